@@ -1,0 +1,81 @@
+namespace Bayline.Engine;
+
+public enum LogLevel { Info, Warning, Error }
+
+/// <summary>
+/// The platform log. Every line goes to standard error, the log file (when one is open)
+/// and to any listener (the debug console, tests). Lines carry their own "[Tag]: " prefix.
+/// </summary>
+public static class Log
+{
+    public readonly record struct Entry(LogLevel Level, string Message, double RealTime);
+
+    static readonly object gate = new();
+    static StreamWriter file;
+    static readonly List<Action<Entry>> listeners = new();
+
+    /// <summary>When false, nothing goes to standard error (tests keep their output quiet).</summary>
+    public static bool ToStdErr = true;
+    public static LogLevel MinStdErrLevel = LogLevel.Info;
+
+    /// <summary>Lines of the current run, newest last; tests read this.</summary>
+    public static readonly List<Entry> History = new();
+    public static int HistoryLimit = 20000;
+
+    public static void Info(string message) => Write(LogLevel.Info, message);
+    public static void Warning(string message) => Write(LogLevel.Warning, message);
+    public static void Error(string message) => Write(LogLevel.Error, message);
+
+    public static void Write(LogLevel level, string message)
+    {
+        var e = new Entry(level, message ?? "", Clock.RealSeconds);
+        Action<Entry>[] ls;
+        lock (gate)
+        {
+            History.Add(e);
+            if (History.Count > HistoryLimit) History.RemoveRange(0, History.Count - HistoryLimit / 2);
+            string line = (level == LogLevel.Info ? "info: " : level == LogLevel.Warning ? "warn: " : "error: ") + e.Message;
+            if (ToStdErr && level >= MinStdErrLevel) Console.Error.WriteLine(line);
+            file?.WriteLine(line);
+            ls = listeners.ToArray();
+        }
+        foreach (var l in ls)
+        {
+            try { l(e); } catch { /* a broken listener must not break logging */ }
+        }
+    }
+
+    public static void AddListener(Action<Entry> l) { lock (gate) listeners.Add(l); }
+    public static void RemoveListener(Action<Entry> l) { lock (gate) listeners.Remove(l); }
+
+    public static void OpenFile(string path)
+    {
+        lock (gate)
+        {
+            try
+            {
+                file?.Dispose();
+                Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+                file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+            }
+            catch (Exception ex) { file = null; Console.Error.WriteLine("warn: [Log]: cannot open log file " + path + ": " + ex.Message); }
+        }
+    }
+
+    public static void CloseFile() { lock (gate) { file?.Dispose(); file = null; } }
+
+    public static void ClearHistory() { lock (gate) History.Clear(); }
+
+    /// <summary>Lines of the history that contain the text (tests).</summary>
+    public static List<Entry> Find(string contains)
+    {
+        lock (gate) return History.Where(h => h.Message.Contains(contains, StringComparison.Ordinal)).ToList();
+    }
+}
+
+/// <summary>Real time since launch, independent of the frame clock.</summary>
+public static class Clock
+{
+    static readonly System.Diagnostics.Stopwatch sw = System.Diagnostics.Stopwatch.StartNew();
+    public static double RealSeconds => sw.Elapsed.TotalSeconds;
+}

@@ -1,0 +1,185 @@
+using System.Numerics;
+namespace Bayline.Engine;
+
+/// <summary>An object of a scene: name, tag, layer, active flag, transform and components.</summary>
+public sealed class SceneObject
+{
+    public string name;
+    public string tag = "Untagged";
+    int layerNumber;
+    public readonly Transform transform;
+    internal readonly List<Component> components = new();
+    bool activeSelf = true;
+    bool activeInHierarchyCached;
+    internal bool destroyed;
+    internal World world;
+    /// <summary>Kept across scene loads.</summary>
+    internal bool keepAcrossLoads;
+    /// <summary>Objects still being built by a background load are not part of the world yet.</summary>
+    internal bool pending;
+
+    public SceneObject(string name = "SceneObject") : this(name, World.Current) { }
+
+    internal SceneObject(string name, World w, bool pending = false)
+    {
+        this.name = name;
+        transform = new Transform(this);
+        world = w;
+        this.pending = pending;
+        activeInHierarchyCached = true;
+        if (!pending) w?.Register(this);
+    }
+
+    public int layer
+    {
+        get => layerNumber;
+        set { if (layerNumber == value) return; layerNumber = value; world?.NotifyLayerChanged(this); }
+    }
+
+    public bool ActiveSelf => activeSelf;
+    public bool activeInHierarchy => activeInHierarchyCached && !destroyed;
+    public bool IsDestroyed => destroyed;
+    public bool KeptAcrossLoads => keepAcrossLoads;
+
+    public void SetActive(bool value)
+    {
+        if (activeSelf == value) return;
+        activeSelf = value;
+        RefreshActive();
+    }
+
+    internal void OnParentChanged() => RefreshActive();
+
+    internal void RefreshActive()
+    {
+        var p = transform.Parent;
+        bool now = activeSelf && (p == null || p.sceneObject.activeInHierarchyCached);
+        if (now != activeInHierarchyCached)
+        {
+            activeInHierarchyCached = now;
+            if (!pending && world != null)
+                foreach (var c in components.ToArray()) c.OnActivationChangedInternal();
+        }
+        foreach (var ch in transform.children.ToArray()) ch.sceneObject.RefreshActive();
+    }
+
+    // Components ---------------------------------------------------------------------------------
+
+    public T AddComponent<T>() where T : Component, new() => (T)AddComponent(typeof(T));
+
+    public Component AddComponent(Type t)
+    {
+        var c = (Component)Activator.CreateInstance(t)!;
+        return AttachComponent(c);
+    }
+
+    /// <summary>Attaches a component instance (built elsewhere, e.g. by the scene loader).</summary>
+    public Component AttachComponent(Component c, bool notify = true)
+    {
+        c.sceneObject = this;
+        components.Add(c);
+        if (notify && !pending) { c.OnAttachedInternal(); world?.OnComponentAdded(c); }
+        return c;
+    }
+
+    internal void NotifyAttachedAll()
+    {
+        foreach (var c in components.ToArray()) { c.OnAttachedInternal(); world?.OnComponentAdded(c); }
+    }
+
+    public IReadOnlyList<Component> Components => components;
+
+    public T GetComponent<T>() where T : class
+    {
+        for (int i = 0; i < components.Count; i++) if (components[i] is T t && !components[i].destroyed) return t;
+        return null;
+    }
+    public Component GetComponent(Type type)
+    {
+        foreach (var c in components) if (type.IsInstanceOfType(c) && !c.destroyed) return c;
+        return null;
+    }
+    public Component GetComponent(string typeName)
+    {
+        foreach (var c in components) if (!c.destroyed && (c.GetType().Name == typeName || c.GetType().FullName == typeName)) return c;
+        return null;
+    }
+    public T[] GetComponents<T>() where T : class
+    {
+        var r = new List<T>();
+        foreach (var c in components) if (c is T t && !c.destroyed) r.Add(t);
+        return r.ToArray();
+    }
+    public T GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !activeInHierarchy) return null;
+        var own = GetComponent<T>();
+        if (own != null) return own;
+        foreach (var ch in transform.children)
+        {
+            var r = ch.sceneObject.GetComponentInChildren<T>(includeInactive);
+            if (r != null) return r;
+        }
+        return null;
+    }
+    public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class
+    {
+        var r = new List<T>();
+        CollectInChildren(r, includeInactive);
+        return r.ToArray();
+    }
+    void CollectInChildren<T>(List<T> r, bool includeInactive) where T : class
+    {
+        if (!includeInactive && !activeInHierarchy) return;
+        foreach (var c in components) if (c is T t && !c.destroyed) r.Add(t);
+        foreach (var ch in transform.children) ch.sceneObject.CollectInChildren(r, includeInactive);
+    }
+    public T GetComponentInParent<T>() where T : class
+    {
+        for (var t = transform; t != null; t = t.Parent) { var c = t.sceneObject.GetComponent<T>(); if (c != null) return c; }
+        return null;
+    }
+
+    public bool CompareTag(string t) => tag == t;
+
+    // Finding ------------------------------------------------------------------------------------
+
+    /// <summary>An active object by name, or by path ("a/b/c") from a root object.</summary>
+    public static SceneObject Find(string nameOrPath) => World.Current.Find(nameOrPath);
+    public static SceneObject FindWithTag(string tag) => World.Current.FindWithTag(tag);
+    public static SceneObject[] FindAllWithTag(string tag) => World.Current.FindAllWithTag(tag);
+    public static T FindOfType<T>(bool includeInactive = false) where T : class => World.Current.FindOfType<T>(includeInactive);
+    public static T[] FindAllOfType<T>(bool includeInactive = false) where T : class => World.Current.FindAllOfType<T>(includeInactive);
+
+    // Life cycle ---------------------------------------------------------------------------------
+
+    /// <summary>Removes the object (and its children) at the end of the frame, or after a delay in scaled seconds.</summary>
+    public static void Destroy(SceneObject o, float delay = 0f) { if (o != null) World.Current.DestroyLater(o, delay); }
+    public static void Destroy(Component c) { if (c != null) World.Current.DestroyLater(c); }
+    /// <summary>Removes the object now.</summary>
+    public static void DestroyNow(SceneObject o) { if (o != null) World.Current.DestroyImmediate(o); }
+    public static void DestroyNow(Component c) { if (c != null) World.Current.DestroyImmediate(c); }
+
+    /// <summary>Keeps a root object across scene loads.</summary>
+    public static void KeepAcrossLoads(SceneObject o)
+    {
+        if (o == null) return;
+        if (o.transform.Parent != null) o.transform.SetParent(null);
+        o.keepAcrossLoads = true;
+    }
+
+    /// <summary>Copies a template object and its children; the copy is named after it with "(Clone)".</summary>
+    public static SceneObject Instantiate(SceneObject template, Vector3? position = null, Quaternion? rotation = null, Transform parent = null)
+        => Cloner.Clone(template, position, rotation, parent, World.Current);
+
+    public static T Instantiate<T>(T template, Vector3? position = null, Quaternion? rotation = null, Transform parent = null) where T : Component
+    {
+        var idx = template.sceneObject.components.IndexOf(template);
+        var copy = Instantiate(template.sceneObject, position, rotation, parent);
+        return (T)copy.components[idx];
+    }
+
+    public override string ToString() => name;
+
+    public static bool IsAlive(SceneObject o) => o != null && !o.destroyed;
+}

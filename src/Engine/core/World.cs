@@ -1,0 +1,384 @@
+using System.Numerics;
+namespace Bayline.Engine;
+
+/// <summary>An engine subsystem that takes part in the frame loop (physics, audio, rendering, GUI).</summary>
+public interface IWorldSystem
+{
+    /// <summary>One fixed step, after the behaviours' PhysicsStep hooks.</summary>
+    void FixedStep(World w, float dt) { }
+    /// <summary>After LateUpdate, before the GUI pass (interpolation, render list, audio).</summary>
+    void AfterLateUpdate(World w) { }
+    /// <summary>At the very end of the frame.</summary>
+    void FrameEnd(World w) { }
+    void OnComponentAdded(Component c) { }
+    void OnComponentRemoved(Component c) { }
+    void OnActivationChanged(Component c) { }
+    void OnLayerChanged(SceneObject o) { }
+}
+
+/// <summary>
+/// One running game: the scene objects, the frame loop, the clock, input, preferences, scenes and the engine subsystems.
+/// The game reaches the current one through static facades (SceneObject.Find, Time, Input, Prefs, Scenes).
+/// </summary>
+public sealed partial class World
+{
+    [ThreadStatic] static World threadCurrent;
+    static World globalCurrent;
+    /// <summary>The world that static facades use.</summary>
+    public static World Current
+    {
+        get => threadCurrent ?? globalCurrent;
+        set { globalCurrent = value; threadCurrent = null; }
+    }
+
+    public readonly FrameClock time = new();
+    public readonly List<IWorldSystem> systems = new();
+    internal readonly List<SceneObject> objects = new();
+    readonly List<Behaviour> behaviours = new();
+    readonly List<Behaviour> startQueue = new();
+    internal readonly List<Sequence> sequences = new();
+    readonly List<(SceneObject obj, Component comp, double at)> pendingDestroy = new();
+    readonly List<Action> endOfFrameActions = new();
+    bool iterating;
+    int removedBehaviours;
+
+    /// <summary>Seed of the run (--seed); game code takes its randomness from Random.</summary>
+    public Random random = new(1);
+    /// <summary>Arbitrary per-world services keyed by type (input, prefs, scenes, platform services).</summary>
+    readonly Dictionary<Type, object> services = new();
+
+    public World() { }
+
+    public T Get<T>() where T : class => services.TryGetValue(typeof(T), out var o) ? (T)o : null;
+    public void Set<T>(T service) where T : class { if (service == null) services.Remove(typeof(T)); else services[typeof(T)] = service; }
+
+    public T GetSystem<T>() where T : class
+    {
+        foreach (var s in systems) if (s is T t) return t;
+        return null;
+    }
+
+    public IReadOnlyList<SceneObject> Objects => objects;
+    public int BehaviourCount => behaviours.Count - removedBehaviours;
+    public int SequenceCount => sequences.Count;
+
+    // Registration -------------------------------------------------------------------------------
+
+    internal void Register(SceneObject o)
+    {
+        o.world = this;
+        o.pending = false;
+        objects.Add(o);
+    }
+
+    internal void OnComponentAdded(Component c)
+    {
+        foreach (var s in systems) s.OnComponentAdded(c);
+        if (c is Behaviour b)
+        {
+            behaviours.Add(b);
+            if (b.isActiveAndEnabled) Activate(b);
+        }
+    }
+
+    internal void OnBehaviourActivationChanged(Behaviour b)
+    {
+        if (b.destroyed || b.sceneObject == null || b.sceneObject.pending) return;
+        foreach (var s in systems) s.OnActivationChanged(b);
+        bool now = b.isActiveAndEnabled;
+        if (now && !b.wasActive) Activate(b);
+        else if (!now && b.wasActive) Deactivate(b);
+    }
+
+    /// <summary>For non-behaviour components whose activation changed.</summary>
+    internal void OnComponentActivationChanged(Component c) { foreach (var s in systems) s.OnActivationChanged(c); }
+
+    void Activate(Behaviour b)
+    {
+        b.wasActive = true;
+        if (!b.createdCalled)
+        {
+            b.createdCalled = true;
+            Safe(b, "OnCreated", () => b.OnCreated());
+            if (!b.isActiveAndEnabled || b.destroyed) { if (!b.isActiveAndEnabled) b.wasActive = false; return; }
+        }
+        Safe(b, "OnEnabled", () => b.OnEnabled());
+        if (!b.startCalled && !startQueue.Contains(b)) startQueue.Add(b);
+    }
+
+    void Deactivate(Behaviour b)
+    {
+        b.wasActive = false;
+        b.StopAllSequences();
+        Safe(b, "OnDisabled", () => b.OnDisabled());
+    }
+
+    internal void NotifyLayerChanged(SceneObject o) { foreach (var s in systems) s.OnLayerChanged(o); }
+
+    static void Safe(Behaviour b, string hook, Action a)
+    {
+        try { a(); }
+        catch (Exception ex) { Log.Error("[" + b.GetType().Name + "]: " + hook + " failed on " + b.sceneObject?.name + ": " + ex); }
+    }
+
+    // Finding ------------------------------------------------------------------------------------
+
+    public SceneObject Find(string nameOrPath)
+    {
+        if (string.IsNullOrEmpty(nameOrPath)) return null;
+        int slash = nameOrPath.IndexOf('/');
+        if (slash >= 0)
+        {
+            string rootName = nameOrPath.Substring(0, slash), rest = nameOrPath.Substring(slash + 1);
+            foreach (var o in objects)
+            {
+                if (o.destroyed || o.transform.Parent != null || o.name != rootName) continue;
+                var t = o.transform.Find(rest);
+                if (t != null && t.sceneObject.activeInHierarchy) return t.sceneObject;
+            }
+            return null;
+        }
+        foreach (var o in objects) if (!o.destroyed && o.name == nameOrPath && o.activeInHierarchy) return o;
+        return null;
+    }
+
+    /// <summary>Like Find, but also returns inactive objects.</summary>
+    public SceneObject FindIncludingInactive(string name)
+    {
+        foreach (var o in objects) if (!o.destroyed && o.name == name) return o;
+        return null;
+    }
+
+    public SceneObject FindWithTag(string tag)
+    {
+        foreach (var o in objects) if (!o.destroyed && o.tag == tag && o.activeInHierarchy) return o;
+        return null;
+    }
+
+    public SceneObject[] FindAllWithTag(string tag)
+    {
+        var r = new List<SceneObject>();
+        foreach (var o in objects) if (!o.destroyed && o.tag == tag && o.activeInHierarchy) r.Add(o);
+        return r.ToArray();
+    }
+
+    public T FindOfType<T>(bool includeInactive = false) where T : class
+    {
+        foreach (var o in objects)
+        {
+            if (o.destroyed || (!includeInactive && !o.activeInHierarchy)) continue;
+            var c = o.GetComponent<T>();
+            if (c != null && (includeInactive || c is not EnableableComponent e || e.enabled)) return c;
+        }
+        return null;
+    }
+
+    public T[] FindAllOfType<T>(bool includeInactive = false) where T : class
+    {
+        var r = new List<T>();
+        foreach (var o in objects)
+        {
+            if (o.destroyed || (!includeInactive && !o.activeInHierarchy)) continue;
+            foreach (var c in o.components)
+                if (c is T t && !c.destroyed && (includeInactive || c is not EnableableComponent e || e.enabled)) r.Add(t);
+        }
+        return r.ToArray();
+    }
+
+    public IEnumerable<SceneObject> RootObjects()
+    {
+        foreach (var o in objects) if (!o.destroyed && o.transform.Parent == null) yield return o;
+    }
+
+    // Removal ------------------------------------------------------------------------------------
+
+    internal void DestroyLater(SceneObject o, float delay)
+        => pendingDestroy.Add((o, null, delay > 0 ? time.scaledTime + delay : double.NegativeInfinity));
+
+    internal void DestroyLater(Component c) => pendingDestroy.Add((null, c, double.NegativeInfinity));
+
+    /// <summary>Runs an action once at the end of the current frame (before removals).</summary>
+    public void AtEndOfFrame(Action a) => endOfFrameActions.Add(a);
+
+    internal void DestroyImmediate(SceneObject o)
+    {
+        if (o.destroyed) return;
+        // Children first, so that their behaviours still see their parents while going away.
+        foreach (var ch in o.transform.children.ToArray()) DestroyImmediate(ch.sceneObject);
+        foreach (var c in o.components.ToArray()) DestroyImmediate(c);
+        o.destroyed = true;
+        o.transform.Parent?.children.Remove(o.transform);
+        objects.Remove(o);
+    }
+
+    internal void DestroyImmediate(Component c)
+    {
+        if (c.destroyed) return;
+        if (c is Behaviour b)
+        {
+            if (b.wasActive) Deactivate(b);
+            if (b.createdCalled) Safe(b, "OnDestroyed", () => b.OnDestroyed());
+            int i = behaviours.IndexOf(b);
+            if (i >= 0)
+            {
+                if (iterating) { behaviours[i] = null; removedBehaviours++; } else behaviours.RemoveAt(i);
+            }
+            startQueue.Remove(b);
+        }
+        c.destroyed = true;
+        try { c.OnDestroyInternal(); } catch (Exception ex) { Log.Error("[World]: removing " + c + " failed: " + ex.Message); }
+        foreach (var s in systems) s.OnComponentRemoved(c);
+        c.sceneObject?.components.Remove(c);
+    }
+
+    // The frame ----------------------------------------------------------------------------------
+
+    /// <summary>Hook for the host: fills the input snapshot at the start of each frame.</summary>
+    public Action<World> pollInput;
+    /// <summary>Called after the frame's last step (hosts draw and present here).</summary>
+    public Action<World> afterFrame;
+
+    /// <summary>Advances the world by one frame of the given real duration.</summary>
+    public void Frame(float realDelta)
+    {
+        var prev = threadCurrent; threadCurrent = this;
+        try { FrameInner(realDelta); }
+        finally { threadCurrent = prev; }
+    }
+
+    void FrameInner(float realDelta)
+    {
+        var t = time;
+        t.frameCount++;
+        t.unscaledDeltaTime = realDelta;
+        t.realTime += realDelta;
+        t.deltaTime = MathF.Min(realDelta, t.maximumDeltaTime) * t.timeScale;
+        t.scaledTime += t.deltaTime;
+
+        pollInput?.Invoke(this);
+        Get<InputState>()?.BeginFrame(this);
+
+        // Physics at a fixed rate on scaled time.
+        t.fixedAccumulator += t.deltaTime;
+        int steps = 0;
+        while (t.fixedAccumulator >= t.fixedDeltaTime - 1e-7 && steps < 8)
+        {
+            t.fixedAccumulator -= t.fixedDeltaTime;
+            steps++;
+            t.inFixedStep = true;
+            ForEachBehaviour(static b => b.PhysicsStep(), "PhysicsStep");
+            foreach (var s in systems) s.FixedStep(this, t.fixedDeltaTime);
+            t.inFixedStep = false;
+        }
+        if (steps == 8 && t.fixedAccumulator > t.fixedDeltaTime) t.fixedAccumulator = 0;
+
+        RunStarts();
+        ForEachBehaviour(static b => b.Update(), "Update");
+        RunSequences(false);
+        ForEachBehaviour(static b => b.LateUpdate(), "LateUpdate");
+        foreach (var s in systems) s.AfterLateUpdate(this);
+
+        var gui = Get<GuiPass>();
+        gui?.Begin(this);
+        ForEachBehaviour(static b => b.OnGui(), "OnGui");
+        gui?.End(this);
+
+        RunSequences(true);
+        if (endOfFrameActions.Count > 0)
+        {
+            var acts = endOfFrameActions.ToArray(); endOfFrameActions.Clear();
+            foreach (var a in acts) { try { a(); } catch (Exception ex) { Log.Error("[World]: end-of-frame action failed: " + ex); } }
+        }
+        RunRemovals();
+        CompactLists();
+        foreach (var s in systems) s.FrameEnd(this);
+        Get<PrefsStore>()?.FlushIfDirty();
+        Get<SceneManager>()?.EndOfFrame(this);
+        afterFrame?.Invoke(this);
+    }
+
+    void RunStarts()
+    {
+        if (startQueue.Count == 0) return;
+        var batch = startQueue.ToArray();
+        startQueue.Clear();
+        foreach (var b in batch)
+        {
+            if (b.destroyed || b.startCalled || !b.isActiveAndEnabled) { if (!b.startCalled && !b.destroyed) { /* re-queued on activation */ } continue; }
+            b.startCalled = true;
+            Safe(b, "Start", () => b.Start());
+        }
+    }
+
+    void ForEachBehaviour(Action<Behaviour> hook, string name)
+    {
+        iterating = true;
+        int n = behaviours.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var b = behaviours[i];
+            if (b == null || !b.startCalled || !b.wasActive || b.destroyed) continue;
+            try { hook(b); }
+            catch (Exception ex) { Log.Error("[" + b.GetType().Name + "]: " + name + " failed on " + b.sceneObject?.name + ": " + ex); }
+        }
+        iterating = false;
+    }
+
+    void RunSequences(bool endOfFrame)
+    {
+        int n = sequences.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var s = sequences[i];
+            if (s.finished) continue;
+            if (s.atEndOfFrame != endOfFrame) continue;
+            if (!endOfFrame && s.startedFrame == time.frameCount && s.wait == null && s.waitFor == null) { s.startedFrame = -1; continue; }
+            var owner = s.owner;
+            if (owner == null || owner.destroyed || !owner.isActiveAndEnabled) { s.Stop(); continue; }
+            if (s.CanResume(this)) s.Step();
+        }
+    }
+
+    void RunRemovals()
+    {
+        if (pendingDestroy.Count == 0) return;
+        var now = time.scaledTime;
+        for (int i = 0; i < pendingDestroy.Count; i++)
+        {
+            var (o, c, at) = pendingDestroy[i];
+            if (at > now) continue;
+            pendingDestroy.RemoveAt(i); i--;
+            if (o != null) DestroyImmediate(o); else if (c != null) DestroyImmediate(c);
+        }
+    }
+
+    void CompactLists()
+    {
+        if (removedBehaviours > 0) { behaviours.RemoveAll(b => b == null); removedBehaviours = 0; }
+        bool any = false;
+        for (int i = 0; i < sequences.Count; i++) if (sequences[i].finished) { any = true; break; }
+        if (any) sequences.RemoveAll(s => s.finished);
+    }
+
+    /// <summary>Removes every object that is not kept across loads (scene change).</summary>
+    public void ClearSceneObjects()
+    {
+        foreach (var o in objects.ToArray())
+            if (!o.destroyed && o.transform.Parent == null && !o.keepAcrossLoads) DestroyImmediate(o);
+        pendingDestroy.RemoveAll(p => (p.obj != null && p.obj.destroyed) || (p.comp != null && p.comp.destroyed));
+    }
+
+    /// <summary>Adds an object built off-world (by a background load) and its subtree, then wakes its components.</summary>
+    public void AddBuilt(SceneObject root)
+    {
+        var all = new List<SceneObject>();
+        void Collect(SceneObject o) { all.Add(o); foreach (var ch in o.transform.children) Collect(ch.sceneObject); }
+        Collect(root);
+        foreach (var o in all) { Register(o); }
+        foreach (var o in all) o.RefreshActive();
+        foreach (var o in all) o.NotifyAttachedAll();
+    }
+
+    /// <summary>Runs the world as the current one for code outside the frame (tests, hosts building scenes).</summary>
+    public void MakeCurrent() => Current = this;
+}

@@ -1,0 +1,213 @@
+using System.Numerics;
+namespace Bayline.Engine;
+
+public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }
+
+/// <summary>One touch in touch space (pixels, origin bottom-left, y up).</summary>
+public struct Touch
+{
+    public int fingerId;
+    public Vector2 position;
+    public Vector2 deltaPosition;
+    public TouchPhase phase;
+}
+
+/// <summary>Keys the game knows about; hosts map their own key codes onto these.</summary>
+public enum Key
+{
+    None, A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
+    Alpha0, Alpha1, Alpha2, Alpha3, Alpha4, Alpha5, Alpha6, Alpha7, Alpha8, Alpha9,
+    Up, Down, Left, Right, Space, Enter, Escape, Tab, Backspace, LeftShift, RightShift, LeftControl, RightControl,
+    LeftAlt, RightAlt, PageUp, PageDown, Home, End, Insert, Delete, Minus, Equals, Comma, Period, Slash, Backquote,
+    F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
+    // Gamepad buttons arrive as keys too.
+    PadA, PadB, PadX, PadY, PadLeftBumper, PadRightBumper, PadBack, PadStart, PadDpadUp, PadDpadDown, PadDpadLeft, PadDpadRight,
+}
+
+/// <summary>What the host saw of the devices since the last frame. Hosts (window or script) fill it.</summary>
+public sealed class InputFeed
+{
+    public readonly HashSet<Key> keysDown = new();
+    public readonly List<Touch> touches = new();
+    public Vector2 mousePosition;     // touch space
+    public bool mouseButton;          // primary button held
+    public float mouseWheel;
+    public Vector3 tilt;              // device acceleration; zero on a desktop
+    /// <summary>Raw gamepad/analog axes by name ("PadLeftX", "PadLeftY", "PadLeftTrigger", "PadRightTrigger").</summary>
+    public readonly Dictionary<string, float> analog = new();
+    public bool hasTouchScreen;
+}
+
+/// <summary>
+/// The input snapshot of the current frame: touches, pointer, keys, named axes and buttons, tilt and the back key.
+/// The mouse acts as touch 0 when no real touches are present.
+/// </summary>
+public sealed class InputState
+{
+    public readonly InputFeed feed = new();
+    readonly HashSet<Key> held = new(), prevHeld = new();
+    readonly List<Touch> touches = new();
+    Vector2 prevMouse; bool prevMouseButton; bool mouseAsTouch = true;
+    public readonly Dictionary<string, AxisBinding> axes = new();
+    readonly Dictionary<string, float> smoothed = new();
+    public bool mouseActsAsTouch { get => mouseAsTouch; set => mouseAsTouch = value; }
+
+    public InputState() { AxisBinding.AddDefaults(axes); }
+
+    public Vector2 mousePosition { get; private set; }
+    public Vector2 mouseDelta { get; private set; }
+    public float mouseWheel { get; private set; }
+    public Vector3 acceleration { get; private set; }
+    public bool hasTouchScreen => feed.hasTouchScreen;
+    public IReadOnlyList<Touch> Touches => touches;
+    public int touchCount => touches.Count;
+
+    internal void BeginFrame(World w)
+    {
+        prevHeld.Clear(); foreach (var k in held) prevHeld.Add(k);
+        held.Clear(); foreach (var k in feed.keysDown) held.Add(k);
+
+        var mp = feed.mousePosition;
+        mouseDelta = mp - prevMouse;
+        mousePosition = mp;
+        mouseWheel = feed.mouseWheel; feed.mouseWheel = 0;
+        acceleration = feed.tilt;
+
+        touches.Clear();
+        touches.AddRange(feed.touches);
+        // Ended/cancelled touches are reported for one frame only.
+        feed.touches.RemoveAll(t => t.phase == TouchPhase.Ended || t.phase == TouchPhase.Canceled);
+        for (int i = 0; i < feed.touches.Count; i++)
+        {
+            var t = feed.touches[i];
+            if (t.phase == TouchPhase.Began || t.phase == TouchPhase.Moved) { t.phase = TouchPhase.Stationary; t.deltaPosition = Vector2.Zero; feed.touches[i] = t; }
+        }
+        if (mouseAsTouch && touches.Count == 0 || mouseAsTouch && !touches.Exists(t => t.fingerId == 0))
+        {
+            bool b = feed.mouseButton;
+            if (b || prevMouseButton)
+            {
+                TouchPhase ph = b && !prevMouseButton ? TouchPhase.Began : !b ? TouchPhase.Ended : (mouseDelta != Vector2.Zero ? TouchPhase.Moved : TouchPhase.Stationary);
+                touches.Insert(0, new Touch { fingerId = 0, position = mp, deltaPosition = ph == TouchPhase.Began ? Vector2.Zero : mouseDelta, phase = ph });
+            }
+        }
+        mouseDown = feed.mouseButton && !prevMouseButton;
+        mouseUp = !feed.mouseButton && prevMouseButton;
+        mouseHeld = feed.mouseButton;
+        prevMouseButton = feed.mouseButton;
+        prevMouse = mp;
+
+        float dt = w.time.unscaledDeltaTime;
+        foreach (var kv in axes)
+        {
+            float raw = kv.Value.Read(this);
+            smoothed.TryGetValue(kv.Key, out var s);
+            float sens = kv.Value.sensitivity, grav = kv.Value.gravity;
+            if (raw != 0) { if (MathF.Sign(raw) != MathF.Sign(s) && s != 0) s = 0; s = Mathf.MoveTowards(s, raw, sens * dt); }
+            else s = Mathf.MoveTowards(s, 0, grav * dt);
+            smoothed[kv.Key] = s;
+        }
+    }
+
+    public bool mouseDown { get; private set; }
+    public bool mouseUp { get; private set; }
+    public bool mouseHeld { get; private set; }
+
+    public bool GetKey(Key k) => held.Contains(k);
+    public bool GetKeyDown(Key k) => held.Contains(k) && !prevHeld.Contains(k);
+    public bool GetKeyUp(Key k) => !held.Contains(k) && prevHeld.Contains(k);
+    public float GetAnalog(string name) => feed.analog.TryGetValue(name, out var v) ? v : 0f;
+
+    /// <summary>Smoothed value of a named axis, −1..1.</summary>
+    public float GetAxis(string name)
+    {
+        if (!axes.ContainsKey(name)) { Log.Warning("[Input]: unknown axis " + name); axes[name] = new AxisBinding(); }
+        return smoothed.TryGetValue(name, out var s) ? s : 0f;
+    }
+    /// <summary>Unsmoothed value of a named axis, −1..1.</summary>
+    public float GetAxisRaw(string name) => axes.TryGetValue(name, out var a) ? a.Read(this) : 0f;
+    public bool GetButton(string name) => axes.TryGetValue(name, out var a) && a.Held(this);
+    public bool GetButtonDown(string name) => axes.TryGetValue(name, out var a) && a.Held(this) && !a.HeldPrev(this);
+    public bool GetButtonUp(string name) => axes.TryGetValue(name, out var a) && !a.Held(this) && a.HeldPrev(this);
+    internal bool WasHeld(Key k) => prevHeld.Contains(k);
+
+    /// <summary>The back key of a phone; Escape on a desktop.</summary>
+    public bool BackPressed => GetKeyDown(Key.Escape) || GetKeyDown(Key.PadBack);
+}
+
+/// <summary>A named axis or button: keys for each direction and an analog source.</summary>
+public sealed class AxisBinding
+{
+    public Key[] positive = Array.Empty<Key>();
+    public Key[] negative = Array.Empty<Key>();
+    public string analog;          // e.g. "PadLeftX"
+    public bool invertAnalog;
+    public float deadZone = 0.15f;
+    public float sensitivity = 3f; // units per second towards the raw value
+    public float gravity = 3f;     // units per second back to 0
+
+    public float Read(InputState s)
+    {
+        float v = 0;
+        foreach (var k in positive) if (s.GetKey(k)) { v += 1; break; }
+        foreach (var k in negative) if (s.GetKey(k)) { v -= 1; break; }
+        if (analog != null)
+        {
+            float a = s.GetAnalog(analog) * (invertAnalog ? -1 : 1);
+            if (MathF.Abs(a) > deadZone && MathF.Abs(a) > MathF.Abs(v)) v = a;
+        }
+        return Mathf.Clamp(v, -1f, 1f);
+    }
+    public bool Held(InputState s)
+    {
+        foreach (var k in positive) if (s.GetKey(k)) return true;
+        foreach (var k in negative) if (s.GetKey(k)) return true;
+        return analog != null && MathF.Abs(s.GetAnalog(analog)) > 0.5f;
+    }
+    public bool HeldPrev(InputState s)
+    {
+        foreach (var k in positive) if (s.WasHeld(k)) return true;
+        foreach (var k in negative) if (s.WasHeld(k)) return true;
+        return false;
+    }
+
+    public static void AddDefaults(Dictionary<string, AxisBinding> a)
+    {
+        a["Horizontal"] = new AxisBinding { positive = new[] { Key.Right, Key.D }, negative = new[] { Key.Left, Key.A }, analog = "PadLeftX" };
+        a["Vertical"] = new AxisBinding { positive = new[] { Key.Up, Key.W }, negative = new[] { Key.Down, Key.S }, analog = "PadLeftY" };
+        a["Throttle"] = new AxisBinding { positive = new[] { Key.Up, Key.W }, analog = "PadRightTrigger", deadZone = 0.05f };
+        a["Brake"] = new AxisBinding { positive = new[] { Key.Down, Key.S }, analog = "PadLeftTrigger", deadZone = 0.05f };
+        a["Handbrake"] = new AxisBinding { positive = new[] { Key.Space, Key.PadA } };
+        a["CameraReset"] = new AxisBinding { positive = new[] { Key.R, Key.PadY } };
+        a["TopView"] = new AxisBinding { positive = new[] { Key.T, Key.PadX } };
+        a["Submit"] = new AxisBinding { positive = new[] { Key.Enter, Key.PadStart } };
+        a["Cancel"] = new AxisBinding { positive = new[] { Key.Escape, Key.PadBack } };
+        a["ShiftUp"] = new AxisBinding { positive = new[] { Key.E, Key.PadRightBumper } };
+        a["ShiftDown"] = new AxisBinding { positive = new[] { Key.Q, Key.PadLeftBumper } };
+    }
+}
+
+/// <summary>Static access to the current world's input, for behaviours.</summary>
+public static class Input
+{
+    static InputState S => World.Current.Get<InputState>() ?? Empty;
+    static readonly InputState Empty = new();
+    public static InputState State => S;
+    public static bool GetKey(Key k) => S.GetKey(k);
+    public static bool GetKeyDown(Key k) => S.GetKeyDown(k);
+    public static bool GetKeyUp(Key k) => S.GetKeyUp(k);
+    public static float GetAxis(string n) => S.GetAxis(n);
+    public static float GetAxisRaw(string n) => S.GetAxisRaw(n);
+    public static bool GetButton(string n) => S.GetButton(n);
+    public static bool GetButtonDown(string n) => S.GetButtonDown(n);
+    public static bool GetButtonUp(string n) => S.GetButtonUp(n);
+    public static int touchCount => S.touchCount;
+    public static Touch GetTouch(int i) => S.Touches[i];
+    public static IReadOnlyList<Touch> touches => S.Touches;
+    public static Vector2 mousePosition => S.mousePosition;
+    public static bool GetMouseButton(int b) => b == 0 && S.mouseHeld;
+    public static bool GetMouseButtonDown(int b) => b == 0 && S.mouseDown;
+    public static bool GetMouseButtonUp(int b) => b == 0 && S.mouseUp;
+    public static Vector3 acceleration => S.acceleration;
+    public static bool BackPressed => S.BackPressed;
+}

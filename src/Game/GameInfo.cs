@@ -1,0 +1,6 @@
+namespace Bayline.Game;
+
+public static class GameInfo
+{
+    public const string Name = "Bayline";
+}
