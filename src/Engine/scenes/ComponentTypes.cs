@@ -1,0 +1,34 @@
+using System.Reflection;
+namespace Bayline.Engine;
+
+/// <summary>Component types by short name, for scene files. Assemblies are registered once at start-up.</summary>
+public static class ComponentTypes
+{
+    static readonly Dictionary<string, Type> byName = new(StringComparer.Ordinal);
+    static readonly HashSet<Assembly> registered = new();
+
+    static ComponentTypes() { Register(typeof(ComponentTypes).Assembly); }
+
+    public static void Register(Assembly asm)
+    {
+        lock (byName)
+        {
+            if (!registered.Add(asm)) return;
+            Type[] types;
+            try { types = asm.GetTypes(); } catch (ReflectionTypeLoadException e) { types = e.Types.Where(t => t != null).ToArray()!; }
+            foreach (var t in types)
+            {
+                if (t.IsAbstract || !typeof(Component).IsAssignableFrom(t)) continue;
+                byName[t.Name] = t;
+                if (t.FullName != null) byName[t.FullName] = t;
+                // Nested types also answer to Outer.Inner.
+                if (t.DeclaringType != null) byName[t.DeclaringType.Name + "." + t.Name] = t;
+            }
+        }
+    }
+
+    public static Type Find(string name)
+    {
+        lock (byName) return byName.TryGetValue(name, out var t) ? t : null;
+    }
+}
