@@ -42,6 +42,7 @@ public static class GameApp
         }
         o.contentDir ??= HostSetup.FindContentDir();
         var w = HostSetup.CreateWorld(o);
+        w.Set(o); // installers read the game options (--controls, ...)
         foreach (var install in Installers.ToArray())
         {
             try { install(w); }
