@@ -4,7 +4,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        Console.WriteLine(Bayline.Game.GameInfo.Name);
+        Console.WriteLine(Bayline.Game.GameApp.Name);
         return 0;
     }
 }

@@ -12,24 +12,24 @@ public abstract class Behaviour : EnableableComponent
     internal List<Sequence> sequences = new();
 
     /// <summary>Once, when the behaviour is created (its object may be inactive: then on first activation).</summary>
-    protected internal virtual void OnCreated() { }
-    protected internal virtual void OnEnabled() { }
-    protected internal virtual void OnDisabled() { }
+    public virtual void OnCreated() { }
+    public virtual void OnEnabled() { }
+    public virtual void OnDisabled() { }
     /// <summary>Once, before the first frame update in which the behaviour is active.</summary>
-    protected internal virtual void Start() { }
-    protected internal virtual void Update() { }
-    protected internal virtual void LateUpdate() { }
+    public virtual void Start() { }
+    public virtual void Update() { }
+    public virtual void LateUpdate() { }
     /// <summary>Every fixed physics step, before the world steps.</summary>
-    protected internal virtual void PhysicsStep() { }
+    public virtual void PhysicsStep() { }
     /// <summary>Immediate-mode GUI pass.</summary>
-    protected internal virtual void OnGui() { }
-    protected internal virtual void OnContactBegin(Contact c) { }
-    protected internal virtual void OnContactStay(Contact c) { }
-    protected internal virtual void OnContactEnd(Contact c) { }
-    protected internal virtual void OnTriggerEnter(Collider other) { }
-    protected internal virtual void OnTriggerStay(Collider other) { }
-    protected internal virtual void OnTriggerExit(Collider other) { }
-    protected internal virtual void OnDestroyed() { }
+    public virtual void OnGui() { }
+    public virtual void OnContactBegin(Contact c) { }
+    public virtual void OnContactStay(Contact c) { }
+    public virtual void OnContactEnd(Contact c) { }
+    public virtual void OnTriggerEnter(Collider other) { }
+    public virtual void OnTriggerStay(Collider other) { }
+    public virtual void OnTriggerExit(Collider other) { }
+    public virtual void OnDestroyed() { }
 
     // Sequences ----------------------------------------------------------------------------------
 

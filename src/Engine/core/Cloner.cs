@@ -80,7 +80,7 @@ static class Cloner
             var list = new List<FieldInfo>();
             for (var tt = t; tt != null && tt != typeof(Component); tt = tt.BaseType)
                 foreach (var fi in tt.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-                    if (!fi.IsInitOnly && !fi.IsLiteral) list.Add(fi);
+                    if (!fi.IsLiteral) list.Add(fi); // readonly lists too: a copy must not share them
             return fieldCache[t] = list.ToArray();
         }
     }

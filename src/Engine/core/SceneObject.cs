@@ -18,7 +18,8 @@ public sealed class SceneObject
     /// <summary>Objects still being built by a background load are not part of the world yet.</summary>
     internal bool pending;
 
-    public SceneObject(string name = "SceneObject") : this(name, World.Current) { }
+    /// <summary>A new object in the current world; while a scene is being built it joins the scene when the build completes.</summary>
+    public SceneObject(string name = "SceneObject") : this(name, World.Current, World.Current != null && World.Current.buildDepth > 0) { }
 
     internal SceneObject(string name, World w, bool pending = false)
     {
@@ -28,6 +29,7 @@ public sealed class SceneObject
         this.pending = pending;
         activeInHierarchyCached = true;
         if (!pending) w?.Register(this);
+        else w?.pendingBuilt.Add(this);
     }
 
     public int layer

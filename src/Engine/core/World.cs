@@ -23,12 +23,16 @@ public interface IWorldSystem
 public sealed partial class World
 {
     [ThreadStatic] static World threadCurrent;
+    static readonly AsyncLocal<World> flowCurrent = new();
     static World globalCurrent;
-    /// <summary>The world that static facades use.</summary>
+    /// <summary>
+    /// The world that static facades use: the one stepping on this thread, else the one made current in this flow of
+    /// control (so tests running side by side each see their own), else the last one made current anywhere.
+    /// </summary>
     public static World Current
     {
-        get => threadCurrent ?? globalCurrent;
-        set { globalCurrent = value; threadCurrent = null; }
+        get => threadCurrent ?? flowCurrent.Value ?? globalCurrent;
+        set { globalCurrent = value; flowCurrent.Value = value; threadCurrent = null; }
     }
 
     public readonly FrameClock time = new();
@@ -48,6 +52,37 @@ public sealed partial class World
     readonly Dictionary<Type, object> services = new();
 
     public World() { }
+
+    /// <summary>The log lines written while this world was current.</summary>
+    internal readonly List<Log.Entry> logHistory = new();
+
+    readonly System.Collections.Concurrent.ConcurrentQueue<Action> mainThreadQueue = new();
+    /// <summary>Queues work from any thread to run on the main thread at the start of the next frame.</summary>
+    public void Post(Action a) => mainThreadQueue.Enqueue(a);
+
+    /// <summary>Above 0 while a scene or prefab is being built: new objects wait in pendingBuilt until the build completes.</summary>
+    internal int buildDepth;
+    internal readonly List<SceneObject> pendingBuilt = new();
+
+    /// <summary>Builds objects off-world; the objects created inside join the world together when the build ends.</summary>
+    public List<SceneObject> BuildPending(Action build)
+    {
+        int start = pendingBuilt.Count;
+        buildDepth++;
+        try { build(); }
+        finally { buildDepth--; }
+        var made = pendingBuilt.GetRange(start, pendingBuilt.Count - start);
+        return made;
+    }
+
+    /// <summary>Brings the given off-world objects into the world: registers them, then wakes their components.</summary>
+    public void ActivatePending(List<SceneObject> made)
+    {
+        foreach (var o in made) pendingBuilt.Remove(o);
+        foreach (var o in made) if (!o.destroyed) Register(o);
+        foreach (var o in made) if (!o.destroyed && o.transform.Parent == null) o.RefreshActive();
+        foreach (var o in made) if (!o.destroyed) o.NotifyAttachedAll();
+    }
 
     public T Get<T>() where T : class => services.TryGetValue(typeof(T), out var o) ? (T)o : null;
     public void Set<T>(T service) where T : class { if (service == null) services.Remove(typeof(T)); else services[typeof(T)] = service; }
@@ -255,6 +290,10 @@ public sealed partial class World
         t.deltaTime = MathF.Min(realDelta, t.maximumDeltaTime) * t.timeScale;
         t.scaledTime += t.deltaTime;
 
+        while (mainThreadQueue.TryDequeue(out var posted))
+        {
+            try { posted(); } catch (Exception ex) { Log.Error("[World]: posted work failed: " + ex); }
+        }
         pollInput?.Invoke(this);
         Get<InputState>()?.BeginFrame(this);
 
@@ -374,9 +413,7 @@ public sealed partial class World
         var all = new List<SceneObject>();
         void Collect(SceneObject o) { all.Add(o); foreach (var ch in o.transform.children) Collect(ch.sceneObject); }
         Collect(root);
-        foreach (var o in all) { Register(o); }
-        foreach (var o in all) o.RefreshActive();
-        foreach (var o in all) o.NotifyAttachedAll();
+        ActivatePending(all);
     }
 
     /// <summary>Runs the world as the current one for code outside the frame (tests, hosts building scenes).</summary>

@@ -1,0 +1,132 @@
+namespace Bayline.Engine;
+
+/// <summary>Options shared by both hosts.</summary>
+public sealed class HostOptions
+{
+    public string dataDir;
+    public string contentDir;
+    public string scene;
+    public int width = 1280, height = 720;
+    public bool fullscreen;
+    public bool headless;
+    public int frames = -1;
+    public string screenshot;
+    public string inputFile;
+    public string dumpFile;
+    public int seed = 1;
+    public float frameTime = 1f / 60f;
+    /// <summary>Options the engine does not know, for the game to read ("--car", "3").</summary>
+    public readonly Dictionary<string, string> extra = new(StringComparer.Ordinal);
+}
+
+/// <summary>Builds a world with the engine's services and systems; both hosts and the tests start here.</summary>
+public static class HostSetup
+{
+    /// <summary>Engine subsystems (physics, audio, rendering) install themselves into a new world here.</summary>
+    public static readonly List<Action<World>> SystemInstallers = new();
+
+    public static World CreateWorld(HostOptions o)
+    {
+        var w = new World();
+        World.Current = w;
+        w.random = new Random(o.seed);
+        w.time.fixedDeltaTime = 1f / 60f;
+        w.Set(new InputState());
+        w.Set(new DeviceInfo { width = o.width, height = o.height, fullScreen = o.fullscreen, dataFolder = o.dataDir ?? DefaultDataDir() });
+        if (o.dataDir != null)
+        {
+            Directory.CreateDirectory(o.dataDir);
+            w.Set(PrefsStore.InFolder(o.dataDir));
+        }
+        else w.Set(new PrefsStore());
+        var scenes = new SceneManager();
+        w.Set(scenes);
+        if (o.contentDir != null) scenes.RegisterContentFolder(o.contentDir);
+        w.Set<IUrlOpener>(new LoggingUrlOpener());
+        foreach (var install in SystemInstallers) install(w);
+        if (w.Get<GuiPass>() == null) w.Set(new GuiPass());
+        return w;
+    }
+
+    /// <summary>The per-user data folder: $XDG_DATA_HOME/bayline (or ~/.local/share/bayline), the OS's app-data folder elsewhere.</summary>
+    public static string DefaultDataDir()
+    {
+        if (OperatingSystem.IsLinux())
+        {
+            var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+            if (string.IsNullOrEmpty(xdg)) xdg = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+            return Path.Combine(xdg, "bayline");
+        }
+        return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), "Bayline");
+    }
+
+    /// <summary>Finds the content folder: beside the executable, or in the source tree above it.</summary>
+    public static string FindContentDir()
+    {
+        var baseDir = AppContext.BaseDirectory;
+        var here = Path.Combine(baseDir, "content");
+        if (Directory.Exists(here)) return here;
+        for (var d = new DirectoryInfo(baseDir); d != null; d = d.Parent)
+        {
+            var c = Path.Combine(d.FullName, "content");
+            if (Directory.Exists(Path.Combine(c, "scenes"))) return c;
+        }
+        return here;
+    }
+}
+
+/// <summary>
+/// Runs a world on a fixed frame time without window or sound: scripted input, the render list and the GUI
+/// commands stay inspectable, addresses are logged instead of opened.
+/// </summary>
+public sealed class HeadlessHost : IDisposable
+{
+    public readonly World world;
+    public readonly HostOptions options;
+    public InputScript script;
+    public float frameTime;
+    double elapsed;
+
+    public HeadlessHost(HostOptions o = null, World existing = null)
+    {
+        options = o ?? new HostOptions();
+        world = existing ?? HostSetup.CreateWorld(options);
+        frameTime = options.frameTime;
+        world.pollInput += w => script?.Apply(w.Get<InputState>().feed, elapsed);
+    }
+
+    public InputFeed Feed => world.Get<InputState>().feed;
+    public LoggingUrlOpener Urls => world.Get<IUrlOpener>() as LoggingUrlOpener;
+    public bool QuitRequested => script?.QuitRequested == true;
+
+    /// <summary>Advances n frames of the fixed frame time.</summary>
+    public void Step(int n = 1)
+    {
+        for (int i = 0; i < n; i++)
+        {
+            elapsed += frameTime;
+            world.Frame(frameTime);
+        }
+    }
+
+    /// <summary>Advances whole frames covering the given seconds of real time.</summary>
+    public void Run(float seconds) => Step(Math.Max(1, (int)Math.Ceiling(seconds / frameTime - 1e-6)));
+
+    /// <summary>Steps until the condition holds (checked after each frame) or the frame limit; returns whether it held.</summary>
+    public bool RunUntil(Func<bool> cond, int maxFrames = 60 * 60)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (cond()) return true;
+            Step();
+        }
+        return cond();
+    }
+
+    public void LoadScene(string name) => world.Get<SceneManager>().LoadNow(world, name);
+
+    public void Dispose()
+    {
+        world.Get<PrefsStore>()?.Save();
+    }
+}

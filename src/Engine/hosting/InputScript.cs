@@ -1,0 +1,100 @@
+using System.Globalization;
+using System.Numerics;
+namespace Bayline.Engine;
+
+/// <summary>
+/// Scripted input: one event a line, "&lt;seconds&gt; &lt;kind&gt; &lt;args…&gt;":
+/// "key &lt;Name&gt; down|up", "touch &lt;id&gt; &lt;x&gt; &lt;y&gt; began|moved|ended" (touch space), "axis &lt;Name&gt; &lt;value&gt;",
+/// "tilt &lt;x&gt;", "mouse &lt;x&gt; &lt;y&gt; down|up|move", "quit". Blank lines and # comments are ignored.
+/// </summary>
+public sealed class InputScript
+{
+    public enum Kind { Key, Touch, Axis, Tilt, Mouse, Quit }
+    public readonly record struct Event(double time, Kind kind, string name, bool down, int id, Vector2 pos, TouchPhase phase, float value, int line);
+
+    public readonly List<Event> events = new();
+    int next;
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Parses a script; throws FormatException naming the first bad line.</summary>
+    public static InputScript Parse(string text, string fileName = "input")
+    {
+        var s = new InputScript();
+        var lines = text.Replace("\r", "").Split('\n');
+        for (int i = 0; i < lines.Length; i++)
+        {
+            var line = lines[i];
+            int hash = line.IndexOf('#');
+            if (hash >= 0) line = line.Substring(0, hash);
+            var p = line.Split((char[])null, StringSplitOptions.RemoveEmptyEntries);
+            if (p.Length == 0) continue;
+            int ln = i + 1;
+            string Bad(string why) => fileName + ":" + ln + ": " + why + ": '" + lines[i].Trim() + "'";
+            if (!double.TryParse(p[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var t) || t < 0) throw new FormatException(Bad("expected a time in seconds"));
+            if (p.Length < 2) throw new FormatException(Bad("missing event kind"));
+            float F(int k) => k < p.Length && float.TryParse(p[k], NumberStyles.Float, CultureInfo.InvariantCulture, out var f) ? f : throw new FormatException(Bad("expected a number at word " + (k + 1)));
+            switch (p[1])
+            {
+                case "key":
+                    if (p.Length != 4 || (p[3] != "down" && p[3] != "up")) throw new FormatException(Bad("expected: key <Name> down|up"));
+                    if (!Enum.TryParse<Key>(p[2], false, out var key) || key == Key.None) throw new FormatException(Bad("unknown key '" + p[2] + "'"));
+                    s.events.Add(new Event(t, Kind.Key, key.ToString(), p[3] == "down", 0, default, default, 0, ln));
+                    break;
+                case "touch":
+                    if (p.Length != 6) throw new FormatException(Bad("expected: touch <id> <x> <y> began|moved|ended"));
+                    if (!int.TryParse(p[2], out var id) || id < 0) throw new FormatException(Bad("bad touch id"));
+                    TouchPhase ph = p[5] switch { "began" => TouchPhase.Began, "moved" => TouchPhase.Moved, "ended" => TouchPhase.Ended, _ => throw new FormatException(Bad("bad touch phase")) };
+                    s.events.Add(new Event(t, Kind.Touch, null, false, id, new Vector2(F(3), F(4)), ph, 0, ln));
+                    break;
+                case "mouse":
+                    if (p.Length != 5 || (p[4] != "down" && p[4] != "up" && p[4] != "move")) throw new FormatException(Bad("expected: mouse <x> <y> down|up|move"));
+                    s.events.Add(new Event(t, Kind.Mouse, p[4], p[4] == "down", 0, new Vector2(F(2), F(3)), default, 0, ln));
+                    break;
+                case "axis":
+                    if (p.Length != 4) throw new FormatException(Bad("expected: axis <Name> <value>"));
+                    s.events.Add(new Event(t, Kind.Axis, p[2], false, 0, default, default, F(3), ln));
+                    break;
+                case "tilt":
+                    if (p.Length != 3) throw new FormatException(Bad("expected: tilt <x>"));
+                    s.events.Add(new Event(t, Kind.Tilt, null, false, 0, default, default, F(2), ln));
+                    break;
+                case "quit":
+                    if (p.Length != 2) throw new FormatException(Bad("expected: quit"));
+                    s.events.Add(new Event(t, Kind.Quit, null, false, 0, default, default, 0, ln));
+                    break;
+                default: throw new FormatException(Bad("unknown event kind '" + p[1] + "'"));
+            }
+        }
+        s.events.Sort((a, b) => a.time != b.time ? a.time.CompareTo(b.time) : a.line.CompareTo(b.line));
+        return s;
+    }
+
+    /// <summary>Applies every event due by the given time (seconds since the run started) to the input feed.</summary>
+    public void Apply(InputFeed feed, double now)
+    {
+        while (next < events.Count && events[next].time <= now + 1e-9)
+        {
+            var e = events[next++];
+            switch (e.kind)
+            {
+                case Kind.Key:
+                    var k = Enum.Parse<Key>(e.name);
+                    if (e.down) feed.keysDown.Add(k); else feed.keysDown.Remove(k);
+                    break;
+                case Kind.Touch:
+                    int idx = feed.touches.FindIndex(x => x.fingerId == e.id);
+                    var prev = idx >= 0 ? feed.touches[idx].position : e.pos;
+                    var touch = new Touch { fingerId = e.id, position = e.pos, deltaPosition = e.pos - prev, phase = e.phase };
+                    if (idx >= 0) feed.touches[idx] = touch; else feed.touches.Add(touch);
+                    break;
+                case Kind.Mouse:
+                    feed.mousePosition = e.pos;
+                    if (e.name == "down") feed.mouseButton = true; else if (e.name == "up") feed.mouseButton = false;
+                    break;
+                case Kind.Axis: feed.analog[e.name] = e.value; break;
+                case Kind.Tilt: feed.tilt = new Vector3(e.value, feed.tilt.Y, feed.tilt.Z); break;
+                case Kind.Quit: QuitRequested = true; break;
+            }
+        }
+    }
+}

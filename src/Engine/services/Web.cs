@@ -1,0 +1,97 @@
+using System.Net.Http;
+namespace Bayline.Engine;
+
+/// <summary>A web GET: runs on a background task and completes on the main thread at the start of a frame.</summary>
+public sealed class WebRequest
+{
+    public readonly string url;
+    public bool isDone { get; internal set; }
+    /// <summary>Null on success; otherwise what went wrong (timeout, HTTP status, too large, network).</summary>
+    public string error { get; internal set; }
+    public int statusCode { get; internal set; }
+    public byte[] bytes { get; internal set; } = Array.Empty<byte>();
+    public string text => System.Text.Encoding.UTF8.GetString(bytes);
+    public string contentType { get; internal set; }
+    internal WebRequest(string u) { url = u; }
+}
+
+/// <summary>Web access of the platform. Addresses must be http or https; bodies are size-limited.</summary>
+public static class Web
+{
+    static readonly HttpClient client = new(new SocketsHttpHandler { AllowAutoRedirect = true, MaxAutomaticRedirections = 3 })
+    { Timeout = Timeout.InfiniteTimeSpan };
+
+    /// <summary>Starts a GET. An empty or non-http address completes at once with an error and sends nothing.</summary>
+    public static WebRequest Get(string url, float timeoutSeconds = 10f, long maxBytes = 4 * 1024 * 1024)
+    {
+        var req = new WebRequest(url);
+        var w = World.Current;
+        if (string.IsNullOrWhiteSpace(url) || !Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != "http" && uri.Scheme != "https"))
+        {
+            req.error = "invalid address";
+            req.isDone = true;
+            return req;
+        }
+        _ = Task.Run(async () =>
+        {
+            string err = null; int status = 0; byte[] body = Array.Empty<byte>(); string ctype = null;
+            using var cts = new CancellationTokenSource(TimeSpan.FromSeconds(Math.Max(0.1, timeoutSeconds)));
+            try
+            {
+                using var resp = await client.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, cts.Token).ConfigureAwait(false);
+                status = (int)resp.StatusCode;
+                ctype = resp.Content.Headers.ContentType?.MediaType;
+                if (!resp.IsSuccessStatusCode) err = "HTTP " + status;
+                else if (resp.Content.Headers.ContentLength is long len && len > maxBytes) err = "response too large (" + len + " bytes)";
+                else
+                {
+                    await using var stream = await resp.Content.ReadAsStreamAsync(cts.Token).ConfigureAwait(false);
+                    using var ms = new MemoryStream();
+                    var buf = new byte[16384];
+                    int n;
+                    while ((n = await stream.ReadAsync(buf, cts.Token).ConfigureAwait(false)) > 0)
+                    {
+                        ms.Write(buf, 0, n);
+                        if (ms.Length > maxBytes) { err = "response too large"; break; }
+                    }
+                    if (err == null)
+                    {
+                        body = ms.ToArray();
+                        if (resp.Content.Headers.ContentLength is long expect && expect != body.Length) err = "truncated response";
+                    }
+                }
+            }
+            catch (OperationCanceledException) { err = "timeout"; }
+            catch (Exception ex) { err = ex.GetBaseException().Message; }
+            var doneErr = err; var doneBody = doneErr == null ? body : Array.Empty<byte>();
+            void Complete() { req.statusCode = status; req.contentType = ctype; req.bytes = doneBody; req.error = doneErr; req.isDone = true; }
+            if (w != null) w.Post(Complete); else Complete();
+        });
+        return req;
+    }
+}
+
+/// <summary>Opens addresses in the system browser; the headless host records them instead.</summary>
+public interface IUrlOpener
+{
+    void Open(string url);
+}
+
+/// <summary>Records and logs addresses instead of opening them.</summary>
+public sealed class LoggingUrlOpener : IUrlOpener
+{
+    public readonly List<string> opened = new();
+    public void Open(string url) { opened.Add(url); Log.Info("[Host]: open address: " + url); }
+}
+
+/// <summary>Static access to the current world's browser.</summary>
+public static class Browser
+{
+    public static void Open(string url)
+    {
+        if (string.IsNullOrWhiteSpace(url)) return;
+        var o = World.Current?.Get<IUrlOpener>();
+        if (o == null) { Log.Info("[Host]: open address: " + url); return; }
+        o.Open(url);
+    }
+}

@@ -1,6 +1,0 @@
-namespace Bayline.Game;
-
-public static class GameInfo
-{
-    public const string Name = "Bayline";
-}

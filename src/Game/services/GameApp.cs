@@ -1,0 +1,83 @@
+using Bayline.Engine;
+namespace Bayline.Game;
+
+/// <summary>
+/// Start-up of the game on either host: the engine world, the game's component types and code-built assets,
+/// and the choice of the first scene from the command line.
+/// </summary>
+public static class GameApp
+{
+    public const string Name = "Bayline";
+    /// <summary>Our fixed names for the scenes the game names only by role.</summary>
+    public const string StartScene = "start";
+    public const string ConsentScene = "policy";
+    public const string MainMenuScene = "mainmenu";
+
+    /// <summary>
+    /// Game subsystems register their code-drawn resources, code-built prefabs and code-built scenes here; each runs
+    /// once for every new world.
+    /// </summary>
+    public static readonly List<Action<World>> Installers = new();
+
+    /// <summary>Game options of the command line, beside the engine's (name, takes a value, help text).</summary>
+    public static readonly List<(string name, bool hasValue, string help)> Options = new()
+    {
+        ("--car", true, "N: play car N (1..5); with --mission M and --easy, writes the selection and loads its world"),
+        ("--mission", true, "M: mission number (1-based) for --car"),
+        ("--easy", false, "play the Easy list of --car"),
+        ("--controls", true, "touch|keys: driving controls (stored as the player's choice)"),
+        ("--autodrive", false, "the reference driver drives the player car"),
+        ("--audio-out", true, "FILE: write the final audio mix of the run to a WAV file"),
+    };
+
+    static readonly object installGate = new();
+    static bool typesRegistered;
+
+    /// <summary>A new world with every engine and game subsystem installed.</summary>
+    public static World CreateWorld(HostOptions o)
+    {
+        lock (installGate)
+        {
+            if (!typesRegistered) { ComponentTypes.Register(typeof(GameApp).Assembly); typesRegistered = true; }
+        }
+        o.contentDir ??= HostSetup.FindContentDir();
+        var w = HostSetup.CreateWorld(o);
+        foreach (var install in Installers.ToArray())
+        {
+            try { install(w); }
+            catch (Exception ex) { Log.Error("[GameApp]: installing a subsystem failed: " + ex); }
+        }
+        return w;
+    }
+
+    /// <summary>The scene to start with: --scene, else the world of --car, else the start scene.</summary>
+    public static string FirstScene(HostOptions o)
+    {
+        if (!string.IsNullOrEmpty(o.scene)) return o.scene;
+        if (o.extra.TryGetValue("--car", out var carText)) return SelectFromCommandLine(o, carText);
+        return StartScene;
+    }
+
+    static string SelectFromCommandLine(HostOptions o, string carText)
+    {
+        if (!int.TryParse(carText, out int car) || car < 1 || car > 5)
+        {
+            Log.Error("[GameApp]: --car takes 1..5, not '" + carText + "'; starting normally.");
+            return StartScene;
+        }
+        int mission = 1;
+        if (o.extra.TryGetValue("--mission", out var m) && (!int.TryParse(m, out mission) || mission < 1))
+        {
+            Log.Error("[GameApp]: --mission takes a number from 1, not '" + m + "'; using mission 1.");
+            mission = 1;
+        }
+        // The same hand-over as the menu's: the selection goes through the stored game state.
+        GlobalInit.GameState.LoadCar = car;
+        GlobalInit.GameState.LoadMission = mission;
+        GlobalInit.GameState.LoadAsEasy = o.extra.ContainsKey("--easy") ? 1 : 0;
+        return WorldSceneOf(car);
+    }
+
+    /// <summary>The world scene of a car (1-based): "world_" + its catalogue name.</summary>
+    public static string WorldSceneOf(int car) => "world_" + GlobalInit.CarStates[car - 1].Name;
+}
