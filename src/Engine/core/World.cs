@@ -418,7 +418,4 @@ public sealed partial class World
 
     /// <summary>Runs the world as the current one for code outside the frame (tests, hosts building scenes).</summary>
     public void MakeCurrent() => Current = this;
-
-    /// <summary>Makes this the current world of the calling thread only (tests that run side by side each keep their own).</summary>
-    public void MakeCurrentOnThread() => threadCurrent = this;
 }
