@@ -25,12 +25,16 @@ public interface IWorldSystem
 public sealed partial class World
 {
     [ThreadStatic] static World threadCurrent;
+    static readonly AsyncLocal<World> flowCurrent = new();
     static World globalCurrent;
-    /// <summary>The world that static facades use.</summary>
+    /// <summary>
+    /// The world that static facades use: the one stepping on this thread, else the one made current in this flow of
+    /// control (so tests running side by side each see their own), else the last one made current anywhere.
+    /// </summary>
     public static World Current
     {
-        get => threadCurrent ?? globalCurrent;
-        set { globalCurrent = value; threadCurrent = null; }
+        get => threadCurrent ?? flowCurrent.Value ?? globalCurrent;
+        set { globalCurrent = value; flowCurrent.Value = value; threadCurrent = null; }
     }
 
     public readonly FrameClock time = new();
@@ -50,6 +54,9 @@ public sealed partial class World
     readonly Dictionary<Type, object> services = new();
 
     public World() { }
+
+    /// <summary>The log lines written while this world was current.</summary>
+    internal readonly List<Log.Entry> logHistory = new();
 
     readonly System.Collections.Concurrent.ConcurrentQueue<Action> mainThreadQueue = new();
     /// <summary>Queues work from any thread to run on the main thread at the start of the next frame.</summary>
