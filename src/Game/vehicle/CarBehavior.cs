@@ -59,8 +59,8 @@ public class CarBehavior : Behaviour
     public float brakeAngle = 5f;
     public float centrifugalAngle = 10f;
     public float overrideThrottle = 1f;
-    public AnimationCurve accelGearOne = new();
-    public AnimationCurve accelGearTwo = new();
+    public AnimationCurve accelGearOne = AnimationCurve.Constant(1f);
+    public AnimationCurve accelGearTwo = AnimationCurve.Constant(1f);
     public float shiftUpDefault = 3600f;
     public float shiftUpOne = 3600f;
     public float shiftUpTwo = 3600f;
