@@ -6,7 +6,7 @@ namespace Bayline.Game;
 /// the shift buttons step the gear; a mouse drag in the middle of the screen turns the camera, R resets it and T
 /// switches to the top view.
 /// </summary>
-public class AxisCarController : CarController
+public class AxisCarController : CarControllerBase
 {
     public string throttleAxis = "Throttle";
     public string brakeAxis = "Brake";
@@ -26,6 +26,11 @@ public class AxisCarController : CarController
     public Rect spinTouchArea;
     public CarBehavior cb;
 
+    // The seven driving values of the last poll.
+    public float throttleInput, brakeInput, steerInput, handbrakeInput, clutchInput;
+    public bool startEngineInput;
+    public int targetGear = 1;
+
     /// <summary>The manual shifter's gate buttons, in the order they are tested, and the gear each selects.</summary>
     public static readonly (string button, int gear)[] ShifterGates =
     {
@@ -41,12 +46,24 @@ public class AxisCarController : CarController
 
     public override void Start()
     {
-        base.Start();
         camControl ??= SceneObject.Find("camera")?.GetComponent<CameraController>();
     }
 
-    /// <summary>The input hook: the seven driving values from the named axes and buttons.</summary>
-    protected override void GetInput()
+    /// <summary>
+    /// Keys are read once per frame, so a key that went down this frame shifts or switches the view exactly once
+    /// however many physics steps the frame has; the package's polls hand on the values of the latest frame.
+    /// </summary>
+    public override void Update() => ReadAxes();
+
+    protected override void GetInput(out float throttle, out float brake, out float steer, out float handbrake,
+        out float clutch, out bool startEngine, out int gear)
+    {
+        throttle = throttleInput; brake = brakeInput; steer = steerInput; handbrake = handbrakeInput;
+        clutch = clutchInput; startEngine = startEngineInput; gear = targetGear;
+    }
+
+    /// <summary>The seven driving values from the named axes and buttons of this frame.</summary>
+    public void ReadAxes()
     {
         float throttle = Input.GetAxisRaw(throttleAxis) * (cb != null ? cb.overrideThrottle : 1f);
         float brake = Input.GetAxisRaw(brakeAxis);
@@ -101,6 +118,8 @@ public class AxisCarController : CarController
     static float MouseX() => Input.State.axes.ContainsKey("Mouse X") ? Input.GetAxisRaw("Mouse X") : Input.State.mouseDelta.X * 0.1f;
 
     // What the controller reads from the vehicle package.
-    int Gear => Drivetrain?.gear ?? 1;
-    bool ManualShifter => Drivetrain?.shifter ?? false;
+    Drivetrain drive;
+    Drivetrain Drive => drive != null && !drive.IsDestroyed ? drive : drive = GetComponentInParent<Drivetrain>();
+    int Gear => Drive?.gear ?? 1;
+    bool ManualShifter => Drive?.manualShifter ?? false;
 }

@@ -80,12 +80,12 @@ public class CarBehavior : Behaviour
     // Found at start.
     public LevelController levelControl;
     public CarSoundController soundControl;
-    CarController controller;
+    CarControllerBase controller;
     Drivetrain drivetrain;
     Axles axles;
 
     /// <summary>The driving controller in use (touch or keyboard), as the vehicle package sees it.</summary>
-    public CarController Controller => controller;
+    public CarControllerBase Controller => controller;
 
     public override void Start()
     {
@@ -95,6 +95,7 @@ public class CarBehavior : Behaviour
         controller = dynamics != null && dynamics.controller != 0
             ? GetComponentInChildren<MobileCarController>(true)
             : GetComponentInChildren<AxisCarController>(true);
+        if (controller == null) controller = dynamics?.activeController;
         body = transform.FindDeep("Body")?.sceneObject;
         levelControl = SceneObject.Find("_logic")?.GetComponent<LevelController>();
         soundControl = GetComponent<CarSoundController>();
@@ -365,7 +366,7 @@ public class CarBehavior : Behaviour
     // What the car reads from the vehicle package ---------------------------------------------
 
     int Gear => drivetrain?.gear ?? 1;
-    float Speed => drivetrain?.velo ?? 0f;
+    float Speed => drivetrain?.speed ?? 0f;
     float Steering => controller?.steering ?? 0f;
     float ThrottleValue => controller?.throttle ?? 0f;
     float BrakeValue => controller?.brake ?? 0f;
@@ -376,10 +377,16 @@ public class CarBehavior : Behaviour
     {
         if (axles == null) return 4;
         int n = 0;
-        foreach (var w in axles.front) if (w != null && w.onGroundDown) n++;
-        foreach (var w in axles.rear) if (w != null && w.onGroundDown) n++;
+        foreach (var w in new[] { axles.frontAxle?.leftWheel, axles.frontAxle?.rightWheel, axles.rearAxle?.leftWheel, axles.rearAxle?.rightWheel })
+            if (w != null && w.onGround) n++;
         return n;
     }
 
-    float RearSlip() => 0f;
+    /// <summary>Mean sliding speed of the two rear wheels.</summary>
+    float RearSlip()
+    {
+        var l = axles?.rearAxle?.leftWheel;
+        var r = axles?.rearAxle?.rightWheel;
+        return ((l?.slipSpeed ?? 0f) + (r?.slipSpeed ?? 0f)) * 0.5f;
+    }
 }

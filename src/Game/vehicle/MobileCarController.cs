@@ -8,7 +8,7 @@ namespace Bayline.Game;
 /// pedals, a swipe area that turns the camera and the two camera buttons. Sits on "Car" inside the player car.
 /// The level switches the whole layout on and off through <see cref="hudVisibility"/>.
 /// </summary>
-public class MobileCarController : CarController
+public class MobileCarController : CarControllerBase
 {
     public class TouchButton
     {
@@ -51,6 +51,11 @@ public class MobileCarController : CarController
     public Rect spinTouchArea;
     public bool enableControls;
     public CarBehavior cb;
+
+    // The seven driving values of the last poll.
+    public float throttleInput, brakeInput, steerInput, handbrakeInput, clutchInput;
+    public bool startEngineInput;
+    public int targetGear = 1;
 
     /// <summary>
     /// False when the player drives with the keyboard: the layout then stays hidden whatever the level asks,
@@ -102,8 +107,22 @@ public class MobileCarController : CarController
 
     public override void Start()
     {
-        base.Start();
         cam ??= SceneObject.Find("camera")?.GetComponent<CameraController>();
+    }
+
+    public override bool IsTouchController => true;
+
+    /// <summary>
+    /// Touches are read once per frame, so a touch that begins or a swipe counts exactly once however many physics
+    /// steps the frame has; the package's polls hand on the values of the latest frame.
+    /// </summary>
+    public override void Update() => ReadTouches();
+
+    protected override void GetInput(out float throttle, out float brake, out float steer, out float handbrake,
+        out float clutch, out bool startEngine, out int gear)
+    {
+        throttle = throttleInput; brake = brakeInput; steer = steerInput; handbrake = handbrakeInput;
+        clutch = clutchInput; startEngine = startEngineInput; gear = targetGear;
     }
 
     void DestroyArrows()
@@ -124,8 +143,8 @@ public class MobileCarController : CarController
 
     public void convertedWheelAngle() => wheelAngleConverted = -wheelAngle / steeringWheel.maximumAngle;
 
-    /// <summary>The input hook: the seven driving values from the touches of this poll.</summary>
-    protected override void GetInput()
+    /// <summary>The seven driving values from the touches of this frame.</summary>
+    public void ReadTouches()
     {
         clutchInput = 0f;
         startEngineInput = false;
@@ -300,7 +319,9 @@ public class MobileCarController : CarController
 
     internal SceneObject layoutRoot;
 
-    // What the controller reads from the vehicle package.
-    int Gear => Drivetrain?.gear ?? 1;
-    float Speed => Drivetrain?.velo ?? 0f;
+    // What the controller reads from the vehicle package (the drivetrain sits on the car's root object).
+    Drivetrain drive;
+    Drivetrain Drive => drive != null && !drive.IsDestroyed ? drive : drive = GetComponentInParent<Drivetrain>();
+    int Gear => Drive?.gear ?? 1;
+    float Speed => Drive?.speed ?? 0f;
 }

@@ -28,13 +28,22 @@ sealed class DrivingWorld : IDisposable
         camera = PlayerCarPrefabs.BuildLevelCamera().GetComponent<CameraController>();
     }
 
-    /// <summary>Spawns the player car the way the level does: a copy of the car named "Player".</summary>
-    public SceneObject SpawnCar(Vector3? at = null)
+    /// <summary>
+    /// Spawns the player car the way the level does: a copy of the car named "Player". On the bench the car's
+    /// simulation is switched off, so a test sets gear, speed and the processed inputs itself.
+    /// </summary>
+    public SceneObject SpawnCar(Vector3? at = null, bool bench = true, Action<SceneObject> setUp = null)
     {
         // A scene keeps the car template inactive; only the copy wakes.
         var w = host.world;
         SceneObject template = null;
-        var made = w.BuildPending(() => { template = PlayerCarPrefabs.BuildPlayerCar(0); template.SetActive(false); });
+        var made = w.BuildPending(() =>
+        {
+            template = PlayerCarPrefabs.BuildPlayerCar(0);
+            template.SetActive(false);
+            if (bench && template.GetComponent<CarDynamics>() is CarDynamics d) d.enabled = false;
+            setUp?.Invoke(template);
+        });
         w.ActivatePending(made);
         player = SceneObject.Instantiate(template, at ?? Vector3.Zero, Quaternion.Identity);
         player.name = "Player";
@@ -61,6 +70,6 @@ static class DriveState
     {
         var d = car.GetComponent<Drivetrain>();
         d.gear = gear;
-        d.velo = speed;
+        d.speed = speed;
     }
 }
