@@ -79,7 +79,8 @@ public class CarBehavior : Behaviour
 
     // Found at start.
     public LevelController levelControl;
-    public CarSoundController soundControl;
+    /// <summary>The car's sound, for the blinker sounds (absent on cars without sound).</summary>
+    public ICarBlinkerSound soundControl;
     CarControllerBase controller;
     Drivetrain drivetrain;
     Axles axles;
@@ -98,7 +99,7 @@ public class CarBehavior : Behaviour
         if (controller == null) controller = dynamics?.activeController;
         body = transform.FindDeep("Body")?.sceneObject;
         levelControl = SceneObject.Find("_logic")?.GetComponent<LevelController>();
-        soundControl = GetComponent<CarSoundController>();
+        soundControl = GetComponent<ICarBlinkerSound>();
 
         BlinkerSounds = BlinkerSounds && soundControl != null && soundControl.blinkerAudioIsUsable;
 
@@ -265,11 +266,14 @@ public class CarBehavior : Behaviour
     public IEnumerator blink()
     {
         blinking = true;
-        var snd = soundControl?.blinker;
-        if (BlinkerSounds && snd?.On != null)
+        var snd = soundControl;
+        var on = snd?.BlinkerOn;
+        var loop = snd?.BlinkerLoop;
+        var off = snd?.BlinkerOff;
+        if (BlinkerSounds && on != null)
         {
-            if (!snd.On.isPlaying) snd.On.Play();
-            yield return Wait.Seconds(snd.On.clip?.length ?? 0f);
+            if (!on.isPlaying) on.Play();
+            yield return Wait.Seconds(on.clip?.length ?? 0f);
         }
         float th = lightFx.blinkThreshold;
         bool left = Steering < -th;
@@ -277,10 +281,10 @@ public class CarBehavior : Behaviour
         var glows = left ? lightFx.blinkerLeftGlow : lightFx.blinkerRightGlow;
         while (blinker && lamp != null && (left ? Steering < -th : Steering > th))
         {
-            if (BlinkerSounds && snd != null)
+            if (BlinkerSounds)
             {
-                if (snd.On != null && snd.On.isPlaying) snd.On.Stop();
-                if (snd.Loop != null && !snd.Loop.isPlaying) snd.Loop.Play();
+                if (on != null && on.isPlaying) on.Stop();
+                if (loop != null && !loop.isPlaying) loop.Play();
             }
             SetLamp(lamp, true);
             if (enlight && glowVisible) SetGlows(glows, true);
@@ -289,10 +293,10 @@ public class CarBehavior : Behaviour
             if (enlight) SetGlows(glows, false);
             yield return Wait.Seconds(0.4f);
         }
-        if (BlinkerSounds && snd != null)
+        if (BlinkerSounds)
         {
-            if (snd.Loop != null && snd.Loop.isPlaying) snd.Loop.Stop();
-            if (snd.Off != null && !snd.Off.isPlaying) snd.Off.Play();
+            if (loop != null && loop.isPlaying) loop.Stop();
+            if (off != null && !off.isPlaying) off.Play();
         }
         blinking = false;
     }

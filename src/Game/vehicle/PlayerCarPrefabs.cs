@@ -43,23 +43,19 @@ public static class PlayerCarPrefabs
     }
 
     /// <summary>
-    /// The player car of catalogue index <paramref name="index"/>: the car and its physics from the vehicle
-    /// package, both driving controllers, the car's behaviour and the control selection, and the named points the
-    /// zones and the camera look for.
+    /// The player car of catalogue index <paramref name="index"/>: the car, its physics and model from the car
+    /// factory, both driving controllers (keys on the car, touch on its "Car" object), the car's behaviour, the
+    /// control selection and the point the camera follows.
     /// </summary>
     public static SceneObject BuildPlayerCar(int index)
     {
-        var root = new SceneObject(CarNames[index]);
+        var setup = CarSetups.All[index];
+        var root = CarFactory.Build(setup, Vector3.Zero, Quaternion.Identity, withModel: true, name: CarNames[index]);
         var n = CameraNumbers[index];
 
-        var car = Child(root, "Car", Vector3.Zero);
-        Child(root, "Body", Vector3.Zero);
-        Child(root, "point_frontal", new Vector3(0, 0.3f, 1.9f));
-        Child(root, "point_rear", new Vector3(0, 0.3f, -1.9f));
-        Child(root, "camTarget", new Vector3(0, 1f, 0));
+        var car = root.transform.Find("Car")?.sceneObject ?? Child(root, "Car", Vector3.Zero);
+        if (root.transform.Find("camTarget") == null) Child(root, "camTarget", new Vector3(0, setup.height * 0.6f, 0));
 
-        root.AddComponent<Drivetrain>();
-        root.AddComponent<CarDynamics>();
         root.AddComponent<DrivingControls>();
         root.AddComponent<AxisCarController>();
         car.AddComponent<MobileCarController>();

@@ -41,7 +41,11 @@ sealed class DrivingWorld : IDisposable
         {
             template = PlayerCarPrefabs.BuildPlayerCar(0);
             template.SetActive(false);
-            if (bench && template.GetComponent<CarDynamics>() is CarDynamics d) d.enabled = false;
+            if (bench)
+            {
+                if (template.GetComponent<CarDynamics>() is CarDynamics d) d.enabled = false;
+                if (template.GetComponent<Rigidbody>() is Rigidbody rb) rb.isKinematic = true;
+            }
             setUp?.Invoke(template);
         });
         w.ActivatePending(made);
