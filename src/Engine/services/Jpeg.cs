@@ -15,6 +15,18 @@ public static class Jpeg
     /// <summary>True when the data starts with the JPEG start-of-image marker (FF D8 FF).</summary>
     public static bool LooksLikeJpeg(ReadOnlySpan<byte> data) => data.Length >= 4 && data[0] == 0xFF && data[1] == 0xD8 && data[2] == 0xFF;
 
+    /// <summary>
+    /// True when the end-of-image marker (FF D9) closes the data, give or take a little padding. The decoder would
+    /// fill a cut-off picture with grey, and we would rather not show or keep half a picture.
+    /// </summary>
+    public static bool HasEndMarker(ReadOnlySpan<byte> data)
+    {
+        int from = Math.Max(2, data.Length - 64);
+        for (int i = data.Length - 2; i >= from; i--)
+            if (data[i] == 0xFF && data[i + 1] == 0xD9) return true;
+        return false;
+    }
+
     /// <summary>Reads the picture size from the header without decoding; false when it is not a readable JPEG.</summary>
     public static bool TryReadSize(byte[] data, out int width, out int height)
     {
@@ -39,6 +51,7 @@ public static class Jpeg
     {
         if (data == null || !LooksLikeJpeg(data)) throw new InvalidDataException("not a JPEG (" + (data?.Length ?? 0) + " bytes)");
         if (!TryReadSize(data, out width, out height)) throw new InvalidDataException("unreadable JPEG header");
+        if (!HasEndMarker(data)) throw new InvalidDataException("JPEG is cut short (no end marker)");
         if (width > MaxSide || height > MaxSide) throw new InvalidDataException("JPEG too large: " + width + "x" + height);
         ImageResult img;
         try { img = ImageResult.FromMemory(data, StbImageSharp.ColorComponents.RedGreenBlueAlpha); }
