@@ -123,15 +123,15 @@ public sealed class CarDynamics : Behaviour
         float wheelRpm = powered > 0 ? poweredSpin / powered * 60f / (2f * MathF.PI) : 0f;
         bool engaged = ratio != 0f && !dt.shifting && cl < 0.5f;
         float freeRpm = dt.minRPM + th * (dt.maxRPM - dt.minRPM) * 0.6f;
-        float targetRpm;
+        float fromWheels = MathF.Abs(wheelRpm * ratio);
         if (engaged)
         {
-            float fromWheels = MathF.Abs(wheelRpm * ratio);
             // At walking pace the clutch slips: the engine holds a launch speed above what the wheels allow.
             float launch = dt.minRPM + th * (dt.maxRPM - dt.minRPM) * 0.25f;
-            targetRpm = MathF.Max(fromWheels, launch);
-            dt.rpm = fromWheels >= launch ? fromWheels : Mathf.MoveTowards(dt.rpm, targetRpm, dt.revRate * step);
+            dt.rpm = fromWheels >= launch ? fromWheels : Mathf.MoveTowards(dt.rpm, launch, dt.revRate * step);
         }
+        else if (ratio != 0f && dt.shifting)
+            dt.rpm = Mathf.MoveTowards(dt.rpm, MathF.Max(fromWheels, dt.minRPM), dt.revRate * step);
         else dt.rpm = Mathf.MoveTowards(dt.rpm, freeRpm, dt.revRate * step);
         dt.rpm = Mathf.Clamp(dt.rpm, dt.minRPM * 0.5f, dt.maxRPM * 1.05f);
 
@@ -146,13 +146,13 @@ public sealed class CarDynamics : Behaviour
         dt.torque = engineTorque;
 
         // Automatic shifting among the forward gears.
-        if (dt.automatic && !dt.manualShifter && dt.gear >= 2 && !dt.shifting)
+        if (dt.automatic && !dt.manualShifter && dt.gear >= 2 && engaged)
         {
             if (dt.rpm > dt.shiftUpRPM && dt.gear < dt.topGear && th > 0.05f) ShiftTo(dt.gear + 1, false);
             else if (dt.gear > 2 && dt.rpm < dt.shiftDownRPM) ShiftTo(dt.gear - 1, false);
         }
 
-        float wheelForceTotal = powered > 0 ? engineTorque * ratio * dt.efficiency : 0f;
+        float wheelTorqueTotal = powered > 0 ? engineTorque * ratio * dt.efficiency : 0f;
 
         // Creep: an automatic box in gear pulls gently at walking pace with no pedal pressed.
         float creepPull = 0f;
@@ -226,10 +226,10 @@ public sealed class CarDynamics : Behaviour
             if (wheelsOnAxle == 0) continue;
             float brakeF = br * maxBrakeForce * MathF.Max(0, a.brakeShare) / brakeShareSum / wheelsOnAxle;
             if (a.handbrake) brakeF += hb * handbrakeForce / wheelsOnAxle;
-            float driveF = a.powered && powered > 0 ? wheelForceTotal / powered : 0f;
+            float driveT = a.powered && powered > 0 ? wheelTorqueTotal / powered : 0f;
             float creepF = a.powered && powered > 0 ? creepPull / powered : 0f;
-            Tyre(a.leftWheel, up, fwd, driveF, creepF, brakeF, gravity, com, step);
-            Tyre(a.rightWheel, up, fwd, driveF, creepF, brakeF, gravity, com, step);
+            Tyre(a.leftWheel, up, fwd, driveT, creepF, brakeF, gravity, com, step);
+            Tyre(a.rightWheel, up, fwd, driveT, creepF, brakeF, gravity, com, step);
         }
     }
 
@@ -280,9 +280,10 @@ public sealed class CarDynamics : Behaviour
         rb.AddForceAtPosition(w.contactNormal * (f * step), w.contactPoint, ForceMode.Impulse);
     }
 
-    void Tyre(Wheel w, Vector3 up, Vector3 carFwd, float driveF, float creepF, float brakeF, Vector3 gravity, Vector3 com, float step)
+    void Tyre(Wheel w, Vector3 up, Vector3 carFwd, float driveTorque, float creepF, float brakeF, Vector3 gravity, Vector3 com, float step)
     {
         if (w == null) return;
+        float driveF = driveTorque / MathF.Max(0.05f, w.radius);
         var steerRot = Quaternion.CreateFromAxisAngle(up, w.steerAngle * Mathf.Deg2Rad);
         var wheelFwd = Vector3.Transform(carFwd, steerRot);
         if (!w.onGround)
@@ -320,6 +321,16 @@ public sealed class CarDynamics : Behaviour
         float excess = MathF.Abs(request) - fMax;
         vLongNext += fLong * step * kf;
         float resist = brakeF + w.rollingResistance * N;
+
+        // A braked wheel that has stopped holds on to its spot, so a parked car does not creep down a slope.
+        bool hold = brakeF > 0f && groundRb == null && MathF.Abs(vLong) < 0.15f && MathF.Abs(vLat) < 0.15f;
+        var here = w.transform.Position;
+        if (!hold) w.anchored = false;
+        else if (!w.anchored || Vector3.Distance(here, w.anchor) > 0.2f) { w.anchored = true; w.anchor = here; }
+        var drift = w.anchored ? here - w.anchor : Vector3.Zero;
+        const float pull = 0.2f;
+        vLongNext += Vector3.Dot(drift, f) * pull / step;
+        vLatNext += Vector3.Dot(drift, s) * pull / step;
         float cancel = kf > 0 ? -vLongNext / (kf * step) : 0f;
         float fResist = Mathf.Clamp(cancel, -resist, resist);
         fLong += fResist;
@@ -343,8 +354,6 @@ public sealed class CarDynamics : Behaviour
             sliding = true;
         }
 
-        var at = Vector3.Lerp(p, com, forceLift * 0.5f);
-        at = p + (at - p) * 1f;
         var impulse = (f * fLong + s * fLat) * step;
         rb.AddForceAtPosition(impulse, Vector3.Lerp(p, com, forceLift), ForceMode.Impulse);
         if (groundRb != null && !groundRb.isKinematic) groundRb.AddForceAtPosition(-impulse, p, ForceMode.Impulse);

@@ -49,6 +49,8 @@ public sealed class Wheel : Behaviour
     public Collider groundCollider;
 
     internal float prevCompression;
+    internal bool anchored;
+    internal Vector3 anchor;
     internal float spin;
     internal Vector3 modelRestLocal;
     internal Quaternion modelRestRot = Quaternion.Identity;
