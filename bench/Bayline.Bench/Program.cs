@@ -1,1 +1,15 @@
-Console.WriteLine("bench");
+using Bayline.Bench;
+
+// Figures, one a line: "name value unit". Benchmarks are picked by name; no name runs them all.
+var benches = new Dictionary<string, Action>
+{
+    ["core"] = CoreBench.Run,
+    ["audio"] = AudioBench.Run,
+};
+if (args.Length >= 2 && args[0] == "prefs-writer") { PrefsWriterProbe.Run(args[1]); return; }
+var pick = args.Length > 0 ? args : benches.Keys.ToArray();
+foreach (var name in pick)
+{
+    if (benches.TryGetValue(name, out var run)) run();
+    else Console.Error.WriteLine("unknown benchmark " + name + "; known: " + string.Join(", ", benches.Keys));
+}

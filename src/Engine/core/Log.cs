@@ -18,8 +18,12 @@ public static class Log
     public static bool ToStdErr = true;
     public static LogLevel MinStdErrLevel = LogLevel.Info;
 
-    /// <summary>Lines of the current run, newest last; tests read this.</summary>
-    public static readonly List<Entry> History = new();
+    static readonly List<Entry> globalHistory = new();
+    /// <summary>
+    /// Lines of the current world (or of the run, outside any world), newest last. Tests read this; each test's world
+    /// keeps its own, so tests running side by side do not see each other's lines.
+    /// </summary>
+    public static List<Entry> History => World.Current?.logHistory ?? globalHistory;
     public static int HistoryLimit = 20000;
 
     public static void Info(string message) => Write(LogLevel.Info, message);
@@ -32,8 +36,9 @@ public static class Log
         Action<Entry>[] ls;
         lock (gate)
         {
-            History.Add(e);
-            if (History.Count > HistoryLimit) History.RemoveRange(0, History.Count - HistoryLimit / 2);
+            var h = History;
+            h.Add(e);
+            if (h.Count > HistoryLimit) h.RemoveRange(0, h.Count - HistoryLimit / 2);
             string line = (level == LogLevel.Info ? "info: " : level == LogLevel.Warning ? "warn: " : "error: ") + e.Message;
             if (ToStdErr && level >= MinStdErrLevel) Console.Error.WriteLine(line);
             file?.WriteLine(line);

@@ -29,6 +29,18 @@ public static class ComponentTypes
 
     public static Type Find(string name)
     {
-        lock (byName) return byName.TryGetValue(name, out var t) ? t : null;
+        lock (byName)
+        {
+            if (byName.TryGetValue(name, out var t)) return t;
+        }
+        // Not seen yet: look through assemblies loaded since (game and test assemblies register themselves this way).
+        foreach (var asm in AppDomain.CurrentDomain.GetAssemblies())
+        {
+            if (asm.IsDynamic) continue;
+            var n = asm.GetName().Name ?? "";
+            if (n.StartsWith("System") || n.StartsWith("Microsoft") || n.StartsWith("xunit") || n == "netstandard" || n == "mscorlib") continue;
+            Register(asm);
+        }
+        lock (byName) return byName.TryGetValue(name, out var t2) ? t2 : null;
     }
 }

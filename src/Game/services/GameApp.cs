@@ -42,6 +42,7 @@ public static class GameApp
         }
         o.contentDir ??= HostSetup.FindContentDir();
         var w = HostSetup.CreateWorld(o);
+        w.Set(o); // the game's installers read their own command-line options from here
         foreach (var install in Installers.ToArray())
         {
             try { install(w); }
@@ -71,13 +72,13 @@ public static class GameApp
             Log.Error("[GameApp]: --mission takes a number from 1, not '" + m + "'; using mission 1.");
             mission = 1;
         }
-        bool easy = o.extra.ContainsKey("--easy");
-        SelectionWriter?.Invoke(car, mission, easy);
-        return WorldSceneOf?.Invoke(car) ?? StartScene;
+        // The same hand-over as the menu's: the selection goes through the stored game state.
+        GlobalInit.GameState.LoadCar = car;
+        GlobalInit.GameState.LoadMission = mission;
+        GlobalInit.GameState.LoadAsEasy = o.extra.ContainsKey("--easy") ? 1 : 0;
+        return WorldSceneOf(car);
     }
 
-    /// <summary>Writes the selection (car 1-based, mission 1-based, easy) through the game state; set by the state subsystem.</summary>
-    public static Action<int, int, bool> SelectionWriter;
-    /// <summary>The world scene of a car (1-based); set by the state subsystem ("world_" + catalogue name).</summary>
-    public static Func<int, string> WorldSceneOf;
+    /// <summary>The world scene of a car (1-based): "world_" + its catalogue name.</summary>
+    public static string WorldSceneOf(int car) => "world_" + GlobalInit.CarStates[car - 1].Name;
 }

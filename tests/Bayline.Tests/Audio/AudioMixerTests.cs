@@ -1,0 +1,288 @@
+using Bayline.Engine;
+using Xunit;
+namespace Bayline.Tests.Audio;
+
+public class AudioMixerTests
+{
+    const int Rate = AudioSettings.OutputRate;
+
+    static (World w, AudioMixer m) NewWorld(bool autoAdvance = false)
+    {
+        var w = new World(); w.MakeCurrent();
+        var m = AudioMixer.Install(w);
+        m.autoAdvance = autoAdvance;
+        return (w, m);
+    }
+
+    static AudioClip Constant(float value, float seconds, int rate = Rate, int channels = 1)
+    {
+        var d = new float[(int)(seconds * rate) * channels];
+        Array.Fill(d, value);
+        return AudioClip.Create("dc", d, channels, rate);
+    }
+
+    static AudioClip Sine(double hz, float seconds, float amp = 0.5f, int rate = Rate)
+    {
+        int n = (int)Math.Round(seconds * rate);
+        var d = new float[n];
+        for (int i = 0; i < n; i++) d[i] = (float)(amp * Math.Sin(2 * Math.PI * hz * i / rate));
+        return AudioClip.Create("sine", d, 1, rate);
+    }
+
+    static AudioSource NewSource(AudioClip clip, bool loop = false)
+    {
+        var s = new SceneObject("src").AddComponent<AudioSource>();
+        s.clip = clip; s.loop = loop;
+        return s;
+    }
+
+    static float[] Render(AudioMixer m, int frames)
+    {
+        var buf = new float[frames * 2];
+        m.Mix(buf, frames);
+        return buf;
+    }
+
+    [Fact]
+    public void Source_volume_mute_pan_and_listener_volume_scale_the_output()
+    {
+        var (w, m) = NewWorld();
+        var s = NewSource(Constant(0.5f, 2f), loop: true);
+        s.volume = 0.5f;
+        s.Play();
+        Render(m, 1000); // past the attack
+        var b = Render(m, 100);
+        Assert.All(b, x => Assert.Equal(0.25f, x, 4));
+
+        AudioListener.volume = 0.5f;
+        Render(m, 1000); // the listener volume is ramped over one block
+        b = Render(m, 100);
+        Assert.All(b, x => Assert.Equal(0.125f, x, 4));
+
+        AudioListener.volume = 1f;
+        s.panStereo = 1f;
+        Render(m, 1000);
+        b = Render(m, 10);
+        Assert.Equal(0f, b[0], 4);     // left
+        Assert.Equal(0.25f, b[1], 4);  // right
+
+        s.mute = true;
+        Render(m, 1000);
+        b = Render(m, 100);
+        Assert.All(b, x => Assert.Equal(0f, x, 5));
+        Assert.True(s.isPlaying); // muted sources keep playing
+    }
+
+    [Fact]
+    public void A_volume_jump_is_ramped_not_stepped()
+    {
+        var (w, m) = NewWorld();
+        var s = NewSource(Constant(1f, 2f), loop: true);
+        s.Play();
+        Render(m, 2000);
+        s.volume = 0f;
+        var b = Render(m, 1000);
+        float maxStep = 0;
+        for (int i = 1; i < 1000; i++) maxStep = Math.Max(maxStep, Math.Abs(b[2 * i] - b[2 * i - 2]));
+        Assert.True(maxStep < 0.01f, "largest sample step " + maxStep);
+        Assert.Equal(0f, b[2 * 999], 4);
+    }
+
+    [Theory]
+    [InlineData(48000, 1.0f, 1.0)]
+    [InlineData(48000, 2.0f, 0.5)]
+    [InlineData(48000, 0.5f, 2.0)]
+    [InlineData(24000, 1.0f, 1.0)]  // a clip at half the output rate still lasts its length
+    [InlineData(22050, 1.5f, 0.6667)]
+    public void Pitch_and_clip_rate_set_how_long_a_clip_plays(int clipRate, float pitch, double expectedSeconds)
+    {
+        var (w, m) = NewWorld();
+        var s = NewSource(Constant(0.3f, 1f, clipRate));
+        s.pitch = pitch;
+        s.Play();
+        int frames = 0;
+        var buf = new float[2 * 64];
+        while (s.isPlaying && frames < Rate * 5) { m.Mix(buf, 64); frames += 64; }
+        Assert.InRange(frames / (double)Rate, expectedSeconds - 0.002, expectedSeconds + 0.002);
+        Assert.Equal(0, s.timeSamples); // a clip that ran out is back at the start
+    }
+
+    [Theory]
+    [InlineData(1.0f)]
+    [InlineData(1.37f)]
+    [InlineData(0.61f)]
+    public void A_seamless_loop_stays_continuous_at_any_pitch(float pitch)
+    {
+        var (w, m) = NewWorld();
+        // 0.1 s holding exactly 20 cycles of 200 Hz: seamless by construction.
+        var s = NewSource(Sine(200, 0.1f, 0.8f), loop: true);
+        s.pitch = pitch;
+        s.Play();
+        Render(m, 200);
+        var b = Render(m, Rate); // ten loop points and more
+        double maxSlope = 2 * Math.PI * 200 * pitch * 0.8 / Rate;
+        float maxStep = 0;
+        for (int i = 1; i < Rate; i++) maxStep = Math.Max(maxStep, Math.Abs(b[2 * i] - b[2 * i - 2]));
+        Assert.True(maxStep <= maxSlope * 1.05 + 1e-4, $"step {maxStep} > sine slope {maxSlope}");
+        Assert.True(s.isPlaying);
+    }
+
+    [Fact]
+    public void Pause_holds_the_position_and_unpause_resumes()
+    {
+        var (w, m) = NewWorld();
+        var s = NewSource(Constant(0.5f, 2f));
+        s.Play();
+        Render(m, Rate / 2);
+        Assert.Equal(0.5f, s.time, 3);
+        s.Pause();
+        Assert.False(s.isPlaying);
+        Render(m, Rate / 2);
+        Assert.Equal(0.5f, s.time, 3);
+        var b = Render(m, 100);
+        Assert.All(b, x => Assert.Equal(0f, x));
+        s.UnPause();
+        Assert.True(s.isPlaying);
+        Render(m, Rate / 4);
+        Assert.Equal(0.75f, s.time, 3);
+    }
+
+    [Fact]
+    public void Stop_rewinds_and_play_starts_where_the_position_was_set()
+    {
+        var (w, m) = NewWorld();
+        var s = NewSource(Constant(0.5f, 2f));
+        s.Play();
+        Render(m, Rate / 2);
+        s.Stop();
+        Assert.False(s.isPlaying);
+        Assert.Equal(0f, s.time);
+        s.timeSamples = Rate; // 1 s in
+        s.Play();
+        Render(m, Rate / 4);
+        Assert.Equal(1.25f, s.time, 3);
+        s.Play(); // playing again restarts from the top
+        Assert.Equal(0f, s.time);
+        // A new clip ends the old playback.
+        s.clip = Constant(0.1f, 1f);
+        Assert.False(s.isPlaying);
+    }
+
+    [Fact]
+    public void Listener_pause_holds_sources_except_those_that_ignore_it()
+    {
+        var (w, m) = NewWorld();
+        var a = NewSource(Constant(0.5f, 2f));
+        var b = NewSource(Constant(0.5f, 2f));
+        b.ignoreListenerPause = true;
+        a.Play(); b.Play();
+        AudioListener.pause = true;
+        Render(m, Rate / 2);
+        AudioListener.pause = false;
+        Assert.Equal(0f, a.time, 3);
+        Assert.Equal(0.5f, b.time, 3);
+    }
+
+    [Fact]
+    public void Inactive_objects_hold_their_sources_and_removal_stops_them()
+    {
+        var (w, m) = NewWorld();
+        var s = NewSource(Constant(0.5f, 3f));
+        s.Play();
+        Render(m, Rate / 2);
+        s.sceneObject.SetActive(false);
+        Assert.False(s.isPlaying);
+        Render(m, Rate / 2);
+        Assert.Equal(0.5f, s.time, 3);
+        Assert.All(Render(m, 100), x => Assert.Equal(0f, x));
+
+        // Back on: a source that plays on awake starts again, one that does not resumes.
+        s.playOnAwake = false;
+        s.sceneObject.SetActive(true);
+        Assert.True(s.isPlaying);
+        Render(m, Rate / 2);
+        Assert.Equal(1.0f, s.time, 3);
+        s.playOnAwake = true;
+        s.sceneObject.SetActive(false);
+        s.sceneObject.SetActive(true);
+        Assert.Equal(0f, s.time, 3);
+
+        SceneObject.DestroyNow(s.sceneObject);
+        Assert.False(s.isPlaying);
+        Render(m, 1000);
+        Assert.Equal(0, m.ActiveSourceCount);
+        Assert.All(Render(m, 100), x => Assert.Equal(0f, x));
+    }
+
+    [Fact]
+    public void Play_on_awake_starts_a_source_added_with_its_clip_and_one_shots_layer()
+    {
+        var (w, m) = NewWorld();
+        var template = new SceneObject("tpl");
+        template.SetActive(false);
+        var src = template.AddComponent<AudioSource>();
+        src.clip = Constant(0.25f, 1f);
+        Assert.False(src.isPlaying);
+        var copy = SceneObject.Instantiate(template);
+        copy.SetActive(true);
+        var cs = copy.GetComponent<AudioSource>();
+        Assert.True(cs.isPlaying);
+        Assert.False(src.isPlaying);
+
+        cs.PlayOneShot(Constant(0.25f, 0.1f), 2f);
+        Render(m, 1000);
+        var b = Render(m, 10);
+        Assert.Equal(0.25f + 0.5f, b[0], 3);
+        Render(m, Rate);
+        Assert.False(cs.isPlaying);
+    }
+
+    [Fact]
+    public void The_least_important_sources_drop_out_when_too_many_play()
+    {
+        var (w, m) = NewWorld();
+        m.maxAudibleSources = 1;
+        var low = NewSource(Constant(0.1f, 2f)); low.priority = 200;
+        var high = NewSource(Constant(0.4f, 2f)); high.priority = 10;
+        low.Play(); high.Play();
+        Render(m, 1000);
+        var b = Render(m, 10);
+        Assert.Equal(0.4f, b[0], 4);
+        Assert.True(low.isPlaying);
+        Assert.Equal(high.timeSamples, low.timeSamples); // the skipped one keeps time
+    }
+
+    [Fact]
+    public void Frames_advance_the_mixer_on_real_frame_time_also_when_game_time_is_paused()
+    {
+        var w = new World(); w.MakeCurrent();
+        var s = NewSource(Constant(0.5f, 5f));
+        s.Play();
+        for (int i = 0; i < 60; i++) w.Frame(1 / 60f);
+        Assert.Equal(1f, s.time, 2);
+        w.time.timeScale = 0;
+        for (int i = 0; i < 30; i++) w.Frame(1 / 60f);
+        Assert.Equal(1.5f, s.time, 2);
+        Assert.NotNull(w.GetSystem<AudioMixer>());
+    }
+
+    [Fact]
+    public void Mixing_thirty_sources_allocates_nothing()
+    {
+        var (w, m) = NewWorld();
+        var clip = Sine(330, 0.5f);
+        for (int i = 0; i < 30; i++)
+        {
+            var s = NewSource(clip, loop: i % 2 == 0);
+            s.pitch = 0.5f + i * 0.05f;
+            s.spatialBlend = i % 3 == 0 ? 1f : 0f;
+            s.Play();
+        }
+        new SceneObject("ears").AddComponent<AudioListener>();
+        var buf = new float[1024 * 2];
+        for (int i = 0; i < 50; i++) m.Mix(buf, 1024);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 200; i++) m.Mix(buf, 1024);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}

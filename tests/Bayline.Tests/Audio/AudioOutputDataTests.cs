@@ -1,0 +1,88 @@
+using Bayline.Engine;
+using Xunit;
+namespace Bayline.Tests.Audio;
+
+public class AudioOutputDataTests
+{
+    const int Rate = AudioSettings.OutputRate;
+
+    static AudioMixer NewMixer()
+    {
+        var w = new World(); w.MakeCurrent();
+        var m = AudioMixer.Install(w);
+        m.autoAdvance = false;
+        return m;
+    }
+
+    static AudioSource SineSource(double hz, float amp)
+    {
+        int n = Rate;
+        var d = new float[n];
+        for (int i = 0; i < n; i++) d[i] = (float)(amp * Math.Sin(2 * Math.PI * hz * i / Rate));
+        var s = new SceneObject("sine").AddComponent<AudioSource>();
+        s.clip = AudioClip.Create("sine", d, 1, Rate);
+        s.loop = true;
+        return s;
+    }
+
+    [Fact]
+    public void Output_data_holds_the_last_samples_after_volume_and_is_silent_once_stopped()
+    {
+        var m = NewMixer();
+        var d = new float[Rate];
+        for (int i = 0; i < d.Length; i++) d[i] = i / (float)Rate; // a ramp tells the order of samples
+        var s = new SceneObject("ramp").AddComponent<AudioSource>();
+        s.clip = AudioClip.Create("ramp", d, 1, Rate);
+        s.volume = 0.5f;
+        s.Play();
+        var buf = new float[2 * 1000];
+        m.Mix(buf, 1000);
+        m.Mix(buf, 1000);
+        var outData = new float[256];
+        s.GetOutputData(outData, 0);
+        // The last sample produced is frame 1999 of the clip at half volume, oldest first.
+        Assert.Equal(1999 / (float)Rate * 0.5f, outData[255], 5);
+        Assert.Equal(1744 / (float)Rate * 0.5f, outData[0], 5);
+        Assert.Equal(buf[2 * 999], outData[255], 6);
+
+        s.Stop();
+        m.Mix(buf, 600);
+        s.GetOutputData(outData, 0);
+        Assert.All(outData, x => Assert.Equal(0f, x, 3)); // the short stop fade is over: silence
+    }
+
+    [Theory]
+    [InlineData(10, 1024)]
+    [InlineData(37, 1024)]
+    [InlineData(100, 512)]
+    public void A_sine_peaks_in_its_bin_with_the_blackman_harris_window(int bin, int bins)
+    {
+        var m = NewMixer();
+        double hz = bin * (Rate / 2.0) / bins;
+        var s = SineSource(hz, 0.5f);
+        s.Play();
+        var buf = new float[2 * 4096];
+        m.Mix(buf, 4096);
+        var spec = new float[bins];
+        s.GetSpectrumData(spec, 0, FFTWindow.BlackmanHarris);
+        int peak = 0;
+        for (int k = 1; k < bins; k++) if (spec[k] > spec[peak]) peak = k;
+        Assert.Equal(bin, peak);
+        Assert.InRange(spec[peak], 0.45f, 0.55f);  // amplitude reads about right
+        Assert.True(spec[bin + 5] < spec[peak] * 1e-3, "leakage five bins away " + spec[bin + 5]);
+    }
+
+    [Fact]
+    public void A_silent_source_has_an_empty_spectrum_and_a_bad_size_is_refused()
+    {
+        var m = NewMixer();
+        var s = SineSource(440, 0.5f);
+        var spec = new float[1024];
+        s.GetSpectrumData(spec, 0, FFTWindow.BlackmanHarris);
+        Assert.All(spec, x => Assert.Equal(0f, x));
+        Array.Fill(spec, 7f);
+        var odd = new float[1000];
+        s.GetSpectrumData(odd, 0, FFTWindow.Hanning);
+        Assert.NotEmpty(Log.Find("spectrum size must be a power of two"));
+    }
+}

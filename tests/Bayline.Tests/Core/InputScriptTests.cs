@@ -1,0 +1,74 @@
+using System.Numerics;
+using Bayline.Engine;
+using Xunit;
+namespace Bayline.Tests.Core;
+
+public class InputScriptTests
+{
+    [Fact]
+    public void Scripted_keys_touches_and_mouse_arrive_as_frame_input()
+    {
+        using var h = TestWorld.Create();
+        h.script = InputScript.Parse("""
+            # drive forward for half a second
+            0.0 key Up down
+            0.5 key Up up
+            0.1 touch 1 100 200 began
+            0.2 touch 1 110 200 moved
+            0.3 touch 1 110 200 ended
+            0.4 mouse 50 60 down
+            0.45 mouse 50 60 up
+            0.1 axis PadLeftX -0.8
+            0.1 tilt 0.25
+            """);
+        h.frameTime = 0.1f; // one frame per tenth of a second, so each step lands on the script's times
+        h.Step(); // 0.1
+        Assert.True(Input.GetKey(Key.Up));
+        Assert.True(Input.GetKeyDown(Key.Up));
+        var t = Input.touches.Single(x => x.fingerId == 1);
+        Assert.Equal((TouchPhase.Began, new Vector2(100, 200)), (t.phase, t.position));
+        Assert.Equal(-0.8f, Input.GetAxisRaw("Horizontal"), 3);
+        Assert.Equal(0.25f, Input.acceleration.X);
+        h.Step(); // 0.2
+        Assert.False(Input.GetKeyDown(Key.Up));
+        t = Input.touches.Single(x => x.fingerId == 1);
+        Assert.Equal((TouchPhase.Moved, new Vector2(10, 0)), (t.phase, t.deltaPosition));
+        h.Step(); // 0.3
+        Assert.Equal(TouchPhase.Ended, Input.touches.Single(x => x.fingerId == 1).phase);
+        h.Step(); // 0.4: the finger is gone; the mouse is touch 0
+        Assert.DoesNotContain(Input.touches, x => x.fingerId == 1);
+        Assert.Equal(TouchPhase.Began, Input.touches.Single(x => x.fingerId == 0).phase);
+        Assert.True(Input.GetMouseButtonDown(0));
+        h.Step(); // 0.5
+        Assert.Equal(TouchPhase.Ended, Input.touches.Single(x => x.fingerId == 0).phase);
+        Assert.False(Input.GetKey(Key.Up));
+        Assert.True(Input.GetKeyUp(Key.Up));
+    }
+
+    [Theory]
+    [InlineData("0 key Up sideways", 1)]
+    [InlineData("# fine\n\n1 key Nope down", 3)]
+    [InlineData("x key Up down", 1)]
+    [InlineData("0 touch 1 10 began", 1)]
+    [InlineData("0 key Up down\n0.5 jump", 2)]
+    [InlineData("0 axis Horizontal lots", 1)]
+    public void A_bad_line_is_reported_with_its_number(string text, int line)
+    {
+        var ex = Assert.Throws<FormatException>(() => InputScript.Parse(text, "drive.txt"));
+        Assert.StartsWith("drive.txt:" + line + ":", ex.Message);
+    }
+
+    [Fact]
+    public void Smoothed_axes_ramp_while_raw_axes_jump()
+    {
+        using var h = TestWorld.Create();
+        h.Feed.keysDown.Add(Key.Right);
+        h.Step();
+        Assert.Equal(1f, Input.GetAxisRaw("Horizontal"));
+        float first = Input.GetAxis("Horizontal");
+        Assert.InRange(first, 0.01f, 0.2f);
+        h.Step(30);
+        Assert.Equal(1f, Input.GetAxis("Horizontal"));
+        Assert.True(Input.GetButton("Horizontal"));
+    }
+}

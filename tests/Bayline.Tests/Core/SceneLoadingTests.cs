@@ -1,0 +1,174 @@
+using System.Numerics;
+using Bayline.Engine;
+using Xunit;
+namespace Bayline.Tests.Core;
+
+public class SceneLoadingTests : IDisposable
+{
+    readonly string dir = Path.Combine(Path.GetTempPath(), "bayline-scenes-" + Guid.NewGuid().ToString("N"));
+
+    public SceneLoadingTests()
+    {
+        Directory.CreateDirectory(Path.Combine(dir, "scenes"));
+        Directory.CreateDirectory(Path.Combine(dir, "prefabs"));
+    }
+    public void Dispose() { try { Directory.Delete(dir, true); } catch { } }
+
+    void Scene(string name, string json) => File.WriteAllText(Path.Combine(dir, "scenes", name + ".json"), json);
+    void Prefab(string name, string json) => File.WriteAllText(Path.Combine(dir, "prefabs", name + ".json"), json);
+
+    public enum Mood { Calm, Angry }
+    public class Settings { public float speed = 1; public string label = ""; }
+    public class Probe : Behaviour
+    {
+        public int count;
+        public float size;
+        public string title;
+        public bool flag;
+        public Mood mood;
+        public Vector3 offset;
+        public Color tint;
+        public float[] steps;
+        public List<string> names;
+        public Settings settings = new();
+        public SceneObject target;
+        public Transform targetTransform;
+        public Probe other;
+        public SceneObject[] group;
+        public int startedWith = -1;
+        public override void Start() => startedWith = count;
+    }
+
+    [Fact]
+    public void A_scene_file_sets_fields_references_prefabs_and_overrides()
+    {
+        Prefab("cone", """
+        { "object": { "name": "cone", "tag": "Cone", "components": [ { "type": "Probe", "count": 1, "title": "prefab" } ],
+                      "children": [ { "name": "tip", "position": [0, 0.5, 0], "components": [ { "type": "Probe" } ] } ] } }
+        """);
+        Scene("lot", """
+        { "objects": [
+          { "name": "_logic", "components": [ {
+              "type": "Probe", "count": 3, "size": 1.5, "title": "hello", "flag": true, "mood": "Angry",
+              "offset": [1, 2, 3], "tint": "#ff800080", "steps": [1, 2.5], "names": ["a", "b"],
+              "settings": { "speed": 4, "label": "fast" },
+              "target": { "ref": "cones/c1" }, "targetTransform": "cones/c1/tip", "other": { "ref": "cones/c2" },
+              "group": [ { "ref": "cones/c1" }, { "ref": "cones/c2" } ] } ] },
+          // comments are allowed in content files
+          { "name": "cones", "position": [10, 0, 0], "children": [
+            { "prefab": "cone", "name": "c1", "position": [1, 0, 0], "rotation": [0, 90, 0] },
+            { "prefab": "cone", "name": "c2", "components": [ { "type": "Probe", "count": 7 } ], "set": { "tip:Probe.count": 1 } }
+          ] }
+        ] }
+        """);
+        using var h = TestWorld.Create(dir);
+        h.LoadScene("lot");
+        var p = SceneObject.Find("_logic").GetComponent<Probe>();
+        Assert.Equal((3, 1.5f, "hello", true, Mood.Angry), (p.count, p.size, p.title, p.flag, p.mood));
+        Assert.Equal(new Vector3(1, 2, 3), p.offset);
+        Assert.Equal(new Color(1, 128 / 255f, 0, 128 / 255f), p.tint);
+        Assert.Equal(new[] { 1f, 2.5f }, p.steps);
+        Assert.Equal(new[] { "a", "b" }, p.names);
+        Assert.Equal((4f, "fast"), (p.settings.speed, p.settings.label));
+        var c1 = SceneObject.Find("cones/c1");
+        Assert.Same(c1, p.target);
+        Assert.Same(c1.transform.Find("tip"), p.targetTransform);
+        Assert.Same(SceneObject.Find("cones/c2").GetComponent<Probe>(), p.other);
+        Assert.Equal(2, p.group.Length);
+        Assert.Equal("Cone", c1.tag);
+        Assert.Equal(new Vector3(11, 0.5f, 0), c1.transform.Find("tip").Position);
+        Assert.Equal("prefab", c1.GetComponent<Probe>().title);
+        // The instance's component entry overrides the prefab's field and keeps the rest.
+        var c2 = SceneObject.Find("cones/c2").GetComponent<Probe>();
+        Assert.Equal((7, "prefab"), (c2.count, c2.title));
+        Assert.Equal(1, SceneObject.Find("cones/c2/tip").GetComponent<Probe>().count);
+        Assert.Equal(0, SceneObject.Find("cones/c1/tip").GetComponent<Probe>().count);
+        Assert.Empty(Log.Find("[SceneLoader]"));
+        h.Step();
+        Assert.Equal(3, p.startedWith);
+    }
+
+    [Fact]
+    public void A_broken_element_costs_one_line_naming_file_object_and_field_and_the_rest_loads()
+    {
+        Scene("broken", """
+        { "objects": [
+          { "name": "a", "components": [ { "type": "Probe", "count": "many", "nosuch": 1, "size": 2 } ] },
+          { "name": "b", "prefab": "missing_prefab" },
+          { "name": "c", "components": [ { "type": "NoSuchBehaviour" } ] },
+          { "name": "d", "components": [ { "type": "Probe", "target": { "ref": "nowhere" } } ] },
+          { "name": "e", "components": [ { "type": "Probe", "count": 5 } ] }
+        ] }
+        """);
+        Scene("garbage", "{ this is not json");
+        using var h = TestWorld.Create(dir);
+        Log.ClearHistory();
+        h.LoadScene("broken");
+        var lines = Log.Find("[SceneLoader]");
+        Assert.Equal(5, lines.Count);
+        Assert.All(lines, l => Assert.Contains("broken.json", l.Message));
+        Assert.Contains(lines, l => l.Message.Contains("object 'a'") && l.Message.Contains("field 'Probe.count'"));
+        Assert.Contains(lines, l => l.Message.Contains("object 'a'") && l.Message.Contains("field 'Probe.nosuch'"));
+        Assert.Contains(lines, l => l.Message.Contains("missing prefab 'missing_prefab'"));
+        Assert.Contains(lines, l => l.Message.Contains("NoSuchBehaviour"));
+        Assert.Contains(lines, l => l.Message.Contains("object 'd'") && l.Message.Contains("Probe.target"));
+        Assert.Equal(2f, SceneObject.Find("a").GetComponent<Probe>().size);
+        Assert.Equal(5, SceneObject.Find("e").GetComponent<Probe>().count);
+
+        Log.ClearHistory();
+        h.LoadScene("garbage");
+        Assert.Single(Log.Find("[SceneLoader]: garbage.json: not a valid scene file"));
+        Assert.Equal("garbage", h.world.Get<SceneManager>().ActiveSceneName);
+        h.Step(); // the game goes on with an empty scene
+    }
+
+    [Fact]
+    public void Background_load_holds_at_0_9_until_allowed_and_keeps_marked_objects()
+    {
+        var objs = string.Join(",", Enumerable.Range(0, 100).Select(i => "{ \"name\": \"o" + i + "\" }"));
+        Scene("big", "{ \"objects\": [" + objs + "] }");
+        Scene("small", "{ \"objects\": [ { \"name\": \"old\" } ] }");
+        using var h = TestWorld.Create(dir);
+        h.LoadScene("small");
+        var keeper = new SceneObject("keeper");
+        SceneObject.KeepAcrossLoads(keeper);
+        var op = Scenes.LoadAsync("big");
+        op.allowSceneActivation = false;
+        var seen = new List<float>();
+        for (int i = 0; i < 20; i++) { h.Step(); seen.Add(op.progress); }
+        // Progress grows over several frames while the old scene still runs, then waits at 0.9.
+        Assert.True(seen.Distinct().Count() > 3);
+        Assert.Equal(seen.OrderBy(x => x), seen);
+        Assert.Equal(0.9f, op.progress);
+        Assert.False(op.isDone);
+        Assert.NotNull(SceneObject.Find("old"));
+        Assert.Null(SceneObject.Find("o5"));
+        op.allowSceneActivation = true;
+        h.Step();
+        Assert.True(op.isDone);
+        Assert.Equal(1f, op.progress);
+        Assert.Null(SceneObject.Find("old"));
+        Assert.NotNull(SceneObject.Find("o99"));
+        Assert.NotNull(SceneObject.Find("keeper"));
+        Assert.True(Time.timeSinceLevelLoad < 0.02f);
+    }
+
+    [Fact]
+    public void Load_and_reload_happen_at_the_end_of_the_frame()
+    {
+        Scene("one", """{ "objects": [ { "name": "x", "components": [ { "type": "Probe", "count": 1 } ] } ] }""");
+        using var h = TestWorld.Create(dir);
+        h.LoadScene("one");
+        var first = SceneObject.Find("x").GetComponent<Probe>();
+        first.count = 99;
+        Scenes.Reload();
+        Assert.Same(first, SceneObject.Find("x").GetComponent<Probe>());
+        h.Step();
+        var second = SceneObject.Find("x").GetComponent<Probe>();
+        Assert.NotSame(first, second);
+        Assert.Equal(1, second.count);
+        Assert.True(first.IsDestroyed);
+        Scenes.Load("does_not_exist");
+        Assert.Single(Log.Find("no scene named 'does_not_exist'"));
+    }
+}
