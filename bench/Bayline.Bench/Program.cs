@@ -4,6 +4,7 @@ using Bayline.Bench;
 var benches = new Dictionary<string, Action>
 {
     ["core"] = CoreBench.Run,
+    ["audio"] = AudioBench.Run,
 };
 if (args.Length >= 2 && args[0] == "prefs-writer") { PrefsWriterProbe.Run(args[1]); return; }
 var pick = args.Length > 0 ? args : benches.Keys.ToArray();

@@ -45,6 +45,7 @@ public sealed class AudioMixer : IWorldSystem
     AudioRing output;
     WavWriter capture;
     string capturePath;
+    int captureSinceFlush;
 
     public AudioMixer()
     {
@@ -128,7 +129,13 @@ public sealed class AudioMixer : IWorldSystem
             int c = (int)Math.Min(n, BlockFrames);
             MixBlock(block, 0, c);
             output?.Write(block, c);
-            capture?.Write(block, c);
+            if (capture != null)
+            {
+                capture.Write(block, c);
+                // Keep the header current about once a second, so a run that is killed still leaves a playable file.
+                captureSinceFlush += c;
+                if (captureSinceFlush >= OutputRate) { captureSinceFlush = 0; capture.Flush(); }
+            }
             n -= c;
         }
     }
@@ -189,6 +196,19 @@ public sealed class AudioMixer : IWorldSystem
             capture = null;
             return false;
         }
+    }
+
+    /// <summary>
+    /// Starts the capture asked for on the command line ("--audio-out FILE"), if any; the file is finished when the
+    /// process exits, or earlier by <see cref="StopCapture"/>.
+    /// </summary>
+    public static bool StartCaptureFromOptions(World w, HostOptions o)
+    {
+        if (w == null || o == null || !o.extra.TryGetValue("--audio-out", out var path) || string.IsNullOrWhiteSpace(path)) return false;
+        var m = Of(w);
+        if (!m.StartCapture(path)) return false;
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => m.StopCapture();
+        return true;
     }
 
     /// <summary>Finishes the capture file (its header gets the final length).</summary>

@@ -6,6 +6,8 @@ public interface IWorldSystem
 {
     /// <summary>One fixed step, after the behaviours' PhysicsStep hooks.</summary>
     void FixedStep(World w, float dt) { }
+    /// <summary>Once per frame after the frame's fixed steps (even when there were none), before Start and Update.</summary>
+    void AfterFixedSteps(World w) { }
     /// <summary>After LateUpdate, before the GUI pass (interpolation, render list, audio).</summary>
     void AfterLateUpdate(World w) { }
     /// <summary>At the very end of the frame.</summary>
@@ -310,6 +312,7 @@ public sealed partial class World
             t.inFixedStep = false;
         }
         if (steps == 8 && t.fixedAccumulator > t.fixedDeltaTime) t.fixedAccumulator = 0;
+        foreach (var s in systems) s.AfterFixedSteps(this);
 
         RunStarts();
         ForEachBehaviour(static b => b.Update(), "Update");
@@ -319,7 +322,7 @@ public sealed partial class World
 
         var gui = Get<GuiPass>();
         gui?.Begin(this);
-        ForEachBehaviour(static b => b.OnGui(), "OnGui");
+        ForEachBehaviour(static b => { GuiPass.BeforeBehaviour(); b.OnGui(); }, "OnGui");
         gui?.End(this);
 
         RunSequences(true);
@@ -419,6 +422,7 @@ public sealed partial class World
     /// <summary>Runs the world as the current one for code outside the frame (tests, hosts building scenes).</summary>
     public void MakeCurrent() => Current = this;
 
-    /// <summary>Makes this the current world of the calling thread only (tests that run side by side each keep their own).</summary>
+    /// <summary>Makes this the current world for the calling thread only (tests that run side by side); undo with ReleaseThread.</summary>
     public void MakeCurrentOnThread() => threadCurrent = this;
+    public static void ReleaseThread() => threadCurrent = null;
 }

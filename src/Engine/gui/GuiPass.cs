@@ -1,8 +1,108 @@
+using System.Numerics;
 namespace Bayline.Engine;
 
-/// <summary>The immediate-mode GUI pass of a frame: behaviours' OnGui hooks record draw commands into it.</summary>
+/// <summary>
+/// The immediate-mode GUI pass of a frame. At its start it turns the pointer into this frame's
+/// <see cref="GuiEvent"/>; the behaviours' OnGui hooks then record draw commands through <see cref="Gui"/>;
+/// the renderer draws <see cref="commands"/> after the screen textures and texts. Control state (the hot control)
+/// carries over from frame to frame.
+/// </summary>
 public class GuiPass
 {
-    public virtual void Begin(World w) { }
-    public virtual void End(World w) { }
+    public readonly List<GuiCommand> commands = new();
+    public readonly GuiEvent currentEvent = new();
+    public bool inPass { get; private set; }
+    public int screenWidth = 1280, screenHeight = 720;
+
+    // State of the behaviour whose OnGui runs; reset for each behaviour.
+    internal Matrix3x2 matrix = Matrix3x2.Identity;
+    internal Matrix3x2 inverse = Matrix3x2.Identity;
+    internal Color color = Color.white, contentColor = Color.white, backgroundColor = Color.white;
+    internal int depth;
+    internal bool enabled = true;
+    internal int nextControlId;
+    /// <summary>The control that took the pointer on a press and owns it until the release (0 = none).</summary>
+    public int hotControl;
+
+    Vector2 lastMouse; bool haveLastMouse;
+    int frameOrder;
+
+    public virtual void Begin(World w)
+    {
+        inPass = true;
+        running = this;
+        commands.Clear();
+        frameOrder = 0;
+        nextControlId = 0;
+        var dev = w.Get<DeviceInfo>();
+        if (dev != null) { screenWidth = dev.width; screenHeight = dev.height; }
+        ResetBehaviourState();
+
+        var input = w.Get<InputState>();
+        var ev = currentEvent;
+        ev.type = GuiEventType.Repaint;
+        ev.button = 0;
+        if (input == null) { ev.delta = Vector2.Zero; return; }
+        // The pointer arrives in touch space (origin bottom-left); the GUI works from the top-left.
+        var mp = input.mousePosition;
+        var gui = new Vector2(mp.X, screenHeight - mp.Y);
+        ev.delta = haveLastMouse ? gui - lastMouse : Vector2.Zero;
+        ev.screenMousePosition = gui;
+        lastMouse = gui; haveLastMouse = true;
+        if (input.mouseDown) ev.type = GuiEventType.MouseDown;
+        else if (input.mouseUp) ev.type = GuiEventType.MouseUp;
+        else if (input.mouseHeld && ev.delta != Vector2.Zero) ev.type = GuiEventType.MouseDrag;
+        // A press that was never released to its control (the control vanished) must not hold the pointer forever.
+        if (!input.mouseHeld && !input.mouseUp) hotControl = 0;
+    }
+
+    public virtual void End(World w)
+    {
+        inPass = false;
+        if (running == this) running = null;
+        ResetBehaviourState();
+    }
+
+    [ThreadStatic] static GuiPass running;
+
+    /// <summary>Called by the frame loop before each behaviour's OnGui: the matrix, colours, depth and enabled flag start fresh.</summary>
+    public static void BeforeBehaviour() => running?.ResetBehaviourState();
+
+    void ResetBehaviourState()
+    {
+        matrix = Matrix3x2.Identity; inverse = Matrix3x2.Identity;
+        color = contentColor = backgroundColor = Color.white;
+        depth = 0; enabled = true;
+    }
+
+    internal void SetMatrix(Matrix3x2 m)
+    {
+        matrix = m;
+        if (!Matrix3x2.Invert(m, out inverse)) inverse = Matrix3x2.Identity;
+    }
+
+    internal void Add(ref GuiCommand c)
+    {
+        c.matrix = matrix;
+        c.depth = depth;
+        c.order = frameOrder++;
+        commands.Add(c);
+    }
+
+    /// <summary>The commands in drawing order: by depth (highest first), then as recorded. Reuses the given list.</summary>
+    public List<GuiCommand> InDrawOrder(List<GuiCommand> into)
+    {
+        into.Clear();
+        into.AddRange(commands);
+        into.Sort(static (a, b) => a.depth != b.depth ? b.depth.CompareTo(a.depth) : a.order.CompareTo(b.order));
+        return into;
+    }
+
+    /// <summary>Recorded text commands (tests).</summary>
+    public IEnumerable<GuiCommand> Texts() { foreach (var c in commands) if (c.kind == GuiCommandKind.Text) yield return c; }
+    public GuiCommand? FindText(string contains)
+    {
+        foreach (var c in commands) if (c.kind == GuiCommandKind.Text && c.text != null && c.text.Contains(contains, StringComparison.Ordinal)) return c;
+        return null;
+    }
 }

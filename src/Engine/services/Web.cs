@@ -13,6 +13,10 @@ public sealed class WebRequest
     public string text => System.Text.Encoding.UTF8.GetString(bytes);
     public string contentType { get; internal set; }
     internal WebRequest(string u) { url = u; }
+
+    /// <summary>A request that has already finished with the given body (stand-in services, tools, tests).</summary>
+    public static WebRequest Finished(string url, byte[] body, string error = null, int statusCode = 200)
+        => new(url) { bytes = error == null ? body ?? Array.Empty<byte>() : Array.Empty<byte>(), error = error, statusCode = statusCode, isDone = true };
 }
 
 /// <summary>Web access of the platform. Addresses must be http or https; bodies are size-limited.</summary>

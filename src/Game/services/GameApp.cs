@@ -42,6 +42,7 @@ public static class GameApp
         }
         o.contentDir ??= HostSetup.FindContentDir();
         var w = HostSetup.CreateWorld(o);
+        w.Set(o); // the game's installers read their own command-line options from here
         foreach (var install in Installers.ToArray())
         {
             try { install(w); }

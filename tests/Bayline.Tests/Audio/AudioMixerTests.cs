@@ -8,7 +8,7 @@ public class AudioMixerTests
 
     static (World w, AudioMixer m) NewWorld(bool autoAdvance = false)
     {
-        var w = new World(); w.MakeCurrentOnThread();
+        var w = new World(); w.MakeCurrent();
         var m = AudioMixer.Install(w);
         m.autoAdvance = autoAdvance;
         return (w, m);
@@ -255,7 +255,7 @@ public class AudioMixerTests
     [Fact]
     public void Frames_advance_the_mixer_on_real_frame_time_also_when_game_time_is_paused()
     {
-        var w = new World(); w.MakeCurrentOnThread();
+        var w = new World(); w.MakeCurrent();
         var s = NewSource(Constant(0.5f, 5f));
         s.Play();
         for (int i = 0; i < 60; i++) w.Frame(1 / 60f);

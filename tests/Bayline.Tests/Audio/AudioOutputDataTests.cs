@@ -8,7 +8,7 @@ public class AudioOutputDataTests
 
     static AudioMixer NewMixer()
     {
-        var w = new World(); w.MakeCurrentOnThread();
+        var w = new World(); w.MakeCurrent();
         var m = AudioMixer.Install(w);
         m.autoAdvance = false;
         return m;

@@ -10,7 +10,7 @@ public class WavWriterTests
         var path = Path.Combine(Path.GetTempPath(), "bayline-wav-" + Guid.NewGuid().ToString("N") + ".wav");
         try
         {
-            var w = new World(); w.MakeCurrentOnThread();
+            var w = new World(); w.MakeCurrent();
             var m = AudioMixer.Install(w);
             var d = new float[48000];
             Array.Fill(d, 0.5f);
@@ -42,7 +42,7 @@ public class WavWriterTests
     [Fact]
     public void A_capture_that_cannot_be_opened_logs_and_the_mix_runs_on()
     {
-        var w = new World(); w.MakeCurrentOnThread();
+        var w = new World(); w.MakeCurrent();
         var m = AudioMixer.Install(w);
         var bad = Path.Combine(Path.GetTempPath(), "bayline-" + Guid.NewGuid().ToString("N"), "\0bad.wav");
         Assert.False(m.StartCapture(bad));

@@ -1,0 +1,74 @@
+using System.Diagnostics;
+using Bayline.Engine;
+namespace Bayline.Bench;
+
+/// <summary>Cost of the software mixer: 30 playing sources of mixed kinds, as a fraction of real time.</summary>
+static class AudioBench
+{
+    public static void Run()
+    {
+        Log.ToStdErr = false;
+        var w = new World(); w.MakeCurrent();
+        var m = AudioMixer.Install(w);
+        m.autoAdvance = false;
+        new SceneObject("ears").AddComponent<AudioListener>();
+
+        var rnd = new Random(3);
+        AudioClip Noise(int ch, int rate, float seconds)
+        {
+            var d = new float[(int)(rate * seconds) * ch];
+            for (int i = 0; i < d.Length; i++) d[i] = (float)(rnd.NextDouble() * 2 - 1) * 0.2f;
+            return AudioClip.Create("n", d, ch, rate);
+        }
+        var clips = new[] { Noise(1, 48000, 2f), Noise(2, 44100, 2f), Noise(1, 22050, 1f) };
+        var sources = new List<AudioSource>();
+        for (int i = 0; i < 30; i++)
+        {
+            var o = new SceneObject("s" + i);
+            o.transform.Position = new System.Numerics.Vector3(i - 15, 0, 5);
+            var s = o.AddComponent<AudioSource>();
+            s.clip = clips[i % clips.Length];
+            s.loop = true;
+            s.pitch = 0.6f + 0.05f * i;
+            s.spatialBlend = i % 2;
+            s.Play();
+            sources.Add(s);
+        }
+
+        // One 60 Hz frame of audio per call, with volume and pitch changing every frame as the car sounds do.
+        const int frames = AudioMixer.OutputRate / 60;
+        var buf = new float[frames * 2];
+        int tick = 0;
+        void Frame()
+        {
+            tick++;
+            for (int i = 0; i < sources.Count; i++)
+            {
+                sources[i].volume = 0.5f + 0.4f * MathF.Sin(tick * 0.05f + i);
+                sources[i].pitch = 1f + 0.5f * MathF.Sin(tick * 0.02f + i);
+            }
+            m.Mix(buf, frames);
+        }
+        for (int i = 0; i < 120; i++) Frame();
+        const int n = 60 * 20; // 20 s of audio
+        var times = new List<double>(n);
+        long alloc0 = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < n; i++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            Frame();
+            times.Add((Stopwatch.GetTimestamp() - t0) / (double)Stopwatch.Frequency);
+        }
+        long alloc = GC.GetAllocatedBytesForCurrentThread() - alloc0;
+        double total = times.Sum();
+        Stats.Print("audio_mix_30src_rt_fraction", total / (n / 60.0), "ratio");
+        Stats.Print("audio_mix_30src_frame_median", Stats.Median(times.Select(t => t * 1e6).ToList()), "us");
+        Stats.Print("audio_mix_30src_bytes_per_frame", alloc / (double)n, "bytes");
+
+        // Spectrum analysis as the level meter of the logo does it, once a frame.
+        var spec = new float[1024];
+        var t1 = Stopwatch.GetTimestamp();
+        for (int i = 0; i < 600; i++) sources[0].GetSpectrumData(spec, 0, FFTWindow.BlackmanHarris);
+        Stats.Print("audio_spectrum_1024_us", (Stopwatch.GetTimestamp() - t1) * 1e6 / Stopwatch.Frequency / 600, "us");
+    }
+}

@@ -1,0 +1,251 @@
+using System.Numerics;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace Bayline.Engine;
+
+public sealed partial class PhysicsSystem
+{
+    const int MaxPoints = 8;
+
+    /// <summary>Two colliders that touch (or overlap, for a trigger), tracked from begin to end.</summary>
+    sealed class PairRecord
+    {
+        public long key;
+        public ColliderRecord a, b;
+        public bool trigger, begun, fromBeginEvent;
+        public int stamp;
+        public int pointCount;
+        public readonly Vector3[] points = new Vector3[MaxPoints];
+        /// <summary>Normals pointing from b towards a.</summary>
+        public readonly Vector3[] normals = new Vector3[MaxPoints];
+        public readonly float[] separations = new float[MaxPoints];
+        public Vector3 relVelA;
+        public readonly Contact forA = new(), forB = new();
+        public readonly ContactPoint[][] arraysA = new ContactPoint[MaxPoints + 1][], arraysB = new ContactPoint[MaxPoints + 1][];
+    }
+
+    enum EventKind : byte { Begin, Stay, End }
+
+    readonly Dictionary<long, PairRecord> pairs = new();
+    readonly List<PairRecord> activePairs = new();
+    readonly Stack<PairRecord> pairPool = new();
+    readonly List<(PairRecord pair, EventKind kind)> events = new();
+    readonly List<PairRecord> ended = new();
+    bool pairsAdded;
+    int stamp;
+    static readonly PairComparer pairComparer = new();
+
+    sealed class PairComparer : IComparer<PairRecord> { public int Compare(PairRecord x, PairRecord y) => x.key.CompareTo(y.key); }
+
+    PairRecord TouchPair(ColliderRecord r1, ColliderRecord r2, bool trigger)
+    {
+        var a = r1.id < r2.id ? r1 : r2;
+        var b = r1.id < r2.id ? r2 : r1;
+        long key = ((long)a.id << 32) | (uint)b.id;
+        if (!pairs.TryGetValue(key, out var p))
+        {
+            p = pairPool.Count > 0 ? pairPool.Pop() : new PairRecord();
+            p.key = key; p.a = a; p.b = b; p.trigger = trigger; p.begun = false; p.fromBeginEvent = false; p.stamp = -1; p.pointCount = 0;
+            pairs.Add(key, p);
+            activePairs.Add(p);
+            pairsAdded = true;
+        }
+        if (p.stamp != stamp)
+        {
+            p.stamp = stamp;
+            p.pointCount = 0;
+            var va = a.body.preVel; var vb = b.body.preVel;
+            p.relVelA = vb - va;
+        }
+        return p;
+    }
+
+    /// <summary>
+    /// New pairs as Jitter makes them, also swept (continuous) contacts that the solver resolves within the step and
+    /// that are gone by the end of it: a car stopped dead by a wall still reports the crash.
+    /// </summary>
+    internal void OnBeginCollide(Arbiter arb)
+    {
+        ref var cd = ref arb.Handle.Data;
+        if (!shapeOwner.TryGetValue(cd.Key.Key1, out var r1) || !shapeOwner.TryGetValue(cd.Key.Key2, out var r2)) return;
+        if (!PairAllowed(r1, r2) || r1.collider.isTrigger || r2.collider.isTrigger) return;
+        var p = TouchPair(r1, r2, false);
+        if (p.pointCount > 0) return;
+        bool aIsBody1 = p.a.body.jb == arb.Body1;
+        var p1 = arb.Body1.Position; var p2 = arb.Body2.Position;
+        AddPoint(p, ref cd.Contact0, cd.UsageMask & ContactData.MaskContact0, p1, p2, aIsBody1);
+        AddPoint(p, ref cd.Contact1, cd.UsageMask & ContactData.MaskContact1, p1, p2, aIsBody1);
+        AddPoint(p, ref cd.Contact2, cd.UsageMask & ContactData.MaskContact2, p1, p2, aIsBody1);
+        AddPoint(p, ref cd.Contact3, cd.UsageMask & ContactData.MaskContact3, p1, p2, aIsBody1);
+        p.fromBeginEvent = true;
+    }
+
+    void GatherContacts()
+    {
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var body = bodies[i];
+            var jb = body.jb;
+            if (jb == null || jb.MotionType == MotionType.Static) continue;
+            foreach (var arb in jb.Contacts)
+            {
+                var other = arb.Body1 == jb ? arb.Body2 : arb.Body1;
+                // Pairs of two moving bodies are seen from both; take them once.
+                if (other.MotionType != MotionType.Static && arb.Body1 != jb) continue;
+                ref var cd = ref arb.Handle.Data;
+                if ((cd.UsageMask & ContactData.MaskContactAll) == 0) continue;
+                if (!shapeOwner.TryGetValue(cd.Key.Key1, out var r1) || !shapeOwner.TryGetValue(cd.Key.Key2, out var r2)) continue;
+                if (!PairAllowed(r1, r2)) continue;
+                var p = TouchPair(r1, r2, false);
+                if (p.fromBeginEvent) { p.fromBeginEvent = false; p.pointCount = 0; }
+                // Which of the pair is Jitter's first body decides the sign of its normals.
+                bool aIsBody1 = p.a.body.jb == arb.Body1;
+                var p1 = arb.Body1.Position; var p2 = arb.Body2.Position;
+                AddPoint(p, ref cd.Contact0, cd.UsageMask & ContactData.MaskContact0, p1, p2, aIsBody1);
+                AddPoint(p, ref cd.Contact1, cd.UsageMask & ContactData.MaskContact1, p1, p2, aIsBody1);
+                AddPoint(p, ref cd.Contact2, cd.UsageMask & ContactData.MaskContact2, p1, p2, aIsBody1);
+                AddPoint(p, ref cd.Contact3, cd.UsageMask & ContactData.MaskContact3, p1, p2, aIsBody1);
+            }
+        }
+    }
+
+    static void AddPoint(PairRecord p, ref ContactData.Contact c, uint used, JVector body1Pos, JVector body2Pos, bool aIsBody1)
+    {
+        if (used == 0 || p.pointCount >= MaxPoints) return;
+        var w1 = V(body1Pos + c.RelativePosition1);
+        var w2 = V(body2Pos + c.RelativePosition2);
+        var n = V(c.Normal);
+        int i = p.pointCount++;
+        p.points[i] = (w1 + w2) * 0.5f;
+        p.separations[i] = -Vector3.Dot(w1 - w2, n);
+        // Jitter's normal points from body 1 towards body 2; ours point towards the receiving side.
+        p.normals[i] = aIsBody1 ? -n : n;
+    }
+
+    void DispatchEvents()
+    {
+        if (pairsAdded) { activePairs.Sort(pairComparer); pairsAdded = false; }
+        events.Clear();
+        ended.Clear();
+        for (int i = 0; i < activePairs.Count; i++)
+        {
+            var p = activePairs[i];
+            if (p.stamp != stamp && p.trigger && StillOverlapping(p)) { p.stamp = stamp; }
+            if (p.stamp == stamp)
+            {
+                events.Add((p, p.begun ? EventKind.Stay : EventKind.Begin));
+                p.begun = true;
+            }
+            else
+            {
+                if (p.begun) events.Add((p, EventKind.End));
+                ended.Add(p);
+            }
+        }
+        foreach (var p in ended)
+        {
+            pairs.Remove(p.key);
+            activePairs.Remove(p);
+        }
+        for (int i = 0; i < events.Count; i++)
+        {
+            var (p, kind) = events[i];
+            if (p.trigger) DeliverTrigger(p, kind);
+            else
+            {
+                FillContacts(p);
+                Deliver(p.a, p.forA, kind);
+                Deliver(p.b, p.forB, kind);
+            }
+        }
+        foreach (var p in ended) { p.a = p.b = null; p.forA.collider = p.forA.thisCollider = p.forB.collider = p.forB.thisCollider = null; pairPool.Push(p); }
+        ended.Clear();
+        events.Clear();
+    }
+
+    /// <summary>
+    /// Sleeping bodies are not tested by the narrow phase, so their trigger overlaps are not refreshed; an overlap of a
+    /// body that sleeps (against a static or sleeping trigger) still stands.
+    /// </summary>
+    static bool StillOverlapping(PairRecord p)
+    {
+        var ja = p.a.body?.jb; var jb = p.b.body?.jb;
+        if (ja == null || jb == null) return false;
+        if (!p.a.collider.isActiveAndEnabled || !p.b.collider.isActiveAndEnabled) return false;
+        bool aQuiet = ja.MotionType == MotionType.Static || !ja.IsActive;
+        bool bQuiet = jb.MotionType == MotionType.Static || !jb.IsActive;
+        return aQuiet && bQuiet;
+    }
+
+    static void FillContacts(PairRecord p)
+    {
+        int n = p.pointCount;
+        var arrA = p.arraysA[n] ??= new ContactPoint[n];
+        var arrB = p.arraysB[n] ??= new ContactPoint[n];
+        var ca = p.a.collider; var cb = p.b.collider;
+        for (int i = 0; i < n; i++)
+        {
+            arrA[i] = new ContactPoint { point = p.points[i], normal = p.normals[i], separation = p.separations[i], thisCollider = ca, otherCollider = cb };
+            arrB[i] = new ContactPoint { point = p.points[i], normal = -p.normals[i], separation = p.separations[i], thisCollider = cb, otherCollider = ca };
+        }
+        p.forA.collider = cb; p.forA.thisCollider = ca; p.forA.relativeVelocity = p.relVelA; p.forA.contacts = arrA;
+        p.forB.collider = ca; p.forB.thisCollider = cb; p.forB.relativeVelocity = -p.relVelA; p.forB.contacts = arrB;
+    }
+
+    void Deliver(ColliderRecord side, Contact c, EventKind kind)
+    {
+        var col = side.collider;
+        if (col == null || col.IsDestroyed) return;
+        var obj = col.sceneObject;
+        DeliverTo(obj, c, null, kind);
+        var rbObj = side.body?.rb?.sceneObject;
+        if (rbObj != null && rbObj != obj) DeliverTo(rbObj, c, null, kind);
+    }
+
+    void DeliverTrigger(PairRecord p, EventKind kind)
+    {
+        DeliverTriggerSide(p.a, p.b.collider, kind);
+        DeliverTriggerSide(p.b, p.a.collider, kind);
+    }
+
+    void DeliverTriggerSide(ColliderRecord side, Collider other, EventKind kind)
+    {
+        var col = side.collider;
+        if (col == null || col.IsDestroyed || other == null) return;
+        var obj = col.sceneObject;
+        DeliverTo(obj, null, other, kind);
+        var rbObj = side.body?.rb?.sceneObject;
+        if (rbObj != null && rbObj != obj) DeliverTo(rbObj, null, other, kind);
+    }
+
+    static void DeliverTo(SceneObject obj, Contact c, Collider other, EventKind kind)
+    {
+        if (obj == null || obj.IsDestroyed) return;
+        var comps = obj.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not Behaviour b || !b.isActiveAndEnabled) continue;
+            try
+            {
+                if (c != null)
+                {
+                    if (kind == EventKind.Begin) b.OnContactBegin(c);
+                    else if (kind == EventKind.Stay) b.OnContactStay(c);
+                    else b.OnContactEnd(c);
+                }
+                else
+                {
+                    if (kind == EventKind.Begin) b.OnTriggerEnter(other);
+                    else if (kind == EventKind.Stay) b.OnTriggerStay(other);
+                    else b.OnTriggerExit(other);
+                }
+            }
+            catch (Exception ex)
+            {
+                Log.Error("[" + b.GetType().Name + "]: " + (c != null ? "contact" : "trigger") + " callback failed on " + obj.name + ": " + ex);
+            }
+        }
+    }
+}

@@ -1,0 +1,345 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.Dynamics.Constraints;
+using Jitter2.LinearMath;
+using JWorld = Jitter2.World;
+using JBody = Jitter2.Dynamics.RigidBody;
+using JHinge = Jitter2.Dynamics.Constraints.HingeJoint;
+
+namespace Bayline.Engine;
+
+/// <summary>
+/// The world's rigid-body physics on Jitter2: keeps one Jitter body per Rigidbody (and one static body per object
+/// carrying colliders without a body), steps it single-threaded at the fixed rate, writes poses back to the
+/// transforms, and turns Jitter's contacts and our trigger overlaps into begin/stay/end callbacks.
+/// </summary>
+public sealed partial class PhysicsSystem : IWorldSystem, IBroadPhaseFilter, INarrowPhaseFilter
+{
+    readonly World world;
+    internal readonly JWorld jworld;
+    readonly TriangleEdgeCollisionFilter edgeFilter = new();
+
+    readonly List<BodyRecord> bodies = new();
+    readonly Dictionary<Rigidbody, BodyRecord> bodyOfRb = new();
+    readonly Dictionary<SceneObject, BodyRecord> staticOf = new();
+    readonly Dictionary<ulong, ColliderRecord> shapeOwner = new();
+    readonly List<JointRecord> joints = new();
+    readonly uint[] layerMatrix = new uint[Layers.Count];
+    int nextColliderId = 1;
+    bool anyDirty;
+    bool jointsDirty;
+    int stepIndex;
+    readonly List<BodyRecord> layerDirty = new();
+    readonly List<Arbiter> arbiterScratch = new();
+    internal readonly Action<Arbiter> beginCollide;
+
+    /// <summary>Physics steps taken so far.</summary>
+    public int StepCount => stepIndex;
+    public JWorld JitterWorld => jworld;
+
+    [ModuleInitializer]
+    internal static void RegisterInstaller() => HostSetup.SystemInstallers.Add(w => EnsureInstalled(w));
+
+    PhysicsSystem(World w)
+    {
+        world = w;
+        jworld = new JWorld();
+        jworld.Gravity = new JVector(0, -9.81f, 0);
+        jworld.BroadPhaseFilter = this;
+        jworld.NarrowPhaseFilter = this;
+        jworld.SolverIterations = (8, 4);
+        jworld.AllowDeactivation = true;
+        for (int i = 0; i < Layers.Count; i++) layerMatrix[i] = 0xffffffffu;
+        beginCollide = OnBeginCollide;
+        rayPre = RayPre;
+        rayPost = RayPost;
+        rayPostAll = RayPostAll;
+    }
+
+    /// <summary>The physics of a world, made and added to its systems on first use.</summary>
+    public static PhysicsSystem EnsureInstalled(World w)
+    {
+        if (w == null) return null;
+        var s = w.GetSystem<PhysicsSystem>();
+        if (s != null) return s;
+        s = new PhysicsSystem(w);
+        w.systems.Add(s);
+        foreach (var o in w.Objects.ToArray())
+            foreach (var c in o.Components.ToArray()) s.OnComponentAdded(c);
+        return s;
+    }
+
+    public Vector3 Gravity { get => V(jworld.Gravity); set => jworld.Gravity = J(value); }
+
+    // Layers -------------------------------------------------------------------------------------
+
+    public void IgnoreLayerCollision(int a, int b, bool ignore)
+    {
+        if ((uint)a >= Layers.Count || (uint)b >= Layers.Count) { Log.Warning("[Physics]: no layer " + a + " or " + b); return; }
+        if (ignore) { layerMatrix[a] &= ~(1u << b); layerMatrix[b] &= ~(1u << a); }
+        else { layerMatrix[a] |= 1u << b; layerMatrix[b] |= 1u << a; }
+        foreach (var body in bodies) if (!layerDirty.Contains(body)) layerDirty.Add(body);
+    }
+
+    public bool LayersCollide(int a, int b) => (uint)a < Layers.Count && (uint)b < Layers.Count && (layerMatrix[a] & (1u << b)) != 0;
+
+    bool PairAllowed(ColliderRecord a, ColliderRecord b)
+    {
+        if (a.body == b.body) return false;
+        var ca = a.collider; var cb = b.collider;
+        if (ca.isTrigger && cb.isTrigger) return false;
+        if (a.body.rb != null && !a.body.rb.detectCollisions) return false;
+        if (b.body.rb != null && !b.body.rb.detectCollisions) return false;
+        return LayersCollide(ca.sceneObject.layer, cb.sceneObject.layer);
+    }
+
+    internal ColliderRecord RecordOf(Shape s)
+    {
+        if (s is BoundShape bs) return bs.record;
+        return shapeOwner.TryGetValue(s.ShapeId, out var r) ? r : null;
+    }
+
+    bool IBroadPhaseFilter.Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (proxyA is not Shape sa || proxyB is not Shape sb) return true;
+        var ra = RecordOf(sa); var rb = RecordOf(sb);
+        if (ra == null || rb == null) return true;
+        return PairAllowed(ra, rb);
+    }
+
+    bool INarrowPhaseFilter.Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
+    {
+        var ra = RecordOf(shapeA); var rb = RecordOf(shapeB);
+        if (ra != null && rb != null)
+        {
+            if (!PairAllowed(ra, rb)) return false;
+            if (ra.collider.isTrigger || rb.collider.isTrigger)
+            {
+                if (penetration >= 0f) TouchPair(ra, rb, true);
+                return false;
+            }
+        }
+        return edgeFilter.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration);
+    }
+
+    // Registration -------------------------------------------------------------------------------
+
+    public void OnComponentAdded(Component c)
+    {
+        if (c.sceneObject == null || c.sceneObject.world != world) return;
+        switch (c)
+        {
+            case Rigidbody rb: RegisterRigidbody(rb); break;
+            case Collider col: RegisterCollider(col); break;
+            case HingeJoint hj: RegisterJoint(hj); break;
+        }
+    }
+
+    BodyRecord RegisterRigidbody(Rigidbody rb)
+    {
+        if (rb.record != null) return rb.record;
+        var b = new BodyRecord(this) { rb = rb, owner = rb.sceneObject };
+        rb.record = b;
+        bodyOfRb[rb] = b;
+        bodies.Add(b);
+        b.MarkDirty();
+        // Colliders below this body that were static (or on a body further up) now move with it.
+        foreach (var col in rb.sceneObject.GetComponentsInChildren<Collider>(true))
+            if (col.record != null) Rehome(col.record);
+        return b;
+    }
+
+    void RegisterCollider(Collider col)
+    {
+        if (col.record != null) return;
+        var r = new ColliderRecord { collider = col, id = nextColliderId++ };
+        col.record = r;
+        Rehome(r);
+    }
+
+    void RegisterJoint(HingeJoint hj)
+    {
+        if (hj.record != null) return;
+        var r = new JointRecord { comp = hj, sys = this };
+        hj.record = r;
+        joints.Add(r);
+        jointsDirty = true;
+    }
+
+    BodyRecord HomeOf(Collider col)
+    {
+        var rb = col.sceneObject.GetComponentInParent<Rigidbody>();
+        if (rb != null && !rb.IsDestroyed) return rb.record ?? RegisterRigidbody(rb);
+        if (!staticOf.TryGetValue(col.sceneObject, out var s))
+        {
+            s = new BodyRecord(this) { owner = col.sceneObject };
+            staticOf[col.sceneObject] = s;
+            bodies.Add(s);
+        }
+        return s;
+    }
+
+    void Rehome(ColliderRecord r)
+    {
+        var home = HomeOf(r.collider);
+        if (home == r.body) return;
+        if (r.body != null) Detach(r);
+        r.body = home;
+        home.colliders.Add(r);
+        home.MarkDirty();
+    }
+
+    void Detach(ColliderRecord r)
+    {
+        var old = r.body;
+        if (old == null) return;
+        old.colliders.Remove(r);
+        old.MarkDirty();
+        if (old.rb == null && old.colliders.Count == 0) DropBody(old);
+        r.body = null;
+    }
+
+    void DropBody(BodyRecord b)
+    {
+        b.RemoveFromJitter();
+        bodies.Remove(b);
+        if (b.rb != null) { bodyOfRb.Remove(b.rb); b.rb.record = null; }
+        else staticOf.Remove(b.owner);
+        layerDirty.Remove(b);
+        jointsDirty = true;
+    }
+
+    public void OnComponentRemoved(Component c)
+    {
+        switch (c)
+        {
+            case Collider col when col.record != null:
+                Detach(col.record);
+                col.record = null;
+                break;
+            case Rigidbody rb when rb.record != null:
+                var b = rb.record;
+                var cols = b.colliders.ToArray();
+                DropBody(b);
+                foreach (var cr in cols) { cr.body = null; if (!cr.collider.IsDestroyed) Rehome(cr); }
+                break;
+            case HingeJoint hj when hj.record != null:
+                hj.record.Remove();
+                joints.Remove(hj.record);
+                hj.record = null;
+                break;
+        }
+    }
+
+    public void OnActivationChanged(Component c)
+    {
+        switch (c)
+        {
+            case Collider col: col.record?.body?.MarkDirty(); break;
+            case Rigidbody rb: rb.record?.MarkDirty(); break;
+            case HingeJoint: jointsDirty = true; break;
+        }
+    }
+
+    public void OnLayerChanged(SceneObject o)
+    {
+        foreach (var c in o.Components)
+            if (c is Collider col && col.record?.body != null && !layerDirty.Contains(col.record.body)) layerDirty.Add(col.record.body);
+    }
+
+    /// <summary>Builds what changed since the last step (new, removed, activated or deactivated bodies and colliders).</summary>
+    public void SyncNow()
+    {
+        if (anyDirty)
+        {
+            anyDirty = false;
+            for (int i = 0; i < bodies.Count; i++) if (bodies[i].dirty) bodies[i].Build();
+        }
+        if (jointsDirty)
+        {
+            jointsDirty = false;
+            foreach (var j in joints) j.Sync();
+        }
+    }
+
+    internal void NoteDirty() => anyDirty = true;
+    internal void NoteJointsDirty() => jointsDirty = true;
+
+    // Stepping -----------------------------------------------------------------------------------
+
+    public void FixedStep(World w, float dt)
+    {
+        SyncNow();
+        foreach (var j in joints) if (j.jh == null && j.comp.isActiveAndEnabled) { j.Sync(); }
+        DropDisallowedArbiters();
+
+        for (int i = 0; i < bodies.Count; i++) bodies[i].BeforeStep(dt, stepIndex);
+        for (int i = 0; i < joints.Count; i++) joints[i].ApplySpring(dt);
+
+        stepIndex++;
+        stamp++;
+        jworld.Step(dt, false);
+
+        for (int i = 0; i < bodies.Count; i++) bodies[i].AfterStep();
+        GatherContacts();
+        DispatchEvents();
+    }
+
+    void DropDisallowedArbiters()
+    {
+        if (layerDirty.Count == 0) return;
+        foreach (var b in layerDirty)
+        {
+            if (b.jb == null) continue;
+            arbiterScratch.Clear();
+            foreach (var arb in b.jb.Contacts)
+            {
+                ref var cd = ref arb.Handle.Data;
+                shapeOwner.TryGetValue(cd.Key.Key1, out var r1);
+                shapeOwner.TryGetValue(cd.Key.Key2, out var r2);
+                if (r1 != null && r2 != null && !PairAllowed(r1, r2)) arbiterScratch.Add(arb);
+            }
+            foreach (var arb in arbiterScratch) jworld.Remove(arb);
+        }
+        arbiterScratch.Clear();
+        layerDirty.Clear();
+    }
+
+    /// <summary>Called by World right after the frame's physics steps: shows interpolated poses.</summary>
+    public void AfterFixedSteps(World w)
+    {
+        float alpha = w.time.fixedDeltaTime > 0 ? (float)(w.time.fixedAccumulator / w.time.fixedDeltaTime) : 1f;
+        alpha = Mathf.Clamp01(alpha);
+        for (int i = 0; i < bodies.Count; i++) bodies[i].WriteInterpolated(alpha);
+    }
+
+    // Conversions --------------------------------------------------------------------------------
+
+    internal static JVector J(Vector3 v) => new(v.X, v.Y, v.Z);
+    internal static Vector3 V(JVector v) => new(v.X, v.Y, v.Z);
+    internal static JQuaternion J(Quaternion q) => new(q.X, q.Y, q.Z, q.W);
+    internal static Quaternion Q(JQuaternion q) => new(q.X, q.Y, q.Z, q.W);
+
+    public static Bounds BoundsOf(Collider c)
+    {
+        var r = c.record;
+        if (r == null || r.shapes.Count == 0) return new Bounds(c.transform.Position, Vector3.Zero);
+        var min = new Vector3(float.MaxValue); var max = new Vector3(float.MinValue);
+        foreach (var s in r.shapes)
+        {
+            var bb = s.WorldBoundingBox;
+            min = Vector3.Min(min, V(bb.Min)); max = Vector3.Max(max, V(bb.Max));
+        }
+        return new Bounds { min = min, max = max };
+    }
+
+    /// <summary>A convex shape bound to its collider, placed in its body's frame.</summary>
+    internal sealed class BoundShape : TransformedShape
+    {
+        public readonly ColliderRecord record;
+        public BoundShape(RigidBodyShape inner, JVector translation, JMatrix transform, ColliderRecord r) : base(inner, translation, transform) { record = r; }
+    }
+}

@@ -1,0 +1,92 @@
+using System.Numerics;
+namespace Bayline.Engine;
+
+[Flags]
+public enum RigidbodyConstraints
+{
+    None = 0,
+    FreezePositionX = 2, FreezePositionY = 4, FreezePositionZ = 8,
+    FreezeRotationX = 16, FreezeRotationY = 32, FreezeRotationZ = 64,
+    FreezePosition = 14, FreezeRotation = 112, FreezeAll = 126,
+}
+
+public enum RigidbodyInterpolation { None = 0, Interpolate = 1 }
+
+public enum ForceMode { Force = 0, Impulse = 1, VelocityChange = 2, Acceleration = 5 }
+
+/// <summary>
+/// A rigid body. Its colliders are those on its object and on children without a body of their own. The physics
+/// system owns the simulation state; fields are read every step, so they may be changed at any time.
+/// </summary>
+public sealed class Rigidbody : EnableableComponent
+{
+    public float mass = 1f;
+    /// <summary>Moved by code (transform, MovePosition/MoveRotation), pushes dynamic bodies, is not pushed itself.</summary>
+    public bool isKinematic;
+    public bool useGravity = true;
+    /// <summary>Linear drag per second (velocity loses drag × dt of itself each step).</summary>
+    public float drag;
+    public float angularDrag = 0.05f;
+    public RigidbodyConstraints constraints;
+    public RigidbodyInterpolation interpolation;
+    /// <summary>Sweeps fast motion so thin walls and cones are not skipped between steps.</summary>
+    public bool continuousCollision;
+    /// <summary>When false the body takes part in no contact, trigger or ray cast (it still moves).</summary>
+    public bool detectCollisions = true;
+    /// <summary>Largest angular speed in rad/s.</summary>
+    public float maxAngularVelocity = 50f;
+
+    internal PhysicsSystem.BodyRecord record;
+
+    PhysicsSystem.BodyRecord Rec
+    {
+        get
+        {
+            if (record == null || record.dirty) PhysicsSystem.EnsureInstalled(sceneObject?.world)?.SyncNow();
+            return record;
+        }
+    }
+
+    /// <summary>Linear velocity of the centre of mass, world space.</summary>
+    public Vector3 velocity { get => Rec?.GetVelocity() ?? Vector3.Zero; set => Rec?.SetVelocity(value); }
+    /// <summary>Angular velocity in rad/s, world space.</summary>
+    public Vector3 angularVelocity { get => Rec?.GetAngularVelocity() ?? Vector3.Zero; set => Rec?.SetAngularVelocity(value); }
+
+    /// <summary>The centre of mass in the object's local frame (not scaled). Setting it fixes it there.</summary>
+    public Vector3 centerOfMass
+    {
+        get => Rec?.com ?? Vector3.Zero;
+        set { var r = Rec; if (r != null) r.SetCenterOfMass(value); }
+    }
+    /// <summary>Goes back to the centre of mass taken from the shapes.</summary>
+    public void ResetCenterOfMass() => Rec?.ResetCenterOfMass();
+
+    public Vector3 worldCenterOfMass => Rec?.WorldCom() ?? transform.Position;
+
+    /// <summary>Pose of the body as the physics sees it (the transform may show an interpolated pose).</summary>
+    public Vector3 position { get => Rec?.GetObjectPosition() ?? transform.Position; set => Rec?.Teleport(value, rotation); }
+    public Quaternion rotation { get => Rec?.GetObjectRotation() ?? transform.Rotation; set => Rec?.Teleport(position, value); }
+
+    /// <summary>Kinematic bodies: reach this position by the end of the next step, pushing what is in the way.</summary>
+    public void MovePosition(Vector3 p) => Rec?.MoveTo(p, null);
+    public void MoveRotation(Quaternion q) => Rec?.MoveTo(null, q);
+
+    public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force) => Rec?.AddForce(force, null, mode);
+    public void AddForceAtPosition(Vector3 force, Vector3 worldPoint, ForceMode mode = ForceMode.Force) => Rec?.AddForce(force, worldPoint, mode);
+    public void AddRelativeForce(Vector3 force, ForceMode mode = ForceMode.Force) => AddForce(transform.TransformDirection(force), mode);
+    public void AddTorque(Vector3 torque, ForceMode mode = ForceMode.Force) => Rec?.AddTorque(torque, mode);
+    public void AddRelativeTorque(Vector3 torque, ForceMode mode = ForceMode.Force) => AddTorque(transform.TransformDirection(torque), mode);
+
+    /// <summary>Velocity of a world point fixed to the body.</summary>
+    public Vector3 GetPointVelocity(Vector3 worldPoint)
+    {
+        var r = Rec;
+        if (r == null) return Vector3.Zero;
+        return r.GetVelocity() + Vector3.Cross(r.GetAngularVelocity(), worldPoint - r.WorldCom());
+    }
+
+    public bool IsSleeping() => Rec?.IsSleeping() ?? false;
+    public void WakeUp() => Rec?.WakeUp();
+
+    internal override void OnAttachedInternal() { base.OnAttachedInternal(); PhysicsSystem.EnsureInstalled(sceneObject?.world); }
+}

@@ -1,0 +1,92 @@
+using System.Numerics;
+namespace Bayline.Engine;
+
+/// <summary>
+/// How a surface looks: a shader kind, a colour, a main texture and named colour and float properties
+/// ("_Color", "_TintColor", "_Intensity", ...). Materials are shared between renderers unless a renderer's
+/// <c>material</c> getter made it a copy of its own.
+/// </summary>
+[SharedAsset]
+public sealed class Material
+{
+    public string name = "Material";
+    public ShaderKind shader;
+    public Texture2D mainTexture;
+    public Vector2 mainTextureScale = Vector2.One;
+    public Vector2 mainTextureOffset = Vector2.Zero;
+    /// <summary>Draw both faces (thin props, decals seen from both sides).</summary>
+    public bool doubleSided;
+    /// <summary>Later queues draw later; transparent and additive kinds draw after opaque ones regardless.</summary>
+    public int renderQueue;
+    readonly Dictionary<string, Color> colors = new(StringComparer.Ordinal);
+    readonly Dictionary<string, float> floats = new(StringComparer.Ordinal);
+    readonly Dictionary<string, Texture2D> textures = new(StringComparer.Ordinal);
+    /// <summary>Bumped on every change.</summary>
+    public int version { get; private set; }
+
+    public Material() : this(ShaderKind.Lit) { }
+
+    public Material(ShaderKind kind, string name = "Material")
+    {
+        shader = kind; this.name = name;
+        colors["_Color"] = Color.white;
+        switch (kind)
+        {
+            case ShaderKind.Lit: floats["_Intensity"] = 1f; break;
+            case ShaderKind.Transparent: colors["_TintColor"] = new Color(0.5f, 0.5f, 0.5f, 0.5f); break;
+            case ShaderKind.Additive: colors["_TintColor"] = new Color(0.5f, 0.5f, 0.5f, 0.5f); break;
+        }
+    }
+
+    /// <summary>A copy with its own property values (textures are shared).</summary>
+    public Material(Material source)
+    {
+        name = source.name; shader = source.shader; mainTexture = source.mainTexture;
+        mainTextureScale = source.mainTextureScale; mainTextureOffset = source.mainTextureOffset;
+        doubleSided = source.doubleSided; renderQueue = source.renderQueue;
+        foreach (var kv in source.colors) colors[kv.Key] = kv.Value;
+        foreach (var kv in source.floats) floats[kv.Key] = kv.Value;
+        foreach (var kv in source.textures) textures[kv.Key] = kv.Value;
+    }
+
+    public static Material Lit(Color c, string name = "Lit") { var m = new Material(ShaderKind.Lit, name); m.color = c; return m; }
+    public static Material Unlit(Color c, Texture2D tex = null, string name = "Unlit") { var m = new Material(ShaderKind.Unlit, name) { mainTexture = tex }; m.color = c; return m; }
+
+    /// <summary>The main colour ("_Color").</summary>
+    public Color color { get => GetColor("_Color"); set => SetColor("_Color", value); }
+
+    public bool HasProperty(string prop)
+        => prop == "_MainTex" || colors.ContainsKey(prop) || floats.ContainsKey(prop) || textures.ContainsKey(prop);
+
+    public void SetColor(string prop, Color c) { colors[prop] = c; version++; }
+    public Color GetColor(string prop)
+    {
+        if (colors.TryGetValue(prop, out var c)) return c;
+        Log.Warning("[Material]: " + name + " has no colour property " + prop);
+        return Color.clear;
+    }
+    public bool TryGetColor(string prop, out Color c) => colors.TryGetValue(prop, out c);
+
+    public void SetFloat(string prop, float f) { floats[prop] = f; version++; }
+    public float GetFloat(string prop)
+    {
+        if (floats.TryGetValue(prop, out var f)) return f;
+        Log.Warning("[Material]: " + name + " has no float property " + prop);
+        return 0f;
+    }
+    public bool TryGetFloat(string prop, out float f) => floats.TryGetValue(prop, out f);
+
+    public void SetTexture(string prop, Texture2D t)
+    {
+        if (prop == "_MainTex") mainTexture = t; else textures[prop] = t;
+        version++;
+    }
+    public Texture2D GetTexture(string prop) => prop == "_MainTex" ? mainTexture : textures.TryGetValue(prop, out var t) ? t : null;
+
+    public IEnumerable<string> ColorPropertyNames => colors.Keys;
+    public IEnumerable<string> FloatPropertyNames => floats.Keys;
+
+    public bool IsTransparent => shader == ShaderKind.Transparent || shader == ShaderKind.Additive;
+
+    public override string ToString() => name + " (" + shader + ")";
+}

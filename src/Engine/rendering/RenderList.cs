@@ -1,0 +1,227 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+namespace Bayline.Engine;
+
+/// <summary>One mesh draw of a frame: a sub-mesh with its material and world matrix.</summary>
+public struct MeshDraw
+{
+    public Mesh mesh;
+    public int subMesh;
+    public Material material;
+    public Matrix4x4 world;
+    public MeshRenderer renderer;
+    /// <summary>Squared distance from the camera (transparent draws are sorted far to near).</summary>
+    public float distanceSq;
+}
+
+/// <summary>One screen texture or screen text of a frame, in draw order.</summary>
+public struct ScreenDraw
+{
+    public ScreenTexture texture;
+    public ScreenText text;
+    public float order;
+    internal int serial;
+    /// <summary>Rectangle in touch space (origin bottom-left, y up).</summary>
+    public Rect rect;
+    public Color color;
+    public bool IsText => text != null;
+}
+
+/// <summary>The camera of a frame, as the renderer needs it.</summary>
+public struct ViewInfo
+{
+    public Camera camera;
+    public Vector3 position;
+    public Quaternion rotation;
+    public float fieldOfView, nearClip, farClip, aspect;
+    public CameraClearFlags clearFlags;
+    public Color background;
+    public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, rotation);
+    public Vector3 Up => Vector3.Transform(Vector3.UnitY, rotation);
+}
+
+/// <summary>The sun of a frame.</summary>
+public struct SunInfo
+{
+    public Light light;
+    /// <summary>Direction the light travels (world space, unit).</summary>
+    public Vector3 direction;
+    public Color color;
+    public float intensity;
+}
+
+/// <summary>
+/// What is visible in a frame, collected after the late updates: the camera, the sun, the mesh draws (opaque
+/// first, then transparent far to near), the particle emitters, and the screen textures and texts sorted by draw
+/// order (lowest first, so higher orders end on top). The GUI commands of the same frame are in the world's
+/// <see cref="GuiPass"/>. The desktop renderer draws this; tests inspect it. Lists are reused frame to frame.
+/// </summary>
+public sealed class RenderList : IWorldSystem
+{
+    public readonly List<MeshDraw> opaque = new();
+    public readonly List<MeshDraw> transparent = new();
+    public readonly List<ScreenDraw> screen = new();
+    public readonly List<ParticleEmitter> particles = new();
+    public ViewInfo view;
+    public bool hasCamera;
+    public SunInfo sun;
+    public bool hasSun;
+    public RenderSettings settings;
+    public int screenWidth, screenHeight;
+    /// <summary>Frame number of the last collection.</summary>
+    public int frame;
+    /// <summary>Renderers skipped because their bounds were outside the view.</summary>
+    public int culled;
+
+    static readonly ScreenOrder screenOrder = new();
+    static readonly FarToNear farToNear = new();
+    static readonly OpaqueOrder opaqueOrder = new();
+
+    /// <summary>Adds the render list and the GUI pass to a world (the hosts call this for every new world).</summary>
+    public static void Install(World w)
+    {
+        if (w.GetSystem<RenderList>() == null) w.systems.Add(new RenderList());
+        if (w.Get<GuiPass>() == null || w.Get<GuiPass>().GetType() != typeof(GuiPass)) w.Set(new GuiPass());
+        RenderRegistry.Of(w);
+        RenderSettings.Of(w);
+    }
+
+    public static RenderList Of(World w) => w?.GetSystem<RenderList>();
+
+    public void AfterLateUpdate(World w) => Collect(w);
+
+    /// <summary>Gathers what is visible now.</summary>
+    public void Collect(World w)
+    {
+        frame = w.time.frameCount;
+        opaque.Clear(); transparent.Clear(); screen.Clear(); particles.Clear();
+        culled = 0;
+        var dev = w.Get<DeviceInfo>();
+        screenWidth = dev?.width ?? 1280; screenHeight = dev?.height ?? 720;
+        settings = RenderSettings.Of(w);
+        var reg = RenderRegistry.Of(w);
+
+        var cam = Camera.MainOf(w);
+        hasCamera = cam != null;
+        if (hasCamera)
+        {
+            view = new ViewInfo
+            {
+                camera = cam, position = cam.transform.Position, rotation = cam.transform.Rotation,
+                fieldOfView = cam.fieldOfView, nearClip = cam.nearClipPlane, farClip = cam.farClipPlane,
+                aspect = (float)screenWidth / Math.Max(1, screenHeight), clearFlags = cam.clearFlags, background = cam.backgroundColor,
+            };
+        }
+        else view = default;
+
+        hasSun = false;
+        foreach (var l in reg.lights)
+        {
+            if (!l.isActiveAndEnabled) continue;
+            sun = new SunInfo { light = l, direction = V3.Normalized(l.direction), color = l.color, intensity = l.intensity };
+            hasSun = true;
+            break;
+        }
+
+        if (hasCamera) CollectMeshes(reg, cam);
+        foreach (var e in reg.emitters) if (e.particleCount > 0 && e.sceneObject.activeInHierarchy) particles.Add(e);
+
+        foreach (var t in reg.screenTextures)
+        {
+            if (!t.isActiveAndEnabled || t.texture == null) continue;
+            screen.Add(new ScreenDraw { texture = t, order = t.drawOrder, serial = t.serial, rect = t.GetScreenRect(screenWidth, screenHeight), color = t.DrawColor });
+        }
+        foreach (var t in reg.screenTexts)
+        {
+            if (!t.isActiveAndEnabled || string.IsNullOrEmpty(t.text)) continue;
+            screen.Add(new ScreenDraw { text = t, order = t.drawOrder, serial = t.serial, rect = t.GetScreenRect(screenWidth, screenHeight), color = t.DrawColor });
+        }
+        screen.Sort(screenOrder);
+    }
+
+    void CollectMeshes(RenderRegistry reg, Camera cam)
+    {
+        var camPos = view.position;
+        var fwd = view.Forward;
+        float th = MathF.Tan(view.fieldOfView * 0.5f * Mathf.Deg2Rad);
+        // Cull against a cone around the view direction that holds the whole frustum.
+        float halfDiag = MathF.Atan(th * MathF.Sqrt(1 + view.aspect * view.aspect));
+        int mask = cam.cullingMask;
+        foreach (var r in reg.renderers)
+        {
+            if (r is not MeshRenderer mr || !mr.isActiveAndEnabled) continue;
+            if ((mask & (1 << (mr.sceneObject.layer & 31))) == 0) continue;
+            var mesh = mr.Mesh;
+            if (mesh == null || mesh.vertexCount == 0 || mr.sharedMaterials.Length == 0) continue;
+            var (center, radius) = mr.WorldBoundingSphere();
+            var d = center - camPos;
+            float along = Vector3.Dot(d, fwd);
+            if (along + radius < view.nearClip || along - radius > view.farClip) { culled++; continue; }
+            float dist = d.Length();
+            if (dist > radius)
+            {
+                // Outside when the angle to the view axis, less the sphere's angular radius, exceeds the cone.
+                float a = MathF.Acos(Mathf.Clamp(along / dist, -1f, 1f)), rAng = MathF.Asin(radius / dist);
+                if (a - rAng > halfDiag) { culled++; continue; }
+            }
+            var world = mr.transform.WorldMatrix;
+            for (int s = 0; s < mesh.subMeshCount; s++)
+            {
+                var mat = mr.MaterialFor(s);
+                if (mat == null || mesh.GetTriangles(s).Length == 0) continue;
+                var draw = new MeshDraw { mesh = mesh, subMesh = s, material = mat, world = world, renderer = mr, distanceSq = d.LengthSquared() };
+                if (mat.IsTransparent) transparent.Add(draw); else opaque.Add(draw);
+            }
+        }
+        opaque.Sort(opaqueOrder);
+        transparent.Sort(farToNear);
+    }
+
+    /// <summary>Mesh draws of a frame whose renderer sits on the named object (tests).</summary>
+    public IEnumerable<MeshDraw> DrawsOf(string objectName)
+    {
+        foreach (var d in opaque) if (d.renderer.sceneObject.name == objectName) yield return d;
+        foreach (var d in transparent) if (d.renderer.sceneObject.name == objectName) yield return d;
+    }
+
+    public int MeshDrawCount => opaque.Count + transparent.Count;
+
+    sealed class ScreenOrder : IComparer<ScreenDraw>
+    {
+        public int Compare(ScreenDraw a, ScreenDraw b)
+        {
+            int c = a.order.CompareTo(b.order);
+            return c != 0 ? c : a.serial.CompareTo(b.serial);
+        }
+    }
+    sealed class FarToNear : IComparer<MeshDraw>
+    {
+        public int Compare(MeshDraw a, MeshDraw b)
+        {
+            int q = a.material.renderQueue.CompareTo(b.material.renderQueue);
+            return q != 0 ? q : b.distanceSq.CompareTo(a.distanceSq);
+        }
+    }
+    sealed class OpaqueOrder : IComparer<MeshDraw>
+    {
+        // Group by material to spare state changes; near first helps early depth rejection.
+        public int Compare(MeshDraw a, MeshDraw b)
+        {
+            int q = a.material.renderQueue.CompareTo(b.material.renderQueue);
+            if (q != 0) return q;
+            int h = RuntimeHelpers.GetHashCode(a.material).CompareTo(RuntimeHelpers.GetHashCode(b.material));
+            return h != 0 ? h : a.distanceSq.CompareTo(b.distanceSq);
+        }
+    }
+}
+
+/// <summary>Hooks the rendering model into every world the hosts make, and asset fields of scene files into the resources.</summary>
+static class RenderingModule
+{
+    [ModuleInitializer]
+    internal static void Init()
+    {
+        HostSetup.SystemInstallers.Add(RenderList.Install);
+        SceneFile.AssetResolver ??= (path, type) => Resources.LoadQuiet(path);
+    }
+}

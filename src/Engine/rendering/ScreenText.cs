@@ -1,0 +1,56 @@
+using System.Numerics;
+namespace Bayline.Engine;
+
+/// <summary>
+/// Text on the screen. Like a screen texture, the object's position gives the anchor point in viewport units and the
+/// draw order (z); the pixel offset moves it in touch space (y up). The anchor says which point of the text block
+/// sits there, the alignment how lines line up inside the block. The drawn colour is the colour times the
+/// material's colour (the font's material unless the text has its own).
+/// </summary>
+public sealed class ScreenText : EnableableComponent
+{
+    public string text = "";
+    public Font font;
+    Material mat;
+    /// <summary>Pixel size; 0 uses the font's own size.</summary>
+    public int fontSize;
+    public TextAnchor anchor = TextAnchor.UpperLeft;
+    public TextAlignment alignment = TextAlignment.Left;
+    public Vector2 pixelOffset;
+    public Color color = Color.white;
+    public float lineSpacing = 1f;
+    /// <summary>A dark drop shadow behind the glyphs keeps text readable over the 3D view.</summary>
+    public bool shadow = true;
+    internal int serial;
+
+    /// <summary>The material the colour comes from: the text's own, else its font's.</summary>
+    public Material material { get => mat ?? font?.material; set => mat = value; }
+
+    public float drawOrder => transform.Position.Z;
+    public Font EffectiveFont => font ?? Font.Default;
+    public int EffectiveSize => fontSize > 0 ? fontSize : EffectiveFont.fontSize;
+    public Color DrawColor => material != null && material.TryGetColor("_Color", out var mc) ? color * mc : color;
+
+    /// <summary>Size of the text block in pixels.</summary>
+    public Vector2 Measure() => EffectiveFont.Measure(text ?? "", EffectiveSize) * new Vector2(1, lineSpacing);
+
+    /// <summary>The text block's rectangle in touch space (origin bottom-left, y up).</summary>
+    public Rect GetScreenRect(int screenWidth, int screenHeight)
+    {
+        var p = transform.Position;
+        var size = Measure();
+        float ax = p.X * screenWidth + pixelOffset.X, ay = p.Y * screenHeight + pixelOffset.Y;
+        int col = (int)anchor % 3, row = (int)anchor / 3;
+        float x = col == 0 ? ax : col == 1 ? ax - size.X / 2 : ax - size.X;
+        // Rows: upper puts the block below the point (touch space y up), lower above it.
+        float y = row == 0 ? ay - size.Y : row == 1 ? ay - size.Y / 2 : ay;
+        return new Rect(x, y, size.X, size.Y);
+    }
+    public Rect GetScreenRect() => GetScreenRect(sceneObject?.world?.Get<DeviceInfo>()?.width ?? Screen.width, sceneObject?.world?.Get<DeviceInfo>()?.height ?? Screen.height);
+
+    /// <summary>True when a point in touch space lies on the text block (and the text is showing).</summary>
+    public bool HitTest(Vector2 touchPosition) => isActiveAndEnabled && !string.IsNullOrEmpty(text) && GetScreenRect().Contains(touchPosition);
+
+    internal override void OnAttachedInternal() => RenderRegistry.Of(sceneObject)?.Add(this);
+    internal override void OnDestroyInternal() => RenderRegistry.Of(sceneObject)?.Remove(this);
+}

@@ -1,0 +1,196 @@
+using System.Numerics;
+namespace Bayline.Engine;
+
+/// <summary>
+/// An RGBA texture drawn in code. Pixel (0, 0) is the top-left corner, y grows downwards (as in an image file).
+/// Every change bumps <see cref="version"/> so the desktop renderer knows to upload it again. The drawing kit
+/// (fills, rounded rectangles, circles, lines, gradients, polygons) blends with alpha and antialiases edges.
+/// </summary>
+[SharedAsset]
+public sealed class Texture2D
+{
+    public string name = "Texture";
+    public readonly int width, height;
+    readonly Color32[] px;
+    public FilterMode filterMode = FilterMode.Bilinear;
+    public TextureWrapMode wrapMode = TextureWrapMode.Clamp;
+    public int version { get; private set; }
+
+    public Texture2D(int width, int height, string name = "Texture")
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "texture size must be positive");
+        this.width = width; this.height = height; this.name = name;
+        px = new Color32[width * height];
+    }
+
+    /// <summary>The pixels, row by row from the top; edit in place and call <see cref="Apply"/>.</summary>
+    public Color32[] Pixels => px;
+    public Vector2 size => new(width, height);
+
+    /// <summary>Marks the pixels changed (after editing <see cref="Pixels"/> directly).</summary>
+    public void Apply() => version++;
+
+    public Color32 GetPixel(int x, int y) => (uint)x < (uint)width && (uint)y < (uint)height ? px[y * width + x] : default;
+    public void SetPixel(int x, int y, Color c) { if ((uint)x < (uint)width && (uint)y < (uint)height) { px[y * width + x] = c; version++; } }
+
+    /// <summary>Bilinear sample at uv (0..1, v down), clamped.</summary>
+    public Color Sample(float u, float v)
+    {
+        float fx = Mathf.Clamp(u * width - 0.5f, 0, width - 1), fy = Mathf.Clamp(v * height - 0.5f, 0, height - 1);
+        int x0 = (int)fx, y0 = (int)fy, x1 = Math.Min(x0 + 1, width - 1), y1 = Math.Min(y0 + 1, height - 1);
+        float tx = fx - x0, ty = fy - y0;
+        Color a = px[y0 * width + x0], b = px[y0 * width + x1], c = px[y1 * width + x0], d = px[y1 * width + x1];
+        return Color.Lerp(Color.Lerp(a, b, tx), Color.Lerp(c, d, tx), ty);
+    }
+
+    // Drawing kit --------------------------------------------------------------------------------
+
+    /// <summary>Replaces every pixel (no blending).</summary>
+    public Texture2D Fill(Color c) { Array.Fill(px, (Color32)c); version++; return this; }
+
+    /// <summary>Alpha-blends <paramref name="c"/> over a pixel with an extra coverage factor 0..1.</summary>
+    void Blend(int x, int y, Color c, float coverage)
+    {
+        if ((uint)x >= (uint)width || (uint)y >= (uint)height || coverage <= 0f) return;
+        float a = c.a * Mathf.Clamp01(coverage);
+        if (a <= 0f) return;
+        ref var d = ref px[y * width + x];
+        float da = d.a / 255f;
+        float oa = a + da * (1f - a);
+        if (oa <= 0f) { d = default; return; }
+        float r = (c.r * a + d.r / 255f * da * (1f - a)) / oa;
+        float g = (c.g * a + d.g / 255f * da * (1f - a)) / oa;
+        float b = (c.b * a + d.b / 255f * da * (1f - a)) / oa;
+        d = new Color(r, g, b, oa);
+    }
+
+    /// <summary>Runs a signed-distance shape over a pixel box: distance &lt; 0 inside; one pixel of antialiasing.</summary>
+    Texture2D Shape(float x0, float y0, float x1, float y1, Func<float, float, float> sdf, Func<float, float, Color> paint)
+    {
+        int ix0 = Math.Max(0, (int)MathF.Floor(x0) - 1), iy0 = Math.Max(0, (int)MathF.Floor(y0) - 1);
+        int ix1 = Math.Min(width - 1, (int)MathF.Ceiling(x1) + 1), iy1 = Math.Min(height - 1, (int)MathF.Ceiling(y1) + 1);
+        for (int y = iy0; y <= iy1; y++)
+            for (int x = ix0; x <= ix1; x++)
+            {
+                float cx = x + 0.5f, cy = y + 0.5f;
+                float d = sdf(cx, cy);
+                float cov = Mathf.Clamp01(0.5f - d);
+                if (cov > 0f) Blend(x, y, paint(cx, cy), cov);
+            }
+        version++;
+        return this;
+    }
+
+    public Texture2D FillRect(float x, float y, float w, float h, Color c) => FillRoundedRect(x, y, w, h, 0f, c);
+
+    /// <summary>A filled rectangle with rounded corners (radius in pixels).</summary>
+    public Texture2D FillRoundedRect(float x, float y, float w, float h, float radius, Color c)
+    {
+        float r = MathF.Min(radius, MathF.Min(w, h) / 2f);
+        float cx = x + w / 2f, cy = y + h / 2f, hx = w / 2f - r, hy = h / 2f - r;
+        return Shape(x, y, x + w, y + h, (px, py) => RoundBox(px - cx, py - cy, hx, hy, r), (_, _) => c);
+    }
+
+    /// <summary>The outline of a rounded rectangle, <paramref name="thickness"/> pixels wide, inside the rectangle.</summary>
+    public Texture2D StrokeRoundedRect(float x, float y, float w, float h, float radius, float thickness, Color c)
+    {
+        float r = MathF.Min(radius, MathF.Min(w, h) / 2f);
+        float cx = x + w / 2f, cy = y + h / 2f, hx = w / 2f - r, hy = h / 2f - r;
+        return Shape(x, y, x + w, y + h, (px, py) => { float d = RoundBox(px - cx, py - cy, hx, hy, r); return MathF.Max(d, -d - thickness); }, (_, _) => c);
+    }
+
+    static float RoundBox(float px, float py, float hx, float hy, float r)
+    {
+        float qx = MathF.Abs(px) - hx, qy = MathF.Abs(py) - hy;
+        float ox = MathF.Max(qx, 0), oy = MathF.Max(qy, 0);
+        return MathF.Sqrt(ox * ox + oy * oy) + MathF.Min(MathF.Max(qx, qy), 0) - r;
+    }
+
+    public Texture2D FillCircle(float cx, float cy, float radius, Color c)
+        => Shape(cx - radius, cy - radius, cx + radius, cy + radius, (px, py) => MathF.Sqrt((px - cx) * (px - cx) + (py - cy) * (py - cy)) - radius, (_, _) => c);
+
+    /// <summary>A ring: the band between radius - thickness and radius.</summary>
+    public Texture2D StrokeCircle(float cx, float cy, float radius, float thickness, Color c)
+        => Shape(cx - radius, cy - radius, cx + radius, cy + radius, (px, py) =>
+        {
+            float d = MathF.Sqrt((px - cx) * (px - cx) + (py - cy) * (py - cy));
+            return MathF.Max(d - radius, radius - thickness - d);
+        }, (_, _) => c);
+
+    /// <summary>A soft round spot fading from <paramref name="inner"/> at the centre to transparent at the radius (glows, smoke, blob shadows).</summary>
+    public Texture2D RadialGlow(float cx, float cy, float radius, Color inner, float falloff = 2f)
+        => Shape(cx - radius, cy - radius, cx + radius, cy + radius, (px, py) => MathF.Sqrt((px - cx) * (px - cx) + (py - cy) * (py - cy)) - radius, (px, py) =>
+        {
+            float t = Mathf.Clamp01(MathF.Sqrt((px - cx) * (px - cx) + (py - cy) * (py - cy)) / radius);
+            return inner.WithAlpha(inner.a * MathF.Pow(1f - t, falloff));
+        });
+
+    /// <summary>A line with round caps.</summary>
+    public Texture2D Line(float x0, float y0, float x1, float y1, float thickness, Color c)
+    {
+        float r = thickness / 2f;
+        var a = new Vector2(x0, y0); var ab = new Vector2(x1 - x0, y1 - y0);
+        float len2 = MathF.Max(ab.LengthSquared(), 1e-6f);
+        return Shape(MathF.Min(x0, x1) - r, MathF.Min(y0, y1) - r, MathF.Max(x0, x1) + r, MathF.Max(y0, y1) + r, (px, py) =>
+        {
+            var p = new Vector2(px, py) - a;
+            float t = Mathf.Clamp01(Vector2.Dot(p, ab) / len2);
+            return (p - ab * t).Length() - r;
+        }, (_, _) => c);
+    }
+
+    /// <summary>A vertical (top to bottom) or horizontal (left to right) gradient over a rectangle, blended over what is there.</summary>
+    public Texture2D Gradient(float x, float y, float w, float h, Color from, Color to, bool vertical = true)
+        => Shape(x, y, x + w, y + h, (px, py) => RoundBox(px - (x + w / 2f), py - (y + h / 2f), w / 2f, h / 2f, 0),
+            (px, py) => Color.Lerp(from, to, vertical ? (py - y) / MathF.Max(h, 1e-3f) : (px - x) / MathF.Max(w, 1e-3f)));
+
+    /// <summary>A filled polygon (any winding; even-odd rule), in pixel coordinates.</summary>
+    public Texture2D FillPolygon(IReadOnlyList<Vector2> pts, Color c)
+    {
+        if (pts == null || pts.Count < 3) return this;
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        foreach (var p in pts) { x0 = MathF.Min(x0, p.X); y0 = MathF.Min(y0, p.Y); x1 = MathF.Max(x1, p.X); y1 = MathF.Max(y1, p.Y); }
+        return Shape(x0, y0, x1, y1, (px, py) => PolygonDistance(pts, new Vector2(px, py)), (_, _) => c);
+    }
+
+    /// <summary>The outline of a closed polygon.</summary>
+    public Texture2D StrokePolygon(IReadOnlyList<Vector2> pts, float thickness, Color c)
+    {
+        if (pts == null || pts.Count < 2) return this;
+        for (int i = 0; i < pts.Count; i++)
+        {
+            var a = pts[i]; var b = pts[(i + 1) % pts.Count];
+            Line(a.X, a.Y, b.X, b.Y, thickness, c);
+        }
+        return this;
+    }
+
+    static float PolygonDistance(IReadOnlyList<Vector2> v, Vector2 p)
+    {
+        float d = float.MaxValue; bool inside = false;
+        for (int i = 0, j = v.Count - 1; i < v.Count; j = i, i++)
+        {
+            var e = v[j] - v[i]; var w = p - v[i];
+            var b = w - e * Mathf.Clamp01(Vector2.Dot(w, e) / MathF.Max(e.LengthSquared(), 1e-9f));
+            d = MathF.Min(d, b.LengthSquared());
+            if ((v[i].Y > p.Y) != (v[j].Y > p.Y) && p.X < (v[j].X - v[i].X) * (p.Y - v[i].Y) / (v[j].Y - v[i].Y) + v[i].X) inside = !inside;
+        }
+        return (inside ? -1f : 1f) * MathF.Sqrt(d);
+    }
+
+    /// <summary>Copies another texture into this one at (x, y), alpha-blended and tinted.</summary>
+    public Texture2D Blit(Texture2D src, int x, int y, Color? tint = null)
+    {
+        var t = tint ?? Color.white;
+        for (int j = 0; j < src.height; j++)
+            for (int i = 0; i < src.width; i++)
+            {
+                Color s = src.px[j * src.width + i];
+                Blend(x + i, y + j, s * t, 1f);
+            }
+        version++;
+        return this;
+    }
+
+    public override string ToString() => $"{name} ({width}x{height})";
+}

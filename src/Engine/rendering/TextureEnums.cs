@@ -1,0 +1,4 @@
+namespace Bayline.Engine;
+
+public enum FilterMode { Point, Bilinear }
+public enum TextureWrapMode { Clamp, Repeat }

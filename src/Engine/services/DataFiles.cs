@@ -1,0 +1,75 @@
+namespace Bayline.Engine;
+
+/// <summary>
+/// File operations inside the persistent data folder. Every operation takes a plain file name (letters, digits,
+/// '.', '_', '-'; no separators, no "..") and resolves it inside the given folder, so a name that came from outside
+/// can never reach a file elsewhere. Writes go to a temporary file first and are renamed into place.
+/// </summary>
+public static class DataFiles
+{
+    /// <summary>The persistent data folder of the current world.</summary>
+    public static string Root => SystemInfo.persistentDataPath;
+
+    /// <summary>True for a name that stays inside a folder: 1..128 of [A-Za-z0-9._-], not "." or "..".</summary>
+    public static bool IsPlainName(string name)
+    {
+        if (string.IsNullOrEmpty(name) || name.Length > 128 || name == "." || name == ".." || name.Contains("..")) return false;
+        foreach (char c in name)
+            if (!(c is >= 'a' and <= 'z' or >= 'A' and <= 'Z' or >= '0' and <= '9' or '.' or '_' or '-')) return false;
+        return true;
+    }
+
+    /// <summary>A folder inside the data folder by plain name (not created); the data folder itself for an empty name.</summary>
+    public static string Folder(string sub = "")
+    {
+        var root = Path.GetFullPath(Root);
+        if (string.IsNullOrEmpty(sub)) return root;
+        if (!IsPlainName(sub)) throw new ArgumentException("not a plain folder name: " + sub, nameof(sub));
+        return Path.Combine(root, sub);
+    }
+
+    /// <summary>The full path of a plain file name inside a folder; throws for any other name.</summary>
+    public static string PathIn(string folder, string fileName)
+    {
+        if (!IsPlainName(fileName)) throw new ArgumentException("not a plain file name: " + fileName, nameof(fileName));
+        var dir = Path.GetFullPath(folder);
+        var full = Path.GetFullPath(Path.Combine(dir, fileName));
+        if (!string.Equals(Path.GetDirectoryName(full), dir.TrimEnd(Path.DirectorySeparatorChar), StringComparison.Ordinal))
+            throw new ArgumentException("file name leaves its folder: " + fileName, nameof(fileName));
+        return full;
+    }
+
+    public static bool FolderExists(string folder) => Directory.Exists(folder);
+    public static void EnsureFolder(string folder) => Directory.CreateDirectory(folder);
+    public static bool Exists(string folder, string fileName) => IsPlainName(fileName) && File.Exists(PathIn(folder, fileName));
+
+    /// <summary>Full paths of the folder's files matching a pattern such as "*.jpg", in the file system's listing order.</summary>
+    public static string[] List(string folder, string pattern)
+        => Directory.Exists(folder) ? Directory.GetFiles(folder, pattern, SearchOption.TopDirectoryOnly) : Array.Empty<string>();
+
+    public static byte[] Read(string folder, string fileName) => File.ReadAllBytes(PathIn(folder, fileName));
+
+    /// <summary>Writes (or replaces) a file: temporary file, flush, rename.</summary>
+    public static void Write(string folder, string fileName, byte[] data)
+    {
+        var target = PathIn(folder, fileName);
+        var tmp = target + ".tmp";
+        using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+        {
+            fs.Write(data, 0, data.Length);
+            fs.Flush(true);
+        }
+        File.Move(tmp, target, true);
+    }
+
+    /// <summary>Renames a file inside its folder; fails when the new name exists already.</summary>
+    public static void Rename(string folder, string fromName, string toName)
+        => File.Move(PathIn(folder, fromName), PathIn(folder, toName), false);
+
+    /// <summary>Appends one line (with a line break) to a file, creating it when needed.</summary>
+    public static void AppendLine(string folder, string fileName, string line)
+    {
+        Directory.CreateDirectory(folder);
+        File.AppendAllText(PathIn(folder, fileName), line + "\n");
+    }
+}

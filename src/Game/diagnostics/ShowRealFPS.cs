@@ -1,0 +1,47 @@
+using System.Globalization;
+using Bayline.Engine;
+namespace Bayline.Game;
+
+/// <summary>A frames-per-second label, counted on real time and updated a few times a second.</summary>
+public class ShowRealFPS : Behaviour
+{
+    public bool DoDisplay = true;
+    public int UpdatesPerSecond = 2;
+    public int PosX = 10;
+    public int PosY = 100;
+    /// <summary>Frames counted in the current window.</summary>
+    public int perfFrames;
+    /// <summary>Real time at which the next figure is taken.</summary>
+    public float perfNext;
+    /// <summary>The last figure; shared by every label.</summary>
+    public static float FPS = 1f;
+
+    string shown;
+    float shownFor = float.NaN;
+
+    public override void Start() => Count();
+
+    public override void Update() => Count();
+
+    void Count()
+    {
+        perfFrames++;
+        float now = Time.realtimeSinceStartup;
+        if (now >= perfNext)
+        {
+            // A window that is set to 0 updates a second would never end; one a second is the sane floor.
+            int ups = Math.Max(1, UpdatesPerSecond);
+            FPS = perfFrames * ups;
+            perfFrames = 0;
+            perfNext = now + 1f / ups;
+        }
+    }
+
+    public override void OnGui()
+    {
+        if (!DoDisplay) return;
+        // The text is rebuilt only when the figure changes, so the label costs no garbage per frame.
+        if (FPS != shownFor) { shownFor = FPS; shown = FPS.ToString(CultureInfo.InvariantCulture) + " fps"; }
+        Gui.Label(new Rect(PosX, PosY, 50, 30), shown);
+    }
+}

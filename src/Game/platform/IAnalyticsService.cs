@@ -1,0 +1,7 @@
+namespace Bayline.Game;
+
+/// <summary>The analytics service: receives named custom events without parameters; its result is of no interest to the game.</summary>
+public interface IAnalyticsService
+{
+    void SendEvent(string name);
+}

@@ -1,0 +1,7 @@
+namespace Bayline.Game;
+
+/// <summary>The rate-this-game prompt: handed the launch count, it keeps its own state and decides whether to ask.</summary>
+public interface IRatePrompt
+{
+    void Init(int launchCount);
+}

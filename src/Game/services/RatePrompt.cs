@@ -1,0 +1,196 @@
+using Bayline.Engine;
+namespace Bayline.Game;
+
+/// <summary>
+/// Our rate-this-game prompt. It asks on the <see cref="firstAsk"/>-th launch and then on every
+/// <see cref="askEvery"/>-th launch after it, until the player has given stars or chosen "Never".
+/// Page one shows five stars with "Rate", "Later" and "Never"; after "Rate", four or five stars lead to the store
+/// page (the store link opens when the settings name one), fewer stars to a feedback page. Every control calls
+/// its <see cref="Analit"/> sender. The prompt's own state lives in "ratePromptState": 0 ask, 1 never, 2 rated.
+/// </summary>
+public class RatePrompt : Behaviour, IRatePrompt
+{
+    public const string StateKey = "ratePromptState";
+    public enum Page { Hidden, Stars, Store, Feedback }
+
+    public int firstAsk = 3;
+    public int askEvery = 5;
+    /// <summary>The analytics senders the controls call; made on this object when the scene sets none.</summary>
+    public Analit analit;
+
+    public Page page { get; private set; } = Page.Hidden;
+    /// <summary>Stars picked on page one (0 until one is tapped).</summary>
+    public int stars { get; private set; }
+    public int lastLaunch { get; private set; }
+
+    /// <summary>True when the rule asks on this launch (the stored state aside).</summary>
+    public static bool AsksOn(int launch, int firstAsk, int askEvery)
+        => launch >= firstAsk && (askEvery <= 0 ? launch == firstAsk : (launch - firstAsk) % askEvery == 0);
+
+    public void Init(int launchCount)
+    {
+        lastLaunch = launchCount;
+        int state = Prefs.GetInt(StateKey, 0);
+        if (state != 0 || !AsksOn(launchCount, firstAsk, askEvery)) return;
+        stars = 0;
+        ShowPage(Page.Stars);
+    }
+
+    Analit Senders
+    {
+        get
+        {
+            if (analit == null || analit.IsDestroyed) analit = GetComponent<Analit>() ?? sceneObject.AddComponent<Analit>();
+            return analit;
+        }
+    }
+
+    // Controls -----------------------------------------------------------------------------------
+
+    /// <summary>A star of page one (1..5).</summary>
+    public void TapStar(int n)
+    {
+        if (page != Page.Stars || n < 1 || n > 5) return;
+        stars = n;
+        switch (n)
+        {
+            case 1: Senders.Rate1(); break;
+            case 2: Senders.Rate2(); break;
+            case 3: Senders.Rate3(); break;
+            case 4: Senders.Rate4(); break;
+            default: Senders.Rate5(); break;
+        }
+    }
+
+    /// <summary>"Rate" of page one: needs a star; stores the rating and moves on.</summary>
+    public void TapRate()
+    {
+        if (page != Page.Stars || stars == 0) return;
+        Senders.RateClickOne();
+        Prefs.SetInt(StateKey, 2);
+        ShowPage(stars >= 4 ? Page.Store : Page.Feedback);
+    }
+
+    /// <summary>"Later" of page one: asks again by the launch rule.</summary>
+    public void TapLater()
+    {
+        if (page != Page.Stars) return;
+        Senders.RateClickLateOne();
+        ShowPage(Page.Hidden);
+    }
+
+    /// <summary>"Never" of page one: never asks again.</summary>
+    public void TapNever()
+    {
+        if (page != Page.Stars) return;
+        Prefs.SetInt(StateKey, 1);
+        ShowPage(Page.Hidden);
+    }
+
+    /// <summary>"Open store" of the store page.</summary>
+    public void TapStore()
+    {
+        if (page != Page.Store) return;
+        Senders.RateClickTwo();
+        var link = ServiceSettings.Current.storeLink;
+        if (!string.IsNullOrEmpty(link)) Browser.Open(link);
+        ShowPage(Page.Hidden);
+    }
+
+    /// <summary>"Not now" of the store page.</summary>
+    public void TapStoreLater()
+    {
+        if (page != Page.Store) return;
+        Senders.RateClickLateTow();
+        ShowPage(Page.Hidden);
+    }
+
+    /// <summary>"Send feedback" of the feedback page: opens the developer page when the settings name one.</summary>
+    public void TapMail()
+    {
+        if (page != Page.Feedback) return;
+        Senders.RateClickMail();
+        var link = ServiceSettings.Current.developerLink;
+        if (!string.IsNullOrEmpty(link)) Browser.Open(link);
+        ShowPage(Page.Hidden);
+    }
+
+    /// <summary>"Not now" of the feedback page.</summary>
+    public void TapMailLater()
+    {
+        if (page != Page.Feedback) return;
+        Senders.RateClickLateMail();
+        ShowPage(Page.Hidden);
+    }
+
+    void ShowPage(Page p)
+    {
+        page = p;
+        Log.Info("[RatePrompt]: " + (p == Page.Hidden ? "closed" : "page " + p));
+    }
+
+    // Drawing ------------------------------------------------------------------------------------
+
+    static readonly GuiStyle veil = new() { background = new Color(0, 0, 0, 0.55f) };
+    static readonly GuiStyle panel = new(GuiSkin.box) { fontSize = 30, padding = 18 };
+    static readonly GuiStyle body = new(GuiSkin.label) { fontSize = 22, alignment = TextAnchor.MiddleCenter, wordWrap = true };
+    static readonly GuiStyle starButton = new();
+    static readonly GuiStyle plainButton = new(GuiSkin.button) { fontSize = 22, background = new Color(0.22f, 0.25f, 0.30f, 0.95f), hoverBackground = new Color(0.30f, 0.33f, 0.40f, 1f) };
+    static readonly GuiStyle accentButton = new(GuiSkin.button) { fontSize = 22 };
+
+    /// <summary>Where the dialog's parts sit on a screen of the given size (GUI space, top-left origin).</summary>
+    public readonly struct Layout
+    {
+        public readonly Rect panel, text;
+        readonly float starY, starSize, starGap, starX0, buttonY, buttonW, buttonH, buttonX0, buttonGap;
+        public Layout(int w, int h)
+        {
+            float pw = MathF.Min(600, w - 40), ph = 330;
+            panel = new Rect((w - pw) / 2, (h - ph) / 2, pw, ph);
+            text = new Rect(panel.x + 20, panel.y + 64, pw - 40, 90);
+            starSize = 64; starGap = 14;
+            starX0 = panel.x + (pw - (5 * starSize + 4 * starGap)) / 2; starY = panel.y + 78;
+            buttonW = (pw - 80) / 3; buttonH = 56; buttonGap = 20; buttonX0 = panel.x + 20; buttonY = panel.y + ph - buttonH - 24;
+        }
+        /// <summary>Star 1..5.</summary>
+        public Rect Star(int n) => new(starX0 + (n - 1) * (starSize + starGap), starY, starSize, starSize);
+        /// <summary>Button 0..2 of the bottom row.</summary>
+        public Rect Button(int i) => new(buttonX0 + i * (buttonW + buttonGap), buttonY, buttonW, buttonH);
+    }
+
+    public override void OnGui()
+    {
+        if (page == Page.Hidden) return;
+        Gui.depth = -900;
+        var l = new Layout(Screen.width, Screen.height);
+        Gui.Box(new Rect(0, 0, Screen.width, Screen.height), null, veil);
+        switch (page)
+        {
+            case Page.Stars:
+                Gui.Box(l.panel, "Enjoying Bayline?", panel);
+                for (int n = 1; n <= 5; n++)
+                {
+                    var r = l.Star(n);
+                    Gui.DrawTexture(r, HouseAdArt.Star(n <= stars));
+                    if (Gui.Button(r, (string)null, starButton)) TapStar(n);
+                }
+                Gui.Label(new Rect(l.panel.x, l.Star(1).y + 74, l.panel.width, 30), stars == 0 ? "Tap the stars to rate" : stars + " of 5", body);
+                if (Gui.Button(l.Button(0), "Rate", stars > 0 ? accentButton : plainButton)) TapRate();
+                if (Gui.Button(l.Button(1), "Later", plainButton)) TapLater();
+                if (Gui.Button(l.Button(2), "Never", plainButton)) TapNever();
+                break;
+            case Page.Store:
+                Gui.Box(l.panel, "Thank you!", panel);
+                Gui.Label(l.text, "Would you give Bayline its stars in the store as well?", body);
+                if (Gui.Button(l.Button(0), "Open store", accentButton)) TapStore();
+                if (Gui.Button(l.Button(2), "Not now", plainButton)) TapStoreLater();
+                break;
+            case Page.Feedback:
+                Gui.Box(l.panel, "Thank you!", panel);
+                Gui.Label(l.text, "Tell us what would make parking more fun?", body);
+                if (Gui.Button(l.Button(0), "Send feedback", accentButton)) TapMail();
+                if (Gui.Button(l.Button(2), "Not now", plainButton)) TapMailLater();
+                break;
+        }
+    }
+}

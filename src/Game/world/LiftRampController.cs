@@ -1,0 +1,27 @@
+using System.Numerics;
+using Bayline.Engine;
+namespace Bayline.Game;
+
+/// <summary>A ramp that rises by <see cref="Height"/> and comes down again on its timed cycle.</summary>
+public class LiftRampController : TimedRampCycle<Vector3>
+{
+    /// <summary>Rise in world units.</summary>
+    public float Height;
+    public Vector3 EndVector = new(4, 0, 0);
+    public Vector3 StartVector = new(-4, 0, 0);
+
+    protected override Vector3 StartPose => StartVector;
+    protected override Vector3 EndPose => EndVector;
+
+    // Both ends are taken in world space and applied in world space, so a lift may sit inside a placed course group.
+    protected override void Prepare()
+    {
+        StartVector = transform.Position;
+        EndVector = StartVector + Vector3.UnitY * Height;
+    }
+
+    protected override Vector3 ReadPose(SceneObject element) => element.transform.Position;
+
+    protected override void ApplyPose(SceneObject element, Vector3 from, Vector3 to, float t)
+        => element.transform.Position = Vector3.Lerp(from, to, t);
+}

@@ -1,0 +1,123 @@
+using System.Numerics;
+using Bayline.Engine;
+using Bayline.Game;
+using Bayline.Tests.State;
+using Xunit;
+namespace Bayline.Tests.Diagnostics;
+
+[Collection("GameState")]
+public class DebugAidTests
+{
+    [Theory]
+    [InlineData(1f / 64f, 2, "64 fps")]
+    [InlineData(1f / 32f, 2, "32 fps")]
+    [InlineData(1f / 64f, 4, "64 fps")]
+    public void Fps_label_counts_frames_per_window_times_windows_per_second(float frameTime, int updates, string label)
+    {
+        using var h = GameTestWorld.Create();
+        h.frameTime = frameTime;
+        var fps = new SceneObject("fps").AddComponent<ShowRealFPS>();
+        fps.UpdatesPerSecond = updates;
+        h.Run(2f);
+        var gui = h.world.Get<GuiPass>();
+        var text = gui.FindText("fps");
+        Assert.NotNull(text);
+        Assert.Equal(label, text.Value.text);
+        Assert.Equal(new Rect(10, 100, 50, 30), text.Value.rect);
+    }
+
+    [Fact]
+    public void Fps_label_can_be_hidden_and_placed()
+    {
+        using var h = GameTestWorld.Create();
+        var fps = new SceneObject("fps").AddComponent<ShowRealFPS>();
+        fps.PosX = 300; fps.PosY = 20;
+        h.Step();
+        Assert.Equal(new Rect(300, 20, 50, 30), h.world.Get<GuiPass>().FindText("fps")!.Value.rect);
+        fps.DoDisplay = false;
+        h.Step();
+        Assert.Null(h.world.Get<GuiPass>().FindText("fps"));
+    }
+
+    [Theory]
+    [InlineData(1280, 720, false, 1280 - 32 - 50, 720 - 32 - 50)]
+    [InlineData(1920, 1080, true, 1920 - 64 - 107.5f, 1080 - 64 - 107.5f)]
+    public void Progress_icon_sits_in_the_bottom_right_corner_and_spins_about_its_centre(int w, int hgt, bool hd, float x, float y)
+    {
+        using var h = GameTestWorld.Create(w, hgt);
+        var rot = new SceneObject("spinner").AddComponent<RotGuiTest>();
+        rot.ProgressIconLD = new Texture2D(32, 32, "ld");
+        rot.ProgressIconHD = new Texture2D(64, 64, "hd");
+        h.Step(30);
+        Assert.Same(hd ? rot.ProgressIconHD : rot.ProgressIconLD, rot.myTex);
+        Assert.Equal(x, rot.myRect.x, 3);
+        Assert.Equal(y, rot.myRect.y, 3);
+        Assert.Equal(rot.myTex.width, rot.myRect.width);
+        Assert.Equal(Time.time * 125f, rot.angle, 3);
+
+        var cmd = Assert.Single(h.world.Get<GuiPass>().commands, c => c.texture == rot.myTex);
+        // The rotation leaves the rectangle's centre where it is.
+        var centre = rot.myRect.center;
+        Assert.True(Vector2.Distance(centre, Vector2.Transform(centre, cmd.matrix)) < 1e-2f);
+        float drawn = MathF.Atan2(cmd.matrix.M12, cmd.matrix.M11) * Mathf.Rad2Deg;
+        Assert.Equal(0f, Mathf.DeltaAngle(rot.angle, drawn), 2);
+        Assert.NotEmpty(Log.Find("[RotGuiTest]: " + rot.myRect));
+    }
+
+    [Fact]
+    public void Progress_icon_without_a_texture_says_so_and_draws_nothing()
+    {
+        using var h = GameTestWorld.Create();
+        new SceneObject("spinner").AddComponent<RotGuiTest>();
+        h.Step(3);
+        Assert.Single(Log.Find("[RotGuiTest]: no progress icon"));
+        Assert.Empty(h.world.Get<GuiPass>().commands);
+    }
+
+    class PopupUser : Behaviour
+    {
+        public Rect position = new(100, 100, 120, 24);
+        public bool showList;
+        public int entry;
+        public readonly List<bool> results = new();
+        public readonly string[] items = { "Low", "Medium", "High" };
+        public override void OnGui() => results.Add(Popup.List(position, ref showList, ref entry, items));
+    }
+
+    [Fact]
+    public void Popup_opens_on_a_press_over_it_and_reports_the_release()
+    {
+        using var h = GameTestWorld.Create(1280, 720);
+        var u = new SceneObject("popup").AddComponent<PopupUser>();
+        var feed = h.Feed;
+        h.Step();
+        var gui = h.world.Get<GuiPass>();
+        Assert.Equal("Low", gui.FindText("Low")!.Value.text);
+        Assert.False(u.showList);
+
+        // A press elsewhere does nothing.
+        feed.mousePosition = new Vector2(600, 720 - 600);
+        feed.mouseButton = true; h.Step();
+        feed.mouseButton = false; h.Step();
+        Assert.False(u.showList);
+        Assert.DoesNotContain(true, u.results);
+
+        // Press on the field (GUI y 110 is touch y 610): opens, no result yet; the list box covers (24 + 20) x 3.
+        feed.mousePosition = new Vector2(150, 720 - 110);
+        feed.mouseButton = true; h.Step();
+        Assert.True(u.showList);
+        Assert.False(u.results[^1]);
+        var box = Assert.Single(gui.commands, c => c.kind == GuiCommandKind.Panel && c.rect.height == 132);
+        Assert.Equal(new Rect(100, 100, 120, 132), box.rect);
+
+        // Release over the third row picks it and closes the list.
+        feed.mousePosition = new Vector2(150, 720 - 210);
+        h.Step();
+        feed.mouseButton = false; h.Step();
+        Assert.True(u.results[^1]);
+        Assert.False(u.showList);
+        Assert.Equal(2, u.entry);
+        h.Step();
+        Assert.NotNull(gui.FindText("High"));
+    }
+}

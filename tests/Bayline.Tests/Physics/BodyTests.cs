@@ -1,0 +1,151 @@
+using System.Numerics;
+using Bayline.Engine;
+using Xunit;
+using static Bayline.Tests.Bodies.PhysicsFixture;
+namespace Bayline.Tests.Bodies;
+
+public class BodyTests
+{
+    [Fact]
+    public void Raycast_honours_layer_masks_triggers_and_distance()
+    {
+        using var h = Host();
+        Ground(40, Layers.Ground);
+        var cone = new SceneObject("cone") { layer = Layers.Obstacle };
+        cone.transform.Position = new Vector3(0, 0.5f, 0);
+        cone.AddComponent<CylinderCollider>().radius = 0.3f;
+        var zone = new SceneObject("zone");
+        zone.transform.Position = new Vector3(0, 3, 0);
+        var z = zone.AddComponent<BoxCollider>(); z.isTrigger = true; z.size = new Vector3(2, 2, 2);
+
+        Assert.True(Physics.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, out var hit));
+        Assert.Equal("cone", hit.collider.name);
+        Assert.InRange(hit.distance, 8.99f, 9.01f);
+        Assert.InRange(hit.normal.Y, 0.99f, 1.01f);
+
+        Assert.True(Physics.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, out hit, 100f, Layers.GetMask("ground")));
+        Assert.Equal("ground", hit.collider.name);
+        Assert.InRange(hit.point.Y, -0.01f, 0.01f);
+
+        Assert.True(Physics.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, out hit, 100f, Layers.AllLayers, hitTriggers: true));
+        Assert.Equal("zone", hit.collider.name);
+
+        Assert.False(Physics.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, out hit, 8.5f));
+        var all = Physics.RaycastAll(new Vector3(0, 10, 0), -Vector3.UnitY, 100f);
+        Assert.Equal(new[] { "cone", "ground" }, all.Select(a => a.collider.name).ToArray());
+        Assert.Equal(Layers.Wheel, Layers.NameToLayer("Wheel"));
+        Assert.Equal(Layers.WheelLower, Layers.NameToLayer("wheel"));
+        Assert.Equal("goundCarOnly", Layers.LayerToName(Layers.GroundCarOnly));
+        Assert.Equal(12, Layers.StruckObstacle);
+    }
+
+    [Fact]
+    public void Lowered_centre_of_mass_rights_a_tipped_cone()
+    {
+        using var h = Host();
+        Ground();
+        SceneObject Cone(float x, float cog)
+        {
+            var o = new SceneObject("cone");
+            o.transform.Position = new Vector3(x, 0.5f, 0);
+            o.transform.Rotation = Quat.Euler(0, 0, 35);
+            o.AddComponent<BoxCollider>().size = new Vector3(0.4f, 1f, 0.4f);
+            var rb = o.AddComponent<Rigidbody>();
+            if (cog != 0) rb.centerOfMass += Vector3.UnitY * cog;
+            return o;
+        }
+        var plain = Cone(-3, 0);
+        var weighted = Cone(3, -0.45f);
+        Assert.InRange(weighted.GetComponent<Rigidbody>().centerOfMass.Y, -0.46f, -0.44f);
+        h.Run(4f);
+        Assert.True(Vector3.Dot(weighted.transform.Up, Vector3.UnitY) > 0.98f, "weighted cone stands up again");
+        Assert.True(Vector3.Dot(plain.transform.Up, Vector3.UnitY) < 0.2f, "plain cone falls over");
+    }
+
+    [Fact]
+    public void Frozen_axes_hold_and_drag_slows()
+    {
+        using var h = Host();
+        var a = Box("a", new Vector3(0, 5, 0), Vector3.One);
+        var rb = a.GetComponent<Rigidbody>();
+        rb.constraints = RigidbodyConstraints.FreezePositionY | RigidbodyConstraints.FreezeRotation;
+        rb.drag = 1f;
+        h.Step(1);
+        rb.velocity = new Vector3(4, 0, 0);
+        rb.angularVelocity = new Vector3(0, 3, 0);
+        h.Run(1f);
+        Assert.InRange(a.transform.Position.Y, 4.99f, 5.01f);
+        Assert.True(Quat.Angle(a.transform.Rotation, Quaternion.Identity) < 0.1f);
+        // v(t) = 4 e^-t under unit drag: about 1.47 after a second, about 2.5 m travelled.
+        Assert.InRange(rb.velocity.X, 1.3f, 1.6f);
+        Assert.InRange(a.transform.Position.X, 2.3f, 2.7f);
+    }
+
+    [Fact]
+    public void Forces_and_impulses_change_velocity_as_expected()
+    {
+        using var h = Host();
+        var a = Box("a", Vector3.Zero, Vector3.One, 2f);
+        var rb = a.GetComponent<Rigidbody>();
+        rb.useGravity = false;
+        rb.AddForce(new Vector3(4, 0, 0), ForceMode.Impulse);
+        Assert.InRange(rb.velocity.X, 1.99f, 2.01f);
+        for (int i = 0; i < 60; i++) { rb.AddForce(new Vector3(0, 0, 2)); h.Step(); }   // 1 m/s² for one second
+        Assert.InRange(rb.velocity.Z, 0.98f, 1.02f);
+        rb.AddForce(new Vector3(0, 3, 0), ForceMode.VelocityChange);
+        Assert.InRange(rb.velocity.Y, 2.99f, 3.01f);
+    }
+
+    [Fact]
+    public void Teleport_by_transform_moves_a_dynamic_body()
+    {
+        using var h = Host();
+        Ground();
+        var a = Box("a", new Vector3(0, 0.5f, 0), Vector3.One);
+        h.Run(0.5f);
+        a.transform.Position = new Vector3(10, 0.5f, 3);
+        h.Run(0.5f);
+        Assert.True(Vector3.Distance(a.transform.Position, new Vector3(10, 0.5f, 3)) < 0.02f);
+        Assert.True(Vector3.Distance(a.GetComponent<Rigidbody>().position, new Vector3(10, 0.5f, 3)) < 0.02f);
+    }
+
+    [Fact]
+    public void Interpolated_body_shows_poses_between_steps()
+    {
+        using var h = Host();
+        h.frameTime = 1f / 120f;
+        var a = Box("a", Vector3.Zero, Vector3.One);
+        var rb = a.GetComponent<Rigidbody>();
+        rb.useGravity = false;
+        rb.interpolation = RigidbodyInterpolation.Interpolate;
+        h.Step(2);
+        rb.velocity = new Vector3(6, 0, 0);   // 0.1 m per step
+        h.Step(2);
+        var xs = new List<float>();
+        for (int i = 0; i < 8; i++) { h.Step(); xs.Add(a.transform.Position.X); }
+        // Every frame moves on by about half a step, never standing still for a frame.
+        for (int i = 1; i < xs.Count; i++) Assert.InRange(xs[i] - xs[i - 1], 0.03f, 0.07f);
+    }
+
+    [Fact]
+    public void Same_inputs_give_the_same_bits()
+    {
+        static (Vector3, Quaternion) Run()
+        {
+            using var h = Host();
+            Ground();
+            for (int i = 0; i < 12; i++)
+                Box("cone" + i, new Vector3((i % 4) * 0.9f - 1.4f, 0.5f + (i / 4) * 1.05f, 4), new Vector3(0.5f, 1f, 0.5f), 3);
+            var ball = Sphere("ball", new Vector3(0, 0.8f, -3), 0.8f, 200);
+            h.Step(1);
+            ball.GetComponent<Rigidbody>().velocity = new Vector3(0.3f, 0, 9);
+            h.Run(3f);
+            var c = SceneObject.Find("cone7");
+            return (c.transform.Position, c.transform.Rotation);
+        }
+        var a = Run();
+        var b = Run();
+        Assert.Equal(a.Item1, b.Item1);
+        Assert.Equal(a.Item2, b.Item2);
+    }
+}

@@ -1,0 +1,145 @@
+using System.Numerics;
+using Bayline.Engine;
+using Xunit;
+using static Bayline.Tests.Bodies.PhysicsFixture;
+namespace Bayline.Tests.Bodies;
+
+public class ContactTests
+{
+    [Fact]
+    public void Falling_ball_comes_to_rest_on_the_ground()
+    {
+        using var h = Host();
+        Ground();
+        var ball = Sphere("ball", new Vector3(0, 3, 0), 0.5f);
+        h.Run(3f);
+        Assert.InRange(ball.transform.Position.Y, 0.45f, 0.52f);
+        Assert.True(ball.GetComponent<Rigidbody>().velocity.Length() < 0.05f);
+    }
+
+    [Fact]
+    public void Contact_begins_once_with_relative_velocity_stays_and_ends_on_separation()
+    {
+        using var h = Host();
+        var ground = Ground();
+        var groundLog = ground.AddComponent<ContactLog>();
+        var ball = Sphere("ball", new Vector3(0, 2.5f, 0), 0.5f);
+        var ballLog = ball.AddComponent<ContactLog>();
+
+        h.Run(2f);
+        Assert.Equal(new[] { "begin ground" }, ballLog.events);
+        Assert.Equal(new[] { "begin ball" }, groundLog.events);
+        // Fell 2 m: about 6.3 m/s downwards when it met the ground.
+        var rv = ballLog.beginVelocities[0];
+        Assert.InRange(rv.Y, 5.5f, 7f);   // the ground relative to the ball moves up
+        Assert.InRange(groundLog.beginVelocities[0].Y, -7f, -5.5f);
+        var pt = ballLog.beginPoints[0];
+        Assert.NotEmpty(pt);
+        Assert.InRange(pt[0].point.Y, -0.1f, 0.1f);
+        Assert.True(pt[0].normal.Y > 0.9f, "normal points from the ground towards the ball");
+        Assert.True(groundLog.beginPoints[0][0].normal.Y < -0.9f);
+        Assert.True(ballLog.stays > 30);
+
+        // Lift the ball off: the contact ends, once, on both sides.
+        ball.GetComponent<Rigidbody>().isKinematic = true;
+        ball.transform.Position = new Vector3(0, 5, 0);
+        h.Step(3);
+        Assert.Equal(new[] { "begin ground", "end ground" }, ballLog.events);
+        Assert.Equal(new[] { "begin ball", "end ball" }, groundLog.events);
+    }
+
+    [Fact]
+    public void Contacts_on_a_child_collider_reach_the_body_object_too()
+    {
+        using var h = Host();
+        Ground();
+        var car = new SceneObject("car");
+        car.transform.Position = new Vector3(0, 1, 0);
+        car.AddComponent<Rigidbody>().mass = 100;
+        var rootLog = car.AddComponent<ContactLog>();
+        var chassis = new SceneObject("chassis");
+        chassis.transform.SetParent(car.transform, false);
+        chassis.AddComponent<BoxCollider>().size = new Vector3(1, 0.5f, 2);
+        var childLog = chassis.AddComponent<ContactLog>();
+        h.Run(1.5f);
+        Assert.Equal(new[] { "begin ground" }, rootLog.events);
+        Assert.Equal(new[] { "begin ground" }, childLog.events);
+        Assert.InRange(car.transform.Position.Y, 0.2f, 0.3f);
+    }
+
+    [Fact]
+    public void Changing_layer_to_an_ignored_one_ends_the_contact_and_drops_the_body_through()
+    {
+        using var h = Host();
+        Ground();
+        Physics.IgnoreLayerCollision(Layers.Default, Layers.Dead);
+        var box = Box("box", new Vector3(0, 1, 0), Vector3.One);
+        var log = box.AddComponent<ContactLog>();
+        h.Run(1.5f);
+        Assert.Equal(new[] { "begin ground" }, log.events);
+        box.layer = Layers.Dead;
+        h.Run(1f);
+        Assert.Equal(new[] { "begin ground", "end ground" }, log.events);
+        Assert.True(box.transform.Position.Y < -1f);
+    }
+
+    [Fact]
+    public void Deactivated_object_leaves_the_simulation_and_comes_back()
+    {
+        using var h = Host();
+        Ground();
+        var box = Box("box", new Vector3(0, 0.5f, 0), Vector3.One);
+        var log = box.AddComponent<ContactLog>();
+        var wall = new SceneObject("wall");
+        wall.transform.Position = new Vector3(0, 3, 0);
+        wall.AddComponent<BoxCollider>().size = new Vector3(4, 0.2f, 4);
+        h.Run(0.5f);
+        wall.SetActive(false);
+        // With the lid gone a ray goes through, and the box underneath does not notice.
+        Assert.False(Physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, out var hit, 1.5f));
+        wall.SetActive(true);
+        Assert.True(Physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, out hit, 10f));
+        Assert.Equal("wall", hit.collider.name);
+        box.SetActive(false);
+        h.Step(2);
+        Assert.Equal(new[] { "begin ground" }, log.events);   // inactive behaviours hear nothing
+        box.SetActive(true);
+        h.Run(0.5f);
+        Assert.InRange(box.transform.Position.Y, 0.45f, 0.55f);
+    }
+
+    [Fact]
+    public void Destroyed_obstacle_ends_the_contact_for_the_survivor()
+    {
+        using var h = Host();
+        var ground = Ground();
+        var log = ground.AddComponent<ContactLog>();
+        var box = Box("cone", new Vector3(0, 0.5f, 0), Vector3.One);
+        h.Run(0.5f);
+        SceneObject.Destroy(box);
+        h.Step(3);
+        Assert.Equal(new[] { "begin cone", "end cone" }, log.events);
+    }
+
+    [Fact]
+    public void Fast_body_does_not_tunnel_through_a_thin_wall()
+    {
+        using var h = Host();
+        Ground();
+        var wall = new SceneObject("wall");
+        wall.transform.Position = new Vector3(0, 1, 5);
+        wall.AddComponent<BoxCollider>().size = new Vector3(6, 2, 0.1f);
+        var box = Box("car", new Vector3(0, 0.6f, 0), new Vector3(1.6f, 1f, 3.8f), 1200f);
+        var rb = box.GetComponent<Rigidbody>();
+        rb.continuousCollision = true;
+        var log = box.AddComponent<ContactLog>();
+        h.Step(1);
+        rb.velocity = new Vector3(0, 0, 25f);
+        h.Run(1f);
+        Assert.True(box.transform.Position.Z < 5f - 1.9f + 0.1f, "car stopped at the wall, z = " + box.transform.Position.Z);
+        int wallHit = log.events.IndexOf("begin wall");
+        Assert.True(wallHit >= 0, "the crash is reported even though the sweep stopped the car short of the wall");
+        Assert.NotEmpty(log.beginPoints[wallHit]);
+        Assert.InRange(log.beginVelocities[wallHit].Z, -26f, -20f);
+    }
+}

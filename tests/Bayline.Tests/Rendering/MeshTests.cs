@@ -1,0 +1,81 @@
+using System.Numerics;
+using Bayline.Engine;
+using Xunit;
+namespace Bayline.Tests.Rendering;
+
+public class MeshTests
+{
+    public static IEnumerable<object[]> Factories() => new[]
+    {
+        new object[] { "box", Mesh.Box(2, 1, 3) },
+        new object[] { "plane", Mesh.Plane(4, 2, 3) },
+        new object[] { "quad", Mesh.Quad(1, 2) },
+        new object[] { "cylinder", Mesh.Cylinder(0.5f, 2, 12) },
+        new object[] { "sphere", Mesh.Sphere(1, 12, 8) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Factories))]
+    public void Every_triangle_faces_the_way_its_normals_point(string kind, Mesh m)
+    {
+        var v = m.vertices; var n = m.normals;
+        Assert.Equal(v.Length, n.Length);
+        Assert.Equal(v.Length, m.uv.Length);
+        var tris = m.triangles;
+        Assert.True(tris.Length >= 3, kind);
+        int faces = 0;
+        for (int i = 0; i < tris.Length; i += 3)
+        {
+            var a = v[tris[i]]; var b = v[tris[i + 1]]; var c = v[tris[i + 2]];
+            var face = Vector3.Cross(b - a, c - a);
+            if (face.LengthSquared() < 1e-10f) continue; // degenerate pole triangles carry no facing
+            var mean = n[tris[i]] + n[tris[i + 1]] + n[tris[i + 2]];
+            Assert.True(Vector3.Dot(face, mean) > 0, $"{kind}: triangle {i / 3} is wound against its normals");
+            faces++;
+        }
+        Assert.True(faces > 0);
+    }
+
+    [Fact]
+    public void Closed_shapes_have_outward_normals_and_the_quad_faces_minus_z()
+    {
+        foreach (var m in new[] { Mesh.Box(1, 1, 1), Mesh.Sphere(1), Mesh.Cylinder(1, 1) })
+            for (int i = 0; i < m.vertexCount; i++)
+            {
+                // Outward: the normal points away from the centre (cap centres lie on the axis, so compare with y).
+                var p = m.vertices[i];
+                var away = p.LengthSquared() < 1e-8f ? Vector3.UnitY : p;
+                Assert.True(Vector3.Dot(m.normals[i], away) > -1e-4f, m.name + " vertex " + i);
+            }
+        var q = Mesh.Quad();
+        Assert.All(q.normals, nn => Assert.Equal(-Vector3.UnitZ, nn));
+        Assert.All(Mesh.Plane(1, 1).normals, nn => Assert.Equal(Vector3.UnitY, nn));
+    }
+
+    [Fact]
+    public void Bounds_follow_vertices_and_builder_places_shapes_through_its_transform()
+    {
+        var b = new MeshBuilder();
+        b.Paint(Color.red).At(new Vector3(10, 0, 0)).Box(Vector3.Zero, new Vector3(2, 2, 2));
+        b.SubMesh = 1;
+        b.Paint(Color.blue).At(new Vector3(-10, 0, 0), Quat.Euler(0, 90, 0)).Cylinder(Vector3.Zero, 1, 4, 8);
+        var m = b.ToMesh("car");
+        Assert.Equal(2, m.subMeshCount);
+        Assert.Equal(new Vector3(-11, -2, -1), m.boundsMinimum, new Vec3Comparer(1e-4f));
+        Assert.Equal(new Vector3(11, 2, 1), m.boundsMaximum, new Vec3Comparer(1e-4f));
+        // Colours follow the paint of each shape.
+        Assert.Equal((Color32)Color.red, m.colors[m.GetTriangles(0)[0]]);
+        Assert.Equal((Color32)Color.blue, m.colors[m.GetTriangles(1)[0]]);
+        int v0 = m.version;
+        m.RecalculateNormals();
+        Assert.True(m.version > v0);
+    }
+}
+
+sealed class Vec3Comparer : IEqualityComparer<Vector3>
+{
+    readonly float eps;
+    public Vec3Comparer(float eps) { this.eps = eps; }
+    public bool Equals(Vector3 a, Vector3 b) => (a - b).Length() <= eps;
+    public int GetHashCode(Vector3 v) => 0;
+}

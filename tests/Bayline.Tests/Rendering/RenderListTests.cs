@@ -1,0 +1,76 @@
+using System.Numerics;
+using Bayline.Engine;
+using Xunit;
+namespace Bayline.Tests.Rendering;
+
+public class RenderListTests
+{
+    [Fact]
+    public void Collects_visible_meshes_and_leaves_out_hidden_and_out_of_view_ones()
+    {
+        using var h = RenderTestWorld.Create();
+        RenderTestWorld.AddCamera();
+        var sun = new SceneObject("sun").AddComponent<Light>();
+        sun.transform.Rotation = Quat.Euler(50, -30, 0);
+        RenderTestWorld.AddBox("ahead", new Vector3(0, 0, 10));
+        RenderTestWorld.AddBox("behind", new Vector3(0, 0, -10));
+        RenderTestWorld.AddBox("far-left", new Vector3(-100, 0, 5));
+        RenderTestWorld.AddBox("off", new Vector3(1, 0, 10)).enabled = false;
+        RenderTestWorld.AddBox("inactive", new Vector3(-1, 0, 10)).sceneObject.SetActive(false);
+        var glass = RenderTestWorld.AddBox("glass", new Vector3(0, 1, 20), new Material(ShaderKind.Transparent));
+        RenderTestWorld.AddBox("glass-near", new Vector3(0, 1, 5), glass.sharedMaterial);
+        h.Step();
+
+        var rl = RenderList.Of(h.world);
+        Assert.NotNull(rl);
+        Assert.True(rl.hasCamera);
+        Assert.True(rl.hasSun);
+        Assert.Equal(Vector3.Normalize(sun.transform.Forward), rl.sun.direction);
+        var names = rl.opaque.Select(d => d.renderer.name).ToList();
+        Assert.Equal(new[] { "ahead" }, names);
+        Assert.Equal(new[] { "glass", "glass-near" }, rl.transparent.Select(d => d.renderer.name)); // far to near
+        Assert.Equal(2, rl.culled);
+        Assert.Equal(new Vector3(0, 0, 10), rl.opaque[0].world.Translation);
+    }
+
+    [Fact]
+    public void One_draw_per_sub_mesh_with_the_matching_material()
+    {
+        using var h = RenderTestWorld.Create();
+        RenderTestWorld.AddCamera();
+        var b = new MeshBuilder();
+        b.Box(Vector3.Zero, Vector3.One);
+        b.SubMesh = 1; b.Box(new Vector3(0, 1, 0), Vector3.One * 0.5f);
+        b.SubMesh = 2; b.Box(new Vector3(0, 2, 0), Vector3.One * 0.25f);
+        var o = new SceneObject("car"); o.transform.Position = new Vector3(0, 0, 8);
+        var r = MeshRenderer.Attach(o, b.ToMesh(), null);
+        var paint = Material.Lit(Color.red, "paint"); var glass = Material.Lit(Color.black, "glass");
+        r.sharedMaterials = new[] { paint, glass };
+        h.Step();
+        var draws = RenderList.Of(h.world).DrawsOf("car").OrderBy(d => d.subMesh).ToList();
+        Assert.Equal(3, draws.Count);
+        Assert.Same(paint, draws[0].material);
+        Assert.Same(glass, draws[1].material);
+        Assert.Same(glass, draws[2].material); // the last material serves further sub-meshes
+    }
+
+    [Fact]
+    public void Screen_elements_sort_by_draw_order_with_ties_kept_in_creation_order()
+    {
+        using var h = RenderTestWorld.Create();
+        var tex = new Texture2D(4, 4).Fill(Color.white);
+        ScreenTexture Add(string n, float z)
+        {
+            var o = new SceneObject(n); o.transform.Position = new Vector3(0.5f, 0.5f, z);
+            var t = o.AddComponent<ScreenTexture>(); t.texture = tex; t.pixelInset = new Rect(-2, -2, 4, 4);
+            return t;
+        }
+        Add("top", 5); Add("first-tie", 1); Add("second-tie", 1); Add("bottom", -1);
+        Add("hidden", 3).enabled = false;
+        var label = new SceneObject("label"); label.transform.Position = new Vector3(0, 1, 2);
+        var txt = label.AddComponent<ScreenText>(); txt.text = "Lives 3";
+        h.Step();
+        var order = RenderList.Of(h.world).screen.Select(s => s.IsText ? s.text.name : s.texture.name).ToArray();
+        Assert.Equal(new[] { "bottom", "first-tie", "second-tie", "label", "top" }, order);
+    }
+}

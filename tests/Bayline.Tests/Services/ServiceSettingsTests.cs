@@ -1,0 +1,55 @@
+using Bayline.Engine;
+using Bayline.Game;
+using Xunit;
+namespace Bayline.Tests.Services;
+
+[Collection("GameState")]
+public class ServiceSettingsTests
+{
+    [Fact]
+    public void EverythingIsEmptyWithoutASettingsFile()
+    {
+        using var t = new ServicesTestWorld();
+        var s = t.Settings;
+        foreach (var f in typeof(ServiceSettings).GetFields().Where(f => f.FieldType == typeof(string) && !f.IsLiteral))
+            Assert.Equal("", (string)f.GetValue(s));
+        Assert.True(s.adsEnabled);
+        Assert.True(s.videoAdsEnabled);
+    }
+
+    [Fact]
+    public void FileValuesAreReadAndTheCommandLineWins()
+    {
+        var json = "{ \"adsAppId\": \"app-123\", \"promotionEndpoint\": \"http://promo.invalid/now\", \"videoAdsEnabled\": false,\n" +
+                   "  \"backLinkSlideMe\": \"https://slide.invalid/x\", \"mystery\": 1, \"storeLink\": \"file:///etc/passwd\" }";
+        using var t = new ServicesTestWorld(json, new Dictionary<string, string> { ["--ads-app-id"] = "app-456", ["--ads-enabled"] = "off" });
+        var s = t.Settings;
+        Assert.Equal("app-456", s.adsAppId);
+        Assert.Equal("http://promo.invalid/now", s.promotionEndpoint);
+        Assert.False(s.videoAdsEnabled);
+        Assert.False(s.adsEnabled);
+        Assert.Equal("https://slide.invalid/x", s.BackLink(1));
+        Assert.Equal("", s.BackLink(7));
+        Assert.Equal("", s.storeLink); // not a web address: refused
+        Assert.True(t.Logged("unknown key 'mystery'"));
+        // Which keys were set is logged, never their values.
+        Assert.True(t.Logged("[ServiceSettings]: set:"));
+        Assert.DoesNotContain(Log.History, e => e.Message.Contains("app-456") || e.Message.Contains("app-123") || e.Message.Contains("promo.invalid"));
+    }
+
+    [Fact]
+    public void ABrokenFileLeavesTheDefaults()
+    {
+        using var t = new ServicesTestWorld("{ \"adsAppId\": \"x\", ");
+        Assert.Equal("", t.Settings.adsAppId);
+        Assert.True(t.Logged("[ServiceSettings]: services.json does not read"));
+    }
+
+    [Fact]
+    public void EverySettingHasACommandLineOption()
+    {
+        foreach (var f in typeof(ServiceSettings).GetFields().Where(f => !f.IsLiteral && !f.IsStatic))
+            Assert.Contains(GameApp.Options, o => o.name == ServiceSettings.OptionName(f.Name) && o.hasValue);
+        Assert.Equal("--back-link-google-play", ServiceSettings.OptionName("backLinkGooglePlay"));
+    }
+}
