@@ -13,6 +13,8 @@ public sealed class SceneObject
     bool activeInHierarchyCached;
     internal bool destroyed;
     internal World world;
+    /// <summary>The world this object lives in.</summary>
+    public World World => world;
     /// <summary>Kept across scene loads.</summary>
     internal bool keepAcrossLoads;
     /// <summary>Objects still being built by a background load are not part of the world yet.</summary>

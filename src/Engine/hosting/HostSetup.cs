@@ -43,6 +43,8 @@ public static class HostSetup
         w.Set(scenes);
         if (o.contentDir != null) scenes.RegisterContentFolder(o.contentDir);
         w.Set<IUrlOpener>(new LoggingUrlOpener());
+        BuiltinAssets.Install();
+        SceneFile.LayerResolver ??= n => { int l = Layers.NameToLayer(n); return l >= 0 ? l : null; };
         foreach (var install in SystemInstallers) install(w);
         if (w.Get<GuiPass>() == null) w.Set(new GuiPass());
         return w;

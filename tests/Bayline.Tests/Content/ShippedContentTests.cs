@@ -1,0 +1,46 @@
+using Bayline.Engine;
+using Bayline.Game;
+using Bayline.Tests.State;
+using Xunit;
+namespace Bayline.Tests.Content;
+
+/// <summary>Every scene and prefab we ship loads without a warning or an error, and runs a few frames.</summary>
+[Collection("GameState")]
+public class ShippedContentTests
+{
+    public static IEnumerable<object[]> Scenes()
+    {
+        var dir = Path.Combine(HostSetup.FindContentDir(), "scenes");
+        return Directory.GetFiles(dir, "*.json", SearchOption.AllDirectories)
+            .Select(f => new object[] { Path.GetFileNameWithoutExtension(f) });
+    }
+
+    [Theory]
+    [MemberData(nameof(Scenes))]
+    public void Scene_file_loads_cleanly_and_runs(string scene)
+    {
+        using var h = GameTestWorld.Create();
+        h.LoadScene(scene);
+        h.Step(30);
+        var bad = Log.History.Where(e => e.Level != LogLevel.Info).Select(e => e.Message).ToList();
+        Assert.True(bad.Count == 0, scene + ":\n" + string.Join("\n", bad));
+        Assert.Equal(scene, h.world.Get<SceneManager>().ActiveSceneName);
+    }
+
+    [Fact]
+    public void Every_prefab_file_instantiates_cleanly()
+    {
+        var dir = Path.Combine(HostSetup.FindContentDir(), "prefabs");
+        if (!Directory.Exists(dir)) return;
+        foreach (var f in Directory.GetFiles(dir, "*.json", SearchOption.AllDirectories))
+        {
+            using var h = GameTestWorld.Create();
+            var name = Path.GetFileNameWithoutExtension(f);
+            var o = SceneFile.InstantiatePrefab(name);
+            Assert.NotNull(o);
+            h.Step(5);
+            var bad = Log.History.Where(e => e.Level != LogLevel.Info).Select(e => e.Message).ToList();
+            Assert.True(bad.Count == 0, name + ":\n" + string.Join("\n", bad));
+        }
+    }
+}
