@@ -11,6 +11,9 @@ public abstract class Renderer : EnableableComponent
     // Which slots already hold this renderer's own copy.
     bool[] owned = Array.Empty<bool>();
     public bool castShadows = true;
+    /// <summary>Which baked light map the renderer samples (-1 none) and where in it: scale (x, y) and offset (z, w).</summary>
+    public int lightmapIndex = -1;
+    public System.Numerics.Vector4 lightmapScaleOffset = new(1, 1, 0, 0);
 
     public Material sharedMaterial
     {

@@ -73,4 +73,24 @@ public static class Jpeg
         new ImageWriter().WriteJpg(rgb, width, height, StbImageWriteSharp.ColorComponents.RedGreenBlue, ms, Math.Clamp(quality, 1, 100));
         return ms.ToArray();
     }
+
+    /// <summary>Decodes JPEG data into a new texture of the picture's size (throws like <see cref="DecodeRgba"/>).</summary>
+    public static Texture2D DecodeTexture(byte[] data, string name = "Picture")
+    {
+        var rgba = DecodeRgba(data, out int w, out int h);
+        var t = new Texture2D(w, h, name);
+        var px = t.Pixels;
+        for (int i = 0, j = 0; i < px.Length; i++, j += 4) px[i] = new Color32(rgba[j], rgba[j + 1], rgba[j + 2], 255);
+        t.Apply();
+        return t;
+    }
+
+    /// <summary>Encodes a texture as JPEG at the given quality.</summary>
+    public static byte[] EncodeTexture(Texture2D t, int quality)
+    {
+        var px = t.Pixels;
+        var rgba = new byte[px.Length * 4];
+        for (int i = 0, j = 0; i < px.Length; i++, j += 4) { rgba[j] = px[i].r; rgba[j + 1] = px[i].g; rgba[j + 2] = px[i].b; rgba[j + 3] = 255; }
+        return EncodeRgba(rgba, t.width, t.height, quality);
+    }
 }

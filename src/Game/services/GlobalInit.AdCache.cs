@@ -38,6 +38,34 @@ public static partial class GlobalInit
         return true;
     }
 
+    /// <summary>
+    /// The cached picture of a picture address, or a 2x2 placeholder when there is none, it does not read, or it is
+    /// 100 pixels wide or less (a failure is logged).
+    /// </summary>
+    public static Texture2D FromAdCache(string url)
+    {
+        Texture2D t;
+        try { t = fromPhysicalCache(urlToFileTag(url)); }
+        catch (Exception ex)
+        {
+            Log.Error("[AdCache]: Catched fromPhysicalCache() error:+\n<ex> " + ex.Message + " </ex>");
+            t = null;
+        }
+        return t != null && t.width > 100 ? t : Placeholder();
+    }
+
+    /// <summary>A new 2x2 texture, replaced by the cached file's picture when the tag is a cache tag and the file is there.</summary>
+    public static Texture2D fromPhysicalCache(string fileTag)
+    {
+        var t = Placeholder();
+        if (!IsCacheTag(fileTag)) return t;
+        var folder = AdCacheFolder;
+        if (!DataFiles.FolderExists(folder) || !DataFiles.Exists(folder, fileTag + ".jpg")) return t;
+        return Jpeg.DecodeTexture(DataFiles.Read(folder, fileTag + ".jpg"), fileTag);
+    }
+
+    static Texture2D Placeholder() => new(2, 2, "AdPlaceholder");
+
     /// <summary>Keeps the picture of a finished download in the cache; a failure is logged and play goes on.</summary>
     public static void ToAdCache(WebRequest download)
     {

@@ -8,7 +8,7 @@ namespace Bayline.Game;
 /// page (the store link opens when the settings name one), fewer stars to a feedback page. Every control calls
 /// its <see cref="Analit"/> sender. The prompt's own state lives in "ratePromptState": 0 ask, 1 never, 2 rated.
 /// </summary>
-public partial class RatePrompt : Behaviour, IRatePrompt
+public class RatePrompt : Behaviour, IRatePrompt
 {
     public const string StateKey = "ratePromptState";
     public enum Page { Hidden, Stars, Store, Feedback }
@@ -127,8 +127,70 @@ public partial class RatePrompt : Behaviour, IRatePrompt
     {
         page = p;
         Log.Info("[RatePrompt]: " + (p == Page.Hidden ? "closed" : "page " + p));
-        OnPageChanged();
     }
 
-    partial void OnPageChanged();
+    // Drawing ------------------------------------------------------------------------------------
+
+    static readonly GuiStyle veil = new() { background = new Color(0, 0, 0, 0.55f) };
+    static readonly GuiStyle panel = new(GuiSkin.box) { fontSize = 30, padding = 18 };
+    static readonly GuiStyle body = new(GuiSkin.label) { fontSize = 22, alignment = TextAnchor.MiddleCenter, wordWrap = true };
+    static readonly GuiStyle starButton = new();
+    static readonly GuiStyle plainButton = new(GuiSkin.button) { fontSize = 22, background = new Color(0.22f, 0.25f, 0.30f, 0.95f), hoverBackground = new Color(0.30f, 0.33f, 0.40f, 1f) };
+    static readonly GuiStyle accentButton = new(GuiSkin.button) { fontSize = 22 };
+
+    /// <summary>Where the dialog's parts sit on a screen of the given size (GUI space, top-left origin).</summary>
+    public readonly struct Layout
+    {
+        public readonly Rect panel, text;
+        readonly float starY, starSize, starGap, starX0, buttonY, buttonW, buttonH, buttonX0, buttonGap;
+        public Layout(int w, int h)
+        {
+            float pw = MathF.Min(600, w - 40), ph = 330;
+            panel = new Rect((w - pw) / 2, (h - ph) / 2, pw, ph);
+            text = new Rect(panel.x + 20, panel.y + 64, pw - 40, 90);
+            starSize = 64; starGap = 14;
+            starX0 = panel.x + (pw - (5 * starSize + 4 * starGap)) / 2; starY = panel.y + 78;
+            buttonW = (pw - 80) / 3; buttonH = 56; buttonGap = 20; buttonX0 = panel.x + 20; buttonY = panel.y + ph - buttonH - 24;
+        }
+        /// <summary>Star 1..5.</summary>
+        public Rect Star(int n) => new(starX0 + (n - 1) * (starSize + starGap), starY, starSize, starSize);
+        /// <summary>Button 0..2 of the bottom row.</summary>
+        public Rect Button(int i) => new(buttonX0 + i * (buttonW + buttonGap), buttonY, buttonW, buttonH);
+    }
+
+    public override void OnGui()
+    {
+        if (page == Page.Hidden) return;
+        Gui.depth = -900;
+        var l = new Layout(Screen.width, Screen.height);
+        Gui.Box(new Rect(0, 0, Screen.width, Screen.height), null, veil);
+        switch (page)
+        {
+            case Page.Stars:
+                Gui.Box(l.panel, "Enjoying Bayline?", panel);
+                for (int n = 1; n <= 5; n++)
+                {
+                    var r = l.Star(n);
+                    Gui.DrawTexture(r, HouseAdArt.Star(n <= stars));
+                    if (Gui.Button(r, (string)null, starButton)) TapStar(n);
+                }
+                Gui.Label(new Rect(l.panel.x, l.Star(1).y + 74, l.panel.width, 30), stars == 0 ? "Tap the stars to rate" : stars + " of 5", body);
+                if (Gui.Button(l.Button(0), "Rate", stars > 0 ? accentButton : plainButton)) TapRate();
+                if (Gui.Button(l.Button(1), "Later", plainButton)) TapLater();
+                if (Gui.Button(l.Button(2), "Never", plainButton)) TapNever();
+                break;
+            case Page.Store:
+                Gui.Box(l.panel, "Thank you!", panel);
+                Gui.Label(l.text, "Would you give Bayline its stars in the store as well?", body);
+                if (Gui.Button(l.Button(0), "Open store", accentButton)) TapStore();
+                if (Gui.Button(l.Button(2), "Not now", plainButton)) TapStoreLater();
+                break;
+            case Page.Feedback:
+                Gui.Box(l.panel, "Thank you!", panel);
+                Gui.Label(l.text, "Tell us what would make parking more fun?", body);
+                if (Gui.Button(l.Button(0), "Send feedback", accentButton)) TapMail();
+                if (Gui.Button(l.Button(2), "Not now", plainButton)) TapMailLater();
+                break;
+        }
+    }
 }

@@ -121,4 +121,34 @@ public class AnalyticsAndRatingTests
         Assert.Equal(1, Prefs.GetInt(RatePrompt.StateKey));
         Assert.Equal(new[] { "Rate2", "Rate5", "RateClickOne", "RateClickTwo", "Rate1", "RateClickOne", "RateClickLateMail" }, Events(t).Select(l => l.Split(' ')[1]));
     }
+
+    static void ClickGui(HeadlessHost host, Rect guiRect)
+    {
+        var c = guiRect.center;
+        host.Feed.mousePosition = new System.Numerics.Vector2(c.X, Screen.height - c.Y);
+        host.Feed.mouseButton = true; host.Step();
+        host.Feed.mouseButton = false; host.Step();
+    }
+
+    [Fact]
+    public void ThePromptsControlsWorkThroughTheGuiPass()
+    {
+        using var t = new ServicesTestWorld("{ \"storeLink\": \"https://store.invalid/bayline\" }");
+        var p = new SceneObject("rating").AddComponent<RatePrompt>();
+        t.host.Step();
+        p.Init(3);
+        var l = new RatePrompt.Layout(Screen.width, Screen.height);
+        t.host.Step();
+        Assert.Contains(t.world.Get<GuiPass>().commands, c => c.text == "Enjoying Bayline?");
+        ClickGui(t.host, l.Star(4));
+        Assert.Equal(4, p.stars);
+        ClickGui(t.host, l.Button(0));
+        Assert.Equal(RatePrompt.Page.Store, p.page);
+        ClickGui(t.host, l.Button(0));
+        Assert.Equal(RatePrompt.Page.Hidden, p.page);
+        Assert.Equal(new[] { "https://store.invalid/bayline" }, t.Urls.opened);
+        Assert.Equal(new[] { "Rate4", "RateClickOne", "RateClickTwo" }, Events(t).Select(e => e.Split(' ')[1]));
+        t.host.Step();
+        Assert.DoesNotContain(t.world.Get<GuiPass>().commands, c => c.text == "Enjoying Bayline?");
+    }
 }

@@ -1,0 +1,71 @@
+using System.Numerics;
+using Bayline.Engine;
+namespace Bayline.Game;
+
+/// <summary>
+/// The fake shadow and ambient-occlusion decal of a prop, chosen by quality: none on the lowest, the decal alone on
+/// low, decal and a shadow turned to the light above that. A shadow still standing goes when the car touches the prop
+/// (it would be left behind on the ground once the prop moves).
+/// </summary>
+public class AdvancedShadow : Behaviour
+{
+    public SceneObject AmbientOcclusion;
+    public SceneObject Shadow;
+    /// <summary>Yaw of the shadow, degrees.</summary>
+    public float LightDirection = 1f;
+    public Material MatLow;
+    public Material MatHigh;
+    public bool DestroyAfterLoad;
+
+    public override void Start()
+    {
+        var r = GetComponent<Renderer>();
+        switch (GlobalInit.Setting.Quality)
+        {
+            case 0:
+                RemoveAmbientOcclusion();
+                RemoveShadow();
+                SetMaterial(r, MatLow);
+                DestroyAfterLoad = true;
+                break;
+            case 1:
+                RemoveShadow();
+                SetMaterial(r, MatLow);
+                DestroyAfterLoad = true;
+                break;
+            case 2:
+            case 3:
+                if (Shadow != null) Shadow.transform.Rotation = Quat.AngleAxis(LightDirection, Vector3.UnitY);
+                SetMaterial(r, MatHigh);
+                break;
+            default:
+                RemoveAmbientOcclusion();
+                RemoveShadow();
+                DestroyAfterLoad = true;
+                break;
+        }
+        if (DestroyAfterLoad) SceneObject.Destroy(this);
+    }
+
+    public override void OnContactBegin(Contact c)
+    {
+        if (c.sceneObject != null && c.sceneObject.layer == Layers.NameToLayer("chassie")) RemoveShadow();
+    }
+
+    static void SetMaterial(Renderer r, Material m)
+    {
+        if (r != null) r.sharedMaterial = m;
+    }
+
+    void RemoveShadow()
+    {
+        if (Shadow != null) SceneObject.Destroy(Shadow);
+        Shadow = null;
+    }
+
+    void RemoveAmbientOcclusion()
+    {
+        if (AmbientOcclusion != null) SceneObject.Destroy(AmbientOcclusion);
+        AmbientOcclusion = null;
+    }
+}

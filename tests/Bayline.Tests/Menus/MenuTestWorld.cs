@@ -1,0 +1,67 @@
+using Bayline.Engine;
+using Bayline.Game;
+using Bayline.Tests.State;
+namespace Bayline.Tests.Menus;
+
+/// <summary>
+/// A fresh game for the menu tests: its own data folder (deleted on dispose), the device memory and screen size
+/// given, the game state's cached copies forgotten and the log history cleared. Pointer helpers click in touch space.
+/// </summary>
+sealed class MenuTestWorld : IDisposable
+{
+    public readonly string dataDir;
+    public readonly HeadlessHost host;
+    public World world => host.world;
+    public PrefsStore Store => world.Get<PrefsStore>();
+    public string Scene => world.Get<SceneManager>().ActiveSceneName;
+
+    public MenuTestWorld(int memoryMB = 2048, int width = 1280, int height = 720, string dataDir = null)
+    {
+        this.dataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "bayline-menu-" + Guid.NewGuid().ToString("N"));
+        host = GameTestWorld.Create(width, height, this.dataDir);
+        world.Get<DeviceInfo>().memoryMB = memoryMB;
+        // Loader tests only need a menu scene to arrive at.
+        var scenes = world.Get<SceneManager>();
+        if (!scenes.Exists(GameApp.MainMenuScene)) scenes.RegisterBuilder(GameApp.MainMenuScene, _ => new SceneObject("menu"));
+    }
+
+    public void Load(string scene) => host.LoadScene(scene);
+    public void Step(int n = 1) => host.Step(n);
+    public void Run(float seconds) => host.Run(seconds);
+    public bool RunUntil(Func<bool> cond, float seconds = 30f) => host.RunUntil(cond, (int)(seconds * 60));
+    public bool RunUntilScene(string name, float seconds = 30f) => RunUntil(() => Scene == name, seconds);
+
+    public bool Logged(string text) => Log.History.Any(e => e.Message.Contains(text, StringComparison.Ordinal));
+    public int LogCount(string text) => Log.History.Count(e => e.Message.Contains(text, StringComparison.Ordinal));
+
+    /// <summary>Moves the mouse to a point (touch space), presses for one frame and releases in the next.</summary>
+    public void Click(System.Numerics.Vector2 p)
+    {
+        var f = host.Feed;
+        f.mousePosition = p;
+        Step();
+        f.mouseButton = true;
+        Step();
+        f.mouseButton = false;
+        Step();
+    }
+
+    public void Click(Rect r) => Click(r.center);
+    public void Click(ScreenText t) => Click(t.GetScreenRect());
+    public void Click(ScreenTexture t) => Click(t.GetScreenRect());
+
+    /// <summary>Presses and releases a key over two frames.</summary>
+    public void Press(Key k)
+    {
+        host.Feed.keysDown.Add(k);
+        Step();
+        host.Feed.keysDown.Remove(k);
+        Step();
+    }
+
+    public void Dispose()
+    {
+        try { host.Dispose(); } catch { }
+        try { Directory.Delete(dataDir, true); } catch { }
+    }
+}
