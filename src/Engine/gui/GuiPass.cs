@@ -94,8 +94,14 @@ public class GuiPass
     {
         into.Clear();
         into.AddRange(commands);
-        into.Sort(static (a, b) => a.depth != b.depth ? b.depth.CompareTo(a.depth) : a.order.CompareTo(b.order));
+        into.Sort(drawOrder);
         return into;
+    }
+
+    static readonly DrawOrder drawOrder = new();
+    sealed class DrawOrder : IComparer<GuiCommand>
+    {
+        public int Compare(GuiCommand a, GuiCommand b) => a.depth != b.depth ? b.depth.CompareTo(a.depth) : a.order.CompareTo(b.order);
     }
 
     /// <summary>Recorded text commands (tests).</summary>

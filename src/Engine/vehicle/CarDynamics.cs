@@ -70,14 +70,22 @@ public sealed class CarDynamics : Behaviour
     public CarControllerBase SelectController()
     {
         CarControllerBase any = null, touch = null, axis = null;
-        foreach (var c in sceneObject.Components)
+        foreach (var c in sceneObject.Components) Consider(c, ref any, ref touch, ref axis);
+        // A controller may also sit on a direct child (the touch layout lives on the car's "Car" object).
+        for (int i = 0; i < transform.childCount; i++)
         {
-            if (c is not CarControllerBase cc || !cc.isActiveAndEnabled) continue;
-            any ??= cc;
-            if (cc.IsTouchController) touch ??= cc; else axis ??= cc;
+            var comps = transform.GetChild(i).sceneObject.Components;
+            for (int j = 0; j < comps.Count; j++) Consider(comps[j], ref any, ref touch, ref axis);
         }
         if (controller != 0) return touch ?? (axis == any ? any : null);
         return axis ?? (touch == any ? any : null);
+    }
+
+    static void Consider(Component c, ref CarControllerBase any, ref CarControllerBase touch, ref CarControllerBase axis)
+    {
+        if (c is not CarControllerBase cc || !cc.isActiveAndEnabled) return;
+        any ??= cc;
+        if (cc.IsTouchController) touch ??= cc; else axis ??= cc;
     }
 
     public override void PhysicsStep()

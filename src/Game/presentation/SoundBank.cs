@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Bayline.Engine;
 namespace Bayline.Game;
 
@@ -68,6 +69,21 @@ public static partial class SoundBank
         makers["countdown"] = () => Beep(880f, 0.18f);
         makers["countdown_go"] = () => Beep(1760f, 0.35f);
         makers["click"] = UiClick;
+    }
+
+#pragma warning disable CA2255 // the game's subsystems hook themselves into world creation
+    [ModuleInitializer]
+#pragma warning restore CA2255
+    internal static void Hook() => GameApp.Installers.Add(_ => RegisterResources());
+
+    /// <summary>Makes every sound loadable by path ("Sounds/skid") from scenes and code; each is built on its first load.</summary>
+    public static void RegisterResources()
+    {
+        foreach (var n in makers.Keys)
+        {
+            var name = n;
+            if (!Resources.Exists(Prefix + name)) Resources.Register(Prefix + name, (Func<object>)(() => Get(name)));
+        }
     }
 
     /// <summary>All sound names without the "Sounds/" prefix.</summary>

@@ -1,0 +1,29 @@
+using Bayline.Engine;
+namespace Bayline.Game;
+
+/// <summary>A hint marker (arrow, painted line) shown from one stage of the course on and removed after a later one.</summary>
+public class HintPointController : Behaviour
+{
+    public Renderer mesh;
+    /// <summary>Shown while <c>zoneID</c> ≥ this.</summary>
+    public int showOnID;
+    /// <summary>Removed once <c>zoneID</c> is above this.</summary>
+    public int destoryOnIdCleared = 20;
+    public LevelController levelControl;
+
+    public override void Start()
+    {
+        mesh = GetComponent<Renderer>();
+        levelControl = SceneObject.Find("_logic")?.GetComponent<LevelController>();
+        if (levelControl == null) { Log.Error("[HintPointController]: no \"_logic\" with a LevelController."); enabled = false; return; }
+        if (mesh != null) mesh.enabled = levelControl.zoneID >= showOnID;
+    }
+
+    public override void Update()
+    {
+        if (levelControl == null) return;
+        bool show = levelControl.zoneID >= showOnID;
+        if (mesh != null && mesh.enabled != show) mesh.enabled = show;
+        if (destoryOnIdCleared < levelControl.zoneID) Destroy(sceneObject);
+    }
+}

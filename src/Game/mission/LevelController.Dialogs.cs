@@ -1,0 +1,232 @@
+using System.Collections;
+using System.Numerics;
+using Bayline.Engine;
+namespace Bayline.Game;
+
+// The three dialogs of a level (pause, failure, victory), the reason text and the ways out of the level.
+public partial class LevelController
+{
+    void DialogInput()
+    {
+        if (FinishFailed.active)
+        {
+            if (Tapped(FinishFailed.Restart)) { Time.timeScale = 1f; AudioListener.volume = 0f; showLoadOverlay(); requestLoader(false); }
+            else if (Tapped(FinishFailed.Exit)) { Time.timeScale = 1f; AudioListener.volume = 0f; requestLoader(true); }
+        }
+        if (FinishVictory.active && determineRank)
+        {
+            if (HasNextMission() && Tapped(FinishVictory.Next))
+            {
+                Time.timeScale = 1f;
+                AudioListener.volume = 0f;
+                GlobalInit.GameState.LoadMission = GlobalInit.GameState.LoadMission + 1;
+                GlobalInit.GameState.VAC = GlobalInit.GameState.VAC + 1;
+                if (googleMobileAds != null && (!googleMobileAds.AdsCheck || GlobalInit.GameState.VAC >= 4)) googleMobileAds.RequestInterstitial();
+                showLoadOverlay();
+                requestLoader(false);
+            }
+            else if (Tapped(FinishVictory.Restart)) { Time.timeScale = 1f; AudioListener.volume = 0f; showLoadOverlay(); requestLoader(false); }
+            else if (Tapped(FinishVictory.Exit)) { Time.timeScale = 1f; AudioListener.volume = 0f; requestLoader(true); }
+        }
+    }
+
+    void PauseInput()
+    {
+        if (!levelHasFinished && BackReleased())
+        {
+            PauseDialog.active = true;
+            hudControl?.hudVisibility(false);
+        }
+        if (!PauseDialog.active) return;
+
+        Time.timeScale = 0f;
+        AudioListener.volume = 0f;
+        SetText(PauseDialog.Exit, true);
+        SetText(PauseDialog.Restart, true);
+        SetText(PauseDialog.Continue, true);
+        SetText(PauseDialog.Head, true);
+        if (PauseDialog.Overlay != null) PauseDialog.Overlay.enabled = true;
+
+        if (Tapped(PauseDialog.Exit)) { Time.timeScale = 1f; requestLoader(true); }
+        else if (Tapped(PauseDialog.Restart)) { Time.timeScale = 1f; showLoadOverlay(); requestLoader(false); }
+        else if (Tapped(PauseDialog.Continue))
+        {
+            PauseDialog.active = false;
+            SetText(PauseDialog.Restart, false);
+            SetText(PauseDialog.Exit, false);
+            SetText(PauseDialog.Continue, false);
+            SetText(PauseDialog.Head, false);
+            if (PauseDialog.Overlay != null) PauseDialog.Overlay.enabled = false;
+            if (levelHasStarted) hudControl?.hudVisibility(true);
+            AudioListener.volume = 1f;
+            Time.timeScale = 1f;
+        }
+    }
+
+    static bool BackReleased() => Input.GetKeyUp(Key.Escape) || Input.GetKeyUp(Key.PadBack);
+
+    static bool Tapped(MenuTextButton b) => b != null && b.Tapped();
+
+    static void SetText(MenuTextButton b, bool on)
+    {
+        if (b == null) return;
+        b.SetUp();
+        if (b.button != null) b.button.enabled = on;
+    }
+
+    /// <summary>A next mission exists in the current difficulty.</summary>
+    bool HasNextMission() => LoadMissionID + 1 < CatalogueMissionCount();
+
+    public IEnumerator dialogFinishFailed(bool visible)
+    {
+        var jingle = FinishFailed.Audio;
+        if (jingle != null && !jingle.isPlaying)
+        {
+            SilenceAllBut(jingle.name, null, null);
+            jingle.Play();
+        }
+        hudControl?.hudVisibility(false);
+        if (FinishFailed.Overlay != null)
+        {
+            FinishFailed.Overlay.enabled = true;
+            StartSequence(dialogOverlay(visible, 1f, FinishFailed.Overlay));
+        }
+        yield return FlyThenWait(FinishFailed.Head, visible);
+        yield return FlyThenWait(FinishFailed.Restart, visible);
+        yield return FlyThenWait(FinishFailed.Exit, visible);
+        FinishFailed.active = visible;
+        deterReason();
+    }
+
+    public IEnumerator dialogFinishVictory(bool visible)
+    {
+        var jingle = FinishVictory.Audio;
+        if (jingle != null && !jingle.isPlaying)
+        {
+            var rc = FinishVictory.rankControl;
+            SilenceAllBut(jingle.name, rc?.AudioStar?.name, rc?.AudioPerfect?.name);
+            jingle.Play();
+        }
+        hudControl?.hudVisibility(false);
+        if (FinishVictory.Overlay != null)
+        {
+            FinishVictory.Overlay.enabled = true;
+            StartSequence(dialogOverlay(visible, 1f, FinishVictory.Overlay));
+        }
+        yield return FlyThenWait(FinishVictory.Head, visible);
+
+        StartSequence(deterRank());
+        while (!determineRank) yield return null;
+
+        yield return FlyThenWait(FinishVictory.Restart, visible);
+        if (HasNextMission()) yield return FlyThenWait(FinishVictory.Next, visible);
+        if (FinishVictory.Exit != null) StartSequence(Shwubble(FinishVictory.Exit, visible, FinishVictory.Exit.shwubbleParameter.fromToSide));
+        FinishVictory.active = visible;
+        deterReason();
+    }
+
+    IEnumerator FlyThenWait(MenuTextButton b, bool visible)
+    {
+        if (b != null) StartSequence(Shwubble(b, visible, b.shwubbleParameter.fromToSide));
+        yield return Wait.Seconds(BlendInOffset);
+    }
+
+    /// <summary>Mutes and stops every audio source of the scene except the named ones (the jingle and the star sounds).</summary>
+    static void SilenceAllBut(string keep, string keep2, string keep3)
+    {
+        foreach (var a in SceneObject.FindAllOfType<AudioSource>())
+        {
+            string n = a.name;
+            if (n == keep || (keep2 != null && n == keep2) || (keep3 != null && n == keep3)) continue;
+            a.mute = true;
+            a.Stop();
+        }
+    }
+
+    /// <summary>Fades a full-screen texture in (to half opacity) or out over a duration of scaled game time.</summary>
+    public IEnumerator dialogOverlay(bool enable, float duration, ScreenTexture element)
+    {
+        if (element == null) yield break;
+        float start = Time.timeSinceLevelLoad;
+        float total = duration;
+        float remaining = duration;
+        element.color = new Color(0.5f, 0.5f, 0.5f, enable ? 0f : 0.5f);
+        float a = enable ? 0.5f : 0f, b = enable ? 0f : 0.5f;
+        while (remaining > 0.01f)
+        {
+            remaining = total - (Time.timeSinceLevelLoad - start);
+            if (!Component.IsAlive(element)) yield break;
+            var c = element.color;
+            element.color = new Color(c.r, c.g, c.b, Mathf.Lerp(a, b, remaining / total));
+            yield return Wait.EndOfFrame;
+        }
+        if (Component.IsAlive(element)) element.enabled = enable;
+    }
+
+    /// <summary>Flies a dialog button in or out; at the end its behaviour is enabled (in) or disabled (out).</summary>
+    public IEnumerator Shwubble(MenuTextButton button, bool flyIn, MenuTextButton.ShwubbleProps.Side dir)
+    {
+        if (button == null) yield break;
+        yield return button.ShwubbleMotion(flyIn, dir);
+        button.enabled = flyIn;
+    }
+
+    /// <summary>Builds the reason text from the run (why it failed, or which stars were lost) and shows it.</summary>
+    public void deterReason()
+    {
+        var c = Condition() ?? new MissionCondition(lifes, 0, float.MaxValue, timeTotal);
+        float e = timeTotal - currentTime;
+        string A = lifes <= 0 ? LocalText(3) : "";
+        string B = failByRamp ? LocalText(6) : "";
+        string C = e >= c.TimeGold ? LocalText(5) : "";
+        string D = lifes > 0 && lifes < c.Lifes ? LocalText(4) : "";
+        string E = sectorTimer.current <= 0 ? LocalText(2) : "";
+
+        string text = "";
+        if (A.Length > 0 && FinishFailed.active && !failByRamp) text += A + "\n";
+        if (B.Length > 0 && FinishFailed.active) text += B + "\n";
+        if (C.Length > 0 && FinishVictory.active) text += C + "\n";
+        if (D.Length > 0 && FinishVictory.active) text += D + "\n";
+        if (E.Length > 0 && FinishVictory.active) text += E + "\n";
+
+        var reason = outHUD.Reason;
+        if (reason == null) return;
+        if (text.Length == 0)
+        {
+            SceneObject.Destroy(reason.sceneObject);
+            outHUD.Reason = null;
+            return;
+        }
+        reason.SetUp();
+        reason.setText(-1, text, false);
+        reason.blend(true);
+    }
+
+    /// <summary>Covers the screen with the loading veil and shows the loading caption.</summary>
+    public void showLoadOverlay()
+    {
+        simLoad?.sceneObject.SetActive(true);
+        var o = PauseDialog.Overlay;
+        if (o == null) return;
+        o.color = new Color(0.5f, 0.5f, 0.5f, 1f);
+        o.transform.Position = new Vector3(0, 0, 20);
+        o.enabled = true;
+    }
+
+    /// <summary>
+    /// Leaves the level: for the menu (true) or by reloading it (false). Once more than four levels were visited
+    /// since the last ad, the counter starts again and an ad is shown on the way, if one is ready.
+    /// </summary>
+    public void requestLoader(bool menu)
+    {
+        if (GlobalInit.GameState.VAC > 4)
+        {
+            GlobalInit.GameState.VAC = 0;
+            var video = World.Current?.Get<IVideoAdService>();
+            if (googleMobileAds != null && googleMobileAds.AdsCheck) googleMobileAds.ShowInterstitial();
+            else if (video != null && video.IsInitialized && video.IsReady()) video.Show("", r => vaRespond = r);
+        }
+        if (menu) Scenes.Load(MenuLoaderScene);
+        else Scenes.Reload();
+    }
+}

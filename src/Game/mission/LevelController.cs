@@ -1,0 +1,332 @@
+using System.Collections;
+using System.Numerics;
+using Bayline.Engine;
+namespace Bayline.Game;
+
+/// <summary>
+/// Runs one mission of a world scene, on the object "_logic": picks the course of the selected mission, spawns the car,
+/// counts down, keeps lives, mission timer and sector timer, drives the in-play HUD, decides victory or failure,
+/// computes and stores the rank, and runs the three dialogs and the way out of the level. Course elements find it by
+/// name and change its public counters directly; it evaluates them in its own frame update.
+/// </summary>
+public partial class LevelController : Behaviour
+{
+    public bool loadOverride;
+    public int LoadMissionID;
+    public SceneObject Car;
+    public int LoadCarID;
+    public MissionProps Missions = new();
+    public ScreenTexture[] StartCounter = Array.Empty<ScreenTexture>();
+    public SceneObject TutCanvas;
+    public PauseDialogProps PauseDialog = new();
+    public FinishFailedProps FinishFailed = new();
+    public FinishVictoryProps FinishVictory = new();
+    public OutHUD outHUD = new();
+    public int zonesTotal;
+    public int lastZone;
+    public int lastLife;
+    public MenuTextButton simLoad;
+    public multiLangString[] multiLangStrings = Array.Empty<multiLangString>();
+    public SectorTimer sectorTimer = new();
+    public SceneObject Player;
+    public int zoneID = 1;
+    public bool levelHasStarted;
+    public bool levelHasFinished;
+    public int lifes;
+    public int zonesToComplete;
+    public bool failByRamp;
+    public bool deterSectorTime;
+    public float startTimeOffset;
+    public float currentTime;
+    public float timeTotal;
+    public bool determineRank;
+    public int determinedRank;
+    public bool enableMistakeSound;
+    public string language;
+    public MobileCarController hudControl;
+    public float BlendInOffset = 0.5f;
+    public bool isEasy;
+    public VideoAdResult vaRespond;
+    public GoogleAdsManager googleMobileAds;
+
+    /// <summary>The scene name the menu goes back through.</summary>
+    public const string MenuLoaderScene = "loader_mm";
+    const string FirstRunKey = "Ilkgiris";
+
+    // The "/total" of the Zones HUD, rebuilt only when the total changes (no garbage per frame).
+    string zonesSuffix = "";
+    int zonesSuffixTotal = int.MinValue;
+
+    public override void Start()
+    {
+        isEasy = GlobalInit.GameState.LoadAsEasy == 1;
+        LoadCarID = loadOverride ? GetIdFromString(Car != null ? Car.name : "") : GlobalInit.GameState.LoadCar - 1;
+
+        int m = loadOverride ? LoadMissionID : GlobalInit.GameState.LoadMission;
+        int count = isEasy ? (Missions.Easy?.Length ?? 0) : (Missions.Normal?.Length ?? 0);
+        LoadMissionID = Mathf.Clamp(m - 1, 0, Math.Max(count - 1, 0));
+
+        var c = Condition();
+        if (c != null)
+        {
+            lifes = c.Lifes;
+            timeTotal = currentTime = c.TimeLimit;
+        }
+        else Log.Error("[LevelController]: no catalogue entry for car " + LoadCarID + ", mission " + (LoadMissionID + 1) + (isEasy ? " (Easy)" : ""));
+        zonesToComplete = count > 0 ? (isEasy ? Missions.Easy[LoadMissionID].zonesToComplete : Missions.Normal[LoadMissionID].zonesToComplete) : 1;
+
+        ActivateCourse();
+        SpawnCar();
+        hudControl = SceneObject.Find("Car")?.GetComponent<MobileCarController>();
+
+        int W = Screen.width, H = Screen.height;
+        foreach (var overlay in new[] { PauseDialog.Overlay, FinishFailed.Overlay, FinishVictory.Overlay })
+        {
+            if (overlay == null) continue;
+            overlay.pixelInset = new Rect(-2, -2, W + 4, H + 4);
+            overlay.enabled = false;
+        }
+        if (PauseDialog.Overlay != null) PauseDialog.Overlay.transform.Position = new Vector3(0, 0, 4);
+        simLoad?.sceneObject.SetActive(false);
+
+        language = GlobalInit.Setting.SysLang;
+
+        if (GlobalInit.Setting.Music == 0) Silence("Music");
+        if (GlobalInit.Setting.Sound == 0) Silence("SoundFx");
+
+        World.Current?.Get<IVideoAdService>()?.Initialize(googleMobileAds != null ? googleMobileAds.videoAdGameId : "", false);
+
+        FinishFailed.Audio?.Stop();
+        FinishVictory.Audio?.Stop();
+
+        StartSequence(startCountdown());
+    }
+
+    /// <summary>The catalogue conditions of the mission being played.</summary>
+    public MissionCondition Condition()
+    {
+        if (LoadCarID < 0 || LoadCarID >= GlobalInit.CarStates.Length) return null;
+        var car = GlobalInit.CarStates[LoadCarID];
+        var list = isEasy ? car.MissionEasyConditions : car.MissionConditions;
+        return LoadMissionID >= 0 && LoadMissionID < list.Length ? list[LoadMissionID] : null;
+    }
+
+    /// <summary>Number of missions of the current difficulty in the catalogue.</summary>
+    int CatalogueMissionCount()
+    {
+        if (LoadCarID < 0 || LoadCarID >= GlobalInit.CarStates.Length) return 0;
+        var car = GlobalInit.CarStates[LoadCarID];
+        return isEasy ? car.MissionEasyConditions.Length : car.MissionConditions.Length;
+    }
+
+    void ActivateCourse()
+    {
+        // The other difficulty goes at once, so none of its zones ever starts.
+        var other = isEasy ? Missions.topNormalGroup : Missions.topEasyGroup;
+        if (other != null) SceneObject.DestroyNow(other);
+        int n = isEasy ? (Missions.Easy?.Length ?? 0) : (Missions.Normal?.Length ?? 0);
+        for (int i = 0; i < n; i++)
+        {
+            var g = isEasy ? Missions.Easy[i].Group : Missions.Normal[i].Group;
+            if (g == null) continue;
+            if (i == LoadMissionID) SetAllChildActive(g, true);
+            else SceneObject.Destroy(g);
+        }
+    }
+
+    void SpawnCar()
+    {
+        if (Car == null) { Log.Error("[LevelController]: the scene sets no car to spawn."); return; }
+        var start = SceneObject.Find("_startPos");
+        if (start == null) Log.Error("[LevelController]: the scene has no \"_startPos\"; the car starts at the origin.");
+        var pos = start != null ? start.transform.Position : Vector3.Zero;
+        var rot = start != null ? start.transform.Rotation : Quaternion.Identity;
+        var copy = SceneObject.Instantiate(Car, pos, rot);
+        copy.SetActive(true);
+        Player = SceneObject.Find(Car.name + "(Clone)") ?? copy;
+        Player.name = "Player";
+    }
+
+    static void Silence(string tag)
+    {
+        foreach (var o in SceneObject.FindAllWithTag(tag))
+        {
+            var a = o.GetComponent<AudioSource>();
+            if (a == null) continue;
+            a.mute = true;
+            a.Stop();
+        }
+    }
+
+    IEnumerator startCountdown()
+    {
+        AudioListener.volume = 1f;
+        // (Assets nobody references any more are released by the engine on its own.)
+        hudControl?.hudVisibility(false);
+
+        int W = Screen.width, H = Screen.height;
+        var counter = StartCounter ?? Array.Empty<ScreenTexture>();
+        for (int i = 0; i < counter.Length; i++)
+        {
+            if (counter[i] == null) continue;
+            if (i == 0)
+            {
+                counter[0].pixelInset = new Rect(0, 0, W + 5, H + 5);
+                StartSequence(dialogOverlay(false, 3f, counter[0]));
+            }
+            else
+            {
+                counter[i].pixelInset = new Rect(-122.5f, -82.5f, 245, 165);
+                counter[i].enabled = false;
+            }
+        }
+        for (int i = 1; i < counter.Length; i++)
+        {
+            if (counter[i] == null) continue;
+            counter[i].enabled = true;
+            yield return Wait.Seconds(1f);
+            if (Component.IsAlive(counter[i])) counter[i].enabled = false;
+        }
+        foreach (var t in counter) if (Component.IsAlive(t)) SceneObject.DestroyNow(t.sceneObject);
+
+        startTimeOffset = Time.timeSinceLevelLoad;
+        zonesToComplete -= 1;
+        zonesTotal = zonesToComplete;
+
+        PauseDialog.active = FinishFailed.active = FinishVictory.active = false;
+        hudControl?.hudVisibility(true);
+        levelHasStarted = true;
+        enableMistakeSound = true;
+
+        if (Prefs.GetInt(FirstRunKey, 0) == 0 && TutCanvas != null)
+        {
+            TutCanvas.SetActive(true);
+            SceneObject.Find("Car")?.GetComponent<MobileCarController>()?.hudVisibility(false);
+        }
+    }
+
+    public override void Update()
+    {
+        float t = Time.timeSinceLevelLoad;
+        var sectorHud = outHUD.SectorTime;
+        if (levelHasStarted && !levelHasFinished)
+        {
+            currentTime = timeTotal - (t - startTimeOffset);
+            if (sectorTimer.enabled && !sectorTimer.failed)
+            {
+                if (sectorHud != null && !sectorHud.visible) sectorHud.blend(true);
+                sectorTimer.current = sectorTimer.total - (t - sectorTimer.offset);
+                sectorHud?.setText(Mathf.Clamp(Mathf.RoundToInt(sectorTimer.current), 0, 1000), "sec", true);
+                sectorTimer.failed = sectorTimer.current <= 0;
+            }
+            else if (sectorHud != null && sectorHud.visible)
+            {
+                if (sectorTimer.failed) sectorHud.setText(-1, LocalText(0), false);
+                sectorHud.blend(false);
+            }
+        }
+
+        bool hudOn = levelHasStarted && !PauseDialog.active && !FinishFailed.active && !FinishVictory.active;
+        SetHudActive(outHUD.Lifes, hudOn);
+        SetHudActive(sectorHud, hudOn);
+        SetHudActive(outHUD.Zones, hudOn);
+
+        if (lastLife != lifes) outHUD.Lifes?.doRumble(enableMistakeSound);
+        outHUD.Lifes?.setText(Math.Max(lifes, 0), "", false);
+        lastLife = lifes;
+
+        if (zoneID != lastZone + 1) outHUD.Zones?.doRumble(false);
+        if (zonesSuffixTotal != zonesTotal)
+        {
+            zonesSuffixTotal = zonesTotal;
+            zonesSuffix = "/" + zonesTotal.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+        outHUD.Zones?.setText(zoneID - 1, zonesSuffix, false);
+        lastZone = zoneID - 1;
+
+        if (levelHasStarted && !levelHasFinished)
+        {
+            if (lifes <= 0)
+            {
+                levelHasFinished = true;
+                StartSequence(dialogFinishFailed(true));
+            }
+            else if (zonesToComplete == 0 || currentTime <= 0)
+            {
+                levelHasFinished = true;
+                StartSequence(currentTime <= 0 ? dialogFinishFailed(true) : dialogFinishVictory(true));
+            }
+        }
+
+        DialogInput();
+        PauseInput();
+    }
+
+    static void SetHudActive(HudElement e, bool on)
+    {
+        if (e != null && e.sceneObject.ActiveSelf != on) e.sceneObject.SetActive(on);
+    }
+
+    /// <summary>The localised pick of a level text: the current language's member when it has at least 2 characters, English otherwise.</summary>
+    public string LocalText(int index)
+    {
+        if (multiLangStrings == null || index < 0 || index >= multiLangStrings.Length || multiLangStrings[index] == null) return "";
+        var s = multiLangStrings[index];
+        string pick = language switch { "German" => s.German, "French" => s.French, "Russian" => s.Russian, _ => null };
+        return pick != null && pick.Length >= 2 ? pick : s.English ?? "";
+    }
+
+    // Operations of the course elements and the first-run panel ------------------------------------
+
+    /// <summary>The first-run hint panel was dismissed: it is not shown again.</summary>
+    public void TutFinis() => Prefs.SetInt(FirstRunKey, 1);
+
+    /// <summary>Shows the touch controls again (dismiss control of the first-run panel).</summary>
+    public void OpenHud() => SceneObject.Find("Car")?.GetComponent<MobileCarController>()?.hudVisibility(true);
+
+    /// <summary>A time zone refilled the sector timer.</summary>
+    public void sectorTimeOffset() => sectorTimer.offset = Time.timeSinceLevelLoad;
+
+    /// <summary>The running sector counts for the rank.</summary>
+    public void deterSectorTimer() => deterSectorTime = true;
+
+    /// <summary>Catalogue index of a car name, for the test start.</summary>
+    public static int GetIdFromString(string name) => name switch
+    {
+        "Compact" => 0,
+        "Elegant" => 1,
+        "Mountain" => 2,
+        "Country" => 3,
+        "Villian" => 4,
+        _ => 0,
+    };
+
+    /// <summary>Sets the active flag of an object and of all its descendants, depth first.</summary>
+    public static void SetAllChildActive(SceneObject go, bool state)
+    {
+        if (go == null) return;
+        go.SetActive(state);
+        foreach (var child in go.transform.Children.ToArray()) SetAllChildActive(child.sceneObject, state);
+    }
+
+    /// <summary>The rank of the run, stored when higher than the stored one, then shown by the rank display.</summary>
+    public IEnumerator deterRank()
+    {
+        var c = Condition() ?? new MissionCondition(lifes, 0, 0, timeTotal);
+        float e = timeTotal - currentTime;
+        bool full = lifes == c.Lifes;
+        bool sectorLost = deterSectorTime && sectorTimer.failed;
+        if (full && e <= c.TimePerfect) determinedRank = sectorLost ? 0 : 4;
+        if (determinedRank == 0 && full && e <= c.TimeGold) determinedRank = sectorLost ? 0 : 3;
+        if (determinedRank == 0 && (full || e <= c.TimeGold)) determinedRank = 2;
+        if (determinedRank == 0 && lifes >= 1) determinedRank = 1;
+
+        string carName = Car != null ? Car.name : GlobalInit.CarStates[Math.Clamp(LoadCarID, 0, GlobalInit.CarStates.Length - 1)].Name;
+        if (GlobalInit.GameState.getRank(carName, LoadMissionID + 1, isEasy) < determinedRank)
+            GlobalInit.GameState.setRank(carName, LoadMissionID + 1, determinedRank, isEasy);
+
+        yield return Wait.EndOfFrame;
+        FinishVictory.rankControl?.callRankAnim(determinedRank);
+        determineRank = true;
+    }
+}

@@ -1,0 +1,184 @@
+using System.Collections;
+using System.Numerics;
+using Bayline.Engine;
+namespace Bayline.Game;
+
+/// <summary>
+/// A parking target of a course. The current zone (its <c>id</c> is the controller's <c>zoneID</c>) is cleared by
+/// holding the car's front and rear reference points within <c>precision</c> of the zone's two target points for
+/// <c>clearingTime</c> seconds of game time; clearing advances the zone order. A decal above the zone shows its state.
+/// </summary>
+public class ParkingZoneController : Behaviour
+{
+    public int id;
+    public float precision = 0.15f;
+    public Transform test_front, test_rear;
+    public float clearingTime = 5f;
+    public Color baseColor = new(0.3f, 0.8f, 1f, 0.5f);
+    public Color matchColor = new(1f, 0.85f, 0.2f, 0.5f);
+    public Color waitColor = new(0.35f, 1f, 0.35f, 0.5f);
+    public Color clearedColor = new(0.35f, 1f, 0.35f, 0.3f);
+    public Color wrongColor = new(0.5f, 0.5f, 0.5f, 0.15f);
+    public Color turnColor = new(1f, 0.3f, 0.2f, 0.5f);
+    public Color nextColor = new(0.627f, 0.588f, 0.471f, 0f);
+    public ParkZoneDecal parkZoneDecal = new();
+    public LevelController levelControl;
+    public Transform cars_front, cars_rear;
+    public bool frontChecked, rearChecked;
+    public float timeToClear;
+    public float timeArrived;
+    public float finalValue;
+    public bool requestOffset;
+    public bool wrongTurn;
+    public bool pointsIdentified;
+    public bool passed;
+    public Material decalTex;
+
+    public class ParkZoneDecal
+    {
+        /// <summary>The decal billboard, with a renderer and an animation.</summary>
+        public Transform element;
+        public Texture2D texWrong, texTurn, texHere, texMatch, texClear, texNext;
+        /// <summary>One image per eighth of the hold.</summary>
+        public Texture2D[] texWait = Array.Empty<Texture2D>();
+    }
+
+    /// <summary>How high above the zone the decal floats.</summary>
+    public const float DecalHeight = 1.9f;
+
+    Material tintMaterial;
+
+    public override void Start()
+    {
+        levelControl = SceneObject.Find("_logic")?.GetComponent<LevelController>();
+        if (levelControl == null) { Log.Error("[ParkingZoneController]: no \"_logic\" with a LevelController; zone " + id + " stays inert."); enabled = false; return; }
+        var el = parkZoneDecal.element;
+        if (el != null)
+        {
+            el.Position += Vector3.UnitY * DecalHeight;
+            decalTex = el.sceneObject.GetComponent<Renderer>()?.material;
+            if (decalTex != null)
+            {
+                decalTex.mainTexture = null;
+                if (id == levelControl.zoneID) decalTex.mainTexture = parkZoneDecal.texHere;
+            }
+        }
+        tintMaterial = GetComponent<Renderer>()?.material;
+        if (precision < 0.4f) precision = GlobalInit.GameState.LoadAsEasy == 1 ? 0.6f : 0.4f;
+        levelControl.zonesToComplete += 1;
+        StartSequence(searchPoints());
+    }
+
+    IEnumerator searchPoints()
+    {
+        while (true)
+        {
+            var f = SceneObject.Find("point_frontal");
+            var r = SceneObject.Find("point_rear");
+            if (f != null || r != null)
+            {
+                cars_front = f?.transform;
+                cars_rear = r?.transform;
+                pointsIdentified = cars_front != null && cars_rear != null;
+                if (pointsIdentified) yield break;
+            }
+            yield return null;
+        }
+    }
+
+    /// <summary>Starts the hold timer.</summary>
+    public void requestTimeOffset()
+    {
+        requestOffset = true;
+        timeArrived = Time.time;
+    }
+
+    public override void Update()
+    {
+        FaceCamera(parkZoneDecal.element);
+        if (!pointsIdentified || levelControl == null) return;
+
+        int zoneID = levelControl.zoneID;
+        bool current = id == zoneID && !passed;
+        var zonePos = transform.Position;
+        float d = Vector3.Distance(cars_front.Position, zonePos);
+        float h = Mathf.DeltaAngle(test_front != null ? test_front.EulerAngles.Y : 0f, cars_front.EulerAngles.Y);
+
+        if (current && d < 3f)
+        {
+            frontChecked = test_front != null && Vector3.Distance(cars_front.Position, test_front.Position) < precision;
+            rearChecked = test_rear != null && Vector3.Distance(cars_rear.Position, test_rear.Position) < precision;
+            wrongTurn = h > 110f || h < -110f;
+            if (wrongTurn) Show(parkZoneDecal.texTurn, turnColor);
+            if (!(frontChecked && rearChecked))
+            {
+                if (!wrongTurn) Show(parkZoneDecal.texMatch, matchColor);
+                requestOffset = false;
+                timeToClear = 0f;
+            }
+            else
+            {
+                var wait = parkZoneDecal.texWait;
+                if (timeToClear > 0.01f && wait != null && wait.Length > 0)
+                {
+                    finalValue = 8f * timeToClear / clearingTime;
+                    int k = Mathf.Clamp(Mathf.FloorToInt(finalValue), 0, wait.Length - 1);
+                    Show(wait[k], waitColor);
+                }
+                if (!requestOffset) requestTimeOffset();
+                timeToClear = Time.time - timeArrived;
+                passed = timeToClear > clearingTime;
+            }
+        }
+        else if (current && d < 12f)
+        {
+            wrongTurn = h > 110f || h < -110f;
+            if (wrongTurn) Show(parkZoneDecal.texTurn, turnColor);
+            else Show(parkZoneDecal.texHere, baseColor);
+        }
+        else
+        {
+            if (id == zoneID + 1) Show(parkZoneDecal.texNext, nextColor);
+            else if (id == zoneID) Show(parkZoneDecal.texHere, baseColor);
+            else if (id > zoneID + 1) Show(parkZoneDecal.texWrong, wrongColor);
+        }
+
+        if (passed && !Shows(parkZoneDecal.texClear))
+        {
+            Show(parkZoneDecal.texClear, clearedColor);
+            levelControl.zoneID += 1;
+            levelControl.zonesToComplete -= 1;
+            parkZoneDecal.element?.sceneObject.GetComponent<AnimationPlayer>()?.Play();
+            levelControl.outHUD.SectorTime?.setText(-1, levelControl.LocalText(1), false);
+            levelControl.sectorTimer.enabled = false;
+            ZoneCues.Play(ZoneCues.Complete);
+            Destroy(this);
+        }
+    }
+
+    /// <summary>The texture the decal shows now (null before the zone is first shown).</summary>
+    public Texture2D ShownTexture => decalTex?.mainTexture;
+
+    /// <summary>The tint of the zone's own material now.</summary>
+    public Color ShownTint => tintMaterial != null && tintMaterial.TryGetColor("_TintColor", out var c) ? c : Color.clear;
+
+    bool Shows(Texture2D t) => decalTex != null && decalTex.mainTexture == t;
+
+    /// <summary>A marker state: the texture to the decal, the tint to the zone; nothing when the decal already shows it.</summary>
+    void Show(Texture2D tex, Color tint)
+    {
+        if (decalTex == null || decalTex.mainTexture == tex) return;
+        decalTex.mainTexture = tex;
+        tintMaterial?.SetColor("_TintColor", tint);
+    }
+
+    internal static void FaceCamera(Transform element)
+    {
+        if (element == null) return;
+        var cam = Camera.main;
+        if (cam == null) return;
+        var to = cam.transform.Position - element.Position;
+        if (to.LengthSquared() < 1e-6f) return;
+        element.LookAt(cam.transform.Position);
+    }
+}

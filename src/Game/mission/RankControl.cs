@@ -1,0 +1,177 @@
+using System.Collections;
+using System.Numerics;
+using Bayline.Engine;
+namespace Bayline.Game;
+
+/// <summary>
+/// The rank of a won mission in the victory dialog: one to three stars popping in with a sound each, for a perfect
+/// run a flash and the shaking perfect badge, then, once per car, the notice that the next car is unlocked.
+/// </summary>
+public class RankControl : Behaviour
+{
+    public ScreenTexture StarA, StarB, StarC;
+    public ScreenTexture Perfect;
+    public ScreenTexture PerfectEffect;
+    public ScreenTexture UnlockCar;
+    public Texture2D StarLD, StarHD;
+    public Texture2D PerfectLD, PerfectHD;
+    /// <summary>Not used: the flash shows the texture set on <see cref="PerfectEffect"/>.</summary>
+    public Texture2D PerfectFx;
+    public Texture2D UnlockCarLD, UnlockCarHD;
+    public AudioSource AudioStar;
+    public AudioSource AudioPerfect;
+    public bool hd;
+
+    public const string ClipStarInHD = "rank_star_in_hd", ClipStarInLD = "rank_star_in_ld";
+    public const string ClipStarIdleHD = "rank_star_idle_hd", ClipStarIdleLD = "rank_star_idle_ld";
+
+    /// <summary>The unlock-notice key of the car after the one played (LoadCar 1..4), or null for the last car.</summary>
+    public static string UnlockKey(int loadCar) => loadCar switch
+    {
+        1 => "ElegantE",
+        2 => "MountainE",
+        3 => "CountryE",
+        4 => "VillainE",
+        _ => null,
+    };
+
+    public override void Start()
+    {
+        hd = GlobalInit.Setting.IsHD;
+        var star = hd ? StarHD : StarLD;
+        if (star != null)
+            foreach (var s in new[] { StarA, StarB, StarC })
+                if (s != null) { s.texture = star; s.pixelInset = new Rect(-star.width / 2f, -star.height / 2f, star.width, star.height); }
+        var badge = hd ? PerfectHD : PerfectLD;
+        if (Perfect != null && badge != null) { Perfect.texture = badge; Perfect.pixelInset = new Rect(-badge.width / 2f, -badge.height / 2f, badge.width, badge.height); }
+        if (PerfectEffect != null) PerfectEffect.pixelInset = new Rect(0, 0, 0, 0);
+        var notice = hd ? UnlockCarHD : UnlockCarLD;
+        if (UnlockCar != null && notice != null)
+        {
+            UnlockCar.texture = notice;
+            UnlockCar.pixelInset = new Rect(-notice.width / 2f, Screen.height - notice.height, notice.width, notice.height);
+        }
+        foreach (var t in new[] { UnlockCar, PerfectEffect, Perfect, StarC, StarB, StarA })
+            if (t != null) t.enabled = false;
+    }
+
+    /// <summary>Starts the display of a rank, clamped to 1..4 (a rank of 0 shows one star).</summary>
+    public void callRankAnim(int rank) => StartSequence(animateNow(Mathf.Clamp(rank, 1, 4)));
+
+    string ClipIn => hd ? ClipStarInHD : ClipStarInLD;
+    string ClipIdle => hd ? ClipStarIdleHD : ClipStarIdleLD;
+
+    static void Play(ScreenTexture t, string clip) => t?.sceneObject.GetComponent<AnimationPlayer>()?.Play(clip);
+
+    void PopIn(ScreenTexture s)
+    {
+        if (s == null) return;
+        s.enabled = true;
+        Play(s, ClipIn);
+        AudioStar?.Play();
+    }
+
+    public IEnumerator animateNow(int rank)
+    {
+        switch (rank)
+        {
+            case 1:
+                if (StarB != null) { StarB.enabled = true; Play(StarB, ClipIn); }
+                yield return Wait.Seconds(0.6f);
+                Play(StarB, ClipIdle);
+                AudioStar?.Play();
+                break;
+            case 2:
+                if (StarA != null) StarA.transform.Position = new Vector3(0.425f, 0.5f, 4);
+                PopIn(StarA);
+                yield return Wait.Seconds(0.3f);
+                if (StarB != null) StarB.transform.Position = new Vector3(0.575f, 0.5f, 4);
+                PopIn(StarB);
+                yield return Wait.Seconds(0.6f);
+                Play(StarA, ClipIdle); Play(StarB, ClipIdle);
+                break;
+            case 3:
+                PopIn(StarA);
+                yield return Wait.Seconds(0.3f);
+                PopIn(StarB);
+                yield return Wait.Seconds(0.3f);
+                PopIn(StarC);
+                yield return Wait.Seconds(0.6f);
+                Play(StarA, ClipIdle); Play(StarB, ClipIdle); Play(StarC, ClipIdle);
+                break;
+            default:
+                PopIn(StarA);
+                yield return Wait.Seconds(0.2f);
+                PopIn(StarB);
+                yield return Wait.Seconds(0.2f);
+                PopIn(StarC);
+                yield return Wait.Seconds(0.3f);
+                StartSequence(PerfectCharge());
+                AudioPerfect?.Play();
+                Play(StarA, ClipIdle); Play(StarB, ClipIdle); Play(StarC, ClipIdle);
+                break;
+        }
+        UnlockCheck();
+    }
+
+    void UnlockCheck()
+    {
+        int loadCar = GlobalInit.GameState.LoadCar;
+        string key = UnlockKey(loadCar);
+        if (key == null || loadCar < 1 || loadCar >= GlobalInit.CarStates.Length) return;
+        if (Prefs.HasKey(key)) return;
+        string car = GlobalInit.CarStates[loadCar - 1].Name;
+        int total = GlobalInit.GameState.getRankTotalBase(car, true) + GlobalInit.GameState.getRankTotalBase(car, false);
+        if (total < GlobalInit.CarStates[loadCar].requiredStars) return;
+        if (UnlockCar != null)
+        {
+            UnlockCar.enabled = true;
+            UnlockCar.sceneObject.GetComponent<AnimationPlayer>()?.Play();
+        }
+        Prefs.SetInt(key, 0);
+    }
+
+    public IEnumerator PerfectCharge()
+    {
+        if (PerfectEffect == null) yield break;
+        PerfectEffect.color = new Color(0.5f, 0.5f, 0.5f, 0f);
+        PerfectEffect.enabled = true;
+        float p = 0f;
+        do
+        {
+            p += Time.deltaTime * 2.5f;
+            var c = PerfectEffect.color;
+            PerfectEffect.color = new Color(c.r, c.g, c.b, 0.65f * p);
+            float size = p * 2f * Screen.width;
+            PerfectEffect.pixelInset = new Rect(-size / 2f, -size / 2f, size, size);
+            yield return Wait.EndOfFrame;
+        } while (p <= 1f);
+        yield return Wait.Seconds(0.5f);
+        if (Perfect != null)
+        {
+            Perfect.enabled = true;
+            Perfect.sceneObject.GetComponent<AnimationPlayer>()?.Play();
+            StartSequence(Rumble(Perfect.transform, 1f));
+        }
+        float a = PerfectEffect.color.a;
+        while (a > 0f)
+        {
+            a -= Time.deltaTime * 0.5f;
+            PerfectEffect.color = new Color(0.5f, 0.5f, 0.5f, a);
+            yield return Wait.EndOfFrame;
+        }
+    }
+
+    public IEnumerator Rumble(Transform element, float duration)
+    {
+        var origin = element.Position;
+        var rng = World.Current?.random ?? new Random(1);
+        while (duration > 0f)
+        {
+            duration -= Time.deltaTime;
+            element.Position = Vector3.Lerp(origin, origin + HudElement.InsideUnitSphere(rng) * 0.5f, Time.deltaTime);
+            yield return Wait.EndOfFrame;
+        }
+        element.Position = origin;
+    }
+}

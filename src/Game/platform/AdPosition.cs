@@ -1,0 +1,4 @@
+namespace Bayline.Game;
+
+/// <summary>Where the advertising SDK puts a banner.</summary>
+public enum AdPosition { Top, Bottom }

@@ -1,0 +1,4 @@
+namespace Bayline.Game;
+
+/// <summary>How a video ad ended.</summary>
+public enum VideoAdResult { Finished, Skipped, Failed }

@@ -1,0 +1,137 @@
+using System.Globalization;
+using Bayline.Engine;
+namespace Bayline.Game;
+
+/// <summary>
+/// The level's wrapper around the advertising SDK: one per level scene, referenced by the mission controller, which
+/// decides when an interstitial is requested and shown. The SDK is the world's <see cref="IAdvertisingSdk"/>.
+/// Ads never grant anything; the handlers only write to the log.
+/// </summary>
+public class GoogleAdsManager : Behaviour
+{
+    /// <summary>Advertising app id handed to the SDK when the level starts.</summary>
+    public string appId = "";
+    public string interstitialUnitId = "";
+    public string bannerUnitId = "unused";
+    public string rewardedUnitId = "";
+    /// <summary>Game id of the video-ad service, which the mission controller initialises.</summary>
+    public string videoAdGameId = "";
+
+    public IBannerView bannerView;
+    public IInterstitialAd interstitial;
+    public IRewardedAd rewardedAd;
+    /// <summary>An interstitial is loaded and ready to show (refreshed every frame).</summary>
+    public bool AdsCheck;
+
+    IAdvertisingSdk Sdk => World.Current?.Get<IAdvertisingSdk>() ?? fallback;
+    static readonly NoAdsSdk fallback = new();
+
+    /// <summary>Registers the stand-in services for a world that has no real ones.</summary>
+    public static void InstallServices(World w)
+    {
+        if (w.Get<IAdvertisingSdk>() == null) w.Set<IAdvertisingSdk>(new NoAdsSdk());
+        if (w.Get<IVideoAdService>() == null) w.Set<IVideoAdService>(new NoVideoAdService());
+    }
+
+    /// <summary>
+    /// The identifiers come from the service settings wherever the scene leaves them empty (the banner's "unused"
+    /// placeholder counts as empty), before any Start: the mission controller reads the video-ad game id in its own.
+    /// </summary>
+    public override void OnCreated()
+    {
+        var s = ServiceSettings.Current;
+        if (string.IsNullOrEmpty(appId)) appId = s.adsAppId;
+        if (string.IsNullOrEmpty(interstitialUnitId)) interstitialUnitId = s.interstitialUnitId;
+        if ((string.IsNullOrEmpty(bannerUnitId) || bannerUnitId == "unused") && !string.IsNullOrEmpty(s.bannerUnitId)) bannerUnitId = s.bannerUnitId;
+        if (string.IsNullOrEmpty(rewardedUnitId)) rewardedUnitId = s.rewardedUnitId;
+        if (string.IsNullOrEmpty(videoAdGameId)) videoAdGameId = s.videoAdGameId;
+    }
+
+    public override void Start()
+    {
+        var sdk = Sdk;
+        sdk.SetAppPauseOnBackground(true);
+        sdk.Initialize(appId ?? "");
+    }
+
+    public override void Update()
+    {
+        if (interstitial != null) AdsCheck = interstitial.IsLoaded();
+    }
+
+    public void RequestInterstitial()
+    {
+        interstitial?.Destroy();
+        interstitial = Sdk.CreateInterstitial(interstitialUnitId ?? "");
+        interstitial.OnAdLoaded += HandleInterstitialLoaded;
+        interstitial.OnAdFailedToLoad += HandleInterstitialFailedToLoad;
+        interstitial.OnAdOpening += HandleInterstitialOpened;
+        interstitial.OnAdClosed += HandleInterstitialClosed;
+        interstitial.OnAdLeavingApplication += HandleInterstitialLeftApplication;
+        interstitial.LoadAd(CreateAdRequest());
+    }
+
+    public void ShowInterstitial()
+    {
+        // Callers check AdsCheck first; without an interstitial object it is simply not ready.
+        if (interstitial != null && interstitial.IsLoaded()) interstitial.Show();
+        else Log.Info("Interstitial is not ready yet");
+    }
+
+    public void RequestBanner()
+    {
+        bannerView?.Destroy();
+        bannerView = Sdk.CreateBanner(bannerUnitId ?? "", AdSize.SmartBanner, AdPosition.Top);
+        bannerView.OnAdLoaded += HandleAdLoaded;
+        bannerView.OnAdFailedToLoad += HandleAdFailedToLoad;
+        bannerView.OnAdOpening += HandleAdOpened;
+        bannerView.OnAdClosed += HandleAdClosed;
+        bannerView.OnAdLeavingApplication += HandleAdLeftApplication;
+        bannerView.LoadAd(CreateAdRequest());
+    }
+
+    public void CreateAndLoadRewardedAd()
+    {
+        rewardedAd = Sdk.CreateRewardedAd(rewardedUnitId ?? "");
+        rewardedAd.OnAdLoaded += HandleRewardedAdLoaded;
+        rewardedAd.OnAdFailedToLoad += HandleRewardedAdFailedToLoad;
+        rewardedAd.OnAdOpening += HandleRewardedAdOpening;
+        rewardedAd.OnAdFailedToShow += HandleRewardedAdFailedToShow;
+        rewardedAd.OnUserEarnedReward += HandleUserEarnedReward;
+        rewardedAd.OnAdClosed += HandleRewardedAdClosed;
+        rewardedAd.LoadAd(CreateAdRequest());
+    }
+
+    public void ShowRewardedAd()
+    {
+        if (rewardedAd != null && rewardedAd.IsLoaded()) rewardedAd.Show();
+        else Log.Info("Rewarded ad is not ready yet");
+    }
+
+    public AdRequest CreateAdRequest() => new();
+
+    public void checkAdsLoad(bool loading) => AdsCheck = loading;
+
+    // Banner events
+    public void HandleAdLoaded() => Log.Info("HandleAdLoaded event received");
+    public void HandleAdFailedToLoad(string message) => Log.Info("HandleFailedToReceiveAd event received with message: " + message);
+    public void HandleAdOpened() => Log.Info("HandleAdOpened event received");
+    public void HandleAdClosed() => Log.Info("HandleAdClosed event received");
+    public void HandleAdLeftApplication() => Log.Info("HandleAdLeftApplication event received");
+
+    // Interstitial events
+    public void HandleInterstitialLoaded() => Log.Info("HandleInterstitialLoaded event received");
+    public void HandleInterstitialFailedToLoad(string message) => Log.Info("HandleInterstitialFailedToLoad event received with message: " + message);
+    public void HandleInterstitialOpened() => Log.Info("HandleInterstitialOpened event received");
+    public void HandleInterstitialClosed() => Log.Info("HandleInterstitialClosed event received");
+    public void HandleInterstitialLeftApplication() => Log.Info("HandleInterstitialLeftApplication event received");
+
+    // Rewarded ad events
+    public void HandleRewardedAdLoaded() => Log.Info("HandleRewardedAdLoaded event received");
+    public void HandleRewardedAdFailedToLoad(string message) => Log.Info("HandleRewardedAdFailedToLoad event received with message: " + message);
+    public void HandleRewardedAdOpening() => Log.Info("HandleRewardedAdOpening event received");
+    public void HandleRewardedAdFailedToShow(string message) => Log.Info("HandleRewardedAdFailedToShow event received with message: " + message);
+    public void HandleRewardedAdClosed() => Log.Info("HandleRewardedAdClosed event received");
+    public void HandleUserEarnedReward(AdReward reward)
+        => Log.Info("HandleRewardedAdRewarded event received for " + reward.Amount.ToString(CultureInfo.InvariantCulture) + " " + reward.Type);
+}

@@ -1,0 +1,244 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Bayline.Engine;
+namespace Bayline.Game;
+
+/// <summary>
+/// An anchored HUD texture that works on small and large screens: picks the LD or HD texture, sizes and anchors it,
+/// can carry a number text, slides in from and out to an off-screen position ("blend") and can shake ("rumble").
+/// Placement: the object's position is the viewport anchor point (z = draw order), the screen texture's pixel inset
+/// the rectangle around it.
+/// </summary>
+public class HudElement : Behaviour
+{
+    public TextureProp texture = new();
+    public PositionProp position = new();
+    public bool enableAttachedText;
+    public AttachedProp attachedText = new();
+    public AudioSource attachedSound;
+    public bool isHD;
+    public ScreenTexture myTex;
+    public float customWidth, customHeight;
+    public Rect rect = new(0, 0, 0, 0);
+    public ScreenText textNode;
+    public Vector2 textOffset;
+    public Vector3 inside, outside;
+    public float lerp;
+    public bool visible, isBlending, rumble;
+
+    public class TextureProp
+    {
+        public enum Modes { Auto = 0, UseCustomSizes = 1, RecalculateFormHD = 2 }
+        public Modes mode = Modes.Auto;
+        public Texture2D LD, HD;
+        public Vector2 CustomLdSizeInPx, CustomHdSizeInPx;
+    }
+
+    public class PositionProp
+    {
+        public enum Anchor { Center = 0, TopLeft = 1, TopCenter = 2, TopRight = 3, BottomLeft = 4, BottomCenter = 5, BottomRight = 6 }
+        public enum BlendMode { None = 0, DefaultOutside = 1, DefaultInside = 2 }
+        public Anchor anchor = Anchor.Center;
+        public float x, y;
+        public int zOrder = 1;
+        public BlendMode blendMode = BlendMode.None;
+        /// <summary>A blend-out waits a second first.</summary>
+        public bool WaitThruBlending = true;
+        /// <summary>Viewport units from the on-screen to the off-screen position.</summary>
+        public float outsideFactor;
+    }
+
+    public class AttachedProp
+    {
+        public TextAnchor anchor = TextAnchor.MiddleCenter;
+        /// <summary>Pixels at low resolution.</summary>
+        public float xPixelOffset, yPixelOffset;
+        public Color CustomColor = Color.white;
+        public Font FontLD, FontHD;
+    }
+
+    /// <summary>The HD factor of pixel values authored for LD screens.</summary>
+    public const float HdFactor = 2.15f;
+
+    bool configured;
+    Material textMaterial;
+    Sequence blendSeq;
+
+    public override void Start() => SetUp();
+
+    public void SetUp()
+    {
+        if (configured) return;
+        isHD = GlobalInit.Setting.IsHD;
+        myTex = GetComponent<ScreenTexture>();
+        if (isHD)
+        {
+            attachedText.xPixelOffset *= HdFactor;
+            attachedText.yPixelOffset *= HdFactor;
+        }
+        if (texture.LD == null || texture.HD == null)
+        {
+            Log.Error("Missing texture on: " + name);
+            configured = true;
+            return;
+        }
+        configured = true;
+        var shown = isHD ? texture.HD : texture.LD;
+        if (myTex != null) myTex.texture = shown;
+
+        float w, h;
+        switch (texture.mode)
+        {
+            case TextureProp.Modes.UseCustomSizes:
+                var s = isHD ? texture.CustomHdSizeInPx : texture.CustomLdSizeInPx;
+                w = customWidth = s.X; h = customHeight = s.Y;
+                break;
+            case TextureProp.Modes.RecalculateFormHD:
+                w = shown.width; h = shown.height;
+                if (!isHD) { w = MathF.Round(w / HdFactor, MidpointRounding.ToEven); h = MathF.Round(h / HdFactor, MidpointRounding.ToEven); }
+                customWidth = w; customHeight = h;
+                break;
+            default:
+                w = shown.width; h = shown.height;
+                break;
+        }
+        rect = new Rect(-w / 2, -h / 2, w, h);
+
+        float x = position.x, y = position.y, z = position.zOrder, f = position.outsideFactor;
+        float xo = attachedText.xPixelOffset, yo = attachedText.yPixelOffset;
+        switch (position.anchor)
+        {
+            case PositionProp.Anchor.TopLeft:
+                rect = new Rect(0, -h, w, h); textOffset = new Vector2(w / 2 + xo, -h / 2 + yo); outside = new Vector3(x - f, y, z); break;
+            case PositionProp.Anchor.TopCenter:
+                rect = new Rect(-w / 2, -h, w, h); textOffset = new Vector2(xo, -h / 2 + yo); outside = new Vector3(x, y + f, z); break;
+            case PositionProp.Anchor.TopRight:
+                rect = new Rect(-w, -h, w, h); textOffset = new Vector2(-w / 2 + xo, -h / 2 + yo); outside = new Vector3(x + f, y, z); break;
+            case PositionProp.Anchor.BottomLeft:
+                rect = new Rect(0, 0, w, h); textOffset = new Vector2(w / 2 + xo, h / 2 + yo); outside = new Vector3(x - f, y, z); break;
+            case PositionProp.Anchor.BottomCenter:
+                rect = new Rect(-w / 2, 0, w, h); textOffset = new Vector2(xo, h / 2 + yo); outside = new Vector3(x, y - f, z); break;
+            case PositionProp.Anchor.BottomRight:
+                rect = new Rect(-w, 0, w, h); textOffset = new Vector2(-w / 2 + xo, h / 2 + yo); outside = new Vector3(x + f, y, z); break;
+            default:
+                rect = new Rect(-w / 2, -h / 2, w, h); textOffset = new Vector2(xo, yo); outside = new Vector3(x + f, y, z); break;
+        }
+
+        if (myTex != null) myTex.pixelInset = rect;
+        inside = new Vector3(x, y, z);
+        transform.Position = position.blendMode == PositionProp.BlendMode.DefaultOutside ? outside : inside;
+        // An element that starts on the screen counts as blended in (it may rumble); one that starts outside does not.
+        visible = position.blendMode != PositionProp.BlendMode.DefaultOutside;
+
+        if (enableAttachedText)
+        {
+            if (attachedText.FontLD != null && attachedText.FontHD != null)
+            {
+                var child = new SceneObject(name + "_attachedText");
+                child.transform.SetParent(transform, false);
+                child.transform.LocalPosition = new Vector3(0, 0, position.zOrder + 1);
+                var t = child.AddComponent<ScreenText>();
+                t.anchor = attachedText.anchor;
+                t.alignment = TextAlignment.Center;
+                t.pixelOffset = textOffset;
+                t.font = isHD ? attachedText.FontHD : attachedText.FontLD;
+                textMaterial = new Material(t.font.material);
+                textMaterial.color = attachedText.CustomColor;
+                t.material = textMaterial;
+                t.text = "empty";
+                textNode = t;
+            }
+            else Log.Warning("'" + name + "' is missing a font.");
+        }
+    }
+
+    /// <summary>The attached text becomes the number (none for -1) and the suffix; small numbers pulse with enrage.</summary>
+    public void setText(int outValue, string additional, bool enrage)
+    {
+        if (textNode == null) return;
+        string text = (outValue == -1 ? "" : outValue.ToString(CultureInfo.InvariantCulture)) + additional;
+        if (!string.Equals(textNode.text, text, StringComparison.Ordinal)) textNode.text = text;
+        var c = attachedText.CustomColor;
+        if (outValue <= 4 && enrage)
+        {
+            float p = Mathf.PingPong(Time.time, 0.5f);
+            textMaterial.color = new Color(c.r, c.g, c.b, 1f - p);
+        }
+        else textMaterial.color = c;
+    }
+
+    /// <summary>Slides in (true) or out (false); dropped while a blend runs.</summary>
+    public void blend(bool blendIn)
+    {
+        if (isBlending) return;
+        visible = blendIn;
+        blendSeq = blendIn ? StartSequence(fly(outside, inside)) : StartSequence(fly(inside, outside));
+    }
+
+    public IEnumerator fly(Vector3 From, Vector3 To)
+    {
+        isBlending = true;
+        if (!visible && position.WaitThruBlending) yield return Wait.Seconds(1f);
+        while (lerp < 1f)
+        {
+            lerp += 4f * Time.deltaTime;
+            transform.Position = Vector3.Lerp(From, To, Mathf.Clamp01(lerp));
+            yield return Wait.EndOfFrame;
+        }
+        lerp = 0f;
+        isBlending = false;
+    }
+
+    /// <summary>Shakes the element (when it is in) and plays its sound if asked.</summary>
+    public void doRumble(bool playAudio)
+    {
+        if (!rumble && visible && sceneObject.activeInHierarchy) StartSequence(Rumble(transform, 0.334f));
+        if (playAudio && attachedSound != null && !attachedSound.isPlaying) attachedSound.Play();
+    }
+
+    public IEnumerator Rumble(Transform element, float duration)
+    {
+        rumble = true;
+        var origin = element.Position;
+        var textColour = textNode != null ? textNode.color : Color.white;
+        var rng = World.Current?.random ?? new Random(1);
+        while (duration > 0f)
+        {
+            duration -= Time.deltaTime;
+            element.Position = Vector3.Lerp(origin, origin + InsideUnitSphere(rng) * 0.5f, Time.deltaTime);
+            if (textNode != null) textNode.color = Color.Lerp(Color.white, Color.red, duration);
+            yield return Wait.EndOfFrame;
+        }
+        element.Position = origin;
+        if (textNode != null) textNode.color = textColour;
+        rumble = false;
+    }
+
+    public override void OnDisabled()
+    {
+        // Hidden in the middle of a blend or a shake (a dialog opened): finish them at once, or the guards would stay
+        // set and the element would never move again.
+        if (isBlending)
+        {
+            blendSeq?.Stop();
+            transform.Position = visible ? inside : outside;
+            lerp = 0f;
+            isBlending = false;
+        }
+        if (rumble)
+        {
+            rumble = false;
+            if (textNode != null) textNode.color = Color.white;
+        }
+    }
+
+    internal static Vector3 InsideUnitSphere(Random rng)
+    {
+        while (true)
+        {
+            var v = new Vector3((float)rng.NextDouble() * 2 - 1, (float)rng.NextDouble() * 2 - 1, (float)rng.NextDouble() * 2 - 1);
+            if (v.LengthSquared() <= 1f) return v;
+        }
+    }
+}
