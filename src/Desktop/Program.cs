@@ -1,10 +1,81 @@
+using Bayline.Engine;
+using Bayline.Game;
 namespace Bayline.Desktop;
 
+/// <summary>The game's executable: parses the command line, builds the world and runs it in a window or headless.</summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
-        Console.WriteLine(Bayline.Game.GameApp.Name);
+        var options = new HostOptions();
+        var cl = CommandLine.Standard();
+        foreach (var (name, hasValue, help) in GameApp.Options) cl.Add(name, hasValue ? "VALUE" : null, help);
+        cl.Add("--check-image", "FILE", "tell whether a PNG picture has real content (several distinct colours); exit 1 if blank");
+        switch (cl.Parse(args, options, out var error))
+        {
+            case CommandLine.Result.Help:
+                Console.WriteLine(cl.Help("Bayline", GameApp.Name + " — park precisely before the timer runs out."));
+                return 0;
+            case CommandLine.Result.Error:
+                Console.Error.WriteLine("Bayline: " + error);
+                return 2;
+        }
+        if (options.extra.TryGetValue("--check-image", out var image)) return CheckImage(image);
+
+        InputScript script = null;
+        if (options.inputFile != null)
+        {
+            try { script = InputScript.Parse(File.ReadAllText(options.inputFile), Path.GetFileName(options.inputFile)); }
+            catch (Exception ex) when (ex is FormatException or IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine("Bayline: --input: " + ex.Message);
+                return 2;
+            }
+        }
+
+        var world = GameApp.CreateWorld(options);
+        var dev = world.Get<DeviceInfo>();
+        Log.OpenFile(Path.Combine(dev.dataFolder, "bayline.log"));
+        SandboxScene.Register(world);
+        var first = GameApp.FirstScene(options);
+        int code;
+        try
+        {
+            code = options.headless ? RunHeadless(world, options, script, first) : new DesktopHost(world, options, script).Run(first);
+            if (options.dumpFile != null) SceneDump.Write(world, options.dumpFile);
+        }
+        finally
+        {
+            world.Get<PrefsStore>()?.Save();
+            Log.CloseFile();
+        }
+        return code;
+    }
+
+    static int RunHeadless(World world, HostOptions options, InputScript script, string first)
+    {
+        var host = new HeadlessHost(options, world) { script = script };
+        if (options.screenshot != null) Log.Info("[Program]: --screenshot needs the window; no picture in headless mode");
+        host.LoadScene(first);
+        for (int n = 0; options.frames < 0 || n < options.frames; n++)
+        {
+            host.Step();
+            if (host.QuitRequested) break;
+            if (options.frames < 0 && script == null && n >= 60 * 60 * 10)
+            {
+                Log.Warning("[Program]: headless run without --frames stopped after ten minutes of game time");
+                break;
+            }
+        }
         return 0;
+    }
+
+    static int CheckImage(string path)
+    {
+        var t = PngImage.Load(path);
+        if (t == null) return 1;
+        int colours = PngImage.DistinctColours(t, 1000);
+        Console.WriteLine($"{path}: {t.width}x{t.height}, {(colours >= 1000 ? "1000+" : colours.ToString())} distinct colours");
+        return colours >= 8 ? 0 : 1;
     }
 }

@@ -27,6 +27,9 @@ public abstract class Collider : EnableableComponent
     /// <summary>Rebuilds the shapes after their size fields were changed at run time.</summary>
     public void Refresh() => record?.body?.MarkDirty();
 
+    /// <summary>A copy is simulated on its own; it starts without the original's physics state.</summary>
+    protected internal override void OnCloned(Component source) { record = null; }
+
     internal override void OnAttachedInternal() { base.OnAttachedInternal(); PhysicsSystem.EnsureInstalled(sceneObject?.world); }
 }
 

@@ -40,5 +40,8 @@ public sealed class HingeJoint : EnableableComponent
     /// <summary>Current angular speed about the axis, degrees per second.</summary>
     public float velocity => record?.AngularSpeed() ?? 0f;
 
+    /// <summary>A copy is simulated on its own; it starts without the original's physics state.</summary>
+    protected internal override void OnCloned(Component source) { record = null; }
+
     internal override void OnAttachedInternal() { base.OnAttachedInternal(); PhysicsSystem.EnsureInstalled(sceneObject?.world); }
 }

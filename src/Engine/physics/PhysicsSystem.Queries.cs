@@ -167,3 +167,19 @@ public sealed partial class PhysicsSystem
         }
     }
 }
+
+public sealed partial class PhysicsSystem
+{
+    /// <summary>Inverse of the body's effective mass at a world point along a unit direction (1/m + (r×d)·I⁻¹(r×d)).</summary>
+    public static float InverseMassAt(Rigidbody rb, Vector3 point, Vector3 dir)
+    {
+        var rec = rb?.record;
+        if (rec?.jb == null || !rec.IsDynamic) return 0f;
+        var jb = rec.jb;
+        float invM = 1f / MathF.Max(rb.mass, 1e-4f);
+        var r = point - V(jb.Position);
+        var rxd = J(Vector3.Cross(r, dir));
+        var iw = JVector.Transform(rxd, jb.Data.InverseInertiaWorld);
+        return invM + Vector3.Dot(V(iw), V(rxd));
+    }
+}

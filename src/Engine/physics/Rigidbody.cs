@@ -88,5 +88,8 @@ public sealed class Rigidbody : EnableableComponent
     public bool IsSleeping() => Rec?.IsSleeping() ?? false;
     public void WakeUp() => Rec?.WakeUp();
 
+    /// <summary>A copy is simulated on its own; it starts without the original's physics state.</summary>
+    protected internal override void OnCloned(Component source) { record = null; }
+
     internal override void OnAttachedInternal() { base.OnAttachedInternal(); PhysicsSystem.EnsureInstalled(sceneObject?.world); }
 }

@@ -1,0 +1,123 @@
+using Bayline.Engine;
+using R = Raylib_cs;
+namespace Bayline.Desktop;
+
+/// <summary>
+/// Runs a world in a Raylib window on real time: resizable, F11 for full screen, Escape as the back key, vsync.
+/// The screen size the game sees follows the window every frame.
+/// </summary>
+sealed class DesktopHost
+{
+    readonly World world;
+    readonly HostOptions options;
+    readonly InputScript script;
+    double elapsed;
+    (int w, int h) windowedSize;
+
+    public DesktopHost(World world, HostOptions options, InputScript script)
+    {
+        this.world = world; this.options = options; this.script = script;
+    }
+
+    /// <summary>Opens the window, runs until it closes (or the frame limit or a scripted quit), returns the exit code.</summary>
+    public int Run(string firstScene)
+    {
+        R.Raylib.SetTraceLogLevel(R.TraceLogLevel.Warning);
+        R.Raylib.SetConfigFlags(R.ConfigFlags.ResizableWindow | R.ConfigFlags.VSyncHint | R.ConfigFlags.Msaa4xHint);
+        R.Raylib.InitWindow(options.width, options.height, "Bayline");
+        if (!R.Raylib.IsWindowReady())
+        {
+            Log.Error("[DesktopHost]: cannot open a window (no display?); try --headless");
+            return 3;
+        }
+        R.Raylib.SetWindowMinSize(320, 240);
+        R.Raylib.SetExitKey(R.KeyboardKey.Null); // Escape is the game's back key
+        windowedSize = (options.width, options.height);
+        if (options.fullscreen) ToggleFullscreen();
+
+        var renderer = new RaylibRenderer();
+        var dev = world.Get<DeviceInfo>();
+        var feed = world.Get<InputState>().feed;
+        world.pollInput += w =>
+        {
+            RaylibInput.Poll(feed, dev.height, pointer: script == null);
+            script?.Apply(feed, elapsed);
+        };
+        AudioOutput.Start(AudioMixer.Of(world));
+        UpdateDevice(dev);
+        world.Get<SceneManager>()?.LoadNow(world, firstScene);
+
+        int frame = 0;
+        bool wantShot = !string.IsNullOrEmpty(options.screenshot), shotTaken = false;
+        try
+        {
+            while (!R.Raylib.WindowShouldClose())
+            {
+                if (R.Raylib.IsKeyPressed(R.KeyboardKey.F11) || dev.fullScreen != R.Raylib.IsWindowFullscreen()) ToggleFullscreen();
+                UpdateDevice(dev);
+                float dt = frame == 0 ? 1f / 60f : R.Raylib.GetFrameTime();
+                elapsed += dt;
+                world.Frame(dt);
+                bool last = options.frames > 0 && frame + 1 >= options.frames || script?.QuitRequested == true;
+                R.Raylib.BeginDrawing();
+                renderer.Draw(world);
+                if (last && wantShot) { Screenshot(options.screenshot); shotTaken = true; }
+                R.Raylib.EndDrawing();
+                frame++;
+                if (last || options.frames == 0) break;
+            }
+            if (wantShot && !shotTaken)
+            {
+                // Closed by the player: the picture is of one more frame drawn as it stands.
+                R.Raylib.BeginDrawing(); renderer.Draw(world); Screenshot(options.screenshot); R.Raylib.EndDrawing();
+            }
+        }
+        finally
+        {
+            AudioOutput.Stop();
+            renderer.Dispose();
+            R.Raylib.CloseWindow();
+        }
+        return 0;
+    }
+
+    void UpdateDevice(DeviceInfo dev)
+    {
+        dev.width = Math.Max(1, R.Raylib.GetScreenWidth());
+        dev.height = Math.Max(1, R.Raylib.GetScreenHeight());
+        dev.fullScreen = R.Raylib.IsWindowFullscreen();
+    }
+
+    void ToggleFullscreen()
+    {
+        if (!R.Raylib.IsWindowFullscreen())
+        {
+            windowedSize = (R.Raylib.GetScreenWidth(), R.Raylib.GetScreenHeight());
+            int mon = R.Raylib.GetCurrentMonitor();
+            R.Raylib.SetWindowSize(R.Raylib.GetMonitorWidth(mon), R.Raylib.GetMonitorHeight(mon));
+            R.Raylib.ToggleFullscreen();
+        }
+        else
+        {
+            R.Raylib.ToggleFullscreen();
+            R.Raylib.SetWindowSize(windowedSize.w, windowedSize.h);
+        }
+    }
+
+    static void Screenshot(string path)
+    {
+        try
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            // 2D drawing is batched until the end of the frame: flush it, or the picture misses the HUD.
+            R.Rlgl.DrawRenderBatchActive();
+            var img = R.Raylib.LoadImageFromScreen();
+            bool ok = R.Raylib.ExportImage(img, path);
+            R.Raylib.UnloadImage(img);
+            if (ok) Log.Info("[DesktopHost]: screenshot written to " + path);
+            else Log.Error("[DesktopHost]: could not write the screenshot " + path);
+        }
+        catch (Exception ex) { Log.Error("[DesktopHost]: could not write the screenshot " + path + ": " + ex.Message); }
+    }
+}

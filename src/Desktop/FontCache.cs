@@ -1,0 +1,74 @@
+using System.Numerics;
+using Bayline.Engine;
+using R = Raylib_cs;
+namespace Bayline.Desktop;
+
+/// <summary>
+/// TrueType fonts for the screen texts and the GUI: DejaVu Sans from the system, rasterised once per pixel size
+/// with Latin, Latin-1, Latin Extended-A and Cyrillic glyphs (captions come in four languages). When the face is
+/// missing the built-in font stands in, scaled.
+/// </summary>
+sealed unsafe class FontCache
+{
+    static readonly string[] Regular =
+    {
+        "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf", "/usr/share/fonts/TTF/DejaVuSans.ttf", "/usr/share/fonts/dejavu/DejaVuSans.ttf",
+        "/Library/Fonts/DejaVuSans.ttf", @"C:\Windows\Fonts\DejaVuSans.ttf",
+    };
+    static readonly string[] Bold =
+    {
+        "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf", "/usr/share/fonts/TTF/DejaVuSans-Bold.ttf", "/usr/share/fonts/dejavu/DejaVuSans-Bold.ttf",
+    };
+
+    readonly Dictionary<(bool bold, int size), R.Font> fonts = new();
+    readonly string regularPath, boldPath;
+    readonly int[] codepoints;
+    public bool HasTrueType => regularPath != null;
+
+    public FontCache()
+    {
+        regularPath = Regular.FirstOrDefault(File.Exists);
+        boldPath = Bold.FirstOrDefault(File.Exists) ?? regularPath;
+        if (regularPath == null) Log.Warning("[FontCache]: DejaVu Sans not found (Debian: fonts-dejavu-core); using the built-in font");
+        var cps = new List<int>();
+        for (int c = 32; c < 127; c++) cps.Add(c);
+        for (int c = 160; c < 384; c++) cps.Add(c);
+        for (int c = 0x400; c < 0x460; c++) cps.Add(c);
+        cps.AddRange(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193, 0x2212, 0x00D7, 0x2605, 0x2713 });
+        codepoints = cps.Distinct().ToArray();
+    }
+
+    /// <summary>Sizes are rounded to steps so a pulsing or animated size does not rasterise a font every frame.</summary>
+    static int Quantise(float size)
+    {
+        int s = Math.Max(6, (int)MathF.Round(size));
+        return s <= 24 ? s : s <= 48 ? (s + 1) / 2 * 2 : (s + 3) / 4 * 4;
+    }
+
+    public R.Font Get(Bayline.Engine.Font f, float size)
+    {
+        if (regularPath == null) return R.Raylib.GetFontDefault();
+        bool bold = f != null && f.bold;
+        int q = Quantise(size);
+        if (fonts.TryGetValue((bold, q), out var font)) return font;
+        fixed (int* cp = codepoints)
+        {
+            var path = bold ? boldPath : regularPath;
+            var bytes = System.Text.Encoding.UTF8.GetBytes(path + "\0");
+            fixed (byte* pp = bytes) font = R.Raylib.LoadFontEx((sbyte*)pp, q, cp, codepoints.Length);
+        }
+        if (!R.Raylib.IsFontValid(font)) { Log.Warning("[FontCache]: cannot load " + regularPath + "; using the built-in font"); font = R.Raylib.GetFontDefault(); }
+        else R.Raylib.SetTextureFilter(font.Texture, R.TextureFilter.Bilinear);
+        fonts[(bold, q)] = font;
+        return font;
+    }
+
+    public static float Spacing(float size) => 0f;
+
+    public Vector2 Measure(Bayline.Engine.Font f, string text, float size)
+    {
+        var font = Get(f, size);
+        var v = R.Raylib.MeasureTextEx(font, text, size, Spacing(size));
+        return new Vector2(v.X, Bayline.Engine.Font.LineHeight(size));
+    }
+}

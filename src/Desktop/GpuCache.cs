@@ -1,0 +1,146 @@
+using System.Numerics;
+using Bayline.Engine;
+using R = Raylib_cs;
+namespace Bayline.Desktop;
+
+/// <summary>
+/// GPU copies of the engine's textures and meshes, made on first draw and made again when the asset's version
+/// changes. Entries unused for a while are released, so assets of earlier scenes do not pile up.
+/// </summary>
+sealed unsafe class GpuCache
+{
+    sealed class TexEntry { public R.Texture2D tex; public int version; public int lastUsed; }
+    sealed class MeshEntry { public List<R.Mesh>[] parts; public int version; public int lastUsed; }
+
+    readonly Dictionary<Bayline.Engine.Texture2D, TexEntry> textures = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<Bayline.Engine.Mesh, MeshEntry> meshes = new(ReferenceEqualityComparer.Instance);
+    int frame;
+    public int Uploads { get; private set; }
+
+    public static R.Texture2D White => new() { Id = R.Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = R.PixelFormat.UncompressedR8G8B8A8 };
+
+    public void BeginFrame()
+    {
+        frame++;
+        if (frame % 600 == 0) Prune(600);
+    }
+
+    public R.Texture2D Texture(Bayline.Engine.Texture2D t)
+    {
+        if (t == null) return White;
+        if (!textures.TryGetValue(t, out var e))
+        {
+            e = new TexEntry { tex = Upload(t), version = t.version };
+            textures[t] = e;
+        }
+        else if (e.version != t.version)
+        {
+            fixed (Color32* p = t.Pixels) R.Raylib.UpdateTexture(e.tex, p);
+            if (e.tex.Mipmaps > 1) R.Raylib.GenTextureMipmaps(ref e.tex);
+            e.version = t.version;
+            Uploads++;
+        }
+        e.lastUsed = frame;
+        return e.tex;
+    }
+
+    R.Texture2D Upload(Bayline.Engine.Texture2D t)
+    {
+        R.Texture2D tex;
+        fixed (Color32* p = t.Pixels)
+        {
+            var img = new R.Image { Data = p, Width = t.width, Height = t.height, Mipmaps = 1, Format = R.PixelFormat.UncompressedR8G8B8A8 };
+            tex = R.Raylib.LoadTextureFromImage(img);
+        }
+        bool repeat = t.wrapMode == TextureWrapMode.Repeat;
+        if (repeat && t.filterMode != FilterMode.Point) R.Raylib.GenTextureMipmaps(ref tex);
+        R.Raylib.SetTextureFilter(tex, t.filterMode == FilterMode.Point ? R.TextureFilter.Point : tex.Mipmaps > 1 ? R.TextureFilter.Trilinear : R.TextureFilter.Bilinear);
+        R.Raylib.SetTextureWrap(tex, repeat ? R.TextureWrap.Repeat : R.TextureWrap.Clamp);
+        Uploads++;
+        return tex;
+    }
+
+    /// <summary>The GPU pieces of one sub-mesh (a sub-mesh above 65k vertices is split, raylib indexes with 16 bits).</summary>
+    public List<R.Mesh> MeshParts(Bayline.Engine.Mesh m, int subMesh)
+    {
+        if (!meshes.TryGetValue(m, out var e) || e.version != m.version)
+        {
+            if (e != null) Free(e);
+            e = new MeshEntry { parts = new List<R.Mesh>[m.subMeshCount], version = m.version };
+            for (int s = 0; s < m.subMeshCount; s++) e.parts[s] = UploadSubMesh(m, s);
+            meshes[m] = e;
+            Uploads++;
+        }
+        e.lastUsed = frame;
+        return subMesh < e.parts.Length ? e.parts[subMesh] : e.parts[^1];
+    }
+
+    static List<R.Mesh> UploadSubMesh(Bayline.Engine.Mesh m, int s)
+    {
+        var result = new List<R.Mesh>();
+        var tris = m.GetTriangles(s);
+        var v = m.vertices; var n = m.normals; var uv = m.uv; var col = m.colors;
+        var remap = new Dictionary<int, ushort>();
+        var order = new List<int>();
+        var idx = new List<ushort>();
+        void Flush()
+        {
+            if (idx.Count == 0) return;
+            var rm = new R.Mesh { VertexCount = order.Count, TriangleCount = idx.Count / 3 };
+            rm.Vertices = (float*)R.Raylib.MemAlloc((uint)(order.Count * 3 * sizeof(float)));
+            rm.Normals = (float*)R.Raylib.MemAlloc((uint)(order.Count * 3 * sizeof(float)));
+            rm.TexCoords = (float*)R.Raylib.MemAlloc((uint)(order.Count * 2 * sizeof(float)));
+            rm.Colors = (byte*)R.Raylib.MemAlloc((uint)(order.Count * 4));
+            rm.Indices = (ushort*)R.Raylib.MemAlloc((uint)(idx.Count * sizeof(ushort)));
+            for (int i = 0; i < order.Count; i++)
+            {
+                int k = order[i];
+                rm.Vertices[i * 3] = v[k].X; rm.Vertices[i * 3 + 1] = v[k].Y; rm.Vertices[i * 3 + 2] = v[k].Z;
+                var nn = k < n.Length ? n[k] : Vector3.UnitY;
+                rm.Normals[i * 3] = nn.X; rm.Normals[i * 3 + 1] = nn.Y; rm.Normals[i * 3 + 2] = nn.Z;
+                var t = k < uv.Length ? uv[k] : Vector2.Zero;
+                rm.TexCoords[i * 2] = t.X; rm.TexCoords[i * 2 + 1] = t.Y;
+                var c = k < col.Length ? col[k] : new Color32(255, 255, 255, 255);
+                rm.Colors[i * 4] = c.r; rm.Colors[i * 4 + 1] = c.g; rm.Colors[i * 4 + 2] = c.b; rm.Colors[i * 4 + 3] = c.a;
+            }
+            for (int i = 0; i < idx.Count; i++) rm.Indices[i] = idx[i];
+            R.Raylib.UploadMesh(ref rm, false);
+            result.Add(rm);
+            remap.Clear(); order.Clear(); idx.Clear();
+        }
+        ushort Map(int k)
+        {
+            if (remap.TryGetValue(k, out var j)) return j;
+            j = (ushort)order.Count; order.Add(k); remap[k] = j; return j;
+        }
+        for (int i = 0; i + 2 < tris.Length; i += 3)
+        {
+            if (order.Count > 65535 - 3) Flush();
+            // The engine's front faces run clockwise on screen, OpenGL's counter-clockwise: swap two corners.
+            idx.Add(Map(tris[i])); idx.Add(Map(tris[i + 2])); idx.Add(Map(tris[i + 1]));
+        }
+        Flush();
+        return result;
+    }
+
+    static void Free(MeshEntry e)
+    {
+        foreach (var list in e.parts) foreach (var rm in list) R.Raylib.UnloadMesh(rm);
+    }
+
+    void Prune(int age)
+    {
+        foreach (var kv in textures.Where(kv => frame - kv.Value.lastUsed > age).ToList())
+        {
+            R.Raylib.UnloadTexture(kv.Value.tex);
+            textures.Remove(kv.Key);
+        }
+        foreach (var kv in meshes.Where(kv => frame - kv.Value.lastUsed > age).ToList())
+        {
+            Free(kv.Value);
+            meshes.Remove(kv.Key);
+        }
+    }
+
+    public void Clear() => Prune(-1);
+}

@@ -1,0 +1,340 @@
+using System.Numerics;
+using Bayline.Engine;
+using R = Raylib_cs;
+namespace Bayline.Desktop;
+
+/// <summary>
+/// Draws a world's render list and GUI commands with Raylib: the sky, lit meshes with fog, particles, transparent
+/// meshes, then the screen textures and texts by draw order, then the GUI commands.
+/// The engine is left-handed (z forward) and OpenGL right-handed, so every position goes to the GPU with z negated;
+/// the camera is mirrored the same way, which keeps the picture the right way round.
+/// </summary>
+sealed unsafe class RaylibRenderer : IDisposable
+{
+    readonly GpuCache gpu = new();
+    public readonly FontCache fonts = new();
+    R.Shader surface, sky;
+    R.Material surfaceMat, skyMat;
+    R.Mesh skyDome;
+    readonly Dictionary<string, int> locs = new();
+    readonly List<GuiCommand> guiOrder = new();
+    static readonly Matrix4x4 Mirror = Matrix4x4.CreateScale(1, 1, -1);
+    // Raylib-cs hands System.Numerics matrices to C as they are, so they must be laid out column-vector style.
+    static readonly bool transposeForGpu = R.Raymath.MatrixTranslate(1, 2, 3).M14 == 1f;
+    public int DrawCalls { get; private set; }
+
+    public RaylibRenderer()
+    {
+        surface = R.Raylib.LoadShaderFromMemory(Shaders.SurfaceVs, Shaders.SurfaceFs);
+        sky = R.Raylib.LoadShaderFromMemory(Shaders.SurfaceVs, Shaders.SkyFs);
+        surfaceMat = R.Raylib.LoadMaterialDefault(); surfaceMat.Shader = surface;
+        skyMat = R.Raylib.LoadMaterialDefault(); skyMat.Shader = sky;
+        skyDome = R.Raylib.GenMeshSphere(1f, 24, 16);
+        Bayline.Engine.Font.Measurer = fonts.Measure;
+    }
+
+    int Loc(R.Shader s, string name)
+    {
+        var key = s.Id + ":" + name;
+        if (!locs.TryGetValue(key, out var l)) locs[key] = l = R.Raylib.GetShaderLocation(s, name);
+        return l;
+    }
+    void Set(R.Shader s, string n, float v) => R.Raylib.SetShaderValue(s, Loc(s, n), v, R.ShaderUniformDataType.Float);
+    void Set(R.Shader s, string n, int v) => R.Raylib.SetShaderValue(s, Loc(s, n), v, R.ShaderUniformDataType.Int);
+    void Set(R.Shader s, string n, Vector2 v) => R.Raylib.SetShaderValue(s, Loc(s, n), v, R.ShaderUniformDataType.Vec2);
+    void Set(R.Shader s, string n, Vector3 v) => R.Raylib.SetShaderValue(s, Loc(s, n), v, R.ShaderUniformDataType.Vec3);
+    void Set(R.Shader s, string n, Color c) => R.Raylib.SetShaderValue(s, Loc(s, n), new Vector4(c.r, c.g, c.b, c.a), R.ShaderUniformDataType.Vec4);
+    void Set3(R.Shader s, string n, Color c) => R.Raylib.SetShaderValue(s, Loc(s, n), new Vector3(c.r, c.g, c.b), R.ShaderUniformDataType.Vec3);
+
+    static Vector3 M(Vector3 v) => new(v.X, v.Y, -v.Z);
+    static Matrix4x4 Gpu(Matrix4x4 rowMajorWorld)
+    {
+        var m = rowMajorWorld * Mirror;
+        return transposeForGpu ? Matrix4x4.Transpose(m) : m;
+    }
+    static R.Color C(Color c) => new((byte)Math.Clamp((int)(c.r * 255 + 0.5f), 0, 255), (byte)Math.Clamp((int)(c.g * 255 + 0.5f), 0, 255),
+                                     (byte)Math.Clamp((int)(c.b * 255 + 0.5f), 0, 255), (byte)Math.Clamp((int)(c.a * 255 + 0.5f), 0, 255));
+
+    /// <summary>Draws one frame (between BeginDrawing and EndDrawing).</summary>
+    public void Draw(World w)
+    {
+        gpu.BeginFrame();
+        DrawCalls = 0;
+        int W = R.Raylib.GetScreenWidth(), H = R.Raylib.GetScreenHeight();
+        var rl = RenderList.Of(w);
+        var st = rl?.settings ?? RenderSettings.Of(w);
+        if (rl == null || !rl.hasCamera)
+        {
+            R.Raylib.ClearBackground(C(st.skyHorizon * 0.3f + Color.black * 0.7f));
+        }
+        else
+        {
+            var v = rl.view;
+            R.Raylib.ClearBackground(C(v.clearFlags == CameraClearFlags.SolidColor ? v.background : st.skyHorizon));
+            R.Rlgl.SetClipPlanes(v.nearClip, v.farClip);
+            var cam = new R.Camera3D
+            {
+                Position = M(v.position), Target = M(v.position + v.Forward), Up = M(v.Up), FovY = v.fieldOfView,
+                Projection = R.CameraProjection.Perspective,
+            };
+            R.Raylib.BeginMode3D(cam);
+            Vector3 sunDir = rl.hasSun ? rl.sun.direction : Vector3.Normalize(new Vector3(0.3f, -1f, 0.4f));
+            Color sunCol = rl.hasSun ? rl.sun.color * rl.sun.intensity : new Color(0.9f, 0.9f, 0.9f);
+            if (v.clearFlags == CameraClearFlags.Skybox) DrawSky(v, st, sunDir, sunCol);
+            SetFrameUniforms(v, st, sunDir, sunCol);
+            foreach (var d in rl.opaque) DrawMesh(d);
+            R.Rlgl.DrawRenderBatchActive();
+            R.Rlgl.DisableDepthMask();
+            foreach (var e in rl.particles) DrawParticles(e, v);
+            foreach (var d in rl.transparent) DrawMesh(d);
+            R.Rlgl.DrawRenderBatchActive();
+            R.Rlgl.EnableDepthMask();
+            R.Raylib.EndMode3D();
+        }
+        if (rl != null) foreach (var s in rl.screen) DrawScreen(s, W, H);
+        var gui = w.Get<GuiPass>();
+        if (gui != null) foreach (var c in gui.InDrawOrder(guiOrder)) DrawGui(c);
+    }
+
+    void DrawSky(in ViewInfo v, RenderSettings st, Vector3 sunDir, Color sunCol)
+    {
+        R.Rlgl.DisableDepthMask();
+        R.Rlgl.DisableBackfaceCulling();
+        Set(sky, "camPos", M(v.position));
+        Set3(sky, "skyHorizon", st.skyHorizon); Set3(sky, "skyZenith", st.skyZenith); Set3(sky, "skyGround", st.skyGround);
+        Set(sky, "sunDir", M(sunDir)); Set3(sky, "sunColor", sunCol);
+        float r = v.farClip * 0.5f;
+        var world = Matrix4x4.CreateScale(r) * Matrix4x4.CreateTranslation(M(v.position));
+        R.Raylib.DrawMesh(skyDome, skyMat, transposeForGpu ? Matrix4x4.Transpose(world) : world);
+        DrawCalls++;
+        R.Rlgl.EnableBackfaceCulling();
+        R.Rlgl.EnableDepthMask();
+    }
+
+    void SetFrameUniforms(in ViewInfo v, RenderSettings st, Vector3 sunDir, Color sunCol)
+    {
+        Set(surface, "sunDir", M(sunDir));
+        Set3(surface, "sunColor", sunCol);
+        Set3(surface, "ambient", st.ambientLight);
+        Set(surface, "camPos", M(v.position));
+        Set3(surface, "fogColor", st.fogColor);
+        Set(surface, "fogParams", st.fog ? new Vector3(st.fogStart, st.fogEnd, st.fogMaxDensity) : new Vector3(1e9f, 2e9f, 0));
+    }
+
+    void DrawMesh(in MeshDraw d)
+    {
+        var mat = d.material;
+        var parts = gpu.MeshParts(d.mesh, d.subMesh);
+        if (parts.Count == 0) return;
+        int mode = mat.shader switch { ShaderKind.Lit => 0, ShaderKind.Unlit => 1, ShaderKind.Transparent => 2, _ => 3 };
+        Set(surface, "mode", mode);
+        Set(surface, "tint", mat.TryGetColor("_TintColor", out var tint) ? tint : new Color(0.5f, 0.5f, 0.5f, 0.5f));
+        Set(surface, "intensity", mat.TryGetFloat("_Intensity", out var inten) ? inten : 1f);
+        Set(surface, "uvScale", mat.mainTextureScale);
+        Set(surface, "uvOffset", mat.mainTextureOffset);
+        var maps = surfaceMat.Maps;
+        maps[0].Texture = gpu.Texture(mat.mainTexture);
+        maps[0].Color = C(mat.color);
+        if (mat.shader == ShaderKind.Additive) R.Rlgl.SetBlendMode(R.BlendMode.Additive);
+        else if (mat.shader == ShaderKind.Transparent) R.Rlgl.SetBlendMode(R.BlendMode.Alpha);
+        bool mirrored = d.world.GetDeterminant() < 0;
+        if (mat.doubleSided) R.Rlgl.DisableBackfaceCulling();
+        else if (mirrored) R.Rlgl.SetCullFace(0); // a mirrored object turns its faces inside out
+        var m = Gpu(d.world);
+        foreach (var rm in parts) { R.Raylib.DrawMesh(rm, surfaceMat, m); DrawCalls++; }
+        if (mat.doubleSided) R.Rlgl.EnableBackfaceCulling();
+        else if (mirrored) R.Rlgl.SetCullFace(1);
+        if (mat.IsTransparent) R.Rlgl.SetBlendMode(R.BlendMode.Alpha);
+    }
+
+    static Bayline.Engine.Texture2D puff;
+    static Bayline.Engine.Texture2D Puff => puff ??= new Bayline.Engine.Texture2D(64, 64, "puff").Fill(Color.clear).RadialGlow(32, 32, 31, Color.white, 1.6f);
+
+    void DrawParticles(ParticleEmitter e, in ViewInfo v)
+    {
+        var mat = e.material;
+        bool additive = mat != null && mat.shader == ShaderKind.Additive;
+        var tex = gpu.Texture(mat?.mainTexture ?? Puff);
+        var tint = mat == null ? Color.white : additive && mat.TryGetColor("_TintColor", out var t) ? t * 2f : mat.color;
+        var right = Vector3.Transform(Vector3.UnitX, v.rotation);
+        var up = Vector3.Transform(Vector3.UnitY, v.rotation);
+        R.Rlgl.DrawRenderBatchActive();
+        R.Rlgl.SetBlendMode(additive ? R.BlendMode.Additive : R.BlendMode.Alpha);
+        R.Rlgl.SetTexture(tex.Id);
+        R.Rlgl.Begin(R.DrawMode.Quads);
+        foreach (ref readonly var p in e.Particles)
+        {
+            var c = C(p.color * tint);
+            var pos = e.WorldPosition(p);
+            float h = p.size * 0.5f;
+            float a = p.rotation * Mathf.Deg2Rad, cs = MathF.Cos(a) * h, sn = MathF.Sin(a) * h;
+            var rx = right * cs + up * sn; var uy = up * cs - right * sn;
+            R.Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+            Vtx(pos - rx + uy, 0, 0); Vtx(pos - rx - uy, 0, 1); Vtx(pos + rx - uy, 1, 1); Vtx(pos + rx + uy, 1, 0);
+        }
+        R.Rlgl.End();
+        R.Rlgl.SetTexture(0);
+        R.Rlgl.DrawRenderBatchActive();
+        R.Rlgl.SetBlendMode(R.BlendMode.Alpha);
+        DrawCalls++;
+    }
+
+    static void Vtx(Vector3 p, float u, float v) { R.Rlgl.TexCoord2f(u, v); R.Rlgl.Vertex3f(p.X, p.Y, -p.Z); }
+
+    // Screen layer ---------------------------------------------------------------------------------
+
+    void DrawScreen(in ScreenDraw s, int W, int H)
+    {
+        // Touch space (origin bottom-left) to window pixels (origin top-left).
+        var r = s.rect;
+        if (!s.IsText)
+        {
+            var tex = gpu.Texture(s.texture.texture);
+            float x = MathF.Min(r.x, r.x + r.width), w = MathF.Abs(r.width), h = MathF.Abs(r.height);
+            float y = H - MathF.Max(r.y, r.y + r.height);
+            var src = new R.Rectangle(0, 0, r.width < 0 ? -tex.Width : tex.Width, r.height < 0 ? -tex.Height : tex.Height);
+            R.Raylib.DrawTexturePro(tex, src, new R.Rectangle(x, y, w, h), Vector2.Zero, 0, C(s.color));
+            DrawCalls++;
+            return;
+        }
+        var t = s.text;
+        int size = t.EffectiveSize;
+        var font = t.EffectiveFont;
+        DrawTextBlock(t.text, font, size, new Vector2(r.x, H - (r.y + r.height)), r.width, t.alignment, t.lineSpacing, s.color, t.shadow, 0f, Vector2.Zero);
+    }
+
+    /// <summary>Draws lines of text in a block whose top-left is at <paramref name="topLeft"/>, each line aligned in the block's width.</summary>
+    void DrawTextBlock(string text, Bayline.Engine.Font font, float size, Vector2 topLeft, float blockWidth, TextAlignment align, float lineSpacing,
+                       Color color, bool shadow, float rotationDeg, Vector2 pivot)
+    {
+        var rf = fonts.Get(font, size);
+        float lh = Bayline.Engine.Font.LineHeight(size) * lineSpacing;
+        int start = 0, line = 0;
+        float so = MathF.Max(1f, size / 14f);
+        var shade = new Color(0, 0, 0, 0.65f * color.a);
+        for (int i = 0; i <= text.Length; i++)
+        {
+            if (i < text.Length && text[i] != '\n') continue;
+            var s = text.Substring(start, i - start);
+            start = i + 1;
+            if (s.Length > 0)
+            {
+                float lw = font.MeasureLine(s, size).X;
+                float dx = align == TextAlignment.Left ? 0 : align == TextAlignment.Center ? (blockWidth - lw) / 2 : blockWidth - lw;
+                var local = new Vector2(dx, line * lh);
+                if (rotationDeg == 0f)
+                {
+                    var p = topLeft + local;
+                    p = new Vector2(MathF.Round(p.X), MathF.Round(p.Y));
+                    if (shadow) R.Raylib.DrawTextEx(rf, s, p + new Vector2(so, so), size, FontCache.Spacing(size), C(shade));
+                    R.Raylib.DrawTextEx(rf, s, p, size, FontCache.Spacing(size), C(color));
+                }
+                else
+                {
+                    // Rotated about the block's top-left as the GUI matrix maps it.
+                    var rot = Matrix3x2.CreateRotation(rotationDeg * Mathf.Deg2Rad);
+                    var p = topLeft + Vector2.Transform(local, rot);
+                    if (shadow) R.Raylib.DrawTextPro(rf, s, p + new Vector2(so, so), Vector2.Zero, rotationDeg, size, FontCache.Spacing(size), C(shade));
+                    R.Raylib.DrawTextPro(rf, s, p, Vector2.Zero, rotationDeg, size, FontCache.Spacing(size), C(color));
+                }
+                DrawCalls++;
+            }
+            line++;
+        }
+    }
+
+    // GUI ------------------------------------------------------------------------------------------
+
+    void DrawGui(in GuiCommand c)
+    {
+        var m = c.matrix;
+        bool plain = m.M11 == 1 && m.M12 == 0 && m.M21 == 0 && m.M22 == 1;
+        switch (c.kind)
+        {
+            case GuiCommandKind.Texture:
+            {
+                var tex = gpu.Texture(c.texture);
+                var (tl, tr, br, bl) = c.Corners();
+                var col = C(c.color);
+                R.Rlgl.SetTexture(tex.Id);
+                R.Rlgl.Begin(R.DrawMode.Quads);
+                R.Rlgl.Color4ub(col.R, col.G, col.B, col.A);
+                float u0 = c.uv.x, v0 = c.uv.y, u1 = c.uv.x + c.uv.width, v1 = c.uv.y + c.uv.height;
+                R.Rlgl.TexCoord2f(u0, v0); R.Rlgl.Vertex2f(tl.X, tl.Y);
+                R.Rlgl.TexCoord2f(u0, v1); R.Rlgl.Vertex2f(bl.X, bl.Y);
+                R.Rlgl.TexCoord2f(u1, v1); R.Rlgl.Vertex2f(br.X, br.Y);
+                R.Rlgl.TexCoord2f(u1, v0); R.Rlgl.Vertex2f(tr.X, tr.Y);
+                R.Rlgl.End();
+                R.Rlgl.SetTexture(0);
+                DrawCalls++;
+                break;
+            }
+            case GuiCommandKind.Panel:
+            {
+                if (plain)
+                {
+                    var r = c.rect;
+                    var rr = new R.Rectangle(r.x + m.M31, r.y + m.M32, r.width * m.M11, r.height * m.M22);
+                    float minSide = MathF.Max(1f, MathF.Min(rr.Width, rr.Height));
+                    if (c.cornerRadius > 0) R.Raylib.DrawRectangleRounded(rr, MathF.Min(1f, c.cornerRadius * 2 / minSide), 8, C(c.color));
+                    else R.Raylib.DrawRectangleRec(rr, C(c.color));
+                }
+                else
+                {
+                    var (tl, tr, br, bl) = c.Corners();
+                    var col = C(c.color);
+                    R.Rlgl.SetTexture(GpuCache.White.Id);
+                    R.Rlgl.Begin(R.DrawMode.Quads);
+                    R.Rlgl.Color4ub(col.R, col.G, col.B, col.A);
+                    R.Rlgl.Vertex2f(tl.X, tl.Y); R.Rlgl.Vertex2f(bl.X, bl.Y); R.Rlgl.Vertex2f(br.X, br.Y); R.Rlgl.Vertex2f(tr.X, tr.Y);
+                    R.Rlgl.End();
+                    R.Rlgl.SetTexture(0);
+                }
+                DrawCalls++;
+                break;
+            }
+            case GuiCommandKind.Text:
+            {
+                if (string.IsNullOrEmpty(c.text)) break;
+                float scale = MathF.Sqrt(m.M11 * m.M11 + m.M12 * m.M12);
+                float size = c.fontSize * scale;
+                var text = c.wordWrap ? Wrap(c.text, c.font, c.fontSize, c.rect.width) : c.text;
+                var block = c.font.Measure(text, c.fontSize);
+                var local = Gui.AlignBlock(c.rect, block, c.alignment);
+                var topLeft = Vector2.Transform(local, m);
+                float rot = MathF.Atan2(m.M12, m.M11) * Mathf.Rad2Deg;
+                int col = (int)c.alignment % 3;
+                var align = col == 0 ? TextAlignment.Left : col == 1 ? TextAlignment.Center : TextAlignment.Right;
+                DrawTextBlock(text, c.font, size, topLeft, block.X * scale, align, 1f, c.color, c.shadow, MathF.Abs(rot) < 0.01f ? 0f : rot, Vector2.Zero);
+                break;
+            }
+        }
+    }
+
+    static string Wrap(string text, Bayline.Engine.Font font, int size, float width)
+    {
+        if (width <= 0 || font.Measure(text, size).X <= width) return text;
+        var sb = new System.Text.StringBuilder();
+        foreach (var para in text.Split('\n'))
+        {
+            var line = "";
+            foreach (var word in para.Split(' '))
+            {
+                var tryLine = line.Length == 0 ? word : line + " " + word;
+                if (line.Length > 0 && font.MeasureLine(tryLine, size).X > width) { sb.Append(line).Append('\n'); line = word; }
+                else line = tryLine;
+            }
+            sb.Append(line).Append('\n');
+        }
+        return sb.ToString().TrimEnd('\n');
+    }
+
+    public void Dispose()
+    {
+        gpu.Clear();
+        R.Raylib.UnloadShader(surface);
+        R.Raylib.UnloadShader(sky);
+        R.Raylib.UnloadMesh(skyDome);
+        Bayline.Engine.Font.Measurer = null;
+    }
+}

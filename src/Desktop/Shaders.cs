@@ -1,0 +1,96 @@
+namespace Bayline.Desktop;
+
+/// <summary>The GLSL 330 shaders of the desktop renderer: one surface shader for every material kind, and the sky.</summary>
+static class Shaders
+{
+    public const string SurfaceVs = @"#version 330
+in vec3 vertexPosition;
+in vec2 vertexTexCoord;
+in vec3 vertexNormal;
+in vec4 vertexColor;
+uniform mat4 mvp;
+uniform mat4 matModel;
+uniform mat4 matNormal;
+out vec3 fragPos;
+out vec2 fragUV;
+out vec3 fragNormal;
+out vec4 fragColor;
+void main()
+{
+    fragPos = vec3(matModel * vec4(vertexPosition, 1.0));
+    fragUV = vertexTexCoord;
+    fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+    fragColor = vertexColor;
+    gl_Position = mvp * vec4(vertexPosition, 1.0);
+}";
+
+    // mode: 0 lit, 1 unlit, 2 transparent (tint x2), 3 additive (texture x tint x2)
+    public const string SurfaceFs = @"#version 330
+in vec3 fragPos;
+in vec2 fragUV;
+in vec3 fragNormal;
+in vec4 fragColor;
+uniform sampler2D texture0;
+uniform vec4 colDiffuse;
+uniform int mode;
+uniform vec4 tint;
+uniform float intensity;
+uniform vec2 uvScale;
+uniform vec2 uvOffset;
+uniform vec3 sunDir;
+uniform vec3 sunColor;
+uniform vec3 ambient;
+uniform vec3 camPos;
+uniform vec3 fogColor;
+uniform vec3 fogParams;
+out vec4 finalColor;
+void main()
+{
+    vec4 tex = texture(texture0, fragUV * uvScale + uvOffset);
+    vec4 base = tex * colDiffuse * fragColor;
+    vec3 col;
+    float alpha = base.a;
+    if (mode == 0)
+    {
+        vec3 n = normalize(fragNormal);
+        if (!gl_FrontFacing) n = -n;
+        vec3 l = -sunDir;
+        float diff = max(dot(n, l), 0.0);
+        // Sky light from above, a little bounce from the ground below.
+        vec3 amb = ambient * (0.8 + 0.2 * n.y);
+        vec3 v = normalize(camPos - fragPos);
+        vec3 h = normalize(l + v);
+        float spec = pow(max(dot(n, h), 0.0), 48.0) * 0.4 * intensity * step(0.0, diff);
+        col = base.rgb * (amb + sunColor * diff) * (0.55 + 0.45 * intensity) + sunColor * spec;
+    }
+    else if (mode == 1) col = base.rgb;
+    else if (mode == 2) { vec4 t = base * tint * 2.0; col = t.rgb; alpha = t.a; }
+    else { vec4 t = tex * fragColor * tint * 2.0; col = t.rgb; alpha = t.a; }
+    float d = length(camPos - fragPos);
+    float f = clamp((d - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0) * fogParams.z;
+    if (mode == 3) col *= (1.0 - f); else col = mix(col, fogColor, f);
+    finalColor = vec4(col, alpha);
+}";
+
+    public const string SkyFs = @"#version 330
+in vec3 fragPos;
+in vec2 fragUV;
+in vec3 fragNormal;
+in vec4 fragColor;
+uniform vec3 camPos;
+uniform vec3 skyHorizon;
+uniform vec3 skyZenith;
+uniform vec3 skyGround;
+uniform vec3 sunDir;
+uniform vec3 sunColor;
+out vec4 finalColor;
+void main()
+{
+    vec3 dir = normalize(fragPos - camPos);
+    float t = dir.y;
+    vec3 col = t >= 0.0 ? mix(skyHorizon, skyZenith, pow(t, 0.55)) : mix(skyHorizon, skyGround, clamp(-t * 6.0, 0.0, 1.0));
+    float s = max(dot(dir, -sunDir), 0.0);
+    col += sunColor * (pow(s, 900.0) * 1.5 + pow(s, 12.0) * 0.12);
+    finalColor = vec4(col, 1.0);
+}";
+}

@@ -1,0 +1,93 @@
+using System.Globalization;
+using System.Text;
+namespace Bayline.Engine;
+
+/// <summary>
+/// The command line of both hosts. The engine's options fill <see cref="HostOptions"/>; the game adds its own
+/// (<see cref="Add"/>) which by default land in <see cref="HostOptions.extra"/> under their name. Anything else is an
+/// error that names the option, so a typo never starts a different game than the one asked for.
+/// </summary>
+public sealed class CommandLine
+{
+    public sealed record Option(string name, string valueName, string help, Func<HostOptions, string, string> apply)
+    {
+        public bool hasValue => valueName != null;
+    }
+
+    public enum Result { Run, Help, Error }
+
+    readonly List<Option> options = new();
+    public IReadOnlyList<Option> Options => options;
+
+    /// <summary>The engine's own options.</summary>
+    public static CommandLine Standard()
+    {
+        var c = new CommandLine();
+        c.Add("--data-dir", "DIR", "keep preferences, caches and the log in DIR", (o, v) => { o.dataDir = v; return null; });
+        c.Add("--scene", "NAME", "start in the scene NAME", (o, v) => { o.scene = v; return null; });
+        c.Add("--width", "W", "window (or headless screen) width in pixels", (o, v) => Int(v, 160, 8192, out o.width));
+        c.Add("--height", "H", "window (or headless screen) height in pixels", (o, v) => Int(v, 120, 8192, out o.height));
+        c.Add("--fullscreen", null, "start full screen (F11 toggles)", (o, _) => { o.fullscreen = true; return null; });
+        c.Add("--headless", null, "run without window or sound on a fixed frame time", (o, _) => { o.headless = true; return null; });
+        c.Add("--frames", "N", "quit after N frames", (o, v) => Int(v, 0, int.MaxValue, out o.frames));
+        c.Add("--screenshot", "FILE", "write the last frame as a PNG picture", (o, v) => { o.screenshot = v; return null; });
+        c.Add("--input", "FILE", "play scripted input from FILE", (o, v) => { o.inputFile = v; return null; });
+        c.Add("--dump", "FILE", "write the active scene as JSON at exit", (o, v) => { o.dumpFile = v; return null; });
+        c.Add("--seed", "S", "seed of the run's randomness", (o, v) => Int(v, int.MinValue, int.MaxValue, out o.seed));
+        c.Add("--help", null, "show this help", (o, _) => { o.extra["--help"] = ""; return null; });
+        return c;
+    }
+
+    /// <summary>Adds an option; without an action its value (or "" for a flag) is stored in <see cref="HostOptions.extra"/>.</summary>
+    public CommandLine Add(string name, string valueName, string help, Func<HostOptions, string, string> apply = null)
+    {
+        if (!name.StartsWith("--")) throw new ArgumentException("options start with --", nameof(name));
+        options.RemoveAll(x => x.name == name);
+        options.Add(new Option(name, valueName, help ?? "", apply ?? ((o, v) => { o.extra[name] = v ?? ""; return null; })));
+        return this;
+    }
+
+    /// <summary>Parses the arguments into the options; on an error, the message says which argument and why.</summary>
+    public Result Parse(string[] args, HostOptions into, out string error)
+    {
+        error = null;
+        for (int i = 0; i < args.Length; i++)
+        {
+            string a = args[i], value = null;
+            int eq = a.IndexOf('=');
+            if (a.StartsWith("--") && eq > 2) { value = a.Substring(eq + 1); a = a.Substring(0, eq); }
+            var opt = options.Find(x => x.name == a);
+            if (opt == null) { error = "unknown option '" + args[i] + "' (see --help)"; return Result.Error; }
+            if (opt.hasValue && value == null)
+            {
+                if (i + 1 >= args.Length) { error = a + " needs a value: " + a + " " + opt.valueName; return Result.Error; }
+                value = args[++i];
+            }
+            else if (!opt.hasValue && value != null) { error = a + " takes no value"; return Result.Error; }
+            var why = opt.apply(into, value);
+            if (why != null) { error = a + ": " + why; return Result.Error; }
+        }
+        return into.extra.ContainsKey("--help") ? Result.Help : Result.Run;
+    }
+
+    public string Help(string program, string summary = null)
+    {
+        var sb = new StringBuilder();
+        if (summary != null) sb.AppendLine(summary);
+        sb.AppendLine("usage: " + program + " [options]");
+        int w = options.Max(o => o.name.Length + (o.hasValue ? o.valueName.Length + 1 : 0));
+        foreach (var o in options)
+        {
+            var left = o.name + (o.hasValue ? " " + o.valueName : "");
+            sb.Append("  ").Append(left.PadRight(w + 2)).AppendLine(o.help);
+        }
+        return sb.ToString();
+    }
+
+    static string Int(string v, int min, int max, out int result)
+    {
+        if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out result)) return "expected a whole number, not '" + v + "'";
+        if (result < min || result > max) return "expected " + min + ".." + max + ", not " + result;
+        return null;
+    }
+}

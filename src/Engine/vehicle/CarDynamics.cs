@@ -1,0 +1,403 @@
+using System.Numerics;
+namespace Bayline.Engine;
+
+/// <summary>
+/// The car's simulation, on the car's root object beside its Rigidbody, Drivetrain and Axles. Each physics step it
+/// polls the selected controller, runs the gearbox and engine, casts the wheels, loads the springs and applies the
+/// tyre forces. Tuned for parking: it creeps, stops where braked, holds on slopes and does not drift at rest.
+/// </summary>
+public sealed class CarDynamics : Behaviour
+{
+    /// <summary>Which controller drives: 0 the keyboard/axis controller, non-zero the touch controller.</summary>
+    public int controller;
+    /// <summary>Total service brake force, N.</summary>
+    public float maxBrakeForce = 11000f;
+    /// <summary>Handbrake force on its axles, N.</summary>
+    public float handbrakeForce = 5000f;
+    /// <summary>How fast the steering follows the input, full range per second.</summary>
+    public float steerSpeed = 3f;
+    /// <summary>Share of full lock left at 25 m/s (speed-sensitive steering).</summary>
+    public float highSpeedSteer = 0.35f;
+    /// <summary>Anti-roll bar rate per axle, N per metre of compression difference.</summary>
+    public float antiRoll = 9000f;
+    /// <summary>Tyre forces act this far up from the contact towards the centre of mass (0..1); keeps the car from rolling over.</summary>
+    public float forceLift = 0.6f;
+    /// <summary>Layers the wheels stand on.</summary>
+    public int wheelLayerMask = ~((1 << Layers.Obstacle) | (1 << Layers.StruckObstacle) | (1 << Layers.Wheel));
+
+    // State read by game code
+    /// <summary>The controller polled in the last step.</summary>
+    public CarControllerBase activeController;
+    public float steering;
+    public bool inReverseDrive;
+
+    Rigidbody rb;
+    Drivetrain dt;
+    Axles axles;
+    float wheelbase = 2.5f, track = 1.5f;
+    float standStillBrake, standStillThrottle;
+    bool geometryKnown;
+
+    public Rigidbody body => rb;
+
+    public override void Start()
+    {
+        Resolve();
+    }
+
+    void Resolve()
+    {
+        rb ??= GetComponent<Rigidbody>();
+        dt ??= GetComponent<Drivetrain>();
+        axles ??= GetComponent<Axles>();
+        if (!geometryKnown && axles != null)
+        {
+            var f = axles.frontAxle; var r = axles.rearAxle;
+            if (f?.leftWheel != null && f.rightWheel != null && r?.leftWheel != null)
+            {
+                var t = transform;
+                var fl = t.InverseTransformPoint(f.leftWheel.transform.Position);
+                var fr = t.InverseTransformPoint(f.rightWheel.transform.Position);
+                var rl = t.InverseTransformPoint(r.leftWheel.transform.Position);
+                wheelbase = MathF.Max(0.5f, MathF.Abs(fl.Z - rl.Z));
+                track = MathF.Max(0.5f, MathF.Abs(fr.X - fl.X));
+                geometryKnown = true;
+            }
+        }
+    }
+
+    /// <summary>The controller this car listens to: touch when the selection is non-zero, else the axis one; a sole controller always.</summary>
+    public CarControllerBase SelectController()
+    {
+        CarControllerBase any = null, touch = null, axis = null;
+        foreach (var c in sceneObject.Components) Consider(c, ref any, ref touch, ref axis);
+        // A controller may also sit on a direct child (the touch layout lives on the car's "Car" object).
+        for (int i = 0; i < transform.childCount; i++)
+        {
+            var comps = transform.GetChild(i).sceneObject.Components;
+            for (int j = 0; j < comps.Count; j++) Consider(comps[j], ref any, ref touch, ref axis);
+        }
+        if (controller != 0) return touch ?? (axis == any ? any : null);
+        return axis ?? (touch == any ? any : null);
+    }
+
+    static void Consider(Component c, ref CarControllerBase any, ref CarControllerBase touch, ref CarControllerBase axis)
+    {
+        if (c is not CarControllerBase cc || !cc.isActiveAndEnabled) return;
+        any ??= cc;
+        if (cc.IsTouchController) touch ??= cc; else axis ??= cc;
+    }
+
+    public override void PhysicsStep()
+    {
+        Resolve();
+        if (rb == null || dt == null || axles == null) return;
+        float step = Time.fixedDeltaTime;
+        var t = transform;
+        var up = t.Up; var fwd = t.Forward;
+        dt.speed = Vector3.Dot(rb.velocity, fwd);
+
+        // Inputs ---------------------------------------------------------------------------------
+        float th = 0, br = 0, st = 0, hb = 0, cl = 0; bool start = false; int target = dt.gear;
+        var ctrl = activeController = SelectController();
+        if (ctrl != null) ctrl.Poll(out th, out br, out st, out hb, out cl, out start, out target);
+        th = Mathf.Clamp01(th); br = Mathf.Clamp01(br); hb = Mathf.Clamp01(hb); cl = Mathf.Clamp01(cl);
+        st = Mathf.Clamp(st, -1f, 1f);
+
+        // Gearbox --------------------------------------------------------------------------------
+        if (target != dt.gear) ShiftTo(Mathf.Clamp(target, 0, dt.topGear), instant: target <= 2 || dt.gear <= 2);
+        if (dt.autoReverse && !dt.manualShifter) AutoReverse(ref th, ref br, step);
+        inReverseDrive = dt.gear == 0;
+        if (dt.shifting) { dt.shiftTimer -= step; if (dt.shiftTimer <= 0) dt.shifting = false; }
+
+        steering = Mathf.MoveTowards(steering, st, steerSpeed * step);
+        if (ctrl != null)
+        {
+            ctrl.throttle = th; ctrl.brake = br; ctrl.steering = steering; ctrl.handbrake = hb; ctrl.clutch = cl;
+            ctrl.brakeKey = br > 0.05f; ctrl.accelKey = th > 0.05f;
+        }
+        dt.throttle = th;
+
+        // Engine ---------------------------------------------------------------------------------
+        var wheels = axles.allWheels;
+        float ratio = dt.CurrentRatio * dt.finalDriveRatio;
+        int powered = 0; float poweredSpin = 0;
+        foreach (var a in axles.Each())
+            if (a.powered)
+            {
+                if (a.leftWheel != null) { powered++; poweredSpin += a.leftWheel.angularVelocity; }
+                if (a.rightWheel != null) { powered++; poweredSpin += a.rightWheel.angularVelocity; }
+            }
+        float wheelRpm = powered > 0 ? poweredSpin / powered * 60f / (2f * MathF.PI) : 0f;
+        bool engaged = ratio != 0f && !dt.shifting && cl < 0.5f;
+        float freeRpm = dt.minRPM + th * (dt.maxRPM - dt.minRPM) * 0.6f;
+        float fromWheels = MathF.Abs(wheelRpm * ratio);
+        if (engaged)
+        {
+            // At walking pace the clutch slips: the engine holds a launch speed above what the wheels allow.
+            float launch = dt.minRPM + th * (dt.maxRPM - dt.minRPM) * 0.25f;
+            dt.rpm = fromWheels >= launch ? fromWheels : Mathf.MoveTowards(dt.rpm, launch, dt.revRate * step);
+        }
+        else if (ratio != 0f && dt.shifting)
+            dt.rpm = Mathf.MoveTowards(dt.rpm, MathF.Max(fromWheels, dt.minRPM), dt.revRate * step);
+        else dt.rpm = Mathf.MoveTowards(dt.rpm, freeRpm, dt.revRate * step);
+        dt.rpm = Mathf.Clamp(dt.rpm, dt.minRPM * 0.5f, dt.maxRPM * 1.05f);
+
+        float engineTorque = 0;
+        if (engaged)
+        {
+            if (dt.rpm < dt.maxRPM) engineTorque = dt.CurveAt(dt.rpm) * dt.maxTorque * th;
+            // Closed throttle in gear: the engine holds the car back while it rolls the way the gear drives.
+            bool rollingWithGear = dt.speed * MathF.Sign(ratio) > 0.5f;
+            if (rollingWithGear) engineTorque -= dt.engineBrakeTorque * (1f - th) * Mathf.Clamp01(dt.rpm / dt.maxRPM);
+        }
+        dt.torque = engineTorque;
+
+        // Automatic shifting among the forward gears.
+        if (dt.automatic && !dt.manualShifter && dt.gear >= 2 && engaged)
+        {
+            if (dt.rpm > dt.shiftUpRPM && dt.gear < dt.topGear && th > 0.05f) ShiftTo(dt.gear + 1, false);
+            else if (dt.gear > 2 && dt.rpm < dt.shiftDownRPM) ShiftTo(dt.gear - 1, false);
+        }
+
+        float wheelTorqueTotal = powered > 0 ? engineTorque * ratio * dt.efficiency : 0f;
+
+        // Creep: an automatic box in gear pulls gently at walking pace with no pedal pressed.
+        float creepPull = 0f;
+        if (dt.creepSpeed > 0 && ratio != 0 && th < 0.05f && br < 0.05f && hb < 0.05f && !dt.shifting)
+        {
+            float dir = MathF.Sign(ratio);
+            float along = dt.speed * dir;
+            if (along < dt.creepSpeed) creepPull = dir * rb.mass * 1.2f * Mathf.Clamp01((dt.creepSpeed - along) / dt.creepSpeed);
+        }
+
+        // Steering angles (Ackermann on the front axle).
+        float speedFactor = Mathf.Lerp(1f, highSpeedSteer, MathF.Abs(dt.speed) / 25f);
+        foreach (var a in axles.Each())
+        {
+            float lockDeg = a.maxSteeringAngle * steering * speedFactor;
+            float inner = lockDeg, outer = lockDeg;
+            if (MathF.Abs(lockDeg) > 0.01f)
+            {
+                float R = wheelbase / MathF.Tan(MathF.Abs(lockDeg) * Mathf.Deg2Rad);
+                inner = MathF.Atan(wheelbase / MathF.Max(0.1f, R - track * 0.5f)) * Mathf.Rad2Deg * MathF.Sign(lockDeg);
+                outer = MathF.Atan(wheelbase / (R + track * 0.5f)) * Mathf.Rad2Deg * MathF.Sign(lockDeg);
+            }
+            // Turning right (positive), the right wheel is the inner one.
+            if (a.leftWheel != null) a.leftWheel.steerAngle = lockDeg >= 0 ? outer : inner;
+            if (a.rightWheel != null) a.rightWheel.steerAngle = lockDeg >= 0 ? inner : outer;
+        }
+
+        // Suspension ----------------------------------------------------------------------------
+        int n = wheels.Length;
+        if (n == 0) return;
+        float g = Physics.gravity.Length();
+        var phys = PhysicsSystem.EnsureInstalled(sceneObject.world);
+        int grounded = 0;
+        foreach (var w in wheels)
+        {
+            float travel = MathF.Max(0.02f, w.suspensionTravel);
+            var centre = w.transform.Position;
+            var mount = centre + up * (travel * 0.5f);
+            float len = travel + w.radius;
+            w.prevCompression = w.compression;
+            if (phys.Raycast(mount, -up, out var hit, len + 0.05f, wheelLayerMask, false, rb) && hit.distance <= len)
+            {
+                w.onGround = true; grounded++;
+                w.compression = len - hit.distance;
+                w.contactPoint = hit.point; w.contactNormal = hit.normal; w.groundCollider = hit.collider;
+            }
+            else
+            {
+                w.onGround = false; w.compression = 0; w.groundCollider = null;
+                w.contactPoint = mount - up * len; w.contactNormal = up;
+            }
+        }
+
+        float massPerWheel = rb.mass / n;
+        foreach (var a in axles.Each())
+        {
+            float diff = (a.leftWheel?.compression ?? 0) - (a.rightWheel?.compression ?? 0);
+            ApplySuspension(a.leftWheel, massPerWheel, g, step, antiRoll * diff);
+            ApplySuspension(a.rightWheel, massPerWheel, g, step, -antiRoll * diff);
+        }
+
+        // Tyres ----------------------------------------------------------------------------------
+        float brakeShareSum = 0;
+        foreach (var a in axles.Each()) brakeShareSum += MathF.Max(0, a.brakeShare);
+        if (brakeShareSum <= 0) brakeShareSum = 1;
+        var gravity = Physics.gravity;
+        var com = rb.worldCenterOfMass;
+        foreach (var a in axles.Each())
+        {
+            int wheelsOnAxle = (a.leftWheel != null ? 1 : 0) + (a.rightWheel != null ? 1 : 0);
+            if (wheelsOnAxle == 0) continue;
+            float brakeF = br * maxBrakeForce * MathF.Max(0, a.brakeShare) / brakeShareSum / wheelsOnAxle;
+            if (a.handbrake) brakeF += hb * handbrakeForce / wheelsOnAxle;
+            float driveT = a.powered && powered > 0 ? wheelTorqueTotal / powered : 0f;
+            float creepF = a.powered && powered > 0 ? creepPull / powered : 0f;
+            Tyre(a.leftWheel, up, fwd, driveT, creepF, brakeF, gravity, com, step);
+            Tyre(a.rightWheel, up, fwd, driveT, creepF, brakeF, gravity, com, step);
+        }
+    }
+
+    void ShiftTo(int gear, bool instant)
+    {
+        if (gear == dt.gear) return;
+        dt.gear = gear;
+        if (!instant && dt.shiftTime > 0) { dt.shifting = true; dt.shiftTimer = dt.shiftTime; }
+    }
+
+    /// <summary>
+    /// Keyboard driving without a shifter: brake held at a standstill engages reverse, and in reverse the pedals swap
+    /// (the brake key drives backwards, the throttle key brakes); the throttle at a standstill in reverse engages first.
+    /// </summary>
+    void AutoReverse(ref float th, ref float br, float step)
+    {
+        bool still = MathF.Abs(dt.speed) < 0.35f;
+        if (dt.gear >= 1)
+        {
+            standStillThrottle = 0;
+            if (br > 0.1f && th < 0.1f && still) standStillBrake += step; else standStillBrake = 0;
+            if (standStillBrake > 0.25f) { ShiftTo(0, true); standStillBrake = 0; }
+            else if (dt.gear == 1 && th > 0.1f) ShiftTo(2, true);
+        }
+        if (dt.gear == 0)
+        {
+            standStillBrake = 0;
+            if (th > 0.1f && br < 0.1f && still) standStillThrottle += step; else standStillThrottle = 0;
+            if (standStillThrottle > 0.1f) { ShiftTo(2, true); standStillThrottle = 0; return; }
+            (th, br) = (br, th);
+        }
+    }
+
+    void ApplySuspension(Wheel w, float massPerWheel, float g, float step, float antiRollForce)
+    {
+        if (w == null) return;
+        if (!w.onGround) { w.load = 0; return; }
+        float travel = MathF.Max(0.02f, w.suspensionTravel);
+        float k = w.suspensionRate > 0 ? w.suspensionRate : massPerWheel * g / (travel * 0.5f);
+        float c = 2f * w.suspensionDamping * MathF.Sqrt(k * massPerWheel);
+        float x = w.compression;
+        float v = (x - w.prevCompression) / step;
+        float f = k * x + c * v + antiRollForce;
+        // Bump stop past full compression.
+        if (x > travel) f += (x - travel) * k * 8f;
+        f = MathF.Max(0f, f);
+        w.load = f;
+        rb.AddForceAtPosition(w.contactNormal * (f * step), w.contactPoint, ForceMode.Impulse);
+    }
+
+    void Tyre(Wheel w, Vector3 up, Vector3 carFwd, float driveTorque, float creepF, float brakeF, Vector3 gravity, Vector3 com, float step)
+    {
+        if (w == null) return;
+        float driveF = driveTorque / MathF.Max(0.05f, w.radius);
+        var steerRot = Quaternion.CreateFromAxisAngle(up, w.steerAngle * Mathf.Deg2Rad);
+        var wheelFwd = Vector3.Transform(carFwd, steerRot);
+        if (!w.onGround)
+        {
+            // In the air the wheel spins up under drive and stops under the brake.
+            float torque = (driveF + creepF) * w.radius;
+            w.angularVelocity += torque / MathF.Max(0.1f, w.inertia) * step;
+            if (brakeF > 0) w.angularVelocity = Mathf.MoveTowards(w.angularVelocity, 0, brakeF * w.radius / MathF.Max(0.1f, w.inertia) * step);
+            w.angularVelocity *= 0.995f;
+            w.spin = 0;
+            w.slipSpeed = 0; w.longitudinalSlip = 0; w.lateralSlip = 0;
+            Finish(w, step);
+            return;
+        }
+        var n = w.contactNormal;
+        var f = V3.Normalized(wheelFwd - n * Vector3.Dot(wheelFwd, n));
+        var s = Vector3.Cross(n, f);
+        var p = w.contactPoint;
+        var groundVel = Vector3.Zero;
+        var groundRb = w.groundCollider?.attachedRigidbody;
+        if (groundRb != null) groundVel = groundRb.GetPointVelocity(p);
+        var v = rb.GetPointVelocity(p) - groundVel;
+        float vLong = Vector3.Dot(v, f), vLat = Vector3.Dot(v, s);
+        float N = w.load;
+        float fMax = w.grip * N;
+
+        // Effective masses of the car at the contact, along and across the tyre.
+        float kf = PhysicsSystem.InverseMassAt(rb, p, f), ks = PhysicsSystem.InverseMassAt(rb, p, s);
+        float vLongNext = vLong + Vector3.Dot(gravity, f) * step;
+        float vLatNext = vLat + Vector3.Dot(gravity, s) * step;
+
+        // Longitudinal: drive (traction-limited), then brake and rolling resistance cancel what motion is left.
+        float request = driveF + creepF;
+        float fLong = Mathf.Clamp(request, -fMax, fMax);
+        float excess = MathF.Abs(request) - fMax;
+        vLongNext += fLong * step * kf;
+        float resist = brakeF + w.rollingResistance * N;
+
+        // A braked wheel that has stopped holds on to its spot, so a parked car does not creep down a slope.
+        bool hold = brakeF > 0f && groundRb == null && MathF.Abs(vLong) < 0.15f && MathF.Abs(vLat) < 0.15f;
+        var here = w.transform.Position;
+        if (!hold) w.anchored = false;
+        else if (!w.anchored || Vector3.Distance(here, w.anchor) > 0.2f) { w.anchored = true; w.anchor = here; }
+        var drift = w.anchored ? here - w.anchor : Vector3.Zero;
+        const float pull = 0.2f;
+        vLongNext += Vector3.Dot(drift, f) * pull / step;
+        vLatNext += Vector3.Dot(drift, s) * pull / step;
+        float cancel = kf > 0 ? -vLongNext / (kf * step) : 0f;
+        float fResist = Mathf.Clamp(cancel, -resist, resist);
+        fLong += fResist;
+        bool locked = brakeF > fMax && MathF.Abs(vLong) > 0.5f;
+
+        // Lateral: at low speed the tyre sticks (no drift); at speed it follows its slip angle.
+        float fStick = ks > 0 ? -vLatNext / (ks * step) : 0f;
+        float alpha = MathF.Atan2(vLat, MathF.Max(MathF.Abs(vLong), 0.5f));
+        float fSlip = -alpha * w.corneringStiffness * N;
+        if (MathF.Abs(fSlip) > MathF.Abs(fStick)) fSlip = fStick;
+        float stick = Mathf.Clamp01(1f - (MathF.Abs(vLong) - 1.5f) / 3f);
+        float fLat = Mathf.Lerp(fSlip, fStick, stick);
+
+        // Friction circle.
+        float total = MathF.Sqrt(fLong * fLong + fLat * fLat);
+        bool sliding = false;
+        if (total > fMax && total > 0)
+        {
+            float scale = fMax / total;
+            fLong *= scale; fLat *= scale;
+            sliding = true;
+        }
+
+        var impulse = (f * fLong + s * fLat) * step;
+        rb.AddForceAtPosition(impulse, Vector3.Lerp(p, com, forceLift), ForceMode.Impulse);
+        if (groundRb != null && !groundRb.isKinematic) groundRb.AddForceAtPosition(-impulse, p, ForceMode.Impulse);
+
+        // Wheel spin: rolls with the ground, spins up past traction, stops when the brakes lock.
+        float roll = vLong / MathF.Max(0.05f, w.radius);
+        if (locked) w.spin = -roll;
+        else if (excess > 0) w.spin += MathF.Sign(request) * excess * w.radius / MathF.Max(0.1f, w.inertia) * step;
+        w.spin *= MathF.Max(0f, 1f - 12f * step);
+        w.angularVelocity = roll + w.spin;
+        w.longitudinalSlip = w.angularVelocity * w.radius - vLong;
+        w.lateralSlip = sliding || stick < 1f ? vLat : 0f;
+        w.slipSpeed = MathF.Sqrt(w.longitudinalSlip * w.longitudinalSlip + w.lateralSlip * w.lateralSlip);
+        Finish(w, step);
+    }
+
+    static void Finish(Wheel w, float step)
+    {
+        w.tyreSurfaceSpeed = w.angularVelocity * w.radius;
+        w.rotationAngle = (w.rotationAngle + w.angularVelocity * step * Mathf.Rad2Deg) % 360f;
+    }
+
+    /// <summary>Places the visible wheels: suspension height, steering and rolling.</summary>
+    public override void LateUpdate()
+    {
+        if (axles == null) return;
+        foreach (var w in axles.allWheels)
+        {
+            var m = w.model;
+            if (m == null) continue;
+            if (!w.modelCaptured) { w.modelRestLocal = m.LocalPosition; w.modelRestRot = m.LocalRotation; w.modelCaptured = true; }
+            float travel = MathF.Max(0.02f, w.suspensionTravel);
+            float offset = w.onGround ? w.compression - travel * 0.5f : -travel * 0.5f;
+            m.LocalPosition = w.modelRestLocal + Vector3.UnitY * offset;
+            m.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, w.steerAngle * Mathf.Deg2Rad)
+                * Quaternion.CreateFromAxisAngle(Vector3.UnitX, w.rotationAngle * Mathf.Deg2Rad) * w.modelRestRot;
+        }
+    }
+}

@@ -1,0 +1,134 @@
+using System.Runtime.CompilerServices;
+using Bayline.Engine;
+namespace Bayline.Game;
+
+/// <summary>
+/// Every sound of the game, made in code. A clip is built the first time it is asked for and kept for the run.
+/// Names are resource paths ("Sounds/skid", "Sounds/engine_idle_3", ...); <see cref="Names"/> lists them all.
+/// </summary>
+public static partial class SoundBank
+{
+    /// <summary>Sample rate of the made clips: the mixer resamples them, and 32 kHz leaves room to pitch up 2.5×.</summary>
+    public const int Rate = 32000;
+    public const string Prefix = "Sounds/";
+
+    static readonly object gate = new();
+    static readonly Dictionary<string, AudioClip> cache = new(StringComparer.Ordinal);
+    static readonly Dictionary<string, Func<AudioClip>> makers = new(StringComparer.Ordinal);
+
+    /// <summary>The five cars in catalogue order: 1 small four-cylinder, 2 smooth six, 3 diesel off-roader, 4 farm engine, 5 loud sports engine.</summary>
+    public const int CarCount = 5;
+    /// <summary>World names for the ambience: city, hotel, mountain, farm, harbour (the worlds of cars 1 to 5).</summary>
+    public static readonly string[] Worlds = { "city", "hotel", "mountain", "farm", "harbour" };
+
+    static SoundBank()
+    {
+        for (int car = 1; car <= CarCount; car++)
+        {
+            int c = car;
+            makers["engine_idle_" + c] = () => EngineLoop(c, false);
+            makers["engine_throttle_" + c] = () => EngineLoop(c, true);
+            makers["engine_start_" + c] = () => EngineStart(c);
+        }
+        makers["transmission"] = TransmissionWhine;
+        makers["brake"] = BrakeNoise;
+        makers["brake_squeal"] = BrakeSqueal;
+        makers["skid"] = TyreSkid;
+        makers["crash_fast"] = CrashFast;
+        makers["crash_slow"] = CrashSlow;
+        makers["scrape"] = Scrape;
+        makers["blinker_on"] = () => BlinkerSwitch(true);
+        makers["blinker_off"] = () => BlinkerSwitch(false);
+        makers["blinker_tick"] = BlinkerTick;
+
+        makers["amb_city"] = CityBase;
+        makers["amb_city_traffic"] = CityTraffic;
+        makers["amb_city_horn"] = CityHorn;
+        makers["amb_hotel"] = HotelBase;
+        makers["amb_hotel_fountain"] = HotelFountain;
+        makers["amb_hotel_music"] = HotelMusic;
+        makers["amb_mountain"] = MountainBase;
+        makers["amb_mountain_wind"] = MountainGust;
+        makers["amb_mountain_cowbells"] = Cowbells;
+        makers["amb_farm"] = FarmBase;
+        makers["amb_farm_birds"] = FarmBirds;
+        makers["amb_farm_animals"] = FarmAnimals;
+        makers["amb_harbour"] = HarbourBase;
+        makers["amb_harbour_gulls"] = Gulls;
+        makers["amb_harbour_horn"] = ShipHorn;
+
+        makers["zoneComplete"] = ZoneComplete;
+        makers["zoneTime"] = ZoneTime;
+        makers["logo_jingle"] = LogoJingle;
+        makers["menu_music"] = MenuMusic;
+        makers["star"] = StarPling;
+        makers["perfect"] = PerfectSparkle;
+        makers["victory"] = VictoryJingle;
+        makers["failed"] = FailedJingle;
+        makers["mistake"] = MistakeBuzz;
+        makers["countdown"] = () => Beep(880f, 0.18f);
+        makers["countdown_go"] = () => Beep(1760f, 0.35f);
+        makers["click"] = UiClick;
+    }
+
+#pragma warning disable CA2255 // the game's subsystems hook themselves into world creation
+    [ModuleInitializer]
+#pragma warning restore CA2255
+    internal static void Hook() => GameApp.Installers.Add(_ => RegisterResources());
+
+    /// <summary>Makes every sound loadable by path ("Sounds/skid") from scenes and code; each is built on its first load.</summary>
+    public static void RegisterResources()
+    {
+        foreach (var n in makers.Keys)
+        {
+            var name = n;
+            if (!Resources.Exists(Prefix + name)) Resources.Register(Prefix + name, (Func<object>)(() => Get(name)));
+        }
+    }
+
+    /// <summary>All sound names without the "Sounds/" prefix.</summary>
+    public static IReadOnlyCollection<string> Names => makers.Keys;
+
+    /// <summary>A sound by name, with or without the "Sounds/" prefix; null (and a warning) for an unknown name.</summary>
+    public static AudioClip Get(string name)
+    {
+        if (name == null) return null;
+        if (name.StartsWith(Prefix, StringComparison.Ordinal)) name = name.Substring(Prefix.Length);
+        lock (gate)
+        {
+            if (cache.TryGetValue(name, out var c)) return c;
+            if (!makers.TryGetValue(name, out var make))
+            {
+                Log.Warning("[SoundBank]: no sound named " + name);
+                return null;
+            }
+            c = make();
+            c.name = name;
+            cache[name] = c;
+            return c;
+        }
+    }
+
+    /// <summary>True for names the bank can make.</summary>
+    public static bool Has(string name)
+    {
+        if (name == null) return false;
+        if (name.StartsWith(Prefix, StringComparison.Ordinal)) name = name.Substring(Prefix.Length);
+        return makers.ContainsKey(name);
+    }
+
+    public static AudioClip EngineIdle(int car) => Get("engine_idle_" + Math.Clamp(car, 1, CarCount));
+    public static AudioClip EngineThrottle(int car) => Get("engine_throttle_" + Math.Clamp(car, 1, CarCount));
+    public static AudioClip EngineStartClip(int car) => Get("engine_start_" + Math.Clamp(car, 1, CarCount));
+
+    /// <summary>The engine speed (rpm) an engine loop was made at, so a pitch of rpm ÷ this plays it true.</summary>
+    public static float EngineLoopRpm(int car, bool throttle)
+    {
+        var e = Engines[Math.Clamp(car, 1, CarCount) - 1];
+        return throttle ? e.throttleRpm : e.idleRpm;
+    }
+
+    static AudioClip Clip(string name, float[] data, int channels = 1) => AudioClip.Create(name, data, channels, Rate);
+
+    static int Samples(float seconds) => (int)MathF.Round(seconds * Rate);
+}

@@ -1,0 +1,125 @@
+using Bayline.Engine;
+namespace Bayline.Game;
+
+/// <summary>
+/// Keyboard, gamepad and mouse driving: the named input axes give throttle, brake, steering, handbrake and clutch;
+/// the shift buttons step the gear; a mouse drag in the middle of the screen turns the camera, R resets it and T
+/// switches to the top view.
+/// </summary>
+public class AxisCarController : CarControllerBase
+{
+    public string throttleAxis = "Throttle";
+    public string brakeAxis = "Brake";
+    public string steerAxis = "Horizontal";
+    public string handbrakeAxis = "Handbrake";
+    public string clutchAxis = "Clutch";
+    public string shiftUpButton = "ShiftUp";
+    public string shiftDownButton = "ShiftDown";
+    public string startEngineButton = "StartEngine";
+    public bool normalizeThrottleInput;
+    public bool exponentialThrottleInput;
+    public bool normalizeBrakesInput;
+    public bool exponentialBrakesInput;
+    public bool normalizeClutchInput;
+    public bool exponentialClutchInput;
+    public CameraController camControl;
+    public Rect spinTouchArea;
+    public CarBehavior cb;
+
+    // The seven driving values of the last poll.
+    public float throttleInput, brakeInput, steerInput, handbrakeInput, clutchInput;
+    public bool startEngineInput;
+    public int targetGear = 1;
+
+    /// <summary>The manual shifter's gate buttons, in the order they are tested, and the gear each selects.</summary>
+    public static readonly (string button, int gear)[] ShifterGates =
+    {
+        ("reverse", 0), ("neutral", 1), ("first", 2), ("second", 3), ("third", 4), ("fourth", 5), ("fifth", 6), ("sixth", 7),
+    };
+
+    public override void OnCreated()
+    {
+        int W = Screen.width, H = Screen.height;
+        spinTouchArea = new Rect(W * 0.5f - W * 0.125f, H * 0.5f - H * 0.25f, W * 0.25f, H * 0.5f);
+        cb ??= GetComponentInParent<CarBehavior>();
+    }
+
+    public override void Start()
+    {
+        camControl ??= SceneObject.Find("camera")?.GetComponent<CameraController>();
+    }
+
+    /// <summary>
+    /// Keys are read once per frame, so a key that went down this frame shifts or switches the view exactly once
+    /// however many physics steps the frame has; the package's polls hand on the values of the latest frame.
+    /// </summary>
+    public override void Update() => ReadAxes();
+
+    protected override void GetInput(out float throttle, out float brake, out float steer, out float handbrake,
+        out float clutch, out bool startEngine, out int gear)
+    {
+        throttle = throttleInput; brake = brakeInput; steer = steerInput; handbrake = handbrakeInput;
+        clutch = clutchInput; startEngine = startEngineInput; gear = targetGear;
+    }
+
+    /// <summary>The seven driving values from the named axes and buttons of this frame.</summary>
+    public void ReadAxes()
+    {
+        float throttle = Input.GetAxisRaw(throttleAxis) * (cb != null ? cb.overrideThrottle : 1f);
+        float brake = Input.GetAxisRaw(brakeAxis);
+        float clutch = Input.GetAxisRaw(clutchAxis);
+        steerInput = Input.GetAxisRaw(steerAxis);
+        handbrakeInput = Input.GetAxisRaw(handbrakeAxis);
+
+        throttleInput = Shape(throttle, normalizeThrottleInput, exponentialThrottleInput);
+        brakeInput = Shape(brake, normalizeBrakesInput, exponentialBrakesInput);
+        clutchInput = Shape(clutch, normalizeClutchInput, exponentialClutchInput);
+
+        startEngineInput = Input.GetButton(startEngineButton);
+
+        if (camControl != null)
+        {
+            if (Input.GetMouseButton(0) && spinTouchArea.Contains(Input.mousePosition))
+                camControl.yawAngle += Mathf.Clamp(10f * MouseX(), -15f, 15f);
+            if (Input.GetKeyDown(Key.R))
+            {
+                camControl.yawAngle = 0f;
+                camControl.topView = false;
+            }
+            if (Input.GetKeyDown(Key.T))
+            {
+                camControl.topView = true;
+                camControl.yawAngle = 0f;
+            }
+        }
+
+        int g = Gear;
+        targetGear = g;
+        if (Input.GetButtonDown(shiftUpButton)) targetGear++;
+        if (Input.GetButtonDown(shiftDownButton)) targetGear--;
+
+        if (ManualShifter)
+        {
+            targetGear = 1;
+            foreach (var (button, gear) in ShifterGates)
+                if (Input.GetButton(button)) { targetGear = gear; break; }
+        }
+    }
+
+    /// <summary>Maps −1..1 to 0..1 when asked, then squares when asked, in that order.</summary>
+    public static float Shape(float v, bool normalize, bool exponential)
+    {
+        if (normalize) v = (v + 1f) * 0.5f;
+        if (exponential) v *= v;
+        return v;
+    }
+
+    /// <summary>Horizontal mouse movement of this frame on the "Mouse X" scale: a tenth of the pixels moved.</summary>
+    static float MouseX() => Input.State.axes.ContainsKey("Mouse X") ? Input.GetAxisRaw("Mouse X") : Input.State.mouseDelta.X * 0.1f;
+
+    // What the controller reads from the vehicle package.
+    Drivetrain drive;
+    Drivetrain Drive => drive != null && !drive.IsDestroyed ? drive : drive = GetComponentInParent<Drivetrain>();
+    int Gear => Drive?.gear ?? 1;
+    bool ManualShifter => Drive?.manualShifter ?? false;
+}

@@ -1,0 +1,160 @@
+using System.Collections;
+using System.Numerics;
+using Bayline.Engine;
+namespace Bayline.Game;
+
+/// <summary>
+/// The level camera on "camera": follows the car (damped, with a yaw offset the player can swipe and that swings
+/// round when the car reverses), hangs over the car in the top view, or stays put and only looks at the car while
+/// a camera zone or the tutorial holds it static.
+/// </summary>
+public class CameraController : Behaviour
+{
+    public SceneObject camTarget;
+    public SceneObject topViewTarget;
+    public float fovApplySpeed = 0.8f;
+    public bool switchToStatic;
+    public bool topView;
+    public float carSpecDistance = 10f;
+    public float carSpecHeight = 4f;
+    public float carSpecPitch = -2f;
+    public float carSpecFov = 40f;
+    public float carSpecTopViewHeight = 8f;
+    public float carSpecTopViewFov = 50f;
+    public float distance;
+    public float height;
+    public float yawAngle;
+    public float pitchAngle;
+    public float rotationDamping = 4.5f;
+    public float heightDamping = 2f;
+    public float addHeight;
+    public float currentYawRotationAngle, wantedYawRotationAngle, currentHeight, wantedHeight;
+    public bool reverse;
+    public bool setYaw;
+    public bool automaticReverse;
+
+    Camera cam;
+    Sequence fovBlend, swoop;
+
+    /// <summary>The camera component this controller drives (on the same object).</summary>
+    public Camera Cam => cam ??= GetComponent<Camera>();
+
+    public override void Start()
+    {
+        automaticReverse = GlobalInit.Setting.AutoReverse == 1;
+        if (Cam != null)
+        {
+            cam.nearClipPlane = 2f;
+            cam.farClipPlane = 150f;
+        }
+    }
+
+    public override void LateUpdate()
+    {
+        GlobalInit.EyePosition3D = transform.Position;
+
+        if (!SceneObject.IsAlive(camTarget))
+        {
+            // The car is spawned by the level after the camera wakes; wait for its target to exist.
+            camTarget = SceneObject.Find("camTarget");
+            return;
+        }
+        var target = camTarget.transform;
+        float dt = Time.deltaTime;
+
+        if (switchToStatic)
+        {
+            transform.LookAt(target.Position);
+            return;
+        }
+
+        if (topView)
+        {
+            var over = SceneObject.IsAlive(topViewTarget) ? topViewTarget.transform : target;
+            SetFov(carSpecTopViewFov);
+            float targetY = target.Position.Y;
+            addHeight = targetY > 2f ? Mathf.Clamp(targetY, 2f, 4f) : 0f;
+            float y = MathF.Max(Mathf.Lerp(transform.Position.Y, carSpecTopViewHeight + addHeight, dt * 3f), 6f);
+            var p = over.Position;
+            transform.Position = new Vector3(p.X, y, p.Z);
+            transform.Rotation = Quat.Euler(88f, over.EulerAngles.Y, 0f);
+            return;
+        }
+
+        if (automaticReverse && reverse != setYaw)
+        {
+            // Swing round once when the gear changes; a swipe afterwards still turns the view.
+            setYaw = reverse;
+            yawAngle = reverse ? 180f : 0f;
+        }
+        if (yawAngle >= 180f) yawAngle -= 360f;
+
+        var tp = target.Position;
+        wantedYawRotationAngle = target.EulerAngles.Y + yawAngle;
+        wantedHeight = tp.Y + height;
+        currentYawRotationAngle = Mathf.LerpAngle(transform.EulerAngles.Y, wantedYawRotationAngle, rotationDamping * dt);
+        currentHeight = Mathf.Lerp(transform.Position.Y, wantedHeight, heightDamping * dt);
+
+        var pos = tp - Vector3.Transform(Vector3.UnitZ, Quat.Euler(0f, currentYawRotationAngle, 0f)) * distance;
+        pos.Y = currentHeight;
+        transform.Position = pos;
+        transform.LookAt(new Vector3(tp.X, tp.Y + height + pitchAngle, tp.Z));
+        SetFov(carSpecFov);
+    }
+
+    void SetFov(float fov)
+    {
+        if (Cam != null && cam.fieldOfView != fov) cam.fieldOfView = fov;
+    }
+
+    /// <summary>Takes the car's follow numbers; at start-up the camera swoops down from above the car.</summary>
+    public void applySettings(bool startUp)
+    {
+        distance = carSpecDistance;
+        height = carSpecHeight;
+        yawAngle = 0f;
+        pitchAngle = carSpecPitch;
+        if (startUp)
+        {
+            if (swoop != null) StopSequence(swoop);
+            swoop = StartSequence(applySettingsSmooth());
+        }
+        StartFov(carSpecFov);
+    }
+
+    public void overrideFov(float fov) => StartFov(fov);
+
+    void StartFov(float fov)
+    {
+        // A newer blend replaces one still running, so two never fight over the field of view.
+        if (fovBlend != null) StopSequence(fovBlend);
+        fovBlend = StartSequence(applyFov(fov));
+    }
+
+    public IEnumerator applySettingsSmooth()
+    {
+        float t = 0f;
+        while (true)
+        {
+            t += 2f * Time.deltaTime;
+            distance = Mathf.Lerp(0.5f, carSpecDistance, t);
+            height = Mathf.Lerp(18.5f, carSpecHeight, t);
+            pitchAngle = Mathf.Lerp(-14f, carSpecPitch, t);
+            yield return Wait.EndOfFrame;
+            if (t >= 1.05f) yield break;
+        }
+    }
+
+    public IEnumerator applyFov(float newFov)
+    {
+        if (Cam == null) yield break;
+        float from = cam.fieldOfView;
+        float k = 0f;
+        while (k < 1f)
+        {
+            k += Time.deltaTime * fovApplySpeed;
+            cam.fieldOfView = Mathf.Lerp(from, newFov, k);
+            yield return Wait.EndOfFrame;
+        }
+    }
+}

@@ -1,0 +1,33 @@
+using Bayline.Engine;
+namespace Bayline.Game;
+
+/// <summary>
+/// Picks the player car's driving controller when the car wakes: the keyboard controller with the gearbox's
+/// automatic reverse (hold brake at a standstill to back up), or the touch layout. The touch controller stays on
+/// the car either way, so the level's calls to it keep working; with the keyboard its layout just never shows.
+/// </summary>
+public class DrivingControls : Behaviour
+{
+    /// <summary>True when this car is driven through the touch layout.</summary>
+    public bool touch;
+
+    public override void OnCreated() => Select(ControlsSetting.UseTouch);
+
+    public void Select(bool useTouch)
+    {
+        touch = useTouch;
+        var dynamics = GetComponentInChildren<CarDynamics>(true);
+        if (dynamics != null) dynamics.controller = useTouch ? 1 : 0;
+        var mobile = GetComponentInChildren<MobileCarController>(true);
+        var axis = GetComponentInChildren<AxisCarController>(true);
+        if (mobile != null)
+        {
+            mobile.layoutInUse = useTouch;
+            mobile.enabled = useTouch;
+            if (!useTouch) mobile.hudVisibility(false);
+        }
+        if (axis != null) axis.enabled = !useTouch;
+        var drivetrain = GetComponentInChildren<Drivetrain>(true);
+        if (drivetrain != null) drivetrain.autoReverse = !useTouch;
+    }
+}

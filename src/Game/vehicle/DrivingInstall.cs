@@ -1,0 +1,39 @@
+using System.Runtime.CompilerServices;
+using Bayline.Engine;
+namespace Bayline.Game;
+
+/// <summary>
+/// Installs the driving side into every new world: the stored choice of controls from the command line, and the
+/// input buttons the keyboard controller names beyond the engine's defaults.
+/// </summary>
+static class DrivingInstall
+{
+#pragma warning disable CA2255
+    [ModuleInitializer]
+#pragma warning restore CA2255
+    internal static void Register() => GameApp.Installers.Add(Install);
+
+    static void Install(World w)
+    {
+        ControlsSetting.ApplyCommandLine(w.Get<HostOptions>(), w.Get<PrefsStore>());
+        var input = w.Get<InputState>();
+        if (input != null) AddBindings(input.axes);
+        PlayerCarPrefabs.Register();
+    }
+
+    /// <summary>Clutch, engine start and the manual shifter's gate (0 reverse, N neutral, 1..6 the gears).</summary>
+    public static void AddBindings(Dictionary<string, AxisBinding> axes)
+    {
+        void Add(string name, params Key[] keys) { if (!axes.ContainsKey(name)) axes[name] = new AxisBinding { positive = keys }; }
+        Add("Clutch", Key.LeftShift);
+        Add("StartEngine", Key.I);
+        Add("reverse", Key.Alpha0);
+        Add("neutral", Key.N);
+        Add("first", Key.Alpha1);
+        Add("second", Key.Alpha2);
+        Add("third", Key.Alpha3);
+        Add("fourth", Key.Alpha4);
+        Add("fifth", Key.Alpha5);
+        Add("sixth", Key.Alpha6);
+    }
+}

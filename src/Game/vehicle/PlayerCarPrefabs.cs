@@ -1,0 +1,74 @@
+using System.Numerics;
+using Bayline.Engine;
+namespace Bayline.Game;
+
+/// <summary>
+/// The code-built prefabs of the driving side: "player_" + car name for each of the five cars (named after the
+/// car, as the level's rank keys expect), and "level_camera" (the object "camera" with its controller).
+/// </summary>
+public static class PlayerCarPrefabs
+{
+    public static readonly string[] CarNames = { "Compact", "Elegant", "Mountain", "Country", "Villian" };
+    public const string CameraPrefab = "level_camera";
+
+    public static string PrefabName(string carName) => "player_" + carName;
+
+    /// <summary>The camera numbers of each car: distance, height, pitch, fov, top-view height, top-view fov.</summary>
+    public static readonly float[][] CameraNumbers =
+    {
+        new[] { 7.5f, 3.2f, -1.6f, 42f, 13f, 50f },
+        new[] { 8.5f, 3.4f, -1.8f, 42f, 14f, 50f },
+        new[] { 9f, 3.8f, -1.8f, 44f, 15f, 52f },
+        new[] { 9.5f, 4f, -2f, 44f, 16f, 52f },
+        new[] { 10f, 4.2f, -2f, 45f, 17f, 54f },
+    };
+
+    public static void Register()
+    {
+        for (int i = 0; i < CarNames.Length; i++)
+        {
+            int index = i;
+            SceneFile.CodePrefabs[PrefabName(CarNames[i])] = () => BuildPlayerCar(index);
+        }
+        SceneFile.CodePrefabs[CameraPrefab] = BuildLevelCamera;
+    }
+
+    /// <summary>The level camera: "camera", tagged as the main camera, with its controller.</summary>
+    public static SceneObject BuildLevelCamera()
+    {
+        var o = new SceneObject("camera") { tag = "MainCamera" };
+        o.AddComponent<Camera>();
+        o.AddComponent<CameraController>();
+        return o;
+    }
+
+    /// <summary>
+    /// The player car of catalogue index <paramref name="index"/>: the car, its physics and model from the car
+    /// factory, both driving controllers (keys on the car, touch on its "Car" object), the car's behaviour, the
+    /// control selection and the point the camera follows.
+    /// </summary>
+    public static SceneObject BuildPlayerCar(int index)
+    {
+        var setup = CarSetups.All[index];
+        var root = CarFactory.Build(setup, Vector3.Zero, Quaternion.Identity, withModel: true, name: CarNames[index]);
+        var n = CameraNumbers[index];
+
+        var car = root.transform.Find("Car")?.sceneObject ?? Child(root, "Car", Vector3.Zero);
+        if (root.transform.Find("camTarget") == null) Child(root, "camTarget", new Vector3(0, setup.height * 0.6f, 0));
+
+        root.AddComponent<DrivingControls>();
+        root.AddComponent<AxisCarController>();
+        car.AddComponent<MobileCarController>();
+        var cb = root.AddComponent<CarBehavior>();
+        cb.CameraStats = new CarBehavior.CameraStat { distance = n[0], height = n[1], pitch = n[2], fov = n[3], topViewHeight = n[4], topViewFov = n[5] };
+        return root;
+    }
+
+    static SceneObject Child(SceneObject parent, string name, Vector3 local)
+    {
+        var o = new SceneObject(name);
+        o.transform.SetParent(parent.transform, false);
+        o.transform.LocalPosition = local;
+        return o;
+    }
+}

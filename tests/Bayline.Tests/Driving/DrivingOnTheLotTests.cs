@@ -1,0 +1,72 @@
+using System.Numerics;
+using Bayline.Engine;
+using Bayline.Game;
+using Xunit;
+namespace Bayline.Tests.Driving;
+
+/// <summary>The player car on real physics: a flat lot, the car's simulation on, the player's keys or fingers.</summary>
+[Collection("GameState")]
+public class DrivingOnTheLotTests
+{
+    static DrivingWorld Lot(bool touch)
+    {
+        var dw = new DrivingWorld(touch: touch);
+        var g = new SceneObject("ground") { layer = Layers.Ground };
+        g.transform.Position = new Vector3(0, -0.5f, 0);
+        g.AddComponent<BoxCollider>().size = new Vector3(200, 1, 200);
+        dw.SpawnCar(new Vector3(0, 0.05f, 0), bench: false);
+        dw.Run(1f);   // settle on the springs
+        return dw;
+    }
+
+    [Fact]
+    public void Holding_brake_at_a_standstill_backs_up_and_throttle_drives_forward_again()
+    {
+        using var dw = Lot(touch: false);
+        var drive = dw.player.GetComponent<Drivetrain>();
+        float z0 = dw.player.transform.Position.Z;
+        Assert.Same(dw.Keys, dw.player.GetComponent<CarDynamics>().activeController);
+
+        dw.Feed.keysDown.Add(Key.S);
+        dw.Run(3f);
+        Assert.Equal(0, drive.gear);
+        Assert.True(drive.speed < -0.5f, "speed " + drive.speed);
+        Assert.True(dw.player.transform.Position.Z < z0 - 1f);
+
+        dw.Feed.keysDown.Remove(Key.S);
+        dw.Feed.keysDown.Add(Key.W);
+        dw.Run(4f);
+        Assert.True(drive.gear >= 2, "gear " + drive.gear);
+        Assert.True(drive.speed > 0.5f, "speed " + drive.speed);
+
+        // The shift buttons still work on the keyboard.
+        dw.Feed.keysDown.Remove(Key.W);
+        dw.Feed.keysDown.Add(Key.S);
+        dw.Run(4f);                      // brake to a stop (and on into reverse)
+        dw.Feed.keysDown.Remove(Key.S);
+        dw.Step();
+        int before = drive.gear;
+        dw.Feed.keysDown.Add(Key.E);
+        dw.Step(2);
+        Assert.Equal(before + 1, drive.gear);
+    }
+
+    [Fact]
+    public void With_touch_the_reverse_button_steps_down_to_reverse_and_drives_backwards()
+    {
+        using var dw = Lot(touch: true);
+        var drive = dw.player.GetComponent<Drivetrain>();
+        var c = dw.Touch;
+        c.hudVisibility(true);
+        dw.Step();
+        Assert.Same(c, dw.player.GetComponent<CarDynamics>().activeController);
+        float z0 = dw.player.transform.Position.Z;
+        var fingers = new TouchFingers(dw.Feed);
+        fingers.Down(1, c.reverseButton.texture.GetScreenRect().center);
+        dw.Run(3f);
+        Assert.Equal(0, drive.gear);
+        Assert.True(drive.speed < -0.5f, "speed " + drive.speed);
+        Assert.True(dw.player.transform.Position.Z < z0 - 1f);
+        Assert.True(dw.camera.reverse);
+    }
+}

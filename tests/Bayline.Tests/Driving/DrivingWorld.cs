@@ -1,0 +1,79 @@
+using System.Numerics;
+using Bayline.Engine;
+using Bayline.Game;
+using Bayline.Tests.State;
+namespace Bayline.Tests.Driving;
+
+/// <summary>
+/// A small level for the driving tests: "_logic" with a mission controller that only holds its fields (it does not
+/// run a mission), the level camera, and optionally the player car of the first car.
+/// </summary>
+sealed class DrivingWorld : IDisposable
+{
+    public readonly HeadlessHost host;
+    public readonly LevelController level;
+    public readonly CameraController camera;
+    public SceneObject player;
+
+    public DrivingWorld(int width = 1280, int height = 720, Action settings = null, bool touch = true)
+    {
+        host = GameTestWorld.Create(width, height);
+        settings?.Invoke();
+        ControlsSetting.Controls = touch ? ControlsSetting.Touch : ControlsSetting.Keys;
+        var logic = new SceneObject("_logic");
+        level = logic.AddComponent<LevelController>();
+        level.enabled = false; // fields only: the tests play the parts of the mission themselves
+        level.lifes = 3;
+        level.zoneID = 1;
+        camera = PlayerCarPrefabs.BuildLevelCamera().GetComponent<CameraController>();
+    }
+
+    /// <summary>
+    /// Spawns the player car the way the level does: a copy of the car named "Player". On the bench the car's
+    /// simulation is switched off, so a test sets gear, speed and the processed inputs itself.
+    /// </summary>
+    public SceneObject SpawnCar(Vector3? at = null, bool bench = true, Action<SceneObject> setUp = null)
+    {
+        // A scene keeps the car template inactive; only the copy wakes.
+        var w = host.world;
+        SceneObject template = null;
+        var made = w.BuildPending(() =>
+        {
+            template = PlayerCarPrefabs.BuildPlayerCar(0);
+            template.SetActive(false);
+            if (bench)
+            {
+                if (template.GetComponent<CarDynamics>() is CarDynamics d) d.enabled = false;
+                if (template.GetComponent<Rigidbody>() is Rigidbody rb) rb.isKinematic = true;
+            }
+            setUp?.Invoke(template);
+        });
+        w.ActivatePending(made);
+        player = SceneObject.Instantiate(template, at ?? Vector3.Zero, Quaternion.Identity);
+        player.name = "Player";
+        SceneObject.DestroyNow(template);
+        player.SetActive(true);
+        return player;
+    }
+
+    public MobileCarController Touch => player.transform.Find("Car").sceneObject.GetComponent<MobileCarController>();
+    public AxisCarController Keys => player.GetComponent<AxisCarController>();
+    public CarBehavior Behavior => player.GetComponent<CarBehavior>();
+    public InputFeed Feed => host.Feed;
+
+    public void Step(int n = 1) => host.Step(n);
+    public void Run(float seconds) => host.Run(seconds);
+
+    public void Dispose() => host.Dispose();
+}
+
+static class DriveState
+{
+    /// <summary>Puts the car's drivetrain in a gear at a signed speed (m/s), as the touch rules see it.</summary>
+    public static void Set(SceneObject car, int gear, float speed)
+    {
+        var d = car.GetComponent<Drivetrain>();
+        d.gear = gear;
+        d.speed = speed;
+    }
+}

@@ -1,0 +1,50 @@
+using Bayline.Engine;
+using Xunit;
+namespace Bayline.Tests.Rendering;
+
+public class CommandLineTests
+{
+    [Fact]
+    public void Engine_and_game_options_fill_the_host_options()
+    {
+        var cl = CommandLine.Standard().Add("--car", "N", "car").Add("--easy", null, "easy");
+        var o = new HostOptions();
+        var r = cl.Parse(new[] { "--scene", "sandbox", "--width=800", "--height", "480", "--frames", "120", "--headless",
+            "--screenshot", "shot.png", "--dump", "out.json", "--seed", "-7", "--car", "3", "--easy", "--data-dir", "/tmp/d" }, o, out var err);
+        Assert.Equal(CommandLine.Result.Run, r);
+        Assert.Null(err);
+        Assert.Equal("sandbox", o.scene);
+        Assert.Equal((800, 480), (o.width, o.height));
+        Assert.Equal(120, o.frames);
+        Assert.True(o.headless);
+        Assert.Equal("shot.png", o.screenshot);
+        Assert.Equal("out.json", o.dumpFile);
+        Assert.Equal(-7, o.seed);
+        Assert.Equal("/tmp/d", o.dataDir);
+        Assert.Equal("3", o.extra["--car"]);
+        Assert.Equal("", o.extra["--easy"]);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--colour" }, "unknown option '--colour'")]
+    [InlineData(new[] { "--frames" }, "--frames needs a value")]
+    [InlineData(new[] { "--frames", "many" }, "--frames: expected a whole number, not 'many'")]
+    [InlineData(new[] { "--width", "10" }, "--width: expected 160..8192, not 10")]
+    [InlineData(new[] { "--headless=yes" }, "--headless takes no value")]
+    public void Bad_arguments_say_what_is_wrong(string[] args, string message)
+    {
+        var r = CommandLine.Standard().Parse(args, new HostOptions(), out var err);
+        Assert.Equal(CommandLine.Result.Error, r);
+        Assert.StartsWith(message, err);
+    }
+
+    [Fact]
+    public void Help_lists_every_option()
+    {
+        var cl = CommandLine.Standard().Add("--autodrive", null, "the reference driver drives");
+        Assert.Equal(CommandLine.Result.Help, cl.Parse(new[] { "--help" }, new HostOptions(), out _));
+        var text = cl.Help("bayline");
+        foreach (var o in cl.Options) Assert.Contains(o.name, text);
+        Assert.Contains("--frames N", text);
+    }
+}

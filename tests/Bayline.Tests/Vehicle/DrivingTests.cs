@@ -1,0 +1,335 @@
+using System.Numerics;
+using Bayline.Engine;
+using Bayline.Game;
+using Xunit;
+using static Bayline.Tests.Bodies.PhysicsFixture;
+using static Bayline.Tests.Vehicle.VehicleFixture;
+namespace Bayline.Tests.Vehicle;
+
+public class DrivingTests
+{
+    [Theory]
+    [InlineData(1)] [InlineData(2)] [InlineData(3)] [InlineData(4)] [InlineData(5)]
+    public void Full_throttle_from_rest_reaches_a_plausible_speed_and_shifts_at_the_shift_up_rpm(int carNumber)
+    {
+        using var h = Host();
+        Lot();
+        var (car, d) = Car(CarSetups.ByNumber(carNumber));
+        var dt = car.Dt();
+        h.Run(1f);
+        d.wantGear = 2; h.Step(); d.wantGear = -1;
+        Assert.Equal(2, dt.gear);
+        d.gas = 1;
+        float rpmBeforeShift = 0; int shiftedAt = -1;
+        for (int i = 0; i < 180; i++)
+        {
+            float rpm = dt.rpm; int gear = dt.gear;
+            h.Step();
+            if (shiftedAt < 0 && dt.gear == 3) { shiftedAt = i; rpmBeforeShift = rpm; }
+        }
+        float kmh = dt.speed * 3.6f;
+        Assert.InRange(kmh, 25f, 70f);
+        Assert.True(shiftedAt > 0, "shifted into second");
+        Assert.InRange(rpmBeforeShift, dt.shiftUpRPM - 400f, dt.shiftUpRPM + 400f);
+        // It drives straight.
+        Assert.InRange(car.transform.Position.X, -0.5f, 0.5f);
+    }
+
+    [Fact]
+    public void Shift_up_rpm_changed_at_run_time_moves_the_shift_point()
+    {
+        using var h = Host();
+        Lot();
+        var (car, d) = Car(CarSetups.Elegant);
+        var dt = car.Dt();
+        dt.shiftUpRPM = 5000f;
+        h.Run(0.5f);
+        d.wantGear = 2; h.Step(); d.wantGear = -1;
+        d.gas = 1;
+        float maxRpmInFirst = 0;
+        for (int i = 0; i < 240 && dt.gear == 2; i++) { maxRpmInFirst = MathF.Max(maxRpmInFirst, dt.rpm); h.Step(); }
+        Assert.Equal(3, dt.gear);
+        Assert.InRange(maxRpmInFirst, 4800f, 5500f);
+    }
+
+    [Theory]
+    [InlineData(1)] [InlineData(3)] [InlineData(5)]
+    public void Full_brake_from_10_m_s_stops_within_a_plausible_distance_and_stays(int carNumber)
+    {
+        using var h = Host();
+        Lot();
+        var (car, d) = Car(CarSetups.ByNumber(carNumber));
+        h.Run(1f);
+        car.Rb().velocity = car.transform.Forward * 10f;
+        car.Dt().gear = 2;
+        d.brakePedal = 1;
+        float z0 = car.transform.Position.Z;
+        h.Run(4f);
+        float dist = car.transform.Position.Z - z0;
+        // 10 m/s at 0.7..1.2 g: 4..7.5 m, give or take the pedal's first step.
+        Assert.InRange(dist, 4f, 9f);
+        Assert.True(MathF.Abs(car.Dt().speed) < 0.02f);
+        var p = car.transform.Position;
+        h.Run(3f);
+        Assert.True(Vector3.Distance(p, car.transform.Position) < 0.01f, "stays where it stopped");
+    }
+
+    [Fact]
+    public void Gears_follow_the_convention_reverse_neutral_first()
+    {
+        using var h = Host();
+        Lot();
+        var (car, d) = Car(CarSetups.Compact);
+        var dt = car.Dt();
+        h.Run(1f);
+        Assert.Equal(1, dt.gear);   // starts in neutral
+        d.gas = 1;
+        h.Run(1f);
+        Assert.True(MathF.Abs(dt.speed) < 0.05f, "neutral does not drive");
+        Assert.True(dt.rpm > dt.minRPM + 500, "but the engine revs");
+
+        d.gas = 0; d.wantGear = 0; h.Step(); d.wantGear = -1;
+        Assert.Equal(0, dt.gear);
+        d.gas = 1;
+        h.Run(1.5f);
+        Assert.True(dt.speed < -1.5f, "reverse drives backwards: " + dt.speed);
+        Assert.True(car.transform.Position.Z < -1f);
+
+        d.gas = 0; d.brakePedal = 1; h.Run(2f); d.brakePedal = 0;
+        d.wantGear = 1; h.Step(); d.wantGear = 2; h.Step(); d.wantGear = -1;
+        Assert.Equal(2, dt.gear);
+        d.gas = 1;
+        h.Run(1.5f);
+        Assert.True(dt.speed > 2f, "first drives forwards: " + dt.speed);
+    }
+
+    [Theory]
+    [InlineData(1)] [InlineData(2)] [InlineData(3)] [InlineData(4)] [InlineData(5)]
+    public void At_rest_the_car_neither_creeps_nor_jitters(int carNumber)
+    {
+        using var h = Host();
+        Lot();
+        var (car, d) = Car(CarSetups.ByNumber(carNumber), new Vector3(0, 0.05f, 0));
+        h.Run(2f);
+        var p0 = car.transform.Position; var r0 = car.transform.Rotation;
+        float maxStep = 0; var last = p0;
+        for (int i = 0; i < 600; i++)
+        {
+            h.Step();
+            var p = car.transform.Position;
+            maxStep = MathF.Max(maxStep, Vector3.Distance(p, last));
+            last = p;
+        }
+        Assert.True(Vector3.Distance(p0, car.transform.Position) < 0.005f, "moved " + Vector3.Distance(p0, car.transform.Position));
+        Assert.True(Quat.Angle(r0, car.transform.Rotation) < 0.2f);
+        Assert.True(maxStep < 0.0005f, "jitter " + maxStep);
+        // Resting on its springs at about half travel.
+        foreach (var w in car.GetComponent<Axles>().allWheels)
+        {
+            Assert.True(w.onGround);
+            Assert.InRange(w.compression, w.suspensionTravel * 0.3f, w.suspensionTravel * 0.7f);
+        }
+    }
+
+    [Fact]
+    public void Creeps_at_walking_pace_in_gear_and_stops_where_braked()
+    {
+        using var h = Host();
+        Lot();
+        var (car, d) = Car(CarSetups.Compact);
+        var dt = car.Dt();
+        h.Run(0.5f);
+        d.wantGear = 2; h.Step(); d.wantGear = -1;
+        h.Run(4f);
+        Assert.InRange(dt.speed, 0.9f, 1.8f);
+        d.brakePedal = 1;
+        float zAtBrake = car.transform.Position.Z;
+        h.Run(1f);
+        Assert.InRange(car.transform.Position.Z - zAtBrake, 0f, 0.3f);
+        var p = car.transform.Position;
+        h.Run(5f);
+        Assert.True(Vector3.Distance(p, car.transform.Position) < 0.005f);
+    }
+
+    [Theory]
+    [InlineData(1)] [InlineData(4)]
+    public void Holds_on_a_slope_with_the_brake(int carNumber)
+    {
+        using var h = Host();
+        var slope = new SceneObject("slope") { layer = Layers.Ground };
+        slope.transform.Rotation = Quat.Euler(-12, 0, 0);   // rises towards +z
+        slope.AddComponent<BoxCollider>().size = new Vector3(30, 1, 60);
+        slope.transform.Position = Vector3.Transform(new Vector3(0, -0.5f, 0), slope.transform.Rotation);
+        var (car, d) = Car(CarSetups.ByNumber(carNumber), new Vector3(0, 0.1f, 0));
+        car.transform.Rotation = slope.transform.Rotation;
+        d.brakePedal = 1;
+        h.Run(3f);
+        var p = car.transform.Position;
+        h.Run(10f);
+        Assert.True(Vector3.Distance(p, car.transform.Position) < 0.01f, "slid " + Vector3.Distance(p, car.transform.Position));
+        // Let go: it rolls back down.
+        d.brakePedal = 0;
+        h.Run(2f);
+        Assert.True(car.transform.Position.Z < p.Z - 0.5f);
+    }
+
+    [Fact]
+    public void Full_lock_turning_circle_of_the_compact_is_ten_to_twelve_metres()
+    {
+        using var h = Host();
+        Lot();
+        var (car, d) = Car(CarSetups.Compact);
+        h.Run(0.5f);
+        d.wantGear = 2; h.Step(); d.wantGear = -1;
+        d.steer = 1;   // full lock right, creeping
+        var fl = car.transform.Find("wheel_fl");
+        float minX = float.MaxValue, maxX = float.MinValue, minZ = float.MaxValue, maxZ = float.MinValue;
+        h.Run(2f);
+        for (int i = 0; i < 60 * 40; i++)
+        {
+            h.Step();
+            var p = fl.Position;
+            minX = MathF.Min(minX, p.X); maxX = MathF.Max(maxX, p.X); minZ = MathF.Min(minZ, p.Z); maxZ = MathF.Max(maxZ, p.Z);
+        }
+        float diameter = ((maxX - minX) + (maxZ - minZ)) * 0.5f + car.GetComponent<Axles>().frontAxle.leftWheel.radius * 0f;
+        Assert.InRange(diameter, 9.5f, 12.5f);
+    }
+
+    [Fact]
+    public void Steering_beyond_full_is_limited_and_eased()
+    {
+        using var h = Host();
+        Lot();
+        var (car, d) = Car(CarSetups.Compact);
+        h.Step(1);
+        d.steer = 3.45f;
+        h.Step(1);
+        Assert.True(d.steering > 0 && d.steering < 0.2f, "eased: " + d.steering);
+        h.Run(1f);
+        Assert.Equal(1f, d.steering);
+        Assert.Equal(3.45f, d.steerInputRaw);
+        var fl = car.GetComponent<Axles>().frontAxle;
+        Assert.True(fl.rightWheel.steerAngle > fl.leftWheel.steerAngle, "inner wheel turns more");
+        Assert.InRange(fl.leftWheel.steerAngle, 25f, 34f);
+    }
+
+    [Fact]
+    public void Controller_selection_picks_touch_or_axis_controller()
+    {
+        using var h = Host();
+        Lot();
+        var (car, axisDriver) = Car(CarSetups.Compact);
+        var touchDriver = car.AddComponent<ScriptedDriver>();
+        touchDriver.touch = true;
+        h.Step(4);   // the dynamics start in the first frame, after its physics step
+        Assert.True(axisDriver.polls >= 3);
+        Assert.Equal(0, touchDriver.polls);
+        car.GetComponent<CarDynamics>().controller = 1;
+        int before = axisDriver.polls;
+        h.Step(3);
+        Assert.Equal(before, axisDriver.polls);
+        Assert.True(touchDriver.polls >= 3);
+    }
+
+    [Fact]
+    public void Automatic_reverse_backs_up_on_the_brake_and_goes_forward_on_the_throttle()
+    {
+        using var h = Host();
+        Lot();
+        var (car, d) = Car(CarSetups.Compact);
+        var dt = car.Dt();
+        dt.autoReverse = true;
+        h.Run(0.5f);
+        d.brakePedal = 1;
+        h.Run(2f);
+        Assert.Equal(0, dt.gear);
+        Assert.True(dt.speed < -1.5f, "backing up: " + dt.speed);
+        Assert.True(d.accelKey && !d.brakeKey, "in reverse the brake key drives");
+        d.brakePedal = 0; d.gas = 1;
+        h.Run(3f);
+        Assert.True(dt.gear >= 2, "first engaged");
+        Assert.True(dt.speed > 2f);
+        // A manual shifter overrides it.
+        d.gas = 0; d.brakePedal = 1; h.Run(2f);
+        dt.manualShifter = true; d.wantGear = 2;
+        h.Run(2f);
+        Assert.Equal(2, dt.gear);
+        Assert.True(MathF.Abs(dt.speed) < 0.05f);
+    }
+
+    [Fact]
+    public void Kinematic_lift_carries_the_car()
+    {
+        using var h = Host();
+        Lot();
+        var lift = new SceneObject("lift") { layer = Layers.Ground };
+        lift.transform.Position = new Vector3(0, 0.1f, 0);
+        lift.AddComponent<BoxCollider>().size = new Vector3(4, 0.2f, 7);
+        lift.AddComponent<Rigidbody>().isKinematic = true;
+        var (car, d) = Car(CarSetups.Compact, new Vector3(0, 0.25f, 0));
+        d.handbrakeLever = 1;
+        h.Run(2f);
+        float y0 = car.transform.Position.Y;
+        for (int i = 1; i <= 180; i++) { lift.transform.Position = new Vector3(0, 0.1f + 2f * i / 180f, 0); h.Step(); }
+        h.Run(1f);
+        Assert.InRange(car.transform.Position.Y - y0, 1.9f, 2.1f);
+        Assert.InRange(car.transform.Position.Z, -0.1f, 0.1f);
+        Assert.True(car.GetComponent<Axles>().allWheels.All(w => w.onGround));
+    }
+
+    [Fact]
+    public void The_same_scripted_drive_twice_ends_in_the_same_pose_to_the_bit()
+    {
+        static (Vector3, Quaternion, float) Drive()
+        {
+            using var h = Host();
+            Lot();
+            for (int i = 0; i < 6; i++)
+            {
+                var cone = new SceneObject("cone" + i) { layer = Layers.Obstacle };
+                cone.transform.Position = new Vector3(-1.5f + i * 0.6f, 0.35f, 12f);
+                cone.AddComponent<CylinderCollider>().height = 0.7f;
+                cone.GetComponent<CylinderCollider>().radius = 0.18f;
+                cone.AddComponent<Rigidbody>().mass = 3f;
+            }
+            var (car, d) = Car(CarSetups.Mountain);
+            h.Run(0.5f);
+            d.wantGear = 2; h.Step(); d.wantGear = -1;
+            for (int i = 0; i < 300; i++) { d.gas = i < 120 ? 1 : 0.3f; d.steer = MathF.Sin(i * 0.03f) * 0.6f; d.brakePedal = i > 250 ? 1 : 0; h.Step(); }
+            return (car.transform.Position, car.transform.Rotation, car.Dt().rpm);
+        }
+        var a = Drive();
+        var b = Drive();
+        Assert.Equal(a.Item1, b.Item1);
+        Assert.Equal(a.Item2, b.Item2);
+        Assert.Equal(a.Item3, b.Item3);
+    }
+
+    [Fact]
+    public void Per_wheel_state_reports_contact_slip_and_surface_speed()
+    {
+        using var h = Host();
+        Lot();
+        var (car, d) = Car(CarSetups.Villain);
+        h.Run(0.5f);
+        d.wantGear = 2; h.Step(); d.wantGear = -1;
+        d.gas = 1;
+        h.Run(2f);
+        var ax = car.GetComponent<Axles>();
+        float v = car.Dt().speed;
+        foreach (var w in ax.allWheels)
+        {
+            Assert.True(w.onGround);
+            Assert.InRange(w.tyreSurfaceSpeed, v * 0.9f, v * 1.6f + 1f);
+        }
+        // Hard braking at speed locks the wheels and they slide.
+        d.gas = 0; d.brakePedal = 1;
+        h.Step(3);
+        Assert.Contains(ax.allWheels, w => w.slipSpeed > 2f);
+        // Lifted off the ground the wheels report no contact.
+        car.Rb().isKinematic = true;
+        car.transform.Position += new Vector3(0, 3, 0);
+        h.Step(2);
+        Assert.All(ax.allWheels, w => Assert.False(w.onGround));
+    }
+}

@@ -1,0 +1,45 @@
+using System.Numerics;
+using Bayline.Engine;
+using Bayline.Game;
+using Bayline.Tests.Bodies;
+namespace Bayline.Tests.Vehicle;
+
+/// <summary>A controller whose pedals and gear the test sets.</summary>
+class ScriptedDriver : CarControllerBase
+{
+    public float gas, brakePedal, steer, handbrakeLever;
+    /// <summary>Gear to ask for; -1 keeps the current one.</summary>
+    public int wantGear = -1;
+    public bool touch;
+    public int polls;
+    public override bool IsTouchController => touch;
+    protected override void GetInput(out float throttleInput, out float brakeInput, out float steerInput, out float handbrakeInput,
+        out float clutchInput, out bool startEngineInput, out int targetGear)
+    {
+        polls++;
+        throttleInput = gas; brakeInput = brakePedal; steerInput = steer; handbrakeInput = handbrakeLever;
+        clutchInput = 0; startEngineInput = false;
+        targetGear = wantGear >= 0 ? wantGear : drivetrain.gear;
+    }
+}
+
+static class VehicleFixture
+{
+    public static SceneObject Lot(float size = 200f)
+    {
+        var g = new SceneObject("ground") { layer = Layers.Ground };
+        g.transform.Position = new Vector3(0, -0.5f, 0);
+        g.AddComponent<BoxCollider>().size = new Vector3(size, 1, size);
+        return g;
+    }
+
+    public static (SceneObject car, ScriptedDriver driver) Car(CarSetup s, Vector3? at = null, float yaw = 0)
+    {
+        var car = CarFactory.Build(s, at ?? Vector3.Zero, Quat.Euler(0, yaw, 0), withModel: false);
+        var d = car.AddComponent<ScriptedDriver>();
+        return (car, d);
+    }
+
+    public static Drivetrain Dt(this SceneObject car) => car.GetComponent<Drivetrain>();
+    public static Rigidbody Rb(this SceneObject car) => car.GetComponent<Rigidbody>();
+}
