@@ -5,13 +5,13 @@ namespace Bayline.Game;
 /// <summary>
 /// Code-built prefabs of a world scene: "level_logic" (the object "_logic" with the mission controller, the ad
 /// manager, countdown, HUD, dialogs, rank display, loading caption and first-run panel), the course pieces
-/// "zone_park", "zone_thru", "zone_time", "hint_arrow", "lock_zone", and a stand-in "player_Compact" used only
-/// while the game has no player car of its own.
+/// "zone_park", "zone_thru", "zone_time", "hint_arrow", "lock_zone", "cam_zone"; and, for tests, a stand-in car
+/// that only marks where a car is.
 /// </summary>
 public static class LevelPrefabs
 {
     public const string Logic = "level_logic", ParkZone = "zone_park", ThruZone = "zone_thru", TimeZone = "zone_time",
-        HintArrow = "hint_arrow", LockZone = "lock_zone", StandInCar = "player_Compact";
+        HintArrow = "hint_arrow", LockZone = "lock_zone", CamZone = "cam_zone";
 
     public static void Register()
     {
@@ -21,8 +21,7 @@ public static class LevelPrefabs
         SceneFile.CodePrefabs[TimeZone] = BuildTimeZone;
         SceneFile.CodePrefabs[HintArrow] = BuildHintArrow;
         SceneFile.CodePrefabs[LockZone] = BuildLockZone;
-        // The real player car comes from the vehicle code, which registers the same name over this one.
-        SceneFile.CodePrefabs.TryAdd(StandInCar, () => BuildStandInCar("Compact"));
+        SceneFile.CodePrefabs[CamZone] = BuildCamZone;
     }
 
     // Helpers --------------------------------------------------------------------------------------
@@ -301,7 +300,7 @@ public static class LevelPrefabs
     }
 
     /// <summary>Height of the car's reference points above the ground when it stands on its wheels.</summary>
-    public const float CarPointHeight = 0.3f;
+    public const float CarPointHeight = 0.5f;
     /// <summary>Distance of each reference point from the car's centre.</summary>
     public const float CarPointReach = 1.9f;
 
@@ -372,11 +371,29 @@ public static class LevelPrefabs
         return l;
     }
 
+    /// <summary>
+    /// A camera zone: a trigger volume that switches the level camera to the fixed view of its child "camPos" while
+    /// the car is inside (the scene places the volume and the view).
+    /// </summary>
+    public static SceneObject BuildCamZone()
+    {
+        var c = new SceneObject("cam_zone");
+        var box = c.AddComponent<BoxCollider>();
+        box.isTrigger = true;
+        box.size = new Vector3(8, 4, 10);
+        box.center = new Vector3(0, 2, 0);
+        var pos = Child(c, "camPos", new Vector3(0, 9, -9));
+        var sw = c.AddComponent<TriggerCamSwitch>();
+        sw.CamOverridePos = pos;
+        sw.OverrideFov = 55f;
+        return c;
+    }
+
     /// <summary>A car that only marks where a car would be: "Car", the two reference points and a body box.</summary>
     public static SceneObject BuildStandInCar(string name)
     {
         var root = new SceneObject(name);
-        Child(root, "Car", Vector3.Zero);
+        Child(root, "Car", new Vector3(0, 0.74f, 0));
         Child(root, "point_frontal", new Vector3(0, CarPointHeight, CarPointReach));
         Child(root, "point_rear", new Vector3(0, CarPointHeight, -CarPointReach));
         Child(root, "camTarget", new Vector3(0, 1f, 0));
