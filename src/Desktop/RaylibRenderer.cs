@@ -16,7 +16,7 @@ sealed unsafe class RaylibRenderer : IDisposable
     R.Shader surface, sky;
     R.Material surfaceMat, skyMat;
     R.Mesh skyDome;
-    readonly Dictionary<string, int> locs = new();
+    readonly Dictionary<(uint, string), int> locs = new();
     readonly List<GuiCommand> guiOrder = new();
     static readonly Matrix4x4 Mirror = Matrix4x4.CreateScale(1, 1, -1);
     // Raylib-cs hands System.Numerics matrices to C as they are, so they must be laid out column-vector style.
@@ -35,8 +35,8 @@ sealed unsafe class RaylibRenderer : IDisposable
 
     int Loc(R.Shader s, string name)
     {
-        var key = s.Id + ":" + name;
-        if (!locs.TryGetValue(key, out var l)) locs[key] = l = R.Raylib.GetShaderLocation(s, name);
+        // Keyed by the shader and the (literal, interned) name: no string is built per draw.
+        if (!locs.TryGetValue((s.Id, name), out var l)) locs[(s.Id, name)] = l = R.Raylib.GetShaderLocation(s, name);
         return l;
     }
     void Set(R.Shader s, string n, float v) => R.Raylib.SetShaderValue(s, Loc(s, n), v, R.ShaderUniformDataType.Float);

@@ -92,6 +92,22 @@ static class SandboxScene
         stt.texture = star; stt.pixelInset = new Rect(-84, -84, 64, 64);
 
         new SceneObject("fps").AddComponent<ShowRealFPS>();
+
+        // A glow in front of the blue car (additive) and a see-through pane (alpha blended).
+        var glowTex = new Texture2D(64, 64, "glow").Fill(Color.clear).RadialGlow(32, 32, 31, Color.white, 2.2f);
+        var glow = new SceneObject("glow");
+        glow.transform.Position = new Vector3(-3.6f, 0.8f, 0.95f);
+        var glowMat = new Material(ShaderKind.Additive, "glow") { mainTexture = glowTex };
+        glowMat.SetColor("_TintColor", new Color(1f, 0.45f, 0.1f, 0.5f));
+        MeshRenderer.Attach(glow, Mesh.Quad(1.2f, 1.2f), glowMat);
+        var pane = new SceneObject("pane");
+        pane.transform.Position = new Vector3(1.4f, 1.2f, 1.5f);
+        pane.transform.Rotation = Quat.Euler(0, 20, 0);
+        var paneMat = new Material(ShaderKind.Transparent, "pane") { doubleSided = true };
+        paneMat.color = new Color(0.3f, 0.8f, 1f, 0.45f);
+        MeshRenderer.Attach(pane, Mesh.Quad(1.6f, 1.6f), paneMat);
+
+        new SceneObject("gui").AddComponent<RenderTestGui>();
     }
 
     static void Shape(string name, Mesh mesh, Color c, Vector3 pos, float yaw)
@@ -120,5 +136,36 @@ static class SandboxScene
         var o = new SceneObject("cone");
         o.transform.Position = at;
         MeshRenderer.Attach(o, coneMesh, Material.Lit(Color.white, "cone"));
+    }
+}
+
+/// <summary>GUI controls of the render test scene: a box, a button, a selection grid and a turning wheel.</summary>
+sealed class RenderTestGui : Behaviour
+{
+    int choice;
+    int clicks;
+    Texture2D wheel;
+
+    public override void Start()
+    {
+        wheel = new Texture2D(128, 128, "wheel").Fill(Color.clear);
+        wheel.StrokeCircle(64, 64, 60, 14, new Color(0.1f, 0.1f, 0.12f, 0.9f));
+        wheel.FillRect(10, 56, 108, 16, new Color(0.1f, 0.1f, 0.12f, 0.9f));
+        wheel.FillRect(56, 64, 16, 54, new Color(0.1f, 0.1f, 0.12f, 0.9f));
+        wheel.FillCircle(64, 10, 7, GuiSkin.Accent);
+    }
+
+    public override void OnGui()
+    {
+        int h = Screen.height;
+        Gui.Box(new Rect(20, h - 250, 260, 230), "Options");
+        if (Gui.Button(new Rect(40, h - 210, 220, 44), clicks == 0 ? "Restart" : "Restart x" + clicks)) clicks++;
+        choice = Gui.SelectionGrid(new Rect(40, h - 150, 220, 100), choice, new[] { "Low", "Medium", "High", "Ultra" }, 2);
+        var saved = Gui.matrix;
+        var r = new Rect(Screen.width - 200, h - 200, 160, 160);
+        Gui.RotateAroundPivot(30f * MathF.Sin(Time.time * 2f) + 25f, r.center);
+        Gui.DrawTexture(r, wheel);
+        Gui.Label(new Rect(r.x, r.y - 24, r.width, 20), "Steering", new GuiStyle { alignment = TextAnchor.MiddleCenter });
+        Gui.matrix = saved;
     }
 }

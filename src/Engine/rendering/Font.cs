@@ -37,9 +37,14 @@ public sealed class Font
         if (size <= 0) size = fontSize;
         if (string.IsNullOrEmpty(line)) return new Vector2(0, LineHeight(size));
         if (Measurer != null) return Measurer(this, line, size);
+        return new Vector2(Approximate(line, size), LineHeight(size));
+    }
+
+    float Approximate(ReadOnlySpan<char> line, float size)
+    {
         float w = 0;
         foreach (var ch in line) w += Advance(ch);
-        return new Vector2(w * size * (bold ? 1.07f : 1f), LineHeight(size));
+        return w * size * (bold ? 1.07f : 1f);
     }
 
     /// <summary>Size of a block of lines separated by '\n'.</summary>
@@ -47,13 +52,16 @@ public sealed class Font
     {
         if (size <= 0) size = fontSize;
         if (string.IsNullOrEmpty(text)) return Vector2.Zero;
+        if (text.IndexOf('\n') < 0) return MeasureLine(text, size);
         float w = 0; int lines = 0;
         int start = 0;
         for (int i = 0; i <= text.Length; i++)
         {
             if (i == text.Length || text[i] == '\n')
             {
-                w = MathF.Max(w, MeasureLine(text.Substring(start, i - start), size).X);
+                // Without a host measurer the lines are measured in place; a host measurer wants strings.
+                float lw = Measurer == null ? Approximate(text.AsSpan(start, i - start), size) : MeasureLine(text.Substring(start, i - start), size).X;
+                w = MathF.Max(w, lw);
                 lines++; start = i + 1;
             }
         }

@@ -1,0 +1,38 @@
+using Bayline.Engine;
+namespace Bayline.Game;
+
+/// <summary>Shows the car's speed in a screen text, tinting it towards red as the engine nears its top revs.</summary>
+public class DisplayCurrentKmH : Behaviour
+{
+    public enum Unit { Kmh = 0, Mph = 1 }
+
+    public SceneObject CarObject;
+    public Unit MphOrKmh = Unit.Kmh;
+    public float factor;
+    public float digitalSpeedVelo;
+    public float absVelo;
+    public Drivetrain drivetrain;
+    ScreenText label;
+
+    static readonly Color Calm = new(1, 1, 1, 0.8f), Hot = new(1, 0, 0.245f, 0.8f);
+
+    public override void Start()
+    {
+        drivetrain = CarObject != null ? CarObject.GetComponentInChildren<Drivetrain>(true) : null;
+        if (drivetrain == null) Log.Warning("[DisplayCurrentKmH]: no drivetrain on " + (CarObject?.name ?? "(no car object)"));
+        factor = MphOrKmh == Unit.Kmh ? 3.6f : 2.237f;
+        label = GetComponent<ScreenText>();
+        if (label != null && label.material == null) label.material = new Material(ShaderKind.Unlit, "speedText");
+    }
+
+    public override void OnGui()
+    {
+        if (drivetrain == null || label == null) return;
+        absVelo = MathF.Abs(drivetrain.speed);
+        digitalSpeedVelo = absVelo * factor;
+        label.text = MathF.Round(digitalSpeedVelo, MidpointRounding.ToEven).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        float min = drivetrain.minRPM, max = drivetrain.maxRPM, k = max - min;
+        float t = Mathf.Clamp01((drivetrain.rpm - k) / (max - k));
+        label.material.color = Color.Lerp(Calm, Hot, t);
+    }
+}
