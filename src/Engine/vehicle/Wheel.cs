@@ -58,4 +58,22 @@ public sealed class Wheel : Behaviour
 
     /// <summary>The graphics quality the wheel materials follow (0..3); the game sets it from its settings.</summary>
     public static Func<int> QualityLevel = () => 3;
+
+    /// <summary>The wheel model's material at quality 0 and 1, at 2 and at 3 (set per car).</summary>
+    public Material lowMaterial, mediumMaterial, highMaterial;
+
+    public override void Start() => ApplyQualityMaterials();
+
+    /// <summary>Gives the wheel model the material of the current quality, then lets go of all three.</summary>
+    public void ApplyQualityMaterials()
+    {
+        if (!dontApplyMaterials && model != null)
+        {
+            int q = QualityLevel?.Invoke() ?? 3;
+            var m = q >= 3 ? highMaterial : q == 2 ? mediumMaterial : lowMaterial;
+            if (m != null)
+                foreach (var r in model.sceneObject.GetComponentsInChildren<Renderer>(true)) r.sharedMaterial = m;
+        }
+        lowMaterial = mediumMaterial = highMaterial = null;
+    }
 }
