@@ -33,6 +33,20 @@ public class GoogleAdsManager : Behaviour
         if (w.Get<IVideoAdService>() == null) w.Set<IVideoAdService>(new NoVideoAdService());
     }
 
+    /// <summary>
+    /// The identifiers come from the service settings wherever the scene leaves them empty (the banner's "unused"
+    /// placeholder counts as empty), before any Start: the mission controller reads the video-ad game id in its own.
+    /// </summary>
+    public override void OnCreated()
+    {
+        var s = ServiceSettings.Current;
+        if (string.IsNullOrEmpty(appId)) appId = s.adsAppId;
+        if (string.IsNullOrEmpty(interstitialUnitId)) interstitialUnitId = s.interstitialUnitId;
+        if ((string.IsNullOrEmpty(bannerUnitId) || bannerUnitId == "unused") && !string.IsNullOrEmpty(s.bannerUnitId)) bannerUnitId = s.bannerUnitId;
+        if (string.IsNullOrEmpty(rewardedUnitId)) rewardedUnitId = s.rewardedUnitId;
+        if (string.IsNullOrEmpty(videoAdGameId)) videoAdGameId = s.videoAdGameId;
+    }
+
     public override void Start()
     {
         var sdk = Sdk;

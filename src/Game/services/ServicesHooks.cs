@@ -2,7 +2,7 @@ using System.Runtime.CompilerServices;
 using Bayline.Engine;
 namespace Bayline.Game;
 
-/// <summary>Puts the outside services into every new world: the service settings first, then analytics.</summary>
+/// <summary>Puts the outside services into every new world: the service settings first, then analytics and the two ad services.</summary>
 static class ServicesHooks
 {
 #pragma warning disable CA2255
@@ -20,5 +20,8 @@ static class ServicesHooks
         ServiceSettings.Install(w);
         var s = w.Get<ServiceSettings>();
         w.Set<IAnalyticsService>(new LocalAnalytics(w.Get<DeviceInfo>()?.dataFolder, s.analyticsUrl));
+        // Our desktop ad services replace the never-ready stand-ins.
+        w.Set<IAdvertisingSdk>(new DesktopAdsSdk(s));
+        w.Set<IVideoAdService>(new DesktopVideoAds(s));
     }
 }

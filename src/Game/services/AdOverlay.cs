@@ -1,0 +1,89 @@
+using Bayline.Engine;
+namespace Bayline.Game;
+
+/// <summary>
+/// Where the desktop ad services live on screen: one object "AdOverlay" kept across scene loads, so a full-screen ad
+/// shown on the way out of a level stays up while the next scene loads. It runs the services' timers on real time
+/// (a paused game does not stop an ad) and draws the banner strip and at most one full-screen ad in the GUI pass,
+/// above everything else.
+/// </summary>
+public class AdOverlay : Behaviour
+{
+    /// <summary>Something the overlay draws: a banner, an interstitial, a rewarded ad or a video.</summary>
+    public abstract class Layer
+    {
+        /// <summary>Full-screen layers cover the screen; only the newest one is drawn and takes the pointer.</summary>
+        public abstract bool FullScreen { get; }
+        public abstract void OnGui(AdOverlay overlay, int width, int height);
+    }
+
+    readonly List<(double due, Action action)> timers = new();
+    readonly List<Layer> layers = new();
+
+    /// <summary>Real seconds since the world started (the overlay's clock).</summary>
+    public static double Now => World.Current?.time.realTime ?? 0;
+
+    /// <summary>The overlay of the current world, made on first use.</summary>
+    public static AdOverlay Instance
+    {
+        get
+        {
+            var w = World.Current;
+            var o = w?.Get<AdOverlay>();
+            if (o != null && !o.IsDestroyed) return o;
+            var obj = new SceneObject("AdOverlay");
+            SceneObject.KeepAcrossLoads(obj);
+            o = obj.AddComponent<AdOverlay>();
+            w?.Set(o);
+            return o;
+        }
+    }
+
+    /// <summary>Runs an action after a delay in real seconds (on the main thread, in a frame update).</summary>
+    public void After(double seconds, Action action) => timers.Add((Now + seconds, action));
+
+    public void Add(Layer l) { if (!layers.Contains(l)) layers.Add(l); }
+    public void Remove(Layer l) => layers.Remove(l);
+    public bool Has(Layer l) => layers.Contains(l);
+    public IReadOnlyList<Layer> Layers => layers;
+    /// <summary>The full-screen layer on top, or null.</summary>
+    public Layer Covering => layers.LastOrDefault(l => l.FullScreen);
+
+    public override void Update()
+    {
+        if (timers.Count == 0) return;
+        double now = Now;
+        for (int i = 0; i < timers.Count; i++)
+        {
+            if (timers[i].due > now) continue;
+            var a = timers[i].action;
+            timers.RemoveAt(i); i--;
+            try { a(); }
+            catch (Exception ex) { Log.Error("[AdOverlay]: an ad timer failed: " + ex.Message); }
+        }
+    }
+
+    public override void OnGui()
+    {
+        if (layers.Count == 0) return;
+        Gui.depth = -1000;
+        int w = Screen.width, h = Screen.height;
+        var top = Covering;
+        foreach (var l in layers.ToArray())
+            if (!l.FullScreen && top == null) l.OnGui(this, w, h);
+        top?.OnGui(this, w, h);
+    }
+
+    // Shared looks -------------------------------------------------------------------------------
+
+    public static readonly GuiStyle black = new() { background = new Color(0.02f, 0.02f, 0.03f, 1f) };
+    public static readonly GuiStyle title = new(GuiSkin.label) { fontSize = 40, alignment = TextAnchor.MiddleCenter };
+    public static readonly GuiStyle caption = new(GuiSkin.label) { fontSize = 22, alignment = TextAnchor.MiddleCenter };
+    public static readonly GuiStyle small = new(GuiSkin.label) { fontSize = 16, alignment = TextAnchor.MiddleLeft };
+    public static readonly GuiStyle tag = new(GuiSkin.box) { fontSize = 14, alignment = TextAnchor.MiddleCenter, padding = 2, cornerRadius = 4 };
+    public static readonly GuiStyle close = new(GuiSkin.button) { fontSize = 26, background = new Color(0.05f, 0.05f, 0.06f, 0.8f), hoverBackground = new Color(0.25f, 0.25f, 0.28f, 0.9f), cornerRadius = 22 };
+    public static readonly GuiStyle hotspot = new();
+
+    /// <summary>The close control's place: the top-right corner (GUI space).</summary>
+    public static Rect CloseRect(int width) => new(width - 64, 16, 48, 48);
+}

@@ -1,0 +1,180 @@
+using System.Numerics;
+using Bayline.Engine;
+using Bayline.Game;
+using Xunit;
+namespace Bayline.Tests.Services;
+
+/// <summary>The ad wrapper's banner, interstitial and rewarded flows on our desktop ad services, and the video overlay.</summary>
+[Collection("GameState")]
+public class DesktopAdsTests
+{
+    static GoogleAdsManager Manager(ServicesTestWorld t)
+    {
+        var m = new SceneObject("ads").AddComponent<GoogleAdsManager>();
+        t.host.Step();
+        return m;
+    }
+
+    static void ClickGui(HeadlessHost host, Rect guiRect)
+    {
+        var c = guiRect.center;
+        host.Feed.mousePosition = new Vector2(c.X, Screen.height - c.Y);
+        host.Feed.mouseButton = true; host.Step();
+        host.Feed.mouseButton = false; host.Step();
+    }
+
+    static AdOverlay Overlay(ServicesTestWorld t) => t.world.Get<AdOverlay>();
+    static bool Drawn(ServicesTestWorld t, string text) => t.world.Get<GuiPass>().commands.Any(c => c.text == text);
+
+    [Fact]
+    public void AnInterstitialLoadsShowsSurvivesTheSceneLoadAndClosesAfterItsDelay()
+    {
+        using var t = new ServicesTestWorld("{ \"storeLink\": \"https://store.invalid/bayline\" }");
+        t.world.Get<SceneManager>().RegisterBuilder("next", w => new SceneObject("nextScene"));
+        var m = Manager(t);
+        m.RequestInterstitial();
+        t.host.Run(0.5f);
+        Assert.False(m.AdsCheck);
+        t.host.Run(0.6f);
+        Assert.True(t.Logged("HandleInterstitialLoaded event received"));
+        Assert.True(m.AdsCheck);
+
+        m.ShowInterstitial();
+        Assert.True(t.Logged("HandleInterstitialOpened event received"));
+        t.world.Get<SceneManager>().Load("next");
+        t.host.Step();
+        Assert.NotNull(SceneObject.Find("nextScene"));
+        Assert.True(m.IsDestroyed);
+        Assert.NotNull(Overlay(t).Covering);
+        Assert.Contains(t.world.Get<GuiPass>().commands, c => c.kind == GuiCommandKind.Texture && c.rect == new Rect(0, 0, 1280, 720));
+
+        // The close control is not there for the first seconds: a tap in its place reaches the ad instead.
+        Assert.False(Drawn(t, "X"));
+        ClickGui(t.host, AdOverlay.CloseRect(1280));
+        Assert.NotNull(Overlay(t).Covering);
+        Assert.True(t.Logged("HandleInterstitialLeftApplication event received"));
+        Assert.Equal(new[] { "https://store.invalid/bayline" }, t.Urls.opened);
+        t.host.Run(3f);
+        Assert.True(Drawn(t, "X"));
+        ClickGui(t.host, AdOverlay.CloseRect(1280));
+        Assert.Null(Overlay(t).Covering);
+        Assert.True(t.Logged("HandleInterstitialClosed event received"));
+        Assert.False(m.interstitial.IsLoaded());
+    }
+
+    [Fact]
+    public void SwitchedOffAdsFailWithAMessageAndShowNothing()
+    {
+        using var t = new ServicesTestWorld("{ \"adsEnabled\": false }");
+        var m = Manager(t);
+        m.RequestInterstitial();
+        m.RequestBanner();
+        m.CreateAndLoadRewardedAd();
+        t.host.Run(1.2f);
+        Assert.True(t.Logged("HandleInterstitialFailedToLoad event received with message: " + DesktopAdsSdk.NoCreativeMessage));
+        Assert.True(t.Logged("HandleFailedToReceiveAd event received with message: " + DesktopAdsSdk.NoCreativeMessage));
+        Assert.True(t.Logged("HandleRewardedAdFailedToLoad event received with message: " + DesktopAdsSdk.NoCreativeMessage));
+        Assert.False(m.AdsCheck);
+        m.ShowInterstitial();
+        m.ShowRewardedAd();
+        Assert.True(t.Logged("Interstitial is not ready yet"));
+        Assert.True(t.Logged("Rewarded ad is not ready yet"));
+        t.host.Step();
+        Assert.Empty(Overlay(t).Layers);
+    }
+
+    [Theory]
+    [InlineData(1280, 720, 50)]
+    [InlineData(1920, 1080, 90)]
+    [InlineData(800, 400, 32)]
+    public void ABannerIsAStripAcrossTheTop(int w, int h, int strip)
+    {
+        using var t = new ServicesTestWorld("{ \"storeLink\": \"https://store.invalid/bayline\" }", width: w, height: h);
+        var m = Manager(t);
+        m.RequestBanner();
+        t.host.Run(1.1f);
+        Assert.True(t.Logged("HandleAdLoaded event received"));
+        Assert.Contains(t.world.Get<GuiPass>().commands, c => c.kind == GuiCommandKind.Texture && c.rect == new Rect(0, 0, w, strip) && c.texture == HouseAdArt.Banner());
+        // A new request replaces the banner rather than stacking a second one.
+        m.RequestBanner();
+        t.host.Run(1.1f);
+        Assert.Single(Overlay(t).Layers);
+        Assert.Equal(2, t.LogCount("HandleAdLoaded event received"));
+        ClickGui(t.host, new Rect(w / 2, 0, 10, strip));
+        Assert.True(t.Logged("HandleAdOpened event received"));
+        Assert.True(t.Logged("HandleAdLeftApplication event received"));
+        Assert.True(t.Logged("HandleAdClosed event received"));
+        Assert.Equal(new[] { "https://store.invalid/bayline" }, t.Urls.opened);
+    }
+
+    [Fact]
+    public void ARewardedAdCountsDownPaysItsRewardAndCloses()
+    {
+        using var t = new ServicesTestWorld();
+        var m = Manager(t);
+        m.CreateAndLoadRewardedAd();
+        m.ShowRewardedAd();
+        Assert.True(t.Logged("Rewarded ad is not ready yet"));
+        t.host.Run(1.1f);
+        Assert.True(t.Logged("HandleRewardedAdLoaded event received"));
+        m.ShowRewardedAd();
+        Assert.True(t.Logged("HandleRewardedAdOpening event received"));
+        t.host.Run(2f);
+        Assert.True(Drawn(t, "Reward in 3"));
+        Assert.False(t.Logged("HandleRewardedAdRewarded"));
+        Assert.False(Drawn(t, "X"));
+        t.host.Run(3.1f);
+        Assert.Equal(1, t.LogCount("HandleRewardedAdRewarded event received for 10 coins"));
+        ClickGui(t.host, AdOverlay.CloseRect(1280));
+        Assert.True(t.Logged("HandleRewardedAdClosed event received"));
+        Assert.Empty(Overlay(t).Layers);
+        // Shown once; the SDK reports a second show as a failure to show.
+        m.rewardedAd.Show();
+        Assert.True(t.Logged("HandleRewardedAdFailedToShow event received with message: "));
+    }
+
+    [Fact]
+    public void TheVideoOverlayReportsFinishedSkippedAndFailed()
+    {
+        using var t = new ServicesTestWorld();
+        var v = t.world.Get<IVideoAdService>();
+        var results = new List<VideoAdResult>();
+        v.Initialize("", false);
+        Assert.True(v.IsInitialized);
+        Assert.False(v.IsReady());
+        v.Show("", results.Add);
+        Assert.Equal(new[] { VideoAdResult.Failed }, results);
+        t.host.Run(1.1f);
+        Assert.True(v.IsReady());
+
+        v.Show("", results.Add);
+        t.host.Run(4.9f);
+        Assert.Single(results);
+        Assert.NotNull(t.world.Get<AdOverlay>().Covering);
+        t.host.Run(0.2f);
+        Assert.Equal(VideoAdResult.Finished, results[^1]);
+        Assert.Null(t.world.Get<AdOverlay>().Covering);
+
+        t.host.Run(1.1f);
+        v.Show("", results.Add);
+        t.host.Run(1f);
+        Assert.False(Drawn(t, "Skip >"));
+        t.host.Run(1.1f);
+        Assert.True(Drawn(t, "Skip >"));
+        ClickGui(t.host, new Rect(1280 - 176, 720 - 84, 160, 56));
+        Assert.Equal(VideoAdResult.Skipped, results[^1]);
+        t.host.Run(6f);
+        Assert.Equal(3, results.Count(r => r != VideoAdResult.Failed) + 1);
+    }
+
+    [Fact]
+    public void SwitchedOffVideoAdsNeverInitialise()
+    {
+        using var t = new ServicesTestWorld("{ \"videoAdsEnabled\": false }");
+        var v = t.world.Get<IVideoAdService>();
+        v.Initialize("", false);
+        t.host.Run(2f);
+        Assert.False(v.IsInitialized);
+        Assert.False(v.IsReady());
+    }
+}
