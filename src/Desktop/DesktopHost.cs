@@ -23,7 +23,10 @@ sealed class DesktopHost
     public int Run(string firstScene)
     {
         R.Raylib.SetTraceLogLevel(R.TraceLogLevel.Warning);
-        R.Raylib.SetConfigFlags(R.ConfigFlags.ResizableWindow | R.ConfigFlags.VSyncHint | R.ConfigFlags.Msaa4xHint);
+        // Multisampling is opt-in: with the software renderer it more than halves the frame rate.
+        var flags = R.ConfigFlags.ResizableWindow | R.ConfigFlags.VSyncHint;
+        if (options.extra.ContainsKey("--msaa")) flags |= R.ConfigFlags.Msaa4xHint;
+        R.Raylib.SetConfigFlags(flags);
         R.Raylib.InitWindow(options.width, options.height, "Bayline");
         if (!R.Raylib.IsWindowReady())
         {
@@ -48,6 +51,8 @@ sealed class DesktopHost
         world.Get<SceneManager>()?.LoadNow(world, firstScene);
 
         int frame = 0;
+        double drawSeconds = 0, slowest = 0; long drawCalls = 0;
+        var clock = new System.Diagnostics.Stopwatch();
         bool wantShot = !string.IsNullOrEmpty(options.screenshot), shotTaken = false;
         try
         {
@@ -60,12 +65,18 @@ sealed class DesktopHost
                 world.Frame(dt);
                 bool last = options.frames > 0 && frame + 1 >= options.frames || script?.QuitRequested == true;
                 R.Raylib.BeginDrawing();
+                clock.Restart();
                 renderer.Draw(world);
+                R.Rlgl.DrawRenderBatchActive();
+                double took = clock.Elapsed.TotalSeconds;
+                if (frame > 0) { drawSeconds += took; slowest = Math.Max(slowest, took); drawCalls += renderer.DrawCalls; }
                 if (last && wantShot) { Screenshot(options.screenshot); shotTaken = true; }
                 R.Raylib.EndDrawing();
                 frame++;
                 if (last || options.frames == 0) break;
             }
+            if (frame > 1)
+                Log.Info(FormattableString.Invariant($"[DesktopHost]: {frame} frames at {dev.width}x{dev.height}, drawing took {drawSeconds * 1000 / (frame - 1):0.00} ms a frame (slowest {slowest * 1000:0.00} ms), {drawCalls / (frame - 1)} draw calls a frame, {frame / Math.Max(elapsed, 1e-6):0} frames a second"));
             if (wantShot && !shotTaken)
             {
                 // Closed by the player: the picture is of one more frame drawn as it stands.
