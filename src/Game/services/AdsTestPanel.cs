@@ -17,11 +17,26 @@ public class AdsTestPanel : Behaviour
 
     public static readonly string[] Controls =
     {
-        "Request banner", "Load rewarded ad", "Show rewarded ad", "Request interstitial", "Show interstitial", "Back to the menu",
+        "Request banner", "Load rewarded ad", "Show rewarded ad", "Request interstitial", "Show interstitial", "Show video ad", "Back to the menu",
     };
 
     /// <summary>Control i's place (GUI space).</summary>
     public static Rect ControlRect(int i) => new(40, 150 + i * 66, 300, 54);
+
+    /// <summary>The last video ad's result, for the label.</summary>
+    public string videoResult = "";
+
+    public override void Start()
+    {
+        World.Current?.Get<IVideoAdService>()?.Initialize(googleMobileAds != null ? googleMobileAds.videoAdGameId : "", false);
+    }
+
+    void ShowVideo()
+    {
+        var v = World.Current?.Get<IVideoAdService>();
+        if (v == null || !v.IsInitialized || !v.IsReady()) { videoResult = "not ready"; return; }
+        v.Show("", r => videoResult = r.ToString());
+    }
 
     public override void Update()
     {
@@ -37,7 +52,8 @@ public class AdsTestPanel : Behaviour
         for (int i = 0; i < Controls.Length; i++)
         {
             if (!Gui.Button(ControlRect(i), Controls[i], button)) continue;
-            if (i == 5) { Back(); continue; }
+            if (i == 6) { Back(); continue; }
+            if (i == 5) { ShowVideo(); continue; }
             if (m == null) { Log.Warning("[AdsTestPanel]: no ads wrapper in the scene."); continue; }
             switch (i)
             {
@@ -52,5 +68,6 @@ public class AdsTestPanel : Behaviour
         Gui.Label(new Rect(380, 150, 600, 30), "Interstitial: " + (m.interstitial == null ? "none" : m.AdsCheck ? "loaded" : "not ready"), line);
         Gui.Label(new Rect(380, 184, 600, 30), "Rewarded ad: " + (m.rewardedAd == null ? "none" : m.rewardedAd.IsLoaded() ? "loaded" : "not ready"), line);
         Gui.Label(new Rect(380, 218, 600, 30), "Banner: " + (m.bannerView == null ? "none" : "requested"), line);
+        Gui.Label(new Rect(380, 252, 600, 30), "Video ad: " + (videoResult.Length > 0 ? videoResult : "-"), line);
     }
 }
