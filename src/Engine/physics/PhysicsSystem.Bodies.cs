@@ -14,6 +14,7 @@ public sealed partial class PhysicsSystem
         public BodyRecord body;
         public int id;
         public readonly List<RigidBodyShape> shapes = new();
+        public bool shapesLive => shapes.Count > 0 && body?.jb != null;
     }
 
     /// <summary>One simulated body: a Rigidbody's, or the static body of an object's colliders.</summary>
@@ -271,11 +272,17 @@ public sealed partial class PhysicsSystem
                 pendingForce = pendingTorque = Vector3.Zero;
                 if (!jb.IsActive) jb.SetActivationState(true);
             }
-            if (rb.drag > 0f) jb.Velocity *= 1f / (1f + rb.drag * dt);
-            if (rb.angularDrag > 0f) jb.AngularVelocity *= 1f / (1f + rb.angularDrag * dt);
-            var av = V(jb.AngularVelocity);
-            float al = av.Length();
-            if (al > rb.maxAngularVelocity && al > 0) jb.AngularVelocity = J(av * (rb.maxAngularVelocity / al));
+            // Sleeping and nearly still bodies are left alone: setting their velocity keeps them awake.
+            if (jb.IsActive)
+            {
+                var lv = V(jb.Velocity);
+                if (rb.drag > 0f && lv.LengthSquared() > 1e-6f) jb.Velocity = J(lv * (1f / (1f + rb.drag * dt)));
+                var av = V(jb.AngularVelocity);
+                if (rb.angularDrag > 0f && av.LengthSquared() > 1e-6f) av *= 1f / (1f + rb.angularDrag * dt);
+                float al = av.Length();
+                if (al > rb.maxAngularVelocity && al > 0) av *= rb.maxAngularVelocity / al;
+                if (av != V(jb.AngularVelocity)) jb.AngularVelocity = J(av);
+            }
             preVel = V(jb.Velocity);
         }
 
@@ -284,6 +291,12 @@ public sealed partial class PhysicsSystem
             if (jb == null) return;
             bool writes = IsDynamic || drivenByCode;
             if (!writes && !IsKinematic) return;
+            if (!jb.IsActive && !drivenByCode)
+            {
+                // Asleep: nothing moved, the transform already shows the pose.
+                prevPos = curPos; prevRot = curRot;
+                return;
+            }
             var R = Q(jb.Orientation);
             var P = V(jb.Position) - Vector3.Transform(com, R);
             prevPos = curPos; prevRot = curRot;
@@ -300,7 +313,7 @@ public sealed partial class PhysicsSystem
         {
             if (jb == null || rb == null || rb.interpolation != RigidbodyInterpolation.Interpolate || !IsDynamic) return;
             var t = owner.transform;
-            if (t.version != writtenVersion) return;
+            if (t.version != writtenVersion || !jb.IsActive) return;
             t.SetPositionAndRotation(Vector3.Lerp(prevPos, curPos, alpha), Quaternion.Slerp(prevRot, curRot, alpha));
             writtenVersion = t.version;
         }

@@ -88,12 +88,13 @@ public sealed partial class PhysicsSystem
         {
             var body = bodies[i];
             var jb = body.jb;
-            if (jb == null || jb.MotionType == MotionType.Static) continue;
+            // Sleeping bodies' pairs stand as they were (DispatchEvents keeps quiet pairs).
+            if (jb == null || jb.MotionType == MotionType.Static || !jb.IsActive) continue;
             foreach (var arb in jb.Contacts)
             {
                 var other = arb.Body1 == jb ? arb.Body2 : arb.Body1;
-                // Pairs of two moving bodies are seen from both; take them once.
-                if (other.MotionType != MotionType.Static && arb.Body1 != jb) continue;
+                // A pair of two awake moving bodies is seen from both; take it once.
+                if (other.MotionType != MotionType.Static && other.IsActive && arb.Body1 != jb) continue;
                 ref var cd = ref arb.Handle.Data;
                 if ((cd.UsageMask & ContactData.MaskContactAll) == 0) continue;
                 if (!shapeOwner.TryGetValue(cd.Key.Key1, out var r1) || !shapeOwner.TryGetValue(cd.Key.Key2, out var r2)) continue;
@@ -132,10 +133,12 @@ public sealed partial class PhysicsSystem
         for (int i = 0; i < activePairs.Count; i++)
         {
             var p = activePairs[i];
-            if (p.stamp != stamp && p.trigger && StillOverlapping(p)) { p.stamp = stamp; }
+            if (p.stamp != stamp && p.begun && (p.trigger ? StillOverlapping(p) : BothQuiet(p) && StillEnabled(p) && PairAllowed(p.a, p.b))) { p.stamp = stamp; }
             if (p.stamp == stamp)
             {
-                events.Add((p, p.begun ? EventKind.Stay : EventKind.Begin));
+                // Pairs at rest (both sides asleep or static) keep touching without a stay call each step.
+                if (!p.begun) events.Add((p, EventKind.Begin));
+                else if (!BothQuiet(p)) events.Add((p, EventKind.Stay));
                 p.begun = true;
             }
             else
@@ -177,6 +180,15 @@ public sealed partial class PhysicsSystem
         bool aQuiet = ja.MotionType == MotionType.Static || !ja.IsActive;
         bool bQuiet = jb.MotionType == MotionType.Static || !jb.IsActive;
         return aQuiet && bQuiet;
+    }
+
+    static bool StillEnabled(PairRecord p) => p.a.collider.isActiveAndEnabled && p.b.collider.isActiveAndEnabled && p.a.shapesLive && p.b.shapesLive;
+
+    static bool BothQuiet(PairRecord p)
+    {
+        var ja = p.a.body?.jb; var jb = p.b.body?.jb;
+        if (ja == null || jb == null) return false;
+        return (ja.MotionType == MotionType.Static || !ja.IsActive) && (jb.MotionType == MotionType.Static || !jb.IsActive);
     }
 
     static void FillContacts(PairRecord p)

@@ -286,6 +286,7 @@ public sealed partial class PhysicsSystem : IWorldSystem, IBroadPhaseFilter, INa
         for (int i = 0; i < bodies.Count; i++) bodies[i].AfterStep();
         GatherContacts();
         DispatchEvents();
+
     }
 
     void DropDisallowedArbiters()

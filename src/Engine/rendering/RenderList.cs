@@ -124,7 +124,7 @@ public sealed class RenderList : IWorldSystem
         }
 
         if (hasCamera) CollectMeshes(reg, cam);
-        foreach (var e in reg.emitters) if (e.particleCount > 0 && e.sceneObject.activeInHierarchy) particles.Add(e);
+        foreach (var e in reg.emitters) if (e.particleCount > 0 && e.isActiveAndEnabled) particles.Add(e);
 
         foreach (var t in reg.screenTextures)
         {

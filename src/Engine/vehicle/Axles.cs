@@ -8,6 +8,24 @@ public sealed class Axles : Component
     public Axle[] otherAxles = Array.Empty<Axle>();
 
     Wheel[] all;
+    Axle[] axleList;
+
+    /// <summary>The axles in order: front, rear, then the others (cached; call Refresh after replacing one).</summary>
+    public Axle[] List
+    {
+        get
+        {
+            if (axleList == null)
+            {
+                var l = new List<Axle>();
+                if (frontAxle != null) l.Add(frontAxle);
+                if (rearAxle != null) l.Add(rearAxle);
+                foreach (var a in otherAxles) if (a != null) l.Add(a);
+                axleList = l.ToArray();
+            }
+            return axleList;
+        }
+    }
 
     /// <summary>Every wheel: front left, front right, rear left, rear right, then the other axles.</summary>
     public Wheel[] allWheels
@@ -32,7 +50,7 @@ public sealed class Axles : Component
     }
 
     /// <summary>Call after replacing wheels of an axle at run time.</summary>
-    public void Refresh() => all = null;
+    public void Refresh() { all = null; axleList = null; }
 
-    protected internal override void OnCloned(Component source) { all = null; }
+    protected internal override void OnCloned(Component source) { all = null; axleList = null; }
 }

@@ -70,7 +70,8 @@ public sealed class CarDynamics : Behaviour
     public CarControllerBase SelectController()
     {
         CarControllerBase any = null, touch = null, axis = null;
-        foreach (var c in sceneObject.Components) Consider(c, ref any, ref touch, ref axis);
+        var own = sceneObject.Components;
+        for (int i = 0; i < own.Count; i++) Consider(own[i], ref any, ref touch, ref axis);
         // A controller may also sit on a direct child (the touch layout lives on the car's "Car" object).
         for (int i = 0; i < transform.childCount; i++)
         {
@@ -122,7 +123,7 @@ public sealed class CarDynamics : Behaviour
         var wheels = axles.allWheels;
         float ratio = dt.CurrentRatio * dt.finalDriveRatio;
         int powered = 0; float poweredSpin = 0;
-        foreach (var a in axles.Each())
+        foreach (var a in axles.List)
             if (a.powered)
             {
                 if (a.leftWheel != null) { powered++; poweredSpin += a.leftWheel.angularVelocity; }
@@ -173,7 +174,7 @@ public sealed class CarDynamics : Behaviour
 
         // Steering angles (Ackermann on the front axle).
         float speedFactor = Mathf.Lerp(1f, highSpeedSteer, MathF.Abs(dt.speed) / 25f);
-        foreach (var a in axles.Each())
+        foreach (var a in axles.List)
         {
             float lockDeg = a.maxSteeringAngle * steering * speedFactor;
             float inner = lockDeg, outer = lockDeg;
@@ -201,7 +202,8 @@ public sealed class CarDynamics : Behaviour
             var mount = centre + up * (travel * 0.5f);
             float len = travel + w.radius;
             w.prevCompression = w.compression;
-            if (phys.Raycast(mount, -up, out var hit, len + 0.05f, wheelLayerMask, false, rb) && hit.distance <= len)
+            bool got = phys.Raycast(mount, -up, out var hit, len + 0.05f, wheelLayerMask, false, rb);
+            if (got && hit.distance <= len)
             {
                 w.onGround = true; grounded++;
                 w.compression = len - hit.distance;
@@ -215,7 +217,7 @@ public sealed class CarDynamics : Behaviour
         }
 
         float massPerWheel = rb.mass / n;
-        foreach (var a in axles.Each())
+        foreach (var a in axles.List)
         {
             float diff = (a.leftWheel?.compression ?? 0) - (a.rightWheel?.compression ?? 0);
             ApplySuspension(a.leftWheel, massPerWheel, g, step, antiRoll * diff);
@@ -224,11 +226,11 @@ public sealed class CarDynamics : Behaviour
 
         // Tyres ----------------------------------------------------------------------------------
         float brakeShareSum = 0;
-        foreach (var a in axles.Each()) brakeShareSum += MathF.Max(0, a.brakeShare);
+        foreach (var a in axles.List) brakeShareSum += MathF.Max(0, a.brakeShare);
         if (brakeShareSum <= 0) brakeShareSum = 1;
         var gravity = Physics.gravity;
         var com = rb.worldCenterOfMass;
-        foreach (var a in axles.Each())
+        foreach (var a in axles.List)
         {
             int wheelsOnAxle = (a.leftWheel != null ? 1 : 0) + (a.rightWheel != null ? 1 : 0);
             if (wheelsOnAxle == 0) continue;

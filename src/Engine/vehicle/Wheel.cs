@@ -27,6 +27,8 @@ public sealed class Wheel : Behaviour
 
     /// <summary>Keep the wheel model's own material whatever the quality level.</summary>
     public bool dontApplyMaterials;
+    /// <summary>Materials of the wheel model by quality: low at 0 and 1, medium at 2, high at 3.</summary>
+    public Material lowMaterial, mediumMaterial, highMaterial;
 
     // State -------------------------------------------------------------------------------------
     public bool onGround;
@@ -58,4 +60,20 @@ public sealed class Wheel : Behaviour
 
     /// <summary>The graphics quality the wheel materials follow (0..3); the game sets it from its settings.</summary>
     public static Func<int> QualityLevel = () => 3;
+
+    public override void Start() => ApplyQualityMaterial();
+
+    /// <summary>Gives the wheel model the material of the current quality level, then lets go of the three.</summary>
+    public void ApplyQualityMaterial()
+    {
+        if (!dontApplyMaterials && model != null)
+        {
+            int q;
+            try { q = QualityLevel?.Invoke() ?? 3; } catch (Exception) { q = 3; }
+            var m = q <= 1 ? lowMaterial : q == 2 ? mediumMaterial : highMaterial;
+            if (m != null)
+                foreach (var r in model.sceneObject.GetComponentsInChildren<MeshRenderer>(true)) r.sharedMaterial = m;
+        }
+        lowMaterial = mediumMaterial = highMaterial = null;
+    }
 }

@@ -65,7 +65,7 @@ public static class TouchLayoutTextures
     public static Texture2D Throttle(bool hd) => Button("throttle", hd, Accent.WithAlpha(0.75f), (t, n) =>
     {
         var c = new Vector2(n / 2f, n / 2f);
-        t.FillPolygon(Glyphs.Triangle(c + new Vector2(0, -n * 0.1f), n * 0.42f, -90f), Symbol);
+        t.FillPolygon(Glyphs.Triangle(c + new Vector2(0, -n * 0.08f), n * 0.44f, 0f), Symbol);
         t.FillRoundedRect(n * 0.3f, n * 0.62f, n * 0.4f, n * 0.1f, n * 0.03f, Symbol);
     });
 
@@ -84,18 +84,29 @@ public static class TouchLayoutTextures
     });
 
     public static Texture2D ArrowLeft(bool hd) => Button("arrowLeft", hd, Plate, (t, n) =>
-        t.FillPolygon(Glyphs.Triangle(new Vector2(n * 0.46f, n / 2f), n * 0.46f, 180f), Symbol));
+        t.FillPolygon(Glyphs.Triangle(new Vector2(n * 0.46f, n / 2f), n * 0.46f, -90f), Symbol));
 
     public static Texture2D ArrowRight(bool hd) => Button("arrowRight", hd, Plate, (t, n) =>
-        t.FillPolygon(Glyphs.Triangle(new Vector2(n * 0.54f, n / 2f), n * 0.46f, 0f), Symbol));
+        t.FillPolygon(Glyphs.Triangle(new Vector2(n * 0.54f, n / 2f), n * 0.46f, 90f), Symbol));
 
-    /// <summary>Camera reset: a ring with an arrow head (turn back behind the car).</summary>
+    /// <summary>Camera reset: an open ring with an arrow head (turn back behind the car).</summary>
     public static Texture2D CamReset(bool hd) => Button("camReset", hd, Plate, (t, n) =>
     {
-        float c = n / 2f;
-        t.StrokeCircle(c, c, n * 0.26f, n * 0.07f, Symbol);
-        t.FillRect(c - n * 0.02f, c - n * 0.34f, n * 0.2f, n * 0.18f, Plate with { a = 1f });
-        t.FillPolygon(Glyphs.Triangle(new Vector2(c + n * 0.06f, c - n * 0.24f), n * 0.2f, 0f), Symbol);
+        float c = n / 2f, r = n * 0.24f, th = n * 0.065f;
+        // The ring runs clockwise from the top round to a gap just left of the top.
+        const int segments = 28;
+        float a0 = -80f, a1 = 220f;
+        Vector2 At(float deg) => new(c + MathF.Cos(deg * Mathf.Deg2Rad) * r, c + MathF.Sin(deg * Mathf.Deg2Rad) * r);
+        for (int i = 0; i < segments; i++)
+        {
+            var p = At(a0 + (a1 - a0) * i / segments);
+            var q = At(a0 + (a1 - a0) * (i + 1) / segments);
+            t.Line(p.X, p.Y, q.X, q.Y, th, Symbol);
+        }
+        // Head at the end of the ring, pointing on along it (clockwise on screen).
+        var tip = At(a1);
+        float heading = a1 + 90f;   // tangent of a clockwise turn in pixel space
+        t.FillPolygon(Glyphs.Triangle(tip, n * 0.24f, heading + 90f), Symbol);
     });
 
     /// <summary>Top view: a car seen from above inside a frame.</summary>
