@@ -63,7 +63,7 @@ sealed class DesktopHost
                 float dt = frame == 0 ? 1f / 60f : R.Raylib.GetFrameTime();
                 elapsed += dt;
                 world.Frame(dt);
-                bool last = options.frames > 0 && frame + 1 >= options.frames || script?.QuitRequested == true;
+                bool last = options.frames > 0 && frame + 1 >= options.frames || script?.QuitRequested == true || ApplicationState.Of(world).quitRequested;
                 R.Raylib.BeginDrawing();
                 clock.Restart();
                 renderer.Draw(world);
