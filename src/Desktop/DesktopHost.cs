@@ -22,6 +22,13 @@ sealed class DesktopHost
     /// <summary>Opens the window, runs until it closes (or the frame limit or a scripted quit), returns the exit code.</summary>
     public int Run(string firstScene)
     {
+        // Raylib crashes instead of failing when it finds no display: look first.
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            Log.Error("[DesktopHost]: no display to open a window on; use --headless, or run under xvfb-run");
+            return 3;
+        }
         R.Raylib.SetTraceLogLevel(R.TraceLogLevel.Warning);
         // Multisampling is opt-in: with the software renderer it more than halves the frame rate.
         var flags = R.ConfigFlags.ResizableWindow | R.ConfigFlags.VSyncHint;
@@ -63,7 +70,7 @@ sealed class DesktopHost
                 float dt = frame == 0 ? 1f / 60f : R.Raylib.GetFrameTime();
                 elapsed += dt;
                 world.Frame(dt);
-                bool last = options.frames > 0 && frame + 1 >= options.frames || script?.QuitRequested == true;
+                bool last = options.frames > 0 && frame + 1 >= options.frames || script?.QuitRequested == true || ApplicationState.Of(world).quitRequested;
                 R.Raylib.BeginDrawing();
                 clock.Restart();
                 renderer.Draw(world);

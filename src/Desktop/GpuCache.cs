@@ -78,14 +78,10 @@ sealed unsafe class GpuCache
     static List<R.Mesh> UploadSubMesh(Bayline.Engine.Mesh m, int s)
     {
         var result = new List<R.Mesh>();
-        var tris = m.GetTriangles(s);
         var v = m.vertices; var n = m.normals; var uv = m.uv; var col = m.colors;
-        var remap = new Dictionary<int, ushort>();
-        var order = new List<int>();
-        var idx = new List<ushort>();
-        void Flush()
+        foreach (var chunk in MeshChunk.Split(m, s))
         {
-            if (idx.Count == 0) return;
+            var order = chunk.sourceVertices; var idx = chunk.indices;
             var rm = new R.Mesh { VertexCount = order.Count, TriangleCount = idx.Count / 3 };
             rm.Vertices = (float*)R.Raylib.MemAlloc((uint)(order.Count * 3 * sizeof(float)));
             rm.Normals = (float*)R.Raylib.MemAlloc((uint)(order.Count * 3 * sizeof(float)));
@@ -103,23 +99,11 @@ sealed unsafe class GpuCache
                 var c = k < col.Length ? col[k] : new Color32(255, 255, 255, 255);
                 rm.Colors[i * 4] = c.r; rm.Colors[i * 4 + 1] = c.g; rm.Colors[i * 4 + 2] = c.b; rm.Colors[i * 4 + 3] = c.a;
             }
-            for (int i = 0; i < idx.Count; i++) rm.Indices[i] = idx[i];
+            // The engine's front faces run clockwise on screen, OpenGL's counter-clockwise: swap two corners.
+            for (int i = 0; i + 2 < idx.Count; i += 3) { rm.Indices[i] = idx[i]; rm.Indices[i + 1] = idx[i + 2]; rm.Indices[i + 2] = idx[i + 1]; }
             R.Raylib.UploadMesh(ref rm, false);
             result.Add(rm);
-            remap.Clear(); order.Clear(); idx.Clear();
         }
-        ushort Map(int k)
-        {
-            if (remap.TryGetValue(k, out var j)) return j;
-            j = (ushort)order.Count; order.Add(k); remap[k] = j; return j;
-        }
-        for (int i = 0; i + 2 < tris.Length; i += 3)
-        {
-            if (order.Count > 65535 - 3) Flush();
-            // The engine's front faces run clockwise on screen, OpenGL's counter-clockwise: swap two corners.
-            idx.Add(Map(tris[i])); idx.Add(Map(tris[i + 2])); idx.Add(Map(tris[i + 1]));
-        }
-        Flush();
         return result;
     }
 

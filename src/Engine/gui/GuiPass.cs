@@ -43,17 +43,28 @@ public class GuiPass
         ev.type = GuiEventType.Repaint;
         ev.button = 0;
         if (input == null) { ev.delta = Vector2.Zero; return; }
-        // The pointer arrives in touch space (origin bottom-left); the GUI works from the top-left.
-        var mp = input.mousePosition;
-        var gui = new Vector2(mp.X, screenHeight - mp.Y);
+
+        // The pointer is the mouse; without it, the first touch acts as the mouse (a touch screen, scripted touches).
+        Vector2 p = input.mousePosition;
+        bool down = input.mouseDown, up = input.mouseUp, held = input.mouseHeld;
+        if (!down && !up && !held && input.touchCount > 0)
+        {
+            var t = input.Touches[0];
+            p = t.position;
+            down = t.phase == TouchPhase.Began;
+            up = t.phase == TouchPhase.Ended || t.phase == TouchPhase.Canceled;
+            held = !up;
+        }
+        // Touch space has its origin at the bottom-left; the GUI works from the top-left.
+        var gui = new Vector2(p.X, screenHeight - p.Y);
         ev.delta = haveLastMouse ? gui - lastMouse : Vector2.Zero;
         ev.screenMousePosition = gui;
         lastMouse = gui; haveLastMouse = true;
-        if (input.mouseDown) ev.type = GuiEventType.MouseDown;
-        else if (input.mouseUp) ev.type = GuiEventType.MouseUp;
-        else if (input.mouseHeld && ev.delta != Vector2.Zero) ev.type = GuiEventType.MouseDrag;
+        if (down) ev.type = GuiEventType.MouseDown;
+        else if (up) ev.type = GuiEventType.MouseUp;
+        else if (held && ev.delta != Vector2.Zero) ev.type = GuiEventType.MouseDrag;
         // A press that was never released to its control (the control vanished) must not hold the pointer forever.
-        if (!input.mouseHeld && !input.mouseUp) hotControl = 0;
+        if (!held && !up) hotControl = 0;
     }
 
     public virtual void End(World w)
@@ -98,7 +109,7 @@ public class GuiPass
         return into;
     }
 
-    static readonly DrawOrder drawOrder = new();
+    static readonly Comparison<GuiCommand> drawOrder = new DrawOrder().Compare;
     sealed class DrawOrder : IComparer<GuiCommand>
     {
         public int Compare(GuiCommand a, GuiCommand b) => a.depth != b.depth ? b.depth.CompareTo(a.depth) : a.order.CompareTo(b.order);

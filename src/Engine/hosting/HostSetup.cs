@@ -99,7 +99,7 @@ public sealed class HeadlessHost : IDisposable
 
     public InputFeed Feed => world.Get<InputState>().feed;
     public LoggingUrlOpener Urls => world.Get<IUrlOpener>() as LoggingUrlOpener;
-    public bool QuitRequested => script?.QuitRequested == true;
+    public bool QuitRequested => script?.QuitRequested == true || ApplicationState.Of(world).quitRequested;
 
     /// <summary>Advances n frames of the fixed frame time.</summary>
     public void Step(int n = 1)

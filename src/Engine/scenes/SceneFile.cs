@@ -14,7 +14,7 @@ namespace Bayline.Engine;
 /// prefab already has sets fields on that component; "set": {"Child/Path:Type.field": value}}.
 /// Field values: numbers, strings, booleans, enums by name, colours "#rrggbb[aa]" or [r,g,b,a], vectors [x,y(,z(,w))],
 /// arrays, nested records as objects, {"ref": "path"} for a scene object, transform or component (by the field's type,
-/// or {"ref": "path", "component": "Type"}), {"asset": "Materials/x"} or a plain string for asset fields.
+/// or {"ref": "path", "component": "Type"}; inside records and arrays too), {"asset": "Materials/x"} or a plain string for asset fields.
 /// Paths in refs are from the scene root ("a/b/c"), or relative to the prefab instance root when they start with "./".
 /// </summary>
 public sealed class SceneFile
@@ -265,6 +265,24 @@ public sealed class SceneFile
         void Assign(object v) { if (m is FieldInfo f) f.SetValue(target, v); else ((PropertyInfo)m).SetValue(target, v); }
 
         // References are resolved when the whole scene exists.
+        if (!NeedsFixup(value, ft) && ContainsRef(value))
+        {
+            // A record or array with references inside (a nested {"ref": ...}): built at the end, each reference
+            // resolved on its own, so one missing object costs only that reference.
+            var scene = root;
+            b.fixups.Add((() =>
+            {
+                var prev = nestedRefResolver;
+                nestedRefResolver = (x, ty) =>
+                {
+                    try { return ResolveRefValue(x, ty, scene); }
+                    catch (Exception ex) { Error(b, where, label, ex.Message); return null; }
+                };
+                try { Assign(ConvertValue(value, ft)); }
+                finally { nestedRefResolver = prev; }
+            }, "object '" + where + "': field '" + label + "'"));
+            return;
+        }
         if (NeedsFixup(value, ft))
         {
             var scene = root;
@@ -278,6 +296,20 @@ public sealed class SceneFile
     static string Short(JsonNode v) { var s = v?.ToJsonString() ?? "null"; return s.Length > 60 ? s.Substring(0, 57) + "..." : s; }
 
     static bool IsRefType(Type t) => t == typeof(SceneObject) || t == typeof(Transform) || typeof(Component).IsAssignableFrom(t);
+
+    /// <summary>Set while a record with nested references is converted: resolves each {"ref"} (and each scene-object field) in it.</summary>
+    [ThreadStatic] static Func<JsonNode, Type, object> nestedRefResolver;
+
+    static bool ContainsRef(JsonNode v)
+    {
+        if (v is JsonObject o)
+        {
+            if (o.ContainsKey("ref")) return true;
+            foreach (var kv in o) if (ContainsRef(kv.Value)) return true;
+        }
+        else if (v is JsonArray a) foreach (var x in a) if (ContainsRef(x)) return true;
+        return false;
+    }
 
     static bool NeedsFixup(JsonNode v, Type ft)
     {
@@ -345,6 +377,7 @@ public sealed class SceneFile
     public static object ConvertValue(JsonNode v, Type t)
     {
         if (v == null) return t.IsValueType ? Activator.CreateInstance(t) : null;
+        if (nestedRefResolver != null && ((v is JsonObject ro && ro.ContainsKey("ref")) || IsRefType(t))) return nestedRefResolver(v, t);
         if (t == typeof(string)) return v is JsonValue ? v.ToString() : v.ToJsonString();
         if (t == typeof(bool)) return v.GetValue<bool>();
         if (t == typeof(int)) return checked((int)Num(v));

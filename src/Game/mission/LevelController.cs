@@ -61,6 +61,13 @@ public partial class LevelController : Behaviour
     {
         isEasy = GlobalInit.GameState.LoadAsEasy == 1;
         LoadCarID = loadOverride ? GetIdFromString(Car != null ? Car.name : "") : GlobalInit.GameState.LoadCar - 1;
+        if (LoadCarID < 0 || LoadCarID >= GlobalInit.CarStates.Length)
+        {
+            // A world scene opened without a selection (straight from the command line): play the scene's own car.
+            int own = GetIdFromString(Car != null ? Car.name : "");
+            Log.Info("[LevelController]: no car selected (" + GlobalInit.GameState.LoadCar + "); playing this scene's car " + GlobalInit.CarStates[own].Name + ".");
+            LoadCarID = own;
+        }
 
         int m = loadOverride ? LoadMissionID : GlobalInit.GameState.LoadMission;
         int count = isEasy ? (Missions.Easy?.Length ?? 0) : (Missions.Normal?.Length ?? 0);

@@ -11,9 +11,7 @@ public class NearPointLockZone : Behaviour
 
     static bool IsChassis(Collider other)
     {
-        if (other == null) return false;
-        int? layer = SceneFile.LayerResolver?.Invoke(ChassisLayer);
-        return layer.HasValue && other.sceneObject.layer == layer.Value;
+        return other != null && other.sceneObject.layer == Layers.NameToLayer(ChassisLayer);
     }
 
     public override void OnTriggerEnter(Collider other) { if (IsChassis(other)) isLocked = true; }

@@ -47,7 +47,7 @@ public static class StartScenes
         logo.Glow = UiBuild.Tex("glow", tr, "UI/Logo/glow", 0.5f, 0.56f, 1f, UiBuild.Centered(420, 420));
         logo.FxA = UiBuild.Tex("fxA", tr, "UI/Logo/fxA", 0.5f, 0.56f, 2f, UiBuild.Centered(330, 330));
         logo.Icon = UiBuild.Tex("icon", tr, "UI/Logo/icon", 0.5f, 0.56f, 3f, UiBuild.Centered(220, 220));
-        logo.FxB = UiBuild.Tex("fxB", tr, "UI/Logo/fxB", 0.5f, 0.25f, 2f, new Rect(-160, 0, 320, 40));
+        logo.FxB = UiBuild.Tex("fxB", tr, "UI/Logo/fxB", 0.5f, 0.08f, 2f, new Rect(-160, 0, 320, 40));
         logo.TypeA = UiBuild.Tex("typeA", tr, "UI/Logo/typeA", 0.5f, 0.30f, 4f, UiBuild.Centered(300, 8));
         logo.TypeB = UiBuild.Tex("typeB", tr, "UI/Logo/typeB", 0.5f, 0.19f, 4f, UiBuild.Centered(200, 4));
         logo.GlowColA = new Color(0.5f, 0.48f, 0.42f, 0.35f);
@@ -69,7 +69,7 @@ public static class StartScenes
         var panel = UiBuild.Tex("panel", tr, "UI/Global/panel", 0.5f, 0.5f, 1f, UiBuild.Centered(0, 0));
         panel.sceneObject.AddComponent<UiViewportBox>().Set(0.86f, 0.84f);
         UiBuild.Text("title", tr, PrivacyTitle, 0.5f, 0.86f, 2f, 22, bold: true, color: MenuArt.Accent);
-        UiBuild.Text("body", tr, PrivacyText, 0.12f, 0.76f, 2f, 11, TextAnchor.UpperLeft, TextAlignment.Left);
+        UiBuild.Text("body", tr, PrivacyText, 0.14f, 0.76f, 2f, 12, TextAnchor.UpperLeft, TextAlignment.Left);
         var accept = UiBuild.Obj("accept", tr, new Vector3(0.5f, 0.15f, 3f)).AddComponent<ConsentAcceptControl>();
         accept.policy = ctrl;
         accept.caption = "Accept and continue";

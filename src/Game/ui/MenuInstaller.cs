@@ -18,6 +18,7 @@ static class MenuInstaller
             if (scenes == null) return;
             StartScenes.Register(scenes);
             LoaderScenes.Register(scenes);
+            MainMenuScene.Register(scenes);
         });
     }
 }

@@ -17,7 +17,12 @@ public static class WorldResources
 #pragma warning disable CA2255
     [ModuleInitializer]
 #pragma warning restore CA2255
-    internal static void Hook() => GameApp.Installers.Add(_ => Register());
+    internal static void Hook()
+    {
+        GameApp.Installers.Add(_ => Register());
+        // The package's wheels pick their materials by the player's quality setting.
+        Wheel.QualityLevel = () => GlobalInit.Setting.Quality;
+    }
 
     /// <summary>
     /// Registers every path. Runs for each new world, which also forgets the assets made for an earlier one (the traffic

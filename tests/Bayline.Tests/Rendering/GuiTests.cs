@@ -63,6 +63,25 @@ public class GuiTests
     }
 
     [Fact]
+    public void A_touch_works_the_button_when_the_mouse_is_idle()
+    {
+        using var h = RenderTestWorld.Create(1280, 720);
+        var p = new SceneObject("ui").AddComponent<Panel>();
+        h.Step();
+        var at = new Vector2(150, 720 - 120); // touch space
+        h.Feed.touches.Add(new Touch { fingerId = 3, position = at, phase = TouchPhase.Began });
+        h.Step();
+        Assert.Equal(GuiEventType.MouseDown, p.events[^1]);
+        h.Step(2); // the finger rests on the button
+        Assert.Equal(0, p.clicks);
+        h.Feed.touches[0] = new Touch { fingerId = 3, position = at, phase = TouchPhase.Ended };
+        h.Step();
+        Assert.Equal(1, p.clicks);
+        h.Step();
+        Assert.Equal(1, p.clicks);
+    }
+
+    [Fact]
     public void Commands_are_recorded_in_order_with_the_matrix_in_force()
     {
         using var h = RenderTestWorld.Create(1280, 720);

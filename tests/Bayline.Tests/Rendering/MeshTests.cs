@@ -79,3 +79,21 @@ sealed class Vec3Comparer : IEqualityComparer<Vector3>
     public bool Equals(Vector3 a, Vector3 b) => (a - b).Length() <= eps;
     public int GetHashCode(Vector3 v) => 0;
 }
+
+public class MeshChunkTests
+{
+    [Fact]
+    public void Big_sub_meshes_split_into_16_bit_chunks_that_keep_every_triangle()
+    {
+        // A 200 x 200 grid has 40,401 vertices; with a limit of 10,000 it needs several chunks.
+        var m = Mesh.Plane(10, 10, 200);
+        var chunks = MeshChunk.Split(m, 0, 10000);
+        Assert.True(chunks.Count >= 5);
+        Assert.All(chunks, c => Assert.True(c.sourceVertices.Count <= 10000));
+        var back = chunks.SelectMany(c => c.indices.Select(i => c.sourceVertices[i])).ToArray();
+        Assert.Equal(m.triangles, back);
+        var small = MeshChunk.Split(Mesh.Box(1, 1, 1), 0);
+        Assert.Single(small);
+        Assert.Equal(24, small[0].sourceVertices.Count);
+    }
+}

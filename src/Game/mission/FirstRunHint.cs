@@ -1,0 +1,34 @@
+using Bayline.Engine;
+namespace Bayline.Game;
+
+/// <summary>
+/// The level's first-run hint panel: shown once after the first countdown; its dismiss control stores that it was
+/// seen and brings the touch controls back.
+/// </summary>
+public class FirstRunHint : Behaviour
+{
+    /// <summary>The dismiss control.</summary>
+    public MenuTextButton dismiss;
+    public LevelController levelControl;
+
+    public override void OnEnabled()
+    {
+        if (dismiss != null)
+        {
+            dismiss.SetUp();
+            if (dismiss.button != null) dismiss.button.enabled = true;
+        }
+    }
+
+    public override void Update()
+    {
+        levelControl ??= SceneObject.Find("_logic")?.GetComponent<LevelController>();
+        if (levelControl == null || dismiss == null) return;
+        if (dismiss.Tapped() || Input.GetKeyUp(Key.Enter))
+        {
+            levelControl.TutFinis();
+            levelControl.OpenHud();
+            sceneObject.SetActive(false);
+        }
+    }
+}

@@ -1,0 +1,326 @@
+using System.Numerics;
+using Bayline.Engine;
+namespace Bayline.Game;
+
+/// <summary>
+/// The level's pictures, drawn in code on first use and registered under "UI/Level/…" (LD and HD sizes where a
+/// screen class picks one), and the level fonts under "UI/Fonts/level…": countdown, overlays, HUD panels, stars,
+/// perfect badge and flash, unlock notice, zone decals for every marker state, zone ground markings and hint arrows.
+/// </summary>
+public static class MissionArt
+{
+    public const string Root = "UI/Level/";
+    public const string Veil = Root + "veil", Overlay = Root + "overlay";
+    public const string Count3 = Root + "countdown_3", Count2 = Root + "countdown_2", Count1 = Root + "countdown_1", CountGo = Root + "countdown_go";
+    public const string HudLifes = Root + "hud_lifes", HudZones = Root + "hud_zones", HudSector = Root + "hud_sector", HudReason = Root + "hud_reason";
+    public const string Star = Root + "star", Perfect = Root + "perfect", Flash = Root + "perfect_flash", Unlock = Root + "unlock";
+    public const string TutPanel = Root + "tut_panel";
+    public const string DecalHere = Root + "decal_here", DecalNext = Root + "decal_next", DecalWrong = Root + "decal_wrong",
+        DecalMatch = Root + "decal_match", DecalTurn = Root + "decal_turn", DecalClear = Root + "decal_clear", DecalWait = Root + "decal_wait_",
+        DecalThruHere = Root + "decal_thru_here";
+    public const string GroundBay = Root + "ground_bay", GroundRing = Root + "ground_ring", GroundStart = Root + "ground_start", GroundArrow = Root + "ground_arrow";
+    public const string LD = "_LD", HD = "_HD";
+
+    /// <summary>The accent of what can be tapped and of the zone to drive to.</summary>
+    public static readonly Color Accent = new(0.25f, 0.78f, 1f, 1f);
+    static readonly Color Panel = new(0.06f, 0.08f, 0.11f, 0.72f);
+    static readonly Color Ink = new(0.05f, 0.06f, 0.08f, 0.9f);
+    static readonly Color Gold = new(1f, 0.80f, 0.18f, 1f), GoldRim = new(0.62f, 0.38f, 0.05f, 1f);
+    static readonly Color Green = new(0.35f, 0.92f, 0.45f, 1f), Amber = new(1f, 0.78f, 0.2f, 1f), Red = new(1f, 0.32f, 0.25f, 1f);
+    static readonly Color Grey = new(0.62f, 0.64f, 0.68f, 1f), Beige = new(0.86f, 0.80f, 0.64f, 1f);
+
+    /// <summary>LD → HD factor of pixel sizes.</summary>
+    public const float HdScale = 2.15f;
+
+    static readonly object gate = new();
+    static bool installed;
+
+    public static Texture2D Get(string path) => Resources.Load<Texture2D>(path);
+    public static Texture2D Get(string path, bool hd) => Resources.Load<Texture2D>(path + (hd ? HD : LD));
+
+    public static void Install()
+    {
+        lock (gate) { if (installed) return; installed = true; }
+        Resources.Register(Veil, () => Solid(new Color(0.04f, 0.05f, 0.07f, 1f), "veil"));
+        Resources.Register(Overlay, () => Solid(new Color(0.03f, 0.04f, 0.06f, 1f), "overlay"));
+        Resources.Register(Count3, () => Countdown("3", Accent));
+        Resources.Register(Count2, () => Countdown("2", Amber));
+        Resources.Register(Count1, () => Countdown("1", Red));
+        Resources.Register(CountGo, () => Countdown("GO!", Green));
+        foreach (var (suffix, s) in new[] { (LD, 1f), (HD, HdScale) })
+        {
+            float k = s;
+            Resources.Register(HudLifes + suffix, () => HudPanel(k, 150, 58, Heart));
+            Resources.Register(HudZones + suffix, () => HudPanel(k, 170, 58, FlagIcon));
+            Resources.Register(HudSector + suffix, () => HudPanel(k, 170, 58, Stopwatch));
+            Resources.Register(HudReason + suffix, () => ReasonPanel(k));
+            Resources.Register(Star + suffix, () => StarPicture(k));
+            Resources.Register(Perfect + suffix, () => PerfectBadge(k));
+            Resources.Register(Unlock + suffix, () => UnlockNotice(k));
+        }
+        Resources.Register(Flash, () => new Texture2D(256, 256, "perfect_flash").RadialGlow(128, 128, 127, new Color(1f, 0.95f, 0.75f, 1f), 1.6f));
+        Resources.Register(TutPanel, () => TutorialPanel());
+        Resources.Register(DecalHere, () => Decal(Accent, PSign));
+        Resources.Register(DecalThruHere, () => Decal(Accent, DownChevron));
+        Resources.Register(DecalNext, () => Decal(Beige, SmallDot, dim: 0.7f));
+        Resources.Register(DecalWrong, () => Decal(Grey, SmallDot, dim: 0.35f));
+        Resources.Register(DecalMatch, () => Decal(Amber, PSign, dashed: true));
+        Resources.Register(DecalTurn, () => Decal(Red, UTurn));
+        Resources.Register(DecalClear, () => Decal(Green, Tick));
+        for (int i = 0; i < 8; i++)
+        {
+            int step = i;
+            Resources.Register(DecalWait + step, () => WaitDecal(step));
+        }
+        Resources.Register(GroundBay, BayMarking);
+        Resources.Register(GroundRing, RingMarking);
+        Resources.Register(GroundStart, StartLine);
+        Resources.Register(GroundArrow, GroundArrowPicture);
+        RegisterFonts();
+    }
+
+    /// <summary>The eight hold-step images, in order.</summary>
+    public static Texture2D[] WaitDecals()
+    {
+        var r = new Texture2D[8];
+        for (int i = 0; i < 8; i++) r[i] = Get(DecalWait + i);
+        return r;
+    }
+
+    // Fonts ----------------------------------------------------------------------------------------
+
+    public const string FontHudLD = "UI/Fonts/levelHud_LD", FontHudHD = "UI/Fonts/levelHud_HD";
+    public const string FontHead = "UI/Fonts/levelHead", FontButton = "UI/Fonts/levelButton", FontSmall = "UI/Fonts/levelSmall";
+
+    static void RegisterFonts()
+    {
+        Resources.Register(FontHudLD, () => new Font("DejaVuSans", 26, true));
+        Resources.Register(FontHudHD, () => new Font("DejaVuSans", 54, true));
+        foreach (var (suffix, head, button, small) in new[] { (LD, 44, 30, 20), ("_MD", 62, 42, 28), (HD, 88, 60, 40) })
+        {
+            int h = head, b = button, s = small;
+            Resources.Register(FontHead + suffix, () => new Font("DejaVuSans", h, true));
+            Resources.Register(FontButton + suffix, () => new Font("DejaVuSans", b, true));
+            Resources.Register(FontSmall + suffix, () => new Font("DejaVuSans", s));
+        }
+    }
+
+    // Pictures -------------------------------------------------------------------------------------
+
+    static Texture2D Solid(Color c, string name) => new Texture2D(4, 4, name).Fill(c);
+
+    static Texture2D Countdown(string text, Color ring)
+    {
+        var t = new Texture2D(490, 330, "countdown_" + text);
+        t.FillRoundedRect(6, 6, 478, 318, 60, new Color(0.04f, 0.05f, 0.08f, 0.55f));
+        t.StrokeRoundedRect(6, 6, 478, 318, 60, 10, ring.WithAlpha(0.95f));
+        float cap = text.Length == 1 ? 220 : 170;
+        StrokeLetters.DrawCentred(t, text, 245, 165, cap, cap * 0.16f, Color.white, Ink, 10);
+        return t;
+    }
+
+    static Texture2D HudPanel(float k, int w, int h, Action<Texture2D, float, float, float> icon)
+    {
+        int W = (int)MathF.Round(w * k), H = (int)MathF.Round(h * k);
+        var t = new Texture2D(W, H, "hud_panel");
+        t.FillRoundedRect(1, 1, W - 2, H - 2, 14 * k, Panel);
+        t.StrokeRoundedRect(1, 1, W - 2, H - 2, 14 * k, 2 * k, new Color(1, 1, 1, 0.18f));
+        icon(t, H / 2f, H / 2f, H * 0.30f);
+        return t;
+    }
+
+    static void Heart(Texture2D t, float cx, float cy, float r)
+    {
+        var pts = new List<Vector2>();
+        for (int i = 0; i < 64; i++)
+        {
+            float a = i / 64f * MathF.Tau;
+            float x = 16 * MathF.Pow(MathF.Sin(a), 3);
+            float y = 13 * MathF.Cos(a) - 5 * MathF.Cos(2 * a) - 2 * MathF.Cos(3 * a) - MathF.Cos(4 * a);
+            pts.Add(new Vector2(cx + x / 17f * r, cy - y / 17f * r));
+        }
+        t.FillPolygon(pts, Ink);
+        var inner = pts.Select(p => new Vector2(cx, cy) + (p - new Vector2(cx, cy)) * 0.86f).ToList();
+        t.FillPolygon(inner, new Color(1f, 0.3f, 0.35f, 1f));
+        t.FillCircle(cx - r * 0.38f, cy - r * 0.35f, r * 0.16f, new Color(1, 1, 1, 0.55f));
+    }
+
+    static void FlagIcon(Texture2D t, float cx, float cy, float r)
+    {
+        t.Line(cx - r * 0.7f, cy - r, cx - r * 0.7f, cy + r * 1.1f, r * 0.22f, Color.white);
+        var flag = new[] { new Vector2(cx - r * 0.6f, cy - r), new Vector2(cx + r, cy - r * 0.55f), new Vector2(cx - r * 0.6f, cy - r * 0.05f) };
+        t.FillPolygon(flag, Accent);
+    }
+
+    static void Stopwatch(Texture2D t, float cx, float cy, float r)
+    {
+        t.FillCircle(cx, cy + r * 0.1f, r, Color.white);
+        t.FillCircle(cx, cy + r * 0.1f, r * 0.78f, Ink);
+        t.FillRect(cx - r * 0.18f, cy - r * 1.25f, r * 0.36f, r * 0.3f, Color.white);
+        t.Line(cx, cy + r * 0.1f, cx + r * 0.42f, cy - r * 0.35f, r * 0.16f, Amber);
+    }
+
+    static Texture2D ReasonPanel(float k)
+    {
+        int W = (int)MathF.Round(600 * k), H = (int)MathF.Round(140 * k);
+        var t = new Texture2D(W, H, "hud_reason");
+        t.FillRoundedRect(1, 1, W - 2, H - 2, 18 * k, Panel);
+        t.FillRect(18 * k, 10 * k, 6 * k, H - 20 * k, Amber.WithAlpha(0.9f));
+        return t;
+    }
+
+    static Texture2D StarPicture(float k)
+    {
+        int S = (int)MathF.Round(110 * k);
+        var t = new Texture2D(S, S, "star");
+        var c = new Vector2(S / 2f, S / 2f + S * 0.03f);
+        t.RadialGlow(c.X, c.Y, S * 0.5f, new Color(1f, 0.9f, 0.4f, 0.45f));
+        t.FillPolygon(Glyphs.Star(c, S * 0.47f, S * 0.2f), GoldRim);
+        t.FillPolygon(Glyphs.Star(c, S * 0.40f, S * 0.17f), Gold);
+        t.FillPolygon(Glyphs.Star(c + new Vector2(-S * 0.03f, -S * 0.04f), S * 0.2f, S * 0.085f), new Color(1f, 0.95f, 0.65f, 0.8f));
+        return t;
+    }
+
+    static Texture2D PerfectBadge(float k)
+    {
+        int W = (int)MathF.Round(320 * k), H = (int)MathF.Round(110 * k);
+        var t = new Texture2D(W, H, "perfect");
+        t.FillRoundedRect(2, 2, W - 4, H - 4, H / 2f - 2, GoldRim);
+        t.FillRoundedRect(6 * k, 6 * k, W - 12 * k, H - 12 * k, H / 2f - 6 * k, Gold);
+        t.Gradient(6 * k, 6 * k, W - 12 * k, (H - 12 * k) / 2f, new Color(1, 1, 1, 0.35f), new Color(1, 1, 1, 0f));
+        StrokeLetters.DrawCentred(t, "PERFECT", W / 2f, H / 2f, 46 * k, 8 * k, Color.white, GoldRim, 4 * k);
+        return t;
+    }
+
+    static Texture2D UnlockNotice(float k)
+    {
+        int W = (int)MathF.Round(460 * k), H = (int)MathF.Round(84 * k);
+        var t = new Texture2D(W, H, "unlock");
+        t.FillRoundedRect(2, 2, W - 4, H - 4, 16 * k, new Color(0.06f, 0.08f, 0.11f, 0.88f));
+        t.StrokeRoundedRect(2, 2, W - 4, H - 4, 16 * k, 3 * k, Accent);
+        // An open padlock, then the words.
+        float cx = 42 * k, cy = H / 2f + 6 * k, r = 18 * k;
+        t.StrokeCircle(cx + r * 0.55f, cy - r * 0.9f, r * 0.75f, r * 0.28f, Color.white);
+        t.FillRect(cx + r * 0.55f - r * 0.75f, cy - r * 0.9f, r * 0.3f, r * 0.9f, new Color(0.06f, 0.08f, 0.11f, 1f));
+        t.FillRoundedRect(cx - r, cy - r * 0.25f, r * 2, r * 1.5f, r * 0.25f, Gold);
+        StrokeLetters.Draw(t, "NEW CAR UNLOCKED!", 80 * k, H / 2f - 13 * k, 26 * k, 5 * k, Color.white, Ink, 2 * k);
+        return t;
+    }
+
+    static Texture2D TutorialPanel()
+    {
+        var t = new Texture2D(64, 64, "tut_panel");
+        t.FillRoundedRect(1, 1, 62, 62, 12, new Color(0.06f, 0.08f, 0.11f, 0.85f));
+        t.StrokeRoundedRect(1, 1, 62, 62, 12, 2, Accent.WithAlpha(0.8f));
+        return t;
+    }
+
+    // Zone decals: a round sign floating over the zone ------------------------------------------------
+
+    const int DecalSize = 128;
+
+    static Texture2D Decal(Color c, Action<Texture2D, Color> symbol, bool dashed = false, float dim = 1f)
+    {
+        var t = new Texture2D(DecalSize, DecalSize, "decal");
+        float m = DecalSize / 2f;
+        t.RadialGlow(m, m, m - 1, c.WithAlpha(0.45f * dim));
+        t.FillCircle(m, m, m * 0.72f, new Color(0.05f, 0.07f, 0.1f, 0.8f * dim));
+        if (dashed)
+            for (int i = 0; i < 12; i++)
+            {
+                float a0 = i * MathF.Tau / 12, a1 = a0 + MathF.Tau / 24;
+                t.Line(m + MathF.Cos(a0) * m * 0.66f, m + MathF.Sin(a0) * m * 0.66f, m + MathF.Cos(a1) * m * 0.66f, m + MathF.Sin(a1) * m * 0.66f, 7, c);
+            }
+        else t.StrokeCircle(m, m, m * 0.72f, 7, c.WithAlpha(dim));
+        symbol(t, c.WithAlpha(dim));
+        return t;
+    }
+
+    static void PSign(Texture2D t, Color c) => StrokeLetters.DrawCentred(t, "P", DecalSize / 2f + 2, DecalSize / 2f, 52, 10, Color.white, Ink, 0);
+    static void SmallDot(Texture2D t, Color c) => t.FillCircle(DecalSize / 2f, DecalSize / 2f, 12, c);
+    static void Tick(Texture2D t, Color c)
+    {
+        float m = DecalSize / 2f;
+        t.Line(m - 22, m + 2, m - 6, m + 18, 11, Color.white);
+        t.Line(m - 6, m + 18, m + 24, m - 16, 11, Color.white);
+    }
+    static void DownChevron(Texture2D t, Color c)
+    {
+        float m = DecalSize / 2f;
+        t.Line(m - 22, m - 14, m, m + 8, 11, Color.white);
+        t.Line(m, m + 8, m + 22, m - 14, 11, Color.white);
+        t.Line(m - 22, m + 2, m, m + 24, 8, c);
+        t.Line(m, m + 24, m + 22, m + 2, 8, c);
+    }
+    static void UTurn(Texture2D t, Color c)
+    {
+        float m = DecalSize / 2f;
+        // A hook: up the right side, round the top, down the left, arrow head at the end.
+        t.Line(m + 16, m + 26, m + 16, m - 6, 10, Color.white);
+        for (int i = 0; i < 12; i++)
+        {
+            float a0 = i * MathF.PI / 12, a1 = (i + 1) * MathF.PI / 12;
+            t.Line(m + MathF.Cos(a0) * 16, m - 6 - MathF.Sin(a0) * 16, m + MathF.Cos(a1) * 16, m - 6 - MathF.Sin(a1) * 16, 10, Color.white);
+        }
+        t.Line(m - 16, m - 6, m - 16, m + 10, 10, Color.white);
+        t.FillPolygon(new[] { new Vector2(m - 30, m + 8), new Vector2(m - 2, m + 8), new Vector2(m - 16, m + 28) }, Color.white);
+    }
+
+    /// <summary>Hold step k of 8: a green arc filling round the sign, one eighth per step.</summary>
+    static Texture2D WaitDecal(int k)
+    {
+        var t = Decal(Green, PSign);
+        float m = DecalSize / 2f, r = m * 0.86f;
+        int segments = (k + 1) * 6;
+        for (int i = 0; i < segments; i++)
+        {
+            float a0 = -MathF.PI / 2 + i * MathF.Tau / 48, a1 = a0 + MathF.Tau / 48;
+            t.Line(m + MathF.Cos(a0) * r, m + MathF.Sin(a0) * r, m + MathF.Cos(a1) * r, m + MathF.Sin(a1) * r, 9, Green);
+        }
+        t.name = "decal_wait_" + k;
+        return t;
+    }
+
+    // Ground markings (white, so the zone's tint colours them) --------------------------------------
+
+    static Texture2D BayMarking()
+    {
+        var t = new Texture2D(128, 256, "ground_bay");
+        t.FillRoundedRect(4, 4, 120, 248, 10, new Color(1, 1, 1, 0.28f));
+        t.StrokeRoundedRect(4, 4, 120, 248, 10, 7, Color.white);
+        // The front of the bay (texture top faces +z): a chevron.
+        t.Line(40, 52, 64, 30, 7, Color.white);
+        t.Line(64, 30, 88, 52, 7, Color.white);
+        return t;
+    }
+
+    static Texture2D RingMarking()
+    {
+        var t = new Texture2D(256, 256, "ground_ring");
+        t.RadialGlow(128, 128, 127, new Color(1, 1, 1, 0.35f), 0.8f);
+        t.StrokeCircle(128, 128, 120, 12, Color.white);
+        t.StrokeCircle(128, 128, 96, 4, new Color(1, 1, 1, 0.7f));
+        return t;
+    }
+
+    static Texture2D StartLine()
+    {
+        var t = new Texture2D(256, 64, "ground_start");
+        for (int x = 0; x < 8; x++)
+            for (int y = 0; y < 2; y++)
+                t.FillRect(x * 32, y * 32, 32, 32, (x + y) % 2 == 0 ? Color.white : new Color(0.1f, 0.1f, 0.1f, 0.9f));
+        return t;
+    }
+
+    static Texture2D GroundArrowPicture()
+    {
+        var t = new Texture2D(128, 256, "ground_arrow");
+        for (int i = 0; i < 3; i++)
+        {
+            float y = 40 + i * 70;
+            t.Line(20, y + 40, 64, y, 18, new Color(1f, 0.85f, 0.2f, 0.95f));
+            t.Line(64, y, 108, y + 40, 18, new Color(1f, 0.85f, 0.2f, 0.95f));
+        }
+        return t;
+    }
+}

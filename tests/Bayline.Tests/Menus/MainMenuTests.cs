@@ -1,0 +1,192 @@
+using System.Numerics;
+using Bayline.Engine;
+using Bayline.Game;
+using Xunit;
+namespace Bayline.Tests.Menus;
+
+[Collection("GameState")]
+public class MainMenuTests
+{
+    /// <summary>The menu scene started on a consented install, with the main page up and taking input.</summary>
+    static (MenuTestWorld g, MainMenuController mm) Menu(Action<MenuTestWorld> before = null)
+    {
+        var g = new MenuTestWorld();
+        g.Store.SetInt("FirstStart", 2);
+        g.Store.SetInt("sysConsent", 0);
+        before?.Invoke(g);
+        g.Load(GameApp.MainMenuScene);
+        var mm = SceneObject.FindOfType<MainMenuController>();
+        Settle(g, () => mm.mainMenu.active);
+        return (g, mm);
+    }
+
+    /// <summary>Waits for a page to take input and for its last button to finish flying in.</summary>
+    static void Settle(MenuTestWorld g, Func<bool> cond)
+    {
+        Assert.True(g.RunUntil(cond, 5f));
+        g.Run(0.4f);
+    }
+
+    [Fact]
+    public void Main_page_becomes_active_only_at_the_end_of_its_show_sequence()
+    {
+        using var g = new MenuTestWorld();
+        g.Load(GameApp.MainMenuScene);
+        var mm = SceneObject.FindOfType<MainMenuController>();
+        g.Step();
+        Assert.False(mm.mainMenu.active);
+        // MenuOutTime + 0.5 s, then four buttons BlendInOffset apart.
+        float expected = mm.MenuOutTime + 0.5f + 4 * mm.BlendInOffset;
+        g.Run(expected - 0.05f);
+        Assert.False(mm.mainMenu.active);
+        g.Run(0.1f);
+        Assert.True(mm.mainMenu.active);
+    }
+
+    [Fact]
+    public void Start_shows_the_first_car_and_next_and_previous_wrap_with_a_half_second_block()
+    {
+        var (g, mm) = Menu();
+        using var _ = g;
+        var s = mm.carSelectionMenu;
+        g.Click(mm.mainMenu.Start.button);
+        Assert.Equal(1, mm.csIndex);
+        Assert.Equal(GlobalInit.CarStates[0].Name, s.carName.button.text);
+        Settle(g, () => s.active);
+        Assert.False(mm.mainMenu.active);
+        g.Click(s.previous.button);
+        Assert.Equal(mm.csLength, mm.csIndex);
+        Assert.Equal(GlobalInit.CarStates[^1].Name, s.carName.button.text);
+        g.Click(s.next.button); // within 0.5 s of the change: ignored
+        Assert.Equal(mm.csLength, mm.csIndex);
+        g.Run(0.5f);
+        g.Click(s.next.button);
+        Assert.Equal(1, mm.csIndex);
+        g.Run(0.5f);
+        g.Click(s.next.button);
+        Assert.Equal(2, mm.csIndex);
+    }
+
+    [Fact]
+    public void A_locked_car_shows_the_stars_still_needed_and_does_not_start()
+    {
+        var (g, mm) = Menu(g =>
+        {
+            // Five stars with the first car (easy and normal together).
+            g.Store.SetInt("Compact_easy_1", 3);
+            g.Store.SetInt("Compact2", 2);
+        });
+        using var _ = g;
+        var s = mm.carSelectionMenu;
+        g.Click(mm.mainMenu.Start.button);
+        Settle(g, () => s.active);
+        Assert.False(mm.lockedState); // the first car is never locked
+        Assert.Equal("Drive this car", s.start.button.text);
+        g.Run(0.5f);
+        g.Click(s.next.button);
+        Assert.True(mm.lockedState);
+        Assert.Equal("Locked (5/" + GlobalInit.CarStates[1].requiredStars + ")", s.start.button.text);
+        g.Run(1f);
+        Assert.False(s.rankBase.visible);
+        g.Click(s.start.button);
+        g.Run(1f);
+        Assert.True(s.active);
+        Assert.False(mm.difficultyMenu.active);
+    }
+
+    [Fact]
+    public void Difficulty_mission_page_and_a_mission_start_write_the_selection()
+    {
+        var (g, mm) = Menu();
+        using var _ = g;
+        g.Store.SetInt("Compact8", -1); // after the menu's start, which opens missions an older version left locked
+        g.Click(mm.mainMenu.Start.button);
+        Settle(g, () => mm.carSelectionMenu.active);
+        g.Click(mm.carSelectionMenu.start.button);
+        Settle(g, () => mm.difficultyMenu.active);
+        Assert.Equal("0/" + (3 * GlobalInit.CarStates[0].MissionEasyConditions.Length), mm.difficultyMenu.rankEasy.textNode.text);
+        g.Click(mm.difficultyMenu.normal.button);
+        Settle(g, () => mm.MissionMenu.active);
+        Assert.False(mm.easyMode);
+        Assert.Equal("Compact's Missions - Normal", mm.MissionMenu.name.button.text);
+        Assert.Equal("1", mm.MissionMenu.mButtonA.num.text);
+
+        // 18 normal missions: pages 0..2, previous on page 0 and next past the last do nothing.
+        g.Click(mm.MissionMenu.previous.button);
+        Assert.Equal(0, mm.pageIndex);
+        g.Click(mm.MissionMenu.next.button);
+        Assert.Equal(1, mm.pageIndex);
+        Assert.Equal("7", mm.MissionMenu.mButtonA.num.text);
+        // Mission 8 is stored as not playable: nothing happens.
+        g.Click(mm.MissionMenu.mButtonB.num);
+        g.Step();
+        Assert.Equal(GameApp.MainMenuScene, g.Scene);
+        g.Click(mm.MissionMenu.next.button);
+        g.Click(mm.MissionMenu.next.button);
+        Assert.Equal(2, mm.pageIndex);
+        g.Click(mm.MissionMenu.mButtonC.glow);
+        Assert.Equal("loader", g.Scene);
+        Assert.Equal(1, GlobalInit.GameState.LoadCar);
+        Assert.Equal(15, GlobalInit.GameState.LoadMission);
+        Assert.Equal(0, GlobalInit.GameState.LoadAsEasy);
+    }
+
+    [Fact]
+    public void Back_key_walks_the_pages_back_and_quits_from_the_main_page()
+    {
+        var (g, mm) = Menu();
+        using var _ = g;
+        g.Click(mm.mainMenu.Start.button);
+        Settle(g, () => mm.carSelectionMenu.active);
+        g.Click(mm.carSelectionMenu.start.button);
+        Settle(g, () => mm.difficultyMenu.active);
+        g.Click(mm.difficultyMenu.easy.button);
+        Settle(g, () => mm.MissionMenu.active);
+        Assert.Equal("Compact's Missions - Easy", mm.MissionMenu.name.button.text);
+        g.Press(Key.Escape);
+        Settle(g, () => mm.carSelectionMenu.active); // straight back to the car selection
+        Assert.Equal(1, mm.csIndex);
+        g.Press(Key.Escape);
+        Settle(g, () => mm.mainMenu.active);
+        Assert.Equal(0, mm.csIndex);
+        Assert.False(Application.QuitRequested);
+        g.Press(Key.Escape);
+        Assert.True(Application.QuitRequested);
+    }
+
+    [Fact]
+    public void The_showroom_camera_glides_to_the_selected_slot_and_the_car_drops_onto_its_bay()
+    {
+        var (g, mm) = Menu();
+        using var _ = g;
+        var cam = mm.transform;
+        g.Click(mm.mainMenu.Start.button);
+        var body = mm.entry[1].rigidbody;
+        Assert.False(body.isKinematic);
+        Assert.True(mm.entry[2].rigidbody.isKinematic);
+        float d0 = Vector3.Distance(cam.Position, mm.entry[1].CamPos.Position);
+        g.Run(0.3f);
+        float d1 = Vector3.Distance(cam.Position, mm.entry[1].CamPos.Position);
+        Assert.True(d1 < d0 * 0.5f);
+        g.Run(3f);
+        Assert.True(Vector3.Distance(cam.Position, mm.entry[1].CamPos.Position) < 0.05f);
+        Assert.True(body.transform.Position.Y < mm.entry[1].spawnPoint.Position.Y - 0.2f, "the car settled below its drop point");
+        Assert.InRange(body.transform.Position.Y, -0.3f, 0.6f);
+    }
+
+    [Fact]
+    public void Hover_lights_a_text_button_while_its_page_takes_input()
+    {
+        var (g, mm) = Menu();
+        using var _ = g;
+        var start = mm.mainMenu.Start;
+        g.host.Feed.mousePosition = start.button.GetScreenRect().center;
+        g.Step();
+        Assert.Same(start, mm.hovered);
+        Assert.Equal(mm.hoverColor.r, start.button.material.color.r);
+        g.host.Feed.mousePosition = new Vector2(5, 5);
+        g.Step();
+        Assert.Null(mm.hovered);
+        Assert.Equal(1f, start.button.material.color.g);
+    }
+}

@@ -1,0 +1,151 @@
+using System.Numerics;
+using Bayline.Engine;
+using Bayline.Game;
+using Xunit;
+namespace Bayline.Tests.Mission;
+
+/// <summary>Start-up of a mission from the stored selection, and the countdown.</summary>
+[Collection("GameState")]
+public class MissionStartTests
+{
+    [Theory]
+    // mission asked, Easy, index played, course group, lives, zones of the course
+    [InlineData(1, false, 0, "N1", 3, 2)]
+    [InlineData(3, false, 2, "N3", 3, 2)]
+    [InlineData(20, false, 2, "N3", 3, 2)] // beyond the scene's groups: the last one
+    [InlineData(0, false, 0, "N1", 3, 2)]  // below 1: the first
+    [InlineData(2, true, 1, "E2", 6, 2)]
+    public void The_selection_picks_lives_timer_and_course(int mission, bool easy, int index, string group, int lifes, int zones)
+    {
+        using var m = new MissionTestWorld(mission, easy);
+        m.Step();
+        var lc = m.lc;
+        Assert.Equal(index, lc.LoadMissionID);
+        Assert.Equal(0, lc.LoadCarID);
+        Assert.Equal(easy, lc.isEasy);
+        Assert.Equal(lifes, lc.lifes);
+        Assert.Equal(1200f, lc.timeTotal);
+        Assert.Equal(1200f, lc.currentTime);
+        Assert.Equal("English", lc.language);
+
+        // The other difficulty is gone at once, the other groups of this one at the end of the first frame.
+        Assert.Null(m.world.FindIncludingInactive(easy ? "Normal" : "Easy"));
+        var root = SceneObject.Find(easy ? "Easy" : "Normal");
+        Assert.Equal(new[] { group }, root.transform.Children.Select(c => c.sceneObject.name).ToArray());
+        Assert.True(root.transform.Find(group).sceneObject.activeInHierarchy);
+
+        // The car is a copy of the template, named "Player", standing at the course's start.
+        var player = SceneObject.Find("Player");
+        Assert.Same(lc.Player, player);
+        Assert.NotSame(lc.Car, player);
+        var start = root.transform.Find(group + "/_startPos");
+        Assert.Equal(start.Position, player.transform.Position);
+        Assert.Null(SceneObject.Find("Compact(Clone)"));
+
+        m.Step();
+        // Each zone of the course added itself to the prop's 1; the countdown takes the 1 away again.
+        Assert.Equal(1 + zones, lc.zonesToComplete);
+        m.StartPlaying();
+        Assert.Equal(zones, lc.zonesToComplete);
+        Assert.Equal(zones, lc.zonesTotal);
+        m.Step(2); // the HUD wakes up with the start of play
+        Assert.Equal("0/" + zones, lc.outHUD.Zones.textNode.text);
+        Assert.Equal(lifes.ToString(), lc.outHUD.Lifes.textNode.text);
+    }
+
+    [Fact]
+    public void The_test_start_takes_car_and_mission_from_the_scene()
+    {
+        using var m = new MissionTestWorld(1, beforeStart: lc => { lc.loadOverride = true; lc.LoadMissionID = 2; });
+        m.Step();
+        Assert.Equal(1, m.lc.LoadMissionID);
+        Assert.Equal(0, m.lc.LoadCarID);
+    }
+
+    [Theory]
+    [InlineData("Compact", 0)]
+    [InlineData("Elegant", 1)]
+    [InlineData("Mountain", 2)]
+    [InlineData("Country", 3)]
+    [InlineData("Villian", 4)]
+    [InlineData("Villain", 0)]
+    [InlineData("", 0)]
+    public void Car_names_of_the_test_start(string name, int id) => Assert.Equal(id, LevelController.GetIdFromString(name));
+
+    [Fact]
+    public void The_countdown_shows_one_picture_a_second_then_starts_the_mission()
+    {
+        using var m = new MissionTestWorld(1, realCar: true);
+        var counter = m.lc.StartCounter;
+        Assert.Equal(5, counter.Length);
+        m.Step();
+        var touch = SceneObject.Find("Car").GetComponent<MobileCarController>();
+        Assert.Same(touch, m.lc.hudControl);
+        Assert.False(touch.enableControls);
+
+        // The veil covers the screen and fades out over 3 s; the four pictures come one after another, centred.
+        Assert.Equal(new Rect(0, 0, 1285, 725), counter[0].pixelInset);
+        Assert.Equal(new Rect(-122.5f, -82.5f, 245, 165), counter[1].pixelInset);
+        var shown = new List<int>();
+        float lastVeil = 1f;
+        bool veilFades = true;
+        for (int frame = 0; frame < 4 * 60 + 5 && !m.lc.levelHasStarted; frame++)
+        {
+            int on = Array.FindIndex(counter, t => t != null && !t.IsDestroyed && t.enabled && t != counter[0]);
+            if (on > 0 && (shown.Count == 0 || shown[^1] != on)) shown.Add(on);
+            if (!counter[0].IsDestroyed && counter[0].enabled)
+            {
+                veilFades &= counter[0].color.a <= lastVeil + 1e-5f;
+                lastVeil = counter[0].color.a;
+            }
+            Assert.False(m.lc.levelHasStarted);
+            m.Step();
+        }
+        Assert.Equal(new[] { 1, 2, 3, 4 }, shown);
+        Assert.True(veilFades);
+        Assert.True(m.lc.levelHasStarted);
+        Assert.InRange(m.lc.startTimeOffset, 4f, 4.1f);
+        Assert.All(counter, t => Assert.True(t.IsDestroyed));
+        Assert.True(m.lc.enableMistakeSound);
+        Assert.Equal(ControlsSetting.UseTouch, touch.enableControls);
+        Assert.Null(SceneObject.Find("_logic/tut"));
+    }
+
+    [Fact]
+    public void The_first_run_panel_shows_once_and_its_dismiss_control_stores_that()
+    {
+        using var m = new MissionTestWorld(1, firstRun: true);
+        m.StartPlaying();
+        m.Step();
+        var tut = m.lc.TutCanvas;
+        Assert.True(tut.activeInHierarchy);
+        m.Tap(tut.GetComponent<FirstRunHint>().dismiss);
+        Assert.False(tut.activeInHierarchy);
+        Assert.Equal(1, Prefs.GetInt("Ilkgiris", 0));
+    }
+
+    [Fact]
+    public void Music_and_sound_settings_of_zero_silence_their_tags()
+    {
+        using var m = new MissionTestWorld(1, beforeStart: _ => { GlobalInit.Setting.Sound = 0; GlobalInit.Setting.Music = 1; });
+        m.Step();
+        foreach (var o in SceneObject.FindAllWithTag("SoundFx"))
+            if (o.GetComponent<AudioSource>() is { } a) Assert.True(a.mute, o.name);
+    }
+
+    [Fact]
+    public void The_hud_shows_only_while_playing_and_no_dialog_is_open()
+    {
+        using var m = new MissionTestWorld(1);
+        m.Step(5);
+        var hud = new[] { m.lc.outHUD.Lifes, m.lc.outHUD.Zones, m.lc.outHUD.SectorTime };
+        Assert.All(hud, h => Assert.False(h.sceneObject.activeInHierarchy));
+        m.StartPlaying();
+        m.Step();
+        Assert.All(hud, h => Assert.True(h.sceneObject.activeInHierarchy));
+        m.Back();
+        m.Step();
+        Assert.True(m.lc.PauseDialog.active);
+        Assert.All(hud, h => Assert.False(h.sceneObject.activeInHierarchy));
+    }
+}

@@ -1,0 +1,58 @@
+using System.Numerics;
+using Bayline.Engine;
+using Bayline.Game;
+using Bayline.Tests.State;
+using Xunit;
+namespace Bayline.Tests.WorldObjects;
+
+[Collection("GameState")]
+public class WheelMaterialAndKitTests
+{
+    [Theory]
+    [InlineData(0, false, "lo")]
+    [InlineData(1, false, "lo")]
+    [InlineData(2, false, "md")]
+    [InlineData(3, false, "hi")]
+    [InlineData(3, true, "own")]
+    public void Wheel_models_take_the_material_of_the_quality(int quality, bool keepOwn, string expected)
+    {
+        using var h = GameTestWorld.Create();
+        GlobalInit.Setting.Quality = quality;
+        var model = new SceneObject("wheel_model");
+        var r = MeshRenderer.Attach(model, Mesh.Box(0.2f, 0.6f, 0.6f), Material.Lit(Color.black, "own"));
+        var w = new SceneObject("wheel").AddComponent<Wheel>();
+        w.model = model.transform;
+        w.dontApplyMaterials = keepOwn;
+        w.lowMaterial = Material.Lit(Color.black, "lo");
+        w.mediumMaterial = Material.Lit(Color.black, "md");
+        w.highMaterial = Material.Lit(Color.black, "hi");
+        h.Step();
+        Assert.Equal(expected, r.sharedMaterial.name);
+        Assert.Null(w.lowMaterial);
+        Assert.Null(w.mediumMaterial);
+        Assert.Null(w.highMaterial);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(3)]
+    public void Every_kit_piece_builds_and_runs_without_a_complaint(int quality)
+    {
+        using var h = GameTestWorld.Create();
+        GlobalInit.Setting.Quality = quality;
+        GlobalInit.GameState.LoadCar = 1;
+        var g = new SceneObject("ground") { layer = Layers.Ground };
+        g.transform.Position = new Vector3(0, -0.5f, 0);
+        g.AddComponent<BoxCollider>().size = new Vector3(400, 1, 400);
+        float x = -150;
+        foreach (var name in CoursePrefabs.All)
+        {
+            var o = SceneFile.InstantiatePrefab(name);
+            Assert.True(o != null, name);
+            o.transform.Position = new Vector3(x += 20, 0, 0);
+        }
+        h.Run(2f);
+        var complaints = Log.History.Where(e => e.Level != LogLevel.Info).Select(e => e.Message).ToList();
+        Assert.Empty(complaints);
+    }
+}
