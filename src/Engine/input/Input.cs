@@ -154,9 +154,23 @@ public sealed class AxisBinding
         if (analog != null)
         {
             float a = s.GetAnalog(analog) * (invertAnalog ? -1 : 1);
-            if (MathF.Abs(a) > deadZone && MathF.Abs(a) > MathF.Abs(v)) v = a;
+            // Outside the dead zone the stick's travel is rescaled to the whole range, so fine steering stays possible.
+            float m = MathF.Abs(a);
+            if (m > deadZone)
+            {
+                float r = MathF.CopySign(MathF.Min(1f, (m - deadZone) / (1f - deadZone)), a);
+                if (MathF.Abs(r) > MathF.Abs(v)) v = r;
+            }
         }
         return Mathf.Clamp(v, -1f, 1f);
+    }
+
+    /// <summary>The raw analog value that reads as the given axis value (what a stick must be pushed to).</summary>
+    public float AnalogFor(float value)
+    {
+        if (value == 0f) return 0f;
+        float a = MathF.CopySign(deadZone + MathF.Min(1f, MathF.Abs(value)) * (1f - deadZone), value);
+        return invertAnalog ? -a : a;
     }
     public bool Held(InputState s)
     {

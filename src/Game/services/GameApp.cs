@@ -48,6 +48,15 @@ public static class GameApp
             try { install(w); }
             catch (Exception ex) { Log.Error("[GameApp]: installing a subsystem failed: " + ex); }
         }
+        if (o.extra.ContainsKey("--autodrive"))
+        {
+            // The reference driver joins every level (a scene with a mission controller) as it loads.
+            w.Get<SceneManager>().OnSceneLoaded((world, scene) =>
+            {
+                if (world.FindIncludingInactive("_logic")?.GetComponent<LevelController>() != null)
+                    new SceneObject("ReferenceDriver").AddComponent<ReferenceDriver>();
+            });
+        }
         return w;
     }
 

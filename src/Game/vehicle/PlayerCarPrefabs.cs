@@ -61,6 +61,7 @@ public static class PlayerCarPrefabs
         car.AddComponent<MobileCarController>();
         var cb = root.AddComponent<CarBehavior>();
         cb.CameraStats = new CarBehavior.CameraStat { distance = n[0], height = n[1], pitch = n[2], fov = n[3], topViewHeight = n[4], topViewFov = n[5] };
+        CarLamps.Fit(root, setup, cb);
         return root;
     }
 

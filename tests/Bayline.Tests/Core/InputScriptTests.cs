@@ -27,7 +27,7 @@ public class InputScriptTests
         Assert.True(Input.GetKeyDown(Key.Up));
         var t = Input.touches.Single(x => x.fingerId == 1);
         Assert.Equal((TouchPhase.Began, new Vector2(100, 200)), (t.phase, t.position));
-        Assert.Equal(-0.8f, Input.GetAxisRaw("Horizontal"), 3);
+        Assert.Equal(-(0.8f - 0.15f) / 0.85f, Input.GetAxisRaw("Horizontal"), 3); // rescaled past the dead zone
         Assert.Equal(0.25f, Input.acceleration.X);
         h.Step(); // 0.2
         Assert.False(Input.GetKeyDown(Key.Up));

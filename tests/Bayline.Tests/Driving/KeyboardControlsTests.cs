@@ -35,7 +35,7 @@ public class KeyboardControlsTests
         k.normalizeThrottleInput = true; k.exponentialThrottleInput = true;
         k.normalizeBrakesInput = true;
         dw.Feed.analog["PadRightTrigger"] = 1f;     // throttle axis
-        dw.Feed.analog["PadLeftX"] = -0.7f;         // steering
+        dw.Feed.analog["PadLeftX"] = Input.State.axes["Horizontal"].AnalogFor(-0.7f); // steering, pushed past the dead zone
         dw.Feed.keysDown.Add(Key.Space);
         dw.Step();
         Assert.Equal(0.5625f, k.throttleInput, 4);  // ((1·0.5) + 1)/2 squared

@@ -1,0 +1,29 @@
+using System.Numerics;
+using Bayline.Engine;
+namespace Bayline.Game;
+
+/// <summary>
+/// The line a good driver takes through a course, authored with the course: legs forward or in reverse, with the
+/// points where the car comes to rest (a change of direction, or a parking bay to hold in). The reference driver
+/// follows it; players never see it.
+/// </summary>
+public class CourseRoute : Behaviour
+{
+    public class Point
+    {
+        /// <summary>World position of the car's centre at this point (y is ignored).</summary>
+        public Vector3 position;
+        /// <summary>The leg that ends at this point is driven in reverse.</summary>
+        public bool reverse;
+        /// <summary>Cruising speed of the leg ending here, m/s.</summary>
+        public float speed = 4f;
+        /// <summary>Come to rest here (a change of direction follows, or a bay).</summary>
+        public bool stop;
+        /// <summary>Hold here until the zone with this id is cleared (0: no hold).</summary>
+        public int holdForZone;
+        /// <summary>Wait here until this many seconds of the mission have passed (moving ramps, gates).</summary>
+        public float waitUntil;
+    }
+
+    public Point[] points = Array.Empty<Point>();
+}

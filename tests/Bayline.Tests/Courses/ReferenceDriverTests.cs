@@ -1,0 +1,50 @@
+using System.Numerics;
+using Bayline.Engine;
+using Bayline.Game;
+using Bayline.Tests.State;
+using Xunit;
+using Xunit.Abstractions;
+namespace Bayline.Tests.Courses;
+
+[Collection("GameState")]
+public class ReferenceDriverTests(ITestOutputHelper output)
+{
+    static (HeadlessHost h, SceneObject car, ReferenceDriver d, CourseRoute r) Lot(string carPrefab, params CourseRoute.Point[] pts)
+    {
+        var h = GameTestWorld.Create();
+        var ground = new SceneObject("ground") { layer = Layers.NameToLayer("ground") };
+        ground.transform.Position = new Vector3(0, -0.5f, 0);
+        ground.AddComponent<BoxCollider>().size = new Vector3(200, 1, 200);
+        var car = SceneFile.InstantiatePrefab(carPrefab);
+        car.name = "Player";
+        car.transform.Position = new Vector3(0, 0.6f, 0);
+        var course = new SceneObject("course");
+        var route = course.AddComponent<CourseRoute>();
+        route.points = pts;
+        var d = new SceneObject("driver").AddComponent<ReferenceDriver>();
+        return (h, car, d, route);
+    }
+
+    static CourseRoute.Point P(float x, float z, bool reverse = false, bool stop = false, float speed = 4f)
+        => new() { position = new Vector3(x, 0, z), reverse = reverse, stop = stop, speed = speed };
+
+    [Theory]
+    [InlineData("player_Compact")]
+    [InlineData("player_Elegant")]
+    [InlineData("player_Mountain")]
+    [InlineData("player_Country")]
+    [InlineData("player_Villian")]
+    public void Drives_forward_then_reverses_into_a_bay_and_stops_on_its_mark(string prefab)
+    {
+        // Out of the lot, then back into a bay on the right: the kind of line a parking course asks for.
+        var (h, car, d, r) = Lot(prefab, P(0, 10), P(2, 16), P(6, 18, stop: true), P(0, 14, reverse: true, speed: 2.5f), P(0, 8, reverse: true, stop: true, speed: 2f));
+        using var _ = h;
+        bool done = h.RunUntil(() => d.phase == "done", 60 * 60);
+        var pos = car.transform.Position;
+        float heading = car.transform.EulerAngles.Y;
+        output.WriteLine($"{prefab}: done={done} at {pos} heading {heading:0.0} after {h.world.time.scaledTime:0.0}s, phase {d.phase}, leg {d.leg}");
+        Assert.True(done, "the driver finished its route (phase " + d.phase + ", leg " + d.leg + ")");
+        Assert.InRange(Vector2.Distance(new Vector2(pos.X, pos.Z), new Vector2(0, 8)), 0, 0.3f);
+        Assert.InRange(MathF.Abs(Mathf.DeltaAngle(heading, 0)), 0, 6f);
+    }
+}
