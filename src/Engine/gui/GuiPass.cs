@@ -109,7 +109,7 @@ public class GuiPass
         return into;
     }
 
-    static readonly DrawOrder drawOrder = new();
+    static readonly Comparison<GuiCommand> drawOrder = new DrawOrder().Compare;
     sealed class DrawOrder : IComparer<GuiCommand>
     {
         public int Compare(GuiCommand a, GuiCommand b) => a.depth != b.depth ? b.depth.CompareTo(a.depth) : a.order.CompareTo(b.order);

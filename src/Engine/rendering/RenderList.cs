@@ -73,9 +73,10 @@ public sealed class RenderList : IWorldSystem
     /// <summary>Renderers skipped because their bounds were outside the view.</summary>
     public int culled;
 
-    static readonly ScreenOrder screenOrder = new();
-    static readonly FarToNear farToNear = new();
-    static readonly OpaqueOrder opaqueOrder = new();
+    // Sorting through a cached Comparison: List.Sort with an IComparer makes a new delegate on every call.
+    static readonly Comparison<ScreenDraw> screenOrder = new ScreenOrder().Compare;
+    static readonly Comparison<MeshDraw> farToNear = new FarToNear().Compare;
+    static readonly Comparison<MeshDraw> opaqueOrder = new OpaqueOrder().Compare;
 
     /// <summary>Adds the render list and the GUI pass to a world (the hosts call this for every new world).</summary>
     public static void Install(World w)
