@@ -208,8 +208,10 @@ public sealed class DesktopAdsSdk : IAdvertisingSdk
             int bh = Height(h);
             var r = position == AdPosition.Top ? new Rect(0, 0, w, bh) : new Rect(0, h - bh, w, bh);
             Gui.DrawTexture(r, creative, ScaleMode.StretchToFill);
+            var icon = new Rect(r.x + 8, r.y + 3, bh * 2.2f, bh - 8);
+            Gui.DrawTexture(icon, HouseAdArt.CarSide(0), ScaleMode.ScaleToFit);
             var style = new GuiStyle(AdOverlay.small) { fontSize = Math.Max(12, bh * 2 / 5) };
-            Gui.Label(new Rect(r.x + bh * 2.6f, r.y, w - bh * 3f, bh), "Bayline - five cars, one hundred and thirty-eight parking bays", style);
+            Gui.Label(new Rect(icon.xMax + 16, r.y, w - icon.xMax - 70, bh - 4), "Bayline - five cars, one hundred and thirty-eight parking bays", style);
             Gui.Box(new Rect(r.xMax - 40, r.y + 4, 32, Math.Min(20, bh - 8)), "Ad", AdOverlay.tag);
             if (Gui.Button(r, (string)null, AdOverlay.hotspot))
             {

@@ -33,7 +33,7 @@ public static class HouseAdArt
     /// <summary>A car seen from the side, facing right, on a transparent ground.</summary>
     public static Texture2D CarSide(int variant) => Cached("car" + (variant % 5), () => PaintCarSide(BodyColour(variant)));
 
-    /// <summary>The banner strip's picture (it is stretched across the top of the screen).</summary>
+    /// <summary>The banner strip's background (stretched across the screen; the car icon is drawn on it separately).</summary>
     public static Texture2D Banner() => Cached("banner", PaintBanner);
 
     /// <summary>A rating star, gold with a darker rim when lit, grey otherwise.</summary>
@@ -73,8 +73,11 @@ public static class HouseAdArt
         float x0 = 150 + bay * 110, x1 = 150 + (bay + 1) * 110;
         t.FillPolygon(new[] { new Vector2(x0 + 6, 272), new Vector2(x1 - 6, 272), new Vector2(-120 + (bay + 1) * 200 - 12, 515), new Vector2(-120 + bay * 200 + 12, 515) },
             new Color(0.2f, 0.95f, 0.4f, 0.22f));
-        float cx = (x0 + x1) / 2f + (-120 + bay * 200 + 100 - (x0 + x1) / 2f) * 0.55f;
-        PaintCarTop(t, cx, 400, 1.25f, BodyColour(variant));
+        // The car sits in the middle of its bay, where the bay is as wide as the car.
+        const float carY = 420f;
+        float k = (carY - 268f) / (520f - 268f);
+        float cx = (x0 + x1) / 2f + ((-120 + bay * 200 + 100) - (x0 + x1) / 2f) * k;
+        PaintCarTop(t, cx, carY - 10, 0.82f, BodyColour(variant));
         // Cones by the bays.
         foreach (var (x, y, s) in new[] { (120f, 330f, 0.9f), (860f, 360f, 1.1f), (60f, 470f, 1.3f) }) PaintCone(t, x, y, s);
         return t;
@@ -126,8 +129,6 @@ public static class HouseAdArt
         var t = new Texture2D(640, 100, "HouseBanner");
         t.Gradient(0, 0, 640, 100, new Color(0.08f, 0.10f, 0.14f, 1f), new Color(0.16f, 0.19f, 0.25f, 1f), false);
         t.FillRect(0, 94, 640, 6, GuiSkin.Accent);
-        PaintCarTop(t, 60, 62, 0.36f, BodyColour(0));
-        for (int i = 0; i < 4; i++) t.Line(120 + i * 30, 20, 110 + i * 30, 80, 3, new Color(1, 1, 1, 0.5f));
         return t;
     }
 }

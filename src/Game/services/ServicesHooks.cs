@@ -13,6 +13,9 @@ static class ServicesHooks
         foreach (var opt in ServiceSettings.CommandLineOptions())
             if (!GameApp.Options.Exists(o => o.name == opt.name)) GameApp.Options.Add(opt);
         GameApp.Installers.Insert(0, InstallInto);
+        Resources.Register("Ads/placeholder", () => new Texture2D(8, 8, "AdPlaceholderStrip").Fill(new Color(0.1f, 0.1f, 0.12f, 0.85f)));
+        Resources.Register("Ads/backdrop", () => new Texture2D(4, 64, "AdsBackdrop").Gradient(0, 0, 4, 64, new Color(0.16f, 0.20f, 0.28f, 1f), new Color(0.06f, 0.07f, 0.10f, 1f)));
+        Resources.Register("Ads/house", () => HouseAdArt.Interstitial(0));
     }
 
     static void InstallInto(World w)

@@ -4,7 +4,7 @@ namespace Bayline.Game;
 
 /// <summary>
 /// Builds the default touch layout for a <see cref="MobileCarController"/> whose scene gave it no buttons:
-/// pedals in the bottom corner opposite the wheel, arrows beside the wheel's corner, camera buttons top right.
+/// pedals in the bottom corner opposite the wheel, arrows beside the wheel's corner, the camera buttons above the pedals.
 /// The buttons are screen textures on a root object of their own (they anchor in screen space, so they must not
 /// ride along with the car); they start fully transparent until the level shows the layout.
 /// </summary>
@@ -17,6 +17,7 @@ public static class TouchLayout
     public const float PedalY = 0.17f;
     public static readonly float[] ArrowX = { 0.07f, 0.2f };
     public const float ArrowY = 0.17f;
+    public const float CamX = 0.955f, CamResetY = 0.78f, CamTopY = 0.62f;
 
     public static void Build(MobileCarController c)
     {
@@ -34,8 +35,10 @@ public static class TouchLayout
         c.reverseButton.texture = Make(root, "reverse", X(PedalX[2]), PedalY, S, TouchLayoutTextures.Reverse(hd));
         c.steerArrowLeft.texture = Make(root, "steerLeft", X(mirror ? ArrowX[1] : ArrowX[0]), ArrowY, S, TouchLayoutTextures.ArrowLeft(hd));
         c.steerArrowRight.texture = Make(root, "steerRight", X(mirror ? ArrowX[0] : ArrowX[1]), ArrowY, S, TouchLayoutTextures.ArrowRight(hd));
-        c.camReset.texture = Make(root, "camReset", 0.955f, 0.92f, camS, TouchLayoutTextures.CamReset(hd));
-        c.camTop.texture = Make(root, "camTop", 0.955f - 1.25f * camS / Math.Max(1, Screen.width), 0.92f, camS, TouchLayoutTextures.CamTop(hd));
+        // The camera buttons stand one above the other on the pedals' side, below the HUD's top row.
+        float camX = X(CamX);
+        c.camReset.texture = Make(root, "camReset", camX, CamResetY, camS, TouchLayoutTextures.CamReset(hd));
+        c.camTop.texture = Make(root, "camTop", camX, CamTopY, camS, TouchLayoutTextures.CamTop(hd));
         c.steeringWheel.texture ??= TouchLayoutTextures.Wheel(hd);
     }
 

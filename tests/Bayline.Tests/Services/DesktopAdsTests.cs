@@ -178,3 +178,36 @@ public class DesktopAdsTests
         Assert.False(v.IsReady());
     }
 }
+
+[Collection("GameState")]
+public class AdsSceneTests
+{
+    [Fact]
+    public void TheAdTestSceneLoadsAndItsControlsDriveTheWrapper()
+    {
+        using var t = new ServicesTestWorld(width: 1280, height: 800);
+        t.host.LoadScene("AdsScene");
+        t.host.Step();
+        Assert.DoesNotContain(Log.History, e => e.Level == LogLevel.Error);
+        var panel = SceneObject.FindOfType<AdsTestPanel>();
+        Assert.NotNull(panel.googleMobileAds);
+        Assert.Equal(66f, SceneObject.Find("adStrip").GetComponent<ScreenTexture>().pixelInset.height);
+
+        void Tap(int control)
+        {
+            var c = AdsTestPanel.ControlRect(control).center;
+            t.host.Feed.mousePosition = new Vector2(c.X, Screen.height - c.Y);
+            t.host.Feed.mouseButton = true; t.host.Step();
+            t.host.Feed.mouseButton = false; t.host.Step();
+        }
+        Tap(3);
+        t.host.Run(1.2f);
+        Assert.True(panel.googleMobileAds.AdsCheck);
+        Tap(4);
+        Assert.True(t.Logged("HandleInterstitialOpened event received"));
+        t.world.Get<SceneManager>().RegisterBuilder("loader_mm", w => new SceneObject("menuLoader"));
+        t.host.Feed.keysDown.Add(Key.Escape); t.host.Step(); t.host.Feed.keysDown.Remove(Key.Escape); t.host.Step();
+        Assert.Equal("loader_mm", t.world.Get<SceneManager>().ActiveSceneName);
+        Assert.NotNull(t.world.Get<AdOverlay>().Covering);
+    }
+}
