@@ -19,6 +19,7 @@ static class MenuInstaller
             StartScenes.Register(scenes);
             LoaderScenes.Register(scenes);
             MainMenuScene.Register(scenes);
+            TutorialContent.Install(scenes);
         });
     }
 }

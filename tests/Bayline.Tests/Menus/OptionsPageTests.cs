@@ -1,0 +1,167 @@
+using Bayline.Engine;
+using Bayline.Game;
+using Xunit;
+namespace Bayline.Tests.Menus;
+
+[Collection("GameState")]
+public class OptionsPageTests
+{
+    static (MenuTestWorld g, MainMenuController mm) Options(Action<MenuTestWorld> before = null)
+    {
+        var g = new MenuTestWorld();
+        g.Store.SetInt("FirstStart", 2);
+        g.Store.SetInt("sysConsent", 0);
+        before?.Invoke(g);
+        g.Load(GameApp.MainMenuScene);
+        var mm = SceneObject.FindOfType<MainMenuController>();
+        Settle(g, () => mm.mainMenu.active);
+        g.Click(mm.mainMenu.Options.button);
+        Settle(g, () => mm.optionMenu.active);
+        return (g, mm);
+    }
+
+    static void Settle(MenuTestWorld g, Func<bool> cond)
+    {
+        Assert.True(g.RunUntil(cond, 5f));
+        g.Run(0.4f);
+    }
+
+    [Fact]
+    public void Every_setting_cycles_through_its_values_from_label_or_switch_and_its_caption_follows()
+    {
+        var (g, mm) = Options(g => { g.Store.SetInt("SettingsQuality", 3); g.Store.SetInt("SettingsInput", 2); });
+        using var _ = g;
+        var o = mm.optionMenu;
+        Assert.Equal("Best", o.QualitySwitch.button.text);
+        g.Click(o.QualitySwitch.button);
+        Assert.Equal(0, GlobalInit.Setting.Quality);
+        Assert.Equal("Low", o.QualitySwitch.button.text);
+        g.Click(o.Quality.button);
+        Assert.Equal(1, GlobalInit.Setting.Quality);
+        Assert.Equal("Medium", o.QualitySwitch.button.text);
+
+        Assert.Equal("Arrows", o.InputTypeSwitch.button.text);
+        g.Click(o.InputType.button);
+        Assert.Equal(0, GlobalInit.Setting.InputHud);
+        Assert.Equal("Wheel", o.InputTypeSwitch.button.text);
+
+        foreach (var (label, sw, read) in new (MenuTextButton, MenuTextButton, Func<int>)[]
+        {
+            (o.SoundFx, o.SoundFxSwitch, () => GlobalInit.Setting.Sound),
+            (o.MirrorHud, o.MirrorHudSwitch, () => GlobalInit.Setting.MirrorHud),
+            (o.AutoRev, o.AutoRevSwitch, () => GlobalInit.Setting.AutoReverse),
+            (o.Controls, o.ControlsSwitch, () => ControlsSetting.Controls),
+        })
+        {
+            int first = read();
+            string caption = sw.button.text;
+            g.Click(sw.button);
+            Assert.NotEqual(first, read());
+            Assert.NotEqual(caption, sw.button.text);
+            g.Click(label.button);
+            Assert.Equal(first, read());
+            Assert.Equal(caption, sw.button.text);
+        }
+        Assert.Equal("Keyboard", o.ControlsSwitch.button.text);
+        g.Click(o.ControlsSwitch.button);
+        Assert.Equal("Touch layout", o.ControlsSwitch.button.text);
+        Assert.Equal(ControlsSetting.Touch, g.Store.GetInt(ControlsSetting.Key));
+    }
+
+    [Fact]
+    public void Turning_music_off_pauses_it_and_on_resumes_it()
+    {
+        var (g, mm) = Options(g => g.Store.SetInt("SettingsMusic", 1));
+        using var _ = g;
+        Assert.True(mm.Music.isPlaying);
+        Assert.InRange(mm.Music.volume, 0.14f, 0.16f); // faded to the main page's level
+        g.Click(mm.optionMenu.MusicMenuSwitch.button);
+        Assert.Equal(0, GlobalInit.Setting.Music);
+        Assert.False(mm.Music.isPlaying);
+        g.Click(mm.optionMenu.MusicMenuSwitch.button);
+        Assert.True(mm.Music.isPlaying);
+    }
+
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(2, false)]
+    [InlineData(1, true)]
+    public void Leaving_with_a_changed_quality_rebuilds_the_menu_only_on_the_middle_memory_class(int sysMem, bool reload)
+    {
+        var (g, mm) = Options(g => { g.Store.SetInt("sysValidMem", sysMem); g.Store.SetInt("SettingsQuality", 1); });
+        using var _ = g;
+        g.Click(mm.optionMenu.QualitySwitch.button);
+        Assert.Equal(2, GlobalInit.Setting.Quality);
+        g.Press(Key.Escape);
+        if (reload)
+        {
+            Assert.Equal("loader_mm", g.Scene);
+            Assert.Equal(2, GlobalInit.Setting.Quality);
+            Assert.True(g.RunUntilScene(GameApp.MainMenuScene, 12f));
+            Assert.Equal(2, QualitySettings.GetQualityLevel());
+        }
+        else
+        {
+            Assert.Equal(GameApp.MainMenuScene, g.Scene);
+            Assert.Equal(1, GlobalInit.Setting.Quality); // undone
+            Settle(g, () => mm.mainMenu.active);
+            Assert.False(mm.optionMenu.active);
+        }
+    }
+
+    [Fact]
+    public void The_control_size_page_shows_the_editor_and_logs_each_time_it_is_left()
+    {
+        var (g, mm) = Options();
+        using var _ = g;
+        mm.lac = "http://127.0.0.1:9/log";
+        var node = mm.controlMenu.Node;
+        Assert.False(node.actionState);
+        g.Click(mm.optionMenu.SetControlSize.button);
+        Settle(g, () => mm.controlMenu.active);
+        Assert.True(node.actionState);
+        Assert.True(node.Wheel.draw);
+        Assert.True(node.Gas.enabled);
+        g.Press(Key.Escape);
+        Assert.NotNull(SceneObject.Find("BackgroundRequest"));
+        Assert.False(node.actionState);
+        Settle(g, () => mm.optionMenu.active);
+        g.Click(mm.optionMenu.SetControlSize.button);
+        Settle(g, () => mm.controlMenu.active);
+        g.Click(mm.controlMenu.Back.button);
+        Assert.Equal(2, SceneObject.FindAllOfType<zqBackgroundRequest>().Length);
+    }
+
+    [Fact]
+    public void Main_page_links_open_the_configured_addresses_and_more_hides_for_good()
+    {
+        var g0 = new MenuTestWorld();
+        g0.Dispose();
+        var g = new MenuTestWorld();
+        using var _ = g;
+        var links = g.world.Get<ServiceSettings>();
+        links.storeLink = "https://example.org/store";
+        links.developerLink = "https://example.org/dev";
+        links.socialLink = "https://example.org/social";
+        links.videoChannelLink = "https://example.org/video";
+        g.Store.SetInt("FirstStart", 2);
+        g.Load(GameApp.MainMenuScene);
+        var mm = SceneObject.FindOfType<MainMenuController>();
+        Settle(g, () => mm.mainMenu.active);
+        g.Run(1f); // the badges slide in
+        g.Click(mm.mainMenu.Credits.button);
+        g.Click(mm.mainMenu.Fakkebuk);
+        g.Click(mm.mainMenu.YouTube);
+        g.Click(mm.mainMenu.More);
+        Assert.Equal(new[] { links.developerLink, links.socialLink, links.videoChannelLink, links.storeLink }, g.host.Urls.opened);
+        Assert.Equal(1, g.Store.GetInt("RateQuenk"));
+        Assert.False(mm.mainMenu.More.sceneObject.activeInHierarchy);
+        // Without an action-log address nothing is sent.
+        Assert.Null(SceneObject.Find("BackgroundRequest"));
+
+        g.Load(GameApp.MainMenuScene);
+        mm = SceneObject.FindOfType<MainMenuController>();
+        Settle(g, () => mm.mainMenu.active);
+        Assert.False(mm.mainMenu.More.sceneObject.activeInHierarchy);
+    }
+}

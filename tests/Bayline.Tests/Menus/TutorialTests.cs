@@ -1,0 +1,149 @@
+using System.Numerics;
+using Bayline.Engine;
+using Bayline.Game;
+using Xunit;
+namespace Bayline.Tests.Menus;
+
+[Collection("GameState")]
+public class TutorialTests
+{
+    /// <summary>A level stand-in: "_logic" with its controller, a start point, a camera and a car body on "chassie".</summary>
+    static (LevelController lc, Collider chassis) Level(MenuTestWorld g)
+    {
+        var logic = new SceneObject("_logic");
+        var lc = logic.AddComponent<LevelController>();
+        lc.enabled = false; // the counters are driven by the test
+        var start = new SceneObject("_startPos");
+        start.transform.Position = new Vector3(10, 0, 0);
+        var cam = new SceneObject("camera");
+        cam.AddComponent<Camera>();
+        cam.AddComponent<CameraController>();
+        var car = new SceneObject("player") { layer = Layers.Chassie };
+        var rb = car.AddComponent<Rigidbody>();
+        rb.isKinematic = true;
+        var chassis = car.AddComponent<BoxCollider>();
+        new SceneObject("Car").transform.SetParent(car.transform, false);
+        return (lc, chassis);
+    }
+
+    [Fact]
+    public void The_introduction_waits_for_the_countdown_ignores_quick_clicks_and_stores_its_progress()
+    {
+        using var g = new MenuTestWorld();
+        g.Store.SetInt("FirstStart", 1);
+        var (lc, _) = Level(g);
+        var intro = TutorialContent.AddIntroduction();
+        g.Step(3);
+        Assert.False(intro.tutorialBox[0].enabled);
+        lc.levelHasStarted = true;
+        g.Step();
+        Assert.True(intro.tutorialBox[0].enabled);
+        Assert.StartsWith("Welcome to Bayline!\n\nUp arrow or W drives", intro.aText.text);
+        g.Click(new Vector2(5, 5)); // outside the page
+        g.Run(1f);
+        g.Click(new Vector2(5, 5));
+        Assert.Equal(0, intro.tIndex);
+        var box = intro.tutorialBox[0].GetScreenRect().center;
+        g.Click(box);
+        Assert.Equal(1, intro.tIndex);
+        g.Click(box); // within a second of the page: ignored
+        Assert.Equal(1, intro.tIndex);
+        for (int page = 1; page < intro.tutorialBox.Length; page++)
+        {
+            g.Run(1f);
+            g.Click(box);
+        }
+        Assert.True(intro.initScrollTutFinished);
+        Assert.Equal(2, g.Store.GetInt("FirstStart"));
+        Assert.True(g.Logged("tut finish"));
+        Assert.False(intro.tutorialBox[^1].enabled);
+    }
+
+    [Fact]
+    public void The_introduction_explains_the_touch_layout_when_that_is_chosen()
+    {
+        using var g = new MenuTestWorld();
+        ControlsSetting.Controls = ControlsSetting.Touch;
+        Assert.StartsWith("Welcome to Bayline!\n\nDrive with the controls on the screen", TutorialContent.IntroductionPages()[0]);
+        Assert.Contains("Hold the reverse", TutorialContent.SecondZonePages()[0]);
+    }
+
+    [Theory]
+    [InlineData(2, true)]
+    [InlineData(-1, false)]
+    public void The_introduction_removes_itself_once_done_and_is_skipped_on_a_missing_key(int firstStart, bool removed)
+    {
+        using var g = new MenuTestWorld();
+        if (firstStart > 0) g.Store.SetInt("FirstStart", firstStart);
+        Level(g);
+        var intro = TutorialContent.AddIntroduction();
+        g.Step(2);
+        Assert.Equal(removed, intro.sceneObject.IsDestroyed);
+        if (!removed) Assert.Equal(1, g.Store.GetInt("FirstStart"));
+    }
+
+    [Fact]
+    public void A_zone_tutorial_holds_the_camera_brakes_the_car_and_raises_the_progress_when_done()
+    {
+        using var g = new MenuTestWorld();
+        g.Store.SetInt("FirstStart", 2);
+        GlobalInit.GameState.LoadCar = 1; GlobalInit.GameState.LoadMission = 1; GlobalInit.GameState.LoadAsEasy = 0;
+        var (_, chassis) = Level(g);
+        var zone = TutorialContent.AddZone("tz", 2, 1, false, TutorialContent.FirstZonePages());
+        var easy = TutorialContent.AddZone("tz_easy", 2, 1, true, TutorialContent.FirstZonePages());
+        var other = TutorialContent.AddZone("tz_m2", 3, 2, false, TutorialContent.SecondZonePages());
+        g.Step(2);
+        Assert.True(easy.sceneObject.IsDestroyed);  // wrong difficulty
+        Assert.True(other.sceneObject.IsDestroyed); // another mission
+        Assert.True(zone.cameraConnected);
+        var body = chassis.GetComponent<Rigidbody>();
+        body.drag = 0.02f;
+        zone.OnTriggerEnter(chassis);
+        Assert.True(zone.camControl.switchToStatic);
+        Assert.Equal(zone.CamPos.Position, zone.camControl.transform.Position);
+        g.Run(0.6f);
+        Assert.Equal(120f, body.drag);
+        Assert.False(zone.tutorialStarted);
+        g.Run(0.5f);
+        Assert.True(zone.tutorialStarted);
+        g.Step();
+        var box = zone.tutorialBox[0].GetScreenRect().center;
+        Assert.True(zone.tutorialBox[0].enabled);
+        g.Click(box); // zone pages take the next click at once
+        Assert.Equal(1, zone.tIndex);
+        g.Click(box);
+        Assert.True(zone.tutorialFinished);
+        Assert.Equal(3, g.Store.GetInt("FirstStart"));
+        Assert.Equal(0.02f, body.drag);
+        Assert.False(zone.camControl.switchToStatic);
+        Assert.True(zone.sceneObject.IsDestroyed);
+    }
+
+    [Fact]
+    public void A_zone_already_passed_stays_silent()
+    {
+        using var g = new MenuTestWorld();
+        g.Store.SetInt("FirstStart", 3);
+        GlobalInit.GameState.LoadCar = 1; GlobalInit.GameState.LoadMission = 1; GlobalInit.GameState.LoadAsEasy = 0;
+        var (_, chassis) = Level(g);
+        var zone = TutorialContent.AddZone("tz", 2, 1, false, TutorialContent.FirstZonePages());
+        g.Step(2);
+        Assert.False(zone.cameraConnected);
+        zone.OnTriggerEnter(chassis);
+        g.Run(1.5f);
+        Assert.False(zone.tutorialStarted);
+    }
+
+    [Fact]
+    public void An_empty_english_caption_is_reported()
+    {
+        using var g = new MenuTestWorld();
+        g.Store.SetInt("FirstStart", 1);
+        var (lc, _) = Level(g);
+        var intro = TutorialContent.AddIntroduction();
+        intro.captions[0].English = "";
+        lc.levelHasStarted = true;
+        g.Step(2);
+        Assert.True(g.Logged("Emtpy field @element0 detected! Please fill it."));
+    }
+}
