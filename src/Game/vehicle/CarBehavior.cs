@@ -380,11 +380,11 @@ public class CarBehavior : Behaviour
     int WheelsOnGround()
     {
         if (axles == null) return 4;
-        int n = 0;
-        foreach (var w in new[] { axles.frontAxle?.leftWheel, axles.frontAxle?.rightWheel, axles.rearAxle?.leftWheel, axles.rearAxle?.rightWheel })
-            if (w != null && w.onGround) n++;
-        return n;
+        return Grounded(axles.frontAxle?.leftWheel) + Grounded(axles.frontAxle?.rightWheel)
+            + Grounded(axles.rearAxle?.leftWheel) + Grounded(axles.rearAxle?.rightWheel);
     }
+
+    static int Grounded(Wheel w) => w != null && w.onGround ? 1 : 0;
 
     /// <summary>Mean sliding speed of the two rear wheels.</summary>
     float RearSlip()

@@ -81,6 +81,7 @@ sealed class MissionTestWorld : IDisposable
     /// <summary>A press and release of the primary pointer on a button's text.</summary>
     public void Tap(MenuTextButton b) => TapAt(b.button.GetScreenRect().center);
 
+    /// <summary>The pointer goes down on a point in this frame (and up again before the next one).</summary>
     public void TapAt(Vector2 touchSpace)
     {
         var f = host.Feed;
@@ -88,8 +89,22 @@ sealed class MissionTestWorld : IDisposable
         f.mouseButton = true;
         Step();
         f.mouseButton = false;
-        Step();
     }
+
+    /// <summary>Pads the scene's mission lists with empty courses up to the given counts (a world with every mission).</summary>
+    public static void PadMissions(LevelController lc, int normal, int easy)
+    {
+        var n = lc.Missions.Normal.ToList();
+        while (n.Count < normal) n.Add(new LevelController.NormalProp { Name = "empty", Group = Empty() });
+        lc.Missions.Normal = n.ToArray();
+        var e = lc.Missions.Easy.ToList();
+        while (e.Count < easy) e.Add(new LevelController.EasyProp { Name = "empty", Group = Empty() });
+        lc.Missions.Easy = e.ToArray();
+        static SceneObject Empty() { var g = new SceneObject("empty course"); g.SetActive(false); return g; }
+    }
+
+    public string Scene => host.world.Get<SceneManager>().ActiveSceneName;
+    public int Loads => host.world.Get<SceneManager>().LoadCount;
 
     /// <summary>The back key pressed and released.</summary>
     public void Back()

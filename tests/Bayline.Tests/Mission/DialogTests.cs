@@ -1,0 +1,162 @@
+using Bayline.Engine;
+using Bayline.Game;
+using Xunit;
+namespace Bayline.Tests.Mission;
+
+/// <summary>The pause, failure and victory dialogs and the ways out of the level.</summary>
+[Collection("GameState")]
+public class DialogTests
+{
+    [Fact]
+    public void Pause_freezes_scaled_time_and_continue_resumes()
+    {
+        using var m = new MissionTestWorld(1);
+        m.StartPlaying();
+        m.Seconds(1f);
+        m.Back();
+        var p = m.lc.PauseDialog;
+        Assert.True(p.active);
+        Assert.Equal(0f, Time.timeScale);
+        Assert.Equal(0f, AudioListener.volume);
+        float timer = m.lc.currentTime;
+        m.Seconds(2f);
+        Assert.Equal(timer, m.lc.currentTime);
+        Assert.True(p.Continue.button.enabled && p.Restart.button.enabled && p.Exit.button.enabled && p.Head.button.enabled && p.Overlay.enabled);
+
+        m.Tap(p.Continue);
+        Assert.False(p.active);
+        Assert.Equal(1f, Time.timeScale);
+        Assert.Equal(1f, AudioListener.volume);
+        Assert.False(p.Continue.button.enabled || p.Overlay.enabled);
+        m.Seconds(1f);
+        Assert.InRange(timer - m.lc.currentTime, 0.95f, 1.05f);
+    }
+
+    [Fact]
+    public void Pausing_in_the_countdown_holds_the_countdown()
+    {
+        using var m = new MissionTestWorld(1);
+        m.Seconds(1f);
+        m.Back();
+        m.Seconds(6f);
+        Assert.False(m.lc.levelHasStarted);
+        m.Tap(m.lc.PauseDialog.Continue);
+        m.StartPlaying();
+    }
+
+    [Theory]
+    [InlineData("Restart", false)]
+    [InlineData("Exit", true)]
+    public void Pause_restart_reloads_and_exit_leaves_for_the_menu(string button, bool menu)
+    {
+        using var m = new MissionTestWorld(2);
+        m.StartPlaying();
+        m.Back();
+        int loads = m.Loads;
+        m.Tap(button == "Restart" ? m.lc.PauseDialog.Restart : m.lc.PauseDialog.Exit);
+        Assert.Equal(1f, Time.timeScale);
+        Assert.Equal(loads + 1, m.Loads);
+        Assert.Equal(menu ? "loader_mm" : "world_Compact", m.Scene);
+        Assert.Equal(2, GlobalInit.GameState.LoadMission);
+    }
+
+    [Fact]
+    public void The_back_key_is_ignored_once_the_mission_is_over()
+    {
+        using var m = new MissionTestWorld(1);
+        m.StartPlaying();
+        m.lc.lifes = 0;
+        Assert.True(m.host.RunUntil(() => m.lc.FinishFailed.active, 300));
+        m.Back();
+        Assert.False(m.lc.PauseDialog.active);
+        Assert.Equal(1f, Time.timeScale);
+    }
+
+    [Fact]
+    public void The_failure_dialog_flies_in_and_reacts_only_when_shown()
+    {
+        using var m = new MissionTestWorld(1);
+        m.StartPlaying();
+        m.lc.lifes = 0;
+        m.Step();
+        var f = m.lc.FinishFailed;
+        Assert.True(f.Overlay.enabled);
+        Assert.True(f.Audio.isPlaying);
+        Assert.False(f.active);
+        // A tap on the retry text while it still flies in does nothing.
+        Assert.True(m.host.RunUntil(() => f.Restart.button.enabled, 120));
+        int loads = m.Loads;
+        m.TapAt(new System.Numerics.Vector2(f.Restart.Position.x * 1280, f.Restart.Position.y * 720));
+        Assert.Equal(loads, m.Loads);
+        Assert.True(m.host.RunUntil(() => f.active, 300));
+        // Head, retry and menu 0.5 s apart: shown about 1.5 s after the end.
+        Assert.True(f.Head.enabled && f.Restart.enabled && f.Exit.enabled);
+        m.Seconds(1f);
+        m.Tap(f.Exit);
+        Assert.Equal("loader_mm", m.Scene);
+        Assert.Equal(0f, AudioListener.volume);
+    }
+
+    [Fact]
+    public void Victory_shows_the_stars_then_next_goes_on_to_the_following_mission()
+    {
+        using var m = new MissionTestWorld(17, beforeStart: lc => MissionTestWorld.PadMissions(lc, 18, 12));
+        m.StartPlaying();
+        Assert.Equal(16, m.lc.LoadMissionID);
+        Assert.True(m.host.RunUntil(() => m.lc.FinishVictory.active, 600)); // an empty course: won at once
+        var v = m.lc.FinishVictory;
+        Assert.True(m.lc.determineRank);
+        Assert.True(v.rankControl.StarA.enabled || v.rankControl.StarB.enabled);
+        Assert.True(v.Next.button.enabled);
+        int vac = GlobalInit.GameState.VAC;
+        int loads = m.Loads;
+        m.Tap(v.Next);
+        Assert.Equal(18, GlobalInit.GameState.LoadMission);
+        Assert.Equal(vac + 1, GlobalInit.GameState.VAC);
+        Assert.Equal(loads + 1, m.Loads);
+        Assert.Equal("world_Compact", m.Scene);
+    }
+
+    [Fact]
+    public void The_last_mission_of_a_difficulty_has_no_next()
+    {
+        using var m = new MissionTestWorld(12, easy: true, beforeStart: lc => MissionTestWorld.PadMissions(lc, 18, 12));
+        m.StartPlaying();
+        Assert.True(m.host.RunUntil(() => m.lc.FinishVictory.active, 600));
+        var next = m.lc.FinishVictory.Next;
+        Assert.False(next.button.enabled);
+        int loads = m.Loads;
+        m.TapAt(new System.Numerics.Vector2(next.Position.x * 1280, next.Position.y * 720));
+        m.Step(2);
+        Assert.Equal(loads, m.Loads);
+        Assert.Equal(12, GlobalInit.GameState.LoadMission);
+    }
+
+    [Theory]
+    [InlineData("Restart")]
+    [InlineData("Exit")]
+    public void Victory_restart_and_exit(string button)
+    {
+        using var m = new MissionTestWorld(2);
+        m.StartPlaying();
+        m.Win();
+        var v = m.lc.FinishVictory;
+        m.Tap(button == "Restart" ? v.Restart : v.Exit);
+        Assert.Equal(button == "Restart" ? "world_Compact" : "loader_mm", m.Scene);
+        Assert.Equal(2, GlobalInit.GameState.LoadMission);
+    }
+
+    [Fact]
+    public void The_victory_jingle_silences_the_rest_of_the_scene_but_the_star_sounds()
+    {
+        using var m = new MissionTestWorld(2, beforeStart: _ => { GlobalInit.Setting.Sound = 1; GlobalInit.Setting.Music = 1; });
+        m.StartPlaying();
+        var cue = SceneObject.Find("audio_env/cue_complete").GetComponent<AudioSource>();
+        m.Win();
+        var v = m.lc.FinishVictory;
+        Assert.True(cue.mute);
+        Assert.False(v.Audio.mute);
+        Assert.False(v.rankControl.AudioStar.mute);
+        Assert.False(v.rankControl.AudioPerfect.mute);
+    }
+}
