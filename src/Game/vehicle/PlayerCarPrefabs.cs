@@ -62,6 +62,8 @@ public static class PlayerCarPrefabs
         var cb = root.AddComponent<CarBehavior>();
         cb.CameraStats = new CarBehavior.CameraStat { distance = n[0], height = n[1], pitch = n[2], fov = n[3], topViewHeight = n[4], topViewFov = n[5] };
         CarLamps.Fit(root, setup, cb);
+        // The car's sound: engine, brakes, skid, crashes and the blinker sources.
+        CarSoundSetup.AddTo(root, index + 1);
         return root;
     }
 
