@@ -361,6 +361,8 @@ public class CarBehavior : Behaviour
         if (other == null) return;
         int layer = other.layer;
         foreach (var n in HarmlessLayers) if (Layers.NameToLayer(n) == layer) return;
+        // A struck obstacle has taken its life already, and it may have moved itself there in this very contact.
+        if (layer == Layers.StruckObstacle) return;
         if (immun) return;
         if (levelControl != null) levelControl.lifes -= 1;
         immun = true;
@@ -380,11 +382,11 @@ public class CarBehavior : Behaviour
     int WheelsOnGround()
     {
         if (axles == null) return 4;
-        int n = 0;
-        foreach (var w in new[] { axles.frontAxle?.leftWheel, axles.frontAxle?.rightWheel, axles.rearAxle?.leftWheel, axles.rearAxle?.rightWheel })
-            if (w != null && w.onGround) n++;
-        return n;
+        return Grounded(axles.frontAxle?.leftWheel) + Grounded(axles.frontAxle?.rightWheel)
+            + Grounded(axles.rearAxle?.leftWheel) + Grounded(axles.rearAxle?.rightWheel);
     }
+
+    static int Grounded(Wheel w) => w != null && w.onGround ? 1 : 0;
 
     /// <summary>Mean sliding speed of the two rear wheels.</summary>
     float RearSlip()

@@ -29,6 +29,10 @@ public sealed class CarSetup
     public bool loadBed;
     /// <summary>Spare wheel on the tailgate (off-roader).</summary>
     public bool spareWheel;
+    /// <summary>How far back the bonnet's slope reaches, metres (boxy utility cars have short ones).</summary>
+    public float nose = 0.45f;
+    /// <summary>Black wheel-arch flares and a bull bar (off-roader).</summary>
+    public bool flares;
     /// <summary>Rear wing (sports car).</summary>
     public bool wing;
 }

@@ -11,7 +11,7 @@ public static class CarSetups
         maxSteer = 34f, maxTorque = 135f, maxRPM = 6300f, shiftUpRPM = 3600f,
         gearRatios = new[] { -3.4f, 0f, 3.5f, 2.1f, 1.45f, 1.1f, 0.85f }, finalDrive = 4.0f, frontDrive = true, brakeForce = 10000f,
         bodyColor = new Color(0.95f, 0.78f, 0.1f), trimColor = new Color(0.12f, 0.12f, 0.13f),
-        cabinLength = 0.62f, cabinStart = 0.12f, cabinHeight = 0.62f,
+        cabinLength = 0.62f, cabinStart = 0.12f, cabinHeight = 0.62f, nose = 0.4f,
     };
     public static readonly CarSetup Elegant = new()
     {
@@ -20,7 +20,7 @@ public static class CarSetups
         maxSteer = 33f, maxTorque = 260f, maxRPM = 6200f, shiftUpRPM = 3600f,
         gearRatios = new[] { -3.2f, 0f, 3.6f, 2.15f, 1.45f, 1.05f, 0.8f, 0.67f }, finalDrive = 3.3f, rearDrive = true, brakeForce = 15500f,
         bodyColor = new Color(0.1f, 0.22f, 0.55f), trimColor = new Color(0.75f, 0.76f, 0.78f),
-        cabinLength = 0.46f, cabinStart = 0.26f, cabinHeight = 0.56f,
+        cabinLength = 0.46f, cabinStart = 0.26f, cabinHeight = 0.56f, nose = 0.5f,
     };
     public static readonly CarSetup Mountain = new()
     {
@@ -29,7 +29,7 @@ public static class CarSetups
         maxSteer = 33f, maxTorque = 340f, maxRPM = 5200f, shiftUpRPM = 3400f,
         gearRatios = new[] { -3.6f, 0f, 4.2f, 2.4f, 1.5f, 1.0f, 0.78f }, finalDrive = 3.7f, frontDrive = true, rearDrive = true, brakeForce = 20000f,
         bodyColor = new Color(0.2f, 0.5f, 0.22f), trimColor = new Color(0.15f, 0.15f, 0.15f),
-        cabinLength = 0.7f, cabinStart = 0.04f, cabinHeight = 0.78f, spareWheel = true,
+        cabinLength = 0.7f, cabinStart = 0.04f, cabinHeight = 0.78f, spareWheel = true, nose = 0.12f, flares = true,
     };
     public static readonly CarSetup Country = new()
     {
@@ -38,7 +38,7 @@ public static class CarSetups
         maxSteer = 36f, maxTorque = 310f, maxRPM = 5000f, shiftUpRPM = 3200f,
         gearRatios = new[] { -3.8f, 0f, 4.0f, 2.3f, 1.45f, 1.0f, 0.8f }, finalDrive = 3.9f, rearDrive = true, brakeForce = 20000f,
         bodyColor = new Color(0.72f, 0.12f, 0.1f), trimColor = new Color(0.82f, 0.82f, 0.8f),
-        cabinLength = 0.36f, cabinStart = 0.44f, cabinHeight = 0.75f, loadBed = true,
+        cabinLength = 0.36f, cabinStart = 0.44f, cabinHeight = 0.75f, loadBed = true, nose = 0.18f,
     };
     public static readonly CarSetup Villain = new()
     {
@@ -48,7 +48,7 @@ public static class CarSetups
         maxSteer = 31f, maxTorque = 420f, maxRPM = 7800f, shiftUpRPM = 3600f,
         gearRatios = new[] { -3.1f, 0f, 3.1f, 2.1f, 1.55f, 1.2f, 0.98f, 0.8f }, finalDrive = 3.6f, rearDrive = true, brakeForce = 19000f,
         bodyColor = new Color(0.06f, 0.06f, 0.07f), trimColor = new Color(0.85f, 0.1f, 0.1f),
-        cabinLength = 0.4f, cabinStart = 0.3f, cabinHeight = 0.42f, wing = true,
+        cabinLength = 0.4f, cabinStart = 0.3f, cabinHeight = 0.42f, wing = true, nose = 0.7f,
     };
 
     public static readonly CarSetup[] All = { Compact, Elegant, Mountain, Country, Villain };

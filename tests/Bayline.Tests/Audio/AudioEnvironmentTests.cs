@@ -203,4 +203,24 @@ public class AudioEnvironmentTests
         Assert.Same(SoundBank.Get("amb_harbour_gulls"), clip);
         Assert.Contains("Sounds/zoneComplete", Resources.PathsUnder("Sounds"));
     }
+
+    [Theory]
+    [InlineData(1)] [InlineData(2)] [InlineData(3)] [InlineData(4)] [InlineData(5)]
+    public void Each_world_gets_its_bed_effects_and_cues(int car)
+    {
+        var host = NewGame(1, 1);
+        var env = WorldAudioSetup.ForCar(car);
+        Assert.Equal("audio_env", env.sceneObject.name);
+        Assert.All(env.baseAudio.clips, c => Assert.NotNull(c));
+        Assert.Equal(2, env.fxAudios.Count);
+        Assert.All(env.fxAudios, fx => { Assert.NotNull(fx.source.clip); Assert.Equal("Music", fx.source.tag); });
+        host.Step(2);
+        Assert.True(env.myBase.isPlaying);
+        Assert.Same(env, SceneObject.Find("audio_env").GetComponent<AudioEnvironment>());
+        env.playIndirect("zoneComplete");
+        var cue = env.indirectAudios.Single(i => i.tag == "zoneComplete").source;
+        Assert.True(cue.isPlaying);
+        Assert.Equal("SoundFx", cue.tag);
+        Assert.Equal("zoneComplete", cue.clip.name);
+    }
 }

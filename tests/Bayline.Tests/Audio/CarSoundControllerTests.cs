@@ -1,0 +1,295 @@
+using System.Numerics;
+using Bayline.Engine;
+using Bayline.Game;
+using Xunit;
+namespace Bayline.Tests.Audio;
+
+/// <summary>A controller whose processed values the test sets directly.</summary>
+class PedalsOnly : CarControllerBase
+{
+    protected override void GetInput(out float throttleInput, out float brakeInput, out float steerInput, out float handbrakeInput,
+        out float clutchInput, out bool startEngineInput, out int targetGear)
+    {
+        throttleInput = throttle; brakeInput = brake; steerInput = 0; handbrakeInput = 0; clutchInput = 0; startEngineInput = false; targetGear = 2;
+    }
+}
+
+public class CarSoundControllerTests
+{
+    sealed class Rig
+    {
+        public HeadlessHost host;
+        public SceneObject car;
+        public Drivetrain dt;
+        public PedalsOnly ctl;
+        public Wheel[] wheels;
+        public CarSoundController snd;
+    }
+
+    static AudioSource Src(SceneObject car, string name, bool loop = true)
+    {
+        var o = new SceneObject(name);
+        o.transform.SetParent(car.transform, false);
+        var s = o.AddComponent<AudioSource>();
+        s.playOnAwake = false;
+        s.loop = loop;
+        s.clip = AudioClip.Create(name, Enumerable.Repeat(0.1f, 8000).ToArray(), 1, 8000);
+        return s;
+    }
+
+    /// <summary>A car made of the parts the sound reads: no dynamics, so the test owns every value.</summary>
+    static Rig Build(Action<CarSoundController> tune = null)
+    {
+        Log.ToStdErr = false;
+        var host = new HeadlessHost();
+        var car = new SceneObject("car");
+        var dt = car.AddComponent<Drivetrain>();
+        dt.maxRPM = 6000; dt.rpm = 0; dt.gear = 2;
+        var axles = car.AddComponent<Axles>();
+        var wheels = new Wheel[4];
+        for (int i = 0; i < 4; i++)
+        {
+            var w = new SceneObject("wheel" + i);
+            w.transform.SetParent(car.transform, false);
+            wheels[i] = w.AddComponent<Wheel>();
+        }
+        axles.frontAxle.leftWheel = wheels[0]; axles.frontAxle.rightWheel = wheels[1];
+        axles.rearAxle.leftWheel = wheels[2]; axles.rearAxle.rightWheel = wheels[3];
+        axles.Refresh();
+        var ctl = car.AddComponent<PedalsOnly>();
+        var snd = car.AddComponent<CarSoundController>();
+        snd.Idle = new CarSoundController.CarAudio { source = Src(car, "idle"), volume = 1f, pitch = 1f };
+        snd.Throttle = new CarSoundController.CarAudio { source = Src(car, "throttle"), volume = 1f, pitch = 1.5f };
+        snd.Transmission = new CarSoundController.CarAudio { source = Src(car, "trans"), volume = 0.5f, pitch = 1.2f };
+        snd.Brake = new CarSoundController.CarAudio { source = Src(car, "brake"), volume = 0.8f };
+        snd.BrakeSplitFx = new CarSoundController.CarAudio { source = Src(car, "squeal"), volume = 1f };
+        snd.Skid = new CarSoundController.CarAudio { source = Src(car, "skid"), volume = 0.6f, pitch = 1.1f };
+        snd.CrashFast = new CarSoundController.CarAudio { source = Src(car, "crashFast", false), volume = 1f };
+        snd.CrashSlow = new CarSoundController.CarAudio { source = Src(car, "crashSlow", false), volume = 0.8f };
+        snd.Scrape = new CarSoundController.CarAudio { source = Src(car, "scrape", false), volume = 0.5f };
+        tune?.Invoke(snd);
+        host.Step(1);
+        return new Rig { host = host, car = car, dt = dt, ctl = ctl, wheels = wheels, snd = snd };
+    }
+
+    [Theory]
+    // rpm/max, throttle, pitch range, loud idle -> idle vol, idle pitch, throttle vol, throttle pitch, transmission vol, transmission pitch
+    [InlineData(0f, 0f, false, false, 0f, 0.5f, 0f, 0.5f, 0f, 0.5f)]
+    [InlineData(0f, 0f, true, false, 0f, 0.9f, 0f, 0.9f, 0f, 0.5f)]
+    [InlineData(0f, 0f, true, true, 0f, 0.9f, 0.35f, 0.9f, 0f, 0.5f)]
+    [InlineData(1f, 1f, false, false, 0f, 1.5f, 1f, 2.0f, 0.6f, 1.7f)]
+    [InlineData(1f, 1f, true, false, 0f, 1.2f, 1f, 1.2f, 0.6f, 1.7f)]
+    [InlineData(0.5f, 0f, false, false, 0.5f, 1.0f, 0.1f, 1.25f, 0.05f, 1.1f)]
+    [InlineData(0.5f, 0f, false, true, 0.5f, 1.0f, 0.35f, 1.25f, 0.05f, 1.1f)]
+    [InlineData(0.5f, 0.5f, false, false, 0.25f, 1.0f, 0.35f, 1.25f, 0.175f, 1.1f)]
+    public void Engine_channels_follow_rpm_and_throttle(float r, float th, bool range, bool loud,
+        float idleVol, float idlePitch, float thrVol, float thrPitch, float trVol, float trPitch)
+    {
+        var rig = Build(s =>
+        {
+            s.Idle.usePitchRange = range; s.Throttle.usePitchRange = range;
+            s.loudIdle = loud; s.loudIdleMinVolume = 0.35f;
+        });
+        rig.dt.rpm = r * rig.dt.maxRPM; rig.dt.throttle = th;
+        rig.host.Step(1);
+        var s = rig.snd;
+        Assert.Equal(idleVol, s.Idle.source.volume, 4);
+        Assert.Equal(idlePitch, s.Idle.source.pitch, 4);
+        Assert.Equal(thrVol, s.Throttle.source.volume, 4);
+        Assert.Equal(thrPitch, s.Throttle.source.pitch, 4);
+        Assert.Equal(trVol, s.Transmission.source.volume, 4);
+        Assert.Equal(trPitch, s.Transmission.source.pitch, 4);
+    }
+
+    [Fact]
+    public void The_reverse_only_whine_is_silent_in_forward_gears()
+    {
+        var rig = Build(s => s.TransmissionInReverseOnly = true);
+        rig.dt.rpm = 3000; rig.dt.throttle = 1; rig.dt.gear = 3;
+        rig.host.Step(1);
+        Assert.Equal(0f, rig.snd.Transmission.source.volume);
+        Assert.Equal(0f, rig.snd.Transmission.source.pitch);
+        rig.dt.gear = 0;
+        rig.host.Step(1);
+        Assert.Equal(0.3f, rig.snd.Transmission.source.volume, 4);   // 0.5 × 1 × 0.5 + 0.5 × 0.5 × 0.2
+        Assert.Equal(1.1f, rig.snd.Transmission.source.pitch, 4);
+    }
+
+    [Fact]
+    public void Loops_start_after_the_unmute_delay()
+    {
+        var rig = Build();
+        rig.host.Run(1.3f);
+        Assert.False(rig.snd.Idle.source.isPlaying);
+        rig.host.Run(0.3f);
+        foreach (var ch in new[] { rig.snd.Idle, rig.snd.Throttle, rig.snd.Transmission, rig.snd.Brake, rig.snd.BrakeSplitFx, rig.snd.Skid })
+            Assert.True(ch.source.isPlaying, ch.source.name);
+        Assert.False(rig.snd.CrashFast.source.isPlaying);
+        Assert.False(rig.snd.blinkerAudioIsUsable); // no blinker sources, no car behaviour
+    }
+
+    [Fact]
+    public void Brake_noise_follows_pedal_and_wheel_speed()
+    {
+        var rig = Build();
+        foreach (var w in rig.wheels) w.tyreSurfaceSpeed = 5f;
+        rig.ctl.brake = 0.5f;
+        rig.host.Step(1);
+        Assert.Equal(5f, rig.snd.AverageWheelVelo(), 4);
+        Assert.Equal(0.25f * 0.8f, rig.snd.Brake.source.volume, 4);
+        rig.wheels[0].tyreSurfaceSpeed = -60f; // mean −11.25: the magnitude counts, and the factor caps at 1
+        rig.ctl.brake = 1f;
+        rig.host.Step(1);
+        Assert.Equal(0.8f, rig.snd.Brake.source.volume, 4);
+    }
+
+    [Fact]
+    public void The_squeal_swells_towards_standstill_after_a_fast_run_and_then_fades()
+    {
+        var rig = Build();
+        var squeal = rig.snd.BrakeSplitFx.source;
+        rig.dt.speed = 10f;
+        rig.host.Step(1);
+        Assert.True(rig.snd.brakeSplitCharged);
+        rig.ctl.brakeKey = true;
+        var trace = new List<(float speed, float vol, float pitch)>();
+        for (float v = 10f; v > 0.3f; v -= 0.05f)
+        {
+            rig.dt.speed = v;
+            rig.host.Step(1);
+            trace.Add((v, squeal.volume, squeal.pitch));
+        }
+        Assert.All(trace.Where(t => t.speed >= 8.05f), t => Assert.Equal(0f, t.vol));
+        Assert.All(trace.Where(t => t.speed < 7.95f && t.speed > 0.5f), t => Assert.InRange(t.vol, 0.001f, 0.5f));
+        var near = trace.Where(t => t.speed > 0.45f).Last();
+        Assert.Equal(0.5f - near.speed * 0.0625f, near.vol, 3);
+        Assert.Equal(1.25f, near.pitch, 3);
+        Assert.Equal(2.5f, trace.First(t => t.speed >= 9.9f).pitch, 3);
+
+        // Stopped (or the brake let go): fades at 0.5 per second, and the charge is spent.
+        float before = squeal.volume;
+        rig.host.Step(6); // 0.1 s
+        Assert.False(rig.snd.brakeSplitCharged);
+        Assert.Equal(before - 0.05f, squeal.volume, 2);
+        rig.host.Run(1.5f);
+        Assert.Equal(0f, squeal.volume);
+    }
+
+    [Fact]
+    public void No_squeal_without_a_fast_run_first()
+    {
+        var rig = Build();
+        rig.ctl.brakeKey = true;
+        for (float v = 4.4f; v > 0.5f; v -= 0.05f) { rig.dt.speed = v; rig.host.Step(1); }
+        Assert.Equal(0f, rig.snd.BrakeSplitFx.source.volume);
+        Assert.False(rig.snd.brakeSplitCharged);
+    }
+
+    [Fact]
+    public void Skid_is_set_by_the_last_wheel_and_held_in_reverse()
+    {
+        var rig = Build(s => s.SkidValue = 0.1f);
+        var skid = rig.snd.Skid.source;
+        rig.wheels[0].slipSpeed = 5f;  // would be 0.5, capped to 0.6 max anyway
+        rig.wheels[3].slipSpeed = 2f;  // the last wheel: 0.2
+        rig.host.Step(1);
+        Assert.Equal(0.2f, skid.volume, 4);
+        Assert.Equal(1.1f, skid.pitch, 4);
+        rig.wheels[3].slipSpeed = 0.05f; // 0.005: at or below 0.01 reads as silence
+        rig.host.Step(1);
+        Assert.Equal(0f, skid.volume);
+        rig.wheels[3].slipSpeed = -9f;   // |−9| × 0.1 capped at the channel's 0.6
+        rig.host.Step(1);
+        Assert.Equal(0.6f, skid.volume, 4);
+        rig.dt.gear = 0;
+        rig.wheels[3].slipSpeed = 0f;
+        rig.host.Step(1);
+        Assert.Equal(0.6f, skid.volume, 4);   // not updated in reverse
+    }
+
+    static Contact Hit(Vector3 relativeVelocity, Vector3 normal, int layer = 0)
+    {
+        var mine = new SceneObject("panel") { layer = layer }.AddComponent<BoxCollider>();
+        return new Contact
+        {
+            relativeVelocity = relativeVelocity, thisCollider = mine,
+            contacts = new[] { new ContactPoint { normal = normal, thisCollider = mine } },
+        };
+    }
+
+    [Fact]
+    public void A_head_on_impact_plays_both_crashes_and_no_scrape()
+    {
+        var rig = Build();
+        rig.snd.OnContactBegin(Hit(new Vector3(0, 0, -10), new Vector3(0, 0, 1)));
+        Assert.Equal(1f, rig.snd.volumeFactor, 4);
+        Assert.True(rig.snd.CrashFast.source.isPlaying);
+        Assert.Equal(1f, rig.snd.CrashFast.source.volume, 4);
+        Assert.True(rig.snd.CrashSlow.source.isPlaying);
+        Assert.Equal(0.8f, rig.snd.CrashSlow.source.volume, 4);
+        Assert.True(rig.snd.Scrape.source.isPlaying);
+        Assert.Equal(0f, rig.snd.Scrape.source.volume, 4);
+        Assert.False(rig.snd.Scrape.source.loop);
+
+        // A second hit while they still play restarts nothing.
+        rig.snd.CrashSlow.source.time = 0.5f;
+        rig.snd.OnContactBegin(Hit(new Vector3(0, 0, -4), new Vector3(0, 0, 1)));
+        Assert.Equal(0.5f, rig.snd.CrashSlow.source.time, 3);
+    }
+
+    [Fact]
+    public void A_glancing_contact_scrapes_and_only_knocks_softly()
+    {
+        var rig = Build();
+        var c = Hit(new Vector3(6, 0, 0), new Vector3(0, 0, 1)); // moving along the wall
+        rig.snd.OnContactBegin(c);
+        Assert.Equal(0.6f * 0.3f, rig.snd.volumeFactor, 4);
+        Assert.False(rig.snd.CrashFast.source.isPlaying);
+        Assert.Equal(0.18f * 0.8f, rig.snd.CrashSlow.source.volume, 4);
+        Assert.Equal(1f, rig.snd.Scrape.source.volume, 4); // 6 ÷ 1 × 1 × 0.5, capped at 1
+
+        rig.snd.OnContactStay(c);
+        Assert.Equal(0.3f, rig.snd.Scrape.source.volume, 4); // 6 ÷ 10 × 1 × 0.5
+        Assert.True(rig.snd.Scrape.source.loop);
+        rig.snd.OnContactEnd(c);
+        Assert.Equal(0f, rig.snd.Scrape.source.volume);
+        Assert.False(rig.snd.Scrape.source.loop);
+    }
+
+    [Fact]
+    public void The_cars_own_wheel_colliders_make_no_crash_and_pointless_contacts_are_ignored()
+    {
+        var rig = Build();
+        rig.snd.OnContactBegin(Hit(new Vector3(0, 0, -10), new Vector3(0, 0, 1), Layers.NameToLayer("Wheel")));
+        rig.snd.OnContactBegin(new Contact { relativeVelocity = new Vector3(0, 0, -10) });
+        Assert.False(rig.snd.CrashFast.source.isPlaying || rig.snd.CrashSlow.source.isPlaying || rig.snd.Scrape.source.isPlaying);
+        Assert.Equal(0f, rig.snd.volumeFactor);
+        // The lowercase "wheel" layer is something else: it crashes.
+        rig.snd.OnContactBegin(Hit(new Vector3(0, 0, -10), new Vector3(0, 0, 1), Layers.NameToLayer("wheel")));
+        Assert.True(rig.snd.CrashSlow.source.isPlaying);
+    }
+
+    [Fact]
+    public void The_engine_start_plays_once_and_removes_itself()
+    {
+        Log.ToStdErr = false;
+        var host = new HeadlessHost();
+        var o = new SceneObject("engine_start");
+        var src = o.AddComponent<AudioSource>();
+        src.playOnAwake = false;
+        var start = o.AddComponent<StartingEngineAudio>();
+        start.startEngineAudio = AudioClip.Create("start", new float[8000], 1, 8000); // one second
+        int plays = 0;
+        bool was = false;
+        for (int f = 0; f < 120 && !o.IsDestroyed; f++)
+        {
+            host.Step(1);
+            if (!o.IsDestroyed && src.isPlaying && !was) plays++;
+            if (!o.IsDestroyed) was = src.isPlaying;
+        }
+        Assert.Equal(1, plays);
+        Assert.True(o.IsDestroyed);
+        Assert.True(start.isReallyPlaying);
+        Assert.Same(start.startEngineAudio, src.clip);
+    }
+}

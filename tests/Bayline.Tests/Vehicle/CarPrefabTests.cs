@@ -1,0 +1,68 @@
+using System.Numerics;
+using Bayline.Engine;
+using Bayline.Game;
+using Xunit;
+using Bayline.Tests.Bodies;
+using static Bayline.Tests.Bodies.PhysicsFixture;
+namespace Bayline.Tests.Vehicle;
+
+public class CarPrefabTests
+{
+    [Theory]
+    [InlineData(1)] [InlineData(2)] [InlineData(3)] [InlineData(4)] [InlineData(5)]
+    public void Each_car_has_the_named_parts_layers_and_a_model(int n)
+    {
+        using var h = Host();
+        var s = CarSetups.ByNumber(n);
+        var car = CarFactory.Build(s, Vector3.Zero, Quaternion.Identity);
+        foreach (var name in new[] { "Body", "Car", "point_frontal", "point_rear" }) Assert.NotNull(car.transform.Find(name));
+        var cols = car.GetComponentsInChildren<Collider>();
+        Assert.NotEmpty(cols);
+        Assert.All(cols, c => Assert.Equal("chassie", Layers.LayerToName(c.sceneObject.layer)));
+        var wheels = car.GetComponent<Axles>().allWheels;
+        Assert.Equal(4, wheels.Length);
+        Assert.All(wheels, w => { Assert.Equal("Wheel", Layers.LayerToName(w.sceneObject.layer)); Assert.NotNull(w.model); });
+        Assert.True(car.transform.Find("Body").sceneObject.GetComponentsInChildren<MeshRenderer>().Length >= 5, "hull and lamps");
+        Assert.True(car.transform.Find("point_frontal").Position.Z > car.transform.Find("point_rear").Position.Z + s.length * 0.9f);
+    }
+
+    [Fact]
+    public void The_five_cars_differ_in_size_mass_and_power()
+    {
+        var all = CarSetups.All;
+        Assert.Equal(5, all.Select(s => s.mass).Distinct().Count());
+        Assert.Equal(5, all.Select(s => s.maxTorque).Distinct().Count());
+        Assert.Equal(5, all.Select(s => s.length).Distinct().Count());
+        Assert.True(CarSetups.Compact.length < CarSetups.Elegant.length && CarSetups.Villain.height < CarSetups.Compact.height);
+        Assert.True(CarSetups.Mountain.clearance > CarSetups.Elegant.clearance);
+    }
+
+    [Fact]
+    public void Drive_sandbox_loads_and_its_car_drives_and_turns_its_wheels()
+    {
+        Log.ToStdErr = false;
+        var o = new HostOptions();
+        o.extra["--car"] = "1";
+        var host = new HeadlessHost(o, GameApp.CreateWorld(o));
+        host.world.MakeCurrentOnThread();
+        using var h = new TestHost(host);
+        host.LoadScene(DriveSandbox.SceneName);
+        var car = SceneObject.Find("Compact");
+        Assert.NotNull(car);
+        Assert.NotNull(SceneObject.Find("camera")?.GetComponent<Camera>());
+        Assert.True(SceneObject.FindAllOfType<Rigidbody>().Length >= 15, "car and cones");
+        var feed = h.host.Feed;
+        h.Run(1f);
+        var z0 = car.transform.Position.Z;
+        var wheel = car.GetComponent<Axles>().frontAxle.leftWheel;
+        var rot0 = wheel.model.LocalRotation;
+        feed.keysDown.Add(Key.Up);
+        h.Run(2f);
+        Assert.True(car.transform.Position.Z > z0 + 3f, "drove forward");
+        Assert.True(Quat.Angle(rot0, wheel.model.LocalRotation) > 5f, "wheel model rolls");
+        feed.keysDown.Remove(Key.Up);
+        feed.keysDown.Add(Key.Right);
+        h.Run(0.5f);
+        Assert.True(wheel.steerAngle > 10f);
+    }
+}
