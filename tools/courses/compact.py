@@ -53,7 +53,7 @@ def normal():
 
     # N3: a timed sector from the start to an offset bay behind a checkpoint.
     c = Course("N3", (20, -26))
-    c.time(20, -20, 13, 2)
+    c.time(20, -20, 20, 2)
     c.thru(20, -10)
     b = c.park(25, 3, 0)
     c.car(21.9, 3, 0, "blue"); c.car(28.1, 3, 0, "green")
