@@ -38,6 +38,7 @@ public static class SceneDump
                 JsonNode v;
                 try { v = Simple(f.GetValue(c)); } catch { continue; }
                 if (v != null || IsSimpleType(f.FieldType)) fields[f.Name] = v;
+                else if (IsOwnRecord(f.FieldType, c.GetType()) && f.GetValue(c) is object rec) fields[f.Name] = RecordFields(rec);
             }
             if (c is EnableableComponent ec) fields["enabled"] = ec.enabled;
             comps.Add(new JsonObject { ["type"] = c.GetType().Name, ["fields"] = fields });
@@ -55,6 +56,26 @@ public static class SceneDump
             ["components"] = comps,
         });
         foreach (var ch in t.Children) Add(arr, ch.sceneObject);
+    }
+
+    /// <summary>A record type declared inside the component's class (its settings groups, such as a dialog's fields).</summary>
+    static bool IsOwnRecord(Type t, Type owner)
+    {
+        if (!t.IsClass || t.DeclaringType == null || typeof(Component).IsAssignableFrom(t)) return false;
+        for (var o = owner; o != null; o = o.BaseType) if (t.DeclaringType == o) return true;
+        return false;
+    }
+
+    /// <summary>The simple fields of a record, one level deep.</summary>
+    static JsonObject RecordFields(object rec)
+    {
+        var r = new JsonObject();
+        foreach (var f in rec.GetType().GetFields(BindingFlags.Instance | BindingFlags.Public))
+        {
+            if (!IsSimpleType(f.FieldType)) continue;
+            try { r[f.Name] = Simple(f.GetValue(rec)); } catch { }
+        }
+        return r;
     }
 
     static double R(float f) => float.IsFinite(f) ? Math.Round(f, 4) : 0;

@@ -361,6 +361,8 @@ public class CarBehavior : Behaviour
         if (other == null) return;
         int layer = other.layer;
         foreach (var n in HarmlessLayers) if (Layers.NameToLayer(n) == layer) return;
+        // A struck obstacle has taken its life already, and it may have moved itself there in this very contact.
+        if (layer == Layers.StruckObstacle) return;
         if (immun) return;
         if (levelControl != null) levelControl.lifes -= 1;
         immun = true;
