@@ -70,3 +70,54 @@ public class DrivingOnTheLotTests
         Assert.True(dw.camera.reverse);
     }
 }
+
+[Collection("GameState")]
+public class CarContactOnTheLotTests
+{
+    [Theory]
+    [InlineData("Default", 2)]
+    [InlineData("goundCarOnly", 3)]
+    public void Driving_into_a_wall_costs_a_life_unless_it_is_on_a_harmless_layer(string layer, int livesAfter)
+    {
+        using var dw = new DrivingWorld(touch: false);
+        var g = new SceneObject("ground") { layer = Layers.Ground };
+        g.transform.Position = new Vector3(0, -0.5f, 0);
+        g.AddComponent<BoxCollider>().size = new Vector3(200, 1, 200);
+        var wall = new SceneObject("wall") { layer = Layers.NameToLayer(layer) };
+        wall.transform.Position = new Vector3(0, 1, 9);
+        wall.AddComponent<BoxCollider>().size = new Vector3(8, 2, 0.5f);
+        dw.SpawnCar(new Vector3(0, 0.05f, 0), bench: false);
+        dw.Run(1f);
+        dw.level.lifes = 3;
+        dw.Feed.keysDown.Add(Key.W);
+        dw.Run(5f);
+        Assert.True(dw.player.transform.Position.Z < 9f);   // stopped by the wall
+        Assert.Equal(livesAfter, dw.level.lifes);
+    }
+
+    [Fact]
+    public void Driving_into_a_camera_zone_makes_the_camera_static_and_leaving_it_restores_follow()
+    {
+        using var dw = new DrivingWorld(touch: false);
+        var g = new SceneObject("ground") { layer = Layers.Ground };
+        g.transform.Position = new Vector3(0, -0.5f, 0);
+        g.AddComponent<BoxCollider>().size = new Vector3(200, 1, 200);
+        var zone = new SceneObject("zone");
+        zone.transform.Position = new Vector3(0, 1, 10);
+        var box = zone.AddComponent<BoxCollider>();
+        box.isTrigger = true;
+        box.size = new Vector3(6, 2, 4);
+        var view = new SceneObject("view"); view.transform.Position = new Vector3(8, 5, 10);
+        var sw = zone.AddComponent<TriggerCamSwitch>();
+        sw.CamOverridePos = view;
+        dw.level.levelHasStarted = true;
+        dw.SpawnCar(new Vector3(0, 0.05f, 0), bench: false);
+        dw.Run(1f);
+        dw.Feed.keysDown.Add(Key.W);
+        Assert.True(dw.host.RunUntil(() => dw.camera.switchToStatic, 60 * 8));
+        Assert.Equal(new Vector3(8, 5, 10), dw.camera.transform.Position);
+        Assert.True(dw.host.RunUntil(() => !dw.camera.switchToStatic, 60 * 8));
+        Assert.Equal(TriggerCamSwitch.Status.Leaved, sw.status);
+        Assert.True(dw.player.transform.Position.Z > 12f);
+    }
+}
