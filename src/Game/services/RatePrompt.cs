@@ -132,7 +132,7 @@ public class RatePrompt : Behaviour, IRatePrompt
     // Drawing ------------------------------------------------------------------------------------
 
     static readonly GuiStyle veil = new() { background = new Color(0, 0, 0, 0.55f) };
-    static readonly GuiStyle panel = new(GuiSkin.box) { fontSize = 30, padding = 18 };
+    static readonly GuiStyle panel = new(GuiSkin.box) { fontSize = 30, padding = 18, background = new Color(0.07f, 0.09f, 0.13f, 0.94f), cornerRadius = 14 };
     static readonly GuiStyle body = new(GuiSkin.label) { fontSize = 22, alignment = TextAnchor.MiddleCenter, wordWrap = true };
     static readonly GuiStyle starButton = new();
     static readonly GuiStyle plainButton = new(GuiSkin.button) { fontSize = 22, background = new Color(0.22f, 0.25f, 0.30f, 0.95f), hoverBackground = new Color(0.30f, 0.33f, 0.40f, 1f) };

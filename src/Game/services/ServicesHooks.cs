@@ -16,6 +16,9 @@ static class ServicesHooks
         Resources.Register("Ads/placeholder", () => new Texture2D(8, 8, "AdPlaceholderStrip").Fill(new Color(0.1f, 0.1f, 0.12f, 0.85f)));
         Resources.Register("Ads/backdrop", () => new Texture2D(4, 64, "AdsBackdrop").Gradient(0, 0, 4, 64, new Color(0.16f, 0.20f, 0.28f, 1f), new Color(0.06f, 0.07f, 0.10f, 1f)));
         Resources.Register("Ads/house", () => HouseAdArt.Interstitial(0));
+        Resources.Register("Ads/clear", () => new Texture2D(1, 1, "clear").Fill(Color.clear));
+        Resources.Register("Ads/tip", () => new Texture2D(640, 68, "TipPanel").FillRoundedRect(0, 0, 640, 68, 14, new Color(0.05f, 0.07f, 0.10f, 0.78f))
+            .StrokeRoundedRect(0, 0, 640, 68, 14, 2, GuiSkin.Accent));
     }
 
     static void InstallInto(World w)

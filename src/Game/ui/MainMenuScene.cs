@@ -149,6 +149,7 @@ public static class MainMenuScene
         BuildMissionPage(mm, ui);
         BuildOptions(mm, ui);
         BuildControlSizes(mm, ui);
+        MenuServices.Build(mm, ui);
     }
 
     static void BuildMainPage(MainMenuController mm, Transform ui)
