@@ -58,7 +58,7 @@ sealed class DesktopHost
         world.Get<SceneManager>()?.LoadNow(world, firstScene);
 
         int frame = 0;
-        double drawSeconds = 0, slowest = 0; long drawCalls = 0;
+        double drawSeconds = 0, slowest = 0, frameSeconds = 0, presentSeconds = 0; long drawCalls = 0;
         var clock = new System.Diagnostics.Stopwatch();
         bool wantShot = !string.IsNullOrEmpty(options.screenshot), shotTaken = false;
         try
@@ -69,7 +69,9 @@ sealed class DesktopHost
                 UpdateDevice(dev);
                 float dt = frame == 0 ? 1f / 60f : R.Raylib.GetFrameTime();
                 elapsed += dt;
+                clock.Restart();
                 world.Frame(dt);
+                if (frame > 0) frameSeconds += clock.Elapsed.TotalSeconds;
                 bool last = options.frames > 0 && frame + 1 >= options.frames || script?.QuitRequested == true || ApplicationState.Of(world).quitRequested;
                 R.Raylib.BeginDrawing();
                 clock.Restart();
@@ -78,12 +80,14 @@ sealed class DesktopHost
                 double took = clock.Elapsed.TotalSeconds;
                 if (frame > 0) { drawSeconds += took; slowest = Math.Max(slowest, took); drawCalls += renderer.DrawCalls; }
                 if (last && wantShot) { Screenshot(options.screenshot); shotTaken = true; }
+                clock.Restart();
                 R.Raylib.EndDrawing();
+                if (frame > 0) presentSeconds += clock.Elapsed.TotalSeconds;
                 frame++;
                 if (last || options.frames == 0) break;
             }
             if (frame > 1)
-                Log.Info(FormattableString.Invariant($"[DesktopHost]: {frame} frames at {dev.width}x{dev.height}, drawing took {drawSeconds * 1000 / (frame - 1):0.00} ms a frame (slowest {slowest * 1000:0.00} ms), {drawCalls / (frame - 1)} draw calls a frame, {frame / Math.Max(elapsed, 1e-6):0} frames a second"));
+                Log.Info(FormattableString.Invariant($"[DesktopHost]: {frame} frames at {dev.width}x{dev.height}: game {frameSeconds * 1000 / (frame - 1):0.00} ms, drawing {drawSeconds * 1000 / (frame - 1):0.00} ms (slowest {slowest * 1000:0.00} ms), presenting {presentSeconds * 1000 / (frame - 1):0.00} ms a frame; {drawCalls / (frame - 1)} draw calls a frame, {frame / Math.Max(elapsed, 1e-6):0} frames a second"));
             if (wantShot && !shotTaken)
             {
                 // Closed by the player: the picture is of one more frame drawn as it stands.

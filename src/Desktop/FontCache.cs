@@ -55,7 +55,10 @@ sealed unsafe class FontCache
         {
             var path = bold ? boldPath : regularPath;
             var bytes = System.Text.Encoding.UTF8.GetBytes(path + "\0");
+            // Raylib warns about wide capitals (Ĵ) overhanging the atlas cell; they draw fine.
+            R.Raylib.SetTraceLogLevel(R.TraceLogLevel.Error);
             fixed (byte* pp = bytes) font = R.Raylib.LoadFontEx((sbyte*)pp, q, cp, codepoints.Length);
+            R.Raylib.SetTraceLogLevel(R.TraceLogLevel.Warning);
         }
         if (!R.Raylib.IsFontValid(font)) { Log.Warning("[FontCache]: cannot load " + regularPath + "; using the built-in font"); font = R.Raylib.GetFontDefault(); }
         else R.Raylib.SetTextureFilter(font.Texture, R.TextureFilter.Bilinear);

@@ -26,7 +26,7 @@ sealed unsafe class RaylibRenderer : IDisposable
     public RaylibRenderer()
     {
         surface = R.Raylib.LoadShaderFromMemory(Shaders.SurfaceVs, Shaders.SurfaceFs);
-        sky = R.Raylib.LoadShaderFromMemory(Shaders.SurfaceVs, Shaders.SkyFs);
+        sky = R.Raylib.LoadShaderFromMemory(Shaders.SkyVs, Shaders.SkyFs);
         surfaceMat = R.Raylib.LoadMaterialDefault(); surfaceMat.Shader = surface;
         skyMat = R.Raylib.LoadMaterialDefault(); skyMat.Shader = sky;
         skyDome = R.Raylib.GenMeshSphere(1f, 24, 16);
@@ -80,10 +80,10 @@ sealed unsafe class RaylibRenderer : IDisposable
             R.Raylib.BeginMode3D(cam);
             Vector3 sunDir = rl.hasSun ? rl.sun.direction : Vector3.Normalize(new Vector3(0.3f, -1f, 0.4f));
             Color sunCol = rl.hasSun ? rl.sun.color * rl.sun.intensity : new Color(0.9f, 0.9f, 0.9f);
-            if (v.clearFlags == CameraClearFlags.Skybox) DrawSky(v, st, sunDir, sunCol);
             SetFrameUniforms(v, st, sunDir, sunCol);
             foreach (var d in rl.opaque) DrawMesh(d);
             R.Rlgl.DrawRenderBatchActive();
+            if (v.clearFlags == CameraClearFlags.Skybox) DrawSky(v, st, sunDir, sunCol);
             R.Rlgl.DisableDepthMask();
             foreach (var e in rl.particles) DrawParticles(e, v);
             foreach (var d in rl.transparent) DrawMesh(d);
@@ -103,7 +103,7 @@ sealed unsafe class RaylibRenderer : IDisposable
         Set(sky, "camPos", M(v.position));
         Set3(sky, "skyHorizon", st.skyHorizon); Set3(sky, "skyZenith", st.skyZenith); Set3(sky, "skyGround", st.skyGround);
         Set(sky, "sunDir", M(sunDir)); Set3(sky, "sunColor", sunCol);
-        float r = v.farClip * 0.5f;
+        float r = MathF.Max(1f, v.nearClip * 10f);
         var world = Matrix4x4.CreateScale(r) * Matrix4x4.CreateTranslation(M(v.position));
         R.Raylib.DrawMesh(skyDome, skyMat, transposeForGpu ? Matrix4x4.Transpose(world) : world);
         DrawCalls++;

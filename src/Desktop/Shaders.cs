@@ -72,6 +72,29 @@ void main()
     finalColor = vec4(col, alpha);
 }";
 
+    // The sky is drawn after the opaque meshes at the far end of the depth range (z = w), so only the pixels that
+    // nothing covers run its shader.
+    public const string SkyVs = @"#version 330
+in vec3 vertexPosition;
+in vec2 vertexTexCoord;
+in vec3 vertexNormal;
+in vec4 vertexColor;
+uniform mat4 mvp;
+uniform mat4 matModel;
+out vec3 fragPos;
+out vec2 fragUV;
+out vec3 fragNormal;
+out vec4 fragColor;
+void main()
+{
+    fragPos = vec3(matModel * vec4(vertexPosition, 1.0));
+    fragUV = vertexTexCoord;
+    fragNormal = vertexNormal;
+    fragColor = vertexColor;
+    vec4 p = mvp * vec4(vertexPosition, 1.0);
+    gl_Position = p.xyww;
+}";
+
     public const string SkyFs = @"#version 330
 in vec3 fragPos;
 in vec2 fragUV;
