@@ -39,6 +39,7 @@ public static class Program
         Log.OpenFile(Path.Combine(dev.dataFolder, "bayline.log"));
         SandboxScene.Register(world);
         var first = GameApp.FirstScene(options);
+        AudioMixer.StartCaptureFromOptions(world, options); // --audio-out FILE: the whole run's mix as a WAV
         int code;
         try
         {
@@ -47,6 +48,7 @@ public static class Program
         }
         finally
         {
+            AudioMixer.Of(world).StopCapture();
             world.Get<PrefsStore>()?.Save();
             Log.CloseFile();
         }

@@ -350,7 +350,23 @@ public sealed class AudioMixer : IWorldSystem
             }
         }
         lastListenerGain = lg1;
+
+        // A soft ceiling: a crash over a loud engine bends instead of clipping hard.
+        for (int i = offsetFrames * 2, end = (offsetFrames + frames) * 2; i < end; i++)
+        {
+            float x = dst[i];
+            if (x > Knee || x < -Knee) dst[i] = SoftCeiling(x);
+        }
         renderedFrames += frames;
+    }
+
+    const float Knee = 0.8f;
+
+    static float SoftCeiling(float x)
+    {
+        float a = MathF.Abs(x);
+        float y = Knee + (1f - Knee) * MathF.Tanh((a - Knee) / (1f - Knee));
+        return x < 0 ? -y : y;
     }
 
     int CountLive()

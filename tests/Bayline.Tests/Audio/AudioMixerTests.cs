@@ -285,4 +285,18 @@ public class AudioMixerTests
         for (int i = 0; i < 200; i++) m.Mix(buf, 1024);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
+
+    [Fact]
+    public void A_loud_sum_bends_below_full_scale_and_quiet_sound_is_untouched()
+    {
+        var (w, m) = NewWorld();
+        for (int i = 0; i < 3; i++) NewSource(Constant(0.6f, 1f), loop: true).Play(); // 1.8 together
+        Render(m, 1000);
+        var b = Render(m, 100);
+        Assert.All(b, x => Assert.InRange(x, 0.95f, 1f));
+        var (w2, m2) = NewWorld();
+        NewSource(Constant(0.7f, 1f), loop: true).Play();
+        Render(m2, 1000);
+        Assert.All(Render(m2, 100), x => Assert.Equal(0.7f, x, 5));
+    }
 }
