@@ -16,11 +16,11 @@ public static class PlayerCarPrefabs
     /// <summary>The camera numbers of each car: distance, height, pitch, fov, top-view height, top-view fov.</summary>
     public static readonly float[][] CameraNumbers =
     {
-        new[] { 7.5f, 3.2f, -1.6f, 42f, 13f, 50f },
-        new[] { 8.5f, 3.4f, -1.8f, 42f, 14f, 50f },
-        new[] { 9f, 3.8f, -1.8f, 44f, 15f, 52f },
-        new[] { 9.5f, 4f, -2f, 44f, 16f, 52f },
-        new[] { 10f, 4.2f, -2f, 45f, 17f, 54f },
+        new[] { 8f, 3f, -2.4f, 45f, 14f, 50f },
+        new[] { 9f, 3.2f, -2.5f, 45f, 15f, 50f },
+        new[] { 9.5f, 3.6f, -2.7f, 45f, 16f, 52f },
+        new[] { 10f, 3.8f, -2.8f, 45f, 17f, 52f },
+        new[] { 10.5f, 4f, -3f, 45f, 18f, 54f },
     };
 
     public static void Register()
