@@ -94,9 +94,8 @@ public sealed class CarDynamics : Behaviour
         Resolve();
         if (rb == null || dt == null || axles == null) return;
         float step = Time.fixedDeltaTime;
-        // The body's pose as the physics has it: with interpolation the transform shows a pose between steps.
-        var bodyPos = rb.position; var bodyRot = rb.rotation;
-        var up = Vector3.Transform(Vector3.UnitY, bodyRot); var fwd = Vector3.Transform(Vector3.UnitZ, bodyRot);
+        var t = transform;
+        var up = t.Up; var fwd = t.Forward;
         dt.speed = Vector3.Dot(rb.velocity, fwd);
 
         // Inputs ---------------------------------------------------------------------------------
@@ -199,9 +198,7 @@ public sealed class CarDynamics : Behaviour
         foreach (var w in wheels)
         {
             float travel = MathF.Max(0.02f, w.suspensionTravel);
-            if (!w.localKnown) { w.localPos = transform.InverseTransformPoint(w.transform.Position); w.localKnown = true; }
-            var centre = bodyPos + Vector3.Transform(w.localPos, bodyRot);
-            w.centre = centre;
+            var centre = w.transform.Position;
             var mount = centre + up * (travel * 0.5f);
             float len = travel + w.radius;
             w.prevCompression = w.compression;
@@ -337,7 +334,7 @@ public sealed class CarDynamics : Behaviour
 
         // A braked wheel that has stopped holds on to its spot, so a parked car does not creep down a slope.
         bool hold = brakeF > 0f && groundRb == null && MathF.Abs(vLong) < 0.15f && MathF.Abs(vLat) < 0.15f;
-        var here = w.centre;
+        var here = w.transform.Position;
         if (!hold) w.anchored = false;
         else if (!w.anchored || Vector3.Distance(here, w.anchor) > 0.2f) { w.anchored = true; w.anchor = here; }
         var drift = w.anchored ? here - w.anchor : Vector3.Zero;
