@@ -63,7 +63,7 @@ sealed class DesktopHost
         bool wantShot = !string.IsNullOrEmpty(options.screenshot), shotTaken = false;
         try
         {
-            while (!R.Raylib.WindowShouldClose())
+            while (options.frames != 0 && !R.Raylib.WindowShouldClose())
             {
                 if (R.Raylib.IsKeyPressed(R.KeyboardKey.F11) || dev.fullScreen != R.Raylib.IsWindowFullscreen()) ToggleFullscreen();
                 UpdateDevice(dev);
@@ -84,7 +84,7 @@ sealed class DesktopHost
                 R.Raylib.EndDrawing();
                 if (frame > 0) presentSeconds += clock.Elapsed.TotalSeconds;
                 frame++;
-                if (last || options.frames == 0) break;
+                if (last) break;
             }
             if (frame > 1)
                 Log.Info(FormattableString.Invariant($"[DesktopHost]: {frame} frames at {dev.width}x{dev.height}: game {frameSeconds * 1000 / (frame - 1):0.00} ms, drawing {drawSeconds * 1000 / (frame - 1):0.00} ms (slowest {slowest * 1000:0.00} ms), presenting {presentSeconds * 1000 / (frame - 1):0.00} ms a frame; {drawCalls / (frame - 1)} draw calls a frame, {frame / Math.Max(elapsed, 1e-6):0} frames a second"));

@@ -9,7 +9,14 @@ public static class Program
     {
         var options = new HostOptions();
         var cl = CommandLine.Standard();
-        foreach (var (name, hasValue, help) in GameApp.Options) cl.Add(name, hasValue ? "VALUE" : null, help);
+        foreach (var (name, hasValue, help) in GameApp.Options)
+        {
+            // The game's help texts name their value first ("N: play car N"); that name goes beside the option.
+            string valueName = hasValue ? "VALUE" : null, text = help;
+            int colon = help.IndexOf(": ", StringComparison.Ordinal);
+            if (hasValue && colon > 0 && colon <= 12 && !help.Substring(0, colon).Contains(' ')) { valueName = help.Substring(0, colon); text = help.Substring(colon + 2); }
+            cl.Add(name, valueName, text);
+        }
         cl.Add("--msaa", null, "smooth edges with 4x multisampling (costly with a software renderer)");
         cl.Add("--check-image", "FILE", "tell whether a PNG picture has real content (several distinct colours); exit 1 if blank");
         switch (cl.Parse(args, options, out var error))

@@ -114,7 +114,9 @@ public sealed class SceneFile
         var b = new Build("prefab " + prefab);
         SceneObject obj = null;
         var made = w.BuildPending(() => { obj = BuildPrefab(b, prefab, parent, prefab, 0); FinishBuild(b); });
-        w.ActivatePending(made);
+        // Inside an outer build (a scene built in code) the copy joins the world with the rest of that scene;
+        // woken now, it would be cleared away with the old scene when the new one activates.
+        if (w.buildDepth == 0) w.ActivatePending(made);
         return obj;
     }
 

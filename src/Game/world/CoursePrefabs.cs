@@ -60,10 +60,11 @@ public static partial class CoursePrefabs
     {
         var ao = MakeBlobShadow("ao", size, size, WorldResources.AmbientOcclusion);
         ao.transform.SetParent(prop.transform, false);
-        var sh = MakeBlobShadow("shadow", size * 0.9f, size * 2.2f, WorldResources.ShadowHigh);
+        var sh = MakeBlobShadow("shadow", size * 0.8f, size * 1.6f, WorldResources.ShadowHigh);
         sh.transform.SetParent(prop.transform, false);
-        // Lengthened away from the low sun; the pivot stays at the prop so the shadow turns about it.
-        sh.transform.GetChild(0).LocalPosition = new Vector3(0, 0, size * 0.6f);
+        // Lengthened away from the low sun; the pivot stays at the prop so the shadow turns about it. A little above
+        // the occlusion decal, so the two do not fight over the same depth.
+        sh.transform.GetChild(0).LocalPosition = new Vector3(0, 0.022f, size * 0.4f);
         var s = prop.AddComponent<AdvancedShadow>();
         s.AmbientOcclusion = ao;
         s.Shadow = sh;

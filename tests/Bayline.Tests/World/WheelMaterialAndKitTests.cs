@@ -56,3 +56,19 @@ public class WheelMaterialAndKitTests
         Assert.Empty(complaints);
     }
 }
+
+[Collection("GameState")]
+public class KitShowcaseTests
+{
+    [Fact]
+    public void A_scene_built_in_code_keeps_the_kit_pieces_it_placed()
+    {
+        using var h = GameTestWorld.Create();
+        h.LoadScene(KitShowcase.SceneName);
+        h.Step(3);
+        Assert.NotEmpty(SceneObject.FindAllOfType<ObstacleController>());
+        Assert.NotNull(SceneObject.Find("gate"));
+        Assert.NotNull(SceneObject.FindOfType<LiftRampController>());
+        Assert.Empty(Log.History.Where(e => e.Level == LogLevel.Error));
+    }
+}
