@@ -418,7 +418,7 @@ public sealed class AudioMixer : IWorldSystem
         int rampLeft = rampLen;
         bool ended = false;
         int i = 0;
-        for (; i < frames; i++)
+        while (i < frames)
         {
             if (pos >= n || pos < 0)
             {
@@ -426,29 +426,90 @@ public sealed class AudioMixer : IWorldSystem
                 pos %= n;
                 if (pos < 0) pos += n;
             }
-            int i0 = (int)pos;
-            if (i0 >= n) i0 = n - 1; // rounding at the very edge
-            float fr = (float)(pos - i0);
-            int i1 = i0 + 1;
-            if (rampLeft > 0) { gl += dgl; gr += dgr; rampLeft--; if (rampLeft == 0) { gl = targetL; gr = targetR; } }
-            if (stereo)
+
+            // A run of frames that stays clear of the clip's end needs no checks inside.
+            int run = frames - i;
+            double stepEnd = step + dstep * run;
+            if (step >= 0 && stepEnd >= 0)
             {
-                float a0 = d[2 * i0], b0 = d[2 * i0 + 1], a1, b1;
-                if (i1 < n) { a1 = d[2 * i1]; b1 = d[2 * i1 + 1]; }
-                else if (loop) { a1 = d[0]; b1 = d[1]; }
-                else { a1 = 0f; b1 = 0f; }
-                dst[2 * i] += (a0 + (a1 - a0) * fr) * gl;
-                dst[2 * i + 1] += (b0 + (b1 - b0) * fr) * gr;
+                double maxStep = Math.Max(step, stepEnd);
+                if (maxStep > 0)
+                {
+                    double room = n - 1 - pos;
+                    int safe = room > 0 ? (int)(room / maxStep) : 0;
+                    if (safe < run) run = safe;
+                }
             }
-            else
+            else run = 0;
+            if (rampLeft > 0 && rampLeft < run) run = rampLeft;
+
+            if (run > 0)
             {
-                float s0 = d[i0], s1 = i1 < n ? d[i1] : loop ? d[0] : 0f;
-                float s = s0 + (s1 - s0) * fr;
-                dst[2 * i] += s * gl;
-                dst[2 * i + 1] += s * gr;
+                int o = 2 * i;
+                if (stereo)
+                    for (int k = 0; k < run; k++, o += 2)
+                    {
+                        int i0 = (int)pos;
+                        float fr = (float)(pos - i0);
+                        int j = 2 * i0;
+                        float a0 = d[j], b0 = d[j + 1];
+                        gl += dgl; gr += dgr;
+                        dst[o] += (a0 + (d[j + 2] - a0) * fr) * gl;
+                        dst[o + 1] += (b0 + (d[j + 3] - b0) * fr) * gr;
+                        pos += step; step += dstep;
+                    }
+                else
+                    for (int k = 0; k < run; k++, o += 2)
+                    {
+                        int i0 = (int)pos;
+                        float fr = (float)(pos - i0);
+                        float s0 = d[i0];
+                        float x = s0 + (d[i0 + 1] - s0) * fr;
+                        gl += dgl; gr += dgr;
+                        dst[o] += x * gl;
+                        dst[o + 1] += x * gr;
+                        pos += step; step += dstep;
+                    }
+                if (rampLeft > 0)
+                {
+                    rampLeft -= run;
+                    if (rampLeft <= 0) { rampLeft = 0; gl = targetL; gr = targetR; dgl = dgr = 0f; }
+                }
+                i += run;
+                continue;
             }
-            pos += step;
-            step += dstep;
+
+            // Near the end of the clip (or playing backwards): one frame with every check.
+            {
+                int i0 = (int)pos;
+                if (i0 >= n) i0 = n - 1; // rounding at the very edge
+                float fr = (float)(pos - i0);
+                int i1 = i0 + 1;
+                if (rampLeft > 0)
+                {
+                    gl += dgl; gr += dgr;
+                    if (--rampLeft == 0) { gl = targetL; gr = targetR; dgl = dgr = 0f; }
+                }
+                if (stereo)
+                {
+                    float a0 = d[2 * i0], b0 = d[2 * i0 + 1], a1, b1;
+                    if (i1 < n) { a1 = d[2 * i1]; b1 = d[2 * i1 + 1]; }
+                    else if (loop) { a1 = d[0]; b1 = d[1]; }
+                    else { a1 = 0f; b1 = 0f; }
+                    dst[2 * i] += (a0 + (a1 - a0) * fr) * gl;
+                    dst[2 * i + 1] += (b0 + (b1 - b0) * fr) * gr;
+                }
+                else
+                {
+                    float s0 = d[i0], s1 = i1 < n ? d[i1] : loop ? d[0] : 0f;
+                    float x = s0 + (s1 - s0) * fr;
+                    dst[2 * i] += x * gl;
+                    dst[2 * i + 1] += x * gr;
+                }
+                pos += step;
+                step += dstep;
+                i++;
+            }
         }
         if (!ended && !loop && (pos >= n || pos < 0)) ended = true;
         if (loop && n > 0 && (pos >= n || pos < 0)) { pos %= n; if (pos < 0) pos += n; }

@@ -15,6 +15,11 @@ public static partial class SoundBank
     static readonly object gate = new();
     static readonly Dictionary<string, AudioClip> cache = new(StringComparer.Ordinal);
     static readonly Dictionary<string, Func<AudioClip>> makers = new(StringComparer.Ordinal);
+    /// <summary>Other names the level's code asks for, and the sound each means.</summary>
+    static readonly Dictionary<string, string> aliases = new(StringComparer.Ordinal)
+    {
+        ["level_victory"] = "victory", ["level_failed"] = "failed", ["level_star"] = "star", ["level_perfect"] = "perfect",
+    };
 
     /// <summary>The five cars in catalogue order: 1 small four-cylinder, 2 smooth six, 3 diesel off-roader, 4 farm engine, 5 loud sports engine.</summary>
     public const int CarCount = 5;
@@ -79,7 +84,7 @@ public static partial class SoundBank
     /// <summary>Makes every sound loadable by path ("Sounds/skid") from scenes and code; each is built on its first load.</summary>
     public static void RegisterResources()
     {
-        foreach (var n in makers.Keys)
+        foreach (var n in makers.Keys.Concat(aliases.Keys))
         {
             var name = n;
             if (!Resources.Exists(Prefix + name)) Resources.Register(Prefix + name, (Func<object>)(() => Get(name)));
@@ -94,6 +99,7 @@ public static partial class SoundBank
     {
         if (name == null) return null;
         if (name.StartsWith(Prefix, StringComparison.Ordinal)) name = name.Substring(Prefix.Length);
+        if (aliases.TryGetValue(name, out var meant)) name = meant;
         lock (gate)
         {
             if (cache.TryGetValue(name, out var c)) return c;
@@ -114,7 +120,7 @@ public static partial class SoundBank
     {
         if (name == null) return false;
         if (name.StartsWith(Prefix, StringComparison.Ordinal)) name = name.Substring(Prefix.Length);
-        return makers.ContainsKey(name);
+        return makers.ContainsKey(name) || aliases.ContainsKey(name);
     }
 
     public static AudioClip EngineIdle(int car) => Get("engine_idle_" + Math.Clamp(car, 1, CarCount));

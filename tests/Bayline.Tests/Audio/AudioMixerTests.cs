@@ -108,22 +108,34 @@ public class AudioMixerTests
     }
 
     [Theory]
-    [InlineData(1.0f)]
-    [InlineData(1.37f)]
-    [InlineData(0.61f)]
-    public void A_seamless_loop_stays_continuous_at_any_pitch(float pitch)
+    [InlineData(1.0f, 1)]
+    [InlineData(1.37f, 1)]
+    [InlineData(0.61f, 1)]
+    [InlineData(1.37f, 2)]
+    [InlineData(2.9f, 2)]
+    public void A_seamless_loop_stays_continuous_at_any_pitch(float pitch, int channels)
     {
         var (w, m) = NewWorld();
-        // 0.1 s holding exactly 20 cycles of 200 Hz: seamless by construction.
-        var s = NewSource(Sine(200, 0.1f, 0.8f), loop: true);
+        // 0.1 s holding exactly 20 cycles of 200 Hz: seamless by construction. Stereo: the right channel inverted.
+        var mono = Sine(200, 0.1f, 0.8f);
+        var data = new float[mono.samples * channels];
+        var tmp = new float[mono.samples];
+        mono.GetData(tmp, 0);
+        for (int i = 0; i < tmp.Length; i++) for (int c = 0; c < channels; c++) data[i * channels + c] = c == 0 ? tmp[i] : -tmp[i];
+        var s = NewSource(AudioClip.Create("loop", data, channels, Rate), loop: true);
         s.pitch = pitch;
         s.Play();
         Render(m, 200);
-        var b = Render(m, Rate); // ten loop points and more
+        var b = Render(m, Rate); // many loop points
         double maxSlope = 2 * Math.PI * 200 * pitch * 0.8 / Rate;
-        float maxStep = 0;
-        for (int i = 1; i < Rate; i++) maxStep = Math.Max(maxStep, Math.Abs(b[2 * i] - b[2 * i - 2]));
-        Assert.True(maxStep <= maxSlope * 1.05 + 1e-4, $"step {maxStep} > sine slope {maxSlope}");
+        for (int c = 0; c < 2; c++)
+        {
+            float maxStep = 0;
+            for (int i = 1; i < Rate; i++) maxStep = Math.Max(maxStep, Math.Abs(b[2 * i + c] - b[2 * i - 2 + c]));
+            Assert.True(maxStep <= maxSlope * 1.05 + 1e-4, $"ch{c}: step {maxStep} > sine slope {maxSlope}");
+        }
+        if (channels == 2) Assert.Equal(-b[2 * 777], b[2 * 777 + 1], 5);
+        else Assert.Equal(b[2 * 777], b[2 * 777 + 1], 5);
         Assert.True(s.isPlaying);
     }
 

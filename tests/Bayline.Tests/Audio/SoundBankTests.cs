@@ -62,6 +62,8 @@ public class SoundBankTests
         Assert.Null(SoundBank.Get("Sounds/no_such_sound"));
         Assert.False(SoundBank.Has("no_such_sound"));
         Assert.True(SoundBank.Has("Sounds/zoneComplete"));
+        Assert.Same(SoundBank.Get("victory"), SoundBank.Get("Sounds/level_victory"));
+        Assert.Equal("victory", SoundBank.Get("level_victory").name);
     }
 
     [Fact]
