@@ -6,6 +6,7 @@ var benches = new Dictionary<string, Action>
     ["core"] = CoreBench.Run,
     ["audio"] = AudioBench.Run,
     ["physics"] = PhysicsBench.Run,
+    ["menu"] = MenuBench.Run,
 };
 if (args.Length >= 2 && args[0] == "prefs-writer") { PrefsWriterProbe.Run(args[1]); return; }
 if (args.Length >= 2 && args[0] == "sounds") { AudioBench.DumpSounds(args[1]); return; }

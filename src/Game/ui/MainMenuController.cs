@@ -565,18 +565,24 @@ public partial class MainMenuController : Behaviour
 
     // Desktop conveniences -------------------------------------------------------------------------
 
-    IEnumerable<(MenuTextButton b, bool live)> Buttons()
+    /// <summary>Every text button that takes clicks, with the page it belongs to (made once; no per-frame garbage).</summary>
+    List<(MenuTextButton b, Func<bool> live)> clickables;
+
+    List<(MenuTextButton b, Func<bool> live)> Buttons()
     {
+        if (clickables != null) return clickables;
+        clickables = new();
+        void Add(Func<bool> live, params MenuTextButton[] bs) { foreach (var b in bs) if (b != null) clickables.Add((b, live)); }
         var m = mainMenu; var s = carSelectionMenu; var d = difficultyMenu; var mm = MissionMenu; var o = optionMenu; var c = controlMenu;
-        foreach (var b in new[] { m.Start, m.Options, m.Credits, m.Exit }) yield return (b, m.active);
-        foreach (var b in new[] { s.next, s.previous, s.start, s.back }) yield return (b, s.active);
-        foreach (var b in new[] { d.easy, d.normal, d.back }) yield return (b, d.active);
-        foreach (var b in new[] { mm.back, mm.previous, mm.next }) yield return (b, mm.active);
-        foreach (var b in o.Labels()) yield return (b, o.active);
-        foreach (var b in o.Switches()) yield return (b, o.active);
-        yield return (o.SetControlSize, o.active);
-        yield return (o.Back, o.active);
-        yield return (c.Back, c.active);
+        Add(() => m.active, m.Start, m.Options, m.Credits, m.Exit);
+        Add(() => s.active, s.next, s.previous, s.start, s.back);
+        Add(() => d.active, d.easy, d.normal, d.back);
+        Add(() => mm.active, mm.back, mm.previous, mm.next);
+        Add(() => o.active, o.Labels().ToArray());
+        Add(() => o.active, o.Switches().ToArray());
+        Add(() => o.active, o.SetControlSize, o.Back);
+        Add(() => c.active, c.Back);
+        return clickables;
     }
 
     /// <summary>The button under the pointer (only on a page taking input), or null.</summary>
@@ -587,11 +593,13 @@ public partial class MainMenuController : Behaviour
     {
         var p = Input.mousePosition;
         MenuTextButton now = null;
-        foreach (var (b, live) in Buttons())
+        var all = Buttons();
+        for (int i = 0; i < all.Count; i++)
         {
-            if (b?.button == null || !b.clickable || !b.button.isActiveAndEnabled) continue;
+            var (b, live) = all[i];
+            if (b.button == null || !b.clickable || !b.button.isActiveAndEnabled) continue;
             var mat = b.button.material;
-            bool over = live && b.button.HitTest(p);
+            bool over = live() && b.button.HitTest(p);
             if (over) now = b;
             if (mat == null) continue;
             var baseC = b.fonts.CustomColor;

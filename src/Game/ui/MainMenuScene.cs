@@ -275,7 +275,7 @@ public static class MainMenuScene
                 slots[r] = st;
             }
             // The perfect ribbon sits over the star row.
-            slots[3].transform.LocalPosition = new Vector3(0, -0.02f * (hd ? 1f : 1f), 3);
+            slots[3].transform.LocalPosition = new Vector3(0, -0.19f, 3);
             cb.rank.elements = slots;
             buttons[a] = cb;
         }

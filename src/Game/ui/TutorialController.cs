@@ -52,6 +52,8 @@ public class TutorialController : Behaviour
     public override void Update()
     {
         if (inactive || initScrollTutFinished || lc == null || !lc.levelHasStarted || tutorialBox.Length == 0) return;
+        // The level's own first-run panel goes first: two panels over each other read as neither.
+        if (!shown && lc.TutCanvas != null && lc.TutCanvas.activeInHierarchy) return;
         if (tIndex == 0 && !shown)
         {
             shown = true;

@@ -60,6 +60,22 @@ public class TutorialTests
     }
 
     [Fact]
+    public void The_introduction_waits_while_the_level_first_run_panel_is_up()
+    {
+        using var g = new MenuTestWorld();
+        g.Store.SetInt("FirstStart", 1);
+        var (lc, _) = Level(g);
+        lc.TutCanvas = new SceneObject("firstRunPanel");
+        var intro = TutorialContent.AddIntroduction();
+        lc.levelHasStarted = true;
+        g.Step(3);
+        Assert.False(intro.tutorialBox[0].enabled);
+        lc.TutCanvas.SetActive(false);
+        g.Step();
+        Assert.True(intro.tutorialBox[0].enabled);
+    }
+
+    [Fact]
     public void The_introduction_explains_the_touch_layout_when_that_is_chosen()
     {
         using var g = new MenuTestWorld();
