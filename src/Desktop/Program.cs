@@ -47,6 +47,7 @@ public static class Program
         SandboxScene.Register(world);
         var first = GameApp.FirstScene(options);
         AudioMixer.StartCaptureFromOptions(world, options); // --audio-out FILE: the whole run's mix as a WAV
+        SoundBank.WarmUpInBackground(); // the sounds are made while the logo and menus run
         int code;
         try
         {

@@ -12,8 +12,9 @@ public static partial class SoundBank
     public const int Rate = 32000;
     public const string Prefix = "Sounds/";
 
-    static readonly object gate = new();
-    static readonly Dictionary<string, AudioClip> cache = new(StringComparer.Ordinal);
+    /// <summary>Each sound is made once; a second asker waits only for the sound it wants, not for others being made.</summary>
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Lazy<AudioClip>> cache = new(StringComparer.Ordinal);
+    static int warmUpStarted;
     static readonly Dictionary<string, Func<AudioClip>> makers = new(StringComparer.Ordinal);
     /// <summary>Other names the level's code asks for, and the sound each means.</summary>
     static readonly Dictionary<string, string> aliases = new(StringComparer.Ordinal)
@@ -100,19 +101,38 @@ public static partial class SoundBank
         if (name == null) return null;
         if (name.StartsWith(Prefix, StringComparison.Ordinal)) name = name.Substring(Prefix.Length);
         if (aliases.TryGetValue(name, out var meant)) name = meant;
-        lock (gate)
+        if (!makers.TryGetValue(name, out var make))
         {
-            if (cache.TryGetValue(name, out var c)) return c;
-            if (!makers.TryGetValue(name, out var make))
-            {
-                Log.Warning("[SoundBank]: no sound named " + name);
-                return null;
-            }
-            c = make();
-            c.name = name;
-            cache[name] = c;
-            return c;
+            Log.Warning("[SoundBank]: no sound named " + name);
+            return null;
         }
+        var key = name;
+        return cache.GetOrAdd(key, _ => new Lazy<AudioClip>(() =>
+        {
+            var c = make();
+            c.name = key;
+            return c;
+        }, LazyThreadSafetyMode.ExecutionAndPublication)).Value;
+    }
+
+    /// <summary>
+    /// Starts making every sound on a background thread, the ones the first scenes need first, so that loading a
+    /// world finds its sounds ready. Safe to call more than once; what is asked for meanwhile is made by whoever asks first.
+    /// </summary>
+    public static void WarmUpInBackground()
+    {
+        if (Interlocked.Exchange(ref warmUpStarted, 1) != 0) return;
+        var order = new List<string> { "logo_jingle", "menu_music", "click" };
+        order.AddRange(makers.Keys.Where(n => !order.Contains(n)));
+        var t = new Thread(() =>
+        {
+            foreach (var n in order)
+            {
+                try { Get(n); }
+                catch (Exception ex) { Log.Error("[SoundBank]: making " + n + " failed: " + ex.Message); }
+            }
+        }) { IsBackground = true, Name = "SoundBank warm-up", Priority = ThreadPriority.BelowNormal };
+        t.Start();
     }
 
     /// <summary>True for names the bank can make.</summary>

@@ -57,6 +57,14 @@ public class SoundBankTests
     }
 
     [Fact]
+    public void Askers_on_several_threads_get_the_one_clip()
+    {
+        var got = new AudioClip[8];
+        Parallel.For(0, got.Length, i => got[i] = SoundBank.Get(i % 2 == 0 ? "amb_farm_birds" : "Sounds/amb_farm_birds"));
+        Assert.All(got, c => Assert.Same(got[0], c));
+    }
+
+    [Fact]
     public void Unknown_names_give_null_and_a_warning()
     {
         Assert.Null(SoundBank.Get("Sounds/no_such_sound"));
