@@ -21,8 +21,11 @@ public class CourseRoute : Behaviour
         public bool stop;
         /// <summary>Hold here until the zone with this id is cleared (0: no hold).</summary>
         public int holdForZone;
-        /// <summary>Wait here until this many seconds of the mission have passed (moving ramps, gates).</summary>
+        /// <summary>Wait here until this many seconds of the mission have passed.</summary>
         public float waitUntil;
+        /// <summary>For a moving ramp: wait here until the scene's time, modulo windowPeriod, lies in [windowFrom, windowTo].</summary>
+        public float windowPeriod;
+        public float windowFrom, windowTo;
     }
 
     public Point[] points = Array.Empty<Point>();

@@ -86,6 +86,12 @@ public class ReferenceDriver : Behaviour
             phase = "holding";
             if (p.holdForZone > 0 && level != null && level.zoneID <= p.holdForZone) return;
             if (p.waitUntil > 0 && level != null && level.timeTotal - level.currentTime < p.waitUntil) return;
+            if (p.windowPeriod > 0)
+            {
+                // Moving ramps run on the scene's clock from the moment it loaded.
+                float phaseNow = Time.timeSinceLevelLoad % p.windowPeriod;
+                if (phaseNow < p.windowFrom || phaseNow > p.windowTo) { phase = "waiting for the ramp"; return; }
+            }
             if (restTimer < 0.15f) return;
             leg++;
             return;

@@ -100,7 +100,7 @@ public class DialogTests
     [Fact]
     public void Victory_shows_the_stars_then_next_goes_on_to_the_following_mission()
     {
-        using var m = new MissionTestWorld(17, beforeStart: lc => MissionTestWorld.PadMissions(lc, 18, 12));
+        using var m = new MissionTestWorld(17, beforeStart: lc => MissionTestWorld.EmptyCourse(lc, 17, easy: false));
         m.StartPlaying();
         Assert.Equal(16, m.lc.LoadMissionID);
         Assert.True(m.host.RunUntil(() => m.lc.FinishVictory.active, 600)); // an empty course: won at once
@@ -120,7 +120,7 @@ public class DialogTests
     [Fact]
     public void The_last_mission_of_a_difficulty_has_no_next()
     {
-        using var m = new MissionTestWorld(12, easy: true, beforeStart: lc => MissionTestWorld.PadMissions(lc, 18, 12));
+        using var m = new MissionTestWorld(12, easy: true, beforeStart: lc => MissionTestWorld.EmptyCourse(lc, 12, easy: true));
         m.StartPlaying();
         Assert.True(m.host.RunUntil(() => m.lc.FinishVictory.active, 600));
         var next = m.lc.FinishVictory.Next;

@@ -12,7 +12,7 @@ public class MissionStartTests
     // mission asked, Easy, index played, course group, lives, zones of the course
     [InlineData(1, false, 0, "N1", 3, 2)]
     [InlineData(3, false, 2, "N3", 3, 2)]
-    [InlineData(20, false, 2, "N3", 3, 2)] // beyond the scene's groups: the last one
+    [InlineData(20, false, 17, "N18", 3, 8)] // beyond the scene's groups: the last one
     [InlineData(0, false, 0, "N1", 3, 2)]  // below 1: the first
     [InlineData(2, true, 1, "E2", 6, 2)]
     public void The_selection_picks_lives_timer_and_course(int mission, bool easy, int index, string group, int lifes, int zones)

@@ -91,16 +91,11 @@ sealed class MissionTestWorld : IDisposable
         f.mouseButton = false;
     }
 
-    /// <summary>Pads the scene's mission lists with empty courses up to the given counts (a world with every mission).</summary>
-    public static void PadMissions(LevelController lc, int normal, int easy)
+    /// <summary>Swaps the course of one mission (1-based) for an empty one, so the mission is won as soon as it starts.</summary>
+    public static void EmptyCourse(LevelController lc, int mission, bool easy)
     {
-        var n = lc.Missions.Normal.ToList();
-        while (n.Count < normal) n.Add(new LevelController.NormalProp { Name = "empty", Group = Empty() });
-        lc.Missions.Normal = n.ToArray();
-        var e = lc.Missions.Easy.ToList();
-        while (e.Count < easy) e.Add(new LevelController.EasyProp { Name = "empty", Group = Empty() });
-        lc.Missions.Easy = e.ToArray();
-        static SceneObject Empty() { var g = new SceneObject("empty course"); g.SetActive(false); return g; }
+        var g = new SceneObject("empty course"); g.SetActive(false);
+        if (easy) lc.Missions.Easy[mission - 1].Group = g; else lc.Missions.Normal[mission - 1].Group = g;
     }
 
     public string Scene => host.world.Get<SceneManager>().ActiveSceneName;
