@@ -58,6 +58,7 @@ sealed class DesktopHost
         world.Get<SceneManager>()?.LoadNow(world, firstScene);
 
         int frame = 0;
+        bool fixedStep = options.extra.ContainsKey("--fixed-step");
         double drawSeconds = 0, slowest = 0, frameSeconds = 0, presentSeconds = 0; long drawCalls = 0;
         var clock = new System.Diagnostics.Stopwatch();
         bool wantShot = !string.IsNullOrEmpty(options.screenshot), shotTaken = false;
@@ -67,7 +68,7 @@ sealed class DesktopHost
             {
                 if (R.Raylib.IsKeyPressed(R.KeyboardKey.F11) || dev.fullScreen != R.Raylib.IsWindowFullscreen()) ToggleFullscreen();
                 UpdateDevice(dev);
-                float dt = frame == 0 ? 1f / 60f : R.Raylib.GetFrameTime();
+                float dt = frame == 0 || fixedStep ? options.frameTime : R.Raylib.GetFrameTime();
                 elapsed += dt;
                 clock.Restart();
                 world.Frame(dt);

@@ -18,6 +18,7 @@ public static class Program
             cl.Add(name, valueName, text);
         }
         cl.Add("--msaa", null, "smooth edges with 4x multisampling (costly with a software renderer)");
+        cl.Add("--fixed-step", null, "advance the game by 1/60 s a frame whatever the real frame time (scripted runs and screenshots as on the headless host)");
         cl.Add("--check-image", "FILE", "tell whether a PNG picture has real content (several distinct colours); exit 1 if blank");
         switch (cl.Parse(args, options, out var error))
         {

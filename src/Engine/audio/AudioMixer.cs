@@ -42,7 +42,7 @@ public sealed class AudioMixer : IWorldSystem
     long renderedFrames;
     double dueFrames;
 
-    AudioRing output;
+    volatile AudioRing output;
     WavWriter capture;
     string capturePath;
     int captureSinceFlush;

@@ -7,7 +7,7 @@ namespace Bayline.Engine;
 sealed class AudioRing
 {
     readonly float[] buf;
-    readonly int capacity, mask, preroll;
+    readonly int capacity, mask, preroll, maxBacklog;
     long written, read;
     bool priming = true;
 
@@ -16,7 +16,8 @@ sealed class AudioRing
         int cap = 1024;
         while (cap < capacityFrames) cap *= 2;
         capacity = cap; mask = cap - 1;
-        preroll = Math.Clamp(prerollFrames, 0, cap / 2);
+        preroll = Math.Clamp(prerollFrames, 0, cap / 4);
+        maxBacklog = Math.Max(preroll * 3, 4096);
         buf = new float[cap * 2];
     }
 
@@ -44,6 +45,9 @@ sealed class AudioRing
         int frames = dst.Length / 2;
         long r = read;
         int avail = (int)(Volatile.Read(ref written) - r);
+        // The game's clock and the device's drift apart a little; when the backlog grows past a limit, skip ahead
+        // rather than let the sound lag further and further behind the picture.
+        if (avail > maxBacklog) { r += avail - preroll - frames; avail = (int)(Volatile.Read(ref written) - r); }
         // After an underrun wait for a small cushion, so playback does not stutter frame by frame.
         if (priming) { if (avail < preroll) { dst.Clear(); return 0; } priming = false; }
         int n = Math.Min(frames, avail);

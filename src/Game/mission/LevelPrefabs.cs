@@ -34,13 +34,14 @@ public static class LevelPrefabs
         return o;
     }
 
-    static ScreenTexture Tex(SceneObject parent, string name, Texture2D t, Vector3 viewport, Rect inset, bool enabled = true)
+    static ScreenTexture Tex(SceneObject parent, string name, Texture2D t, Vector3 viewport, Rect inset, bool enabled = true, float alpha = 0.5f)
     {
         var o = Child(parent, name, viewport);
         var s = o.AddComponent<ScreenTexture>();
         s.texture = t;
         s.pixelInset = inset;
         s.enabled = enabled;
+        s.color = new Color(0.5f, 0.5f, 0.5f, alpha);
         return s;
     }
 
@@ -147,6 +148,7 @@ public static class LevelPrefabs
         clock.AddComponent<ShowTime>();
 
         var overlay = MissionArt.Get(MissionArt.Overlay);
+        var dialogOverlay = MissionArt.Get(MissionArt.DialogOverlay);
         var L = MenuTextButton.ShwubbleProps.Side.Left;
         var R = MenuTextButton.ShwubbleProps.Side.Right;
         var T = MenuTextButton.ShwubbleProps.Side.Top;
@@ -156,7 +158,7 @@ public static class LevelPrefabs
         var pause = Child(root, "pause");
         lc.PauseDialog = new LevelController.PauseDialogProps
         {
-            Overlay = Tex(pause, "Overlay", overlay, new Vector3(0, 0, 4), Rect.zero, false),
+            Overlay = Tex(pause, "Overlay", overlay, new Vector3(0, 0, 4), Rect.zero, false, 0.32f),
             Head = Button(pause, "Head", "PAUSED", 0.5f, 0.72f, 10, true, T),
             Continue = Button(pause, "Continue", "CONTINUE", 0.5f, 0.52f, 10, false, L, colour: accent),
             Restart = Button(pause, "Restart", "RESTART", 0.5f, 0.40f, 10, false, L, colour: accent),
@@ -166,7 +168,7 @@ public static class LevelPrefabs
         var failed = Child(root, "failed");
         lc.FinishFailed = new LevelController.FinishFailedProps
         {
-            Overlay = Tex(failed, "Overlay", overlay, new Vector3(0, 0, 2), Rect.zero, false),
+            Overlay = Tex(failed, "Overlay", dialogOverlay, new Vector3(0, 0, 2), Rect.zero, false),
             Head = Button(failed, "Head", "MISSION FAILED", 0.5f, 0.74f, 10, true, T, colour: new Color(1f, 0.55f, 0.5f, 1f)),
             Restart = Button(failed, "Restart", "RETRY", 0.35f, 0.16f, 10, false, L, colour: accent),
             Exit = Button(failed, "Exit", "MENU", 0.65f, 0.16f, 10, false, R, colour: accent),
@@ -192,7 +194,7 @@ public static class LevelPrefabs
         rc.AudioPerfect = Sound(rank, "perfect_chime", MissionSounds.PerfectChime);
         lc.FinishVictory = new LevelController.FinishVictoryProps
         {
-            Overlay = Tex(victory, "Overlay", overlay, new Vector3(0, 0, 2), Rect.zero, false),
+            Overlay = Tex(victory, "Overlay", dialogOverlay, new Vector3(0, 0, 2), Rect.zero, false),
             Head = Button(victory, "Head", "MISSION COMPLETE", 0.5f, 0.85f, 10, true, T, colour: new Color(1f, 0.88f, 0.45f, 1f)),
             Restart = Button(victory, "Restart", "RESTART", 0.25f, 0.12f, 10, false, L, colour: accent),
             Next = Button(victory, "Next", "NEXT", 0.5f, 0.12f, 10, false, B, colour: accent),

@@ -10,7 +10,7 @@ namespace Bayline.Game;
 public static class MissionArt
 {
     public const string Root = "UI/Level/";
-    public const string Veil = Root + "veil", Overlay = Root + "overlay";
+    public const string Veil = Root + "veil", Overlay = Root + "overlay", DialogOverlay = Root + "overlay_dialog";
     public const string Count3 = Root + "countdown_3", Count2 = Root + "countdown_2", Count1 = Root + "countdown_1", CountGo = Root + "countdown_go";
     public const string HudLifes = Root + "hud_lifes", HudZones = Root + "hud_zones", HudSector = Root + "hud_sector", HudReason = Root + "hud_reason";
     public const string Star = Root + "star", Perfect = Root + "perfect", Flash = Root + "perfect_flash", Unlock = Root + "unlock";
@@ -43,6 +43,8 @@ public static class MissionArt
         lock (gate) { if (installed) return; installed = true; }
         Resources.Register(Veil, () => Solid(new Color(0.04f, 0.05f, 0.07f, 1f), "veil"));
         Resources.Register(Overlay, () => Solid(new Color(0.03f, 0.04f, 0.06f, 1f), "overlay"));
+        // The end dialogs fade their veil to full strength: the picture itself keeps the course visible behind.
+        Resources.Register(DialogOverlay, () => Solid(new Color(0.03f, 0.04f, 0.06f, 0.72f), "overlay_dialog"));
         Resources.Register(Count3, () => Countdown("3", Accent));
         Resources.Register(Count2, () => Countdown("2", Amber));
         Resources.Register(Count1, () => Countdown("1", Red));
@@ -96,7 +98,7 @@ public static class MissionArt
     {
         Resources.Register(FontHudLD, () => new Font("DejaVuSans", 26, true));
         Resources.Register(FontHudHD, () => new Font("DejaVuSans", 54, true));
-        foreach (var (suffix, head, button, small) in new[] { (LD, 44, 30, 20), ("_MD", 62, 42, 28), (HD, 88, 60, 40) })
+        foreach (var (suffix, head, button, small) in new[] { (LD, 44, 30, 24), ("_MD", 62, 42, 30), (HD, 88, 60, 46) })
         {
             int h = head, b = button, s = small;
             Resources.Register(FontHead + suffix, () => new Font("DejaVuSans", h, true));
@@ -162,7 +164,7 @@ public static class MissionArt
 
     static Texture2D ReasonPanel(float k)
     {
-        int W = (int)MathF.Round(600 * k), H = (int)MathF.Round(140 * k);
+        int W = (int)MathF.Round(560 * k), H = (int)MathF.Round(110 * k);
         var t = new Texture2D(W, H, "hud_reason");
         t.FillRoundedRect(1, 1, W - 2, H - 2, 18 * k, Panel);
         t.FillRect(18 * k, 10 * k, 6 * k, H - 20 * k, Amber.WithAlpha(0.9f));
@@ -187,7 +189,7 @@ public static class MissionArt
         var t = new Texture2D(W, H, "perfect");
         t.FillRoundedRect(2, 2, W - 4, H - 4, H / 2f - 2, GoldRim);
         t.FillRoundedRect(6 * k, 6 * k, W - 12 * k, H - 12 * k, H / 2f - 6 * k, Gold);
-        t.Gradient(6 * k, 6 * k, W - 12 * k, (H - 12 * k) / 2f, new Color(1, 1, 1, 0.35f), new Color(1, 1, 1, 0f));
+        t.FillRoundedRect(18 * k, 11 * k, W - 36 * k, (H - 22 * k) * 0.42f, (H - 22 * k) * 0.21f, new Color(1, 1, 1, 0.22f));
         StrokeLetters.DrawCentred(t, "PERFECT", W / 2f, H / 2f, 46 * k, 8 * k, Color.white, GoldRim, 4 * k);
         return t;
     }
@@ -288,9 +290,9 @@ public static class MissionArt
         var t = new Texture2D(128, 256, "ground_bay");
         t.FillRoundedRect(4, 4, 120, 248, 10, new Color(1, 1, 1, 0.28f));
         t.StrokeRoundedRect(4, 4, 120, 248, 10, 7, Color.white);
-        // The front of the bay (texture top faces +z): a chevron.
-        t.Line(40, 52, 64, 30, 7, Color.white);
-        t.Line(64, 30, 88, 52, 7, Color.white);
+        // The front of the bay (the texture's bottom lies towards +z): a chevron pointing out of it.
+        t.Line(40, 204, 64, 226, 7, Color.white);
+        t.Line(64, 226, 88, 204, 7, Color.white);
         return t;
     }
 

@@ -286,9 +286,9 @@ public static partial class SoundBank
     {
         int n = Samples(seconds);
         var y = new float[n];
-        float[] ratios = { 1f, 1.51f, 2.03f, 2.72f, 3.46f, 4.3f };
-        float[] amps = { 1f, 0.7f, 0.55f, 0.35f, 0.25f, 0.15f };
-        float[] taus = { 0.45f, 0.3f, 0.22f, 0.15f, 0.1f, 0.07f };
+        float[] ratios = { 1f, 1.51f, 2.03f, 2.72f, 3.46f, 4.3f, 5.38f, 6.9f };
+        float[] amps = { 1f, 0.7f, 0.55f, 0.35f, 0.25f, 0.15f, 0.12f, 0.08f };
+        float[] taus = { 0.45f, 0.3f, 0.22f, 0.15f, 0.1f, 0.07f, 0.04f, 0.025f };
         for (int p = 0; p < ratios.Length; p++)
         {
             float f = hz * ratios[p] * rnd.Range(0.99f, 1.01f), a = amps[p] * rnd.Range(0.7f, 1f);
@@ -298,6 +298,9 @@ public static partial class SoundBank
                 y[i] += MathF.Sin(TwoPi * f * t) * a * AttackDecay(t, 0.001f, taus[p] * seconds);
             }
         }
+        // The clapper's knock on the tin.
+        var knock = Biquad.BandPass(hz * 4.1f, 2f, Rate);
+        for (int i = 0; i < Math.Min(n, Samples(0.012f)); i++) y[i] += knock.Process(rnd.White()) * Decay(i / (float)Rate, 0.0025f) * 1.6f;
         return y;
     }
 

@@ -42,8 +42,19 @@ public class AdOverlay : Behaviour
     /// <summary>Runs an action after a delay in real seconds (on the main thread, in a frame update).</summary>
     public void After(double seconds, Action action) => timers.Add((Now + seconds, action));
 
-    public void Add(Layer l) { if (!layers.Contains(l)) layers.Add(l); }
-    public void Remove(Layer l) => layers.Remove(l);
+    public void Add(Layer l)
+    {
+        if (layers.Contains(l)) return;
+        layers.Add(l);
+        addedAt[l] = Now;
+    }
+    public void Remove(Layer l) { layers.Remove(l); addedAt.Remove(l); }
+
+    readonly Dictionary<Layer, double> addedAt = new();
+    /// <summary>Seconds a new layer ignores the pointer, so the tap that made it appear does not also tap it.</summary>
+    public const double PointerGrace = 0.25;
+    /// <summary>True once a layer has been up long enough to take the pointer.</summary>
+    public bool Settled(Layer l) => addedAt.TryGetValue(l, out var t) && Now - t >= PointerGrace;
     public bool Has(Layer l) => layers.Contains(l);
     public IReadOnlyList<Layer> Layers => layers;
     /// <summary>The full-screen layer on top, or null.</summary>

@@ -152,7 +152,7 @@ public sealed class DesktopAdsSdk : IAdvertisingSdk
                 }
             }
             else Gui.Label(new Rect(w - 240, 16, 224, 48), "Close in " + Math.Ceiling(CloseDelay - (AdOverlay.Now - shownAt)), AdOverlay.caption);
-            if (Gui.Button(new Rect(0, 0, w, h), (string)null, AdOverlay.hotspot))
+            if (overlay.Settled(this) && Gui.Button(new Rect(0, 0, w, h), (string)null, AdOverlay.hotspot))
             {
                 if (!destroyed) OnAdLeavingApplication?.Invoke();
                 sdk.Leave();
@@ -213,7 +213,7 @@ public sealed class DesktopAdsSdk : IAdvertisingSdk
             var style = new GuiStyle(AdOverlay.small) { fontSize = Math.Max(12, bh * 2 / 5) };
             Gui.Label(new Rect(icon.xMax + 16, r.y, w - icon.xMax - 70, bh - 4), "Bayline - five cars, one hundred and thirty-eight parking bays", style);
             Gui.Box(new Rect(r.xMax - 40, r.y + 4, 32, Math.Min(20, bh - 8)), "Ad", AdOverlay.tag);
-            if (Gui.Button(r, (string)null, AdOverlay.hotspot))
+            if (overlay.Settled(this) && Gui.Button(r, (string)null, AdOverlay.hotspot))
             {
                 OnAdOpening?.Invoke();
                 OnAdLeavingApplication?.Invoke();

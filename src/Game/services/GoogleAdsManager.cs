@@ -45,7 +45,14 @@ public class GoogleAdsManager : Behaviour
         if ((string.IsNullOrEmpty(bannerUnitId) || bannerUnitId == "unused") && !string.IsNullOrEmpty(s.bannerUnitId)) bannerUnitId = s.bannerUnitId;
         if (string.IsNullOrEmpty(rewardedUnitId)) rewardedUnitId = s.rewardedUnitId;
         if (string.IsNullOrEmpty(videoAdGameId)) videoAdGameId = s.videoAdGameId;
+        // The SDK's ads outlive our scenes: a new level takes over the interstitial the previous one requested, so
+        // one asked for on the way out can be shown on a later way out. Its handlers are subscribed already.
+        var carried = World.Current?.Get<CarriedInterstitial>();
+        if (interstitial == null && carried != null) interstitial = carried.ad;
     }
+
+    /// <summary>The interstitial last requested in this run, handed from one level scene to the next.</summary>
+    sealed class CarriedInterstitial { public IInterstitialAd ad; }
 
     public override void Start()
     {
@@ -69,6 +76,13 @@ public class GoogleAdsManager : Behaviour
         interstitial.OnAdClosed += HandleInterstitialClosed;
         interstitial.OnAdLeavingApplication += HandleInterstitialLeftApplication;
         interstitial.LoadAd(CreateAdRequest());
+        var w = World.Current;
+        if (w != null)
+        {
+            var carried = w.Get<CarriedInterstitial>();
+            if (carried == null) w.Set(carried = new CarriedInterstitial());
+            carried.ad = interstitial;
+        }
     }
 
     public void ShowInterstitial()

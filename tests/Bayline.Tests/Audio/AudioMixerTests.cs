@@ -311,4 +311,34 @@ public class AudioMixerTests
         Render(m2, 1000);
         Assert.All(Render(m2, 100), x => Assert.Equal(0.7f, x, 5));
     }
+
+    [Fact]
+    public void The_device_feed_waits_for_a_cushion_and_never_lags_far_behind()
+    {
+        var (w, m) = NewWorld();
+        int len = Rate * 20;
+        var ramp = new float[len];
+        for (int i = 0; i < len; i++) ramp[i] = i / (float)len; // the value tells which frame it is
+        var s = NewSource(AudioClip.Create("ramp", ramp, 1, Rate));
+        s.Play();
+        m.AttachOutput(16384, 2400);
+        var dst = new float[2 * 441];
+        m.Advance(0.02); // 960 frames: less than the cushion
+        Assert.Equal(0, m.ReadOutput(dst));
+        Assert.All(dst, x => Assert.Equal(0f, x));
+        m.Advance(0.05);
+        Assert.Equal(441, m.ReadOutput(dst));
+        Assert.True(dst[2 * 440] > 0f);
+
+        // A device that takes less than the game makes (441 frames a frame against 800): the backlog must stay bounded.
+        float worstLag = 0;
+        for (int f = 0; f < 60 * 10; f++)
+        {
+            m.Advance(1 / 60.0);
+            Assert.Equal(441, m.ReadOutput(dst));
+            float playing = dst[2 * 440] * len, made = m.RenderedFrames;
+            worstLag = Math.Max(worstLag, made - playing);
+        }
+        Assert.True(worstLag < 8192 + 800, "the sound fell " + worstLag + " frames behind");
+    }
 }

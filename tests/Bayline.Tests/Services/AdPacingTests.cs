@@ -148,3 +148,39 @@ public class AdPacingTests
         Assert.Equal("", m2.appId);
     }
 }
+
+[Collection("GameState")]
+public class AdCarryTests
+{
+    [Fact]
+    public void TheNextLevelSceneTakesOverTheInterstitialAndShowsItOnItsWayOut()
+    {
+        using var t = new ServicesTestWorld();
+        var scenes = t.world.Get<SceneManager>();
+        scenes.RegisterBuilder("loader_mm", w => new SceneObject("menuLoader"));
+        scenes.RegisterBuilder("world_test", w =>
+        {
+            var logic = new SceneObject("_logic");
+            logic.SetActive(false);
+            logic.AddComponent<LevelController>().googleMobileAds = new SceneObject("ads").AddComponent<GoogleAdsManager>();
+        });
+        t.host.LoadScene("world_test");
+        var lc = SceneObject.FindOfType<LevelController>(true);
+        // Next from the victory dialog with nothing loaded: a request, then the reload.
+        GlobalInit.GameState.VAC = 1;
+        lc.googleMobileAds.RequestInterstitial();
+        lc.requestLoader(false);
+        t.host.Step();
+        t.host.Run((float)DesktopAdsSdk.LoadDelay + 0.1f);
+        lc = SceneObject.FindOfType<LevelController>(true);
+        Assert.True(lc.googleMobileAds.AdsCheck);
+        Assert.Equal(1, t.LogCount("HandleInterstitialLoaded event received"));
+        // Later visits pass 4, and the way out shows it.
+        GlobalInit.GameState.VAC = 5;
+        lc.requestLoader(true);
+        t.host.Step();
+        Assert.Equal(1, t.LogCount("HandleInterstitialOpened event received"));
+        Assert.NotNull(t.world.Get<AdOverlay>().Covering);
+        Assert.Equal("loader_mm", scenes.ActiveSceneName);
+    }
+}

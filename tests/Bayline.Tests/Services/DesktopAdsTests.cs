@@ -39,8 +39,13 @@ public class DesktopAdsTests
         Assert.True(t.Logged("HandleInterstitialLoaded event received"));
         Assert.True(m.AdsCheck);
 
+        // The press that leaves the level shows the ad in the same frame; its release must not tap the ad.
+        t.host.Feed.mousePosition = new Vector2(640, 360); t.host.Feed.mouseButton = true;
         m.ShowInterstitial();
         Assert.True(t.Logged("HandleInterstitialOpened event received"));
+        t.host.Step();
+        t.host.Feed.mouseButton = false; t.host.Step();
+        Assert.False(t.Logged("HandleInterstitialLeftApplication"));
         t.world.Get<SceneManager>().Load("next");
         t.host.Step();
         Assert.NotNull(SceneObject.Find("nextScene"));
@@ -50,6 +55,7 @@ public class DesktopAdsTests
 
         // The close control is not there for the first seconds: a tap in its place reaches the ad instead.
         Assert.False(Drawn(t, "X"));
+        t.host.Run(0.3f);
         ClickGui(t.host, AdOverlay.CloseRect(1280));
         Assert.NotNull(Overlay(t).Covering);
         Assert.True(t.Logged("HandleInterstitialLeftApplication event received"));
@@ -100,6 +106,7 @@ public class DesktopAdsTests
         t.host.Run(1.1f);
         Assert.Single(Overlay(t).Layers);
         Assert.Equal(2, t.LogCount("HandleAdLoaded event received"));
+        t.host.Run(0.3f);
         ClickGui(t.host, new Rect(w / 2, 0, 10, strip));
         Assert.True(t.Logged("HandleAdOpened event received"));
         Assert.True(t.Logged("HandleAdLeftApplication event received"));

@@ -1,0 +1,105 @@
+using System.Numerics;
+using Bayline.Engine;
+using Bayline.Game;
+using Xunit;
+namespace Bayline.Tests.Mission;
+
+/// <summary>Hint markers, the camera's lock zones and the mission clock.</summary>
+[Collection("GameState")]
+public class CourseElementTests
+{
+    [Fact]
+    public void A_hint_shows_from_its_stage_and_goes_after_its_last()
+    {
+        using var m = new MissionTestWorld(3);
+        m.Step(); // the course is active, its hint starts next frame
+        var hint = SceneObject.FindOfType<HintPointController>();
+        hint.showOnID = 2;
+        hint.destoryOnIdCleared = 3;
+        m.StartPlaying();
+        var r = hint.GetComponent<Renderer>();
+        Assert.False(r.enabled);
+        m.lc.zoneID = 2; m.Step();
+        Assert.True(r.enabled);
+        m.lc.zoneID = 3; m.Step();
+        Assert.True(r.enabled);
+        Assert.False(hint.sceneObject.IsDestroyed);
+        m.lc.zoneID = 4; m.Step();
+        Assert.True(hint.sceneObject.IsDestroyed);
+    }
+
+    [Fact]
+    public void A_hint_with_the_defaults_stays_for_the_whole_course()
+    {
+        using var m = new MissionTestWorld(3);
+        m.Step();
+        var hint = SceneObject.FindOfType<HintPointController>();
+        hint.showOnID = 0;
+        hint.destoryOnIdCleared = 20;
+        m.Step(2);
+        Assert.True(hint.GetComponent<Renderer>().enabled);
+        for (int id = 1; id <= 19; id++) { m.lc.zoneID = id; m.Step(); }
+        Assert.False(hint.sceneObject.IsDestroyed);
+        Assert.True(hint.GetComponent<Renderer>().enabled);
+    }
+
+    [Fact]
+    public void The_lock_zone_follows_the_chassis_only()
+    {
+        using var m = new MissionTestWorld(1);
+        m.Step();
+        var zone = SceneFile.InstantiatePrefab(LevelPrefabs.LockZone);
+        zone.transform.Position = new Vector3(50, 0, 50);
+        var lockZone = zone.GetComponent<NearPointLockZone>();
+
+        SceneObject Body(string name, int layer)
+        {
+            var o = new SceneObject(name) { layer = layer };
+            o.transform.Position = new Vector3(60, 1, 50);
+            o.AddComponent<BoxCollider>().size = new Vector3(1, 1, 1);
+            var rb = o.AddComponent<Rigidbody>();
+            rb.useGravity = false; // floats where it is put
+            return o;
+        }
+        var wheel = Body("wheel", Layers.Wheel);
+        var chassis = Body("chassis", Layers.Chassie);
+        m.Step(3);
+        wheel.GetComponent<Rigidbody>().position = new Vector3(50, 1, 50);
+        m.Step(3);
+        Assert.False(lockZone.isLocked);
+        chassis.GetComponent<Rigidbody>().position = new Vector3(50, 1, 50.5f);
+        m.Step(3);
+        Assert.True(lockZone.isLocked);
+        wheel.GetComponent<Rigidbody>().position = new Vector3(60, 1, 50);
+        m.Step(3);
+        Assert.True(lockZone.isLocked);
+        chassis.GetComponent<Rigidbody>().position = new Vector3(60, 1, 55);
+        m.Step(3);
+        Assert.False(lockZone.isLocked);
+    }
+
+    [Theory]
+    [InlineData("[NORMAL] ", 5, 12.5f, "[NORMAL] [5] 00:00:12.5000000")]
+    [InlineData("[EASY] ", 1, 0f, "[EASY] [1] 00:00:00")]
+    [InlineData("[EASY] ", 12, 3725.25f, "[EASY] [12] 01:02:05.2500000")]
+    [InlineData("[NORMAL] ", 2, 90000.001f, "[NORMAL] [2] 1.01:00:00")]
+    public void Clock_format(string difficulty, int mission, float seconds, string text)
+        => Assert.Equal(text, ShowTime.Format(difficulty, mission, seconds));
+
+    [Fact]
+    public void The_clock_counts_from_the_end_of_the_countdown_and_stops_with_the_mission()
+    {
+        using var m = new MissionTestWorld(5);
+        m.StartPlaying();
+        var clock = SceneObject.FindOfType<ShowTime>();
+        var text = clock.GetComponent<ScreenText>();
+        Assert.Equal("[NORMAL] ", clock.difficulty);
+        m.Seconds(12.5f);
+        Assert.StartsWith("[NORMAL] [5] 00:00:12.", text.text);
+        m.lc.lifes = 0;
+        m.Step();
+        string frozen = text.text;
+        m.Seconds(1f);
+        Assert.Equal(frozen, text.text);
+    }
+}
