@@ -36,12 +36,12 @@ public static class CarSoundSetup
         // The idle formula grows with rpm ÷ max rpm, so its factor is large enough to be fully heard at idle speed.
         snd.Idle = new CarSoundController.CarAudio
         {
-            source = Source("engine_idle", SoundBank.EngineIdle(carNumber), true, 10), volume = 3f,
+            source = Source("engine_idle", SoundBank.EngineIdle(carNumber), true, 10), volume = 2f,
             usePitchRange = true, PitchRange = new(0f, maxRpm / SoundBank.EngineLoopRpm(carNumber, false)),
         };
         snd.Throttle = new CarSoundController.CarAudio
         {
-            source = Source("engine_throttle", SoundBank.EngineThrottle(carNumber), true, 10), volume = 3f,
+            source = Source("engine_throttle", SoundBank.EngineThrottle(carNumber), true, 10), volume = 1.6f,
             usePitchRange = true, PitchRange = new(0f, maxRpm / SoundBank.EngineLoopRpm(carNumber, true)),
         };
         snd.Transmission = new CarSoundController.CarAudio { source = Source("transmission", SoundBank.Get("transmission"), true, 40), volume = 0.35f, pitch = 1.3f };
