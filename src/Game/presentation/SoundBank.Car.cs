@@ -5,7 +5,7 @@ namespace Bayline.Game;
 public static partial class SoundBank
 {
     /// <summary>What makes one engine sound like itself.</summary>
-    sealed class EngineSpec
+    sealed class EngineCharacter
     {
         public int cylinders;
         /// <summary>Relative loudness of each cylinder's pulse (uneven values give the burble of a V8 or a tractor).</summary>
@@ -26,26 +26,26 @@ public static partial class SoundBank
         public uint seed;
     }
 
-    static readonly EngineSpec[] Engines =
+    static readonly EngineCharacter[] Engines =
     {
         // 1: a small four-cylinder: buzzy, light, revs freely.
-        new EngineSpec { cylinders = 4, gains = new[] { 1f, 0.9f, 0.96f, 0.88f }, idleRpm = 1000, throttleRpm = 2800,
+        new EngineCharacter { cylinders = 4, gains = new[] { 1f, 0.9f, 0.96f, 0.88f }, idleRpm = 1000, throttleRpm = 2800,
             thumpHz = 85, thumpTau = 0.012f, bodyHz = 340, bodyTau = 0.006f, raspHz = 1400, raspIdle = 0.25f, raspThrottle = 0.6f,
             knock = 0f, knockHz = 3000, jitter = 0.08f, lowpass = 4500, drive = 1.4f, exhaustHz = 520, exhaustDb = 5, seed = 11 },
         // 2: a smooth six: even, round and quiet.
-        new EngineSpec { cylinders = 6, gains = new[] { 1f, 0.98f, 0.99f, 0.97f, 1f, 0.98f }, idleRpm = 800, throttleRpm = 2600,
+        new EngineCharacter { cylinders = 6, gains = new[] { 1f, 0.98f, 0.99f, 0.97f, 1f, 0.98f }, idleRpm = 800, throttleRpm = 2600,
             thumpHz = 70, thumpTau = 0.014f, bodyHz = 210, bodyTau = 0.008f, raspHz = 900, raspIdle = 0.1f, raspThrottle = 0.3f,
             knock = 0f, knockHz = 3000, jitter = 0.03f, lowpass = 2600, drive = 1.1f, exhaustHz = 320, exhaustDb = 4, seed = 23 },
         // 3: a diesel off-roader: deep thrum with the clatter of injection.
-        new EngineSpec { cylinders = 4, gains = new[] { 1f, 0.86f, 0.95f, 0.9f }, idleRpm = 850, throttleRpm = 2300,
+        new EngineCharacter { cylinders = 4, gains = new[] { 1f, 0.86f, 0.95f, 0.9f }, idleRpm = 850, throttleRpm = 2300,
             thumpHz = 55, thumpTau = 0.02f, bodyHz = 160, bodyTau = 0.01f, raspHz = 1100, raspIdle = 0.2f, raspThrottle = 0.45f,
             knock = 0.55f, knockHz = 2900, jitter = 0.07f, lowpass = 5200, drive = 1.5f, exhaustHz = 240, exhaustDb = 6, seed = 37 },
         // 4: a farm engine: three slow, uneven cylinders, a chugging putt.
-        new EngineSpec { cylinders = 3, gains = new[] { 1f, 0.72f, 0.86f }, offsets = new[] { 0f, 0.345f, 0.655f }, idleRpm = 650, throttleRpm = 1800,
+        new EngineCharacter { cylinders = 3, gains = new[] { 1f, 0.72f, 0.86f }, offsets = new[] { 0f, 0.345f, 0.655f }, idleRpm = 650, throttleRpm = 1800,
             thumpHz = 45, thumpTau = 0.03f, bodyHz = 120, bodyTau = 0.014f, raspHz = 800, raspIdle = 0.22f, raspThrottle = 0.5f,
             knock = 0.4f, knockHz = 2300, jitter = 0.14f, lowpass = 3800, drive = 1.6f, exhaustHz = 180, exhaustDb = 7, seed = 41 },
         // 5: a loud sports engine: eight cylinders on two banks, a burbling idle and a hard, rasping pull.
-        new EngineSpec { cylinders = 8, gains = new[] { 1f, 0.62f, 0.9f, 0.7f, 0.95f, 0.58f, 0.85f, 0.66f }, idleRpm = 950, throttleRpm = 3400,
+        new EngineCharacter { cylinders = 8, gains = new[] { 1f, 0.62f, 0.9f, 0.7f, 0.95f, 0.58f, 0.85f, 0.66f }, idleRpm = 950, throttleRpm = 3400,
             thumpHz = 72, thumpTau = 0.016f, bodyHz = 260, bodyTau = 0.007f, raspHz = 1900, raspIdle = 0.35f, raspThrottle = 0.95f,
             knock = 0f, knockHz = 3000, jitter = 0.1f, lowpass = 6500, drive = 2.2f, exhaustHz = 380, exhaustDb = 8, seed = 53 },
     };
@@ -54,7 +54,7 @@ public static partial class SoundBank
     /// The pulse of one firing: a low thump, the ringing of the exhaust body and a burst of rasp. A few variants
     /// are made so that consecutive firings differ like real ones do.
     /// </summary>
-    static float[][] EnginePulses(EngineSpec e, bool throttle, ref Noise rnd)
+    static float[][] EnginePulses(EngineCharacter e, bool throttle, ref Noise rnd)
     {
         var pulses = new float[4][];
         float len = Math.Max(e.thumpTau, e.bodyTau) * 6f;

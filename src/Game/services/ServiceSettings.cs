@@ -50,16 +50,6 @@ public sealed class ServiceSettings
         _ => backLinkOther,
     };
 
-    /// <summary>True when an address is one of the addresses these settings name (an address we may open).</summary>
-    public bool NamesAddress(string url)
-    {
-        if (string.IsNullOrEmpty(url)) return false;
-        foreach (var f in Fields)
-            if (f.FieldType == typeof(string) && f.Name.EndsWith("Link", StringComparison.Ordinal) && string.Equals((string)f.GetValue(this), url, StringComparison.Ordinal))
-                return true;
-        return false;
-    }
-
     // Reading ------------------------------------------------------------------------------------
 
     static readonly FieldInfo[] Fields = typeof(ServiceSettings).GetFields(BindingFlags.Public | BindingFlags.Instance);

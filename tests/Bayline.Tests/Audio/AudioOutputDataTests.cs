@@ -63,13 +63,13 @@ public class AudioOutputDataTests
         s.Play();
         var buf = new float[2 * 4096];
         m.Mix(buf, 4096);
-        var spec = new float[bins];
-        s.GetSpectrumData(spec, 0, FFTWindow.BlackmanHarris);
+        var spectrum = new float[bins];
+        s.GetSpectrumData(spectrum, 0, FFTWindow.BlackmanHarris);
         int peak = 0;
-        for (int k = 1; k < bins; k++) if (spec[k] > spec[peak]) peak = k;
+        for (int k = 1; k < bins; k++) if (spectrum[k] > spectrum[peak]) peak = k;
         Assert.Equal(bin, peak);
-        Assert.InRange(spec[peak], 0.45f, 0.55f);  // amplitude reads about right
-        Assert.True(spec[bin + 5] < spec[peak] * 1e-3, "leakage five bins away " + spec[bin + 5]);
+        Assert.InRange(spectrum[peak], 0.45f, 0.55f);  // amplitude reads about right
+        Assert.True(spectrum[bin + 5] < spectrum[peak] * 1e-3, "leakage five bins away " + spectrum[bin + 5]);
     }
 
     [Fact]
@@ -77,12 +77,13 @@ public class AudioOutputDataTests
     {
         var m = NewMixer();
         var s = SineSource(440, 0.5f);
-        var spec = new float[1024];
-        s.GetSpectrumData(spec, 0, FFTWindow.BlackmanHarris);
-        Assert.All(spec, x => Assert.Equal(0f, x));
-        Array.Fill(spec, 7f);
+        var spectrum = new float[1024];
+        s.GetSpectrumData(spectrum, 0, FFTWindow.BlackmanHarris);
+        Assert.All(spectrum, x => Assert.Equal(0f, x));
         var odd = new float[1000];
+        Array.Fill(odd, 7f);
         s.GetSpectrumData(odd, 0, FFTWindow.Hanning);
         Assert.NotEmpty(Log.Find("spectrum size must be a power of two"));
+        Assert.All(odd, x => Assert.Equal(7f, x)); // left as it was
     }
 }

@@ -86,12 +86,12 @@ public class SoundBankTests
             s.clip = clip; s.loop = true; s.Play();
             var buf = new float[2 * 4096];
             m.Mix(buf, 4096);
-            var spec = new float[2048];
-            s.GetSpectrumData(spec, 0, FFTWindow.BlackmanHarris);
+            var bins = new float[2048];
+            s.GetSpectrumData(bins, 0, FFTWindow.BlackmanHarris);
             SceneObject.DestroyNow(s.sceneObject);
             double num = 0, den = 0;
-            for (int k = 0; k < spec.Length; k++) { double p = spec[k] * spec[k]; num += p * k; den += p; }
-            return (float)(num / den * (AudioSettings.OutputRate / 2.0) / spec.Length);
+            for (int k = 0; k < bins.Length; k++) { double p = bins[k] * bins[k]; num += p * k; den += p; }
+            return (float)(num / den * (AudioSettings.OutputRate / 2.0) / bins.Length);
         }
         var idle = Enumerable.Range(1, 5).Select(car => Centroid(SoundBank.EngineIdle(car))).ToArray();
         var thr = Enumerable.Range(1, 5).Select(car => Centroid(SoundBank.EngineThrottle(car))).ToArray();

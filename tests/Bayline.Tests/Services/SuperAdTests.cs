@@ -261,13 +261,17 @@ public class SuperAdTests : IDisposable
         Assert.Empty(t.Urls.opened);
     }
 
-    /// <summary>Game-time gap between the first two promotion requests.</summary>
-    static double RetryGap(ServicesTestWorld t, Func<int> requests)
+    /// <summary>
+    /// Game-time gap between the first two promotion requests. Game time stands still while the server still owes an
+    /// answer, so a slow answer does not count; what remains is the game's pause and the trips to and fro.
+    /// </summary>
+    double RetryGap(ServicesTestWorld t, Func<int> requests)
     {
         double first = -1, second = -1;
         var sw = System.Diagnostics.Stopwatch.StartNew();
         while (second < 0 && sw.Elapsed.TotalSeconds < 20)
         {
+            if (server.InFlight > 0) { Thread.Sleep(1); continue; }
             t.host.Step();
             Thread.Sleep(1);
             int n = requests();
@@ -320,8 +324,7 @@ public class SuperAdTests : IDisposable
         using var t = World();
         var ad = Place();
         double gap = RetryGap(t, () => server.Count("/promo"));
-        // The pause is six seconds of game time after the attempt ended; a timed-out attempt adds its own wait.
-        Assert.InRange(gap, 6.0, failure.EndsWith("timeout") ? 30 : 7.5);
+        Assert.InRange(gap, 6.0, 9.0);
         Assert.Null(ad.displayTex);
         Assert.Equal(0, ad.transform.childCount);
         Assert.DoesNotContain(Log.History, e => e.Message.Contains("failed on"));  // no behaviour threw

@@ -25,6 +25,10 @@ sealed class TestHttpServer : IDisposable
     readonly CancellationTokenSource stop = new();
     readonly ConcurrentDictionary<string, Reply> replies = new(StringComparer.Ordinal);
     public readonly ConcurrentQueue<string> requests = new();
+    int answered;
+    /// <summary>Requests received whose answer has not been sent (or given up) yet.</summary>
+    public int InFlight => requests.Count - Volatile.Read(ref answered);
+    public int Answered => Volatile.Read(ref answered);
 
     public TestHttpServer()
     {
@@ -58,6 +62,7 @@ sealed class TestHttpServer : IDisposable
     async Task Handle(TcpClient c)
     {
         using var client = c;
+        bool counted = false;
         try
         {
             var s = client.GetStream();
@@ -72,6 +77,7 @@ sealed class TestHttpServer : IDisposable
             var first = head.ToString().Split("\r\n")[0].Split(' ');
             var target = first.Length > 1 ? first[1] : "/";
             requests.Enqueue(target);
+            counted = true;
             var path = target.Split('?')[0];
             if (!replies.TryGetValue(path, out var r)) r = new Reply { status = 404, body = Encoding.UTF8.GetBytes("not found") };
             if (r.delayMs > 0) await Task.Delay(r.delayMs, stop.Token);
@@ -82,6 +88,7 @@ sealed class TestHttpServer : IDisposable
             await s.FlushAsync(stop.Token);
         }
         catch { /* the client went away or the server stops */ }
+        finally { if (counted) Interlocked.Increment(ref answered); }
     }
 
     public void Dispose()
