@@ -7,6 +7,7 @@ var benches = new Dictionary<string, Action>
     ["audio"] = AudioBench.Run,
     ["physics"] = PhysicsBench.Run,
     ["menu"] = MenuBench.Run,
+    ["mission"] = MissionBench.Run,
     ["course"] = CourseBench.Run,
 };
 if (args.Length >= 2 && args[0] == "prefs-writer") { PrefsWriterProbe.Run(args[1]); return; }

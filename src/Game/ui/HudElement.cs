@@ -62,6 +62,8 @@ public class HudElement : Behaviour
     public const float HdFactor = 2.15f;
 
     bool configured;
+    int shownValue = int.MinValue;
+    string shownSuffix;
     Material textMaterial;
     Sequence blendSeq;
 
@@ -157,8 +159,13 @@ public class HudElement : Behaviour
     public void setText(int outValue, string additional, bool enrage)
     {
         if (textNode == null) return;
-        string text = (outValue == -1 ? "" : outValue.ToString(CultureInfo.InvariantCulture)) + additional;
-        if (!string.Equals(textNode.text, text, StringComparison.Ordinal)) textNode.text = text;
+        // Called every frame with mostly the same values: build the text only when they change.
+        if (outValue != shownValue || !ReferenceEquals(additional, shownSuffix) && !string.Equals(additional, shownSuffix, StringComparison.Ordinal) || textNode.text == "empty")
+        {
+            shownValue = outValue;
+            shownSuffix = additional;
+            textNode.text = (outValue == -1 ? "" : outValue.ToString(CultureInfo.InvariantCulture)) + additional;
+        }
         var c = attachedText.CustomColor;
         if (outValue <= 4 && enrage)
         {

@@ -23,11 +23,10 @@ public static class CarModel
         var trim = Material.Lit(Color.white, s.name + " trim");
         trim.SetFloat("_Intensity", 0.85f);
 
-        var hull = new SceneObject("hull");
-        hull.transform.SetParent(body.transform, false);
-        var mf = hull.AddComponent<MeshFilter>();
+        // The hull sits on "Body" itself: the car looks for its body meshes by that name (the tone of the paint).
+        var mf = body.AddComponent<MeshFilter>();
         mf.sharedMesh = BodyMesh(s);
-        var mr = hull.AddComponent<MeshRenderer>();
+        var mr = body.AddComponent<MeshRenderer>();
         mr.sharedMaterials = new[] { paint, glass, trim };
 
         Lamps(body, s);

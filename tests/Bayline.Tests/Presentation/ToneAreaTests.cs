@@ -132,3 +132,31 @@ sealed class Vec4Near(float eps) : IEqualityComparer<Vector4>
     public bool Equals(Vector4 a, Vector4 b) => Vector4.Distance(a, b) < eps;
     public int GetHashCode(Vector4 v) => 0;
 }
+
+[Collection("GameState")]
+public class WorldToneTests
+{
+    [Theory]
+    [InlineData(3, true)]
+    [InlineData(2, false)]
+    public void The_first_world_tones_view_and_car_on_the_highest_quality_only(int quality, bool toned)
+    {
+        using var h = GameTestWorld.Create();
+        GlobalInit.Setting.Quality = quality;
+        GlobalInit.GameState.LoadCar = 1; GlobalInit.GameState.LoadMission = 2; GlobalInit.GameState.LoadAsEasy = 0;
+        h.LoadScene("world_Compact");
+        h.Step(30);
+        var tone = SceneObject.FindOfType<sToneControl>();
+        Assert.Equal(toned, tone != null);
+        Assert.Equal(toned, SceneObject.FindOfType<sToneArea>() != null);
+        var body = SceneObject.Find("Player").GetComponentsInChildren<MeshRenderer>().First(r => r.sceneObject.name == "Body");
+        if (!toned) { Assert.NotEqual("toned car paint", body.sharedMaterial.name); return; }
+        Assert.Same(tone.carMat, body.sharedMaterial);
+        Assert.True(tone.myMesh.GetComponent<MeshRenderer>().enabled);
+        // Parked in the sunny square in the middle of the lot: the car shines brighter.
+        SceneObject.Find("Player").transform.Position = new Vector3(0, 0, -6);
+        h.Step(240);
+        Assert.Equal(ToneStages.Bright, tone.CurrentActorState);
+        Assert.Equal(1.25f, tone.carMat.GetFloat("_Intensity"), 3);
+    }
+}

@@ -1,0 +1,35 @@
+using Bayline.Engine;
+namespace Bayline.Game;
+
+/// <summary>The materials the tone areas work with: the view overlay and the car body's shininess.</summary>
+public static class ToneResources
+{
+    public const string Overlay = "Materials/tone_overlay", CarBody = "Materials/tone_car";
+
+    public static void Register()
+    {
+        Resources.Register(Overlay, () =>
+        {
+            // Seen from inside a box around the camera: both faces, blended over the view.
+            var m = new Material(ShaderKind.Transparent, "tone overlay") { doubleSided = true };
+            m.color = Color.white;
+            m.SetColor("_TintColor", new Color(0, 0, 0, 0));
+            return m;
+        });
+        Resources.Register(CarBody, () =>
+        {
+            // White, so that the body's own painted vertex colours show through; the tone scales its shine.
+            var m = Material.Lit(Color.white, "toned car paint");
+            m.SetFloat("_Intensity", 1f);
+            return m;
+        });
+    }
+}
+
+static class ToneInstaller
+{
+#pragma warning disable CA2255
+    [System.Runtime.CompilerServices.ModuleInitializer]
+#pragma warning restore CA2255
+    internal static void Hook() => GameApp.Installers.Add(_ => ToneResources.Register());
+}
