@@ -65,6 +65,11 @@ static class AudioBench
         Stats.Print("audio_mix_30src_frame_median", Stats.Median(times.Select(t => t * 1e6).ToList()), "us");
         Stats.Print("audio_mix_30src_bytes_per_frame", alloc / (double)n, "bytes");
 
+        // The same sources in a run nobody hears (headless, no capture): they only keep time.
+        var t0s = Stopwatch.GetTimestamp();
+        for (int i = 0; i < 600; i++) m.Advance(1 / 60.0);
+        Stats.Print("audio_advance_30src_unheard_frame_us", (Stopwatch.GetTimestamp() - t0s) * 1e6 / Stopwatch.Frequency / 600, "us");
+
         // Spectrum analysis as the level meter of the logo does it, once a frame.
         var spec = new float[1024];
         var t1 = Stopwatch.GetTimestamp();

@@ -127,7 +127,9 @@ public sealed class AudioMixer : IWorldSystem
         while (n > 0)
         {
             int c = (int)Math.Min(n, BlockFrames);
-            MixBlock(block, 0, c);
+            // Without a device or a capture nobody hears the mix: sources only keep time (and fill their output
+            // data if someone reads it), which keeps headless runs cheap.
+            MixBlock(block, 0, c, output != null || capture != null);
             output?.Write(block, c);
             if (capture != null)
             {
@@ -153,7 +155,7 @@ public sealed class AudioMixer : IWorldSystem
         while (done < frames)
         {
             int c = Math.Min(frames - done, BlockFrames);
-            MixBlock(buffer, done, c);
+            MixBlock(buffer, done, c, true);
             done += c;
         }
     }
@@ -251,7 +253,7 @@ public sealed class AudioMixer : IWorldSystem
 
     // Rendering -----------------------------------------------------------------------------------
 
-    void MixBlock(float[] dst, int offsetFrames, int frames)
+    void MixBlock(float[] dst, int offsetFrames, int frames, bool heard)
     {
         Array.Clear(dst, offsetFrames * 2, frames * 2);
         long blockStart = renderedFrames;
@@ -266,11 +268,12 @@ public sealed class AudioMixer : IWorldSystem
         {
             var s = active[si];
             bool live = !s.IsDestroyed && !s.paused && s.isActiveAndEnabled && !(listenerPause && !s.ignoreListenerPause);
-            bool audible = !tooMany || s.audibleRank < maxAudibleSources;
+            bool needSamples = heard || s.historyWanted;
+            bool audible = needSamples && (!tooMany || s.audibleRank < maxAudibleSources);
 
             // Target gains of the block.
             float g = s.mute ? 0f : s.volume, pan = s.panStereo;
-            if (s.spatialBlend > 0f && listener != null && !s.IsDestroyed)
+            if (needSamples && s.spatialBlend > 0f && listener != null && !s.IsDestroyed)
             {
                 var d = s.transform.Position - lisPos;
                 float dist = d.Length();
@@ -291,6 +294,7 @@ public sealed class AudioMixer : IWorldSystem
                 if (v.finished || v.clip == null) { v.finished = true; continue; }
                 if (v.kind == VoiceKind.Tail)
                 {
+                    if (!needSamples) { v.finished = true; continue; }
                     int n = Math.Min(frames, v.releaseLeft);
                     if (!wrote) { Array.Clear(scratch, 0, frames * 2); wrote = true; }
                     Render(v, scratch, n, 0f, 0f, v.releaseLeft, v.step, v.loop);
@@ -312,7 +316,7 @@ public sealed class AudioMixer : IWorldSystem
                 }
                 else
                 {
-                    // Skipped for its low priority: keeps time, fades in when it becomes audible again.
+                    // Skipped (unheard, or too low a priority): keeps time, fades in when it is heard again.
                     if (Skip(v, frames, targetStep, looping)) v.finished = true;
                     v.gainL = v.gainR = 0f; v.rampFrames = AttackFrames;
                 }
@@ -338,7 +342,7 @@ public sealed class AudioMixer : IWorldSystem
 
         // Listener volume, ramped over the block.
         float lg0 = lastListenerGain, lg1 = listenerVolumeField;
-        if (lg0 != 1f || lg1 != 1f)
+        if (heard && (lg0 != 1f || lg1 != 1f))
         {
             float dg = (lg1 - lg0) / frames, lg = lg0;
             int o = offsetFrames * 2;
@@ -352,6 +356,7 @@ public sealed class AudioMixer : IWorldSystem
         lastListenerGain = lg1;
 
         // A soft ceiling: a crash over a loud engine bends instead of clipping hard.
+        if (heard)
         for (int i = offsetFrames * 2, end = (offsetFrames + frames) * 2; i < end; i++)
         {
             float x = dst[i];
@@ -560,6 +565,7 @@ public sealed class AudioMixer : IWorldSystem
 
     internal void ReadHistory(AudioSource s, float[] dst, int count, int channel)
     {
+        s.historyWanted = true; // from now on its samples are made even when nobody hears the mix
         if (s.history == null || s.history.Length / 2 < count) GrowHistory(s, count);
         var h = s.history;
         int cap = h.Length / 2, mask = cap - 1;

@@ -39,6 +39,8 @@ public sealed class AudioSource : EnableableComponent
 
     // The last samples produced (stereo, interleaved), indexed by the mixer's frame counter.
     internal float[] history;
+    /// <summary>Someone reads this source's output data, so its samples are made even in a silent run.</summary>
+    internal bool historyWanted;
     internal long historyEnd, historyStart;
 
     public AudioClip clip
@@ -320,7 +322,7 @@ public sealed class AudioSource : EnableableComponent
         // The copy starts silent with its own state; playOnAwake starts it when it is attached.
         voices = new List<AudioVoice>(4);
         main = null; paused = false; inActiveList = false; wasLive = false; warnedInactive = false;
-        history = null; historyEnd = historyStart = 0; mixer = null;
+        history = null; historyEnd = historyStart = 0; mixer = null; historyWanted = false;
         pendingPosition = 0;
     }
 

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Bayline.Engine;
 namespace Bayline.Game;
 
@@ -34,7 +35,13 @@ public class AdOverlay : Behaviour
             var obj = new SceneObject("AdOverlay");
             SceneObject.KeepAcrossLoads(obj);
             o = obj.AddComponent<AdOverlay>();
-            w?.Set(o);
+            if (w != null)
+            {
+                w.Set(o);
+                // After the host's own input hook, so the overlay sees what the host fed in.
+                var overlay = o;
+                w.pollInput += world => overlay.ShieldInput(world);
+            }
             return o;
         }
     }
@@ -72,6 +79,55 @@ public class AdOverlay : Behaviour
             try { a(); }
             catch (Exception ex) { Log.Error("[AdOverlay]: an ad timer failed: " + ex.Message); }
         }
+    }
+
+    // The pointer behind a full-screen ad ------------------------------------------------------
+    //
+    // While a full-screen ad covers the screen the game must not react to what the player does to the ad: the feed
+    // the frame reads is emptied of pointer, touches and keys, and put back at the end of the frame (hosts that feed
+    // events only when something changes still hold the truth). The overlay's own controls read the pointer as it
+    // was before that.
+
+    Vector2 pointer;            // touch space
+    bool held, wasHeld, claimed;
+    object hot;
+
+    void ShieldInput(World w)
+    {
+        if (IsDestroyed) return;
+        var feed = w.Get<InputState>()?.feed;
+        if (feed == null) return;
+        wasHeld = held;
+        Touch? first = feed.touches.Count > 0 ? feed.touches[0] : null;
+        held = feed.mouseButton || (first != null && first.Value.phase != TouchPhase.Ended && first.Value.phase != TouchPhase.Canceled);
+        pointer = first?.position ?? feed.mousePosition;
+        claimed = false;
+        if (!held && !wasHeld) hot = null;
+        if (Covering == null) return;
+        bool button = feed.mouseButton;
+        var keys = feed.keysDown.ToArray();
+        feed.mouseButton = false;
+        feed.keysDown.Clear();
+        feed.touches.Clear();
+        feed.mouseWheel = 0;
+        w.AtEndOfFrame(() =>
+        {
+            feed.mouseButton = button;
+            foreach (var k in keys) feed.keysDown.Add(k);
+        });
+    }
+
+    /// <summary>
+    /// A control of the overlay (GUI space): true on a release over it after a press on it. The first control asked
+    /// in a frame takes a press that lies on several; a layer still in its grace time takes none.
+    /// </summary>
+    public bool Control(Layer owner, Rect r, object id)
+    {
+        var at = new Vector2(pointer.X, Screen.height - pointer.Y);
+        bool inside = r.Contains(at);
+        if (held && !wasHeld && inside && !claimed && Settled(owner)) { hot = id; claimed = true; }
+        if (!held && wasHeld && Equals(hot, id)) { hot = null; return inside; }
+        return false;
     }
 
     public override void OnGui()

@@ -144,7 +144,8 @@ public sealed class DesktopAdsSdk : IAdvertisingSdk
             DrawCreative(creative, w, h, "Park it. Perfectly.");
             if (CloseVisible)
             {
-                if (Gui.Button(AdOverlay.CloseRect(w), "X", AdOverlay.close))
+                Gui.Box(AdOverlay.CloseRect(w), "X", AdOverlay.close);
+                if (overlay.Control(this, AdOverlay.CloseRect(w), "close"))
                 {
                     overlay.Remove(this);
                     if (!destroyed) OnAdClosed?.Invoke();
@@ -152,7 +153,7 @@ public sealed class DesktopAdsSdk : IAdvertisingSdk
                 }
             }
             else Gui.Label(new Rect(w - 240, 16, 224, 48), "Close in " + Math.Ceiling(CloseDelay - (AdOverlay.Now - shownAt)), AdOverlay.caption);
-            if (overlay.Settled(this) && Gui.Button(new Rect(0, 0, w, h), (string)null, AdOverlay.hotspot))
+            if (overlay.Control(this, new Rect(0, 0, w, h), "ad"))
             {
                 if (!destroyed) OnAdLeavingApplication?.Invoke();
                 sdk.Leave();
@@ -213,7 +214,7 @@ public sealed class DesktopAdsSdk : IAdvertisingSdk
             var style = new GuiStyle(AdOverlay.small) { fontSize = Math.Max(12, bh * 2 / 5) };
             Gui.Label(new Rect(icon.xMax + 16, r.y, w - icon.xMax - 70, bh - 4), "Bayline - five cars, one hundred and thirty-eight parking bays", style);
             Gui.Box(new Rect(r.xMax - 40, r.y + 4, 32, Math.Min(20, bh - 8)), "Ad", AdOverlay.tag);
-            if (overlay.Settled(this) && Gui.Button(r, (string)null, AdOverlay.hotspot))
+            if (overlay.Control(this, r, "banner"))
             {
                 OnAdOpening?.Invoke();
                 OnAdLeavingApplication?.Invoke();
@@ -274,7 +275,8 @@ public sealed class DesktopAdsSdk : IAdvertisingSdk
         public override void OnGui(AdOverlay overlay, int w, int h)
         {
             DrawCreative(creative, w, h, rewarded ? "Reward earned!" : "Reward in " + Math.Max(1, Math.Ceiling(RewardSeconds - (AdOverlay.Now - shownAt))));
-            if (rewarded && Gui.Button(AdOverlay.CloseRect(w), "X", AdOverlay.close))
+            if (rewarded) Gui.Box(AdOverlay.CloseRect(w), "X", AdOverlay.close);
+            if (rewarded && overlay.Control(this, AdOverlay.CloseRect(w), "close"))
             {
                 overlay.Remove(this);
                 OnAdClosed?.Invoke();

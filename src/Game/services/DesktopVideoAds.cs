@@ -104,7 +104,9 @@ public sealed class DesktopVideoAds : IVideoAdService
             Gui.Box(new Rect(0, h - 8, w * k, 8), null, new GuiStyle { background = GuiSkin.Accent });
             if (t >= SkipAfter)
             {
-                if (Gui.Button(new Rect(w - 176, h - 84, 160, 56), "Skip >", AdOverlay.close)) End(VideoAdResult.Skipped);
+                var skip = new Rect(w - 176, h - 84, 160, 56);
+                Gui.Box(skip, "Skip >", AdOverlay.close);
+                if (overlay.Control(this, skip, "skip")) End(VideoAdResult.Skipped);
             }
             else Gui.Label(new Rect(w - 260, h - 84, 244, 56), "Skip in " + Math.Ceiling(SkipAfter - t), AdOverlay.caption);
         }

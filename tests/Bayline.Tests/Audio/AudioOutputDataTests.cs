@@ -86,4 +86,20 @@ public class AudioOutputDataTests
         Assert.NotEmpty(Log.Find("spectrum size must be a power of two"));
         Assert.All(odd, x => Assert.Equal(7f, x)); // left as it was
     }
+
+    [Fact]
+    public void In_a_silent_run_a_source_that_is_read_makes_its_samples()
+    {
+        var w = new World(); w.MakeCurrent(); // no device, no capture: nobody hears the mix
+        var s = SineSource(1000, 0.5f);
+        s.Play();
+        var data = new float[512];
+        for (int i = 0; i < 5; i++) w.Frame(1 / 60f);
+        s.GetOutputData(data, 0);
+        Assert.All(data, x => Assert.Equal(0f, x)); // not wanted until now
+        for (int i = 0; i < 3; i++) w.Frame(1 / 60f);
+        s.GetOutputData(data, 0);
+        Assert.InRange(data.Max(), 0.45f, 0.5f);
+        Assert.Equal(8 / 60f, s.time, 3);
+    }
 }

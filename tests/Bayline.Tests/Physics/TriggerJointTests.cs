@@ -116,6 +116,29 @@ public class TriggerJointTests
         Assert.InRange(crate.transform.Position.Y, y0 - 0.05f, y0 + 0.05f);
     }
 
+    class Pusher : Behaviour
+    {
+        public float x;
+        public override void PhysicsStep() { x += 2f * Time.fixedDeltaTime; GetComponent<Rigidbody>().MovePosition(new Vector3(x, 0.5f, 0)); }
+    }
+
+    [Fact]
+    public void Kinematic_body_moved_with_MovePosition_pushes_a_box_aside()
+    {
+        using var h = Host();
+        Ground();
+        var pusher = new SceneObject("pusher");
+        pusher.transform.Position = new Vector3(0, 0.5f, 0);
+        pusher.AddComponent<BoxCollider>().size = new Vector3(0.5f, 1f, 2f);
+        pusher.AddComponent<Rigidbody>().isKinematic = true;
+        pusher.AddComponent<Pusher>();
+        var box = Box("box", new Vector3(1.5f, 0.5f, 0), Vector3.One, 5);
+        h.Run(2f);
+        // The pusher travelled about 4 m and the box went before it.
+        Assert.InRange(pusher.transform.Position.X, 3.7f, 4.2f);
+        Assert.True(box.transform.Position.X > pusher.transform.Position.X + 0.6f, "box ahead of the pusher at " + box.transform.Position.X);
+    }
+
     [Fact]
     public void Seesaw_without_a_body_tilted_each_frame_still_tips_a_box()
     {

@@ -213,8 +213,59 @@ public class AdsSceneTests
         Tap(4);
         Assert.True(t.Logged("HandleInterstitialOpened event received"));
         t.world.Get<SceneManager>().RegisterBuilder("loader_mm", w => new SceneObject("menuLoader"));
-        t.host.Feed.keysDown.Add(Key.Escape); t.host.Step(); t.host.Feed.keysDown.Remove(Key.Escape); t.host.Step();
+        void Back() { t.host.Feed.keysDown.Add(Key.Escape); t.host.Step(); t.host.Feed.keysDown.Remove(Key.Escape); t.host.Step(); }
+        // The ad covers the scene: its back key and taps do not reach the scene.
+        Back();
+        Tap(6);
+        Assert.Equal("AdsScene", t.world.Get<SceneManager>().ActiveSceneName);
+        t.host.Run(3.1f);
+        var close = AdOverlay.CloseRect(1280).center;
+        t.host.Feed.mousePosition = new Vector2(close.X, Screen.height - close.Y);
+        t.host.Feed.mouseButton = true; t.host.Step();
+        t.host.Feed.mouseButton = false; t.host.Step();
+        Assert.Null(t.world.Get<AdOverlay>().Covering);
+        Back();
         Assert.Equal("loader_mm", t.world.Get<SceneManager>().ActiveSceneName);
-        Assert.NotNull(t.world.Get<AdOverlay>().Covering);
+    }
+
+    sealed class PressProbe : Behaviour
+    {
+        public int presses, keys;
+        public override void Update()
+        {
+            if (Input.GetMouseButtonDown(0)) presses++;
+            if (Input.GetKeyDown(Key.Escape)) keys++;
+        }
+    }
+
+    [Fact]
+    public void WhileAFullScreenAdIsUpTheGameGetsNoPointerOrKeys()
+    {
+        using var t = new ServicesTestWorld();
+        var probe = new SceneObject("probe").AddComponent<PressProbe>();
+        var m = new SceneObject("ads").AddComponent<GoogleAdsManager>();
+        t.host.Step();
+        m.RequestInterstitial();
+        t.host.Run(1.1f);
+        t.host.Feed.mouseButton = true; t.host.Step(); t.host.Feed.mouseButton = false; t.host.Step();
+        Assert.Equal(1, probe.presses);
+        m.ShowInterstitial();
+        t.host.Step();
+        for (int i = 0; i < 3; i++)
+        {
+            t.host.Feed.mouseButton = true; t.host.Feed.keysDown.Add(Key.Escape); t.host.Step();
+            t.host.Feed.mouseButton = false; t.host.Feed.keysDown.Clear(); t.host.Step();
+        }
+        Assert.Equal(1, probe.presses);
+        Assert.Equal(0, probe.keys);
+        // A press held while the ad closes is the game's again from the next frame on.
+        t.host.Run(3.1f);
+        var close = AdOverlay.CloseRect(1280).center;
+        t.host.Feed.mousePosition = new Vector2(close.X, Screen.height - close.Y);
+        t.host.Feed.mouseButton = true; t.host.Step(); t.host.Feed.mouseButton = false; t.host.Step();
+        Assert.Null(t.world.Get<AdOverlay>().Covering);
+        Assert.Equal(1, probe.presses);
+        t.host.Feed.mouseButton = true; t.host.Step(); t.host.Feed.mouseButton = false; t.host.Step();
+        Assert.Equal(2, probe.presses);
     }
 }

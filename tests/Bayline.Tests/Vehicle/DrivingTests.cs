@@ -333,3 +333,38 @@ public class DrivingTests
         Assert.All(ax.allWheels, w => Assert.False(w.onGround));
     }
 }
+
+public class CarContactTests
+{
+    [Theory]
+    [InlineData(8f)] [InlineData(15f)]
+    public void Car_at_course_speed_knocks_a_cone_instead_of_passing_through_it(float speed)
+    {
+        using var h = Host();
+        Lot();
+        var cone = new SceneObject("cone") { layer = Layers.Obstacle };
+        cone.transform.Position = new Vector3(0, 0.36f, 10f);
+        var cyl = cone.AddComponent<CylinderCollider>(); cyl.radius = 0.17f; cyl.height = 0.72f;
+        cone.AddComponent<Rigidbody>().mass = 3f;
+        var log = cone.AddComponent<ContactLogForCar>();
+        var (car, d) = Car(CarSetups.Compact);
+        h.Run(0.5f);
+        car.Rb().velocity = car.transform.Forward * speed;
+        car.Dt().gear = 2;
+        h.Run(2f);
+        Assert.True(log.chassisHits >= 1, "the chassis hit the cone");
+        Assert.True(Vector3.Distance(cone.transform.Position, new Vector3(0, 0.36f, 10f)) > 1f, "the cone was knocked away");
+        Assert.True(log.hitSpeed > speed * 0.7f, "relative speed at the hit " + log.hitSpeed);
+    }
+}
+
+class ContactLogForCar : Behaviour
+{
+    public int chassisHits;
+    public float hitSpeed;
+    public override void OnContactBegin(Contact c)
+    {
+        if (c.collider.sceneObject.layer != Layers.Chassie) return;
+        if (chassisHits++ == 0) hitSpeed = c.relativeVelocity.Length();
+    }
+}
