@@ -4,6 +4,7 @@ namespace Bayline.Engine;
 /// A sound in memory: interleaved float samples (mono or stereo) at a sample rate.
 /// Clips are plain data; the mixer reads them on the main thread while it renders.
 /// </summary>
+[SharedAsset]
 public sealed class AudioClip
 {
     public string name;

@@ -68,6 +68,9 @@ public sealed class RenderList : IWorldSystem
     public bool hasSun;
     public RenderSettings settings;
     public int screenWidth, screenHeight;
+    /// <summary>The world's GUI pass: its commands are recorded after this list is collected, in the same frame.</summary>
+    public GuiPass gui;
+    public IReadOnlyList<GuiCommand> GuiCommands => gui != null ? gui.commands : Array.Empty<GuiCommand>();
     /// <summary>Frame number of the last collection.</summary>
     public int frame;
     /// <summary>Renderers skipped because their bounds were outside the view.</summary>
@@ -100,6 +103,7 @@ public sealed class RenderList : IWorldSystem
         var dev = w.Get<DeviceInfo>();
         screenWidth = dev?.width ?? 1280; screenHeight = dev?.height ?? 720;
         settings = RenderSettings.Of(w);
+        gui = w.Get<GuiPass>();
         var reg = RenderRegistry.Of(w);
 
         var cam = Camera.MainOf(w);

@@ -16,6 +16,9 @@ public class FirstRunHint : Behaviour
         if (dismiss != null)
         {
             dismiss.SetUp();
+            // The panel is sized in pixels: keep the control 100 pixels below its centre on any screen.
+            dismiss.Position.y = 0.5f - 100f / Math.Max(Screen.height, 1);
+            dismiss.transform.LocalPosition = new System.Numerics.Vector3(dismiss.Position.x, dismiss.Position.y, dismiss.Position.zOrder);
             if (dismiss.button != null) dismiss.button.enabled = true;
         }
     }
@@ -23,7 +26,7 @@ public class FirstRunHint : Behaviour
     public override void Update()
     {
         levelControl ??= SceneObject.Find("_logic")?.GetComponent<LevelController>();
-        if (levelControl == null || dismiss == null) return;
+        if (levelControl == null || dismiss == null || levelControl.PauseDialog.active) return;
         if (dismiss.Tapped() || Input.GetKeyUp(Key.Enter))
         {
             levelControl.TutFinis();

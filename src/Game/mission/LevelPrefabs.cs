@@ -232,7 +232,8 @@ public static class LevelPrefabs
     static SceneObject BuildFirstRunPanel(SceneObject root)
     {
         var tut = Child(root, "tut");
-        Tex(tut, "panel", MissionArt.Get(MissionArt.TutPanel), new Vector3(0.5f, 0.5f, 12), new Rect(-330, -150, 660, 300));
+        // Below the pause dialog's veil (depth 4), so a pause covers the panel.
+        Tex(tut, "panel", MissionArt.Get(MissionArt.TutPanel), new Vector3(0.5f, 0.5f, 2.5f), new Rect(-330, -150, 660, 300));
         string[] lines =
         {
             "Drive through the rings, then park in the glowing bay.",
@@ -241,7 +242,7 @@ public static class LevelPrefabs
         };
         for (int i = 0; i < lines.Length; i++)
         {
-            var o = Child(tut, "line" + i, new Vector3(0.5f, 0.5f, 13));
+            var o = Child(tut, "line" + i, new Vector3(0.5f, 0.5f, 3));
             var t = o.AddComponent<ScreenText>();
             t.text = lines[i];
             t.anchor = TextAnchor.MiddleCenter;
@@ -250,9 +251,7 @@ public static class LevelPrefabs
             t.pixelOffset = new Vector2(0, 85 - i * 44);
         }
         var hint = tut.AddComponent<FirstRunHint>();
-        hint.dismiss = Button(tut, "Dismiss", "GOT IT", 0.5f, 0.5f, 13, false, MenuTextButton.ShwubbleProps.Side.Bottom, colour: MissionArt.Accent);
-        hint.dismiss.sceneObject.transform.LocalPosition = new Vector3(0.5f, 0.5f, 13);
-        hint.dismiss.Position.y = 0.5f - 100f / 720f;
+        hint.dismiss = Button(tut, "Dismiss", "GOT IT", 0.5f, 0.5f, 3, false, MenuTextButton.ShwubbleProps.Side.Bottom, colour: MissionArt.Accent);
         tut.SetActive(false);
         return tut;
     }

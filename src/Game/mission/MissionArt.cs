@@ -211,9 +211,11 @@ public static class MissionArt
 
     static Texture2D TutorialPanel()
     {
-        var t = new Texture2D(64, 64, "tut_panel");
-        t.FillRoundedRect(1, 1, 62, 62, 12, new Color(0.06f, 0.08f, 0.11f, 0.85f));
-        t.StrokeRoundedRect(1, 1, 62, 62, 12, 2, Accent.WithAlpha(0.8f));
+        // Drawn at the size it is shown (660 x 300), so its corners stay crisp.
+        var t = new Texture2D(660, 300, "tut_panel");
+        t.FillRoundedRect(2, 2, 656, 296, 22, new Color(0.06f, 0.08f, 0.11f, 0.88f));
+        t.StrokeRoundedRect(2, 2, 656, 296, 22, 3, Accent.WithAlpha(0.85f));
+        t.FillRect(40, 228, 580, 2, new Color(1, 1, 1, 0.15f));
         return t;
     }
 

@@ -292,4 +292,26 @@ public class CarSoundControllerTests
         Assert.True(start.isReallyPlaying);
         Assert.Same(start.startEngineAudio, src.clip);
     }
+
+    [Fact]
+    public void A_copied_player_car_brings_its_own_sound_wired_to_its_own_parts()
+    {
+        Log.ToStdErr = false;
+        using var host = new HeadlessHost();
+        var template = PlayerCarPrefabs.BuildPlayerCar(2);
+        template.SetActive(false);
+        var copy = SceneObject.Instantiate(template);
+        var snd = copy.GetComponent<CarSoundController>();
+        Assert.NotNull(snd);
+        foreach (var ch in new[] { snd.Idle, snd.Throttle, snd.Transmission, snd.Brake, snd.BrakeSplitFx, snd.Skid, snd.CrashFast, snd.CrashSlow, snd.Scrape })
+        {
+            Assert.NotNull(ch.source.clip);
+            Assert.Same(copy.transform, ch.source.transform.Parent.Parent);
+            Assert.Equal("SoundFx", ch.source.tag);
+        }
+        Assert.Same(SoundBank.EngineIdle(3), snd.Idle.source.clip); // clips are shared, not copied
+        Assert.NotSame(template.GetComponent<CarSoundController>().Idle, snd.Idle);
+        Assert.Same(copy.transform, snd.blinker.Loop.transform.Parent.Parent);
+        Assert.True(snd.blinkerAudioIsUsable);
+    }
 }

@@ -89,6 +89,7 @@ public class GuiTests
         p.angle = 90;
         h.Step();
         var cmds = h.world.Get<GuiPass>().commands;
+        Assert.Same(cmds, RenderList.Of(h.world).GuiCommands);
         Assert.Equal("60 fps", cmds[0].text);
         Assert.Equal(GuiCommandKind.Text, cmds[0].kind);
         Assert.Contains(cmds, c => c.kind == GuiCommandKind.Panel && c.rect == p.button);

@@ -269,3 +269,34 @@ public class AdsSceneTests
         Assert.Equal(2, probe.presses);
     }
 }
+
+[Collection("GameState")]
+public class HouseCreativeTests
+{
+    [Fact]
+    public void ACachedPromotionPictureIsTheInterstitialsCreativeElseAHouseAd()
+    {
+        using var t = new ServicesTestWorld();
+        Texture2D ShownPicture()
+        {
+            var m = new SceneObject("ads").AddComponent<GoogleAdsManager>();
+            t.host.Step();
+            m.RequestInterstitial();
+            t.host.Run(1.1f);
+            m.ShowInterstitial();
+            t.host.Step();
+            var tex = t.world.Get<GuiPass>().commands.First(c => c.kind == GuiCommandKind.Texture && c.rect == new Rect(0, 0, 1280, 720)).texture;
+            t.host.Run(3.3f);
+            var close = AdOverlay.CloseRect(1280).center;
+            t.host.Feed.mousePosition = new Vector2(close.X, 720 - close.Y);
+            t.host.Feed.mouseButton = true; t.host.Step(); t.host.Feed.mouseButton = false; t.host.Step();
+            Assert.Null(t.world.Get<AdOverlay>().Covering);
+            return tex;
+        }
+        Assert.StartsWith("HouseAd", ShownPicture().name);
+        GlobalInit.ToAdCache(WebRequest.Finished("http://127.0.0.1:9/zqha_ab12c.jpg", TestPictures.Gradient(430, 215)));
+        var promo = ShownPicture();
+        Assert.Equal((430, 215), (promo.width, promo.height));
+        Assert.Equal("ab12c", promo.name);
+    }
+}

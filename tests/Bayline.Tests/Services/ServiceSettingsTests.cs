@@ -52,4 +52,18 @@ public class ServiceSettingsTests
             Assert.Contains(GameApp.Options, o => o.name == ServiceSettings.OptionName(f.Name) && o.hasValue);
         Assert.Equal("--back-link-google-play", ServiceSettings.OptionName("backLinkGooglePlay"));
     }
+
+    [Fact]
+    public void AnotherSettingsFileCanBeNamedOnTheCommandLine()
+    {
+        var other = Path.Combine(Path.GetTempPath(), "bayline-svc-other-" + Guid.NewGuid().ToString("N") + ".json");
+        File.WriteAllText(other, "{ \"storeLink\": \"https://store.invalid/other\", \"adsEnabled\": \"off\" }");
+        try
+        {
+            using var t = new ServicesTestWorld("{ \"storeLink\": \"https://store.invalid/data\" }", new Dictionary<string, string> { ["--services"] = other });
+            Assert.Equal("https://store.invalid/other", t.Settings.storeLink);
+            Assert.False(t.Settings.adsEnabled);
+        }
+        finally { File.Delete(other); }
+    }
 }
