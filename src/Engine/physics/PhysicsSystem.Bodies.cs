@@ -56,6 +56,7 @@ public sealed partial class PhysicsSystem
         public BodyRecord(PhysicsSystem s) { sys = s; }
 
         public bool IsDynamic => rb != null && !rb.isKinematic;
+        public int StepIndex => sys.stepIndex;
         bool IsKinematic => (rb != null && rb.isKinematic) || promoted;
 
         public void MarkDirty() { dirty = true; sys.NoteDirty(); }
@@ -195,13 +196,15 @@ public sealed partial class PhysicsSystem
             }
         }
 
-        public void BeforeStep(float dt, int step)
+        /// <summary>
+        /// Picks up a pose that code gave the transform since the physics last wrote it: a teleport for dynamic bodies,
+        /// the next target for kinematic ones. Runs before each step and before any Rigidbody call, so forces given
+        /// right after a teleport act on the body where it now is.
+        /// </summary>
+        internal bool CheckMoved(int step)
         {
-            if (jb == null) { preVel = Vector3.Zero; return; }
+            if (jb == null) return false;
             var t = owner.transform;
-            if (rb != null) ApplySettings(false);
-            drivenByCode = false;
-
             bool moved = t.version != writtenVersion;
             if (moved)
             {
@@ -223,6 +226,15 @@ public sealed partial class PhysicsSystem
                     curPos = prevPos = P; curRot = prevRot = R;
                 }
             }
+            return moved;
+        }
+
+        public void BeforeStep(float dt, int step)
+        {
+            if (jb == null) { preVel = Vector3.Zero; return; }
+            if (rb != null) ApplySettings(false);
+            drivenByCode = false;
+            bool moved = CheckMoved(step);
 
             if (IsKinematic)
             {

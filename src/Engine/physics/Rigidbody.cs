@@ -43,6 +43,7 @@ public sealed class Rigidbody : EnableableComponent
         get
         {
             if (record == null || record.dirty) PhysicsSystem.EnsureInstalled(sceneObject?.world)?.SyncNow();
+            record?.CheckMoved(record.StepIndex);
             return record;
         }
     }

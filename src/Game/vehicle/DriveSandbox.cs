@@ -70,7 +70,8 @@ public static class DriveSandbox
         Ramp(new Vector3(14, 0, -16), concrete, yellow);
         var slope = Static("slope", Vector3.Zero, new Vector3(5, 0.4f, 12), Layers.Ground, concrete);
         slope.transform.Rotation = Quat.Euler(-10, 0, 0);
-        slope.transform.Position = new Vector3(-22, 0.84f, -12);
+        // Its top meets the platform's top at the high end; the low end runs into the ground.
+        slope.transform.Position = new Vector3(-22, 0.41f, -12);
         Static("platform", new Vector3(-22, 1.45f, -1.1f), new Vector3(5, 0.4f, 10), Layers.Ground, concrete);
 
         // The car and its driver.

@@ -110,6 +110,21 @@ public class BodyTests
     }
 
     [Fact]
+    public void A_push_right_after_a_teleport_acts_where_the_body_now_is()
+    {
+        using var h = Host();
+        var a = Box("a", Vector3.Zero, Vector3.One);
+        var rb = a.GetComponent<Rigidbody>();
+        rb.useGravity = false;
+        h.Step(2);
+        a.transform.Position = new Vector3(30, 0, 0);
+        rb.AddForceAtPosition(new Vector3(0, 0, 5), new Vector3(30, 0, 0), ForceMode.Impulse);
+        h.Step(1);
+        Assert.True(rb.angularVelocity.Length() < 1e-3f, "no spin from a lever arm to the old place");
+        Assert.InRange(rb.velocity.Z, 4.99f, 5.01f);
+    }
+
+    [Fact]
     public void Interpolated_body_shows_poses_between_steps()
     {
         using var h = Host();

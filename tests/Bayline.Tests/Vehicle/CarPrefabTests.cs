@@ -37,6 +37,43 @@ public class CarPrefabTests
         Assert.True(CarSetups.Mountain.clearance > CarSetups.Elegant.clearance);
     }
 
+    [Theory]
+    [InlineData(1)] [InlineData(3)] [InlineData(5)]
+    public void Cars_drive_over_the_sandbox_ramp_and_up_the_slope_and_stay_upright(int n)
+    {
+        Log.ToStdErr = false;
+        var o = new HostOptions();
+        o.extra["--car"] = n.ToString();
+        var host = new HeadlessHost(o, GameApp.CreateWorld(o));
+        host.world.MakeCurrentOnThread();
+        using var h = new TestHost(host);
+        host.LoadScene(DriveSandbox.SceneName);
+        var car = SceneObject.FindOfType<CarDynamics>().sceneObject;
+        car.transform.SetPositionAndRotation(new Vector3(14, 0.05f, -28), Quaternion.Identity);
+        h.Run(0.5f);
+        host.Feed.keysDown.Add(Key.Up);
+        bool over = false;
+        for (int i = 0; i < 60 * 5; i++)
+        {
+            h.Step();
+            Assert.True(car.transform.Up.Y > 0.6f, "stays upright");
+            if (car.transform.Position.Z > -10f) { over = true; break; }
+        }
+        Assert.True(over, "drove over the ramp");
+        host.Feed.keysDown.Remove(Key.Up);
+        // Up the slope onto the platform, then brake and hold there.
+        car.transform.SetPositionAndRotation(new Vector3(-22, 0.05f, -24), Quaternion.Identity);
+        car.GetComponent<Rigidbody>().velocity = Vector3.Zero;
+        car.GetComponent<Rigidbody>().angularVelocity = Vector3.Zero;
+        host.Feed.keysDown.Add(Key.Down);   // brake to a stop (and into reverse), then throttle forward
+        h.Run(1f);
+        host.Feed.keysDown.Remove(Key.Down);
+        host.Feed.keysDown.Add(Key.Up);
+        for (int i = 0; i < 60 * 8 && car.transform.Position.Z < -3f; i++) h.Step();
+        host.Feed.keysDown.Remove(Key.Up);
+        Assert.True(car.transform.Position.Y > 1.4f, "on the platform: y " + car.transform.Position.Y);
+    }
+
     [Fact]
     public void Drive_sandbox_loads_and_its_car_drives_and_turns_its_wheels()
     {
