@@ -9,6 +9,7 @@ var benches = new Dictionary<string, Action>
     ["menu"] = MenuBench.Run,
     ["mission"] = MissionBench.Run,
     ["course"] = CourseBench.Run,
+    ["allocprobe"] = AllocProbe.Run,
 };
 if (args.Length >= 2 && args[0] == "prefs-writer") { PrefsWriterProbe.Run(args[1]); return; }
 if (args.Length >= 2 && args[0] == "sounds") { AudioBench.DumpSounds(args[1]); return; }

@@ -22,7 +22,8 @@ sealed unsafe class GpuCache
     public void BeginFrame()
     {
         frame++;
-        if (frame % 600 == 0) Prune(600);
+        // Textures made fresh by game code (captions, counters) must not pile up on the GPU.
+        if (frame % 120 == 0) Prune(120);
     }
 
     public R.Texture2D Texture(Bayline.Engine.Texture2D t)

@@ -104,6 +104,12 @@ public class AdOverlay : Behaviour
         claimed = false;
         if (!held && !wasHeld) hot = null;
         if (Covering == null) return;
+        HoldBack(w, feed);
+    }
+
+    // Separate from ShieldInput so that the closure below is only made while an ad covers the screen.
+    static void HoldBack(World w, InputFeed feed)
+    {
         bool button = feed.mouseButton;
         var keys = feed.keysDown.ToArray();
         feed.mouseButton = false;

@@ -180,6 +180,12 @@ public class HudElement : Behaviour
     {
         if (isBlending) return;
         visible = blendIn;
+        if (!sceneObject.activeInHierarchy)
+        {
+            // Hidden (a dialog is up): no slide to watch, it simply is where the blend would leave it.
+            transform.Position = blendIn ? inside : outside;
+            return;
+        }
         blendSeq = blendIn ? StartSequence(fly(outside, inside)) : StartSequence(fly(inside, outside));
     }
 

@@ -377,12 +377,13 @@ public partial class MainMenuController : Behaviour
             StartSequence(VisCarSelection(false));
             csIndex = 0;
         }
-        if (Tap(s.next) && s.next.clickable && !waitThruBlend)
+        // On the desktop the arrow keys page through the showroom too.
+        if ((Tap(s.next) || Input.GetKeyDown(Key.Right)) && s.next != null && s.next.clickable && !waitThruBlend)
         {
             csIndex = csIndex < csLength ? csIndex + 1 : 1;
             ShowCar();
         }
-        if (Tap(s.previous) && s.previous.clickable && !waitThruBlend)
+        if ((Tap(s.previous) || Input.GetKeyDown(Key.Left)) && s.previous != null && s.previous.clickable && !waitThruBlend)
         {
             csIndex = csIndex > 1 ? csIndex - 1 : csLength;
             ShowCar();
@@ -434,8 +435,8 @@ public partial class MainMenuController : Behaviour
             StartSequence(VisMissionMenu(false));
             StartSequence(VisCarSelection(true));
         }
-        if (Tap(m.previous)) switchPage(-1);
-        if (Tap(m.next)) switchPage(1);
+        if (Tap(m.previous) || Input.GetKeyDown(Key.Left)) switchPage(-1);
+        if (Tap(m.next) || Input.GetKeyDown(Key.Right)) switchPage(1);
         for (int a = 1; a <= 6; a++)
         {
             var b = m.Button(a);

@@ -124,8 +124,8 @@ public static class MainMenuScene
             var e = new MainMenuController.EntryProps { name = GlobalInit.CarStates[i - 1].Name, active = true };
             e.storePoint = UiBuild.Obj("slot" + i + "_store", showroom, new Vector3(x, 0.02f, 0)).transform;
             e.spawnPoint = UiBuild.Obj("slot" + i + "_spawn", showroom, new Vector3(x, 0.9f, 0)).transform;
-            e.CamPos = UiBuild.Obj("slot" + i + "_cam", showroom, new Vector3(x - 5.6f, 2.5f, 8.6f)).transform;
-            e.TarPos = UiBuild.Obj("slot" + i + "_target", showroom, new Vector3(x - 0.5f, 0.75f, 0)).transform;
+            e.CamPos = UiBuild.Obj("slot" + i + "_cam", showroom, new Vector3(x - 2.6f, 2.4f, 9.6f)).transform;
+            e.TarPos = UiBuild.Obj("slot" + i + "_target", showroom, new Vector3(x - 0.2f, 0.7f, 0)).transform;
             e.rigidbody = ShowroomCars.Build(i, showroom, e.storePoint.LocalPosition);
             e.visual = e.rigidbody.sceneObject;
             var shadow = UiBuild.Obj("shadow", e.visual.transform);

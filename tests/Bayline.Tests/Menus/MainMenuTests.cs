@@ -190,3 +190,59 @@ public class MainMenuTests
         Assert.Equal(1f, start.button.material.color.g);
     }
 }
+
+[Collection("GameState")]
+public class MenuLayoutTests
+{
+    [Fact]
+    public void A_window_resized_into_another_screen_class_gives_texts_that_class_and_stretches_the_backdrops()
+    {
+        using var g = new MenuTestWorld(width: 1280, height: 720);
+        g.Store.SetInt("FirstStart", 2);
+        g.Load(GameApp.MainMenuScene);
+        var mm = SceneObject.FindOfType<MainMenuController>();
+        Assert.True(g.RunUntil(() => mm.mainMenu.active, 5f));
+        var start = mm.mainMenu.Start;
+        Assert.Same(start.fonts.FontMD, start.button.font);
+        var title = SceneObject.Find("menuUI/title").GetComponent<ScreenText>();
+        int mdSize = title.fontSize;
+        var overlay = mm.MissionMenu.guiOverlay;
+        Window.Resize(1920, 1080);
+        g.Step(2);
+        Assert.Equal("hd", GlobalInit.Setting.SizeMode());
+        Assert.Same(start.fonts.FontHD, start.button.font);
+        Assert.True(title.fontSize > mdSize);
+        Assert.Equal(new Rect(0, 0, 1920, 1080), overlay.pixelInset);
+        // The buttons keep their viewport homes, so they stay where the layout puts them.
+        Assert.Equal(0.08f * 1920, start.button.GetScreenRect().x, 0);
+        Window.Resize(1000, 600);
+        g.Step(2);
+        Assert.Same(start.fonts.FontLD, start.button.font);
+    }
+
+    [Fact]
+    public void Arrow_keys_page_through_the_cars()
+    {
+        using var g = new MenuTestWorld();
+        g.Store.SetInt("FirstStart", 2);
+        g.Load(GameApp.MainMenuScene);
+        var mm = SceneObject.FindOfType<MainMenuController>();
+        Assert.True(g.RunUntil(() => mm.mainMenu.active, 5f));
+        g.Run(0.4f);
+        g.Click(mm.mainMenu.Start.button);
+        Assert.True(g.RunUntil(() => mm.carSelectionMenu.active, 5f));
+        g.Run(0.6f);
+        g.Press(Key.Right);
+        Assert.Equal(2, mm.csIndex);
+        g.Run(0.6f);
+        g.Press(Key.Left);
+        g.Run(0.6f);
+        g.Press(Key.Left);
+        Assert.Equal(mm.csLength, mm.csIndex);
+    }
+
+    static class Window
+    {
+        public static void Resize(int w, int h) => Bayline.Tests.State.GameTestWorld.Resize(w, h);
+    }
+}

@@ -95,6 +95,26 @@ public class WidgetTests
         Assert.False(e.visible);
     }
 
+    [Fact]
+    public void Hiding_an_element_mid_blend_finishes_the_blend()
+    {
+        using var host = GameTestWorld.Create();
+        var e = Hud(HudElement.TextureProp.Modes.Auto, HudElement.PositionProp.Anchor.Center, 100, 40, HudElement.PositionProp.BlendMode.DefaultOutside);
+        host.Step();
+        e.blend(true);
+        host.Step(5);
+        e.sceneObject.SetActive(false);
+        Assert.False(e.isBlending);
+        Assert.Equal(e.inside, e.transform.Position);
+        e.blend(false); // while hidden: at once, no warning
+        Assert.Equal(e.outside, e.transform.Position);
+        e.sceneObject.SetActive(true);
+        e.blend(true);
+        host.Step(16);
+        Assert.Equal(e.inside, e.transform.Position);
+        Assert.DoesNotContain(Log.History, l => l.Level != LogLevel.Info);
+    }
+
     [Theory]
     [InlineData(-1, "sec", true, "sec", true)]   // no number, the suffix alone (and -1 counts as small)
     [InlineData(3, "sec", true, "3sec", true)]

@@ -31,6 +31,12 @@ public class RenderListTests
         Assert.Equal(new[] { "glass", "glass-near" }, rl.transparent.Select(d => d.renderer.name)); // far to near
         Assert.Equal(2, rl.culled);
         Assert.Equal(new Vector3(0, 0, 10), rl.opaque[0].world.Translation);
+
+        // Layers the camera leaves out of its mask are not drawn.
+        Camera.main.cullingMask = ~(1 << 12);
+        SceneObject.Find("ahead").layer = 12;
+        h.Step();
+        Assert.Empty(rl.opaque);
     }
 
     [Fact]

@@ -1,0 +1,45 @@
+using System.Diagnostics.Tracing;
+using Bayline.Engine;
+using Bayline.Game;
+namespace Bayline.Bench;
+/// <summary>Samples the runtime's allocation events (one about every 100 KB) by type name.</summary>
+sealed class AllocListener : EventListener
+{
+    public readonly Dictionary<string, int> types = new();
+    protected override void OnEventSourceCreated(EventSource s)
+    {
+        if (s.Name == "Microsoft-Windows-DotNETRuntime") EnableEvents(s, EventLevel.Verbose, (EventKeywords)0x1);
+    }
+    protected override void OnEventWritten(EventWrittenEventArgs e)
+    {
+        if (e.EventName != "GCAllocationTick_V4" && e.EventName != "GCAllocationTick_V3") return;
+        var i = e.PayloadNames.IndexOf("TypeName");
+        var n = i >= 0 ? e.Payload[i]?.ToString() : "?";
+        lock (types) types[n] = types.GetValueOrDefault(n) + 1;
+    }
+}
+/// <summary>
+/// Not a figure: which types the densest course allocates in steady state, from the runtime's allocation samples,
+/// to find what keeps a frame from being allocation-free.
+/// </summary>
+static class AllocProbe
+{
+    public static void Run()
+    {
+        Log.ToStdErr = false;
+        var o = new HostOptions(); var w = GameApp.CreateWorld(o); w.MakeCurrent(); GlobalInit.ResetForTests();
+        var h = new HeadlessHost(o, w);
+        GlobalInit.GameState.LoadCar = 1; GlobalInit.GameState.LoadMission = 18;
+        h.LoadScene("world_Compact"); h.Step();
+        new SceneObject("ReferenceDriver").AddComponent<ReferenceDriver>();
+        h.Step(400);
+        using var l = new AllocListener();
+        h.Step(20000);
+        foreach (var kv in l.types.OrderByDescending(k => k.Value)) Console.WriteLine(kv.Value + " " + kv.Key);
+        // Closures show as compiler names; say where each one lives.
+        foreach (var name in l.types.Keys.Where(k => k.StartsWith("<>c__DisplayClass")))
+            foreach (var asm in new[] { typeof(World).Assembly, typeof(GameApp).Assembly })
+                foreach (var t in asm.GetTypes())
+                    if (t.Name == name) Console.WriteLine("  " + name + " in " + t.DeclaringType?.FullName + " (" + string.Join(", ", t.GetFields().Select(f => f.Name)) + ")");
+    }
+}
