@@ -87,7 +87,7 @@ public sealed class DesktopVideoAds : IVideoAdService
             double t = AdOverlay.Now - start;
             float k = (float)Math.Clamp(t / Duration, 0, 1);
             // The lot, slowly zooming in; the car rolls in from the left and eases into the middle.
-            var lot = HouseAdArt.Interstitial(3);
+            var lot = HouseAdArt.EmptyLot();
             float zoom = 1f + 0.08f * k;
             Gui.Box(new Rect(0, 0, w, h), null, AdOverlay.black);
             Gui.DrawTexture(new Rect(w * (1 - zoom) / 2, h * (1 - zoom) / 2, w * zoom, h * zoom), lot, ScaleMode.ScaleAndCrop);

@@ -28,7 +28,10 @@ public static class HouseAdArt
     }
 
     /// <summary>A full-screen house ad (16:9): a sunny parking lot, one car parked neatly in a marked bay.</summary>
-    public static Texture2D Interstitial(int variant) => Cached("ad" + (variant % 5), () => PaintLot(variant % 5));
+    public static Texture2D Interstitial(int variant) => Cached("ad" + (variant % 5), () => PaintLot(variant % 5, true));
+
+    /// <summary>The same lot with its bays empty, for a car to drive into.</summary>
+    public static Texture2D EmptyLot() => Cached("lot", () => PaintLot(2, false));
 
     /// <summary>A car seen from the side, facing right, on a transparent ground.</summary>
     public static Texture2D CarSide(int variant) => Cached("car" + (variant % 5), () => PaintCarSide(BodyColour(variant)));
@@ -46,7 +49,7 @@ public static class HouseAdArt
         return t;
     });
 
-    static Texture2D PaintLot(int variant)
+    static Texture2D PaintLot(int variant, bool withCar)
     {
         const int W = 960, H = 540;
         var t = new Texture2D(W, H, "HouseAd" + variant);
@@ -77,7 +80,7 @@ public static class HouseAdArt
         const float carY = 420f;
         float k = (carY - 268f) / (520f - 268f);
         float cx = (x0 + x1) / 2f + ((-120 + bay * 200 + 100) - (x0 + x1) / 2f) * k;
-        PaintCarTop(t, cx, carY - 10, 0.82f, BodyColour(variant));
+        if (withCar) PaintCarTop(t, cx, carY - 10, 0.82f, BodyColour(variant));
         // Cones by the bays.
         foreach (var (x, y, s) in new[] { (120f, 330f, 0.9f), (860f, 360f, 1.1f), (60f, 470f, 1.3f) }) PaintCone(t, x, y, s);
         return t;
