@@ -38,6 +38,20 @@ static class RaylibInput
         return list.ToArray();
     }
 
+    static bool leftTriggerSeen, rightTriggerSeen;
+
+    /// <summary>
+    /// Triggers rest at -1 and are fully pressed at 1 — but many pads report 0 until a trigger is first moved, which
+    /// would read as half throttle. Until a trigger has been seen at rest it counts as released.
+    /// </summary>
+    static float Trigger(R.GamepadAxis axis, ref bool seenAtRest)
+    {
+        float raw = R.Raylib.GetGamepadAxisMovement(0, axis);
+        if (raw < -0.5f) seenAtRest = true;
+        if (!seenAtRest) return raw > 0.05f ? raw : 0f;
+        return Math.Clamp((raw + 1f) * 0.5f, 0f, 1f);
+    }
+
     // Keys this backend pressed, so that keys held by an input script are left alone.
     static readonly HashSet<Key> ours = new();
 
@@ -67,9 +81,8 @@ static class RaylibInput
             feed.analog["PadLeftY"] = -R.Raylib.GetGamepadAxisMovement(0, R.GamepadAxis.LeftY);
             feed.analog["PadRightX"] = R.Raylib.GetGamepadAxisMovement(0, R.GamepadAxis.RightX);
             feed.analog["PadRightY"] = -R.Raylib.GetGamepadAxisMovement(0, R.GamepadAxis.RightY);
-            // Triggers rest at -1 and are fully pressed at 1.
-            feed.analog["PadLeftTrigger"] = (R.Raylib.GetGamepadAxisMovement(0, R.GamepadAxis.LeftTrigger) + 1f) * 0.5f;
-            feed.analog["PadRightTrigger"] = (R.Raylib.GetGamepadAxisMovement(0, R.GamepadAxis.RightTrigger) + 1f) * 0.5f;
+            feed.analog["PadLeftTrigger"] = Trigger(R.GamepadAxis.LeftTrigger, ref leftTriggerSeen);
+            feed.analog["PadRightTrigger"] = Trigger(R.GamepadAxis.RightTrigger, ref rightTriggerSeen);
         }
         else if (feed.analog.Count > 0) feed.analog.Clear();
     }

@@ -62,8 +62,16 @@ public sealed class Material
     public Color GetColor(string prop)
     {
         if (colors.TryGetValue(prop, out var c)) return c;
-        Log.Warning("[Material]: " + name + " has no colour property " + prop);
+        WarnOnce("colour", prop);
         return Color.clear;
+    }
+
+    // A missing property asked for every frame would flood the log: say it once per material and name.
+    HashSet<string> warned;
+    void WarnOnce(string kind, string prop)
+    {
+        warned ??= new HashSet<string>(StringComparer.Ordinal);
+        if (warned.Add(kind + prop)) Log.Warning("[Material]: " + name + " has no " + kind + " property " + prop);
     }
     public bool TryGetColor(string prop, out Color c) => colors.TryGetValue(prop, out c);
 
@@ -71,7 +79,7 @@ public sealed class Material
     public float GetFloat(string prop)
     {
         if (floats.TryGetValue(prop, out var f)) return f;
-        Log.Warning("[Material]: " + name + " has no float property " + prop);
+        WarnOnce("float", prop);
         return 0f;
     }
     public bool TryGetFloat(string prop, out float f) => floats.TryGetValue(prop, out f);

@@ -66,6 +66,7 @@ public class MaterialTests
 
         var quiet = new Material(ShaderKind.Unlit, "plain-7f3");
         Assert.Equal(0f, quiet.GetFloat("_Intensity"));
-        Assert.NotEmpty(Log.Find("[Material]: plain-7f3 has no float property _Intensity"));
+        Assert.Equal(0f, quiet.GetFloat("_Intensity"));
+        Assert.Single(Log.Find("[Material]: plain-7f3 has no float property _Intensity"));
     }
 }
