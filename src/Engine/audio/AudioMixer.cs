@@ -306,7 +306,9 @@ public sealed class AudioMixer : IWorldSystem
                 double targetStep = s.pitch * (double)v.clip.frequency / OutputRate;
                 bool looping = v.kind == VoiceKind.Main && s.loop;
                 if (v.fresh) { v.step = targetStep; v.fresh = false; }
-                if (audible)
+                // Silent and staying silent (a car's skid or squeal channel most of the time): only keep time.
+                bool silent = v.gainL == 0f && v.gainR == 0f && tl * v.scale == 0f && tr * v.scale == 0f;
+                if (audible && !silent)
                 {
                     if (!wrote) { Array.Clear(scratch, 0, frames * 2); wrote = true; }
                     int ramp = v.rampFrames > 0 ? Math.Min(v.rampFrames, frames) : frames;
@@ -316,7 +318,7 @@ public sealed class AudioMixer : IWorldSystem
                 }
                 else
                 {
-                    // Skipped (unheard, or too low a priority): keeps time, fades in when it is heard again.
+                    // Skipped (unheard, silent, or too low a priority): keeps time, fades in when it is heard again.
                     if (Skip(v, frames, targetStep, looping)) v.finished = true;
                     v.gainL = v.gainR = 0f; v.rampFrames = AttackFrames;
                 }

@@ -139,6 +139,9 @@ public static class LevelPrefabs
             SectorTime = Hud(hud, "SectorTime", MissionArt.HudSector, HudElement.PositionProp.Anchor.TopCenter, 0.5f, 0.975f, 5, HudElement.PositionProp.BlendMode.DefaultOutside, 0.25f, 22),
             Reason = Hud(hud, "Reason", MissionArt.HudReason, HudElement.PositionProp.Anchor.Center, 0.5f, 0.33f, 6, HudElement.PositionProp.BlendMode.DefaultOutside, 1.2f, 12, smallText: true),
         };
+        // Every reason line ends in a line break: half a line lower keeps the words in the middle of the panel.
+        lc.outHUD.Reason.attachedText.yPixelOffset = -14f;
+        lc.outHUD.Lifes.attachedSound = Sound(hud, "life_lost", MissionSounds.LifeLost);
         foreach (var h in new[] { lc.outHUD.Lifes, lc.outHUD.Zones, lc.outHUD.SectorTime }) h.sceneObject.SetActive(false);
         var clock = Child(hud, "clock", new Vector3(0.015f, 0.015f, 5));
         var clockText = clock.AddComponent<ScreenText>();
