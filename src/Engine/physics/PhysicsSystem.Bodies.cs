@@ -33,7 +33,7 @@ public sealed partial class PhysicsSystem
 
         // Applied Rigidbody settings, compared every step.
         float appliedMass;
-        bool appliedKinematic, appliedGravity, appliedCcd, appliedDetect = true;
+        bool appliedKinematic, appliedGravity, appliedCcd, appliedDetect = true, appliedSleep = true;
         RigidbodyConstraints appliedConstraints;
 
         // Poses of the object for interpolation.
@@ -56,6 +56,12 @@ public sealed partial class PhysicsSystem
         public BodyRecord(PhysicsSystem s) { sys = s; }
 
         public bool IsDynamic => rb != null && !rb.isKinematic;
+
+        // Jitter's velocity setters cost microseconds each (they go through the world's activation bookkeeping);
+        // an awake body without locked axes takes its velocities straight into its data.
+        bool RawOk => jb.IsActive && (rb == null || rb.constraints == RigidbodyConstraints.None);
+        internal void WriteVelocity(JVector v) { if (RawOk) jb.Data.Velocity = v; else jb.Velocity = v; }
+        internal void WriteAngular(JVector w) { if (RawOk) jb.Data.AngularVelocity = w; else jb.AngularVelocity = w; }
         public int StepIndex => sys.stepIndex;
         bool IsKinematic => (rb != null && rb.isKinematic) || promoted;
 
@@ -174,6 +180,12 @@ public sealed partial class PhysicsSystem
                 appliedMass = rb.mass;
                 if (!kin) jb.SetMassInertia(MathF.Max(rb.mass, 1e-4f));
             }
+            if (force || rb.canSleep != appliedSleep)
+            {
+                appliedSleep = rb.canSleep;
+                jb.DeactivationTime = rb.canSleep ? TimeSpan.FromSeconds(1) : TimeSpan.FromDays(3650);
+                if (!rb.canSleep && !jb.IsActive) jb.SetActivationState(true);
+            }
             if (force || rb.useGravity != appliedGravity) { jb.AffectedByGravity = rb.useGravity; appliedGravity = rb.useGravity; }
             if (force || rb.continuousCollision != appliedCcd) { jb.EnableCcd = rb.continuousCollision; appliedCcd = rb.continuousCollision; }
             if (force || rb.constraints != appliedConstraints)
@@ -256,16 +268,16 @@ public sealed partial class PhysicsSystem
                         jb.Position = J(targetCom); jb.Orientation = J(targetRot);
                         v = Vector3.Zero; w = Vector3.Zero;
                     }
-                    jb.Velocity = J(v);
-                    jb.AngularVelocity = J(w);
+                    WriteVelocity(J(v));
+                    WriteAngular(J(w));
                     drivenByCode = !moved;
                     hasMovePos = hasMoveRot = false;
                     if (!jb.IsActive) jb.SetActivationState(true);
                 }
-                else if (jb.MotionType == MotionType.Kinematic)
+                else if (jb.MotionType == MotionType.Kinematic && (jb.Velocity.LengthSquared() > 0f || jb.AngularVelocity.LengthSquared() > 0f))
                 {
-                    jb.Velocity = JVector.Zero;
-                    jb.AngularVelocity = JVector.Zero;
+                    WriteVelocity(JVector.Zero);
+                    WriteAngular(JVector.Zero);
                 }
                 preVel = V(jb.Velocity);
                 return;
@@ -276,24 +288,23 @@ public sealed partial class PhysicsSystem
             // Forces gathered since the last step, then drag, as velocity changes before the solver runs.
             if (pendingForce != Vector3.Zero || pendingTorque != Vector3.Zero)
             {
-                var vel = V(jb.Velocity) + pendingForce * (dt / MathF.Max(rb.mass, 1e-4f));
-                jb.Velocity = J(vel);
-                var dw = pendingTorque * dt;
-                var jdw = J(dw);
-                jb.AngularVelocity += JVector.Transform(jdw, jb.Data.InverseInertiaWorld);
-                pendingForce = pendingTorque = Vector3.Zero;
                 if (!jb.IsActive) jb.SetActivationState(true);
+                var vel = V(jb.Velocity) + pendingForce * (dt / MathF.Max(rb.mass, 1e-4f));
+                WriteVelocity(J(vel));
+                var jdw = J(pendingTorque * dt);
+                WriteAngular(jb.AngularVelocity + JVector.Transform(jdw, jb.Data.InverseInertiaWorld));
+                pendingForce = pendingTorque = Vector3.Zero;
             }
             // Sleeping and nearly still bodies are left alone: setting their velocity keeps them awake.
             if (jb.IsActive)
             {
                 var lv = V(jb.Velocity);
-                if (rb.drag > 0f && lv.LengthSquared() > 1e-6f) jb.Velocity = J(lv * (1f / (1f + rb.drag * dt)));
+                if (rb.drag > 0f && lv.LengthSquared() > 1e-6f) WriteVelocity(J(lv * (1f / (1f + rb.drag * dt))));
                 var av = V(jb.AngularVelocity);
                 if (rb.angularDrag > 0f && av.LengthSquared() > 1e-6f) av *= 1f / (1f + rb.angularDrag * dt);
                 float al = av.Length();
                 if (al > rb.maxAngularVelocity && al > 0) av *= rb.maxAngularVelocity / al;
-                if (av != V(jb.AngularVelocity)) jb.AngularVelocity = J(av);
+                if (av != V(jb.AngularVelocity)) WriteAngular(J(av));
             }
             preVel = V(jb.Velocity);
         }
@@ -392,7 +403,21 @@ public sealed partial class PhysicsSystem
                 case ForceMode.Impulse:
                 case ForceMode.VelocityChange:
                     float k = mode == ForceMode.VelocityChange ? m : 1f;
-                    var jf = J(f * k);
+                    var imp = f * k;
+                    if (jb.IsActive && rb.constraints == RigidbodyConstraints.None)
+                    {
+                        // Straight into the body's data: Jitter's own calls and velocity setters cost microseconds each,
+                        // and the wheels make eight of these a step per car.
+                        ref var d = ref jb.Data;
+                        d.Velocity += J(imp * (1f / m));
+                        if (at.HasValue)
+                        {
+                            var rxj = J(Vector3.Cross(at.Value - V(d.Position), imp));
+                            d.AngularVelocity += JVector.Transform(rxj, d.InverseInertiaWorld);
+                        }
+                        break;
+                    }
+                    var jf = J(imp);
                     if (at.HasValue) { var jp = J(at.Value); jb.ApplyImpulse(in jf, in jp); }
                     else jb.ApplyImpulse(in jf);
                     break;
@@ -408,8 +433,8 @@ public sealed partial class PhysicsSystem
                 case ForceMode.Acceleration: pendingTorque += t * MathF.Max(rb.mass, 1e-4f); break;
                 default:
                     var jt = J(t);
-                    jb.AngularVelocity += JVector.Transform(jt, jb.Data.InverseInertiaWorld);
                     if (!jb.IsActive) jb.SetActivationState(true);
+                    WriteAngular(jb.AngularVelocity + JVector.Transform(jt, jb.Data.InverseInertiaWorld));
                     break;
             }
         }

@@ -157,12 +157,12 @@ public sealed partial class PhysicsSystem
             var axis = CurrentAxis();
             var jt = J(axis * (torque * dt));
             var jbody = body.jb;
-            jbody.AngularVelocity += JVector.Transform(jt, jbody.Data.InverseInertiaWorld);
             if (!jbody.IsActive) jbody.SetActivationState(true);
+            body.WriteAngular(jbody.AngularVelocity + JVector.Transform(jt, jbody.Data.InverseInertiaWorld));
             if (other?.jb != null && other.IsDynamic)
             {
                 var jn = J(axis * (-torque * dt));
-                other.jb.AngularVelocity += JVector.Transform(jn, other.jb.Data.InverseInertiaWorld);
+                other.WriteAngular(other.jb.AngularVelocity + JVector.Transform(jn, other.jb.Data.InverseInertiaWorld));
             }
         }
     }

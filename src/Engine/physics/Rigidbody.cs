@@ -33,6 +33,9 @@ public sealed class Rigidbody : EnableableComponent
     public bool continuousCollision;
     /// <summary>When false the body takes part in no contact, trigger or ray cast (it still moves).</summary>
     public bool detectCollisions = true;
+    /// <summary>Lets the body fall asleep when it rests. A car on ray-cast wheels must stay awake: nothing would
+    /// wake it when the ground under its wheels moves.</summary>
+    public bool canSleep = true;
     /// <summary>Largest angular speed in rad/s.</summary>
     public float maxAngularVelocity = 50f;
 

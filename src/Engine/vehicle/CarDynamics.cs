@@ -93,6 +93,8 @@ public sealed class CarDynamics : Behaviour
     {
         Resolve();
         if (rb == null || dt == null || axles == null) return;
+        // Ray-cast wheels make no contacts, so nothing would wake a sleeping car when the ground under it moves.
+        if (rb.canSleep) rb.canSleep = false;
         float step = Time.fixedDeltaTime;
         var t = transform;
         var up = t.Up; var fwd = t.Forward;

@@ -32,6 +32,7 @@ public static class CarFactory
         rb.mass = s.mass;
         rb.interpolation = RigidbodyInterpolation.Interpolate;
         rb.continuousCollision = true;
+        rb.canSleep = false;
         rb.angularDrag = 0.5f;
         rb.drag = 0.02f;
         rb.centerOfMass = new Vector3(0, s.comHeight, bodyZ * 0.5f);
