@@ -44,9 +44,10 @@ public static class StartScenes
         UiBuild.Backdrop(tr);
         var logo = root.AddComponent<ZqLogoController>();
         logo.Audio = audio;
-        logo.Glow = UiBuild.Tex("glow", tr, "UI/Logo/glow", 0.5f, 0.56f, 1f, UiBuild.Centered(420, 420));
-        logo.FxA = UiBuild.Tex("fxA", tr, "UI/Logo/fxA", 0.5f, 0.56f, 2f, UiBuild.Centered(330, 330));
-        logo.Icon = UiBuild.Tex("icon", tr, "UI/Logo/icon", 0.5f, 0.56f, 3f, UiBuild.Centered(220, 220));
+        // The three round layers are sized for the screen class by their builders before the logo starts.
+        logo.Glow = Sized(UiBuild.Tex("glow", tr, null, 0.5f, 0.56f, 1f, Rect.zero), "glow", 300);
+        logo.FxA = Sized(UiBuild.Tex("fxA", tr, null, 0.5f, 0.56f, 2f, Rect.zero), "fxA", 236);
+        logo.Icon = Sized(UiBuild.Tex("icon", tr, null, 0.5f, 0.56f, 3f, Rect.zero), "icon", 158);
         logo.FxB = UiBuild.Tex("fxB", tr, "UI/Logo/fxB", 0.5f, 0.08f, 2f, new Rect(-160, 0, 320, 40));
         logo.TypeA = UiBuild.Tex("typeA", tr, "UI/Logo/typeA", 0.5f, 0.30f, 4f, UiBuild.Centered(300, 8));
         logo.TypeB = UiBuild.Tex("typeB", tr, "UI/Logo/typeB", 0.5f, 0.19f, 4f, UiBuild.Centered(200, 4));
@@ -56,6 +57,17 @@ public static class StartScenes
         word.sceneObject.AddComponent<LogoWordmark>().source = logo.TypeA;
         var teaser = root.AddComponent<TeaserController>();
         teaser.setBackLink = TeaserController.SetBackLink.Brisvane;
+    }
+
+    static ScreenTexture Sized(ScreenTexture t, string name, float ldSize)
+    {
+        var b = t.sceneObject.AddComponent<UiTextureBuilder>();
+        b.Capable = UiTextureBuilder.Capabilities.CustomFromLd;
+        b.CustomPxSize = new Vector2(ldSize, ldSize);
+        b.AnchorAt = UiTextureBuilder.Anchors.Center;
+        b.SubPath = "Logo";
+        b.TexName = name;
+        return t;
     }
 
     public static void BuildConsent()
@@ -68,7 +80,11 @@ public static class StartScenes
         UiBuild.Backdrop(tr);
         var panel = UiBuild.Tex("panel", tr, "UI/Global/panel", 0.5f, 0.5f, 1f, UiBuild.Centered(0, 0));
         panel.sceneObject.AddComponent<UiViewportBox>().Set(0.86f, 0.84f);
-        UiBuild.Text("title", tr, PrivacyTitle, 0.5f, 0.86f, 2f, 22, bold: true, color: MenuArt.Accent);
+        var title = UiBuild.Text("title", tr, PrivacyTitle, 0.5f, 0.86f, 2f, 0, color: MenuArt.Accent);
+        var font = title.sceneObject.AddComponent<UiTextBuilder>();
+        font.AdoptToSize = UiTextBuilder.AdoptSizeMode.LdMdHd;
+        font.SubPath = "Fonts";
+        font.FontName = "menuBold";
         UiBuild.Text("body", tr, PrivacyText, 0.14f, 0.76f, 2f, 12, TextAnchor.UpperLeft, TextAlignment.Left);
         var accept = UiBuild.Obj("accept", tr, new Vector3(0.5f, 0.15f, 3f)).AddComponent<ConsentAcceptControl>();
         accept.policy = ctrl;

@@ -88,26 +88,32 @@ public class OptionsPageTests
     [InlineData(1, true)]
     public void Leaving_with_a_changed_quality_rebuilds_the_menu_only_on_the_middle_memory_class(int sysMem, bool reload)
     {
-        var (g, mm) = Options(g => { g.Store.SetInt("sysValidMem", sysMem); g.Store.SetInt("SettingsQuality", 1); });
+        var (g, mm) = Options(g => { g.Store.SetInt("sysValidMem", sysMem); g.Store.SetInt("SettingsQuality", 3); });
         using var _ = g;
+        Assert.Equal(5, Shadows());
         g.Click(mm.optionMenu.QualitySwitch.button);
-        Assert.Equal(2, GlobalInit.Setting.Quality);
+        Assert.Equal(0, GlobalInit.Setting.Quality);
         g.Press(Key.Escape);
         if (reload)
         {
             Assert.Equal("loader_mm", g.Scene);
-            Assert.Equal(2, GlobalInit.Setting.Quality);
+            Assert.Equal(0, GlobalInit.Setting.Quality);
             Assert.True(g.RunUntilScene(GameApp.MainMenuScene, 12f));
-            Assert.Equal(2, QualitySettings.GetQualityLevel());
+            Assert.Equal(0, QualitySettings.GetQualityLevel());
+            g.Step(2);
+            Assert.Equal(0, Shadows()); // the rebuilt showroom shows the lowest quality
         }
         else
         {
             Assert.Equal(GameApp.MainMenuScene, g.Scene);
-            Assert.Equal(1, GlobalInit.Setting.Quality); // undone
+            Assert.Equal(3, GlobalInit.Setting.Quality); // undone
+            Assert.Equal(5, Shadows());
             Settle(g, () => mm.mainMenu.active);
             Assert.False(mm.optionMenu.active);
         }
     }
+
+    static int Shadows() => World.Current.Objects.Count(o => o.name == "shadow" && o.activeInHierarchy);
 
     [Fact]
     public void The_control_size_page_shows_the_editor_and_logs_each_time_it_is_left()

@@ -111,6 +111,7 @@ public class StartupFlowTests
         var logo = SceneObject.FindOfType<ZqLogoController>();
         g.Step();
         float jingle = logo.Audio.clip.length;
+        Assert.Equal(253f, logo.orig.width); // sized by its builder for the screen class: 158 x 1.6
         Assert.True(jingle > 1f);
         Assert.Equal(jingle, logo.tTotal);
         Assert.True(logo.Audio.isPlaying);
