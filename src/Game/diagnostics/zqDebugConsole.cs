@@ -82,6 +82,9 @@ public class zqDebugConsole : Behaviour
     {
         outMsg = sceneObject.AddComponent<ScreenText>();
         outMsg.fontSize = fontSize;
+        // A text the scene did not lay out grows upwards from the bottom-left corner, where it is always on screen.
+        outMsg.anchor = TextAnchor.LowerLeft;
+        outMsg.pixelOffset = new System.Numerics.Vector2(10, 10);
     }
 
     public override void Update()

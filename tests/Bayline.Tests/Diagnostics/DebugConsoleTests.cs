@@ -113,6 +113,9 @@ public class DebugConsoleTests
         h.Step();
         Assert.StartsWith("early  (", c.outMsg.text);
         zqDebugLog.Message = "";
+        // A console nobody laid out still shows its lines on screen.
+        var r = c.outMsg.GetScreenRect(800, 480);
+        Assert.True(r.xMin >= 0 && r.yMin >= 0 && r.xMax <= 800 && r.yMax <= 480, r.ToString());
     }
 
     [Fact]
