@@ -119,6 +119,7 @@ sealed unsafe class RaylibRenderer : IDisposable
         Set(surface, "camPos", M(v.position));
         Set3(surface, "fogColor", st.fogColor);
         Set(surface, "fogParams", st.fog ? new Vector3(st.fogStart, st.fogEnd, st.fogMaxDensity) : new Vector3(1e9f, 2e9f, 0));
+        Set(surface, "farClip", v.farClip);
     }
 
     void DrawMesh(in MeshDraw d)

@@ -43,6 +43,7 @@ uniform vec3 ambient;
 uniform vec3 camPos;
 uniform vec3 fogColor;
 uniform vec3 fogParams;
+uniform float farClip;
 out vec4 finalColor;
 void main()
 {
@@ -68,6 +69,8 @@ void main()
     else { vec4 t = tex * fragColor * tint * 2.0; col = t.rgb; alpha = t.a; }
     float d = length(camPos - fragPos);
     float f = clamp((d - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0) * fogParams.z;
+    // Whatever the fog, things fade out before the far clip plane instead of being cut off there.
+    f = max(f, smoothstep(farClip * 0.8, farClip, d));
     if (mode == 3) col *= (1.0 - f); else col = mix(col, fogColor, f);
     finalColor = vec4(col, alpha);
 }";

@@ -141,6 +141,7 @@ public static class LevelPrefabs
         };
         // Every reason line ends in a line break: half a line lower keeps the words in the middle of the panel.
         lc.outHUD.Reason.attachedText.yPixelOffset = -14f;
+        lc.outHUD.Lifes.attachedSound = Sound(hud, "life_lost", MissionSounds.LifeLost);
         foreach (var h in new[] { lc.outHUD.Lifes, lc.outHUD.Zones, lc.outHUD.SectorTime }) h.sceneObject.SetActive(false);
         var clock = Child(hud, "clock", new Vector3(0.015f, 0.015f, 5));
         var clockText = clock.AddComponent<ScreenText>();

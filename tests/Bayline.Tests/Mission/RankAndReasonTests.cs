@@ -95,14 +95,17 @@ public class RankAndReasonTests
     [Fact]
     public void Lost_lives_rumble_the_hud_and_play_its_sound_only_after_the_countdown()
     {
-        using var m = new MissionTestWorld(1);
-        m.StartPlaying();
+        using var m = new MissionTestWorld(1, beforeStart: _ => GlobalInit.Setting.Sound = 1);
         m.Step(2);
         var lives = m.lc.outHUD.Lifes;
+        Assert.False(lives.attachedSound.isPlaying); // the first count during the countdown is silent
+        m.StartPlaying();
+        m.Step(2);
         Assert.False(lives.rumble);
         m.lc.lifes -= 1;
         m.Step();
         Assert.True(lives.rumble);
+        Assert.True(lives.attachedSound.isPlaying);
         Assert.Equal("2", lives.textNode.text);
         m.Seconds(0.4f);
         Assert.False(lives.rumble);
