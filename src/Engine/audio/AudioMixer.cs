@@ -106,9 +106,18 @@ public sealed class AudioMixer : IWorldSystem
         if (c is AudioListener l) listeners.Remove(l);
     }
 
+    bool failed;
+
     void IWorldSystem.FrameEnd(World w)
     {
-        if (autoAdvance) Advance(w.time.unscaledDeltaTime);
+        if (!autoAdvance) return;
+        try { Advance(w.time.unscaledDeltaTime); }
+        catch (Exception ex)
+        {
+            // Never fatal: the game goes on, the sound may stutter.
+            if (!failed) Log.Error("[AudioMixer]: mixing failed: " + ex);
+            failed = true;
+        }
     }
 
     internal void AddListener(AudioListener l) { if (!listeners.Contains(l)) listeners.Add(l); }
@@ -437,17 +446,18 @@ public sealed class AudioMixer : IWorldSystem
             // A run of frames that stays clear of the clip's end needs no checks inside.
             int run = frames - i;
             double stepEnd = step + dstep * run;
-            if (step >= 0 && stepEnd >= 0)
+            double room = n - 1 - pos;
+            if (room <= 0 || step < 0 || stepEnd < 0) run = 0;
+            else
             {
                 double maxStep = Math.Max(step, stepEnd);
                 if (maxStep > 0)
                 {
-                    double room = n - 1 - pos;
-                    int safe = room > 0 ? (int)(room / maxStep) : 0;
-                    if (safe < run) run = safe;
+                    // One step of margin against rounding in the running sum of positions.
+                    int safe = (int)(room / maxStep) - 1;
+                    if (safe < run) run = Math.Max(0, safe);
                 }
             }
-            else run = 0;
             if (rampLeft > 0 && rampLeft < run) run = rampLeft;
 
             if (run > 0)

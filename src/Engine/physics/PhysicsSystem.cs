@@ -256,7 +256,18 @@ public sealed partial class PhysicsSystem : IWorldSystem, IBroadPhaseFilter, INa
         if (anyDirty)
         {
             anyDirty = false;
-            for (int i = 0; i < bodies.Count; i++) if (bodies[i].dirty) bodies[i].Build();
+            for (int i = 0; i < bodies.Count; i++)
+            {
+                var b = bodies[i];
+                if (!b.dirty) continue;
+                try { b.Build(); }
+                catch (Exception ex)
+                {
+                    // A body that cannot be built (degenerate shapes, bad numbers) stays out of the simulation.
+                    Log.Error("[Physics]: body of " + b.owner?.name + " could not be built: " + ex.Message);
+                    try { b.RemoveFromJitter(); } catch (Exception) { }
+                }
+            }
         }
         if (jointsDirty)
         {
@@ -271,6 +282,13 @@ public sealed partial class PhysicsSystem : IWorldSystem, IBroadPhaseFilter, INa
     // Stepping -----------------------------------------------------------------------------------
 
     public void FixedStep(World w, float dt)
+    {
+        // A failure here must not take the frame loop down with it: log it and try again next step.
+        try { Step(dt); }
+        catch (Exception ex) { Log.Error("[Physics]: step failed: " + ex); }
+    }
+
+    void Step(float dt)
     {
         SyncNow();
         foreach (var j in joints) if (j.jh == null && j.comp.isActiveAndEnabled) { j.Sync(); }
@@ -314,7 +332,8 @@ public sealed partial class PhysicsSystem : IWorldSystem, IBroadPhaseFilter, INa
     {
         float alpha = w.time.fixedDeltaTime > 0 ? (float)(w.time.fixedAccumulator / w.time.fixedDeltaTime) : 1f;
         alpha = Mathf.Clamp01(alpha);
-        for (int i = 0; i < bodies.Count; i++) bodies[i].WriteInterpolated(alpha);
+        try { for (int i = 0; i < bodies.Count; i++) bodies[i].WriteInterpolated(alpha); }
+        catch (Exception ex) { Log.Error("[Physics]: interpolation failed: " + ex); }
     }
 
     // Conversions --------------------------------------------------------------------------------

@@ -341,4 +341,23 @@ public class AudioMixerTests
         }
         Assert.True(worstLag < 8192 + 800, "the sound fell " + worstLag + " frames behind");
     }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.0007f)]
+    [InlineData(-1.3f)]
+    public void Extreme_pitches_at_the_very_end_of_a_clip_stay_in_bounds(float pitch)
+    {
+        var (w, m) = NewWorld();
+        foreach (int ch in new[] { 1, 2 })
+        {
+            var s = NewSource(Constant(0.5f, 0.01f, Rate, ch), loop: true);
+            s.Play();
+            s.timeSamples = s.clip.samples - 1; // the last frame
+            s.pitch = pitch;
+            for (int i = 0; i < 20; i++) Render(m, 997);
+            Assert.True(s.isPlaying);
+            Assert.InRange(s.timeSamples, 0, s.clip.samples - 1);
+        }
+    }
 }

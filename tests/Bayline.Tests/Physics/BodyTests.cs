@@ -164,3 +164,26 @@ public class BodyTests
         Assert.Equal(a.Item2, b.Item2);
     }
 }
+
+public class BadInputTests
+{
+    [Fact]
+    public void A_collider_with_bad_numbers_is_logged_and_left_out_while_the_rest_goes_on()
+    {
+        using var h = Host();
+        Ground();
+        var bad = new SceneObject("bad");
+        bad.transform.Position = new Vector3(0, 2, 0);
+        bad.AddComponent<BoxCollider>().size = new Vector3(float.NaN, 1, 1);
+        bad.AddComponent<Rigidbody>();
+        var mesh = new SceneObject("mesh");
+        var mc = mesh.AddComponent<MeshCollider>();
+        mc.vertices = new[] { Vector3.Zero, Vector3.UnitX };
+        mc.triangles = new[] { 0, 1, 5 };   // an index past the vertices
+        var ok = Box("ok", new Vector3(3, 1, 0), Vector3.One);
+        h.Run(1f);
+        Assert.InRange(ok.transform.Position.Y, 0.45f, 0.55f);
+        Assert.NotNull(Log.Find("[Physics]: collider on bad could not be built"));
+        Assert.NotNull(Log.Find("[Physics]: collider on mesh could not be built"));
+    }
+}
