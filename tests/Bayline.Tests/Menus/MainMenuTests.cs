@@ -95,6 +95,32 @@ public class MainMenuTests
     }
 
     [Fact]
+    public void A_coming_soon_car_hides_the_star_total_keeps_the_start_caption_and_ignores_start()
+    {
+        var last = GlobalInit.CarStates[^1];
+        last.CommingSoon = true;
+        try
+        {
+            var (g, mm) = Menu();
+            using var _ = g;
+            var s = mm.carSelectionMenu;
+            g.Click(mm.mainMenu.Start.button);
+            Settle(g, () => s.active);
+            Assert.True(s.rankBase.visible);
+            g.Click(s.previous.button); // wraps to the last car
+            Assert.True(mm.commingSoonState);
+            Assert.Equal("Drive this car", s.start.button.text);
+            g.Run(1f);
+            Assert.False(s.rankBase.visible);
+            g.Click(s.start.button);
+            g.Run(1f);
+            Assert.True(s.active);
+            Assert.False(mm.difficultyMenu.active);
+        }
+        finally { last.CommingSoon = false; }
+    }
+
+    [Fact]
     public void Difficulty_mission_page_and_a_mission_start_write_the_selection()
     {
         var (g, mm) = Menu();
