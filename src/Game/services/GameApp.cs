@@ -85,7 +85,15 @@ public static class GameApp
         GlobalInit.GameState.LoadCar = car;
         GlobalInit.GameState.LoadMission = mission;
         GlobalInit.GameState.LoadAsEasy = o.extra.ContainsKey("--easy") ? 1 : 0;
-        return WorldSceneOf(car);
+        var world = WorldSceneOf(car);
+        var scenes = World.Current?.Get<SceneManager>();
+        if (scenes != null && !scenes.Exists(world))
+        {
+            // Only some cars have their world yet; start the game normally rather than on an empty screen.
+            Log.Error("[GameApp]: there is no scene '" + world + "' yet; starting normally.");
+            return StartScene;
+        }
+        return world;
     }
 
     /// <summary>The world scene of a car (1-based): "world_" + its catalogue name.</summary>

@@ -127,9 +127,14 @@ public class SelectionTests
         using var h = GameTestWorld.Create();
         var o = new HostOptions();
         o.extra["--car"] = "4"; o.extra["--mission"] = "3"; o.extra["--easy"] = "";
-        Assert.Equal("world_Country", GameApp.FirstScene(o));
+        // The fourth car's world is not built yet: the selection is written and the game starts normally.
+        Assert.Equal(GameApp.StartScene, GameApp.FirstScene(o));
         Assert.Equal((4, 3, 1), (GS.LoadCar, GS.LoadMission, GS.LoadAsEasy));
         Assert.Equal(4, Prefs.GetInt("GsLC"));
+        Assert.Single(Log.Find("there is no scene 'world_Country' yet"));
+        Assert.Equal("world_Country", GameApp.WorldSceneOf(4));
+        o.extra["--car"] = "1";
+        Assert.Equal("world_Compact", GameApp.FirstScene(o));
     }
 
     class SelectOnStart : Behaviour
