@@ -37,7 +37,8 @@ public class KitSceneFileTests
             h.LoadScene("course_test");
             h.Step(2);
 
-            Assert.Empty(Log.History.Where(e => e.Level != LogLevel.Info));
+            var complaints = Log.History.Where(e => e.Level != LogLevel.Info).Select(e => e.Message).ToList();
+            Assert.Empty(complaints);
             var cones = SceneObject.FindAllOfType<ObstacleController>();
             Assert.Equal(2, cones.Length);
             Assert.Contains(cones, c => c.TerminateTimeInSec == 9);

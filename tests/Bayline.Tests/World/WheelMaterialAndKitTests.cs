@@ -69,6 +69,7 @@ public class KitShowcaseTests
         Assert.NotEmpty(SceneObject.FindAllOfType<ObstacleController>());
         Assert.NotNull(SceneObject.Find("gate"));
         Assert.NotNull(SceneObject.FindOfType<LiftRampController>());
-        Assert.Empty(Log.History.Where(e => e.Level == LogLevel.Error));
+        var errors = Log.History.Where(e => e.Level == LogLevel.Error).Select(e => e.Message).ToList();
+        Assert.Empty(errors);
     }
 }
