@@ -78,7 +78,7 @@ public static class StartScenes
         var tr = root.transform;
         var ctrl = root.AddComponent<PolicyController>();
         UiBuild.Backdrop(tr);
-        var panel = UiBuild.Tex("panel", tr, "UI/Global/panel", 0.5f, 0.5f, 1f, UiBuild.Centered(0, 0));
+        var panel = UiBuild.Tex("panel", tr, "UI/Global/panel_large", 0.5f, 0.5f, 1f, UiBuild.Centered(0, 0));
         panel.sceneObject.AddComponent<UiViewportBox>().Set(0.86f, 0.84f);
         var title = UiBuild.Text("title", tr, PrivacyTitle, 0.5f, 0.86f, 2f, 0, color: MenuArt.Accent);
         var font = title.sceneObject.AddComponent<UiTextBuilder>();

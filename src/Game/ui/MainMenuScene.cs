@@ -318,6 +318,9 @@ public static class MainMenuScene
         o.SetControlSize = Small(Btn(ui, "opt_sizes", 0.5f, 0.19f, MenuTextButton.ShwubbleProps.Side.Bottom, TextAnchor.MiddleCenter,
             Alt("Touch control sizes", "Größe der Touch-Tasten", "Taille des commandes", "Размер кнопок")), 0.85f);
         o.Back = Small(Btn(ui, "opt_back", 0.04f, 0.07f, L, TextAnchor.MiddleLeft, Alt("Back", "Zurück", "Retour", "Назад")), 0.8f);
+        var panel = UiBuild.Tex("opt_panel", ui, "UI/Global/panel_large", 0.5f, 0.52f, 10f, Rect.zero);
+        panel.enabled = false;
+        panel.sceneObject.AddComponent<MenuPagePanel>().menu = mm;
     }
 
     static void BuildControlSizes(MainMenuController mm, Transform ui)

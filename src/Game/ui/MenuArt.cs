@@ -29,6 +29,7 @@ public static class MenuArt
         Resources.Register("UI/Global/white", () => new Texture2D(8, 8, "white").Fill(Color.white));
         Resources.Register("UI/Global/backdrop", () => Backdrop());
         Resources.Register("UI/Global/panel", () => Panel(256, 160, 22));
+        Resources.Register("UI/Global/panel_large", () => Panel(1024, 640, 36));
         Resources.Register("UI/Global/bar", () => Panel(256, 24, 12, new Color(1, 1, 1, 0.9f)));
 
         Resources.Register("UI/Logo/icon", () => LogoIcon(256));

@@ -77,6 +77,15 @@ public class AxisCarController : CarControllerBase
 
         startEngineInput = Input.GetButton(startEngineButton);
 
+        // The touch pedals only appear once the countdown is over and go with the dialogs at the end; the keys follow
+        // the same rule, so nobody drives off during the countdown or behind the victory and failure dialogs.
+        if (!LevelAllowsDriving())
+        {
+            throttleInput = 0f;
+            brakeInput = 0f;
+            handbrakeInput = 1f;
+        }
+
         if (camControl != null)
         {
             if (Input.GetMouseButton(0) && spinTouchArea.Contains(Input.mousePosition))
@@ -104,6 +113,20 @@ public class AxisCarController : CarControllerBase
             foreach (var (button, gear) in ShifterGates)
                 if (Input.GetButton(button)) { targetGear = gear; break; }
         }
+    }
+
+    LevelController level;
+    bool levelLooked;
+
+    /// <summary>Outside a level (a test lot) driving is always allowed; in a level, between the countdown and the end.</summary>
+    bool LevelAllowsDriving()
+    {
+        if (!levelLooked || (level != null && level.IsDestroyed))
+        {
+            levelLooked = true;
+            level = SceneObject.Find("_logic")?.GetComponent<LevelController>();
+        }
+        return level == null || (level.levelHasStarted && !level.levelHasFinished);
     }
 
     /// <summary>Maps −1..1 to 0..1 when asked, then squares when asked, in that order.</summary>

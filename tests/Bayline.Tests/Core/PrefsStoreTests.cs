@@ -44,6 +44,7 @@ public class PrefsStoreTests : IDisposable
     [InlineData("{ \"ints\": { \"a\": \"x\" } }")] // wrong value type
     public void A_corrupt_file_is_set_aside_with_one_error_and_the_game_starts_from_defaults(string content)
     {
+        new World().MakeCurrent(); // this test's own log, apart from the tests running beside it
         File.WriteAllText(File_, content);
         Log.ClearHistory();
         var s = PrefsStore.InFolder(dir);
@@ -64,6 +65,7 @@ public class PrefsStoreTests : IDisposable
     {
         // A child process flushes an increasing counter as fast as it can and reports each flushed value;
         // we kill it at varying moments and check the file on disk every time.
+        new World().MakeCurrent(); // this test's own log, apart from the tests running beside it
         string probe = Path.Combine(AppContext.BaseDirectory, "Bayline.Bench.dll");
         Assert.True(File.Exists(probe), "the bench program (which carries the prefs writer probe) is built next to the tests");
         var rnd = new Random(5);

@@ -195,6 +195,7 @@ public class CameraTests
     {
         var (dw, z, chassis, _) = ZoneWorld(TriggerCamSwitch.Condition.NoConditions, 1);
         using var __ = dw;
+        dw.level.levelHasStarted = false; // still counting down
         var cam = dw.camera;
         dw.Step(3);
         Assert.True(z.cameraConnected);

@@ -25,6 +25,7 @@ sealed class DrivingWorld : IDisposable
         level.enabled = false; // fields only: the tests play the parts of the mission themselves
         level.lifes = 3;
         level.zoneID = 1;
+        level.levelHasStarted = true; // playing: the keys drive only between the countdown and the end
         camera = PlayerCarPrefabs.BuildLevelCamera().GetComponent<CameraController>();
     }
 

@@ -63,6 +63,17 @@ public class GuiTests
     }
 
     [Fact]
+    public void A_scripted_click_in_touch_space_presses_the_button()
+    {
+        using var h = RenderTestWorld.Create(1280, 720);
+        var p = new SceneObject("ui").AddComponent<Panel>();
+        // The button spans GUI y 100..150, which is touch y 570..620.
+        h.script = InputScript.Parse("0.05 mouse 150 600 move\n0.1 mouse 150 600 down\n0.2 mouse 150 600 up\n");
+        h.Run(0.3f);
+        Assert.Equal(1, p.clicks);
+    }
+
+    [Fact]
     public void A_touch_works_the_button_when_the_mouse_is_idle()
     {
         using var h = RenderTestWorld.Create(1280, 720);

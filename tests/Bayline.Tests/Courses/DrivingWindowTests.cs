@@ -1,0 +1,40 @@
+using System.Numerics;
+using Bayline.Engine;
+using Bayline.Game;
+using Bayline.Tests.State;
+using Xunit;
+namespace Bayline.Tests.Courses;
+
+/// <summary>The keys drive the car only between the end of the countdown and the end of the mission.</summary>
+[Collection("GameState")]
+public class DrivingWindowTests
+{
+    [Fact]
+    public void Keys_do_not_drive_during_the_countdown_nor_behind_the_end_dialogs()
+    {
+        using var h = GameTestWorld.Create();
+        GlobalInit.GameState.LoadCar = 1; GlobalInit.GameState.LoadMission = 2; GlobalInit.GameState.LoadAsEasy = 0;
+        h.LoadScene("world_Compact");
+        var level = SceneObject.Find("_logic").GetComponent<LevelController>();
+        h.Feed.keysDown.Add(Key.Up);
+        h.Step(2);
+        var car = level.Player.transform;
+        var start = car.Position;
+        Assert.True(h.RunUntil(() => level.levelHasStarted, 60 * 10));
+        Assert.True(Vector3.Distance(start, car.Position) < 0.05f, "moved during the countdown: " + car.Position);
+        h.Run(1.5f);
+        Assert.True(car.Position.Z - start.Z > 1.5f, "drives once the countdown is over");
+
+        h.Feed.keysDown.Remove(Key.Up);
+        h.Feed.keysDown.Add(Key.Space);
+        h.Run(3f);
+        h.Feed.keysDown.Remove(Key.Space);
+        level.lifes = 0; // the mission is lost
+        Assert.True(h.RunUntil(() => level.levelHasFinished, 30));
+        h.Run(1f);
+        var stopped = car.Position;
+        h.Feed.keysDown.Add(Key.Up);
+        h.Run(2f);
+        Assert.True(Vector3.Distance(stopped, car.Position) < 0.05f, "moved behind the failure dialog: " + car.Position);
+    }
+}
