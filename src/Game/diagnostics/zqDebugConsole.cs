@@ -96,6 +96,7 @@ public class zqDebugConsole : Behaviour
             return;
         }
 
+        int countBefore = messages.Count;
         // Only one posted message a frame: the slot holds one, and the last set wins.
         if (!string.IsNullOrEmpty(zqDebugLog.Message))
         {
@@ -105,16 +106,24 @@ public class zqDebugConsole : Behaviour
         // Log lines come queued, so none is lost to the one-slot rule.
         while (logLines.TryDequeue(out var line)) AddLine(line);
 
-        messages.RemoveAll(m => m.tag == 0);
+        int removed = messages.RemoveAll(m => m.tag == 0);
 
+        // The text changes only with the lines; rebuilding it every frame would make a new string every frame.
+        bool changed = removed > 0 || messages.Count != countBefore || messages.Count != builtCount || !ReferenceEquals(outMsg.text, builtText);
+        if (!changed) return;
         sb.Clear();
         for (int i = 0; i < messages.Count; i++)
         {
             if (i > 0) sb.Append('\n');
             sb.Append(messages[i].text).Append("  (").Append(messages[i].tag).Append(')');
         }
-        outMsg.text = sb.ToString();
+        builtText = sb.ToString();
+        builtCount = messages.Count;
+        outMsg.text = builtText;
     }
+
+    string builtText;
+    int builtCount = -1;
 
     void AddLine(string text)
     {
