@@ -22,8 +22,6 @@ public sealed class HostOptions
 /// <summary>Builds a world with the engine's services and systems; both hosts and the tests start here.</summary>
 public static class HostSetup
 {
-    /// <summary>Engine subsystems (physics, audio, rendering) install themselves into a new world here.</summary>
-    public static readonly List<Action<World>> SystemInstallers = new();
 
     public static World CreateWorld(HostOptions o)
     {
@@ -45,7 +43,10 @@ public static class HostSetup
         w.Set<IUrlOpener>(new LoggingUrlOpener());
         BuiltinAssets.Install();
         SceneFile.LayerResolver ??= n => { int l = Layers.NameToLayer(n); return l >= 0 ? l : null; };
-        foreach (var install in SystemInstallers) install(w);
+        // The engine's systems, in the order their frame hooks should run.
+        PhysicsSystem.EnsureInstalled(w);
+        AudioInstaller.Register(w);
+        RenderingModule.Init(w);
         if (w.Get<GuiPass>() == null) w.Set(new GuiPass());
         return w;
     }

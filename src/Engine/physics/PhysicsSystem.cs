@@ -40,9 +40,6 @@ public sealed partial class PhysicsSystem : IWorldSystem, IBroadPhaseFilter, INa
     public int StepCount => stepIndex;
     public JWorld JitterWorld => jworld;
 
-    [ModuleInitializer]
-    internal static void RegisterInstaller() => HostSetup.SystemInstallers.Add(w => EnsureInstalled(w));
-
     PhysicsSystem(World w)
     {
         world = w;

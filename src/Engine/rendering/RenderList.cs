@@ -223,10 +223,9 @@ public sealed class RenderList : IWorldSystem
 /// <summary>Hooks the rendering model into every world the hosts make, and asset fields of scene files into the resources.</summary>
 static class RenderingModule
 {
-    [ModuleInitializer]
-    internal static void Init()
+    internal static void Init(World w)
     {
-        HostSetup.SystemInstallers.Add(RenderList.Install);
+        RenderList.Install(w);
         SceneFile.AssetResolver ??= (path, type) => Resources.LoadQuiet(path);
     }
 }

@@ -77,10 +77,6 @@ public static partial class SoundBank
         makers["click"] = UiClick;
     }
 
-#pragma warning disable CA2255 // the game's subsystems hook themselves into world creation
-    [ModuleInitializer]
-#pragma warning restore CA2255
-    internal static void Hook() => GameApp.Installers.Add(_ => RegisterResources());
 
     /// <summary>Makes every sound loadable by path ("Sounds/skid") from scenes and code; each is built on its first load.</summary>
     public static void RegisterResources()

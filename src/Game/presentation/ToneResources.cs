@@ -26,10 +26,3 @@ public static class ToneResources
     }
 }
 
-static class ToneInstaller
-{
-#pragma warning disable CA2255
-    [System.Runtime.CompilerServices.ModuleInitializer]
-#pragma warning restore CA2255
-    internal static void Hook() => GameApp.Installers.Add(_ => ToneResources.Register());
-}

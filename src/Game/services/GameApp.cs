@@ -14,13 +14,25 @@ public static class GameApp
     public const string MainMenuScene = "mainmenu";
 
     /// <summary>
-    /// Game subsystems register their code-drawn resources, code-built prefabs and code-built scenes here; each runs
-    /// once for every new world.
+    /// What each game subsystem puts into a new world: its code-drawn resources, code-built prefabs and scenes, and
+    /// services. The services come first: later subsystems keep an outside service that is already there.
     /// </summary>
-    public static readonly List<Action<World>> Installers = new();
+    static readonly Action<World>[] Subsystems =
+    {
+        ServicesHooks.Install,
+        _ => WorldResources.Install(_),
+        _ => CoursePrefabs.Register(),
+        KitShowcase.Install,
+        MissionInstaller.Install,
+        DrivingInstall.Install,
+        DriveSandbox.Install,
+        _ => SoundBank.RegisterResources(),
+        _ => ToneResources.Register(),
+        MenuInstaller.Install,
+    };
 
     /// <summary>Game options of the command line, beside the engine's (name, takes a value, help text).</summary>
-    public static readonly List<(string name, bool hasValue, string help)> Options = new()
+    public static readonly List<(string name, bool hasValue, string help)> Options = new List<(string name, bool hasValue, string help)>
     {
         ("--car", true, "N: play car N (1..5); with --mission M and --easy, writes the selection and loads its world"),
         ("--mission", true, "M: mission number (1-based) for --car"),
@@ -28,7 +40,7 @@ public static class GameApp
         ("--controls", true, "touch|keys: driving controls (stored as the player's choice)"),
         ("--autodrive", false, "the reference driver drives the player car"),
         ("--audio-out", true, "FILE: write the final audio mix of the run to a WAV file"),
-    };
+    }.Concat(ServiceSettings.CommandLineOptions()).ToList();
 
     static readonly object installGate = new();
     static bool typesRegistered;
@@ -43,7 +55,7 @@ public static class GameApp
         o.contentDir ??= HostSetup.FindContentDir();
         var w = HostSetup.CreateWorld(o);
         w.Set(o); // the game's installers read their own command-line options from here
-        foreach (var install in Installers.ToArray())
+        foreach (var install in Subsystems)
         {
             try { install(w); }
             catch (Exception ex) { Log.Error("[GameApp]: installing a subsystem failed: " + ex); }

@@ -1,28 +1,17 @@
-using System.Runtime.CompilerServices;
 using Bayline.Engine;
 namespace Bayline.Game;
 
 /// <summary>Puts the outside services into every new world: the service settings first, then analytics and the two ad services.</summary>
 static class ServicesHooks
 {
-#pragma warning disable CA2255
-    [ModuleInitializer]
-#pragma warning restore CA2255
-    internal static void Install()
+    internal static void Install(World w)
     {
-        foreach (var opt in ServiceSettings.CommandLineOptions())
-            if (!GameApp.Options.Exists(o => o.name == opt.name)) GameApp.Options.Add(opt);
-        GameApp.Installers.Insert(0, InstallInto);
         Resources.Register("Ads/placeholder", () => new Texture2D(8, 8, "AdPlaceholderStrip").Fill(new Color(0.1f, 0.1f, 0.12f, 0.85f)));
         Resources.Register("Ads/backdrop", () => new Texture2D(4, 64, "AdsBackdrop").Gradient(0, 0, 4, 64, new Color(0.16f, 0.20f, 0.28f, 1f), new Color(0.06f, 0.07f, 0.10f, 1f)));
         Resources.Register("Ads/house", () => HouseAdArt.Interstitial(0));
         Resources.Register("Ads/clear", () => new Texture2D(1, 1, "clear").Fill(Color.clear));
         Resources.Register("Ads/tip", () => new Texture2D(640, 68, "TipPanel").FillRoundedRect(0, 0, 640, 68, 14, new Color(0.05f, 0.07f, 0.10f, 0.78f))
             .StrokeRoundedRect(0, 0, 640, 68, 14, 2, GuiSkin.Accent));
-    }
-
-    static void InstallInto(World w)
-    {
         ServiceSettings.Install(w);
         var s = w.Get<ServiceSettings>();
         w.Set<IAnalyticsService>(new LocalAnalytics(w.Get<DeviceInfo>()?.dataFolder, s.analyticsUrl));

@@ -1,25 +1,18 @@
-using System.Runtime.CompilerServices;
 using Bayline.Engine;
 namespace Bayline.Game;
 
 /// <summary>Registers the menu pictures, fonts and the start, consent, loader and menu scenes for every new world.</summary>
 static class MenuInstaller
 {
-#pragma warning disable CA2255
-    [ModuleInitializer]
-#pragma warning restore CA2255
-    internal static void Install()
+    internal static void Install(World w)
     {
-        GameApp.Installers.Add(w =>
-        {
-            MenuArt.Install();
-            MenuFonts.Install();
-            var scenes = w.Get<SceneManager>();
-            if (scenes == null) return;
-            StartScenes.Register(scenes);
-            LoaderScenes.Register(scenes);
-            MainMenuScene.Register(scenes);
-            TutorialContent.Install(scenes);
-        });
+        MenuArt.Install();
+        MenuFonts.Install();
+        var scenes = w.Get<SceneManager>();
+        if (scenes == null) return;
+        StartScenes.Register(scenes);
+        LoaderScenes.Register(scenes);
+        MainMenuScene.Register(scenes);
+        TutorialContent.Install(scenes);
     }
 }

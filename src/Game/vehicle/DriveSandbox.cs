@@ -11,10 +11,7 @@ public static class DriveSandbox
 {
     public const string SceneName = "drive_sandbox";
 
-#pragma warning disable CA2255
-    [ModuleInitializer]
-#pragma warning restore CA2255
-    internal static void Hook() => GameApp.Installers.Add(w => w.Get<SceneManager>()?.RegisterBuilder(SceneName, Build));
+    internal static void Install(World w) => w.Get<SceneManager>()?.RegisterBuilder(SceneName, Build);
 
     public static void Build(World w)
     {

@@ -8,12 +8,8 @@ namespace Bayline.Game;
 /// </summary>
 static class DrivingInstall
 {
-#pragma warning disable CA2255
-    [ModuleInitializer]
-#pragma warning restore CA2255
-    internal static void Register() => GameApp.Installers.Add(Install);
 
-    static void Install(World w)
+    internal static void Install(World w)
     {
         ControlsSetting.ApplyCommandLine(w.Get<HostOptions>(), w.Get<PrefsStore>());
         var input = w.Get<InputState>();

@@ -26,10 +26,6 @@ public static partial class CoursePrefabs
         BarrierRed = new(0.85f, 0.12f, 0.1f), HazardYellow = new(1f, 0.8f, 0.1f), Concrete = new(0.62f, 0.61f, 0.58f),
         Steel = new(0.45f, 0.47f, 0.5f), Glass = new(0.08f, 0.1f, 0.13f), Wood = new(0.45f, 0.3f, 0.16f), Leaf = new(0.22f, 0.48f, 0.2f);
 
-#pragma warning disable CA2255
-    [ModuleInitializer]
-#pragma warning restore CA2255
-    internal static void Hook() => GameApp.Installers.Add(_ => Register());
 
     public static void Register()
     {

@@ -11,10 +11,7 @@ public static class KitShowcase
 {
     public const string SceneName = "kit_showcase";
 
-#pragma warning disable CA2255
-    [ModuleInitializer]
-#pragma warning restore CA2255
-    internal static void Hook() => GameApp.Installers.Add(w => w.Get<SceneManager>()?.RegisterBuilder(SceneName, _ => Build()));
+    internal static void Install(World w) => w.Get<SceneManager>()?.RegisterBuilder(SceneName, _ => Build());
 
     static void Build()
     {

@@ -14,12 +14,9 @@ public static class WorldResources
     public const string ShadowLow = "Materials/shadow_lo", ShadowHigh = "Materials/shadow_hi", AmbientOcclusion = "Materials/shadow_ao";
     public const string BlobShadowTexture = "Textures/blob_shadow", TyreTexture = "Textures/tyre";
 
-#pragma warning disable CA2255
-    [ModuleInitializer]
-#pragma warning restore CA2255
-    internal static void Hook()
+    internal static void Install(World w)
     {
-        GameApp.Installers.Add(_ => Register());
+        Register();
         // The package's wheels pick their materials by the player's quality setting.
         Wheel.QualityLevel = () => GlobalInit.Setting.Quality;
     }
