@@ -42,16 +42,17 @@ public static class MenuServices
     {
         var tip = new SceneObject("tip_keys");
         tip.transform.SetParent(ui, false);
-        tip.transform.LocalPosition = new Vector3(0.5f, 0.14f, 45f);
+        // Along the top edge, clear of the pages' own buttons at the bottom.
+        tip.transform.LocalPosition = new Vector3(0.5f, 0.962f, 45f);
         var tex = tip.AddComponent<ScreenTexture>();
         tex.texture = Resources.Load<Texture2D>("Ads/tip");
-        tex.pixelInset = new Rect(-320, -34, 640, 68);
+        tex.pixelInset = new Rect(-300, -22, 600, 44);
         var text = new SceneObject("text");
         text.transform.SetParent(tip.transform, false);
         text.transform.LocalPosition = new Vector3(0, 0, 1);
         var t = text.AddComponent<ScreenText>();
-        t.text = "Tip: Escape goes back, F11 switches full screen. Tap to close.";
-        t.fontSize = 18;
+        t.text = "Tip: Escape goes back, F11 switches full screen. Click to close.";
+        t.fontSize = 16;
         t.anchor = TextAnchor.MiddleCenter;
         t.alignment = TextAlignment.Center;
         tip.AddComponent<ClickThruTip>();

@@ -492,6 +492,14 @@ public partial class MainMenuController : Behaviour
             }
             wanted = false;
         }
+        else if (!WorldBuilt(cars[i].Name))
+        {
+            // Unlocked, but its world is not built yet: say so on the start button rather than load a scene that does
+            // not exist and bounce the player back to the menu.
+            commingSoonState = true;
+            if (s.start?.button != null) s.start.button.text = "Coming soon";
+            wanted = false;
+        }
         else
         {
             Log.Info("Selected car: " + cars[i].Name);
@@ -501,6 +509,12 @@ public partial class MainMenuController : Behaviour
             wanted = true;
         }
         if (s.rankBase != null && s.rankBase.visible != wanted) s.rankBase.blend(wanted);
+    }
+
+    static bool WorldBuilt(string carName)
+    {
+        var scenes = World.Current?.Get<SceneManager>();
+        return scenes == null || scenes.Exists("world_" + carName);
     }
 
     public void readStats(string car, int index)

@@ -95,6 +95,31 @@ public class MainMenuTests
     }
 
     [Fact]
+    public void An_unlocked_car_whose_world_is_not_built_says_so_and_does_not_start()
+    {
+        var (g, mm) = Menu(g =>
+        {
+            // Twelve stars with the first car unlock the second, whose world does not exist yet.
+            for (int m = 1; m <= 4; m++) g.Store.SetInt("Compact" + m, 3);
+        });
+        using var _ = g;
+        var s = mm.carSelectionMenu;
+        g.Click(mm.mainMenu.Start.button);
+        Settle(g, () => s.active);
+        g.Run(0.5f);
+        g.Click(s.next.button);
+        Assert.False(mm.lockedState);
+        Assert.True(mm.commingSoonState);
+        Assert.Equal("Coming soon", s.start.button.text);
+        g.Run(1f);
+        g.Click(s.start.button);
+        g.Run(1f);
+        Assert.True(s.active);
+        Assert.False(mm.difficultyMenu.active);
+        Assert.DoesNotContain(Log.History, e => e.Message.Contains("no scene named 'world_Elegant'"));
+    }
+
+    [Fact]
     public void A_coming_soon_car_hides_the_star_total_keeps_the_start_caption_and_ignores_start()
     {
         var last = GlobalInit.CarStates[^1];
