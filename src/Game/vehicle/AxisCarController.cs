@@ -16,6 +16,8 @@ public class AxisCarController : CarControllerBase
     public string shiftUpButton = "ShiftUp";
     public string shiftDownButton = "ShiftDown";
     public string startEngineButton = "StartEngine";
+    /// <summary>Brake applied while no pedal key is held (below the 0.1 at which a held brake turns into reverse).</summary>
+    public float coastBrake = 0.08f;
     public bool normalizeThrottleInput;
     public bool exponentialThrottleInput;
     public bool normalizeBrakesInput;
@@ -76,6 +78,10 @@ public class AxisCarController : CarControllerBase
         clutchInput = Shape(clutch, normalizeClutchInput, exponentialClutchInput);
 
         startEngineInput = Input.GetButton(startEngineButton);
+
+        // With neither pedal held the car slows as if the driver rested a foot on the brake, so letting go of the keys
+        // stops it within a few metres; it stays under the gearbox's threshold for engaging reverse.
+        if (throttle == 0f && brake == 0f && handbrakeInput == 0f) brakeInput = MathF.Max(brakeInput, coastBrake);
 
         // The touch pedals only appear once the countdown is over and go with the dialogs at the end; the keys follow
         // the same rule, so nobody drives off during the countdown or behind the victory and failure dialogs.

@@ -28,6 +28,12 @@ public class DrivingControls : Behaviour
         }
         if (axis != null) axis.enabled = !useTouch;
         var drivetrain = GetComponentInChildren<Drivetrain>(true);
-        if (drivetrain != null) drivetrain.autoReverse = !useTouch;
+        if (drivetrain != null)
+        {
+            drivetrain.autoReverse = !useTouch;
+            // A key is all or nothing, so with keys there is no light touch of the pedal to creep with: letting go of
+            // the keys means stop, and the car coasts to rest instead of creeping on through the bay.
+            if (!useTouch) drivetrain.creepSpeed = 0f;
+        }
     }
 }

@@ -38,3 +38,26 @@ public class DrivingWindowTests
         Assert.True(Vector3.Distance(stopped, car.Position) < 0.05f, "moved behind the failure dialog: " + car.Position);
     }
 }
+
+[Collection("GameState")]
+public class KeyboardStopTests
+{
+    [Fact]
+    public void Letting_go_of_the_keys_brings_the_car_to_rest_and_it_stays_there()
+    {
+        using var h = GameTestWorld.Create();
+        ControlsSetting.Controls = ControlsSetting.Keys;
+        GlobalInit.GameState.LoadCar = 1; GlobalInit.GameState.LoadMission = 2; GlobalInit.GameState.LoadAsEasy = 0;
+        h.LoadScene("world_Compact");
+        var level = SceneObject.Find("_logic").GetComponent<LevelController>();
+        Assert.True(h.RunUntil(() => level.levelHasStarted, 60 * 10));
+        var car = level.Player.transform;
+        h.Feed.keysDown.Add(Key.Up);
+        h.Run(1f);
+        h.Feed.keysDown.Remove(Key.Up);
+        h.Run(4f);
+        var rest = car.Position;
+        h.Run(5f);
+        Assert.True(Vector3.Distance(rest, car.Position) < 0.05f, "crept from " + rest + " to " + car.Position);
+    }
+}
