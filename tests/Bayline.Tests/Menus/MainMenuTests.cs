@@ -7,25 +7,9 @@ namespace Bayline.Tests.Menus;
 [Collection("GameState")]
 public class MainMenuTests
 {
-    /// <summary>The menu scene started on a consented install, with the main page up and taking input.</summary>
-    static (MenuTestWorld g, MainMenuController mm) Menu(Action<MenuTestWorld> before = null)
-    {
-        var g = new MenuTestWorld();
-        g.Store.SetInt("FirstStart", 2);
-        g.Store.SetInt("sysConsent", 0);
-        before?.Invoke(g);
-        g.Load(GameApp.MainMenuScene);
-        var mm = SceneObject.FindOfType<MainMenuController>();
-        Settle(g, () => mm.mainMenu.active);
-        return (g, mm);
-    }
+    static (MenuTestWorld g, MainMenuController mm) Menu(Action<MenuTestWorld> before = null) => MenuTestWorld.StartMainMenu(before);
 
-    /// <summary>Waits for a page to take input and for its last button to finish flying in.</summary>
-    static void Settle(MenuTestWorld g, Func<bool> cond)
-    {
-        Assert.True(g.RunUntil(cond, 5f));
-        g.Run(0.4f);
-    }
+    static void Settle(MenuTestWorld g, Func<bool> cond) => g.Settle(cond);
 
     [Fact]
     public void Main_page_becomes_active_only_at_the_end_of_its_show_sequence()

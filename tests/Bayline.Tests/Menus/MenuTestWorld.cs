@@ -59,6 +59,26 @@ sealed class MenuTestWorld : IDisposable
         Step();
     }
 
+    /// <summary>The menu scene started on a consented install, with the main page up and taking input.</summary>
+    public static (MenuTestWorld g, MainMenuController mm) StartMainMenu(Action<MenuTestWorld> before = null)
+    {
+        var g = new MenuTestWorld();
+        g.Store.SetInt("FirstStart", 2);
+        g.Store.SetInt("sysConsent", 0);
+        before?.Invoke(g);
+        g.Load(GameApp.MainMenuScene);
+        var mm = SceneObject.FindOfType<MainMenuController>();
+        g.Settle(() => mm.mainMenu.active);
+        return (g, mm);
+    }
+
+    /// <summary>Waits for a page to take input and for its last button to finish flying in.</summary>
+    public void Settle(Func<bool> cond)
+    {
+        Xunit.Assert.True(RunUntil(cond, 5f));
+        Run(0.4f);
+    }
+
     public void Dispose()
     {
         try { host.Dispose(); } catch { }

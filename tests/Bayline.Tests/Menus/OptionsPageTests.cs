@@ -8,23 +8,13 @@ public class OptionsPageTests
 {
     static (MenuTestWorld g, MainMenuController mm) Options(Action<MenuTestWorld> before = null)
     {
-        var g = new MenuTestWorld();
-        g.Store.SetInt("FirstStart", 2);
-        g.Store.SetInt("sysConsent", 0);
-        before?.Invoke(g);
-        g.Load(GameApp.MainMenuScene);
-        var mm = SceneObject.FindOfType<MainMenuController>();
-        Settle(g, () => mm.mainMenu.active);
+        var (g, mm) = MenuTestWorld.StartMainMenu(before);
         g.Click(mm.mainMenu.Options.button);
-        Settle(g, () => mm.optionMenu.active);
+        g.Settle(() => mm.optionMenu.active);
         return (g, mm);
     }
 
-    static void Settle(MenuTestWorld g, Func<bool> cond)
-    {
-        Assert.True(g.RunUntil(cond, 5f));
-        g.Run(0.4f);
-    }
+    static void Settle(MenuTestWorld g, Func<bool> cond) => g.Settle(cond);
 
     [Fact]
     public void Every_setting_cycles_through_its_values_from_label_or_switch_and_its_caption_follows()
