@@ -73,7 +73,7 @@ public static partial class CoursePrefabs
     }
 
     /// <summary>The pop-up sign over an obstacle, with its show, hide and idle animations.</summary>
-    static SceneObject WarningDecal(SceneObject obstacle, float height)
+    internal static SceneObject WarningDecal(SceneObject obstacle, float height)
     {
         var d = new SceneObject("warning");
         d.transform.SetParent(obstacle.transform, false);
