@@ -13,11 +13,12 @@ public static partial class CountryKit
     public const string Gate = "kit_farm_gate", GateDouble = "kit_farm_gate_double", GateOneWay = "kit_farm_gate_oneway";
     public const string Bale = "kit_hay_bale", BaleStack = "kit_bale_stack", RoundBale = "kit_round_bale", Fence = "kit_fence";
     public const string Mud = "kit_mud_patch", CattleGrid = "kit_cattle_grid", Ditch = "kit_ditch", Trailer = "kit_trailer";
+    public const string Seesaw = "kit_farm_seesaw";
     public const string Tractor = "kit_tractor", Barn = "kit_barn", Shed = "kit_machine_shed", Silo = "kit_silo", Farmhouse = "kit_farmhouse";
 
     public static readonly string[] All =
     {
-        Gate, GateDouble, GateOneWay, Bale, BaleStack, RoundBale, Fence, Mud, CattleGrid, Ditch, Trailer, Tractor, Barn, Shed, Silo, Farmhouse,
+        Gate, GateDouble, GateOneWay, Seesaw, Bale, BaleStack, RoundBale, Fence, Mud, CattleGrid, Ditch, Trailer, Tractor, Barn, Shed, Silo, Farmhouse,
     };
 
     /// <summary>Gate geometry: the leaf of the single gates, and each of the two leaves of the double gate, in metres.</summary>
@@ -44,6 +45,7 @@ public static partial class CountryKit
         p[Mud] = MakeMud;
         p[CattleGrid] = MakeCattleGrid;
         p[Ditch] = MakeDitch;
+        p[Seesaw] = MakeSeesaw;
         p[Trailer] = MakeTrailer;
         p[Tractor] = MakeTractor;
         p[Barn] = MakeBarn;
@@ -350,6 +352,46 @@ public static partial class CountryKit
             return b;
         });
         MeshRenderer.Attach(root, mesh, Lit("ditch", 0.4f)).castShadows = false;
+        return root;
+    }
+
+    /// <summary>Plank of the farm seesaw: long enough for the pickup to be on it whole before it tips.</summary>
+    public const float SeesawLength = 10f, SeesawTilt = 7f, SeesawTravel = 3f, SeesawWait = 4f;
+
+    /// <summary>
+    /// A timber seesaw over a ditch: a trestle across the way and a 10 m plank that tips between -7° and 7° on its
+    /// own cycle (3 s over, 4 s at rest, so one cycle is 14 s): the near end lies low from 10 s to 14 s of it.
+    /// </summary>
+    static SceneObject MakeSeesaw()
+    {
+        var root = new SceneObject("farm_seesaw");
+        MeshRenderer.Attach(root, Shared("farm_seesaw_trestle", b =>
+        {
+            b.Paint(TimberDark).Box(new Vector3(0, 0.25f, 0), new Vector3(3.6f, 0.5f, 0.5f));
+            foreach (float x in new[] { -1.6f, 1.6f }) b.Paint(Steel).Box(new Vector3(x, 0.52f, 0), new Vector3(0.2f, 0.12f, 0.3f));
+            return b;
+        }), Lit("farm_timber"));
+        Box(root, new Vector3(0, 0.25f, 0), new Vector3(3.6f, 0.5f, 0.5f));
+        var plank = Child(root, "plank", new Vector3(0, 0.62f, 0), Layers.Ground);
+        MeshRenderer.Attach(plank, Shared("farm_seesaw_plank", b =>
+        {
+            b.Paint(Timber).Box(Vector3.Zero, new Vector3(3.4f, 0.24f, SeesawLength));
+            for (int i = 0; i < 20; i++) b.Paint(TimberDark).Box(new Vector3(0, 0.121f, -SeesawLength * 0.5f + 0.25f + i * 0.5f), new Vector3(3.4f, 0.004f, 0.04f));
+            foreach (float x in new[] { -1.62f, 1.62f }) b.Paint(new Color(0.95f, 0.75f, 0.12f)).Box(new Vector3(x, 0.06f, 0), new Vector3(0.08f, 0.14f, SeesawLength));
+            return b;
+        }), Lit("farm_seesaw", 0.3f));
+        plank.AddComponent<BoxCollider>().size = new Vector3(3.4f, 0.24f, SeesawLength);
+        plank.AddComponent<Rigidbody>().isKinematic = true;
+        var s = plank.AddComponent<SeesawRampController>();
+        s.BeginningAngle = 0f;
+        s.EndAngle = SeesawTilt;
+        s.StartAngle = -SeesawTilt;
+        s.StartOffsetTime = 0f;
+        s.TravelStartToEndTime = SeesawTravel;
+        s.WaitAtEndTime = SeesawWait;
+        s.TravelEndToStartTime = SeesawTravel;
+        s.WaitAtStartTime = SeesawWait;
+        s.Element = plank;
         return root;
     }
 
