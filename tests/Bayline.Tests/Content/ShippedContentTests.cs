@@ -28,6 +28,17 @@ public class ShippedContentTests
     }
 
     [Fact]
+    public void Every_content_file_is_one_the_checks_above_load()
+    {
+        // A scene or prefab in any other folder is loaded by nothing (and checked by nothing): usually a misplaced file.
+        var root = HostSetup.FindContentDir();
+        var stray = Directory.GetFiles(root, "*.json", SearchOption.AllDirectories)
+            .Select(f => Path.GetRelativePath(root, f).Replace('\\', '/'))
+            .Where(f => !f.StartsWith("scenes/") && !f.StartsWith("prefabs/")).ToList();
+        Assert.True(stray.Count == 0, "JSON outside scenes/ and prefabs/: " + string.Join(", ", stray));
+    }
+
+    [Fact]
     public void Every_prefab_file_instantiates_cleanly()
     {
         var dir = Path.Combine(HostSetup.FindContentDir(), "prefabs");
