@@ -21,7 +21,7 @@ public static class GameApp
     {
         ServicesHooks.Install,
         _ => WorldResources.Install(_),
-        _ => CoursePrefabs.Register(),
+        _ => KitAssets.Install(),
         KitShowcase.Install,
         MissionInstaller.Install,
         DrivingInstall.Install,
