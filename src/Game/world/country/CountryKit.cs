@@ -220,7 +220,10 @@ public static partial class CountryKit
         ob.TerminateTimeInSec = 5;
         ob.liftForce = 30f;
         ob.cogDepth = -0.1f;
-        ob.effects.warning = CoursePrefabs.WarningDecal(root, 1.05f);
+        // The same pop-up sign as every other knock-over of the kit.
+        var sign = SceneFile.InstantiatePrefab("kit_warning_decal", root.transform);
+        if (sign != null) { sign.name = "warning"; sign.transform.LocalPosition = new Vector3(0, 1.05f, 0); }
+        ob.effects.warning = sign;
         Shadow(root, 1.3f, 0.8f);
         return root;
     }
