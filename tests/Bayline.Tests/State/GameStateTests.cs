@@ -118,12 +118,20 @@ public class SelectionTests
         using var h = GameTestWorld.Create();
         var o = new HostOptions();
         o.extra["--car"] = "4"; o.extra["--mission"] = "3"; o.extra["--easy"] = "";
-        // The fourth car's world is not built yet: the selection is written and the game starts normally.
-        Assert.Equal(GameApp.StartScene, GameApp.FirstScene(o));
+        Assert.Equal("world_Country", GameApp.FirstScene(o));
         Assert.Equal((4, 3, 1), (GS.LoadCar, GS.LoadMission, GS.LoadAsEasy));
         Assert.Equal(4, Prefs.GetInt("GsLC"));
-        Assert.Single(Log.Find("there is no scene 'world_Country' yet"));
         Assert.Equal("world_Country", GameApp.WorldSceneOf(4));
+        // A car whose world is not built yet: the selection is written and the game starts normally.
+        var scenes = Path.Combine(HostSetup.FindContentDir(), "scenes");
+        int unbuilt = Enumerable.Range(1, GlobalInit.CarStates.Length).FirstOrDefault(n => !File.Exists(Path.Combine(scenes, GameApp.WorldSceneOf(n) + ".json")));
+        if (unbuilt > 0)
+        {
+            o.extra["--car"] = unbuilt.ToString();
+            Assert.Equal(GameApp.StartScene, GameApp.FirstScene(o));
+            Assert.Equal(unbuilt, GS.LoadCar);
+            Assert.Single(Log.Find("there is no scene '" + GameApp.WorldSceneOf(unbuilt) + "' yet"));
+        }
         o.extra["--car"] = "1";
         Assert.Equal("world_Compact", GameApp.FirstScene(o));
     }
