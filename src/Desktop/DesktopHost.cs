@@ -13,7 +13,6 @@ sealed class DesktopHost
     readonly HostOptions options;
     readonly InputScript script;
     double elapsed;
-    (int w, int h) windowedSize;
 
     public DesktopHost(World world, HostOptions options, InputScript script)
     {
@@ -44,11 +43,12 @@ sealed class DesktopHost
         SetWindowIcon();
         R.Raylib.SetWindowMinSize(320, 240);
         R.Raylib.SetExitKey(R.KeyboardKey.Null); // Escape is the game's back key
-        windowedSize = (options.width, options.height);
-        if (options.fullscreen) ToggleFullscreen();
+        var modes = new WindowModes((options.width, options.height));
+        if (options.fullscreen) modes.ToggleFullscreen();
 
         var renderer = new RaylibRenderer();
         var dev = world.Get<DeviceInfo>();
+        WindowModes.FillMonitorModes(dev.display);
         var feed = world.Get<InputState>().feed;
         world.pollInput += w =>
         {
@@ -68,7 +68,9 @@ sealed class DesktopHost
         {
             while (options.frames != 0 && !R.Raylib.WindowShouldClose())
             {
-                if (R.Raylib.IsKeyPressed(R.KeyboardKey.F11) || dev.fullScreen != R.Raylib.IsWindowFullscreen()) ToggleFullscreen();
+                // The command line's --fullscreen wins over the stored window mode for this run.
+                modes.Apply(dev.display, keepMode: options.fullscreen);
+                if (R.Raylib.IsKeyPressed(R.KeyboardKey.F11) || dev.fullScreen != R.Raylib.IsWindowFullscreen()) modes.ToggleFullscreen();
                 UpdateDevice(dev);
                 float dt = frame == 0 || fixedStep ? options.frameTime : R.Raylib.GetFrameTime();
                 elapsed += dt;
@@ -111,22 +113,6 @@ sealed class DesktopHost
         dev.width = Math.Max(1, R.Raylib.GetScreenWidth());
         dev.height = Math.Max(1, R.Raylib.GetScreenHeight());
         dev.fullScreen = R.Raylib.IsWindowFullscreen();
-    }
-
-    void ToggleFullscreen()
-    {
-        if (!R.Raylib.IsWindowFullscreen())
-        {
-            windowedSize = (R.Raylib.GetScreenWidth(), R.Raylib.GetScreenHeight());
-            int mon = R.Raylib.GetCurrentMonitor();
-            R.Raylib.SetWindowSize(R.Raylib.GetMonitorWidth(mon), R.Raylib.GetMonitorHeight(mon));
-            R.Raylib.ToggleFullscreen();
-        }
-        else
-        {
-            R.Raylib.ToggleFullscreen();
-            R.Raylib.SetWindowSize(windowedSize.w, windowedSize.h);
-        }
     }
 
     static void Screenshot(string path)
