@@ -29,15 +29,17 @@ sealed class WindowModes
             if (m.w <= mw && m.h <= mh && !r.monitorModes.Contains(m)) r.monitorModes.Add(m);
     }
 
-    public void Apply(DisplayRequest r, bool keepMode)
+    /// <summary>Applies the request if it changed since the last call; true when it did.</summary>
+    public bool Apply(DisplayRequest r, bool keepMode)
     {
-        if (r.version == applied) return;
+        if (r.version == applied) return false;
         applied = r.version;
         if (r.vsync) R.Raylib.SetWindowState(R.ConfigFlags.VSyncHint);
         else R.Raylib.ClearWindowState(R.ConfigFlags.VSyncHint);
         R.Raylib.SetTargetFPS(r.frameRateCap);
         if (!keepMode) SetMode(r);
         Log.Info("[WindowModes]: " + Describe(r));
+        return true;
     }
 
     static string Describe(DisplayRequest r) =>
