@@ -118,20 +118,17 @@ public class SelectionTests
         using var h = GameTestWorld.Create();
         var o = new HostOptions();
         o.extra["--car"] = "4"; o.extra["--mission"] = "3"; o.extra["--easy"] = "";
-        Assert.Equal("world_Country", GameApp.FirstScene(o));
+        // A car whose world is not built (yet): the selection is written and the game starts normally.
+        var scenes = h.world.Get<SceneManager>();
+        scenes.Unregister("world_Country");
+        Assert.Equal(GameApp.StartScene, GameApp.FirstScene(o));
         Assert.Equal((4, 3, 1), (GS.LoadCar, GS.LoadMission, GS.LoadAsEasy));
         Assert.Equal(4, Prefs.GetInt("GsLC"));
+        Assert.Single(Log.Find("there is no scene 'world_Country' yet"));
         Assert.Equal("world_Country", GameApp.WorldSceneOf(4));
-        // A car whose world is not built yet: the selection is written and the game starts normally.
-        var scenes = Path.Combine(HostSetup.FindContentDir(), "scenes");
-        int unbuilt = Enumerable.Range(1, GlobalInit.CarStates.Length).FirstOrDefault(n => !File.Exists(Path.Combine(scenes, GameApp.WorldSceneOf(n) + ".json")));
-        if (unbuilt > 0)
-        {
-            o.extra["--car"] = unbuilt.ToString();
-            Assert.Equal(GameApp.StartScene, GameApp.FirstScene(o));
-            Assert.Equal(unbuilt, GS.LoadCar);
-            Assert.Single(Log.Find("there is no scene '" + GameApp.WorldSceneOf(unbuilt) + "' yet"));
-        }
+        // Once its scene exists, the same options start it.
+        scenes.RegisterFile("world_Country", Path.Combine(HostSetup.FindContentDir(), "scenes", "world_Compact.json"));
+        Assert.Equal("world_Country", GameApp.FirstScene(o));
         o.extra["--car"] = "1";
         Assert.Equal("world_Compact", GameApp.FirstScene(o));
     }
