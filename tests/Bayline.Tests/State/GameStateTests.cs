@@ -100,25 +100,16 @@ public class SelectionTests
     [Fact]
     public void Selection_and_ranks_written_during_a_frame_survive_a_restart()
     {
-        string dir = Path.Combine(Path.GetTempPath(), "bayline-state-" + Guid.NewGuid().ToString("N"));
-        try
-        {
-            using (var h = GameTestWorld.Create(dataDir: dir))
-            {
-                new SceneObject("menu").AddComponent<SelectOnStart>();
-                h.Step();
-                Assert.True(File.Exists(Path.Combine(dir, PrefsStore.FileName)), "flushed at the end of the frame");
-            }
-            using (var h = GameTestWorld.Create(dataDir: dir))
-            {
-                Assert.Equal(2, GS.LoadCar);
-                Assert.Equal(7, GS.LoadMission);
-                Assert.Equal(1, GS.LoadAsEasy);
-                Assert.Equal(3, GS.getRank("Elegant", 7, true));
-                Assert.Empty(Log.Find("Requested key not found"));
-            }
-        }
-        finally { try { Directory.Delete(dir, true); } catch { } }
+        using var h = GameTestWorld.Create(onDisk: true);
+        new SceneObject("menu").AddComponent<SelectOnStart>();
+        h.Step();
+        Assert.True(File.Exists(Path.Combine(h.options.dataDir, PrefsStore.FileName)), "flushed at the end of the frame");
+        h.Restart();
+        Assert.Equal(2, GS.LoadCar);
+        Assert.Equal(7, GS.LoadMission);
+        Assert.Equal(1, GS.LoadAsEasy);
+        Assert.Equal(3, GS.getRank("Elegant", 7, true));
+        Assert.Empty(Log.Find("Requested key not found"));
     }
 
     [Fact]
