@@ -29,6 +29,7 @@ public static class GameApp
         _ => SoundBank.RegisterResources(),
         _ => ToneResources.Register(),
         MenuInstaller.Install,
+        w => DesktopSettings.Apply(w),
     };
 
     /// <summary>Game options of the command line, beside the engine's (name, takes a value, help text).</summary>

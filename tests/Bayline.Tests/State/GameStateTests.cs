@@ -118,12 +118,17 @@ public class SelectionTests
         using var h = GameTestWorld.Create();
         var o = new HostOptions();
         o.extra["--car"] = "4"; o.extra["--mission"] = "3"; o.extra["--easy"] = "";
-        // The fourth car's world is not built yet: the selection is written and the game starts normally.
+        // A car whose world is not built (yet): the selection is written and the game starts normally.
+        var scenes = h.world.Get<SceneManager>();
+        scenes.Unregister("world_Country");
         Assert.Equal(GameApp.StartScene, GameApp.FirstScene(o));
         Assert.Equal((4, 3, 1), (GS.LoadCar, GS.LoadMission, GS.LoadAsEasy));
         Assert.Equal(4, Prefs.GetInt("GsLC"));
         Assert.Single(Log.Find("there is no scene 'world_Country' yet"));
         Assert.Equal("world_Country", GameApp.WorldSceneOf(4));
+        // Once its scene exists, the same options start it.
+        scenes.RegisterFile("world_Country", Path.Combine(HostSetup.FindContentDir(), "scenes", "world_Compact.json"));
+        Assert.Equal("world_Country", GameApp.FirstScene(o));
         o.extra["--car"] = "1";
         Assert.Equal("world_Compact", GameApp.FirstScene(o));
     }
