@@ -7,22 +7,24 @@ Run from the repository root: python3 tools/courses/villain.py
 The yard is 90 m square around the origin, the quay along its north side (+z) with the water beyond. A course is
 written as a walk: a cursor with a heading moves through segments (a container lane, a slalom, a bay, the
 turntable...), each of which places its pieces and adds its stretch of the reference line."""
-import json, math, os, random, sys
+import json, math, os, random, re, sys
 sys.path.insert(0, os.path.dirname(__file__))
-from courselib import Course, dumps, unit, add, wedge, window
+from courselib import Course, unit, add, wedge, window, write
 
 CAR = "Villain"
-PLAYER_PREFAB = "player_Villian"
+PLAYER_PREFAB = "player_Villain"
 CAR_W = 1.95
 # The car's reference points from its centre (length 4.45 m, body 5 cm back of the axle midpoint).
 CAR_FRONT, CAR_REAR = 2.175, -2.275
+# Every yard mesh carries its paint in its vertex colours; they share one lit material.
+PAINTED = "Materials/villain/painted"
 LIVERIES = ["rust", "blue", "green", "grey", "orange", "white"]
 
 # Kit pieces -----------------------------------------------------------------------------------------------------
 
 def mesh(name, mesh_path, material=None, extra=None):
     o = {"name": name, "components": [{"type": "MeshFilter", "mesh": mesh_path},
-                                      {"type": "MeshRenderer", "sharedMaterial": material or {"color": "#ffffff"}}]}
+                                      {"type": "MeshRenderer", "sharedMaterial": material or PAINTED}]}
     if extra: o.update(extra)
     return o
 
@@ -35,7 +37,7 @@ def kit():
         for liv in LIVERIES:
             o = mesh("container%s_%s" % (size, liv), "Meshes/villain/container%s_%s" % (size, liv))
             o["components"].append(box_col([w, h, l], [0, h / 2, 0]))
-            k["villain_container%s_%s" % (size, liv)] = o
+            k["kit_villain_container%s_%s" % (size, liv)] = o
     # The car container: open at +z, the car parks inside facing -z... or +z when backed in.
     o = mesh("car_container", "Meshes/villain/car_container")
     o["children"] = [
@@ -44,7 +46,7 @@ def kit():
         {"name": "back", "position": [0, 1.3, -3.65], "components": [box_col([3.2, 2.6, 0.1], [0, 0, 0])]},
         {"name": "roof", "position": [0, 2.65, 0], "components": [box_col([3.2, 0.1, 7.3], [0, 0, 0])]},
     ]
-    k["villain_car_container"] = o
+    k["kit_villain_car_container"] = o
     # The pipe bridge: the rack's underside is 1.45 m up; only a low car passes beneath.
     o = mesh("pipe_bridge", "Meshes/villain/pipe_bridge")
     o["children"] = [
@@ -52,17 +54,17 @@ def kit():
         {"name": "leg_r", "position": [2.35, 1.9, 0], "components": [box_col([0.3, 3.8, 0.3], [0, 0, 0])]},
         {"name": "rack", "position": [0, 1.8, 0], "components": [box_col([4.4, 0.7, 0.9], [0, 0, 0])]},
     ]
-    k["villain_pipe_bridge"] = o
+    k["kit_villain_pipe_bridge"] = o
     o = {"name": "turntable", "children": [
         mesh("pit", "Meshes/villain/turntable_pit", extra={"layer": "ground"}),
         {"name": "deck", "layer": "ground", "components": [
             {"type": "MeshFilter", "mesh": "Meshes/villain/turntable_deck"},
-            {"type": "MeshRenderer", "sharedMaterial": {"color": "#ffffff"}},
+            {"type": "MeshRenderer", "sharedMaterial": PAINTED},
             {"type": "CylinderCollider", "radius": 3.3, "height": 0.1, "center": [0, -0.03, 0]},
             {"type": "Rigidbody", "isKinematic": True},
             {"type": "TurntableController", "StartAngle": 0, "EndAngle": 90, "StartOffsetTime": 0,
              "TravelStartToEndTime": 4, "WaitAtEndTime": 4, "TravelEndToStartTime": 4, "WaitAtStartTime": 4}]}]}
-    k["villain_turntable"] = o
+    k["kit_villain_turntable"] = o
     o = mesh("weighbridge", "Meshes/villain/weighbridge", extra={"layer": "ground"})
     o["children"] = [{"name": "hut", "position": [3.6, 0, 0.5], "children": [
         {"name": "body", "position": [0, 1.2, 0], "scale": [1.8, 2.4, 2.2], "components": [
@@ -72,35 +74,37 @@ def kit():
             {"type": "MeshFilter", "mesh": "Meshes/box"}, {"type": "MeshRenderer", "sharedMaterial": {"shader": "Unlit", "color": "#f2d58a"}}]},
         {"name": "roof", "position": [0, 2.45, 0], "scale": [2.1, 0.12, 2.5], "components": [
             {"type": "MeshFilter", "mesh": "Meshes/box"}, {"type": "MeshRenderer", "sharedMaterial": {"color": "#3a3d42"}}]}]}]
-    k["villain_weighbridge"] = o
+    k["kit_villain_weighbridge"] = o
     o = mesh("yard_truck", "Meshes/villain/yard_truck")
     o["components"] += [box_col([2.4, 2.6, 9.0], [0, 1.4, 0]), {"type": "Rigidbody", "isKinematic": True},
                         {"type": "YardTruckController", "Distance": 14, "StartOffsetTime": 0, "TravelStartToEndTime": 4,
                          "WaitAtEndTime": 3, "TravelEndToStartTime": 4, "WaitAtStartTime": 3}]
-    k["villain_yard_truck"] = o
+    k["kit_villain_yard_truck"] = o
     o = mesh("drum", "Meshes/villain/drum", extra={"layer": "obstacle"})
     o["components"] += [{"type": "CylinderCollider", "radius": 0.29, "height": 0.88, "center": [0, 0.44, 0]},
                         {"type": "Rigidbody", "mass": 30, "continuousCollision": True},
-                        {"type": "ObstacleController", "TerminateTimeInSec": 4, "liftForce": 4, "cogDepth": -0.2}]
-    k["villain_drum"] = o
+                        {"type": "ObstacleController", "TerminateTimeInSec": 4, "liftForce": 4, "cogDepth": -0.2, "effects": {"warning": {"ref": "./warning"}}}]
+    o["children"] = [{"prefab": "kit_warning_decal", "name": "warning", "position": [0, 1.4, 0]}]
+    k["kit_villain_drum"] = o
     o = mesh("pallet", "Meshes/villain/pallet", extra={"layer": "obstacle"})
     o["components"] += [box_col([1.0, 1.0, 1.2], [0, 0.5, 0]), {"type": "Rigidbody", "mass": 60, "continuousCollision": True},
-                        {"type": "ObstacleController", "TerminateTimeInSec": 4, "liftForce": 3, "cogDepth": -0.3}]
-    k["villain_pallet"] = o
+                        {"type": "ObstacleController", "TerminateTimeInSec": 4, "liftForce": 3, "cogDepth": -0.3, "effects": {"warning": {"ref": "./warning"}}}]
+    o["children"] = [{"prefab": "kit_warning_decal", "name": "warning", "position": [0, 1.6, 0]}]
+    k["kit_villain_pallet"] = o
     o = mesh("floodlight", "Meshes/villain/floodlight")
     o["components"].append({"type": "CylinderCollider", "radius": 0.45, "height": 1.0, "center": [0, 0.5, 0]})
     o["children"] = [{"name": "pool", "position": [0, 0.03, 7], "scale": [20, 1, 20], "components": [
         {"type": "MeshFilter", "mesh": "Meshes/plane"},
         {"type": "MeshRenderer", "castShadows": False, "sharedMaterial": {"shader": "Additive", "mainTexture": "Textures/villain/light_pool"}},
         {"type": "DisableAtQualityState", "disableAtQuality": "Low"}]}]
-    k["villain_floodlight"] = o
+    k["kit_villain_floodlight"] = o
     o = mesh("quay_kerb", "Meshes/villain/quay_kerb")
     o["components"].append(box_col([0.35, 0.24, 4], [0, 0.12, 0]))
-    k["villain_quay_kerb"] = o
+    k["kit_villain_quay_kerb"] = o
     o = mesh("crane", "Meshes/villain/crane")
     o["children"] = [{"name": "leg", "position": [x, 14, z], "components": [box_col([1, 28, 1], [0, 0, 0])]}
                      for x in (-8, 8) for z in (-6, 6)]
-    k["villain_crane"] = o
+    k["kit_villain_crane"] = o
     return k
 
 # The scene ------------------------------------------------------------------------------------------------------
@@ -131,7 +135,7 @@ def scene(normal, easy):
         {"type": "MeshRenderer", "sharedMaterial": {"mainTexture": "Textures/villain/water", "mainTextureScale": [30, 18]}}]})
     paint = []
     for i in range(40):
-        paint.append({"prefab": "villain_quay_kerb", "name": "quay_kerb", "position": [-78 + 4 * i, 0, QUAY_Z - 0.3], "rotation": [0, 90, 0]})
+        paint.append({"prefab": "kit_villain_quay_kerb", "name": "quay_kerb", "position": [-78 + 4 * i, 0, QUAY_Z - 0.3], "rotation": [0, 90, 0]})
     paint.append({"name": "quay_line", "position": [0, 0.012, QUAY_Z - 1.0], "scale": [160, 0.01, 0.2], "components": [
         {"type": "MeshFilter", "mesh": "Meshes/box"}, {"type": "MeshRenderer", "castShadows": False, "sharedMaterial": {"color": "#d9b21a"}}]})
     # Yellow lane lines of the yard's grid.
@@ -145,7 +149,7 @@ def scene(normal, easy):
     def stack(x, z, yaw, size, levels):
         for lv in range(levels):
             liv = rnd.choice(LIVERIES)
-            stacks.append({"prefab": "villain_container%s_%s" % (size, liv), "name": "stack", "position": [x, round(2.6 * lv, 2), z], "rotation": [0, yaw, 0]})
+            stacks.append({"prefab": "kit_villain_container%s_%s" % (size, liv), "name": "stack", "position": [x, round(2.6 * lv, 2), z], "rotation": [0, yaw, 0]})
     for i, z in enumerate(range(-40, 40, 13)):
         stack(-50.5, z + 6, 0, "40", 1 + (i * 7) % 3)
         stack(-47.6, z + 6, 0, "40", 1 + (i * 5 + 1) % 3)
@@ -156,8 +160,8 @@ def scene(normal, easy):
         stack(x, -47.6, 90, "20", 1 + (i * 7 + 1) % 3)
     objs.append({"name": "stacks", "children": stacks})
     objs.append({"name": "cranes", "children": [
-        {"prefab": "villain_crane", "name": "crane_w", "position": [-28, 0, QUAY_Z - 8], "rotation": [0, 0, 0]},
-        {"prefab": "villain_crane", "name": "crane_e", "position": [26, 0, QUAY_Z - 8], "rotation": [0, 0, 0]}]})
+        {"prefab": "kit_villain_crane", "name": "crane_w", "position": [-28, 0, QUAY_Z - 8], "rotation": [0, 0, 0]},
+        {"prefab": "kit_villain_crane", "name": "crane_e", "position": [26, 0, QUAY_Z - 8], "rotation": [0, 0, 0]}]})
     ship = [{"name": "hull", "position": [-10, 3, QUAY_Z + 30], "scale": [110, 10, 22], "components": [
         {"type": "MeshFilter", "mesh": "Meshes/box"}, {"type": "MeshRenderer", "sharedMaterial": {"color": "#1d2228"}}]},
             {"name": "bridge", "position": [38, 14, QUAY_Z + 30], "scale": [12, 12, 18], "components": [
@@ -166,16 +170,16 @@ def scene(normal, easy):
         {"type": "MeshFilter", "mesh": "Meshes/box"}, {"type": "MeshRenderer", "sharedMaterial": {"shader": "Unlit", "color": "#f0d890"}}]}]
     for i in range(14):
         liv = LIVERIES[(i * 5) % 6]
-        ship.append({"prefab": "villain_container40_" + liv, "name": "deck_box", "position": [-58 + 6.5 * i, 8, QUAY_Z + 30 + (i % 3 - 1) * 2.6],
+        ship.append({"prefab": "kit_villain_container40_" + liv, "name": "deck_box", "position": [-58 + 6.5 * i, 8, QUAY_Z + 30 + (i % 3 - 1) * 2.6],
                      "rotation": [0, 90, 0]})
     objs.append({"name": "ship", "children": ship, "components": [{"type": "DisableAtQualityState", "disableAtQuality": "Low"}]})
     # Floodlight masts at the yard's edges, each throwing a pool of warm light inwards.
     masts = []
     for (x, z, yaw) in FLOODLIGHTS:
-        masts.append({"prefab": "villain_floodlight", "name": "mast", "position": [x, 0, z], "rotation": [0, yaw, 0]})
+        masts.append({"prefab": "kit_villain_floodlight", "name": "mast", "position": [x, 0, z], "rotation": [0, yaw, 0]})
     objs.append({"name": "floodlights", "children": masts})
-    objs.append({"name": "Normal", "children": [{"prefab": "%s_%s" % (CAR, c.name), "name": c.name} for c in normal]})
-    objs.append({"name": "Easy", "children": [{"prefab": "%s_%s" % (CAR, c.name), "name": c.name} for c in easy]})
+    objs.append({"name": "Normal", "children": [{"prefab": "%s_%s" % (CAR, c.name), "name": c.name, "active": False} for c in normal]})
+    objs.append({"name": "Easy", "children": [{"prefab": "%s_%s" % (CAR, c.name), "name": c.name, "active": False} for c in easy]})
     objs.append({"prefab": PLAYER_PREFAB, "name": CAR, "active": False})
     areas = []
     for (x, z, yaw) in FLOODLIGHTS:
@@ -191,9 +195,6 @@ def scene(normal, easy):
         "DaylightDefault": [0.06, 0.08, 0.18, 0.14], "DaylightBright": [0.55, 0.42, 0.2, 0.1],
         "DaylightHalfShadow": [0.04, 0.05, 0.12, 0.22], "DaylightShadow": [0.01, 0.012, 0.04, 0.34]}]})
     logic = {"type": "LevelController", "Car": {"ref": CAR}}
-    logic["Missions"] = {"topNormalGroup": {"ref": "Normal"}, "topEasyGroup": {"ref": "Easy"},
-                         "Normal": [{"Name": c.name, "zonesToComplete": 1, "Group": {"ref": "Normal/" + c.name}} for c in normal],
-                         "Easy": [{"Name": c.name, "zonesToComplete": 1, "Group": {"ref": "Easy/" + c.name}} for c in easy]}
     objs.append({"prefab": "level_logic", "name": "_logic", "components": [logic]})
     return {"objects": objs}
 
@@ -211,7 +212,7 @@ def audio():
         "indirectAudios": [{"tag": "zoneComplete", "source": {"ref": "audio_env/cue_complete"}},
                            {"tag": "zoneTime", "source": {"ref": "audio_env/cue_time"}}],
         "fxAudios": [{"name": "gulls", "mode": "RandomByTime", "RndMinMaxTimeInSec": [6, 18], "FadeOutTime": 1, "source": {"ref": "audio_env/fx_gulls"}},
-                     {"name": "ship_horn", "mode": "RandomByTime", "RndMinMaxTimeInSec": [20, 50], "FadeOutTime": 1.5, "source": {"ref": "audio_env/fx_horn"}}]}],
+                     {"name": "ship_horn", "mode": "RandomByTime", "RndMinMaxTimeInSec": [20, 50], "FadeOutTime": 2, "source": {"ref": "audio_env/fx_horn"}}]}],
         "children": [src("fx_gulls", "Sounds/amb_harbour_gulls", 0.4, "Music"), src("fx_horn", "Sounds/amb_harbour_horn", 0.35, "Music"),
                      src("cue_complete", "Sounds/zoneComplete", 0.8, "SoundFx"), src("cue_time", "Sounds/zoneTime", 0.8, "SoundFx")]}
 
@@ -255,7 +256,7 @@ class Walk:
 
     def container(self, a, s, yaw=0, size="20", liv=None, y=0.0):
         liv = liv or LIVERIES[len(self.c.pieces) % len(LIVERIES)]
-        self.put("villain_container%s_%s" % (size, liv), "container", a, s, yaw, y)
+        self.put("kit_villain_container%s_%s" % (size, liv), "container", a, s, yaw, y)
 
     # Segments ---------------------------------------------------------------------------------------------------
 
@@ -286,13 +287,13 @@ class Walk:
         self.p = add(centre, (-sgn * radius, unit(h0 + angle + 90)))
         self.h = (h0 + angle) % 360
 
-    def slalom(self, n, spacing, offset, piece="villain_drum", speed=3.2, weave=None):
+    def slalom(self, n, spacing, offset, piece="kit_villain_drum", speed=3.2, weave=None):
         """Obstacles alternately right and left of the line; the line weaves between them."""
         weave = offset * 0.75 if weave is None else weave
         for i in range(n):
             side = 1 if i % 2 == 0 else -1
             a = spacing * (i + 1)
-            self.put(piece, piece.replace("villain_", ""), a, side * offset)
+            self.put(piece, piece.replace("kit_villain_", ""), a, side * offset)
             self.go(a, -side * weave, speed=speed)
         self.go(spacing * (n + 1), speed=speed)
         self.move(spacing * (n + 1))
@@ -318,7 +319,7 @@ class Walk:
 
     def pipe_bridge(self, a, speed=3.5, zone=True):
         """A pipe bridge across the line `a` metres ahead; a checkpoint under it."""
-        self.put("villain_pipe_bridge", "pipe_bridge", a, 0)
+        self.put("kit_villain_pipe_bridge", "pipe_bridge", a, 0)
         self.go(a - 3, speed=speed)
         self.move(a)
         zid = None
@@ -334,13 +335,13 @@ class Walk:
         bay = self.at(a)
         for side, liv in zip((-1, 1), sides):
             if flank == "container":
-                self.put("villain_container20_" + liv, "flank", a, side * (gap / 2 + 1.22))
+                self.put("kit_villain_container20_" + liv, "flank", a, side * (gap / 2 + 1.22))
             elif flank == "car":
                 self.put("kit_npc_static_" + ("red" if side < 0 else "green"), "parked", a, side * (gap / 2 + 0.89))
         if piece == "weighbridge":
-            self.put("villain_weighbridge", "weighbridge", a, 0)
+            self.put("kit_villain_weighbridge", "weighbridge", a, 0)
         if low_bay:
-            self.put("villain_pipe_bridge", "pipe_bridge", a + 0.6, 0)
+            self.put("kit_villain_pipe_bridge", "pipe_bridge", a + 0.6, 0)
         zid = self.park(bay[0], bay[1], self.h)
         self.go(max(a - approach, 0.5), speed=speed)
         self.go(a - 2.0, speed=2.4)
@@ -363,7 +364,7 @@ class Walk:
         for k in (-1, 1):
             q = add(bay, (k * (gap / 2 + 1.22), unit(yaw + 90)))
             if flank == "container":
-                self.put("villain_container20_" + LIVERIES[(k + 2) % 6], "flank", 0, 0)
+                self.put("kit_villain_container20_" + LIVERIES[(k + 2) % 6], "flank", 0, 0)
                 self.c.pieces[-1]["position"] = [round(q[0], 3), 0, round(q[1], 3)]
                 self.c.pieces[-1]["rotation"] = [0, yaw, 0]
             else:
@@ -378,14 +379,14 @@ class Walk:
         at the doorway shows the inside. The last zone of a course (the car stays in the box)."""
         # The container's open end faces the car; its inside centre is 3.4 m beyond the door.
         door = self.at(a)
-        self.put("villain_car_container", "car_container", a + 3.6, 0, 180)
+        self.put("kit_villain_car_container", "car_container", a + 3.6, 0, 180)
         bay = self.at(a + 4.1)
         zid = self.park(bay[0], bay[1], self.h)
         cam = self.at(a - 5.5, 0)
         box = self.at(a + 1.0)
         self.c.pieces.append({"name": "cam_zone_%d" % zid, "position": [round(box[0], 3), 0, round(box[1], 3)], "rotation": [0, self.h, 0],
             "components": [{"type": "BoxCollider", "isTrigger": True, "size": [5, 3, 14], "center": [0, 1.5, 0]},
-                           {"type": "TriggerCamSwitch", "condition": "ByZone", "zoneID": zid, "CamOverridePos": {"ref": "./camPos"}, "OverrideFov": 50}],
+                           {"type": "TriggerCamSwitch", "condition": "ByZone", "zoneID": zid, "CamOverridePos": {"ref": "./cam_zone_%d/camPos" % zid}, "OverrideFov": 50}],
             "children": [{"name": "camPos", "position": [0.8, 2.1, -6.5]}]})
         self.go(max(a - approach, 0.5), speed=speed)
         self.go(a - 1.0, speed=2.4)
@@ -402,7 +403,7 @@ class Walk:
 
     def turntable(self, a, angle=90, period=16.0, offset=0.0):
         """The turntable `a` metres ahead: stop on its centre while it stands, ride its turn, leave when it stops."""
-        self.put("villain_turntable", "turntable", a, 0, sets={
+        self.put("kit_villain_turntable", "turntable", a, 0, sets={
             "deck:TurntableController.EndAngle": angle, "deck:TurntableController.StartOffsetTime": offset,
             "deck:TurntableController.TravelStartToEndTime": period / 4, "deck:TurntableController.WaitAtEndTime": period / 4,
             "deck:TurntableController.TravelEndToStartTime": period / 4, "deck:TurntableController.WaitAtStartTime": period / 4})
@@ -426,7 +427,7 @@ class Walk:
         timetable. The line waits at a stop line and crosses while the truck stands clear on its own side."""
         # The truck stands `distance`/2 beside the line at rest, facing across it.
         s0 = from_side * (distance / 2 + 0.5)
-        self.put("villain_yard_truck", "yard_truck", a, s0, yaw=-90 * from_side, sets={
+        self.put("kit_villain_yard_truck", "yard_truck", a, s0, yaw=-90 * from_side, sets={
             "YardTruckController.Distance": distance + 1.0, "YardTruckController.StartOffsetTime": offset,
             "YardTruckController.TravelStartToEndTime": travel, "YardTruckController.WaitAtEndTime": wait,
             "YardTruckController.TravelEndToStartTime": travel, "YardTruckController.WaitAtStartTime": period - 2 * travel - wait})
@@ -446,7 +447,7 @@ class Walk:
         """A seesaw across the line `a` metres ahead, with approach ramps and drums either side. Its near end rests
         low for 4 s of each 11 s cycle (7 s to 11 s): time enough to get all four wheels on before it tips."""
         self.put("kit_seesaw_ramp", "seesaw", a, 0, sets={"plank:SeesawRampController.WaitAtStartTime": 4})
-        self.put("villain_drum", "drum", a, -2.4); self.put("villain_drum", "drum", a, 2.4)
+        self.put("kit_villain_drum", "drum", a, -2.4); self.put("kit_villain_drum", "drum", a, 2.4)
         self._wedge(a - 3.55, 0, 0); self._wedge(a + 3.55, 0, 180)
         self.go(a - 9, speed=3); self.c.stop(*self.at(a - 7), speed=2.5)
         window(self.c, 11.0, 7.0, 7.6)
@@ -455,7 +456,7 @@ class Walk:
 
     def lift(self, a):
         self.put("kit_lift_ramp", "lift", a, 0)
-        self.put("villain_drum", "drum", a, -2.3); self.put("villain_drum", "drum", a, 2.3)
+        self.put("kit_villain_drum", "drum", a, -2.3); self.put("kit_villain_drum", "drum", a, 2.3)
         self._wedge(a - 2.55, 0, 0, top=0.3); self._wedge(a + 2.55, 0, 180, top=0.3)
         self.go(a - 9, speed=3); self.c.stop(*self.at(a - 7), speed=2.5)
         window(self.c, 12.0, 8.8, 9.6)
@@ -558,7 +559,7 @@ def normal():
 
     # N9: pallets on the lane, under the pipes, back into a bay.
     w = W("N9", (-24, -36))
-    w.slalom(3, 6, 1.6, piece="villain_pallet")
+    w.slalom(3, 6, 1.6, piece="kit_villain_pallet")
     w.pipe_bridge(8)
     w.lane(12, 3.6)
     w.reverse_bay(+1)
@@ -639,7 +640,7 @@ def easy():
     w = W("E4", (-30, -36), easy=True)
     w.straight(4)
     w.bay(10, 3.6, piece="weighbridge")
-    w.slalom(2, 7, 1.9, piece="villain_pallet")
+    w.slalom(2, 7, 1.9, piece="kit_villain_pallet")
     w.bay(10, 3.6)
     w.straight(4)
     w.reverse_bay(+1, gap=3.8)
@@ -678,7 +679,7 @@ def easy():
 
     # E8: pallets, a lane with a checkpoint, back into a bay.
     w = W("E8", (-24, -36), easy=True)
-    w.slalom(3, 7, 1.9, piece="villain_pallet")
+    w.slalom(3, 7, 1.9, piece="kit_villain_pallet")
     w.lane(12, 4.6)
     w.thru(4)
     w.reverse_bay(+1, gap=3.8)
@@ -730,20 +731,39 @@ def easy():
     cs.append(w.c)
     return cs
 
+def dumps(obj):
+    """JSON with nesting indented and short arrays of numbers kept on one line."""
+    text = json.dumps(obj, indent=1)
+    return re.sub(r'\[\s*(-?[\d.eE+-]+(?:,\s*-?[\d.eE+-]+)*)\s*\]', lambda m: "[" + ", ".join(x.strip() for x in m.group(1).split(",")) + "]", text)
+
+KIT_NOTES = {
+    "container20": "A 20-foot shipping container: a solid wall piece (touching it costs a life), stacked in the yard.",
+    "container40": "A 40-foot shipping container: a solid wall piece, the long walls of the container lanes.",
+    "car_container": "The car container: open at +z, doors swung back; a bay inside it, 3 m wide. Solid sides, back and roof.",
+    "pipe_bridge": "A pipe bridge over a lane: the rack's underside is 1.45 m up, so only a low car passes beneath.",
+    "turntable": "A yard turntable: a flush deck that turns a standing car on the timed cycle of the moving ramps.",
+    "weighbridge": "A weighbridge: a steel deck flush with the yard, hazard-striped edges, the weigh hut beside it.",
+    "yard_truck": "The yard truck: a terminal tractor that shunts across a lane and back on its own timetable; solid.",
+    "drum": "An oil drum: knocked over by the car (a life lost).",
+    "pallet": "A loaded pallet: knocked over by the car (a life lost).",
+    "floodlight": "A floodlight mast throwing a pool of warm light on the wet asphalt ahead of it (+z).",
+    "quay_kerb": "A quay kerb along the water's edge, 4 m long, with a bollard.",
+    "crane": "A quay gantry crane: four legs, girders 30 m up reaching over the water (+z).",
+}
+
 def write_all():
     root = os.path.join(os.path.dirname(__file__), "..", "..")
     kdir = os.path.join(root, "content", "prefabs", "kit", "villain")
     os.makedirs(kdir, exist_ok=True)
+    for f in os.listdir(kdir):
+        if f.endswith(".json"): os.remove(os.path.join(kdir, f))
     for name, obj in kit().items():
+        key = next(k for k in KIT_NOTES if name.startswith("kit_villain_" + k))
         with open(os.path.join(kdir, name + ".json"), "w") as f:
-            f.write("// Generated by tools/courses/villain.py; edit the piece there.\n")
+            f.write("// %s Written by tools/courses/villain.py.\n" % KIT_NOTES[key])
             f.write(dumps({"object": obj}) + "\n")
     n, e = normal(), easy()
-    cdir = os.path.join(root, "content", "prefabs", "courses")
-    for c in n + e:
-        with open(os.path.join(cdir, "%s_%s.json" % (CAR, c.name)), "w") as f:
-            f.write("// Generated by tools/courses/villain.py; edit the course there.\n")
-            f.write(dumps(c.to_prefab()) + "\n")
+    write(n + e, os.path.join(root, "content", "prefabs", "courses"), CAR)
     with open(os.path.join(root, "content", "scenes", "world_%s.json" % CAR), "w") as f:
         f.write("// The harbour yard of the fifth car at night: container stacks, cranes on the quay, floodlight masts.\n")
         f.write("// Each mission's course is a prefab of its own (content/prefabs/courses, made by tools/courses/villain.py).\n")

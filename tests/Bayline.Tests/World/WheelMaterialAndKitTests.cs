@@ -45,7 +45,9 @@ public class WheelMaterialAndKitTests
         g.transform.Position = new Vector3(0, -0.5f, 0);
         g.AddComponent<BoxCollider>().size = new Vector3(400, 1, 400);
         float x = -150;
-        foreach (var name in CoursePrefabs.All)
+        // The first world's pieces by name, and whatever else the kit folder holds.
+        var names = CoursePrefabs.All.Concat(KitShowcase.Pieces().SelectMany(g => g.pieces)).Distinct().ToList();
+        foreach (var name in names)
         {
             var o = SceneFile.InstantiatePrefab(name);
             Assert.True(o != null, name);

@@ -8,9 +8,11 @@ namespace Bayline.Game;
 /// pipe bridge, the turntable, the weighbridge, the yard truck, drums, pallets, floodlight masts, the quay crane
 /// and the light pool a floodlight throws on the wet asphalt.
 /// </summary>
+[KitAssets]
 public static class VillainKit
 {
     public const string Prefix = "Meshes/villain/";
+    public const string Painted = "Materials/villain/painted";
     public const string LightPool = "Textures/villain/light_pool", WetAsphalt = "Textures/villain/wet_asphalt", Water = "Textures/villain/water";
 
     /// <summary>Container liveries: name and paint.</summary>
@@ -44,6 +46,7 @@ public static class VillainKit
         Resources.Register(Prefix + "floodlight", Floodlight);
         Resources.Register(Prefix + "quay_kerb", QuayKerb);
         Resources.Register(Prefix + "crane", Crane);
+        Resources.Register(Painted, () => { var m = Material.Lit(Color.white, "villain_painted"); m.SetFloat("_Glossiness", 0.35f); return m; });
         Resources.Register(LightPool, () => new Texture2D(64, 64, "light_pool").Fill(new Color(0, 0, 0, 0)).RadialGlow(32, 32, 31, new Color(1f, 0.8f, 0.5f, 1f), 1.4f));
         Resources.Register(WetAsphalt, WetAsphaltTexture);
         Resources.Register(Water, WaterTexture);
