@@ -38,6 +38,12 @@ class Course:
     def camzone(self, x, z, zone):
         self._put("cam_zone", "cam_zone_%d" % zone, x, z, 0, [{"type": "TriggerCamSwitch", "condition": "ByZone", "zoneID": zone}])
 
+    def piece(self, prefab, x, z, yaw=0, name=None, set=None, components=None):
+        """Any prefab placed on the ground, a world's own kit pieces included; `set` retunes its children
+        ({"platform:LiftRampController.Height": 2}), `components` its root's components."""
+        name = name or (prefab[4:] if prefab.startswith("kit_") else prefab)
+        return self._put(prefab, name, x, z, yaw, components, {"set": set} if set else None)
+
     # Pieces that stand in the way.
     def cone(self, x, z): self._put("kit_cone", "cone", x, z)
     def cones(self, pts):
@@ -89,8 +95,8 @@ def point(x, z, speed, **flags):
     p.update(flags)
     return p
 
-def write(courses, folder, car, notes=None):
-    """One file per course, <car>_<name>.json; `notes` gives a course's one-line description for its header."""
+def write(courses, folder, car):
+    """One file per course, <car>_<name>.json, in the compact form (see compact())."""
     os.makedirs(folder, exist_ok=True)
     for c in courses:
         path = os.path.join(folder, "%s_%s.json" % (car, c.name))
@@ -122,8 +128,8 @@ def compact(prefab):
     if route:
         r = route[0]
         rest = {k: v for k, v in r.items() if k != "points"}
-        parts.append("  \"components\": [ " + one_line(rest)[:-2] + ", \"points\": [\n" +
-                     ",\n".join("    " + one_line(p) for p in r["points"]) + "\n  ] }" +
+        points = ("[\n" + ",\n".join("    " + one_line(p) for p in r["points"]) + "\n  ]") if r["points"] else "[]"
+        parts.append("  \"components\": [ " + one_line(rest)[:-2] + ", \"points\": " + points + " }" +
                      "".join(", " + one_line(c) for c in others) + " ]")
     elif others:
         parts.append("  \"components\": " + one_line(others))
