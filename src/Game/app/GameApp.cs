@@ -1,5 +1,12 @@
 using Bayline.Engine;
-namespace Bayline.Game;
+using Bayline.Game.Mission;
+using Bayline.Game.Presentation;
+using Bayline.Game.Screens;
+using Bayline.Game.Services;
+using Bayline.Game.State;
+using Bayline.Game.Vehicle;
+using Bayline.Game.Worlds;
+namespace Bayline.Game.App;
 
 /// <summary>
 /// Start-up of the game on either host: the engine world, the game's component types and code-built assets,
