@@ -72,10 +72,18 @@ public static class GameApp
         return w;
     }
 
-    /// <summary>The scene to start with: --scene, else the world of --car, else the start scene.</summary>
+    /// <summary>
+    /// The scene to start with: --scene, else the world of --car, else the start scene. A launch that enters past the
+    /// start scene still gets its set-up (a first start's defaults, the patches) first, so the data folder ends up
+    /// as a normal launch leaves it, and the command line's selection is written over those defaults.
+    /// </summary>
     public static string FirstScene(HostOptions o)
     {
-        if (!string.IsNullOrEmpty(o.scene)) return o.scene;
+        if (!string.IsNullOrEmpty(o.scene))
+        {
+            if (o.scene != StartScene) TeaserController.PrepareLaunch(TeaserController.ShippedBackLink);
+            return o.scene;
+        }
         if (o.extra.TryGetValue("--car", out var carText)) return SelectFromCommandLine(o, carText);
         return StartScene;
     }
@@ -93,10 +101,6 @@ public static class GameApp
             Log.Error("[GameApp]: --mission takes a number from 1, not '" + m + "'; using mission 1.");
             mission = 1;
         }
-        // The same hand-over as the menu's: the selection goes through the stored game state.
-        GlobalInit.GameState.LoadCar = car;
-        GlobalInit.GameState.LoadMission = mission;
-        GlobalInit.GameState.LoadAsEasy = o.extra.ContainsKey("--easy") ? 1 : 0;
         var world = WorldSceneOf(car);
         var scenes = World.Current?.Get<SceneManager>();
         if (scenes != null && !scenes.Exists(world))
@@ -105,6 +109,11 @@ public static class GameApp
             Log.Error("[GameApp]: there is no scene '" + world + "' yet; starting normally.");
             return StartScene;
         }
+        TeaserController.PrepareLaunch(TeaserController.ShippedBackLink);
+        // The same hand-over as the menu's: the selection goes through the stored game state.
+        GlobalInit.GameState.LoadCar = car;
+        GlobalInit.GameState.LoadMission = mission;
+        GlobalInit.GameState.LoadAsEasy = o.extra.ContainsKey("--easy") ? 1 : 0;
         return world;
     }
 
