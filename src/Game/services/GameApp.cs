@@ -101,6 +101,11 @@ public static class GameApp
             Log.Error("[GameApp]: --mission takes a number from 1, not '" + m + "'; using mission 1.");
             mission = 1;
         }
+        TeaserController.PrepareLaunch(TeaserController.ShippedBackLink);
+        // The same hand-over as the menu's: the selection goes through the stored game state.
+        GlobalInit.GameState.LoadCar = car;
+        GlobalInit.GameState.LoadMission = mission;
+        GlobalInit.GameState.LoadAsEasy = o.extra.ContainsKey("--easy") ? 1 : 0;
         var world = WorldSceneOf(car);
         var scenes = World.Current?.Get<SceneManager>();
         if (scenes != null && !scenes.Exists(world))
@@ -109,11 +114,6 @@ public static class GameApp
             Log.Error("[GameApp]: there is no scene '" + world + "' yet; starting normally.");
             return StartScene;
         }
-        TeaserController.PrepareLaunch(TeaserController.ShippedBackLink);
-        // The same hand-over as the menu's: the selection goes through the stored game state.
-        GlobalInit.GameState.LoadCar = car;
-        GlobalInit.GameState.LoadMission = mission;
-        GlobalInit.GameState.LoadAsEasy = o.extra.ContainsKey("--easy") ? 1 : 0;
         return world;
     }
 
