@@ -51,8 +51,8 @@ sealed class DesktopHost : GameHost
 /// <summary>The Raylib window: its size and full-screen state follow into the device every frame.</summary>
 sealed class RaylibWindow : IHostWindow
 {
-    (int w, int h) windowedSize;
-    bool open;
+    WindowModes modes;
+    bool open, keepMode, monitorModesRead;
 
     public bool CanScreenshot => open;
     public bool CloseRequested => R.Raylib.WindowShouldClose();
@@ -81,14 +81,19 @@ sealed class RaylibWindow : IHostWindow
         SetWindowIcon();
         R.Raylib.SetWindowMinSize(320, 240);
         R.Raylib.SetExitKey(R.KeyboardKey.Null); // Escape is the game's back key
-        windowedSize = (options.width, options.height);
-        if (options.fullscreen) ToggleFullscreen();
+        modes = new WindowModes((options.width, options.height));
+        // The command line's --fullscreen wins over the stored window mode for this run.
+        keepMode = options.fullscreen;
+        if (options.fullscreen) modes.ToggleFullscreen();
         return true;
     }
 
     public void BeginFrame(DeviceInfo dev)
     {
-        if (R.Raylib.IsKeyPressed(R.KeyboardKey.F11) || dev.fullScreen != R.Raylib.IsWindowFullscreen()) ToggleFullscreen();
+        if (!monitorModesRead) { WindowModes.FillMonitorModes(dev.display); monitorModesRead = true; }
+        // A mode just applied is the window's state now, not a request of the game's to toggle it back.
+        if (modes.Apply(dev.display, keepMode)) dev.fullScreen = R.Raylib.IsWindowFullscreen();
+        if (R.Raylib.IsKeyPressed(R.KeyboardKey.F11) || dev.fullScreen != R.Raylib.IsWindowFullscreen()) modes.ToggleFullscreen();
         dev.width = Math.Max(1, R.Raylib.GetScreenWidth());
         dev.height = Math.Max(1, R.Raylib.GetScreenHeight());
         dev.fullScreen = R.Raylib.IsWindowFullscreen();
@@ -101,22 +106,6 @@ sealed class RaylibWindow : IHostWindow
     {
         if (open) R.Raylib.CloseWindow();
         open = false;
-    }
-
-    void ToggleFullscreen()
-    {
-        if (!R.Raylib.IsWindowFullscreen())
-        {
-            windowedSize = (R.Raylib.GetScreenWidth(), R.Raylib.GetScreenHeight());
-            int mon = R.Raylib.GetCurrentMonitor();
-            R.Raylib.SetWindowSize(R.Raylib.GetMonitorWidth(mon), R.Raylib.GetMonitorHeight(mon));
-            R.Raylib.ToggleFullscreen();
-        }
-        else
-        {
-            R.Raylib.ToggleFullscreen();
-            R.Raylib.SetWindowSize(windowedSize.w, windowedSize.h);
-        }
     }
 
     public void Screenshot(string path)

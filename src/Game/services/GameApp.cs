@@ -21,7 +21,7 @@ public static class GameApp
     {
         ServicesHooks.Install,
         _ => WorldResources.Install(_),
-        _ => CoursePrefabs.Register(),
+        _ => KitAssets.Install(),
         KitShowcase.Install,
         MissionInstaller.Install,
         DrivingInstall.Install,
@@ -29,6 +29,7 @@ public static class GameApp
         _ => SoundBank.RegisterResources(),
         _ => ToneResources.Register(),
         MenuInstaller.Install,
+        w => DesktopSettings.Apply(w),
     };
 
     /// <summary>Game options of the command line, beside the engine's (name, takes a value, help text).</summary>
@@ -73,6 +74,26 @@ public static class GameApp
     }
 
     /// <summary>
+    /// The game's own options checked before anything runs: null when they are sound, else one line naming the
+    /// option. A mission beyond the list of the chosen car and difficulty is an error, not a silent mission 1.
+    /// </summary>
+    public static string CheckOptions(HostOptions o)
+    {
+        if (!o.extra.TryGetValue("--car", out var carText))
+            return o.extra.ContainsKey("--mission") ? "--mission needs --car" : null;
+        if (!int.TryParse(carText, out int car) || car < 1 || car > GlobalInit.CarStates.Length)
+            return "--car takes 1.." + GlobalInit.CarStates.Length + ", not '" + carText + "'";
+        if (!o.extra.TryGetValue("--mission", out var m)) return null;
+        bool easy = o.extra.ContainsKey("--easy");
+        var list = easy ? GlobalInit.CarStates[car - 1].MissionEasyConditions : GlobalInit.CarStates[car - 1].MissionConditions;
+        int count = list?.Length ?? 0;
+        if (!int.TryParse(m, out int mission) || mission < 1) return "--mission takes a number from 1, not '" + m + "'";
+        if (count > 0 && mission > count)
+            return "--mission " + mission + ": car " + car + " has " + count + " " + (easy ? "Easy" : "Normal") + " missions";
+        return null;
+    }
+
+    /// <summary>
     /// The scene to start with: --scene, else the world of --car, else the start scene. A launch that enters past the
     /// start scene still gets its set-up (a first start's defaults, the patches) first, so the data folder ends up
     /// as a normal launch leaves it, and the command line's selection is written over those defaults.
@@ -81,11 +102,26 @@ public static class GameApp
     {
         if (!string.IsNullOrEmpty(o.scene))
         {
-            if (o.scene != StartScene) TeaserController.PrepareLaunch(TeaserController.ShippedBackLink);
-            return o.scene;
+            var scene = o.scene.EndsWith(".json", StringComparison.OrdinalIgnoreCase) ? SceneFromFile(o.scene) : o.scene;
+            if (scene != StartScene) TeaserController.PrepareLaunch(TeaserController.ShippedBackLink);
+            return scene;
         }
         if (o.extra.TryGetValue("--car", out var carText)) return SelectFromCommandLine(o, carText);
         return StartScene;
+    }
+
+    /// <summary>--scene with a file path: a scene file anywhere (a level designer's copy) is loaded under its file name.</summary>
+    static string SceneFromFile(string path)
+    {
+        var scenes = World.Current?.Get<SceneManager>();
+        if (!File.Exists(path) || scenes == null)
+        {
+            Log.Error("[GameApp]: --scene: no scene file '" + path + "'; starting normally.");
+            return StartScene;
+        }
+        string name = Path.GetFileNameWithoutExtension(path);
+        scenes.RegisterFile(name, Path.GetFullPath(path));
+        return name;
     }
 
     static string SelectFromCommandLine(HostOptions o, string carText)

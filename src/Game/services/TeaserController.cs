@@ -32,7 +32,7 @@ public class TeaserController : Behaviour
     /// </summary>
     public static bool PrepareLaunch(SetBackLink backLink)
     {
-        int memory = SystemInfo.systemMemorySize;
+        int memory = MachineInfo.systemMemorySize;
         bool first = false;
         if (!Prefs.HasKey("FirstStart"))
         {
