@@ -1,4 +1,5 @@
 using Bayline.Engine;
+using Bayline.Game.Screens;
 using Bayline.Game.Ui;
 namespace Bayline.Game.Mission;
 
