@@ -1,6 +1,6 @@
 using System.Numerics;
 using Bayline.Engine;
-namespace Bayline.Game;
+namespace Bayline.Game.Worlds;
 
 /// <summary>
 /// The farm's kit as named assets, drawn in code: "Meshes/country/NAME" and "Materials/country/NAME". The pieces
