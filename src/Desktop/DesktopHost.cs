@@ -1,4 +1,5 @@
 using Bayline.Engine;
+using Bayline.Game;
 using R = Raylib_cs;
 namespace Bayline.Desktop;
 
@@ -34,12 +35,13 @@ sealed class DesktopHost
         var flags = R.ConfigFlags.ResizableWindow | R.ConfigFlags.VSyncHint;
         if (options.extra.ContainsKey("--msaa")) flags |= R.ConfigFlags.Msaa4xHint;
         R.Raylib.SetConfigFlags(flags);
-        R.Raylib.InitWindow(options.width, options.height, "Bayline");
+        R.Raylib.InitWindow(options.width, options.height, "Bayline " + AppVersion.Text);
         if (!R.Raylib.IsWindowReady())
         {
             Log.Error("[DesktopHost]: cannot open a window (no display?); try --headless");
             return 3;
         }
+        SetWindowIcon();
         R.Raylib.SetWindowMinSize(320, 240);
         R.Raylib.SetExitKey(R.KeyboardKey.Null); // Escape is the game's back key
         windowedSize = (options.width, options.height);
@@ -142,5 +144,17 @@ sealed class DesktopHost
             else Log.Error("[DesktopHost]: could not write the screenshot " + path);
         }
         catch (Exception ex) { Log.Error("[DesktopHost]: could not write the screenshot " + path + ": " + ex.Message); }
+    }
+
+    /// <summary>The logo's parking sign as the window's icon (the task bar and the window switcher show it).</summary>
+    static unsafe void SetWindowIcon()
+    {
+        var icon = AppIcon.Make(64);
+        fixed (Color32* p = icon.Pixels)
+        {
+            // GLFW copies the pixels, so the image may point at managed memory for the length of the call.
+            var image = new R.Image { Data = p, Width = icon.width, Height = icon.height, Mipmaps = 1, Format = R.PixelFormat.UncompressedR8G8B8A8 };
+            R.Raylib.SetWindowIcon(image);
+        }
     }
 }

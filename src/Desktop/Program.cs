@@ -19,16 +19,23 @@ public static class Program
         }
         cl.Add("--msaa", null, "smooth edges with 4x multisampling (costly with a software renderer)");
         cl.Add("--fixed-step", null, "advance the game by 1/60 s a frame whatever the real frame time (scripted runs and screenshots as on the headless host)");
+        cl.Add("--version", null, "print the game's version and exit");
+        cl.Add("--write-icon", "FILE", "write the game's icon as a 256x256 PNG picture (release builds ship it) and exit");
         cl.Add("--check-image", "FILE", "tell whether a PNG picture has real content (several distinct colours); exit 1 if blank");
         switch (cl.Parse(args, options, out var error))
         {
             case CommandLine.Result.Help:
-                Console.WriteLine(cl.Help("Bayline", GameApp.Name + " — park precisely before the timer runs out."));
+                Console.WriteLine(cl.Help("Bayline", GameApp.Name + " " + AppVersion.Text + " — park precisely before the timer runs out."));
+                Console.WriteLine();
+                Console.WriteLine("Preferences and the log (bayline.log, and bayline.previous.log of the run before) are kept in");
+                Console.WriteLine("  " + HostSetup.DefaultDataDir() + "   (or the folder given by --data-dir)");
                 return 0;
             case CommandLine.Result.Error:
                 Console.Error.WriteLine("Bayline: " + error);
                 return 2;
         }
+        if (options.extra.ContainsKey("--version")) { Console.WriteLine("Bayline " + AppVersion.Text); return 0; }
+        if (options.extra.TryGetValue("--write-icon", out var iconFile)) return WriteIcon(iconFile);
         if (options.extra.TryGetValue("--check-image", out var image)) return CheckImage(image);
 
         InputScript script = null;
@@ -45,6 +52,7 @@ public static class Program
         var world = GameApp.CreateWorld(options);
         var dev = world.Get<DeviceInfo>();
         Log.OpenFile(Path.Combine(dev.dataFolder, "bayline.log"));
+        Log.Info("[Program]: Bayline " + AppVersion.Text + " (" + System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier + ", .NET " + Environment.Version + ")");
         SandboxScene.Register(world);
         var first = GameApp.FirstScene(options);
         AudioMixer.StartCaptureFromOptions(world, options); // --audio-out FILE: the whole run's mix as a WAV
@@ -78,6 +86,17 @@ public static class Program
                 Log.Warning("[Program]: headless run without --frames stopped after ten minutes of game time");
                 break;
             }
+        }
+        return 0;
+    }
+
+    static int WriteIcon(string path)
+    {
+        try { PngImage.Save(AppIcon.Make(256), path); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine("Bayline: --write-icon: " + ex.Message);
+            return 2;
         }
         return 0;
     }

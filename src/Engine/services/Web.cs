@@ -22,8 +22,24 @@ public sealed class WebRequest
 /// <summary>Web access of the platform. Addresses must be http or https; bodies are size-limited.</summary>
 public static class Web
 {
-    static readonly HttpClient client = new(new SocketsHttpHandler { AllowAutoRedirect = true, MaxAutomaticRedirections = 3 })
+    // Redirects are followed by hand: the handler would follow one to any host, and an address we checked must not
+    // turn into one we never agreed to.
+    static readonly HttpClient client = new(new SocketsHttpHandler { AllowAutoRedirect = false })
     { Timeout = Timeout.InfiniteTimeSpan };
+
+    public const int MaxRedirects = 3;
+
+    /// <summary>
+    /// True when a redirect from one address to the next stays on the same host and port (or moves from http to
+    /// https on the standard ports of the same host). A downgrade from https to http is refused.
+    /// </summary>
+    public static bool IsSameHostRedirect(Uri from, Uri to)
+    {
+        if (to == null || !to.IsAbsoluteUri || (to.Scheme != "http" && to.Scheme != "https")) return false;
+        if (!string.Equals(from.IdnHost, to.IdnHost, StringComparison.OrdinalIgnoreCase)) return false;
+        if (from.Scheme == to.Scheme) return from.Port == to.Port;
+        return from.Scheme == "http" && to.Scheme == "https" && from.IsDefaultPort && to.IsDefaultPort;
+    }
 
     /// <summary>Starts a GET. An empty or non-http address completes at once with an error and sends nothing.</summary>
     public static WebRequest Get(string url, float timeoutSeconds = 10f, long maxBytes = 4 * 1024 * 1024)
@@ -42,7 +58,20 @@ public static class Web
             using var cts = new CancellationTokenSource(TimeSpan.FromSeconds(Math.Max(0.1, timeoutSeconds)));
             try
             {
-                using var resp = await client.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, cts.Token).ConfigureAwait(false);
+                var at = uri;
+                var resp = await client.GetAsync(at, HttpCompletionOption.ResponseHeadersRead, cts.Token).ConfigureAwait(false);
+                for (int hops = 0; (int)resp.StatusCode is 301 or 302 or 303 or 307 or 308; hops++)
+                {
+                    var location = resp.Headers.Location;
+                    resp.Dispose();
+                    var next = location == null ? null : location.IsAbsoluteUri ? location : new Uri(at, location);
+                    if (next == null) throw new HttpRequestException("redirect without an address");
+                    if (hops >= MaxRedirects) throw new HttpRequestException("more than " + MaxRedirects + " redirects");
+                    if (!IsSameHostRedirect(at, next)) throw new HttpRequestException("redirect to another host refused (" + next.IdnHost + ")");
+                    at = next;
+                    resp = await client.GetAsync(at, HttpCompletionOption.ResponseHeadersRead, cts.Token).ConfigureAwait(false);
+                }
+                using var _resp = resp;
                 status = (int)resp.StatusCode;
                 ctype = resp.Content.Headers.ContentType?.MediaType;
                 if (!resp.IsSuccessStatusCode) err = "HTTP " + status;

@@ -22,6 +22,15 @@ public sealed class CarDynamics : Behaviour
     public float antiRoll = 9000f;
     /// <summary>Tyre forces act this far up from the contact towards the centre of mass (0..1); keeps the car from rolling over.</summary>
     public float forceLift = 0.6f;
+    /// <summary>
+    /// Hill hold: while a brake is touched and no drive is asked for, the brakes also take up the slope's pull, so a
+    /// light brake (the keyboard's coasting brake) slows the car on a grade as it would on the flat; and below
+    /// <see cref="hillHoldSpeed"/> every wheel holds with up to its share of the full service brake, so the car stays
+    /// put on any slope its tyres can hold it on. The throttle lets go of it at once.
+    /// </summary>
+    public bool hillHold = true;
+    /// <summary>Speed under which the hill hold takes the car to rest and keeps it there, m/s.</summary>
+    public float hillHoldSpeed = 0.3f;
     /// <summary>Layers the wheels stand on.</summary>
     public int wheelLayerMask = ~((1 << Layers.Obstacle) | (1 << Layers.StruckObstacle) | (1 << Layers.Wheel));
 
@@ -37,6 +46,8 @@ public sealed class CarDynamics : Behaviour
     float wheelbase = 2.5f, track = 1.5f;
     float standStillBrake, standStillThrottle;
     bool geometryKnown;
+    bool holdingOnHill, holdAtRest;
+    float holdPerWheel, slopePullPerWheel;
 
     public Rigidbody body => rb;
 
@@ -232,6 +243,10 @@ public sealed class CarDynamics : Behaviour
         if (brakeShareSum <= 0) brakeShareSum = 1;
         var gravity = Physics.gravity;
         var com = rb.worldCenterOfMass;
+        holdingOnHill = hillHold && th < 0.05f && (br > 0f || hb > 0f);
+        holdAtRest = holdingOnHill && rb.velocity.Length() < hillHoldSpeed;
+        holdPerWheel = maxBrakeForce / n;
+        slopePullPerWheel = rb.mass / n;
         foreach (var a in axles.List)
         {
             int wheelsOnAxle = (a.leftWheel != null ? 1 : 0) + (a.rightWheel != null ? 1 : 0);
@@ -332,6 +347,12 @@ public sealed class CarDynamics : Behaviour
         float fLong = Mathf.Clamp(request, -fMax, fMax);
         float excess = MathF.Abs(request) - fMax;
         vLongNext += fLong * step * kf;
+        if (holdingOnHill && groundRb == null)
+        {
+            // The brakes take up the slope's pull on this wheel's share of the car, and hold outright at rest.
+            brakeF += MathF.Abs(Vector3.Dot(gravity, f)) * slopePullPerWheel;
+            if (holdAtRest) brakeF = MathF.Max(brakeF, holdPerWheel);
+        }
         float resist = brakeF + w.rollingResistance * N;
 
         // A braked wheel that has stopped holds on to its spot, so a parked car does not creep down a slope.

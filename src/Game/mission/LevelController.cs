@@ -69,6 +69,8 @@ public partial class LevelController : Behaviour
             LoadCarID = own;
         }
 
+        FillMissionsFromGroups();
+
         int m = loadOverride ? LoadMissionID : GlobalInit.GameState.LoadMission;
         int count = isEasy ? (Missions.Easy?.Length ?? 0) : (Missions.Normal?.Length ?? 0);
         LoadMissionID = Mathf.Clamp(m - 1, 0, Math.Max(count - 1, 0));
@@ -81,6 +83,9 @@ public partial class LevelController : Behaviour
         }
         else Log.Error("[LevelController]: no catalogue entry for car " + LoadCarID + ", mission " + (LoadMissionID + 1) + (isEasy ? " (Easy)" : ""));
         zonesToComplete = count > 0 ? (isEasy ? Missions.Easy[LoadMissionID].zonesToComplete : Missions.Normal[LoadMissionID].zonesToComplete) : 1;
+        // A mission whose course is missing (reported when the lists were filled) has no zones to clear; one zone
+        // more than there are keeps it from being won the moment the countdown ends.
+        if (count > 0 && (isEasy ? Missions.Easy[LoadMissionID].Group : Missions.Normal[LoadMissionID].Group) == null) zonesToComplete++;
 
         ActivateCourse();
         SpawnCar();
@@ -124,6 +129,83 @@ public partial class LevelController : Behaviour
         if (LoadCarID < 0 || LoadCarID >= GlobalInit.CarStates.Length) return 0;
         var car = GlobalInit.CarStates[LoadCarID];
         return isEasy ? car.MissionEasyConditions.Length : car.MissionConditions.Length;
+    }
+
+    /*
+     * How a world scene lists its missions. Leave the level's mission lists empty and put the courses under two root
+     * objects, "Easy" and "Normal" (or point Missions.topEasyGroup / topNormalGroup at other objects). Each child
+     * is one mission's course, named by difficulty letter and mission number: E1, E2, ... and N1, N2, ... The
+     * number in the name is the mission number, so the order of the children in the file does not matter and a
+     * course cannot slip onto the wrong mission when one is added or removed. Usually the child is an instance of
+     * the course prefab <car>_E<n> / <car>_N<n> (content/prefabs/courses), kept inactive until played.
+     * The catalogue says how many missions a car has: a mission without a course is an error line at load naming
+     * the world and the mission (that mission then cannot be won); a course numbered beyond the catalogue, a second
+     * course with the same number or a child whose name has no number is an error line too and is not played.
+     * Lists given in the scene are used as they are (a scene may still name its groups by hand).
+     */
+    void FillMissionsFromGroups()
+    {
+        bool fillEasy = Missions.Easy == null || Missions.Easy.Length == 0;
+        bool fillNormal = Missions.Normal == null || Missions.Normal.Length == 0;
+        if (!fillEasy && !fillNormal) return;
+        if (LoadCarID < 0 || LoadCarID >= GlobalInit.CarStates.Length) return;
+        var car = GlobalInit.CarStates[LoadCarID];
+        string world = World.Current?.Get<SceneManager>()?.ActiveSceneName;
+        if (string.IsNullOrEmpty(world)) world = "world_" + car.Name;
+        if (fillEasy)
+        {
+            Missions.topEasyGroup ??= RootNamed("Easy");
+            Missions.Easy = CollectCourses(world, Missions.topEasyGroup, "Easy", 'E', car.MissionEasyConditions.Length)
+                .Select(c => new EasyProp { Name = c.name, Group = c.group }).ToArray();
+        }
+        if (fillNormal)
+        {
+            Missions.topNormalGroup ??= RootNamed("Normal");
+            Missions.Normal = CollectCourses(world, Missions.topNormalGroup, "Normal", 'N', car.MissionConditions.Length)
+                .Select(c => new NormalProp { Name = c.name, Group = c.group }).ToArray();
+        }
+    }
+
+    static SceneObject RootNamed(string name) => World.Current?.RootObjects().FirstOrDefault(o => o.name == name);
+
+    /// <summary>The course of each mission 1..count from the numbered children of a group (null where missing).</summary>
+    static (string name, SceneObject group)[] CollectCourses(string world, SceneObject top, string difficulty, char letter, int count)
+    {
+        var found = new (string name, SceneObject group)[count];
+        for (int i = 0; i < count; i++) found[i] = (letter.ToString() + (i + 1), null);
+        if (top == null)
+        {
+            if (count > 0)
+                Log.Error("[LevelController]: " + world + ": no \"" + difficulty + "\" group, so " + difficulty + " missions 1-" + count + " have no course.");
+            return found;
+        }
+        foreach (var child in top.transform.Children.ToArray())
+        {
+            var o = child.sceneObject;
+            string n = o.name;
+            if (n.Length < 2 || n[0] != letter || !int.TryParse(n.AsSpan(1), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int number) || number < 1)
+            {
+                Log.Error("[LevelController]: " + world + ": '" + difficulty + "/" + n + "' is not a course name (" + letter + "1, " + letter + "2, ...); it is not played.");
+                continue;
+            }
+            if (number > count)
+            {
+                Log.Error("[LevelController]: " + world + ": course '" + difficulty + "/" + n + "' has no " + difficulty + " mission in the catalogue (" + count + " missions); it is not played.");
+                SceneObject.Destroy(o);
+                continue;
+            }
+            if (found[number - 1].group != null)
+            {
+                Log.Error("[LevelController]: " + world + ": a second course '" + difficulty + "/" + n + "'; the first one is played.");
+                SceneObject.Destroy(o);
+                continue;
+            }
+            found[number - 1] = (n, o);
+        }
+        for (int i = 0; i < count; i++)
+            if (found[i].group == null)
+                Log.Error("[LevelController]: " + world + ": " + difficulty + " mission " + (i + 1) + " has no course (a child '" + found[i].name + "' of \"" + difficulty + "\").");
+        return found;
     }
 
     void ActivateCourse()
@@ -304,7 +386,8 @@ public partial class LevelController : Behaviour
         "Elegant" => 1,
         "Mountain" => 2,
         "Country" => 3,
-        "Villian" => 4,
+        // Older scenes swapped two letters of the fifth car's name; that spelling still finds it.
+        "Villain" or "Villian" => 4,
         _ => 0,
     };
 

@@ -122,5 +122,7 @@ public static partial class GlobalInit
         Setting.ClearCache();
         actorPostion = Vector3.Zero;
         eyePostion = Vector3.Zero;
+        AdPictureDecoder = DecodeWithJpeg;
+        AdPictureDeadline = 10;
     }
 }

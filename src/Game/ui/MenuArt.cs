@@ -88,7 +88,7 @@ public static class MenuArt
         return t;
     }
 
-    static Texture2D LogoIcon(int n)
+    internal static Texture2D LogoIcon(int n)
     {
         var t = new Texture2D(n, n, "logo icon");
         float k = n / 256f;

@@ -81,7 +81,14 @@ public class AxisCarController : CarControllerBase
 
         // With neither pedal held the car slows as if the driver rested a foot on the brake, so letting go of the keys
         // stops it within a few metres; it stays under the gearbox's threshold for engaging reverse.
-        if (throttle == 0f && brake == 0f && handbrakeInput == 0f) brakeInput = MathF.Max(brakeInput, coastBrake);
+        // In reverse the gearbox swaps the pedals (the brake key drives backwards), so there the coasting brake goes on
+        // the throttle side, or it would turn into a light reverse throttle that rolls the car on.
+        if (throttle == 0f && brake == 0f && handbrakeInput == 0f)
+        {
+            var d = drivetrain;
+            if (d != null && d.gear == 0 && d.autoReverse && !d.manualShifter) throttleInput = MathF.Max(throttleInput, coastBrake);
+            else brakeInput = MathF.Max(brakeInput, coastBrake);
+        }
 
         // The touch pedals only appear once the countdown is over and go with the dialogs at the end; the keys follow
         // the same rule, so nobody drives off during the countdown or behind the victory and failure dialogs.

@@ -8,7 +8,7 @@ namespace Bayline.Game;
 /// </summary>
 public static class PlayerCarPrefabs
 {
-    public static readonly string[] CarNames = { "Compact", "Elegant", "Mountain", "Country", "Villian" };
+    public static readonly string[] CarNames = { "Compact", "Elegant", "Mountain", "Country", "Villain" };
     public const string CameraPrefab = "level_camera";
 
     public static string PrefabName(string carName) => "player_" + carName;

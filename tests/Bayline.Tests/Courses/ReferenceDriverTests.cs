@@ -33,7 +33,7 @@ public class ReferenceDriverTests(ITestOutputHelper output)
     [InlineData("player_Elegant")]
     [InlineData("player_Mountain")]
     [InlineData("player_Country")]
-    [InlineData("player_Villian")]
+    [InlineData("player_Villain")]
     public void Drives_forward_then_reverses_into_a_bay_and_stops_on_its_mark(string prefab)
     {
         // Out of the lot, then back into a bay on the right: the kind of line a parking course asks for.

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Bayline.Engine;
 using Bayline.Game;
+using Bayline.Tests.State;
 using Xunit;
 namespace Bayline.Tests.Mission;
 
@@ -67,10 +68,26 @@ public class MissionStartTests
     [InlineData("Elegant", 1)]
     [InlineData("Mountain", 2)]
     [InlineData("Country", 3)]
-    [InlineData("Villian", 4)]
-    [InlineData("Villain", 0)]
+    [InlineData("Villain", 4)]
+    [InlineData("Villian", 4)] // the old spelling of the fifth car
+    [InlineData("villain", 0)]
     [InlineData("", 0)]
     public void Car_names_of_the_test_start(string name, int id) => Assert.Equal(id, LevelController.GetIdFromString(name));
+
+    [Fact]
+    public void Each_player_car_is_named_as_its_catalogue_entry_so_its_ranks_reach_the_menu()
+    {
+        // The level stores ranks under the spawned car's name and the menu reads them under the catalogue name.
+        using var h = GameTestWorld.Create();
+        for (int i = 0; i < GlobalInit.CarStates.Length; i++)
+        {
+            string name = GlobalInit.CarStates[i].Name;
+            var car = SceneFile.InstantiatePrefab("player_" + name);
+            Assert.True(car != null, "no player car prefab for " + name);
+            Assert.Equal(name, car.name);
+            Assert.Equal(i, LevelController.GetIdFromString(car.name));
+        }
+    }
 
     [Fact]
     public void The_countdown_shows_one_picture_a_second_then_starts_the_mission()

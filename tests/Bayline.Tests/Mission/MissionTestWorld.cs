@@ -94,8 +94,9 @@ sealed class MissionTestWorld : IDisposable
     /// <summary>Swaps the course of one mission (1-based) for an empty one, so the mission is won as soon as it starts.</summary>
     public static void EmptyCourse(LevelController lc, int mission, bool easy)
     {
-        var g = new SceneObject("empty course"); g.SetActive(false);
-        if (easy) lc.Missions.Easy[mission - 1].Group = g; else lc.Missions.Normal[mission - 1].Group = g;
+        var course = World.Current.FindIncludingInactive(easy ? "Easy" : "Normal").transform.Find((easy ? "E" : "N") + mission);
+        foreach (var piece in course.Children.ToArray())
+            if (piece.sceneObject.name != "_startPos") SceneObject.DestroyNow(piece.sceneObject);
     }
 
     public string Scene => host.world.Get<SceneManager>().ActiveSceneName;

@@ -18,19 +18,6 @@ public class JpegTests
         Assert.Equal(255, p.a);
     }
 
-    /// <summary>A valid small JPEG whose frame header is patched to claim another size.</summary>
-    static byte[] ClaimingSize(int w, int h)
-    {
-        var data = Jpeg.EncodeRgba(new byte[16 * 16 * 4], 16, 16, 90);
-        for (int i = 2; i < data.Length - 9; i++)
-            if (data[i] == 0xFF && (data[i + 1] == 0xC0 || data[i + 1] == 0xC2))
-            {
-                data[i + 5] = (byte)(h >> 8); data[i + 6] = (byte)h; data[i + 7] = (byte)(w >> 8); data[i + 8] = (byte)w;
-                return data;
-            }
-        throw new InvalidOperationException("no frame header");
-    }
-
     [Fact]
     public void BodiesThatAreNotSmallWholeJpegsAreTurnedAwayBeforeDecoding()
     {
@@ -43,9 +30,110 @@ public class JpegTests
                      new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G', 13, 10, 26, 10 },
                      Array.Empty<byte>(),
                      good.AsSpan(0, good.Length / 2).ToArray(),   // cut short: no end marker
-                     ClaimingSize(60000, 60000),                  // a header that asks for gigabytes
+                     TestPictures.ClaimingSize(60000, 60000),                  // a header that asks for gigabytes
                  })
             Assert.Throws<InvalidDataException>(() => Jpeg.DecodeRgba(bad, out _, out _));
-        Assert.Equal((60000, 60000), Jpeg.TryReadSize(ClaimingSize(60000, 60000), out w, out h) ? (w, h) : (0, 0));
+        Assert.Equal((60000, 60000), Jpeg.TryReadSize(TestPictures.ClaimingSize(60000, 60000), out w, out h) ? (w, h) : (0, 0));
+    }
+
+    /// <summary>Runs the work on a worker and fails, instead of hanging the test run, when it does not come back.</summary>
+    static void Completes(Action work, string what)
+    {
+        var task = Task.Factory.StartNew(work, TaskCreationOptions.LongRunning);
+        Assert.True(task.Wait(TimeSpan.FromSeconds(60)), what + " did not return");
+    }
+
+    static byte[] Patched(byte[] data, params (int at, byte value)[] edits)
+    {
+        var d = (byte[])data.Clone();
+        foreach (var (at, value) in edits) d[at < 0 ? d.Length + at : at] = value;
+        return d;
+    }
+
+    [Fact]
+    public void SegmentLengthsThatDoNotAddUpAreTurnedAwayWithoutReachingTheDecoder()
+    {
+        var good = Jpeg.EncodeRgba(new byte[64 * 48 * 4], 64, 48, 90);
+        Assert.Equal((0xFF, 0xE0), (good[2], good[3])); // the first segment follows the start marker
+        var padded = new byte[4096];
+        Array.Copy(good, padded, good.Length);
+        int sos = good.AsSpan().IndexOf(new byte[] { 0xFF, 0xDA });
+        var cases = new (string why, byte[] data)[]
+        {
+            ("first segment claims 65535 bytes", Patched(good, (4, 0xFF), (5, 0xFF))),
+            ("the same in a 4 KB body", Patched(padded, (4, 0xFF), (5, 0xFF))),
+            ("segment length below its own header", Patched(good, (4, 0x00), (5, 0x01))),
+            ("scan header claims past the end", Patched(good, (sos + 2, 0xFF), (sos + 3, 0xF0))),
+            ("end marker missing", good.AsSpan(0, good.Length - 2).ToArray()),
+            ("only the start marker and a fill run", new byte[] { 0xFF, 0xD8, 0xFF, 0xFF, 0xFF, 0xFF }),
+            ("end of image with no frame", new byte[] { 0xFF, 0xD8, 0xFF, 0xD9 }),
+        };
+        Completes(() =>
+        {
+            foreach (var (why, data) in cases)
+            {
+                Assert.False(Jpeg.TryReadSize(data, out _, out _), why);
+                Assert.False(Jpeg.Inspect(data).ok, why);
+                Assert.Throws<InvalidDataException>(() => Jpeg.DecodeRgba(data, out _, out _));
+            }
+        }, "the size probe of a hostile JPEG");
+        // Bytes after the end marker are not part of the picture and do no harm.
+        Assert.Equal((64, 48), Jpeg.TryReadSize(padded, out int w, out int h) ? (w, h) : (0, 0));
+        Jpeg.DecodeRgba(padded, out _, out _);
+    }
+
+    [Fact]
+    public void MutatedPicturesEitherDecodeOrAreRefusedAndNeverHang()
+    {
+        var noise = new byte[96 * 64 * 4];
+        new Random(3).NextBytes(noise);
+        var seeds = new[] { Jpeg.EncodeRgba(noise, 96, 64, 90), TestPictures.Gradient(40, 30) };
+        var rnd = new Random(20261224);
+        int decoded = 0, refused = 0;
+        Completes(() =>
+        {
+            for (int n = 0; n < 400; n++)
+            {
+                var d = Mutate(seeds[n % seeds.Length], rnd);
+                try
+                {
+                    var rgba = Jpeg.DecodeRgba(d, out int w, out int h);
+                    Assert.True(rgba.Length >= w * h * 4);
+                    decoded++;
+                }
+                catch (InvalidDataException) { refused++; }
+            }
+        }, "decoding mutated pictures");
+        // Both outcomes occur, so the mutations neither all break the file nor all miss it.
+        Assert.True(decoded > 0 && refused > 0, decoded + " decoded, " + refused + " refused");
+    }
+
+    /// <summary>One to eight edits: a random byte, a 0xFFFF length, a flipped bit, a header byte, or a cut-out run.</summary>
+    internal static byte[] Mutate(byte[] seed, Random rnd)
+    {
+        var d = (byte[])seed.Clone();
+        for (int k = 1 + rnd.Next(8); k > 0; k--)
+            switch (rnd.Next(5))
+            {
+                case 0: d[rnd.Next(d.Length)] = (byte)rnd.Next(256); break;
+                case 1: { int i = rnd.Next(d.Length - 1); d[i] = 0xFF; d[i + 1] = 0xFF; break; }
+                case 2: d[rnd.Next(d.Length)] ^= (byte)(1 << rnd.Next(8)); break;
+                case 3: d[2 + rnd.Next(Math.Min(200, d.Length - 4))] = (byte)rnd.Next(256); break;
+                default:
+                {
+                    int i = rnd.Next(d.Length), n = Math.Min(rnd.Next(16), d.Length - i);
+                    d = d.AsSpan(0, i).ToArray().Concat(d.AsSpan(i + n).ToArray()).ToArray();
+                    break;
+                }
+            }
+        return d;
+    }
+
+    [Fact]
+    public void TheDecoderRefusesPicturesOverItsPixelBudget()
+    {
+        var wide = TestPictures.Gradient(600, 400);
+        Assert.Throws<InvalidDataException>(() => Jpeg.DecodeRgba(wide, out _, out _, maxPixels: 600 * 400 - 1));
+        Assert.Equal(600 * 400 * 4, Jpeg.DecodeRgba(wide, out _, out _, maxPixels: 600 * 400).Length);
     }
 }

@@ -19,6 +19,8 @@ sealed class TestHttpServer : IDisposable
         public int delayMs;
         /// <summary>Announce the full length but send only this many bytes, then close.</summary>
         public int truncateAt = -1;
+        /// <summary>Sent as the Location header (for redirects).</summary>
+        public string location;
     }
 
     readonly TcpListener listener;
@@ -44,6 +46,7 @@ sealed class TestHttpServer : IDisposable
     public void Serve(string path, Reply r) => replies[path] = r;
     public void Serve(string path, string text) => Serve(path, new Reply { body = Encoding.UTF8.GetBytes(text), contentType = "text/plain" });
     public void Serve(string path, byte[] body, string type = "image/jpeg") => Serve(path, new Reply { body = body, contentType = type });
+    public void Redirect(string path, string location, int status = 302) => Serve(path, new Reply { status = status, location = location });
 
     /// <summary>Requests whose path (without the query) is the given one.</summary>
     public int Count(string path) => requests.Count(r => r.Split('?')[0] == path);
@@ -81,7 +84,8 @@ sealed class TestHttpServer : IDisposable
             var path = target.Split('?')[0];
             if (!replies.TryGetValue(path, out var r)) r = new Reply { status = 404, body = Encoding.UTF8.GetBytes("not found") };
             if (r.delayMs > 0) await Task.Delay(r.delayMs, stop.Token);
-            var hdr = "HTTP/1.1 " + r.status + " X\r\nContent-Type: " + r.contentType + "\r\nContent-Length: " + r.body.Length + "\r\nConnection: close\r\n\r\n";
+            var hdr = "HTTP/1.1 " + r.status + " X\r\nContent-Type: " + r.contentType + "\r\nContent-Length: " + r.body.Length
+                      + (r.location != null ? "\r\nLocation: " + r.location : "") + "\r\nConnection: close\r\n\r\n";
             await s.WriteAsync(Encoding.ASCII.GetBytes(hdr), stop.Token);
             int len = r.truncateAt >= 0 ? Math.Min(r.truncateAt, r.body.Length) : r.body.Length;
             await s.WriteAsync(r.body.AsMemory(0, len), stop.Token);

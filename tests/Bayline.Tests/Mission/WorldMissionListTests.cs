@@ -1,0 +1,96 @@
+using Bayline.Engine;
+using Bayline.Game;
+using Bayline.Tests.State;
+using Xunit;
+namespace Bayline.Tests.Mission;
+
+/// <summary>
+/// A world scene that leaves the level's mission lists empty: the level finds each mission's course by its
+/// numbered name under "Easy" and "Normal", and reports, naming the world, every mission of the catalogue that has
+/// no course.
+/// </summary>
+[Collection("GameState")]
+public class WorldMissionListTests : IDisposable
+{
+    readonly string dir = Path.Combine(Path.GetTempPath(), "bayline-worldlist-" + Guid.NewGuid().ToString("N"));
+    public void Dispose() { try { Directory.Delete(dir, true); } catch { } }
+
+    // The fourth car's world, half built: its Normal courses are out of file order, 3 is missing, one is numbered
+    // beyond the catalogue (12 Normal missions), one child is not a course at all; there is no "Easy" group.
+    const string HalfBuiltWorld = """
+    { "objects": [
+      { "name": "Normal", "children": [
+        { "name": "N2", "active": false, "children": [ { "name": "_startPos", "position": [2, 0, 0] } ] },
+        { "name": "N1", "active": false, "children": [ { "name": "_startPos", "position": [1, 0, 0] } ] },
+        { "name": "N4", "active": false, "children": [ { "name": "_startPos", "position": [4, 0, 0] } ] },
+        { "name": "N5", "active": false }, { "name": "N6", "active": false }, { "name": "N7", "active": false },
+        { "name": "N8", "active": false }, { "name": "N9", "active": false }, { "name": "N10", "active": false },
+        { "name": "N11", "active": false }, { "name": "N12", "active": false },
+        { "name": "N13", "active": false },
+        { "name": "decor", "active": false } ] },
+      { "name": "Country", "active": false },
+      { "prefab": "level_logic", "name": "_logic", "components": [ { "type": "LevelController", "Car": { "ref": "Country" } } ] }
+    ] }
+    """;
+
+    (HeadlessHost h, LevelController lc) Start(int mission, bool easy)
+    {
+        Directory.CreateDirectory(dir);
+        var file = Path.Combine(dir, "world_Country.json");
+        File.WriteAllText(file, HalfBuiltWorld);
+        var h = GameTestWorld.Create();
+        h.world.Get<SceneManager>().RegisterFile("world_Country", file);
+        GlobalInit.GameState.LoadCar = 4;
+        GlobalInit.GameState.LoadMission = mission;
+        GlobalInit.GameState.LoadAsEasy = easy ? 1 : 0;
+        Prefs.SetInt("Ilkgiris", 1);
+        h.LoadScene("world_Country");
+        var lc = SceneObject.Find("_logic").GetComponent<LevelController>();
+        var standIn = LevelPrefabs.BuildStandInCar("Country");
+        standIn.SetActive(false);
+        lc.Car = standIn;
+        h.Step();
+        return (h, lc);
+    }
+
+    static List<string> Errors() => Log.History.Where(e => e.Level == LogLevel.Error).Select(e => e.Message).ToList();
+
+    [Fact]
+    public void Courses_are_found_by_their_number_and_the_missing_ones_are_named()
+    {
+        var (h, lc) = Start(2, easy: false);
+        using var _ = h;
+        Assert.Equal(12, lc.Missions.Normal.Length);
+        Assert.Equal(new[] { "N1", "N2", null, "N4" }, lc.Missions.Normal.Take(4).Select(p => p.Group?.name).ToArray());
+        Assert.Equal("N3", lc.Missions.Normal[2].Name);
+        Assert.All(lc.Missions.Normal, p => Assert.Equal(1, p.zonesToComplete));
+
+        // Mission 2 is the child named N2, though it comes first in the file; the car starts on its start point.
+        Assert.Equal(1, lc.LoadMissionID);
+        Assert.True(SceneObject.Find("Normal/N2") != null, "N2 is played");
+        Assert.Equal(2f, lc.Player.transform.Position.X);
+        h.Step();
+        Assert.Equal(new[] { "N2", "decor" }, SceneObject.Find("Normal").transform.Children.Select(c => c.sceneObject.name).ToArray());
+
+        var errors = Errors();
+        Assert.Single(errors, e => e.Contains("world_Country: Normal mission 3 has no course"));
+        Assert.Single(errors, e => e.Contains("world_Country") && e.Contains("\"Easy\"") && e.Contains("1-12"));
+        Assert.Single(errors, e => e.Contains("world_Country") && e.Contains("Normal/N13") && e.Contains("catalogue"));
+        Assert.Single(errors, e => e.Contains("world_Country") && e.Contains("Normal/decor"));
+        Assert.Equal(4, errors.Count);
+    }
+
+    [Theory]
+    [InlineData(3, false)] // a gap in the Normal courses
+    [InlineData(1, true)]  // no Easy group at all
+    public void A_mission_without_a_course_cannot_be_won(int mission, bool easy)
+    {
+        var (h, lc) = Start(mission, easy);
+        using var _ = h;
+        Assert.True(h.RunUntil(() => lc.levelHasStarted, 600));
+        h.Run(2f);
+        Assert.False(lc.levelHasFinished);
+        Assert.True(lc.zonesToComplete > 0);
+        Assert.Equal(0, GlobalInit.GameState.getRank("Country", mission, easy));
+    }
+}

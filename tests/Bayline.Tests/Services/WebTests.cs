@@ -1,0 +1,63 @@
+using Bayline.Engine;
+using Xunit;
+namespace Bayline.Tests.Services;
+
+/// <summary>Web GETs against a local server: which redirects are followed and which are refused.</summary>
+[Collection("GameState")]
+public class WebTests
+{
+    [Fact]
+    public void RedirectsAreFollowedOnlyWithinTheSameHost()
+    {
+        using var server = new TestHttpServer();
+        using var other = new TestHttpServer();
+        server.Serve("/pic", "same host");
+        other.Serve("/pic", "other server");
+        server.Redirect("/relative", "/pic");
+        server.Redirect("/absolute", server.Url("/pic"), 301);
+        // Same address, other host name: the host is what counts, not where it resolves to.
+        server.Redirect("/byname", "http://localhost:" + server.Port + "/pic");
+        server.Redirect("/port", other.Url("/pic"), 307);
+        server.Redirect("/scheme", "file:///etc/passwd");
+        server.Redirect("/loop", "/loop");
+        server.Redirect("/nowhere", null);
+        using var t = new ServicesTestWorld();
+        var cases = new (string path, string body, string error)[]
+        {
+            ("/relative", "same host", null),
+            ("/absolute", "same host", null),
+            ("/byname", null, "another host"),
+            ("/port", null, "another host"),
+            ("/scheme", null, "another host"),
+            ("/loop", null, "redirects"),
+            ("/nowhere", null, "without an address"),
+        };
+        var requests = cases.Select(c => Web.Get(server.Url(c.path), 10f)).ToArray();
+        Assert.True(t.RunUntilReal(() => requests.All(r => r.isDone), 30));
+        for (int i = 0; i < cases.Length; i++)
+        {
+            var (path, body, error) = cases[i];
+            if (error == null)
+            {
+                Assert.Null(requests[i].error);
+                Assert.Equal(body, requests[i].text);
+            }
+            else
+            {
+                Assert.Contains(error, requests[i].error ?? "(no error) " + requests[i].text);
+                Assert.Empty(requests[i].bytes);
+            }
+        }
+        Assert.Equal(0, other.Count("/pic"));
+        Assert.Equal(4, server.Count("/loop")); // the first request and three redirects
+    }
+
+    [Theory]
+    [InlineData("http://a.test/x", "http://A.test/y", true)]
+    [InlineData("http://a.test/x", "https://a.test/y", true)]
+    [InlineData("https://a.test/x", "http://a.test/y", false)]
+    [InlineData("http://a.test:8080/x", "https://a.test/y", false)]
+    [InlineData("http://a.test/x", "http://a.test.evil/y", false)]
+    [InlineData("http://a.test/x", "http://user@b.test/y", false)]
+    public void SameHostRule(string from, string to, bool same) => Assert.Equal(same, Web.IsSameHostRedirect(new Uri(from), new Uri(to)));
+}
