@@ -64,12 +64,14 @@ def row(c, x, z, yaw, free, count=3, pitch=2.75, y=0.0, skip=(), paint=0):
     return (x + ax * k * pitch, z + az * k * pitch)
 
 def angled_row(c, first, along, car_yaw, count, free, spacing, paint=0):
-    """Bays along a line from `first` in the direction `along` (a yaw), every car facing `car_yaw`."""
+    """Bays along a line from `first` in the direction `along` (a yaw), every car facing `car_yaw`; `free` is one
+    index or a tuple of them (the first is returned)."""
     d = unit(along)
+    frees = free if isinstance(free, tuple) else (free,)
     spots = [add(first, (i * spacing, d)) for i in range(count)]
     for i, p in enumerate(spots):
-        if i != free: car(c, p[0], p[1], car_yaw, PAINT_ORDER[(i + paint) % 5])
-    return spots[free]
+        if i not in frees: car(c, p[0], p[1], car_yaw, PAINT_ORDER[(i + paint) % 5])
+    return spots[frees[0]]
 
 def barrier_across(c, lane_x, lane_z, heading, after_zone=0):
     """A boom across a lane at (lane_x, lane_z) for traffic heading `heading`: the post stands on the lane's left."""
@@ -100,9 +102,9 @@ def camview(c, x, z, zone, size, eye, y=0.0, fov=58):
 
 def ramp_up(c, speed=2.2):
     """From the forecourt east along z = RAMP_Z, up the ramp onto the deck."""
-    c.go(RAMP_FOOT - 6, RAMP_Z, 3.5).go(RAMP_FOOT - 1, RAMP_Z, speed).go(RAMP_TOP + 1, RAMP_Z, speed)
+    c.go(RAMP_FOOT - 8, RAMP_Z, 3.5).go(RAMP_FOOT - 1, RAMP_Z, speed).go(RAMP_TOP + 1, RAMP_Z, speed)
 
-def ramp_down(c, speed=2.0):
+def ramp_down(c, speed=2.6):
     c.go(RAMP_TOP + 2, RAMP_Z, 2.5).go(RAMP_TOP - 1, RAMP_Z, speed).go(RAMP_FOOT - 1, RAMP_Z, speed)
 
 def deck_bay_forward(c, i, hold, paint=0, others=(-2, 2)):
@@ -154,10 +156,41 @@ def back_arc(c, start, heading, side, R=5.0, deg=90, steps=3, speed=1.8, straigh
 # Bays: Normal leaves about 0.45 m each side of the car between expensive cars (pitch 2.75), Easy about 0.8 m.
 PN, PE = 2.75, 3.4
 
+def wait_until(c, t):
+    """The last route point holds until the mission clock has passed t (a guest car is on its way)."""
+    c.route[-1]["waitUntil"] = t
+
+def angled_in(c, bay, yaw, hold, approach=6.0, speed=3.0):
+    f = unit(yaw)
+    c.go(*add(bay, (-approach, f)), speed=speed).go(*add(bay, (-2.2, f)), speed=2.2).stop(*bay, speed=2.0, hold=hold)
+
+def west_angled(c, free, paint=0, easy=False):
+    """The 45-degree bays on the west side of the forecourt, cars nose to the south-west."""
+    bay = angled_row(c, (-26, 14), 180, 225, 4, free, 4.6 if easy else 3.9, paint)
+    return bay, park(c, bay[0], bay[1], 225)
+
+EAST_ROW = ((20, -12), 0, 60)
+
+def east_spot(i, easy=False):
+    return add(EAST_ROW[0], (i * (3.7 if easy else 3.2), unit(0)))
+
+def east_angled(c, free, paint=0, easy=False):
+    """The 60-degree bays on the east side of the forecourt, cars nose to the east-north-east."""
+    bay = angled_row(c, EAST_ROW[0], EAST_ROW[1], EAST_ROW[2], 5, free, 3.7 if easy else 3.2, paint)
+    return bay, park(c, bay[0], bay[1], 60)
+
+def quay_parallel(c, x, hold_id=None, lateral=3.5):
+    """A kerb-side bay on the quay facing east between two cars, entered by reversing in from the lane."""
+    z = -37.5
+    car(c, x - 6.4, z, 90, "silver"); car(c, x + 7.6, z, 90, "wine")
+    b = park(c, x, z, 90)
+    parallel_in(c, (x, z), 90, -1, b, lateral=lateral)
+    return b
+
 def normal():
     cs = []
     # N1: a checkpoint on the forecourt, then a bay between two guests' cars.
-    c = Course("N1", (14, -22))
+    c = Course("N1", (14, -29))
     c.thru(14, -8)
     b = park(c, 14, 12, 0)
     row(c, 14, 12, 0, 1, count=3, pitch=3.0)
@@ -166,38 +199,36 @@ def normal():
     cs.append(c)
 
     # N2: the drop-off under the canopy, then a 45-degree bay by the west lawn.
-    c = Course("N2", (16, 30), 270)
+    c = Course("N2", (36, 30), 270)
     c.thru(CANOPY[0], 30)
-    bay = angled_row(c, (-26, 14), 180, 225, 4, 1, 3.9)
-    b = park(c, bay[0], bay[1], 225)
-    c.go(4, 30, 4.5).go(CANOPY[0], 30, 4.5).go(-16, 30, 4.5).go(-20.5, 26, 3.5)
-    f = unit(225)
-    c.go(*add(bay, (-5.5, f)), speed=3).go(*add(bay, (-2.2, f)), speed=2.2).stop(*bay, speed=2.0, hold=b)
+    bay, b = west_angled(c, 1)
+    c.go(8, 30, 4.5).go(CANOPY[0], 30, 3.5).go(-16, 30, 3.5).go(-20.5, 26, 3.5)
+    angled_in(c, bay, 225, b, approach=5.5)
     cs.append(c)
 
-    # N3: round the fountain to a checkpoint behind it, then back into a bay beside the lawn.
-    c = Course("N3", (-6, -16))
+    # N3: round the fountain to a checkpoint behind it, then a bay off the drive.
+    c = Course("N3", (-20, -22), 45)
     c.thru(2, 14)
-    c.go(0, -4, 4.5).go(1.5, 4, 4).go(2, 14, 4)
+    c.go(-8, -12, 4.5).go(0.5, -5, 4).go(1.5, 4, 4).go(2, 14, 4)
     b = park(c, 15, 21, 90)
     row(c, 15, 21, 90, 1, count=3, pitch=PN)
     c.go(3.5, 19.5, 3.5)
     forward_in(c, (15, 21), 90, b, approach=8)
     cs.append(c)
 
-    # N4: through the boom into the covered row, nose first.
+    # N4: through the boom and back into the covered row.
     c = Course("N4", (16, LOW_AISLE), 90)
     barrier_across(c, 40, LOW_AISLE, 90)
     c.go(36, LOW_AISLE, 4).go(41, LOW_AISLE, 3)
-    b = low_bay_reverse(c, 3)
+    low_bay_reverse(c, 3)
     cs.append(c)
 
     # N5: up the ramp to a deck bay, back down and into a bay on the forecourt.
     c = Course("N5", (10, RAMP_Z), 90)
     barrier_across(c, RAMP_FOOT - 2, RAMP_Z, 90)
-    ramp_up(c)
-    b1 = deck_bay_forward(c, 4, 1)
-    end = back_arc(c, (gbay(4), DECK_Z), 180, -1, R=5.0)
+    ramp_up(c, speed=3.0)
+    deck_bay_forward(c, 4, 1)
+    back_arc(c, (gbay(4), DECK_Z), 180, -1, R=5.0)
     c.go(gbay(4) - 4, RAMP_Z, 2.5)
     ramp_down(c)
     b2 = park(c, 14, 22, 0)
@@ -205,14 +236,324 @@ def normal():
     c.go(20, RAMP_Z, 3.5).go(16, 13, 3)
     c.go(14, 17, 2.5).stop(14, 22, speed=2.0, hold=b2)
     cs.append(c)
+
+    # N6: a tour of the forecourt and the garage: drop-off, an angled bay, a checkpoint south of the fountain,
+    # through the boom and nose first into the covered row.
+    c = Course("N6", (30, 30), 270)
+    c.thru(CANOPY[0], 30)
+    bay, b2 = west_angled(c, 2)
+    c.go(4, 30, 4.5).go(CANOPY[0], 30, 4.5).go(-16, 30, 4.5).go(-20.5, 22, 3.5)
+    angled_in(c, bay, 225, b2, approach=5.5)
+    back_arc(c, bay, 225, +1, R=5.0, deg=60, steps=2)
+    c.thru(-6, -8)
+    c.go(-16, -2, 4).go(-6, -8, 5)
+    planter(c, 6, -4.6); planter(c, 14, -9.4); planter(c, 22, -4.6)
+    c.go(6, -8.6, 4).go(14, -5.4, 3.5).go(22, -8.4, 3.5)
+    barrier_across(c, 38, -7, 90)
+    c.go(30, -7, 4.5).go(42, -7, 3.5)
+    low_bay_from_apron(c, 1)
+    cs.append(c)
+
+    # N7: along the quay, parallel parking between two cars at the kerb, then a bay by the boathouse.
+    c = Course("N7", (-34, -31), 90)
+    c.thru(-16, -31)
+    c.go(-16, -31, 5)
+    quay_parallel(c, 6)
+    c.stop(6 - 1.5, -37.5, speed=1.0, reverse=True)
+    c.go(6.8, -36.6, 1.8).go(10.5, -34.6, 2.5).go(18, -33.5, 4)
+    b3 = park(c, 40, -30, 90)
+    row(c, 40, -30, 90, 1, count=3, pitch=PN)
+    forward_in(c, (40, -30), 90, b3, approach=9)
+    cs.append(c)
+
+    # N8: a guest drives out of the bay by the door; wait for them, then take their place.
+    c = Course("N8", (14, -14))
+    row(c, 14, 16, 0, 1, count=3, pitch=PN, paint=1)
+    guest(c, 14, 16, 0, [(14, 21), (16.5, 24), (30, 24.5)], depart=4.0, speed=3.0)
+    b = park(c, 14, 16, 0)
+    c.go(14, -4, 4).stop(14, 2, speed=3)
+    wait_until(c, 10.5)
+    forward_in(c, (14, 16), 0, b, approach=8)
+    cs.append(c)
+
+    # N9: the timed tour: a checkpoint on the quay starts the clock to the 60-degree bay, then the ramp, a deck bay,
+    # down again and a bay by the door.
+    c = Course("N9", (-40, -30), 90)
+    planter(c, -30, -27.6); planter(c, -22, -32.4)
+    c.go(-30, -31.4, 4).go(-22, -28.6, 3.5)
+    c.thru(-14, -30)
+    c.time(-6, -30, 24, 3)
+    bay, b3 = east_angled(c, 2)
+    c.go(-14, -30, 5).go(0, -28, 5).go(10, -20, 4.5)
+    angled_in(c, bay, 60, b3, approach=7)
+    back_arc(c, bay, 60, +1, R=5.0, deg=60, steps=2, straight=5.0)
+    c.go(13, 0, 4).go(13, 6, 3.5).go(15, 9.5, 3.5)
+    ramp_up(c)
+    deck_bay_forward(c, 5, 4)
+    back_arc(c, (gbay(5), DECK_Z), 180, +1, R=5.0)
+    c.go(gbay(5) + 4, RAMP_Z, 3)
+    c.thru(gbay(8) - 1, RAMP_Z + 1)
+    lift(c, DY)
+    c.go(gbay(8) - 1, RAMP_Z + 1, 3).stop(gbay(8) + 0.5, RAMP_Z + 1, speed=2.5)
+    cs.append(c)
+
+    # N10: back into a tight bay between expensive cars.
+    c = Course("N10", (-38, -2), 90)
+    b = park(c, -14, -12, 0)
+    row(c, -14, -12, 0, 1, count=3, pitch=PN)
+    reverse_in_from_aisle(c, (-14, -12), 0, +1, b)
+    cs.append(c)
+
+    # N11: two 60-degree bays, one after the other.
+    c = Course("N11", (10, -30))
+    bay, b1 = east_angled(c, (0, 4))
+    c.go(10, -22, 4.5)
+    angled_in(c, bay, 60, b1, approach=7)
+    back_arc(c, bay, 60, +1, R=5.0, deg=60, steps=2, straight=5.0)
+    bay2 = east_spot(4)
+    b2 = park(c, bay2[0], bay2[1], 60)
+    c.go(11, -8, 4).go(*add(bay2, (-9, unit(60))), speed=3.5)
+    angled_in(c, bay2, 60, b2, approach=5)
+    cs.append(c)
+
+    # N12: the boom opens only once the checkpoint before it is cleared; the covered row, then up to the deck.
+    c = Course("N12", (-24, -24), 90)
+    planter(c, -12, -21.6); planter(c, -2, -26.4); planter(c, 8, -21.6)
+    c.go(-12, -25, 4).go(-2, -23, 3.5).go(8, -25, 3.5)
+    c.thru(20, -7)
+    barrier_across(c, 38, -7, 90, after_zone=1)
+    c.go(16, -12, 4.5).go(20, -7, 4.5).go(30, -7, 4.5).go(42, -7, 3.5)
+    low_bay_from_apron(c, 4, paint=2)
+    # Straight back out of the covered row, across the apron and into a bay on its far side.
+    b3 = park(c, gbay(4), -13, 0)
+    row(c, gbay(4), -13, 0, 1, count=3, pitch=PN, paint=3)
+    c.back(gbay(4), 2, speed=2.6).back(gbay(4), -9, speed=2.6).stop(gbay(4), -13, speed=1.6, hold=b3, reverse=True)
+    cs.append(c)
+
+    # N13: a guest crosses the forecourt from the garage; let them by, round the fountain to a checkpoint and two bays.
+    c = Course("N13", (-20, -24), 0)
+    guest(c, 36, -2, 270, [(20, -2), (-4, -2), (-20, -3), (-40, -3)], depart=0.5, speed=4.5)
+    c.go(-20, -18, 4).stop(-20, -12, speed=3)
+    wait_until(c, 14.0)
+    c.thru(-16, 14)
+    c.go(-18, 0, 4).go(-16, 14, 4)
+    b2 = park(c, 2, 21, 90)
+    row(c, 2, 21, 90, 1, count=3, pitch=PN, paint=2)
+    c.go(-12, 20, 3.5)
+    forward_in(c, (2, 21), 90, b2, approach=8)
+    b3 = park(c, 16, 10, 180)
+    row(c, 16, 10, 180, 1, count=3, pitch=PN, paint=4)
+    c.go(10.5, 21, 3).go(14, 20, 3).go(15.7, 17.5, 2.6).go(16, 15.5, 2.4)
+    c.stop(16, 10, speed=2.0, hold=b3)
+    cs.append(c)
+
+    # N14: straight through the boom and back into the covered row.
+    c = Course("N14", (22, LOW_AISLE), 90)
+    barrier_across(c, 40, LOW_AISLE, 90)
+    c.go(36, LOW_AISLE, 4).go(41, LOW_AISLE, 3)
+    low_bay_reverse(c, 2, paint=3)
+    cs.append(c)
+
+    # N15: along the quay between mooring bollards and planters, parallel parking, then a checkpoint and a bay.
+    c = Course("N15", (-36, -31), 90)
+    planter(c, -22, -28.6); planter(c, -12, -33.4); planter(c, -2, -28.6)
+    c.go(-22, -32.2, 4).go(-12, -29.8, 3.5).go(-2, -32.2, 3.5).go(6, -31, 4)
+    quay_parallel(c, 18)
+    c.stop(18 - 1.5, -37.5, speed=1.0, reverse=True)
+    c.go(18.8, -36.6, 1.8).go(22.5, -34.6, 2.5).go(30, -33.5, 4)
+    c.thru(36, -31)
+    b3 = park(c, 52, -31, 90)
+    row(c, 52, -31, 90, 1, count=3, pitch=PN, paint=1)
+    c.go(36, -31, 4.5)
+    forward_in(c, (52, -31), 90, b3, approach=8)
+    cs.append(c)
+
+    # N16: up the ramp and back into a tight deck bay.
+    c = Course("N16", (8, RAMP_Z), 90)
+    barrier_across(c, RAMP_FOOT - 2, RAMP_Z, 90)
+    ramp_up(c, speed=3.0)
+    x = gbay(3)
+    for k in (-1, 1): car(c, gbay(3 + k), DECK_Z, 0, PAINT_ORDER[(3 + k) % 5], DY)
+    b = park(c, x, DECK_Z, 0, DY)
+    reverse_in_from_aisle(c, (x, DECK_Z), 0, +1, b, R=5.5, a=3.0, speed=3.0)
+    cs.append(c)
+
+    # N17: the forecourt at its busiest: planters, a guest pulling out of the bay the player wants, two bays.
+    c = Course("N17", (4, -32), 0)
+    planter(c, 0.6, -24); planter(c, 5.4, -18); planter(c, 0.6, -12)
+    c.go(3.6, -24, 4).go(2.4, -18, 3.5).go(3.6, -12, 3.5)
+    c.thru(10, 2)
+    guest(c, 2, 21, 270, [(-3, 21), (-8, 18), (-13, 12), (-16, 4), (-17, -4), (-40, -5)], depart=8.0, speed=3.5)
+    row(c, 2, 21, 270, 1, count=3, pitch=PN, paint=1)
+    c.go(10, 2, 4.5).stop(12, 8, speed=3)
+    wait_until(c, 15.0)
+    b2 = park(c, 2, 21, 270)
+    c.go(18, 14, 3).go(17, 19.5, 3).go(13, 21, 3)
+    forward_in(c, (2, 21), 270, b2, approach=10)
+    back_arc(c, (2, 21), 270, +1, R=5.0, deg=90, steps=2, straight=3.0)
+    b4 = park(c, 15, -10, 180)
+    row(c, 15, -10, 180, 1, count=3, pitch=PN, paint=2)
+    c.go(12, 14, 4)
+    forward_in(c, (15, -10), 180, b4, approach=14, speed=4)
+    cs.append(c)
+
+    # N18: the grand tour: the quay against the clock to parallel parking, a 60-degree bay, up the ramp to a deck bay
+    # and a last checkpoint at the far end of the deck.
+    c = Course("N18", (-30, -31), 90)
+    planter(c, -22, -33.4)
+    c.go(-22, -29.8, 3.5)
+    c.thru(-14, -31)
+    c.time(-8, -31, 30, 2)
+    c.go(-14, -31, 5)
+    quay_parallel(c, 6)
+    c.stop(6 - 1.5, -37.5, speed=1.0, reverse=True)
+    c.go(6.8, -36.6, 1.8).go(9.5, -34.6, 2.5).go(11, -28, 4)
+    bay, b3 = east_angled(c, 2)
+    c.go(11, -17, 4)
+    angled_in(c, bay, 60, b3, approach=7)
+    back_arc(c, bay, 60, +1, R=5.0, deg=60, steps=2, straight=5.0)
+    c.go(13, 0, 4).go(13, 6, 3.5).go(15, 9.5, 3.5)
+    ramp_up(c, speed=3.0)
+    deck_bay_forward(c, 5, 4)
+    cs.append(c)
     return cs
 
 def easy():
     cs = []
+    # E1: one wide bay straight ahead.
     c = Course("E1", (14, -18))
     b = park(c, 14, 6, 0)
     row(c, 14, 6, 0, 1, count=3, pitch=PE)
     forward_in(c, (14, 6), 0, b, approach=8, speed=5)
+    cs.append(c)
+
+    # E2: the drop-off under the canopy, then the bay at the end of the drive.
+    c = Course("E2", (12, 30), 270)
+    c.thru(CANOPY[0], 30)
+    b = park(c, -26, 30, 270)
+    row(c, -26, 30, 270, 1, count=3, pitch=PE, paint=1)
+    c.go(CANOPY[0], 30, 4)
+    forward_in(c, (-26, 30), 270, b, approach=8, speed=4)
+    cs.append(c)
+
+    # E3: round the fountain to a bay beyond it.
+    c = Course("E3", (-10, -16), 30)
+    c.go(-8, -12, 4.5).go(0.5, -5, 4).go(1.5, 4, 4).go(2, 14, 4).go(3.5, 19.5, 3.5)
+    b = park(c, 15, 21, 90)
+    row(c, 15, 21, 90, 1, count=3, pitch=PE, paint=2)
+    forward_in(c, (15, 21), 90, b, approach=8)
+    cs.append(c)
+
+    # E4: two bays in a line, the first open at its front so the car drives on through it.
+    c = Course("E4", (14, -30))
+    b1 = park(c, 14, -12, 0)
+    row(c, 14, -12, 0, 1, count=3, pitch=PE, paint=3)
+    b2 = park(c, 14, 20, 0)
+    row(c, 14, 20, 0, 1, count=3, pitch=PE, paint=1)
+    forward_in(c, (14, -12), 0, b1, approach=8, speed=4.5)
+    forward_in(c, (14, 20), 0, b2, approach=12, speed=4.5)
+    cs.append(c)
+
+    # E5: a checkpoint opens the boom; nose first into the covered row, then straight back across the apron.
+    c = Course("E5", (14, -24))
+    c.thru(20, -7)
+    barrier_across(c, 38, -7, 90, after_zone=1)
+    c.go(16, -12, 4.5).go(20, -7, 4.5).go(30, -7, 4.5).go(42, -7, 3.5)
+    x = gbay(4)
+    low_cars(c, 4, 0, 2, others=(-2, 2))
+    b = park(c, x, LOW_Z, 0)
+    camview(c, x, LOW_Z - 7, b, (7, 18), (3.2, 2.1, -12.5))
+    forward_in(c, (x, LOW_Z), 0, b, approach=16, speed=3.5, park_speed=2.0)
+    b3 = park(c, x, -13, 0)
+    row(c, x, -13, 0, 1, count=3, pitch=PE, paint=3)
+    c.back(x, 2, speed=2.6).back(x, -9, speed=2.6).stop(x, -13, speed=1.6, hold=b3, reverse=True)
+    cs.append(c)
+
+    # E6: up the ramp to a deck bay, then a checkpoint at the far end of the deck.
+    c = Course("E6", (-2, 14.5), 90)
+    barrier_across(c, RAMP_FOOT - 2, RAMP_Z, 90)
+    c.go(10, 13, 4)
+    ramp_up(c, speed=3.0)
+    b = deck_bay_forward(c, 4, 1, others=(-3, 3))
+    back_arc(c, (gbay(4), DECK_Z), 180, +1, R=5.0)
+    c.go(gbay(4) + 4, RAMP_Z, 3)
+    c.thru(gbay(8) - 1, RAMP_Z + 1)
+    lift(c, DY)
+    c.go(gbay(8) - 1, RAMP_Z + 1, 3).stop(gbay(8) + 0.5, RAMP_Z + 1, speed=2.5)
+    cs.append(c)
+
+    # E7: along the quay between planters to a checkpoint and a bay by the boathouse.
+    c = Course("E7", (-44, -31), 90)
+    planter(c, -20, -28.4); planter(c, -10, -33.6); planter(c, 0, -28.4)
+    c.go(-20, -32, 4).go(-10, -30, 3.5).go(0, -32, 3.5)
+    c.thru(20, -31)
+    b = park(c, 48, -31, 90)
+    row(c, 48, -31, 90, 1, count=3, pitch=PE, paint=1)
+    c.go(20, -31, 4.5)
+    forward_in(c, (48, -31), 90, b, approach=8)
+    cs.append(c)
+
+    # E8: a guest crosses the forecourt; let them by, then a wide bay by the door.
+    c = Course("E8", (-20, -24), 0)
+    guest(c, 36, -2, 270, [(20, -2), (-4, -2), (-20, -3), (-40, -3)], depart=0.5, speed=4.5)
+    c.go(-20, -18, 4).stop(-20, -12, speed=3)
+    wait_until(c, 14.0)
+    c.go(-18, 0, 4).go(-16, 14, 4)
+    b2 = park(c, 2, 21, 90)
+    row(c, 2, 21, 90, 1, count=3, pitch=PE, paint=2)
+    c.go(-12, 20, 3.5)
+    forward_in(c, (2, 21), 90, b2, approach=8)
+    cs.append(c)
+
+    # E9: a tour: the drop-off, an angled bay, a checkpoint south of the fountain, the boom and the covered row.
+    c = Course("E9", (24, 30), 270)
+    c.thru(CANOPY[0], 30)
+    bay, b2 = west_angled(c, 2, easy=True)
+    c.go(4, 30, 4.5).go(CANOPY[0], 30, 4.5).go(-16, 30, 4.5).go(-20.5, 22, 3.5)
+    angled_in(c, bay, 225, b2, approach=5.5)
+    back_arc(c, bay, 225, +1, R=5.0, deg=60, steps=2)
+    c.thru(-6, -8)
+    c.go(-16, -2, 4).go(-6, -8, 5).go(10, -7, 5)
+    barrier_across(c, 38, -7, 90)
+    c.go(30, -7, 4.5).go(42, -7, 3.5)
+    x = gbay(1)
+    low_cars(c, 1, 0, 0, others=(-1, 2))
+    b = park(c, x, LOW_Z, 0)
+    camview(c, x, LOW_Z - 7, b, (7, 18), (3.2, 2.1, -12.5))
+    forward_in(c, (x, LOW_Z), 0, b, approach=16, speed=3.5, park_speed=2.0)
+    cs.append(c)
+
+    # E10: back into a bay between guests' cars, then drive on to a second bay.
+    c = Course("E10", (-38, -2), 90)
+    b = park(c, -14, -12, 0)
+    row(c, -14, -12, 0, 1, count=3, pitch=PE)
+    reverse_in_from_aisle(c, (-14, -12), 0, +1, b)
+    b2 = park(c, -14, 18, 0)
+    row(c, -14, 18, 0, 1, count=3, pitch=PE, paint=2)
+    forward_in(c, (-14, 18), 0, b2, approach=10, speed=4)
+    cs.append(c)
+
+    # E11: up the ramp and back into a deck bay with room either side.
+    c = Course("E11", (-2, 14.5), 90)
+    barrier_across(c, RAMP_FOOT - 2, RAMP_Z, 90)
+    c.go(10, 13, 4)
+    ramp_up(c, speed=3.0)
+    x = gbay(3)
+    for k in (-2, 2): car(c, gbay(3 + k), DECK_Z, 0, PAINT_ORDER[(3 + k) % 5], DY)
+    b = park(c, x, DECK_Z, 0, DY)
+    reverse_in_from_aisle(c, (x, DECK_Z), 0, +1, b, R=5.5, a=3.0, speed=3.0)
+    cs.append(c)
+
+    # E12: a tour from the quay: a checkpoint, a 60-degree bay, then up to a deck bay.
+    c = Course("E12", (-22, -30), 90)
+    c.thru(-14, -30)
+    bay, b2 = east_angled(c, 2, easy=True)
+    c.go(-14, -30, 5).go(0, -28, 5).go(10, -20, 4.5)
+    angled_in(c, bay, 60, b2, approach=7)
+    back_arc(c, bay, 60, +1, R=5.0, deg=60, steps=2, straight=5.0)
+    c.go(13, 0, 4).go(13, 6, 3.5).go(15, 9.5, 3.5)
+    ramp_up(c)
+    deck_bay_forward(c, 5, 3, others=(-3, 3))
     cs.append(c)
     return cs
 
@@ -265,7 +606,7 @@ def world(normal_cs, easy_cs):
     objs.append(kit.look("hotel_cornice", [-6, 16.2, 45], [61, 0.5, 15], "#e2d2b6"))
     objs.append(kit.look("hotel_door", [-6, 1.6, 37.96], [5, 3.2, 0.06], "#ffe2a0"))
     objs.append(kit.look("hotel_sign", [-6, 14.2, 37.9], [14, 1.4, 0.1], "#c9a34a"))
-    objs.append(box("annex", [40, 5, 36], [24, 10, 12], "#b7a58a"))
+    objs.append(box("annex", [40, 5, 46], [24, 10, 12], "#b7a58a"))
     objs.append(box("boathouse", [64, 3, -30], [14, 6, 10], "#8e6b4c"))
     objs.append(place("elegant_canopy", "canopy", CANOPY[0], CANOPY[1]))
     objs.append(place("elegant_fountain", "fountain", FOUNTAIN[0], FOUNTAIN[1]))
@@ -297,10 +638,8 @@ def world(normal_cs, easy_cs):
         "carMat": {"asset": "Materials/tone_car"}, "wheelMat": {"asset": "Materials/wheel_hi"},
         "DaylightDefault": [0.5, 0.46, 0.42, 0.04], "DaylightBright": [0.52, 0.44, 0.32, 0.08],
         "DaylightHalfShadow": [0.08, 0.07, 0.12, 0.14], "DaylightShadow": [0.02, 0.02, 0.05, 0.28]}]})
-    logic = {"type": "LevelController", "Car": {"ref": "Elegant"}, "Missions": {
-        "topNormalGroup": {"ref": "Normal"}, "topEasyGroup": {"ref": "Easy"},
-        "Normal": [{"Name": c.name, "zonesToComplete": 1, "Group": {"ref": "Normal/" + c.name}} for c in normal_cs],
-        "Easy": [{"Name": c.name, "zonesToComplete": 1, "Group": {"ref": "Easy/" + c.name}} for c in easy_cs]}}
+    # The mission lists fill themselves from the numbered courses under "Easy" and "Normal".
+    logic = {"type": "LevelController", "Car": {"ref": "Elegant"}}
     objs.append({"prefab": "level_logic", "name": "_logic", "components": [logic]})
     return {"objects": objs}
 
