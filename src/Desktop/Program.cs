@@ -58,36 +58,20 @@ public static class Program
         AudioMixer.StartCaptureFromOptions(world, options); // --audio-out FILE: the whole run's mix as a WAV
         SoundBank.WarmUpInBackground(); // the sounds are made while the logo and menus run
         int code;
+        // The same loop either way; without a window there is no picture, no sound device and no real clock.
+        GameHost host = options.headless ? new HeadlessHost(options, world) { script = script } : new DesktopHost(world, options, script);
         try
         {
-            code = options.headless ? RunHeadless(world, options, script, first) : new DesktopHost(world, options, script).Run(first);
+            code = host.Run(first);
             if (options.dumpFile != null) SceneDump.Write(world, options.dumpFile);
         }
         finally
         {
             AudioMixer.Of(world).StopCapture();
-            world.Get<PrefsStore>()?.Save();
+            host.Dispose();
             Log.CloseFile();
         }
         return code;
-    }
-
-    static int RunHeadless(World world, HostOptions options, InputScript script, string first)
-    {
-        var host = new HeadlessHost(options, world) { script = script };
-        if (options.screenshot != null) Log.Info("[Program]: --screenshot needs the window; no picture in headless mode");
-        host.LoadScene(first);
-        for (int n = 0; options.frames < 0 || n < options.frames; n++)
-        {
-            host.Step();
-            if (host.QuitRequested) break;
-            if (options.frames < 0 && script == null && n >= 60 * 60 * 10)
-            {
-                Log.Warning("[Program]: headless run without --frames stopped after ten minutes of game time");
-                break;
-            }
-        }
-        return 0;
     }
 
     static int WriteIcon(string path)

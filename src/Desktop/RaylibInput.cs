@@ -7,7 +7,7 @@ namespace Bayline.Desktop;
 /// Feeds the window's keyboard, mouse and first gamepad into the world's input feed once per frame. The mouse is
 /// the primary pointer (touch 0) in touch space: the window's y runs down, touch space's up. Escape is the back key.
 /// </summary>
-static class RaylibInput
+sealed class RaylibInput : IHostInput
 {
     static readonly (R.KeyboardKey rl, Key key)[] Keys = BuildKeys();
     static readonly (R.GamepadButton rl, Key key)[] PadButtons =
@@ -38,7 +38,7 @@ static class RaylibInput
         return list.ToArray();
     }
 
-    static bool leftTriggerSeen, rightTriggerSeen;
+    bool leftTriggerSeen, rightTriggerSeen;
 
     /// <summary>
     /// Triggers rest at -1 and are fully pressed at 1 — but many pads report 0 until a trigger is first moved, which
@@ -53,17 +53,18 @@ static class RaylibInput
     }
 
     // Keys this backend pressed, so that keys held by an input script are left alone.
-    static readonly HashSet<Key> ours = new();
+    readonly HashSet<Key> ours = new();
 
-    static void SetKey(InputFeed feed, Key key, bool down)
+    void SetKey(InputFeed feed, Key key, bool down)
     {
         if (down) { if (feed.keysDown.Add(key)) ours.Add(key); }
         else if (ours.Remove(key)) feed.keysDown.Remove(key);
     }
 
     /// <summary>Reads the devices into the feed; with <paramref name="pointer"/> false the mouse is left to a script.</summary>
-    public static void Poll(InputFeed feed, int screenHeight, bool pointer = true)
+    public void Poll(InputFeed feed, DeviceInfo device, bool pointer)
     {
+        int screenHeight = device.height;
         foreach (var (rl, key) in Keys) SetKey(feed, key, R.Raylib.IsKeyDown(rl));
         if (pointer)
         {

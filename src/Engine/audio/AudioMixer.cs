@@ -29,6 +29,17 @@ public sealed class AudioMixer : IWorldSystem
     float listenerVolumeField = 1f;
     /// <summary>Master volume of everything heard (0..1).</summary>
     public float listenerVolume { get => listenerVolumeField; set => listenerVolumeField = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f); }
+    readonly Dictionary<string, float> tagVolumes = new(StringComparer.Ordinal);
+    /// <summary>
+    /// Volume (0..1) of every source whose scene object carries the tag: the game's volume sliders for groups of
+    /// sounds ("SoundFx", "Music") without touching each source's own volume.
+    /// </summary>
+    public void SetTagVolume(string tag, float volume)
+    {
+        if (tag == null) return;
+        tagVolumes[tag] = float.IsNaN(volume) ? 0f : Math.Clamp(volume, 0f, 1f);
+    }
+    public float TagVolume(string tag) => tag != null && tagVolumes.TryGetValue(tag, out var v) ? v : 1f;
     /// <summary>Holds every source except those that ignore the listener's pause.</summary>
     public bool listenerPause;
 
@@ -282,6 +293,7 @@ public sealed class AudioMixer : IWorldSystem
 
             // Target gains of the block.
             float g = s.mute ? 0f : s.volume, pan = s.panStereo;
+            if (tagVolumes.Count > 0 && !s.IsDestroyed) g *= TagVolume(s.sceneObject?.tag);
             if (needSamples && s.spatialBlend > 0f && listener != null && !s.IsDestroyed)
             {
                 var d = s.transform.Position - lisPos;

@@ -11,6 +11,8 @@ public sealed class DeviceInfo
     public string dataFolder = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "bayline-data");
     public bool hasAudioDevice;
     public string platformName = "desktop";
+    /// <summary>Window mode, full-screen size, vsync and frame-rate cap the game asks of the host.</summary>
+    public readonly DisplayRequest display = new();
 }
 
 public static class Screen

@@ -15,8 +15,20 @@ public sealed class HostOptions
     public string dumpFile;
     public int seed = 1;
     public float frameTime = 1f / 60f;
+    internal bool ownsDataDir;
     /// <summary>Options the engine does not know, for the game to read ("--car", "3").</summary>
     public readonly Dictionary<string, string> extra = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// Runs on a fresh, empty data folder under the system's temporary folder, which the host deletes when it is
+    /// disposed (after a restart too: the folder is the run's, not the world's). Returns its path.
+    /// </summary>
+    public string UseTemporaryDataDir()
+    {
+        dataDir = HostSetup.NewTemporaryDataDir();
+        ownsDataDir = true;
+        return dataDir;
+    }
 }
 
 /// <summary>Builds a world with the engine's services and systems; both hosts and the tests start here.</summary>
@@ -51,6 +63,14 @@ public static class HostSetup
         return w;
     }
 
+    /// <summary>A new, empty folder under the system's temporary folder.</summary>
+    public static string NewTemporaryDataDir()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "bayline-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        return dir;
+    }
+
     /// <summary>The per-user data folder: $XDG_DATA_HOME/bayline (or ~/.local/share/bayline), the OS's app-data folder elsewhere.</summary>
     public static string DefaultDataDir()
     {
@@ -79,57 +99,18 @@ public static class HostSetup
 }
 
 /// <summary>
-/// Runs a world on a fixed frame time without window or sound: scripted input, the render list and the GUI
-/// commands stay inspectable, addresses are logged instead of opened.
+/// The host without window, sound or devices: a fixed frame time, scripted input, the render list and the GUI
+/// commands stay inspectable, addresses are logged instead of opened. Tests and tools run the game on it.
 /// </summary>
-public sealed class HeadlessHost : IDisposable
+public sealed class HeadlessHost : GameHost
 {
-    public readonly World world;
-    public readonly HostOptions options;
-    public InputScript script;
-    public float frameTime;
-    double elapsed;
+    public HeadlessHost(HostOptions o = null, World existing = null, Func<HostOptions, World> createWorld = null)
+        : base(o, new HostParts(), existing, createWorld) { name = "HeadlessHost"; }
 
-    public HeadlessHost(HostOptions o = null, World existing = null)
+    /// <summary>The length of every frame.</summary>
+    public float frameTime
     {
-        options = o ?? new HostOptions();
-        world = existing ?? HostSetup.CreateWorld(options);
-        frameTime = options.frameTime;
-        world.pollInput += w => script?.Apply(w.Get<InputState>().feed, elapsed);
-    }
-
-    public InputFeed Feed => world.Get<InputState>().feed;
-    public LoggingUrlOpener Urls => world.Get<IUrlOpener>() as LoggingUrlOpener;
-    public bool QuitRequested => script?.QuitRequested == true || ApplicationState.Of(world).quitRequested;
-
-    /// <summary>Advances n frames of the fixed frame time.</summary>
-    public void Step(int n = 1)
-    {
-        for (int i = 0; i < n; i++)
-        {
-            elapsed += frameTime;
-            world.Frame(frameTime);
-        }
-    }
-
-    /// <summary>Advances whole frames covering the given seconds of real time.</summary>
-    public void Run(float seconds) => Step(Math.Max(1, (int)Math.Ceiling(seconds / frameTime - 1e-6)));
-
-    /// <summary>Steps until the condition holds (checked after each frame) or the frame limit; returns whether it held.</summary>
-    public bool RunUntil(Func<bool> cond, int maxFrames = 60 * 60)
-    {
-        for (int i = 0; i < maxFrames; i++)
-        {
-            if (cond()) return true;
-            Step();
-        }
-        return cond();
-    }
-
-    public void LoadScene(string name) => world.Get<SceneManager>().LoadNow(world, name);
-
-    public void Dispose()
-    {
-        world.Get<PrefsStore>()?.Save();
+        get => ((FixedClock)Clock).frameTime;
+        set => ((FixedClock)Clock).frameTime = value;
     }
 }

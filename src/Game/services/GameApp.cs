@@ -21,7 +21,7 @@ public static class GameApp
     {
         ServicesHooks.Install,
         _ => WorldResources.Install(_),
-        _ => CoursePrefabs.Register(),
+        _ => KitAssets.Install(),
         KitShowcase.Install,
         MissionInstaller.Install,
         DrivingInstall.Install,
@@ -29,6 +29,7 @@ public static class GameApp
         _ => SoundBank.RegisterResources(),
         _ => ToneResources.Register(),
         MenuInstaller.Install,
+        w => DesktopSettings.Apply(w),
     };
 
     /// <summary>Game options of the command line, beside the engine's (name, takes a value, help text).</summary>
@@ -75,9 +76,23 @@ public static class GameApp
     /// <summary>The scene to start with: --scene, else the world of --car, else the start scene.</summary>
     public static string FirstScene(HostOptions o)
     {
-        if (!string.IsNullOrEmpty(o.scene)) return o.scene;
+        if (!string.IsNullOrEmpty(o.scene)) return o.scene.EndsWith(".json", StringComparison.OrdinalIgnoreCase) ? SceneFromFile(o.scene) : o.scene;
         if (o.extra.TryGetValue("--car", out var carText)) return SelectFromCommandLine(o, carText);
         return StartScene;
+    }
+
+    /// <summary>--scene with a file path: a scene file anywhere (a level designer's copy) is loaded under its file name.</summary>
+    static string SceneFromFile(string path)
+    {
+        var scenes = World.Current?.Get<SceneManager>();
+        if (!File.Exists(path) || scenes == null)
+        {
+            Log.Error("[GameApp]: --scene: no scene file '" + path + "'; starting normally.");
+            return StartScene;
+        }
+        string name = Path.GetFileNameWithoutExtension(path);
+        scenes.RegisterFile(name, Path.GetFullPath(path));
+        return name;
     }
 
     static string SelectFromCommandLine(HostOptions o, string carText)

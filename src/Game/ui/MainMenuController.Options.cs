@@ -15,6 +15,8 @@ public partial class MainMenuController
         /// <summary>Our own setting: keyboard or the touch layout for driving.</summary>
         public MenuTextButton Controls, ControlsSwitch;
         public MenuTextButton SetControlSize, Back;
+        /// <summary>Our own: the window and volume page of the desktop.</summary>
+        public MenuTextButton Desktop;
         public bool active;
 
         public IEnumerable<MenuTextButton> Labels() => new[] { SoundFx, MusicMenu, Quality, InputType, MirrorHud, AutoRev, Controls };
@@ -67,7 +69,8 @@ public partial class MainMenuController
         Fly(o.MirrorHud, v); yield return B;
         Fly(o.AutoRev, v); yield return B;
         if (o.Controls != null) { Fly(o.Controls, v); yield return B; }
-        Fly(o.SetControlSize, v); yield return B;
+        Fly(o.SetControlSize, v);
+        Fly(o.Desktop, v); yield return B;
         foreach (var s in o.Switches()) Fly(s, v);
         yield return B;
         Fly(o.Back, v);
@@ -132,6 +135,11 @@ public partial class MainMenuController
         if (Tap(o.SetControlSize))
         {
             StartSequence(VisControlMenu(true));
+            StartSequence(VisOptions(false));
+        }
+        if (Tap(o.Desktop))
+        {
+            StartSequence(VisDesktop(true));
             StartSequence(VisOptions(false));
         }
         if ((Tap(o.Back) || back) && o.Back != null && o.Back.clickable)

@@ -325,6 +325,7 @@ public partial class MainMenuController : Behaviour
         if (mainMenu.active) MainPageInput(back);
         if (optionMenu.active) OptionsInput(back);
         if (controlMenu.active) ControlSizeInput(back);
+        if (desktopMenu.active) DesktopInput(back);
         if (carSelectionMenu.active) CarSelectionInput(back);
         if (difficultyMenu.active) DifficultyInput(back);
         if (MissionMenu.active) MissionInput(back);
@@ -597,6 +598,8 @@ public partial class MainMenuController : Behaviour
         Add(() => o.active, o.Switches().ToArray());
         Add(() => o.active, o.SetControlSize, o.Back);
         Add(() => c.active, c.Back);
+        Add(() => o.active, o.Desktop);
+        Add(() => desktopMenu.active, desktopMenu.All().ToArray());
         return clickables;
     }
 

@@ -315,12 +315,53 @@ public static class MainMenuScene
         o.ControlsSwitch = Switch(6, "controls", Alt("Keyboard", "Tastatur", "Clavier", "Клавиатура"), Alt("Touch layout", "Touch-Tasten", "Tactile", "Сенсорные"));
         foreach (var b in o.Labels()) Small(b, 0.75f);
         foreach (var b in o.Switches()) Small(b, 0.75f);
-        o.SetControlSize = Small(Btn(ui, "opt_sizes", 0.5f, 0.19f, MenuTextButton.ShwubbleProps.Side.Bottom, TextAnchor.MiddleCenter,
+        o.SetControlSize = Small(Btn(ui, "opt_sizes", 0.32f, 0.19f, MenuTextButton.ShwubbleProps.Side.Bottom, TextAnchor.MiddleCenter,
             Alt("Touch control sizes", "Größe der Touch-Tasten", "Taille des commandes", "Размер кнопок")), 0.85f);
+        o.Desktop = Small(Btn(ui, "opt_desktop", 0.68f, 0.19f, MenuTextButton.ShwubbleProps.Side.Bottom, TextAnchor.MiddleCenter,
+            Alt("Window and sound", "Fenster und Ton", "Fenêtre et son", "Окно и звук")), 0.85f);
         o.Back = Small(Btn(ui, "opt_back", 0.04f, 0.07f, L, TextAnchor.MiddleLeft, Alt("Back", "Zurück", "Retour", "Назад")), 0.8f);
         var panel = UiBuild.Tex("opt_panel", ui, "UI/Global/panel_large", 0.5f, 0.52f, 10f, Rect.zero);
         panel.enabled = false;
         panel.sceneObject.AddComponent<MenuPagePanel>().menu = mm;
+        BuildDesktopPage(mm, ui, offOn);
+    }
+
+    static void BuildDesktopPage(MainMenuController mm, Transform ui, MenuTextButton.CaptionProps.Alts[] offOn)
+    {
+        const MenuTextButton.ShwubbleProps.Side L = MenuTextButton.ShwubbleProps.Side.Left, R = MenuTextButton.ShwubbleProps.Side.Right;
+        var d = mm.desktopMenu;
+        float y0 = 0.80f, dy = 0.1f;
+        MenuTextButton Label(int row, string name, string en, string de, string fr, string ru) =>
+            Small(Btn(ui, "dsk_" + name, 0.46f, y0 - row * dy, L, TextAnchor.MiddleRight, Alt(en, de, fr, ru)), 0.75f);
+        MenuTextButton Value(int row, string name, float x, TextAnchor anchor, params MenuTextButton.CaptionProps.Alts[] alts)
+        {
+            var b = Small(Btn(ui, "dsk_" + name, x, y0 - row * dy, R, anchor, alts), 0.75f);
+            b.fonts.CustomColor = new Color(0.75f, 0.9f, 1f, 1f);
+            return b;
+        }
+        d.Mode = Label(0, "mode", "Window", "Fenster", "Fenêtre", "Окно");
+        d.ModeSwitch = Value(0, "mode_switch", 0.54f, TextAnchor.MiddleLeft, Alt("Windowed", "Fenster", "Fenêtré", "В окне"),
+            Alt("Full screen", "Vollbild", "Plein écran", "Полный экран"), Alt("Borderless", "Randlos", "Sans bordure", "Без рамки"));
+        d.Size = Label(1, "size", "Full-screen size", "Vollbildgröße", "Taille plein écran", "Разрешение");
+        d.SizeSwitch = Value(1, "size_switch", 0.54f, TextAnchor.MiddleLeft, Alt("Monitor's own"));
+        d.VSync = Label(2, "vsync", "Vertical sync", "Vertikale Synchronisation", "Synchronisation verticale", "Верт. синхронизация");
+        d.VSyncSwitch = Value(2, "vsync_switch", 0.54f, TextAnchor.MiddleLeft, offOn);
+        d.FrameCap = Label(3, "framecap", "Frame-rate limit", "Bildratenlimit", "Limite d'images", "Ограничение кадров");
+        d.FrameCapSwitch = Value(3, "framecap_switch", 0.54f, TextAnchor.MiddleLeft, Alt("None"));
+        d.SoundVolume = Label(4, "soundvol", "Sound volume", "Lautstärke Effekte", "Volume des effets", "Громкость звуков");
+        d.SoundDown = Value(4, "soundvol_down", 0.56f, TextAnchor.MiddleCenter, Alt("  −  "));
+        d.SoundValue = Value(4, "soundvol_value", 0.64f, TextAnchor.MiddleCenter, Alt("100 %"));
+        d.SoundUp = Value(4, "soundvol_up", 0.72f, TextAnchor.MiddleCenter, Alt("  +  "));
+        d.MusicVolume = Label(5, "musicvol", "Music volume", "Lautstärke Musik", "Volume de la musique", "Громкость музыки");
+        d.MusicDown = Value(5, "musicvol_down", 0.56f, TextAnchor.MiddleCenter, Alt("  −  "));
+        d.MusicValue = Value(5, "musicvol_value", 0.64f, TextAnchor.MiddleCenter, Alt("100 %"));
+        d.MusicUp = Value(5, "musicvol_up", 0.72f, TextAnchor.MiddleCenter, Alt("  +  "));
+        d.Back = Small(Btn(ui, "dsk_back", 0.04f, 0.07f, L, TextAnchor.MiddleLeft, Alt("Back", "Zurück", "Retour", "Назад")), 0.8f);
+        var panel = UiBuild.Tex("dsk_panel", ui, "UI/Global/panel_large", 0.5f, 0.52f, 10f, Rect.zero);
+        panel.enabled = false;
+        var pp = panel.sceneObject.AddComponent<MenuPagePanel>();
+        pp.menu = mm;
+        pp.page = MenuPagePanel.Page.Desktop;
     }
 
     static void BuildControlSizes(MainMenuController mm, Transform ui)

@@ -4,7 +4,7 @@ namespace Bayline.Game;
 /// <summary>A dark panel behind a text-heavy menu page (the options): fades in while the page is up, out when it leaves.</summary>
 public class MenuPagePanel : Behaviour
 {
-    public enum Page { Options, ControlSize }
+    public enum Page { Options, ControlSize, Desktop }
 
     public MainMenuController menu;
     public Page page = Page.Options;
@@ -15,7 +15,7 @@ public class MenuPagePanel : Behaviour
     {
         var t = GetComponent<ScreenTexture>();
         if (t == null || menu == null) return;
-        bool show = page == Page.Options ? menu.optionMenu.active : menu.controlMenu.active;
+        bool show = page switch { Page.Options => menu.optionMenu.active, Page.Desktop => menu.desktopMenu.active, _ => menu.controlMenu.active };
         alpha = Mathf.MoveTowards(alpha, show ? 0.5f : 0f, 1.5f * Time.deltaTime);
         t.color = new Color(0.5f, 0.5f, 0.5f, alpha);
         t.enabled = alpha > 0f;

@@ -74,6 +74,24 @@ public class AudioMixerTests
     }
 
     [Fact]
+    public void A_tag_volume_scales_only_the_sources_of_that_tag()
+    {
+        var (w, m) = NewWorld();
+        var music = NewSource(Constant(0.4f, 2f), loop: true);
+        music.sceneObject.tag = "Music";
+        music.Play();
+        Render(m, 1000);
+        Assert.All(Render(m, 100), x => Assert.Equal(0.4f, x, 4));
+        m.SetTagVolume("Music", 0.5f);
+        m.SetTagVolume("SoundFx", 0f); // another group's slider leaves this one alone
+        Render(m, 1000);
+        Assert.All(Render(m, 100), x => Assert.Equal(0.2f, x, 4));
+        m.SetTagVolume("Music", float.NaN);
+        Render(m, 1000);
+        Assert.All(Render(m, 100), x => Assert.Equal(0f, x, 4));
+    }
+
+    [Fact]
     public void A_volume_jump_is_ramped_not_stepped()
     {
         var (w, m) = NewWorld();

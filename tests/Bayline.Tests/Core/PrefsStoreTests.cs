@@ -13,24 +13,27 @@ public class PrefsStoreTests : IDisposable
     [Fact]
     public void Values_survive_a_restart_and_are_written_at_the_end_of_a_changing_frame_only()
     {
-        using (var h = new HeadlessHost(new HostOptions { dataDir = dir }))
-        {
-            var store = h.world.Get<PrefsStore>();
-            Prefs.SetInt("GsLC", 3); Prefs.SetFloat("vol", 0.5f); Prefs.SetString("name", "äb\"c");
-            Assert.False(File.Exists(File_));
-            h.Step();
-            Assert.True(File.Exists(File_));
-            int writes = store.WriteCount;
-            h.Step(10);
-            Assert.Equal(writes, store.WriteCount); // nothing changed, nothing written
-            Prefs.SetInt("GsLC", 3);
-            h.Step();
-            Assert.Equal(writes, store.WriteCount); // same value is no change
-            Prefs.DeleteKey("vol");
-            h.Step();
-            Assert.Equal(writes + 1, store.WriteCount);
-        }
-        var again = PrefsStore.InFolder(dir);
+        var o = new HostOptions();
+        string file = Path.Combine(o.UseTemporaryDataDir(), PrefsStore.FileName);
+        using var h = new HeadlessHost(o);
+        var store = h.world.Get<PrefsStore>();
+        Prefs.SetInt("GsLC", 3); Prefs.SetFloat("vol", 0.5f); Prefs.SetString("name", "äb\"c");
+        Assert.False(File.Exists(file));
+        h.Step();
+        Assert.True(File.Exists(file));
+        int writes = store.WriteCount;
+        h.Step(10);
+        Assert.Equal(writes, store.WriteCount); // nothing changed, nothing written
+        Prefs.SetInt("GsLC", 3);
+        h.Step();
+        Assert.Equal(writes, store.WriteCount); // same value is no change
+        Prefs.DeleteKey("vol");
+        h.Step();
+        Assert.Equal(writes + 1, store.WriteCount);
+
+        h.Restart();
+        var again = h.world.Get<PrefsStore>();
+        Assert.NotSame(store, again);
         Assert.Equal(3, again.GetInt("GsLC"));
         Assert.False(again.HasKey("vol"));
         Assert.Equal("äb\"c", again.GetString("name"));

@@ -100,25 +100,16 @@ public class SelectionTests
     [Fact]
     public void Selection_and_ranks_written_during_a_frame_survive_a_restart()
     {
-        string dir = Path.Combine(Path.GetTempPath(), "bayline-state-" + Guid.NewGuid().ToString("N"));
-        try
-        {
-            using (var h = GameTestWorld.Create(dataDir: dir))
-            {
-                new SceneObject("menu").AddComponent<SelectOnStart>();
-                h.Step();
-                Assert.True(File.Exists(Path.Combine(dir, PrefsStore.FileName)), "flushed at the end of the frame");
-            }
-            using (var h = GameTestWorld.Create(dataDir: dir))
-            {
-                Assert.Equal(2, GS.LoadCar);
-                Assert.Equal(7, GS.LoadMission);
-                Assert.Equal(1, GS.LoadAsEasy);
-                Assert.Equal(3, GS.getRank("Elegant", 7, true));
-                Assert.Empty(Log.Find("Requested key not found"));
-            }
-        }
-        finally { try { Directory.Delete(dir, true); } catch { } }
+        using var h = GameTestWorld.Create(onDisk: true);
+        new SceneObject("menu").AddComponent<SelectOnStart>();
+        h.Step();
+        Assert.True(File.Exists(Path.Combine(h.options.dataDir, PrefsStore.FileName)), "flushed at the end of the frame");
+        h.Restart();
+        Assert.Equal(2, GS.LoadCar);
+        Assert.Equal(7, GS.LoadMission);
+        Assert.Equal(1, GS.LoadAsEasy);
+        Assert.Equal(3, GS.getRank("Elegant", 7, true));
+        Assert.Empty(Log.Find("Requested key not found"));
     }
 
     [Fact]
@@ -127,12 +118,17 @@ public class SelectionTests
         using var h = GameTestWorld.Create();
         var o = new HostOptions();
         o.extra["--car"] = "4"; o.extra["--mission"] = "3"; o.extra["--easy"] = "";
-        // The fourth car's world is not built yet: the selection is written and the game starts normally.
+        // A car whose world is not built (yet): the selection is written and the game starts normally.
+        var scenes = h.world.Get<SceneManager>();
+        scenes.Unregister("world_Country");
         Assert.Equal(GameApp.StartScene, GameApp.FirstScene(o));
         Assert.Equal((4, 3, 1), (GS.LoadCar, GS.LoadMission, GS.LoadAsEasy));
         Assert.Equal(4, Prefs.GetInt("GsLC"));
         Assert.Single(Log.Find("there is no scene 'world_Country' yet"));
         Assert.Equal("world_Country", GameApp.WorldSceneOf(4));
+        // Once its scene exists, the same options start it.
+        scenes.RegisterFile("world_Country", Path.Combine(HostSetup.FindContentDir(), "scenes", "world_Compact.json"));
+        Assert.Equal("world_Country", GameApp.FirstScene(o));
         o.extra["--car"] = "1";
         Assert.Equal("world_Compact", GameApp.FirstScene(o));
     }

@@ -3,21 +3,29 @@ using Bayline.Game;
 namespace Bayline.Tests.State;
 
 /// <summary>
-/// A fresh game on the headless host: new world with an in-memory preferences store (or one in <paramref name="dataDir"/>),
-/// the given screen size, the game state's cached copies forgotten and the log history cleared.
+/// A fresh game on the headless host: new world with an in-memory preferences store (or, <paramref name="onDisk"/>,
+/// one in a temporary data folder the host deletes), the given screen size, the game state's cached copies
+/// forgotten and the log history cleared. The host's Restart starts the game again the same way.
 /// Use from tests in the "GameState" collection.
 /// </summary>
 static class GameTestWorld
 {
-    public static HeadlessHost Create(int width = 1280, int height = 720, string dataDir = null)
+    public static HeadlessHost Create(int width = 1280, int height = 720, bool onDisk = false)
     {
         Log.ToStdErr = false;
-        var o = new HostOptions { width = width, height = height, dataDir = dataDir };
+        var o = new HostOptions { width = width, height = height };
+        if (onDisk) o.UseTemporaryDataDir();
+        return new HeadlessHost(o, createWorld: Launch);
+    }
+
+    /// <summary>A launch of the game: what a new process would have, static state included.</summary>
+    static World Launch(HostOptions o)
+    {
         var w = GameApp.CreateWorld(o);
         w.MakeCurrent();
         GlobalInit.ResetForTests();
         Log.ClearHistory();
-        return new HeadlessHost(o, w);
+        return w;
     }
 
     public static PrefsStore Store => World.Current.Get<PrefsStore>();
