@@ -631,7 +631,7 @@ def world(normal_cs, easy_cs):
     # Light: warm lamplight on the forecourt, shade under the canopy and the deck.
     objs.append({"name": "tone_areas", "children": [
         {"name": "canopy_shade", "position": [CANOPY[0], 0, CANOPY[1]], "components": [{"type": "sToneArea", "ZoneState": "HalfTone", "Dimension": [20, 8]}]},
-        {"name": "garage_shade", "position": [GX + 14, 0, GZ + 8], "components": [{"type": "sToneArea", "ZoneState": "Shadow", "Dimension": [28, 16]}]},
+        {"name": "garage_shade", "position": [GX + 14, 0, GZ + 8], "components": [{"type": "sToneArea", "ZoneState": "Dark", "Dimension": [28, 16]}]},
         {"name": "hotel_shade", "position": [-6, 0, 36], "components": [{"type": "sToneArea", "ZoneState": "HalfTone", "Dimension": [60, 4]}]},
         {"name": "quay_glow", "position": [16, 0, -34], "components": [{"type": "sToneArea", "ZoneState": "Bright", "Dimension": [110, 10]}]}]})
     objs.append({"name": "tone", "components": [{"type": "sToneControl", "myMesh": {"ref": "camera/toneOverlay"},
