@@ -10,7 +10,7 @@ ramp rising eastwards along z = 11 from x = 26; the garage apron south of it beh
 along z = -40 with the water beyond."""
 import json, math, os, sys
 sys.path.insert(0, os.path.dirname(__file__))
-from courselib import Course, dumps, unit, add, forward_in, reverse_in_from_aisle, forward_in_from_aisle, parallel_in
+from courselib import Course, unit, add, forward_in, reverse_in_from_aisle, forward_in_from_aisle, parallel_in
 import elegant_kit as kit
 
 ROOT = os.path.join(os.path.dirname(os.path.abspath(__file__)), "..", "..")
@@ -47,7 +47,7 @@ def park(c, x, z, yaw=0, y=0.0):
     return b
 
 def car(c, x, z, yaw=0, colour="black", y=0.0):
-    c._put("elegant_parked_" + colour, "parked_" + colour, x, z, yaw)
+    c._put("kit_elegant_parked_" + colour, "parked_" + colour, x, z, yaw)
     if y: lift(c, y)
 
 PAINT_ORDER = ("black", "silver", "champagne", "white", "wine")
@@ -79,16 +79,16 @@ def barrier_across(c, lane_x, lane_z, heading, after_zone=0):
     left = unit(heading - 90)
     post = add((lane_x, lane_z), (2.7, left))
     # The arm lies along the boom's local +x, which must point across the lane to the right.
-    o = c._put("elegant_boom_barrier", "boom", post[0], post[1], heading)
+    o = c._put("kit_elegant_boom_barrier", "boom", post[0], post[1], heading)
     if after_zone: o["components"] = [{"type": "BoomBarrier", "openAfterZone": after_zone}]
 
-def bollard(c, x, z): c._put("elegant_bollard", "bollard", x, z)
-def planter(c, x, z): c._put("elegant_planter", "planter", x, z)
+def bollard(c, x, z): c._put("kit_elegant_bollard", "bollard", x, z)
+def planter(c, x, z): c._put("kit_elegant_planter", "planter", x, z)
 
 def guest(c, x, z, yaw, path, depart, speed=3.0, reverse=False, colour=None):
     comp = {"type": "GuestCar", "path": [[round(p[0], 3), 0, round(p[1], 3)] for p in path], "departAt": depart, "speed": speed}
     if reverse: comp["reverse"] = True
-    c._put("elegant_guest_car", "guest_car", x, z, yaw, [comp])
+    c._put("kit_elegant_guest_car", "guest_car", x, z, yaw, [comp])
 
 def camview(c, x, z, zone, size, eye, y=0.0, fov=58):
     """A fixed view for zone `zone` while the car is inside the box `size` (w, d) centred on (x, z); the eye is given
@@ -608,22 +608,22 @@ def world(normal_cs, easy_cs):
     objs.append(kit.look("hotel_sign", [-6, 14.2, 37.9], [14, 1.4, 0.1], "#c9a34a"))
     objs.append(box("annex", [40, 5, 46], [24, 10, 12], "#b7a58a"))
     objs.append(box("boathouse", [64, 3, -30], [14, 6, 10], "#8e6b4c"))
-    objs.append(place("elegant_canopy", "canopy", CANOPY[0], CANOPY[1]))
-    objs.append(place("elegant_fountain", "fountain", FOUNTAIN[0], FOUNTAIN[1]))
-    objs.append(place("elegant_garage", "garage", GX, GZ))
+    objs.append(place("kit_elegant_canopy", "canopy", CANOPY[0], CANOPY[1]))
+    objs.append(place("kit_elegant_fountain", "fountain", FOUNTAIN[0], FOUNTAIN[1]))
+    objs.append(place("kit_elegant_garage", "garage", GX, GZ))
     # Lamps, palms and planters along the edges, clear of every course's line.
     for x in (-34, -22, 10, 22):
-        objs.append(place("elegant_lamp", "lamp", x, 36.5))
+        objs.append(place("kit_elegant_lamp", "lamp", x, 36.5))
     for x in (-30, -10, 10, 30, 50):
-        objs.append(place("elegant_lamp", "lamp", x, -39.6))
+        objs.append(place("kit_elegant_lamp", "lamp", x, -39.6))
     for z in (-12, 0, 12, 24):
-        objs.append(place("elegant_palm", "palm", -38, z))
+        objs.append(place("kit_elegant_palm", "palm", -38, z))
     for x in (-34, 24):
-        objs.append(place("elegant_planter", "planter", x, 33))
+        objs.append(place("kit_elegant_planter", "planter", x, 33))
     for i, x in enumerate((-20, -2, 18, 40, 62)):
-        objs.append(place("elegant_boat", "boat", x, -48 - (i % 2) * 3, 90 + (i % 3) * 8, y=-0.25))
+        objs.append(place("kit_elegant_boat", "boat", x, -48 - (i % 2) * 3, 90 + (i % 3) * 8, y=-0.25))
     for i in range(24):
-        objs.append(place("elegant_mooring_bollard", "mooring_bollard", -40 + 5 * i, -40.7))
+        objs.append(place("kit_elegant_mooring_bollard", "mooring_bollard", -40 + 5 * i, -40.7))
     # Courses and the car.
     objs.append({"name": "Normal", "children": [{"prefab": "Elegant_" + c.name, "name": c.name, "active": False} for c in normal_cs]})
     objs.append({"name": "Easy", "children": [{"prefab": "Elegant_" + c.name, "name": c.name, "active": False} for c in easy_cs]})
@@ -645,7 +645,7 @@ def world(normal_cs, easy_cs):
 
 def audio():
     def src(name, clip, tag, vol):
-        return {"name": name, "tag": tag, "components": [{"type": "AudioSource", "clip": clip, "playOnAwake": False, "volume": vol}]}
+        return {"name": name, "tag": tag, "components": [{"type": "AudioSource", "clip": clip, "playOnCreate": False, "volume": vol}]}
     return {"name": "audio_env", "components": [{"type": "AudioEnvironment",
         "baseAudio": {"mode": "FirstAsLoopOnly", "volume": 0.35, "JumpInRndSample": True, "clips": ["Sounds/amb_hotel"]},
         "indirectAudios": [{"tag": "zoneComplete", "source": {"ref": "audio_env/cue_complete"}},
@@ -654,6 +654,12 @@ def audio():
                      {"name": "music", "mode": "RandomByTime", "RndMinMaxTimeInSec": [14, 36], "FadeOutTime": 1, "source": {"ref": "audio_env/fx_b"}}]}],
         "children": [src("fx_a", "Sounds/amb_hotel_fountain", "Music", 0.4), src("fx_b", "Sounds/amb_hotel_music", "Music", 0.25),
                      src("cue_complete", "Sounds/zoneComplete", "SoundFx", 0.8), src("cue_time", "Sounds/zoneTime", "SoundFx", 0.8)]}
+
+def dumps(obj):
+    """JSON with nesting indented and short arrays of numbers kept on one line."""
+    import re
+    s = json.dumps(obj, indent=1)
+    return re.sub(r'\[\s*(-?[\d.eE+-]+(?:,\s*-?[\d.eE+-]+)*)\s*\]', lambda m: "[" + ", ".join(x.strip() for x in m.group(1).split(",")) + "]", s)
 
 def write_json(path, text_obj, header):
     with open(path, "w") as f:

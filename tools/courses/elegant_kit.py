@@ -191,9 +191,9 @@ def boat(length=9.0, colour="#efeeea"):
         look("mast", [0, 4.0, 0.0], [0.1, 6.0, 0.1], "#d0d0d0", mesh="cylinder")]}, "Low")
 
 PIECES = {
-    "elegant_boom_barrier": boom_barrier, "elegant_bollard": bollard, "elegant_mooring_bollard": mooring_bollard,
-    "elegant_planter": planter, "elegant_fountain": fountain, "elegant_canopy": canopy, "elegant_garage": garage,
-    "elegant_guest_car": guest_car, "elegant_lamp": lamp, "elegant_palm": palm, "elegant_boat": boat,
+    "kit_elegant_boom_barrier": boom_barrier, "kit_elegant_bollard": bollard, "kit_elegant_mooring_bollard": mooring_bollard,
+    "kit_elegant_planter": planter, "kit_elegant_fountain": fountain, "kit_elegant_canopy": canopy, "kit_elegant_garage": garage,
+    "kit_elegant_guest_car": guest_car, "kit_elegant_lamp": lamp, "kit_elegant_palm": palm, "kit_elegant_boat": boat,
 }
 for _c in PAINTS:
-    PIECES["elegant_parked_" + _c] = (lambda c=_c: parked_car(c))
+    PIECES["kit_elegant_parked_" + _c] = (lambda c=_c: parked_car(c))

@@ -36,7 +36,7 @@ public class ElegantCoursesTests(ITestOutputHelper output)
             if (level.levelHasStarted && lives >= 0 && level.lifes < lives && level.Player != null)
                 lines.Append($"life lost at {level.Player.transform.Position.X:0.0},{level.Player.transform.Position.Z:0.0} (leg {driver.leg}); ");
             lives = level.lifes;
-            return level.levelHasFinished || Time.timeSinceLevelLoad > limit + 5f;
+            return level.levelHasFinished || Time.timeSinceSceneLoad > limit + 5f;
         }, (int)((limit + 8f) * 60));
         h.Step(90);
         float elapsed = level.timeTotal - level.currentTime;

@@ -46,7 +46,7 @@ public class BoomBarrier : Behaviour
         }
         wantOpen = car != null && ZoneAllows() && Vector3.Distance(Flat(car.Position), Flat(LaneCentre)) < openDistance;
         float target = wantOpen ? openAngle : 0f;
-        angle = Mathf.MoveTowards(angle, target, swingSpeed * Time.deltaTime);
+        angle = Maths.MoveTowards(angle, target, swingSpeed * Time.deltaTime);
         Apply();
     }
 
@@ -54,7 +54,7 @@ public class BoomBarrier : Behaviour
 
     Vector3 LaneCentre => transform.Position + transform.Right * laneOffset;
 
-    void Apply() => arm.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, angle * Mathf.Deg2Rad);
+    void Apply() => arm.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, angle * Maths.Deg2Rad);
 
     static Vector3 Flat(Vector3 v) => new(v.X, 0, v.Z);
 }

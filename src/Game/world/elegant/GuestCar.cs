@@ -37,7 +37,7 @@ public class GuestCar : Behaviour
     /// <summary>Seconds of the mission so far; the scene's clock where there is no mission.</summary>
     float Clock()
     {
-        if (level == null) return Time.timeSinceLevelLoad;
+        if (level == null) return Time.timeSinceSceneLoad;
         if (!level.levelHasStarted) return -1f;
         return level.timeTotal - level.currentTime;
     }
@@ -76,9 +76,9 @@ public class GuestCar : Behaviour
 
     void Face(Vector3 dir, float dt)
     {
-        float want = MathF.Atan2(dir.X, dir.Z) * Mathf.Rad2Deg;
+        float want = MathF.Atan2(dir.X, dir.Z) * Maths.Rad2Deg;
         float now = transform.LocalEulerAngles.Y;
-        float next = now + Mathf.Clamp(Mathf.DeltaAngle(now, want), -turnRate * dt, turnRate * dt);
+        float next = now + Maths.Clamp(Maths.DeltaAngle(now, want), -turnRate * dt, turnRate * dt);
         transform.LocalRotation = Quat.Euler(0f, next, 0f);
     }
 }
