@@ -1,6 +1,7 @@
 using System.Numerics;
 using Bayline.Engine;
-namespace Bayline.Game;
+using Bayline.Game.Mission;
+namespace Bayline.Game.Worlds;
 
 /// <summary>
 /// A car-park boom across a lane: the arm lifts when the player's car comes near (or, with <see cref="openAfterZone"/>,

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Bayline.Engine;
-namespace Bayline.Game;
+using Bayline.Game.Mission;
+namespace Bayline.Game.Worlds;
 
 /// <summary>
 /// A hotel guest's car that leaves on its own schedule: it waits where it was placed until the mission clock reaches
