@@ -200,7 +200,17 @@ public sealed class SceneFile
     /// <summary>The names a scene file may set on a type: its public fields and writable properties.</summary>
     static IEnumerable<string> SettableNames(Type t) =>
         t.GetFields(BindingFlags.Instance | BindingFlags.Public).Select(f => f.Name)
-         .Concat(t.GetProperties(BindingFlags.Instance | BindingFlags.Public).Where(p => p.CanWrite).Select(p => p.Name));
+         .Where(n => IsSettable(t.GetField(n, BindingFlags.Instance | BindingFlags.Public)))
+         .Concat(t.GetProperties(BindingFlags.Instance | BindingFlags.Public).Where(IsSettable).Select(p => p.Name));
+
+    // A property with an internal setter (a component's owner) or a read-only field is the engine's own to set: a
+    // file that could set them would break what the engine relies on.
+    static bool IsSettable(MemberInfo m) => m switch
+    {
+        FieldInfo f => !f.IsInitOnly && !f.IsLiteral,
+        PropertyInfo p => p.SetMethod is { IsPublic: true },
+        _ => false,
+    };
 
     static string PrefabFileLabel(string prefab)
     {
@@ -389,11 +399,8 @@ public sealed class SceneFile
         {
             if (memberCache.TryGetValue((t, name), out var m)) return m;
             MemberInfo found = t.GetField(name, BindingFlags.Instance | BindingFlags.Public);
-            if (found == null)
-            {
-                var p = t.GetProperty(name, BindingFlags.Instance | BindingFlags.Public);
-                if (p != null && p.CanWrite) found = p;
-            }
+            if (found == null) found = t.GetProperty(name, BindingFlags.Instance | BindingFlags.Public);
+            if (found != null && !IsSettable(found)) found = null;
             memberCache[(t, name)] = found;
             return found;
         }
