@@ -2,7 +2,10 @@ using Bayline.Engine;
 using Xunit;
 namespace Bayline.Tests.Core;
 
-/// <summary>Members a scene file must not set: the engine's own (a component's owner) and read-only fields.</summary>
+/// <summary>
+/// Members a scene file must not set (the engine's own, like a component's owner, and read-only fields), and numbers
+/// no member can hold.
+/// </summary>
 public class SceneFileMemberTests : IDisposable
 {
     readonly string dir = Path.Combine(Path.GetTempPath(), "bayline-members-" + Guid.NewGuid().ToString("N"));
@@ -44,5 +47,30 @@ public class SceneFileMemberTests : IDisposable
         Assert.True(crate.transform.Position.Y < 2f, "the crate falls: its body is simulated");
         var probe = SceneObject.Find("probe").GetComponent<Fixed>();
         Assert.Equal((3, 2f), (probe.limit, probe.size));
+    }
+
+    public class Sized : Behaviour
+    {
+        public float size = 1;
+        public System.Numerics.Vector3 offset;
+        public float[] steps;
+    }
+
+    [Theory]
+    [InlineData("\"size\": 1e39", "Sized.size")]
+    [InlineData("\"size\": -1e39", "Sized.size")]
+    [InlineData("\"offset\": [0, 1e300, 0]", "Sized.offset")]
+    [InlineData("\"steps\": [1, 2e38, 1e40]", "Sized.steps[2]")]
+    public void A_number_beyond_a_float_is_one_line_and_the_field_keeps_a_finite_value(string field, string named)
+    {
+        File.WriteAllText(Path.Combine(dir, "scenes", "numbers.json"),
+            "{ \"objects\": [ { \"name\": \"n\", \"components\": [ { \"type\": \"Sized\", " + field + " } ] } ] }");
+        using var h = TestWorld.Create(dir);
+        Log.ClearHistory();
+        h.LoadScene("numbers");
+        var line = Assert.Single(Log.Find("[SceneLoader]"));
+        Assert.Contains("'" + named + "'", line.Message);
+        var c = SceneObject.Find("n").GetComponent<Sized>();
+        Assert.True(float.IsFinite(c.size) && float.IsFinite(c.offset.Y) && (c.steps == null || c.steps.All(float.IsFinite)));
     }
 }
