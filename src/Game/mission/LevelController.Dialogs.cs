@@ -32,7 +32,9 @@ public partial class LevelController
 
     void PauseInput()
     {
-        if (!levelHasFinished && BackReleased())
+        // The back key opens the dialog and, as desktop players expect, the same key closes it again.
+        bool back = BackReleased(), wasOpen = PauseDialog.active;
+        if (!levelHasFinished && back && !wasOpen)
         {
             PauseDialog.active = true;
             hudControl?.hudVisibility(false);
@@ -49,7 +51,7 @@ public partial class LevelController
 
         if (Tapped(PauseDialog.Exit)) { Time.timeScale = 1f; requestLoader(true); }
         else if (Tapped(PauseDialog.Restart)) { Time.timeScale = 1f; showLoadOverlay(); requestLoader(false); }
-        else if (Tapped(PauseDialog.Continue))
+        else if (Tapped(PauseDialog.Continue) || (wasOpen && back))
         {
             PauseDialog.active = false;
             SetText(PauseDialog.Restart, false);

@@ -56,7 +56,7 @@ public static class StartScenes
         var word = UiBuild.Text("wordmark", tr, "BAYLINE", 0.5f, 0.245f, 5f, 30, bold: true);
         word.sceneObject.AddComponent<LogoWordmark>().source = logo.TypeA;
         var teaser = root.AddComponent<TeaserController>();
-        teaser.setBackLink = TeaserController.SetBackLink.Brisvane;
+        teaser.setBackLink = TeaserController.ShippedBackLink;
     }
 
     static ScreenTexture Sized(ScreenTexture t, string name, float ldSize)

@@ -14,6 +14,7 @@ public class DrivingWindowTests
     {
         using var h = GameTestWorld.Create();
         GlobalInit.GameState.LoadCar = 1; GlobalInit.GameState.LoadMission = 2; GlobalInit.GameState.LoadAsEasy = 0;
+        Prefs.SetInt("Ilkgiris", 1); // the first-run panel was seen (it holds the car while it is up)
         h.LoadScene("world_Compact");
         var level = SceneObject.Find("_logic").GetComponent<LevelController>();
         h.Feed.keysDown.Add(Key.Up);
@@ -48,6 +49,7 @@ public class KeyboardStopTests
         using var h = GameTestWorld.Create();
         ControlsSetting.Controls = ControlsSetting.Keys;
         GlobalInit.GameState.LoadCar = 1; GlobalInit.GameState.LoadMission = 2; GlobalInit.GameState.LoadAsEasy = 0;
+        Prefs.SetInt("Ilkgiris", 1); // the first-run panel was seen (it holds the car while it is up)
         h.LoadScene("world_Compact");
         var level = SceneObject.Find("_logic").GetComponent<LevelController>();
         Assert.True(h.RunUntil(() => level.levelHasStarted, 60 * 10));
