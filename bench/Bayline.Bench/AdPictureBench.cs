@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Bayline.Engine;
-using Bayline.Game;
+using Bayline.Game.App;
+using Bayline.Game.State;
 namespace Bayline.Bench;
 
 /// <summary>
