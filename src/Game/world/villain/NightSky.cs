@@ -1,5 +1,5 @@
 using Bayline.Engine;
-namespace Bayline.Game;
+namespace Bayline.Game.Worlds;
 
 /// <summary>
 /// The yard at night: when the scene starts it sets the world's sky, ambient light and fog to a dark harbour sky

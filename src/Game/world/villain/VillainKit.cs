@@ -1,6 +1,6 @@
 using System.Numerics;
 using Bayline.Engine;
-namespace Bayline.Game;
+namespace Bayline.Game.Worlds;
 
 /// <summary>
 /// The harbour yard's meshes and textures, drawn in code and registered by name so the yard's piece files
