@@ -144,7 +144,7 @@ public sealed partial class PhysicsSystem : IWorldSystem, IBroadPhaseFilter, INa
         bodies.Add(b);
         b.MarkDirty();
         // Colliders below this body that were static (or on a body further up) now move with it.
-        foreach (var col in rb.sceneObject.GetComponentsInChildren<Collider>(true))
+        foreach (var col in rb.sceneObject.GetComponentsBelow<Collider>(true))
             if (col.record != null) Rehome(col.record);
         return b;
     }
@@ -168,7 +168,7 @@ public sealed partial class PhysicsSystem : IWorldSystem, IBroadPhaseFilter, INa
 
     BodyRecord HomeOf(Collider col)
     {
-        var rb = col.sceneObject.GetComponentInParent<Rigidbody>();
+        var rb = col.sceneObject.GetComponentAbove<Rigidbody>();
         if (rb != null && !rb.IsDestroyed) return rb.record ?? RegisterRigidbody(rb);
         if (!staticOf.TryGetValue(col.sceneObject, out var s))
         {
@@ -288,7 +288,7 @@ public sealed partial class PhysicsSystem : IWorldSystem, IBroadPhaseFilter, INa
     void Step(float dt)
     {
         SyncNow();
-        foreach (var j in joints) if (j.jh == null && j.comp.isActiveAndEnabled) { j.Sync(); }
+        foreach (var j in joints) if (j.jh == null && j.comp.enabledInHierarchy) { j.Sync(); }
         DropDisallowedArbiters();
 
         for (int i = 0; i < bodies.Count; i++) bodies[i].BeforeStep(dt, stepIndex);
@@ -328,7 +328,7 @@ public sealed partial class PhysicsSystem : IWorldSystem, IBroadPhaseFilter, INa
     public void AfterFixedSteps(World w)
     {
         float alpha = w.time.fixedDeltaTime > 0 ? (float)(w.time.fixedAccumulator / w.time.fixedDeltaTime) : 1f;
-        alpha = Mathf.Clamp01(alpha);
+        alpha = Maths.Clamp01(alpha);
         try { for (int i = 0; i < bodies.Count; i++) bodies[i].WriteInterpolated(alpha); }
         catch (Exception ex) { Log.Error("[Physics]: interpolation failed: " + ex); }
     }

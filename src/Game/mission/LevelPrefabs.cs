@@ -88,7 +88,7 @@ public static class LevelPrefabs
         var o = Child(parent, name);
         o.tag = "SoundFx";
         var a = o.AddComponent<AudioSource>();
-        a.playOnAwake = false;
+        a.playOnCreate = false;
         a.clip = MissionSounds.Get(clip);
         return a;
     }

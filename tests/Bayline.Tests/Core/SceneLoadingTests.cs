@@ -218,7 +218,7 @@ public class SceneLoadingTests : IDisposable
         Assert.Null(SceneObject.Find("old"));
         Assert.NotNull(SceneObject.Find("o99"));
         Assert.NotNull(SceneObject.Find("keeper"));
-        Assert.True(Time.timeSinceLevelLoad < 0.02f);
+        Assert.True(Time.timeSinceSceneLoad < 0.02f);
     }
 
     [Fact]
