@@ -52,7 +52,7 @@ public class ScriptedDriveTests
         var lc = SceneObject.Find("_logic").GetComponent<LevelController>();
         // Its header promises the failure dialog at about 20 s.
         Assert.True(h.RunUntil(() => lc.FinishFailed.active, 30 * 60));
-        Assert.InRange(Time.timeSinceLevelLoad, 12f, 28f);
+        Assert.InRange(Time.timeSinceSceneLoad, 12f, 28f);
         Assert.Equal(0, lc.lifes);
         Assert.False(lc.failByRamp);
         Assert.False(lc.FinishVictory.active);
