@@ -220,11 +220,13 @@ public sealed class CarDynamics : Behaviour
             {
                 w.onGround = true; grounded++;
                 w.compression = len - hit.distance;
+                // The surface is looked up only when the wheel rolls onto another collider.
+                if (hit.collider != w.groundCollider || w.ground?.sceneObject?.IsDestroyed == true) w.ground = GroundMaterial.Of(hit.collider);
                 w.contactPoint = hit.point; w.contactNormal = hit.normal; w.groundCollider = hit.collider;
             }
             else
             {
-                w.onGround = false; w.compression = 0; w.groundCollider = null;
+                w.onGround = false; w.compression = 0; w.groundCollider = null; w.ground = null;
                 w.contactPoint = mount - up * len; w.contactNormal = up;
             }
         }
@@ -335,7 +337,8 @@ public sealed class CarDynamics : Behaviour
         var v = rb.GetPointVelocity(p) - groundVel;
         float vLong = Vector3.Dot(v, f), vLat = Vector3.Dot(v, s);
         float N = w.load;
-        float fMax = w.grip * N;
+        var surface = w.ground;
+        float fMax = w.grip * (surface != null ? MathF.Max(0f, surface.grip) : 1f) * N;
 
         // Effective masses of the car at the contact, along and across the tyre.
         float kf = PhysicsSystem.InverseMassAt(rb, p, f), ks = PhysicsSystem.InverseMassAt(rb, p, s);
@@ -353,7 +356,7 @@ public sealed class CarDynamics : Behaviour
             brakeF += MathF.Abs(Vector3.Dot(gravity, f)) * slopePullPerWheel;
             if (holdAtRest) brakeF = MathF.Max(brakeF, holdPerWheel);
         }
-        float resist = brakeF + w.rollingResistance * N;
+        float resist = brakeF + (w.rollingResistance + (surface != null ? MathF.Max(0f, surface.rollingResistance) : 0f)) * N;
 
         // A braked wheel that has stopped holds on to its spot, so a parked car does not creep down a slope.
         bool hold = brakeF > 0f && groundRb == null && MathF.Abs(vLong) < 0.15f && MathF.Abs(vLat) < 0.15f;

@@ -49,6 +49,8 @@ public sealed class Wheel : Behaviour
     public float rotationAngle;
     public Vector3 contactPoint, contactNormal;
     public Collider groundCollider;
+    /// <summary>The surface under the wheel (null: plain asphalt or in the air).</summary>
+    public GroundMaterial ground;
 
     internal float prevCompression;
     internal bool anchored;
