@@ -487,10 +487,10 @@ def world(normal_courses, easy_courses):
         "fxAudios": [{"name": "birds", "mode": "RandomByTime", "RndMinMaxTimeInSec": [4, 12], "FadeOutTime": 1, "source": {"ref": "audio_env/fx_birds"}},
                      {"name": "animals", "mode": "RandomByTime", "RndMinMaxTimeInSec": [12, 35], "FadeOutTime": 1, "source": {"ref": "audio_env/fx_animals"}}]}],
         "children": [
-            {"name": "fx_birds", "tag": "Music", "components": [{"type": "AudioSource", "clip": "Sounds/amb_farm_birds", "playOnAwake": False, "volume": 0.45}]},
-            {"name": "fx_animals", "tag": "Music", "components": [{"type": "AudioSource", "clip": "Sounds/amb_farm_animals", "playOnAwake": False, "volume": 0.35}]},
-            {"name": "cue_complete", "tag": "SoundFx", "components": [{"type": "AudioSource", "clip": "Sounds/zoneComplete", "playOnAwake": False, "volume": 0.8}]},
-            {"name": "cue_time", "tag": "SoundFx", "components": [{"type": "AudioSource", "clip": "Sounds/zoneTime", "playOnAwake": False, "volume": 0.8}]}]})
+            {"name": "fx_birds", "tag": "Music", "components": [{"type": "AudioSource", "clip": "Sounds/amb_farm_birds", "playOnCreate": False, "volume": 0.45}]},
+            {"name": "fx_animals", "tag": "Music", "components": [{"type": "AudioSource", "clip": "Sounds/amb_farm_animals", "playOnCreate": False, "volume": 0.35}]},
+            {"name": "cue_complete", "tag": "SoundFx", "components": [{"type": "AudioSource", "clip": "Sounds/zoneComplete", "playOnCreate": False, "volume": 0.8}]},
+            {"name": "cue_time", "tag": "SoundFx", "components": [{"type": "AudioSource", "clip": "Sounds/zoneTime", "playOnCreate": False, "volume": 0.8}]}]})
 
     # Ground: grass all round, the gravel yard, dirt tracks out to the fields.
     objs.append(mesh_obj("grass", "Meshes/plane10", "Materials/grass", (0, -0.02, 0), scale=[26, 1, 26], layer="ground",

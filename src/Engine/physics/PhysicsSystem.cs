@@ -38,6 +38,10 @@ public sealed partial class PhysicsSystem : IWorldSystem, IBroadPhaseFilter, INa
 
     /// <summary>Physics steps taken so far.</summary>
     public int StepCount => stepIndex;
+    /// <summary>Shapes in the world that are traced back to their collider (a figure that must not grow over scene loads).</summary>
+    public int TrackedShapeCount => shapeOwner.Count;
+    /// <summary>Bodies the physics keeps (static and dynamic).</summary>
+    public int BodyCount => bodies.Count;
     public JWorld JitterWorld => jworld;
 
     PhysicsSystem(World w)
@@ -193,6 +197,10 @@ public sealed partial class PhysicsSystem : IWorldSystem, IBroadPhaseFilter, INa
     {
         var old = r.body;
         if (old == null) return;
+        // The body lets go of its shapes when it is rebuilt, but only of those of the colliders it still lists:
+        // this collider's shapes are let go here, or they stay traced for the rest of the run.
+        foreach (var s in r.shapes) shapeOwner.Remove(s.ShapeId);
+        r.shapes.Clear();
         old.colliders.Remove(r);
         old.MarkDirty();
         if (old.rb == null && old.colliders.Count == 0) DropBody(old);

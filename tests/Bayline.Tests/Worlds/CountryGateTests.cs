@@ -27,7 +27,7 @@ public class CountryGateTests
         for (int i = 0; i < (int)(seconds * 60); i++)
         {
             float v = car.Dt().speed;
-            d.gas = v < speed ? Mathf.Clamp01((speed - v) * 0.8f + 0.1f) : 0f;
+            d.gas = v < speed ? Maths.Clamp01((speed - v) * 0.8f + 0.1f) : 0f;
             d.brakePedal = v > speed + 0.5f ? 0.3f : 0f;
             h.Step();
             each?.Invoke();
@@ -59,7 +59,7 @@ public class CountryGateTests
         foreach (var leaf in leaves)
         {
             var e = leaf.transform.EulerAngles;
-            Assert.InRange(MathF.Abs(Mathf.DeltaAngle(0, e.X)) + MathF.Abs(Mathf.DeltaAngle(0, e.Z)), 0f, 1.5f);
+            Assert.InRange(MathF.Abs(Maths.DeltaAngle(0, e.X)) + MathF.Abs(Maths.DeltaAngle(0, e.Z)), 0f, 1.5f);
         }
     }
 

@@ -138,7 +138,7 @@ public static partial class CountryKit
             b.Paint(GateGalv).Box(new Vector3(0.04f, 0, 0), new Vector3(0.08f, h, 0.07f));
             b.Paint(GateGalv).Box(new Vector3(length - 0.04f, 0, 0), new Vector3(0.08f, h, 0.07f));
             float diag = MathF.Sqrt(length * length * 0.25f + h * h * 0.7f);
-            float ang = MathF.Atan2(h * 0.84f, length * 0.5f) * Mathf.Rad2Deg;
+            float ang = MathF.Atan2(h * 0.84f, length * 0.5f) * Maths.Rad2Deg;
             b.At(new Vector3(length * 0.25f, 0, 0), Quat.Euler(0, 0, ang)).Paint(GateGalv).Box(Vector3.Zero, new Vector3(diag, 0.05f, 0.04f));
             b.Reset();
             b.Paint(new Color(0.85f, 0.2f, 0.12f)).Box(new Vector3(length - 0.12f, h * 0.5f - 0.1f, 0), new Vector3(0.12f, 0.08f, 0.09f));
@@ -435,7 +435,7 @@ public static partial class CountryKit
         float th = MathF.Atan2(DeckHeight, RampLength);
         float len = MathF.Sqrt(RampLength * RampLength + DeckHeight * DeckHeight);
         var ramp = Child(root, "ramp", Vector3.Zero, Layers.Ground);
-        ramp.transform.LocalRotation = Quat.Euler(-th * Mathf.Rad2Deg, 0, 0);
+        ramp.transform.LocalRotation = Quat.Euler(-th * Maths.Rad2Deg, 0, 0);
         // Pivot at the foot of the ramp; the plank's top face runs along its local +z.
         ramp.transform.LocalPosition = new Vector3(0, 0f, -RampLength);
         var plank = Child(ramp, "plank", new Vector3(0, -0.06f, len * 0.5f), Layers.Ground);
@@ -523,7 +523,7 @@ public static partial class CountryKit
         {
             float half = w * 0.5f + 0.5f, rise = 3.2f;
             float slope = MathF.Sqrt(half * half + rise * rise);
-            float ang = MathF.Atan2(rise, half) * Mathf.Rad2Deg;
+            float ang = MathF.Atan2(rise, half) * Maths.Rad2Deg;
             b.At(new Vector3(-half * 0.5f + 0.25f, h + rise * 0.5f + 0.1f, d * 0.5f), Quat.Euler(0, 0, ang)).Paint(RoofGrey).Box(Vector3.Zero, new Vector3(slope, 0.12f, d + 1f));
             b.Reset().At(new Vector3(half * 0.5f - 0.25f, h + rise * 0.5f + 0.1f, d * 0.5f), Quat.Euler(0, 0, -ang)).Paint(RoofGrey).Box(Vector3.Zero, new Vector3(slope, 0.12f, d + 1f));
             return b.Reset();
@@ -588,7 +588,7 @@ public static partial class CountryKit
             b.Paint(new Color(0.92f, 0.86f, 0.72f)).Box(new Vector3(0, 3f, 0), new Vector3(12f, 6f, 8f));
             foreach (float z in new[] { -4.01f, 4.01f })
                 b.Paint(new Color(0.92f, 0.86f, 0.72f)).FlatTriangle(new Vector3(-6, 6, z), new Vector3(0, 9, z), new Vector3(6, 6, z)).FlatTriangle(new Vector3(6, 6, z), new Vector3(0, 9, z), new Vector3(-6, 6, z));
-            float ang = MathF.Atan2(3f, 6.4f) * Mathf.Rad2Deg, len = MathF.Sqrt(6.4f * 6.4f + 9f);
+            float ang = MathF.Atan2(3f, 6.4f) * Maths.Rad2Deg, len = MathF.Sqrt(6.4f * 6.4f + 9f);
             b.At(new Vector3(-3.1f, 7.6f, 0), Quat.Euler(0, 0, ang)).Paint(new Color(0.5f, 0.22f, 0.16f)).Box(Vector3.Zero, new Vector3(len, 0.15f, 8.8f));
             b.Reset().At(new Vector3(3.1f, 7.6f, 0), Quat.Euler(0, 0, -ang)).Paint(new Color(0.5f, 0.22f, 0.16f)).Box(Vector3.Zero, new Vector3(len, 0.15f, 8.8f));
             b.Reset();

@@ -16,12 +16,12 @@ public class CountrySky : Behaviour
     public float fogEnd = 260f;
     public float fogMaxDensity = 0.65f;
 
-    RenderSettings saved;
+    SceneLighting saved;
 
     public override void OnCreated()
     {
-        var s = RenderSettings.Of(sceneObject.World);
-        saved = new RenderSettings
+        var s = SceneLighting.Of(sceneObject.World);
+        saved = new SceneLighting
         {
             skyHorizon = s.skyHorizon, skyZenith = s.skyZenith, skyGround = s.skyGround, ambientLight = s.ambientLight,
             fog = s.fog, fogColor = s.fogColor, fogStart = s.fogStart, fogEnd = s.fogEnd, fogMaxDensity = s.fogMaxDensity,
@@ -33,7 +33,7 @@ public class CountrySky : Behaviour
     public override void OnDestroyed()
     {
         if (saved == null) return;
-        var s = RenderSettings.Of(sceneObject.World);
+        var s = SceneLighting.Of(sceneObject.World);
         s.skyHorizon = saved.skyHorizon; s.skyZenith = saved.skyZenith; s.skyGround = saved.skyGround; s.ambientLight = saved.ambientLight;
         s.fog = saved.fog; s.fogColor = saved.fogColor; s.fogStart = saved.fogStart; s.fogEnd = saved.fogEnd; s.fogMaxDensity = saved.fogMaxDensity;
     }
