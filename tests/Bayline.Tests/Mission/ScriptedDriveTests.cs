@@ -1,7 +1,8 @@
 using Bayline.Engine;
-using Bayline.Game;
 using Bayline.Tests.State;
 using Xunit;
+using Bayline.Game.App;
+using Bayline.Game.Mission;
 namespace Bayline.Tests.Mission;
 
 /// <summary>The shipped input scripts (content/scripts) do what their headers say with the real car.</summary>
