@@ -3,6 +3,7 @@ using Bayline.Tests.State;
 using Xunit;
 using Bayline.Game.App;
 using Bayline.Game.Mission;
+using Bayline.Game.State;
 namespace Bayline.Tests.Mission;
 
 /// <summary>The shipped input scripts (content/scripts) do what their headers say with the real car.</summary>
