@@ -693,8 +693,10 @@ def obj(name, **kw):
     return o
 
 def plane(name, x, z, w, d, colour, y=0.0, collider=False, layer=None):
+    """A ground patch; `colour` is a colour, or a material of the world by its name."""
+    mat = {"color": colour} if colour.startswith("#") else "Materials/elegant/" + colour
     o = {"name": name, "position": [x, y, z], "scale": [w / 10.0, 1, d / 10.0], "components": [
-        {"type": "MeshFilter", "mesh": "Meshes/plane10"}, {"type": "MeshRenderer", "sharedMaterial": {"color": colour}}]}
+        {"type": "MeshFilter", "mesh": "Meshes/plane10"}, {"type": "MeshRenderer", "sharedMaterial": mat}]}
     if collider: o["components"].append({"type": "BoxCollider", "size": [10, 0.2, 10], "center": [0, -0.1, 0]})
     if layer: o["layer"] = layer
     return o
@@ -708,17 +710,17 @@ def place(prefab, name, x, z, yaw=0, y=0.0):
 def world(normal_cs, easy_cs):
     objs = []
     objs.append(obj("sky", components=[{"type": "EveningSky"}]))
-    objs.append(obj("sun", rotation=[22, -60, 0], components=[{"type": "Light", "intensity": 0.95, "color": "#ffc794", "shadowStrength": 0.55}]))
+    objs.append(obj("sun", rotation=[28, 70, 0], components=[{"type": "Light", "intensity": 0.95, "color": "#ffc794", "shadowStrength": 0.55}]))
     objs.append({"prefab": "level_camera", "name": "camera", "position": [14, 6, -30], "rotation": [15, 0, 0], "children": [
         {"name": "toneOverlay", "components": [{"type": "MeshFilter", "mesh": "Meshes/box"},
                                                {"type": "MeshRenderer", "enabled": False, "sharedMaterial": {"asset": "Materials/tone_overlay"}}]}]})
     objs.append(audio())
     # Ground: lawn all round, the paved forecourt, the garage's asphalt, the quay's stone and the water.
-    objs.append(plane("lawn", 16, 0, 200, 160, "#3d5a35", y=-0.02, collider=True, layer="ground"))
-    objs.append(plane("forecourt", -6, 9, 64, 58, "#5b554d", y=0.0))
-    objs.append(plane("garage_apron", 54, 2, 44, 36, "#33353a", y=0.002))
-    objs.append(plane("quay", 16, -29, 120, 24, "#6d665c", y=0.001))
-    objs.append(plane("water", 16, -62, 200, 40, "#1c3c58", y=-0.3))
+    objs.append(plane("lawn", 16, 19, 200, 122, "lawn", y=-0.02, collider=True, layer="ground"))
+    objs.append(plane("forecourt", 2, 9, 80, 58, "paving", y=0.0))
+    objs.append(plane("garage_apron", 56, 2, 40, 36, "asphalt", y=0.002))
+    objs.append(plane("quay", 16, -29, 120, 24, "quay", y=0.001))
+    objs.append(plane("water", 16, -72, 220, 60, "water", y=-0.5))
     objs.append(box("quay_edge", [16, -0.2, -41.3], [120, 0.6, 0.6], "#8a8276"))
     objs.append(box("quay_wall", [16, -1.2, -41.5], [120, 2.0, 0.4], "#4c4740", collide=False))
     # Paint: the drive-through lane and the forecourt's ring round the fountain.
