@@ -241,8 +241,13 @@ def deck_bay_forward(c, i, hold, paint=0, others=(-2, 2)):
     for k in others:
         if 0 <= i + k <= 8: car(c, gbay(i + k), DECK_Z, 180, PAINT_ORDER[(i + k + paint) % 5], DY)
     b = park(c, x, DECK_Z, 180, DY)
+    deck_hint(c, b)
     forward_in_from_aisle(c, (x, DECK_Z), 180, +1, b, R=5.0, a=4.2)
     return b
+
+def deck_hint(c, zone):
+    """The deck bays cannot be seen from below: an arrow at the foot of the ramp points the way up."""
+    c.hint(RAMP_FOOT - 5, RAMP_Z, 90, zone, zone)
 
 def low_cars(c, i, yaw, paint=0, others=(-1, 1)):
     for k in others:
@@ -254,6 +259,7 @@ def low_bay_from_apron(c, i, paint=0, approach=16):
     low_cars(c, i, 0, paint)
     b = park(c, x, LOW_Z, 0)
     camview(c, x, LOW_Z - 7, b, (7, 18), (3.2, 2.1, -12.5))
+    c.hint(x - 6, -6, 45, b, b)
     forward_in(c, (x, LOW_Z), 0, b, approach=approach, speed=3.5, park_speed=2.0)
     return b
 
@@ -263,6 +269,7 @@ def low_bay_reverse(c, i, paint=0):
     low_cars(c, i, 180, paint)
     b = park(c, x, LOW_Z, 180)
     camview(c, x + 3, 8.5, b, (14, 15), (-5, 2.0, -10.5))
+    c.hint(34, LOW_AISLE, 90, b, b)
     reverse_in_from_aisle(c, (x, LOW_Z), 180, -1, b, R=5.5, a=4.0, speed=3.0)
     return b
 
@@ -503,6 +510,7 @@ def normal():
     x = gbay(3)
     for k in (-1, 1): car(c, gbay(3 + k), DECK_Z, 0, PAINT_ORDER[(3 + k) % 5], DY)
     b = park(c, x, DECK_Z, 0, DY)
+    deck_hint(c, b)
     reverse_in_from_aisle(c, (x, DECK_Z), 0, +1, b, R=5.5, a=3.0, speed=3.0)
     cs.append(c)
 
@@ -591,6 +599,7 @@ def easy():
     low_cars(c, 4, 0, 2, others=(-2, 2))
     b = park(c, x, LOW_Z, 0)
     camview(c, x, LOW_Z - 7, b, (7, 18), (3.2, 2.1, -12.5))
+    c.hint(x - 6, -6, 45, b, b)
     forward_in(c, (x, LOW_Z), 0, b, approach=16, speed=3.5, park_speed=2.0)
     b3 = park(c, x, -13, 0)
     row(c, x, -13, 0, 1, count=3, pitch=PE, paint=3)
@@ -648,6 +657,7 @@ def easy():
     low_cars(c, 1, 0, 0, others=(-1, 2))
     b = park(c, x, LOW_Z, 0)
     camview(c, x, LOW_Z - 7, b, (7, 18), (3.2, 2.1, -12.5))
+    c.hint(x - 6, -6, 45, b, b)
     forward_in(c, (x, LOW_Z), 0, b, approach=16, speed=3.5, park_speed=2.0)
     cs.append(c)
 
@@ -669,6 +679,7 @@ def easy():
     x = gbay(3)
     for k in (-2, 2): car(c, gbay(3 + k), DECK_Z, 0, PAINT_ORDER[(3 + k) % 5], DY)
     b = park(c, x, DECK_Z, 0, DY)
+    deck_hint(c, b)
     reverse_in_from_aisle(c, (x, DECK_Z), 0, +1, b, R=5.5, a=3.0, speed=3.0)
     cs.append(c)
 
