@@ -22,6 +22,7 @@ public static class GameApp
         ServicesHooks.Install,
         _ => WorldResources.Install(_),
         _ => CoursePrefabs.Register(),
+        _ => MountainAssets.Register(),
         KitShowcase.Install,
         MissionInstaller.Install,
         DrivingInstall.Install,
