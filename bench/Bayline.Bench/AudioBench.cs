@@ -73,13 +73,13 @@ static class AudioBench
         // Spectrum analysis as the level meter of the logo does it, once a frame.
         var spec = new float[1024];
         var t1 = Stopwatch.GetTimestamp();
-        for (int i = 0; i < 600; i++) sources[0].GetSpectrumData(spec, 0, FFTWindow.BlackmanHarris);
+        for (int i = 0; i < 600; i++) sources[0].GetSpectrumData(spec, 0, SpectrumWindow.BlackmanHarris);
         Stats.Print("audio_spectrum_1024_us", (Stopwatch.GetTimestamp() - t1) * 1e6 / Stopwatch.Frequency / 600, "us");
 
         // Building the game's sounds: what a world pays the first time it asks for them.
         var t2 = Stopwatch.GetTimestamp();
         double seconds = 0;
-        foreach (var name in Bayline.Game.SoundBank.Names) seconds += Bayline.Game.SoundBank.Get(name).length;
+        foreach (var name in Bayline.Game.Presentation.SoundBank.Names) seconds += Bayline.Game.Presentation.SoundBank.Get(name).length;
         double ms = (Stopwatch.GetTimestamp() - t2) * 1e3 / Stopwatch.Frequency;
         Stats.Print("audio_soundbank_build_all_ms", ms, "ms");
         Stats.Print("audio_soundbank_seconds_of_sound", seconds, "s");
@@ -89,9 +89,9 @@ static class AudioBench
     public static void DumpSounds(string dir)
     {
         Directory.CreateDirectory(dir);
-        foreach (var name in Bayline.Game.SoundBank.Names.OrderBy(n => n))
+        foreach (var name in Bayline.Game.Presentation.SoundBank.Names.OrderBy(n => n))
         {
-            var c = Bayline.Game.SoundBank.Get(name);
+            var c = Bayline.Game.Presentation.SoundBank.Get(name);
             var data = new float[c.samples * c.channels];
             c.GetData(data, 0);
             WavWriter.WriteFile(Path.Combine(dir, name + ".wav"), data, c.channels, c.frequency);

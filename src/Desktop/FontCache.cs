@@ -10,13 +10,17 @@ namespace Bayline.Desktop;
 /// </summary>
 sealed unsafe class FontCache
 {
+    // The release archives carry the fonts beside the executable (Windows has no DejaVu); a system copy comes next.
+    static readonly string Beside = Path.Combine(AppContext.BaseDirectory, "fonts");
     static readonly string[] Regular =
     {
+        Path.Combine(Beside, "DejaVuSans.ttf"),
         "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf", "/usr/share/fonts/TTF/DejaVuSans.ttf", "/usr/share/fonts/dejavu/DejaVuSans.ttf",
         "/Library/Fonts/DejaVuSans.ttf", @"C:\Windows\Fonts\DejaVuSans.ttf",
     };
     static readonly string[] Bold =
     {
+        Path.Combine(Beside, "DejaVuSans-Bold.ttf"),
         "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf", "/usr/share/fonts/TTF/DejaVuSans-Bold.ttf", "/usr/share/fonts/dejavu/DejaVuSans-Bold.ttf",
     };
 

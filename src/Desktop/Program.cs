@@ -1,5 +1,7 @@
 using Bayline.Engine;
-using Bayline.Game;
+using Bayline.Game.App;
+using Bayline.Game.Presentation;
+using Bayline.Game.Screens;
 namespace Bayline.Desktop;
 
 /// <summary>The game's executable: parses the command line, builds the world and runs it in a window or headless.</summary>
@@ -19,22 +21,36 @@ public static class Program
         }
         cl.Add("--msaa", null, "smooth edges with 4x multisampling (costly with a software renderer)");
         cl.Add("--fixed-step", null, "advance the game by 1/60 s a frame whatever the real frame time (scripted runs and screenshots as on the headless host)");
+        cl.Add("--version", null, "print the game's version and exit");
+        cl.Add("--write-icon", "FILE", "write the game's icon as a 256x256 PNG picture (release builds ship it) and exit");
         cl.Add("--check-image", "FILE", "tell whether a PNG picture has real content (several distinct colours); exit 1 if blank");
         switch (cl.Parse(args, options, out var error))
         {
             case CommandLine.Result.Help:
-                Console.WriteLine(cl.Help("Bayline", GameApp.Name + " — park precisely before the timer runs out."));
+                Console.WriteLine(cl.Help("Bayline", GameApp.Name + " " + AppVersion.Text + " — park precisely before the timer runs out."));
+                Console.WriteLine();
+                Console.WriteLine("Preferences and the log (bayline.log, and bayline.previous.log of the run before) are kept in");
+                Console.WriteLine("  " + HostSetup.DefaultDataDir() + "   (or the folder given by --data-dir)");
                 return 0;
             case CommandLine.Result.Error:
                 Console.Error.WriteLine("Bayline: " + error);
                 return 2;
         }
+        if (options.extra.ContainsKey("--version")) { Console.WriteLine("Bayline " + AppVersion.Text); return 0; }
+        if (options.extra.TryGetValue("--write-icon", out var iconFile)) return WriteIcon(iconFile);
         if (options.extra.TryGetValue("--check-image", out var image)) return CheckImage(image);
 
+        // Every bad value ends the run here, before a world or a window exists: one line, exit code 2.
+        var bad = HostSetup.CheckOptions(options) ?? GameApp.CheckOptions(options);
+        if (bad != null)
+        {
+            Console.Error.WriteLine("Bayline: " + bad);
+            return 2;
+        }
         InputScript script = null;
         if (options.inputFile != null)
         {
-            try { script = InputScript.Parse(File.ReadAllText(options.inputFile), Path.GetFileName(options.inputFile)); }
+            try { script = InputScript.Load(options.inputFile); }
             catch (Exception ex) when (ex is FormatException or IOException or UnauthorizedAccessException)
             {
                 Console.Error.WriteLine("Bayline: --input: " + ex.Message);
@@ -42,42 +58,46 @@ public static class Program
             }
         }
 
+        // The log file opens before the world is built, so what the preferences and the scenes say on loading is in it.
+        Log.OpenFile(Path.Combine(options.dataDir ?? HostSetup.DefaultDataDir(), "bayline.log"));
         var world = GameApp.CreateWorld(options);
-        var dev = world.Get<DeviceInfo>();
-        Log.OpenFile(Path.Combine(dev.dataFolder, "bayline.log"));
+        Log.Info("[Program]: Bayline " + AppVersion.Text + " (" + System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier + ", .NET " + Environment.Version + ")");
         SandboxScene.Register(world);
         var first = GameApp.FirstScene(options);
         AudioMixer.StartCaptureFromOptions(world, options); // --audio-out FILE: the whole run's mix as a WAV
         SoundBank.WarmUpInBackground(); // the sounds are made while the logo and menus run
         int code;
+        // The same loop either way; without a window there is no picture, no sound device and no real clock.
+        GameHost host = options.headless ? new HeadlessHost(options, world) { script = script } : new DesktopHost(world, options, script);
         try
         {
-            code = options.headless ? RunHeadless(world, options, script, first) : new DesktopHost(world, options, script).Run(first);
-            if (options.dumpFile != null) SceneDump.Write(world, options.dumpFile);
+            code = host.Run(first);
+            if (options.dumpFile != null)
+            {
+                try { SceneDump.Write(world, options.dumpFile); }
+                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+                {
+                    Console.Error.WriteLine("Bayline: --dump: cannot write " + options.dumpFile + ": " + ex.Message);
+                    code = 2;
+                }
+            }
         }
         finally
         {
             AudioMixer.Of(world).StopCapture();
-            world.Get<PrefsStore>()?.Save();
+            host.Dispose();
             Log.CloseFile();
         }
         return code;
     }
 
-    static int RunHeadless(World world, HostOptions options, InputScript script, string first)
+    static int WriteIcon(string path)
     {
-        var host = new HeadlessHost(options, world) { script = script };
-        if (options.screenshot != null) Log.Info("[Program]: --screenshot needs the window; no picture in headless mode");
-        host.LoadScene(first);
-        for (int n = 0; options.frames < 0 || n < options.frames; n++)
+        try { PngImage.Save(AppIcon.Make(256), path); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            host.Step();
-            if (host.QuitRequested) break;
-            if (options.frames < 0 && script == null && n >= 60 * 60 * 10)
-            {
-                Log.Warning("[Program]: headless run without --frames stopped after ten minutes of game time");
-                break;
-            }
+            Console.Error.WriteLine("Bayline: --write-icon: " + ex.Message);
+            return 2;
         }
         return 0;
     }

@@ -17,7 +17,7 @@ truth for both the scene's ground and every piece placed on it:
 import math, os, sys
 sys.path.insert(0, os.path.dirname(__file__))
 import courselib
-from courselib import Course, forward_in, reverse_in_from_aisle, forward_in_from_aisle, parallel_in, wedge, window, dumps, unit, add
+from courselib import Course, forward_in, reverse_in_from_aisle, forward_in_from_aisle, parallel_in, wedge, window, unit, add
 
 REACH = 2.25          # the off-roader's reference points, ahead of and behind its centre
 SLOPE = 0.08          # the slope car park's grade
@@ -104,13 +104,13 @@ class MCourse(Course):
         o["children"] = [{"name": "front", "position": [0, 0.5, REACH]}, {"name": "rear", "position": [0, 0.5, -REACH]}]
         return n
 
-    def bank(self, x, z, yaw=0): self._put("mountain_snowbank", "snowbank", x, z, yaw)
+    def bank(self, x, z, yaw=0): self._put("kit_mountain_snowbank", "snowbank", x, z, yaw)
     def banks(self, pts):
         for p in pts: self.bank(*p)
-    def fence(self, x, z, yaw=0): self._put("mountain_fence", "fence", x, z, yaw)
-    def logs(self, x, z, yaw=0): self._put("mountain_logpile", "logpile", x, z, yaw)
-    def skis(self, x, z, yaw=0): self._put("mountain_skirack", "skirack", x, z, yaw)
-    def stone(self, x, z, yaw=0): self._put("mountain_stone_wall", "stone_wall", x, z, yaw)
+    def fence(self, x, z, yaw=0): self._put("kit_mountain_fence", "fence", x, z, yaw)
+    def logs(self, x, z, yaw=0): self._put("kit_mountain_logpile", "logpile", x, z, yaw)
+    def skis(self, x, z, yaw=0): self._put("kit_mountain_skirack", "skirack", x, z, yaw)
+    def stone(self, x, z, yaw=0): self._put("kit_mountain_stone_wall", "stone_wall", x, z, yaw)
 
     def camzone_view(self, x, z, zone, view, size=None):
         """A camera zone around (x, z) whose fixed view stands at `view` (x, height above the ground, z)."""
@@ -276,17 +276,17 @@ def world(normal, easy):
     objs.append(obj("stream", pos=(0, -0.45, -29), scale=(140, 1, 4), components=[
         {"type": "MeshFilter", "mesh": "Meshes/mountain/stream"},
         {"type": "MeshRenderer", "sharedMaterial": "Materials/mountain/water", "castShadows": False}]))
-    bridges = [obj("bridge_%d" % i, "mountain_bridge", (x, 0, -29)) for i, x in enumerate((-20, 0, 20))]
+    bridges = [obj("bridge_%d" % i, "kit_mountain_bridge", (x, 0, -29)) for i, x in enumerate((-20, 0, 20))]
     objs.append(obj("bridges", children=bridges))
 
     objs.append(obj("paint", children=paint()))
     objs.append(obj("walls", children=walls()))
     objs.append(obj("village", children=village()))
     objs.append(obj("station", children=[
-        obj("base_station", "mountain_station", (-38, 0, -14), 90),
-        obj("bay_roof", "mountain_bay_roof", (-28.5, 0, -14), 270),
-        obj("skis_1", "mountain_skirack", (-33.5, 0, -21), 0),
-        obj("skis_2", "mountain_skirack", (-37, 0, -21), 0),
+        obj("base_station", "kit_mountain_station", (-38, 0, -14), 90),
+        obj("bay_roof", "kit_mountain_bay_roof", (-28.5, 0, -14), 270),
+        obj("skis_1", "kit_mountain_skirack", (-33.5, 0, -21), 0),
+        obj("skis_2", "kit_mountain_skirack", (-37, 0, -21), 0),
     ] + lift_line()))
     objs.append(obj("scenery", children=scenery()))
 
@@ -310,12 +310,12 @@ def world(normal, easy):
 
 def audio():
     def src(name, clip, vol, tag):
-        return obj(name, components=[{"type": "AudioSource", "clip": clip, "playOnAwake": False, "volume": vol}]) | {"tag": tag}
+        return obj(name, components=[{"type": "AudioSource", "clip": clip, "playOnCreate": False, "volume": vol}]) | {"tag": tag}
     env = {"type": "AudioEnvironment",
            "baseAudio": {"mode": "FirstAsLoopOnly", "volume": 0.35, "JumpInRndSample": True, "clips": ["Sounds/amb_mountain"]},
            "indirectAudios": [{"tag": "zoneComplete", "source": {"ref": "audio_env/cue_complete"}},
                               {"tag": "zoneTime", "source": {"ref": "audio_env/cue_time"}}],
-           "fxAudios": [{"name": "wind", "mode": "RandomByTime", "RndMinMaxTimeInSec": [6, 18], "FadeOutTime": 1.5, "source": {"ref": "audio_env/fx_wind"}},
+           "fxAudios": [{"name": "wind", "mode": "RandomByTime", "RndMinMaxTimeInSec": [6, 18], "FadeOutTime": 2, "source": {"ref": "audio_env/fx_wind"}},
                         {"name": "cowbells", "mode": "RandomByTime", "RndMinMaxTimeInSec": [12, 35], "FadeOutTime": 1, "source": {"ref": "audio_env/fx_cowbells"}}]}
     return obj("audio_env", components=[env], children=[
         src("fx_wind", "Sounds/amb_mountain_wind", 0.45, "Music"), src("fx_cowbells", "Sounds/amb_mountain_cowbells", 0.35, "Music"),
@@ -341,7 +341,7 @@ def walls():
     def run(x, z0, z1, name):
         z = z0
         while z + 4 <= z1 + 0.01:
-            o = obj(name, "mountain_stone_wall", (x, 0, z + 2), 90)
+            o = obj(name, "kit_mountain_stone_wall", (x, 0, z + 2), 90)
             o["rotation"] = [0, 90, 0]
             seat(o)
             out.append(o)
@@ -351,7 +351,7 @@ def walls():
     run(-15.75, 6, 42, "terrace_west")       # the upper car park over the slope car park
     x = -16
     while x + 4 <= 22.01:                   # the terrace's front, over the lower car park
-        o = obj("terrace_front", "mountain_stone_wall", (x + 2, 0, 6.25), 0)
+        o = obj("terrace_front", "kit_mountain_stone_wall", (x + 2, 0, 6.25), 0)
         o["rotation"] = [0, 0, 0]
         seat(o)
         out.append(o)
@@ -362,11 +362,11 @@ def village():
     out = []
     for i, (x, z, yaw) in enumerate([(-52, -53, 0), (-38, -54, 10), (-24, -55, -5), (24, -55, 5), (38, -53, -10), (54, -54, 0),
                                      (-60, -12, 90), (60, -10, 270), (-60, 10, 90)]):
-        out.append(on_ground("chalet_%d" % i, "mountain_chalet", x, z, yaw))
+        out.append(on_ground("chalet_%d" % i, "kit_mountain_chalet", x, z, yaw))
     for i, (x, z) in enumerate([(-10, -40), (-30, -38), (8, -40), (30, -38), (46, -38)]):
-        out.append(on_ground("logs_%d" % i, "mountain_logpile", x, z, 0))
+        out.append(on_ground("logs_%d" % i, "kit_mountain_logpile", x, z, 0))
     for i, (x, z) in enumerate([(-40, -40), (40, -40)]):
-        out.append(on_ground("fence_%d" % i, "mountain_fence", x, z, 0))
+        out.append(on_ground("fence_%d" % i, "kit_mountain_fence", x, z, 0))
     # Ploughed snow along the lower car park's edges (scenery: the courses place the banks that matter).
     for i, (x, z, yaw) in enumerate([(-46, -25, 90), (-46, 0, 90), (46, -20, 90), (46, 2, 90), (40, -25.6, 0), (-40, -25.6, 0),
                                      (12, 4.8, 0), (-4, 4.8, 0)]):
@@ -379,19 +379,19 @@ def lift_line():
     out = []
     for i in range(4):
         x, z = -40 - 6 * i, 0 + 18 * i
-        o = on_ground("pylon_%d" % i, "mountain_pylon", x, z, 20)
+        o = on_ground("pylon_%d" % i, "kit_mountain_pylon", x, z, 20)
         out.append(o)
     return out
 
 def scenery():
     out = []
     for i, (x, z, s) in enumerate([(-180, 260, 1.3), (-40, 300, 1.7), (120, 280, 1.4), (260, 200, 1.1), (-280, 180, 1.0), (40, 420, 2.2)]):
-        out.append(obj("peak_%d" % i, "mountain_peak", (x, 0, z), 17 * i, scale=(s, s, s)))
+        out.append(obj("peak_%d" % i, "kit_mountain_peak", (x, 0, z), 17 * i, scale=(s, s, s)))
     pines = [(-52, 12), (-56, 20), (-51, 30), (-58, 36), (-5, 46), (4, 50), (12, 47), (-20, 48), (-34, 50), (42, 36), (48, 30),
              (55, 20), (44, 12), (60, 34), (26, 22), (26, 14), (-62, -20), (-56, -4), (62, -22), (56, 0), (-66, -40), (66, -38),
              (24, 50), (36, 48), (-44, 46), (-60, 44)]
     for i, (x, z) in enumerate(pines):
-        out.append(on_ground("pine_%d" % i, "mountain_pine", x, z, (i * 47) % 360))
+        out.append(on_ground("pine_%d" % i, "kit_mountain_pine", x, z, (i * 47) % 360))
     return out
 
 
@@ -767,12 +767,22 @@ def easy():
     return cs
 
 
+def scene_line(o, indent="  "):
+    """A scene object on one line, or, when it groups many children, its head and one line per child."""
+    kids = o.get("children")
+    if not kids or len(kids) < 3:
+        return indent + courselib.one_line(o)
+    head = {k: v for k, v in o.items() if k != "children"}
+    return (indent + courselib.one_line(head)[:-2] + ", \"children\": [\n" +
+            ",\n".join(scene_line(k, indent + "  ") for k in kids) + "\n" + indent + "] }")
+
 def write_world(normal, easy, root):
     path = os.path.join(root, "content", "scenes", "world_Mountain.json")
     with open(path, "w") as f:
         f.write("// The mountain village and its ski-station car park on a bright winter day. Generated by tools/courses/mountain.py\n")
         f.write("// from one height map of the ground; each mission's course is a prefab of its own, activated only when played.\n")
-        f.write(dumps(world(normal, easy)) + "\n")
+        objs = world(normal, easy)["objects"]
+        f.write("{ \"objects\": [\n" + ",\n".join(scene_line(o) for o in objs) + "\n] }\n")
 
 if __name__ == "__main__":
     root = os.path.join(os.path.dirname(__file__), "..", "..")

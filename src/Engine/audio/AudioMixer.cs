@@ -29,6 +29,17 @@ public sealed class AudioMixer : IWorldSystem
     float listenerVolumeField = 1f;
     /// <summary>Master volume of everything heard (0..1).</summary>
     public float listenerVolume { get => listenerVolumeField; set => listenerVolumeField = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f); }
+    readonly Dictionary<string, float> tagVolumes = new(StringComparer.Ordinal);
+    /// <summary>
+    /// Volume (0..1) of every source whose scene object carries the tag: the game's volume sliders for groups of
+    /// sounds ("SoundFx", "Music") without touching each source's own volume.
+    /// </summary>
+    public void SetTagVolume(string tag, float volume)
+    {
+        if (tag == null) return;
+        tagVolumes[tag] = float.IsNaN(volume) ? 0f : Math.Clamp(volume, 0f, 1f);
+    }
+    public float TagVolume(string tag) => tag != null && tagVolumes.TryGetValue(tag, out var v) ? v : 1f;
     /// <summary>Holds every source except those that ignore the listener's pause.</summary>
     public bool listenerPause;
 
@@ -61,7 +72,7 @@ public sealed class AudioMixer : IWorldSystem
     {
         get
         {
-            for (int i = listeners.Count - 1; i >= 0; i--) if (listeners[i].isActiveAndEnabled) return listeners[i];
+            for (int i = listeners.Count - 1; i >= 0; i--) if (listeners[i].enabledInHierarchy) return listeners[i];
             return null;
         }
     }
@@ -276,12 +287,13 @@ public sealed class AudioMixer : IWorldSystem
         for (int si = 0; si < active.Count; si++)
         {
             var s = active[si];
-            bool live = !s.IsDestroyed && !s.paused && s.isActiveAndEnabled && !(listenerPause && !s.ignoreListenerPause);
+            bool live = !s.IsDestroyed && !s.paused && s.enabledInHierarchy && !(listenerPause && !s.ignoreListenerPause);
             bool needSamples = heard || s.historyWanted;
             bool audible = needSamples && (!tooMany || s.audibleRank < maxAudibleSources);
 
             // Target gains of the block.
             float g = s.mute ? 0f : s.volume, pan = s.panStereo;
+            if (tagVolumes.Count > 0 && !s.IsDestroyed) g *= TagVolume(s.sceneObject?.tag);
             if (needSamples && s.spatialBlend > 0f && listener != null && !s.IsDestroyed)
             {
                 var d = s.transform.Position - lisPos;
@@ -391,7 +403,7 @@ public sealed class AudioMixer : IWorldSystem
         for (int i = 0; i < active.Count; i++)
         {
             var s = active[i];
-            if (!s.paused && s.isActiveAndEnabled) n++;
+            if (!s.paused && s.enabledInHierarchy) n++;
         }
         return n;
     }
@@ -405,7 +417,7 @@ public sealed class AudioMixer : IWorldSystem
         {
             var s = active[i];
             s.audibleRank = int.MaxValue;
-            if (s.paused || !s.isActiveAndEnabled) continue;
+            if (s.paused || !s.enabledInHierarchy) continue;
             // Insertion sort: the list is short and mostly in order from block to block.
             int j = n++;
             while (j > 0 && order[j - 1].priority > s.priority) { order[j] = order[j - 1]; j--; }
@@ -609,7 +621,7 @@ public sealed class AudioMixer : IWorldSystem
 
     readonly Dictionary<int, float[]> spectrumInput = new();
 
-    internal void Spectrum(AudioSource s, float[] bins, int channel, FFTWindow window)
+    internal void Spectrum(AudioSource s, float[] bins, int channel, SpectrumWindow window)
     {
         int m = bins.Length * 2;
         if (!spectrumInput.TryGetValue(m, out var input)) spectrumInput[m] = input = new float[m];

@@ -12,6 +12,12 @@ public static class Log
 
     static readonly object gate = new();
     static StreamWriter file;
+    static long fileBytes;
+    /// <summary>
+    /// Size cap of one run's log file. A run that logs an error every frame must not fill the player's disk; the lines
+    /// past the cap still reach the console and the listeners.
+    /// </summary>
+    public static long FileLimitBytes = 4L << 20;
     static readonly List<Action<Entry>> listeners = new();
 
     /// <summary>When false, nothing goes to standard error (tests keep their output quiet).</summary>
@@ -41,7 +47,7 @@ public static class Log
             if (h.Count > HistoryLimit) h.RemoveRange(0, h.Count - HistoryLimit / 2);
             string line = (level == LogLevel.Info ? "info: " : level == LogLevel.Warning ? "warn: " : "error: ") + e.Message;
             if (ToStdErr && level >= MinStdErrLevel) Console.Error.WriteLine(line);
-            file?.WriteLine(line);
+            if (file != null) WriteToFile(line);
             ls = listeners.ToArray();
         }
         foreach (var l in ls)
@@ -53,6 +59,10 @@ public static class Log
     public static void AddListener(Action<Entry> l) { lock (gate) listeners.Add(l); }
     public static void RemoveListener(Action<Entry> l) { lock (gate) listeners.Remove(l); }
 
+    /// <summary>
+    /// Opens the run's log file. The previous run's file is kept beside it as NAME.previous.log (one generation), so a
+    /// player who restarts after a fault can still send the log of the run that went wrong.
+    /// </summary>
     public static void OpenFile(string path)
     {
         lock (gate)
@@ -60,10 +70,45 @@ public static class Log
             try
             {
                 file?.Dispose();
-                Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-                file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+                file = null;
+                var full = Path.GetFullPath(path);
+                Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+                if (File.Exists(full))
+                {
+                    try { File.Move(full, PreviousPath(full), overwrite: true); }
+                    catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+                    {
+                        Console.Error.WriteLine("warn: [Log]: cannot keep the previous log " + full + ": " + ex.Message);
+                    }
+                }
+                file = new StreamWriter(new FileStream(full, FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+                fileBytes = 0;
             }
             catch (Exception ex) { file = null; Console.Error.WriteLine("warn: [Log]: cannot open log file " + path + ": " + ex.Message); }
+        }
+    }
+
+    /// <summary>Where the previous run's log is kept: "bayline.log" becomes "bayline.previous.log".</summary>
+    public static string PreviousPath(string path) => Path.Combine(Path.GetDirectoryName(path) ?? "", Path.GetFileNameWithoutExtension(path) + ".previous" + Path.GetExtension(path));
+
+    static void WriteToFile(string line)
+    {
+        if (fileBytes >= FileLimitBytes) return;
+        try
+        {
+            fileBytes += line.Length + 1;
+            if (fileBytes >= FileLimitBytes)
+            {
+                file.WriteLine("warn: [Log]: the log file reached its size limit (" + (FileLimitBytes >> 10) + " KB); later lines go to the console only");
+                return;
+            }
+            file.WriteLine(line);
+        }
+        catch (Exception ex) when (ex is IOException or ObjectDisposedException)
+        {
+            // A full disk must not stop the game; the console keeps the lines.
+            fileBytes = FileLimitBytes;
+            Console.Error.WriteLine("warn: [Log]: cannot write the log file: " + ex.Message);
         }
     }
 

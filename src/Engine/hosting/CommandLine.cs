@@ -24,7 +24,7 @@ public sealed class CommandLine
     {
         var c = new CommandLine();
         c.Add("--data-dir", "DIR", "keep preferences, caches and the log in DIR", (o, v) => { o.dataDir = v; return null; });
-        c.Add("--scene", "NAME", "start in the scene NAME", (o, v) => { o.scene = v; return null; });
+        c.Add("--scene", "NAME", "start in the scene NAME (or in the scene file NAME.json, given by its path)", (o, v) => { o.scene = v; return null; });
         c.Add("--width", "W", "window (or headless screen) width in pixels", (o, v) => Int(v, 160, 8192, out o.width));
         c.Add("--height", "H", "window (or headless screen) height in pixels", (o, v) => Int(v, 120, 8192, out o.height));
         c.Add("--fullscreen", null, "start full screen (F11 toggles)", (o, _) => { o.fullscreen = true; return null; });
@@ -64,6 +64,7 @@ public sealed class CommandLine
                 value = args[++i];
             }
             else if (!opt.hasValue && value != null) { error = a + " takes no value"; return Result.Error; }
+            if (opt.hasValue && string.IsNullOrWhiteSpace(value)) { error = a + " needs a value: " + a + " " + opt.valueName; return Result.Error; }
             var why = opt.apply(into, value);
             if (why != null) { error = a + ": " + why; return Result.Error; }
         }

@@ -15,8 +15,22 @@ public sealed class HostOptions
     public string dumpFile;
     public int seed = 1;
     public float frameTime = 1f / 60f;
+    /// <summary>Where the machine's memory in megabytes comes from (the start-up picks the quality by it).</summary>
+    public Func<int> machineMemoryMB = MachineMemory.TotalMB;
+    internal bool ownsDataDir;
     /// <summary>Options the engine does not know, for the game to read ("--car", "3").</summary>
     public readonly Dictionary<string, string> extra = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// Runs on a fresh, empty data folder under the system's temporary folder, which the host deletes when it is
+    /// disposed (after a restart too: the folder is the run's, not the world's). Returns its path.
+    /// </summary>
+    public string UseTemporaryDataDir()
+    {
+        dataDir = HostSetup.NewTemporaryDataDir();
+        ownsDataDir = true;
+        return dataDir;
+    }
 }
 
 /// <summary>Builds a world with the engine's services and systems; both hosts and the tests start here.</summary>
@@ -30,10 +44,16 @@ public static class HostSetup
         w.random = new Random(o.seed);
         w.time.fixedDeltaTime = 1f / 60f;
         w.Set(new InputState());
-        w.Set(new DeviceInfo { width = o.width, height = o.height, fullScreen = o.fullscreen, dataFolder = o.dataDir ?? DefaultDataDir() });
+        var device = new DeviceInfo { width = o.width, height = o.height, fullScreen = o.fullscreen, dataFolder = o.dataDir ?? DefaultDataDir() };
+        int memory = o.machineMemoryMB?.Invoke() ?? 0;
+        if (memory > 0) device.memoryMB = memory;
+        else Log.Warning("[HostSetup]: the machine's memory is unknown; taking it as " + device.memoryMB + " MB");
+        w.Set(device);
         if (o.dataDir != null)
         {
-            Directory.CreateDirectory(o.dataDir);
+            // A folder we cannot make still lets the game run: the preferences say so and keep trying.
+            try { Directory.CreateDirectory(o.dataDir); }
+            catch (Exception ex) { Log.Error("[Host]: cannot make the data folder " + o.dataDir + ": " + ex.Message); }
             w.Set(PrefsStore.InFolder(o.dataDir));
         }
         else w.Set(new PrefsStore());
@@ -49,6 +69,54 @@ public static class HostSetup
         RenderingModule.Init(w);
         if (w.Get<GuiPass>() == null) w.Set(new GuiPass());
         return w;
+    }
+
+    /// <summary>
+    /// Checks the paths of the command line before anything runs: the data folder must be a folder we can make, and
+    /// the files the run writes at its end (--dump, --screenshot) must be writable, so a run of many minutes does
+    /// not end in an error. Null when all is well, else one line that names the option.
+    /// </summary>
+    public static string CheckOptions(HostOptions o)
+    {
+        if (o.dataDir != null)
+        {
+            if (string.IsNullOrWhiteSpace(o.dataDir)) return "--data-dir needs a folder";
+            if (File.Exists(o.dataDir)) return "--data-dir: " + o.dataDir + " is a file, not a folder";
+            try { Directory.CreateDirectory(o.dataDir); }
+            catch (Exception ex) { return "--data-dir: cannot make the folder " + o.dataDir + ": " + ex.Message; }
+        }
+        foreach (var (name, path) in new[] { ("--dump", o.dumpFile), ("--screenshot", o.screenshot) })
+        {
+            if (path == null) continue;
+            var why = CheckWritableFile(path);
+            if (why != null) return name + ": " + why;
+        }
+        return null;
+    }
+
+    /// <summary>Null when the file can be written (made and removed again when it is not there yet), else why not.</summary>
+    public static string CheckWritableFile(string path)
+    {
+        try
+        {
+            if (string.IsNullOrWhiteSpace(path)) return "needs a file name";
+            var full = Path.GetFullPath(path);
+            if (Directory.Exists(full)) return path + " is a folder";
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            bool existed = File.Exists(full);
+            using (new FileStream(full, FileMode.OpenOrCreate, FileAccess.Write, FileShare.ReadWrite)) { }
+            if (!existed) File.Delete(full);
+            return null;
+        }
+        catch (Exception ex) { return "cannot write " + path + ": " + ex.Message; }
+    }
+
+    /// <summary>A new, empty folder under the system's temporary folder.</summary>
+    public static string NewTemporaryDataDir()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "bayline-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        return dir;
     }
 
     /// <summary>The per-user data folder: $XDG_DATA_HOME/bayline (or ~/.local/share/bayline), the OS's app-data folder elsewhere.</summary>
@@ -79,57 +147,18 @@ public static class HostSetup
 }
 
 /// <summary>
-/// Runs a world on a fixed frame time without window or sound: scripted input, the render list and the GUI
-/// commands stay inspectable, addresses are logged instead of opened.
+/// The host without window, sound or devices: a fixed frame time, scripted input, the render list and the GUI
+/// commands stay inspectable, addresses are logged instead of opened. Tests and tools run the game on it.
 /// </summary>
-public sealed class HeadlessHost : IDisposable
+public sealed class HeadlessHost : GameHost
 {
-    public readonly World world;
-    public readonly HostOptions options;
-    public InputScript script;
-    public float frameTime;
-    double elapsed;
+    public HeadlessHost(HostOptions o = null, World existing = null, Func<HostOptions, World> createWorld = null)
+        : base(o, new HostParts(), existing, createWorld) { name = "HeadlessHost"; }
 
-    public HeadlessHost(HostOptions o = null, World existing = null)
+    /// <summary>The length of every frame.</summary>
+    public float frameTime
     {
-        options = o ?? new HostOptions();
-        world = existing ?? HostSetup.CreateWorld(options);
-        frameTime = options.frameTime;
-        world.pollInput += w => script?.Apply(w.Get<InputState>().feed, elapsed);
-    }
-
-    public InputFeed Feed => world.Get<InputState>().feed;
-    public LoggingUrlOpener Urls => world.Get<IUrlOpener>() as LoggingUrlOpener;
-    public bool QuitRequested => script?.QuitRequested == true || ApplicationState.Of(world).quitRequested;
-
-    /// <summary>Advances n frames of the fixed frame time.</summary>
-    public void Step(int n = 1)
-    {
-        for (int i = 0; i < n; i++)
-        {
-            elapsed += frameTime;
-            world.Frame(frameTime);
-        }
-    }
-
-    /// <summary>Advances whole frames covering the given seconds of real time.</summary>
-    public void Run(float seconds) => Step(Math.Max(1, (int)Math.Ceiling(seconds / frameTime - 1e-6)));
-
-    /// <summary>Steps until the condition holds (checked after each frame) or the frame limit; returns whether it held.</summary>
-    public bool RunUntil(Func<bool> cond, int maxFrames = 60 * 60)
-    {
-        for (int i = 0; i < maxFrames; i++)
-        {
-            if (cond()) return true;
-            Step();
-        }
-        return cond();
-    }
-
-    public void LoadScene(string name) => world.Get<SceneManager>().LoadNow(world, name);
-
-    public void Dispose()
-    {
-        world.Get<PrefsStore>()?.Save();
+        get => ((FixedClock)Clock).frameTime;
+        set => ((FixedClock)Clock).frameTime = value;
     }
 }

@@ -27,6 +27,9 @@ public static class ComponentTypes
         }
     }
 
+    /// <summary>The short names known so far (for "did you mean" hints).</summary>
+    public static string[] Names { get { lock (byName) return byName.Keys.Where(k => !k.Contains('.')).ToArray(); } }
+
     public static Type Find(string name)
     {
         lock (byName)

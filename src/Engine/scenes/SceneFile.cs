@@ -16,6 +16,10 @@ namespace Bayline.Engine;
 /// arrays, nested records as objects, {"ref": "path"} for a scene object, transform or component (by the field's type,
 /// or {"ref": "path", "component": "Type"}; inside records and arrays too), {"asset": "Materials/x"} or a plain string for asset fields.
 /// Paths in refs are from the scene root ("a/b/c"), or relative to the prefab instance root when they start with "./".
+/// The loader is strict so that a typo never passes silently: an unknown key, component type or field, or a value of
+/// the wrong type (a string for a number, 1.5 for a whole number, a misspelt enum name) is one error line naming the
+/// file, the object's path and the key, with the nearest known name as a hint; that one setting is skipped and the
+/// rest of the scene loads.
 /// </summary>
 public sealed class SceneFile
 {
@@ -45,9 +49,13 @@ public sealed class SceneFile
     {
         try
         {
-            var root = JsonNode.Parse(text, documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            var root = ParseContent(text);
             var objs = root?["objects"] as JsonArray;
             if (objs == null) { Log.Error("[SceneLoader]: " + fileName + ": no \"objects\" array; the scene is empty."); return new SceneFile(fileName, new JsonArray()); }
+            if (root is JsonObject top)
+                foreach (var kv in top)
+                    if (kv.Key != "objects")
+                        Log.Error("[SceneLoader]: " + fileName + ": key '" + kv.Key + "': unknown key (a scene file has only \"objects\")" + Suggest(kv.Key, new[] { "objects" }));
             return new SceneFile(fileName, objs);
         }
         catch (Exception ex)
@@ -55,6 +63,50 @@ public sealed class SceneFile
             Log.Error("[SceneLoader]: " + fileName + ": not a valid scene file (" + FirstLine(ex.Message) + "); the scene is empty.");
             return null;
         }
+    }
+
+    /// <summary>Keys written twice in one object of a content file (the last one counts, as in most JSON readers).</summary>
+    static readonly System.Runtime.CompilerServices.ConditionalWeakTable<JsonObject, List<string>> duplicateKeys = new();
+
+    /// <summary>
+    /// Reads a content file. Comments and trailing commas are allowed; a key given twice in one object does not make
+    /// the object unreadable: the last value counts and the loader tells the key when it builds the object.
+    /// </summary>
+    static JsonNode ParseContent(string text)
+    {
+        using var doc = JsonDocument.Parse(text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        return ToNode(doc.RootElement);
+    }
+
+    static JsonNode ToNode(JsonElement e)
+    {
+        switch (e.ValueKind)
+        {
+            case JsonValueKind.Object:
+                var o = new JsonObject();
+                List<string> twice = null;
+                foreach (var p in e.EnumerateObject())
+                {
+                    if (o.ContainsKey(p.Name)) { (twice ??= new()).Add(p.Name); o.Remove(p.Name); }
+                    o[p.Name] = ToNode(p.Value);
+                }
+                if (twice != null) duplicateKeys.AddOrUpdate(o, twice);
+                return o;
+            case JsonValueKind.Array:
+                var a = new JsonArray();
+                foreach (var x in e.EnumerateArray()) a.Add(ToNode(x));
+                return a;
+            case JsonValueKind.Null:
+            case JsonValueKind.Undefined:
+                return null;
+            default:
+                return JsonValue.Create(e.Clone());
+        }
+    }
+
+    static void TellDuplicates(JsonObject o, Action<string> tell)
+    {
+        if (duplicateKeys.TryGetValue(o, out var keys)) foreach (var k in keys.Distinct()) tell(k);
     }
 
     public static SceneFile Load(string path)
@@ -73,8 +125,10 @@ public sealed class SceneFile
     public sealed class Build
     {
         internal readonly string file;
-        internal readonly List<(Action resolve, string where)> fixups = new();
+        internal readonly List<(Action resolve, string where)> fixups = new(); // where: "file: object 'path': field 'x'"
         internal readonly List<SceneObject> roots = new();
+        // A mistake inside a prefab file is told once per build, not once for every copy of the prefab.
+        internal readonly HashSet<string> toldOnce = new(StringComparer.Ordinal);
         public int errors;
         internal Build(string f) { file = f; }
         public IReadOnlyList<SceneObject> Roots => roots;
@@ -85,8 +139,8 @@ public sealed class SceneFile
     /// <summary>Builds the object at index i of the file (a root) into the current world, off-world until activation.</summary>
     public void BuildObject(Build b, int i)
     {
-        if (objects[i] is not JsonObject o) { Error(b, "#" + i, null, "not an object"); return; }
-        var so = BuildNode(b, o, null, null, 0);
+        if (objects[i] is not JsonObject o) { Error(b, b.file, "#" + i, null, "not an object"); return; }
+        var so = BuildNode(b, o, null, null, 0, b.file);
         if (so != null) b.roots.Add(so);
     }
 
@@ -96,15 +150,64 @@ public sealed class SceneFile
         foreach (var (resolve, where) in b.fixups)
         {
             try { resolve(); }
-            catch (Exception ex) { Log.Error("[SceneLoader]: " + b.file + ": " + where + ": " + ex.Message); b.errors++; }
+            catch (Exception ex) { Log.Error("[SceneLoader]: " + where + ": " + ex.Message); b.errors++; }
         }
         b.fixups.Clear();
     }
 
-    static void Error(Build b, string objectPath, string field, string message)
+    /// <summary>
+    /// One error line: the file the mistake is in (a prefab file names the scene it was loaded for), the object's
+    /// path in the scene, the key or field, and what is wrong.
+    /// </summary>
+    static void Error(Build b, string file, string objectPath, string key, string message, bool isField = false)
     {
+        string fileLabel = file == b.file ? file : file + " (loaded for " + b.file + ")";
+        if (file != b.file && !b.toldOnce.Add(file + "|" + key + "|" + message)) return;
         b.errors++;
-        Log.Error("[SceneLoader]: " + b.file + ": object '" + objectPath + "'" + (field != null ? ": field '" + field + "'" : "") + ": " + message);
+        Log.Error("[SceneLoader]: " + fileLabel + ": object '" + objectPath + "'" + (key != null ? (isField ? ": field '" : ": key '") + key + "'" : "") + ": " + message);
+    }
+
+    /// <summary>The keys a scene object may have; anything else is a mistake (a misspelling, usually).</summary>
+    static readonly string[] ObjectKeys = { "name", "tag", "layer", "active", "position", "rotation", "scale", "keep", "components", "children", "prefab", "set" };
+
+    /// <summary>" (did you mean 'x'?)" for the closest known name within two edits, else "".</summary>
+    static string Suggest(string key, IEnumerable<string> known)
+    {
+        string best = null; int bestD = 3;
+        foreach (var k in known)
+        {
+            int d = EditDistance(key.ToLowerInvariant(), k.ToLowerInvariant());
+            if (d < bestD) { bestD = d; best = k; }
+        }
+        return best != null ? " (did you mean '" + best + "'?)" : "";
+    }
+
+    static int EditDistance(string a, string b)
+    {
+        if (Math.Abs(a.Length - b.Length) > 2) return 3;
+        var prev = new int[b.Length + 1]; var cur = new int[b.Length + 1];
+        for (int j = 0; j <= b.Length; j++) prev[j] = j;
+        for (int i = 1; i <= a.Length; i++)
+        {
+            cur[0] = i;
+            for (int j = 1; j <= b.Length; j++)
+                cur[j] = Math.Min(Math.Min(prev[j] + 1, cur[j - 1] + 1), prev[j - 1] + (a[i - 1] == b[j - 1] ? 0 : 1));
+            (prev, cur) = (cur, prev);
+        }
+        return prev[b.Length];
+    }
+
+    /// <summary>The names a scene file may set on a type: its public fields and writable properties.</summary>
+    static IEnumerable<string> SettableNames(Type t) =>
+        t.GetFields(BindingFlags.Instance | BindingFlags.Public).Select(f => f.Name)
+         .Concat(t.GetProperties(BindingFlags.Instance | BindingFlags.Public).Where(p => p.CanWrite).Select(p => p.Name));
+
+    static string PrefabFileLabel(string prefab)
+    {
+        if (!PrefabFiles.TryGetValue(prefab, out var path)) return prefab + ".json";
+        var full = System.IO.Path.GetFullPath(path).Replace('\\', '/');
+        int at = full.LastIndexOf("/prefabs/", StringComparison.Ordinal);
+        return at >= 0 ? full.Substring(at + 1) : System.IO.Path.GetFileName(full);
     }
 
     /// <summary>Instantiates a prefab by name into the current world (used by code and by scene files).</summary>
@@ -113,21 +216,21 @@ public sealed class SceneFile
         var w = World.Current;
         var b = new Build("prefab " + prefab);
         SceneObject obj = null;
-        var made = w.BuildPending(() => { obj = BuildPrefab(b, prefab, parent, prefab, 0); FinishBuild(b); });
+        var made = w.BuildPending(() => { obj = BuildPrefab(b, b.file, prefab, parent, prefab, 0); FinishBuild(b); });
         // Inside an outer build (a scene built in code) the copy joins the world with the rest of that scene;
         // woken now, it would be cleared away with the old scene when the new one activates.
         if (w.buildDepth == 0) w.ActivatePending(made);
         return obj;
     }
 
-    static SceneObject BuildPrefab(Build b, string prefab, Transform parent, string path, int depth)
+    static SceneObject BuildPrefab(Build b, string file, string prefab, Transform parent, string path, int depth)
     {
-        if (depth > 16) { Error(b, path, null, "prefab nesting too deep (a prefab that contains itself?)"); return null; }
+        if (depth > 16) { Error(b, file, path, "prefab", "prefab nesting too deep (a prefab that contains itself?)"); return null; }
         if (CodePrefabs.TryGetValue(prefab, out var factory))
         {
             SceneObject made = null;
             try { made = factory(); }
-            catch (Exception ex) { Error(b, path, null, "prefab '" + prefab + "' failed to build: " + ex.Message); return null; }
+            catch (Exception ex) { Error(b, file, path, "prefab", "prefab '" + prefab + "' failed to build: " + ex.Message); return null; }
             if (made != null && parent != null) made.transform.SetParent(parent, false);
             return made;
         }
@@ -136,28 +239,51 @@ public sealed class SceneFile
         {
             if (!prefabCache.TryGetValue(prefab, out def))
             {
-                if (!PrefabFiles.TryGetValue(prefab, out var file)) { Error(b, path, null, "missing prefab '" + prefab + "'"); return null; }
+                if (!PrefabFiles.TryGetValue(prefab, out var path2)) { Error(b, file, path, "prefab", "missing prefab '" + prefab + "'"); return null; }
                 try
                 {
-                    var root = JsonNode.Parse(File.ReadAllText(file), documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+                    var root = ParseContent(File.ReadAllText(path2));
                     def = root?["object"] as JsonObject ?? throw new JsonException("no \"object\" in prefab file");
+                    foreach (var kv in (JsonObject)root)
+                        if (kv.Key != "object")
+                            Error(b, PrefabFileLabel(prefab), path, kv.Key, "unknown key (a prefab file has only \"object\")");
                 }
-                catch (Exception ex) { Error(b, path, null, "prefab '" + prefab + "' does not load (" + FirstLine(ex.Message) + ")"); return null; }
+                catch (Exception ex) { Error(b, file, path, "prefab", "prefab '" + prefab + "' does not load (" + FirstLine(ex.Message) + ")"); return null; }
                 prefabCache[prefab] = def;
             }
         }
-        return BuildNode(b, def, parent, null, depth + 1, prefabFile: prefab);
+        return BuildNode(b, def, parent, null, depth + 1, PrefabFileLabel(prefab), path);
     }
 
-    static SceneObject BuildNode(Build b, JsonObject o, Transform parent, SceneObject instanceRoot, int depth, string prefabFile = null)
+    /// <summary>A JSON string's text, or null (with an error line) when the value is something else.</summary>
+    static string StringOf(Build b, string file, string where, string key, JsonNode v)
     {
-        string name = o["name"]?.GetValue<string>();
-        string where = (parent != null ? parent.Path + "/" : "") + (name ?? o["prefab"]?.ToString() ?? "?");
+        if (v is JsonValue jv && jv.TryGetValue<string>(out var str)) return str;
+        Error(b, file, where, key, "expected a string, got " + Short(v));
+        return null;
+    }
+
+    static bool? BoolOf(Build b, string file, string where, string key, JsonNode v)
+    {
+        if (v is JsonValue jv && jv.TryGetValue<bool>(out var x)) return x;
+        Error(b, file, where, key, "expected true or false, got " + Short(v));
+        return null;
+    }
+
+    /// <param name="instancePath">for the root of a prefab's definition: the path of the instance in the scene</param>
+    static SceneObject BuildNode(Build b, JsonObject o, Transform parent, SceneObject instanceRoot, int depth, string file, string instancePath = null)
+    {
+        string name = o["name"] is JsonNode nn ? StringOf(b, file, instancePath ?? (parent != null ? parent.Path + "/" : "") + "?", "name", nn) : null;
+        string prefab = o["prefab"] is JsonNode pn ? StringOf(b, file, instancePath ?? (parent != null ? parent.Path + "/" : "") + (name ?? "?"), "prefab", pn) : null;
+        string where = instancePath ?? (parent != null ? parent.Path + "/" : "") + (name ?? prefab ?? "?");
+        foreach (var kv in o)
+            if (Array.IndexOf(ObjectKeys, kv.Key) < 0)
+                Error(b, file, where, kv.Key, "unknown key" + Suggest(kv.Key, ObjectKeys));
+        TellDuplicates(o, k => Error(b, file, where, k, "given twice; the last one counts"));
         SceneObject so;
-        if (o["prefab"] is JsonNode pn)
+        if (prefab != null)
         {
-            string prefab = pn.ToString();
-            so = BuildPrefab(b, prefab, parent, where, depth);
+            so = BuildPrefab(b, file, prefab, parent, where, depth);
             if (so == null) return null;
             so.name = name ?? so.name;
         }
@@ -167,76 +293,92 @@ public sealed class SceneFile
             if (parent != null) so.transform.SetParent(parent, false);
         }
         var root = instanceRoot ?? so;
-        ApplyCommon(b, so, o, where);
+        ApplyCommon(b, so, o, where, file);
 
-        if (o["components"] is JsonArray comps)
+        if (o["components"] is JsonNode compsNode)
         {
-            foreach (var cn in comps)
+            if (compsNode is not JsonArray comps) Error(b, file, where, "components", "expected an array of component entries, got " + Short(compsNode));
+            else foreach (var cn in comps)
             {
-                if (cn is not JsonObject co) { Error(b, where, null, "component entry is not an object"); continue; }
-                string typeName = co["type"]?.ToString();
-                var type = typeName == null ? null : ComponentTypes.Find(typeName);
-                if (type == null) { Error(b, where, typeName, "unknown component type '" + typeName + "'"); continue; }
+                if (cn is not JsonObject co) { Error(b, file, where, "components", "component entry is not an object: " + Short(cn)); continue; }
+                string typeName = co["type"] is JsonNode tn ? StringOf(b, file, where, "type", tn) : null;
+                if (typeName == null) { if (co["type"] == null) Error(b, file, where, "type", "component entry without a \"type\""); continue; }
+                var type = ComponentTypes.Find(typeName);
+                if (type == null) { Error(b, file, where, "type", "unknown component type '" + typeName + "'" + Suggest(typeName, ComponentTypes.Names)); continue; }
+                bool add = co["add"] is JsonNode an && BoolOf(b, file, where, type.Name + ".add", an) == true;
+                TellDuplicates(co, k => Error(b, file, where, type.Name + "." + k, "given twice; the last one counts", isField: true));
                 var comp = so.GetComponent(type);
-                if (comp == null || comp.GetType() != type || co["add"]?.GetValue<bool>() == true)
+                if (comp == null || comp.GetType() != type || add)
                 {
                     try { comp = (Component)Activator.CreateInstance(type)!; }
-                    catch (Exception ex) { Error(b, where, typeName, "cannot create (" + ex.Message + ")"); continue; }
+                    catch (Exception ex) { Error(b, file, where, "type", "cannot create " + typeName + " (" + ex.Message + ")"); continue; }
                     so.AttachComponent(comp, notify: false);
                 }
                 foreach (var kv in co)
                 {
                     if (kv.Key == "type" || kv.Key == "add") continue;
-                    SetField(b, comp, kv.Key, kv.Value, where, root);
+                    SetField(b, comp, kv.Key, kv.Value, where, root, file);
                 }
             }
         }
-        if (o["children"] is JsonArray kids)
-            foreach (var k in kids)
-                if (k is JsonObject ko) BuildNode(b, ko, so.transform, root, depth);
-        if (o["set"] is JsonObject sets)
+        if (o["children"] is JsonNode kidsNode)
         {
-            foreach (var kv in sets)
+            if (kidsNode is not JsonArray kids) Error(b, file, where, "children", "expected an array of objects, got " + Short(kidsNode));
+            else foreach (var k in kids)
+            {
+                if (k is JsonObject ko) BuildNode(b, ko, so.transform, root, depth, file);
+                else Error(b, file, where, "children", "a child is not an object: " + Short(k));
+            }
+        }
+        if (o["set"] is JsonNode setNode)
+        {
+            if (setNode is not JsonObject sets) Error(b, file, where, "set", "expected {\"Child/Path:Type.field\": value, ...}, got " + Short(setNode));
+            else foreach (var kv in sets)
             {
                 // "Child/Path:Type.field" or "Type.field" on the instance root.
                 string key = kv.Key, objPath = null;
                 int colon = key.IndexOf(':');
                 if (colon >= 0) { objPath = key.Substring(0, colon); key = key.Substring(colon + 1); }
                 var target = objPath == null ? so : so.transform.Find(objPath)?.sceneObject;
-                if (target == null) { Error(b, where, kv.Key, "no child '" + objPath + "'"); continue; }
+                if (target == null) { Error(b, file, where, "set." + kv.Key, "no child '" + objPath + "'"); continue; }
                 int dot = key.IndexOf('.');
-                if (dot < 0) { Error(b, where, kv.Key, "expected Type.field"); continue; }
+                if (dot < 0) { Error(b, file, where, "set." + kv.Key, "expected Type.field"); continue; }
                 var comp = target.GetComponent(key.Substring(0, dot));
-                if (comp == null) { Error(b, where, kv.Key, "no component '" + key.Substring(0, dot) + "'"); continue; }
-                SetField(b, comp, key.Substring(dot + 1), kv.Value, where, root);
+                if (comp == null) { Error(b, file, where, "set." + kv.Key, "no component '" + key.Substring(0, dot) + "'"); continue; }
+                SetField(b, comp, key.Substring(dot + 1), kv.Value, where, root, file);
             }
         }
         return so;
     }
 
-    static void ApplyCommon(Build b, SceneObject so, JsonObject o, string where)
+    /// <summary>The object's own keys, each on its own: one bad value costs only that key.</summary>
+    static void ApplyCommon(Build b, SceneObject so, JsonObject o, string where, string file)
     {
-        try
+        void Try(string key, Action<JsonNode> apply)
         {
-            if (o["tag"] is JsonNode t) so.tag = t.ToString();
-            if (o["layer"] is JsonNode l)
-            {
-                if (l is JsonValue lv && lv.TryGetValue<int>(out var num)) so.layer = num;
-                else
-                {
-                    var n = l.ToString();
-                    var r = n == "Default" ? 0 : LayerResolver?.Invoke(n);
-                    if (r == null) Error(b, where, "layer", "unknown layer '" + n + "'"); else so.layer = r.Value;
-                }
-            }
-            if (o["position"] is JsonNode p) so.transform.LocalPosition = (Vector3)ConvertValue(p, typeof(Vector3));
-            if (o["rotation"] is JsonNode rr) so.transform.LocalRotation = (Quaternion)ConvertValue(rr, typeof(Quaternion));
-            if (o["scale"] is JsonNode s)
-                so.transform.LocalScale = s is JsonValue sv && sv.TryGetValue<double>(out var sc) ? new Vector3((float)sc) : (Vector3)ConvertValue(s, typeof(Vector3));
-            if (o["active"] is JsonNode a) so.SetActive(a.GetValue<bool>());
-            if (o["keep"] is JsonNode k && k.GetValue<bool>()) so.keepAcrossLoads = true;
+            if (o[key] is not JsonNode v) return;
+            try { apply(v); }
+            catch (Exception ex) { Error(b, file, where, key, "wrong value " + Short(v) + " (" + FirstLine(ex.Message) + ")"); }
         }
-        catch (Exception ex) { Error(b, where, null, "bad object property (" + FirstLine(ex.Message) + ")"); }
+        Try("tag", t => { var s = StringOf(b, file, where, "tag", t); if (s != null) so.tag = s; });
+        Try("layer", l =>
+        {
+            if (l is JsonValue lv && lv.TryGetValue<double>(out var d))
+            {
+                if (d != Math.Floor(d) || d < 0 || d > 31) Error(b, file, where, "layer", "a layer number is 0..31, not " + Short(l));
+                else so.layer = (int)d;
+                return;
+            }
+            var n = StringOf(b, file, where, "layer", l);
+            if (n == null) return;
+            var r = n == "Default" ? 0 : LayerResolver?.Invoke(n);
+            if (r == null) Error(b, file, where, "layer", "unknown layer '" + n + "'"); else so.layer = r.Value;
+        });
+        Try("position", p => so.transform.LocalPosition = (Vector3)ConvertValue(p, typeof(Vector3)));
+        Try("rotation", rr => so.transform.LocalRotation = (Quaternion)ConvertValue(rr, typeof(Quaternion)));
+        Try("scale", s => so.transform.LocalScale = s is JsonValue sv && sv.TryGetValue<double>(out var sc) ? new Vector3((float)sc) : (Vector3)ConvertValue(s, typeof(Vector3)));
+        Try("active", a => { if (BoolOf(b, file, where, "active", a) is bool on) so.SetActive(on); });
+        Try("keep", k => { if (BoolOf(b, file, where, "keep", k) == true) so.keepAcrossLoads = true; });
     }
 
     static readonly Dictionary<(Type, string), MemberInfo> memberCache = new();
@@ -257,14 +399,17 @@ public sealed class SceneFile
         }
     }
 
-    static void SetField(Build b, object target, string field, JsonNode value, string where, SceneObject root)
+    static void SetField(Build b, object target, string field, JsonNode value, string where, SceneObject root, string file)
     {
         var t = target.GetType();
         var m = FindMember(t, field);
         string label = t.Name + "." + field;
-        if (m == null) { Error(b, where, label, "no such field"); return; }
+        if (m == null) { Error(b, file, where, label, "no such field" + Suggest(field, SettableNames(t)), isField: true); return; }
         Type ft = m is FieldInfo fi ? fi.FieldType : ((PropertyInfo)m).PropertyType;
         void Assign(object v) { if (m is FieldInfo f) f.SetValue(target, v); else ((PropertyInfo)m).SetValue(target, v); }
+        string fixupWhere = (file == b.file ? file : file + " (loaded for " + b.file + ")") + ": object '" + where + "': field '" + label + "'";
+        // A mistake deep inside a record costs only that entry; the line names the whole key path.
+        Action<string, string> report = (key, msg) => Error(b, file, where, JoinKey(label, key), msg, isField: true);
 
         // References are resolved when the whole scene exists.
         if (!NeedsFixup(value, ft) && ContainsRef(value))
@@ -275,24 +420,48 @@ public sealed class SceneFile
             b.fixups.Add((() =>
             {
                 var prev = nestedRefResolver;
+                var prevReport = recordFieldError;
                 nestedRefResolver = (x, ty) =>
                 {
                     try { return ResolveRefValue(x, ty, scene); }
-                    catch (Exception ex) { Error(b, where, label, ex.Message); return null; }
+                    catch (Exception ex) { Error(b, file, where, label, ex.Message, isField: true); return null; }
                 };
+                recordFieldError = report;
                 try { Assign(ConvertValue(value, ft)); }
-                finally { nestedRefResolver = prev; }
-            }, "object '" + where + "': field '" + label + "'"));
+                finally { nestedRefResolver = prev; recordFieldError = prevReport; }
+            }, fixupWhere));
             return;
         }
         if (NeedsFixup(value, ft))
         {
             var scene = root;
-            b.fixups.Add((() => Assign(ResolveRefValue(value, ft, scene)), "object '" + where + "': field '" + label + "'"));
+            b.fixups.Add((() => Assign(ResolveRefValue(value, ft, scene)), fixupWhere));
             return;
         }
+        var before = recordFieldError;
+        recordFieldError = report;
         try { Assign(ConvertValue(value, ft)); }
-        catch (Exception ex) { Error(b, where, label, "wrong value " + Short(value) + " for " + ft.Name + " (" + FirstLine(ex.Message) + ")"); }
+        catch (Exception ex) { Error(b, file, where, label, "wrong value " + Short(value) + " for " + ft.Name + " (" + FirstLine(ex.Message) + ")", isField: true); }
+        finally { recordFieldError = before; }
+    }
+
+    static string JoinKey(string a, string k) => k.StartsWith('[') ? a + k : a + "." + k;
+
+    /// <summary>
+    /// Set while a scene file's field is converted: a bad entry inside a record or array is told through it (key path,
+    /// message) and left at its default, so the rest of the record still loads. Unset, such a mistake throws.
+    /// </summary>
+    [ThreadStatic] static Action<string, string> recordFieldError;
+
+    /// <summary>Converts one part of a record or array; with a reporter set, a failure is told and gives null.</summary>
+    static bool TryPart(JsonNode v, Type t, string key, out object value)
+    {
+        var outer = recordFieldError;
+        if (outer == null) { value = ConvertValue(v, t); return true; }
+        recordFieldError = (k, msg) => outer(JoinKey(key, k), msg);
+        try { value = ConvertValue(v, t); return true; }
+        catch (Exception ex) { outer(key, "wrong value " + Short(v) + " for " + t.Name + " (" + FirstLine(ex.Message) + ")"); value = null; return false; }
+        finally { recordFieldError = outer; }
     }
 
     static string Short(JsonNode v) { var s = v?.ToJsonString() ?? "null"; return s.Length > 60 ? s.Substring(0, 57) + "..." : s; }
@@ -380,17 +549,18 @@ public sealed class SceneFile
     {
         if (v == null) return t.IsValueType ? Activator.CreateInstance(t) : null;
         if (nestedRefResolver != null && ((v is JsonObject ro && ro.ContainsKey("ref")) || IsRefType(t))) return nestedRefResolver(v, t);
-        if (t == typeof(string)) return v is JsonValue ? v.ToString() : v.ToJsonString();
-        if (t == typeof(bool)) return v.GetValue<bool>();
-        if (t == typeof(int)) return checked((int)Num(v));
+        if (t == typeof(string)) return v is JsonValue sv0 && sv0.TryGetValue<string>(out var s0) ? s0 : throw new FormatException("expected a string");
+        if (t == typeof(bool)) return v is JsonValue bv && bv.TryGetValue<bool>(out var bo) ? bo : throw new FormatException("expected true or false");
+        if (t == typeof(int)) return checked((int)Whole(v));
         if (t == typeof(float)) return (float)Num(v);
         if (t == typeof(double)) return Num(v);
-        if (t == typeof(long)) return checked((long)Num(v));
-        if (t == typeof(byte)) return checked((byte)Num(v));
+        if (t == typeof(long)) return checked((long)Whole(v));
+        if (t == typeof(byte)) return checked((byte)Whole(v));
         if (t.IsEnum)
         {
             if (v is JsonValue ev && ev.TryGetValue<int>(out var ei)) return Enum.ToObject(t, ei);
-            return Enum.Parse(t, v.ToString(), ignoreCase: false);
+            if (v is JsonValue en && en.TryGetValue<string>(out var es) && Enum.TryParse(t, es, ignoreCase: false, out var e) && Enum.IsDefined(t, e) && !int.TryParse(es, out _)) return e;
+            throw new FormatException("expected one of " + string.Join(", ", Enum.GetNames(t)) + Suggest(v.ToString(), Enum.GetNames(t)));
         }
         if (Nullable.GetUnderlyingType(t) is Type nt) return ConvertValue(v, nt);
         if (t == typeof(Vector2)) { var f = Floats(v, 2); return new Vector2(f[0], f[1]); }
@@ -416,7 +586,7 @@ public sealed class SceneFile
             var et = t.GetElementType()!;
             var arr = v as JsonArray ?? throw new FormatException("expected an array");
             var a = Array.CreateInstance(et, arr.Count);
-            for (int i = 0; i < arr.Count; i++) a.SetValue(ConvertValue(arr[i], et), i);
+            for (int i = 0; i < arr.Count; i++) if (TryPart(arr[i], et, "[" + i + "]", out var x) && x != null) a.SetValue(x, i);
             return a;
         }
         if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>))
@@ -424,7 +594,7 @@ public sealed class SceneFile
             var et = t.GetGenericArguments()[0];
             var arr = v as JsonArray ?? throw new FormatException("expected an array");
             var list = (IList)Activator.CreateInstance(t)!;
-            foreach (var x in arr) list.Add(ConvertValue(x, et));
+            for (int i = 0; i < arr.Count; i++) list.Add(TryPart(arr[i], et, "[" + i + "]", out var x) || !et.IsValueType ? x : Activator.CreateInstance(et));
             return list;
         }
         if (v is JsonObject ao && ao.ContainsKey("asset")) return ResolveAsset(ao["asset"]!.ToString(), t);
@@ -432,11 +602,18 @@ public sealed class SceneFile
         if (v is JsonObject rec && (t.IsClass || t.IsValueType) && !t.IsAbstract)
         {
             object inst = Activator.CreateInstance(t)!;
+            if (recordFieldError != null) TellDuplicates(rec, k => recordFieldError(k, "given twice; the last one counts"));
             foreach (var kv in rec)
             {
-                var m = FindMember(t, kv.Key) ?? throw new FormatException("no field '" + kv.Key + "' in " + t.Name);
+                var m = FindMember(t, kv.Key);
+                if (m == null)
+                {
+                    if (recordFieldError == null) throw new FormatException("no field '" + kv.Key + "' in " + t.Name);
+                    recordFieldError(kv.Key, "no such field in " + t.Name + Suggest(kv.Key, SettableNames(t)));
+                    continue;
+                }
                 Type ft = m is FieldInfo fi ? fi.FieldType : ((PropertyInfo)m).PropertyType;
-                var val = ConvertValue(kv.Value, ft);
+                if (!TryPart(kv.Value, ft, kv.Key, out var val)) continue;
                 if (m is FieldInfo f) f.SetValue(inst, val); else ((PropertyInfo)m).SetValue(inst, val);
             }
             return inst;
@@ -454,12 +631,15 @@ public sealed class SceneFile
 
     static double Num(JsonNode v)
     {
-        if (v is JsonValue jv)
-        {
-            if (jv.TryGetValue<double>(out var d)) return d;
-            if (jv.TryGetValue<string>(out var s) && double.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out d)) return d;
-        }
+        if (v is JsonValue jv && jv.TryGetValue<double>(out var d)) return d;
         throw new FormatException("expected a number, got " + Short(v));
+    }
+
+    static double Whole(JsonNode v)
+    {
+        double d = Num(v);
+        if (d != Math.Floor(d)) throw new FormatException("expected a whole number, got " + Short(v));
+        return d;
     }
 
     static float[] Floats(JsonNode v, int n)

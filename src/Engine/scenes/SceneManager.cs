@@ -35,6 +35,8 @@ public class SceneManager
     public int LoadCount { get; private set; }
 
     public void RegisterFile(string name, string path) => files[name] = path;
+    /// <summary>Forgets a scene (a test that needs a world not to exist, whatever the content folder ships).</summary>
+    public void Unregister(string name) { files.Remove(name); builders.Remove(name); }
     public void RegisterBuilder(string name, Action<World> build) => builders[name] = build;
     public bool Exists(string name) => files.ContainsKey(name) || builders.ContainsKey(name);
     public IEnumerable<string> Names => files.Keys.Concat(builders.Keys).Distinct().OrderBy(n => n, StringComparer.Ordinal);

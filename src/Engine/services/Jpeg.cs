@@ -161,9 +161,12 @@ public static class Jpeg
     }
 
     /// <summary>Decodes JPEG data into a new texture of the picture's size (throws like <see cref="DecodeRgba"/>).</summary>
-    public static Texture2D DecodeTexture(byte[] data, string name = "Picture")
+    public static Texture2D DecodeTexture(byte[] data, string name = "Picture", long maxPixels = MaxPixels)
+        => TextureFromRgba(DecodeRgba(data, out int w, out int h, maxPixels), w, h, name);
+
+    /// <summary>A new opaque texture from RGBA bytes (as <see cref="DecodeRgba"/> returns them).</summary>
+    public static Texture2D TextureFromRgba(byte[] rgba, int w, int h, string name = "Picture")
     {
-        var rgba = DecodeRgba(data, out int w, out int h);
         var t = new Texture2D(w, h, name);
         var px = t.Pixels;
         for (int i = 0, j = 0; i < px.Length; i++, j += 4) px[i] = new Color32(rgba[j], rgba[j + 1], rgba[j + 2], 255);

@@ -1,5 +1,5 @@
 using Bayline.Engine;
-namespace Bayline.Game;
+namespace Bayline.Game.Diagnostics;
 
 /// <summary>A drop-down list for the GUI pass: press on the field to open it, release to pick.</summary>
 public static class Popup
@@ -12,7 +12,7 @@ public static class Popup
     /// </summary>
     public static bool List(Rect position, ref bool showList, ref int listEntry, string[] listContent)
     {
-        int controlID = Gui.GetControlID(popupListHash, FocusType.Passive);
+        int controlID = Gui.GetControlID(popupListHash, GuiFocus.Passive);
         bool done = false;
         var ev = GuiEvent.current;
         switch (ev.type)

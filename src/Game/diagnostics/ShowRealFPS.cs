@@ -1,6 +1,6 @@
 using System.Globalization;
 using Bayline.Engine;
-namespace Bayline.Game;
+namespace Bayline.Game.Diagnostics;
 
 /// <summary>A frames-per-second label, counted on real time and updated a few times a second.</summary>
 public class ShowRealFPS : Behaviour
@@ -26,7 +26,7 @@ public class ShowRealFPS : Behaviour
     void Count()
     {
         perfFrames++;
-        float now = Time.realtimeSinceStartup;
+        float now = Time.realSecondsSinceLaunch;
         if (now >= perfNext)
         {
             // A window that is set to 0 updates a second would never end; one a second is the sane floor.

@@ -1,7 +1,8 @@
 using System.Collections;
 using System.Numerics;
 using Bayline.Engine;
-namespace Bayline.Game;
+using Bayline.Game.State;
+namespace Bayline.Game.Mission;
 
 /// <summary>
 /// A checkpoint of a course, cleared by driving through it while it is the current zone: the car's "Car" object
@@ -49,7 +50,7 @@ public class DriveThruZone : Behaviour
             if (decalTex != null) decalTex.mainTexture = null;
         }
         tintMaterial = GetComponent<Renderer>()?.material;
-        distance = Mathf.Clamp(distance, 0.05f, 10f);
+        distance = Maths.Clamp(distance, 0.05f, 10f);
         if (id == levelControl.zoneID && decalTex != null) decalTex.mainTexture = parkZoneDecal.texHere;
         if (distance < 1.8f && !isAirZone) distance = GlobalInit.GameState.LoadAsEasy == 1 ? 2.6f : 2.0f;
         levelControl.zonesToComplete += 1;
@@ -104,7 +105,7 @@ public class DriveThruZone : Behaviour
         while (t < 2f)
         {
             t += Time.deltaTime * 4f;
-            tintMaterial?.SetColor("_TintColor", Color.Lerp(clearedColor, gone, Mathf.Clamp01(t)));
+            tintMaterial?.SetColor("_TintColor", Color.Lerp(clearedColor, gone, Maths.Clamp01(t)));
             yield return Wait.EndOfFrame;
         }
         yield return Wait.Seconds(3f);

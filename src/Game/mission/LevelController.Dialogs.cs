@@ -1,7 +1,10 @@
 using System.Collections;
 using System.Numerics;
 using Bayline.Engine;
-namespace Bayline.Game;
+using Bayline.Game.Platform;
+using Bayline.Game.State;
+using Bayline.Game.Ui;
+namespace Bayline.Game.Mission;
 
 // The three dialogs of a level (pause, failure, victory), the reason text and the ways out of the level.
 public partial class LevelController
@@ -32,7 +35,9 @@ public partial class LevelController
 
     void PauseInput()
     {
-        if (!levelHasFinished && BackReleased())
+        // The back key opens the dialog and, as desktop players expect, the same key closes it again.
+        bool back = BackReleased(), wasOpen = PauseDialog.active;
+        if (!levelHasFinished && back && !wasOpen)
         {
             PauseDialog.active = true;
             hudControl?.hudVisibility(false);
@@ -49,7 +54,7 @@ public partial class LevelController
 
         if (Tapped(PauseDialog.Exit)) { Time.timeScale = 1f; requestLoader(true); }
         else if (Tapped(PauseDialog.Restart)) { Time.timeScale = 1f; showLoadOverlay(); requestLoader(false); }
-        else if (Tapped(PauseDialog.Continue))
+        else if (Tapped(PauseDialog.Continue) || (wasOpen && back))
         {
             PauseDialog.active = false;
             SetText(PauseDialog.Restart, false);
@@ -147,17 +152,17 @@ public partial class LevelController
     public IEnumerator dialogOverlay(bool enable, float duration, ScreenTexture element)
     {
         if (element == null) yield break;
-        float start = Time.timeSinceLevelLoad;
+        float start = Time.timeSinceSceneLoad;
         float total = duration;
         float remaining = duration;
         element.color = new Color(0.5f, 0.5f, 0.5f, enable ? 0f : 0.5f);
         float a = enable ? 0.5f : 0f, b = enable ? 0f : 0.5f;
         while (remaining > 0.01f)
         {
-            remaining = total - (Time.timeSinceLevelLoad - start);
+            remaining = total - (Time.timeSinceSceneLoad - start);
             if (!Component.IsAlive(element)) yield break;
             var c = element.color;
-            element.color = new Color(c.r, c.g, c.b, Mathf.Lerp(a, b, remaining / total));
+            element.color = new Color(c.r, c.g, c.b, Maths.Lerp(a, b, remaining / total));
             yield return Wait.EndOfFrame;
         }
         if (Component.IsAlive(element)) element.enabled = enable;

@@ -1,7 +1,12 @@
 using System.Collections;
 using System.Numerics;
 using Bayline.Engine;
-namespace Bayline.Game;
+using Bayline.Game.Platform;
+using Bayline.Game.Services;
+using Bayline.Game.State;
+using Bayline.Game.Ui;
+using Bayline.Game.Vehicle;
+namespace Bayline.Game.Mission;
 
 /// <summary>
 /// Runs one mission of a world scene, on the object "_logic": picks the course of the selected mission, spawns the car,
@@ -73,7 +78,7 @@ public partial class LevelController : Behaviour
 
         int m = loadOverride ? LoadMissionID : GlobalInit.GameState.LoadMission;
         int count = isEasy ? (Missions.Easy?.Length ?? 0) : (Missions.Normal?.Length ?? 0);
-        LoadMissionID = Mathf.Clamp(m - 1, 0, Math.Max(count - 1, 0));
+        LoadMissionID = Maths.Clamp(m - 1, 0, Math.Max(count - 1, 0));
 
         var c = Condition();
         if (c != null)
@@ -278,7 +283,7 @@ public partial class LevelController : Behaviour
         }
         foreach (var t in counter) if (Component.IsAlive(t)) SceneObject.DestroyNow(t.sceneObject);
 
-        startTimeOffset = Time.timeSinceLevelLoad;
+        startTimeOffset = Time.timeSinceSceneLoad;
         zonesToComplete -= 1;
         zonesTotal = zonesToComplete;
 
@@ -296,16 +301,18 @@ public partial class LevelController : Behaviour
 
     public override void Update()
     {
-        float t = Time.timeSinceLevelLoad;
+        float t = Time.timeSinceSceneLoad;
         var sectorHud = outHUD.SectorTime;
         if (levelHasStarted && !levelHasFinished)
         {
+            // The first-run panel covers the course and the car cannot move under it: the clock waits for it too.
+            if (FirstRunHintUp) { startTimeOffset += Time.deltaTime; sectorTimer.offset += Time.deltaTime; }
             currentTime = timeTotal - (t - startTimeOffset);
             if (sectorTimer.enabled && !sectorTimer.failed)
             {
                 if (sectorHud != null && !sectorHud.visible) sectorHud.blend(true);
                 sectorTimer.current = sectorTimer.total - (t - sectorTimer.offset);
-                sectorHud?.setText(Mathf.Clamp(Mathf.RoundToInt(sectorTimer.current), 0, 1000), "sec", true);
+                sectorHud?.setText(Maths.Clamp(Maths.RoundToInt(sectorTimer.current), 0, 1000), "sec", true);
                 sectorTimer.failed = sectorTimer.current <= 0;
             }
             else if (sectorHud != null && sectorHud.visible)
@@ -371,10 +378,13 @@ public partial class LevelController : Behaviour
     public void TutFinis() => Prefs.SetInt(FirstRunKey, 1);
 
     /// <summary>Shows the touch controls again (dismiss control of the first-run panel).</summary>
+    /// <summary>The first-run hint panel is over the course.</summary>
+    public bool FirstRunHintUp => TutCanvas != null && TutCanvas.activeInHierarchy;
+
     public void OpenHud() => SceneObject.Find("Car")?.GetComponent<MobileCarController>()?.hudVisibility(true);
 
     /// <summary>A time zone refilled the sector timer.</summary>
-    public void sectorTimeOffset() => sectorTimer.offset = Time.timeSinceLevelLoad;
+    public void sectorTimeOffset() => sectorTimer.offset = Time.timeSinceSceneLoad;
 
     /// <summary>The running sector counts for the rank.</summary>
     public void deterSectorTimer() => deterSectorTime = true;

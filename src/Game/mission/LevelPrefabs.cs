@@ -1,12 +1,14 @@
 using System.Numerics;
 using Bayline.Engine;
-namespace Bayline.Game;
+using Bayline.Game.Services;
+using Bayline.Game.Ui;
+namespace Bayline.Game.Mission;
 
 /// <summary>
-/// Code-built prefabs of a world scene: "level_logic" (the object "_logic" with the mission controller, the ad
-/// manager, countdown, HUD, dialogs, rank display, loading caption and first-run panel), the course pieces
-/// "zone_park", "zone_thru", "zone_time", "hint_arrow", "lock_zone", "cam_zone"; and, for tests, a stand-in car
-/// that only marks where a car is.
+/// The code-built prefab of a world scene, "level_logic" (the object "_logic" with the mission controller, the ad
+/// manager, countdown, HUD, dialogs, rank display, loading caption and first-run panel); the assets of the course
+/// zones, whose prefab files are "zone_park", "zone_thru", "zone_time", "hint_arrow", "lock_zone" and "cam_zone"
+/// (content/prefabs/zones); and, for tests, a stand-in car that only marks where a car is.
 /// </summary>
 public static class LevelPrefabs
 {
@@ -16,12 +18,7 @@ public static class LevelPrefabs
     public static void Register()
     {
         SceneFile.CodePrefabs[Logic] = BuildLogic;
-        SceneFile.CodePrefabs[ParkZone] = BuildParkZone;
-        SceneFile.CodePrefabs[ThruZone] = BuildThruZone;
-        SceneFile.CodePrefabs[TimeZone] = BuildTimeZone;
-        SceneFile.CodePrefabs[HintArrow] = BuildHintArrow;
-        SceneFile.CodePrefabs[LockZone] = BuildLockZone;
-        SceneFile.CodePrefabs[CamZone] = BuildCamZone;
+        RegisterZoneAssets();
     }
 
     // Helpers --------------------------------------------------------------------------------------
@@ -93,7 +90,7 @@ public static class LevelPrefabs
         var o = Child(parent, name);
         o.tag = "SoundFx";
         var a = o.AddComponent<AudioSource>();
-        a.playOnAwake = false;
+        a.playOnCreate = false;
         a.clip = MissionSounds.Get(clip);
         return a;
     }
@@ -277,120 +274,40 @@ public static class LevelPrefabs
 
     // Course pieces ---------------------------------------------------------------------------------
 
-    /// <summary>A +z-facing square for the decal signs (they turn to face the camera).</summary>
-    static Mesh DecalMesh()
-    {
-        const float w = 0.6f, h = 0.6f;
-        return new MeshBuilder().Quad(new Vector3(w, -h, 0), new Vector3(w, h, 0), new Vector3(-w, h, 0), new Vector3(-w, -h, 0)).ToMesh("Decal");
-    }
-
-    static SceneObject Decal(SceneObject zone)
-    {
-        var d = Child(zone, "decal", Vector3.Zero);
-        var mat = new Material(ShaderKind.Transparent, "zone decal") { doubleSided = true };
-        MeshRenderer.Attach(d, decalMesh ??= DecalMesh(), mat).castShadows = false;
-        Anim(d, new AnimationClip("decal_cleared").Scale("", (0f, Vector3.One), (0.15f, new Vector3(1.35f)), (0.5f, new Vector3(0.8f))));
-        return d;
-    }
-    static Mesh decalMesh;
-
-    static MeshRenderer Ground(SceneObject o, string tex, float w, float d)
-    {
-        var mat = new Material(ShaderKind.Transparent, "zone marking") { mainTexture = MissionArt.Get(tex) };
-        // Just above the asphalt, so the marking never flickers with it.
-        var r = MeshRenderer.Attach(o, new MeshBuilder().Plane(new Vector3(0, 0.02f, 0), w, d, 1).ToMesh("Marking"), mat);
-        r.castShadows = false;
-        return r;
-    }
-
     /// <summary>Height of the car's reference points above the ground when it stands on its wheels.</summary>
     public const float CarPointHeight = 0.5f;
     /// <summary>Distance of each reference point from the car's centre.</summary>
     public const float CarPointReach = 1.9f;
 
-    public static SceneObject BuildParkZone()
-    {
-        var z = new SceneObject("zone_park");
-        Ground(z, MissionArt.GroundBay, 2.6f, 5.2f);
-        var p = z.AddComponent<ParkingZoneController>();
-        p.test_front = Child(z, "test_front", new Vector3(0, CarPointHeight, CarPointReach)).transform;
-        p.test_rear = Child(z, "test_rear", new Vector3(0, CarPointHeight, -CarPointReach)).transform;
-        p.parkZoneDecal = new ParkingZoneController.ParkZoneDecal
-        {
-            element = Decal(z).transform,
-            texHere = MissionArt.Get(MissionArt.DecalHere),
-            texNext = MissionArt.Get(MissionArt.DecalNext),
-            texWrong = MissionArt.Get(MissionArt.DecalWrong),
-            texMatch = MissionArt.Get(MissionArt.DecalMatch),
-            texTurn = MissionArt.Get(MissionArt.DecalTurn),
-            texClear = MissionArt.Get(MissionArt.DecalClear),
-            texWait = MissionArt.WaitDecals(),
-        };
-        return z;
-    }
-
-    public static SceneObject BuildThruZone()
-    {
-        var z = new SceneObject("zone_thru");
-        Ground(z, MissionArt.GroundRing, 4.4f, 4.4f);
-        var t = z.AddComponent<DriveThruZone>();
-        t.parkZoneDecal = new DriveThruZone.ParkZoneDecal
-        {
-            element = Decal(z).transform,
-            texHere = MissionArt.Get(MissionArt.DecalThruHere),
-            texNext = MissionArt.Get(MissionArt.DecalNext),
-            texWrong = MissionArt.Get(MissionArt.DecalWrong),
-            texClear = MissionArt.Get(MissionArt.DecalClear),
-        };
-        return z;
-    }
-
-    public static SceneObject BuildTimeZone()
-    {
-        var z = new SceneObject("zone_time");
-        var line = Child(z, "zone", new Vector3(0, 0.005f, 0));
-        var r = Ground(line, MissionArt.GroundStart, 3.2f, 0.8f);
-        r.sharedMaterial.SetColor("_TintColor", new Color(0.5f, 0.5f, 0.5f, 0.45f));
-        z.AddComponent<TimeZoneController>().zone = line;
-        return z;
-    }
-
-    public static SceneObject BuildHintArrow()
-    {
-        var h = new SceneObject("hint_arrow");
-        var r = Ground(h, MissionArt.GroundArrow, 1.4f, 2.8f);
-        r.sharedMaterial.SetColor("_TintColor", new Color(0.5f, 0.5f, 0.5f, 0.5f));
-        h.AddComponent<HintPointController>();
-        return h;
-    }
-
-    public static SceneObject BuildLockZone()
-    {
-        var l = new SceneObject("lock_zone");
-        var box = l.AddComponent<BoxCollider>();
-        box.isTrigger = true;
-        box.size = new Vector3(4, 3, 6);
-        box.center = new Vector3(0, 1.5f, 0);
-        l.AddComponent<NearPointLockZone>();
-        return l;
-    }
-
     /// <summary>
-    /// A camera zone: a trigger volume that switches the level camera to the fixed view of its child "camPos" while
-    /// the car is inside (the scene places the volume and the view).
+    /// The assets of the zone prefab files (content/prefabs/zones): the ground markings, each sized to its zone and just
+    /// above the asphalt so it never flickers with it, and the floating decal sign with its "cleared" pop. The zones
+    /// change their marking and decal through their renderers' own copies, so the materials are shared.
     /// </summary>
-    public static SceneObject BuildCamZone()
+    static void RegisterZoneAssets()
     {
-        var c = new SceneObject("cam_zone");
-        var box = c.AddComponent<BoxCollider>();
-        box.isTrigger = true;
-        box.size = new Vector3(8, 4, 10);
-        box.center = new Vector3(0, 2, 0);
-        var pos = Child(c, "camPos", new Vector3(0, 9, -9));
-        var sw = c.AddComponent<TriggerCamSwitch>();
-        sw.CamOverridePos = pos;
-        sw.OverrideFov = 55f;
-        return c;
+        const string M = "Meshes/zones/", Mat = "Materials/zones/";
+        foreach (var (name, tex, w, d, tint) in new (string, string, float, float, float)[]
+        {
+            ("park_marking", MissionArt.GroundBay, 2.6f, 5.2f, -1f),
+            ("thru_marking", MissionArt.GroundRing, 4.4f, 4.4f, -1f),
+            ("time_marking", MissionArt.GroundStart, 3.2f, 0.8f, 0.45f),
+            ("hint_marking", MissionArt.GroundArrow, 1.4f, 2.8f, 0.5f),
+        })
+        {
+            Resources.Register(M + name, () => new MeshBuilder().Plane(new Vector3(0, 0.02f, 0), w, d, 1).ToMesh("Marking"));
+            Resources.Register(Mat + name, () =>
+            {
+                var m = new Material(ShaderKind.Transparent, "zone marking") { mainTexture = MissionArt.Get(tex) };
+                if (tint >= 0) m.SetColor("_TintColor", new Color(0.5f, 0.5f, 0.5f, tint));
+                return m;
+            });
+        }
+        // A +z-facing square for the decal signs (they turn to face the camera).
+        const float s = 0.6f;
+        Resources.Register(M + "decal", () => new MeshBuilder().Quad(new Vector3(s, -s, 0), new Vector3(s, s, 0), new Vector3(-s, s, 0), new Vector3(-s, -s, 0)).ToMesh("Decal"));
+        Resources.Register(Mat + "decal", () => new Material(ShaderKind.Transparent, "zone decal") { doubleSided = true });
+        Resources.Register("Clips/zones/decal_cleared", () => new AnimationClip("decal_cleared").Scale("", (0f, Vector3.One), (0.15f, new Vector3(1.35f)), (0.5f, new Vector3(0.8f))));
     }
 
     /// <summary>A car that only marks where a car would be: "Car", the two reference points and a body box.</summary>

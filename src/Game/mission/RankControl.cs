@@ -1,7 +1,9 @@
 using System.Collections;
 using System.Numerics;
 using Bayline.Engine;
-namespace Bayline.Game;
+using Bayline.Game.State;
+using Bayline.Game.Ui;
+namespace Bayline.Game.Mission;
 
 /// <summary>
 /// The rank of a won mission in the victory dialog: one to three stars popping in with a sound each, for a perfect
@@ -56,7 +58,7 @@ public class RankControl : Behaviour
     }
 
     /// <summary>Starts the display of a rank, clamped to 1..4 (a rank of 0 shows one star).</summary>
-    public void callRankAnim(int rank) => StartSequence(animateNow(Mathf.Clamp(rank, 1, 4)));
+    public void callRankAnim(int rank) => StartSequence(animateNow(Maths.Clamp(rank, 1, 4)));
 
     string ClipIn => hd ? ClipStarInHD : ClipStarInLD;
     string ClipIdle => hd ? ClipStarIdleHD : ClipStarIdleLD;

@@ -1,5 +1,6 @@
 using Bayline.Engine;
-namespace Bayline.Game;
+using Bayline.Game.State;
+namespace Bayline.Game.Mission;
 
 /// <summary>A screen text with the difficulty, the mission number and the running time of the mission.</summary>
 public class ShowTime : Behaviour
@@ -25,7 +26,7 @@ public class ShowTime : Behaviour
     {
         if (lc == null || text == null || lc.levelHasFinished) return;
         int mission = GlobalInit.GameState.LoadMission;
-        double ms = Math.Round((Time.timeSinceLevelLoad - lc.startTimeOffset) * 1000.0);
+        double ms = Math.Round((Time.timeSinceSceneLoad - lc.startTimeOffset) * 1000.0);
         if (ms == shownMs && mission == shownMission) return;
         shownMs = ms;
         shownMission = mission;

@@ -1,5 +1,6 @@
 using Bayline.Engine;
-namespace Bayline.Game;
+using Bayline.Game.Vehicle;
+namespace Bayline.Game.Presentation;
 
 /// <summary>
 /// Puts the made sounds on a player car: a <see cref="CarSoundController"/> with one child source per channel (tagged
@@ -24,7 +25,7 @@ public static class CarSoundSetup
             var o = new SceneObject(name) { tag = "SoundFx" };
             o.transform.SetParent(sounds.transform, false);
             var s = o.AddComponent<AudioSource>();
-            s.playOnAwake = false;
+            s.playOnCreate = false;
             s.clip = clip;
             s.loop = loop;
             s.priority = priority;

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Bayline.Engine;
-namespace Bayline.Game;
+namespace Bayline.Game.Presentation;
 
 /// <summary>
 /// Builds a world's "audio_env": its ambience bed, the effects that come and go, and the zone cues, all with the
@@ -27,7 +27,7 @@ public static class WorldAudioSetup
             var o = new SceneObject(name) { tag = tag };
             o.transform.SetParent(root.transform, false);
             var s = o.AddComponent<AudioSource>();
-            s.playOnAwake = false;
+            s.playOnCreate = false;
             s.clip = SoundBank.Get(sound);
             s.volume = volume;
             s.priority = 110;

@@ -1,5 +1,6 @@
 using Bayline.Engine;
-namespace Bayline.Game;
+using Bayline.Game.State;
+namespace Bayline.Game.Presentation;
 
 /// <summary>
 /// Tints the view overlay with the daylight colour of the area the camera is in, and scales the shininess of the car's
@@ -115,7 +116,7 @@ public class sToneControl : Behaviour
 
     public void applyCarTone()
     {
-        sFactor = Mathf.Lerp(sFactor, sTarget, 3f * Time.deltaTime);
+        sFactor = Maths.Lerp(sFactor, sTarget, 3f * Time.deltaTime);
         if (MathF.Abs(sFactor - sTarget) < 0.025f) sFactor = sTarget;
         carMat.SetFloat("_Intensity", carSourceShininess * sFactor);
         wheelMat?.SetFloat("_Intensity", sFactor * 2f);

@@ -1,6 +1,10 @@
 using System.Numerics;
 using Bayline.Engine;
-namespace Bayline.Game;
+using Bayline.Game.App;
+using Bayline.Game.Presentation;
+using Bayline.Game.Screens;
+using Bayline.Game.Ui;
+namespace Bayline.Game.Services;
 
 /// <summary>The start scene (logo, first start, patches) and the consent scene, built in code.</summary>
 public static class StartScenes
@@ -26,7 +30,7 @@ public static class StartScenes
     static void Camera(string clear)
     {
         var cam = UiBuild.Obj("camera").AddComponent<Camera>();
-        cam.clearFlags = CameraClearFlags.SolidColor;
+        cam.clearFlags = CameraClear.SolidColor;
         cam.backgroundColor = Color.Hex(clear);
     }
 
@@ -36,9 +40,9 @@ public static class StartScenes
         Camera("#0b1220");
         var root = UiBuild.Obj("teaser");
         var audio = root.AddComponent<AudioSource>();
-        audio.playOnAwake = false;
+        audio.playOnCreate = false;
         audio.clip = MenuSounds.Jingle();
-        audio.playOnAwake = true;
+        audio.playOnCreate = true;
         root.AddComponent<GetAudioData>();
         var tr = root.transform;
         UiBuild.Backdrop(tr);
@@ -56,7 +60,7 @@ public static class StartScenes
         var word = UiBuild.Text("wordmark", tr, "BAYLINE", 0.5f, 0.245f, 5f, 30, bold: true);
         word.sceneObject.AddComponent<LogoWordmark>().source = logo.TypeA;
         var teaser = root.AddComponent<TeaserController>();
-        teaser.setBackLink = TeaserController.SetBackLink.Brisvane;
+        teaser.setBackLink = TeaserController.ShippedBackLink;
     }
 
     static ScreenTexture Sized(ScreenTexture t, string name, float ldSize)

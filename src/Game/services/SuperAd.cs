@@ -1,7 +1,8 @@
 using System.Collections;
 using System.Numerics;
 using Bayline.Engine;
-namespace Bayline.Game;
+using Bayline.Game.State;
+namespace Bayline.Game.Services;
 
 /// <summary>
 /// The cross-promotion picture of a menu. It asks the promotion endpoint which picture is current, takes it from the
@@ -97,16 +98,22 @@ public class SuperAd : Behaviour
                 Log.Warning("[zqSuperAd]: the promotion answer is not a picture name; ignored.");
             else
             {
-                var t = GlobalInit.FromAdCache(name);
-                if (t.width < 100)
+                // The cache is read and the download decoded on workers: the menu keeps drawing meanwhile.
+                var cached = GlobalInit.LoadFromAdCache(name);
+                yield return Wait.Until(() => cached.isDone);
+                cached.value?.LogLines();
+                var t = cached.value?.texture;
+                if (t == null)
                 {
                     var picture = Web.Get(caa + name, PictureTimeout, PictureMaxBytes);
                     yield return Wait.Until(() => picture.isDone);
-                    var image = picture.error == null ? DecodePicture(picture) : null;
-                    if (image != null)
+                    if (picture.error == null)
                     {
-                        CreateField(image);
-                        GlobalInit.ToAdCache(picture);
+                        var prepared = GlobalInit.PrepareDownload(picture);
+                        yield return Wait.Until(() => prepared.isDone);
+                        if (prepared.error != null) Log.Warning("[zqSuperAd]: the promotion picture " + prepared.error + "; nothing shown.");
+                        prepared.value?.LogLines();
+                        if (prepared.value?.texture != null) CreateField(prepared.value.texture);
                     }
                 }
                 else CreateField(t);
@@ -114,21 +121,6 @@ public class SuperAd : Behaviour
         }
         yield return Wait.Seconds(RetryPause);
         loading = false;
-    }
-
-    static Texture2D DecodePicture(WebRequest r)
-    {
-        if (!Jpeg.LooksLikeJpeg(r.bytes))
-        {
-            Log.Warning("[zqSuperAd]: the promotion picture is not a JPEG (" + r.bytes.Length + " bytes); nothing shown.");
-            return null;
-        }
-        try { return Jpeg.DecodeTexture(r.bytes, "SuperAd"); }
-        catch (InvalidDataException ex)
-        {
-            Log.Warning("[zqSuperAd]: the promotion picture does not decode: " + ex.Message);
-            return null;
-        }
     }
 
     /// <summary>

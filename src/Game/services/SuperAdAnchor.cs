@@ -1,5 +1,6 @@
 using Bayline.Engine;
-namespace Bayline.Game;
+using Bayline.Game.Screens;
+namespace Bayline.Game.Services;
 
 /// <summary>
 /// The reference element of the main menu's cross-promotion picture: an invisible point at the top right whose
@@ -26,7 +27,7 @@ public class SuperAdAnchor : Behaviour
         if (tex == null) return;
         float target = menu != null && menu.mainMenu.active ? 0.5f : 0f;
         var c = tex.color;
-        c.a = Mathf.MoveTowards(c.a, target, fadeSpeed * 0.5f * Time.unscaledDeltaTime);
+        c.a = Maths.MoveTowards(c.a, target, fadeSpeed * 0.5f * Time.unscaledDeltaTime);
         tex.color = c;
         var shown = superAd != null ? superAd.displayTex : null;
         if (shown != null && !shown.IsDestroyed) shown.enabled = c.a > 0.01f;

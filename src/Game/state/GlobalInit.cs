@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Bayline.Engine;
-namespace Bayline.Game;
+namespace Bayline.Game.State;
 
 /// <summary>
 /// The game's static state: the car catalogue, the selection and progress (<see cref="GameState"/>), the settings
@@ -122,5 +122,7 @@ public static partial class GlobalInit
         Setting.ClearCache();
         actorPostion = Vector3.Zero;
         eyePostion = Vector3.Zero;
+        AdPictureDecoder = DecodeWithJpeg;
+        AdPictureDeadline = 10;
     }
 }

@@ -2,7 +2,8 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Bayline.Engine;
-namespace Bayline.Game;
+using Bayline.Game.State;
+namespace Bayline.Game.Ui;
 
 /// <summary>
 /// An anchored HUD texture that works on small and large screens: picks the LD or HD texture, sizes and anchors it,
@@ -169,7 +170,7 @@ public class HudElement : Behaviour
         var c = attachedText.CustomColor;
         if (outValue <= 4 && enrage)
         {
-            float p = Mathf.PingPong(Time.time, 0.5f);
+            float p = Maths.PingPong(Time.time, 0.5f);
             textMaterial.color = new Color(c.r, c.g, c.b, 1f - p);
         }
         else textMaterial.color = c;
@@ -196,7 +197,7 @@ public class HudElement : Behaviour
         while (lerp < 1f)
         {
             lerp += 4f * Time.deltaTime;
-            transform.Position = Vector3.Lerp(From, To, Mathf.Clamp01(lerp));
+            transform.Position = Vector3.Lerp(From, To, Maths.Clamp01(lerp));
             yield return Wait.EndOfFrame;
         }
         lerp = 0f;

@@ -1,5 +1,6 @@
 using Bayline.Engine;
-namespace Bayline.Game;
+using Bayline.Game.State;
+namespace Bayline.Game.Ui;
 
 /// <summary>
 /// Gives its screen text the font of the current screen class, loaded by name from "UI/": one static font per class,
@@ -57,7 +58,7 @@ public class UiTextBuilder : Behaviour
         string mode = GlobalInit.Setting.SizeMode();
         string path = "UI/" + (string.IsNullOrEmpty(SubPath) ? "" : SubPath + "/") + FontName + Suffix(IsDynamicFont, AdoptToSize, mode);
         var font = Resources.LoadQuiet(path) as Font;
-        int size = IsDynamicFont ? Mathf.RoundToInt(SmallestSize * Factor(mode)) : 0;
+        int size = IsDynamicFont ? Maths.RoundToInt(SmallestSize * Factor(mode)) : 0;
         if (element != null)
         {
             element.font = font;

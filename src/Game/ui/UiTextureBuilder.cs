@@ -1,6 +1,7 @@
 using System.Numerics;
 using Bayline.Engine;
-namespace Bayline.Game;
+using Bayline.Game.State;
+namespace Bayline.Game.Ui;
 
 /// <summary>
 /// Gives its screen texture the picture of the current screen class (and language), loaded by name from "UI/",
@@ -95,6 +96,6 @@ public class UiTextureBuilder : Behaviour
     {
         if (mode == "md") { w *= 1.6f; h *= 1.6f; }
         else if (mode == "hd") { w *= 2.15f; h *= 2.15f; }
-        return (Mathf.RoundToInt(w), Mathf.RoundToInt(h));
+        return (Maths.RoundToInt(w), Maths.RoundToInt(h));
     }
 }

@@ -1,5 +1,6 @@
 using Bayline.Engine;
-namespace Bayline.Game;
+using Bayline.Game.Mission;
+namespace Bayline.Game.Vehicle;
 
 /// <summary>
 /// Keyboard, gamepad and mouse driving: the named input axes give throttle, brake, steering, handbrake and clutch;
@@ -43,7 +44,7 @@ public class AxisCarController : CarControllerBase
     {
         int W = Screen.width, H = Screen.height;
         spinTouchArea = new Rect(W * 0.5f - W * 0.125f, H * 0.5f - H * 0.25f, W * 0.25f, H * 0.5f);
-        cb ??= GetComponentInParent<CarBehavior>();
+        cb ??= GetComponentAbove<CarBehavior>();
     }
 
     public override void Start()
@@ -90,8 +91,9 @@ public class AxisCarController : CarControllerBase
             else brakeInput = MathF.Max(brakeInput, coastBrake);
         }
 
-        // The touch pedals only appear once the countdown is over and go with the dialogs at the end; the keys follow
-        // the same rule, so nobody drives off during the countdown or behind the victory and failure dialogs.
+        // The touch pedals only appear once the countdown is over, hide under the first-run panel and go with the dialogs
+        // at the end; the keys follow the same rule, so nobody drives off during the countdown, under the panel or
+        // behind the victory and failure dialogs.
         if (!LevelAllowsDriving())
         {
             throttleInput = 0f;
@@ -102,7 +104,7 @@ public class AxisCarController : CarControllerBase
         if (camControl != null)
         {
             if (Input.GetMouseButton(0) && spinTouchArea.Contains(Input.mousePosition))
-                camControl.yawAngle += Mathf.Clamp(10f * MouseX(), -15f, 15f);
+                camControl.yawAngle += Maths.Clamp(10f * MouseX(), -15f, 15f);
             if (Input.GetKeyDown(Key.R))
             {
                 camControl.yawAngle = 0f;
@@ -131,7 +133,7 @@ public class AxisCarController : CarControllerBase
     LevelController level;
     bool levelLooked;
 
-    /// <summary>Outside a level (a test lot) driving is always allowed; in a level, between the countdown and the end.</summary>
+    /// <summary>Outside a level (a test lot) driving is always allowed; in a level, between the countdown and the end, not under the first-run panel.</summary>
     bool LevelAllowsDriving()
     {
         if (!levelLooked || (level != null && level.IsDestroyed))
@@ -139,7 +141,7 @@ public class AxisCarController : CarControllerBase
             levelLooked = true;
             level = SceneObject.Find("_logic")?.GetComponent<LevelController>();
         }
-        return level == null || (level.levelHasStarted && !level.levelHasFinished);
+        return level == null || (level.levelHasStarted && !level.levelHasFinished && !level.FirstRunHintUp);
     }
 
     /// <summary>Maps −1..1 to 0..1 when asked, then squares when asked, in that order.</summary>
@@ -155,7 +157,7 @@ public class AxisCarController : CarControllerBase
 
     // What the controller reads from the vehicle package.
     Drivetrain drive;
-    Drivetrain Drive => drive != null && !drive.IsDestroyed ? drive : drive = GetComponentInParent<Drivetrain>();
+    Drivetrain Drive => drive != null && !drive.IsDestroyed ? drive : drive = GetComponentAbove<Drivetrain>();
     int Gear => Drive?.gear ?? 1;
     bool ManualShifter => Drive?.manualShifter ?? false;
 }

@@ -1,58 +1,95 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Bayline.Engine;
-namespace Bayline.Game;
+namespace Bayline.Game.Worlds;
 
 /// <summary>
 /// "kit_showcase": every course kit piece laid out on a lot, to look at the kit (at the stored quality setting)
-/// without building a course.
+/// without building a course. The pieces are the prefab files under content/prefabs/kit: the first world's own in
+/// the first rows, then each world folder (kit/WORLD/) from a new row, small pieces in front of big ones, so a new
+/// piece shows up here by its file alone.
 /// </summary>
 public static class KitShowcase
 {
     public const string SceneName = "kit_showcase";
+    /// <summary>The folder under the prefab folder whose files are kit pieces.</summary>
+    public const string KitFolder = "kit";
 
     internal static void Install(World w) => w.Get<SceneManager>()?.RegisterBuilder(SceneName, _ => Build());
+
+    /// <summary>The kit pieces found among the prefab files, grouped by world folder ("" for the top one), in name order.</summary>
+    public static List<(string folder, List<string> pieces)> Pieces()
+    {
+        var groups = new SortedDictionary<string, List<string>>(StringComparer.Ordinal);
+        foreach (var (name, file) in SceneFile.PrefabFiles)
+        {
+            var parts = file.Replace('\\', '/').Split('/');
+            int k = Array.LastIndexOf(parts, KitFolder);
+            if (k < 1 || parts[k - 1] != "prefabs") continue;
+            string folder = string.Join("/", parts, k + 1, parts.Length - k - 2);
+            if (!groups.TryGetValue(folder, out var list)) groups[folder] = list = new List<string>();
+            list.Add(name);
+        }
+        foreach (var l in groups.Values) l.Sort(StringComparer.Ordinal);
+        return groups.Select(g => (g.Key, g.Value)).ToList();
+    }
 
     static void Build()
     {
         var sun = new SceneObject("sun");
         sun.transform.Rotation = Quat.Euler(38, -35, 0);
         sun.AddComponent<Light>().intensity = 1.1f;
+
+        // Row by row away from the camera, wrapped at a width the camera takes in; each world starts a new row.
+        const float gap = 1.5f, rowWidth = 30f;
+        var placed = new List<(SceneObject o, Vector3 at)>();
+        float x = 0, z = 0, rowDepth = 0;
+        void NewRow() { if (x > 0) { z += rowDepth + 3f; x = 0; rowDepth = 0; } }
+        foreach (var (_, pieces) in Pieces())
+        {
+            NewRow();
+            // Small pieces in front, so the big ones do not hide them.
+            var made = pieces.Select(n => SceneFile.InstantiatePrefab(n)).Where(o => o != null).Select(o => (o, box: Footprint(o)))
+                .OrderBy(p => (p.box.max.X - p.box.min.X) * (p.box.max.Z - p.box.min.Z)).ToList();
+            foreach (var (o, (min, max)) in made)
+            {
+                if (x > 0 && x + max.X - min.X > rowWidth) NewRow();
+                placed.Add((o, new Vector3(x - min.X - rowWidth / 2, 0, z - min.Z)));
+                x += max.X - min.X + gap;
+                rowDepth = Math.Max(rowDepth, max.Z - min.Z);
+            }
+        }
+        foreach (var (o, at) in placed) o.transform.Position = at;
+        float depth = z + rowDepth;
+
         var cam = new SceneObject("camera") { tag = "MainCamera" };
-        cam.transform.Position = new Vector3(-2, 9, -16);
-        cam.transform.LookAt(new Vector3(4, 0, 6));
+        cam.transform.Position = new Vector3(0, 13, -15);
+        cam.transform.LookAt(new Vector3(0, 0, Math.Min(depth, 30f) * 0.35f));
         cam.AddComponent<Camera>().fieldOfView = 55;
 
+        float size = Math.Max(rowWidth, depth) + 60;
         var ground = new SceneObject("ground") { layer = Layers.Ground };
-        ground.transform.Position = new Vector3(0, -0.5f, 0);
-        var asphalt = new MeshBuilder().Paint(new Color(0.23f, 0.235f, 0.25f)).Box(Vector3.Zero, new Vector3(80, 1, 80)).ToMesh("lot");
+        ground.transform.Position = new Vector3(0, -0.5f, depth / 2);
+        var asphalt = new MeshBuilder().Paint(new Color(0.23f, 0.235f, 0.25f)).Box(Vector3.Zero, new Vector3(size, 1, size)).ToMesh("lot");
         MeshRenderer.Attach(ground, asphalt, Material.Lit(Color.white, "asphalt"));
-        ground.AddComponent<BoxCollider>().size = new Vector3(80, 1, 80);
+        ground.AddComponent<BoxCollider>().size = new Vector3(size, 1, size);
+    }
 
-        void Put(string prefab, float x, float z, float yaw = 0)
+    /// <summary>How far a piece standing at the origin reaches on the ground, by its meshes (at least half a metre each way).</summary>
+    static (Vector3 min, Vector3 max) Footprint(SceneObject o)
+    {
+        Vector3 min = new(-0.5f), max = new(0.5f);
+        foreach (var f in o.GetComponentsBelow<MeshFilter>(true))
         {
-            var o = SceneFile.InstantiatePrefab(prefab);
-            if (o == null) return;
-            o.transform.Position = new Vector3(x, 0, z);
-            o.transform.Rotation = Quat.Euler(0, yaw, 0);
+            var m = f.sharedMesh;
+            if (m == null) continue;
+            var lo = m.boundsMinimum; var hi = m.boundsMaximum;
+            for (int i = 0; i < 8; i++)
+            {
+                var corner = new Vector3((i & 1) == 0 ? lo.X : hi.X, (i & 2) == 0 ? lo.Y : hi.Y, (i & 4) == 0 ? lo.Z : hi.Z);
+                var p = f.transform.TransformPoint(corner);
+                min = Vector3.Min(min, p); max = Vector3.Max(max, p);
+            }
         }
-        for (int i = 0; i < 5; i++) Put(CoursePrefabs.Cone, -4 + i * 1.2f, -4);
-        Put(CoursePrefabs.Barrier, 3, -4);
-        Put(CoursePrefabs.BayLines, -6, 4);
-        Put(CoursePrefabs.StaticCarRed, -6, 4.3f);
-        Put(CoursePrefabs.BayLines, -3.2f, 4);
-        Put(CoursePrefabs.TrafficCarBlue, -3.2f, 4.3f);
-        Put(CoursePrefabs.BayLines, -0.4f, 4);
-        Put(CoursePrefabs.StaticCarGreen, -0.4f, 4.3f);
-        Put(CoursePrefabs.LiftRamp, 4, 3);
-        Put(CoursePrefabs.SeesawRamp, 9, 2);
-        Put(CoursePrefabs.Gate, 6, -6, 0);
-        for (int i = 0; i < 6; i++) Put(CoursePrefabs.Kerb, -9 + i * 2, -8, 0);
-        Put(CoursePrefabs.Wall, -9, 10);
-        Put(CoursePrefabs.Wall, -5, 10);
-        Put(CoursePrefabs.Lamp, 1, 9);
-        Put(CoursePrefabs.Tree, 5, 11);
-        Put(CoursePrefabs.Tree, 8, 12);
-        Put(CoursePrefabs.Building, 14, 16);
+        return (min, max);
     }
 }

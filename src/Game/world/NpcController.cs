@@ -1,7 +1,8 @@
 using System.Collections;
 using System.Numerics;
 using Bayline.Engine;
-namespace Bayline.Game;
+using Bayline.Game.State;
+namespace Bayline.Game.Worlds;
 
 /// <summary>
 /// A traffic car with physics: it starts braked with a little random steering, settles on its suspension for half
@@ -48,7 +49,7 @@ public class NpcController : Behaviour
         yield return Wait.Seconds(0.5f);
         var parent = transform.Parent;
         // The package's wheels would go on moving their models until the car is gone at the end of the frame.
-        foreach (var w in sceneObject.GetComponentsInChildren<Wheel>(true)) w.model = null;
+        foreach (var w in sceneObject.GetComponentsBelow<Wheel>(true)) w.model = null;
         foreach (var part in BecomeStatic)
         {
             if (part == null) continue;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Bayline.Engine;
-namespace Bayline.Game;
+using Bayline.Game.State;
+namespace Bayline.Game.Worlds;
 
 /// <summary>
 /// A parked traffic car without physics: at start its body and wheel materials follow the graphics quality and its
@@ -97,7 +98,7 @@ public class NpcStaticController : Behaviour
         SceneObject.Destroy(this);
     }
 
-    static Renderer RendererOf(SceneObject o) => o == null ? null : o.GetComponent<Renderer>() ?? o.GetComponentInChildren<Renderer>();
+    static Renderer RendererOf(SceneObject o) => o == null ? null : o.GetComponent<Renderer>() ?? o.GetComponentBelow<Renderer>();
 
     /// <summary>The paint goes on this car's own copy of the material, so the other cars keep theirs.</summary>
     static void SetBody(Renderer r, Material m, Texture2D paint)

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Bayline.Engine;
-using Bayline.Game;
 using Bayline.Tests.State;
 using Xunit;
+using Bayline.Game.Presentation;
+using Bayline.Game.State;
 namespace Bayline.Tests.Audio;
 
 [Collection("GameState")]
@@ -27,7 +28,7 @@ public class AudioEnvironmentTests
     static AudioSource FxSource(string name, AudioClip clip, float volume = 1f)
     {
         var s = new SceneObject(name).AddComponent<AudioSource>();
-        s.playOnAwake = false;
+        s.playOnCreate = false;
         s.clip = clip;
         s.volume = volume;
         return s;

@@ -74,6 +74,24 @@ public class AudioMixerTests
     }
 
     [Fact]
+    public void A_tag_volume_scales_only_the_sources_of_that_tag()
+    {
+        var (w, m) = NewWorld();
+        var music = NewSource(Constant(0.4f, 2f), loop: true);
+        music.sceneObject.tag = "Music";
+        music.Play();
+        Render(m, 1000);
+        Assert.All(Render(m, 100), x => Assert.Equal(0.4f, x, 4));
+        m.SetTagVolume("Music", 0.5f);
+        m.SetTagVolume("SoundFx", 0f); // another group's slider leaves this one alone
+        Render(m, 1000);
+        Assert.All(Render(m, 100), x => Assert.Equal(0.2f, x, 4));
+        m.SetTagVolume("Music", float.NaN);
+        Render(m, 1000);
+        Assert.All(Render(m, 100), x => Assert.Equal(0f, x, 4));
+    }
+
+    [Fact]
     public void A_volume_jump_is_ramped_not_stepped()
     {
         var (w, m) = NewWorld();
@@ -209,12 +227,12 @@ public class AudioMixerTests
         Assert.All(Render(m, 100), x => Assert.Equal(0f, x));
 
         // Back on: a source that plays on awake starts again, one that does not resumes.
-        s.playOnAwake = false;
+        s.playOnCreate = false;
         s.sceneObject.SetActive(true);
         Assert.True(s.isPlaying);
         Render(m, Rate / 2);
         Assert.Equal(1.0f, s.time, 3);
-        s.playOnAwake = true;
+        s.playOnCreate = true;
         s.sceneObject.SetActive(false);
         s.sceneObject.SetActive(true);
         Assert.Equal(0f, s.time, 3);

@@ -122,6 +122,74 @@ public class SceneLoadingTests : IDisposable
         h.Step(); // the game goes on with an empty scene
     }
 
+    // A mistake in the object "holder/bad" of a scene: the object as written, the key the error line must name, and
+    // whether the bad object's other settings (its Probe with size 2) still load.
+    public static IEnumerable<object[]> Mistakes() => new (string obj, string key, bool restLoads)[]
+    {
+        ("""{ "name": "bad", "positon": [1, 2, 3], "components": [ { "type": "Probe", "size": 2 } ] }""", "key 'positon': unknown key (did you mean 'position'?)", true),
+        ("""{ "name": "bad", "compnents": [ { "type": "Probe", "size": 2 } ] }""", "key 'compnents': unknown key (did you mean 'components'?)", false),
+        ("""{ "name": "bad", "rotaton": [0, 90, 0], "components": [ { "type": "Probe", "size": 2 } ] }""", "key 'rotaton'", true),
+        ("""{ "name": "bad", "Tag": "x", "components": [ { "type": "Probe", "size": 2 } ] }""", "key 'Tag': unknown key (did you mean 'tag'?)", true),
+        ("""{ "name": "bad", "components": [ { "type": "Prob", "size": 2 }, { "type": "Probe", "size": 2 } ] }""", "key 'type': unknown component type 'Prob' (did you mean 'Probe'?)", true),
+        ("""{ "name": "bad", "components": [ { "size": 2 }, { "type": "Probe", "size": 2 } ] }""", "key 'type': component entry without", true),
+        ("""{ "name": "bad", "components": [ { "type": "Probe", "cuont": 3, "size": 2 } ] }""", "field 'Probe.cuont': no such field (did you mean 'count'?)", true),
+        ("""{ "name": "bad", "components": [ { "type": "Probe", "count": "many", "size": 2 } ] }""", "field 'Probe.count': wrong value", true),
+        ("""{ "name": "bad", "components": [ { "type": "Probe", "count": 1.5, "size": 2 } ] }""", "field 'Probe.count': wrong value 1.5", true),
+        ("""{ "name": "bad", "components": [ { "type": "Probe", "size": "2" } ] }""", "field 'Probe.size': wrong value \"2\"", false),
+        ("""{ "name": "bad", "components": [ { "type": "Probe", "flag": 1, "size": 2 } ] }""", "field 'Probe.flag'", true),
+        ("""{ "name": "bad", "components": [ { "type": "Probe", "title": 5, "size": 2 } ] }""", "field 'Probe.title'", true),
+        ("""{ "name": "bad", "components": [ { "type": "Probe", "mood": "Furious", "size": 2 } ] }""", "field 'Probe.mood'", true),
+        ("""{ "name": "bad", "components": [ { "type": "Probe", "offset": [1, 2], "size": 2 } ] }""", "field 'Probe.offset'", true),
+        ("""{ "name": "bad", "components": [ { "type": "Probe", "settings": { "speed": 4, "lable": "x" }, "size": 2 } ] }""", "field 'Probe.settings.lable': no such field in Settings (did you mean 'label'?)", true),
+        ("""{ "name": "bad", "components": [ { "type": "Probe", "steps": [1, "two", 3], "size": 2 } ] }""", "field 'Probe.steps[1]'", true),
+        ("""{ "name": "bad", "position": "here", "components": [ { "type": "Probe", "size": 2 } ] }""", "key 'position': wrong value", true),
+        ("""{ "name": "bad", "scale": [1, 2], "components": [ { "type": "Probe", "size": 2 } ] }""", "key 'scale'", true),
+        ("""{ "name": "bad", "active": "no", "components": [ { "type": "Probe", "size": 2 } ] }""", "key 'active': expected true or false", true),
+        ("""{ "name": "bad", "layer": "nolayer", "components": [ { "type": "Probe", "size": 2 } ] }""", "key 'layer': unknown layer 'nolayer'", true),
+        ("""{ "name": "bad", "children": { "name": "kid" }, "components": [ { "type": "Probe", "size": 2 } ] }""", "key 'children': expected an array", true),
+        ("""{ "name": "bad", "set": [1], "components": [ { "type": "Probe", "size": 2 } ] }""", "key 'set'", true),
+        ("""{ "name": "bad", "position": [1, 0, 0], "position": [2, 0, 0], "components": [ { "type": "Probe", "size": 2 } ] }""", "key 'position': given twice", true),
+        ("""{ "name": "bad", "components": [ { "type": "Probe", "size": 1, "size": 2 } ] }""", "field 'Probe.size': given twice", true),
+    }.Select(c => new object[] { c.obj, c.key, c.restLoads });
+
+    [Theory]
+    [MemberData(nameof(Mistakes))]
+    public void A_mistake_is_one_line_naming_file_object_and_key_and_the_rest_loads(string obj, string key, bool restLoads)
+    {
+        Scene("mistake", """
+        { "objects": [
+          { "name": "before", "components": [ { "type": "Probe", "count": 1 } ] },
+          { "name": "holder", "children": [ OBJ ] },
+          { "name": "after", "components": [ { "type": "Probe", "count": 2 } ] }
+        ] }
+        """.Replace("OBJ", obj));
+        using var h = TestWorld.Create(dir);
+        Log.ClearHistory();
+        h.LoadScene("mistake");
+        var lines = Log.Find("[SceneLoader]").Select(l => l.Message).ToList();
+        Assert.True(lines.Count == 1, string.Join("\n", lines));
+        Assert.StartsWith("[SceneLoader]: mistake.json: object 'holder/bad': ", lines[0]);
+        Assert.Contains(key, lines[0]);
+        Assert.Equal(1, SceneObject.Find("before").GetComponent<Probe>().count);
+        Assert.Equal(2, SceneObject.Find("after").GetComponent<Probe>().count);
+        var bad = h.world.FindIncludingInactive("bad");
+        Assert.NotNull(bad);
+        if (restLoads) Assert.Equal(2f, bad.GetComponent<Probe>().size);
+    }
+
+    [Fact]
+    public void A_mistake_in_a_prefab_file_names_that_file_once_however_often_it_is_used()
+    {
+        Prefab("post", """{ "object": { "name": "post", "positon": [0, 1, 0], "components": [ { "type": "Probe", "count": 4 } ] } }""");
+        Scene("posts", """{ "objects": [ { "prefab": "post", "name": "p1" }, { "prefab": "post", "name": "p2" }, { "prefab": "post", "name": "p3" } ] }""");
+        using var h = TestWorld.Create(dir);
+        Log.ClearHistory();
+        h.LoadScene("posts");
+        var line = Assert.Single(Log.Find("[SceneLoader]")).Message;
+        Assert.StartsWith("[SceneLoader]: prefabs/post.json (loaded for posts.json): object 'p1': key 'positon'", line);
+        Assert.Equal(4, SceneObject.Find("p3").GetComponent<Probe>().count);
+    }
+
     [Fact]
     public void Background_load_holds_at_0_9_until_allowed_and_keeps_marked_objects()
     {
@@ -150,7 +218,7 @@ public class SceneLoadingTests : IDisposable
         Assert.Null(SceneObject.Find("old"));
         Assert.NotNull(SceneObject.Find("o99"));
         Assert.NotNull(SceneObject.Find("keeper"));
-        Assert.True(Time.timeSinceLevelLoad < 0.02f);
+        Assert.True(Time.timeSinceSceneLoad < 0.02f);
     }
 
     [Fact]

@@ -1,6 +1,8 @@
 using Bayline.Engine;
-using Bayline.Game;
 using Xunit;
+using Bayline.Game.App;
+using Bayline.Game.Mission;
+using Bayline.Game.Screens;
 namespace Bayline.Tests.Menus;
 
 [Collection("GameState")]
@@ -21,7 +23,7 @@ public class FirstRunTests
         Assert.True(g.Logged("[PolicyConsent]: Consent given and stored on device."));
         Assert.True(g.Logged("Selected car: Compact"));
 
-        g.host.Dispose(); // writes the preferences file
+        g.Store.Save();
         var prefs = File.ReadAllText(Path.Combine(g.dataDir, PrefsStore.FileName));
         foreach (var (key, value) in new[] { ("GsLC", 1), ("GsLM", 1), ("GsLE", 0), ("FirstStart", 1), ("sysConsent", 0), ("sysVAC", 1) })
             Assert.Matches("\"" + key + "\"\\s*:\\s*" + value + "\\b", prefs);

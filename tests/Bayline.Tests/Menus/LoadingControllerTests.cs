@@ -1,6 +1,9 @@
 using Bayline.Engine;
-using Bayline.Game;
 using Xunit;
+using Bayline.Game.App;
+using Bayline.Game.Diagnostics;
+using Bayline.Game.Screens;
+using Bayline.Game.State;
 namespace Bayline.Tests.Menus;
 
 [Collection("GameState")]
@@ -135,6 +138,6 @@ public class LoadingControllerTests
         var l = SceneObject.FindOfType<LoadingController>();
         Assert.True(l.UnloadAll && l.applyQualityLevel);
         g.Step(2);
-        Assert.Equal(1, QualitySettings.GetQualityLevel());
+        Assert.Equal(1, QualityLevels.GetQualityLevel());
     }
 }

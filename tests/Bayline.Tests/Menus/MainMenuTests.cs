@@ -1,7 +1,9 @@
 using System.Numerics;
 using Bayline.Engine;
-using Bayline.Game;
 using Xunit;
+using Bayline.Game.App;
+using Bayline.Game.Screens;
+using Bayline.Game.State;
 namespace Bayline.Tests.Menus;
 
 [Collection("GameState")]
@@ -78,13 +80,19 @@ public class MainMenuTests
         Assert.False(mm.difficultyMenu.active);
     }
 
-    [Fact]
-    public void An_unlocked_car_whose_world_is_not_built_says_so_and_does_not_start()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void An_unlocked_car_starts_exactly_when_its_world_scene_exists(bool built)
     {
         var (g, mm) = Menu(g =>
         {
-            // Twelve stars with the first car unlock the second, whose world does not exist yet.
+            // Twelve stars with the first car unlock the second.
             for (int m = 1; m <= 4; m++) g.Store.SetInt("Compact" + m, 3);
+            // Whether the second car's world is shipped yet or not, the menu must follow the scene's existence.
+            var scenes = g.host.world.Get<SceneManager>();
+            if (built) scenes.RegisterFile("world_Elegant", Path.Combine(HostSetup.FindContentDir(), "scenes", "world_Compact.json"));
+            else scenes.Unregister("world_Elegant");
         });
         using var _ = g;
         var s = mm.carSelectionMenu;
@@ -93,13 +101,13 @@ public class MainMenuTests
         g.Run(0.5f);
         g.Click(s.next.button);
         Assert.False(mm.lockedState);
-        Assert.True(mm.commingSoonState);
-        Assert.Equal("Coming soon", s.start.button.text);
+        Assert.Equal(!built, mm.commingSoonState);
+        Assert.Equal(built ? "Drive this car" : "Coming soon", s.start.button.text);
         g.Run(1f);
         g.Click(s.start.button);
         g.Run(1f);
-        Assert.True(s.active);
-        Assert.False(mm.difficultyMenu.active);
+        Assert.Equal(built, mm.difficultyMenu.active);
+        Assert.Equal(!built, s.active);
         Assert.DoesNotContain(Log.History, e => e.Message.Contains("no scene named 'world_Elegant'"));
     }
 

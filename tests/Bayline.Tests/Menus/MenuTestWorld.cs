@@ -1,25 +1,24 @@
 using Bayline.Engine;
-using Bayline.Game;
 using Bayline.Tests.State;
+using Bayline.Game.App;
+using Bayline.Game.Screens;
 namespace Bayline.Tests.Menus;
 
 /// <summary>
-/// A fresh game for the menu tests: its own data folder (deleted on dispose), the device memory and screen size
-/// given, the game state's cached copies forgotten and the log history cleared. Pointer helpers click in touch space.
+/// A fresh game for the menu tests: its own data folder (the host deletes it on dispose), the device memory and screen size
+/// given (as the machine would report it), the game state's cached copies forgotten and the log history cleared. Pointer helpers click in touch space.
 /// </summary>
 sealed class MenuTestWorld : IDisposable
 {
-    public readonly string dataDir;
     public readonly HeadlessHost host;
+    public string dataDir => host.options.dataDir;
     public World world => host.world;
     public PrefsStore Store => world.Get<PrefsStore>();
     public string Scene => world.Get<SceneManager>().ActiveSceneName;
 
-    public MenuTestWorld(int memoryMB = 2048, int width = 1280, int height = 720, string dataDir = null)
+    public MenuTestWorld(int memoryMB = 2048, int width = 1280, int height = 720)
     {
-        this.dataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "bayline-menu-" + Guid.NewGuid().ToString("N"));
-        host = GameTestWorld.Create(width, height, this.dataDir);
-        world.Get<DeviceInfo>().memoryMB = memoryMB;
+        host = GameTestWorld.Create(width, height, onDisk: true, memoryMB: memoryMB);
         // Loader tests only need a menu scene to arrive at.
         var scenes = world.Get<SceneManager>();
         if (!scenes.Exists(GameApp.MainMenuScene)) scenes.RegisterBuilder(GameApp.MainMenuScene, _ => new SceneObject("menu"));
@@ -79,9 +78,5 @@ sealed class MenuTestWorld : IDisposable
         Run(0.4f);
     }
 
-    public void Dispose()
-    {
-        try { host.Dispose(); } catch { }
-        try { Directory.Delete(dataDir, true); } catch { }
-    }
+    public void Dispose() => host.Dispose();
 }

@@ -1,6 +1,11 @@
 using Bayline.Engine;
-using Bayline.Game;
 using Xunit;
+using Bayline.Game.App;
+using Bayline.Game.Screens;
+using Bayline.Game.Services;
+using Bayline.Game.State;
+using Bayline.Game.Ui;
+using Bayline.Game.Vehicle;
 namespace Bayline.Tests.Menus;
 
 [Collection("GameState")]
@@ -89,7 +94,7 @@ public class OptionsPageTests
             Assert.Equal("loader_mm", g.Scene);
             Assert.Equal(0, GlobalInit.Setting.Quality);
             Assert.True(g.RunUntilScene(GameApp.MainMenuScene, 12f));
-            Assert.Equal(0, QualitySettings.GetQualityLevel());
+            Assert.Equal(0, QualityLevels.GetQualityLevel());
             g.Step(2);
             Assert.Equal(0, Shadows()); // the rebuilt showroom shows the lowest quality
         }

@@ -1,7 +1,8 @@
 using Bayline.Engine;
-using Bayline.Game;
 using Bayline.Tests.State;
 using Xunit;
+using Bayline.Game.App;
+using Bayline.Game.Mission;
 namespace Bayline.Tests.Mission;
 
 /// <summary>The shipped input script drives the real car through Normal mission 1 and wins it.</summary>
@@ -11,38 +12,32 @@ public class ScriptedDriveTests
     [Fact]
     public void The_script_wins_normal_mission_1_and_the_rank_is_stored()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "bayline-drive-" + Guid.NewGuid().ToString("N"));
-        try
-        {
-            var o = new HostOptions { dataDir = dir, headless = true };
-            o.extra["--car"] = "1";
-            o.extra["--mission"] = "1";
-            using (var h = GameTestWorld.Create(dataDir: dir))
-            {
-                var first = GameApp.FirstScene(o);
-                Assert.Equal("world_Compact", first);
-                h.script = InputScript.Parse(File.ReadAllText(Path.Combine(HostSetup.FindContentDir(), "scripts", "win_compact_normal1.txt")));
-                h.LoadScene(first);
-                for (int i = 0; i < 60 * 30 && !h.QuitRequested; i++) h.Step();
-                var lc = SceneObject.Find("_logic").GetComponent<LevelController>();
-                Assert.True(lc.levelHasFinished);
-                Assert.True(lc.FinishVictory.active);
-                Assert.Equal(3, lc.lifes);
-                Assert.Equal(4, lc.determinedRank); // well within the introduction's generous times
+        using var h = GameTestWorld.Create(onDisk: true);
+        var o = new HostOptions { dataDir = h.options.dataDir, headless = true };
+        o.extra["--car"] = "1";
+        o.extra["--mission"] = "1";
+        var first = GameApp.FirstScene(o);
+        Assert.Equal("world_Compact", first);
+        h.script = InputScript.Parse(File.ReadAllText(Path.Combine(HostSetup.FindContentDir(), "scripts", "win_compact_normal1.txt")));
+        h.LoadScene(first);
+        for (int i = 0; i < 60 * 30 && !h.QuitRequested; i++) h.Step();
+        var lc = SceneObject.Find("_logic").GetComponent<LevelController>();
+        Assert.True(lc.levelHasFinished);
+        Assert.True(lc.FinishVictory.active);
+        Assert.Equal(3, lc.lifes);
+        Assert.Equal(4, lc.determinedRank); // well within the introduction's generous times
 
-                var dump = Path.Combine(dir, "dump.json");
-                SceneDump.Write(h.world, dump);
-                var logic = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(dump))!["objects"]!.AsArray()
-                    .First(x => (string)x!["path"] == "_logic")!["components"]!.AsArray()
-                    .First(x => (string)x!["type"] == "LevelController")!["fields"]!;
-                Assert.True((bool)logic["levelHasFinished"]!);
-                Assert.True((bool)logic["FinishVictory"]!["active"]!);
-                Assert.Equal(4, (int)logic["determinedRank"]!);
-            }
-            // The rank is in the preferences file on disk.
-            var store = PrefsStore.InFolder(dir);
-            Assert.Equal(4, store.GetInt("Compact1", -1));
-        }
-        finally { try { Directory.Delete(dir, true); } catch (IOException) { } }
+        var dump = Path.Combine(h.options.dataDir, "dump.json");
+        SceneDump.Write(h.world, dump);
+        var logic = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(dump))!["objects"]!.AsArray()
+            .First(x => (string)x!["path"] == "_logic")!["components"]!.AsArray()
+            .First(x => (string)x!["type"] == "LevelController")!["fields"]!;
+        Assert.True((bool)logic["levelHasFinished"]!);
+        Assert.True((bool)logic["FinishVictory"]!["active"]!);
+        Assert.Equal(4, (int)logic["determinedRank"]!);
+
+        // The rank is in the preferences file on disk.
+        h.world.Get<PrefsStore>().Save();
+        Assert.Equal(4, PrefsStore.InFolder(h.options.dataDir).GetInt("Compact1", -1));
     }
 }

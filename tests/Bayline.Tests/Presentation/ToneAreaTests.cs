@@ -1,8 +1,9 @@
 using System.Numerics;
 using Bayline.Engine;
-using Bayline.Game;
 using Bayline.Tests.State;
 using Xunit;
+using Bayline.Game.Presentation;
+using Bayline.Game.State;
 namespace Bayline.Tests.Presentation;
 
 [Collection("GameState")]
@@ -149,7 +150,7 @@ public class WorldToneTests
         var tone = SceneObject.FindOfType<sToneControl>();
         Assert.Equal(toned, tone != null);
         Assert.Equal(toned, SceneObject.FindOfType<sToneArea>() != null);
-        var body = SceneObject.Find("Player").GetComponentsInChildren<MeshRenderer>().First(r => r.sceneObject.name == "Body");
+        var body = SceneObject.Find("Player").GetComponentsBelow<MeshRenderer>().First(r => r.sceneObject.name == "Body");
         if (!toned) { Assert.NotEqual("toned car paint", body.sharedMaterial.name); return; }
         Assert.Same(tone.carMat, body.sharedMaterial);
         Assert.True(tone.myMesh.GetComponent<MeshRenderer>().enabled);

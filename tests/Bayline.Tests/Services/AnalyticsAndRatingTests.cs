@@ -1,6 +1,6 @@
 using Bayline.Engine;
-using Bayline.Game;
 using Xunit;
+using Bayline.Game.Services;
 namespace Bayline.Tests.Services;
 
 [Collection("GameState")]
@@ -62,26 +62,22 @@ public class AnalyticsAndRatingTests
     [Fact]
     public void RateManagerCountsLaunchesAndHandsTheCountToThePrompt()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "bayline-rate-" + Guid.NewGuid().ToString("N"));
-        try
+        using var t = new ServicesTestWorld();
+        for (int launch = 1; launch <= 10; launch++)
         {
-            for (int launch = 1; launch <= 10; launch++)
-            {
-                using var t = new ServicesTestWorld(dataDir: dir);
-                var o = new SceneObject("rating");
-                var prompt = o.AddComponent<RatePrompt>();
-                var m = o.AddComponent<RateManager>();
-                m.rateGame = prompt;
-                t.host.Step();
-                Assert.Equal(launch, Prefs.GetInt(RateManager.CounterKey));
-                Assert.Equal(launch, prompt.lastLaunch);
-                // Default rule: ask on the 3rd launch and every 5th after it; "Later" each time.
-                bool asks = launch == 3 || launch == 8;
-                Assert.Equal(asks ? RatePrompt.Page.Stars : RatePrompt.Page.Hidden, prompt.page);
-                if (asks) prompt.TapLater();
-            }
+            if (launch > 1) t.Restart();
+            var o = new SceneObject("rating");
+            var prompt = o.AddComponent<RatePrompt>();
+            var m = o.AddComponent<RateManager>();
+            m.rateGame = prompt;
+            t.host.Step();
+            Assert.Equal(launch, Prefs.GetInt(RateManager.CounterKey));
+            Assert.Equal(launch, prompt.lastLaunch);
+            // Default rule: ask on the 3rd launch and every 5th after it; "Later" each time.
+            bool asks = launch == 3 || launch == 8;
+            Assert.Equal(asks ? RatePrompt.Page.Stars : RatePrompt.Page.Hidden, prompt.page);
+            if (asks) prompt.TapLater();
         }
-        finally { try { Directory.Delete(dir, true); } catch { } }
     }
 
     [Fact]

@@ -18,19 +18,6 @@ public class JpegTests
         Assert.Equal(255, p.a);
     }
 
-    /// <summary>A valid small JPEG whose frame header is patched to claim another size.</summary>
-    static byte[] ClaimingSize(int w, int h)
-    {
-        var data = Jpeg.EncodeRgba(new byte[16 * 16 * 4], 16, 16, 90);
-        for (int i = 2; i < data.Length - 9; i++)
-            if (data[i] == 0xFF && (data[i + 1] == 0xC0 || data[i + 1] == 0xC2))
-            {
-                data[i + 5] = (byte)(h >> 8); data[i + 6] = (byte)h; data[i + 7] = (byte)(w >> 8); data[i + 8] = (byte)w;
-                return data;
-            }
-        throw new InvalidOperationException("no frame header");
-    }
-
     [Fact]
     public void BodiesThatAreNotSmallWholeJpegsAreTurnedAwayBeforeDecoding()
     {
@@ -43,10 +30,10 @@ public class JpegTests
                      new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G', 13, 10, 26, 10 },
                      Array.Empty<byte>(),
                      good.AsSpan(0, good.Length / 2).ToArray(),   // cut short: no end marker
-                     ClaimingSize(60000, 60000),                  // a header that asks for gigabytes
+                     TestPictures.ClaimingSize(60000, 60000),                  // a header that asks for gigabytes
                  })
             Assert.Throws<InvalidDataException>(() => Jpeg.DecodeRgba(bad, out _, out _));
-        Assert.Equal((60000, 60000), Jpeg.TryReadSize(ClaimingSize(60000, 60000), out w, out h) ? (w, h) : (0, 0));
+        Assert.Equal((60000, 60000), Jpeg.TryReadSize(TestPictures.ClaimingSize(60000, 60000), out w, out h) ? (w, h) : (0, 0));
     }
 
     /// <summary>Runs the work on a worker and fails, instead of hanging the test run, when it does not come back.</summary>

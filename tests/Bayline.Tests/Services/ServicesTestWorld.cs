@@ -1,32 +1,41 @@
 using Bayline.Engine;
-using Bayline.Game;
+using Bayline.Game.App;
+using Bayline.Game.Services;
+using Bayline.Game.State;
 namespace Bayline.Tests.Services;
 
 /// <summary>
-/// A fresh game on the headless host with its own data folder (deleted on dispose), an optional settings file and
-/// command-line options, the game state's cached copies forgotten and the log history cleared.
+/// A fresh game on the headless host with its own data folder (the host deletes it on dispose, unless the test
+/// brought the folder), an optional settings file and command-line options, the game state's cached copies
+/// forgotten and the log history cleared.
 /// </summary>
 sealed class ServicesTestWorld : IDisposable
 {
     public readonly string dataDir;
-    readonly bool ownsDataDir;
     public readonly HeadlessHost host;
     public World world => host.world;
 
     public ServicesTestWorld(string settingsJson = null, Dictionary<string, string> options = null, int width = 1280, int height = 720, string dataDir = null)
     {
         Log.ToStdErr = false;
-        ownsDataDir = dataDir == null;
-        this.dataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "bayline-svc-" + Guid.NewGuid().ToString("N"));
+        var o = new HostOptions { dataDir = dataDir, width = width, height = height };
+        this.dataDir = dataDir ?? o.UseTemporaryDataDir();
         Directory.CreateDirectory(this.dataDir);
         if (settingsJson != null) File.WriteAllText(Path.Combine(this.dataDir, ServiceSettings.FileName), settingsJson);
-        var o = new HostOptions { dataDir = this.dataDir, width = width, height = height };
         if (options != null) foreach (var (k, v) in options) o.extra[k] = v;
+        host = new HeadlessHost(o, createWorld: Launch);
+    }
+
+    static World Launch(HostOptions o)
+    {
         var w = GameApp.CreateWorld(o);
         w.MakeCurrent();
         GlobalInit.ResetForTests();
-        host = new HeadlessHost(o, w);
+        return w;
     }
+
+    /// <summary>Quits and launches the game again on the same data folder and settings.</summary>
+    public void Restart() => host.Restart();
 
     /// <summary>
     /// Steps frames until the condition holds, sleeping a little between frames so that real downloads can finish;
@@ -53,9 +62,5 @@ sealed class ServicesTestWorld : IDisposable
     public string[] FilesUnderData() => Directory.GetFiles(dataDir, "*", SearchOption.AllDirectories)
         .Select(f => Path.GetRelativePath(dataDir, f)).OrderBy(f => f, StringComparer.Ordinal).ToArray();
 
-    public void Dispose()
-    {
-        try { host.Dispose(); } catch { }
-        if (ownsDataDir) try { Directory.Delete(dataDir, true); } catch { }
-    }
+    public void Dispose() => host.Dispose();
 }

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Bayline.Engine;
-using Bayline.Game;
 using Xunit;
+using Bayline.Game.Services;
+using Bayline.Game.State;
 namespace Bayline.Tests.Services;
 
 /// <summary>
@@ -19,6 +20,7 @@ public class SuperAdTests : IDisposable
         server.Dispose();
         SuperAd.PromotionTimeout = 10f;
         SuperAd.PictureTimeout = 15f;
+        GlobalInit.ResetForTests();
         try { Directory.Delete(dataDir, true); } catch { }
     }
 
@@ -362,5 +364,75 @@ public class SuperAdTests : IDisposable
         Assert.True(t.RunUntilReal(() => ad.displayTex != null));
         Assert.True(t.Logged("[AdCache]: Catched fromPhysicalCache() error:+\n<ex> "));
         Assert.Equal(1, server.Count("/img/zqha_ab12c.jpg"));
+    }
+
+    /// <summary>Runs the body on a worker and fails, instead of hanging the test run, when a frame never returns.</summary>
+    static void Completes(Action body)
+    {
+        var task = Task.Factory.StartNew(body, TaskCreationOptions.LongRunning);
+        Assert.True(task.Wait(TimeSpan.FromSeconds(60)), "the menu stopped running");
+        task.GetAwaiter().GetResult(); // rethrows what the body asserted
+    }
+
+    [Theory]
+    [InlineData("segment length", "claims 65535 bytes")]
+    [InlineData("huge picture", "too large")]
+    public void AHostilePictureNeverStopsTheMenu(string kind, string logged)
+    {
+        var body = kind == "segment length" ? TestPictures.HostileSegmentLength() : TestPictures.ClaimingSize(4096, 4096);
+        Promote("zqha_ab12c.jpg", body);
+        Completes(() =>
+        {
+            using var t = World();
+            var ad = Place();
+            Assert.True(t.RunUntilReal(() => server.Count("/img/zqha_ab12c.jpg") >= 2, 30), "no retry");
+            Assert.Null(ad.displayTex);
+            Assert.True(t.Logged(logged));
+            Assert.False(File.Exists(CacheFile("ab12c")));
+        });
+    }
+
+    [Fact]
+    public void APictureIsDecodedOnceOnAWorkerWhileTheFramesGoOn()
+    {
+        Promote("zqha_ab12c.jpg", TestPictures.Gradient(430, 215));
+        using var t = World();
+        int mainThread = Environment.CurrentManagedThreadId, decodeThread = -1, calls = 0;
+        using var go = new ManualResetEventSlim(false);
+        GlobalInit.AdPictureDecoder = (data, max) =>
+        {
+            Interlocked.Increment(ref calls);
+            decodeThread = Environment.CurrentManagedThreadId;
+            go.Wait(TimeSpan.FromSeconds(30));
+            return (Jpeg.DecodeRgba(data, out int w, out int h, max), w, h);
+        };
+        var ad = Place();
+        Assert.True(t.RunUntilReal(() => Volatile.Read(ref calls) == 1));
+        // The decode is held: the frames still come, and nothing is shown yet.
+        int frame = Time.frameCount;
+        t.host.Step(30);
+        Assert.Equal(frame + 30, Time.frameCount);
+        Assert.Null(ad.displayTex);
+        go.Set();
+        Assert.True(t.RunUntilReal(() => ad.displayTex != null));
+        Assert.NotEqual(mainThread, decodeThread);
+        // Shown and kept in the cache from the one decode.
+        Assert.Equal(1, calls);
+        Assert.Equal((430, 215), TestPictures.Size(File.ReadAllBytes(CacheFile("ab12c"))));
+    }
+
+    [Fact]
+    public void APictureThatNeverComesBackFromItsWorkerIsGivenUpAndTriedAgain()
+    {
+        Promote("zqha_ab12c.jpg", TestPictures.Gradient(430, 215));
+        using var t = World();
+        using var release = new ManualResetEventSlim(false);
+        GlobalInit.AdPictureDeadline = 0.2;
+        GlobalInit.AdPictureDecoder = (_, _) => { release.Wait(TimeSpan.FromSeconds(60)); throw new InvalidDataException("released"); };
+        var ad = Place();
+        Assert.True(t.RunUntilReal(() => server.Count("/img/zqha_ab12c.jpg") >= 2, 30), "no retry");
+        Assert.True(t.Logged("[zqSuperAd]: the promotion picture gave up after 0.2 s; nothing shown."));
+        Assert.Null(ad.displayTex);
+        release.Set();
     }
 }

@@ -31,4 +31,27 @@ static class TestPictures
         Assert.True(Jpeg.TryReadSize(jpeg, out int w, out int h));
         return (w, h);
     }
+
+    /// <summary>A valid small JPEG whose frame header is patched to claim another size.</summary>
+    public static byte[] ClaimingSize(int w, int h)
+    {
+        var data = Jpeg.EncodeRgba(new byte[16 * 16 * 4], 16, 16, 90);
+        for (int i = 2; i < data.Length - 9; i++)
+            if (data[i] == 0xFF && (data[i + 1] == 0xC0 || data[i + 1] == 0xC2))
+            {
+                data[i + 5] = (byte)(h >> 8); data[i + 6] = (byte)h; data[i + 7] = (byte)(w >> 8); data[i + 8] = (byte)w;
+                return data;
+            }
+        throw new InvalidOperationException("no frame header");
+    }
+
+    /// <summary>A 4 KB body: a small JPEG whose first segment (right after the start marker) claims 65535 bytes.</summary>
+    public static byte[] HostileSegmentLength()
+    {
+        var good = Gradient(64, 48);
+        var d = new byte[4096];
+        Array.Copy(good, d, good.Length);
+        d[4] = 0xFF; d[5] = 0xFF;
+        return d;
+    }
 }

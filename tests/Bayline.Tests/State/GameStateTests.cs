@@ -1,7 +1,8 @@
 using Bayline.Engine;
-using Bayline.Game;
 using Xunit;
-using GS = Bayline.Game.GlobalInit.GameState;
+using GS = Bayline.Game.State.GlobalInit.GameState;
+using Bayline.Game.App;
+using Bayline.Game.State;
 namespace Bayline.Tests.State;
 
 [Collection("GameState")]
@@ -100,25 +101,16 @@ public class SelectionTests
     [Fact]
     public void Selection_and_ranks_written_during_a_frame_survive_a_restart()
     {
-        string dir = Path.Combine(Path.GetTempPath(), "bayline-state-" + Guid.NewGuid().ToString("N"));
-        try
-        {
-            using (var h = GameTestWorld.Create(dataDir: dir))
-            {
-                new SceneObject("menu").AddComponent<SelectOnStart>();
-                h.Step();
-                Assert.True(File.Exists(Path.Combine(dir, PrefsStore.FileName)), "flushed at the end of the frame");
-            }
-            using (var h = GameTestWorld.Create(dataDir: dir))
-            {
-                Assert.Equal(2, GS.LoadCar);
-                Assert.Equal(7, GS.LoadMission);
-                Assert.Equal(1, GS.LoadAsEasy);
-                Assert.Equal(3, GS.getRank("Elegant", 7, true));
-                Assert.Empty(Log.Find("Requested key not found"));
-            }
-        }
-        finally { try { Directory.Delete(dir, true); } catch { } }
+        using var h = GameTestWorld.Create(onDisk: true);
+        new SceneObject("menu").AddComponent<SelectOnStart>();
+        h.Step();
+        Assert.True(File.Exists(Path.Combine(h.options.dataDir, PrefsStore.FileName)), "flushed at the end of the frame");
+        h.Restart();
+        Assert.Equal(2, GS.LoadCar);
+        Assert.Equal(7, GS.LoadMission);
+        Assert.Equal(1, GS.LoadAsEasy);
+        Assert.Equal(3, GS.getRank("Elegant", 7, true));
+        Assert.Empty(Log.Find("Requested key not found"));
     }
 
     [Fact]
@@ -127,14 +119,37 @@ public class SelectionTests
         using var h = GameTestWorld.Create();
         var o = new HostOptions();
         o.extra["--car"] = "4"; o.extra["--mission"] = "3"; o.extra["--easy"] = "";
-        // The fourth car's world is not built yet: the selection is written and the game starts normally.
+        // A car whose world is not built (yet): the selection is written and the game starts normally.
+        var scenes = h.world.Get<SceneManager>();
+        scenes.Unregister("world_Country");
         Assert.Equal(GameApp.StartScene, GameApp.FirstScene(o));
         Assert.Equal((4, 3, 1), (GS.LoadCar, GS.LoadMission, GS.LoadAsEasy));
         Assert.Equal(4, Prefs.GetInt("GsLC"));
         Assert.Single(Log.Find("there is no scene 'world_Country' yet"));
         Assert.Equal("world_Country", GameApp.WorldSceneOf(4));
+        // Once its scene exists, the same options start it.
+        scenes.RegisterFile("world_Country", Path.Combine(HostSetup.FindContentDir(), "scenes", "world_Compact.json"));
+        Assert.Equal("world_Country", GameApp.FirstScene(o));
         o.extra["--car"] = "1";
         Assert.Equal("world_Compact", GameApp.FirstScene(o));
+    }
+
+    [Theory]
+    [InlineData("1", "18", false, null)]
+    [InlineData("1", "19", false, "--mission 19: car 1 has 18 Normal missions")]
+    [InlineData("1", "12", true, null)]
+    [InlineData("1", "13", true, "--mission 13: car 1 has 12 Easy missions")]
+    [InlineData("1", "0", false, "--mission takes a number from 1, not '0'")]
+    [InlineData("1", "two", false, "--mission takes a number from 1, not 'two'")]
+    [InlineData("6", null, false, "--car takes 1..5, not '6'")]
+    [InlineData(null, "3", false, "--mission needs --car")]
+    public void The_command_line_selection_is_checked_against_the_catalogue_before_the_run(string car, string mission, bool easy, string error)
+    {
+        var o = new HostOptions();
+        if (car != null) o.extra["--car"] = car;
+        if (mission != null) o.extra["--mission"] = mission;
+        if (easy) o.extra["--easy"] = "";
+        Assert.Equal(error, GameApp.CheckOptions(o));
     }
 
     class SelectOnStart : Behaviour

@@ -1,23 +1,33 @@
 using Bayline.Engine;
-using Bayline.Game;
+using Bayline.Game.App;
+using Bayline.Game.State;
 namespace Bayline.Tests.State;
 
 /// <summary>
-/// A fresh game on the headless host: new world with an in-memory preferences store (or one in <paramref name="dataDir"/>),
-/// the given screen size, the game state's cached copies forgotten and the log history cleared.
+/// A fresh game on the headless host: new world with an in-memory preferences store (or, <paramref name="onDisk"/>,
+/// one in a temporary data folder the host deletes), the given screen size, the game state's cached copies
+/// forgotten and the log history cleared. The host's Restart starts the game again the same way.
 /// Use from tests in the "GameState" collection.
 /// </summary>
 static class GameTestWorld
 {
-    public static HeadlessHost Create(int width = 1280, int height = 720, string dataDir = null)
+    public static HeadlessHost Create(int width = 1280, int height = 720, bool onDisk = false, int? memoryMB = null)
     {
         Log.ToStdErr = false;
-        var o = new HostOptions { width = width, height = height, dataDir = dataDir };
+        var o = new HostOptions { width = width, height = height };
+        if (memoryMB != null) o.machineMemoryMB = () => memoryMB.Value;
+        if (onDisk) o.UseTemporaryDataDir();
+        return new HeadlessHost(o, createWorld: Launch);
+    }
+
+    /// <summary>A launch of the game: what a new process would have, static state included.</summary>
+    static World Launch(HostOptions o)
+    {
         var w = GameApp.CreateWorld(o);
         w.MakeCurrent();
         GlobalInit.ResetForTests();
         Log.ClearHistory();
-        return new HeadlessHost(o, w);
+        return w;
     }
 
     public static PrefsStore Store => World.Current.Get<PrefsStore>();

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Bayline.Engine;
-using Bayline.Game;
 using Bayline.Tests.State;
 using Xunit;
+using Bayline.Game.State;
+using Bayline.Game.Worlds;
 namespace Bayline.Tests.WorldObjects;
 
 [Collection("GameState")]
@@ -135,6 +136,6 @@ public class NpcStaticTests
     static float SteerOf(SceneObject wheel)
     {
         var f = Vector3.Transform(Vector3.UnitZ, wheel.transform.LocalRotation);
-        return MathF.Atan2(f.X, f.Z) * Mathf.Rad2Deg;
+        return MathF.Atan2(f.X, f.Z) * Maths.Rad2Deg;
     }
 }

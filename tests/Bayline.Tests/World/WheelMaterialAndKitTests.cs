@@ -1,8 +1,9 @@
 using System.Numerics;
 using Bayline.Engine;
-using Bayline.Game;
 using Bayline.Tests.State;
 using Xunit;
+using Bayline.Game.State;
+using Bayline.Game.Worlds;
 namespace Bayline.Tests.WorldObjects;
 
 [Collection("GameState")]
@@ -45,7 +46,9 @@ public class WheelMaterialAndKitTests
         g.transform.Position = new Vector3(0, -0.5f, 0);
         g.AddComponent<BoxCollider>().size = new Vector3(400, 1, 400);
         float x = -150;
-        foreach (var name in CoursePrefabs.All)
+        // The first world's pieces by name, and whatever else the kit folder holds.
+        var names = CoursePrefabs.All.Concat(KitShowcase.Pieces().SelectMany(g => g.pieces)).Distinct().ToList();
+        foreach (var name in names)
         {
             var o = SceneFile.InstantiatePrefab(name);
             Assert.True(o != null, name);
@@ -71,5 +74,44 @@ public class KitShowcaseTests
         Assert.NotNull(SceneObject.FindOfType<LiftRampController>());
         var errors = Log.History.Where(e => e.Level == LogLevel.Error).Select(e => e.Message).ToList();
         Assert.Empty(errors);
+    }
+
+    [Fact]
+    public void A_world_folders_piece_shows_up_by_its_file_alone_on_a_row_of_its_own()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "bayline-kitrow-" + Guid.NewGuid().ToString("N"));
+        var world = Path.Combine(dir, "prefabs", "kit", "testworld");
+        Directory.CreateDirectory(world);
+        Directory.CreateDirectory(Path.Combine(dir, "prefabs", "courses"));
+        File.WriteAllText(Path.Combine(world, "kit_testworld_crate.json"), """
+            { "object": { "name": "crate", "components": [ { "type": "MeshFilter", "mesh": "Meshes/box" }, { "type": "MeshRenderer" },
+                { "type": "BoxCollider", "center": [0, 0.5, 0] } ] } }
+            """);
+        // Not a kit piece: a course beside the kit folder stays out of the showcase.
+        File.WriteAllText(Path.Combine(dir, "prefabs", "courses", "kit_testworld_course.json"), """{ "object": { "name": "course" } }""");
+        try
+        {
+            SceneFile.RegisterPrefabFolder(Path.Combine(dir, "prefabs"));
+            var groups = KitShowcase.Pieces();
+            Assert.Equal(new[] { "kit_testworld_crate" }, groups.Single(g => g.folder == "testworld").pieces);
+            Assert.DoesNotContain(groups, g => g.pieces.Contains("kit_testworld_course"));
+
+            using var h = GameTestWorld.Create();
+            h.LoadScene(KitShowcase.SceneName);
+            h.Step(2);
+            var crate = SceneObject.Find("crate");
+            Assert.NotNull(crate);
+            // Behind every piece of the first world's own rows (its cones and barriers; other worlds' knock-overs
+            // may sit in rows of their own on either side of this one).
+            float front = SceneObject.FindAllOfType<ObstacleController>()
+                .Where(o => o.sceneObject.name.StartsWith("cone") || o.sceneObject.name.StartsWith("barrier")).Max(o => o.transform.Position.Z);
+            Assert.True(crate.transform.Position.Z > front + 1, crate.transform.Position.Z + " vs " + front);
+        }
+        finally
+        {
+            SceneFile.PrefabFiles.Remove("kit_testworld_crate");
+            SceneFile.PrefabFiles.Remove("kit_testworld_course");
+            try { Directory.Delete(dir, true); } catch { }
+        }
     }
 }

@@ -1,12 +1,13 @@
 using System.Numerics;
 using Bayline.Engine;
-namespace Bayline.Game;
+namespace Bayline.Game.Worlds;
 
 /// <summary>
 /// The mountain village's pieces as named assets, drawn in code: "Meshes/mountain/NAME" and "Materials/mountain/NAME".
-/// The pieces themselves (colliders, behaviours, children) are the prefab files of content/prefabs/kit/mountain.
+/// The pieces themselves (colliders, behaviours, children) are the prefab files of content/prefabs/kit/mountain (kit_mountain_NAME).
 /// Every mesh stands with its origin on the ground, facing +z.
 /// </summary>
+[KitAssets]
 public static class MountainAssets
 {
     public const string Meshes = "Meshes/mountain/", Materials = "Materials/mountain/";

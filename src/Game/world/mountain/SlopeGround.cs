@@ -1,6 +1,6 @@
 using System.Numerics;
 using Bayline.Engine;
-namespace Bayline.Game;
+namespace Bayline.Game.Worlds;
 
 /// <summary>
 /// A stretch of the mountain's ground that need not be level: a rectangle <see cref="size"/> wide (x) and long (z)
@@ -32,8 +32,8 @@ public class SlopeGround : Behaviour
     public float HeightAt(float x, float z)
     {
         var h = Corners();
-        float u = Mathf.Clamp01(x / MathF.Max(0.01f, size.X) + 0.5f), v = Mathf.Clamp01(z / MathF.Max(0.01f, size.Y) + 0.5f);
-        return Mathf.Lerp(Mathf.Lerp(h[0], h[1], u), Mathf.Lerp(h[2], h[3], u), v);
+        float u = Maths.Clamp01(x / MathF.Max(0.01f, size.X) + 0.5f), v = Maths.Clamp01(z / MathF.Max(0.01f, size.Y) + 0.5f);
+        return Maths.Lerp(Maths.Lerp(h[0], h[1], u), Maths.Lerp(h[2], h[3], u), v);
     }
 
     float[] Corners()

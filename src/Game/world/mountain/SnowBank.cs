@@ -1,7 +1,8 @@
 using System.Collections;
 using System.Numerics;
 using Bayline.Engine;
-namespace Bayline.Game;
+using Bayline.Game.Mission;
+namespace Bayline.Game.Worlds;
 
 /// <summary>
 /// A bank of ploughed snow at the edge of a lane: soft, so the car ploughs through it instead of stopping dead, but

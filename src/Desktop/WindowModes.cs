@@ -1,0 +1,94 @@
+using Bayline.Engine;
+using R = Raylib_cs;
+namespace Bayline.Desktop;
+
+/// <summary>
+/// Applies the game's display request to the window: windowed, full screen (at the monitor's size or a chosen one)
+/// or borderless, vsync and the frame-rate cap. The request is compared by its version once a frame, so a frame in
+/// which nothing changed costs one comparison.
+/// </summary>
+sealed class WindowModes
+{
+    // Resolutions offered for full screen where the monitor is at least that large (raylib does not list the
+    // monitor's own modes); the monitor's own size is always first.
+    static readonly (int w, int h)[] Common = { (3840, 2160), (2560, 1440), (1920, 1200), (1920, 1080), (1680, 1050), (1600, 900), (1440, 900), (1366, 768), (1280, 800), (1280, 720) };
+
+    // The default request is what the window opens with (windowed, vsync, no cap): nothing to apply until it changes.
+    int applied;
+    (int w, int h) windowedSize;
+
+    public WindowModes((int w, int h) windowedSize) { this.windowedSize = windowedSize; }
+
+    public static void FillMonitorModes(DisplayRequest r)
+    {
+        r.monitorModes.Clear();
+        int mon = R.Raylib.GetCurrentMonitor();
+        int mw = R.Raylib.GetMonitorWidth(mon), mh = R.Raylib.GetMonitorHeight(mon);
+        if (mw > 0 && mh > 0) r.monitorModes.Add((mw, mh));
+        foreach (var m in Common)
+            if (m.w <= mw && m.h <= mh && !r.monitorModes.Contains(m)) r.monitorModes.Add(m);
+    }
+
+    /// <summary>Applies the request if it changed since the last call; true when it did.</summary>
+    public bool Apply(DisplayRequest r, bool keepMode)
+    {
+        if (r.version == applied) return false;
+        applied = r.version;
+        if (r.vsync) R.Raylib.SetWindowState(R.ConfigFlags.VSyncHint);
+        else R.Raylib.ClearWindowState(R.ConfigFlags.VSyncHint);
+        R.Raylib.SetTargetFPS(r.frameRateCap);
+        if (!keepMode) SetMode(r);
+        Log.Info("[WindowModes]: " + Describe(r));
+        return true;
+    }
+
+    static string Describe(DisplayRequest r) =>
+        (r.mode switch { WindowMode.FullScreen => "full screen" + (r.fullScreenWidth > 0 ? " " + r.fullScreenWidth + "x" + r.fullScreenHeight : ""), WindowMode.Borderless => "borderless", _ => "windowed" })
+        + ", vsync " + (r.vsync ? "on" : "off") + ", " + (r.frameRateCap > 0 ? "at most " + r.frameRateCap + " frames a second" : "no frame cap");
+
+    public WindowMode Current =>
+        R.Raylib.IsWindowFullscreen() ? WindowMode.FullScreen : R.Raylib.IsWindowState(R.ConfigFlags.BorderlessWindowMode) ? WindowMode.Borderless : WindowMode.Windowed;
+
+    void SetMode(DisplayRequest r)
+    {
+        // Back to a plain window first, then into the mode asked for: raylib's toggles only go between a mode and
+        // the window, and a full-screen size change needs the window at that size before the switch.
+        switch (Current)
+        {
+            case WindowMode.FullScreen: R.Raylib.ToggleFullscreen(); R.Raylib.SetWindowSize(windowedSize.w, windowedSize.h); break;
+            case WindowMode.Borderless: R.Raylib.ToggleBorderlessWindowed(); break;
+            default: windowedSize = (R.Raylib.GetScreenWidth(), R.Raylib.GetScreenHeight()); break;
+        }
+        int mon = R.Raylib.GetCurrentMonitor();
+        switch (r.mode)
+        {
+            case WindowMode.FullScreen:
+                int w = r.fullScreenWidth > 0 ? r.fullScreenWidth : R.Raylib.GetMonitorWidth(mon);
+                int h = r.fullScreenHeight > 0 ? r.fullScreenHeight : R.Raylib.GetMonitorHeight(mon);
+                R.Raylib.SetWindowSize(w, h);
+                R.Raylib.ToggleFullscreen();
+                break;
+            case WindowMode.Borderless:
+                R.Raylib.ToggleBorderlessWindowed();
+                break;
+        }
+    }
+
+    /// <summary>F11: between the window and full screen at the monitor's size, whatever the setting says.</summary>
+    public void ToggleFullscreen()
+    {
+        if (Current == WindowMode.Borderless) R.Raylib.ToggleBorderlessWindowed();
+        if (!R.Raylib.IsWindowFullscreen())
+        {
+            windowedSize = (R.Raylib.GetScreenWidth(), R.Raylib.GetScreenHeight());
+            int mon = R.Raylib.GetCurrentMonitor();
+            R.Raylib.SetWindowSize(R.Raylib.GetMonitorWidth(mon), R.Raylib.GetMonitorHeight(mon));
+            R.Raylib.ToggleFullscreen();
+        }
+        else
+        {
+            R.Raylib.ToggleFullscreen();
+            R.Raylib.SetWindowSize(windowedSize.w, windowedSize.h);
+        }
+    }
+}

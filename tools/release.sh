@@ -1,0 +1,63 @@
+#!/usr/bin/env bash
+# Builds the two archives a player downloads:
+#   dist/bayline-<version>-linux-x64.tar.gz   dist/bayline-<version>-win-x64.zip
+# Each is self-contained (the .NET runtime inside, nothing to install), compiled ahead of time (ReadyToRun, so the
+# first start is not spent in the JIT), with the content folder, the DejaVu fonts, the player's README and the
+# licences of everything bundled beside the executable. Usage: bash tools/release.sh [linux-x64|win-x64 ...]
+set -euo pipefail
+cd "$(dirname "$0")/.."
+export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
+rids=("$@")
+[ ${#rids[@]} -gt 0 ] || rids=(linux-x64 win-x64)
+
+version=$(dotnet msbuild src/Desktop/Bayline.csproj -getProperty:Version -nologo | tr -d '[:space:]')
+[ -n "$version" ] || { echo "release: no version in Directory.Build.props" >&2; exit 1; }
+packages=$(dotnet nuget locals global-packages --list | sed 's/^global-packages: *//')
+mkdir -p dist
+work=$(mktemp -d)
+trap 'rm -rf "$work"' EXIT
+
+# A licence file of a NuGet package as it was restored (the package's own text, not a copy of ours).
+package_file() { # package-id file-name -> path of the newest restored version's file
+  local dir="$packages/$(echo "$1" | tr '[:upper:]' '[:lower:]')"
+  ls -d "$dir"/*/ 2>/dev/null | sort -V | tail -1 | sed "s|/\$|/$2|"
+}
+
+for rid in "${rids[@]}"; do
+  name="bayline-$version-$rid"
+  out="$work/$name"
+  echo "== $name"
+  # Single file: one executable with the game's and the runtime's assemblies inside; the native raylib library, the
+  # content and the fonts stay beside it, where a player (or a level designer) can see them.
+  dotnet publish src/Desktop/Bayline.csproj -c Release -r "$rid" --self-contained \
+    -p:PublishSingleFile=true -p:PublishReadyToRun=true -p:DebugType=none -p:GenerateDocumentationFile=false \
+    -o "$out" -nologo -v q
+  sed "s/@VERSION@/$version/" tools/release/README-player.txt > "$out/README.txt"
+  mkdir -p "$out/LICENSES" "$out/fonts"
+  cp tools/release/licenses/*.txt "$out/LICENSES/"
+  cp "$(package_file Jitter2 LICENSE)" "$out/LICENSES/Jitter2.txt"
+  cp "$(package_file Jitter2 THIRD-PARTY-NOTICES.txt)" "$out/LICENSES/Jitter2-third-party-notices.txt"
+  runtime="Microsoft.NETCore.App.Runtime.$rid"
+  cp "$(package_file "$runtime" LICENSE.TXT)" "$out/LICENSES/dotnet-runtime.txt"
+  cp "$(package_file "$runtime" THIRD-PARTY-NOTICES.TXT)" "$out/LICENSES/dotnet-runtime-third-party-notices.txt"
+  # The text face: on Windows there is no DejaVu, so the fonts travel with the game (the game looks beside itself first).
+  fontdir=/usr/share/fonts/truetype/dejavu
+  if [ -f "$fontdir/DejaVuSans.ttf" ]; then
+    cp "$fontdir/DejaVuSans.ttf" "$fontdir/DejaVuSans-Bold.ttf" "$out/fonts/"
+    cp /usr/share/doc/fonts-dejavu-core/copyright "$out/LICENSES/DejaVu-fonts.txt"
+  else
+    echo "release: DejaVu fonts not found (Debian: fonts-dejavu-core); the archive uses the built-in font" >&2
+    rmdir "$out/fonts"
+  fi
+  case "$rid" in
+    linux-*)
+      cp tools/release/bayline.desktop.in tools/release/install-desktop-entry.sh "$out/"
+      chmod +x "$out/Bayline" "$out/install-desktop-entry.sh"
+      "$out/Bayline" --write-icon "$out/bayline.png"
+      tar -C "$work" -czf "dist/$name.tar.gz" "$name"
+      echo "dist/$name.tar.gz $(du -h "dist/$name.tar.gz" | cut -f1)";;
+    win-*)
+      (cd "$work" && python3 -m zipfile -c "$OLDPWD/dist/$name.zip" "$name")
+      echo "dist/$name.zip $(du -h "dist/$name.zip" | cut -f1)";;
+  esac
+done
