@@ -319,16 +319,24 @@ public partial class MainMenuController : Behaviour
     /// <summary>The back key this frame: Escape (the device back button) released.</summary>
     static bool BackKey => Input.GetKeyUp(Key.Escape) || Input.GetKeyUp(Key.PadBack);
 
+    RatePrompt ratePrompt;
+    bool ratePromptLooked;
+
     public override void Update()
     {
-        bool back = BackKey;
-        if (mainMenu.active) MainPageInput(back);
-        if (optionMenu.active) OptionsInput(back);
-        if (controlMenu.active) ControlSizeInput(back);
-        if (desktopMenu.active) DesktopInput(back);
-        if (carSelectionMenu.active) CarSelectionInput(back);
-        if (difficultyMenu.active) DifficultyInput(back);
-        if (MissionMenu.active) MissionInput(back);
+        // The rating prompt is a dialog over the main page: the pages under it take no clicks or keys.
+        if (!ratePromptLooked) { ratePrompt = SceneObject.FindOfType<RatePrompt>(); ratePromptLooked = true; }
+        if (ratePrompt == null || ratePrompt.IsDestroyed || !ratePrompt.Showing)
+        {
+            bool back = BackKey;
+            if (mainMenu.active) MainPageInput(back);
+            if (optionMenu.active) OptionsInput(back);
+            if (controlMenu.active) ControlSizeInput(back);
+            if (desktopMenu.active) DesktopInput(back);
+            if (carSelectionMenu.active) CarSelectionInput(back);
+            if (difficultyMenu.active) DifficultyInput(back);
+            if (MissionMenu.active) MissionInput(back);
+        }
 
         if (!mainMenu.active && alignShadow != null && activeCar != null)
         {
