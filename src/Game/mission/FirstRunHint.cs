@@ -1,5 +1,7 @@
 using Bayline.Engine;
-namespace Bayline.Game;
+using Bayline.Game.Screens;
+using Bayline.Game.Ui;
+namespace Bayline.Game.Mission;
 
 /// <summary>
 /// The level's first-run hint panel: shown once after the first countdown; its dismiss control (or a click anywhere

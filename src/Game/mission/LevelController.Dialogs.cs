@@ -1,7 +1,10 @@
 using System.Collections;
 using System.Numerics;
 using Bayline.Engine;
-namespace Bayline.Game;
+using Bayline.Game.Platform;
+using Bayline.Game.State;
+using Bayline.Game.Ui;
+namespace Bayline.Game.Mission;
 
 // The three dialogs of a level (pause, failure, victory), the reason text and the ways out of the level.
 public partial class LevelController

@@ -1,7 +1,12 @@
 using System.Collections;
 using System.Numerics;
 using Bayline.Engine;
-namespace Bayline.Game;
+using Bayline.Game.Platform;
+using Bayline.Game.Services;
+using Bayline.Game.State;
+using Bayline.Game.Ui;
+using Bayline.Game.Vehicle;
+namespace Bayline.Game.Mission;
 
 /// <summary>
 /// Runs one mission of a world scene, on the object "_logic": picks the course of the selected mission, spawns the car,

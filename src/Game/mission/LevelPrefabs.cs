@@ -1,6 +1,8 @@
 using System.Numerics;
 using Bayline.Engine;
-namespace Bayline.Game;
+using Bayline.Game.Services;
+using Bayline.Game.Ui;
+namespace Bayline.Game.Mission;
 
 /// <summary>
 /// The code-built prefab of a world scene, "level_logic" (the object "_logic" with the mission controller, the ad

@@ -1,5 +1,5 @@
 using Bayline.Engine;
-namespace Bayline.Game;
+namespace Bayline.Game.Mission;
 
 /// <summary>
 /// The level's jingles and cues: the victory and failure jingles, the star pop and the perfect chime. Taken from

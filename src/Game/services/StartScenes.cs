@@ -1,6 +1,10 @@
 using System.Numerics;
 using Bayline.Engine;
-namespace Bayline.Game;
+using Bayline.Game.App;
+using Bayline.Game.Presentation;
+using Bayline.Game.Screens;
+using Bayline.Game.Ui;
+namespace Bayline.Game.Services;
 
 /// <summary>The start scene (logo, first start, patches) and the consent scene, built in code.</summary>
 public static class StartScenes

@@ -1,5 +1,6 @@
 using Bayline.Engine;
-namespace Bayline.Game;
+using Bayline.Game.State;
+namespace Bayline.Game.Services;
 
 /// <summary>
 /// The start scene's controller: detects a first start and seeds the settings, runs the one-time data patches, writes

@@ -1,5 +1,6 @@
 using Bayline.Engine;
-namespace Bayline.Game;
+using Bayline.Game.Mission;
+namespace Bayline.Game.Vehicle;
 
 /// <summary>
 /// Keyboard, gamepad and mouse driving: the named input axes give throttle, brake, steering, handbrake and clutch;

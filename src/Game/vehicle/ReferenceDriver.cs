@@ -1,6 +1,7 @@
 using System.Numerics;
 using Bayline.Engine;
-namespace Bayline.Game;
+using Bayline.Game.Mission;
+namespace Bayline.Game.Vehicle;
 
 /// <summary>
 /// Drives the player car along the active course's route through the same controls a player uses (the gamepad's

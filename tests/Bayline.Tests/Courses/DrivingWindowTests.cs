@@ -1,8 +1,10 @@
 using System.Numerics;
 using Bayline.Engine;
-using Bayline.Game;
 using Bayline.Tests.State;
 using Xunit;
+using Bayline.Game.Mission;
+using Bayline.Game.State;
+using Bayline.Game.Vehicle;
 namespace Bayline.Tests.Courses;
 
 /// <summary>The keys drive the car only between the end of the countdown and the end of the mission.</summary>

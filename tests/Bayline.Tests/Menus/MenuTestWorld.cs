@@ -1,6 +1,7 @@
 using Bayline.Engine;
-using Bayline.Game;
 using Bayline.Tests.State;
+using Bayline.Game.App;
+using Bayline.Game.Screens;
 namespace Bayline.Tests.Menus;
 
 /// <summary>

@@ -1,6 +1,10 @@
 using Bayline.Engine;
-using Bayline.Game;
 using Xunit;
+using Bayline.Game.App;
+using Bayline.Game.Mission;
+using Bayline.Game.Screens;
+using Bayline.Game.Services;
+using Bayline.Game.State;
 namespace Bayline.Tests.Menus;
 
 [Collection("GameState")]

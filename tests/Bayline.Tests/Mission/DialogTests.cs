@@ -1,6 +1,6 @@
 using Bayline.Engine;
-using Bayline.Game;
 using Xunit;
+using Bayline.Game.State;
 namespace Bayline.Tests.Mission;
 
 /// <summary>The pause, failure and victory dialogs and the ways out of the level.</summary>

@@ -1,8 +1,10 @@
 using System.Numerics;
 using Bayline.Engine;
-using Bayline.Game;
 using Bayline.Tests.State;
 using Xunit;
+using Bayline.Game.Mission;
+using Bayline.Game.State;
+using Bayline.Game.Vehicle;
 namespace Bayline.Tests.Mission;
 
 /// <summary>Start-up of a mission from the stored selection, and the countdown.</summary>

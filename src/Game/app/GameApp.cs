@@ -1,0 +1,165 @@
+using Bayline.Engine;
+using Bayline.Game.Mission;
+using Bayline.Game.Presentation;
+using Bayline.Game.Screens;
+using Bayline.Game.Services;
+using Bayline.Game.State;
+using Bayline.Game.Vehicle;
+using Bayline.Game.Worlds;
+namespace Bayline.Game.App;
+
+/// <summary>
+/// Start-up of the game on either host: the engine world, the game's component types and code-built assets,
+/// and the choice of the first scene from the command line.
+/// </summary>
+public static class GameApp
+{
+    public const string Name = "Bayline";
+    /// <summary>Our fixed names for the scenes the game names only by role.</summary>
+    public const string StartScene = "start";
+    public const string ConsentScene = "policy";
+    public const string MainMenuScene = "mainmenu";
+
+    /// <summary>
+    /// What each game subsystem puts into a new world: its code-drawn resources, code-built prefabs and scenes, and
+    /// services. The services come first: later subsystems keep an outside service that is already there.
+    /// </summary>
+    static readonly Action<World>[] Subsystems =
+    {
+        ServicesHooks.Install,
+        _ => WorldResources.Install(_),
+        _ => KitAssets.Install(),
+        KitShowcase.Install,
+        MissionInstaller.Install,
+        DrivingInstall.Install,
+        DriveSandbox.Install,
+        _ => SoundBank.RegisterResources(),
+        _ => ToneResources.Register(),
+        MenuInstaller.Install,
+        w => DesktopSettings.Apply(w),
+    };
+
+    /// <summary>Game options of the command line, beside the engine's (name, takes a value, help text).</summary>
+    public static readonly List<(string name, bool hasValue, string help)> Options = new List<(string name, bool hasValue, string help)>
+    {
+        ("--car", true, "N: play car N (1..5); with --mission M and --easy, writes the selection and loads its world"),
+        ("--mission", true, "M: mission number (1-based) for --car"),
+        ("--easy", false, "play the Easy list of --car"),
+        ("--controls", true, "touch|keys: driving controls (stored as the player's choice)"),
+        ("--autodrive", false, "the reference driver drives the player car"),
+        ("--audio-out", true, "FILE: write the final audio mix of the run to a WAV file"),
+    }.Concat(ServiceSettings.CommandLineOptions()).ToList();
+
+    static readonly object installGate = new();
+    static bool typesRegistered;
+
+    /// <summary>A new world with every engine and game subsystem installed.</summary>
+    public static World CreateWorld(HostOptions o)
+    {
+        lock (installGate)
+        {
+            if (!typesRegistered) { ComponentTypes.Register(typeof(GameApp).Assembly); typesRegistered = true; }
+        }
+        o.contentDir ??= HostSetup.FindContentDir();
+        var w = HostSetup.CreateWorld(o);
+        w.Set(o); // the game's installers read their own command-line options from here
+        foreach (var install in Subsystems)
+        {
+            try { install(w); }
+            catch (Exception ex) { Log.Error("[GameApp]: installing a subsystem failed: " + ex); }
+        }
+        if (o.extra.ContainsKey("--autodrive"))
+        {
+            // The reference driver joins every level (a scene with a mission controller) as it loads.
+            w.Get<SceneManager>().OnSceneLoaded((world, scene) =>
+            {
+                if (world.FindIncludingInactive("_logic")?.GetComponent<LevelController>() != null)
+                    new SceneObject("ReferenceDriver").AddComponent<ReferenceDriver>();
+            });
+        }
+        return w;
+    }
+
+    /// <summary>
+    /// The game's own options checked before anything runs: null when they are sound, else one line naming the
+    /// option. A mission beyond the list of the chosen car and difficulty is an error, not a silent mission 1.
+    /// </summary>
+    public static string CheckOptions(HostOptions o)
+    {
+        if (!o.extra.TryGetValue("--car", out var carText))
+            return o.extra.ContainsKey("--mission") ? "--mission needs --car" : null;
+        if (!int.TryParse(carText, out int car) || car < 1 || car > GlobalInit.CarStates.Length)
+            return "--car takes 1.." + GlobalInit.CarStates.Length + ", not '" + carText + "'";
+        if (!o.extra.TryGetValue("--mission", out var m)) return null;
+        bool easy = o.extra.ContainsKey("--easy");
+        var list = easy ? GlobalInit.CarStates[car - 1].MissionEasyConditions : GlobalInit.CarStates[car - 1].MissionConditions;
+        int count = list?.Length ?? 0;
+        if (!int.TryParse(m, out int mission) || mission < 1) return "--mission takes a number from 1, not '" + m + "'";
+        if (count > 0 && mission > count)
+            return "--mission " + mission + ": car " + car + " has " + count + " " + (easy ? "Easy" : "Normal") + " missions";
+        return null;
+    }
+
+    /// <summary>
+    /// The scene to start with: --scene, else the world of --car, else the start scene. A launch that enters past the
+    /// start scene still gets its set-up (a first start's defaults, the patches) first, so the data folder ends up
+    /// as a normal launch leaves it, and the command line's selection is written over those defaults.
+    /// </summary>
+    public static string FirstScene(HostOptions o)
+    {
+        if (!string.IsNullOrEmpty(o.scene))
+        {
+            var scene = o.scene.EndsWith(".json", StringComparison.OrdinalIgnoreCase) ? SceneFromFile(o.scene) : o.scene;
+            if (scene != StartScene) TeaserController.PrepareLaunch(TeaserController.ShippedBackLink);
+            return scene;
+        }
+        if (o.extra.TryGetValue("--car", out var carText)) return SelectFromCommandLine(o, carText);
+        return StartScene;
+    }
+
+    /// <summary>--scene with a file path: a scene file anywhere (a level designer's copy) is loaded under its file name.</summary>
+    static string SceneFromFile(string path)
+    {
+        var scenes = World.Current?.Get<SceneManager>();
+        if (!File.Exists(path) || scenes == null)
+        {
+            Log.Error("[GameApp]: --scene: no scene file '" + path + "'; starting normally.");
+            return StartScene;
+        }
+        string name = Path.GetFileNameWithoutExtension(path);
+        scenes.RegisterFile(name, Path.GetFullPath(path));
+        return name;
+    }
+
+    static string SelectFromCommandLine(HostOptions o, string carText)
+    {
+        if (!int.TryParse(carText, out int car) || car < 1 || car > 5)
+        {
+            Log.Error("[GameApp]: --car takes 1..5, not '" + carText + "'; starting normally.");
+            return StartScene;
+        }
+        int mission = 1;
+        if (o.extra.TryGetValue("--mission", out var m) && (!int.TryParse(m, out mission) || mission < 1))
+        {
+            Log.Error("[GameApp]: --mission takes a number from 1, not '" + m + "'; using mission 1.");
+            mission = 1;
+        }
+        TeaserController.PrepareLaunch(TeaserController.ShippedBackLink);
+        // The same hand-over as the menu's: the selection goes through the stored game state.
+        GlobalInit.GameState.LoadCar = car;
+        GlobalInit.GameState.LoadMission = mission;
+        GlobalInit.GameState.LoadAsEasy = o.extra.ContainsKey("--easy") ? 1 : 0;
+        var world = WorldSceneOf(car);
+        var scenes = World.Current?.Get<SceneManager>();
+        if (scenes != null && !scenes.Exists(world))
+        {
+            // Only some cars have their world yet; start the game normally rather than on an empty screen.
+            Log.Error("[GameApp]: there is no scene '" + world + "' yet; starting normally.");
+            return StartScene;
+        }
+        return world;
+    }
+
+    /// <summary>The world scene of a car (1-based): "world_" + its catalogue name.</summary>
+    public static string WorldSceneOf(int car) => "world_" + GlobalInit.CarStates[car - 1].Name;
+}

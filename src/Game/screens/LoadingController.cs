@@ -1,0 +1,115 @@
+using System.Collections;
+using System.Globalization;
+using Bayline.Engine;
+using Bayline.Game.App;
+using Bayline.Game.State;
+namespace Bayline.Game.Screens;
+
+/// <summary>
+/// The loader screen between the big scenes: a caption with a percentage, the target scene loading in the background,
+/// and the switch only after the shown percentage has counted up to 100.
+/// </summary>
+public class LoadingController : Behaviour
+{
+    /// <summary>Caption in the four languages.</summary>
+    public class Caption
+    {
+        public string English = "Loading";
+        public string German = "";
+        public string French = "";
+        public string Russian = "";
+    }
+
+    public string LevelToLoad = "world";
+    public bool UnloadAll;
+    public bool applyQualityLevel;
+    public bool isLevelLoader;
+    public bool CnVac;
+    public Font FontLD, FontMD, FontHD;
+    // Carried with the scene, not used.
+    public float FontLdOffset, FontMdOffset, FontHdOffset;
+    public Caption caption = new();
+    public ScreenText dynamicText;
+    public string defaultText = "";
+    public SceneLoadOperation asyncOp;
+    public int progress;
+
+    public override void Start()
+    {
+        string lang = GlobalInit.Setting.SysLang;
+        string text = lang switch
+        {
+            "German" => Pick(caption.German),
+            "French" => Pick(caption.French),
+            "Russian" => Pick(caption.Russian),
+            _ => caption.English,
+        };
+        if (dynamicText != null)
+        {
+            dynamicText.text = text;
+            dynamicText.font = GlobalInit.Setting.SizeMode() switch
+            {
+                "md" => FontMD,
+                "hd" => FontHD,
+                _ => FontLD,
+            };
+            defaultText = dynamicText.text;
+        }
+        else defaultText = text ?? "";
+        if (isLevelLoader)
+        {
+            int car = GlobalInit.GameState.LoadCar;
+            var cars = GlobalInit.CarStates;
+            if (car >= 1 && car <= cars.Length) LevelToLoad = "world_" + cars[car - 1].Name;
+            else
+            {
+                // A selection from an older or broken store: start the first car rather than load nothing.
+                Log.Error("[LoadingController]: selected car " + car + " is not in the catalogue; loading the first car's world.");
+                LevelToLoad = "world_" + cars[0].Name;
+            }
+        }
+        if (CnVac) GlobalInit.GameState.VAC = GlobalInit.GameState.VAC + 1;
+        AudioListener.volume = 0f;
+        StartSequence(Loading());
+    }
+
+    string Pick(string s) => string.IsNullOrEmpty(s) ? caption.English : s;
+
+    IEnumerator Loading()
+    {
+        if (UnloadAll)
+        {
+            Resources.ClearCache();
+            GC.Collect();
+        }
+        if (applyQualityLevel) QualityLevels.SetQualityLevel(GlobalInit.Setting.Quality);
+        yield return Wait.Seconds(1f);
+        bool missing = !Scenes.Manager.Exists(LevelToLoad);
+        asyncOp = Scenes.LoadAsync(LevelToLoad);
+        asyncOp.allowSceneActivation = false;
+        while (asyncOp.progress < 0.85f && !missing)
+        {
+            progress = Maths.Clamp((int)Math.Round(asyncOp.progress * 100f), 1, 100);
+            yield return Wait.EndOfFrame;
+        }
+        yield return Wait.Seconds(1.5f);
+        while (progress < 100)
+        {
+            progress += 1;
+            yield return Wait.Seconds(0.05f);
+        }
+        if (missing)
+        {
+            // The target is missing: go back to the menu instead of leaving the player on a full loader for good.
+            Log.Error("[LoadingController]: scene '" + LevelToLoad + "' could not be loaded; returning to the main menu.");
+            if (LevelToLoad != GameApp.MainMenuScene && Scenes.Manager.Exists(GameApp.MainMenuScene)) Scenes.Load(GameApp.MainMenuScene);
+            yield break;
+        }
+        asyncOp.allowSceneActivation = true;
+    }
+
+    public override void Update()
+    {
+        if (dynamicText != null) dynamicText.text = defaultText + " " + progress.ToString(CultureInfo.InvariantCulture) + "%";
+    }
+}

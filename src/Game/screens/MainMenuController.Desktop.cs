@@ -1,0 +1,97 @@
+using System.Collections;
+using Bayline.Engine;
+using Bayline.Game.State;
+using Bayline.Game.Ui;
+namespace Bayline.Game.Screens;
+
+public partial class MainMenuController
+{
+    /// <summary>The desktop page of the options: window mode, full-screen size, vsync, frame cap and the two volumes.</summary>
+    public class DesktopMenuProps
+    {
+        public MenuTextButton Mode, ModeSwitch, Size, SizeSwitch, VSync, VSyncSwitch, FrameCap, FrameCapSwitch;
+        public MenuTextButton SoundVolume, SoundDown, SoundValue, SoundUp, MusicVolume, MusicDown, MusicValue, MusicUp;
+        public MenuTextButton Back;
+        public bool active;
+
+        public IEnumerable<MenuTextButton> All() => new[]
+        {
+            Mode, ModeSwitch, Size, SizeSwitch, VSync, VSyncSwitch, FrameCap, FrameCapSwitch,
+            SoundVolume, SoundDown, SoundValue, SoundUp, MusicVolume, MusicDown, MusicValue, MusicUp, Back,
+        };
+    }
+
+    public DesktopMenuProps desktopMenu = new();
+
+    /// <summary>The full-screen sizes offered: the monitor's own first, then what the monitor reports.</summary>
+    static List<(int w, int h)> FullScreenSizes()
+    {
+        var list = new List<(int w, int h)> { (0, 0) };
+        foreach (var m in Screen.Device.display.monitorModes) if (!list.Contains(m)) list.Add(m);
+        var stored = DesktopSettings.FullScreenSize;
+        if (!list.Contains(stored)) list.Add(stored);
+        return list;
+    }
+
+    static string SizeCaption((int w, int h) s) => s.w == 0 ? "Monitor's own" : s.w + " × " + s.h;
+
+    void SetDesktopCaptions()
+    {
+        var d = desktopMenu;
+        d.ModeSwitch?.SwitchAltCaption((int)DesktopSettings.Mode);
+        if (d.SizeSwitch?.button != null) d.SizeSwitch.button.text = SizeCaption(DesktopSettings.FullScreenSize);
+        d.VSyncSwitch?.SwitchAltCaption(DesktopSettings.VSync ? 1 : 0);
+        if (d.FrameCapSwitch?.button != null) d.FrameCapSwitch.button.text = DesktopSettings.FrameCap == 0 ? "None" : DesktopSettings.FrameCap + " fps";
+        if (d.SoundValue?.button != null) d.SoundValue.button.text = DesktopSettings.SoundVolume + " %";
+        if (d.MusicValue?.button != null) d.MusicValue.button.text = DesktopSettings.MusicVolume + " %";
+    }
+
+    public IEnumerator VisDesktop(bool v)
+    {
+        var d = desktopMenu;
+        foreach (var b in d.All()) b?.SetUp();
+        SetDesktopCaptions();
+        if (v) yield return M;
+        else d.active = false;
+        foreach (var row in new[] { d.Mode, d.Size, d.VSync, d.FrameCap, d.SoundVolume, d.MusicVolume }) { Fly(row, v); yield return B; }
+        foreach (var b in new[] { d.ModeSwitch, d.SizeSwitch, d.VSyncSwitch, d.FrameCapSwitch, d.SoundDown, d.SoundValue, d.SoundUp, d.MusicDown, d.MusicValue, d.MusicUp }) Fly(b, v);
+        yield return B;
+        Fly(d.Back, v);
+        d.active = v;
+    }
+
+    void DesktopInput(bool back)
+    {
+        var d = desktopMenu;
+        bool changed = false;
+        if (TapEither(d.Mode, d.ModeSwitch)) { DesktopSettings.Mode = (WindowMode)(((int)DesktopSettings.Mode + 1) % 3); changed = true; }
+        if (TapEither(d.Size, d.SizeSwitch))
+        {
+            var sizes = FullScreenSizes();
+            int i = sizes.IndexOf(DesktopSettings.FullScreenSize);
+            DesktopSettings.FullScreenSize = sizes[(i + 1) % sizes.Count];
+            changed = true;
+        }
+        if (TapEither(d.VSync, d.VSyncSwitch)) { DesktopSettings.VSync = !DesktopSettings.VSync; changed = true; }
+        if (TapEither(d.FrameCap, d.FrameCapSwitch))
+        {
+            int i = Array.IndexOf(DesktopSettings.FrameCaps, DesktopSettings.FrameCap);
+            DesktopSettings.FrameCap = DesktopSettings.FrameCaps[(i + 1) % DesktopSettings.FrameCaps.Length];
+            changed = true;
+        }
+        if (Tap(d.SoundDown)) { DesktopSettings.SoundVolume -= 10; changed = true; }
+        if (Tap(d.SoundUp)) { DesktopSettings.SoundVolume += 10; changed = true; }
+        if (Tap(d.MusicDown)) { DesktopSettings.MusicVolume -= 10; changed = true; }
+        if (Tap(d.MusicUp)) { DesktopSettings.MusicVolume += 10; changed = true; }
+        if (changed)
+        {
+            DesktopSettings.Apply();
+            SetDesktopCaptions();
+        }
+        if ((Tap(d.Back) || back) && d.Back != null && d.Back.clickable)
+        {
+            StartSequence(VisOptions(true));
+            StartSequence(VisDesktop(false));
+        }
+    }
+}

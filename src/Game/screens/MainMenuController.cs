@@ -1,0 +1,659 @@
+using System.Collections;
+using System.Numerics;
+using Bayline.Engine;
+using Bayline.Game.State;
+using Bayline.Game.Ui;
+namespace Bayline.Game.Screens;
+
+/// <summary>
+/// The main menu: pages of text buttons in front of the car showroom, leading from the title page through the car
+/// selection, the difficulty and the mission page to a started mission. Every page change flies the leaving page's
+/// elements out one after another while the entering page's elements fly in after a short delay.
+/// (Options, control sizes and the main page's links: the other half of this class.)
+/// </summary>
+public partial class MainMenuController : Behaviour
+{
+    public class MainMenuProps
+    {
+        public MenuTextButton Start, Options, Credits, Exit;
+        public ScreenText Version;
+        public ScreenTexture More, Fakkebuk, YouTube;
+        public bool active;
+    }
+
+    public class CreditsMenuProps
+    {
+        public ScreenText[] texts = Array.Empty<ScreenText>();
+        public ScreenTexture logoA, logoB, logoC;
+        public bool active;
+    }
+
+    public class SelectionMenuProps
+    {
+        public MenuTextButton carName, ScreenName, next, previous, start, back;
+        public HudElement rankBase;
+        public bool active;
+    }
+
+    public class DifficultyMenuProps
+    {
+        public MenuTextButton title, easy, normal, back;
+        public HudElement underlay;
+        public HudElement rankEasy, rankNormal;
+        public bool active;
+    }
+
+    public class MissionMenuProps
+    {
+        public Texture2D overlay;
+        public ScreenTexture guiOverlay;
+        public MenuTextButton name, back, previous, next;
+        public ComplexButton mButtonA, mButtonB, mButtonC, mButtonD, mButtonE, mButtonF;
+        public bool active;
+
+        public ComplexButton Button(int a) => a switch { 1 => mButtonA, 2 => mButtonB, 3 => mButtonC, 4 => mButtonD, 5 => mButtonE, _ => mButtonF };
+    }
+
+    public class EntryProps
+    {
+        public string name = "";
+        public SceneObject visual;
+        public Rigidbody rigidbody;
+        public Transform shadow;
+        public Transform spawnPoint, storePoint, CamPos, TarPos;
+        public bool active;
+    }
+
+    public float BlendInOffset = 0.08f;
+    public float MenuOutTime = 0.3f;
+    public AudioSource Music;
+    public MainMenuProps mainMenu = new();
+    public OptionsMenuProps optionMenu = new();
+    public ControlSizeMenuProps controlMenu = new();
+    public CreditsMenuProps creditsMenu = new();
+    public SelectionMenuProps carSelectionMenu = new();
+    public DifficultyMenuProps difficultyMenu = new();
+    public MissionMenuProps MissionMenu = new();
+    public EntryProps[] entry = Array.Empty<EntryProps>();
+    public Transform camTarget;
+    public Transform camPos;
+    public string lac = "";
+    public int csIndex;
+    public int csLength;
+    public int pageIndex;
+    public int lastQuality;
+    public int carsEasyRank, carsNormalRank;
+    public int possibleStarsEasy, possibleStarsNormal;
+    public bool commingSoonState, lockedState;
+    public bool easyMode;
+    public bool waitThruBlend;
+    public Transform alignShadow, activeCar;
+    /// <summary>Store channel for back links, from "GsSBL".</summary>
+    public int useBackLink;
+
+    /// <summary>Colour of a text button under the pointer.</summary>
+    public Color hoverColor = new(1f, 0.76f, 0.18f, 1f);
+
+    public override void Start()
+    {
+        BlendInOffset = Maths.Clamp(BlendInOffset, 0.05f, 5f);
+        GlobalInit.GameState.checkUpdatedMissions();
+        if (MissionMenu.overlay != null)
+        {
+            var o = new SceneObject("missionsOverlay");
+            var t = o.AddComponent<ScreenTexture>();
+            t.texture = MissionMenu.overlay;
+            t.pixelInset = new Rect(0, 0, Screen.width, Screen.height);
+            t.color = new Color(0.5f, 0.5f, 0.5f, 0f);
+            o.AddComponent<UiFullScreen>();
+            MissionMenu.guiOverlay = t;
+        }
+        csIndex = 0;
+        camPos = transform;
+        csLength = entry.Length - 1;
+        foreach (var logo in new[] { creditsMenu.logoA, creditsMenu.logoB, creditsMenu.logoC }) if (logo != null) logo.enabled = false;
+        pageIndex = 0;
+        useBackLink = Prefs.GetInt("GsSBL", 0);
+        StartExtras();
+        for (int i = 0; i < entry.Length; i++)
+        {
+            var e = entry[i];
+            if (e?.visual == null) continue;
+            if (e.rigidbody != null)
+            {
+                e.rigidbody.isKinematic = true;
+                if (e.storePoint != null) e.rigidbody.position = e.storePoint.Position;
+            }
+            else if (e.storePoint != null) e.visual.transform.Position = e.storePoint.Position;
+        }
+        if (Music != null)
+        {
+            Music.volume = 0f;
+            if (GlobalInit.Setting.Music < 1) Music.Stop();
+        }
+        lastQuality = GlobalInit.Setting.Quality;
+        var under = difficultyMenu.underlay?.GetComponent<ScreenTexture>();
+        if (under != null) under.enabled = false;
+        StartSequence(VisMainMenu(true));
+    }
+
+    // Page sequences ------------------------------------------------------------------------------
+
+    /// <summary>Flies one element without waiting for it.</summary>
+    void Fly(MenuTextButton b, bool v)
+    {
+        if (b != null) StartSequence(Shwubble(b, v, b.shwubbleParameter.fromToSide));
+    }
+
+    WaitInstruction B => Wait.Seconds(BlendInOffset);
+    WaitInstruction M => Wait.Seconds(MenuOutTime);
+
+    public IEnumerator VisMainMenu(bool v)
+    {
+        AudioListener.volume = 1f;
+        if (v)
+        {
+            StartSequence(MusicVolumeFade(0.15f));
+            yield return Wait.Seconds(MenuOutTime + 0.5f);
+        }
+        Fly(mainMenu.Start, v); yield return B;
+        Fly(mainMenu.Options, v); yield return B;
+        Fly(mainMenu.Credits, v); yield return B;
+        Fly(mainMenu.Exit, v); yield return B;
+        Blend(mainMenu.Fakkebuk, v);
+        Blend(mainMenu.YouTube, v);
+        Blend(mainMenu.More, v);
+        if (mainMenu.Version != null) mainMenu.Version.enabled = v;
+        mainMenu.active = v;
+    }
+
+    static void Blend(ScreenTexture t, bool v)
+    {
+        var h = t?.GetComponent<HudElement>();
+        if (h != null && h.enabledInHierarchy) h.blend(v);
+    }
+
+    public IEnumerator VisCarSelection(bool v)
+    {
+        var s = carSelectionMenu;
+        if (v)
+        {
+            StartSequence(MusicVolumeFade(0.3f));
+            yield return M;
+            refreshCarState();
+        }
+        else
+        {
+            s.active = false;
+            if (s.rankBase != null && s.rankBase.visible) s.rankBase.blend(false);
+        }
+        Fly(s.carName, v); Fly(s.ScreenName, v); yield return B;
+        Fly(s.next, v); yield return B;
+        Fly(s.previous, v); yield return B;
+        Fly(s.start, v); yield return B;
+        Fly(s.back, v);
+        s.active = v;
+    }
+
+    public IEnumerator VisDifficultyMenu(bool v)
+    {
+        var d = difficultyMenu;
+        if (v)
+        {
+            d.rankEasy?.setText(carsEasyRank, "/" + possibleStarsEasy, false);
+            d.rankNormal?.setText(carsNormalRank, "/" + possibleStarsNormal, false);
+            yield return M;
+            if (d.rankEasy != null && !d.rankEasy.visible) d.rankEasy.blend(true);
+            if (d.rankNormal != null && !d.rankNormal.visible) d.rankNormal.blend(true);
+        }
+        else
+        {
+            if (d.rankEasy != null && d.rankEasy.visible) d.rankEasy.blend(false);
+            if (d.rankNormal != null && d.rankNormal.visible) d.rankNormal.blend(false);
+            d.active = false;
+        }
+        StartSequence(MissionMenusOverlay(v, true)); yield return B;
+        Fly(d.title, v); yield return B;
+        Fly(d.easy, v); Fly(d.normal, v); yield return B;
+        Fly(d.back, v);
+        var under = d.underlay?.GetComponent<ScreenTexture>();
+        if (under != null) under.enabled = v;
+        d.active = v;
+    }
+
+    public IEnumerator VisMissionMenu(bool v)
+    {
+        var m = MissionMenu;
+        if (m.name != null && m.name.caption.alts.Length > 0 && csIndex >= 1)
+        {
+            m.name.caption.alts[0].English = GlobalInit.CarStates[csIndex - 1].Name + "'s Missions " + (easyMode ? "- Easy" : "- Normal");
+            m.name.SwitchAltCaption(0);
+        }
+        if (v)
+        {
+            yield return M;
+            StartSequence(MissionMenusOverlay(true, false));
+            yield return B;
+        }
+        else
+        {
+            m.active = false;
+            StartSequence(MissionMenusOverlay(false, false));
+            yield return B;
+        }
+        Fly(m.name, v); yield return B;
+        Fly(m.previous, v); yield return B;
+        Fly(m.next, v); yield return B;
+        Fly(m.back, v);
+        m.active = v;
+    }
+
+    public IEnumerator MissionMenusOverlay(bool enable, bool overlayOnly)
+    {
+        var o = MissionMenu.guiOverlay;
+        if (o != null)
+        {
+            o.color = new Color(0.5f, 0.5f, 0.5f, enable ? 0f : 1f);
+            float t = 0f;
+            while (t < 1f)
+            {
+                t += 2f * Time.deltaTime;
+                o.color = new Color(0.5f, 0.5f, 0.5f, enable ? t : 1f - t);
+                yield return Wait.EndOfFrame;
+            }
+        }
+        if (overlayOnly) yield break;
+        string car = carSelectionMenu.carName?.button?.text ?? "";
+        for (int a = 1; a <= 6; a++)
+        {
+            int mission = 6 * pageIndex + a;
+            MissionMenu.Button(a)?.call(GlobalInit.GameState.getRank(car, mission, easyMode), mission, enable);
+        }
+    }
+
+    /// <summary>The fly motion of a text button; the button takes no taps while it moves.</summary>
+    public IEnumerator Shwubble(MenuTextButton button, bool flyIn, MenuTextButton.ShwubbleProps.Side dir)
+    {
+        button.clickable = false;
+        yield return button.ShwubbleMotion(flyIn, dir);
+        button.clickable = true;
+    }
+
+    public IEnumerator MusicVolumeFade(float newVolume)
+    {
+        if (Music == null) yield break;
+        float from = Music.volume, t = 0f;
+        do
+        {
+            t += Time.deltaTime;
+            Music.volume = Maths.Lerp(from, newVolume, Maths.Clamp01(t));
+            yield return Wait.EndOfFrame;
+        } while (t <= 1f);
+    }
+
+    public IEnumerator waitBetween()
+    {
+        waitThruBlend = true;
+        yield return Wait.Seconds(0.5f);
+        waitThruBlend = false;
+    }
+
+    // Input --------------------------------------------------------------------------------------
+
+    static bool Tap(MenuTextButton b) => b != null && b.Tapped();
+
+    static bool Tap(ScreenTexture t)
+    {
+        if (t == null || !t.enabledInHierarchy) return false;
+        foreach (var touch in Input.touches)
+            if (touch.fingerId == 0 && touch.phase == TouchPhase.Began) return t.HitTest(touch.position);
+        return Input.GetMouseButtonDown(0) && t.HitTest(Input.mousePosition);
+    }
+
+    static bool Tap(ScreenText t)
+    {
+        if (t == null || !t.enabledInHierarchy) return false;
+        foreach (var touch in Input.touches)
+            if (touch.fingerId == 0 && touch.phase == TouchPhase.Began) return t.HitTest(touch.position);
+        return Input.GetMouseButtonDown(0) && t.HitTest(Input.mousePosition);
+    }
+
+    /// <summary>The back key this frame: Escape (the device back button) released.</summary>
+    static bool BackKey => Input.GetKeyUp(Key.Escape) || Input.GetKeyUp(Key.PadBack);
+
+    RatePrompt ratePrompt;
+    bool ratePromptLooked;
+
+    public override void Update()
+    {
+        // The rating prompt is a dialog over the main page: the pages under it take no clicks or keys.
+        if (!ratePromptLooked) { ratePrompt = SceneObject.FindOfType<RatePrompt>(); ratePromptLooked = true; }
+        if (ratePrompt == null || ratePrompt.IsDestroyed || !ratePrompt.Showing)
+        {
+            bool back = BackKey;
+            if (mainMenu.active) MainPageInput(back);
+            if (optionMenu.active) OptionsInput(back);
+            if (controlMenu.active) ControlSizeInput(back);
+            if (desktopMenu.active) DesktopInput(back);
+            if (carSelectionMenu.active) CarSelectionInput(back);
+            if (difficultyMenu.active) DifficultyInput(back);
+            if (MissionMenu.active) MissionInput(back);
+        }
+
+        if (!mainMenu.active && alignShadow != null && activeCar != null)
+        {
+            var p = activeCar.Position;
+            alignShadow.Position = new Vector3(p.X, 0.1f, p.Z);
+            alignShadow.Rotation = Quat.Euler(0f, activeCar.EulerAngles.Y, 0f);
+        }
+        Hover();
+        FollowScreenClass();
+    }
+
+    void MainPageInput(bool back)
+    {
+        var m = mainMenu;
+        if (Tap(m.Start))
+        {
+            var s = carSelectionMenu;
+            SetText(s.carName, GlobalInit.CarStates[0].Name);
+            SetText(s.ScreenName, GlobalInit.CarStates[0].ScreeName);
+            StartSequence(VisMainMenu(false));
+            StartSequence(VisCarSelection(true));
+            csIndex = 1;
+            spawnCar();
+        }
+        if (Tap(m.Options))
+        {
+            StartSequence(VisMainMenu(false));
+            StartSequence(VisOptions(true));
+        }
+        if ((Tap(m.Exit) || back) && m.Exit != null && m.Exit.clickable) Application.Quit();
+        MainPageExtras();
+    }
+
+    static void SetText(MenuTextButton b, string text)
+    {
+        if (b == null) return;
+        b.SetUp();
+        if (b.button != null) b.button.text = text;
+    }
+
+    void CarSelectionInput(bool back)
+    {
+        var s = carSelectionMenu;
+        if ((Tap(s.back) || back) && s.back != null && s.back.clickable)
+        {
+            StartSequence(VisMainMenu(true));
+            StartSequence(VisCarSelection(false));
+            csIndex = 0;
+        }
+        // On the desktop the arrow keys page through the showroom too.
+        if ((Tap(s.next) || Input.GetKeyDown(Key.Right)) && s.next != null && s.next.clickable && !waitThruBlend)
+        {
+            csIndex = csIndex < csLength ? csIndex + 1 : 1;
+            ShowCar();
+        }
+        if ((Tap(s.previous) || Input.GetKeyDown(Key.Left)) && s.previous != null && s.previous.clickable && !waitThruBlend)
+        {
+            csIndex = csIndex > 1 ? csIndex - 1 : csLength;
+            ShowCar();
+        }
+        if (Tap(s.start) && !lockedState && !commingSoonState)
+        {
+            pageIndex = 0;
+            StartSequence(VisCarSelection(false));
+            StartSequence(VisDifficultyMenu(true));
+        }
+    }
+
+    void ShowCar()
+    {
+        var car = GlobalInit.CarStates[csIndex - 1];
+        SetText(carSelectionMenu.carName, car.Name);
+        SetText(carSelectionMenu.ScreenName, car.ScreeName);
+        spawnCar();
+        refreshCarState();
+    }
+
+    void DifficultyInput(bool back)
+    {
+        var d = difficultyMenu;
+        if ((Tap(d.back) || back) && d.back != null && d.back.clickable)
+        {
+            StartSequence(VisCarSelection(true));
+            StartSequence(VisDifficultyMenu(false));
+        }
+        if (Tap(d.easy))
+        {
+            easyMode = true;
+            StartSequence(VisDifficultyMenu(false));
+            StartSequence(VisMissionMenu(true));
+        }
+        if (Tap(d.normal))
+        {
+            easyMode = false;
+            StartSequence(VisDifficultyMenu(false));
+            StartSequence(VisMissionMenu(true));
+        }
+    }
+
+    void MissionInput(bool back)
+    {
+        var m = MissionMenu;
+        if ((Tap(m.back) || back) && m.back != null && m.back.clickable)
+        {
+            StartSequence(VisMissionMenu(false));
+            StartSequence(VisCarSelection(true));
+        }
+        if (Tap(m.previous) || Input.GetKeyDown(Key.Left)) switchPage(-1);
+        if (Tap(m.next) || Input.GetKeyDown(Key.Right)) switchPage(1);
+        for (int a = 1; a <= 6; a++)
+        {
+            var b = m.Button(a);
+            if (b == null) continue;
+            if (Tap(b.count.element) || Tap(b.count.glow)) StartMission(a);
+        }
+    }
+
+    void StartMission(int a)
+    {
+        int m = 6 * pageIndex + a;
+        string car = carSelectionMenu.carName?.button?.text ?? "";
+        if (GlobalInit.GameState.getRank(car, m, easyMode) < 0) return;
+        GlobalInit.GameState.LoadCar = csIndex;
+        GlobalInit.GameState.LoadMission = m;
+        GlobalInit.GameState.LoadAsEasy = easyMode ? 1 : 0;
+        AudioListener.volume = 0f;
+        Scenes.Load("loader");
+    }
+
+    public void switchPage(int f)
+    {
+        if (csIndex < 1) return;
+        var car = GlobalInit.CarStates[csIndex - 1];
+        int n = (easyMode ? car.MissionEasyConditions : car.MissionConditions).Length;
+        int p = Math.Clamp(pageIndex + f, 0, 100);
+        if (n < 6 * p + 6 || p == pageIndex) return;
+        pageIndex = p;
+        for (int a = 1; a <= 6; a++)
+        {
+            int mission = 6 * pageIndex + a;
+            MissionMenu.Button(a)?.call(GlobalInit.GameState.getRank(car.Name, mission, easyMode), mission, true);
+        }
+    }
+
+    public void refreshCarState()
+    {
+        int i = csIndex - 1;
+        if (i < 0) return;
+        var cars = GlobalInit.CarStates;
+        commingSoonState = cars[i].CommingSoon;
+        lockedState = GlobalInit.GameState.checkLock(i);
+        var s = carSelectionMenu;
+        bool wanted;
+        if (commingSoonState) wanted = false;
+        else if (lockedState)
+        {
+            readStats(cars[i - 1].Name, i);
+            if (s.start != null)
+            {
+                s.start.SwitchAltCaption(1);
+                if (s.start.button != null) s.start.button.text += "(" + (carsEasyRank + carsNormalRank) + "/" + cars[i].requiredStars + ")";
+            }
+            wanted = false;
+        }
+        else if (!WorldBuilt(cars[i].Name))
+        {
+            // Unlocked, but its world is not built yet: say so on the start button rather than load a scene that does
+            // not exist and bounce the player back to the menu.
+            commingSoonState = true;
+            if (s.start?.button != null) s.start.button.text = "Coming soon";
+            wanted = false;
+        }
+        else
+        {
+            Log.Info("Selected car: " + cars[i].Name);
+            readStats(cars[i].Name, i);
+            s.start?.SwitchAltCaption(0);
+            s.rankBase?.setText(carsEasyRank + carsNormalRank, "/" + (possibleStarsEasy + possibleStarsNormal), false);
+            wanted = true;
+        }
+        if (s.rankBase != null && s.rankBase.visible != wanted) s.rankBase.blend(wanted);
+    }
+
+    static bool WorldBuilt(string carName)
+    {
+        var scenes = World.Current?.Get<SceneManager>();
+        return scenes == null || scenes.Exists("world_" + carName);
+    }
+
+    public void readStats(string car, int index)
+    {
+        var c = GlobalInit.CarStates[index];
+        possibleStarsEasy = 3 * c.MissionEasyConditions.Length;
+        possibleStarsNormal = 3 * c.MissionConditions.Length;
+        carsEasyRank = GlobalInit.GameState.getRankTotalBase(car, true);
+        carsNormalRank = GlobalInit.GameState.getRankTotalBase(car, false);
+    }
+
+    public void spawnCar()
+    {
+        if (waitThruBlend) return;
+        for (int i = 0; i < entry.Length; i++)
+        {
+            var e = entry[i];
+            if (e?.visual == null) continue;
+            var body = e.rigidbody;
+            if (i == csIndex)
+            {
+                if (body != null)
+                {
+                    body.isKinematic = false;
+                    body.position = e.spawnPoint != null ? e.spawnPoint.Position : body.position;
+                    body.rotation = Quaternion.Identity;
+                    body.velocity = Vector3.Zero;
+                    body.angularVelocity = Vector3.Zero;
+                    body.WakeUp();
+                    activeCar = body.transform;
+                }
+                else
+                {
+                    if (e.spawnPoint != null) e.visual.transform.SetPositionAndRotation(e.spawnPoint.Position, Quaternion.Identity);
+                    activeCar = e.visual.transform;
+                }
+                alignShadow = e.shadow;
+            }
+            else
+            {
+                if (body != null)
+                {
+                    body.isKinematic = true;
+                    if (e.storePoint != null) body.position = e.storePoint.Position;
+                    body.rotation = Quaternion.Identity;
+                }
+                else if (e.storePoint != null) e.visual.transform.SetPositionAndRotation(e.storePoint.Position, Quaternion.Identity);
+                if (e.shadow != null) e.shadow.LocalPosition = Vector3.Zero;
+            }
+        }
+        StartSequence(waitBetween());
+    }
+
+    public override void LateUpdate()
+    {
+        if (camPos == null || camTarget == null || csIndex < 0 || csIndex >= entry.Length) return;
+        var e = entry[csIndex];
+        float k = 4f * Time.deltaTime;
+        if (e.CamPos != null) camPos.Position = Vector3.Lerp(camPos.Position, e.CamPos.Position, Maths.Clamp01(k));
+        if (e.TarPos != null) camTarget.Position = Vector3.Lerp(camTarget.Position, e.TarPos.Position, Maths.Clamp01(k));
+        camPos.LookAt(camTarget.Position);
+    }
+
+    // Desktop conveniences -------------------------------------------------------------------------
+
+    /// <summary>Every text button that takes clicks, with the page it belongs to (made once; no per-frame garbage).</summary>
+    List<(MenuTextButton b, Func<bool> live)> clickables;
+
+    List<(MenuTextButton b, Func<bool> live)> Buttons()
+    {
+        if (clickables != null) return clickables;
+        clickables = new();
+        void Add(Func<bool> live, params MenuTextButton[] bs) { foreach (var b in bs) if (b != null) clickables.Add((b, live)); }
+        var m = mainMenu; var s = carSelectionMenu; var d = difficultyMenu; var mm = MissionMenu; var o = optionMenu; var c = controlMenu;
+        Add(() => m.active, m.Start, m.Options, m.Credits, m.Exit);
+        Add(() => s.active, s.next, s.previous, s.start, s.back);
+        Add(() => d.active, d.easy, d.normal, d.back);
+        Add(() => mm.active, mm.back, mm.previous, mm.next);
+        Add(() => o.active, o.Labels().ToArray());
+        Add(() => o.active, o.Switches().ToArray());
+        Add(() => o.active, o.SetControlSize, o.Back);
+        Add(() => c.active, c.Back);
+        Add(() => o.active, o.Desktop);
+        Add(() => desktopMenu.active, desktopMenu.All().ToArray());
+        return clickables;
+    }
+
+    /// <summary>The button under the pointer (only on a page taking input), or null.</summary>
+    public MenuTextButton hovered;
+
+    /// <summary>Lights the text button under the pointer in the accent colour while its page takes input.</summary>
+    void Hover()
+    {
+        var p = Input.mousePosition;
+        MenuTextButton now = null;
+        var all = Buttons();
+        for (int i = 0; i < all.Count; i++)
+        {
+            var (b, live) = all[i];
+            if (b.button == null || !b.clickable || !b.button.enabledInHierarchy) continue;
+            var mat = b.button.material;
+            bool over = live() && b.button.HitTest(p);
+            if (over) now = b;
+            if (mat == null) continue;
+            var baseC = b.fonts.CustomColor;
+            var want = over ? new Color(hoverColor.r, hoverColor.g, hoverColor.b, baseC.a) : baseC;
+            // Only buttons at rest: a button that flew out stays transparent.
+            if (mat.color.a >= 0.99f * baseC.a || over) mat.color = want;
+        }
+        hovered = now;
+    }
+
+    string lastSizeMode;
+
+    /// <summary>A window resize into another screen class gives every text button that class's font.</summary>
+    void FollowScreenClass()
+    {
+        string mode = GlobalInit.Setting.SizeMode();
+        if (lastSizeMode == null) { lastSizeMode = mode; return; }
+        if (mode == lastSizeMode) return;
+        lastSizeMode = mode;
+        foreach (var (b, _) in Buttons()) ApplyClassFont(b, mode);
+        foreach (var b in new[] { carSelectionMenu.carName, carSelectionMenu.ScreenName, difficultyMenu.title, MissionMenu.name }) ApplyClassFont(b, mode);
+    }
+
+    static void ApplyClassFont(MenuTextButton b, string mode)
+    {
+        if (b?.button == null || b.fonts.FontMD == null) return;
+        b.button.font = mode switch { "md" => b.fonts.FontMD, "hd" => b.fonts.FontHD, _ => b.fonts.FontLD };
+    }
+}

@@ -1,0 +1,421 @@
+using System.Numerics;
+using Bayline.Engine;
+using Bayline.Game.App;
+using Bayline.Game.Presentation;
+using Bayline.Game.Services;
+using Bayline.Game.State;
+using Bayline.Game.Ui;
+using Bayline.Game.Vehicle;
+namespace Bayline.Game.Screens;
+
+/// <summary>
+/// The main menu scene: the showroom of the five cars on their slots under a low sun, the camera rig with the menu
+/// controller, and every page's buttons, labels, star counters, mission buttons and the control-size preview.
+/// </summary>
+public static class MainMenuScene
+{
+    // Far enough apart that a car's own view on the selection page leaves its neighbours out (the arrows would sit on them).
+    public const float SlotSpacing = 11f;
+    static readonly Color TextWhite = Color.white;
+
+    public static void Register(SceneManager scenes) => scenes.RegisterBuilder(GameApp.MainMenuScene, _ => Build());
+
+    static Font F(string cls, bool bold = true) => Resources.Load<Font>("UI/Fonts/" + (bold ? "menuBold" : "menu") + cls);
+
+    static MenuTextButton.CaptionProps.Alts Alt(string en, string de = "", string fr = "", string ru = "") => new() { English = en, German = de, French = fr, Russian = ru };
+
+    /// <summary>A text button: caption alternatives, home position, fly side and font sizes (LD/MD/HD fonts scale by class).</summary>
+    static MenuTextButton Btn(Transform parent, string name, float x, float y, MenuTextButton.ShwubbleProps.Side side, TextAnchor anchor,
+        params MenuTextButton.CaptionProps.Alts[] alts)
+    {
+        var o = UiBuild.Obj(name, parent);
+        var t = o.AddComponent<ScreenText>();
+        t.anchor = anchor;
+        t.alignment = anchor == TextAnchor.MiddleLeft ? TextAlignment.Left : anchor == TextAnchor.MiddleRight ? TextAlignment.Right : TextAlignment.Center;
+        var b = o.AddComponent<MenuTextButton>();
+        b.caption.alts = alts;
+        b.Position.x = x; b.Position.y = y; b.Position.zOrder = 20;
+        b.fonts.FontLD = F("_LD"); b.fonts.FontMD = F("_MD"); b.fonts.FontHD = F("_HD");
+        b.fonts.CustomColor = TextWhite;
+        b.shwubbleParameter.fromToSide = side;
+        b.shwubbleParameter.DriveSpeed = 3f;
+        b.shwubbleParameter.DistanceInPercent = side == MenuTextButton.ShwubbleProps.Side.Top || side == MenuTextButton.ShwubbleProps.Side.Bottom ? 0.35f : 0.6f;
+        return b;
+    }
+
+    static MenuTextButton Small(MenuTextButton b, float scale)
+    {
+        b.fonts.FontLD = new Font("DejaVuSans", (int)(16 * scale), true);
+        b.fonts.FontMD = new Font("DejaVuSans", (int)(26 * scale), true);
+        b.fonts.FontHD = new Font("DejaVuSans", (int)(34 * scale), true);
+        return b;
+    }
+
+    /// <summary>A HUD element: texture, anchor and position, sliding in and out, optionally with a number text.</summary>
+    static HudElement Hud(Transform parent, string name, string tex, float x, float y, HudElement.PositionProp.Anchor anchor, float outside, bool text = false, int z = 15)
+    {
+        var o = UiBuild.Obj(name, parent);
+        o.AddComponent<ScreenTexture>();
+        var h = o.AddComponent<HudElement>();
+        h.texture.LD = Resources.Load<Texture2D>(tex + "_LD");
+        h.texture.HD = Resources.Load<Texture2D>(tex + "_HD");
+        h.position.anchor = anchor;
+        h.position.x = x; h.position.y = y; h.position.zOrder = z;
+        h.position.blendMode = HudElement.PositionProp.BlendMode.DefaultOutside;
+        h.position.outsideFactor = outside;
+        h.position.WaitThruBlending = false;
+        if (text)
+        {
+            h.enableAttachedText = true;
+            h.attachedText.FontLD = new Font("DejaVuSans", 18, true);
+            h.attachedText.FontHD = new Font("DejaVuSans", 36, true);
+            h.attachedText.anchor = TextAnchor.MiddleLeft;
+        }
+        return h;
+    }
+
+    public static void Build()
+    {
+        UiBuild.Obj("immersive").AddComponent<ImmersiveMode>();
+        var sun = UiBuild.Obj("sun");
+        sun.transform.LocalRotation = Quat.Euler(34f, 150f, 0f);
+        sun.AddComponent<Light>().intensity = 1.1f;
+
+        // Showroom floor with a painted bay under every slot.
+        var floor = UiBuild.Obj("floor");
+        floor.layer = Layers.Ground;
+        float span = SlotSpacing * 4f;
+        MeshRenderer.Attach(floor, Mesh.Plane(span + 260f, 260f), Material.Lit(new Color(0.22f, 0.23f, 0.25f), "showroom asphalt"));
+        floor.transform.LocalPosition = new Vector3(-span / 2f, 0, 0f);
+        var floorCol = floor.AddComponent<BoxCollider>();
+        floorCol.size = new Vector3(span + 260f, 1f, 260f);
+        floorCol.center = new Vector3(0, -0.5f, 0);
+        var paint = Material.Lit(new Color(0.92f, 0.92f, 0.88f), "bay paint");
+        var shadowMat = Material.Unlit(new Color(0, 0, 0, 0.55f), new Texture2D(64, 64, "blob").RadialGlow(32, 32, 31, new Color(0, 0, 0, 1), 1.4f), "blob shadow");
+        shadowMat.shader = ShaderKind.Transparent;
+
+        var rig = UiBuild.Obj("camera");
+        var cam = rig.AddComponent<Camera>();
+        cam.fieldOfView = 45f;
+        cam.farClipPlane = 400f;
+        var target = UiBuild.Obj("camTarget");
+        var ui = UiBuild.Obj("menuUI").transform;
+
+        var music = UiBuild.Obj("music");
+        music.tag = "Music";
+        var src = music.AddComponent<AudioSource>();
+        src.playOnCreate = false;
+        src.clip = MenuSounds.Music();
+        src.loop = true;
+        src.playOnCreate = true;
+
+        var mm = rig.AddComponent<MainMenuController>();
+        mm.Music = src;
+        mm.camTarget = target.transform;
+        mm.lac = ServiceSettings.Current.actionLogUrl;
+        mm.BlendInOffset = 0.08f;
+        mm.MenuOutTime = 0.3f;
+
+        // Slots: 0 is the overview of the row, 1..5 the cars.
+        var entries = new List<MainMenuController.EntryProps>();
+        var overview = new MainMenuController.EntryProps { name = "overview" };
+        overview.CamPos = UiBuild.Obj("slot0_cam", null, new Vector3(-span / 2f, 6.5f, 21f)).transform;
+        overview.TarPos = UiBuild.Obj("slot0_target", null, new Vector3(-span / 2f, 0.4f, 0f)).transform;
+        entries.Add(overview);
+        rig.transform.LocalPosition = overview.CamPos.LocalPosition;
+        target.transform.LocalPosition = overview.TarPos.LocalPosition;
+        // The main page's captions take the left of the screen: the overview keeps the row of cars right of them.
+        var framing = overview.CamPos.sceneObject.AddComponent<ShowroomFraming>();
+        framing.cam = overview.CamPos;
+        framing.target = overview.TarPos;
+        framing.rowMinX = -span - 2f;
+        framing.rowMaxX = 2f;
+        framing.fieldOfView = cam.fieldOfView;
+        framing.rig = rig.transform;
+        framing.rigTarget = target.transform;
+        var showroom = UiBuild.Obj("showroom").transform;
+        for (int i = 1; i <= GlobalInit.CarStates.Length; i++)
+        {
+            float x = (1 - i) * SlotSpacing;
+            var e = new MainMenuController.EntryProps { name = GlobalInit.CarStates[i - 1].Name, active = true };
+            e.storePoint = UiBuild.Obj("slot" + i + "_store", showroom, new Vector3(x, 0.02f, 0)).transform;
+            e.spawnPoint = UiBuild.Obj("slot" + i + "_spawn", showroom, new Vector3(x, 0.9f, 0)).transform;
+            // A three-quarter view from only a little aside, so the neighbours stay out of the picture.
+            e.CamPos = UiBuild.Obj("slot" + i + "_cam", showroom, new Vector3(x - 1.2f, 2.4f, 9.6f)).transform;
+            e.TarPos = UiBuild.Obj("slot" + i + "_target", showroom, new Vector3(x - 0.1f, 0.7f, 0)).transform;
+            e.rigidbody = ShowroomCars.Build(i, showroom, e.storePoint.LocalPosition);
+            e.visual = e.rigidbody.sceneObject;
+            var shadow = UiBuild.Obj("shadow", e.visual.transform);
+            MeshRenderer.Attach(shadow, Mesh.Plane(2.6f, 5.6f), shadowMat);
+            // Soft shadows are a detail of the better quality levels.
+            shadow.AddComponent<DisableAtQualityState>().disableAtQuality = DisableAtQualityState.DisableAtQuality.Low;
+            var shadowHolder = UiBuild.Obj("slot" + i + "_shadow", showroom, new Vector3(x, 0.1f, 0));
+            shadow.transform.SetParent(shadowHolder.transform, false);
+            e.shadow = shadowHolder.transform;
+            // The painted bay lines around the slot.
+            foreach (float side in new[] { -1.6f, 1.6f })
+            {
+                var line = UiBuild.Obj("bay", showroom, new Vector3(x + side, 0.01f, 0.2f));
+                MeshRenderer.Attach(line, Mesh.Plane(0.12f, 5.8f), paint);
+            }
+            entries.Add(e);
+        }
+        mm.entry = entries.ToArray();
+
+        BuildMainPage(mm, ui);
+        BuildCarSelection(mm, ui);
+        BuildDifficulty(mm, ui);
+        BuildMissionPage(mm, ui);
+        BuildOptions(mm, ui);
+        BuildControlSizes(mm, ui);
+        MenuServices.Build(mm, ui);
+    }
+
+    static void BuildMainPage(MainMenuController mm, Transform ui)
+    {
+        const MenuTextButton.ShwubbleProps.Side L = MenuTextButton.ShwubbleProps.Side.Left;
+        var m = mm.mainMenu;
+        m.Start = Btn(ui, "main_start", 0.08f, 0.58f, L, TextAnchor.MiddleLeft, Alt("Start", "Start", "Jouer", "Старт"));
+        m.Options = Btn(ui, "main_options", 0.08f, 0.48f, L, TextAnchor.MiddleLeft, Alt("Options", "Optionen", "Options", "Настройки"));
+        m.Credits = Btn(ui, "main_credits", 0.08f, 0.38f, L, TextAnchor.MiddleLeft, Alt("More from us", "Mehr von uns", "Nos jeux", "Ещё игры"));
+        m.Exit = Btn(ui, "main_exit", 0.08f, 0.28f, L, TextAnchor.MiddleLeft, Alt("Exit", "Beenden", "Quitter", "Выход"));
+        var title = UiBuild.Text("title", ui, "BAYLINE", 0.08f, 0.80f, 20f, 30, TextAnchor.MiddleLeft, TextAlignment.Left, bold: true);
+        title.sceneObject.AddComponent<MenuTitle>().menu = mm;
+        var sub = UiBuild.Text("subtitle", title.transform, "park it right", 0f, -0.07f, 0f, 13, TextAnchor.MiddleLeft, TextAlignment.Left, color: MenuArt.Accent);
+        sub.transform.LocalPosition = new Vector3(0.003f, -0.07f, 0);
+        sub.sceneObject.AddComponent<MenuTitle>().menu = mm;
+        m.Version = UiBuild.Text("version", ui, "", 0.015f, 0.035f, 20f, 9, TextAnchor.MiddleLeft, TextAlignment.Left, color: new Color(1, 1, 1, 0.7f));
+        m.Version.enabled = false;
+        // The round buttons are apart by 1.4 of their own width, in the size the screen draws them (large ones on
+        // large screens would touch at a fixed fraction of the width).
+        var round = Resources.Load<Texture2D>(GlobalInit.Setting.IsHD ? "UI/Menu/video_HD" : "UI/Menu/video_LD");
+        float pitch = round != null ? 1.4f * round.width / Math.Max(1, Screen.width) : 0.06f;
+        m.YouTube = Hud(ui, "main_video", "UI/Menu/video", 0.975f, 0.04f, HudElement.PositionProp.Anchor.BottomRight, MathF.Max(0.2f, 1.02f - 0.975f + pitch / 1.4f)).GetComponent<ScreenTexture>();
+        // Each flies out to the right far enough to leave the screen whole.
+        float Out(float x) => 1.02f - x + pitch / 1.4f;
+        m.Fakkebuk = Hud(ui, "main_social", "UI/Menu/social", 0.975f - pitch, 0.04f, HudElement.PositionProp.Anchor.BottomRight, Out(0.975f - pitch)).GetComponent<ScreenTexture>();
+        m.More = Hud(ui, "main_more", "UI/Menu/more", 0.975f - 2 * pitch, 0.04f, HudElement.PositionProp.Anchor.BottomRight, Out(0.975f - 2 * pitch)).GetComponent<ScreenTexture>();
+    }
+
+    static void BuildCarSelection(MainMenuController mm, Transform ui)
+    {
+        var S = typeof(MenuTextButton.ShwubbleProps.Side);
+        var s = mm.carSelectionMenu;
+        s.carName = Btn(ui, "sel_name", 0.5f, 0.88f, MenuTextButton.ShwubbleProps.Side.Top, TextAnchor.MiddleCenter, Alt(""));
+        s.ScreenName = Small(Btn(ui, "sel_screenname", 0.5f, 0.81f, MenuTextButton.ShwubbleProps.Side.Top, TextAnchor.MiddleCenter, Alt("")), 0.7f);
+        s.next = Small(Btn(ui, "sel_next", 0.93f, 0.5f, MenuTextButton.ShwubbleProps.Side.Right, TextAnchor.MiddleCenter, Alt(">")), 1.8f);
+        s.previous = Small(Btn(ui, "sel_previous", 0.07f, 0.5f, MenuTextButton.ShwubbleProps.Side.Left, TextAnchor.MiddleCenter, Alt("<")), 1.8f);
+        s.start = Btn(ui, "sel_start", 0.5f, 0.12f, MenuTextButton.ShwubbleProps.Side.Bottom, TextAnchor.MiddleCenter,
+            Alt("Drive this car", "Dieses Auto fahren", "Conduire", "Выбрать"), Alt("Locked ", "Gesperrt ", "Verrouillée ", "Закрыто "));
+        s.back = Small(Btn(ui, "sel_back", 0.04f, 0.07f, MenuTextButton.ShwubbleProps.Side.Left, TextAnchor.MiddleLeft, Alt("Back", "Zurück", "Retour", "Назад")), 0.8f);
+        s.rankBase = Hud(ui, "sel_stars", "UI/Menu/rankbase", 0.86f, 0.93f, HudElement.PositionProp.Anchor.TopRight, 0.3f, text: true);
+        s.rankBase.attachedText.xPixelOffset = 28f;
+        _ = S;
+    }
+
+    static void BuildDifficulty(MainMenuController mm, Transform ui)
+    {
+        var d = mm.difficultyMenu;
+        d.title = Btn(ui, "dif_title", 0.5f, 0.72f, MenuTextButton.ShwubbleProps.Side.Top, TextAnchor.MiddleCenter, Alt("Choose your difficulty", "Schwierigkeit wählen", "Choisissez la difficulté", "Выберите сложность"));
+        d.easy = Btn(ui, "dif_easy", 0.36f, 0.5f, MenuTextButton.ShwubbleProps.Side.Left, TextAnchor.MiddleCenter, Alt("Easy", "Leicht", "Facile", "Легко"));
+        d.normal = Btn(ui, "dif_normal", 0.64f, 0.5f, MenuTextButton.ShwubbleProps.Side.Right, TextAnchor.MiddleCenter, Alt("Normal", "Normal", "Normal", "Нормально"));
+        d.back = Small(Btn(ui, "dif_back", 0.04f, 0.07f, MenuTextButton.ShwubbleProps.Side.Left, TextAnchor.MiddleLeft, Alt("Back", "Zurück", "Retour", "Назад")), 0.8f);
+        var under = UiBuild.Obj("dif_underlay", ui);
+        under.AddComponent<ScreenTexture>();
+        d.underlay = under.AddComponent<HudElement>();
+        d.underlay.texture.LD = d.underlay.texture.HD = Resources.Load<Texture2D>("UI/Menu/underlay");
+        d.underlay.texture.mode = HudElement.TextureProp.Modes.UseCustomSizes;
+        d.underlay.texture.CustomLdSizeInPx = new Vector2(560, 250);
+        d.underlay.texture.CustomHdSizeInPx = new Vector2(1200, 540);
+        d.underlay.position.x = 0.5f; d.underlay.position.y = 0.54f; d.underlay.position.zOrder = 12;
+        d.rankEasy = Hud(ui, "dif_stars_easy", "UI/Menu/rankbase", 0.33f, 0.40f, HudElement.PositionProp.Anchor.Center, 0.8f, text: true);
+        d.rankNormal = Hud(ui, "dif_stars_normal", "UI/Menu/rankbase", 0.61f, 0.40f, HudElement.PositionProp.Anchor.Center, 0.8f, text: true);
+        d.rankEasy.attachedText.xPixelOffset = 22f;
+        d.rankNormal.attachedText.xPixelOffset = 22f;
+    }
+
+    static void BuildMissionPage(MainMenuController mm, Transform ui)
+    {
+        var m = mm.MissionMenu;
+        m.overlay = Resources.Load<Texture2D>("UI/Menu/overlay");
+        m.name = Btn(ui, "mis_name", 0.5f, 0.88f, MenuTextButton.ShwubbleProps.Side.Top, TextAnchor.MiddleCenter, Alt("Missions"));
+        m.previous = Small(Btn(ui, "mis_previous", 0.07f, 0.5f, MenuTextButton.ShwubbleProps.Side.Left, TextAnchor.MiddleCenter, Alt("<")), 1.8f);
+        m.next = Small(Btn(ui, "mis_next", 0.93f, 0.5f, MenuTextButton.ShwubbleProps.Side.Right, TextAnchor.MiddleCenter, Alt(">")), 1.8f);
+        m.back = Small(Btn(ui, "mis_back", 0.04f, 0.07f, MenuTextButton.ShwubbleProps.Side.Left, TextAnchor.MiddleLeft, Alt("Back", "Zurück", "Retour", "Назад")), 0.8f);
+        bool hd = GlobalInit.Setting.IsHD;
+        float k = hd ? 2.15f : 1f;
+        var buttons = new ComplexButton[6];
+        for (int a = 0; a < 6; a++)
+        {
+            float x = 0.28f + 0.22f * (a % 3), y = a < 3 ? 0.62f : 0.30f;
+            var root = UiBuild.Obj("mission_" + (char)('A' + a), ui, new Vector3(x, y, 30f));
+            var cb = root.AddComponent<ComplexButton>();
+            var num = UiBuild.Obj("num", root.transform).AddComponent<ScreenText>();
+            cb.count.element = num;
+            cb.count.caption = (a + 1).ToString();
+            cb.count.fontLD = new Font("DejaVuSans", 34, true);
+            cb.count.fontHD = new Font("DejaVuSans", 72, true);
+            cb.count.colorEnabled = Color.white;
+            cb.count.colorDisabled = new Color(0.45f, 0.46f, 0.5f, 1f);
+            var glow = UiBuild.Obj("glow", root.transform).AddComponent<ScreenTexture>();
+            glow.texture = Resources.Load<Texture2D>(hd ? "UI/Menu/mission_glow_HD" : "UI/Menu/mission_glow_LD");
+            cb.count.glow = glow;
+            cb.count.glowSizeInPx = new Vector2(215, 215);
+            cb.count.glowRecolor = new Color(0.5f, 0.5f, 0.5f, 0.5f);
+            string sfx = hd ? "_HD" : "_LD";
+            cb.rank.baseGraphics.graphicLD = Resources.Load<Texture2D>("UI/Menu/star_on_LD");
+            cb.rank.baseGraphics.disabledLD = Resources.Load<Texture2D>("UI/Menu/star_off_LD");
+            cb.rank.baseGraphics.graphicHD = Resources.Load<Texture2D>("UI/Menu/star_on_HD");
+            cb.rank.baseGraphics.disabledHD = Resources.Load<Texture2D>("UI/Menu/star_off_HD");
+            cb.rank.goldGraphics.graphicLD = Resources.Load<Texture2D>("UI/Menu/star_gold_on_LD");
+            cb.rank.goldGraphics.disabledLD = Resources.Load<Texture2D>("UI/Menu/star_gold_off_LD");
+            cb.rank.goldGraphics.graphicHD = Resources.Load<Texture2D>("UI/Menu/star_gold_on_HD");
+            cb.rank.goldGraphics.disabledHD = Resources.Load<Texture2D>("UI/Menu/star_gold_off_HD");
+            cb.rank.superGraphics.graphicLD = Resources.Load<Texture2D>("UI/Menu/perfect_LD");
+            cb.rank.superGraphics.graphicHD = Resources.Load<Texture2D>("UI/Menu/perfect_HD");
+            var slots = new ScreenTexture[4];
+            string[] names = { "bronze", "silver", "gold", "perfect" };
+            float[] xs = { -64, -20, 24, 0 };
+            float[] ys = { -84, -92, -84, -112 };
+            for (int r = 0; r < 4; r++)
+            {
+                var so = UiBuild.Obj("rank_" + names[r], root.transform, new Vector3(0, 0, 3 + r));
+                var st = so.AddComponent<ScreenTexture>();
+                float size = (r == 2 ? 48 : 40) * k;
+                st.pixelInset = new Rect(xs[r] * k, ys[r] * k, size, size);
+                st.texture = Resources.Load<Texture2D>("UI/Menu/star_off" + sfx);
+                if (r < 3)
+                {
+                    var player = so.AddComponent<AnimationPlayer>();
+                    player.playAutomatically = false;
+                    foreach (var cls in new[] { "hd", "ld" })
+                    {
+                        float delay = 0.12f * r;
+                        var clip = new AnimationClip(cls + "_rank_" + names[r]).Colour("",
+                            (0f, new Color(0.5f, 0.5f, 0.5f, 0f)), (delay, new Color(0.5f, 0.5f, 0.5f, 0f)),
+                            (delay + 0.25f, new Color(0.5f, 0.5f, 0.5f, 1f)));
+                        player.AddClip(clip);
+                    }
+                }
+                slots[r] = st;
+            }
+            // The perfect ribbon sits over the star row.
+            slots[3].transform.LocalPosition = new Vector3(0, -0.19f, 3);
+            cb.rank.elements = slots;
+            buttons[a] = cb;
+        }
+        m.mButtonA = buttons[0]; m.mButtonB = buttons[1]; m.mButtonC = buttons[2];
+        m.mButtonD = buttons[3]; m.mButtonE = buttons[4]; m.mButtonF = buttons[5];
+    }
+
+    static void BuildOptions(MainMenuController mm, Transform ui)
+    {
+        const MenuTextButton.ShwubbleProps.Side L = MenuTextButton.ShwubbleProps.Side.Left, R = MenuTextButton.ShwubbleProps.Side.Right;
+        var o = mm.optionMenu;
+        var offOn = new[] { Alt("Off", "Aus", "Non", "Выкл."), Alt("On", "An", "Oui", "Вкл.") };
+        float y0 = 0.84f, dy = 0.085f;
+        MenuTextButton Label(int row, string name, string en, string de, string fr, string ru) => Btn(ui, "opt_" + name, 0.46f, y0 - row * dy, L, TextAnchor.MiddleRight, Alt(en, de, fr, ru));
+        MenuTextButton Switch(int row, string name, params MenuTextButton.CaptionProps.Alts[] alts)
+        {
+            var b = Btn(ui, "opt_" + name + "_switch", 0.54f, y0 - row * dy, R, TextAnchor.MiddleLeft, alts);
+            b.fonts.CustomColor = new Color(0.75f, 0.9f, 1f, 1f);
+            return b;
+        }
+        o.SoundFx = Label(0, "sound", "Sound effects", "Soundeffekte", "Effets sonores", "Звуки");
+        o.SoundFxSwitch = Switch(0, "sound", offOn);
+        o.MusicMenu = Label(1, "music", "Music", "Musik", "Musique", "Музыка");
+        o.MusicMenuSwitch = Switch(1, "music", offOn);
+        o.Quality = Label(2, "quality", "Quality", "Qualität", "Qualité", "Качество");
+        o.QualitySwitch = Switch(2, "quality", Alt("Low", "Niedrig", "Basse", "Низкое"), Alt("Medium", "Mittel", "Moyenne", "Среднее"),
+            Alt("High", "Hoch", "Haute", "Высокое"), Alt("Best", "Beste", "Maximale", "Максимальное"));
+        o.InputType = Label(3, "input", "Touch steering", "Touch-Lenkung", "Direction tactile", "Руль на экране");
+        o.InputTypeSwitch = Switch(3, "input", Alt("Wheel", "Lenkrad", "Volant", "Руль"), Alt("Tilt", "Neigen", "Inclinaison", "Наклон"), Alt("Arrows", "Pfeile", "Flèches", "Стрелки"));
+        o.MirrorHud = Label(4, "mirror", "Mirror touch controls", "Touch-Steuerung spiegeln", "Inverser les commandes", "Зеркально");
+        o.MirrorHudSwitch = Switch(4, "mirror", offOn);
+        o.AutoRev = Label(5, "autorev", "Camera turns when reversing", "Kamera dreht beim Rückwärtsfahren", "Caméra en marche arrière", "Камера при заднем ходе");
+        o.AutoRevSwitch = Switch(5, "autorev", offOn);
+        o.Controls = Label(6, "controls", "Driving controls", "Steuerung", "Commandes", "Управление");
+        o.ControlsSwitch = Switch(6, "controls", Alt("Keyboard", "Tastatur", "Clavier", "Клавиатура"), Alt("Touch layout", "Touch-Tasten", "Tactile", "Сенсорные"));
+        foreach (var b in o.Labels()) Small(b, 0.75f);
+        foreach (var b in o.Switches()) Small(b, 0.75f);
+        o.SetControlSize = Small(Btn(ui, "opt_sizes", 0.32f, 0.19f, MenuTextButton.ShwubbleProps.Side.Bottom, TextAnchor.MiddleCenter,
+            Alt("Touch control sizes", "Größe der Touch-Tasten", "Taille des commandes", "Размер кнопок")), 0.85f);
+        o.Desktop = Small(Btn(ui, "opt_desktop", 0.68f, 0.19f, MenuTextButton.ShwubbleProps.Side.Bottom, TextAnchor.MiddleCenter,
+            Alt("Window and sound", "Fenster und Ton", "Fenêtre et son", "Окно и звук")), 0.85f);
+        o.Back = Small(Btn(ui, "opt_back", 0.04f, 0.07f, L, TextAnchor.MiddleLeft, Alt("Back", "Zurück", "Retour", "Назад")), 0.8f);
+        var panel = UiBuild.Tex("opt_panel", ui, "UI/Global/panel_large", 0.5f, 0.52f, 10f, Rect.zero);
+        panel.enabled = false;
+        panel.sceneObject.AddComponent<MenuPagePanel>().menu = mm;
+        BuildDesktopPage(mm, ui, offOn);
+    }
+
+    static void BuildDesktopPage(MainMenuController mm, Transform ui, MenuTextButton.CaptionProps.Alts[] offOn)
+    {
+        const MenuTextButton.ShwubbleProps.Side L = MenuTextButton.ShwubbleProps.Side.Left, R = MenuTextButton.ShwubbleProps.Side.Right;
+        var d = mm.desktopMenu;
+        float y0 = 0.80f, dy = 0.1f;
+        MenuTextButton Label(int row, string name, string en, string de, string fr, string ru) =>
+            Small(Btn(ui, "dsk_" + name, 0.46f, y0 - row * dy, L, TextAnchor.MiddleRight, Alt(en, de, fr, ru)), 0.75f);
+        MenuTextButton Value(int row, string name, float x, TextAnchor anchor, params MenuTextButton.CaptionProps.Alts[] alts)
+        {
+            var b = Small(Btn(ui, "dsk_" + name, x, y0 - row * dy, R, anchor, alts), 0.75f);
+            b.fonts.CustomColor = new Color(0.75f, 0.9f, 1f, 1f);
+            return b;
+        }
+        d.Mode = Label(0, "mode", "Window", "Fenster", "Fenêtre", "Окно");
+        d.ModeSwitch = Value(0, "mode_switch", 0.54f, TextAnchor.MiddleLeft, Alt("Windowed", "Fenster", "Fenêtré", "В окне"),
+            Alt("Full screen", "Vollbild", "Plein écran", "Полный экран"), Alt("Borderless", "Randlos", "Sans bordure", "Без рамки"));
+        d.Size = Label(1, "size", "Full-screen size", "Vollbildgröße", "Taille plein écran", "Разрешение");
+        d.SizeSwitch = Value(1, "size_switch", 0.54f, TextAnchor.MiddleLeft, Alt("Monitor's own"));
+        d.VSync = Label(2, "vsync", "Vertical sync", "Vertikale Synchronisation", "Synchronisation verticale", "Верт. синхронизация");
+        d.VSyncSwitch = Value(2, "vsync_switch", 0.54f, TextAnchor.MiddleLeft, offOn);
+        d.FrameCap = Label(3, "framecap", "Frame-rate limit", "Bildratenlimit", "Limite d'images", "Ограничение кадров");
+        d.FrameCapSwitch = Value(3, "framecap_switch", 0.54f, TextAnchor.MiddleLeft, Alt("None"));
+        d.SoundVolume = Label(4, "soundvol", "Sound volume", "Lautstärke Effekte", "Volume des effets", "Громкость звуков");
+        d.SoundDown = Value(4, "soundvol_down", 0.56f, TextAnchor.MiddleCenter, Alt("  −  "));
+        d.SoundValue = Value(4, "soundvol_value", 0.64f, TextAnchor.MiddleCenter, Alt("100 %"));
+        d.SoundUp = Value(4, "soundvol_up", 0.72f, TextAnchor.MiddleCenter, Alt("  +  "));
+        d.MusicVolume = Label(5, "musicvol", "Music volume", "Lautstärke Musik", "Volume de la musique", "Громкость музыки");
+        d.MusicDown = Value(5, "musicvol_down", 0.56f, TextAnchor.MiddleCenter, Alt("  −  "));
+        d.MusicValue = Value(5, "musicvol_value", 0.64f, TextAnchor.MiddleCenter, Alt("100 %"));
+        d.MusicUp = Value(5, "musicvol_up", 0.72f, TextAnchor.MiddleCenter, Alt("  +  "));
+        d.Back = Small(Btn(ui, "dsk_back", 0.04f, 0.07f, L, TextAnchor.MiddleLeft, Alt("Back", "Zurück", "Retour", "Назад")), 0.8f);
+        var panel = UiBuild.Tex("dsk_panel", ui, "UI/Global/panel_large", 0.5f, 0.52f, 10f, Rect.zero);
+        panel.enabled = false;
+        var pp = panel.sceneObject.AddComponent<MenuPagePanel>();
+        pp.menu = mm;
+        pp.page = MenuPagePanel.Page.Desktop;
+    }
+
+    static void BuildControlSizes(MainMenuController mm, Transform ui)
+    {
+        var c = mm.controlMenu;
+        c.Back = Small(Btn(ui, "ctl_back", 0.04f, 0.93f, MenuTextButton.ShwubbleProps.Side.Left, TextAnchor.MiddleLeft, Alt("Back", "Zurück", "Retour", "Назад")), 0.8f);
+        var node = UiBuild.Obj("controlSizes", ui);
+        var n = node.AddComponent<SetupControlSizes>();
+        string sfx = GlobalInit.Setting.IsHD ? "_HD" : "_LD";
+        var stepTex = Resources.Load<Texture2D>("UI/Controls/stepper" + sfx);
+        (ScreenTexture g, ScreenText msg) Stepper(string name, float y, string label)
+        {
+            var g = UiBuild.Tex(name, node.transform, null, 0.62f, y, 40f, Rect.zero);
+            g.texture = stepTex;
+            g.pixelInset = UiBuild.Centered(stepTex.width, stepTex.height);
+            var msg = UiBuild.Text("value", g.transform, "0", 0f, 0f, 1f, 16, bold: true);
+            msg.transform.LocalPosition = new Vector3(0, 0, 1);
+            var lab = UiBuild.Text(name + "_label", node.transform, label, 0.62f, y + 0.075f, 41f, 12, color: MenuArt.Accent);
+            lab.sceneObject.AddComponent<FollowEnabled>().source = g;
+            return (g, msg);
+        }
+        var (bg, bm) = Stepper("buttonSize", 0.72f, "Pedal button size");
+        var (wg, wm) = Stepper("wheelSize", 0.50f, "Steering wheel size");
+        n.ButtonScaleButtons.Graphic = bg; n.ButtonScaleButtons.Message = bm;
+        n.ButtonScaleWheel.Graphic = wg; n.ButtonScaleWheel.Message = wm;
+        n.Gas = UiBuild.Tex("gas", node.transform, "UI/Controls/gas", 0.90f, 0.17f, 40f, Rect.zero);
+        n.Brake = UiBuild.Tex("brake", node.transform, "UI/Controls/brake", 0.74f, 0.17f, 40f, Rect.zero);
+        n.Reverse = UiBuild.Tex("reverse", node.transform, "UI/Controls/reverse", 0.58f, 0.17f, 40f, Rect.zero);
+        n.Wheel.texture = Resources.Load<Texture2D>("UI/Controls/wheel");
+        var hint = UiBuild.Text("ctl_hint", node.transform, "Click the left end of a bar to shrink, the right end to grow.", 0.62f, 0.36f, 41f, 10, color: new Color(1, 1, 1, 0.85f));
+        hint.sceneObject.AddComponent<FollowEnabled>().source = bg;
+        c.Node = n;
+    }
+}

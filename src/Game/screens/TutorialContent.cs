@@ -1,0 +1,138 @@
+using System.Numerics;
+using Bayline.Engine;
+using Bayline.Game.State;
+using Bayline.Game.Vehicle;
+namespace Bayline.Game.Screens;
+
+/// <summary>
+/// The tutorial pages of the desktop game: the introduction after the countdown of the first level, and two zone
+/// tutorials in the first car's first mission (Normal and Easy) and second mission. They explain the controls the
+/// player actually has (keyboard, or the touch layout when it is chosen), the zones, the hold, lives and stars.
+/// A world scene that brings its own tutorial objects keeps them; otherwise these are added when the first car's
+/// world is loaded.
+/// </summary>
+public static class TutorialContent
+{
+    public const string FirstWorld = "world_Compact";
+    const float BoxW = 560, BoxH = 250;
+    static readonly Vector2 CaptionAt = new(-BoxW / 2 + 24, BoxH / 2 - 22);
+
+    public static void Install(SceneManager scenes) => scenes.OnSceneLoaded((w, name) =>
+    {
+        if (name != FirstWorld) return;
+        if (w.FindOfType<TutorialController>(true) == null) AddIntroduction();
+        if (w.FindOfType<TutorialZone>(true) == null) AddZones();
+    });
+
+    static string ClickHint => "\n\nClick this panel to go on.";
+
+    /// <summary>The introduction pages, in the layout the player has chosen.</summary>
+    public static string[] IntroductionPages()
+    {
+        bool touch = ControlsSetting.UseTouch;
+        string controls = touch
+            ? "Welcome to Bayline!\n\nDrive with the controls on the screen: the wheel in the\ncorner steers, the pedals drive, brake and reverse.\nDrag the pedals and the wheel to fit your hands in\nthe options (Touch control sizes)."
+            : "Welcome to Bayline!\n\nUp arrow or W drives, Down arrow or S brakes and then\nreverses. Left and Right (or A and D) steer, Space pulls\nthe handbrake. R puts the camera back behind the car,\nT switches to the view from above.";
+        return new[]
+        {
+            controls + ClickHint,
+            "Every mission is a chain of zones. Glowing rings are\ndrive-through zones: just drive through. Marked bays\nare parking zones. Clear them in order: the next\nzone always shows its marker or an arrow." + ClickHint,
+            "To park, stop with the whole car inside the bay, facing\nthe way its arrows point, and hold still until the bar\nfills. Roll out too early and the hold starts again.\nThe clock only stops when the last zone is cleared." + ClickHint,
+            "Knocking into a wall, a parked car or a cone costs a\nlife; lose them all, or let the time run out, and the\nmission is over. Finish quickly and without a scratch\nfor three stars or a perfect rank. Stars with one car\nunlock the next. Click to start driving!",
+        };
+    }
+
+    /// <summary>The pages of the first zone tutorial (first mission).</summary>
+    public static string[] FirstZonePages() => new[]
+    {
+        "The car has stopped for a moment: look ahead.\nThe glowing marker is your first zone. Drive into the\nbay and stop inside its lines." + ClickHint,
+        (ControlsSetting.UseTouch ? "Use the brake pedal to stop gently, then keep your\nfingers off the pedals: " : "Let go of the keys and brake gently with Down or S:\n") +
+            "the car must stand still inside the bay\nuntil the bar under the time has filled up.\nClick to drive on.",
+    };
+
+    /// <summary>The pages of the second zone tutorial (second mission).</summary>
+    public static string[] SecondZonePages() => new[]
+    {
+        "This bay is parked into backwards. " + (ControlsSetting.UseTouch ? "Hold the reverse\npedal" : "Stop, then hold\nDown or S") + " to reverse, and steer the other way\nround: the back of the car leads." + ClickHint,
+        "Watch your lives at the top of the screen: every knock\ncosts one. A clean, quick park earns the stars; the\nmission list shows the best you have reached.\nClick to drive on.",
+    };
+
+    static ScreenTexture Box(Transform parent, int i, string prefix = "tutorialBox")
+    {
+        // Screen textures sit where their object is: a page must not hang under an object placed in the world.
+        var o = new SceneObject(prefix + i);
+        if (parent != null) o.transform.SetParent(parent, false);
+        o.transform.LocalPosition = new Vector3(0.5f, 0.6f, 80f + i);
+        var t = o.AddComponent<ScreenTexture>();
+        t.texture = Resources.Load<Texture2D>("UI/Tutorial/box");
+        float k = GlobalInit.Setting.IsHD ? 2.15f : 1f;
+        t.pixelInset = new Rect(-BoxW * k / 2, -BoxH * k / 2, BoxW * k, BoxH * k);
+        t.enabled = false;
+        return t;
+    }
+
+    static Font Ld => new("DejaVuSans", 17);
+    static Font Hd => new("DejaVuSans", 36);
+
+    public static TutorialController AddIntroduction()
+    {
+        var root = new SceneObject("tutorial");
+        var c = root.AddComponent<TutorialController>();
+        var pages = IntroductionPages();
+        c.tutorialBox = new ScreenTexture[pages.Length];
+        c.captions = new TutorialController.tutorialBoxCaption[pages.Length];
+        for (int i = 0; i < pages.Length; i++)
+        {
+            c.tutorialBox[i] = Box(root.transform, i);
+            c.captions[i] = new TutorialController.tutorialBoxCaption { PxArrange = CaptionAt, English = pages[i] };
+        }
+        c.captionFontLD = Ld; c.captionFontHD = Hd;
+        return c;
+    }
+
+    public static void AddZones()
+    {
+        // Normal and Easy of the first mission share the introduction zone; the second mission has its own.
+        AddZone("tutorialZone_1", 2, 1, false, FirstZonePages());
+        AddZone("tutorialZone_1_easy", 2, 1, true, FirstZonePages());
+        AddZone("tutorialZone_2", 3, 2, false, SecondZonePages());
+        AddZone("tutorialZone_2_easy", 3, 2, true, SecondZonePages());
+    }
+
+    /// <summary>
+    /// A zone tutorial a few metres ahead of the mission's start point, with the camera raised behind the start
+    /// looking along the way to the first zone.
+    /// </summary>
+    public static TutorialZone AddZone(string name, int index, int mission, bool easy, string[] pages)
+    {
+        var start = SceneObject.Find("_startPos")?.transform;
+        var pos = start?.Position ?? Vector3.Zero;
+        var fwd = start?.Forward ?? Vector3.UnitZ;
+        var root = new SceneObject(name);
+        root.transform.Position = pos + fwd * 5f + new Vector3(0, 1f, 0);
+        root.transform.Rotation = start?.Rotation ?? Quaternion.Identity;
+        var trigger = root.AddComponent<BoxCollider>();
+        trigger.isTrigger = true;
+        trigger.size = new Vector3(8f, 3f, 2f);
+        var z = root.AddComponent<TutorialZone>();
+        z.tutorialIndex = index; z.missionLink = mission; z.carLink = 1; z.isEasyTutorial = easy;
+        z.newFov = 55f;
+        var cam = new SceneObject(name + "_cam");
+        cam.transform.Position = pos - fwd * 6f + new Vector3(0, 7f, 0);
+        var target = new SceneObject(name + "_target");
+        target.transform.Position = pos + fwd * 12f;
+        var glideTo = new SceneObject(name + "_glide");
+        glideTo.transform.Position = pos + fwd * 22f;
+        z.CamPos = cam.transform; z.CamTargetPos = target.transform;
+        z.moveTargetSmoothTo = glideTo.transform; z.enableTargetMovement = true;
+        z.tutorialBox = new ScreenTexture[pages.Length];
+        z.captions = new TutorialZone.tutorialBoxCaption[pages.Length];
+        for (int i = 0; i < pages.Length; i++)
+        {
+            z.tutorialBox[i] = Box(null, i, name + "_page");
+            z.captions[i] = new TutorialZone.tutorialBoxCaption { PxArrange = CaptionAt, English = pages[i] };
+        }
+        z.captionFontLD = Ld; z.captionFontHD = Hd;
+        return z;
+    }
+}

@@ -1,0 +1,103 @@
+using System.Collections;
+using System.Numerics;
+using Bayline.Engine;
+using Bayline.Game.Mission;
+using Bayline.Game.State;
+using Bayline.Game.Vehicle;
+namespace Bayline.Game.Screens;
+
+/// <summary>
+/// The introduction of the first level played: pages of explanation over the level, right after the countdown; a
+/// click on the page turns to the next one (not within a second of a page appearing, so a double click skips
+/// nothing). Done for good once the last page is clicked.
+/// </summary>
+public class TutorialController : Behaviour
+{
+    public class tutorialBoxCaption
+    {
+        /// <summary>Offset of the caption from the box's anchor at low resolution (pixels, y up).</summary>
+        public Vector2 PxArrange;
+        public string English = "", German = "", French = "", Russian = "";
+    }
+
+    public ScreenTexture[] tutorialBox = Array.Empty<ScreenTexture>();
+    public tutorialBoxCaption[] captions = Array.Empty<tutorialBoxCaption>();
+    public Font captionFontLD, captionFontHD;
+    public int tIndex;
+    public bool hd;
+    public bool initScrollTutFinished;
+    public ScreenText aText;
+    public bool avoidOverclick;
+    public LevelController lc;
+    bool inactive;
+    bool shown;
+
+    public override void Start()
+    {
+        if (!Prefs.HasKey("FirstStart"))
+        {
+            Prefs.SetInt("FirstStart", 1);
+            inactive = true;
+            return;
+        }
+        if (Prefs.GetInt("FirstStart") > 1)
+        {
+            Destroy(sceneObject);
+            inactive = true;
+            return;
+        }
+        lc = SceneObject.Find("_logic")?.GetComponent<LevelController>();
+        hd = GlobalInit.Setting.IsHD;
+        aText = new SceneObject("attachedText").AddComponent<ScreenText>();
+        foreach (var b in tutorialBox) if (b != null) b.enabled = false;
+    }
+
+    public override void Update()
+    {
+        if (inactive || initScrollTutFinished || lc == null || !lc.levelHasStarted || tutorialBox.Length == 0) return;
+        // The level's own first-run panel goes first: two panels over each other read as neither.
+        if (!shown && lc.TutCanvas != null && lc.TutCanvas.activeInHierarchy) return;
+        if (tIndex == 0 && !shown)
+        {
+            shown = true;
+            avoidOverclick = true;
+            enablePage(0);
+            return;
+        }
+        if (avoidOverclick || !TutorialPages.PointerDownIn(tutorialBox[tIndex])) return;
+        if (tIndex < tutorialBox.Length - 1)
+        {
+            avoidOverclick = true;
+            tIndex++;
+            enablePage(tIndex);
+        }
+        else
+        {
+            tutorialBox[tIndex].enabled = false;
+            if (aText != null) Destroy(aText.sceneObject);
+            TutorialPages.DrivingControls(true);
+            Prefs.SetInt("FirstStart", 2);
+            Log.Info("tut finish");
+            initScrollTutFinished = true;
+        }
+    }
+
+    public void enablePage(int i)
+    {
+        TutorialPages.DrivingControls(false);
+        if (i > 0) tutorialBox[i - 1].enabled = false;
+        var box = tutorialBox[i];
+        box.enabled = true;
+        if (!TutorialPages.Caption(aText, box, captions.Length > i ? captions[i] : null, i, hd, captionFontLD, captionFontHD,
+                new Vector3(0, 0, 1), (c, l) => Pick(c, l))) return;
+        StartSequence(coolDown());
+    }
+
+    IEnumerator coolDown()
+    {
+        yield return Wait.Seconds(1f);
+        avoidOverclick = false;
+    }
+
+    static string Pick(tutorialBoxCaption c, string lang) => TutorialPages.Pick(c.English, c.German, c.French, c.Russian, lang);
+}
