@@ -1,5 +1,6 @@
 using Bayline.Engine;
 using Bayline.Game.Platform;
+using Bayline.Game.Screens;
 namespace Bayline.Game.Services;
 
 /// <summary>

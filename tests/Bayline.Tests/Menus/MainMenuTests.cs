@@ -3,6 +3,7 @@ using Bayline.Engine;
 using Xunit;
 using Bayline.Game.App;
 using Bayline.Game.Screens;
+using Bayline.Game.Services;
 using Bayline.Game.State;
 namespace Bayline.Tests.Menus;
 

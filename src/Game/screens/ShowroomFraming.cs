@@ -1,6 +1,6 @@
 using System.Numerics;
 using Bayline.Engine;
-namespace Bayline.Game;
+namespace Bayline.Game.Screens;
 
 /// <summary>
 /// Places the main page's view of the showroom so the whole row of cars fills the part of the screen right of the
