@@ -73,7 +73,7 @@ static class AudioBench
         // Spectrum analysis as the level meter of the logo does it, once a frame.
         var spec = new float[1024];
         var t1 = Stopwatch.GetTimestamp();
-        for (int i = 0; i < 600; i++) sources[0].GetSpectrumData(spec, 0, FFTWindow.BlackmanHarris);
+        for (int i = 0; i < 600; i++) sources[0].GetSpectrumData(spec, 0, SpectrumWindow.BlackmanHarris);
         Stats.Print("audio_spectrum_1024_us", (Stopwatch.GetTimestamp() - t1) * 1e6 / Stopwatch.Frequency / 600, "us");
 
         // Building the game's sounds: what a world pays the first time it asks for them.

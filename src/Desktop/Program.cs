@@ -38,10 +38,17 @@ public static class Program
         if (options.extra.TryGetValue("--write-icon", out var iconFile)) return WriteIcon(iconFile);
         if (options.extra.TryGetValue("--check-image", out var image)) return CheckImage(image);
 
+        // Every bad value ends the run here, before a world or a window exists: one line, exit code 2.
+        var bad = HostSetup.CheckOptions(options) ?? GameApp.CheckOptions(options);
+        if (bad != null)
+        {
+            Console.Error.WriteLine("Bayline: " + bad);
+            return 2;
+        }
         InputScript script = null;
         if (options.inputFile != null)
         {
-            try { script = InputScript.Parse(File.ReadAllText(options.inputFile), Path.GetFileName(options.inputFile)); }
+            try { script = InputScript.Load(options.inputFile); }
             catch (Exception ex) when (ex is FormatException or IOException or UnauthorizedAccessException)
             {
                 Console.Error.WriteLine("Bayline: --input: " + ex.Message);
@@ -49,9 +56,9 @@ public static class Program
             }
         }
 
+        // The log file opens before the world is built, so what the preferences and the scenes say on loading is in it.
+        Log.OpenFile(Path.Combine(options.dataDir ?? HostSetup.DefaultDataDir(), "bayline.log"));
         var world = GameApp.CreateWorld(options);
-        var dev = world.Get<DeviceInfo>();
-        Log.OpenFile(Path.Combine(dev.dataFolder, "bayline.log"));
         Log.Info("[Program]: Bayline " + AppVersion.Text + " (" + System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier + ", .NET " + Environment.Version + ")");
         SandboxScene.Register(world);
         var first = GameApp.FirstScene(options);
@@ -63,7 +70,15 @@ public static class Program
         try
         {
             code = host.Run(first);
-            if (options.dumpFile != null) SceneDump.Write(world, options.dumpFile);
+            if (options.dumpFile != null)
+            {
+                try { SceneDump.Write(world, options.dumpFile); }
+                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+                {
+                    Console.Error.WriteLine("Bayline: --dump: cannot write " + options.dumpFile + ": " + ex.Message);
+                    code = 2;
+                }
+            }
         }
         finally
         {

@@ -62,7 +62,7 @@ sealed unsafe class RaylibRenderer : IDisposable
         DrawCalls = 0;
         int W = R.Raylib.GetScreenWidth(), H = R.Raylib.GetScreenHeight();
         var rl = RenderList.Of(w);
-        var st = rl?.settings ?? RenderSettings.Of(w);
+        var st = rl?.settings ?? SceneLighting.Of(w);
         if (rl == null || !rl.hasCamera)
         {
             R.Raylib.ClearBackground(C(st.skyHorizon * 0.3f + Color.black * 0.7f));
@@ -70,7 +70,7 @@ sealed unsafe class RaylibRenderer : IDisposable
         else
         {
             var v = rl.view;
-            R.Raylib.ClearBackground(C(v.clearFlags == CameraClearFlags.SolidColor ? v.background : st.skyHorizon));
+            R.Raylib.ClearBackground(C(v.clearFlags == CameraClear.SolidColor ? v.background : st.skyHorizon));
             R.Rlgl.SetClipPlanes(v.nearClip, v.farClip);
             var cam = new R.Camera3D
             {
@@ -83,7 +83,7 @@ sealed unsafe class RaylibRenderer : IDisposable
             SetFrameUniforms(v, st, sunDir, sunCol);
             foreach (var d in rl.opaque) DrawMesh(d);
             R.Rlgl.DrawRenderBatchActive();
-            if (v.clearFlags == CameraClearFlags.Skybox) DrawSky(v, st, sunDir, sunCol);
+            if (v.clearFlags == CameraClear.Skybox) DrawSky(v, st, sunDir, sunCol);
             R.Rlgl.DisableDepthMask();
             foreach (var e in rl.particles) DrawParticles(e, v);
             foreach (var d in rl.transparent) DrawMesh(d);
@@ -96,7 +96,7 @@ sealed unsafe class RaylibRenderer : IDisposable
         if (gui != null) foreach (var c in gui.InDrawOrder(guiOrder)) DrawGui(c);
     }
 
-    void DrawSky(in ViewInfo v, RenderSettings st, Vector3 sunDir, Color sunCol)
+    void DrawSky(in ViewInfo v, SceneLighting st, Vector3 sunDir, Color sunCol)
     {
         R.Rlgl.DisableDepthMask();
         R.Rlgl.DisableBackfaceCulling();
@@ -111,7 +111,7 @@ sealed unsafe class RaylibRenderer : IDisposable
         R.Rlgl.EnableDepthMask();
     }
 
-    void SetFrameUniforms(in ViewInfo v, RenderSettings st, Vector3 sunDir, Color sunCol)
+    void SetFrameUniforms(in ViewInfo v, SceneLighting st, Vector3 sunDir, Color sunCol)
     {
         Set(surface, "sunDir", M(sunDir));
         Set3(surface, "sunColor", sunCol);
@@ -168,7 +168,7 @@ sealed unsafe class RaylibRenderer : IDisposable
             var c = C(p.color * tint);
             var pos = e.WorldPosition(p);
             float h = p.size * 0.5f;
-            float a = p.rotation * Mathf.Deg2Rad, cs = MathF.Cos(a) * h, sn = MathF.Sin(a) * h;
+            float a = p.rotation * Maths.Deg2Rad, cs = MathF.Cos(a) * h, sn = MathF.Sin(a) * h;
             var rx = right * cs + up * sn; var uy = up * cs - right * sn;
             R.Rlgl.Color4ub(c.R, c.G, c.B, c.A);
             Vtx(pos - rx + uy, 0, 0); Vtx(pos - rx - uy, 0, 1); Vtx(pos + rx - uy, 1, 1); Vtx(pos + rx + uy, 1, 0);
@@ -233,7 +233,7 @@ sealed unsafe class RaylibRenderer : IDisposable
                 else
                 {
                     // Rotated about the block's top-left as the GUI matrix maps it.
-                    var rot = Matrix3x2.CreateRotation(rotationDeg * Mathf.Deg2Rad);
+                    var rot = Matrix3x2.CreateRotation(rotationDeg * Maths.Deg2Rad);
                     var p = topLeft + Vector2.Transform(local, rot);
                     if (shadow) R.Raylib.DrawTextPro(rf, s, p + new Vector2(so, so), Vector2.Zero, rotationDeg, size, FontCache.Spacing(size), C(shade));
                     R.Raylib.DrawTextPro(rf, s, p, Vector2.Zero, rotationDeg, size, FontCache.Spacing(size), C(color));
@@ -303,7 +303,7 @@ sealed unsafe class RaylibRenderer : IDisposable
                 var block = c.font.Measure(text, c.fontSize);
                 var local = Gui.AlignBlock(c.rect, block, c.alignment);
                 var topLeft = Vector2.Transform(local, m);
-                float rot = MathF.Atan2(m.M12, m.M11) * Mathf.Rad2Deg;
+                float rot = MathF.Atan2(m.M12, m.M11) * Maths.Rad2Deg;
                 int col = (int)c.alignment % 3;
                 var align = col == 0 ? TextAlignment.Left : col == 1 ? TextAlignment.Center : TextAlignment.Right;
                 DrawTextBlock(text, c.font, size, topLeft, block.X * scale, align, 1f, c.color, c.shadow, MathF.Abs(rot) < 0.01f ? 0f : rot, Vector2.Zero);

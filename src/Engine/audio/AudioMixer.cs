@@ -72,7 +72,7 @@ public sealed class AudioMixer : IWorldSystem
     {
         get
         {
-            for (int i = listeners.Count - 1; i >= 0; i--) if (listeners[i].isActiveAndEnabled) return listeners[i];
+            for (int i = listeners.Count - 1; i >= 0; i--) if (listeners[i].enabledInHierarchy) return listeners[i];
             return null;
         }
     }
@@ -287,7 +287,7 @@ public sealed class AudioMixer : IWorldSystem
         for (int si = 0; si < active.Count; si++)
         {
             var s = active[si];
-            bool live = !s.IsDestroyed && !s.paused && s.isActiveAndEnabled && !(listenerPause && !s.ignoreListenerPause);
+            bool live = !s.IsDestroyed && !s.paused && s.enabledInHierarchy && !(listenerPause && !s.ignoreListenerPause);
             bool needSamples = heard || s.historyWanted;
             bool audible = needSamples && (!tooMany || s.audibleRank < maxAudibleSources);
 
@@ -403,7 +403,7 @@ public sealed class AudioMixer : IWorldSystem
         for (int i = 0; i < active.Count; i++)
         {
             var s = active[i];
-            if (!s.paused && s.isActiveAndEnabled) n++;
+            if (!s.paused && s.enabledInHierarchy) n++;
         }
         return n;
     }
@@ -417,7 +417,7 @@ public sealed class AudioMixer : IWorldSystem
         {
             var s = active[i];
             s.audibleRank = int.MaxValue;
-            if (s.paused || !s.isActiveAndEnabled) continue;
+            if (s.paused || !s.enabledInHierarchy) continue;
             // Insertion sort: the list is short and mostly in order from block to block.
             int j = n++;
             while (j > 0 && order[j - 1].priority > s.priority) { order[j] = order[j - 1]; j--; }
@@ -621,7 +621,7 @@ public sealed class AudioMixer : IWorldSystem
 
     readonly Dictionary<int, float[]> spectrumInput = new();
 
-    internal void Spectrum(AudioSource s, float[] bins, int channel, FFTWindow window)
+    internal void Spectrum(AudioSource s, float[] bins, int channel, SpectrumWindow window)
     {
         int m = bins.Length * 2;
         if (!spectrumInput.TryGetValue(m, out var input)) spectrumInput[m] = input = new float[m];

@@ -14,7 +14,7 @@ public sealed class AudioSource : EnableableComponent
     int priorityField = 128;
 
     /// <summary>Starts the clip when the source is added or its object becomes active.</summary>
-    public bool playOnAwake = true;
+    public bool playOnCreate = true;
     public bool loop;
     /// <summary>A muted source keeps playing (its position runs on) but is silent.</summary>
     public bool mute;
@@ -73,7 +73,7 @@ public sealed class AudioSource : EnableableComponent
     {
         get
         {
-            if (paused || destroyed || !isActiveAndEnabled) return false;
+            if (paused || destroyed || !enabledInHierarchy) return false;
             if (main != null) return true;
             for (int i = 0; i < voices.Count; i++) if (voices[i].kind == VoiceKind.OneShot && !voices[i].finished) return true;
             return false;
@@ -178,7 +178,7 @@ public sealed class AudioSource : EnableableComponent
     bool CanStart()
     {
         if (destroyed || sceneObject == null) return false;
-        if (!isActiveAndEnabled)
+        if (!enabledInHierarchy)
         {
             if (!warnedInactive) { warnedInactive = true; Log.Warning("[AudioSource]: cannot play on inactive or disabled object " + sceneObject.name); }
             return false;
@@ -203,7 +203,7 @@ public sealed class AudioSource : EnableableComponent
     /// k × (output rate ÷ 2) ÷ bins.Length hertz. A sine of amplitude A centred on a bin reads about A.
     /// bins.Length must be a power of two from 64 to 8192.
     /// </summary>
-    public void GetSpectrumData(float[] bins, int channel, FFTWindow window)
+    public void GetSpectrumData(float[] bins, int channel, SpectrumWindow window)
     {
         if (bins == null) return;
         int n = bins.Length;
@@ -237,7 +237,7 @@ public sealed class AudioSource : EnableableComponent
 
     void SpawnTail(AudioVoice from, bool looping)
     {
-        if (from.fresh || paused || !isActiveAndEnabled) return; // nothing audible yet, or already silent
+        if (from.fresh || paused || !enabledInHierarchy) return; // nothing audible yet, or already silent
         var t = Mixer.RentVoice();
         t.CopyAsTail(from, looping, AudioMixer.ReleaseFrames);
         voices.Add(t);
@@ -270,15 +270,15 @@ public sealed class AudioSource : EnableableComponent
     {
         base.OnAttachedInternal();
         mixer = AudioMixer.Of(sceneObject.world ?? World.Current);
-        wasLive = isActiveAndEnabled;
-        if (wasLive && playOnAwake && clipField != null) Play();
+        wasLive = enabledInHierarchy;
+        if (wasLive && playOnCreate && clipField != null) Play();
     }
 
     internal override void OnActivationChangedInternal()
     {
         base.OnActivationChangedInternal();
         if (destroyed || sceneObject == null || sceneObject.pending) return;
-        bool live = isActiveAndEnabled;
+        bool live = enabledInHierarchy;
         if (live == wasLive) return;
         if (!live)
         {
@@ -290,7 +290,7 @@ public sealed class AudioSource : EnableableComponent
         {
             wasLive = true;
             warnedInactive = false;
-            if (playOnAwake && clipField != null) Play();
+            if (playOnCreate && clipField != null) Play();
             else if (!paused) FadeInAllLive();
         }
     }
@@ -319,7 +319,7 @@ public sealed class AudioSource : EnableableComponent
     protected internal override void OnCloned(Component source)
     {
         base.OnCloned(source);
-        // The copy starts silent with its own state; playOnAwake starts it when it is attached.
+        // The copy starts silent with its own state; playOnCreate starts it when it is attached.
         voices = new List<AudioVoice>(4);
         main = null; paused = false; inActiveList = false; wasLive = false; warnedInactive = false;
         history = null; historyEnd = historyStart = 0; mixer = null; historyWanted = false;

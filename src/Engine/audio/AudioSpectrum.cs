@@ -3,7 +3,7 @@ namespace Bayline.Engine;
 /// <summary>Windowed magnitude spectrum by a radix-2 FFT; tables are made once per size and reused.</summary>
 static class AudioSpectrum
 {
-    static readonly Dictionary<(int, FFTWindow), (float[] w, float gain)> windows = new();
+    static readonly Dictionary<(int, SpectrumWindow), (float[] w, float gain)> windows = new();
     static readonly Dictionary<int, (double[] re, double[] im, double[] cos, double[] sin, int[] rev)> tables = new();
     static readonly object gate = new();
 
@@ -11,7 +11,7 @@ static class AudioSpectrum
     /// input: m real samples (m a power of two); bins: m/2 magnitudes, normalised so that a sine of amplitude A
     /// centred on a bin reads A.
     /// </summary>
-    public static void Compute(float[] input, float[] bins, FFTWindow window)
+    public static void Compute(float[] input, float[] bins, SpectrumWindow window)
     {
         int m = input.Length;
         lock (gate)
@@ -39,7 +39,7 @@ static class AudioSpectrum
         }
     }
 
-    static (float[] w, float gain) Window(int m, FFTWindow kind)
+    static (float[] w, float gain) Window(int m, SpectrumWindow kind)
     {
         if (windows.TryGetValue((m, kind), out var e)) return e;
         var w = new float[m];
@@ -49,11 +49,11 @@ static class AudioSpectrum
             double x = 2 * Math.PI * i / den, v;
             switch (kind)
             {
-                case FFTWindow.Triangle: v = 1 - Math.Abs((i - den / 2) / (den / 2)); break;
-                case FFTWindow.Hamming: v = 0.54 - 0.46 * Math.Cos(x); break;
-                case FFTWindow.Hanning: v = 0.5 - 0.5 * Math.Cos(x); break;
-                case FFTWindow.Blackman: v = 0.42 - 0.5 * Math.Cos(x) + 0.08 * Math.Cos(2 * x); break;
-                case FFTWindow.BlackmanHarris: v = 0.35875 - 0.48829 * Math.Cos(x) + 0.14128 * Math.Cos(2 * x) - 0.01168 * Math.Cos(3 * x); break;
+                case SpectrumWindow.Triangle: v = 1 - Math.Abs((i - den / 2) / (den / 2)); break;
+                case SpectrumWindow.Hamming: v = 0.54 - 0.46 * Math.Cos(x); break;
+                case SpectrumWindow.Hanning: v = 0.5 - 0.5 * Math.Cos(x); break;
+                case SpectrumWindow.Blackman: v = 0.42 - 0.5 * Math.Cos(x) + 0.08 * Math.Cos(2 * x); break;
+                case SpectrumWindow.BlackmanHarris: v = 0.35875 - 0.48829 * Math.Cos(x) + 0.14128 * Math.Cos(2 * x) - 0.01168 * Math.Cos(3 * x); break;
                 default: v = 1; break;
             }
             w[i] = (float)v; sum += v;

@@ -37,7 +37,7 @@ public abstract class Behaviour : EnableableComponent
     public Sequence StartSequence(IEnumerator routine)
     {
         var s = new Sequence(this, routine);
-        if (!isActiveAndEnabled && !sceneObject.activeInHierarchy)
+        if (!enabledInHierarchy && !sceneObject.activeInHierarchy)
         {
             Log.Warning("[Sequence]: cannot start a sequence on inactive object " + sceneObject.name);
             s.finished = true;

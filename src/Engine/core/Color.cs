@@ -14,7 +14,7 @@ public struct Color : IEquatable<Color>
 
     public static Color Lerp(Color x, Color y, float t)
     {
-        t = Mathf.Clamp01(t);
+        t = Maths.Clamp01(t);
         return new Color(x.r + (y.r - x.r) * t, x.g + (y.g - x.g) * t, x.b + (y.b - x.b) * t, x.a + (y.a - x.a) * t);
     }
     public static Color operator *(Color c, float f) => new(c.r * f, c.g * f, c.b * f, c.a * f);

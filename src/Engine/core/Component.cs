@@ -14,10 +14,10 @@ public abstract class Component
 
     public T GetComponent<T>() where T : class => sceneObject.GetComponent<T>();
     public T[] GetComponents<T>() where T : class => sceneObject.GetComponents<T>();
-    public T GetComponentInChildren<T>(bool includeInactive = false) where T : class => sceneObject.GetComponentInChildren<T>(includeInactive);
-    public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class => sceneObject.GetComponentsInChildren<T>(includeInactive);
-    public T GetComponentInParent<T>() where T : class => sceneObject.GetComponentInParent<T>();
-    public bool CompareTag(string t) => sceneObject.tag == t;
+    public T GetComponentBelow<T>(bool includeInactive = false) where T : class => sceneObject.GetComponentBelow<T>(includeInactive);
+    public T[] GetComponentsBelow<T>(bool includeInactive = false) where T : class => sceneObject.GetComponentsBelow<T>(includeInactive);
+    public T GetComponentAbove<T>() where T : class => sceneObject.GetComponentAbove<T>();
+    public bool HasTag(string t) => sceneObject.tag == t;
 
     /// <summary>Called when the component is added (after its fields were set, for scene-built objects).</summary>
     internal virtual void OnAttachedInternal() { }
@@ -45,5 +45,5 @@ public abstract class EnableableComponent : Component
         set { if (enabledSelf == value) return; enabledSelf = value; OnActivationChangedInternal(); }
     }
     /// <summary>Enabled and on an object that is active in the hierarchy.</summary>
-    public bool isActiveAndEnabled => enabledSelf && sceneObject != null && sceneObject.activeInHierarchy && !destroyed;
+    public bool enabledInHierarchy => enabledSelf && sceneObject != null && sceneObject.activeInHierarchy && !destroyed;
 }

@@ -114,19 +114,19 @@ public sealed class SceneObject
         foreach (var c in components) if (c is T t && !c.destroyed) r.Add(t);
         return r.ToArray();
     }
-    public T GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    public T GetComponentBelow<T>(bool includeInactive = false) where T : class
     {
         if (!includeInactive && !activeInHierarchy) return null;
         var own = GetComponent<T>();
         if (own != null) return own;
         foreach (var ch in transform.children)
         {
-            var r = ch.sceneObject.GetComponentInChildren<T>(includeInactive);
+            var r = ch.sceneObject.GetComponentBelow<T>(includeInactive);
             if (r != null) return r;
         }
         return null;
     }
-    public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class
+    public T[] GetComponentsBelow<T>(bool includeInactive = false) where T : class
     {
         var r = new List<T>();
         CollectInChildren(r, includeInactive);
@@ -138,13 +138,13 @@ public sealed class SceneObject
         foreach (var c in components) if (c is T t && !c.destroyed) r.Add(t);
         foreach (var ch in transform.children) ch.sceneObject.CollectInChildren(r, includeInactive);
     }
-    public T GetComponentInParent<T>() where T : class
+    public T GetComponentAbove<T>() where T : class
     {
         for (var t = transform; t != null; t = t.Parent) { var c = t.sceneObject.GetComponent<T>(); if (c != null) return c; }
         return null;
     }
 
-    public bool CompareTag(string t) => tag == t;
+    public bool HasTag(string t) => tag == t;
 
     // Finding ------------------------------------------------------------------------------------
 

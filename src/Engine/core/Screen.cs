@@ -34,7 +34,7 @@ public static class Screen
     public static bool fullScreen { get => D.fullScreen; set => D.fullScreen = value; }
 }
 
-public static class SystemInfo
+public static class MachineInfo
 {
     public static int systemMemorySize => Screen.Device.memoryMB;
     public static string persistentDataPath => Screen.Device.dataFolder;

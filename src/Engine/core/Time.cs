@@ -27,11 +27,11 @@ public static class Time
     /// <summary>Scaled seconds since start.</summary>
     public static float time => (float)C.scaledTime;
     /// <summary>Scaled seconds since the current scene was loaded.</summary>
-    public static float timeSinceLevelLoad => (float)(C.scaledTime - C.sceneLoadScaledTime);
+    public static float timeSinceSceneLoad => (float)(C.scaledTime - C.sceneLoadScaledTime);
     /// <summary>Scaled frame delta; inside physics steps, the fixed step.</summary>
     public static float deltaTime => C.inFixedStep ? C.fixedDeltaTime : C.deltaTime;
     public static float unscaledDeltaTime => C.unscaledDeltaTime;
     public static float fixedDeltaTime { get => C.fixedDeltaTime; set => C.fixedDeltaTime = value; }
-    public static float realtimeSinceStartup => (float)C.realTime;
+    public static float realSecondsSinceLaunch => (float)C.realTime;
     public static int frameCount => C.frameCount;
 }

@@ -114,7 +114,7 @@ public sealed partial class World
         if (c is Behaviour b)
         {
             behaviours.Add(b);
-            if (b.isActiveAndEnabled) Activate(b);
+            if (b.enabledInHierarchy) Activate(b);
         }
     }
 
@@ -122,7 +122,7 @@ public sealed partial class World
     {
         if (b.destroyed || b.sceneObject == null || b.sceneObject.pending) return;
         foreach (var s in systems) s.OnActivationChanged(b);
-        bool now = b.isActiveAndEnabled;
+        bool now = b.enabledInHierarchy;
         if (now && !b.wasActive) Activate(b);
         else if (!now && b.wasActive) Deactivate(b);
     }
@@ -137,7 +137,7 @@ public sealed partial class World
         {
             b.createdCalled = true;
             Safe(b, "OnCreated", () => b.OnCreated());
-            if (!b.isActiveAndEnabled || b.destroyed) { if (!b.isActiveAndEnabled) b.wasActive = false; return; }
+            if (!b.enabledInHierarchy || b.destroyed) { if (!b.enabledInHierarchy) b.wasActive = false; return; }
         }
         Safe(b, "OnEnabled", () => b.OnEnabled());
         if (!b.startCalled && !startQueue.Contains(b)) startQueue.Add(b);
@@ -346,7 +346,7 @@ public sealed partial class World
         startQueue.Clear();
         foreach (var b in batch)
         {
-            if (b.destroyed || b.startCalled || !b.isActiveAndEnabled) { if (!b.startCalled && !b.destroyed) { /* re-queued on activation */ } continue; }
+            if (b.destroyed || b.startCalled || !b.enabledInHierarchy) { if (!b.startCalled && !b.destroyed) { /* re-queued on activation */ } continue; }
             b.startCalled = true;
             Safe(b, "Start", () => b.Start());
         }
@@ -376,7 +376,7 @@ public sealed partial class World
             if (s.atEndOfFrame != endOfFrame) continue;
             if (!endOfFrame && s.startedFrame == time.frameCount && s.wait == null && s.waitFor == null) { s.startedFrame = -1; continue; }
             var owner = s.owner;
-            if (owner == null || owner.destroyed || !owner.isActiveAndEnabled) { s.Stop(); continue; }
+            if (owner == null || owner.destroyed || !owner.enabledInHierarchy) { s.Stop(); continue; }
             if (s.CanResume(this)) s.Step();
         }
     }

@@ -33,19 +33,19 @@ public static class Gui
     public static int hotControl { get => P?.hotControl ?? 0; set { var p = P; if (p != null) p.hotControl = value; } }
 
     /// <summary>An id for a control, stable from frame to frame while controls are called in the same order.</summary>
-    public static int GetControlID(int hint, FocusType focus)
+    public static int GetControlID(int hint, GuiFocus focus)
     {
         var p = P;
         if (p == null) return 0;
         return ++p.nextControlId;
     }
-    public static int GetControlID(FocusType focus) => GetControlID(0, focus);
+    public static int GetControlID(GuiFocus focus) => GetControlID(0, focus);
 
     /// <summary>Rotates the GUI by degrees (clockwise on screen) about a pivot in screen GUI space.</summary>
     public static void RotateAroundPivot(float angleDegrees, Vector2 pivot)
     {
         var p = P; if (p == null) return;
-        p.SetMatrix(p.matrix * Matrix3x2.CreateTranslation(-pivot) * Matrix3x2.CreateRotation(angleDegrees * Mathf.Deg2Rad) * Matrix3x2.CreateTranslation(pivot));
+        p.SetMatrix(p.matrix * Matrix3x2.CreateTranslation(-pivot) * Matrix3x2.CreateRotation(angleDegrees * Maths.Deg2Rad) * Matrix3x2.CreateTranslation(pivot));
     }
 
     public static void ScaleAroundPivot(Vector2 scale, Vector2 pivot)
@@ -74,21 +74,21 @@ public static class Gui
         Text(p, r, text, style);
     }
 
-    public static void Label(Rect r, Texture2D image) => DrawTexture(r, image, ScaleMode.ScaleToFit);
+    public static void Label(Rect r, Texture2D image) => DrawTexture(r, image, FitMode.ScaleToFit);
 
-    public static void DrawTexture(Rect r, Texture2D tex, ScaleMode mode = ScaleMode.StretchToFill, bool alphaBlend = true, float imageAspect = 0f)
+    public static void DrawTexture(Rect r, Texture2D tex, FitMode mode = FitMode.StretchToFill, bool alphaBlend = true, float imageAspect = 0f)
     {
         var p = P; if (p == null || tex == null) return;
         float aspect = imageAspect > 0 ? imageAspect : (float)tex.width / tex.height;
         var uv = new Rect(0, 0, 1, 1);
         var dst = r;
-        if (mode == ScaleMode.ScaleToFit)
+        if (mode == FitMode.ScaleToFit)
         {
             float ra = r.width / MathF.Max(r.height, 1e-6f);
             if (ra > aspect) { float w = r.height * aspect; dst = new Rect(r.x + (r.width - w) / 2, r.y, w, r.height); }
             else { float h = r.width / aspect; dst = new Rect(r.x, r.y + (r.height - h) / 2, r.width, h); }
         }
-        else if (mode == ScaleMode.ScaleAndCrop)
+        else if (mode == FitMode.ScaleAndCrop)
         {
             float ra = r.width / MathF.Max(r.height, 1e-6f);
             if (ra > aspect) { float vh = aspect / ra; uv = new Rect(0, (1 - vh) / 2, 1, vh); }
@@ -122,7 +122,7 @@ public static class Gui
     public static bool Button(Rect r, string text, GuiStyle style)
     {
         var p = P; if (p == null) return false;
-        int id = GetControlID(FocusType.Passive);
+        int id = GetControlID(GuiFocus.Passive);
         bool clicked = Press(p, id, r, out bool hover);
         var bg = p.hotControl == id ? style.activeBackground : hover ? style.hoverBackground : style.background;
         Background(p, r, style, bg);
@@ -133,10 +133,10 @@ public static class Gui
     public static bool Button(Rect r, Texture2D image)
     {
         var p = P; if (p == null) return false;
-        int id = GetControlID(FocusType.Passive);
+        int id = GetControlID(GuiFocus.Passive);
         bool clicked = Press(p, id, r, out _);
         Background(p, r, GuiSkin.button, p.hotControl == id ? GuiSkin.button.activeBackground : GuiSkin.button.background);
-        DrawTexture(r, image, ScaleMode.ScaleToFit);
+        DrawTexture(r, image, FitMode.ScaleToFit);
         return clicked;
     }
 
@@ -149,7 +149,7 @@ public static class Gui
         xCount = Math.Max(1, xCount);
         int rows = (texts.Length + xCount - 1) / xCount;
         float cw = r.width / xCount, ch = r.height / rows;
-        int id = GetControlID(FocusType.Passive);
+        int id = GetControlID(GuiFocus.Passive);
         var ev = p.currentEvent;
         var m = ToGuiLocal(ev.screenMousePosition);
         int hit = -1;

@@ -4,9 +4,9 @@ namespace Bayline.Engine;
 public enum GuiEventType { Repaint, MouseDown, MouseUp, MouseDrag, Used }
 
 /// <summary>How a texture fills a GUI rectangle.</summary>
-public enum ScaleMode { StretchToFill, ScaleAndCrop, ScaleToFit }
+public enum FitMode { StretchToFill, ScaleAndCrop, ScaleToFit }
 
-public enum FocusType { Passive, Keyboard }
+public enum GuiFocus { Passive, Keyboard }
 
 /// <summary>The drawing primitives the GUI pass records.</summary>
 public enum GuiCommandKind { Texture, Text, Panel }

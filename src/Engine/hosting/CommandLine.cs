@@ -64,6 +64,7 @@ public sealed class CommandLine
                 value = args[++i];
             }
             else if (!opt.hasValue && value != null) { error = a + " takes no value"; return Result.Error; }
+            if (opt.hasValue && string.IsNullOrWhiteSpace(value)) { error = a + " needs a value: " + a + " " + opt.valueName; return Result.Error; }
             var why = opt.apply(into, value);
             if (why != null) { error = a + ": " + why; return Result.Error; }
         }

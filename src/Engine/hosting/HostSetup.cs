@@ -45,7 +45,9 @@ public static class HostSetup
         w.Set(new DeviceInfo { width = o.width, height = o.height, fullScreen = o.fullscreen, dataFolder = o.dataDir ?? DefaultDataDir() });
         if (o.dataDir != null)
         {
-            Directory.CreateDirectory(o.dataDir);
+            // A folder we cannot make still lets the game run: the preferences say so and keep trying.
+            try { Directory.CreateDirectory(o.dataDir); }
+            catch (Exception ex) { Log.Error("[Host]: cannot make the data folder " + o.dataDir + ": " + ex.Message); }
             w.Set(PrefsStore.InFolder(o.dataDir));
         }
         else w.Set(new PrefsStore());
@@ -61,6 +63,46 @@ public static class HostSetup
         RenderingModule.Init(w);
         if (w.Get<GuiPass>() == null) w.Set(new GuiPass());
         return w;
+    }
+
+    /// <summary>
+    /// Checks the paths of the command line before anything runs: the data folder must be a folder we can make, and
+    /// the files the run writes at its end (--dump, --screenshot) must be writable, so a run of many minutes does
+    /// not end in an error. Null when all is well, else one line that names the option.
+    /// </summary>
+    public static string CheckOptions(HostOptions o)
+    {
+        if (o.dataDir != null)
+        {
+            if (string.IsNullOrWhiteSpace(o.dataDir)) return "--data-dir needs a folder";
+            if (File.Exists(o.dataDir)) return "--data-dir: " + o.dataDir + " is a file, not a folder";
+            try { Directory.CreateDirectory(o.dataDir); }
+            catch (Exception ex) { return "--data-dir: cannot make the folder " + o.dataDir + ": " + ex.Message; }
+        }
+        foreach (var (name, path) in new[] { ("--dump", o.dumpFile), ("--screenshot", o.screenshot) })
+        {
+            if (path == null) continue;
+            var why = CheckWritableFile(path);
+            if (why != null) return name + ": " + why;
+        }
+        return null;
+    }
+
+    /// <summary>Null when the file can be written (made and removed again when it is not there yet), else why not.</summary>
+    public static string CheckWritableFile(string path)
+    {
+        try
+        {
+            if (string.IsNullOrWhiteSpace(path)) return "needs a file name";
+            var full = Path.GetFullPath(path);
+            if (Directory.Exists(full)) return path + " is a folder";
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            bool existed = File.Exists(full);
+            using (new FileStream(full, FileMode.OpenOrCreate, FileAccess.Write, FileShare.ReadWrite)) { }
+            if (!existed) File.Delete(full);
+            return null;
+        }
+        catch (Exception ex) { return "cannot write " + path + ": " + ex.Message; }
     }
 
     /// <summary>A new, empty folder under the system's temporary folder.</summary>

@@ -16,23 +16,40 @@ public sealed class InputScript
     int next;
     public bool QuitRequested { get; private set; }
 
+    /// <summary>Largest script we read; a scripted run is a few thousand events at most.</summary>
+    public const int MaxChars = 4 * 1024 * 1024;
+    /// <summary>Longest line; the longest real event is a few dozen characters.</summary>
+    public const int MaxLineChars = 1000;
+
+    /// <summary>Reads and parses a script file; throws FormatException for a file over the size limit or a bad line.</summary>
+    public static InputScript Load(string path)
+    {
+        var name = Path.GetFileName(path);
+        long length = new FileInfo(path).Length;
+        if (length > MaxChars) throw new FormatException(name + ": " + length + " bytes is more than a script may have (" + MaxChars + ")");
+        return Parse(File.ReadAllText(path), name);
+    }
+
     /// <summary>Parses a script; throws FormatException naming the first bad line.</summary>
     public static InputScript Parse(string text, string fileName = "input")
     {
+        if (text.Length > MaxChars) throw new FormatException(fileName + ": " + text.Length + " characters is more than a script may have (" + MaxChars + ")");
         var s = new InputScript();
         var lines = text.Replace("\r", "").Split('\n');
         for (int i = 0; i < lines.Length; i++)
         {
             var line = lines[i];
+            if (line.Length > MaxLineChars) throw new FormatException(fileName + ":" + (i + 1) + ": a line of " + line.Length + " characters (at most " + MaxLineChars + "): '" + line.Substring(0, 40) + "…'");
             int hash = line.IndexOf('#');
             if (hash >= 0) line = line.Substring(0, hash);
             var p = line.Split((char[])null, StringSplitOptions.RemoveEmptyEntries);
             if (p.Length == 0) continue;
             int ln = i + 1;
-            string Bad(string why) => fileName + ":" + ln + ": " + why + ": '" + lines[i].Trim() + "'";
-            if (!double.TryParse(p[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var t) || t < 0) throw new FormatException(Bad("expected a time in seconds"));
+            string Bad(string why) { var l = lines[i].Trim(); return fileName + ":" + ln + ": " + why + ": '" + (l.Length <= 80 ? l : l.Substring(0, 80) + "…") + "'"; }
+            // NaN and infinity parse as numbers, but a NaN time is never due and would hold back every later event.
+            if (!double.TryParse(p[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var t) || !double.IsFinite(t) || t < 0) throw new FormatException(Bad("expected a time in seconds"));
             if (p.Length < 2) throw new FormatException(Bad("missing event kind"));
-            float F(int k) => k < p.Length && float.TryParse(p[k], NumberStyles.Float, CultureInfo.InvariantCulture, out var f) ? f : throw new FormatException(Bad("expected a number at word " + (k + 1)));
+            float F(int k) => k < p.Length && float.TryParse(p[k], NumberStyles.Float, CultureInfo.InvariantCulture, out var f) && float.IsFinite(f) ? f : throw new FormatException(Bad("expected a number at word " + (k + 1)));
             switch (p[1])
             {
                 case "key":

@@ -103,8 +103,8 @@ public sealed class InputState
             float raw = kv.Value.Read(this);
             smoothed.TryGetValue(kv.Key, out var s);
             float sens = kv.Value.sensitivity, grav = kv.Value.gravity;
-            if (raw != 0) { if (MathF.Sign(raw) != MathF.Sign(s) && s != 0) s = 0; s = Mathf.MoveTowards(s, raw, sens * dt); }
-            else s = Mathf.MoveTowards(s, 0, grav * dt);
+            if (raw != 0) { if (MathF.Sign(raw) != MathF.Sign(s) && s != 0) s = 0; s = Maths.MoveTowards(s, raw, sens * dt); }
+            else s = Maths.MoveTowards(s, 0, grav * dt);
             smoothed[kv.Key] = s;
         }
     }
@@ -162,7 +162,7 @@ public sealed class AxisBinding
                 if (MathF.Abs(r) > MathF.Abs(v)) v = r;
             }
         }
-        return Mathf.Clamp(v, -1f, 1f);
+        return Maths.Clamp(v, -1f, 1f);
     }
 
     /// <summary>The raw analog value that reads as the given axis value (what a stick must be pushed to).</summary>

@@ -19,7 +19,7 @@ public abstract class Collider : EnableableComponent
     internal PhysicsSystem.ColliderRecord record;
 
     /// <summary>The body this collider belongs to (on this object or a parent), or null for static geometry.</summary>
-    public Rigidbody attachedRigidbody => sceneObject?.GetComponentInParent<Rigidbody>();
+    public Rigidbody attachedRigidbody => sceneObject?.GetComponentAbove<Rigidbody>();
 
     /// <summary>Axis-aligned world bounds of the collider's shapes (after the last physics step).</summary>
     public Bounds bounds => PhysicsSystem.BoundsOf(this);

@@ -34,7 +34,7 @@ public sealed partial class PhysicsSystem
         // Applied Rigidbody settings, compared every step.
         float appliedMass;
         bool appliedKinematic, appliedGravity, appliedCcd, appliedDetect = true, appliedSleep = true;
-        RigidbodyConstraints appliedConstraints;
+        AxisLocks appliedConstraints;
 
         // Poses of the object for interpolation.
         Vector3 prevPos, curPos;
@@ -59,7 +59,7 @@ public sealed partial class PhysicsSystem
 
         // Jitter's velocity setters cost microseconds each (they go through the world's activation bookkeeping);
         // an awake body without locked axes takes its velocities straight into its data.
-        bool RawOk => jb.IsActive && (rb == null || rb.constraints == RigidbodyConstraints.None);
+        bool RawOk => jb.IsActive && (rb == null || rb.constraints == AxisLocks.None);
         internal void WriteVelocity(JVector v) { if (RawOk) jb.Data.Velocity = v; else jb.Velocity = v; }
         internal void WriteAngular(JVector w) { if (RawOk) jb.Data.AngularVelocity = w; else jb.AngularVelocity = w; }
         public int StepIndex => sys.stepIndex;
@@ -80,9 +80,9 @@ public sealed partial class PhysicsSystem
         bool WantsSimulation()
         {
             if (owner.IsDestroyed) return false;
-            if (rb != null) return rb.isActiveAndEnabled;
+            if (rb != null) return rb.enabledInHierarchy;
             if (!owner.activeInHierarchy) return false;
-            foreach (var c in colliders) if (c.collider.isActiveAndEnabled) return true;
+            foreach (var c in colliders) if (c.collider.enabledInHierarchy) return true;
             return false;
         }
 
@@ -106,7 +106,7 @@ public sealed partial class PhysicsSystem
             foreach (var cr in colliders)
             {
                 var c = cr.collider;
-                if (!c.isActiveAndEnabled) continue;
+                if (!c.enabledInHierarchy) continue;
                 if (c is MeshCollider && IsDynamic)
                 {
                     Log.Warning("[Physics]: mesh collider on dynamic body " + owner.name + " is not simulated");
@@ -120,7 +120,7 @@ public sealed partial class PhysicsSystem
             }
             if (all.Count > 0) jb.AddShapes(all, MassInertiaUpdateMode.Preserve);
             jb.Friction = friction;
-            jb.Restitution = Mathf.Clamp01(bounce);
+            jb.Restitution = Maths.Clamp01(bounce);
             jb.Damping = (0f, 0f);
             jb.Position = J(P + Vector3.Transform(com, R));
             jb.Orientation = J(R);
@@ -145,7 +145,7 @@ public sealed partial class PhysicsSystem
             foreach (var cr in colliders)
             {
                 var c = cr.collider;
-                if (!c.isActiveAndEnabled || c.isTrigger) continue;
+                if (!c.enabledInHierarchy || c.isTrigger) continue;
                 var ct = c.transform;
                 var S = Abs(ct.LossyScale);
                 float vol = Volume(c, S);
@@ -193,12 +193,12 @@ public sealed partial class PhysicsSystem
                 appliedConstraints = rb.constraints;
                 var m = MotionAxes.All;
                 var cons = rb.constraints;
-                if ((cons & RigidbodyConstraints.FreezePositionX) != 0) m &= ~MotionAxes.LinearX;
-                if ((cons & RigidbodyConstraints.FreezePositionY) != 0) m &= ~MotionAxes.LinearY;
-                if ((cons & RigidbodyConstraints.FreezePositionZ) != 0) m &= ~MotionAxes.LinearZ;
-                if ((cons & RigidbodyConstraints.FreezeRotationX) != 0) m &= ~MotionAxes.AngularX;
-                if ((cons & RigidbodyConstraints.FreezeRotationY) != 0) m &= ~MotionAxes.AngularY;
-                if ((cons & RigidbodyConstraints.FreezeRotationZ) != 0) m &= ~MotionAxes.AngularZ;
+                if ((cons & AxisLocks.FreezePositionX) != 0) m &= ~MotionAxes.LinearX;
+                if ((cons & AxisLocks.FreezePositionY) != 0) m &= ~MotionAxes.LinearY;
+                if ((cons & AxisLocks.FreezePositionZ) != 0) m &= ~MotionAxes.LinearZ;
+                if ((cons & AxisLocks.FreezeRotationX) != 0) m &= ~MotionAxes.AngularX;
+                if ((cons & AxisLocks.FreezeRotationY) != 0) m &= ~MotionAxes.AngularY;
+                if ((cons & AxisLocks.FreezeRotationZ) != 0) m &= ~MotionAxes.AngularZ;
                 jb.AllowedMotion = m;
             }
             if (rb.detectCollisions != appliedDetect)
@@ -258,7 +258,7 @@ public sealed partial class PhysicsSystem
                     var v = (targetCom - V(jb.Position)) / dt;
                     var dq = Quaternion.Normalize(targetRot * Quaternion.Conjugate(rot));
                     if (dq.W < 0) dq = -dq;
-                    float ang = 2f * MathF.Acos(Mathf.Clamp(dq.W, -1f, 1f));
+                    float ang = 2f * MathF.Acos(Maths.Clamp(dq.W, -1f, 1f));
                     Vector3 axis = new(dq.X, dq.Y, dq.Z);
                     float sl = axis.Length();
                     Vector3 w = sl > 1e-9f ? axis / sl * (ang / dt) : Vector3.Zero;
@@ -391,20 +391,20 @@ public sealed partial class PhysicsSystem
             if (q.HasValue) { moveRot = q.Value; hasMoveRot = true; }
         }
 
-        public void AddForce(Vector3 f, Vector3? at, ForceMode mode)
+        public void AddForce(Vector3 f, Vector3? at, PushMode mode)
         {
             if (!IsDynamic || jb == null) return;
             float m = MathF.Max(rb.mass, 1e-4f);
             Vector3 torque = at.HasValue ? Vector3.Cross(at.Value - V(jb.Position), f) : Vector3.Zero;
             switch (mode)
             {
-                case ForceMode.Force: pendingForce += f; pendingTorque += torque; break;
-                case ForceMode.Acceleration: pendingForce += f * m; pendingTorque += torque * m; break;
-                case ForceMode.Impulse:
-                case ForceMode.VelocityChange:
-                    float k = mode == ForceMode.VelocityChange ? m : 1f;
+                case PushMode.Force: pendingForce += f; pendingTorque += torque; break;
+                case PushMode.Acceleration: pendingForce += f * m; pendingTorque += torque * m; break;
+                case PushMode.Impulse:
+                case PushMode.VelocityChange:
+                    float k = mode == PushMode.VelocityChange ? m : 1f;
                     var imp = f * k;
-                    if (jb.IsActive && rb.constraints == RigidbodyConstraints.None)
+                    if (jb.IsActive && rb.constraints == AxisLocks.None)
                     {
                         // Straight into the body's data: Jitter's own calls and velocity setters cost microseconds each,
                         // and the wheels make eight of these a step per car.
@@ -424,13 +424,13 @@ public sealed partial class PhysicsSystem
             }
         }
 
-        public void AddTorque(Vector3 t, ForceMode mode)
+        public void AddTorque(Vector3 t, PushMode mode)
         {
             if (!IsDynamic || jb == null) return;
             switch (mode)
             {
-                case ForceMode.Force: pendingTorque += t; break;
-                case ForceMode.Acceleration: pendingTorque += t * MathF.Max(rb.mass, 1e-4f); break;
+                case PushMode.Force: pendingTorque += t; break;
+                case PushMode.Acceleration: pendingTorque += t * MathF.Max(rb.mass, 1e-4f); break;
                 default:
                     var jt = J(t);
                     if (!jb.IsActive) jb.SetActivationState(true);

@@ -176,13 +176,13 @@ public sealed partial class PhysicsSystem
     {
         var ja = p.a.body?.jb; var jb = p.b.body?.jb;
         if (ja == null || jb == null) return false;
-        if (!p.a.collider.isActiveAndEnabled || !p.b.collider.isActiveAndEnabled) return false;
+        if (!p.a.collider.enabledInHierarchy || !p.b.collider.enabledInHierarchy) return false;
         bool aQuiet = ja.MotionType == MotionType.Static || !ja.IsActive;
         bool bQuiet = jb.MotionType == MotionType.Static || !jb.IsActive;
         return aQuiet && bQuiet;
     }
 
-    static bool StillEnabled(PairRecord p) => p.a.collider.isActiveAndEnabled && p.b.collider.isActiveAndEnabled && p.a.shapesLive && p.b.shapesLive;
+    static bool StillEnabled(PairRecord p) => p.a.collider.enabledInHierarchy && p.b.collider.enabledInHierarchy && p.a.shapesLive && p.b.shapesLive;
 
     static bool BothQuiet(PairRecord p)
     {
@@ -238,7 +238,7 @@ public sealed partial class PhysicsSystem
         var comps = obj.Components;
         for (int i = 0; i < comps.Count; i++)
         {
-            if (comps[i] is not Behaviour b || !b.isActiveAndEnabled) continue;
+            if (comps[i] is not Behaviour b || !b.enabledInHierarchy) continue;
             try
             {
                 if (c != null)

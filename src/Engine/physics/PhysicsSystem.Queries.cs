@@ -102,7 +102,7 @@ public sealed partial class PhysicsSystem
         {
             var b = comp.GetComponent<Rigidbody>()?.record;
             var o = comp.connectedBody?.record;
-            bool want = comp.isActiveAndEnabled && b?.jb != null && b.IsDynamic && (comp.connectedBody == null || o?.jb != null);
+            bool want = comp.enabledInHierarchy && b?.jb != null && b.IsDynamic && (comp.connectedBody == null || o?.jb != null);
             bool same = jh != null && b == body && o == other && b != null && b.buildCount == bodyBuild && (o == null || o.buildCount == otherBuild);
             if (want && same) return;
             // The Jitter joint went away with a rebuilt body; don't remove it twice.
@@ -136,7 +136,7 @@ public sealed partial class PhysicsSystem
         {
             if (jh == null || body?.jb == null) return 0f;
             var w = V(body.jb.AngularVelocity) - (other?.jb != null ? V(other.jb.AngularVelocity) : Vector3.Zero);
-            return Vector3.Dot(w, CurrentAxis()) * Mathf.Rad2Deg;
+            return Vector3.Dot(w, CurrentAxis()) * Maths.Rad2Deg;
         }
 
         Vector3 CurrentAxis()
@@ -150,8 +150,8 @@ public sealed partial class PhysicsSystem
         public void ApplySpring(float dt)
         {
             if (jh == null || !comp.useSpring || body?.jb == null) return;
-            float err = (Angle() - comp.spring.targetPosition) * Mathf.Deg2Rad;
-            float speed = AngularSpeed() * Mathf.Deg2Rad;
+            float err = (Angle() - comp.spring.targetPosition) * Maths.Deg2Rad;
+            float speed = AngularSpeed() * Maths.Deg2Rad;
             float torque = -(comp.spring.spring * err + comp.spring.damper * speed);
             if (torque == 0f) return;
             var axis = CurrentAxis();

@@ -38,6 +38,10 @@ public sealed partial class PhysicsSystem : IWorldSystem, IBroadPhaseFilter, INa
 
     /// <summary>Physics steps taken so far.</summary>
     public int StepCount => stepIndex;
+    /// <summary>Shapes in the world that are traced back to their collider (a figure that must not grow over scene loads).</summary>
+    public int TrackedShapeCount => shapeOwner.Count;
+    /// <summary>Bodies the physics keeps (static and dynamic).</summary>
+    public int BodyCount => bodies.Count;
     public JWorld JitterWorld => jworld;
 
     PhysicsSystem(World w)
@@ -144,7 +148,7 @@ public sealed partial class PhysicsSystem : IWorldSystem, IBroadPhaseFilter, INa
         bodies.Add(b);
         b.MarkDirty();
         // Colliders below this body that were static (or on a body further up) now move with it.
-        foreach (var col in rb.sceneObject.GetComponentsInChildren<Collider>(true))
+        foreach (var col in rb.sceneObject.GetComponentsBelow<Collider>(true))
             if (col.record != null) Rehome(col.record);
         return b;
     }
@@ -168,7 +172,7 @@ public sealed partial class PhysicsSystem : IWorldSystem, IBroadPhaseFilter, INa
 
     BodyRecord HomeOf(Collider col)
     {
-        var rb = col.sceneObject.GetComponentInParent<Rigidbody>();
+        var rb = col.sceneObject.GetComponentAbove<Rigidbody>();
         if (rb != null && !rb.IsDestroyed) return rb.record ?? RegisterRigidbody(rb);
         if (!staticOf.TryGetValue(col.sceneObject, out var s))
         {
@@ -193,6 +197,10 @@ public sealed partial class PhysicsSystem : IWorldSystem, IBroadPhaseFilter, INa
     {
         var old = r.body;
         if (old == null) return;
+        // The body lets go of its shapes when it is rebuilt, but only of those of the colliders it still lists:
+        // this collider's shapes are let go here, or they stay traced for the rest of the run.
+        foreach (var s in r.shapes) shapeOwner.Remove(s.ShapeId);
+        r.shapes.Clear();
         old.colliders.Remove(r);
         old.MarkDirty();
         if (old.rb == null && old.colliders.Count == 0) DropBody(old);
@@ -288,7 +296,7 @@ public sealed partial class PhysicsSystem : IWorldSystem, IBroadPhaseFilter, INa
     void Step(float dt)
     {
         SyncNow();
-        foreach (var j in joints) if (j.jh == null && j.comp.isActiveAndEnabled) { j.Sync(); }
+        foreach (var j in joints) if (j.jh == null && j.comp.enabledInHierarchy) { j.Sync(); }
         DropDisallowedArbiters();
 
         for (int i = 0; i < bodies.Count; i++) bodies[i].BeforeStep(dt, stepIndex);
@@ -328,7 +336,7 @@ public sealed partial class PhysicsSystem : IWorldSystem, IBroadPhaseFilter, INa
     public void AfterFixedSteps(World w)
     {
         float alpha = w.time.fixedDeltaTime > 0 ? (float)(w.time.fixedAccumulator / w.time.fixedDeltaTime) : 1f;
-        alpha = Mathf.Clamp01(alpha);
+        alpha = Maths.Clamp01(alpha);
         try { for (int i = 0; i < bodies.Count; i++) bodies[i].WriteInterpolated(alpha); }
         catch (Exception ex) { Log.Error("[Physics]: interpolation failed: " + ex); }
     }

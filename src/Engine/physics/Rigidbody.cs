@@ -2,7 +2,7 @@ using System.Numerics;
 namespace Bayline.Engine;
 
 [Flags]
-public enum RigidbodyConstraints
+public enum AxisLocks
 {
     None = 0,
     FreezePositionX = 2, FreezePositionY = 4, FreezePositionZ = 8,
@@ -12,7 +12,7 @@ public enum RigidbodyConstraints
 
 public enum RigidbodyInterpolation { None = 0, Interpolate = 1 }
 
-public enum ForceMode { Force = 0, Impulse = 1, VelocityChange = 2, Acceleration = 5 }
+public enum PushMode { Force = 0, Impulse = 1, VelocityChange = 2, Acceleration = 5 }
 
 /// <summary>
 /// A rigid body. Its colliders are those on its object and on children without a body of their own. The physics
@@ -27,7 +27,7 @@ public sealed class Rigidbody : EnableableComponent
     /// <summary>Linear drag per second (velocity loses drag × dt of itself each step).</summary>
     public float drag;
     public float angularDrag = 0.05f;
-    public RigidbodyConstraints constraints;
+    public AxisLocks constraints;
     public RigidbodyInterpolation interpolation;
     /// <summary>Sweeps fast motion so thin walls and cones are not skipped between steps.</summary>
     public bool continuousCollision;
@@ -75,11 +75,11 @@ public sealed class Rigidbody : EnableableComponent
     public void MovePosition(Vector3 p) => Rec?.MoveTo(p, null);
     public void MoveRotation(Quaternion q) => Rec?.MoveTo(null, q);
 
-    public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force) => Rec?.AddForce(force, null, mode);
-    public void AddForceAtPosition(Vector3 force, Vector3 worldPoint, ForceMode mode = ForceMode.Force) => Rec?.AddForce(force, worldPoint, mode);
-    public void AddRelativeForce(Vector3 force, ForceMode mode = ForceMode.Force) => AddForce(transform.TransformDirection(force), mode);
-    public void AddTorque(Vector3 torque, ForceMode mode = ForceMode.Force) => Rec?.AddTorque(torque, mode);
-    public void AddRelativeTorque(Vector3 torque, ForceMode mode = ForceMode.Force) => AddTorque(transform.TransformDirection(torque), mode);
+    public void AddForce(Vector3 force, PushMode mode = PushMode.Force) => Rec?.AddForce(force, null, mode);
+    public void AddForceAtPosition(Vector3 force, Vector3 worldPoint, PushMode mode = PushMode.Force) => Rec?.AddForce(force, worldPoint, mode);
+    public void AddRelativeForce(Vector3 force, PushMode mode = PushMode.Force) => AddForce(transform.TransformDirection(force), mode);
+    public void AddTorque(Vector3 torque, PushMode mode = PushMode.Force) => Rec?.AddTorque(torque, mode);
+    public void AddRelativeTorque(Vector3 torque, PushMode mode = PushMode.Force) => AddTorque(transform.TransformDirection(torque), mode);
 
     /// <summary>Velocity of a world point fixed to the body.</summary>
     public Vector3 GetPointVelocity(Vector3 worldPoint)

@@ -111,9 +111,9 @@ public sealed class AnimationPlayer : Behaviour
         if (len <= 0f) return 0f;
         return st.wrapMode switch
         {
-            WrapMode.Loop => Mathf.Repeat(t, len),
-            WrapMode.PingPong => Mathf.PingPong(t, len),
-            _ => Mathf.Clamp(t, 0f, len),
+            WrapMode.Loop => Maths.Repeat(t, len),
+            WrapMode.PingPong => Maths.PingPong(t, len),
+            _ => Maths.Clamp(t, 0f, len),
         };
     }
 

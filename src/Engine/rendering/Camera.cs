@@ -1,7 +1,7 @@
 using System.Numerics;
 namespace Bayline.Engine;
 
-public enum CameraClearFlags { Skybox, SolidColor, Nothing }
+public enum CameraClear { Skybox, SolidColor, Nothing }
 
 /// <summary>
 /// A perspective view of the world from the object's transform, looking along its forward (+z) axis.
@@ -13,7 +13,7 @@ public sealed class Camera : EnableableComponent
     public float fieldOfView = 60f;
     public float nearClipPlane = 0.3f;
     public float farClipPlane = 1000f;
-    public CameraClearFlags clearFlags = CameraClearFlags.Skybox;
+    public CameraClear clearFlags = CameraClear.Skybox;
     public Color backgroundColor = new(0.19f, 0.30f, 0.47f, 1f);
     /// <summary>Cameras with a higher depth draw later (on top).</summary>
     public float depth;
@@ -30,7 +30,7 @@ public sealed class Camera : EnableableComponent
         Camera first = null;
         foreach (var c in reg.cameras)
         {
-            if (!c.isActiveAndEnabled) continue;
+            if (!c.enabledInHierarchy) continue;
             if (c.sceneObject.tag == "MainCamera") return c;
             first ??= c;
         }
@@ -42,7 +42,7 @@ public sealed class Camera : EnableableComponent
         get
         {
             var reg = World.Current?.Get<RenderRegistry>();
-            return reg == null ? Array.Empty<Camera>() : reg.cameras.Where(c => c.isActiveAndEnabled).ToArray();
+            return reg == null ? Array.Empty<Camera>() : reg.cameras.Where(c => c.enabledInHierarchy).ToArray();
         }
     }
 
@@ -63,7 +63,7 @@ public sealed class Camera : EnableableComponent
         }
     }
 
-    float TanHalf => MathF.Tan(fieldOfView * 0.5f * Mathf.Deg2Rad);
+    float TanHalf => MathF.Tan(fieldOfView * 0.5f * Maths.Deg2Rad);
 
     /// <summary>Viewport point (0..1, origin bottom-left) with z = distance in front of the camera along its forward axis.</summary>
     public Vector3 WorldToViewportPoint(Vector3 world)

@@ -12,7 +12,7 @@ public struct Color32 : IEquatable<Color32>
 
     public static Color32 Lerp(Color32 x, Color32 y, float t)
     {
-        t = Mathf.Clamp01(t);
+        t = Maths.Clamp01(t);
         return new Color32((byte)(x.r + (y.r - x.r) * t + 0.5f), (byte)(x.g + (y.g - x.g) * t + 0.5f),
                            (byte)(x.b + (y.b - x.b) * t + 0.5f), (byte)(x.a + (y.a - x.a) * t + 0.5f));
     }

@@ -22,7 +22,7 @@ public static class Glyphs
         var r = new Vector2[corners];
         for (int i = 0; i < corners; i++)
         {
-            float a = -MathF.PI / 2 + rotationDegrees * Mathf.Deg2Rad + i * MathF.Tau / corners;
+            float a = -MathF.PI / 2 + rotationDegrees * Maths.Deg2Rad + i * MathF.Tau / corners;
             r[i] = center + new Vector2(MathF.Cos(a), MathF.Sin(a)) * radius;
         }
         return r;
@@ -61,7 +61,7 @@ public static class Glyphs
 
     static Vector2[] Rotate(Vector2[] pts, Vector2 c, float deg)
     {
-        float a = deg * Mathf.Deg2Rad, cs = MathF.Cos(a), sn = MathF.Sin(a);
+        float a = deg * Maths.Deg2Rad, cs = MathF.Cos(a), sn = MathF.Sin(a);
         for (int i = 0; i < pts.Length; i++) { var p = pts[i]; pts[i] = c + new Vector2(p.X * cs - p.Y * sn, p.X * sn + p.Y * cs); }
         return pts;
     }

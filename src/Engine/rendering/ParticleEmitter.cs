@@ -92,7 +92,7 @@ public sealed class ParticleEmitter : Behaviour
         for (int k = 0; k < n && count < maxParticles; k++)
         {
             if (count == parts.Length) Array.Resize(ref parts, Math.Min(maxParticles, parts.Length * 2));
-            float spread = coneAngle * Mathf.Deg2Rad;
+            float spread = coneAngle * Maths.Deg2Rad;
             float a = (float)rng.NextDouble() * MathF.Tau, c = MathF.Cos(spread * MathF.Sqrt((float)rng.NextDouble()));
             float s = MathF.Sqrt(MathF.Max(0, 1 - c * c));
             var local = new Vector3(MathF.Cos(a) * s, MathF.Sin(a) * s, c);

@@ -34,7 +34,7 @@ public struct ViewInfo
     public Vector3 position;
     public Quaternion rotation;
     public float fieldOfView, nearClip, farClip, aspect;
-    public CameraClearFlags clearFlags;
+    public CameraClear clearFlags;
     public Color background;
     public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, rotation);
     public Vector3 Up => Vector3.Transform(Vector3.UnitY, rotation);
@@ -66,7 +66,7 @@ public sealed class RenderList : IWorldSystem
     public bool hasCamera;
     public SunInfo sun;
     public bool hasSun;
-    public RenderSettings settings;
+    public SceneLighting settings;
     public int screenWidth, screenHeight;
     /// <summary>The world's GUI pass: its commands are recorded after this list is collected, in the same frame.</summary>
     public GuiPass gui;
@@ -87,7 +87,7 @@ public sealed class RenderList : IWorldSystem
         if (w.GetSystem<RenderList>() == null) w.systems.Add(new RenderList());
         if (w.Get<GuiPass>() == null || w.Get<GuiPass>().GetType() != typeof(GuiPass)) w.Set(new GuiPass());
         RenderRegistry.Of(w);
-        RenderSettings.Of(w);
+        SceneLighting.Of(w);
     }
 
     public static RenderList Of(World w) => w?.GetSystem<RenderList>();
@@ -102,7 +102,7 @@ public sealed class RenderList : IWorldSystem
         culled = 0;
         var dev = w.Get<DeviceInfo>();
         screenWidth = dev?.width ?? 1280; screenHeight = dev?.height ?? 720;
-        settings = RenderSettings.Of(w);
+        settings = SceneLighting.Of(w);
         gui = w.Get<GuiPass>();
         var reg = RenderRegistry.Of(w);
 
@@ -122,23 +122,23 @@ public sealed class RenderList : IWorldSystem
         hasSun = false;
         foreach (var l in reg.lights)
         {
-            if (!l.isActiveAndEnabled) continue;
+            if (!l.enabledInHierarchy) continue;
             sun = new SunInfo { light = l, direction = V3.Normalized(l.direction), color = l.color, intensity = l.intensity };
             hasSun = true;
             break;
         }
 
         if (hasCamera) CollectMeshes(reg, cam);
-        foreach (var e in reg.emitters) if (e.particleCount > 0 && e.isActiveAndEnabled) particles.Add(e);
+        foreach (var e in reg.emitters) if (e.particleCount > 0 && e.enabledInHierarchy) particles.Add(e);
 
         foreach (var t in reg.screenTextures)
         {
-            if (!t.isActiveAndEnabled || t.texture == null) continue;
+            if (!t.enabledInHierarchy || t.texture == null) continue;
             screen.Add(new ScreenDraw { texture = t, order = t.drawOrder, serial = t.serial, rect = t.GetScreenRect(screenWidth, screenHeight), color = t.DrawColor });
         }
         foreach (var t in reg.screenTexts)
         {
-            if (!t.isActiveAndEnabled || string.IsNullOrEmpty(t.text)) continue;
+            if (!t.enabledInHierarchy || string.IsNullOrEmpty(t.text)) continue;
             screen.Add(new ScreenDraw { text = t, order = t.drawOrder, serial = t.serial, rect = t.GetScreenRect(screenWidth, screenHeight), color = t.DrawColor });
         }
         screen.Sort(screenOrder);
@@ -148,13 +148,13 @@ public sealed class RenderList : IWorldSystem
     {
         var camPos = view.position;
         var fwd = view.Forward;
-        float th = MathF.Tan(view.fieldOfView * 0.5f * Mathf.Deg2Rad);
+        float th = MathF.Tan(view.fieldOfView * 0.5f * Maths.Deg2Rad);
         // Cull against a cone around the view direction that holds the whole frustum.
         float halfDiag = MathF.Atan(th * MathF.Sqrt(1 + view.aspect * view.aspect));
         int mask = cam.cullingMask;
         foreach (var r in reg.renderers)
         {
-            if (r is not MeshRenderer mr || !mr.isActiveAndEnabled) continue;
+            if (r is not MeshRenderer mr || !mr.enabledInHierarchy) continue;
             if ((mask & (1 << (mr.sceneObject.layer & 31))) == 0) continue;
             var mesh = mr.Mesh;
             if (mesh == null || mesh.vertexCount == 0 || mr.sharedMaterials.Length == 0) continue;
@@ -166,7 +166,7 @@ public sealed class RenderList : IWorldSystem
             if (dist > radius)
             {
                 // Outside when the angle to the view axis, less the sphere's angular radius, exceeds the cone.
-                float a = MathF.Acos(Mathf.Clamp(along / dist, -1f, 1f)), rAng = MathF.Asin(radius / dist);
+                float a = MathF.Acos(Maths.Clamp(along / dist, -1f, 1f)), rAng = MathF.Asin(radius / dist);
                 if (a - rAng > halfDiag) { culled++; continue; }
             }
             var world = mr.transform.WorldMatrix;

@@ -49,7 +49,7 @@ public sealed class ScreenText : EnableableComponent
     public Rect GetScreenRect() => GetScreenRect(sceneObject?.world?.Get<DeviceInfo>()?.width ?? Screen.width, sceneObject?.world?.Get<DeviceInfo>()?.height ?? Screen.height);
 
     /// <summary>True when a point in touch space lies on the text block (and the text is showing).</summary>
-    public bool HitTest(Vector2 touchPosition) => isActiveAndEnabled && !string.IsNullOrEmpty(text) && GetScreenRect().Contains(touchPosition);
+    public bool HitTest(Vector2 touchPosition) => enabledInHierarchy && !string.IsNullOrEmpty(text) && GetScreenRect().Contains(touchPosition);
 
     internal override void OnAttachedInternal() => RenderRegistry.Of(sceneObject)?.Add(this);
     internal override void OnDestroyInternal() => RenderRegistry.Of(sceneObject)?.Remove(this);

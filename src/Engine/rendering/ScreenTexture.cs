@@ -25,7 +25,7 @@ public sealed class ScreenTexture : EnableableComponent
     public Rect GetScreenRect() => GetScreenRect(ScreenW, ScreenH);
 
     /// <summary>True when a point in touch space lies on the texture's rectangle (and the texture is showing).</summary>
-    public bool HitTest(Vector2 touchPosition) => isActiveAndEnabled && GetScreenRect().Contains(touchPosition);
+    public bool HitTest(Vector2 touchPosition) => enabledInHierarchy && GetScreenRect().Contains(touchPosition);
 
     /// <summary>The colour the renderer multiplies the texture with (the stored colour doubled, clamped).</summary>
     public Color DrawColor => new(MathF.Min(1, color.r * 2), MathF.Min(1, color.g * 2), MathF.Min(1, color.b * 2), MathF.Min(1, color.a * 2));

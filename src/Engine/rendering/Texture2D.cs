@@ -36,7 +36,7 @@ public sealed class Texture2D
     /// <summary>Bilinear sample at uv (0..1, v down), clamped.</summary>
     public Color Sample(float u, float v)
     {
-        float fx = Mathf.Clamp(u * width - 0.5f, 0, width - 1), fy = Mathf.Clamp(v * height - 0.5f, 0, height - 1);
+        float fx = Maths.Clamp(u * width - 0.5f, 0, width - 1), fy = Maths.Clamp(v * height - 0.5f, 0, height - 1);
         int x0 = (int)fx, y0 = (int)fy, x1 = Math.Min(x0 + 1, width - 1), y1 = Math.Min(y0 + 1, height - 1);
         float tx = fx - x0, ty = fy - y0;
         Color a = px[y0 * width + x0], b = px[y0 * width + x1], c = px[y1 * width + x0], d = px[y1 * width + x1];
@@ -52,7 +52,7 @@ public sealed class Texture2D
     void Blend(int x, int y, Color c, float coverage)
     {
         if ((uint)x >= (uint)width || (uint)y >= (uint)height || coverage <= 0f) return;
-        float a = c.a * Mathf.Clamp01(coverage);
+        float a = c.a * Maths.Clamp01(coverage);
         if (a <= 0f) return;
         ref var d = ref px[y * width + x];
         float da = d.a / 255f;
@@ -74,7 +74,7 @@ public sealed class Texture2D
             {
                 float cx = x + 0.5f, cy = y + 0.5f;
                 float d = sdf(cx, cy);
-                float cov = Mathf.Clamp01(0.5f - d);
+                float cov = Maths.Clamp01(0.5f - d);
                 if (cov > 0f) Blend(x, y, paint(cx, cy), cov);
             }
         version++;
@@ -121,7 +121,7 @@ public sealed class Texture2D
     public Texture2D RadialGlow(float cx, float cy, float radius, Color inner, float falloff = 2f)
         => Shape(cx - radius, cy - radius, cx + radius, cy + radius, (px, py) => MathF.Sqrt((px - cx) * (px - cx) + (py - cy) * (py - cy)) - radius, (px, py) =>
         {
-            float t = Mathf.Clamp01(MathF.Sqrt((px - cx) * (px - cx) + (py - cy) * (py - cy)) / radius);
+            float t = Maths.Clamp01(MathF.Sqrt((px - cx) * (px - cx) + (py - cy) * (py - cy)) / radius);
             return inner.WithAlpha(inner.a * MathF.Pow(1f - t, falloff));
         });
 
@@ -134,7 +134,7 @@ public sealed class Texture2D
         return Shape(MathF.Min(x0, x1) - r, MathF.Min(y0, y1) - r, MathF.Max(x0, x1) + r, MathF.Max(y0, y1) + r, (px, py) =>
         {
             var p = new Vector2(px, py) - a;
-            float t = Mathf.Clamp01(Vector2.Dot(p, ab) / len2);
+            float t = Maths.Clamp01(Vector2.Dot(p, ab) / len2);
             return (p - ab * t).Length() - r;
         }, (_, _) => c);
     }
@@ -171,7 +171,7 @@ public sealed class Texture2D
         for (int i = 0, j = v.Count - 1; i < v.Count; j = i, i++)
         {
             var e = v[j] - v[i]; var w = p - v[i];
-            var b = w - e * Mathf.Clamp01(Vector2.Dot(w, e) / MathF.Max(e.LengthSquared(), 1e-9f));
+            var b = w - e * Maths.Clamp01(Vector2.Dot(w, e) / MathF.Max(e.LengthSquared(), 1e-9f));
             d = MathF.Min(d, b.LengthSquared());
             if ((v[i].Y > p.Y) != (v[j].Y > p.Y) && p.X < (v[j].X - v[i].X) * (p.Y - v[i].Y) / (v[j].Y - v[i].Y) + v[i].X) inside = !inside;
         }

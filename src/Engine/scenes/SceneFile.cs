@@ -49,7 +49,7 @@ public sealed class SceneFile
     {
         try
         {
-            var root = JsonNode.Parse(text, documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            var root = ParseContent(text);
             var objs = root?["objects"] as JsonArray;
             if (objs == null) { Log.Error("[SceneLoader]: " + fileName + ": no \"objects\" array; the scene is empty."); return new SceneFile(fileName, new JsonArray()); }
             if (root is JsonObject top)
@@ -63,6 +63,50 @@ public sealed class SceneFile
             Log.Error("[SceneLoader]: " + fileName + ": not a valid scene file (" + FirstLine(ex.Message) + "); the scene is empty.");
             return null;
         }
+    }
+
+    /// <summary>Keys written twice in one object of a content file (the last one counts, as in most JSON readers).</summary>
+    static readonly System.Runtime.CompilerServices.ConditionalWeakTable<JsonObject, List<string>> duplicateKeys = new();
+
+    /// <summary>
+    /// Reads a content file. Comments and trailing commas are allowed; a key given twice in one object does not make
+    /// the object unreadable: the last value counts and the loader tells the key when it builds the object.
+    /// </summary>
+    static JsonNode ParseContent(string text)
+    {
+        using var doc = JsonDocument.Parse(text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        return ToNode(doc.RootElement);
+    }
+
+    static JsonNode ToNode(JsonElement e)
+    {
+        switch (e.ValueKind)
+        {
+            case JsonValueKind.Object:
+                var o = new JsonObject();
+                List<string> twice = null;
+                foreach (var p in e.EnumerateObject())
+                {
+                    if (o.ContainsKey(p.Name)) { (twice ??= new()).Add(p.Name); o.Remove(p.Name); }
+                    o[p.Name] = ToNode(p.Value);
+                }
+                if (twice != null) duplicateKeys.AddOrUpdate(o, twice);
+                return o;
+            case JsonValueKind.Array:
+                var a = new JsonArray();
+                foreach (var x in e.EnumerateArray()) a.Add(ToNode(x));
+                return a;
+            case JsonValueKind.Null:
+            case JsonValueKind.Undefined:
+                return null;
+            default:
+                return JsonValue.Create(e.Clone());
+        }
+    }
+
+    static void TellDuplicates(JsonObject o, Action<string> tell)
+    {
+        if (duplicateKeys.TryGetValue(o, out var keys)) foreach (var k in keys.Distinct()) tell(k);
     }
 
     public static SceneFile Load(string path)
@@ -198,7 +242,7 @@ public sealed class SceneFile
                 if (!PrefabFiles.TryGetValue(prefab, out var path2)) { Error(b, file, path, "prefab", "missing prefab '" + prefab + "'"); return null; }
                 try
                 {
-                    var root = JsonNode.Parse(File.ReadAllText(path2), documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+                    var root = ParseContent(File.ReadAllText(path2));
                     def = root?["object"] as JsonObject ?? throw new JsonException("no \"object\" in prefab file");
                     foreach (var kv in (JsonObject)root)
                         if (kv.Key != "object")
@@ -235,6 +279,7 @@ public sealed class SceneFile
         foreach (var kv in o)
             if (Array.IndexOf(ObjectKeys, kv.Key) < 0)
                 Error(b, file, where, kv.Key, "unknown key" + Suggest(kv.Key, ObjectKeys));
+        TellDuplicates(o, k => Error(b, file, where, k, "given twice; the last one counts"));
         SceneObject so;
         if (prefab != null)
         {
@@ -261,6 +306,7 @@ public sealed class SceneFile
                 var type = ComponentTypes.Find(typeName);
                 if (type == null) { Error(b, file, where, "type", "unknown component type '" + typeName + "'" + Suggest(typeName, ComponentTypes.Names)); continue; }
                 bool add = co["add"] is JsonNode an && BoolOf(b, file, where, type.Name + ".add", an) == true;
+                TellDuplicates(co, k => Error(b, file, where, type.Name + "." + k, "given twice; the last one counts", isField: true));
                 var comp = so.GetComponent(type);
                 if (comp == null || comp.GetType() != type || add)
                 {
@@ -556,6 +602,7 @@ public sealed class SceneFile
         if (v is JsonObject rec && (t.IsClass || t.IsValueType) && !t.IsAbstract)
         {
             object inst = Activator.CreateInstance(t)!;
+            if (recordFieldError != null) TellDuplicates(rec, k => recordFieldError(k, "given twice; the last one counts"));
             foreach (var kv in rec)
             {
                 var m = FindMember(t, kv.Key);

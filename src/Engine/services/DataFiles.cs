@@ -8,7 +8,7 @@ namespace Bayline.Engine;
 public static class DataFiles
 {
     /// <summary>The persistent data folder of the current world.</summary>
-    public static string Root => SystemInfo.persistentDataPath;
+    public static string Root => MachineInfo.persistentDataPath;
 
     /// <summary>True for a name that stays inside a folder: 1..128 of [A-Za-z0-9._-], not "." or "..".</summary>
     public static bool IsPlainName(string name)

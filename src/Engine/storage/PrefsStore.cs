@@ -17,6 +17,17 @@ public sealed class PrefsStore
     readonly string path;
     bool dirty;
     public int WriteCount { get; private set; }
+    /// <summary>Most bytes of a preferences file we read; a bigger one is not ours and is set aside.</summary>
+    public const int MaxFileBytes = 8 * 1024 * 1024;
+    /// <summary>Longest wait between two attempts to write a file that could not be written.</summary>
+    public const double MaxRetrySeconds = 60;
+    /// <summary>Real time in seconds, for the back-off after a failed write (tests set their own).</summary>
+    public Func<double> Now = () => Clock.RealSeconds;
+    int failedWrites;
+    double nextAttempt;
+    /// <summary>Set when the file on disk could be neither read nor moved aside: we never write over it.</summary>
+    string holdWrites;
+    bool holdLogged;
 
     /// <summary>A store kept in memory only (path null) or in the given file.</summary>
     public PrefsStore(string filePath = null)
@@ -27,31 +38,117 @@ public sealed class PrefsStore
 
     public string FilePath => path;
     public bool IsDirty => dirty;
+    /// <summary>Writes that failed since the last one that worked.</summary>
+    public int FailedWrites => failedWrites;
 
     public static PrefsStore InFolder(string dataDir) => new(System.IO.Path.Combine(dataDir, FileName));
+
+    static string Cut(string s, int max = 80) => s.Length <= max ? s : s.Substring(0, max) + "…";
+    string Stamp() => DateTime.UtcNow.ToString("yyyyMMdd-HHmmss");
 
     void Load()
     {
         // A temp file left by a crash mid-write is incomplete by definition: the real file is still intact.
         try { if (File.Exists(path + ".tmp")) File.Delete(path + ".tmp"); } catch { }
         if (!File.Exists(path)) return;
-        string text;
-        try { text = File.ReadAllText(path, Encoding.UTF8); }
-        catch (Exception ex) { Log.Error("[Prefs]: cannot read " + path + ": " + ex.Message + "; starting from defaults."); return; }
+        byte[] bytes;
         try
         {
-            var root = JsonNode.Parse(text) as JsonObject ?? throw new JsonException("not an object");
-            if (root["ints"] is JsonObject io) foreach (var kv in io) ints[kv.Key] = kv.Value!.GetValue<int>();
-            if (root["floats"] is JsonObject fo) foreach (var kv in fo) floats[kv.Key] = kv.Value!.GetValue<float>();
-            if (root["strings"] is JsonObject so) foreach (var kv in so) strings[kv.Key] = kv.Value!.GetValue<string>();
+            if (new FileInfo(path).Length > MaxFileBytes) { SetAside("larger than " + MaxFileBytes + " bytes"); return; }
+            bytes = File.ReadAllBytes(path);
         }
         catch (Exception ex)
         {
-            ints.Clear(); floats.Clear(); strings.Clear();
-            string aside = path + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMdd-HHmmss");
-            try { File.Move(path, aside, true); } catch { aside = "(could not move it aside)"; }
-            Log.Error("[Prefs]: preferences file " + path + " is corrupt (" + ex.Message.Split('\n')[0] + "); kept it as " + aside + " and started from defaults.");
+            // Unreadable is not the same as broken: the values may all be there. Keep the file out of harm's way
+            // before anything is written over it.
+            string aside = path + ".unreadable-" + Stamp();
+            try
+            {
+                File.Move(path, aside, false);
+                Log.Error("[Prefs]: cannot read " + path + " (" + ex.Message + "); kept it as " + aside + " and started from defaults.");
+            }
+            catch
+            {
+                holdWrites = "it could not be read (" + ex.Message + ")";
+                Log.Error("[Prefs]: cannot read " + path + " (" + ex.Message + "); playing from defaults and leaving the file as it is.");
+            }
+            return;
         }
+        JsonDocument doc;
+        try
+        {
+            doc = JsonDocument.Parse(bytes, new JsonDocumentOptions { MaxDepth = 16 });
+            if (doc.RootElement.ValueKind != JsonValueKind.Object) { doc.Dispose(); throw new JsonException("not an object"); }
+        }
+        catch (Exception ex) { SetAside(ex.Message.Split('\n')[0]); return; }
+
+        // One wrong entry costs that entry only: everything else the player earned stays.
+        var problems = new List<string>();
+        var seenIn = new Dictionary<string, HashSet<string>>(StringComparer.Ordinal);
+        using (doc)
+            foreach (var section in doc.RootElement.EnumerateObject())
+            {
+                var kind = section.Name;
+                if (kind is not ("ints" or "floats" or "strings")) continue;
+                if (section.Value.ValueKind != JsonValueKind.Object) { problems.Add(kind + " is not an object; its entries are dropped"); continue; }
+                if (!seenIn.TryGetValue(kind, out var seen)) seenIn[kind] = seen = new HashSet<string>(StringComparer.Ordinal);
+                foreach (var e in section.Value.EnumerateObject())
+                {
+                    string key = e.Name, why = null;
+                    if (!seen.Add(key)) problems.Add("key '" + Cut(key) + "' appears twice in " + kind + "; the last value is kept");
+                    var v = e.Value;
+                    switch (kind)
+                    {
+                        case "ints":
+                            if (v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int i)) ints[key] = i;
+                            else if (v.ValueKind == JsonValueKind.Number && v.TryGetDouble(out double d) && d == Math.Floor(d) && d >= int.MinValue && d <= int.MaxValue) ints[key] = (int)d;
+                            else why = "not a whole number of 32 bits";
+                            break;
+                        case "floats":
+                            if (v.ValueKind == JsonValueKind.Number && v.TryGetDouble(out double f) && Math.Abs(f) <= float.MaxValue) floats[key] = (float)f;
+                            else why = "not a finite number";
+                            break;
+                        default:
+                            if (v.ValueKind == JsonValueKind.String) strings[key] = v.GetString();
+                            else why = "not a string";
+                            break;
+                    }
+                    if (why != null)
+                    {
+                        ints.Remove(key); floats.Remove(key); strings.Remove(key);
+                        problems.Add("dropped " + kind + " key '" + Cut(key) + "': " + Cut(v.GetRawText(), 40) + " is " + why);
+                    }
+                }
+            }
+        if (problems.Count == 0) return;
+        const int shown = 20;
+        foreach (var p in problems.Take(shown)) Log.Warning("[Prefs]: " + path + ": " + p + ".");
+        if (problems.Count > shown) Log.Warning("[Prefs]: " + path + ": " + (problems.Count - shown) + " more entries dropped.");
+        // The next write replaces the file; keep the original beside it so what was dropped can still be found.
+        string copy = path + ".corrupt-" + Stamp();
+        try
+        {
+            File.Copy(path, copy, true);
+            Log.Warning("[Prefs]: kept the file as it was in " + copy + "; every other value is in use.");
+        }
+        catch (Exception ex)
+        {
+            holdWrites = "a copy of it could not be kept (" + ex.Message + ")";
+            Log.Error("[Prefs]: cannot keep a copy of " + path + " (" + ex.Message + "); the file is left as it is.");
+        }
+    }
+
+    void SetAside(string why)
+    {
+        ints.Clear(); floats.Clear(); strings.Clear();
+        string aside = path + ".corrupt-" + Stamp();
+        try { File.Move(path, aside, true); }
+        catch
+        {
+            holdWrites = "it could not be moved aside";
+            aside = "(could not move it aside; it is left as it is)";
+        }
+        Log.Error("[Prefs]: preferences file " + path + " is corrupt (" + Cut(why, 200) + "); kept it as " + aside + " and started from defaults.");
     }
 
     public bool HasKey(string key) => ints.ContainsKey(key) || floats.ContainsKey(key) || strings.ContainsKey(key);
@@ -76,7 +173,12 @@ public sealed class PrefsStore
         floats.Remove(key); strings.Remove(key);
         ints[key] = value; dirty = true;
     }
-    public void SetFloat(string key, float value) { ints.Remove(key); strings.Remove(key); floats[key] = value; dirty = true; }
+    public void SetFloat(string key, float value)
+    {
+        // The file holds numbers only; NaN or infinity would make every later write fail.
+        if (!float.IsFinite(value)) { Log.Warning("[Prefs]: " + value + " for " + Cut(key) + " is not a number to keep; ignored."); return; }
+        ints.Remove(key); strings.Remove(key); floats[key] = value; dirty = true;
+    }
     public void SetString(string key, string value) { ints.Remove(key); floats.Remove(key); strings[key] = value ?? ""; dirty = true; }
 
     public void DeleteKey(string key) { if (ints.Remove(key) | floats.Remove(key) | strings.Remove(key)) dirty = true; }
@@ -84,13 +186,21 @@ public sealed class PrefsStore
 
     public IEnumerable<string> Keys => ints.Keys.Concat(floats.Keys).Concat(strings.Keys);
 
-    public void FlushIfDirty() { if (dirty) Save(); }
+    /// <summary>Writes at the end of a frame that changed something; after a failed write, only once the back-off has passed.</summary>
+    public void FlushIfDirty() { if (dirty && (failedWrites == 0 || Now() >= nextAttempt)) Save(); }
 
     /// <summary>Writes the file now (temp file, flush to disk, atomic rename).</summary>
     public void Save()
     {
         dirty = false;
         if (path == null) return;
+        if (holdWrites != null)
+        {
+            dirty = true;
+            if (!holdLogged) Log.Warning("[Prefs]: not writing " + path + " this run, as " + holdWrites + "; changes stay in memory.");
+            holdLogged = true;
+            return;
+        }
         try
         {
             var root = new JsonObject();
@@ -108,11 +218,18 @@ public sealed class PrefsStore
             }
             File.Move(tmp, path, true);
             WriteCount++;
+            if (failedWrites > 0) Log.Info("[Prefs]: wrote " + path + " again after " + failedWrites + " failed attempts.");
+            failedWrites = 0;
         }
         catch (Exception ex)
         {
-            dirty = true; // try again at the end of the next frame
-            Log.Error("[Prefs]: cannot write " + path + ": " + ex.Message);
+            // A folder that cannot be written stays so for a while: say it once, and try again less and less often
+            // (1 s, 2 s, 4 s … up to a minute) instead of on every frame. The values stay in memory meanwhile.
+            dirty = true;
+            failedWrites++;
+            nextAttempt = Now() + Math.Min(MaxRetrySeconds, Math.Pow(2, Math.Min(failedWrites - 1, 10)));
+            if (failedWrites == 1)
+                Log.Error("[Prefs]: cannot write " + path + ": " + ex.Message + "; the game goes on and tries again later.");
         }
     }
 }

@@ -95,7 +95,7 @@ public sealed class CarDynamics : Behaviour
 
     static void Consider(Component c, ref CarControllerBase any, ref CarControllerBase touch, ref CarControllerBase axis)
     {
-        if (c is not CarControllerBase cc || !cc.isActiveAndEnabled) return;
+        if (c is not CarControllerBase cc || !cc.enabledInHierarchy) return;
         any ??= cc;
         if (cc.IsTouchController) touch ??= cc; else axis ??= cc;
     }
@@ -115,16 +115,16 @@ public sealed class CarDynamics : Behaviour
         float th = 0, br = 0, st = 0, hb = 0, cl = 0; bool start = false; int target = dt.gear;
         var ctrl = activeController = SelectController();
         if (ctrl != null) ctrl.Poll(out th, out br, out st, out hb, out cl, out start, out target);
-        th = Mathf.Clamp01(th); br = Mathf.Clamp01(br); hb = Mathf.Clamp01(hb); cl = Mathf.Clamp01(cl);
-        st = Mathf.Clamp(st, -1f, 1f);
+        th = Maths.Clamp01(th); br = Maths.Clamp01(br); hb = Maths.Clamp01(hb); cl = Maths.Clamp01(cl);
+        st = Maths.Clamp(st, -1f, 1f);
 
         // Gearbox --------------------------------------------------------------------------------
-        if (target != dt.gear) ShiftTo(Mathf.Clamp(target, 0, dt.topGear), instant: target <= 2 || dt.gear <= 2);
+        if (target != dt.gear) ShiftTo(Maths.Clamp(target, 0, dt.topGear), instant: target <= 2 || dt.gear <= 2);
         if (dt.autoReverse && !dt.manualShifter) AutoReverse(ref th, ref br, step);
         inReverseDrive = dt.gear == 0;
         if (dt.shifting) { dt.shiftTimer -= step; if (dt.shiftTimer <= 0) dt.shifting = false; }
 
-        steering = Mathf.MoveTowards(steering, st, steerSpeed * step);
+        steering = Maths.MoveTowards(steering, st, steerSpeed * step);
         if (ctrl != null)
         {
             ctrl.throttle = th; ctrl.brake = br; ctrl.steering = steering; ctrl.handbrake = hb; ctrl.clutch = cl;
@@ -150,12 +150,12 @@ public sealed class CarDynamics : Behaviour
         {
             // At walking pace the clutch slips: the engine holds a launch speed above what the wheels allow.
             float launch = dt.minRPM + th * (dt.maxRPM - dt.minRPM) * 0.25f;
-            dt.rpm = fromWheels >= launch ? fromWheels : Mathf.MoveTowards(dt.rpm, launch, dt.revRate * step);
+            dt.rpm = fromWheels >= launch ? fromWheels : Maths.MoveTowards(dt.rpm, launch, dt.revRate * step);
         }
         else if (ratio != 0f && dt.shifting)
-            dt.rpm = Mathf.MoveTowards(dt.rpm, MathF.Max(fromWheels, dt.minRPM), dt.revRate * step);
-        else dt.rpm = Mathf.MoveTowards(dt.rpm, freeRpm, dt.revRate * step);
-        dt.rpm = Mathf.Clamp(dt.rpm, dt.minRPM * 0.5f, dt.maxRPM * 1.05f);
+            dt.rpm = Maths.MoveTowards(dt.rpm, MathF.Max(fromWheels, dt.minRPM), dt.revRate * step);
+        else dt.rpm = Maths.MoveTowards(dt.rpm, freeRpm, dt.revRate * step);
+        dt.rpm = Maths.Clamp(dt.rpm, dt.minRPM * 0.5f, dt.maxRPM * 1.05f);
 
         float engineTorque = 0;
         if (engaged)
@@ -163,7 +163,7 @@ public sealed class CarDynamics : Behaviour
             if (dt.rpm < dt.maxRPM) engineTorque = dt.CurveAt(dt.rpm) * dt.maxTorque * th;
             // Closed throttle in gear: the engine holds the car back while it rolls the way the gear drives.
             bool rollingWithGear = dt.speed * MathF.Sign(ratio) > 0.5f;
-            if (rollingWithGear) engineTorque -= dt.engineBrakeTorque * (1f - th) * Mathf.Clamp01(dt.rpm / dt.maxRPM);
+            if (rollingWithGear) engineTorque -= dt.engineBrakeTorque * (1f - th) * Maths.Clamp01(dt.rpm / dt.maxRPM);
         }
         dt.torque = engineTorque;
 
@@ -182,20 +182,20 @@ public sealed class CarDynamics : Behaviour
         {
             float dir = MathF.Sign(ratio);
             float along = dt.speed * dir;
-            if (along < dt.creepSpeed) creepPull = dir * rb.mass * 1.2f * Mathf.Clamp01((dt.creepSpeed - along) / dt.creepSpeed);
+            if (along < dt.creepSpeed) creepPull = dir * rb.mass * 1.2f * Maths.Clamp01((dt.creepSpeed - along) / dt.creepSpeed);
         }
 
         // Steering angles (Ackermann on the front axle).
-        float speedFactor = Mathf.Lerp(1f, highSpeedSteer, MathF.Abs(dt.speed) / 25f);
+        float speedFactor = Maths.Lerp(1f, highSpeedSteer, MathF.Abs(dt.speed) / 25f);
         foreach (var a in axles.List)
         {
             float lockDeg = a.maxSteeringAngle * steering * speedFactor;
             float inner = lockDeg, outer = lockDeg;
             if (MathF.Abs(lockDeg) > 0.01f)
             {
-                float R = wheelbase / MathF.Tan(MathF.Abs(lockDeg) * Mathf.Deg2Rad);
-                inner = MathF.Atan(wheelbase / MathF.Max(0.1f, R - track * 0.5f)) * Mathf.Rad2Deg * MathF.Sign(lockDeg);
-                outer = MathF.Atan(wheelbase / (R + track * 0.5f)) * Mathf.Rad2Deg * MathF.Sign(lockDeg);
+                float R = wheelbase / MathF.Tan(MathF.Abs(lockDeg) * Maths.Deg2Rad);
+                inner = MathF.Atan(wheelbase / MathF.Max(0.1f, R - track * 0.5f)) * Maths.Rad2Deg * MathF.Sign(lockDeg);
+                outer = MathF.Atan(wheelbase / (R + track * 0.5f)) * Maths.Rad2Deg * MathF.Sign(lockDeg);
             }
             // Turning right (positive), the right wheel is the inner one.
             if (a.leftWheel != null) a.leftWheel.steerAngle = lockDeg >= 0 ? outer : inner;
@@ -220,11 +220,13 @@ public sealed class CarDynamics : Behaviour
             {
                 w.onGround = true; grounded++;
                 w.compression = len - hit.distance;
+                // The surface is looked up only when the wheel rolls onto another collider.
+                if (hit.collider != w.groundCollider || w.ground?.sceneObject?.IsDestroyed == true) w.ground = GroundMaterial.Of(hit.collider);
                 w.contactPoint = hit.point; w.contactNormal = hit.normal; w.groundCollider = hit.collider;
             }
             else
             {
-                w.onGround = false; w.compression = 0; w.groundCollider = null;
+                w.onGround = false; w.compression = 0; w.groundCollider = null; w.ground = null;
                 w.contactPoint = mount - up * len; w.contactNormal = up;
             }
         }
@@ -304,21 +306,21 @@ public sealed class CarDynamics : Behaviour
         if (x > travel) f += (x - travel) * k * 8f;
         f = MathF.Max(0f, f);
         w.load = f;
-        rb.AddForceAtPosition(w.contactNormal * (f * step), w.contactPoint, ForceMode.Impulse);
+        rb.AddForceAtPosition(w.contactNormal * (f * step), w.contactPoint, PushMode.Impulse);
     }
 
     void Tyre(Wheel w, Vector3 up, Vector3 carFwd, float driveTorque, float creepF, float brakeF, Vector3 gravity, Vector3 com, float step)
     {
         if (w == null) return;
         float driveF = driveTorque / MathF.Max(0.05f, w.radius);
-        var steerRot = Quaternion.CreateFromAxisAngle(up, w.steerAngle * Mathf.Deg2Rad);
+        var steerRot = Quaternion.CreateFromAxisAngle(up, w.steerAngle * Maths.Deg2Rad);
         var wheelFwd = Vector3.Transform(carFwd, steerRot);
         if (!w.onGround)
         {
             // In the air the wheel spins up under drive and stops under the brake.
             float torque = (driveF + creepF) * w.radius;
             w.angularVelocity += torque / MathF.Max(0.1f, w.inertia) * step;
-            if (brakeF > 0) w.angularVelocity = Mathf.MoveTowards(w.angularVelocity, 0, brakeF * w.radius / MathF.Max(0.1f, w.inertia) * step);
+            if (brakeF > 0) w.angularVelocity = Maths.MoveTowards(w.angularVelocity, 0, brakeF * w.radius / MathF.Max(0.1f, w.inertia) * step);
             w.angularVelocity *= 0.995f;
             w.spin = 0;
             w.slipSpeed = 0; w.longitudinalSlip = 0; w.lateralSlip = 0;
@@ -335,7 +337,8 @@ public sealed class CarDynamics : Behaviour
         var v = rb.GetPointVelocity(p) - groundVel;
         float vLong = Vector3.Dot(v, f), vLat = Vector3.Dot(v, s);
         float N = w.load;
-        float fMax = w.grip * N;
+        var surface = w.ground;
+        float fMax = w.grip * (surface != null ? MathF.Max(0f, surface.grip) : 1f) * N;
 
         // Effective masses of the car at the contact, along and across the tyre.
         float kf = PhysicsSystem.InverseMassAt(rb, p, f), ks = PhysicsSystem.InverseMassAt(rb, p, s);
@@ -344,7 +347,7 @@ public sealed class CarDynamics : Behaviour
 
         // Longitudinal: drive (traction-limited), then brake and rolling resistance cancel what motion is left.
         float request = driveF + creepF;
-        float fLong = Mathf.Clamp(request, -fMax, fMax);
+        float fLong = Maths.Clamp(request, -fMax, fMax);
         float excess = MathF.Abs(request) - fMax;
         vLongNext += fLong * step * kf;
         if (holdingOnHill && groundRb == null)
@@ -353,7 +356,7 @@ public sealed class CarDynamics : Behaviour
             brakeF += MathF.Abs(Vector3.Dot(gravity, f)) * slopePullPerWheel;
             if (holdAtRest) brakeF = MathF.Max(brakeF, holdPerWheel);
         }
-        float resist = brakeF + w.rollingResistance * N;
+        float resist = brakeF + (w.rollingResistance + (surface != null ? MathF.Max(0f, surface.rollingResistance) : 0f)) * N;
 
         // A braked wheel that has stopped holds on to its spot, so a parked car does not creep down a slope.
         bool hold = brakeF > 0f && groundRb == null && MathF.Abs(vLong) < 0.15f && MathF.Abs(vLat) < 0.15f;
@@ -365,7 +368,7 @@ public sealed class CarDynamics : Behaviour
         vLongNext += Vector3.Dot(drift, f) * pull / step;
         vLatNext += Vector3.Dot(drift, s) * pull / step;
         float cancel = kf > 0 ? -vLongNext / (kf * step) : 0f;
-        float fResist = Mathf.Clamp(cancel, -resist, resist);
+        float fResist = Maths.Clamp(cancel, -resist, resist);
         fLong += fResist;
         bool locked = brakeF > fMax && MathF.Abs(vLong) > 0.5f;
 
@@ -374,8 +377,8 @@ public sealed class CarDynamics : Behaviour
         float alpha = MathF.Atan2(vLat, MathF.Max(MathF.Abs(vLong), 0.5f));
         float fSlip = -alpha * w.corneringStiffness * N;
         if (MathF.Abs(fSlip) > MathF.Abs(fStick)) fSlip = fStick;
-        float stick = Mathf.Clamp01(1f - (MathF.Abs(vLong) - 1.5f) / 3f);
-        float fLat = Mathf.Lerp(fSlip, fStick, stick);
+        float stick = Maths.Clamp01(1f - (MathF.Abs(vLong) - 1.5f) / 3f);
+        float fLat = Maths.Lerp(fSlip, fStick, stick);
 
         // Friction circle.
         float total = MathF.Sqrt(fLong * fLong + fLat * fLat);
@@ -388,8 +391,8 @@ public sealed class CarDynamics : Behaviour
         }
 
         var impulse = (f * fLong + s * fLat) * step;
-        rb.AddForceAtPosition(impulse, Vector3.Lerp(p, com, forceLift), ForceMode.Impulse);
-        if (groundRb != null && !groundRb.isKinematic) groundRb.AddForceAtPosition(-impulse, p, ForceMode.Impulse);
+        rb.AddForceAtPosition(impulse, Vector3.Lerp(p, com, forceLift), PushMode.Impulse);
+        if (groundRb != null && !groundRb.isKinematic) groundRb.AddForceAtPosition(-impulse, p, PushMode.Impulse);
 
         // Wheel spin: rolls with the ground, spins up past traction, stops when the brakes lock.
         float roll = vLong / MathF.Max(0.05f, w.radius);
@@ -406,7 +409,7 @@ public sealed class CarDynamics : Behaviour
     static void Finish(Wheel w, float step)
     {
         w.tyreSurfaceSpeed = w.angularVelocity * w.radius;
-        w.rotationAngle = (w.rotationAngle + w.angularVelocity * step * Mathf.Rad2Deg) % 360f;
+        w.rotationAngle = (w.rotationAngle + w.angularVelocity * step * Maths.Rad2Deg) % 360f;
     }
 
     /// <summary>Places the visible wheels: suspension height, steering and rolling.</summary>
@@ -421,8 +424,8 @@ public sealed class CarDynamics : Behaviour
             float travel = MathF.Max(0.02f, w.suspensionTravel);
             float offset = w.onGround ? w.compression - travel * 0.5f : -travel * 0.5f;
             m.LocalPosition = w.modelRestLocal + Vector3.UnitY * offset;
-            m.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, w.steerAngle * Mathf.Deg2Rad)
-                * Quaternion.CreateFromAxisAngle(Vector3.UnitX, w.rotationAngle * Mathf.Deg2Rad) * w.modelRestRot;
+            m.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, w.steerAngle * Maths.Deg2Rad)
+                * Quaternion.CreateFromAxisAngle(Vector3.UnitX, w.rotationAngle * Maths.Deg2Rad) * w.modelRestRot;
         }
     }
 }

@@ -49,6 +49,8 @@ public sealed class Wheel : Behaviour
     public float rotationAngle;
     public Vector3 contactPoint, contactNormal;
     public Collider groundCollider;
+    /// <summary>The surface under the wheel (null: plain asphalt or in the air).</summary>
+    public GroundMaterial ground;
 
     internal float prevCompression;
     internal bool anchored;
@@ -72,7 +74,7 @@ public sealed class Wheel : Behaviour
             try { q = QualityLevel?.Invoke() ?? 3; } catch (Exception) { q = 3; }
             var m = q <= 1 ? lowMaterial : q == 2 ? mediumMaterial : highMaterial;
             if (m != null)
-                foreach (var r in model.sceneObject.GetComponentsInChildren<MeshRenderer>(true)) r.sharedMaterial = m;
+                foreach (var r in model.sceneObject.GetComponentsBelow<MeshRenderer>(true)) r.sharedMaterial = m;
         }
         lowMaterial = mediumMaterial = highMaterial = null;
     }

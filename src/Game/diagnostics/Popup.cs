@@ -12,7 +12,7 @@ public static class Popup
     /// </summary>
     public static bool List(Rect position, ref bool showList, ref int listEntry, string[] listContent)
     {
-        int controlID = Gui.GetControlID(popupListHash, FocusType.Passive);
+        int controlID = Gui.GetControlID(popupListHash, GuiFocus.Passive);
         bool done = false;
         var ev = GuiEvent.current;
         switch (ev.type)

@@ -26,7 +26,7 @@ public class ShowRealFPS : Behaviour
     void Count()
     {
         perfFrames++;
-        float now = Time.realtimeSinceStartup;
+        float now = Time.realSecondsSinceLaunch;
         if (now >= perfNext)
         {
             // A window that is set to 0 updates a second would never end; one a second is the sane floor.

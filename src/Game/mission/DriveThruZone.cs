@@ -49,7 +49,7 @@ public class DriveThruZone : Behaviour
             if (decalTex != null) decalTex.mainTexture = null;
         }
         tintMaterial = GetComponent<Renderer>()?.material;
-        distance = Mathf.Clamp(distance, 0.05f, 10f);
+        distance = Maths.Clamp(distance, 0.05f, 10f);
         if (id == levelControl.zoneID && decalTex != null) decalTex.mainTexture = parkZoneDecal.texHere;
         if (distance < 1.8f && !isAirZone) distance = GlobalInit.GameState.LoadAsEasy == 1 ? 2.6f : 2.0f;
         levelControl.zonesToComplete += 1;
@@ -104,7 +104,7 @@ public class DriveThruZone : Behaviour
         while (t < 2f)
         {
             t += Time.deltaTime * 4f;
-            tintMaterial?.SetColor("_TintColor", Color.Lerp(clearedColor, gone, Mathf.Clamp01(t)));
+            tintMaterial?.SetColor("_TintColor", Color.Lerp(clearedColor, gone, Maths.Clamp01(t)));
             yield return Wait.EndOfFrame;
         }
         yield return Wait.Seconds(3f);

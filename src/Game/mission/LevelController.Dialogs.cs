@@ -147,17 +147,17 @@ public partial class LevelController
     public IEnumerator dialogOverlay(bool enable, float duration, ScreenTexture element)
     {
         if (element == null) yield break;
-        float start = Time.timeSinceLevelLoad;
+        float start = Time.timeSinceSceneLoad;
         float total = duration;
         float remaining = duration;
         element.color = new Color(0.5f, 0.5f, 0.5f, enable ? 0f : 0.5f);
         float a = enable ? 0.5f : 0f, b = enable ? 0f : 0.5f;
         while (remaining > 0.01f)
         {
-            remaining = total - (Time.timeSinceLevelLoad - start);
+            remaining = total - (Time.timeSinceSceneLoad - start);
             if (!Component.IsAlive(element)) yield break;
             var c = element.color;
-            element.color = new Color(c.r, c.g, c.b, Mathf.Lerp(a, b, remaining / total));
+            element.color = new Color(c.r, c.g, c.b, Maths.Lerp(a, b, remaining / total));
             yield return Wait.EndOfFrame;
         }
         if (Component.IsAlive(element)) element.enabled = enable;

@@ -73,7 +73,7 @@ public partial class LevelController : Behaviour
 
         int m = loadOverride ? LoadMissionID : GlobalInit.GameState.LoadMission;
         int count = isEasy ? (Missions.Easy?.Length ?? 0) : (Missions.Normal?.Length ?? 0);
-        LoadMissionID = Mathf.Clamp(m - 1, 0, Math.Max(count - 1, 0));
+        LoadMissionID = Maths.Clamp(m - 1, 0, Math.Max(count - 1, 0));
 
         var c = Condition();
         if (c != null)
@@ -278,7 +278,7 @@ public partial class LevelController : Behaviour
         }
         foreach (var t in counter) if (Component.IsAlive(t)) SceneObject.DestroyNow(t.sceneObject);
 
-        startTimeOffset = Time.timeSinceLevelLoad;
+        startTimeOffset = Time.timeSinceSceneLoad;
         zonesToComplete -= 1;
         zonesTotal = zonesToComplete;
 
@@ -296,7 +296,7 @@ public partial class LevelController : Behaviour
 
     public override void Update()
     {
-        float t = Time.timeSinceLevelLoad;
+        float t = Time.timeSinceSceneLoad;
         var sectorHud = outHUD.SectorTime;
         if (levelHasStarted && !levelHasFinished)
         {
@@ -305,7 +305,7 @@ public partial class LevelController : Behaviour
             {
                 if (sectorHud != null && !sectorHud.visible) sectorHud.blend(true);
                 sectorTimer.current = sectorTimer.total - (t - sectorTimer.offset);
-                sectorHud?.setText(Mathf.Clamp(Mathf.RoundToInt(sectorTimer.current), 0, 1000), "sec", true);
+                sectorHud?.setText(Maths.Clamp(Maths.RoundToInt(sectorTimer.current), 0, 1000), "sec", true);
                 sectorTimer.failed = sectorTimer.current <= 0;
             }
             else if (sectorHud != null && sectorHud.visible)
@@ -374,7 +374,7 @@ public partial class LevelController : Behaviour
     public void OpenHud() => SceneObject.Find("Car")?.GetComponent<MobileCarController>()?.hudVisibility(true);
 
     /// <summary>A time zone refilled the sector timer.</summary>
-    public void sectorTimeOffset() => sectorTimer.offset = Time.timeSinceLevelLoad;
+    public void sectorTimeOffset() => sectorTimer.offset = Time.timeSinceSceneLoad;
 
     /// <summary>The running sector counts for the rank.</summary>
     public void deterSectorTimer() => deterSectorTime = true;

@@ -102,7 +102,7 @@ public class ParkingZoneController : Behaviour
         bool current = id == zoneID && !passed;
         var zonePos = transform.Position;
         float d = Vector3.Distance(cars_front.Position, zonePos);
-        float h = Mathf.DeltaAngle(test_front != null ? test_front.EulerAngles.Y : 0f, cars_front.EulerAngles.Y);
+        float h = Maths.DeltaAngle(test_front != null ? test_front.EulerAngles.Y : 0f, cars_front.EulerAngles.Y);
 
         if (current && d < 3f)
         {
@@ -122,7 +122,7 @@ public class ParkingZoneController : Behaviour
                 if (timeToClear > 0.01f && wait != null && wait.Length > 0)
                 {
                     finalValue = 8f * timeToClear / clearingTime;
-                    int k = Mathf.Clamp(Mathf.FloorToInt(finalValue), 0, wait.Length - 1);
+                    int k = Maths.Clamp(Maths.FloorToInt(finalValue), 0, wait.Length - 1);
                     Show(wait[k], waitColor);
                 }
                 if (!requestOffset) requestTimeOffset();

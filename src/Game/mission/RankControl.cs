@@ -56,7 +56,7 @@ public class RankControl : Behaviour
     }
 
     /// <summary>Starts the display of a rank, clamped to 1..4 (a rank of 0 shows one star).</summary>
-    public void callRankAnim(int rank) => StartSequence(animateNow(Mathf.Clamp(rank, 1, 4)));
+    public void callRankAnim(int rank) => StartSequence(animateNow(Maths.Clamp(rank, 1, 4)));
 
     string ClipIn => hd ? ClipStarInHD : ClipStarInLD;
     string ClipIdle => hd ? ClipStarIdleHD : ClipStarIdleLD;

@@ -25,7 +25,7 @@ public class ShowTime : Behaviour
     {
         if (lc == null || text == null || lc.levelHasFinished) return;
         int mission = GlobalInit.GameState.LoadMission;
-        double ms = Math.Round((Time.timeSinceLevelLoad - lc.startTimeOffset) * 1000.0);
+        double ms = Math.Round((Time.timeSinceSceneLoad - lc.startTimeOffset) * 1000.0);
         if (ms == shownMs && mission == shownMission) return;
         shownMs = ms;
         shownMission = mission;

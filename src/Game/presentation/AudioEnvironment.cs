@@ -90,7 +90,7 @@ public class AudioEnvironment : Behaviour
         var env = new SceneObject("environment");
         env.transform.SetParent(transform, false);
         myBase = env.AddComponent<AudioSource>();
-        myBase.playOnAwake = false;
+        myBase.playOnCreate = false;
         myBase.clip = clips[0];
         myBase.priority = baseAudio.priority;
         myBase.volume = baseAudio.volume;

@@ -63,7 +63,7 @@ public class CarSoundController : Behaviour, ICarBlinkerSound
     public override void Start()
     {
         dynamics = GetComponent<CarDynamics>();
-        carController = dynamics?.activeController ?? GetComponent<CarControllerBase>() ?? GetComponentInChildren<CarControllerBase>();
+        carController = dynamics?.activeController ?? GetComponent<CarControllerBase>() ?? GetComponentBelow<CarControllerBase>();
         drivetrain = GetComponent<Drivetrain>();
         axles = GetComponent<Axles>();
         carBehavior = GetComponent<CarBehavior>();

@@ -24,7 +24,7 @@ public static class CarSoundSetup
             var o = new SceneObject(name) { tag = "SoundFx" };
             o.transform.SetParent(sounds.transform, false);
             var s = o.AddComponent<AudioSource>();
-            s.playOnAwake = false;
+            s.playOnCreate = false;
             s.clip = clip;
             s.loop = loop;
             s.priority = priority;

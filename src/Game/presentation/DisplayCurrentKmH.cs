@@ -18,7 +18,7 @@ public class DisplayCurrentKmH : Behaviour
 
     public override void Start()
     {
-        drivetrain = CarObject != null ? CarObject.GetComponentInChildren<Drivetrain>(true) : null;
+        drivetrain = CarObject != null ? CarObject.GetComponentBelow<Drivetrain>(true) : null;
         if (drivetrain == null) Log.Warning("[DisplayCurrentKmH]: no drivetrain on " + (CarObject?.name ?? "(no car object)"));
         factor = MphOrKmh == Unit.Kmh ? 3.6f : 2.237f;
         label = GetComponent<ScreenText>();
@@ -32,7 +32,7 @@ public class DisplayCurrentKmH : Behaviour
         digitalSpeedVelo = absVelo * factor;
         label.text = MathF.Round(digitalSpeedVelo, MidpointRounding.ToEven).ToString(System.Globalization.CultureInfo.InvariantCulture);
         float min = drivetrain.minRPM, max = drivetrain.maxRPM, k = max - min;
-        float t = Mathf.Clamp01((drivetrain.rpm - k) / (max - k));
+        float t = Maths.Clamp01((drivetrain.rpm - k) / (max - k));
         label.material.color = Color.Lerp(Calm, Hot, t);
     }
 }

@@ -48,7 +48,7 @@ public class GetAudioData : Behaviour
         rmsValue = MathF.Sqrt(sum / qSamples);
         dbValue = 20f * MathF.Log10(rmsValue / refValue);
         if (!(dbValue >= -160f)) dbValue = -160f; // also catches log of 0
-        if (source != null) source.GetSpectrumData(spectrum, 0, FFTWindow.BlackmanHarris);
+        if (source != null) source.GetSpectrumData(spectrum, 0, SpectrumWindow.BlackmanHarris);
         else Array.Clear(spectrum);
         float maxV = 0f; int maxN = 0;
         for (int i = 0; i < qSamples; i++)

@@ -27,7 +27,7 @@ public static class WorldAudioSetup
             var o = new SceneObject(name) { tag = tag };
             o.transform.SetParent(root.transform, false);
             var s = o.AddComponent<AudioSource>();
-            s.playOnAwake = false;
+            s.playOnCreate = false;
             s.clip = SoundBank.Get(sound);
             s.volume = volume;
             s.priority = 110;

@@ -115,7 +115,7 @@ public class sToneControl : Behaviour
 
     public void applyCarTone()
     {
-        sFactor = Mathf.Lerp(sFactor, sTarget, 3f * Time.deltaTime);
+        sFactor = Maths.Lerp(sFactor, sTarget, 3f * Time.deltaTime);
         if (MathF.Abs(sFactor - sTarget) < 0.025f) sFactor = sTarget;
         carMat.SetFloat("_Intensity", carSourceShininess * sFactor);
         wheelMat?.SetFloat("_Intensity", sFactor * 2f);

@@ -77,7 +77,7 @@ public class zqCarGlow : Behaviour
         {
             yield return Wait.EndOfFrame;
             var cam = Camera.main;
-            if (cam != null && cam.isActiveAndEnabled) { observer = cam.transform; lookingForCam = false; yield break; }
+            if (cam != null && cam.enabledInHierarchy) { observer = cam.transform; lookingForCam = false; yield break; }
         }
     }
 
@@ -133,19 +133,19 @@ public class zqCarGlow : Behaviour
     {
         float target = AutoDisabling.autoActiveState ? Intensity.overrideAd : Intensity.wanted;
         if (MathF.Round(Intensity.current * 100f, MidpointRounding.ToEven) == MathF.Round(target * 100f, MidpointRounding.ToEven)) return;
-        Intensity.current = Mathf.Lerp(Intensity.current, target, Time.deltaTime * Intensity.changeSpeed);
+        Intensity.current = Maths.Lerp(Intensity.current, target, Time.deltaTime * Intensity.changeSpeed);
         if (Intensity.current < 0.005f) Intensity.current = 0f;
         if (Intensity.current > 0.995f) Intensity.current = 1f;
     }
 
     public void Disabling()
     {
-        float dev = MathF.Abs(Mathf.DeltaAngle(refPoint.transform.EulerAngles.Y, flare.transform.EulerAngles.Y));
+        float dev = MathF.Abs(Maths.DeltaAngle(refPoint.transform.EulerAngles.Y, flare.transform.EulerAngles.Y));
         var a = AutoDisabling;
         if (dev < a.deviationAnge)
         {
             a.autoActiveState = false;
-            if (a.DisableType == AutoDisablingParam.Type.Delta) Intensity.current = Mathf.Clamp01(1f - dev / a.deviationAnge);
+            if (a.DisableType == AutoDisablingParam.Type.Delta) Intensity.current = Maths.Clamp01(1f - dev / a.deviationAnge);
         }
         else
         {
@@ -154,7 +154,7 @@ public class zqCarGlow : Behaviour
             {
                 case AutoDisablingParam.Type.Instant: Intensity.overrideAd = 0f; Intensity.current = 0f; break;
                 case AutoDisablingParam.Type.Fade: Intensity.overrideAd = 0f; break;
-                case AutoDisablingParam.Type.Delta: Intensity.current = Mathf.Clamp01(1f - dev / a.deviationAnge); break;
+                case AutoDisablingParam.Type.Delta: Intensity.current = Maths.Clamp01(1f - dev / a.deviationAnge); break;
             }
         }
     }
@@ -164,9 +164,9 @@ public class zqCarGlow : Behaviour
     public void zoomCalcuation()
     {
         observerDist = Vector3.Distance(flare.transform.Position, observer.Position);
-        observerDistClamped = Mathf.Clamp(observerDist, Zoom.minDist, Zoom.maxDist);
+        observerDistClamped = Maths.Clamp(observerDist, Zoom.minDist, Zoom.maxDist);
         staticZoomFac = getZoomFactor();
         flare.transform.LocalScale = new Vector3(origScalar.X * staticZoomFac, origScalar.Y * staticZoomFac, 1f);
-        if (Zoom.lowerIntensity) Intensity.initial = Mathf.Clamp(1f - Mathf.Clamp01(observerDistClamped / Zoom.maxDist), 0.3f, 1f);
+        if (Zoom.lowerIntensity) Intensity.initial = Maths.Clamp(1f - Maths.Clamp01(observerDistClamped / Zoom.maxDist), 0.3f, 1f);
     }
 }

@@ -79,7 +79,7 @@ public sealed class DesktopAdsSdk : IAdvertisingSdk
     static void DrawCreative(Texture2D pic, int w, int h, string line)
     {
         Gui.Box(new Rect(0, 0, w, h), null, AdOverlay.black);
-        Gui.DrawTexture(new Rect(0, 0, w, h), pic, ScaleMode.ScaleAndCrop);
+        Gui.DrawTexture(new Rect(0, 0, w, h), pic, FitMode.ScaleAndCrop);
         Gui.Box(new Rect(16, 16, 44, 24), "Ad", AdOverlay.tag);
         if (!string.IsNullOrEmpty(line))
         {
@@ -208,9 +208,9 @@ public sealed class DesktopAdsSdk : IAdvertisingSdk
         {
             int bh = Height(h);
             var r = position == AdPosition.Top ? new Rect(0, 0, w, bh) : new Rect(0, h - bh, w, bh);
-            Gui.DrawTexture(r, creative, ScaleMode.StretchToFill);
+            Gui.DrawTexture(r, creative, FitMode.StretchToFill);
             var icon = new Rect(r.x + 8, r.y + 3, bh * 2.2f, bh - 8);
-            Gui.DrawTexture(icon, HouseAdArt.CarSide(0), ScaleMode.ScaleToFit);
+            Gui.DrawTexture(icon, HouseAdArt.CarSide(0), FitMode.ScaleToFit);
             var style = new GuiStyle(AdOverlay.small) { fontSize = Math.Max(12, bh * 2 / 5) };
             Gui.Label(new Rect(icon.xMax + 16, r.y, w - icon.xMax - 70, bh - 4), "Bayline - five cars, one hundred and thirty-eight parking bays", style);
             Gui.Box(new Rect(r.xMax - 40, r.y + 4, 32, Math.Min(20, bh - 8)), "Ad", AdOverlay.tag);

@@ -90,7 +90,7 @@ public sealed class DesktopVideoAds : IVideoAdService
             var lot = HouseAdArt.EmptyLot();
             float zoom = 1f + 0.08f * k;
             Gui.Box(new Rect(0, 0, w, h), null, AdOverlay.black);
-            Gui.DrawTexture(new Rect(w * (1 - zoom) / 2, h * (1 - zoom) / 2, w * zoom, h * zoom), lot, ScaleMode.ScaleAndCrop);
+            Gui.DrawTexture(new Rect(w * (1 - zoom) / 2, h * (1 - zoom) / 2, w * zoom, h * zoom), lot, FitMode.ScaleAndCrop);
             float ease = 1f - (1f - Math.Min(1f, k * 1.4f)) * (1f - Math.Min(1f, k * 1.4f));
             var car = HouseAdArt.CarSide(1);
             float cw = w * 0.36f, ch = cw * car.height / car.width;

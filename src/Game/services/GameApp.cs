@@ -22,6 +22,7 @@ public static class GameApp
         ServicesHooks.Install,
         _ => WorldResources.Install(_),
         _ => KitAssets.Install(),
+        _ => CountryKit.Register(),
         KitShowcase.Install,
         MissionInstaller.Install,
         DrivingInstall.Install,
@@ -72,6 +73,26 @@ public static class GameApp
             });
         }
         return w;
+    }
+
+    /// <summary>
+    /// The game's own options checked before anything runs: null when they are sound, else one line naming the
+    /// option. A mission beyond the list of the chosen car and difficulty is an error, not a silent mission 1.
+    /// </summary>
+    public static string CheckOptions(HostOptions o)
+    {
+        if (!o.extra.TryGetValue("--car", out var carText))
+            return o.extra.ContainsKey("--mission") ? "--mission needs --car" : null;
+        if (!int.TryParse(carText, out int car) || car < 1 || car > GlobalInit.CarStates.Length)
+            return "--car takes 1.." + GlobalInit.CarStates.Length + ", not '" + carText + "'";
+        if (!o.extra.TryGetValue("--mission", out var m)) return null;
+        bool easy = o.extra.ContainsKey("--easy");
+        var list = easy ? GlobalInit.CarStates[car - 1].MissionEasyConditions : GlobalInit.CarStates[car - 1].MissionConditions;
+        int count = list?.Length ?? 0;
+        if (!int.TryParse(m, out int mission) || mission < 1) return "--mission takes a number from 1, not '" + m + "'";
+        if (count > 0 && mission > count)
+            return "--mission " + mission + ": car " + car + " has " + count + " " + (easy ? "Easy" : "Normal") + " missions";
+        return null;
     }
 
     /// <summary>The scene to start with: --scene, else the world of --car, else the start scene.</summary>

@@ -11,6 +11,6 @@ public class LogoWordmark : Behaviour
         var t = GetComponent<ScreenText>();
         if (t == null || source == null) return;
         // Screen textures tint at half strength (0.5 = as drawn); the text takes the same opacity.
-        t.color = new Color(1f, 1f, 1f, Mathf.Clamp(source.color.a * 2f, 0f, 1f));
+        t.color = new Color(1f, 1f, 1f, Maths.Clamp(source.color.a * 2f, 0f, 1f));
     }
 }

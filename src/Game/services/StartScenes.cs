@@ -26,7 +26,7 @@ public static class StartScenes
     static void Camera(string clear)
     {
         var cam = UiBuild.Obj("camera").AddComponent<Camera>();
-        cam.clearFlags = CameraClearFlags.SolidColor;
+        cam.clearFlags = CameraClear.SolidColor;
         cam.backgroundColor = Color.Hex(clear);
     }
 
@@ -36,9 +36,9 @@ public static class StartScenes
         Camera("#0b1220");
         var root = UiBuild.Obj("teaser");
         var audio = root.AddComponent<AudioSource>();
-        audio.playOnAwake = false;
+        audio.playOnCreate = false;
         audio.clip = MenuSounds.Jingle();
-        audio.playOnAwake = true;
+        audio.playOnCreate = true;
         root.AddComponent<GetAudioData>();
         var tr = root.transform;
         UiBuild.Backdrop(tr);

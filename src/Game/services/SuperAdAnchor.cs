@@ -26,7 +26,7 @@ public class SuperAdAnchor : Behaviour
         if (tex == null) return;
         float target = menu != null && menu.mainMenu.active ? 0.5f : 0f;
         var c = tex.color;
-        c.a = Mathf.MoveTowards(c.a, target, fadeSpeed * 0.5f * Time.unscaledDeltaTime);
+        c.a = Maths.MoveTowards(c.a, target, fadeSpeed * 0.5f * Time.unscaledDeltaTime);
         tex.color = c;
         var shown = superAd != null ? superAd.displayTex : null;
         if (shown != null && !shown.IsDestroyed) shown.enabled = c.a > 0.01f;

@@ -17,7 +17,7 @@ public class TeaserController : Behaviour
 
     public override void Start()
     {
-        int memory = SystemInfo.systemMemorySize;
+        int memory = MachineInfo.systemMemorySize;
         if (!Prefs.HasKey("FirstStart"))
         {
             firstStartDetected = true;

@@ -29,22 +29,22 @@ public class ZqLogoController : Behaviour
         if (Icon != null) orig = Icon.pixelInset;
         if (Glow != null) origG = Glow.pixelInset;
         if (FxB != null) origFxB = FxB.pixelInset;
-        tOffset = Time.realtimeSinceStartup;
+        tOffset = Time.realSecondsSinceLaunch;
     }
 
     public override void Update()
     {
-        float now = Time.realtimeSinceStartup;
+        float now = Time.realSecondsSinceLaunch;
         float t = now - tOffset;
         float rms = aData != null ? aData.rmsValue : 0f;
-        float grow = Mathf.Clamp(t, 0f, 1f);
-        float fade = 0.5f * Mathf.Clamp(now - 0.5f, 0f, 1f);
-        float s = Mathf.Clamp(grow + rms, 0f, 2f);
+        float grow = Maths.Clamp(t, 0f, 1f);
+        float fade = 0.5f * Maths.Clamp(now - 0.5f, 0f, 1f);
+        float s = Maths.Clamp(grow + rms, 0f, 2f);
         if (Icon != null) Icon.pixelInset = new Rect(orig.x * s, orig.y * s, orig.width * s, orig.height * s);
         if (Glow != null)
         {
             Glow.pixelInset = new Rect(origG.x * s, origG.y * s, origG.width * s, origG.height * s);
-            Glow.color = Color.Lerp(GlowColA, GlowColB, Mathf.Clamp(s - 1f, 0f, 1f));
+            Glow.color = Color.Lerp(GlowColA, GlowColB, Maths.Clamp(s - 1f, 0f, 1f));
         }
         if (FxB != null)
         {

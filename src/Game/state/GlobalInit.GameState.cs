@@ -74,7 +74,7 @@ public static partial class GlobalInit
             for (int mission = 1; mission <= n; mission++)
             {
                 string key = RankKey(car, mission, easyMode);
-                if (Prefs.HasKey(key)) total += Mathf.Clamp(Prefs.GetInt(key, 0), 0, 3);
+                if (Prefs.HasKey(key)) total += Maths.Clamp(Prefs.GetInt(key, 0), 0, 3);
             }
             return total;
         }

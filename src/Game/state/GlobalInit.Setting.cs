@@ -29,14 +29,14 @@ public static partial class GlobalInit
         public static int ControlButtonSize
         {
             get => Prefs.HasKey("sys_conBSize") ? Prefs.GetInt("sys_conBSize", 0) : 0;
-            set => Prefs.SetInt("sys_conBSize", Mathf.Clamp(value, -6, 6));
+            set => Prefs.SetInt("sys_conBSize", Maths.Clamp(value, -6, 6));
         }
 
         /// <summary>Size step of the steering wheel, -8..8 (not cached).</summary>
         public static int ControlWheelSize
         {
             get => Prefs.HasKey("sys_conWSize") ? Prefs.GetInt("sys_conWSize", 0) : 0;
-            set => Prefs.SetInt("sys_conWSize", Mathf.Clamp(value, -8, 8));
+            set => Prefs.SetInt("sys_conWSize", Maths.Clamp(value, -8, 8));
         }
 
         /// <summary>Large assets: the longer screen side is at least 1350 pixels. Fixed for the run at its first read.</summary>

@@ -9,6 +9,6 @@ public class FollowEnabled : Behaviour
     public override void LateUpdate()
     {
         var t = GetComponent<ScreenText>();
-        if (t != null && source != null) t.enabled = source.isActiveAndEnabled;
+        if (t != null && source != null) t.enabled = source.enabledInHierarchy;
     }
 }

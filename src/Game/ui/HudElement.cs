@@ -169,7 +169,7 @@ public class HudElement : Behaviour
         var c = attachedText.CustomColor;
         if (outValue <= 4 && enrage)
         {
-            float p = Mathf.PingPong(Time.time, 0.5f);
+            float p = Maths.PingPong(Time.time, 0.5f);
             textMaterial.color = new Color(c.r, c.g, c.b, 1f - p);
         }
         else textMaterial.color = c;
@@ -196,7 +196,7 @@ public class HudElement : Behaviour
         while (lerp < 1f)
         {
             lerp += 4f * Time.deltaTime;
-            transform.Position = Vector3.Lerp(From, To, Mathf.Clamp01(lerp));
+            transform.Position = Vector3.Lerp(From, To, Maths.Clamp01(lerp));
             yield return Wait.EndOfFrame;
         }
         lerp = 0f;

@@ -23,6 +23,6 @@ public class LoaderBar : Behaviour
         if (track == null || loader == null) return;
         float w = Screen.width * widthFraction, h = ldHeight * MenuFonts.ClassFactor(GlobalInit.Setting.SizeMode());
         track.pixelInset = new Rect(-w / 2, -h / 2, w, h);
-        fill.pixelInset = new Rect(-w / 2, -h / 2, w * Mathf.Clamp(loader.progress, 0, 100) / 100f, h);
+        fill.pixelInset = new Rect(-w / 2, -h / 2, w * Maths.Clamp(loader.progress, 0, 100) / 100f, h);
     }
 }

@@ -33,7 +33,7 @@ public static class LoaderScenes
     static void Build(string name, Action<LoadingController> configure)
     {
         var cam = UiBuild.Obj("camera").AddComponent<Camera>();
-        cam.clearFlags = CameraClearFlags.SolidColor;
+        cam.clearFlags = CameraClear.SolidColor;
         cam.backgroundColor = Color.Hex("#0b1220");
         var root = UiBuild.Obj(name);
         var tr = root.transform;

@@ -80,14 +80,14 @@ public class LoadingController : Behaviour
             Resources.ClearCache();
             GC.Collect();
         }
-        if (applyQualityLevel) QualitySettings.SetQualityLevel(GlobalInit.Setting.Quality);
+        if (applyQualityLevel) QualityLevels.SetQualityLevel(GlobalInit.Setting.Quality);
         yield return Wait.Seconds(1f);
         bool missing = !Scenes.Manager.Exists(LevelToLoad);
         asyncOp = Scenes.LoadAsync(LevelToLoad);
         asyncOp.allowSceneActivation = false;
         while (asyncOp.progress < 0.85f && !missing)
         {
-            progress = Mathf.Clamp((int)Math.Round(asyncOp.progress * 100f), 1, 100);
+            progress = Maths.Clamp((int)Math.Round(asyncOp.progress * 100f), 1, 100);
             yield return Wait.EndOfFrame;
         }
         yield return Wait.Seconds(1.5f);

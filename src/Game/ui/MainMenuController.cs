@@ -94,7 +94,7 @@ public partial class MainMenuController : Behaviour
 
     public override void Start()
     {
-        BlendInOffset = Mathf.Clamp(BlendInOffset, 0.05f, 5f);
+        BlendInOffset = Maths.Clamp(BlendInOffset, 0.05f, 5f);
         GlobalInit.GameState.checkUpdatedMissions();
         if (MissionMenu.overlay != null)
         {
@@ -168,7 +168,7 @@ public partial class MainMenuController : Behaviour
     static void Blend(ScreenTexture t, bool v)
     {
         var h = t?.GetComponent<HudElement>();
-        if (h != null && h.isActiveAndEnabled) h.blend(v);
+        if (h != null && h.enabledInHierarchy) h.blend(v);
     }
 
     public IEnumerator VisCarSelection(bool v)
@@ -284,7 +284,7 @@ public partial class MainMenuController : Behaviour
         do
         {
             t += Time.deltaTime;
-            Music.volume = Mathf.Lerp(from, newVolume, Mathf.Clamp01(t));
+            Music.volume = Maths.Lerp(from, newVolume, Maths.Clamp01(t));
             yield return Wait.EndOfFrame;
         } while (t <= 1f);
     }
@@ -302,7 +302,7 @@ public partial class MainMenuController : Behaviour
 
     static bool Tap(ScreenTexture t)
     {
-        if (t == null || !t.isActiveAndEnabled) return false;
+        if (t == null || !t.enabledInHierarchy) return false;
         foreach (var touch in Input.touches)
             if (touch.fingerId == 0 && touch.phase == TouchPhase.Began) return t.HitTest(touch.position);
         return Input.GetMouseButtonDown(0) && t.HitTest(Input.mousePosition);
@@ -310,7 +310,7 @@ public partial class MainMenuController : Behaviour
 
     static bool Tap(ScreenText t)
     {
-        if (t == null || !t.isActiveAndEnabled) return false;
+        if (t == null || !t.enabledInHierarchy) return false;
         foreach (var touch in Input.touches)
             if (touch.fingerId == 0 && touch.phase == TouchPhase.Began) return t.HitTest(touch.position);
         return Input.GetMouseButtonDown(0) && t.HitTest(Input.mousePosition);
@@ -574,8 +574,8 @@ public partial class MainMenuController : Behaviour
         if (camPos == null || camTarget == null || csIndex < 0 || csIndex >= entry.Length) return;
         var e = entry[csIndex];
         float k = 4f * Time.deltaTime;
-        if (e.CamPos != null) camPos.Position = Vector3.Lerp(camPos.Position, e.CamPos.Position, Mathf.Clamp01(k));
-        if (e.TarPos != null) camTarget.Position = Vector3.Lerp(camTarget.Position, e.TarPos.Position, Mathf.Clamp01(k));
+        if (e.CamPos != null) camPos.Position = Vector3.Lerp(camPos.Position, e.CamPos.Position, Maths.Clamp01(k));
+        if (e.TarPos != null) camTarget.Position = Vector3.Lerp(camTarget.Position, e.TarPos.Position, Maths.Clamp01(k));
         camPos.LookAt(camTarget.Position);
     }
 
@@ -615,7 +615,7 @@ public partial class MainMenuController : Behaviour
         for (int i = 0; i < all.Count; i++)
         {
             var (b, live) = all[i];
-            if (b.button == null || !b.clickable || !b.button.isActiveAndEnabled) continue;
+            if (b.button == null || !b.clickable || !b.button.enabledInHierarchy) continue;
             var mat = b.button.material;
             bool over = live() && b.button.HitTest(p);
             if (over) now = b;

@@ -97,10 +97,10 @@ public static class MainMenuScene
         var music = UiBuild.Obj("music");
         music.tag = "Music";
         var src = music.AddComponent<AudioSource>();
-        src.playOnAwake = false;
+        src.playOnCreate = false;
         src.clip = MenuSounds.Music();
         src.loop = true;
-        src.playOnAwake = true;
+        src.playOnCreate = true;
 
         var mm = rig.AddComponent<MainMenuController>();
         mm.Music = src;

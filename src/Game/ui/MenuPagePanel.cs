@@ -16,7 +16,7 @@ public class MenuPagePanel : Behaviour
         var t = GetComponent<ScreenTexture>();
         if (t == null || menu == null) return;
         bool show = page switch { Page.Options => menu.optionMenu.active, Page.Desktop => menu.desktopMenu.active, _ => menu.controlMenu.active };
-        alpha = Mathf.MoveTowards(alpha, show ? 0.5f : 0f, 1.5f * Time.deltaTime);
+        alpha = Maths.MoveTowards(alpha, show ? 0.5f : 0f, 1.5f * Time.deltaTime);
         t.color = new Color(0.5f, 0.5f, 0.5f, alpha);
         t.enabled = alpha > 0f;
         float w = Screen.width * widthFraction, h = Screen.height * heightFraction;

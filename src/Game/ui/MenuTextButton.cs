@@ -109,7 +109,7 @@ public class MenuTextButton : Behaviour
     public void SwitchAltCaption(int index)
     {
         if (caption.alts == null || caption.alts.Length == 0 || button == null) return;
-        index = Mathf.Clamp(index, 0, caption.alts.Length - 1);
+        index = Maths.Clamp(index, 0, caption.alts.Length - 1);
         button.text = language switch
         {
             "English" or "German" or "French" or "Russian" => Pick(caption.alts[index], language),
@@ -143,7 +143,7 @@ public class MenuTextButton : Behaviour
         SetUp();
         var colour = fonts.CustomColor;
         float t = 0f;
-        float speed = Mathf.Clamp(shwubbleParameter.DriveSpeed, 0.1f, 10f);
+        float speed = Maths.Clamp(shwubbleParameter.DriveSpeed, 0.1f, 10f);
         bool alongX = dir == ShwubbleProps.Side.Left || dir == ShwubbleProps.Side.Right;
         float home = alongX ? Position.x : Position.y;
         float off = OffScreenCoordinate(dir);
@@ -157,7 +157,7 @@ public class MenuTextButton : Behaviour
         while (t < 1f)
         {
             t += Time.deltaTime * speed;
-            float p = Mathf.LerpUnclamped(from, to, Mathf.Clamp01(t));
+            float p = Maths.LerpUnclamped(from, to, Maths.Clamp01(t));
             transform.LocalPosition = alongX ? new Vector3(p, Position.y, Position.zOrder) : new Vector3(Position.x, p, Position.zOrder);
             if (mat != null) mat.color = new Color(colour.r, colour.g, colour.b, flyIn ? t * t : colour.a - t);
             yield return Wait.EndOfFrame;
@@ -167,7 +167,7 @@ public class MenuTextButton : Behaviour
     /// <summary>True when the primary pointer went down on the button's text in this frame.</summary>
     public bool Tapped()
     {
-        if (button == null || !button.isActiveAndEnabled) return false;
+        if (button == null || !button.enabledInHierarchy) return false;
         var input = Input.State;
         foreach (var touch in input.Touches)
             if (touch.fingerId == 0 && touch.phase == TouchPhase.Began) return button.HitTest(touch.position);

@@ -12,7 +12,7 @@ public class MenuTitle : Behaviour
         var t = GetComponent<ScreenText>();
         if (t == null || menu == null) return;
         bool show = menu.mainMenu.active;
-        alpha = Mathf.MoveTowards(alpha, show ? 1f : 0f, 3f * Time.deltaTime);
+        alpha = Maths.MoveTowards(alpha, show ? 1f : 0f, 3f * Time.deltaTime);
         t.color = new Color(1f, 1f, 1f, alpha);
         t.enabled = alpha > 0f;
     }

@@ -17,7 +17,7 @@ public static class ShowroomCars
         if (parent != null) car.transform.SetParent(parent, true);
         var rb = car.GetComponent<Rigidbody>();
         rb.isKinematic = true;
-        if (car.GetComponentInChildren<MeshRenderer>(true) == null) Fallback(car.transform.Find("Body") ?? car.transform, setup);
+        if (car.GetComponentBelow<MeshRenderer>(true) == null) Fallback(car.transform.Find("Body") ?? car.transform, setup);
         return rb;
     }
 

@@ -47,7 +47,7 @@ static class TutorialPages
     /// <summary>The pointer went down in this frame inside the box (a click, or a touch that began).</summary>
     public static bool PointerDownIn(ScreenTexture box)
     {
-        if (box == null || !box.isActiveAndEnabled) return false;
+        if (box == null || !box.enabledInHierarchy) return false;
         foreach (var t in Input.touches)
             if (t.phase == TouchPhase.Began && box.HitTest(t.position)) return true;
         return Input.GetMouseButtonDown(0) && box.HitTest(Input.mousePosition);
@@ -57,7 +57,7 @@ static class TutorialPages
     public static void DrivingControls(bool show)
     {
         var car = SceneObject.Find("Car");
-        var m = car?.GetComponent<MobileCarController>() ?? car?.GetComponentInParent<MobileCarController>();
+        var m = car?.GetComponent<MobileCarController>() ?? car?.GetComponentAbove<MobileCarController>();
         m?.hudVisibility(show);
     }
 }

@@ -100,7 +100,7 @@ public class TutorialZone : Behaviour
         do
         {
             t += Time.deltaTime * moveTargetTimeFactor;
-            CamTargetPos.Position = Vector3.Lerp(from, to, Mathf.Clamp01(t));
+            CamTargetPos.Position = Vector3.Lerp(from, to, Maths.Clamp01(t));
             yield return Wait.EndOfFrame;
         } while (t < 1f);
     }

@@ -28,7 +28,7 @@ public class UiFade : Behaviour
         texture = GetComponent<ScreenTexture>();
         isText = text != null;
         if (text == null && texture == null) { DestroyNow(this); return; }
-        TravelDuration = Mathf.Clamp(TravelDuration, 0.001f, 10f);
+        TravelDuration = Maths.Clamp(TravelDuration, 0.001f, 10f);
         useOffset = StartingOffset > 0f;
         if (UseAcutalColorAsTarget) TargetColor = GetColor();
         SetColor(StartingColor);
@@ -51,7 +51,7 @@ public class UiFade : Behaviour
         do
         {
             t = (Time.time - stamp) / TravelDuration;
-            SetColor(Color.Lerp(from, to, Mathf.Clamp01(t)));
+            SetColor(Color.Lerp(from, to, Maths.Clamp01(t)));
             yield return Wait.EndOfFrame;
         } while (t < 1f);
         SetColor(to);

@@ -28,7 +28,7 @@ public class UiShwubble : Behaviour
     public override void Start()
     {
         my = transform;
-        TravelDuration = Mathf.Clamp(TravelDuration, 0.001f, 10f);
+        TravelDuration = Maths.Clamp(TravelDuration, 0.001f, 10f);
         useOffset = StartingOffset > 0f;
         if (ActualPositionIsTarget) TargetPosition = Coord();
         if (AnimateLocal)
@@ -60,7 +60,7 @@ public class UiShwubble : Behaviour
         do
         {
             t = (Time.time - stamp) / TravelDuration;
-            SetCoord(Mathf.Lerp(from, to, Mathf.Clamp01(t)));
+            SetCoord(Maths.Lerp(from, to, Maths.Clamp01(t)));
             yield return Wait.EndOfFrame;
         } while (t < 1f);
         SetCoord(to);

@@ -57,7 +57,7 @@ public class UiTextBuilder : Behaviour
         string mode = GlobalInit.Setting.SizeMode();
         string path = "UI/" + (string.IsNullOrEmpty(SubPath) ? "" : SubPath + "/") + FontName + Suffix(IsDynamicFont, AdoptToSize, mode);
         var font = Resources.LoadQuiet(path) as Font;
-        int size = IsDynamicFont ? Mathf.RoundToInt(SmallestSize * Factor(mode)) : 0;
+        int size = IsDynamicFont ? Maths.RoundToInt(SmallestSize * Factor(mode)) : 0;
         if (element != null)
         {
             element.font = font;

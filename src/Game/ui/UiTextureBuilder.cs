@@ -95,6 +95,6 @@ public class UiTextureBuilder : Behaviour
     {
         if (mode == "md") { w *= 1.6f; h *= 1.6f; }
         else if (mode == "hd") { w *= 2.15f; h *= 2.15f; }
-        return (Mathf.RoundToInt(w), Mathf.RoundToInt(h));
+        return (Maths.RoundToInt(w), Maths.RoundToInt(h));
     }
 }

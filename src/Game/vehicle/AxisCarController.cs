@@ -43,7 +43,7 @@ public class AxisCarController : CarControllerBase
     {
         int W = Screen.width, H = Screen.height;
         spinTouchArea = new Rect(W * 0.5f - W * 0.125f, H * 0.5f - H * 0.25f, W * 0.25f, H * 0.5f);
-        cb ??= GetComponentInParent<CarBehavior>();
+        cb ??= GetComponentAbove<CarBehavior>();
     }
 
     public override void Start()
@@ -102,7 +102,7 @@ public class AxisCarController : CarControllerBase
         if (camControl != null)
         {
             if (Input.GetMouseButton(0) && spinTouchArea.Contains(Input.mousePosition))
-                camControl.yawAngle += Mathf.Clamp(10f * MouseX(), -15f, 15f);
+                camControl.yawAngle += Maths.Clamp(10f * MouseX(), -15f, 15f);
             if (Input.GetKeyDown(Key.R))
             {
                 camControl.yawAngle = 0f;
@@ -155,7 +155,7 @@ public class AxisCarController : CarControllerBase
 
     // What the controller reads from the vehicle package.
     Drivetrain drive;
-    Drivetrain Drive => drive != null && !drive.IsDestroyed ? drive : drive = GetComponentInParent<Drivetrain>();
+    Drivetrain Drive => drive != null && !drive.IsDestroyed ? drive : drive = GetComponentAbove<Drivetrain>();
     int Gear => Drive?.gear ?? 1;
     bool ManualShifter => Drive?.manualShifter ?? false;
 }

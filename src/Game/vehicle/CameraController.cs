@@ -73,8 +73,8 @@ public class CameraController : Behaviour
             var over = SceneObject.IsAlive(topViewTarget) ? topViewTarget.transform : target;
             SetFov(carSpecTopViewFov);
             float targetY = target.Position.Y;
-            addHeight = targetY > 2f ? Mathf.Clamp(targetY, 2f, 4f) : 0f;
-            float y = MathF.Max(Mathf.Lerp(transform.Position.Y, carSpecTopViewHeight + addHeight, dt * 3f), 6f);
+            addHeight = targetY > 2f ? Maths.Clamp(targetY, 2f, 4f) : 0f;
+            float y = MathF.Max(Maths.Lerp(transform.Position.Y, carSpecTopViewHeight + addHeight, dt * 3f), 6f);
             var p = over.Position;
             transform.Position = new Vector3(p.X, y, p.Z);
             transform.Rotation = Quat.Euler(88f, over.EulerAngles.Y, 0f);
@@ -92,8 +92,8 @@ public class CameraController : Behaviour
         var tp = target.Position;
         wantedYawRotationAngle = target.EulerAngles.Y + yawAngle;
         wantedHeight = tp.Y + height;
-        currentYawRotationAngle = Mathf.LerpAngle(transform.EulerAngles.Y, wantedYawRotationAngle, rotationDamping * dt);
-        currentHeight = Mathf.Lerp(transform.Position.Y, wantedHeight, heightDamping * dt);
+        currentYawRotationAngle = Maths.LerpAngle(transform.EulerAngles.Y, wantedYawRotationAngle, rotationDamping * dt);
+        currentHeight = Maths.Lerp(transform.Position.Y, wantedHeight, heightDamping * dt);
 
         var pos = tp - Vector3.Transform(Vector3.UnitZ, Quat.Euler(0f, currentYawRotationAngle, 0f)) * distance;
         pos.Y = currentHeight;
@@ -137,9 +137,9 @@ public class CameraController : Behaviour
         while (true)
         {
             t += 2f * Time.deltaTime;
-            distance = Mathf.Lerp(0.5f, carSpecDistance, t);
-            height = Mathf.Lerp(18.5f, carSpecHeight, t);
-            pitchAngle = Mathf.Lerp(-14f, carSpecPitch, t);
+            distance = Maths.Lerp(0.5f, carSpecDistance, t);
+            height = Maths.Lerp(18.5f, carSpecHeight, t);
+            pitchAngle = Maths.Lerp(-14f, carSpecPitch, t);
             yield return Wait.EndOfFrame;
             if (t >= 1.05f) yield break;
         }
@@ -153,7 +153,7 @@ public class CameraController : Behaviour
         while (k < 1f)
         {
             k += Time.deltaTime * fovApplySpeed;
-            cam.fieldOfView = Mathf.Lerp(from, newFov, k);
+            cam.fieldOfView = Maths.Lerp(from, newFov, k);
             yield return Wait.EndOfFrame;
         }
     }

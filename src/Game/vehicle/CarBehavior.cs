@@ -90,12 +90,12 @@ public class CarBehavior : Behaviour
 
     public override void Start()
     {
-        drivetrain = GetComponentInChildren<Drivetrain>(true);
-        axles = GetComponentInChildren<Axles>(true);
-        var dynamics = GetComponentInChildren<CarDynamics>(true);
+        drivetrain = GetComponentBelow<Drivetrain>(true);
+        axles = GetComponentBelow<Axles>(true);
+        var dynamics = GetComponentBelow<CarDynamics>(true);
         controller = dynamics != null && dynamics.controller != 0
-            ? GetComponentInChildren<MobileCarController>(true)
-            : GetComponentInChildren<AxisCarController>(true);
+            ? GetComponentBelow<MobileCarController>(true)
+            : GetComponentBelow<AxisCarController>(true);
         if (controller == null) controller = dynamics?.activeController;
         body = transform.FindDeep("Body")?.sceneObject;
         levelControl = SceneObject.Find("_logic")?.GetComponent<LevelController>();
@@ -158,7 +158,7 @@ public class CarBehavior : Behaviour
         {
             var tone = SceneObject.FindOfType<sToneControl>();
             if (tone != null)
-                foreach (var r in GetComponentsInChildren<MeshRenderer>(true))
+                foreach (var r in GetComponentsBelow<MeshRenderer>(true))
                     if (r.sceneObject.name == "Body") r.sharedMaterial = tone.carMat;
         }
     }
@@ -178,7 +178,7 @@ public class CarBehavior : Behaviour
         if (body != null)
         {
             var bt = body.transform;
-            bt.LocalRotation = Quaternion.Lerp(bt.LocalRotation, Quat.Euler(wantedBodyAngle), Mathf.Clamp01(dt * snapBackStrenght));
+            bt.LocalRotation = Quaternion.Lerp(bt.LocalRotation, Quat.Euler(wantedBodyAngle), Maths.Clamp01(dt * snapBackStrenght));
         }
 
         int g = Gear;
@@ -189,13 +189,13 @@ public class CarBehavior : Behaviour
             if (BrakeValue < 0.1f)
             {
                 float pitch = MathF.Min(-pullAngle * g * ThrottleValue + v / 3f, 0f);
-                float roll = Mathf.Clamp(centrifugalAngle * steering * (v * 0.1f), -centrifugalAngle, centrifugalAngle);
+                float roll = Maths.Clamp(centrifugalAngle * steering * (v * 0.1f), -centrifugalAngle, centrifugalAngle);
                 wantedBodyAngle = new Vector3(pitch, 0f, roll);
                 snapBackStrenght = 8f;
             }
             else
             {
-                wantedBodyAngle = new Vector3(Mathf.Clamp(v * 0.5f, 0f, brakeAngle), 0f, 0f);
+                wantedBodyAngle = new Vector3(Maths.Clamp(v * 0.5f, 0f, brakeAngle), 0f, 0f);
                 snapBackStrenght = 5f;
             }
         }

@@ -122,7 +122,7 @@ public static class CarModel
             BoxZ(b, cz0 + rakeR + 0.1f, cz1 - rakeF - 0.1f, top, top + 0.05f, tw * 0.95f - 0.05f, tw * 0.95f);
             for (int i = 0; i < 3; i++)
             {
-                float z = Mathf.Lerp(cz0 + rakeR + 0.15f, cz1 - rakeF - 0.15f, i / 2f);
+                float z = Maths.Lerp(cz0 + rakeR + 0.15f, cz1 - rakeF - 0.15f, i / 2f);
                 BoxZ(b, z - 0.025f, z + 0.025f, top + 0.05f, top + 0.08f, tw * 0.95f);
             }
         }
@@ -249,7 +249,7 @@ public static class CarModel
         var mat = Material.Lit(Color.white, s.name + " wheel");
         var matHigh = Material.Lit(Color.white, s.name + " wheel high");
         matHigh.SetFloat("_Intensity", 1.15f);
-        foreach (var w in root.GetComponentsInChildren<Wheel>(true))
+        foreach (var w in root.GetComponentsBelow<Wheel>(true))
         {
             var m = new SceneObject("model");
             m.transform.SetParent(w.transform, false);

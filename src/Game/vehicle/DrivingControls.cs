@@ -16,10 +16,10 @@ public class DrivingControls : Behaviour
     public void Select(bool useTouch)
     {
         touch = useTouch;
-        var dynamics = GetComponentInChildren<CarDynamics>(true);
+        var dynamics = GetComponentBelow<CarDynamics>(true);
         if (dynamics != null) dynamics.controller = useTouch ? 1 : 0;
-        var mobile = GetComponentInChildren<MobileCarController>(true);
-        var axis = GetComponentInChildren<AxisCarController>(true);
+        var mobile = GetComponentBelow<MobileCarController>(true);
+        var axis = GetComponentBelow<AxisCarController>(true);
         if (mobile != null)
         {
             mobile.layoutInUse = useTouch;
@@ -27,7 +27,7 @@ public class DrivingControls : Behaviour
             if (!useTouch) mobile.hudVisibility(false);
         }
         if (axis != null) axis.enabled = !useTouch;
-        var drivetrain = GetComponentInChildren<Drivetrain>(true);
+        var drivetrain = GetComponentBelow<Drivetrain>(true);
         if (drivetrain != null)
         {
             drivetrain.autoReverse = !useTouch;

@@ -71,7 +71,7 @@ public class MobileCarController : CarControllerBase
         int W = Screen.width, H = Screen.height;
         spinTouchArea = new Rect(W * 0.5f - W * 0.125f, H - H / 3f, W * 0.25f, H / 3f);
 
-        if (cb == null) cb = GetComponentInParent<CarBehavior>();
+        if (cb == null) cb = GetComponentAbove<CarBehavior>();
         if (throttleButton.texture == null) TouchLayout.Build(this);
 
         if (showSpinRect != null)
@@ -213,7 +213,7 @@ public class MobileCarController : CarControllerBase
                         wheelAngle += d;
                     }
                     float max = steeringWheel.maximumAngle;
-                    wheelAngle = Mathf.Clamp(wheelAngle, -max, max);
+                    wheelAngle = Maths.Clamp(wheelAngle, -max, max);
                     wheelTempAngle = a;
                 }
                 if (t.fingerId == wheelTouchId && t.phase == TouchPhase.Ended)
@@ -226,7 +226,7 @@ public class MobileCarController : CarControllerBase
             if (enableControls && cam != null)
             {
                 if (!ending && spinTouchArea.Contains(p) && t.fingerId != wheelTouchId)
-                    cam.yawAngle += Mathf.Clamp(t.deltaPosition.X, -15f, 15f);
+                    cam.yawAngle += Maths.Clamp(t.deltaPosition.X, -15f, 15f);
                 if (t.phase == TouchPhase.Began && Hits(camReset, p))
                 {
                     cam.topView = false;
@@ -244,10 +244,10 @@ public class MobileCarController : CarControllerBase
         if (up && !down) targetGear = g + 1;
         else if (down && !up) targetGear = g - 1;
 
-        if (inputType == WheelMode && !wheelBeingHeld && !Mathf.Approximately(wheelAngle, 0f))
+        if (inputType == WheelMode && !wheelBeingHeld && !Maths.Approximately(wheelAngle, 0f))
         {
             float step = steeringWheel.wheelFreeSpeed * Time.deltaTime;
-            wheelAngle = MathF.Abs(step) > MathF.Abs(wheelAngle) ? 0f : Mathf.MoveTowards(wheelAngle, 0f, step);
+            wheelAngle = MathF.Abs(step) > MathF.Abs(wheelAngle) ? 0f : Maths.MoveTowards(wheelAngle, 0f, step);
         }
     }
 
@@ -258,14 +258,14 @@ public class MobileCarController : CarControllerBase
     {
         float len = dir.Length();
         if (len < 1e-6f) return 0f;
-        return MathF.Acos(Mathf.Clamp(dir.Y / len, -1f, 1f)) * Mathf.Rad2Deg;
+        return MathF.Acos(Maths.Clamp(dir.Y / len, -1f, 1f)) * Maths.Rad2Deg;
     }
 
     /// <summary>Steering from a sideways tilt reading: a small dead band, then a curve that is gentle near level.</summary>
     public static float TiltSteering(float x)
     {
         if (x >= -0.025f && x <= 0.025f) return 0f;
-        x = x < 0f ? Mathf.Clamp(x, -1f, -0.025f) : Mathf.Clamp(x, 0.025f, 1f);
+        x = x < 0f ? Maths.Clamp(x, -1f, -0.025f) : Maths.Clamp(x, 0.025f, 1f);
         return MathF.Sign(x) * MathF.Pow(MathF.Abs(x), 1.5f) * 3.45f;
     }
 
@@ -321,7 +321,7 @@ public class MobileCarController : CarControllerBase
 
     // What the controller reads from the vehicle package (the drivetrain sits on the car's root object).
     Drivetrain drive;
-    Drivetrain Drive => drive != null && !drive.IsDestroyed ? drive : drive = GetComponentInParent<Drivetrain>();
+    Drivetrain Drive => drive != null && !drive.IsDestroyed ? drive : drive = GetComponentAbove<Drivetrain>();
     int Gear => Drive?.gear ?? 1;
     float Speed => Drive?.speed ?? 0f;
 }

@@ -43,8 +43,8 @@ public class ReferenceDriver : Behaviour
         var player = level?.Player ?? SceneObject.Find("Player");
         if (player == null) return false;
         car = player.transform;
-        dt = player.GetComponentInChildren<Drivetrain>(true);
-        var axles = player.GetComponentInChildren<Axles>(true);
+        dt = player.GetComponentBelow<Drivetrain>(true);
+        var axles = player.GetComponentBelow<Axles>(true);
         if (axles != null)
         {
             maxSteer = axles.frontAxle.maxSteeringAngle;
@@ -62,7 +62,7 @@ public class ReferenceDriver : Behaviour
         if (!Bind() || dt == null) return;
         if (level != null && (!level.levelHasStarted || level.levelHasFinished))
         {
-            if (level.levelHasFinished && finishedAt < 0) finishedAt = Time.timeSinceLevelLoad;
+            if (level.levelHasFinished && finishedAt < 0) finishedAt = Time.timeSinceSceneLoad;
             Hold();
             phase = level.levelHasFinished ? "finished" : "waiting";
             return;
@@ -89,7 +89,7 @@ public class ReferenceDriver : Behaviour
             if (p.windowPeriod > 0)
             {
                 // Moving ramps run on the scene's clock from the moment it loaded.
-                float phaseNow = Time.timeSinceLevelLoad % p.windowPeriod;
+                float phaseNow = Time.timeSinceSceneLoad % p.windowPeriod;
                 if (phaseNow < p.windowFrom || phaseNow > p.windowTo) { phase = "waiting for the ramp"; return; }
             }
             if (restTimer < 0.15f) return;
@@ -114,7 +114,7 @@ public class ReferenceDriver : Behaviour
         var to = aim - axle;
         float alpha = SignedAngle(dir, to);
         float steerRad = MathF.Atan2(2f * wheelbase * MathF.Sin(alpha), MathF.Max(0.5f, to.Length()));
-        float steer = Mathf.Clamp(steerRad * Mathf.Rad2Deg / maxSteer, -1f, 1f);
+        float steer = Maths.Clamp(steerRad * Maths.Rad2Deg / maxSteer, -1f, 1f);
         if (reverse) steer = -steer;
 
         Drive(desired, speed, steer, reverse);
@@ -145,7 +145,7 @@ public class ReferenceDriver : Behaviour
         var b = Flat(route.points[leg].position);
         var ab = b - a;
         float len = ab.Length();
-        float t = len > 1e-3f ? Mathf.Clamp01(Vector2.Dot(from - a, ab) / (len * len)) : 1f;
+        float t = len > 1e-3f ? Maths.Clamp01(Vector2.Dot(from - a, ab) / (len * len)) : 1f;
         var start = a + ab * t;
         float left = look;
         var cur = start;
@@ -180,8 +180,8 @@ public class ReferenceDriver : Behaviour
                 if (speed < -0.3f) brake = 0; // the reverse-gear brake is the throttle key
                 throttle = 0.6f;
             }
-            else if (err > 0) throttle = Mathf.Clamp01(err * speedGain + 0.15f);
-            else brake = Mathf.Clamp01(-err * speedGain);
+            else if (err > 0) throttle = Maths.Clamp01(err * speedGain + 0.15f);
+            else brake = Maths.Clamp01(-err * speedGain);
         }
         else
         {
@@ -190,8 +190,8 @@ public class ReferenceDriver : Behaviour
                 // Hold the brake at rest until the gearbox takes reverse.
                 brake = 1f;
             }
-            else if (err < 0) brake = Mathf.Clamp01(-err * speedGain + 0.15f); // in reverse the brake pedal drives back
-            else throttle = Mathf.Clamp01(err * speedGain);                   // and the throttle pedal slows
+            else if (err < 0) brake = Maths.Clamp01(-err * speedGain + 0.15f); // in reverse the brake pedal drives back
+            else throttle = Maths.Clamp01(err * speedGain);                   // and the throttle pedal slows
         }
         Set("Throttle", throttle);
         Set("Brake", brake);

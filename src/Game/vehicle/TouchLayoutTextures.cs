@@ -96,7 +96,7 @@ public static class TouchLayoutTextures
         // The ring runs clockwise from the top round to a gap just left of the top.
         const int segments = 28;
         float a0 = -80f, a1 = 220f;
-        Vector2 At(float deg) => new(c + MathF.Cos(deg * Mathf.Deg2Rad) * r, c + MathF.Sin(deg * Mathf.Deg2Rad) * r);
+        Vector2 At(float deg) => new(c + MathF.Cos(deg * Maths.Deg2Rad) * r, c + MathF.Sin(deg * Maths.Deg2Rad) * r);
         for (int i = 0; i < segments; i++)
         {
             var p = At(a0 + (a1 - a0) * i / segments);

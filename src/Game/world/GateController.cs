@@ -54,8 +54,8 @@ public class GateController : Behaviour
         // Only the tilts are frozen. Freezing the position as well would pin the leaf's centre of mass, which sits out
         // along the board, and a leaf hinged at its edge could then not swing at all; the hinge holds its edge in place.
         body.constraints = useConstains
-            ? RigidbodyConstraints.FreezeRotationX | RigidbodyConstraints.FreezeRotationZ
-            : RigidbodyConstraints.None;
+            ? AxisLocks.FreezeRotationX | AxisLocks.FreezeRotationZ
+            : AxisLocks.None;
 
         var hinge = sceneObject.AddComponent<HingeJoint>();
         hinge.anchor = Vector3.Zero;

@@ -78,7 +78,7 @@ public static class KitShowcase
     static (Vector3 min, Vector3 max) Footprint(SceneObject o)
     {
         Vector3 min = new(-0.5f), max = new(0.5f);
-        foreach (var f in o.GetComponentsInChildren<MeshFilter>(true))
+        foreach (var f in o.GetComponentsBelow<MeshFilter>(true))
         {
             var m = f.sharedMesh;
             if (m == null) continue;

@@ -48,7 +48,7 @@ public class NpcController : Behaviour
         yield return Wait.Seconds(0.5f);
         var parent = transform.Parent;
         // The package's wheels would go on moving their models until the car is gone at the end of the frame.
-        foreach (var w in sceneObject.GetComponentsInChildren<Wheel>(true)) w.model = null;
+        foreach (var w in sceneObject.GetComponentsBelow<Wheel>(true)) w.model = null;
         foreach (var part in BecomeStatic)
         {
             if (part == null) continue;

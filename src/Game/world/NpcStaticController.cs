@@ -97,7 +97,7 @@ public class NpcStaticController : Behaviour
         SceneObject.Destroy(this);
     }
 
-    static Renderer RendererOf(SceneObject o) => o == null ? null : o.GetComponent<Renderer>() ?? o.GetComponentInChildren<Renderer>();
+    static Renderer RendererOf(SceneObject o) => o == null ? null : o.GetComponent<Renderer>() ?? o.GetComponentBelow<Renderer>();
 
     /// <summary>The paint goes on this car's own copy of the material, so the other cars keep theirs.</summary>
     static void SetBody(Renderer r, Material m, Texture2D paint)

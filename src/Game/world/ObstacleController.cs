@@ -102,7 +102,7 @@ public class ObstacleController : Behaviour
         if (other == null || other.layer != Layers.NameToLayer("chassie")) return;
 
         sceneObject.layer = StruckLayer;
-        body?.AddForce(Vector3.UnitY * liftForce, ForceMode.Impulse);
+        body?.AddForce(Vector3.UnitY * liftForce, PushMode.Impulse);
         if (!hitDetected && levelControl != null) levelControl.lifes -= 1;
         hitDetected = true;
 

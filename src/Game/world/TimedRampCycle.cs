@@ -74,7 +74,7 @@ public abstract class TimedRampCycle<TPose> : Behaviour
         {
             // A travel time of 0 (or less) jumps; dividing by it would make the pose NaN while time is paused.
             t = time > 0f ? t + Time.deltaTime / time : 1f;
-            ApplyPose(element, from, target, Mathf.Clamp01(t));
+            ApplyPose(element, from, target, Maths.Clamp01(t));
             int movedInFrame = Time.frameCount;
             yield return Wait.EndOfFrame;
             if (t >= 1f) break;

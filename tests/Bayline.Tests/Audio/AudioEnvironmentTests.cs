@@ -27,7 +27,7 @@ public class AudioEnvironmentTests
     static AudioSource FxSource(string name, AudioClip clip, float volume = 1f)
     {
         var s = new SceneObject(name).AddComponent<AudioSource>();
-        s.playOnAwake = false;
+        s.playOnCreate = false;
         s.clip = clip;
         s.volume = volume;
         return s;

@@ -227,12 +227,12 @@ public class AudioMixerTests
         Assert.All(Render(m, 100), x => Assert.Equal(0f, x));
 
         // Back on: a source that plays on awake starts again, one that does not resumes.
-        s.playOnAwake = false;
+        s.playOnCreate = false;
         s.sceneObject.SetActive(true);
         Assert.True(s.isPlaying);
         Render(m, Rate / 2);
         Assert.Equal(1.0f, s.time, 3);
-        s.playOnAwake = true;
+        s.playOnCreate = true;
         s.sceneObject.SetActive(false);
         s.sceneObject.SetActive(true);
         Assert.Equal(0f, s.time, 3);

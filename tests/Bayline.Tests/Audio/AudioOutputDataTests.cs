@@ -64,7 +64,7 @@ public class AudioOutputDataTests
         var buf = new float[2 * 4096];
         m.Mix(buf, 4096);
         var spectrum = new float[bins];
-        s.GetSpectrumData(spectrum, 0, FFTWindow.BlackmanHarris);
+        s.GetSpectrumData(spectrum, 0, SpectrumWindow.BlackmanHarris);
         int peak = 0;
         for (int k = 1; k < bins; k++) if (spectrum[k] > spectrum[peak]) peak = k;
         Assert.Equal(bin, peak);
@@ -78,11 +78,11 @@ public class AudioOutputDataTests
         var m = NewMixer();
         var s = SineSource(440, 0.5f);
         var spectrum = new float[1024];
-        s.GetSpectrumData(spectrum, 0, FFTWindow.BlackmanHarris);
+        s.GetSpectrumData(spectrum, 0, SpectrumWindow.BlackmanHarris);
         Assert.All(spectrum, x => Assert.Equal(0f, x));
         var odd = new float[1000];
         Array.Fill(odd, 7f);
-        s.GetSpectrumData(odd, 0, FFTWindow.Hanning);
+        s.GetSpectrumData(odd, 0, SpectrumWindow.Hanning);
         Assert.NotEmpty(Log.Find("spectrum size must be a power of two"));
         Assert.All(odd, x => Assert.Equal(7f, x)); // left as it was
     }

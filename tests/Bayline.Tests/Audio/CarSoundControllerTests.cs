@@ -31,7 +31,7 @@ public class CarSoundControllerTests
         var o = new SceneObject(name);
         o.transform.SetParent(car.transform, false);
         var s = o.AddComponent<AudioSource>();
-        s.playOnAwake = false;
+        s.playOnCreate = false;
         s.loop = loop;
         s.clip = AudioClip.Create(name, Enumerable.Repeat(0.1f, 8000).ToArray(), 1, 8000);
         return s;
@@ -276,7 +276,7 @@ public class CarSoundControllerTests
         var host = new HeadlessHost();
         var o = new SceneObject("engine_start");
         var src = o.AddComponent<AudioSource>();
-        src.playOnAwake = false;
+        src.playOnCreate = false;
         var start = o.AddComponent<StartingEngineAudio>();
         start.startEngineAudio = AudioClip.Create("start", new float[8000], 1, 8000); // one second
         int plays = 0;

@@ -87,7 +87,7 @@ public class SoundBankTests
             var buf = new float[2 * 4096];
             m.Mix(buf, 4096);
             var bins = new float[2048];
-            s.GetSpectrumData(bins, 0, FFTWindow.BlackmanHarris);
+            s.GetSpectrumData(bins, 0, SpectrumWindow.BlackmanHarris);
             SceneObject.DestroyNow(s.sceneObject);
             double num = 0, den = 0;
             for (int k = 0; k < bins.Length; k++) { double p = bins[k] * bins[k]; num += p * k; den += p; }

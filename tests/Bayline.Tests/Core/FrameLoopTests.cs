@@ -190,7 +190,7 @@ public class FrameLoopTests
         Assert.Equal(before, Time.time);
         Assert.Equal(2, s.log.Count);
         Assert.DoesNotContain("physics", r.calls);
-        Assert.True(Time.realtimeSinceStartup >= 2f);
+        Assert.True(Time.realSecondsSinceLaunch >= 2f);
         Time.timeScale = 1;
         h.Step(31);
         Assert.Equal(3, s.log.Count);

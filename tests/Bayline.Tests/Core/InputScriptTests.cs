@@ -52,10 +52,36 @@ public class InputScriptTests
     [InlineData("0 touch 1 10 began", 1)]
     [InlineData("0 key Up down\n0.5 jump", 2)]
     [InlineData("0 axis Horizontal lots", 1)]
+    // Numbers that parse but are never due, or would poison the input: a NaN time held back every later event.
+    [InlineData("NaN quit", 1)]
+    [InlineData("0 key Up down\nInfinity quit", 2)]
+    [InlineData("1e400 quit", 1)]
+    [InlineData("0 axis Horizontal NaN", 1)]
+    [InlineData("0 touch 1 -Infinity 5 began", 1)]
     public void A_bad_line_is_reported_with_its_number(string text, int line)
     {
         var ex = Assert.Throws<FormatException>(() => InputScript.Parse(text, "drive.txt"));
         Assert.StartsWith("drive.txt:" + line + ":", ex.Message);
+    }
+
+    [Fact]
+    public void Oversized_scripts_and_lines_are_refused_without_being_copied_into_the_message()
+    {
+        var longLine = "0 axis Horizontal " + new string('9', 5_000_000 / 10);
+        var ex = Assert.Throws<FormatException>(() => InputScript.Parse("0 key Up down\n" + longLine, "drive.txt"));
+        Assert.StartsWith("drive.txt:2:", ex.Message);
+        Assert.True(ex.Message.Length < 200, ex.Message.Length + " characters");
+        var bad = Assert.Throws<FormatException>(() => InputScript.Parse("0 axis Horizontal " + new string('x', 900), "drive.txt"));
+        Assert.True(bad.Message.Length < 200, bad.Message.Length + " characters");
+        // A file over the limit is refused from its size, before it is read: this one is sparse and reads as zeros.
+        var path = Path.Combine(Path.GetTempPath(), "bayline-script-" + Guid.NewGuid().ToString("N") + ".txt");
+        try
+        {
+            using (var f = File.Create(path)) f.SetLength(100L << 20);
+            ex = Assert.Throws<FormatException>(() => InputScript.Load(path));
+            Assert.Contains("more than a script may have", ex.Message);
+        }
+        finally { File.Delete(path); }
     }
 
     [Fact]

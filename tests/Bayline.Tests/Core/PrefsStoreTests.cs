@@ -44,7 +44,7 @@ public class PrefsStoreTests : IDisposable
     [InlineData("{ \"ints\": { \"a\": 1 ")]     // truncated
     [InlineData("\0\0\0\0")]                     // zeroed block after a power cut
     [InlineData("[1, 2, 3]")]                    // not our shape
-    [InlineData("{ \"ints\": { \"a\": \"x\" } }")] // wrong value type
+    [InlineData("\"just a string\"")]
     public void A_corrupt_file_is_set_aside_with_one_error_and_the_game_starts_from_defaults(string content)
     {
         new World().MakeCurrent(); // this test's own log, apart from the tests running beside it
@@ -61,6 +61,102 @@ public class PrefsStoreTests : IDisposable
         Assert.Equal(content, File.ReadAllText(aside[0]));
         s.SetInt("a", 2); s.Save();
         Assert.Equal(2, PrefsStore.InFolder(dir).GetInt("a"));
+    }
+
+    public static IEnumerable<object[]> OneBadEntry() => new[]
+    {
+        new object[] { "\"ints\": { \"bad\": \"5\" }", "bad" },                 // a string where an int belongs
+        new object[] { "\"ints\": { \"bad\": 2.5 }", "bad" },                     // a fraction for an int
+        new object[] { "\"ints\": { \"bad\": null }", "bad" },
+        new object[] { "\"ints\": { \"bad\": 4294967296 }", "bad" },              // beyond 32 bits
+        new object[] { "\"floats\": { \"bad\": \"NaN\" }", "bad" },
+        new object[] { "\"floats\": { \"bad\": 1e39 }", "bad" },                  // beyond a float
+        new object[] { "\"strings\": { \"bad\": [1] }", "bad" },
+        new object[] { "\"ints\": { \"GsLC\": 9 }", "GsLC" },                     // a duplicate key: the last one wins
+        new object[] { "\"ints\": []", "ints" },                                   // a section of the wrong kind
+    };
+
+    [Theory]
+    [MemberData(nameof(OneBadEntry))]
+    public void One_bad_entry_costs_that_entry_only_and_the_file_is_kept_beside_the_new_one(string bad, string named)
+    {
+        new World().MakeCurrent();
+        string content = "{ \"ints\": { \"GsLC\": 3, \"Rank_a_1\": 2 }, \"floats\": { \"vol\": 0.5 }, \"strings\": { \"name\": \"x\" }, " + bad + " }";
+        File.WriteAllText(File_, content);
+        Log.ClearHistory();
+        var s = PrefsStore.InFolder(dir);
+        Assert.Equal(2, s.GetInt("Rank_a_1"));
+        Assert.Equal(named == "GsLC" ? 9 : 3, s.GetInt("GsLC"));
+        Assert.Equal(0.5f, s.GetFloat("vol"));
+        Assert.Equal("x", s.GetString("name"));
+        Assert.False(s.HasKey("bad"));
+        var lines = Log.History.Where(e => e.Level >= LogLevel.Warning).ToList();
+        Assert.Single(lines, e => e.Message.Contains("'" + named + "'") || e.Message.Contains(": " + named + " is not an object"));
+        Assert.DoesNotContain(lines, e => e.Level == LogLevel.Error);
+        // The original stays beside the file until the player's next write replaces it.
+        var copy = Assert.Single(Directory.GetFiles(dir, PrefsStore.FileName + ".corrupt-*"));
+        Assert.Equal(content, File.ReadAllText(copy));
+        s.SetInt("GsLM", 4); s.Save();
+        var again = PrefsStore.InFolder(dir);
+        Assert.Equal((2, 4), (again.GetInt("Rank_a_1"), again.GetInt("GsLM")));
+    }
+
+    [Fact]
+    public void A_file_that_cannot_be_read_is_kept_aside_before_anything_is_written()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        new World().MakeCurrent();
+        // A link to a file whose every read fails with an I/O error.
+        File.CreateSymbolicLink(File_, "/proc/self/mem");
+        Log.ClearHistory();
+        var s = PrefsStore.InFolder(dir);
+        Assert.Contains(Log.History, e => e.Level == LogLevel.Error && e.Message.Contains("cannot read"));
+        s.SetInt("a", 1); s.Save();
+        var aside = Assert.Single(Directory.GetFiles(dir, PrefsStore.FileName + ".unreadable-*"));
+        Assert.Equal("/proc/self/mem", new FileInfo(aside).LinkTarget);
+        Assert.Equal(1, PrefsStore.InFolder(dir).GetInt("a"));
+    }
+
+    [Fact]
+    public void A_file_that_cannot_be_written_is_said_once_and_tried_again_less_and_less_often()
+    {
+        using var h = new HeadlessHost(new HostOptions { dataDir = dir });
+        var store = h.world.Get<PrefsStore>();
+        double now = 100;
+        store.Now = () => now;
+        Directory.CreateDirectory(File_ + ".tmp"); // the temporary file's name is taken by a folder
+        Log.ClearHistory();
+        Prefs.SetInt("GsLC", 3);
+        h.Step(100);
+        Assert.Equal(1, store.FailedWrites);
+        now += 1.5; h.Step(100);  // the first pause is a second
+        Assert.Equal(2, store.FailedWrites);
+        now += 1.5; h.Step(100);  // the next one two
+        Assert.Equal(2, store.FailedWrites);
+        now += 1; h.Step();
+        Assert.Equal(3, store.FailedWrites);
+        Assert.Single(Log.History, e => e.Level == LogLevel.Error);
+        Assert.Equal(3, Prefs.GetInt("GsLC")); // play goes on with the value in memory
+        Directory.Delete(File_ + ".tmp");
+        now += 4; h.Step();
+        Assert.Equal(0, store.FailedWrites);
+        Assert.Equal(3, PrefsStore.InFolder(dir).GetInt("GsLC"));
+        Assert.Single(Log.History, e => e.Message.Contains("again after 3 failed attempts"));
+    }
+
+    [Fact]
+    public void A_value_the_file_cannot_hold_is_refused_and_later_writes_still_work()
+    {
+        new World().MakeCurrent();
+        var s = PrefsStore.InFolder(dir);
+        s.SetFloat("vol", 0.25f);
+        s.SetFloat("vol", float.NaN);
+        s.SetFloat("far", float.PositiveInfinity);
+        s.Save();
+        Assert.Equal(0, s.FailedWrites);
+        var again = PrefsStore.InFolder(dir);
+        Assert.Equal(0.25f, again.GetFloat("vol"));
+        Assert.False(again.HasKey("far"));
     }
 
     [Fact]

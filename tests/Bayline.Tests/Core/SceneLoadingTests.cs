@@ -148,6 +148,8 @@ public class SceneLoadingTests : IDisposable
         ("""{ "name": "bad", "layer": "nolayer", "components": [ { "type": "Probe", "size": 2 } ] }""", "key 'layer': unknown layer 'nolayer'", true),
         ("""{ "name": "bad", "children": { "name": "kid" }, "components": [ { "type": "Probe", "size": 2 } ] }""", "key 'children': expected an array", true),
         ("""{ "name": "bad", "set": [1], "components": [ { "type": "Probe", "size": 2 } ] }""", "key 'set'", true),
+        ("""{ "name": "bad", "position": [1, 0, 0], "position": [2, 0, 0], "components": [ { "type": "Probe", "size": 2 } ] }""", "key 'position': given twice", true),
+        ("""{ "name": "bad", "components": [ { "type": "Probe", "size": 1, "size": 2 } ] }""", "field 'Probe.size': given twice", true),
     }.Select(c => new object[] { c.obj, c.key, c.restLoads });
 
     [Theory]
@@ -216,7 +218,7 @@ public class SceneLoadingTests : IDisposable
         Assert.Null(SceneObject.Find("old"));
         Assert.NotNull(SceneObject.Find("o99"));
         Assert.NotNull(SceneObject.Find("keeper"));
-        Assert.True(Time.timeSinceLevelLoad < 0.02f);
+        Assert.True(Time.timeSinceSceneLoad < 0.02f);
     }
 
     [Fact]

@@ -45,6 +45,6 @@ public class ReferenceDriverTests(ITestOutputHelper output)
         output.WriteLine($"{prefab}: done={done} at {pos} heading {heading:0.0} after {h.world.time.scaledTime:0.0}s, phase {d.phase}, leg {d.leg}");
         Assert.True(done, "the driver finished its route (phase " + d.phase + ", leg " + d.leg + ")");
         Assert.InRange(Vector2.Distance(new Vector2(pos.X, pos.Z), new Vector2(0, 8)), 0, 0.3f);
-        Assert.InRange(MathF.Abs(Mathf.DeltaAngle(heading, 0)), 0, 6f);
+        Assert.InRange(MathF.Abs(Maths.DeltaAngle(heading, 0)), 0, 6f);
     }
 }

@@ -38,7 +38,7 @@ public class WorldCoursesTests(ITestOutputHelper output)
         var driver = new SceneObject("ReferenceDriver").AddComponent<ReferenceDriver>();
         // Give up well past the gold time: a course that cannot be finished must not run for the full 20 minutes.
         float limit = MathF.Min(c.TimeGold * 1.5f + 10f, 240f);
-        h.RunUntil(() => level.levelHasFinished || Time.timeSinceLevelLoad > limit + 5f, (int)((limit + 8f) * 60));
+        h.RunUntil(() => level.levelHasFinished || Time.timeSinceSceneLoad > limit + 5f, (int)((limit + 8f) * 60));
         h.Step(90); // the rank is stored by the victory sequence
         float elapsed = level.timeTotal - level.currentTime;
         int rank = GlobalInit.GameState.getRank(state.Name, mission, easy);

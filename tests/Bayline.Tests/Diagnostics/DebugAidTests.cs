@@ -59,8 +59,8 @@ public class DebugAidTests
         // The rotation leaves the rectangle's centre where it is.
         var centre = rot.myRect.center;
         Assert.True(Vector2.Distance(centre, Vector2.Transform(centre, cmd.matrix)) < 1e-2f);
-        float drawn = MathF.Atan2(cmd.matrix.M12, cmd.matrix.M11) * Mathf.Rad2Deg;
-        Assert.Equal(0f, Mathf.DeltaAngle(rot.angle, drawn), 2);
+        float drawn = MathF.Atan2(cmd.matrix.M12, cmd.matrix.M11) * Maths.Rad2Deg;
+        Assert.Equal(0f, Maths.DeltaAngle(rot.angle, drawn), 2);
         Assert.NotEmpty(Log.Find("[RotGuiTest]: " + rot.myRect));
     }
 

@@ -135,6 +135,6 @@ public class LoadingControllerTests
         var l = SceneObject.FindOfType<LoadingController>();
         Assert.True(l.UnloadAll && l.applyQualityLevel);
         g.Step(2);
-        Assert.Equal(1, QualitySettings.GetQualityLevel());
+        Assert.Equal(1, QualityLevels.GetQualityLevel());
     }
 }

@@ -89,7 +89,7 @@ public class OptionsPageTests
             Assert.Equal("loader_mm", g.Scene);
             Assert.Equal(0, GlobalInit.Setting.Quality);
             Assert.True(g.RunUntilScene(GameApp.MainMenuScene, 12f));
-            Assert.Equal(0, QualitySettings.GetQualityLevel());
+            Assert.Equal(0, QualityLevels.GetQualityLevel());
             g.Step(2);
             Assert.Equal(0, Shadows()); // the rebuilt showroom shows the lowest quality
         }

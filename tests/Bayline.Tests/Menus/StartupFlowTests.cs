@@ -142,11 +142,11 @@ public class StartupFlowTests
         logo.aData.enabled = false; // rms stays 0: the pure growth curve
         logo.aData.rmsValue = 0f;
         g.Step(18); // 0.3 s after the start
-        float t = Time.realtimeSinceStartup - logo.tOffset;
+        float t = Time.realSecondsSinceLaunch - logo.tOffset;
         Assert.Equal(logo.orig.width * t, logo.Icon.pixelInset.width, 2);
         Assert.Equal(logo.origFxB.height * 0.5f, logo.FxB.pixelInset.height, 2);
         Assert.True(logo.FxA.color.a < 0f); // effect layers show only above full size
-        float now = Time.realtimeSinceStartup;
+        float now = Time.realSecondsSinceLaunch;
         Assert.Equal(0.5f * Math.Clamp(now - 0.5f, 0f, 1f), logo.TypeA.color.a, 3);
         Assert.False(logo.done);
     }

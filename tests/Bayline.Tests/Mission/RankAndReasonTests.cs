@@ -16,7 +16,7 @@ public class RankAndReasonTests
         m.lc.sectorTimer.failed = sectorFailed;
         m.lc.sectorTimer.current = sectorCurrent;
         m.lc.deterSectorTime = sectorCounts;
-        m.lc.startTimeOffset = Time.timeSinceLevelLoad - elapsed;
+        m.lc.startTimeOffset = Time.timeSinceSceneLoad - elapsed;
         return m;
     }
 
@@ -47,7 +47,7 @@ public class RankAndReasonTests
     {
         using var m = new MissionTestWorld(3, beforeStart: _ => Prefs.SetInt("Compact3", stored));
         m.StartPlaying();
-        m.lc.startTimeOffset = Time.timeSinceLevelLoad - (earned == 4 ? 10f : 40f);
+        m.lc.startTimeOffset = Time.timeSinceSceneLoad - (earned == 4 ? 10f : 40f);
         m.Win();
         Assert.Equal(earned, m.lc.determinedRank);
         Assert.Equal(after, Prefs.GetInt("Compact3", -9));
@@ -83,7 +83,7 @@ public class RankAndReasonTests
     {
         using var m = new MissionTestWorld(1);
         m.StartPlaying();
-        m.lc.startTimeOffset = Time.timeSinceLevelLoad - 1200f;
+        m.lc.startTimeOffset = Time.timeSinceSceneLoad - 1200f;
         m.lc.zonesToComplete = 0;
         m.Step();
         Assert.True(m.lc.levelHasFinished);

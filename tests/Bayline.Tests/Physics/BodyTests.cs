@@ -68,7 +68,7 @@ public class BodyTests
         using var h = Host();
         var a = Box("a", new Vector3(0, 5, 0), Vector3.One);
         var rb = a.GetComponent<Rigidbody>();
-        rb.constraints = RigidbodyConstraints.FreezePositionY | RigidbodyConstraints.FreezeRotation;
+        rb.constraints = AxisLocks.FreezePositionY | AxisLocks.FreezeRotation;
         rb.drag = 1f;
         h.Step(1);
         rb.velocity = new Vector3(4, 0, 0);
@@ -88,11 +88,11 @@ public class BodyTests
         var a = Box("a", Vector3.Zero, Vector3.One, 2f);
         var rb = a.GetComponent<Rigidbody>();
         rb.useGravity = false;
-        rb.AddForce(new Vector3(4, 0, 0), ForceMode.Impulse);
+        rb.AddForce(new Vector3(4, 0, 0), PushMode.Impulse);
         Assert.InRange(rb.velocity.X, 1.99f, 2.01f);
         for (int i = 0; i < 60; i++) { rb.AddForce(new Vector3(0, 0, 2)); h.Step(); }   // 1 m/s² for one second
         Assert.InRange(rb.velocity.Z, 0.98f, 1.02f);
-        rb.AddForce(new Vector3(0, 3, 0), ForceMode.VelocityChange);
+        rb.AddForce(new Vector3(0, 3, 0), PushMode.VelocityChange);
         Assert.InRange(rb.velocity.Y, 2.99f, 3.01f);
     }
 
@@ -118,7 +118,7 @@ public class BodyTests
         rb.useGravity = false;
         h.Step(2);
         a.transform.Position = new Vector3(30, 0, 0);
-        rb.AddForceAtPosition(new Vector3(0, 0, 5), new Vector3(30, 0, 0), ForceMode.Impulse);
+        rb.AddForceAtPosition(new Vector3(0, 0, 5), new Vector3(30, 0, 0), PushMode.Impulse);
         h.Step(1);
         Assert.True(rb.angularVelocity.Length() < 1e-3f, "no spin from a lever arm to the old place");
         Assert.InRange(rb.velocity.Z, 4.99f, 5.01f);

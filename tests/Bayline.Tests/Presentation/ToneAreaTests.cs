@@ -149,7 +149,7 @@ public class WorldToneTests
         var tone = SceneObject.FindOfType<sToneControl>();
         Assert.Equal(toned, tone != null);
         Assert.Equal(toned, SceneObject.FindOfType<sToneArea>() != null);
-        var body = SceneObject.Find("Player").GetComponentsInChildren<MeshRenderer>().First(r => r.sceneObject.name == "Body");
+        var body = SceneObject.Find("Player").GetComponentsBelow<MeshRenderer>().First(r => r.sceneObject.name == "Body");
         if (!toned) { Assert.NotEqual("toned car paint", body.sharedMaterial.name); return; }
         Assert.Same(tone.carMat, body.sharedMaterial);
         Assert.True(tone.myMesh.GetComponent<MeshRenderer>().enabled);

@@ -34,7 +34,7 @@ public class CameraTests
         Assert.True(right.X > 640);
         Assert.True(up.Y > 360); // touch space: y up
         // 60° vertical field of view: tan(30°) * 10 world units above the centre is the top edge.
-        var top = cam.WorldToScreenPoint(new Vector3(0, MathF.Tan(30 * Mathf.Deg2Rad) * 10, 10));
+        var top = cam.WorldToScreenPoint(new Vector3(0, MathF.Tan(30 * Maths.Deg2Rad) * 10, 10));
         Assert.Equal(720, top.Y, 2);
 
         // Turned to face +x (yaw 90), a point at +x is in the centre and +z lies to the left.

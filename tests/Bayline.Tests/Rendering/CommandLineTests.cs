@@ -31,6 +31,8 @@ public class CommandLineTests
     [InlineData(new[] { "--frames", "many" }, "--frames: expected a whole number, not 'many'")]
     [InlineData(new[] { "--width", "10" }, "--width: expected 160..8192, not 10")]
     [InlineData(new[] { "--headless=yes" }, "--headless takes no value")]
+    [InlineData(new[] { "--data-dir=" }, "--data-dir needs a value")]
+    [InlineData(new[] { "--dump", " " }, "--dump needs a value")]
     public void Bad_arguments_say_what_is_wrong(string[] args, string message)
     {
         var r = CommandLine.Standard().Parse(args, new HostOptions(), out var err);
@@ -46,5 +48,43 @@ public class CommandLineTests
         var text = cl.Help("bayline");
         foreach (var o in cl.Options) Assert.Contains(o.name, text);
         Assert.Contains("--frames N", text);
+    }
+
+    [Fact]
+    public void Paths_that_cannot_serve_are_refused_before_the_run_with_one_line()
+    {
+        var dir = Directory.CreateTempSubdirectory("bayline-cl-").FullName;
+        try
+        {
+            var aFile = Path.Combine(dir, "plain.txt");
+            File.WriteAllText(aFile, "x");
+            var cases = new (HostOptions o, string error)[]
+            {
+                (new HostOptions { dataDir = aFile }, "--data-dir: " + aFile + " is a file, not a folder"),
+                (new HostOptions { dataDir = Path.Combine(aFile, "sub") }, "--data-dir: cannot make the folder"),
+                (new HostOptions { dataDir = "" }, "--data-dir needs a folder"),
+                (new HostOptions { dumpFile = dir }, "--dump: " + dir + " is a folder"),
+                (new HostOptions { dumpFile = Path.Combine(aFile, "out.json") }, "--dump: cannot write"),
+                (new HostOptions { screenshot = Path.Combine(aFile, "shot.png") }, "--screenshot: cannot write"),
+            };
+            foreach (var (o, error) in cases)
+            {
+                var why = HostSetup.CheckOptions(o);
+                Assert.NotNull(why);
+                Assert.StartsWith(error, why);
+                Assert.DoesNotContain("\n", why);
+            }
+            var good = new HostOptions { dataDir = Path.Combine(dir, "data"), dumpFile = Path.Combine(dir, "out", "dump.json") };
+            Assert.Null(HostSetup.CheckOptions(good));
+            Assert.True(Directory.Exists(good.dataDir));
+            Assert.False(File.Exists(good.dumpFile)); // the check leaves nothing behind
+            // The engine's world builds even on a data folder it cannot make, and says so.
+            new World().MakeCurrent();
+            Log.ToStdErr = false;
+            var w = HostSetup.CreateWorld(new HostOptions { dataDir = Path.Combine(aFile, "sub") });
+            Assert.Contains(Log.History, e => e.Message.Contains("cannot make the data folder"));
+            Assert.NotNull(w.Get<PrefsStore>());
+        }
+        finally { Directory.Delete(dir, true); }
     }
 }

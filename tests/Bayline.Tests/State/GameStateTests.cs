@@ -133,6 +133,24 @@ public class SelectionTests
         Assert.Equal("world_Compact", GameApp.FirstScene(o));
     }
 
+    [Theory]
+    [InlineData("1", "18", false, null)]
+    [InlineData("1", "19", false, "--mission 19: car 1 has 18 Normal missions")]
+    [InlineData("1", "12", true, null)]
+    [InlineData("1", "13", true, "--mission 13: car 1 has 12 Easy missions")]
+    [InlineData("1", "0", false, "--mission takes a number from 1, not '0'")]
+    [InlineData("1", "two", false, "--mission takes a number from 1, not 'two'")]
+    [InlineData("6", null, false, "--car takes 1..5, not '6'")]
+    [InlineData(null, "3", false, "--mission needs --car")]
+    public void The_command_line_selection_is_checked_against_the_catalogue_before_the_run(string car, string mission, bool easy, string error)
+    {
+        var o = new HostOptions();
+        if (car != null) o.extra["--car"] = car;
+        if (mission != null) o.extra["--mission"] = mission;
+        if (easy) o.extra["--easy"] = "";
+        Assert.Equal(error, GameApp.CheckOptions(o));
+    }
+
     class SelectOnStart : Behaviour
     {
         public override void Start()

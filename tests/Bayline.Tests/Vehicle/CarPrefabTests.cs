@@ -16,13 +16,13 @@ public class CarPrefabTests
         var s = CarSetups.ByNumber(n);
         var car = CarFactory.Build(s, Vector3.Zero, Quaternion.Identity);
         foreach (var name in new[] { "Body", "Car", "point_frontal", "point_rear" }) Assert.NotNull(car.transform.Find(name));
-        var cols = car.GetComponentsInChildren<Collider>();
+        var cols = car.GetComponentsBelow<Collider>();
         Assert.NotEmpty(cols);
         Assert.All(cols, c => Assert.Equal("chassie", Layers.LayerToName(c.sceneObject.layer)));
         var wheels = car.GetComponent<Axles>().allWheels;
         Assert.Equal(4, wheels.Length);
         Assert.All(wheels, w => { Assert.Equal("Wheel", Layers.LayerToName(w.sceneObject.layer)); Assert.NotNull(w.model); });
-        Assert.True(car.transform.Find("Body").sceneObject.GetComponentsInChildren<MeshRenderer>().Length >= 5, "hull and lamps");
+        Assert.True(car.transform.Find("Body").sceneObject.GetComponentsBelow<MeshRenderer>().Length >= 5, "hull and lamps");
         Assert.True(car.transform.Find("point_frontal").Position.Z > car.transform.Find("point_rear").Position.Z + s.length * 0.9f);
     }
 

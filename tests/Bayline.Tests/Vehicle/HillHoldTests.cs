@@ -109,7 +109,7 @@ public class HillHoldTests
     public void A_car_left_at_rest_on_a_grade_at_the_start_stays_put()
     {
         // Facing downhill on a 12 % grade with nothing pressed: no creep down the lane.
-        float pitch = MathF.Atan(0.12f) * Mathf.Rad2Deg;
+        float pitch = MathF.Atan(0.12f) * Maths.Rad2Deg;
         var (dw, car) = Setup(3.6f, new Vector3(0, 1.8f + 0.45f, 15f), pitch, 180f);
         using var world = dw;
         dw.Run(2f);

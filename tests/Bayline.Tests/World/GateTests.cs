@@ -64,7 +64,7 @@ public class GateTests
         var body = g.sceneObject.GetComponent<Rigidbody>();
         Assert.Equal(20f, body.mass);
         Assert.Equal(RigidbodyInterpolation.Interpolate, body.interpolation);
-        Assert.Equal(RigidbodyConstraints.FreezeRotationX | RigidbodyConstraints.FreezeRotationZ, body.constraints);
+        Assert.Equal(AxisLocks.FreezeRotationX | AxisLocks.FreezeRotationZ, body.constraints);
         Assert.Equal(Vector3.UnitY, hinge.axis);
         Assert.Equal(Vector3.Zero, hinge.anchor);
         Assert.True(hinge.useSpring && hinge.useLimits);
@@ -90,7 +90,7 @@ public class GateTests
         Assert.True(peak > 20f, "swung open, peak " + peak);
         Assert.True(Vector3.Distance(anchor, leaf.transform.Position) < 0.05f, "stays on its hinge");
         var e = leaf.transform.EulerAngles;
-        Assert.InRange(MathF.Abs(Mathf.DeltaAngle(0, e.X)) + MathF.Abs(Mathf.DeltaAngle(0, e.Z)), 0f, 1f);
+        Assert.InRange(MathF.Abs(Maths.DeltaAngle(0, e.X)) + MathF.Abs(Maths.DeltaAngle(0, e.Z)), 0f, 1f);
 
         h.Run(8f);
         Assert.InRange(hinge.angle, -3f, 3f);
@@ -109,7 +109,7 @@ public class GateTests
         var g = Gate(yaw: 20f, closed: true, closedAngle: 90f);
         h.Step();
         float yaw = g.transform.EulerAngles.Y;
-        Assert.Equal(0f, Mathf.DeltaAngle(turned ? 90f : 20f, yaw), 1);
+        Assert.Equal(0f, Maths.DeltaAngle(turned ? 90f : 20f, yaw), 1);
     }
 
     [Fact]
@@ -122,7 +122,7 @@ public class GateTests
         var leaf = g.sceneObject;
         h.Step(2);
         Assert.Null(leaf.GetComponent<HingeJoint>());
-        Assert.Equal(0f, Mathf.DeltaAngle(-45f, leaf.transform.EulerAngles.Y), 1);
+        Assert.Equal(0f, Maths.DeltaAngle(-45f, leaf.transform.EulerAngles.Y), 1);
     }
 
     [Fact]
@@ -133,6 +133,6 @@ public class GateTests
         GlobalInit.GameState.LoadCar = 1;
         var g = Gate(yaw: 33f, closed: false, closedAngle: 90f);
         h.Step();
-        Assert.Equal(0f, Mathf.DeltaAngle(33f, g.transform.EulerAngles.Y), 1);
+        Assert.Equal(0f, Maths.DeltaAngle(33f, g.transform.EulerAngles.Y), 1);
     }
 }

@@ -50,7 +50,7 @@ public class KitSceneFileTests
             Assert.Equal(new Vector3(20, 0.15f, 18), lift.StartVector);
 
             // Car 2 closes it; quality 3 is above "High"'s threshold of 2, so it swings.
-            Assert.Equal(0f, Mathf.DeltaAngle(80f, SceneObject.Find("course_7/gate/leaf").transform.EulerAngles.Y), 1);
+            Assert.Equal(0f, Maths.DeltaAngle(80f, SceneObject.Find("course_7/gate/leaf").transform.EulerAngles.Y), 1);
             Assert.NotNull(SceneObject.Find("course_7/gate/leaf").GetComponent<HingeJoint>());
 
             var parked = SceneObject.Find("course_7/parked");

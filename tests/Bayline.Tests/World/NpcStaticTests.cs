@@ -135,6 +135,6 @@ public class NpcStaticTests
     static float SteerOf(SceneObject wheel)
     {
         var f = Vector3.Transform(Vector3.UnitZ, wheel.transform.LocalRotation);
-        return MathF.Atan2(f.X, f.Z) * Mathf.Rad2Deg;
+        return MathF.Atan2(f.X, f.Z) * Maths.Rad2Deg;
     }
 }

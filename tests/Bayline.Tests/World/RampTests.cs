@@ -80,7 +80,7 @@ public class RampTests
         Assert.InRange(angles.Max(), 9.99f, 10.01f);
         // Only ever about x.
         var e = o.transform.LocalEulerAngles;
-        Assert.Equal(0f, MathF.Abs(Mathf.DeltaAngle(0, e.Y)) + MathF.Abs(Mathf.DeltaAngle(0, e.Z)), 3);
+        Assert.Equal(0f, MathF.Abs(Maths.DeltaAngle(0, e.Y)) + MathF.Abs(Maths.DeltaAngle(0, e.Z)), 3);
     }
 
     [Fact]
@@ -153,6 +153,6 @@ public class RampTests
     {
         // Signed angle of the local forward axis about x (positive pitches forward down, as Euler x does).
         var f = Vector3.Transform(Vector3.UnitZ, o.transform.LocalRotation);
-        return MathF.Atan2(-f.Y, f.Z) * Mathf.Rad2Deg;
+        return MathF.Atan2(-f.Y, f.Z) * Maths.Rad2Deg;
     }
 }

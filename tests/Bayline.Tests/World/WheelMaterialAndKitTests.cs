@@ -100,8 +100,10 @@ public class KitShowcaseTests
             h.Step(2);
             var crate = SceneObject.Find("crate");
             Assert.NotNull(crate);
-            // Behind every piece of the first world's own rows.
-            float front = SceneObject.FindAllOfType<ObstacleController>().Max(o => o.transform.Position.Z);
+            // Behind every piece of the first world's own rows (its cones and barriers; other worlds' knock-overs
+            // may sit in rows of their own on either side of this one).
+            float front = SceneObject.FindAllOfType<ObstacleController>()
+                .Where(o => o.sceneObject.name.StartsWith("cone") || o.sceneObject.name.StartsWith("barrier")).Max(o => o.transform.Position.Z);
             Assert.True(crate.transform.Position.Z > front + 1, crate.transform.Position.Z + " vs " + front);
         }
         finally

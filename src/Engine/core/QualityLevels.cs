@@ -4,18 +4,18 @@ namespace Bayline.Engine;
 /// The platform's quality level of the current world, 0 (lowest) .. 3 (highest). The renderer reads it for its own
 /// detail (shadows, smoothing); game code decides what a level means for its own objects.
 /// </summary>
-public sealed class QualitySettings
+public sealed class QualityLevels
 {
     public const int Levels = 4;
     public int level = 2;
     /// <summary>How often the level was set in this world (a loader that applies it counts).</summary>
     public int changes;
 
-    public static QualitySettings Of(World w)
+    public static QualityLevels Of(World w)
     {
-        if (w == null) return new QualitySettings();
-        var q = w.Get<QualitySettings>();
-        if (q == null) { q = new QualitySettings(); w.Set(q); }
+        if (w == null) return new QualityLevels();
+        var q = w.Get<QualityLevels>();
+        if (q == null) { q = new QualityLevels(); w.Set(q); }
         return q;
     }
 
@@ -26,6 +26,6 @@ public sealed class QualitySettings
         var q = Of(World.Current);
         q.level = Math.Clamp(index, 0, Levels - 1);
         q.changes++;
-        Log.Info("[QualitySettings]: quality level " + q.level);
+        Log.Info("[QualityLevels]: quality level " + q.level);
     }
 }

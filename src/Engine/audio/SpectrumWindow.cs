@@ -1,4 +1,4 @@
 namespace Bayline.Engine;
 
 /// <summary>Window applied to the samples before a spectrum is taken.</summary>
-public enum FFTWindow { Rectangular, Triangle, Hamming, Hanning, Blackman, BlackmanHarris }
+public enum SpectrumWindow { Rectangular, Triangle, Hamming, Hanning, Blackman, BlackmanHarris }

@@ -1,7 +1,7 @@
 namespace Bayline.Engine;
 
 /// <summary>The look of a world's sky, ambient light and fog (a per-world service; defaults give bright daylight).</summary>
-public sealed class RenderSettings
+public sealed class SceneLighting
 {
     public Color skyHorizon = new(0.78f, 0.87f, 0.96f, 1f);
     public Color skyZenith = new(0.30f, 0.52f, 0.86f, 1f);
@@ -15,12 +15,12 @@ public sealed class RenderSettings
     /// <summary>How much the fog covers at and beyond <see cref="fogEnd"/> (light haze, not a wall).</summary>
     public float fogMaxDensity = 0.7f;
 
-    public static RenderSettings Of(World w)
+    public static SceneLighting Of(World w)
     {
-        if (w == null) return new RenderSettings();
-        var s = w.Get<RenderSettings>();
-        if (s == null) { s = new RenderSettings(); w.Set(s); }
+        if (w == null) return new SceneLighting();
+        var s = w.Get<SceneLighting>();
+        if (s == null) { s = new SceneLighting(); w.Set(s); }
         return s;
     }
-    public static RenderSettings Current => Of(World.Current);
+    public static SceneLighting Current => Of(World.Current);
 }

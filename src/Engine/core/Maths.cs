@@ -2,7 +2,7 @@ using System.Numerics;
 namespace Bayline.Engine;
 
 /// <summary>Small float maths helpers used throughout the game.</summary>
-public static class Mathf
+public static class Maths
 {
     public const float PI = MathF.PI;
     public const float Deg2Rad = MathF.PI / 180f;
@@ -53,7 +53,7 @@ public static class Mathf
 public static class V3
 {
     public static readonly Vector3 Up = Vector3.UnitY, Forward = Vector3.UnitZ, Right = Vector3.UnitX;
-    public static Vector3 Lerp(Vector3 a, Vector3 b, float t) => Vector3.Lerp(a, b, Mathf.Clamp01(t));
+    public static Vector3 Lerp(Vector3 a, Vector3 b, float t) => Vector3.Lerp(a, b, Maths.Clamp01(t));
     public static Vector3 MoveTowards(Vector3 cur, Vector3 target, float maxDelta)
     {
         var d = target - cur; float len = d.Length();
@@ -64,7 +64,7 @@ public static class V3
     {
         float d = MathF.Sqrt(a.LengthSquared() * b.LengthSquared());
         if (d < 1e-12f) return 0f;
-        return MathF.Acos(Mathf.Clamp(Vector3.Dot(a, b) / d, -1f, 1f)) * Mathf.Rad2Deg;
+        return MathF.Acos(Maths.Clamp(Vector3.Dot(a, b) / d, -1f, 1f)) * Maths.Rad2Deg;
     }
     public static float SignedAngle(Vector3 from, Vector3 to, Vector3 axis)
     {
@@ -79,7 +79,7 @@ public static class Quat
 {
     /// <summary>Rotation from Euler angles in degrees, applied z, then x, then y (the engine's convention).</summary>
     public static Quaternion Euler(float x, float y, float z)
-        => Quaternion.CreateFromYawPitchRoll(y * Mathf.Deg2Rad, x * Mathf.Deg2Rad, z * Mathf.Deg2Rad);
+        => Quaternion.CreateFromYawPitchRoll(y * Maths.Deg2Rad, x * Maths.Deg2Rad, z * Maths.Deg2Rad);
     public static Quaternion Euler(Vector3 e) => Euler(e.X, e.Y, e.Z);
 
     /// <summary>Euler angles in degrees, each in [0, 360).</summary>
@@ -93,11 +93,11 @@ public static class Quat
         else pitch = MathF.Asin(sinp);
         float yaw = MathF.Atan2(2f * (q.W * q.Y + q.X * q.Z), 1f - 2f * (q.X * q.X + q.Y * q.Y));
         float roll = MathF.Atan2(2f * (q.W * q.Z + q.X * q.Y), 1f - 2f * (q.X * q.X + q.Z * q.Z));
-        return new Vector3(Wrap(pitch * Mathf.Rad2Deg), Wrap(yaw * Mathf.Rad2Deg), Wrap(roll * Mathf.Rad2Deg));
+        return new Vector3(Wrap(pitch * Maths.Rad2Deg), Wrap(yaw * Maths.Rad2Deg), Wrap(roll * Maths.Rad2Deg));
     }
     static float Wrap(float a) { a %= 360f; if (a < 0) a += 360f; if (a >= 359.9995f) a = 0; return a; }
 
-    public static Quaternion AngleAxis(float degrees, Vector3 axis) => Quaternion.CreateFromAxisAngle(V3.Normalized(axis), degrees * Mathf.Deg2Rad);
+    public static Quaternion AngleAxis(float degrees, Vector3 axis) => Quaternion.CreateFromAxisAngle(V3.Normalized(axis), degrees * Maths.Deg2Rad);
 
     public static Quaternion LookRotation(Vector3 forward, Vector3 up)
     {
@@ -113,11 +113,11 @@ public static class Quat
     }
     public static Quaternion LookRotation(Vector3 forward) => LookRotation(forward, Vector3.UnitY);
 
-    public static Quaternion Slerp(Quaternion a, Quaternion b, float t) => Quaternion.Slerp(a, b, Mathf.Clamp01(t));
+    public static Quaternion Slerp(Quaternion a, Quaternion b, float t) => Quaternion.Slerp(a, b, Maths.Clamp01(t));
     public static float Angle(Quaternion a, Quaternion b)
     {
         float d = MathF.Min(MathF.Abs(Quaternion.Dot(Quaternion.Normalize(a), Quaternion.Normalize(b))), 1f);
-        return d > 0.999999f ? 0f : MathF.Acos(d) * 2f * Mathf.Rad2Deg;
+        return d > 0.999999f ? 0f : MathF.Acos(d) * 2f * Maths.Rad2Deg;
     }
     public static Quaternion RotateTowards(Quaternion from, Quaternion to, float maxDegrees)
     {
