@@ -1,6 +1,8 @@
 using System.Diagnostics.Tracing;
 using Bayline.Engine;
-using Bayline.Game;
+using Bayline.Game.App;
+using Bayline.Game.State;
+using Bayline.Game.Vehicle;
 namespace Bayline.Bench;
 /// <summary>Samples the runtime's allocation events (one about every 100 KB) by type name.</summary>
 sealed class AllocListener : EventListener

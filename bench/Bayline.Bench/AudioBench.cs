@@ -79,7 +79,7 @@ static class AudioBench
         // Building the game's sounds: what a world pays the first time it asks for them.
         var t2 = Stopwatch.GetTimestamp();
         double seconds = 0;
-        foreach (var name in Bayline.Game.SoundBank.Names) seconds += Bayline.Game.SoundBank.Get(name).length;
+        foreach (var name in Bayline.Game.Presentation.SoundBank.Names) seconds += Bayline.Game.Presentation.SoundBank.Get(name).length;
         double ms = (Stopwatch.GetTimestamp() - t2) * 1e3 / Stopwatch.Frequency;
         Stats.Print("audio_soundbank_build_all_ms", ms, "ms");
         Stats.Print("audio_soundbank_seconds_of_sound", seconds, "s");
@@ -89,9 +89,9 @@ static class AudioBench
     public static void DumpSounds(string dir)
     {
         Directory.CreateDirectory(dir);
-        foreach (var name in Bayline.Game.SoundBank.Names.OrderBy(n => n))
+        foreach (var name in Bayline.Game.Presentation.SoundBank.Names.OrderBy(n => n))
         {
-            var c = Bayline.Game.SoundBank.Get(name);
+            var c = Bayline.Game.Presentation.SoundBank.Get(name);
             var data = new float[c.samples * c.channels];
             c.GetData(data, 0);
             WavWriter.WriteFile(Path.Combine(dir, name + ".wav"), data, c.channels, c.frequency);

@@ -1,5 +1,7 @@
 using Bayline.Engine;
-using Bayline.Game;
+using Bayline.Game.App;
+using Bayline.Game.State;
+using Bayline.Game.Vehicle;
 namespace Bayline.Bench;
 
 /// <summary>

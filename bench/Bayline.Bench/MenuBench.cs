@@ -1,6 +1,9 @@
 using System.Diagnostics;
 using Bayline.Engine;
-using Bayline.Game;
+using Bayline.Game.App;
+using Bayline.Game.Screens;
+using Bayline.Game.Services;
+using Bayline.Game.State;
 namespace Bayline.Bench;
 
 /// <summary>

@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using Bayline.Engine;
-using Bayline.Game;
+using Bayline.Game.App;
+using Bayline.Game.Mission;
+using Bayline.Game.State;
 namespace Bayline.Bench;
 
 /// <summary>

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Bayline.Engine;
-using Bayline.Game;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
+using Bayline.Game.Vehicle;
 namespace Bayline.Bench;
 
 /// <summary>

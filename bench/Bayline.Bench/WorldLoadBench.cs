@@ -1,5 +1,6 @@
 using Bayline.Engine;
-using Bayline.Game;
+using Bayline.Game.App;
+using Bayline.Game.State;
 namespace Bayline.Bench;
 
 /// <summary>

@@ -1,6 +1,6 @@
 using Bayline.Engine;
-using Bayline.Game;
 using R = Raylib_cs;
+using Bayline.Game.Screens;
 namespace Bayline.Desktop;
 
 /// <summary>

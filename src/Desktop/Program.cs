@@ -1,5 +1,7 @@
 using Bayline.Engine;
-using Bayline.Game;
+using Bayline.Game.App;
+using Bayline.Game.Presentation;
+using Bayline.Game.Screens;
 namespace Bayline.Desktop;
 
 /// <summary>The game's executable: parses the command line, builds the world and runs it in a window or headless.</summary>

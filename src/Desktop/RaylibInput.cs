@@ -4,8 +4,10 @@ using R = Raylib_cs;
 namespace Bayline.Desktop;
 
 /// <summary>
-/// Feeds the window's keyboard, mouse and first gamepad into the world's input feed once per frame. The mouse is
-/// the primary pointer (touch 0) in touch space: the window's y runs down, touch space's up. Escape is the back key.
+/// Feeds the window's keyboard, mouse and first gamepad into the world's input feed once per frame. Keys and the
+/// mouse button come from the window's events, so a press and release between two frames still counts (down in one
+/// frame, up in the next). The mouse is the primary pointer (touch 0) in touch space: the window's y runs down,
+/// touch space's up. Escape is the back key.
 /// </summary>
 sealed class RaylibInput : IHostInput
 {
@@ -61,19 +63,74 @@ sealed class RaylibInput : IHostInput
         else if (ours.Remove(key)) feed.keysDown.Remove(key);
     }
 
+    readonly InputLatch latch = new();
+    static readonly Dictionary<int, Key> ByCode = Keys.GroupBy(k => (int)k.rl).ToDictionary(g => g.Key, g => g.First().key);
+    bool eventsTried, fromEvents;
+
+    /// <summary>With <paramref name="windowEvents"/> the keys and the button come from <see cref="OnKey"/> and <see cref="OnButton"/> only.</summary>
+    internal RaylibInput(bool windowEvents = false)
+    {
+        eventsTried = fromEvents = windowEvents;
+    }
+
+    /// <summary>A key event of the window: its key code (Raylib's and GLFW's are the same) and 0 release, 1 press, 2 repeat.</summary>
+    internal void OnKey(int code, int action)
+    {
+        if (action != 2 && ByCode.TryGetValue(code, out var key)) latch.KeyEvent(key, action == 1);
+    }
+
+    /// <summary>A mouse-button event of the window; the left button is the pointer.</summary>
+    internal void OnButton(int button, int action)
+    {
+        if (button == 0 && action != 2) latch.PointerEvent(action == 1);
+    }
+
     /// <summary>Reads the devices into the feed; with <paramref name="pointer"/> false the mouse is left to a script.</summary>
     public void Poll(InputFeed feed, DeviceInfo device, bool pointer)
     {
-        int screenHeight = device.height;
-        foreach (var (rl, key) in Keys) SetKey(feed, key, R.Raylib.IsKeyDown(rl));
+        if (!eventsTried)
+        {
+            eventsTried = true;
+            if (WindowEvents.Hook())
+            {
+                WindowEvents.onKey = OnKey;
+                WindowEvents.onButton = OnButton;
+                fromEvents = true;
+            }
+        }
+        if (fromEvents) TakeEvents(feed, pointer);
+        else ReadStates(feed, pointer);
         if (pointer)
         {
             var mp = R.Raylib.GetMousePosition();
-            feed.mousePosition = new Vector2(mp.X, screenHeight - mp.Y);
-            feed.mouseButton = R.Raylib.IsMouseButtonDown(R.MouseButton.Left);
+            feed.mousePosition = new Vector2(mp.X, device.height - mp.Y);
             feed.mouseWheel += R.Raylib.GetMouseWheelMove();
         }
+        ReadGamepad(feed);
+    }
 
+    /// <summary>This frame's share of the window's events: each key and the button change at most once.</summary>
+    internal void TakeEvents(InputFeed feed, bool pointer)
+    {
+        foreach (var change in latch.TakeFrame())
+        {
+            if (!change.source.pointer) SetKey(feed, change.source.key, change.down);
+            else if (pointer) feed.mouseButton = change.down;
+        }
+    }
+
+    /// <summary>Without the window's events: the state at the last event poll (two keys of the window may mean one of ours).</summary>
+    void ReadStates(InputFeed feed, bool pointer)
+    {
+        foreach (var (_, key) in Keys) held.Remove(key);
+        foreach (var (rl, key) in Keys) if (R.Raylib.IsKeyDown(rl)) held.Add(key);
+        foreach (var (_, key) in Keys) SetKey(feed, key, held.Contains(key));
+        if (pointer) feed.mouseButton = R.Raylib.IsMouseButtonDown(R.MouseButton.Left);
+    }
+    readonly HashSet<Key> held = new();
+
+    void ReadGamepad(InputFeed feed)
+    {
         if (R.Raylib.IsGamepadAvailable(0))
         {
             foreach (var (rl, key) in PadButtons) SetKey(feed, key, R.Raylib.IsGamepadButtonDown(0, rl));

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Bayline.Engine;
-using Bayline.Game;
+using Bayline.Game.Diagnostics;
 namespace Bayline.Desktop;
 
 /// <summary>

@@ -206,7 +206,7 @@ def line(x, z, w, d):
 
 def audio():
     def src(name, clip, vol, tag):
-        return {"name": name, "tag": tag, "components": [{"type": "AudioSource", "clip": clip, "playOnAwake": False, "volume": vol}]}
+        return {"name": name, "tag": tag, "components": [{"type": "AudioSource", "clip": clip, "playOnCreate": False, "volume": vol}]}
     return {"name": "audio_env", "components": [{"type": "AudioEnvironment",
         "baseAudio": {"mode": "FirstAsLoopOnly", "volume": 0.4, "JumpInRndSample": True, "clips": ["Sounds/amb_harbour"]},
         "indirectAudios": [{"tag": "zoneComplete", "source": {"ref": "audio_env/cue_complete"}},

@@ -6,7 +6,7 @@ public sealed class DeviceInfo
     public int width = 1280, height = 720;
     public float dpi = 96f;
     public bool fullScreen;
-    /// <summary>Installed memory in megabytes.</summary>
+    /// <summary>Installed memory in megabytes (the host reads the machine's; this is what is taken when it cannot).</summary>
     public int memoryMB = 8192;
     public string dataFolder = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "bayline-data");
     public bool hasAudioDevice;

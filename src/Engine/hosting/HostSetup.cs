@@ -15,6 +15,8 @@ public sealed class HostOptions
     public string dumpFile;
     public int seed = 1;
     public float frameTime = 1f / 60f;
+    /// <summary>Where the machine's memory in megabytes comes from (the start-up picks the quality by it).</summary>
+    public Func<int> machineMemoryMB = MachineMemory.TotalMB;
     internal bool ownsDataDir;
     /// <summary>Options the engine does not know, for the game to read ("--car", "3").</summary>
     public readonly Dictionary<string, string> extra = new(StringComparer.Ordinal);
@@ -42,7 +44,11 @@ public static class HostSetup
         w.random = new Random(o.seed);
         w.time.fixedDeltaTime = 1f / 60f;
         w.Set(new InputState());
-        w.Set(new DeviceInfo { width = o.width, height = o.height, fullScreen = o.fullscreen, dataFolder = o.dataDir ?? DefaultDataDir() });
+        var device = new DeviceInfo { width = o.width, height = o.height, fullScreen = o.fullscreen, dataFolder = o.dataDir ?? DefaultDataDir() };
+        int memory = o.machineMemoryMB?.Invoke() ?? 0;
+        if (memory > 0) device.memoryMB = memory;
+        else Log.Warning("[HostSetup]: the machine's memory is unknown; taking it as " + device.memoryMB + " MB");
+        w.Set(device);
         if (o.dataDir != null)
         {
             // A folder we cannot make still lets the game run: the preferences say so and keep trying.

@@ -1,5 +1,5 @@
 using Bayline.Engine;
-namespace Bayline.Game;
+namespace Bayline.Game.Diagnostics;
 
 /// <summary>A drop-down list for the GUI pass: press on the field to open it, release to pick.</summary>
 public static class Popup

@@ -1,4 +1,5 @@
-namespace Bayline.Game;
+using Bayline.Game.Platform;
+namespace Bayline.Game.Diagnostics;
 
 /// <summary>A closed numeric interval with the conversions the tuning code uses (to 0..1, to -1..1 and back).</summary>
 public struct Range

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Bayline.Engine;
-namespace Bayline.Game;
+using Bayline.Game.State;
+namespace Bayline.Game.Diagnostics;
 
 /// <summary>A spinning progress icon in the bottom-right corner of the screen.</summary>
 public class RotGuiTest : Behaviour

@@ -1,6 +1,6 @@
 using System.Globalization;
 using Bayline.Engine;
-namespace Bayline.Game;
+namespace Bayline.Game.Diagnostics;
 
 /// <summary>A frames-per-second label, counted on real time and updated a few times a second.</summary>
 public class ShowRealFPS : Behaviour

@@ -2,7 +2,7 @@ using System.Collections;
 using System.Collections.Concurrent;
 using System.Text;
 using Bayline.Engine;
-namespace Bayline.Game;
+namespace Bayline.Game.Diagnostics;
 
 /// <summary>
 /// On-screen console for development: shows the messages posted through <see cref="zqDebugLog.Message"/> (and, if

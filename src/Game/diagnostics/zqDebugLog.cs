@@ -1,4 +1,4 @@
-namespace Bayline.Game;
+namespace Bayline.Game.Diagnostics;
 
 /// <summary>The one-message slot the debug console reads: set Message to put a line on screen for a while.</summary>
 public static class zqDebugLog

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Bayline.Engine;
-namespace Bayline.Game;
+namespace Bayline.Game.Mission;
 
 /// <summary>
 /// The line a good driver takes through a course, authored with the course: legs forward or in reverse, with the

@@ -1,7 +1,8 @@
 using System.Collections;
 using System.Numerics;
 using Bayline.Engine;
-namespace Bayline.Game;
+using Bayline.Game.State;
+namespace Bayline.Game.Mission;
 
 /// <summary>
 /// A checkpoint of a course, cleared by driving through it while it is the current zone: the car's "Car" object

@@ -1,15 +1,18 @@
 using Bayline.Engine;
-namespace Bayline.Game;
+using Bayline.Game.Screens;
+using Bayline.Game.Ui;
+namespace Bayline.Game.Mission;
 
 /// <summary>
-/// The level's first-run hint panel: shown once after the first countdown; its dismiss control stores that it was
-/// seen and brings the touch controls back.
+/// The level's first-run hint panel: shown once after the first countdown; its dismiss control (or a click anywhere
+/// on the panel, Enter or Space) stores that it was seen and brings the touch controls back.
 /// </summary>
 public class FirstRunHint : Behaviour
 {
     /// <summary>The dismiss control.</summary>
     public MenuTextButton dismiss;
     public LevelController levelControl;
+    ScreenTexture panel;
 
     public override void OnEnabled()
     {
@@ -27,7 +30,8 @@ public class FirstRunHint : Behaviour
     {
         levelControl ??= SceneObject.Find("_logic")?.GetComponent<LevelController>();
         if (levelControl == null || dismiss == null || levelControl.PauseDialog.active) return;
-        if (dismiss.Tapped() || Input.GetKeyUp(Key.Enter))
+        panel ??= sceneObject.transform.Find("panel")?.sceneObject.GetComponent<ScreenTexture>();
+        if (dismiss.Tapped() || TutorialPages.PointerDownIn(panel) || Input.GetKeyUp(Key.Enter) || Input.GetKeyUp(Key.Space))
         {
             levelControl.TutFinis();
             levelControl.OpenHud();

@@ -1,5 +1,5 @@
 using Bayline.Engine;
-namespace Bayline.Game;
+namespace Bayline.Game.Mission;
 
 /// <summary>A hint marker (arrow, painted line) shown from one stage of the course on and removed after a later one.</summary>
 public class HintPointController : Behaviour

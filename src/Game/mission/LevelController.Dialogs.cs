@@ -1,7 +1,10 @@
 using System.Collections;
 using System.Numerics;
 using Bayline.Engine;
-namespace Bayline.Game;
+using Bayline.Game.Platform;
+using Bayline.Game.State;
+using Bayline.Game.Ui;
+namespace Bayline.Game.Mission;
 
 // The three dialogs of a level (pause, failure, victory), the reason text and the ways out of the level.
 public partial class LevelController
@@ -32,7 +35,9 @@ public partial class LevelController
 
     void PauseInput()
     {
-        if (!levelHasFinished && BackReleased())
+        // The back key opens the dialog and, as desktop players expect, the same key closes it again.
+        bool back = BackReleased(), wasOpen = PauseDialog.active;
+        if (!levelHasFinished && back && !wasOpen)
         {
             PauseDialog.active = true;
             hudControl?.hudVisibility(false);
@@ -49,7 +54,7 @@ public partial class LevelController
 
         if (Tapped(PauseDialog.Exit)) { Time.timeScale = 1f; requestLoader(true); }
         else if (Tapped(PauseDialog.Restart)) { Time.timeScale = 1f; showLoadOverlay(); requestLoader(false); }
-        else if (Tapped(PauseDialog.Continue))
+        else if (Tapped(PauseDialog.Continue) || (wasOpen && back))
         {
             PauseDialog.active = false;
             SetText(PauseDialog.Restart, false);

@@ -1,5 +1,6 @@
 using Bayline.Engine;
-namespace Bayline.Game;
+using Bayline.Game.Ui;
+namespace Bayline.Game.Mission;
 
 public partial class LevelController
 {

@@ -1,7 +1,12 @@
 using System.Collections;
 using System.Numerics;
 using Bayline.Engine;
-namespace Bayline.Game;
+using Bayline.Game.Platform;
+using Bayline.Game.Services;
+using Bayline.Game.State;
+using Bayline.Game.Ui;
+using Bayline.Game.Vehicle;
+namespace Bayline.Game.Mission;
 
 /// <summary>
 /// Runs one mission of a world scene, on the object "_logic": picks the course of the selected mission, spawns the car,
@@ -300,6 +305,8 @@ public partial class LevelController : Behaviour
         var sectorHud = outHUD.SectorTime;
         if (levelHasStarted && !levelHasFinished)
         {
+            // The first-run panel covers the course and the car cannot move under it: the clock waits for it too.
+            if (FirstRunHintUp) { startTimeOffset += Time.deltaTime; sectorTimer.offset += Time.deltaTime; }
             currentTime = timeTotal - (t - startTimeOffset);
             if (sectorTimer.enabled && !sectorTimer.failed)
             {
@@ -371,6 +378,9 @@ public partial class LevelController : Behaviour
     public void TutFinis() => Prefs.SetInt(FirstRunKey, 1);
 
     /// <summary>Shows the touch controls again (dismiss control of the first-run panel).</summary>
+    /// <summary>The first-run hint panel is over the course.</summary>
+    public bool FirstRunHintUp => TutCanvas != null && TutCanvas.activeInHierarchy;
+
     public void OpenHud() => SceneObject.Find("Car")?.GetComponent<MobileCarController>()?.hudVisibility(true);
 
     /// <summary>A time zone refilled the sector timer.</summary>

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Bayline.Engine;
-namespace Bayline.Game;
+using Bayline.Game.Services;
+using Bayline.Game.Ui;
+namespace Bayline.Game.Mission;
 
 /// <summary>
 /// The assets of a world scene's level prefabs, which are files: "level_logic" (content/prefabs/level, the object

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Bayline.Engine;
-namespace Bayline.Game;
+namespace Bayline.Game.Mission;
 
 /// <summary>
 /// The level's pictures, drawn in code on first use and registered under "UI/Level/…" (LD and HD sizes where a

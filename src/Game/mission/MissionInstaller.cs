@@ -1,5 +1,6 @@
 using Bayline.Engine;
-namespace Bayline.Game;
+using Bayline.Game.Services;
+namespace Bayline.Game.Mission;
 
 /// <summary>Puts mission play into every new world: the level pictures and fonts, the course prefabs and the ad stand-ins.</summary>
 static class MissionInstaller

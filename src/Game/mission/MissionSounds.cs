@@ -1,5 +1,5 @@
 using Bayline.Engine;
-namespace Bayline.Game;
+namespace Bayline.Game.Mission;
 
 /// <summary>
 /// The level's jingles and cues: the victory and failure jingles, the star pop, the perfect chime and the lost life.

@@ -1,5 +1,5 @@
 using Bayline.Engine;
-namespace Bayline.Game;
+namespace Bayline.Game.Mission;
 
 /// <summary>A trigger volume that tells the camera's near-point switch whether the car's chassis is inside it.</summary>
 public class NearPointLockZone : Behaviour

@@ -1,7 +1,8 @@
 using System.Collections;
 using System.Numerics;
 using Bayline.Engine;
-namespace Bayline.Game;
+using Bayline.Game.State;
+namespace Bayline.Game.Mission;
 
 /// <summary>
 /// A parking target of a course. The current zone (its <c>id</c> is the controller's <c>zoneID</c>) is cleared by

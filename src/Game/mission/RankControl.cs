@@ -1,7 +1,9 @@
 using System.Collections;
 using System.Numerics;
 using Bayline.Engine;
-namespace Bayline.Game;
+using Bayline.Game.State;
+using Bayline.Game.Ui;
+namespace Bayline.Game.Mission;
 
 /// <summary>
 /// The rank of a won mission in the victory dialog: one to three stars popping in with a sound each, for a perfect

@@ -1,5 +1,6 @@
 using Bayline.Engine;
-namespace Bayline.Game;
+using Bayline.Game.State;
+namespace Bayline.Game.Mission;
 
 /// <summary>A screen text with the difficulty, the mission number and the running time of the mission.</summary>
 public class ShowTime : Behaviour

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Bayline.Engine;
-namespace Bayline.Game;
+namespace Bayline.Game.Mission;
 
 /// <summary>
 /// Capital letters, digits and a few signs as round-capped strokes on a 4 × 6 grid, for the few pictures that carry

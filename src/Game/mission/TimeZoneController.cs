@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Bayline.Engine;
-namespace Bayline.Game;
+namespace Bayline.Game.Mission;
 
 /// <summary>
 /// The start line of a timed sector. While the car stands in it, it keeps the controller's sector timer full with

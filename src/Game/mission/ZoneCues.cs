@@ -1,5 +1,6 @@
 using Bayline.Engine;
-namespace Bayline.Game;
+using Bayline.Game.Presentation;
+namespace Bayline.Game.Mission;
 
 /// <summary>
 /// The zones' sound cues ("zoneComplete", "zoneTime"), played through the world's ambience on the scene object

@@ -1,4 +1,4 @@
-namespace Bayline.Game;
+namespace Bayline.Game.Platform;
 
 /// <summary>Where the advertising SDK puts a banner.</summary>
 public enum AdPosition { Top, Bottom }

@@ -1,4 +1,4 @@
-namespace Bayline.Game;
+namespace Bayline.Game.Platform;
 
 /// <summary>Banner sizes we ask the advertising SDK for.</summary>
 public enum AdSize { SmartBanner }

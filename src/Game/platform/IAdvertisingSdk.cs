@@ -1,4 +1,4 @@
-namespace Bayline.Game;
+namespace Bayline.Game.Platform;
 
 /// <summary>
 /// The mobile advertising SDK, by what the game calls on it. The world's service (<c>world.Get&lt;IAdvertisingSdk&gt;()</c>)

@@ -1,4 +1,4 @@
-namespace Bayline.Game;
+namespace Bayline.Game.Platform;
 
 /// <summary>A banner of the advertising SDK.</summary>
 public interface IBannerView

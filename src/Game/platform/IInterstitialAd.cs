@@ -1,4 +1,4 @@
-namespace Bayline.Game;
+namespace Bayline.Game.Platform;
 
 /// <summary>A full-screen ad of the advertising SDK. Its events may come from any thread; our handlers only log.</summary>
 public interface IInterstitialAd

@@ -1,4 +1,4 @@
-namespace Bayline.Game;
+namespace Bayline.Game.Platform;
 
 /// <summary>The rate-this-game prompt: handed the launch count, it keeps its own state and decides whether to ask.</summary>
 public interface IRatePrompt

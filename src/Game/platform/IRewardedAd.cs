@@ -1,4 +1,4 @@
-namespace Bayline.Game;
+namespace Bayline.Game.Platform;
 
 /// <summary>A rewarded ad of the advertising SDK. The reward grants nothing in this game.</summary>
 public interface IRewardedAd

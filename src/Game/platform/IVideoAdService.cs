@@ -1,4 +1,4 @@
-namespace Bayline.Game;
+namespace Bayline.Game.Platform;
 
 /// <summary>
 /// The second, video-only ad service: the level's fallback when no interstitial is loaded. The world's service

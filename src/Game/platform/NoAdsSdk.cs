@@ -1,4 +1,4 @@
-namespace Bayline.Game;
+namespace Bayline.Game.Platform;
 
 /// <summary>
 /// The advertising SDK of a build without one: it initialises, and every ad it makes fails to load, so nothing is

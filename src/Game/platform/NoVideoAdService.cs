@@ -1,4 +1,4 @@
-namespace Bayline.Game;
+namespace Bayline.Game.Platform;
 
 /// <summary>The video-ad service of a build without one: it initialises and never has an ad ready.</summary>
 public sealed class NoVideoAdService : IVideoAdService

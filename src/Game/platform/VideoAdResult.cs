@@ -1,4 +1,4 @@
-namespace Bayline.Game;
+namespace Bayline.Game.Platform;
 
 /// <summary>How a video ad ended.</summary>
 public enum VideoAdResult { Finished, Skipped, Failed }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Bayline.Engine;
-namespace Bayline.Game;
+using Bayline.Game.State;
+namespace Bayline.Game.Presentation;
 
 /// <summary>
 /// The fake shadow and ambient-occlusion decal of a prop, chosen by quality: none on the lowest, the decal alone on

@@ -1,7 +1,8 @@
 using System.Collections;
 using System.Numerics;
 using Bayline.Engine;
-namespace Bayline.Game;
+using Bayline.Game.Vehicle;
+namespace Bayline.Game.Presentation;
 
 /// <summary>
 /// The player car's sound: idle and throttle loops and the gear whine following the engine, brake noise, the brake

@@ -1,5 +1,6 @@
 using Bayline.Engine;
-namespace Bayline.Game;
+using Bayline.Game.Vehicle;
+namespace Bayline.Game.Presentation;
 
 /// <summary>
 /// Puts the made sounds on a player car: a <see cref="CarSoundController"/> with one child source per channel (tagged

@@ -1,5 +1,6 @@
 using Bayline.Engine;
-namespace Bayline.Game;
+using Bayline.Game.State;
+namespace Bayline.Game.Presentation;
 
 /// <summary>Removes its object at start when the graphics quality is too low for it.</summary>
 public class DisableAtQualityState : Behaviour

@@ -1,5 +1,6 @@
 using Bayline.Engine;
-namespace Bayline.Game;
+using Bayline.Game.State;
+namespace Bayline.Game.Presentation;
 
 /// <summary>Removes its object at start when the selected car is one of <see cref="CarNames"/>.</summary>
 public class DisableOnCarId : Behaviour

@@ -1,5 +1,5 @@
 using Bayline.Engine;
-namespace Bayline.Game;
+namespace Bayline.Game.Presentation;
 
 /// <summary>Shows the car's speed in a screen text, tinting it towards red as the engine nears its top revs.</summary>
 public class DisplayCurrentKmH : Behaviour

@@ -1,6 +1,6 @@
 using System.Globalization;
 using Bayline.Engine;
-namespace Bayline.Game;
+namespace Bayline.Game.Presentation;
 
 /// <summary>
 /// Measures what the audio source on the same object is playing: loudness (RMS and decibels) and the dominant pitch.

@@ -1,5 +1,5 @@
 using Bayline.Engine;
-namespace Bayline.Game;
+namespace Bayline.Game.Presentation;
 
 /// <summary>Gives its mesh the light-map placement of another renderer (a copy of a baked piece), then goes.</summary>
 public class InheritLightmapProp : Behaviour

@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 using Bayline.Engine;
-namespace Bayline.Game;
+namespace Bayline.Game.Presentation;
 
 /// <summary>
 /// Every sound of the game, made in code. A clip is built the first time it is asked for and kept for the run.

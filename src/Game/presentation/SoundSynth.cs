@@ -1,4 +1,6 @@
-namespace Bayline.Game;
+using Bayline.Game.Diagnostics;
+using Bayline.Game.Platform;
+namespace Bayline.Game.Presentation;
 
 /// <summary>
 /// Small synthesis kit the game's sounds are made with: deterministic noise, filters that stay stable while their

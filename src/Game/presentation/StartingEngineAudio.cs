@@ -1,5 +1,5 @@
 using Bayline.Engine;
-namespace Bayline.Game;
+namespace Bayline.Game.Presentation;
 
 /// <summary>Plays the engine-start clip once when a level begins, then removes its object.</summary>
 public class StartingEngineAudio : Behaviour

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Bayline.Engine;
-namespace Bayline.Game;
+namespace Bayline.Game.Presentation;
 
 /// <summary>
 /// Physics tuning kept on props from an older layout. It works out its quality threshold and removes itself; its

@@ -1,5 +1,5 @@
 using Bayline.Engine;
-namespace Bayline.Game;
+namespace Bayline.Game.Presentation;
 
 /// <summary>Fits the screen texture of its object to the full screen width, centred on the object, keeping its aspect.</summary>
 public class TexToFit : Behaviour

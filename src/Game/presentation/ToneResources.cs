@@ -1,5 +1,5 @@
 using Bayline.Engine;
-namespace Bayline.Game;
+namespace Bayline.Game.Presentation;
 
 /// <summary>The materials the tone areas work with: the view overlay and the car body's shininess.</summary>
 public static class ToneResources

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Bayline.Engine;
-namespace Bayline.Game;
+namespace Bayline.Game.Presentation;
 
 /// <summary>
 /// Builds a world's "audio_env": its ambience bed, the effects that come and go, and the zone cues, all with the

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Bayline.Engine;
-namespace Bayline.Game;
+using Bayline.Game.State;
+namespace Bayline.Game.Presentation;
 
 /// <summary>
 /// A rectangle on the ground plane (x, z) that is brighter or darker than open daylight: a roof, an underpass, a sunny

@@ -1,5 +1,6 @@
 using Bayline.Engine;
-namespace Bayline.Game;
+using Bayline.Game.State;
+namespace Bayline.Game.Presentation;
 
 /// <summary>
 /// Tints the view overlay with the daylight colour of the area the camera is in, and scales the shininess of the car's

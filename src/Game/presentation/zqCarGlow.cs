@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Bayline.Engine;
-namespace Bayline.Game;
+namespace Bayline.Game.Presentation;
 
 /// <summary>
 /// A lamp's glow sprite: faces the camera, may dim or vanish when the lamp is seen from the side or behind, may fade

@@ -1,4 +1,4 @@
-namespace Bayline.Game;
+namespace Bayline.Game.Services;
 
 /// <summary>What an action-log request reports; the number goes into the request.</summary>
 public enum ActionName

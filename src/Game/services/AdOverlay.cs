@@ -1,6 +1,6 @@
 using System.Numerics;
 using Bayline.Engine;
-namespace Bayline.Game;
+namespace Bayline.Game.Services;
 
 /// <summary>
 /// Where the desktop ad services live on screen: one object "AdOverlay" kept across scene loads, so a full-screen ad

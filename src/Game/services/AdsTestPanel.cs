@@ -1,5 +1,6 @@
 using Bayline.Engine;
-namespace Bayline.Game;
+using Bayline.Game.Platform;
+namespace Bayline.Game.Services;
 
 /// <summary>
 /// The controls of the ad test scene: every request and show of the ads wrapper on a button, its state beside

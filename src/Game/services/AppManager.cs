@@ -1,4 +1,4 @@
-namespace Bayline.Game;
+namespace Bayline.Game.Services;
 
 /// <summary>
 /// Hooks of a platform's immersive full-screen mode (hidden system bars). A desktop window has no such mode: the

@@ -1,6 +1,6 @@
 using System.Collections;
 using Bayline.Engine;
-namespace Bayline.Game;
+namespace Bayline.Game.Services;
 
 /// <summary>
 /// A tip on a screen texture that the player dismisses by tapping it, once it has been up for a second

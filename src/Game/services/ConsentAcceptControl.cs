@@ -1,5 +1,7 @@
 using Bayline.Engine;
-namespace Bayline.Game;
+using Bayline.Game.State;
+using Bayline.Game.Ui;
+namespace Bayline.Game.Services;
 
 /// <summary>
 /// The accept control of the consent scene: a button plate with a caption. A click on it, or Enter, accepts through

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Bayline.Engine;
-namespace Bayline.Game;
+using Bayline.Game.Platform;
+using Bayline.Game.State;
+namespace Bayline.Game.Services;
 
 /// <summary>
 /// Our advertising SDK on the desktop: house ads. A load finishes after <see cref="LoadDelay"/> real seconds with

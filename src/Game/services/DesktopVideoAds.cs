@@ -1,5 +1,6 @@
 using Bayline.Engine;
-namespace Bayline.Game;
+using Bayline.Game.Platform;
+namespace Bayline.Game.Services;
 
 /// <summary>
 /// Our video-ad service on the desktop: a short animated overlay (a car drives into its bay) that ends on its own

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Bayline.Engine;
-namespace Bayline.Game;
+using Bayline.Game.Platform;
+namespace Bayline.Game.Services;
 
 /// <summary>
 /// The level's wrapper around the advertising SDK: one per level scene, referenced by the mission controller, which

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Bayline.Engine;
-namespace Bayline.Game;
+namespace Bayline.Game.Services;
 
 /// <summary>
 /// The pictures of our house ads and service dialogs, drawn in code once and shared: a parking lot in low sun with

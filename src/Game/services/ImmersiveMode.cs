@@ -1,5 +1,5 @@
 using Bayline.Engine;
-namespace Bayline.Game;
+namespace Bayline.Game.Services;
 
 /// <summary>
 /// Keeps the platform in immersive mode for the whole run. The first one lives across scene loads; a copy in a later

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Bayline.Engine;
-namespace Bayline.Game;
+using Bayline.Game.Platform;
+namespace Bayline.Game.Services;
 
 /// <summary>
 /// Analytics on the desktop: every event becomes one line "time name" in "analytics-events.log" in the data folder,

@@ -1,5 +1,5 @@
 using Bayline.Engine;
-namespace Bayline.Game;
+namespace Bayline.Game.Services;
 
 /// <summary>The game's name under the logo: fades with the logo's lettering layer.</summary>
 public class LogoWordmark : Behaviour

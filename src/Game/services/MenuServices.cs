@@ -1,6 +1,7 @@
 using System.Numerics;
 using Bayline.Engine;
-namespace Bayline.Game;
+using Bayline.Game.Screens;
+namespace Bayline.Game.Services;
 
 /// <summary>
 /// The service pieces of the main menu scene: the cross-promotion picture under an anchor at the top right, the

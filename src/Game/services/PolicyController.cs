@@ -1,5 +1,6 @@
 using Bayline.Engine;
-namespace Bayline.Game;
+using Bayline.Game.State;
+namespace Bayline.Game.Services;
 
 /// <summary>The consent scene's controller: its accept control calls <see cref="Skip"/>.</summary>
 public class PolicyController : Behaviour

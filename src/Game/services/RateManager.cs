@@ -1,5 +1,5 @@
 using Bayline.Engine;
-namespace Bayline.Game;
+namespace Bayline.Game.Services;
 
 /// <summary>Counts the starts of its scene in "gameOpenCounter" and hands the count to the rating prompt.</summary>
 public class RateManager : Behaviour

@@ -1,5 +1,6 @@
 using Bayline.Engine;
-namespace Bayline.Game;
+using Bayline.Game.Platform;
+namespace Bayline.Game.Services;
 
 /// <summary>
 /// Our rate-this-game prompt. It asks on the <see cref="firstAsk"/>-th launch and then on every

@@ -1,5 +1,6 @@
 using Bayline.Engine;
-namespace Bayline.Game;
+using Bayline.Game.Platform;
+namespace Bayline.Game.Services;
 
 /// <summary>Puts the outside services into every new world: the service settings first, then analytics and the two ad services.</summary>
 static class ServicesHooks

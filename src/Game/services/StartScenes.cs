@@ -1,6 +1,10 @@
 using System.Numerics;
 using Bayline.Engine;
-namespace Bayline.Game;
+using Bayline.Game.App;
+using Bayline.Game.Presentation;
+using Bayline.Game.Screens;
+using Bayline.Game.Ui;
+namespace Bayline.Game.Services;
 
 /// <summary>The start scene (logo, first start, patches) and the consent scene, built in code.</summary>
 public static class StartScenes
@@ -56,7 +60,7 @@ public static class StartScenes
         var word = UiBuild.Text("wordmark", tr, "BAYLINE", 0.5f, 0.245f, 5f, 30, bold: true);
         word.sceneObject.AddComponent<LogoWordmark>().source = logo.TypeA;
         var teaser = root.AddComponent<TeaserController>();
-        teaser.setBackLink = TeaserController.SetBackLink.Brisvane;
+        teaser.setBackLink = TeaserController.ShippedBackLink;
     }
 
     static ScreenTexture Sized(ScreenTexture t, string name, float ldSize)

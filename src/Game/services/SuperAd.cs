@@ -1,7 +1,8 @@
 using System.Collections;
 using System.Numerics;
 using Bayline.Engine;
-namespace Bayline.Game;
+using Bayline.Game.State;
+namespace Bayline.Game.Services;
 
 /// <summary>
 /// The cross-promotion picture of a menu. It asks the promotion endpoint which picture is current, takes it from the

@@ -1,5 +1,6 @@
 using Bayline.Engine;
-namespace Bayline.Game;
+using Bayline.Game.Screens;
+namespace Bayline.Game.Services;
 
 /// <summary>
 /// The reference element of the main menu's cross-promotion picture: an invisible point at the top right whose

@@ -1,5 +1,6 @@
 using Bayline.Engine;
-namespace Bayline.Game;
+using Bayline.Game.State;
+namespace Bayline.Game.Services;
 
 /// <summary>
 /// The start scene's controller: detects a first start and seeds the settings, runs the one-time data patches, writes
@@ -15,12 +16,28 @@ public class TeaserController : Behaviour
     public ZqLogoController wl;
     bool leaving;
 
+    /// <summary>The channel the shipped start scene writes; a launch that enters past the start scene writes it too.</summary>
+    public const SetBackLink ShippedBackLink = SetBackLink.Brisvane;
+
     public override void Start()
     {
+        firstStartDetected = PrepareLaunch(setBackLink);
+        wl = GetComponent<ZqLogoController>();
+        logoUnavailable = wl == null;
+    }
+
+    /// <summary>
+    /// What every launch does to the stored data before anything else: on a first start the default settings and
+    /// selection with the ranks cleared, the one-time patches, and the back-link channel. Returns whether this was
+    /// a first start.
+    /// </summary>
+    public static bool PrepareLaunch(SetBackLink backLink)
+    {
         int memory = MachineInfo.systemMemorySize;
+        bool first = false;
         if (!Prefs.HasKey("FirstStart"))
         {
-            firstStartDetected = true;
+            first = true;
             GlobalInit.GameState.setRankRESET();
             GlobalInit.Setting.Sound = 1;
             GlobalInit.Setting.Music = 1;
@@ -47,9 +64,8 @@ public class TeaserController : Behaviour
             GlobalInit.GameState.VAC = 0;
             Prefs.SetInt("sysPatched1612", 1);
         }
-        Prefs.SetInt("GsSBL", setBackLink switch { SetBackLink.GooglePlay => 0, SetBackLink.SlideMe => 1, _ => 2 });
-        wl = GetComponent<ZqLogoController>();
-        logoUnavailable = wl == null;
+        Prefs.SetInt("GsSBL", backLink switch { SetBackLink.GooglePlay => 0, SetBackLink.SlideMe => 1, _ => 2 });
+        return first;
     }
 
     public override void Update()

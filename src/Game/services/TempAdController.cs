@@ -1,7 +1,8 @@
 using System.Globalization;
 using System.Numerics;
 using Bayline.Engine;
-namespace Bayline.Game;
+using Bayline.Game.State;
+namespace Bayline.Game.Services;
 
 /// <summary>
 /// A placeholder strip that marks where a banner goes: it stretches its screen texture across the bottom of the

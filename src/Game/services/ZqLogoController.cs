@@ -1,5 +1,6 @@
 using Bayline.Engine;
-namespace Bayline.Game;
+using Bayline.Game.Presentation;
+namespace Bayline.Game.Services;
 
 /// <summary>
 /// The animated logo of the start scene: the icon grows to full size in the first second and pulses with the loudness

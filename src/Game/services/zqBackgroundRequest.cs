@@ -1,6 +1,6 @@
 using System.Collections;
 using Bayline.Engine;
-namespace Bayline.Game;
+namespace Bayline.Game.Services;
 
 /// <summary>
 /// A GET that nobody waits for: it lives on its own object, survives scene changes while the request runs and removes

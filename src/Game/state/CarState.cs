@@ -1,4 +1,4 @@
-namespace Bayline.Game;
+namespace Bayline.Game.State;
 
 /// <summary>One car of the catalogue with the conditions of its missions in both difficulties.</summary>
 public class CarState

@@ -1,5 +1,5 @@
 using Bayline.Engine;
-namespace Bayline.Game;
+namespace Bayline.Game.State;
 
 /// <summary>
 /// The settings a desktop player expects beside the game's own: window mode and full-screen resolution, vsync, a

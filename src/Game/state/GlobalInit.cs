@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Bayline.Engine;
-namespace Bayline.Game;
+namespace Bayline.Game.State;
 
 /// <summary>
 /// The game's static state: the car catalogue, the selection and progress (<see cref="GameState"/>), the settings

@@ -1,4 +1,4 @@
-namespace Bayline.Game;
+namespace Bayline.Game.State;
 
 /// <summary>What one mission asks of the player: lives to start with and the times for the top ranks.</summary>
 public class MissionCondition

@@ -1,5 +1,5 @@
 using Bayline.Engine;
-namespace Bayline.Game;
+namespace Bayline.Game.Ui;
 
 /// <summary>Shows its screen text exactly while another screen texture is shown (labels of the control-size steppers).</summary>
 public class FollowEnabled : Behaviour

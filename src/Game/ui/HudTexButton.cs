@@ -1,6 +1,7 @@
 using System.Numerics;
 using Bayline.Engine;
-namespace Bayline.Game;
+using Bayline.Game.State;
+namespace Bayline.Game.Ui;
 
 /// <summary>
 /// A plain HUD texture: LD or HD texture, size and position, optionally mirrored for players who mirror the HUD.

@@ -1,5 +1,6 @@
 using Bayline.Engine;
-namespace Bayline.Game;
+using Bayline.Game.State;
+namespace Bayline.Game.Ui;
 
 /// <summary>
 /// The menu fonts: one regular and one bold face, each in a low, medium and high screen-class size, registered as

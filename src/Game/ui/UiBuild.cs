@@ -1,6 +1,6 @@
 using System.Numerics;
 using Bayline.Engine;
-namespace Bayline.Game;
+namespace Bayline.Game.Ui;
 
 /// <summary>Small helpers for the code-built menu scenes: screen textures and texts placed by viewport anchor.</summary>
 static class UiBuild

@@ -1,6 +1,6 @@
 using System.Collections;
 using Bayline.Engine;
-namespace Bayline.Game;
+namespace Bayline.Game.Ui;
 
 /// <summary>
 /// Fades a screen text or screen texture between a starting and a target colour, once at start and on request;

@@ -1,5 +1,5 @@
 using Bayline.Engine;
-namespace Bayline.Game;
+namespace Bayline.Game.Ui;
 
 /// <summary>Stretches its screen texture over the whole window, also after a resize.</summary>
 public class UiFullScreen : Behaviour

@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Bayline.Engine;
-namespace Bayline.Game;
+namespace Bayline.Game.Ui;
 
 /// <summary>
 /// Slides its object along one screen axis between a start and a target coordinate, once at start and on request;

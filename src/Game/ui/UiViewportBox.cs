@@ -1,5 +1,5 @@
 using Bayline.Engine;
-namespace Bayline.Game;
+namespace Bayline.Game.Ui;
 
 /// <summary>Sizes a centred screen texture to a fraction of the window, also after a resize.</summary>
 public class UiViewportBox : Behaviour

@@ -1,5 +1,6 @@
 using Bayline.Engine;
-namespace Bayline.Game;
+using Bayline.Game.Mission;
+namespace Bayline.Game.Vehicle;
 
 /// <summary>
 /// Keyboard, gamepad and mouse driving: the named input axes give throttle, brake, steering, handbrake and clutch;
@@ -90,8 +91,9 @@ public class AxisCarController : CarControllerBase
             else brakeInput = MathF.Max(brakeInput, coastBrake);
         }
 
-        // The touch pedals only appear once the countdown is over and go with the dialogs at the end; the keys follow
-        // the same rule, so nobody drives off during the countdown or behind the victory and failure dialogs.
+        // The touch pedals only appear once the countdown is over, hide under the first-run panel and go with the dialogs
+        // at the end; the keys follow the same rule, so nobody drives off during the countdown, under the panel or
+        // behind the victory and failure dialogs.
         if (!LevelAllowsDriving())
         {
             throttleInput = 0f;
@@ -131,7 +133,7 @@ public class AxisCarController : CarControllerBase
     LevelController level;
     bool levelLooked;
 
-    /// <summary>Outside a level (a test lot) driving is always allowed; in a level, between the countdown and the end.</summary>
+    /// <summary>Outside a level (a test lot) driving is always allowed; in a level, between the countdown and the end, not under the first-run panel.</summary>
     bool LevelAllowsDriving()
     {
         if (!levelLooked || (level != null && level.IsDestroyed))
@@ -139,7 +141,7 @@ public class AxisCarController : CarControllerBase
             levelLooked = true;
             level = SceneObject.Find("_logic")?.GetComponent<LevelController>();
         }
-        return level == null || (level.levelHasStarted && !level.levelHasFinished);
+        return level == null || (level.levelHasStarted && !level.levelHasFinished && !level.FirstRunHintUp);
     }
 
     /// <summary>Maps −1..1 to 0..1 when asked, then squares when asked, in that order.</summary>

@@ -1,7 +1,8 @@
 using System.Collections;
 using System.Numerics;
 using Bayline.Engine;
-namespace Bayline.Game;
+using Bayline.Game.State;
+namespace Bayline.Game.Vehicle;
 
 /// <summary>
 /// The level camera on "camera": follows the car (damped, with a yaw offset the player can swipe and that swings

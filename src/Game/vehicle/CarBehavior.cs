@@ -1,7 +1,10 @@
 using System.Collections;
 using System.Numerics;
 using Bayline.Engine;
-namespace Bayline.Game;
+using Bayline.Game.Mission;
+using Bayline.Game.Presentation;
+using Bayline.Game.State;
+namespace Bayline.Game.Vehicle;
 
 /// <summary>
 /// The player car's own behaviour: lives lost on contacts (with a short grace period), the ramp failure, body sway,

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Bayline.Engine;
-namespace Bayline.Game;
+namespace Bayline.Game.Vehicle;
 
 /// <summary>
 /// Builds one of the five cars in code: the body with its Rigidbody and the vehicle package's components, the chassis

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Bayline.Engine;
-namespace Bayline.Game;
+using Bayline.Game.Presentation;
+namespace Bayline.Game.Vehicle;
 
 /// <summary>
 /// The lamps the player car switches: brake lights, reversing lights and the four blinkers, each a lit-up mesh

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Bayline.Engine;
-namespace Bayline.Game;
+namespace Bayline.Game.Vehicle;
 
 /// <summary>
 /// The visible low-poly car, built under the car's "Body" (hull, cabin with glass, bumpers, lamps and the car's own

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Bayline.Engine;
-namespace Bayline.Game;
+namespace Bayline.Game.Vehicle;
 
 /// <summary>Size, mass, power and handling of one of the five cars, and its colours.</summary>
 public sealed class CarSetup

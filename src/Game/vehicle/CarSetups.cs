@@ -1,5 +1,5 @@
 using Bayline.Engine;
-namespace Bayline.Game;
+namespace Bayline.Game.Vehicle;
 
 /// <summary>The five cars of the catalogue, in catalogue order (car 1..5).</summary>
 public static class CarSetups

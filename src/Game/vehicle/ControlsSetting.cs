@@ -1,5 +1,5 @@
 using Bayline.Engine;
-namespace Bayline.Game;
+namespace Bayline.Game.Vehicle;
 
 /// <summary>
 /// The player's choice of driving controls, stored beside the other settings: 0 keyboard (and gamepad), 1 the

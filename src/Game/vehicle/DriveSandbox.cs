@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using Bayline.Engine;
-namespace Bayline.Game;
+namespace Bayline.Game.Vehicle;
 
 /// <summary>
 /// "drive_sandbox": a flat lot with walls, cones, a ramp and a slope, one of the five cars (--car N), a follow camera

@@ -1,5 +1,5 @@
 using Bayline.Engine;
-namespace Bayline.Game;
+namespace Bayline.Game.Vehicle;
 
 /// <summary>
 /// Picks the player car's driving controller when the car wakes: the keyboard controller with the gearbox's

@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 using Bayline.Engine;
-namespace Bayline.Game;
+namespace Bayline.Game.Vehicle;
 
 /// <summary>
 /// Installs the driving side into every new world: the stored choice of controls from the command line, and the

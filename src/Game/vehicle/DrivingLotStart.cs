@@ -1,5 +1,5 @@
 using Bayline.Engine;
-namespace Bayline.Game;
+namespace Bayline.Game.Vehicle;
 
 /// <summary>
 /// For the driving lot (a scene without a mission): shows the touch layout once the car is there, as the level

@@ -1,5 +1,5 @@
 using Bayline.Engine;
-namespace Bayline.Game;
+namespace Bayline.Game.Vehicle;
 
 /// <summary>
 /// What the car's behaviour needs from the car's sound: whether blinker sounds can play, and the three blinker

@@ -1,7 +1,8 @@
 using System.Collections;
 using System.Numerics;
 using Bayline.Engine;
-namespace Bayline.Game;
+using Bayline.Game.State;
+namespace Bayline.Game.Vehicle;
 
 /// <summary>
 /// The touch layout of the player car: a steering wheel (or tilt, or two arrow buttons), drive/brake/reverse

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Bayline.Engine;
-namespace Bayline.Game;
+using Bayline.Game.Presentation;
+namespace Bayline.Game.Vehicle;
 
 /// <summary>
 /// The code-built prefabs of the driving side: "player_" + car name for each of the five cars (named after the

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Bayline.Engine;
-namespace Bayline.Game;
+using Bayline.Game.Mission;
+namespace Bayline.Game.Vehicle;
 
 /// <summary>
 /// Drives the player car along the active course's route through the same controls a player uses (the gamepad's
@@ -30,6 +31,7 @@ public class ReferenceDriver : Behaviour
     float wheelbase = 2.5f, maxSteer = 34f;
     float restTimer;
     InputState input;
+    bool enterDown;
 
     public override void Start()
     {
@@ -60,6 +62,15 @@ public class ReferenceDriver : Behaviour
     public override void Update()
     {
         if (!Bind() || dt == null) return;
+        // A player reads the first-run panel and closes it; the driver closes it with Enter (down one frame, up the next).
+        if (enterDown) { input.feed.keysDown.Remove(Key.Enter); enterDown = false; }
+        else if (level != null && level.FirstRunHintUp) { input.feed.keysDown.Add(Key.Enter); enterDown = true; }
+        if (level != null && level.FirstRunHintUp)
+        {
+            Hold();
+            phase = "closing the hint";
+            return;
+        }
         if (level != null && (!level.levelHasStarted || level.levelHasFinished))
         {
             if (level.levelHasFinished && finishedAt < 0) finishedAt = Time.timeSinceSceneLoad;

@@ -1,5 +1,5 @@
 using Bayline.Engine;
-namespace Bayline.Game;
+namespace Bayline.Game.Vehicle;
 
 /// <summary>
 /// The drive sandbox's own driver: the named axes (arrows/WASD or a gamepad) straight onto the pedals and wheel,

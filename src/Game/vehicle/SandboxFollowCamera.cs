@@ -1,6 +1,6 @@
 using System.Numerics;
 using Bayline.Engine;
-namespace Bayline.Game;
+namespace Bayline.Game.Vehicle;
 
 /// <summary>The drive sandbox's camera: behind and above the car, easing after it, looking a little ahead.</summary>
 public sealed class SandboxFollowCamera : Behaviour

@@ -1,5 +1,5 @@
 using Bayline.Engine;
-namespace Bayline.Game;
+namespace Bayline.Game.Vehicle;
 
 /// <summary>The drive sandbox's corner readout: car, speed, gear, rpm and the keys.</summary>
 public sealed class SandboxReadout : Behaviour

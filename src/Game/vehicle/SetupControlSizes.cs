@@ -1,7 +1,8 @@
 using System.Globalization;
 using System.Numerics;
 using Bayline.Engine;
-namespace Bayline.Game;
+using Bayline.Game.State;
+namespace Bayline.Game.Vehicle;
 
 /// <summary>
 /// The preview of the touch driving layout on the menu's control-size page: the three pedal buttons and the steering

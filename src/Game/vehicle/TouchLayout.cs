@@ -1,6 +1,7 @@
 using System.Numerics;
 using Bayline.Engine;
-namespace Bayline.Game;
+using Bayline.Game.State;
+namespace Bayline.Game.Vehicle;
 
 /// <summary>
 /// Builds the default touch layout for a <see cref="MobileCarController"/> whose scene gave it no buttons:

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Bayline.Engine;
-namespace Bayline.Game;
+namespace Bayline.Game.Vehicle;
 
 /// <summary>
 /// The pictures of the touch layout, drawn in code once per size class: the steering wheel, the three pedal

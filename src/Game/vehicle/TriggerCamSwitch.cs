@@ -1,6 +1,7 @@
 using System.Collections;
 using Bayline.Engine;
-namespace Bayline.Game;
+using Bayline.Game.Mission;
+namespace Bayline.Game.Vehicle;
 
 /// <summary>
 /// A camera zone of a course: while the car's chassis is inside (and, for a zone-bound one, while the mission is

@@ -1,4 +1,4 @@
-namespace Bayline.Game;
+namespace Bayline.Game.Worlds;
 
 /// <summary>
 /// The names of the first world's course kit. Each piece is a prefab file, content/prefabs/kit/NAME.json, built from

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Bayline.Engine;
-namespace Bayline.Game;
+using Bayline.Game.State;
+namespace Bayline.Game.Worlds;
 
 /// <summary>
 /// A swinging gate leaf. At start it becomes a hinged body with a spring that swings it back after the car pushed it

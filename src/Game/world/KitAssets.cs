@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Reflection;
 using Bayline.Engine;
-namespace Bayline.Game;
+namespace Bayline.Game.Worlds;
 
 /// <summary>
 /// Marks a static class that registers a world's kit assets (meshes, materials, textures, clips) from its own file:

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Bayline.Engine;
-namespace Bayline.Game;
+namespace Bayline.Game.Worlds;
 
 /// <summary>
 /// "kit_showcase": every course kit piece laid out on a lot, to look at the kit (at the stored quality setting)

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Bayline.Engine;
-namespace Bayline.Game;
+namespace Bayline.Game.Worlds;
 
 /// <summary>A ramp that rises by <see cref="Height"/> and comes down again on its timed cycle.</summary>
 public class LiftRampController : TimedRampCycle<Vector3>

@@ -1,5 +1,5 @@
 using Bayline.Engine;
-namespace Bayline.Game;
+namespace Bayline.Game.Worlds;
 
 /// <summary>The traffic car's driver: hands the package fixed inputs and never shifts.</summary>
 public class NpcCarController : CarControllerBase

@@ -1,7 +1,8 @@
 using System.Collections;
 using System.Numerics;
 using Bayline.Engine;
-namespace Bayline.Game;
+using Bayline.Game.State;
+namespace Bayline.Game.Worlds;
 
 /// <summary>
 /// A traffic car with physics: it starts braked with a little random steering, settles on its suspension for half

@@ -1,7 +1,9 @@
 using System.Collections;
 using System.Numerics;
 using Bayline.Engine;
-namespace Bayline.Game;
+using Bayline.Game.Mission;
+using Bayline.Game.State;
+namespace Bayline.Game.Worlds;
 
 /// <summary>
 /// A loose cone or barrier. The first time the player's chassis touches it, it is knocked up and costs one life; what

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Bayline.Engine;
-namespace Bayline.Game;
+namespace Bayline.Game.Worlds;
 
 /// <summary>A ramp that tilts about its local x axis between <see cref="StartAngle"/> and <see cref="EndAngle"/>.</summary>
 public class SeesawRampController : TimedRampCycle<Quaternion>

@@ -1,6 +1,6 @@
 using System.Collections;
 using Bayline.Engine;
-namespace Bayline.Game;
+namespace Bayline.Game.Worlds;
 
 /// <summary>
 /// The endless timed cycle of a moving ramp: Delay, then TravelToEnd, WaitAtEndPosition, TravelToStart,

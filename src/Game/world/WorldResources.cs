@@ -1,6 +1,7 @@
 using System.Runtime.CompilerServices;
 using Bayline.Engine;
-namespace Bayline.Game;
+using Bayline.Game.State;
+namespace Bayline.Game.Worlds;
 
 /// <summary>
 /// The materials and textures that course pieces load by path: the traffic cars' body materials and colour

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Bayline.Engine;
-using Bayline.Game;
 using Xunit;
+using Bayline.Game.Presentation;
+using Bayline.Game.Vehicle;
 namespace Bayline.Tests.Audio;
 
 /// <summary>A controller whose processed values the test sets directly.</summary>

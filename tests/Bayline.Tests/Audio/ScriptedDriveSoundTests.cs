@@ -1,9 +1,10 @@
 using System.Numerics;
 using Bayline.Engine;
-using Bayline.Game;
 using Xunit;
 using static Bayline.Tests.Bodies.PhysicsFixture;
 using static Bayline.Tests.Vehicle.VehicleFixture;
+using Bayline.Game.Presentation;
+using Bayline.Game.Vehicle;
 namespace Bayline.Tests.Audio;
 
 public class ScriptedDriveSoundTests

@@ -1,6 +1,7 @@
 using Bayline.Engine;
-using Bayline.Game;
 using Xunit;
+using Bayline.Game.Diagnostics;
+using Bayline.Game.Presentation;
 namespace Bayline.Tests.Audio;
 
 public class SoundBankTests

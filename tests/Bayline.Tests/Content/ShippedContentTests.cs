@@ -1,5 +1,4 @@
 using Bayline.Engine;
-using Bayline.Game;
 using Bayline.Tests.State;
 using Xunit;
 namespace Bayline.Tests.Content;

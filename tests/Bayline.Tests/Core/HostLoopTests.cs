@@ -134,4 +134,19 @@ public class HostLoopTests
         }
         finally { Directory.Delete(mine, true); }
     }
+
+    [Fact]
+    public void The_device_memory_is_what_the_machine_has_or_what_the_host_is_told()
+    {
+        Log.ToStdErr = false;
+        if (OperatingSystem.IsLinux())
+        {
+            var total = File.ReadLines("/proc/meminfo").First(l => l.StartsWith("MemTotal:"));
+            long kb = long.Parse(total.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1]);
+            using var real = new HeadlessHost();
+            Assert.Equal((int)(kb / 1024), real.world.Get<DeviceInfo>().memoryMB);
+        }
+        using var told = new HeadlessHost(new HostOptions { machineMemoryMB = () => 601 });
+        Assert.Equal(601, told.world.Get<DeviceInfo>().memoryMB);
+    }
 }

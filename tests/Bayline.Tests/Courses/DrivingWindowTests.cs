@@ -1,8 +1,10 @@
 using System.Numerics;
 using Bayline.Engine;
-using Bayline.Game;
 using Bayline.Tests.State;
 using Xunit;
+using Bayline.Game.Mission;
+using Bayline.Game.State;
+using Bayline.Game.Vehicle;
 namespace Bayline.Tests.Courses;
 
 /// <summary>The keys drive the car only between the end of the countdown and the end of the mission.</summary>
@@ -14,6 +16,7 @@ public class DrivingWindowTests
     {
         using var h = GameTestWorld.Create();
         GlobalInit.GameState.LoadCar = 1; GlobalInit.GameState.LoadMission = 2; GlobalInit.GameState.LoadAsEasy = 0;
+        Prefs.SetInt("Ilkgiris", 1); // the first-run panel was seen (it holds the car while it is up)
         h.LoadScene("world_Compact");
         var level = SceneObject.Find("_logic").GetComponent<LevelController>();
         h.Feed.keysDown.Add(Key.Up);
@@ -48,6 +51,7 @@ public class KeyboardStopTests
         using var h = GameTestWorld.Create();
         ControlsSetting.Controls = ControlsSetting.Keys;
         GlobalInit.GameState.LoadCar = 1; GlobalInit.GameState.LoadMission = 2; GlobalInit.GameState.LoadAsEasy = 0;
+        Prefs.SetInt("Ilkgiris", 1); // the first-run panel was seen (it holds the car while it is up)
         h.LoadScene("world_Compact");
         var level = SceneObject.Find("_logic").GetComponent<LevelController>();
         Assert.True(h.RunUntil(() => level.levelHasStarted, 60 * 10));

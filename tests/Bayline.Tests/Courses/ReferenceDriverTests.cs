@@ -1,9 +1,10 @@
 using System.Numerics;
 using Bayline.Engine;
-using Bayline.Game;
 using Bayline.Tests.State;
 using Xunit;
 using Xunit.Abstractions;
+using Bayline.Game.Mission;
+using Bayline.Game.Vehicle;
 namespace Bayline.Tests.Courses;
 
 [Collection("GameState")]

@@ -1,8 +1,10 @@
 using Bayline.Engine;
-using Bayline.Game;
 using Bayline.Tests.State;
 using Xunit;
 using Xunit.Abstractions;
+using Bayline.Game.Mission;
+using Bayline.Game.State;
+using Bayline.Game.Vehicle;
 namespace Bayline.Tests.Courses;
 
 /// <summary>

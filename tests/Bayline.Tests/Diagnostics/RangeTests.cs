@@ -1,5 +1,5 @@
 using Xunit;
-using NumRange = Bayline.Game.Range;
+using NumRange = Bayline.Game.Diagnostics.Range;
 namespace Bayline.Tests.Diagnostics;
 
 public class RangeTests

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Bayline.Engine;
-using Bayline.Game;
 using Xunit;
+using Bayline.Game.Mission;
+using Bayline.Game.State;
+using Bayline.Game.Vehicle;
 namespace Bayline.Tests.Driving;
 
 /// <summary>A collider for trigger tests: enough to carry a layer.</summary>

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Bayline.Engine;
-using Bayline.Game;
 using Xunit;
+using Bayline.Game.Vehicle;
 namespace Bayline.Tests.Driving;
 
 /// <summary>The player car on real physics: a flat lot, the car's simulation on, the player's keys or fingers.</summary>

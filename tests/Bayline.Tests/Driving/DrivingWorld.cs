@@ -1,7 +1,8 @@
 using System.Numerics;
 using Bayline.Engine;
-using Bayline.Game;
 using Bayline.Tests.State;
+using Bayline.Game.Mission;
+using Bayline.Game.Vehicle;
 namespace Bayline.Tests.Driving;
 
 /// <summary>

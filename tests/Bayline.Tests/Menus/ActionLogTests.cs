@@ -1,7 +1,9 @@
 using Bayline.Engine;
-using Bayline.Game;
 using Bayline.Tests.Services;
 using Xunit;
+using Bayline.Game.App;
+using Bayline.Game.Services;
+using Bayline.Game.State;
 namespace Bayline.Tests.Menus;
 
 [Collection("GameState")]

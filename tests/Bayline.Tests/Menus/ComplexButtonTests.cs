@@ -1,6 +1,8 @@
 using Bayline.Engine;
-using Bayline.Game;
 using Xunit;
+using Bayline.Game.App;
+using Bayline.Game.Screens;
+using Bayline.Game.Ui;
 namespace Bayline.Tests.Menus;
 
 [Collection("GameState")]

@@ -1,6 +1,7 @@
 using Bayline.Engine;
-using Bayline.Game;
 using Xunit;
+using Bayline.Game.Screens;
+using Bayline.Game.State;
 namespace Bayline.Tests.Menus;
 
 /// <summary>The window and sound page of the options, and what a hand-edited settings file does to it.</summary>

@@ -1,6 +1,8 @@
 using Bayline.Engine;
-using Bayline.Game;
 using Xunit;
+using Bayline.Game.App;
+using Bayline.Game.Mission;
+using Bayline.Game.Screens;
 namespace Bayline.Tests.Menus;
 
 [Collection("GameState")]

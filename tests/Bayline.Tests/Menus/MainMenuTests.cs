@@ -1,7 +1,9 @@
 using System.Numerics;
 using Bayline.Engine;
-using Bayline.Game;
 using Xunit;
+using Bayline.Game.App;
+using Bayline.Game.Screens;
+using Bayline.Game.State;
 namespace Bayline.Tests.Menus;
 
 [Collection("GameState")]

@@ -1,11 +1,12 @@
 using Bayline.Engine;
-using Bayline.Game;
 using Bayline.Tests.State;
+using Bayline.Game.App;
+using Bayline.Game.Screens;
 namespace Bayline.Tests.Menus;
 
 /// <summary>
 /// A fresh game for the menu tests: its own data folder (the host deletes it on dispose), the device memory and screen size
-/// given, the game state's cached copies forgotten and the log history cleared. Pointer helpers click in touch space.
+/// given (as the machine would report it), the game state's cached copies forgotten and the log history cleared. Pointer helpers click in touch space.
 /// </summary>
 sealed class MenuTestWorld : IDisposable
 {
@@ -17,8 +18,7 @@ sealed class MenuTestWorld : IDisposable
 
     public MenuTestWorld(int memoryMB = 2048, int width = 1280, int height = 720)
     {
-        host = GameTestWorld.Create(width, height, onDisk: true);
-        world.Get<DeviceInfo>().memoryMB = memoryMB;
+        host = GameTestWorld.Create(width, height, onDisk: true, memoryMB: memoryMB);
         // Loader tests only need a menu scene to arrive at.
         var scenes = world.Get<SceneManager>();
         if (!scenes.Exists(GameApp.MainMenuScene)) scenes.RegisterBuilder(GameApp.MainMenuScene, _ => new SceneObject("menu"));

@@ -1,6 +1,10 @@
 using Bayline.Engine;
-using Bayline.Game;
 using Xunit;
+using Bayline.Game.App;
+using Bayline.Game.Mission;
+using Bayline.Game.Screens;
+using Bayline.Game.Services;
+using Bayline.Game.State;
 namespace Bayline.Tests.Menus;
 
 [Collection("GameState")]
@@ -200,6 +204,68 @@ public class StartupFlowTests
             g.Press(Key.Enter);
             Assert.Equal("loader_aml", g.Scene);
         }
+    }
+
+    /// <summary>The stored keys and their values as the preferences file has them.</summary>
+    static SortedDictionary<string, string> Stored(MenuTestWorld g)
+    {
+        g.Store.Save();
+        var root = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Combine(g.dataDir, PrefsStore.FileName)))!.AsObject();
+        var all = new SortedDictionary<string, string>(StringComparer.Ordinal);
+        foreach (var (_, group) in root)
+            foreach (var (key, value) in group!.AsObject()) all[key] = value!.ToJsonString();
+        return all;
+    }
+
+    [Theory]
+    [InlineData("--scene")]
+    [InlineData("--car")]
+    public void An_entry_past_the_start_scene_stores_what_a_normal_first_start_does(string entry)
+    {
+        SortedDictionary<string, string> normal;
+        using (var g = new MenuTestWorld(memoryMB: 4096))
+        {
+            g.Load(GameApp.FirstScene(g.host.options));
+            Assert.Equal(GameApp.StartScene, g.Scene);
+            g.Step();
+            normal = Stored(g);
+        }
+        Assert.Equal("1", normal["SettingsSound"]);
+
+        using (var g = new MenuTestWorld(memoryMB: 4096))
+        {
+            var o = g.host.options;
+            if (entry == "--scene") o.scene = GameApp.MainMenuScene;
+            else { o.extra["--car"] = "1"; o.extra["--mission"] = "2"; }
+            var first = GameApp.FirstScene(o);
+            Assert.NotEqual(GameApp.StartScene, first);
+            var entered = Stored(g);
+            // The command line's selection is written over the first start's; everything else is the same.
+            if (entry == "--car") Assert.Equal("2", entered["GsLM"]);
+            if (entry == "--car") entered["GsLM"] = normal["GsLM"];
+            Assert.Equal(normal, entered);
+        }
+    }
+
+    [Fact]
+    public void A_mission_from_the_command_line_on_a_fresh_folder_plays_with_sound_and_the_next_launch_still_asks_for_consent()
+    {
+        using var g = new MenuTestWorld(memoryMB: 4096);
+        var o = g.host.options;
+        o.extra["--car"] = "1";
+        o.extra["--mission"] = "2";
+        g.Load(GameApp.FirstScene(o));
+        Assert.True(g.RunUntil(() => SceneObject.Find("_logic")?.GetComponent<LevelController>()?.levelHasStarted == true, 10f));
+        g.Run(1f);
+        Assert.Equal(1, GlobalInit.Setting.Sound);
+        Assert.Equal(1, GlobalInit.Setting.Music);
+        Assert.True(g.Store.HasKey("FirstStart"), "the first level's introduction has begun");
+
+        o.extra.Clear(); // the next launch is a normal one
+        g.host.Restart();
+        g.Load(GameApp.FirstScene(o));
+        Assert.True(g.RunUntilScene("loader_policy", 10f));
+        Assert.False(g.Logged("First-Start detected"));
     }
 
     [Fact]

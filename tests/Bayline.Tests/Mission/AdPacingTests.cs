@@ -1,6 +1,7 @@
 using Bayline.Engine;
-using Bayline.Game;
 using Xunit;
+using Bayline.Game.Platform;
+using Bayline.Game.State;
 namespace Bayline.Tests.Mission;
 
 /// <summary>Full-screen ads on the way out of a level, paced by the level-visit counter, with test doubles for both services.</summary>

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Bayline.Engine;
-using Bayline.Game;
 using Xunit;
+using Bayline.Game.Mission;
 namespace Bayline.Tests.Mission;
 
 /// <summary>Hint markers, the camera's lock zones and the mission clock.</summary>

@@ -1,14 +1,16 @@
 using Bayline.Engine;
-using Bayline.Game;
 using Xunit;
+using Bayline.Game.State;
 namespace Bayline.Tests.Mission;
 
 /// <summary>The pause, failure and victory dialogs and the ways out of the level.</summary>
 [Collection("GameState")]
 public class DialogTests
 {
-    [Fact]
-    public void Pause_freezes_scaled_time_and_continue_resumes()
+    [Theory]
+    [InlineData("Continue")]
+    [InlineData("Escape")]
+    public void Pause_freezes_scaled_time_and_continue_or_the_back_key_resumes(string resume)
     {
         using var m = new MissionTestWorld(1);
         m.StartPlaying();
@@ -23,7 +25,8 @@ public class DialogTests
         Assert.Equal(timer, m.lc.currentTime);
         Assert.True(p.Continue.button.enabled && p.Restart.button.enabled && p.Exit.button.enabled && p.Head.button.enabled && p.Overlay.enabled);
 
-        m.Tap(p.Continue);
+        if (resume == "Continue") m.Tap(p.Continue);
+        else m.Back();
         Assert.False(p.active);
         Assert.Equal(1f, Time.timeScale);
         Assert.Equal(1f, AudioListener.volume);

@@ -1,8 +1,10 @@
 using System.Numerics;
 using Bayline.Engine;
-using Bayline.Game;
 using Bayline.Tests.State;
 using Xunit;
+using Bayline.Game.Mission;
+using Bayline.Game.State;
+using Bayline.Game.Vehicle;
 namespace Bayline.Tests.Mission;
 
 /// <summary>Start-up of a mission from the stored selection, and the countdown.</summary>
@@ -128,17 +130,51 @@ public class MissionStartTests
         Assert.Null(SceneObject.Find("_logic/tut"));
     }
 
-    [Fact]
-    public void The_first_run_panel_shows_once_and_its_dismiss_control_stores_that()
+    [Theory]
+    [InlineData("its dismiss control")]
+    [InlineData("a click on the panel's corner")]
+    [InlineData("Enter")]
+    [InlineData("Space")]
+    public void The_first_run_panel_holds_the_car_and_the_clock_until_closed(string how)
     {
-        using var m = new MissionTestWorld(1, firstRun: true);
+        using var m = new MissionTestWorld(1, realCar: true, firstRun: true);
         m.StartPlaying();
         m.Step();
         var tut = m.lc.TutCanvas;
         Assert.True(tut.activeInHierarchy);
-        m.Tap(tut.GetComponent<FirstRunHint>().dismiss);
+        var feed = m.host.Feed;
+        Vector3 at = m.Player.transform.Position;
+        float clock = m.lc.currentTime;
+        feed.keysDown.Add(Key.W);
+        m.Seconds(2f);
+        feed.keysDown.Remove(Key.W);
+        Assert.Equal(clock, m.lc.currentTime, 3);
+        Assert.True(Vector3.Distance(at, m.Player.transform.Position) < 0.05f, "the keys drove under the panel");
+
+        switch (how)
+        {
+            case "its dismiss control": m.Tap(tut.GetComponent<FirstRunHint>().dismiss); break;
+            case "a click on the panel's corner":
+                var panel = tut.transform.Find("panel").sceneObject.GetComponent<ScreenTexture>().GetScreenRect();
+                m.TapAt(new Vector2(panel.xMin + 12, panel.yMax - 12));
+                break;
+            default:
+                var key = how == "Enter" ? Key.Enter : Key.Space;
+                feed.keysDown.Add(key);
+                m.Step();
+                feed.keysDown.Remove(key);
+                break;
+        }
+        m.Step();
         Assert.False(tut.activeInHierarchy);
         Assert.Equal(1, Prefs.GetInt("Ilkgiris", 0));
+
+        clock = m.lc.currentTime;
+        feed.keysDown.Add(Key.W);
+        m.Seconds(2f);
+        feed.keysDown.Remove(Key.W);
+        Assert.InRange(clock - m.lc.currentTime, 1.9f, 2.1f);
+        Assert.True(Vector3.Distance(at, m.Player.transform.Position) > 0.5f, "the keys drive once the panel is gone");
     }
 
     [Fact]

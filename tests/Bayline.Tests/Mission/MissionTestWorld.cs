@@ -1,7 +1,10 @@
 using System.Numerics;
 using Bayline.Engine;
-using Bayline.Game;
 using Bayline.Tests.State;
+using Bayline.Game.Mission;
+using Bayline.Game.Platform;
+using Bayline.Game.State;
+using Bayline.Game.Ui;
 namespace Bayline.Tests.Mission;
 
 /// <summary>

@@ -1,6 +1,6 @@
 using Bayline.Engine;
-using Bayline.Game;
 using Xunit;
+using Bayline.Game.State;
 namespace Bayline.Tests.Mission;
 
 /// <summary>The end of a mission: victory or failure, the rank computed and stored, the reason text.</summary>

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Bayline.Engine;
-using Bayline.Game;
 using Xunit;
+using Bayline.Game.Mission;
+using Bayline.Game.State;
 namespace Bayline.Tests.Mission;
 
 /// <summary>The stars, the perfect badge and flash, and the unlock notice of the victory dialog.</summary>

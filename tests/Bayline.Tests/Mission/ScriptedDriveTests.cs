@@ -1,7 +1,8 @@
 using Bayline.Engine;
-using Bayline.Game;
 using Bayline.Tests.State;
 using Xunit;
+using Bayline.Game.App;
+using Bayline.Game.Mission;
 namespace Bayline.Tests.Mission;
 
 /// <summary>The shipped input script drives the real car through Normal mission 1 and wins it.</summary>

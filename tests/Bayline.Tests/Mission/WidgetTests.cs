@@ -1,8 +1,9 @@
 using System.Numerics;
 using Bayline.Engine;
-using Bayline.Game;
 using Bayline.Tests.State;
 using Xunit;
+using Bayline.Game.State;
+using Bayline.Game.Ui;
 namespace Bayline.Tests.Mission;
 
 /// <summary>The HUD element, the plain HUD texture and the localised text button on their own.</summary>

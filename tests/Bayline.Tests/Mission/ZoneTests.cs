@@ -1,7 +1,8 @@
 using System.Numerics;
 using Bayline.Engine;
-using Bayline.Game;
 using Xunit;
+using Bayline.Game.Diagnostics;
+using Bayline.Game.Mission;
 namespace Bayline.Tests.Mission;
 
 /// <summary>Zone order, the parking hold, drive-through radii and the timed sector, on the real courses.</summary>

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Bayline.Engine;
-using Bayline.Game;
 using Bayline.Tests.State;
 using Xunit;
+using Bayline.Game.Presentation;
 namespace Bayline.Tests.Presentation;
 
 [Collection("GameState")]

@@ -1,7 +1,7 @@
 using Bayline.Engine;
-using Bayline.Game;
 using Bayline.Tests.State;
 using Xunit;
+using Bayline.Game.Presentation;
 namespace Bayline.Tests.Presentation;
 
 [Collection("GameState")]

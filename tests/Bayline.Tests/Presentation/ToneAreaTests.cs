@@ -1,8 +1,9 @@
 using System.Numerics;
 using Bayline.Engine;
-using Bayline.Game;
 using Bayline.Tests.State;
 using Xunit;
+using Bayline.Game.Presentation;
+using Bayline.Game.State;
 namespace Bayline.Tests.Presentation;
 
 [Collection("GameState")]

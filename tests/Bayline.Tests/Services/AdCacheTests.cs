@@ -1,6 +1,6 @@
 using Bayline.Engine;
-using Bayline.Game;
 using Xunit;
+using Bayline.Game.State;
 namespace Bayline.Tests.Services;
 
 /// <summary>The cache's writing rules and file tags, on finished downloads.</summary>

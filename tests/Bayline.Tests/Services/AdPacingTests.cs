@@ -1,6 +1,9 @@
 using Bayline.Engine;
-using Bayline.Game;
 using Xunit;
+using Bayline.Game.Mission;
+using Bayline.Game.Platform;
+using Bayline.Game.Services;
+using Bayline.Game.State;
 namespace Bayline.Tests.Services;
 
 /// <summary>

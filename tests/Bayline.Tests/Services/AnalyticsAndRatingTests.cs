@@ -1,6 +1,6 @@
 using Bayline.Engine;
-using Bayline.Game;
 using Xunit;
+using Bayline.Game.Services;
 namespace Bayline.Tests.Services;
 
 [Collection("GameState")]

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Bayline.Engine;
-using Bayline.Game;
 using Xunit;
+using Bayline.Game.Services;
 namespace Bayline.Tests.Services;
 
 [Collection("GameState")]

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Bayline.Engine;
-using Bayline.Game;
 using Xunit;
+using Bayline.Game.Platform;
+using Bayline.Game.Services;
+using Bayline.Game.State;
 namespace Bayline.Tests.Services;
 
 /// <summary>The ad wrapper's banner, interstitial and rewarded flows on our desktop ad services, and the video overlay.</summary>

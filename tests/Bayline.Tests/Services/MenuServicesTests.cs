@@ -1,7 +1,9 @@
 using System.Numerics;
 using Bayline.Engine;
-using Bayline.Game;
 using Xunit;
+using Bayline.Game.App;
+using Bayline.Game.Screens;
+using Bayline.Game.Services;
 namespace Bayline.Tests.Services;
 
 /// <summary>The service pieces of the main menu scene: the promotion picture, the launch counter and prompt, the tip.</summary>

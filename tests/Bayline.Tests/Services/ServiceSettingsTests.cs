@@ -1,6 +1,7 @@
 using Bayline.Engine;
-using Bayline.Game;
 using Xunit;
+using Bayline.Game.App;
+using Bayline.Game.Services;
 namespace Bayline.Tests.Services;
 
 [Collection("GameState")]

@@ -1,5 +1,7 @@
 using Bayline.Engine;
-using Bayline.Game;
+using Bayline.Game.App;
+using Bayline.Game.Services;
+using Bayline.Game.State;
 namespace Bayline.Tests.Services;
 
 /// <summary>

@@ -1,6 +1,7 @@
 using Bayline.Engine;
-using Bayline.Game;
 using Xunit;
+using Bayline.Game.App;
+using Bayline.Game.State;
 namespace Bayline.Tests.State;
 
 /// <summary>A player's ranks against a preferences file that a crash, a tool or a hand broke in one place.</summary>

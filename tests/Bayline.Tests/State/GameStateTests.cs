@@ -1,7 +1,8 @@
 using Bayline.Engine;
-using Bayline.Game;
 using Xunit;
-using GS = Bayline.Game.GlobalInit.GameState;
+using GS = Bayline.Game.State.GlobalInit.GameState;
+using Bayline.Game.App;
+using Bayline.Game.State;
 namespace Bayline.Tests.State;
 
 [Collection("GameState")]

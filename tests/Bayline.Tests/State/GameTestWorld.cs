@@ -1,5 +1,6 @@
 using Bayline.Engine;
-using Bayline.Game;
+using Bayline.Game.App;
+using Bayline.Game.State;
 namespace Bayline.Tests.State;
 
 /// <summary>
@@ -10,10 +11,11 @@ namespace Bayline.Tests.State;
 /// </summary>
 static class GameTestWorld
 {
-    public static HeadlessHost Create(int width = 1280, int height = 720, bool onDisk = false)
+    public static HeadlessHost Create(int width = 1280, int height = 720, bool onDisk = false, int? memoryMB = null)
     {
         Log.ToStdErr = false;
         var o = new HostOptions { width = width, height = height };
+        if (memoryMB != null) o.machineMemoryMB = () => memoryMB.Value;
         if (onDisk) o.UseTemporaryDataDir();
         return new HeadlessHost(o, createWorld: Launch);
     }

@@ -1,7 +1,7 @@
 using Bayline.Engine;
-using Bayline.Game;
 using Xunit;
-using S = Bayline.Game.GlobalInit.Setting;
+using S = Bayline.Game.State.GlobalInit.Setting;
+using Bayline.Game.State;
 namespace Bayline.Tests.State;
 
 [Collection("GameState")]

@@ -1,9 +1,10 @@
 using System.Numerics;
 using Bayline.Engine;
-using Bayline.Game;
 using Xunit;
 using Bayline.Tests.Bodies;
 using static Bayline.Tests.Bodies.PhysicsFixture;
+using Bayline.Game.App;
+using Bayline.Game.Vehicle;
 namespace Bayline.Tests.Vehicle;
 
 public class CarPrefabTests

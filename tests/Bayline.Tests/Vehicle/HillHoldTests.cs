@@ -1,8 +1,8 @@
 using System.Numerics;
 using Bayline.Engine;
-using Bayline.Game;
 using Bayline.Tests.Driving;
 using Xunit;
+using Bayline.Game.Vehicle;
 namespace Bayline.Tests.Vehicle;
 
 /// <summary>

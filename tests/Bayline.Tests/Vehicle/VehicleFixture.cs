@@ -1,7 +1,7 @@
 using System.Numerics;
 using Bayline.Engine;
-using Bayline.Game;
 using Bayline.Tests.Bodies;
+using Bayline.Game.Vehicle;
 namespace Bayline.Tests.Vehicle;
 
 /// <summary>A controller whose pedals and gear the test sets.</summary>

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Bayline.Engine;
-using Bayline.Game;
 using Bayline.Tests.State;
 using Xunit;
+using Bayline.Game.State;
+using Bayline.Game.Worlds;
 namespace Bayline.Tests.WorldObjects;
 
 [Collection("GameState")]

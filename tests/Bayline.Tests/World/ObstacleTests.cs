@@ -1,9 +1,11 @@
 using System.Numerics;
 using System.Text.RegularExpressions;
 using Bayline.Engine;
-using Bayline.Game;
 using Bayline.Tests.State;
 using Xunit;
+using Bayline.Game.Mission;
+using Bayline.Game.State;
+using Bayline.Game.Worlds;
 namespace Bayline.Tests.WorldObjects;
 
 [Collection("GameState")]

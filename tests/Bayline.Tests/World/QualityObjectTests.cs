@@ -1,7 +1,8 @@
 using Bayline.Engine;
-using Bayline.Game;
 using Bayline.Tests.State;
 using Xunit;
+using Bayline.Game.Presentation;
+using Bayline.Game.State;
 namespace Bayline.Tests.WorldObjects;
 
 [Collection("GameState")]

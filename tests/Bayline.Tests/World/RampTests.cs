@@ -1,8 +1,8 @@
 using System.Numerics;
 using Bayline.Engine;
-using Bayline.Game;
 using Bayline.Tests.Core;
 using Xunit;
+using Bayline.Game.Worlds;
 namespace Bayline.Tests.WorldObjects;
 
 public class RampTests

@@ -1,9 +1,11 @@
 using System.Numerics;
 using Bayline.Engine;
-using Bayline.Game;
 using Bayline.Tests.State;
 using Bayline.Tests.Vehicle;
 using Xunit;
+using Bayline.Game.State;
+using Bayline.Game.Vehicle;
+using Bayline.Game.Worlds;
 namespace Bayline.Tests.Worlds;
 
 /// <summary>The farm gates: the pickup pushes them open at walking pace and the spring swings them shut behind it.</summary>

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Bayline.Engine;
-using Bayline.Game;
 using Xunit;
 using static Bayline.Tests.Bodies.PhysicsFixture;
 using static Bayline.Tests.Vehicle.VehicleFixture;
+using Bayline.Game.Vehicle;
 namespace Bayline.Tests.Worlds;
 
 /// <summary>The farm's loose ground: the pickup on gravel, dirt and mud against plain asphalt, on the real frame loop.</summary>

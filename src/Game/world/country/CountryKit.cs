@@ -1,6 +1,6 @@
 using System.Numerics;
 using Bayline.Engine;
-namespace Bayline.Game;
+namespace Bayline.Game.Worlds;
 
 /// <summary>
 /// The farm's course pieces and buildings, built in code: farm gates (one leaf, two leaves, one way), hay bales loose

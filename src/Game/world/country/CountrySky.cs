@@ -1,5 +1,5 @@
 using Bayline.Engine;
-namespace Bayline.Game;
+namespace Bayline.Game.Worlds;
 
 /// <summary>
 /// The farm's late-summer afternoon: a warm, hazy sky and golden fog, set on the world's render settings while the

@@ -1,5 +1,5 @@
 using Bayline.Engine;
-namespace Bayline.Game;
+namespace Bayline.Game.Worlds;
 
 /// <summary>
 /// The yard at night: when the scene starts it sets the world's sky, ambient light and fog to a dark harbour sky
@@ -21,7 +21,7 @@ public class NightSky : Behaviour
 
     void Apply()
     {
-        var s = RenderSettings.Of(sceneObject.World);
+        var s = SceneLighting.Of(sceneObject.World);
         s.skyHorizon = skyHorizon; s.skyZenith = skyZenith; s.skyGround = skyGround;
         s.ambientLight = ambientLight;
         s.fog = true; s.fogColor = fogColor; s.fogStart = fogStart; s.fogEnd = fogEnd; s.fogMaxDensity = fogMaxDensity;

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Bayline.Engine;
-namespace Bayline.Game;
+namespace Bayline.Game.Worlds;
 
 /// <summary>
 /// A yard turntable: a flush round deck that turns about its upright axis between <see cref="StartAngle"/> and

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Bayline.Engine;
-namespace Bayline.Game;
+namespace Bayline.Game.Worlds;
 
 /// <summary>
 /// The harbour yard's meshes and textures, drawn in code and registered by name so the yard's piece files
@@ -152,7 +152,7 @@ public static class VillainKit
         {
             float a = i * MathF.Tau / n;
             var c = new Vector3(MathF.Sin(a), 0, MathF.Cos(a)) * 3.42f;
-            b.Paint(i % 4 < 2 ? Hazard : Black).At(c + new Vector3(0, 0.005f, 0), Quat.Euler(0, a * Mathf.Rad2Deg, 0)).Box(Vector3.Zero, new Vector3(0.46f, 0.01f, 0.2f));
+            b.Paint(i % 4 < 2 ? Hazard : Black).At(c + new Vector3(0, 0.005f, 0), Quat.Euler(0, a * Maths.Rad2Deg, 0)).Box(Vector3.Zero, new Vector3(0.46f, 0.01f, 0.2f));
         }
         return b.Reset().ToMesh("turntable_pit");
     }

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Bayline.Engine;
-namespace Bayline.Game;
+namespace Bayline.Game.Worlds;
 
 /// <summary>
 /// The yard truck: a terminal tractor that shunts across a lane and back on its own timetable, the moving ramps'

@@ -1,5 +1,6 @@
 using Bayline.Engine;
-namespace Bayline.Game;
+using Bayline.Game.Presentation;
+namespace Bayline.Game.Screens;
 
 /// <summary>The logo jingle and the menu music, from the game's sound bank.</summary>
 public static class MenuSounds

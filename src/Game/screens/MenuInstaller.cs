@@ -1,5 +1,7 @@
 using Bayline.Engine;
-namespace Bayline.Game;
+using Bayline.Game.Services;
+using Bayline.Game.Ui;
+namespace Bayline.Game.Screens;
 
 /// <summary>Registers the menu pictures, fonts and the start, consent, loader and menu scenes for every new world.</summary>
 static class MenuInstaller

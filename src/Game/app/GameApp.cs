@@ -1,5 +1,12 @@
 using Bayline.Engine;
-namespace Bayline.Game;
+using Bayline.Game.Mission;
+using Bayline.Game.Presentation;
+using Bayline.Game.Screens;
+using Bayline.Game.Services;
+using Bayline.Game.State;
+using Bayline.Game.Vehicle;
+using Bayline.Game.Worlds;
+namespace Bayline.Game.App;
 
 /// <summary>
 /// Start-up of the game on either host: the engine world, the game's component types and code-built assets,
@@ -95,10 +102,19 @@ public static class GameApp
         return null;
     }
 
-    /// <summary>The scene to start with: --scene, else the world of --car, else the start scene.</summary>
+    /// <summary>
+    /// The scene to start with: --scene, else the world of --car, else the start scene. A launch that enters past the
+    /// start scene still gets its set-up (a first start's defaults, the patches) first, so the data folder ends up
+    /// as a normal launch leaves it, and the command line's selection is written over those defaults.
+    /// </summary>
     public static string FirstScene(HostOptions o)
     {
-        if (!string.IsNullOrEmpty(o.scene)) return o.scene.EndsWith(".json", StringComparison.OrdinalIgnoreCase) ? SceneFromFile(o.scene) : o.scene;
+        if (!string.IsNullOrEmpty(o.scene))
+        {
+            var scene = o.scene.EndsWith(".json", StringComparison.OrdinalIgnoreCase) ? SceneFromFile(o.scene) : o.scene;
+            if (scene != StartScene) TeaserController.PrepareLaunch(TeaserController.ShippedBackLink);
+            return scene;
+        }
         if (o.extra.TryGetValue("--car", out var carText)) return SelectFromCommandLine(o, carText);
         return StartScene;
     }
@@ -130,6 +146,7 @@ public static class GameApp
             Log.Error("[GameApp]: --mission takes a number from 1, not '" + m + "'; using mission 1.");
             mission = 1;
         }
+        TeaserController.PrepareLaunch(TeaserController.ShippedBackLink);
         // The same hand-over as the menu's: the selection goes through the stored game state.
         GlobalInit.GameState.LoadCar = car;
         GlobalInit.GameState.LoadMission = mission;

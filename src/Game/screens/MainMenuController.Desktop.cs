@@ -1,6 +1,8 @@
 using System.Collections;
 using Bayline.Engine;
-namespace Bayline.Game;
+using Bayline.Game.State;
+using Bayline.Game.Ui;
+namespace Bayline.Game.Screens;
 
 public partial class MainMenuController
 {

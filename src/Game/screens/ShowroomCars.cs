@@ -1,6 +1,7 @@
 using System.Numerics;
 using Bayline.Engine;
-namespace Bayline.Game;
+using Bayline.Game.Vehicle;
+namespace Bayline.Game.Screens;
 
 /// <summary>The cars of the showroom, built by the vehicle subsystem's car factory.</summary>
 public static class ShowroomCars

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Bayline.Engine;
-namespace Bayline.Game;
+namespace Bayline.Game.Screens;
 
 /// <summary>
 /// The pictures of the start scene, the consent and loader screens, the menus, the control preview and the tutorial,

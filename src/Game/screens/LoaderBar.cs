@@ -1,6 +1,8 @@
 using System.Numerics;
 using Bayline.Engine;
-namespace Bayline.Game;
+using Bayline.Game.State;
+using Bayline.Game.Ui;
+namespace Bayline.Game.Screens;
 
 /// <summary>The bar under a loader's caption: a dark track filled to the shown percentage.</summary>
 public class LoaderBar : Behaviour

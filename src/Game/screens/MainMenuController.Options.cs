@@ -1,6 +1,10 @@
 using System.Collections;
 using Bayline.Engine;
-namespace Bayline.Game;
+using Bayline.Game.Services;
+using Bayline.Game.State;
+using Bayline.Game.Ui;
+using Bayline.Game.Vehicle;
+namespace Bayline.Game.Screens;
 
 public partial class MainMenuController
 {

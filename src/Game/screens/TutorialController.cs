@@ -1,7 +1,10 @@
 using System.Collections;
 using System.Numerics;
 using Bayline.Engine;
-namespace Bayline.Game;
+using Bayline.Game.Mission;
+using Bayline.Game.State;
+using Bayline.Game.Vehicle;
+namespace Bayline.Game.Screens;
 
 /// <summary>
 /// The introduction of the first level played: pages of explanation over the level, right after the countdown; a

@@ -1,5 +1,5 @@
 using Bayline.Engine;
-namespace Bayline.Game;
+namespace Bayline.Game.Screens;
 
 /// <summary>
 /// The game's icon for the window, the desktop launcher and the release archives: the logo's parking sign, drawn in

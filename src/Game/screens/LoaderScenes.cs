@@ -1,6 +1,8 @@
 using System.Numerics;
 using Bayline.Engine;
-namespace Bayline.Game;
+using Bayline.Game.App;
+using Bayline.Game.Ui;
+namespace Bayline.Game.Screens;
 
 /// <summary>
 /// The loader scenes: "loader_policy" leads to the consent scene, "loader_aml" and "loader_mm" to the main menu

@@ -1,7 +1,9 @@
 using System.Collections;
 using System.Globalization;
 using Bayline.Engine;
-namespace Bayline.Game;
+using Bayline.Game.App;
+using Bayline.Game.State;
+namespace Bayline.Game.Screens;
 
 /// <summary>
 /// The loader screen between the big scenes: a caption with a percentage, the target scene loading in the background,

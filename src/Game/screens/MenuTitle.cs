@@ -1,5 +1,5 @@
 using Bayline.Engine;
-namespace Bayline.Game;
+namespace Bayline.Game.Screens;
 
 /// <summary>The game's name on the main page: fades in while the main page is up, out when it leaves.</summary>
 public class MenuTitle : Behaviour

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Bayline.Engine;
-namespace Bayline.Game;
+using Bayline.Game.State;
+using Bayline.Game.Vehicle;
+namespace Bayline.Game.Screens;
 
 /// <summary>What the introduction and the zone tutorials share: the caption on a page, the tap test, the driving controls.</summary>
 static class TutorialPages

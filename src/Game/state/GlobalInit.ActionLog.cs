@@ -1,5 +1,6 @@
 using System.Globalization;
-namespace Bayline.Game;
+using Bayline.Game.Services;
+namespace Bayline.Game.State;
 
 public static partial class GlobalInit
 {

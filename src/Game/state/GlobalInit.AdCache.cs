@@ -1,5 +1,5 @@
 using Bayline.Engine;
-namespace Bayline.Game;
+namespace Bayline.Game.State;
 
 /// <summary>
 /// The ad image cache: cross-promotion pictures kept as "TAG.jpg" in the "adcache" folder of the data folder, one

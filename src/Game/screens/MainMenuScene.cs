@@ -1,6 +1,12 @@
 using System.Numerics;
 using Bayline.Engine;
-namespace Bayline.Game;
+using Bayline.Game.App;
+using Bayline.Game.Presentation;
+using Bayline.Game.Services;
+using Bayline.Game.State;
+using Bayline.Game.Ui;
+using Bayline.Game.Vehicle;
+namespace Bayline.Game.Screens;
 
 /// <summary>
 /// The main menu scene: the showroom of the five cars on their slots under a low sun, the camera rig with the menu

@@ -1,5 +1,5 @@
 using Bayline.Engine;
-namespace Bayline.Game;
+namespace Bayline.Game.Screens;
 
 /// <summary>A dark panel behind a text-heavy menu page (the options): fades in while the page is up, out when it leaves.</summary>
 public class MenuPagePanel : Behaviour

@@ -1,7 +1,9 @@
 using System.Collections;
 using System.Numerics;
 using Bayline.Engine;
-namespace Bayline.Game;
+using Bayline.Game.State;
+using Bayline.Game.Vehicle;
+namespace Bayline.Game.Screens;
 
 /// <summary>
 /// A tutorial placed in one mission of one car and difficulty: when the car's chassis drives into it, the camera is

@@ -1,7 +1,9 @@
 using System.Collections;
 using System.Numerics;
 using Bayline.Engine;
-namespace Bayline.Game;
+using Bayline.Game.State;
+using Bayline.Game.Ui;
+namespace Bayline.Game.Screens;
 
 /// <summary>
 /// The main menu: pages of text buttons in front of the car showroom, leading from the title page through the car

@@ -1,0 +1,61 @@
+namespace Bayline.Engine;
+
+/// <summary>
+/// Presses and releases as the window reported them, one by one, turned into held states a frame at a time. A
+/// window that is read once a frame loses a press and release that both happen between two frames (a quick click on
+/// a touchpad, a fast tap of a key at 25 fps); here every key or button changes at most once a frame, so such a
+/// press is down for one frame and up in the next. Events keep their order: once one has to wait for the next
+/// frame, the ones after it wait too.
+/// </summary>
+public sealed class InputLatch
+{
+    /// <summary>What a frame's events are about: a key, or the primary pointer button.</summary>
+    public readonly record struct Source(Key key, bool pointer)
+    {
+        public static Source Of(Key k) => new(k, false);
+        public static readonly Source Pointer = new(Key.None, true);
+    }
+
+    public readonly record struct Change(Source source, bool down);
+
+    readonly Queue<Change> pending = new();
+    readonly HashSet<Source> down = new();
+    readonly HashSet<Source> changedThisFrame = new();
+    readonly List<Change> frame = new();
+
+    /// <summary>Events waiting for a later frame.</summary>
+    public int Pending => pending.Count;
+
+    public void KeyEvent(Key k, bool isDown) => pending.Enqueue(new Change(Source.Of(k), isDown));
+    public void PointerEvent(bool isDown) => pending.Enqueue(new Change(Source.Pointer, isDown));
+
+    public bool IsDown(Source s) => down.Contains(s);
+
+    /// <summary>
+    /// The changes for the coming frame, in the order they happened. Events that change nothing (a second press of a
+    /// key already down) are dropped.
+    /// </summary>
+    public IReadOnlyList<Change> TakeFrame()
+    {
+        frame.Clear();
+        changedThisFrame.Clear();
+        while (pending.Count > 0)
+        {
+            var e = pending.Peek();
+            if (down.Contains(e.source) == e.down) { pending.Dequeue(); continue; }
+            if (changedThisFrame.Contains(e.source)) break;
+            pending.Dequeue();
+            if (e.down) down.Add(e.source); else down.Remove(e.source);
+            changedThisFrame.Add(e.source);
+            frame.Add(e);
+        }
+        return frame;
+    }
+
+    /// <summary>Forgets every event and held state (the window lost its input focus: the releases will never come).</summary>
+    public void Clear()
+    {
+        pending.Clear();
+        down.Clear();
+    }
+}
