@@ -1,7 +1,5 @@
 using System.Numerics;
 using Bayline.Engine;
-using Bayline.Game.Services;
-using Bayline.Game.Ui;
 namespace Bayline.Game.Mission;
 
 /// <summary>

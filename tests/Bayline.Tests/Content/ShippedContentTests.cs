@@ -1,4 +1,5 @@
 using Bayline.Engine;
+using Bayline.Game.Mission;
 using Bayline.Tests.State;
 using Xunit;
 namespace Bayline.Tests.Content;
