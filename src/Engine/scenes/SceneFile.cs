@@ -200,7 +200,17 @@ public sealed class SceneFile
     /// <summary>The names a scene file may set on a type: its public fields and writable properties.</summary>
     static IEnumerable<string> SettableNames(Type t) =>
         t.GetFields(BindingFlags.Instance | BindingFlags.Public).Select(f => f.Name)
-         .Concat(t.GetProperties(BindingFlags.Instance | BindingFlags.Public).Where(p => p.CanWrite).Select(p => p.Name));
+         .Where(n => IsSettable(t.GetField(n, BindingFlags.Instance | BindingFlags.Public)))
+         .Concat(t.GetProperties(BindingFlags.Instance | BindingFlags.Public).Where(IsSettable).Select(p => p.Name));
+
+    // A property with an internal setter (a component's owner) or a read-only field is the engine's own to set: a
+    // file that could set them would break what the engine relies on.
+    static bool IsSettable(MemberInfo m) => m switch
+    {
+        FieldInfo f => !f.IsInitOnly && !f.IsLiteral,
+        PropertyInfo p => p.SetMethod is { IsPublic: true },
+        _ => false,
+    };
 
     static string PrefabFileLabel(string prefab)
     {
@@ -389,11 +399,8 @@ public sealed class SceneFile
         {
             if (memberCache.TryGetValue((t, name), out var m)) return m;
             MemberInfo found = t.GetField(name, BindingFlags.Instance | BindingFlags.Public);
-            if (found == null)
-            {
-                var p = t.GetProperty(name, BindingFlags.Instance | BindingFlags.Public);
-                if (p != null && p.CanWrite) found = p;
-            }
+            if (found == null) found = t.GetProperty(name, BindingFlags.Instance | BindingFlags.Public);
+            if (found != null && !IsSettable(found)) found = null;
             memberCache[(t, name)] = found;
             return found;
         }
@@ -552,7 +559,7 @@ public sealed class SceneFile
         if (t == typeof(string)) return v is JsonValue sv0 && sv0.TryGetValue<string>(out var s0) ? s0 : throw new FormatException("expected a string");
         if (t == typeof(bool)) return v is JsonValue bv && bv.TryGetValue<bool>(out var bo) ? bo : throw new FormatException("expected true or false");
         if (t == typeof(int)) return checked((int)Whole(v));
-        if (t == typeof(float)) return (float)Num(v);
+        if (t == typeof(float)) return Single(v);
         if (t == typeof(double)) return Num(v);
         if (t == typeof(long)) return checked((long)Whole(v));
         if (t == typeof(byte)) return checked((byte)Whole(v));
@@ -577,7 +584,7 @@ public sealed class SceneFile
             if (v is JsonValue cv && cv.TryGetValue<string>(out var hex))
                 return Color.TryParseHex(hex, out var c) ? c : throw new FormatException("bad colour '" + hex + "'");
             var arr = v as JsonArray ?? throw new FormatException("expected a colour");
-            var f = arr.Select(x => (float)Num(x!)).ToArray();
+            var f = arr.Select(x => Single(x!)).ToArray();
             if (f.Length < 3) throw new FormatException("a colour needs 3 or 4 numbers");
             return new Color(f[0], f[1], f[2], f.Length > 3 ? f[3] : 1f);
         }
@@ -631,8 +638,17 @@ public sealed class SceneFile
 
     static double Num(JsonNode v)
     {
-        if (v is JsonValue jv && jv.TryGetValue<double>(out var d)) return d;
+        if (v is JsonValue jv && jv.TryGetValue<double>(out var d))
+            return double.IsFinite(d) ? d : throw new FormatException("expected a finite number, got " + Short(v));
         throw new FormatException("expected a number, got " + Short(v));
+    }
+
+    // 1e39 reads as a double but turns into infinity as a float, and an infinite size or position fails the physics
+    // on every step after.
+    static float Single(JsonNode v)
+    {
+        double d = Num(v);
+        return Math.Abs(d) <= float.MaxValue ? (float)d : throw new FormatException("a number beyond the range of a float: " + Short(v));
     }
 
     static double Whole(JsonNode v)
@@ -647,7 +663,7 @@ public sealed class SceneFile
         var arr = v as JsonArray ?? throw new FormatException("expected an array of " + n + " numbers");
         if (arr.Count != n) throw new FormatException("expected " + n + " numbers, got " + arr.Count);
         var f = new float[n];
-        for (int i = 0; i < n; i++) f[i] = (float)Num(arr[i]!);
+        for (int i = 0; i < n; i++) f[i] = Single(arr[i]!);
         return f;
     }
 }

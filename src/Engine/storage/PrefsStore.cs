@@ -77,7 +77,9 @@ public sealed class PrefsStore
         JsonDocument doc;
         try
         {
-            doc = JsonDocument.Parse(bytes, new JsonDocumentOptions { MaxDepth = 16 });
+            // Bytes that are not UTF-8 become replacement characters, as a text reader makes them: a stray byte in
+            // one string must not make the whole file unreadable.
+            doc = JsonDocument.Parse(Encoding.UTF8.GetString(bytes), new JsonDocumentOptions { MaxDepth = 16 });
             if (doc.RootElement.ValueKind != JsonValueKind.Object) { doc.Dispose(); throw new JsonException("not an object"); }
         }
         catch (Exception ex) { SetAside(ex.Message.Split('\n')[0]); return; }

@@ -102,6 +102,26 @@ public class PrefsStoreTests : IDisposable
     }
 
     [Fact]
+    public void Bytes_that_are_not_text_cost_no_value()
+    {
+        new World().MakeCurrent();
+        var body = System.Text.Encoding.UTF8.GetBytes("{ \"ints\": { \"GsLC\": 3 }, \"strings\": { \"name\": \"a?b\" } }");
+        body[Array.IndexOf(body, (byte)'?')] = 0xC3; // the first byte of a two-byte character, cut off
+        File.WriteAllBytes(File_, body);
+        var s = PrefsStore.InFolder(dir);
+        Assert.Equal(3, s.GetInt("GsLC"));
+        Assert.Equal("a\uFFFDb", s.GetString("name"));
+    }
+
+    [Fact]
+    public void Mutated_files_never_throw_and_what_loads_is_written_back_the_same()
+    {
+        // A fixed seed and a short budget here; "fuzz prefs N" of the bench program runs as many as asked.
+        var r = Bayline.Bench.Fuzz.Prefs(300, seed: 20261224, Path.Combine(dir, "fuzz"), deadlineSeconds: 30);
+        Assert.True(r.escaped == 0 && r.hung == 0 && r.refused == 0, r + "\n" + string.Join("\n", r.failures));
+    }
+
+    [Fact]
     public void A_file_that_cannot_be_read_is_kept_aside_before_anything_is_written()
     {
         if (!OperatingSystem.IsLinux()) return;

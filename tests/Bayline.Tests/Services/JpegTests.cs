@@ -85,48 +85,11 @@ public class JpegTests
     [Fact]
     public void MutatedPicturesEitherDecodeOrAreRefusedAndNeverHang()
     {
-        var noise = new byte[96 * 64 * 4];
-        new Random(3).NextBytes(noise);
-        var seeds = new[] { Jpeg.EncodeRgba(noise, 96, 64, 90), TestPictures.Gradient(40, 30) };
-        var rnd = new Random(20261224);
-        int decoded = 0, refused = 0;
-        Completes(() =>
-        {
-            for (int n = 0; n < 400; n++)
-            {
-                var d = Mutate(seeds[n % seeds.Length], rnd);
-                try
-                {
-                    var rgba = Jpeg.DecodeRgba(d, out int w, out int h);
-                    Assert.True(rgba.Length >= w * h * 4);
-                    decoded++;
-                }
-                catch (InvalidDataException) { refused++; }
-            }
-        }, "decoding mutated pictures");
+        // A fixed seed and a short budget here; "fuzz jpeg N" of the bench program runs as many as asked.
+        var r = Bayline.Bench.Fuzz.Jpeg(400, seed: 20261224, deadlineSeconds: 30);
+        Assert.True(r.escaped == 0 && r.hung == 0, r + "\n" + string.Join("\n", r.failures));
         // Both outcomes occur, so the mutations neither all break the file nor all miss it.
-        Assert.True(decoded > 0 && refused > 0, decoded + " decoded, " + refused + " refused");
-    }
-
-    /// <summary>One to eight edits: a random byte, a 0xFFFF length, a flipped bit, a header byte, or a cut-out run.</summary>
-    internal static byte[] Mutate(byte[] seed, Random rnd)
-    {
-        var d = (byte[])seed.Clone();
-        for (int k = 1 + rnd.Next(8); k > 0; k--)
-            switch (rnd.Next(5))
-            {
-                case 0: d[rnd.Next(d.Length)] = (byte)rnd.Next(256); break;
-                case 1: { int i = rnd.Next(d.Length - 1); d[i] = 0xFF; d[i + 1] = 0xFF; break; }
-                case 2: d[rnd.Next(d.Length)] ^= (byte)(1 << rnd.Next(8)); break;
-                case 3: d[2 + rnd.Next(Math.Min(200, d.Length - 4))] = (byte)rnd.Next(256); break;
-                default:
-                {
-                    int i = rnd.Next(d.Length), n = Math.Min(rnd.Next(16), d.Length - i);
-                    d = d.AsSpan(0, i).ToArray().Concat(d.AsSpan(i + n).ToArray()).ToArray();
-                    break;
-                }
-            }
-        return d;
+        Assert.True(r.accepted > 0 && r.refused > 0, r.ToString());
     }
 
     [Fact]
