@@ -53,7 +53,7 @@ class Farm(Course):
         r = unit(yaw + 90)
         w = DOUBLE_LEAF * 2 if kind == "double" else GATE_LEAF
         hx, hz = cx - r[0] * w / 2, cz - r[1] * w / 2
-        prefab = {"single": "kit_farm_gate", "double": "kit_farm_gate_double", "oneway": "kit_farm_gate_oneway"}[kind]
+        prefab = {"single": "kit_country_gate", "double": "kit_country_gate_double", "oneway": "kit_country_gate_oneway"}[kind]
         self.piece(prefab, "gate_" + kind, hx, hz, yaw)
         return w
 
@@ -64,7 +64,7 @@ class Farm(Course):
         yaw = math.degrees(math.atan2(-(z1 - z0), x1 - x0))  # the panel runs along its local +x
         for i in range(n):
             t = i / n
-            self.piece("kit_fence", name, x0 + (x1 - x0) * t, z0 + (z1 - z0) * t, yaw)
+            self.piece("kit_country_fence", name, x0 + (x1 - x0) * t, z0 + (z1 - z0) * t, yaw)
 
     def gateway(self, cx, cz, yaw, kind="single", panels=2):
         """A gate with `panels` fence panels (4 m each) running out to both sides from its posts."""
@@ -73,16 +73,16 @@ class Farm(Course):
         fyaw = math.degrees(math.atan2(-r[1], r[0]))  # a panel runs along its local +x
         for i in range(panels):
             s = w / 2 + 0.3 + 4.0 * (i + 1)
-            self.piece("kit_fence", "fence", cx - r[0] * s, cz - r[1] * s, fyaw)
+            self.piece("kit_country_fence", "fence", cx - r[0] * s, cz - r[1] * s, fyaw)
             s = w / 2 + 0.3 + 4.0 * i
-            self.piece("kit_fence", "fence", cx + r[0] * s, cz + r[1] * s, fyaw)
+            self.piece("kit_country_fence", "fence", cx + r[0] * s, cz + r[1] * s, fyaw)
 
-    def bale(self, x, z, yaw=0): self.piece("kit_hay_bale", "bale", x, z, yaw)
-    def stack(self, x, z, yaw=0): self.piece("kit_bale_stack", "bale_stack", x, z, yaw)
-    def round_bale(self, x, z, yaw=0): self.piece("kit_round_bale", "round_bale", x, z, yaw)
-    def tractor(self, x, z, yaw=0): self.piece("kit_tractor", "tractor", x, z, yaw)
-    def mud(self, x, z, yaw=0): self.piece("kit_mud_patch", "mud", x, z, yaw)
-    def grid(self, x, z, yaw=0): self.piece("kit_cattle_grid", "cattle_grid", x, z, yaw)
+    def bale(self, x, z, yaw=0): self.piece("kit_country_bale", "bale", x, z, yaw)
+    def stack(self, x, z, yaw=0): self.piece("kit_country_bale_stack", "bale_stack", x, z, yaw)
+    def round_bale(self, x, z, yaw=0): self.piece("kit_country_round_bale", "round_bale", x, z, yaw)
+    def tractor(self, x, z, yaw=0): self.piece("kit_country_tractor", "tractor", x, z, yaw)
+    def mud(self, x, z, yaw=0): self.piece("kit_country_mud", "mud", x, z, yaw)
+    def grid(self, x, z, yaw=0): self.piece("kit_country_cattle_grid", "cattle_grid", x, z, yaw)
 
     def stack_pair(self, x, z, yaw, gap):
         """Bale stacks either side of a bay or lane, `gap` metres apart between their faces."""
@@ -108,8 +108,8 @@ def seesaw_over_ditch(c, x, z, yaw=0, wait=(7.2, 8.0)):
     along the ditch either side. The line waits at the foot, 10 m before the pivot, and leaves as the near end comes
     down (its cycle: over in 3 s, at rest 4 s; the near end of a plank heading 0 lies low from 10 s to 14 s)."""
     f = unit(yaw)
-    c.piece("kit_ditch", "ditch", x, z, yaw)
-    c.piece("kit_farm_seesaw", "seesaw", x, z, yaw)
+    c.piece("kit_country_ditch", "ditch", x, z, yaw)
+    c.piece("kit_country_seesaw", "seesaw", x, z, yaw)
     r = unit(yaw + 90)
     for s in (-1, 1):
         c.stack(x + r[0] * s * 3.5, z + r[1] * s * 3.5, yaw + 90)
@@ -128,7 +128,7 @@ def trailer(c, x, z, yaw):
     f = unit(yaw)
     # The prefab's origin is the deck's tail; its deck runs 7 m forward from there.
     tail = add((x, z), (-DECK_LEN / 2, f))
-    c.piece("kit_trailer", "trailer", tail[0], tail[1], yaw)
+    c.piece("kit_country_trailer", "trailer", tail[0], tail[1], yaw)
     return (x, z)
 
 
@@ -529,7 +529,7 @@ def world(normal_courses, easy_courses):
     fields["children"].append({"name": "crop_rows", "components": [quality("Low")], "children": rows})
     bales = []
     for i, (x, z) in enumerate([(52, 30), (60, 12), (70, 36), (58, -10), (76, 0), (66, 52), (84, 22), (54, 48)]):
-        bales.append({"prefab": "kit_round_bale", "name": "field_bale", "position": [x, 0, z], "rotation": [0, i * 37 % 180, 0]})
+        bales.append({"prefab": "kit_country_round_bale", "name": "field_bale", "position": [x, 0, z], "rotation": [0, i * 37 % 180, 0]})
     fields["children"].append({"name": "field_bales", "components": [quality("Low")], "children": bales})
     objs.append(fields)
 
@@ -552,7 +552,7 @@ def world(normal_courses, easy_courses):
         yaw = math.degrees(math.atan2(-(z1 - z0), x1 - x0))
         for i in range(n):
             t = i / n
-            fence.append({"prefab": "kit_fence", "name": "fence", "position": [round(x0 + (x1 - x0) * t, 2), 0, round(z0 + (z1 - z0) * t, 2)], "rotation": [0, round(yaw, 2), 0]})
+            fence.append({"prefab": "kit_country_fence", "name": "fence", "position": [round(x0 + (x1 - x0) * t, 2), 0, round(z0 + (z1 - z0) * t, 2)], "rotation": [0, round(yaw, 2), 0]})
     run(-42, -42, -6, -42); run(6, -42, 42, -42)        # south, the track's gap at x 0
     run(42, -42, 42, 42)                                 # east
     run(-42, 42, 42, 42)                                 # north
@@ -561,11 +561,11 @@ def world(normal_courses, easy_courses):
 
     # Buildings and trees.
     build = [
-        {"prefab": "kit_barn", "name": "barn", "position": [-18, 0, 26]},
-        {"prefab": "kit_machine_shed", "name": "machine_shed", "position": [30, 0, 0], "rotation": [0, 90, 0]},
-        {"prefab": "kit_silo", "name": "silo", "position": [-35, 0, 35]},
-        {"prefab": "kit_farmhouse", "name": "farmhouse", "position": [58, 0, -54], "rotation": [0, -20, 0]},
-        {"prefab": "kit_tractor", "name": "shed_tractor", "position": [35.2, 0, 5], "rotation": [0, 270, 0]},
+        {"prefab": "kit_country_barn", "name": "barn", "position": [-18, 0, 26]},
+        {"prefab": "kit_country_shed", "name": "machine_shed", "position": [30, 0, 0], "rotation": [0, 90, 0]},
+        {"prefab": "kit_country_silo", "name": "silo", "position": [-35, 0, 35]},
+        {"prefab": "kit_country_farmhouse", "name": "farmhouse", "position": [58, 0, -54], "rotation": [0, -20, 0]},
+        {"prefab": "kit_country_tractor", "name": "shed_tractor", "position": [35.2, 0, 5], "rotation": [0, 270, 0]},
     ]
     objs.append({"name": "buildings", "children": build})
     trees = []

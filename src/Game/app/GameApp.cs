@@ -29,7 +29,6 @@ public static class GameApp
         ServicesHooks.Install,
         _ => WorldResources.Install(_),
         _ => KitAssets.Install(),
-        _ => CountryKit.Register(),
         KitShowcase.Install,
         MissionInstaller.Install,
         DrivingInstall.Install,
