@@ -3,9 +3,10 @@ using Bayline.Tests.State;
 using Xunit;
 using Bayline.Game.App;
 using Bayline.Game.Mission;
+using Bayline.Game.State;
 namespace Bayline.Tests.Mission;
 
-/// <summary>The shipped input script drives the real car through Normal mission 1 and wins it.</summary>
+/// <summary>The shipped input scripts (content/scripts) do what their headers say with the real car.</summary>
 [Collection("GameState")]
 public class ScriptedDriveTests
 {
@@ -39,5 +40,24 @@ public class ScriptedDriveTests
         // The rank is in the preferences file on disk.
         h.world.Get<PrefsStore>().Save();
         Assert.Equal(4, PrefsStore.InFolder(h.options.dataDir).GetInt("Compact1", -1));
+    }
+
+    [Fact]
+    public void The_failing_script_loses_normal_mission_2_on_lives_and_stores_no_rank()
+    {
+        using var h = GameTestWorld.Create();
+        GlobalInit.GameState.LoadCar = 1;
+        GlobalInit.GameState.LoadMission = 2;
+        GlobalInit.GameState.LoadAsEasy = 0;
+        h.script = InputScript.Parse(File.ReadAllText(Path.Combine(HostSetup.FindContentDir(), "scripts", "fail_compact_normal2.txt")));
+        h.LoadScene("world_Compact");
+        var lc = SceneObject.Find("_logic").GetComponent<LevelController>();
+        // Its header promises the failure dialog at about 20 s.
+        Assert.True(h.RunUntil(() => lc.FinishFailed.active, 30 * 60));
+        Assert.InRange(Time.timeSinceSceneLoad, 12f, 28f);
+        Assert.Equal(0, lc.lifes);
+        Assert.False(lc.failByRamp);
+        Assert.False(lc.FinishVictory.active);
+        Assert.Equal(0, GlobalInit.GameState.getRank("Compact", 2, false));
     }
 }
