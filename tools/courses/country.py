@@ -143,12 +143,12 @@ def load_onto_trailer(c, x, z, yaw, hold, approach=12.0):
     c.stop(x, z, speed=1.4, hold=hold)
 
 
-def back_off_trailer(c, x, z, yaw):
-    """Roll back down the ramp after the deck bay."""
+def back_off_trailer(c, x, z, yaw, clear=8.0):
+    """Roll back down the ramp after the deck bay, to `clear` metres beyond its foot."""
     f = unit(yaw)
     c.back(*add((x, z), (-DECK_LEN / 2, f)), speed=1.4)
     c.back(*add((x, z), (-(DECK_LEN / 2 + RAMP_LEN + 1.0), f)), speed=1.6)
-    c.stop(*add((x, z), (-(DECK_LEN / 2 + RAMP_LEN + 8.0), f)), speed=1.8, reverse=True)
+    c.stop(*add((x, z), (-(DECK_LEN / 2 + RAMP_LEN + clear), f)), speed=1.8, reverse=True)
 
 
 # Walking a course along the yard's lanes ---------------------------------------------------------------------
@@ -258,7 +258,7 @@ class Walk:
         self.go(4, 3)
         return self
 
-    def trailer(self, ahead=6.0):
+    def trailer(self, ahead=6.0, clear=8.0):
         """The loading trailer at the lane's end: up the ramp onto the deck, hold, and back down."""
         deck = self.at(ahead + RAMP_LEN + DECK_LEN / 2)
         trailer(self.c, deck[0], deck[1], self.yaw)
@@ -267,8 +267,8 @@ class Walk:
         self.c.zone -= 1
         b = self.c.park(deck[0], deck[1], self.yaw, y=DECK)
         load_onto_trailer(self.c, deck[0], deck[1], self.yaw, b, approach=ahead)
-        back_off_trailer(self.c, deck[0], deck[1], self.yaw)
-        self.z = self.at(0)[1] + self.d * (ahead - 8.0)
+        back_off_trailer(self.c, deck[0], deck[1], self.yaw, clear)
+        self.z = self.at(0)[1] + self.d * (ahead - clear)
         return b
 
 
@@ -317,7 +317,7 @@ def normal():
     # N3: over the cattle grid, through a double gate, the seesaw over the ditch; back down to a bay.
     c, w = course("N3", LANE_A, -36)
     w.grid(); w.thru(); w.gate("double"); w.seesaw(); w.turn(LANE_B)
-    w.bay(ahead=9); w.thru()
+    w.bay(ahead=9); w.slalom(n=2); w.thru()
     cs.append(c)
 
     # N4: a bay and a gate down the middle, then back into the machine shed.
@@ -334,7 +334,7 @@ def normal():
     # N6: into the pen by its one-way gate, a bay, the seesaw, then a bay and up onto the trailer.
     c, w = course("N6", LANE_A, -36)
     w.gate("oneway"); w.bay(ahead=9); w.seesaw(); w.turn(LANE_B)
-    w.thru(); w.bay(ahead=8); w.trailer(ahead=4)
+    w.thru(); w.bay(ahead=8); w.trailer(ahead=4, clear=3.5); w.jog(LANE_C, length=14); w.thru()
     cs.append(c)
 
     # N7: cattle grid, a gate and the seesaw up the middle, then from the north back into the shed.
@@ -409,7 +409,7 @@ def easy():
 
     c, w = course("E6", LANE_A, -36)
     w.gate(); w.bay(gap=W, ahead=9); w.seesaw(); w.turn(LANE_B)
-    w.thru(); w.bay(gap=W, ahead=8); w.trailer(ahead=4)
+    w.thru(); w.bay(gap=W, ahead=8); w.trailer(ahead=4, clear=3.5); w.jog(LANE_C, length=14); w.thru()
     cs.append(c)
 
     c, w = course("E7", LANE_A, -36)
@@ -422,13 +422,13 @@ def easy():
     cs.append(c)
 
     c, w = course("E9", LANE_C, -36)
-    w.gate(); w.bay(gap=W, ahead=9); w.seesaw(); w.thru(); w.turn(LANE_D)
+    w.gate(); w.bay(gap=W, ahead=9); w.slalom(n=2, off=2.0); w.seesaw(); w.turn(LANE_D)
     shed_bay(c, w)
     cs.append(c)
 
     c, w = course("E10", LANE_A, -36)
     w.gate("oneway"); w.bay(gap=W, ahead=8); w.seesaw(); w.turn(LANE_B)
-    w.bay(gap=W, ahead=8); w.thru()
+    w.bay(gap=W, ahead=8); w.slalom(n=2, off=2.0); w.thru()
     cs.append(c)
 
     c, w = course("E11", LANE_A, -36)
