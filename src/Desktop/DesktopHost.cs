@@ -68,7 +68,9 @@ sealed class RaylibWindow : IHostWindow
         }
         R.Raylib.SetTraceLogLevel(R.TraceLogLevel.Warning);
         // Multisampling is opt-in: with the software renderer it more than halves the frame rate.
-        var flags = R.ConfigFlags.ResizableWindow | R.ConfigFlags.VSyncHint;
+        // --fixed-step runs (scripts, screenshots, frame figures) do not wait for the display between frames.
+        var flags = R.ConfigFlags.ResizableWindow;
+        if (!options.extra.ContainsKey("--fixed-step")) flags |= R.ConfigFlags.VSyncHint;
         if (options.extra.ContainsKey("--msaa")) flags |= R.ConfigFlags.Msaa4xHint;
         R.Raylib.SetConfigFlags(flags);
         R.Raylib.InitWindow(options.width, options.height, "Bayline " + AppVersion.Text);
