@@ -7,7 +7,7 @@ namespace Bayline.Bench;
 /// Not a benchmark: hostile-input runs with a fixed seed. Pictures from the network and the preferences file are
 /// mutated many ways and handed to the code that reads them; every case must end by itself (no hang past its
 /// deadline) and must neither throw past the reader nor leave a file the next start cannot read. The test suite
-/// runs a few hundred cases; "fuzz jpeg|prefs N [SEED]" runs as many as asked.
+/// runs a few hundred cases; "fuzz jpeg|prefs|content N [SEED]" runs as many as asked.
 /// </summary>
 public static class Fuzz
 {
@@ -146,6 +146,103 @@ public static class Fuzz
         return r;
     }
 
+    /// <summary>
+    /// Mutated content files: shipped prefabs with one to four edits (a value of another kind, a number no field
+    /// holds, a duplicated line, a null or a self-inclusion in a list, an engine-owned member, a broken byte) are
+    /// instantiated in a game world and run for a few frames. Counted as refused: a case that loaded with error lines;
+    /// as escaped: an exception out of the loader or a frame; as hung: a case still running at its deadline.
+    /// </summary>
+    public static Result Content(int cases, int seed, string dir, double deadlineSeconds = 10)
+    {
+        var prefabs = Path.Combine(HostSetup.FindContentDir(), "prefabs");
+        var seeds = new[] { "courses/Compact_N18.json", "courses/Compact_E7.json", "lot_parked_car.json" }
+            .Select(f => Path.Combine(prefabs, f)).Where(File.Exists).Select(File.ReadAllText).ToArray();
+        var edits = new[]
+        {
+            "null", "\"\"", "[]", "{}", "-1", "1e39", "-1e39", "2147483648", "\"x\"", "[null]", "[1, null, 2]", "true",
+            "\"NaN\"", "[0, \"a\", 0]", "{ \"ref\": \"nowhere\" }", "{ \"asset\": \"none\" }", "\"" + new string('n', 5000) + "\"",
+        };
+        var inserts = new[]
+        {
+            "{ \"prefab\": \"fuzz_case\" },", "{ \"type\": \"Rigidbody\", \"sceneObject\": \"\" },", "null,", "{ \"name\": 5 },",
+            "{ \"type\": \"BoxCollider\", \"size\": [1e39, 1, 1] },", "{ \"prefab\": \"lot_parked_car\", \"set\": { \"x\": 1 } },",
+        };
+        var values = new System.Text.RegularExpressions.Regex("(?<=: )(-?[0-9.]+(e-?[0-9]+)?|\"[^\"]*\"|true|false)");
+        Directory.CreateDirectory(dir);
+        var file = Path.Combine(dir, "fuzz_case.json");
+        var rnd = new Random(seed);
+        var r = new Result();
+        for (int n = 0; n < cases; n++)
+        {
+            string text = seeds[n % seeds.Length];
+            for (int k = 1 + rnd.Next(4); k > 0; k--)
+                switch (rnd.Next(5))
+                {
+                    case 0:
+                    case 1:
+                    {
+                        var found = values.Matches(text);
+                        if (found.Count == 0) break;
+                        var m = found[rnd.Next(found.Count)];
+                        text = text.Substring(0, m.Index) + edits[rnd.Next(edits.Length)] + text.Substring(m.Index + m.Length);
+                        break;
+                    }
+                    case 2:
+                    {
+                        var lines = text.Split('\n').ToList();
+                        int at = rnd.Next(lines.Count);
+                        lines.Insert(at, lines[at]);
+                        text = string.Join("\n", lines);
+                        break;
+                    }
+                    case 3:
+                    {
+                        int at = text.IndexOf('[', rnd.Next(text.Length));
+                        if (at >= 0) text = text.Substring(0, at + 1) + inserts[rnd.Next(inserts.Length)] + text.Substring(at + 1);
+                        break;
+                    }
+                    default:
+                        text = Encoding.UTF8.GetString(Mutate(Encoding.UTF8.GetBytes(text), rnd));
+                        break;
+                }
+            File.WriteAllText(file, text);
+            bool told = false;
+            bool done = Within(() =>
+            {
+                var o = new HostOptions();
+                var w = Bayline.Game.App.GameApp.CreateWorld(o);
+                w.MakeCurrentOnThread();
+                var h = new HeadlessHost(o, w);
+                SceneFile.RegisterPrefabFolder(dir);
+                SceneFile.InstantiatePrefab("fuzz_case");
+                h.Step(3);
+                foreach (var e in Log.History)
+                    if (e.Message.Contains("failed on", StringComparison.Ordinal)) throw new InvalidOperationException("a behaviour threw: " + e.Message);
+                told = Log.History.Any(e => e.Level == LogLevel.Error);
+            }, deadlineSeconds, out var ex, out var ms);
+            r.cases++;
+            if (!done)
+            {
+                r.hung++;
+                File.Copy(file, Path.Combine(dir, "hung_" + n + ".json"), true);
+                r.Fail("case " + n + ": still building after " + deadlineSeconds + " s (kept as hung_" + n + ".json)");
+                continue;
+            }
+            r.worstMs = Math.Max(r.worstMs, ms);
+            if (ex != null)
+            {
+                r.escaped++;
+                File.Copy(file, Path.Combine(dir, "escaped_" + n + ".json"), true);
+                r.Fail("case " + n + ": " + ex.GetType().Name + ": " + FirstLine(ex.Message));
+            }
+            else if (told) r.refused++;
+            else r.accepted++;
+        }
+        return r;
+    }
+
+    static string FirstLine(string s) { var l = s.Split('\n')[0]; return l.Length <= 200 ? l : l.Substring(0, 200) + "…"; }
+
     static string Write(PrefsStore s, string dir)
     {
         Directory.CreateDirectory(dir);
@@ -174,6 +271,13 @@ public static class Fuzz
             var dir = Path.Combine(Path.GetTempPath(), "bayline-fuzz-" + Guid.NewGuid().ToString("N"));
             try { r = Prefs(cases, seed, dir); }
             finally { try { Directory.Delete(dir, true); } catch (IOException) { } }
+        }
+        else if (what == "content")
+        {
+            // Failing cases are kept for a look: the folder is named in the output and left in place.
+            var dir = Path.Combine(Path.GetTempPath(), "bayline-fuzz-content-" + seed);
+            r = Content(cases, seed, dir);
+            if (r.failures.Count > 0) Console.WriteLine("failing cases kept in " + dir);
         }
         else r = Jpeg(cases, seed);
         Console.WriteLine("fuzz " + what + " (seed " + seed + "): " + r);

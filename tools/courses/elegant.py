@@ -11,18 +11,146 @@ along z = -40 with the water beyond."""
 import json, math, os, sys
 sys.path.insert(0, os.path.dirname(__file__))
 from courselib import Course, unit, add, forward_in, reverse_in_from_aisle, forward_in_from_aisle, parallel_in
-import elegant_kit as kit
+
+
+# Kit pieces ------------------------------------------------------------------------------------------------------
+# The hotel world's own pieces, written as prefab files (content/prefabs/kit/elegant). Their meshes and materials
+# are drawn in code (src/Game/world/elegant/ElegantKit.cs, "Meshes/elegant/..."); the files give the colliders,
+# bodies and tunables. Every piece stands with its origin on the ground and faces +z, like the rest of the kit.
+
+DECK_Y, DECK_W, DECK_D = 2.6, 28.0, 16.0      # the garage, as ElegantKit draws it
+RAMP_LEN, RAMP_W, RAMP_ZL = 18.0, 5.0, 11.0
+BAY_LOW_Z, BAY_DECK_Z = 12.9, 3.4
+
+def shows(mesh, material="Materials/elegant/plain"):
+    return [{"type": "MeshFilter", "mesh": "Meshes/elegant/" + mesh}, {"type": "MeshRenderer", "sharedMaterial": material}]
+
+def box_col(name, pos, size, layer=None, rot=None):
+    o = {"name": name, "position": [round(v, 3) for v in pos], "components": [{"type": "BoxCollider", "size": [round(v, 3) for v in size]}]}
+    if layer: o["layer"] = layer
+    if rot: o["rotation"] = rot
+    return o
+
+def cyl_col(name, pos, radius, height):
+    return {"name": name, "position": list(pos), "components": [{"type": "CylinderCollider", "radius": radius, "height": height}]}
+
+def scenery(o, level="Low"):
+    """Decoration that the lowest quality does without."""
+    o.setdefault("components", []).append({"type": "DisableAtQualityState", "disableAtQuality": level})
+    return o
+
+def shadow(w, d):
+    return {"prefab": "kit_blob_shadow", "name": "shadow", "scale": [w, 1, d]}
+
+def k_boom_barrier():
+    # Pivot post on the left of the lane, a 5.2 m arm over it, a rest post on the far side.
+    return {"name": "boom_barrier", "components": shows("boom_post") + [{"type": "BoomBarrier", "laneOffset": 2.7}], "children": [
+        box_col("post", [0, 0.55, 0], [0.36, 1.1, 0.36]),
+        box_col("rest", [5.45, 0.45, 0], [0.16, 0.9, 0.16]),
+        {"name": "arm", "position": [0, 0.98, 0], "components": shows("boom_arm") + [
+            {"type": "BoxCollider", "center": [2.65, 0, 0], "size": [5.2, 0.14, 0.14]},
+            {"type": "Rigidbody", "isKinematic": True}]}]}
+
+def k_bollard():
+    return {"name": "bollard", "components": shows("bollard") + [{"type": "CylinderCollider", "radius": 0.13, "height": 0.9, "center": [0, 0.45, 0]}]}
+
+def k_mooring_bollard():
+    return {"name": "mooring_bollard", "components": shows("mooring_bollard") + [{"type": "CylinderCollider", "radius": 0.21, "height": 0.6, "center": [0, 0.3, 0]}]}
+
+def k_planter():
+    return {"name": "planter", "components": shows("planter") + [{"type": "BoxCollider", "size": [1.5, 0.7, 1.5], "center": [0, 0.35, 0]}],
+            "children": [shadow(1.9, 1.9)]}
+
+def k_fountain():
+    # One round collider for the whole basin; the spray is only seen, and only where the quality affords it.
+    return {"name": "fountain", "components": shows("fountain") + [{"type": "CylinderCollider", "radius": 4.5, "height": 0.7, "center": [0, 0.35, 0]}],
+            "children": [scenery({"name": "spray", "components": shows("fountain_spray", "Materials/elegant/trim")}, "Normal")]}
+
+def k_canopy():
+    """The hotel's drive-through canopy: four slim columns and a flat roof 5 m up, 20 m along x, 8 m deep."""
+    return {"name": "canopy", "components": shows("canopy"),
+            "children": [cyl_col("column", [x, 2.55, z], 0.23, 5.1) for x in (-9.6, 9.6) for z in (-3.6, 3.6)]}
+
+def k_garage():
+    """The valet garage: a roof deck on concrete pillars over a covered row of bays, with a straight ramp up to the
+    deck from its west side. Origin at the deck's front-left (south-west) corner; the deck covers x 0..28, z 0..16;
+    the ramp runs from x = -18 up to x = 0 along z = 11. Deck and ramp are ground; walls, pillars and rails cost a life."""
+    t = 0.3
+    under = DECK_Y - t
+    kids = [box_col("deck", [DECK_W / 2, DECK_Y - t / 2, DECK_D / 2], [DECK_W, t, DECK_D], layer="ground")]
+    for x in (0.3, 9.4, 18.6, 27.7):
+        kids.append(box_col("pillar", [x, under / 2, 0.3], [0.5, under, 0.5]))
+    kids.append(box_col("back_wall", [DECK_W / 2, under / 2, DECK_D - 0.15], [DECK_W, under, 0.3]))
+    kids.append(box_col("east_wall", [DECK_W - 0.15, under / 2, DECK_D / 2], [0.3, under, DECK_D]))
+    py = DECK_Y + 0.45
+    kids.append(box_col("parapet_front", [DECK_W / 2, py, 0.12], [DECK_W, 0.9, 0.24]))
+    kids.append(box_col("parapet_back", [DECK_W / 2, py, DECK_D - 0.12], [DECK_W, 0.9, 0.24]))
+    kids.append(box_col("parapet_east", [DECK_W - 0.12, py, DECK_D / 2], [0.24, 0.9, DECK_D]))
+    kids.append(box_col("parapet_west", [0.12, py, 4.1], [0.24, 0.9, 8.2]))
+    th = math.atan2(DECK_Y, RAMP_LEN)
+    L = math.hypot(DECK_Y, RAMP_LEN)
+    deg = round(math.degrees(th), 3)
+    cx = -RAMP_LEN / 2 + (t / 2) * math.sin(th)
+    cy = DECK_Y / 2 - (t / 2) * math.cos(th)
+    kids.append(box_col("ramp", [cx, cy, RAMP_ZL], [L, t, RAMP_W], layer="ground", rot=[0, 0, deg]))
+    for z in (RAMP_ZL - RAMP_W / 2 - 0.12, RAMP_ZL + RAMP_W / 2 + 0.12):
+        kids.append(box_col("ramp_rail", [-RAMP_LEN / 2, DECK_Y / 2 + 0.45, z], [L, 0.9, 0.24], rot=[0, 0, deg]))
+    return {"name": "garage", "components": shows("garage"), "children": kids}
+
+def k_parked(colour):
+    return {"name": "parked_" + colour, "components": shows("saloon_body", "Materials/elegant/paint_" + colour) + [
+        {"type": "BoxCollider", "size": [1.8, 1.35, 4.6], "center": [0, 0.72, 0]}],
+        "children": [{"name": "trim", "components": shows("saloon_trim", "Materials/elegant/trim")}, shadow(2.4, 5.2)]}
+
+def k_guest_car():
+    return {"name": "guest_car", "components": shows("saloon_body", "Materials/elegant/paint_guest") + [
+        {"type": "BoxCollider", "size": [1.8, 1.35, 4.6], "center": [0, 0.72, 0]},
+        {"type": "Rigidbody", "isKinematic": True},
+        {"type": "GuestCar"}],
+        "children": [{"name": "trim", "components": shows("saloon_trim", "Materials/elegant/trim")}, shadow(2.4, 5.2)]}
+
+def k_lamp():
+    return scenery({"name": "hotel_lamp", "components": shows("lamp") + [{"type": "CylinderCollider", "radius": 0.08, "height": 4, "center": [0, 2, 0]}]})
+
+def k_palm():
+    return scenery({"name": "palm", "components": shows("palm") + [{"type": "CylinderCollider", "radius": 0.16, "height": 4.4, "center": [0, 2.2, 0]}]})
+
+def k_boat():
+    return scenery({"name": "boat", "components": shows("boat")})
+
+def k_hotel():
+    return {"name": "hotel", "components": shows("hotel") + [{"type": "BoxCollider", "size": [60, 16, 14], "center": [0, 8, 0]}]}
+
+PAINTS = ("black", "silver", "champagne", "white", "wine")
+PIECES = {
+    "kit_elegant_boom_barrier": k_boom_barrier, "kit_elegant_bollard": k_bollard, "kit_elegant_mooring_bollard": k_mooring_bollard,
+    "kit_elegant_planter": k_planter, "kit_elegant_fountain": k_fountain, "kit_elegant_canopy": k_canopy, "kit_elegant_garage": k_garage,
+    "kit_elegant_guest_car": k_guest_car, "kit_elegant_lamp": k_lamp, "kit_elegant_palm": k_palm, "kit_elegant_boat": k_boat,
+    "kit_elegant_hotel": k_hotel,
+}
+for _c in PAINTS:
+    PIECES["kit_elegant_parked_" + _c] = (lambda c=_c: k_parked(c))
+
+def look(name, pos, size, colour, mesh="box"):
+    """A plain shape of the world scene (ground patches, kerbs)."""
+    return {"name": name, "position": [round(v, 3) for v in pos], "scale": [round(v, 3) for v in size],
+            "components": [{"type": "MeshFilter", "mesh": "Meshes/" + mesh}, {"type": "MeshRenderer", "sharedMaterial": {"color": colour}}]}
+
+def solid(name, pos, size, colour):
+    o = look(name, pos, size, colour)
+    o["components"].append({"type": "BoxCollider", "size": [1, 1, 1]})
+    return o
 
 ROOT = os.path.join(os.path.dirname(os.path.abspath(__file__)), "..", "..")
 GX, GZ = 44.0, 0.0                    # garage origin
-DY = kit.DECK_Y
-RAMP_Z = GZ + kit.RAMP_Z
-RAMP_FOOT, RAMP_TOP = GX - kit.RAMP_LEN, GX
+DY = DECK_Y
+RAMP_Z = GZ + RAMP_ZL
+RAMP_FOOT, RAMP_TOP = GX - RAMP_LEN, GX
 
 def gbay(i):                          # x of garage bay i (0..8), both levels
     return GX + 1.6 + 2.8 * (i + 0.5)
 
-LOW_Z, DECK_Z = GZ + kit.BAY_LOW_Z, GZ + kit.BAY_DECK_Z
+LOW_Z, DECK_Z = GZ + BAY_LOW_Z, GZ + BAY_DECK_Z
 LOW_AISLE = GZ + 3.4                  # the covered aisle, entered from the west
 FOUNTAIN = (-6.0, 6.0)
 CANOPY = (-6.0, 30.0)
@@ -113,8 +241,13 @@ def deck_bay_forward(c, i, hold, paint=0, others=(-2, 2)):
     for k in others:
         if 0 <= i + k <= 8: car(c, gbay(i + k), DECK_Z, 180, PAINT_ORDER[(i + k + paint) % 5], DY)
     b = park(c, x, DECK_Z, 180, DY)
+    deck_hint(c, b)
     forward_in_from_aisle(c, (x, DECK_Z), 180, +1, b, R=5.0, a=4.2)
     return b
+
+def deck_hint(c, zone):
+    """The deck bays cannot be seen from below: an arrow at the foot of the ramp points the way up."""
+    c.hint(RAMP_FOOT - 5, RAMP_Z, 90, zone, zone)
 
 def low_cars(c, i, yaw, paint=0, others=(-1, 1)):
     for k in others:
@@ -126,6 +259,7 @@ def low_bay_from_apron(c, i, paint=0, approach=16):
     low_cars(c, i, 0, paint)
     b = park(c, x, LOW_Z, 0)
     camview(c, x, LOW_Z - 7, b, (7, 18), (3.2, 2.1, -12.5))
+    c.hint(x - 6, -6, 45, b, b)
     forward_in(c, (x, LOW_Z), 0, b, approach=approach, speed=3.5, park_speed=2.0)
     return b
 
@@ -135,6 +269,7 @@ def low_bay_reverse(c, i, paint=0):
     low_cars(c, i, 180, paint)
     b = park(c, x, LOW_Z, 180)
     camview(c, x + 3, 8.5, b, (14, 15), (-5, 2.0, -10.5))
+    c.hint(34, LOW_AISLE, 90, b, b)
     reverse_in_from_aisle(c, (x, LOW_Z), 180, -1, b, R=5.5, a=4.0, speed=3.0)
     return b
 
@@ -375,6 +510,7 @@ def normal():
     x = gbay(3)
     for k in (-1, 1): car(c, gbay(3 + k), DECK_Z, 0, PAINT_ORDER[(3 + k) % 5], DY)
     b = park(c, x, DECK_Z, 0, DY)
+    deck_hint(c, b)
     reverse_in_from_aisle(c, (x, DECK_Z), 0, +1, b, R=5.5, a=3.0, speed=3.0)
     cs.append(c)
 
@@ -463,6 +599,7 @@ def easy():
     low_cars(c, 4, 0, 2, others=(-2, 2))
     b = park(c, x, LOW_Z, 0)
     camview(c, x, LOW_Z - 7, b, (7, 18), (3.2, 2.1, -12.5))
+    c.hint(x - 6, -6, 45, b, b)
     forward_in(c, (x, LOW_Z), 0, b, approach=16, speed=3.5, park_speed=2.0)
     b3 = park(c, x, -13, 0)
     row(c, x, -13, 0, 1, count=3, pitch=PE, paint=3)
@@ -520,6 +657,7 @@ def easy():
     low_cars(c, 1, 0, 0, others=(-1, 2))
     b = park(c, x, LOW_Z, 0)
     camview(c, x, LOW_Z - 7, b, (7, 18), (3.2, 2.1, -12.5))
+    c.hint(x - 6, -6, 45, b, b)
     forward_in(c, (x, LOW_Z), 0, b, approach=16, speed=3.5, park_speed=2.0)
     cs.append(c)
 
@@ -541,6 +679,7 @@ def easy():
     x = gbay(3)
     for k in (-2, 2): car(c, gbay(3 + k), DECK_Z, 0, PAINT_ORDER[(3 + k) % 5], DY)
     b = park(c, x, DECK_Z, 0, DY)
+    deck_hint(c, b)
     reverse_in_from_aisle(c, (x, DECK_Z), 0, +1, b, R=5.5, a=3.0, speed=3.0)
     cs.append(c)
 
@@ -565,32 +704,34 @@ def obj(name, **kw):
     return o
 
 def plane(name, x, z, w, d, colour, y=0.0, collider=False, layer=None):
+    """A ground patch; `colour` is a colour, or a material of the world by its name."""
+    mat = {"color": colour} if colour.startswith("#") else "Materials/elegant/" + colour
     o = {"name": name, "position": [x, y, z], "scale": [w / 10.0, 1, d / 10.0], "components": [
-        {"type": "MeshFilter", "mesh": "Meshes/plane10"}, {"type": "MeshRenderer", "sharedMaterial": {"color": colour}}]}
+        {"type": "MeshFilter", "mesh": "Meshes/plane10"}, {"type": "MeshRenderer", "sharedMaterial": mat}]}
     if collider: o["components"].append({"type": "BoxCollider", "size": [10, 0.2, 10], "center": [0, -0.1, 0]})
     if layer: o["layer"] = layer
     return o
 
 def box(name, pos, size, colour, collide=True):
-    o = kit.solid(name, pos, size, colour) if collide else kit.look(name, pos, size, colour)
-    return o
+    return solid(name, pos, size, colour) if collide else look(name, pos, size, colour)
 
 def place(prefab, name, x, z, yaw=0, y=0.0):
     return {"prefab": prefab, "name": name, "position": [x, y, z], "rotation": [0, yaw, 0]}
 
 def world(normal_cs, easy_cs):
     objs = []
-    objs.append(obj("sun", rotation=[22, -60, 0], components=[{"type": "Light", "intensity": 0.95, "color": "#ffc794", "shadowStrength": 0.55}]))
+    objs.append(obj("sky", components=[{"type": "EveningSky"}]))
+    objs.append(obj("sun", rotation=[28, 70, 0], components=[{"type": "Light", "intensity": 0.95, "color": "#ffc794", "shadowStrength": 0.55}]))
     objs.append({"prefab": "level_camera", "name": "camera", "position": [14, 6, -30], "rotation": [15, 0, 0], "children": [
         {"name": "toneOverlay", "components": [{"type": "MeshFilter", "mesh": "Meshes/box"},
                                                {"type": "MeshRenderer", "enabled": False, "sharedMaterial": {"asset": "Materials/tone_overlay"}}]}]})
     objs.append(audio())
     # Ground: lawn all round, the paved forecourt, the garage's asphalt, the quay's stone and the water.
-    objs.append(plane("lawn", 16, 0, 200, 160, "#3d5a35", y=-0.02, collider=True, layer="ground"))
-    objs.append(plane("forecourt", -6, 9, 64, 58, "#5b554d", y=0.0))
-    objs.append(plane("garage_apron", 54, 2, 44, 36, "#33353a", y=0.002))
-    objs.append(plane("quay", 16, -29, 120, 24, "#6d665c", y=0.001))
-    objs.append(plane("water", 16, -62, 200, 40, "#1c3c58", y=-0.3))
+    objs.append(plane("lawn", 16, 19, 200, 122, "lawn", y=-0.02, collider=True, layer="ground"))
+    objs.append(plane("forecourt", 2, 9, 80, 58, "paving", y=0.0))
+    objs.append(plane("garage_apron", 56, 2, 40, 36, "asphalt", y=0.002))
+    objs.append(plane("quay", 16, -29, 120, 24, "quay", y=0.001))
+    objs.append(plane("water", 16, -72, 220, 60, "water", y=-0.5))
     objs.append(box("quay_edge", [16, -0.2, -41.3], [120, 0.6, 0.6], "#8a8276"))
     objs.append(box("quay_wall", [16, -1.2, -41.5], [120, 2.0, 0.4], "#4c4740", collide=False))
     # Paint: the drive-through lane and the forecourt's ring round the fountain.
@@ -599,13 +740,7 @@ def world(normal_cs, easy_cs):
     objs.append({"name": "ring", "position": [FOUNTAIN[0], 0.005, FOUNTAIN[1]], "scale": [12, 0.01, 12], "components": [
         {"type": "MeshFilter", "mesh": "Meshes/cylinder"}, {"type": "MeshRenderer", "sharedMaterial": {"color": "#7b7166"}}]})
     # The hotel and its neighbours.
-    objs.append(box("hotel", [-6, 8, 45], [60, 16, 14], "#c9b597"))
-    for fl in range(4):
-        for i in range(12):
-            objs.append(kit.look("window", [-32 + 4.7 * i, 3.2 + 3.4 * fl, 37.97], [2.2, 1.6, 0.05], "#ffd98a" if (i * 7 + fl * 3) % 5 else "#3a3a44"))
-    objs.append(kit.look("hotel_cornice", [-6, 16.2, 45], [61, 0.5, 15], "#e2d2b6"))
-    objs.append(kit.look("hotel_door", [-6, 1.6, 37.96], [5, 3.2, 0.06], "#ffe2a0"))
-    objs.append(kit.look("hotel_sign", [-6, 14.2, 37.9], [14, 1.4, 0.1], "#c9a34a"))
+    objs.append(place("kit_elegant_hotel", "hotel", -6, 45))
     objs.append(box("annex", [40, 5, 46], [24, 10, 12], "#b7a58a"))
     objs.append(box("boathouse", [64, 3, -30], [14, 6, 10], "#8e6b4c"))
     objs.append(place("kit_elegant_canopy", "canopy", CANOPY[0], CANOPY[1]))
@@ -668,7 +803,7 @@ def write_json(path, text_obj, header):
 if __name__ == "__main__":
     kit_dir = os.path.join(ROOT, "content", "prefabs", "kit", "elegant")
     os.makedirs(kit_dir, exist_ok=True)
-    for name, make in kit.PIECES.items():
+    for name, make in PIECES.items():
         write_json(os.path.join(kit_dir, name + ".json"), {"object": make()}, "// Generated by tools/courses/elegant.py; edit the piece there.")
     n, e = normal(), easy()
     from courselib import write
@@ -676,4 +811,4 @@ if __name__ == "__main__":
     write_json(os.path.join(ROOT, "content", "scenes", "world_Elegant.json"), world(n, e),
                "// The hotel's forecourt, valet garage and marina quay in the evening. Each course is a prefab of its own\n"
                "// (content/prefabs/courses, made by tools/courses/elegant.py, like this file), activated only when played.")
-    print("wrote %d pieces, %d courses and the world" % (len(kit.PIECES), len(n) + len(e)))
+    print("wrote %d pieces, %d courses and the world" % (len(PIECES), len(n) + len(e)))

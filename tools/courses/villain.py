@@ -346,7 +346,9 @@ class Walk:
         self.go(max(a - approach, 0.5), speed=speed)
         self.go(a - 2.0, speed=2.4)
         self.c.stop(bay[0], bay[1], speed=2.2, hold=zid)
-        self.move(a)
+        # Straight out until the tail is clear of the flanking boxes, before the line turns anywhere.
+        self.go(a + 4.0, speed=3.0)
+        self.move(a + 4.0)
         return zid
 
     def reverse_bay(self, side, gap=3.3, hold=True, R=5.5, run=6.5, speed=4.0, flank="container"):
@@ -508,10 +510,12 @@ def normal():
     w.container_bay(8)
     cs.append(w.c)
 
-    # N4: the weighbridge, a zigzag, then the turntable into a container lane and a last bay.
+    # N4: the weighbridge, drums, the pipe bridge, a zigzag, then the turntable into a container lane and a last bay.
     w = W("N4", (-30, -36))
     w.straight(4)
     w.bay(10, 3.0, piece="weighbridge")
+    w.slalom(2, 6, 1.5)
+    w.pipe_bridge(6)
     w.chicane(2, 11, 3.4)
     w.turntable(9, 90)
     w.lane(12, 3.6)
@@ -565,29 +569,28 @@ def normal():
     w.reverse_bay(+1)
     cs.append(w.c)
 
-    # N10: drums, a reverse bay, the truck, then the car container.
+    # N10: a reverse bay, the truck, then the car container.
     w = W("N10", (-6, -36))
-    w.slalom(2, 6, 1.5)
+    w.straight(4)
     w.reverse_bay(+1)
     w.straight(4)
     w.turn(90, 6)
     w.truck_crossing(10, from_side=-1)
-    w.lane(8, 3.6)
+    w.lane(5, 3.6)
     w.container_bay(8)
     cs.append(w.c)
 
-    # N11: a long tour: a bay, the turntable, the pipe bridge, the truck, a reverse bay and a last bay.
+    # N11: a long tour: a bay, drums, the turntable, the pipe bridge, the truck, a bay and a reverse bay.
     w = W("N11", (-34, -36))
     w.straight(3)
     w.bay(10, 2.95)
+    w.slalom(2, 6, 1.5)
     w.turntable(9, 90)
     w.pipe_bridge(10)
     w.truck_crossing(12)
     w.lane(8, 3.6)
     w.bay(8, 2.95)
-    w.straight(3)
-    w.turn(-90, 6)
-    w.straight(6)
+    w.straight(2)
     w.reverse_bay(-1)
     cs.append(w.c)
 
@@ -608,17 +611,20 @@ def normal():
 
 def easy():
     cs = []
-    # E1: a wide zigzag, drums, a lane and a checkpoint, then a bay.
-    w = W("E1", (0, -36), easy=True)
+    # E1: a wide zigzag, drums, round the corner under the pipe bridge, a lane and a checkpoint, then a bay.
+    w = W("E1", (-8, -36), easy=True)
     w.chicane(2, 11, 4.2)
-    w.slalom(2, 7, 1.9)
-    w.lane(12, 4.6)
+    w.slalom(3, 6, 1.9)
+    w.turn(90, 7)
+    w.pipe_bridge(6)
+    w.lane(10, 4.6)
     w.thru(6)
     w.bay(10, 3.6)
     cs.append(w.c)
 
-    # E2: a zigzag, the pipe bridge and a bay round the corner.
+    # E2: drums, a zigzag, the pipe bridge and a bay round the corner.
     w = W("E2", (0, -36), easy=True)
+    w.slalom(2, 6, 1.9)
     w.chicane(2, 11, 4.2)
     w.pipe_bridge(6)
     w.straight(3)
@@ -626,9 +632,10 @@ def easy():
     w.bay(10, 3.6)
     cs.append(w.c)
 
-    # E3: drums, a lane, the pipe bridge and the car container.
+    # E3: drums, a bay, a lane, the pipe bridge and the car container.
     w = W("E3", (24, -36), easy=True)
     w.slalom(3, 7, 1.9)
+    w.bay(8, 3.6)
     w.lane(12, 4.6)
     w.straight(2)
     w.turn(-90, 7)
@@ -646,25 +653,25 @@ def easy():
     w.reverse_bay(+1, gap=3.8)
     cs.append(w.c)
 
-    # E5: the seesaw, a zigzag, a bay and a reverse bay.
+    # E5: the seesaw, a bay, round the corner through a zigzag to a reverse bay.
     w = W("E5", (-10, -36), easy=True)
     w.straight(3)
     w.seesaw(10)
     w.thru(4)
-    w.chicane(2, 11, 4.2)
     w.bay(10, 3.6)
-    w.straight(4)
-    w.reverse_bay(+1, gap=3.8)
+    w.turn(90, 7)
+    w.chicane(2, 10, 4.2)
+    w.reverse_bay(-1, gap=3.8)
     cs.append(w.c)
 
-    # E6: drums, the turntable, a lane, a bay and a bay under the pipes.
+    # E6: the turntable, a lane, a bay, drums and a bay under the pipes.
     w = W("E6", (-30, -36), easy=True)
-    w.slalom(2, 7, 1.9)
+    w.straight(3)
     w.turntable(9, 90)
-    w.lane(10, 4.6)
+    w.lane(8, 4.6)
     w.bay(10, 3.6)
-    w.straight(4)
-    w.bay(10, 3.6, low_bay=True)
+    w.slalom(2, 6, 1.9)
+    w.bay(8, 3.6, low_bay=True)
     cs.append(w.c)
 
     # E7: a bay, the truck, the pipe bridge and a bay.
@@ -677,9 +684,10 @@ def easy():
     w.bay(8, 3.6)
     cs.append(w.c)
 
-    # E8: pallets, a lane with a checkpoint, back into a bay.
-    w = W("E8", (-24, -36), easy=True)
+    # E8: pallets and drums, a lane with a checkpoint, back into a bay.
+    w = W("E8", (0, -36), easy=True)
     w.slalom(3, 7, 1.9, piece="kit_villain_pallet")
+    w.slalom(2, 6, 1.9)
     w.lane(12, 4.6)
     w.thru(4)
     w.reverse_bay(+1, gap=3.8)
@@ -708,9 +716,10 @@ def easy():
     w.container_bay(8)
     cs.append(w.c)
 
-    # E11: the truck, drums, the turntable and a bay.
+    # E11: a bay, the truck, drums, the turntable and a bay.
     w = W("E11", (-30, -36), easy=True)
     w.straight(3)
+    w.bay(8, 3.6)
     w.truck_crossing(10)
     w.slalom(2, 7, 1.9)
     w.turntable(9, 90)

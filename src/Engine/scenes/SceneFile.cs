@@ -130,6 +130,8 @@ public sealed class SceneFile
         // A mistake inside a prefab file is told once per build, not once for every copy of the prefab.
         internal readonly HashSet<string> toldOnce = new(StringComparer.Ordinal);
         public int errors;
+        /// <summary>Objects made by this build so far, and those of them made from prefabs (see <see cref="MaxObjectsPerBuild"/>).</summary>
+        internal int objects, prefabObjects;
         internal Build(string f) { file = f; }
         public IReadOnlyList<SceneObject> Roots => roots;
     }
@@ -164,8 +166,18 @@ public sealed class SceneFile
         string fileLabel = file == b.file ? file : file + " (loaded for " + b.file + ")";
         if (file != b.file && !b.toldOnce.Add(file + "|" + key + "|" + message)) return;
         b.errors++;
-        Log.Error("[SceneLoader]: " + fileLabel + ": object '" + objectPath + "'" + (key != null ? (isField ? ": field '" : ": key '") + key + "'" : "") + ": " + message);
+        // Names come from the file: a name of a megabyte must not be copied into every line about it.
+        Log.Error("[SceneLoader]: " + Cut(fileLabel) + ": object '" + Cut(objectPath) + "'" + (key != null ? (isField ? ": field '" : ": key '") + Cut(key) + "'" : "") + ": " + Cut(message, 300));
     }
+
+    static string Cut(string s, int max = 160) => s == null || s.Length <= max ? s : s.Substring(0, max) + "…";
+
+    /// <summary>
+    /// Most objects one build makes from prefabs, and in all. The largest shipped scene has under two thousand; a
+    /// prefab that includes itself twice at every level would make 2^16 copies, three times 3^16, within the nesting
+    /// limit. Past the prefab limit the scene's own objects are still built.
+    /// </summary>
+    public const int MaxPrefabObjectsPerBuild = 20000, MaxObjectsPerBuild = 100000;
 
     /// <summary>The keys a scene object may have; anything else is a mistake (a misspelling, usually).</summary>
     static readonly string[] ObjectKeys = { "name", "tag", "layer", "active", "position", "rotation", "scale", "keep", "components", "children", "prefab", "set" };
@@ -290,6 +302,18 @@ public sealed class SceneFile
             if (Array.IndexOf(ObjectKeys, kv.Key) < 0)
                 Error(b, file, where, kv.Key, "unknown key" + Suggest(kv.Key, ObjectKeys));
         TellDuplicates(o, k => Error(b, file, where, k, "given twice; the last one counts"));
+        if (depth > 0 && ++b.prefabObjects > MaxPrefabObjectsPerBuild)
+        {
+            if (b.prefabObjects == MaxPrefabObjectsPerBuild + 1)
+                Error(b, file, where, null, "more than " + MaxPrefabObjectsPerBuild + " objects from prefabs in one build (a prefab that includes itself?); the rest of them is left out");
+            return null;
+        }
+        if (++b.objects > MaxObjectsPerBuild)
+        {
+            if (b.objects == MaxObjectsPerBuild + 1)
+                Error(b, file, where, null, "more than " + MaxObjectsPerBuild + " objects in one build; the rest is left out");
+            return null;
+        }
         SceneObject so;
         if (prefab != null)
         {

@@ -3,14 +3,14 @@ using Xunit;
 namespace Bayline.Tests.Core;
 
 /// <summary>
-/// Members a scene file must not set (the engine's own, like a component's owner, and read-only fields), and numbers
-/// no member can hold.
+/// What a content file cannot make the loader do: set members that are the engine's own (a component's owner,
+/// read-only fields), store numbers no member can hold, build without end, or copy huge names into every line.
 /// </summary>
-public class SceneFileMemberTests : IDisposable
+public class SceneFileLimitsTests : IDisposable
 {
     readonly string dir = Path.Combine(Path.GetTempPath(), "bayline-members-" + Guid.NewGuid().ToString("N"));
 
-    public SceneFileMemberTests() => Directory.CreateDirectory(Path.Combine(dir, "scenes"));
+    public SceneFileLimitsTests() { Directory.CreateDirectory(Path.Combine(dir, "scenes")); Directory.CreateDirectory(Path.Combine(dir, "prefabs")); }
     public void Dispose() { try { Directory.Delete(dir, true); } catch { } }
 
     public class Fixed : Behaviour
@@ -72,5 +72,52 @@ public class SceneFileMemberTests : IDisposable
         Assert.Contains("'" + named + "'", line.Message);
         var c = SceneObject.Find("n").GetComponent<Sized>();
         Assert.True(float.IsFinite(c.size) && float.IsFinite(c.offset.Y) && (c.steps == null || c.steps.All(float.IsFinite)));
+    }
+
+    [Theory]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(8)]
+    public void A_prefab_that_includes_itself_several_times_is_cut_off_by_count_not_only_by_depth(int copies)
+    {
+        var kids = string.Join(", ", Enumerable.Repeat("{ \"prefab\": \"loop\" }", copies));
+        File.WriteAllText(Path.Combine(dir, "prefabs", "loop.json"), "{ \"object\": { \"name\": \"L\", \"children\": [ " + kids + " ] } }");
+        File.WriteAllText(Path.Combine(dir, "scenes", "looped.json"), "{ \"objects\": [ { \"name\": \"top\", \"prefab\": \"loop\" }, { \"name\": \"after\" } ] }");
+        using var h = TestWorld.Create(dir);
+        SceneFile.RegisterPrefabFolder(Path.Combine(dir, "prefabs"));
+        Log.ClearHistory();
+        // 3 copies at each of 16 levels would be 43 million objects: the build must come back, and soon.
+        var world = h.world;
+        var load = Task.Factory.StartNew(() => { world.MakeCurrentOnThread(); h.LoadScene("looped"); }, TaskCreationOptions.LongRunning);
+        Assert.True(load.Wait(TimeSpan.FromSeconds(60)), "the build did not come back");
+        load.GetAwaiter().GetResult();
+        Assert.Single(Log.Find("objects from prefabs in one build"));
+        Assert.InRange(world.Objects.Count, 1, SceneFile.MaxPrefabObjectsPerBuild + 10);
+        Assert.NotNull(SceneObject.Find("after")); // the rest of the scene is there
+        h.Step();
+    }
+
+    [Fact]
+    public void A_huge_name_is_cut_in_the_lines_about_it()
+    {
+        var name = new string('n', 1_000_000);
+        File.WriteAllText(Path.Combine(dir, "scenes", "named.json"),
+            "{ \"objects\": [ { \"name\": \"" + name + "\", \"positon\": [0, 0, 0], \"components\": [ { \"type\": \"Sized\", \"" + name + "\": 1, \"size\": 2 } ] } ] }");
+        using var h = TestWorld.Create(dir);
+        Log.ClearHistory();
+        h.LoadScene("named");
+        var lines = Log.Find("[SceneLoader]");
+        Assert.Equal(2, lines.Count);
+        Assert.All(lines, l => Assert.True(l.Message.Length < 1000, l.Message.Length + " characters"));
+        Assert.Equal(2f, SceneObject.Find(name).GetComponent<Sized>().size);
+    }
+
+    [Fact]
+    public void Mutated_content_files_never_throw_out_of_the_loader_nor_hang()
+    {
+        // A fixed seed and a short budget here; "fuzz content N" of the bench program runs as many as asked.
+        var r = Bayline.Bench.Fuzz.Content(200, seed: 20261224, Path.Combine(dir, "fuzz"), deadlineSeconds: 30);
+        Assert.True(r.escaped == 0 && r.hung == 0, r + "\n" + string.Join("\n", r.failures));
+        Assert.True(r.refused > 0 && r.accepted > 0, r.ToString());
     }
 }

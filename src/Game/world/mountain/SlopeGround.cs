@@ -1,0 +1,107 @@
+using System.Numerics;
+using Bayline.Engine;
+namespace Bayline.Game.Worlds;
+
+/// <summary>
+/// A stretch of the mountain's ground that need not be level: a rectangle <see cref="size"/> wide (x) and long (z)
+/// about the object's origin whose four corners stand at their own heights, so one piece is a flat terrace, a
+/// climbing lane or a lane banked across. It builds its own triangle mesh collider (the wheels stand on it) and its
+/// look, with side skirts hanging down so no gap shows where it meets lower ground.
+/// </summary>
+public class SlopeGround : Behaviour
+{
+    /// <summary>Width across (x) and length along (z), metres.</summary>
+    public Vector2 size = new(8f, 20f);
+    /// <summary>Heights of the corners above the origin: rear left, rear right, front left, front right (rear is −z).</summary>
+    public float[] heights = { 0f, 0f, 0f, 0f };
+    /// <summary>Cells along the length of the look; the collider uses the same grid.</summary>
+    public int segments = 4;
+    /// <summary>How far the skirts hang below the lowest corner, metres (0 none).</summary>
+    public float skirt = 0.8f;
+    public Color color = new(0.9f, 0.92f, 0.96f);
+    /// <summary>Colour of the skirts (the cut face of the bank or the retaining wall).</summary>
+    public Color sideColor = new(0.55f, 0.55f, 0.57f);
+    /// <summary>Gloss of the surface (packed snow shines a little).</summary>
+    public float gloss = 0.15f;
+
+    public MeshCollider built;
+
+    public override void OnCreated() => Build();
+
+    /// <summary>Height of the surface above the origin at a local (x, z), by the four corners.</summary>
+    public float HeightAt(float x, float z)
+    {
+        var h = Corners();
+        float u = Maths.Clamp01(x / MathF.Max(0.01f, size.X) + 0.5f), v = Maths.Clamp01(z / MathF.Max(0.01f, size.Y) + 0.5f);
+        return Maths.Lerp(Maths.Lerp(h[0], h[1], u), Maths.Lerp(h[2], h[3], u), v);
+    }
+
+    float[] Corners()
+    {
+        if (heights != null && heights.Length == 4) return heights;
+        Log.Warning("[SlopeGround]: '" + sceneObject.name + "' needs four corner heights; it lies flat.");
+        return heights = new float[4];
+    }
+
+    void Build()
+    {
+        if (built != null) return;
+        Corners();
+        int nz = Math.Clamp(segments, 1, 64);
+        int nx = Math.Clamp((int)MathF.Ceiling(size.X / MathF.Max(1f, size.Y / nz)), 1, 16);
+        float w = MathF.Max(0.1f, size.X), l = MathF.Max(0.1f, size.Y);
+        var verts = new Vector3[(nx + 1) * (nz + 1)];
+        for (int j = 0; j <= nz; j++)
+            for (int i = 0; i <= nx; i++)
+            {
+                float x = (i / (float)nx - 0.5f) * w, z = (j / (float)nz - 0.5f) * l;
+                verts[j * (nx + 1) + i] = new Vector3(x, HeightAt(x, z), z);
+            }
+        var tris = new int[nx * nz * 6];
+        int t = 0;
+        for (int j = 0; j < nz; j++)
+            for (int i = 0; i < nx; i++)
+            {
+                int a = j * (nx + 1) + i, b = a + nx + 1, c = b + 1, d = a + 1;
+                tris[t++] = a; tris[t++] = b; tris[t++] = c;
+                tris[t++] = a; tris[t++] = c; tris[t++] = d;
+            }
+        built = sceneObject.AddComponent<MeshCollider>();
+        built.SetMesh(verts, tris);
+
+        var mb = new MeshBuilder();
+        mb.Paint(color);
+        for (int j = 0; j < nz; j++)
+            for (int i = 0; i < nx; i++)
+            {
+                int a = j * (nx + 1) + i, b = a + nx + 1, c = b + 1, d = a + 1;
+                mb.Quad(verts[a], verts[b], verts[c], verts[d]);
+            }
+        if (skirt > 0f)
+        {
+            float low = MathF.Min(MathF.Min(heights[0], heights[1]), MathF.Min(heights[2], heights[3])) - skirt;
+            mb.Paint(sideColor);
+            for (int j = 0; j < nz; j++)
+            {
+                Side(mb, verts[j * (nx + 1)], verts[(j + 1) * (nx + 1)], low, false);
+                Side(mb, verts[j * (nx + 1) + nx], verts[(j + 1) * (nx + 1) + nx], low, true);
+            }
+            for (int i = 0; i < nx; i++)
+            {
+                Side(mb, verts[i], verts[i + 1], low, true);
+                Side(mb, verts[nz * (nx + 1) + i], verts[nz * (nx + 1) + i + 1], low, false);
+            }
+        }
+        var mat = Material.Lit(Color.white, "slope_ground");
+        mat.SetFloat("_Glossiness", gloss);
+        mat.doubleSided = true;
+        MeshRenderer.Attach(sceneObject, mb.ToMesh("slope_ground"), mat);
+    }
+
+    /// <summary>A skirt face from the edge p–q down to height <paramref name="low"/>.</summary>
+    static void Side(MeshBuilder mb, Vector3 p, Vector3 q, float low, bool flip)
+    {
+        var pl = new Vector3(p.X, low, p.Z); var ql = new Vector3(q.X, low, q.Z);
+        if (flip) mb.Quad(pl, p, q, ql); else mb.Quad(ql, q, p, pl);
+    }
+}
