@@ -9,6 +9,7 @@ var benches = new Dictionary<string, Action>
     ["menu"] = MenuBench.Run,
     ["mission"] = MissionBench.Run,
     ["course"] = CourseBench.Run,
+    ["country"] = CountryBench.Run,
     ["allocprobe"] = AllocProbe.Run,
     ["worldloads"] = WorldLoadBench.Run,
     ["adpicture"] = AdPictureBench.Run,

@@ -227,13 +227,13 @@ class Walk:
         self.go(4, 2.5)
         return b
 
-    def mud(self, ahead=5.0):
+    def mud(self, ahead=8.0):
         self.go(ahead - 3.5)
         self.c.mud(*self.at(3.5), self.yaw)
         self.go(8, 2.4)
         return self
 
-    def grid(self, ahead=4.0):
+    def grid(self, ahead=6.0):
         self.go(ahead - 1.3)
         self.c.grid(*self.at(1.3), self.yaw)
         self.go(4, 2.4)
@@ -331,10 +331,10 @@ def normal():
     w.mud(); w.thru(); w.gate(); w.bay(ahead=8); barn_bay(c, w)
     cs.append(c)
 
-    # N6: into the pen by its one-way gate, a bay, the seesaw, then a bay and up onto the trailer.
+    # N6: into the pen by its one-way gate, a bay, the seesaw, the cattle grid, a bay and up onto the trailer.
     c, w = course("N6", LANE_A, -36)
     w.gate("oneway"); w.bay(ahead=9); w.seesaw(); w.turn(LANE_B)
-    w.thru(); w.bay(ahead=8); w.trailer(ahead=4, clear=3.5); w.jog(LANE_C, length=14); w.thru()
+    w.thru(); w.grid(); w.bay(ahead=8); w.trailer(ahead=4)
     cs.append(c)
 
     # N7: cattle grid, a gate and the seesaw up the middle, then from the north back into the shed.
@@ -409,7 +409,7 @@ def easy():
 
     c, w = course("E6", LANE_A, -36)
     w.gate(); w.bay(gap=W, ahead=9); w.seesaw(); w.turn(LANE_B)
-    w.thru(); w.bay(gap=W, ahead=8); w.trailer(ahead=4, clear=3.5); w.jog(LANE_C, length=14); w.thru()
+    w.thru(); w.mud(); w.bay(gap=W, ahead=8); w.trailer(ahead=4)
     cs.append(c)
 
     c, w = course("E7", LANE_A, -36)
@@ -558,6 +558,22 @@ def world(normal_courses, easy_courses):
     run(-42, 42, 42, 42)                                 # north
     run(-42, -42, -42, -6); run(-42, 6, -42, 42)         # west, the track's gap at z 0
     objs.append({"name": "yard_fence", "children": fence})
+
+    # Farm clutter along the yard's fence, clear of the lanes, and worn patches in the gravel (left out at the
+    # lowest quality).
+    clutter = []
+    for i, (x, z, yaw) in enumerate([(-26, -40, 90), (-10, -40.2, 0), (14, -40, 80), (-40, -24, 10), (-40, 14, 95), (-40, 22, 0),
+                                     (40, -24, 15), (40, 18, 100), (8, 40, 0), (16, 40.2, 90), (-4, 40, 20)]):
+        clutter.append({"prefab": "kit_country_round_bale", "name": "bale", "position": [x, 0, z], "rotation": [0, yaw, 0]})
+    for i, (x, z) in enumerate([(-29, -39.6), (11, -39.4), (36.5, -39.5), (-39.4, -30)]):
+        clutter.append(mesh_obj("crate", "Meshes/box", colour("#7a5a36"), (x, 0.45, z), scale=[1.2, 0.9, 0.9], rot=[0, i * 23, 0],
+                                collider={"size": [1, 1, 1]}))
+    clutter.append(mesh_obj("water_trough", "Meshes/box", colour("#6d7478"), (-39.2, 0.35, 4), scale=[0.9, 0.7, 3.2], collider={"size": [1, 1, 1]}))
+    clutter.append(mesh_obj("trough_water", "Meshes/box", colour("#3f6572"), (-39.2, 0.69, 4), scale=[0.7, 0.02, 3.0]))
+    worn = [mesh_obj("worn", "Meshes/plane", colour("#968770"), (x, 0.002, z), scale=[sx, 1, sz], rot=[0, yaw, 0])
+            for (x, z, sx, sz, yaw) in [(-26, -20, 9, 14, 20), (12, 8, 12, 8, -15), (-2, -30, 10, 6, 5), (30, -22, 8, 12, 40),
+                                        (-10, 16, 7, 9, 60), (16, -12, 6, 6, 0)]]
+    objs.append({"name": "yard_dressing", "components": [quality("Low")], "children": clutter + worn})
 
     # Buildings and trees.
     build = [

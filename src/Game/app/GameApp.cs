@@ -34,6 +34,7 @@ public static class GameApp
         DrivingInstall.Install,
         DriveSandbox.Install,
         _ => SoundBank.RegisterResources(),
+        _ => MissionSounds.Register(),
         _ => ToneResources.Register(),
         MenuInstaller.Install,
         w => DesktopSettings.Apply(w),

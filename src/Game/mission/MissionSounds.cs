@@ -2,8 +2,8 @@ using Bayline.Engine;
 namespace Bayline.Game.Mission;
 
 /// <summary>
-/// The level's jingles and cues: the victory and failure jingles, the star pop and the perfect chime. Taken from
-/// the game's sound set when it has them ("Sounds/level_victory" …), otherwise synthesised here once.
+/// The level's jingles and cues: the victory and failure jingles, the star pop, the perfect chime and the lost life.
+/// Taken from the game's sound set when it has them ("Sounds/level_victory" …), otherwise synthesised here once.
 /// </summary>
 public static class MissionSounds
 {
@@ -13,9 +13,18 @@ public static class MissionSounds
     static readonly object gate = new();
     static readonly Dictionary<string, AudioClip> made = new();
 
-    public static AudioClip Get(string path)
+    /// <summary>
+    /// Registers the synthesised cue under each path the game's sound set left free, so the level's prefab file can
+    /// name them all by path. Runs after the sound set has registered its own.
+    /// </summary>
+    public static void Register()
     {
-        if (Resources.LoadQuiet(path) is AudioClip c) return c;
+        foreach (var path in new[] { Victory, Failed, StarPop, PerfectChime, LifeLost })
+            if (!Resources.Exists(path)) Resources.Register(path, () => Make(path));
+    }
+
+    static AudioClip Make(string path)
+    {
         lock (gate)
         {
             if (made.TryGetValue(path, out var m)) return m;

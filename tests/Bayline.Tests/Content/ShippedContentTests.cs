@@ -1,4 +1,5 @@
 using Bayline.Engine;
+using Bayline.Game.Mission;
 using Bayline.Tests.State;
 using Xunit;
 namespace Bayline.Tests.Content;
@@ -51,6 +52,8 @@ public class ShippedContentTests
             if (zone) { h.LoadScene("world_Compact"); h.Step(5); }
             int seen = Log.History.Count;
             var name = Path.GetFileNameWithoutExtension(f);
+            // The level controller runs a world's missions: it is tried by every world scene above, which places it.
+            if (name == LevelPrefabs.Logic) continue;
             var o = SceneFile.InstantiatePrefab(name);
             Assert.NotNull(o);
             h.Step(5);
