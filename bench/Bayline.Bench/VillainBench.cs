@@ -7,8 +7,8 @@ namespace Bayline.Bench;
 /// <summary>
 /// The harbour yard: its densest courses (Easy 10: the pipe bridge, a container lane, the weighbridge, a reverse bay,
 /// drums and the car container; Normal 11: bays, drums, the turntable, the pipe bridge and the yard truck, the two
-/// moving pieces) with the reference driver at the wheel, median microseconds and managed bytes per 60 Hz frame of logic and physics; and
-/// the world's load, cold (the first in the process) and warm (the same scene again).
+/// moving pieces) with the reference driver at the wheel, median microseconds and managed bytes per 60 Hz frame of
+/// logic and physics; and the world's load, cold (the first in the process) and warm (the same scene again).
 /// </summary>
 static class VillainBench
 {
