@@ -1,8 +1,8 @@
 using System.Numerics;
 using Bayline.Engine;
+using Xunit;
 using Bayline.Game.State;
 using Bayline.Game.Vehicle;
-using Xunit;
 namespace Bayline.Tests.Driving;
 
 /// <summary>The parking sensors of the player's car, facing a wall on the real frame loop.</summary>
