@@ -1,5 +1,6 @@
 using Bayline.Engine;
 using Bayline.Game.App;
+using Bayline.Game.Mission;
 using Bayline.Game.Presentation;
 using Bayline.Game.Screens;
 namespace Bayline.Desktop;
