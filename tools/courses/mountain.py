@@ -26,7 +26,7 @@ TURN = 2.4            # the hairpin's level turn
 BANK = 0.4            # how much higher the inner (west) edge of the banked lane stands than its outer edge
 
 # Ground patches: (name, x0, x1, z0, z1, [rear-left, rear-right, front-left, front-right], colour, segments)
-SNOW, LOT, ROCKFACE = "#eef2f8", "#9a9ea6", "#8d8c8a"
+SNOW, LOT, ROCKFACE = "#eef2f8", "#7b7f88", "#8d8c8a"
 PATCHES = []
 def patch(name, x0, x1, z0, z1, h, colour=SNOW, seg=2):
     PATCHES.append((name, x0, x1, z0, z1, list(h), colour, seg))
@@ -377,8 +377,8 @@ def village():
 
 def lift_line():
     out = []
-    for i in range(4):
-        x, z = -40 - 6 * i, 0 + 18 * i
+    # The lift climbs away north-west from the station, over the snow beside the car parks.
+    for i, (x, z) in enumerate([(-53, -8), (-58, 8), (-63, 24), (-66, 42)]):
         o = on_ground("pylon_%d" % i, "kit_mountain_pylon", x, z, 20)
         out.append(o)
     return out
