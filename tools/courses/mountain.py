@@ -180,10 +180,12 @@ def lift_on_lane(c, x, z):
     c.barrier(x - 2.4, z, 0); c.barrier(x + 2.4, z, 0)
     wedge(c, x, z - 2.55, 0, top=0.3); wedge(c, x, z + 2.55, 180, top=0.3)
     c.go(x, z - 9, 3).stop(x, z - 7, speed=2.5)
-    window(c, 12.0, 8.8, 9.6)
-    c.go(x, z - 3, 2).stop(x, z, speed=1.6)
-    window(c, 12.0, 9.1, 10.5)
-    c.go(x, z + 5, 2.2)
+    # Set off while the platform is still coming down (it rests from 9 s to 12 s of its 12 s cycle), so the
+    # heavy off-roader is well on it before it rises again.
+    window(c, 12.0, 7.9, 8.5)
+    c.go(x, z - 3, 2.6).stop(x, z, speed=1.8)
+    window(c, 12.0, 9.1, 10.3)
+    c.go(x, z + 5, 2.4)
 
 def seesaw_on_lane(c, x, z):
     """A seesaw across the lane with approach ramps at both ends: wait at the foot for the near end to come down."""
@@ -510,10 +512,10 @@ def normal():
     cs.append(c)
 
     # N9: over the bridge, up into the slope car park: a bay facing uphill, a checkpoint, a bay facing downhill.
-    c = MCourse("N9", (-22, -46))
-    c.thru(-22, -29)
+    c = MCourse("N9", (-20, -46))
+    c.thru(-20, -29)
     b1 = bay(c, -22, 16, 0, NP, ("blue", "green"))
-    c.go(-22, -36, 4).go(-22, -29, 3.5)
+    c.go(-20, -36, 4).go(-20, -29, 3.5)
     forward_in(c, (-22, 16), 0, b1, approach=14, speed=4.5)
     c.thru(-31, 30)
     b2 = bay(c, -40, 20, 180, NP, ("red", "blue"))
