@@ -1,10 +1,10 @@
 using System.Numerics;
 using Bayline.Engine;
+using Bayline.Tests.State;
+using Xunit;
 using Bayline.Game.Mission;
 using Bayline.Game.State;
 using Bayline.Game.Vehicle;
-using Bayline.Tests.State;
-using Xunit;
 namespace Bayline.Tests.Mission;
 
 /// <summary>The ghost of the best run: its file, which run it keeps, and the ghost car on the real frame loop.</summary>
