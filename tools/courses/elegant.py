@@ -763,6 +763,9 @@ def world(normal_cs, easy_cs):
         objs.append(place("kit_elegant_palm", "palm", -38, z))
     for x in (-34, 24):
         objs.append(place("kit_elegant_planter", "planter", x, 33))
+    # Bollards keep cars off the pavement between the canopy and the hotel door.
+    for i in range(11):
+        objs.append(place("kit_elegant_bollard", "bollard", CANOPY[0] - 12.5 + 2.5 * i, 35.2))
     for i, x in enumerate((-20, -2, 18, 40, 62)):
         objs.append(place("kit_elegant_boat", "boat", x, -48 - (i % 2) * 3, 90 + (i % 3) * 8, y=-0.25))
     for i in range(24):
