@@ -4,4 +4,6 @@ namespace Bayline.Game.Platform;
 public interface IRatePrompt
 {
     void Init(int launchCount);
+    /// <summary>Up and in view: the pages under it take no input.</summary>
+    bool Showing { get; }
 }

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Bayline.Engine;
+using Bayline.Game.Platform;
 using Bayline.Game.State;
 using Bayline.Game.Ui;
 namespace Bayline.Game.Screens;
@@ -321,16 +322,24 @@ public partial class MainMenuController : Behaviour
     /// <summary>The back key this frame: Escape (the device back button) released.</summary>
     static bool BackKey => Input.GetKeyUp(Key.Escape) || Input.GetKeyUp(Key.PadBack);
 
+    IRatePrompt ratePrompt;
+    bool ratePromptLooked;
+
     public override void Update()
     {
-        bool back = BackKey;
-        if (mainMenu.active) MainPageInput(back);
-        if (optionMenu.active) OptionsInput(back);
-        if (controlMenu.active) ControlSizeInput(back);
-        if (desktopMenu.active) DesktopInput(back);
-        if (carSelectionMenu.active) CarSelectionInput(back);
-        if (difficultyMenu.active) DifficultyInput(back);
-        if (MissionMenu.active) MissionInput(back);
+        // The rating prompt is a dialog over the main page: the pages under it take no clicks or keys.
+        if (!ratePromptLooked) { ratePrompt = SceneObject.FindOfType<IRatePrompt>(); ratePromptLooked = true; }
+        if (ratePrompt == null || (ratePrompt is Component c && c.IsDestroyed) || !ratePrompt.Showing)
+        {
+            bool back = BackKey;
+            if (mainMenu.active) MainPageInput(back);
+            if (optionMenu.active) OptionsInput(back);
+            if (controlMenu.active) ControlSizeInput(back);
+            if (desktopMenu.active) DesktopInput(back);
+            if (carSelectionMenu.active) CarSelectionInput(back);
+            if (difficultyMenu.active) DifficultyInput(back);
+            if (MissionMenu.active) MissionInput(back);
+        }
 
         if (!mainMenu.active && alignShadow != null && activeCar != null)
         {

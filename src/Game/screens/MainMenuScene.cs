@@ -14,7 +14,8 @@ namespace Bayline.Game.Screens;
 /// </summary>
 public static class MainMenuScene
 {
-    public const float SlotSpacing = 7f;
+    // Far enough apart that a car's own view on the selection page leaves its neighbours out (the arrows would sit on them).
+    public const float SlotSpacing = 11f;
     static readonly Color TextWhite = Color.white;
 
     public static void Register(SceneManager scenes) => scenes.RegisterBuilder(GameApp.MainMenuScene, _ => Build());
@@ -123,6 +124,15 @@ public static class MainMenuScene
         entries.Add(overview);
         rig.transform.LocalPosition = overview.CamPos.LocalPosition;
         target.transform.LocalPosition = overview.TarPos.LocalPosition;
+        // The main page's captions take the left of the screen: the overview keeps the row of cars right of them.
+        var framing = overview.CamPos.sceneObject.AddComponent<ShowroomFraming>();
+        framing.cam = overview.CamPos;
+        framing.target = overview.TarPos;
+        framing.rowMinX = -span - 2f;
+        framing.rowMaxX = 2f;
+        framing.fieldOfView = cam.fieldOfView;
+        framing.rig = rig.transform;
+        framing.rigTarget = target.transform;
         var showroom = UiBuild.Obj("showroom").transform;
         for (int i = 1; i <= GlobalInit.CarStates.Length; i++)
         {
@@ -130,8 +140,9 @@ public static class MainMenuScene
             var e = new MainMenuController.EntryProps { name = GlobalInit.CarStates[i - 1].Name, active = true };
             e.storePoint = UiBuild.Obj("slot" + i + "_store", showroom, new Vector3(x, 0.02f, 0)).transform;
             e.spawnPoint = UiBuild.Obj("slot" + i + "_spawn", showroom, new Vector3(x, 0.9f, 0)).transform;
-            e.CamPos = UiBuild.Obj("slot" + i + "_cam", showroom, new Vector3(x - 2.6f, 2.4f, 9.6f)).transform;
-            e.TarPos = UiBuild.Obj("slot" + i + "_target", showroom, new Vector3(x - 0.2f, 0.7f, 0)).transform;
+            // A three-quarter view from only a little aside, so the neighbours stay out of the picture.
+            e.CamPos = UiBuild.Obj("slot" + i + "_cam", showroom, new Vector3(x - 1.2f, 2.4f, 9.6f)).transform;
+            e.TarPos = UiBuild.Obj("slot" + i + "_target", showroom, new Vector3(x - 0.1f, 0.7f, 0)).transform;
             e.rigidbody = ShowroomCars.Build(i, showroom, e.storePoint.LocalPosition);
             e.visual = e.rigidbody.sceneObject;
             var shadow = UiBuild.Obj("shadow", e.visual.transform);
@@ -175,9 +186,15 @@ public static class MainMenuScene
         sub.sceneObject.AddComponent<MenuTitle>().menu = mm;
         m.Version = UiBuild.Text("version", ui, "", 0.015f, 0.035f, 20f, 9, TextAnchor.MiddleLeft, TextAlignment.Left, color: new Color(1, 1, 1, 0.7f));
         m.Version.enabled = false;
-        m.YouTube = Hud(ui, "main_video", "UI/Menu/video", 0.975f, 0.04f, HudElement.PositionProp.Anchor.BottomRight, 0.2f).GetComponent<ScreenTexture>();
-        m.Fakkebuk = Hud(ui, "main_social", "UI/Menu/social", 0.915f, 0.04f, HudElement.PositionProp.Anchor.BottomRight, 0.2f).GetComponent<ScreenTexture>();
-        m.More = Hud(ui, "main_more", "UI/Menu/more", 0.855f, 0.04f, HudElement.PositionProp.Anchor.BottomRight, 0.2f).GetComponent<ScreenTexture>();
+        // The round buttons are apart by 1.4 of their own width, in the size the screen draws them (large ones on
+        // large screens would touch at a fixed fraction of the width).
+        var round = Resources.Load<Texture2D>(GlobalInit.Setting.IsHD ? "UI/Menu/video_HD" : "UI/Menu/video_LD");
+        float pitch = round != null ? 1.4f * round.width / Math.Max(1, Screen.width) : 0.06f;
+        m.YouTube = Hud(ui, "main_video", "UI/Menu/video", 0.975f, 0.04f, HudElement.PositionProp.Anchor.BottomRight, MathF.Max(0.2f, 1.02f - 0.975f + pitch / 1.4f)).GetComponent<ScreenTexture>();
+        // Each flies out to the right far enough to leave the screen whole.
+        float Out(float x) => 1.02f - x + pitch / 1.4f;
+        m.Fakkebuk = Hud(ui, "main_social", "UI/Menu/social", 0.975f - pitch, 0.04f, HudElement.PositionProp.Anchor.BottomRight, Out(0.975f - pitch)).GetComponent<ScreenTexture>();
+        m.More = Hud(ui, "main_more", "UI/Menu/more", 0.975f - 2 * pitch, 0.04f, HudElement.PositionProp.Anchor.BottomRight, Out(0.975f - 2 * pitch)).GetComponent<ScreenTexture>();
     }
 
     static void BuildCarSelection(MainMenuController mm, Transform ui)

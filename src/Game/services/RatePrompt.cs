@@ -1,5 +1,6 @@
 using Bayline.Engine;
 using Bayline.Game.Platform;
+using Bayline.Game.Screens;
 namespace Bayline.Game.Services;
 
 /// <summary>
@@ -159,9 +160,26 @@ public class RatePrompt : Behaviour, IRatePrompt
         public Rect Button(int i) => new(buttonX0 + i * (buttonW + buttonGap), buttonY, buttonW, buttonH);
     }
 
+    MainMenuController menu;
+    bool menuLooked;
+
+    /// <summary>
+    /// The prompt is up and in view. It is only ever shown over the menu's main page: while another page is up it
+    /// waits, and it comes up when the player is back on the main page.
+    /// </summary>
+    public bool Showing
+    {
+        get
+        {
+            if (page == Page.Hidden) return false;
+            if (!menuLooked || (menu != null && menu.IsDestroyed)) { menu = SceneObject.FindOfType<MainMenuController>(); menuLooked = true; }
+            return menu == null || menu.mainMenu.active;
+        }
+    }
+
     public override void OnGui()
     {
-        if (page == Page.Hidden) return;
+        if (!Showing) return;
         Gui.depth = -900;
         var l = new Layout(Screen.width, Screen.height);
         Gui.Box(new Rect(0, 0, Screen.width, Screen.height), null, veil);

@@ -3,6 +3,7 @@ using Bayline.Engine;
 using Xunit;
 using Bayline.Game.App;
 using Bayline.Game.Screens;
+using Bayline.Game.Services;
 using Bayline.Game.State;
 namespace Bayline.Tests.Menus;
 
@@ -287,5 +288,33 @@ public class MenuLayoutTests
     static class Window
     {
         public static void Resize(int w, int h) => Bayline.Tests.State.GameTestWorld.Resize(w, h);
+    }
+
+    [Fact]
+    public void The_rating_prompt_is_a_dialog_over_the_main_page_only()
+    {
+        var (g, mm) = MenuTestWorld.StartMainMenu(w => w.Store.SetInt(RateManager.CounterKey, 2)); // this is the third launch: the prompt asks
+        using var _ = g;
+        var prompt = SceneObject.FindOfType<RatePrompt>();
+        Assert.Equal(RatePrompt.Page.Stars, prompt.page);
+        Assert.True(prompt.Showing);
+        // Under the prompt the main page takes no clicks.
+        g.Click(mm.mainMenu.Options.button);
+        g.Run(0.5f);
+        Assert.True(mm.mainMenu.active);
+        Assert.False(mm.optionMenu.active);
+
+        // Asked while another page is up (a launch that opens on another page), it waits for the main page.
+        mm.mainMenu.active = false;
+        mm.optionMenu.active = true;
+        Assert.False(prompt.Showing);
+        g.Step();
+        Assert.DoesNotContain(g.world.Get<GuiPass>().commands, c => c.text == "Enjoying Bayline?");
+        mm.optionMenu.active = false;
+        mm.mainMenu.active = true;
+        Assert.True(prompt.Showing);
+        prompt.TapLater();
+        g.Click(mm.mainMenu.Options.button);
+        Assert.True(g.RunUntil(() => mm.optionMenu.active, 3f));
     }
 }
