@@ -115,7 +115,7 @@ def scene(normal, easy):
     rnd = random.Random(5)
     objs = []
     objs.append({"name": "moon", "rotation": [52, 28, 0], "components": [
-        {"type": "Light", "intensity": 0.55, "color": [0.62, 0.7, 0.95, 1], "shadowStrength": 0.35}]})
+        {"type": "Light", "intensity": 0.7, "color": [0.62, 0.7, 0.95, 1], "shadowStrength": 0.35}]})
     objs.append({"name": "night", "components": [{"type": "NightSky"}]})
     objs.append({"prefab": "level_camera", "name": "camera", "position": [0, 6, -32], "rotation": [15, 0, 0], "children": [
         {"name": "toneOverlay", "components": [{"type": "MeshFilter", "mesh": "Meshes/box"},
@@ -198,7 +198,7 @@ def scene(normal, easy):
     objs.append({"prefab": "level_logic", "name": "_logic", "components": [logic]})
     return {"objects": objs}
 
-FLOODLIGHTS = [(-40, -40, 45), (40, -40, -45), (-40, 4, 90), (40, 4, -90), (-40, 38, 135), (40, 38, -135), (0, -42, 0)]
+FLOODLIGHTS = [(-40, -40, 45), (40, -40, -45), (-40, 4, 90), (40, 4, -90), (-40, 38, 135), (40, 38, -135), (-15, -44, 0)]
 
 def line(x, z, w, d):
     return {"name": "lane_line", "position": [x, 0.01, z], "scale": [w, 0.01, d], "components": [
@@ -284,6 +284,9 @@ class Walk:
             r = unit(hk + 90)
             pt = add(centre, (-sgn * radius, r))
             self.c.go(*pt, speed=speed)
+        # The next zone is round the corner: an arrow at the corner points the way until it is cleared.
+        hx, hz = self.at(0.5)
+        self.c.hint(hx, hz, round((h0 + angle / 2) % 360, 1), self.c.zone + 1, self.c.zone + 1)
         self.p = add(centre, (-sgn * radius, unit(h0 + angle + 90)))
         self.h = (h0 + angle) % 360
 
@@ -372,6 +375,9 @@ class Walk:
             else:
                 self.c.car(q[0], q[1], yaw, "blue" if k < 0 else "red")
         zid = self.park(bay[0], bay[1], yaw)
+        # The bay opens off the lane: an arrow on the lane points at it until it is cleared.
+        hx, hz = add(p1, (-R - 3, rr))
+        self.c.hint(hx, hz, round((yaw + 180) % 360, 1), zid, zid)
         reverse_in_from_aisle(self.c, bay, yaw, side, zid, R=R, a=a, speed=speed)
         self.p, self.h = bay, yaw
         return zid
@@ -420,6 +426,9 @@ class Walk:
         window(self.c, period, (offset + q + 0.3) % period, (offset + q + 1.5) % period)
         self.move(a)
         self.h = (self.h + angle) % 360
+        # Past the deck's edge an arrow shows which way the turned car leaves.
+        hx, hz = self.at(5.5)
+        self.c.hint(hx, hz, round(self.h, 1), self.c.zone + 1, self.c.zone + 1)
         # Off the deck before anything else stands beside the line.
         self.go(4.5, speed=2.0)
         self.move(4.5)

@@ -495,6 +495,29 @@ public sealed class SceneFile
         finally { recordFieldError = outer; }
     }
 
+    /// <summary>
+    /// The elements of a list. A value-type element that does not convert becomes its default, keeping the places of
+    /// the others; a null or broken record is left out, with its line: code walking a list (a route, a set of
+    /// markers) trusts every entry to be there.
+    /// </summary>
+    static List<object> Elements(JsonArray arr, Type et)
+    {
+        var items = new List<object>(arr.Count);
+        for (int i = 0; i < arr.Count; i++)
+        {
+            if (arr[i] == null)
+            {
+                recordFieldError?.Invoke("[" + i + "]", et.IsValueType ? "a null in a list of " + et.Name + "; its default in its place" : "a null in a list; left out");
+                if (et.IsValueType) items.Add(Activator.CreateInstance(et));
+                continue;
+            }
+            bool ok = TryPart(arr[i], et, "[" + i + "]", out var x);
+            if (et.IsValueType) items.Add(ok && x != null ? x : Activator.CreateInstance(et));
+            else if (x != null) items.Add(x);
+        }
+        return items;
+    }
+
     static string Short(JsonNode v) { var s = v?.ToJsonString() ?? "null"; return s.Length > 60 ? s.Substring(0, 57) + "..." : s; }
 
     static bool IsRefType(Type t) => t == typeof(SceneObject) || t == typeof(Transform) || typeof(Component).IsAssignableFrom(t);
@@ -616,8 +639,9 @@ public sealed class SceneFile
         {
             var et = t.GetElementType()!;
             var arr = v as JsonArray ?? throw new FormatException("expected an array");
-            var a = Array.CreateInstance(et, arr.Count);
-            for (int i = 0; i < arr.Count; i++) if (TryPart(arr[i], et, "[" + i + "]", out var x) && x != null) a.SetValue(x, i);
+            var items = Elements(arr, et);
+            var a = Array.CreateInstance(et, items.Count);
+            for (int i = 0; i < items.Count; i++) a.SetValue(items[i], i);
             return a;
         }
         if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>))
@@ -625,7 +649,7 @@ public sealed class SceneFile
             var et = t.GetGenericArguments()[0];
             var arr = v as JsonArray ?? throw new FormatException("expected an array");
             var list = (IList)Activator.CreateInstance(t)!;
-            for (int i = 0; i < arr.Count; i++) list.Add(TryPart(arr[i], et, "[" + i + "]", out var x) || !et.IsValueType ? x : Activator.CreateInstance(et));
+            foreach (var x in Elements(arr, et)) list.Add(x);
             return list;
         }
         if (v is JsonObject ao && ao.ContainsKey("asset")) return ResolveAsset(ao["asset"]!.ToString(), t);

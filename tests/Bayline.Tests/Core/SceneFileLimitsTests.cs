@@ -120,4 +120,37 @@ public class SceneFileLimitsTests : IDisposable
         Assert.True(r.escaped == 0 && r.hung == 0, r + "\n" + string.Join("\n", r.failures));
         Assert.True(r.refused > 0 && r.accepted > 0, r.ToString());
     }
+
+    public class Stop { public float speed = 1; }
+    public class Listed : Behaviour
+    {
+        public List<Stop> stops;
+        public Stop[] more;
+        public string[] names;
+        public float[] steps;
+    }
+
+    [Fact]
+    public void A_null_in_a_list_is_one_line_and_left_out_so_code_walking_the_list_finds_every_entry()
+    {
+        File.WriteAllText(Path.Combine(dir, "scenes", "lists.json"), """
+        { "objects": [ { "name": "l", "components": [ { "type": "Listed",
+            "stops": [ { "speed": 2 }, null, { "speed": 3 } ],
+            "more": [ null ],
+            "names": [ "a", null ],
+            "steps": [ 1, null, 3 ] } ] } ] }
+        """);
+        using var h = TestWorld.Create(dir);
+        Log.ClearHistory();
+        h.LoadScene("lists");
+        var lines = Log.Find("[SceneLoader]").Select(l => l.Message).ToList();
+        Assert.True(lines.Count == 4, string.Join("\n", lines));
+        foreach (var field in new[] { "Listed.stops[1]", "Listed.more[0]", "Listed.names[1]", "Listed.steps[1]" })
+            Assert.Contains(lines, l => l.Contains("'" + field + "'"));
+        var c = SceneObject.Find("l").GetComponent<Listed>();
+        Assert.Equal(new[] { 2f, 3f }, c.stops.Select(x => x.speed));
+        Assert.Empty(c.more);
+        Assert.Equal(new[] { "a" }, c.names);
+        Assert.Equal(new[] { 1f, 0f, 3f }, c.steps); // numbers keep their places
+    }
 }

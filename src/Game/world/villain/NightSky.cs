@@ -10,7 +10,7 @@ public class NightSky : Behaviour
     public Color skyHorizon = new(0.16f, 0.14f, 0.17f, 1f);
     public Color skyZenith = new(0.02f, 0.03f, 0.07f, 1f);
     public Color skyGround = new(0.05f, 0.05f, 0.06f, 1f);
-    public Color ambientLight = new(0.2f, 0.22f, 0.3f, 1f);
+    public Color ambientLight = new(0.27f, 0.29f, 0.38f, 1f);
     public Color fogColor = new(0.12f, 0.11f, 0.13f, 1f);
     public float fogStart = 40f;
     public float fogEnd = 200f;

@@ -263,15 +263,15 @@ public static class VillainKit
         for (int y = 0; y < 128; y++)
             for (int x = 0; x < 128; x++)
             {
-                float n = 0.16f + (float)rnd.NextDouble() * 0.05f;
+                float n = 0.24f + (float)rnd.NextDouble() * 0.06f;
                 t.SetPixel(x, y, new Color(n, n, n * 1.05f, 1f));
             }
         // Puddles: darker, bluish patches that catch the floodlights.
         for (int i = 0; i < 9; i++)
         {
             float cx = rnd.Next(128), cy = rnd.Next(128), r = 6 + rnd.Next(12);
-            t.FillCircle(cx, cy, r, new Color(0.09f, 0.1f, 0.13f, 1f));
-            t.FillCircle(cx + r * 0.25f, cy - r * 0.2f, r * 0.4f, new Color(0.2f, 0.22f, 0.28f, 1f));
+            t.FillCircle(cx, cy, r, new Color(0.13f, 0.14f, 0.18f, 1f));
+            t.FillCircle(cx + r * 0.25f, cy - r * 0.2f, r * 0.4f, new Color(0.3f, 0.32f, 0.4f, 1f));
         }
         t.Apply();
         return t;
