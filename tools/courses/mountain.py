@@ -417,10 +417,10 @@ def bay(c, x, z, yaw, pitch, colours=("blue", "red")):
 def normal():
     cs = []
     # N1: the lower car park: a checkpoint, then a bay straight ahead.
-    c = MCourse("N1", (0, -22))
+    c = MCourse("N1", (0, -24.5))
     c.thru(0, -12)
     b = bay(c, 0, 1, 0, NP)
-    c.go(0, -12, 5)
+    c.go(0, -12, 4.5)
     forward_in(c, (0, 1), 0, b, approach=8, speed=4.5)
     cs.append(c)
 
@@ -437,7 +437,7 @@ def normal():
     cs.append(c)
 
     # N3: the slope car park: two bays facing uphill.
-    c = MCourse("N3", (-28, -12))
+    c = MCourse("N3", (-28, -24.5))
     b1 = bay(c, -28, 12, 0, NP, ("green", "red"))
     b2 = bay(c, -28, 32, 0, NP, ("blue", "green"))
     forward_in(c, (-28, 12), 0, b1, approach=9, speed=4.5)
@@ -445,44 +445,55 @@ def normal():
     cs.append(c)
 
     # N4: up the hairpin to the upper car park and back into a bay there.
-    c = MCourse("N4", (34, -16))
+    c = MCourse("N4", (34, -24.5))
+    b0 = bay(c, 34, -8, 0, NP, ("green", "red"))
+    forward_in(c, (34, -8), 0, b0, approach=8, speed=4.0)
     c.thru(34, 10)
     c.thru(26, 39)
     b = c.park(4, 19, 180)
     c.bay_row(4, 19, 180, 1, count=3, pitch=NP)
-    hairpin_up(c, from_z=-8)
+    hairpin_up(c, from_z=-2)
     u_turn_in(c)
     reverse_in_from_aisle(c, (4, 19), 180, +1, b, speed=3.5)
     cs.append(c)
 
     # N5: a slalom of snow banks, then the roofed bay beside the lift station.
-    c = MCourse("N5", (-16.5, -24.5), 0)
-    c.thru(-16.5, -21.5)
+    c = MCourse("N5", (-20, -44), 0)
+    c.thru(-20, -29)
     b = station_bay(c, False)
-    c.banks([(-19.6, -20.5, 90)])
+    c.banks([(-13.9, -21, 90)])
+    c.go(-20, -36, 4).go(-20, -29, 3.5).go(-19, -25, 3.2)
     enter_station_from_south(c, b)
+    b2 = bay(c, -16, 2, 0, NP, ("red", "blue"))
+    t = leave_station(c).fwd(8, 3.5).to(-17, -6, 3.2).to(-16, -4, 3.0)
+    forward_in(c, (-16, 2), 0, b2, approach=4, speed=2.8)
     
     cs.append(c)
 
     # N6: a lift on the lower car park, then two bays.
-    c = MCourse("N6", (-14, -24.5))
-    lift_on_lane(c, -14, -14)
-    b1 = bay(c, -14, -3, 0, NP)
-    forward_in(c, (-14, -3), 0, b1, approach=5, speed=3.0)
-    b2 = bay(c, 14, -16, 180, NP, ("green", "blue"))
-    t = Turtle(c, -14, -3, 0).fwd(2, 2.5).turn(90, R=5, v=2.8).fwd(18, 4).turn(90, R=5, v=3)
-    forward_in(c, (14, -16), 180, b2, approach=8, speed=3.0)
+    c = MCourse("N6", (-20, -44))
+    c.thru(-20, -29)
+    c.go(-20, -36, 4).go(-20, -29, 3.5)
+    lift_on_lane(c, -20, -14)
+    b1 = bay(c, -20, -3, 0, NP)
+    forward_in(c, (-20, -3), 0, b1, approach=5, speed=3.0)
+    b2 = bay(c, 13, -16, 180, NP, ("green", "blue"))
+    t = Turtle(c, -20, -3, 0).fwd(2, 2.5).turn(90, R=5, v=2.8).fwd(23, 4).turn(90, R=5, v=3)
+    forward_in(c, (13, -16), 180, b2, approach=8, speed=3.0)
     cs.append(c)
 
     # N7: the narrow lane between stone walls, up the slope, to a bay at its top.
-    c = MCourse("N7", (-45, -10))
+    c = MCourse("N7", (-45, -20))
     c.walled_lane(-45, 8, 28, 3.0)
     c.thru(-45, 26)
     b = bay(c, -31, 35, 90, NP, ("red", "green"))
-    t = Turtle(c, -45, -10, 0)
-    t.fwd(18, 4).fwd(21, 3)
+    t = Turtle(c, -45, -20, 0)
+    t.fwd(28, 4).fwd(21, 2.8)
     t.turn(90, R=6, v=2.8)
     forward_in(c, (-31, 35), 90, b, approach=6, speed=3.0)
+    b2 = bay(c, -25, 16, 180, NP, ("blue", "green"))
+    t = Turtle(c, -31, 35, 90).fwd(1, 2.5).turn(90, R=5, v=2.8)
+    forward_in(c, (-25, 16), 180, b2, approach=10, speed=3.2)
     cs.append(c)
 
     # N8: a lift, a checkpoint and a bay, then back into a second bay.
@@ -508,16 +519,21 @@ def normal():
     b2 = bay(c, -40, 20, 180, NP, ("red", "blue"))
     t = Turtle(c, -22, 16, 0).fwd(8, 3.5).turn(-90, R=6, v=3).fwd(6, 3.5).turn(-90, R=6, v=3)
     forward_in(c, (-40, 20), 180, b2, approach=7, speed=2.8)
+    b3 = bay(c, -27, 10, 90, NP, ("green", "red"))
+    t = Turtle(c, -40, 20, 180).fwd(5, 2.8).turn(-90, R=5, v=2.8)
+    forward_in(c, (-27, 10), 90, b3, approach=7, speed=3.0)
     cs.append(c)
 
     # N10: up the hairpin against the clock, a bay on the upper car park, and a bay on its north row.
-    c = MCourse("N10", (34, -14))
-    c.time(34, 8, 40, 2)
+    c = MCourse("N10", (34, -24.5))
+    b0 = bay(c, 34, -10, 0, NP, ("blue", "green"))
+    forward_in(c, (34, -10), 0, b0, approach=8, speed=4.0)
+    c.time(34, 8, 40, 3)
     c.thru(18, 24)
     b = c.park(2, 10.5, 270)
     c.car(2, 14, 270, "green")
     c.skis(2, 7.6, 0)
-    hairpin_up(c, from_z=-6)
+    hairpin_up(c, from_z=-4)
     t = u_turn_in(c)
     forward_in(c, (2, 10.5), 270, b, approach=6, speed=3.0)
     b2 = bay(c, -11, 27, 0, NP, ("red", "blue"))
@@ -542,6 +558,9 @@ def normal_later():
     t = leave_station(c).fwd(20, 4)
     t.to(-26, 4, 3.5).to(-30, 9, 3.2)
     forward_in(c, (-30, 20), 0, b2, approach=8, speed=3.2)
+    b3 = bay(c, -42, 12, 180, NP, ("red", "blue"))
+    t = Turtle(c, -30, 20, 0).fwd(2, 2.8).turn(-90, R=5, v=2.8).fwd(2, 3).turn(-90, R=5, v=2.8)
+    forward_in(c, (-42, 12), 180, b3, approach=6, speed=3.0)
     cs.append(c)
 
     # N12: back uphill into a bay on the slope car park.
@@ -562,19 +581,27 @@ def normal_later():
     parallel_in(c, (-39.5, 22.6), 0, +1, b, lateral=3.5)
     c.stop(-39.5, 21.1, speed=1.0, reverse=True)
     c.go(-38.6, 24.2, 1.8).go(-36.6, 28, 2.5).go(-36, 32, 3.5)
-    b2 = bay(c, -24, 36.5, 90, NP, ("red", "blue"))
+    b2 = bay(c, -27, 36.5, 90, NP, ("red", "blue"))
     t = Turtle(c, -36, 32, 0)
     t.turn(90, R=4.5, v=2.8)
-    forward_in(c, (-24, 36.5), 90, b2, approach=6, speed=3.0)
+    forward_in(c, (-27, 36.5), 90, b2, approach=4.5, speed=2.8)
+    b3 = bay(c, -21, 14, 180, NP, ("green", "red"))
+    t = Turtle(c, -27, 36.5, 90).fwd(1, 2.5).turn(90, R=5, v=2.8)
+    forward_in(c, (-21, 14), 180, b3, approach=12, speed=3.2)
     cs.append(c)
 
     # N14: the station bay, then the walled lane up to a checkpoint and a bay at its top.
-    c = MCourse("N14", (-16.5, -24.5), 0)
+    c = MCourse("N14", (-20, -44), 0)
+    c.thru(-20, -29)
     b = station_bay(c, False)
+    c.go(-20, -36, 4).go(-20, -29, 3.5).go(-19, -25, 3.2)
     enter_station_from_south(c, b)
     c.walled_lane(-45, 8, 28, 3.0)
     c.thru(-45, 24)
-    t = leave_station(c).fwd(8, 3.5).turn(-90, R=6, v=3).fwd(13.5, 4).turn(90, R=6, v=3).fwd(22, 3)
+    t = leave_station(c).fwd(8, 3.5).turn(-90, R=6, v=3).fwd(13.5, 4).turn(90, R=6, v=3).fwd(27.5, 3.4)
+    b2 = bay(c, -31, 35, 90, NP, ("blue", "red"))
+    t.turn(90, R=6, v=2.8)
+    forward_in(c, (-31, 35), 90, b2, approach=6, speed=3.0)
     cs.append(c)
 
     # N15: a lift, then up the hairpin to a bay on the upper car park.
@@ -596,16 +623,20 @@ def normal_later():
     t = Turtle(c, -4, -9, 0).fwd(7, 3.5).turn(90, R=5, v=3).fwd(12, 4).turn(90, R=5, v=3)
     b = bay(c, 18, -18, 180, NP, ("blue", "red"))
     forward_in(c, (18, -18), 180, b, approach=8, speed=3.0)
+    t = Turtle(c, 18, -18, 180).fwd(2, 2.5).turn(90, R=4.5, v=2.8).fwd(1, 3).turn(90, R=4.5, v=2.8)
+    lift_on_lane(c, 8, -9)
+    c.thru(8, -1)
+    c.go(8, 1, 3)
     cs.append(c)
 
     # N17: a timed run up the banked lane and round the turn, then two bays on the upper car park.
-    c = MCourse("N17", (34, -12))
+    c = MCourse("N17", (34, -24.5))
     c.time(34, -4, 45, 2)
     c.thru(26, 39)
     b = c.park(2, 10.5, 270)
     c.car(2, 14, 270, "green")
     c.logs(2, 7.7, 0)
-    hairpin_up(c, from_z=-4)
+    hairpin_up(c, from_z=-16)
     u_turn_in(c)
     forward_in(c, (2, 10.5), 270, b, approach=6, speed=3.0)
     b2 = bay(c, -3, 28, 0, NP, ("red", "blue"))
@@ -638,11 +669,11 @@ def normal_later():
 
 def easy():
     cs = []
-    c = MCourse("E1", (0, -24))
+    c = MCourse("E1", (0, -24.5))
     c.thru(0, -14)
-    b = bay(c, 0, -2, 0, EP)
-    c.go(0, -14, 5)
-    forward_in(c, (0, -2), 0, b, approach=8, speed=4.5)
+    b = bay(c, 0, 1.5, 0, EP)
+    c.go(0, -14, 4.5)
+    forward_in(c, (0, 1.5), 0, b, approach=8, speed=4.0)
     cs.append(c)
 
     c = MCourse("E2", (20, -44))
@@ -653,10 +684,12 @@ def easy():
     cs.append(c)
 
     # E3: two bays on the slope car park.
-    c = MCourse("E3", (-24, -14))
+    c = MCourse("E3", (-10, -24.5))
+    c.thru(-10, -10)
     b1 = bay(c, -24, 14, 0, EP, ("green", "red"))
     b2 = bay(c, -24, 32, 0, EP, ("blue", "green"))
-    forward_in(c, (-24, 14), 0, b1, approach=10, speed=4.5)
+    t = Turtle(c, -10, -24.5, 0).fwd(16, 4).turn(-90, R=6, v=3.2).fwd(2, 3.5).turn(90, R=6, v=3.2)
+    forward_in(c, (-24, 14), 0, b1, approach=10, speed=3.5)
     forward_in(c, (-24, 32), 0, b2, approach=10, speed=3.5)
     cs.append(c)
 
@@ -673,14 +706,14 @@ def easy():
     cs.append(c)
 
     # E5: up the hairpin to a bay on the upper car park.
-    c = MCourse("E5", (34, -18))
+    c = MCourse("E5", (34, -20))
     c.thru(34, 12)
-    b = c.park(2, 10.5, 270)
-    c.car(2, 14.3, 270, "blue")
-    c.fence(2, 7.4, 0)
-    hairpin_up(c, from_z=-10)
+    b = c.park(4, 19, 180)
+    c.bay_row(4, 19, 180, 1, count=3, pitch=EP)
+    c.fence(4, 23.3, 0)
+    hairpin_up(c, from_z=-12)
     u_turn_in(c)
-    forward_in(c, (2, 10.5), 270, b, approach=6, speed=3.0)
+    reverse_in_from_aisle(c, (4, 19), 180, +1, b, speed=3.2)
     cs.append(c)
 
     # E6: the roofed bay beside the lift station, after a checkpoint, then a bay on the lot.
@@ -703,13 +736,15 @@ def easy():
     b2 = bay(c, -10, -16, 180, EP, ("red", "green"))
     t = Turtle(c, 14, -3, 0).fwd(2, 2.5).turn(-90, R=5, v=2.8).fwd(14, 4).turn(-90, R=5, v=3)
     forward_in(c, (-10, -16), 180, b2, approach=8, speed=3.0)
+    c.thru(-24, -23)
+    t = Turtle(c, -10, -16, 180).fwd(2.5, 2.5).turn(90, R=4.5, v=2.8).fwd(10, 3.5)
     cs.append(c)
 
     # E8: up the walled lane (wide on Easy) to a bay at the top of the slope car park.
-    c = MCourse("E8", (-45, -6))
+    c = MCourse("E8", (-45, -20))
     c.walled_lane(-45, 8, 24, 3.8)
     b = bay(c, -31, 32, 90, EP, ("green", "blue"))
-    t = Turtle(c, -45, -6, 0).fwd(14, 4).fwd(16, 3.2).fwd(2, 3)
+    t = Turtle(c, -45, -20, 0).fwd(28, 4).fwd(16, 2.6).fwd(2, 2.6)
     t.turn(90, R=6, v=2.8)
     forward_in(c, (-31, 32), 90, b, approach=6, speed=3.0)
     cs.append(c)
@@ -722,10 +757,10 @@ def easy():
     forward_in(c, (20, -8), 0, b1, approach=9, speed=4.5)
     c.go(22, 0, 3.5).go(30, 2, 3.5)
     hairpin_up(c, from_z=6)
-    b2 = c.park(2, 10.5, 270)
-    c.car(2, 14.3, 270, "green")
+    b2 = c.park(4, 19, 180)
+    c.bay_row(4, 19, 180, 1, count=3, pitch=EP)
     u_turn_in(c)
-    forward_in(c, (2, 10.5), 270, b2, approach=6, speed=3.0)
+    reverse_in_from_aisle(c, (4, 19), 180, +1, b2, speed=3.2)
     cs.append(c)
 
     # E10: a lift, snow banks and two bays.
@@ -737,10 +772,14 @@ def easy():
     b2 = bay(c, 19, -16, 180, EP, ("green", "blue"))
     t = Turtle(c, -10, -4, 0).fwd(2, 2.5).turn(90, R=5, v=2.8).fwd(19, 4).turn(90, R=5, v=3)
     forward_in(c, (19, -16), 180, b2, approach=4, speed=3.0)
+    c.thru(20, -29)
+    b3 = bay(c, 20, -45, 180, EP, ("red", "green"))
+    c.go(19.5, -21, 3).go(20, -25, 3.2)
+    forward_in(c, (20, -45), 180, b3, approach=12, speed=3.5)
     cs.append(c)
 
     # E11: a ski rack, a log pile and a fence about the lot, and the station bay at the end.
-    c = MCourse("E11", (30, -24), 0)
+    c = MCourse("E11", (30, -24.5), 0)
     c.thru(30, -10)
     b1 = bay(c, 30, 1, 0, EP, ("blue", "green"))
     c.skis(24, -14, 0); c.logs(36, -14, 0)
@@ -748,8 +787,8 @@ def easy():
     forward_in(c, (30, 1), 0, b1, approach=6, speed=3.5)
     b = station_bay(c, True)
     t = Turtle(c, 30, 1, 0).back_out(10)
-    t.turn(-90, R=6, v=3).fwd(20, 5).fwd(12, 4.5)
-    forward_in(c, (-28.5, -14), 270, b, approach=6, speed=3.2)
+    t.turn(-90, R=6, v=3).fwd(20, 4).fwd(12, 3.5)
+    forward_in(c, (-28.5, -14), 270, b, approach=6, speed=3.0)
     cs.append(c)
 
     # E12: a tour of four zones with a timed sector across the lower car park.
@@ -763,6 +802,10 @@ def easy():
     b2 = bay(c, -24, 16, 0, EP, ("blue", "green"))
     t = Turtle(c, 0, -10, 0).fwd(4, 3.5).turn(-90, R=6, v=3.2).fwd(12, 4).turn(90, R=6, v=3.2)
     forward_in(c, (-24, 16), 0, b2, approach=6, speed=3.2)
+    c.thru(-33, 27)
+    b3 = bay(c, -38, 12, 180, EP, ("red", "blue"))
+    t = Turtle(c, -24, 16, 0).fwd(6, 3).turn(-90, R=5, v=2.8).fwd(4, 3).turn(-90, R=5, v=2.8)
+    forward_in(c, (-38, 12), 180, b3, approach=6, speed=3.0)
     cs.append(c)
     return cs
 

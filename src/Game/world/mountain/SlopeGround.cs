@@ -36,6 +36,17 @@ public class SlopeGround : Behaviour
         return Maths.Lerp(Maths.Lerp(h[0], h[1], u), Maths.Lerp(h[2], h[3], u), v);
     }
 
+    /// <summary>How far the collider reaches past the patch's edges, metres.</summary>
+    public const float Seam = 0.05f;
+
+    /// <summary>The corners' surface continued a little past the edges.</summary>
+    float Extrapolated(float x, float z)
+    {
+        var h = Corners();
+        float u = x / MathF.Max(0.01f, size.X) + 0.5f, v = z / MathF.Max(0.01f, size.Y) + 0.5f;
+        return (h[0] * (1 - u) + h[1] * u) * (1 - v) + (h[2] * (1 - u) + h[3] * u) * v;
+    }
+
     float[] Corners()
     {
         if (heights != null && heights.Length == 4) return heights;
@@ -57,6 +68,15 @@ public class SlopeGround : Behaviour
                 float x = (i / (float)nx - 0.5f) * w, z = (j / (float)nz - 0.5f) * l;
                 verts[j * (nx + 1) + i] = new Vector3(x, HeightAt(x, z), z);
             }
+        // The collider reaches a few centimetres past the edges along the same surface, so where two patches meet
+        // they overlap: a wheel's ray cast exactly on the seam finds ground instead of slipping between them.
+        var col = new Vector3[verts.Length];
+        for (int j = 0; j <= nz; j++)
+            for (int i = 0; i <= nx; i++)
+            {
+                float x = (i / (float)nx - 0.5f) * (w + 2 * Seam), z = (j / (float)nz - 0.5f) * (l + 2 * Seam);
+                col[j * (nx + 1) + i] = new Vector3(x, Extrapolated(x, z), z);
+            }
         var tris = new int[nx * nz * 6];
         int t = 0;
         for (int j = 0; j < nz; j++)
@@ -67,7 +87,7 @@ public class SlopeGround : Behaviour
                 tris[t++] = a; tris[t++] = c; tris[t++] = d;
             }
         built = sceneObject.AddComponent<MeshCollider>();
-        built.SetMesh(verts, tris);
+        built.SetMesh(col, tris);
 
         var mb = new MeshBuilder();
         mb.Paint(color);
