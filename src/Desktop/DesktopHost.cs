@@ -19,7 +19,7 @@ sealed class DesktopHost : GameHost
     static HostParts Parts(HostOptions options) => new()
     {
         window = new RaylibWindow(),
-        renderer = new Renderer(),
+        renderer = new Renderer { bench = options.extra.TryGetValue("--frame-bench", out var fb) ? FrameBench.Parse(fb) : null },
         input = new RaylibInput(),
         audio = new DeviceAudio(),
         // --fixed-step: scripted runs and screenshots advance as on the headless host, whatever the machine's speed.
@@ -30,15 +30,17 @@ sealed class DesktopHost : GameHost
     sealed class Renderer : IHostRenderer
     {
         RaylibRenderer renderer;
+        public FrameBench bench;
         public int DrawCalls => renderer?.DrawCalls ?? 0;
         public void Open() => renderer ??= new RaylibRenderer();
         public void Draw(World world)
         {
+            bench?.BeforeDraw(renderer);
             renderer.Draw(world);
             // 2D drawing is batched until the end of the frame: flushed here, it counts as drawing, not presenting.
             R.Rlgl.DrawRenderBatchActive();
         }
-        public void Dispose() { renderer?.Dispose(); renderer = null; }
+        public void Dispose() { bench?.Report(); bench = null; renderer?.Dispose(); renderer = null; }
     }
 
     sealed class DeviceAudio : IHostAudio
@@ -67,9 +69,12 @@ sealed class RaylibWindow : IHostWindow
             return false;
         }
         R.Raylib.SetTraceLogLevel(R.TraceLogLevel.Warning);
-        // Multisampling is opt-in: with the software renderer it more than halves the frame rate.
-        var flags = R.ConfigFlags.ResizableWindow | R.ConfigFlags.VSyncHint;
-        if (options.extra.ContainsKey("--msaa")) flags |= R.ConfigFlags.Msaa4xHint;
+        // --fixed-step runs (scripts, screenshots, frame figures) do not wait for the display between frames.
+        var flags = R.ConfigFlags.ResizableWindow;
+        if (!options.extra.ContainsKey("--fixed-step")) flags |= R.ConfigFlags.VSyncHint;
+        // Multisampling only at the highest quality (or asked for): with the software renderer it about halves the
+        // frame rate. The window keeps what it opened with; a quality changed later takes it at the next start.
+        if (options.extra.ContainsKey("--msaa") || RenderQuality.Of(World.Current).Level >= RenderQuality.Highest) flags |= R.ConfigFlags.Msaa4xHint;
         R.Raylib.SetConfigFlags(flags);
         R.Raylib.InitWindow(options.width, options.height, "Bayline " + AppVersion.Text);
         if (!R.Raylib.IsWindowReady())

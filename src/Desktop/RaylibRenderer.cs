@@ -13,10 +13,14 @@ sealed unsafe class RaylibRenderer : IDisposable
 {
     readonly GpuCache gpu = new();
     public readonly FontCache fonts = new();
-    R.Shader surface, sky;
-    R.Material surfaceMat, skyMat;
+    // Quality 2 and 3 shade every pixel; 0 and 1 light the vertices and draw the sky's gradient without the sun's disc.
+    readonly SurfaceProgram fullSurface, fastSurface;
+    readonly SkyProgram fullSky, fastSky;
+    SurfaceProgram surface;
     R.Mesh skyDome;
-    readonly Dictionary<(uint, string), int> locs = new();
+    // The 3D view below full resolution (lowest qualities), scaled up under the full-resolution HUD.
+    R.RenderTexture2D scaled;
+    bool hasScaled;
     readonly List<GuiCommand> guiOrder = new();
     static readonly Matrix4x4 Mirror = Matrix4x4.CreateScale(1, 1, -1);
     // Raylib-cs hands System.Numerics matrices to C as they are, so they must be laid out column-vector style.
@@ -25,26 +29,14 @@ sealed unsafe class RaylibRenderer : IDisposable
 
     public RaylibRenderer()
     {
-        surface = R.Raylib.LoadShaderFromMemory(Shaders.SurfaceVs, Shaders.SurfaceFs);
-        sky = R.Raylib.LoadShaderFromMemory(Shaders.SkyVs, Shaders.SkyFs);
-        surfaceMat = R.Raylib.LoadMaterialDefault(); surfaceMat.Shader = surface;
-        skyMat = R.Raylib.LoadMaterialDefault(); skyMat.Shader = sky;
+        fullSurface = new SurfaceProgram(Shaders.SurfaceVs, Shaders.SurfaceFs);
+        fastSurface = new SurfaceProgram(Shaders.SurfaceFastVs, Shaders.SurfaceFastFs);
+        fullSky = new SkyProgram(Shaders.SkyVs, Shaders.SkyFs);
+        fastSky = new SkyProgram(Shaders.SkyFastVs, Shaders.SkyFastFs);
+        surface = fullSurface;
         skyDome = R.Raylib.GenMeshSphere(1f, 24, 16);
         Bayline.Engine.Font.Measurer = fonts.Measure;
     }
-
-    int Loc(R.Shader s, string name)
-    {
-        // Keyed by the shader and the (literal, interned) name: no string is built per draw.
-        if (!locs.TryGetValue((s.Id, name), out var l)) locs[(s.Id, name)] = l = R.Raylib.GetShaderLocation(s, name);
-        return l;
-    }
-    void Set(R.Shader s, string n, float v) => R.Raylib.SetShaderValue(s, Loc(s, n), v, R.ShaderUniformDataType.Float);
-    void Set(R.Shader s, string n, int v) => R.Raylib.SetShaderValue(s, Loc(s, n), v, R.ShaderUniformDataType.Int);
-    void Set(R.Shader s, string n, Vector2 v) => R.Raylib.SetShaderValue(s, Loc(s, n), v, R.ShaderUniformDataType.Vec2);
-    void Set(R.Shader s, string n, Vector3 v) => R.Raylib.SetShaderValue(s, Loc(s, n), v, R.ShaderUniformDataType.Vec3);
-    void Set(R.Shader s, string n, Color c) => R.Raylib.SetShaderValue(s, Loc(s, n), new Vector4(c.r, c.g, c.b, c.a), R.ShaderUniformDataType.Vec4);
-    void Set3(R.Shader s, string n, Color c) => R.Raylib.SetShaderValue(s, Loc(s, n), new Vector3(c.r, c.g, c.b), R.ShaderUniformDataType.Vec3);
 
     static Vector3 M(Vector3 v) => new(v.X, v.Y, -v.Z);
     static Matrix4x4 Gpu(Matrix4x4 rowMajorWorld)
@@ -54,6 +46,20 @@ sealed unsafe class RaylibRenderer : IDisposable
     }
     static R.Color C(Color c) => new((byte)Math.Clamp((int)(c.r * 255 + 0.5f), 0, 255), (byte)Math.Clamp((int)(c.g * 255 + 0.5f), 0, 255),
                                      (byte)Math.Clamp((int)(c.b * 255 + 0.5f), 0, 255), (byte)Math.Clamp((int)(c.a * 255 + 0.5f), 0, 255));
+
+    /// <summary>
+    /// What each quality level spends: the pixel shader and sky, and the 3D view's share of the window's size. The
+    /// lower levels keep the full size: drawn smaller and scaled up the picture goes soft and, with the software
+    /// renderer, the copy up costs about what the smaller view saves (the frame bench shows it: fast:0.6 against fast:1).
+    /// </summary>
+    public static (bool fastShading, float renderScale) Level(int quality) => quality switch
+    {
+        <= 1 => (true, 1f),
+        _ => (false, 1f),
+    };
+
+    /// <summary>When set, used instead of the quality's own level (the frame bench tries variants side by side).</summary>
+    public (bool fastShading, float renderScale)? Override;
 
     /// <summary>Draws one frame (between BeginDrawing and EndDrawing).</summary>
     public void Draw(World w)
@@ -69,6 +75,21 @@ sealed unsafe class RaylibRenderer : IDisposable
         }
         else
         {
+            var (fast, scale) = Override ?? Level(rl.quality);
+            surface = fast ? fastSurface : fullSurface;
+            int sw = Math.Max(1, (int)(W * scale + 0.5f)), sh = Math.Max(1, (int)(H * scale + 0.5f));
+            bool offscreen = sw < W && sh < H;
+            if (offscreen)
+            {
+                if (!hasScaled || scaled.Texture.Width != sw || scaled.Texture.Height != sh)
+                {
+                    if (hasScaled) R.Raylib.UnloadRenderTexture(scaled);
+                    scaled = R.Raylib.LoadRenderTexture(sw, sh);
+                    R.Raylib.SetTextureFilter(scaled.Texture, R.TextureFilter.Bilinear);
+                    hasScaled = true;
+                }
+                R.Raylib.BeginTextureMode(scaled);
+            }
             var v = rl.view;
             R.Raylib.ClearBackground(C(v.clearFlags == CameraClear.SolidColor ? v.background : st.skyHorizon));
             R.Rlgl.SetClipPlanes(v.nearClip, v.farClip);
@@ -83,29 +104,34 @@ sealed unsafe class RaylibRenderer : IDisposable
             SetFrameUniforms(v, st, sunDir, sunCol);
             foreach (var d in rl.opaque) DrawMesh(d);
             R.Rlgl.DrawRenderBatchActive();
-            if (v.clearFlags == CameraClear.Skybox) DrawSky(v, st, sunDir, sunCol);
+            if (v.clearFlags == CameraClear.Skybox) DrawSky(fast ? fastSky : fullSky, v, st, sunDir, sunCol);
             R.Rlgl.DisableDepthMask();
             foreach (var e in rl.particles) DrawParticles(e, v);
             foreach (var d in rl.transparent) DrawMesh(d);
             R.Rlgl.DrawRenderBatchActive();
             R.Rlgl.EnableDepthMask();
             R.Raylib.EndMode3D();
+            if (offscreen)
+            {
+                R.Raylib.EndTextureMode();
+                // Render textures are stored bottom-up: the source rectangle's negative height turns it over.
+                R.Raylib.DrawTexturePro(scaled.Texture, new R.Rectangle(0, 0, sw, -sh), new R.Rectangle(0, 0, W, H), Vector2.Zero, 0, R.Color.White);
+                DrawCalls++;
+            }
         }
         if (rl != null) foreach (var s in rl.screen) DrawScreen(s, W, H);
         var gui = w.Get<GuiPass>();
         if (gui != null) foreach (var c in gui.InDrawOrder(guiOrder)) DrawGui(c);
     }
 
-    void DrawSky(in ViewInfo v, SceneLighting st, Vector3 sunDir, Color sunCol)
+    void DrawSky(SkyProgram sky, in ViewInfo v, SceneLighting st, Vector3 sunDir, Color sunCol)
     {
         R.Rlgl.DisableDepthMask();
         R.Rlgl.DisableBackfaceCulling();
-        Set(sky, "camPos", M(v.position));
-        Set3(sky, "skyHorizon", st.skyHorizon); Set3(sky, "skyZenith", st.skyZenith); Set3(sky, "skyGround", st.skyGround);
-        Set(sky, "sunDir", M(sunDir)); Set3(sky, "sunColor", sunCol);
+        sky.Set(M(v.position), st, M(sunDir), sunCol);
         float r = MathF.Max(1f, v.nearClip * 10f);
         var world = Matrix4x4.CreateScale(r) * Matrix4x4.CreateTranslation(M(v.position));
-        R.Raylib.DrawMesh(skyDome, skyMat, transposeForGpu ? Matrix4x4.Transpose(world) : world);
+        R.Raylib.DrawMesh(skyDome, sky.material, transposeForGpu ? Matrix4x4.Transpose(world) : world);
         DrawCalls++;
         R.Rlgl.EnableBackfaceCulling();
         R.Rlgl.EnableDepthMask();
@@ -113,14 +139,11 @@ sealed unsafe class RaylibRenderer : IDisposable
 
     void SetFrameUniforms(in ViewInfo v, SceneLighting st, Vector3 sunDir, Color sunCol)
     {
-        Set(surface, "sunDir", M(sunDir));
-        Set3(surface, "sunColor", sunCol);
-        Set3(surface, "ambient", st.ambientLight);
-        Set(surface, "camPos", M(v.position));
-        Set3(surface, "fogColor", st.fogColor);
-        Set(surface, "fogParams", st.fog ? new Vector3(st.fogStart, st.fogEnd, st.fogMaxDensity) : new Vector3(1e9f, 2e9f, 0));
-        Set(surface, "farClip", v.farClip);
+        var fog = st.fog ? new Vector3(st.fogStart, st.fogEnd, st.fogMaxDensity) : new Vector3(1e9f, 2e9f, 0);
+        surface.SetFrame(M(sunDir), V3(sunCol), V3(st.ambientLight), M(v.position), V3(st.fogColor), fog, v.farClip);
     }
+
+    static Vector3 V3(Color c) => new(c.r, c.g, c.b);
 
     void DrawMesh(in MeshDraw d)
     {
@@ -128,12 +151,10 @@ sealed unsafe class RaylibRenderer : IDisposable
         var parts = gpu.MeshParts(d.mesh, d.subMesh);
         if (parts.Count == 0) return;
         int mode = mat.shader switch { ShaderKind.Lit => 0, ShaderKind.Unlit => 1, ShaderKind.Transparent => 2, _ => 3 };
-        Set(surface, "mode", mode);
-        Set(surface, "tint", mat.TryGetColor("_TintColor", out var tint) ? tint : new Color(0.5f, 0.5f, 0.5f, 0.5f));
-        Set(surface, "intensity", mat.TryGetFloat("_Intensity", out var inten) ? inten : 1f);
-        Set(surface, "uvScale", mat.mainTextureScale);
-        Set(surface, "uvOffset", mat.mainTextureOffset);
-        var maps = surfaceMat.Maps;
+        var tint = mat.TryGetColor("_TintColor", out var tc) ? tc : new Color(0.5f, 0.5f, 0.5f, 0.5f);
+        surface.SetDraw(mode, new Vector4(tint.r, tint.g, tint.b, tint.a), mat.TryGetFloat("_Intensity", out var inten) ? inten : 1f,
+                        mat.mainTextureScale, mat.mainTextureOffset);
+        var maps = surface.material.Maps;
         maps[0].Texture = gpu.Texture(mat.mainTexture);
         maps[0].Color = C(mat.color);
         if (mat.shader == ShaderKind.Additive) R.Rlgl.SetBlendMode(R.BlendMode.Additive);
@@ -142,7 +163,7 @@ sealed unsafe class RaylibRenderer : IDisposable
         if (mat.doubleSided) R.Rlgl.DisableBackfaceCulling();
         else if (mirrored) R.Rlgl.SetCullFace(0); // a mirrored object turns its faces inside out
         var m = Gpu(d.world);
-        foreach (var rm in parts) { R.Raylib.DrawMesh(rm, surfaceMat, m); DrawCalls++; }
+        foreach (var rm in parts) { R.Raylib.DrawMesh(rm, surface.material, m); DrawCalls++; }
         if (mat.doubleSided) R.Rlgl.EnableBackfaceCulling();
         else if (mirrored) R.Rlgl.SetCullFace(1);
         if (mat.IsTransparent) R.Rlgl.SetBlendMode(R.BlendMode.Alpha);
@@ -333,9 +354,88 @@ sealed unsafe class RaylibRenderer : IDisposable
     public void Dispose()
     {
         gpu.Clear();
-        R.Raylib.UnloadShader(surface);
-        R.Raylib.UnloadShader(sky);
+        fullSurface.Dispose(); fastSurface.Dispose(); fullSky.Dispose(); fastSky.Dispose();
+        if (hasScaled) R.Raylib.UnloadRenderTexture(scaled);
         R.Raylib.UnloadMesh(skyDome);
         Bayline.Engine.Font.Measurer = null;
     }
+}
+
+/// <summary>
+/// One surface shader with its uniform locations looked up once. Values that change between draws are sent only
+/// when they differ from what the program already holds: most neighbouring draws share a material.
+/// </summary>
+sealed class SurfaceProgram : IDisposable
+{
+    public readonly R.Shader shader;
+    public R.Material material;
+    readonly int mode, tint, intensity, uvScale, uvOffset, sunDir, sunColor, ambient, camPos, fogColor, fogParams, farClip;
+    int lastMode = int.MinValue;
+    Vector4 lastTint = new(float.NaN);
+    float lastIntensity = float.NaN;
+    Vector2 lastScale = new(float.NaN), lastOffset = new(float.NaN);
+
+    public SurfaceProgram(string vs, string fs)
+    {
+        shader = R.Raylib.LoadShaderFromMemory(vs, fs);
+        material = R.Raylib.LoadMaterialDefault();
+        material.Shader = shader;
+        int L(string n) => R.Raylib.GetShaderLocation(shader, n);
+        mode = L("mode"); tint = L("tint"); intensity = L("intensity"); uvScale = L("uvScale"); uvOffset = L("uvOffset");
+        sunDir = L("sunDir"); sunColor = L("sunColor"); ambient = L("ambient"); camPos = L("camPos");
+        fogColor = L("fogColor"); fogParams = L("fogParams"); farClip = L("farClip");
+    }
+
+    void Set<T>(int loc, T v, R.ShaderUniformDataType type) where T : unmanaged
+    {
+        // A uniform the compiler optimised away has no location; raylib would warn every call.
+        if (loc >= 0) R.Raylib.SetShaderValue(shader, loc, v, type);
+    }
+
+    public void SetFrame(Vector3 sun, Vector3 sunCol, Vector3 amb, Vector3 cam, Vector3 fogCol, Vector3 fog, float far)
+    {
+        Set(sunDir, sun, R.ShaderUniformDataType.Vec3); Set(sunColor, sunCol, R.ShaderUniformDataType.Vec3);
+        Set(ambient, amb, R.ShaderUniformDataType.Vec3); Set(camPos, cam, R.ShaderUniformDataType.Vec3);
+        Set(fogColor, fogCol, R.ShaderUniformDataType.Vec3); Set(fogParams, fog, R.ShaderUniformDataType.Vec3);
+        Set(farClip, far, R.ShaderUniformDataType.Float);
+    }
+
+    public void SetDraw(int m, Vector4 t, float i, Vector2 scale, Vector2 offset)
+    {
+        if (m != lastMode) { lastMode = m; Set(mode, m, R.ShaderUniformDataType.Int); }
+        if (t != lastTint) { lastTint = t; Set(tint, t, R.ShaderUniformDataType.Vec4); }
+        if (i != lastIntensity) { lastIntensity = i; Set(intensity, i, R.ShaderUniformDataType.Float); }
+        if (scale != lastScale) { lastScale = scale; Set(uvScale, scale, R.ShaderUniformDataType.Vec2); }
+        if (offset != lastOffset) { lastOffset = offset; Set(uvOffset, offset, R.ShaderUniformDataType.Vec2); }
+    }
+
+    public void Dispose() => R.Raylib.UnloadShader(shader);
+}
+
+/// <summary>A sky shader with its uniform locations.</summary>
+sealed class SkyProgram : IDisposable
+{
+    public readonly R.Shader shader;
+    public R.Material material;
+    readonly int camPos, horizon, zenith, ground, sunDir, sunColor;
+
+    public SkyProgram(string vs, string fs)
+    {
+        shader = R.Raylib.LoadShaderFromMemory(vs, fs);
+        material = R.Raylib.LoadMaterialDefault();
+        material.Shader = shader;
+        int L(string n) => R.Raylib.GetShaderLocation(shader, n);
+        camPos = L("camPos"); horizon = L("skyHorizon"); zenith = L("skyZenith"); ground = L("skyGround"); sunDir = L("sunDir"); sunColor = L("sunColor");
+    }
+
+    void Set(int loc, Vector3 v) { if (loc >= 0) R.Raylib.SetShaderValue(shader, loc, v, R.ShaderUniformDataType.Vec3); }
+    static Vector3 V(Color c) => new(c.r, c.g, c.b);
+
+    public void Set(Vector3 cam, SceneLighting st, Vector3 sun, Color sunCol)
+    {
+        Set(camPos, cam); Set(horizon, V(st.skyHorizon)); Set(zenith, V(st.skyZenith)); Set(ground, V(st.skyGround));
+        Set(sunDir, sun); Set(sunColor, V(sunCol));
+    }
+
+    public void Dispose() => R.Raylib.UnloadShader(shader);
 }

@@ -1,6 +1,6 @@
 namespace Bayline.Desktop;
 
-/// <summary>The GLSL 330 shaders of the desktop renderer: one surface shader for every material kind, and the sky.</summary>
+/// <summary>The GLSL 330 shaders of the desktop renderer: one surface shader for every material kind (a full one and a fast one), and the sky (likewise).</summary>
 static class Shaders
 {
     public const string SurfaceVs = @"#version 330
@@ -20,6 +20,39 @@ void main()
     fragPos = vec3(matModel * vec4(vertexPosition, 1.0));
     fragUV = vertexTexCoord;
     fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+    fragColor = vertexColor;
+    gl_Position = mvp * vec4(vertexPosition, 1.0);
+}";
+
+    // The fast levels light each vertex instead of each pixel (sun and ambient are linear in the normal, so flat faces
+    // come out the same) and leave the highlight out: the pixel shader is a texture fetch, a multiply and the fog.
+    public const string SurfaceFastVs = @"#version 330
+in vec3 vertexPosition;
+in vec2 vertexTexCoord;
+in vec3 vertexNormal;
+in vec4 vertexColor;
+uniform mat4 mvp;
+uniform mat4 matModel;
+uniform mat4 matNormal;
+uniform vec3 sunDir;
+uniform vec3 sunColor;
+uniform vec3 ambient;
+uniform float intensity;
+out vec3 fragPos;
+out vec2 fragUV;
+out vec3 lightFront;
+out vec3 lightBack;
+out vec4 fragColor;
+void main()
+{
+    fragPos = vec3(matModel * vec4(vertexPosition, 1.0));
+    fragUV = vertexTexCoord;
+    vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+    float d = dot(n, -sunDir);
+    float k = 0.55 + 0.45 * intensity;
+    // Both sides, for faces drawn from behind (double-sided props): the pixel shader picks one.
+    lightFront = (ambient * (0.8 + 0.2 * n.y) + sunColor * max(d, 0.0)) * k;
+    lightBack = (ambient * (0.8 - 0.2 * n.y) + sunColor * max(-d, 0.0)) * k;
     fragColor = vertexColor;
     gl_Position = mvp * vec4(vertexPosition, 1.0);
 }";
@@ -75,6 +108,40 @@ void main()
     finalColor = vec4(col, alpha);
 }";
 
+    public const string SurfaceFastFs = @"#version 330
+in vec3 fragPos;
+in vec2 fragUV;
+in vec3 lightFront;
+in vec3 lightBack;
+in vec4 fragColor;
+uniform sampler2D texture0;
+uniform vec4 colDiffuse;
+uniform int mode;
+uniform vec4 tint;
+uniform vec2 uvScale;
+uniform vec2 uvOffset;
+uniform vec3 camPos;
+uniform vec3 fogColor;
+uniform vec3 fogParams;
+uniform float farClip;
+out vec4 finalColor;
+void main()
+{
+    vec4 tex = texture(texture0, fragUV * uvScale + uvOffset);
+    vec4 base = tex * colDiffuse * fragColor;
+    vec3 col;
+    float alpha = base.a;
+    if (mode == 0) col = base.rgb * (gl_FrontFacing ? lightFront : lightBack);
+    else if (mode == 1) col = base.rgb;
+    else if (mode == 2) { vec4 t = base * tint * 2.0; col = t.rgb; alpha = t.a; }
+    else { vec4 t = tex * fragColor * tint * 2.0; col = t.rgb; alpha = t.a; }
+    float d = length(camPos - fragPos);
+    float f = clamp((d - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0) * fogParams.z;
+    f = max(f, clamp((d - farClip * 0.8) / (farClip * 0.2), 0.0, 1.0));
+    if (mode == 3) col *= (1.0 - f); else col = mix(col, fogColor, f);
+    finalColor = vec4(col, alpha);
+}";
+
     // The sky is drawn after the opaque meshes at the far end of the depth range (z = w), so only the pixels that
     // nothing covers run its shader.
     public const string SkyVs = @"#version 330
@@ -119,4 +186,30 @@ void main()
     col += sunColor * (pow(s, 900.0) * 1.5 + pow(s, 12.0) * 0.12);
     finalColor = vec4(col, 1.0);
 }";
+
+    // The fast sky: the same gradient worked out at the dome's corners, with the sun's glow but not its disc.
+    public const string SkyFastVs = @"#version 330
+in vec3 vertexPosition;
+uniform mat4 mvp;
+uniform vec3 skyHorizon;
+uniform vec3 skyZenith;
+uniform vec3 skyGround;
+uniform vec3 sunDir;
+uniform vec3 sunColor;
+out vec3 skyColor;
+void main()
+{
+    vec3 dir = normalize(vertexPosition);
+    float t = dir.y;
+    vec3 col = t >= 0.0 ? mix(skyHorizon, skyZenith, pow(t, 0.55)) : mix(skyHorizon, skyGround, clamp(-t * 6.0, 0.0, 1.0));
+    float s = max(dot(dir, -sunDir), 0.0);
+    skyColor = col + sunColor * pow(s, 12.0) * 0.12;
+    vec4 p = mvp * vec4(vertexPosition, 1.0);
+    gl_Position = p.xyww;
+}";
+
+    public const string SkyFastFs = @"#version 330
+in vec3 skyColor;
+out vec4 finalColor;
+void main() { finalColor = vec4(skyColor, 1.0); }";
 }

@@ -178,6 +178,15 @@ public class GameHost : IDisposable
     /// quit, or the window closing; takes the --screenshot of the last frame. Returns the exit code: 0, or 3 when
     /// there is no window to open.
     /// </summary>
+    /// <summary>Median and 95th percentile of the first <paramref name="n"/> frame times.</summary>
+    internal static (float median, float p95) FrameFigures(float[] ms, int n)
+    {
+        if (n <= 0) return (0, 0);
+        var s = ms[..n];
+        Array.Sort(s);
+        return (s[n / 2], s[Math.Min(n - 1, (int)(n * 0.95))]);
+    }
+
     public int Run(string firstScene)
     {
         var window = parts.window;
@@ -193,6 +202,9 @@ public class GameHost : IDisposable
         long drawCalls = 0;
         int drawn = 0;
         var watch = new Stopwatch();
+        // Whole frames (game, drawing, presenting) of the last few thousand, for the median and the slow tail.
+        var frameMs = new float[4096];
+        long frameStart = Stopwatch.GetTimestamp();
         try
         {
             parts.audio?.Start(AudioMixer.Of(world));
@@ -217,6 +229,9 @@ public class GameHost : IDisposable
                     watch.Restart();
                     window.Present();
                     if (n > 0) presentSeconds += watch.Elapsed.TotalSeconds;
+                    long now = Stopwatch.GetTimestamp();
+                    if (n > 0) frameMs[(drawn - 1) % frameMs.Length] = (float)((now - frameStart) * 1000.0 / Stopwatch.Frequency);
+                    frameStart = now;
                     drawn++;
                 }
                 if (last) break;
@@ -230,6 +245,8 @@ public class GameHost : IDisposable
             {
                 int f = drawn - 1;
                 Log.Info(FormattableString.Invariant($"[{name}]: {drawn} frames at {dev.width}x{dev.height}: game {gameSeconds * 1000 / f:0.00} ms, drawing {drawSeconds * 1000 / f:0.00} ms (slowest {slowest * 1000:0.00} ms), presenting {presentSeconds * 1000 / f:0.00} ms a frame; {drawCalls / f} draw calls a frame, {drawn / Math.Max(elapsed, 1e-6):0} frames a second"));
+                var (median, slow) = FrameFigures(frameMs, Math.Min(f, frameMs.Length));
+                Log.Info(FormattableString.Invariant($"[{name}]: whole frame median {median:0.00} ms, 95th percentile {slow:0.00} ms ({1000 / Math.Max(slow, 1e-3):0} frames a second in the slowest 5 %)"));
             }
             if (wantShot && !shotTaken && window?.CanScreenshot == true)
             {

@@ -67,6 +67,8 @@ public sealed class RenderList : IWorldSystem
     public SunInfo sun;
     public bool hasSun;
     public SceneLighting settings;
+    /// <summary>The render quality of this frame (see <see cref="RenderQuality"/>).</summary>
+    public int quality = RenderQuality.Default;
     public int screenWidth, screenHeight;
     /// <summary>The world's GUI pass: its commands are recorded after this list is collected, in the same frame.</summary>
     public GuiPass gui;
@@ -103,6 +105,7 @@ public sealed class RenderList : IWorldSystem
         var dev = w.Get<DeviceInfo>();
         screenWidth = dev?.width ?? 1280; screenHeight = dev?.height ?? 720;
         settings = SceneLighting.Of(w);
+        quality = RenderQuality.Of(w).Level;
         gui = w.Get<GuiPass>();
         var reg = RenderRegistry.Of(w);
 

@@ -38,6 +38,7 @@ public static class GameApp
         _ => ToneResources.Register(),
         MenuInstaller.Install,
         w => DesktopSettings.Apply(w),
+        w => RenderQuality.Of(w).source = () => GlobalInit.Setting.Quality,
     };
 
     /// <summary>Game options of the command line, beside the engine's (name, takes a value, help text).</summary>
@@ -47,6 +48,7 @@ public static class GameApp
         ("--mission", true, "M: mission number (1-based) for --car"),
         ("--easy", false, "play the Easy list of --car"),
         ("--controls", true, "touch|keys: driving controls (stored as the player's choice)"),
+        ("--quality", true, "N: graphics quality 0 (fastest) to 3 (finest), stored as the player's choice"),
         ("--autodrive", false, "the reference driver drives the player car"),
         ("--audio-out", true, "FILE: write the final audio mix of the run to a WAV file"),
     }.Concat(ServiceSettings.CommandLineOptions()).ToList();
@@ -87,6 +89,8 @@ public static class GameApp
     /// </summary>
     public static string CheckOptions(HostOptions o)
     {
+        if (o.extra.TryGetValue("--quality", out var q) && (!int.TryParse(q, out int ql) || ql < RenderQuality.Lowest || ql > RenderQuality.Highest))
+            return "--quality takes 0..3, not '" + q + "'";
         if (!o.extra.TryGetValue("--car", out var carText))
             return o.extra.ContainsKey("--mission") ? "--mission needs --car" : null;
         if (!int.TryParse(carText, out int car) || car < 1 || car > GlobalInit.CarStates.Length)
@@ -107,6 +111,14 @@ public static class GameApp
     /// as a normal launch leaves it, and the command line's selection is written over those defaults.
     /// </summary>
     public static string FirstScene(HostOptions o)
+    {
+        var first = ChooseFirstScene(o);
+        // After the first start's defaults (which pick a quality by the device's memory), so the option wins.
+        if (o.extra.TryGetValue("--quality", out var q) && int.TryParse(q, out int level)) GlobalInit.Setting.Quality = level;
+        return first;
+    }
+
+    static string ChooseFirstScene(HostOptions o)
     {
         if (!string.IsNullOrEmpty(o.scene))
         {

@@ -1,7 +1,7 @@
 using Bayline.Engine;
-using Bayline.Game.Mission;
 using Bayline.Tests.State;
 using Xunit;
+using Bayline.Game.Mission;
 namespace Bayline.Tests.Content;
 
 /// <summary>Every scene and prefab we ship loads without a warning or an error, and runs a few frames.</summary>

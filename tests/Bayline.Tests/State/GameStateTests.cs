@@ -152,6 +152,35 @@ public class SelectionTests
         Assert.Equal(error, GameApp.CheckOptions(o));
     }
 
+    [Theory]
+    [InlineData("0", null)]
+    [InlineData("3", null)]
+    [InlineData("4", "--quality takes 0..3, not '4'")]
+    [InlineData("-1", "--quality takes 0..3, not '-1'")]
+    [InlineData("high", "--quality takes 0..3, not 'high'")]
+    public void The_quality_option_is_checked_before_the_run(string quality, string error)
+    {
+        var o = new HostOptions();
+        o.extra["--quality"] = quality;
+        Assert.Equal(error, GameApp.CheckOptions(o));
+    }
+
+    [Fact]
+    public void The_quality_option_wins_over_the_first_start_default_and_each_frame_draws_at_the_current_setting()
+    {
+        using var h = GameTestWorld.Create(memoryMB: 2048); // a first start on this much memory picks quality 2
+        var o = new HostOptions();
+        o.extra["--car"] = "1"; o.extra["--mission"] = "1"; o.extra["--quality"] = "0";
+        GameApp.FirstScene(o);
+        Assert.Equal(0, GlobalInit.Setting.Quality);
+        h.Step();
+        Assert.Equal(0, RenderList.Of(h.world).quality);
+        // Changed in the options: the next frame has it.
+        GlobalInit.Setting.Quality = 3;
+        h.Step();
+        Assert.Equal(3, RenderList.Of(h.world).quality);
+    }
+
     class SelectOnStart : Behaviour
     {
         public override void Start()

@@ -1,8 +1,9 @@
 using Bayline.Engine;
-using Bayline.Game.App;
-using Bayline.Game.Mission;
 using Bayline.Tests.Menus;
 using Xunit;
+using Bayline.Game.App;
+using Bayline.Game.Mission;
+using Bayline.Game.Screens;
 namespace Bayline.Tests.Worlds;
 
 /// <summary>

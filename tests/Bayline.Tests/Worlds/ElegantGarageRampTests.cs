@@ -1,8 +1,8 @@
 using System.Numerics;
 using Bayline.Engine;
-using Bayline.Game.Vehicle;
 using Bayline.Tests.Driving;
 using Xunit;
+using Bayline.Game.Vehicle;
 namespace Bayline.Tests.Worlds;
 
 /// <summary>

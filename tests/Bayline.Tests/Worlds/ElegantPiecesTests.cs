@@ -1,11 +1,11 @@
 using System.Numerics;
 using Bayline.Engine;
-using Bayline.Game.Mission;
-using Bayline.Game.State;
-using Bayline.Game.Worlds;
 using Bayline.Tests.Driving;
 using Bayline.Tests.State;
 using Xunit;
+using Bayline.Game.Mission;
+using Bayline.Game.State;
+using Bayline.Game.Worlds;
 namespace Bayline.Tests.Worlds;
 
 /// <summary>The hotel world's moving pieces: the garage boom and the guest car that leaves on its schedule.</summary>

@@ -1,11 +1,10 @@
 using System.Numerics;
 using Bayline.Engine;
-using Bayline.Game.State;
-using Bayline.Game.Vehicle;
-using Bayline.Game.Worlds;
 using Bayline.Tests.State;
 using Xunit;
 using static Bayline.Tests.Vehicle.VehicleFixture;
+using Bayline.Game.Vehicle;
+using Bayline.Game.Worlds;
 namespace Bayline.Tests.Worlds;
 
 /// <summary>Collects what the car touches (not the ground it stands on).</summary>
