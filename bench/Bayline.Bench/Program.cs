@@ -10,6 +10,7 @@ var benches = new Dictionary<string, Action>
     ["mission"] = MissionBench.Run,
     ["course"] = CourseBench.Run,
     ["country"] = CountryBench.Run,
+    ["elegant"] = ElegantBench.Run,
     ["allocprobe"] = AllocProbe.Run,
     ["worldloads"] = WorldLoadBench.Run,
     ["adpicture"] = AdPictureBench.Run,

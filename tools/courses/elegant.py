@@ -249,6 +249,14 @@ def deck_hint(c, zone):
     """The deck bays cannot be seen from below: an arrow at the foot of the ramp points the way up."""
     c.hint(RAMP_FOOT - 5, RAMP_Z, 90, zone, zone)
 
+PILLAR_GAPS = (GX + 4.85, GX + 14.0, GX + 23.15)     # between the pillars along the garage's open front
+
+def low_eye(x, centre):
+    """The fixed view into the covered row for a bay at x: from the apron, through the gap between pillars nearest
+    the bay, so no pillar stands between the camera and the car. Given relative to the camera zone's centre."""
+    gx = min(PILLAR_GAPS, key=lambda g: abs(g - x))
+    return (gx - centre[0], 2.1, -5.0 - centre[1])
+
 def low_cars(c, i, yaw, paint=0, others=(-1, 1)):
     for k in others:
         if 0 <= i + k <= 8: car(c, gbay(i + k), LOW_Z, yaw, PAINT_ORDER[(i + k + paint) % 5])
@@ -258,7 +266,7 @@ def low_bay_from_apron(c, i, paint=0, approach=16):
     x = gbay(i)
     low_cars(c, i, 0, paint)
     b = park(c, x, LOW_Z, 0)
-    camview(c, x, LOW_Z - 7, b, (7, 18), (3.2, 2.1, -12.5))
+    camview(c, x, LOW_Z - 7, b, (7, 18), low_eye(x, (x, LOW_Z - 7)))
     c.hint(x - 6, -6, 45, b, b)
     forward_in(c, (x, LOW_Z), 0, b, approach=approach, speed=3.5, park_speed=2.0)
     return b
@@ -268,7 +276,7 @@ def low_bay_reverse(c, i, paint=0):
     x = gbay(i)
     low_cars(c, i, 180, paint)
     b = park(c, x, LOW_Z, 180)
-    camview(c, x + 3, 8.5, b, (14, 15), (-5, 2.0, -10.5))
+    camview(c, x + 3, 8.5, b, (14, 15), low_eye(x, (x + 3, 8.5)))
     c.hint(34, LOW_AISLE, 90, b, b)
     reverse_in_from_aisle(c, (x, LOW_Z), 180, -1, b, R=5.5, a=4.0, speed=3.0)
     return b
@@ -598,7 +606,7 @@ def easy():
     x = gbay(4)
     low_cars(c, 4, 0, 2, others=(-2, 2))
     b = park(c, x, LOW_Z, 0)
-    camview(c, x, LOW_Z - 7, b, (7, 18), (3.2, 2.1, -12.5))
+    camview(c, x, LOW_Z - 7, b, (7, 18), low_eye(x, (x, LOW_Z - 7)))
     c.hint(x - 6, -6, 45, b, b)
     forward_in(c, (x, LOW_Z), 0, b, approach=16, speed=3.5, park_speed=2.0)
     b3 = park(c, x, -13, 0)
@@ -656,7 +664,7 @@ def easy():
     x = gbay(1)
     low_cars(c, 1, 0, 0, others=(-1, 2))
     b = park(c, x, LOW_Z, 0)
-    camview(c, x, LOW_Z - 7, b, (7, 18), (3.2, 2.1, -12.5))
+    camview(c, x, LOW_Z - 7, b, (7, 18), low_eye(x, (x, LOW_Z - 7)))
     c.hint(x - 6, -6, 45, b, b)
     forward_in(c, (x, LOW_Z), 0, b, approach=16, speed=3.5, park_speed=2.0)
     cs.append(c)
