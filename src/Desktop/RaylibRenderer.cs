@@ -186,8 +186,12 @@ sealed unsafe class RaylibRenderer : IDisposable
         R.Rlgl.Begin(R.DrawMode.Quads);
         foreach (ref readonly var p in e.Particles)
         {
-            var c = C(p.color * tint);
             var pos = e.WorldPosition(p);
+            float fade = e.NearFade(Vector3.Distance(pos, v.position));
+            if (fade <= 0f) continue;
+            var col = p.color * tint;
+            col.a *= fade;
+            var c = C(col);
             float h = p.size * 0.5f;
             float a = p.rotation * Maths.Deg2Rad, cs = MathF.Cos(a) * h, sn = MathF.Sin(a) * h;
             var rx = right * cs + up * sn; var uy = up * cs - right * sn;

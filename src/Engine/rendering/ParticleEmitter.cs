@@ -32,6 +32,19 @@ public sealed class ParticleEmitter : Behaviour
     public bool simulateInLocalSpace;
     /// <summary>Material the particles are drawn with (additive or transparent); null uses a soft white puff.</summary>
     public Material material;
+    /// <summary>
+    /// Near the camera a puff fills the view as a big bright blob: particles closer than <see cref="nearFadeEnd"/>
+    /// metres fade, and at <see cref="nearFadeStart"/> or closer they are not drawn at all.
+    /// </summary>
+    public float nearFadeStart = 0.8f, nearFadeEnd = 4f;
+
+    /// <summary>The alpha factor of a particle at this distance from the camera.</summary>
+    public float NearFade(float cameraDistance)
+    {
+        if (nearFadeEnd <= nearFadeStart) return cameraDistance > nearFadeStart ? 1f : 0f;
+        float t = Maths.Clamp01((cameraDistance - nearFadeStart) / (nearFadeEnd - nearFadeStart));
+        return t * t * (3f - 2f * t);
+    }
 
     Particle[] parts = new Particle[16];
     int count;

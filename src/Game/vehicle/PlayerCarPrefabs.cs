@@ -62,6 +62,11 @@ public static class PlayerCarPrefabs
         car.AddComponent<MobileCarController>();
         var cb = root.AddComponent<CarBehavior>();
         cb.CameraStats = new CarBehavior.CameraStat { distance = n[0], height = n[1], pitch = n[2], fov = n[3], topViewHeight = n[4], topViewFov = n[5] };
+        // The visible body's sway: a couple of degrees of squat and dive and a few of roll, as a real car of this kind
+        // shows (five degrees a gear would lift the nose by more than ten under full throttle).
+        cb.pullAngle = 1f;
+        cb.brakeAngle = 1.5f;
+        cb.centrifugalAngle = 2.5f;
         CarLamps.Fit(root, setup, cb);
         // The car's sound: engine, brakes, skid, crashes and the blinker sources.
         CarSoundSetup.AddTo(root, index + 1);

@@ -224,6 +224,8 @@ public class CarBehaviorTests
     {
         using var dw = CarWorld();
         var cb = dw.Behavior;
+        // The rule with the behaviour's own default angles (the shipped cars set smaller ones).
+        cb.pullAngle = 5f; cb.brakeAngle = 5f; cb.centrifugalAngle = 10f;
         var ctl = cb.Controller;
         var drive = dw.player.GetComponent<Drivetrain>();
         drive.gear = 3; drive.speed = 6f;

@@ -34,14 +34,14 @@ sealed class DrivingWorld : IDisposable
     /// Spawns the player car the way the level does: a copy of the car named "Player". On the bench the car's
     /// simulation is switched off, so a test sets gear, speed and the processed inputs itself.
     /// </summary>
-    public SceneObject SpawnCar(Vector3? at = null, bool bench = true, Action<SceneObject> setUp = null)
+    public SceneObject SpawnCar(Vector3? at = null, bool bench = true, Action<SceneObject> setUp = null, int carIndex = 0)
     {
         // A scene keeps the car template inactive; only the copy wakes.
         var w = host.world;
         SceneObject template = null;
         var made = w.BuildPending(() =>
         {
-            template = PlayerCarPrefabs.BuildPlayerCar(0);
+            template = PlayerCarPrefabs.BuildPlayerCar(carIndex);
             template.SetActive(false);
             if (bench)
             {

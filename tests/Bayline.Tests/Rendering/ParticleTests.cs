@@ -44,4 +44,17 @@ public class ParticleTests
         Assert.Equal(2f, e.Particles[0].size, 3);
         Assert.Equal(0.4f, e.Particles[0].color.a, 3);
     }
+
+    [Theory]
+    [InlineData(0.3f, 0f)]     // at the lens: not drawn
+    [InlineData(0.8f, 0f)]
+    [InlineData(2.4f, 0.5f)]   // half way through the fade
+    [InlineData(4f, 1f)]
+    [InlineData(30f, 1f)]      // the usual distance of the level camera: as it is
+    public void Particles_near_the_camera_fade_so_a_puff_never_fills_the_view(float distance, float alpha)
+    {
+        using var h = RenderTestWorld.Create();
+        var e = new SceneObject("smoke").AddComponent<ParticleEmitter>();
+        Assert.Equal(alpha, e.NearFade(distance), 3);
+    }
 }
