@@ -562,10 +562,11 @@ def world(normal_courses, easy_courses):
     # Farm clutter along the yard's fence, clear of the lanes, and worn patches in the gravel (left out at the
     # lowest quality).
     clutter = []
-    for i, (x, z, yaw) in enumerate([(-26, -40, 90), (-10, -40.2, 0), (14, -40, 80), (-40, -24, 10), (-40, 14, 95), (-40, 22, 0),
-                                     (40, -24, 15), (40, 18, 100), (8, 40, 0), (16, 40.2, 90), (-4, 40, 20)]):
+    # (None on the south side: the follow camera stands there behind the cars at their starts.)
+    for i, (x, z, yaw) in enumerate([(-40, -24, 10), (-40, 14, 95), (-40, 22, 0),
+                                     (40, -24, 15), (40, 18, 100), (8, 41, 0), (16, 41, 0), (-4, 41, 0)]):
         clutter.append({"prefab": "kit_country_round_bale", "name": "bale", "position": [x, 0, z], "rotation": [0, yaw, 0]})
-    for i, (x, z) in enumerate([(-29, -39.6), (11, -39.4), (36.5, -39.5), (-39.4, -30)]):
+    for i, (x, z) in enumerate([(36.5, -39.5), (-39.4, -30), (39.3, 24), (-6.5, 41.2)]):
         clutter.append(mesh_obj("crate", "Meshes/box", colour("#7a5a36"), (x, 0.45, z), scale=[1.2, 0.9, 0.9], rot=[0, i * 23, 0],
                                 collider={"size": [1, 1, 1]}))
     clutter.append(mesh_obj("water_trough", "Meshes/box", colour("#6d7478"), (-39.2, 0.35, 4), scale=[0.9, 0.7, 3.2], collider={"size": [1, 1, 1]}))
