@@ -92,10 +92,11 @@ static class AudioBench
         foreach (var name in Bayline.Game.Presentation.SoundBank.Names.OrderBy(n => n))
         {
             var c = Bayline.Game.Presentation.SoundBank.Get(name);
+            c.Prepare();
             var data = new float[c.samples * c.channels];
             c.GetData(data, 0);
             WavWriter.WriteFile(Path.Combine(dir, name + ".wav"), data, c.channels, c.frequency);
-            Console.WriteLine(FormattableString.Invariant($"{name} {c.length:0.00} s {c.channels} ch"));
+            Console.WriteLine(FormattableString.Invariant($"{name} {c.length:0.00} s {c.channels} ch {c.samples} samples"));
         }
     }
 }

@@ -66,7 +66,9 @@ public static class Program
         SandboxScene.Register(world);
         var first = GameApp.FirstScene(options);
         AudioMixer.StartCaptureFromOptions(world, options); // --audio-out FILE: the whole run's mix as a WAV
-        SoundBank.WarmUpInBackground(); // the sounds are made while the logo and menus run
+        // Sounds are made (in the background, while the logo and menus run) only when somebody hears them: in the
+        // window, or in the file of --audio-out. A headless check run keeps their lengths and never makes them.
+        if (!options.headless || options.extra.ContainsKey("--audio-out")) SoundBank.WarmUpInBackground();
         int code;
         // The same loop either way; without a window there is no picture, no sound device and no real clock.
         GameHost host = options.headless ? new HeadlessHost(options, world) { script = script } : new DesktopHost(world, options, script);

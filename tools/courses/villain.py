@@ -149,7 +149,10 @@ def scene(normal, easy):
     def stack(x, z, yaw, size, levels):
         for lv in range(levels):
             liv = rnd.choice(LIVERIES)
-            stacks.append({"prefab": "kit_villain_container%s_%s" % (size, liv), "name": "stack", "position": [x, round(2.6 * lv, 2), z], "rotation": [0, yaw, 0]})
+            o = {"prefab": "kit_villain_container%s_%s" % (size, liv), "name": "stack", "position": [x, round(2.6 * lv, 2), z], "rotation": [0, yaw, 0]}
+            # The lowest quality keeps only the bottom row of each stack: the yard still reads, at half the boxes.
+            if lv > 0: o["components"] = [{"type": "DisableAtQualityState", "disableAtQuality": "Low"}]
+            stacks.append(o)
     for i, z in enumerate(range(-40, 40, 13)):
         stack(-50.5, z + 6, 0, "40", 1 + (i * 7) % 3)
         stack(-47.6, z + 6, 0, "40", 1 + (i * 5 + 1) % 3)

@@ -435,12 +435,15 @@ public sealed class AudioMixer : IWorldSystem
     static bool Render(AudioVoice v, float[] dst, int frames, float targetL, float targetR, int rampLen, double targetStep, bool loop)
     {
         var clip = v.clip;
-        float[] d = clip.data;
+        short[] d = clip.Data;
         int n = clip.samples;
+        // The clip's samples are 16-bit: its scale goes into the gains, which the ramps below work on.
+        float unit = clip.Scale;
+        targetL *= unit; targetR *= unit;
         bool stereo = clip.channels == 2;
         double pos = v.pos, step = v.step;
         double dstep = frames > 0 ? (targetStep - step) / frames : 0;
-        float gl = v.gainL, gr = v.gainR;
+        float gl = v.gainL * unit, gr = v.gainR * unit;
         if (rampLen < 1) rampLen = 1;
         float dgl = (targetL - gl) / rampLen, dgr = (targetR - gr) / rampLen;
         int rampLeft = rampLen;
@@ -544,7 +547,7 @@ public sealed class AudioMixer : IWorldSystem
         if (loop && n > 0 && (pos >= n || pos < 0)) { pos %= n; if (pos < 0) pos += n; }
         v.pos = pos;
         v.step = ended ? step : targetStep;
-        v.gainL = gl; v.gainR = gr;
+        v.gainL = gl / unit; v.gainR = gr / unit;
         return ended;
     }
 

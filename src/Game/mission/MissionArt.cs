@@ -322,8 +322,10 @@ public static class MissionArt
         for (int i = 0; i < 3; i++)
         {
             float y = 40 + i * 70;
-            t.Line(20, y + 40, 64, y, 18, new Color(1f, 0.85f, 0.2f, 0.95f));
-            t.Line(64, y, 108, y + 40, 18, new Color(1f, 0.85f, 0.2f, 0.95f));
+            // The chevrons' tips towards the far end of the picture, which the ground plane lays along the
+            // marking's heading: the arrow points the way its heading says.
+            t.Line(20, y, 64, y + 40, 18, new Color(1f, 0.85f, 0.2f, 0.95f));
+            t.Line(64, y + 40, 108, y, 18, new Color(1f, 0.85f, 0.2f, 0.95f));
         }
         return t;
     }

@@ -3,7 +3,8 @@ using Bayline.Engine;
 namespace Bayline.Game.Presentation;
 
 /// <summary>
-/// Every sound of the game, made in code. A clip is built the first time it is asked for and kept for the run.
+/// Every sound of the game, made in code. A clip is handed out the first time it is asked for and kept for the run;
+/// its samples are made when someone will hear them (see <see cref="WarmUpInBackground"/>).
 /// Names are resource paths ("Sounds/skid", "Sounds/engine_idle_3", ...); <see cref="Names"/> lists them all.
 /// </summary>
 public static partial class SoundBank
@@ -103,32 +104,78 @@ public static partial class SoundBank
             return null;
         }
         var key = name;
-        return cache.GetOrAdd(key, _ => new Lazy<AudioClip>(() =>
-        {
-            var c = make();
-            c.name = key;
-            return c;
-        }, LazyThreadSafetyMode.ExecutionAndPublication)).Value;
+        return cache.GetOrAdd(key, _ => new Lazy<AudioClip>(() => NewClip(key, make), LazyThreadSafetyMode.ExecutionAndPublication)).Value;
     }
 
+    static AudioClip NewClip(string key, Func<AudioClip> make)
+    {
+        if (!Lengths.TryGetValue(key, out var len))
+        {
+            var made = make();
+            made.name = key;
+            return made;
+        }
+        var clip = AudioClip.CreateOnFirstUse(key, len.samples, len.channels, Rate, () =>
+        {
+            var c = make();
+            var f = new float[c.samples * c.channels];
+            c.GetData(f, 0);
+            if (c.channels != len.channels) Log.Warning("[SoundBank]: " + key + " was made with " + c.channels + " channels, not " + len.channels);
+            return f;
+        });
+        // Someone will hear it: make it now, away from the frame that first plays it.
+        if (Volatile.Read(ref warmUpStarted) != 0) queue.Add(clip);
+        return clip;
+    }
+
+    static readonly System.Collections.Concurrent.BlockingCollection<AudioClip> queue = new();
+
     /// <summary>
-    /// Starts making every sound on a background thread, the ones the first scenes need first, so that loading a
-    /// world finds its sounds ready. Safe to call more than once; what is asked for meanwhile is made by whoever asks first.
+    /// For runs somebody hears (a window, or the mix written to a file): from now on each sound is made on a
+    /// background thread as soon as it is asked for, so the frame that first plays it finds it ready; the menu's and
+    /// the cars' sounds are asked for at once. A world's ambience is made when the world asks for it, so only the
+    /// worlds played take memory. Without this call (the headless host) sounds keep their length and are made only
+    /// if something mixes them. Safe to call more than once.
     /// </summary>
     public static void WarmUpInBackground()
     {
         if (Interlocked.Exchange(ref warmUpStarted, 1) != 0) return;
-        var order = new List<string> { "logo_jingle", "menu_music", "click" };
-        order.AddRange(makers.Keys.Where(n => !order.Contains(n)));
         var t = new Thread(() =>
         {
-            foreach (var n in order)
+            foreach (var c in queue.GetConsumingEnumerable())
             {
-                try { Get(n); }
-                catch (Exception ex) { Log.Error("[SoundBank]: making " + n + " failed: " + ex.Message); }
+                try { c.Prepare(); }
+                catch (Exception ex) { Log.Error("[SoundBank]: making " + c.name + " failed: " + ex.Message); }
             }
         }) { IsBackground = true, Name = "SoundBank warm-up", Priority = ThreadPriority.BelowNormal };
         t.Start();
+        var order = new List<string> { "logo_jingle", "menu_music", "click" };
+        order.AddRange(makers.Keys.Where(n => !order.Contains(n) && !n.StartsWith("amb_", StringComparison.Ordinal)));
+        foreach (var n in order)
+        {
+            var c = Get(n);
+            if (c != null && !c.IsMade) queue.Add(c);
+        }
+    }
+
+    /// <summary>Bytes of samples made so far (the memory the bank holds).</summary>
+    public static long MadeBytes
+    {
+        get
+        {
+            long b = 0;
+            foreach (var kv in cache) if (kv.Value.IsValueCreated) b += kv.Value.Value.SampleBytes;
+            return b;
+        }
+    }
+
+    /// <summary>A sound made afresh, its samples at once, outside the bank's cache (checks and sound dumps).</summary>
+    public static AudioClip MakeUncached(string name)
+    {
+        if (name == null || !makers.TryGetValue(aliases.TryGetValue(name, out var m) ? m : name, out var make)) return null;
+        var c = make();
+        c.name = name;
+        return c;
     }
 
     /// <summary>True for names the bank can make.</summary>

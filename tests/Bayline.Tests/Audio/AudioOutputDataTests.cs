@@ -40,9 +40,9 @@ public class AudioOutputDataTests
         m.Mix(buf, 1000);
         var outData = new float[256];
         s.GetOutputData(outData, 0);
-        // The last sample produced is frame 1999 of the clip at half volume, oldest first.
-        Assert.Equal(1999 / (float)Rate * 0.5f, outData[255], 5);
-        Assert.Equal(1744 / (float)Rate * 0.5f, outData[0], 5);
+        // The last sample produced is frame 1999 of the clip at half volume, oldest first (within a 16-bit step).
+        Assert.Equal(1999 / (float)Rate * 0.5f, outData[255], 4);
+        Assert.Equal(1744 / (float)Rate * 0.5f, outData[0], 4);
         Assert.Equal(buf[2 * 999], outData[255], 6);
 
         s.Stop();
@@ -99,7 +99,7 @@ public class AudioOutputDataTests
         Assert.All(data, x => Assert.Equal(0f, x)); // not wanted until now
         for (int i = 0; i < 3; i++) w.Frame(1 / 60f);
         s.GetOutputData(data, 0);
-        Assert.InRange(data.Max(), 0.45f, 0.5f);
+        Assert.InRange(data.Max(), 0.45f, 0.5001f); // full scale, within a 16-bit step
         Assert.Equal(8 / 60f, s.time, 3);
     }
 }

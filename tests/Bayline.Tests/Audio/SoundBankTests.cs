@@ -24,6 +24,9 @@ public class SoundBankTests
         Assert.Same(c, SoundBank.Get(name)); // made once, then kept
         Assert.Equal(SoundBank.Rate, c.frequency);
         Assert.InRange(c.length, 0.04f, 20f);
+        // Handed out before it is made, with the length and channels its maker makes.
+        var fresh = SoundBank.MakeUncached(name);
+        Assert.Equal((fresh.samples, fresh.channels), (c.samples, c.channels));
         var d = Data(c);
         double sum = 0; float peak = 0;
         foreach (var x in d) { Assert.True(float.IsFinite(x)); sum += x * x; peak = Math.Max(peak, Math.Abs(x)); }

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Bayline.Engine;
-using Bayline.Game.State;
-using Bayline.Game.Worlds;
 using Bayline.Tests.Driving;
 using Xunit;
+using Bayline.Game.State;
+using Bayline.Game.Worlds;
 namespace Bayline.Tests.Worlds;
 
 /// <summary>Loose hay bales: each costs a life once however long the car shoves it, and it moves out of the way.</summary>

@@ -1,11 +1,9 @@
 using Bayline.Engine;
-using Bayline.Game.App;
-using Bayline.Game.Mission;
-using Bayline.Game.Screens;
-using Bayline.Game.State;
 using Bayline.Tests.Menus;
 using Xunit;
 using Xunit.Abstractions;
+using Bayline.Game.Mission;
+using Bayline.Game.State;
 namespace Bayline.Tests.Worlds;
 
 /// <summary>From the main menu of an install with twelve stars on the first car: the saloon's start button opens its

@@ -1,11 +1,11 @@
 using System.Numerics;
 using Bayline.Engine;
-using Bayline.Game.Mission;
-using Bayline.Game.Vehicle;
-using Bayline.Game.Worlds;
 using Bayline.Tests.State;
 using Xunit;
 using static Bayline.Tests.Vehicle.VehicleFixture;
+using Bayline.Game.Mission;
+using Bayline.Game.Vehicle;
+using Bayline.Game.Worlds;
 namespace Bayline.Tests.Worlds;
 
 /// <summary>
