@@ -290,6 +290,21 @@ public static partial class SoundBank
         return Clip("beep", buf);
     }
 
+    /// <summary>The parking sensors' steady tone: a whole number of cycles, so it loops without a click.</summary>
+    static AudioClip SensorTone()
+    {
+        const float hz = 1850f, seconds = 0.4f; // 740 cycles
+        int n = Samples(seconds);
+        var buf = new float[n];
+        for (int i = 0; i < n; i++)
+        {
+            float t = i / (float)Rate;
+            buf[i] = MathF.Sin(TwoPi * hz * t) + 0.15f * MathF.Sin(TwoPi * 2 * hz * t);
+        }
+        Normalize(buf, 0.5f);
+        return Clip("sensor tone", buf);
+    }
+
     static AudioClip UiClick()
     {
         var rnd = new Noise(857);

@@ -76,6 +76,8 @@ public static partial class SoundBank
         makers["countdown"] = () => Beep(880f, 0.18f);
         makers["countdown_go"] = () => Beep(1760f, 0.35f);
         makers["click"] = UiClick;
+        makers["sensor_beep"] = () => Beep(1850f, 0.07f);
+        makers["sensor_tone"] = SensorTone;
     }
 
 

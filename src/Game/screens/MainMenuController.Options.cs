@@ -18,13 +18,15 @@ public partial class MainMenuController
         public MenuTextButton AutoRev, AutoRevSwitch;
         /// <summary>Our own setting: keyboard or the touch layout for driving.</summary>
         public MenuTextButton Controls, ControlsSwitch;
+        /// <summary>Our own: parking sensors (Easy only, on, off).</summary>
+        public MenuTextButton Sensors, SensorsSwitch;
         public MenuTextButton SetControlSize, Back;
         /// <summary>Our own: the window and volume page of the desktop.</summary>
         public MenuTextButton Desktop;
         public bool active;
 
-        public IEnumerable<MenuTextButton> Labels() => new[] { SoundFx, MusicMenu, Quality, InputType, MirrorHud, AutoRev, Controls };
-        public IEnumerable<MenuTextButton> Switches() => new[] { SoundFxSwitch, MusicMenuSwitch, QualitySwitch, InputTypeSwitch, MirrorHudSwitch, AutoRevSwitch, ControlsSwitch };
+        public IEnumerable<MenuTextButton> Labels() => new[] { SoundFx, MusicMenu, Quality, InputType, MirrorHud, AutoRev, Controls, Sensors };
+        public IEnumerable<MenuTextButton> Switches() => new[] { SoundFxSwitch, MusicMenuSwitch, QualitySwitch, InputTypeSwitch, MirrorHudSwitch, AutoRevSwitch, ControlsSwitch, SensorsSwitch };
     }
 
     public class ControlSizeMenuProps
@@ -57,6 +59,7 @@ public partial class MainMenuController
         o.InputTypeSwitch?.SwitchAltCaption(GlobalInit.Setting.InputHud);
         o.AutoRevSwitch?.SwitchAltCaption(GlobalInit.Setting.AutoReverse);
         o.ControlsSwitch?.SwitchAltCaption(ControlsSetting.Controls);
+        o.SensorsSwitch?.SwitchAltCaption(AssistSettings.Sensors);
     }
 
     public IEnumerator VisOptions(bool v)
@@ -73,6 +76,7 @@ public partial class MainMenuController
         Fly(o.MirrorHud, v); yield return B;
         Fly(o.AutoRev, v); yield return B;
         if (o.Controls != null) { Fly(o.Controls, v); yield return B; }
+        if (o.Sensors != null) { Fly(o.Sensors, v); yield return B; }
         Fly(o.SetControlSize, v);
         Fly(o.Desktop, v); yield return B;
         foreach (var s in o.Switches()) Fly(s, v);
@@ -135,6 +139,11 @@ public partial class MainMenuController
         {
             ControlsSetting.Controls = ControlsSetting.Controls == ControlsSetting.Touch ? ControlsSetting.Keys : ControlsSetting.Touch;
             o.ControlsSwitch?.SwitchAltCaption(ControlsSetting.Controls);
+        }
+        if (TapEither(o.Sensors, o.SensorsSwitch))
+        {
+            AssistSettings.Sensors = (AssistSettings.Sensors + 1) % 3;
+            o.SensorsSwitch?.SwitchAltCaption(AssistSettings.Sensors);
         }
         if (Tap(o.SetControlSize))
         {

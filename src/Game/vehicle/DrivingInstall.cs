@@ -15,6 +15,7 @@ static class DrivingInstall
         var input = w.Get<InputState>();
         if (input != null) AddBindings(input.axes);
         PlayerCarPrefabs.Register();
+        ParkingSensors.RegisterArt();
     }
 
     /// <summary>Clutch, engine start and the manual shifter's gate (0 reverse, N neutral, 1..6 the gears).</summary>

@@ -70,6 +70,10 @@ public static class PlayerCarPrefabs
         CarLamps.Fit(root, setup, cb);
         // The car's sound: engine, brakes, skid, crashes and the blinker sources.
         CarSoundSetup.AddTo(root, index + 1);
+        var sensors = root.AddComponent<ParkingSensors>();
+        sensors.halfLength = setup.length * 0.5f;
+        sensors.halfWidth = setup.width * 0.5f;
+        sensors.bodyZ = setup.bodyShift;
         return root;
     }
 

@@ -45,6 +45,10 @@ public class ReferenceDriver : Behaviour
         var player = level?.Player ?? SceneObject.Find("Player");
         if (player == null) return false;
         car = player.transform;
+        // The driver works the pedals and the wheel as a gamepad does: with the touch layout chosen, the car would
+        // not listen to it and the run would stand still at the start.
+        var controls = player.GetComponent<DrivingControls>();
+        if (controls != null && controls.touch) controls.Select(false);
         dt = player.GetComponentBelow<Drivetrain>(true);
         var axles = player.GetComponentBelow<Axles>(true);
         if (axles != null)

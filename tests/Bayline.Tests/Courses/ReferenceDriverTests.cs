@@ -29,6 +29,18 @@ public class ReferenceDriverTests(ITestOutputHelper output)
     static CourseRoute.Point P(float x, float z, bool reverse = false, bool stop = false, float speed = 4f)
         => new() { position = new Vector3(x, 0, z), reverse = reverse, stop = stop, speed = speed };
 
+    [Fact]
+    public void Drives_a_car_whose_player_chose_the_touch_layout()
+    {
+        // The driver works the pedals as a gamepad does; a car left on the touch layout would not move at all.
+        var (h, car, d, r) = Lot("player_Compact", P(0, 10, stop: true));
+        using var _ = h;
+        car.GetComponent<DrivingControls>().Select(true);
+        bool done = h.RunUntil(() => d.phase == "done", 30 * 60);
+        Assert.True(done, "phase " + d.phase);
+        Assert.InRange(car.transform.Position.Z, 9.5f, 10.5f);
+    }
+
     [Theory]
     [InlineData("player_Compact")]
     [InlineData("player_Elegant")]
