@@ -74,4 +74,15 @@ public class WindowInputTests
         host.Step();
         Assert.Empty(state.Touches);
     }
+
+    [Fact]
+    public void The_shipped_window_library_still_names_the_event_hooks_we_put_in_front_of()
+    {
+        // A Raylib build without its symbol table would leave the game on once-a-frame state (quick clicks lost again).
+        if (!OperatingSystem.IsLinux()) return;
+        var lib = Path.Combine(AppContext.BaseDirectory, "runtimes", "linux-x64", "native", "libraylib.so");
+        var found = ElfSymbols.Read(lib, "GetWindowHandle", "glfwSetKeyCallback", "glfwSetMouseButtonCallback");
+        Assert.Equal(3, found.Count);
+        Assert.All(found.Values, v => Assert.NotEqual(0UL, v));
+    }
 }
