@@ -1,5 +1,6 @@
 using Bayline.Engine;
 using Bayline.Game.App;
+using Bayline.Game.Mission;
 using Bayline.Game.Presentation;
 using Bayline.Game.Screens;
 namespace Bayline.Desktop;
@@ -47,6 +48,11 @@ public static class Program
         {
             Console.Error.WriteLine("Bayline: " + bad);
             return 2;
+        }
+        if (options.extra.ContainsKey("--drive-all"))
+        {
+            int? car = options.extra.TryGetValue("--car", out var carText) && int.TryParse(carText, out var c) ? c : null;
+            return Bayline.Game.Mission.CourseDrives.RunAll(Console.Out, car);
         }
         InputScript script = null;
         if (options.inputFile != null)

@@ -49,7 +49,9 @@ public static class GameApp
         ("--easy", false, "play the Easy list of --car"),
         ("--controls", true, "touch|keys: driving controls (stored as the player's choice)"),
         ("--quality", true, "N: graphics quality 0 (fastest) to 3 (finest), stored as the player's choice"),
-        ("--autodrive", false, "the reference driver drives the player car"),
+        ("--autodrive", false, "the reference driver drives the player car; headless, the run ends with the mission and logs its result"),
+        ("--end-with-mission", false, "with --autodrive in a window: end the run when the mission ends"),
+        ("--drive-all", false, "headless: the reference driver plays every course of every built world (or of --car N) and prints the table"),
         ("--audio-out", true, "FILE: write the final audio mix of the run to a WAV file"),
     }.Concat(ServiceSettings.CommandLineOptions()).ToList();
 
@@ -77,7 +79,12 @@ public static class GameApp
             w.Get<SceneManager>().OnSceneLoaded((world, scene) =>
             {
                 if (world.FindIncludingInactive("_logic")?.GetComponent<LevelController>() != null)
-                    new SceneObject("ReferenceDriver").AddComponent<ReferenceDriver>();
+                {
+                    var driver = new SceneObject("ReferenceDriver");
+                    driver.AddComponent<ReferenceDriver>();
+                    // Headless, nobody watches the end dialogs: the run ends with the mission (in a window, if asked).
+                    driver.AddComponent<DriveResult>().endRun = o.headless || o.extra.ContainsKey("--end-with-mission");
+                }
             });
         }
         return w;

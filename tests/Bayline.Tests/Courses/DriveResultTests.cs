@@ -1,0 +1,43 @@
+using Bayline.Engine;
+using Xunit;
+using Bayline.Game.App;
+using Bayline.Game.Mission;
+using Bayline.Game.State;
+namespace Bayline.Tests.Courses;
+
+[Collection("GameState")]
+public class DriveResultTests
+{
+    static HeadlessHost Launch(bool headless, params string[] flags)
+    {
+        Log.ToStdErr = false;
+        var o = new HostOptions { headless = headless, frames = 60 * 200 };
+        o.extra["--autodrive"] = "";
+        foreach (var f in flags) o.extra[f] = "";
+        return new HeadlessHost(o, createWorld: opts =>
+        {
+            var w = GameApp.CreateWorld(opts);
+            w.MakeCurrent();
+            GlobalInit.ResetForTests();
+            Log.ClearHistory();
+            return w;
+        });
+    }
+
+    [Theory]
+    [InlineData(true, new string[0], true)]                       // headless: nobody watches the end dialogs
+    [InlineData(false, new[] { "--end-with-mission" }, true)]     // in a window, when asked
+    [InlineData(false, new string[0], false)]                     // in a window, the player sees the result screen
+    public void An_autodriven_run_reports_its_result_and_ends_with_the_mission_when_nobody_watches(bool headless, string[] flags, bool ends)
+    {
+        using var h = Launch(headless, flags);
+        GlobalInit.GameState.LoadCar = 1; GlobalInit.GameState.LoadMission = 1; GlobalInit.GameState.LoadAsEasy = 1;
+        h.LoadScene("world_Compact");
+        var level = SceneObject.Find("_logic").GetComponent<LevelController>();
+        h.RunUntil(() => Log.Find("[DriveResult]").Any() || h.QuitRequested, 60 * 120);
+        var line = Assert.Single(Log.Find("[DriveResult]"));
+        Assert.Matches(@"world_Compact E1 won in \d+\.\d s \(perfect \d+, gold \d+\), rank [34], lives (\d+)/\1$", line.Message);
+        Assert.Equal(ends, h.QuitRequested);
+        Assert.True(level.levelHasFinished);
+    }
+}
