@@ -26,7 +26,7 @@ TURN = 2.4            # the hairpin's level turn
 BANK = 0.4            # how much higher the inner (west) edge of the banked lane stands than its outer edge
 
 # Ground patches: (name, x0, x1, z0, z1, [rear-left, rear-right, front-left, front-right], colour, segments)
-SNOW, LOT, ROCKFACE = "#eef2f8", "#9a9ea6", "#8d8c8a"
+SNOW, LOT, ROCKFACE = "#eef2f8", "#7b7f88", "#8d8c8a"
 PATCHES = []
 def patch(name, x0, x1, z0, z1, h, colour=SNOW, seg=2):
     PATCHES.append((name, x0, x1, z0, z1, list(h), colour, seg))
@@ -180,10 +180,12 @@ def lift_on_lane(c, x, z):
     c.barrier(x - 2.4, z, 0); c.barrier(x + 2.4, z, 0)
     wedge(c, x, z - 2.55, 0, top=0.3); wedge(c, x, z + 2.55, 180, top=0.3)
     c.go(x, z - 9, 3).stop(x, z - 7, speed=2.5)
-    window(c, 12.0, 8.8, 9.6)
-    c.go(x, z - 3, 2).stop(x, z, speed=1.6)
-    window(c, 12.0, 9.1, 10.5)
-    c.go(x, z + 5, 2.2)
+    # Set off while the platform is still coming down (it rests from 9 s to 12 s of its 12 s cycle), so the
+    # heavy off-roader is well on it before it rises again.
+    window(c, 12.0, 7.9, 8.5)
+    c.go(x, z - 3, 2.6).stop(x, z, speed=1.8)
+    window(c, 12.0, 9.1, 10.3)
+    c.go(x, z + 5, 2.4)
 
 def seesaw_on_lane(c, x, z):
     """A seesaw across the lane with approach ramps at both ends: wait at the foot for the near end to come down."""
@@ -377,8 +379,8 @@ def village():
 
 def lift_line():
     out = []
-    for i in range(4):
-        x, z = -40 - 6 * i, 0 + 18 * i
+    # The lift climbs away north-west from the station, over the snow beside the car parks.
+    for i, (x, z) in enumerate([(-53, -8), (-58, 8), (-63, 24), (-66, 42)]):
         o = on_ground("pylon_%d" % i, "kit_mountain_pylon", x, z, 20)
         out.append(o)
     return out
@@ -510,10 +512,10 @@ def normal():
     cs.append(c)
 
     # N9: over the bridge, up into the slope car park: a bay facing uphill, a checkpoint, a bay facing downhill.
-    c = MCourse("N9", (-22, -46))
-    c.thru(-22, -29)
+    c = MCourse("N9", (-20, -46))
+    c.thru(-20, -29)
     b1 = bay(c, -22, 16, 0, NP, ("blue", "green"))
-    c.go(-22, -36, 4).go(-22, -29, 3.5)
+    c.go(-20, -36, 4).go(-20, -29, 3.5)
     forward_in(c, (-22, 16), 0, b1, approach=14, speed=4.5)
     c.thru(-31, 30)
     b2 = bay(c, -40, 20, 180, NP, ("red", "blue"))

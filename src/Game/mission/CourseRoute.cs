@@ -29,4 +29,12 @@ public class CourseRoute : Behaviour
     }
 
     public Point[] points = Array.Empty<Point>();
+
+    /// <summary>
+    /// Scene time at which the course came alive: its moving ramps start their cycles in that same frame, so a ramp's
+    /// window is timed from here (the scene itself may have loaded well before, behind the loading screen).
+    /// </summary>
+    public float startedAt = -1f;
+
+    public override void Start() => startedAt = Time.timeSinceSceneLoad;
 }

@@ -103,8 +103,9 @@ public class ReferenceDriver : Behaviour
             if (p.waitUntil > 0 && level != null && level.timeTotal - level.currentTime < p.waitUntil) return;
             if (p.windowPeriod > 0)
             {
-                // Moving ramps run on the scene's clock from the moment it loaded.
-                float phaseNow = Time.timeSinceSceneLoad % p.windowPeriod;
+                // Moving ramps run their cycles from the moment the course came alive.
+                float since = Time.timeSinceSceneLoad - MathF.Max(0f, route.startedAt);
+                float phaseNow = since % p.windowPeriod;
                 if (phaseNow < p.windowFrom || phaseNow > p.windowTo) { phase = "waiting for the ramp"; return; }
             }
             if (restTimer < 0.15f) return;
