@@ -1,10 +1,10 @@
 using System.Numerics;
 using Bayline.Engine;
+using Bayline.Tests.State;
+using Xunit;
 using Bayline.Game.Mission;
 using Bayline.Game.State;
 using Bayline.Game.Vehicle;
-using Bayline.Tests.State;
-using Xunit;
 namespace Bayline.Tests.Worlds;
 
 /// <summary>
