@@ -107,8 +107,10 @@ public sealed class CarDynamics : Behaviour
         // Ray-cast wheels make no contacts, so nothing would wake a sleeping car when the ground under it moves.
         if (rb.canSleep) rb.canSleep = false;
         float step = Time.fixedDeltaTime;
-        var t = transform;
-        var up = t.Up; var fwd = t.Forward;
+        // The body's pose as the physics has it: with interpolation the transform shows a pose between steps, a step
+        // behind, and wheels cast from it would touch the ground where the car was (17 cm back at 10 m/s).
+        var bodyPos = rb.position; var bodyRot = rb.rotation;
+        var up = Vector3.Transform(Vector3.UnitY, bodyRot); var fwd = Vector3.Transform(Vector3.UnitZ, bodyRot);
         dt.speed = Vector3.Dot(rb.velocity, fwd);
 
         // Inputs ---------------------------------------------------------------------------------
@@ -211,7 +213,9 @@ public sealed class CarDynamics : Behaviour
         foreach (var w in wheels)
         {
             float travel = MathF.Max(0.02f, w.suspensionTravel);
-            var centre = w.transform.Position;
+            if (!w.localKnown) { w.localPos = transform.InverseTransformPoint(w.transform.Position); w.localKnown = true; }
+            var centre = bodyPos + Vector3.Transform(w.localPos, bodyRot);
+            w.centre = centre;
             var mount = centre + up * (travel * 0.5f);
             float len = travel + w.radius;
             w.prevCompression = w.compression;
@@ -360,7 +364,7 @@ public sealed class CarDynamics : Behaviour
 
         // A braked wheel that has stopped holds on to its spot, so a parked car does not creep down a slope.
         bool hold = brakeF > 0f && groundRb == null && MathF.Abs(vLong) < 0.15f && MathF.Abs(vLat) < 0.15f;
-        var here = w.transform.Position;
+        var here = w.centre;
         if (!hold) w.anchored = false;
         else if (!w.anchored || Vector3.Distance(here, w.anchor) > 0.2f) { w.anchored = true; w.anchor = here; }
         var drift = w.anchored ? here - w.anchor : Vector3.Zero;

@@ -54,6 +54,8 @@ public sealed class Wheel : Behaviour
 
     internal float prevCompression;
     internal bool anchored;
+    internal bool localKnown;
+    internal Vector3 localPos, centre;
     internal Vector3 anchor;
     internal float spin;
     internal Vector3 modelRestLocal;
