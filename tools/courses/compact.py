@@ -28,11 +28,14 @@ def single_bay(name, x, start_z, bay_z, pitch, colours=("green", "red")):
 def seesaw_on_lane(c, x, z):
     """A seesaw across the lane with approach ramps at both ends, and the line over it: wait at the foot until the
     near end is coming down, then climb at a walking pace while it tips forward."""
-    c.seesaw(x, z, 0)
+    # The near end rests low for 4 s of each 11 s cycle (7 s to 11 s); set off from close by so that all four
+    # wheels are on the plank before it tips: rear wheels still on the approach ramp when the end lifts leave the
+    # car hung on the plank's edge.
+    c.piece("kit_seesaw_ramp", x, z, 0, name="seesaw", set={"plank:SeesawRampController.WaitAtStartTime": 4})
     c.barrier(x - 2.6, z, 0); c.barrier(x + 2.6, z, 0)
     wedge(c, x, z - 3.55, 0); wedge(c, x, z + 3.55, 180)
-    c.go(x, z - 10, 3).stop(x, z - 8.5, speed=2.5)
-    window(c, 9.0, 6.0, 6.6)      # the plank's near end lies low from 7 s to 9 s of each 9 s cycle
+    c.go(x, z - 9, 3).stop(x, z - 7, speed=2.5)
+    window(c, 11.0, 7.0, 7.6)
     c.go(x, z - 3, 1.8).go(x, z + 6, 1.8)
 
 def lift_on_lane(c, x, z):
@@ -41,9 +44,11 @@ def lift_on_lane(c, x, z):
     c.barrier(x - 2.4, z, 0); c.barrier(x + 2.4, z, 0)
     wedge(c, x, z - 2.55, 0, top=0.3); wedge(c, x, z + 2.55, 180, top=0.3)
     c.go(x, z - 9, 3).stop(x, z - 7, speed=2.5)
-    window(c, 12.0, 8.8, 9.6)     # the platform rests on the ground from 9 s to 12 s of each 12 s cycle
-    c.go(x, z - 3, 2).stop(x, z, speed=1.6)
-    window(c, 12.0, 9.1, 10.5)    # ride the cycle round, then leave while it is down again
+    # The platform rests on the ground from 9 s to 12 s of each 12 s cycle: set off while it is still coming down,
+    # so the car stands on it, rear wheels clear of the approach ramp, before it rises again.
+    window(c, 12.0, 7.9, 8.5)
+    c.go(x, z - 3, 2.6).stop(x, z, speed=1.8)
+    window(c, 12.0, 9.1, 10.3)    # ride the cycle round, then leave while it is down again
     c.go(x, z + 5, 2.2)
 
 def normal():

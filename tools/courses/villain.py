@@ -473,9 +473,11 @@ class Walk:
         self.put("kit_villain_drum", "drum", a, -2.3); self.put("kit_villain_drum", "drum", a, 2.3)
         self._wedge(a - 2.55, 0, 0, top=0.3); self._wedge(a + 2.55, 0, 180, top=0.3)
         self.go(a - 9, speed=3); self.c.stop(*self.at(a - 7), speed=2.5)
-        window(self.c, 12.0, 8.8, 9.6)
-        self.go(a - 3, speed=2); self.c.stop(*self.at(a), speed=1.6)
-        window(self.c, 12.0, 9.1, 10.5)
+        # The platform rests from 9 s to 12 s of its 12 s cycle: set off while it is still coming down, so the car
+        # stands on it, rear wheels clear of the approach ramp, before it rises again.
+        window(self.c, 12.0, 7.9, 8.5)
+        self.go(a - 3, speed=2.6); self.c.stop(*self.at(a), speed=1.8)
+        window(self.c, 12.0, 9.1, 10.3)
         self.go(a + 5, speed=2.2)
         self.move(a + 5)
 
