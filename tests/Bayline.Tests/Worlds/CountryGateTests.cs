@@ -73,9 +73,17 @@ public class CountryGateTests
         var (gate, car, d) = Setup(CountryKit.GateOneWay, fromBehind: true);
         var leaf = gate.transform.Find("leaf").sceneObject;
         h.Step(30);
-        float worst = 0;
-        Drive(h, car, d, 2.2f, 7f, () => worst = MathF.Max(worst, MathF.Abs(Angle(leaf))));
-        Assert.True(car.transform.Position.Z > 1f, "stopped at the gate, at z " + car.transform.Position.Z);
-        Assert.True(worst < 6f, "the leaf gave way by " + worst + "°");
+        // Pushed from behind the leaf turns the positive way, towards the stop; the negative way is back towards the
+        // car, which a rammed leaf does as it rattles off the stop and lets nobody through. Each is bounded apart.
+        float gaveWay = 0, rattle = 0, closest = float.MaxValue;
+        Drive(h, car, d, 2.2f, 7f, () =>
+        {
+            gaveWay = MathF.Max(gaveWay, Angle(leaf));
+            rattle = MathF.Max(rattle, -Angle(leaf));
+            closest = MathF.Min(closest, car.transform.Position.Z);
+        });
+        Assert.True(closest > 1f, "the car got to z " + closest);
+        Assert.True(gaveWay < 6f, "the leaf gave way by " + gaveWay + "°");
+        Assert.True(rattle < 20f, "the leaf swung back " + rattle + "° towards the car");
     }
 }
