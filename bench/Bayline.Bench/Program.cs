@@ -11,6 +11,7 @@ var benches = new Dictionary<string, Action>
     ["course"] = CourseBench.Run,
     ["country"] = CountryBench.Run,
     ["elegant"] = ElegantBench.Run,
+    ["mountain"] = MountainBench.Run,
     ["villain"] = VillainBench.Run,
     ["allocprobe"] = AllocProbe.Run,
     ["worldloads"] = WorldLoadBench.Run,
