@@ -1,7 +1,6 @@
 using System.Numerics;
 using Bayline.Engine;
 using Bayline.Game.App;
-using Bayline.Game.Presentation;
 using Bayline.Game.Services;
 using Bayline.Game.State;
 using Bayline.Game.Ui;

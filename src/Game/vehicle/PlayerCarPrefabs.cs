@@ -1,6 +1,7 @@
 using System.Numerics;
 using Bayline.Engine;
 using Bayline.Game.Presentation;
+using Bayline.Game.Worlds;
 namespace Bayline.Game.Vehicle;
 
 /// <summary>
