@@ -7,7 +7,7 @@ namespace Bayline.Bench;
 /// Not a benchmark: hostile-input runs with a fixed seed. Pictures from the network and the preferences file are
 /// mutated many ways and handed to the code that reads them; every case must end by itself (no hang past its
 /// deadline) and must neither throw past the reader nor leave a file the next start cannot read. The test suite
-/// runs a few hundred cases; "fuzz jpeg|prefs|content N [SEED]" runs as many as asked.
+/// runs a few hundred cases; "fuzz jpeg|prefs|content|kills N [SEED]" runs as many as asked.
 /// </summary>
 public static class Fuzz
 {
@@ -243,6 +243,46 @@ public static class Fuzz
 
     static string FirstLine(string s) { var l = s.Split('\n')[0]; return l.Length <= 200 ? l : l.Substring(0, 200) + "…"; }
 
+    /// <summary>
+    /// Kills the preferences writer (this program's "prefs-writer") at random instants and reads its file after each
+    /// kill: counted as escaped, a file that does not load cleanly; as refused, a value it reported flushed that is
+    /// not on disk.
+    /// </summary>
+    public static Result Kills(int rounds, int seed, string dir)
+    {
+        string probe = Path.Combine(AppContext.BaseDirectory, "Bayline.Bench.dll");
+        var rnd = new Random(seed);
+        var r = new Result();
+        Directory.CreateDirectory(dir);
+        for (int round = 0; round < rounds; round++)
+        {
+            var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
+            psi.ArgumentList.Add(probe); psi.ArgumentList.Add("prefs-writer"); psi.ArgumentList.Add(dir);
+            using var p = Process.Start(psi)!;
+            int lastFlushed = -1;
+            var sw = Stopwatch.StartNew();
+            int killAfter = 100 + rnd.Next(500);
+            while (sw.ElapsedMilliseconds < 20000)
+            {
+                var line = p.StandardOutput.ReadLine();
+                if (line == null) break;
+                if (int.TryParse(line, out var v)) lastFlushed = v;
+                if (lastFlushed >= 0 && sw.ElapsedMilliseconds > killAfter) break;
+            }
+            p.Kill(entireProcessTree: true);
+            p.WaitForExit();
+            r.cases++;
+            var w = new World();
+            w.MakeCurrentOnThread();
+            var s = PrefsStore.InFolder(dir);
+            if (Log.History.Any(e => e.Level >= LogLevel.Warning)) { r.escaped++; r.Fail("round " + round + ": " + Log.History.First(e => e.Level >= LogLevel.Warning).Message); }
+            else if (s.GetInt("counter") < lastFlushed || s.GetInt("counter") != s.GetInt("mirror")) { r.refused++; r.Fail("round " + round + ": on disk " + s.GetInt("counter") + ", flushed " + lastFlushed); }
+            else r.accepted++;
+            World.ReleaseThread();
+        }
+        return r;
+    }
+
     static string Write(PrefsStore s, string dir)
     {
         Directory.CreateDirectory(dir);
@@ -278,6 +318,12 @@ public static class Fuzz
             var dir = Path.Combine(Path.GetTempPath(), "bayline-fuzz-content-" + seed);
             r = Content(cases, seed, dir);
             if (r.failures.Count > 0) Console.WriteLine("failing cases kept in " + dir);
+        }
+        else if (what == "kills")
+        {
+            var dir = Path.Combine(Path.GetTempPath(), "bayline-fuzz-kills-" + Guid.NewGuid().ToString("N"));
+            try { r = Kills(cases, seed, dir); }
+            finally { try { Directory.Delete(dir, true); } catch (IOException) { } }
         }
         else r = Jpeg(cases, seed);
         Console.WriteLine("fuzz " + what + " (seed " + seed + "): " + r);

@@ -25,6 +25,9 @@ public sealed class HostOptions
     /// Runs on a fresh, empty data folder under the system's temporary folder, which the host deletes when it is
     /// disposed (after a restart too: the folder is the run's, not the world's). Returns its path.
     /// </summary>
+    /// <summary>Keeps the preferences in memory even with a data folder (tests that never read the file back).</summary>
+    public bool prefsInMemory;
+
     public string UseTemporaryDataDir()
     {
         dataDir = HostSetup.NewTemporaryDataDir();
@@ -49,7 +52,7 @@ public static class HostSetup
         if (memory > 0) device.memoryMB = memory;
         else Log.Warning("[HostSetup]: the machine's memory is unknown; taking it as " + device.memoryMB + " MB");
         w.Set(device);
-        if (o.dataDir != null)
+        if (o.dataDir != null && !o.prefsInMemory)
         {
             // A folder we cannot make still lets the game run: the preferences say so and keep trying.
             try { Directory.CreateDirectory(o.dataDir); }

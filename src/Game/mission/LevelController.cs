@@ -62,8 +62,21 @@ public partial class LevelController : Behaviour
     string zonesSuffix = "";
     int zonesSuffixTotal = int.MinValue;
 
+    /// <summary>This controller runs the scene's mission (the first one to start does).</summary>
+    bool controlling;
+
     public override void Start()
     {
+        // A course copied together with its logic brings a second controller: two would spawn two cars and count
+        // each zone twice. The first one to start runs the mission; a later one says so and stands down.
+        foreach (var other in SceneObject.FindAllOfType<LevelController>())
+            if (other != this && other.controlling)
+            {
+                Log.Error("[LevelController]: a second level controller on '" + sceneObject.name + "' (the one on '" + other.sceneObject.name + "' runs the mission); it stands down.");
+                enabled = false;
+                return;
+            }
+        controlling = true;
         isEasy = GlobalInit.GameState.LoadAsEasy == 1;
         LoadCarID = loadOverride ? GetIdFromString(Car != null ? Car.name : "") : GlobalInit.GameState.LoadCar - 1;
         if (LoadCarID < 0 || LoadCarID >= GlobalInit.CarStates.Length)
@@ -421,7 +434,10 @@ public partial class LevelController : Behaviour
         if (determinedRank == 0 && (full || e <= c.TimeGold)) determinedRank = 2;
         if (determinedRank == 0 && lifes >= 1) determinedRank = 1;
 
-        string carName = Car != null ? Car.name : GlobalInit.CarStates[Math.Clamp(LoadCarID, 0, GlobalInit.CarStates.Length - 1)].Name;
+        // Ranks are kept under catalogue names only: a scene's car called anything else would start a rank list no
+        // menu ever shows.
+        string carName = Car != null && Array.Exists(GlobalInit.CarStates, cs => cs.Name == Car.name)
+            ? Car.name : GlobalInit.CarStates[Math.Clamp(LoadCarID, 0, GlobalInit.CarStates.Length - 1)].Name;
         if (GlobalInit.GameState.getRank(carName, LoadMissionID + 1, isEasy) < determinedRank)
             GlobalInit.GameState.setRank(carName, LoadMissionID + 1, determinedRank, isEasy);
 

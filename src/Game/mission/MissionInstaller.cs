@@ -9,6 +9,7 @@ static class MissionInstaller
     {
         MissionArt.Install();
         LevelPrefabs.Register();
+        GhostRun.Install(w);
         GoogleAdsManager.InstallServices(w);
     }
 }

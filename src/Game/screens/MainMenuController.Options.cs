@@ -20,13 +20,15 @@ public partial class MainMenuController
         public MenuTextButton Controls, ControlsSwitch;
         /// <summary>Our own: parking sensors (Easy only, on, off).</summary>
         public MenuTextButton Sensors, SensorsSwitch;
+        /// <summary>Our own: the ghost of the best run (on, off).</summary>
+        public MenuTextButton Ghost, GhostSwitch;
         public MenuTextButton SetControlSize, Back;
         /// <summary>Our own: the window and volume page of the desktop.</summary>
         public MenuTextButton Desktop;
         public bool active;
 
-        public IEnumerable<MenuTextButton> Labels() => new[] { SoundFx, MusicMenu, Quality, InputType, MirrorHud, AutoRev, Controls, Sensors };
-        public IEnumerable<MenuTextButton> Switches() => new[] { SoundFxSwitch, MusicMenuSwitch, QualitySwitch, InputTypeSwitch, MirrorHudSwitch, AutoRevSwitch, ControlsSwitch, SensorsSwitch };
+        public IEnumerable<MenuTextButton> Labels() => new[] { SoundFx, MusicMenu, Quality, InputType, MirrorHud, AutoRev, Controls, Sensors, Ghost };
+        public IEnumerable<MenuTextButton> Switches() => new[] { SoundFxSwitch, MusicMenuSwitch, QualitySwitch, InputTypeSwitch, MirrorHudSwitch, AutoRevSwitch, ControlsSwitch, SensorsSwitch, GhostSwitch };
     }
 
     public class ControlSizeMenuProps
@@ -60,6 +62,7 @@ public partial class MainMenuController
         o.AutoRevSwitch?.SwitchAltCaption(GlobalInit.Setting.AutoReverse);
         o.ControlsSwitch?.SwitchAltCaption(ControlsSetting.Controls);
         o.SensorsSwitch?.SwitchAltCaption(AssistSettings.Sensors);
+        o.GhostSwitch?.SwitchAltCaption(AssistSettings.Ghost ? 1 : 0);
     }
 
     public IEnumerator VisOptions(bool v)
@@ -77,6 +80,7 @@ public partial class MainMenuController
         Fly(o.AutoRev, v); yield return B;
         if (o.Controls != null) { Fly(o.Controls, v); yield return B; }
         if (o.Sensors != null) { Fly(o.Sensors, v); yield return B; }
+        if (o.Ghost != null) { Fly(o.Ghost, v); yield return B; }
         Fly(o.SetControlSize, v);
         Fly(o.Desktop, v); yield return B;
         foreach (var s in o.Switches()) Fly(s, v);
@@ -144,6 +148,11 @@ public partial class MainMenuController
         {
             AssistSettings.Sensors = (AssistSettings.Sensors + 1) % 3;
             o.SensorsSwitch?.SwitchAltCaption(AssistSettings.Sensors);
+        }
+        if (TapEither(o.Ghost, o.GhostSwitch))
+        {
+            AssistSettings.Ghost = !AssistSettings.Ghost;
+            o.GhostSwitch?.SwitchAltCaption(AssistSettings.Ghost ? 1 : 0);
         }
         if (Tap(o.SetControlSize))
         {

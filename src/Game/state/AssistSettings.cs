@@ -25,6 +25,11 @@ public static class AssistSettings
         set => Prefs.SetInt(SensorsKey, value);
     }
 
+    public const string GhostKey = "SettingsGhost";
+
+    /// <summary>Whether the best run of a mission drives beside the player as a ghost (on unless switched off).</summary>
+    public static bool Ghost { get => Prefs.GetInt(GhostKey, 1) != 0; set => Prefs.SetInt(GhostKey, value ? 1 : 0); }
+
     /// <summary>Whether the sensors sound and show in the mission being played.</summary>
     public static bool SensorsActive(bool easy) => Sensors switch { SensorsOn => true, SensorsOff => false, _ => easy };
 }

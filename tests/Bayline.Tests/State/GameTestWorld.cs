@@ -16,7 +16,10 @@ static class GameTestWorld
         Log.ToStdErr = false;
         var o = new HostOptions { width = width, height = height };
         if (memoryMB != null) o.machineMemoryMB = () => memoryMB.Value;
-        if (onDisk) o.UseTemporaryDataDir();
+        // Every test world has a data folder of its own: a game that writes a file (a ghost, the ad cache) must never
+        // reach the folder of the person running the tests. Without onDisk the preferences still stay in memory.
+        o.UseTemporaryDataDir();
+        o.prefsInMemory = !onDisk;
         return new HeadlessHost(o, createWorld: Launch);
     }
 

@@ -1,0 +1,129 @@
+using System.Buffers.Binary;
+using System.Numerics;
+using Bayline.Engine;
+namespace Bayline.Game.Mission;
+
+/// <summary>
+/// The best run of one mission: the car's pose at every physics step from the end of the countdown to the finish,
+/// with what it was worth (rank, then time) and what it was driven on (car, difficulty, mission and a fingerprint of
+/// the course file, so a changed course never replays an old line). Kept as ghosts/&lt;car&gt;_&lt;easy|normal&gt;_&lt;mission&gt;.ghost
+/// in the data folder, written through a temporary file and a rename. 28 bytes a step: a 100 s run is 168 KB.
+/// </summary>
+public sealed class GhostFile
+{
+    public const string Folder = "ghosts";
+    const uint Magic = 0x48474c42; // "BLGH"
+    const ushort FormatVersion = 1;
+    const int HeaderBytes = 4 + 2 + 1 + 1 + 2 + 8 + 1 + 4 + 4 + 4;
+    /// <summary>More steps than any mission's time limit allows at 60 Hz (20 minutes): a longer file is not ours.</summary>
+    public const int MaxSteps = 20 * 60 * 60;
+
+    public int car, mission;
+    public bool easy;
+    public ulong courseHash;
+    public int rank;
+    public float elapsed, step;
+    public List<(Vector3 position, Quaternion rotation)> poses = new();
+
+    public static string FileName(int car, bool easy, int mission) => (car + 1) + "_" + (easy ? "easy" : "normal") + "_" + mission + ".ghost";
+
+    /// <summary>True when this run should replace <paramref name="other"/>: a better rank, or the same rank sooner.</summary>
+    public bool Beats(GhostFile other) => other == null || rank > other.rank || rank == other.rank && elapsed < other.elapsed;
+
+    public byte[] ToBytes()
+    {
+        var b = new byte[HeaderBytes + poses.Count * 28];
+        var s = b.AsSpan();
+        BinaryPrimitives.WriteUInt32LittleEndian(s, Magic);
+        BinaryPrimitives.WriteUInt16LittleEndian(s[4..], FormatVersion);
+        s[6] = (byte)car; s[7] = (byte)(easy ? 1 : 0);
+        BinaryPrimitives.WriteUInt16LittleEndian(s[8..], (ushort)mission);
+        BinaryPrimitives.WriteUInt64LittleEndian(s[10..], courseHash);
+        s[18] = (byte)rank;
+        BinaryPrimitives.WriteSingleLittleEndian(s[19..], elapsed);
+        BinaryPrimitives.WriteSingleLittleEndian(s[23..], step);
+        BinaryPrimitives.WriteInt32LittleEndian(s[27..], poses.Count);
+        int o = HeaderBytes;
+        foreach (var (p, q) in poses)
+        {
+            foreach (float f in new[] { p.X, p.Y, p.Z, q.X, q.Y, q.Z, q.W }) { BinaryPrimitives.WriteSingleLittleEndian(s[o..], f); o += 4; }
+        }
+        return b;
+    }
+
+    /// <summary>Reads a ghost; null (and the reason) for anything that is not a whole, sound ghost of this format.</summary>
+    public static GhostFile FromBytes(byte[] b, out string problem)
+    {
+        problem = null;
+        if (b == null || b.Length < HeaderBytes) { problem = "too short"; return null; }
+        var s = b.AsSpan();
+        if (BinaryPrimitives.ReadUInt32LittleEndian(s) != Magic) { problem = "not a ghost file"; return null; }
+        if (BinaryPrimitives.ReadUInt16LittleEndian(s[4..]) != FormatVersion) { problem = "another format version"; return null; }
+        var g = new GhostFile
+        {
+            car = s[6], easy = s[7] == 1, mission = BinaryPrimitives.ReadUInt16LittleEndian(s[8..]),
+            courseHash = BinaryPrimitives.ReadUInt64LittleEndian(s[10..]), rank = s[18],
+            elapsed = BinaryPrimitives.ReadSingleLittleEndian(s[19..]), step = BinaryPrimitives.ReadSingleLittleEndian(s[23..]),
+        };
+        int n = BinaryPrimitives.ReadInt32LittleEndian(s[27..]);
+        if (n < 1 || n > MaxSteps || b.Length != HeaderBytes + (long)n * 28) { problem = "truncated or padded (" + n + " steps, " + b.Length + " bytes)"; return null; }
+        if (!(g.step > 0f && g.step < 1f) || !float.IsFinite(g.elapsed) || g.rank > 4) { problem = "a header out of range"; return null; }
+        int o = HeaderBytes;
+        g.poses.Capacity = n;
+        for (int i = 0; i < n; i++)
+        {
+            Span<float> v = stackalloc float[7];
+            for (int k = 0; k < 7; k++) { v[k] = BinaryPrimitives.ReadSingleLittleEndian(s[o..]); o += 4; }
+            foreach (var f in v) if (!float.IsFinite(f)) { problem = "a pose that is not a number"; return null; }
+            var q = new Quaternion(v[3], v[4], v[5], v[6]);
+            if (MathF.Abs(q.Length() - 1f) > 0.01f) { problem = "a pose whose rotation is not a rotation"; return null; }
+            g.poses.Add((new Vector3(v[0], v[1], v[2]), q));
+        }
+        return g;
+    }
+
+    /// <summary>The stored ghost of a mission, if it is whole and was driven on this car and this course; else null with one log line.</summary>
+    public static GhostFile Load(int car, bool easy, int mission, ulong courseHash)
+    {
+        string name = FileName(car, easy, mission), folder = DataFiles.Folder(Folder);
+        if (!DataFiles.Exists(folder, name)) return null;
+        GhostFile g;
+        string problem;
+        try { g = FromBytes(DataFiles.Read(folder, name), out problem); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { g = null; problem = ex.Message; }
+        if (g != null && (g.car != car || g.easy != easy || g.mission != mission)) { problem = "the run of another mission or car"; g = null; }
+        if (g != null && g.courseHash != courseHash) { problem = "driven on an earlier version of the course"; g = null; }
+        if (g == null) Log.Warning("[GhostFile]: " + Folder + "/" + name + " is ignored: " + problem);
+        return g;
+    }
+
+    /// <summary>Keeps this run if it beats the stored one (or none is stored); true when the file was written.</summary>
+    public bool SaveIfBetter(GhostFile stored)
+    {
+        if (!Beats(stored)) return false;
+        try
+        {
+            string folder = DataFiles.Folder(Folder);
+            DataFiles.EnsureFolder(folder);
+            DataFiles.Write(folder, FileName(car, easy, mission), ToBytes());
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("[GhostFile]: cannot keep the best run: " + ex.Message);
+            return false;
+        }
+    }
+
+    /// <summary>FNV-1a of a file's bytes: the fingerprint of a course (0 when it cannot be read).</summary>
+    public static ulong Fingerprint(string path)
+    {
+        try
+        {
+            ulong h = 14695981039346656037UL;
+            foreach (byte x in File.ReadAllBytes(path)) { h ^= x; h *= 1099511628211UL; }
+            return h;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException) { return 0; }
+    }
+}

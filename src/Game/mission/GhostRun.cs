@@ -1,0 +1,108 @@
+using System.Numerics;
+using Bayline.Engine;
+using Bayline.Game.State;
+using Bayline.Game.Vehicle;
+namespace Bayline.Game.Mission;
+
+/// <summary>
+/// Records the player's run of a mission and, when the mission is won, keeps it as the mission's ghost if it is the
+/// best yet; while the next run is played, a translucent copy of the car drives the best run beside the player from
+/// the end of the countdown and stops where it ended. The ghost is only a picture: no collider, no body, nothing it
+/// touches and nothing that touches it. Joins every level as it loads.
+/// </summary>
+public class GhostRun : Behaviour
+{
+    LevelController level;
+    Transform player;
+    GhostFile recording, stored;
+    SceneObject ghost;
+    int playStep;
+    bool started, kept;
+
+    /// <summary>The run being recorded and the best run replayed (tests look at both).</summary>
+    public GhostFile Recording => recording;
+    public GhostFile Stored => stored;
+    public SceneObject Ghost => ghost;
+
+    public static void Install(World w)
+    {
+        w.Get<SceneManager>()?.OnSceneLoaded((world, scene) =>
+        {
+            if (world.FindIncludingInactive("_logic")?.GetComponent<LevelController>() != null)
+                new SceneObject("GhostRun").AddComponent<GhostRun>();
+        });
+    }
+
+    public override void PhysicsStep()
+    {
+        level ??= SceneObject.Find("_logic")?.GetComponent<LevelController>();
+        if (level == null) return;
+        if (!started)
+        {
+            if (!level.levelHasStarted || level.levelHasFinished || level.Player == null) return;
+            Begin();
+        }
+        if (!level.levelHasFinished && player != null && !player.sceneObject.IsDestroyed && recording.poses.Count < GhostFile.MaxSteps)
+            recording.poses.Add((player.Position, player.Rotation));
+        if (ghost != null && stored != null)
+        {
+            var (p, q) = stored.poses[Math.Min(playStep, stored.poses.Count - 1)];
+            ghost.transform.SetPositionAndRotation(p, q);
+            playStep++;
+        }
+    }
+
+    void Begin()
+    {
+        started = true;
+        player = level.Player.transform;
+        int car = Math.Clamp(level.LoadCarID, 0, PlayerCarPrefabs.CarNames.Length - 1);
+        string course = PlayerCarPrefabs.CarNames[car] + "_" + (level.isEasy ? "E" : "N") + (level.LoadMissionID + 1);
+        ulong hash = SceneFile.PrefabFiles.TryGetValue(course, out var path) ? GhostFile.Fingerprint(path) : 0;
+        recording = new GhostFile { car = car, easy = level.isEasy, mission = level.LoadMissionID + 1, courseHash = hash, step = Time.fixedDeltaTime };
+        // Room for the whole mission clock up front: a list that doubles as it goes makes garbage mid-run.
+        recording.poses.Capacity = Math.Clamp((int)(level.timeTotal / Math.Max(Time.fixedDeltaTime, 1e-3f)) + 60, 60, GhostFile.MaxSteps);
+        stored = GhostFile.Load(car, level.isEasy, recording.mission, hash);
+        if (stored != null && AssistSettings.Ghost) ghost = MakeGhost(car);
+    }
+
+    public override void Update()
+    {
+        if (kept || !started || level == null || !level.determineRank) return;
+        kept = true;
+        bool won = level.zonesToComplete == 0 && level.lifes > 0 && level.determinedRank > 0;
+        if (!won || recording.poses.Count == 0) return;
+        recording.rank = level.determinedRank;
+        recording.elapsed = level.timeTotal - level.currentTime;
+        if (recording.SaveIfBetter(stored))
+            Log.Info("[GhostRun]: the best run of this mission is now this one (rank " + recording.rank + ", " + recording.elapsed.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture) + " s)");
+    }
+
+    static Material ghostMaterial;
+
+    SceneObject MakeGhost(int car)
+    {
+        var root = new SceneObject("Ghost") { layer = Layers.Dead };
+        // The model hangs its hull on "Body", as on the real car.
+        new SceneObject("Body") { layer = Layers.Dead }.transform.SetParent(root.transform, false);
+        try { CarModel.Build(root, CarSetups.All[car]); }
+        catch (Exception ex) { Log.Warning("[GhostRun]: the ghost car could not be built: " + ex.Message); }
+        if (ghostMaterial == null)
+        {
+            ghostMaterial = new Material(ShaderKind.Transparent, "ghost");
+            ghostMaterial.SetColor("_TintColor", new Color(0.35f, 0.55f, 0.75f, 0.2f));
+        }
+        foreach (var r in root.GetComponentsBelow<MeshRenderer>(true))
+        {
+            var mats = new Material[Math.Max(1, r.sharedMaterials.Length)];
+            Array.Fill(mats, ghostMaterial);
+            r.sharedMaterials = mats;
+            r.castShadows = false;
+        }
+        // A picture only: whatever the model brought with it never meets the physics.
+        foreach (var c in root.GetComponentsBelow<Collider>(true)) SceneObject.DestroyNow(c);
+        var (p, q) = stored.poses[0];
+        root.transform.SetPositionAndRotation(p, q);
+        return root;
+    }
+}
