@@ -1,5 +1,6 @@
 using System.Globalization;
 using Bayline.Engine;
+using Bayline.Game.Platform;
 using Bayline.Game.State;
 using Bayline.Game.Vehicle;
 namespace Bayline.Game.Mission;

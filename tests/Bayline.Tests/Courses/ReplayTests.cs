@@ -1,9 +1,9 @@
 using Bayline.Engine;
+using Xunit;
+using Xunit.Abstractions;
 using Bayline.Game.App;
 using Bayline.Game.Mission;
 using Bayline.Game.State;
-using Xunit;
-using Xunit.Abstractions;
 namespace Bayline.Tests.Courses;
 
 /// <summary>
