@@ -191,6 +191,17 @@ public sealed class InputSnapshot
         return s;
     }
 
+    /// <summary>True when the feed says exactly this (checked without allocating: it runs every frame of a level).</summary>
+    public bool Matches(InputFeed f)
+    {
+        if (!Same(mouse.X, f.mousePosition.X) || !Same(mouse.Y, f.mousePosition.Y) || mouseButton != f.mouseButton || !Same(wheel, f.mouseWheel)
+            || !Same(tilt.X, f.tilt.X) || !Same(tilt.Y, f.tilt.Y) || !Same(tilt.Z, f.tilt.Z) || touchScreen != f.hasTouchScreen) return false;
+        if (keys.Count != f.keysDown.Count || analog.Count != f.analog.Count || !TouchesEqual(touches, f.touches)) return false;
+        foreach (var k in f.keysDown) if (!keys.Contains(k)) return false;
+        foreach (var kv in f.analog) if (!analog.TryGetValue(kv.Key, out var v) || !Same(v, kv.Value)) return false;
+        return true;
+    }
+
     /// <summary>Makes the feed say exactly this, whatever the devices put into it.</summary>
     public void WriteInto(InputFeed f)
     {
@@ -314,15 +325,21 @@ public sealed class ReplayRecorder
         world = w;
         file = new ReplayFile { seed = w.random.Next(), accumulator = w.time.fixedAccumulator, timeScale = w.time.timeScale };
         w.random = new Random(file.seed);
+        file.frames.Capacity = 4096; // a minute of frames before the list first grows
+        last = null;
         Recording = true;
         var input = w.Get<InputState>();
         if (input != null) input.beforeRead += Capture;
     }
 
+    InputSnapshot last;
+
     void Capture(InputFeed feed)
     {
         if (!Recording) return;
-        file.frames.Add(new ReplayFrame(world.time.unscaledDeltaTime, InputSnapshot.Of(feed)));
+        // Most frames say what the one before said: they share its copy, and a steady frame allocates nothing.
+        if (last == null || !last.Matches(feed)) last = InputSnapshot.Of(feed);
+        file.frames.Add(new ReplayFrame(world.time.unscaledDeltaTime, last));
     }
 
     public void Stop()
