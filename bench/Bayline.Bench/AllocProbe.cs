@@ -26,17 +26,26 @@ sealed class AllocListener : EventListener
 /// </summary>
 static class AllocProbe
 {
-    public static void Run()
+    public static void Run() => Run("course");
+
+    /// <summary>"course": the reference driver on Normal 18; "standing": Normal 1 under the handbrake; "driving": Normal 1 under the throttle; "menu": the main menu.</summary>
+    public static void Run(string what)
     {
         Log.ToStdErr = false;
         var o = new HostOptions(); var w = GameApp.CreateWorld(o); w.MakeCurrent(); GlobalInit.ResetForTests();
         var h = new HeadlessHost(o, w);
-        GlobalInit.GameState.LoadCar = 1; GlobalInit.GameState.LoadMission = 18;
-        h.LoadScene("world_Compact"); h.Step();
-        new SceneObject("ReferenceDriver").AddComponent<ReferenceDriver>();
-        h.Step(400);
+        GlobalInit.GameState.LoadCar = 1; GlobalInit.GameState.LoadMission = what == "course" ? 18 : 1;
+        Prefs.SetInt("Ilkgiris", 1);
+        h.LoadScene(what == "menu" ? "mainmenu" : "world_Compact"); h.Step();
+        if (what == "course") new SceneObject("ReferenceDriver").AddComponent<ReferenceDriver>();
+        if (what == "standing") h.Feed.keysDown.Add(Key.Space);
+        if (what == "driving") { h.Step(200); h.Feed.keysDown.Add(Key.Up); }
+        int frames = what == "driving" ? 600 : 20000;
+        h.Step(what == "driving" ? 30 : 400);
         using var l = new AllocListener();
-        h.Step(20000);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        h.Step(frames);
+        Console.WriteLine("bytes/frame " + (GC.GetAllocatedBytesForCurrentThread() - before) / (double)frames);
         foreach (var kv in l.types.OrderByDescending(k => k.Value)) Console.WriteLine(kv.Value + " " + kv.Key);
         // Closures show as compiler names; say where each one lives.
         foreach (var name in l.types.Keys.Where(k => k.StartsWith("<>c__DisplayClass")))

@@ -8,7 +8,8 @@ namespace Bayline.Bench;
 
 /// <summary>
 /// One 60 Hz frame of physics with the player car driving through 50 loose cones among 20 static boxes: through our
-/// layer (frame loop, scene objects, contacts, the car's dynamics), and the same bodies stepped as raw Jitter2 bodies.
+/// layer (frame loop, scene objects, contacts, the car's dynamics), and the same bodies stepped as raw Jitter2 bodies,
+/// the car there a box on four ray-cast springs (the same four wheel rays a step as ours casts).
 /// </summary>
 static class PhysicsBench
 {
@@ -35,13 +36,73 @@ static class PhysicsBench
         Log.ToStdErr = false;
         var ours = Ours();
         var raw = Raw();
-        Stats.Print("physics.frame.ours", ours.us, "us");
-        Stats.Print("physics.frame.ours.alloc", ours.bytes, "bytes/frame");
-        Stats.Print("physics.frame.raw_jitter", raw, "us");
-        Stats.Print("physics.frame.overhead_ratio", raw > 0 ? ours.us / raw : 0, "x");
+        // Both worlds are built first; each is warmed up until its frame time has settled (the JIT has moved the hot
+        // code to its optimised tier), then they take turns in blocks, so a busy spell on the machine hits both.
+        var settledOurs = WarmUp(ours);
+        var settledRaw = WarmUp(raw);
+        Stats.Print("physics.warmup.ours", settledOurs.frames, settledOurs.settled ? "frames (settled)" : "frames (not settled)");
+        Stats.Print("physics.warmup.raw_jitter", settledRaw.frames, settledRaw.settled ? "frames (settled)" : "frames (not settled)");
+        var all = (ours: new List<double>(), raw: new List<double>());
+        var blocks = (ours: new List<double>(), raw: new List<double>(), ratio: new List<double>());
+        long oursBytes = 0, oursFrames = 0;
+        for (int b = 0; b < 12; b++)
+        {
+            long a0 = GC.GetAllocatedBytesForCurrentThread();
+            var o = Block(ours, 100);
+            oursBytes += GC.GetAllocatedBytesForCurrentThread() - a0; oursFrames += 100;
+            var r = Block(raw, 100);
+            all.ours.AddRange(o); all.raw.AddRange(r);
+            double mo = Stats.Median(o), mr = Stats.Median(r);
+            blocks.ours.Add(mo); blocks.raw.Add(mr); blocks.ratio.Add(mo / mr);
+        }
+        double medOurs = Stats.Median(all.ours), medRaw = Stats.Median(all.raw);
+        Stats.Print("physics.frame.ours", medOurs, "us");
+        Stats.Print("physics.frame.ours.block_min", blocks.ours.Min(), "us");
+        Stats.Print("physics.frame.ours.block_max", blocks.ours.Max(), "us");
+        Stats.Print("physics.frame.ours.alloc", (double)oursBytes / oursFrames, "bytes/frame");
+        Stats.Print("physics.frame.raw_jitter", medRaw, "us");
+        Stats.Print("physics.frame.raw_jitter.block_min", blocks.raw.Min(), "us");
+        Stats.Print("physics.frame.raw_jitter.block_max", blocks.raw.Max(), "us");
+        Stats.Print("physics.frame.overhead_ratio", medRaw > 0 ? medOurs / medRaw : 0, "x");
+        Stats.Print("physics.frame.overhead_ratio.block_min", blocks.ratio.Min(), "x");
+        Stats.Print("physics.frame.overhead_ratio.block_max", blocks.ratio.Max(), "x");
     }
 
-    static (double us, double bytes) Ours()
+    static List<double> Block(Action frame, int n)
+    {
+        var t = new List<double>(n);
+        for (int i = 0; i < n; i++)
+        {
+            long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+            frame();
+            t.Add((System.Diagnostics.Stopwatch.GetTimestamp() - t0) * 1e6 / System.Diagnostics.Stopwatch.Frequency);
+        }
+        return t;
+    }
+
+    /// <summary>
+    /// Runs blocks of frames until the JIT has settled: no method compiled (at any tier) during three blocks in a
+    /// row, with a pause after each block, since tiered compilation waits for a quiet spell before it moves hot code
+    /// to the optimised tier. At most 60 blocks.
+    /// </summary>
+    static (int frames, bool settled) WarmUp(Action frame)
+    {
+        int quiet = 0, frames = 0;
+        long compiled = System.Runtime.JitInfo.GetCompiledMethodCount();
+        for (int b = 0; b < 60; b++)
+        {
+            Block(frame, 100);
+            frames += 100;
+            Thread.Sleep(150);
+            long now = System.Runtime.JitInfo.GetCompiledMethodCount();
+            quiet = now == compiled ? quiet + 1 : 0;
+            compiled = now;
+            if (quiet >= 3) return (frames, true);
+        }
+        return (frames, false);
+    }
+
+    static Action Ours()
     {
         var host = new HeadlessHost(new HostOptions());
         host.world.MakeCurrentOnThread();
@@ -64,13 +125,10 @@ static class PhysicsBench
         }
         var car = CarFactory.Build(CarSetups.Compact, new Vector3(0, 0, -4), Quaternion.Identity, withModel: false, name: "player");
         car.AddComponent<Driver>();
-        host.Step(240);
-        var r = Stats.Frames(() => host.Step(), 0, 1200);
-        World.ReleaseThread();
-        return (r.medianUs, r.bytesPerFrame);
+        return () => host.Step();
     }
 
-    static double Raw()
+    static Action Raw()
     {
         var w = new Jitter2.World();
         w.SolverIterations = (8, 4);
@@ -102,7 +160,7 @@ static class PhysicsBench
         var offsets = new[] { new JVector(-0.73f, -0.4f, 1.2f), new JVector(0.73f, -0.4f, 1.2f), new JVector(-0.73f, -0.4f, -1.2f), new JVector(0.73f, -0.4f, -1.2f) };
         int step = 0;
         Jitter2.Collision.DynamicTree.RayCastFilterPre pre = proxy => proxy is RigidBodyShape s && s.RigidBody != car;
-        var r = Stats.Frames(() =>
+        return () =>
         {
             step++;
             var q = car.Orientation;
@@ -121,7 +179,6 @@ static class PhysicsBench
             car.ApplyImpulse(fwd * (3000f / 60f * ((step / 120) % 3 == 2 ? -1f : 1f)));
             car.AngularVelocity = new JVector(0, MathF.Sin(step * 0.01f) * 0.5f, 0);
             w.Step(1f / 60f, false);
-        }, 240, 1200);
-        return r.medianUs;
+        };
     }
 }

@@ -11,12 +11,14 @@ var benches = new Dictionary<string, Action>
     ["course"] = CourseBench.Run,
     ["country"] = CountryBench.Run,
     ["elegant"] = ElegantBench.Run,
+    ["mountain"] = MountainBench.Run,
     ["villain"] = VillainBench.Run,
     ["allocprobe"] = AllocProbe.Run,
     ["worldloads"] = WorldLoadBench.Run,
     ["adpicture"] = AdPictureBench.Run,
 };
 if (args.Length >= 2 && args[0] == "prefs-writer") { PrefsWriterProbe.Run(args[1]); return; }
+if (args.Length >= 2 && args[0] == "allocprobe") { AllocProbe.Run(args[1]); return; }
 if (args.Length >= 1 && args[0] == "fuzz") { Fuzz.Run(args); return; }
 if (args.Length >= 2 && args[0] == "worldloads") { WorldLoadBench.Run(int.Parse(args[1])); return; }
 if (args.Length >= 2 && args[0] == "sounds") { AudioBench.DumpSounds(args[1]); return; }

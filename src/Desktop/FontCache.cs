@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Bayline.Engine;
 using R = Raylib_cs;
 namespace Bayline.Desktop;
@@ -72,10 +73,24 @@ sealed unsafe class FontCache
 
     public static float Spacing(float size) => 0f;
 
-    public Vector2 Measure(Bayline.Engine.Font f, string text, float size)
+    public Vector2 Measure(Bayline.Engine.Font f, ReadOnlySpan<char> text, float size)
     {
         var font = Get(f, size);
-        var v = R.Raylib.MeasureTextEx(font, text, size, Spacing(size));
+        var v = R.Raylib.MeasureTextEx(font, Utf8(text), size, Spacing(size));
         return new Vector2(v.X, Bayline.Engine.Font.LineHeight(size));
+    }
+
+    // One reused, zero-terminated UTF-8 buffer for the text being drawn or measured (main thread only). Pinned
+    // once, so its address can go to raylib as it stands.
+    byte[] utf8 = GC.AllocateArray<byte>(256, pinned: true);
+
+    /// <summary>The characters as zero-terminated UTF-8, valid until the next call.</summary>
+    public sbyte* Utf8(ReadOnlySpan<char> text)
+    {
+        int need = System.Text.Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
+        if (need > utf8.Length) utf8 = GC.AllocateArray<byte>(Math.Max(need, utf8.Length * 2), pinned: true);
+        int n = System.Text.Encoding.UTF8.GetBytes(text, utf8);
+        utf8[n] = 0;
+        return (sbyte*)Unsafe.AsPointer(ref utf8[0]);
     }
 }

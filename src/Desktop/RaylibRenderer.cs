@@ -226,11 +226,11 @@ sealed unsafe class RaylibRenderer : IDisposable
         var t = s.text;
         int size = t.EffectiveSize;
         var font = t.EffectiveFont;
-        DrawTextBlock(t.text, font, size, new Vector2(r.x, H - (r.y + r.height)), r.width, t.alignment, t.lineSpacing, s.color, t.shadow, 0f, Vector2.Zero);
+        DrawTextBlock(t.Chars, font, size, new Vector2(r.x, H - (r.y + r.height)), r.width, t.alignment, t.lineSpacing, s.color, t.shadow, 0f, Vector2.Zero);
     }
 
     /// <summary>Draws lines of text in a block whose top-left is at <paramref name="topLeft"/>, each line aligned in the block's width.</summary>
-    void DrawTextBlock(string text, Bayline.Engine.Font font, float size, Vector2 topLeft, float blockWidth, TextAlignment align, float lineSpacing,
+    void DrawTextBlock(ReadOnlySpan<char> text, Bayline.Engine.Font font, float size, Vector2 topLeft, float blockWidth, TextAlignment align, float lineSpacing,
                        Color color, bool shadow, float rotationDeg, Vector2 pivot)
     {
         var rf = fonts.Get(font, size);
@@ -241,27 +241,29 @@ sealed unsafe class RaylibRenderer : IDisposable
         for (int i = 0; i <= text.Length; i++)
         {
             if (i < text.Length && text[i] != '\n') continue;
-            var s = text.Substring(start, i - start);
+            var s = text.Slice(start, i - start);
             start = i + 1;
             if (s.Length > 0)
             {
                 float lw = font.MeasureLine(s, size).X;
                 float dx = align == TextAlignment.Left ? 0 : align == TextAlignment.Center ? (blockWidth - lw) / 2 : blockWidth - lw;
                 var local = new Vector2(dx, line * lh);
+                // Raylib wants UTF-8: the line goes into a reused buffer, no string per line and frame.
+                sbyte* utf8 = fonts.Utf8(s);
                 if (rotationDeg == 0f)
                 {
                     var p = topLeft + local;
                     p = new Vector2(MathF.Round(p.X), MathF.Round(p.Y));
-                    if (shadow) R.Raylib.DrawTextEx(rf, s, p + new Vector2(so, so), size, FontCache.Spacing(size), C(shade));
-                    R.Raylib.DrawTextEx(rf, s, p, size, FontCache.Spacing(size), C(color));
+                    if (shadow) R.Raylib.DrawTextEx(rf, utf8, p + new Vector2(so, so), size, FontCache.Spacing(size), C(shade));
+                    R.Raylib.DrawTextEx(rf, utf8, p, size, FontCache.Spacing(size), C(color));
                 }
                 else
                 {
                     // Rotated about the block's top-left as the GUI matrix maps it.
                     var rot = Matrix3x2.CreateRotation(rotationDeg * Maths.Deg2Rad);
                     var p = topLeft + Vector2.Transform(local, rot);
-                    if (shadow) R.Raylib.DrawTextPro(rf, s, p + new Vector2(so, so), Vector2.Zero, rotationDeg, size, FontCache.Spacing(size), C(shade));
-                    R.Raylib.DrawTextPro(rf, s, p, Vector2.Zero, rotationDeg, size, FontCache.Spacing(size), C(color));
+                    if (shadow) R.Raylib.DrawTextPro(rf, utf8, p + new Vector2(so, so), Vector2.Zero, rotationDeg, size, FontCache.Spacing(size), C(shade));
+                    R.Raylib.DrawTextPro(rf, utf8, p, Vector2.Zero, rotationDeg, size, FontCache.Spacing(size), C(color));
                 }
                 DrawCalls++;
             }

@@ -180,13 +180,22 @@ def car(c, x, z, yaw=0, colour="black", y=0.0):
 
 PAINT_ORDER = ("black", "silver", "champagne", "white", "wine")
 
-def row(c, x, z, yaw, free, count=3, pitch=2.75, y=0.0, skip=(), paint=0):
+def bay_lines(c, x, z, yaw, y=0.0):
+    """The painted outline of a bay, open towards the aisle (`yaw` is the way the open side faces), so a row reads
+    as bays with or without its cars.
+    The garage has its own lines painted on both levels."""
+    if y == 0.0 and GX <= x <= GX + DECK_W and GZ <= z <= GZ + DECK_D: return
+    if y: return
+    c._put("kit_bay_lines", "bay_lines", x, z, yaw)
+
+def row(c, x, z, yaw, free, count=3, pitch=2.75, y=0.0, skip=(), paint=0, nose_in=True):
     """A row of bays across heading `yaw` centred on (x, z), each with an expensive car except `free` (and `skip`)."""
     r = math.radians(yaw)
     ax, az = math.cos(r), -math.sin(r)
     for i in range(count):
-        if i == free or i in skip: continue
         k = i - (count - 1) / 2
+        bay_lines(c, x + ax * k * pitch, z + az * k * pitch, yaw + (180 if nose_in else 0), y)
+        if i == free or i in skip: continue
         car(c, x + ax * k * pitch, z + az * k * pitch, yaw, PAINT_ORDER[(i + paint) % 5], y)
     k = free - (count - 1) / 2
     return (x + ax * k * pitch, z + az * k * pitch)
@@ -198,6 +207,7 @@ def angled_row(c, first, along, car_yaw, count, free, spacing, paint=0):
     frees = free if isinstance(free, tuple) else (free,)
     spots = [add(first, (i * spacing, d)) for i in range(count)]
     for i, p in enumerate(spots):
+        bay_lines(c, p[0], p[1], car_yaw + 180)
         if i not in frees: car(c, p[0], p[1], car_yaw, PAINT_ORDER[(i + paint) % 5])
     return spots[frees[0]]
 
@@ -443,7 +453,7 @@ def normal():
     # N10: back into a tight bay between expensive cars.
     c = Course("N10", (-38, -2), 90)
     b = park(c, -14, -12, 0)
-    row(c, -14, -12, 0, 1, count=3, pitch=PN)
+    row(c, -14, -12, 0, 1, count=3, pitch=PN, nose_in=False)
     reverse_in_from_aisle(c, (-14, -12), 0, +1, b)
     cs.append(c)
 
@@ -469,7 +479,7 @@ def normal():
     low_bay_from_apron(c, 4, paint=2)
     # Straight back out of the covered row, across the apron and into a bay on its far side.
     b3 = park(c, gbay(4), -13, 0)
-    row(c, gbay(4), -13, 0, 1, count=3, pitch=PN, paint=3)
+    row(c, gbay(4), -13, 0, 1, count=3, pitch=PN, paint=3, nose_in=False)
     c.back(gbay(4), 2, speed=2.6).back(gbay(4), -9, speed=2.6).stop(gbay(4), -13, speed=1.6, hold=b3, reverse=True)
     cs.append(c)
 
@@ -610,12 +620,12 @@ def easy():
     c.hint(x - 6, -6, 45, b, b)
     forward_in(c, (x, LOW_Z), 0, b, approach=16, speed=3.5, park_speed=2.0)
     b3 = park(c, x, -13, 0)
-    row(c, x, -13, 0, 1, count=3, pitch=PE, paint=3)
+    row(c, x, -13, 0, 1, count=3, pitch=PE, paint=3, nose_in=False)
     c.back(x, 2, speed=2.6).back(x, -9, speed=2.6).stop(x, -13, speed=1.6, hold=b3, reverse=True)
     cs.append(c)
 
     # E6: up the ramp to a deck bay, then a checkpoint at the far end of the deck.
-    c = Course("E6", (-2, 14.5), 90)
+    c = Course("E6", (0, 15.5), 90)
     barrier_across(c, RAMP_FOOT - 2, RAMP_Z, 90)
     c.go(10, 13, 4)
     ramp_up(c, speed=3.0)
@@ -672,7 +682,7 @@ def easy():
     # E10: back into a bay between guests' cars, then drive on to a second bay.
     c = Course("E10", (-38, -2), 90)
     b = park(c, -14, -12, 0)
-    row(c, -14, -12, 0, 1, count=3, pitch=PE)
+    row(c, -14, -12, 0, 1, count=3, pitch=PE, nose_in=False)
     reverse_in_from_aisle(c, (-14, -12), 0, +1, b)
     b2 = park(c, -14, 18, 0)
     row(c, -14, 18, 0, 1, count=3, pitch=PE, paint=2)
@@ -738,10 +748,10 @@ def world(normal_cs, easy_cs):
     objs.append(plane("lawn", 16, 19, 200, 122, "lawn", y=-0.02, collider=True, layer="ground"))
     objs.append(plane("forecourt", 2, 9, 80, 58, "paving", y=0.0))
     objs.append(plane("garage_apron", 56, 2, 40, 36, "asphalt", y=0.002))
-    objs.append(plane("quay", 16, -29, 120, 24, "quay", y=0.001))
+    objs.append(plane("quay", 11, -29, 130, 24, "quay", y=0.001))
     objs.append(plane("water", 16, -72, 220, 60, "water", y=-0.5))
-    objs.append(box("quay_edge", [16, -0.2, -41.3], [120, 0.6, 0.6], "#8a8276"))
-    objs.append(box("quay_wall", [16, -1.2, -41.5], [120, 2.0, 0.4], "#4c4740", collide=False))
+    objs.append(box("quay_edge", [11, -0.2, -41.3], [130, 0.6, 0.6], "#8a8276"))
+    objs.append(box("quay_wall", [11, -1.2, -41.5], [130, 2.0, 0.4], "#4c4740", collide=False))
     # Paint: the drive-through lane and the forecourt's ring round the fountain.
     objs.append(plane("lane_paint", CANOPY[0], 26.0, 34, 0.14, "#e8e4d0", y=0.006))
     objs.append(plane("lane_paint", CANOPY[0], 34.0, 34, 0.14, "#e8e4d0", y=0.006))
@@ -760,9 +770,12 @@ def world(normal_cs, easy_cs):
     for x in (-30, -10, 10, 30, 50):
         objs.append(place("kit_elegant_lamp", "lamp", x, -39.6))
     for z in (-12, 0, 12, 24):
-        objs.append(place("kit_elegant_palm", "palm", -38, z))
+        objs.append(place("kit_elegant_palm", "palm", -42.5, z))
     for x in (-34, 24):
         objs.append(place("kit_elegant_planter", "planter", x, 33))
+    # Bollards keep cars off the pavement between the canopy and the hotel door.
+    for i in range(11):
+        objs.append(place("kit_elegant_bollard", "bollard", CANOPY[0] - 12.5 + 2.5 * i, 35.2))
     for i, x in enumerate((-20, -2, 18, 40, 62)):
         objs.append(place("kit_elegant_boat", "boat", x, -48 - (i % 2) * 3, 90 + (i % 3) * 8, y=-0.25))
     for i in range(24):

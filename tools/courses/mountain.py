@@ -37,7 +37,7 @@ def lane1_edge(z, west):
     b = BANK / 2 if 12 <= z <= 24 else (BANK / 2 * (z - 6) / 6 if z < 12 else BANK / 2 * (30 - z) / 6)
     return base + (b if west else -b)
 
-patch("village_street", -70, 70, -60, -31, [0, 0, 0, 0], SNOW)
+patch("village_street", -70, 70, -72, -31, [0, 0, 0, 0], SNOW)
 patch("stream_bed", -70, 70, -31, -27, [-0.9, -0.9, -0.9, -0.9], "#6f6a62", 1)
 patch("lower_lot", -48, 48, -27, 6, [0, 0, 0, 0], LOT, 4)
 patch("west_field", -70, -48, -27, 6, [0, 0, 0, 0], SNOW)
@@ -332,8 +332,6 @@ def paint():
             o["rotation"] = [0, yaw, 0]
             seat(o, 0.01)
             out.append(o)
-    bays(-46, 38, 6, 3.3, 180)       # the slope car park's top row, facing downhill
-    bays(-20, -22, 6, 3.3, 0)        # the lower car park's south row
     bays(-12, 36, 5, 3.3, 180)       # upper car park, north row
     return out
 
@@ -362,7 +360,7 @@ def walls():
 
 def village():
     out = []
-    for i, (x, z, yaw) in enumerate([(-52, -53, 0), (-38, -54, 10), (-24, -55, -5), (24, -55, 5), (38, -53, -10), (54, -54, 0),
+    for i, (x, z, yaw) in enumerate([(-52, -61, 0), (-38, -62, 10), (-24, -63, -5), (24, -63, 5), (38, -61, -10), (54, -62, 0),
                                      (-60, -12, 90), (60, -10, 270), (-60, 10, 90)]):
         out.append(on_ground("chalet_%d" % i, "kit_mountain_chalet", x, z, yaw))
     for i, (x, z) in enumerate([(-10, -40), (-30, -38), (8, -40), (30, -38), (46, -38)]):
@@ -370,7 +368,7 @@ def village():
     for i, (x, z) in enumerate([(-40, -40), (40, -40)]):
         out.append(on_ground("fence_%d" % i, "kit_mountain_fence", x, z, 0))
     # Ploughed snow along the lower car park's edges (scenery: the courses place the banks that matter).
-    for i, (x, z, yaw) in enumerate([(-46, -25, 90), (-46, 0, 90), (46, -20, 90), (46, 2, 90), (40, -25.6, 0), (-40, -25.6, 0),
+    for i, (x, z, yaw) in enumerate([(46, -20, 90), (46, 2, 90), (40, -25.6, 0), (-40, -25.6, 0),
                                      (12, 4.8, 0), (-4, 4.8, 0)]):
         o = on_ground("heap_%d" % i, None, x, z, yaw)
         o["children"] = [look("Meshes/mountain/snowbank", "Materials/mountain/snow", scale=(1.4, 1.2, 1.3))]
@@ -439,11 +437,11 @@ def normal():
     cs.append(c)
 
     # N3: the slope car park: two bays facing uphill.
-    c = MCourse("N3", (-28, -24.5))
-    b1 = bay(c, -28, 12, 0, NP, ("green", "red"))
-    b2 = bay(c, -28, 32, 0, NP, ("blue", "green"))
-    forward_in(c, (-28, 12), 0, b1, approach=9, speed=4.5)
-    forward_in(c, (-28, 32), 0, b2, approach=10, speed=3.5)
+    c = MCourse("N3", (-21, -24.5))
+    b1 = bay(c, -21, 12, 0, NP, ("green", "red"))
+    b2 = bay(c, -21, 32, 0, NP, ("blue", "green"))
+    forward_in(c, (-21, 12), 0, b1, approach=9, speed=4.5)
+    forward_in(c, (-21, 32), 0, b2, approach=10, speed=3.5)
     cs.append(c)
 
     # N4: up the hairpin to the upper car park and back into a bay there.
@@ -574,12 +572,12 @@ def normal_later():
     cs.append(c)
 
     # N13: parallel parking on the slope, between two cars at the kerb of the top lane.
-    c = MCourse("N13", (-36, -5))
-    c.thru(-36, 4)
+    c = MCourse("N13", (-36, -1))
+    c.thru(-36, 5)
     c.car(-39.5, 16, 0, "blue"); c.car(-39.5, 30, 0, "green")
     c.logs(-42, 22.6, 90)
     b = c.park(-39.5, 22.6, 0)
-    c.go(-36, 4, 4.5)
+    c.go(-36, 5, 4.5)
     parallel_in(c, (-39.5, 22.6), 0, +1, b, lateral=3.5)
     c.stop(-39.5, 21.1, speed=1.0, reverse=True)
     c.go(-38.6, 24.2, 1.8).go(-36.6, 28, 2.5).go(-36, 32, 3.5)

@@ -30,12 +30,17 @@ public sealed class Font
     /// Measures one line in pixels at a size. Hosts with real glyph metrics install <see cref="Measurer"/>;
     /// otherwise the approximation below is used (widths from DejaVu Sans' average proportions).
     /// </summary>
-    public static Func<Font, string, float, Vector2> Measurer;
+    public static LineMeasurer Measurer;
 
-    public Vector2 MeasureLine(string line, float size)
+    /// <summary>Measures one line of characters (no string needed: counters and clocks change every frame).</summary>
+    public delegate Vector2 LineMeasurer(Font font, ReadOnlySpan<char> line, float size);
+
+    public Vector2 MeasureLine(string line, float size) => MeasureLine(line.AsSpan(), size);
+
+    public Vector2 MeasureLine(ReadOnlySpan<char> line, float size)
     {
         if (size <= 0) size = fontSize;
-        if (string.IsNullOrEmpty(line)) return new Vector2(0, LineHeight(size));
+        if (line.IsEmpty) return new Vector2(0, LineHeight(size));
         if (Measurer != null) return Measurer(this, line, size);
         return new Vector2(Approximate(line, size), LineHeight(size));
     }
@@ -48,10 +53,12 @@ public sealed class Font
     }
 
     /// <summary>Size of a block of lines separated by '\n'.</summary>
-    public Vector2 Measure(string text, float size)
+    public Vector2 Measure(string text, float size) => Measure(text.AsSpan(), size);
+
+    public Vector2 Measure(ReadOnlySpan<char> text, float size)
     {
         if (size <= 0) size = fontSize;
-        if (string.IsNullOrEmpty(text)) return Vector2.Zero;
+        if (text.IsEmpty) return Vector2.Zero;
         if (text.IndexOf('\n') < 0) return MeasureLine(text, size);
         float w = 0; int lines = 0;
         int start = 0;
@@ -59,9 +66,7 @@ public sealed class Font
         {
             if (i == text.Length || text[i] == '\n')
             {
-                // Without a host measurer the lines are measured in place; a host measurer wants strings.
-                float lw = Measurer == null ? Approximate(text.AsSpan(start, i - start), size) : MeasureLine(text.Substring(start, i - start), size).X;
-                w = MathF.Max(w, lw);
+                w = MathF.Max(w, MeasureLine(text.Slice(start, i - start), size).X);
                 lines++; start = i + 1;
             }
         }

@@ -141,7 +141,7 @@ public sealed class RenderList : IWorldSystem
         }
         foreach (var t in reg.screenTexts)
         {
-            if (!t.enabledInHierarchy || string.IsNullOrEmpty(t.text)) continue;
+            if (!t.enabledInHierarchy || t.IsEmpty) continue;
             screen.Add(new ScreenDraw { text = t, order = t.drawOrder, serial = t.serial, rect = t.GetScreenRect(screenWidth, screenHeight), color = t.DrawColor });
         }
         screen.Sort(screenOrder);

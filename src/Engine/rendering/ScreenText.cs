@@ -9,7 +9,37 @@ namespace Bayline.Engine;
 /// </summary>
 public sealed class ScreenText : EnableableComponent
 {
-    public string text = "";
+    string textValue = "";
+    // A text set from characters (SetText) lives here; its string is made only if something reads `text`.
+    char[] chars;
+    int charCount;
+    bool inChars;
+
+    public string text
+    {
+        get
+        {
+            if (inChars) { textValue = new string(chars, 0, charCount); inChars = false; }
+            return textValue;
+        }
+        set { textValue = value; inChars = false; }
+    }
+
+    /// <summary>
+    /// Sets the text from characters without making a string, for texts that change every frame (a clock, a
+    /// counter): drawing and measuring read the characters; a string is made only if something reads <see cref="text"/>.
+    /// </summary>
+    public void SetText(ReadOnlySpan<char> value)
+    {
+        if (chars == null || chars.Length < value.Length) chars = new char[Math.Max(32, value.Length * 2)];
+        value.CopyTo(chars);
+        charCount = value.Length;
+        inChars = true;
+    }
+
+    /// <summary>The text's characters, however it was set.</summary>
+    public ReadOnlySpan<char> Chars => inChars ? chars.AsSpan(0, charCount) : textValue.AsSpan();
+    public bool IsEmpty => inChars ? charCount == 0 : string.IsNullOrEmpty(textValue);
     public Font font;
     Material mat;
     /// <summary>Pixel size; 0 uses the font's own size.</summary>
@@ -32,7 +62,7 @@ public sealed class ScreenText : EnableableComponent
     public Color DrawColor => material != null && material.TryGetColor("_Color", out var mc) ? color * mc : color;
 
     /// <summary>Size of the text block in pixels.</summary>
-    public Vector2 Measure() => EffectiveFont.Measure(text ?? "", EffectiveSize) * new Vector2(1, lineSpacing);
+    public Vector2 Measure() => EffectiveFont.Measure(Chars, EffectiveSize) * new Vector2(1, lineSpacing);
 
     /// <summary>The text block's rectangle in touch space (origin bottom-left, y up).</summary>
     public Rect GetScreenRect(int screenWidth, int screenHeight)
@@ -49,7 +79,7 @@ public sealed class ScreenText : EnableableComponent
     public Rect GetScreenRect() => GetScreenRect(sceneObject?.world?.Get<DeviceInfo>()?.width ?? Screen.width, sceneObject?.world?.Get<DeviceInfo>()?.height ?? Screen.height);
 
     /// <summary>True when a point in touch space lies on the text block (and the text is showing).</summary>
-    public bool HitTest(Vector2 touchPosition) => enabledInHierarchy && !string.IsNullOrEmpty(text) && GetScreenRect().Contains(touchPosition);
+    public bool HitTest(Vector2 touchPosition) => enabledInHierarchy && !IsEmpty && GetScreenRect().Contains(touchPosition);
 
     internal override void OnAttachedInternal() => RenderRegistry.Of(sceneObject)?.Add(this);
     internal override void OnDestroyInternal() => RenderRegistry.Of(sceneObject)?.Remove(this);

@@ -60,6 +60,8 @@ public class GhostRun : Behaviour
         string course = PlayerCarPrefabs.CarNames[car] + "_" + (level.isEasy ? "E" : "N") + (level.LoadMissionID + 1);
         ulong hash = SceneFile.PrefabFiles.TryGetValue(course, out var path) ? GhostFile.Fingerprint(path) : 0;
         recording = new GhostFile { car = car, easy = level.isEasy, mission = level.LoadMissionID + 1, courseHash = hash, step = Time.fixedDeltaTime };
+        // Room for the whole mission clock up front: a list that doubles as it goes makes garbage mid-run.
+        recording.poses.Capacity = Math.Clamp((int)(level.timeTotal / Math.Max(Time.fixedDeltaTime, 1e-3f)) + 60, 60, GhostFile.MaxSteps);
         stored = GhostFile.Load(car, level.isEasy, recording.mission, hash);
         if (stored != null && AssistSettings.Ghost) ghost = MakeGhost(car);
     }

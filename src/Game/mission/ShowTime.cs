@@ -17,7 +17,7 @@ public class ShowTime : Behaviour
         text = GetComponent<ScreenText>();
     }
 
-    // The text changes with every frame's millisecond; it is rebuilt only then, with one string and no other garbage.
+    // The text changes with every frame's millisecond; it is rebuilt only then, in a reused buffer (no garbage).
     double shownMs = double.NaN;
     int shownMission = int.MinValue;
     readonly char[] buffer = new char[96];
@@ -31,7 +31,8 @@ public class ShowTime : Behaviour
         shownMs = ms;
         shownMission = mission;
         int n = Write(buffer, difficulty, mission, ms);
-        text.text = n > 0 ? new string(buffer, 0, n) : Format(difficulty, mission, (float)(ms / 1000.0));
+        if (n > 0) text.SetText(buffer.AsSpan(0, n));
+        else text.text = Format(difficulty, mission, (float)(ms / 1000.0));
     }
 
     /// <summary>"[NORMAL] [5] 00:00:12.5000000": elapsed seconds rounded to the millisecond, as hours:minutes:seconds.</summary>

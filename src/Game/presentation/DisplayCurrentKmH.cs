@@ -25,12 +25,21 @@ public class DisplayCurrentKmH : Behaviour
         if (label != null && label.material == null) label.material = new Material(ShaderKind.Unlit, "speedText");
     }
 
+    float shownSpeed = float.NaN;
+    readonly char[] digits = new char[16];
+
     public override void OnGui()
     {
         if (drivetrain == null || label == null) return;
         absVelo = MathF.Abs(drivetrain.speed);
         digitalSpeedVelo = absVelo * factor;
-        label.text = MathF.Round(digitalSpeedVelo, MidpointRounding.ToEven).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        // Every frame while driving: the number is written into a reused buffer, only when it changes.
+        float shown = MathF.Round(digitalSpeedVelo, MidpointRounding.ToEven);
+        if (shown != shownSpeed && shown.TryFormat(digits, out int n, default, System.Globalization.CultureInfo.InvariantCulture))
+        {
+            shownSpeed = shown;
+            label.SetText(digits.AsSpan(0, n));
+        }
         float min = drivetrain.minRPM, max = drivetrain.maxRPM, k = max - min;
         float t = Maths.Clamp01((drivetrain.rpm - k) / (max - k));
         label.material.color = Color.Lerp(Calm, Hot, t);

@@ -108,8 +108,29 @@ public class LoadingController : Behaviour
         asyncOp.allowSceneActivation = true;
     }
 
+    // The caption is rewritten only when the figure changes, into a reused buffer (no garbage while loading).
+    readonly char[] captionChars = new char[128];
+    int shownProgress = int.MinValue;
+    string shownDefault;
+
     public override void Update()
     {
-        if (dynamicText != null) dynamicText.text = defaultText + " " + progress.ToString(CultureInfo.InvariantCulture) + "%";
+        if (dynamicText == null) return;
+        int p = progress;
+        if (p == shownProgress && ReferenceEquals(defaultText, shownDefault)) return;
+        var d = defaultText ?? "";
+        var dst = captionChars.AsSpan();
+        if (d.Length + 16 > dst.Length || !p.TryFormat(dst[(d.Length + 1)..], out int n, default, CultureInfo.InvariantCulture))
+        {
+            dynamicText.text = d + " " + progress.ToString(CultureInfo.InvariantCulture) + "%";
+        }
+        else
+        {
+            d.AsSpan().CopyTo(dst);
+            dst[d.Length] = ' ';
+            dst[d.Length + 1 + n] = '%';
+            dynamicText.SetText(dst[..(d.Length + 2 + n)]);
+        }
+        shownProgress = p; shownDefault = defaultText;
     }
 }

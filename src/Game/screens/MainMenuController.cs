@@ -595,9 +595,12 @@ public partial class MainMenuController : Behaviour
     /// <summary>Every text button that takes clicks, with the page it belongs to (made once; no per-frame garbage).</summary>
     List<(MenuTextButton b, Func<bool> live)> clickables;
 
-    List<(MenuTextButton b, Func<bool> live)> Buttons()
+    // Built in a method of its own: the closures' captured locals would otherwise be allocated on every call, before
+    // the early return (the compiler makes their holder where the method's scope begins).
+    List<(MenuTextButton b, Func<bool> live)> Buttons() => clickables ?? BuildButtons();
+
+    List<(MenuTextButton b, Func<bool> live)> BuildButtons()
     {
-        if (clickables != null) return clickables;
         clickables = new();
         void Add(Func<bool> live, params MenuTextButton[] bs) { foreach (var b in bs) if (b != null) clickables.Add((b, live)); }
         var m = mainMenu; var s = carSelectionMenu; var d = difficultyMenu; var mm = MissionMenu; var o = optionMenu; var c = controlMenu;

@@ -102,4 +102,21 @@ public class CourseElementTests
         m.Seconds(1f);
         Assert.Equal(frozen, text.text);
     }
+
+    [Fact]
+    public void A_running_mission_allocates_nothing_a_frame_while_the_clock_and_hud_update()
+    {
+        // A frame's garbage adds up to collections, and those are hitches: the steady frame makes none.
+        using var m = new MissionTestWorld(1, realCar: true);
+        m.StartPlaying();
+        m.host.Feed.keysDown.Add(Key.Space);
+        m.Seconds(3f);
+        var text = SceneObject.FindOfType<ShowTime>().GetComponent<ScreenText>();
+        var before = text.Chars.ToString();
+        long a0 = GC.GetAllocatedBytesForCurrentThread();
+        m.Step(300);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - a0;
+        Assert.NotEqual(before, text.Chars.ToString()); // the clock did tick meanwhile
+        Assert.Equal(0, bytes);
+    }
 }

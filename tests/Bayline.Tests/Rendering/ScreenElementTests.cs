@@ -23,6 +23,33 @@ public class ScreenElementTests
         Assert.Equal(new Color(1, 1, 1, 1), new ScreenTexture { color = new Color(0.5f, 0.5f, 0.5f, 0.5f) }.DrawColor);
     }
 
+    [Fact]
+    public void A_text_set_from_characters_measures_draws_and_reads_as_the_same_string_would()
+    {
+        using var h = RenderTestWorld.Create(1000, 500);
+        var a = new SceneObject("a").AddComponent<ScreenText>();
+        var b = new SceneObject("b").AddComponent<ScreenText>();
+        a.text = "Time 0:42\nLap 2";
+        var buffer = "xxTime 0:42\nLap 2yy".ToCharArray();
+        b.SetText(buffer.AsSpan(2, a.text.Length));
+        buffer[5] = '#'; // the text keeps its own copy
+        Assert.Equal(a.Measure(), b.Measure());
+        Assert.Equal(a.GetScreenRect(), b.GetScreenRect());
+        h.Step();
+        Assert.Contains(RenderList.Of(h.world).screen, d => d.text == b);
+        Assert.Equal("Time 0:42\nLap 2", b.Chars.ToString());
+        Assert.Equal("Time 0:42\nLap 2", b.text);
+
+        // Emptied from characters: not drawn, not hit; a string set later wins over the characters.
+        b.SetText(ReadOnlySpan<char>.Empty);
+        Assert.True(b.IsEmpty);
+        h.Step();
+        Assert.DoesNotContain(RenderList.Of(h.world).screen, d => d.text == b);
+        b.SetText("a much longer text than the buffer had room for at first, so it grows".AsSpan());
+        b.text = "plain";
+        Assert.Equal("plain", b.Chars.ToString());
+    }
+
     [Theory]
     [InlineData(TextAnchor.UpperLeft, 0, -1)]
     [InlineData(TextAnchor.MiddleCenter, -0.5f, -0.5f)]

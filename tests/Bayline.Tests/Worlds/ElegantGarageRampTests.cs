@@ -12,10 +12,10 @@ namespace Bayline.Tests.Worlds;
 [Collection("GameState")]
 public class ElegantGarageRampTests
 {
-    [Fact]
-    public void The_saloon_holds_on_the_ramp_when_the_keys_are_let_go_and_drives_on_onto_the_deck()
+    /// <summary>The garage on flat ground and the saloon with the keys, facing up the ramp at `at`, tilted by `pitch`.</summary>
+    static (DrivingWorld dw, SceneObject car) Setup(Vector3 at, float pitch = 0f)
     {
-        using var dw = new DrivingWorld(touch: false);
+        var dw = new DrivingWorld(touch: false);
         var ground = new SceneObject("ground") { layer = Layers.Ground };
         ground.transform.Position = new Vector3(0, -0.5f, 0);
         ground.AddComponent<BoxCollider>().size = new Vector3(120, 1, 120);
@@ -24,12 +24,22 @@ public class ElegantGarageRampTests
         SceneObject template = null;
         var made = w.BuildPending(() => { template = PlayerCarPrefabs.BuildPlayerCar(1); template.SetActive(false); });
         w.ActivatePending(made);
-        // The ramp climbs eastwards along z = 11 from x = -18 to the deck's edge at x = 0, 2.6 m up.
-        var car = SceneObject.Instantiate(template, new Vector3(-26, 0.4f, 11), Quat.Euler(0, 90, 0));
+        var car = SceneObject.Instantiate(template, at, Quat.Euler(pitch, 90, 0));
         car.name = "Player";
         SceneObject.DestroyNow(template);
         car.SetActive(true);
         dw.player = car;
+        return (dw, car);
+    }
+
+    // The ramp climbs eastwards along z = 11 from x = -18 to the deck's edge at x = 0, 2.6 m up.
+    const float Rise = 2.6f, Run = 18f;
+
+    [Fact]
+    public void The_saloon_holds_on_the_ramp_when_the_keys_are_let_go_and_drives_on_onto_the_deck()
+    {
+        var (dw, car) = Setup(new Vector3(-26, 0.4f, 11));
+        using var _ = dw;
         var t = car.transform;
         dw.Run(1.5f);
 
@@ -55,5 +65,39 @@ public class ElegantGarageRampTests
         Assert.InRange(t.Position.Y, 2.5f, 3.2f); // on the deck, whose top is 2.6 m up
         Assert.InRange(t.Position.Z, 9.5f, 12.5f);
         Assert.True(3 == dw.level.lifes, "lost a life; car at " + t.Position + " " + t.EulerAngles);
+    }
+
+    [Theory]
+    // where the saloon stands with nothing pressed: across the foot of the ramp, half way up, across its crest
+    [InlineData(-18f)]
+    [InlineData(-9f)]
+    [InlineData(0f)]
+    public void Standing_across_the_ramp_the_wheels_stay_on_it_without_jitter_or_creep(float x)
+    {
+        float y = x <= -18f ? 0f : x >= 0f ? Rise : (x + Run) * Rise / Run;
+        float pitch = x > -17f && x < -1f ? -MathF.Atan2(Rise, Run) * Maths.Rad2Deg : 0f;
+        var (dw, car) = Setup(new Vector3(x, y + 0.45f, 11), pitch);
+        using var _ = dw;
+        dw.Run(2.5f);
+        var wheels = car.GetComponent<Axles>().allWheels;
+        var p0 = car.transform.Position;
+        int airborne = 0;
+        float maxLoadSwing = 0;
+        var last = wheels.Select(w => w.load).ToArray();
+        for (int s = 0; s < 360; s++)
+        {
+            dw.Step();
+            for (int i = 0; i < wheels.Length; i++)
+            {
+                if (!wheels[i].onGround) airborne++;
+                maxLoadSwing = MathF.Max(maxLoadSwing, MathF.Abs(wheels[i].load - last[i]));
+                last[i] = wheels[i].load;
+            }
+        }
+        Assert.Equal(0, airborne);
+        float drift = Vector3.Distance(p0, car.transform.Position);
+        Assert.True(drift < 0.03f, $"crept {drift:0.000} m");
+        Assert.True(maxLoadSwing < 400f, "wheel load swings by " + maxLoadSwing + " N in one step");
+        Assert.Equal(3, dw.level.lifes);
     }
 }
