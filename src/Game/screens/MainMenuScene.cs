@@ -85,7 +85,8 @@ public static class MainMenuScene
         var floor = UiBuild.Obj("floor");
         floor.layer = Layers.Ground;
         float span = SlotSpacing * 4f;
-        MeshRenderer.Attach(floor, Mesh.Plane(span + 260f, 260f), Material.Lit(new Color(0.22f, 0.23f, 0.25f), "showroom asphalt"));
+        // The floor reaches past the far clip, where the fog has taken it: it meets the sky's haze without an edge.
+        MeshRenderer.Attach(floor, Mesh.Plane(span + 1000f, 1000f), Material.Lit(new Color(0.22f, 0.23f, 0.25f), "showroom asphalt"));
         floor.transform.LocalPosition = new Vector3(-span / 2f, 0, 0f);
         var floorCol = floor.AddComponent<BoxCollider>();
         floorCol.size = new Vector3(span + 260f, 1f, 260f);
