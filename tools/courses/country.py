@@ -277,7 +277,7 @@ def barn_bay(c, w, hold_cam=True):
     assert w.x == LANE_B and w.d > 0
     bay = (LANE_B, 33.5)
     b = c.park(*bay, 0)
-    c.camzone(LANE_B, 31, b, size=(12, 5, 14), cam=(-4.5, 4.2, -6.5), fov=62)
+    c.camzone(LANE_B, 31, b, size=(12, 5, 14), cam=(3.2, 3.9, -4.2), fov=64)
     c.go(LANE_B, 18, w.speed).go(LANE_B, 24, 3)
     c.go(LANE_B, 29, 2.2)
     c.stop(*bay, speed=2.0, hold=b)
