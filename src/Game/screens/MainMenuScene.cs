@@ -1,7 +1,6 @@
 using System.Numerics;
 using Bayline.Engine;
 using Bayline.Game.App;
-using Bayline.Game.Presentation;
 using Bayline.Game.Services;
 using Bayline.Game.State;
 using Bayline.Game.Ui;
@@ -148,8 +147,6 @@ public static class MainMenuScene
             e.visual = e.rigidbody.sceneObject;
             var shadow = UiBuild.Obj("shadow", e.visual.transform);
             MeshRenderer.Attach(shadow, Mesh.Plane(2.6f, 5.6f), shadowMat);
-            // Soft shadows are a detail of the better quality levels.
-            shadow.AddComponent<DisableAtQualityState>().disableAtQuality = DisableAtQualityState.DisableAtQuality.Low;
             var shadowHolder = UiBuild.Obj("slot" + i + "_shadow", showroom, new Vector3(x, 0.1f, 0));
             shadow.transform.SetParent(shadowHolder.transform, false);
             e.shadow = shadowHolder.transform;
