@@ -65,6 +65,7 @@ sealed unsafe class RaylibRenderer : IDisposable
     public void Draw(World w)
     {
         gpu.BeginFrame();
+        frameCount++;
         DrawCalls = 0;
         int W = R.Raylib.GetScreenWidth(), H = R.Raylib.GetScreenHeight();
         var rl = RenderList.Of(w);
@@ -128,7 +129,8 @@ sealed unsafe class RaylibRenderer : IDisposable
     {
         R.Rlgl.DisableDepthMask();
         R.Rlgl.DisableBackfaceCulling();
-        sky.Set(M(v.position), st, M(sunDir), sunCol);
+        sky.Set(M(v.position), st, M(sunDir), sunCol, CloudDrift);
+        sky.material.Maps[0].Texture = gpu.Texture(Clouds);
         float r = MathF.Max(1f, v.nearClip * 10f);
         var world = Matrix4x4.CreateScale(r) * Matrix4x4.CreateTranslation(M(v.position));
         R.Raylib.DrawMesh(skyDome, sky.material, transposeForGpu ? Matrix4x4.Transpose(world) : world);
@@ -140,10 +142,23 @@ sealed unsafe class RaylibRenderer : IDisposable
     void SetFrameUniforms(in ViewInfo v, SceneLighting st, Vector3 sunDir, Color sunCol)
     {
         var fog = st.fog ? new Vector3(st.fogStart, st.fogEnd, st.fogMaxDensity) : new Vector3(1e9f, 2e9f, 0);
-        surface.SetFrame(M(sunDir), V3(sunCol), V3(st.ambientLight), M(v.position), V3(st.fogColor), fog, v.farClip);
+        var (skyFill, groundFill) = Hemisphere(st);
+        surface.SetFrame(M(sunDir), V3(sunCol), skyFill, groundFill, M(v.position), V3(st.fogColor), fog, v.farClip);
     }
 
     static Vector3 V3(Color c) => new(c.r, c.g, c.b);
+
+    /// <summary>
+    /// The ambient light split in two: from above a little of the sky's zenith colour (cool by day), from below a
+    /// dimmer bounce tinted by the ground. Walls get about the old flat ambient; roofs a cool sheen, undersides depth.
+    /// </summary>
+    internal static (Vector3 sky, Vector3 ground) Hemisphere(SceneLighting st)
+    {
+        var a = V3(st.ambientLight);
+        return (a * 0.92f + V3(st.skyZenith) * 0.14f * Luma(a), a * 0.55f + V3(st.skyGround) * 0.12f * Luma(a));
+    }
+
+    static float Luma(Vector3 c) => MathF.Min(1f, (c.X * 0.3f + c.Y * 0.59f + c.Z * 0.11f) * 2f);
 
     void DrawMesh(in MeshDraw d)
     {
@@ -167,6 +182,32 @@ sealed unsafe class RaylibRenderer : IDisposable
         if (mat.doubleSided) R.Rlgl.EnableBackfaceCulling();
         else if (mirrored) R.Rlgl.SetCullFace(1);
         if (mat.IsTransparent) R.Rlgl.SetBlendMode(R.BlendMode.Alpha);
+    }
+
+    // The clouds drift slowly with the game's clock (the same picture on every run of a fixed-step screenshot).
+    Vector2 CloudDrift => new Vector2(1f, 0.35f) * (float)(frameCount * (1.0 / 60.0) * 0.0015 % 1.0);
+    long frameCount;
+
+    static Bayline.Engine.Texture2D clouds;
+    /// <summary>White puffs on clear sky: the cloud layer's alpha, from two scales of noise so the edges stay soft.</summary>
+    static Bayline.Engine.Texture2D Clouds => clouds ??= MakeClouds();
+
+    static Bayline.Engine.Texture2D MakeClouds()
+    {
+        const int n = 256;
+        var t = new Bayline.Engine.Texture2D(n, n, "clouds") { wrapMode = TextureWrapMode.Repeat };
+        var big = new TileNoise(4, 71);
+        var px = t.Pixels;
+        for (int y = 0; y < n; y++)
+            for (int x = 0; x < n; x++)
+            {
+                float v = big.At((x + 0.5f) / n, (y + 0.5f) / n, 5);
+                float a = Maths.Clamp01((v - 0.44f) / 0.16f);
+                a = a * a * (3 - 2 * a);
+                px[y * n + x] = new Color32(255, 255, 255, (byte)(a * 230));
+            }
+        t.Apply();
+        return t;
     }
 
     static Bayline.Engine.Texture2D puff;
@@ -375,7 +416,7 @@ sealed class SurfaceProgram : IDisposable
 {
     public readonly R.Shader shader;
     public R.Material material;
-    readonly int mode, tint, intensity, uvScale, uvOffset, sunDir, sunColor, ambient, camPos, fogColor, fogParams, farClip;
+    readonly int mode, tint, intensity, uvScale, uvOffset, sunDir, sunColor, ambient, ambientGround, camPos, fogColor, fogParams, farClip;
     int lastMode = int.MinValue;
     Vector4 lastTint = new(float.NaN);
     float lastIntensity = float.NaN;
@@ -388,7 +429,7 @@ sealed class SurfaceProgram : IDisposable
         material.Shader = shader;
         int L(string n) => R.Raylib.GetShaderLocation(shader, n);
         mode = L("mode"); tint = L("tint"); intensity = L("intensity"); uvScale = L("uvScale"); uvOffset = L("uvOffset");
-        sunDir = L("sunDir"); sunColor = L("sunColor"); ambient = L("ambient"); camPos = L("camPos");
+        sunDir = L("sunDir"); sunColor = L("sunColor"); ambient = L("ambient"); ambientGround = L("ambientGround"); camPos = L("camPos");
         fogColor = L("fogColor"); fogParams = L("fogParams"); farClip = L("farClip");
     }
 
@@ -398,10 +439,11 @@ sealed class SurfaceProgram : IDisposable
         if (loc >= 0) R.Raylib.SetShaderValue(shader, loc, v, type);
     }
 
-    public void SetFrame(Vector3 sun, Vector3 sunCol, Vector3 amb, Vector3 cam, Vector3 fogCol, Vector3 fog, float far)
+    public void SetFrame(Vector3 sun, Vector3 sunCol, Vector3 amb, Vector3 ambGround, Vector3 cam, Vector3 fogCol, Vector3 fog, float far)
     {
         Set(sunDir, sun, R.ShaderUniformDataType.Vec3); Set(sunColor, sunCol, R.ShaderUniformDataType.Vec3);
-        Set(ambient, amb, R.ShaderUniformDataType.Vec3); Set(camPos, cam, R.ShaderUniformDataType.Vec3);
+        Set(ambient, amb, R.ShaderUniformDataType.Vec3); Set(ambientGround, ambGround, R.ShaderUniformDataType.Vec3);
+        Set(camPos, cam, R.ShaderUniformDataType.Vec3);
         Set(fogColor, fogCol, R.ShaderUniformDataType.Vec3); Set(fogParams, fog, R.ShaderUniformDataType.Vec3);
         Set(farClip, far, R.ShaderUniformDataType.Float);
     }
@@ -423,7 +465,7 @@ sealed class SkyProgram : IDisposable
 {
     public readonly R.Shader shader;
     public R.Material material;
-    readonly int camPos, horizon, zenith, ground, sunDir, sunColor;
+    readonly int camPos, horizon, zenith, fogColor, haze, cloudCover, cloudOffset, sunDir, sunColor;
 
     public SkyProgram(string vs, string fs)
     {
@@ -431,15 +473,20 @@ sealed class SkyProgram : IDisposable
         material = R.Raylib.LoadMaterialDefault();
         material.Shader = shader;
         int L(string n) => R.Raylib.GetShaderLocation(shader, n);
-        camPos = L("camPos"); horizon = L("skyHorizon"); zenith = L("skyZenith"); ground = L("skyGround"); sunDir = L("sunDir"); sunColor = L("sunColor");
+        camPos = L("camPos"); horizon = L("skyHorizon"); zenith = L("skyZenith"); fogColor = L("fogColor"); haze = L("haze");
+        cloudCover = L("cloudCover"); cloudOffset = L("cloudOffset"); sunDir = L("sunDir"); sunColor = L("sunColor");
     }
 
     void Set(int loc, Vector3 v) { if (loc >= 0) R.Raylib.SetShaderValue(shader, loc, v, R.ShaderUniformDataType.Vec3); }
+    void Set(int loc, float v) { if (loc >= 0) R.Raylib.SetShaderValue(shader, loc, v, R.ShaderUniformDataType.Float); }
     static Vector3 V(Color c) => new(c.r, c.g, c.b);
 
-    public void Set(Vector3 cam, SceneLighting st, Vector3 sun, Color sunCol)
+    public void Set(Vector3 cam, SceneLighting st, Vector3 sun, Color sunCol, Vector2 cloudDrift)
     {
-        Set(camPos, cam); Set(horizon, V(st.skyHorizon)); Set(zenith, V(st.skyZenith)); Set(ground, V(st.skyGround));
+        Set(camPos, cam); Set(horizon, V(st.skyHorizon)); Set(zenith, V(st.skyZenith));
+        Set(fogColor, V(st.fogColor)); Set(haze, st.fog ? 1f : 0f);
+        Set(cloudCover, Math.Clamp(st.cloudCover, 0f, 1f));
+        if (cloudOffset >= 0) R.Raylib.SetShaderValue(shader, cloudOffset, cloudDrift, R.ShaderUniformDataType.Vec2);
         Set(sunDir, sun); Set(sunColor, V(sunCol));
     }
 

@@ -37,6 +37,7 @@ uniform mat4 matNormal;
 uniform vec3 sunDir;
 uniform vec3 sunColor;
 uniform vec3 ambient;
+uniform vec3 ambientGround;
 uniform float intensity;
 out vec3 fragPos;
 out vec2 fragUV;
@@ -51,8 +52,8 @@ void main()
     float d = dot(n, -sunDir);
     float k = 0.55 + 0.45 * intensity;
     // Both sides, for faces drawn from behind (double-sided props): the pixel shader picks one.
-    lightFront = (ambient * (0.8 + 0.2 * n.y) + sunColor * max(d, 0.0)) * k;
-    lightBack = (ambient * (0.8 - 0.2 * n.y) + sunColor * max(-d, 0.0)) * k;
+    lightFront = (mix(ambientGround, ambient, 0.5 + 0.5 * n.y) + sunColor * max(d, 0.0)) * k;
+    lightBack = (mix(ambientGround, ambient, 0.5 - 0.5 * n.y) + sunColor * max(-d, 0.0)) * k;
     fragColor = vertexColor;
     gl_Position = mvp * vec4(vertexPosition, 1.0);
 }";
@@ -73,11 +74,17 @@ uniform vec2 uvOffset;
 uniform vec3 sunDir;
 uniform vec3 sunColor;
 uniform vec3 ambient;
+uniform vec3 ambientGround;
 uniform vec3 camPos;
 uniform vec3 fogColor;
 uniform vec3 fogParams;
 uniform float farClip;
 out vec4 finalColor;
+float horizonHaze(float d, float rise)
+{
+    if (fogParams.z <= 0.0) return 0.0;
+    return (1.0 - smoothstep(0.015, 0.1, abs(rise))) * smoothstep(fogParams.x, fogParams.x + (fogParams.y - fogParams.x) * 0.6, d);
+}
 void main()
 {
     vec4 tex = texture(texture0, fragUV * uvScale + uvOffset);
@@ -90,8 +97,8 @@ void main()
         if (!gl_FrontFacing) n = -n;
         vec3 l = -sunDir;
         float diff = max(dot(n, l), 0.0);
-        // Sky light from above, a little bounce from the ground below.
-        vec3 amb = ambient * (0.8 + 0.2 * n.y);
+        // Cool light from the sky above, the ground's warmer, dimmer bounce from below.
+        vec3 amb = mix(ambientGround, ambient, 0.5 + 0.5 * n.y);
         vec3 v = normalize(camPos - fragPos);
         vec3 h = normalize(l + v);
         float spec = pow(max(dot(n, h), 0.0), 48.0) * 0.4 * intensity * step(0.0, diff);
@@ -104,6 +111,8 @@ void main()
     float f = clamp((d - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0) * fogParams.z;
     // Whatever the fog, things fade out before the far clip plane instead of being cut off there.
     f = max(f, smoothstep(farClip * 0.8, farClip, d));
+    // Far things seen close to the horizon melt into the sky's haze band, so the ground's edge leaves no seam.
+    f = max(f, horizonHaze(d, (fragPos.y - camPos.y) / max(d, 0.001)));
     if (mode == 3) col *= (1.0 - f); else col = mix(col, fogColor, f);
     finalColor = vec4(col, alpha);
 }";
@@ -125,6 +134,11 @@ uniform vec3 fogColor;
 uniform vec3 fogParams;
 uniform float farClip;
 out vec4 finalColor;
+float horizonHaze(float d, float rise)
+{
+    if (fogParams.z <= 0.0) return 0.0;
+    return (1.0 - smoothstep(0.015, 0.1, abs(rise))) * smoothstep(fogParams.x, fogParams.x + (fogParams.y - fogParams.x) * 0.6, d);
+}
 void main()
 {
     vec4 tex = texture(texture0, fragUV * uvScale + uvOffset);
@@ -138,6 +152,7 @@ void main()
     float d = length(camPos - fragPos);
     float f = clamp((d - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0) * fogParams.z;
     f = max(f, clamp((d - farClip * 0.8) / (farClip * 0.2), 0.0, 1.0));
+    f = max(f, horizonHaze(d, (fragPos.y - camPos.y) / max(d, 0.001)));
     if (mode == 3) col *= (1.0 - f); else col = mix(col, fogColor, f);
     finalColor = vec4(col, alpha);
 }";
@@ -165,51 +180,93 @@ void main()
     gl_Position = p.xyww;
 }";
 
+    // The sky's colour for a direction: the gradient, a haze band at the horizon in the fog's colour (the distant
+    // ground fades to the same colour, so there is no seam where they meet) and the sun's glow.
+    const string SkyColour = @"
+vec3 skyColour(vec3 dir)
+{
+    float t = dir.y;
+    vec3 col = mix(skyHorizon, skyZenith, pow(max(t, 0.0), 0.55));
+    float band = 1.0 - smoothstep(0.0, 0.25, t);
+    col = mix(col, fogColor, haze * band * band);
+    float s = max(dot(dir, -sunDir), 0.0);
+    return col + sunColor * (pow(s, 12.0) * 0.12 + pow(s, 90.0) * 0.15);
+}";
+
+    // Soft clouds: a tiling picture laid on a flat layer high above, thinning out towards the horizon, lit by the
+    // sky and the sun; then the sun's disc, dimmed where a cloud passes in front of it.
+    const string SkyClouds = @"
+vec3 clouds(vec3 dir, vec3 col)
+{
+    float s = max(dot(dir, -sunDir), 0.0);
+    float c = 0.0;
+    if (dir.y > 0.0)
+    {
+        vec2 uv = dir.xz / (dir.y + 0.12) * 0.22 + cloudOffset;
+        c = texture(texture0, uv).a * cloudCover * smoothstep(0.0, 0.3, dir.y);
+    }
+    vec3 lit = min(skyHorizon * 0.55 + fogColor * 0.2 + sunColor * (0.35 + 0.25 * pow(s, 6.0)), vec3(1.0));
+    col = mix(col, lit, c);
+    float disc = smoothstep(0.99955, 0.99975, s) * (1.0 - c * 0.85);
+    return col + sunColor * disc * 1.4;
+}";
+
     public const string SkyFs = @"#version 330
 in vec3 fragPos;
 in vec2 fragUV;
 in vec3 fragNormal;
 in vec4 fragColor;
+uniform sampler2D texture0;
 uniform vec3 camPos;
 uniform vec3 skyHorizon;
 uniform vec3 skyZenith;
-uniform vec3 skyGround;
+uniform vec3 fogColor;
+uniform float haze;
+uniform float cloudCover;
+uniform vec2 cloudOffset;
 uniform vec3 sunDir;
 uniform vec3 sunColor;
 out vec4 finalColor;
+" + SkyColour + SkyClouds + @"
 void main()
 {
     vec3 dir = normalize(fragPos - camPos);
-    float t = dir.y;
-    vec3 col = t >= 0.0 ? mix(skyHorizon, skyZenith, pow(t, 0.55)) : mix(skyHorizon, skyGround, clamp(-t * 6.0, 0.0, 1.0));
-    float s = max(dot(dir, -sunDir), 0.0);
-    col += sunColor * (pow(s, 900.0) * 1.5 + pow(s, 12.0) * 0.12);
-    finalColor = vec4(col, 1.0);
+    finalColor = vec4(clouds(dir, skyColour(dir)), 1.0);
 }";
 
-    // The fast sky: the same gradient worked out at the dome's corners, with the sun's glow but not its disc.
+    // The fast sky: the gradient worked out at the dome's corners; the clouds and the disc still per pixel (one
+    // texture fetch, and only where nothing covers the sky).
     public const string SkyFastVs = @"#version 330
 in vec3 vertexPosition;
 uniform mat4 mvp;
 uniform vec3 skyHorizon;
 uniform vec3 skyZenith;
-uniform vec3 skyGround;
+uniform vec3 fogColor;
+uniform float haze;
 uniform vec3 sunDir;
 uniform vec3 sunColor;
 out vec3 skyColor;
+out vec3 skyDir;
+" + SkyColour + @"
 void main()
 {
-    vec3 dir = normalize(vertexPosition);
-    float t = dir.y;
-    vec3 col = t >= 0.0 ? mix(skyHorizon, skyZenith, pow(t, 0.55)) : mix(skyHorizon, skyGround, clamp(-t * 6.0, 0.0, 1.0));
-    float s = max(dot(dir, -sunDir), 0.0);
-    skyColor = col + sunColor * pow(s, 12.0) * 0.12;
+    skyDir = vertexPosition;
+    skyColor = skyColour(normalize(vertexPosition));
     vec4 p = mvp * vec4(vertexPosition, 1.0);
     gl_Position = p.xyww;
 }";
 
     public const string SkyFastFs = @"#version 330
 in vec3 skyColor;
+in vec3 skyDir;
+uniform sampler2D texture0;
+uniform vec3 skyHorizon;
+uniform vec3 fogColor;
+uniform float cloudCover;
+uniform vec2 cloudOffset;
+uniform vec3 sunDir;
+uniform vec3 sunColor;
 out vec4 finalColor;
-void main() { finalColor = vec4(skyColor, 1.0); }";
+" + SkyClouds + @"
+void main() { finalColor = vec4(clouds(normalize(skyDir), skyColor), 1.0); }";
 }

@@ -277,7 +277,7 @@ def barn_bay(c, w, hold_cam=True):
     assert w.x == LANE_B and w.d > 0
     bay = (LANE_B, 33.5)
     b = c.park(*bay, 0)
-    c.camzone(LANE_B, 31, b, size=(12, 5, 14), cam=(-4.5, 4.2, -6.5), fov=62)
+    c.camzone(LANE_B, 31, b, size=(12, 5, 14), cam=(3.2, 3.9, -4.2), fov=64)
     c.go(LANE_B, 18, w.speed).go(LANE_B, 24, 3)
     c.go(LANE_B, 29, 2.2)
     c.stop(*bay, speed=2.0, hold=b)
@@ -493,16 +493,16 @@ def world(normal_courses, easy_courses):
             {"name": "cue_time", "tag": "SoundFx", "components": [{"type": "AudioSource", "clip": "Sounds/zoneTime", "playOnCreate": False, "volume": 0.8}]}]})
 
     # Ground: grass all round, the gravel yard, dirt tracks out to the fields.
-    objs.append(mesh_obj("grass", "Meshes/plane10", "Materials/grass", (0, -0.02, 0), scale=[26, 1, 26], layer="ground",
+    objs.append(mesh_obj("grass", "Meshes/plane10", "Materials/country/grass", (0, -0.02, 0), scale=[26, 1, 26], layer="ground",
                          collider={"size": [10, 0.2, 10], "center": [0, -0.1, 0]}, ground=GRASS))
-    objs.append(mesh_obj("yard", "Meshes/plane10", colour("#a39580"), (0, 0, 0), scale=[8.2, 1, 8.2], layer="ground",
+    objs.append(mesh_obj("yard", "Meshes/plane10", "Materials/country/gravel", (0, 0, 0), scale=[8.2, 1, 8.2], layer="ground",
                          collider={"size": [10, 0.2, 10], "center": [0, -0.1, 0]}, ground=GRAVEL))
     tracks = {"name": "tracks", "children": [
-        mesh_obj("track_south", "Meshes/plane", colour("#8a6a4a"), (0, 0.004, -82), scale=[7, 1, 82], layer="ground",
+        mesh_obj("track_south", "Meshes/plane", "Materials/country/dirt_along_z", (0, 0.004, -82), scale=[7, 1, 82], layer="ground",
                  collider={"size": [1, 0.2, 1], "center": [0, -0.1, 0]}, ground=DIRT),
-        mesh_obj("track_west", "Meshes/plane", colour("#8a6a4a"), (-82, 0.004, 0), scale=[82, 1, 7], layer="ground",
+        mesh_obj("track_west", "Meshes/plane", "Materials/country/dirt_along_x", (-82, 0.004, 0), scale=[82, 1, 7], layer="ground",
                  collider={"size": [1, 0.2, 1], "center": [0, -0.1, 0]}, ground=DIRT),
-        mesh_obj("track_yard", "Meshes/plane", colour("#917257"), (-8, 0.003, -10), scale=[7, 1, 60], layer="ground",
+        mesh_obj("track_yard", "Meshes/plane", "Materials/country/dirt_yard", (-8, 0.003, -10), scale=[7, 1, 60], layer="ground",
                  collider={"size": [1, 0.2, 1], "center": [0, -0.1, 0]}, ground=DIRT),
     ]}
     # Wheel ruts along the tracks, where the quality allows.

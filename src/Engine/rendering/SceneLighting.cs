@@ -14,6 +14,8 @@ public sealed class SceneLighting
     public float fogEnd = 320f;
     /// <summary>How much the fog covers at and beyond <see cref="fogEnd"/> (light haze, not a wall).</summary>
     public float fogMaxDensity = 0.7f;
+    /// <summary>How much of the sky the clouds cover, 0 (clear) to 1 (their full pattern).</summary>
+    public float cloudCover = 0.8f;
 
     public static SceneLighting Of(World w)
     {

@@ -4,8 +4,9 @@ using Bayline.Game.State;
 namespace Bayline.Game.Presentation;
 
 /// <summary>
-/// The fake shadow and ambient-occlusion decal of a prop, chosen by quality: none on the lowest, the decal alone on
-/// low, decal and a shadow turned to the light above that. A shadow still standing goes when the car touches the prop
+/// The fake shadow and ambient-occlusion decal of a prop, chosen by quality: the soft decal under the prop at every
+/// level (one quad; a prop floating on the ground looks wrong however cheap the picture), and a shadow turned to the
+/// light on the upper two. A shadow still standing goes when the car touches the prop
 /// (it would be left behind on the ground once the prop moves).
 /// </summary>
 public class AdvancedShadow : Behaviour
@@ -24,11 +25,6 @@ public class AdvancedShadow : Behaviour
         switch (GlobalInit.Setting.Quality)
         {
             case 0:
-                RemoveAmbientOcclusion();
-                RemoveShadow();
-                SetMaterial(r, MatLow);
-                DestroyAfterLoad = true;
-                break;
             case 1:
                 RemoveShadow();
                 SetMaterial(r, MatLow);

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Bayline.Engine;
 using Bayline.Game.App;
-using Bayline.Game.Presentation;
 using Bayline.Game.Services;
 using Bayline.Game.State;
 using Bayline.Game.Ui;
@@ -85,7 +84,8 @@ public static class MainMenuScene
         var floor = UiBuild.Obj("floor");
         floor.layer = Layers.Ground;
         float span = SlotSpacing * 4f;
-        MeshRenderer.Attach(floor, Mesh.Plane(span + 260f, 260f), Material.Lit(new Color(0.22f, 0.23f, 0.25f), "showroom asphalt"));
+        // The floor reaches past the far clip, where the fog has taken it: it meets the sky's haze without an edge.
+        MeshRenderer.Attach(floor, Mesh.Plane(span + 1000f, 1000f), Material.Lit(new Color(0.22f, 0.23f, 0.25f), "showroom asphalt"));
         floor.transform.LocalPosition = new Vector3(-span / 2f, 0, 0f);
         var floorCol = floor.AddComponent<BoxCollider>();
         floorCol.size = new Vector3(span + 260f, 1f, 260f);
@@ -147,8 +147,6 @@ public static class MainMenuScene
             e.visual = e.rigidbody.sceneObject;
             var shadow = UiBuild.Obj("shadow", e.visual.transform);
             MeshRenderer.Attach(shadow, Mesh.Plane(2.6f, 5.6f), shadowMat);
-            // Soft shadows are a detail of the better quality levels.
-            shadow.AddComponent<DisableAtQualityState>().disableAtQuality = DisableAtQualityState.DisableAtQuality.Low;
             var shadowHolder = UiBuild.Obj("slot" + i + "_shadow", showroom, new Vector3(x, 0.1f, 0));
             shadow.transform.SetParent(shadowHolder.transform, false);
             e.shadow = shadowHolder.transform;

@@ -157,15 +157,23 @@ public class HudElement : Behaviour
     }
 
     /// <summary>The attached text becomes the number (none for -1) and the suffix; small numbers pulse with enrage.</summary>
+    char[] digits = new char[32];
+
     public void setText(int outValue, string additional, bool enrage)
     {
         if (textNode == null) return;
         // Called every frame with mostly the same values: build the text only when they change.
-        if (outValue != shownValue || !ReferenceEquals(additional, shownSuffix) && !string.Equals(additional, shownSuffix, StringComparison.Ordinal) || textNode.text == "empty")
+        if (outValue != shownValue || !ReferenceEquals(additional, shownSuffix) && !string.Equals(additional, shownSuffix, StringComparison.Ordinal) || textNode.Chars.SequenceEqual("empty"))
         {
             shownValue = outValue;
             shownSuffix = additional;
-            textNode.text = (outValue == -1 ? "" : outValue.ToString(CultureInfo.InvariantCulture)) + additional;
+            // Into a reused buffer: a counter ticking every second makes no garbage.
+            var suffix = additional ?? "";
+            int n = 0;
+            if (digits.Length < suffix.Length + 12) digits = new char[suffix.Length + 24];
+            if (outValue != -1) outValue.TryFormat(digits, out n, default, CultureInfo.InvariantCulture);
+            suffix.AsSpan().CopyTo(digits.AsSpan(n));
+            textNode.SetText(digits.AsSpan(0, n + suffix.Length));
         }
         var c = attachedText.CustomColor;
         if (outValue <= 4 && enrage)

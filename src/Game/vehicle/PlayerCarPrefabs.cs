@@ -1,6 +1,7 @@
 using System.Numerics;
 using Bayline.Engine;
 using Bayline.Game.Presentation;
+using Bayline.Game.Worlds;
 namespace Bayline.Game.Vehicle;
 
 /// <summary>
@@ -68,6 +69,7 @@ public static class PlayerCarPrefabs
         cb.brakeAngle = 1.5f;
         cb.centrifugalAngle = 2.5f;
         CarLamps.Fit(root, setup, cb);
+        AddBlobShadow(root, setup);
         // The car's sound: engine, brakes, skid, crashes and the blinker sources.
         CarSoundSetup.AddTo(root, index + 1);
         var sensors = root.AddComponent<ParkingSensors>();
@@ -75,6 +77,18 @@ public static class PlayerCarPrefabs
         sensors.halfWidth = setup.width * 0.5f;
         sensors.bodyZ = setup.bodyShift;
         return root;
+    }
+
+    /// <summary>
+    /// A soft dark patch on the ground under the car, a little larger than its footprint, at every quality: without it
+    /// the car seems to float over the asphalt. A child of the car, so it follows every turn.
+    /// </summary>
+    static void AddBlobShadow(SceneObject root, CarSetup setup)
+    {
+        if (Resources.LoadQuiet(Worlds.WorldResources.ShadowHigh) is not Material mat) return;
+        var shadow = Child(root, "blob_shadow", new Vector3(0, 0.02f, setup.bodyShift));
+        shadow.transform.LocalScale = new Vector3(setup.width * 1.3f, 1f, setup.length * 1.12f);
+        MeshRenderer.Attach(shadow, Mesh.Plane(1f, 1f), mat).castShadows = false;
     }
 
     static SceneObject Child(SceneObject parent, string name, Vector3 local)

@@ -86,6 +86,8 @@ public class OptionsPageTests
         var (g, mm) = Options(g => { g.Store.SetInt("sysValidMem", sysMem); g.Store.SetInt("SettingsQuality", 3); });
         using var _ = g;
         Assert.Equal(5, Shadows());
+        // Shadows stay at every quality: a rebuild shows as new showroom objects in place of the old ones.
+        var before = World.Current.Objects.First(o => o.name == "shadow");
         g.Click(mm.optionMenu.QualitySwitch.button);
         Assert.Equal(0, GlobalInit.Setting.Quality);
         g.Press(Key.Escape);
@@ -96,13 +98,15 @@ public class OptionsPageTests
             Assert.True(g.RunUntilScene(GameApp.MainMenuScene, 12f));
             Assert.Equal(0, QualityLevels.GetQualityLevel());
             g.Step(2);
-            Assert.Equal(0, Shadows()); // the rebuilt showroom shows the lowest quality
+            Assert.Equal(5, Shadows());
+            Assert.DoesNotContain(before, World.Current.Objects); // the showroom was built anew
         }
         else
         {
             Assert.Equal(GameApp.MainMenuScene, g.Scene);
             Assert.Equal(3, GlobalInit.Setting.Quality); // undone
             Assert.Equal(5, Shadows());
+            Assert.Contains(before, World.Current.Objects);
             Settle(g, () => mm.mainMenu.active);
             Assert.False(mm.optionMenu.active);
         }

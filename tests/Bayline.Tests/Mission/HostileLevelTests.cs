@@ -2,7 +2,6 @@ using Bayline.Engine;
 using Bayline.Tests.State;
 using Xunit;
 using Bayline.Game.Mission;
-using Bayline.Game.State;
 namespace Bayline.Tests.Mission;
 
 /// <summary>A world scene that content made wrong: more level controllers than one, a car the catalogue does not know.</summary>

@@ -28,7 +28,7 @@ public class ShadowAndFitTests
     }
 
     [Theory]
-    [InlineData(0, false, false, "prop_low")]
+    [InlineData(0, true, false, "prop_low")]
     [InlineData(1, true, false, "prop_low")]
     [InlineData(2, true, true, "prop_high")]
     [InlineData(3, true, true, "prop_high")]

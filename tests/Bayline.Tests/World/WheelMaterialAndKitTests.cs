@@ -77,7 +77,7 @@ public class KitShowcaseTests
     }
 
     [Fact]
-    public void A_world_folders_piece_shows_up_by_its_file_alone_on_a_row_of_its_own()
+    public void A_world_folders_piece_shows_up_by_its_file_alone_in_a_block_of_its_own()
     {
         string dir = Path.Combine(Path.GetTempPath(), "bayline-kitrow-" + Guid.NewGuid().ToString("N"));
         var world = Path.Combine(dir, "prefabs", "kit", "testworld");
@@ -101,11 +101,11 @@ public class KitShowcaseTests
             h.Step(2);
             var crate = SceneObject.Find("crate");
             Assert.NotNull(crate);
-            // Behind every piece of the first world's own rows (its cones and barriers; other worlds' knock-overs
-            // may sit in rows of their own on either side of this one).
-            float front = SceneObject.FindAllOfType<ObstacleController>()
-                .Where(o => o.sceneObject.name.StartsWith("cone") || o.sceneObject.name.StartsWith("barrier")).Max(o => o.transform.Position.Z);
-            Assert.True(crate.transform.Position.Z > front + 1, crate.transform.Position.Z + " vs " + front);
+            // In a block of its own, beside the first world's (its cones and barriers; other worlds' knock-overs sit
+            // in blocks of their own).
+            float firstWorld = SceneObject.FindAllOfType<ObstacleController>()
+                .Where(o => o.sceneObject.name.StartsWith("cone") || o.sceneObject.name.StartsWith("barrier")).Max(o => o.transform.Position.X);
+            Assert.True(crate.transform.Position.X > firstWorld + 5, crate.transform.Position.X + " vs " + firstWorld);
         }
         finally
         {

@@ -11,7 +11,7 @@ namespace Bayline.Game.Worlds;
 [KitAssets]
 public static class CountryKit
 {
-    public const string Meshes = "Meshes/country/", Materials = "Materials/country/";
+    public const string Meshes = "Meshes/country/", Materials = "Materials/country/", Textures = "Textures/country/";
 
     public const string Gate = "kit_country_gate", GateDouble = "kit_country_gate_double", GateOneWay = "kit_country_gate_oneway";
     public const string Seesaw = "kit_country_seesaw", Bale = "kit_country_bale", BaleStack = "kit_country_bale_stack";
@@ -51,6 +51,71 @@ public static class CountryKit
         Mesh("machine_shed", MachineShed); Lit("machine_shed", 0.45f);
         Mesh("silo", Silo); Lit("silo", 0.6f);
         Mesh("farmhouse", Farmhouse); Lit("farmhouse", 0.3f);
+
+        // The ground: gravel for the yard, dirt for the tracks, grass and stubble round about, each a small tile of
+        // speckled noise repeated over the ground (the scale says how many tiles a plane carries along each side).
+        Ground("gravel", new Color(0.64f, 0.58f, 0.49f), 0.09f, 0.35f, 11, new Vector2(28, 28));
+        Ground("grass", new Color(0.33f, 0.52f, 0.24f), 0.12f, 0.1f, 12, new Vector2(70, 70));
+        Resources.Register(Textures + "dirt", () => Noise("dirt", new Color(0.54f, 0.41f, 0.29f), 0.1f, 0.12f, 13));
+        DirtMaterial("dirt_along_z", new Vector2(2, 22));
+        DirtMaterial("dirt_along_x", new Vector2(22, 2));
+        DirtMaterial("dirt_yard", new Vector2(2, 16));
+    }
+
+    static void Ground(string name, Color baseColour, float variation, float stones, int seed, Vector2 tiles)
+    {
+        Resources.Register(Textures + name, () => Noise(name, baseColour, variation, stones, seed));
+        Resources.Register(Materials + name, () =>
+        {
+            var m = Material.Lit(Color.white, "country_" + name);
+            m.mainTexture = Resources.Load<Texture2D>(Textures + name);
+            m.mainTextureScale = tiles;
+            m.SetFloat("_Glossiness", 0.1f);
+            return m;
+        });
+    }
+
+    static void DirtMaterial(string name, Vector2 tiles) => Resources.Register(Materials + name, () =>
+    {
+        var m = Material.Lit(Color.white, "country_" + name);
+        m.mainTexture = Resources.Load<Texture2D>(Textures + "dirt");
+        m.mainTextureScale = tiles;
+        m.SetFloat("_Glossiness", 0.1f);
+        return m;
+    });
+
+    /// <summary>
+    /// A 128-pixel tile that repeats without seams: soft blotches of lighter and darker ground (smoothed random
+    /// values, wrapping round the edges) and a sprinkle of single bright and dark pixels for stones.
+    /// </summary>
+    static Texture2D Noise(string name, Color baseColour, float variation, float stones, int seed)
+    {
+        const int n = 128;
+        var rnd = new Random(seed);
+        var raw = new float[n * n];
+        for (int i = 0; i < raw.Length; i++) raw[i] = (float)rnd.NextDouble() * 2f - 1f;
+        var soft = new float[n * n];
+        const int r = 3;
+        for (int y = 0; y < n; y++)
+            for (int x = 0; x < n; x++)
+            {
+                float sum = 0;
+                for (int dy = -r; dy <= r; dy++)
+                    for (int dx = -r; dx <= r; dx++) sum += raw[((y + dy + n) % n) * n + (x + dx + n) % n];
+                soft[y * n + x] = sum / ((2 * r + 1) * (2 * r + 1)) * 3f;
+            }
+        var t = new Texture2D(n, n, "country_" + name) { wrapMode = TextureWrapMode.Repeat };
+        for (int y = 0; y < n; y++)
+            for (int x = 0; x < n; x++)
+            {
+                float k = 1f + variation * soft[y * n + x] + variation * 0.35f * raw[y * n + x];
+                double s = rnd.NextDouble();
+                if (s < stones * 0.05) k += 0.22f;
+                else if (s < stones * 0.1) k -= 0.25f;
+                t.SetPixel(x, y, new Color(Math.Clamp(baseColour.r * k, 0f, 1f), Math.Clamp(baseColour.g * k, 0f, 1f), Math.Clamp(baseColour.b * k, 0f, 1f), 1f));
+            }
+        t.Apply();
+        return t;
     }
 
     static void Mesh(string name, Func<MeshBuilder> make) => Resources.Register(Meshes + name, () => make().ToMesh(name));
