@@ -1,9 +1,10 @@
 using Bayline.Engine;
-using Bayline.Game.App;
-using Bayline.Game.State;
-using Bayline.Game.Worlds;
 using Bayline.Tests.State;
 using Xunit;
+using Bayline.Game.App;
+using Bayline.Game.Screens;
+using Bayline.Game.State;
+using Bayline.Game.Worlds;
 namespace Bayline.Tests.Worlds;
 
 /// <summary>
