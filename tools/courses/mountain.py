@@ -260,7 +260,10 @@ def look(mesh, material, pos=(0, 0, 0), scale=None, name="look", yaw=0, shadows=
 
 def world(normal, easy):
     objs = []
-    objs.append(obj("sun", rot=(42, -30, 0), components=[{"type": "Light", "intensity": 1.25}]))
+    objs.append(obj("sun", rot=(38, -30, 0), components=[{"type": "Light", "intensity": 1.32, "color": [1, 0.96, 0.9, 1]}]))
+    objs.append(obj("sky", components=[{"type": "WorldSky", "skyHorizon": [0.86, 0.91, 0.97, 1], "skyZenith": [0.2, 0.43, 0.82, 1],
+        "skyGround": [0.9, 0.92, 0.95, 1], "ambientLight": [0.47, 0.52, 0.6, 1], "fogColor": [0.84, 0.89, 0.96, 1],
+        "fogStart": 80, "fogEnd": 380, "fogMaxDensity": 0.6, "cloudCover": 0.5}]))
     objs.append(obj("camera", "level_camera", (0, 6, -36), rot=(15, 0, 0), children=[
         obj("toneOverlay", components=[{"type": "MeshFilter", "mesh": "Meshes/box"},
                                        {"type": "MeshRenderer", "enabled": False, "sharedMaterial": {"asset": "Materials/tone_overlay"}}])]))
