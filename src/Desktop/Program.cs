@@ -81,6 +81,11 @@ public static class Program
         try
         {
             code = host.Run(first);
+            if (Replays.AfterRun(world) is string notRecorded)
+            {
+                Console.Error.WriteLine("Bayline: " + notRecorded);
+                code = 2;
+            }
             if (options.dumpFile != null)
             {
                 try { SceneDump.Write(world, options.dumpFile); }

@@ -451,7 +451,7 @@ def normal():
     cs.append(c)
 
     # N10: back into a tight bay between expensive cars.
-    c = Course("N10", (-38, -2), 90)
+    c = Course("N10", (-35, -2), 90)
     b = park(c, -14, -12, 0)
     row(c, -14, -12, 0, 1, count=3, pitch=PN, nose_in=False)
     reverse_in_from_aisle(c, (-14, -12), 0, +1, b)
@@ -680,7 +680,7 @@ def easy():
     cs.append(c)
 
     # E10: back into a bay between guests' cars, then drive on to a second bay.
-    c = Course("E10", (-38, -2), 90)
+    c = Course("E10", (-35, -2), 90)
     b = park(c, -14, -12, 0)
     row(c, -14, -12, 0, 1, count=3, pitch=PE, nose_in=False)
     reverse_in_from_aisle(c, (-14, -12), 0, +1, b)

@@ -167,6 +167,8 @@ public class GameHost : IDisposable
     float Advance()
     {
         float dt = parts.clock.NextFrameTime(frame);
+        // While a replay plays, each frame lasts as long as it did when it was recorded.
+        if (world.Get<ReplayPlayer>()?.NextFrameTime() is float recorded) dt = recorded;
         elapsed += dt;
         world.Frame(dt);
         frame++;

@@ -62,8 +62,21 @@ public sealed class InputState
     public IReadOnlyList<Touch> Touches => touches;
     public int touchCount => touches.Count;
 
+    /// <summary>
+    /// Called with the feed just before a frame reads it: a recorder copies it out here, a replay writes it. Nothing
+    /// the frame reads of the devices comes from anywhere else.
+    /// </summary>
+    public Action<InputFeed> beforeRead;
+    readonly Dictionary<string, float> analogNow = new();
+
     internal void BeginFrame(World w)
     {
+        beforeRead?.Invoke(feed);
+        // The sticks are read as they stood when the frame began, like the keys: what a behaviour writes into the
+        // feed (the reference driver works the pedals that way) reaches every reader in the next frame, whichever
+        // behaviour runs first, so a recording of the feed replays to the same frames.
+        analogNow.Clear();
+        foreach (var kv in feed.analog) analogNow[kv.Key] = kv.Value;
         prevHeld.Clear(); foreach (var k in held) prevHeld.Add(k);
         held.Clear(); foreach (var k in feed.keysDown) held.Add(k);
 
@@ -116,7 +129,7 @@ public sealed class InputState
     public bool GetKey(Key k) => held.Contains(k);
     public bool GetKeyDown(Key k) => held.Contains(k) && !prevHeld.Contains(k);
     public bool GetKeyUp(Key k) => !held.Contains(k) && prevHeld.Contains(k);
-    public float GetAnalog(string name) => feed.analog.TryGetValue(name, out var v) ? v : 0f;
+    public float GetAnalog(string name) => analogNow.TryGetValue(name, out var v) ? v : 0f;
 
     /// <summary>Smoothed value of a named axis, −1..1.</summary>
     public float GetAxis(string name)

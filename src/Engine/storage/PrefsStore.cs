@@ -231,7 +231,7 @@ public sealed class PrefsStore
             failedWrites++;
             nextAttempt = Now() + Math.Min(MaxRetrySeconds, Math.Pow(2, Math.Min(failedWrites - 1, 10)));
             if (failedWrites == 1)
-                Log.Error("[Prefs]: cannot write " + path + ": " + ex.Message + "; the game goes on and tries again later.");
+                Log.Error("[Prefs]: cannot write " + path + " (" + ex.Message.TrimEnd('.') + "); the game goes on and tries again later.");
         }
     }
 }

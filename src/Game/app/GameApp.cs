@@ -33,6 +33,7 @@ public static class GameApp
         MissionInstaller.Install,
         DrivingInstall.Install,
         DriveSandbox.Install,
+        Replays.Install,
         _ => SoundBank.RegisterResources(),
         _ => MissionSounds.Register(),
         _ => ToneResources.Register(),
@@ -53,7 +54,7 @@ public static class GameApp
         ("--end-with-mission", false, "with --autodrive in a window: end the run when the mission ends"),
         ("--drive-all", false, "headless: the reference driver plays every course of every built world (or of --car N) and prints the table"),
         ("--audio-out", true, "FILE: write the final audio mix of the run to a WAV file"),
-    }.Concat(ServiceSettings.CommandLineOptions()).ToList();
+    }.Concat(Replays.Options).Concat(ServiceSettings.CommandLineOptions()).ToList();
 
     static readonly object installGate = new();
     static bool typesRegistered;
@@ -96,6 +97,8 @@ public static class GameApp
     /// </summary>
     public static string CheckOptions(HostOptions o)
     {
+        // A replay brings its own selection, checked below like one given on the command line.
+        if (Replays.CheckOptions(o) is string replay) return replay;
         if (o.extra.TryGetValue("--quality", out var q) && (!int.TryParse(q, out int ql) || ql < RenderQuality.Lowest || ql > RenderQuality.Highest))
             return "--quality takes 0..3, not '" + q + "'";
         if (!o.extra.TryGetValue("--car", out var carText))

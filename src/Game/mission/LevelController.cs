@@ -56,7 +56,7 @@ public partial class LevelController : Behaviour
 
     /// <summary>The scene name the menu goes back through.</summary>
     public const string MenuLoaderScene = "loader_mm";
-    const string FirstRunKey = "Ilkgiris";
+    internal const string FirstRunKey = "Ilkgiris";
 
     // The "/total" of the Zones HUD, rebuilt only when the total changes (no garbage per frame).
     string zonesSuffix = "";

@@ -33,10 +33,26 @@ public class ReferenceDriver : Behaviour
     InputState input;
     bool enterDown;
 
+    /// <summary>The stick and trigger positions the driver holds, as a gamepad would hold them between frames.</summary>
+    readonly Dictionary<string, float> held = new();
+    Action<World> poll;
+    World world;
+
     public override void Start()
     {
         input = sceneObject.World.Get<InputState>();
         level = SceneObject.Find("_logic")?.GetComponent<LevelController>();
+        // A frame reads the sticks as they stand when it begins, after the window has read the real pad (which,
+        // without one, clears the axes): the driver's positions go back into the feed after it, every frame.
+        poll = _ => { foreach (var kv in held) input.feed.analog[kv.Key] = kv.Value; };
+        world = sceneObject.World;
+        world.pollInput += poll;
+    }
+
+    public override void OnDestroyed()
+    {
+        if (poll != null && world != null) world.pollInput -= poll;
+        poll = null;
     }
 
     bool Bind()
@@ -225,7 +241,7 @@ public class ReferenceDriver : Behaviour
     void Set(string axis, float v)
     {
         if (!input.axes.TryGetValue(axis, out var b) || b.analog == null) return;
-        input.feed.analog[b.analog] = b.AnalogFor(v);
+        input.feed.analog[b.analog] = held[b.analog] = b.AnalogFor(v);
     }
 
     static Vector2 Flat(Vector3 v) => new(v.X, v.Z);

@@ -1,0 +1,263 @@
+using System.Globalization;
+using Bayline.Engine;
+using Bayline.Game.Platform;
+using Bayline.Game.State;
+using Bayline.Game.Vehicle;
+namespace Bayline.Game.Mission;
+
+/// <summary>
+/// Replays of a level run. Every level is recorded in memory from its load (the input of every frame, each frame's
+/// length, the seed it reseeds the randomness with); the victory dialog saves it into the data folder's replays/,
+/// "--record FILE" writes the first level of the run to FILE at the end, and "--replay FILE" loads the recorded
+/// level and plays the frames back into it, then logs the result beside the recorded one (headless, the run ends
+/// there; in a window the player has the controls again).
+/// </summary>
+public static class Replays
+{
+    public const string Folder = "replays";
+    const string RecordOption = "--record", ReplayOption = "--replay";
+
+    public static readonly (string name, bool hasValue, string help)[] Options =
+    {
+        (RecordOption, true, "FILE: record the first level of the run (input and frame times) into FILE at the end"),
+        (ReplayOption, true, "FILE: play a recorded level back (its car, mission and difficulty come from the file)"),
+    };
+
+    /// <summary>Replays read by <see cref="CheckOptions"/>, by options object, so the world does not read the file again.</summary>
+    static readonly System.Runtime.CompilerServices.ConditionalWeakTable<HostOptions, ReplayFile> loaded = new();
+    /// <summary>The recording --record asked for, with the file it goes to.</summary>
+    static readonly System.Runtime.CompilerServices.ConditionalWeakTable<ReplayFile, string> recordTo = new();
+
+    /// <summary>
+    /// Checks --record and --replay before anything runs (null when sound, else one line); a replay's selection and
+    /// controls become the run's options, as if they had been given on the command line.
+    /// </summary>
+    public static string CheckOptions(HostOptions o)
+    {
+        if (o.extra.TryGetValue(RecordOption, out var rec))
+        {
+            if (o.extra.ContainsKey(ReplayOption)) return "--record and --replay do not go together";
+            var why = HostSetup.CheckWritableFile(rec);
+            if (why != null) return "--record: " + why;
+        }
+        if (!o.extra.TryGetValue(ReplayOption, out var path)) return null;
+        foreach (var other in new[] { "--car", "--mission", "--easy", "--autodrive", "--controls" })
+            if (o.extra.ContainsKey(other)) return "--replay plays the selection it was recorded with; it takes no " + other;
+        if (o.inputFile != null) return "--replay takes no --input: the replay is the input";
+        ReplayFile file;
+        try { file = ReplayFile.Load(path); }
+        catch (Exception ex) when (ex is FormatException or IOException or UnauthorizedAccessException) { return "--replay: " + ex.Message; }
+        string car = file.Meta("car"), mission = file.Meta("mission"), easy = file.Meta("easy"), controls = file.Meta("controls");
+        if (!int.TryParse(car, out _) || !int.TryParse(mission, out _) || (easy != "0" && easy != "1") || (controls != "keys" && controls != "touch"))
+            return "--replay: " + Path.GetFileName(path) + " does not say which car, mission, difficulty and controls it was recorded with";
+        o.extra["--car"] = car;
+        o.extra["--mission"] = mission;
+        if (easy == "1") o.extra["--easy"] = "";
+        o.extra["--controls"] = controls;
+        loaded.AddOrUpdate(o, file);
+        return null;
+    }
+
+    /// <summary>Recording of every level, or the replay's player for the level it names.</summary>
+    internal static void Install(World w)
+    {
+        var o = w.Get<HostOptions>();
+        ReplayFile toPlay = null;
+        if (o != null && o.extra.TryGetValue(ReplayOption, out var path) && !loaded.TryGetValue(o, out toPlay))
+        {
+            var why = CheckOptions(o);
+            if (why != null) { Log.Error("[Replays]: " + why); return; }
+            loaded.TryGetValue(o, out toPlay);
+        }
+        if (toPlay != null)
+        {
+            var version = toPlay.Meta("version");
+            if (version != AppVersion.Text) Log.Warning("[Replays]: the replay was recorded by version " + version + ", this is " + AppVersion.Text + "; it may not end as it did");
+            // The first-run panel takes part in the run (its closing is in the recording): it shows as it did then.
+            w.Get<PrefsStore>()?.SetInt(LevelController.FirstRunKey, toPlay.Meta("first-run-seen") == "1" ? 1 : 0);
+        }
+        bool played = false, recordedOnce = false;
+        w.Get<SceneManager>()?.OnSceneLoaded((world, scene) =>
+        {
+            world.Get<ReplayRecorder>()?.Stop();
+            var level = world.FindIncludingInactive("_logic")?.GetComponent<LevelController>();
+            if (level == null) return;
+            if (toPlay != null)
+            {
+                if (played) return;
+                played = true;
+                var player = new ReplayPlayer(toPlay);
+                world.Set(player);
+                player.finished += Finished;
+                player.Begin(world);
+                Log.Info("[Replays]: playing " + Describe(toPlay) + ", " + toPlay.frames.Count + " frames");
+                return;
+            }
+            var rec = new ReplayRecorder();
+            rec.Begin(world);
+            var f = rec.file;
+            f.SetMeta("version", AppVersion.Text);
+            f.SetMeta("scene", scene);
+            f.SetMeta("car", GlobalInit.GameState.LoadCar.ToString(CultureInfo.InvariantCulture));
+            f.SetMeta("mission", GlobalInit.GameState.LoadMission.ToString(CultureInfo.InvariantCulture));
+            f.SetMeta("easy", GlobalInit.GameState.LoadAsEasy == 1 ? "1" : "0");
+            // The reference driver works the gamepad controls whatever the player chose.
+            bool touch = o?.extra.ContainsKey("--autodrive") != true && ControlsSetting.UseTouch;
+            f.SetMeta("controls", touch ? "touch" : "keys");
+            f.SetMeta("first-run-seen", Prefs.GetInt(LevelController.FirstRunKey, 0) != 0 ? "1" : "0");
+            // --record keeps the run's first level; later levels are still recorded for their victory dialogs.
+            if (!recordedOnce && o?.extra.TryGetValue(RecordOption, out var file) == true) { recordTo.AddOrUpdate(f, Path.GetFullPath(file)); recordedOnce = true; }
+            world.Set(rec);
+            new SceneObject("ReplayCorner").AddComponent<ReplayCorner>();
+        });
+    }
+
+    static string Describe(ReplayFile f) => "car " + f.Meta("car") + " " + (f.Meta("easy") == "1" ? "E" : "N") + f.Meta("mission");
+
+    /// <summary>The level's result as a replay notes it: won or lost, elapsed seconds to the bit, rank (0 without).</summary>
+    public readonly record struct Outcome(bool won, float elapsed, int rank)
+    {
+        public override string ToString() => FormattableString.Invariant($"{(won ? "won" : "lost")} in {elapsed:0.000} s, rank {rank}");
+    }
+
+    public static Outcome OutcomeOf(LevelController level) =>
+        new(level.levelHasFinished && level.zonesToComplete == 0 && level.lifes > 0, level.timeTotal - level.currentTime, level.determineRank ? level.determinedRank : 0);
+
+    /// <summary>The outcome a recording noted, if it noted one.</summary>
+    public static Outcome? RecordedOutcome(ReplayFile f)
+    {
+        if (f.Meta("result") is not string r || !float.TryParse(f.Meta("elapsed"), NumberStyles.Float, CultureInfo.InvariantCulture, out var e)
+            || !int.TryParse(f.Meta("rank"), out var rank)) return null;
+        return new Outcome(r == "won", e, rank);
+    }
+
+    static void Finished(World w)
+    {
+        var player = w.Get<ReplayPlayer>();
+        var level = w.FindIncludingInactive("_logic")?.GetComponent<LevelController>();
+        if (level == null || player == null) { Log.Error("[Replays]: the replay ended outside its level"); return; }
+        var now = OutcomeOf(level);
+        var then = RecordedOutcome(player.file);
+        w.Set(new ReplayResult(now, then));
+        if (then == null) Log.Info("[Replays]: " + Describe(player.file) + " replayed: " + now + " (the recording noted no result)");
+        else if (then.Value.won == now.won && then.Value.rank == now.rank && BitConverter.SingleToInt32Bits(then.Value.elapsed) == BitConverter.SingleToInt32Bits(now.elapsed))
+            Log.Info("[Replays]: " + Describe(player.file) + " replayed: " + now + ", as recorded");
+        else Log.Error("[Replays]: " + Describe(player.file) + " replayed: " + now + ", but it was recorded " + then.Value);
+        // Headless nobody watches what follows; in a window the devices drive again from here.
+        if (w.Get<HostOptions>()?.headless == true) Application.Quit();
+    }
+
+    /// <summary>Notes the level's outcome in the recording (once it is known), so a replay can tell whether it ended the same.</summary>
+    internal static void NoteOutcome(ReplayFile f, LevelController level)
+    {
+        var r = OutcomeOf(level);
+        f.SetMeta("result", r.won ? "won" : "lost");
+        f.SetMeta("elapsed", r.elapsed.ToString("R", CultureInfo.InvariantCulture));
+        f.SetMeta("rank", r.rank.ToString(CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>At the end of a run: writes the recording --record asked for. Null, or one line saying why it could not.</summary>
+    public static string AfterRun(World w)
+    {
+        var rec = w.Get<ReplayRecorder>();
+        var o = w.Get<HostOptions>();
+        if (o == null || !o.extra.TryGetValue(RecordOption, out var path)) return null;
+        var file = rec?.file;
+        rec?.Stop();
+        if (file == null || !recordTo.TryGetValue(file, out var to) || to != Path.GetFullPath(path))
+        {
+            // A recording of a later level is not the one asked for; the first one was written as it ended.
+            if (File.Exists(path)) return null;
+            return "--record: the run reached no level, nothing recorded";
+        }
+        return Write(file, path, w);
+    }
+
+    /// <summary>Writes a recording; null when it was written.</summary>
+    static string Write(ReplayFile file, string path, World w)
+    {
+        var level = w.FindIncludingInactive("_logic")?.GetComponent<LevelController>();
+        if (level != null && level.levelHasFinished) NoteOutcome(file, level);
+        try
+        {
+            file.Save(path);
+            Log.Info("[Replays]: " + file.frames.Count + " frames of " + Describe(file) + " recorded to " + path);
+            return null;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { return "--record: cannot write " + path + ": " + ex.Message; }
+    }
+
+    /// <summary>A level left for another: the recording --record asked for is written now, before a later level replaces it.</summary>
+    internal static void Leaving(World w, ReplayRecorder rec)
+    {
+        var o = w.Get<HostOptions>();
+        if (recordTo.TryGetValue(rec.file, out var to) && o?.extra.TryGetValue(RecordOption, out var path) == true && Path.GetFullPath(path) == to)
+        {
+            var why = Write(rec.file, path, w);
+            if (why != null) Log.Error("[Replays]: " + why);
+        }
+    }
+
+    /// <summary>Saves the level's recording as data folder/replays/&lt;car&gt;_&lt;E|N&gt;&lt;mission&gt;_&lt;time&gt;.replay; the path, or null after one log line.</summary>
+    public static string SaveToDataFolder(World w)
+    {
+        var rec = w.Get<ReplayRecorder>();
+        var dir = w.Get<DeviceInfo>()?.dataFolder;
+        if (rec?.file == null || dir == null) { Log.Error("[Replays]: there is no recording to save"); return null; }
+        var f = rec.file;
+        var level = w.FindIncludingInactive("_logic")?.GetComponent<LevelController>();
+        if (level != null) NoteOutcome(f, level);
+        int car = int.TryParse(f.Meta("car"), out var c) ? Math.Clamp(c, 1, GlobalInit.CarStates.Length) : 1;
+        string name = GlobalInit.CarStates[car - 1].Name + "_" + (f.Meta("easy") == "1" ? "E" : "N") + f.Meta("mission") + "_" + DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture) + ".replay";
+        var path = Path.Combine(dir, Folder, name);
+        try { f.Save(path); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("[Replays]: cannot save the replay " + path + ": " + ex.Message);
+            return null;
+        }
+        Log.Info("[Replays]: replay saved to " + path);
+        return path;
+    }
+}
+
+/// <summary>What a replay ended with, beside what its recording noted.</summary>
+public sealed record ReplayResult(Replays.Outcome replayed, Replays.Outcome? recorded);
+
+/// <summary>
+/// In a recorded level: notes the outcome in the recording when the mission ends, and under the victory dialog shows a
+/// small "Save replay" button that writes the run into the data folder.
+/// </summary>
+public class ReplayCorner : Behaviour
+{
+    LevelController level;
+    ReplayRecorder rec;
+    bool noted;
+    string saved;
+
+    public override void Start()
+    {
+        level = SceneObject.Find("_logic")?.GetComponent<LevelController>();
+        rec = sceneObject.World.Get<ReplayRecorder>();
+    }
+
+    public override void Update()
+    {
+        if (level == null || rec?.file == null || noted) return;
+        if (level.determineRank || (level.levelHasFinished && level.currentTime <= 0)) { Replays.NoteOutcome(rec.file, level); noted = true; }
+    }
+
+    public override void OnDestroyed()
+    {
+        if (rec != null && rec.Recording) { Replays.Leaving(sceneObject.World, rec); rec.Stop(); }
+    }
+
+    public override void OnGui()
+    {
+        if (level == null || rec?.file == null || !level.FinishVictory.active || !level.determineRank) return;
+        float s = Math.Max(1f, Screen.height / 720f);
+        var r = new Rect(Screen.width - 190 * s, Screen.height - 56 * s, 170 * s, 36 * s);
+        if (saved != null) { Gui.Label(r, saved == "" ? "Could not save" : "Replay saved"); return; }
+        if (Gui.Button(r, "Save replay")) saved = Replays.SaveToDataFolder(sceneObject.World) ?? "";
+    }
+}

@@ -1,0 +1,171 @@
+using Bayline.Engine;
+using Xunit;
+using Xunit.Abstractions;
+using Bayline.Game.App;
+using Bayline.Game.Mission;
+using Bayline.Game.State;
+namespace Bayline.Tests.Courses;
+
+/// <summary>
+/// A recorded level run played back into a fresh game ends exactly as it did: the same rank and the same elapsed
+/// time to the bit. The reference driver's run of every course of the first world is recorded and replayed; a run
+/// recorded with uneven frame times (as in a window) replays the same on the fixed clock; files that are not a whole
+/// replay are refused with one line and exit code 2.
+/// </summary>
+[Collection("GameState")]
+public class ReplayTests(ITestOutputHelper output)
+{
+    static World Launch(HostOptions o)
+    {
+        var w = GameApp.CreateWorld(o);
+        w.MakeCurrent();
+        GlobalInit.ResetForTests();
+        return w;
+    }
+
+    /// <summary>Frame lengths that wander as a window's do, from a fixed seed.</summary>
+    sealed class UnevenClock : IFrameClock
+    {
+        readonly Random r = new(7);
+        public float NextFrameTime(int frame) => 1f / 60f * (0.6f + (float)r.NextDouble() * 1.2f);
+    }
+
+    /// <summary>Runs the game as the command line would with these options until it quits; returns its world.</summary>
+    static GameHost RunLikeCommandLine(HostOptions o, IFrameClock clock = null)
+    {
+        Log.ToStdErr = false;
+        Assert.Null(GameApp.CheckOptions(o));
+        var h = clock == null ? new HeadlessHost(o, createWorld: Launch) : new GameHost(o, new HostParts { clock = clock }, createWorld: Launch);
+        h.LoadScene(GameApp.FirstScene(o));
+        Assert.True(h.RunUntil(() => h.QuitRequested, 60 * 300), "the run did not end");
+        return h;
+    }
+
+    static HostOptions Options(params string[] pairs)
+    {
+        var o = new HostOptions { headless = true };
+        for (int i = 0; i < pairs.Length; i += 2) o.extra[pairs[i]] = pairs[i + 1];
+        return o;
+    }
+
+    /// <summary>Records the reference driver on a course and replays the file; the two outcomes.</summary>
+    (Replays.Outcome recorded, ReplayResult replayed) RecordAndReplay(int car, int mission, bool easy, string file, IFrameClock recordClock = null)
+    {
+        var rec = Options("--car", car.ToString(), "--mission", mission.ToString(), "--autodrive", "", "--record", file);
+        if (easy) rec.extra["--easy"] = "";
+        using (var h = RunLikeCommandLine(rec, recordClock)) Assert.Null(Replays.AfterRun(h.world));
+        var recorded = Replays.RecordedOutcome(ReplayFile.Load(file));
+        Assert.NotNull(recorded);
+        using var p = RunLikeCommandLine(Options("--replay", file));
+        var result = p.world.Get<ReplayResult>();
+        Assert.NotNull(result);
+        return (recorded.Value, result);
+    }
+
+    public static IEnumerable<object[]> FirstWorldCourses()
+    {
+        var state = GlobalInit.CarStates[0];
+        for (int m = 1; m <= state.MissionConditions.Length; m++) yield return new object[] { m, false };
+        for (int m = 1; m <= state.MissionEasyConditions.Length; m++) yield return new object[] { m, true };
+    }
+
+    [Theory]
+    [MemberData(nameof(FirstWorldCourses))]
+    public void The_reference_drivers_run_replays_to_the_same_rank_and_time(int mission, bool easy)
+    {
+        var dir = HostSetup.NewTemporaryDataDir();
+        try
+        {
+            var (recorded, r) = RecordAndReplay(1, mission, easy, Path.Combine(dir, "run.replay"));
+            output.WriteLine(FormattableString.Invariant($"world_{GlobalInit.CarStates[0].Name} {(easy ? "E" : "N")}{mission}: recorded {recorded}; replayed {r.replayed}"));
+            Assert.True(recorded.won, "the reference driver did not win the course it was recorded on");
+            Assert.Equal(recorded.rank, r.replayed.rank);
+            Assert.Equal(recorded.won, r.replayed.won);
+            Assert.Equal(BitConverter.SingleToInt32Bits(recorded.elapsed), BitConverter.SingleToInt32Bits(r.replayed.elapsed));
+            Assert.Equal(recorded, r.recorded);
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
+    [Fact]
+    public void A_run_with_uneven_frame_times_replays_exactly_on_the_fixed_clock()
+    {
+        var dir = HostSetup.NewTemporaryDataDir();
+        try
+        {
+            var file = Path.Combine(dir, "uneven.replay");
+            var (recorded, r) = RecordAndReplay(1, 5, false, file, new UnevenClock());
+            output.WriteLine("recorded " + recorded + "; replayed " + r.replayed);
+            var frames = ReplayFile.Load(file).frames;
+            Assert.True(frames.Select(f => f.dt).Distinct().Count() > 100, "the clock was not uneven");
+            Assert.Equal(recorded.rank, r.replayed.rank);
+            Assert.Equal(BitConverter.SingleToInt32Bits(recorded.elapsed), BitConverter.SingleToInt32Bits(r.replayed.elapsed));
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
+    [Fact]
+    public void The_victory_dialog_saves_the_run_into_the_data_folder_and_it_replays()
+    {
+        Log.ToStdErr = false;
+        var o = Options("--car", "1", "--mission", "2", "--autodrive", "");
+        o.headless = false; // the run goes on past the rank, to the dialog
+        o.UseTemporaryDataDir();
+        Assert.Null(GameApp.CheckOptions(o));
+        using var h = new HeadlessHost(o, createWorld: Launch);
+        h.LoadScene(GameApp.FirstScene(o));
+        var level = SceneObject.Find("_logic").GetComponent<LevelController>();
+        Assert.True(h.RunUntil(() => level.FinishVictory.active && level.determineRank, 60 * 120), "the victory dialog did not come up");
+        var path = Replays.SaveToDataFolder(h.world);
+        Assert.NotNull(path);
+        Assert.Equal(Path.Combine(o.dataDir, Replays.Folder), Path.GetDirectoryName(path));
+        Assert.Empty(Directory.GetFiles(Path.GetDirectoryName(path), "*.tmp"));
+        var recorded = Replays.RecordedOutcome(ReplayFile.Load(path));
+        Assert.Equal(Replays.OutcomeOf(level), recorded);
+
+        using var p = RunLikeCommandLine(Options("--replay", path));
+        var r = p.world.Get<ReplayResult>();
+        Assert.Equal(recorded, r.replayed);
+    }
+
+    [Fact]
+    public void Files_that_are_not_a_whole_replay_are_refused_with_one_line_and_exit_code_2()
+    {
+        var dir = HostSetup.NewTemporaryDataDir();
+        try
+        {
+            // A small good recording to damage.
+            var good = Path.Combine(dir, "good.replay");
+            var f = new ReplayFile { seed = 5 };
+            foreach (var (k, v) in new[] { ("version", AppVersion.Text), ("car", "1"), ("mission", "1"), ("easy", "0"), ("controls", "keys") }) f.SetMeta(k, v);
+            var s = new InputSnapshot();
+            for (int i = 0; i < 50; i++) { s = s.Clone(); s.analog["PadLeftX"] = i * 0.01f; f.frames.Add(new ReplayFrame(1f / 60f, s)); }
+            f.Save(good);
+            var text = File.ReadAllText(good);
+            Assert.Equal(50, ReplayFile.Parse(text).frames.Count);
+            Assert.Null(Replays.CheckOptions(Options("--replay", good)));
+
+            var cases = new (string name, string content, string says)[]
+            {
+                ("empty", "", "not a replay"),
+                ("script", "0.5 key Up down\n2 quit\n", "not a replay"),
+                ("binary", "\u0089PNG\r\n\u001a\n\0\0\0", "not a replay"),
+                ("truncated", text.Substring(0, text.Length * 2 / 3), "cut short"),
+                ("edited", text.Replace("seed 5", "seed 6"), "checksum"),
+                ("end only damaged", text.Substring(0, text.LastIndexOf("end ", StringComparison.Ordinal)) + "end 50 zz\n", "end line"),
+            };
+            foreach (var (name, content, says) in cases)
+            {
+                var path = Path.Combine(dir, name + ".replay");
+                File.WriteAllText(path, content);
+                var why = Replays.CheckOptions(Options("--replay", path));
+                Assert.True(why != null && why.StartsWith("--replay: ") && why.Contains(says) && !why.Contains('\n'), name + ": " + why);
+                Assert.Equal(2, Bayline.Desktop.Program.Main(new[] { "--headless", "--data-dir", Path.Combine(dir, "data"), "--replay", path }));
+            }
+            Assert.Equal(2, Bayline.Desktop.Program.Main(new[] { "--headless", "--replay", Path.Combine(dir, "missing.replay") }));
+            // A replay brings its own selection: one given beside it is an error, not a silent choice between the two.
+            Assert.Contains("--car", Replays.CheckOptions(Options("--replay", good, "--car", "2")));
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+}
