@@ -4,8 +4,8 @@ using Bayline.Game.App;
 using Bayline.Game.Services;
 using Bayline.Game.State;
 using Bayline.Game.Ui;
-using Bayline.Game.Worlds;
 using Bayline.Game.Vehicle;
+using Bayline.Game.Worlds;
 namespace Bayline.Game.Screens;
 
 /// <summary>
