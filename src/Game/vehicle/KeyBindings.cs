@@ -204,9 +204,10 @@ public static class KeyBindings
     public static string FirstRunLine(KeyMap m)
     {
         if (m.SameAs(KeyMap.Defaults())) return "Arrows or WASD drive, Space is the handbrake, Esc pauses.";
-        string First(DriveAction a) => KeyNames.Of(m[a, KeyMap.KeySlot] != Key.None ? m[a, KeyMap.KeySlot] : m[a, KeyMap.SecondKeySlot]);
-        return First(DriveAction.Throttle) + ", " + First(DriveAction.Brake) + ", " + First(DriveAction.SteerLeft) + " and " + First(DriveAction.SteerRight)
-            + " drive, " + First(DriveAction.Handbrake) + " is the handbrake, " + First(DriveAction.Pause) + " pauses.";
+        // The panel holds one short line: the first key of each, the arrows without the word.
+        string First(DriveAction a) => KeyNames.Of(m[a, KeyMap.KeySlot] != Key.None ? m[a, KeyMap.KeySlot] : m[a, KeyMap.SecondKeySlot]).Replace(" arrow", "");
+        return First(DriveAction.Throttle) + "/" + First(DriveAction.Brake) + "/" + First(DriveAction.SteerLeft) + "/" + First(DriveAction.SteerRight)
+            + " drive, " + First(DriveAction.Handbrake) + " handbrake, " + First(DriveAction.Pause) + " pauses.";
     }
 
     /// <summary>"Up arrow or W": the keyboard keys of an action for the texts that explain the controls.</summary>

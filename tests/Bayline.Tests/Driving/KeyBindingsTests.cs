@@ -169,7 +169,7 @@ public class KeyBindingsTests
         Assert.Contains("I or W drives", intro);
         Assert.Contains("B pulls the handbrake", intro);
         Assert.DoesNotContain("Up arrow", intro);
-        Assert.Equal("I, Down arrow, Left arrow and Right arrow drive, B is the handbrake, Esc pauses.", KeyBindings.FirstRunLine(KeyBindings.Current));
+        Assert.Equal("I/Down/Left/Right drive, B handbrake, Esc pauses.", KeyBindings.FirstRunLine(KeyBindings.Current));
         Assert.Equal("Arrows or WASD drive, Space is the handbrake, Esc pauses.", KeyBindings.FirstRunLine(KeyMap.Defaults()));
     }
 }
