@@ -219,4 +219,38 @@ public class SceneFileLimitsTests : IDisposable
             case "marks": Assert.Null(c.marks); break;
         }
     }
+
+    [Theory]
+    // the prefab file, whether a copy still comes back (a broken key costs only that key), a word of its line
+    [InlineData("{ \"object\": { \"name\": \"p\", \"name\": \"q\", \"components\": [ { \"type\": \"Sized\", \"size\": 2, \"size\": 3 } ] } }", true, "given twice")]
+    [InlineData("{ \"object\": { \"name\": 5, \"components\": [ { \"type\": \"Sized\", \"size\": 2 } ] } }", true, "expected a string")]
+    [InlineData("{ \"object\": { \"name\": \"p\", \"children\": [ { \"name\": [1], \"prefab\": 7 } ] } }", true, "expected a string")]
+    [InlineData("{ \"object\": { \"name\": \"p\", \"components\": [ { \"type\": 3 }, { \"type\": \"Sized\", \"size\": 2 } ] } }", true, "expected a string")]
+    [InlineData("{ \"object\": { \"name\": \"p\", \"components\": [ { \"type\": \"Transform\" }, { \"type\": \"Sized\", \"size\": 2 } ] } }", true, "Transform")]
+    [InlineData("{ \"object\": { \"name\": \"p\", \"set\": { \":\": 1, \"a/b:.\": 2, \"Sized.\": 3 } } }", true, "set")]
+    [InlineData("{ \"object\": { \"name\": \"p\" }, \"object\": 5 }", false, "object")]
+    [InlineData("{ \"object\": [ { \"name\": \"p\" } ] }", false, "object")]
+    [InlineData("{ \"object\": null }", false, "object")]
+    [InlineData("[ { \"object\": { } } ]", false, "does not load")]
+    [InlineData("\"object\"", false, "does not load")]
+    [InlineData("{ \"object\": { \"name\": \"p\" ", false, "does not load")]
+    public void A_broken_prefab_instantiated_by_name_is_told_and_never_throws_to_the_caller(string text, bool made, string word)
+    {
+        File.WriteAllText(Path.Combine(dir, "prefabs", "broken.json"), text);
+        using var h = TestWorld.Create(dir);
+        SceneFile.RegisterPrefabFolder(Path.Combine(dir, "prefabs"));
+        Log.ClearHistory();
+        var copy = SceneFile.InstantiatePrefab("broken");
+        h.Step(2);
+        var lines = Log.Find("[SceneLoader]").Select(l => l.Message).ToList();
+        Assert.True(lines.Count >= 1 && lines.All(l => l.Contains("broken")), string.Join("\n", lines));
+        Assert.Contains(lines, l => l.Contains(word));
+        if (!made) { Assert.Null(copy); return; }
+        Assert.NotNull(copy);
+        var sized = copy.GetComponent<Sized>();
+        if (sized != null) Assert.NotEqual(1f, sized.size);
+        // A second copy comes back the same way: nothing of the first build is left half made.
+        Log.ClearHistory();
+        Assert.NotNull(SceneFile.InstantiatePrefab("broken"));
+    }
 }
