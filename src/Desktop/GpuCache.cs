@@ -57,6 +57,9 @@ sealed unsafe class GpuCache
         if (repeat && t.filterMode != FilterMode.Point) R.Raylib.GenTextureMipmaps(ref tex);
         R.Raylib.SetTextureFilter(tex, t.filterMode == FilterMode.Point ? R.TextureFilter.Point : tex.Mipmaps > 1 ? R.TextureFilter.Trilinear : R.TextureFilter.Bilinear);
         R.Raylib.SetTextureWrap(tex, repeat ? R.TextureWrap.Repeat : R.TextureWrap.Clamp);
+        // Repeating surfaces blend within the nearest mip level only: on the software renderer a blend between two
+        // levels (trilinear) costs twice the texel reads on every ground pixel, and the grain hides the step.
+        if (tex.Mipmaps > 1) R.Rlgl.TextureParameters(tex.Id, 0x2801 /* GL_TEXTURE_MIN_FILTER */, 0x2701 /* GL_LINEAR_MIPMAP_NEAREST */);
         Uploads++;
         return tex;
     }

@@ -168,7 +168,7 @@ sealed unsafe class RaylibRenderer : IDisposable
         int mode = mat.shader switch { ShaderKind.Lit => 0, ShaderKind.Unlit => 1, ShaderKind.Transparent => 2, _ => 3 };
         var tint = mat.TryGetColor("_TintColor", out var tc) ? tc : new Color(0.5f, 0.5f, 0.5f, 0.5f);
         surface.SetDraw(mode, new Vector4(tint.r, tint.g, tint.b, tint.a), mat.TryGetFloat("_Intensity", out var inten) ? inten : 1f,
-                        mat.mainTextureScale, mat.mainTextureOffset);
+                        mat.mainTextureScale, mat.mainTextureOffset, mat.mainTexture != null ? mat.worldTextureSize : 0f);
         var maps = surface.material.Maps;
         maps[0].Texture = gpu.Texture(mat.mainTexture);
         maps[0].Color = C(mat.color);
@@ -416,11 +416,12 @@ sealed class SurfaceProgram : IDisposable
 {
     public readonly R.Shader shader;
     public R.Material material;
-    readonly int mode, tint, intensity, uvScale, uvOffset, sunDir, sunColor, ambient, ambientGround, camPos, fogColor, fogParams, farClip;
+    readonly int mode, tint, intensity, uvScale, uvOffset, worldTile, sunDir, sunColor, ambient, ambientGround, camPos, fogColor, fogParams, farClip;
     int lastMode = int.MinValue;
     Vector4 lastTint = new(float.NaN);
     float lastIntensity = float.NaN;
     Vector2 lastScale = new(float.NaN), lastOffset = new(float.NaN);
+    float lastWorldTile = float.NaN;
 
     public SurfaceProgram(string vs, string fs)
     {
@@ -428,7 +429,7 @@ sealed class SurfaceProgram : IDisposable
         material = R.Raylib.LoadMaterialDefault();
         material.Shader = shader;
         int L(string n) => R.Raylib.GetShaderLocation(shader, n);
-        mode = L("mode"); tint = L("tint"); intensity = L("intensity"); uvScale = L("uvScale"); uvOffset = L("uvOffset");
+        mode = L("mode"); tint = L("tint"); intensity = L("intensity"); uvScale = L("uvScale"); uvOffset = L("uvOffset"); worldTile = L("worldTile");
         sunDir = L("sunDir"); sunColor = L("sunColor"); ambient = L("ambient"); ambientGround = L("ambientGround"); camPos = L("camPos");
         fogColor = L("fogColor"); fogParams = L("fogParams"); farClip = L("farClip");
     }
@@ -448,8 +449,9 @@ sealed class SurfaceProgram : IDisposable
         Set(farClip, far, R.ShaderUniformDataType.Float);
     }
 
-    public void SetDraw(int m, Vector4 t, float i, Vector2 scale, Vector2 offset)
+    public void SetDraw(int m, Vector4 t, float i, Vector2 scale, Vector2 offset, float tile)
     {
+        if (tile != lastWorldTile) { lastWorldTile = tile; Set(worldTile, tile, R.ShaderUniformDataType.Float); }
         if (m != lastMode) { lastMode = m; Set(mode, m, R.ShaderUniformDataType.Int); }
         if (t != lastTint) { lastTint = t; Set(tint, t, R.ShaderUniformDataType.Vec4); }
         if (i != lastIntensity) { lastIntensity = i; Set(intensity, i, R.ShaderUniformDataType.Float); }

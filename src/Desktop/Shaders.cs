@@ -15,11 +15,22 @@ out vec3 fragPos;
 out vec2 fragUV;
 out vec3 fragNormal;
 out vec4 fragColor;
+uniform float worldTile;
+// A face's texture coordinates from its place in the world: the ground by x and z, walls along their length and up.
+// A negative size lays it on the walls only: roofs and floors take one plain spot of the picture (a facade's wall).
+vec2 worldUV(vec3 p, vec3 n)
+{
+    vec3 a = abs(n);
+    bool level = a.y >= max(a.x, a.z);
+    if (level && worldTile < 0.0) return vec2(0.5, 0.02);
+    vec2 uv = level ? p.xz : a.x >= a.z ? vec2(p.z * sign(n.x), p.y) : vec2(-p.x * sign(n.z), p.y);
+    return vec2(uv.x, -uv.y) / abs(worldTile);
+}
 void main()
 {
     fragPos = vec3(matModel * vec4(vertexPosition, 1.0));
-    fragUV = vertexTexCoord;
     fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+    fragUV = worldTile != 0.0 ? worldUV(fragPos, fragNormal) : vertexTexCoord;
     fragColor = vertexColor;
     gl_Position = mvp * vec4(vertexPosition, 1.0);
 }";
@@ -44,11 +55,22 @@ out vec2 fragUV;
 out vec3 lightFront;
 out vec3 lightBack;
 out vec4 fragColor;
+uniform float worldTile;
+// A face's texture coordinates from its place in the world: the ground by x and z, walls along their length and up.
+// A negative size lays it on the walls only: roofs and floors take one plain spot of the picture (a facade's wall).
+vec2 worldUV(vec3 p, vec3 n)
+{
+    vec3 a = abs(n);
+    bool level = a.y >= max(a.x, a.z);
+    if (level && worldTile < 0.0) return vec2(0.5, 0.02);
+    vec2 uv = level ? p.xz : a.x >= a.z ? vec2(p.z * sign(n.x), p.y) : vec2(-p.x * sign(n.z), p.y);
+    return vec2(uv.x, -uv.y) / abs(worldTile);
+}
 void main()
 {
     fragPos = vec3(matModel * vec4(vertexPosition, 1.0));
-    fragUV = vertexTexCoord;
     vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+    fragUV = worldTile != 0.0 ? worldUV(fragPos, n) : vertexTexCoord;
     float d = dot(n, -sunDir);
     float k = 0.55 + 0.45 * intensity;
     // Both sides, for faces drawn from behind (double-sided props): the pixel shader picks one.
@@ -187,7 +209,7 @@ vec3 skyColour(vec3 dir)
 {
     float t = dir.y;
     vec3 col = mix(skyHorizon, skyZenith, pow(max(t, 0.0), 0.55));
-    float band = 1.0 - smoothstep(0.0, 0.25, t);
+    float band = 1.0 - smoothstep(0.0, 0.1, t);
     col = mix(col, fogColor, haze * band * band);
     float s = max(dot(dir, -sunDir), 0.0);
     return col + sunColor * (pow(s, 12.0) * 0.12 + pow(s, 90.0) * 0.15);

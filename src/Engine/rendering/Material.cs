@@ -14,6 +14,12 @@ public sealed class Material
     public Texture2D mainTexture;
     public Vector2 mainTextureScale = Vector2.One;
     public Vector2 mainTextureOffset = Vector2.Zero;
+    /// <summary>
+    /// When above zero, the main texture is laid on each face by its position in the world, one repeat every this
+    /// many metres (ground, walls and facades of any size then show the same grain); zero uses the mesh's own UVs.
+    /// A negative size lays it on the walls only (windows on a facade, not on its roof).
+    /// </summary>
+    public float worldTextureSize;
     /// <summary>Draw both faces (thin props, decals seen from both sides).</summary>
     public bool doubleSided;
     /// <summary>Later queues draw later; transparent and additive kinds draw after opaque ones regardless.</summary>
@@ -42,7 +48,7 @@ public sealed class Material
     public Material(Material source)
     {
         name = source.name; shader = source.shader; mainTexture = source.mainTexture;
-        mainTextureScale = source.mainTextureScale; mainTextureOffset = source.mainTextureOffset;
+        mainTextureScale = source.mainTextureScale; mainTextureOffset = source.mainTextureOffset; worldTextureSize = source.worldTextureSize;
         doubleSided = source.doubleSided; renderQueue = source.renderQueue;
         foreach (var kv in source.colors) colors[kv.Key] = kv.Value;
         foreach (var kv in source.floats) floats[kv.Key] = kv.Value;

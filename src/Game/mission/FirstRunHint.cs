@@ -1,6 +1,7 @@
 using Bayline.Engine;
 using Bayline.Game.Screens;
 using Bayline.Game.Ui;
+using Bayline.Game.Vehicle;
 namespace Bayline.Game.Mission;
 
 /// <summary>
@@ -16,6 +17,9 @@ public class FirstRunHint : Behaviour
 
     public override void OnEnabled()
     {
+        // The key line names the player's own keys (they may have chosen others in the options).
+        var keysLine = sceneObject.transform.Find("line2")?.sceneObject.GetComponent<ScreenText>();
+        if (keysLine != null && !ControlsSetting.UseTouch) keysLine.text = KeyBindings.FirstRunLine(KeyBindings.Current);
         if (dismiss != null)
         {
             dismiss.SetUp();

@@ -68,7 +68,8 @@ public partial class LevelController
         }
     }
 
-    static bool BackReleased() => Input.GetKeyUp(Key.Escape) || Input.GetKeyUp(Key.PadBack);
+    /// <summary>The pause key of the player's choice released (Escape or the pad's Back unless they chose another).</summary>
+    static bool BackReleased() => Input.State.axes.ContainsKey("Pause") ? Input.GetButtonUp("Pause") : Input.GetKeyUp(Key.Escape) || Input.GetKeyUp(Key.PadBack);
 
     static bool Tapped(MenuTextButton b) => b != null && b.Tapped();
 

@@ -25,6 +25,9 @@ public partial class MainMenuController
         public MenuTextButton SetControlSize, Back;
         /// <summary>Our own: the window and volume page of the desktop.</summary>
         public MenuTextButton Desktop;
+        /// <summary>Our own: the page of the player's keys and buttons.</summary>
+        public MenuTextButton Keys;
+        public ControlsPage KeysPage;
         public bool active;
 
         public IEnumerable<MenuTextButton> Labels() => new[] { SoundFx, MusicMenu, Quality, InputType, MirrorHud, AutoRev, Controls, Sensors, Ghost };
@@ -82,7 +85,9 @@ public partial class MainMenuController
         if (o.Sensors != null) { Fly(o.Sensors, v); yield return B; }
         if (o.Ghost != null) { Fly(o.Ghost, v); yield return B; }
         Fly(o.SetControlSize, v);
-        Fly(o.Desktop, v); yield return B;
+        Fly(o.Desktop, v);
+        if (o.Keys != null) Fly(o.Keys, v);
+        yield return B;
         foreach (var s in o.Switches()) Fly(s, v);
         yield return B;
         Fly(o.Back, v);
@@ -158,6 +163,11 @@ public partial class MainMenuController
         {
             StartSequence(VisControlMenu(true));
             StartSequence(VisOptions(false));
+        }
+        if (Tap(o.Keys) && o.KeysPage != null)
+        {
+            StartSequence(VisOptions(false));
+            o.KeysPage.Open();
         }
         if (Tap(o.Desktop))
         {

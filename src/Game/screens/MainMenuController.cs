@@ -612,7 +612,7 @@ public partial class MainMenuController : Behaviour
         Add(() => o.active, o.Switches().ToArray());
         Add(() => o.active, o.SetControlSize, o.Back);
         Add(() => c.active, c.Back);
-        Add(() => o.active, o.Desktop);
+        Add(() => o.active, o.Desktop, o.Keys);
         Add(() => desktopMenu.active, desktopMenu.All().ToArray());
         return clickables;
     }

@@ -345,6 +345,9 @@ public static class MainMenuScene
         o.Desktop = Small(Btn(ui, "opt_desktop", 0.68f, 0.19f, MenuTextButton.ShwubbleProps.Side.Bottom, TextAnchor.MiddleCenter,
             Alt("Window and sound", "Fenster und Ton", "Fenêtre et son", "Окно и звук")), 0.85f);
         o.Back = Small(Btn(ui, "opt_back", 0.04f, 0.07f, L, TextAnchor.MiddleLeft, Alt("Back", "Zurück", "Retour", "Назад")), 0.8f);
+        o.Keys = Small(Btn(ui, "opt_keys", 0.5f, 0.12f, MenuTextButton.ShwubbleProps.Side.Bottom, TextAnchor.MiddleCenter,
+            Alt("Controls", "Tastenbelegung", "Touches", "Клавиши")), 0.85f);
+        o.KeysPage = ControlsPage.Build(mm, ui);
         var panel = UiBuild.Tex("opt_panel", ui, "UI/Global/panel_large", 0.5f, 0.52f, 10f, Rect.zero);
         panel.enabled = false;
         panel.sceneObject.AddComponent<MenuPagePanel>().menu = mm;

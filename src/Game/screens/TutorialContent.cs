@@ -32,7 +32,7 @@ public static class TutorialContent
         bool touch = ControlsSetting.UseTouch;
         string controls = touch
             ? "Welcome to Bayline!\n\nDrive with the controls on the screen: the wheel in the\ncorner steers, the pedals drive, brake and reverse.\nDrag the pedals and the wheel to fit your hands in\nthe options (Touch control sizes)."
-            : "Welcome to Bayline!\n\nUp arrow or W drives, Down arrow or S brakes and then\nreverses. Left and Right (or A and D) steer, Space pulls\nthe handbrake. R puts the camera back behind the car,\nT switches to the view from above.";
+            : KeyboardIntroduction(KeyBindings.Current);
         return new[]
         {
             controls + ClickHint,
@@ -42,18 +42,25 @@ public static class TutorialContent
         };
     }
 
+    /// <summary>The first page for the keyboard, with the keys the player has chosen (the controls page of the options).</summary>
+    public static string KeyboardIntroduction(KeyMap m) =>
+        "Welcome to Bayline!\n\n" + KeyBindings.Keys(DriveAction.Throttle, m) + " drives, " + KeyBindings.Keys(DriveAction.Brake, m) + " brakes and\nthen reverses. "
+        + KeyBindings.Keys(DriveAction.SteerLeft, m) + " and " + KeyBindings.Keys(DriveAction.SteerRight, m) + " steer.\n" + KeyBindings.Keys(DriveAction.Handbrake, m)
+        + " pulls the handbrake, " + KeyBindings.Keys(DriveAction.CameraReset, m) + " puts the camera\nback behind the car, "
+        + KeyBindings.Keys(DriveAction.TopView, m) + " switches to the view from above.";
+
     /// <summary>The pages of the first zone tutorial (first mission).</summary>
     public static string[] FirstZonePages() => new[]
     {
         "The car has stopped for a moment: look ahead.\nThe glowing marker is your first zone. Drive into the\nbay and stop inside its lines." + ClickHint,
-        (ControlsSetting.UseTouch ? "Use the brake pedal to stop gently, then keep your\nfingers off the pedals: " : "Let go of the keys and brake gently with Down or S:\n") +
+        (ControlsSetting.UseTouch ? "Use the brake pedal to stop gently, then keep your\nfingers off the pedals: " : "Let go of the keys and brake gently with " + KeyBindings.Keys(DriveAction.Brake) + ":\n") +
             "the car must stand still inside the bay\nuntil the bar under the time has filled up.\nClick to drive on.",
     };
 
     /// <summary>The pages of the second zone tutorial (second mission).</summary>
     public static string[] SecondZonePages() => new[]
     {
-        "This bay is parked into backwards. " + (ControlsSetting.UseTouch ? "Hold the reverse\npedal" : "Stop, then hold\nDown or S") + " to reverse, and steer the other way\nround: the back of the car leads." + ClickHint,
+        "This bay is parked into backwards. " + (ControlsSetting.UseTouch ? "Hold the reverse\npedal" : "Stop, then hold\n" + KeyBindings.Keys(DriveAction.Brake)) + " to reverse, and steer the other way\nround: the back of the car leads." + ClickHint,
         "Watch your lives at the top of the screen: every knock\ncosts one. A clean, quick park earns the stars; the\nmission list shows the best you have reached.\nClick to drive on.",
     };
 

@@ -4,8 +4,8 @@ namespace Bayline.Game.Vehicle;
 
 /// <summary>
 /// Keyboard, gamepad and mouse driving: the named input axes give throttle, brake, steering, handbrake and clutch;
-/// the shift buttons step the gear; a mouse drag in the middle of the screen turns the camera, R resets it and T
-/// switches to the top view.
+/// the shift buttons step the gear; a mouse drag in the middle of the screen turns the camera, the camera-reset button
+/// (R unless the player chose another key) resets it and the top-view button (T) switches to the view from above.
 /// </summary>
 public class AxisCarController : CarControllerBase
 {
@@ -17,6 +17,8 @@ public class AxisCarController : CarControllerBase
     public string shiftUpButton = "ShiftUp";
     public string shiftDownButton = "ShiftDown";
     public string startEngineButton = "StartEngine";
+    public string cameraResetButton = "CameraReset";
+    public string topViewButton = "TopView";
     /// <summary>Brake applied while no pedal key is held (below the 0.1 at which a held brake turns into reverse).</summary>
     public float coastBrake = 0.08f;
     public bool normalizeThrottleInput;
@@ -105,12 +107,12 @@ public class AxisCarController : CarControllerBase
         {
             if (Input.GetMouseButton(0) && spinTouchArea.Contains(Input.mousePosition))
                 camControl.yawAngle += Maths.Clamp(10f * MouseX(), -15f, 15f);
-            if (Input.GetKeyDown(Key.R))
+            if (Input.GetButtonDown(cameraResetButton))
             {
                 camControl.yawAngle = 0f;
                 camControl.topView = false;
             }
-            if (Input.GetKeyDown(Key.T))
+            if (Input.GetButtonDown(topViewButton))
             {
                 camControl.topView = true;
                 camControl.yawAngle = 0f;

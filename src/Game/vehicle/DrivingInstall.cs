@@ -14,6 +14,7 @@ static class DrivingInstall
         ControlsSetting.ApplyCommandLine(w.Get<HostOptions>(), w.Get<PrefsStore>());
         var input = w.Get<InputState>();
         if (input != null) AddBindings(input.axes);
+        KeyBindings.Apply(w); // the player's own keys over the defaults
         PlayerCarPrefabs.Register();
         ParkingSensors.RegisterArt();
     }

@@ -228,15 +228,18 @@ public class ReferenceDriver : Behaviour
         Set("Throttle", throttle);
         Set("Brake", brake);
         Set("Horizontal", steer);
-        input.feed.keysDown.Remove(Key.Space);
+        input.feed.keysDown.Remove(HandbrakeKey);
     }
 
     void Hold()
     {
         if (input == null) return;
         Set("Throttle", 0); Set("Brake", 0); Set("Horizontal", 0);
-        input.feed.keysDown.Add(Key.Space);
+        input.feed.keysDown.Add(HandbrakeKey);
     }
+
+    /// <summary>The handbrake's first key or button, whichever the player put it on (Space by default).</summary>
+    Key HandbrakeKey => input.axes.TryGetValue("Handbrake", out var b) && b.positive.Length > 0 ? b.positive[0] : Key.Space;
 
     void Set(string axis, float v)
     {

@@ -14,6 +14,10 @@ public static class WorldResources
     public const string WheelLow = "Materials/wheel_lo", WheelMedium = "Materials/wheel_md", WheelHigh = "Materials/wheel_hi";
     public const string ShadowLow = "Materials/shadow_lo", ShadowHigh = "Materials/shadow_hi", AmbientOcclusion = "Materials/shadow_ao";
     public const string BlobShadowTexture = "Textures/blob_shadow", TyreTexture = "Textures/tyre";
+    public const string AsphaltTexture = "Textures/asphalt", ConcreteTexture = "Textures/concrete", GrassTexture = "Textures/grass", FacadeTexture = "Textures/facade";
+    public const string Asphalt = "Materials/asphalt", Concrete = "Materials/concrete", Grass = "Materials/grass", Facade = "Materials/facade";
+    /// <summary>Metres of ground or wall that one repeat of each surface texture covers.</summary>
+    public const float AsphaltTile = 8f, ConcreteTile = 6f, GrassTile = 10f, FacadeTile = 6f;
 
     internal static void Install(World w)
     {
@@ -50,10 +54,113 @@ public static class WorldResources
             return m;
         });
 
+        // The ground and walls, drawn once and kept: the pictures stay for every later world (they never change), the
+        // materials are made fresh for each world as their colours may be changed by the scene.
+        Resources.Register(AsphaltTexture, () => asphalt ??= Surface("asphalt", AsphaltPixel));
+        Resources.Register(ConcreteTexture, () => concrete ??= Surface("concrete", ConcretePixel));
+        Resources.Register(GrassTexture, () => grass ??= Surface("grass", GrassPixel));
+        Resources.Register(FacadeTexture, () => facade ??= MakeFacade());
+        Resources.Register(Asphalt, () => Textured("asphalt", AsphaltTexture, AsphaltTile, new Color(0.24f, 0.25f, 0.27f)));
+        Resources.Register(Concrete, () => Textured("concrete", ConcreteTexture, ConcreteTile, new Color(0.62f, 0.61f, 0.58f)));
+        Resources.Register(Grass, () => Textured("grass", GrassTexture, GrassTile, new Color(0.33f, 0.55f, 0.25f)));
+        Resources.Register(Facade, () => Textured("facade", FacadeTexture, -FacadeTile, Color.white));
+
         Resources.Register(BlobShadowTexture, () => new Texture2D(64, 64, "blob_shadow").RadialGlow(32, 32, 31, new Color(0, 0, 0, 0.75f), 1.6f));
         Resources.Register(ShadowLow, () => Decal("shadow_lo", 0.35f));
         Resources.Register(ShadowHigh, () => Decal("shadow_hi", 0.55f));
         Resources.Register(AmbientOcclusion, () => Decal("shadow_ao", 0.3f));
+    }
+
+    static Texture2D asphalt, concrete, grass, facade;
+
+    static Material Textured(string name, string texture, float tile, Color colour)
+    {
+        var m = Material.Lit(colour, name);
+        m.mainTexture = Resources.Load<Texture2D>(texture);
+        m.worldTextureSize = tile;
+        return m;
+    }
+
+    /// <summary>
+    /// A repeating surface picture of grey values about 1 (the material's colour gives the hue): each pixel from the
+    /// noise fields at its place, so the grain runs on across the texture's edges.
+    /// </summary>
+    static Texture2D Surface(string name, Func<float, float, Color> pixel)
+    {
+        const int n = 256;
+        var t = new Texture2D(n, n, name) { wrapMode = TextureWrapMode.Repeat };
+        var px = t.Pixels;
+        for (int y = 0; y < n; y++)
+            for (int x = 0; x < n; x++) px[y * n + x] = pixel((x + 0.5f) / n, (y + 0.5f) / n);
+        t.Apply();
+        return t;
+    }
+
+    static readonly TileNoise Fine = new(32, 11), Patches = new(3, 23), Cracks = new(8, 37), Blades = new(64, 41);
+
+    static Color Grey(float v, float warm = 0f) => new(Maths.Clamp01(v + warm), Maths.Clamp01(v), Maths.Clamp01(v - warm * 0.5f), 1f);
+
+    /// <summary>Asphalt: fine stone grain, paler worn patches where the wheels run, dark patched seams and the odd crack.</summary>
+    static Color AsphaltPixel(float u, float v)
+    {
+        float grain = Fine.At(u, v, 2) - 0.5f;
+        float wear = Maths.Clamp01((Patches.At(u, v, 3) - 0.55f) * 4f);
+        float crack = Cracks.At(u, v, 3);
+        // Cracks only in some stretches, thin: everywhere they would read as marble.
+        float line = (1f - Maths.Clamp01(MathF.Abs(crack - 0.5f) * 150f)) * Maths.Clamp01((Patches.At(v, u, 2) - 0.52f) * 6f);
+        return Grey(1f + grain * 0.5f + wear * 0.18f - line * 0.22f, 0.01f);
+    }
+
+    /// <summary>Concrete: smooth with soft blotches, and a joint every half repeat (slabs of three metres).</summary>
+    static Color ConcretePixel(float u, float v)
+    {
+        float blot = Patches.At(u * 2f % 1f, v * 2f % 1f, 4) - 0.5f;
+        float grain = Fine.At(u, v, 2) - 0.5f;
+        float ju = MathF.Abs((u * 2f % 1f) - 0.5f), jv = MathF.Abs((v * 2f % 1f) - 0.5f);
+        float joint = MathF.Max(ju, jv) > 0.494f ? 1f : 0f;
+        return Grey(0.98f + blot * 0.18f + grain * 0.16f - joint * 0.3f, 0.01f);
+    }
+
+    /// <summary>Grass: blades (fine dark and light flecks) over broad patches of greener and drier turf.</summary>
+    static Color GrassPixel(float u, float v)
+    {
+        float blade = Blades.At(u, v, 2) - 0.5f;
+        float turf = Patches.At(u, v, 4) - 0.5f;
+        float g = 1f + blade * 0.7f + turf * 0.35f;
+        float dry = Maths.Clamp01(turf * 2.5f);
+        return new Color(Maths.Clamp01(g + dry * 0.25f), Maths.Clamp01(g), Maths.Clamp01(g * (0.9f - dry * 0.3f)), 1f);
+    }
+
+    /// <summary>
+    /// A facade in white (the building's colour tints it): two windows a floor on one repeat of six metres, each with
+    /// a pale frame, dark glass lit by a reflection from above and a sill; a band at every floor line.
+    /// </summary>
+    static Texture2D MakeFacade()
+    {
+        const int n = 256;
+        var t = new Texture2D(n, n, "facade") { wrapMode = TextureWrapMode.Repeat };
+        var px = t.Pixels;
+        for (int y = 0; y < n; y++)
+            for (int x = 0; x < n; x++)
+            {
+                float u = (x + 0.5f) / n, v = (y + 0.5f) / n;
+                px[y * n + x] = Grey(0.93f + (Fine.At(u, v, 2) - 0.5f) * 0.12f);
+            }
+        for (int floor = 0; floor < 2; floor++)
+        {
+            float y0 = floor * n / 2f;
+            t.FillRect(0, y0 + n / 2f - 6, n, 6, new Color(0.78f, 0.78f, 0.78f));
+            for (int w = 0; w < 2; w++)
+            {
+                float x0 = w * n / 2f + n * 0.12f, ww = n * 0.26f, wy = y0 + n * 0.11f, wh = n * 0.26f;
+                t.FillRect(x0 - 4, wy - 4, ww + 8, wh + 8, new Color(0.98f, 0.98f, 0.97f));
+                t.Gradient(x0, wy, ww, wh, new Color(0.42f, 0.5f, 0.58f), new Color(0.12f, 0.15f, 0.2f));
+                t.FillRect(x0 + ww / 2f - 1.5f, wy, 3, wh, new Color(0.9f, 0.9f, 0.9f));
+                t.FillRect(x0 - 7, wy + wh + 3, ww + 14, 5, new Color(0.7f, 0.7f, 0.7f));
+            }
+        }
+        t.Apply();
+        return t;
     }
 
     /// <summary>Body paint: the colour with a brighter roof line, a darker sill and a faint clear-coat sheen.</summary>

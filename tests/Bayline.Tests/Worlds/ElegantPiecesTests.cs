@@ -165,4 +165,24 @@ public class ElegantPiecesTests
         dw.Run(8f);
         Assert.Equal(2, dw.level.lifes);
     }
+
+    [Fact]
+    public void The_evening_sky_lasts_as_long_as_the_hotel_world_and_the_next_scene_gets_its_daylight_back()
+    {
+        using var h = GameTestWorld.Create();
+        var day = SceneLighting.Of(h.world);
+        var noon = (day.skyZenith, day.skyHorizon, day.ambientLight, day.fogColor, day.fogEnd);
+        GlobalInit.GameState.LoadCar = 2;
+        GlobalInit.GameState.LoadMission = 1;
+        h.LoadScene("world_Elegant");
+        h.Step(2);
+        var sky = SceneObject.FindOfType<EveningSky>();
+        Assert.NotNull(sky);
+        Assert.Equal(sky.skyZenith, SceneLighting.Of(h.world).skyZenith);
+        Assert.Equal(sky.fogColor, SceneLighting.Of(h.world).fogColor);
+        h.LoadScene("driving_lot");
+        h.Step(2);
+        var after = SceneLighting.Of(h.world);
+        Assert.Equal(noon, (after.skyZenith, after.skyHorizon, after.ambientLight, after.fogColor, after.fogEnd));
+    }
 }
