@@ -5,6 +5,7 @@ using Bayline.Game.Services;
 using Bayline.Game.State;
 using Bayline.Game.Ui;
 using Bayline.Game.Vehicle;
+using Bayline.Game.Worlds;
 namespace Bayline.Game.Screens;
 
 /// <summary>
@@ -50,6 +51,35 @@ public static class MainMenuScene
         return b;
     }
 
+    /// <summary>A world material as the showroom paints it: its own copy, in the showroom's colour.</summary>
+    static Material ShowroomMaterial(string path, Color colour)
+    {
+        var m = Resources.LoadQuiet(path) is Material shared ? new Material(shared) : Material.Lit(colour, "showroom");
+        m.color = colour;
+        return m;
+    }
+
+    /// <summary>
+    /// What stands around the row of cars: a concrete forecourt under them and a street of town houses behind, so the
+    /// cars stand in a place and the horizon behind them is not a bare line.
+    /// </summary>
+    static void BuildForecourt(float span)
+    {
+        var court = UiBuild.Obj("forecourt");
+        MeshRenderer.Attach(court, Mesh.Plane(span + 24f, 14f), ShowroomMaterial(WorldResources.Concrete, new Color(0.5f, 0.49f, 0.47f)));
+        court.transform.LocalPosition = new Vector3(-span / 2f, 0.004f, 0.5f);
+        var houses = new[] { new Color(0.86f, 0.78f, 0.66f), new Color(0.72f, 0.8f, 0.84f), new Color(0.9f, 0.72f, 0.62f), new Color(0.8f, 0.82f, 0.72f), new Color(0.78f, 0.74f, 0.84f) };
+        float x = 18f;
+        for (int i = 0; x > -span - 60f; i++)
+        {
+            float w = 12f + (i * 7 % 5), h = 12f + (i * 5 % 4) * 3f;
+            var house = UiBuild.Obj("house" + i);
+            MeshRenderer.Attach(house, Mesh.Box(w, h, 10f), ShowroomMaterial(WorldResources.Facade, houses[i % houses.Length]));
+            house.transform.LocalPosition = new Vector3(x - w / 2f, h / 2f, -22f);
+            x -= w + 0.4f;
+        }
+    }
+
     /// <summary>A HUD element: texture, anchor and position, sliding in and out, optionally with a number text.</summary>
     static HudElement Hud(Transform parent, string name, string tex, float x, float y, HudElement.PositionProp.Anchor anchor, float outside, bool text = false, int z = 15)
     {
@@ -85,8 +115,9 @@ public static class MainMenuScene
         floor.layer = Layers.Ground;
         float span = SlotSpacing * 4f;
         // The floor reaches past the far clip, where the fog has taken it: it meets the sky's haze without an edge.
-        MeshRenderer.Attach(floor, Mesh.Plane(span + 1000f, 1000f), Material.Lit(new Color(0.22f, 0.23f, 0.25f), "showroom asphalt"));
+        MeshRenderer.Attach(floor, Mesh.Plane(span + 1000f, 1000f), ShowroomMaterial(WorldResources.Asphalt, new Color(0.3f, 0.31f, 0.33f)));
         floor.transform.LocalPosition = new Vector3(-span / 2f, 0, 0f);
+        BuildForecourt(span);
         var floorCol = floor.AddComponent<BoxCollider>();
         floorCol.size = new Vector3(span + 260f, 1f, 260f);
         floorCol.center = new Vector3(0, -0.5f, 0);
