@@ -260,7 +260,10 @@ def look(mesh, material, pos=(0, 0, 0), scale=None, name="look", yaw=0, shadows=
 
 def world(normal, easy):
     objs = []
-    objs.append(obj("sun", rot=(42, -30, 0), components=[{"type": "Light", "intensity": 1.25}]))
+    objs.append(obj("sun", rot=(38, -30, 0), components=[{"type": "Light", "intensity": 1.32, "color": [1, 0.96, 0.9, 1]}]))
+    objs.append(obj("sky", components=[{"type": "WorldSky", "skyHorizon": [0.86, 0.91, 0.97, 1], "skyZenith": [0.2, 0.43, 0.82, 1],
+        "skyGround": [0.9, 0.92, 0.95, 1], "ambientLight": [0.47, 0.52, 0.6, 1], "fogColor": [0.84, 0.89, 0.96, 1],
+        "fogStart": 80, "fogEnd": 380, "fogMaxDensity": 0.6, "cloudCover": 0.5}]))
     objs.append(obj("camera", "level_camera", (0, 6, -36), rot=(15, 0, 0), children=[
         obj("toneOverlay", components=[{"type": "MeshFilter", "mesh": "Meshes/box"},
                                        {"type": "MeshRenderer", "enabled": False, "sharedMaterial": {"asset": "Materials/tone_overlay"}}])]))
@@ -509,7 +512,8 @@ def normal():
     forward_in(c, (-30, -10), 270, b2, approach=8, speed=3.2)
     cs.append(c)
 
-    # N9: over the bridge, up into the slope car park: a bay facing uphill, a checkpoint, a bay facing downhill.
+    # N9: over the bridge, up into the slope car park: a bay facing uphill, a checkpoint, a bay facing downhill, a
+    # bay across the slope, then down off the slope through a checkpoint by the station.
     c = MCourse("N9", (-20, -46))
     c.thru(-20, -29)
     b1 = bay(c, -22, 16, 0, NP, ("blue", "green"))
@@ -522,6 +526,12 @@ def normal():
     b3 = bay(c, -27, 10, 90, NP, ("green", "red"))
     t = Turtle(c, -40, 20, 180).fwd(5, 2.8).turn(-90, R=5, v=2.8)
     forward_in(c, (-27, 10), 90, b3, approach=7, speed=3.0)
+    # Well back out of the bay before swinging south, so the nose clears the car parked on its downhill side.
+    t = Turtle(c, -27, 10, 90).back_out(10)
+    t.turn(90, R=6, v=3.2)
+    c.hint(-30, 0.5, 170, 6, 6)     # the last checkpoint is behind the car as it backs out of the bay
+    c.thru(-27, -5)
+    t.to(-28.5, -1, 4).to(-27, -5, 4).to(-25, -9, 4)
     cs.append(c)
 
     # N10: up the hairpin against the clock, a bay on the upper car park, and a bay on its north row.
@@ -644,20 +654,21 @@ def normal_later():
     forward_in(c, (-3, 28), 0, b2, approach=8, speed=3.0)
     cs.append(c)
 
-    # N18: the grand tour: over the bridge, the station bay, the slope car park, up the hairpin to the top.
+    # N18: the grand tour: over the bridge, the station bay, a timed run through a slalom across the lower car park
+    # and up the hairpin to the turn, then back into a bay of the row on the upper car park.
     c = MCourse("N18", (-20, -46))
     c.thru(-20, -29)
     b = station_bay(c, False)
     c.go(-20, -36, 4).go(-20, -29, 3.5).go(-19, -25, 3.5)
     enter_station_from_south(c, b)
-    b2 = bay(c, -24, 20, 0, NP, ("blue", "red"))
-    t = leave_station(c).fwd(16, 4)
-    t.to(-22, 2, 3.5).to(-24, 8, 3.5)
-    forward_in(c, (-24, 20), 0, b2, approach=10, speed=3.5)
-    c.time(-24, 24, 70, 4)
-    c.thru(20, -2)
-    t = Turtle(c, -24, 20, 0).fwd(6, 3.5).turn(-90, R=5, v=3).turn(-90, R=5, v=3).fwd(22, 4)
-    t.turn(-90, R=6, v=3.2).fwd(56, 5).turn(-90, R=6, v=3.2)
+    t = leave_station(c).fwd(2, 3.2).turn(90, R=6, v=3.2)
+    c.time(-8, -10.5, 38, 3)
+    c.thru(26, 39, sector_end=True)
+    # Against the clock through a slalom of snow banks, each passed with a metre to spare.
+    c.banks([(0, -8.9, 90), (8.5, -12.1, 90), (17, -8.9, 90)])
+    for x, z in ((-4, -11.2), (0, -12), (4.25, -10.5), (8.5, -9), (12.75, -10.5), (17, -12), (21.5, -10.5)):
+        t.to(x, z, 3.0)
+    t.to(28, -10.5, 4.5).turn(-90, R=6, v=3.2)
     hairpin_up(c, from_z=t.z + 2)
     b3 = c.park(4, 19, 180)
     c.bay_row(4, 19, 180, 1, count=3, pitch=NP)
@@ -763,18 +774,25 @@ def easy():
     reverse_in_from_aisle(c, (4, 19), 180, +1, b2, speed=3.2)
     cs.append(c)
 
-    # E10: a lift, snow banks and two bays.
+    # E10: a lift, snow banks beside it and a slalom of banks along the terrace wall, and three bays.
     c = MCourse("E10", (-10, -24.5))
     lift_on_lane(c, -10, -13)
     c.banks([(-13.6, -9, 90), (-6.4, -9, 90)])
     b1 = bay(c, -10, -4, 0, EP, ("red", "blue"))
     forward_in(c, (-10, -4), 0, b1, approach=4, speed=3.0)
-    b2 = bay(c, 19, -16, 180, EP, ("green", "blue"))
-    t = Turtle(c, -10, -4, 0).fwd(2, 2.5).turn(90, R=5, v=2.8).fwd(19, 4).turn(90, R=5, v=3)
-    forward_in(c, (19, -16), 180, b2, approach=4, speed=3.0)
+    # The slalom: south of the first bank, north of the second, south of the third, passed with a metre to spare
+    # (the driver's line cuts in towards each bank); the banks stand 8.5 m apart, a weave the off-roader takes
+    # without a shunt.
+    c.banks([(0.5, 3.1, 90), (9, -0.1, 90), (17.5, 3.1, 90)])
+    b2 = bay(c, 24, -16, 180, EP, ("green", "blue"))
+    t = Turtle(c, -10, -4, 0).fwd(1, 2.5).turn(90, R=4.5, v=2.8)
+    for x, z in ((-2.5, 0.6), (0.5, 0), (4.75, 1.5), (9, 3), (13.25, 1.5), (17.5, 0), (19, 0)):
+        t.to(x, z, 2.6)
+    t.turn(90, R=5, v=2.8)
+    forward_in(c, (24, -16), 180, b2, approach=4, speed=3.0)
     c.thru(20, -29)
     b3 = bay(c, 20, -45, 180, EP, ("red", "green"))
-    c.go(19.5, -21, 3).go(20, -25, 3.2)
+    c.go(23.5, -21, 3).go(21, -25, 3.2)
     forward_in(c, (20, -45), 180, b3, approach=12, speed=3.5)
     cs.append(c)
 
@@ -791,7 +809,8 @@ def easy():
     forward_in(c, (-28.5, -14), 270, b, approach=6, speed=3.0)
     cs.append(c)
 
-    # E12: a tour of four zones with a timed sector across the lower car park.
+    # E12: a tour of the lot and the slope car park, with a timed sector across the lower car park and a last
+    # checkpoint at the slope's foot.
     c = MCourse("E12", (0, -46))
     c.thru(0, -29)
     b = bay(c, 0, -10, 0, EP, ("green", "red"))
@@ -806,6 +825,10 @@ def easy():
     b3 = bay(c, -38, 12, 180, EP, ("red", "blue"))
     t = Turtle(c, -24, 16, 0).fwd(6, 3).turn(-90, R=5, v=2.8).fwd(4, 3).turn(-90, R=5, v=2.8)
     forward_in(c, (-38, 12), 180, b3, approach=6, speed=3.0)
+    # Out of the slope car park, east along its foot, through a last checkpoint clear of the line to the slope.
+    c.thru(-29, 3)
+    t = Turtle(c, -38, 12, 180).fwd(4, 2.8).turn(-90, R=5, v=2.8)
+    t.fwd(8, 3.5)
     cs.append(c)
     return cs
 

@@ -179,6 +179,13 @@ public sealed class SceneFile
     /// </summary>
     public const int MaxPrefabObjectsPerBuild = 20000, MaxObjectsPerBuild = 100000;
 
+    /// <summary>
+    /// Most elements of one list in a field, and most characters of one string value. The longest shipped list (a
+    /// course's route points) has about a hundred, the longest text about sixty characters; a list of a million route
+    /// points or clips would stall the load and every frame that walks it, so such a value is refused whole.
+    /// </summary>
+    public const int MaxListElements = 10000, MaxStringLength = 10000;
+
     /// <summary>The keys a scene object may have; anything else is a mistake (a misspelling, usually).</summary>
     static readonly string[] ObjectKeys = { "name", "tag", "layer", "active", "position", "rotation", "scale", "keep", "components", "children", "prefab", "set" };
 
@@ -518,7 +525,49 @@ public sealed class SceneFile
         return items;
     }
 
-    static string Short(JsonNode v) { var s = v?.ToJsonString() ?? "null"; return s.Length > 60 ? s.Substring(0, 57) + "..." : s; }
+    static JsonArray CheckCount(JsonArray a) =>
+        a.Count <= MaxListElements ? a : throw new FormatException("a list of " + a.Count + " elements, more than the " + MaxListElements + " a list may have; the field keeps its default");
+
+    static string CheckLength(string s) =>
+        s.Length <= MaxStringLength ? s : throw new FormatException("a text of " + s.Length + " characters, more than the " + MaxStringLength + " a text may have; the field keeps its default");
+
+    /// <summary>
+    /// A value as it stands in the file, cut for a log line. Written out only as far as the line shows it: a list of a
+    /// million elements or a text of a megabyte is not copied whole first.
+    /// </summary>
+    static string Short(JsonNode v)
+    {
+        var sb = new System.Text.StringBuilder();
+        bool Put(string s) { sb.Append(s); return sb.Length < 60; }
+        bool Walk(JsonNode n)
+        {
+            switch (n)
+            {
+                case null: return Put("null");
+                case JsonArray a:
+                    if (!Put("[")) return false;
+                    for (int i = 0; i < a.Count; i++) if ((i > 0 && !Put(", ")) || !Walk(a[i])) return false;
+                    return Put("]");
+                case JsonObject o:
+                    if (!Put("{")) return false;
+                    bool first = true;
+                    foreach (var kv in o)
+                    {
+                        if ((!first && !Put(", ")) || !Put(JsonSerializer.Serialize(kv.Key.Length > 60 ? kv.Key.Substring(0, 60) : kv.Key) + ": ") || !Walk(kv.Value)) return false;
+                        first = false;
+                    }
+                    return Put("}");
+                default:
+                    if (n is JsonValue sv && sv.TryGetValue<string>(out var text) && text.Length > 60) text = text.Substring(0, 60);
+                    else text = null;
+                    return Put(text != null ? JsonSerializer.Serialize(text) : n.ToJsonString());
+            }
+        }
+        bool whole = Walk(v);
+        var s = sb.ToString();
+        string count = v is JsonArray big && big.Count > 3 ? " (" + big.Count + " elements)" : v is JsonValue tv && tv.TryGetValue<string>(out var t2) && t2.Length > 60 ? " (" + t2.Length + " characters)" : "";
+        return (whole && s.Length <= 60 ? s : s.Substring(0, Math.Min(s.Length, 57)) + "...") + (whole && s.Length <= 60 ? "" : count);
+    }
 
     static bool IsRefType(Type t) => t == typeof(SceneObject) || t == typeof(Transform) || typeof(Component).IsAssignableFrom(t);
 
@@ -558,7 +607,8 @@ public sealed class SceneFile
         var et = ElementType(ft);
         if (et != null && v is JsonArray arr)
         {
-            var items = arr.Select(x => ResolveRefValue(x, et, root)).ToList();
+            // Each reference is a search of the scene: a million of them would be a million searches.
+            var items = CheckCount(arr).Select(x => ResolveRefValue(x, et, root)).ToList();
             if (ft.IsArray) { var a = Array.CreateInstance(et, items.Count); for (int i = 0; i < items.Count; i++) a.SetValue(items[i], i); return a; }
             var list = (IList)Activator.CreateInstance(ft)!; foreach (var x in items) list.Add(x); return list;
         }
@@ -603,7 +653,7 @@ public sealed class SceneFile
     {
         if (v == null) return t.IsValueType ? Activator.CreateInstance(t) : null;
         if (nestedRefResolver != null && ((v is JsonObject ro && ro.ContainsKey("ref")) || IsRefType(t))) return nestedRefResolver(v, t);
-        if (t == typeof(string)) return v is JsonValue sv0 && sv0.TryGetValue<string>(out var s0) ? s0 : throw new FormatException("expected a string");
+        if (t == typeof(string)) return v is JsonValue sv0 && sv0.TryGetValue<string>(out var s0) ? CheckLength(s0) : throw new FormatException("expected a string");
         if (t == typeof(bool)) return v is JsonValue bv && bv.TryGetValue<bool>(out var bo) ? bo : throw new FormatException("expected true or false");
         if (t == typeof(int)) return checked((int)Whole(v));
         if (t == typeof(float)) return Single(v);
@@ -638,7 +688,7 @@ public sealed class SceneFile
         if (t.IsArray)
         {
             var et = t.GetElementType()!;
-            var arr = v as JsonArray ?? throw new FormatException("expected an array");
+            var arr = CheckCount(v as JsonArray ?? throw new FormatException("expected an array"));
             var items = Elements(arr, et);
             var a = Array.CreateInstance(et, items.Count);
             for (int i = 0; i < items.Count; i++) a.SetValue(items[i], i);
@@ -647,13 +697,13 @@ public sealed class SceneFile
         if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>))
         {
             var et = t.GetGenericArguments()[0];
-            var arr = v as JsonArray ?? throw new FormatException("expected an array");
+            var arr = CheckCount(v as JsonArray ?? throw new FormatException("expected an array"));
             var list = (IList)Activator.CreateInstance(t)!;
             foreach (var x in Elements(arr, et)) list.Add(x);
             return list;
         }
-        if (v is JsonObject ao && ao.ContainsKey("asset")) return ResolveAsset(ao["asset"]!.ToString(), t);
-        if (v is JsonValue sv && sv.TryGetValue<string>(out var str) && !t.IsValueType) return ResolveAsset(str, t);
+        if (v is JsonObject ao && ao.ContainsKey("asset")) return ResolveAsset(CheckLength(ao["asset"]!.ToString()), t);
+        if (v is JsonValue sv && sv.TryGetValue<string>(out var str) && !t.IsValueType) return ResolveAsset(CheckLength(str), t);
         if (v is JsonObject rec && (t.IsClass || t.IsValueType) && !t.IsAbstract)
         {
             object inst = Activator.CreateInstance(t)!;

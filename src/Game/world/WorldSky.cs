@@ -4,7 +4,8 @@ namespace Bayline.Game.Worlds;
 /// <summary>
 /// A world's sky, fill light and fog as its scene file gives them (the sun itself is the scene's Light: its turn is
 /// the time of day, its colour the key light). Set on the world's render settings while the scene runs and put back
-/// as they were when it goes, so the menu after it keeps its own daylight.
+/// as they were when it goes, so the menu after it keeps its own daylight. A world with a sky of its own in code
+/// (CountrySky, EveningSky, NightSky) passes its colours to the constructor; a scene may still set any field.
 /// </summary>
 public class WorldSky : Behaviour
 {
@@ -21,10 +22,23 @@ public class WorldSky : Behaviour
 
     SceneLighting saved;
 
-    public override void OnCreated()
+    public WorldSky() { }
+
+    protected WorldSky(Color horizon, Color zenith, Color ground, Color ambient, Color fog, float fogStart, float fogEnd, float fogMaxDensity)
+    {
+        skyHorizon = horizon; skyZenith = zenith; skyGround = ground; ambientLight = ambient; fogColor = fog;
+        this.fogStart = fogStart; this.fogEnd = fogEnd; this.fogMaxDensity = fogMaxDensity;
+    }
+
+    // Set as soon as the object is made and again at Start, in case something between the two (a scene going away
+    // and putting its own look back) has changed the settings; what was there before is taken only the first time.
+    public override void OnCreated() => Apply();
+    public override void Start() => Apply();
+
+    void Apply()
     {
         var s = SceneLighting.Of(sceneObject.World);
-        saved = Copy(s, new SceneLighting());
+        saved ??= Copy(s, new SceneLighting());
         s.skyHorizon = skyHorizon; s.skyZenith = skyZenith; s.skyGround = skyGround; s.ambientLight = ambientLight;
         s.fog = true; s.fogColor = fogColor; s.fogStart = fogStart; s.fogEnd = Math.Max(fogEnd, fogStart + 1f);
         s.fogMaxDensity = Maths.Clamp01(fogMaxDensity); s.cloudCover = Maths.Clamp01(cloudCover);

@@ -153,4 +153,104 @@ public class SceneFileLimitsTests : IDisposable
         Assert.Equal(new[] { "a" }, c.names);
         Assert.Equal(new[] { 1f, 0f, 3f }, c.steps); // numbers keep their places
     }
+
+    public class Mark { public float speed = 1; public float[] steps; }
+    public class Bulky : Behaviour
+    {
+        public float size = 1;
+        public float[] steps;
+        public List<Mark> marks;
+        public System.Numerics.Vector3[] points;
+        public Transform[] targets;
+        public string text = "default";
+    }
+
+    static string Many(int n, string element) => "[" + string.Join(",", Enumerable.Repeat(element, n)) + "]";
+
+    [Theory]
+    // key, value, the field named in the line (null: the value is within the limits and loads), in a prefab file
+    [InlineData("steps", 1_000_000, "1.5", "Bulky.steps", false)]
+    [InlineData("points", 1_000_000, "[1, 2, 3]", "Bulky.points", true)]
+    [InlineData("marks", SceneFile.MaxListElements + 1, "{ \"speed\": 2 }", "Bulky.marks", false)]
+    [InlineData("marks", 1, "{ \"speed\": 2, \"steps\": LIST }", "Bulky.marks[0].steps", true)]
+    [InlineData("targets", 200_000, "{ \"ref\": \"other\" }", "Bulky.targets", false)]
+    [InlineData("text", 1, null, "Bulky.text", true)]
+    [InlineData("steps", SceneFile.MaxListElements, "1.5", null, true)]
+    [InlineData("targets", SceneFile.MaxListElements, "{ \"ref\": \"other\" }", null, false)]
+    public void A_huge_list_or_text_in_a_field_is_one_line_naming_file_object_and_key_and_the_rest_loads(string key, int count, string element, string named, bool inPrefab)
+    {
+        string value = key == "text" ? "\"" + new string('t', 1_000_000) + "\""
+            : element.Contains("LIST") ? Many(count, element.Replace("LIST", Many(1_000_000, "0"))) : Many(count, element);
+        string obj = "{ \"name\": \"big\", \"components\": [ { \"type\": \"Bulky\", \"" + key + "\": " + value + ", \"size\": 2 } ] }";
+        SceneFile.PrefabFiles.Clear();
+        if (inPrefab)
+        {
+            File.WriteAllText(Path.Combine(dir, "prefabs", "bulky.json"), "{ \"object\": " + obj + " }");
+            obj = "{ \"name\": \"big\", \"prefab\": \"bulky\" }";
+        }
+        File.WriteAllText(Path.Combine(dir, "scenes", "bulk.json"), "{ \"objects\": [ { \"name\": \"other\" }, " + obj + ", { \"name\": \"after\" } ] }");
+        using var h = TestWorld.Create(dir);
+        SceneFile.RegisterPrefabFolder(Path.Combine(dir, "prefabs"));
+        Log.ClearHistory();
+        h.LoadScene("bulk");
+        h.Step();
+        var lines = Log.Find("[SceneLoader]").Select(l => l.Message).ToList();
+        var c = SceneObject.Find("big").GetComponent<Bulky>();
+        Assert.Equal(2f, c.size); // the rest of the object loads
+        Assert.NotNull(SceneObject.Find("after"));
+        if (named == null)
+        {
+            Assert.True(lines.Count == 0, string.Join("\n", lines));
+            Assert.Equal(count, key == "steps" ? c.steps.Length : c.targets.Length);
+            return;
+        }
+        var line = Assert.Single(lines);
+        Assert.True(line.Length < 1000, line.Length + " characters: " + line[..Math.Min(line.Length, 300)]);
+        Assert.Contains(inPrefab ? "prefabs/bulky.json (loaded for bulk.json)" : "bulk.json: ", line);
+        Assert.Contains("object 'big'", line);
+        Assert.Contains("'" + named + "'", line);
+        switch (key)
+        {
+            case "steps": Assert.Null(c.steps); break;
+            case "points": Assert.Null(c.points); break;
+            case "targets": Assert.Null(c.targets); break;
+            case "text": Assert.Equal("default", c.text); break;
+            case "marks" when count == 1: Assert.Null(Assert.Single(c.marks).steps); Assert.Equal(2f, c.marks[0].speed); break;
+            case "marks": Assert.Null(c.marks); break;
+        }
+    }
+
+    [Theory]
+    // the prefab file, whether a copy still comes back (a broken key costs only that key), a word of its line
+    [InlineData("{ \"object\": { \"name\": \"p\", \"name\": \"q\", \"components\": [ { \"type\": \"Sized\", \"size\": 2, \"size\": 3 } ] } }", true, "given twice")]
+    [InlineData("{ \"object\": { \"name\": 5, \"components\": [ { \"type\": \"Sized\", \"size\": 2 } ] } }", true, "expected a string")]
+    [InlineData("{ \"object\": { \"name\": \"p\", \"children\": [ { \"name\": [1], \"prefab\": 7 } ] } }", true, "expected a string")]
+    [InlineData("{ \"object\": { \"name\": \"p\", \"components\": [ { \"type\": 3 }, { \"type\": \"Sized\", \"size\": 2 } ] } }", true, "expected a string")]
+    [InlineData("{ \"object\": { \"name\": \"p\", \"components\": [ { \"type\": \"Transform\" }, { \"type\": \"Sized\", \"size\": 2 } ] } }", true, "Transform")]
+    [InlineData("{ \"object\": { \"name\": \"p\", \"set\": { \":\": 1, \"a/b:.\": 2, \"Sized.\": 3 } } }", true, "set")]
+    [InlineData("{ \"object\": { \"name\": \"p\" }, \"object\": 5 }", false, "object")]
+    [InlineData("{ \"object\": [ { \"name\": \"p\" } ] }", false, "object")]
+    [InlineData("{ \"object\": null }", false, "object")]
+    [InlineData("[ { \"object\": { } } ]", false, "does not load")]
+    [InlineData("\"object\"", false, "does not load")]
+    [InlineData("{ \"object\": { \"name\": \"p\" ", false, "does not load")]
+    public void A_broken_prefab_instantiated_by_name_is_told_and_never_throws_to_the_caller(string text, bool made, string word)
+    {
+        File.WriteAllText(Path.Combine(dir, "prefabs", "broken.json"), text);
+        using var h = TestWorld.Create(dir);
+        SceneFile.RegisterPrefabFolder(Path.Combine(dir, "prefabs"));
+        Log.ClearHistory();
+        var copy = SceneFile.InstantiatePrefab("broken");
+        h.Step(2);
+        var lines = Log.Find("[SceneLoader]").Select(l => l.Message).ToList();
+        Assert.True(lines.Count >= 1 && lines.All(l => l.Contains("broken")), string.Join("\n", lines));
+        Assert.Contains(lines, l => l.Contains(word));
+        if (!made) { Assert.Null(copy); return; }
+        Assert.NotNull(copy);
+        var sized = copy.GetComponent<Sized>();
+        if (sized != null) Assert.NotEqual(1f, sized.size);
+        // A second copy comes back the same way: nothing of the first build is left half made.
+        Log.ClearHistory();
+        Assert.NotNull(SceneFile.InstantiatePrefab("broken"));
+    }
 }
