@@ -84,7 +84,8 @@ public static class Program
             if (Replays.AfterRun(world) is string notRecorded)
             {
                 Console.Error.WriteLine("Bayline: " + notRecorded);
-                code = 2;
+                // A replay that ended otherwise is a failed check (1); a recording we could not write, a bad run (2).
+                code = world.Get<ReplayResult>() is { AsRecorded: false } ? 1 : 2;
             }
             if (options.dumpFile != null)
             {

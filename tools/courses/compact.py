@@ -63,7 +63,7 @@ def normal():
     cs.append(c)
 
     # N4: the first reverse bay, from the aisle.
-    c = Course("N4", (-14, 6.5), 90)
+    c = Course("N4", (-7, 6.5), 90)
     b = c.park(0, -2, 0)
     c.bay_row(0, -2, 0, 1, count=3, pitch=3.0)
     reverse_in_from_aisle(c, (0, -2), 0, +1, b)

@@ -188,6 +188,16 @@ public sealed class PrefsStore
 
     public IEnumerable<string> Keys => ints.Keys.Concat(floats.Keys).Concat(strings.Keys);
 
+    /// <summary>A copy kept in memory only: a run that must leave the file as it found it reads and writes this.</summary>
+    public PrefsStore CopyInMemory()
+    {
+        var c = new PrefsStore();
+        foreach (var kv in ints) c.ints[kv.Key] = kv.Value;
+        foreach (var kv in floats) c.floats[kv.Key] = kv.Value;
+        foreach (var kv in strings) c.strings[kv.Key] = kv.Value;
+        return c;
+    }
+
     /// <summary>Writes at the end of a frame that changed something; after a failed write, only once the back-off has passed.</summary>
     public void FlushIfDirty() { if (dirty && (failedWrites == 0 || Now() >= nextAttempt)) Save(); }
 

@@ -68,6 +68,8 @@ public static class GameApp
         }
         o.contentDir ??= HostSetup.FindContentDir();
         var w = HostSetup.CreateWorld(o);
+        // Watching a replay changes nothing of the player's: its selection, ranks and unlocks stay in memory.
+        if (o.extra.ContainsKey("--replay") && w.Get<PrefsStore>() is PrefsStore stored) w.Set(stored.CopyInMemory());
         w.Set(o); // the game's installers read their own command-line options from here
         foreach (var install in Subsystems)
         {

@@ -72,6 +72,8 @@ public class GhostRun : Behaviour
         kept = true;
         bool won = level.zonesToComplete == 0 && level.lifes > 0 && level.determinedRank > 0;
         if (!won || recording.poses.Count == 0) return;
+        // Watching a replay is not a run of the player's: like the ranks, the kept best run stays as it was.
+        if (World.Current?.Get<ReplayPlayer>() != null) return;
         recording.rank = level.determinedRank;
         recording.elapsed = level.timeTotal - level.currentTime;
         if (recording.SaveIfBetter(stored))

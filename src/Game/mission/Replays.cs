@@ -140,7 +140,7 @@ public static class Replays
         var then = RecordedOutcome(player.file);
         w.Set(new ReplayResult(now, then));
         if (then == null) Log.Info("[Replays]: " + Describe(player.file) + " replayed: " + now + " (the recording noted no result)");
-        else if (then.Value.won == now.won && then.Value.rank == now.rank && BitConverter.SingleToInt32Bits(then.Value.elapsed) == BitConverter.SingleToInt32Bits(now.elapsed))
+        else if (w.Get<ReplayResult>().AsRecorded)
             Log.Info("[Replays]: " + Describe(player.file) + " replayed: " + now + ", as recorded");
         else Log.Error("[Replays]: " + Describe(player.file) + " replayed: " + now + ", but it was recorded " + then.Value);
         // Headless nobody watches what follows; in a window the devices drive again from here.
@@ -156,9 +156,13 @@ public static class Replays
         f.SetMeta("rank", r.rank.ToString(CultureInfo.InvariantCulture));
     }
 
-    /// <summary>At the end of a run: writes the recording --record asked for. Null, or one line saying why it could not.</summary>
+    /// <summary>
+    /// At the end of a run: writes the recording --record asked for. Null, or one line saying why it could not (or
+    /// that a replay ended otherwise than recorded: the command line then exits with 1).
+    /// </summary>
     public static string AfterRun(World w)
     {
+        if (w.Get<ReplayResult>() is { AsRecorded: false } differs) return "--replay: it ended " + differs.replayed + ", but was recorded " + differs.recorded;
         var rec = w.Get<ReplayRecorder>();
         var o = w.Get<HostOptions>();
         if (o == null || !o.extra.TryGetValue(RecordOption, out var path)) return null;
@@ -222,7 +226,12 @@ public static class Replays
 }
 
 /// <summary>What a replay ended with, beside what its recording noted.</summary>
-public sealed record ReplayResult(Replays.Outcome replayed, Replays.Outcome? recorded);
+public sealed record ReplayResult(Replays.Outcome replayed, Replays.Outcome? recorded)
+{
+    /// <summary>False when the recording noted an outcome and the replay ended otherwise.</summary>
+    public bool AsRecorded => recorded is not Replays.Outcome r
+        || (r.won == replayed.won && r.rank == replayed.rank && BitConverter.SingleToInt32Bits(r.elapsed) == BitConverter.SingleToInt32Bits(replayed.elapsed));
+}
 
 /// <summary>
 /// In a recorded level: notes the outcome in the recording when the mission ends, and under the victory dialog shows a

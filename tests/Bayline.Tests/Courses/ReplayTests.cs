@@ -100,6 +100,19 @@ public class ReplayTests(ITestOutputHelper output)
             Assert.True(frames.Select(f => f.dt).Distinct().Count() > 100, "the clock was not uneven");
             Assert.Equal(recorded.rank, r.replayed.rank);
             Assert.Equal(BitConverter.SingleToInt32Bits(recorded.elapsed), BitConverter.SingleToInt32Bits(r.replayed.elapsed));
+
+            // A recording whose note says otherwise: the replay says so, and the command line exits with 1.
+            var f = ReplayFile.Load(file);
+            f.SetMeta("elapsed", (recorded.elapsed + 0.001f).ToString("R", System.Globalization.CultureInfo.InvariantCulture));
+            var other = Path.Combine(dir, "other.replay");
+            f.Save(other);
+            using (var p = RunLikeCommandLine(Options("--replay", other)))
+            {
+                Assert.False(p.world.Get<ReplayResult>().AsRecorded);
+                Assert.Contains("but was recorded", Replays.AfterRun(p.world));
+            }
+            Assert.Equal(1, Bayline.Desktop.Program.Main(new[] { "--headless", "--data-dir", Path.Combine(dir, "data"), "--replay", other }));
+            Assert.Equal(0, Bayline.Desktop.Program.Main(new[] { "--headless", "--data-dir", Path.Combine(dir, "data"), "--replay", file }));
         }
         finally { Directory.Delete(dir, true); }
     }
@@ -123,9 +136,23 @@ public class ReplayTests(ITestOutputHelper output)
         var recorded = Replays.RecordedOutcome(ReplayFile.Load(path));
         Assert.Equal(Replays.OutcomeOf(level), recorded);
 
-        using var p = RunLikeCommandLine(Options("--replay", path));
-        var r = p.world.Get<ReplayResult>();
-        Assert.Equal(recorded, r.replayed);
+        // Replayed on the same data folder: it ends as recorded and leaves the player's settings and ranks as they were.
+        var store = h.world.Get<PrefsStore>();
+        store.Save();
+        var prefsFile = Path.Combine(o.dataDir, PrefsStore.FileName);
+        GlobalInit.GameState.LoadMission = 5; // a different selection stored, which the replay must not overwrite
+        store.Save();
+        var before = File.ReadAllText(prefsFile);
+        var ro = Options("--replay", path);
+        ro.dataDir = o.dataDir;
+        using (var p = RunLikeCommandLine(ro))
+        {
+            var r = p.world.Get<ReplayResult>();
+            Assert.Equal(recorded, r.replayed);
+            Assert.True(r.AsRecorded);
+            Assert.Null(Replays.AfterRun(p.world));
+        }
+        Assert.Equal(before, File.ReadAllText(prefsFile));
     }
 
     [Fact]

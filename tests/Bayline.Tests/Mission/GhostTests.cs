@@ -115,6 +115,16 @@ public class GhostTests
         Assert.True(Vector3.Distance(kept.poses[0].position, ghost.transform.Position) > 2f, "the ghost has driven off");
         Assert.True(Vector3.Distance(level.Player.transform.Position, kept.poses[0].position) < 0.5f, "the player's car was not pushed");
 
+        // A replay that wins is watched, not driven: it keeps no ghost of its own.
+        File.Delete(Path.Combine(DataFiles.Folder(GhostFile.Folder), GhostFile.FileName(0, false, 1)));
+        h.world.Set(new ReplayPlayer(new ReplayFile()));
+        (level, run) = PlayOnce(h);
+        h.RunUntil(() => level.determineRank, 60 * 90);
+        h.Step(5);
+        Assert.True(level.determinedRank > 0);
+        Assert.False(File.Exists(Path.Combine(DataFiles.Folder(GhostFile.Folder), GhostFile.FileName(0, false, 1))));
+        h.world.Set<ReplayPlayer>(null);
+
         // Switched off, no ghost comes.
         AssistSettings.Ghost = false;
         (level, run) = PlayOnce(h, drive: false);
