@@ -4,6 +4,7 @@ using System.Net.Sockets;
 using System.Text;
 using Bayline.Engine;
 using Bayline.Game.App;
+using Bayline.Game.Screens;
 using Bayline.Game.Services;
 using Bayline.Game.State;
 namespace Bayline.Bench;
