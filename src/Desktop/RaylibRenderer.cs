@@ -17,6 +17,9 @@ sealed unsafe class RaylibRenderer : IDisposable
     readonly SurfaceProgram fullSurface, fastSurface;
     readonly SkyProgram fullSky, fastSky;
     SurfaceProgram surface;
+    // The lowest quality draws the ground and walls in their colours alone: their textures cost it two to three
+    // milliseconds a frame on the software renderer (a third of the level's whole frame), the other levels keep them.
+    bool plainSurfaces;
     R.Mesh skyDome;
     // The 3D view below full resolution (lowest qualities), scaled up under the full-resolution HUD.
     R.RenderTexture2D scaled;
@@ -78,6 +81,7 @@ sealed unsafe class RaylibRenderer : IDisposable
         {
             var (fast, scale) = Override ?? Level(rl.quality);
             surface = fast ? fastSurface : fullSurface;
+            plainSurfaces = rl.quality <= RenderQuality.Lowest;
             int sw = Math.Max(1, (int)(W * scale + 0.5f)), sh = Math.Max(1, (int)(H * scale + 0.5f));
             bool offscreen = sw < W && sh < H;
             if (offscreen)
@@ -170,7 +174,7 @@ sealed unsafe class RaylibRenderer : IDisposable
         surface.SetDraw(mode, new Vector4(tint.r, tint.g, tint.b, tint.a), mat.TryGetFloat("_Intensity", out var inten) ? inten : 1f,
                         mat.mainTextureScale, mat.mainTextureOffset, mat.mainTexture != null ? mat.worldTextureSize : 0f);
         var maps = surface.material.Maps;
-        maps[0].Texture = gpu.Texture(mat.mainTexture);
+        maps[0].Texture = plainSurfaces && mat.worldTextureSize != 0 ? GpuCache.White : gpu.Texture(mat.mainTexture);
         maps[0].Color = C(mat.color);
         if (mat.shader == ShaderKind.Additive) R.Rlgl.SetBlendMode(R.BlendMode.Additive);
         else if (mat.shader == ShaderKind.Transparent) R.Rlgl.SetBlendMode(R.BlendMode.Alpha);
