@@ -16,6 +16,7 @@ var benches = new Dictionary<string, Action>
     ["allocprobe"] = AllocProbe.Run,
     ["worldloads"] = WorldLoadBench.Run,
     ["adpicture"] = AdPictureBench.Run,
+    ["hostileserver"] = HostileServerBench.Run,
 };
 if (args.Length >= 2 && args[0] == "prefs-writer") { PrefsWriterProbe.Run(args[1]); return; }
 if (args.Length >= 2 && args[0] == "allocprobe") { AllocProbe.Run(args[1]); return; }
