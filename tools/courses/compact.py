@@ -419,12 +419,16 @@ def easy():
     forward_in(c, (-10, 24), 270, b3, approach=8)
     cs.append(c)
 
-    # E11: a seesaw between barriers, then a bay.
+    # E11: a seesaw between barriers, a bay, then a bay across the next row.
     c = Course("E11", (0, -32))
     seesaw_on_lane(c, 0, -18)
     b = c.park(0, 8, 0)
     c.car(-3.6, 8, 0, "red"); c.car(3.6, 8, 0, "blue")
     forward_in(c, (0, 8), 0, b, approach=8)
+    b2 = c.park(-10, 24, 270)
+    c.car(-10, 27.6, 270, "green"); c.car(-10, 20.4, 270, "blue")
+    c.go(0, 16, 4).go(-2.5, 22.5, 4)
+    forward_in(c, (-10, 24), 270, b2, approach=8)
     cs.append(c)
 
     # E12: a tour of four zones.
