@@ -70,9 +70,10 @@ public sealed class GhostFile
         if (!(g.step > 0f && g.step < 1f) || !float.IsFinite(g.elapsed) || g.rank > 4) { problem = "a header out of range"; return null; }
         int o = HeaderBytes;
         g.poses.Capacity = n;
+        // One buffer for every pose: a stack allocation inside the loop would grow with the file (72,000 steps at most).
+        Span<float> v = stackalloc float[7];
         for (int i = 0; i < n; i++)
         {
-            Span<float> v = stackalloc float[7];
             for (int k = 0; k < 7; k++) { v[k] = BinaryPrimitives.ReadSingleLittleEndian(s[o..]); o += 4; }
             foreach (var f in v) if (!float.IsFinite(f)) { problem = "a pose that is not a number"; return null; }
             var q = new Quaternion(v[3], v[4], v[5], v[6]);
