@@ -49,12 +49,7 @@ public class WorldCoursesTests(ITestOutputHelper output)
     }
 
     /// <summary>The cars whose world scene is shipped (1-based catalogue numbers).</summary>
-    public static IEnumerable<int> BuiltWorlds()
-    {
-        var scenes = Path.Combine(HostSetup.FindContentDir(), "scenes");
-        for (int car = 1; car <= GlobalInit.CarStates.Length; car++)
-            if (File.Exists(Path.Combine(scenes, "world_" + GlobalInit.CarStates[car - 1].Name + ".json"))) yield return car;
-    }
+    public static IEnumerable<int> BuiltWorlds() => CourseDrives.BuiltWorlds(HostSetup.FindContentDir());
 
     public static IEnumerable<object[]> Missions()
     {
