@@ -1,5 +1,6 @@
 using System.Numerics;
 using Bayline.Engine;
+using Bayline.Game.Platform;
 namespace Bayline.Game.Vehicle;
 
 /// <summary>

@@ -3,6 +3,7 @@ using Bayline.Engine;
 using Bayline.Tests.State;
 using Xunit;
 using Xunit.Abstractions;
+using Bayline.Game.Diagnostics;
 using Bayline.Game.Vehicle;
 namespace Bayline.Tests.Vehicle;
 
