@@ -325,7 +325,6 @@ sealed class ReplayBench
         }
         gameDraws = r.DrawCalls;
         rawDraws = frame.calls.Count;
-        objects = rl.opaque.Count + rl.transparent.Count;
         r.sceneOnly = false;
     }
 
@@ -347,6 +346,9 @@ sealed class ReplayBench
         // The renderer's record gives the camera, light and sky; the objects come from the list itself.
         frame.calls.Clear();
         var rec = new RawFrame();
+        // Collected without merging: the raw side draws every object the scene holds, as a plain program would.
+        var merged = rl.batches;
+        rl.batches = null;
         r.record = rec;
         rl.Collect(w);
         r.Draw(w);
@@ -357,6 +359,9 @@ sealed class ReplayBench
         foreach (var d in rl.opaque) Add(r, d);
         foreach (var c in rec.calls) if (c.sky) frame.calls.Add(c);
         foreach (var d in rl.transparent) Add(r, d);
+        objects = rl.opaque.Count + rl.transparent.Count;
+        rl.batches = merged;
+        rl.Collect(w);
     }
 
     void Add(RaylibRenderer r, in MeshDraw d)
@@ -384,6 +389,10 @@ sealed class ReplayBench
         var right = new System.Numerics.Vector3(fwd.Z, 0, -fwd.X);
         float th = MathF.Tan(v.fieldOfView * 0.5f * Maths.Deg2Rad);
         var rnd = new Random(800);
+        var merged = rl.batches;
+        rl.batches = null;
+        rl.Collect(w);
+        rl.batches = merged;
         int need = target - (rl.opaque.Count + rl.transparent.Count);
         for (int i = 0; i < need; i++)
         {

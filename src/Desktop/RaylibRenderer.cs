@@ -29,6 +29,8 @@ sealed unsafe class RaylibRenderer : IDisposable
     // Raylib-cs hands System.Numerics matrices to C as they are, so they must be laid out column-vector style.
     static readonly bool transposeForGpu = R.Raymath.MatrixTranslate(1, 2, 3).M14 == 1f;
     public int DrawCalls { get; private set; }
+    /// <summary>Merge still decoration into batches (off: every object is its own draw, as the replay bench's raw side).</summary>
+    internal bool Batching = true;
     /// <summary>When set, every mesh call of the 3D view is written down as well (the replay bench).</summary>
     internal RawFrame record;
     /// <summary>Only the 3D view: no screen textures, texts or GUI (the replay bench compares the 3D view alone).</summary>
@@ -78,6 +80,8 @@ sealed unsafe class RaylibRenderer : IDisposable
         DrawCalls = 0;
         int W = R.Raylib.GetScreenWidth(), H = R.Raylib.GetScreenHeight();
         var rl = RenderList.Of(w);
+        // The window merges each world's still decoration (from the next collection on).
+        if (rl != null && rl.batches == null && Batching) rl.batches = new StaticBatches();
         var st = rl?.settings ?? SceneLighting.Of(w);
         if (rl == null || !rl.hasCamera)
         {
