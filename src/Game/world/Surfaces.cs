@@ -31,14 +31,7 @@ public static class Surfaces
         Resources.Register(TownHouseTexture, () => townHouse ??= TownHouse());
         Resources.Register(ShopRowTexture, () => shopRow ??= ShopRow());
         Resources.Register(OfficeTexture, () => office ??= Office());
-        Resources.Register(Kerb, () =>
-        {
-            var m = Material.Lit(Color.white, "kerb_stone");
-            m.mainTexture = Resources.Load<Texture2D>(KerbTexture);
-            m.worldTextureSize = KerbTile;
-            m.SetFloat("_Glossiness", 0.2f);
-            return m;
-        });
+        Resources.Register(Kerb, () => Textured("kerb_stone", KerbTexture, KerbTile, Color.white, 0.2f));
         Resources.Register(PaintWhite, () => Paint("paint_white", new Color(1f, 0.99f, 0.95f)));
         Resources.Register(PaintYellow, () => Paint("paint_yellow", new Color(1f, 0.82f, 0.2f)));
         // The bay: two side lines and the back line, 12 cm of paint, open at its front (+z).
@@ -52,6 +45,57 @@ public static class Surfaces
     }
 
     static Texture2D kerb, paint, townHouse, shopRow, office;
+
+    /// <summary>
+    /// A repeating picture <paramref name="w"/> by <paramref name="h"/> pixels, each from <paramref name="pixel"/> at its
+    /// place in 0..1 (noise fields that wrap at 1 keep the repeats seamless). For the worlds' own surfaces.
+    /// </summary>
+    public static Texture2D Draw(string name, int w, int h, Func<float, float, Color> pixel)
+    {
+        var t = new Texture2D(w, h, name) { wrapMode = TextureWrapMode.Repeat };
+        var px = t.Pixels;
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++) px[y * w + x] = pixel((x + 0.5f) / w, (y + 0.5f) / h);
+        t.Apply();
+        return t;
+    }
+
+    /// <summary>A lit material laying <paramref name="texture"/> by world position, one repeat every <paramref name="tile"/> metres (negative: walls only).</summary>
+    public static Material Textured(string name, string texture, float tile, Color colour, float gloss)
+    {
+        var m = Material.Lit(colour, name);
+        m.mainTexture = Resources.Load<Texture2D>(texture);
+        m.worldTextureSize = tile;
+        m.SetFloat("_Glossiness", gloss);
+        return m;
+    }
+
+    /// <summary>A grey of about <paramref name="v"/> with a touch of warmth (the material's colour gives the hue).</summary>
+    public static Color Tone(float v, float warm = 0f) => new(Maths.Clamp01(v + warm), Maths.Clamp01(v), Maths.Clamp01(v - warm), 1f);
+
+    /// <summary>
+    /// Where (u, v) falls in a pattern of <paramref name="cols"/> by <paramref name="rows"/> slabs, bricks or boards
+    /// over the picture (every other row shifted half a slab when <paramref name="stagger"/>): the slab's cell and
+    /// the distance to its nearest joint in pixels of a picture <paramref name="w"/> by <paramref name="h"/>.
+    /// </summary>
+    public static (int x, int y, float joint) Slabs(float u, float v, int cols, int rows, int w, int h, bool stagger = true)
+    {
+        float fy = v * rows;
+        int row = (int)MathF.Floor(fy);
+        float fx = u * cols + (stagger && (row & 1) == 1 ? 0.5f : 0f);
+        int col = (int)MathF.Floor(fx);
+        float du = fx - col, dv = fy - row;
+        float joint = MathF.Min(MathF.Min(du, 1f - du) * w / cols, MathF.Min(dv, 1f - dv) * h / rows);
+        return (((col % cols) + cols) % cols, ((row % rows) + rows) % rows, joint);
+    }
+
+    /// <summary>A repeatable random 0..1 for a whole-numbered cell (per slab, per plank, per stone).</summary>
+    public static float Hash(int x, int y, int seed)
+    {
+        uint h = (uint)(x * 374761393 + y * 668265263 + seed * 144665);
+        h = (h ^ (h >> 13)) * 1274126177u;
+        return ((h ^ (h >> 16)) & 0xFFFFFF) / (float)0x1000000;
+    }
 
     static MeshBuilder Also(this MeshBuilder b, Action<MeshBuilder> add) { add(b); return b; }
 

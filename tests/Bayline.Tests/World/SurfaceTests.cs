@@ -65,6 +65,29 @@ public class SurfaceTests
     }
 
     [Fact]
+    public void The_worlds_surfaces_are_textured_by_world_metres_in_small_repeating_pictures()
+    {
+        using var h = GameTestWorld.Create();
+        foreach (var path in new[]
+                 {
+                     Surfaces.Kerb, "Materials/elegant/paving", "Materials/elegant/quay", "Materials/elegant/asphalt", "Materials/elegant/lawn",
+                     "Materials/elegant/stone", "Materials/mountain/snow", "Materials/mountain/rock", "Materials/mountain/stone", "Materials/mountain/wood",
+                     "Materials/country/gravel", "Materials/country/grass", "Materials/country/dirt_along_z", "Materials/country/dirt_along_x",
+                     "Materials/country/dirt_yard", "Materials/country/mud", "Materials/country/barn_walls", "Materials/country/timber",
+                     VillainSurfaces.Yard, VillainSurfaces.Corrugated,
+                 })
+        {
+            var m = Resources.Load<Material>(path);
+            Assert.True(m?.mainTexture != null, path + " has no picture (a plain material registered after the textured one?)");
+            Assert.True(m.worldTextureSize != 0, path + " would stretch its picture over each mesh");
+            // Repeating pictures are the ones the window mip-maps; larger than 256 would eat the window's memory budget.
+            Assert.Equal(TextureWrapMode.Repeat, m.mainTexture.wrapMode);
+            Assert.True(m.mainTexture.width <= 256 && m.mainTexture.height <= 256, path + " " + m.mainTexture);
+        }
+        Assert.Empty(Log.Find("[Resources]"));
+    }
+
+    [Fact]
     public void Fine_noise_holds_only_the_octaves_it_is_asked_for()
     {
         long before = GC.GetAllocatedBytesForCurrentThread();
