@@ -44,15 +44,36 @@ static class PhysicsBench
         }
     }
 
-    /// <summary>Our car's body pose (Jitter's, at the centre of mass) after each frame, for the raw car to follow.</summary>
+    /// <summary>
+    /// The poses of our world's moving bodies (Jitter's, at the centre of mass) after each frame: the car's and every
+    /// cone's, for the raw world's twins to follow.
+    /// </summary>
     sealed class Path
     {
-        public readonly JVector[] pos = new JVector[MaxFrames];
-        public readonly JQuaternion[] rot = new JQuaternion[MaxFrames];
+        public const int Bodies = 51;
+        public readonly JVector[] pos = new JVector[MaxFrames * Bodies];
+        public readonly JQuaternion[] rot = new JQuaternion[MaxFrames * Bodies];
+        public readonly bool[] awake = new bool[MaxFrames * Bodies];
+        public readonly RigidBody[] ours = new RigidBody[Bodies];
         public int written;
+
+        public void Record()
+        {
+            if (written >= MaxFrames) return;
+            int at = written * Bodies;
+            for (int k = 0; k < Bodies; k++)
+            {
+                ref var d = ref ours[k].Data;
+                pos[at + k] = d.Position; rot[at + k] = d.Orientation; awake[at + k] = d.IsActive;
+            }
+            written++;
+        }
     }
 
-    const int WarmBlocks = 60, Blocks = 12, BlockFrames = 100, BreakdownFrames = 600;
+    /// <summary>Body k of the raw world that follows body k of ours (0 the car, 1.. the cones).</summary>
+    sealed class Twin { public int index; }
+
+    const int WarmBlocks = 60, Blocks = 24, BlockFrames = 100, BreakdownFrames = 600;
     const int MaxFrames = (WarmBlocks + Blocks) * BlockFrames + BreakdownFrames;
 
     static Vector3 ConePos(int i) => new((i % 10) * 2.5f - 11f, 0.36f, (i / 10) * 6f + 6f);
@@ -74,18 +95,20 @@ static class PhysicsBench
         var (raw, rawWorld) = Raw(path);
         // Both worlds are built first and warmed up together, block by block, until the JIT has settled (the hot code
         // of both is at its optimised tier); then they take turns in blocks, so a busy spell on the machine hits both.
-        // Our world runs each block first; the raw car follows the path ours drove in it.
-        var warm = WarmUp(ours, raw);
+        // Our world runs each block first; the raw world's car and cones follow the paths ours took in it.
+        var warm = WarmUp(ours, raw, path.Record);
         Stats.Print("physics.warmup", warm.frames, warm.settled ? "frames each (settled)" : "frames each (not settled)");
         var all = (ours: new List<double>(), raw: new List<double>());
         var blocks = (ours: new List<double>(), raw: new List<double>(), ratio: new List<double>());
+        var cpu = (ours: new List<double>(), raw: new List<double>(), ratio: new List<double>());
         long oursBytes = 0, oursFrames = 0;
         for (int b = 0; b < Blocks; b++)
         {
             long a0 = GC.GetAllocatedBytesForCurrentThread();
-            var o = Block(ours, BlockFrames);
+            var o = Block(ours, BlockFrames, out double co, path.Record);
             oursBytes += GC.GetAllocatedBytesForCurrentThread() - a0; oursFrames += BlockFrames;
-            var r = Block(raw, BlockFrames);
+            var r = Block(raw, BlockFrames, out double cr);
+            cpu.ours.Add(co); cpu.raw.Add(cr); cpu.ratio.Add(co / cr);
             all.ours.AddRange(o); all.raw.AddRange(r);
             double mo = Stats.Median(o), mr = Stats.Median(r);
             blocks.ours.Add(mo); blocks.raw.Add(mr); blocks.ratio.Add(mo / mr);
@@ -101,21 +124,56 @@ static class PhysicsBench
         Stats.Print("physics.frame.overhead_ratio", medRaw > 0 ? medOurs / medRaw : 0, "x");
         Stats.Print("physics.frame.overhead_ratio.block_min", blocks.ratio.Min(), "x");
         Stats.Print("physics.frame.overhead_ratio.block_max", blocks.ratio.Max(), "x");
-        var bo = Breakdown(ours, oursWorld);
+        if (OperatingSystem.IsLinux())
+        {
+            Stats.Print("physics.cpu.ours", Stats.Median(cpu.ours), "us/frame");
+            Stats.Print("physics.cpu.raw_jitter", Stats.Median(cpu.raw), "us/frame");
+            Stats.Print("physics.cpu.overhead_ratio", Stats.Median(cpu.ratio), "x");
+            Stats.Print("physics.cpu.overhead_ratio.block_min", cpu.ratio.Min(), "x");
+            Stats.Print("physics.cpu.overhead_ratio.block_max", cpu.ratio.Max(), "x");
+        }
+        var bo = Breakdown(ours, oursWorld, path.Record);
         var br = Breakdown(raw, rawWorld);
         Print("ours", bo); Print("raw_jitter", br);
     }
 
-    static List<double> Block(Action frame, int n)
+    static List<double> Block(Action frame, int n, Action after = null) => Block(frame, n, out _, after);
+
+    /// <summary>Each frame's wall time in microseconds; also the mean CPU time of this thread per frame over the block.</summary>
+    /// <remarks>
+    /// <paramref name="after"/> runs after each frame, outside its wall time (our world records its poses there); the
+    /// block's CPU time includes it, which counts against our world (about 1 %).
+    /// </remarks>
+    static List<double> Block(Action frame, int n, out double cpuPerFrame, Action after = null)
     {
         var t = new List<double>(n);
+        long c0 = ThreadCpuNs();
         for (int i = 0; i < n; i++)
         {
             long t0 = Stopwatch.GetTimestamp();
             frame();
             t.Add((Stopwatch.GetTimestamp() - t0) * 1e6 / Stopwatch.Frequency);
+            after?.Invoke();
         }
+        cpuPerFrame = (ThreadCpuNs() - c0) / 1000.0 / n;
         return t;
+    }
+
+    [System.Runtime.InteropServices.StructLayout(System.Runtime.InteropServices.LayoutKind.Sequential)]
+    struct TimeSpec { public long sec, nsec; }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "clock_gettime")]
+    static extern int ClockGetTime(int clock, out TimeSpec t);
+
+    /// <summary>
+    /// CPU time of the calling thread (Linux; 0 elsewhere). On a shared machine the wall time of a frame includes the
+    /// spells the thread waited for a core; its CPU time does not, so the ratio of CPU times is the steadier figure.
+    /// </summary>
+    static long ThreadCpuNs()
+    {
+        if (!OperatingSystem.IsLinux()) return 0;
+        const int ClockThreadCpuTime = 3;
+        return ClockGetTime(ClockThreadCpuTime, out var t) == 0 ? t.sec * 1_000_000_000 + t.nsec : 0;
     }
 
     /// <summary>
@@ -123,13 +181,13 @@ static class PhysicsBench
     /// blocks in a row, with a pause after each block, since tiered compilation waits for a quiet spell before it moves
     /// hot code to the optimised tier.
     /// </summary>
-    static (int frames, bool settled) WarmUp(Action ours, Action raw)
+    static (int frames, bool settled) WarmUp(Action ours, Action raw, Action record)
     {
         int quiet = 0, frames = 0;
         long compiled = System.Runtime.JitInfo.GetCompiledMethodCount();
         for (int b = 0; b < WarmBlocks; b++)
         {
-            Block(ours, BlockFrames);
+            Block(ours, BlockFrames, record);
             Block(raw, BlockFrames);
             frames += BlockFrames;
             Thread.Sleep(150);
@@ -152,7 +210,7 @@ static class PhysicsBench
     /// in our pair filters), and how busy the world is (awake bodies and their contacts), so that a difference in the
     /// scene rather than in our layer would show.
     /// </summary>
-    static Figures Breakdown(Action frame, Jitter2.World w)
+    static Figures Breakdown(Action frame, Jitter2.World w, Action after = null)
     {
         var f = new Figures();
         for (int i = 0; i < BreakdownFrames; i++)
@@ -161,6 +219,7 @@ static class PhysicsBench
             frame();
             f.frame += (Stopwatch.GetTimestamp() - t0) * 1e6 / Stopwatch.Frequency;
             var t = w.DebugTimings;
+            after?.Invoke();
             for (int k = 0; k < f.stage.Length; k++) f.stage[k] += t[k] * 1000.0;
             foreach (var b in w.RigidBodies)
             {
@@ -219,27 +278,26 @@ static class PhysicsBench
         var car = CarFactory.Build(Setup, CarStart, Quaternion.Identity, withModel: false, name: "player");
         car.AddComponent<Driver>();
         var jw = PhysicsSystem.EnsureInstalled(host.world).JitterWorld;
-        JBodyOf(jw, car.GetComponent<Rigidbody>());
-        return (() =>
-        {
-            host.Step();
-            var jb = carBody;
-            if (path.written < MaxFrames) { path.pos[path.written] = jb.Position; path.rot[path.written] = jb.Orientation; path.written++;  }
-        }, jw);
+        FindBodies(jw, path);
+        return (() => host.Step(), jw);
     }
 
-    static RigidBody carBody;
-
-    /// <summary>Our car's Jitter body: the one whose mass is the car's (looked up once; the bench reads its pose).</summary>
-    static void JBodyOf(Jitter2.World jw, Rigidbody rb)
+    /// <summary>Our car's Jitter body and the cones', in the order the raw world makes its twins: found by mass and place.</summary>
+    static void FindBodies(Jitter2.World jw, Path path)
     {
         PhysicsSystem.EnsureInstalled(World.Current).SyncNow();
         foreach (var b in jw.RigidBodies)
-            if (b.MotionType == MotionType.Dynamic && MathF.Abs(b.Mass - rb.mass) < 1e-3f) { carBody = b; return; }
-        throw new InvalidOperationException("no car body");
+        {
+            if (b.MotionType != MotionType.Dynamic) continue;
+            if (MathF.Abs(b.Mass - Setup.mass) < 1e-3f) { path.ours[0] = b; continue; }
+            for (int i = 0; i < 50; i++)
+            {
+                var c = ConePos(i);
+                if ((b.Position - new JVector(c.X, c.Y, c.Z)).LengthSquared() < 1e-4f) path.ours[1 + i] = b;
+            }
+        }
+        if (Array.IndexOf(path.ours, null) >= 0) throw new InvalidOperationException("a body of our world was not found");
     }
-
-    static readonly object Cone = new();
 
     static (Action, Jitter2.World) Raw(Path path)
     {
@@ -266,14 +324,16 @@ static class PhysicsBench
             f.Position = new JVector(pos.X, pos.Y, pos.Z);
             f.MotionType = MotionType.Static;
         }
+        var twins = new RigidBody[Path.Bodies];
         for (int i = 0; i < 50; i++)
         {
             var c = w.CreateRigidBody();
+            twins[1 + i] = c;
             c.AddShape(new CylinderShape(0.72f, 0.18f));
             var p = ConePos(i); c.Position = new JVector(p.X, p.Y, p.Z);
             c.SetMassInertia(3f);
             c.Damping = (0f, ConeAngularDamping);
-            c.Tag = Cone;
+            c.Tag = new Twin { index = 1 + i };
         }
         // The car's two chassis boxes as the car factory places them, in the frame of the centre of mass.
         float beltline = s.height - s.cabinHeight;
@@ -281,6 +341,8 @@ static class PhysicsBench
         float cabLen = s.length * s.cabinLength;
         float cabZ = s.bodyShift - s.length * 0.5f + s.length * s.cabinStart + cabLen * 0.5f;
         var car = w.CreateRigidBody();
+        car.Tag = new Twin { index = 0 };
+        twins[0] = car;
         car.AddShapes(new RigidBodyShape[]
         {
             new TransformedShape(new BoxShape(s.width, beltline - s.clearance, s.length), new JVector(0, (s.clearance + beltline) * 0.5f, s.bodyShift) - com),
@@ -299,7 +361,7 @@ static class PhysicsBench
         float len = travel + s.wheelRadius, rayLen = len + 0.05f;
         float springRate = s.mass / 4f * 9.81f / (travel * 0.5f);
         // The wheels stand on anything but the car itself and the cones.
-        Jitter2.Collision.DynamicTree.RayCastFilterPre pre = proxy => proxy is RigidBodyShape sh && sh.RigidBody != car && sh.RigidBody.Tag != Cone;
+        Jitter2.Collision.DynamicTree.RayCastFilterPre pre = proxy => proxy is RigidBodyShape sh && sh.RigidBody.Tag is not Twin;
         int frame = 0;
         const float dt = 1f / 60f;
         return (() =>
@@ -319,21 +381,31 @@ static class PhysicsBench
                     d.AngularVelocity += JVector.Transform((o - d.Position) % imp, d.InverseInertiaWorld);
                 }
             }
-            // Then on along our car's path: the velocities that take the body to the pose ours had after this frame.
+            // Then every awake body on along its twin's path: the velocities that take it to the pose ours had after
+            // this frame. A body ours woke is woken too.
             int i = Math.Min(frame, path.written - 1);
             frame++;
             if (i >= 0)
             {
-                ref var d = ref car.Data;
-                d.Velocity = (path.pos[i] - d.Position) * (1f / dt);
-                var dq = path.rot[i] * JQuaternion.Conjugate(car.Orientation);
-                if (dq.W < 0) dq = new JQuaternion(-dq.X, -dq.Y, -dq.Z, -dq.W);
-                float sin = MathF.Sqrt(dq.X * dq.X + dq.Y * dq.Y + dq.Z * dq.Z);
-                float angle = 2f * MathF.Atan2(sin, dq.W);
-                d.AngularVelocity = sin > 1e-7f ? new JVector(dq.X, dq.Y, dq.Z) * (angle / sin / dt) : JVector.Zero;
+                int at = i * Path.Bodies;
+                for (int k = 0; k < Path.Bodies; k++)
+                    if (path.awake[at + k] && !twins[k].Data.IsActive) twins[k].SetActivationState(true);
+                foreach (var b in w.RigidBodies.Active)
+                    if (b.Tag is Twin tw) Follow(b, path.pos[at + tw.index], path.rot[at + tw.index], dt);
             }
             w.Step(dt, false);
         }, w);
+    }
+
+    static void Follow(RigidBody b, JVector pos, JQuaternion rot, float dt)
+    {
+        ref var d = ref b.Data;
+        d.Velocity = (pos - d.Position) * (1f / dt);
+        var dq = rot * JQuaternion.Conjugate(d.Orientation);
+        if (dq.W < 0) dq = new JQuaternion(-dq.X, -dq.Y, -dq.Z, -dq.W);
+        float sin = MathF.Sqrt(dq.X * dq.X + dq.Y * dq.Y + dq.Z * dq.Z);
+        float angle = 2f * MathF.Atan2(sin, dq.W);
+        d.AngularVelocity = sin > 1e-7f ? new JVector(dq.X, dq.Y, dq.Z) * (angle / sin / dt) : JVector.Zero;
     }
 
     /// <summary>Our colliders' default friction (Jitter's own default is 0.2) on every raw body.</summary>
