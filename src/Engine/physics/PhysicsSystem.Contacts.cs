@@ -16,6 +16,8 @@ public sealed partial class PhysicsSystem
         public ColliderRecord a, b;
         public bool trigger, begun, fromBeginEvent;
         public int stamp;
+        /// <summary>The <see cref="PhysicsSystem.structureVersion"/> at which this resting pair was last found allowed and live.</summary>
+        public int restCheckedAt = -1;
         public int pointCount;
         public readonly Vector3[] points = new Vector3[MaxPoints];
         /// <summary>Normals pointing from b towards a.</summary>
@@ -48,6 +50,7 @@ public sealed partial class PhysicsSystem
         {
             p = pairPool.Count > 0 ? pairPool.Pop() : new PairRecord();
             p.key = key; p.a = a; p.b = b; p.trigger = trigger; p.begun = false; p.fromBeginEvent = false; p.stamp = -1; p.pointCount = 0;
+            p.restCheckedAt = -1;
             pairs.Add(key, p);
             activePairs.Add(p);
             pairsAdded = true;
@@ -133,12 +136,13 @@ public sealed partial class PhysicsSystem
         for (int i = 0; i < activePairs.Count; i++)
         {
             var p = activePairs[i];
-            if (p.stamp != stamp && p.begun && (p.trigger ? StillOverlapping(p) : BothQuiet(p) && StillEnabled(p) && PairAllowed(p.a, p.b))) { p.stamp = stamp; }
+            bool quiet = BothQuiet(p);
+            if (p.stamp != stamp && p.begun && (p.trigger ? StillOverlapping(p) : quiet && StillResting(p))) { p.stamp = stamp; }
             if (p.stamp == stamp)
             {
                 // Pairs at rest (both sides asleep or static) keep touching without a stay call each step.
                 if (!p.begun) events.Add((p, EventKind.Begin));
-                else if (!BothQuiet(p)) events.Add((p, EventKind.Stay));
+                else if (!quiet) events.Add((p, EventKind.Stay));
                 p.begun = true;
             }
             else
@@ -180,6 +184,20 @@ public sealed partial class PhysicsSystem
         bool aQuiet = ja.MotionType == MotionType.Static || !ja.IsActive;
         bool bQuiet = jb.MotionType == MotionType.Static || !jb.IsActive;
         return aQuiet && bQuiet;
+    }
+
+    /// <summary>
+    /// A pair of two quiet bodies that Jitter no longer reports still stands while both colliders are live and may
+    /// touch. That can only change when a body is rebuilt, a layer or a collision switch changes (each moves
+    /// <see cref="structureVersion"/> on) or both colliders become triggers, so a resting pair is looked at in full
+    /// only after such a change: most of a scene's pairs rest, and they were the larger part of the dispatch.
+    /// </summary>
+    bool StillResting(PairRecord p)
+    {
+        if (p.restCheckedAt == structureVersion) return !(p.a.collider.isTrigger && p.b.collider.isTrigger);
+        if (!StillEnabled(p) || !PairAllowed(p.a, p.b)) return false;
+        p.restCheckedAt = structureVersion;
+        return true;
     }
 
     static bool StillEnabled(PairRecord p) => p.a.collider.enabledInHierarchy && p.b.collider.enabledInHierarchy && p.a.shapesLive && p.b.shapesLive;
