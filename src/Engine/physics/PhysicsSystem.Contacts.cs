@@ -35,11 +35,7 @@ public sealed partial class PhysicsSystem
     readonly Stack<PairRecord> pairPool = new();
     readonly List<(PairRecord pair, EventKind kind)> events = new();
     readonly List<PairRecord> ended = new();
-    bool pairsAdded;
     int stamp;
-    static readonly PairComparer pairComparer = new();
-
-    sealed class PairComparer : IComparer<PairRecord> { public int Compare(PairRecord x, PairRecord y) => x.key.CompareTo(y.key); }
 
     PairRecord TouchPair(ColliderRecord r1, ColliderRecord r2, bool trigger)
     {
@@ -52,8 +48,7 @@ public sealed partial class PhysicsSystem
             p.key = key; p.a = a; p.b = b; p.trigger = trigger; p.begun = false; p.fromBeginEvent = false; p.stamp = -1; p.pointCount = 0;
             p.restCheckedAt = -1;
             pairs.Add(key, p);
-            activePairs.Add(p);
-            pairsAdded = true;
+            InsertByKey(p);
         }
         if (p.stamp != stamp)
         {
@@ -63,6 +58,21 @@ public sealed partial class PhysicsSystem
             p.relVelA = vb - va;
         }
         return p;
+    }
+
+    /// <summary>
+    /// Keeps the pairs in the order of their keys, which is the order their events go out in. Sorting the list after
+    /// new pairs came in did the same but allocated a comparison delegate each time.
+    /// </summary>
+    void InsertByKey(PairRecord p)
+    {
+        int lo = 0, hi = activePairs.Count;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >>> 1;
+            if (activePairs[mid].key < p.key) lo = mid + 1; else hi = mid;
+        }
+        activePairs.Insert(lo, p);
     }
 
     /// <summary>
@@ -130,7 +140,6 @@ public sealed partial class PhysicsSystem
 
     void DispatchEvents()
     {
-        if (pairsAdded) { activePairs.Sort(pairComparer); pairsAdded = false; }
         events.Clear();
         ended.Clear();
         for (int i = 0; i < activePairs.Count; i++)
