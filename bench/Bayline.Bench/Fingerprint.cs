@@ -1,7 +1,7 @@
 using Bayline.Engine;
 using Bayline.Game.App;
-using Bayline.Game.State;
 using Bayline.Game.Mission;
+using Bayline.Game.State;
 using Bayline.Game.Vehicle;
 namespace Bayline.Bench;
 

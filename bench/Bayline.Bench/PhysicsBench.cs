@@ -4,6 +4,7 @@ using Bayline.Engine;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
+using Bayline.Game.Platform;
 using Bayline.Game.Vehicle;
 namespace Bayline.Bench;
 
