@@ -21,7 +21,7 @@ public static class Program
             cl.Add(name, valueName, text);
         }
         cl.Add("--msaa", null, "smooth edges with 4x multisampling (costly with a software renderer)");
-        cl.Add("--frame-bench", "VARIANTS", "draw the variants (q0,q1,q2,q3 or fast:0.6,full:1) in turn, 30 frames each, and print each one's median frame at the end");
+        cl.Add("--frame-bench", "VARIANTS", "draw the variants (q0,q1,q2,q3 or fast:0.6,full:1) in turn, 30 frames each, and print each one's median frame at the end; replay or replay:N against plain Raylib");
         cl.Add("--fixed-step", null, "advance the game by 1/60 s a frame whatever the real frame time (scripted runs and screenshots as on the headless host)");
         cl.Add("--version", null, "print the game's version and exit");
         cl.Add("--write-icon", "FILE", "write the game's icon as a 256x256 PNG picture (release builds ship it) and exit");
@@ -77,7 +77,14 @@ public static class Program
         if (!options.headless || options.extra.ContainsKey("--audio-out")) SoundBank.WarmUpInBackground();
         // Pictures drawn in code wait for their first use; a window draws them in the background as they are made
         // so the frame that first shows one does not draw it.
-        if (!options.headless) Bayline.Engine.Texture2D.DrawInBackground();
+        if (!options.headless)
+        {
+            Bayline.Engine.Texture2D.DrawInBackground();
+            // What loading leaves behind is given back once the loading is over (the level's frames allocate
+            // nothing, so no collection would come by itself).
+            HeapSettler.Shared.Enable();
+            world.Get<SceneManager>()?.OnSceneLoaded((_, _) => HeapSettler.Shared.Request());
+        }
         int code;
         // The same loop either way; without a window there is no picture, no sound device and no real clock.
         GameHost host = options.headless ? new HeadlessHost(options, world) { script = script } : new DesktopHost(world, options, script);
