@@ -8,22 +8,23 @@ namespace Bayline.Desktop;
 /// each, and at the end prints the median frame of every variant with the spread of its block medians. Side by
 /// side in one process, so a loaded machine slows every variant alike. A variant qN is quality N's rendering (what
 /// the scene itself leaves out at a quality stays as it loaded); "fast:S" and "full:S" pick the shader and the 3D
-/// render scale directly.
+/// render scale directly. A "+sun" or "-sun" after a variant draws it with or without the sun's shadow map ("q2+sun").
 /// </summary>
 sealed class FrameBench
 {
     const int Block = 30, Settle = 3;
     readonly string[] names;
     readonly (bool fast, float scale)[] levels;
+    readonly bool?[] sunShadows;
     readonly List<float>[] frames;
     readonly List<float>[] blockMedians;
     readonly List<float> block = new();
     long last;
     int frame, current = -1;
 
-    FrameBench(string[] names, (bool, float)[] levels)
+    FrameBench(string[] names, (bool, float)[] levels, bool?[] sunShadows)
     {
-        this.names = names; this.levels = levels;
+        this.names = names; this.levels = levels; this.sunShadows = sunShadows;
         frames = names.Select(_ => new List<float>()).ToArray();
         blockMedians = names.Select(_ => new List<float>()).ToArray();
     }
@@ -33,17 +34,24 @@ sealed class FrameBench
     {
         var names = spec.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
         var levels = new (bool, float)[names.Length];
+        var sun = new bool?[names.Length];
         for (int i = 0; i < names.Length; i++)
         {
             var n = names[i];
-            if (n.Length == 2 && n[0] == 'q' && n[1] >= '0' && n[1] <= '3') { levels[i] = RaylibRenderer.Level(n[1] - '0'); continue; }
+            if (n.EndsWith("+sun") || n.EndsWith("-sun")) { sun[i] = n[^4] == '+'; n = n[..^4]; }
+            if (n.Length == 2 && n[0] == 'q' && n[1] >= '0' && n[1] <= '3')
+            {
+                levels[i] = RaylibRenderer.Level(n[1] - '0');
+                sun[i] ??= RaylibRenderer.SunShadows(n[1] - '0');
+                continue;
+            }
             var p = n.Split(':');
             if (p.Length == 2 && (p[0] == "fast" || p[0] == "full") && float.TryParse(p[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s > 0.1f && s <= 1f)
             { levels[i] = (p[0] == "fast", s); continue; }
-            Log.Error("[FrameBench]: --frame-bench takes variants like q0,q3 or fast:0.6,full:1, not '" + n + "'; no bench this run");
+            Log.Error("[FrameBench]: --frame-bench takes variants like q0,q3,q2+sun or fast:0.6,full:1, not '" + n + "'; no bench this run");
             return null;
         }
-        return names.Length == 0 ? null : new FrameBench(names, levels);
+        return names.Length == 0 ? null : new FrameBench(names, levels, sun);
     }
 
     /// <summary>Before each frame's drawing: closes the frame before it and picks this frame's variant.</summary>
@@ -59,6 +67,7 @@ sealed class FrameBench
             block.Clear();
             current = (frame / Block) % names.Length;
             r.Override = levels[current];
+            r.ShadowOverride = sunShadows[current];
         }
         last = now;
         frame++;

@@ -124,26 +124,17 @@ float horizonHaze(float d, float rise)
 }
 #ifdef SHADOW_MAP
 in vec4 shadowPos;
-uniform sampler2D texture1;
+uniform sampler2DShadow texture1;
 uniform vec4 shadowParams; // texels a side, normal offset, depth bias, on
 uniform vec2 shadowFade;   // view distances where the shadows start to fade and where they are gone
-// How much of the sun reaches this pixel, 0..1: the four nearest texels of the map compared with the pixel's depth,
-// blended by where the pixel falls between them, so the edge is a soft ramp instead of a staircase.
+// How much of the sun reaches this pixel, 0..1: the map compares the pixel's depth with its four nearest texels and
+// blends the results by where the pixel falls between them, so an edge is a soft ramp instead of a staircase.
 float sunVisible(float d)
 {
     if (shadowParams.w < 0.5 || d >= shadowFade.y) return 1.0;
     vec3 p = shadowPos.xyz * 0.5 + 0.5;
     if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
-    float z = p.z - shadowParams.z;
-    vec2 t = p.xy * shadowParams.x - 0.5;
-    vec2 f = fract(t);
-    float s = 1.0 / shadowParams.x;
-    vec2 c = (floor(t) + 0.5) * s;
-    float a = step(z, texture(texture1, c).r);
-    float b = step(z, texture(texture1, c + vec2(s, 0.0)).r);
-    float e = step(z, texture(texture1, c + vec2(0.0, s)).r);
-    float g = step(z, texture(texture1, c + vec2(s, s)).r);
-    float lit = mix(mix(a, b, f.x), mix(e, g, f.x), f.y);
+    float lit = texture(texture1, vec3(p.xy, p.z - shadowParams.z));
     return mix(lit, 1.0, smoothstep(shadowFade.x, shadowFade.y, d));
 }
 #else

@@ -60,10 +60,13 @@ sealed unsafe class ShadowMap : IDisposable
         R.Rlgl.FramebufferAttach(fbo, depthTex, R.FramebufferAttachType.Depth, R.FramebufferAttachTextureType.Texture2D, 0);
         ok = R.Rlgl.FramebufferComplete(fbo);
         R.Rlgl.DisableFramebuffer();
-        // Nearest texels: the shader blends four depth comparisons itself (blending the depths would be wrong).
-        R.Rlgl.TextureParameters(depthTex, 0x2801 /* GL_TEXTURE_MIN_FILTER */, 0x2600 /* GL_NEAREST */);
-        R.Rlgl.TextureParameters(depthTex, 0x2800 /* GL_TEXTURE_MAG_FILTER */, 0x2600);
-        if (!ok) Log.Warning("[ShadowMap]: the shadow framebuffer is incomplete on this GPU; the sun casts no shadows this run");
+        if (!ok) { Log.Warning("[ShadowMap]: the shadow framebuffer is incomplete on this GPU; the sun casts no shadows this run"); return; }
+        // The texture compares depths itself and blends the four nearest results (one look-up in the shader): four
+        // look-ups by hand cost the software renderer about three times as much, every pixel, lit or not.
+        R.Rlgl.TextureParameters(depthTex, 0x2801 /* GL_TEXTURE_MIN_FILTER */, 0x2601 /* GL_LINEAR */);
+        R.Rlgl.TextureParameters(depthTex, 0x2800 /* GL_TEXTURE_MAG_FILTER */, 0x2601);
+        ok = CompareMode(depthTex);
+        if (!ok) Log.Warning("[ShadowMap]: the GL library offers no way to set depth comparison; the sun casts no shadows this run");
     }
 
     /// <summary>The depth texture as a raylib texture (for the surface material's second map).</summary>
@@ -217,6 +220,23 @@ sealed unsafe class ShadowMap : IDisposable
         if (loc.shadowParams >= 0) R.Raylib.SetShaderValue(sh, loc.shadowParams, prm, R.ShaderUniformDataType.Vec4);
         if (loc.shadowFade >= 0) R.Raylib.SetShaderValue(sh, loc.shadowFade, new Vector2(Reach * 0.72f, Reach), R.ShaderUniformDataType.Vec2);
         p.material.Maps[1].Texture = Ready ? Texture : GpuCache.White;
+    }
+
+    /// <summary>
+    /// Turns on the texture's depth comparison. raylib has no call for it, so glTexParameteri is taken from the
+    /// system's GL library (an OpenGL 1.1 entry, exported by every platform's own library).
+    /// </summary>
+    static bool CompareMode(uint tex)
+    {
+        string lib = OperatingSystem.IsWindows() ? "opengl32.dll" : OperatingSystem.IsMacOS() ? "/System/Library/Frameworks/OpenGL.framework/OpenGL" : "libGL.so.1";
+        if (!System.Runtime.InteropServices.NativeLibrary.TryLoad(lib, out var h) ||
+            !System.Runtime.InteropServices.NativeLibrary.TryGetExport(h, "glTexParameteri", out var fn)) return false;
+        var texParameter = (delegate* unmanaged<int, int, int, void>)fn;
+        R.Rlgl.EnableTexture(tex);
+        texParameter(0x0DE1 /* GL_TEXTURE_2D */, 0x884C /* GL_TEXTURE_COMPARE_MODE */, 0x884E /* GL_COMPARE_REF_TO_TEXTURE */);
+        texParameter(0x0DE1, 0x884D /* GL_TEXTURE_COMPARE_FUNC */, 0x0203 /* GL_LEQUAL */);
+        R.Rlgl.DisableTexture();
+        return true;
     }
 
     static Vector3 Mirror(Vector3 v) => new(v.X, v.Y, -v.Z);
