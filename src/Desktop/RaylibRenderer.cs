@@ -45,7 +45,7 @@ sealed unsafe class RaylibRenderer : IDisposable
     }
 
     static Vector3 M(Vector3 v) => new(v.X, v.Y, -v.Z);
-    static Matrix4x4 Gpu(Matrix4x4 rowMajorWorld)
+    internal static Matrix4x4 Gpu(Matrix4x4 rowMajorWorld)
     {
         var m = rowMajorWorld * Mirror;
         return transposeForGpu ? Matrix4x4.Transpose(m) : m;
@@ -91,7 +91,7 @@ sealed unsafe class RaylibRenderer : IDisposable
             var (fast, scale) = Override ?? Level(rl.quality);
             Vector3 sunDir = rl.hasSun ? rl.sun.direction : Vector3.Normalize(new Vector3(0.3f, -1f, 0.4f));
             bool sunShadows = !fast && rl.hasSun && (ShadowOverride ?? SunShadows(rl.quality));
-            if (sunShadows) { (shadows ??= new ShadowMap()).Render(w, rl.view, sunDir, gpu, Gpu); DrawCalls += shadows.CasterDraws; }
+            if (sunShadows) { (shadows ??= new ShadowMap()).Render(w, rl.view, sunDir, gpu); DrawCalls += shadows.CasterDraws; }
             surface = fast ? fastSurface : sunShadows ? shadowSurface : fullSurface;
             plainSurfaces = rl.quality <= RenderQuality.Lowest;
             int sw = Math.Max(1, (int)(W * scale + 0.5f)), sh = Math.Max(1, (int)(H * scale + 0.5f));

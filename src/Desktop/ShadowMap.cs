@@ -45,7 +45,7 @@ sealed unsafe class ShadowMap : IDisposable
     // Metres from the map's near plane to its far one: the depth bias is a few centimetres of it.
     float depthRange = 1f;
 
-    struct Caster { public Mesh mesh; public int subMesh; public Matrix4x4 world; public bool twoSided; }
+    internal struct Caster { public Mesh mesh; public int subMesh; public Matrix4x4 world; public bool twoSided; }
     sealed class Locations { public int lightVP, shadowParams, shadowFade; }
 
     public ShadowMap()
@@ -76,34 +76,20 @@ sealed unsafe class ShadowMap : IDisposable
     /// Draws this frame's map (before anything else of the frame: it binds its own framebuffer and viewport).
     /// <paramref name="sunDir"/> is the direction the light travels, in the engine's space.
     /// </summary>
-    public void Render(World w, in ViewInfo view, Vector3 sunDir, GpuCache gpu, Func<Matrix4x4, Matrix4x4> toGpu)
+    public void Render(World w, in ViewInfo view, Vector3 sunDir, GpuCache gpu)
     {
         Ready = false;
         CasterDraws = 0;
         if (!ok || sunDir.Y > -0.05f) return; // a sun at or under the horizon throws no shadow worth a map
-        var (centre, radius) = Cover(view);
-        // Light space: z back towards the sun, x and y across (raylib's look-at builds the same axes).
-        var sun = Mirror(Vector3.Normalize(sunDir));
-        var up = MathF.Abs(sun.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
-        var vz = -sun;
-        var vx = Vector3.Normalize(Vector3.Cross(up, vz));
-        var vy = Vector3.Cross(vz, vx);
-        // Whole texels: the map's grid stays put under the world, so shadow edges do not swim as the view moves.
-        float texel = 2f * radius / Size;
-        var c = Mirror(centre);
-        float cx = Dot(c, vx), cy = Dot(c, vy);
-        c += vx * (MathF.Floor(cx / texel) * texel - cx) + vy * (MathF.Floor(cy / texel) * texel - cy);
-        float back = radius + UpSun;
-        var eye = c + vz * back;
-
-        CollectCasters(w, view, c, vx, vy, radius);
+        var sv = SunView.For(view, sunDir);
+        Gather(w, view, sv, casters);
 
         var target = new R.RenderTexture2D { Id = fbo, Texture = Texture, Depth = Texture };
         R.Raylib.BeginTextureMode(target);
         R.Rlgl.ClearScreenBuffers();
-        R.Rlgl.SetClipPlanes(0.5f, back + radius + 1f);
-        depthRange = back + radius + 0.5f;
-        var cam = new R.Camera3D { Position = eye, Target = c, Up = up, FovY = 2f * radius, Projection = R.CameraProjection.Orthographic };
+        R.Rlgl.SetClipPlanes(0.5f, sv.back + sv.radius + 1f);
+        depthRange = sv.back + sv.radius + 0.5f;
+        var cam = new R.Camera3D { Position = sv.Eye, Target = sv.centre, Up = sv.up, FovY = 2f * sv.radius, Projection = R.CameraProjection.Orthographic };
         R.Raylib.BeginMode3D(cam);
         LightViewProjection = R.Raymath.MatrixMultiply(R.Rlgl.GetMatrixModelview(), R.Rlgl.GetMatrixProjection());
         // The faces turned from the sun cast: a lit face then never meets its own depth (no acne), and the faces
@@ -115,7 +101,7 @@ sealed unsafe class ShadowMap : IDisposable
             bool mirrored = k.world.GetDeterminant() < 0;
             if (k.twoSided) R.Rlgl.DisableBackfaceCulling();
             else if (mirrored) R.Rlgl.SetCullFace(1);
-            var m = toGpu(k.world);
+            var m = RaylibRenderer.Gpu(k.world);
             foreach (var part in gpu.MeshParts(k.mesh, k.subMesh)) { R.Raylib.DrawMesh(part, depthMaterial, m); CasterDraws++; }
             if (k.twoSided) R.Rlgl.EnableBackfaceCulling();
             else if (mirrored) R.Rlgl.SetCullFace(0);
@@ -124,8 +110,46 @@ sealed unsafe class ShadowMap : IDisposable
         R.Rlgl.SetCullFace(1);
         R.Raylib.EndMode3D();
         R.Raylib.EndTextureMode();
-        TexelWorld = texel;
+        TexelWorld = sv.texel;
         Ready = true;
+    }
+
+    /// <summary>
+    /// Where the sun looks from in a frame, in the GPU's space: the cover's centre moved to whole texels of the map,
+    /// the light's axes (z back towards the sun, x and y across, as raylib's look-at builds them) and the sizes.
+    /// </summary>
+    internal readonly struct SunView
+    {
+        public readonly Vector3 centre, vx, vy, vz, up;
+        public readonly float radius, texel, back;
+        public Vector3 Eye => centre + vz * back;
+
+        SunView(Vector3 centre, Vector3 vx, Vector3 vy, Vector3 vz, Vector3 up, float radius)
+        {
+            this.vx = vx; this.vy = vy; this.vz = vz; this.up = up; this.radius = radius;
+            texel = 2f * radius / Size;
+            back = radius + UpSun;
+            // Whole texels: the map's grid stays put under the world, so shadow edges do not swim as the view moves.
+            float cx = Dot(centre, vx), cy = Dot(centre, vy);
+            this.centre = centre + vx * (MathF.Floor(cx / texel) * texel - cx) + vy * (MathF.Floor(cy / texel) * texel - cy);
+        }
+
+        /// <summary>The sun's view for a camera; <paramref name="sunDir"/> is where the light travels, engine space.</summary>
+        public static SunView For(in ViewInfo view, Vector3 sunDir)
+        {
+            var (centre, radius) = Cover(view);
+            var vz = -Mirror(Vector3.Normalize(sunDir));
+            var up = MathF.Abs(vz.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
+            var vx = Vector3.Normalize(Vector3.Cross(up, vz));
+            return new SunView(Mirror(centre), vx, Vector3.Cross(vz, vx), vz, up, radius);
+        }
+
+        /// <summary>A world point (engine space) in the map's texels across, from the map's centre.</summary>
+        public Vector2 Texels(Vector3 world)
+        {
+            var p = Mirror(world) - centre;
+            return new Vector2(Dot(p, vx), Dot(p, vy)) / texel;
+        }
     }
 
     /// <summary>
@@ -163,7 +187,12 @@ sealed unsafe class ShadowMap : IDisposable
         return MathF.Min(z, far); // a wide slice: the sphere around the far rectangle holds the near one too
     }
 
-    void CollectCasters(World w, in ViewInfo v, Vector3 c, Vector3 vx, Vector3 vy, float radius)
+    /// <summary>
+    /// What casts into a frame's map: the enabled, shadow-casting, opaque meshes the camera may show, at least
+    /// <see cref="MinCasterHeight"/> tall, whose box reaches the map's square, on screen or not (a building behind
+    /// the camera still throws its shadow into the view).
+    /// </summary>
+    internal static void Gather(World w, in ViewInfo v, in SunView sv, List<Caster> casters)
     {
         casters.Clear();
         var reg = RenderRegistry.Of(w);
@@ -185,8 +214,8 @@ sealed unsafe class ShadowMap : IDisposable
             if (half.Y * 2f < MinCasterHeight) continue;
             // Across the sun's view the box fits in a circle of its half diagonal; outside the map's square, no texel.
             float span = half.Length();
-            var p = Mirror(centre) - c;
-            if (MathF.Abs(Dot(p, vx)) > radius + span || MathF.Abs(Dot(p, vy)) > radius + span) continue;
+            var p = Mirror(centre) - sv.centre;
+            if (MathF.Abs(Dot(p, sv.vx)) > sv.radius + span || MathF.Abs(Dot(p, sv.vy)) > sv.radius + span) continue;
             for (int s = 0; s < mesh.subMeshCount; s++)
             {
                 var mat = mr.MaterialFor(s);
