@@ -75,6 +75,9 @@ public static class Program
         // Sounds are made (in the background, while the logo and menus run) only when somebody hears them: in the
         // window, or in the file of --audio-out. A headless check run keeps their lengths and never makes them.
         if (!options.headless || options.extra.ContainsKey("--audio-out")) SoundBank.WarmUpInBackground();
+        // Pictures drawn in code wait for their first use; a window draws them in the background as they are made
+        // so the frame that first shows one does not draw it.
+        if (!options.headless) Bayline.Engine.Texture2D.DrawInBackground();
         int code;
         // The same loop either way; without a window there is no picture, no sound device and no real clock.
         GameHost host = options.headless ? new HeadlessHost(options, world) { script = script } : new DesktopHost(world, options, script);

@@ -119,7 +119,7 @@ sealed unsafe class RaylibRenderer : IDisposable
             Color sunCol = rl.hasSun ? rl.sun.color * rl.sun.intensity : new Color(0.9f, 0.9f, 0.9f);
             SetFrameUniforms(v, st, sunDir, sunCol);
             if (sunShadows) shadows.Bind(surface);
-            foreach (var d in rl.opaque) DrawMesh(d);
+            DrawOpaque(rl);
             R.Rlgl.DrawRenderBatchActive();
             if (v.clearFlags == CameraClear.Skybox) DrawSky(fast ? fastSky : fullSky, v, st, sunDir, sunCol);
             R.Rlgl.DisableDepthMask();
@@ -176,11 +176,38 @@ sealed unsafe class RaylibRenderer : IDisposable
 
     static float Luma(Vector3 c) => MathF.Min(1f, (c.X * 0.3f + c.Y * 0.59f + c.Z * 0.11f) * 2f);
 
+    /// <summary>
+    /// The frame's opaque geometry in the list's order, shaded with its materials; or, given another material (a
+    /// depth-only pass such as a shadow map's), only the geometry with that material's shader: no per-material
+    /// uniforms or textures, the same face culling.
+    /// </summary>
+    internal void DrawOpaque(RenderList rl, R.Material? only = null)
+    {
+        if (only is { } m) foreach (var d in rl.opaque) DrawGeometry(d, m);
+        else foreach (var d in rl.opaque) DrawMesh(d);
+    }
+
     void DrawMesh(in MeshDraw d)
     {
         var mat = d.material;
         var parts = gpu.MeshParts(d.mesh, d.subMesh);
         if (parts.Count == 0) return;
+        BindMaterial(mat);
+        if (mat.shader == ShaderKind.Additive) R.Rlgl.SetBlendMode(R.BlendMode.Additive);
+        else if (mat.shader == ShaderKind.Transparent) R.Rlgl.SetBlendMode(R.BlendMode.Alpha);
+        DrawParts(parts, d.world, mat.doubleSided, surface.material);
+        if (mat.IsTransparent) R.Rlgl.SetBlendMode(R.BlendMode.Alpha);
+    }
+
+    void DrawGeometry(in MeshDraw d, R.Material with)
+    {
+        var parts = gpu.MeshParts(d.mesh, d.subMesh);
+        if (parts.Count > 0) DrawParts(parts, d.world, d.material.doubleSided, with);
+    }
+
+    /// <summary>Sends a material's values to the surface shader (each only when it differs from the last draw's).</summary>
+    void BindMaterial(Material mat)
+    {
         int mode = mat.shader switch { ShaderKind.Lit => 0, ShaderKind.Unlit => 1, ShaderKind.Transparent => IsBlobShadow(mat) ? 4 : 2, _ => 3 };
         var tint = mat.TryGetColor("_TintColor", out var tc) ? tc : new Color(0.5f, 0.5f, 0.5f, 0.5f);
         surface.SetDraw(mode, new Vector4(tint.r, tint.g, tint.b, tint.a), mat.TryGetFloat("_Intensity", out var inten) ? inten : 1f,
@@ -188,16 +215,17 @@ sealed unsafe class RaylibRenderer : IDisposable
         var maps = surface.material.Maps;
         maps[0].Texture = plainSurfaces && mat.worldTextureSize != 0 ? GpuCache.White : gpu.Texture(mat.mainTexture);
         maps[0].Color = C(mat.color);
-        if (mat.shader == ShaderKind.Additive) R.Rlgl.SetBlendMode(R.BlendMode.Additive);
-        else if (mat.shader == ShaderKind.Transparent) R.Rlgl.SetBlendMode(R.BlendMode.Alpha);
-        bool mirrored = d.world.GetDeterminant() < 0;
-        if (mat.doubleSided) R.Rlgl.DisableBackfaceCulling();
+    }
+
+    void DrawParts(List<R.Mesh> parts, in Matrix4x4 world, bool doubleSided, R.Material with)
+    {
+        bool mirrored = world.GetDeterminant() < 0;
+        if (doubleSided) R.Rlgl.DisableBackfaceCulling();
         else if (mirrored) R.Rlgl.SetCullFace(0); // a mirrored object turns its faces inside out
-        var m = Gpu(d.world);
-        foreach (var rm in parts) { R.Raylib.DrawMesh(rm, surface.material, m); DrawCalls++; }
-        if (mat.doubleSided) R.Rlgl.EnableBackfaceCulling();
+        var m = Gpu(world);
+        foreach (var rm in parts) { R.Raylib.DrawMesh(rm, with, m); DrawCalls++; }
+        if (doubleSided) R.Rlgl.EnableBackfaceCulling();
         else if (mirrored) R.Rlgl.SetCullFace(1);
-        if (mat.IsTransparent) R.Rlgl.SetBlendMode(R.BlendMode.Alpha);
     }
 
     /// <summary>A soft shadow decal under a car or prop (the shader lets the sun's map take over from it where it draws).</summary>

@@ -119,7 +119,7 @@ def k_boat():
     return scenery({"name": "boat", "components": shows("boat")})
 
 def k_hotel():
-    return {"name": "hotel", "components": shows("hotel") + [{"type": "BoxCollider", "size": [60, 16, 14], "center": [0, 8, 0]}]}
+    return {"name": "hotel", "components": shows("hotel", "Materials/elegant/stone") + [{"type": "BoxCollider", "size": [60, 16, 14], "center": [0, 8, 0]}]}
 
 PAINTS = ("black", "silver", "champagne", "white", "wine")
 PIECES = {

@@ -18,6 +18,8 @@ CAR_W = 1.95
 CAR_FRONT, CAR_REAR = 2.175, -2.275
 # Every yard mesh carries its paint in its vertex colours; they share one lit material.
 PAINTED = "Materials/villain/painted"
+# The containers' sides: corrugated steel drawn in the material, their paint still in the vertices.
+CORRUGATED = "Materials/villain/corrugated"
 LIVERIES = ["rust", "blue", "green", "grey", "orange", "white"]
 
 # Kit pieces -----------------------------------------------------------------------------------------------------
@@ -35,7 +37,7 @@ def kit():
     k = {}
     for size, (w, h, l) in (("20", (2.44, 2.59, 6.06)), ("40", (2.44, 2.59, 12.19))):
         for liv in LIVERIES:
-            o = mesh("container%s_%s" % (size, liv), "Meshes/villain/container%s_%s" % (size, liv))
+            o = mesh("container%s_%s" % (size, liv), "Meshes/villain/container%s_%s" % (size, liv), CORRUGATED)
             o["components"].append(box_col([w, h, l], [0, h / 2, 0]))
             k["kit_villain_container%s_%s" % (size, liv)] = o
     # The car container: open at +z, the car parks inside facing -z... or +z when backed in.
@@ -98,7 +100,7 @@ def kit():
         {"type": "MeshRenderer", "castShadows": False, "sharedMaterial": {"shader": "Additive", "mainTexture": "Textures/villain/light_pool"}},
         {"type": "DisableAtQualityState", "disableAtQuality": "Low"}]}]
     k["kit_villain_floodlight"] = o
-    o = mesh("quay_kerb", "Meshes/villain/quay_kerb")
+    o = mesh("quay_kerb", "Meshes/villain/quay_kerb", "Materials/kerb_stone")
     o["components"].append(box_col([0.35, 0.24, 4], [0, 0.12, 0]))
     k["kit_villain_quay_kerb"] = o
     o = mesh("crane", "Meshes/villain/crane")
@@ -125,7 +127,7 @@ def scene(normal, easy):
     yard_len = QUAY_Z + 80
     objs.append({"name": "yard", "layer": "ground", "position": [0, 0, QUAY_Z - yard_len / 2], "scale": [16, 1, yard_len / 10], "components": [
         {"type": "MeshFilter", "mesh": "Meshes/plane10"},
-        {"type": "MeshRenderer", "sharedMaterial": {"mainTexture": "Textures/villain/wet_asphalt", "mainTextureScale": [20, 16]}},
+        {"type": "MeshRenderer", "sharedMaterial": "Materials/villain/yard"},
         {"type": "BoxCollider", "size": [10, 0.2, 10], "center": [0, -0.1, 0]}]})
     objs.append({"name": "quay_wall", "position": [0, -1.2, QUAY_Z + 0.5], "scale": [160, 2.4, 1], "components": [
         {"type": "MeshFilter", "mesh": "Meshes/box"}, {"type": "MeshRenderer", "sharedMaterial": {"color": "#4a4a47"}},

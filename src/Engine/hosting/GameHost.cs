@@ -176,6 +176,18 @@ public class GameHost : IDisposable
     }
 
     /// <summary>
+    /// Where the process's memory went by the end of the run: all of it as the system counts it (now and at its
+    /// peak) and the managed heap's share, so a figure that grows can be told apart as ours or the driver's.
+    /// </summary>
+    static void LogMemory(string name)
+    {
+        using var self = Process.GetCurrentProcess();
+        var gc = GC.GetGCMemoryInfo();
+        const double mb = 1024 * 1024;
+        Log.Info(FormattableString.Invariant($"[{name}]: memory {self.WorkingSet64 / mb:0} MB (peak {self.PeakWorkingSet64 / mb:0} MB), managed heap {gc.HeapSizeBytes / mb:0} MB of {gc.TotalCommittedBytes / mb:0} MB committed"));
+    }
+
+    /// <summary>
     /// Opens the window, starts the sound, loads the first scene and runs frames until the frame limit (--frames), a
     /// quit, or the window closing; takes the --screenshot of the last frame. Returns the exit code: 0, or 3 when
     /// there is no window to open.
@@ -249,6 +261,7 @@ public class GameHost : IDisposable
                 Log.Info(FormattableString.Invariant($"[{name}]: {drawn} frames at {dev.width}x{dev.height}: game {gameSeconds * 1000 / f:0.00} ms, drawing {drawSeconds * 1000 / f:0.00} ms (slowest {slowest * 1000:0.00} ms), presenting {presentSeconds * 1000 / f:0.00} ms a frame; {drawCalls / f} draw calls a frame, {drawn / Math.Max(elapsed, 1e-6):0} frames a second"));
                 var (median, slow) = FrameFigures(frameMs, Math.Min(f, frameMs.Length));
                 Log.Info(FormattableString.Invariant($"[{name}]: whole frame median {median:0.00} ms, 95th percentile {slow:0.00} ms ({1000 / Math.Max(slow, 1e-3):0} frames a second in the slowest 5 %)"));
+                LogMemory(name);
             }
             if (wantShot && !shotTaken && window?.CanScreenshot == true)
             {

@@ -5,13 +5,17 @@ namespace Bayline.Engine;
 /// An RGBA texture drawn in code. Pixel (0, 0) is the top-left corner, y grows downwards (as in an image file).
 /// Every change bumps <see cref="version"/> so the desktop renderer knows to upload it again. The drawing kit
 /// (fills, rounded rectangles, circles, lines, gradients, polygons) blends with alpha and antialiases edges.
+/// A texture made with <see cref="Drawn"/> knows its size at once and draws its pixels when they are first read.
 /// </summary>
 [SharedAsset]
 public sealed class Texture2D
 {
     public string name = "Texture";
     public readonly int width, height;
-    readonly Color32[] px;
+    Color32[] px;
+    /// <summary>The drawing still to be done before the pixels are read; null once drawn (or for a plain texture).</summary>
+    Deferred deferred;
+    sealed class Deferred { public Action<Texture2D> draw; public volatile int drawingThread; }
     public FilterMode filterMode = FilterMode.Bilinear;
     public TextureWrapMode wrapMode = TextureWrapMode.Clamp;
     public int version { get; private set; }
@@ -23,19 +27,84 @@ public sealed class Texture2D
         px = new Color32[width * height];
     }
 
+    Texture2D(int width, int height, string name, Action<Texture2D> draw)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "texture size must be positive");
+        this.width = width; this.height = height; this.name = name;
+        deferred = new Deferred { draw = draw };
+    }
+
+    /// <summary>
+    /// A texture of the given size whose pixels <paramref name="draw"/> paints (on a clear texture) the first time
+    /// anything reads or changes them: a picture a run never shows (the headless host uploads none) costs neither
+    /// the drawing time nor its memory. The drawing counts as the texture's first content, not as a change.
+    /// </summary>
+    public static Texture2D Drawn(int width, int height, string name, Action<Texture2D> draw)
+    {
+        ArgumentNullException.ThrowIfNull(draw);
+        var t = new Texture2D(width, height, name, draw);
+        lock (backgroundGate) background?.Add(t);
+        return t;
+    }
+
+    /// <summary>False while a texture made with <see cref="Drawn"/> has not drawn its pixels yet.</summary>
+    public bool IsDrawn => Volatile.Read(ref deferred) == null;
+
+    /// <summary>Runs the pending drawing once; other threads asking meanwhile wait for it, the drawing itself passes.</summary>
+    void Realise()
+    {
+        var d = Volatile.Read(ref deferred);
+        if (d == null || d.drawingThread == Environment.CurrentManagedThreadId) return;
+        lock (d)
+        {
+            if (Volatile.Read(ref deferred) == null) return;
+            int v = version;
+            d.drawingThread = Environment.CurrentManagedThreadId;
+            px = new Color32[width * height];
+            try { d.draw(this); }
+            catch (Exception ex) { Log.Error("[Texture2D]: drawing " + name + " failed: " + ex.Message); }
+            finally
+            {
+                version = v;
+                Volatile.Write(ref deferred, null);
+            }
+        }
+    }
+
+    static readonly object backgroundGate = new();
+    static System.Collections.Concurrent.BlockingCollection<Texture2D> background;
+
+    /// <summary>
+    /// For runs that show their pictures (a window): from now on each texture made with <see cref="Drawn"/> is
+    /// drawn on a background thread as soon as it is made, so the frame that first shows it finds it ready instead
+    /// of drawing it then. Safe to call more than once.
+    /// </summary>
+    public static void DrawInBackground()
+    {
+        lock (backgroundGate)
+        {
+            if (background != null) return;
+            background = new();
+            var queue = background;
+            new Thread(() => { foreach (var t in queue.GetConsumingEnumerable()) t.Realise(); })
+            { IsBackground = true, Name = "Texture drawing", Priority = ThreadPriority.BelowNormal }.Start();
+        }
+    }
+
     /// <summary>The pixels, row by row from the top; edit in place and call <see cref="Apply"/>.</summary>
-    public Color32[] Pixels => px;
+    public Color32[] Pixels { get { Realise(); return px; } }
     public Vector2 size => new(width, height);
 
     /// <summary>Marks the pixels changed (after editing <see cref="Pixels"/> directly).</summary>
     public void Apply() => version++;
 
-    public Color32 GetPixel(int x, int y) => (uint)x < (uint)width && (uint)y < (uint)height ? px[y * width + x] : default;
-    public void SetPixel(int x, int y, Color c) { if ((uint)x < (uint)width && (uint)y < (uint)height) { px[y * width + x] = c; version++; } }
+    public Color32 GetPixel(int x, int y) { Realise(); return (uint)x < (uint)width && (uint)y < (uint)height ? px[y * width + x] : default; }
+    public void SetPixel(int x, int y, Color c) { Realise(); if ((uint)x < (uint)width && (uint)y < (uint)height) { px[y * width + x] = c; version++; } }
 
     /// <summary>Bilinear sample at uv (0..1, v down), clamped.</summary>
     public Color Sample(float u, float v)
     {
+        Realise();
         float fx = Maths.Clamp(u * width - 0.5f, 0, width - 1), fy = Maths.Clamp(v * height - 0.5f, 0, height - 1);
         int x0 = (int)fx, y0 = (int)fy, x1 = Math.Min(x0 + 1, width - 1), y1 = Math.Min(y0 + 1, height - 1);
         float tx = fx - x0, ty = fy - y0;
@@ -46,7 +115,7 @@ public sealed class Texture2D
     // Drawing kit --------------------------------------------------------------------------------
 
     /// <summary>Replaces every pixel (no blending).</summary>
-    public Texture2D Fill(Color c) { Array.Fill(px, (Color32)c); version++; return this; }
+    public Texture2D Fill(Color c) { Realise(); Array.Fill(px, (Color32)c); version++; return this; }
 
     /// <summary>Alpha-blends <paramref name="c"/> over a pixel with an extra coverage factor 0..1.</summary>
     void Blend(int x, int y, Color c, float coverage)
@@ -67,6 +136,7 @@ public sealed class Texture2D
     /// <summary>Runs a signed-distance shape over a pixel box: distance &lt; 0 inside; one pixel of antialiasing.</summary>
     Texture2D Shape(float x0, float y0, float x1, float y1, Func<float, float, float> sdf, Func<float, float, Color> paint)
     {
+        Realise();
         int ix0 = Math.Max(0, (int)MathF.Floor(x0) - 1), iy0 = Math.Max(0, (int)MathF.Floor(y0) - 1);
         int ix1 = Math.Min(width - 1, (int)MathF.Ceiling(x1) + 1), iy1 = Math.Min(height - 1, (int)MathF.Ceiling(y1) + 1);
         for (int y = iy0; y <= iy1; y++)
@@ -182,6 +252,7 @@ public sealed class Texture2D
     public Texture2D Blit(Texture2D src, int x, int y, Color? tint = null)
     {
         var t = tint ?? Color.white;
+        Realise(); src.Realise();
         for (int j = 0; j < src.height; j++)
             for (int i = 0; i < src.width; i++)
             {

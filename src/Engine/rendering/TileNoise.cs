@@ -7,14 +7,17 @@ namespace Bayline.Engine;
 public sealed class TileNoise
 {
     readonly float[] lattice;
-    readonly int cells;
+    readonly int cells, maxOctaves;
 
     /// <param name="cells">Lattice cells across the square at the first octave (each octave doubles them).</param>
-    public TileNoise(int cells, int seed)
+    /// <param name="maxOctaves">The most octaves <see cref="At"/> will sum (1..7). The lattice grows fourfold with
+    /// each one (a fine grain of 64 cells with all seven would hold 67 MB), so pass what the caller uses.</param>
+    public TileNoise(int cells, int seed, int maxOctaves = 7)
     {
         this.cells = Math.Max(1, cells);
-        // Enough lattice for every octave's cell count up to 64 times the first.
-        int n = this.cells * 64;
+        this.maxOctaves = Math.Clamp(maxOctaves, 1, 7);
+        // Enough lattice for the finest octave's cell count.
+        int n = this.cells << (this.maxOctaves - 1);
         lattice = new float[n * n];
         var rng = new Random(seed);
         for (int i = 0; i < lattice.Length; i++) lattice[i] = (float)rng.NextDouble();
@@ -45,7 +48,7 @@ public sealed class TileNoise
     {
         float sum = 0, weight = 1, total = 0;
         int period = cells;
-        for (int o = 0; o < Math.Clamp(octaves, 1, 7); o++)
+        for (int o = 0; o < Math.Clamp(octaves, 1, maxOctaves); o++)
         {
             sum += Octave(u, v, period) * weight;
             total += weight;

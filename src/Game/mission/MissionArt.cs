@@ -3,9 +3,10 @@ using Bayline.Engine;
 namespace Bayline.Game.Mission;
 
 /// <summary>
-/// The level's pictures, drawn in code on first use and registered under "UI/Level/…" (LD and HD sizes where a
-/// screen class picks one), and the level fonts under "UI/Fonts/level…": countdown, overlays, HUD panels, stars,
-/// perfect badge and flash, unlock notice, zone decals for every marker state, zone ground markings and hint arrows.
+/// The level's pictures, drawn in code when first shown (a run that shows none, as on the headless host, draws
+/// none) and registered under "UI/Level/…" (LD and HD sizes where a screen class picks one), and the level fonts
+/// under "UI/Fonts/level…": countdown, overlays, HUD panels, stars, perfect badge and flash, unlock notice, zone
+/// decals for every marker state, zone ground markings and hint arrows.
 /// </summary>
 public static class MissionArt
 {
@@ -60,7 +61,7 @@ public static class MissionArt
             Resources.Register(Perfect + suffix, () => PerfectBadge(k));
             Resources.Register(Unlock + suffix, () => UnlockNotice(k));
         }
-        Resources.Register(Flash, () => new Texture2D(256, 256, "perfect_flash").RadialGlow(128, 128, 127, new Color(1f, 0.95f, 0.75f, 1f), 1.6f));
+        Resources.Register(Flash, () => Texture2D.Drawn(256, 256, "perfect_flash", t => t.RadialGlow(128, 128, 127, new Color(1f, 0.95f, 0.75f, 1f), 1.6f)));
         Resources.Register(TutPanel, () => TutorialPanel());
         Resources.Register(DecalHere, () => Decal(Accent, PSign));
         Resources.Register(DecalThruHere, () => Decal(Accent, DownChevron));
@@ -113,22 +114,24 @@ public static class MissionArt
 
     static Texture2D Countdown(string text, Color ring)
     {
-        var t = new Texture2D(490, 330, "countdown_" + text);
-        t.FillRoundedRect(6, 6, 478, 318, 60, new Color(0.04f, 0.05f, 0.08f, 0.55f));
-        t.StrokeRoundedRect(6, 6, 478, 318, 60, 10, ring.WithAlpha(0.95f));
-        float cap = text.Length == 1 ? 220 : 170;
-        StrokeLetters.DrawCentred(t, text, 245, 165, cap, cap * 0.16f, Color.white, Ink, 10);
-        return t;
+        return Texture2D.Drawn(490, 330, "countdown_" + text, t =>
+        {
+            t.FillRoundedRect(6, 6, 478, 318, 60, new Color(0.04f, 0.05f, 0.08f, 0.55f));
+            t.StrokeRoundedRect(6, 6, 478, 318, 60, 10, ring.WithAlpha(0.95f));
+            float cap = text.Length == 1 ? 220 : 170;
+            StrokeLetters.DrawCentred(t, text, 245, 165, cap, cap * 0.16f, Color.white, Ink, 10);
+        });
     }
 
     static Texture2D HudPanel(float k, int w, int h, Action<Texture2D, float, float, float> icon)
     {
         int W = (int)MathF.Round(w * k), H = (int)MathF.Round(h * k);
-        var t = new Texture2D(W, H, "hud_panel");
-        t.FillRoundedRect(1, 1, W - 2, H - 2, 14 * k, Panel);
-        t.StrokeRoundedRect(1, 1, W - 2, H - 2, 14 * k, 2 * k, new Color(1, 1, 1, 0.18f));
-        icon(t, H / 2f, H / 2f, H * 0.30f);
-        return t;
+        return Texture2D.Drawn(W, H, "hud_panel", t =>
+        {
+            t.FillRoundedRect(1, 1, W - 2, H - 2, 14 * k, Panel);
+            t.StrokeRoundedRect(1, 1, W - 2, H - 2, 14 * k, 2 * k, new Color(1, 1, 1, 0.18f));
+            icon(t, H / 2f, H / 2f, H * 0.30f);
+        });
     }
 
     static void Heart(Texture2D t, float cx, float cy, float r)
@@ -165,58 +168,63 @@ public static class MissionArt
     static Texture2D ReasonPanel(float k)
     {
         int W = (int)MathF.Round(560 * k), H = (int)MathF.Round(110 * k);
-        var t = new Texture2D(W, H, "hud_reason");
-        t.FillRoundedRect(1, 1, W - 2, H - 2, 18 * k, Panel);
-        t.FillRect(18 * k, 10 * k, 6 * k, H - 20 * k, Amber.WithAlpha(0.9f));
-        return t;
+        return Texture2D.Drawn(W, H, "hud_reason", t =>
+        {
+            t.FillRoundedRect(1, 1, W - 2, H - 2, 18 * k, Panel);
+            t.FillRect(18 * k, 10 * k, 6 * k, H - 20 * k, Amber.WithAlpha(0.9f));
+        });
     }
 
     static Texture2D StarPicture(float k)
     {
         int S = (int)MathF.Round(110 * k);
-        var t = new Texture2D(S, S, "star");
-        var c = new Vector2(S / 2f, S / 2f + S * 0.03f);
-        t.RadialGlow(c.X, c.Y, S * 0.5f, new Color(1f, 0.9f, 0.4f, 0.45f));
-        t.FillPolygon(Glyphs.Star(c, S * 0.47f, S * 0.2f), GoldRim);
-        t.FillPolygon(Glyphs.Star(c, S * 0.40f, S * 0.17f), Gold);
-        t.FillPolygon(Glyphs.Star(c + new Vector2(-S * 0.03f, -S * 0.04f), S * 0.2f, S * 0.085f), new Color(1f, 0.95f, 0.65f, 0.8f));
-        return t;
+        return Texture2D.Drawn(S, S, "star", t =>
+        {
+            var c = new Vector2(S / 2f, S / 2f + S * 0.03f);
+            t.RadialGlow(c.X, c.Y, S * 0.5f, new Color(1f, 0.9f, 0.4f, 0.45f));
+            t.FillPolygon(Glyphs.Star(c, S * 0.47f, S * 0.2f), GoldRim);
+            t.FillPolygon(Glyphs.Star(c, S * 0.40f, S * 0.17f), Gold);
+            t.FillPolygon(Glyphs.Star(c + new Vector2(-S * 0.03f, -S * 0.04f), S * 0.2f, S * 0.085f), new Color(1f, 0.95f, 0.65f, 0.8f));
+        });
     }
 
     static Texture2D PerfectBadge(float k)
     {
         int W = (int)MathF.Round(320 * k), H = (int)MathF.Round(110 * k);
-        var t = new Texture2D(W, H, "perfect");
-        t.FillRoundedRect(2, 2, W - 4, H - 4, H / 2f - 2, GoldRim);
-        t.FillRoundedRect(6 * k, 6 * k, W - 12 * k, H - 12 * k, H / 2f - 6 * k, Gold);
-        t.FillRoundedRect(18 * k, 11 * k, W - 36 * k, (H - 22 * k) * 0.42f, (H - 22 * k) * 0.21f, new Color(1, 1, 1, 0.22f));
-        StrokeLetters.DrawCentred(t, "PERFECT", W / 2f, H / 2f, 46 * k, 8 * k, Color.white, GoldRim, 4 * k);
-        return t;
+        return Texture2D.Drawn(W, H, "perfect", t =>
+        {
+            t.FillRoundedRect(2, 2, W - 4, H - 4, H / 2f - 2, GoldRim);
+            t.FillRoundedRect(6 * k, 6 * k, W - 12 * k, H - 12 * k, H / 2f - 6 * k, Gold);
+            t.FillRoundedRect(18 * k, 11 * k, W - 36 * k, (H - 22 * k) * 0.42f, (H - 22 * k) * 0.21f, new Color(1, 1, 1, 0.22f));
+            StrokeLetters.DrawCentred(t, "PERFECT", W / 2f, H / 2f, 46 * k, 8 * k, Color.white, GoldRim, 4 * k);
+        });
     }
 
     static Texture2D UnlockNotice(float k)
     {
         int W = (int)MathF.Round(460 * k), H = (int)MathF.Round(84 * k);
-        var t = new Texture2D(W, H, "unlock");
-        t.FillRoundedRect(2, 2, W - 4, H - 4, 16 * k, new Color(0.06f, 0.08f, 0.11f, 0.88f));
-        t.StrokeRoundedRect(2, 2, W - 4, H - 4, 16 * k, 3 * k, Accent);
-        // An open padlock, then the words.
-        float cx = 42 * k, cy = H / 2f + 6 * k, r = 18 * k;
-        t.StrokeCircle(cx + r * 0.55f, cy - r * 0.9f, r * 0.75f, r * 0.28f, Color.white);
-        t.FillRect(cx + r * 0.55f - r * 0.75f, cy - r * 0.9f, r * 0.3f, r * 0.9f, new Color(0.06f, 0.08f, 0.11f, 1f));
-        t.FillRoundedRect(cx - r, cy - r * 0.25f, r * 2, r * 1.5f, r * 0.25f, Gold);
-        StrokeLetters.Draw(t, "NEW CAR UNLOCKED!", 80 * k, H / 2f - 13 * k, 26 * k, 5 * k, Color.white, Ink, 2 * k);
-        return t;
+        return Texture2D.Drawn(W, H, "unlock", t =>
+        {
+            t.FillRoundedRect(2, 2, W - 4, H - 4, 16 * k, new Color(0.06f, 0.08f, 0.11f, 0.88f));
+            t.StrokeRoundedRect(2, 2, W - 4, H - 4, 16 * k, 3 * k, Accent);
+            // An open padlock, then the words.
+            float cx = 42 * k, cy = H / 2f + 6 * k, r = 18 * k;
+            t.StrokeCircle(cx + r * 0.55f, cy - r * 0.9f, r * 0.75f, r * 0.28f, Color.white);
+            t.FillRect(cx + r * 0.55f - r * 0.75f, cy - r * 0.9f, r * 0.3f, r * 0.9f, new Color(0.06f, 0.08f, 0.11f, 1f));
+            t.FillRoundedRect(cx - r, cy - r * 0.25f, r * 2, r * 1.5f, r * 0.25f, Gold);
+            StrokeLetters.Draw(t, "NEW CAR UNLOCKED!", 80 * k, H / 2f - 13 * k, 26 * k, 5 * k, Color.white, Ink, 2 * k);
+        });
     }
 
     static Texture2D TutorialPanel()
     {
         // Drawn at the size it is shown (660 x 300), so its corners stay crisp.
-        var t = new Texture2D(660, 300, "tut_panel");
-        t.FillRoundedRect(2, 2, 656, 296, 22, new Color(0.06f, 0.08f, 0.11f, 0.88f));
-        t.StrokeRoundedRect(2, 2, 656, 296, 22, 3, Accent.WithAlpha(0.85f));
-        t.FillRect(40, 228, 580, 2, new Color(1, 1, 1, 0.15f));
-        return t;
+        return Texture2D.Drawn(660, 300, "tut_panel", t =>
+        {
+            t.FillRoundedRect(2, 2, 656, 296, 22, new Color(0.06f, 0.08f, 0.11f, 0.88f));
+            t.StrokeRoundedRect(2, 2, 656, 296, 22, 3, Accent.WithAlpha(0.85f));
+            t.FillRect(40, 228, 580, 2, new Color(1, 1, 1, 0.15f));
+        });
     }
 
     // Zone decals: a round sign floating over the zone ------------------------------------------------
@@ -224,8 +232,10 @@ public static class MissionArt
     const int DecalSize = 128;
 
     static Texture2D Decal(Color c, Action<Texture2D, Color> symbol, bool dashed = false, float dim = 1f)
+        => Texture2D.Drawn(DecalSize, DecalSize, "decal", t => DrawDecal(t, c, symbol, dashed, dim));
+
+    static void DrawDecal(Texture2D t, Color c, Action<Texture2D, Color> symbol, bool dashed, float dim)
     {
-        var t = new Texture2D(DecalSize, DecalSize, "decal");
         float m = DecalSize / 2f;
         t.RadialGlow(m, m, m - 1, c.WithAlpha(0.45f * dim));
         t.FillCircle(m, m, m * 0.72f, new Color(0.05f, 0.07f, 0.1f, 0.8f * dim));
@@ -237,7 +247,6 @@ public static class MissionArt
             }
         else t.StrokeCircle(m, m, m * 0.72f, 7, c.WithAlpha(dim));
         symbol(t, c.WithAlpha(dim));
-        return t;
     }
 
     static void PSign(Texture2D t, Color c) => StrokeLetters.DrawCentred(t, "P", DecalSize / 2f + 2, DecalSize / 2f, 52, 10, Color.white, Ink, 0);
@@ -271,9 +280,9 @@ public static class MissionArt
     }
 
     /// <summary>Hold step k of 8: a green arc filling round the sign, one eighth per step.</summary>
-    static Texture2D WaitDecal(int k)
+    static Texture2D WaitDecal(int k) => Texture2D.Drawn(DecalSize, DecalSize, "decal_wait_" + k, t =>
     {
-        var t = Decal(Green, PSign);
+        DrawDecal(t, Green, PSign, false, 1f);
         float m = DecalSize / 2f, r = m * 0.86f;
         int segments = (k + 1) * 6;
         for (int i = 0; i < segments; i++)
@@ -281,52 +290,54 @@ public static class MissionArt
             float a0 = -MathF.PI / 2 + i * MathF.Tau / 48, a1 = a0 + MathF.Tau / 48;
             t.Line(m + MathF.Cos(a0) * r, m + MathF.Sin(a0) * r, m + MathF.Cos(a1) * r, m + MathF.Sin(a1) * r, 9, Green);
         }
-        t.name = "decal_wait_" + k;
-        return t;
-    }
+    });
 
     // Ground markings (white, so the zone's tint colours them) --------------------------------------
 
     static Texture2D BayMarking()
     {
-        var t = new Texture2D(128, 256, "ground_bay");
-        t.FillRoundedRect(4, 4, 120, 248, 10, new Color(1, 1, 1, 0.28f));
-        t.StrokeRoundedRect(4, 4, 120, 248, 10, 7, Color.white);
-        // The front of the bay (the texture's bottom lies towards +z): a chevron pointing out of it.
-        t.Line(40, 204, 64, 226, 7, Color.white);
-        t.Line(64, 226, 88, 204, 7, Color.white);
-        return t;
+        return Texture2D.Drawn(128, 256, "ground_bay", t =>
+        {
+            t.FillRoundedRect(4, 4, 120, 248, 10, new Color(1, 1, 1, 0.28f));
+            t.StrokeRoundedRect(4, 4, 120, 248, 10, 7, Color.white);
+            // The front of the bay (the texture's bottom lies towards +z): a chevron pointing out of it.
+            t.Line(40, 204, 64, 226, 7, Color.white);
+            t.Line(64, 226, 88, 204, 7, Color.white);
+        });
     }
 
     static Texture2D RingMarking()
     {
-        var t = new Texture2D(256, 256, "ground_ring");
-        t.RadialGlow(128, 128, 127, new Color(1, 1, 1, 0.35f), 0.8f);
-        t.StrokeCircle(128, 128, 120, 12, Color.white);
-        t.StrokeCircle(128, 128, 96, 4, new Color(1, 1, 1, 0.7f));
-        return t;
+        return Texture2D.Drawn(256, 256, "ground_ring", t =>
+        {
+            t.RadialGlow(128, 128, 127, new Color(1, 1, 1, 0.35f), 0.8f);
+            t.StrokeCircle(128, 128, 120, 12, Color.white);
+            t.StrokeCircle(128, 128, 96, 4, new Color(1, 1, 1, 0.7f));
+        });
     }
 
     static Texture2D StartLine()
     {
-        var t = new Texture2D(256, 64, "ground_start");
-        for (int x = 0; x < 8; x++)
-            for (int y = 0; y < 2; y++)
-                t.FillRect(x * 32, y * 32, 32, 32, (x + y) % 2 == 0 ? Color.white : new Color(0.1f, 0.1f, 0.1f, 0.9f));
-        return t;
+        return Texture2D.Drawn(256, 64, "ground_start", t =>
+        {
+            for (int x = 0; x < 8; x++)
+                for (int y = 0; y < 2; y++)
+                    t.FillRect(x * 32, y * 32, 32, 32, (x + y) % 2 == 0 ? Color.white : new Color(0.1f, 0.1f, 0.1f, 0.9f));
+        });
     }
 
     static Texture2D GroundArrowPicture()
     {
-        var t = new Texture2D(128, 256, "ground_arrow");
-        for (int i = 0; i < 3; i++)
+        return Texture2D.Drawn(128, 256, "ground_arrow", t =>
         {
-            float y = 40 + i * 70;
-            // The chevrons' tips towards the far end of the picture, which the ground plane lays along the
-            // marking's heading: the arrow points the way its heading says.
-            t.Line(20, y, 64, y + 40, 18, new Color(1f, 0.85f, 0.2f, 0.95f));
-            t.Line(64, y + 40, 108, y, 18, new Color(1f, 0.85f, 0.2f, 0.95f));
-        }
-        return t;
+            for (int i = 0; i < 3; i++)
+            {
+                float y = 40 + i * 70;
+                // The chevrons' tips towards the far end of the picture, which the ground plane lays along the
+                // marking's heading: the arrow points the way its heading says.
+                t.Line(20, y, 64, y + 40, 18, new Color(1f, 0.85f, 0.2f, 0.95f));
+                t.Line(64, y + 40, 108, y, 18, new Color(1f, 0.85f, 0.2f, 0.95f));
+            }
+        });
     }
 }

@@ -65,6 +65,8 @@ public static class WorldResources
         Resources.Register(Grass, () => Textured("grass", GrassTexture, GrassTile, new Color(0.33f, 0.55f, 0.25f)));
         Resources.Register(Facade, () => Textured("facade", FacadeTexture, -FacadeTile, Color.white));
 
+        Surfaces.Register();
+
         Resources.Register(BlobShadowTexture, () => new Texture2D(64, 64, "blob_shadow").RadialGlow(32, 32, 31, new Color(0, 0, 0, 0.75f), 1.6f));
         Resources.Register(ShadowLow, () => Decal("shadow_lo", 0.35f));
         Resources.Register(ShadowHigh, () => Decal("shadow_hi", 0.55f));
@@ -96,7 +98,8 @@ public static class WorldResources
         return t;
     }
 
-    static readonly TileNoise Fine = new(32, 11), Patches = new(3, 23), Cracks = new(8, 37), Blades = new(64, 41);
+    // Each with no more octaves than its users sum: the lattice grows fourfold with every one.
+    static readonly TileNoise Fine = new(32, 11, 2), Patches = new(3, 23, 4), Cracks = new(8, 37, 3), Blades = new(64, 41, 2);
 
     static Color Grey(float v, float warm = 0f) => new(Maths.Clamp01(v + warm), Maths.Clamp01(v), Maths.Clamp01(v - warm * 0.5f), 1f);
 
@@ -107,8 +110,8 @@ public static class WorldResources
         float wear = Maths.Clamp01((Patches.At(u, v, 3) - 0.55f) * 4f);
         float crack = Cracks.At(u, v, 3);
         // Cracks only in some stretches, thin: everywhere they would read as marble.
-        float line = (1f - Maths.Clamp01(MathF.Abs(crack - 0.5f) * 150f)) * Maths.Clamp01((Patches.At(v, u, 2) - 0.52f) * 6f);
-        return Grey(1f + grain * 0.5f + wear * 0.18f - line * 0.22f, 0.01f);
+        float line = (1f - Maths.Clamp01(MathF.Abs(crack - 0.5f) * 150f)) * Maths.Clamp01((Patches.At(v, u, 2) - 0.56f) * 6f);
+        return Grey(1f + grain * 0.5f + wear * 0.18f - line * 0.15f, 0.01f);
     }
 
     /// <summary>Concrete: smooth with soft blotches, and a joint every half repeat (slabs of three metres).</summary>

@@ -1,10 +1,11 @@
 using System.Numerics;
 using Bayline.Desktop;
 using Bayline.Engine;
-using Bayline.Game.App;
-using Bayline.Game.State;
 using Bayline.Tests.State;
 using Xunit;
+using Bayline.Game.App;
+using Bayline.Game.Screens;
+using Bayline.Game.State;
 namespace Bayline.Tests.Rendering;
 
 /// <summary>

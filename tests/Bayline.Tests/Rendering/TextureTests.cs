@@ -33,4 +33,67 @@ public class TextureTests
         t.Gradient(0, 0, 100, 10, Color.black, Color.white);
         Assert.True(t.GetPixel(50, 9).r > t.GetPixel(50, 0).r);
     }
+
+    static void Badge(Texture2D t)
+    {
+        t.FillRoundedRect(2, 2, 60, 28, 8, new Color(0.1f, 0.2f, 0.3f, 0.8f));
+        t.FillPolygon(new[] { new Vector2(10, 4), new Vector2(50, 16), new Vector2(12, 28) }, Color.white);
+        t.Line(4, 30, 60, 2, 3, new Color(1f, 0.5f, 0f, 0.7f));
+    }
+
+    [Fact]
+    public void A_drawn_texture_knows_its_size_at_once_and_draws_when_its_pixels_are_first_read()
+    {
+        int draws = 0;
+        var lazy = Texture2D.Drawn(64, 32, "badge", t => { draws++; Badge(t); });
+        Assert.Equal((64, 32), (lazy.width, lazy.height));
+        Assert.False(lazy.IsDrawn);
+        Assert.Equal(0, draws);
+
+        var eager = new Texture2D(64, 32, "badge");
+        Badge(eager);
+        int version = lazy.version;
+        Assert.Equal(eager.Pixels, lazy.Pixels);
+        Assert.True(lazy.IsDrawn);
+        // Its drawing is its first content, not a change to upload again; later changes are.
+        Assert.Equal(version, lazy.version);
+        Assert.Equal(eager.GetPixel(30, 16), lazy.GetPixel(30, 16));
+        lazy.SetPixel(0, 0, Color.red);
+        Assert.Equal(version + 1, lazy.version);
+        Assert.Equal(1, draws);
+
+        // Any first touch draws it: a read of one pixel, a sample, another drawing on top, a copy from it.
+        foreach (Action<Texture2D> touch in new Action<Texture2D>[] { t => t.GetPixel(1, 1), t => t.Sample(0.5f, 0.5f), t => t.FillCircle(5, 5, 3, Color.white), t => new Texture2D(64, 32).Blit(t, 0, 0) })
+        {
+            var t = Texture2D.Drawn(64, 32, "badge", Badge);
+            touch(t);
+            Assert.True(t.IsDrawn);
+        }
+    }
+
+    [Fact]
+    public void A_drawn_texture_read_by_several_threads_at_once_is_drawn_once_and_each_sees_the_whole_picture()
+    {
+        var eager = new Texture2D(64, 32);
+        Badge(eager);
+        for (int round = 0; round < 20; round++)
+        {
+            int draws = 0;
+            var lazy = Texture2D.Drawn(64, 32, "badge", t => { Interlocked.Increment(ref draws); Thread.Sleep(1); Badge(t); });
+            var seen = new Color32[6][];
+            Parallel.For(0, seen.Length, i => seen[i] = (Color32[])lazy.Pixels.Clone());
+            Assert.Equal(1, draws);
+            foreach (var s in seen) Assert.Equal(eager.Pixels, s);
+        }
+    }
+
+    [Fact]
+    public void A_drawing_that_fails_logs_once_and_leaves_what_it_drew()
+    {
+        var t = Texture2D.Drawn(8, 8, "broken-5c1", t => { t.Fill(Color.white); throw new InvalidOperationException("no ink"); });
+        Assert.Equal(255, t.GetPixel(3, 3).a);
+        Assert.True(t.IsDrawn);
+        Assert.Single(Log.Find("[Texture2D]: drawing broken-5c1 failed: no ink"));
+        Assert.Throws<ArgumentOutOfRangeException>(() => Texture2D.Drawn(0, 8, "empty", _ => { }));
+    }
 }

@@ -60,6 +60,8 @@ public static class CountryKit
         DirtMaterial("dirt_along_z", new Vector2(2, 22));
         DirtMaterial("dirt_along_x", new Vector2(22, 2));
         DirtMaterial("dirt_yard", new Vector2(2, 16));
+        // The ground, mud, barn boards and timber again, textured by world position.
+        CountrySurfaces.Register();
     }
 
     static void Ground(string name, Color baseColour, float variation, float stones, int seed, Vector2 tiles)

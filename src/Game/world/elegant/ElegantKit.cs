@@ -44,11 +44,8 @@ public static class ElegantKit
         Mesh("boat", Boat);
         Mesh("hotel", Hotel);
         Lit("plain", Color.white, 0.3f);
-        // Ground: matt stone and asphalt, so the low sun does not glare off the whole forecourt; glossy water.
-        Lit("paving", Hex("#5b554d"), 0.04f);
-        Lit("asphalt", Hex("#33353a"), 0.06f);
-        Lit("quay", Hex("#6d665c"), 0.04f);
-        Lit("lawn", Hex("#3d5a35"), 0.02f);
+        // Ground: the paving, quay, asphalt and lawn are textured (ElegantSurfaces, with the hotel's stone); glossy water.
+        ElegantSurfaces.Register();
         Lit("water", Hex("#1c3c58"), 0.9f);
         Lit("trim", Color.white, 0.6f);
         foreach (var (name, colour) in Paints) Lit("paint_" + name, Hex(colour), 0.75f);

@@ -37,6 +37,8 @@ public static class MountainAssets
         Mesh("snowfield", () => new MeshBuilder().Paint(Snow).Plane(Vector3.Zero, 1f, 1f, 4).ToMesh("snowfield"));
         Lit("snow", 0.2f); Lit("wood", 0.1f); Lit("stone", 0.05f); Lit("steel", 0.5f); Lit("building", 0.15f); Lit("water", 0.85f);
         Lit("rock", 0.05f);
+        // Snow, rock, stone and wood again, textured.
+        MountainSurfaces.Register();
     }
 
     static void Mesh(string name, Func<Mesh> make) => Resources.Register(Meshes + name, () => make());

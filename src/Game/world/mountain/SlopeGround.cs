@@ -112,8 +112,8 @@ public class SlopeGround : Behaviour
                 Side(mb, verts[nz * (nx + 1) + i], verts[nz * (nx + 1) + i + 1], low, false);
             }
         }
-        var mat = Material.Lit(Color.white, "slope_ground");
-        mat.SetFloat("_Glossiness", gloss);
+        // Packed snow and grit under the colours, laid by world position so neighbouring pieces run on seamlessly.
+        var mat = Surfaces.Textured("slope_ground", MountainSurfaces.GroundTexture, MountainSurfaces.GroundTile, Color.white, gloss);
         mat.doubleSided = true;
         MeshRenderer.Attach(sceneObject, mb.ToMesh("slope_ground"), mat);
     }

@@ -6,5 +6,9 @@ public class NightSky : WorldSky
 {
     public NightSky() : base(
         horizon: new(0.16f, 0.14f, 0.17f, 1f), zenith: new(0.02f, 0.03f, 0.07f, 1f), ground: new(0.05f, 0.05f, 0.06f, 1f),
-        ambient: new(0.27f, 0.29f, 0.38f, 1f), fog: new(0.12f, 0.11f, 0.13f, 1f), fogStart: 40f, fogEnd: 200f, fogMaxDensity: 0.85f) { }
+        ambient: new(0.27f, 0.29f, 0.38f, 1f), fog: new(0.12f, 0.11f, 0.13f, 1f), fogStart: 40f, fogEnd: 200f, fogMaxDensity: 0.85f)
+    {
+        // Thin cloud: at the daytime cover the layer reads as heavy dark smudges across the moonlit sky.
+        cloudCover = 0.35f;
+    }
 }

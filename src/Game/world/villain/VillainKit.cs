@@ -13,7 +13,7 @@ public static class VillainKit
 {
     public const string Prefix = "Meshes/villain/";
     public const string Painted = "Materials/villain/painted";
-    public const string LightPool = "Textures/villain/light_pool", WetAsphalt = "Textures/villain/wet_asphalt", Water = "Textures/villain/water";
+    public const string LightPool = "Textures/villain/light_pool", Water = "Textures/villain/water";
 
     /// <summary>Container liveries: name and paint.</summary>
     public static readonly (string name, Color paint)[] Liveries =
@@ -48,8 +48,8 @@ public static class VillainKit
         Resources.Register(Prefix + "crane", Crane);
         Resources.Register(Painted, () => { var m = Material.Lit(Color.white, "villain_painted"); m.SetFloat("_Glossiness", 0.35f); return m; });
         Resources.Register(LightPool, () => new Texture2D(64, 64, "light_pool").Fill(new Color(0, 0, 0, 0)).RadialGlow(32, 32, 31, new Color(1f, 0.8f, 0.5f, 1f), 1.4f));
-        Resources.Register(WetAsphalt, WetAsphaltTexture);
         Resources.Register(Water, WaterTexture);
+        VillainSurfaces.Register();
     }
 
     /// <summary>A shipping container on the ground, long along +z: corrugated sides, corner posts, doors at -z.</summary>
@@ -58,15 +58,7 @@ public static class VillainKit
         var b = new MeshBuilder();
         float w = size.X, h = size.Y, l = size.Z;
         b.Paint(paint).Box(new Vector3(0, h / 2, 0), new Vector3(w - 0.04f, h - 0.1f, l - 0.04f));
-        // Corrugation: raised ribs down both long sides, a shade darker than the panel between them.
-        int ribs = (int)(l / 0.28f);
-        var rib = Shade(paint, 0.82f);
-        for (int i = 1; i < ribs; i++)
-        {
-            float z = -l / 2 + l * i / ribs;
-            b.Paint(rib).Box(new Vector3(-w / 2 + 0.01f, h / 2, z), new Vector3(0.03f, h - 0.3f, 0.1f));
-            b.Paint(rib).Box(new Vector3(w / 2 - 0.01f, h / 2, z), new Vector3(0.03f, h - 0.3f, 0.1f));
-        }
+        // The corrugation is in the material's picture (VillainSurfaces): ribs as boxes shimmered in the distance.
         // Frame: corner posts and top and bottom rails.
         var frame = Shade(paint, 0.6f);
         foreach (float x in new[] { -w / 2 + 0.08f, w / 2 - 0.08f })
@@ -255,27 +247,6 @@ public static class VillainKit
     }
 
     static Color Shade(Color c, float f) => new(c.r * f, c.g * f, c.b * f, 1f);
-
-    static Texture2D WetAsphaltTexture()
-    {
-        var t = new Texture2D(128, 128, "wet_asphalt");
-        var rnd = new Random(7);
-        for (int y = 0; y < 128; y++)
-            for (int x = 0; x < 128; x++)
-            {
-                float n = 0.24f + (float)rnd.NextDouble() * 0.06f;
-                t.SetPixel(x, y, new Color(n, n, n * 1.05f, 1f));
-            }
-        // Puddles: darker, bluish patches that catch the floodlights.
-        for (int i = 0; i < 9; i++)
-        {
-            float cx = rnd.Next(128), cy = rnd.Next(128), r = 6 + rnd.Next(12);
-            t.FillCircle(cx, cy, r, new Color(0.13f, 0.14f, 0.18f, 1f));
-            t.FillCircle(cx + r * 0.25f, cy - r * 0.2f, r * 0.4f, new Color(0.3f, 0.32f, 0.4f, 1f));
-        }
-        t.Apply();
-        return t;
-    }
 
     static Texture2D WaterTexture()
     {

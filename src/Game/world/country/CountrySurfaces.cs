@@ -1,0 +1,109 @@
+using Bayline.Engine;
+namespace Bayline.Game.Worlds;
+
+/// <summary>
+/// The farm's surfaces, drawn in code once and laid by world position instead of stretched over each plane: the
+/// yard's gravel of mixed pebbles, the tracks' dirt with two wheel ruts and a grassy crown, the mud, the turf, the
+/// barn's vertical boards and the fences' planks. Registered by <see cref="CountryKit"/> over its materials.
+/// </summary>
+public static class CountrySurfaces
+{
+    public const string GravelTexture = "Textures/country/gravel_stones", DirtAlongZTexture = "Textures/country/track_z", DirtAlongXTexture = "Textures/country/track_x",
+        MudTexture = "Textures/country/mud_ruts", BoardsTexture = "Textures/country/boards", PlanksTexture = "Textures/country/planks";
+    /// <summary>Metres one repeat covers; a track's repeat is its width, so the ruts run down its middle.</summary>
+    public const float GravelTile = 3f, TrackTile = 7f, MudTile = 5f, BoardsTile = -4f, PlanksTile = 2f;
+
+    public static void Register()
+    {
+        Resources.Register(GravelTexture, () => gravel ??= Surfaces.Draw("country_gravel", 256, 256, Gravel));
+        Resources.Register(DirtAlongZTexture, () => alongZ ??= Surfaces.Draw("country_track_z", 256, 256, (u, v) => Track(u, v)));
+        Resources.Register(DirtAlongXTexture, () => alongX ??= Surfaces.Draw("country_track_x", 256, 256, (u, v) => Track(v, u)));
+        Resources.Register(MudTexture, () => mud ??= Surfaces.Draw("country_mud", 256, 256, Mud));
+        Resources.Register(BoardsTexture, () => boards ??= Surfaces.Draw("country_boards", 256, 256, (u, v) => Planks(v, u, 12)));
+        Resources.Register(PlanksTexture, () => planks ??= Surfaces.Draw("country_planks", 256, 256, (u, v) => Planks(u, v, 10)));
+        string m = CountryKit.Materials;
+        Resources.Register(m + "gravel", () => Surfaces.Textured("country_gravel", GravelTexture, GravelTile, Color.white, 0.1f));
+        Resources.Register(m + "grass", () => Surfaces.Textured("country_grass", WorldResources.GrassTexture, WorldResources.GrassTile, new Color(0.33f, 0.52f, 0.24f), 0.05f));
+        Resources.Register(m + "dirt_along_z", () => Surfaces.Textured("country_dirt_along_z", DirtAlongZTexture, TrackTile, Color.white, 0.1f));
+        Resources.Register(m + "dirt_along_x", () => Surfaces.Textured("country_dirt_along_x", DirtAlongXTexture, TrackTile, Color.white, 0.1f));
+        // The yard's track runs along z at x = -8: shift its repeat so the ruts sit in its middle.
+        Resources.Register(m + "dirt_yard", () =>
+        {
+            var t = Surfaces.Textured("country_dirt_yard", DirtAlongZTexture, TrackTile, Color.white, 0.1f);
+            t.mainTextureOffset = new System.Numerics.Vector2(8f / TrackTile % 1f, 0f);
+            return t;
+        });
+        Resources.Register(m + "mud", () => Surfaces.Textured("country_mud", MudTexture, MudTile, Color.white, 0.55f));
+        Resources.Register(m + "barn_walls", () => Surfaces.Textured("country_barn_walls", BoardsTexture, BoardsTile, Color.white, 0.2f));
+        Resources.Register(m + "timber", () => Surfaces.Textured("country_timber", PlanksTexture, PlanksTile, Color.white, 0.3f));
+    }
+
+    static Texture2D gravel, alongZ, alongX, mud, boards, planks;
+    static readonly TileNoise Soft = new(4, 131, 4), Grain = new(32, 137, 2), Fibre = new(8, 139, 3);
+
+    /// <summary>
+    /// Gravel: a jittered grid of small stones (grey, buff and brown, each its own shade, lit from one side) with
+    /// dark gaps between them, over soft patches where it lies thinner.
+    /// </summary>
+    static Color Gravel(float u, float v)
+    {
+        const int cells = 48;
+        float fx = u * cells, fy = v * cells;
+        int cx = (int)fx, cy = (int)fy;
+        float best = 9f, second = 9f; int bx = 0, by = 0; float ox = 0, oy = 0;
+        for (int j = -1; j <= 1; j++)
+            for (int i = -1; i <= 1; i++)
+            {
+                int gx = cx + i, gy = cy + j, wx = (gx + cells) % cells, wy = (gy + cells) % cells;
+                float px = gx + 0.15f + 0.7f * Surfaces.Hash(wx, wy, 21), py = gy + 0.15f + 0.7f * Surfaces.Hash(wx, wy, 23);
+                float dx = fx - px, dy = fy - py, d = dx * dx + dy * dy;
+                if (d < best) { second = best; best = d; bx = wx; by = wy; ox = dx; oy = dy; }
+                else if (d < second) second = d;
+            }
+        float gap = Maths.Clamp01((MathF.Sqrt(second) - MathF.Sqrt(best)) * 4f);
+        float kind = Surfaces.Hash(bx, by, 29), shade = 0.85f + Surfaces.Hash(bx, by, 31) * 0.3f;
+        var stone = kind < 0.45f ? new Color(0.62f, 0.6f, 0.56f) : kind < 0.8f ? new Color(0.7f, 0.62f, 0.5f) : new Color(0.52f, 0.42f, 0.33f);
+        float lit = 1f - (ox + oy) * 0.25f;
+        float thin = Maths.Clamp01((Soft.At(u, v, 4) - 0.55f) * 3f);
+        float k = (0.08f + shade * lit) * (0.62f + 0.38f * gap);
+        var dirt = new Color(0.45f, 0.38f, 0.3f);
+        return Color.Lerp(new Color(stone.r * k, stone.g * k, stone.b * k, 1f), dirt, thin * 0.5f).WithAlpha(1f);
+    }
+
+    /// <summary>A farm track across u (its width): packed dirt, two darker ruts a car's track apart, grass on the crown and the verges.</summary>
+    static Color Track(float u, float v)
+    {
+        float x = (u < 0.5f ? u : u - 1f) * TrackTile; // metres from the track's middle
+        float rut = 0f;
+        foreach (float c in new[] { -0.8f, 0.8f }) rut = MathF.Max(rut, 1f - Maths.Clamp01(MathF.Abs(x - c) / 0.35f));
+        float soft = Soft.At(u, v, 4) - 0.5f;
+        float crown = Maths.Clamp01(1f - MathF.Abs(x) / 0.35f + soft * 0.8f);
+        float verge = Maths.Clamp01((MathF.Abs(x) - 2.6f) / 0.8f + soft * 0.8f);
+        float g = 1f + soft * 0.22f + (Grain.At(u, v, 2) - 0.5f) * 0.2f - rut * 0.22f;
+        var dirt = new Color(0.54f * g, 0.41f * g, 0.29f * g, 1f);
+        var grass = new Color(0.36f * g, 0.5f * g, 0.24f * g, 1f);
+        return Color.Lerp(dirt, grass, MathF.Max(crown * 0.7f, verge * 0.8f)).WithAlpha(1f);
+    }
+
+    /// <summary>Mud: dark and wet, with churned ridges and a few paler dry crusts.</summary>
+    static Color Mud(float u, float v)
+    {
+        float ridge = MathF.Abs(MathF.Sin((u + Soft.At(u, v, 3) * 0.3f) * MathF.Tau * 8f));
+        float dry = Maths.Clamp01((Soft.At(v, u, 4) - 0.6f) * 4f);
+        float g = 0.85f + ridge * 0.15f + (Grain.At(u, v, 2) - 0.5f) * 0.15f + dry * 0.25f;
+        return new Color(Maths.Clamp01(g), Maths.Clamp01(g * 0.95f), Maths.Clamp01(g * 0.9f), 1f);
+    }
+
+    /// <summary>
+    /// Planks along u, <paramref name="count"/> to a repeat, each its own shade, with grain and knots running along
+    /// them and dark gaps between (the piece's paint tints them).
+    /// </summary>
+    static Color Planks(float u, float v, int count)
+    {
+        var (x, y, joint) = Surfaces.Slabs(u, v, 2, count, 256, 256);
+        float plank = (Surfaces.Hash(x, y, 37) - 0.5f) * 0.2f;
+        float grain = MathF.Sin((v * count + Fibre.At(u, v, 3) * 0.8f) * MathF.Tau * 5f) * 0.06f + (Grain.At(u, v, 2) - 0.5f) * 0.1f;
+        float knot = Surfaces.Hash((int)(u * 9f), y, 41) > 0.85f ? Maths.Clamp01(1f - MathF.Abs(u * 9f % 1f - 0.5f) * 5f - MathF.Abs(v * count % 1f - 0.5f) * 3f) * 0.3f : 0f;
+        return Surfaces.Tone((1f + plank + grain - knot) * (0.45f + 0.55f * Maths.Clamp01(joint / 1.5f)), 0.02f);
+    }
+}

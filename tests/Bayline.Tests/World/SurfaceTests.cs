@@ -1,0 +1,101 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Bayline.Engine;
+using Bayline.Tests.State;
+using Xunit;
+using Bayline.Game.Worlds;
+namespace Bayline.Tests.WorldObjects;
+
+[Collection("GameState")]
+public class SurfaceTests
+{
+    [Fact]
+    public void Road_paint_is_solid_in_the_middle_clear_at_the_sides_and_its_edge_wanders()
+    {
+        using var h = GameTestWorld.Create();
+        var t = Resources.Load<Texture2D>(Surfaces.PaintTexture);
+        Assert.Equal(TextureWrapMode.Repeat, t.wrapMode);
+        int solid = 0;
+        var edges = new HashSet<int>();
+        for (int y = 0; y < t.height; y++)
+        {
+            Assert.True(t.GetPixel(0, y).a < 10, "the strip's side is clear at row " + y);
+            Assert.True(t.GetPixel(t.width - 1, y).a < 10, "the strip's other side is clear at row " + y);
+            if (t.GetPixel(t.width / 2, y).a > 180) solid++;
+            int x = 0;
+            while (x < t.width / 2 && t.GetPixel(x, y).a < 128) x++;
+            edges.Add(x);
+            // Clear pixels keep the paint's colour, or the smaller mip levels would ring the line in black.
+            Assert.True(t.GetPixel(0, y).r > 200);
+        }
+        Assert.True(solid > t.height * 0.8, "solid rows in the middle: " + solid);
+        Assert.True(edges.Count >= 2, "the edge never moves: it would look ruled, not painted");
+    }
+
+    [Fact]
+    public void Each_facade_keeps_its_ground_floor_at_the_bottom_of_the_scene_buildings()
+    {
+        using var h = GameTestWorld.Create();
+        var widths = new Dictionary<string, float>
+        {
+            [Surfaces.TownHouseTexture] = Surfaces.TownHouseWidth, [Surfaces.ShopRowTexture] = Surfaces.ShopRowWidth, [Surfaces.OfficeTexture] = Surfaces.OfficeWidth,
+        };
+        foreach (var (path, width) in widths)
+        {
+            var t = Resources.Load<Texture2D>(path);
+            // Square pixels: the picture's height is the facade height at the width's pixels a metre.
+            Assert.Equal(Surfaces.FacadeHeight / width, (float)t.height / t.width, 2);
+        }
+        var scene = JsonNode.Parse(File.ReadAllText(Path.Combine(HostSetup.FindContentDir(), "scenes", "world_Compact.json")),
+            documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip })!;
+        var buildings = scene["objects"]!.AsArray().Single(o => (string)o!["name"]! == "buildings")!["children"]!.AsArray();
+        var used = new HashSet<string>();
+        foreach (var b in buildings)
+        {
+            var m = b!["components"]!.AsArray().Single(c => (string)c!["type"]! == "MeshRenderer")!["sharedMaterial"]!;
+            string tex = (string)m["mainTexture"]!, name = (string)b["name"]!;
+            Assert.True(widths.ContainsKey(tex), name + " picks no building type: " + tex);
+            used.Add(tex);
+            // A wrong pair stretches the picture or puts a shop front on every other floor.
+            Assert.Equal(-widths[tex], (float)m["worldTextureSize"]!, 3);
+            Assert.Equal(widths[tex] / Surfaces.FacadeHeight, (float)m["mainTextureScale"]![1]!, 3);
+            Assert.True((float)b["scale"]![1]! <= Surfaces.FacadeHeight, name + " is taller than one facade picture");
+        }
+        Assert.Equal(widths.Count, used.Count);
+    }
+
+    [Fact]
+    public void The_worlds_surfaces_are_textured_by_world_metres_in_small_repeating_pictures()
+    {
+        using var h = GameTestWorld.Create();
+        foreach (var path in new[]
+                 {
+                     Surfaces.Kerb, "Materials/elegant/paving", "Materials/elegant/quay", "Materials/elegant/asphalt", "Materials/elegant/lawn",
+                     "Materials/elegant/stone", "Materials/mountain/snow", "Materials/mountain/rock", "Materials/mountain/stone", "Materials/mountain/wood",
+                     "Materials/country/gravel", "Materials/country/grass", "Materials/country/dirt_along_z", "Materials/country/dirt_along_x",
+                     "Materials/country/dirt_yard", "Materials/country/mud", "Materials/country/barn_walls", "Materials/country/timber",
+                     VillainSurfaces.Yard, VillainSurfaces.Corrugated,
+                 })
+        {
+            var m = Resources.Load<Material>(path);
+            Assert.True(m?.mainTexture != null, path + " has no picture (a plain material registered after the textured one?)");
+            Assert.True(m.worldTextureSize != 0, path + " would stretch its picture over each mesh");
+            // Repeating pictures are the ones the window mip-maps; larger than 256 would eat the window's memory budget.
+            Assert.Equal(TextureWrapMode.Repeat, m.mainTexture.wrapMode);
+            Assert.True(m.mainTexture.width <= 256 && m.mainTexture.height <= 256, path + " " + m.mainTexture);
+        }
+        Assert.Empty(Log.Find("[Resources]"));
+    }
+
+    [Fact]
+    public void Fine_noise_holds_only_the_octaves_it_is_asked_for()
+    {
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var fine = new TileNoise(64, 41, 2);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        // All seven octaves of 64 cells would be a 4096² lattice (67 MB); two need 128².
+        Assert.True(bytes < 200_000, bytes + " bytes");
+        Assert.Equal(fine.At(0.3f, 0.7f, 2), fine.At(0.3f, 0.7f, 6));
+        Assert.Equal(fine.At(0f, 0.4f, 2), fine.At(1f, 0.4f, 2), 4);
+    }
+}
