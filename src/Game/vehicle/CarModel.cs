@@ -1,5 +1,6 @@
 using System.Numerics;
 using Bayline.Engine;
+using Bayline.Game.Platform;
 namespace Bayline.Game.Vehicle;
 
 /// <summary>
@@ -35,39 +36,208 @@ public static class CarModel
 
     // Body -----------------------------------------------------------------------------------------
 
+    /// <summary>The heights the lamps, bumpers and plates are placed from (shared by the body and the lamps).</summary>
+    readonly struct Lines
+    {
+        public readonly float z0, z1, belt, sill, bottom, hw, noseTop, tailTop;
+        public Lines(CarSetup s)
+        {
+            z0 = s.bodyShift - s.length * 0.5f; z1 = s.bodyShift + s.length * 0.5f;
+            belt = s.height - s.cabinHeight;
+            sill = MathF.Max(s.clearance + 0.08f, s.wheelRadius * 1.02f);
+            bottom = s.clearance + 0.05f;
+            hw = s.width * 0.5f;
+            noseTop = sill + (belt - sill) * 0.6f;
+            tailTop = belt - (belt - sill) * 0.22f;
+        }
+    }
+
+    /// <summary>
+    /// The lower body as a loft of bevelled cross-sections along the car: a rounded nose and tail in plan, a bevel along
+    /// the shoulder and the sill, and an arch over each wheel cut out of the side (the underside of the arch is the
+    /// dark wheel well). Where an arch reaches higher than the bonnet line, the wing above it bulges to cover it.
+    /// </summary>
+    static void Hull(MeshBuilder b, CarSetup s, Lines k)
+    {
+        float r = s.wheelRadius;
+        float archY = MathF.Max(r, k.bottom + 0.03f);
+        float arch = r * 1.12f + 0.03f;
+        float[] wheelZ = { -s.wheelbase * 0.5f, s.wheelbase * 0.5f };
+        float nose = MathF.Min(s.nose, s.length * 0.16f), tail = MathF.Min(0.3f, s.length * 0.07f);
+        const float bevelTop = 0.06f, bevelLow = 0.05f;
+
+        float Top(float z)
+        {
+            float y;
+            if (z < k.z0 + tail) y = Maths.Lerp(k.tailTop, k.belt, (z - k.z0) / tail);
+            else if (z > k.z1 - nose) y = Maths.Lerp(k.belt - 0.02f, k.noseTop, (z - (k.z1 - nose)) / nose);
+            else y = Maths.Lerp(k.belt, k.belt - 0.02f, (z - k.z0 - tail) / MathF.Max(0.01f, (k.z1 - k.z0) - nose - tail));
+            foreach (float wz in wheelZ)
+            {
+                float dz = z - wz, reach = arch + 0.16f;
+                if (MathF.Abs(dz) < reach) y = MathF.Max(y, archY + MathF.Sqrt(reach * reach - dz * dz) - 0.1f);
+            }
+            return y;
+        }
+        float ArchBottom(float z, float wz)
+        {
+            float dz = z - wz;
+            return MathF.Max(k.bottom, archY + MathF.Sqrt(MathF.Max(0f, arch * arch - dz * dz)));
+        }
+        float Half(float z)
+        {
+            // Rounded corners in plan: the last few centimetres of nose and tail draw in.
+            float d = MathF.Min(z - k.z0, k.z1 - z);
+            return k.hw - 0.075f * MathF.Max(0f, 1f - d / 0.22f) * MathF.Max(0f, 1f - d / 0.22f);
+        }
+
+        // Stations along the car: ends, their rounding, the profile's corners, and a fan of points over each arch.
+        var zs = new List<float> { k.z0, k.z0 + 0.05f, k.z0 + 0.12f, k.z0 + tail, k.z1 - nose, k.z1 - 0.12f, k.z1 - 0.05f, k.z1 };
+        foreach (float wz in wheelZ)
+        {
+            for (int i = 0; i <= 8; i++) zs.Add(wz - arch * MathF.Cos(i * MathF.PI / 8));
+            zs.Add(wz - arch - 0.16f); zs.Add(wz + arch + 0.16f);
+        }
+        zs = zs.Where(z => z >= k.z0 && z <= k.z1).OrderBy(z => z).ToList();
+        var sections = new List<(float z, float top, float bot, float half)>();
+        float last = float.NegativeInfinity;
+        foreach (float z in zs)
+        {
+            if (z - last < 0.004f) continue;
+            last = z;
+            float top = Top(z), half = Half(z);
+            int inside = -1, edge = 0;   // edge: -1 entering an arch here, +1 leaving it
+            for (int w = 0; w < 2; w++)
+            {
+                float dz = z - wheelZ[w];
+                if (MathF.Abs(dz + arch) < 0.002f) { inside = w; edge = -1; }
+                else if (MathF.Abs(dz - arch) < 0.002f) { inside = w; edge = 1; }
+                else if (MathF.Abs(dz) < arch) inside = w;
+            }
+            if (inside < 0) { sections.Add((z, top, k.bottom, half)); continue; }
+            float ab = ArchBottom(z, wheelZ[inside]);
+            if (edge == -1) sections.Add((z, top, k.bottom, half));
+            sections.Add((z, top, ab, half));
+            if (edge == 1) sections.Add((z, top, k.bottom, half));
+        }
+
+        // Each section is a ring of eight points, right side then left, clockwise seen from the front.
+        Vector3[] Ring((float z, float top, float bot, float half) c) => new[]
+        {
+            new Vector3(c.half - bevelTop, c.top, c.z), new Vector3(c.half, c.top - bevelTop * 0.8f, c.z),
+            new Vector3(c.half, c.bot + bevelLow, c.z), new Vector3(c.half - bevelLow, c.bot, c.z),
+            new Vector3(-c.half + bevelLow, c.bot, c.z), new Vector3(-c.half, c.bot + bevelLow, c.z),
+            new Vector3(-c.half, c.top - bevelTop * 0.8f, c.z), new Vector3(-c.half + bevelTop, c.top, c.z),
+        };
+        var prev = Ring(sections[0]);
+        Cap(b, prev, -Vector3.UnitZ, s.bodyColor);
+        for (int i = 1; i < sections.Count; i++)
+        {
+            var cur = Ring(sections[i]);
+            bool wall = sections[i].z - sections[i - 1].z < 0.001f;
+            // A wall where the arch begins faces the wheel: forward when entering (the bottom rises), back when leaving.
+            var wallFacing = sections[i].bot > sections[i - 1].bot ? Vector3.UnitZ : -Vector3.UnitZ;
+            for (int e = 0; e < 8; e++)
+            {
+                int f = (e + 1) % 8;
+                var mid = (prev[e] + prev[f] + cur[e] + cur[f]) * 0.25f;
+                var outward = wall ? wallFacing : new Vector3(mid.X, mid.Y - (sections[i].top + sections[i].bot) * 0.5f, 0f);
+                // The sill bevel and the underside are dark trim; the wall and underside of an arch are the wheel well.
+                bool dark = wall || e == 2 || e == 3 || e == 4;
+                b.SubMesh = dark ? 2 : 0;
+                b.Paint(dark ? Dark : s.bodyColor);
+                QuadOut(b, prev[e], prev[f], cur[f], cur[e], outward);
+            }
+            prev = cur;
+        }
+        Cap(b, prev, Vector3.UnitZ, s.bodyColor);
+
+        if (s.flares)
+        {
+            // Black flares that follow each arch, standing a little proud of the side.
+            b.SubMesh = 2; b.Paint(Dark);
+            foreach (float wz in wheelZ)
+                foreach (float sx in new[] { -1f, 1f })
+                    for (int i = 0; i < 8; i++)
+                    {
+                        float a0 = i * MathF.PI / 8, a1 = (i + 1) * MathF.PI / 8;
+                        Vector3 P(float a, float rr, float x) => new(x, archY + rr * MathF.Sin(a), wz - rr * MathF.Cos(a));
+                        float xo = sx * (k.hw + 0.04f), xi = sx * (k.hw - 0.01f);
+                        QuadOut(b, P(a0, arch, xo), P(a1, arch, xo), P(a1, arch + 0.1f, xo), P(a0, arch + 0.1f, xo), new Vector3(sx, 0, 0));
+                        QuadOut(b, P(a0, arch + 0.1f, xo), P(a1, arch + 0.1f, xo), P(a1, arch + 0.1f, xi), P(a0, arch + 0.1f, xi),
+                            new Vector3(0, MathF.Sin((a0 + a1) * 0.5f), -MathF.Cos((a0 + a1) * 0.5f)));
+                    }
+        }
+
+        // The floor pan between the wheels: what the arches show behind the tyres.
+        b.SubMesh = 2; b.Paint(Dark);
+        float pan = MathF.Max(0.2f, s.track * 0.5f - s.wheelWidth * 0.5f - 0.04f);
+        BoxZ(b, k.z0 + 0.15f, k.z1 - 0.15f, s.clearance, archY + arch * 0.6f, pan);
+
+        // Door seams and handles: thin dark lines just off the side.
+        float cabLen = s.length * s.cabinLength, cz0 = k.z0 + s.length * s.cabinStart, cz1 = cz0 + cabLen;
+        var seams = new List<float> { cz1 - MathF.Min(cabLen * 0.32f, s.cabinHeight * 0.9f) * 0.3f, (cz0 + cz1) * 0.5f };
+        if (cabLen > 2.0f && !s.loadBed) seams.Add(cz0 + 0.12f);
+        foreach (float z in seams)
+        {
+            if (z <= k.z0 + 0.2f || z >= k.z1 - 0.2f) continue;
+            float lo = wheelZ.Select(wz => MathF.Abs(z - wz) < arch + 0.02f ? ArchBottom(z, wz) : k.bottom).Max() + bevelLow + 0.02f;
+            float hi = k.belt - bevelTop - 0.02f, half = Half(z) + 0.003f;
+            if (hi - lo < 0.1f) continue;
+            foreach (float sx in new[] { -1f, 1f })
+            {
+                QuadOut(b, new Vector3(sx * half, lo, z - 0.007f), new Vector3(sx * half, hi, z - 0.007f), new Vector3(sx * half, hi, z + 0.007f),
+                    new Vector3(sx * half, lo, z + 0.007f), new Vector3(sx, 0, 0));
+                float hz = z - 0.14f, hy = hi - 0.07f;
+                QuadOut(b, new Vector3(sx * half, hy - 0.018f, hz - 0.06f), new Vector3(sx * half, hy + 0.018f, hz - 0.06f),
+                    new Vector3(sx * half, hy + 0.018f, hz + 0.06f), new Vector3(sx * half, hy - 0.018f, hz + 0.06f), new Vector3(sx, 0, 0));
+            }
+        }
+    }
+
+    /// <summary>A quad whose corners may come either way round: it is turned to face <paramref name="outward"/>.</summary>
+    static void QuadOut(MeshBuilder b, Vector3 p, Vector3 q, Vector3 r, Vector3 t, Vector3 outward)
+    {
+        var n = Vector3.Cross(q - p, r - p) + Vector3.Cross(r - p, t - p);
+        if (n.LengthSquared() < 1e-9f) return;   // a wall between two sections that share this edge
+        if (Vector3.Dot(n, outward) >= 0) b.Quad(p, q, r, t); else b.Quad(t, r, q, p);
+    }
+
+    /// <summary>Closes the loft's end with a fan over its (convex) ring.</summary>
+    static void Cap(MeshBuilder b, Vector3[] ring, Vector3 facing, Color paint)
+    {
+        b.SubMesh = 0; b.Paint(paint);
+        for (int i = 1; i + 1 < ring.Length; i++)
+        {
+            var n = Vector3.Cross(ring[i] - ring[0], ring[i + 1] - ring[0]);
+            if (Vector3.Dot(n, facing) >= 0) b.FlatTriangle(ring[0], ring[i], ring[i + 1]);
+            else b.FlatTriangle(ring[0], ring[i + 1], ring[i]);
+        }
+    }
+
     static Mesh BodyMesh(CarSetup s)
     {
         var b = new MeshBuilder();
-        float L = s.length, W = s.width, H = s.height, c = s.clearance;
-        float z0 = s.bodyShift - L * 0.5f, z1 = s.bodyShift + L * 0.5f;
-        float belt = H - s.cabinHeight;
+        var k = new Lines(s);
+        float L = s.length, H = s.height;
+        float z0 = k.z0, z1 = k.z1, belt = k.belt, sill = k.sill, hw = k.hw;
         float r = s.wheelRadius;
-        float sill = MathF.Max(c + 0.08f, r * 1.02f);
-        float hw = W * 0.5f;
-        float zfw = s.wheelbase * 0.5f, zrw = -s.wheelbase * 0.5f;
-        float arch = r * 1.12f;
+        float nose = MathF.Min(s.nose, L * 0.16f);
+        Hull(b, s, k);
 
-        // Upper hull from the sill to the beltline: a side profile with a sloping nose and tail, extruded across.
-        float nose = MathF.Min(s.nose, L * 0.16f), tail = MathF.Min(0.3f, L * 0.07f);
-        var profile = new List<Vector2>   // (z, y), counter-clockwise seen from the right (+x)
-        {
-            new(z0, sill), new(z1, sill),
-            new(z1, sill + (belt - sill) * 0.55f), new(z1 - nose, belt - 0.02f),
-            new(z0 + tail, belt), new(z0, belt - (belt - sill) * 0.25f),
-        };
-        b.SubMesh = 0; b.Paint(s.bodyColor);
-        Extrude(b, profile, hw);
-
-        // Skirts and aprons below the sill, between and beyond the wheel arches.
-        b.SubMesh = 2; b.Paint(Dark);
-        float skirtTop = sill, skirtBot = c;
-        BoxZ(b, zrw + arch, zfw - arch, skirtBot, skirtTop, hw * 0.98f);
-        BoxZ(b, zfw + arch, z1 - 0.02f, skirtBot + 0.04f, skirtTop, hw * 0.96f);
-        BoxZ(b, z0 + 0.02f, zrw - arch, skirtBot + 0.04f, skirtTop, hw * 0.96f);
-        // Bumpers.
-        b.Paint(s.trimColor);
-        BoxZ(b, z1 - 0.05f, z1 + 0.06f, sill - 0.02f, sill + 0.16f, hw * 0.98f);
-        BoxZ(b, z0 - 0.06f, z0 + 0.05f, sill - 0.02f, sill + 0.16f, hw * 0.98f);
+        // Bumpers, wrapping a little round the corners, with a number plate on each.
+        b.SubMesh = 2; b.Paint(s.trimColor);
+        float by0 = k.bottom - 0.02f, by1 = k.bottom + 0.2f;
+        BoxZ(b, z1 - 0.08f, z1 + 0.06f, by0, by1, hw - 0.1f);
+        BoxZ(b, z1 - 0.17f, z1 - 0.02f, by0, by1, hw - 0.015f, hw - 0.11f);
+        BoxZ(b, z1 - 0.17f, z1 - 0.02f, by0, by1, -hw + 0.11f, -hw + 0.015f);
+        BoxZ(b, z0 - 0.06f, z0 + 0.08f, by0, by1, hw - 0.1f);
+        BoxZ(b, z0 + 0.02f, z0 + 0.17f, by0, by1, hw - 0.015f, hw - 0.11f);
+        BoxZ(b, z0 + 0.02f, z0 + 0.17f, by0, by1, -hw + 0.11f, -hw + 0.015f);
+        Plate(b, new Vector3(0, (by0 + by1) * 0.5f, z1 + 0.062f), 1f);
+        float yr = belt - (belt - sill) * 0.35f;
+        float rearPlate = s.spareWheel || s.loadBed ? (by0 + by1) * 0.5f : MathF.Max(by1 + 0.08f, (by1 + yr) * 0.5f - 0.02f);
+        Plate(b, new Vector3(0, rearPlate, rearPlate > by1 ? z0 - 0.004f : z0 - 0.062f), -1f);
 
         // Cabin: a trapezoid prism whose roof is paint and whose sides, windscreen and back window are glass.
         float cabLen = L * s.cabinLength;
@@ -81,29 +251,40 @@ public static class CarModel
         var G = new Vector3(tw, top, cz1 - rakeF); var Hh = new Vector3(-tw, top, cz1 - rakeF);
         b.SubMesh = 0; b.Paint(s.bodyColor);
         b.Quad(E, Hh, G, F);                     // roof
-        // Pillars: thin painted frames just outside the glass.
         b.SubMesh = 1; b.Paint(Glass);
         b.Quad(C, G, Hh, D);                     // windscreen (front, +z)
         b.Quad(A, E, F, B);                      // back window (-z)
         b.Quad(D, Hh, E, A);                     // left side (-x)
         b.Quad(B, F, G, C);                      // right side (+x)
+        // Pillars: painted strips just outside the glass, along its front and back edges and down the middle of each side.
         b.SubMesh = 0; b.Paint(s.bodyColor);
-        float pillar = 0.06f;
-        // B-pillars in the middle of each side.
         float mz = (cz0 + cz1) * 0.5f - (rakeF - rakeR) * 0.25f;
-        b.Quad(new Vector3(-bw - 0.005f, belt, mz + pillar), new Vector3(-tw - 0.005f, top, mz + pillar), new Vector3(-tw - 0.005f, top, mz - pillar), new Vector3(-bw - 0.005f, belt, mz - pillar));
-        b.Quad(new Vector3(bw + 0.005f, belt, mz - pillar), new Vector3(tw + 0.005f, top, mz - pillar), new Vector3(tw + 0.005f, top, mz + pillar), new Vector3(bw + 0.005f, belt, mz + pillar));
+        float rearPillar = s.loadBed ? 0.06f : MathF.Min(0.16f, cabLen * 0.08f);
+        foreach (float sx in new[] { -1f, 1f })
+        {
+            var o = new Vector3(sx * 0.005f, 0, 0);
+            Vector3 S(Vector3 v) => new Vector3(sx * MathF.Abs(v.X), v.Y, v.Z) + o;
+            var side = new Vector3(sx, 0.2f, 0);
+            var dz = new Vector3(0, 0, 0.07f);
+            QuadOut(b, S(C), S(G), S(G) - dz, S(C) - dz, side);
+            QuadOut(b, S(B), S(F), S(F) + dz * (rearPillar / 0.07f), S(B) + dz * (rearPillar / 0.07f), side);
+            var m0 = new Vector3(bw, belt, mz); var m1 = new Vector3(tw, top, mz);
+            QuadOut(b, S(m0) - dz * 0.85f, S(m1) - dz * 0.85f, S(m1) + dz * 0.85f, S(m0) + dz * 0.85f, side);
+            // A drip rail along the roof edge.
+            var up = new Vector3(0, -0.035f, 0); var inx = new Vector3(sx * (bw - tw) * 0.035f / (top - belt), 0, 0);
+            QuadOut(b, S(F), S(G), S(G) + up + inx, S(F) + up + inx, side);
+        }
 
         if (s.loadBed)
         {
             // Open bed behind the cabin: low walls and a tailgate above the beltline, a dark floor inside.
             float wall = 0.34f, t = 0.06f;
             b.Paint(s.bodyColor);
-            BoxZ(b, z0, cz0 - 0.02f, belt, belt + wall, hw, -hw + t);
-            BoxZ(b, z0, cz0 - 0.02f, belt, belt + wall, hw - t, hw);
-            BoxZ(b, z0, z0 + t, belt, belt + wall, hw);
+            BoxZ(b, z0, cz0 - 0.02f, belt, belt + wall, hw - 0.03f, -hw + 0.03f + t);
+            BoxZ(b, z0, cz0 - 0.02f, belt, belt + wall, hw - 0.03f - t, hw - 0.03f);
+            BoxZ(b, z0, z0 + t, belt, belt + wall, hw - 0.03f);
             b.SubMesh = 2; b.Paint(Dark);
-            BoxZ(b, z0 + t, cz0 - 0.02f, belt, belt + 0.02f, hw - t);
+            BoxZ(b, z0 + t, cz0 - 0.02f, belt, belt + 0.02f, hw - 0.03f - t);
             // Roll bar behind the cab.
             b.Paint(s.trimColor);
             BoxZ(b, cz0 - 0.12f, cz0 - 0.05f, belt, belt + wall + 0.28f, hw * 0.85f, -hw * 0.85f + 0.07f);
@@ -115,6 +296,7 @@ public static class CarModel
             b.SubMesh = 2; b.Paint(Tyre);
             b.At(new Vector3(0, (sill + belt) * 0.5f + 0.1f, z0 - 0.12f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2));
             b.Cylinder(Vector3.Zero, r * 0.95f, s.wheelWidth * 0.9f, 16);
+            b.Paint(Rim).Disc(new Vector3(0, s.wheelWidth * 0.45f + 0.004f, 0), r * 0.55f, 12, true);
             b.Reset();
             // Roof rack.
             b.Paint(Dark);
@@ -138,31 +320,93 @@ public static class CarModel
             b.Quad(new Vector3(-0.14f, belt + 0.005f, cz1 + 0.05f), new Vector3(-0.14f, belt - 0.015f, z1 - nose * 0.9f),
                    new Vector3(0.14f, belt - 0.015f, z1 - nose * 0.9f), new Vector3(0.14f, belt + 0.005f, cz1 + 0.05f));
         }
-        // Grille between the headlamps.
+        // Grille between the headlamps, with two bars across.
         b.SubMesh = 2; b.Paint(Dark);
-        float gy = sill + (belt - sill) * 0.5f;
-        BoxZ(b, z1 - 0.01f, z1 + 0.015f, gy - 0.07f, gy + 0.07f, hw - 0.42f);
+        float gy = HeadlampY(k);
+        float gw = MathF.Max(0.15f, hw - 0.46f);
+        BoxZ(b, z1 - 0.01f, z1 + 0.015f, gy - 0.075f, gy + 0.07f, gw);
+        b.Paint(s.trimColor);
+        BoxZ(b, z1, z1 + 0.022f, gy - 0.03f, gy - 0.015f, gw - 0.02f);
+        BoxZ(b, z1, z1 + 0.022f, gy + 0.02f, gy + 0.035f, gw - 0.02f);
         if (s.flares)
         {
-            // Wheel-arch flares and a bull bar.
-            foreach (float wz in new[] { zfw, zrw })
-                foreach (float sx in new[] { -1f, 1f })
-                {
-                    float xo = sx * (hw + 0.03f), xi = sx * (hw - 0.04f);
-                    BoxZ(b, wz - arch, wz + arch, sill - 0.02f, sill + 0.12f, MathF.Max(xo, xi), MathF.Min(xo, xi));
-                }
+            // A bull bar.
             b.Paint(new Color(0.55f, 0.56f, 0.58f));
             BoxZ(b, z1 + 0.08f, z1 + 0.14f, sill, sill + 0.5f, hw * 0.5f, hw * 0.5f - 0.06f);
             BoxZ(b, z1 + 0.08f, z1 + 0.14f, sill, sill + 0.5f, -hw * 0.5f + 0.06f, -hw * 0.5f);
             BoxZ(b, z1 + 0.08f, z1 + 0.14f, sill + 0.42f, sill + 0.5f, hw * 0.5f);
             BoxZ(b, z1 + 0.06f, z1 + 0.14f, sill + 0.05f, sill + 0.12f, hw * 0.8f);
         }
-        // Side mirrors.
-        b.SubMesh = 0; b.Paint(s.bodyColor);
-        float mzm = cz1 - rakeF * 0.6f;
-        BoxZ(b, mzm - 0.07f, mzm + 0.05f, belt + 0.03f, belt + 0.14f, hw + 0.1f, hw - 0.02f);
-        BoxZ(b, mzm - 0.07f, mzm + 0.05f, belt + 0.03f, belt + 0.14f, -hw + 0.02f, -hw - 0.1f);
+        // Side mirrors: a housing on a short arm at the foot of the windscreen, the glass facing back.
+        float mzm = cz1 - rakeF * 0.55f;
+        foreach (float sx in new[] { -1f, 1f })
+        {
+            b.SubMesh = 2; b.Paint(Dark);
+            BoxZ(b, mzm - 0.03f, mzm + 0.03f, belt + 0.02f, belt + 0.06f, sx * (bw + 0.1f), sx * (bw - 0.02f));
+            b.SubMesh = 0; b.Paint(s.bodyColor);
+            BoxZ(b, mzm - 0.05f, mzm + 0.07f, belt + 0.04f, belt + 0.16f, sx * (bw + 0.2f), sx * (bw + 0.07f));
+            b.SubMesh = 1; b.Paint(Glass);
+            QuadOut(b, new Vector3(sx * (bw + 0.19f), belt + 0.05f, mzm - 0.052f), new Vector3(sx * (bw + 0.19f), belt + 0.15f, mzm - 0.052f),
+                new Vector3(sx * (bw + 0.08f), belt + 0.15f, mzm - 0.052f), new Vector3(sx * (bw + 0.08f), belt + 0.05f, mzm - 0.052f), -Vector3.UnitZ);
+        }
         return b.ToMesh(s.name + " body");
+    }
+
+    /// <summary>A number plate facing +z (dir 1) or −z (dir −1): a pale plate with a dark border and a few dark marks.</summary>
+    static void Plate(MeshBuilder b, Vector3 c, float dir)
+    {
+        var facing = new Vector3(0, 0, dir);
+        void Rect(float x0, float x1, float y0, float y1, float dz) =>
+            QuadOut(b, c + new Vector3(x0, y0, dz), c + new Vector3(x0, y1, dz), c + new Vector3(x1, y1, dz), c + new Vector3(x1, y0, dz), facing);
+        b.SubMesh = 2;
+        b.Paint(Dark); Rect(-0.27f, 0.27f, -0.065f, 0.065f, 0f);
+        b.Paint(new Color(0.95f, 0.95f, 0.9f)); Rect(-0.255f, 0.255f, -0.05f, 0.05f, dir * 0.002f);
+        b.Paint(new Color(0.12f, 0.12f, 0.14f));
+        for (int i = 0; i < 6; i++)
+        {
+            float x = -0.2f + i * 0.08f + (i >= 3 ? 0.02f : 0f);
+            Rect(x - 0.022f, x + 0.022f, -0.032f, 0.032f, dir * 0.004f);
+        }
+    }
+
+    /// <summary>The parked and traffic cars' saloon, drawn by the same hull as the player's cars.</summary>
+    static readonly CarSetup Saloon = new()
+    {
+        name = "npc", length = 4.1f, width = 1.76f, height = 1.43f, clearance = 0.15f, wheelbase = 2.66f, track = 1.58f, bodyShift = -0.03f,
+        wheelRadius = 0.33f, wheelWidth = 0.22f, bodyColor = Color.white, trimColor = new Color(0.07f, 0.07f, 0.08f),
+        cabinLength = 0.5f, cabinStart = 0.25f, cabinHeight = 0.5f, nose = 0.45f,
+    };
+
+    /// <summary>
+    /// The traffic and parked cars' body as one mesh for one material: paint in white (the material colours it), glass,
+    /// trim and the lamps in their own vertex colours. Its origin is on the ground between the wheels of the kit cars
+    /// (front axle 1.36 m ahead, rear 1.3 m behind). The paint textures are a gradient from the roof down, so the
+    /// texture coordinates follow the height.
+    /// </summary>
+    public static Mesh NpcBody()
+    {
+        var s = Saloon;
+        var k = new Lines(s);
+        var shell = BodyMesh(s);
+        var b = new MeshBuilder();
+        b.At(new Vector3(0, 0, 0.03f)).Append(shell);
+        float yf = HeadlampY(k), yr = k.belt - (k.belt - k.sill) * 0.35f, lx = k.hw - 0.24f;
+        foreach (float sx in new[] { -1f, 1f })
+        {
+            b.Paint(new Color(1f, 0.97f, 0.85f)).Box(new Vector3(sx * lx, yf, k.z1 + 0.005f), new Vector3(0.3f, 0.11f, 0.04f));
+            b.Paint(new Color(0.75f, 0.05f, 0.05f)).Box(new Vector3(sx * lx, yr, k.z0 - 0.005f), new Vector3(0.3f, 0.11f, 0.04f));
+        }
+        var m = b.ToMesh("car_body");
+        var v = m.vertices;
+        var uv = new Vector2[v.Length];
+        var c = m.colors;
+        Color32 glass = Glass;
+        // Glass takes the texture's dark band, so a textured paint does not show through the windows.
+        for (int i = 0; i < v.Length; i++)
+            uv[i] = c[i].r == glass.r && c[i].g == glass.g && c[i].b == glass.b ? new Vector2(0.5f, 0.96f)
+                : new Vector2(0.5f, Math.Clamp(0.88f - 0.8f * v[i].Y / s.height, 0.02f, 0.88f));
+        m.uv = uv;
+        return m;
     }
 
     /// <summary>A box spanning z0..z1 and y0..y1, symmetric in x (half width) or from x0 to x1.</summary>
@@ -192,19 +436,21 @@ public static class CarModel
 
     // Lamps ----------------------------------------------------------------------------------------
 
+    /// <summary>Height of the headlamps and grille: between the bumper and the top of the nose.</summary>
+    static float HeadlampY(Lines k) => (k.bottom + 0.2f + k.noseTop) * 0.5f;
+
     static void Lamps(SceneObject body, CarSetup s)
     {
-        float L = s.length, W = s.width;
-        float zf = s.bodyShift + L * 0.5f, zr = s.bodyShift - L * 0.5f;
-        float belt = s.height - s.cabinHeight;
-        float sill = MathF.Max(s.clearance + 0.08f, s.wheelRadius * 1.02f);
-        float yf = sill + (belt - sill) * 0.5f, yr = belt - (belt - sill) * 0.35f;
+        var k = new Lines(s);
+        float W = s.width;
+        float zf = k.z1, zr = k.z0;
+        float yf = HeadlampY(k), yr = k.belt - (k.belt - k.sill) * 0.35f;
         var head = Material.Unlit(new Color(1f, 0.97f, 0.85f), null, "headlamp");
         var tail = Material.Unlit(new Color(0.55f, 0.05f, 0.05f), null, "tail lamp");
         var brake = Material.Unlit(new Color(1f, 0.12f, 0.1f), null, "brake lamp");
         var rev = Material.Unlit(new Color(0.95f, 0.95f, 0.95f), null, "reverse lamp");
         var blink = Material.Unlit(new Color(1f, 0.6f, 0.05f), null, "blinker");
-        float lx = W * 0.5f - 0.22f;
+        float lx = k.hw - 0.24f;
         var lampMesh = Mesh.Box(0.3f, 0.11f, 0.04f);
         var smallMesh = Mesh.Box(0.12f, 0.08f, 0.04f);
         Lamp(body, "lamp_head_l", new Vector3(-lx, yf, zf + 0.005f), lampMesh, head);
@@ -218,8 +464,8 @@ public static class CarModel
         var reverse = new SceneObject("reverse_lights");
         reverse.transform.SetParent(body.transform, false);
         MeshRenderer.Attach(reverse, CombinedPair(smallMesh, lx - 0.24f, yr, zr - 0.02f), rev).enabled = false;
-        var bl = Lamp(body, "blinker_left", new Vector3(-W * 0.5f + 0.06f, yf, zf - 0.02f), smallMesh, blink);
-        var br = Lamp(body, "blinker_right", new Vector3(W * 0.5f - 0.06f, yf, zf - 0.02f), smallMesh, blink);
+        var bl = Lamp(body, "blinker_left", new Vector3(-k.hw + 0.07f, yf, zf - 0.06f), smallMesh, blink);
+        var br = Lamp(body, "blinker_right", new Vector3(k.hw - 0.07f, yf, zf - 0.06f), smallMesh, blink);
         bl.GetComponent<MeshRenderer>().enabled = false;
         br.GetComponent<MeshRenderer>().enabled = false;
     }

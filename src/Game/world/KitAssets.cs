@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Reflection;
 using Bayline.Engine;
+using Bayline.Game.Vehicle;
 namespace Bayline.Game.Worlds;
 
 /// <summary>
@@ -69,7 +70,7 @@ public static class KitAssets
         Mesh("gate_posts", GatePosts); Lit("gate_posts", 0.3f);
         Mesh("gate_leaf", GateLeaf); Lit("gate_leaf", 0.4f);
 
-        Mesh("car_body", CarBody);
+        Mesh("car_body", CarModel.NpcBody);
         Mesh("wheel", () => new MeshBuilder().At(Vector3.Zero, Quat.Euler(0, 0, 90f)).Cylinder(Vector3.Zero, 0.33f, 0.22f, 20).ToMesh("wheel"));
         // A parked car's materials per quality: flat paint, the colour texture, and one glossy white for the highest.
         foreach (var (colour, paint, flat) in new[]
@@ -197,24 +198,6 @@ public static class KitAssets
         b.Paint(PaintWhite).At(new Vector3(0.78f, 0, 0), Quat.Euler(0, 0, 28f)).Box(Vector3.Zero, new Vector3(1.65f, 0.08f, 0.05f));
         b.Reset().Paint(PaintWhite).At(new Vector3(2.22f, 0, 0), Quat.Euler(0, 0, -28f)).Box(Vector3.Zero, new Vector3(1.65f, 0.08f, 0.05f));
         return b.Reset().ToMesh("gate_leaf");
-    }
-
-    /// <summary>A saloon: lower body, cabin with dark glass, bumpers and lights; painted white so the material colours it.</summary>
-    static Mesh CarBody()
-    {
-        var b = new MeshBuilder();
-        b.Paint(Color.white).Box(new Vector3(0, 0.62f, 0), new Vector3(1.76f, 0.5f, 4.1f));
-        b.Paint(Color.white).Box(new Vector3(0, 0.95f, -0.05f), new Vector3(1.7f, 0.16f, 3.7f));
-        b.Paint(Color.white).Box(new Vector3(0, 1.22f, -0.25f), new Vector3(1.5f, 0.42f, 2.0f));
-        b.Paint(Glass).Box(new Vector3(0, 1.2f, -0.25f), new Vector3(1.52f, 0.34f, 1.9f));
-        b.Paint(Glass).Box(new Vector3(0, 1.18f, -0.25f), new Vector3(1.4f, 0.3f, 2.06f));
-        b.Paint(RubberBlack).Box(new Vector3(0, 0.42f, 2.06f), new Vector3(1.78f, 0.18f, 0.08f));
-        b.Paint(RubberBlack).Box(new Vector3(0, 0.42f, -2.06f), new Vector3(1.78f, 0.18f, 0.08f));
-        b.Paint(new Color(1f, 0.97f, 0.85f)).Box(new Vector3(-0.62f, 0.72f, 2.055f), new Vector3(0.34f, 0.12f, 0.02f));
-        b.Paint(new Color(1f, 0.97f, 0.85f)).Box(new Vector3(0.62f, 0.72f, 2.055f), new Vector3(0.34f, 0.12f, 0.02f));
-        b.Paint(new Color(0.75f, 0.05f, 0.05f)).Box(new Vector3(-0.64f, 0.74f, -2.055f), new Vector3(0.3f, 0.1f, 0.02f));
-        b.Paint(new Color(0.75f, 0.05f, 0.05f)).Box(new Vector3(0.64f, 0.74f, -2.055f), new Vector3(0.3f, 0.1f, 0.02f));
-        return b.ToMesh("car_body");
     }
 
     static Mesh Kerb()

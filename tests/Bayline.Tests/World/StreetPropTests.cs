@@ -1,0 +1,39 @@
+using Bayline.Engine;
+using Bayline.Tests.State;
+using Xunit;
+using Xunit.Abstractions;
+using Bayline.Game.State;
+namespace Bayline.Tests.WorldObjects;
+
+/// <summary>
+/// The street props are placed by the dozen as decoration: every copy must draw with the same mesh and material
+/// instances (so the renderer can merge the row into one draw), stay cheap, and stay out of the lowest quality.
+/// </summary>
+[Collection("GameState")]
+public class StreetPropTests
+{
+    readonly ITestOutputHelper output;
+    public StreetPropTests(ITestOutputHelper output) => this.output = output;
+
+    [Theory]
+    [InlineData("kit_prop_street_lamp")]
+    [InlineData("kit_prop_tree")]
+    [InlineData("kit_prop_bench")]
+    [InlineData("kit_prop_bin")]
+    [InlineData("kit_prop_sign_parking")]
+    public void Copies_share_one_mesh_and_material_and_leave_the_lowest_quality(string prefab)
+    {
+        using var h = GameTestWorld.Create();
+        GlobalInit.Setting.Quality = 0;
+        var a = SceneFile.InstantiatePrefab(prefab);
+        var b = SceneFile.InstantiatePrefab(prefab);
+        MeshFilter fa = a.GetComponent<MeshFilter>(), fb = b.GetComponent<MeshFilter>();
+        Assert.Same(fa.sharedMesh, fb.sharedMesh);
+        Assert.Same(a.GetComponent<MeshRenderer>().sharedMaterial, b.GetComponent<MeshRenderer>().sharedMaterial);
+        Assert.InRange(fa.sharedMesh.triangleCount, 20, 500);
+        output.WriteLine(prefab + ": " + fa.sharedMesh.triangleCount + " triangles");
+        h.Step(2);
+        Assert.Empty(Log.History.Where(e => e.Level != LogLevel.Info).Select(e => e.Message));
+        Assert.True(a.IsDestroyed, prefab + " still stands at the lowest quality");
+    }
+}
