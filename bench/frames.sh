@@ -2,8 +2,11 @@
 # Frame figures of the game's window under Xvfb (software GL), the reference driver on a course, fixed step:
 #  - quality 0 against quality 3 as whole processes, alternating, RUNS pairs (default 3): medians of the runs'
 #    median frame and 95th percentile (quality 3 multisamples, which only a new window can switch on);
-#  - the renderer's quality variants side by side in one process (--frame-bench q0,q1,q2), 30-frame blocks.
+#  - the renderer's quality variants side by side in one process (--frame-bench q0,q1,q2), 30-frame blocks;
+#  - the renderer against plain Raylib replaying the same frames (--frame-bench replay, and replay:800 with the
+#    world filled up to 800 drawn objects), at quality 2, alternating blocks in one process.
 # Prints "name value unit" lines.   CAR=1 MISSION=18 RUNS=3 bash bench/frames.sh
+# Only the replay part:             ONLY=replay bash bench/frames.sh
 set -euo pipefail
 cd "$(dirname "$0")/.."
 car=${CAR:-1}; mission=${MISSION:-18}; runs=${RUNS:-3}; frames=${FRAMES:-600}
@@ -16,6 +19,10 @@ run() { # quality extra-args... -> the game's log lines
     --frames "${RUNFRAMES:-$frames}" --data-dir "$tmp/q$q" "$@" 2>&1
 }
 median() { sort -n | awk '{ a[NR] = $1 } END { print (NR % 2 ? a[(NR + 1) / 2] : (a[NR / 2] + a[NR / 2 + 1]) / 2) }'; }
+replay() { # extra-args... -> replay lines of both scenes
+  for v in replay replay:800; do run 2 --frame-bench "$v" "$@" | grep '^replay\.'; done
+}
+if [ "${ONLY:-}" = replay ]; then RUNFRAMES=620 replay; exit 0; fi
 declare -A med p95
 for i in $(seq "$runs"); do
   for q in 0 3; do
@@ -31,3 +38,4 @@ for q in 0 3; do
 done
 awk -v a="$(printf '%s' "${med[3]}" | median)" -v b="$(printf '%s' "${med[0]}" | median)" 'BEGIN { printf "frames.q3_over_q0 %.2f x\n", a / b }'
 RUNFRAMES=1800 run 2 --frame-bench q2,q1,q0 | grep '^frames\.' | sed -E 's/^frames\.(q[0-9]) ([0-9.]+) ms median \(([0-9]+) blocks ([0-9.]+)–([0-9.]+)\), 95th percentile ([0-9.]+) ms, ([0-9.]+)x the first/frames.inprocess.\1 \2 ms (blocks \4-\5, p95 \6 ms, q2 over this \7 x)/'
+RUNFRAMES=620 replay

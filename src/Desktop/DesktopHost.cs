@@ -35,7 +35,7 @@ sealed class DesktopHost : GameHost
         public void Open() => renderer ??= new RaylibRenderer();
         public void Draw(World world)
         {
-            bench?.BeforeDraw(renderer);
+            bench?.BeforeDraw(renderer, world);
             renderer.Draw(world);
             // 2D drawing is batched until the end of the frame: flushed here, it counts as drawing, not presenting.
             R.Rlgl.DrawRenderBatchActive();

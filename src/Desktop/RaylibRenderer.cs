@@ -31,6 +31,14 @@ sealed unsafe class RaylibRenderer : IDisposable
     // Raylib-cs hands System.Numerics matrices to C as they are, so they must be laid out column-vector style.
     static readonly bool transposeForGpu = R.Raymath.MatrixTranslate(1, 2, 3).M14 == 1f;
     public int DrawCalls { get; private set; }
+    /// <summary>Merge still decoration into batches (off: every object is its own draw, as the replay bench's raw side).</summary>
+    internal bool Batching = true;
+    /// <summary>When set, every mesh call of the 3D view is written down as well (the replay bench).</summary>
+    internal RawFrame record;
+    /// <summary>Only the 3D view: no screen textures, texts or GUI (the replay bench compares the 3D view alone).</summary>
+    internal bool sceneOnly;
+    // What the surface shader holds from the last material bound, for the recorder.
+    RawMaterial bound;
 
     public RaylibRenderer()
     {
@@ -81,6 +89,8 @@ sealed unsafe class RaylibRenderer : IDisposable
         DrawCalls = 0;
         int W = R.Raylib.GetScreenWidth(), H = R.Raylib.GetScreenHeight();
         var rl = RenderList.Of(w);
+        // The window merges each world's still decoration (from the next collection on).
+        if (rl != null && rl.batches == null && Batching) rl.batches = new StaticBatches();
         var st = rl?.settings ?? SceneLighting.Of(w);
         if (rl == null || !rl.hasCamera)
         {
@@ -116,6 +126,7 @@ sealed unsafe class RaylibRenderer : IDisposable
                 Projection = R.CameraProjection.Perspective,
             };
             R.Raylib.BeginMode3D(cam);
+            record?.Begin(cam, C(v.clearFlags == CameraClear.SolidColor ? v.background : st.skyHorizon), v.nearClip, v.farClip);
             Color sunCol = rl.hasSun ? rl.sun.color * rl.sun.intensity : new Color(0.9f, 0.9f, 0.9f);
             SetFrameUniforms(v, st, sunDir, sunCol);
             if (sunShadows) shadows.Bind(surface);
@@ -136,6 +147,7 @@ sealed unsafe class RaylibRenderer : IDisposable
                 DrawCalls++;
             }
         }
+        if (sceneOnly) return;
         if (rl != null) foreach (var s in rl.screen) DrawScreen(s, W, H);
         var gui = w.Get<GuiPass>();
         if (gui != null) foreach (var c in gui.InDrawOrder(guiOrder)) DrawGui(c);
@@ -151,6 +163,7 @@ sealed unsafe class RaylibRenderer : IDisposable
         var world = Matrix4x4.CreateScale(r) * Matrix4x4.CreateTranslation(M(v.position));
         R.Raylib.DrawMesh(skyDome, sky.material, transposeForGpu ? Matrix4x4.Transpose(world) : world);
         DrawCalls++;
+        record?.Sky(skyDome, transposeForGpu ? Matrix4x4.Transpose(world) : world, sky.material.Maps[0].Texture);
         R.Rlgl.EnableBackfaceCulling();
         R.Rlgl.EnableDepthMask();
     }
@@ -160,6 +173,7 @@ sealed unsafe class RaylibRenderer : IDisposable
         var fog = st.fog ? new Vector3(st.fogStart, st.fogEnd, st.fogMaxDensity) : new Vector3(1e9f, 2e9f, 0);
         var (skyFill, groundFill) = Hemisphere(st);
         surface.SetFrame(M(sunDir), V3(sunCol), skyFill, groundFill, M(v.position), V3(st.fogColor), fog, v.farClip);
+        record?.Light(M(sunDir), V3(sunCol), skyFill, groundFill, M(v.position), V3(st.fogColor), fog, v.farClip, V3(st.skyHorizon), V3(st.skyZenith));
     }
 
     static Vector3 V3(Color c) => new(c.r, c.g, c.b);
@@ -215,7 +229,20 @@ sealed unsafe class RaylibRenderer : IDisposable
         var maps = surface.material.Maps;
         maps[0].Texture = plainSurfaces && mat.worldTextureSize != 0 ? GpuCache.White : gpu.Texture(mat.mainTexture);
         maps[0].Color = C(mat.color);
+        if (record != null) bound = Raw(mat);
     }
+
+    /// <summary>A material as a plain program would set it: texture, colour, lit or not, texture placement, blending.</summary>
+    internal RawMaterial Raw(Material mat) => new()
+    {
+        texture = plainSurfaces && mat.worldTextureSize != 0 ? GpuCache.White : gpu.Texture(mat.mainTexture), color = C(mat.color),
+        lit = mat.shader == ShaderKind.Lit, tile = mat.mainTexture != null ? mat.worldTextureSize : 0f,
+        uvScale = mat.mainTextureScale, uvOffset = mat.mainTextureOffset, doubleSided = mat.doubleSided,
+        blend = mat.shader == ShaderKind.Additive ? 2 : mat.shader == ShaderKind.Transparent ? 1 : 0,
+    };
+
+    /// <summary>The GPU pieces of a draw of the list and its matrix as the GPU takes it (the replay bench).</summary>
+    internal (List<R.Mesh> parts, Matrix4x4 gpuMatrix) Resolve(in MeshDraw d) => (gpu.MeshParts(d.mesh, d.subMesh), Gpu(d.world));
 
     void DrawParts(List<R.Mesh> parts, in Matrix4x4 world, bool doubleSided, R.Material with)
     {
@@ -224,6 +251,7 @@ sealed unsafe class RaylibRenderer : IDisposable
         else if (mirrored) R.Rlgl.SetCullFace(0); // a mirrored object turns its faces inside out
         var m = Gpu(world);
         foreach (var rm in parts) { R.Raylib.DrawMesh(rm, with, m); DrawCalls++; }
+        if (record != null && with.Shader.Id == surface.shader.Id) foreach (var rm in parts) record.Mesh(rm, m, bound, mirrored);
         if (doubleSided) R.Rlgl.EnableBackfaceCulling();
         else if (mirrored) R.Rlgl.SetCullFace(1);
     }

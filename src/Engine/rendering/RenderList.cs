@@ -12,6 +12,9 @@ public struct MeshDraw
     public MeshRenderer renderer;
     /// <summary>Squared distance from the camera (transparent draws are sorted far to near).</summary>
     public float distanceSq;
+    /// <summary>The merged still objects this draw stands for (then <see cref="renderer"/> is null), or null.</summary>
+    public StaticBatch batch;
+    public bool CastsShadows => renderer != null ? renderer.castShadows : batch == null || batch.castShadows;
 }
 
 /// <summary>One screen texture or screen text of a frame, in draw order.</summary>
@@ -77,6 +80,8 @@ public sealed class RenderList : IWorldSystem
     public int frame;
     /// <summary>Renderers skipped because their bounds were outside the view.</summary>
     public int culled;
+    /// <summary>When set, still decoration is merged by material and drawn as batches (the window's renderer sets it).</summary>
+    public StaticBatches batches;
 
     // Sorting through a cached Comparison: List.Sort with an IComparer makes a new delegate on every call.
     static readonly Comparison<ScreenDraw> screenOrder = new ScreenOrder().Compare;
@@ -155,23 +160,18 @@ public sealed class RenderList : IWorldSystem
         // Cull against a cone around the view direction that holds the whole frustum.
         float halfDiag = MathF.Atan(th * MathF.Sqrt(1 + view.aspect * view.aspect));
         int mask = cam.cullingMask;
+        var sb = batches;
+        sb?.Begin(reg);
         foreach (var r in reg.renderers)
         {
             if (r is not MeshRenderer mr || !mr.enabledInHierarchy) continue;
             if ((mask & (1 << (mr.sceneObject.layer & 31))) == 0) continue;
             var mesh = mr.Mesh;
             if (mesh == null || mesh.vertexCount == 0 || mr.sharedMaterials.Length == 0) continue;
+            if (sb != null && sb.Claims(mr)) continue;
             var (center, radius) = mr.WorldBoundingSphere();
+            if (Outside(center, radius, camPos, fwd, halfDiag)) { culled++; continue; }
             var d = center - camPos;
-            float along = Vector3.Dot(d, fwd);
-            if (along + radius < view.nearClip || along - radius > view.farClip) { culled++; continue; }
-            float dist = d.Length();
-            if (dist > radius)
-            {
-                // Outside when the angle to the view axis, less the sphere's angular radius, exceeds the cone.
-                float a = MathF.Acos(Maths.Clamp(along / dist, -1f, 1f)), rAng = MathF.Asin(radius / dist);
-                if (a - rAng > halfDiag) { culled++; continue; }
-            }
             var world = mr.transform.WorldMatrix;
             for (int s = 0; s < mesh.subMeshCount; s++)
             {
@@ -181,15 +181,38 @@ public sealed class RenderList : IWorldSystem
                 if (mat.IsTransparent) transparent.Add(draw); else opaque.Add(draw);
             }
         }
+        if (sb != null)
+        {
+            sb.End();
+            foreach (var b in sb.Batches)
+            {
+                if ((mask & (1 << (b.layer & 31))) == 0) continue;
+                if (Outside(b.center, b.radius, camPos, fwd, halfDiag)) { culled++; continue; }
+                opaque.Add(new MeshDraw { mesh = b.mesh, material = b.material, world = Matrix4x4.Identity, batch = b, distanceSq = (b.center - camPos).LengthSquared() });
+            }
+        }
         opaque.Sort(opaqueOrder);
         transparent.Sort(farToNear);
+    }
+
+    /// <summary>True when a sphere lies wholly behind the near plane, beyond the far plane, or outside a cone around the view axis that holds the frustum.</summary>
+    bool Outside(Vector3 center, float radius, Vector3 camPos, Vector3 fwd, float halfDiag)
+    {
+        var d = center - camPos;
+        float along = Vector3.Dot(d, fwd);
+        if (along + radius < view.nearClip || along - radius > view.farClip) return true;
+        float dist = d.Length();
+        if (dist <= radius) return false;
+        // Outside when the angle to the view axis, less the sphere's angular radius, exceeds the cone.
+        float a = MathF.Acos(Maths.Clamp(along / dist, -1f, 1f)), rAng = MathF.Asin(radius / dist);
+        return a - rAng > halfDiag;
     }
 
     /// <summary>Mesh draws of a frame whose renderer sits on the named object (tests).</summary>
     public IEnumerable<MeshDraw> DrawsOf(string objectName)
     {
-        foreach (var d in opaque) if (d.renderer.sceneObject.name == objectName) yield return d;
-        foreach (var d in transparent) if (d.renderer.sceneObject.name == objectName) yield return d;
+        foreach (var d in opaque) if (d.renderer != null && d.renderer.sceneObject.name == objectName) yield return d;
+        foreach (var d in transparent) if (d.renderer != null && d.renderer.sceneObject.name == objectName) yield return d;
     }
 
     public int MeshDrawCount => opaque.Count + transparent.Count;

@@ -1,0 +1,265 @@
+using System.Numerics;
+namespace Bayline.Engine;
+
+/// <summary>
+/// One merged mesh: the pieces of many still objects that share a material, a layer and a neighbourhood, in world
+/// space, drawn as one. Its sphere holds every piece, so it is culled as a whole.
+/// </summary>
+public sealed class StaticBatch
+{
+    public readonly Mesh mesh = new() { name = "static batch" };
+    public readonly Material material;
+    public readonly int layer;
+    public readonly bool castShadows;
+    public Vector3 center;
+    public float radius;
+    internal readonly List<StaticBatches.Member> members = new();
+    internal int vertexCount;
+    internal bool dirty;
+    internal int seen;
+
+    internal StaticBatch(Material material, int layer, bool castShadows)
+    {
+        this.material = material; this.layer = layer; this.castShadows = castShadows;
+    }
+
+    public int MemberCount => members.Count;
+}
+
+/// <summary>
+/// Merges the still decoration of a world by material, so that hundreds of walls, kerbs and props cost a few draws.
+/// A renderer is taken when nothing above it or on it is a rigidbody or an animation (the things that move
+/// objects as a matter of course), all its materials are opaque and it is not larger than a neighbourhood. Being
+/// taken is checked on every collection: a member that moved, changed mesh or materials, was switched off, hidden,
+/// moved to another layer or destroyed leaves its batch for good (the batch is merged again without it) and is drawn
+/// on its own from then on, so the picture is always what the objects say. Renderers that appear later (a course's
+/// props) are merged once the scene has stopped growing for a few frames.
+/// </summary>
+public sealed class StaticBatches
+{
+    /// <summary>Side of the neighbourhood cells that batches are made of: culling works per cell.</summary>
+    public float cellSize = 40f;
+    /// <summary>Vertices per batch, within 16-bit indices so a batch is one mesh on the GPU.</summary>
+    public int maxVertices = 65535;
+    /// <summary>Collections without a change in the number of renderers before the new ones are merged.</summary>
+    public int settle = 10;
+
+    internal sealed class Member
+    {
+        public MeshRenderer renderer;
+        public readonly List<StaticBatch> batches = new();
+        public Mesh mesh;
+        public int meshVersion, transformVersion, layer;
+        public Material[] materials;
+        public int lastSeen;
+        public Matrix4x4 world;
+    }
+
+    readonly Dictionary<MeshRenderer, Member> members = new(ReferenceEqualityComparer.Instance);
+    // Renderers that were looked at and left alone, or left a batch: never taken again.
+    readonly HashSet<MeshRenderer> passed = new(ReferenceEqualityComparer.Instance);
+    readonly List<StaticBatch> batches = new();
+    readonly Dictionary<(Material, int, bool, int, int, int), StaticBatch> open = new();
+    int collects, lastCount = -1, stable, countAtScan = -1;
+
+    public IReadOnlyList<StaticBatch> Batches => batches;
+    /// <summary>Renderers drawn as part of a batch now.</summary>
+    public int MemberCount => members.Count;
+    /// <summary>How often batches were merged again after a member left (tests, figures).</summary>
+    public int Rebuilds { get; private set; }
+
+    public bool IsMember(MeshRenderer r) => members.ContainsKey(r);
+
+    /// <summary>Before a collection: merges the renderers that appeared once the scene stopped growing.</summary>
+    internal void Begin(RenderRegistry reg)
+    {
+        collects++;
+        int n = reg.renderers.Count;
+        if (n != lastCount) { lastCount = n; stable = 0; }
+        else stable++;
+        if (stable == settle && n != countAtScan) { Scan(reg); countAtScan = n; }
+    }
+
+    /// <summary>
+    /// True when the renderer is drawn by its batch this frame; false when it is not a member (any more) and must be
+    /// drawn on its own. Called for every renderer the collection would draw (enabled, in the camera's layers).
+    /// </summary>
+    internal bool Claims(MeshRenderer r)
+    {
+        if (!members.TryGetValue(r, out var m)) return false;
+        if (r.transform.version != m.transformVersion || r.sceneObject.layer != m.layer || !SameLook(r, m))
+        {
+            Evict(m);
+            return false;
+        }
+        m.lastSeen = collects;
+        foreach (var b in m.batches) b.seen++;
+        return true;
+    }
+
+    static bool SameLook(MeshRenderer r, Member m)
+    {
+        var mesh = r.Mesh;
+        if (!ReferenceEquals(mesh, m.mesh) || mesh.version != m.meshVersion) return false;
+        var mats = r.sharedMaterials;
+        if (mats.Length != m.materials.Length) return false;
+        for (int i = 0; i < mats.Length; i++) if (!ReferenceEquals(mats[i], m.materials[i])) return false;
+        return true;
+    }
+
+    void Evict(Member m)
+    {
+        members.Remove(m.renderer);
+        passed.Add(m.renderer);
+        foreach (var b in m.batches) { b.members.Remove(m); b.dirty = true; }
+    }
+
+    /// <summary>After the renderers: members not seen (switched off, hidden, destroyed) leave; changed batches merge again.</summary>
+    internal void End()
+    {
+        for (int i = batches.Count - 1; i >= 0; i--)
+        {
+            var b = batches[i];
+            if (b.seen != b.members.Count)
+            {
+                for (int k = b.members.Count - 1; k >= 0; k--)
+                    if (b.members[k].lastSeen != collects) Evict(b.members[k]);
+            }
+            b.seen = 0;
+            if (b.dirty)
+            {
+                b.dirty = false;
+                Rebuilds++;
+                if (b.members.Count == 0) { batches.RemoveAt(i); continue; }
+                Merge(b);
+            }
+        }
+    }
+
+    void Scan(RenderRegistry reg)
+    {
+        open.Clear();
+        var added = new List<StaticBatch>();
+        foreach (var r in reg.renderers)
+        {
+            if (r is not MeshRenderer mr || members.ContainsKey(mr) || passed.Contains(mr)) continue;
+            // Switched off now: it may come on later, and then it is drawn on its own; it is looked at again next scan.
+            if (!mr.enabledInHierarchy) continue;
+            if (!Eligible(mr)) { passed.Add(mr); continue; }
+            var mesh = mr.Mesh;
+            var (c, radius) = mr.WorldBoundingSphere();
+            var m = new Member
+            {
+                renderer = mr, mesh = mesh, meshVersion = mesh.version, transformVersion = mr.transform.version,
+                layer = mr.sceneObject.layer, materials = (Material[])mr.sharedMaterials.Clone(), lastSeen = collects,
+                world = mr.transform.WorldMatrix,
+            };
+            var cell = ((int)MathF.Floor(c.X / cellSize), (int)MathF.Floor(c.Y / cellSize), (int)MathF.Floor(c.Z / cellSize));
+            for (int s = 0; s < mesh.subMeshCount; s++)
+            {
+                if (mesh.GetTriangles(s).Length == 0) continue;
+                var mat = mr.MaterialFor(s);
+                var key = (mat, m.layer, mr.castShadows, cell.Item1, cell.Item2, cell.Item3);
+                if (!open.TryGetValue(key, out var b) || b.vertexCount + mesh.vertexCount > maxVertices)
+                {
+                    b = new StaticBatch(mat, m.layer, mr.castShadows);
+                    open[key] = b;
+                    added.Add(b);
+                }
+                if (!b.members.Contains(m)) b.members.Add(m);
+                if (!m.batches.Contains(b)) m.batches.Add(b);
+                b.vertexCount += mesh.vertexCount;
+            }
+            members[mr] = m;
+        }
+        foreach (var b in added)
+        {
+            // A batch of one object would only add a copy of its mesh.
+            if (b.members.Count < 2) { foreach (var m in b.members.ToArray()) Release(m); continue; }
+            Merge(b);
+            batches.Add(b);
+        }
+        open.Clear();
+    }
+
+    // A member whose batch was not made: drawn on its own, and looked at again at the next scan.
+    void Release(Member m)
+    {
+        if (!members.Remove(m.renderer)) return;
+        foreach (var b in m.batches) { b.members.Remove(m); if (batches.Contains(b)) b.dirty = true; }
+    }
+
+    bool Eligible(MeshRenderer mr)
+    {
+        var mesh = mr.Mesh;
+        if (mesh == null || mesh.vertexCount == 0 || mr.sharedMaterials.Length == 0) return false;
+        for (int s = 0; s < mesh.subMeshCount; s++)
+        {
+            var mat = mr.MaterialFor(s);
+            if (mat == null || mat.IsTransparent) return false;
+        }
+        if (mesh.vertexCount > maxVertices) return false;
+        if (mr.WorldBoundingSphere().radius > cellSize) return false;
+        for (var t = mr.transform; t != null; t = t.Parent)
+            if (t.sceneObject.GetComponent<Rigidbody>() != null || t.sceneObject.GetComponent<AnimationPlayer>() != null) return false;
+        return true;
+    }
+
+    /// <summary>Merges the pieces of a batch's members that use its material, in world space.</summary>
+    static void Merge(StaticBatch b)
+    {
+        var pos = new List<Vector3>(); var nrm = new List<Vector3>(); var uv = new List<Vector2>(); var col = new List<Color32>();
+        var tris = new List<int>();
+        var remap = new Dictionary<int, int>();
+        Vector3 mn = new(float.MaxValue), mx = new(float.MinValue);
+        var white = new Color32(255, 255, 255, 255);
+        foreach (var m in b.members)
+        {
+            var mesh = m.mesh;
+            var w = m.world;
+            Matrix4x4.Invert(w, out var inv);
+            var nw = Matrix4x4.Transpose(inv);
+            // A mirrored object's triangles wind the other way round in the world.
+            bool flip = w.GetDeterminant() < 0;
+            var v = mesh.vertices; var n = mesh.normals; var t = mesh.uv; var c = mesh.colors;
+            for (int s = 0; s < mesh.subMeshCount; s++)
+            {
+                if (!ReferenceEquals(MaterialAt(m, s), b.material)) continue;
+                var src = mesh.GetTriangles(s);
+                remap.Clear();
+                for (int i = 0; i + 2 < src.Length; i += 3)
+                {
+                    int a = Vertex(src[i]), bb = Vertex(src[i + 1]), cc = Vertex(src[i + 2]);
+                    if (flip) { tris.Add(a); tris.Add(cc); tris.Add(bb); }
+                    else { tris.Add(a); tris.Add(bb); tris.Add(cc); }
+                }
+            }
+
+            int Vertex(int k)
+            {
+                if (remap.TryGetValue(k, out var j)) return j;
+                j = pos.Count;
+                var p = Vector3.Transform(v[k], w);
+                pos.Add(p);
+                mn = Vector3.Min(mn, p); mx = Vector3.Max(mx, p);
+                nrm.Add(k < n.Length ? V3.Normalized(Vector3.TransformNormal(n[k], nw)) : Vector3.UnitY);
+                uv.Add(k < t.Length ? t[k] : Vector2.Zero);
+                col.Add(k < c.Length ? c[k] : white);
+                remap[k] = j;
+                return j;
+            }
+        }
+        b.mesh.Clear();
+        b.mesh.vertices = pos.ToArray();
+        b.mesh.normals = nrm.ToArray();
+        b.mesh.uv = uv.ToArray();
+        b.mesh.colors = col.ToArray();
+        b.mesh.triangles = tris.ToArray();
+        b.vertexCount = pos.Count;
+        b.center = (mn + mx) * 0.5f;
+        b.radius = pos.Count == 0 ? 0 : (mx - mn).Length() * 0.5f;
+    }
+
+    // The material a member had for a sub-mesh when it was taken (what the batch was made with).
+    static Material MaterialAt(Member m, int s) => m.materials.Length == 0 ? null : m.materials[Math.Min(s, m.materials.Length - 1)];
+}

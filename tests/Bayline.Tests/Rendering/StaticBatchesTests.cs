@@ -1,0 +1,172 @@
+using System.Numerics;
+using Bayline.Engine;
+using Xunit;
+namespace Bayline.Tests.Rendering;
+
+public class StaticBatchesTests
+{
+    // A row of boxes in view sharing one mesh and material, a mirrored one among them, and a lamp post: two
+    // sub-meshes, the second in the boxes' material.
+    static (HeadlessHost h, RenderList rl, StaticBatches sb, Material mat) Street(int boxes = 6)
+    {
+        var h = RenderTestWorld.Create();
+        RenderTestWorld.AddCamera();
+        var mat = Material.Lit(new Color(0.5f, 0.5f, 0.5f), "kerb");
+        var mesh = Mesh.Box(1, 1, 1);
+        var row = new SceneObject("row");
+        for (int i = 0; i < boxes; i++)
+        {
+            var o = new SceneObject("box" + i);
+            if (i == 2) o.transform.SetParent(row.transform, false);
+            o.transform.Position = new Vector3(i * 2 + 1, 0, 12 + i);
+            o.transform.Rotation = Quat.Euler(0, i * 20, 0);
+            if (i == 1) o.transform.LocalScale = new Vector3(-1, 1, 2);
+            MeshRenderer.Attach(o, mesh, mat);
+        }
+        var b = new MeshBuilder();
+        b.Box(Vector3.Zero, new Vector3(0.2f, 3, 0.2f));
+        b.SubMesh = 1; b.Box(new Vector3(0, 1.6f, 0), new Vector3(0.6f, 0.3f, 0.6f));
+        var post = new SceneObject("post"); post.transform.Position = new Vector3(3, 0, 14);
+        MeshRenderer.Attach(post, b.ToMesh(), null).sharedMaterials = new[] { Material.Lit(Color.black, "iron"), mat };
+        var rl = RenderList.Of(h.world);
+        var sb = new StaticBatches { settle = 1 };
+        rl.batches = sb;
+        h.Step(); h.Step(); h.Step();
+        return (h, rl, sb, mat);
+    }
+
+    /// <summary>Every triangle drawn, in world space with the side it shows, and its material; sorted.</summary>
+    static List<string> Triangles(RenderList rl)
+    {
+        var all = new List<string>();
+        foreach (var d in rl.opaque)
+        {
+            var t = d.mesh.GetTriangles(d.subMesh);
+            var v = d.mesh.vertices;
+            bool mirrored = d.world.GetDeterminant() < 0;
+            for (int i = 0; i + 2 < t.Length; i += 3)
+            {
+                var p = new[] { v[t[i]], v[t[i + 1]], v[t[i + 2]] }.Select(x => Vector3.Transform(x, d.world)).ToArray();
+                if (mirrored) (p[1], p[2]) = (p[2], p[1]);
+                var s = p.Select(x => FormattableString.Invariant($"({x.X:0.00},{x.Y:0.00},{x.Z:0.00})")).ToArray();
+                // The same triangle whichever corner it starts at; the order of the corners (its facing) stays.
+                int k = Array.IndexOf(s, s.Min(StringComparer.Ordinal));
+                all.Add(d.material.name + " " + s[k] + s[(k + 1) % 3] + s[(k + 2) % 3]);
+            }
+        }
+        all.Sort(StringComparer.Ordinal);
+        return all;
+    }
+
+    /// <summary>What the same frame draws object by object, without batches.</summary>
+    static List<string> Unbatched(HeadlessHost h, RenderList rl)
+    {
+        var sb = rl.batches;
+        rl.batches = null;
+        rl.Collect(h.world);
+        var t = Triangles(rl);
+        rl.batches = sb;
+        rl.Collect(h.world);
+        return t;
+    }
+
+    [Fact]
+    public void Still_objects_sharing_a_material_become_one_draw_with_the_same_triangles()
+    {
+        var (h, rl, sb, mat) = Street();
+        using var _ = h;
+        var merged = rl.opaque.Where(d => d.batch != null).ToList();
+        Assert.Single(merged);
+        Assert.Same(mat, merged[0].material);
+        Assert.Equal(Matrix4x4.Identity, merged[0].world);
+        // The boxes are in it; the post's iron shaft would be a batch of one, so the post stays two draws of its own.
+        Assert.Equal(6, sb.MemberCount);
+        Assert.False(sb.IsMember(Post()));
+        Assert.Equal(new[] { "post", "post" }, rl.opaque.Where(d => d.batch == null).Select(d => d.renderer.name));
+        Assert.Equal(Unbatched(h, rl), Triangles(rl));
+        // Normals turn with the objects.
+        var m = merged[0].mesh;
+        for (int i = 0; i < m.vertexCount; i++) Assert.Equal(1f, m.normals[i].Length(), 3);
+        Assert.True(m.vertexCount <= 65535);
+    }
+
+    static MeshRenderer Post() => SceneObject.Find("post").GetComponent<MeshRenderer>();
+    static MeshRenderer Box(int i) => SceneObject.Find("box" + i).GetComponent<MeshRenderer>();
+
+    public static TheoryData<string> Changes => new()
+    {
+        "moved", "renderer off", "object inactive", "destroyed", "other material", "own material copy", "other layer",
+        "mesh edited", "off and on again", "parent moved",
+    };
+
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void A_member_that_changes_leaves_its_batch_and_the_picture_stays_what_the_objects_say(string change)
+    {
+        var (h, rl, sb, mat) = Street();
+        using var _ = h;
+        var box = Box(2);
+        int rebuilds = sb.Rebuilds;
+        switch (change)
+        {
+            case "moved": box.transform.Position += new Vector3(0, 0.5f, 0); break;
+            case "renderer off": box.enabled = false; break;
+            case "object inactive": box.sceneObject.SetActive(false); break;
+            case "destroyed": SceneObject.Destroy(box.sceneObject); break;
+            case "other material": box.sharedMaterial = Material.Lit(Color.red, "red"); break;
+            case "own material copy": box.material.color = Color.blue; break;
+            case "other layer": box.sceneObject.layer = 12; Camera.main.cullingMask = ~(1 << 12); break;
+            case "mesh edited":
+                box.GetComponent<MeshFilter>().sharedMesh = Mesh.Box(2, 1, 1); break;
+            case "off and on again":
+                box.enabled = false; h.Step(); box.enabled = true; break;
+            case "parent moved": SceneObject.Find("row").transform.Position = new Vector3(0, 0, 1); break;
+        }
+        // Destroying takes effect at the end of the frame.
+        h.Step(); h.Step();
+        Assert.False(sb.IsMember(box));
+        Assert.True(sb.Rebuilds > rebuilds);
+        Assert.Equal(Unbatched(h, rl), Triangles(rl));
+        // The others are still merged.
+        Assert.True(sb.IsMember(Box(3)));
+        Assert.Single(rl.opaque, d => d.batch != null);
+    }
+
+    [Fact]
+    public void Moving_and_see_through_things_are_never_merged_and_late_props_are()
+    {
+        var (h, rl, sb, mat) = Street(2);
+        using var _ = h;
+        var car = new SceneObject("car"); car.AddComponent<Rigidbody>(); car.transform.Position = new Vector3(0, 0, 10);
+        var wheel = new SceneObject("wheel"); wheel.transform.SetParent(car.transform, false);
+        var wr = MeshRenderer.Attach(wheel, Mesh.Box(1, 1, 1), mat);
+        var flag = new SceneObject("flag"); flag.AddComponent<AnimationPlayer>(); flag.transform.Position = new Vector3(1, 0, 10);
+        var fr = MeshRenderer.Attach(flag, Mesh.Box(1, 1, 1), mat);
+        var glass = RenderTestWorld.AddBox("glass", new Vector3(-1, 0, 10), new Material(ShaderKind.Transparent));
+        var cones = Enumerable.Range(0, 3).Select(i => RenderTestWorld.AddBox("cone" + i, new Vector3(i, 0, 20), mat)).ToList();
+        for (int i = 0; i < 4; i++) h.Step();
+        Assert.False(sb.IsMember(wr));
+        Assert.False(sb.IsMember(fr));
+        Assert.False(sb.IsMember(glass));
+        Assert.All(cones, c => Assert.True(sb.IsMember(c)));
+        Assert.Equal(Unbatched(h, rl), Triangles(rl));
+    }
+
+    [Fact]
+    public void Batches_stay_within_sixteen_bit_indices_and_are_culled_whole()
+    {
+        var (h, rl, sb, mat) = Street(0);
+        using var _ = h;
+        sb.maxVertices = 60; // boxes of 24 vertices: two to a batch
+        for (int i = 0; i < 5; i++) RenderTestWorld.AddBox("ahead" + i, new Vector3(i, 0, 10), mat);
+        for (int i = 0; i < 4; i++) RenderTestWorld.AddBox("behind" + i, new Vector3(i, 0, -100), mat);
+        for (int i = 0; i < 4; i++) h.Step();
+        Assert.All(sb.Batches, b => Assert.InRange(b.mesh.vertexCount, 1, 60));
+        // Ahead: two batches of two and one box left alone (a batch of one would only copy it); behind: two more.
+        Assert.Equal(8, sb.MemberCount);
+        Assert.Equal(4, sb.Batches.Count);
+        // The ones behind the camera are not drawn.
+        Assert.Equal(2, rl.opaque.Count(d => d.batch != null));
+        Assert.Equal(Unbatched(h, rl), Triangles(rl));
+    }
+}
