@@ -77,7 +77,14 @@ public static class Program
         if (!options.headless || options.extra.ContainsKey("--audio-out")) SoundBank.WarmUpInBackground();
         // Pictures drawn in code wait for their first use; a window draws them in the background as they are made
         // so the frame that first shows one does not draw it.
-        if (!options.headless) Bayline.Engine.Texture2D.DrawInBackground();
+        if (!options.headless)
+        {
+            Bayline.Engine.Texture2D.DrawInBackground();
+            // What loading leaves behind is given back once the loading is over (the level's frames allocate
+            // nothing, so no collection would come by itself).
+            HeapSettler.Shared.Enable();
+            world.Get<SceneManager>()?.OnSceneLoaded((_, _) => HeapSettler.Shared.Request());
+        }
         int code;
         // The same loop either way; without a window there is no picture, no sound device and no real clock.
         GameHost host = options.headless ? new HeadlessHost(options, world) { script = script } : new DesktopHost(world, options, script);

@@ -86,7 +86,14 @@ public sealed class Texture2D
             if (background != null) return;
             background = new();
             var queue = background;
-            new Thread(() => { foreach (var t in queue.GetConsumingEnumerable()) t.Realise(); })
+            new Thread(() =>
+            {
+                foreach (var t in queue.GetConsumingEnumerable())
+                {
+                    t.Realise();
+                    if (queue.Count == 0) HeapSettler.Shared.Request();
+                }
+            })
             { IsBackground = true, Name = "Texture drawing", Priority = ThreadPriority.BelowNormal }.Start();
         }
     }

@@ -148,6 +148,8 @@ public static partial class SoundBank
             {
                 try { c.Prepare(); }
                 catch (Exception ex) { Log.Error("[SoundBank]: making " + c.name + " failed: " + ex.Message); }
+                // Making a sound leaves its working buffers behind: give them back once the queue is done.
+                if (queue.Count == 0) HeapSettler.Shared.Request();
             }
         }) { IsBackground = true, Name = "SoundBank warm-up", Priority = ThreadPriority.BelowNormal };
         t.Start();

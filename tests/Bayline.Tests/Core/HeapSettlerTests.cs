@@ -1,0 +1,49 @@
+using Bayline.Engine;
+using Xunit;
+namespace Bayline.Tests.Core;
+
+public class HeapSettlerTests
+{
+    static bool WaitFor(Func<bool> done, int ms = 5000)
+    {
+        var until = DateTime.UtcNow.AddMilliseconds(ms);
+        while (!done()) { if (DateTime.UtcNow > until) return false; Thread.Sleep(10); }
+        return true;
+    }
+
+    [Fact]
+    public void A_burst_of_requests_gives_one_collection_after_the_quiet_time_and_none_until_enabled()
+    {
+        int collected = 0;
+        var settler = new HeapSettler(TimeSpan.FromMilliseconds(200), () => { Interlocked.Increment(ref collected); return "[HeapSettler]: test collection 4d2"; });
+
+        settler.Request();
+        Thread.Sleep(600);
+        Assert.Equal(0, collected);
+
+        settler.Enable();
+        for (int i = 0; i < 5; i++) settler.Request();
+        Assert.True(WaitFor(() => Volatile.Read(ref collected) == 1));
+        Thread.Sleep(600);
+        Assert.Equal(1, collected);
+        Assert.Single(Log.Find("[HeapSettler]: test collection 4d2"));
+
+        // Later work is settled again.
+        settler.Request();
+        Assert.True(WaitFor(() => Volatile.Read(ref collected) == 2));
+        Assert.Equal(2, settler.Collections);
+    }
+
+    [Fact]
+    public void A_collection_that_throws_is_logged_and_the_next_request_still_settles()
+    {
+        int calls = 0;
+        var settler = new HeapSettler(TimeSpan.FromMilliseconds(50), () => { if (Interlocked.Increment(ref calls) == 1) throw new InvalidOperationException("out of luck 7e1"); return null; });
+        settler.Enable();
+        settler.Request();
+        Assert.True(WaitFor(() => settler.Collections == 1));
+        Assert.Single(Log.Find("[HeapSettler]: collection failed: out of luck 7e1"));
+        settler.Request();
+        Assert.True(WaitFor(() => settler.Collections == 2));
+    }
+}
