@@ -74,6 +74,8 @@ sealed unsafe class RaylibRenderer : IDisposable
 
     /// <summary>When set, used instead of the quality's own level (the frame bench tries variants side by side).</summary>
     public (bool fastShading, float renderScale)? Override;
+    /// <summary>Parts of the frame not drawn (the frame bench weighs what each part costs).</summary>
+    internal FrameParts leaveOut;
 
     /// <summary>Whether a quality draws the sun's shadow map (with the full shader only).</summary>
     public static bool SunShadows(int quality) => quality >= RenderQuality.Highest;
@@ -130,12 +132,12 @@ sealed unsafe class RaylibRenderer : IDisposable
             Color sunCol = rl.hasSun ? rl.sun.color * rl.sun.intensity : new Color(0.9f, 0.9f, 0.9f);
             SetFrameUniforms(v, st, sunDir, sunCol);
             if (sunShadows) shadows.Bind(surface);
-            DrawOpaque(rl);
+            if ((leaveOut & FrameParts.Opaque) == 0) DrawOpaque(rl);
             R.Rlgl.DrawRenderBatchActive();
-            if (v.clearFlags == CameraClear.Skybox) DrawSky(fast ? fastSky : fullSky, v, st, sunDir, sunCol);
+            if (v.clearFlags == CameraClear.Skybox && (leaveOut & FrameParts.Sky) == 0) DrawSky(fast ? fastSky : fullSky, v, st, sunDir, sunCol);
             R.Rlgl.DisableDepthMask();
             foreach (var e in rl.particles) DrawParticles(e, v);
-            foreach (var d in rl.transparent) DrawMesh(d);
+            if ((leaveOut & FrameParts.Transparent) == 0) foreach (var d in rl.transparent) DrawMesh(d);
             R.Rlgl.DrawRenderBatchActive();
             R.Rlgl.EnableDepthMask();
             R.Raylib.EndMode3D();
@@ -147,7 +149,7 @@ sealed unsafe class RaylibRenderer : IDisposable
                 DrawCalls++;
             }
         }
-        if (sceneOnly) return;
+        if (sceneOnly || (leaveOut & FrameParts.Hud) != 0) return;
         if (rl != null) foreach (var s in rl.screen) DrawScreen(s, W, H);
         var gui = w.Get<GuiPass>();
         if (gui != null) foreach (var c in gui.InDrawOrder(guiOrder)) DrawGui(c);
@@ -482,6 +484,10 @@ sealed unsafe class RaylibRenderer : IDisposable
         Bayline.Engine.Font.Measurer = null;
     }
 }
+
+/// <summary>Parts of a frame, for leaving some out.</summary>
+[Flags]
+enum FrameParts { None = 0, Opaque = 1, Sky = 2, Transparent = 4, Hud = 8 }
 
 /// <summary>
 /// One surface shader with its uniform locations looked up once. Values that change between draws are sent only
