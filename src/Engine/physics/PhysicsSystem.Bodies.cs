@@ -41,7 +41,7 @@ public sealed partial class PhysicsSystem
         Quaternion prevRot = Quaternion.Identity, curRot = Quaternion.Identity;
         public Vector3 preVel;
         /// <summary>The contact stamp of the last step after which this body was awake and not static.</summary>
-        public int awakeStamp = -1;
+        public int awakeStamp = -1, writeStamp = -1, moverIndex;
         Transform tf;
         /// <summary>The owner's transform, kept here: every step reads its version for every body.</summary>
         Transform Tf => tf ??= owner.transform;
@@ -280,6 +280,7 @@ public sealed partial class PhysicsSystem
                     WriteVelocity(J(v));
                     WriteAngular(J(w));
                     drivenByCode = !moved;
+                    if (drivenByCode) sys.driven.Add(this);
                     hasMovePos = hasMoveRot = false;
                     if (!jb.IsActive) jb.SetActivationState(true);
                 }

@@ -98,11 +98,10 @@ public sealed partial class PhysicsSystem
     void GatherContacts()
     {
         // Only awake bodies have fresh contacts (sleeping bodies' pairs stand as they were, DispatchEvents keeps quiet
-        // pairs), so Jitter's list of awake bodies is walked instead of all of ours; each is marked awake for the step.
-        foreach (var jb in jworld.RigidBodies.Active)
+        // pairs), so only the awake ones that CollectAwake found are walked.
+        for (int i = 0; i < awake.Count; i++)
         {
-            if (jb.Tag is not BodyRecord body || body.jb != jb || jb.MotionType == MotionType.Static) continue;
-            body.awakeStamp = stamp;
+            var jb = awake[i].jb;
             foreach (var arb in jb.Contacts)
             {
                 var other = arb.Body1 == jb ? arb.Body2 : arb.Body1;
@@ -211,7 +210,7 @@ public sealed partial class PhysicsSystem
 
     static bool StillEnabled(PairRecord p) => p.a.collider.enabledInHierarchy && p.b.collider.enabledInHierarchy && p.a.shapesLive && p.b.shapesLive;
 
-    /// <summary>Both sides static or asleep after this step (GatherContacts marked the awake ones).</summary>
+    /// <summary>Both sides static or asleep after this step (CollectAwake marked the awake ones).</summary>
     bool BothQuiet(PairRecord p)
     {
         var a = p.a.body; var b = p.b.body;
