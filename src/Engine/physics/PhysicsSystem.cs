@@ -381,6 +381,7 @@ public sealed partial class PhysicsSystem : IWorldSystem, IBroadPhaseFilter, INa
 
         CollectAwake();
         for (int i = 0; i < toWrite.Count; i++) toWrite[i].AfterStep();
+        WakeRestingPairs();
         GatherContacts();
         DispatchEvents();
         awakeBefore.Clear();
