@@ -1,56 +1,115 @@
+using System.Diagnostics;
 using System.Numerics;
 using Bayline.Engine;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
+using Bayline.Game.Platform;
 using Bayline.Game.Vehicle;
 namespace Bayline.Bench;
 
 /// <summary>
-/// One 60 Hz frame of physics with the player car driving through 50 loose cones among 20 static boxes: through our
-/// layer (frame loop, scene objects, contacts, the car's dynamics), and the same bodies stepped as raw Jitter2 bodies,
-/// the car there a box on four ray-cast springs (the same four wheel rays a step as ours casts).
+/// One 60 Hz frame of physics with the player car driving a loop through 50 loose cones among 20 static boxes: through
+/// our layer (frame loop, scene objects, contacts, the car's dynamics), and the same bodies stepped as raw Jitter2
+/// bodies. The raw car has the same two chassis boxes, mass, centre of mass and settings as ours; it casts the same
+/// four wheel rays (same mounts, length and kind of filter) and loads them as springs, and it follows the path our car
+/// drove, so both worlds knock over the same cones and have as many awake bodies and contacts.
 /// </summary>
 static class PhysicsBench
 {
+    // A loop up through the cone column at x = 4 and down through the one at x = -3.5, in lanes between the boxes,
+    // turning where there are none.
+    static readonly Vector2[] Waypoints = { new(4.5f, 36f), new(0.5f, 44f), new(-3.5f, 36f), new(-3.5f, -24f), new(0.5f, -32f), new(4.5f, -24f) };
+    static readonly Vector3 CarStart = new(4.5f, 0f, -24f);
+    static CarSetup Setup => CarSetups.Compact;
+
+    /// <summary>Drives the loop at about 6 m/s: steers at the next waypoint, holds the speed with throttle and brake.</summary>
     sealed class Driver : CarControllerBase
     {
-        int step;
+        int next;
         protected override void GetInput(out float throttleInput, out float brakeInput, out float steerInput, out float handbrakeInput,
             out float clutchInput, out bool startEngineInput, out int targetGear)
         {
-            step++;
-            throttleInput = (step / 120) % 3 == 2 ? 0f : 0.6f;
-            brakeInput = (step / 120) % 3 == 2 ? 0.5f : 0f;
-            steerInput = MathF.Sin(step * 0.01f) * 0.8f;
+            var rb = carDynamics.body;
+            var p = rb.position;
+            var target = Waypoints[next];
+            var to = new Vector3(target.X - p.X, 0, target.Y - p.Z);
+            if (to.Length() < 4f) next = (next + 1) % Waypoints.Length;
+            var local = Vector3.Transform(to, Quaternion.Conjugate(rb.rotation));
+            steerInput = Math.Clamp(MathF.Atan2(local.X, local.Z) * 2f, -1f, 1f);
+            float speed = Vector3.Dot(rb.velocity, Vector3.Transform(Vector3.UnitZ, rb.rotation));
+            throttleInput = speed < 6f ? 0.7f : 0f;
+            brakeInput = speed > 7f ? 0.3f : 0f;
             handbrakeInput = 0; clutchInput = 0; startEngineInput = false;
             targetGear = drivetrain.gear < 2 ? 2 : drivetrain.gear;
         }
     }
 
+    /// <summary>
+    /// The poses of our world's moving bodies (Jitter's, at the centre of mass) after each frame: the car's and every
+    /// cone's, for the raw world's twins to follow.
+    /// </summary>
+    sealed class Path
+    {
+        public const int Bodies = 51;
+        public readonly JVector[] pos = new JVector[MaxFrames * Bodies];
+        public readonly JQuaternion[] rot = new JQuaternion[MaxFrames * Bodies];
+        public readonly bool[] awake = new bool[MaxFrames * Bodies];
+        public readonly RigidBody[] ours = new RigidBody[Bodies];
+        public int written;
+
+        public void Record()
+        {
+            if (written >= MaxFrames) return;
+            int at = written * Bodies;
+            for (int k = 0; k < Bodies; k++)
+            {
+                ref var d = ref ours[k].Data;
+                pos[at + k] = d.Position; rot[at + k] = d.Orientation; awake[at + k] = d.IsActive;
+            }
+            written++;
+        }
+    }
+
+    /// <summary>Body k of the raw world that follows body k of ours (0 the car, 1.. the cones).</summary>
+    sealed class Twin { public int index; }
+
+    const int WarmBlocks = 60, Blocks = 24, BlockFrames = 100, BreakdownFrames = 600;
+    const int MaxFrames = (WarmBlocks + Blocks) * BlockFrames + BreakdownFrames;
+
     static Vector3 ConePos(int i) => new((i % 10) * 2.5f - 11f, 0.36f, (i / 10) * 6f + 6f);
     static Vector3 BoxPos(int i) => new((i % 5) * 9f - 18f, 0.5f, (i / 5) * 9f - 20f);
+    // A fence around the field keeps cones that the car sends rolling from falling off the ground for ever.
+    static readonly (Vector3 pos, Vector3 size)[] Fence =
+    {
+        (new(0, 0.5f, 50f), new(51f, 1f, 1f)), (new(0, 0.5f, -50f), new(51f, 1f, 1f)),
+        (new(25f, 0.5f, 0), new(1f, 1f, 99f)), (new(-25f, 0.5f, 0), new(1f, 1f, 99f)),
+    };
+    // Our cones' angular drag (0.05 a second), as Jitter's damping of a step.
+    const float ConeAngularDamping = 1f - 1f / (1f + 0.05f / 60f);
 
     public static void Run()
     {
         Log.ToStdErr = false;
-        var ours = Ours();
-        var raw = Raw();
-        // Both worlds are built first; each is warmed up until its frame time has settled (the JIT has moved the hot
-        // code to its optimised tier), then they take turns in blocks, so a busy spell on the machine hits both.
-        var settledOurs = WarmUp(ours);
-        var settledRaw = WarmUp(raw);
-        Stats.Print("physics.warmup.ours", settledOurs.frames, settledOurs.settled ? "frames (settled)" : "frames (not settled)");
-        Stats.Print("physics.warmup.raw_jitter", settledRaw.frames, settledRaw.settled ? "frames (settled)" : "frames (not settled)");
+        var path = new Path();
+        var (ours, oursWorld) = Ours(path);
+        var (raw, rawWorld) = Raw(path);
+        // Both worlds are built first and warmed up together, block by block, until the JIT has settled (the hot code
+        // of both is at its optimised tier); then they take turns in blocks, so a busy spell on the machine hits both.
+        // Our world runs each block first; the raw world's car and cones follow the paths ours took in it.
+        var warm = WarmUp(ours, raw, path.Record);
+        Stats.Print("physics.warmup", warm.frames, warm.settled ? "frames each (settled)" : "frames each (not settled)");
         var all = (ours: new List<double>(), raw: new List<double>());
         var blocks = (ours: new List<double>(), raw: new List<double>(), ratio: new List<double>());
+        var cpu = (ours: new List<double>(), raw: new List<double>(), ratio: new List<double>());
         long oursBytes = 0, oursFrames = 0;
-        for (int b = 0; b < 12; b++)
+        for (int b = 0; b < Blocks; b++)
         {
             long a0 = GC.GetAllocatedBytesForCurrentThread();
-            var o = Block(ours, 100);
-            oursBytes += GC.GetAllocatedBytesForCurrentThread() - a0; oursFrames += 100;
-            var r = Block(raw, 100);
+            var o = Block(ours, BlockFrames, out double co, path.Record);
+            oursBytes += GC.GetAllocatedBytesForCurrentThread() - a0; oursFrames += BlockFrames;
+            var r = Block(raw, BlockFrames, out double cr);
+            cpu.ours.Add(co); cpu.raw.Add(cr); cpu.ratio.Add(co / cr);
             all.ours.AddRange(o); all.raw.AddRange(r);
             double mo = Stats.Median(o), mr = Stats.Median(r);
             blocks.ours.Add(mo); blocks.raw.Add(mr); blocks.ratio.Add(mo / mr);
@@ -66,33 +125,72 @@ static class PhysicsBench
         Stats.Print("physics.frame.overhead_ratio", medRaw > 0 ? medOurs / medRaw : 0, "x");
         Stats.Print("physics.frame.overhead_ratio.block_min", blocks.ratio.Min(), "x");
         Stats.Print("physics.frame.overhead_ratio.block_max", blocks.ratio.Max(), "x");
+        if (OperatingSystem.IsLinux())
+        {
+            Stats.Print("physics.cpu.ours", Stats.Median(cpu.ours), "us/frame");
+            Stats.Print("physics.cpu.raw_jitter", Stats.Median(cpu.raw), "us/frame");
+            Stats.Print("physics.cpu.overhead_ratio", Stats.Median(cpu.ratio), "x");
+            Stats.Print("physics.cpu.overhead_ratio.block_min", cpu.ratio.Min(), "x");
+            Stats.Print("physics.cpu.overhead_ratio.block_max", cpu.ratio.Max(), "x");
+        }
+        var bo = Breakdown(ours, oursWorld, path.Record);
+        var br = Breakdown(raw, rawWorld);
+        Print("ours", bo); Print("raw_jitter", br);
     }
 
-    static List<double> Block(Action frame, int n)
+    static List<double> Block(Action frame, int n, Action after = null) => Block(frame, n, out _, after);
+
+    /// <summary>Each frame's wall time in microseconds; also the mean CPU time of this thread per frame over the block.</summary>
+    /// <remarks>
+    /// <paramref name="after"/> runs after each frame, outside its wall time (our world records its poses there); the
+    /// block's CPU time includes it, which counts against our world (about 1 %).
+    /// </remarks>
+    static List<double> Block(Action frame, int n, out double cpuPerFrame, Action after = null)
     {
         var t = new List<double>(n);
+        long c0 = ThreadCpuNs();
         for (int i = 0; i < n; i++)
         {
-            long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+            long t0 = Stopwatch.GetTimestamp();
             frame();
-            t.Add((System.Diagnostics.Stopwatch.GetTimestamp() - t0) * 1e6 / System.Diagnostics.Stopwatch.Frequency);
+            t.Add((Stopwatch.GetTimestamp() - t0) * 1e6 / Stopwatch.Frequency);
+            after?.Invoke();
         }
+        cpuPerFrame = (ThreadCpuNs() - c0) / 1000.0 / n;
         return t;
     }
 
+    [System.Runtime.InteropServices.StructLayout(System.Runtime.InteropServices.LayoutKind.Sequential)]
+    struct TimeSpec { public long sec, nsec; }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "clock_gettime")]
+    static extern int ClockGetTime(int clock, out TimeSpec t);
+
     /// <summary>
-    /// Runs blocks of frames until the JIT has settled: no method compiled (at any tier) during three blocks in a
-    /// row, with a pause after each block, since tiered compilation waits for a quiet spell before it moves hot code
-    /// to the optimised tier. At most 60 blocks.
+    /// CPU time of the calling thread (Linux; 0 elsewhere). On a shared machine the wall time of a frame includes the
+    /// spells the thread waited for a core; its CPU time does not, so the ratio of CPU times is the steadier figure.
     /// </summary>
-    static (int frames, bool settled) WarmUp(Action frame)
+    static long ThreadCpuNs()
+    {
+        if (!OperatingSystem.IsLinux()) return 0;
+        const int ClockThreadCpuTime = 3;
+        return ClockGetTime(ClockThreadCpuTime, out var t) == 0 ? t.sec * 1_000_000_000 + t.nsec : 0;
+    }
+
+    /// <summary>
+    /// Runs blocks of frames of both worlds until the JIT has settled: no method compiled (at any tier) during three
+    /// blocks in a row, with a pause after each block, since tiered compilation waits for a quiet spell before it moves
+    /// hot code to the optimised tier.
+    /// </summary>
+    static (int frames, bool settled) WarmUp(Action ours, Action raw, Action record)
     {
         int quiet = 0, frames = 0;
         long compiled = System.Runtime.JitInfo.GetCompiledMethodCount();
-        for (int b = 0; b < 60; b++)
+        for (int b = 0; b < WarmBlocks; b++)
         {
-            Block(frame, 100);
-            frames += 100;
+            Block(ours, BlockFrames, record);
+            Block(raw, BlockFrames);
+            frames += BlockFrames;
             Thread.Sleep(150);
             long now = System.Runtime.JitInfo.GetCompiledMethodCount();
             quiet = now == compiled ? quiet + 1 : 0;
@@ -102,7 +200,56 @@ static class PhysicsBench
         return (frames, false);
     }
 
-    static Action Ours()
+    sealed class Figures
+    {
+        public readonly double[] stage = new double[(int)Jitter2.World.Timings.Last];
+        public double frame, awake, contacts;
+    }
+
+    /// <summary>
+    /// Where a frame goes, after the timed blocks: Jitter's own stages (from its step timings; the narrow phase takes
+    /// in our pair filters), and how busy the world is (awake bodies and their contacts), so that a difference in the
+    /// scene rather than in our layer would show.
+    /// </summary>
+    static Figures Breakdown(Action frame, Jitter2.World w, Action after = null)
+    {
+        var f = new Figures();
+        for (int i = 0; i < BreakdownFrames; i++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            frame();
+            f.frame += (Stopwatch.GetTimestamp() - t0) * 1e6 / Stopwatch.Frequency;
+            var t = w.DebugTimings;
+            after?.Invoke();
+            for (int k = 0; k < f.stage.Length; k++) f.stage[k] += t[k] * 1000.0;
+            foreach (var b in w.RigidBodies)
+            {
+                if (!b.IsActive || b.MotionType == MotionType.Static) continue;
+                f.awake++;
+                f.contacts += b.Contacts.Count;
+            }
+        }
+        f.frame /= BreakdownFrames; f.awake /= BreakdownFrames; f.contacts /= BreakdownFrames;
+        for (int k = 0; k < f.stage.Length; k++) f.stage[k] /= BreakdownFrames;
+        return f;
+    }
+
+    static void Print(string side, Figures f)
+    {
+        double step = 0;
+        for (int k = 0; k < f.stage.Length; k++)
+        {
+            if (k != (int)Jitter2.World.Timings.PreStep && k != (int)Jitter2.World.Timings.PostStep) step += f.stage[k];
+            Stats.Print("physics.breakdown." + side + ".jitter." + (Jitter2.World.Timings)k, f.stage[k], "us");
+        }
+        Stats.Print("physics.breakdown." + side + ".frame", f.frame, "us");
+        Stats.Print("physics.breakdown." + side + ".jitter_step", step, "us");
+        Stats.Print("physics.breakdown." + side + ".outside_jitter_step", f.frame - step, "us");
+        Stats.Print("physics.breakdown." + side + ".awake_bodies", f.awake, "per frame");
+        Stats.Print("physics.breakdown." + side + ".contacts_of_awake", f.contacts, "per frame");
+    }
+
+    static (Action, Jitter2.World) Ours(Path path)
     {
         var host = new HeadlessHost(new HostOptions());
         host.world.MakeCurrentOnThread();
@@ -115,6 +262,12 @@ static class PhysicsBench
             b.transform.Position = BoxPos(i);
             b.AddComponent<BoxCollider>().size = Vector3.One;
         }
+        foreach (var (pos, size) in Fence)
+        {
+            var f = new SceneObject("fence");
+            f.transform.Position = pos;
+            f.AddComponent<BoxCollider>().size = size;
+        }
         for (int i = 0; i < 50; i++)
         {
             var c = new SceneObject("cone" + i) { layer = Layers.Obstacle };
@@ -123,16 +276,37 @@ static class PhysicsBench
             var rb = c.AddComponent<Rigidbody>(); rb.mass = 3f;
             rb.interpolation = RigidbodyInterpolation.Interpolate;
         }
-        var car = CarFactory.Build(CarSetups.Compact, new Vector3(0, 0, -4), Quaternion.Identity, withModel: false, name: "player");
+        var car = CarFactory.Build(Setup, CarStart, Quaternion.Identity, withModel: false, name: "player");
         car.AddComponent<Driver>();
-        return () => host.Step();
+        var jw = PhysicsSystem.EnsureInstalled(host.world).JitterWorld;
+        FindBodies(jw, path);
+        return (() => host.Step(), jw);
     }
 
-    static Action Raw()
+    /// <summary>Our car's Jitter body and the cones', in the order the raw world makes its twins: found by mass and place.</summary>
+    static void FindBodies(Jitter2.World jw, Path path)
     {
+        PhysicsSystem.EnsureInstalled(World.Current).SyncNow();
+        foreach (var b in jw.RigidBodies)
+        {
+            if (b.MotionType != MotionType.Dynamic) continue;
+            if (MathF.Abs(b.Mass - Setup.mass) < 1e-3f) { path.ours[0] = b; continue; }
+            for (int i = 0; i < 50; i++)
+            {
+                var c = ConePos(i);
+                if ((b.Position - new JVector(c.X, c.Y, c.Z)).LengthSquared() < 1e-4f) path.ours[1 + i] = b;
+            }
+        }
+        if (Array.IndexOf(path.ours, null) >= 0) throw new InvalidOperationException("a body of our world was not found");
+    }
+
+    static (Action, Jitter2.World) Raw(Path path)
+    {
+        var s = Setup;
         var w = new Jitter2.World();
         w.SolverIterations = (8, 4);
         w.Gravity = new JVector(0, -9.81f, 0);
+        w.AllowDeactivation = true;
         var ground = w.CreateRigidBody();
         ground.AddShape(new BoxShape(120, 1, 120));
         ground.Position = new JVector(0, -0.5f, 0);
@@ -144,41 +318,100 @@ static class PhysicsBench
             var p = BoxPos(i); b.Position = new JVector(p.X, p.Y, p.Z);
             b.MotionType = MotionType.Static;
         }
+        foreach (var (pos, size) in Fence)
+        {
+            var f = w.CreateRigidBody();
+            f.AddShape(new BoxShape(size.X, size.Y, size.Z));
+            f.Position = new JVector(pos.X, pos.Y, pos.Z);
+            f.MotionType = MotionType.Static;
+        }
+        var twins = new RigidBody[Path.Bodies];
         for (int i = 0; i < 50; i++)
         {
             var c = w.CreateRigidBody();
+            twins[1 + i] = c;
             c.AddShape(new CylinderShape(0.72f, 0.18f));
             var p = ConePos(i); c.Position = new JVector(p.X, p.Y, p.Z);
             c.SetMassInertia(3f);
+            c.Damping = (0f, ConeAngularDamping);
+            c.Tag = new Twin { index = 1 + i };
         }
-        // The car as a bare box on four ray-cast springs, pushed along the same kind of path.
+        // The car's two chassis boxes as the car factory places them, in the frame of the centre of mass.
+        float beltline = s.height - s.cabinHeight;
+        var com = new JVector(0, s.comHeight, s.bodyShift * 0.5f);
+        float cabLen = s.length * s.cabinLength;
+        float cabZ = s.bodyShift - s.length * 0.5f + s.length * s.cabinStart + cabLen * 0.5f;
         var car = w.CreateRigidBody();
-        car.AddShape(new BoxShape(1.7f, 0.8f, 3.8f));
-        car.Position = new JVector(0, 0.6f, -4);
-        car.SetMassInertia(1050f);
-        car.EnableCcd = true;
-        var offsets = new[] { new JVector(-0.73f, -0.4f, 1.2f), new JVector(0.73f, -0.4f, 1.2f), new JVector(-0.73f, -0.4f, -1.2f), new JVector(0.73f, -0.4f, -1.2f) };
-        int step = 0;
-        Jitter2.Collision.DynamicTree.RayCastFilterPre pre = proxy => proxy is RigidBodyShape s && s.RigidBody != car;
-        return () =>
+        car.Tag = new Twin { index = 0 };
+        twins[0] = car;
+        car.AddShapes(new RigidBodyShape[]
         {
-            step++;
+            new TransformedShape(new BoxShape(s.width, beltline - s.clearance, s.length), new JVector(0, (s.clearance + beltline) * 0.5f, s.bodyShift) - com),
+            new TransformedShape(new BoxShape(s.width * 0.86f, s.cabinHeight, cabLen), new JVector(0, beltline + s.cabinHeight * 0.5f, cabZ) - com),
+        }, MassInertiaUpdateMode.Preserve);
+        car.SetMassInertia(s.mass);
+        car.Position = new JVector(CarStart.X, CarStart.Y, CarStart.Z) + com;
+        car.EnableCcd = true;
+        car.Damping = (0f, 0f);
+        car.DeactivationTime = TimeSpan.FromDays(3650);
+        SameFriction(w);
+        // Wheel centres relative to the centre of mass; each ray starts half the travel above, as ours do.
+        float hx = s.track * 0.5f, hz = s.wheelbase * 0.5f, travel = s.suspensionTravel;
+        var wheels = new[] { new JVector(-hx, s.wheelRadius, hz), new JVector(hx, s.wheelRadius, hz), new JVector(-hx, s.wheelRadius, -hz), new JVector(hx, s.wheelRadius, -hz) };
+        for (int k = 0; k < 4; k++) wheels[k] = wheels[k] - com + new JVector(0, travel * 0.5f, 0);
+        float len = travel + s.wheelRadius, rayLen = len + 0.05f;
+        float springRate = s.mass / 4f * 9.81f / (travel * 0.5f);
+        // The wheels stand on anything but the car itself and the cones.
+        Jitter2.Collision.DynamicTree.RayCastFilterPre pre = proxy => proxy is RigidBodyShape sh && sh.RigidBody.Tag is not Twin;
+        int frame = 0;
+        const float dt = 1f / 60f;
+        return (() =>
+        {
             var q = car.Orientation;
+            var down = JVector.Transform(new JVector(0, -1, 0), q);
+            var up = -down;
             for (int k = 0; k < 4; k++)
             {
-                var o = JVector.Transform(offsets[k], q) + car.Position;
-                var down = JVector.Transform(new JVector(0, -1, 0), q);
-                if (w.DynamicTree.RayCast(o, down, 0.6f, pre, null, out _, out _, out float lambda))
+                var o = JVector.Transform(wheels[k], q) + car.Position;
+                if (w.DynamicTree.RayCast(o, down, rayLen, pre, null, out _, out _, out float lambda) && lambda <= len)
                 {
-                    float comp = 0.6f - lambda;
-                    var imp = JVector.Transform(new JVector(0, 1, 0), q) * (comp * 60000f / 60f);
-                    car.ApplyImpulse(imp, o);
+                    var imp = up * ((len - lambda) * springRate * dt);
+                    // Straight into the body's data, as our layer applies the wheel impulses.
+                    ref var d = ref car.Data;
+                    d.Velocity += imp * (1f / s.mass);
+                    d.AngularVelocity += JVector.Transform((o - d.Position) % imp, d.InverseInertiaWorld);
                 }
             }
-            var fwd = JVector.Transform(new JVector(0, 0, 1), q);
-            car.ApplyImpulse(fwd * (3000f / 60f * ((step / 120) % 3 == 2 ? -1f : 1f)));
-            car.AngularVelocity = new JVector(0, MathF.Sin(step * 0.01f) * 0.5f, 0);
-            w.Step(1f / 60f, false);
-        };
+            // Then every awake body on along its twin's path: the velocities that take it to the pose ours had after
+            // this frame. A body ours woke is woken too.
+            int i = Math.Min(frame, path.written - 1);
+            frame++;
+            if (i >= 0)
+            {
+                int at = i * Path.Bodies;
+                for (int k = 0; k < Path.Bodies; k++)
+                    if (path.awake[at + k] && !twins[k].Data.IsActive) twins[k].SetActivationState(true);
+                foreach (var b in w.RigidBodies.Active)
+                    if (b.Tag is Twin tw) Follow(b, path.pos[at + tw.index], path.rot[at + tw.index], dt);
+            }
+            w.Step(dt, false);
+        }, w);
+    }
+
+    static void Follow(RigidBody b, JVector pos, JQuaternion rot, float dt)
+    {
+        ref var d = ref b.Data;
+        d.Velocity = (pos - d.Position) * (1f / dt);
+        var dq = rot * JQuaternion.Conjugate(d.Orientation);
+        if (dq.W < 0) dq = new JQuaternion(-dq.X, -dq.Y, -dq.Z, -dq.W);
+        float sin = MathF.Sqrt(dq.X * dq.X + dq.Y * dq.Y + dq.Z * dq.Z);
+        float angle = 2f * MathF.Atan2(sin, dq.W);
+        d.AngularVelocity = sin > 1e-7f ? new JVector(dq.X, dq.Y, dq.Z) * (angle / sin / dt) : JVector.Zero;
+    }
+
+    /// <summary>Our colliders' default friction (Jitter's own default is 0.2) on every raw body.</summary>
+    static void SameFriction(Jitter2.World w)
+    {
+        foreach (var b in w.RigidBodies) b.Friction = 0.5f;
     }
 }

@@ -56,6 +56,8 @@ public sealed partial class PhysicsSystem
         public BodyRecord(PhysicsSystem s) { sys = s; }
 
         public bool IsDynamic => rb != null && !rb.isKinematic;
+        /// <summary>A Rigidbody's, or a static body that code moves (a static one never writes its pose back).</summary>
+        public bool CanMove => rb != null || promoted;
 
         // Jitter's velocity setters cost microseconds each (they go through the world's activation bookkeeping);
         // an awake body without locked axes takes its velocities straight into its data.
@@ -70,6 +72,7 @@ public sealed partial class PhysicsSystem
         public void RemoveFromJitter()
         {
             if (jb == null) return;
+            sys.structureVersion++;
             storedVel = V(jb.Velocity); storedAng = V(jb.AngularVelocity);
             foreach (var c in colliders) { foreach (var s in c.shapes) sys.shapeOwner.Remove(s.ShapeId); c.shapes.Clear(); }
             sys.jworld.Remove(jb);
@@ -89,6 +92,7 @@ public sealed partial class PhysicsSystem
         public void Build()
         {
             dirty = false;
+            sys.structureVersion++;
             RemoveFromJitter();
             if (!WantsSimulation()) return;
             buildCount++;
@@ -204,7 +208,7 @@ public sealed partial class PhysicsSystem
             if (rb.detectCollisions != appliedDetect)
             {
                 appliedDetect = rb.detectCollisions;
-                if (!sys.layerDirty.Contains(this)) sys.layerDirty.Add(this);
+                sys.NoteLayerDirty(this);
             }
         }
 
@@ -226,7 +230,7 @@ public sealed partial class PhysicsSystem
                 {
                     // A static collider moved by code: a one-off placement teleports it; one moved on consecutive
                     // steps (a lift or a seesaw without a body) becomes a kinematic mover that pushes what it carries.
-                    if (step - lastMoveStep <= 2) { promoted = true; jb.MotionType = MotionType.Kinematic; }
+                    if (step - lastMoveStep <= 2) { promoted = true; jb.MotionType = MotionType.Kinematic; sys.NoteMoversChanged(); }
                     else { jb.Position = J(P + Vector3.Transform(com, R)); jb.Orientation = J(R); }
                     lastMoveStep = step;
                 }

@@ -16,6 +16,8 @@ public sealed partial class PhysicsSystem
         public ColliderRecord a, b;
         public bool trigger, begun, fromBeginEvent;
         public int stamp;
+        /// <summary>The <see cref="PhysicsSystem.structureVersion"/> at which this resting pair was last found allowed and live.</summary>
+        public int restCheckedAt = -1;
         public int pointCount;
         public readonly Vector3[] points = new Vector3[MaxPoints];
         /// <summary>Normals pointing from b towards a.</summary>
@@ -33,11 +35,7 @@ public sealed partial class PhysicsSystem
     readonly Stack<PairRecord> pairPool = new();
     readonly List<(PairRecord pair, EventKind kind)> events = new();
     readonly List<PairRecord> ended = new();
-    bool pairsAdded;
     int stamp;
-    static readonly PairComparer pairComparer = new();
-
-    sealed class PairComparer : IComparer<PairRecord> { public int Compare(PairRecord x, PairRecord y) => x.key.CompareTo(y.key); }
 
     PairRecord TouchPair(ColliderRecord r1, ColliderRecord r2, bool trigger)
     {
@@ -48,9 +46,9 @@ public sealed partial class PhysicsSystem
         {
             p = pairPool.Count > 0 ? pairPool.Pop() : new PairRecord();
             p.key = key; p.a = a; p.b = b; p.trigger = trigger; p.begun = false; p.fromBeginEvent = false; p.stamp = -1; p.pointCount = 0;
+            p.restCheckedAt = -1;
             pairs.Add(key, p);
-            activePairs.Add(p);
-            pairsAdded = true;
+            InsertByKey(p);
         }
         if (p.stamp != stamp)
         {
@@ -60,6 +58,21 @@ public sealed partial class PhysicsSystem
             p.relVelA = vb - va;
         }
         return p;
+    }
+
+    /// <summary>
+    /// Keeps the pairs in the order of their keys, which is the order their events go out in. Sorting the list after
+    /// new pairs came in did the same but allocated a comparison delegate each time.
+    /// </summary>
+    void InsertByKey(PairRecord p)
+    {
+        int lo = 0, hi = activePairs.Count;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >>> 1;
+            if (activePairs[mid].key < p.key) lo = mid + 1; else hi = mid;
+        }
+        activePairs.Insert(lo, p);
     }
 
     /// <summary>
@@ -127,18 +140,18 @@ public sealed partial class PhysicsSystem
 
     void DispatchEvents()
     {
-        if (pairsAdded) { activePairs.Sort(pairComparer); pairsAdded = false; }
         events.Clear();
         ended.Clear();
         for (int i = 0; i < activePairs.Count; i++)
         {
             var p = activePairs[i];
-            if (p.stamp != stamp && p.begun && (p.trigger ? StillOverlapping(p) : BothQuiet(p) && StillEnabled(p) && PairAllowed(p.a, p.b))) { p.stamp = stamp; }
+            bool quiet = BothQuiet(p);
+            if (p.stamp != stamp && p.begun && (p.trigger ? StillOverlapping(p) : quiet && StillResting(p))) { p.stamp = stamp; }
             if (p.stamp == stamp)
             {
                 // Pairs at rest (both sides asleep or static) keep touching without a stay call each step.
                 if (!p.begun) events.Add((p, EventKind.Begin));
-                else if (!BothQuiet(p)) events.Add((p, EventKind.Stay));
+                else if (!quiet) events.Add((p, EventKind.Stay));
                 p.begun = true;
             }
             else
@@ -180,6 +193,20 @@ public sealed partial class PhysicsSystem
         bool aQuiet = ja.MotionType == MotionType.Static || !ja.IsActive;
         bool bQuiet = jb.MotionType == MotionType.Static || !jb.IsActive;
         return aQuiet && bQuiet;
+    }
+
+    /// <summary>
+    /// A pair of two quiet bodies that Jitter no longer reports still stands while both colliders are live and may
+    /// touch. That can only change when a body is rebuilt, a layer or a collision switch changes (each moves
+    /// <see cref="structureVersion"/> on) or both colliders become triggers, so a resting pair is looked at in full
+    /// only after such a change: most of a scene's pairs rest, and they were the larger part of the dispatch.
+    /// </summary>
+    bool StillResting(PairRecord p)
+    {
+        if (p.restCheckedAt == structureVersion) return !(p.a.collider.isTrigger && p.b.collider.isTrigger);
+        if (!StillEnabled(p) || !PairAllowed(p.a, p.b)) return false;
+        p.restCheckedAt = structureVersion;
+        return true;
     }
 
     static bool StillEnabled(PairRecord p) => p.a.collider.enabledInHierarchy && p.b.collider.enabledInHierarchy && p.a.shapesLive && p.b.shapesLive;

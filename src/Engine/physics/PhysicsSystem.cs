@@ -23,6 +23,10 @@ public sealed partial class PhysicsSystem : IWorldSystem, IBroadPhaseFilter, INa
     readonly TriangleEdgeCollisionFilter edgeFilter = new();
 
     readonly List<BodyRecord> bodies = new();
+    // The bodies that can move (a Rigidbody's, or static ones that code moves every step), in the order of bodies:
+    // only these have poses to write back after a step and to interpolate, and a scene's static bodies are many.
+    readonly List<BodyRecord> movers = new();
+    bool moversDirty;
     readonly Dictionary<Rigidbody, BodyRecord> bodyOfRb = new();
     readonly Dictionary<SceneObject, BodyRecord> staticOf = new();
     readonly Dictionary<ulong, ColliderRecord> shapeOwner = new();
@@ -82,7 +86,7 @@ public sealed partial class PhysicsSystem : IWorldSystem, IBroadPhaseFilter, INa
         if ((uint)a >= Layers.Count || (uint)b >= Layers.Count) { Log.Warning("[Physics]: no layer " + a + " or " + b); return; }
         if (ignore) { layerMatrix[a] &= ~(1u << b); layerMatrix[b] &= ~(1u << a); }
         else { layerMatrix[a] |= 1u << b; layerMatrix[b] |= 1u << a; }
-        foreach (var body in bodies) if (!layerDirty.Contains(body)) layerDirty.Add(body);
+        foreach (var body in bodies) NoteLayerDirty(body);
     }
 
     public bool LayersCollide(int a, int b) => (uint)a < Layers.Count && (uint)b < Layers.Count && (layerMatrix[a] & (1u << b)) != 0;
@@ -105,6 +109,11 @@ public sealed partial class PhysicsSystem : IWorldSystem, IBroadPhaseFilter, INa
 
     bool IBroadPhaseFilter.Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
+        // Jitter asks before it looks at the bodies' state, for every overlapping pair in every step; a pair with
+        // neither side awake (most of a scene: cones standing on the ground) it passes over right after, so that
+        // answer comes first and costs no lookups.
+        if (proxyA is RigidBodyShape ra0 && proxyB is RigidBodyShape rb0 && ra0.RigidBody is { } ba && rb0.RigidBody is { } bb
+            && !ba.Data.IsActive && !bb.Data.IsActive) return false;
         if (proxyA is not Shape sa || proxyB is not Shape sb) return true;
         var ra = RecordOf(sa); var rb = RecordOf(sb);
         if (ra == null || rb == null) return true;
@@ -146,6 +155,7 @@ public sealed partial class PhysicsSystem : IWorldSystem, IBroadPhaseFilter, INa
         rb.record = b;
         bodyOfRb[rb] = b;
         bodies.Add(b);
+        moversDirty = true;
         b.MarkDirty();
         // Colliders below this body that were static (or on a body further up) now move with it.
         foreach (var col in rb.sceneObject.GetComponentsBelow<Collider>(true))
@@ -179,6 +189,7 @@ public sealed partial class PhysicsSystem : IWorldSystem, IBroadPhaseFilter, INa
             s = new BodyRecord(this) { owner = col.sceneObject };
             staticOf[col.sceneObject] = s;
             bodies.Add(s);
+            moversDirty = true;
         }
         return s;
     }
@@ -211,10 +222,12 @@ public sealed partial class PhysicsSystem : IWorldSystem, IBroadPhaseFilter, INa
     {
         b.RemoveFromJitter();
         bodies.Remove(b);
+        moversDirty = true;
         if (b.rb != null) { bodyOfRb.Remove(b.rb); b.rb.record = null; }
         else staticOf.Remove(b.owner);
         layerDirty.Remove(b);
         jointsDirty = true;
+        structureVersion++;
     }
 
     public void OnComponentRemoved(Component c)
@@ -252,7 +265,7 @@ public sealed partial class PhysicsSystem : IWorldSystem, IBroadPhaseFilter, INa
     public void OnLayerChanged(SceneObject o)
     {
         foreach (var c in o.Components)
-            if (c is Collider col && col.record?.body != null && !layerDirty.Contains(col.record.body)) layerDirty.Add(col.record.body);
+            if (c is Collider col && col.record?.body != null) NoteLayerDirty(col.record.body);
     }
 
     /// <summary>Builds what changed since the last step (new, removed, activated or deactivated bodies and colliders).</summary>
@@ -281,7 +294,29 @@ public sealed partial class PhysicsSystem : IWorldSystem, IBroadPhaseFilter, INa
         }
     }
 
-    internal void NoteDirty() => anyDirty = true;
+    internal void NoteMoversChanged() => moversDirty = true;
+
+    List<BodyRecord> Movers()
+    {
+        if (moversDirty)
+        {
+            moversDirty = false;
+            movers.Clear();
+            foreach (var b in bodies) if (b.CanMove) movers.Add(b);
+        }
+        return movers;
+    }
+
+    internal void NoteDirty() { anyDirty = true; structureVersion++; }
+
+    /// <summary>Moves on whenever a body is marked for rebuilding or a pair's permission may have changed.</summary>
+    internal int structureVersion;
+
+    void NoteLayerDirty(BodyRecord b)
+    {
+        structureVersion++;
+        if (!layerDirty.Contains(b)) layerDirty.Add(b);
+    }
     internal void NoteJointsDirty() => jointsDirty = true;
 
     // Stepping -----------------------------------------------------------------------------------
@@ -306,7 +341,8 @@ public sealed partial class PhysicsSystem : IWorldSystem, IBroadPhaseFilter, INa
         stamp++;
         jworld.Step(dt, false);
 
-        for (int i = 0; i < bodies.Count; i++) bodies[i].AfterStep();
+        var moving = Movers();
+        for (int i = 0; i < moving.Count; i++) moving[i].AfterStep();
         GatherContacts();
         DispatchEvents();
 
@@ -337,7 +373,7 @@ public sealed partial class PhysicsSystem : IWorldSystem, IBroadPhaseFilter, INa
     {
         float alpha = w.time.fixedDeltaTime > 0 ? (float)(w.time.fixedAccumulator / w.time.fixedDeltaTime) : 1f;
         alpha = Maths.Clamp01(alpha);
-        try { for (int i = 0; i < bodies.Count; i++) bodies[i].WriteInterpolated(alpha); }
+        try { var moving = Movers(); for (int i = 0; i < moving.Count; i++) moving[i].WriteInterpolated(alpha); }
         catch (Exception ex) { Log.Error("[Physics]: interpolation failed: " + ex); }
     }
 
@@ -361,10 +397,26 @@ public sealed partial class PhysicsSystem : IWorldSystem, IBroadPhaseFilter, INa
         return new Bounds { min = min, max = max };
     }
 
-    /// <summary>A convex shape bound to its collider, placed in its body's frame.</summary>
+    /// <summary>A convex shape bound to its collider, placed in its body's frame (a rotation and an offset).</summary>
     internal sealed class BoundShape : TransformedShape
     {
         public readonly ColliderRecord record;
-        public BoundShape(RigidBodyShape inner, JVector translation, JMatrix transform, ColliderRecord r) : base(inner, translation, transform) { record = r; }
+        readonly JQuaternion rotation;
+        readonly bool rotationOnly;
+
+        public BoundShape(RigidBodyShape inner, JVector translation, JMatrix transform, ColliderRecord r) : base(inner, translation, transform)
+        {
+            record = r;
+            rotationOnly = MathHelper.IsRotationMatrix(transform);
+            rotation = JQuaternion.CreateFromMatrix(transform);
+        }
+
+        // As the wrapper does it for a rotation, with the rotation's quaternion worked out once instead of on every
+        // bounding-box update of a moving body.
+        public override void CalculateBoundingBox(in JQuaternion orientation, in JVector position, out JBoundingBox box)
+        {
+            if (!rotationOnly) { base.CalculateBoundingBox(orientation, position, out box); return; }
+            OriginalShape.CalculateBoundingBox(orientation * rotation, JVector.Transform(Translation, orientation) + position, out box);
+        }
     }
 }

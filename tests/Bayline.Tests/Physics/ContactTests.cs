@@ -121,6 +121,50 @@ public class ContactTests
         Assert.Equal(new[] { "begin cone", "end cone" }, log.events);
     }
 
+    // A box that has gone to sleep on the ground keeps its contact without Jitter reporting it again; each of these
+    // changes, made while both sides rest, must end it (once) all the same.
+    [Theory]
+    [InlineData("collider disabled")]
+    [InlineData("object deactivated")]
+    [InlineData("layer changed to an ignored one")]
+    [InlineData("layers set to ignore each other")]
+    [InlineData("detection switched off")]
+    [InlineData("destroyed")]
+    [InlineData("ground's collider disabled")]
+    [InlineData("ground's layer changed to an ignored one")]
+    [InlineData("ground destroyed")]
+    public void A_change_to_a_sleeping_pair_ends_its_contact(string change)
+    {
+        using var h = Host();
+        var ground = Ground();
+        var groundLog = ground.AddComponent<ContactLog>();
+        var box = Box("box", new Vector3(0, 0.5f, 0), Vector3.One);
+        var boxLog = box.AddComponent<ContactLog>();
+        var rb = box.GetComponent<Rigidbody>();
+        h.Run(3f);
+        Assert.True(rb.IsSleeping(), "the box has gone to sleep");
+        h.Step(5);
+        Assert.Equal(new[] { "begin box" }, groundLog.events);
+        Assert.Equal(new[] { "begin ground" }, boxLog.events);
+
+        switch (change)
+        {
+            case "collider disabled": box.GetComponent<BoxCollider>().enabled = false; break;
+            case "object deactivated": box.SetActive(false); break;
+            case "layer changed to an ignored one": Physics.IgnoreLayerCollision(Layers.Default, Layers.Dead); box.layer = Layers.Dead; break;
+            case "layers set to ignore each other": box.layer = Layers.Dead; h.Step(2); Physics.IgnoreLayerCollision(Layers.Default, Layers.Dead); break;
+            case "detection switched off": rb.detectCollisions = false; break;
+            case "destroyed": SceneObject.Destroy(box); break;
+            case "ground's collider disabled": ground.GetComponent<BoxCollider>().enabled = false; break;
+            case "ground's layer changed to an ignored one": Physics.IgnoreLayerCollision(Layers.Default, Layers.Dead); ground.layer = Layers.Dead; break;
+            case "ground destroyed": SceneObject.Destroy(ground); break;
+        }
+        h.Step(3);
+        if (!change.StartsWith("ground")) Assert.Equal(new[] { "begin box", "end box" }, groundLog.events);
+        if (!change.StartsWith("ground") || change == "ground destroyed") return;
+        Assert.Equal(new[] { "begin ground", "end ground" }, boxLog.events);
+    }
+
     [Fact]
     public void Fast_body_does_not_tunnel_through_a_thin_wall()
     {
