@@ -1,6 +1,7 @@
 using System.Diagnostics.Tracing;
 using Bayline.Engine;
 using Bayline.Game.App;
+using Bayline.Game.Mission;
 using Bayline.Game.State;
 using Bayline.Game.Vehicle;
 namespace Bayline.Bench;
