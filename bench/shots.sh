@@ -5,6 +5,7 @@
 set -uo pipefail
 if [ "${1:-}" = "--diff" ]; then
   for a in "$2"/*.png; do
+    case "$(basename "$a")" in diff_*) continue;; esac
     b="$3/$(basename "$a")"; [ -f "$b" ] || { echo "$(basename "$a") missing in $3"; continue; }
     n=$(compare -metric AE -fuzz 3% "$a" "$b" "$3/diff_$(basename "$a")" 2>&1 >/dev/null)
     echo "$(basename "$a" .png) $n px"

@@ -15,6 +15,7 @@ sealed class FrameBench
     const int Block = 30, Settle = 3;
     readonly string[] names;
     readonly (bool fast, float scale)[] levels;
+    readonly FrameParts[] leaveOut;
     readonly List<float>[] frames;
     readonly List<float>[] blockMedians;
     readonly List<float> block = new();
@@ -22,9 +23,9 @@ sealed class FrameBench
     int frame, current = -1;
     ReplayBench replay;
 
-    FrameBench(string[] names, (bool, float)[] levels)
+    FrameBench(string[] names, (bool, float)[] levels, FrameParts[] leaveOut)
     {
-        this.names = names; this.levels = levels;
+        this.names = names; this.levels = levels; this.leaveOut = leaveOut;
         frames = names.Select(_ => new List<float>()).ToArray();
         blockMedians = names.Select(_ => new List<float>()).ToArray();
     }
@@ -41,12 +42,24 @@ sealed class FrameBench
                 Log.Error("[FrameBench]: --frame-bench replay:N takes a number of objects from 1 to 20000, not '" + names[0] + "'; no bench this run");
                 return null;
             }
-            return new FrameBench(Array.Empty<string>(), Array.Empty<(bool, float)>()) { replay = new ReplayBench(extra) };
+            return new FrameBench(Array.Empty<string>(), Array.Empty<(bool, float)>(), Array.Empty<FrameParts>()) { replay = new ReplayBench(extra) };
         }
         var levels = new (bool, float)[names.Length];
+        var leave = new FrameParts[names.Length];
         for (int i = 0; i < names.Length; i++)
         {
-            var n = names[i];
+            // "q2-sky-hud": quality 2 without the sky and the HUD.
+            var bits = names[i].Split('-');
+            var n = bits[0];
+            for (int k = 1; k < bits.Length; k++)
+            {
+                if (!Enum.TryParse<FrameParts>(bits[k], true, out var part) || part == FrameParts.None)
+                {
+                    Log.Error("[FrameBench]: a part to leave out is opaque, sky, transparent or hud, not '" + bits[k] + "'; no bench this run");
+                    return null;
+                }
+                leave[i] |= part;
+            }
             if (n.Length == 2 && n[0] == 'q' && n[1] >= '0' && n[1] <= '3') { levels[i] = RaylibRenderer.Level(n[1] - '0'); continue; }
             var p = n.Split(':');
             if (p.Length == 2 && (p[0] == "fast" || p[0] == "full") && float.TryParse(p[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s > 0.1f && s <= 1f)
@@ -54,7 +67,7 @@ sealed class FrameBench
             Log.Error("[FrameBench]: --frame-bench takes variants like q0,q3 or fast:0.6,full:1, not '" + n + "'; no bench this run");
             return null;
         }
-        return names.Length == 0 ? null : new FrameBench(names, levels);
+        return names.Length == 0 ? null : new FrameBench(names, levels, leave);
     }
 
     /// <summary>Before each frame's drawing: closes the frame before it and picks this frame's variant.</summary>
@@ -71,6 +84,7 @@ sealed class FrameBench
             block.Clear();
             current = (frame / Block) % names.Length;
             r.Override = levels[current];
+            r.leaveOut = leaveOut[current];
         }
         last = now;
         frame++;

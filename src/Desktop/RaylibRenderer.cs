@@ -71,6 +71,8 @@ sealed unsafe class RaylibRenderer : IDisposable
 
     /// <summary>When set, used instead of the quality's own level (the frame bench tries variants side by side).</summary>
     public (bool fastShading, float renderScale)? Override;
+    /// <summary>Parts of the frame not drawn (the frame bench weighs what each part costs).</summary>
+    internal FrameParts leaveOut;
 
     /// <summary>Draws one frame (between BeginDrawing and EndDrawing).</summary>
     public void Draw(World w)
@@ -118,12 +120,12 @@ sealed unsafe class RaylibRenderer : IDisposable
             Vector3 sunDir = rl.hasSun ? rl.sun.direction : Vector3.Normalize(new Vector3(0.3f, -1f, 0.4f));
             Color sunCol = rl.hasSun ? rl.sun.color * rl.sun.intensity : new Color(0.9f, 0.9f, 0.9f);
             SetFrameUniforms(v, st, sunDir, sunCol);
-            DrawOpaque(rl);
+            if ((leaveOut & FrameParts.Opaque) == 0) DrawOpaque(rl);
             R.Rlgl.DrawRenderBatchActive();
-            if (v.clearFlags == CameraClear.Skybox) DrawSky(fast ? fastSky : fullSky, v, st, sunDir, sunCol);
+            if (v.clearFlags == CameraClear.Skybox && (leaveOut & FrameParts.Sky) == 0) DrawSky(fast ? fastSky : fullSky, v, st, sunDir, sunCol);
             R.Rlgl.DisableDepthMask();
             foreach (var e in rl.particles) DrawParticles(e, v);
-            foreach (var d in rl.transparent) DrawMesh(d);
+            if ((leaveOut & FrameParts.Transparent) == 0) foreach (var d in rl.transparent) DrawMesh(d);
             R.Rlgl.DrawRenderBatchActive();
             R.Rlgl.EnableDepthMask();
             R.Raylib.EndMode3D();
@@ -135,7 +137,7 @@ sealed unsafe class RaylibRenderer : IDisposable
                 DrawCalls++;
             }
         }
-        if (sceneOnly) return;
+        if (sceneOnly || (leaveOut & FrameParts.Hud) != 0) return;
         if (rl != null) foreach (var s in rl.screen) DrawScreen(s, W, H);
         var gui = w.Get<GuiPass>();
         if (gui != null) foreach (var c in gui.InDrawOrder(guiOrder)) DrawGui(c);
@@ -467,6 +469,10 @@ sealed unsafe class RaylibRenderer : IDisposable
         Bayline.Engine.Font.Measurer = null;
     }
 }
+
+/// <summary>Parts of a frame, for leaving some out.</summary>
+[Flags]
+enum FrameParts { None = 0, Opaque = 1, Sky = 2, Transparent = 4, Hud = 8 }
 
 /// <summary>
 /// One surface shader with its uniform locations looked up once. Values that change between draws are sent only

@@ -40,6 +40,21 @@ public class RenderListTests
     }
 
     [Fact]
+    public void Opaque_draws_go_near_to_far_by_the_nearest_point_of_their_bounds()
+    {
+        using var h = RenderTestWorld.Create();
+        RenderTestWorld.AddCamera();
+        var shared = Material.Lit(Color.white, "shared");
+        RenderTestWorld.AddBox("far", new Vector3(0, 0, 40), shared);
+        RenderTestWorld.AddBox("near", new Vector3(0, 0, 6), Material.Lit(Color.red, "red"));
+        RenderTestWorld.AddBox("middle", new Vector3(0, 0, 20), shared);
+        // Its centre is the farthest, but its near face is the closest thing in view.
+        RenderTestWorld.AddBox("wall", new Vector3(0, 0, 50), shared).transform.LocalScale = new Vector3(4, 4, 96);
+        h.Step();
+        Assert.Equal(new[] { "wall", "near", "middle", "far" }, RenderList.Of(h.world).opaque.Select(d => d.renderer.name));
+    }
+
+    [Fact]
     public void One_draw_per_sub_mesh_with_the_matching_material()
     {
         using var h = RenderTestWorld.Create();
