@@ -124,6 +124,7 @@ public static class MainMenuScene
         var paint = Material.Lit(new Color(0.92f, 0.92f, 0.88f), "bay paint");
         var shadowMat = Material.Unlit(new Color(0, 0, 0, 0.55f), new Texture2D(64, 64, "blob").RadialGlow(32, 32, 31, new Color(0, 0, 0, 1), 1.4f), "blob shadow");
         shadowMat.shader = ShaderKind.Transparent;
+        shadowMat.SetFloat(Material.ShadowDecal, 1f);
 
         var rig = UiBuild.Obj("camera");
         var cam = rig.AddComponent<Camera>();
