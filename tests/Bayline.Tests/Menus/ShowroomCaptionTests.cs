@@ -2,6 +2,7 @@ using System.Numerics;
 using Bayline.Engine;
 using Xunit;
 using Bayline.Game.App;
+using Bayline.Game.Diagnostics;
 using Bayline.Game.Screens;
 namespace Bayline.Tests.Menus;
 
