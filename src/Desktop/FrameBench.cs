@@ -55,7 +55,7 @@ sealed class FrameBench
             {
                 if (!Enum.TryParse<FrameParts>(bits[k], true, out var part) || part == FrameParts.None)
                 {
-                    Log.Error("[FrameBench]: a part to leave out is opaque, sky, transparent or hud, not '" + bits[k] + "'; no bench this run");
+                    Log.Error("[FrameBench]: a part to leave out is opaque, sky, transparent, hud or textures, not '" + bits[k] + "'; no bench this run");
                     return null;
                 }
                 leave[i] |= part;
