@@ -101,17 +101,12 @@ sealed unsafe class RaylibRenderer : IDisposable
         else
         {
             var (fast, scale) = Override ?? Level(rl.quality);
-<<<<<<< HEAD
-            surface = fast ? fastSurface : fullSurface;
-            // "-textures" in a frame bench draws the world-laid surfaces plain at any quality, to weigh their pictures.
-            plainSurfaces = rl.quality <= RenderQuality.Lowest || (leaveOut & FrameParts.Textures) != 0;
-=======
             Vector3 sunDir = rl.hasSun ? rl.sun.direction : Vector3.Normalize(new Vector3(0.3f, -1f, 0.4f));
             bool sunShadows = !fast && rl.hasSun && (ShadowOverride ?? SunShadows(rl.quality));
             if (sunShadows) { (shadows ??= new ShadowMap()).Render(w, rl.view, sunDir, gpu); DrawCalls += shadows.CasterDraws; }
             surface = fast ? fastSurface : sunShadows ? shadowSurface : fullSurface;
-            plainSurfaces = rl.quality <= RenderQuality.Lowest;
->>>>>>> main
+            // "-textures" in a frame bench draws the world-laid surfaces plain at any quality, to weigh their pictures.
+            plainSurfaces = rl.quality <= RenderQuality.Lowest || (leaveOut & FrameParts.Textures) != 0;
             int sw = Math.Max(1, (int)(W * scale + 0.5f)), sh = Math.Max(1, (int)(H * scale + 0.5f));
             bool offscreen = sw < W && sh < H;
             if (offscreen)
