@@ -71,6 +71,25 @@ static class PhysicsBench
         }
     }
 
+    /// <summary>
+    /// Times the physics part of our frame: from the first behaviour's physics step (this one is made first) to the
+    /// end of the physics system's interpolation, so without the frame loop's input, update, GUI and end-of-frame work.
+    /// </summary>
+    sealed class PhysicsPartStart : Behaviour
+    {
+        public static long start, last;
+        public override void PhysicsStep() { if (start == 0) start = Stopwatch.GetTimestamp(); }
+    }
+
+    sealed class PhysicsPartEnd : IWorldSystem
+    {
+        public void AfterFixedSteps(World w)
+        {
+            PhysicsPartStart.last = Stopwatch.GetTimestamp() - PhysicsPartStart.start;
+            PhysicsPartStart.start = 0;
+        }
+    }
+
     /// <summary>Body k of the raw world that follows body k of ours (0 the car, 1.. the cones).</summary>
     sealed class Twin { public int index; }
 
@@ -99,20 +118,22 @@ static class PhysicsBench
         // Our world runs each block first; the raw world's car and cones follow the paths ours took in it.
         var warm = WarmUp(ours, raw, path.Record);
         Stats.Print("physics.warmup", warm.frames, warm.settled ? "frames each (settled)" : "frames each (not settled)");
-        var all = (ours: new List<double>(), raw: new List<double>());
-        var blocks = (ours: new List<double>(), raw: new List<double>(), ratio: new List<double>());
+        var all = (ours: new List<double>(), raw: new List<double>(), part: new List<double>());
+        var blocks = (ours: new List<double>(), raw: new List<double>(), ratio: new List<double>(), partRatio: new List<double>());
         var cpu = (ours: new List<double>(), raw: new List<double>(), ratio: new List<double>());
         long oursBytes = 0, oursFrames = 0;
         for (int b = 0; b < Blocks; b++)
         {
             long a0 = GC.GetAllocatedBytesForCurrentThread();
-            var o = Block(ours, BlockFrames, out double co, path.Record);
+            var part = new List<double>(BlockFrames);
+            var o = Block(ours, BlockFrames, out double co, () => { path.Record(); part.Add(PhysicsPartStart.last * 1e6 / Stopwatch.Frequency); });
             oursBytes += GC.GetAllocatedBytesForCurrentThread() - a0; oursFrames += BlockFrames;
             var r = Block(raw, BlockFrames, out double cr);
             cpu.ours.Add(co); cpu.raw.Add(cr); cpu.ratio.Add(co / cr);
             all.ours.AddRange(o); all.raw.AddRange(r);
             double mo = Stats.Median(o), mr = Stats.Median(r);
             blocks.ours.Add(mo); blocks.raw.Add(mr); blocks.ratio.Add(mo / mr);
+            all.part.AddRange(part); blocks.partRatio.Add(Stats.Median(part) / mr);
         }
         double medOurs = Stats.Median(all.ours), medRaw = Stats.Median(all.raw);
         Stats.Print("physics.frame.ours", medOurs, "us");
@@ -125,6 +146,12 @@ static class PhysicsBench
         Stats.Print("physics.frame.overhead_ratio", medRaw > 0 ? medOurs / medRaw : 0, "x");
         Stats.Print("physics.frame.overhead_ratio.block_min", blocks.ratio.Min(), "x");
         Stats.Print("physics.frame.overhead_ratio.block_max", blocks.ratio.Max(), "x");
+        // The same without the frame loop's other work (input, updates, GUI, end of frame): physics and the car only.
+        double medPart = Stats.Median(all.part);
+        Stats.Print("physics.frame.ours_physics_part", medPart, "us");
+        Stats.Print("physics.frame.physics_part_ratio", medRaw > 0 ? medPart / medRaw : 0, "x");
+        Stats.Print("physics.frame.physics_part_ratio.block_min", blocks.partRatio.Min(), "x");
+        Stats.Print("physics.frame.physics_part_ratio.block_max", blocks.partRatio.Max(), "x");
         if (OperatingSystem.IsLinux())
         {
             Stats.Print("physics.cpu.ours", Stats.Median(cpu.ours), "us/frame");
@@ -253,6 +280,7 @@ static class PhysicsBench
     {
         var host = new HeadlessHost(new HostOptions());
         host.world.MakeCurrentOnThread();
+        new SceneObject("physics clock").AddComponent<PhysicsPartStart>();
         var ground = new SceneObject("ground") { layer = Layers.Ground };
         ground.transform.Position = new Vector3(0, -0.5f, 0);
         ground.AddComponent<BoxCollider>().size = new Vector3(120, 1, 120);
@@ -280,6 +308,7 @@ static class PhysicsBench
         car.AddComponent<Driver>();
         var jw = PhysicsSystem.EnsureInstalled(host.world).JitterWorld;
         FindBodies(jw, path);
+        host.world.systems.Add(new PhysicsPartEnd());
         return (() => host.Step(), jw);
     }
 

@@ -8,7 +8,8 @@ namespace Bayline.Desktop;
 /// each, and at the end prints the median frame of every variant with the spread of its block medians. Side by
 /// side in one process, so a loaded machine slows every variant alike. A variant qN is quality N's rendering (what
 /// the scene itself leaves out at a quality stays as it loaded); "fast:S" and "full:S" pick the shader and the 3D
-/// render scale directly. "replay" and "replay:N" compare the renderer with plain Raylib (see <see cref="ReplayBench"/>).
+/// render scale directly. "+sun" or "-sun" after a variant draws it with or without the sun's shadow map ("q2+sun").
+/// "replay" and "replay:N" compare the renderer with plain Raylib (see <see cref="ReplayBench"/>).
 /// </summary>
 sealed class FrameBench
 {
@@ -16,6 +17,7 @@ sealed class FrameBench
     readonly string[] names;
     readonly (bool fast, float scale)[] levels;
     readonly FrameParts[] leaveOut;
+    readonly bool?[] sunShadows;
     readonly List<float>[] frames;
     readonly List<float>[] blockMedians;
     readonly List<float> block = new();
@@ -23,9 +25,9 @@ sealed class FrameBench
     int frame, current = -1;
     ReplayBench replay;
 
-    FrameBench(string[] names, (bool, float)[] levels, FrameParts[] leaveOut)
+    FrameBench(string[] names, (bool, float)[] levels, FrameParts[] leaveOut, bool?[] sunShadows)
     {
-        this.names = names; this.levels = levels; this.leaveOut = leaveOut;
+        this.names = names; this.levels = levels; this.leaveOut = leaveOut; this.sunShadows = sunShadows;
         frames = names.Select(_ => new List<float>()).ToArray();
         blockMedians = names.Select(_ => new List<float>()).ToArray();
     }
@@ -42,32 +44,40 @@ sealed class FrameBench
                 Log.Error("[FrameBench]: --frame-bench replay:N takes a number of objects from 1 to 20000, not '" + names[0] + "'; no bench this run");
                 return null;
             }
-            return new FrameBench(Array.Empty<string>(), Array.Empty<(bool, float)>(), Array.Empty<FrameParts>()) { replay = new ReplayBench(extra) };
+            return new FrameBench(Array.Empty<string>(), Array.Empty<(bool, float)>(), Array.Empty<FrameParts>(), Array.Empty<bool?>()) { replay = new ReplayBench(extra) };
         }
         var levels = new (bool, float)[names.Length];
         var leave = new FrameParts[names.Length];
+        var sun = new bool?[names.Length];
         for (int i = 0; i < names.Length; i++)
         {
             // "q2-sky-hud": quality 2 without the sky and the HUD.
             var bits = names[i].Split('-');
             var n = bits[0];
+            if (n.EndsWith("+sun")) { sun[i] = true; n = n[..^4]; }
             for (int k = 1; k < bits.Length; k++)
             {
+                if (bits[k] == "sun") { sun[i] = false; continue; }
                 if (!Enum.TryParse<FrameParts>(bits[k], true, out var part) || part == FrameParts.None)
                 {
-                    Log.Error("[FrameBench]: a part to leave out is opaque, sky, transparent or hud, not '" + bits[k] + "'; no bench this run");
+                    Log.Error("[FrameBench]: a part to leave out is opaque, sky, transparent, hud or sun (the shadow map), not '" + bits[k] + "'; no bench this run");
                     return null;
                 }
                 leave[i] |= part;
             }
-            if (n.Length == 2 && n[0] == 'q' && n[1] >= '0' && n[1] <= '3') { levels[i] = RaylibRenderer.Level(n[1] - '0'); continue; }
+            if (n.Length == 2 && n[0] == 'q' && n[1] >= '0' && n[1] <= '3')
+            {
+                levels[i] = RaylibRenderer.Level(n[1] - '0');
+                sun[i] ??= RaylibRenderer.SunShadows(n[1] - '0');
+                continue;
+            }
             var p = n.Split(':');
             if (p.Length == 2 && (p[0] == "fast" || p[0] == "full") && float.TryParse(p[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s > 0.1f && s <= 1f)
             { levels[i] = (p[0] == "fast", s); continue; }
-            Log.Error("[FrameBench]: --frame-bench takes variants like q0,q3 or fast:0.6,full:1, not '" + n + "'; no bench this run");
+            Log.Error("[FrameBench]: --frame-bench takes variants like q0,q3,q2+sun or fast:0.6,full:1, not '" + n + "'; no bench this run");
             return null;
         }
-        return names.Length == 0 ? null : new FrameBench(names, levels, leave);
+        return names.Length == 0 ? null : new FrameBench(names, levels, leave, sun);
     }
 
     /// <summary>Before each frame's drawing: closes the frame before it and picks this frame's variant.</summary>
@@ -85,6 +95,7 @@ sealed class FrameBench
             current = (frame / Block) % names.Length;
             r.Override = levels[current];
             r.leaveOut = leaveOut[current];
+            r.ShadowOverride = sunShadows[current];
         }
         last = now;
         frame++;

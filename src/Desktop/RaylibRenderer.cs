@@ -14,7 +14,9 @@ sealed unsafe class RaylibRenderer : IDisposable
     readonly GpuCache gpu = new();
     public readonly FontCache fonts = new();
     // Quality 2 and 3 shade every pixel; 0 and 1 light the vertices and draw the sky's gradient without the sun's disc.
-    readonly SurfaceProgram fullSurface, fastSurface;
+    readonly SurfaceProgram fullSurface, fastSurface, shadowSurface;
+    // The sun's shadow map, made the first time a frame asks for it.
+    ShadowMap shadows;
     readonly SkyProgram fullSky, fastSky;
     SurfaceProgram surface;
     // The lowest quality draws the ground and walls in their colours alone: their textures cost it two to three
@@ -42,6 +44,7 @@ sealed unsafe class RaylibRenderer : IDisposable
     {
         fullSurface = new SurfaceProgram(Shaders.SurfaceVs, Shaders.SurfaceFs);
         fastSurface = new SurfaceProgram(Shaders.SurfaceFastVs, Shaders.SurfaceFastFs);
+        shadowSurface = new SurfaceProgram(Shaders.SurfaceShadowVs, Shaders.SurfaceShadowFs);
         fullSky = new SkyProgram(Shaders.SkyVs, Shaders.SkyFs);
         fastSky = new SkyProgram(Shaders.SkyFastVs, Shaders.SkyFastFs);
         surface = fullSurface;
@@ -50,7 +53,7 @@ sealed unsafe class RaylibRenderer : IDisposable
     }
 
     static Vector3 M(Vector3 v) => new(v.X, v.Y, -v.Z);
-    static Matrix4x4 Gpu(Matrix4x4 rowMajorWorld)
+    internal static Matrix4x4 Gpu(Matrix4x4 rowMajorWorld)
     {
         var m = rowMajorWorld * Mirror;
         return transposeForGpu ? Matrix4x4.Transpose(m) : m;
@@ -74,6 +77,12 @@ sealed unsafe class RaylibRenderer : IDisposable
     /// <summary>Parts of the frame not drawn (the frame bench weighs what each part costs).</summary>
     internal FrameParts leaveOut;
 
+    /// <summary>Whether a quality draws the sun's shadow map (with the full shader only).</summary>
+    public static bool SunShadows(int quality) => quality >= RenderQuality.Highest;
+
+    /// <summary>When set, used instead of <see cref="SunShadows"/> (the frame bench).</summary>
+    public bool? ShadowOverride;
+
     /// <summary>Draws one frame (between BeginDrawing and EndDrawing).</summary>
     public void Draw(World w)
     {
@@ -92,7 +101,10 @@ sealed unsafe class RaylibRenderer : IDisposable
         else
         {
             var (fast, scale) = Override ?? Level(rl.quality);
-            surface = fast ? fastSurface : fullSurface;
+            Vector3 sunDir = rl.hasSun ? rl.sun.direction : Vector3.Normalize(new Vector3(0.3f, -1f, 0.4f));
+            bool sunShadows = !fast && rl.hasSun && (ShadowOverride ?? SunShadows(rl.quality));
+            if (sunShadows) { (shadows ??= new ShadowMap()).Render(w, rl.view, sunDir, gpu); DrawCalls += shadows.CasterDraws; }
+            surface = fast ? fastSurface : sunShadows ? shadowSurface : fullSurface;
             plainSurfaces = rl.quality <= RenderQuality.Lowest;
             int sw = Math.Max(1, (int)(W * scale + 0.5f)), sh = Math.Max(1, (int)(H * scale + 0.5f));
             bool offscreen = sw < W && sh < H;
@@ -117,9 +129,9 @@ sealed unsafe class RaylibRenderer : IDisposable
             };
             R.Raylib.BeginMode3D(cam);
             record?.Begin(cam, C(v.clearFlags == CameraClear.SolidColor ? v.background : st.skyHorizon), v.nearClip, v.farClip);
-            Vector3 sunDir = rl.hasSun ? rl.sun.direction : Vector3.Normalize(new Vector3(0.3f, -1f, 0.4f));
             Color sunCol = rl.hasSun ? rl.sun.color * rl.sun.intensity : new Color(0.9f, 0.9f, 0.9f);
             SetFrameUniforms(v, st, sunDir, sunCol);
+            if (sunShadows) shadows.Bind(surface);
             if ((leaveOut & FrameParts.Opaque) == 0) DrawOpaque(rl);
             R.Rlgl.DrawRenderBatchActive();
             if (v.clearFlags == CameraClear.Skybox && (leaveOut & FrameParts.Sky) == 0) DrawSky(fast ? fastSky : fullSky, v, st, sunDir, sunCol);
@@ -212,7 +224,7 @@ sealed unsafe class RaylibRenderer : IDisposable
     /// <summary>Sends a material's values to the surface shader (each only when it differs from the last draw's).</summary>
     void BindMaterial(Material mat)
     {
-        int mode = mat.shader switch { ShaderKind.Lit => 0, ShaderKind.Unlit => 1, ShaderKind.Transparent => 2, _ => 3 };
+        int mode = mat.shader switch { ShaderKind.Lit => 0, ShaderKind.Unlit => 1, ShaderKind.Transparent => IsBlobShadow(mat) ? 4 : 2, _ => 3 };
         var tint = mat.TryGetColor("_TintColor", out var tc) ? tc : new Color(0.5f, 0.5f, 0.5f, 0.5f);
         surface.SetDraw(mode, new Vector4(tint.r, tint.g, tint.b, tint.a), mat.TryGetFloat("_Intensity", out var inten) ? inten : 1f,
                         mat.mainTextureScale, mat.mainTextureOffset, mat.mainTexture != null ? mat.worldTextureSize : 0f);
@@ -245,6 +257,9 @@ sealed unsafe class RaylibRenderer : IDisposable
         if (doubleSided) R.Rlgl.EnableBackfaceCulling();
         else if (mirrored) R.Rlgl.SetCullFace(1);
     }
+
+    /// <summary>A soft shadow decal under a car or prop (the shader lets the sun's map take over from it where it draws).</summary>
+    static bool IsBlobShadow(Material m) => m.TryGetFloat(Material.ShadowDecal, out var f) && f > 0f;
 
     // The clouds drift slowly with the game's clock (the same picture on every run of a fixed-step screenshot).
     Vector2 CloudDrift => new Vector2(1f, 0.35f) * (float)(frameCount * (1.0 / 60.0) * 0.0015 % 1.0);
@@ -463,7 +478,7 @@ sealed unsafe class RaylibRenderer : IDisposable
     public void Dispose()
     {
         gpu.Clear();
-        fullSurface.Dispose(); fastSurface.Dispose(); fullSky.Dispose(); fastSky.Dispose();
+        fullSurface.Dispose(); fastSurface.Dispose(); shadowSurface.Dispose(); shadows?.Dispose(); fullSky.Dispose(); fastSky.Dispose();
         if (hasScaled) R.Raylib.UnloadRenderTexture(scaled);
         R.Raylib.UnloadMesh(skyDome);
         Bayline.Engine.Font.Measurer = null;

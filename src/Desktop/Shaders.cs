@@ -15,6 +15,11 @@ out vec3 fragPos;
 out vec2 fragUV;
 out vec3 fragNormal;
 out vec4 fragColor;
+#ifdef SHADOW_MAP
+uniform mat4 lightVP;
+uniform vec4 shadowParams;
+out vec4 shadowPos;
+#endif
 uniform float worldTile;
 // A face's texture coordinates from its place in the world: the ground by x and z, walls along their length and up.
 // A negative size lays it on the walls only: roofs and floors take one plain spot of the picture (a facade's wall).
@@ -32,8 +37,18 @@ void main()
     fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
     fragUV = worldTile != 0.0 ? worldUV(fragPos, fragNormal) : vertexTexCoord;
     fragColor = vertexColor;
+#ifdef SHADOW_MAP
+    // Nudged out along the normal by a texel or so: a surface then never compares with its own depth (no acne), and
+    // the nudge is too small to lift a shadow off the thing that casts it.
+    shadowPos = lightVP * vec4(fragPos + fragNormal * shadowParams.y, 1.0);
+#endif
     gl_Position = mvp * vec4(vertexPosition, 1.0);
 }";
+
+    /// <summary>The surface shader with the sun's shadow map (top quality).</summary>
+    public static readonly string SurfaceShadowVs = WithShadowMap(SurfaceVs), SurfaceShadowFs = WithShadowMap(SurfaceFs);
+
+    static string WithShadowMap(string source) => source.Replace("#version 330\n", "#version 330\n#define SHADOW_MAP\n");
 
     // The fast levels light each vertex instead of each pixel (sun and ambient are linear in the normal, so flat faces
     // come out the same) and leave the highlight out: the pixel shader is a texture fetch, a multiply and the fog.
@@ -80,7 +95,7 @@ void main()
     gl_Position = mvp * vec4(vertexPosition, 1.0);
 }";
 
-    // mode: 0 lit, 1 unlit, 2 transparent (tint x2), 3 additive (texture x tint x2)
+    // mode: 0 lit, 1 unlit, 2 transparent (tint x2), 3 additive (texture x tint x2), 4 a blob shadow (transparent)
     public const string SurfaceFs = @"#version 330
 in vec3 fragPos;
 in vec2 fragUV;
@@ -107,18 +122,39 @@ float horizonHaze(float d, float rise)
     if (fogParams.z <= 0.0) return 0.0;
     return (1.0 - smoothstep(0.015, 0.1, abs(rise))) * smoothstep(fogParams.x, fogParams.x + (fogParams.y - fogParams.x) * 0.6, d);
 }
+#ifdef SHADOW_MAP
+in vec4 shadowPos;
+uniform sampler2DShadow texture1;
+uniform vec4 shadowParams; // texels a side, normal offset, depth bias, on
+uniform vec2 shadowFade;   // view distances where the shadows start to fade and where they are gone
+// How much of the sun reaches this pixel, 0..1: the map compares the pixel's depth with its four nearest texels and
+// blends the results by where the pixel falls between them, so an edge is a soft ramp instead of a staircase.
+float sunVisible(float d)
+{
+    if (shadowParams.w < 0.5 || d >= shadowFade.y) return 1.0;
+    vec3 p = shadowPos.xyz * 0.5 + 0.5;
+    if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
+    float lit = texture(texture1, vec3(p.xy, p.z - shadowParams.z));
+    return mix(lit, 1.0, smoothstep(shadowFade.x, shadowFade.y, d));
+}
+#else
+float sunVisible(float d) { return 1.0; }
+#endif
 void main()
 {
     vec4 tex = texture(texture0, fragUV * uvScale + uvOffset);
     vec4 base = tex * colDiffuse * fragColor;
     vec3 col;
     float alpha = base.a;
+    float d = length(camPos - fragPos);
     if (mode == 0)
     {
         vec3 n = normalize(fragNormal);
         if (!gl_FrontFacing) n = -n;
         vec3 l = -sunDir;
         float diff = max(dot(n, l), 0.0);
+        // Faces turned from the sun need no look at the map: they get none of it anyway.
+        if (diff > 0.0) diff *= sunVisible(d);
         // Cool light from the sky above, the ground's warmer, dimmer bounce from below.
         vec3 amb = mix(ambientGround, ambient, 0.5 + 0.5 * n.y);
         vec3 v = normalize(camPos - fragPos);
@@ -128,8 +164,9 @@ void main()
     }
     else if (mode == 1) col = base.rgb;
     else if (mode == 2) { vec4 t = base * tint * 2.0; col = t.rgb; alpha = t.a; }
+    // A blob shadow: where the sun's map already shades the ground it steps back, so nothing darkens twice.
+    else if (mode == 4) { vec4 t = base * tint * 2.0; col = t.rgb; alpha = t.a * sunVisible(d); }
     else { vec4 t = tex * fragColor * tint * 2.0; col = t.rgb; alpha = t.a; }
-    float d = length(camPos - fragPos);
     float f = clamp((d - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0) * fogParams.z;
     // Whatever the fog, things fade out before the far clip plane instead of being cut off there.
     f = max(f, smoothstep(farClip * 0.8, farClip, d));
@@ -169,7 +206,7 @@ void main()
     float alpha = base.a;
     if (mode == 0) col = base.rgb * (gl_FrontFacing ? lightFront : lightBack);
     else if (mode == 1) col = base.rgb;
-    else if (mode == 2) { vec4 t = base * tint * 2.0; col = t.rgb; alpha = t.a; }
+    else if (mode == 2 || mode == 4) { vec4 t = base * tint * 2.0; col = t.rgb; alpha = t.a; }
     else { vec4 t = tex * fragColor * tint * 2.0; col = t.rgb; alpha = t.a; }
     float d = length(camPos - fragPos);
     float f = clamp((d - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0) * fogParams.z;
@@ -178,6 +215,15 @@ void main()
     if (mode == 3) col *= (1.0 - f); else col = mix(col, fogColor, f);
     finalColor = vec4(col, alpha);
 }";
+
+    // The sun's shadow map: depth only.
+    public const string DepthVs = @"#version 330
+in vec3 vertexPosition;
+uniform mat4 mvp;
+void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }";
+
+    public const string DepthFs = @"#version 330
+void main() { }";
 
     // The sky is drawn after the opaque meshes at the far end of the depth range (z = w), so only the pixels that
     // nothing covers run its shader.

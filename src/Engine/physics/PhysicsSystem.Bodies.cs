@@ -40,6 +40,11 @@ public sealed partial class PhysicsSystem
         Vector3 prevPos, curPos;
         Quaternion prevRot = Quaternion.Identity, curRot = Quaternion.Identity;
         public Vector3 preVel;
+        /// <summary>The contact stamp of the last step after which this body was awake and not static.</summary>
+        public int awakeStamp = -1;
+        Transform tf;
+        /// <summary>The owner's transform, kept here: every step reads its version for every body.</summary>
+        Transform Tf => tf ??= owner.transform;
 
         // Static bodies moved by code every frame become kinematic movers.
         bool promoted;
@@ -220,7 +225,7 @@ public sealed partial class PhysicsSystem
         internal bool CheckMoved(int step)
         {
             if (jb == null) return false;
-            var t = owner.transform;
+            var t = Tf;
             bool moved = t.version != writtenVersion;
             if (moved)
             {
@@ -330,7 +335,7 @@ public sealed partial class PhysicsSystem
             curPos = P; curRot = R;
             if (writes)
             {
-                var t = owner.transform;
+                var t = Tf;
                 t.SetPositionAndRotation(P, R);
                 writtenVersion = t.version;
             }
@@ -339,7 +344,7 @@ public sealed partial class PhysicsSystem
         public void WriteInterpolated(float alpha)
         {
             if (jb == null || rb == null || rb.interpolation != RigidbodyInterpolation.Interpolate || !IsDynamic) return;
-            var t = owner.transform;
+            var t = Tf;
             if (t.version != writtenVersion || !jb.IsActive) return;
             t.SetPositionAndRotation(Vector3.Lerp(prevPos, curPos, alpha), Quaternion.Slerp(prevRot, curRot, alpha));
             writtenVersion = t.version;

@@ -97,12 +97,12 @@ public sealed partial class PhysicsSystem
 
     void GatherContacts()
     {
-        for (int i = 0; i < bodies.Count; i++)
+        // Only awake bodies have fresh contacts (sleeping bodies' pairs stand as they were, DispatchEvents keeps quiet
+        // pairs), so Jitter's list of awake bodies is walked instead of all of ours; each is marked awake for the step.
+        foreach (var jb in jworld.RigidBodies.Active)
         {
-            var body = bodies[i];
-            var jb = body.jb;
-            // Sleeping bodies' pairs stand as they were (DispatchEvents keeps quiet pairs).
-            if (jb == null || jb.MotionType == MotionType.Static || !jb.IsActive) continue;
+            if (jb.Tag is not BodyRecord body || body.jb != jb || jb.MotionType == MotionType.Static) continue;
+            body.awakeStamp = stamp;
             foreach (var arb in jb.Contacts)
             {
                 var other = arb.Body1 == jb ? arb.Body2 : arb.Body1;
@@ -211,11 +211,12 @@ public sealed partial class PhysicsSystem
 
     static bool StillEnabled(PairRecord p) => p.a.collider.enabledInHierarchy && p.b.collider.enabledInHierarchy && p.a.shapesLive && p.b.shapesLive;
 
-    static bool BothQuiet(PairRecord p)
+    /// <summary>Both sides static or asleep after this step (GatherContacts marked the awake ones).</summary>
+    bool BothQuiet(PairRecord p)
     {
-        var ja = p.a.body?.jb; var jb = p.b.body?.jb;
-        if (ja == null || jb == null) return false;
-        return (ja.MotionType == MotionType.Static || !ja.IsActive) && (jb.MotionType == MotionType.Static || !jb.IsActive);
+        var a = p.a.body; var b = p.b.body;
+        if (a?.jb == null || b?.jb == null) return false;
+        return a.awakeStamp != stamp && b.awakeStamp != stamp;
     }
 
     static void FillContacts(PairRecord p)

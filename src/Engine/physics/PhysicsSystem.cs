@@ -411,6 +411,20 @@ public sealed partial class PhysicsSystem : IWorldSystem, IBroadPhaseFilter, INa
             rotation = JQuaternion.CreateFromMatrix(transform);
         }
 
+        // The wrapper would answer rays with Jitter's general search on its support map; the box or sphere inside
+        // has an exact test that costs a fraction of that, and every wheel casts one each step. The ray is turned
+        // into the inner shape's frame: a rotation, so its parameter (the distance) carries over.
+        public override bool LocalRayCast(in JVector origin, in JVector direction, out JVector normal, out float lambda)
+        {
+            if (!rotationOnly) return base.LocalRayCast(origin, direction, out normal, out lambda);
+            var m = Transformation;
+            JVector.TransposedTransform(origin - Translation, m, out var o);
+            JVector.TransposedTransform(direction, m, out var d);
+            bool hit = OriginalShape.LocalRayCast(o, d, out var n, out lambda);
+            JVector.Transform(n, m, out normal);
+            return hit;
+        }
+
         // As the wrapper does it for a rotation, with the rotation's quaternion worked out once instead of on every
         // bounding-box update of a moving body.
         public override void CalculateBoundingBox(in JQuaternion orientation, in JVector position, out JBoundingBox box)

@@ -27,6 +27,11 @@ public sealed class Material
     readonly Dictionary<string, Color> colors = new(StringComparer.Ordinal);
     readonly Dictionary<string, float> floats = new(StringComparer.Ordinal);
     readonly Dictionary<string, Texture2D> textures = new(StringComparer.Ordinal);
+    /// <summary>
+    /// A float property set above zero on the soft dark decals under cars and props: a renderer that draws real
+    /// shadows from the sun fades them where its own shadow already falls.
+    /// </summary>
+    public const string ShadowDecal = "_ShadowDecal";
     /// <summary>Bumped on every change.</summary>
     public int version { get; private set; }
 

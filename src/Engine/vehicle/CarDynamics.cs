@@ -41,6 +41,8 @@ public sealed class CarDynamics : Behaviour
     public bool inReverseDrive;
 
     Rigidbody rb;
+    // The physics of the car's own world (a component never changes worlds), looked up once.
+    PhysicsSystem physics;
     Drivetrain dt;
     Axles axles;
     float wheelbase = 2.5f, track = 1.5f;
@@ -207,8 +209,9 @@ public sealed class CarDynamics : Behaviour
         // Suspension ----------------------------------------------------------------------------
         int n = wheels.Length;
         if (n == 0) return;
-        float g = Physics.gravity.Length();
-        var phys = PhysicsSystem.EnsureInstalled(sceneObject.world);
+        var phys = physics ??= PhysicsSystem.EnsureInstalled(sceneObject.world);
+        var gravity = phys.Gravity;
+        float g = gravity.Length();
         int grounded = 0;
         foreach (var w in wheels)
         {
@@ -247,7 +250,6 @@ public sealed class CarDynamics : Behaviour
         float brakeShareSum = 0;
         foreach (var a in axles.List) brakeShareSum += MathF.Max(0, a.brakeShare);
         if (brakeShareSum <= 0) brakeShareSum = 1;
-        var gravity = Physics.gravity;
         var com = rb.worldCenterOfMass;
         holdingOnHill = hillHold && th < 0.05f && (br > 0f || hb > 0f);
         holdAtRest = holdingOnHill && rb.velocity.Length() < hillHoldSpeed;

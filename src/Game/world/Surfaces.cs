@@ -60,6 +60,41 @@ public static class Surfaces
         return t;
     }
 
+    static readonly Dictionary<Texture2D, Color> tints = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>
+    /// Like <see cref="Draw"/> for a picture with its own colours (gravel, dirt, wet asphalt): the colours are kept
+    /// as a tint a little above their mean and the picture as its shade about it, so the fastest quality, which
+    /// draws world-laid surfaces without their pictures, still shows the ground's colour; with the picture the two
+    /// multiply back to the colours drawn.
+    /// </summary>
+    public static Texture2D DrawColoured(string name, int w, int h, Func<float, float, Color> pixel)
+    {
+        var t = Draw(name, w, h, pixel);
+        var px = t.Pixels;
+        double r = 0, g = 0, b = 0;
+        foreach (var p in px) { r += p.r; g += p.g; b += p.b; }
+        // A tenth over the mean leaves room for the lighter stones before a channel clips at white.
+        float n = px.Length * 255f / 1.1f;
+        var tint = new Color(Maths.Clamp01((float)r / n), Maths.Clamp01((float)g / n), Maths.Clamp01((float)b / n), 1f);
+        for (int i = 0; i < px.Length; i++)
+        {
+            Color c = px[i];
+            px[i] = new Color(Maths.Clamp01(c.r / MathF.Max(tint.r, 1e-3f)), Maths.Clamp01(c.g / MathF.Max(tint.g, 1e-3f)), Maths.Clamp01(c.b / MathF.Max(tint.b, 1e-3f)), c.a);
+        }
+        t.Apply();
+        lock (tints) tints[t] = tint;
+        return t;
+    }
+
+    /// <summary>A lit material for a picture made by <see cref="DrawColoured"/>: its tint as the colour.</summary>
+    public static Material Coloured(string name, string texture, float tile, float gloss)
+    {
+        var m = Textured(name, texture, tile, Color.white, gloss);
+        lock (tints) if (m.mainTexture != null && tints.TryGetValue(m.mainTexture, out var tint)) m.color = tint;
+        return m;
+    }
+
     /// <summary>A lit material laying <paramref name="texture"/> by world position, one repeat every <paramref name="tile"/> metres (negative: walls only).</summary>
     public static Material Textured(string name, string texture, float tile, Color colour, float gloss)
     {

@@ -201,6 +201,7 @@ public static class WorldResources
     {
         var m = new Material(ShaderKind.Transparent, name) { mainTexture = Resources.Load<Texture2D>(BlobShadowTexture), renderQueue = 2900 };
         m.SetColor("_TintColor", new Color(0.5f, 0.5f, 0.5f, darkness));
+        m.SetFloat(Material.ShadowDecal, 1f);
         return m;
     }
 }

@@ -87,6 +87,25 @@ public class SurfaceTests
         Assert.Empty(Log.Find("[Resources]"));
     }
 
+    [Theory]
+    [InlineData("Materials/country/gravel")]
+    [InlineData("Materials/country/dirt_yard")]
+    [InlineData(VillainSurfaces.Yard)]
+    public void A_ground_whose_picture_has_its_colours_keeps_them_where_pictures_are_left_out(string path)
+    {
+        using var h = GameTestWorld.Create();
+        var m = Resources.Load<Material>(path);
+        // The fastest quality draws world-laid surfaces in the material's colour alone: a white one made the farm
+        // yard a pale grey sheet there.
+        float luma = m.color.r * 0.3f + m.color.g * 0.59f + m.color.b * 0.11f;
+        Assert.True(luma < 0.8f, path + " is drawn in " + m.color);
+        double sum = 0;
+        foreach (var p in m.mainTexture.Pixels) sum += (p.r + p.g + p.b) / (3 * 255.0);
+        double mean = sum / m.mainTexture.Pixels.Length;
+        // The picture is the shade about that colour: together they give back the colours drawn.
+        Assert.InRange(mean, 0.8, 1.0);
+    }
+
     [Fact]
     public void Fine_noise_holds_only_the_octaves_it_is_asked_for()
     {

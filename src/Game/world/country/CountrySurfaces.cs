@@ -15,21 +15,21 @@ public static class CountrySurfaces
 
     public static void Register()
     {
-        Resources.Register(GravelTexture, () => gravel ??= Surfaces.Draw("country_gravel", 256, 256, Gravel));
-        Resources.Register(DirtAlongZTexture, () => alongZ ??= Surfaces.Draw("country_track_z", 256, 256, (u, v) => Track(u, v)));
-        Resources.Register(DirtAlongXTexture, () => alongX ??= Surfaces.Draw("country_track_x", 256, 256, (u, v) => Track(v, u)));
+        Resources.Register(GravelTexture, () => gravel ??= Surfaces.DrawColoured("country_gravel", 256, 256, Gravel));
+        Resources.Register(DirtAlongZTexture, () => alongZ ??= Surfaces.DrawColoured("country_track_z", 256, 256, (u, v) => Track(u, v)));
+        Resources.Register(DirtAlongXTexture, () => alongX ??= Surfaces.DrawColoured("country_track_x", 256, 256, (u, v) => Track(v, u)));
         Resources.Register(MudTexture, () => mud ??= Surfaces.Draw("country_mud", 256, 256, Mud));
         Resources.Register(BoardsTexture, () => boards ??= Surfaces.Draw("country_boards", 256, 256, (u, v) => Planks(v, u, 12)));
         Resources.Register(PlanksTexture, () => planks ??= Surfaces.Draw("country_planks", 256, 256, (u, v) => Planks(u, v, 10)));
         string m = CountryKit.Materials;
-        Resources.Register(m + "gravel", () => Surfaces.Textured("country_gravel", GravelTexture, GravelTile, Color.white, 0.1f));
+        Resources.Register(m + "gravel", () => Surfaces.Coloured("country_gravel", GravelTexture, GravelTile, 0.1f));
         Resources.Register(m + "grass", () => Surfaces.Textured("country_grass", WorldResources.GrassTexture, WorldResources.GrassTile, new Color(0.33f, 0.52f, 0.24f), 0.05f));
-        Resources.Register(m + "dirt_along_z", () => Surfaces.Textured("country_dirt_along_z", DirtAlongZTexture, TrackTile, Color.white, 0.1f));
-        Resources.Register(m + "dirt_along_x", () => Surfaces.Textured("country_dirt_along_x", DirtAlongXTexture, TrackTile, Color.white, 0.1f));
+        Resources.Register(m + "dirt_along_z", () => Surfaces.Coloured("country_dirt_along_z", DirtAlongZTexture, TrackTile, 0.1f));
+        Resources.Register(m + "dirt_along_x", () => Surfaces.Coloured("country_dirt_along_x", DirtAlongXTexture, TrackTile, 0.1f));
         // The yard's track runs along z at x = -8: shift its repeat so the ruts sit in its middle.
         Resources.Register(m + "dirt_yard", () =>
         {
-            var t = Surfaces.Textured("country_dirt_yard", DirtAlongZTexture, TrackTile, Color.white, 0.1f);
+            var t = Surfaces.Coloured("country_dirt_yard", DirtAlongZTexture, TrackTile, 0.1f);
             t.mainTextureOffset = new System.Numerics.Vector2(8f / TrackTile % 1f, 0f);
             return t;
         });

@@ -15,9 +15,9 @@ public static class VillainSurfaces
 
     public static void Register()
     {
-        Resources.Register(YardTexture, () => yard ??= Surfaces.Draw("villain_yard", 256, 256, WetAsphalt));
+        Resources.Register(YardTexture, () => yard ??= Surfaces.DrawColoured("villain_yard", 256, 256, WetAsphalt));
         Resources.Register(CorrugatedTexture, () => corrugated ??= Surfaces.Draw("villain_corrugated", 256, 256, Steel));
-        Resources.Register(Yard, () => Surfaces.Textured("villain_yard", YardTexture, YardTile, Color.white, 0.7f));
+        Resources.Register(Yard, () => Surfaces.Coloured("villain_yard", YardTexture, YardTile, 0.7f));
         // The containers' paint is in their vertices; the steel's ribs, rust and grime come from the picture.
         Resources.Register(Corrugated, () => Surfaces.Textured("villain_corrugated", CorrugatedTexture, CorrugatedTile, Color.white, 0.35f));
     }

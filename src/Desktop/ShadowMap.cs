@@ -1,0 +1,280 @@
+using System.Numerics;
+using Bayline.Engine;
+using R = Raylib_cs;
+namespace Bayline.Desktop;
+
+/// <summary>
+/// The sun's shadows at the top quality: the depth of the cars and tall props as the sun sees them, drawn into a
+/// square depth texture before the frame, then looked up by the surface shader (four taps, blended by the texel
+/// fraction) to take the sun off what lies behind them.
+/// The map covers a sphere around the part of the view near enough for a shadow to read (up to
+/// <see cref="Reach"/> along the view, less where the view meets the ground first, as in the top view). The sphere's
+/// radius goes in steps and its centre moves in whole texels of the map, so a still scene stays still while the
+/// camera turns or slides: a map fitted tightly to each frame's view would crawl along every shadow's edge.
+/// Flat things (the ground, paint, kerbs) cast nothing worth a pass and stay out of it; they only receive.
+/// Everything is in the GPU's space (z mirrored), like the rest of the renderer.
+/// </summary>
+sealed unsafe class ShadowMap : IDisposable
+{
+    /// <summary>Texels a side. 2048 over the usual ~90 m wide cover is about 4.5 cm a texel: a car's edge stays crisp.</summary>
+    public const int Size = 2048;
+    /// <summary>How far along the view shadows reach (m); they fade out over the last quarter, blob shadows take over.</summary>
+    public const float Reach = 42f;
+    // Things lower than this (m) cast no shadow here: the ground, painted lines, kerbs and bay stones.
+    const float MinCasterHeight = 0.3f;
+    // Up-sun room (m) beyond the sphere so a tall building outside it still throws its shadow into it.
+    const float UpSun = 60f;
+    // The cover's radius goes up in steps of this (m), so it changes only when the view changes kind.
+    const float RadiusStep = 4f;
+
+    readonly uint fbo, depthTex;
+    readonly bool ok;
+    readonly R.Shader depthShader;
+    R.Material depthMaterial;
+    readonly List<Caster> casters = new();
+    readonly Dictionary<uint, Locations> locations = new();
+
+    /// <summary>The sun's view and projection of this frame, raylib's layout (model space goes in on the left).</summary>
+    public Matrix4x4 LightViewProjection { get; private set; }
+    /// <summary>World metres per texel of this frame's map.</summary>
+    public float TexelWorld { get; private set; }
+    /// <summary>Whether the last <see cref="Render"/> drew a map the surfaces can use.</summary>
+    public bool Ready { get; private set; }
+    /// <summary>Casters drawn into the last map (sub-mesh parts).</summary>
+    public int CasterDraws { get; private set; }
+    // Metres from the map's near plane to its far one: the depth bias is a few centimetres of it.
+    float depthRange = 1f;
+
+    internal struct Caster { public Mesh mesh; public int subMesh; public Matrix4x4 world; public bool twoSided; }
+    sealed class Locations { public int lightVP, shadowParams, shadowFade; }
+
+    public ShadowMap()
+    {
+        depthShader = R.Raylib.LoadShaderFromMemory(Shaders.DepthVs, Shaders.DepthFs);
+        depthMaterial = R.Raylib.LoadMaterialDefault();
+        depthMaterial.Shader = depthShader;
+        fbo = R.Rlgl.LoadFramebuffer();
+        if (fbo == 0) { Log.Warning("[ShadowMap]: the GPU gave no framebuffer; the sun casts no shadows this run"); return; }
+        depthTex = R.Rlgl.LoadTextureDepth(Size, Size, false);
+        R.Rlgl.EnableFramebuffer(fbo);
+        R.Rlgl.FramebufferAttach(fbo, depthTex, R.FramebufferAttachType.Depth, R.FramebufferAttachTextureType.Texture2D, 0);
+        ok = R.Rlgl.FramebufferComplete(fbo);
+        R.Rlgl.DisableFramebuffer();
+        if (!ok) { Log.Warning("[ShadowMap]: the shadow framebuffer is incomplete on this GPU; the sun casts no shadows this run"); return; }
+        // The texture compares depths itself and blends the four nearest results (one look-up in the shader): four
+        // look-ups by hand cost the software renderer about three times as much, every pixel, lit or not.
+        R.Rlgl.TextureParameters(depthTex, 0x2801 /* GL_TEXTURE_MIN_FILTER */, 0x2601 /* GL_LINEAR */);
+        R.Rlgl.TextureParameters(depthTex, 0x2800 /* GL_TEXTURE_MAG_FILTER */, 0x2601);
+        ok = CompareMode(depthTex);
+        if (!ok) Log.Warning("[ShadowMap]: the GL library offers no way to set depth comparison; the sun casts no shadows this run");
+    }
+
+    /// <summary>The depth texture as a raylib texture (for the surface material's second map).</summary>
+    public R.Texture2D Texture => new() { Id = depthTex, Width = Size, Height = Size, Mipmaps = 1, Format = R.PixelFormat.UncompressedR32 };
+
+    /// <summary>
+    /// Draws this frame's map (before anything else of the frame: it binds its own framebuffer and viewport).
+    /// <paramref name="sunDir"/> is the direction the light travels, in the engine's space.
+    /// </summary>
+    public void Render(World w, in ViewInfo view, Vector3 sunDir, GpuCache gpu)
+    {
+        Ready = false;
+        CasterDraws = 0;
+        if (!ok || sunDir.Y > -0.05f) return; // a sun at or under the horizon throws no shadow worth a map
+        var sv = SunView.For(view, sunDir);
+        Gather(w, view, sv, casters);
+
+        var target = new R.RenderTexture2D { Id = fbo, Texture = Texture, Depth = Texture };
+        R.Raylib.BeginTextureMode(target);
+        R.Rlgl.ClearScreenBuffers();
+        R.Rlgl.SetClipPlanes(0.5f, sv.back + sv.radius + 1f);
+        depthRange = sv.back + sv.radius + 0.5f;
+        var cam = new R.Camera3D { Position = sv.Eye, Target = sv.centre, Up = sv.up, FovY = 2f * sv.radius, Projection = R.CameraProjection.Orthographic };
+        R.Raylib.BeginMode3D(cam);
+        LightViewProjection = R.Raymath.MatrixMultiply(R.Rlgl.GetMatrixModelview(), R.Rlgl.GetMatrixProjection());
+        // The faces turned from the sun cast: a lit face then never meets its own depth (no acne), and the faces
+        // turned away are dark by their angle anyway. A thing standing on the ground casts from its underside, at
+        // the ground, so its shadow starts where it stands.
+        R.Rlgl.SetCullFace(0);
+        foreach (var k in casters)
+        {
+            bool mirrored = k.world.GetDeterminant() < 0;
+            if (k.twoSided) R.Rlgl.DisableBackfaceCulling();
+            else if (mirrored) R.Rlgl.SetCullFace(1);
+            var m = RaylibRenderer.Gpu(k.world);
+            foreach (var part in gpu.MeshParts(k.mesh, k.subMesh)) { R.Raylib.DrawMesh(part, depthMaterial, m); CasterDraws++; }
+            if (k.twoSided) R.Rlgl.EnableBackfaceCulling();
+            else if (mirrored) R.Rlgl.SetCullFace(0);
+        }
+        R.Rlgl.DrawRenderBatchActive();
+        R.Rlgl.SetCullFace(1);
+        R.Raylib.EndMode3D();
+        R.Raylib.EndTextureMode();
+        TexelWorld = sv.texel;
+        Ready = true;
+    }
+
+    /// <summary>
+    /// Where the sun looks from in a frame, in the GPU's space: the cover's centre moved to whole texels of the map,
+    /// the light's axes (z back towards the sun, x and y across, as raylib's look-at builds them) and the sizes.
+    /// </summary>
+    internal readonly struct SunView
+    {
+        public readonly Vector3 centre, vx, vy, vz, up;
+        public readonly float radius, texel, back;
+        public Vector3 Eye => centre + vz * back;
+
+        SunView(Vector3 centre, Vector3 vx, Vector3 vy, Vector3 vz, Vector3 up, float radius)
+        {
+            this.vx = vx; this.vy = vy; this.vz = vz; this.up = up; this.radius = radius;
+            texel = 2f * radius / Size;
+            back = radius + UpSun;
+            // Whole texels: the map's grid stays put under the world, so shadow edges do not swim as the view moves.
+            float cx = Dot(centre, vx), cy = Dot(centre, vy);
+            this.centre = centre + vx * (MathF.Floor(cx / texel) * texel - cx) + vy * (MathF.Floor(cy / texel) * texel - cy);
+        }
+
+        /// <summary>The sun's view for a camera; <paramref name="sunDir"/> is where the light travels, engine space.</summary>
+        public static SunView For(in ViewInfo view, Vector3 sunDir)
+        {
+            var (centre, radius) = Cover(view);
+            var vz = -Mirror(Vector3.Normalize(sunDir));
+            var up = MathF.Abs(vz.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
+            var vx = Vector3.Normalize(Vector3.Cross(up, vz));
+            return new SunView(Mirror(centre), vx, Vector3.Cross(vz, vx), vz, up, radius);
+        }
+
+        /// <summary>A world point (engine space) in the map's texels across, from the map's centre.</summary>
+        public Vector2 Texels(Vector3 world)
+        {
+            var p = Mirror(world) - centre;
+            return new Vector2(Dot(p, vx), Dot(p, vy)) / texel;
+        }
+    }
+
+    /// <summary>
+    /// The sphere the map covers: around the slice of the view from the near plane to <see cref="Reach"/>, or to
+    /// where the view's corners meet the ground when that is nearer. Its radius in steps (see the class notes).
+    /// </summary>
+    internal static (Vector3 centre, float radius) Cover(in ViewInfo v)
+    {
+        var fwd = v.Forward; var upv = v.Up; var right = Vector3.Cross(upv, fwd);
+        float th = MathF.Tan(v.fieldOfView * 0.5f * Maths.Deg2Rad), tw = th * MathF.Max(0.1f, v.aspect);
+        float near = MathF.Max(0.01f, v.nearClip), far = MathF.Min(Reach, v.farClip);
+        // A corner ray meets the ground plane (y = 0) at this distance along the view; one that never does needs all of the reach.
+        float hit = 0f;
+        for (int i = 0; i < 4; i++)
+        {
+            var dir = fwd + right * (i % 2 == 0 ? -tw : tw) + upv * (i < 2 ? -th : th);
+            float t = dir.Y < -1e-4f && v.position.Y > 0f ? v.position.Y / -dir.Y : float.MaxValue;
+            hit = MathF.Max(hit, t);
+        }
+        // A little past the ground so the objects standing there are inside too.
+        far = MathF.Max(near + 1f, MathF.Min(far, hit * 1.15f + 2f));
+        // The smallest sphere holding the slice has its centre on the view axis; k is the corners' squared spread per metre of depth.
+        float k = th * th + tw * tw;
+        float zc = Centre(near, far, k);
+        float r = MathF.Sqrt((far - zc) * (far - zc) + far * far * k);
+        r = MathF.Ceiling(r / RadiusStep) * RadiusStep;
+        return (v.position + fwd * zc, r);
+    }
+
+    /// <summary>Where on the view axis the smallest sphere through a slice's near and far corners sits.</summary>
+    static float Centre(float near, float far, float k)
+    {
+        // Equal distance to a far corner and a near one: (far - z)² + far²k = (z - near)² + near²k.
+        float z = (far + near) * (1f + k) * 0.5f;
+        return MathF.Min(z, far); // a wide slice: the sphere around the far rectangle holds the near one too
+    }
+
+    /// <summary>
+    /// What casts into a frame's map: the enabled, shadow-casting, opaque meshes the camera may show, at least
+    /// <see cref="MinCasterHeight"/> tall, whose box reaches the map's square, on screen or not (a building behind
+    /// the camera still throws its shadow into the view).
+    /// </summary>
+    internal static void Gather(World w, in ViewInfo v, in SunView sv, List<Caster> casters)
+    {
+        casters.Clear();
+        var reg = RenderRegistry.Of(w);
+        int mask = v.camera != null ? v.camera.cullingMask : -1;
+        foreach (var r in reg.renderers)
+        {
+            if (r is not MeshRenderer mr || !mr.castShadows || !mr.enabledInHierarchy) continue;
+            if ((mask & (1 << (mr.sceneObject.layer & 31))) == 0) continue;
+            var mesh = mr.Mesh;
+            if (mesh == null || mesh.vertexCount == 0 || mr.sharedMaterials.Length == 0) continue;
+            var world = mr.transform.WorldMatrix;
+            // The mesh's box in the world: its centre and half sizes along the world's axes.
+            var e = mesh.boundsSize * 0.5f;
+            var centre = Vector3.Transform(mesh.boundsCenter, world);
+            var half = new Vector3(
+                MathF.Abs(world.M11) * e.X + MathF.Abs(world.M21) * e.Y + MathF.Abs(world.M31) * e.Z,
+                MathF.Abs(world.M12) * e.X + MathF.Abs(world.M22) * e.Y + MathF.Abs(world.M32) * e.Z,
+                MathF.Abs(world.M13) * e.X + MathF.Abs(world.M23) * e.Y + MathF.Abs(world.M33) * e.Z);
+            if (half.Y * 2f < MinCasterHeight) continue;
+            // Across the sun's view the box fits in a circle of its half diagonal; outside the map's square, no texel.
+            float span = half.Length();
+            var p = Mirror(centre) - sv.centre;
+            if (MathF.Abs(Dot(p, sv.vx)) > sv.radius + span || MathF.Abs(Dot(p, sv.vy)) > sv.radius + span) continue;
+            for (int s = 0; s < mesh.subMeshCount; s++)
+            {
+                var mat = mr.MaterialFor(s);
+                if (mat == null || mat.IsTransparent || mesh.GetTriangles(s).Length == 0) continue;
+                casters.Add(new Caster { mesh = mesh, subMesh = s, world = world, twoSided = mat.doubleSided });
+            }
+        }
+    }
+
+    /// <summary>
+    /// Hands this frame's map to a surface program: the sun's matrix, the texel size (the normal offset and the
+    /// blend), and where along the view the shadows fade out. A program without the map's uniforms is left alone.
+    /// </summary>
+    public void Bind(SurfaceProgram p)
+    {
+        var sh = p.shader;
+        if (!locations.TryGetValue(sh.Id, out var loc))
+        {
+            loc = new Locations
+            {
+                lightVP = R.Raylib.GetShaderLocation(sh, "lightVP"),
+                shadowParams = R.Raylib.GetShaderLocation(sh, "shadowParams"),
+                shadowFade = R.Raylib.GetShaderLocation(sh, "shadowFade"),
+            };
+            locations[sh.Id] = loc;
+        }
+        if (loc.lightVP < 0) return;
+        R.Raylib.SetShaderValueMatrix(sh, loc.lightVP, LightViewProjection);
+        // x: texels a side, y: normal offset (m), z: depth bias (depth units), w: on (1) or off (0).
+        var prm = new Vector4(Size, TexelWorld * 1.5f, 0.03f / depthRange, Ready ? 1f : 0f);
+        if (loc.shadowParams >= 0) R.Raylib.SetShaderValue(sh, loc.shadowParams, prm, R.ShaderUniformDataType.Vec4);
+        if (loc.shadowFade >= 0) R.Raylib.SetShaderValue(sh, loc.shadowFade, new Vector2(Reach * 0.72f, Reach), R.ShaderUniformDataType.Vec2);
+        p.material.Maps[1].Texture = Ready ? Texture : GpuCache.White;
+    }
+
+    /// <summary>
+    /// Turns on the texture's depth comparison. raylib has no call for it, so glTexParameteri is taken from the
+    /// system's GL library (an OpenGL 1.1 entry, exported by every platform's own library).
+    /// </summary>
+    static bool CompareMode(uint tex)
+    {
+        string lib = OperatingSystem.IsWindows() ? "opengl32.dll" : OperatingSystem.IsMacOS() ? "/System/Library/Frameworks/OpenGL.framework/OpenGL" : "libGL.so.1";
+        if (!System.Runtime.InteropServices.NativeLibrary.TryLoad(lib, out var h) ||
+            !System.Runtime.InteropServices.NativeLibrary.TryGetExport(h, "glTexParameteri", out var fn)) return false;
+        var texParameter = (delegate* unmanaged<int, int, int, void>)fn;
+        R.Rlgl.EnableTexture(tex);
+        texParameter(0x0DE1 /* GL_TEXTURE_2D */, 0x884C /* GL_TEXTURE_COMPARE_MODE */, 0x884E /* GL_COMPARE_REF_TO_TEXTURE */);
+        texParameter(0x0DE1, 0x884D /* GL_TEXTURE_COMPARE_FUNC */, 0x0203 /* GL_LEQUAL */);
+        R.Rlgl.DisableTexture();
+        return true;
+    }
+
+    static Vector3 Mirror(Vector3 v) => new(v.X, v.Y, -v.Z);
+    static float Dot(Vector3 a, Vector3 b) => Vector3.Dot(a, b);
+
+    public void Dispose()
+    {
+        if (fbo != 0) R.Rlgl.UnloadFramebuffer(fbo);
+        if (depthTex != 0) R.Rlgl.UnloadTexture(depthTex);
+        R.Raylib.UnloadShader(depthShader);
+    }
+}
