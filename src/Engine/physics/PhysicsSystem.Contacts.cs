@@ -32,11 +32,21 @@ public sealed partial class PhysicsSystem
 
     enum EventKind : byte { Begin, Stay, End }
 
-    readonly Dictionary<long, PairRecord> pairs = new();
-    readonly List<PairRecord> activePairs = new();
-    readonly Stack<PairRecord> pairPool = new();
-    readonly List<(PairRecord pair, EventKind kind)> events = new();
-    readonly List<PairRecord> ended = new();
+    // Room for a course's usual number of touching pairs is made with the world, so that the first crashes of a
+    // drive do not grow these in the middle of it.
+    const int ReservedPairs = 64, PooledPairs = 16;
+    readonly Dictionary<long, PairRecord> pairs = new(ReservedPairs);
+    readonly List<PairRecord> activePairs = new(ReservedPairs);
+    readonly Stack<PairRecord> pairPool = MakePairPool();
+    readonly List<(PairRecord pair, EventKind kind)> events = new(ReservedPairs);
+    readonly List<PairRecord> ended = new(ReservedPairs);
+
+    static Stack<PairRecord> MakePairPool()
+    {
+        var pool = new Stack<PairRecord>(ReservedPairs);
+        for (int i = 0; i < PooledPairs; i++) pool.Push(new PairRecord());
+        return pool;
+    }
     int stamp;
 
     PairRecord TouchPair(ColliderRecord r1, ColliderRecord r2, bool trigger)
