@@ -229,7 +229,7 @@ public sealed partial class PhysicsSystem
     // of the pairs looked at each step. Set aside, a pair sits on the lists of both its bodies, to be woken with either.
 
     readonly List<PairRecord> resting = new(), wakeScratch = new();
-    int restingVersion = -1;
+    int restingVersion = -1, restingStale;
 
     void Rest(PairRecord p)
     {
@@ -255,8 +255,17 @@ public sealed partial class PhysicsSystem
         if (restingVersion != structureVersion)
         {
             restingVersion = structureVersion;
-            foreach (var p in resting) Wake(p);
+            // All of them: the bodies' lists are emptied as a whole rather than pair by pair.
+            foreach (var p in resting)
+            {
+                if (!p.resting) continue;
+                p.resting = false;
+                p.a.body?.restingPairs?.Clear();
+                p.b.body?.restingPairs?.Clear();
+                InsertByKey(p);
+            }
             resting.Clear();
+            restingStale = 0;
             return;
         }
         for (int i = 0; i < awake.Count; i++)
@@ -266,15 +275,14 @@ public sealed partial class PhysicsSystem
             wakeScratch.Clear();
             wakeScratch.AddRange(list);
             list.Clear();
-            foreach (var p in wakeScratch) Wake(p);
+            foreach (var p in wakeScratch) { if (p.resting) restingStale++; Wake(p); }
         }
         wakeScratch.Clear();
         // The list keeps pairs that were woken one by one; it is cleaned once most of it is stale.
-        if (resting.Count > 64)
+        if (restingStale > 32 && restingStale * 2 > resting.Count)
         {
-            int live = 0;
-            foreach (var p in resting) if (p.resting) live++;
-            if (live * 2 < resting.Count) resting.RemoveAll(static p => !p.resting);
+            resting.RemoveAll(static p => !p.resting);
+            restingStale = 0;
         }
     }
 
