@@ -139,14 +139,18 @@ in vec4 shadowPos;
 uniform sampler2DShadow texture1;
 uniform vec4 shadowParams; // texels a side, normal offset, depth bias, on
 uniform vec2 shadowFade;   // view distances where the shadows start to fade and where they are gone
-// How much of the sun reaches this pixel, 0..1: the map compares the pixel's depth with its four nearest texels and
+// How much of the sun reaches this pixel, 0..1: the map compares the pixel's depth with its nearest texels and
 // blends the results by where the pixel falls between them, so an edge is a soft ramp instead of a staircase.
 float sunVisible(float d)
 {
     if (shadowParams.w < 0.5 || d >= shadowFade.y) return 1.0;
     vec3 p = shadowPos.xyz * 0.5 + 0.5;
     if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
-    float lit = texture(texture1, vec3(p.xy, p.z - shadowParams.z));
+    // Four looks half a texel apart, each already a blend of four texels: a tent three texels wide, soft enough
+    // that the map's texel staircase does not show along a car's shadow.
+    float z = p.z - shadowParams.z, h = 0.5 / shadowParams.x;
+    float lit = 0.25 * (texture(texture1, vec3(p.xy + vec2(-h, -h), z)) + texture(texture1, vec3(p.xy + vec2(h, -h), z))
+                      + texture(texture1, vec3(p.xy + vec2(-h, h), z)) + texture(texture1, vec3(p.xy + vec2(h, h), z)));
     return mix(lit, 1.0, smoothstep(shadowFade.x, shadowFade.y, d));
 }
 #else
