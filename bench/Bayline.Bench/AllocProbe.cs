@@ -1,6 +1,7 @@
 using System.Diagnostics.Tracing;
 using Bayline.Engine;
 using Bayline.Game.App;
+using Bayline.Game.Mission;
 using Bayline.Game.State;
 using Bayline.Game.Vehicle;
 namespace Bayline.Bench;
@@ -39,7 +40,13 @@ static class AllocProbe
         h.LoadScene(what == "menu" ? "mainmenu" : "world_Compact"); h.Step();
         if (what == "course") new SceneObject("ReferenceDriver").AddComponent<ReferenceDriver>();
         if (what == "standing") h.Feed.keysDown.Add(Key.Space);
-        if (what == "driving") { h.Step(200); h.Feed.keysDown.Add(Key.Up); }
+        if (what == "driving")
+        {
+            // Steady driving: from after the countdown (the run's recordings reserve their room as it ends).
+            var level = SceneObject.Find("_logic")?.GetComponent<Bayline.Game.Mission.LevelController>();
+            for (int i = 0; i < 60 * 20 && level != null && !level.levelHasStarted; i++) h.Step();
+            h.Feed.keysDown.Add(Key.Up);
+        }
         int frames = what == "driving" ? 600 : 20000;
         h.Step(what == "driving" ? 30 : 400);
         using var l = new AllocListener();

@@ -264,6 +264,20 @@ public sealed class AudioMixer : IWorldSystem
         pool.Push(v);
     }
 
+    // A playing source keeps its last samples for whoever reads its output data; one that nobody reads gives the
+    // buffer back when it falls silent, so the next source to start takes it instead of making a new one.
+    readonly Stack<float[]> historyPool = new();
+
+    internal float[] RentHistory() => historyPool.Count > 0 ? historyPool.Pop() : new float[HistoryFrames * 2];
+
+    void ReturnHistory(AudioSource s)
+    {
+        if (s.historyWanted || s.history == null) return;
+        if (s.history.Length == HistoryFrames * 2) historyPool.Push(s.history);
+        s.history = null;
+        s.historyEnd = 0;
+    }
+
     internal void Activate(AudioSource s)
     {
         if (s.inActiveList) return;
@@ -356,6 +370,7 @@ public sealed class AudioMixer : IWorldSystem
             if (s.voices.Count == 0)
             {
                 s.inActiveList = false;
+                ReturnHistory(s);
                 int last = active.Count - 1;
                 active[si] = active[last];
                 active.RemoveAt(last);

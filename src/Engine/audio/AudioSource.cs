@@ -222,7 +222,7 @@ public sealed class AudioSource : EnableableComponent
     void AddVoice(AudioVoice v)
     {
         voices.Add(v);
-        if (history == null) history = new float[AudioMixer.HistoryFrames * 2];
+        if (history == null) history = Mixer.RentHistory();
         if (!inActiveList) Mixer.Activate(this);
     }
 

@@ -27,7 +27,7 @@ public sealed class ReplayFile
     public int seed;
     public double accumulator;
     public float timeScale = 1f;
-    public readonly List<ReplayFrame> frames = new();
+    public readonly ReplayFrames frames = new();
 
     public string Meta(string key) => meta.FirstOrDefault(kv => kv.Key == key).Value;
     public void SetMeta(string key, string value)
@@ -169,6 +169,76 @@ public sealed class ReplayFile
 }
 
 public readonly record struct ReplayFrame(float dt, InputSnapshot input);
+
+/// <summary>
+/// The frames of a replay in the order they ran. A frame as long as the one before with the same input (the same
+/// snapshot, as the recorder shares it between frames that say the same) only counts up the run they make, and runs
+/// are kept in blocks that are never copied: a level recorded from its load makes no garbage as it goes, and a
+/// steady run at a fixed step (standing in a bay, a scripted check) none at all.
+/// </summary>
+public sealed class ReplayFrames : IReadOnlyList<ReplayFrame>
+{
+    struct Run { public float dt; public InputSnapshot input; public int first, count; }
+    const int BlockRuns = 2048; // 48 KB a block: below the large-object heap
+    readonly List<Run[]> blocks = new();
+    int runs;
+    int cursor; // the run of the last frame looked up: playback reads them one after another
+
+    public int Count { get; private set; }
+
+    public void Add(ReplayFrame f)
+    {
+        if (runs > 0)
+        {
+            ref var last = ref RunAt(runs - 1);
+            if (ReferenceEquals(last.input, f.input) && BitConverter.SingleToInt32Bits(last.dt) == BitConverter.SingleToInt32Bits(f.dt))
+            {
+                last.count++;
+                Count++;
+                return;
+            }
+        }
+        if (runs == blocks.Count * BlockRuns) blocks.Add(new Run[BlockRuns]);
+        RunAt(runs) = new Run { dt = f.dt, input = f.input, first = Count, count = 1 };
+        runs++;
+        Count++;
+    }
+
+    ref Run RunAt(int i) => ref blocks[i / BlockRuns][i % BlockRuns];
+
+    public ReplayFrame this[int index]
+    {
+        get
+        {
+            if ((uint)index >= (uint)Count) throw new ArgumentOutOfRangeException(nameof(index));
+            ref var r = ref RunAt(cursor);
+            if (index < r.first || index >= r.first + r.count)
+            {
+                int next = cursor + 1;
+                if (next < runs && index >= RunAt(next).first && index < RunAt(next).first + RunAt(next).count) cursor = next;
+                else
+                {
+                    int lo = 0, hi = runs - 1;
+                    while (lo < hi)
+                    {
+                        int mid = (lo + hi + 1) / 2;
+                        if (RunAt(mid).first <= index) lo = mid; else hi = mid - 1;
+                    }
+                    cursor = lo;
+                }
+                r = ref RunAt(cursor);
+            }
+            return new ReplayFrame(r.dt, r.input);
+        }
+    }
+
+    public IEnumerator<ReplayFrame> GetEnumerator()
+    {
+        for (int i = 0; i < Count; i++) yield return this[i];
+    }
+
+    System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();
+}
 
 /// <summary>Everything of the input feed a frame reads, copied out of it or written back into it.</summary>
 public sealed class InputSnapshot
@@ -325,7 +395,6 @@ public sealed class ReplayRecorder
         world = w;
         file = new ReplayFile { seed = w.random.Next(), accumulator = w.time.fixedAccumulator, timeScale = w.time.timeScale };
         w.random = new Random(file.seed);
-        file.frames.Capacity = 4096; // a minute of frames before the list first grows
         last = null;
         Recording = true;
         var input = w.Get<InputState>();

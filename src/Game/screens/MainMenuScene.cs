@@ -78,6 +78,29 @@ public static class MainMenuScene
             house.transform.LocalPosition = new Vector3(x - w / 2f, h / 2f, -22f);
             x -= w + 0.4f;
         }
+        // The street between the forecourt and the houses: between each two cars a lamp with a tree behind it, and a
+        // bench with a bin here and there, all in the gaps so that none stands behind a car in its own view (the
+        // street pieces of the worlds, so the copies draw as one).
+        for (int i = 0; i <= 5; i++)
+        {
+            float gap = SlotSpacing * 0.5f - i * SlotSpacing;
+            Prop("kit_prop_street_lamp", new Vector3(gap, 0, -7.6f), 0f);
+            Prop("kit_prop_tree", new Vector3(gap - 1.3f, 0, -13.5f), i * 67f);
+            if (i % 2 == 1)
+            {
+                Prop("kit_prop_bench", new Vector3(gap + 1.7f, 0, -8.8f), 0f);
+                Prop("kit_prop_bin", new Vector3(gap - 0.7f, 0, -7.9f), 0f);
+            }
+        }
+        Prop("kit_prop_sign_parking", new Vector3(7.5f, 0, -6.2f), 0f);
+    }
+
+    static void Prop(string prefab, Vector3 at, float yaw)
+    {
+        var o = SceneFile.InstantiatePrefab(prefab);
+        if (o == null) return;
+        o.transform.Position = at;
+        o.transform.Rotation = Quat.Euler(0, yaw, 0);
     }
 
     /// <summary>A HUD element: texture, anchor and position, sliding in and out, optionally with a number text.</summary>
@@ -191,6 +214,10 @@ public static class MainMenuScene
             entries.Add(e);
         }
         mm.entry = entries.ToArray();
+        var pageView = rig.AddComponent<ShowroomPageView>();
+        pageView.menu = mm;
+        pageView.cams = entries.Skip(1).Select(e => e.CamPos).ToArray();
+        pageView.targets = entries.Skip(1).Select(e => e.TarPos).ToArray();
 
         BuildMainPage(mm, ui);
         BuildCarSelection(mm, ui);
@@ -233,8 +260,10 @@ public static class MainMenuScene
         var s = mm.carSelectionMenu;
         s.carName = Btn(ui, "sel_name", 0.5f, 0.88f, MenuTextButton.ShwubbleProps.Side.Top, TextAnchor.MiddleCenter, Alt(""));
         s.ScreenName = Small(Btn(ui, "sel_screenname", 0.5f, 0.81f, MenuTextButton.ShwubbleProps.Side.Top, TextAnchor.MiddleCenter, Alt("")), 0.7f);
-        s.next = Small(Btn(ui, "sel_next", 0.93f, 0.5f, MenuTextButton.ShwubbleProps.Side.Right, TextAnchor.MiddleCenter, Alt(">")), 1.8f);
-        s.previous = Small(Btn(ui, "sel_previous", 0.07f, 0.5f, MenuTextButton.ShwubbleProps.Side.Left, TextAnchor.MiddleCenter, Alt("<")), 1.8f);
+        // The arrows sit below the cars' band: in the glide from one car to the next, a car crosses the screen's sides
+        // at mid height.
+        s.next = Small(Btn(ui, "sel_next", 0.93f, 0.3f, MenuTextButton.ShwubbleProps.Side.Right, TextAnchor.MiddleCenter, Alt(">")), 1.8f);
+        s.previous = Small(Btn(ui, "sel_previous", 0.07f, 0.3f, MenuTextButton.ShwubbleProps.Side.Left, TextAnchor.MiddleCenter, Alt("<")), 1.8f);
         s.start = Btn(ui, "sel_start", 0.5f, 0.12f, MenuTextButton.ShwubbleProps.Side.Bottom, TextAnchor.MiddleCenter,
             Alt("Drive this car", "Dieses Auto fahren", "Conduire", "Выбрать"), Alt("Locked ", "Gesperrt ", "Verrouillée ", "Закрыто "));
         s.back = Small(Btn(ui, "sel_back", 0.04f, 0.07f, MenuTextButton.ShwubbleProps.Side.Left, TextAnchor.MiddleLeft, Alt("Back", "Zurück", "Retour", "Назад")), 0.8f);

@@ -72,8 +72,9 @@ public class SuperAd : Behaviour
                 Browser.Open(ServiceSettings.Current.BackLink(useBackLink));
             }
         }
-        else if (!loading && deliveredTexture == null)
+        else if (!loading && deliveredTexture == null && !string.IsNullOrEmpty(ca))
         {
+            // Without a promotion address (promotion off) there is nothing to ask for: no request every few seconds.
             loading = true;
             StartSequence(Load());
         }

@@ -102,4 +102,32 @@ public class AudioOutputDataTests
         Assert.InRange(data.Max(), 0.45f, 0.5001f); // full scale, within a 16-bit step
         Assert.Equal(8 / 60f, s.time, 3);
     }
+
+    static AudioSource Constant(string name, float value, int samples)
+    {
+        var d = new float[samples];
+        Array.Fill(d, value);
+        var s = new SceneObject(name).AddComponent<AudioSource>();
+        s.clip = AudioClip.Create(name, d, 1, Rate);
+        return s;
+    }
+
+    [Fact]
+    public void A_source_nobody_reads_hands_its_sample_history_to_the_next_one_without_its_old_samples()
+    {
+        var m = NewMixer();
+        var buf = new float[2 * 1000];
+        var loud = Constant("loud", 0.9f, 500);
+        loud.Play();
+        for (int i = 0; i < 3; i++) m.Mix(buf, 1000); // played out and left the mix
+        var quiet = Constant("quiet", 0.1f, 5000);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        quiet.Play();
+        m.Mix(buf, 1000);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        var data = new float[2048];
+        quiet.GetOutputData(data, 0);
+        Assert.All(data, x => Assert.InRange(x, 0f, 0.1001f));
+        Assert.Equal(0.1f, data[^1], 3);
+    }
 }

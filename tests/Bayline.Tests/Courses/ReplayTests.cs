@@ -195,4 +195,36 @@ public class ReplayTests(ITestOutputHelper output)
         }
         finally { Directory.Delete(dir, true); }
     }
+
+    [Fact]
+    public void Recorded_frames_read_back_in_any_order_however_they_fold_into_runs_and_a_steady_run_allocates_nothing()
+    {
+        var a = new InputSnapshot(); var b = a.Clone(); b.keys.Add(Key.Up);
+        // (dt, input) per frame: repeats fold into runs; an equal input in another copy, or another dt, starts a new one.
+        var expected = new List<ReplayFrame>();
+        var shapes = new (float dt, InputSnapshot input, int times)[] { (1 / 60f, a, 3), (1 / 60f, b, 1), (1 / 30f, b, 2), (1 / 60f, a, 5000), (1 / 60f, a.Clone(), 1), (0.02f, b, 7) };
+        var frames = new ReplayFrames();
+        foreach (var (dt, input, times) in shapes)
+            for (int i = 0; i < times; i++) { frames.Add(new ReplayFrame(dt, input)); expected.Add(new ReplayFrame(dt, input)); }
+        Assert.Equal(expected.Count, frames.Count);
+        Assert.Equal(expected, frames.ToList());
+        var rng = new Random(3);
+        for (int k = 0; k < 500; k++)
+        {
+            int i = rng.Next(expected.Count);
+            Assert.Equal(expected[i], frames[i]);
+        }
+        Assert.Equal(expected[^1], frames[^1]);
+        Assert.Throws<ArgumentOutOfRangeException>(() => frames[expected.Count]);
+
+        // Thousands of distinct frames (a clock that varies every frame) go into blocks that are never copied.
+        var many = new ReplayFrames();
+        for (int i = 0; i < 10000; i++) many.Add(new ReplayFrame(i * 1e-6f, a));
+        Assert.Equal(10000, many.Count);
+        Assert.Equal(9999 * 1e-6f, many[9999].dt);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 20000; i++) frames.Add(new ReplayFrame(0.02f, b));
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }

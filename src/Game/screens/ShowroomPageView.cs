@@ -1,0 +1,35 @@
+using System.Numerics;
+using Bayline.Engine;
+namespace Bayline.Game.Screens;
+
+/// <summary>
+/// While the difficulty or the mission page is open, every car's view looks up past its car to the street behind, so
+/// the page's buttons stand over the houses and not over the car; back on the car's own page the view comes down to
+/// it again. The menu's camera glides between the two as it does between the cars.
+/// </summary>
+public class ShowroomPageView : Behaviour
+{
+    public MainMenuController menu;
+    /// <summary>The cars' views (camera point and the point looked at), moved together.</summary>
+    public Transform[] cams = Array.Empty<Transform>(), targets = Array.Empty<Transform>();
+    public Vector3 camLift = new(0, 0.8f, 0), targetLift = new(0, 4.8f, 0);
+
+    Vector3[] camHome, targetHome;
+    bool lifted;
+
+    public override void Start()
+    {
+        camHome = cams.Select(t => t != null ? t.Position : Vector3.Zero).ToArray();
+        targetHome = targets.Select(t => t != null ? t.Position : Vector3.Zero).ToArray();
+    }
+
+    public override void Update()
+    {
+        if (menu == null || camHome == null) return;
+        bool up = menu.difficultyMenu.active || menu.MissionMenu.active;
+        if (up == lifted) return;
+        lifted = up;
+        for (int i = 0; i < cams.Length; i++) if (cams[i] != null) cams[i].Position = camHome[i] + (up ? camLift : Vector3.Zero);
+        for (int i = 0; i < targets.Length; i++) if (targets[i] != null) targets[i].Position = targetHome[i] + (up ? targetLift : Vector3.Zero);
+    }
+}
