@@ -169,21 +169,23 @@ static class PhysicsBench
 
     /// <summary>Each frame's wall time in microseconds; also the mean CPU time of this thread per frame over the block.</summary>
     /// <remarks>
-    /// <paramref name="after"/> runs after each frame, outside its wall time (our world records its poses there); the
-    /// block's CPU time includes it, which counts against our world (about 1 %).
+    /// <paramref name="after"/> runs after each frame, outside its wall time (our world records its poses there); its
+    /// own time, as the clock sees it, is taken off the block's CPU time.
     /// </remarks>
     static List<double> Block(Action frame, int n, out double cpuPerFrame, Action after = null)
     {
         var t = new List<double>(n);
+        long afterTicks = 0;
         long c0 = ThreadCpuNs();
         for (int i = 0; i < n; i++)
         {
             long t0 = Stopwatch.GetTimestamp();
             frame();
-            t.Add((Stopwatch.GetTimestamp() - t0) * 1e6 / Stopwatch.Frequency);
-            after?.Invoke();
+            long t1 = Stopwatch.GetTimestamp();
+            t.Add((t1 - t0) * 1e6 / Stopwatch.Frequency);
+            if (after != null) { after(); afterTicks += Stopwatch.GetTimestamp() - t1; }
         }
-        cpuPerFrame = (ThreadCpuNs() - c0) / 1000.0 / n;
+        cpuPerFrame = ((ThreadCpuNs() - c0) / 1000.0 - afterTicks * 1e6 / Stopwatch.Frequency) / n;
         return t;
     }
 

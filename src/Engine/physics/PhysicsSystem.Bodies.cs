@@ -41,7 +41,9 @@ public sealed partial class PhysicsSystem
         Quaternion prevRot = Quaternion.Identity, curRot = Quaternion.Identity;
         public Vector3 preVel;
         /// <summary>The contact stamp of the last step after which this body was awake and not static.</summary>
-        public int awakeStamp = -1;
+        public int awakeStamp = -1, writeStamp = -1, moverIndex;
+        /// <summary>Its contact pairs set aside while both sides rest (made when the first one is).</summary>
+        public List<PairRecord> restingPairs;
         Transform tf;
         /// <summary>The owner's transform, kept here: every step reads its version for every body.</summary>
         Transform Tf => tf ??= owner.transform;
@@ -253,8 +255,11 @@ public sealed partial class PhysicsSystem
         public void BeforeStep(float dt, int step)
         {
             if (jb == null) { preVel = Vector3.Zero; return; }
+            // A static body that no code moved has nothing to do (it is never driven and its velocity stays zero);
+            // most bodies of a scene are such, so this is checked before anything else.
+            if (rb == null && !promoted && Tf.version == writtenVersion) return;
             if (rb != null) ApplySettings(false);
-            drivenByCode = false;
+            if (drivenByCode) drivenByCode = false;
             bool moved = CheckMoved(step);
 
             if (IsKinematic)
@@ -280,6 +285,7 @@ public sealed partial class PhysicsSystem
                     WriteVelocity(J(v));
                     WriteAngular(J(w));
                     drivenByCode = !moved;
+                    if (drivenByCode) sys.driven.Add(this);
                     hasMovePos = hasMoveRot = false;
                     if (!jb.IsActive) jb.SetActivationState(true);
                 }

@@ -10,7 +10,7 @@ public sealed partial class PhysicsSystem
     const int MaxPoints = 8;
 
     /// <summary>Two colliders that touch (or overlap, for a trigger), tracked from begin to end.</summary>
-    sealed class PairRecord
+    internal sealed class PairRecord
     {
         public long key;
         public ColliderRecord a, b;
@@ -18,6 +18,8 @@ public sealed partial class PhysicsSystem
         public int stamp;
         /// <summary>The <see cref="PhysicsSystem.structureVersion"/> at which this resting pair was last found allowed and live.</summary>
         public int restCheckedAt = -1;
+        /// <summary>Set aside until one of its bodies wakes (see the resting pairs).</summary>
+        public bool resting;
         public int pointCount;
         public readonly Vector3[] points = new Vector3[MaxPoints];
         /// <summary>Normals pointing from b towards a.</summary>
@@ -46,7 +48,7 @@ public sealed partial class PhysicsSystem
         {
             p = pairPool.Count > 0 ? pairPool.Pop() : new PairRecord();
             p.key = key; p.a = a; p.b = b; p.trigger = trigger; p.begun = false; p.fromBeginEvent = false; p.stamp = -1; p.pointCount = 0;
-            p.restCheckedAt = -1;
+            p.restCheckedAt = -1; p.resting = false;
             pairs.Add(key, p);
             InsertByKey(p);
         }
@@ -98,11 +100,10 @@ public sealed partial class PhysicsSystem
     void GatherContacts()
     {
         // Only awake bodies have fresh contacts (sleeping bodies' pairs stand as they were, DispatchEvents keeps quiet
-        // pairs), so Jitter's list of awake bodies is walked instead of all of ours; each is marked awake for the step.
-        foreach (var jb in jworld.RigidBodies.Active)
+        // pairs), so only the awake ones that CollectAwake found are walked.
+        for (int i = 0; i < awake.Count; i++)
         {
-            if (jb.Tag is not BodyRecord body || body.jb != jb || jb.MotionType == MotionType.Static) continue;
-            body.awakeStamp = stamp;
+            var jb = awake[i].jb;
             foreach (var arb in jb.Contacts)
             {
                 var other = arb.Body1 == jb ? arb.Body2 : arb.Body1;
@@ -142,17 +143,20 @@ public sealed partial class PhysicsSystem
     {
         events.Clear();
         ended.Clear();
+        int kept = 0;
         for (int i = 0; i < activePairs.Count; i++)
         {
             var p = activePairs[i];
             bool quiet = BothQuiet(p);
-            if (p.stamp != stamp && p.begun && (p.trigger ? StillOverlapping(p) : quiet && StillResting(p))) { p.stamp = stamp; }
+            bool rests = false;
+            if (p.stamp != stamp && p.begun && (p.trigger ? StillOverlapping(p) : rests = quiet && StillResting(p))) { p.stamp = stamp; }
             if (p.stamp == stamp)
             {
                 // Pairs at rest (both sides asleep or static) keep touching without a stay call each step.
                 if (!p.begun) events.Add((p, EventKind.Begin));
                 else if (!quiet) events.Add((p, EventKind.Stay));
                 p.begun = true;
+                if (rests) Rest(p); else activePairs[kept++] = p;
             }
             else
             {
@@ -160,11 +164,8 @@ public sealed partial class PhysicsSystem
                 ended.Add(p);
             }
         }
-        foreach (var p in ended)
-        {
-            pairs.Remove(p.key);
-            activePairs.Remove(p);
-        }
+        activePairs.RemoveRange(kept, activePairs.Count - kept);
+        foreach (var p in ended) pairs.Remove(p.key);
         for (int i = 0; i < events.Count; i++)
         {
             var (p, kind) = events[i];
@@ -211,7 +212,63 @@ public sealed partial class PhysicsSystem
 
     static bool StillEnabled(PairRecord p) => p.a.collider.enabledInHierarchy && p.b.collider.enabledInHierarchy && p.a.shapesLive && p.b.shapesLive;
 
-    /// <summary>Both sides static or asleep after this step (GatherContacts marked the awake ones).</summary>
+    // Resting pairs ------------------------------------------------------------------------------
+    //
+    // A pair whose bodies both sleep (or are static) and that still stands is set aside: it has no events until one of
+    // its bodies wakes or the scene's make-up changes, and a scene's cones and crates standing on the ground were most
+    // of the pairs looked at each step. Set aside, a pair sits on the lists of both its bodies, to be woken with either.
+
+    readonly List<PairRecord> resting = new(), wakeScratch = new();
+    int restingVersion = -1;
+
+    void Rest(PairRecord p)
+    {
+        p.resting = true;
+        (p.a.body.restingPairs ??= new()).Add(p);
+        if (p.b.body != p.a.body) (p.b.body.restingPairs ??= new()).Add(p);
+        resting.Add(p);
+    }
+
+    void Wake(PairRecord p)
+    {
+        if (!p.resting) return;
+        p.resting = false;
+        p.a.body?.restingPairs?.Remove(p);
+        p.b.body?.restingPairs?.Remove(p);
+        InsertByKey(p);
+    }
+
+    /// <summary>Brings back the resting pairs of the bodies awake after this step, or all of them after a change to the scene's make-up.</summary>
+    void WakeRestingPairs()
+    {
+        if (resting.Count == 0) { restingVersion = structureVersion; return; }
+        if (restingVersion != structureVersion)
+        {
+            restingVersion = structureVersion;
+            foreach (var p in resting) Wake(p);
+            resting.Clear();
+            return;
+        }
+        for (int i = 0; i < awake.Count; i++)
+        {
+            var list = awake[i].restingPairs;
+            if (list == null || list.Count == 0) continue;
+            wakeScratch.Clear();
+            wakeScratch.AddRange(list);
+            list.Clear();
+            foreach (var p in wakeScratch) Wake(p);
+        }
+        wakeScratch.Clear();
+        // The list keeps pairs that were woken one by one; it is cleaned once most of it is stale.
+        if (resting.Count > 64)
+        {
+            int live = 0;
+            foreach (var p in resting) if (p.resting) live++;
+            if (live * 2 < resting.Count) resting.RemoveAll(static p => !p.resting);
+        }
+    }
+
+    /// <summary>Both sides static or asleep after this step (CollectAwake marked the awake ones).</summary>
     bool BothQuiet(PairRecord p)
     {
         var a = p.a.body; var b = p.b.body;

@@ -21,8 +21,8 @@ public sealed partial class PhysicsSystem
 
     bool RayPre(IDynamicTreeProxy proxy)
     {
-        if (proxy is not Shape s) return false;
-        var r = RecordOf(s);
+        // Nearly every shape is a placed one: its record is at hand without a lookup.
+        var r = proxy is BoundShape bs ? bs.record : proxy is Shape s ? RecordOf(s) : null;
         if (r == null || r.body == null) return false;
         if (r.body == rayIgnore) return false;
         var c = r.collider;
@@ -181,5 +181,20 @@ public sealed partial class PhysicsSystem
         var rxd = J(Vector3.Cross(r, dir));
         var iw = JVector.Transform(rxd, jb.Data.InverseInertiaWorld);
         return invM + Vector3.Dot(V(iw), V(rxd));
+    }
+
+    /// <summary><see cref="InverseMassAt"/> along two directions at one point (a tyre's along and across), looked up once.</summary>
+    public static void InverseMassesAt(Rigidbody rb, Vector3 point, Vector3 dir1, Vector3 dir2, out float k1, out float k2)
+    {
+        k1 = k2 = 0f;
+        var rec = rb?.record;
+        if (rec?.jb == null || !rec.IsDynamic) return;
+        ref var d = ref rec.jb.Data;
+        float invM = 1f / MathF.Max(rb.mass, 1e-4f);
+        var r = point - V(d.Position);
+        var rxd1 = J(Vector3.Cross(r, dir1));
+        var rxd2 = J(Vector3.Cross(r, dir2));
+        k1 = invM + Vector3.Dot(V(JVector.Transform(rxd1, d.InverseInertiaWorld)), V(rxd1));
+        k2 = invM + Vector3.Dot(V(JVector.Transform(rxd2, d.InverseInertiaWorld)), V(rxd2));
     }
 }

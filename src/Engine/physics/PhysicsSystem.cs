@@ -302,9 +302,46 @@ public sealed partial class PhysicsSystem : IWorldSystem, IBroadPhaseFilter, INa
         {
             moversDirty = false;
             movers.Clear();
-            foreach (var b in bodies) if (b.CanMove) movers.Add(b);
+            foreach (var b in bodies) if (b.CanMove) { b.moverIndex = movers.Count; movers.Add(b); }
         }
         return movers;
+    }
+
+    // Bodies awake after this step and after the one before, in Jitter's order; kinematic bodies that code moved
+    // this step; and the union of the three in the order of bodies, whose poses are written back.
+    readonly List<BodyRecord> awake = new(), awakeBefore = new(), toWrite = new();
+    internal readonly List<BodyRecord> driven = new();
+
+    /// <summary>
+    /// Finds the bodies whose pose may have changed in the step: those awake now, those that fell asleep in it (they
+    /// take their pose once more) and those driven by code. A body asleep for a second step or longer shows the
+    /// pose it had, so most of a scene's bodies are not looked at.
+    /// </summary>
+    void CollectAwake()
+    {
+        Movers();
+        awake.Clear();
+        foreach (var jb in jworld.RigidBodies.Active)
+        {
+            if (jb.Tag is not BodyRecord body || body.jb != jb || jb.MotionType == MotionType.Static) continue;
+            body.awakeStamp = stamp;
+            awake.Add(body);
+        }
+        toWrite.Clear();
+        AddToWrite(awake); AddToWrite(awakeBefore); AddToWrite(driven);
+        // Insertion sort by place among the bodies (parents are written before what they carry, as always).
+        for (int i = 1; i < toWrite.Count; i++)
+        {
+            var b = toWrite[i]; int j = i - 1;
+            while (j >= 0 && toWrite[j].moverIndex > b.moverIndex) { toWrite[j + 1] = toWrite[j]; j--; }
+            toWrite[j + 1] = b;
+        }
+    }
+
+    void AddToWrite(List<BodyRecord> list)
+    {
+        foreach (var b in list)
+            if (b.writeStamp != stamp) { b.writeStamp = stamp; toWrite.Add(b); }
     }
 
     internal void NoteDirty() { anyDirty = true; structureVersion++; }
@@ -334,6 +371,7 @@ public sealed partial class PhysicsSystem : IWorldSystem, IBroadPhaseFilter, INa
         foreach (var j in joints) if (j.jh == null && j.comp.enabledInHierarchy) { j.Sync(); }
         DropDisallowedArbiters();
 
+        driven.Clear();
         for (int i = 0; i < bodies.Count; i++) bodies[i].BeforeStep(dt, stepIndex);
         for (int i = 0; i < joints.Count; i++) joints[i].ApplySpring(dt);
 
@@ -341,10 +379,13 @@ public sealed partial class PhysicsSystem : IWorldSystem, IBroadPhaseFilter, INa
         stamp++;
         jworld.Step(dt, false);
 
-        var moving = Movers();
-        for (int i = 0; i < moving.Count; i++) moving[i].AfterStep();
+        CollectAwake();
+        for (int i = 0; i < toWrite.Count; i++) toWrite[i].AfterStep();
+        WakeRestingPairs();
         GatherContacts();
         DispatchEvents();
+        awakeBefore.Clear();
+        awakeBefore.AddRange(awake);
 
     }
 
@@ -373,7 +414,8 @@ public sealed partial class PhysicsSystem : IWorldSystem, IBroadPhaseFilter, INa
     {
         float alpha = w.time.fixedDeltaTime > 0 ? (float)(w.time.fixedAccumulator / w.time.fixedDeltaTime) : 1f;
         alpha = Maths.Clamp01(alpha);
-        try { var moving = Movers(); for (int i = 0; i < moving.Count; i++) moving[i].WriteInterpolated(alpha); }
+        // Only bodies awake after the last step move between steps; toWrite holds them, in the order of bodies.
+        try { for (int i = 0; i < toWrite.Count; i++) toWrite[i].WriteInterpolated(alpha); }
         catch (Exception ex) { Log.Error("[Physics]: interpolation failed: " + ex); }
     }
 

@@ -347,7 +347,7 @@ public sealed class CarDynamics : Behaviour
         float fMax = w.grip * (surface != null ? MathF.Max(0f, surface.grip) : 1f) * N;
 
         // Effective masses of the car at the contact, along and across the tyre.
-        float kf = PhysicsSystem.InverseMassAt(rb, p, f), ks = PhysicsSystem.InverseMassAt(rb, p, s);
+        PhysicsSystem.InverseMassesAt(rb, p, f, s, out float kf, out float ks);
         float vLongNext = vLong + Vector3.Dot(gravity, f) * step;
         float vLatNext = vLat + Vector3.Dot(gravity, s) * step;
 

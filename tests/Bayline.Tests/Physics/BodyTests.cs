@@ -142,6 +142,30 @@ public class BodyTests
         for (int i = 1; i < xs.Count; i++) Assert.InRange(xs[i] - xs[i - 1], 0.03f, 0.07f);
     }
 
+    // Poses are written back only for bodies awake after a step or falling asleep in it: a sleeping box must show
+    // where it came to rest, and once woken its transform must follow it in every frame again.
+    [Fact]
+    public void A_body_shows_its_pose_after_it_falls_asleep_and_in_every_frame_once_woken()
+    {
+        using var h = Host();
+        Ground();
+        var box = Box("box", new Vector3(0, 1.5f, 0), Vector3.One);
+        var rb = box.GetComponent<Rigidbody>();
+        h.Run(3f);
+        Assert.True(rb.IsSleeping());
+        Assert.Equal(rb.position, box.transform.Position);
+        Assert.InRange(box.transform.Position.Y, 0.45f, 0.55f);
+
+        rb.AddForce(new Vector3(4, 0, 0), PushMode.VelocityChange);
+        float x0 = box.transform.Position.X;
+        for (int i = 0; i < 15; i++)
+        {
+            h.Step();
+            Assert.Equal(rb.position, box.transform.Position);
+        }
+        Assert.InRange(box.transform.Position.X - x0, 0.5f, 1.1f);
+    }
+
     [Fact]
     public void Same_inputs_give_the_same_bits()
     {

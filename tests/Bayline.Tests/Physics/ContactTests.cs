@@ -166,6 +166,29 @@ public class ContactTests
     }
 
     [Fact]
+    public void A_resting_pair_is_quiet_and_ends_when_its_body_is_woken_and_lifted()
+    {
+        using var h = Host();
+        Ground();
+        var box = Box("box", new Vector3(0, 0.5f, 0), Vector3.One);
+        var log = box.AddComponent<ContactLog>();
+        var rb = box.GetComponent<Rigidbody>();
+        h.Run(3f);
+        Assert.True(rb.IsSleeping());
+        int stays = log.stays;
+        h.Step(30);
+        Assert.Equal(stays, log.stays);   // no stay calls while both sides rest
+
+        Assert.Equal(new[] { "begin ground" }, log.events);
+
+        // Woken and lifted off by code: the contact ends.
+        rb.WakeUp();
+        rb.position = new Vector3(0, 5, 0);
+        h.Step(3);
+        Assert.Equal(new[] { "begin ground", "end ground" }, log.events);
+    }
+
+    [Fact]
     public void Fast_body_does_not_tunnel_through_a_thin_wall()
     {
         using var h = Host();
