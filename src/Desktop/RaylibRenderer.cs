@@ -105,7 +105,8 @@ sealed unsafe class RaylibRenderer : IDisposable
             bool sunShadows = !fast && rl.hasSun && (ShadowOverride ?? SunShadows(rl.quality));
             if (sunShadows) { (shadows ??= new ShadowMap()).Render(w, rl.view, sunDir, gpu); DrawCalls += shadows.CasterDraws; }
             surface = fast ? fastSurface : sunShadows ? shadowSurface : fullSurface;
-            plainSurfaces = rl.quality <= RenderQuality.Lowest;
+            // "-textures" in a frame bench draws the world-laid surfaces plain at any quality, to weigh their pictures.
+            plainSurfaces = rl.quality <= RenderQuality.Lowest || (leaveOut & FrameParts.Textures) != 0;
             int sw = Math.Max(1, (int)(W * scale + 0.5f)), sh = Math.Max(1, (int)(H * scale + 0.5f));
             bool offscreen = sw < W && sh < H;
             if (offscreen)
@@ -487,7 +488,7 @@ sealed unsafe class RaylibRenderer : IDisposable
 
 /// <summary>Parts of a frame, for leaving some out.</summary>
 [Flags]
-enum FrameParts { None = 0, Opaque = 1, Sky = 2, Transparent = 4, Hud = 8 }
+enum FrameParts { None = 0, Opaque = 1, Sky = 2, Transparent = 4, Hud = 8, Textures = 16 }
 
 /// <summary>
 /// One surface shader with its uniform locations looked up once. Values that change between draws are sent only

@@ -95,7 +95,7 @@ def k_garage():
     kids.append(box_col("ramp", [cx, cy, RAMP_ZL], [L, t, RAMP_W], layer="ground", rot=[0, 0, deg]))
     for z in (RAMP_ZL - RAMP_W / 2 - 0.12, RAMP_ZL + RAMP_W / 2 + 0.12):
         kids.append(box_col("ramp_rail", [-RAMP_LEN / 2, DECK_Y / 2 + 0.45, z], [L, 0.9, 0.24], rot=[0, 0, deg]))
-    return {"name": "garage", "components": shows("garage"), "children": kids}
+    return {"name": "garage", "components": shows("garage", "Materials/elegant/concrete"), "children": kids}
 
 def k_parked(colour):
     return {"name": "parked_" + colour, "components": shows("saloon_body", "Materials/elegant/paint_" + colour) + [

@@ -130,7 +130,8 @@ def scene(normal, easy):
         {"type": "MeshRenderer", "sharedMaterial": "Materials/villain/yard"},
         {"type": "BoxCollider", "size": [10, 0.2, 10], "center": [0, -0.1, 0]}]})
     objs.append({"name": "quay_wall", "position": [0, -1.2, QUAY_Z + 0.5], "scale": [160, 2.4, 1], "components": [
-        {"type": "MeshFilter", "mesh": "Meshes/box"}, {"type": "MeshRenderer", "sharedMaterial": {"color": "#4a4a47"}},
+        {"type": "MeshFilter", "mesh": "Meshes/box"},
+        {"type": "MeshRenderer", "sharedMaterial": {"color": "#4a4a47", "mainTexture": "Textures/concrete", "worldTextureSize": 6}},
         box_col([1, 1, 1], [0, 0, 0])]})
     objs.append({"name": "water", "position": [0, -1.7, QUAY_Z + 120], "scale": [40, 1, 24], "components": [
         {"type": "MeshFilter", "mesh": "Meshes/plane10"},

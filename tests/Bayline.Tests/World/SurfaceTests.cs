@@ -71,7 +71,7 @@ public class SurfaceTests
         foreach (var path in new[]
                  {
                      Surfaces.Kerb, "Materials/elegant/paving", "Materials/elegant/quay", "Materials/elegant/asphalt", "Materials/elegant/lawn",
-                     "Materials/elegant/stone", "Materials/mountain/snow", "Materials/mountain/rock", "Materials/mountain/stone", "Materials/mountain/wood",
+                     "Materials/elegant/stone", "Materials/elegant/concrete", "Materials/mountain/snow", "Materials/mountain/rock", "Materials/mountain/stone", "Materials/mountain/wood",
                      "Materials/country/gravel", "Materials/country/grass", "Materials/country/dirt_along_z", "Materials/country/dirt_along_x",
                      "Materials/country/dirt_yard", "Materials/country/mud", "Materials/country/barn_walls", "Materials/country/timber",
                      VillainSurfaces.Yard, VillainSurfaces.Corrugated,

@@ -4,7 +4,7 @@ namespace Bayline.Game.Worlds;
 /// <summary>
 /// The hotel world's ground and stone, drawn in code once and laid by world position: the forecourt's paving in
 /// stretcher bond, the quay's big granite slabs, the hotel's ashlar front; the garage apron and the lawns take the
-/// shared asphalt and grass. Registered by <see cref="ElegantKit"/> under its own material names.
+/// shared asphalt and grass, the valet garage the shared concrete. Registered by <see cref="ElegantKit"/> under its own material names.
 /// </summary>
 public static class ElegantSurfaces
 {
@@ -24,6 +24,8 @@ public static class ElegantSurfaces
         Resources.Register(ElegantKit.Materials + "lawn", () => Surfaces.Textured("elegant_lawn", WorldResources.GrassTexture, WorldResources.GrassTile, Hex(0x3d5a35), 0.02f));
         // The hotel's walls: its paint is in the vertices, so the material stays white and only the stone shows.
         Resources.Register(ElegantKit.Materials + "stone", () => Surfaces.Textured("elegant_stone", StoneTexture, -StoneTile, Color.white, 0.2f));
+        // The valet garage's decks, ramp and walls: cast concrete in slabs (its paint and lines are in the vertices too).
+        Resources.Register(ElegantKit.Materials + "concrete", () => Surfaces.Textured("elegant_concrete", WorldResources.ConcreteTexture, WorldResources.ConcreteTile, Color.white, 0.1f));
     }
 
     static Texture2D paving, quay, stone;
