@@ -14,6 +14,8 @@ public struct MeshDraw
     public float distanceSq;
     /// <summary>Distance from the camera to the nearest point of the bounding sphere (opaque draws go near to far).</summary>
     public float nearest;
+    /// <summary>Bounding sphere radius (opaque draws larger than <see cref="RenderList.LargeRadius"/> go after the rest).</summary>
+    public float radius;
     /// <summary>The merged still objects this draw stands for (then <see cref="renderer"/> is null), or null.</summary>
     public StaticBatch batch;
     public bool CastsShadows => renderer != null ? renderer.castShadows : batch == null || batch.castShadows;
@@ -82,6 +84,11 @@ public sealed class RenderList : IWorldSystem
     public int frame;
     /// <summary>Renderers skipped because their bounds were outside the view.</summary>
     public int culled;
+    /// <summary>
+    /// Opaque things with a bounding sphere larger than this (the ground, a town's base) are drawn after the rest:
+    /// their near edge is always closest, but most of their pixels lie under roads, buildings and cars.
+    /// </summary>
+    public const float LargeRadius = 60f;
     /// <summary>When set, still decoration is merged by material and drawn as batches (the window's renderer sets it).</summary>
     public StaticBatches batches;
 
@@ -179,7 +186,7 @@ public sealed class RenderList : IWorldSystem
             {
                 var mat = mr.MaterialFor(s);
                 if (mat == null || mesh.GetTriangles(s).Length == 0) continue;
-                var draw = new MeshDraw { mesh = mesh, subMesh = s, material = mat, world = world, renderer = mr, distanceSq = d.LengthSquared(), nearest = d.Length() - radius };
+                var draw = new MeshDraw { mesh = mesh, subMesh = s, material = mat, world = world, renderer = mr, distanceSq = d.LengthSquared(), nearest = d.Length() - radius, radius = radius };
                 if (mat.IsTransparent) transparent.Add(draw); else opaque.Add(draw);
             }
         }
@@ -191,7 +198,7 @@ public sealed class RenderList : IWorldSystem
                 if ((mask & (1 << (b.layer & 31))) == 0) continue;
                 if (Outside(b.center, b.radius, camPos, fwd, halfDiag)) { culled++; continue; }
                 var dc = b.center - camPos;
-                opaque.Add(new MeshDraw { mesh = b.mesh, material = b.material, world = Matrix4x4.Identity, batch = b, distanceSq = dc.LengthSquared(), nearest = dc.Length() - b.radius });
+                opaque.Add(new MeshDraw { mesh = b.mesh, material = b.material, world = Matrix4x4.Identity, batch = b, distanceSq = dc.LengthSquared(), nearest = dc.Length() - b.radius, radius = b.radius });
             }
         }
         opaque.Sort(opaqueOrder);
@@ -238,13 +245,16 @@ public sealed class RenderList : IWorldSystem
     }
     sealed class OpaqueOrder : IComparer<MeshDraw>
     {
-        // Near to far: pixels hidden behind what is already drawn fail the depth test before they are shaded, which
-        // on a software renderer saves a tenth to a fifth of the frame. Grouping by material saved less: with the
-        // still decoration merged there are few draws, and unchanged values are not sent again anyway.
+        // Near to far, the very large last: pixels hidden behind what is already drawn fail the depth test before
+        // they are shaded, which on a software renderer saves a tenth to a fifth of the frame, and the ground last
+        // as much again. Grouping by material saved less: with the still decoration merged there are few draws, and
+        // unchanged values are not sent again anyway.
         public int Compare(MeshDraw a, MeshDraw b)
         {
             int q = a.material.renderQueue.CompareTo(b.material.renderQueue);
             if (q != 0) return q;
+            bool la = a.radius > LargeRadius, lb = b.radius > LargeRadius;
+            if (la != lb) return la ? 1 : -1;
             int n = a.nearest.CompareTo(b.nearest);
             return n != 0 ? n : RuntimeHelpers.GetHashCode(a.material).CompareTo(RuntimeHelpers.GetHashCode(b.material));
         }

@@ -172,14 +172,17 @@ public sealed class StaticBatches
             }
             members[mr] = m;
         }
+        int made = 0, taken = members.Count;
         foreach (var b in added)
         {
             // A batch of one object would only add a copy of its mesh.
             if (b.members.Count < 2) { foreach (var m in b.members.ToArray()) Release(m); continue; }
             Merge(b);
             batches.Add(b);
+            made++;
         }
         open.Clear();
+        if (made > 0) Log.Info("[StaticBatches]: " + members.Count + " still renderers drawn as " + batches.Count + " merged meshes (" + made + " new)");
     }
 
     // A member whose batch was not made: drawn on its own, and looked at again at the next scan.

@@ -40,7 +40,7 @@ public class RenderListTests
     }
 
     [Fact]
-    public void Opaque_draws_go_near_to_far_by_the_nearest_point_of_their_bounds()
+    public void Opaque_draws_go_near_to_far_by_the_nearest_point_of_their_bounds_and_the_very_large_last()
     {
         using var h = RenderTestWorld.Create();
         RenderTestWorld.AddCamera();
@@ -49,9 +49,11 @@ public class RenderListTests
         RenderTestWorld.AddBox("near", new Vector3(0, 0, 6), Material.Lit(Color.red, "red"));
         RenderTestWorld.AddBox("middle", new Vector3(0, 0, 20), shared);
         // Its centre is the farthest, but its near face is the closest thing in view.
-        RenderTestWorld.AddBox("wall", new Vector3(0, 0, 50), shared).transform.LocalScale = new Vector3(4, 4, 96);
+        RenderTestWorld.AddBox("wall", new Vector3(0, 0, 50), shared).transform.LocalScale = new Vector3(4, 4, 60);
+        // The ground is under everything: drawn last, so what stands on it hides its pixels first.
+        RenderTestWorld.AddBox("ground", new Vector3(0, -1, 0), shared).transform.LocalScale = new Vector3(400, 0.1f, 400);
         h.Step();
-        Assert.Equal(new[] { "wall", "near", "middle", "far" }, RenderList.Of(h.world).opaque.Select(d => d.renderer.name));
+        Assert.Equal(new[] { "wall", "near", "middle", "far", "ground" }, RenderList.Of(h.world).opaque.Select(d => d.renderer.name));
     }
 
     [Fact]
