@@ -124,10 +124,9 @@ static class PhysicsBench
         long oursBytes = 0, oursFrames = 0;
         for (int b = 0; b < Blocks; b++)
         {
-            long a0 = GC.GetAllocatedBytesForCurrentThread();
             var part = new List<double>(BlockFrames);
-            var o = Block(ours, BlockFrames, out double co, () => { path.Record(); part.Add(PhysicsPartStart.last * 1e6 / Stopwatch.Frequency); });
-            oursBytes += GC.GetAllocatedBytesForCurrentThread() - a0; oursFrames += BlockFrames;
+            var o = Block(ours, BlockFrames, out double co, () => { path.Record(); part.Add(PhysicsPartStart.last * 1e6 / Stopwatch.Frequency); }, out long bytes);
+            oursBytes += bytes; oursFrames += BlockFrames;
             var r = Block(raw, BlockFrames, out double cr);
             cpu.ours.Add(co); cpu.raw.Add(cr); cpu.ratio.Add(co / cr);
             all.ours.AddRange(o); all.raw.AddRange(r);
@@ -172,10 +171,14 @@ static class PhysicsBench
     /// <paramref name="after"/> runs after each frame, outside its wall time (our world records its poses there); its
     /// own time, as the clock sees it, is taken off the block's CPU time.
     /// </remarks>
-    static List<double> Block(Action frame, int n, out double cpuPerFrame, Action after = null)
+    static List<double> Block(Action frame, int n, out double cpuPerFrame, Action after = null) => Block(frame, n, out cpuPerFrame, after, out _);
+
+    /// <param name="bytes">What the frames allocated (the block's own lists are made before).</param>
+    static List<double> Block(Action frame, int n, out double cpuPerFrame, Action after, out long bytes)
     {
         var t = new List<double>(n);
         long afterTicks = 0;
+        long a0 = GC.GetAllocatedBytesForCurrentThread();
         long c0 = ThreadCpuNs();
         for (int i = 0; i < n; i++)
         {
@@ -186,6 +189,7 @@ static class PhysicsBench
             if (after != null) { after(); afterTicks += Stopwatch.GetTimestamp() - t1; }
         }
         cpuPerFrame = ((ThreadCpuNs() - c0) / 1000.0 - afterTicks * 1e6 / Stopwatch.Frequency) / n;
+        bytes = GC.GetAllocatedBytesForCurrentThread() - a0;
         return t;
     }
 

@@ -69,6 +69,7 @@ out vec3 fragPos;
 out vec2 fragUV;
 out vec3 lightFront;
 out vec3 lightBack;
+out float normalRise;
 out vec4 fragColor;
 uniform float worldTile;
 // A face's texture coordinates from its place in the world: the ground by x and z, walls along their length and up.
@@ -91,8 +92,19 @@ void main()
     // Both sides, for faces drawn from behind (double-sided props): the pixel shader picks one.
     lightFront = (mix(ambientGround, ambient, 0.5 + 0.5 * n.y) + sunColor * max(d, 0.0)) * k;
     lightBack = (mix(ambientGround, ambient, 0.5 - 0.5 * n.y) + sunColor * max(-d, 0.0)) * k;
+    normalRise = n.y;
     fragColor = vertexColor;
     gl_Position = mvp * vec4(vertexPosition, 1.0);
+}";
+
+    // Where a wall, a kerb, a prop or a car meets the ground less of the sky reaches it: faces that stand up from the
+    // ground (y = 0) darken over their lowest half metre, tops and the ground itself do not. Per pixel from the
+    // height, so a ten-metre wall drawn as one quad still gets a band at its foot, and merged batches keep it.
+    const string GroundContact = @"
+float groundContact(float y, float up)
+{
+    float w = (1.0 - smoothstep(0.0, 0.55, y)) * smoothstep(-0.25, 0.0, y) * (1.0 - smoothstep(0.55, 0.8, up));
+    return 1.0 - 0.4 * w;
 }";
 
     // mode: 0 lit, 1 unlit, 2 transparent (tint x2), 3 additive (texture x tint x2), 4 a blob shadow (transparent)
@@ -127,19 +139,24 @@ in vec4 shadowPos;
 uniform sampler2DShadow texture1;
 uniform vec4 shadowParams; // texels a side, normal offset, depth bias, on
 uniform vec2 shadowFade;   // view distances where the shadows start to fade and where they are gone
-// How much of the sun reaches this pixel, 0..1: the map compares the pixel's depth with its four nearest texels and
+// How much of the sun reaches this pixel, 0..1: the map compares the pixel's depth with its nearest texels and
 // blends the results by where the pixel falls between them, so an edge is a soft ramp instead of a staircase.
 float sunVisible(float d)
 {
     if (shadowParams.w < 0.5 || d >= shadowFade.y) return 1.0;
     vec3 p = shadowPos.xyz * 0.5 + 0.5;
     if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
-    float lit = texture(texture1, vec3(p.xy, p.z - shadowParams.z));
+    // Four looks half a texel apart, each already a blend of four texels: a tent three texels wide, soft enough
+    // that the map's texel staircase does not show along a car's shadow.
+    float z = p.z - shadowParams.z, h = 0.5 / shadowParams.x;
+    float lit = 0.25 * (texture(texture1, vec3(p.xy + vec2(-h, -h), z)) + texture(texture1, vec3(p.xy + vec2(h, -h), z))
+                      + texture(texture1, vec3(p.xy + vec2(-h, h), z)) + texture(texture1, vec3(p.xy + vec2(h, h), z)));
     return mix(lit, 1.0, smoothstep(shadowFade.x, shadowFade.y, d));
 }
 #else
 float sunVisible(float d) { return 1.0; }
 #endif
+" + GroundContact + @"
 void main()
 {
     vec4 tex = texture(texture0, fragUV * uvScale + uvOffset);
@@ -153,14 +170,15 @@ void main()
         if (!gl_FrontFacing) n = -n;
         vec3 l = -sunDir;
         float diff = max(dot(n, l), 0.0);
-        // Faces turned from the sun need no look at the map: they get none of it anyway.
-        if (diff > 0.0) diff *= sunVisible(d);
+        // Faces turned from the sun need no look at the map: they get none of it anyway. In shadow the highlight goes too.
+        float sun = diff > 0.0 ? sunVisible(d) : 1.0;
+        diff *= sun;
         // Cool light from the sky above, the ground's warmer, dimmer bounce from below.
         vec3 amb = mix(ambientGround, ambient, 0.5 + 0.5 * n.y);
         vec3 v = normalize(camPos - fragPos);
         vec3 h = normalize(l + v);
-        float spec = pow(max(dot(n, h), 0.0), 48.0) * 0.4 * intensity * step(0.0, diff);
-        col = base.rgb * (amb + sunColor * diff) * (0.55 + 0.45 * intensity) + sunColor * spec;
+        float spec = pow(max(dot(n, h), 0.0), 48.0) * 0.4 * intensity * step(0.0, diff) * sun;
+        col = base.rgb * (amb + sunColor * diff) * (0.55 + 0.45 * intensity) * groundContact(fragPos.y, n.y) + sunColor * spec;
     }
     else if (mode == 1) col = base.rgb;
     else if (mode == 2) { vec4 t = base * tint * 2.0; col = t.rgb; alpha = t.a; }
@@ -181,6 +199,7 @@ in vec3 fragPos;
 in vec2 fragUV;
 in vec3 lightFront;
 in vec3 lightBack;
+in float normalRise;
 in vec4 fragColor;
 uniform sampler2D texture0;
 uniform vec4 colDiffuse;
@@ -198,13 +217,14 @@ float horizonHaze(float d, float rise)
     if (fogParams.z <= 0.0) return 0.0;
     return (1.0 - smoothstep(0.015, 0.1, abs(rise))) * smoothstep(fogParams.x, fogParams.x + (fogParams.y - fogParams.x) * 0.6, d);
 }
+" + GroundContact + @"
 void main()
 {
     vec4 tex = texture(texture0, fragUV * uvScale + uvOffset);
     vec4 base = tex * colDiffuse * fragColor;
     vec3 col;
     float alpha = base.a;
-    if (mode == 0) col = base.rgb * (gl_FrontFacing ? lightFront : lightBack);
+    if (mode == 0) col = base.rgb * (gl_FrontFacing ? lightFront : lightBack) * groundContact(fragPos.y, gl_FrontFacing ? normalRise : -normalRise);
     else if (mode == 1) col = base.rgb;
     else if (mode == 2 || mode == 4) { vec4 t = base * tint * 2.0; col = t.rgb; alpha = t.a; }
     else { vec4 t = tex * fragColor * tint * 2.0; col = t.rgb; alpha = t.a; }

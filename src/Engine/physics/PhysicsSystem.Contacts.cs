@@ -32,11 +32,21 @@ public sealed partial class PhysicsSystem
 
     enum EventKind : byte { Begin, Stay, End }
 
-    readonly Dictionary<long, PairRecord> pairs = new();
-    readonly List<PairRecord> activePairs = new();
-    readonly Stack<PairRecord> pairPool = new();
-    readonly List<(PairRecord pair, EventKind kind)> events = new();
-    readonly List<PairRecord> ended = new();
+    // Room for a course's usual number of touching pairs is made with the world, so that the first crashes of a
+    // drive do not grow these in the middle of it.
+    const int ReservedPairs = 64, PooledPairs = 16;
+    readonly Dictionary<long, PairRecord> pairs = new(ReservedPairs);
+    readonly List<PairRecord> activePairs = new(ReservedPairs);
+    readonly Stack<PairRecord> pairPool = MakePairPool();
+    readonly List<(PairRecord pair, EventKind kind)> events = new(ReservedPairs);
+    readonly List<PairRecord> ended = new(ReservedPairs);
+
+    static Stack<PairRecord> MakePairPool()
+    {
+        var pool = new Stack<PairRecord>(ReservedPairs);
+        for (int i = 0; i < PooledPairs; i++) pool.Push(new PairRecord());
+        return pool;
+    }
     int stamp;
 
     PairRecord TouchPair(ColliderRecord r1, ColliderRecord r2, bool trigger)
@@ -219,7 +229,7 @@ public sealed partial class PhysicsSystem
     // of the pairs looked at each step. Set aside, a pair sits on the lists of both its bodies, to be woken with either.
 
     readonly List<PairRecord> resting = new(), wakeScratch = new();
-    int restingVersion = -1;
+    int restingVersion = -1, restingStale;
 
     void Rest(PairRecord p)
     {
@@ -245,8 +255,17 @@ public sealed partial class PhysicsSystem
         if (restingVersion != structureVersion)
         {
             restingVersion = structureVersion;
-            foreach (var p in resting) Wake(p);
+            // All of them: the bodies' lists are emptied as a whole rather than pair by pair.
+            foreach (var p in resting)
+            {
+                if (!p.resting) continue;
+                p.resting = false;
+                p.a.body?.restingPairs?.Clear();
+                p.b.body?.restingPairs?.Clear();
+                InsertByKey(p);
+            }
             resting.Clear();
+            restingStale = 0;
             return;
         }
         for (int i = 0; i < awake.Count; i++)
@@ -256,15 +275,14 @@ public sealed partial class PhysicsSystem
             wakeScratch.Clear();
             wakeScratch.AddRange(list);
             list.Clear();
-            foreach (var p in wakeScratch) Wake(p);
+            foreach (var p in wakeScratch) { if (p.resting) restingStale++; Wake(p); }
         }
         wakeScratch.Clear();
         // The list keeps pairs that were woken one by one; it is cleaned once most of it is stale.
-        if (resting.Count > 64)
+        if (restingStale > 32 && restingStale * 2 > resting.Count)
         {
-            int live = 0;
-            foreach (var p in resting) if (p.resting) live++;
-            if (live * 2 < resting.Count) resting.RemoveAll(static p => !p.resting);
+            resting.RemoveAll(static p => !p.resting);
+            restingStale = 0;
         }
     }
 

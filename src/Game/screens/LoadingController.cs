@@ -93,10 +93,12 @@ public class LoadingController : Behaviour
             yield return Wait.EndOfFrame;
         }
         yield return Wait.Seconds(1.5f);
+        // One wait for every step of the count (a wait starts afresh each time it is yielded): no garbage a step.
+        var step = Wait.Seconds(0.05f);
         while (progress < 100)
         {
             progress += 1;
-            yield return Wait.Seconds(0.05f);
+            yield return step;
         }
         if (missing)
         {

@@ -140,4 +140,18 @@ public class LoadingControllerTests
         g.Step(2);
         Assert.Equal(1, QualityLevels.GetQualityLevel());
     }
+
+    [Fact]
+    public void The_loader_counting_up_its_percentage_allocates_nothing_a_frame()
+    {
+        using var g = new MenuTestWorld();
+        var l = Loader(g, 20, 1000);
+        Assert.True(g.RunUntil(() => l.progress >= 85, 10f));
+        int from = l.progress;
+        long a0 = GC.GetAllocatedBytesForCurrentThread();
+        g.Step(30); // counting up towards 100, one every 0.05 s
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - a0);
+        Assert.True(l.progress > from, "the count did not move: " + from + " -> " + l.progress);
+        Assert.NotEqual("target", g.Scene);
+    }
 }

@@ -317,4 +317,17 @@ public class MenuLayoutTests
         g.Click(mm.mainMenu.Options.button);
         Assert.True(g.RunUntil(() => mm.optionMenu.active, 3f));
     }
+
+    [Fact]
+    public void The_main_menu_waiting_for_the_player_allocates_nothing_a_frame()
+    {
+        // The menu can stand for minutes; its frames (the showroom car turning, the buttons, the ad corner) make no garbage.
+        var (g, mm) = MenuTestWorld.StartMainMenu();
+        using var _ = g;
+        g.Run(8f); // past the first promotion and ad checks
+        long a0 = GC.GetAllocatedBytesForCurrentThread();
+        g.Step(900);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - a0);
+        Assert.True(mm.mainMenu.active);
+    }
 }

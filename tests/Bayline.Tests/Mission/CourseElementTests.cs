@@ -103,20 +103,27 @@ public class CourseElementTests
         Assert.Equal(frozen, text.text);
     }
 
-    [Fact]
-    public void A_running_mission_allocates_nothing_a_frame_while_the_clock_and_hud_update()
+    [Theory]
+    [InlineData(Key.Space)] // holding in a bay under the handbrake
+    [InlineData(Key.Up)]    // driving down the street
+    public void A_running_mission_allocates_nothing_a_frame_while_the_clock_and_hud_update(Key held)
     {
         // A frame's garbage adds up to collections, and those are hitches: the steady frame makes none.
         using var m = new MissionTestWorld(1, realCar: true);
         m.StartPlaying();
-        m.host.Feed.keysDown.Add(Key.Space);
-        m.Seconds(3f);
+        m.host.Feed.keysDown.Add(held);
+        // Driving, the first seconds grow the physics' contact pools once; the steady frame comes after.
+        m.Seconds(held == Key.Up ? 8f : 3f);
+        var from = m.Player.transform.Position;
         var text = SceneObject.FindOfType<ShowTime>().GetComponent<ScreenText>();
         var before = text.Chars.ToString();
         long a0 = GC.GetAllocatedBytesForCurrentThread();
         m.Step(300);
         long bytes = GC.GetAllocatedBytesForCurrentThread() - a0;
         Assert.NotEqual(before, text.Chars.ToString()); // the clock did tick meanwhile
+        float moved = System.Numerics.Vector3.Distance(from, m.Player.transform.Position);
+        if (held == Key.Up) Assert.True(moved > 10f, "the car moved only " + moved + " m");
+        else Assert.True(moved < 0.5f, "the car rolled " + moved + " m");
         Assert.Equal(0, bytes);
     }
 }
