@@ -170,13 +170,14 @@ void main()
         if (!gl_FrontFacing) n = -n;
         vec3 l = -sunDir;
         float diff = max(dot(n, l), 0.0);
-        // Faces turned from the sun need no look at the map: they get none of it anyway.
-        if (diff > 0.0) diff *= sunVisible(d);
+        // Faces turned from the sun need no look at the map: they get none of it anyway. In shadow the highlight goes too.
+        float sun = diff > 0.0 ? sunVisible(d) : 1.0;
+        diff *= sun;
         // Cool light from the sky above, the ground's warmer, dimmer bounce from below.
         vec3 amb = mix(ambientGround, ambient, 0.5 + 0.5 * n.y);
         vec3 v = normalize(camPos - fragPos);
         vec3 h = normalize(l + v);
-        float spec = pow(max(dot(n, h), 0.0), 48.0) * 0.4 * intensity * step(0.0, diff);
+        float spec = pow(max(dot(n, h), 0.0), 48.0) * 0.4 * intensity * step(0.0, diff) * sun;
         col = base.rgb * (amb + sunColor * diff) * (0.55 + 0.45 * intensity) * groundContact(fragPos.y, n.y) + sunColor * spec;
     }
     else if (mode == 1) col = base.rgb;
