@@ -93,6 +93,7 @@ sealed unsafe class RaylibRenderer : IDisposable
         var rl = RenderList.Of(w);
         // The window merges each world's still decoration (from the next collection on).
         if (rl != null && rl.batches == null && Batching) rl.batches = new StaticBatches();
+        if (rl != null) LeaveOutMerging(rl);
         var st = rl?.settings ?? SceneLighting.Of(w);
         if (rl == null || !rl.hasCamera)
         {
@@ -133,6 +134,7 @@ sealed unsafe class RaylibRenderer : IDisposable
             Color sunCol = rl.hasSun ? rl.sun.color * rl.sun.intensity : new Color(0.9f, 0.9f, 0.9f);
             SetFrameUniforms(v, st, sunDir, sunCol);
             if (sunShadows) shadows.Bind(surface);
+            if ((leaveOut & FrameParts.Order) != 0) rl.opaque.Sort(MaterialOrder);
             if ((leaveOut & FrameParts.Opaque) == 0) DrawOpaque(rl);
             R.Rlgl.DrawRenderBatchActive();
             if (v.clearFlags == CameraClear.Skybox && (leaveOut & FrameParts.Sky) == 0) DrawSky(fast ? fastSky : fullSky, v, st, sunDir, sunCol);
@@ -180,6 +182,22 @@ sealed unsafe class RaylibRenderer : IDisposable
     }
 
     static Vector3 V3(Color c) => new(c.r, c.g, c.b);
+
+    // The frame bench's "batches" and "order" parts: the frame as it was drawn before still objects were merged
+    // (from the next collection on) and before opaque draws went near to far (grouped by material instead).
+    StaticBatches keptBatches;
+    void LeaveOutMerging(RenderList rl)
+    {
+        if ((leaveOut & FrameParts.Batches) != 0) { if (rl.batches != null) { keptBatches = rl.batches; rl.batches = null; } }
+        else if (keptBatches != null && rl.batches == null) { rl.batches = keptBatches; keptBatches = null; }
+    }
+    static readonly Comparison<MeshDraw> MaterialOrder = (a, b) =>
+    {
+        int q = a.material.renderQueue.CompareTo(b.material.renderQueue);
+        if (q != 0) return q;
+        int h = System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(a.material).CompareTo(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(b.material));
+        return h != 0 ? h : a.distanceSq.CompareTo(b.distanceSq);
+    };
 
     /// <summary>
     /// The ambient light split in two: from above a little of the sky's zenith colour (cool by day), from below a
@@ -488,7 +506,7 @@ sealed unsafe class RaylibRenderer : IDisposable
 
 /// <summary>Parts of a frame, for leaving some out.</summary>
 [Flags]
-enum FrameParts { None = 0, Opaque = 1, Sky = 2, Transparent = 4, Hud = 8, Textures = 16 }
+enum FrameParts { None = 0, Opaque = 1, Sky = 2, Transparent = 4, Hud = 8, Textures = 16, Batches = 32, Order = 64 }
 
 /// <summary>
 /// One surface shader with its uniform locations looked up once. Values that change between draws are sent only

@@ -103,7 +103,8 @@ public sealed class StaticBatches
         if (!ReferenceEquals(mesh, m.mesh) || mesh.version != m.meshVersion) return false;
         var mats = r.sharedMaterials;
         if (mats.Length != m.materials.Length) return false;
-        for (int i = 0; i < mats.Length; i++) if (!ReferenceEquals(mats[i], m.materials[i])) return false;
+        // A material turned see-through (a fade) must be drawn with the transparent things, in their order.
+        for (int i = 0; i < mats.Length; i++) if (!ReferenceEquals(mats[i], m.materials[i]) || mats[i].IsTransparent) return false;
         return true;
     }
 

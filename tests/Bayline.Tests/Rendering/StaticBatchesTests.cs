@@ -133,6 +133,18 @@ public class StaticBatchesTests
     }
 
     [Fact]
+    public void A_shared_material_turned_see_through_takes_its_objects_out_to_the_transparent_draws()
+    {
+        var (h, rl, sb, mat) = Street();
+        using var _ = h;
+        mat.shader = ShaderKind.Transparent;
+        h.Step();
+        Assert.DoesNotContain(rl.opaque, d => d.batch != null);
+        Assert.Equal(7, rl.transparent.Count); // the six boxes and the post's cap
+        Assert.Equal(0, sb.MemberCount);
+    }
+
+    [Fact]
     public void Moving_and_see_through_things_are_never_merged_and_late_props_are()
     {
         var (h, rl, sb, mat) = Street(2);
