@@ -26,7 +26,11 @@ public class ShowroomPageView : Behaviour
     public override void Update()
     {
         if (menu == null || camHome == null) return;
-        bool up = menu.difficultyMenu.active || menu.MissionMenu.active;
+        // A page takes input only once it has flown in: between two of these pages neither is active, and the view
+        // stays where it is until the car's own page (or the main page) is back.
+        bool up = lifted;
+        if (menu.difficultyMenu.active || menu.MissionMenu.active) up = true;
+        else if (menu.carSelectionMenu.active || menu.mainMenu.active) up = false;
         if (up == lifted) return;
         lifted = up;
         for (int i = 0; i < cams.Length; i++) if (cams[i] != null) cams[i].Position = camHome[i] + (up ? camLift : Vector3.Zero);
