@@ -69,12 +69,17 @@ public static class MainMenuScene
         MeshRenderer.Attach(court, Mesh.Plane(span + 24f, 14f), ShowroomMaterial(WorldResources.Concrete, new Color(0.5f, 0.49f, 0.47f)));
         court.transform.LocalPosition = new Vector3(-span / 2f, 0.004f, 0.5f);
         var houses = new[] { new Color(0.86f, 0.78f, 0.66f), new Color(0.72f, 0.8f, 0.84f), new Color(0.9f, 0.72f, 0.62f), new Color(0.8f, 0.82f, 0.72f), new Color(0.78f, 0.74f, 0.84f) };
+        // Each building type with a roof line between two rows of its windows, no taller than one facade picture.
+        var facades = new[] { (Surfaces.TownHouseTexture, 12f), (Surfaces.ShopRowTexture, 10.5f), (Surfaces.TownHouseTexture, 15f),
+            (Surfaces.OfficeTexture, 11.5f), (Surfaces.ShopRowTexture, 13.5f), (Surfaces.OfficeTexture, 15f) };
         float x = 18f;
         for (int i = 0; x > -span - 60f; i++)
         {
-            float w = 12f + (i * 7 % 5), h = 12f + (i * 5 % 4) * 3f;
+            var (facade, h) = facades[i % facades.Length];
+            float w = 12f + (i * 7 % 5);
             var house = UiBuild.Obj("house" + i);
-            MeshRenderer.Attach(house, Mesh.Box(w, h, 10f), ShowroomMaterial(WorldResources.Facade, houses[i % houses.Length]));
+            // The front's repeats meet its corners (its wall runs along -x).
+            MeshRenderer.Attach(house, Mesh.Box(w, h, 10f), Surfaces.FacadeMaterial(facade, houses[i % houses.Length], w, -x));
             house.transform.LocalPosition = new Vector3(x - w / 2f, h / 2f, -22f);
             x -= w + 0.4f;
         }

@@ -274,6 +274,28 @@ public static class Surfaces
         public Texture2D Done() { t.Apply(); return t; }
     }
 
+    /// <summary>The width one repeat of a facade picture spans.</summary>
+    public static float FacadeWidth(string texture) => texture == ShopRowTexture ? ShopRowWidth : texture == OfficeTexture ? OfficeWidth : TownHouseWidth;
+
+    /// <summary>
+    /// A facade for a box building seen from the front: a whole number of repeats across its <paramref name="faceWidth"/>,
+    /// starting at the corner where the wall's along coordinate (the one the world laying uses) is <paramref name="cornerAt"/>,
+    /// so no door or shop front is cut at a corner. The building must be no taller than <see cref="FacadeHeight"/>.
+    /// </summary>
+    public static Material FacadeMaterial(string texture, Color colour, float faceWidth, float cornerAt)
+    {
+        float w = FacadeWidth(texture);
+        float su = MathF.Max(1f, MathF.Round(faceWidth / w)) * w / faceWidth;
+        var m = Material.Lit(colour, "facade");
+        m.mainTexture = Resources.Load<Texture2D>(texture);
+        m.worldTextureSize = -w;
+        m.mainTextureScale = new Vector2(su, w / FacadeHeight);
+        float at = cornerAt / w * su;
+        m.mainTextureOffset = new Vector2(MathF.Ceiling(at) - at, 0f);
+        m.SetFloat("_Glossiness", 0.1f);
+        return m;
+    }
+
     /// <summary>A colour darker or lighter by a factor, still opaque.</summary>
     static Color Times(Color c, float f) => new(Maths.Clamp01(c.r * f), Maths.Clamp01(c.g * f), Maths.Clamp01(c.b * f), 1f);
 
