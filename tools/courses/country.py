@@ -516,16 +516,16 @@ def world(normal_courses, easy_courses):
 
     # Fields beyond the yard: wheat to the north, maize to the west, stubble with round bales to the east.
     fields = {"name": "fields", "children": [
-        mesh_obj("wheat", "Meshes/plane", colour("#d6b45a"), (0, 0.01, 82), scale=[150, 1, 70]),
-        mesh_obj("maize", "Meshes/plane", colour("#5f8a3a"), (-82, 0.01, 50), scale=[70, 1, 90]),
-        mesh_obj("stubble", "Meshes/plane", colour("#c9b27a"), (82, 0.01, 10), scale=[70, 1, 120]),
-        mesh_obj("meadow", "Meshes/plane", colour("#7fa04c"), (60, 0.008, -80), scale=[90, 1, 70]),
+        mesh_obj("wheat", "Meshes/plane", "Materials/country/wheat", (0, 0.01, 82), scale=[150, 1, 70]),
+        mesh_obj("maize", "Meshes/plane", "Materials/country/maize", (-82, 0.01, 50), scale=[70, 1, 90]),
+        mesh_obj("stubble", "Meshes/plane", "Materials/country/stubble", (82, 0.01, 10), scale=[70, 1, 120]),
+        mesh_obj("meadow", "Meshes/plane", "Materials/country/meadow", (60, 0.008, -80), scale=[90, 1, 70]),
     ]}
     rows = []
     for i in range(24):
-        rows.append(mesh_obj("wheat_row", "Meshes/box", colour("#c9a54a"), (0, 0.35, 50 + i * 2.6), scale=[146, 0.7, 1.1]))
+        rows.append(mesh_obj("wheat_row", "Meshes/box", "Materials/country/wheat_row", (0, 0.35, 50 + i * 2.6), scale=[146, 0.7, 1.1]))
     for i in range(16):
-        rows.append(mesh_obj("maize_row", "Meshes/box", colour("#4d7a2e"), (-50 - i * 3.2, 0.9, 50), scale=[1.2, 1.8, 86]))
+        rows.append(mesh_obj("maize_row", "Meshes/box", "Materials/country/maize_row", (-50 - i * 3.2, 0.9, 50), scale=[1.2, 1.8, 86]))
     fields["children"].append({"name": "crop_rows", "components": [quality("Low")], "children": rows})
     bales = []
     for i, (x, z) in enumerate([(52, 30), (60, 12), (70, 36), (58, -10), (76, 0), (66, 52), (84, 22), (54, 48)]):

@@ -111,7 +111,8 @@ public sealed class StaticBatches
     void Evict(Member m)
     {
         members.Remove(m.renderer);
-        passed.Add(m.renderer);
+        // A destroyed one is let go of, or an old scene would stay in memory through this set.
+        if (!m.renderer.IsDestroyed) passed.Add(m.renderer);
         foreach (var b in m.batches) { b.members.Remove(m); b.dirty = true; }
     }
 
@@ -140,6 +141,7 @@ public sealed class StaticBatches
     void Scan(RenderRegistry reg)
     {
         open.Clear();
+        passed.RemoveWhere(r => r.IsDestroyed);
         var added = new List<StaticBatch>();
         foreach (var r in reg.renderers)
         {

@@ -202,7 +202,7 @@ public static class Surfaces
         return t;
     }
 
-    /// <summary>Kerb stone: a pale granite grain with dark and light flecks and soft weathered patches (the kerb's paint tints it).</summary>
+    /// <summary>Kerb stone: a pale granite grain with dark and light flecks, soft weathered patches and the joints between the stones (the kerb's paint tints it).</summary>
     static Texture2D KerbStone()
     {
         const int n = 256;
@@ -216,6 +216,10 @@ public static class Surfaces
                 float patch = Stone.At(u, v, 3) - 0.5f;
                 float dark = grain < -0.33f ? 0.22f : 0f, light = grain > 0.36f ? 0.1f : 0f;
                 float g = 0.9f + grain * 0.16f + patch * 0.2f - dark + light;
+                // A joint between two stones every metre, both ways, so a kerb running along either axis shows its
+                // stones (the one along its width falls outside a 30 cm kerb unless it crosses a whole metre).
+                float joint = MathF.Min(MathF.Min(x + 0.5f, n - x - 0.5f), MathF.Min(y + 0.5f, n - y - 0.5f));
+                g *= 0.55f + 0.45f * Maths.Clamp01(joint / 2f);
                 px[y * n + x] = new Color(Maths.Clamp01(g), Maths.Clamp01(g), Maths.Clamp01(g * 0.98f), 1f);
             }
         t.Apply();

@@ -133,6 +133,28 @@ public class StaticBatchesTests
     }
 
     [Fact]
+    public void Nothing_of_a_destroyed_member_is_held_on_to()
+    {
+        // A world that loads scene after scene would otherwise keep every old one in memory.
+        var (h, rl, sb, mat) = Street();
+        using var _ = h;
+        var weak = DestroyBox(2);
+        for (int i = 0; i < 3; i++) h.Step();
+        RenderTestWorld.AddBox("late", new Vector3(0, 0, 30), mat);
+        for (int i = 0; i < 4; i++) h.Step();
+        GC.Collect(); GC.WaitForPendingFinalizers(); GC.Collect();
+        Assert.False(weak.IsAlive);
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    static WeakReference DestroyBox(int i)
+    {
+        var b = Box(i);
+        SceneObject.Destroy(b.sceneObject);
+        return new WeakReference(b);
+    }
+
+    [Fact]
     public void A_shared_material_turned_see_through_takes_its_objects_out_to_the_transparent_draws()
     {
         var (h, rl, sb, mat) = Street();

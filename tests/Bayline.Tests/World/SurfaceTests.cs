@@ -74,6 +74,8 @@ public class SurfaceTests
                      "Materials/elegant/stone", "Materials/elegant/concrete", "Materials/mountain/snow", "Materials/mountain/rock", "Materials/mountain/stone", "Materials/mountain/wood",
                      "Materials/country/gravel", "Materials/country/grass", "Materials/country/dirt_along_z", "Materials/country/dirt_along_x",
                      "Materials/country/dirt_yard", "Materials/country/mud", "Materials/country/barn_walls", "Materials/country/timber",
+                     "Materials/country/wheat", "Materials/country/wheat_row", "Materials/country/maize", "Materials/country/maize_row",
+                     "Materials/country/stubble", "Materials/country/meadow", "Materials/country/hay",
                      VillainSurfaces.Yard, VillainSurfaces.Corrugated,
                  })
         {
@@ -104,6 +106,30 @@ public class SurfaceTests
         double mean = sum / m.mainTexture.Pixels.Length;
         // The picture is the shade about that colour: together they give back the colours drawn.
         Assert.InRange(mean, 0.8, 1.0);
+    }
+
+    [Theory]
+    // Town house 6 m, shop row 8 m, office 6 m: fronts a whole number of repeats wide and not, corners on either side of 0.
+    [InlineData(Surfaces.TownHouseTexture, 12f, -18f, 2)]
+    [InlineData(Surfaces.TownHouseTexture, 14f, 5.6f, 2)]
+    [InlineData(Surfaces.ShopRowTexture, 13f, -4.6f, 2)]
+    [InlineData(Surfaces.ShopRowTexture, 3f, 0.7f, 1)]
+    [InlineData(Surfaces.OfficeTexture, 16f, 31.2f, 3)]
+    public void A_fitted_facade_puts_a_whole_number_of_repeats_between_the_corners(string texture, float width, float corner, int repeats)
+    {
+        using var h = GameTestWorld.Create();
+        var m = Surfaces.FacadeMaterial(texture, Color.white, width, corner);
+        float w = Surfaces.FacadeWidth(texture);
+        Assert.Same(Resources.Load<Texture2D>(texture), m.mainTexture);
+        Assert.Equal(-w, m.worldTextureSize);
+        Assert.Equal(w / Surfaces.FacadeHeight, m.mainTextureScale.Y, 4);
+        // The picture's u at a point of the wall, as the world laying and the material's scale and offset give it.
+        float U(float along) => along / w * m.mainTextureScale.X + m.mainTextureOffset.X;
+        float Frac(float x) { float f = x - MathF.Floor(x); return MathF.Min(f, 1f - f); }
+        Assert.True(Frac(U(corner)) < 1e-3f, "a repeat starts " + Frac(U(corner)) + " off the corner");
+        Assert.True(Frac(U(corner + width)) < 1e-3f, "a repeat ends " + Frac(U(corner + width)) + " off the other corner");
+        Assert.Equal(repeats, U(corner + width) - U(corner), 3);
+        Assert.InRange(m.mainTextureOffset.X, 0f, 1f);
     }
 
     [Fact]

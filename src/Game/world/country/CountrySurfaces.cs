@@ -9,9 +9,12 @@ namespace Bayline.Game.Worlds;
 public static class CountrySurfaces
 {
     public const string GravelTexture = "Textures/country/gravel_stones", DirtAlongZTexture = "Textures/country/track_z", DirtAlongXTexture = "Textures/country/track_x",
-        MudTexture = "Textures/country/mud_ruts", BoardsTexture = "Textures/country/boards", PlanksTexture = "Textures/country/planks";
+        MudTexture = "Textures/country/mud_ruts", BoardsTexture = "Textures/country/boards", PlanksTexture = "Textures/country/planks",
+        WheatTexture = "Textures/country/wheat", MaizeTexture = "Textures/country/maize", StubbleTexture = "Textures/country/stubble", HayTexture = "Textures/country/hay";
     /// <summary>Metres one repeat covers; a track's repeat is its width, so the ruts run down its middle.</summary>
     public const float GravelTile = 3f, TrackTile = 7f, MudTile = 5f, BoardsTile = -4f, PlanksTile = 2f;
+    /// <summary>A maize repeat holds five rows 0.8 m apart; hay's straw is fine, a repeat a metre.</summary>
+    public const float WheatTile = 3f, MaizeTile = 4f, StubbleTile = 3f, HayTile = 1f;
 
     public static void Register()
     {
@@ -36,9 +39,22 @@ public static class CountrySurfaces
         Resources.Register(m + "mud", () => Surfaces.Textured("country_mud", MudTexture, MudTile, Color.white, 0.55f));
         Resources.Register(m + "barn_walls", () => Surfaces.Textured("country_barn_walls", BoardsTexture, BoardsTile, Color.white, 0.2f));
         Resources.Register(m + "timber", () => Surfaces.Textured("country_timber", PlanksTexture, PlanksTile, Color.white, 0.3f));
+        // The fields in their crops' colours (what the fastest quality draws), the pictures only shading them.
+        Resources.Register(WheatTexture, () => wheat ??= Surfaces.Draw("country_wheat", 256, 256, Wheat));
+        Resources.Register(MaizeTexture, () => maize ??= Surfaces.Draw("country_maize", 256, 256, Maize));
+        Resources.Register(StubbleTexture, () => stubble ??= Surfaces.Draw("country_stubble", 256, 256, Stubble));
+        Resources.Register(HayTexture, () => hay ??= Surfaces.Draw("country_hay", 128, 128, Hay));
+        Resources.Register(m + "wheat", () => Surfaces.Textured("country_wheat", WheatTexture, WheatTile, new Color(0.84f, 0.71f, 0.35f), 0.05f));
+        Resources.Register(m + "wheat_row", () => Surfaces.Textured("country_wheat_row", WheatTexture, WheatTile, new Color(0.79f, 0.65f, 0.29f), 0.05f));
+        Resources.Register(m + "maize", () => Surfaces.Textured("country_maize", MaizeTexture, MaizeTile, new Color(0.37f, 0.54f, 0.23f), 0.1f));
+        Resources.Register(m + "maize_row", () => Surfaces.Textured("country_maize_row", MaizeTexture, MaizeTile, new Color(0.3f, 0.48f, 0.18f), 0.1f));
+        Resources.Register(m + "stubble", () => Surfaces.Textured("country_stubble", StubbleTexture, StubbleTile, new Color(0.79f, 0.7f, 0.48f), 0.05f));
+        Resources.Register(m + "meadow", () => Surfaces.Textured("country_meadow", WorldResources.GrassTexture, WorldResources.GrassTile, new Color(0.5f, 0.63f, 0.3f), 0.05f));
+        // The bales' colours are in their vertices: the material adds only the straw.
+        Resources.Register(m + "hay", () => Surfaces.Textured("country_hay", HayTexture, HayTile, Color.white, 0.15f));
     }
 
-    static Texture2D gravel, alongZ, alongX, mud, boards, planks;
+    static Texture2D gravel, alongZ, alongX, mud, boards, planks, wheat, maize, stubble, hay;
     static readonly TileNoise Soft = new(4, 131, 4), Grain = new(32, 137, 2), Fibre = new(8, 139, 3);
 
     /// <summary>
@@ -105,5 +121,56 @@ public static class CountrySurfaces
         float grain = MathF.Sin((v * count + Fibre.At(u, v, 3) * 0.8f) * MathF.Tau * 5f) * 0.06f + (Grain.At(u, v, 2) - 0.5f) * 0.1f;
         float knot = Surfaces.Hash((int)(u * 9f), y, 41) > 0.85f ? Maths.Clamp01(1f - MathF.Abs(u * 9f % 1f - 0.5f) * 5f - MathF.Abs(v * count % 1f - 0.5f) * 3f) * 0.3f : 0f;
         return Surfaces.Tone((1f + plank + grain - knot) * (0.45f + 0.55f * Maths.Clamp01(joint / 1.5f)), 0.02f);
+    }
+
+    /// <summary>
+    /// Noise drawn out into streaks along v (<paramref name="squash"/> times finer across them), still repeating
+    /// seamlessly: stalks, straw, leaves.
+    /// </summary>
+    static float Streaks(TileNoise n, float u, float v, int squash, int octaves) => n.At(u * squash % 1f, v, octaves);
+
+    /// <summary>
+    /// Standing wheat from above and from the side: stalks (streaks up the walls, v being height there), ears as
+    /// lighter flecks, and broad patches where the wind has bent it paler or the ground shows darker.
+    /// </summary>
+    static Color Wheat(float u, float v)
+    {
+        float stalk = Streaks(Grain, u, v, 6, 2) - 0.5f;
+        float ear = Streaks(Fibre, u, v, 12, 2) > 0.66f ? 0.08f : 0f;
+        float wind = Soft.At(u, v, 3) - 0.5f;
+        float gap = Grain.At(v, u, 1) < 0.2f ? 0.14f : 0f;
+        return Surfaces.Tone(0.92f + stalk * 0.22f + ear + wind * 0.2f - gap, 0.02f);
+    }
+
+    /// <summary>Maize: five rows of broad leaves 0.8 m apart along v with shadowed soil between them and a leafy mottle.</summary>
+    static Color Maize(float u, float v)
+    {
+        float d = MathF.Abs(u * 5f % 1f - 0.5f) * 2f; // 0 on a row, 1 half-way to the next
+        float leaf = Maths.Clamp01(1.25f - d * 1.1f + (Fibre.At(u, v, 3) - 0.5f) * 0.9f);
+        float vein = (Streaks(Grain, u, v, 3, 2) - 0.5f) * 0.18f;
+        float g = 0.5f + leaf * 0.55f + vein * leaf + (Soft.At(u, v, 3) - 0.5f) * 0.15f;
+        // The soil between the rows is browner than the leaves' green tint lets through.
+        float soil = 1f - leaf;
+        return new Color(Maths.Clamp01(g + soil * 0.12f), Maths.Clamp01(g), Maths.Clamp01(g - soil * 0.08f), 1f);
+    }
+
+    /// <summary>Stubble: cut stalks in drill rows 15 cm apart along v, loose straw lying across, bare soil in patches.</summary>
+    static Color Stubble(float u, float v)
+    {
+        float drill = MathF.Sin(u * 20f * MathF.Tau) * 0.06f;
+        float cut = Streaks(Grain, u, v, 4, 1) > 0.7f ? 0.12f : 0f;
+        float straw = Streaks(Fibre, v, u, 8, 2) > 0.62f ? 0.09f : 0f;
+        float soil = Maths.Clamp01((Soft.At(u, v, 4) - 0.58f) * 4f);
+        float g = 0.93f + drill + cut + straw * (1f - soil) + (Grain.At(u, v, 2) - 0.5f) * 0.12f - soil * 0.28f;
+        return new Color(Maths.Clamp01(g - soil * 0.02f), Maths.Clamp01(g - soil * 0.06f), Maths.Clamp01(g - soil * 0.1f), 1f);
+    }
+
+    /// <summary>Hay: pressed straw, fine streaks in two directions, brighter and darker stalks among them.</summary>
+    static Color Hay(float u, float v)
+    {
+        // Stalks a few centimetres across and a hand long: finer ones would blur into one shade a few metres off.
+        float a = Streaks(Soft, u, v, 8, 3) - 0.5f, b = Streaks(Fibre, v, u, 4, 2) - 0.5f;
+        float bright = a > 0.2f ? 0.12f : 0f, dark = a < -0.22f ? 0.14f : 0f;
+        return Surfaces.Tone(0.88f + a * 0.4f + b * 0.12f + bright - dark, 0.02f);
     }
 }

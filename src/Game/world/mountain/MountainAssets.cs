@@ -28,9 +28,11 @@ public static class MountainAssets
         Mesh("stone_wall", StoneWall);
         Mesh("bridge", Bridge);
         Mesh("bay_roof", BayRoof);
-        Mesh("station", Station);
+        Mesh("station", Station); Mesh("station_stone", () => new MeshBuilder().Paint(Stone).Box(new Vector3(0, 0.6f, 0), new Vector3(12f, 1.2f, 10f)).ToMesh("station_stone"));
+        Mesh("station_timber", () => new MeshBuilder().Paint(Timber).Box(new Vector3(0, 2.9f, 0), new Vector3(12f, 3.4f, 10f)).ToMesh("station_timber"));
         Mesh("pine", PineTree);
-        Mesh("chalet", Chalet);
+        Mesh("chalet", Chalet); Mesh("chalet_stone", () => new MeshBuilder().Paint(Plaster).Box(new Vector3(0, 1.4f, 0), new Vector3(9f, 2.8f, 8f)).ToMesh("chalet_stone"));
+        Mesh("chalet_timber", ChaletTimber);
         Mesh("pylon", Pylon);
         Mesh("peak", Peak);
         Mesh("stream", () => new MeshBuilder().Paint(Water).Plane(Vector3.Zero, 1f, 1f).ToMesh("stream"));
@@ -182,12 +184,14 @@ public static class MountainAssets
         return b.ToMesh("bay_roof");
     }
 
-    /// <summary>The ski lift's base station: a hall 12 m wide and 10 m deep with the big wheel's housing on top.</summary>
+    /// <summary>
+    /// The ski lift's base station: a hall 12 m wide and 10 m deep with the big wheel's housing on top. Its stone
+    /// plinth and timber walls are meshes of their own ("station_stone", "station_timber") under the stone and wood
+    /// materials, so each wall carries its own surface.
+    /// </summary>
     static Mesh Station()
     {
         var b = new MeshBuilder();
-        b.Paint(Stone).Box(new Vector3(0, 0.6f, 0), new Vector3(12f, 1.2f, 10f));
-        b.Paint(Timber).Box(new Vector3(0, 2.9f, 0), new Vector3(12f, 3.4f, 10f));
         for (int i = 0; i < 4; i++)
             b.Paint(Glass).Box(new Vector3(-4.2f + 2.8f * i, 3.1f, 5.01f), new Vector3(1.8f, 1.5f, 0.04f));
         b.Paint(Glass).Box(new Vector3(6.01f, 2.4f, 0), new Vector3(0.04f, 2.4f, 3f));
@@ -218,12 +222,13 @@ public static class MountainAssets
         return b.ToMesh("pine");
     }
 
-    /// <summary>A chalet 9 m wide and 8 m deep: stone ground floor, timber upper floor, a deep roof under snow.</summary>
+    /// <summary>
+    /// A chalet 9 m wide and 8 m deep: stone ground floor, timber upper floor, a deep roof under snow. The walls are
+    /// meshes of their own ("chalet_stone", <see cref="ChaletTimber"/>) under the stone and wood materials.
+    /// </summary>
     static Mesh Chalet()
     {
         var b = new MeshBuilder();
-        b.Paint(Plaster).Box(new Vector3(0, 1.4f, 0), new Vector3(9f, 2.8f, 8f));
-        b.Paint(Timber).Box(new Vector3(0, 4f, 0), new Vector3(9f, 2.4f, 8f));
         for (int i = 0; i < 3; i++)
         {
             b.Paint(Glass).Box(new Vector3(-3f + 3f * i, 1.6f, 4.01f), new Vector3(1.1f, 1.2f, 0.04f));
@@ -241,11 +246,18 @@ public static class MountainAssets
         var lift = new Vector3(0, 0.12f, 0);
         b.Paint(Snow).Quad(new Vector3(-hw, eave, -half) + lift, new Vector3(-hw, ridge, 0) + lift, new Vector3(hw, ridge, 0) + lift, new Vector3(hw, eave, -half) + lift);
         b.Paint(Snow).Quad(new Vector3(hw, eave, half) + lift, new Vector3(hw, ridge, 0) + lift, new Vector3(-hw, ridge, 0) + lift, new Vector3(-hw, eave, half) + lift);
-        // Gable ends.
-        b.Paint(Timber).FlatTriangle(new Vector3(4.5f, 5.2f, -4f), new Vector3(4.5f, 7.1f, 0), new Vector3(4.5f, 5.2f, 4f));
-        b.Paint(Timber).FlatTriangle(new Vector3(-4.5f, 5.2f, 4f), new Vector3(-4.5f, 7.1f, 0), new Vector3(-4.5f, 5.2f, -4f));
         b.Paint(StoneDark).Box(new Vector3(3f, 7.2f, -1.5f), new Vector3(0.7f, 1.6f, 0.7f));
         return b.ToMesh("chalet");
+    }
+
+    /// <summary>The chalet's timber upper floor and its gable ends, laid with planks by the wood material.</summary>
+    static Mesh ChaletTimber()
+    {
+        var b = new MeshBuilder();
+        b.Paint(Timber).Box(new Vector3(0, 4f, 0), new Vector3(9f, 2.4f, 8f));
+        b.Paint(Timber).FlatTriangle(new Vector3(4.5f, 5.2f, -4f), new Vector3(4.5f, 7.1f, 0), new Vector3(4.5f, 5.2f, 4f));
+        b.Paint(Timber).FlatTriangle(new Vector3(-4.5f, 5.2f, 4f), new Vector3(-4.5f, 7.1f, 0), new Vector3(-4.5f, 5.2f, -4f));
+        return b.ToMesh("chalet_timber");
     }
 
     /// <summary>A lift pylon 12 m high with its cross-arm and sheaves.</summary>
