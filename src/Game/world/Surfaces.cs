@@ -96,11 +96,18 @@ public static class Surfaces
     }
 
     /// <summary>A lit material laying <paramref name="texture"/> by world position, one repeat every <paramref name="tile"/> metres (negative: walls only).</summary>
-    public static Material Textured(string name, string texture, float tile, Color colour, float gloss)
+    public static Material Textured(string name, string texture, float tile, Color colour)
     {
         var m = Material.Lit(colour, name);
         m.mainTexture = Resources.Load<Texture2D>(texture);
         m.worldTextureSize = tile;
+        return m;
+    }
+
+    /// <summary>The same with its own highlight.</summary>
+    public static Material Textured(string name, string texture, float tile, Color colour, float gloss)
+    {
+        var m = Textured(name, texture, tile, colour);
         m.SetFloat("_Glossiness", gloss);
         return m;
     }

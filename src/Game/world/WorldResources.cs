@@ -56,14 +56,14 @@ public static class WorldResources
 
         // The ground and walls, drawn once and kept: the pictures stay for every later world (they never change), the
         // materials are made fresh for each world as their colours may be changed by the scene.
-        Resources.Register(AsphaltTexture, () => asphalt ??= Surface("asphalt", AsphaltPixel));
-        Resources.Register(ConcreteTexture, () => concrete ??= Surface("concrete", ConcretePixel));
-        Resources.Register(GrassTexture, () => grass ??= Surface("grass", GrassPixel));
+        Resources.Register(AsphaltTexture, () => asphalt ??= Surfaces.Draw("asphalt", 256, 256, AsphaltPixel));
+        Resources.Register(ConcreteTexture, () => concrete ??= Surfaces.Draw("concrete", 256, 256, ConcretePixel));
+        Resources.Register(GrassTexture, () => grass ??= Surfaces.Draw("grass", 256, 256, GrassPixel));
         Resources.Register(FacadeTexture, () => facade ??= MakeFacade());
-        Resources.Register(Asphalt, () => Textured("asphalt", AsphaltTexture, AsphaltTile, new Color(0.24f, 0.25f, 0.27f)));
-        Resources.Register(Concrete, () => Textured("concrete", ConcreteTexture, ConcreteTile, new Color(0.62f, 0.61f, 0.58f)));
-        Resources.Register(Grass, () => Textured("grass", GrassTexture, GrassTile, new Color(0.33f, 0.55f, 0.25f)));
-        Resources.Register(Facade, () => Textured("facade", FacadeTexture, -FacadeTile, Color.white));
+        Resources.Register(Asphalt, () => Surfaces.Textured("asphalt", AsphaltTexture, AsphaltTile, new Color(0.24f, 0.25f, 0.27f)));
+        Resources.Register(Concrete, () => Surfaces.Textured("concrete", ConcreteTexture, ConcreteTile, new Color(0.62f, 0.61f, 0.58f)));
+        Resources.Register(Grass, () => Surfaces.Textured("grass", GrassTexture, GrassTile, new Color(0.33f, 0.55f, 0.25f)));
+        Resources.Register(Facade, () => Surfaces.Textured("facade", FacadeTexture, -FacadeTile, Color.white));
 
         Surfaces.Register();
 
@@ -75,30 +75,6 @@ public static class WorldResources
 
     static Texture2D asphalt, concrete, grass, facade;
 
-    static Material Textured(string name, string texture, float tile, Color colour)
-    {
-        var m = Material.Lit(colour, name);
-        m.mainTexture = Resources.Load<Texture2D>(texture);
-        m.worldTextureSize = tile;
-        return m;
-    }
-
-    /// <summary>
-    /// A repeating surface picture of grey values about 1 (the material's colour gives the hue): each pixel from the
-    /// noise fields at its place, so the grain runs on across the texture's edges.
-    /// </summary>
-    static Texture2D Surface(string name, Func<float, float, Color> pixel)
-    {
-        const int n = 256;
-        var t = new Texture2D(n, n, name) { wrapMode = TextureWrapMode.Repeat };
-        var px = t.Pixels;
-        for (int y = 0; y < n; y++)
-            for (int x = 0; x < n; x++) px[y * n + x] = pixel((x + 0.5f) / n, (y + 0.5f) / n);
-        t.Apply();
-        return t;
-    }
-
-    // Each with no more octaves than its users sum: the lattice grows fourfold with every one.
     static readonly TileNoise Fine = new(32, 11, 2), Patches = new(3, 23, 4), Cracks = new(8, 37, 3), Blades = new(64, 41, 2);
 
     static Color Grey(float v, float warm = 0f) => new(Maths.Clamp01(v + warm), Maths.Clamp01(v), Maths.Clamp01(v - warm * 0.5f), 1f);
