@@ -3,6 +3,28 @@ namespace Bayline.Desktop;
 /// <summary>The GLSL 330 shaders of the desktop renderer: one surface shader for every material kind (a full one and a fast one), and the sky (likewise).</summary>
 static class Shaders
 {
+    // Pieces the full and the fast surface shaders share.
+    const string WorldUv = @"uniform float worldTile;
+// A face's texture coordinates from its place in the world: the ground by x and z, walls along their length and up.
+// A negative size lays it on the walls only: roofs and floors take one plain spot of the picture (a facade's wall).
+vec2 worldUV(vec3 p, vec3 n)
+{
+    vec3 a = abs(n);
+    bool level = a.y >= max(a.x, a.z);
+    if (level && worldTile < 0.0) return vec2(0.5, 0.02);
+    vec2 uv = level ? p.xz : a.x >= a.z ? vec2(p.z * sign(n.x), p.y) : vec2(-p.x * sign(n.z), p.y);
+    return vec2(uv.x, -uv.y) / abs(worldTile);
+}
+";
+
+    // The narrow band in the fog's colour where far ground meets the sky, so the horizon shows no seam.
+    const string HorizonHaze = @"float horizonHaze(float d, float rise)
+{
+    if (fogParams.z <= 0.0) return 0.0;
+    return (1.0 - smoothstep(0.015, 0.1, abs(rise))) * smoothstep(fogParams.x, fogParams.x + (fogParams.y - fogParams.x) * 0.6, d);
+}
+";
+
     public const string SurfaceVs = @"#version 330
 in vec3 vertexPosition;
 in vec2 vertexTexCoord;
@@ -20,18 +42,7 @@ uniform mat4 lightVP;
 uniform vec4 shadowParams;
 out vec4 shadowPos;
 #endif
-uniform float worldTile;
-// A face's texture coordinates from its place in the world: the ground by x and z, walls along their length and up.
-// A negative size lays it on the walls only: roofs and floors take one plain spot of the picture (a facade's wall).
-vec2 worldUV(vec3 p, vec3 n)
-{
-    vec3 a = abs(n);
-    bool level = a.y >= max(a.x, a.z);
-    if (level && worldTile < 0.0) return vec2(0.5, 0.02);
-    vec2 uv = level ? p.xz : a.x >= a.z ? vec2(p.z * sign(n.x), p.y) : vec2(-p.x * sign(n.z), p.y);
-    return vec2(uv.x, -uv.y) / abs(worldTile);
-}
-void main()
+" + WorldUv + @"void main()
 {
     fragPos = vec3(matModel * vec4(vertexPosition, 1.0));
     fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
@@ -71,18 +82,7 @@ out vec3 lightFront;
 out vec3 lightBack;
 out float normalRise;
 out vec4 fragColor;
-uniform float worldTile;
-// A face's texture coordinates from its place in the world: the ground by x and z, walls along their length and up.
-// A negative size lays it on the walls only: roofs and floors take one plain spot of the picture (a facade's wall).
-vec2 worldUV(vec3 p, vec3 n)
-{
-    vec3 a = abs(n);
-    bool level = a.y >= max(a.x, a.z);
-    if (level && worldTile < 0.0) return vec2(0.5, 0.02);
-    vec2 uv = level ? p.xz : a.x >= a.z ? vec2(p.z * sign(n.x), p.y) : vec2(-p.x * sign(n.z), p.y);
-    return vec2(uv.x, -uv.y) / abs(worldTile);
-}
-void main()
+" + WorldUv + @"void main()
 {
     fragPos = vec3(matModel * vec4(vertexPosition, 1.0));
     vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
@@ -129,12 +129,7 @@ uniform vec3 fogColor;
 uniform vec3 fogParams;
 uniform float farClip;
 out vec4 finalColor;
-float horizonHaze(float d, float rise)
-{
-    if (fogParams.z <= 0.0) return 0.0;
-    return (1.0 - smoothstep(0.015, 0.1, abs(rise))) * smoothstep(fogParams.x, fogParams.x + (fogParams.y - fogParams.x) * 0.6, d);
-}
-#ifdef SHADOW_MAP
+" + HorizonHaze + @"#ifdef SHADOW_MAP
 in vec4 shadowPos;
 uniform sampler2DShadow texture1;
 uniform vec4 shadowParams; // texels a side, normal offset, depth bias, on
@@ -212,12 +207,7 @@ uniform vec3 fogColor;
 uniform vec3 fogParams;
 uniform float farClip;
 out vec4 finalColor;
-float horizonHaze(float d, float rise)
-{
-    if (fogParams.z <= 0.0) return 0.0;
-    return (1.0 - smoothstep(0.015, 0.1, abs(rise))) * smoothstep(fogParams.x, fogParams.x + (fogParams.y - fogParams.x) * 0.6, d);
-}
-" + GroundContact + @"
+" + HorizonHaze + @"" + GroundContact + @"
 void main()
 {
     vec4 tex = texture(texture0, fragUV * uvScale + uvOffset);
