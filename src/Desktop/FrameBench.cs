@@ -20,6 +20,8 @@ sealed class FrameBench
     readonly bool?[] sunShadows;
     readonly List<float>[] frames;
     readonly List<float>[] blockMedians;
+    // Draw calls of the sun's map per frame, for the variants that draw it.
+    readonly List<int>[] shadowDraws;
     readonly List<float> block = new();
     long last;
     int frame, current = -1;
@@ -30,6 +32,7 @@ sealed class FrameBench
         this.names = names; this.levels = levels; this.leaveOut = leaveOut; this.sunShadows = sunShadows;
         frames = names.Select(_ => new List<float>()).ToArray();
         blockMedians = names.Select(_ => new List<float>()).ToArray();
+        shadowDraws = names.Select(_ => new List<int>()).ToArray();
     }
 
     /// <summary>Null (after one log line) when the list does not parse.</summary>
@@ -60,7 +63,7 @@ sealed class FrameBench
                 if (bits[k] == "sun") { sun[i] = false; continue; }
                 if (!Enum.TryParse<FrameParts>(bits[k], true, out var part) || part == FrameParts.None)
                 {
-                    Log.Error("[FrameBench]: a part to leave out is opaque, sky, transparent, hud, sun (the shadow map), textures, batches (merging) or order (near to far), not '" + bits[k] + "'; no bench this run");
+                    Log.Error("[FrameBench]: a part to leave out is opaque, sky, transparent, hud, sun (the shadow map), textures, batches (merging), shadowbatches (merging in the sun's map) or order (near to far), not '" + bits[k] + "'; no bench this run");
                     return null;
                 }
                 leave[i] |= part;
@@ -87,7 +90,11 @@ sealed class FrameBench
         long now = Stopwatch.GetTimestamp();
         // The time since the last frame's drawing began is that frame's whole cost (game, drawing, presenting); the
         // first frames of a block are left out, they still pay for the switch.
-        if (frame > 0 && (frame - 1) % Block >= Settle) block.Add((float)((now - last) * 1000.0 / Stopwatch.Frequency));
+        if (frame > 0 && (frame - 1) % Block >= Settle)
+        {
+            block.Add((float)((now - last) * 1000.0 / Stopwatch.Frequency));
+            if (sunShadows[current] == true && r.ShadowMapMade is { Ready: true } sm) shadowDraws[current].Add(sm.CasterDraws);
+        }
         if (frame % Block == 0)
         {
             if (current >= 0 && block.Count > 0) { frames[current].AddRange(block); blockMedians[current].Add(Median(block)); }
@@ -97,6 +104,8 @@ sealed class FrameBench
             r.leaveOut = leaveOut[current];
             r.ShadowOverride = sunShadows[current];
         }
+        // "-shadowbatches": the sun's map draws the still decoration one by one, as before it was merged.
+        if (r.ShadowMapMade is { } map) map.OneByOne = (leaveOut[current] & FrameParts.ShadowBatches) != 0;
         last = now;
         frame++;
     }
@@ -113,8 +122,10 @@ sealed class FrameBench
             var s = frames[i].OrderBy(x => x).ToList();
             float med = s[s.Count / 2], p95 = s[Math.Min(s.Count - 1, (int)(s.Count * 0.95))];
             baseline ??= med;
+            var d = shadowDraws[i].OrderBy(x => x).ToList();
+            string shadow = d.Count == 0 ? "" : FormattableString.Invariant($", shadow map {d[d.Count / 2]} draws ({d[0]}–{d[^1]})");
             Console.WriteLine(FormattableString.Invariant(
-                $"frames.{names[i]} {med:0.00} ms median ({blockMedians[i].Count} blocks {blockMedians[i].Min():0.00}–{blockMedians[i].Max():0.00}), 95th percentile {p95:0.00} ms, {baseline.Value / med:0.00}x the first"));
+                $"frames.{names[i]} {med:0.00} ms median ({blockMedians[i].Count} blocks {blockMedians[i].Min():0.00}–{blockMedians[i].Max():0.00}), 95th percentile {p95:0.00} ms, {baseline.Value / med:0.00}x the first{shadow}"));
         }
     }
 }

@@ -82,6 +82,8 @@ sealed unsafe class RaylibRenderer : IDisposable
 
     /// <summary>When set, used instead of <see cref="SunShadows"/> (the frame bench).</summary>
     public bool? ShadowOverride;
+    /// <summary>The sun's shadow map once a frame has made it (the frame bench).</summary>
+    internal ShadowMap ShadowMapMade => shadows;
 
     /// <summary>Draws one frame (between BeginDrawing and EndDrawing).</summary>
     public void Draw(World w)
@@ -506,7 +508,7 @@ sealed unsafe class RaylibRenderer : IDisposable
 
 /// <summary>Parts of a frame, for leaving some out.</summary>
 [Flags]
-enum FrameParts { None = 0, Opaque = 1, Sky = 2, Transparent = 4, Hud = 8, Textures = 16, Batches = 32, Order = 64 }
+enum FrameParts { None = 0, Opaque = 1, Sky = 2, Transparent = 4, Hud = 8, Textures = 16, Batches = 32, Order = 64, ShadowBatches = 128 }
 
 /// <summary>
 /// One surface shader with its uniform locations looked up once. Values that change between draws are sent only

@@ -26,6 +26,8 @@ sealed unsafe class ShadowMap : IDisposable
     const float UpSun = 60f;
     // The cover's radius goes up in steps of this (m), so it changes only when the view changes kind.
     const float RadiusStep = 4f;
+    // Distance from the eye to the map's near plane (m).
+    const float NearPlane = 0.5f;
 
     readonly uint fbo, depthTex;
     readonly bool ok;
@@ -42,6 +44,8 @@ sealed unsafe class ShadowMap : IDisposable
     public bool Ready { get; private set; }
     /// <summary>Casters drawn into the last map (sub-mesh parts).</summary>
     public int CasterDraws { get; private set; }
+    /// <summary>Draw every caster on its own, still decoration too, as before it was merged (the frame bench's "shadowbatches" part).</summary>
+    public bool OneByOne;
     // Metres from the map's near plane to its far one: the depth bias is a few centimetres of it.
     float depthRange = 1f;
 
@@ -82,12 +86,12 @@ sealed unsafe class ShadowMap : IDisposable
         CasterDraws = 0;
         if (!ok || sunDir.Y > -0.05f) return; // a sun at or under the horizon throws no shadow worth a map
         var sv = SunView.For(view, sunDir);
-        Gather(w, view, sv, casters);
+        Gather(w, view, sv, casters, merged: !OneByOne);
 
         var target = new R.RenderTexture2D { Id = fbo, Texture = Texture, Depth = Texture };
         R.Raylib.BeginTextureMode(target);
         R.Rlgl.ClearScreenBuffers();
-        R.Rlgl.SetClipPlanes(0.5f, sv.back + sv.radius + 1f);
+        R.Rlgl.SetClipPlanes(NearPlane, sv.FarPlane);
         depthRange = sv.back + sv.radius + 0.5f;
         var cam = new R.Camera3D { Position = sv.Eye, Target = sv.centre, Up = sv.up, FovY = 2f * sv.radius, Projection = R.CameraProjection.Orthographic };
         R.Raylib.BeginMode3D(cam);
@@ -123,6 +127,8 @@ sealed unsafe class ShadowMap : IDisposable
         public readonly Vector3 centre, vx, vy, vz, up;
         public readonly float radius, texel, back;
         public Vector3 Eye => centre + vz * back;
+        /// <summary>Distance from the eye to the map's far plane, a metre past the cover.</summary>
+        public float FarPlane => back + radius + 1f;
 
         SunView(Vector3 centre, Vector3 vx, Vector3 vy, Vector3 vz, Vector3 up, float radius)
         {
@@ -189,33 +195,28 @@ sealed unsafe class ShadowMap : IDisposable
 
     /// <summary>
     /// What casts into a frame's map: the enabled, shadow-casting, opaque meshes the camera may show, at least
-    /// <see cref="MinCasterHeight"/> tall, whose box reaches the map's square, on screen or not (a building behind
-    /// the camera still throws its shadow into the view).
+    /// <see cref="MinCasterHeight"/> tall, whose box reaches the map's box, on screen or not (a building behind
+    /// the camera still throws its shadow into the view). With <paramref name="merged"/>, the still decoration the
+    /// world's batches hold casts through one mesh per cell (<see cref="StillCasters"/>), the rest one by one.
     /// </summary>
-    internal static void Gather(World w, in ViewInfo v, in SunView sv, List<Caster> casters)
+    internal static void Gather(World w, in ViewInfo v, in SunView sv, List<Caster> casters, bool merged = true)
     {
         casters.Clear();
         var reg = RenderRegistry.Of(w);
         int mask = v.camera != null ? v.camera.cullingMask : -1;
+        var sb = merged ? RenderList.Of(w)?.batches : null;
+        StillCasters still = null;
+        if (sb != null) { still = StillCasters.Of(w); still.Update(sb); }
         foreach (var r in reg.renderers)
         {
             if (r is not MeshRenderer mr || !mr.castShadows || !mr.enabledInHierarchy) continue;
             if ((mask & (1 << (mr.sceneObject.layer & 31))) == 0) continue;
+            if (still != null && still.Holds(mr)) continue;
             var mesh = mr.Mesh;
             if (mesh == null || mesh.vertexCount == 0 || mr.sharedMaterials.Length == 0) continue;
             var world = mr.transform.WorldMatrix;
-            // The mesh's box in the world: its centre and half sizes along the world's axes.
-            var e = mesh.boundsSize * 0.5f;
-            var centre = Vector3.Transform(mesh.boundsCenter, world);
-            var half = new Vector3(
-                MathF.Abs(world.M11) * e.X + MathF.Abs(world.M21) * e.Y + MathF.Abs(world.M31) * e.Z,
-                MathF.Abs(world.M12) * e.X + MathF.Abs(world.M22) * e.Y + MathF.Abs(world.M32) * e.Z,
-                MathF.Abs(world.M13) * e.X + MathF.Abs(world.M23) * e.Y + MathF.Abs(world.M33) * e.Z);
-            if (half.Y * 2f < MinCasterHeight) continue;
-            // Across the sun's view the box fits in a circle of its half diagonal; outside the map's square, no texel.
-            float span = half.Length();
-            var p = Mirror(centre) - sv.centre;
-            if (MathF.Abs(Dot(p, sv.vx)) > sv.radius + span || MathF.Abs(Dot(p, sv.vy)) > sv.radius + span) continue;
+            var (centre, half) = WorldBox(mesh, world);
+            if (half.Y * 2f < MinCasterHeight || !Reaches(sv, centre, half)) continue;
             for (int s = 0; s < mesh.subMeshCount; s++)
             {
                 var mat = mr.MaterialFor(s);
@@ -223,6 +224,51 @@ sealed unsafe class ShadowMap : IDisposable
                 casters.Add(new Caster { mesh = mesh, subMesh = s, world = world, twoSided = mat.doubleSided });
             }
         }
+        if (still == null) return;
+        var map = sv;
+        foreach (var cell in still.Cells)
+        {
+            if ((mask & (1 << (cell.layer & 31))) == 0) continue;
+            Add(cell.oneSided, false);
+            Add(cell.twoSided, true);
+        }
+
+        void Add(Mesh m, bool twoSided)
+        {
+            if (m.vertexCount == 0) return;
+            var (centre, half) = WorldBox(m, Matrix4x4.Identity);
+            if (Reaches(map, centre, half)) casters.Add(new Caster { mesh = m, subMesh = 0, world = Matrix4x4.Identity, twoSided = twoSided });
+        }
+    }
+
+    /// <summary>Whether a mesh in the world is tall enough to cast into the map (the low and flat only receive).</summary>
+    internal static bool TallEnough(Mesh mesh, in Matrix4x4 world) => WorldBox(mesh, world).half.Y * 2f >= MinCasterHeight;
+
+    /// <summary>A mesh's box in the world: its centre and half sizes along the world's axes.</summary>
+    static (Vector3 centre, Vector3 half) WorldBox(Mesh mesh, in Matrix4x4 world)
+    {
+        var e = mesh.boundsSize * 0.5f;
+        var centre = Vector3.Transform(mesh.boundsCenter, world);
+        var half = new Vector3(
+            MathF.Abs(world.M11) * e.X + MathF.Abs(world.M21) * e.Y + MathF.Abs(world.M31) * e.Z,
+            MathF.Abs(world.M12) * e.X + MathF.Abs(world.M22) * e.Y + MathF.Abs(world.M32) * e.Z,
+            MathF.Abs(world.M13) * e.X + MathF.Abs(world.M23) * e.Y + MathF.Abs(world.M33) * e.Z);
+        return (centre, half);
+    }
+
+    /// <summary>
+    /// Whether a world box can leave a texel in the map: across the sun's view it fits in a circle of its half
+    /// diagonal, which must reach the map's square, and along the light it must reach between the near and far
+    /// planes (up-sun of the eye or down-sun of the cover it would be clipped whole anyway).
+    /// </summary>
+    static bool Reaches(in SunView sv, Vector3 centre, Vector3 half)
+    {
+        float span = half.Length();
+        var p = Mirror(centre) - sv.centre;
+        if (MathF.Abs(Dot(p, sv.vx)) > sv.radius + span || MathF.Abs(Dot(p, sv.vy)) > sv.radius + span) return false;
+        // Depth from the eye, which sits back along vz.
+        float depth = sv.back - Dot(p, sv.vz);
+        return depth + span >= NearPlane && depth - span <= sv.FarPlane;
     }
 
     /// <summary>

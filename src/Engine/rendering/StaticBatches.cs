@@ -69,6 +69,10 @@ public sealed class StaticBatches
     public int Rebuilds { get; private set; }
 
     public bool IsMember(MeshRenderer r) => members.ContainsKey(r);
+    /// <summary>The renderers drawn as part of a batch now.</summary>
+    public IEnumerable<MeshRenderer> Members => members.Keys;
+    /// <summary>Goes up whenever renderers join the batches or leave them (the sun's map keeps its own merge in step).</summary>
+    public int Changes { get; private set; }
 
     /// <summary>Before a collection: merges the renderers that appeared once the scene stopped growing.</summary>
     internal void Begin(RenderRegistry reg)
@@ -111,6 +115,7 @@ public sealed class StaticBatches
     void Evict(Member m)
     {
         members.Remove(m.renderer);
+        Changes++;
         // A destroyed one is let go of, or an old scene would stay in memory through this set.
         if (!m.renderer.IsDestroyed) passed.Add(m.renderer);
         foreach (var b in m.batches) { b.members.Remove(m); b.dirty = true; }
@@ -174,6 +179,7 @@ public sealed class StaticBatches
                 b.vertexCount += mesh.vertexCount;
             }
             members[mr] = m;
+            Changes++;
         }
         int made = 0, taken = members.Count;
         foreach (var b in added)
@@ -192,6 +198,7 @@ public sealed class StaticBatches
     void Release(Member m)
     {
         if (!members.Remove(m.renderer)) return;
+        Changes++;
         foreach (var b in m.batches) { b.members.Remove(m); if (batches.Contains(b)) b.dirty = true; }
     }
 
