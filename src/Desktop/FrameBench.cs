@@ -63,7 +63,7 @@ sealed class FrameBench
                 if (bits[k] == "sun") { sun[i] = false; continue; }
                 if (!Enum.TryParse<FrameParts>(bits[k], true, out var part) || part == FrameParts.None)
                 {
-                    Log.Error("[FrameBench]: a part to leave out is opaque, sky, transparent, hud, sun (the shadow map), textures, batches (merging), shadowbatches (merging in the sun's map) or order (near to far), not '" + bits[k] + "'; no bench this run");
+                    Log.Error("[FrameBench]: a part to leave out is opaque, sky, transparent, hud, sun (the shadow map), textures, batches (merging), shadowbatches (merging in the sun's map), shadowcasters (the map's casters) or order (near to far), not '" + bits[k] + "'; no bench this run");
                     return null;
                 }
                 leave[i] |= part;
@@ -104,8 +104,7 @@ sealed class FrameBench
             r.leaveOut = leaveOut[current];
             r.ShadowOverride = sunShadows[current];
         }
-        // "-shadowbatches": the sun's map draws the still decoration one by one, as before it was merged.
-        if (r.ShadowMapMade is { } map) map.OneByOne = (leaveOut[current] & FrameParts.ShadowBatches) != 0;
+        if (r.ShadowMapMade is { } map) map.LeaveOut = leaveOut[current] & (FrameParts.ShadowBatches | FrameParts.ShadowCasters);
         last = now;
         frame++;
     }

@@ -508,7 +508,7 @@ sealed unsafe class RaylibRenderer : IDisposable
 
 /// <summary>Parts of a frame, for leaving some out.</summary>
 [Flags]
-enum FrameParts { None = 0, Opaque = 1, Sky = 2, Transparent = 4, Hud = 8, Textures = 16, Batches = 32, Order = 64, ShadowBatches = 128 }
+enum FrameParts { None = 0, Opaque = 1, Sky = 2, Transparent = 4, Hud = 8, Textures = 16, Batches = 32, Order = 64, ShadowBatches = 128, ShadowCasters = 256 }
 
 /// <summary>
 /// One surface shader with its uniform locations looked up once. Values that change between draws are sent only

@@ -44,8 +44,11 @@ sealed unsafe class ShadowMap : IDisposable
     public bool Ready { get; private set; }
     /// <summary>Casters drawn into the last map (sub-mesh parts).</summary>
     public int CasterDraws { get; private set; }
-    /// <summary>Draw every caster on its own, still decoration too, as before it was merged (the frame bench's "shadowbatches" part).</summary>
-    public bool OneByOne;
+    /// <summary>
+    /// The frame bench's parts of the map to leave out: "shadowbatches" draws every caster on its own, still
+    /// decoration too, as before it was merged; "shadowcasters" draws none (the map stays clear, its look-ups stay).
+    /// </summary>
+    public FrameParts LeaveOut;
     // Metres from the map's near plane to its far one: the depth bias is a few centimetres of it.
     float depthRange = 1f;
 
@@ -86,7 +89,8 @@ sealed unsafe class ShadowMap : IDisposable
         CasterDraws = 0;
         if (!ok || sunDir.Y > -0.05f) return; // a sun at or under the horizon throws no shadow worth a map
         var sv = SunView.For(view, sunDir);
-        Gather(w, view, sv, casters, merged: !OneByOne);
+        Gather(w, view, sv, casters, merged: (LeaveOut & FrameParts.ShadowBatches) == 0);
+        if ((LeaveOut & FrameParts.ShadowCasters) != 0) casters.Clear();
 
         var target = new R.RenderTexture2D { Id = fbo, Texture = Texture, Depth = Texture };
         R.Raylib.BeginTextureMode(target);
@@ -226,8 +230,10 @@ sealed unsafe class ShadowMap : IDisposable
         }
         if (still == null) return;
         var map = sv;
-        foreach (var cell in still.Cells)
+        var cells = still.Cells;
+        for (int i = 0; i < cells.Count; i++)
         {
+            var cell = cells[i];
             if ((mask & (1 << (cell.layer & 31))) == 0) continue;
             Add(cell.oneSided, false);
             Add(cell.twoSided, true);
