@@ -17,7 +17,6 @@ sealed class StillCasters
     internal sealed class Entry
     {
         public MeshRenderer renderer;
-        public Cell cell;
         public Mesh mesh;
         public int meshVersion, transformVersion, layer;
         public Material[] materials;
@@ -121,7 +120,7 @@ sealed class StillCasters
         var mats = (Material[])r.sharedMaterials.Clone();
         var e = new Entry
         {
-            renderer = r, cell = cell, mesh = r.Mesh, meshVersion = r.Mesh.version, transformVersion = r.transform.version,
+            renderer = r, mesh = r.Mesh, meshVersion = r.Mesh.version, transformVersion = r.transform.version,
             layer = r.sceneObject.layer, materials = mats, twoSided = mats.Select(m => m != null && m.doubleSided).ToArray(),
             castShadows = r.castShadows, world = r.transform.WorldMatrix,
         };
@@ -163,12 +162,16 @@ sealed class StillCasters
         two.To(cell.twoSided);
     }
 
-    /// <summary>World-space triangles with their corners shared within each piece, as a depth pass needs them: positions only.</summary>
+    /// <summary>
+    /// World-space triangles as a depth pass needs them: positions only, and the corners of a piece that lie at the
+    /// same place shared, however many normals or texture coordinates they had (a box's 24 corners become 8). The
+    /// vertex work is most of what the map's casters cost the software renderer, more than the draws.
+    /// </summary>
     sealed class Builder
     {
         readonly List<Vector3> pos = new();
         readonly List<int> tris = new();
-        readonly Dictionary<int, int> remap = new();
+        readonly Dictionary<Vector3, int> remap = new();
 
         public void Add(Vector3[] v, int[] src, Matrix4x4 world, bool flip)
         {
@@ -183,10 +186,10 @@ sealed class StillCasters
 
             int At(int k)
             {
-                if (remap.TryGetValue(k, out var j)) return j;
+                if (remap.TryGetValue(v[k], out var j)) return j;
                 j = pos.Count;
                 pos.Add(Vector3.Transform(v[k], world));
-                remap[k] = j;
+                remap[v[k]] = j;
                 return j;
             }
         }
