@@ -223,7 +223,8 @@ sealed unsafe class RaylibRenderer : IDisposable
         foreach (var d in rl.opaque)
         {
             DrawMesh(d);
-            if (trianglesSinceFlush >= FlushTriangles && (leaveOut & FrameParts.Flush) == 0) { R.Rlgl.DrawRenderBatchActive(); SystemGl.Flush(); trianglesSinceFlush = 0; }
+            // raylib's own batch holds nothing here (mesh draws bypass it): the GL's queue is all there is to hand over.
+            if (trianglesSinceFlush >= FlushTriangles && (leaveOut & FrameParts.Flush) == 0) { SystemGl.Flush(); trianglesSinceFlush = 0; }
         }
     }
 
