@@ -1,10 +1,10 @@
 using Bayline.Engine;
 using Xunit;
 using Xunit.Abstractions;
+using Bayline.Tests.Mission;
 using Bayline.Game.App;
 using Bayline.Game.Mission;
 using Bayline.Game.State;
-using Bayline.Tests.Mission;
 namespace Bayline.Tests.Courses;
 
 /// <summary>
