@@ -327,5 +327,13 @@ public class ReplayTests(ITestOutputHelper output)
         Assert.True(frames[^1].input.Matches(feed), "the last frame's input is not the one fed");
         output.WriteLine(FormattableString.Invariant($"{bytes / 300.0:0.#} bytes a frame over 300 frames, {frames.Count} frames recorded"));
         Assert.Equal(0, bytes);
+
+        // Played back, the same frames go into the feed without allocating either.
+        var played = new InputFeed();
+        frames[from].input.WriteInto(played);
+        a0 = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = from; i < frames.Count; i++) frames[i].input.WriteInto(played);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - a0);
+        Assert.True(frames[^1].input.Matches(played));
     }
 }
