@@ -63,7 +63,7 @@ sealed class FrameBench
                 if (bits[k] == "sun") { sun[i] = false; continue; }
                 if (!Enum.TryParse<FrameParts>(bits[k], true, out var part) || part == FrameParts.None)
                 {
-                    Log.Error("[FrameBench]: a part to leave out is opaque, sky, transparent, hud, sun (the shadow map), textures, batches (merging), shadowbatches (merging in the sun's map), shadowcasters (the map's casters) or order (near to far), not '" + bits[k] + "'; no bench this run");
+                    Log.Error("[FrameBench]: a part to leave out is opaque, sky, transparent, hud, sun (the shadow map), textures, batches (merging), shadowbatches (merging in the sun's map), shadowcasters (the map's casters), order (near to far) or flush (handing the opaque pass over in parts), not '" + bits[k] + "'; no bench this run");
                     return null;
                 }
                 leave[i] |= part;

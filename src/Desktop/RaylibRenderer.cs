@@ -220,9 +220,23 @@ sealed unsafe class RaylibRenderer : IDisposable
     /// </summary>
     internal void DrawOpaque(RenderList rl, R.Material? only = null)
     {
-        if (only is { } m) foreach (var d in rl.opaque) DrawGeometry(d, m);
-        else foreach (var d in rl.opaque) DrawMesh(d);
+        if (only is { } m) { foreach (var d in rl.opaque) DrawGeometry(d, m); return; }
+        trianglesSinceFlush = 0;
+        foreach (var d in rl.opaque)
+        {
+            DrawMesh(d);
+            // raylib's own batch holds nothing here (mesh draws bypass it): the GL's queue is all there is to hand over.
+            if (trianglesSinceFlush >= FlushTriangles && (leaveOut & FrameParts.Flush) == 0) { SystemGl.Flush(); trianglesSinceFlush = 0; }
+        }
     }
+
+    /// <summary>
+    /// The opaque pass hands its work to the GL every so many triangles. A software renderer sets up triangles on
+    /// this thread and shades them on its own threads only once it has them: handed over in parts, the shading of
+    /// one part runs while the next is set up, instead of all of it after the last draw.
+    /// </summary>
+    internal const int FlushTriangles = 6000;
+    int trianglesSinceFlush;
 
     void DrawMesh(in MeshDraw d)
     {
@@ -273,7 +287,7 @@ sealed unsafe class RaylibRenderer : IDisposable
         if (doubleSided) R.Rlgl.DisableBackfaceCulling();
         else if (mirrored) R.Rlgl.SetCullFace(0); // a mirrored object turns its faces inside out
         var m = Gpu(world);
-        foreach (var rm in parts) { R.Raylib.DrawMesh(rm, with, m); DrawCalls++; }
+        foreach (var rm in parts) { R.Raylib.DrawMesh(rm, with, m); DrawCalls++; trianglesSinceFlush += rm.TriangleCount; }
         if (record != null && with.Shader.Id == surface.shader.Id) foreach (var rm in parts) record.Mesh(rm, m, bound, mirrored);
         if (doubleSided) R.Rlgl.EnableBackfaceCulling();
         else if (mirrored) R.Rlgl.SetCullFace(1);
@@ -508,7 +522,7 @@ sealed unsafe class RaylibRenderer : IDisposable
 
 /// <summary>Parts of a frame, for leaving some out.</summary>
 [Flags]
-enum FrameParts { None = 0, Opaque = 1, Sky = 2, Transparent = 4, Hud = 8, Textures = 16, Batches = 32, Order = 64, ShadowBatches = 128, ShadowCasters = 256 }
+enum FrameParts { None = 0, Opaque = 1, Sky = 2, Transparent = 4, Hud = 8, Textures = 16, Batches = 32, Order = 64, Flush = 128, ShadowBatches = 256, ShadowCasters = 512 }
 
 /// <summary>
 /// One surface shader with its uniform locations looked up once. Values that change between draws are sent only

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Text;
 namespace Bayline.Engine;
 
@@ -48,15 +49,15 @@ public sealed class ReplayFile
         foreach (var kv in meta) body.Append("meta ").Append(kv.Key).Append(' ').Append(kv.Value).Append('\n');
         body.Append("seed ").Append(seed.ToString(CultureInfo.InvariantCulture)).Append('\n');
         body.Append("clock ").Append(accumulator.ToString("R", CultureInfo.InvariantCulture)).Append(' ').Append(F(timeScale)).Append('\n');
-        var prev = new InputSnapshot();
+        int prev = -1;
         float prevDt = float.NaN;
         for (int i = 0; i < frames.Count; i++)
         {
             var f = frames[i];
             string n = i.ToString(CultureInfo.InvariantCulture);
             if (BitConverter.SingleToInt32Bits(f.dt) != BitConverter.SingleToInt32Bits(prevDt)) { body.Append(n).Append(" dt ").Append(F(f.dt)).Append('\n'); prevDt = f.dt; }
-            f.input.WriteChanges(prev, n, body);
-            prev = f.input;
+            frames.WriteChanges(prev, f.input.record, n, body);
+            prev = f.input.record;
         }
         string text = body.ToString();
         return text + "end " + frames.Count.ToString(CultureInfo.InvariantCulture) + " " + Checksum(text).ToString("x16") + "\n";
@@ -106,14 +107,14 @@ public sealed class ReplayFile
 
         var r = new ReplayFile();
         var lines = body.Split('\n');
-        var cur = new InputSnapshot();
+        var cur = new InputFeed();
         float dt = float.NaN;
         bool seedSeen = false;
         int open = 0; // the frame whose changes are being read
         void Close(Func<string, string> bad)
         {
             if (float.IsNaN(dt)) throw new FormatException(bad("the first frame does not say how long it lasts"));
-            r.frames.Add(new ReplayFrame(dt, cur.Clone()));
+            r.frames.Add(dt, cur);
         }
         for (int i = 1; i < lines.Length; i++)
         {
@@ -155,7 +156,7 @@ public sealed class ReplayFile
                 dt = d;
                 continue;
             }
-            var why = cur.ApplyLine(p);
+            var why = ApplyLine(cur, p);
             if (why != null) throw new FormatException(Bad(why));
         }
         if (count > 0)
@@ -166,69 +167,183 @@ public sealed class ReplayFile
         if (!seedSeen) throw new FormatException(fileName + ": the replay has no seed line");
         return r;
     }
+
+    /// <summary>Applies one change line (split into words, the frame number first); null, or what is wrong with it.</summary>
+    static string ApplyLine(InputFeed f, string[] p)
+    {
+        bool N(int k, out float v) => float.TryParse(k < p.Length ? p[k] : "", NumberStyles.Float, CultureInfo.InvariantCulture, out v) && float.IsFinite(v);
+        switch (p[1])
+        {
+            case "key":
+                if (p.Length != 4 || (p[3] != "down" && p[3] != "up")) return "expected: key <Name> down|up";
+                if (!Enum.TryParse<Key>(p[2], false, out var key) || key == Key.None || !Enum.IsDefined(key)) return "unknown key '" + p[2] + "'";
+                if (p[3] == "down") f.keysDown.Add(key); else f.keysDown.Remove(key);
+                return null;
+            case "axis":
+                if (p.Length != 4) return "expected: axis <Name> <value>|none";
+                if (p[3] == "none") { f.analog.Remove(p[2]); return null; }
+                if (!N(3, out var a)) return "expected a number for the axis";
+                f.analog[p[2]] = a;
+                return null;
+            case "mouse":
+                if (p.Length != 5 || !N(2, out var mx) || !N(3, out var my) || (p[4] != "0" && p[4] != "1")) return "expected: mouse <x> <y> 0|1";
+                f.mousePosition = new Vector2(mx, my); f.mouseButton = p[4] == "1";
+                return null;
+            case "wheel":
+                if (p.Length != 3 || !N(2, out var w)) return "expected: wheel <value>";
+                f.mouseWheel = w;
+                return null;
+            case "tilt":
+                if (p.Length != 5 || !N(2, out var tx) || !N(3, out var ty) || !N(4, out var tz)) return "expected: tilt <x> <y> <z>";
+                f.tilt = new Vector3(tx, ty, tz);
+                return null;
+            case "touchscreen":
+                if (p.Length != 3 || (p[2] != "0" && p[2] != "1")) return "expected: touchscreen 0|1";
+                f.hasTouchScreen = p[2] == "1";
+                return null;
+            case "touches":
+                if (p.Length < 3 || !int.TryParse(p[2], NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n > 20 || p.Length != 3 + n * 6) return "expected: touches <n> then six numbers a touch";
+                f.touches.Clear();
+                for (int i = 0; i < n; i++)
+                {
+                    int b = 3 + i * 6;
+                    if (!int.TryParse(p[b], NumberStyles.None, CultureInfo.InvariantCulture, out int id) || !N(b + 1, out var x) || !N(b + 2, out var y)
+                        || !N(b + 3, out var dx) || !N(b + 4, out var dy) || !int.TryParse(p[b + 5], NumberStyles.None, CultureInfo.InvariantCulture, out int ph)
+                        || !Enum.IsDefined((TouchPhase)ph)) return "bad touch " + (i + 1);
+                    f.touches.Add(new Touch { fingerId = id, position = new Vector2(x, y), deltaPosition = new Vector2(dx, dy), phase = (TouchPhase)ph });
+                }
+                return null;
+            default: return "unknown change '" + p[1] + "'";
+        }
+    }
 }
 
-public readonly record struct ReplayFrame(float dt, InputSnapshot input);
+/// <summary>One frame of a replay: how long it lasted and what the devices said at its start.</summary>
+public readonly record struct ReplayFrame(float dt, ReplayInput input);
 
 /// <summary>
-/// The frames of a replay in the order they ran. A frame as long as the one before with the same input (the same
-/// snapshot, as the recorder shares it between frames that say the same) only counts up the run they make, and runs
-/// are kept in blocks that are never copied: a level recorded from its load makes no garbage as it goes, and a
-/// steady run at a fixed step (standing in a bay, a scripted check) none at all.
+/// What the devices said at the start of a recorded frame, as its replay keeps it: written back into a feed to play it,
+/// or checked against one. Frames that read the same stored input compare equal.
+/// </summary>
+public readonly struct ReplayInput : IEquatable<ReplayInput>
+{
+    readonly ReplayFrames frames;
+    internal readonly int record;
+    internal ReplayInput(ReplayFrames frames, int record) { this.frames = frames; this.record = record; }
+
+    /// <summary>Makes the feed say exactly this, whatever the devices put into it.</summary>
+    public void WriteInto(InputFeed f) => frames.WriteInto(record, f);
+    /// <summary>True when the feed says exactly this, to the bit.</summary>
+    public bool Matches(InputFeed f) => frames.Matches(record, f);
+
+    public bool Equals(ReplayInput o) => ReferenceEquals(frames, o.frames) && record == o.record;
+    public override bool Equals(object o) => o is ReplayInput i && Equals(i);
+    public override int GetHashCode() => HashCode.Combine(frames, record);
+    public static bool operator ==(ReplayInput a, ReplayInput b) => a.Equals(b);
+    public static bool operator !=(ReplayInput a, ReplayInput b) => !a.Equals(b);
+}
+
+/// <summary>
+/// A growing list of structs kept in blocks that are never copied: growing adds a block (each below the large-object
+/// heap) and what is stored stays where it is, so a long recording costs no copying and no garbage.
+/// </summary>
+sealed class Blocks<T> where T : struct
+{
+    static readonly int Size = Math.Max(1, 64 * 1024 / Unsafe.SizeOf<T>());
+    readonly List<T[]> blocks = new();
+    public int Count { get; private set; }
+
+    public ref T this[int i] => ref blocks[i / Size][i % Size];
+
+    /// <summary>Room for one more item at the end, to be written through the reference.</summary>
+    public ref T Add()
+    {
+        if (Count == blocks.Count * Size) blocks.Add(new T[Size]);
+        int i = Count++;
+        return ref blocks[i / Size][i % Size];
+    }
+}
+
+/// <summary>
+/// The frames of a replay in the order they ran. A frame as long as the one before with the same input only counts up
+/// the run they make. An input that differs from the one before is stored once, flat: the keys as bits over the Key
+/// enum, the sticks as (axis number, value) pairs with the axis names numbered as they first appear, the touches as
+/// they were; a part that did not change shares the storage of the input before. Everything is kept in blocks that are
+/// never copied, so a frame whose input changed (a gamepad's stick, the mouse, the reference driver's pedals) writes
+/// into room already there, and a level recorded from its load makes no garbage as it goes.
 /// </summary>
 public sealed class ReplayFrames : IReadOnlyList<ReplayFrame>
 {
-    struct Run { public float dt; public InputSnapshot input; public int first, count; }
-    const int BlockRuns = 2048; // 48 KB a block: below the large-object heap
-    readonly List<Run[]> blocks = new();
-    int runs;
+    struct Run { public float dt; public int input, first, count; }
+    struct Record
+    {
+        public Vector2 mouse;
+        public Vector3 tilt;
+        public float wheel;
+        public int keys, axes, axisCount, touches, touchCount; // where its parts start in their blocks
+        public bool mouseButton, touchScreen;
+    }
+    struct Axis { public int name; public float value; }
+
+    /// <summary>64-bit words to a set of keys: enough for every value of the Key enum.</summary>
+    static readonly int KeyWords = ((int)Enum.GetValues<Key>().Max() >> 6) + 1;
+
+    readonly Blocks<Run> runs = new();
+    readonly Blocks<Record> records = new();
+    readonly Blocks<ulong> keyWords = new();
+    readonly Blocks<Axis> axes = new();
+    readonly Blocks<Touch> touches = new();
+    readonly List<string> axisNames = new();
+    readonly Dictionary<string, int> axisNumbers = new(StringComparer.Ordinal);
+    // The feed's keys and sticks gathered for comparing and storing, kept from frame to frame.
+    readonly ulong[] keyScratch = new ulong[KeyWords];
+    Axis[] axisScratch = new Axis[8];
     int cursor; // the run of the last frame looked up: playback reads them one after another
 
     public int Count { get; private set; }
 
-    public void Add(ReplayFrame f)
+    /// <summary>Adds a frame of this length that read this input (copied; the feed is free to change after).</summary>
+    public void Add(float dt, InputFeed input)
     {
-        if (runs > 0)
+        int rec = records.Count - 1;
+        if (rec < 0 || !Matches(rec, input)) rec = Store(input);
+        if (runs.Count > 0)
         {
-            ref var last = ref RunAt(runs - 1);
-            if (ReferenceEquals(last.input, f.input) && BitConverter.SingleToInt32Bits(last.dt) == BitConverter.SingleToInt32Bits(f.dt))
+            ref var last = ref runs[runs.Count - 1];
+            if (last.input == rec && Same(last.dt, dt))
             {
                 last.count++;
                 Count++;
                 return;
             }
         }
-        if (runs == blocks.Count * BlockRuns) blocks.Add(new Run[BlockRuns]);
-        RunAt(runs) = new Run { dt = f.dt, input = f.input, first = Count, count = 1 };
-        runs++;
+        runs.Add() = new Run { dt = dt, input = rec, first = Count, count = 1 };
         Count++;
     }
-
-    ref Run RunAt(int i) => ref blocks[i / BlockRuns][i % BlockRuns];
 
     public ReplayFrame this[int index]
     {
         get
         {
             if ((uint)index >= (uint)Count) throw new ArgumentOutOfRangeException(nameof(index));
-            ref var r = ref RunAt(cursor);
+            ref var r = ref runs[cursor];
             if (index < r.first || index >= r.first + r.count)
             {
                 int next = cursor + 1;
-                if (next < runs && index >= RunAt(next).first && index < RunAt(next).first + RunAt(next).count) cursor = next;
+                if (next < runs.Count && index >= runs[next].first && index < runs[next].first + runs[next].count) cursor = next;
                 else
                 {
-                    int lo = 0, hi = runs - 1;
+                    int lo = 0, hi = runs.Count - 1;
                     while (lo < hi)
                     {
                         int mid = (lo + hi + 1) / 2;
-                        if (RunAt(mid).first <= index) lo = mid; else hi = mid - 1;
+                        if (runs[mid].first <= index) lo = mid; else hi = mid - 1;
                     }
                     cursor = lo;
                 }
-                r = ref RunAt(cursor);
+                r = ref runs[cursor];
             }
-            return new ReplayFrame(r.dt, r.input);
+            return new ReplayFrame(r.dt, new ReplayInput(this, r.input));
         }
     }
 
@@ -238,143 +353,197 @@ public sealed class ReplayFrames : IReadOnlyList<ReplayFrame>
     }
 
     System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();
-}
 
-/// <summary>Everything of the input feed a frame reads, copied out of it or written back into it.</summary>
-public sealed class InputSnapshot
-{
-    public readonly SortedSet<Key> keys = new();
-    public readonly SortedDictionary<string, float> analog = new(StringComparer.Ordinal);
-    public Vector2 mouse;
-    public bool mouseButton;
-    public float wheel;
-    public Vector3 tilt;
-    public bool touchScreen;
-    public readonly List<Touch> touches = new();
+    static bool Same(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
 
-    public static InputSnapshot Of(InputFeed f)
+    /// <summary>The feed's keys as bits. Keys outside the enum have no bit and are not recorded.</summary>
+    void GatherKeys(InputFeed f)
     {
-        var s = new InputSnapshot { mouse = f.mousePosition, mouseButton = f.mouseButton, wheel = f.mouseWheel, tilt = f.tilt, touchScreen = f.hasTouchScreen };
-        foreach (var k in f.keysDown) s.keys.Add(k);
-        foreach (var kv in f.analog) s.analog[kv.Key] = kv.Value;
-        s.touches.AddRange(f.touches);
-        return s;
+        Array.Clear(keyScratch);
+        foreach (var k in f.keysDown)
+            if ((uint)k < (uint)(KeyWords * 64)) keyScratch[(int)k >> 6] |= 1UL << ((int)k & 63);
     }
 
-    /// <summary>True when the feed says exactly this (checked without allocating: it runs every frame of a level).</summary>
-    public bool Matches(InputFeed f)
+    bool KeysAre(int at)
     {
-        if (!Same(mouse.X, f.mousePosition.X) || !Same(mouse.Y, f.mousePosition.Y) || mouseButton != f.mouseButton || !Same(wheel, f.mouseWheel)
-            || !Same(tilt.X, f.tilt.X) || !Same(tilt.Y, f.tilt.Y) || !Same(tilt.Z, f.tilt.Z) || touchScreen != f.hasTouchScreen) return false;
-        if (keys.Count != f.keysDown.Count || analog.Count != f.analog.Count || !TouchesEqual(touches, f.touches)) return false;
-        foreach (var k in f.keysDown) if (!keys.Contains(k)) return false;
-        foreach (var kv in f.analog) if (!analog.TryGetValue(kv.Key, out var v) || !Same(v, kv.Value)) return false;
+        for (int i = 0; i < KeyWords; i++) if (keyWords[at + i] != keyScratch[i]) return false;
         return true;
     }
 
-    /// <summary>Makes the feed say exactly this, whatever the devices put into it.</summary>
-    public void WriteInto(InputFeed f)
+    /// <summary>The feed's sticks in the name order the file writes them; a name not seen before gets its number here.</summary>
+    int GatherAxes(InputFeed f)
     {
-        f.keysDown.Clear(); foreach (var k in keys) f.keysDown.Add(k);
-        f.analog.Clear(); foreach (var kv in analog) f.analog[kv.Key] = kv.Value;
-        f.mousePosition = mouse; f.mouseButton = mouseButton; f.mouseWheel = wheel; f.tilt = tilt; f.hasTouchScreen = touchScreen;
-        f.touches.Clear(); f.touches.AddRange(touches);
+        if (axisScratch.Length < f.analog.Count) axisScratch = new Axis[f.analog.Count * 2];
+        int n = 0;
+        foreach (var kv in f.analog)
+        {
+            if (!axisNumbers.TryGetValue(kv.Key, out int name))
+            {
+                name = axisNames.Count;
+                axisNames.Add(kv.Key);
+                axisNumbers[kv.Key] = name;
+            }
+            int j = n++;
+            while (j > 0 && string.CompareOrdinal(axisNames[axisScratch[j - 1].name], kv.Key) > 0) { axisScratch[j] = axisScratch[j - 1]; j--; }
+            axisScratch[j] = new Axis { name = name, value = kv.Value };
+        }
+        return n;
     }
 
-    public InputSnapshot Clone()
+    bool AxesAre(in Record r, int n)
     {
-        var s = new InputSnapshot { mouse = mouse, mouseButton = mouseButton, wheel = wheel, tilt = tilt, touchScreen = touchScreen };
-        foreach (var k in keys) s.keys.Add(k);
-        foreach (var kv in analog) s.analog[kv.Key] = kv.Value;
-        s.touches.AddRange(touches);
-        return s;
+        if (r.axisCount != n) return false;
+        for (int i = 0; i < n; i++)
+        {
+            var a = axes[r.axes + i];
+            if (a.name != axisScratch[i].name || !Same(a.value, axisScratch[i].value)) return false;
+        }
+        return true;
+    }
+
+    bool TouchesAre(in Record r, List<Touch> list)
+    {
+        if (r.touchCount != list.Count) return false;
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (!SameTouch(touches[r.touches + i], list[i])) return false;
+        }
+        return true;
+    }
+
+    int Store(InputFeed f)
+    {
+        int prev = records.Count - 1;
+        var r = new Record { mouse = f.mousePosition, mouseButton = f.mouseButton, wheel = f.mouseWheel, tilt = f.tilt, touchScreen = f.hasTouchScreen };
+        GatherKeys(f);
+        if (prev >= 0 && KeysAre(records[prev].keys)) r.keys = records[prev].keys;
+        else
+        {
+            r.keys = keyWords.Count;
+            for (int i = 0; i < KeyWords; i++) keyWords.Add() = keyScratch[i];
+        }
+        int n = GatherAxes(f);
+        r.axisCount = n;
+        if (prev >= 0 && AxesAre(records[prev], n)) r.axes = records[prev].axes;
+        else
+        {
+            r.axes = axes.Count;
+            for (int i = 0; i < n; i++) axes.Add() = axisScratch[i];
+        }
+        r.touchCount = f.touches.Count;
+        if (prev >= 0 && TouchesAre(records[prev], f.touches)) r.touches = records[prev].touches;
+        else
+        {
+            r.touches = touches.Count;
+            foreach (var t in f.touches) touches.Add() = t;
+        }
+        records.Add() = r;
+        return records.Count - 1;
+    }
+
+    internal bool Matches(int rec, InputFeed f)
+    {
+        ref var r = ref records[rec];
+        if (!Same(r.mouse.X, f.mousePosition.X) || !Same(r.mouse.Y, f.mousePosition.Y) || r.mouseButton != f.mouseButton || !Same(r.wheel, f.mouseWheel)
+            || !Same(r.tilt.X, f.tilt.X) || !Same(r.tilt.Y, f.tilt.Y) || !Same(r.tilt.Z, f.tilt.Z) || r.touchScreen != f.hasTouchScreen) return false;
+        if (r.axisCount != f.analog.Count || !TouchesAre(r, f.touches)) return false;
+        GatherKeys(f);
+        if (!KeysAre(r.keys)) return false;
+        // Both hold each name once: as many pairs, each of the feed's found, is the same set.
+        foreach (var kv in f.analog)
+            if (!axisNumbers.TryGetValue(kv.Key, out int name) || !Has(r, name, kv.Value, true)) return false;
+        return true;
+    }
+
+    /// <summary>Whether the input has this axis (with this value, when asked).</summary>
+    bool Has(in Record r, int name, float value, bool sameValue)
+    {
+        for (int i = 0; i < r.axisCount; i++)
+        {
+            var a = axes[r.axes + i];
+            if (a.name == name) return !sameValue || Same(a.value, value);
+        }
+        return false;
+    }
+
+    internal void WriteInto(int rec, InputFeed f)
+    {
+        ref var r = ref records[rec];
+        f.keysDown.Clear();
+        for (int w = 0; w < KeyWords; w++)
+            for (ulong bits = keyWords[r.keys + w]; bits != 0; bits &= bits - 1) f.keysDown.Add((Key)(w * 64 + BitOperations.TrailingZeroCount(bits)));
+        f.analog.Clear();
+        for (int i = 0; i < r.axisCount; i++) { var a = axes[r.axes + i]; f.analog[axisNames[a.name]] = a.value; }
+        f.mousePosition = r.mouse; f.mouseButton = r.mouseButton; f.mouseWheel = r.wheel; f.tilt = r.tilt; f.hasTouchScreen = r.touchScreen;
+        f.touches.Clear();
+        for (int i = 0; i < r.touchCount; i++) f.touches.Add(touches[r.touches + i]);
     }
 
     static string F(float v) => v.ToString("R", CultureInfo.InvariantCulture);
-    static bool Same(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
 
-    internal void WriteChanges(InputSnapshot prev, string n, StringBuilder o)
+    /// <summary>
+    /// The file's lines for frame n, whose input is rec where the frame before read prev (-1: the frame before the first,
+    /// where nothing is held). Keys and axes come in the order of the enum and of the names.
+    /// </summary>
+    internal void WriteChanges(int prev, int rec, string n, StringBuilder o)
     {
-        foreach (var k in prev.keys) if (!keys.Contains(k)) o.Append(n).Append(" key ").Append(k).Append(" up\n");
-        foreach (var k in keys) if (!prev.keys.Contains(k)) o.Append(n).Append(" key ").Append(k).Append(" down\n");
-        foreach (var kv in prev.analog) if (!analog.ContainsKey(kv.Key)) o.Append(n).Append(" axis ").Append(kv.Key).Append(" none\n");
-        foreach (var kv in analog)
-            if (!prev.analog.TryGetValue(kv.Key, out var v) || !Same(v, kv.Value)) o.Append(n).Append(" axis ").Append(kv.Key).Append(' ').Append(F(kv.Value)).Append('\n');
-        if (!Same(mouse.X, prev.mouse.X) || !Same(mouse.Y, prev.mouse.Y) || mouseButton != prev.mouseButton)
-            o.Append(n).Append(" mouse ").Append(F(mouse.X)).Append(' ').Append(F(mouse.Y)).Append(mouseButton ? " 1\n" : " 0\n");
-        if (!Same(wheel, prev.wheel)) o.Append(n).Append(" wheel ").Append(F(wheel)).Append('\n');
-        if (!Same(tilt.X, prev.tilt.X) || !Same(tilt.Y, prev.tilt.Y) || !Same(tilt.Z, prev.tilt.Z))
-            o.Append(n).Append(" tilt ").Append(F(tilt.X)).Append(' ').Append(F(tilt.Y)).Append(' ').Append(F(tilt.Z)).Append('\n');
-        if (touchScreen != prev.touchScreen) o.Append(n).Append(" touchscreen ").Append(touchScreen ? "1\n" : "0\n");
-        if (!TouchesEqual(touches, prev.touches))
+        if (prev == rec) return;
+        var none = new Record();
+        ref readonly var p = ref prev < 0 ? ref none : ref records[prev];
+        ref readonly var c = ref records[rec];
+        if (prev < 0 || p.keys != c.keys)
         {
-            o.Append(n).Append(" touches ").Append(touches.Count);
-            foreach (var t in touches)
+            for (int w = 0; w < KeyWords; w++)
+                for (ulong bits = Word(prev, w) & ~keyWords[c.keys + w]; bits != 0; bits &= bits - 1)
+                    o.Append(n).Append(" key ").Append((Key)(w * 64 + BitOperations.TrailingZeroCount(bits))).Append(" up\n");
+            for (int w = 0; w < KeyWords; w++)
+                for (ulong bits = keyWords[c.keys + w] & ~Word(prev, w); bits != 0; bits &= bits - 1)
+                    o.Append(n).Append(" key ").Append((Key)(w * 64 + BitOperations.TrailingZeroCount(bits))).Append(" down\n");
+        }
+        for (int i = 0; i < p.axisCount; i++)
+        {
+            var a = axes[p.axes + i];
+            if (!Has(c, a.name, 0, false)) o.Append(n).Append(" axis ").Append(axisNames[a.name]).Append(" none\n");
+        }
+        for (int i = 0; i < c.axisCount; i++)
+        {
+            var a = axes[c.axes + i];
+            if (!Has(p, a.name, a.value, true)) o.Append(n).Append(" axis ").Append(axisNames[a.name]).Append(' ').Append(F(a.value)).Append('\n');
+        }
+        if (!Same(c.mouse.X, p.mouse.X) || !Same(c.mouse.Y, p.mouse.Y) || c.mouseButton != p.mouseButton)
+            o.Append(n).Append(" mouse ").Append(F(c.mouse.X)).Append(' ').Append(F(c.mouse.Y)).Append(c.mouseButton ? " 1\n" : " 0\n");
+        if (!Same(c.wheel, p.wheel)) o.Append(n).Append(" wheel ").Append(F(c.wheel)).Append('\n');
+        if (!Same(c.tilt.X, p.tilt.X) || !Same(c.tilt.Y, p.tilt.Y) || !Same(c.tilt.Z, p.tilt.Z))
+            o.Append(n).Append(" tilt ").Append(F(c.tilt.X)).Append(' ').Append(F(c.tilt.Y)).Append(' ').Append(F(c.tilt.Z)).Append('\n');
+        if (c.touchScreen != p.touchScreen) o.Append(n).Append(" touchscreen ").Append(c.touchScreen ? "1\n" : "0\n");
+        if (!SameTouches(p, c))
+        {
+            o.Append(n).Append(" touches ").Append(c.touchCount);
+            for (int i = 0; i < c.touchCount; i++)
+            {
+                var t = touches[c.touches + i];
                 o.Append(' ').Append(t.fingerId).Append(' ').Append(F(t.position.X)).Append(' ').Append(F(t.position.Y))
                  .Append(' ').Append(F(t.deltaPosition.X)).Append(' ').Append(F(t.deltaPosition.Y)).Append(' ').Append((int)t.phase);
+            }
             o.Append('\n');
         }
     }
 
-    static bool TouchesEqual(List<Touch> a, List<Touch> b)
+    static bool SameTouch(in Touch x, in Touch y) =>
+        x.fingerId == y.fingerId && x.phase == y.phase && Same(x.position.X, y.position.X) && Same(x.position.Y, y.position.Y)
+        && Same(x.deltaPosition.X, y.deltaPosition.X) && Same(x.deltaPosition.Y, y.deltaPosition.Y);
+
+    ulong Word(int rec, int w) => rec < 0 ? 0 : keyWords[records[rec].keys + w];
+
+    bool SameTouches(in Record a, in Record b)
     {
-        if (a.Count != b.Count) return false;
-        for (int i = 0; i < a.Count; i++)
+        if (a.touchCount != b.touchCount) return false;
+        if (a.touches == b.touches) return true;
+        for (int i = 0; i < a.touchCount; i++)
         {
-            var x = a[i]; var y = b[i];
-            if (x.fingerId != y.fingerId || x.phase != y.phase || !Same(x.position.X, y.position.X) || !Same(x.position.Y, y.position.Y)
-                || !Same(x.deltaPosition.X, y.deltaPosition.X) || !Same(x.deltaPosition.Y, y.deltaPosition.Y)) return false;
+            if (!SameTouch(touches[a.touches + i], touches[b.touches + i])) return false;
         }
         return true;
-    }
-
-    /// <summary>Applies one change line (split into words, the frame number first); null, or what is wrong with it.</summary>
-    internal string ApplyLine(string[] p)
-    {
-        bool N(int k, out float v) => float.TryParse(k < p.Length ? p[k] : "", NumberStyles.Float, CultureInfo.InvariantCulture, out v) && float.IsFinite(v);
-        switch (p[1])
-        {
-            case "key":
-                if (p.Length != 4 || (p[3] != "down" && p[3] != "up")) return "expected: key <Name> down|up";
-                if (!Enum.TryParse<Key>(p[2], false, out var key) || key == Key.None || !Enum.IsDefined(key)) return "unknown key '" + p[2] + "'";
-                if (p[3] == "down") keys.Add(key); else keys.Remove(key);
-                return null;
-            case "axis":
-                if (p.Length != 4) return "expected: axis <Name> <value>|none";
-                if (p[3] == "none") { analog.Remove(p[2]); return null; }
-                if (!N(3, out var a)) return "expected a number for the axis";
-                analog[p[2]] = a;
-                return null;
-            case "mouse":
-                if (p.Length != 5 || !N(2, out var mx) || !N(3, out var my) || (p[4] != "0" && p[4] != "1")) return "expected: mouse <x> <y> 0|1";
-                mouse = new Vector2(mx, my); mouseButton = p[4] == "1";
-                return null;
-            case "wheel":
-                if (p.Length != 3 || !N(2, out var w)) return "expected: wheel <value>";
-                wheel = w;
-                return null;
-            case "tilt":
-                if (p.Length != 5 || !N(2, out var tx) || !N(3, out var ty) || !N(4, out var tz)) return "expected: tilt <x> <y> <z>";
-                tilt = new Vector3(tx, ty, tz);
-                return null;
-            case "touchscreen":
-                if (p.Length != 3 || (p[2] != "0" && p[2] != "1")) return "expected: touchscreen 0|1";
-                touchScreen = p[2] == "1";
-                return null;
-            case "touches":
-                if (p.Length < 3 || !int.TryParse(p[2], NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n > 20 || p.Length != 3 + n * 6) return "expected: touches <n> then six numbers a touch";
-                touches.Clear();
-                for (int i = 0; i < n; i++)
-                {
-                    int b = 3 + i * 6;
-                    if (!int.TryParse(p[b], NumberStyles.None, CultureInfo.InvariantCulture, out int id) || !N(b + 1, out var x) || !N(b + 2, out var y)
-                        || !N(b + 3, out var dx) || !N(b + 4, out var dy) || !int.TryParse(p[b + 5], NumberStyles.None, CultureInfo.InvariantCulture, out int ph)
-                        || !Enum.IsDefined((TouchPhase)ph)) return "bad touch " + (i + 1);
-                    touches.Add(new Touch { fingerId = id, position = new Vector2(x, y), deltaPosition = new Vector2(dx, dy), phase = (TouchPhase)ph });
-                }
-                return null;
-            default: return "unknown change '" + p[1] + "'";
-        }
     }
 }
 
@@ -395,20 +564,15 @@ public sealed class ReplayRecorder
         world = w;
         file = new ReplayFile { seed = w.random.Next(), accumulator = w.time.fixedAccumulator, timeScale = w.time.timeScale };
         w.random = new Random(file.seed);
-        last = null;
         Recording = true;
         var input = w.Get<InputState>();
         if (input != null) input.beforeRead += Capture;
     }
 
-    InputSnapshot last;
-
     void Capture(InputFeed feed)
     {
         if (!Recording) return;
-        // Most frames say what the one before said: they share its copy, and a steady frame allocates nothing.
-        if (last == null || !last.Matches(feed)) last = InputSnapshot.Of(feed);
-        file.frames.Add(new ReplayFrame(world.time.unscaledDeltaTime, last));
+        file.frames.Add(world.time.unscaledDeltaTime, feed);
     }
 
     public void Stop()

@@ -58,6 +58,37 @@ public struct SunInfo
 }
 
 /// <summary>
+/// The view's frustum as six planes, for telling whether a bounding sphere can show at all. A sphere that reaches
+/// past a side plane's corner may still be kept (the test is plane by plane): it errs on drawing, never on leaving out.
+/// </summary>
+public readonly struct ViewFrustum
+{
+    readonly Vector3 eye, forward, right, up;
+    readonly float near, far, tanV, tanH, normV, normH;
+
+    public ViewFrustum(in ViewInfo v)
+    {
+        eye = v.position; forward = v.Forward; up = v.Up; right = Vector3.Transform(Vector3.UnitX, v.rotation);
+        near = v.nearClip; far = v.farClip;
+        tanV = MathF.Tan(v.fieldOfView * 0.5f * Maths.Deg2Rad);
+        tanH = tanV * (v.aspect > 0 ? v.aspect : 1f);
+        // A side plane through the eye has the normal (1, -tan) in its (across, along) plane: scaled to unit length.
+        normV = 1f / MathF.Sqrt(1 + tanV * tanV);
+        normH = 1f / MathF.Sqrt(1 + tanH * tanH);
+    }
+
+    /// <summary>True when the sphere lies wholly behind the near plane, beyond the far plane or outside a side.</summary>
+    public bool Outside(Vector3 center, float radius)
+    {
+        var d = center - eye;
+        float along = Vector3.Dot(d, forward);
+        if (along + radius < near || along - radius > far) return true;
+        if ((MathF.Abs(Vector3.Dot(d, right)) - tanH * along) * normH > radius) return true;
+        return (MathF.Abs(Vector3.Dot(d, up)) - tanV * along) * normV > radius;
+    }
+}
+
+/// <summary>
 /// What is visible in a frame, collected after the late updates: the camera, the sun, the mesh draws (opaque
 /// first, then transparent far to near), the particle emitters, and the screen textures and texts sorted by draw
 /// order (lowest first, so higher orders end on top). The GUI commands of the same frame are in the world's
@@ -164,10 +195,7 @@ public sealed class RenderList : IWorldSystem
     void CollectMeshes(RenderRegistry reg, Camera cam)
     {
         var camPos = view.position;
-        var fwd = view.Forward;
-        float th = MathF.Tan(view.fieldOfView * 0.5f * Maths.Deg2Rad);
-        // Cull against a cone around the view direction that holds the whole frustum.
-        float halfDiag = MathF.Atan(th * MathF.Sqrt(1 + view.aspect * view.aspect));
+        var frustum = new ViewFrustum(view);
         int mask = cam.cullingMask;
         var sb = batches;
         sb?.Begin(reg);
@@ -179,7 +207,7 @@ public sealed class RenderList : IWorldSystem
             if (mesh == null || mesh.vertexCount == 0 || mr.sharedMaterials.Length == 0) continue;
             if (sb != null && sb.Claims(mr)) continue;
             var (center, radius) = mr.WorldBoundingSphere();
-            if (Outside(center, radius, camPos, fwd, halfDiag)) { culled++; continue; }
+            if (frustum.Outside(center, radius)) { culled++; continue; }
             var d = center - camPos;
             var world = mr.transform.WorldMatrix;
             for (int s = 0; s < mesh.subMeshCount; s++)
@@ -196,26 +224,13 @@ public sealed class RenderList : IWorldSystem
             foreach (var b in sb.Batches)
             {
                 if ((mask & (1 << (b.layer & 31))) == 0) continue;
-                if (Outside(b.center, b.radius, camPos, fwd, halfDiag)) { culled++; continue; }
+                if (frustum.Outside(b.center, b.radius)) { culled++; continue; }
                 var dc = b.center - camPos;
                 opaque.Add(new MeshDraw { mesh = b.mesh, material = b.material, world = Matrix4x4.Identity, batch = b, distanceSq = dc.LengthSquared(), nearest = dc.Length() - b.radius, radius = b.radius });
             }
         }
         opaque.Sort(opaqueOrder);
         transparent.Sort(farToNear);
-    }
-
-    /// <summary>True when a sphere lies wholly behind the near plane, beyond the far plane, or outside a cone around the view axis that holds the frustum.</summary>
-    bool Outside(Vector3 center, float radius, Vector3 camPos, Vector3 fwd, float halfDiag)
-    {
-        var d = center - camPos;
-        float along = Vector3.Dot(d, fwd);
-        if (along + radius < view.nearClip || along - radius > view.farClip) return true;
-        float dist = d.Length();
-        if (dist <= radius) return false;
-        // Outside when the angle to the view axis, less the sphere's angular radius, exceeds the cone.
-        float a = MathF.Acos(Maths.Clamp(along / dist, -1f, 1f)), rAng = MathF.Asin(radius / dist);
-        return a - rAng > halfDiag;
     }
 
     /// <summary>Mesh draws of a frame whose renderer sits on the named object (tests).</summary>

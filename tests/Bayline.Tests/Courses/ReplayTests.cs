@@ -1,6 +1,7 @@
 using Bayline.Engine;
 using Xunit;
 using Xunit.Abstractions;
+using Bayline.Tests.Mission;
 using Bayline.Game.App;
 using Bayline.Game.Mission;
 using Bayline.Game.State;
@@ -165,8 +166,8 @@ public class ReplayTests(ITestOutputHelper output)
             var good = Path.Combine(dir, "good.replay");
             var f = new ReplayFile { seed = 5 };
             foreach (var (k, v) in new[] { ("version", AppVersion.Text), ("car", "1"), ("mission", "1"), ("easy", "0"), ("controls", "keys") }) f.SetMeta(k, v);
-            var s = new InputSnapshot();
-            for (int i = 0; i < 50; i++) { s = s.Clone(); s.analog["PadLeftX"] = i * 0.01f; f.frames.Add(new ReplayFrame(1f / 60f, s)); }
+            var feed = new InputFeed();
+            for (int i = 0; i < 50; i++) { feed.analog["PadLeftX"] = i * 0.01f; f.frames.Add(1f / 60f, feed); }
             f.Save(good);
             var text = File.ReadAllText(good);
             Assert.Equal(50, ReplayFile.Parse(text).frames.Count);
@@ -196,35 +197,143 @@ public class ReplayTests(ITestOutputHelper output)
         finally { Directory.Delete(dir, true); }
     }
 
+    static InputFeed Feed(params Key[] keys)
+    {
+        var f = new InputFeed();
+        foreach (var k in keys) f.keysDown.Add(k);
+        return f;
+    }
+
     [Fact]
     public void Recorded_frames_read_back_in_any_order_however_they_fold_into_runs_and_a_steady_run_allocates_nothing()
     {
-        var a = new InputSnapshot(); var b = a.Clone(); b.keys.Add(Key.Up);
-        // (dt, input) per frame: repeats fold into runs; an equal input in another copy, or another dt, starts a new one.
-        var expected = new List<ReplayFrame>();
-        var shapes = new (float dt, InputSnapshot input, int times)[] { (1 / 60f, a, 3), (1 / 60f, b, 1), (1 / 30f, b, 2), (1 / 60f, a, 5000), (1 / 60f, a.Clone(), 1), (0.02f, b, 7) };
+        var a = Feed(); var b = Feed(Key.Up);
+        // (dt, input) per frame: repeats fold into runs, an equal input fed from another feed too; another input or
+        // another dt starts a new one.
+        var expected = new List<(float dt, InputFeed input)>();
+        var shapes = new (float dt, InputFeed input, int times)[] { (1 / 60f, a, 3), (1 / 60f, b, 1), (1 / 30f, b, 2), (1 / 60f, a, 5000), (1 / 60f, Feed(), 1), (0.02f, b, 7) };
         var frames = new ReplayFrames();
         foreach (var (dt, input, times) in shapes)
-            for (int i = 0; i < times; i++) { frames.Add(new ReplayFrame(dt, input)); expected.Add(new ReplayFrame(dt, input)); }
+            for (int i = 0; i < times; i++) { frames.Add(dt, input); expected.Add((dt, input)); }
         Assert.Equal(expected.Count, frames.Count);
-        Assert.Equal(expected, frames.ToList());
-        var rng = new Random(3);
-        for (int k = 0; k < 500; k++)
+        void Check(int i)
         {
-            int i = rng.Next(expected.Count);
-            Assert.Equal(expected[i], frames[i]);
+            Assert.Equal(expected[i].dt, frames[i].dt);
+            Assert.True(frames[i].input.Matches(expected[i].input), "frame " + i);
+            Assert.False(frames[i].input.Matches(expected[i].input.keysDown.Count == 0 ? b : a), "frame " + i);
         }
-        Assert.Equal(expected[^1], frames[^1]);
+        for (int i = 0; i < expected.Count; i++) Check(i);
+        var rng = new Random(3);
+        for (int k = 0; k < 500; k++) Check(rng.Next(expected.Count));
+        Assert.Equal(frames[3 + 1 + 2], frames[3 + 1 + 2 + 5000]); // the copy of a folded into a's run
+        Assert.Equal(expected[^1].dt, frames[^1].dt);
         Assert.Throws<ArgumentOutOfRangeException>(() => frames[expected.Count]);
 
         // Thousands of distinct frames (a clock that varies every frame) go into blocks that are never copied.
         var many = new ReplayFrames();
-        for (int i = 0; i < 10000; i++) many.Add(new ReplayFrame(i * 1e-6f, a));
+        for (int i = 0; i < 10000; i++) many.Add(i * 1e-6f, a);
         Assert.Equal(10000, many.Count);
         Assert.Equal(9999 * 1e-6f, many[9999].dt);
 
         long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 20000; i++) frames.Add(new ReplayFrame(0.02f, b));
+        for (int i = 0; i < 20000; i++) frames.Add(0.02f, b);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
+    public void Every_kind_of_input_change_is_written_read_back_and_played_as_it_was_fed()
+    {
+        // One device after another changes, some together, some back to how they were; a key past the first 64 of the
+        // enum, sticks that come and go, touches that begin, move and end.
+        var steps = new List<Action<InputFeed>>
+        {
+            f => { },
+            f => { f.keysDown.Add(Key.Up); f.keysDown.Add(Key.PadDpadRight); },
+            f => { f.analog["PadLeftX"] = 0.25f; f.analog["PadRightTrigger"] = 1f; f.analog["PadLeftTrigger"] = 0.1f; },
+            f => { f.analog["PadLeftX"] = -1e-7f; f.keysDown.Remove(Key.Up); f.keysDown.Add(Key.A); },
+            f => f.analog.Remove("PadRightTrigger"),
+            f => { f.mousePosition = new(12.5f, 700.25f); f.mouseButton = true; },
+            f => f.mouseWheel = -3f,
+            f => { f.mouseWheel = 0; f.tilt = new(0.1f, -9.81f, 0.333f); },
+            f => { f.hasTouchScreen = true; f.touches.Add(new Touch { fingerId = 0, position = new(5, 6), phase = TouchPhase.Began }); },
+            f => { f.touches[0] = new Touch { fingerId = 0, position = new(7, 9), deltaPosition = new(2, 3), phase = TouchPhase.Moved };
+                   f.touches.Add(new Touch { fingerId = 3, position = new(100, 1), phase = TouchPhase.Began }); },
+            f => { f.touches.Clear(); f.mouseButton = false; f.analog.Clear(); f.keysDown.Clear(); },
+            f => { f.analog["PadLeftX"] = 0.5f; f.keysDown.Add(Key.PadDpadRight); },
+        };
+        var feed = new InputFeed();
+        var seen = new List<InputFeed>();
+        var file = new ReplayFile { seed = 1 };
+        foreach (var step in steps)
+            for (int i = 0; i < 3; i++) // a frame whose input changed, then two that said the same
+            {
+                if (i == 0) step(feed);
+                var copy = new InputFeed();
+                foreach (var k in feed.keysDown) copy.keysDown.Add(k);
+                foreach (var kv in feed.analog) copy.analog[kv.Key] = kv.Value;
+                copy.touches.AddRange(feed.touches);
+                (copy.mousePosition, copy.mouseButton, copy.mouseWheel, copy.tilt, copy.hasTouchScreen) = (feed.mousePosition, feed.mouseButton, feed.mouseWheel, feed.tilt, feed.hasTouchScreen);
+                seen.Add(copy);
+                file.frames.Add(1 / 60f, feed);
+            }
+        var text = file.Write();
+        var back = ReplayFile.Parse(text);
+        Assert.Equal(text, back.Write());
+        Assert.Equal(seen.Count, back.frames.Count);
+        // Played into a feed the devices are writing into as well: it says what was recorded and nothing else.
+        var played = Feed(Key.Escape);
+        for (int i = 0; i < seen.Count; i++)
+        {
+            Assert.True(file.frames[i].input.Matches(seen[i]), "recorded frame " + i);
+            played.analog["PadRightY"] = 1; played.touches.Add(new Touch { fingerId = 9 }); played.mouseWheel += 1;
+            back.frames[i].input.WriteInto(played);
+            Assert.True(back.frames[i].input.Matches(seen[i]), "read frame " + i);
+            Assert.True(file.frames[i].input.Matches(played), "played frame " + i);
+        }
+        Assert.Contains("\n" + 3 + " key PadDpadRight down\n", text);
+        Assert.Contains("\n" + 9 + " axis PadLeftX -1E-07\n", text);
+    }
+
+    [Fact]
+    public void A_mission_driven_with_input_that_changes_every_frame_records_it_without_allocating()
+    {
+        // A gamepad's stick and the mouse move every frame: each frame's input is new and stored, into room already there
+        // (the recording's storage grows by blocks of over a thousand inputs, and this run stays inside the first).
+        using var m = new MissionTestWorld(1, realCar: true);
+        m.StartPlaying();
+        var rec = m.world.Get<ReplayRecorder>();
+        Assert.True(rec != null && rec.Recording, "the level is not being recorded");
+        var feed = m.host.Feed;
+        feed.keysDown.Add(Key.Up);
+        int frame = 0;
+        void Drive(int frames)
+        {
+            for (int i = 0; i < frames; i++, frame++)
+            {
+                feed.analog["PadLeftX"] = 0.6f * MathF.Sin(frame * 0.05f);
+                feed.mousePosition = new System.Numerics.Vector2(400 + frame % 300, 300 + frame % 7);
+                m.Step();
+            }
+        }
+        // The first seconds of driving grow the physics' contact pools once; the steady frame comes after.
+        Drive(480);
+        var frames = rec.file.frames;
+        int from = frames.Count;
+        long a0 = GC.GetAllocatedBytesForCurrentThread();
+        Drive(300);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - a0;
+        Assert.Equal(from + 300, frames.Count);
+        for (int i = from + 1; i < frames.Count; i++) Assert.NotEqual(frames[i - 1].input, frames[i].input);
+        Assert.True(frames[^1].input.Matches(feed), "the last frame's input is not the one fed");
+        output.WriteLine(FormattableString.Invariant($"{bytes / 300.0:0.#} bytes a frame over 300 frames, {frames.Count} frames recorded"));
+        Assert.Equal(0, bytes);
+
+        // Played back, the same frames go into the feed without allocating either.
+        var played = new InputFeed();
+        frames[from].input.WriteInto(played);
+        a0 = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = from; i < frames.Count; i++) frames[i].input.WriteInto(played);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - a0);
+        Assert.True(frames[^1].input.Matches(played));
     }
 }

@@ -39,6 +39,34 @@ public class RenderListTests
         Assert.Empty(rl.opaque);
     }
 
+    // A unit box (bounding radius 0.87) ten metres ahead, moved up or sideways past the frustum's sides. The view is
+    // 60 degrees high at 16:9: its top plane rises 5.77 m in ten, its side plane 10.26 m. Boxes that poke in are kept;
+    // boxes wholly past a side go, also those a cone around the view axis (the corners' angle) would still keep.
+    [Theory]
+    [InlineData(0f, 6.2f, true)]    // pokes in over the top edge
+    [InlineData(0f, 8f, false)]     // above the view, inside its corners' cone
+    [InlineData(0f, -8f, false)]    // below it
+    [InlineData(11f, 0f, true)]     // pokes in at the side
+    [InlineData(-13f, 0f, false)]   // beside it, inside the cone
+    [InlineData(8f, 4.5f, true)]    // well inside, towards a corner
+    public void Boxes_past_a_side_of_the_view_are_left_out(float x, float y, bool drawn)
+    {
+        foreach (var pitch in new[] { 0f, 35f })
+        {
+            using var h = RenderTestWorld.Create();
+            var cam = RenderTestWorld.AddCamera();
+            cam.fieldOfView = 60;
+            // The same box placed in the camera's own frame, so a turned camera's planes are checked too.
+            cam.transform.Rotation = Quat.Euler(pitch, 20, 0);
+            var at = cam.transform.Position + Vector3.Transform(new Vector3(x, y, 10), cam.transform.Rotation);
+            RenderTestWorld.AddBox("box", at);
+            h.Step();
+            var rl = RenderList.Of(h.world);
+            Assert.True(Math.Abs(rl.view.aspect - 16f / 9f) < 0.01f, "the test world is 16:9");
+            Assert.Equal(drawn, rl.opaque.Count == 1);
+        }
+    }
+
     [Fact]
     public void Opaque_draws_go_near_to_far_by_the_nearest_point_of_their_bounds_and_the_very_large_last()
     {
