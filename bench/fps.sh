@@ -7,6 +7,8 @@ cd "$(dirname "$0")/.."
 q=${QUALITY:-2}; frames=${FRAMES:-900}
 dll=${1:-}
 if [ -z "$dll" ]; then dotnet build src/Desktop/Bayline.csproj -c Release -nologo -v q >/dev/null; dll=src/Desktop/bin/Release/net10.0/Bayline.dll; fi
+# The machine's load beside the figures: a shared machine's frame rate follows it more than any change does.
+echo "fps.load_before $(cut -d' ' -f1 /proc/loadavg) load"
 for c in ${COURSES:-Compact:1:18:0 Elegant:2:18:0 Mountain:3:18:0 Country:4:11:1 Villain:5:10:1}; do
   IFS=: read -r name car mission easy <<<"$c"
   d=$(mktemp -d); e=(); [ "$easy" = 1 ] && e=(--easy)
@@ -18,3 +20,4 @@ for c in ${COURSES:-Compact:1:18:0 Elegant:2:18:0 Mountain:3:18:0 Country:4:11:1
   echo "fps.$name.q$q.slowest5 $(sed -E 's/.*\(([0-9]+) frames a second in the slowest.*/\1/' <<<"$line") fps"
   echo "fps.$name.q$q.draw_calls $calls calls"
 done
+echo "fps.load_after $(cut -d' ' -f1 /proc/loadavg) load"
