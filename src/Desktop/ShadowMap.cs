@@ -309,13 +309,10 @@ sealed unsafe class ShadowMap : IDisposable
     /// </summary>
     static bool CompareMode(uint tex)
     {
-        string lib = OperatingSystem.IsWindows() ? "opengl32.dll" : OperatingSystem.IsMacOS() ? "/System/Library/Frameworks/OpenGL.framework/OpenGL" : "libGL.so.1";
-        if (!System.Runtime.InteropServices.NativeLibrary.TryLoad(lib, out var h) ||
-            !System.Runtime.InteropServices.NativeLibrary.TryGetExport(h, "glTexParameteri", out var fn)) return false;
-        var texParameter = (delegate* unmanaged<int, int, int, void>)fn;
+        if (!SystemGl.HasTexParameter) return false;
         R.Rlgl.EnableTexture(tex);
-        texParameter(0x0DE1 /* GL_TEXTURE_2D */, 0x884C /* GL_TEXTURE_COMPARE_MODE */, 0x884E /* GL_COMPARE_REF_TO_TEXTURE */);
-        texParameter(0x0DE1, 0x884D /* GL_TEXTURE_COMPARE_FUNC */, 0x0203 /* GL_LEQUAL */);
+        SystemGl.TexParameter(0x0DE1 /* GL_TEXTURE_2D */, 0x884C /* GL_TEXTURE_COMPARE_MODE */, 0x884E /* GL_COMPARE_REF_TO_TEXTURE */);
+        SystemGl.TexParameter(0x0DE1, 0x884D /* GL_TEXTURE_COMPARE_FUNC */, 0x0203 /* GL_LEQUAL */);
         R.Rlgl.DisableTexture();
         return true;
     }
