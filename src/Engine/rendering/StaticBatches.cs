@@ -167,16 +167,20 @@ public sealed class StaticBatches
             {
                 if (mesh.GetTriangles(s).Length == 0) continue;
                 var mat = mr.MaterialFor(s);
+                // A batch merges every piece of its members in its material: all of this object's pieces in one
+                // material go to one batch, with room for all of them (in two batches they would be drawn twice).
+                if (FirstPieceIn(mr, mesh, mat) < s) continue;
+                int need = mesh.vertexCount * PiecesIn(mr, mesh, mat);
                 var key = (mat, m.layer, mr.castShadows, cell.Item1, cell.Item2, cell.Item3);
-                if (!open.TryGetValue(key, out var b) || b.vertexCount + mesh.vertexCount > maxVertices)
+                if (!open.TryGetValue(key, out var b) || b.vertexCount + need > maxVertices)
                 {
                     b = new StaticBatch(mat, m.layer, mr.castShadows);
                     open[key] = b;
                     added.Add(b);
                 }
-                if (!b.members.Contains(m)) b.members.Add(m);
-                if (!m.batches.Contains(b)) m.batches.Add(b);
-                b.vertexCount += mesh.vertexCount;
+                b.members.Add(m);
+                m.batches.Add(b);
+                b.vertexCount += need;
             }
             members[mr] = m;
             Changes++;
@@ -192,6 +196,21 @@ public sealed class StaticBatches
         }
         open.Clear();
         if (made > 0) Log.Info("[StaticBatches]: " + members.Count + " still renderers drawn as " + batches.Count + " merged meshes (" + made + " new)");
+    }
+
+    static int FirstPieceIn(MeshRenderer mr, Mesh mesh, Material mat)
+    {
+        for (int s = 0; s < mesh.subMeshCount; s++)
+            if (mesh.GetTriangles(s).Length > 0 && ReferenceEquals(mr.MaterialFor(s), mat)) return s;
+        return -1;
+    }
+
+    static int PiecesIn(MeshRenderer mr, Mesh mesh, Material mat)
+    {
+        int n = 0;
+        for (int s = 0; s < mesh.subMeshCount; s++)
+            if (mesh.GetTriangles(s).Length > 0 && ReferenceEquals(mr.MaterialFor(s), mat)) n++;
+        return n;
     }
 
     // A member whose batch was not made: drawn on its own, and looked at again at the next scan.

@@ -187,6 +187,31 @@ public class StaticBatchesTests
     }
 
     [Fact]
+    public void An_object_with_two_pieces_in_one_material_is_merged_once_when_a_batch_fills_between_them()
+    {
+        using var h = RenderTestWorld.Create();
+        RenderTestWorld.AddCamera();
+        var mat = Material.Lit(Color.white, "stone");
+        var rl = RenderList.Of(h.world);
+        // Boxes of 24 corners, and after the first one an object of two boxes in two sub-meshes of the same material:
+        // the first box and the twin's first piece fill 72 of 100, its second piece would not fit.
+        rl.batches = new StaticBatches { settle = 1, maxVertices = 100 };
+        RenderTestWorld.AddBox("a", new Vector3(0.5f, 0, 10), mat);
+        var b = new MeshBuilder();
+        b.Box(Vector3.Zero, Vector3.One);
+        b.SubMesh = 1; b.Box(new Vector3(0, 1, 0), Vector3.One);
+        var twin = new SceneObject("twin"); twin.transform.Position = new Vector3(1, 0, 11);
+        MeshRenderer.Attach(twin, b.ToMesh(), null).sharedMaterials = new[] { mat, mat };
+        RenderTestWorld.AddBox("b", new Vector3(2, 0, 12), mat);
+        RenderTestWorld.AddBox("c", new Vector3(3, 0, 12), mat);
+        for (int i = 0; i < 3; i++) h.Step();
+        Assert.NotEmpty(rl.batches.Batches);
+        Assert.All(rl.batches.Batches, x => Assert.InRange(x.mesh.vertexCount, 1, 100));
+        // Each triangle once: the twin's pieces are not drawn by two batches.
+        Assert.Equal(Unbatched(h, rl), Triangles(rl));
+    }
+
+    [Fact]
     public void Batches_stay_within_sixteen_bit_indices_and_are_culled_whole()
     {
         var (h, rl, sb, mat) = Street(0);
