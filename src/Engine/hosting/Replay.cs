@@ -39,7 +39,7 @@ public sealed class ReplayFile
         if (i >= 0) meta[i] = new(key, value); else meta.Add(new(key, value));
     }
 
-    static string F(float v) => v.ToString("R", CultureInfo.InvariantCulture);
+    internal static string F(float v) => v.ToString("R", CultureInfo.InvariantCulture);
 
     /// <summary>The file's text.</summary>
     public string Write()
@@ -479,7 +479,7 @@ public sealed class ReplayFrames : IReadOnlyList<ReplayFrame>
         for (int i = 0; i < r.touchCount; i++) f.touches.Add(touches[r.touches + i]);
     }
 
-    static string F(float v) => v.ToString("R", CultureInfo.InvariantCulture);
+    static string F(float v) => ReplayFile.F(v);
 
     /// <summary>
     /// The file's lines for frame n, whose input is rec where the frame before read prev (-1: the frame before the first,

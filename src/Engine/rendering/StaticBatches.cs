@@ -169,8 +169,9 @@ public sealed class StaticBatches
                 var mat = mr.MaterialFor(s);
                 // A batch merges every piece of its members in its material: all of this object's pieces in one
                 // material go to one batch, with room for all of them (in two batches they would be drawn twice).
-                if (FirstPieceIn(mr, mesh, mat) < s) continue;
-                int need = mesh.vertexCount * PiecesIn(mr, mesh, mat);
+                var (first, pieces) = PiecesIn(mr, mesh, mat);
+                if (first < s) continue;
+                int need = mesh.vertexCount * pieces;
                 var key = (mat, m.layer, mr.castShadows, cell.Item1, cell.Item2, cell.Item3);
                 if (!open.TryGetValue(key, out var b) || b.vertexCount + need > maxVertices)
                 {
@@ -198,19 +199,16 @@ public sealed class StaticBatches
         if (made > 0) Log.Info("[StaticBatches]: " + members.Count + " still renderers drawn as " + batches.Count + " merged meshes (" + made + " new)");
     }
 
-    static int FirstPieceIn(MeshRenderer mr, Mesh mesh, Material mat)
+    /// <summary>The first of an object's drawn pieces in a material, and how many it has in it.</summary>
+    static (int first, int count) PiecesIn(MeshRenderer mr, Mesh mesh, Material mat)
     {
+        int first = -1, n = 0;
         for (int s = 0; s < mesh.subMeshCount; s++)
-            if (mesh.GetTriangles(s).Length > 0 && ReferenceEquals(mr.MaterialFor(s), mat)) return s;
-        return -1;
-    }
-
-    static int PiecesIn(MeshRenderer mr, Mesh mesh, Material mat)
-    {
-        int n = 0;
-        for (int s = 0; s < mesh.subMeshCount; s++)
-            if (mesh.GetTriangles(s).Length > 0 && ReferenceEquals(mr.MaterialFor(s), mat)) n++;
-        return n;
+        {
+            if (mesh.GetTriangles(s).Length == 0 || !ReferenceEquals(mr.MaterialFor(s), mat)) continue;
+            if (n++ == 0) first = s;
+        }
+        return (first, n);
     }
 
     // A member whose batch was not made: drawn on its own, and looked at again at the next scan.
