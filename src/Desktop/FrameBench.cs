@@ -23,6 +23,11 @@ sealed class FrameBench
     // Draw calls of the sun's map per frame, for the variants that draw it.
     readonly List<int>[] shadowDraws;
     readonly List<float> block = new();
+    // The whole process's processor time per frame (every thread: the software rasteriser's workers are most of
+    // it), by block: what a loaded machine has to find for each frame, where the frame time only shows the path
+    // that waits longest.
+    readonly List<float>[] cpuPerFrame;
+    TimeSpan cpuAtSettle;
     long last;
     int frame, current = -1;
     ReplayBench replay;
@@ -33,6 +38,7 @@ sealed class FrameBench
         frames = names.Select(_ => new List<float>()).ToArray();
         blockMedians = names.Select(_ => new List<float>()).ToArray();
         shadowDraws = names.Select(_ => new List<int>()).ToArray();
+        cpuPerFrame = names.Select(_ => new List<float>()).ToArray();
     }
 
     /// <summary>Null (after one log line) when the list does not parse.</summary>
@@ -95,9 +101,14 @@ sealed class FrameBench
             block.Add((float)((now - last) * 1000.0 / Stopwatch.Frequency));
             if (sunShadows[current] == true && r.ShadowMapMade is { Ready: true } sm) shadowDraws[current].Add(sm.CasterDraws);
         }
+        if (frame % Block == Settle) cpuAtSettle = Environment.CpuUsage.TotalTime;
         if (frame % Block == 0)
         {
-            if (current >= 0 && block.Count > 0) { frames[current].AddRange(block); blockMedians[current].Add(Median(block)); }
+            if (current >= 0 && block.Count > 0)
+            {
+                frames[current].AddRange(block); blockMedians[current].Add(Median(block));
+                cpuPerFrame[current].Add((float)((Environment.CpuUsage.TotalTime - cpuAtSettle).TotalMilliseconds / block.Count));
+            }
             block.Clear();
             current = (frame / Block) % names.Length;
             r.Override = levels[current];
@@ -114,7 +125,7 @@ sealed class FrameBench
     public void Report()
     {
         replay?.Report();
-        float? baseline = null;
+        float? baseline = null, baselineCpu = null;
         for (int i = 0; i < names.Length; i++)
         {
             if (frames[i].Count == 0) continue;
@@ -123,8 +134,10 @@ sealed class FrameBench
             baseline ??= med;
             var d = shadowDraws[i].OrderBy(x => x).ToList();
             string shadow = d.Count == 0 ? "" : FormattableString.Invariant($", shadow map {d[d.Count / 2]} draws ({d[0]}–{d[^1]})");
+            var cpu = cpuPerFrame[i].Count == 0 ? 0f : Median(cpuPerFrame[i]);
+            baselineCpu ??= cpu;
             Console.WriteLine(FormattableString.Invariant(
-                $"frames.{names[i]} {med:0.00} ms median ({blockMedians[i].Count} blocks {blockMedians[i].Min():0.00}–{blockMedians[i].Max():0.00}), 95th percentile {p95:0.00} ms, {baseline.Value / med:0.00}x the first{shadow}"));
+                $"frames.{names[i]} {med:0.00} ms median ({blockMedians[i].Count} blocks {blockMedians[i].Min():0.00}–{blockMedians[i].Max():0.00}), 95th percentile {p95:0.00} ms, {baseline.Value / med:0.00}x the first, processor {cpu:0.0} ms a frame ({baselineCpu.Value / Math.Max(cpu, 0.001f):0.00}x){shadow}"));
         }
     }
 }
