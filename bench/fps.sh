@@ -2,6 +2,7 @@
 # Frame rate of each world's densest course in the window under Xvfb (1280x720), the reference driver at a fixed
 # step, one process at a time: the median frame and the slowest 5 % as frames a second.
 #   QUALITY=2 FRAMES=900 bash bench/fps.sh [DLL]
+# LOAD=N keeps N busy loops running beside the runs: a loaded machine made on purpose, so runs can be compared.
 set -uo pipefail
 cd "$(dirname "$0")/.."
 q=${QUALITY:-2}; frames=${FRAMES:-900}
@@ -9,6 +10,10 @@ dll=${1:-}
 if [ -z "$dll" ]; then dotnet build src/Desktop/Bayline.csproj -c Release -nologo -v q >/dev/null; dll=src/Desktop/bin/Release/net10.0/Bayline.dll; fi
 # The machine's load beside the figures: a shared machine's frame rate follows it more than any change does.
 echo "fps.load_before $(cut -d' ' -f1 /proc/loadavg) load"
+busy=()
+trap '[ ${#busy[@]} -gt 0 ] && kill "${busy[@]}" 2>/dev/null' EXIT
+for _ in $(seq "${LOAD:-0}"); do sh -c 'while :; do :; done' & busy+=($!); done
+[ ${#busy[@]} -gt 0 ] && echo "fps.busy_loops ${#busy[@]} loops"
 for c in ${COURSES:-Compact:1:18:0 Elegant:2:18:0 Mountain:3:18:0 Country:4:11:1 Villain:5:10:1}; do
   IFS=: read -r name car mission easy <<<"$c"
   d=$(mktemp -d); e=(); [ "$easy" = 1 ] && e=(--easy)
