@@ -41,18 +41,7 @@ public class StaticBatchesTests
         var all = new List<string>();
         foreach (var d in rl.opaque)
         {
-            var t = d.mesh.GetTriangles(d.subMesh);
-            var v = d.mesh.vertices;
-            bool mirrored = d.world.GetDeterminant() < 0;
-            for (int i = 0; i + 2 < t.Length; i += 3)
-            {
-                var p = new[] { v[t[i]], v[t[i + 1]], v[t[i + 2]] }.Select(x => Vector3.Transform(x, d.world)).ToArray();
-                if (mirrored) (p[1], p[2]) = (p[2], p[1]);
-                var s = p.Select(x => FormattableString.Invariant($"({x.X:0.00},{x.Y:0.00},{x.Z:0.00})")).ToArray();
-                // The same triangle whichever corner it starts at; the order of the corners (its facing) stays.
-                int k = Array.IndexOf(s, s.Min(StringComparer.Ordinal));
-                all.Add(d.material.name + " " + s[k] + s[(k + 1) % 3] + s[(k + 2) % 3]);
-            }
+            foreach (var tri in WorldTriangles.Of(d.mesh, d.subMesh, d.world, "0.00")) all.Add(d.material.name + " " + tri);
         }
         all.Sort(StringComparer.Ordinal);
         return all;

@@ -83,18 +83,7 @@ public class StillCastersTests
         var all = new List<string>();
         foreach (var c in casters)
         {
-            var t = c.mesh.GetTriangles(c.subMesh);
-            var v = c.mesh.vertices;
-            bool mirrored = c.world.GetDeterminant() < 0;
-            for (int i = 0; i + 2 < t.Length; i += 3)
-            {
-                var p = new[] { v[t[i]], v[t[i + 1]], v[t[i + 2]] }.Select(x => Vector3.Transform(x, c.world)).ToArray();
-                if (mirrored) (p[1], p[2]) = (p[2], p[1]);
-                var s = p.Select(x => FormattableString.Invariant($"({x.X:0.000},{x.Y:0.000},{x.Z:0.000})")).ToArray();
-                // The same triangle whichever corner it starts at; the order of the corners (its facing) stays.
-                int k = Array.IndexOf(s, s.Min(StringComparer.Ordinal));
-                all.Add((c.twoSided ? "both " : "one ") + s[k] + s[(k + 1) % 3] + s[(k + 2) % 3]);
-            }
+            foreach (var tri in WorldTriangles.Of(c.mesh, c.subMesh, c.world, "0.000")) all.Add((c.twoSided ? "both " : "one ") + tri);
         }
         all.Sort(StringComparer.Ordinal);
         return all;
