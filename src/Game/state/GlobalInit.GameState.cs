@@ -82,10 +82,14 @@ public static partial class GlobalInit
         /// <summary>Opens every mission of the catalogue as unplayed (first start).</summary>
         public static void setRankRESET()
         {
-            foreach (var car in CarStates)
+            // Each key still gets its own line in the debug console; the log file gets one.
+            using (Log.Fold(LogLevel.Warning, n => "[GlobalInit]: first start: " + n + " mission keys reset to 0 (unplayed)"))
             {
-                ResetList(car.Name, car.MissionEasyConditions.Length, true);
-                ResetList(car.Name, car.MissionConditions.Length, false);
+                foreach (var car in CarStates)
+                {
+                    ResetList(car.Name, car.MissionEasyConditions.Length, true);
+                    ResetList(car.Name, car.MissionConditions.Length, false);
+                }
             }
         }
 
