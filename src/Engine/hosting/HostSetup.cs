@@ -51,6 +51,12 @@ public static class HostSetup
         World.Current = w;
         w.random = new Random(o.seed);
         w.time.fixedDeltaTime = 1f / 60f;
+        // The frame's own parts join first, in the order their hooks must run at the end of a frame: the stored
+        // values are written before a scene load begins.
+        InputState.JoinFrames(w);
+        GuiPass.JoinFrames(w);
+        PrefsStore.JoinFrames(w);
+        SceneManager.JoinFrames(w);
         w.Set(new InputState());
         // Without a folder of its own the world gets a temporary one, never the player's.
         if (o.dataDir == null) o.UseTemporaryDataDir();

@@ -69,6 +69,17 @@ public sealed class InputState
     public Action<InputFeed> beforeRead;
     readonly Dictionary<string, float> analogNow = new();
 
+    /// <summary>Makes the world's input state (whichever it holds at the time) take its snapshot as each frame begins.</summary>
+    public static void JoinFrames(World w)
+    {
+        if (w.GetSystem<FrameHook>() == null) w.systems.Add(new FrameHook());
+    }
+
+    sealed class FrameHook : IWorldSystem
+    {
+        public void BeginFrame(World w) => w.Get<InputState>()?.BeginFrame(w);
+    }
+
     internal void BeginFrame(World w)
     {
         beforeRead?.Invoke(feed);
