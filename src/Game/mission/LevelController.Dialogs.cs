@@ -37,7 +37,9 @@ public partial class LevelController
     {
         // The back key opens the dialog and, as desktop players expect, the same key closes it again.
         bool back = BackReleased(), wasOpen = PauseDialog.active;
-        if (!levelHasFinished && back && !wasOpen)
+        // A window gone to the background pauses as the back key would; only the player closes the dialog again.
+        bool away = !Input.State.HasFocus;
+        if (!levelHasFinished && (back || away) && !wasOpen)
         {
             PauseDialog.active = true;
             hudControl?.hudVisibility(false);

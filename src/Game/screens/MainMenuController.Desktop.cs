@@ -6,18 +6,20 @@ namespace Bayline.Game.Screens;
 
 public partial class MainMenuController
 {
-    /// <summary>The desktop page of the options: window mode, full-screen size, vsync, frame cap and the two volumes.</summary>
+    /// <summary>The desktop page of the options: window mode, full-screen size, vsync, frame cap, the two volumes and silence in the background.</summary>
     public class DesktopMenuProps
     {
         public MenuTextButton Mode, ModeSwitch, Size, SizeSwitch, VSync, VSyncSwitch, FrameCap, FrameCapSwitch;
         public MenuTextButton SoundVolume, SoundDown, SoundValue, SoundUp, MusicVolume, MusicDown, MusicValue, MusicUp;
+        public MenuTextButton MuteInBackground, MuteInBackgroundSwitch;
         public MenuTextButton Back;
         public bool active;
 
         public IEnumerable<MenuTextButton> All() => new[]
         {
             Mode, ModeSwitch, Size, SizeSwitch, VSync, VSyncSwitch, FrameCap, FrameCapSwitch,
-            SoundVolume, SoundDown, SoundValue, SoundUp, MusicVolume, MusicDown, MusicValue, MusicUp, Back,
+            SoundVolume, SoundDown, SoundValue, SoundUp, MusicVolume, MusicDown, MusicValue, MusicUp,
+            MuteInBackground, MuteInBackgroundSwitch, Back,
         };
     }
 
@@ -44,6 +46,7 @@ public partial class MainMenuController
         if (d.FrameCapSwitch?.button != null) d.FrameCapSwitch.button.text = DesktopSettings.FrameCap == 0 ? "None" : DesktopSettings.FrameCap + " fps";
         if (d.SoundValue?.button != null) d.SoundValue.button.text = DesktopSettings.SoundVolume + " %";
         if (d.MusicValue?.button != null) d.MusicValue.button.text = DesktopSettings.MusicVolume + " %";
+        d.MuteInBackgroundSwitch?.SwitchAltCaption(DesktopSettings.MuteInBackground ? 1 : 0);
     }
 
     public IEnumerator VisDesktop(bool v)
@@ -53,8 +56,8 @@ public partial class MainMenuController
         SetDesktopCaptions();
         if (v) yield return M;
         else d.active = false;
-        foreach (var row in new[] { d.Mode, d.Size, d.VSync, d.FrameCap, d.SoundVolume, d.MusicVolume }) { Fly(row, v); yield return B; }
-        foreach (var b in new[] { d.ModeSwitch, d.SizeSwitch, d.VSyncSwitch, d.FrameCapSwitch, d.SoundDown, d.SoundValue, d.SoundUp, d.MusicDown, d.MusicValue, d.MusicUp }) Fly(b, v);
+        foreach (var row in new[] { d.Mode, d.Size, d.VSync, d.FrameCap, d.SoundVolume, d.MusicVolume, d.MuteInBackground }) { Fly(row, v); yield return B; }
+        foreach (var b in new[] { d.ModeSwitch, d.SizeSwitch, d.VSyncSwitch, d.FrameCapSwitch, d.SoundDown, d.SoundValue, d.SoundUp, d.MusicDown, d.MusicValue, d.MusicUp, d.MuteInBackgroundSwitch }) Fly(b, v);
         yield return B;
         Fly(d.Back, v);
         d.active = v;
@@ -83,6 +86,7 @@ public partial class MainMenuController
         if (Tap(d.SoundUp)) { DesktopSettings.SoundVolume += 10; changed = true; }
         if (Tap(d.MusicDown)) { DesktopSettings.MusicVolume -= 10; changed = true; }
         if (Tap(d.MusicUp)) { DesktopSettings.MusicVolume += 10; changed = true; }
+        if (TapEither(d.MuteInBackground, d.MuteInBackgroundSwitch)) { DesktopSettings.MuteInBackground = !DesktopSettings.MuteInBackground; changed = true; }
         if (changed)
         {
             DesktopSettings.Apply();

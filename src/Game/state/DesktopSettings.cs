@@ -3,14 +3,16 @@ namespace Bayline.Game.State;
 
 /// <summary>
 /// The settings a desktop player expects beside the game's own: window mode and full-screen resolution, vsync, a
-/// frame-rate cap, and volumes for sound and music (0..100 %; the sound and music on/off settings stay the mutes).
+/// frame-rate cap, volumes for sound and music (0..100 %; the sound and music on/off settings stay the mutes) and
+/// silence while the window is in the background.
 /// Kept in the preferences file like every other setting. A stored value that makes no sense (a hand-edited file,
 /// an older build) is logged once and read as its default; the file keeps it until the player changes the setting.
 /// </summary>
 public static class DesktopSettings
 {
     public const string WindowModeKey = "DesktopWindowMode", FullScreenWidthKey = "DesktopFullScreenWidth", FullScreenHeightKey = "DesktopFullScreenHeight",
-        VSyncKey = "DesktopVSync", FrameCapKey = "DesktopFrameCap", SoundVolumeKey = "DesktopSoundVolume", MusicVolumeKey = "DesktopMusicVolume";
+        VSyncKey = "DesktopVSync", FrameCapKey = "DesktopFrameCap", SoundVolumeKey = "DesktopSoundVolume", MusicVolumeKey = "DesktopMusicVolume",
+        MuteInBackgroundKey = "DesktopMuteInBackground";
 
     /// <summary>The frame-rate caps offered, in the order the options page steps through them; 0 is none.</summary>
     public static readonly int[] FrameCaps = { 0, 30, 60, 120, 144, 240 };
@@ -39,6 +41,9 @@ public static class DesktopSettings
 
     public static int FrameCap { get => Read(FrameCapKey, 0, v => Array.IndexOf(FrameCaps, v) >= 0); set => Prefs.SetInt(FrameCapKey, value); }
 
+    /// <summary>Silence while the window is in the background (on unless the player turns it off).</summary>
+    public static bool MuteInBackground { get => Read(MuteInBackgroundKey, 1, v => v is 0 or 1) == 1; set => Prefs.SetInt(MuteInBackgroundKey, value ? 1 : 0); }
+
     /// <summary>0..100 %.</summary>
     public static int SoundVolume { get => Read(SoundVolumeKey, 100, v => v is >= 0 and <= 100); set => Prefs.SetInt(SoundVolumeKey, Math.Clamp(value, 0, 100)); }
     public static int MusicVolume { get => Read(MusicVolumeKey, 100, v => v is >= 0 and <= 100); set => Prefs.SetInt(MusicVolumeKey, Math.Clamp(value, 0, 100)); }
@@ -63,6 +68,7 @@ public static class DesktopSettings
         if (mixer == null) return;
         mixer.SetTagVolume("SoundFx", SoundVolume / 100f);
         mixer.SetTagVolume("Music", MusicVolume / 100f);
+        mixer.muteInBackground = MuteInBackground;
     }
 
     /// <summary>Forgets which bad values were already reported (tests start from a clean slate).</summary>
