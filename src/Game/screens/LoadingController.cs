@@ -106,7 +106,7 @@ public class LoadingController : Behaviour
         while (progress < 100)
         {
             progress = hurried ? 100 : progress + 1;
-            if (progress < 100) yield return step;
+            yield return step;
         }
         if (missing)
         {

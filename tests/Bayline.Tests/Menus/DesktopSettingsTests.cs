@@ -54,6 +54,13 @@ public class DesktopSettingsTests
         Assert.Equal(0, DesktopSettings.MusicVolume);
         Assert.Equal(0f, mixer.TagVolume("Music"));
 
+        Assert.Equal("On", d.MuteInBackgroundSwitch.button.text);
+        Assert.True(mixer.muteInBackground);
+        g.Click(d.MuteInBackgroundSwitch.button);
+        Assert.Equal(0, g.Store.GetInt(DesktopSettings.MuteInBackgroundKey));
+        Assert.False(mixer.muteInBackground);
+        Assert.Equal("Off", d.MuteInBackgroundSwitch.button.text);
+
         // The full-screen sizes come from the monitor; with none reported, only the monitor's own is offered.
         display.monitorModes.Add((1920, 1080));
         g.Click(d.SizeSwitch.button);
@@ -73,7 +80,7 @@ public class DesktopSettingsTests
         var bad = new (string key, int value)[]
         {
             (DesktopSettings.WindowModeKey, 7), (DesktopSettings.VSyncKey, 5), (DesktopSettings.FrameCapKey, 75),
-            (DesktopSettings.SoundVolumeKey, -3), (DesktopSettings.MusicVolumeKey, 1000), (DesktopSettings.FullScreenWidthKey, 10),
+            (DesktopSettings.SoundVolumeKey, -3), (DesktopSettings.MusicVolumeKey, 1000), (DesktopSettings.FullScreenWidthKey, 10), (DesktopSettings.MuteInBackgroundKey, 2),
         };
         var (g, mm) = MenuTestWorld.StartMainMenu(w => { foreach (var (k, v) in bad) w.Store.SetInt(k, v); });
         using var _ = g;
@@ -86,6 +93,7 @@ public class DesktopSettingsTests
         Assert.Equal((0, 0), (display.fullScreenWidth, display.fullScreenHeight));
         Assert.Equal(1f, AudioMixer.Of(g.world).TagVolume("SoundFx"));
         Assert.Equal(1f, AudioMixer.Of(g.world).TagVolume("Music"));
+        Assert.True(AudioMixer.Of(g.world).muteInBackground);
         DesktopSettings.Apply(g.world);
         foreach (var (k, v) in bad)
         {
