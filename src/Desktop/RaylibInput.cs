@@ -95,7 +95,7 @@ sealed class RaylibInput : IHostInput
             {
                 WindowEvents.onKey = OnKey;
                 WindowEvents.onButton = OnButton;
-                fromEvents = true;
+                fromEvents = keysFromEvents = true;
             }
         }
         bool focusedNow = R.Raylib.IsWindowFocused();
@@ -119,11 +119,27 @@ sealed class RaylibInput : IHostInput
         ReadGamepad(feed);
     }
 
+    static int fullScreenKeyPresses;
+    static bool keysFromEvents;
+
+    /// <summary>
+    /// F11 pressed since the last call. From the window's events when they are reached, so an instant press (a
+    /// scripted one, a quick tap) is not lost between two polls as it can be in the state Raylib keeps.
+    /// </summary>
+    internal static bool TakeFullScreenKey()
+    {
+        if (!keysFromEvents) return R.Raylib.IsKeyPressed(R.KeyboardKey.F11);
+        bool pressed = fullScreenKeyPresses > 0;
+        fullScreenKeyPresses = 0;
+        return pressed;
+    }
+
     /// <summary>This frame's share of the window's events: each key and the button change at most once.</summary>
     internal void TakeEvents(InputFeed feed, bool pointer)
     {
         foreach (var change in latch.TakeFrame())
         {
+            if (change.down && !change.source.pointer && change.source.key == Key.F11) fullScreenKeyPresses++;
             if (!change.source.pointer) SetKey(feed, change.source.key, change.down);
             else if (pointer) feed.mouseButton = change.down;
         }

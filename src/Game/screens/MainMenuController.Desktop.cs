@@ -37,10 +37,15 @@ public partial class MainMenuController
 
     static string SizeCaption((int w, int h) s) => s.w == 0 ? "Monitor's own" : s.w + " × " + s.h;
 
+    /// <summary>The window's mode as it is now, whoever set it (the page, F11 or the command line).</summary>
+    static WindowMode LiveMode => Screen.Device.display.mode;
+    int shownDisplayVersion = -1;
+
     void SetDesktopCaptions()
     {
         var d = desktopMenu;
-        d.ModeSwitch?.SwitchAltCaption((int)DesktopSettings.Mode);
+        shownDisplayVersion = Screen.Device.display.version;
+        d.ModeSwitch?.SwitchAltCaption((int)LiveMode);
         if (d.SizeSwitch?.button != null) d.SizeSwitch.button.text = SizeCaption(DesktopSettings.FullScreenSize);
         d.VSyncSwitch?.SwitchAltCaption(DesktopSettings.VSync ? 1 : 0);
         if (d.FrameCapSwitch?.button != null) d.FrameCapSwitch.button.text = DesktopSettings.FrameCap == 0 ? "None" : DesktopSettings.FrameCap + " fps";
@@ -66,8 +71,10 @@ public partial class MainMenuController
     void DesktopInput(bool back)
     {
         var d = desktopMenu;
-        bool changed = false;
-        if (TapEither(d.Mode, d.ModeSwitch)) { DesktopSettings.Mode = (WindowMode)(((int)DesktopSettings.Mode + 1) % 3); changed = true; }
+        bool changed = false, modeChanged = false;
+        // F11 while the page is up: show the mode the window went to.
+        if (Screen.Device.display.version != shownDisplayVersion) SetDesktopCaptions();
+        if (TapEither(d.Mode, d.ModeSwitch)) { DesktopSettings.Mode = (WindowMode)(((int)LiveMode + 1) % 3); changed = modeChanged = true; }
         if (TapEither(d.Size, d.SizeSwitch))
         {
             var sizes = FullScreenSizes();
@@ -89,7 +96,7 @@ public partial class MainMenuController
         if (TapEither(d.MuteInBackground, d.MuteInBackgroundSwitch)) { DesktopSettings.MuteInBackground = !DesktopSettings.MuteInBackground; changed = true; }
         if (changed)
         {
-            DesktopSettings.Apply();
+            DesktopSettings.Apply(modeChanged: modeChanged);
             SetDesktopCaptions();
         }
         if ((Tap(d.Back) || back) && d.Back != null && d.Back.clickable)
