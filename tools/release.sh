@@ -34,6 +34,15 @@ package_file() { # package-id file-name -> path of the newest restored version's
   ls -d "$dir"/*/ 2>/dev/null | sort -V | tail -1 | sed "s|/\$|/$2|"
 }
 
+# The same permissions on every machine, whatever the umask or the package cache gave: everything readable, only the
+# programs named executable.
+same_modes() { # folder program...
+  local dir=$1; shift
+  find "$dir" -type d -exec chmod 755 {} +
+  find "$dir" -type f -exec chmod 644 {} +
+  for p in "$@"; do chmod 755 "$dir/$p"; done
+}
+
 for rid in "${rids[@]}"; do
   name="bayline-$version-$rid"
   out="$work/$name"
@@ -66,12 +75,14 @@ for rid in "${rids[@]}"; do
       # The launcher, its AppStream description and the icons at the sizes a desktop looks for (drawn by the game).
       cp tools/release/io.github.bayline.Bayline.desktop.in tools/release/install-desktop-entry.sh "$out/"
       sed "s/@VERSION@/$version/; s/@DATE@/$day/" tools/release/io.github.bayline.Bayline.metainfo.xml > "$out/io.github.bayline.Bayline.metainfo.xml"
-      chmod +x "$out/Bayline" "$out/install-desktop-entry.sh"
+      chmod 755 "$out/Bayline"
       "$out/Bayline" --write-icon "$out/icons/"
+      same_modes "$out" Bayline install-desktop-entry.sh
       tar -C "$work" --sort=name --format=gnu --owner=0 --group=0 --numeric-owner --mtime="@$epoch" \
-        --mode='u+rw,go-w,a+rX' -cf - "$name" | gzip -n -9 > "$dist/$name.tar.gz"
+        -cf - "$name" | gzip -n -9 > "$dist/$name.tar.gz"
       echo "$dist/$name.tar.gz $(du -h "$dist/$name.tar.gz" | cut -f1)";;
     win-*)
+      same_modes "$out" Bayline.exe
       python3 tools/release/zipdir.py "$work" "$name" "$dist/$name.zip" "$epoch"
       echo "$dist/$name.zip $(du -h "$dist/$name.zip" | cut -f1)";;
   esac
