@@ -1,6 +1,7 @@
 #!/usr/bin/env python3
 """How long a returning player waits: from the process's start to the main menu's first frame ("menu"), and from the
-mission loader's start to the moment the car is the player's ("mission"), in the game's window on a virtual screen
+mission loader's start (what the menu's mission button loads; here straight from the command line, --scene loader)
+to the moment the car is the player's ("mission"), in the game's window on a virtual screen
 (Xvfb, software GL) on the real clock, as a player gets it. Each run has a fresh data folder seeded as a returning
 player's (consent given, first-run panel seen). "press" runs send a key press every PRESS_EVERY seconds from the
 first frame on (a player hammering a key to hurry); "idle" runs press nothing and show the paced default.
@@ -13,6 +14,8 @@ import argparse, json, os, shutil, signal, statistics, subprocess, sys, tempfile
 
 SEED = {"ints": {"sysConsent": 0, "FirstStart": 1, "Ilkgiris": 1, "GsLC": 1, "GsLM": 1, "GsLE": 0}}
 MARKS = {"menu": "[SceneManager]: loaded scene 'mainmenu'", "mission": "[LevelController]: the mission has started"}
+# Where the clock starts: the process's start, or the loader scene's first frame.
+STARTS = {"menu": None, "mission": "[SceneManager]: loaded scene 'loader'"}
 PRESS_EVERY = 0.25
 
 
@@ -52,6 +55,8 @@ def one_run(dll, display, what, press, timeout=60):
         took = None
         try:
             for line in p.stderr:
+                if STARTS[what] and STARTS[what] in line:
+                    t0 = time.monotonic()
                 if MARKS[what] in line:
                     took = time.monotonic() - t0
                     break
