@@ -6,7 +6,6 @@ using Bayline.Game.Services;
 namespace Bayline.Tests.Menus;
 
 /// <summary>A press hurries past the logo and, for a returning player, past the loaders' fixed waits.</summary>
-[Collection("GameState")]
 public class QuickStartTests
 {
     static MenuTestWorld Returning()

@@ -4,7 +4,6 @@ using Bayline.Game.State;
 namespace Bayline.Tests.Mission;
 
 /// <summary>What a switch to another window does to a running mission: pause, silence, nothing held.</summary>
-[Collection("GameState")]
 public class FocusLossTests
 {
     [Fact]
