@@ -12,6 +12,8 @@ public sealed class HostOptions
     public string contentDir;
     public string scene;
     public int width = 1280, height = 720;
+    /// <summary>--width or --height was given: that size wins over the window's remembered one.</summary>
+    public bool sizeGiven;
     public bool fullscreen;
     public bool headless;
     public int frames = -1;
