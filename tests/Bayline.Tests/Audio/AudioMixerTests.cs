@@ -388,6 +388,7 @@ public class AudioMixerTests
         m.muteInBackground = mute;
         var input = new InputState();
         w.Set(input);
+        InputState.JoinFrames(w); // a bare world takes no input snapshot until its input joins the frame
         var s = NewSource(Constant(0.5f, 2f), loop: true);
         s.Play();
         Render(m, 1000);
