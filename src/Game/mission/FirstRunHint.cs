@@ -1,5 +1,4 @@
 using Bayline.Engine;
-using Bayline.Game.Screens;
 using Bayline.Game.Ui;
 using Bayline.Game.Vehicle;
 namespace Bayline.Game.Mission;
@@ -35,7 +34,7 @@ public class FirstRunHint : Behaviour
         levelControl ??= SceneObject.Find("_logic")?.GetComponent<LevelController>();
         if (levelControl == null || dismiss == null || levelControl.PauseDialog.active) return;
         panel ??= sceneObject.transform.Find("panel")?.sceneObject.GetComponent<ScreenTexture>();
-        if (dismiss.Tapped() || TutorialPages.PointerDownIn(panel) || Input.GetKeyUp(Key.Enter) || Input.GetKeyUp(Key.Space))
+        if (dismiss.Tapped() || UiBuild.PointerDownIn(panel) || Input.GetKeyUp(Key.Enter) || Input.GetKeyUp(Key.Space))
         {
             levelControl.TutFinis();
             levelControl.OpenHud();

@@ -14,7 +14,7 @@ namespace Bayline.Game.Mission;
 /// computes and stores the rank, and runs the three dialogs and the way out of the level. Course elements find it by
 /// name and change its public counters directly; it evaluates them in its own frame update.
 /// </summary>
-public partial class LevelController : Behaviour
+public partial class LevelController : Behaviour, ICarLevel
 {
     public bool loadOverride;
     public int LoadMissionID;
@@ -392,10 +392,18 @@ public partial class LevelController : Behaviour
     /// <summary>The first-run hint panel was dismissed: it is not shown again.</summary>
     public void TutFinis() => Prefs.SetInt(FirstRunKey, 1);
 
-    /// <summary>Shows the touch controls again (dismiss control of the first-run panel).</summary>
     /// <summary>The first-run hint panel is over the course.</summary>
     public bool FirstRunHintUp => TutCanvas != null && TutCanvas.activeInHierarchy;
 
+    bool ICarLevel.DrivingAllowed => levelHasStarted && !levelHasFinished && !FirstRunHintUp;
+    void ICarLevel.LoseLife() => lifes -= 1;
+    void ICarLevel.FailByRamp()
+    {
+        failByRamp = true;
+        lifes = 0;
+    }
+
+    /// <summary>Shows the touch controls again (dismiss control of the first-run panel).</summary>
     public void OpenHud() => SceneObject.Find("Car")?.GetComponent<MobileCarController>()?.hudVisibility(true);
 
     /// <summary>A time zone refilled the sector timer.</summary>

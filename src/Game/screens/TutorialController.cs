@@ -3,6 +3,7 @@ using System.Numerics;
 using Bayline.Engine;
 using Bayline.Game.Mission;
 using Bayline.Game.State;
+using Bayline.Game.Ui;
 using Bayline.Game.Vehicle;
 namespace Bayline.Game.Screens;
 
@@ -64,7 +65,7 @@ public class TutorialController : Behaviour
             enablePage(0);
             return;
         }
-        if (avoidOverclick || !TutorialPages.PointerDownIn(tutorialBox[tIndex])) return;
+        if (avoidOverclick || !UiBuild.PointerDownIn(tutorialBox[tIndex])) return;
         if (tIndex < tutorialBox.Length - 1)
         {
             avoidOverclick = true;

@@ -46,15 +46,6 @@ static class TutorialPages
         return true;
     }
 
-    /// <summary>The pointer went down in this frame inside the box (a click, or a touch that began).</summary>
-    public static bool PointerDownIn(ScreenTexture box)
-    {
-        if (box == null || !box.enabledInHierarchy) return false;
-        foreach (var t in Input.touches)
-            if (t.phase == TouchPhase.Began && box.HitTest(t.position)) return true;
-        return Input.GetMouseButtonDown(0) && box.HitTest(Input.mousePosition);
-    }
-
     /// <summary>Shows or hides the touch driving controls of the player car.</summary>
     public static void DrivingControls(bool show)
     {

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Bayline.Engine;
 using Bayline.Game.State;
+using Bayline.Game.Ui;
 using Bayline.Game.Vehicle;
 namespace Bayline.Game.Screens;
 
@@ -111,7 +112,7 @@ public class TutorialZone : Behaviour
     {
         if (!tutorialStarted || !cameraConnected || tutorialFinished || tutorialBox.Length == 0) return;
         if (tIndex == 0 && !shown) { shown = true; enablePage(0); return; }
-        if (!TutorialPages.PointerDownIn(tutorialBox[tIndex])) return;
+        if (!UiBuild.PointerDownIn(tutorialBox[tIndex])) return;
         if (tIndex < tutorialBox.Length - 1)
         {
             tIndex++;

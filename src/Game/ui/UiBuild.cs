@@ -5,6 +5,15 @@ namespace Bayline.Game.Ui;
 /// <summary>Small helpers for the code-built menu scenes: screen textures and texts placed by viewport anchor.</summary>
 static class UiBuild
 {
+    /// <summary>The pointer went down in this frame inside the box (a click, or a touch that began).</summary>
+    public static bool PointerDownIn(ScreenTexture box)
+    {
+        if (box == null || !box.enabledInHierarchy) return false;
+        foreach (var t in Input.touches)
+            if (t.phase == TouchPhase.Began && box.HitTest(t.position)) return true;
+        return Input.GetMouseButtonDown(0) && box.HitTest(Input.mousePosition);
+    }
+
     public static SceneObject Obj(string name, Transform parent = null, Vector3? position = null)
     {
         var o = new SceneObject(name);
