@@ -1,0 +1,103 @@
+using System.Numerics;
+using Bayline.Engine;
+using Bayline.Tests.State;
+using Xunit;
+using Xunit.Abstractions;
+using Bayline.Game.Mission;
+using Bayline.Game.State;
+using Bayline.Game.Vehicle;
+namespace Bayline.Tests.Courses;
+
+/// <summary>
+/// Parking by keys on a real course (Compact Easy 1), through the whole frame loop: how far a short tap moves the car,
+/// how far it rolls once every key is let go at parking speed, how much a short brake tap takes off.
+/// </summary>
+[Collection("GameState")]
+public class KeyParkingTests(ITestOutputHelper output)
+{
+    sealed class Course : IDisposable
+    {
+        public readonly HeadlessHost h;
+        public readonly LevelController level;
+        public readonly Transform car;
+        public readonly Drivetrain drive;
+
+        public Course()
+        {
+            h = GameTestWorld.Create();
+            ControlsSetting.Controls = ControlsSetting.Keys;
+            GlobalInit.GameState.LoadCar = 1; GlobalInit.GameState.LoadMission = 1; GlobalInit.GameState.LoadAsEasy = 1;
+            Prefs.SetInt("Ilkgiris", 1); // the first-run panel was seen (it holds the car while it is up)
+            h.LoadScene("world_Compact");
+            level = SceneObject.Find("_logic").GetComponent<LevelController>();
+            Assert.True(h.RunUntil(() => level.levelHasStarted, 60 * 10));
+            h.Run(0.5f); // settled on its springs
+            car = level.Player.transform;
+            drive = level.Player.GetComponent<Drivetrain>();
+        }
+
+        public float Speed => drive.speed;
+        public void Hold(Key k, float seconds) { h.Feed.keysDown.Add(k); h.Run(seconds); h.Feed.keysDown.Remove(k); }
+        public void Press(Key k) => h.Feed.keysDown.Add(k);
+        public void Release(Key k) => h.Feed.keysDown.Remove(k);
+
+        /// <summary>Runs with no key held until the car stands still (or 8 s); the distance rolled from where it was.</summary>
+        public float RollOut()
+        {
+            var from = car.Position;
+            for (int i = 0; i < 8 * 60 && !(i > 10 && MathF.Abs(Speed) < 0.01f); i++) h.Step();
+            return Distance(from, car.Position);
+        }
+
+        public static float Distance(Vector3 a, Vector3 b) => Vector2.Distance(new Vector2(a.X, a.Z), new Vector2(b.X, b.Z));
+        public void Dispose() => h.Dispose();
+    }
+
+    /// <summary>A tap of Up from rest, then every key let go: the whole distance the car moved.</summary>
+    float TapDistance(float seconds)
+    {
+        using var c = new Course();
+        var start = c.car.Position;
+        c.Hold(Key.Up, seconds);
+        c.RollOut();
+        return Course.Distance(start, c.car.Position);
+    }
+
+    [Theory]
+    [InlineData(0.2f, 0.5f)]
+    [InlineData(0.4f, 0.8f)]
+    public void A_short_tap_of_the_throttle_moves_the_car_a_short_way(float tap, float atMost)
+    {
+        float d = TapDistance(tap);
+        output.WriteLine(FormattableString.Invariant($"{tap} s tap: {d:F3} m"));
+        Assert.True(d > 0.05f, "a tap must move the car at all: " + d);
+        Assert.True(d <= atMost, FormattableString.Invariant($"a {tap} s tap moved the car {d:F3} m"));
+    }
+
+    [Fact]
+    public void Letting_go_of_every_key_at_parking_speed_stops_the_car_within_five_metres()
+    {
+        using var c = new Course();
+        c.Hold(Key.Up, 1.5f);
+        float v = c.Speed;
+        float d = c.RollOut();
+        output.WriteLine(FormattableString.Invariant($"released at {v * 3.6f:F1} km/h, rolled {d:F2} m"));
+        Assert.True(v * 3.6f > 12f, "1.5 s of throttle should reach parking speed: " + v * 3.6f + " km/h");
+        Assert.True(d <= 5f, FormattableString.Invariant($"rolled {d:F2} m after letting go at {v * 3.6f:F1} km/h"));
+    }
+
+    [Fact]
+    public void A_short_brake_tap_at_ten_kilometres_an_hour_takes_off_a_third_of_the_speed()
+    {
+        using var c = new Course();
+        c.Press(Key.Up);
+        Assert.True(c.h.RunUntil(() => c.Speed >= 10f / 3.6f, 60 * 5), "never reached 10 km/h");
+        c.Release(Key.Up);
+        float before = c.Speed;
+        c.Hold(Key.Down, 0.2f);
+        float after = c.Speed;
+        float loss = 1f - after / before;
+        output.WriteLine(FormattableString.Invariant($"brake tap: {before * 3.6f:F1} -> {after * 3.6f:F1} km/h, {loss:P0} off"));
+        Assert.True(loss >= 1f / 3f, FormattableString.Invariant($"a 0.2 s brake tap took {loss:P0} off"));
+    }
+}
