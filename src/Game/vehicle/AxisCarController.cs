@@ -39,11 +39,11 @@ public class AxisCarController : CarControllerBase
     /// <summary>Held, caps the speed to a crawl (keys and pad alike).</summary>
     public string precisionButton = "Precision";
     /// <summary>Throttle a key gives the moment it goes down, 0..1.</summary>
-    public float keyThrottleStart = 0.3f;
+    public float keyThrottleStart = 0.6f;
     /// <summary>Seconds a held key takes to reach full throttle.</summary>
-    public float keyThrottleRise = 1f;
+    public float keyThrottleRise = 0.8f;
     /// <summary>Brake a key gives the moment it goes down: a tap bites.</summary>
-    public float keyBrakeStart = 0.6f;
+    public float keyBrakeStart = 0.8f;
     /// <summary>Seconds a held brake key takes to reach the full brake.</summary>
     public float keyBrakeRise = 0.3f;
     /// <summary>Brake while driving by keys and no pedal key is held: the car comes to rest within a few metres.</summary>

@@ -100,4 +100,43 @@ public class KeyParkingTests(ITestOutputHelper output)
         output.WriteLine(FormattableString.Invariant($"brake tap: {before * 3.6f:F1} -> {after * 3.6f:F1} km/h, {loss:P0} off"));
         Assert.True(loss >= 1f / 3f, FormattableString.Invariant($"a 0.2 s brake tap took {loss:P0} off"));
     }
+
+    [Fact]
+    public void The_other_direction_key_stops_the_car_and_then_drives_that_way_without_a_second_press()
+    {
+        using var c = new Course();
+        c.Hold(Key.Down, 0.8f);                     // from rest the brake key backs up at once
+        Assert.Equal(0, c.drive.gear);
+        float back = c.Speed;
+        Assert.True(back < -1f, "backing up: " + back);
+        c.Press(Key.Up);
+        float slowest = back;
+        for (int i = 0; i < 90; i++) { c.h.Step(); slowest = MathF.Min(slowest, c.Speed); }
+        output.WriteLine(FormattableString.Invariant($"backing at {back:F2} m/s, 1.5 s of Up: {c.Speed:F2} m/s in gear {c.drive.gear}"));
+        // A frame or two of the backing throttle still arrives after the press; then Up only brakes until the car stands.
+        Assert.True(slowest >= back - 0.25f, "Up brakes the backing car first, it never speeds it up: " + slowest);
+        Assert.True(c.drive.gear >= 2, "first gear engaged: " + c.drive.gear);
+        Assert.True(c.Speed > 0.5f, "drives forward on the same press: " + c.Speed);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_precision_button_holds_the_car_to_a_crawl_on_keys_and_on_the_pad(bool pad)
+    {
+        using var c = new Course();
+        var keys = c.level.Player.GetComponent<AxisCarController>();
+        if (pad) { c.h.Feed.analog["PadRightTrigger"] = 1f; c.Press(Key.PadB); }
+        else { c.Press(Key.Up); c.Press(Key.LeftControl); }
+        float top = 0f;
+        for (int i = 0; i < 4 * 60; i++) { c.h.Step(); if (i > 60) top = MathF.Max(top, MathF.Abs(c.Speed)); }
+        output.WriteLine(FormattableString.Invariant($"{(pad ? "pad" : "keys")}: top speed {top:F2} m/s held to {keys.crawlSpeed} m/s"));
+        Assert.True(top > keys.crawlSpeed * 0.5f, "still moves: " + top);
+        Assert.True(top <= keys.crawlSpeed * 1.15f, "held to a crawl: " + top);
+
+        // Let go of the button: the car speeds up again.
+        c.Release(pad ? Key.PadB : Key.LeftControl);
+        c.h.Run(1.5f);
+        Assert.True(MathF.Abs(c.Speed) > keys.crawlSpeed * 1.5f, "free again: " + c.Speed);
+    }
 }
