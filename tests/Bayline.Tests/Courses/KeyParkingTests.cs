@@ -139,4 +139,32 @@ public class KeyParkingTests(ITestOutputHelper output)
         c.h.Run(1.5f);
         Assert.True(MathF.Abs(c.Speed) > keys.crawlSpeed * 1.5f, "free again: " + c.Speed);
     }
+
+    /// <summary>
+    /// A person's key script for Compact Normal 3, run by the game's own command line: it parks at three stars with
+    /// one correction, and the correction's tap may be off by a twentieth of a second either way.
+    /// </summary>
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(-0.05f)]
+    [InlineData(0.05f)]
+    public void A_key_script_written_by_hand_parks_Compact_Normal_3_at_three_stars(float tapOff)
+    {
+        var dir = HostSetup.NewTemporaryDataDir();
+        try
+        {
+            var text = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Courses", "KeyScripts", "compact-n3.input"));
+            Assert.Contains("14.35 key Up up", text);
+            var script = Path.Combine(dir, "n3.input");
+            File.WriteAllText(script, text.Replace("14.35 key Up up", (14.35f + tapOff).ToString(System.Globalization.CultureInfo.InvariantCulture) + " key Up up"));
+            var record = Path.Combine(dir, "run.replay");
+            Assert.Equal(0, Bayline.Desktop.Program.Main(new[] { "--headless", "--data-dir", Path.Combine(dir, "data"), "--car", "1", "--mission", "3",
+                "--controls", "keys", "--input", script, "--frames", "1700", "--record", record }));
+            var outcome = Replays.RecordedOutcome(ReplayFile.Load(record));
+            output.WriteLine("Compact N3 by keys: " + outcome);
+            Assert.True(outcome is { won: true }, "the script did not park the car: " + outcome);
+            Assert.True(outcome.Value.rank >= 3, "rank " + outcome.Value.rank);
+        }
+        finally { Directory.Delete(dir, true); }
+    }
 }
