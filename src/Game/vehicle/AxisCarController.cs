@@ -101,9 +101,16 @@ public class AxisCarController : CarControllerBase
 
         var d = Drive;
         bool keyRules = KeysDrive && d != null && d.autoReverse && !d.manualShifter;
+        bool allowed = LevelAllowsDriving();
         float throttle, brake;
         int? gear = null;
-        if (keyRules) (throttle, brake, gear) = KeyPedals(up, down, precision, share, d);
+        if (keyRules && allowed) (throttle, brake, gear) = KeyPedals(up, down, precision, share, d);
+        else if (keyRules)
+        {
+            // Held through the countdown, a key starts from a light touch once driving begins, and chooses no gear before.
+            keyDriveHeld = keyBrakeHeld = 0f;
+            throttle = brake = 0f;
+        }
         else
         {
             keyDriveHeld = keyBrakeHeld = 0f;
@@ -125,7 +132,7 @@ public class AxisCarController : CarControllerBase
         // The touch pedals only appear once the countdown is over, hide under the first-run panel and go with the dialogs
         // at the end; the keys follow the same rule, so nobody drives off during the countdown, under the panel or
         // behind the victory and failure dialogs.
-        if (!LevelAllowsDriving())
+        if (!allowed)
         {
             throttle = 0f;
             brake = 0f;
