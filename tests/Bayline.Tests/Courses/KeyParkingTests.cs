@@ -111,8 +111,14 @@ public class KeyParkingTests(ITestOutputHelper output)
         Assert.True(back < -1f, "backing up: " + back);
         c.Press(Key.Up);
         float slowest = back;
-        for (int i = 0; i < 90; i++) { c.h.Step(); slowest = MathF.Min(slowest, c.Speed); }
-        output.WriteLine(FormattableString.Invariant($"backing at {back:F2} m/s, 1.5 s of Up: {c.Speed:F2} m/s in gear {c.drive.gear}"));
+        int forwardAt = -1;
+        for (int i = 0; i < 90; i++)
+        {
+            c.h.Step();
+            slowest = MathF.Min(slowest, c.Speed);
+            if (forwardAt < 0 && c.Speed > 0.3f) forwardAt = i + 1;
+        }
+        output.WriteLine(FormattableString.Invariant($"backing at {back:F2} m/s, Up: forward at 0.3 m/s after {forwardAt / 60f:F2} s; after 1.5 s {c.Speed:F2} m/s in gear {c.drive.gear}"));
         // A frame or two of the backing throttle still arrives after the press; then Up only brakes until the car stands.
         Assert.True(slowest >= back - 0.25f, "Up brakes the backing car first, it never speeds it up: " + slowest);
         Assert.True(c.drive.gear >= 2, "first gear engaged: " + c.drive.gear);
