@@ -12,7 +12,6 @@ namespace Bayline.Tests.Courses;
 /// Parking by keys on a real course (Compact Easy 1), through the whole frame loop: how far a short tap moves the car,
 /// how far it rolls once every key is let go at parking speed, how much a short brake tap takes off.
 /// </summary>
-[Collection("GameState")]
 public class KeyParkingTests(ITestOutputHelper output)
 {
     sealed class Course : IDisposable
@@ -145,7 +144,12 @@ public class KeyParkingTests(ITestOutputHelper output)
         c.h.Run(1.5f);
         Assert.True(MathF.Abs(c.Speed) > keys.crawlSpeed * 1.5f, "free again: " + c.Speed);
     }
+}
 
+/// <summary>A person's key script through the game's own command line (which sets up the process's log, so it runs alone).</summary>
+[Collection("Process")]
+public class KeyScriptTests(ITestOutputHelper output)
+{
     /// <summary>
     /// A person's key script for Compact Normal 3, run by the game's own command line: it parks at three stars with
     /// one correction, and the correction's tap may be off by a twentieth of a second either way.
