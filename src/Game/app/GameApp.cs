@@ -29,7 +29,6 @@ public static class GameApp
         ServicesHooks.Install,
         _ => WorldResources.Install(_),
         _ => KitAssets.Install(),
-        KitShowcase.Install,
         MissionInstaller.Install,
         DrivingInstall.Install,
         DriveSandbox.Install,
