@@ -240,6 +240,12 @@ public class GameHost : IDisposable
                     double took = watch.Elapsed.TotalSeconds;
                     if (n > 0) { drawSeconds += took; slowest = Math.Max(slowest, took); drawCalls += renderer?.DrawCalls ?? 0; }
                     if (last && wantShot && window.CanScreenshot) { window.Screenshot(options.screenshot); shotTaken = true; }
+                    var app = world.Get<ApplicationState>();
+                    if (app?.screenshotRequest != null)
+                    {
+                        if (window.CanScreenshot) window.Screenshot(app.screenshotRequest);
+                        app.screenshotRequest = null;
+                    }
                     watch.Restart();
                     window.Present();
                     if (n > 0) presentSeconds += watch.Elapsed.TotalSeconds;
