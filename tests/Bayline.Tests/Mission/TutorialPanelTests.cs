@@ -7,7 +7,6 @@ using Bayline.Game.Vehicle;
 namespace Bayline.Tests.Mission;
 
 /// <summary>The introduction's pages over a real first mission: the clock and the car wait, and only a deliberate press turns a page.</summary>
-[Collection("GameState")]
 public class TutorialPanelTests
 {
     [Fact]
