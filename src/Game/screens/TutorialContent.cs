@@ -68,7 +68,7 @@ public static class TutorialContent
     /// drive runs up the middle of the picture, so a page there covers none of it. They take at most this share of
     /// the screen's width and height, growing with the screen up to the large assets' own size.
     /// </summary>
-    const float MaxWidthShare = 0.44f, MaxHeightShare = 0.4f, TopShare = 0.13f, LeftShare = 0.02f;
+    const float MaxWidthShare = 0.44f, MaxHeightShare = 0.4f, TopShare = 0.15f, LeftShare = 0.02f;
 
     /// <summary>The size factor of a page on the current screen (1 at the design size, 560 × 250 pixels).</summary>
     public static float PageScale()

@@ -39,6 +39,7 @@ public class TutorialZone : Behaviour
     public float captionScale;
     LevelController level;
     float pageShownAt;
+    SceneObject followed;
     bool shown, entered;
     Rigidbody braked;
     float carDrag, carAngularDrag;
@@ -79,7 +80,7 @@ public class TutorialZone : Behaviour
         {
             if (CamPos != null) camControl.HoldAt(CamPos.Position);
             else camControl.switchToStatic = true;
-            if (CamTargetPos != null) camControl.camTarget = CamTargetPos.sceneObject;
+            if (CamTargetPos != null) { followed = camControl.camTarget; camControl.camTarget = CamTargetPos.sceneObject; }
             camControl.overrideFov(newFov);
         }
         StartSequence(braking(other.attachedRigidbody));
@@ -130,6 +131,8 @@ public class TutorialZone : Behaviour
         if (camControl != null)
         {
             camControl.switchToStatic = false;
+            // Back to following the car: the tutorial's look-at point stays behind in the scene.
+            if (SceneObject.IsAlive(followed) && CamTargetPos != null && camControl.camTarget == CamTargetPos.sceneObject) camControl.camTarget = followed;
             camControl.applySettings(false);
         }
         // The car gets its own drag back (its factory values, not zero: zero would change how it rolls).

@@ -146,6 +146,7 @@ public class CameraController : Behaviour
             // Out of the top view the follow view picks up from where the camera hangs, as it always did.
             wasTopView = false;
             chaseSeeded = false;
+            topYawSeeded = false;
         }
 
         // A view held without a viewpoint given stays where the camera was when it was held.

@@ -116,7 +116,10 @@ public class TutorialTests
         Assert.True(zone.cameraConnected);
         var body = chassis.GetComponent<Rigidbody>();
         body.drag = 0.02f;
+        var carTarget = new SceneObject("camTarget");
+        zone.camControl.camTarget = carTarget;
         zone.OnTriggerEnter(chassis);
+        Assert.Same(zone.CamTargetPos.sceneObject, zone.camControl.camTarget);
         Assert.True(zone.camControl.switchToStatic);
         g.Run(0.6f);
         Assert.Equal(120f, body.drag);
@@ -137,6 +140,7 @@ public class TutorialTests
         g.Click(box);
         Assert.True(zone.tutorialFinished);
         Assert.False(lc.PanelUp);
+        Assert.Same(carTarget, zone.camControl.camTarget);   // follows the car again, not the tutorial's look-at point
         Assert.Equal(3, g.Store.GetInt("FirstStart"));
         Assert.Equal(0.02f, body.drag);
         Assert.False(zone.camControl.switchToStatic);
