@@ -18,10 +18,19 @@ public class LevelNotice : Behaviour
     /// <summary>The text being shown, or "" when none is.</summary>
     public string Shown => text != null && text.enabled ? text.text : "";
 
-    public override void Start()
+    bool ready;
+
+    public override void Start() => Init();
+
+    void Init()
     {
+        if (ready) return;
+        ready = true;
         text = GetComponent<ScreenText>();
-        if (text != null) text.enabled = false;
+        if (text == null) return;
+        text.enabled = false;
+        // The size of the HUD's own numbers on this screen class.
+        if (Bayline.Game.State.GlobalInit.Setting.IsHD && Resources.Load<Font>(MissionArt.FontHudHD) is Font hd) text.font = hd;
         if (Resources.Load<Texture2D>(MissionArt.ClockPlate) is Texture2D t)
         {
             var o = new SceneObject("notice_plate");
@@ -35,7 +44,7 @@ public class LevelNotice : Behaviour
 
     public void Show(string message, float seconds = 0f)
     {
-        if (text == null) Start();
+        Init();
         if (text == null || string.IsNullOrEmpty(message)) return;
         text.text = message;
         text.enabled = true;
