@@ -50,14 +50,22 @@ public class ShowTime : Behaviour
 
     // The text changes with every frame's millisecond; it is rebuilt only then, in a reused buffer (no garbage).
     double shownMs = double.NaN;
+    bool shownFinal;
     int shownMission = int.MinValue;
     readonly char[] buffer = new char[96];
 
     public override void Update()
     {
-        if (lc == null || text == null || lc.levelHasFinished) return;
+        if (lc == null || text == null || shownFinal) return;
         int mission = GlobalInit.GameState.LoadMission;
         double ms = Math.Round((Time.timeSinceSceneLoad - lc.startTimeOffset) * 1000.0);
+        // At the end the clock stops on the time the result is reckoned from (the victory dialog's "Your time"), not on
+        // the frame before it.
+        if (lc.levelHasFinished)
+        {
+            shownFinal = true;
+            ms = Math.Round((lc.timeTotal - lc.currentTime) * 1000.0);
+        }
         if (ms == shownMs && mission == shownMission) return;
         shownMs = ms;
         shownMission = mission;
