@@ -56,7 +56,7 @@ public class CameraController : Behaviour
     Sequence fovBlend, swoop;
     Vector3 heldEye;
     bool heldEyeSet, wasHeld, wasTopView, chaseSeeded;
-    float chaseYaw, chaseHeight, clearDistance = float.MaxValue;
+    float chaseYaw, chaseHeight, clearDistance = float.MaxValue, clearTop = float.MaxValue;
     Rigidbody targetBody;
 
     /// <summary>The camera component this controller drives (on the same object).</summary>
@@ -163,6 +163,7 @@ public class CameraController : Behaviour
 
         if (holdBlend >= 1f)
         {
+            if (Cam != null) cam.nearClipPlane = 2f;
             transform.Position = heldEye;
             transform.LookAt(target.Position);
             return;
@@ -180,7 +181,7 @@ public class CameraController : Behaviour
         {
             chaseYaw = transform.EulerAngles.Y;
             chaseHeight = transform.Position.Y;
-            clearDistance = float.MaxValue;
+            clearDistance = clearTop = float.MaxValue;
             chaseSeeded = true;
         }
         var tp = target.Position;
@@ -191,8 +192,14 @@ public class CameraController : Behaviour
 
         var pos = tp - Vector3.Transform(Vector3.UnitZ, Quat.Euler(0f, currentYawRotationAngle, 0f)) * distance;
         pos.Y = currentHeight;
+        float freeY = pos.Y;
         pos = KeepClear(target, pos, dt);
-        var look = new Vector3(tp.X, tp.Y + height + pitchAngle, tp.Z);
+        // Held down under a ceiling, the view keeps its slope towards the car rather than staring over it.
+        float lookUp = height + pitchAngle;
+        if (pos.Y < freeY && height > 0.1f) lookUp *= Maths.Clamp01((pos.Y - tp.Y) / height);
+        var look = new Vector3(tp.X, tp.Y + lookUp, tp.Z);
+        // Pulled in close, the near plane comes closer too, or it would cut the car away.
+        if (Cam != null) cam.nearClipPlane = Maths.Clamp(Vector3.Distance(pos, tp) * 0.4f, 0.3f, 2f);
         if (holdBlend > 0f)
         {
             float s = Maths.SmoothStep(0f, 1f, holdBlend);
@@ -205,17 +212,34 @@ public class CameraController : Behaviour
     }
 
     /// <summary>
-    /// The follow viewpoint pulled in along the line from the car's roof to it when a wall, a ceiling or a bridge is in
-    /// between: a sphere cast, so the near plane never cuts into the wall. It pulls in at once and lets out gently.
+    /// The follow viewpoint kept clear of the world: first held under a ceiling over the car or over the viewpoint (a
+    /// garage deck, a pipe bridge), so it keeps its distance and looks along under it; then pulled in along the line
+    /// from the car's roof when a wall is in between. Sphere casts, so the near plane never cuts into what is hit.
+    /// Both close in at once and let out gently.
     /// </summary>
     Vector3 KeepClear(Transform target, Vector3 want, float dt)
     {
         var from = target.Position + new Vector3(0f, clearanceFrom, 0f);
+        targetBody ??= target.sceneObject.GetComponentAbove<Rigidbody>();
+
+        float top = want.Y;
+        if (want.Y > from.Y)
+        {
+            float up = want.Y - from.Y;
+            if (Physics.SphereCast(from, clearanceRadius, Vector3.UnitY, out var over, up, ObstructionMask, false, targetBody))
+                top = MathF.Min(top, from.Y + over.distance);
+            // Over the viewpoint itself; a spot inside a wall (a hit at once) says nothing about a ceiling.
+            var spot = new Vector3(want.X, from.Y, want.Z);
+            if (Physics.SphereCast(spot, clearanceRadius, Vector3.UnitY, out over, up, ObstructionMask, false, targetBody) && over.distance > 0.01f)
+                top = MathF.Min(top, from.Y + over.distance);
+        }
+        clearTop = top < clearTop ? top : Maths.MoveTowards(clearTop, top, 3f * dt);
+        if (clearTop < want.Y) want.Y = MathF.Max(clearTop, from.Y);
+
         var d = want - from;
         float full = d.Length();
         if (full < 1e-3f) return want;
         var dir = d / full;
-        targetBody ??= target.sceneObject.GetComponentAbove<Rigidbody>();
         float free = full;
         if (Physics.SphereCast(from, clearanceRadius, dir, out var hit, full, ObstructionMask, false, targetBody))
             free = MathF.Max(hit.distance, 0.5f);

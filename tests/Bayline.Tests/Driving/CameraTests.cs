@@ -456,4 +456,25 @@ public class CameraTests
         dw.Run(3f);
         Assert.Equal(-8f, cam.transform.Position.Z, 1);
     }
+
+    [Fact]
+    public void Under_a_low_deck_the_follow_view_keeps_its_distance_below_the_ceiling()
+    {
+        var (dw, target) = CameraWorld();
+        using var _ = dw;
+        var cam = dw.camera;
+        var deck = new SceneObject("deck");
+        deck.transform.Position = new Vector3(0, 2.75f, 0);
+        deck.AddComponent<BoxCollider>().size = new Vector3(40, 0.5f, 40);   // underside at 2.5 m
+        dw.Run(4f);
+        var p = cam.transform.Position;
+        Assert.True(p.Y < 2.5f - 0.3f, "camera at " + p);
+        Assert.True(p.Z < -7f, "camera at " + p);                            // still behind the car, not on its roof
+        Assert.True(Vector3.Dot(cam.transform.Forward, Vector3.Normalize(target.transform.Position - p)) > 0.95f);
+
+        // Out from under it, the view rises back to its height.
+        SceneObject.DestroyNow(deck);
+        dw.Run(4f);
+        Assert.Equal(3f, cam.transform.Position.Y, 1);
+    }
 }
