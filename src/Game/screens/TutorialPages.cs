@@ -14,7 +14,8 @@ static class TutorialPages
     }
 
     /// <summary>Puts the caption text on a page box; false (with the error line) when its English text is empty.</summary>
-    public static bool Caption<T>(ScreenText text, ScreenTexture box, T caption, int i, bool hd, Font ld, Font hdFont, Vector3 local, Func<T, string, string> pick)
+    public static bool Caption<T>(ScreenText text, ScreenTexture box, T caption, int i, bool hd, Font ld, Font hdFont, Vector3 local, Func<T, string, string> pick,
+        float scale = 0f)
         where T : class
     {
         if (text == null) return false;
@@ -26,7 +27,8 @@ static class TutorialPages
             TutorialZone.tutorialBoxCaption b => b.PxArrange,
             _ => Vector2.Zero,
         };
-        text.pixelOffset = hd ? px * 2.15f : px;
+        // Pages sized to the screen say by how much; otherwise the two asset classes' own factor.
+        text.pixelOffset = px * (scale > 0f ? scale : hd ? 2.15f : 1f);
         text.alignment = TextAlignment.Left;
         text.anchor = TextAnchor.UpperLeft;
         text.font = hd ? hdFont : ld;

@@ -7,14 +7,14 @@ namespace Bayline.Tests.Architecture;
 //
 //   Platform      the outside services' interfaces and null versions (ads, analytics, rating)
 //   State         what a running game knows: catalogue, selection, progress, settings, the action log
-//   Diagnostics   the developer's overlays and the tuning ranges
 //   Ui            widgets and the code-built scene helpers (they read the settings' sizes and language)
 //   Presentation  sound, light and look of the world
 //   Services      ads, analytics, consent and the rating prompt
-//   Vehicle       the player's car: controllers, dynamics glue, camera, its sound; it sees the level only as ICarLevel
+//   Vehicle       the player's car: controllers, camera, its sound; car and camera see the level only as ICarLevel
 //   Mission       the level: LevelController, zones, ranks, replays, the reference driver
 //   Worlds        the world scenes and their props, built on the mission's parts
 //   Screens       start, consent, loading, main menu and tutorial scenes
+//   Diagnostics   the developer's overlays and probes, which may look at any part of the game
 //   App           start-up: the world's subsystems, the first scene, the course drives of "--drive-all"
 //
 // A file lives in the folder of its namespace: one folder, one namespace.
@@ -23,7 +23,7 @@ namespace Bayline.Tests.Architecture;
 public class GameLayers
 {
     public static readonly string[] Order =
-        { "Platform", "State", "Diagnostics", "Ui", "Presentation", "Services", "Vehicle", "Mission", "Worlds", "Screens", "App" };
+        { "Platform", "State", "Ui", "Presentation", "Services", "Vehicle", "Mission", "Worlds", "Screens", "Diagnostics", "App" };
 
     static readonly Regex Namespace = new(@"^\s*namespace\s+Bayline\.Game\.(\w+)", RegexOptions.Multiline);
     static readonly Regex Using = new(@"^\s*(?:global\s+)?using\s+(?:static\s+)?(?:\w+\s*=\s*)?(?:global::)?Bayline\.Game\.(\w+)", RegexOptions.Multiline);
