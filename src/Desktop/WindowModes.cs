@@ -63,8 +63,8 @@ sealed class WindowModes
         switch (r.mode)
         {
             case WindowMode.FullScreen:
-                int w = r.fullScreenWidth > 0 ? r.fullScreenWidth : R.Raylib.GetMonitorWidth(mon);
-                int h = r.fullScreenHeight > 0 ? r.fullScreenHeight : R.Raylib.GetMonitorHeight(mon);
+                var (w, h) = r.FullScreenOn(R.Raylib.GetMonitorWidth(mon), R.Raylib.GetMonitorHeight(mon), out var warning);
+                if (warning != null) Log.Warning("[WindowModes]: " + warning);
                 R.Raylib.SetWindowSize(w, h);
                 R.Raylib.ToggleFullscreen();
                 break;

@@ -335,6 +335,7 @@ public sealed partial class World
         CompactLists();
         foreach (var s in systems) s.FrameEnd(this);
         Get<PrefsStore>()?.FlushIfDirty();
+        GuardedWriter.RetryDue(this);
         Get<SceneManager>()?.EndOfFrame(this);
         afterFrame?.Invoke(this);
     }

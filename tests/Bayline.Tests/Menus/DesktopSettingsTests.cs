@@ -68,7 +68,7 @@ public class DesktopSettingsTests
     }
 
     [Fact]
-    public void A_value_that_makes_no_sense_reads_as_its_default_with_one_line_naming_the_key_and_is_kept_in_the_file()
+    public void A_value_that_makes_no_sense_reads_as_its_default_or_nearest_sound_value_with_one_line_naming_the_key_and_is_kept_in_the_file()
     {
         var bad = new (string key, int value)[]
         {
@@ -82,9 +82,10 @@ public class DesktopSettingsTests
         DesktopSettings.Apply(g.world);
         Assert.Equal(WindowMode.Windowed, display.mode);
         Assert.True(display.vsync);
-        Assert.Equal(0, display.frameRateCap);
+        // Caps and volumes out of range are brought to the nearest value offered; the others fall back to their defaults.
+        Assert.Equal(60, display.frameRateCap);
         Assert.Equal((0, 0), (display.fullScreenWidth, display.fullScreenHeight));
-        Assert.Equal(1f, AudioMixer.Of(g.world).TagVolume("SoundFx"));
+        Assert.Equal(0f, AudioMixer.Of(g.world).TagVolume("SoundFx"));
         Assert.Equal(1f, AudioMixer.Of(g.world).TagVolume("Music"));
         DesktopSettings.Apply(g.world);
         foreach (var (k, v) in bad)
