@@ -63,7 +63,10 @@ public static class Log
     /// Opens the run's log file. The previous run's file is kept beside it as NAME.previous.log (one generation), so a
     /// player who restarts after a fault can still send the log of the run that went wrong.
     /// </summary>
-    public static void OpenFile(string path)
+    public static void OpenFile(string path) => OpenFile(path, null);
+
+    /// <summary>As <see cref="OpenFile(string)"/>, the file made through the given file system (a test's failing one).</summary>
+    public static void OpenFile(string path, IFileSystem fileSystem)
     {
         lock (gate)
         {
@@ -82,7 +85,8 @@ public static class Log
                     }
                 }
                 // Unbuffered below the writer: a line that cannot be written is dropped, never held to fail again at close.
-                file = new StreamWriter(new FileStream(full, FileMode.Create, FileAccess.Write, FileShare.Read, bufferSize: 0)) { AutoFlush = true };
+                var stream = fileSystem?.Create(full) ?? new FileStream(full, FileMode.Create, FileAccess.Write, FileShare.Read, bufferSize: 0);
+                file = new StreamWriter(stream) { AutoFlush = true };
                 fileBytes = 0;
             }
             catch (Exception ex) { file = null; Console.Error.WriteLine("warn: [Log]: cannot open log file " + path + ": " + ex.Message); }

@@ -72,18 +72,20 @@ public static class GuardedReader
     {
         problem = null;
         long limit = FileLimits.MaxBytes(kind);
-        // The metadata only picks the first buffer; the count below is what decides.
+        // The metadata only picks the first buffer (one byte more than it says, to see a file that grew); the count
+        // below is what decides. Buffers double, straight to the limit's size once the next would reach it, so all
+        // of them together stay under twice the limit.
         long hinted = 0;
         try { hinted = RandomAccess.GetLength(handle); } catch (IOException) { }
-        int size = (int)Math.Clamp(hinted + 1, 4096, Math.Min(limit + 1, 1 << 20));
-        var buf = new byte[size];
+        var buf = new byte[(int)Math.Min(Math.Max(hinted + 1, 4096), limit + 1)];
         long total = 0;
         while (true)
         {
             if (total == buf.Length)
             {
                 if (total > limit) break;
-                var bigger = new byte[(int)Math.Min((long)buf.Length * 2, limit + 1)];
+                long next = (long)buf.Length * 2;
+                var bigger = new byte[(int)(next >= limit ? limit + 1 : next)];
                 Buffer.BlockCopy(buf, 0, bigger, 0, (int)total);
                 buf = bigger;
             }

@@ -15,12 +15,13 @@ public static class GuardedWriter
     /// <summary>
     /// Replaces a file whole: a temporary file beside it, flushed to the device, renamed over it. True when the
     /// file is written; false after one line, the old file untouched. With <paramref name="retryLater"/> the data is
-    /// kept and written later (a newer write of the same file replaces it).
+    /// kept and written later (a newer write of the same file replaces it). <paramref name="callerRetries"/> says
+    /// the caller keeps the data and tries again itself (the preferences store), so the line can say so.
     /// </summary>
-    public static bool WriteAtomic(string path, byte[] data, string what, bool retryLater = false)
-        => WriteAtomicIn(World.Current, path, data, what, retryLater);
+    public static bool WriteAtomic(string path, byte[] data, string what, bool retryLater = false, bool callerRetries = false)
+        => WriteAtomicIn(World.Current, path, data, what, retryLater, callerRetries);
 
-    internal static bool WriteAtomicIn(World w, string path, byte[] data, string what, bool retryLater)
+    internal static bool WriteAtomicIn(World w, string path, byte[] data, string what, bool retryLater, bool callerRetries = false)
     {
         var fs = w?.Get<IFileSystem>() ?? DiskFileSystem.Instance;
         string full = path, tmp = path + ".tmp";
@@ -41,7 +42,7 @@ public static class GuardedWriter
         {
             // Half a file is no use to anyone, and on a full disk removing it gives the room back.
             try { fs.Delete(tmp); } catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException) { }
-            WriteTrouble.Of(w).Failed(full, what, ex, retryLater ? data : null);
+            WriteTrouble.Of(w).Failed(full, what, ex, retryLater ? data : null, callerRetries);
             return false;
         }
         WriteTrouble.Of(w).Succeeded(full, what);
@@ -166,8 +167,9 @@ public sealed class WriteTrouble
         lock (gate) { var n = notice; notice = null; return n; }
     }
 
-    internal void Failed(string path, string what, Exception ex, byte[] keep)
+    internal void Failed(string path, string what, Exception ex, byte[] keep, bool callerRetries = false)
     {
+        string then = keep != null || callerRetries ? " and tries again later." : ".";
         bool full = GuardedWriter.IsDiskFull(ex);
         string reason = ex.Message.TrimEnd('.');
         lock (gate)
@@ -190,12 +192,12 @@ public sealed class WriteTrouble
                 if (DiskFull) return;
                 DiskFull = true;
                 if (!noticeGiven) { noticeGiven = true; notice = DiskFullNotice; }
-                Log.Error("[Storage]: " + DiskFullNotice + " (writing " + what + " to " + path + "); the game goes on" + (keep != null ? " and tries again later." : "."));
+                Log.Error("[Storage]: " + DiskFullNotice + " (writing " + what + " to " + path + "); the game goes on" + then);
                 return;
             }
             if (!said.Add(what)) return;
         }
-        Log.Error("[Storage]: cannot write " + what + " to " + path + " (" + reason + "); the game goes on" + (keep != null ? " and tries again later." : "."));
+        Log.Error("[Storage]: cannot write " + what + " to " + path + " (" + reason + "); the game goes on" + then);
     }
 
     internal void Succeeded(string path, string what)

@@ -306,7 +306,7 @@ public sealed class PrefsStore
             var bytes = Encoding.UTF8.GetBytes(root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
             // The writer says what went wrong, once (a full disk also to the player); the store keeps the values
             // and its own pace of trying again.
-            if (!GuardedWriter.WriteAtomic(path, bytes, "the preferences (ranks and settings)")) throw new WriteFailed();
+            if (!GuardedWriter.WriteAtomic(path, bytes, "the preferences (ranks and settings)", callerRetries: true)) throw new WriteFailed();
             WriteCount++;
             if (failedWrites > 0) Log.Info("[Prefs]: wrote " + path + " again after " + failedWrites + " failed attempts.");
             failedWrites = 0;
