@@ -94,4 +94,25 @@ public class DesktopSettingsTests
             Assert.Equal(v, g.Store.GetInt(k));
         }
     }
+
+    [Fact]
+    public void A_full_screen_size_the_monitor_cannot_show_becomes_the_monitors_own_with_one_warning()
+    {
+        var cases = new (int w, int h, int mw, int mh, (int, int) used, bool warns)[]
+        {
+            (16384, 16384, 1920, 1080, (1920, 1080), true),
+            (2560, 1440, 1920, 1080, (1920, 1080), true),
+            (1920, 1200, 1920, 1080, (1920, 1080), true),
+            (1280, 720, 1920, 1080, (1280, 720), false),
+            (0, 0, 1920, 1080, (1920, 1080), false),   // the monitor's own, as asked
+        };
+        foreach (var c in cases)
+        {
+            var r = new DisplayRequest();
+            r.Set(WindowMode.FullScreen, c.w, c.h, true, 0);
+            Assert.Equal(c.used, r.FullScreenOn(c.mw, c.mh, out var warning));
+            Assert.Equal(c.warns, warning != null);
+            if (c.warns) Assert.Contains(c.w + "x" + c.h + " is larger than the monitor", warning);
+        }
+    }
 }
