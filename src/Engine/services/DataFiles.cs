@@ -41,7 +41,8 @@ public static class DataFiles
 
     public static bool FolderExists(string folder) => Directory.Exists(folder);
     public static void EnsureFolder(string folder) => Directory.CreateDirectory(folder);
-    public static bool Exists(string folder, string fileName) => IsPlainName(fileName) && File.Exists(PathIn(folder, fileName));
+    /// <summary>True when something is under the name — a folder too, so that the reader can say it is not a file.</summary>
+    public static bool Exists(string folder, string fileName) => IsPlainName(fileName) && Path.Exists(PathIn(folder, fileName));
 
     /// <summary>Full paths of the folder's files matching a pattern such as "*.jpg", in the file system's listing order.</summary>
     public static string[] List(string folder, string pattern)

@@ -62,7 +62,8 @@ public sealed class PrefsStore
     {
         // A temp file left by a crash mid-write is incomplete by definition: the real file is still intact.
         try { if (File.Exists(path + ".tmp")) File.Delete(path + ".tmp"); } catch { }
-        if (!File.Exists(path)) return;
+        // Anything under the name (a folder too) goes to the reader, which says what it is.
+        if (!Path.Exists(path)) return;
         var bytes = GuardedReader.ReadBytes(path, FileKind.Preferences, out var problem);
         if (bytes == null && problem.Contains(" is larger than ", StringComparison.Ordinal)) { SetAside("larger than " + MaxReadBytes + " bytes"); return; }
         if (bytes == null)
