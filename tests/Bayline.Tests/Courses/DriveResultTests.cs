@@ -18,7 +18,6 @@ public class DriveResultTests
         {
             var w = GameApp.CreateWorld(opts);
             w.MakeCurrent();
-            GlobalInit.ResetForTests();
             Log.ClearHistory();
             return w;
         });

@@ -20,7 +20,6 @@ public class ReplayTests(ITestOutputHelper output)
     {
         var w = GameApp.CreateWorld(o);
         w.MakeCurrent();
-        GlobalInit.ResetForTests();
         return w;
     }
 

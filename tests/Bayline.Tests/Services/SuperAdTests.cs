@@ -20,7 +20,6 @@ public class SuperAdTests : IDisposable
         server.Dispose();
         SuperAd.PromotionTimeout = 10f;
         SuperAd.PictureTimeout = 15f;
-        GlobalInit.ResetForTests();
         try { Directory.Delete(dataDir, true); } catch { }
     }
 

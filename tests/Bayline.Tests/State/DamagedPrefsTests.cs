@@ -19,7 +19,6 @@ public class DamagedPrefsTests : IDisposable
         {
             var w = GameApp.CreateWorld(o);
             w.MakeCurrent();
-            GlobalInit.ResetForTests();
             return w;
         });
     }
