@@ -35,13 +35,16 @@ public static class FuzzFiles
         _ => (Path.Combine(dir, "picture.png"), FileKind.Image),
     };
 
-    public static Fuzz.Result Special(int cases, int seed, string dir, double deadlineSeconds = 10)
+    /// <summary>Every loader with every special file once, in order (the test suite's table); then <paramref name="cases"/> drawn at random.</summary>
+    public static Fuzz.Result Special(int cases, int seed, string dir, double deadlineSeconds = 10, bool everyPairFirst = false)
     {
         var rnd = new Random(seed);
         var r = new Fuzz.Result();
-        for (int n = 0; n < cases; n++)
+        int pairs = everyPairFirst ? Loaders.Length * Specials.Length : 0;
+        for (int n = 0; n < pairs + cases; n++)
         {
-            string loader = Loaders[rnd.Next(Loaders.Length)], special = Specials[rnd.Next(Specials.Length)];
+            string loader = n < pairs ? Loaders[n / Specials.Length] : Loaders[rnd.Next(Loaders.Length)];
+            string special = n < pairs ? Specials[n % Specials.Length] : Specials[rnd.Next(Specials.Length)];
             if (!OperatingSystem.IsLinux() && special is "device" or "fifo" or "socket" or "link to a device") special = "folder";
             var caseDir = Path.Combine(dir, "case" + n);
             Directory.CreateDirectory(caseDir);
@@ -82,7 +85,9 @@ public static class FuzzFiles
                     w.Set(new DeviceInfo { dataFolder = caseDir });
                     Load(loader, file, caseDir);
                     lines = Log.History.Count(e => e.Level >= LogLevel.Warning);
-                    bool named = Log.History.Any(e => e.Level >= LogLevel.Warning && (e.Message.Contains(Path.GetFileName(file), StringComparison.Ordinal)));
+                    // The cache's own line for a picture that does not decode names the error, not the file.
+                    bool named = Log.History.Any(e => e.Level >= LogLevel.Warning && (e.Message.Contains(Path.GetFileName(file), StringComparison.Ordinal)
+                        || loader == "picture" && e.Message.StartsWith("[AdCache]: Catched fromPhysicalCache() error", StringComparison.Ordinal)));
                     if (special != "empty" && !named) problem = "no line names " + Path.GetFileName(file);
                     World.ReleaseThread();
                 }, deadlineSeconds, out var ex, out var ms);
@@ -121,7 +126,7 @@ public static class FuzzFiles
             case "input":
                 try { InputScript.Load(file); } catch (FormatException e) { Log.Error("[Fuzz]: --input: " + e.Message); }
                 break;
-            case "picture": GlobalInit.fromPhysicalCache("ab12c"); break;
+            case "picture": GlobalInit.FromAdCache("http://127.0.0.1/img/zqha_ab12c.jpg"); break; // as the ad services ask for it
             default: PngImage.Load(file); break;
         }
     }

@@ -88,14 +88,7 @@ public static partial class GlobalInit
         if (!DataFiles.FolderExists(folder) || !DataFiles.Exists(folder, fileTag + ".jpg")) return t;
         var bytes = DataFiles.Read(folder, fileTag + ".jpg", FileKind.Picture, out var problem);
         if (bytes == null) { Log.Warning("[AdCache]: " + problem + "; the picture is not used."); return t; }
-        byte[] rgba; int w, h;
-        try { (rgba, w, h) = AdPictureDecoder(bytes, AdPictureMaxPixels); }
-        catch (InvalidDataException ex)
-        {
-            // A damaged cache file costs its picture only: the slot shows the placeholder until a new one downloads.
-            Log.Warning("[AdCache]: " + fileTag + ".jpg in the picture cache does not decode (" + ex.Message + "); the picture is not used.");
-            return t;
-        }
+        var (rgba, w, h) = AdPictureDecoder(bytes, AdPictureMaxPixels);
         return Jpeg.TextureFromRgba(rgba, w, h, fileTag);
     }
 

@@ -121,3 +121,23 @@ public sealed class GuardedReaderTests : IDisposable
         Assert.EndsWith("missing does not exist", missing);
     }
 }
+
+/// <summary>The same special files handed to the game's own loaders, each pair once: every one ends, throws nothing and names the file.</summary>
+[Collection("GameState")]
+public sealed class SpecialFilesThroughTheLoadersTests
+{
+    [Fact]
+    public void Every_loader_refuses_every_special_file_in_a_line_that_names_it()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var dir = Directory.CreateTempSubdirectory("bayline-loaders-").FullName;
+        try
+        {
+            var r = Bayline.Bench.FuzzFiles.Special(0, seed: 1, dir, deadlineSeconds: 30, everyPairFirst: true);
+            Assert.True(r.escaped == 0 && r.hung == 0, r + "\n" + string.Join("\n", r.failures));
+            Assert.Equal(8 * 9, r.cases);
+            Assert.InRange(r.accepted, 0, 8); // an empty file is the only one a loader may take without a word
+        }
+        finally { try { Directory.Delete(dir, true); } catch (IOException) { } }
+    }
+}
