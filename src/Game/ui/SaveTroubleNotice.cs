@@ -9,7 +9,7 @@ namespace Bayline.Game.Ui;
 public class SaveTroubleNotice : Behaviour
 {
     /// <summary>Real seconds the notice stays up.</summary>
-    public float showSeconds = 6f;
+    public float showSeconds = 8f;
 
     string text;
     double until;
