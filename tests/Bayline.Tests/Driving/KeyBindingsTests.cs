@@ -11,7 +11,6 @@ namespace Bayline.Tests.Driving;
 /// stores the choice in the settings file; a broken stored mapping reads as the defaults with one log line; a script
 /// drives the car through a remapped key; the texts that explain the controls name the player's keys.
 /// </summary>
-[Collection("GameState")]
 public class KeyBindingsTests
 {
     static ControlsPage OpenPage(HeadlessHost h)
@@ -123,6 +122,20 @@ public class KeyBindingsTests
         var lines = Log.History.Where(e => e.Message.Contains("[KeyBindings]")).ToList();
         Assert.Single(lines);
         Assert.Contains(says, lines[0].Message);
+    }
+
+    [Fact]
+    public void A_mapping_stored_before_the_crawl_button_existed_keeps_its_keys_and_gets_the_free_defaults()
+    {
+        // Stored by the game before the crawl button: ten actions, the player's Left Ctrl on the handbrake.
+        const string old = "Throttle=Up,W,PadDpadUp;Brake=Down,S,PadDpadDown;SteerLeft=Left,A,PadDpadLeft;SteerRight=Right,D,PadDpadRight;"
+            + "Handbrake=LeftControl,Space,PadA;CameraReset=R,-,PadY;TopView=T,-,PadX;Pause=Escape,-,PadBack;ShiftUp=E,-,PadRightBumper;ShiftDown=Q,-,PadLeftBumper";
+        var m = KeyMap.Parse(old, out var why);
+        Assert.Null(why);
+        Assert.Equal(Key.LeftControl, m[DriveAction.Handbrake, KeyMap.KeySlot]);
+        Assert.Equal(Key.None, m[DriveAction.Precision, KeyMap.KeySlot]);   // taken: the player's choice stays
+        Assert.Equal(Key.PadB, m[DriveAction.Precision, KeyMap.PadSlot]);
+        Assert.True(KeyMap.Parse(m.Serialize(), out _).SameAs(m));
     }
 
     [Fact]

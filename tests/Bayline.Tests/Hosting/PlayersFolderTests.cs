@@ -10,7 +10,7 @@ namespace Bayline.Tests.Hosting;
 /// every other world (tests, tools) gets a temporary folder of its own, and a command line that is refused leaves
 /// nothing behind.
 /// </summary>
-[Collection("GameState")]
+[Collection("Process")]
 public class PlayersFolderTests
 {
     [Fact]

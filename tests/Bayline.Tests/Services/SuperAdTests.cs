@@ -9,7 +9,7 @@ namespace Bayline.Tests.Services;
 /// The cross-promotion picture against a real HTTP server on 127.0.0.1: the promotion answer, the download, the
 /// cache on disk, the placement on screen, the tap, and every way a download can go wrong.
 /// </summary>
-[Collection("GameState")]
+[Collection("Process")]
 public class SuperAdTests : IDisposable
 {
     readonly TestHttpServer server = new();
