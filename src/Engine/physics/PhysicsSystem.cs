@@ -221,6 +221,7 @@ public sealed partial class PhysicsSystem : IWorldSystem, IBroadPhaseFilter, INa
     void DropBody(BodyRecord b)
     {
         b.RemoveFromJitter();
+        b.Unwatch();
         bodies.Remove(b);
         moversDirty = true;
         if (b.rb != null) { bodyOfRb.Remove(b.rb); b.rb.record = null; }
@@ -296,13 +297,50 @@ public sealed partial class PhysicsSystem : IWorldSystem, IBroadPhaseFilter, INa
 
     internal void NoteMoversChanged() => moversDirty = true;
 
+    // The bodies that do their before-step work in a step: those awake, those moved by code every step, and those
+    // code touched or moved since the last step. A body asleep costs nothing a step: a course's cones and crates
+    // mostly stand asleep, and a pass over all of them was most of the physics' own cost in a still scene.
+    readonly List<BodyRecord> steppedAlways = new(), poked = new();
+
+    internal void Poke(BodyRecord b)
+    {
+        if (b.poked) return;
+        b.poked = true;
+        poked.Add(b);
+    }
+
+    void BeforeStepBodies(float dt)
+    {
+        int step = stepIndex;
+        Movers();
+        for (int i = 0; i < steppedAlways.Count; i++) BeforeStep(steppedAlways[i], dt, step);
+        foreach (var jb in jworld.RigidBodies.Active)
+            if (jb.Tag is BodyRecord b && b.jb == jb) BeforeStep(b, dt, step);
+        // By index: the work of one may touch another.
+        for (int i = 0; i < poked.Count; i++) { var b = poked[i]; b.poked = false; BeforeStep(b, dt, step); }
+        poked.Clear();
+    }
+
+    static void BeforeStep(BodyRecord b, float dt, int step)
+    {
+        if (b.beforeStamp == step) return;
+        b.beforeStamp = step;
+        b.BeforeStep(dt, step);
+    }
+
     List<BodyRecord> Movers()
     {
         if (moversDirty)
         {
             moversDirty = false;
             movers.Clear();
-            foreach (var b in bodies) if (b.CanMove) { b.moverIndex = movers.Count; movers.Add(b); }
+            steppedAlways.Clear();
+            foreach (var b in bodies)
+            {
+                if (!b.CanMove) continue;
+                b.moverIndex = movers.Count; movers.Add(b);
+                if (b.SteppedAlways) steppedAlways.Add(b);
+            }
         }
         return movers;
     }
@@ -372,7 +410,7 @@ public sealed partial class PhysicsSystem : IWorldSystem, IBroadPhaseFilter, INa
         DropDisallowedArbiters();
 
         driven.Clear();
-        for (int i = 0; i < bodies.Count; i++) bodies[i].BeforeStep(dt, stepIndex);
+        BeforeStepBodies(dt);
         for (int i = 0; i < joints.Count; i++) joints[i].ApplySpring(dt);
 
         stepIndex++;
