@@ -6,18 +6,20 @@ namespace Bayline.Game.Screens;
 
 public partial class MainMenuController
 {
-    /// <summary>The desktop page of the options: window mode, full-screen size, vsync, frame cap and the two volumes.</summary>
+    /// <summary>The desktop page of the options: window mode, full-screen size, vsync, frame cap, the two volumes and the 3D resolution.</summary>
     public class DesktopMenuProps
     {
         public MenuTextButton Mode, ModeSwitch, Size, SizeSwitch, VSync, VSyncSwitch, FrameCap, FrameCapSwitch;
         public MenuTextButton SoundVolume, SoundDown, SoundValue, SoundUp, MusicVolume, MusicDown, MusicValue, MusicUp;
+        public MenuTextButton RenderScale, RenderScaleDown, RenderScaleValue, RenderScaleUp;
         public MenuTextButton Back;
         public bool active;
 
         public IEnumerable<MenuTextButton> All() => new[]
         {
             Mode, ModeSwitch, Size, SizeSwitch, VSync, VSyncSwitch, FrameCap, FrameCapSwitch,
-            SoundVolume, SoundDown, SoundValue, SoundUp, MusicVolume, MusicDown, MusicValue, MusicUp, Back,
+            SoundVolume, SoundDown, SoundValue, SoundUp, MusicVolume, MusicDown, MusicValue, MusicUp,
+            RenderScale, RenderScaleDown, RenderScaleValue, RenderScaleUp, Back,
         };
     }
 
@@ -44,6 +46,7 @@ public partial class MainMenuController
         if (d.FrameCapSwitch?.button != null) d.FrameCapSwitch.button.text = DesktopSettings.FrameCap == 0 ? "None" : DesktopSettings.FrameCap + " fps";
         if (d.SoundValue?.button != null) d.SoundValue.button.text = DesktopSettings.SoundVolume + " %";
         if (d.MusicValue?.button != null) d.MusicValue.button.text = DesktopSettings.MusicVolume + " %";
+        if (d.RenderScaleValue?.button != null) d.RenderScaleValue.button.text = DesktopSettings.RenderScale + " %";
     }
 
     public IEnumerator VisDesktop(bool v)
@@ -53,8 +56,9 @@ public partial class MainMenuController
         SetDesktopCaptions();
         if (v) yield return M;
         else d.active = false;
-        foreach (var row in new[] { d.Mode, d.Size, d.VSync, d.FrameCap, d.SoundVolume, d.MusicVolume }) { Fly(row, v); yield return B; }
-        foreach (var b in new[] { d.ModeSwitch, d.SizeSwitch, d.VSyncSwitch, d.FrameCapSwitch, d.SoundDown, d.SoundValue, d.SoundUp, d.MusicDown, d.MusicValue, d.MusicUp }) Fly(b, v);
+        foreach (var row in new[] { d.Mode, d.Size, d.VSync, d.FrameCap, d.SoundVolume, d.MusicVolume, d.RenderScale }) { Fly(row, v); yield return B; }
+        foreach (var b in new[] { d.ModeSwitch, d.SizeSwitch, d.VSyncSwitch, d.FrameCapSwitch, d.SoundDown, d.SoundValue, d.SoundUp, d.MusicDown, d.MusicValue, d.MusicUp,
+                     d.RenderScaleDown, d.RenderScaleValue, d.RenderScaleUp }) Fly(b, v);
         yield return B;
         Fly(d.Back, v);
         d.active = v;
@@ -83,6 +87,8 @@ public partial class MainMenuController
         if (Tap(d.SoundUp)) { DesktopSettings.SoundVolume += 10; changed = true; }
         if (Tap(d.MusicDown)) { DesktopSettings.MusicVolume -= 10; changed = true; }
         if (Tap(d.MusicUp)) { DesktopSettings.MusicVolume += 10; changed = true; }
+        if (Tap(d.RenderScaleDown)) { DesktopSettings.RenderScale -= DesktopSettings.RenderScaleStep; changed = true; }
+        if (Tap(d.RenderScaleUp)) { DesktopSettings.RenderScale += DesktopSettings.RenderScaleStep; changed = true; }
         if (changed)
         {
             DesktopSettings.Apply();

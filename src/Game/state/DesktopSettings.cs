@@ -3,14 +3,16 @@ namespace Bayline.Game.State;
 
 /// <summary>
 /// The settings a desktop player expects beside the game's own: window mode and full-screen resolution, vsync, a
-/// frame-rate cap, and volumes for sound and music (0..100 %; the sound and music on/off settings stay the mutes).
+/// frame-rate cap, the 3D view's resolution (50..100 % of the window's, the HUD always at the window's own), and
+/// volumes for sound and music (0..100 %; the sound and music on/off settings stay the mutes).
 /// Kept in the preferences file like every other setting. A stored value that makes no sense (a hand-edited file,
 /// an older build) is logged once and read as its default; the file keeps it until the player changes the setting.
 /// </summary>
 public static class DesktopSettings
 {
     public const string WindowModeKey = "DesktopWindowMode", FullScreenWidthKey = "DesktopFullScreenWidth", FullScreenHeightKey = "DesktopFullScreenHeight",
-        VSyncKey = "DesktopVSync", FrameCapKey = "DesktopFrameCap", SoundVolumeKey = "DesktopSoundVolume", MusicVolumeKey = "DesktopMusicVolume";
+        VSyncKey = "DesktopVSync", FrameCapKey = "DesktopFrameCap", SoundVolumeKey = "DesktopSoundVolume", MusicVolumeKey = "DesktopMusicVolume",
+        RenderScaleKey = "DesktopRenderScale";
 
     /// <summary>The frame-rate caps offered, in the order the options page steps through them; 0 is none.</summary>
     public static readonly int[] FrameCaps = { 0, 30, 60, 120, 144, 240 };
@@ -39,6 +41,18 @@ public static class DesktopSettings
 
     public static int FrameCap { get => Read(FrameCapKey, 0, v => Array.IndexOf(FrameCaps, v) >= 0); set => Prefs.SetInt(FrameCapKey, value); }
 
+    /// <summary>
+    /// The 3D view's resolution in per cent of the window's, in steps of <see cref="RenderScaleStep"/> from
+    /// <see cref="DisplayRequest.MinRenderScale"/>: a slow machine trades a softer picture for frames (bench/README.md
+    /// has what each step costs and gains).
+    /// </summary>
+    public static int RenderScale
+    {
+        get => Read(RenderScaleKey, 100, v => v is >= DisplayRequest.MinRenderScale and <= 100 && v % RenderScaleStep == 0);
+        set => Prefs.SetInt(RenderScaleKey, Math.Clamp(value, DisplayRequest.MinRenderScale, 100));
+    }
+    public const int RenderScaleStep = 10;
+
     /// <summary>0..100 %.</summary>
     public static int SoundVolume { get => Read(SoundVolumeKey, 100, v => v is >= 0 and <= 100); set => Prefs.SetInt(SoundVolumeKey, Math.Clamp(value, 0, 100)); }
     public static int MusicVolume { get => Read(MusicVolumeKey, 100, v => v is >= 0 and <= 100); set => Prefs.SetInt(MusicVolumeKey, Math.Clamp(value, 0, 100)); }
@@ -58,7 +72,9 @@ public static class DesktopSettings
         world ??= World.Current;
         if (world == null) return;
         var (w, h) = FullScreenSize;
-        world.Get<DeviceInfo>()?.display.Set(Mode, w, h, VSync, FrameCap);
+        var display = world.Get<DeviceInfo>()?.display;
+        display?.Set(Mode, w, h, VSync, FrameCap);
+        display?.SetRenderScale(RenderScale);
         var mixer = AudioMixer.Of(world);
         if (mixer == null) return;
         mixer.SetTagVolume("SoundFx", SoundVolume / 100f);

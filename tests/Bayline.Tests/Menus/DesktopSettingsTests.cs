@@ -54,6 +54,21 @@ public class DesktopSettingsTests
         Assert.Equal(0, DesktopSettings.MusicVolume);
         Assert.Equal(0f, mixer.TagVolume("Music"));
 
+        // The 3D resolution steps down to half the window's and no further, and back up to all of it.
+        Assert.Equal("100 %", d.RenderScaleValue.button.text);
+        Assert.Equal(100, display.renderScalePercent);
+        g.Click(d.RenderScaleUp.button); // already at the top
+        Assert.Equal(100, display.renderScalePercent);
+        g.Click(d.RenderScaleDown.button);
+        Assert.Equal(90, g.Store.GetInt(DesktopSettings.RenderScaleKey));
+        Assert.Equal(90, display.renderScalePercent);
+        Assert.Equal("90 %", d.RenderScaleValue.button.text);
+        for (int i = 0; i < 8; i++) g.Click(d.RenderScaleDown.button);
+        Assert.Equal(50, display.renderScalePercent);
+        Assert.Equal("50 %", d.RenderScaleValue.button.text);
+        g.Click(d.RenderScaleUp.button);
+        Assert.Equal(60, DesktopSettings.RenderScale);
+
         // The full-screen sizes come from the monitor; with none reported, only the monitor's own is offered.
         display.monitorModes.Add((1920, 1080));
         g.Click(d.SizeSwitch.button);
@@ -74,6 +89,7 @@ public class DesktopSettingsTests
         {
             (DesktopSettings.WindowModeKey, 7), (DesktopSettings.VSyncKey, 5), (DesktopSettings.FrameCapKey, 75),
             (DesktopSettings.SoundVolumeKey, -3), (DesktopSettings.MusicVolumeKey, 1000), (DesktopSettings.FullScreenWidthKey, 10),
+            (DesktopSettings.RenderScaleKey, 55), 
         };
         var (g, mm) = MenuTestWorld.StartMainMenu(w => { foreach (var (k, v) in bad) w.Store.SetInt(k, v); });
         using var _ = g;
@@ -84,6 +100,7 @@ public class DesktopSettingsTests
         Assert.True(display.vsync);
         Assert.Equal(0, display.frameRateCap);
         Assert.Equal((0, 0), (display.fullScreenWidth, display.fullScreenHeight));
+        Assert.Equal(100, display.renderScalePercent);
         Assert.Equal(1f, AudioMixer.Of(g.world).TagVolume("SoundFx"));
         Assert.Equal(1f, AudioMixer.Of(g.world).TagVolume("Music"));
         DesktopSettings.Apply(g.world);
