@@ -307,10 +307,12 @@ void main()
 /// "--frame-bench replay" (the scene as it is) or "replay:800" (the same world with boxes and posts added until
 /// about 800 objects are drawn): the game's renderer against a plain Raylib program drawing the same frames, in the
 /// same process and window. At a few moments of the run the world stands still and both draw its 3D view (the HUD is
-/// left out of both) in alternating blocks: the game's side collects its render list and draws it as in play; the
-/// raw side replays, one DrawMesh per object, what the render list asked for in that frame. Prints "name value unit"
-/// lines: each side's median frame (from the start of drawing to the end of presenting) with the spread of its
-/// block medians, and the ratio.
+/// left out of both) in alternating blocks: the game's side draws its render list as in play; the raw side replays,
+/// one DrawMesh per object, what the render list asked for in that frame. Both sides time the same work, drawing:
+/// from the start of drawing to the end of presenting, the render list already made. The game collects its list
+/// before each of its frames, outside that time (the raw side has nothing like it), and that is timed on its own as
+/// "collect". Prints "name value unit" lines: each side's median frame with the spread of its block medians, the
+/// ratio, and the collecting.
 /// </summary>
 sealed class ReplayBench
 {
@@ -319,7 +321,7 @@ sealed class ReplayBench
     int hostFrame;
     RawProgram raw;
     readonly RawFrame frame = new();
-    readonly List<float> gameFrames = new(), rawFrames = new(), gameBlocks = new(), rawBlocks = new(), ratios = new();
+    readonly List<float> gameFrames = new(), rawFrames = new(), gameBlocks = new(), rawBlocks = new(), ratios = new(), collects = new();
     int gameDraws, rawDraws, objects;
     bool added;
 
@@ -363,7 +365,16 @@ sealed class ReplayBench
                 bool game = (side == 0) == gameFirst;
                 var block = new List<float>();
                 for (int i = 0; i < Block; i++)
-                    block.Add(game ? Present(() => { rl.Collect(w); r.Draw(w); }) : Present(() => raw.Draw(frame)));
+                {
+                    if (game)
+                    {
+                        long c0 = Stopwatch.GetTimestamp();
+                        rl.Collect(w);
+                        collects.Add((float)((Stopwatch.GetTimestamp() - c0) * 1000.0 / Stopwatch.Frequency));
+                        block.Add(Present(() => r.Draw(w)));
+                    }
+                    else block.Add(Present(() => raw.Draw(frame)));
+                }
                 (game ? gameFrames : rawFrames).AddRange(block);
                 float med = Median(block);
                 (game ? gameBlocks : rawBlocks).Add(med);
@@ -469,5 +480,7 @@ sealed class ReplayBench
         Line("game", Median(gameFrames), "ms"); Line("game_min", gameBlocks.Min(), "ms"); Line("game_max", gameBlocks.Max(), "ms");
         Line("raw", Median(rawFrames), "ms"); Line("raw_min", rawBlocks.Min(), "ms"); Line("raw_max", rawBlocks.Max(), "ms");
         Line("ratio", Median(ratios), "x"); Line("ratio_min", ratios.Min(), "x"); Line("ratio_max", ratios.Max(), "x");
+        // Made before each of the game's timed frames and not in them; what a frame in play adds on top of "game".
+        Line("collect", Median(collects), "ms");
     }
 }
