@@ -10,6 +10,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        StartTimes.Mark("runtime to main");
         var options = new HostOptions();
         var cl = CommandLine.Standard();
         foreach (var (name, hasValue, help) in GameApp.Options)
@@ -67,7 +68,9 @@ public static class Program
 
         // The log file opens before the world is built, so what the preferences and the scenes say on loading is in it.
         Log.OpenFile(Path.Combine(options.dataDir ?? HostSetup.DefaultDataDir(), "bayline.log"));
+        StartTimes.Mark("options");
         var world = GameApp.CreateWorld(options);
+        StartTimes.Mark("world");
         Log.Info("[Program]: Bayline " + AppVersion.Text + " (" + System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier + ", .NET " + Environment.Version + ")");
         SandboxScene.Register(world);
         var first = GameApp.FirstScene(options);
