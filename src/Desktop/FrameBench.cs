@@ -45,6 +45,9 @@ sealed class FrameBench
     public static FrameBench Parse(string spec)
     {
         var names = spec.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        // "replay+shader": the raw side draws with the game's own surface shader, to weigh what the shader costs.
+        bool gameShader = names.Length == 1 && names[0].StartsWith("replay") && names[0].EndsWith("+shader", StringComparison.Ordinal);
+        if (gameShader) names[0] = names[0][..^"+shader".Length];
         if (names.Length == 1 && (names[0] == "replay" || names[0].StartsWith("replay:")))
         {
             int extra = 0;
@@ -53,7 +56,7 @@ sealed class FrameBench
                 Log.Error("[FrameBench]: --frame-bench replay:N takes a number of objects from 1 to 20000, not '" + names[0] + "'; no bench this run");
                 return null;
             }
-            return new FrameBench(Array.Empty<string>(), Array.Empty<(bool, float)>(), Array.Empty<FrameParts>(), Array.Empty<bool?>()) { replay = new ReplayBench(extra) };
+            return new FrameBench(Array.Empty<string>(), Array.Empty<(bool, float)>(), Array.Empty<FrameParts>(), Array.Empty<bool?>()) { replay = new ReplayBench(extra, gameShader) };
         }
         var levels = new (bool, float)[names.Length];
         var leave = new FrameParts[names.Length];
@@ -237,16 +240,19 @@ void main()
     readonly Raylib_cs.Shader shader, skyShader;
     Raylib_cs.Material material, skyMaterial;
     readonly int lit, tile, uvScale, uvOffset, sunDir, sunColor, ambient, ambientGround, camPos, fogColor, fogParams, horizon, zenith;
+    // With the game's own surface shader: its lit/unlit switch, light strength and far plane.
+    readonly int mode = -1, intensity = -1, farClip = -1;
 
-    public unsafe RawProgram()
+    public unsafe RawProgram(bool gameShader = false)
     {
-        shader = Raylib_cs.Raylib.LoadShaderFromMemory(Vs, Fs);
+        shader = gameShader ? Raylib_cs.Raylib.LoadShaderFromMemory(Shaders.SurfaceVs, Shaders.SurfaceFs) : Raylib_cs.Raylib.LoadShaderFromMemory(Vs, Fs);
         skyShader = Raylib_cs.Raylib.LoadShaderFromMemory(SkyVs, SkyFs);
         material = Raylib_cs.Raylib.LoadMaterialDefault(); material.Shader = shader;
         skyMaterial = Raylib_cs.Raylib.LoadMaterialDefault(); skyMaterial.Shader = skyShader;
         int L(string n) => Raylib_cs.Raylib.GetShaderLocation(shader, n);
         lit = L("lit"); tile = L("worldTile"); uvScale = L("uvScale"); uvOffset = L("uvOffset"); sunDir = L("sunDir"); sunColor = L("sunColor");
         ambient = L("ambient"); ambientGround = L("ambientGround"); camPos = L("camPos"); fogColor = L("fogColor"); fogParams = L("fogParams");
+        if (gameShader) { mode = L("mode"); intensity = L("intensity"); farClip = L("farClip"); }
         horizon = Raylib_cs.Raylib.GetShaderLocation(skyShader, "skyHorizon"); zenith = Raylib_cs.Raylib.GetShaderLocation(skyShader, "skyZenith");
     }
 
@@ -263,6 +269,7 @@ void main()
         V3(shader, sunDir, f.sunDir); V3(shader, sunColor, f.sunColor); V3(shader, ambient, f.ambient); V3(shader, ambientGround, f.ambientGround);
         V3(shader, camPos, f.camPos); V3(shader, fogColor, f.fogColor); V3(shader, fogParams, f.fog);
         V3(skyShader, horizon, f.skyHorizon); V3(skyShader, zenith, f.skyZenith);
+        F(intensity, 1f); F(farClip, f.farClip > 0 ? f.farClip : f.far);
         float lastLit = float.NaN, lastTile = float.NaN;
         var lastScale = new System.Numerics.Vector2(float.NaN); var lastOffset = lastScale;
         int blend = 0;
@@ -285,7 +292,11 @@ void main()
                 blend = m.blend;
             }
             float l = m.lit ? 1f : 0f;
-            if (l != lastLit) { lastLit = l; F(lit, l); }
+            if (l != lastLit)
+            {
+                lastLit = l; F(lit, l);
+                if (mode >= 0) Raylib_cs.Raylib.SetShaderValue(shader, mode, m.lit ? 0 : 1, Raylib_cs.ShaderUniformDataType.Int);
+            }
             if (m.tile != lastTile) { lastTile = m.tile; F(tile, m.tile); }
             if (m.uvScale != lastScale) { lastScale = m.uvScale; V2(uvScale, m.uvScale); }
             if (m.uvOffset != lastOffset) { lastOffset = m.uvOffset; V2(uvOffset, m.uvOffset); }
@@ -325,7 +336,8 @@ sealed class ReplayBench
     int gameDraws, rawDraws, objects;
     bool added;
 
-    public ReplayBench(int extraObjects) { this.extraObjects = extraObjects; }
+    readonly bool gameShader;
+    public ReplayBench(int extraObjects, bool gameShader = false) { this.extraObjects = extraObjects; this.gameShader = gameShader; }
 
     public void BeforeDraw(RaylibRenderer r, World w)
     {
@@ -338,12 +350,12 @@ sealed class ReplayBench
         {
             if (n == FirstAt - 30 && !added) { AddObjects(w, rl, extraObjects); added = true; }
             if (n != FirstAt) return;
-            raw ??= new RawProgram();
+            raw ??= new RawProgram(gameShader);
             for (int b = 0; b < Bursts; b++) Burst(r, w, rl);
             return;
         }
         if (n < FirstAt || (n - FirstAt) % Every != 0 || (n - FirstAt) / Every >= Bursts) return;
-        raw ??= new RawProgram();
+        raw ??= new RawProgram(gameShader);
         Burst(r, w, rl);
     }
 
@@ -472,7 +484,7 @@ sealed class ReplayBench
     public void Report()
     {
         if (gameFrames.Count == 0) { Console.WriteLine("replay: no frame measured (the run ended before frame " + (FirstAt + 1) + ")"); return; }
-        string n = "replay." + (extraObjects > 0 ? "objects" + extraObjects : "scene");
+        string n = "replay." + (extraObjects > 0 ? "objects" + extraObjects : "scene") + (gameShader ? "_gameshader" : "");
         void Line(string name, double v, string unit) => Console.WriteLine(FormattableString.Invariant($"{n}.{name} {v:0.###} {unit}"));
         Line("objects", objects, "draws");
         Line("game_calls", gameDraws, "calls");
