@@ -12,13 +12,20 @@ public static class StartTimes
     static bool logged;
 
     /// <summary>Notes that a step of starting ended now.</summary>
-    public static void Mark(string step) { if (!logged) marks.Add((step, Stopwatch.GetTimestamp())); }
+    public static void Mark(string step)
+    {
+        // Tests run hosts side by side in one process: the first to get here speaks for the process.
+        lock (marks) if (!logged) marks.Add((step, Stopwatch.GetTimestamp()));
+    }
 
     /// <summary>Logs the steps since the process started (once a run); "[Host]: started in 412 ms: main 61, world 120, ...".</summary>
     public static void LogOnce(string host)
     {
-        if (logged) return;
-        logged = true;
+        lock (marks)
+        {
+            if (logged) return;
+            logged = true;
+        }
         DateTime started;
         try { started = Process.GetCurrentProcess().StartTime.ToUniversalTime(); }
         catch (Exception) { return; } // a platform that does not tell: no line
