@@ -319,7 +319,20 @@ public sealed partial class PhysicsSystem : IWorldSystem, IBroadPhaseFilter, INa
         // By index: the work of one may touch another.
         for (int i = 0; i < poked.Count; i++) { var b = poked[i]; b.poked = false; BeforeStep(b, dt, step); }
         poked.Clear();
+        // A Rigidbody's settings are plain fields, set without a word to the physics: a few sleeping bodies a step,
+        // in turn, look at theirs, so a cone made kinematic or switched out of collisions as it sleeps (a course's
+        // knocked-over obstacles are) takes it up within a few steps, at a cost that does not grow with the course.
+        int n = Math.Min(SleepersLookedAt, movers.Count);
+        for (int k = 0; k < n; k++)
+        {
+            if (++sleeperCursor >= movers.Count) sleeperCursor = 0;
+            var b = movers[sleeperCursor];
+            if (b.rb != null) BeforeStep(b, dt, step);
+        }
     }
+
+    const int SleepersLookedAt = 16;
+    int sleeperCursor;
 
     static void BeforeStep(BodyRecord b, float dt, int step)
     {
