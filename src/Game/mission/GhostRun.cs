@@ -67,14 +67,21 @@ public class GhostRun : Behaviour
         recording = new GhostFile { car = car, easy = level.isEasy, mission = level.LoadMissionID + 1, courseHash = hash, step = Time.fixedDeltaTime };
         recording.poses.Capacity = Math.Clamp((int)(level.timeTotal / Math.Max(Time.fixedDeltaTime, 1e-3f)) + 60, 60, GhostFile.MaxSteps);
         stored = GhostFile.Load(car, level.isEasy, recording.mission, hash);
-        if (stored != null && AssistSettings.Ghost) { ghost = MakeGhost(car); ghost.SetActive(false); }
+        if (stored != null && AssistSettings.Ghost) { ghost = MakeGhost(car); ShowGhost(false); }
+    }
+
+    // Hidden by its renderers, not by deactivating it: activated at the start, its parts would start (and make
+    // their garbage) in the drive's first frame.
+    void ShowGhost(bool on)
+    {
+        foreach (var r in ghost.GetComponentsBelow<MeshRenderer>(true)) r.enabled = on;
     }
 
     void Begin()
     {
         started = true;
         player = level.Player.transform;
-        ghost?.SetActive(true);
+        if (ghost != null) ShowGhost(true);
     }
 
     public override void Update()

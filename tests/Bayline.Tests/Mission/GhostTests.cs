@@ -107,10 +107,10 @@ public class GhostTests
         Assert.NotNull(ghost);
         // Built while the countdown runs (nothing of it is made in the drive's first frame), shown from its end.
         Assert.False(level.levelHasStarted);
-        Assert.False(ghost.activeInHierarchy);
+        Assert.All(ghost.GetComponentsBelow<MeshRenderer>(true), r => Assert.False(r.enabled));
         h.RunUntil(() => level.levelHasStarted, 60 * 10);
         h.Step();
-        Assert.True(ghost.activeInHierarchy);
+        Assert.All(ghost.GetComponentsBelow<MeshRenderer>(true), r => Assert.True(r.enabled));
         Assert.Empty(ghost.GetComponentsBelow<Collider>(true));
         Assert.Null(ghost.GetComponentBelow<Rigidbody>(true));
         Assert.NotEmpty(ghost.GetComponentsBelow<MeshRenderer>(true));
