@@ -58,11 +58,29 @@ public sealed partial class PhysicsSystem : IWorldSystem, IBroadPhaseFilter, INa
         jworld.SolverIterations = (8, 4);
         jworld.AllowDeactivation = true;
         for (int i = 0; i < Layers.Count; i++) layerMatrix[i] = 0xffffffffu;
+        ReadyNarrowPhase();
         beginCollide = OnBeginCollide;
         rayPre = RayPre;
         rayPost = RayPost;
         rayPostAll = RayPostAll;
     }
+
+    /// <summary>
+    /// Jitter makes the working room of its deep-penetration search (about 35 KB a thread) the first time two shapes
+    /// overlap deeply, which was a frame a few seconds into a drive; a search on two boxes one inside the other makes
+    /// it with the world instead.
+    /// </summary>
+    static void ReadyNarrowPhase()
+    {
+        if (narrowPhaseReady) return;
+        narrowPhaseReady = true;
+        var a = new BoxShape(1f);
+        var b = new BoxShape(1f);
+        var q = JQuaternion.Identity;
+        var p = new JVector(0.05f, 0.02f, 0.01f);
+        NarrowPhase.MprEpa(a, b, q, p, out _, out _, out _, out float _, 0f);
+    }
+    [ThreadStatic] static bool narrowPhaseReady;
 
     /// <summary>The physics of a world, made and added to its systems on first use.</summary>
     public static PhysicsSystem EnsureInstalled(World w)
