@@ -51,7 +51,7 @@ public sealed class InputState
     readonly List<Touch> touches = new();
     Vector2 prevMouse; bool prevMouseButton; bool mouseAsTouch = true;
     public readonly Dictionary<string, AxisBinding> axes = new();
-    readonly Dictionary<string, float> smoothed = new();
+    readonly Dictionary<string, float> smoothed = new(16);
     public bool mouseActsAsTouch { get => mouseAsTouch; set => mouseAsTouch = value; }
 
     public InputState() { AxisBinding.AddDefaults(axes); }

@@ -59,10 +59,27 @@ public sealed partial class PhysicsSystem : IWorldSystem, IBroadPhaseFilter, INa
         jworld.AllowDeactivation = true;
         for (int i = 0; i < Layers.Count; i++) layerMatrix[i] = 0xffffffffu;
         ReadyNarrowPhase();
+        ReserveContacts(ReservedArbiters);
         beginCollide = OnBeginCollide;
         rayPre = RayPre;
         rayPost = RayPost;
         rayPostAll = RayPostAll;
+    }
+
+    // Jitter keeps the touching pairs' objects in a pool that starts empty, and their table grows as pairs first
+    // appear: made and let go with the world, this many wait in the pool with room in the table.
+    const int ReservedArbiters = 256;
+
+    void ReserveContacts(int n)
+    {
+        var a = jworld.CreateRigidBody();
+        var b = jworld.CreateRigidBody();
+        var (first, _) = JWorld.RequestId(2 * n);
+        var made = new Arbiter[n];
+        for (int i = 0; i < n; i++) jworld.GetOrCreateArbiter(first + 2 * (ulong)i, first + 2 * (ulong)i + 1, a, b, out made[i]);
+        foreach (var arb in made) jworld.Remove(arb);
+        jworld.Remove(a);
+        jworld.Remove(b);
     }
 
     /// <summary>

@@ -35,7 +35,11 @@ public class CameraController : Behaviour
     public bool automaticReverse;
 
     Camera cam;
-    Sequence fovBlend, swoop;
+    Sequence swoop;
+    // The field of view's blend moves on once a frame after the view is placed (as the sequence it was did, at the
+    // end of the frame, but without the garbage of a new sequence each time a trigger switches the view).
+    bool fovBlending;
+    float fovFrom, fovTo, fovK;
 
     /// <summary>The camera component this controller drives (on the same object).</summary>
     public Camera Cam => cam ??= GetComponent<Camera>();
@@ -51,6 +55,14 @@ public class CameraController : Behaviour
     }
 
     public override void LateUpdate()
+    {
+        Follow();
+        if (fovBlending) FovStep();
+    }
+
+    public override void OnDisabled() => fovBlending = false;
+
+    void Follow()
     {
         GlobalInit.EyePosition3D = transform.Position;
 
@@ -128,8 +140,20 @@ public class CameraController : Behaviour
     void StartFov(float fov)
     {
         // A newer blend replaces one still running, so two never fight over the field of view.
-        if (fovBlend != null) StopSequence(fovBlend);
-        fovBlend = StartSequence(applyFov(fov));
+        fovBlending = false;
+        if (Cam == null) return;
+        fovFrom = cam.fieldOfView;
+        fovTo = fov;
+        fovK = 0f;
+        fovBlending = true;
+        FovStep();
+    }
+
+    void FovStep()
+    {
+        if (fovK >= 1f) { fovBlending = false; return; }
+        fovK += Time.deltaTime * fovApplySpeed;
+        cam.fieldOfView = Maths.Lerp(fovFrom, fovTo, fovK);
     }
 
     public IEnumerator applySettingsSmooth()
@@ -146,16 +170,4 @@ public class CameraController : Behaviour
         }
     }
 
-    public IEnumerator applyFov(float newFov)
-    {
-        if (Cam == null) yield break;
-        float from = cam.fieldOfView;
-        float k = 0f;
-        while (k < 1f)
-        {
-            k += Time.deltaTime * fovApplySpeed;
-            cam.fieldOfView = Maths.Lerp(from, newFov, k);
-            yield return Wait.EndOfFrame;
-        }
-    }
 }
