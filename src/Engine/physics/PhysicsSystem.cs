@@ -366,7 +366,7 @@ public sealed partial class PhysicsSystem : IWorldSystem, IBroadPhaseFilter, INa
         }
     }
 
-    const int SleepersLookedAt = 16;
+    const int SleepersLookedAt = 8;
     int sleeperCursor;
 
     static void BeforeStep(BodyRecord b, float dt, int step)
