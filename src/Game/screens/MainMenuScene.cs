@@ -424,7 +424,8 @@ public static class MainMenuScene
     {
         const MenuTextButton.ShwubbleProps.Side L = MenuTextButton.ShwubbleProps.Side.Left, R = MenuTextButton.ShwubbleProps.Side.Right;
         var d = mm.desktopMenu;
-        float y0 = 0.80f, dy = 0.1f;
+        // Eight rows: spaced to stay on the panel.
+        float y0 = 0.82f, dy = 0.09f;
         MenuTextButton Label(int row, string name, string en, string de, string fr, string ru) =>
             Small(Btn(ui, "dsk_" + name, 0.46f, y0 - row * dy, L, TextAnchor.MiddleRight, Alt(en, de, fr, ru)), 0.75f);
         MenuTextButton Value(int row, string name, float x, TextAnchor anchor, params MenuTextButton.CaptionProps.Alts[] alts)
