@@ -64,6 +64,7 @@ public sealed partial class PhysicsSystem : IWorldSystem, IBroadPhaseFilter, INa
         rayPre = RayPre;
         rayPost = RayPost;
         rayPostAll = RayPostAll;
+        sweepPre = SweepPre;
     }
 
     // Jitter keeps the touching pairs' objects in a pool that starts empty, and their table grows as pairs first
