@@ -6,6 +6,7 @@ var benches = new Dictionary<string, Action>
     ["core"] = CoreBench.Run,
     ["audio"] = AudioBench.Run,
     ["physics"] = PhysicsBench.Run,
+    ["bodies"] = PhysicsBench.RunBodies,
     ["menu"] = MenuBench.Run,
     ["mission"] = MissionBench.Run,
     ["course"] = CourseBench.Run,

@@ -13,6 +13,7 @@ public static class Program
     /// <summary>The run, with what a developer's build adds (tools/DevTools) or nothing (the shipped game).</summary>
     internal static int Run(string[] args, DevExtras extras)
     {
+        StartTimes.Mark("runtime to main");
         WindowsConsole.AttachToParent();
         var options = new HostOptions();
         var cl = CommandLine.Standard();
@@ -102,7 +103,9 @@ public static class Program
         };
         Log.Info("[Program]: Bayline " + AppVersion.Text + " (" + System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier + ", .NET " + Environment.Version + ")");
         Log.Info("[Program]: data folder " + Path.GetFullPath(options.dataDir) + (firstStart ? " (first start: made anew)" : ""));
+        StartTimes.Mark("options");
         var world = GameApp.CreateWorld(options);
+        StartTimes.Mark("world");
         extras?.install?.Invoke(world);
         var first = GameApp.FirstScene(options);
         AudioMixer.StartCaptureFromOptions(world, options); // --audio-out FILE: the whole run's mix as a WAV

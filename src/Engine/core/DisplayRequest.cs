@@ -25,6 +25,14 @@ public sealed class DisplayRequest
     /// <summary>Frames per second at most; 0 leaves the rate to vsync or the machine.</summary>
     public int frameRateCap { get; private set; }
     public int version { get; private set; }
+    /// <summary>
+    /// The 3D view's size in per cent of the window's (50..100): drawn smaller and scaled up, the HUD drawn over it at
+    /// the window's own size. Read by the renderer every frame, so it changes nothing of the window itself.
+    /// </summary>
+    public int renderScalePercent { get; private set; } = 100;
+
+    public void SetRenderScale(int percent) => renderScalePercent = Math.Clamp(percent, MinRenderScale, 100);
+    public const int MinRenderScale = 50;
 
     /// <summary>
     /// The full-screen size to use on a monitor of the given size: the one asked for when the monitor has it, else

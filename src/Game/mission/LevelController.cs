@@ -77,6 +77,8 @@ public partial class LevelController : Behaviour, ICarLevel
                 return;
             }
         controlling = true;
+        // The HUD comes in at the end of the countdown; made now (their text, their material), not in the drive's first frame.
+        foreach (var e in new[] { outHUD.Lifes, outHUD.SectorTime, outHUD.Zones, outHUD.Reason }) e?.SetUp();
         isEasy = GlobalInit.GameState.LoadAsEasy == 1;
         LoadCarID = loadOverride ? GetIdFromString(Car != null ? Car.name : "") : GlobalInit.GameState.LoadCar - 1;
         if (LoadCarID < 0 || LoadCarID >= GlobalInit.CarStates.Length)

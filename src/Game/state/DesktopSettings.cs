@@ -3,8 +3,9 @@ namespace Bayline.Game.State;
 
 /// <summary>
 /// The settings a desktop player expects beside the game's own: window mode and full-screen resolution, vsync, a
-/// frame-rate cap, volumes for sound and music (0..100 %; the sound and music on/off settings stay the mutes) and
-/// silence while the window is in the background.
+/// frame-rate cap, the 3D view's resolution (50..100 % of the window's, the HUD always at the window's own), volumes
+/// for sound and music (0..100 %; the sound and music on/off settings stay the mutes) and silence while the window is
+/// in the background.
 /// Kept in the preferences file like every other setting. A stored value that makes no sense (a hand-edited file,
 /// an older build) is logged once and read as its default; the file keeps it until the player changes the setting.
 /// </summary>
@@ -14,7 +15,8 @@ public static class DesktopSettings
         VSyncKey = "DesktopVSync", FrameCapKey = "DesktopFrameCap", SoundVolumeKey = "DesktopSoundVolume", MusicVolumeKey = "DesktopMusicVolume",
         MuteInBackgroundKey = "DesktopMuteInBackground",
         WindowXKey = "DesktopWindowX", WindowYKey = "DesktopWindowY", WindowWidthKey = "DesktopWindowWidth",
-        WindowHeightKey = "DesktopWindowHeight", WindowMonitorKey = "DesktopWindowMonitor";
+        WindowHeightKey = "DesktopWindowHeight", WindowMonitorKey = "DesktopWindowMonitor",
+        RenderScaleKey = "DesktopRenderScale";
 
     /// <summary>The frame-rate caps offered, in the order the options page steps through them; 0 is none.</summary>
     public static readonly int[] FrameCaps = { 0, 30, 60, 120, 144, 240 };
@@ -43,6 +45,18 @@ public static class DesktopSettings
 
     /// <summary>A stored cap that is not one of <see cref="FrameCaps"/> is read as the nearest one offered.</summary>
     public static int FrameCap { get => ReadClamped(FrameCapKey, 0, NearestCap, "the nearest cap offered"); set => Prefs.SetInt(FrameCapKey, value); }
+
+    /// <summary>
+    /// The 3D view's resolution in per cent of the window's, in steps of <see cref="RenderScaleStep"/> from
+    /// <see cref="DisplayRequest.MinRenderScale"/>: a slow machine trades a softer picture for frames (bench/README.md
+    /// has what each step costs and gains).
+    /// </summary>
+    public static int RenderScale
+    {
+        get => Read(RenderScaleKey, 100, v => v is >= DisplayRequest.MinRenderScale and <= 100 && v % RenderScaleStep == 0);
+        set => Prefs.SetInt(RenderScaleKey, Math.Clamp(value, DisplayRequest.MinRenderScale, 100));
+    }
+    public const int RenderScaleStep = 10;
 
     /// <summary>Silence while the window is in the background (on unless the player turns it off).</summary>
     public static bool MuteInBackground { get => Read(MuteInBackgroundKey, 1, v => v is 0 or 1) == 1; set => Prefs.SetInt(MuteInBackgroundKey, value ? 1 : 0); }
@@ -110,6 +124,7 @@ public static class DesktopSettings
             var mode = modeChanged || display.version == 0 ? Mode : display.mode;
             display.Set(mode, w, h, VSync, FrameCap);
             display.SetPlacement(Placement);
+            display.SetRenderScale(RenderScale);
             display.changedByWindow = (d, keep) => FromWindow(world, d, keep);
         }
         var mixer = AudioMixer.Of(world);

@@ -53,6 +53,21 @@ public class DesktopSettingsTests
         Assert.Equal(0, DesktopSettings.MusicVolume);
         Assert.Equal(0f, mixer.TagVolume("Music"));
 
+        // The 3D resolution steps down to half the window's and no further, and back up to all of it.
+        Assert.Equal("100 %", d.RenderScaleValue.button.text);
+        Assert.Equal(100, display.renderScalePercent);
+        g.Click(d.RenderScaleUp.button); // already at the top
+        Assert.Equal(100, display.renderScalePercent);
+        g.Click(d.RenderScaleDown.button);
+        Assert.Equal(90, g.Store.GetInt(DesktopSettings.RenderScaleKey));
+        Assert.Equal(90, display.renderScalePercent);
+        Assert.Equal("90 %", d.RenderScaleValue.button.text);
+        for (int i = 0; i < 8; i++) g.Click(d.RenderScaleDown.button);
+        Assert.Equal(50, display.renderScalePercent);
+        Assert.Equal("50 %", d.RenderScaleValue.button.text);
+        g.Click(d.RenderScaleUp.button);
+        Assert.Equal(60, DesktopSettings.RenderScale);
+
         Assert.Equal("On", d.MuteInBackgroundSwitch.button.text);
         Assert.True(mixer.muteInBackground);
         g.Click(d.MuteInBackgroundSwitch.button);
@@ -80,6 +95,7 @@ public class DesktopSettingsTests
         {
             (DesktopSettings.WindowModeKey, 7), (DesktopSettings.VSyncKey, 5), (DesktopSettings.FrameCapKey, 75),
             (DesktopSettings.SoundVolumeKey, -3), (DesktopSettings.MusicVolumeKey, 1000), (DesktopSettings.FullScreenWidthKey, 10), (DesktopSettings.MuteInBackgroundKey, 2),
+            (DesktopSettings.RenderScaleKey, 55),
         };
         var (g, mm) = MenuTestWorld.StartMainMenu(w => { foreach (var (k, v) in bad) w.Store.SetInt(k, v); });
         using var _ = g;
@@ -91,6 +107,7 @@ public class DesktopSettingsTests
         // Caps and volumes out of range are brought to the nearest value offered; the others fall back to their defaults.
         Assert.Equal(60, display.frameRateCap);
         Assert.Equal((0, 0), (display.fullScreenWidth, display.fullScreenHeight));
+        Assert.Equal(100, display.renderScalePercent);
         Assert.Equal(0f, AudioMixer.Of(g.world).TagVolume("SoundFx"));
         Assert.Equal(1f, AudioMixer.Of(g.world).TagVolume("Music"));
         Assert.True(AudioMixer.Of(g.world).muteInBackground);

@@ -112,6 +112,12 @@ public class GhostTests
         h.RunUntil(() => run.Ghost != null, 60 * 10);
         var ghost = run.Ghost;
         Assert.NotNull(ghost);
+        // Built while the countdown runs (nothing of it is made in the drive's first frame), shown from its end.
+        Assert.False(level.levelHasStarted);
+        Assert.All(ghost.GetComponentsBelow<MeshRenderer>(true), r => Assert.False(r.enabled));
+        h.RunUntil(() => level.levelHasStarted, 60 * 10);
+        h.Step();
+        Assert.All(ghost.GetComponentsBelow<MeshRenderer>(true), r => Assert.True(r.enabled));
         Assert.Empty(ghost.GetComponentsBelow<Collider>(true));
         Assert.Null(ghost.GetComponentBelow<Rigidbody>(true));
         Assert.NotEmpty(ghost.GetComponentsBelow<MeshRenderer>(true));
