@@ -1,0 +1,58 @@
+#!/usr/bin/env bash
+# One-off: moves the code onto our own words and .NET naming, gives each Engine folder its own namespace, renames
+# the content keys that follow, switches the naming analyser back on, and builds. Run once, from the repository root:
+#     tools/migrate/apply.sh            (tools/migrate/apply.sh --dry-run only prints what it would do)
+# The map is tools/migrate/Rename/Names.cs (and, as it came out, tools/migrate/RENAMES.md). Running it twice is harmless.
+set -euo pipefail
+cd "$(dirname "$0")/../.."
+[ -f Bayline.slnx ] || { echo "apply.sh: run inside the repository" >&2; exit 2; }
+dry=0; [ "${1:-}" = "--dry-run" ] && dry=1
+
+dotnet restore Bayline.slnx -v q >/dev/null
+dotnet build tools/migrate/Rename -c Release -v q -nologo >/dev/null
+start=$(date +%s.%N)
+dotnet tools/migrate/Rename/bin/Release/net10.0/Rename.dll "$@"
+[ $dry = 1 ] && exit 0
+
+# The naming analyser: public and protected members in PascalCase, reported at build; the design names kept are
+# exempt one by one (src/Game/DesignNames.cs, written by the rename).
+if grep -q 'IDE1006' Directory.Build.props; then
+  sed -i 's/;IDE1006<\/NoWarn>/<\/NoWarn>/' Directory.Build.props
+  sed -i 's|    <NoWarn>|    <EnforceCodeStyleInBuild>true</EnforceCodeStyleInBuild>\n    <NoWarn>|' Directory.Build.props
+fi
+if ! grep -q 'public_members_pascal' .editorconfig 2>/dev/null; then
+  cat >> .editorconfig <<'CFG'
+# The game's code: public and protected members in PascalCase (.NET naming). Tests and benches name their probe
+# components' fields after the keys they exercise, so the rule covers src/ only.
+[src/**.cs]
+dotnet_diagnostic.IDE1006.severity = warning
+dotnet_naming_rule.public_members_pascal.symbols = public_members
+dotnet_naming_rule.public_members_pascal.style = pascal_case_style
+dotnet_naming_rule.public_members_pascal.severity = warning
+dotnet_naming_symbols.public_members.applicable_kinds = property, field, method, event
+dotnet_naming_symbols.public_members.applicable_accessibilities = public, protected, protected_internal
+dotnet_naming_style.pascal_case_style.capitalization = pascal_case
+CFG
+fi
+
+# The guard over the namespace graph joins the suite once the Engine folders have their namespaces.
+if [ -f tools/migrate/NamespaceLayersTests.cs ] && [ ! -f tests/Bayline.Tests/Core/NamespaceLayersTests.cs ]; then
+  cp tools/migrate/NamespaceLayersTests.cs tests/Bayline.Tests/Core/NamespaceLayersTests.cs
+fi
+
+# The generators must still write the course files as the rename left them; if they do not, the renamed files stay.
+if command -v python3 >/dev/null && [ -d tools/courses ]; then
+  keep=$(mktemp -d); cp -r content/prefabs/courses "$keep/"
+  for g in tools/courses/*.py; do
+    case "$g" in *courselib.py) continue;; esac
+    python3 "$g" >/dev/null || echo "apply.sh: $g failed" >&2
+  done
+  if diff -r -q "$keep/courses" content/prefabs/courses >/dev/null; then echo "apply.sh: the course generators write the renamed course files byte for byte"
+  else echo "apply.sh: the course generators write other course files than the rename did:" >&2; diff -r "$keep/courses" content/prefabs/courses | head -20 >&2
+       rm -rf content/prefabs/courses; cp -r "$keep/courses" content/prefabs/courses; fi
+  rm -rf "$keep"
+fi
+
+dotnet build Bayline.slnx -nologo -v q 2>&1 | grep -E "error|Warn|warn" | sort | uniq -c | sort -rn | head -40 || true
+end=$(date +%s.%N)
+echo "apply.sh: done in $(echo "$end - $start" | bc) s"
