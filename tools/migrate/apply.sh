@@ -40,16 +40,18 @@ if [ -f tools/migrate/NamespaceLayersTests.cs ] && [ ! -f tests/Bayline.Tests/Co
   cp tools/migrate/NamespaceLayersTests.cs tests/Bayline.Tests/Core/NamespaceLayersTests.cs
 fi
 
-# The generators must still write the course files as the rename left them; if they do not, the renamed files stay.
+# The generators must still write the content files as the rename left them; if they do not, the renamed files stay
+# and the differences are printed (a key the generators build in a helper, where no type says what it belongs to).
 if command -v python3 >/dev/null && [ -d tools/courses ]; then
-  keep=$(mktemp -d); cp -r content/prefabs/courses "$keep/"
+  keep=$(mktemp -d); cp -r content "$keep/"
   for g in tools/courses/*.py; do
     case "$g" in *courselib.py) continue;; esac
     python3 "$g" >/dev/null || echo "apply.sh: $g failed" >&2
   done
-  if diff -r -q "$keep/courses" content/prefabs/courses >/dev/null; then echo "apply.sh: the course generators write the renamed course files byte for byte"
-  else echo "apply.sh: the course generators write other course files than the rename did:" >&2; diff -r "$keep/courses" content/prefabs/courses | head -20 >&2
-       rm -rf content/prefabs/courses; cp -r "$keep/courses" content/prefabs/courses; fi
+  if diff -r -q "$keep/content" content >/dev/null; then echo "apply.sh: the course generators write the renamed content files byte for byte"
+  else echo "apply.sh: the course generators write other content than the rename did (the rename's files are kept; fix the keys in tools/courses):" >&2
+       diff -r "$keep/content" content | grep '^diff' | sed "s|$keep/||" | head -40 >&2
+       rm -rf content; cp -r "$keep/content" content; fi
   rm -rf "$keep"
 fi
 

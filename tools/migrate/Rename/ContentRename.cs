@@ -26,6 +26,7 @@ sealed class ContentRename
     readonly Dictionary<string, HashSet<string>> keySeen = new(StringComparer.Ordinal);
     /// <summary>The same, over the files the course generators write (they say so in their first lines).</summary>
     readonly Dictionary<string, HashSet<string>> keySeenGenerated = new(StringComparer.Ordinal);
+    readonly Dictionary<(string, string), int> generatedCounts = new();
     Dictionary<string, HashSet<string>> recordInto;
 
     static readonly string[] ObjectKeys = { "name", "tag", "layer", "active", "position", "rotation", "scale", "keep", "components", "children", "prefab", "set", "objects", "object", "type", "ref", "component", "asset" };
@@ -135,6 +136,7 @@ sealed class ContentRename
         if (recordInto == null) return;
         if (!recordInto.TryGetValue(oldKey, out var g)) recordInto[oldKey] = g = new();
         g.Add(newKey);
+        generatedCounts[(oldKey, newKey)] = generatedCounts.GetValueOrDefault((oldKey, newKey)) + 1;
     }
 
     void Object(Json.Node n, List<(int, int, string)> e, bool rec)
@@ -255,6 +257,15 @@ sealed class ContentRename
     string UniqueKey(string key, bool generated = false)
     {
         if (ObjectKeys.Contains(key)) return null;
+        if (generated && keySeenGenerated.TryGetValue(key, out var alts) && alts.Count > 1)
+        {
+            // A key the generators write in helpers (a collider's "size"): the name it has in nearly all the files
+            // they wrote; apply.sh runs them afterwards and says if a file came out otherwise.
+            int all = alts.Sum(x => generatedCounts.GetValueOrDefault((key, x)));
+            var best = alts.OrderByDescending(x => generatedCounts.GetValueOrDefault((key, x))).ThenBy(x => x, StringComparer.Ordinal).First();
+            if (generatedCounts.GetValueOrDefault((key, best)) * 10 >= all * 9) return best == key ? null : best;
+            return null;
+        }
         if (!(generated ? keySeenGenerated : keySeen).TryGetValue(key, out var s) || s.Count != 1) return null;
         var n = s.First();
         return n == key ? null : n;
@@ -289,6 +300,10 @@ sealed class ContentRename
         var coursesDir = Path.Combine(root, "tools", "courses");
         if (Directory.Exists(coursesDir))
             foreach (var f in Directory.GetFiles(coursesDir, "*.py").OrderBy(f => f, StringComparer.Ordinal))
+                foreach (Match m in Regex.Matches(File.ReadAllText(f), @"def\s+([A-Za-z_][A-Za-z0-9_]*)\s*\([^)]*\*\*"))
+                    if (!flagFunctions.Contains(m.Groups[1].Value)) flagFunctions.Add(m.Groups[1].Value);
+        if (Directory.Exists(coursesDir))
+            foreach (var f in Directory.GetFiles(coursesDir, "*.py").OrderBy(f => f, StringComparer.Ordinal))
             {
                 var text = File.ReadAllText(f);
                 var n = Python(text, Program.Rel(root, f));
@@ -313,25 +328,55 @@ sealed class ContentRename
         foreach (var (a, b) in PyStrings(text))
         {
             var s = text.Substring(a, b - a);
+            // JSON written as text by the generator: ", \"points\": ".
+            foreach (Match q in Regex.Matches(s, @"\\""([A-Za-z_][A-Za-z0-9_]*)\\""\s*:"))
+                if (UniqueKey(q.Groups[1].Value, generated: true) is string qk) { e.Add((a + q.Groups[1].Index, a + q.Groups[1].Index + q.Groups[1].Length, qk)); KeysRenamed++; }
             if (typeRenames.TryGetValue(s, out var nt)) { e.Add((a, b, nt)); TypeNamesRenamed++; continue; }
             if (s.Contains(':') && s.Contains('.')) { var (nk, _, _) = SetKey(s); if (nk != s) { e.Add((a, b, nk)); KeysRenamed++; } continue; }
             if (!Regex.IsMatch(s, "^[A-Za-z_][A-Za-z0-9_]*$")) continue;
             int after = b + 1; while (after < text.Length && text[after] == ' ') after++;
             int before = a - 2; while (before >= 0 && text[before] == ' ') before--;
             bool isKey = after < text.Length && text[after] == ':' || before >= 0 && text[before] == '[' && after < text.Length && text[after] == ']'
-                         || before >= 3 && text.Substring(0, before + 1).EndsWith(".get(");
+                         || before >= 3 && text.Substring(0, before + 1).EndsWith(".get(")
+                         || before >= 1 && (text.Substring(0, before + 1).EndsWith("!=") || text.Substring(0, before + 1).EndsWith("=="));
             if (!isKey) continue;
             // The dict's own component type, if it says.
             string n = null;
             bool known = DictType(text, a - 2, 0, out var owner);
+            // A component dict's own "type" (and an object's keys) are the file format's, whatever fields the type has.
+            if (known && ObjectKeys.Contains(s)) continue;
             if (known) n = owner == null ? null : NewOf(Member(owner, s));
             else n = UniqueKey(s, generated: true);
             if (n != null && n != s) { e.Add((a, b, n)); KeysRenamed++; }
             else if (n == null && !known && keySeenGenerated.TryGetValue(s, out var seen) && seen.Any(x => x != s))
                 Console.WriteLine("rename: " + rel + ":" + (text.Take(a).Count(c => c == '\n') + 1) + ": key '" + s + "' is renamed in some places and not in others; left as it is");
         }
+        // Keyword arguments of a helper that puts them in the dict it makes (def point(x, z, speed, **flags)).
+        foreach (var f in flagFunctions)
+            foreach (Match call in Regex.Matches(text, @"(?<![A-Za-z0-9_.])" + Regex.Escape(f) + @"\("))
+            {
+                int depth = 0, j = call.Index + call.Length;
+                for (; j < text.Length; j++)
+                {
+                    char c = text[j];
+                    if (c == '(' || c == '[' || c == '{') depth++;
+                    else if (c == ')' || c == ']' || c == '}') { if (depth == 0) break; depth--; }
+                    else if (depth == 0 && (c == ',' || j == call.Index + call.Length))
+                    {
+                        var kw = Regex.Match(text.Substring(c == ',' ? j + 1 : j), @"^\s*([A-Za-z_][A-Za-z0-9_]*)\s*=(?!=)");
+                        if (kw.Success && UniqueKey(kw.Groups[1].Value, generated: true) is string nk)
+                        {
+                            int at = (c == ',' ? j + 1 : j) + kw.Groups[1].Index;
+                            e.Add((at, at + kw.Groups[1].Length, nk)); KeysRenamed++;
+                        }
+                    }
+                }
+            }
         return Apply(text, e);
     }
+
+    /// <summary>Python functions that take **keywords (found in every generator file before the rename).</summary>
+    readonly List<string> flagFunctions = new();
 
     /// <summary>The one-line string literals of Python text ('...' or "..."), as the places of their characters.</summary>
     static IEnumerable<(int start, int end)> PyStrings(string t)

@@ -87,7 +87,16 @@ sealed class Plan
             return m.OriginalDefinition;
         }
         if (s is IAliasSymbol a) return null;
+        // A positional record's parameter is its property.
+        if (s is IParameterSymbol p && RecordProperty(p) is IPropertySymbol rp) return rp.OriginalDefinition;
         return s.OriginalDefinition;
+    }
+
+    static IPropertySymbol RecordProperty(IParameterSymbol p)
+    {
+        if (p.ContainingSymbol is not IMethodSymbol { MethodKind: MethodKind.Constructor } ctor || !ctor.ContainingType.IsRecord) return null;
+        var loc = p.Locations.FirstOrDefault();
+        return ctor.ContainingType.GetMembers(p.Name).OfType<IPropertySymbol>().FirstOrDefault(x => x.Locations.Any(l => l.Equals(loc)));
     }
 
     bool InOurSource(ISymbol s) => s != null && s.Locations.Any(l => l.IsInSource && l.SourceTree != null && docOfTree.ContainsKey(l.SourceTree));
@@ -488,6 +497,7 @@ sealed class Plan
                 case VariableDeclaratorSyntax v when v.Parent?.Parent is BaseFieldDeclarationSyntax: id = v.Identifier; s = d.Model.GetDeclaredSymbol(v); break;
                 case ConstructorDeclarationSyntax c: id = c.Identifier; s = d.Model.GetDeclaredSymbol(c)?.ContainingType; break;
                 case DestructorDeclarationSyntax c: id = c.Identifier; s = d.Model.GetDeclaredSymbol(c)?.ContainingType; break;
+                case ParameterSyntax ps when ps.Parent?.Parent is RecordDeclarationSyntax: id = ps.Identifier; s = d.Model.GetDeclaredSymbol(ps); break;
             }
             if (s == null) continue;
             var c2 = Canon(s);
