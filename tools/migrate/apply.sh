@@ -40,21 +40,11 @@ if [ -f tools/migrate/NamespaceLayersTests.cs ] && [ ! -f tests/Bayline.Tests/Co
   cp tools/migrate/NamespaceLayersTests.cs tests/Bayline.Tests/Core/NamespaceLayersTests.cs
 fi
 
-# The generators must still write the content files as the rename left them; if they do not, the renamed files stay
-# and the differences are printed (a key the generators build in a helper, where no type says what it belongs to).
-if command -v python3 >/dev/null && [ -d tools/courses ]; then
-  keep=$(mktemp -d); cp -r content "$keep/"
-  for g in tools/courses/*.py; do
-    case "$g" in *courselib.py) continue;; esac
-    python3 "$g" >/dev/null || echo "apply.sh: $g failed" >&2
-  done
-  if diff -r -q "$keep/content" content >/dev/null; then echo "apply.sh: the course generators write the renamed content files byte for byte"
-  else echo "apply.sh: the course generators write other content than the rename did (the rename's files are kept; fix the keys in tools/courses):" >&2
-       diff -r "$keep/content" content | grep '^diff' | sed "s|$keep/||" | head -40 >&2
-       rm -rf content; cp -r "$keep/content" content; fi
-  rm -rf "$keep"
-fi
-
-dotnet build Bayline.slnx -nologo -v q 2>&1 | grep -E "error|Warn|warn" | sort | uniq -c | sort -rn | head -40 || true
+log=$(mktemp)
+status=0; dotnet build Bayline.slnx -nologo -v q >"$log" 2>&1 || status=$?
 end=$(date +%s.%N)
-echo "apply.sh: done in $(echo "$end - $start" | bc) s"
+# Each diagnostic once (the build prints them twice), errors first.
+grep -E ': (error|warning) ' "$log" | sed "s|$PWD/||" | sort -u | sort -t: -k3,3 | head -60 || true
+echo "apply.sh: build $( [ $status = 0 ] && echo ok || echo FAILED ): $(grep -E ': error ' "$log" | sort -u | wc -l) errors, $(grep -E ': warning ' "$log" | sort -u | wc -l) warnings; $(echo "$end - $start" | bc) s in all"
+rm -f "$log"
+exit $status

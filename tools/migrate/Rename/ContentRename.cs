@@ -303,12 +303,16 @@ sealed class ContentRename
                 foreach (Match m in Regex.Matches(File.ReadAllText(f), @"def\s+([A-Za-z_][A-Za-z0-9_]*)\s*\([^)]*\*\*"))
                     if (!flagFunctions.Contains(m.Groups[1].Value)) flagFunctions.Add(m.Groups[1].Value);
         if (Directory.Exists(coursesDir))
-            foreach (var f in Directory.GetFiles(coursesDir, "*.py").OrderBy(f => f, StringComparer.Ordinal))
-            {
-                var text = File.ReadAllText(f);
-                var n = Python(text, Program.Rel(root, f));
-                if (n != text) { edits[f] = n; FilesChanged++; }
-            }
+        {
+            var py = Directory.GetFiles(coursesDir, "*.py").OrderBy(f => f, StringComparer.Ordinal).ToDictionary(f => f, File.ReadAllText);
+            int keys = KeysRenamed, types = TypeNamesRenamed;
+            Dictionary<string, string> Render() => py.ToDictionary(kv => kv.Key, kv => Python(kv.Value, Program.Rel(root, kv.Key)));
+            var result = Render();
+            // The generators run before and after (in a scratch copy): what they write afterwards must be what the rename
+            // made of what they wrote before, byte for byte.
+            { ResolveGenerators(py, () => { KeysRenamed = keys; TypeNamesRenamed = types; return Render(); }); KeysRenamed = keys; TypeNamesRenamed = types; result = Render(); }
+            foreach (var (f, n) in result) if (n != py[f]) { edits[f] = n; FilesChanged++; }
+        }
         foreach (var md in new[] { "README.md", "content/README.md" })
         {
             var f = Path.Combine(root, md);
@@ -322,6 +326,10 @@ sealed class ContentRename
     static readonly Regex PyString = new("\"([^\"\\\\\\n]*)\"");
 
     /// <summary>The generators write dicts: a key is renamed by the component type its dict names, else when it is unique.</summary>
+    /// <summary>Keys the text does not place (a dict built in a helper), by file and key: what each may become.</summary>
+    readonly SortedDictionary<string, SortedSet<string>> undecided = new(StringComparer.Ordinal);
+    Dictionary<string, string> choices = new(StringComparer.Ordinal);
+
     string Python(string text, string rel)
     {
         var e = new List<(int, int, string)>();
@@ -347,9 +355,14 @@ sealed class ContentRename
             if (known && ObjectKeys.Contains(s)) continue;
             if (known) n = owner == null ? null : NewOf(Member(owner, s));
             else n = UniqueKey(s, generated: true);
+            if (!known && keySeenGenerated.TryGetValue(s, out var seen) && seen.Count > 1)
+            {
+                // Decided by running the generators (ResolveGenerators); until then the most common name.
+                var g = rel + "|" + s;
+                if (!undecided.TryGetValue(g, out var alts)) undecided[g] = alts = new SortedSet<string>(seen, StringComparer.Ordinal) { s };
+                if (choices.TryGetValue(g, out var chosen)) n = chosen;
+            }
             if (n != null && n != s) { e.Add((a, b, n)); KeysRenamed++; }
-            else if (n == null && !known && keySeenGenerated.TryGetValue(s, out var seen) && seen.Any(x => x != s))
-                Console.WriteLine("rename: " + rel + ":" + (text.Take(a).Count(c => c == '\n') + 1) + ": key '" + s + "' is renamed in some places and not in others; left as it is");
         }
         // Keyword arguments of a helper that puts them in the dict it makes (def point(x, z, speed, **flags)).
         foreach (var f in flagFunctions)
@@ -373,6 +386,87 @@ sealed class ContentRename
                 }
             }
         return Apply(text, e);
+    }
+
+    /// <summary>
+    /// For the keys the generators build in helpers: runs the generators (in a scratch copy) before the rename and
+    /// with each choice, and keeps the choices with which they write what the rename made of their old output.
+    /// </summary>
+    void ResolveGenerators(Dictionary<string, string> py, Func<Dictionary<string, string>> render)
+    {
+        var before = RunGenerators(py);
+        if (before == null) { Console.WriteLine("rename: python3 did not run the generators; keys they build in helpers take their most common name"); return; }
+        var expected = before.ToDictionary(kv => kv.Key, kv => Apply(kv.Value, Walk(kv.Value, false)), StringComparer.Ordinal);
+        int Score()
+        {
+            var after = RunGenerators(render());
+            if (after == null) return int.MaxValue;
+            int bad = 0;
+            foreach (var (f, t) in expected)
+            {
+                if (!after.TryGetValue(f, out var a)) { bad += 1000; continue; }
+                var x = t.Split('\n'); var y = a.Split('\n');
+                bad += Math.Abs(x.Length - y.Length) + x.Zip(y).Count(p => p.First != p.Second);
+            }
+            return bad;
+        }
+        // Start from the most common name of each key, then try the others one key at a time.
+        foreach (var (g, alts) in undecided)
+        {
+            var key = g.Split('|')[1];
+            var best = UniqueKey(key, generated: true);
+            choices[g] = best ?? key;
+        }
+        int score = Score();
+        foreach (var (g, alts) in undecided.ToList())
+            foreach (var alt in alts)
+            {
+                if (score == 0) break;
+                var was = choices[g];
+                if (alt == was) continue;
+                choices[g] = alt;
+                int s2 = Score();
+                if (s2 < score) score = s2; else choices[g] = was;
+            }
+        foreach (var (g, c) in choices)
+            Console.WriteLine("rename: " + g.Replace("|", ": key '") + "' (built in a helper) -> '" + c + "', as the generators' output shows");
+        Console.WriteLine(score == 0 ? "rename: the course generators write what the rename made of their old output, byte for byte"
+                                     : "rename: the course generators still write " + score + " lines otherwise than the rename made of their old output; fix those keys in tools/courses");
+    }
+
+    /// <summary>Runs the course generators on a scratch copy of tools/courses and content; the files they wrote.</summary>
+    Dictionary<string, string> RunGenerators(Dictionary<string, string> py)
+    {
+        var tmp = Directory.CreateTempSubdirectory("bayline-rename-").FullName;
+        try
+        {
+            var contentDir = Path.Combine(root, "content");
+            foreach (var f in Directory.GetFiles(contentDir, "*", SearchOption.AllDirectories))
+            {
+                var to = Path.Combine(tmp, "content", Path.GetRelativePath(contentDir, f));
+                Directory.CreateDirectory(Path.GetDirectoryName(to));
+                File.Copy(f, to);
+            }
+            var tools = Path.Combine(tmp, "tools", "courses");
+            Directory.CreateDirectory(tools);
+            foreach (var (f, t) in py) File.WriteAllText(Path.Combine(tools, Path.GetFileName(f)), t);
+            var stamp = DateTime.UtcNow.AddSeconds(-1);
+            foreach (var f in Directory.GetFiles(Path.Combine(tmp, "content"), "*", SearchOption.AllDirectories)) File.SetLastWriteTimeUtc(f, stamp.AddDays(-1));
+            foreach (var f in py.Keys.OrderBy(f => f, StringComparer.Ordinal))
+            {
+                if (Path.GetFileName(f) == "courselib.py") continue;
+                var psi = new System.Diagnostics.ProcessStartInfo("python3", Path.Combine(tools, Path.GetFileName(f))) { WorkingDirectory = tmp, RedirectStandardOutput = true, RedirectStandardError = true };
+                using var p = System.Diagnostics.Process.Start(psi);
+                p.StandardOutput.ReadToEnd(); p.StandardError.ReadToEnd();
+                p.WaitForExit();
+            }
+            var written = new Dictionary<string, string>(StringComparer.Ordinal);
+            foreach (var f in Directory.GetFiles(Path.Combine(tmp, "content"), "*.json", SearchOption.AllDirectories))
+                if (File.GetLastWriteTimeUtc(f) >= stamp) written[Path.GetRelativePath(tmp, f).Replace('\\', '/')] = File.ReadAllText(f);
+            return written;
+        }
+        catch (System.ComponentModel.Win32Exception) { return null; }
+        finally { Directory.Delete(tmp, true); }
     }
 
     /// <summary>Python functions that take **keywords (found in every generator file before the rename).</summary>
