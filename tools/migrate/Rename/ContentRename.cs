@@ -22,6 +22,8 @@ sealed class ContentRename
     /// <summary>Renamed component types: old name to new.</summary>
     readonly Dictionary<string, string> typeRenames = new(StringComparer.Ordinal);
     public int KeysRenamed, TypeNamesRenamed, FilesChanged;
+    /// <summary>Each key rename once: "Type: old -> new" (Type the component or record type).</summary>
+    public readonly SortedSet<string> KeyMap = new(StringComparer.Ordinal);
     /// <summary>What each key became, over all content files (to rename keys where no type says what they belong to).</summary>
     readonly Dictionary<string, HashSet<string>> keySeen = new(StringComparer.Ordinal);
     /// <summary>The same, over the files the course generators write (they say so in their first lines).</summary>
@@ -177,7 +179,7 @@ sealed class ContentRename
             if (key == "type") continue;
             var m = t == null ? null : Member(t, key);
             var n = NewOf(m);
-            if (n != null && n != key) { e.Add((s, end, n)); KeysRenamed++; }
+            if (n != null && n != key) { e.Add((s, end, n)); KeysRenamed++; if (rec) KeyMap.Add("| " + ts.Value + " | `" + key + "` | `" + n + "` |"); }
             if (rec) Note(key, n ?? key);
             if (m != null) Value(TypeOf(m), value, e, rec);
         }
@@ -199,7 +201,7 @@ sealed class ContentRename
         {
             var m = Member(t, key);
             var n = NewOf(m);
-            if (n != null && n != key) { e.Add((s, end, n)); KeysRenamed++; }
+            if (n != null && n != key) { e.Add((s, end, n)); KeysRenamed++; if (rec) KeyMap.Add("| " + t.Name + " (a record) | `" + key + "` | `" + n + "` |"); }
             if (rec) Note(key, n ?? key);
             if (m != null) Value(TypeOf(m), value, e, rec);
         }
@@ -245,12 +247,45 @@ sealed class ContentRename
             foreach (Match m in TypeDotField.Matches(s))
                 if (components.TryGetValue(m.Groups[1].Value, out var t) && NewOf(Member(t, m.Groups[2].Value)) is string nf)
                     local.Add((m.Groups[2].Index, m.Groups[2].Index + m.Groups[2].Length, nf));
-        // A content key read from a parsed file: node["sharedMaterial"].
+        // A content key read from a parsed file, on the entry of a named component type or a record in it:
+        // var m = comps.Single(c => (string)c["type"] == "MeshRenderer")["sharedMaterial"]; ... m["mainTexture"].
         if (local.Count == 0 && tok.Parent is LiteralExpressionSyntax lit && lit.Parent is ArgumentSyntax { Parent: BracketedArgumentListSyntax { Parent: ElementAccessExpressionSyntax ea } }
-            && d.Model.GetTypeInfo(ea.Expression).Type?.ContainingNamespace?.ToDisplayString() == "System.Text.Json.Nodes" && UniqueKey(s) is string uk)
-            local.Add((0, s.Length, uk));
+            && d.Model.GetTypeInfo(ea.Expression).Type?.ContainingNamespace?.ToDisplayString() == "System.Text.Json.Nodes"
+            && JsonType(ea.Expression, d.Model, 0) is ITypeSymbol jt && NewOf(Member(jt, s)) is string ck && ck != s)
+            local.Add((0, s.Length, ck));
         foreach (var (a, b, text) in local.Distinct())
             edits.Add(new TextChange(TextSpan.FromBounds(tok.SpanStart + at[a], tok.SpanStart + at[b]), text));
+    }
+
+    /// <summary>The code type whose fields a JSON node read in a test has, when the code says (see above); else null.</summary>
+    ITypeSymbol JsonType(ExpressionSyntax e, SemanticModel model, int depth)
+    {
+        if (depth > 12 || e == null) return null;
+        while (true)
+        {
+            if (e is PostfixUnaryExpressionSyntax pu) e = pu.Operand;
+            else if (e is ParenthesizedExpressionSyntax pe) e = pe.Expression;
+            else if (e is CastExpressionSyntax ce) e = ce.Expression;
+            else break;
+        }
+        switch (e)
+        {
+            case IdentifierNameSyntax id when model.GetSymbolInfo(id).Symbol is ILocalSymbol loc:
+                var decl = loc.DeclaringSyntaxReferences.FirstOrDefault()?.GetSyntax() as VariableDeclaratorSyntax;
+                return decl?.Initializer == null ? null : JsonType(decl.Initializer.Value, model, depth + 1);
+            case InvocationExpressionSyntax inv:
+                var named = inv.ArgumentList.DescendantNodes().OfType<LiteralExpressionSyntax>().Select(l => l.Token.ValueText).Where(components.ContainsKey).Distinct().ToList();
+                if (named.Count == 1) return components[named[0]];
+                return inv.Expression is MemberAccessExpressionSyntax ma ? JsonType(ma.Expression, model, depth + 1) : null;
+            case ElementAccessExpressionSyntax ea when ea.ArgumentList.Arguments.Count == 1:
+                var arg = ea.ArgumentList.Arguments[0].Expression as LiteralExpressionSyntax;
+                var outer = JsonType(ea.Expression, model, depth + 1);
+                if (outer == null) return null;
+                if (arg == null || !arg.IsKind(SyntaxKind.StringLiteralExpression)) return outer;     // [0]: an element
+                var ft = TypeOf(Member(outer, arg.Token.ValueText));
+                return ft == null ? null : Element(ft) ?? ft;
+        }
+        return null;
     }
 
     /// <summary>The new name of a key that, wherever the content files have it, became the same one; else null.</summary>

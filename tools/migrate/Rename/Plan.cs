@@ -110,11 +110,14 @@ sealed class Plan
     /// <summary>Which rule gave the name ("words" or "pascal"), for the summary and the map.</summary>
     readonly Dictionary<ISymbol, string> why = new(Eq);
     public int RenamedSymbols, VocabularyRenames, PascalRenames, Skipped;
-    public readonly List<string> MapLines = new();
+    public readonly List<(string rule, string line)> MapLines = new();
+    public readonly List<string> SkipLines = new();
     readonly List<INamedTypeSymbol> allTypes = new();
     readonly Dictionary<INamedTypeSymbol, List<INamedTypeSymbol>> derived = new(Eq);
     /// <summary>Members kept under a design name, for the analyser's exemption list.</summary>
     public readonly List<ISymbol> KeptDesignNames = new();
+    /// <summary>Members kept because their names are keys of a stored file (ServiceSettings).</summary>
+    public readonly List<ISymbol> KeptStoredKeys = new();
 
     // Union-find over members that must share one name (overrides, interface implementations).
     readonly Dictionary<ISymbol, ISymbol> parent = new(Eq);
@@ -174,7 +177,13 @@ sealed class Plan
                     if (InOurSource(im.OriginalDefinition)) { parent.TryAdd(im.OriginalDefinition, im.OriginalDefinition); Union(m, im.OriginalDefinition); }
                     else frozen.Add(m);
                 }
-            if (m is IMethodSymbol { ExplicitInterfaceImplementations.Length: > 0 } or IPropertySymbol { ExplicitInterfaceImplementations.Length: > 0 }) frozen.Add(m);
+            // "bool IThing.name => ...": named by its interface member.
+            var explicitOf = m switch { IMethodSymbol x => x.ExplicitInterfaceImplementations.Cast<ISymbol>(), IPropertySymbol x => x.ExplicitInterfaceImplementations, IEventSymbol x => x.ExplicitInterfaceImplementations, _ => Enumerable.Empty<ISymbol>() };
+            foreach (var im in explicitOf)
+            {
+                if (InOurSource(im.OriginalDefinition)) { parent.TryAdd(im.OriginalDefinition, im.OriginalDefinition); Union(m, im.OriginalDefinition); }
+                else frozen.Add(m);
+            }
         }
         var groups = members.Concat(parent.Keys).Distinct(Eq).GroupBy(Find, Eq)
                             .Select(g => g.OrderBy(Key, StringComparer.Ordinal).ToList())
@@ -183,6 +192,7 @@ sealed class Plan
 
         // First the wanted names, then the collision checks against the whole plan.
         var wanted = new List<(List<ISymbol> group, string name, string rule)>();
+        var defOf = new Dictionary<List<ISymbol>, ISymbol>();
         foreach (var t in allTypes)
         {
             if (!DeclRel(t).StartsWith("src/Engine/")) continue;
@@ -197,10 +207,12 @@ sealed class Plan
                       ?? g[0];
             var rel = DeclRel(def) ?? "";
             string name = null, rule = null;
+            bool positional = def is IPropertySymbol pp && pp.ContainingType.IsRecord && pp.DeclaringSyntaxReferences.Any(r => r.GetSyntax() is ParameterSyntax);
             if (rel.StartsWith("src/Engine/") && Names.Members.TryGetValue(def.ContainingType.Name + "." + def.Name, out var v)) { name = v; rule = "words"; }
-            else if (rel.StartsWith("src/") && WantsPascal(def, rel)) { name = char.ToUpperInvariant(def.Name[0]) + def.Name.Substring(1); rule = "pascal"; }
+            else if (rel.StartsWith("src/") && WantsPascal(def, positional ? "" : rel)) { name = char.ToUpperInvariant(def.Name[0]) + def.Name.Substring(1); rule = "pascal"; }
             else if (rel.StartsWith("src/Game/") && IsPublicish(def) && char.IsLower(def.Name[0]) && Names.Design.Contains(def.Name)) KeptDesignNames.AddRange(g.Where(InOurSource));
-            if (name != null && name != def.Name) wanted.Add((g, name, rule));
+            else if (rel.StartsWith("src/") && IsPublicish(def) && char.IsLower(def.Name[0])) KeptStoredKeys.AddRange(g.Where(InOurSource));
+            if (name != null && name != def.Name) { wanted.Add((g, name, rule)); defOf[g] = def; }
         }
         // Planned final names by container, so that two renames that meet are seen too.
         var plannedByType = new Dictionary<(INamedTypeSymbol, string), List<ISymbol>>();
@@ -231,17 +243,18 @@ sealed class Plan
         foreach (var (g, n, rule) in wanted)
         {
             var reason = Collision(g, n, plannedByType, wantedName, usesByText, usesOf);
-            var label = Label(g[0]);
+            var label = defOf.TryGetValue(g, out var dd) ? dd.ToDisplayString() : Label(g[0]);
             if (reason != null)
             {
                 Skipped++;
                 Console.WriteLine("rename: skipped " + label + " -> " + n + ": " + reason);
+                SkipLines.Add("| `" + label + "` | `" + n + "` | " + reason.Replace("|", "\\|") + " |");
                 continue;
             }
             foreach (var m in g) { NewName[m] = n; why[m] = rule; }
             RenamedSymbols++;
             if (rule == "words") VocabularyRenames++; else PascalRenames++;
-            MapLines.Add((rule == "words" ? "words " : "pascal") + "\t" + label + "\t" + n + (g.Count > 1 ? "\t(+" + (g.Count - 1) + " overrides/implementations)" : ""));
+            MapLines.Add((rule, "| `" + label + "` | `" + n + "` |" + (g.Count > 1 ? " and " + (g.Count - 1) + " overrides or implementations" : "") + " |"));
         }
     }
 
@@ -491,8 +504,8 @@ sealed class Plan
             {
                 case BaseTypeDeclarationSyntax t: id = t.Identifier; s = d.Model.GetDeclaredSymbol(t); break;
                 case DelegateDeclarationSyntax t: id = t.Identifier; s = d.Model.GetDeclaredSymbol(t); break;
-                case MethodDeclarationSyntax m: if (m.ExplicitInterfaceSpecifier == null) { id = m.Identifier; s = d.Model.GetDeclaredSymbol(m); } break;
-                case PropertyDeclarationSyntax p: if (p.ExplicitInterfaceSpecifier == null) { id = p.Identifier; s = d.Model.GetDeclaredSymbol(p); } break;
+                case MethodDeclarationSyntax m: id = m.Identifier; s = d.Model.GetDeclaredSymbol(m); break;
+                case PropertyDeclarationSyntax p: id = p.Identifier; s = d.Model.GetDeclaredSymbol(p); break;
                 case EventDeclarationSyntax e: id = e.Identifier; s = d.Model.GetDeclaredSymbol(e); break;
                 case VariableDeclaratorSyntax v when v.Parent?.Parent is BaseFieldDeclarationSyntax: id = v.Identifier; s = d.Model.GetDeclaredSymbol(v); break;
                 case ConstructorDeclarationSyntax c: id = c.Identifier; s = d.Model.GetDeclaredSymbol(c)?.ContainingType; break;
@@ -607,11 +620,20 @@ sealed class Plan
     public void WriteSuppressions(bool dry)
     {
         var lines = new SortedSet<string>(StringComparer.Ordinal);
-        foreach (var s in KeptDesignNames)
+        foreach (var s in KeptDesignNames.Select(x => (x, "design name")).Concat(KeptStoredKeys.Select(x => (x, "a key of a stored file"))).Select(p => p))
         {
-            if (NewName.ContainsKey(s)) continue;
+            var (sym, why) = s;
+            if (Line(sym, why) is string l) lines.Add(l);
+        }
+        WriteFile(lines, dry);
+    }
+
+    string Line(ISymbol s, string why)
+    {
+        {
+            if (NewName.ContainsKey(s)) return null;
             var id = s.GetDocumentationCommentId();
-            if (id == null) continue;
+            if (id == null) return null;
             // The ids name the types as they will be: moved to a folder namespace, renamed.
             id = System.Text.RegularExpressions.Regex.Replace(id, @"Bayline\.Engine\.([A-Za-z0-9_]+)", m =>
             {
@@ -619,15 +641,20 @@ sealed class Plan
                 if (t == null) return m.Value;
                 return NewNamespace[t] + "." + (NewName.TryGetValue(t, out var tn) ? tn : t.Name);
             });
-            lines.Add("[assembly: SuppressMessage(\"Style\", \"IDE1006\", Scope = \"member\", Target = \"~" + id + "\", Justification = \"design name\")]");
+            return "[assembly: SuppressMessage(\"Style\", \"IDE1006\", Scope = \"member\", Target = \"~" + id + "\", Justification = \"" + why + "\")]";
         }
+    }
+
+    void WriteFile(SortedSet<string> lines, bool dry)
+    {
         var sb = new StringBuilder();
-        sb.Append("// The members that keep the name the game's design gives them, exempt one by one from the naming rule of\n");
-        sb.Append("// .editorconfig (public members in PascalCase). Written by the rename of the platform's vocabulary.\n");
+        sb.Append("// The members that keep the name the game's design gives them (and the service settings, whose names are the\n");
+        sb.Append("// keys of services.json and of their command-line options), exempt one by one from the naming rule of\n");
+        sb.Append("// .editorconfig (public members in PascalCase): any other lower-case public member is still reported.\n");
         sb.Append("using System.Diagnostics.CodeAnalysis;\n\n");
         foreach (var l in lines) sb.Append(l).Append('\n');
         var path = System.IO.Path.Combine(root, "src/Game/DesignNames.cs");
         if (!dry) File.WriteAllText(path, sb.ToString());
-        Console.WriteLine("rename: " + lines.Count + " design names kept" + (dry ? "" : " (src/Game/DesignNames.cs)"));
+        Console.WriteLine("rename: " + KeptDesignNames.Count + " members keep a design name, " + KeptStoredKeys.Count + " the name of a stored key" + (dry ? "" : " (exempt from the naming rule in src/Game/DesignNames.cs)"));
     }
 }

@@ -51,6 +51,8 @@ static class Program
             if (!dry) File.WriteAllText(path, text, new UTF8Encoding(old.Length > 0 && old[0] == '\uFEFF'));
         }
         int moved = dry ? 0 : plan.MoveFiles();
+        var mapFile = args.SkipWhile(a => a != "--map").Skip(1).FirstOrDefault() ?? (dry ? null : Path.Combine(root, "tools/migrate/RENAMES.md"));
+        if (mapFile != null && (plan.RenamedSymbols > 0 || !File.Exists(mapFile))) WriteMap(mapFile, plan, content);
         plan.WriteSuppressions(dry);
         Console.WriteLine($"rename: {plan.RenamedSymbols} symbols renamed ({plan.VocabularyRenames} to our own words, {plan.PascalRenames} to PascalCase), " +
                           $"{plan.Skipped} skipped; {plan.MovedTypes} types moved into {plan.UsedFolderNamespaces} folder namespaces; " +
@@ -58,6 +60,26 @@ static class Program
                           $"{content.KeysRenamed} content keys and {content.TypeNamesRenamed} type names in {content.FilesChanged} content files; " +
                           $"{sw.Elapsed.TotalSeconds:F1} s" + (dry ? " (dry run: nothing written)" : ""));
         return 0;
+    }
+
+    /// <summary>The map as it came out, for the note that closes the change.</summary>
+    static void WriteMap(string file, Plan plan, ContentRename content)
+    {
+        var sb = new StringBuilder();
+        sb.Append("# The rename of the platform's vocabulary, as it came out\n\n");
+        sb.Append("Written by tools/migrate/Rename (the map it applies is Names.cs). Old name on the left, new on the right.\n\n");
+        sb.Append("## Our own words\n\n| old | new |\n|---|---|\n");
+        foreach (var l in plan.MapLines.Where(m => m.rule == "words").Select(m => m.line).OrderBy(x => x, StringComparer.Ordinal)) sb.Append(l).Append('\n');
+        sb.Append("\n## Namespaces: one per Engine folder\n\n| folder | namespace | types |\n|---|---|---|\n");
+        foreach (var g in plan.NewNamespace.GroupBy(kv => kv.Value).OrderBy(g => g.Key, StringComparer.Ordinal))
+            sb.Append("| src/Engine/" + Names.EngineFolders.First(f => "Bayline.Engine." + f.Value == g.Key).Key + "/ | `" + g.Key + "` | " + g.Count() + " |\n");
+        sb.Append("\n## Content keys (component fields set by name)\n\n| type | old key | new key |\n|---|---|---|\n");
+        foreach (var l in content.KeyMap) sb.Append(l).Append('\n');
+        sb.Append("\n## Left as they are: a new name that would collide\n\n| member | wanted | why not |\n|---|---|---|\n");
+        foreach (var l in plan.SkipLines.OrderBy(x => x, StringComparer.Ordinal)) sb.Append(l).Append('\n');
+        sb.Append("\n## .NET naming: public and protected members in PascalCase\n\n| old | new |\n|---|---|\n");
+        foreach (var l in plan.MapLines.Where(m => m.rule == "pascal").Select(m => m.line).OrderBy(x => x, StringComparer.Ordinal)) sb.Append(l).Append('\n');
+        File.WriteAllText(file, sb.ToString());
     }
 
     public static string Rel(string root, string path) => Path.GetRelativePath(root, path).Replace('\\', '/');
