@@ -11,6 +11,7 @@ dry=0; [ "${1:-}" = "--dry-run" ] && dry=1
 dotnet restore Bayline.slnx -v q >/dev/null
 dotnet build tools/migrate/Rename -c Release -v q -nologo >/dev/null
 start=$(date +%s.%N)
+# The tool refuses (and prints) any rename that would collide; it writes tools/migrate/RENAMES.md as it came out.
 dotnet tools/migrate/Rename/bin/Release/net10.0/Rename.dll "$@"
 [ $dry = 1 ] && exit 0
 
@@ -33,11 +34,6 @@ dotnet_naming_symbols.public_members.applicable_kinds = property, field, method,
 dotnet_naming_symbols.public_members.applicable_accessibilities = public, protected, protected_internal
 dotnet_naming_style.pascal_case_style.capitalization = pascal_case
 CFG
-fi
-
-# The guard over the namespace graph joins the suite once the Engine folders have their namespaces.
-if [ -f tools/migrate/NamespaceLayersTests.cs ] && [ ! -f tests/Bayline.Tests/Core/NamespaceLayersTests.cs ]; then
-  cp tools/migrate/NamespaceLayersTests.cs tests/Bayline.Tests/Core/NamespaceLayersTests.cs
 fi
 
 log=$(mktemp)

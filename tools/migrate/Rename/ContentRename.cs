@@ -642,6 +642,10 @@ sealed class ContentRename
     string Markdown(string text)
     {
         text = Words.Replace(text);
+        // "Rigidbody `mass`", "MeshRenderer `castShadows`": a key named after its component type.
+        text = Regex.Replace(text, @"(?<![A-Za-z0-9_`])([A-Z][A-Za-z0-9_]*) `([a-z][A-Za-z0-9_]*)`", m =>
+            components.TryGetValue(m.Groups[1].Value, out var t) && NewOf(Member(t, m.Groups[2].Value)) is string n
+                ? m.Groups[1].Value + " `" + n + "`" : m.Value);
         return Backticks.Replace(text, m =>
         {
             var s = m.Groups[1].Value;
