@@ -329,8 +329,6 @@ sealed class ContentRename
 
     public void Run(Dictionary<string, string> edits)
     {
-        var dbg = Environment.GetEnvironmentVariable("RENAME_DEBUG_KEY");
-        if (dbg != null) Console.WriteLine("rename: key '" + dbg + "': " + string.Join(",", keySeen.GetValueOrDefault(dbg) ?? new()) + " / generated: " + string.Join(",", keySeenGenerated.GetValueOrDefault(dbg) ?? new()));
         foreach (var (f, t) in contentEdits) edits[f] = t;
         var coursesDir = Path.Combine(root, "tools", "courses");
         if (Directory.Exists(coursesDir))
@@ -357,8 +355,6 @@ sealed class ContentRename
             if (n != text) { edits[f] = n; FilesChanged++; }
         }
     }
-
-    static readonly Regex PyString = new("\"([^\"\\\\\\n]*)\"");
 
     /// <summary>The generators write dicts: a key is renamed by the component type its dict names, else when it is unique.</summary>
     /// <summary>Keys the text does not place (a dict built in a helper), by file and key: what each may become.</summary>
@@ -606,32 +602,6 @@ sealed class ContentRename
             }
             if (c == '{' || c == '[' || c == '(') depth++;
             else if (c == '}' || c == ']' || c == ')') { if (depth == 0) return null; depth--; }
-        }
-        return null;
-    }
-
-    /// <summary>The "type" of the dict literal around a place in Python text, if it has one.</summary>
-    static string EnclosingType(string text, int at)
-    {
-        int depth = 0, i = at;
-        for (; i >= 0; i--)
-        {
-            char c = text[i];
-            if (c == '}' || c == ']' || c == ')') depth++;
-            else if (c == '{' || c == '[' || c == '(') { if (depth == 0) break; depth--; }
-        }
-        if (i < 0 || text[i] != '{') return null;
-        int j = i + 1; depth = 0;
-        for (; j < text.Length; j++)
-        {
-            char c = text[j];
-            if (c == '{' || c == '[' || c == '(') depth++;
-            else if (c == '}' || c == ']' || c == ')') { if (depth == 0) break; depth--; }
-            else if (depth == 0 && string.CompareOrdinal(text, j, "\"type\"", 0, 6) == 0)
-            {
-                var m = Regex.Match(text.Substring(j), "^\"type\"\\s*:\\s*\"([A-Za-z0-9_.]+)\"");
-                if (m.Success) return m.Groups[1].Value;
-            }
         }
         return null;
     }
