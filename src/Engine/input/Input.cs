@@ -36,6 +36,8 @@ public sealed class InputFeed
     /// <summary>Raw gamepad/analog axes by name ("PadLeftX", "PadLeftY", "PadLeftTrigger", "PadRightTrigger").</summary>
     public readonly Dictionary<string, float> analog = new();
     public bool hasTouchScreen;
+    /// <summary>Whether the window has the keyboard's focus; a host (or a script) sets it false when the player switches away.</summary>
+    public bool focused = true;
 }
 
 /// <summary>
@@ -69,9 +71,26 @@ public sealed class InputState
     public Action<InputFeed> beforeRead;
     readonly Dictionary<string, float> analogNow = new();
 
+    /// <summary>Makes the world's input state (whichever it holds at the time) take its snapshot as each frame begins.</summary>
+    public static void JoinFrames(World w)
+    {
+        if (w.GetSystem<FrameHook>() == null) w.systems.Add(new FrameHook());
+    }
+
+    sealed class FrameHook : IWorldSystem
+    {
+        public void BeginFrame(World w) => w.Get<InputState>()?.BeginFrame(w);
+    }
+
     internal void BeginFrame(World w)
     {
         beforeRead?.Invoke(feed);
+        // A window in the background hears none of the keys let go there: everything held counts as released, and
+        // stays released until pressed again, so no throttle or steering carries on by itself.
+        bool focusedNow = feed.focused;
+        FocusLost = HasFocus && !focusedNow;
+        HasFocus = focusedNow;
+        if (!focusedNow) ReleaseAll();
         // The sticks are read as they stood when the frame began, like the keys: what a behaviour writes into the
         // feed (the reference driver works the pedals that way) reaches every reader in the next frame, whichever
         // behaviour runs first, so a recording of the feed replays to the same frames.
@@ -109,6 +128,7 @@ public sealed class InputState
         mouseHeld = feed.mouseButton;
         prevMouseButton = feed.mouseButton;
         prevMouse = mp;
+        AnyPressed = PressedThisFrame();
 
         float dt = w.time.unscaledDeltaTime;
         foreach (var kv in axes)
@@ -120,6 +140,36 @@ public sealed class InputState
             else s = Maths.MoveTowards(s, 0, grav * dt);
             smoothed[kv.Key] = s;
         }
+    }
+
+    void ReleaseAll()
+    {
+        feed.keysDown.Clear();
+        feed.mouseButton = false;
+        feed.analog.Clear();
+        for (int i = 0; i < feed.touches.Count; i++)
+        {
+            var t = feed.touches[i];
+            if (t.phase != TouchPhase.Ended) { t.phase = TouchPhase.Canceled; feed.touches[i] = t; }
+        }
+    }
+
+    /// <summary>The window has the keyboard (true without a window: nobody can switch away from a headless run).</summary>
+    public bool HasFocus { get; private set; } = true;
+    /// <summary>The frame in which the window went to the background.</summary>
+    public bool FocusLost { get; private set; }
+    /// <summary>
+    /// A key, pad button, click or touch began this frame: what a player does to hurry past a wait. F11 is the
+    /// window's own key and does not count.
+    /// </summary>
+    public bool AnyPressed { get; private set; }
+
+    bool PressedThisFrame()
+    {
+        if (mouseDown) return true;
+        foreach (var k in held) if (k != Key.F11 && !prevHeld.Contains(k)) return true;
+        for (int i = 0; i < touches.Count; i++) if (touches[i].phase == TouchPhase.Began) return true;
+        return false;
     }
 
     public bool mouseDown { get; private set; }

@@ -37,7 +37,9 @@ public partial class LevelController
     {
         // The back key opens the dialog and, as desktop players expect, the same key closes it again.
         bool back = BackReleased(), wasOpen = PauseDialog.active;
-        if (!levelHasFinished && back && !wasOpen)
+        // A window gone to the background pauses as the back key would; only the player closes the dialog again.
+        bool away = !Input.State.HasFocus;
+        if (!levelHasFinished && (back || away) && !wasOpen)
         {
             PauseDialog.active = true;
             hudControl?.hudVisibility(false);
@@ -69,7 +71,18 @@ public partial class LevelController
     }
 
     /// <summary>The pause key of the player's choice released (Escape or the pad's Back unless they chose another).</summary>
-    static bool BackReleased() => Input.State.axes.ContainsKey("Pause") ? Input.GetButtonUp("Pause") : Input.GetKeyUp(Key.Escape) || Input.GetKeyUp(Key.PadBack);
+    bool BackReleased()
+    {
+        bool chosen = Input.State.axes.ContainsKey("Pause");
+        if (chosen ? Input.GetButtonDown("Pause") : Input.GetKeyDown(Key.Escape) || Input.GetKeyDown(Key.PadBack)) backPressedHere = true;
+        if (!(chosen ? Input.GetButtonUp("Pause") : Input.GetKeyUp(Key.Escape) || Input.GetKeyUp(Key.PadBack))) return false;
+        // Only a press made in the level counts: one that hurried the loader on and is let go here opens nothing.
+        bool counts = backPressedHere;
+        backPressedHere = false;
+        return counts;
+    }
+
+    bool backPressedHere;
 
     static bool Tapped(MenuTextButton b) => b != null && b.Tapped();
 
