@@ -34,6 +34,8 @@ public class NamespaceLayersTests
         ("Bayline.Engine.Rendering", "Bayline.Engine.Gui"), ("Bayline.Engine.Audio", "Bayline.Engine.Hosting"),
         // The cycle of the game's namespaces.
         ("Bayline.Game.State", "Bayline.Game.Services"),          // state/GlobalInit.ActionLog.cs
+        // A developer's check among the diagnostics (--zone-shots) that reads the level and the camera zones.
+        ("Bayline.Game.Diagnostics", "Bayline.Game.Mission"), ("Bayline.Game.Diagnostics", "Bayline.Game.Vehicle"), // diagnostics/ZoneCameraShots.cs
         ("Bayline.Game.Presentation", "Bayline.Game.Vehicle"),
         ("Bayline.Game.Services", "Bayline.Game.Screens"), ("Bayline.Game.Services", "Bayline.Game.App"),  // services/StartScenes.cs
         ("Bayline.Game.Vehicle", "Bayline.Game.Mission"), ("Bayline.Game.Vehicle", "Bayline.Game.Worlds"), // vehicle/PlayerCarPrefabs.cs
