@@ -322,7 +322,7 @@ public sealed partial class World
 
         var gui = Get<GuiPass>();
         gui?.Begin(this);
-        ForEachBehaviour(static b => { GuiPass.BeforeBehaviour(); b.OnGui(); }, "OnGui");
+        ForEachBehaviour(static b => { GuiPass.BeforeBehaviour(b); b.OnGui(); }, "OnGui");
         gui?.End(this);
 
         RunSequences(true);

@@ -6,7 +6,7 @@ namespace Bayline.Game.Mission;
 
 /// <summary>
 /// The level's first-run hint panel: shown once after the first countdown; its dismiss control (or a click anywhere
-/// on the panel, Enter or Space) stores that it was seen and brings the touch controls back.
+/// on the panel, Enter, Space or pad A) stores that it was seen and brings the touch controls back.
 /// </summary>
 public class FirstRunHint : Behaviour
 {
@@ -35,11 +35,13 @@ public class FirstRunHint : Behaviour
         levelControl ??= SceneObject.Find("_logic")?.GetComponent<LevelController>();
         if (levelControl == null || dismiss == null || levelControl.PauseDialog.active) return;
         panel ??= sceneObject.transform.Find("panel")?.sceneObject.GetComponent<ScreenTexture>();
-        if (dismiss.Tapped() || TutorialPages.PointerDownIn(panel) || Input.GetKeyUp(Key.Enter) || Input.GetKeyUp(Key.Space))
+        if (dismiss.Tapped() || TutorialPages.PointerDownIn(panel) || Input.GetKeyUp(Key.Enter) || Input.GetKeyUp(Key.Space) || Input.GetKeyUp(Key.PadA))
         {
             levelControl.TutFinis();
             levelControl.OpenHud();
             sceneObject.SetActive(false);
+            return;
         }
+        UiFocus.Offer(dismiss, preferred: true);
     }
 }

@@ -369,6 +369,7 @@ public partial class LevelController : Behaviour
 
         DialogInput();
         PauseInput();
+        OfferDialogFocus();
     }
 
     static void SetHudActive(HudElement e, bool on)

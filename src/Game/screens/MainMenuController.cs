@@ -306,6 +306,7 @@ public partial class MainMenuController : Behaviour
     static bool Tap(ScreenTexture t)
     {
         if (t == null || !t.enabledInHierarchy) return false;
+        if (UiFocus.Activated(t)) return true;
         foreach (var touch in Input.touches)
             if (touch.fingerId == 0 && touch.phase == TouchPhase.Began) return t.HitTest(touch.position);
         return Input.GetMouseButtonDown(0) && t.HitTest(Input.mousePosition);
@@ -314,13 +315,14 @@ public partial class MainMenuController : Behaviour
     static bool Tap(ScreenText t)
     {
         if (t == null || !t.enabledInHierarchy) return false;
+        if (UiFocus.Activated(t)) return true;
         foreach (var touch in Input.touches)
             if (touch.fingerId == 0 && touch.phase == TouchPhase.Began) return t.HitTest(touch.position);
         return Input.GetMouseButtonDown(0) && t.HitTest(Input.mousePosition);
     }
 
-    /// <summary>The back key this frame: Escape (the device back button) released.</summary>
-    static bool BackKey => Input.GetKeyUp(Key.Escape) || Input.GetKeyUp(Key.PadBack);
+    /// <summary>The back key this frame: Escape (the device back button) or pad B released.</summary>
+    static bool BackKey => Input.GetKeyUp(Key.Escape) || Input.GetKeyUp(Key.PadBack) || Input.GetKeyUp(Key.PadB);
 
     IRatePrompt ratePrompt;
     bool ratePromptLooked;
@@ -339,6 +341,7 @@ public partial class MainMenuController : Behaviour
             if (carSelectionMenu.active) CarSelectionInput(back);
             if (difficultyMenu.active) DifficultyInput(back);
             if (MissionMenu.active) MissionInput(back);
+            OfferFocus();
         }
 
         if (!mainMenu.active && alignShadow != null && activeCar != null)
@@ -389,13 +392,13 @@ public partial class MainMenuController : Behaviour
             StartSequence(VisCarSelection(false));
             csIndex = 0;
         }
-        // On the desktop the arrow keys page through the showroom too.
-        if ((Tap(s.next) || Input.GetKeyDown(Key.Right)) && s.next != null && s.next.clickable && !waitThruBlend)
+        // On the desktop the arrow keys (the D-pad, the stick) page through the showroom too.
+        if ((Tap(s.next) || UiFocus.Move == FocusMove.Right) && s.next != null && s.next.clickable && !waitThruBlend)
         {
             csIndex = csIndex < csLength ? csIndex + 1 : 1;
             ShowCar();
         }
-        if ((Tap(s.previous) || Input.GetKeyDown(Key.Left)) && s.previous != null && s.previous.clickable && !waitThruBlend)
+        if ((Tap(s.previous) || UiFocus.Move == FocusMove.Left) && s.previous != null && s.previous.clickable && !waitThruBlend)
         {
             csIndex = csIndex > 1 ? csIndex - 1 : csLength;
             ShowCar();
@@ -447,13 +450,14 @@ public partial class MainMenuController : Behaviour
             StartSequence(VisMissionMenu(false));
             StartSequence(VisCarSelection(true));
         }
-        if (Tap(m.previous) || Input.GetKeyDown(Key.Left)) switchPage(-1);
-        if (Tap(m.next) || Input.GetKeyDown(Key.Right)) switchPage(1);
+        // The arrows move between the missions; Page Up/Down and the bumpers turn the page.
+        if (Tap(m.previous) || Input.GetKeyDown(Key.PageUp) || Input.GetKeyDown(Key.PadLeftBumper)) switchPage(-1);
+        if (Tap(m.next) || Input.GetKeyDown(Key.PageDown) || Input.GetKeyDown(Key.PadRightBumper)) switchPage(1);
         for (int a = 1; a <= 6; a++)
         {
             var b = m.Button(a);
             if (b == null) continue;
-            if (Tap(b.count.element) || Tap(b.count.glow)) StartMission(a);
+            if (Tap(b.count.element) || Tap(b.count.glow) || UiFocus.Activated(b)) StartMission(a);
         }
     }
 

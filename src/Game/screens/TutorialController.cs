@@ -64,7 +64,7 @@ public class TutorialController : Behaviour
             enablePage(0);
             return;
         }
-        if (avoidOverclick || !TutorialPages.PointerDownIn(tutorialBox[tIndex])) return;
+        if (!TutorialPages.Pressed(tutorialBox[tIndex]) || avoidOverclick) return;
         if (tIndex < tutorialBox.Length - 1)
         {
             avoidOverclick = true;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Bayline.Engine;
 using Bayline.Game.State;
+using Bayline.Game.Ui;
 using Bayline.Game.Vehicle;
 namespace Bayline.Game.Screens;
 
@@ -53,6 +54,18 @@ static class TutorialPages
         foreach (var t in Input.touches)
             if (t.phase == TouchPhase.Began && box.HitTest(t.position)) return true;
         return Input.GetMouseButtonDown(0) && box.HitTest(Input.mousePosition);
+    }
+
+    /// <summary>
+    /// A deliberate press on a page: the pointer down in it, or Enter, Space or pad A with the focus on it. The page
+    /// is offered to the focus here, as the one control while it is up.
+    /// </summary>
+    public static bool Pressed(ScreenTexture box)
+    {
+        if (box == null || !box.enabledInHierarchy) return false;
+        bool pressed = PointerDownIn(box) || UiFocus.Activated(box);
+        UiFocus.Offer(box, preferred: true);
+        return pressed;
     }
 
     /// <summary>Shows or hides the touch driving controls of the player car.</summary>

@@ -111,7 +111,7 @@ public class TutorialZone : Behaviour
     {
         if (!tutorialStarted || !cameraConnected || tutorialFinished || tutorialBox.Length == 0) return;
         if (tIndex == 0 && !shown) { shown = true; enablePage(0); return; }
-        if (!TutorialPages.PointerDownIn(tutorialBox[tIndex])) return;
+        if (!TutorialPages.Pressed(tutorialBox[tIndex])) return;
         if (tIndex < tutorialBox.Length - 1)
         {
             tIndex++;
