@@ -201,8 +201,8 @@ public sealed class FocusModel : IWorldSystem
     }
 
     /// <summary>
-    /// The nearest enabled control ahead in a direction: distance along the direction plus twice the gap across it
-    /// (none when the two overlap across it), so the next control in the same row or column wins over a closer one
+    /// The nearest enabled control ahead in a direction: distance along the direction plus four times the gap across
+    /// it (none when the two overlap across it), so the next control in the same row or column wins over a closer one
     /// diagonally off.
     /// </summary>
     int Nearest(int cur, FocusMove dir, int layer)
@@ -218,7 +218,7 @@ public sealed class FocusModel : IWorldSystem
             float along = Vector2.Dot(it.rect.center - from.center, d);
             if (along <= 1f) continue;
             float gap = vertical ? Gap(from.x, from.xMax, it.rect.x, it.rect.xMax) : Gap(from.y, from.yMax, it.rect.y, it.rect.yMax);
-            float score = along + 2f * gap;
+            float score = along + 4f * gap;
             if (score < bestScore) { bestScore = score; best = i; }
         }
         return best;
@@ -252,8 +252,8 @@ public sealed class FocusModel : IWorldSystem
     {
         if (!markVisible || focusKey == null || !TryFocusedRect(out var r, out int depth)) return;
         float s = Math.Clamp(p.screenHeight / 720f, 0.75f, 2.5f);
-        float pad = 6f * s, t = MathF.Max(2f, MathF.Round(3f * s));
-        var o = new Rect(r.x - pad, r.y - pad, r.width + 2 * pad, r.height + 2 * pad);
+        float padX = 12f * s, padY = 5f * s, t = MathF.Max(2f, MathF.Round(3f * s));
+        var o = new Rect(r.x - padX, r.y - padY, r.width + 2 * padX, r.height + 2 * padY);
         var saved = p.matrix;
         p.SetMatrix(Matrix3x2.Identity);
         int savedDepth = p.depth;

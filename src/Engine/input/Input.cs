@@ -128,6 +128,8 @@ public sealed class InputState
 
     /// <summary>The device of the latest press or pointer movement (None until the player does anything).</summary>
     public InputDevice lastDevice { get; set; }
+    /// <summary>Some key or pad button went down this frame.</summary>
+    public bool anyKeyDown { get; private set; }
     Vector2 deviceMouse; bool haveDeviceMouse;
     readonly Dictionary<string, float> stickRest = new();
 
@@ -137,8 +139,9 @@ public sealed class InputState
         if (haveDeviceMouse && (mouse != deviceMouse || feed.mouseButton != prevMouseButton)) lastDevice = InputDevice.Pointer;
         deviceMouse = mouse; haveDeviceMouse = true;
         foreach (var t in touches) if (t.phase == TouchPhase.Began) lastDevice = InputDevice.Pointer;
+        anyKeyDown = false;
         foreach (var k in held)
-            if (!prevHeld.Contains(k)) lastDevice = k >= Key.PadA ? InputDevice.Pad : InputDevice.Keyboard;
+            if (!prevHeld.Contains(k)) { lastDevice = k >= Key.PadA ? InputDevice.Pad : InputDevice.Keyboard; anyKeyDown = true; }
         // A stick or trigger counts once it is pushed well away from where it last rested.
         foreach (var kv in analogNow)
         {
