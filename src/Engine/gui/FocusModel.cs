@@ -12,7 +12,7 @@ public enum FocusMove { None, Up, Down, Left, Right, Next, Previous }
 /// through the offers in their order and wrap; Enter, Space and pad A activate the focused control, Escape and pad
 /// B are the back press. Disabled controls are never focused. Only the highest layer offered counts, so a dialog over
 /// a page keeps the focus to itself. A page that is new (the focused control is no longer offered) starts on its
-/// main choice. The mouse hides the mark; the first key or button afterwards only shows it again, so a player sees
+/// main choice, and so does one whose main choice arrives after its other controls. The mouse hides the mark; the first key or button afterwards only shows it again, so a player sees
 /// where they are before anything moves or happens.
 /// </summary>
 public sealed class FocusModel : IWorldSystem
@@ -28,7 +28,7 @@ public sealed class FocusModel : IWorldSystem
         public int layer, depth;
     }
 
-    List<Item> offered = new(), shown = new();
+    List<Item> offered = new(), shown = new(), before = new();
     bool reserveHorizontalOffered, reserveHorizontal, captureOffered, capture;
 
     /// <summary>The focused control (null before any page offered one).</summary>
@@ -110,7 +110,7 @@ public sealed class FocusModel : IWorldSystem
 
     void IWorldSystem.FrameEnd(World w)
     {
-        (shown, offered) = (offered, shown);
+        (before, shown, offered) = (shown, offered, before);
         offered.Clear();
         reserveHorizontal = reserveHorizontalOffered; reserveHorizontalOffered = false;
         capture = captureOffered; captureOffered = false;
@@ -132,6 +132,7 @@ public sealed class FocusModel : IWorldSystem
         foreach (var it in shown) if (it.layer > top) top = it.layer;
         if (shown.Count == 0) return;
         if (!IsTarget(focusKey, focusSub, top)) FocusStart(top);
+        else JoinArrivingMainChoice(top);
 
         bool horizontal = dir == FocusMove.Left || dir == FocusMove.Right;
         // Left and right of a carousel page it whatever the focus does; they reach the page even under the mouse.
@@ -164,6 +165,28 @@ public sealed class FocusModel : IWorldSystem
         if (key == null) return false;
         foreach (var it in shown) if (it.enabled && it.layer == layer && ReferenceEquals(it.key, key) && it.sub == sub) return true;
         return false;
+    }
+
+    /// <summary>
+    /// A page that builds up over a few frames (a dialog whose buttons fly in after a corner button is already there)
+    /// starts on its main choice when that arrives, unless the focus already is on a main choice.
+    /// </summary>
+    void JoinArrivingMainChoice(int layer)
+    {
+        foreach (var it in shown)
+        {
+            if (!ReferenceEquals(it.key, focusKey) || it.sub != focusSub) continue;
+            if (it.preferred) return;
+            break;
+        }
+        foreach (var it in shown)
+        {
+            if (!it.preferred || !it.enabled || it.layer != layer) continue;
+            bool arrived = true;
+            foreach (var old in before) if (ReferenceEquals(old.key, it.key) && old.sub == it.sub) { arrived = false; break; }
+            if (arrived) { focusKey = it.key; focusSub = it.sub; }
+            return;
+        }
     }
 
     void FocusStart(int layer)

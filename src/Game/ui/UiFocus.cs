@@ -16,7 +16,10 @@ public static class UiFocus
     /// <summary>A touch-space rectangle (origin bottom-left) in GUI space (origin top-left).</summary>
     public static Rect ToGui(Rect touch) => new(touch.x, Screen.height - touch.y - touch.height, touch.width, touch.height);
 
-    public static bool Live(MenuTextButton b) => b != null && b.clickable && b.button != null && b.button.enabledInHierarchy && !b.button.IsEmpty;
+    public static bool Live(MenuTextButton b) => b != null && b.clickable && b.button != null && b.button.enabledInHierarchy && !b.button.IsEmpty && OnScreen(b.button.GetScreenRect());
+
+    /// <summary>The middle of a rectangle (touch space) is on the screen: a button still flying in from outside is not offered yet.</summary>
+    public static bool OnScreen(Rect r) => r.center.X >= 0 && r.center.X <= Screen.width && r.center.Y >= 0 && r.center.Y <= Screen.height;
 
     /// <summary>Offers a text button (its own text, or the row it heads when <paramref name="rowWith"/> is given).</summary>
     public static void Offer(MenuTextButton b, bool preferred = false, bool enabled = true, MenuTextButton rowWith = null, int layer = 0)
