@@ -30,6 +30,27 @@ public class FirstRunHint : Behaviour
         }
     }
 
+    ScreenText keysLine;
+
+    /// <summary>On a pad the key line becomes the pad's buttons, drawn as the buttons look.</summary>
+    public override void OnGui()
+    {
+        keysLine ??= sceneObject.transform.Find("line2")?.sceneObject.GetComponent<ScreenText>();
+        if (keysLine == null || ControlsSetting.UseTouch) return;
+        bool pad = PromptLine.OnPad;
+        keysLine.enabled = !pad;
+        if (!pad) return;
+        var line = UiFocus.ToGui(keysLine.GetScreenRect());
+        float h = MathF.Round(MathF.Max(22f, line.height * 1.15f));
+        var m = KeyBindings.Current;
+        string Glyph(DriveAction a, string fallback) => PadGlyphs.Of(m[a, KeyMap.PadSlot]) ?? fallback;
+        PromptLine.Draw(new Rect(line.center.X - 400, line.center.Y - h / 2, 800, h), h, new PromptLine.Part[]
+        {
+            new(PadGlyphs.RT, "drive"), new(PadGlyphs.LT, "brake, reverse"), new(PadGlyphs.Stick, "steer"),
+            new(Glyph(DriveAction.Handbrake, PadGlyphs.A), "handbrake"), new(Glyph(DriveAction.Pause, PadGlyphs.Start), "pauses"),
+        });
+    }
+
     public override void Update()
     {
         levelControl ??= SceneObject.Find("_logic")?.GetComponent<LevelController>();
