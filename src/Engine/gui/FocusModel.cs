@@ -131,8 +131,15 @@ public sealed class FocusModel : IWorldSystem
         int top = int.MinValue;
         foreach (var it in shown) if (it.layer > top) top = it.layer;
         if (shown.Count == 0) return;
-        if (!IsTarget(focusKey, focusSub, top)) FocusStart(top);
-        else JoinArrivingMainChoice(top);
+        if (IsTarget(focusKey, focusSub, top)) { missingFor = 0f; JoinArrivingMainChoice(top); }
+        else if (!FocusArrivedMainChoice(top))
+        {
+            // The focused control went (its page is flying out): the focus waits a moment for the next page's main
+            // choice rather than hop along the buttons that are leaving.
+            missingFor += dt;
+            if (focusKey == null || missingFor >= LeaveWait || top != lastTop) { FocusStart(top); missingFor = 0f; }
+        }
+        lastTop = top;
 
         bool horizontal = dir == FocusMove.Left || dir == FocusMove.Right;
         // Left and right of a carousel page it whatever the focus does; they reach the page even under the mouse.
@@ -154,7 +161,7 @@ public sealed class FocusModel : IWorldSystem
             if (dir != FocusMove.None || activate) { if (dir != FocusMove.None) move = FocusMove.None; return; }
         }
         if (dir != FocusMove.None) MoveFocus(dir, top);
-        if (activate && focusKey != null) { activatedKey = focusKey; activatedSub = focusSub; }
+        if (activate && IsTarget(focusKey, focusSub, top)) { activatedKey = focusKey; activatedSub = focusSub; }
     }
 
     /// <summary>Screen height for turning the pointer (touch space) into GUI space.</summary>
@@ -187,6 +194,18 @@ public sealed class FocusModel : IWorldSystem
             if (arrived) { focusKey = it.key; focusSub = it.sub; }
             return;
         }
+    }
+
+    /// <summary>Seconds the focus waits for a new page's main choice after its control went.</summary>
+    public float LeaveWait = 0.6f;
+    float missingFor;
+    int lastTop;
+
+    bool FocusArrivedMainChoice(int layer)
+    {
+        foreach (var it in shown)
+            if (it.preferred && it.enabled && it.layer == layer) { focusKey = it.key; focusSub = it.sub; missingFor = 0f; return true; }
+        return false;
     }
 
     void FocusStart(int layer)

@@ -108,4 +108,51 @@ public class KeysOnlyRunTests
         Assert.NotEqual(InputDevice.Pointer, Input.State.lastDevice);
         Assert.Same(mm.mainMenu.Start, focus.focusKey);
     }
+
+    /// <summary>
+    /// The same run as the player's own script shows it (tests/Bayline.Tests/Menus/keys_run.input and pad_run.input,
+    /// for --input beside --autodrive): timed presses only, no mouse event in either file.
+    /// </summary>
+    [Theory]
+    [InlineData("keys_run.input")]
+    [InlineData("pad_run.input")]
+    public void The_shipped_no_mouse_scripts_win_the_first_mission_and_end_in_the_menu(string file)
+    {
+        var text = File.ReadAllText(ScriptPath(file));
+        Assert.DoesNotContain(" mouse ", text);
+        Assert.DoesNotContain(" touch ", text);
+        using var g = new MenuTestWorld();
+        g.host.script = InputScript.Parse(text, file);
+        var scenes = new List<string>();
+        var timeline = new List<string>();
+        g.world.Get<SceneManager>().OnSceneLoaded((world, scene) =>
+        {
+            scenes.Add(scene);
+            timeline.Add(scene + " " + world.time.realTime.ToString("0.0"));
+            if (world.FindIncludingInactive("_logic")?.GetComponent<LevelController>() != null)
+                new SceneObject("ReferenceDriver").AddComponent<ReferenceDriver>();
+        });
+        g.Load(GameApp.FirstScene(g.host.options));
+        var focus = FocusModel.Of(g.world);
+        object last = null;
+        Assert.True(g.RunUntil(() =>
+        {
+            if (focus.focusKey != last && focus.focusKey != null) { last = focus.focusKey; timeline.Add(last + " " + g.world.time.realTime.ToString("0.0")); }
+            return g.host.QuitRequested;
+        }, 320f));
+        var seen = string.Join("\n", timeline);
+        Assert.True(new[] { GameApp.StartScene, "loader_policy", GameApp.ConsentScene, "loader_aml", GameApp.MainMenuScene, "loader", "world_Compact", LevelController.MenuLoaderScene, GameApp.MainMenuScene }.SequenceEqual(scenes), seen);
+        Assert.True(GlobalInit.GameState.getRank("Compact", 1, false) >= 1, seen);
+        Assert.True(g.Logged("tut finish"), seen);
+    }
+
+    static string ScriptPath(string file)
+    {
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
+        {
+            var p = Path.Combine(d.FullName, "tests", "Bayline.Tests", "Menus", file);
+            if (File.Exists(p)) return p;
+        }
+        throw new FileNotFoundException(file);
+    }
 }
