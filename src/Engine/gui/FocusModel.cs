@@ -26,6 +26,8 @@ public sealed class FocusModel : IWorldSystem
         public Rect rect;
         public bool enabled, preferred;
         public int layer, depth;
+        /// <summary>False for a control that shows its own way to be pressed (a whole page turned by a press): no mark around it.</summary>
+        public bool marked;
     }
 
     List<Item> offered = new(), shown = new(), before = new();
@@ -64,10 +66,10 @@ public sealed class FocusModel : IWorldSystem
     // Offers (during Update and the GUI pass) ------------------------------------------------------------------
 
     /// <summary>Offers a control for this frame. A disabled one is shown to the model (so a page knows its shape) but never focused.</summary>
-    public void Offer(object key, int sub, Rect guiRect, bool enabled = true, bool preferred = false, int layer = 0, int depth = 0)
+    public void Offer(object key, int sub, Rect guiRect, bool enabled = true, bool preferred = false, int layer = 0, int depth = 0, bool marked = true)
     {
         if (key == null) return;
-        offered.Add(new Item { key = key, sub = sub, rect = guiRect, enabled = enabled, preferred = preferred, layer = layer, depth = depth });
+        offered.Add(new Item { key = key, sub = sub, rect = guiRect, enabled = enabled, preferred = preferred, layer = layer, depth = depth, marked = marked });
     }
 
     /// <summary>This frame's page takes left and right itself (a carousel): in the next frame they move no focus, only <see cref="move"/> reports them.</summary>
@@ -85,17 +87,19 @@ public sealed class FocusModel : IWorldSystem
     public IReadOnlyList<Item> Shown => shown;
 
     /// <summary>The focused control's rectangle as offered in this frame so far, or the last frame's.</summary>
-    public bool TryFocusedRect(out Rect r, out int depth)
+    public bool TryFocusedRect(out Rect r, out int depth) => TryFocused(out r, out depth, out _);
+
+    bool TryFocused(out Rect r, out int depth, out bool marked)
     {
-        if (Find(offered, out r, out depth)) return true;
-        return Find(shown, out r, out depth);
+        if (Find(offered, out r, out depth, out marked)) return true;
+        return Find(shown, out r, out depth, out marked);
     }
 
-    bool Find(List<Item> list, out Rect r, out int depth)
+    bool Find(List<Item> list, out Rect r, out int depth, out bool marked)
     {
         for (int i = 0; i < list.Count; i++)
-            if (IsFocused(list[i].key, list[i].sub)) { r = list[i].rect; depth = list[i].depth; return true; }
-        r = default; depth = 0;
+            if (IsFocused(list[i].key, list[i].sub)) { r = list[i].rect; depth = list[i].depth; marked = list[i].marked; return true; }
+        r = default; depth = 0; marked = false;
         return false;
     }
 
@@ -131,8 +135,8 @@ public sealed class FocusModel : IWorldSystem
         int top = int.MinValue;
         foreach (var it in shown) if (it.layer > top) top = it.layer;
         if (shown.Count == 0) return;
-        if (IsTarget(focusKey, focusSub, top)) { missingFor = 0f; JoinArrivingMainChoice(top); }
-        else if (!FocusArrivedMainChoice(top))
+        if (IsTarget(focusKey, focusSub, top)) { missingFor = 0f; if (autoPicked && !FocusRemembered(top, true)) JoinArrivingMainChoice(top); }
+        else if (!FocusRemembered(top, false) && !FocusArrivedMainChoice(top))
         {
             // The focused control went (its page is flying out): the focus waits a moment for the next page's main
             // choice rather than hop along the buttons that are leaving.
@@ -151,7 +155,8 @@ public sealed class FocusModel : IWorldSystem
             var m = input.mousePosition;
             var p = new Vector2(m.X, ScreenHeight - m.Y);
             foreach (var it in shown)
-                if (it.enabled && it.layer == top && it.rect.Contains(p)) { focusKey = it.key; focusSub = it.sub; break; }
+                if (it.enabled && it.layer == top && it.rect.Contains(p)) { focusKey = it.key; focusSub = it.sub; autoPicked = false; break; }
+            if (input.mouseDown && IsTarget(focusKey, focusSub, top)) Remember(focusKey, focusSub);
             return;
         }
         if (!markVisible)
@@ -161,7 +166,49 @@ public sealed class FocusModel : IWorldSystem
             if (dir != FocusMove.None || activate) { if (dir != FocusMove.None) move = FocusMove.None; return; }
         }
         if (dir != FocusMove.None) MoveFocus(dir, top);
-        if (activate && IsTarget(focusKey, focusSub, top)) { activatedKey = focusKey; activatedSub = focusSub; }
+        if (activate && IsTarget(focusKey, focusSub, top)) { activatedKey = focusKey; activatedSub = focusSub; Remember(focusKey, focusSub); }
+    }
+
+    // The controls the player last pressed, newest first: coming back to a page, the focus is on the one that left it
+    // (back from the options, the focus is on "Options", not on the main page's first choice).
+    readonly (object key, int sub)[] history = new (object, int)[8];
+    /// <summary>The focus was put where it is by the model (a page's start), not by the player.</summary>
+    bool autoPicked = true;
+
+    void Remember(object key, int sub)
+    {
+        int at = InHistory(key, sub);
+        if (at < 0) at = history.Length - 1;
+        for (int i = at; i > 0; i--) history[i] = history[i - 1];
+        history[0] = (key, sub);
+    }
+
+    int InHistory(object key, int sub)
+    {
+        for (int i = 0; i < history.Length; i++) if (ReferenceEquals(history[i].key, key) && history[i].sub == sub) return i;
+        return -1;
+    }
+
+    /// <summary>
+    /// Puts the focus on the most recently pressed control of the page, if one is there; with
+    /// <paramref name="onlyIfNewer"/>, only when it was pressed more recently than the focused one (it flew in late).
+    /// </summary>
+    bool FocusRemembered(int layer, bool onlyIfNewer)
+    {
+        int limit = history.Length;
+        if (onlyIfNewer)
+        {
+            limit = InHistory(focusKey, focusSub);
+            if (limit < 0) limit = history.Length;
+        }
+        for (int i = 0; i < limit; i++)
+        {
+            var (k, sub) = history[i];
+            if (k == null || !IsTarget(k, sub, layer)) continue;
+            focusKey = k; focusSub = sub; autoPicked = true; missingFor = 0f;
+            return true;
+        }
+        return false;
     }
 
     /// <summary>Screen height for turning the pointer (touch space) into GUI space.</summary>
@@ -191,7 +238,7 @@ public sealed class FocusModel : IWorldSystem
             if (!it.preferred || !it.enabled || it.layer != layer) continue;
             bool arrived = true;
             foreach (var old in before) if (ReferenceEquals(old.key, it.key) && old.sub == it.sub) { arrived = false; break; }
-            if (arrived) { focusKey = it.key; focusSub = it.sub; }
+            if (arrived) { focusKey = it.key; focusSub = it.sub; autoPicked = true; }
             return;
         }
     }
@@ -204,7 +251,7 @@ public sealed class FocusModel : IWorldSystem
     bool FocusArrivedMainChoice(int layer)
     {
         foreach (var it in shown)
-            if (it.preferred && it.enabled && it.layer == layer) { focusKey = it.key; focusSub = it.sub; missingFor = 0f; return true; }
+            if (it.preferred && it.enabled && it.layer == layer) { focusKey = it.key; focusSub = it.sub; missingFor = 0f; autoPicked = true; return true; }
         return false;
     }
 
@@ -218,6 +265,7 @@ public sealed class FocusModel : IWorldSystem
             if (it.preferred) { first = i; break; }
             if (first < 0) first = i;
         }
+        autoPicked = true;
         if (first < 0) { focusKey = null; focusSub = 0; return; }
         focusKey = shown[first].key; focusSub = shown[first].sub;
     }
@@ -240,6 +288,7 @@ public sealed class FocusModel : IWorldSystem
         else best = Nearest(cur, dir, layer);
         if (best < 0) return;
         focusKey = shown[best].key; focusSub = shown[best].sub;
+        autoPicked = false;
     }
 
     /// <summary>
@@ -292,7 +341,7 @@ public sealed class FocusModel : IWorldSystem
     /// <summary>Records the focus mark around the focused control: a soft fill and an outline in the mark colour.</summary>
     internal void DrawMark(GuiPass p)
     {
-        if (!markVisible || focusKey == null || !TryFocusedRect(out var r, out int depth)) return;
+        if (!markVisible || focusKey == null || !TryFocused(out var r, out int depth, out bool marked) || !marked) return;
         float s = Math.Clamp(p.screenHeight / 720f, 0.75f, 2.5f);
         float padX = 12f * s, padY = 5f * s, t = MathF.Max(2f, MathF.Round(3f * s));
         var o = new Rect(r.x - padX, r.y - padY, r.width + 2 * padX, r.height + 2 * padY);

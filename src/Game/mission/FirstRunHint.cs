@@ -41,10 +41,12 @@ public class FirstRunHint : Behaviour
         keysLine.enabled = !pad;
         if (!pad) return;
         var line = UiFocus.ToGui(keysLine.GetScreenRect());
+        panel ??= sceneObject.transform.Find("panel")?.sceneObject.GetComponent<ScreenTexture>();
+        float width = panel != null ? panel.GetScreenRect().width * 0.9f : 600f;
         float h = MathF.Round(MathF.Max(22f, line.height * 1.15f));
         var m = KeyBindings.Current;
         string Glyph(DriveAction a, string fallback) => PadGlyphs.Of(m[a, KeyMap.PadSlot]) ?? fallback;
-        PromptLine.Draw(new Rect(line.center.X - 400, line.center.Y - h / 2, 800, h), h, new PromptLine.Part[]
+        PromptLine.Draw(new Rect(line.center.X - width / 2, line.center.Y - h / 2, width, h), h, new PromptLine.Part[]
         {
             new(PadGlyphs.RT, "drive"), new(PadGlyphs.LT, "brake, reverse"), new(PadGlyphs.Stick, "steer"),
             new(Glyph(DriveAction.Handbrake, PadGlyphs.A), "handbrake"), new(Glyph(DriveAction.Pause, PadGlyphs.Start), "pauses"),

@@ -64,7 +64,8 @@ static class TutorialPages
     {
         if (box == null || !box.enabledInHierarchy) return false;
         bool pressed = PointerDownIn(box) || UiFocus.Activated(box);
-        UiFocus.Offer(box, preferred: true);
+        // No mark around the whole page: its text (and on a pad the glyph in its corner) says how it turns.
+        UiFocus.Offer(box, preferred: true, marked: false);
         return pressed;
     }
 

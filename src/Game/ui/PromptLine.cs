@@ -24,16 +24,12 @@ public static class PromptLine
     /// <summary>Draws the parts centred in <paramref name="area"/>, glyphs of the given height; returns the width used.</summary>
     public static float Draw(Rect area, float glyphHeight, IReadOnlyList<Part> parts)
     {
+        float total = Width(glyphHeight, parts);
+        // A line wider than its place gets smaller rather than spill over the panel's edge.
+        if (total > area.width && total > 0) { glyphHeight = MathF.Floor(glyphHeight * area.width / total); total = Width(glyphHeight, parts); }
         int size = Math.Max(9, (int)MathF.Round(glyphHeight * 0.62f));
         var style = Style(size);
         float gap = glyphHeight * 0.3f, space = glyphHeight * 0.8f;
-        float total = 0;
-        for (int i = 0; i < parts.Count; i++)
-        {
-            if (i > 0) total += space;
-            total += PadGlyphs.Width(parts[i].glyph, glyphHeight);
-            if (!string.IsNullOrEmpty(parts[i].text)) total += gap + style.EffectiveFont.MeasureLine(parts[i].text, size).X;
-        }
         float x = area.x + (area.width - total) / 2, y = area.y + (area.height - glyphHeight) / 2;
         for (int i = 0; i < parts.Count; i++)
         {
@@ -44,6 +40,20 @@ public static class PromptLine
             float w = style.EffectiveFont.MeasureLine(parts[i].text, size).X;
             Gui.Label(new Rect(x, y, w + 4, glyphHeight), parts[i].text, style);
             x += w;
+        }
+        return total;
+    }
+
+    static float Width(float glyphHeight, IReadOnlyList<Part> parts)
+    {
+        int size = Math.Max(9, (int)MathF.Round(glyphHeight * 0.62f));
+        var font = Style(size).EffectiveFont;
+        float gap = glyphHeight * 0.3f, space = glyphHeight * 0.8f, total = 0;
+        for (int i = 0; i < parts.Count; i++)
+        {
+            if (i > 0) total += space;
+            total += PadGlyphs.Width(parts[i].glyph, glyphHeight);
+            if (!string.IsNullOrEmpty(parts[i].text)) total += gap + font.MeasureLine(parts[i].text, size).X;
         }
         return total;
     }

@@ -31,11 +31,11 @@ public static class UiFocus
         f.Offer(b, 0, ToGui(r), enabled, preferred, layer);
     }
 
-    public static void Offer(ScreenTexture t, bool preferred = false, bool enabled = true, int layer = 0)
+    public static void Offer(ScreenTexture t, bool preferred = false, bool enabled = true, int layer = 0, bool marked = true)
     {
         var f = Model;
         if (f == null || t == null || !t.enabledInHierarchy) return;
-        f.Offer(t, 0, ToGui(t.GetScreenRect()), enabled, preferred, layer);
+        f.Offer(t, 0, ToGui(t.GetScreenRect()), enabled, preferred, layer, 0, marked);
     }
 
     /// <summary>Offers any object under a rectangle of touch space.</summary>

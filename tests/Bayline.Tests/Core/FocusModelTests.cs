@@ -134,7 +134,7 @@ public class FocusModelTests
     }
 
     [Fact]
-    public void A_held_direction_repeats_after_a_pause_and_a_new_page_starts_on_its_main_choice()
+    public void A_held_direction_repeats_after_a_pause_a_new_page_starts_on_its_main_choice_and_an_old_one_where_it_was_left()
     {
         using var host = TestWorld.Create();
         var page = new SceneObject("page").AddComponent<Page>();
@@ -152,13 +152,27 @@ public class FocusModelTests
         Assert.InRange(int.Parse(Focused(f).Substring(1)), 5, 6);
         host.Feed.keysDown.Remove(Key.Down);
         host.Step();
+        string left = Focused(f);
+        Do(host, page, "Enter");
 
         // Another page: the old focus is gone, the focus lands on the new page's main choice.
+        var first = page.controls.ToList();
         page.controls.Clear();
+        host.Run(0.3f); // the leaving page's buttons fly out before the next page's come in
         page.controls.Add(("Back", new Rect(40, 600, 100, 40), true, false, 0));
         page.controls.Add(("Go", new Rect(600, 600, 100, 40), true, true, 0));
         host.Step(2);
         Assert.Equal("Go", Focused(f));
+        Do(host, page, "Left");
+        Do(host, page, "Enter");
+
+        // Back on the first page: the focus is on the control that left it, not on the page's main choice.
+        page.controls.Clear();
+        host.Step(2);
+        page.controls.AddRange(first);
+        host.Step(2);
+        Assert.Equal(left, Focused(f));
+        Assert.Equal(new[] { left, "Back" }, page.activated);
     }
 
     sealed class TwoButtons : Behaviour
