@@ -12,8 +12,9 @@ public enum FocusMove { None, Up, Down, Left, Right, Next, Previous }
 /// through the offers in their order and wrap; Enter, Space and pad A activate the focused control, Escape and pad
 /// B are the back press. Disabled controls are never focused. Only the highest layer offered counts, so a dialog over
 /// a page keeps the focus to itself. A page that is new (the focused control is no longer offered) starts on its
-/// main choice, and so does one whose main choice arrives after its other controls. The mouse hides the mark; the first key or button afterwards only shows it again, so a player sees
-/// where they are before anything moves or happens.
+/// main choice, and so does one whose main choice arrives after its other controls. The mouse hides the mark; the
+/// first key or button afterwards shows it again, and a first direction only shows it, so a player sees where they
+/// are before anything moves.
 /// </summary>
 public sealed class FocusModel : IWorldSystem
 {
@@ -161,9 +162,10 @@ public sealed class FocusModel : IWorldSystem
         }
         if (!markVisible)
         {
-            // The first press after the mouse shows where the focus is; it does nothing else.
+            // The first direction after the mouse shows where the focus is (on the control the pointer was last
+            // over) without moving it; Enter presses that control, as it would have with the mark up.
             if (input.lastDevice != InputDevice.None) markVisible = true;
-            if (dir != FocusMove.None || activate) { if (dir != FocusMove.None) move = FocusMove.None; return; }
+            if (dir != FocusMove.None) { move = FocusMove.None; dir = FocusMove.None; }
         }
         if (dir != FocusMove.None) MoveFocus(dir, top);
         if (activate && IsTarget(focusKey, focusSub, top)) { activatedKey = focusKey; activatedSub = focusSub; Remember(focusKey, focusSub); }
@@ -306,8 +308,17 @@ public sealed class FocusModel : IWorldSystem
         {
             var it = shown[i];
             if (i == cur || !it.enabled || it.layer != layer) continue;
+            // Only what lies beyond the focused control's edge counts: a control below and a little to the right
+            // of it is not "right" of it.
+            float beyond = dir switch
+            {
+                FocusMove.Right => it.rect.center.X - from.xMax,
+                FocusMove.Left => from.xMin - it.rect.center.X,
+                FocusMove.Down => it.rect.center.Y - from.yMax,
+                _ => from.yMin - it.rect.center.Y,
+            };
+            if (beyond <= 0f) continue;
             float along = Vector2.Dot(it.rect.center - from.center, d);
-            if (along <= 1f) continue;
             float gap = vertical ? Gap(from.x, from.xMax, it.rect.x, it.rect.xMax) : Gap(from.y, from.yMax, it.rect.y, it.rect.yMax);
             float score = along + 4f * gap;
             if (score < bestScore) { bestScore = score; best = i; }

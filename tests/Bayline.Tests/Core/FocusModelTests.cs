@@ -4,11 +4,11 @@ using Xunit;
 namespace Bayline.Tests.Core;
 
 /// <summary>
-/// The keyboard and pad focus on the real frame loop, over a page of seven controls (GUI space, y down):
+/// The keyboard and pad focus on the real frame loop, over a page of eight controls (GUI space, y down):
 /// <code>
 ///   A      B*     C          * the page's main choice
 ///   D     (E)     F          (E) disabled
-///          G
+///   H      G                 H a little right of D
 /// </code>
 /// </summary>
 public class FocusModelTests
@@ -19,7 +19,7 @@ public class FocusModelTests
         {
             ("A", new Rect(100, 100, 80, 40), true, false, 0), ("B", new Rect(300, 100, 80, 40), true, true, 0), ("C", new Rect(500, 100, 80, 40), true, false, 0),
             ("D", new Rect(100, 200, 80, 40), true, false, 0), ("E", new Rect(300, 200, 80, 40), false, false, 0), ("F", new Rect(500, 200, 80, 40), true, false, 0),
-            ("G", new Rect(300, 300, 80, 40), true, false, 0),
+            ("G", new Rect(300, 300, 80, 40), true, false, 0), ("H", new Rect(110, 300, 120, 40), true, false, 0),
         };
         public readonly List<string> activated = new();
         public int backs;
@@ -45,19 +45,21 @@ public class FocusModelTests
     [InlineData("Right Right", "C", "")]              // no wrap at an edge: the press does nothing
     [InlineData("Down", "G", "")]                     // the disabled E is skipped; the same column wins over the nearer corner
     [InlineData("Left Down", "D", "")]
+    [InlineData("Left Down Right", "F", "")]          // H, below and a little to the right, is not right of D
+    [InlineData("Left Down Down Right", "G", "")]
     [InlineData("Down Up", "B", "")]
     [InlineData("PadDpadLeft PadDpadDown", "D", "")]
     [InlineData("Stick+X", "C", "")]
     [InlineData("Stick-Y", "G", "")]
     [InlineData("Tab Tab Tab", "F", "")]              // in the page's order, E left out
-    [InlineData("Tab Tab Tab Tab Tab", "A", "")]      // Tab wraps
+    [InlineData("Tab Tab Tab Tab Tab Tab", "A", "")]  // Tab wraps
     [InlineData("Shift+Tab", "A", "")]
     [InlineData("Enter", "B", "B")]
     [InlineData("Right Space", "C", "C")]
     [InlineData("Down PadA", "G", "G")]
     [InlineData("Mouse@D", "D", "")]                  // the focus follows the pointer
     [InlineData("Mouse@D Right", "D", "")]            // the first key after the mouse only shows the mark
-    [InlineData("Mouse@D Enter", "D", "")]
+    [InlineData("Mouse@D Enter", "D", "D")]          // Enter presses the control the pointer was last over
     [InlineData("Mouse@D Right Right", "F", "")]      // past the disabled E to the same row's F, not the nearer B off the row
     [InlineData("Dialog Left Enter", "Z", "Z")]       // a dialog keeps the focus to itself
     public void Presses_move_and_activate_the_focus(string steps, string focused, string activated)
@@ -213,9 +215,10 @@ public class FocusModelTests
         host.Feed.mouseButton = false; host.Step();
         Assert.Equal(new[] { "Two", "One", "Two" }, b.clicked);
         Assert.False(Marked(225));
-        // The first key brings the mark back, on the control under the pointer, and does nothing else.
-        Tap(Key.Enter);
+        // The first direction brings the mark back, on the control under the pointer, and moves nothing.
+        Tap(Key.Up);
         Assert.True(Marked(225));
-        Assert.Equal(3, b.clicked.Count);
+        Tap(Key.Enter);
+        Assert.Equal(new[] { "Two", "One", "Two", "Two" }, b.clicked);
     }
 }
