@@ -204,7 +204,8 @@ public class RatePrompt : Behaviour, IRatePrompt
     static string StarsHint()
     {
         var input = Input.State;
-        if (input.lastDevice is InputDevice.Keyboard or InputDevice.Pad) return "Choose the stars with the arrows";
+        if (input.lastDevice == InputDevice.Keyboard) return "Choose the stars with the arrows";
+        if (input.lastDevice == InputDevice.Pad) return "Choose the stars with the D-pad or the stick";
         return input.hasTouchScreen && input.lastDevice != InputDevice.Pointer ? "Tap the stars to rate" : "Click the stars to rate";
     }
 
