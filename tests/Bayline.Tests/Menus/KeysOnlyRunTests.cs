@@ -14,7 +14,6 @@ namespace Bayline.Tests.Menus;
 /// drives once the mission runs (its pedals and wheel come in as a pad's); every press of a menu, a panel or a
 /// dialog is the player's.
 /// </summary>
-[Collection("GameState")]
 public class KeysOnlyRunTests
 {
     sealed record Device(string name, Key accept, Key down, Key up, Key right, bool stick)
