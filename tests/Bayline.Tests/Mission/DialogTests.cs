@@ -62,6 +62,43 @@ public class DialogTests
         Assert.Equal(2, GlobalInit.GameState.LoadMission);
     }
 
+    // The pause dialog by keys and by pad: how it opens, the presses in it, and where they lead.
+    [Theory]
+    [InlineData("PadStart", "PadB", "playing")]
+    [InlineData("PadStart", "PadStart", "playing")]
+    [InlineData("PadBack", "PadA", "playing")]          // the focus starts on Continue
+    [InlineData("Escape", "Enter", "playing")]
+    [InlineData("Escape", "Down Enter", "world_Compact")] // Restart reloads the level
+    [InlineData("PadStart", "PadDpadDown PadDpadDown PadDpadDown PadA", "loader_mm")] // past Exit there is nothing: still Exit
+    public void The_pause_dialog_opens_moves_and_closes_by_keys_and_pad(string open, string presses, string outcome)
+    {
+        using var m = new MissionTestWorld(2);
+        m.StartPlaying();
+        void Press(string k)
+        {
+            var key = Enum.Parse<Key>(k);
+            m.host.Feed.keysDown.Add(key); m.Step();
+            m.host.Feed.keysDown.Remove(key); m.Step();
+        }
+        Press(open);
+        Assert.True(m.lc.PauseDialog.active);
+        m.Step(2);
+        int loads = m.Loads;
+        foreach (var k in presses.Split(' ')) Press(k);
+        m.Step(2);
+        if (outcome == "playing")
+        {
+            Assert.False(m.lc.PauseDialog.active);
+            Assert.Equal(1f, Time.timeScale);
+            Assert.Equal(loads, m.Loads);
+        }
+        else
+        {
+            Assert.Equal(loads + 1, m.Loads);
+            Assert.Equal(outcome, m.Scene);
+        }
+    }
+
     [Fact]
     public void The_back_key_is_ignored_once_the_mission_is_over()
     {
