@@ -321,8 +321,8 @@ public partial class MainMenuController : Behaviour
         return Input.GetMouseButtonDown(0) && t.HitTest(Input.mousePosition);
     }
 
-    /// <summary>The back key this frame: Escape (the device back button) or pad B released.</summary>
-    static bool BackKey => Input.GetKeyUp(Key.Escape) || Input.GetKeyUp(Key.PadBack) || Input.GetKeyUp(Key.PadB);
+    /// <summary>The back key this frame: Escape (the device back button) released.</summary>
+    static bool BackKey => Input.GetKeyUp(Key.Escape) || Input.GetKeyUp(Key.PadBack);
 
     IRatePrompt ratePrompt;
     bool ratePromptLooked;
@@ -333,8 +333,11 @@ public partial class MainMenuController : Behaviour
         if (!ratePromptLooked) { ratePrompt = SceneObject.FindOfType<IRatePrompt>(); ratePromptLooked = true; }
         if (ratePrompt == null || (ratePrompt is Component c && c.IsDestroyed) || !ratePrompt.Showing)
         {
-            bool back = BackKey;
+            // Pad B goes back a page too, but never quits the game from the main page as the back key does: it sits
+            // where a thumb rests.
+            bool back = BackKey, padBack = back || Input.GetKeyUp(Key.PadB);
             if (mainMenu.active) MainPageInput(back);
+            back = padBack;
             if (optionMenu.active) OptionsInput(back);
             if (controlMenu.active) ControlSizeInput(back);
             if (desktopMenu.active) DesktopInput(back);

@@ -5,7 +5,7 @@ namespace Bayline.Game.Services;
 
 /// <summary>
 /// The accept control of the consent scene: a button plate with a caption. A click on it, Enter, Space or pad A accepts through
-/// <see cref="PolicyController.Skip"/>; Escape or pad B leaves the game without consent. The plate lights up under the pointer.
+/// <see cref="PolicyController.Skip"/>; Escape (or the pad's Back) leaves the game without consent. The plate lights up under the pointer.
 /// </summary>
 public class ConsentAcceptControl : Behaviour
 {
@@ -48,7 +48,7 @@ public class ConsentAcceptControl : Behaviour
             if (policy != null) policy.Skip();
             return;
         }
-        if (Input.BackPressed || Input.GetKeyDown(Key.PadB)) { Application.Quit(); return; }
+        if (Input.BackPressed) { Application.Quit(); return; }
         // The one choice of the page: Space and pad A accept too, and the mark shows where.
         UiFocus.Offer(plate, preferred: true);
     }

@@ -16,7 +16,7 @@ namespace Bayline.Tests.Menus;
 /// </summary>
 public class KeysOnlyRunTests
 {
-    sealed record Device(string name, Key accept, Key down, Key up, Key right, bool stick)
+    sealed record Device(string name, Key accept, Key back, Key down, Key up, Key right, bool stick)
     {
         public override string ToString() => name;
     }
@@ -24,8 +24,8 @@ public class KeysOnlyRunTests
     public static TheoryData<string> Devices => new() { "keys", "pad" };
 
     static Device Of(string name) => name == "keys"
-        ? new Device("keys", Key.Enter, Key.Down, Key.Up, Key.Right, false)
-        : new Device("pad", Key.PadA, Key.PadDpadDown, Key.PadDpadUp, Key.PadDpadRight, true);
+        ? new Device("keys", Key.Enter, Key.Escape, Key.Down, Key.Up, Key.Right, false)
+        : new Device("pad", Key.PadA, Key.PadB, Key.PadDpadDown, Key.PadDpadUp, Key.PadDpadRight, true);
 
     [Theory]
     [MemberData(nameof(Devices))]
@@ -66,6 +66,13 @@ public class KeysOnlyRunTests
         g.Press(d.accept);
         g.Settle(() => mm.carSelectionMenu.active);
         Assert.Same(mm.carSelectionMenu.start, focus.focusKey);
+        // Back and in again: the main page comes back on Start; pad B there does not quit the game.
+        g.Press(d.back);
+        g.Settle(() => mm.mainMenu.active);
+        Assert.Same(mm.mainMenu.Start, focus.focusKey);
+        if (d.name == "pad") { g.Press(Key.PadB); g.Run(0.5f); Assert.False(g.host.QuitRequested); }
+        g.Press(d.accept);
+        g.Settle(() => mm.carSelectionMenu.active);
         g.Press(d.accept);
         g.Settle(() => mm.difficultyMenu.active);
         Assert.Same(mm.difficultyMenu.normal, focus.focusKey);
