@@ -50,7 +50,8 @@ public sealed class FocusModel : IWorldSystem
     /// <summary>Seconds a held direction waits before it repeats, and then between repeats.</summary>
     public float repeatDelay = 0.45f, repeatEvery = 0.12f;
 
-    FocusMove heldDir; float heldFor, nextRepeat;
+    FocusMove heldDir, swallowed; float heldFor, nextRepeat;
+    bool hadControls;
 
     public static FocusModel Install(World w)
     {
@@ -135,7 +136,15 @@ public sealed class FocusModel : IWorldSystem
 
         int top = int.MinValue;
         foreach (var it in shown) if (it.layer > top) top = it.layer;
-        if (shown.Count == 0) return;
+        if (shown.Count == 0) { hadControls = false; return; }
+        if (!hadControls || top != lastTop)
+        {
+            // A direction held when the page came (the car was steering or reversing as the pause opened) is not a
+            // press on the page: it moves nothing until it is let go.
+            hadControls = true;
+            swallowed = heldDir;
+            if (dir == heldDir) { dir = FocusMove.None; move = FocusMove.None; }
+        }
         if (IsTarget(focusKey, focusSub, top)) { missingFor = 0f; if (autoPicked && !FocusRemembered(top, true)) JoinArrivingMainChoice(top); }
         else if (!FocusRemembered(top, false) && !FocusArrivedMainChoice(top))
         {
@@ -339,7 +348,9 @@ public sealed class FocusModel : IWorldSystem
         else if (input.GetKey(Key.Right) || input.GetKey(Key.PadDpadRight)) now = FocusMove.Right;
         else if (MathF.Max(MathF.Abs(sx), MathF.Abs(sy)) > 0.5f)
             now = MathF.Abs(sx) > MathF.Abs(sy) ? (sx > 0 ? FocusMove.Right : FocusMove.Left) : (sy > 0 ? FocusMove.Up : FocusMove.Down);
-        if (now == FocusMove.None) { heldDir = FocusMove.None; return FocusMove.None; }
+        if (now == FocusMove.None) { heldDir = FocusMove.None; swallowed = FocusMove.None; return FocusMove.None; }
+        if (now == swallowed) return FocusMove.None;
+        swallowed = FocusMove.None;
         if (now != heldDir) { heldDir = now; heldFor = 0; nextRepeat = repeatDelay; return now; }
         heldFor += dt;
         if (heldFor < nextRepeat) return FocusMove.None;

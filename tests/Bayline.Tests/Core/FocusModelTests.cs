@@ -175,6 +175,19 @@ public class FocusModelTests
         host.Step(2);
         Assert.Equal(left, Focused(f));
         Assert.Equal(new[] { left, "Back" }, page.activated);
+
+        // A direction held from before a page came (reversing as the pause opened) moves nothing until let go.
+        page.controls.Clear();
+        host.Step(2);
+        host.Feed.keysDown.Add(Key.Down);
+        host.Run(0.2f);
+        page.controls.AddRange(first);
+        host.Run(1f);
+        Assert.Equal(left, Focused(f));
+        host.Feed.keysDown.Remove(Key.Down);
+        host.Step();
+        Do(host, page, "Down");
+        Assert.Equal("R" + (int.Parse(left.Substring(1)) + 1), Focused(f));
     }
 
     sealed class TwoButtons : Behaviour
