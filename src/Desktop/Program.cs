@@ -10,6 +10,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        WindowsConsole.AttachToParent();
         var options = new HostOptions();
         var cl = CommandLine.Standard();
         foreach (var (name, hasValue, help) in GameApp.Options)
@@ -24,7 +25,8 @@ public static class Program
         cl.Add("--frame-bench", "VARIANTS", "draw the variants (q0,q1,q2,q3, q2+sun or q3-sun for the sun's shadow map, or fast:0.6,full:1) in turn, 30 frames each, and print each one's median frame at the end; replay or replay:N against plain Raylib");
         cl.Add("--fixed-step", null, "advance the game by 1/60 s a frame whatever the real frame time (scripted runs and screenshots as on the headless host)");
         cl.Add("--version", null, "print the game's version and exit");
-        cl.Add("--write-icon", "FILE", "write the game's icon as a 256x256 PNG picture (release builds ship it) and exit");
+        cl.Add("--write-icon", "FILE", "write the game's icon and exit: FILE.png at 256x256 (or --icon-size N), FILE.ico with every Windows size, or a FOLDER/ of bayline-N.png at the launcher's sizes (release builds ship them)");
+        cl.Add("--icon-size", "N", "the size of the PNG picture --write-icon writes (16..1024)");
         cl.Add("--check-image", "FILE", "tell whether a PNG picture has real content (several distinct colours); exit 1 if blank");
         switch (cl.Parse(args, options, out var error))
         {
@@ -40,7 +42,16 @@ public static class Program
                 return 2;
         }
         if (options.extra.ContainsKey("--version")) { Console.WriteLine("Bayline " + AppVersion.Text); return 0; }
-        if (options.extra.TryGetValue("--write-icon", out var iconFile)) return WriteIcon(iconFile);
+        if (options.extra.TryGetValue("--write-icon", out var iconFile))
+        {
+            int size = 256;
+            if (options.extra.TryGetValue("--icon-size", out var sizeText) && (!int.TryParse(sizeText, out size) || size < 16 || size > 1024))
+            {
+                Console.Error.WriteLine("Bayline: --icon-size takes 16..1024, not '" + sizeText + "'");
+                return 2;
+            }
+            return IconFiles.Write(iconFile, size);
+        }
         if (options.extra.TryGetValue("--check-image", out var image)) return CheckImage(image);
 
         // Every bad value ends the run here, before a world or a window exists: one line, exit code 2.
@@ -53,7 +64,8 @@ public static class Program
         if (options.extra.ContainsKey("--drive-all"))
         {
             int? car = options.extra.TryGetValue("--car", out var carText) && int.TryParse(carText, out var c) ? c : null;
-            return Bayline.Game.Mission.CourseDrives.RunAll(Console.Out, car);
+            int jobs = options.extra.TryGetValue("--jobs", out var jobsText) && int.TryParse(jobsText, out var j) && j > 0 ? j : 0;
+            return Bayline.Game.Mission.CourseDrives.RunAll(Console.Out, car, jobs);
         }
         InputScript script = null;
         if (options.inputFile != null)
@@ -148,17 +160,6 @@ public static class Program
     }
 
     static Exception loggedFault;
-
-    static int WriteIcon(string path)
-    {
-        try { PngImage.Save(AppIcon.Make(256), path); }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            Console.Error.WriteLine("Bayline: --write-icon: " + ex.Message);
-            return 2;
-        }
-        return 0;
-    }
 
     static int CheckImage(string path)
     {

@@ -10,8 +10,16 @@ public interface IWorldSystem
     void AfterFixedSteps(World w) { }
     /// <summary>After LateUpdate, before the GUI pass (interpolation, render list, audio).</summary>
     void AfterLateUpdate(World w) { }
-    /// <summary>At the very end of the frame.</summary>
+    /// <summary>At the start of the frame, once the host has read the devices (the input snapshot is taken here).</summary>
+    void BeginFrame(World w) { }
+    /// <summary>Just before the behaviours' GUI pass.</summary>
+    void BeforeGui(World w) { }
+    /// <summary>Just after the behaviours' GUI pass.</summary>
+    void AfterGui(World w) { }
+    /// <summary>At the end of the frame, after the removals.</summary>
     void FrameEnd(World w) { }
+    /// <summary>After every system's FrameEnd: what must see the whole frame (stored values written, a scene load).</summary>
+    void AfterFrame(World w) { }
     void OnComponentAdded(Component c) { }
     void OnComponentRemoved(Component c) { }
     void OnActivationChanged(Component c) { }
@@ -274,6 +282,8 @@ public sealed partial class World
     public Action<World> pollInput;
     /// <summary>Called after the frame's last step (hosts draw and present here).</summary>
     public Action<World> afterFrame;
+    /// <summary>Runs before each behaviour's GUI hook (the GUI pass gives each one a fresh state there).</summary>
+    public Action<Behaviour> beforeEachGui;
 
     /// <summary>Advances the world by one frame of the given real duration.</summary>
     public void Frame(float realDelta)
@@ -297,7 +307,8 @@ public sealed partial class World
             try { posted(); } catch (Exception ex) { Log.Error("[World]: posted work failed: " + ex); }
         }
         pollInput?.Invoke(this);
-        Get<InputState>()?.BeginFrame(this);
+        // Systems may join the list from inside these hooks (a scene load adds some), so they go by index.
+        for (int i = 0; i < systems.Count; i++) systems[i].BeginFrame(this);
 
         // Physics at a fixed rate on scaled time.
         t.fixedAccumulator += t.deltaTime;
@@ -320,10 +331,9 @@ public sealed partial class World
         ForEachBehaviour(static b => b.LateUpdate(), "LateUpdate");
         foreach (var s in systems) s.AfterLateUpdate(this);
 
-        var gui = Get<GuiPass>();
-        gui?.Begin(this);
-        ForEachBehaviour(static b => { GuiPass.BeforeBehaviour(b); b.OnGui(); }, "OnGui");
-        gui?.End(this);
+        for (int i = 0; i < systems.Count; i++) systems[i].BeforeGui(this);
+        ForEachBehaviour(static b => b.OnGui(), "OnGui", beforeEachGui);
+        for (int i = 0; i < systems.Count; i++) systems[i].AfterGui(this);
 
         RunSequences(true);
         if (endOfFrameActions.Count > 0)
@@ -334,8 +344,7 @@ public sealed partial class World
         RunRemovals();
         CompactLists();
         foreach (var s in systems) s.FrameEnd(this);
-        Get<PrefsStore>()?.FlushIfDirty();
-        Get<SceneManager>()?.EndOfFrame(this);
+        for (int i = 0; i < systems.Count; i++) systems[i].AfterFrame(this);
         afterFrame?.Invoke(this);
     }
 
@@ -352,7 +361,7 @@ public sealed partial class World
         }
     }
 
-    void ForEachBehaviour(Action<Behaviour> hook, string name)
+    void ForEachBehaviour(Action<Behaviour> hook, string name, Action<Behaviour> before = null)
     {
         iterating = true;
         int n = behaviours.Count;
@@ -360,7 +369,7 @@ public sealed partial class World
         {
             var b = behaviours[i];
             if (b == null || !b.startCalled || !b.wasActive || b.destroyed) continue;
-            try { hook(b); }
+            try { before?.Invoke(b); hook(b); }
             catch (Exception ex) { Log.Error("[" + b.GetType().Name + "]: " + name + " failed on " + b.sceneObject?.name + ": " + ex); }
         }
         iterating = false;

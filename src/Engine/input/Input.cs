@@ -39,6 +39,8 @@ public sealed class InputFeed
     /// <summary>Raw gamepad/analog axes by name ("PadLeftX", "PadLeftY", "PadLeftTrigger", "PadRightTrigger").</summary>
     public readonly Dictionary<string, float> analog = new();
     public bool hasTouchScreen;
+    /// <summary>Whether the window has the keyboard's focus; a host (or a script) sets it false when the player switches away.</summary>
+    public bool focused = true;
 }
 
 /// <summary>
@@ -72,9 +74,26 @@ public sealed class InputState
     public Action<InputFeed> beforeRead;
     readonly Dictionary<string, float> analogNow = new();
 
+    /// <summary>Makes the world's input state (whichever it holds at the time) take its snapshot as each frame begins.</summary>
+    public static void JoinFrames(World w)
+    {
+        if (w.GetSystem<FrameHook>() == null) w.systems.Add(new FrameHook());
+    }
+
+    sealed class FrameHook : IWorldSystem
+    {
+        public void BeginFrame(World w) => w.Get<InputState>()?.BeginFrame(w);
+    }
+
     internal void BeginFrame(World w)
     {
         beforeRead?.Invoke(feed);
+        // A window in the background hears none of the keys let go there: everything held counts as released, and
+        // stays released until pressed again, so no throttle or steering carries on by itself.
+        bool focusedNow = feed.focused;
+        FocusLost = HasFocus && !focusedNow;
+        HasFocus = focusedNow;
+        if (!focusedNow) ReleaseAll();
         // The sticks are read as they stood when the frame began, like the keys: what a behaviour writes into the
         // feed (the reference driver works the pedals that way) reaches every reader in the next frame, whichever
         // behaviour runs first, so a recording of the feed replays to the same frames.
@@ -113,6 +132,7 @@ public sealed class InputState
         mouseHeld = feed.mouseButton;
         prevMouseButton = feed.mouseButton;
         prevMouse = mp;
+        AnyPressed = PressedThisFrame();
 
         float dt = w.time.unscaledDeltaTime;
         foreach (var kv in axes)
@@ -128,7 +148,7 @@ public sealed class InputState
 
     /// <summary>The device of the latest press or pointer movement (None until the player does anything).</summary>
     public InputDevice lastDevice { get; set; }
-    /// <summary>Some key or pad button went down this frame.</summary>
+    /// <summary>Some key or pad button went down this frame (F11, the window's own key, aside).</summary>
     public bool anyKeyDown { get; private set; }
     Vector2 deviceMouse; bool haveDeviceMouse;
     readonly Dictionary<string, float> stickRest = new();
@@ -141,7 +161,7 @@ public sealed class InputState
         foreach (var t in touches) if (t.phase == TouchPhase.Began) lastDevice = InputDevice.Pointer;
         anyKeyDown = false;
         foreach (var k in held)
-            if (!prevHeld.Contains(k)) { lastDevice = k >= Key.PadA ? InputDevice.Pad : InputDevice.Keyboard; anyKeyDown = true; }
+            if (!prevHeld.Contains(k)) { lastDevice = k >= Key.PadA ? InputDevice.Pad : InputDevice.Keyboard; anyKeyDown |= k != Key.F11; }
         // A stick or trigger counts once it is pushed well away from where it last rested.
         foreach (var kv in analogNow)
         {
@@ -149,6 +169,36 @@ public sealed class InputState
             if (MathF.Abs(kv.Value - rest) > 0.5f) { lastDevice = InputDevice.Pad; stickRest[kv.Key] = kv.Value; }
             else if (MathF.Abs(kv.Value) < 0.2f) stickRest[kv.Key] = kv.Value;
         }
+    }
+
+    void ReleaseAll()
+    {
+        feed.keysDown.Clear();
+        feed.mouseButton = false;
+        feed.analog.Clear();
+        for (int i = 0; i < feed.touches.Count; i++)
+        {
+            var t = feed.touches[i];
+            if (t.phase != TouchPhase.Ended) { t.phase = TouchPhase.Canceled; feed.touches[i] = t; }
+        }
+    }
+
+    /// <summary>The window has the keyboard (true without a window: nobody can switch away from a headless run).</summary>
+    public bool HasFocus { get; private set; } = true;
+    /// <summary>The frame in which the window went to the background.</summary>
+    public bool FocusLost { get; private set; }
+    /// <summary>
+    /// A key, pad button, click or touch began this frame: what a player does to hurry past a wait. F11 is the
+    /// window's own key and does not count.
+    /// </summary>
+    public bool AnyPressed { get; private set; }
+
+    bool PressedThisFrame()
+    {
+        if (mouseDown) return true;
+        foreach (var k in held) if (k != Key.F11 && !prevHeld.Contains(k)) return true;
+        for (int i = 0; i < touches.Count; i++) if (touches[i].phase == TouchPhase.Began) return true;
+        return false;
     }
 
     public bool mouseDown { get; private set; }

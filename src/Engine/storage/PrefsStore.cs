@@ -198,6 +198,17 @@ public sealed class PrefsStore
         return c;
     }
 
+    /// <summary>Makes the world's store (whichever it holds at the time) write at the end of each frame that changed it.</summary>
+    public static void JoinFrames(World w)
+    {
+        if (w.GetSystem<FrameHook>() == null) w.systems.Add(new FrameHook());
+    }
+
+    sealed class FrameHook : IWorldSystem
+    {
+        public void AfterFrame(World w) => w.Get<PrefsStore>()?.FlushIfDirty();
+    }
+
     /// <summary>Writes at the end of a frame that changed something; after a failed write, only once the back-off has passed.</summary>
     public void FlushIfDirty() { if (dirty && (failedWrites == 0 || Now() >= nextAttempt)) Save(); }
 

@@ -53,6 +53,7 @@ public static class GameApp
         ("--autodrive", false, "the reference driver drives the player car; headless, the run ends with the mission and logs its result"),
         ("--end-with-mission", false, "with --autodrive in a window: end the run when the mission ends"),
         ("--drive-all", false, "headless: the reference driver plays every course of every built world (or of --car N) and prints the table"),
+        ("--jobs", true, "N: with --drive-all, play N courses at a time (default: one per core)"),
         ("--audio-out", true, "FILE: write the final audio mix of the run to a WAV file"),
     }.Concat(Replays.Options).Concat(ServiceSettings.CommandLineOptions()).ToList();
 
@@ -101,6 +102,8 @@ public static class GameApp
     {
         // A replay brings its own selection, checked below like one given on the command line.
         if (Replays.CheckOptions(o) is string replay) return replay;
+        if (o.extra.TryGetValue("--jobs", out var jobs) && (!int.TryParse(jobs, out int j) || j < 1 || j > 1024))
+            return "--jobs takes a number of courses at a time from 1, not '" + jobs + "'";
         if (o.extra.TryGetValue("--quality", out var q) && (!int.TryParse(q, out int ql) || ql < RenderQuality.Lowest || ql > RenderQuality.Highest))
             return "--quality takes 0..3, not '" + q + "'";
         if (!o.extra.TryGetValue("--car", out var carText))

@@ -53,33 +53,40 @@ public static class CourseDrives
             if (File.Exists(Path.Combine(scenes, "world_" + GlobalInit.CarStates[car - 1].Name + ".json"))) yield return car;
     }
 
-    /// <summary>Drives every course of the built worlds (or of one car) and prints the table; 0 when all were won at three stars or better.</summary>
-    public static int RunAll(TextWriter output, int? onlyCar = null)
+    /// <summary>
+    /// Drives every course of the built worlds (or of one car) and prints the table; 0 when all were won at three
+    /// stars or better. Each course plays in a world of its own, so they run side by side on every core (or on
+    /// <paramref name="jobs"/> of them); the table comes out in catalogue order all the same.
+    /// </summary>
+    public static int RunAll(TextWriter output, int? onlyCar = null, int jobs = 0)
     {
         bool toStdErr = Log.ToStdErr;
         Log.ToStdErr = false;
         var total = Stopwatch.StartNew();
-        int drives = 0, short_ = 0;
+        int short_ = 0;
+        var courses = new List<(int car, int mission, bool easy)>();
+        foreach (int car in BuiltWorlds(HostSetup.FindContentDir()))
+        {
+            if (onlyCar != null && car != onlyCar) continue;
+            var state = GlobalInit.CarStates[car - 1];
+            foreach (var (count, easy) in new[] { (state.MissionConditions.Length, false), (state.MissionEasyConditions.Length, true) })
+                for (int m = 1; m <= count; m++) courses.Add((car, m, easy));
+        }
+        var results = new Result[courses.Count];
         output.WriteLine($"{"world",-16} {"mission",-7} {"elapsed",8} {"perfect",7} {"gold",5} {"rank",4}");
         try
         {
-            foreach (int car in BuiltWorlds(HostSetup.FindContentDir()))
-            {
-                if (onlyCar != null && car != onlyCar) continue;
-                var state = GlobalInit.CarStates[car - 1];
-                foreach (var (count, easy) in new[] { (state.MissionConditions.Length, false), (state.MissionEasyConditions.Length, true) })
-                    for (int m = 1; m <= count; m++)
-                    {
-                        var r = Play(car, m, easy);
-                        drives++;
-                        bool good = r.won && r.livesLeft == r.livesGiven && r.elapsed <= r.gold && r.rank >= 3;
-                        if (!good) short_++;
-                        output.WriteLine(FormattableString.Invariant($"{r.world,-16} {r.mission,-7} {r.elapsed,8:0.0} {r.perfect,7:0} {r.gold,5:0} {r.rank,4}") + (good ? "" : "   short of three stars: " + (r.won ? "" : "not won, ") + "lives " + r.livesLeft + "/" + r.livesGiven + " (" + r.note + ")"));
-                    }
-            }
+            var parallel = new ParallelOptions { MaxDegreeOfParallelism = jobs > 0 ? jobs : Environment.ProcessorCount };
+            Parallel.For(0, courses.Count, parallel, i => results[i] = Play(courses[i].car, courses[i].mission, courses[i].easy));
         }
         finally { Log.ToStdErr = toStdErr; }
-        output.WriteLine(FormattableString.Invariant($"{drives} drives in {total.Elapsed.TotalSeconds:0.0} s, {short_} short of three stars"));
+        foreach (var r in results)
+        {
+            bool good = r.won && r.livesLeft == r.livesGiven && r.elapsed <= r.gold && r.rank >= 3;
+            if (!good) short_++;
+            output.WriteLine(FormattableString.Invariant($"{r.world,-16} {r.mission,-7} {r.elapsed,8:0.0} {r.perfect,7:0} {r.gold,5:0} {r.rank,4}") + (good ? "" : "   short of three stars: " + (r.won ? "" : "not won, ") + "lives " + r.livesLeft + "/" + r.livesGiven + " (" + r.note + ")"));
+        }
+        output.WriteLine(FormattableString.Invariant($"{results.Length} drives in {total.Elapsed.TotalSeconds:0.0} s on {(jobs > 0 ? jobs : Environment.ProcessorCount)} threads, {short_} short of three stars"));
         return short_ == 0 ? 0 : 1;
     }
 }

@@ -39,7 +39,9 @@ public partial class LevelController
         // The back key opens the dialog and, as desktop players expect, the same key closes it again.
         bool wasOpen = PauseDialog.active;
         bool back = BackReleased() || wasOpen && Input.GetKeyUp(Key.PadB);
-        if (!levelHasFinished && back && !wasOpen)
+        // A window gone to the background pauses as the back key would; only the player closes the dialog again.
+        bool away = !Input.State.HasFocus;
+        if (!levelHasFinished && (back || away) && !wasOpen)
         {
             PauseDialog.active = true;
             hudControl?.hudVisibility(false);
@@ -70,10 +72,24 @@ public partial class LevelController
         }
     }
 
-    /// <summary>The pause key of the player's choice released (Escape or the pad's Back unless they chose another).</summary>
-    static bool BackReleased() => (Input.State.axes.ContainsKey("Pause") ? Input.GetButtonUp("Pause") : Input.GetKeyUp(Key.Escape) || Input.GetKeyUp(Key.PadBack))
+    /// <summary>The pause key of the player's choice released (Escape or the pad's Back unless they chose another, and the pad's Start).</summary>
+    bool BackReleased()
+    {
+        bool chosen = Input.State.axes.ContainsKey("Pause");
         // A pad's Start pauses as on every console, unless the player put it on an action of their own.
-        || Input.GetKeyUp(Key.PadStart) && KeyBindings.Current.Find(Key.PadStart) == null;
+        bool down = (chosen ? Input.GetButtonDown("Pause") : Input.GetKeyDown(Key.Escape) || Input.GetKeyDown(Key.PadBack)) || Input.GetKeyDown(Key.PadStart) && StartIsFree();
+        bool up = (chosen ? Input.GetButtonUp("Pause") : Input.GetKeyUp(Key.Escape) || Input.GetKeyUp(Key.PadBack)) || Input.GetKeyUp(Key.PadStart) && StartIsFree();
+        if (down) backPressedHere = true;
+        if (!up) return false;
+        // Only a press made in the level counts: one that hurried the loader on and is let go here opens nothing.
+        bool counts = backPressedHere;
+        backPressedHere = false;
+        return counts;
+    }
+
+    bool backPressedHere;
+
+    static bool StartIsFree() => KeyBindings.Current.Find(Key.PadStart) == null;
 
     /// <summary>Offers the open dialog's buttons to the keyboard and pad focus, its main choice first.</summary>
     void OfferDialogFocus()

@@ -304,6 +304,8 @@ public partial class LevelController : Behaviour
         hudControl?.hudVisibility(true);
         levelHasStarted = true;
         enableMistakeSound = true;
+        // The moment the player has the car: what a start that feels slow is timed against.
+        Log.Info("[LevelController]: the mission has started; the car is the player's");
 
         if (Prefs.GetInt(FirstRunKey, 0) == 0 && TutCanvas != null)
         {

@@ -450,6 +450,8 @@ public static class MainMenuScene
         d.MusicDown = Value(5, "musicvol_down", 0.56f, TextAnchor.MiddleCenter, Alt("  −  "));
         d.MusicValue = Value(5, "musicvol_value", 0.64f, TextAnchor.MiddleCenter, Alt("100 %"));
         d.MusicUp = Value(5, "musicvol_up", 0.72f, TextAnchor.MiddleCenter, Alt("  +  "));
+        d.MuteInBackground = Label(6, "bgmute", "Mute when in background", "Stumm im Hintergrund", "Muet en arrière-plan", "Без звука в фоне");
+        d.MuteInBackgroundSwitch = Value(6, "bgmute_switch", 0.54f, TextAnchor.MiddleLeft, offOn);
         d.Back = Small(Btn(ui, "dsk_back", 0.04f, 0.07f, L, TextAnchor.MiddleLeft, Alt("Back", "Zurück", "Retour", "Назад")), 0.8f);
         var panel = UiBuild.Tex("dsk_panel", ui, "UI/Global/panel_large", 0.5f, 0.52f, 10f, Rect.zero);
         panel.enabled = false;

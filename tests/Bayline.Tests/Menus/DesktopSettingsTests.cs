@@ -53,6 +53,13 @@ public class DesktopSettingsTests
         Assert.Equal(0, DesktopSettings.MusicVolume);
         Assert.Equal(0f, mixer.TagVolume("Music"));
 
+        Assert.Equal("On", d.MuteInBackgroundSwitch.button.text);
+        Assert.True(mixer.muteInBackground);
+        g.Click(d.MuteInBackgroundSwitch.button);
+        Assert.Equal(0, g.Store.GetInt(DesktopSettings.MuteInBackgroundKey));
+        Assert.False(mixer.muteInBackground);
+        Assert.Equal("Off", d.MuteInBackgroundSwitch.button.text);
+
         // The full-screen sizes come from the monitor; with none reported, only the monitor's own is offered.
         display.monitorModes.Add((1920, 1080));
         g.Click(d.SizeSwitch.button);
@@ -72,7 +79,7 @@ public class DesktopSettingsTests
         var bad = new (string key, int value)[]
         {
             (DesktopSettings.WindowModeKey, 7), (DesktopSettings.VSyncKey, 5), (DesktopSettings.FrameCapKey, 75),
-            (DesktopSettings.SoundVolumeKey, -3), (DesktopSettings.MusicVolumeKey, 1000), (DesktopSettings.FullScreenWidthKey, 10),
+            (DesktopSettings.SoundVolumeKey, -3), (DesktopSettings.MusicVolumeKey, 1000), (DesktopSettings.FullScreenWidthKey, 10), (DesktopSettings.MuteInBackgroundKey, 2),
         };
         var (g, mm) = MenuTestWorld.StartMainMenu(w => { foreach (var (k, v) in bad) w.Store.SetInt(k, v); });
         using var _ = g;
@@ -85,11 +92,64 @@ public class DesktopSettingsTests
         Assert.Equal((0, 0), (display.fullScreenWidth, display.fullScreenHeight));
         Assert.Equal(1f, AudioMixer.Of(g.world).TagVolume("SoundFx"));
         Assert.Equal(1f, AudioMixer.Of(g.world).TagVolume("Music"));
+        Assert.True(AudioMixer.Of(g.world).muteInBackground);
         DesktopSettings.Apply(g.world);
         foreach (var (k, v) in bad)
         {
             Assert.Single(Log.Find("[DesktopSettings]: stored '" + k + "' = " + v));
             Assert.Equal(v, g.Store.GetInt(k));
         }
+    }
+
+    [Fact]
+    public void F11_and_the_page_show_and_change_one_window_mode_and_the_command_lines_full_screen_holds_for_its_run()
+    {
+        var (g, mm) = DesktopPage();
+        using var _ = g;
+        var d = mm.desktopMenu;
+        var display = g.world.Get<DeviceInfo>().display;
+        // F11 from the window, as the desktop host reports it between frames: the page follows while it is up.
+        display.ModeFromWindow(WindowMode.FullScreen, keep: true);
+        g.Step();
+        Assert.Equal("Full screen", d.ModeSwitch.button.text);
+        Assert.Equal(WindowMode.FullScreen, DesktopSettings.Mode);
+        display.ModeFromWindow(WindowMode.Windowed, keep: true);
+        g.Step();
+        Assert.Equal("Windowed", d.ModeSwitch.button.text);
+        // The next change on the page goes on from the window's mode, and another setting leaves the mode alone.
+        g.Click(d.ModeSwitch.button);
+        Assert.Equal(WindowMode.FullScreen, display.mode);
+        display.ModeFromWindow(WindowMode.Windowed, keep: true);
+        g.Click(d.VSyncSwitch.button);
+        Assert.Equal(WindowMode.Windowed, display.mode);
+        Assert.Equal((int)WindowMode.Windowed, g.Store.GetInt(DesktopSettings.WindowModeKey));
+
+        // --fullscreen: shown, kept through other changes, not stored as the player's.
+        display.ModeFromWindow(WindowMode.FullScreen, keep: false);
+        g.Step();
+        Assert.Equal("Full screen", d.ModeSwitch.button.text);
+        g.Click(d.FrameCapSwitch.button);
+        Assert.Equal(WindowMode.FullScreen, display.mode);
+        Assert.Equal((int)WindowMode.Windowed, g.Store.GetInt(DesktopSettings.WindowModeKey));
+        g.Click(d.Mode.button);
+        Assert.Equal(WindowMode.Borderless, display.mode);
+        Assert.Equal((int)WindowMode.Borderless, g.Store.GetInt(DesktopSettings.WindowModeKey));
+    }
+
+    [Fact]
+    public void The_windows_place_is_kept_for_the_next_run_and_a_bad_stored_one_is_not_offered()
+    {
+        using var g = new MenuTestWorld();
+        var display = g.world.Get<DeviceInfo>().display;
+        Assert.False(display.placement.Known);
+        var moved = new WindowPlacement(1950, 120, 1100, 700, 1);
+        display.PlacementFromWindow(moved);
+        Assert.Equal(1950, g.Store.GetInt(DesktopSettings.WindowXKey));
+        g.host.Restart();
+        Assert.Equal(moved, g.world.Get<DeviceInfo>().display.placement);
+
+        g.Store.SetInt(DesktopSettings.WindowWidthKey, 20); // smaller than a window may be
+        DesktopSettings.Apply(g.world);
+        Assert.False(g.world.Get<DeviceInfo>().display.placement.Known);
     }
 }
