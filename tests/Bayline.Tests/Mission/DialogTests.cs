@@ -88,15 +88,21 @@ public class DialogTests
         Assert.Equal(2, GlobalInit.GameState.LoadMission);
     }
 
-    // The pause dialog by keys and by pad: how it opens, the presses in it, and where they lead.
+    // The level's dialogs by keys and by pad: how each comes up, the presses in it, and where they lead. Each starts
+    // on its main choice: Continue, Retry, Next.
     [Theory]
     [InlineData("PadStart", "PadB", "playing")]
     [InlineData("PadStart", "PadStart", "playing")]
-    [InlineData("PadBack", "PadA", "playing")]          // the focus starts on Continue
+    [InlineData("PadBack", "PadA", "playing")]
     [InlineData("Escape", "Enter", "playing")]
-    [InlineData("Escape", "Down Enter", "world_Compact")] // Restart reloads the level
-    [InlineData("PadStart", "PadDpadDown PadDpadDown PadDpadDown PadA", "loader_mm")] // past Exit there is nothing: still Exit
-    public void The_pause_dialog_opens_moves_and_closes_by_keys_and_pad(string open, string presses, string outcome)
+    [InlineData("Escape", "Down Enter", "restart")]
+    [InlineData("PadStart", "PadDpadDown PadDpadDown PadDpadDown PadA", "menu")] // past Exit there is nothing: still Exit
+    [InlineData("fail", "Enter", "restart")]
+    [InlineData("fail", "PadDpadRight PadA", "menu")]
+    [InlineData("win", "PadA", "next")]
+    [InlineData("win", "Left Space", "restart")]
+    [InlineData("win", "Right Enter", "menu")]
+    public void The_level_dialogs_work_by_keys_and_pad(string open, string presses, string outcome)
     {
         using var m = new MissionTestWorld(2);
         m.StartPlaying();
@@ -106,9 +112,22 @@ public class DialogTests
             m.host.Feed.keysDown.Add(key); m.Step();
             m.host.Feed.keysDown.Remove(key); m.Step();
         }
-        Press(open);
-        Assert.True(m.lc.PauseDialog.active);
-        m.Step(2);
+        if (open == "fail")
+        {
+            m.lc.lifes = 0;
+            Assert.True(m.host.RunUntil(() => m.lc.FinishFailed.active, 300));
+        }
+        else if (open == "win")
+        {
+            m.Win();
+            Assert.True(m.host.RunUntil(() => m.lc.determineRank, 600));
+        }
+        else
+        {
+            Press(open);
+            Assert.True(m.lc.PauseDialog.active);
+        }
+        m.host.Run(1.5f); // the last buttons fly in
         int loads = m.Loads;
         foreach (var k in presses.Split(' ')) Press(k);
         m.Step(2);
@@ -117,12 +136,11 @@ public class DialogTests
             Assert.False(m.lc.PauseDialog.active);
             Assert.Equal(1f, Time.timeScale);
             Assert.Equal(loads, m.Loads);
+            return;
         }
-        else
-        {
-            Assert.Equal(loads + 1, m.Loads);
-            Assert.Equal(outcome, m.Scene);
-        }
+        Assert.Equal(loads + 1, m.Loads);
+        Assert.Equal(outcome == "menu" ? "loader_mm" : "world_Compact", m.Scene);
+        Assert.Equal(outcome == "next" ? 3 : 2, GlobalInit.GameState.LoadMission);
     }
 
     [Fact]
