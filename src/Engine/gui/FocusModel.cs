@@ -12,9 +12,10 @@ public enum FocusMove { None, Up, Down, Left, Right, Next, Previous }
 /// through the offers in their order and wrap; Enter, Space and pad A activate the focused control, Escape and pad
 /// B are the back press. Disabled controls are never focused. Only the highest layer offered counts, so a dialog over
 /// a page keeps the focus to itself. A page that is new (the focused control is no longer offered) starts on its
-/// main choice, and so does one whose main choice arrives after its other controls. The mouse hides the mark; the
-/// first key or button afterwards shows it again, and a first direction only shows it, so a player sees where they
-/// are before anything moves.
+/// main choice, and so does one whose main choice arrives after its other controls; a page the player comes back to
+/// starts on the control that left it. A direction held from before a page came moves nothing on it. The mouse hides
+/// the mark; the first key or button afterwards shows it again, and a first direction only shows it, so a player
+/// sees where they are before anything moves.
 /// </summary>
 public sealed class FocusModel : IWorldSystem
 {
