@@ -44,7 +44,6 @@ public class CarSoundController : Behaviour, ICarBlinkerSound
     public bool blinkerAudioIsUsable;
     public BlinkAudio blinker = new();
 
-    public CarControllerBase carController;
     public Drivetrain drivetrain;
     public Axles axles;
     public CarBehavior carBehavior;
@@ -64,7 +63,6 @@ public class CarSoundController : Behaviour, ICarBlinkerSound
     public override void Start()
     {
         dynamics = GetComponent<CarDynamics>();
-        carController = dynamics?.activeController ?? GetComponent<CarControllerBase>() ?? GetComponentBelow<CarControllerBase>();
         drivetrain = GetComponent<Drivetrain>();
         axles = GetComponent<Axles>();
         carBehavior = GetComponent<CarBehavior>();
@@ -85,9 +83,6 @@ public class CarSoundController : Behaviour, ICarBlinkerSound
             if (ch?.source != null) ch.source.Play();
     }
 
-    /// <summary>The controller the dynamics poll now (the touch and the keyboard controller can swap), else the one found at start.</summary>
-    CarControllerBase Controller => dynamics != null && dynamics.activeController != null ? dynamics.activeController : carController;
-
     /// <summary>Mean tyre surface speed over all wheels.</summary>
     public float AverageWheelVelo()
     {
@@ -100,9 +95,8 @@ public class CarSoundController : Behaviour, ICarBlinkerSound
 
     public override void Update()
     {
-        var ctl = Controller;
         if (Brake?.source != null)
-            Brake.source.volume = Math.Clamp((ctl != null ? ctl.brake : 0f) * MathF.Abs(AverageWheelVelo()) * 0.1f, 0f, 1f) * Brake.volume;
+            Brake.source.volume = Math.Clamp((dynamics != null ? dynamics.State.Brake : 0f) * MathF.Abs(AverageWheelVelo()) * 0.1f, 0f, 1f) * Brake.volume;
         if (drivetrain != null && drivetrain.speed >= 4.5f) brakeSplitCharged = true;
     }
 
@@ -140,8 +134,7 @@ public class CarSoundController : Behaviour, ICarBlinkerSound
             if (BrakeSplitFx?.source != null)
             {
                 float speed = drivetrain.speed;
-                var ctl = Controller;
-                if (speed > 0.45f && brakeSplitCharged && ctl != null && ctl.brakeKey)
+                if (speed > 0.45f && brakeSplitCharged && dynamics != null && dynamics.State.Braking)
                 {
                     // Below zero is silence: the source takes no negative volume.
                     BrakeSplitFx.source.volume = Math.Clamp(0.5f - speed * 0.0625f, -1f, 0.5f);
