@@ -633,12 +633,15 @@ public partial class MainMenuController : Behaviour
         var p = Input.mousePosition;
         MenuTextButton now = null;
         var all = Buttons();
+        // While the keys or the pad are in use the focus mark shows the way: a mouse resting over a button does not
+        // light a second one.
+        bool keys = UiFocus.Model?.markVisible == true && Input.State.lastDevice is InputDevice.Keyboard or InputDevice.Pad;
         for (int i = 0; i < all.Count; i++)
         {
             var (b, live) = all[i];
             if (b.button == null || !b.clickable || !b.button.enabledInHierarchy) continue;
             var mat = b.button.material;
-            bool over = live() && b.button.HitTest(p);
+            bool over = !keys && live() && b.button.HitTest(p);
             if (over) now = b;
             if (mat == null) continue;
             var baseC = b.fonts.CustomColor;
