@@ -304,16 +304,17 @@ public sealed class FocusModel : IWorldSystem
     }
 
     /// <summary>
-    /// The nearest enabled control ahead in a direction: distance along the direction plus four times the gap across
-    /// it (none when the two overlap across it), so the next control in the same row or column wins over a closer one
-    /// diagonally off.
+    /// The nearest enabled control ahead in a direction. A control in line with the focused one (overlapping it
+    /// across the direction: the same row for left and right, the same column for up and down) wins over any off the
+    /// line, the nearest of them along the way; with none in line, the one nearest along the way plus four times the
+    /// gap across it.
     /// </summary>
     int Nearest(int cur, FocusMove dir, int layer)
     {
         var from = shown[cur].rect;
         var d = dir switch { FocusMove.Up => new Vector2(0, -1), FocusMove.Down => new Vector2(0, 1), FocusMove.Left => new Vector2(-1, 0), _ => new Vector2(1, 0) };
         bool vertical = d.X == 0;
-        int best = -1; float bestScore = float.MaxValue;
+        int best = -1; float bestScore = float.MaxValue; bool bestInLine = false;
         for (int i = 0; i < shown.Count; i++)
         {
             var it = shown[i];
@@ -330,8 +331,10 @@ public sealed class FocusModel : IWorldSystem
             if (beyond <= 0f) continue;
             float along = Vector2.Dot(it.rect.center - from.center, d);
             float gap = vertical ? Gap(from.x, from.xMax, it.rect.x, it.rect.xMax) : Gap(from.y, from.yMax, it.rect.y, it.rect.yMax);
+            bool inLine = gap == 0f;
+            if (bestInLine && !inLine) continue;
             float score = along + 4f * gap;
-            if (score < bestScore) { bestScore = score; best = i; }
+            if (inLine && !bestInLine || score < bestScore) { bestScore = score; best = i; bestInLine = inLine; }
         }
         return best;
     }

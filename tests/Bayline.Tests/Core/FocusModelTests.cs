@@ -4,11 +4,11 @@ using Xunit;
 namespace Bayline.Tests.Core;
 
 /// <summary>
-/// The keyboard and pad focus on the real frame loop, over a page of eight controls (GUI space, y down):
+/// The keyboard and pad focus on the real frame loop, over a page of nine controls (GUI space, y down):
 /// <code>
 ///   A      B*     C          * the page's main choice
 ///   D     (E)     F          (E) disabled
-///   H      G                 H a little right of D
+///   H      G  i              H a little right of D; i small, just under the row D-F
 /// </code>
 /// </summary>
 public class FocusModelTests
@@ -20,6 +20,7 @@ public class FocusModelTests
             ("A", new Rect(100, 100, 80, 40), true, false, 0), ("B", new Rect(300, 100, 80, 40), true, true, 0), ("C", new Rect(500, 100, 80, 40), true, false, 0),
             ("D", new Rect(100, 200, 80, 40), true, false, 0), ("E", new Rect(300, 200, 80, 40), false, false, 0), ("F", new Rect(500, 200, 80, 40), true, false, 0),
             ("G", new Rect(300, 300, 80, 40), true, false, 0), ("H", new Rect(110, 300, 120, 40), true, false, 0),
+            ("I", new Rect(430, 245, 40, 30), true, false, 0),
         };
         public readonly List<string> activated = new();
         public int backs;
@@ -45,14 +46,15 @@ public class FocusModelTests
     [InlineData("Right Right", "C", "")]              // no wrap at an edge: the press does nothing
     [InlineData("Down", "G", "")]                     // the disabled E is skipped; the same column wins over the nearer corner
     [InlineData("Left Down", "D", "")]
-    [InlineData("Left Down Right", "F", "")]          // H, below and a little to the right, is not right of D
+    [InlineData("Left Down Right", "F", "")]          // F in D's row beats the nearer i just under it; H, below and a little to the right, is not right of D
     [InlineData("Left Down Down Right", "G", "")]
+    [InlineData("Tab Tab Tab Left", "D", "")]         // F -> left: past the disabled E, D in the same row beats B and G off it
     [InlineData("Down Up", "B", "")]
     [InlineData("PadDpadLeft PadDpadDown", "D", "")]
     [InlineData("Stick+X", "C", "")]
     [InlineData("Stick-Y", "G", "")]
     [InlineData("Tab Tab Tab", "F", "")]              // in the page's order, E left out
-    [InlineData("Tab Tab Tab Tab Tab Tab", "A", "")]  // Tab wraps
+    [InlineData("Tab Tab Tab Tab Tab Tab Tab", "A", "")] // Tab wraps
     [InlineData("Shift+Tab", "A", "")]
     [InlineData("Enter", "B", "B")]
     [InlineData("Right Space", "C", "C")]
