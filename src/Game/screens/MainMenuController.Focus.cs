@@ -9,6 +9,14 @@ public partial class MainMenuController
     /// Start on the main page, the selected car's drive button, the difficulty last chosen, the first open mission
     /// not yet won. A row of the options is one control (its name and its value).
     /// </summary>
+    /// <summary>The text buttons that take a click now: those of the pages taking input, at rest.</summary>
+    public List<MenuTextButton> ClickableNow()
+    {
+        var list = new List<MenuTextButton>();
+        foreach (var (b, live) in Buttons()) if (live() && UiFocus.Live(b)) list.Add(b);
+        return list;
+    }
+
     void OfferFocus()
     {
         var m = mainMenu;
@@ -87,6 +95,7 @@ public partial class MainMenuController
             UiFocus.Offer(k.SoundUp);
             UiFocus.Offer(k.MusicDown);
             UiFocus.Offer(k.MusicUp);
+            UiFocus.Offer(k.MuteInBackground, rowWith: k.MuteInBackgroundSwitch);
             UiFocus.Offer(k.Back);
         }
     }
