@@ -15,7 +15,8 @@ static class TutorialPages
     }
 
     /// <summary>Puts the caption text on a page box; false (with the error line) when its English text is empty.</summary>
-    public static bool Caption<T>(ScreenText text, ScreenTexture box, T caption, int i, bool hd, Font ld, Font hdFont, Vector3 local, Func<T, string, string> pick)
+    public static bool Caption<T>(ScreenText text, ScreenTexture box, T caption, int i, bool hd, Font ld, Font hdFont, Vector3 local, Func<T, string, string> pick,
+        float scale = 0f)
         where T : class
     {
         if (text == null) return false;
@@ -27,7 +28,8 @@ static class TutorialPages
             TutorialZone.tutorialBoxCaption b => b.PxArrange,
             _ => Vector2.Zero,
         };
-        text.pixelOffset = hd ? px * 2.15f : px;
+        // Pages sized to the screen say by how much; otherwise the two asset classes' own factor.
+        text.pixelOffset = px * (scale > 0f ? scale : hd ? 2.15f : 1f);
         text.alignment = TextAlignment.Left;
         text.anchor = TextAnchor.UpperLeft;
         text.font = hd ? hdFont : ld;
@@ -47,6 +49,26 @@ static class TutorialPages
         return true;
     }
 
+    /// <summary>
+    /// How long a page stays deaf after it appears, in seconds: the second click of a quick double click, or a click
+    /// meant for the page before, must not turn this one unread.
+    /// </summary>
+    public const float PressGuard = 0.3f;
+
+    /// <summary>
+    /// A deliberate press on a page shown at shownAt (scene time): a click or touch that began inside it, or Enter or
+    /// the pad's A (or Space, through the focus), at least <see cref="PressGuard"/> after it appeared.
+    /// </summary>
+    public static bool Pressed(ScreenTexture box, float shownAt)
+    {
+        if (box == null || !box.enabledInHierarchy) return false;
+        // The page is the one control while it is up (Space turns it too); no mark around the whole page: its text,
+        // and on a pad the glyph in its corner, say how it turns.
+        UiFocus.Offer(box, preferred: true, marked: false);
+        if (Time.timeSinceSceneLoad - shownAt < PressGuard) return false;
+        return PointerDownIn(box) || Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.PadA) || UiFocus.Activated(box);
+    }
+
     /// <summary>The pointer went down in this frame inside the box (a click, or a touch that began).</summary>
     public static bool PointerDownIn(ScreenTexture box)
     {
@@ -54,19 +76,6 @@ static class TutorialPages
         foreach (var t in Input.touches)
             if (t.phase == TouchPhase.Began && box.HitTest(t.position)) return true;
         return Input.GetMouseButtonDown(0) && box.HitTest(Input.mousePosition);
-    }
-
-    /// <summary>
-    /// A deliberate press on a page: the pointer down in it, or Enter, Space or pad A with the focus on it. The page
-    /// is offered to the focus here, as the one control while it is up.
-    /// </summary>
-    public static bool Pressed(ScreenTexture box)
-    {
-        if (box == null || !box.enabledInHierarchy) return false;
-        bool pressed = PointerDownIn(box) || UiFocus.Activated(box);
-        // No mark around the whole page: its text (and on a pad the glyph in its corner) says how it turns.
-        UiFocus.Offer(box, preferred: true, marked: false);
-        return pressed;
     }
 
     /// <summary>Shows or hides the touch driving controls of the player car.</summary>

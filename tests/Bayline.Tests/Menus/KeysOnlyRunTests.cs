@@ -34,11 +34,6 @@ public class KeysOnlyRunTests
         var d = Of(deviceName);
         using var g = new MenuTestWorld();
         var focus = FocusModel.Of(g.world);
-        g.world.Get<SceneManager>().OnSceneLoaded((world, scene) =>
-        {
-            if (world.FindIncludingInactive("_logic")?.GetComponent<LevelController>() != null)
-                new SceneObject("ReferenceDriver").AddComponent<ReferenceDriver>();
-        });
         g.Load(GameApp.FirstScene(g.host.options));
 
         // The consent page: its one choice has the focus; Space (not only Enter) or pad A accepts.
@@ -82,24 +77,30 @@ public class KeysOnlyRunTests
         g.Press(d.accept);
         Assert.True(g.RunUntilScene("world_Compact", 30f));
 
-        // The level: the first-run panel and the tutorial's pages each take a deliberate press on the focus.
+        // The level: the first-run panel and the introduction's four pages each take a deliberate press on the focus.
+        // The reference driver joins once they are turned (it would close them itself); the zone tutorial's pages,
+        // which come up as it drives, it closes.
         var lc = SceneObject.Find("_logic").GetComponent<LevelController>();
         int pagesPressed = 0;
         float since = 0f;
+        ReferenceDriver driver = null;
         bool won = g.RunUntil(() =>
         {
             since += 1f / 60f;
             if (lc.FinishVictory.active && lc.determineRank) return true;
-            if (!lc.levelHasFinished && focus.Shown.Count > 0 && since > 1.3f)
+            if (driver == null && focus.Shown.Count > 0 && since > 1f)
             {
                 since = 0f;
                 pagesPressed++;
                 g.Press(d.accept);
             }
+            if (driver == null && pagesPressed >= 5 && lc.levelHasStarted && !lc.PanelUp)
+                driver = new SceneObject("ReferenceDriver").AddComponent<ReferenceDriver>();
             return false;
         }, 240f);
         Assert.True(won, "the mission was won (zones left: " + lc.zonesToComplete + ", pages pressed: " + pagesPressed + ")");
-        Assert.True(pagesPressed >= 3, "the tutorial's pages were turned by " + d.name + ": " + pagesPressed);
+        Assert.Equal(5, pagesPressed);
+        Assert.True(SceneObject.FindOfType<TutorialController>()?.initScrollTutFinished, "the introduction was turned to its end by " + d.name);
 
         // The victory dialog starts on Next; right of it is the way to the menu.
         Assert.True(g.RunUntil(() => focus.IsFocused(lc.FinishVictory.Next), 5f), "focus on " + focus.focusKey + " of " + string.Join(", ", focus.Shown.Select(i => i.key + (i.enabled ? "" : " (off)"))));
