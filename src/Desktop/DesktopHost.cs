@@ -9,17 +9,17 @@ namespace Bayline.Desktop;
 /// </summary>
 sealed class DesktopHost : GameHost
 {
-    public DesktopHost(World world, HostOptions options, InputScript script)
-        : base(options, Parts(options, world), world)
+    public DesktopHost(World world, HostOptions options, InputScript script, IFrameWatcher watcher = null)
+        : base(options, Parts(options, world, watcher), world)
     {
         name = "DesktopHost";
         this.script = script;
     }
 
-    static HostParts Parts(HostOptions options, World world) => new()
+    static HostParts Parts(HostOptions options, World world, IFrameWatcher watcher) => new()
     {
         window = new RaylibWindow(world.Get<DeviceInfo>()),
-        renderer = new Renderer { bench = options.extra.TryGetValue("--frame-bench", out var fb) ? FrameBench.Parse(fb) : null },
+        renderer = new Renderer { bench = watcher },
         input = new RaylibInput(),
         audio = new DeviceAudio(),
         // --fixed-step: scripted runs and screenshots advance as on the headless host, whatever the machine's speed.
@@ -30,7 +30,7 @@ sealed class DesktopHost : GameHost
     sealed class Renderer : IHostRenderer
     {
         RaylibRenderer renderer;
-        public FrameBench bench;
+        public IFrameWatcher bench;
         public int DrawCalls => renderer?.DrawCalls ?? 0;
         public void Open() => renderer ??= new RaylibRenderer();
         public void Draw(World world)

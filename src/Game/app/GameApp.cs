@@ -16,9 +16,9 @@ public static class GameApp
 {
     public const string Name = "Bayline";
     /// <summary>Our fixed names for the scenes the game names only by role.</summary>
-    public const string StartScene = "start";
-    public const string ConsentScene = "policy";
-    public const string MainMenuScene = "mainmenu";
+    public const string StartScene = SceneNames.Start;
+    public const string ConsentScene = SceneNames.Consent;
+    public const string MainMenuScene = SceneNames.MainMenu;
 
     /// <summary>
     /// What each game subsystem puts into a new world: its code-drawn resources, code-built prefabs and scenes, and
@@ -29,7 +29,6 @@ public static class GameApp
         ServicesHooks.Install,
         _ => WorldResources.Install(_),
         _ => KitAssets.Install(),
-        KitShowcase.Install,
         MissionInstaller.Install,
         DrivingInstall.Install,
         DriveSandbox.Install,

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Bayline.Engine;
-using Bayline.Game.App;
 using Bayline.Game.Services;
 using Bayline.Game.State;
 using Bayline.Game.Ui;
@@ -18,7 +17,7 @@ public static class MainMenuScene
     public const float SlotSpacing = 11f;
     static readonly Color TextWhite = Color.white;
 
-    public static void Register(SceneManager scenes) => scenes.RegisterBuilder(GameApp.MainMenuScene, _ => Build());
+    public static void Register(SceneManager scenes) => scenes.RegisterBuilder(SceneNames.MainMenu, _ => Build());
 
     static Font F(string cls, bool bold = true) => Resources.Load<Font>("UI/Fonts/" + (bold ? "menuBold" : "menu") + cls);
 

@@ -1,6 +1,5 @@
 using Bayline.Engine;
 using Bayline.Game.Platform;
-using Bayline.Game.Screens;
 using Bayline.Game.Ui;
 namespace Bayline.Game.Services;
 
@@ -161,7 +160,7 @@ public class RatePrompt : Behaviour, IRatePrompt
         public Rect Button(int i) => new(buttonX0 + i * (buttonW + buttonGap), buttonY, buttonW, buttonH);
     }
 
-    MainMenuController menu;
+    IMainPageMenu menu;
     bool menuLooked;
 
     /// <summary>
@@ -181,10 +180,10 @@ public class RatePrompt : Behaviour, IRatePrompt
 
     bool PageUnderSettled()
     {
-        if (!menuLooked || (menu != null && menu.IsDestroyed)) { menu = SceneObject.FindOfType<MainMenuController>(); menuLooked = true; }
+        if (!menuLooked || (menu != null && menu.IsDestroyed)) { menu = SceneObject.FindOfType<IMainPageMenu>(); menuLooked = true; }
         if (menu == null) return true;
         // A press on its way (the pointer held down) is a click aimed at the page: wait until it is over.
-        return menu.mainMenu.active && !Input.GetMouseButton(0) && Input.touchCount == 0;
+        return menu.MainPageUp && !Input.GetMouseButton(0) && Input.touchCount == 0;
     }
 
     public override void Update()
@@ -193,7 +192,7 @@ public class RatePrompt : Behaviour, IRatePrompt
         float dt = Time.unscaledDeltaTime;
         if (!Showing) { settled = PageUnderSettled() ? settled + dt : 0f; up = 0f; }
         // Up, it stays while the main page is under it (its own presses hold the pointer down over it).
-        else if (menu != null && (menu.IsDestroyed || !menu.mainMenu.active)) { settled = 0f; up = 0f; }
+        else if (menu != null && (menu.IsDestroyed || !menu.MainPageUp)) { settled = 0f; up = 0f; }
         else up += dt;
     }
 

@@ -117,7 +117,7 @@ public class PrefsStoreTests : IDisposable
     public void Mutated_files_never_throw_and_what_loads_is_written_back_the_same()
     {
         // A fixed seed and a short budget here; "fuzz prefs N" of the bench program runs as many as asked.
-        var r = Bayline.Bench.Fuzz.Prefs(300, seed: 20261224, Path.Combine(dir, "fuzz"), deadlineSeconds: 30);
+        var r = Bayline.Fuzzing.Fuzz.Prefs(300, seed: 20261224, Path.Combine(dir, "fuzz"), deadlineSeconds: 30);
         Assert.True(r.escaped == 0 && r.hung == 0 && r.refused == 0, r + "\n" + string.Join("\n", r.failures));
     }
 
@@ -185,8 +185,8 @@ public class PrefsStoreTests : IDisposable
         // A child process flushes an increasing counter as fast as it can and reports each flushed value;
         // we kill it at varying moments and check the file on disk every time.
         new World().MakeCurrent(); // this test's own log, apart from the tests running beside it
-        string probe = Path.Combine(AppContext.BaseDirectory, "Bayline.Bench.dll");
-        Assert.True(File.Exists(probe), "the bench program (which carries the prefs writer probe) is built next to the tests");
+        string probe = Path.Combine(AppContext.BaseDirectory, "Bayline.Fuzz.dll");
+        Assert.True(File.Exists(probe), "the fuzz program (which carries the prefs writer) is built next to the tests");
         var rnd = new Random(5);
         for (int round = 0; round < 6; round++)
         {

@@ -1,7 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
 using Bayline.Engine;
-namespace Bayline.Desktop;
+using Bayline.Desktop;
+namespace Bayline.DevTools;
 
 /// <summary>
 /// "--frame-bench q0,q1,q2,q3" (or "fast:0.6,full:1"): the renderer takes the variants in turn, a block of frames
@@ -11,7 +12,7 @@ namespace Bayline.Desktop;
 /// render scale directly. "+sun" or "-sun" after a variant draws it with or without the sun's shadow map ("q2+sun").
 /// "replay" and "replay:N" compare the renderer with plain Raylib (see <see cref="ReplayBench"/>).
 /// </summary>
-sealed class FrameBench
+sealed class FrameBench : IFrameWatcher
 {
     const int Block = 30, Settle = 3;
     readonly string[] names;
@@ -140,49 +141,6 @@ sealed class FrameBench
                 $"frames.{names[i]} {med:0.00} ms median ({blockMedians[i].Count} blocks {blockMedians[i].Min():0.00}–{blockMedians[i].Max():0.00}), 95th percentile {p95:0.00} ms, {baseline.Value / med:0.00}x the first, processor {cpu:0.0} ms a frame ({baselineCpu.Value / Math.Max(cpu, 0.001f):0.00}x){shadow}"));
         }
     }
-}
-
-/// <summary>A material the way a plain Raylib program sets it for a draw.</summary>
-struct RawMaterial
-{
-    public Raylib_cs.Texture2D texture;
-    public Raylib_cs.Color color;
-    public bool lit, doubleSided;
-    public float tile;
-    public System.Numerics.Vector2 uvScale, uvOffset;
-    /// <summary>0 opaque, 1 alpha, 2 additive.</summary>
-    public int blend;
-}
-
-/// <summary>One recorded 3D view: the camera, the light, and every mesh call in order (the sky as one of them).</summary>
-sealed class RawFrame
-{
-    public struct Call { public Raylib_cs.Mesh mesh; public System.Numerics.Matrix4x4 gpuMatrix; public RawMaterial material; public bool mirrored, sky; }
-    public readonly List<Call> calls = new();
-    public Raylib_cs.Camera3D camera;
-    public Raylib_cs.Color clear;
-    public float near, far;
-    public System.Numerics.Vector3 sunDir, sunColor, ambient, ambientGround, camPos, fogColor, fog, skyHorizon, skyZenith;
-    public float farClip;
-
-    public void Begin(Raylib_cs.Camera3D cam, Raylib_cs.Color clear, float near, float far)
-    {
-        calls.Clear(); camera = cam; this.clear = clear; this.near = near; this.far = far;
-    }
-
-    public void Light(System.Numerics.Vector3 sun, System.Numerics.Vector3 sunCol, System.Numerics.Vector3 amb, System.Numerics.Vector3 ambGround,
-                      System.Numerics.Vector3 cam, System.Numerics.Vector3 fogCol, System.Numerics.Vector3 fogParams, float farClip,
-                      System.Numerics.Vector3 horizon, System.Numerics.Vector3 zenith)
-    {
-        sunDir = sun; sunColor = sunCol; ambient = amb; ambientGround = ambGround; camPos = cam; fogColor = fogCol; fog = fogParams;
-        this.farClip = farClip; skyHorizon = horizon; skyZenith = zenith;
-    }
-
-    public void Mesh(Raylib_cs.Mesh m, System.Numerics.Matrix4x4 gpu, RawMaterial mat, bool mirrored)
-        => calls.Add(new Call { mesh = m, gpuMatrix = gpu, material = mat, mirrored = mirrored });
-
-    public void Sky(Raylib_cs.Mesh dome, System.Numerics.Matrix4x4 gpu, Raylib_cs.Texture2D clouds)
-        => calls.Add(new Call { mesh = dome, gpuMatrix = gpu, material = new RawMaterial { texture = clouds }, sky = true });
 }
 
 /// <summary>
