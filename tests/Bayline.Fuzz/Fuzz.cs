@@ -7,7 +7,7 @@ namespace Bayline.Fuzzing;
 /// Hostile-input runs with a fixed seed. Pictures from the network and the preferences file are
 /// mutated many ways and handed to the code that reads them; every case must end by itself (no hang past its
 /// deadline) and must neither throw past the reader nor leave a file the next start cannot read. The test suite
-/// runs a few hundred cases; "dotnet run --project tests/Bayline.Fuzz -- jpeg|prefs|content|kills N [SEED]"
+/// runs a few hundred cases; "dotnet run --project tests/Bayline.Fuzz -- jpeg|prefs|content|kills|special|disk N [SEED]"
 /// runs as many as asked.
 /// </summary>
 public static class Fuzz
@@ -45,7 +45,7 @@ public static class Fuzz
     }
 
     /// <summary>Runs one case on a thread of its own; false when it was still running at the deadline.</summary>
-    static bool Within(Action work, double deadlineSeconds, out Exception escaped, out double ms)
+    internal static bool Within(Action work, double deadlineSeconds, out Exception escaped, out double ms)
     {
         Exception ex = null;
         var sw = Stopwatch.StartNew();
@@ -324,6 +324,12 @@ public static class Fuzz
         {
             var dir = Path.Combine(Path.GetTempPath(), "bayline-fuzz-kills-" + Guid.NewGuid().ToString("N"));
             try { r = Kills(cases, seed, dir); }
+            finally { try { Directory.Delete(dir, true); } catch (IOException) { } }
+        }
+        else if (what is "special" or "disk")
+        {
+            var dir = Path.Combine(Path.GetTempPath(), "bayline-fuzz-" + what + "-" + Guid.NewGuid().ToString("N"));
+            try { r = what == "special" ? FuzzFiles.Special(cases, seed, dir) : FuzzFiles.Disk(cases, seed, dir); }
             finally { try { Directory.Delete(dir, true); } catch (IOException) { } }
         }
         else r = Jpeg(cases, seed);

@@ -26,6 +26,20 @@ public sealed class DisplayRequest
     public int frameRateCap { get; private set; }
     public int version { get; private set; }
 
+    /// <summary>
+    /// The full-screen size to use on a monitor of the given size: the one asked for when the monitor has it, else
+    /// the monitor's own (a stored size from another machine, or a hand-edited one, must not make a screen the
+    /// display cannot show). <paramref name="warning"/> says so when the request was not kept.
+    /// </summary>
+    public (int width, int height) FullScreenOn(int monitorWidth, int monitorHeight, out string warning)
+    {
+        warning = null;
+        if (fullScreenWidth <= 0 || fullScreenHeight <= 0 || monitorWidth <= 0 || monitorHeight <= 0) return (monitorWidth, monitorHeight);
+        if (fullScreenWidth <= monitorWidth && fullScreenHeight <= monitorHeight) return (fullScreenWidth, fullScreenHeight);
+        warning = "full screen " + fullScreenWidth + "x" + fullScreenHeight + " is larger than the monitor (" + monitorWidth + "x" + monitorHeight + "); using the monitor's own size";
+        return (monitorWidth, monitorHeight);
+    }
+
     /// <summary>Resolutions the monitor offers for full screen, largest first (filled by the desktop host).</summary>
     public readonly List<(int width, int height)> monitorModes = new();
 

@@ -261,6 +261,7 @@ public class GameHost : IDisposable
         if (disposed) return;
         disposed = true;
         world.Get<PrefsStore>()?.Save();
+        GuardedWriter.RetryDue(world, all: true);
         if (options.ownsDataDir && options.dataDir != null)
         {
             try { Directory.Delete(options.dataDir, true); }

@@ -4,6 +4,7 @@ using Bayline.Game.Presentation;
 using Bayline.Game.Screens;
 using Bayline.Game.Services;
 using Bayline.Game.State;
+using Bayline.Game.Ui;
 using Bayline.Game.Vehicle;
 using Bayline.Game.Worlds;
 namespace Bayline.Game.App;
@@ -37,6 +38,7 @@ public static class GameApp
         _ => MissionSounds.Register(),
         _ => ToneResources.Register(),
         MenuInstaller.Install,
+        SaveTroubleNotice.Install,
         w => DesktopSettings.Apply(w),
         w => RenderQuality.Of(w).source = () => GlobalInit.Setting.Quality,
     };

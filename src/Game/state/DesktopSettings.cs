@@ -41,7 +41,8 @@ public static class DesktopSettings
 
     public static bool VSync { get => Read(VSyncKey, 1, v => v is 0 or 1) == 1; set => Prefs.SetInt(VSyncKey, value ? 1 : 0); }
 
-    public static int FrameCap { get => Read(FrameCapKey, 0, v => Array.IndexOf(FrameCaps, v) >= 0); set => Prefs.SetInt(FrameCapKey, value); }
+    /// <summary>A stored cap that is not one of <see cref="FrameCaps"/> is read as the nearest one offered.</summary>
+    public static int FrameCap { get => ReadClamped(FrameCapKey, 0, NearestCap, "the nearest cap offered"); set => Prefs.SetInt(FrameCapKey, value); }
 
     /// <summary>Silence while the window is in the background (on unless the player turns it off).</summary>
     public static bool MuteInBackground { get => Read(MuteInBackgroundKey, 1, v => v is 0 or 1) == 1; set => Prefs.SetInt(MuteInBackgroundKey, value ? 1 : 0); }
@@ -63,9 +64,26 @@ public static class DesktopSettings
         }
     }
 
-    /// <summary>0..100 %.</summary>
-    public static int SoundVolume { get => Read(SoundVolumeKey, 100, v => v is >= 0 and <= 100); set => Prefs.SetInt(SoundVolumeKey, Math.Clamp(value, 0, 100)); }
-    public static int MusicVolume { get => Read(MusicVolumeKey, 100, v => v is >= 0 and <= 100); set => Prefs.SetInt(MusicVolumeKey, Math.Clamp(value, 0, 100)); }
+    /// <summary>0..100 %; a stored value outside is read as the nearest end.</summary>
+    public static int SoundVolume { get => ReadClamped(SoundVolumeKey, 100, v => Math.Clamp(v, 0, 100), "0..100"); set => Prefs.SetInt(SoundVolumeKey, Math.Clamp(value, 0, 100)); }
+    public static int MusicVolume { get => ReadClamped(MusicVolumeKey, 100, v => Math.Clamp(v, 0, 100), "0..100"); set => Prefs.SetInt(MusicVolumeKey, Math.Clamp(value, 0, 100)); }
+
+    static int NearestCap(int v)
+    {
+        int best = FrameCaps[0];
+        foreach (var c in FrameCaps)
+            if (Math.Abs((long)c - v) < Math.Abs((long)best - v)) best = c;
+        return best;
+    }
+
+    /// <summary>A stored value brought into its range, with one warning line the first time it needed it.</summary>
+    static int ReadClamped(string key, int fallback, Func<int, int> clamp, string range)
+    {
+        if (!Prefs.HasKey(key)) return fallback;
+        int v = Prefs.GetInt(key, fallback), c = clamp(v);
+        if (c != v && warned.Add(key)) Log.Warning("[DesktopSettings]: stored '" + key + "' = " + v + " is outside " + range + "; using " + c);
+        return c;
+    }
 
     static int Read(string key, int fallback, Func<int, bool> valid)
     {

@@ -74,6 +74,8 @@ public class PrefsStoreTests : IDisposable
         new object[] { "\"strings\": { \"bad\": [1] }", "bad" },
         new object[] { "\"ints\": { \"GsLC\": 9 }", "GsLC" },                     // a duplicate key: the last one wins
         new object[] { "\"ints\": []", "ints" },                                   // a section of the wrong kind
+        // A file larger than the store ever writes, all of it one value: that value goes, never the ranks.
+        new object[] { "\"strings\": { \"bad\": \"" + new string('x', 10 << 20) + "\" }", "bad" },
     };
 
     [Theory]
@@ -162,6 +164,41 @@ public class PrefsStoreTests : IDisposable
         Assert.Equal(0, store.FailedWrites);
         Assert.Equal(3, PrefsStore.InFolder(dir).GetInt("GsLC"));
         Assert.Single(Log.History, e => e.Message.Contains("again after 3 failed attempts"));
+    }
+
+    [Fact]
+    public void A_value_that_would_break_a_limit_is_refused_alone_with_one_line_naming_its_key()
+    {
+        new World().MakeCurrent();
+        var s = PrefsStore.InFolder(dir);
+        s.SetInt("Compact1", 4);
+        s.SetString("SettingsKeys", "Up=W");
+        Log.ClearHistory();
+        s.SetString("SettingsKeys", new string('x', PrefsStore.MaxStringChars + 1));
+        s.SetInt(new string('k', PrefsStore.MaxKeyChars + 1), 1);
+        // Values each within their limit, until the next would make the file larger than it may be.
+        int kept = 0;
+        for (; kept < 100; kept++)
+        {
+            int before = s.Keys.Count();
+            s.SetString("Note" + kept, new string('n', PrefsStore.MaxStringChars));
+            if (s.Keys.Count() == before) break;
+        }
+        Assert.InRange(kept, 10, 99);
+        var lines = Log.History.Where(e => e.Level >= LogLevel.Warning).Select(e => e.Message).ToList();
+        Assert.Equal(3, lines.Count);
+        Assert.Contains("'SettingsKeys' has " + (PrefsStore.MaxStringChars + 1) + " characters", lines[0]);
+        Assert.Contains("longer than a key may be", lines[1]);
+        Assert.Contains("'Note" + kept + "' would make the preferences file larger than", lines[2]);
+        s.Save();
+        Assert.Equal(0, s.FailedWrites);
+        Assert.InRange(new FileInfo(File_).Length, PrefsStore.MaxFileBytes / 2, PrefsStore.MaxFileBytes);
+        var again = PrefsStore.InFolder(dir);
+        Assert.Equal((4, "Up=W", kept + 2), (again.GetInt("Compact1"), again.GetString("SettingsKeys"), again.Keys.Count()));
+        // Taking a value away makes room for another.
+        again.DeleteKey("Note0");
+        again.SetString("Note" + kept, "short");
+        Assert.Equal("short", again.GetString("Note" + kept));
     }
 
     [Fact]
