@@ -384,6 +384,7 @@ public partial class LevelController : Behaviour, ICarLevel
 
         DialogInput();
         PauseInput();
+        OfferDialogFocus();
     }
 
     static void SetHudActive(HudElement e, bool on)

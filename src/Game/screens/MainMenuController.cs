@@ -309,6 +309,7 @@ public partial class MainMenuController : Behaviour, IMainPageMenu
     static bool Tap(ScreenTexture t)
     {
         if (t == null || !t.enabledInHierarchy) return false;
+        if (UiFocus.Activated(t)) return true;
         foreach (var touch in Input.touches)
             if (touch.fingerId == 0 && touch.phase == TouchPhase.Began) return t.HitTest(touch.position);
         return Input.GetMouseButtonDown(0) && t.HitTest(Input.mousePosition);
@@ -317,6 +318,7 @@ public partial class MainMenuController : Behaviour, IMainPageMenu
     static bool Tap(ScreenText t)
     {
         if (t == null || !t.enabledInHierarchy) return false;
+        if (UiFocus.Activated(t)) return true;
         foreach (var touch in Input.touches)
             if (touch.fingerId == 0 && touch.phase == TouchPhase.Began) return t.HitTest(touch.position);
         return Input.GetMouseButtonDown(0) && t.HitTest(Input.mousePosition);
@@ -334,14 +336,18 @@ public partial class MainMenuController : Behaviour, IMainPageMenu
         if (!ratePromptLooked) { ratePrompt = SceneObject.FindOfType<IRatePrompt>(); ratePromptLooked = true; }
         if (ratePrompt == null || (ratePrompt is Component c && c.IsDestroyed) || !ratePrompt.Showing)
         {
-            bool back = BackKey;
+            // Pad B goes back a page too, but never quits the game from the main page as the back key does: it sits
+            // where a thumb rests.
+            bool back = BackKey, padBack = back || Input.GetKeyUp(Key.PadB);
             if (mainMenu.active) MainPageInput(back);
+            back = padBack;
             if (optionMenu.active) OptionsInput(back);
             if (controlMenu.active) ControlSizeInput(back);
             if (desktopMenu.active) DesktopInput(back);
             if (carSelectionMenu.active) CarSelectionInput(back);
             if (difficultyMenu.active) DifficultyInput(back);
             if (MissionMenu.active) MissionInput(back);
+            OfferFocus();
         }
 
         if (!mainMenu.active && alignShadow != null && activeCar != null)
@@ -392,13 +398,13 @@ public partial class MainMenuController : Behaviour, IMainPageMenu
             StartSequence(VisCarSelection(false));
             csIndex = 0;
         }
-        // On the desktop the arrow keys page through the showroom too.
-        if ((Tap(s.next) || Input.GetKeyDown(Key.Right)) && s.next != null && s.next.clickable && !waitThruBlend)
+        // On the desktop the arrow keys (the D-pad, the stick) page through the showroom too.
+        if ((Tap(s.next) || UiFocus.Move == FocusMove.Right) && s.next != null && s.next.clickable && !waitThruBlend)
         {
             csIndex = csIndex < csLength ? csIndex + 1 : 1;
             ShowCar();
         }
-        if ((Tap(s.previous) || Input.GetKeyDown(Key.Left)) && s.previous != null && s.previous.clickable && !waitThruBlend)
+        if ((Tap(s.previous) || UiFocus.Move == FocusMove.Left) && s.previous != null && s.previous.clickable && !waitThruBlend)
         {
             csIndex = csIndex > 1 ? csIndex - 1 : csLength;
             ShowCar();
@@ -450,13 +456,14 @@ public partial class MainMenuController : Behaviour, IMainPageMenu
             StartSequence(VisMissionMenu(false));
             StartSequence(VisCarSelection(true));
         }
-        if (Tap(m.previous) || Input.GetKeyDown(Key.Left)) switchPage(-1);
-        if (Tap(m.next) || Input.GetKeyDown(Key.Right)) switchPage(1);
+        // The arrows move between the missions; Page Up/Down and the bumpers turn the page.
+        if (Tap(m.previous) || Input.GetKeyDown(Key.PageUp) || Input.GetKeyDown(Key.PadLeftBumper)) switchPage(-1);
+        if (Tap(m.next) || Input.GetKeyDown(Key.PageDown) || Input.GetKeyDown(Key.PadRightBumper)) switchPage(1);
         for (int a = 1; a <= 6; a++)
         {
             var b = m.Button(a);
             if (b == null) continue;
-            if (Tap(b.count.element) || Tap(b.count.glow)) StartMission(a);
+            if (Tap(b.count.element) || Tap(b.count.glow) || UiFocus.Activated(b)) StartMission(a);
         }
     }
 
@@ -629,12 +636,15 @@ public partial class MainMenuController : Behaviour, IMainPageMenu
         var p = Input.mousePosition;
         MenuTextButton now = null;
         var all = Buttons();
+        // While the keys or the pad are in use the focus mark shows the way: a mouse resting over a button does not
+        // light a second one.
+        bool keys = UiFocus.Model?.markVisible == true && Input.State.lastDevice is InputDevice.Keyboard or InputDevice.Pad;
         for (int i = 0; i < all.Count; i++)
         {
             var (b, live) = all[i];
             if (b.button == null || !b.clickable || !b.button.enabledInHierarchy) continue;
             var mat = b.button.material;
-            bool over = live() && b.button.HitTest(p);
+            bool over = !keys && live() && b.button.HitTest(p);
             if (over) now = b;
             if (mat == null) continue;
             var baseC = b.fonts.CustomColor;
