@@ -33,8 +33,8 @@ public class ShippedContentTests
         var root = HostSetup.FindContentDir();
         var stray = Directory.GetFiles(root, "*.json", SearchOption.AllDirectories)
             .Select(f => Path.GetRelativePath(root, f).Replace('\\', '/'))
-            .Where(f => !f.StartsWith("scenes/") && !f.StartsWith("prefabs/")).ToList();
-        Assert.True(stray.Count == 0, "JSON outside scenes/ and prefabs/: " + string.Join(", ", stray));
+            .Where(f => !f.StartsWith("scenes/") && !f.StartsWith("prefabs/") && !f.StartsWith("catalogue/")).ToList();
+        Assert.True(stray.Count == 0, "JSON outside scenes/, prefabs/ and catalogue/: " + string.Join(", ", stray));
     }
 
     [Fact]
