@@ -38,6 +38,7 @@ public static class GameApp
         _ => MissionSounds.Register(),
         _ => ToneResources.Register(),
         MenuInstaller.Install,
+        Ui.ContentErrorBanner.Install,
         w => DesktopSettings.Apply(w),
         w => RenderQuality.Of(w).source = () => GlobalInit.Setting.Quality,
     };

@@ -104,6 +104,7 @@ public partial class LevelController : Behaviour
         // A mission whose course is missing (reported when the lists were filled) has no zones to clear; one zone
         // more than there are keeps it from being won the moment the countdown ends.
         if (count > 0 && (isEasy ? Missions.Easy[LoadMissionID].Group : Missions.Normal[LoadMissionID].Group) == null) zonesToComplete++;
+        if (count > 0 && (isEasy ? Missions.Easy[LoadMissionID].Group : Missions.Normal[LoadMissionID].Group) == null && LeaveWithoutCourse()) return;
 
         ActivateCourse();
         SpawnCar();
@@ -182,6 +183,21 @@ public partial class LevelController : Behaviour
             Missions.Normal = CollectCourses(world, car.Name, Missions.topNormalGroup, "Normal", 'N', car.MissionConditions.Length)
                 .Select(c => new NormalProp { Name = c.name, Group = c.group }).ToArray();
         }
+    }
+
+    /// <summary>
+    /// A player whose mission has no course (its file did not load, or is missing) goes back to the menu, where the
+    /// content banner says why, instead of standing at the origin of an empty world. The reference driver stays:
+    /// the course checks report such a mission as lost.
+    /// </summary>
+    bool LeaveWithoutCourse()
+    {
+        if (SceneObject.Find("ReferenceDriver") != null) return false;
+        string world = World.Current?.Get<SceneManager>()?.ActiveSceneName ?? "the world";
+        Log.Error("[LevelController]: " + world + ": " + (isEasy ? "Easy" : "Normal") + " mission " + (LoadMissionID + 1) + " has no course to play; back to the menu.");
+        enabled = false;
+        Scenes.Load(MenuLoaderScene);
+        return true;
     }
 
     static SceneObject RootNamed(string name) => World.Current?.RootObjects().FirstOrDefault(o => o.name == name);

@@ -22,29 +22,30 @@ public static class Catalogue
 
     /// <summary>The cars of a content folder's catalogue, in showroom order. Never empty: without any readable file the
     /// showroom holds one car without missions, so the menu still opens and says what is wrong in the log.</summary>
-    public static CarState[] Load(string contentDir)
+    public static CarState[] Load(string contentDir, List<string> errors = null)
     {
+        void Error(string line) { Log.Error(line); errors?.Add(line); }
         var dir = Path.Combine(contentDir ?? "", "catalogue");
         var cars = new List<(int order, string file, CarState car)>();
         foreach (var path in DataFiles.List(dir, "*.json").OrderBy(p => p, StringComparer.Ordinal))
         {
             var file = "catalogue/" + Path.GetFileName(path);
-            var entry = LoadFile(path, file, out int order);
+            var entry = LoadFile(path, file, out int order, Error);
             if (entry == null) continue;
-            if (cars.Any(c => c.car.Name == entry.Name)) { Log.Error("[Catalogue]: " + file + ": key 'car': a second car '" + entry.Name + "'; the first one counts."); continue; }
-            if (cars.Any(c => c.order == order)) Log.Error("[Catalogue]: " + file + ": key 'showroom': place " + order + " is taken; this car comes after it.");
+            if (cars.Any(c => c.car.Name == entry.Name)) { Error("[Catalogue]: " + file + ": key 'car': a second car '" + entry.Name + "'; the first one counts."); continue; }
+            if (cars.Any(c => c.order == order)) Error("[Catalogue]: " + file + ": key 'showroom': place " + order + " is taken; this car comes after it.");
             cars.Add((order, file, entry));
         }
         if (cars.Count == 0)
         {
-            Log.Error("[Catalogue]: " + dir + ": no car could be read; the showroom holds one car without missions.");
+            Error("[Catalogue]: " + dir + ": no car could be read; the showroom holds one car without missions.");
             return new[] { new CarState { Name = "Compact", ScreeName = "", MissionConditions = Array.Empty<MissionCondition>(), MissionEasyConditions = Array.Empty<MissionCondition>() } };
         }
         return cars.OrderBy(c => c.order).ThenBy(c => c.file, StringComparer.Ordinal).Select(c => c.car).ToArray();
     }
 
     /// <summary>One car's file; null when it cannot be read at all (not JSON, no name).</summary>
-    static CarState LoadFile(string path, string file, out int order)
+    static CarState LoadFile(string path, string file, out int order, Action<string> error)
     {
         order = int.MaxValue;
         JsonElement root;
@@ -55,14 +56,14 @@ public static class Catalogue
         }
         catch (Exception ex)
         {
-            Log.Error("[Catalogue]: " + file + ": not a valid catalogue file (" + ex.Message.Split('\n')[0].Trim() + "); the car is left out.");
+            error("[Catalogue]: " + file + ": not a valid catalogue file (" + ex.Message.Split('\n')[0].Trim() + "); the car is left out.");
             return null;
         }
-        if (root.ValueKind != JsonValueKind.Object) { Log.Error("[Catalogue]: " + file + ": not an object; the car is left out."); return null; }
-        var r = new Reader(file);
+        if (root.ValueKind != JsonValueKind.Object) { error("[Catalogue]: " + file + ": not an object; the car is left out."); return null; }
+        var r = new Reader(file, error);
         r.Unknown(root, "", TopKeys);
         var name = r.Text(root, "car", null);
-        if (string.IsNullOrEmpty(name)) { Log.Error("[Catalogue]: " + file + ": key 'car': missing; the car is left out."); return null; }
+        if (string.IsNullOrEmpty(name)) { error("[Catalogue]: " + file + ": key 'car': missing; the car is left out."); return null; }
         order = r.Whole(root, "showroom", int.MaxValue);
         return new CarState
         {
@@ -79,9 +80,10 @@ public static class Catalogue
     sealed class Reader
     {
         readonly string file;
-        public Reader(string f) { file = f; }
+        readonly Action<string> error;
+        public Reader(string f, Action<string> e) { file = f; error = e; }
 
-        void Error(string key, string what) => Log.Error("[Catalogue]: " + file + ": key '" + key + "': " + what);
+        void Error(string key, string what) => error("[Catalogue]: " + file + ": key '" + key + "': " + what);
 
         public void Unknown(JsonElement o, string at, string[] known)
         {

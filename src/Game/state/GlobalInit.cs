@@ -27,6 +27,8 @@ public static partial class GlobalInit
     }
 
     static CarState[] catalogue;
+    /// <summary>The error lines of the catalogue's last reading (read before any world, so no world's log holds them).</summary>
+    public static IReadOnlyList<string> CatalogueErrors { get; private set; } = Array.Empty<string>();
     static string catalogueDir;
     static readonly object catalogueGate = new();
 
@@ -37,8 +39,10 @@ public static partial class GlobalInit
         lock (catalogueGate)
         {
             if (catalogue != null && string.Equals(catalogueDir, full, StringComparison.Ordinal)) return;
-            catalogue = Catalogue.Load(full);
+            var errors = new List<string>();
+            catalogue = Catalogue.Load(full, errors);
             catalogueDir = full;
+            CatalogueErrors = errors;
         }
     }
 

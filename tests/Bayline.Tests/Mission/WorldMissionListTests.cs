@@ -35,7 +35,7 @@ public class WorldMissionListTests : IDisposable
     ] }
     """;
 
-    (HeadlessHost h, LevelController lc) Start(int mission, bool easy)
+    (HeadlessHost h, LevelController lc) Start(int mission, bool easy, bool driven = false)
     {
         Directory.CreateDirectory(dir);
         var file = Path.Combine(dir, "world_Country.json");
@@ -47,6 +47,8 @@ public class WorldMissionListTests : IDisposable
         GlobalInit.GameState.LoadAsEasy = easy ? 1 : 0;
         Prefs.SetInt("Ilkgiris", 1);
         h.LoadScene("world_Country");
+        // The course checks run with the reference driver, which joins the level as it loads.
+        if (driven) new SceneObject("ReferenceDriver");
         var lc = SceneObject.Find("_logic").GetComponent<LevelController>();
         var standIn = LevelPrefabs.BuildStandInCar("Country");
         standIn.SetActive(false);
@@ -93,11 +95,24 @@ public class WorldMissionListTests : IDisposable
         Assert.DoesNotContain(Errors(), e => e.Contains("Normal mission 3"));
     }
 
+    [Fact]
+    public void A_player_whose_mission_has_no_course_goes_back_to_the_menu_and_the_banner_says_why()
+    {
+        var (h, lc) = Start(1, easy: true);
+        using var _ = h;
+        h.Step(3);
+        Assert.Equal(LevelController.MenuLoaderScene, h.world.Get<SceneManager>().ActiveSceneName);
+        Assert.False(lc.levelHasStarted);
+        var banner = SceneObject.Find(Bayline.Game.Ui.ContentErrorBanner.ObjectName).GetComponent<Bayline.Game.Ui.ContentErrorBanner>();
+        Assert.StartsWith("world_Country: no \"Easy\" group", banner.text);
+        Assert.Single(Errors(), e => e.Contains("Easy mission 1 has no course to play; back to the menu"));
+    }
+
     [Theory]
     [InlineData(1, true)]  // no Easy group at all
-    public void A_mission_without_a_course_cannot_be_won(int mission, bool easy)
+    public void A_mission_without_a_course_cannot_be_won_by_the_reference_driver(int mission, bool easy)
     {
-        var (h, lc) = Start(mission, easy);
+        var (h, lc) = Start(mission, easy, driven: true);
         using var _ = h;
         Assert.True(h.RunUntil(() => lc.levelHasStarted, 600));
         h.Run(2f);
