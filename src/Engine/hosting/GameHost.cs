@@ -212,6 +212,12 @@ public class GameHost : IDisposable
                     renderer?.Draw(world);
                     stats.DrawingEnds(renderer?.DrawCalls ?? 0);
                     if (last && wantShot && window.CanScreenshot) { window.Screenshot(options.screenshot); shotTaken = true; }
+                    var app = world.Get<ApplicationState>();
+                    if (app?.screenshotRequest != null)
+                    {
+                        if (window.CanScreenshot) window.Screenshot(app.screenshotRequest);
+                        app.screenshotRequest = null;
+                    }
                     stats.PresentingStarts();
                     window.Present();
                     stats.PresentingEnds();

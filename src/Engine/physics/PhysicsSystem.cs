@@ -62,6 +62,7 @@ public sealed partial class PhysicsSystem : IWorldSystem, IBroadPhaseFilter, INa
         rayPre = RayPre;
         rayPost = RayPost;
         rayPostAll = RayPostAll;
+        sweepPre = SweepPre;
     }
 
     /// <summary>The physics of a world, made and added to its systems on first use.</summary>

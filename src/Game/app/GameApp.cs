@@ -53,6 +53,7 @@ public static class GameApp
         ("--quality", true, "N: graphics quality 0 (fastest) to 3 (finest), stored as the player's choice"),
         ("--autodrive", false, "the reference driver drives the player car; headless, the run ends with the mission and logs its result"),
         ("--end-with-mission", false, "with --autodrive in a window: end the run when the mission ends"),
+        ("--zone-shots", true, "DIR: with --autodrive in a window: a picture of each camera zone's view as it comes in, into DIR, with a log line on its framing"),
         ("--drive-all", false, "headless: the reference driver plays every course of every built world (or of --car N) and prints the table"),
         ("--jobs", true, "N: with --drive-all, play N courses at a time (default: one per core)"),
         ("--audio-out", true, "FILE: write the final audio mix of the run to a WAV file"),
@@ -90,6 +91,7 @@ public static class GameApp
                     driver.AddComponent<ReferenceDriver>();
                     // Headless, nobody watches the end dialogs: the run ends with the mission (in a window, if asked).
                     driver.AddComponent<DriveResult>().endRun = o.headless || o.extra.ContainsKey("--end-with-mission");
+                    if (o.extra.TryGetValue("--zone-shots", out var shots)) driver.AddComponent<Bayline.Game.Diagnostics.ZoneCameraShots>().folder = shots;
                 }
             });
         }

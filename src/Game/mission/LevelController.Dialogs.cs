@@ -136,12 +136,44 @@ public partial class LevelController
 
         StartSequence(deterRank());
         while (!determineRank) yield return null;
+        ShowTimes();
 
         yield return FlyThenWait(FinishVictory.Restart, visible);
         if (HasNextMission()) yield return FlyThenWait(FinishVictory.Next, visible);
         if (FinishVictory.Exit != null) StartSequence(Shwubble(FinishVictory.Exit, visible, FinishVictory.Exit.shwubbleParameter.fromToSide));
         FinishVictory.active = visible;
         deterReason();
+    }
+
+    /// <summary>The victory dialog's times: the run's, the perfect and gold ones, and which was reached.</summary>
+    public string TimesText()
+    {
+        var c = Condition() ?? new MissionCondition(lifes, 0, 0, timeTotal);
+        float e = timeTotal - currentTime;
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        string reached = e <= c.TimePerfect ? LocalTextOr(9, "Perfect time reached")
+            : e <= c.TimeGold ? LocalTextOr(10, "Gold time reached") : LocalTextOr(11, "Neither time reached");
+        // One line between the stars and the reason panel, which on large screens leave no room for two.
+        return string.Format(inv, LocalTextOr(8, "Your time {0} · Perfect {1} · Gold {2}"), Clock(e), Clock(c.TimePerfect), Clock(c.TimeGold)) + " · " + reached;
+    }
+
+    /// <summary>Seconds as a player reads them: "14.8 s" under a minute, "1:05.3" from there.</summary>
+    public static string Clock(float seconds)
+    {
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        if (!float.IsFinite(seconds) || seconds < 0f) seconds = 0f;
+        float tenths = MathF.Round(seconds * 10f) / 10f;
+        if (tenths < 60f) return tenths.ToString("0.0", inv) + " s";
+        int m = (int)(tenths / 60f);
+        return m.ToString(inv) + ":" + (tenths - m * 60f).ToString("00.0", inv);
+    }
+
+    void ShowTimes()
+    {
+        var t = FinishVictory.Times;
+        if (t == null) return;
+        t.text = TimesText();
+        t.enabled = true;
     }
 
     IEnumerator FlyThenWait(MenuTextButton b, bool visible)

@@ -348,9 +348,20 @@ public partial class LevelController : Behaviour
         var sectorHud = outHUD.SectorTime;
         if (levelHasStarted && !levelHasFinished)
         {
-            // The first-run panel covers the course and the car cannot move under it: the clock waits for it too.
-            if (FirstRunHintUp) { startTimeOffset += Time.deltaTime; sectorTimer.offset += Time.deltaTime; }
+            // A panel being read covers the course and the car cannot move under it: the clock waits for it too.
+            if (PanelUp) { startTimeOffset += Time.deltaTime; sectorTimer.offset += Time.deltaTime; }
             currentTime = timeTotal - (t - startTimeOffset);
+            if (sectorTimer.enabled && !sectorAnnounced)
+            {
+                // A countdown appearing from nowhere reads as a fault: it says what it is as it starts.
+                outHUD.Notice?.Show(string.Format(System.Globalization.CultureInfo.InvariantCulture, LocalTextOr(7, "Sector: {0} s"), Maths.RoundToInt(sectorTimer.total)));
+            }
+            sectorAnnounced = sectorTimer.enabled;
+            if (sectorTimer.failed && !sectorFailAnnounced)
+            {
+                sectorFailAnnounced = true;
+                outHUD.Notice?.Show(LocalText(0), 3.5f);
+            }
             if (sectorTimer.enabled && !sectorTimer.failed)
             {
                 if (sectorHud != null && !sectorHud.visible) sectorHud.blend(true);
@@ -406,6 +417,15 @@ public partial class LevelController : Behaviour
         if (e != null && e.sceneObject.ActiveSelf != on) e.sceneObject.SetActive(on);
     }
 
+    bool sectorAnnounced, sectorFailAnnounced;
+
+    /// <summary>A level text, or the given English when the scene's list has no such entry.</summary>
+    string LocalTextOr(int index, string english)
+    {
+        var s = LocalText(index);
+        return s.Length > 0 ? s : english;
+    }
+
     /// <summary>The localised pick of a level text: the current language's member when it has at least 2 characters, English otherwise.</summary>
     public string LocalText(int index)
     {
@@ -423,6 +443,12 @@ public partial class LevelController : Behaviour
     /// <summary>Shows the touch controls again (dismiss control of the first-run panel).</summary>
     /// <summary>The first-run hint panel is over the course.</summary>
     public bool FirstRunHintUp => TutCanvas != null && TutCanvas.activeInHierarchy;
+
+    /// <summary>The tutorial page being read (the introduction or a zone tutorial sets itself while a page is up).</summary>
+    public Behaviour tutorialPanel;
+
+    /// <summary>A panel the player reads is over the course: the first-run hint or a tutorial page. The clock and the car wait.</summary>
+    public bool PanelUp => FirstRunHintUp || Component.IsAlive(tutorialPanel) && tutorialPanel.enabledInHierarchy;
 
     public void OpenHud() => SceneObject.Find("Car")?.GetComponent<MobileCarController>()?.hudVisibility(true);
 

@@ -377,7 +377,7 @@ public static class MainMenuScene
         const MenuTextButton.ShwubbleProps.Side L = MenuTextButton.ShwubbleProps.Side.Left, R = MenuTextButton.ShwubbleProps.Side.Right;
         var o = mm.optionMenu;
         var offOn = new[] { Alt("Off", "Aus", "Non", "Выкл."), Alt("On", "An", "Oui", "Вкл.") };
-        float y0 = 0.86f, dy = 0.07f;
+        float y0 = 0.86f, dy = 0.063f;
         MenuTextButton Label(int row, string name, string en, string de, string fr, string ru) => Btn(ui, "opt_" + name, 0.46f, y0 - row * dy, L, TextAnchor.MiddleRight, Alt(en, de, fr, ru));
         MenuTextButton Switch(int row, string name, params MenuTextButton.CaptionProps.Alts[] alts)
         {
@@ -404,6 +404,8 @@ public static class MainMenuScene
         o.SensorsSwitch = Switch(7, "sensors", Alt("Easy only", "Nur leicht", "Facile seulement", "Только лёгкий"), Alt("On", "An", "Oui", "Вкл."), Alt("Off", "Aus", "Non", "Выкл."));
         o.Ghost = Label(8, "ghost", "Ghost of the best run", "Geist der besten Fahrt", "Fantôme du meilleur essai", "Призрак лучшего заезда");
         o.GhostSwitch = Switch(8, "ghost", offOn);
+        o.Camera = Label(9, "camera", "Camera", "Kamera", "Caméra", "Камера");
+        o.CameraSwitch = Switch(9, "camera", Alt("Steady", "Ruhig", "Stable", "Устойчивая"), Alt("Dynamic", "Dynamisch", "Dynamique", "Динамичная"));
         foreach (var b in o.Labels()) Small(b, 0.75f);
         foreach (var b in o.Switches()) Small(b, 0.75f);
         o.SetControlSize = Small(Btn(ui, "opt_sizes", 0.32f, 0.19f, MenuTextButton.ShwubbleProps.Side.Bottom, TextAnchor.MiddleCenter,

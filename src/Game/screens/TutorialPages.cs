@@ -14,7 +14,8 @@ static class TutorialPages
     }
 
     /// <summary>Puts the caption text on a page box; false (with the error line) when its English text is empty.</summary>
-    public static bool Caption<T>(ScreenText text, ScreenTexture box, T caption, int i, bool hd, Font ld, Font hdFont, Vector3 local, Func<T, string, string> pick)
+    public static bool Caption<T>(ScreenText text, ScreenTexture box, T caption, int i, bool hd, Font ld, Font hdFont, Vector3 local, Func<T, string, string> pick,
+        float scale = 0f)
         where T : class
     {
         if (text == null) return false;
@@ -26,7 +27,8 @@ static class TutorialPages
             TutorialZone.tutorialBoxCaption b => b.PxArrange,
             _ => Vector2.Zero,
         };
-        text.pixelOffset = hd ? px * 2.15f : px;
+        // Pages sized to the screen say by how much; otherwise the two asset classes' own factor.
+        text.pixelOffset = px * (scale > 0f ? scale : hd ? 2.15f : 1f);
         text.alignment = TextAlignment.Left;
         text.anchor = TextAnchor.UpperLeft;
         text.font = hd ? hdFont : ld;
@@ -44,6 +46,23 @@ static class TutorialPages
         }
         text.text = pick(caption, GlobalInit.Setting.SysLang);
         return true;
+    }
+
+    /// <summary>
+    /// How long a page stays deaf after it appears, in seconds: the second click of a quick double click, or a click
+    /// meant for the page before, must not turn this one unread.
+    /// </summary>
+    public const float PressGuard = 0.3f;
+
+    /// <summary>
+    /// A deliberate press on a page shown at shownAt (scene time): a click or touch that began inside it, or Enter or
+    /// the pad's A, at least <see cref="PressGuard"/> after it appeared.
+    /// </summary>
+    public static bool Pressed(ScreenTexture box, float shownAt)
+    {
+        if (Time.timeSinceSceneLoad - shownAt < PressGuard) return false;
+        if (box == null || !box.enabledInHierarchy) return false;
+        return PointerDownIn(box) || Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.PadA);
     }
 
     /// <summary>The pointer went down in this frame inside the box (a click, or a touch that began).</summary>

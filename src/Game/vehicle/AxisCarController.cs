@@ -5,7 +5,7 @@ namespace Bayline.Game.Vehicle;
 /// <summary>
 /// Keyboard, gamepad and mouse driving: the named input axes give throttle, brake, steering, handbrake and clutch;
 /// the shift buttons step the gear; a mouse drag in the middle of the screen turns the camera, the camera-reset button
-/// (R unless the player chose another key) resets it and the top-view button (T) switches to the view from above.
+/// (R unless the player chose another key) resets it and the top-view button (T) switches the view from above on and off.
 /// The precision button (Left Ctrl, Pad B) caps the speed to a crawl.
 /// </summary>
 public class AxisCarController : CarControllerBase
@@ -150,8 +150,7 @@ public class AxisCarController : CarControllerBase
             }
             if (Input.GetButtonDown(topViewButton))
             {
-                camControl.topView = true;
-                camControl.yawAngle = 0f;
+                camControl.ToggleTopView();
             }
         }
 
@@ -233,7 +232,7 @@ public class AxisCarController : CarControllerBase
     LevelController level;
     bool levelLooked;
 
-    /// <summary>Outside a level (a test lot) driving is always allowed; in a level, between the countdown and the end, not under the first-run panel.</summary>
+    /// <summary>Outside a level (a test lot) driving is always allowed; in a level, between the countdown and the end, not under the first-run panel or a tutorial page.</summary>
     bool LevelAllowsDriving()
     {
         if (!levelLooked || (level != null && level.IsDestroyed))
@@ -241,7 +240,7 @@ public class AxisCarController : CarControllerBase
             levelLooked = true;
             level = SceneObject.Find("_logic")?.GetComponent<LevelController>();
         }
-        return level == null || (level.levelHasStarted && !level.levelHasFinished && !level.FirstRunHintUp);
+        return level == null || (level.levelHasStarted && !level.levelHasFinished && !level.PanelUp);
     }
 
     /// <summary>Maps −1..1 to 0..1 when asked, then squares when asked, in that order.</summary>

@@ -234,8 +234,7 @@ public class MobileCarController : CarControllerBase
                 }
                 if (t.phase == TouchPhase.Began && Hits(camTop, p))
                 {
-                    cam.topView = true;
-                    cam.yawAngle = 0f;
+                    cam.ToggleTopView();
                 }
             }
         }

@@ -82,10 +82,11 @@ public class ReferenceDriver : Behaviour
     public override void Update()
     {
         if (!Bind() || dt == null) return;
-        // A player reads the first-run panel and closes it; the driver closes it with Enter (down one frame, up the next).
+        // A player reads the first-run panel and the tutorial's pages and closes them; the driver closes them with Enter
+        // (down one frame, up the next, until the page takes it).
         if (enterDown) { input.feed.keysDown.Remove(Key.Enter); enterDown = false; }
-        else if (level != null && level.FirstRunHintUp) { input.feed.keysDown.Add(Key.Enter); enterDown = true; }
-        if (level != null && level.FirstRunHintUp)
+        else if (level != null && level.PanelUp) { input.feed.keysDown.Add(Key.Enter); enterDown = true; }
+        if (level != null && level.PanelUp)
         {
             Hold();
             phase = "closing the hint";

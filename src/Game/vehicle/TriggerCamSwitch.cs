@@ -5,7 +5,8 @@ namespace Bayline.Game.Vehicle;
 
 /// <summary>
 /// A camera zone of a course: while the car's chassis is inside (and, for a zone-bound one, while the mission is
-/// at its zone) the level camera jumps to a fixed viewpoint and only turns to watch the car; optionally it glides
+/// at its zone) the level camera goes to a fixed viewpoint (a steady camera only when that view keeps the car's left on
+/// the left, blending in) and only turns to watch the car; optionally it glides
 /// towards a second viewpoint as the car nears a point.
 /// </summary>
 public class TriggerCamSwitch : Behaviour
@@ -69,25 +70,23 @@ public class TriggerCamSwitch : Behaviour
     {
         if (lc == null || !cameraConnected || !Component.IsAlive(cc)) return;
         bool started = lc.levelHasStarted;
+        var eye = CamOverridePos != null ? CamOverridePos.transform.Position : cc.transform.Position;
 
-        if (status == Status.Entered && started && !cc.switchToStatic)
+        bool wanted = status == Status.Entered && started && (condition == Condition.NoConditions || zoneID == lc.zoneID);
+        if (wanted && !cc.switchToStatic && cc.KeepsLeftOnLeft(eye, false))
         {
-            if (condition == Condition.NoConditions || zoneID == lc.zoneID)
-            {
-                isEnabled = true;
-                cc.switchToStatic = true;
-                if (CamOverridePos != null) cc.transform.Position = CamOverridePos.transform.Position;
-                cc.overrideFov(OverrideFov);
-            }
+            isEnabled = true;
+            cc.HoldAt(eye);
+            cc.overrideFov(OverrideFov);
         }
         else if ((status == Status.Leaved || (condition == Condition.ByZone && zoneID < lc.zoneID)) && started)
         {
-            if (cc.switchToStatic)
-            {
-                isEnabled = false;
-                cc.switchToStatic = false;
-                cc.applySettings(false);
-            }
+            if (cc.switchToStatic) Release();
+        }
+        else if (isEnabled && cc.switchToStatic && !cc.KeepsLeftOnLeft(eye, true))
+        {
+            // The car turned to face this camera: a steady camera goes back to following rather than swap left and right.
+            Release();
         }
 
         if (isEnabled && enableNearPoint && !(NearPointLock != null && NearPointLock.isLocked)
@@ -95,7 +94,14 @@ public class TriggerCamSwitch : Behaviour
         {
             float d = System.Numerics.Vector3.Distance(cc.camTarget.transform.Position, NearPoint.transform.Position);
             swipe = 1f - d / Farest;
-            cc.transform.Position = V3.Lerp(CamOverridePos.transform.Position, NearPointCamPos.transform.Position, swipe);
+            cc.MoveHold(V3.Lerp(CamOverridePos.transform.Position, NearPointCamPos.transform.Position, swipe));
         }
+    }
+
+    void Release()
+    {
+        isEnabled = false;
+        cc.switchToStatic = false;
+        cc.applySettings(false);
     }
 }

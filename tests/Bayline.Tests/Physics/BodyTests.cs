@@ -40,6 +40,36 @@ public class BodyTests
     }
 
     [Fact]
+    public void Sphere_cast_stops_where_the_sphere_touches_and_honours_masks_triggers_and_the_ignored_body()
+    {
+        using var h = Host();
+        var wall = new SceneObject("wall");
+        wall.transform.Position = new Vector3(0, 0, 10);
+        wall.AddComponent<BoxCollider>().size = new Vector3(4, 4, 1);   // near face at z = 9.5
+        var zone = new SceneObject("zone");
+        zone.transform.Position = new Vector3(0, 0, 5);
+        var z = zone.AddComponent<BoxCollider>(); z.isTrigger = true; z.size = new Vector3(2, 2, 2);
+
+        // A sphere of 0.5 touches the face when its centre is 0.5 short of it; a ray would slip past a gap that the sphere cannot.
+        Assert.True(Physics.SphereCast(Vector3.Zero, 0.5f, Vector3.UnitZ, out var hit, 20f));
+        Assert.Equal("wall", hit.collider.name);
+        Assert.InRange(hit.distance, 8.95f, 9.05f);
+        Assert.True(Physics.SphereCast(new Vector3(2.3f, 0, 0), 0.5f, Vector3.UnitZ, out hit, 20f));   // the ray at x 2.3 misses the wall
+        Assert.False(Physics.Raycast(new Vector3(2.3f, 0, 0), Vector3.UnitZ, 20f));
+        Assert.False(Physics.SphereCast(new Vector3(2.6f, 0, 0), 0.5f, Vector3.UnitZ, out _, 20f));
+
+        Assert.False(Physics.SphereCast(Vector3.Zero, 0.5f, Vector3.UnitZ, out _, 8.5f));          // short of it
+        Assert.False(Physics.SphereCast(Vector3.Zero, 0.5f, Vector3.UnitZ, out _, 20f, Layers.GetMask("ground")));
+        Assert.True(Physics.SphereCast(Vector3.Zero, 0.5f, Vector3.UnitZ, out hit, 20f, Layers.AllLayers, hitTriggers: true));
+        Assert.Equal("zone", hit.collider.name);
+
+        var rb = wall.AddComponent<Rigidbody>();
+        rb.isKinematic = true;
+        Assert.False(Physics.SphereCast(Vector3.Zero, 0.5f, Vector3.UnitZ, out _, 20f, Layers.AllLayers, false, rb));
+        Assert.False(Physics.SphereCast(Vector3.Zero, 0f, Vector3.UnitZ, out _, 20f));               // no sphere, no cast
+    }
+
+    [Fact]
     public void Lowered_centre_of_mass_rights_a_tipped_cone()
     {
         using var h = Host();
