@@ -65,7 +65,7 @@ public static class Program
         {
             int? car = options.extra.TryGetValue("--car", out var carText) && int.TryParse(carText, out var c) ? c : null;
             int jobs = options.extra.TryGetValue("--jobs", out var jobsText) && int.TryParse(jobsText, out var j) && j > 0 ? j : 0;
-            return Bayline.Game.Mission.CourseDrives.RunAll(Console.Out, car, jobs);
+            return Bayline.Game.Mission.CourseDrives.RunAll(Console.Out, car, jobs, options.contentDir);
         }
         InputScript script = null;
         if (options.inputFile != null)

@@ -15,9 +15,9 @@ public static class CourseDrives
     public record Result(string world, string mission, bool won, int livesLeft, int livesGiven, float elapsed, float perfect, float gold, int rank, string note);
 
     /// <summary>Plays one course to its end (or well past its gold time).</summary>
-    public static Result Play(int car, int mission, bool easy)
+    public static Result Play(int car, int mission, bool easy, string contentDir = null)
     {
-        var o = new HostOptions();
+        var o = new HostOptions { contentDir = contentDir };
         using var h = new HeadlessHost(o, createWorld: opts =>
         {
             var w = GameApp.CreateWorld(opts);
@@ -34,6 +34,10 @@ public static class CourseDrives
         var level = SceneObject.Find("_logic")?.GetComponent<LevelController>();
         if (level == null) return new Result(world, label, false, 0, c.Lifes, 0, c.TimePerfect, c.TimeGold, 0, "no level controller");
         h.Step();
+        // A mission without its course sends a player to the menu; here it is a course that cannot be won.
+        var groups = (easy ? level.Missions.Easy?.Select(p => p.Group) : level.Missions.Normal?.Select(p => p.Group))?.ToArray();
+        if (groups == null || mission > groups.Length || groups[mission - 1] == null)
+            return new Result(world, label, false, 0, c.Lifes, 0, c.TimePerfect, c.TimeGold, 0, "no course (see the log)");
         var driver = new SceneObject("ReferenceDriver").AddComponent<ReferenceDriver>();
         // Give up well past the gold time: a course that cannot be finished must not run for its full clock.
         float limit = MathF.Min(c.TimeGold * 1.5f + 10f, 240f);
@@ -58,14 +62,15 @@ public static class CourseDrives
     /// stars or better. Each course plays in a world of its own, so they run side by side on every core (or on
     /// <paramref name="jobs"/> of them); the table comes out in catalogue order all the same.
     /// </summary>
-    public static int RunAll(TextWriter output, int? onlyCar = null, int jobs = 0)
+    public static int RunAll(TextWriter output, int? onlyCar = null, int jobs = 0, string contentDir = null)
     {
         bool toStdErr = Log.ToStdErr;
         Log.ToStdErr = false;
         var total = Stopwatch.StartNew();
         int short_ = 0;
         var courses = new List<(int car, int mission, bool easy)>();
-        foreach (int car in BuiltWorlds(HostSetup.FindContentDir()))
+        contentDir ??= HostSetup.FindContentDir();
+        foreach (int car in BuiltWorlds(contentDir))
         {
             if (onlyCar != null && car != onlyCar) continue;
             var state = GlobalInit.CarStates[car - 1];
@@ -77,7 +82,7 @@ public static class CourseDrives
         try
         {
             var parallel = new ParallelOptions { MaxDegreeOfParallelism = jobs > 0 ? jobs : Environment.ProcessorCount };
-            Parallel.For(0, courses.Count, parallel, i => results[i] = Play(courses[i].car, courses[i].mission, courses[i].easy));
+            Parallel.For(0, courses.Count, parallel, i => results[i] = Play(courses[i].car, courses[i].mission, courses[i].easy, contentDir));
         }
         finally { Log.ToStdErr = toStdErr; }
         foreach (var r in results)
