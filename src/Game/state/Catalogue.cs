@@ -100,11 +100,11 @@ public static class Catalogue
             return fallback;
         }
 
-        public int Whole(JsonElement o, string key, int fallback, string at = "")
+        public int Whole(JsonElement o, string key, int fallback, string at = "", int least = 0)
         {
             if (!o.TryGetProperty(key, out var v)) return fallback;
-            if (v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int n) && n >= 0) return n;
-            Error(at + key, "not a whole number from 0 (" + v.GetRawText() + "); taken as " + fallback);
+            if (v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int n) && n >= least) return n;
+            Error(at + key, "not a whole number from " + least + " (" + v.GetRawText() + "); taken as " + fallback);
             return fallback;
         }
 
@@ -121,7 +121,7 @@ public static class Catalogue
             if (!root.TryGetProperty(key, out var list)) { Error(key, "missing; the car has no " + key + " missions"); return Array.Empty<MissionCondition>(); }
             if (list.ValueKind != JsonValueKind.Object) { Error(key, "not an object { \"lives\", \"missions\" }; the car has no " + key + " missions"); return Array.Empty<MissionCondition>(); }
             Unknown(list, key + ".", ListKeys);
-            int lives = Whole(list, "lives", DefaultLives, key + ".");
+            int lives = Whole(list, "lives", DefaultLives, key + ".", least: 1);
             if (!list.TryGetProperty("missions", out var missions) || missions.ValueKind != JsonValueKind.Array)
             {
                 Error(key + ".missions", "missing or not a list; the car has no " + key + " missions");
@@ -142,7 +142,7 @@ public static class Catalogue
                 Unknown(m, at, MissionKeys);
                 float perfect = Seconds(m, "perfect", at), gold = Seconds(m, "gold", at);
                 if (perfect > gold) Error(at + "perfect", "above the gold time (" + perfect + " > " + gold + ")");
-                result.Add(new MissionCondition(Whole(m, "lives", lives, at), perfect, gold, MissionTimeLimit));
+                result.Add(new MissionCondition(Whole(m, "lives", lives, at, least: 1), perfect, gold, MissionTimeLimit));
             }
             return result.ToArray();
         }

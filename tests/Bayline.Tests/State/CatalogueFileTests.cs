@@ -61,7 +61,7 @@ public class CatalogueFileTests
             File.WriteAllText(Path.Combine(dir, "catalogue", "B.json"), """
                 // second in the showroom, with mistakes
                 { "car": "Bee", "showroom": 2, "starsRequired": "ten", "colour": "red",
-                  "easy": { "lives": 4, "missions": [ { "perfect": 10, "gold": 20, "lives": 2 }, { "perfect": "fast", "gold": 30 }, 7 ] },
+                  "easy": { "lives": 4, "missions": [ { "perfect": 10, "gold": 20, "lives": 2 }, { "perfect": "fast", "gold": 30, "lives": 0 }, 7 ] },
                   "normal": { "lives": 2, "missions": [ { "perfect": 10, "gold": 20, "bonus": 1 } ] } }
                 """);
             File.WriteAllText(Path.Combine(dir, "catalogue", "A.json"), """{ "car": "Ant", "screenName": "Ant!", "showroom": 1, "starsRequired": 0, "easy": { "lives": 1, "missions": [] }, "normal": { "lives": 1, "missions": [] } }""");
@@ -76,10 +76,10 @@ public class CatalogueFileTests
             Assert.Equal("10/20", Describe(2, bee.MissionConditions));
             var errors = Log.History.Where(e => e.Level == LogLevel.Error).Select(e => e.Message).ToList();
             foreach (var expected in new[] { "catalogue/B.json: key 'starsRequired'", "catalogue/B.json: key 'colour': unknown key",
-                         "catalogue/B.json: key 'easy.missions[1].perfect'", "catalogue/B.json: key 'easy.missions[2]'",
+                         "catalogue/B.json: key 'easy.missions[1].perfect'", "catalogue/B.json: key 'easy.missions[1].lives'", "catalogue/B.json: key 'easy.missions[2]'",
                          "catalogue/B.json: key 'normal.missions[0].bonus': unknown key", "catalogue/C.json: not a valid catalogue file" })
                 Assert.Single(errors, e => e.Contains(expected));
-            Assert.Equal(6, errors.Count);
+            Assert.Equal(7, errors.Count);
         }
         finally { Directory.Delete(dir, true); }
     }
