@@ -16,7 +16,7 @@ public sealed class ContentErrorBanner : Behaviour
     const int MaxChars = 150;
     static readonly System.Text.RegularExpressions.Regex NotLoading = new(@"^(.*?): object '([^']*)': key 'prefab': prefab '[^']*' does not load \((.*)\)$");
 
-    public float showSeconds = 12f;
+    public float showSeconds = 30f;
     /// <summary>The line shown (tag left out, cut short), or null while nothing is shown.</summary>
     public string text;
     /// <summary>Content error lines seen so far in this run.</summary>
