@@ -268,10 +268,12 @@ public partial class MainMenuController : Behaviour, IMainPageMenu
         }
         if (overlayOnly) yield break;
         string car = carSelectionMenu.carName?.button?.text ?? "";
+        int count = MissionCount();
         for (int a = 1; a <= 6; a++)
         {
             int mission = 6 * pageIndex + a;
-            MissionMenu.Button(a)?.call(GlobalInit.GameState.getRank(car, mission, easyMode), mission, enable);
+            // The last page may be part full (a car of 19 missions): the buttons past the list stay hidden.
+            MissionMenu.Button(a)?.call(mission <= count ? GlobalInit.GameState.getRank(car, mission, easyMode) : -1, mission, enable && mission <= count);
         }
     }
 
@@ -471,7 +473,7 @@ public partial class MainMenuController : Behaviour, IMainPageMenu
     {
         int m = 6 * pageIndex + a;
         string car = carSelectionMenu.carName?.button?.text ?? "";
-        if (GlobalInit.GameState.getRank(car, m, easyMode) < 0) return;
+        if (m > MissionCount() || GlobalInit.GameState.getRank(car, m, easyMode) < 0) return;
         GlobalInit.GameState.LoadCar = csIndex;
         GlobalInit.GameState.LoadMission = m;
         GlobalInit.GameState.LoadAsEasy = easyMode ? 1 : 0;
@@ -485,13 +487,22 @@ public partial class MainMenuController : Behaviour, IMainPageMenu
         var car = GlobalInit.CarStates[csIndex - 1];
         int n = (easyMode ? car.MissionEasyConditions : car.MissionConditions).Length;
         int p = Math.Clamp(pageIndex + f, 0, 100);
-        if (n < 6 * p + 6 || p == pageIndex) return;
+        // A page is there while it starts inside the list; the last one may be part full.
+        if (6 * p >= n || p == pageIndex) return;
         pageIndex = p;
         for (int a = 1; a <= 6; a++)
         {
             int mission = 6 * pageIndex + a;
-            MissionMenu.Button(a)?.call(GlobalInit.GameState.getRank(car.Name, mission, easyMode), mission, true);
+            MissionMenu.Button(a)?.call(mission <= n ? GlobalInit.GameState.getRank(car.Name, mission, easyMode) : -1, mission, mission <= n);
         }
+    }
+
+    /// <summary>Missions of the chosen car in the chosen difficulty (0 before a car is chosen).</summary>
+    int MissionCount()
+    {
+        if (csIndex < 1 || csIndex > GlobalInit.CarStates.Length) return 0;
+        var car = GlobalInit.CarStates[csIndex - 1];
+        return (easyMode ? car.MissionEasyConditions : car.MissionConditions).Length;
     }
 
     public void refreshCarState()
