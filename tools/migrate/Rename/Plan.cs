@@ -185,6 +185,19 @@ sealed class Plan
                 else frozen.Add(m);
             }
         }
+        // An interface member that a type fulfils with one it inherits ("class Level : Behaviour, ILevel", where
+        // Behaviour has the member) is one name with it, though neither declares the other.
+        foreach (var t in allTypes)
+            foreach (var i in t.AllInterfaces)
+                foreach (var im in i.GetMembers())
+                {
+                    if (!InOurSource(im.OriginalDefinition)) continue;
+                    var impl = t.FindImplementationForInterfaceMember(im);
+                    if (impl == null || Eq.Equals(impl.OriginalDefinition.ContainingType, t.OriginalDefinition) || !InOurSource(impl.OriginalDefinition)) continue;
+                    parent.TryAdd(im.OriginalDefinition, im.OriginalDefinition);
+                    parent.TryAdd(impl.OriginalDefinition, impl.OriginalDefinition);
+                    Union(impl.OriginalDefinition, im.OriginalDefinition);
+                }
         var groups = members.Concat(parent.Keys).Distinct(Eq).GroupBy(Find, Eq)
                             .Select(g => g.OrderBy(Key, StringComparer.Ordinal).ToList())
                             .OrderBy(g => Key(g[0]), StringComparer.Ordinal).ToList();
