@@ -19,7 +19,11 @@ sealed class DesktopHost : GameHost
     static HostParts Parts(HostOptions options) => new()
     {
         window = new RaylibWindow(),
-        renderer = new Renderer { bench = options.extra.TryGetValue("--frame-bench", out var fb) ? FrameBench.Parse(fb) : null },
+        renderer = new Renderer
+        {
+            bench = options.extra.TryGetValue("--frame-bench", out var fb) ? FrameBench.Parse(fb) : null,
+            multisampled = options.extra.ContainsKey("--msaa"),
+        },
         input = new RaylibInput(),
         audio = new DeviceAudio(),
         // --fixed-step: scripted runs and screenshots advance as on the headless host, whatever the machine's speed.
@@ -31,8 +35,9 @@ sealed class DesktopHost : GameHost
     {
         RaylibRenderer renderer;
         public FrameBench bench;
+        public bool multisampled;
         public int DrawCalls => renderer?.DrawCalls ?? 0;
-        public void Open() => renderer ??= new RaylibRenderer();
+        public void Open() => renderer ??= new RaylibRenderer { Multisampled = multisampled };
         public void Draw(World world)
         {
             bench?.BeforeDraw(renderer, world);
@@ -72,9 +77,9 @@ sealed class RaylibWindow : IHostWindow
         // --fixed-step runs (scripts, screenshots, frame figures) do not wait for the display between frames.
         var flags = R.ConfigFlags.ResizableWindow;
         if (!options.extra.ContainsKey("--fixed-step")) flags |= R.ConfigFlags.VSyncHint;
-        // Multisampling only at the highest quality (or asked for): with the software renderer it about halves the
-        // frame rate. The window keeps what it opened with; a quality changed later takes it at the next start.
-        if (options.extra.ContainsKey("--msaa") || RenderQuality.Of(World.Current).Level >= RenderQuality.Highest) flags |= R.ConfigFlags.Msaa4xHint;
+        // Multisampling only when asked for: with the software renderer it about halves the frame rate. The highest
+        // quality smooths its edges with a pass over the finished 3D view instead (the renderer's post pass).
+        if (options.extra.ContainsKey("--msaa")) flags |= R.ConfigFlags.Msaa4xHint;
         R.Raylib.SetConfigFlags(flags);
         R.Raylib.InitWindow(options.width, options.height, "Bayline " + AppVersion.Text);
         if (!R.Raylib.IsWindowReady())

@@ -21,7 +21,7 @@ public static class Program
             cl.Add(name, valueName, text);
         }
         cl.Add("--msaa", null, "smooth edges with 4x multisampling (costly with a software renderer)");
-        cl.Add("--frame-bench", "VARIANTS", "draw the variants (q0,q1,q2,q3, q2+sun or q3-sun for the sun's shadow map, or fast:0.6,full:1) in turn, 30 frames each, and print each one's median frame at the end; replay or replay:N against plain Raylib");
+        cl.Add("--frame-bench", "VARIANTS", "draw the variants (q0,q1,q2,q3, q2+sun or q3-sun for the sun's shadow map, q2+aa or q3-aa for the edge-smoothing pass, or fast:0.6,full:1) in turn, 30 frames each, and print each one's median frame at the end; replay or replay:N against plain Raylib");
         cl.Add("--fixed-step", null, "advance the game by 1/60 s a frame whatever the real frame time (scripted runs and screenshots as on the headless host)");
         cl.Add("--version", null, "print the game's version and exit");
         cl.Add("--write-icon", "FILE", "write the game's icon as a 256x256 PNG picture (release builds ship it) and exit");

@@ -18,6 +18,9 @@ sealed unsafe class RaylibRenderer : IDisposable
     // The sun's shadow map, made the first time a frame asks for it.
     ShadowMap shadows;
     readonly SkyProgram fullSky, fastSky;
+    // The edge-smoothing pass over the 3D view (top quality, unless the window was opened multisampled).
+    readonly R.Shader postAa;
+    readonly int postAaTexel;
     SurfaceProgram surface;
     // The lowest quality draws the ground and walls in their colours alone: their textures cost it two to three
     // milliseconds a frame on the software renderer (a third of the level's whole frame), the other levels keep them.
@@ -49,6 +52,8 @@ sealed unsafe class RaylibRenderer : IDisposable
         fastSky = new SkyProgram(Shaders.SkyFastVs, Shaders.SkyFastFs);
         surface = fullSurface;
         skyDome = R.Raylib.GenMeshSphere(1f, 24, 16);
+        postAa = R.Raylib.LoadShaderFromMemory(null, Shaders.PostAaFs);
+        postAaTexel = R.Raylib.GetShaderLocation(postAa, "texel");
         Bayline.Engine.Font.Measurer = fonts.Measure;
     }
 
@@ -79,6 +84,18 @@ sealed unsafe class RaylibRenderer : IDisposable
 
     /// <summary>Whether a quality draws the sun's shadow map (with the full shader only).</summary>
     public static bool SunShadows(int quality) => quality >= RenderQuality.Highest;
+
+    /// <summary>
+    /// Whether a quality smooths the 3D view's edges with a pass over its picture. It takes the place of 4x
+    /// multisampling there: on the software renderer multisampling about doubles the frame, the pass adds a few
+    /// milliseconds, and a screenshot holds what the window shows. A window opened multisampled (--msaa) skips it.
+    /// </summary>
+    public static bool PostAntiAliasing(int quality) => quality >= RenderQuality.Highest;
+
+    /// <summary>Set by the host when the window was opened with multisampling: its edges need no second smoothing.</summary>
+    public bool Multisampled;
+    /// <summary>When set, used instead of <see cref="PostAntiAliasing"/> (the frame bench).</summary>
+    public bool? PostAaOverride;
 
     /// <summary>When set, used instead of <see cref="SunShadows"/> (the frame bench).</summary>
     public bool? ShadowOverride;
@@ -111,7 +128,8 @@ sealed unsafe class RaylibRenderer : IDisposable
             // "-textures" in a frame bench draws the world-laid surfaces plain at any quality, to weigh their pictures.
             plainSurfaces = rl.quality <= RenderQuality.Lowest || (leaveOut & FrameParts.Textures) != 0;
             int sw = Math.Max(1, (int)(W * scale + 0.5f)), sh = Math.Max(1, (int)(H * scale + 0.5f));
-            bool offscreen = sw < W && sh < H;
+            bool smooth = !Multisampled && (PostAaOverride ?? PostAntiAliasing(rl.quality));
+            bool offscreen = (sw < W && sh < H) || smooth;
             if (offscreen)
             {
                 if (!hasScaled || scaled.Texture.Width != sw || scaled.Texture.Height != sh)
@@ -149,8 +167,14 @@ sealed unsafe class RaylibRenderer : IDisposable
             if (offscreen)
             {
                 R.Raylib.EndTextureMode();
+                if (smooth)
+                {
+                    R.Raylib.SetShaderValue(postAa, postAaTexel, new Vector2(1f / sw, 1f / sh), R.ShaderUniformDataType.Vec2);
+                    R.Raylib.BeginShaderMode(postAa);
+                }
                 // Render textures are stored bottom-up: the source rectangle's negative height turns it over.
                 R.Raylib.DrawTexturePro(scaled.Texture, new R.Rectangle(0, 0, sw, -sh), new R.Rectangle(0, 0, W, H), Vector2.Zero, 0, R.Color.White);
+                if (smooth) R.Raylib.EndShaderMode();
                 DrawCalls++;
             }
         }
@@ -516,6 +540,7 @@ sealed unsafe class RaylibRenderer : IDisposable
         fullSurface.Dispose(); fastSurface.Dispose(); shadowSurface.Dispose(); shadows?.Dispose(); fullSky.Dispose(); fastSky.Dispose();
         if (hasScaled) R.Raylib.UnloadRenderTexture(scaled);
         R.Raylib.UnloadMesh(skyDome);
+        R.Raylib.UnloadShader(postAa);
         Bayline.Engine.Font.Measurer = null;
     }
 }

@@ -347,4 +347,33 @@ uniform vec3 sunColor;
 out vec4 finalColor;
 " + SkyClouds + @"
 void main() { finalColor = vec4(clouds(normalize(skyDir), skyColor), 1.0); }";
+
+    // Edges smoothed after the 3D view is drawn, in one pass over its picture: where the contrast between a pixel
+    // and its four diagonal neighbours is low (most of a frame) the pixel is passed on as it is; on an edge the
+    // picture is read along the edge's direction and blended. About what 4x multisampling gives a still frame, for
+    // a small part of its cost on a software renderer, which shades every sample of a multisampled frame.
+    public const string PostAaFs = @"#version 330
+in vec2 fragTexCoord;
+in vec4 fragColor;
+uniform sampler2D texture0;
+uniform vec2 texel;
+out vec4 finalColor;
+float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
+void main()
+{
+    vec2 uv = fragTexCoord;
+    vec3 m = texture(texture0, uv).rgb;
+    float lNW = luma(texture(texture0, uv + vec2(-texel.x, -texel.y)).rgb), lNE = luma(texture(texture0, uv + vec2(texel.x, -texel.y)).rgb);
+    float lSW = luma(texture(texture0, uv + vec2(-texel.x, texel.y)).rgb), lSE = luma(texture(texture0, uv + texel).rgb);
+    float lM = luma(m);
+    float lo = min(lM, min(min(lNW, lNE), min(lSW, lSE))), hi = max(lM, max(max(lNW, lNE), max(lSW, lSE)));
+    if (hi - lo < max(0.04, hi * 0.125)) { finalColor = vec4(m, 1.0); return; }
+    vec2 dir = vec2(-((lNW + lNE) - (lSW + lSE)), (lNW + lSW) - (lNE + lSE));
+    float reduce = max((lNW + lNE + lSW + lSE) * 0.03125, 1.0 / 128.0);
+    dir = clamp(dir / (min(abs(dir.x), abs(dir.y)) + reduce), vec2(-8.0), vec2(8.0)) * texel;
+    vec3 a = 0.5 * (texture(texture0, uv - dir * (1.0 / 6.0)).rgb + texture(texture0, uv + dir * (1.0 / 6.0)).rgb);
+    vec3 b = a * 0.5 + 0.25 * (texture(texture0, uv - dir * 0.5).rgb + texture(texture0, uv + dir * 0.5).rgb);
+    float lb = luma(b);
+    finalColor = vec4(lb < lo || lb > hi ? a : b, 1.0);
+}";
 }

@@ -180,7 +180,7 @@ public class ParkingZoneController : Behaviour
     /// past <see cref="SignFullSizeAt"/> metres so a far bay's sign keeps about the size it had there, up to
     /// <see cref="SignMaxScale"/> times; the cleared pop's own scale is left alone while it plays.
     /// </summary>
-    internal static void FaceCamera(Transform element)
+    public static void FaceCamera(Transform element)
     {
         if (element == null) return;
         var cam = Camera.main;

@@ -64,19 +64,24 @@ public class WorldHorizon : Behaviour
 
     /// <summary>Around the ring in this many steps.</summary>
     public const int Steps = 180;
-    /// <summary>Height (m) of the unbroken band every kind stands on: the lowest the horizon ever is.</summary>
-    public const float BandHeight = 3f;
+    /// <summary>
+    /// Height (m) of the unbroken band every kind stands on: the lowest the horizon ever is. As high as a driving
+    /// camera, so a look a little below the level passes no gap over it onto the bare ground beyond.
+    /// </summary>
+    public const float BandHeight = 7f;
+    /// <summary>Where the skirt begins, as a share of the radius: near enough that a camera at a world's edge sees no gap.</summary>
+    public const float SkirtFrom = 0.4f;
     /// <summary>Depth (m) below the world's ground of the skirt and the band's foot, under any dip in a world's ground.</summary>
     public const float SkirtDepth = 2.5f;
 
     /// <summary>
-    /// The ring's mesh around the origin: a flat skirt of ground from 70 % of the radius out to it, an unbroken band
+    /// The ring's mesh around the origin: a flat skirt of ground from <see cref="SkirtFrom"/> of the radius out to it, an unbroken band
     /// at the radius from below the ground up to <see cref="BandHeight"/>, and the kind's silhouettes on top.
     /// </summary>
     public static Mesh Build(HorizonKind kind, float radius, float height, Color baseColor, Color topColor, Color accent, Color ground, int seed)
     {
         var mb = new MeshBuilder();
-        float inner = radius * 0.7f, step = MathF.Tau / Steps;
+        float inner = radius * SkirtFrom, step = MathF.Tau / Steps;
         // The skirt.
         mb.Paint(ground);
         for (int i = 0; i < Steps; i++)
