@@ -128,6 +128,8 @@ sealed unsafe class RaylibRenderer : IDisposable
             // "-textures" in a frame bench draws the world-laid surfaces plain at any quality, to weigh their pictures.
             plainSurfaces = rl.quality <= RenderQuality.Lowest || (leaveOut & FrameParts.Textures) != 0;
             int sw = Math.Max(1, (int)(W * scale + 0.5f)), sh = Math.Max(1, (int)(H * scale + 0.5f));
+            // Smoothed, the 3D view is drawn into the render texture and comes to the window through the smoothing
+            // pass. (Copying the finished window into a texture instead measured dearer on the software renderer.)
             bool smooth = !Multisampled && (PostAaOverride ?? PostAntiAliasing(rl.quality));
             bool offscreen = (sw < W && sh < H) || smooth;
             if (offscreen)
@@ -286,7 +288,8 @@ sealed unsafe class RaylibRenderer : IDisposable
         int mode = mat.shader switch { ShaderKind.Lit => 0, ShaderKind.Unlit => 1, ShaderKind.Transparent => IsBlobShadow(mat) ? 4 : 2, _ => 3 };
         var tint = mat.TryGetColor("_TintColor", out var tc) ? tc : new Color(0.5f, 0.5f, 0.5f, 0.5f);
         surface.SetDraw(mode, new Vector4(tint.r, tint.g, tint.b, tint.a), mat.TryGetFloat("_Intensity", out var inten) ? inten : 1f,
-                        mat.mainTextureScale, mat.mainTextureOffset, mat.mainTexture != null ? mat.worldTextureSize : 0f);
+                        mat.mainTextureScale, mat.mainTextureOffset, mat.mainTexture != null ? mat.worldTextureSize : 0f,
+                        mat.shader == ShaderKind.Lit && mat.TryGetFloat("_Rim", out var rim) ? rim : 0f);
         var maps = surface.material.Maps;
         maps[0].Texture = plainSurfaces && mat.worldTextureSize != 0 ? GpuCache.White : gpu.Texture(mat.mainTexture);
         maps[0].Color = C(mat.color);
@@ -557,12 +560,12 @@ sealed class SurfaceProgram : IDisposable
 {
     public readonly R.Shader shader;
     public R.Material material;
-    readonly int mode, tint, intensity, uvScale, uvOffset, worldTile, sunDir, sunColor, ambient, ambientGround, camPos, fogColor, fogParams, farClip;
+    readonly int mode, tint, intensity, uvScale, uvOffset, worldTile, rim, sunDir, sunColor, ambient, ambientGround, camPos, fogColor, fogParams, farClip;
     int lastMode = int.MinValue;
     Vector4 lastTint = new(float.NaN);
     float lastIntensity = float.NaN;
     Vector2 lastScale = new(float.NaN), lastOffset = new(float.NaN);
-    float lastWorldTile = float.NaN;
+    float lastWorldTile = float.NaN, lastRim = float.NaN;
 
     public SurfaceProgram(string vs, string fs)
     {
@@ -570,7 +573,7 @@ sealed class SurfaceProgram : IDisposable
         material = R.Raylib.LoadMaterialDefault();
         material.Shader = shader;
         int L(string n) => R.Raylib.GetShaderLocation(shader, n);
-        mode = L("mode"); tint = L("tint"); intensity = L("intensity"); uvScale = L("uvScale"); uvOffset = L("uvOffset"); worldTile = L("worldTile");
+        mode = L("mode"); tint = L("tint"); intensity = L("intensity"); uvScale = L("uvScale"); uvOffset = L("uvOffset"); worldTile = L("worldTile"); rim = L("rim");
         sunDir = L("sunDir"); sunColor = L("sunColor"); ambient = L("ambient"); ambientGround = L("ambientGround"); camPos = L("camPos");
         fogColor = L("fogColor"); fogParams = L("fogParams"); farClip = L("farClip");
     }
@@ -590,8 +593,9 @@ sealed class SurfaceProgram : IDisposable
         Set(farClip, far, R.ShaderUniformDataType.Float);
     }
 
-    public void SetDraw(int m, Vector4 t, float i, Vector2 scale, Vector2 offset, float tile)
+    public void SetDraw(int m, Vector4 t, float i, Vector2 scale, Vector2 offset, float tile, float rimLight)
     {
+        if (rimLight != lastRim) { lastRim = rimLight; Set(rim, rimLight, R.ShaderUniformDataType.Float); }
         if (tile != lastWorldTile) { lastWorldTile = tile; Set(worldTile, tile, R.ShaderUniformDataType.Float); }
         if (m != lastMode) { lastMode = m; Set(mode, m, R.ShaderUniformDataType.Int); }
         if (t != lastTint) { lastTint = t; Set(tint, t, R.ShaderUniformDataType.Vec4); }

@@ -17,6 +17,17 @@ vec2 worldUV(vec3 p, vec3 n)
 }
 ";
 
+    // Broad patches of lighter and darker ground over the tiling, a hundred metres and more across, so a wide lot
+    // or field does not read as one picture repeated. Only on the ground's level faces (world-laid pictures); a few
+    // sines a pixel, no second texture fetch (the dearer thing on a software renderer).
+    const string GroundPatches = @"uniform float worldTile;
+float groundPatches(vec3 p, float up)
+{
+    if (worldTile <= 0.0 || up < 0.7) return 1.0;
+    return 1.0 + 0.075 * sin(p.x * 0.031 + sin(p.z * 0.017) * 1.9) * sin(p.z * 0.027 + sin(p.x * 0.013) * 2.3);
+}
+";
+
     // The narrow band in the fog's colour where far ground meets the sky, so the horizon shows no seam.
     const string HorizonHaze = @"float horizonHaze(float d, float rise)
 {
@@ -76,8 +87,11 @@ uniform vec3 sunColor;
 uniform vec3 ambient;
 uniform vec3 ambientGround;
 uniform float intensity;
+uniform vec3 camPos;
+uniform float rim;
 out vec3 fragPos;
 out vec2 fragUV;
+out vec3 rimLight;
 out vec3 lightFront;
 out vec3 lightBack;
 out float normalRise;
@@ -93,6 +107,9 @@ out vec4 fragColor;
     lightFront = (mix(ambientGround, ambient, 0.5 + 0.5 * n.y) + sunColor * max(d, 0.0)) * k;
     lightBack = (mix(ambientGround, ambient, 0.5 - 0.5 * n.y) + sunColor * max(-d, 0.0)) * k;
     normalRise = n.y;
+    // The car body's outline light (see the full shader), worked out at the corners.
+    float e = rim > 0.0 ? 1.0 - abs(dot(n, normalize(camPos - fragPos))) : 0.0;
+    rimLight = (ambient + sunColor * 0.25) * rim * e * e * e;
     fragColor = vertexColor;
     gl_Position = mvp * vec4(vertexPosition, 1.0);
 }";
@@ -128,8 +145,9 @@ uniform vec3 camPos;
 uniform vec3 fogColor;
 uniform vec3 fogParams;
 uniform float farClip;
+uniform float rim;
 out vec4 finalColor;
-" + HorizonHaze + @"#ifdef SHADOW_MAP
+" + HorizonHaze + GroundPatches + @"#ifdef SHADOW_MAP
 in vec4 shadowPos;
 uniform sampler2DShadow texture1;
 uniform vec4 shadowParams; // texels a side, normal offset, depth bias, on
@@ -173,7 +191,10 @@ void main()
         vec3 v = normalize(camPos - fragPos);
         vec3 h = normalize(l + v);
         float spec = pow(max(dot(n, h), 0.0), 48.0) * 0.4 * intensity * step(0.0, diff) * sun;
-        col = base.rgb * (amb + sunColor * diff) * (0.55 + 0.45 * intensity) * groundContact(fragPos.y, n.y) + sunColor * spec;
+        col = base.rgb * (amb + sunColor * diff) * (0.55 + 0.45 * intensity) * groundContact(fragPos.y, n.y) * groundPatches(fragPos, n.y) + sunColor * spec;
+        // A car body's outline catches the sky's light where it turns away from the eye: a dark car on dark
+        // ground keeps its shape.
+        if (rim > 0.0) { float e = 1.0 - max(dot(n, v), 0.0); col += (ambient + sunColor * 0.25) * rim * e * e * e; }
     }
     else if (mode == 1) col = base.rgb;
     else if (mode == 2) { vec4 t = base * tint * 2.0; col = t.rgb; alpha = t.a; }
@@ -192,6 +213,7 @@ void main()
     public const string SurfaceFastFs = @"#version 330
 in vec3 fragPos;
 in vec2 fragUV;
+in vec3 rimLight;
 in vec3 lightFront;
 in vec3 lightBack;
 in float normalRise;
@@ -207,14 +229,18 @@ uniform vec3 fogColor;
 uniform vec3 fogParams;
 uniform float farClip;
 out vec4 finalColor;
-" + HorizonHaze + @"" + GroundContact + @"
+" + HorizonHaze + GroundPatches + GroundContact + @"
 void main()
 {
     vec4 tex = texture(texture0, fragUV * uvScale + uvOffset);
     vec4 base = tex * colDiffuse * fragColor;
     vec3 col;
     float alpha = base.a;
-    if (mode == 0) col = base.rgb * (gl_FrontFacing ? lightFront : lightBack) * groundContact(fragPos.y, gl_FrontFacing ? normalRise : -normalRise);
+    if (mode == 0)
+    {
+        float up = gl_FrontFacing ? normalRise : -normalRise;
+        col = base.rgb * (gl_FrontFacing ? lightFront : lightBack) * groundContact(fragPos.y, up) * groundPatches(fragPos, up) + rimLight;
+    }
     else if (mode == 1) col = base.rgb;
     else if (mode == 2 || mode == 4) { vec4 t = base * tint * 2.0; col = t.rgb; alpha = t.a; }
     else { vec4 t = tex * fragColor * tint * 2.0; col = t.rgb; alpha = t.a; }
@@ -362,9 +388,14 @@ float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
 void main()
 {
     vec2 uv = fragTexCoord;
-    vec3 m = texture(texture0, uv).rgb;
-    float lNW = luma(texture(texture0, uv + vec2(-texel.x, -texel.y)).rgb), lNE = luma(texture(texture0, uv + vec2(texel.x, -texel.y)).rgb);
-    float lSW = luma(texture(texture0, uv + vec2(-texel.x, texel.y)).rgb), lSE = luma(texture(texture0, uv + texel).rgb);
+    // The centre and its diagonal neighbours read as whole texels (no filtering: the software renderer's filtered
+    // reads cost several times as much), clamped at the picture's edges.
+    ivec2 size = textureSize(texture0, 0) - 1, p = ivec2(uv * vec2(textureSize(texture0, 0)));
+    vec3 m = texelFetch(texture0, clamp(p, ivec2(0), size), 0).rgb;
+    float lNW = luma(texelFetch(texture0, clamp(p + ivec2(-1, -1), ivec2(0), size), 0).rgb);
+    float lNE = luma(texelFetch(texture0, clamp(p + ivec2(1, -1), ivec2(0), size), 0).rgb);
+    float lSW = luma(texelFetch(texture0, clamp(p + ivec2(-1, 1), ivec2(0), size), 0).rgb);
+    float lSE = luma(texelFetch(texture0, clamp(p + ivec2(1, 1), ivec2(0), size), 0).rgb);
     float lM = luma(m);
     float lo = min(lM, min(min(lNW, lNE), min(lSW, lSE))), hi = max(lM, max(max(lNW, lNE), max(lSW, lSE)));
     if (hi - lo < max(0.04, hi * 0.125)) { finalColor = vec4(m, 1.0); return; }

@@ -148,7 +148,10 @@ public static class MountainAssets
 
     /// <summary>
     /// A timber bridge 4.2 m wide and 7 m long (along z): a plank deck at ground level with low kerbs along both
-    /// edges (0.15 m high, 0.2 m wide, inner faces 3.6 m apart), stone abutments and posts at the corners.
+    /// edges (0.15 m high, 0.2 m wide, inner faces 3.6 m apart), stone abutments and posts at the corners. The planks
+    /// stand 3 cm proud of the ground they rest on at both ends: level with it, the two fought for the same pixels and
+    /// the snow showed through the deck. The wheels ride the collider at ground level; 3 cm of tyre in the planks
+    /// does not show.
     /// </summary>
     static Mesh Bridge()
     {
@@ -156,7 +159,7 @@ public static class MountainAssets
         for (int i = 0; i < 20; i++)
         {
             float z = -3.5f + 0.35f * i + 0.175f;
-            b.Paint(i % 2 == 0 ? Timber : Timber * 0.9f).Box(new Vector3(0, -0.06f, z), new Vector3(4.2f, 0.12f, 0.33f));
+            b.Paint(i % 2 == 0 ? Timber : Timber * 0.9f).Box(new Vector3(0, -0.03f, z), new Vector3(4.2f, 0.12f, 0.33f));
         }
         foreach (float x in new[] { -1.9f, 1.9f })
         {
