@@ -59,8 +59,11 @@ public static class MountainAssets
         {
             b.At(new Vector3(x, 0, 0), null, new Vector3(r, h, 0.5f)).Paint(Snow).Sphere(Vector3.Zero, 1f, 14, 8);
         }
+        // Its foot: the lumps' snow spread out low and wide, so the bank meets the ground in a soft slope rather than
+        // on a square-cut slab.
+        foreach (var (x, r, h) in lumps)
+            b.At(new Vector3(x, 0, 0), null, new Vector3(r * 1.45f, h * 0.22f, 0.78f)).Paint(SnowShade).Sphere(Vector3.Zero, 1f, 14, 6);
         b.Reset();
-        b.Paint(SnowShade).Box(new Vector3(0, 0.04f, 0), new Vector3(2.5f, 0.08f, 1.05f));
         return b.ToMesh("snowbank");
     }
 
