@@ -28,6 +28,15 @@ float groundPatches(vec3 p, float up)
 }
 ";
 
+    // Lit colours past 0.8 roll off towards white instead of clipping there: sunlit snow, a white wall or a pale
+    // roof keeps its shading (a slope facing the sun still reads brighter than the flat) where it was one flat white.
+    const string Shoulder = @"vec3 shoulder(vec3 c)
+{
+    vec3 e = max(c - 0.8, 0.0);
+    return min(c, vec3(0.8)) + e / (1.0 + e * 4.0);
+}
+";
+
     // The narrow band in the fog's colour where far ground meets the sky, so the horizon shows no seam.
     const string HorizonHaze = @"float horizonHaze(float d, float rise)
 {
@@ -147,7 +156,7 @@ uniform vec3 fogParams;
 uniform float farClip;
 uniform float rim;
 out vec4 finalColor;
-" + HorizonHaze + GroundPatches + @"#ifdef SHADOW_MAP
+" + HorizonHaze + GroundPatches + Shoulder + @"#ifdef SHADOW_MAP
 in vec4 shadowPos;
 uniform sampler2DShadow texture1;
 uniform vec4 shadowParams; // texels a side, normal offset, depth bias, on
@@ -195,6 +204,7 @@ void main()
         // A car body's outline catches the sky's light where it turns away from the eye: a dark car on dark
         // ground keeps its shape.
         if (rim > 0.0) { float e = 1.0 - max(dot(n, v), 0.0); col += (ambient + sunColor * 0.25) * rim * e * e * e; }
+        col = shoulder(col);
     }
     else if (mode == 1) col = base.rgb;
     else if (mode == 2) { vec4 t = base * tint * 2.0; col = t.rgb; alpha = t.a; }
@@ -229,7 +239,7 @@ uniform vec3 fogColor;
 uniform vec3 fogParams;
 uniform float farClip;
 out vec4 finalColor;
-" + HorizonHaze + GroundPatches + GroundContact + @"
+" + HorizonHaze + GroundPatches + Shoulder + GroundContact + @"
 void main()
 {
     vec4 tex = texture(texture0, fragUV * uvScale + uvOffset);
@@ -239,7 +249,7 @@ void main()
     if (mode == 0)
     {
         float up = gl_FrontFacing ? normalRise : -normalRise;
-        col = base.rgb * (gl_FrontFacing ? lightFront : lightBack) * groundContact(fragPos.y, up) * groundPatches(fragPos, up) + rimLight;
+        col = shoulder(base.rgb * (gl_FrontFacing ? lightFront : lightBack) * groundContact(fragPos.y, up) * groundPatches(fragPos, up) + rimLight);
     }
     else if (mode == 1) col = base.rgb;
     else if (mode == 2 || mode == 4) { vec4 t = base * tint * 2.0; col = t.rgb; alpha = t.a; }

@@ -105,7 +105,7 @@ public class WorldHorizon : Behaviour
         switch (kind)
         {
             case HorizonKind.Peaks: Hills(mb, rnd, radius * 0.9f, 4f, 14f * height, Shade(topColor, 0.8f)); break;
-            case HorizonKind.TreeLine: Trees(mb, rnd, radius * 0.97f, 5f * height, 11f * height, accent); break;
+            case HorizonKind.TreeLine: Trees(mb, rnd, radius * 0.97f, 2.5f * height, 6f * height, accent); break;
             case HorizonKind.Harbour: Cranes(mb, rnd, radius * 0.97f, height, accent); break;
             case HorizonKind.Skyline: Windows(mb, rnd, radius * 0.995f, outline, accent); break;
         }
@@ -214,7 +214,8 @@ public class WorldHorizon : Behaviour
         float step = MathF.Tau / Steps;
         for (float a = 0; a < MathF.Tau;)
         {
-            float w = step * (0.6f + 1.2f * (float)rnd.NextDouble());
+            // Crowns wider than they are tall, as a wood seen from a few kilometres off.
+            float w = step * (1.6f + 2.2f * (float)rnd.NextDouble());
             float top = low + (high - low) * (float)rnd.NextDouble();
             if (rnd.NextDouble() < 0.2) { a += w; continue; }
             // A crown as a few wedges: a dome from a0 to a0 + w.
