@@ -17,7 +17,6 @@ static class AdPictureBench
         o.UseTemporaryDataDir();
         var w = GameApp.CreateWorld(o);
         w.MakeCurrent();
-        GlobalInit.ResetForTests();
         using var h = new HeadlessHost(o, w);
         h.Step();
         foreach (var (wd, ht) in new[] { (320, 200), (1024, 512) })

@@ -33,7 +33,7 @@ static class AllocProbe
     public static void Run(string what)
     {
         Log.ToStdErr = false;
-        var o = new HostOptions(); var w = GameApp.CreateWorld(o); w.MakeCurrent(); GlobalInit.ResetForTests();
+        var o = new HostOptions(); var w = GameApp.CreateWorld(o); w.MakeCurrent();
         var h = new HeadlessHost(o, w);
         GlobalInit.GameState.LoadCar = 1; GlobalInit.GameState.LoadMission = what == "course" ? 18 : 1;
         Prefs.SetInt("Ilkgiris", 1);

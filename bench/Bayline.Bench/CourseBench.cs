@@ -18,7 +18,6 @@ static class CourseBench
             var o = new HostOptions();
             var w = GameApp.CreateWorld(o);
             w.MakeCurrent();
-            GlobalInit.ResetForTests();
             var h = new HeadlessHost(o, w);
             GlobalInit.GameState.LoadCar = 1;
             GlobalInit.GameState.LoadMission = mission;

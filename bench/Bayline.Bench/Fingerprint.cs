@@ -20,7 +20,7 @@ static class Fingerprint
             var p = spec.Split(':');
             int car = int.Parse(p[0]), mission = int.Parse(p[1]); bool easy = p[2] == "1";
             var o = new HostOptions();
-            using var h = new HeadlessHost(o, createWorld: opts => { var w = GameApp.CreateWorld(opts); w.MakeCurrent(); GlobalInit.ResetForTests(); return w; });
+            using var h = new HeadlessHost(o, createWorld: opts => { var w = GameApp.CreateWorld(opts); w.MakeCurrent(); return w; });
             var state = GlobalInit.CarStates[car - 1];
             GlobalInit.GameState.LoadCar = car; GlobalInit.GameState.LoadMission = mission; GlobalInit.GameState.LoadAsEasy = easy ? 1 : 0;
             h.LoadScene("world_" + state.Name);

@@ -132,7 +132,7 @@ static class HostileServerBench
             if (serve != null)
                 File.WriteAllText(Path.Combine(dir, ServiceSettings.FileName),
                     "{ \"promotionEndpoint\": \"" + server.Url("/promo") + "\", \"promotionImagePrefix\": \"" + server.Url("/img/") + "\" }");
-            using var h = new HeadlessHost(o, createWorld: opts => { var w = GameApp.CreateWorld(opts); w.MakeCurrent(); GlobalInit.ResetForTests(); return w; });
+            using var h = new HeadlessHost(o, createWorld: opts => { var w = GameApp.CreateWorld(opts); w.MakeCurrent(); return w; });
             h.LoadScene(GameApp.FirstScene(o));
             // The menu builds in its first frames; from then on every frame is the menu's own.
             h.Step(10);

@@ -25,7 +25,6 @@ static class MenuBench
             var o = new HostOptions { dataDir = dir };
             var w = GameApp.CreateWorld(o);
             w.MakeCurrent();
-            GlobalInit.ResetForTests();
             var host = new HeadlessHost(o, w);
             double world = sw.Elapsed.TotalMilliseconds;
             host.LoadScene(GameApp.StartScene);

@@ -28,7 +28,6 @@ static class MissionBench
             var o = new HostOptions();
             var w = GameApp.CreateWorld(o);
             w.MakeCurrent();
-            GlobalInit.ResetForTests();
             var host = new HeadlessHost(o, w);
             GlobalInit.GameState.LoadCar = 1;
             GlobalInit.GameState.LoadMission = 1;

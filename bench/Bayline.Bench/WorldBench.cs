@@ -44,7 +44,6 @@ static class WorldBench
             var o = new HostOptions();
             var w = GameApp.CreateWorld(o);
             w.MakeCurrent();
-            GlobalInit.ResetForTests();
             var h = new HeadlessHost(o, w);
             GlobalInit.GameState.LoadCar = row.car;
             GlobalInit.GameState.LoadMission = mission;

@@ -18,7 +18,6 @@ static class WorldLoadBench
         var o = new HostOptions();
         var w = GameApp.CreateWorld(o);
         w.MakeCurrent();
-        GlobalInit.ResetForTests();
         var h = new HeadlessHost(o, w);
         var physics = PhysicsSystem.EnsureInstalled(w);
         GlobalInit.GameState.LoadCar = 1;

@@ -31,7 +31,8 @@ public static class Program
             case CommandLine.Result.Help:
                 Console.WriteLine(cl.Help("Bayline", GameApp.Name + " " + AppVersion.Text + " — park precisely before the timer runs out."));
                 Console.WriteLine();
-                Console.WriteLine("Preferences and the log (bayline.log, and bayline.previous.log of the run before) are kept in");
+                Console.WriteLine("Progress and settings (prefs.json), ghosts, replays, the ad picture cache and the log (bayline.log,");
+                Console.WriteLine("and bayline.previous.log of the run before) are kept in");
                 Console.WriteLine("  " + HostSetup.DefaultDataDir() + "   (or the folder given by --data-dir)");
                 return 0;
             case CommandLine.Result.Error:
@@ -65,10 +66,28 @@ public static class Program
             }
         }
 
+        // The player's own folder unless the command line names one; made only now that every check has passed, so
+        // a refused command line leaves nothing behind.
+        options.dataDir ??= HostSetup.DefaultDataDir();
+        if (HostSetup.MakeDataDir(options) is string noFolder)
+        {
+            Console.Error.WriteLine("Bayline: " + noFolder);
+            return 2;
+        }
+        bool firstStart = !File.Exists(Path.Combine(options.dataDir, PrefsStore.FileName));
+
         // The log file opens before the world is built, so what the preferences and the scenes say on loading is in it.
-        Log.OpenFile(Path.Combine(options.dataDir ?? HostSetup.DefaultDataDir(), "bayline.log"));
-        var world = GameApp.CreateWorld(options);
+        Log.OpenFile(Path.Combine(options.dataDir, "bayline.log"));
+        // A fault nobody catches still leaves its stack in the log the player sends, whichever thread it came from.
+        AppDomain.CurrentDomain.UnhandledException += (_, e) =>
+        {
+            if (ReferenceEquals(e.ExceptionObject, loggedFault)) return;
+            Log.Error("[Program]: the game stopped on an unexpected error: " + e.ExceptionObject);
+            Log.CloseFile();
+        };
         Log.Info("[Program]: Bayline " + AppVersion.Text + " (" + System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier + ", .NET " + Environment.Version + ")");
+        Log.Info("[Program]: data folder " + Path.GetFullPath(options.dataDir) + (firstStart ? " (first start: made anew)" : ""));
+        var world = GameApp.CreateWorld(options);
         SandboxScene.Register(world);
         var first = GameApp.FirstScene(options);
         AudioMixer.StartCaptureFromOptions(world, options); // --audio-out FILE: the whole run's mix as a WAV
@@ -90,7 +109,7 @@ public static class Program
         GameHost host = options.headless ? new HeadlessHost(options, world) { script = script } : new DesktopHost(world, options, script);
         try
         {
-            code = host.Run(first);
+            code = RunLogged(host, first);
             if (Replays.AfterRun(world) is string notRecorded)
             {
                 Console.Error.WriteLine("Bayline: " + notRecorded);
@@ -115,6 +134,20 @@ public static class Program
         }
         return code;
     }
+
+    /// <summary>The run, with an error that escapes it written to the log (stack and all) before it ends the process.</summary>
+    static int RunLogged(GameHost host, string first)
+    {
+        try { return host.Run(first); }
+        catch (Exception ex)
+        {
+            Log.Error("[Program]: the game stopped on an unexpected error: " + ex);
+            loggedFault = ex;
+            throw;
+        }
+    }
+
+    static Exception loggedFault;
 
     static int WriteIcon(string path)
     {

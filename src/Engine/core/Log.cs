@@ -45,14 +45,49 @@ public static class Log
             var h = History;
             h.Add(e);
             if (h.Count > HistoryLimit) h.RemoveRange(0, h.Count - HistoryLimit / 2);
-            string line = (level == LogLevel.Info ? "info: " : level == LogLevel.Warning ? "warn: " : "error: ") + e.Message;
-            if (ToStdErr && level >= MinStdErrLevel) Console.Error.WriteLine(line);
-            if (file != null) WriteToFile(line);
+            if (folding != null) folding.count++;
+            else Emit(level, e.Message);
             ls = listeners.ToArray();
         }
         foreach (var l in ls)
         {
             try { l(e); } catch { /* a broken listener must not break logging */ }
+        }
+    }
+
+    static void Emit(LogLevel level, string message)
+    {
+        string line = (level == LogLevel.Info ? "info: " : level == LogLevel.Warning ? "warn: " : "error: ") + message;
+        if (ToStdErr && level >= MinStdErrLevel) Console.Error.WriteLine(line);
+        if (file != null) WriteToFile(line);
+    }
+
+    [ThreadStatic] static FoldScope folding;
+
+    /// <summary>
+    /// Folds a run of like lines into one: until the scope is disposed, lines on this thread still reach the history
+    /// and the listeners (the debug console shows each), but the console and the log file get only the one line
+    /// <paramref name="summary"/> makes of their count, so a player's log is not 138 lines of the same news.
+    /// </summary>
+    public static IDisposable Fold(LogLevel level, Func<int, string> summary)
+    {
+        var scope = new FoldScope(level, summary, folding);
+        folding = scope;
+        return scope;
+    }
+
+    sealed class FoldScope(LogLevel level, Func<int, string> summary, FoldScope outer) : IDisposable
+    {
+        internal int count;
+        bool done;
+        public void Dispose()
+        {
+            if (done) return;
+            done = true;
+            folding = outer;
+            if (count == 0) return;
+            string text = summary(count);
+            lock (gate) Emit(level, text);
         }
     }
 

@@ -26,15 +26,15 @@ public sealed partial class World
 {
     [ThreadStatic] static World threadCurrent;
     static readonly AsyncLocal<World> flowCurrent = new();
-    static World globalCurrent;
     /// <summary>
     /// The world that static facades use: the one stepping on this thread, else the one made current in this flow of
-    /// control (so tests running side by side each see their own), else the last one made current anywhere.
+    /// control (tasks and threads started from it inherit it). There is no process-wide fallback, so two worlds in
+    /// one process (tests side by side, courses driven in parallel) never see each other.
     /// </summary>
     public static World Current
     {
-        get => threadCurrent ?? flowCurrent.Value ?? globalCurrent;
-        set { globalCurrent = value; flowCurrent.Value = value; threadCurrent = null; }
+        get => threadCurrent ?? flowCurrent.Value;
+        set { flowCurrent.Value = value; threadCurrent = null; }
     }
 
     public readonly FrameClock time = new();

@@ -3,6 +3,11 @@ namespace Bayline.Engine;
 /// <summary>Options shared by both hosts.</summary>
 public sealed class HostOptions
 {
+    /// <summary>
+    /// The data folder (preferences, ghosts, replays, the ad cache). Null gives the world a fresh temporary folder
+    /// that its host deletes: only the executable names the player's own folder (<see cref="HostSetup.DefaultDataDir"/>),
+    /// so no test or tool can reach it by leaving this out.
+    /// </summary>
     public string dataDir;
     public string contentDir;
     public string scene;
@@ -21,13 +26,13 @@ public sealed class HostOptions
     /// <summary>Options the engine does not know, for the game to read ("--car", "3").</summary>
     public readonly Dictionary<string, string> extra = new(StringComparer.Ordinal);
 
+    /// <summary>Keeps the preferences in memory even with a data folder (tests that never read the file back).</summary>
+    public bool prefsInMemory;
+
     /// <summary>
     /// Runs on a fresh, empty data folder under the system's temporary folder, which the host deletes when it is
     /// disposed (after a restart too: the folder is the run's, not the world's). Returns its path.
     /// </summary>
-    /// <summary>Keeps the preferences in memory even with a data folder (tests that never read the file back).</summary>
-    public bool prefsInMemory;
-
     public string UseTemporaryDataDir()
     {
         dataDir = HostSetup.NewTemporaryDataDir();
@@ -47,12 +52,14 @@ public static class HostSetup
         w.random = new Random(o.seed);
         w.time.fixedDeltaTime = 1f / 60f;
         w.Set(new InputState());
-        var device = new DeviceInfo { width = o.width, height = o.height, fullScreen = o.fullscreen, dataFolder = o.dataDir ?? DefaultDataDir() };
+        // Without a folder of its own the world gets a temporary one, never the player's.
+        if (o.dataDir == null) o.UseTemporaryDataDir();
+        var device = new DeviceInfo { width = o.width, height = o.height, fullScreen = o.fullscreen, dataFolder = o.dataDir };
         int memory = o.machineMemoryMB?.Invoke() ?? 0;
         if (memory > 0) device.memoryMB = memory;
         else Log.Warning("[HostSetup]: the machine's memory is unknown; taking it as " + device.memoryMB + " MB");
         w.Set(device);
-        if (o.dataDir != null && !o.prefsInMemory)
+        if (!o.prefsInMemory)
         {
             // A folder we cannot make still lets the game run: the preferences say so and keep trying.
             try { Directory.CreateDirectory(o.dataDir); }
@@ -77,7 +84,9 @@ public static class HostSetup
     /// <summary>
     /// Checks the paths of the command line before anything runs: the data folder must be a folder we can make, and
     /// the files the run writes at its end (--dump, --screenshot) must be writable, so a run of many minutes does
-    /// not end in an error. Null when all is well, else one line that names the option.
+    /// not end in an error. Null when all is well, else one line that names the option. It leaves nothing behind:
+    /// a refused command line makes no folder and no file (the data folder is made by <see cref="MakeDataDir"/> once
+    /// every check has passed).
     /// </summary>
     public static string CheckOptions(HostOptions o)
     {
@@ -85,8 +94,8 @@ public static class HostSetup
         {
             if (string.IsNullOrWhiteSpace(o.dataDir)) return "--data-dir needs a folder";
             if (File.Exists(o.dataDir)) return "--data-dir: " + o.dataDir + " is a file, not a folder";
-            try { Directory.CreateDirectory(o.dataDir); }
-            catch (Exception ex) { return "--data-dir: cannot make the folder " + o.dataDir + ": " + ex.Message; }
+            var why = CheckCanMake(o.dataDir);
+            if (why != null) return "--data-dir: cannot make the folder " + o.dataDir + ": " + why;
         }
         foreach (var (name, path) in new[] { ("--dump", o.dumpFile), ("--screenshot", o.screenshot) })
         {
@@ -97,7 +106,18 @@ public static class HostSetup
         return null;
     }
 
-    /// <summary>Null when the file can be written (made and removed again when it is not there yet), else why not.</summary>
+    /// <summary>Makes the data folder once the command line has passed its checks; null when it is there, else why not.</summary>
+    public static string MakeDataDir(HostOptions o)
+    {
+        if (o.dataDir == null) return null;
+        try { Directory.CreateDirectory(o.dataDir); return null; }
+        catch (Exception ex) { return "--data-dir: cannot make the folder " + o.dataDir + ": " + ex.Message; }
+    }
+
+    /// <summary>
+    /// Null when the file can be written, else why not. Nothing is left behind: a probe file in the nearest folder
+    /// that exists is made and removed, and no folder on the way is made.
+    /// </summary>
     public static string CheckWritableFile(string path)
     {
         try
@@ -105,24 +125,72 @@ public static class HostSetup
             if (string.IsNullOrWhiteSpace(path)) return "needs a file name";
             var full = Path.GetFullPath(path);
             if (Directory.Exists(full)) return path + " is a folder";
-            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-            bool existed = File.Exists(full);
-            using (new FileStream(full, FileMode.OpenOrCreate, FileAccess.Write, FileShare.ReadWrite)) { }
-            if (!existed) File.Delete(full);
-            return null;
+            if (File.Exists(full))
+            {
+                using (new FileStream(full, FileMode.Open, FileAccess.Write, FileShare.ReadWrite)) { }
+                return null;
+            }
+            var why = CheckCanMake(Path.GetDirectoryName(full)!);
+            return why == null ? null : "cannot write " + path + ": " + why;
         }
         catch (Exception ex) { return "cannot write " + path + ": " + ex.Message; }
     }
 
-    /// <summary>A new, empty folder under the system's temporary folder.</summary>
+    /// <summary>
+    /// Null when a folder (or a file in it) could be made at <paramref name="folder"/>: the nearest part of the path
+    /// that exists must be a folder we may write in. Checked with a probe file there, removed at once.
+    /// </summary>
+    static string CheckCanMake(string folder)
+    {
+        try
+        {
+            var d = new DirectoryInfo(Path.GetFullPath(folder));
+            while (!d.Exists)
+            {
+                if (File.Exists(d.FullName)) return d.FullName + " is a file";
+                if (d.Parent == null) return "no such place";
+                d = d.Parent;
+            }
+            var probe = Path.Combine(d.FullName, ".bayline-probe-" + Guid.NewGuid().ToString("N"));
+            using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose)) { }
+            return null;
+        }
+        catch (Exception ex) { return ex.Message; }
+    }
+
+    /// <summary>
+    /// A new, empty folder under the system's temporary folder. Its host deletes it; one whose world ran without a
+    /// host goes at the end of the process.
+    /// </summary>
     public static string NewTemporaryDataDir()
     {
         var dir = Path.Combine(Path.GetTempPath(), "bayline-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
+        lock (temporaryDirs)
+        {
+            if (temporaryDirs.Count == 0) AppDomain.CurrentDomain.ProcessExit += (_, _) => DeleteTemporaryDirs();
+            temporaryDirs.Add(dir);
+        }
         return dir;
     }
 
-    /// <summary>The per-user data folder: $XDG_DATA_HOME/bayline (or ~/.local/share/bayline), the OS's app-data folder elsewhere.</summary>
+    static readonly List<string> temporaryDirs = new();
+
+    static void DeleteTemporaryDirs()
+    {
+        string[] dirs;
+        lock (temporaryDirs) dirs = temporaryDirs.ToArray();
+        foreach (var d in dirs)
+        {
+            try { if (Directory.Exists(d)) Directory.Delete(d, true); }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
+        }
+    }
+
+    /// <summary>
+    /// The player's own data folder: $XDG_DATA_HOME/bayline (or ~/.local/share/bayline), %APPDATA%\Bayline on
+    /// Windows. Only the executable asks for it; a world left without a folder gets a temporary one instead.
+    /// </summary>
     public static string DefaultDataDir()
     {
         if (OperatingSystem.IsLinux())

@@ -4,12 +4,30 @@ namespace Bayline.Engine;
 /// Assets by path ("UI/…", "Materials/…", "Textures/…"). The game draws its assets in code: each subsystem
 /// registers a generator per path at start-up, and the first load runs it and keeps the result.
 /// A path with nothing behind it (or an asset of another type) logs "[Resources]: not found: &lt;path&gt;" and loads null.
+/// The generators are the process's; what they made is kept by the current world, so a world that lets go of its
+/// assets (a loader's unload) never takes them from another world running beside it.
 /// </summary>
 public static class Resources
 {
     static readonly object gate = new();
     static readonly Dictionary<string, Func<object>> generators = new(StringComparer.Ordinal);
-    static readonly Dictionary<string, object> cache = new(StringComparer.Ordinal);
+    static readonly Dictionary<string, object> orphanCache = new(StringComparer.Ordinal);
+
+    /// <summary>The assets a world has made; one per world.</summary>
+    sealed class Made { public readonly Dictionary<string, object> items = new(StringComparer.Ordinal); }
+
+    /// <summary>The current world's made assets (call under the gate).</summary>
+    static Dictionary<string, object> cache
+    {
+        get
+        {
+            var w = World.Current;
+            if (w == null) return orphanCache;
+            var m = w.Get<Made>();
+            if (m == null) { m = new Made(); w.Set(m); }
+            return m.items;
+        }
+    }
 
     /// <summary>Registers (or replaces) the generator of a path; the asset is made on first load.</summary>
     public static void Register(string path, Func<object> generator)

@@ -32,8 +32,8 @@ public sealed class SceneFile
     /// <summary>Resolves a layer name to its number (set by the physics system); unknown names return null.</summary>
     public static Func<string, int?> LayerResolver;
     /// <summary>Prefab files by name (content/prefabs/NAME.json) and prefabs built in code.</summary>
-    public static readonly Dictionary<string, string> PrefabFiles = new(StringComparer.Ordinal);
-    public static readonly Dictionary<string, Func<SceneObject>> CodePrefabs = new(StringComparer.Ordinal);
+    public static readonly System.Collections.Concurrent.ConcurrentDictionary<string, string> PrefabFiles = new(StringComparer.Ordinal);
+    public static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Func<SceneObject>> CodePrefabs = new(StringComparer.Ordinal);
     static readonly Dictionary<string, JsonObject> prefabCache = new(StringComparer.Ordinal);
 
     public static void RegisterPrefabFolder(string dir)

@@ -62,8 +62,18 @@ public sealed class Wheel : Behaviour
     internal Quaternion modelRestRot = Quaternion.Identity;
     internal bool modelCaptured;
 
-    /// <summary>The graphics quality the wheel materials follow (0..3); the game sets it from its settings.</summary>
-    public static Func<int> QualityLevel = () => 3;
+    /// <summary>
+    /// The graphics quality the wheel materials follow (0..3), for the current world; the game sets it from its
+    /// settings. Without one a wheel takes the highest.
+    /// </summary>
+    public static Func<int> QualityLevel
+    {
+        get => World.Current?.Get<QualitySource>()?.level ?? Highest;
+        set => World.Current?.Set(new QualitySource(value));
+    }
+
+    static readonly Func<int> Highest = () => 3;
+    sealed record QualitySource(Func<int> level);
 
     public override void Start() => ApplyQualityMaterial();
 

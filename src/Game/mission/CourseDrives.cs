@@ -22,7 +22,6 @@ public static class CourseDrives
         {
             var w = GameApp.CreateWorld(opts);
             w.MakeCurrent();
-            GlobalInit.ResetForTests(); // the game's cached settings belong to the world before
             return w;
         });
         var state = GlobalInit.CarStates[car - 1];

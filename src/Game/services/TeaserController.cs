@@ -31,13 +31,19 @@ public class TeaserController : Behaviour
     /// selection with the ranks cleared, the one-time patches, and the back-link channel. Returns whether this was
     /// a first start.
     /// </summary>
+    /// <summary>Stored once the first launch of a data folder has set its defaults.</summary>
+    public const string DefaultsSetKey = "GsDefaultsSet";
+
     public static bool PrepareLaunch(SetBackLink backLink)
     {
         int memory = MachineInfo.systemMemorySize;
-        bool first = false;
-        if (!Prefs.HasKey("FirstStart"))
+        bool first = !Prefs.HasKey("FirstStart");
+        // The consent (which stores FirstStart) may never have been given: a launch straight into a mission skips
+        // it, as does a player who quits at the consent page. The defaults and the cleared ranks still belong to the
+        // folder's first launch alone, or the next one would wipe the ranks won in between.
+        if (first && !Prefs.HasKey(DefaultsSetKey))
         {
-            first = true;
+            Prefs.SetInt(DefaultsSetKey, 1);
             GlobalInit.GameState.setRankRESET();
             GlobalInit.Setting.Sound = 1;
             GlobalInit.Setting.Music = 1;

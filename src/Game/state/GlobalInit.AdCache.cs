@@ -22,12 +22,16 @@ public static partial class GlobalInit
     /// </summary>
     public const long AdPictureMaxPixels = 2048L * 1024;
     /// <summary>Seconds a picture may take on its worker before the menu gives up on it.</summary>
-    public static double AdPictureDeadline = 10;
+    public static double AdPictureDeadline { get => GameSession.Current.adPictureDeadline; set => GameSession.Current.adPictureDeadline = value; }
     /// <summary>
     /// How a promotion picture becomes RGBA pixels (data, pixel budget → pixels, width, height); tests put a decoder
     /// here that waits or counts, to see where and how often pictures are decoded.
     /// </summary>
-    public static Func<byte[], long, (byte[] rgba, int w, int h)> AdPictureDecoder = DecodeWithJpeg;
+    public static Func<byte[], long, (byte[] rgba, int w, int h)> AdPictureDecoder
+    {
+        get => GameSession.Current.adPictureDecoder ?? DecodeWithJpeg;
+        set => GameSession.Current.adPictureDecoder = value;
+    }
     static (byte[] rgba, int w, int h) DecodeWithJpeg(byte[] data, long maxPixels)
     {
         var rgba = Jpeg.DecodeRgba(data, out int w, out int h, maxPixels);

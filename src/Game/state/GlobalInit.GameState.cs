@@ -9,30 +9,28 @@ public static partial class GlobalInit
     /// </summary>
     public static class GameState
     {
-        static int? loadCar, loadMission, loadAsEasy, vcnt;
-
         /// <summary>Selected car, 1-based (1 = CarStates[0]).</summary>
-        public static int LoadCar { get => Read(ref loadCar, "GsLC"); set => Write(ref loadCar, "GsLC", value); }
+        public static int LoadCar { get => Read("GsLC"); set => Write("GsLC", value); }
         /// <summary>Selected mission number, 1-based.</summary>
-        public static int LoadMission { get => Read(ref loadMission, "GsLM"); set => Write(ref loadMission, "GsLM", value); }
+        public static int LoadMission { get => Read("GsLM"); set => Write("GsLM", value); }
         /// <summary>Selected difficulty: 1 Easy, anything else Normal.</summary>
-        public static int LoadAsEasy { get => Read(ref loadAsEasy, "GsLE"); set => Write(ref loadAsEasy, "GsLE", value); }
+        public static int LoadAsEasy { get => Read("GsLE"); set => Write("GsLE", value); }
         /// <summary>Level visits since the last full-screen ad.</summary>
-        public static int VAC { get => Read(ref vcnt, "sysVAC"); set => Write(ref vcnt, "sysVAC", value); }
+        public static int VAC { get => Read("sysVAC"); set => Write("sysVAC", value); }
 
-        internal static int Read(ref int? cache, string key)
+        /// <summary>The cached copy of a stored integer, read from the store the first time.</summary>
+        internal static int Read(string key)
         {
-            if (!cache.HasValue) cache = Prefs.GetInt(key, 0);
-            return cache.Value;
+            var cache = GameSession.Current.cachedInts;
+            if (!cache.TryGetValue(key, out int v)) cache[key] = v = Prefs.GetInt(key, 0);
+            return v;
         }
 
-        internal static void Write(ref int? cache, string key, int value)
+        internal static void Write(string key, int value)
         {
             Prefs.SetInt(key, value);
-            cache = value;
+            GameSession.Current.cachedInts[key] = value;
         }
-
-        internal static void ClearCache() { loadCar = loadMission = loadAsEasy = vcnt = null; }
 
         /// <summary>The store key of a mission's rank: car, "_easy_" for Easy, then the mission number.</summary>
         public static string RankKey(string car, int mission, bool easyMode)
@@ -82,10 +80,14 @@ public static partial class GlobalInit
         /// <summary>Opens every mission of the catalogue as unplayed (first start).</summary>
         public static void setRankRESET()
         {
-            foreach (var car in CarStates)
+            // Each key still gets its own line in the debug console; the log file gets one.
+            using (Log.Fold(LogLevel.Warning, n => "[GlobalInit]: first start: " + n + " mission keys reset to 0 (unplayed)"))
             {
-                ResetList(car.Name, car.MissionEasyConditions.Length, true);
-                ResetList(car.Name, car.MissionConditions.Length, false);
+                foreach (var car in CarStates)
+                {
+                    ResetList(car.Name, car.MissionEasyConditions.Length, true);
+                    ResetList(car.Name, car.MissionConditions.Length, false);
+                }
             }
         }
 

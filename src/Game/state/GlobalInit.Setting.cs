@@ -8,22 +8,18 @@ public static partial class GlobalInit
     /// </summary>
     public static class Setting
     {
-        static int? sound, music, mirrorHud, inputHud, quality, autoReverse, sysMem;
-        static bool? isHD;
-        static string language;
-
-        public static int Sound { get => GameState.Read(ref sound, "SettingsSound"); set => GameState.Write(ref sound, "SettingsSound", value); }
-        public static int Music { get => GameState.Read(ref music, "SettingsMusic"); set => GameState.Write(ref music, "SettingsMusic", value); }
+        public static int Sound { get => GameState.Read("SettingsSound"); set => GameState.Write("SettingsSound", value); }
+        public static int Music { get => GameState.Read("SettingsMusic"); set => GameState.Write("SettingsMusic", value); }
         /// <summary>1 mirrors the driving controls.</summary>
-        public static int MirrorHud { get => GameState.Read(ref mirrorHud, "SettingsMH"); set => GameState.Write(ref mirrorHud, "SettingsMH", value); }
+        public static int MirrorHud { get => GameState.Read("SettingsMH"); set => GameState.Write("SettingsMH", value); }
         /// <summary>0 steering wheel, 1 tilt, 2 arrows.</summary>
-        public static int InputHud { get => GameState.Read(ref inputHud, "SettingsInput"); set => GameState.Write(ref inputHud, "SettingsInput", value); }
+        public static int InputHud { get => GameState.Read("SettingsInput"); set => GameState.Write("SettingsInput", value); }
         /// <summary>Graphics quality, 0 (lowest) to 3 (highest).</summary>
-        public static int Quality { get => GameState.Read(ref quality, "SettingsQuality"); set => GameState.Write(ref quality, "SettingsQuality", value); }
+        public static int Quality { get => GameState.Read("SettingsQuality"); set => GameState.Write("SettingsQuality", value); }
         /// <summary>1 swings the camera round when reversing.</summary>
-        public static int AutoReverse { get => GameState.Read(ref autoReverse, "SettingsAutoRev"); set => GameState.Write(ref autoReverse, "SettingsAutoRev", value); }
+        public static int AutoReverse { get => GameState.Read("SettingsAutoRev"); set => GameState.Write("SettingsAutoRev", value); }
         /// <summary>Device memory class: 2 above 600 MB, else 0.</summary>
-        public static int SysMem { get => GameState.Read(ref sysMem, "sysValidMem"); set => GameState.Write(ref sysMem, "sysValidMem", value); }
+        public static int SysMem { get => GameState.Read("sysValidMem"); set => GameState.Write("sysValidMem", value); }
 
         /// <summary>Size step of the touch buttons, -6..6 (not cached).</summary>
         public static int ControlButtonSize
@@ -44,8 +40,9 @@ public static partial class GlobalInit
         {
             get
             {
-                if (!isHD.HasValue) isHD = Math.Max(Screen.width, Screen.height) >= 1350;
-                return isHD.Value;
+                var session = GameSession.Current;
+                session.isHD ??= Math.Max(Screen.width, Screen.height) >= 1350;
+                return session.isHD.Value;
             }
         }
 
@@ -79,16 +76,8 @@ public static partial class GlobalInit
         {
             get
             {
-                language = "English";
-                return language;
+                return GameSession.Current.language = "English";
             }
-        }
-
-        internal static void ClearCache()
-        {
-            sound = music = mirrorHud = inputHud = quality = autoReverse = sysMem = null;
-            isHD = null;
-            language = null;
         }
     }
 }

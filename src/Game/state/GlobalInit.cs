@@ -15,9 +15,9 @@ public static partial class GlobalInit
     public static readonly CarState[] CarStates;
 
     /// <summary>Where the player car is; written by the car every frame, read by the tone areas.</summary>
-    public static Vector3 actorPostion;
+    public static Vector3 actorPostion { get => GameSession.Current.actorPosition; set => GameSession.Current.actorPosition = value; }
     /// <summary>Where the camera is; written by the camera, read by the tone areas.</summary>
-    public static Vector3 eyePostion;
+    public static Vector3 eyePostion { get => GameSession.Current.eyePosition; set => GameSession.Current.eyePosition = value; }
 
     const float MissionTimeLimit = 1200f;
     const string ConsentKey = "sysConsent";
@@ -42,8 +42,6 @@ public static partial class GlobalInit
                 6, "36/46, 29/39, 38/48, 48/58, 52/62, 48/58, 47/57, 39/50, 43/54, 61/71, 54/65, 60/71",
                 3, "24/34, 48/58, 46/56, 57/67, 35/45, 75/90, 44/56, 37/48, 38/49, 44/56, 76/90, 72/86"),
         };
-        actorPostion = Vector3.Zero;
-        eyePostion = Vector3.Zero;
     }
 
     static CarState Car(string name, string screenName, int requiredStars, int easyLifes, string easyTimes, int normalLifes, string normalTimes)
@@ -109,20 +107,5 @@ public static partial class GlobalInit
                 Prefs.DeleteKey(ConsentKey);
             }
         }
-    }
-
-    /// <summary>
-    /// Forgets every cached copy of a stored value and the shared positions, as if the app had just started.
-    /// The headless test host calls this between tests, each of which brings its own preferences store and screen;
-    /// the game itself never does.
-    /// </summary>
-    public static void ResetForTests()
-    {
-        GameState.ClearCache();
-        Setting.ClearCache();
-        actorPostion = Vector3.Zero;
-        eyePostion = Vector3.Zero;
-        AdPictureDecoder = DecodeWithJpeg;
-        AdPictureDeadline = 10;
     }
 }

@@ -6,7 +6,6 @@ using Bayline.Game.Presentation;
 using Bayline.Game.State;
 namespace Bayline.Tests.Audio;
 
-[Collection("GameState")]
 public class AudioEnvironmentTests
 {
     static AudioClip Clip(string name, float seconds, int rate = 8000)

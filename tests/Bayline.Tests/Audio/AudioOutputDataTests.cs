@@ -2,6 +2,8 @@ using Bayline.Engine;
 using Xunit;
 namespace Bayline.Tests.Audio;
 
+// The sound device's feed is one for the process.
+[Collection("Process")]
 public class AudioOutputDataTests
 {
     const int Rate = AudioSettings.OutputRate;

@@ -5,7 +5,6 @@ using Bayline.Game.Mission;
 namespace Bayline.Tests.Content;
 
 /// <summary>Every scene and prefab we ship loads without a warning or an error, and runs a few frames.</summary>
-[Collection("GameState")]
 public class ShippedContentTests
 {
     public static IEnumerable<object[]> Scenes()

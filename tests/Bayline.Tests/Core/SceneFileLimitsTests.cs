@@ -6,6 +6,7 @@ namespace Bayline.Tests.Core;
 /// What a content file cannot make the loader do: set members that are the engine's own (a component's owner,
 /// read-only fields), store numbers no member can hold, build without end, or copy huge names into every line.
 /// </summary>
+[Collection("Process")]
 public class SceneFileLimitsTests : IDisposable
 {
     readonly string dir = Path.Combine(Path.GetTempPath(), "bayline-members-" + Guid.NewGuid().ToString("N"));

@@ -5,7 +5,6 @@ using Bayline.Game.Mission;
 using Bayline.Game.State;
 namespace Bayline.Tests.Courses;
 
-[Collection("GameState")]
 public class DriveResultTests
 {
     static HeadlessHost Launch(bool headless, params string[] flags)
@@ -18,7 +17,6 @@ public class DriveResultTests
         {
             var w = GameApp.CreateWorld(opts);
             w.MakeCurrent();
-            GlobalInit.ResetForTests();
             Log.ClearHistory();
             return w;
         });

@@ -8,7 +8,6 @@ using Bayline.Game.Vehicle;
 namespace Bayline.Tests.Courses;
 
 /// <summary>The keys drive the car only between the end of the countdown and the end of the mission.</summary>
-[Collection("GameState")]
 public class DrivingWindowTests
 {
     [Fact]
@@ -42,7 +41,6 @@ public class DrivingWindowTests
     }
 }
 
-[Collection("GameState")]
 public class KeyboardStopTests
 {
     [Fact]

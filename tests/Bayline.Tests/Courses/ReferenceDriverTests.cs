@@ -7,7 +7,6 @@ using Bayline.Game.Mission;
 using Bayline.Game.Vehicle;
 namespace Bayline.Tests.Courses;
 
-[Collection("GameState")]
 public class ReferenceDriverTests(ITestOutputHelper output)
 {
     static (HeadlessHost h, SceneObject car, ReferenceDriver d, CourseRoute r) Lot(string carPrefab, params CourseRoute.Point[] pts)

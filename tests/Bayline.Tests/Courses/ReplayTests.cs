@@ -13,14 +13,13 @@ namespace Bayline.Tests.Courses;
 /// recorded with uneven frame times (as in a window) replays the same on the fixed clock; files that are not a whole
 /// replay are refused with one line and exit code 2.
 /// </summary>
-[Collection("GameState")]
+[Collection("Process")]
 public class ReplayTests(ITestOutputHelper output)
 {
     static World Launch(HostOptions o)
     {
         var w = GameApp.CreateWorld(o);
         w.MakeCurrent();
-        GlobalInit.ResetForTests();
         return w;
     }
 

@@ -11,10 +11,10 @@ namespace Bayline.Tests.Courses;
 /// The reference driver plays every course of every world that is built (a car of the catalogue whose scene
 /// content/scenes/world_&lt;car&gt;.json exists): each must be won with every life kept and within the catalogue's
 /// gold time, so a good player can take three stars without luck. A world joins by its scene file existing; the
-/// missions come from the catalogue, so a course the world lacks fails as that mission.
+/// missions come from the catalogue, so a course the world lacks fails as that mission. Each world is a class of its
+/// own (below), so the five run side by side.
 /// </summary>
-[Collection("GameState")]
-public class WorldCoursesTests(ITestOutputHelper output)
+public abstract class WorldCoursesTests(ITestOutputHelper output)
 {
     public record Result(string world, string mission, bool won, int livesLeft, int livesGiven, float elapsed, float perfect, float gold, int rank, string note);
 
@@ -51,19 +51,20 @@ public class WorldCoursesTests(ITestOutputHelper output)
     /// <summary>The cars whose world scene is shipped (1-based catalogue numbers).</summary>
     public static IEnumerable<int> BuiltWorlds() => CourseDrives.BuiltWorlds(HostSetup.FindContentDir());
 
-    public static IEnumerable<object[]> Missions()
+    /// <summary>Every mission of the built worlds, or of the one world named.</summary>
+    public static IEnumerable<object[]> Missions(string only = null)
     {
         foreach (int car in BuiltWorlds())
         {
             var state = GlobalInit.CarStates[car - 1];
+            if (only != null && state.Name != only) continue;
             for (int m = 1; m <= state.MissionConditions.Length; m++) yield return new object[] { state.Name, m, false };
             for (int m = 1; m <= state.MissionEasyConditions.Length; m++) yield return new object[] { state.Name, m, true };
         }
     }
 
-    [Theory]
-    [MemberData(nameof(Missions))]
-    public void The_reference_driver_wins_with_three_stars(string car, int mission, bool easy)
+    /// <summary>Plays one mission and holds the run to three stars with every life kept.</summary>
+    protected void WinsWithThreeStars(string car, int mission, bool easy)
     {
         int number = Array.FindIndex(GlobalInit.CarStates, s => s.Name == car) + 1;
         var r = Play(number, mission, easy);
@@ -74,4 +75,34 @@ public class WorldCoursesTests(ITestOutputHelper output)
         Assert.True(r.elapsed <= r.gold, $"{r.world} {r.mission}: {r.elapsed:0.0} s is over the gold time {r.gold}");
         Assert.True(r.rank >= 3, r.world + " " + r.mission + ": rank " + r.rank);
     }
+}
+
+public class CompactWorldCoursesTests(ITestOutputHelper output) : WorldCoursesTests(output)
+{
+    [Theory, MemberData(nameof(Missions), "Compact")]
+    public void The_reference_driver_wins_with_three_stars(string car, int mission, bool easy) => WinsWithThreeStars(car, mission, easy);
+}
+
+public class ElegantWorldCoursesTests(ITestOutputHelper output) : WorldCoursesTests(output)
+{
+    [Theory, MemberData(nameof(Missions), "Elegant")]
+    public void The_reference_driver_wins_with_three_stars(string car, int mission, bool easy) => WinsWithThreeStars(car, mission, easy);
+}
+
+public class MountainWorldCoursesTests(ITestOutputHelper output) : WorldCoursesTests(output)
+{
+    [Theory, MemberData(nameof(Missions), "Mountain")]
+    public void The_reference_driver_wins_with_three_stars(string car, int mission, bool easy) => WinsWithThreeStars(car, mission, easy);
+}
+
+public class CountryWorldCoursesTests(ITestOutputHelper output) : WorldCoursesTests(output)
+{
+    [Theory, MemberData(nameof(Missions), "Country")]
+    public void The_reference_driver_wins_with_three_stars(string car, int mission, bool easy) => WinsWithThreeStars(car, mission, easy);
+}
+
+public class VillainWorldCoursesTests(ITestOutputHelper output) : WorldCoursesTests(output)
+{
+    [Theory, MemberData(nameof(Missions), "Villain")]
+    public void The_reference_driver_wins_with_three_stars(string car, int mission, bool easy) => WinsWithThreeStars(car, mission, easy);
 }

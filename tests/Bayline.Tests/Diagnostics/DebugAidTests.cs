@@ -5,7 +5,7 @@ using Xunit;
 using Bayline.Game.Diagnostics;
 namespace Bayline.Tests.Diagnostics;
 
-[Collection("GameState")]
+[Collection("Process")]
 public class DebugAidTests
 {
     [Theory]

@@ -5,7 +5,7 @@ using Xunit;
 using Bayline.Game.Diagnostics;
 namespace Bayline.Tests.Diagnostics;
 
-[Collection("GameState")]
+[Collection("Process")]
 public class DebugConsoleTests
 {
     static (HeadlessHost h, zqDebugConsole console) Start(int lineDuration = 20, bool showLog = false)

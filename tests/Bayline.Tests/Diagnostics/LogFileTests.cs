@@ -6,7 +6,7 @@ namespace Bayline.Tests.Diagnostics;
 /// The log file a player can send us: this run's lines and the previous run's, each capped in size. The file is the
 /// process's one log file, so these run alone.
 /// </summary>
-[Collection("GameState")]
+[Collection("Process")]
 public sealed class LogFileTests : IDisposable
 {
     readonly string dir = Directory.CreateTempSubdirectory("bayline-log-").FullName;

@@ -9,7 +9,6 @@ namespace Bayline.Tests.Driving;
 /// throttle and full braking it pitches by a few degrees, as a real car of its kind does, and in a tight turn at
 /// speed it rolls a little more (a tall car the most).
 /// </summary>
-[Collection("GameState")]
 public class BodySwayTests
 {
     static float Degrees(float sine) => MathF.Asin(Math.Clamp(sine, -1f, 1f)) * 180f / MathF.PI;

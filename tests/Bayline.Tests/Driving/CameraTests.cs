@@ -9,7 +9,6 @@ namespace Bayline.Tests.Driving;
 /// <summary>A collider for trigger tests: enough to carry a layer.</summary>
 sealed class TagCollider : Collider { }
 
-[Collection("GameState")]
 public class CameraTests
 {
     /// <summary>A camera over a bare target named "camTarget" (no car), follow numbers taken as the car would hand them.</summary>

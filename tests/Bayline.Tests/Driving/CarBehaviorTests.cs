@@ -6,7 +6,6 @@ using Bayline.Game.State;
 using Bayline.Game.Vehicle;
 namespace Bayline.Tests.Driving;
 
-[Collection("GameState")]
 public class CarBehaviorTests
 {
     static DrivingWorld CarWorld(int quality = 2, Action<SceneObject> setUp = null, bool touch = false)

@@ -5,7 +5,6 @@ using Bayline.Game.Vehicle;
 namespace Bayline.Tests.Driving;
 
 /// <summary>The player car on real physics: a flat lot, the car's simulation on, the player's keys or fingers.</summary>
-[Collection("GameState")]
 public class DrivingOnTheLotTests
 {
     static DrivingWorld Lot(bool touch)
@@ -71,7 +70,6 @@ public class DrivingOnTheLotTests
     }
 }
 
-[Collection("GameState")]
 public class CarContactOnTheLotTests
 {
     [Theory]

@@ -11,7 +11,6 @@ namespace Bayline.Tests.Driving;
 /// stores the choice in the settings file; a broken stored mapping reads as the defaults with one log line; a script
 /// drives the car through a remapped key; the texts that explain the controls name the player's keys.
 /// </summary>
-[Collection("GameState")]
 public class KeyBindingsTests
 {
     static ControlsPage OpenPage(HeadlessHost h)

@@ -5,7 +5,6 @@ using Bayline.Game.App;
 using Bayline.Game.Vehicle;
 namespace Bayline.Tests.Driving;
 
-[Collection("GameState")]
 public class KeyboardControlsTests
 {
     static DrivingWorld KeysWorld()

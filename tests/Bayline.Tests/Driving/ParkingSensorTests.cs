@@ -6,7 +6,6 @@ using Bayline.Game.Vehicle;
 namespace Bayline.Tests.Driving;
 
 /// <summary>The parking sensors of the player's car, facing a wall on the real frame loop.</summary>
-[Collection("GameState")]
 public class ParkingSensorTests
 {
     static (DrivingWorld d, ParkingSensors s) CarWith(int setting = AssistSettings.SensorsOn, bool easy = false)

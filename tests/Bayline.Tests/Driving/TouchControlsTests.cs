@@ -5,7 +5,6 @@ using Bayline.Game.State;
 using Bayline.Game.Vehicle;
 namespace Bayline.Tests.Driving;
 
-[Collection("GameState")]
 public class TouchControlsTests
 {
     static DrivingWorld TouchWorld(int inputHud = 0, int w = 1280, int h = 720, int mirror = 0, int wheelStep = 0, int buttonStep = 0)

@@ -5,7 +5,6 @@ using Bayline.Game.Screens;
 using Bayline.Game.Ui;
 namespace Bayline.Tests.Menus;
 
-[Collection("GameState")]
 public class ComplexButtonTests
 {
     static ComplexButton Button(MenuTestWorld g)

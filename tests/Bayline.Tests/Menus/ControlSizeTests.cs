@@ -5,7 +5,6 @@ using Bayline.Game.State;
 using Bayline.Game.Vehicle;
 namespace Bayline.Tests.Menus;
 
-[Collection("GameState")]
 public class ControlSizeTests
 {
     /// <summary>A bare editor with two centred steppers 200 x 50 px and the preview pedals.</summary>

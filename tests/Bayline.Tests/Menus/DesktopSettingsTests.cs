@@ -5,7 +5,6 @@ using Bayline.Game.State;
 namespace Bayline.Tests.Menus;
 
 /// <summary>The window and sound page of the options, and what a hand-edited settings file does to it.</summary>
-[Collection("GameState")]
 public class DesktopSettingsTests
 {
     static (MenuTestWorld g, MainMenuController mm) DesktopPage(Action<MenuTestWorld> before = null)

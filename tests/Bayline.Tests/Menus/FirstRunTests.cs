@@ -5,7 +5,6 @@ using Bayline.Game.Mission;
 using Bayline.Game.Screens;
 namespace Bayline.Tests.Menus;
 
-[Collection("GameState")]
 public class FirstRunTests
 {
     [Fact]

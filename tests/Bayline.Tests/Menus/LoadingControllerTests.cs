@@ -6,7 +6,7 @@ using Bayline.Game.Screens;
 using Bayline.Game.State;
 namespace Bayline.Tests.Menus;
 
-[Collection("GameState")]
+[Collection("Process")]
 public class LoadingControllerTests
 {
     /// <summary>A loader scene with the given set-up and a target scene file of n empty objects.</summary>

@@ -7,7 +7,6 @@ using Bayline.Game.Services;
 using Bayline.Game.State;
 namespace Bayline.Tests.Menus;
 
-[Collection("GameState")]
 public class MainMenuTests
 {
     static (MenuTestWorld g, MainMenuController mm) Menu(Action<MenuTestWorld> before = null) => MenuTestWorld.StartMainMenu(before);
@@ -235,7 +234,6 @@ public class MainMenuTests
     }
 }
 
-[Collection("GameState")]
 public class MenuLayoutTests
 {
     [Fact]

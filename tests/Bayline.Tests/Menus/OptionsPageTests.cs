@@ -8,7 +8,6 @@ using Bayline.Game.Ui;
 using Bayline.Game.Vehicle;
 namespace Bayline.Tests.Menus;
 
-[Collection("GameState")]
 public class OptionsPageTests
 {
     static (MenuTestWorld g, MainMenuController mm) Options(Action<MenuTestWorld> before = null)
@@ -119,7 +118,11 @@ public class OptionsPageTests
     {
         var (g, mm) = Options();
         using var _ = g;
-        mm.lac = "http://127.0.0.1:9/log";
+        // A server that takes the connection and never answers: each request stays open for the whole test, so the
+        // count below does not hang on how soon a refused connection comes back.
+        using var silent = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        silent.Start();
+        mm.lac = "http://127.0.0.1:" + ((System.Net.IPEndPoint)silent.LocalEndpoint).Port + "/log";
         var node = mm.controlMenu.Node;
         Assert.False(node.actionState);
         g.Click(mm.optionMenu.SetControlSize.button);

@@ -11,7 +11,6 @@ namespace Bayline.Tests.Menus;
 /// difficulty or the mission page may lie over one of them, on a wide, a large and a square-ish screen, in every frame
 /// of the walk through the five cars (the camera's glide between two cars included) and on to the missions.
 /// </summary>
-[Collection("GameState")]
 public class ShowroomCaptionTests
 {
     /// <summary>

@@ -7,7 +7,6 @@ using Bayline.Game.Services;
 using Bayline.Game.State;
 namespace Bayline.Tests.Menus;
 
-[Collection("GameState")]
 public class StartupFlowTests
 {
     [Theory]

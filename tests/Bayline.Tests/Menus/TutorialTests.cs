@@ -7,7 +7,6 @@ using Bayline.Game.State;
 using Bayline.Game.Vehicle;
 namespace Bayline.Tests.Menus;
 
-[Collection("GameState")]
 public class TutorialTests
 {
     /// <summary>A level stand-in: "_logic" with its controller, a start point, a camera and a car body on "chassie".</summary>

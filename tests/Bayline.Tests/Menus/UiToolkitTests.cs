@@ -5,7 +5,7 @@ using Bayline.Game.State;
 using Bayline.Game.Ui;
 namespace Bayline.Tests.Menus;
 
-[Collection("GameState")]
+[Collection("Process")]
 public class UiToolkitTests
 {
     static T On<T>(Vector3 position, Action<T> set = null, bool texture = true) where T : Behaviour, new()

@@ -5,7 +5,7 @@ using Bayline.Game.State;
 namespace Bayline.Tests.Mission;
 
 /// <summary>Full-screen ads on the way out of a level, paced by the level-visit counter, with test doubles for both services.</summary>
-[Collection("GameState")]
+[Collection("Process")]
 public class AdPacingTests
 {
     public enum Way { Next, Restart, Exit }

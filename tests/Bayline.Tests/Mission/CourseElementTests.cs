@@ -5,7 +5,8 @@ using Bayline.Game.Mission;
 namespace Bayline.Tests.Mission;
 
 /// <summary>Hint markers, the camera's lock zones and the mission clock.</summary>
-[Collection("GameState")]
+// Counts what one thread allocates while shared assets warm up: alone, nothing else warms them meanwhile.
+[Collection("Process")]
 public class CourseElementTests
 {
     [Fact]

@@ -4,7 +4,6 @@ using Bayline.Game.State;
 namespace Bayline.Tests.Mission;
 
 /// <summary>The pause, failure and victory dialogs and the ways out of the level.</summary>
-[Collection("GameState")]
 public class DialogTests
 {
     [Theory]

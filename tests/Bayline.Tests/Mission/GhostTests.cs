@@ -8,7 +8,6 @@ using Bayline.Game.Vehicle;
 namespace Bayline.Tests.Mission;
 
 /// <summary>The ghost of the best run: its file, which run it keeps, and the ghost car on the real frame loop.</summary>
-[Collection("GameState")]
 public class GhostTests
 {
     static GhostFile Run(int rank, float elapsed, int steps = 50, int car = 0, int mission = 3, ulong hash = 77)

@@ -5,7 +5,6 @@ using Bayline.Game.Mission;
 namespace Bayline.Tests.Mission;
 
 /// <summary>A world scene that content made wrong: more level controllers than one, a car the catalogue does not know.</summary>
-[Collection("GameState")]
 public class HostileLevelTests
 {
     [Fact]

@@ -8,7 +8,6 @@ using Bayline.Game.Vehicle;
 namespace Bayline.Tests.Mission;
 
 /// <summary>Start-up of a mission from the stored selection, and the countdown.</summary>
-[Collection("GameState")]
 public class MissionStartTests
 {
     [Theory]

@@ -4,7 +4,6 @@ using Bayline.Game.State;
 namespace Bayline.Tests.Mission;
 
 /// <summary>The end of a mission: victory or failure, the rank computed and stored, the reason text.</summary>
-[Collection("GameState")]
 public class RankAndReasonTests
 {
     /// <summary>Normal mission 3 of Compact: 3 lives, perfect 15 s, gold 30 s.</summary>

@@ -6,7 +6,6 @@ using Bayline.Game.State;
 namespace Bayline.Tests.Mission;
 
 /// <summary>The stars, the perfect badge and flash, and the unlock notice of the victory dialog.</summary>
-[Collection("GameState")]
 public class RankDisplayTests
 {
     static (MissionTestWorld m, RankControl rc) Display(int width = 1280, int height = 720, Action<LevelController> before = null)

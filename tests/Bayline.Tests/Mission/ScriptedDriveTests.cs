@@ -7,7 +7,6 @@ using Bayline.Game.State;
 namespace Bayline.Tests.Mission;
 
 /// <summary>The shipped input scripts (content/scripts) do what their headers say with the real car.</summary>
-[Collection("GameState")]
 public class ScriptedDriveTests
 {
     [Fact]

@@ -7,7 +7,6 @@ using Bayline.Game.Ui;
 namespace Bayline.Tests.Mission;
 
 /// <summary>The HUD element, the plain HUD texture and the localised text button on their own.</summary>
-[Collection("GameState")]
 public class WidgetTests
 {
     static Texture2D Tex(int w, int h) => new(w, h);

@@ -10,7 +10,6 @@ namespace Bayline.Tests.Mission;
 /// numbered name under "Easy" and "Normal", and reports, naming the world, every mission of the catalogue that has
 /// no course.
 /// </summary>
-[Collection("GameState")]
 public class WorldMissionListTests : IDisposable
 {
     readonly string dir = Path.Combine(Path.GetTempPath(), "bayline-worldlist-" + Guid.NewGuid().ToString("N"));

@@ -6,7 +6,6 @@ using Bayline.Game.Mission;
 namespace Bayline.Tests.Mission;
 
 /// <summary>Zone order, the parking hold, drive-through radii and the timed sector, on the real courses.</summary>
-[Collection("GameState")]
 public class ZoneTests
 {
     static T[] AllZones<T>(MissionTestWorld m) where T : class => m.world.FindAllOfType<T>(includeInactive: true);

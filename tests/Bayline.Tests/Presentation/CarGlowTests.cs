@@ -5,7 +5,6 @@ using Xunit;
 using Bayline.Game.Presentation;
 namespace Bayline.Tests.Presentation;
 
-[Collection("GameState")]
 public class CarGlowTests
 {
     /// <summary>A car facing +z with a lamp at its front, and a camera looking at the lamp from the given angle.</summary>

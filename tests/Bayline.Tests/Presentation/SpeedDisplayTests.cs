@@ -4,7 +4,6 @@ using Xunit;
 using Bayline.Game.Presentation;
 namespace Bayline.Tests.Presentation;
 
-[Collection("GameState")]
 public class SpeedDisplayTests
 {
     [Theory]

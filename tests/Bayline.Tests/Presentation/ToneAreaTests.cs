@@ -6,7 +6,6 @@ using Bayline.Game.Presentation;
 using Bayline.Game.State;
 namespace Bayline.Tests.Presentation;
 
-[Collection("GameState")]
 public class ToneAreaTests
 {
     static HeadlessHost Game(int quality = 3)
@@ -134,7 +133,6 @@ sealed class Vec4Near(float eps) : IEqualityComparer<Vector4>
     public int GetHashCode(Vector4 v) => 0;
 }
 
-[Collection("GameState")]
 public class WorldToneTests
 {
     [Theory]

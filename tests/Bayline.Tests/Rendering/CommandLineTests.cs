@@ -76,8 +76,10 @@ public class CommandLineTests
             }
             var good = new HostOptions { dataDir = Path.Combine(dir, "data"), dumpFile = Path.Combine(dir, "out", "dump.json") };
             Assert.Null(HostSetup.CheckOptions(good));
+            // The check leaves nothing behind; the folder is made once every check has passed.
+            Assert.Equal(new[] { aFile }, Directory.GetFileSystemEntries(dir));
+            Assert.Null(HostSetup.MakeDataDir(good));
             Assert.True(Directory.Exists(good.dataDir));
-            Assert.False(File.Exists(good.dumpFile)); // the check leaves nothing behind
             // The engine's world builds even on a data folder it cannot make, and says so.
             new World().MakeCurrent();
             Log.ToStdErr = false;

@@ -2,6 +2,7 @@ using Bayline.Engine;
 using Xunit;
 namespace Bayline.Tests.Rendering;
 
+[Collection("Process")]
 public class ResourceTests
 {
     [Fact]

@@ -105,7 +105,6 @@ public class SunShadowTests
 }
 
 /// <summary>The blob shadows of a course and of the showroom: each one is marked, so the sun's map fades it where it draws.</summary>
-[Collection("GameState")]
 public class BlobShadowMarkTests
 {
     [Fact]

@@ -4,7 +4,6 @@ using Bayline.Game.State;
 namespace Bayline.Tests.Services;
 
 /// <summary>The cache's writing rules and file tags, on finished downloads.</summary>
-[Collection("GameState")]
 public class AdCacheTests
 {
     static WebRequest Download(string name, byte[] body) => WebRequest.Finished("http://127.0.0.1:9/img/" + name, body);

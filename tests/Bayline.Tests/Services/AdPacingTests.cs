@@ -10,7 +10,7 @@ namespace Bayline.Tests.Services;
 /// The ad pacing on the way out of a level, on the mission controller's own loader request with our desktop ad
 /// services: when the visit counter passes 4, an interstitial or else the video ad is shown and the next scene loads.
 /// </summary>
-[Collection("GameState")]
+[Collection("Process")]
 public class AdPacingTests
 {
     sealed class Level
@@ -152,7 +152,7 @@ public class AdPacingTests
     }
 }
 
-[Collection("GameState")]
+[Collection("Process")]
 public class AdCarryTests
 {
     [Fact]

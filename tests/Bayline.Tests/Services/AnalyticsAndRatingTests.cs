@@ -3,7 +3,6 @@ using Xunit;
 using Bayline.Game.Services;
 namespace Bayline.Tests.Services;
 
-[Collection("GameState")]
 public class AnalyticsAndRatingTests
 {
     static readonly string[] EventNames =

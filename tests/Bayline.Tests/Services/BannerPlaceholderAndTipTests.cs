@@ -4,7 +4,6 @@ using Xunit;
 using Bayline.Game.Services;
 namespace Bayline.Tests.Services;
 
-[Collection("GameState")]
 public class BannerPlaceholderAndTipTests
 {
     [Theory]

@@ -7,7 +7,6 @@ using Bayline.Game.State;
 namespace Bayline.Tests.Services;
 
 /// <summary>The ad wrapper's banner, interstitial and rewarded flows on our desktop ad services, and the video overlay.</summary>
-[Collection("GameState")]
 public class DesktopAdsTests
 {
     static GoogleAdsManager Manager(ServicesTestWorld t)
@@ -188,7 +187,6 @@ public class DesktopAdsTests
     }
 }
 
-[Collection("GameState")]
 public class AdsSceneTests
 {
     [Fact]
@@ -272,7 +270,6 @@ public class AdsSceneTests
     }
 }
 
-[Collection("GameState")]
 public class HouseCreativeTests
 {
     [Fact]

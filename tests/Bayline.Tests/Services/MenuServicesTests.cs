@@ -7,7 +7,8 @@ using Bayline.Game.Services;
 namespace Bayline.Tests.Services;
 
 /// <summary>The service pieces of the main menu scene: the promotion picture, the launch counter and prompt, the tip.</summary>
-[Collection("GameState")]
+// The promotion picture arrives on the wall clock.
+[Collection("Process")]
 public class MenuServicesTests
 {
     [Fact]

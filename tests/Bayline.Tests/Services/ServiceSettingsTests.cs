@@ -4,7 +4,6 @@ using Bayline.Game.App;
 using Bayline.Game.Services;
 namespace Bayline.Tests.Services;
 
-[Collection("GameState")]
 public class ServiceSettingsTests
 {
     [Fact]

@@ -30,7 +30,6 @@ sealed class ServicesTestWorld : IDisposable
     {
         var w = GameApp.CreateWorld(o);
         w.MakeCurrent();
-        GlobalInit.ResetForTests();
         return w;
     }
 

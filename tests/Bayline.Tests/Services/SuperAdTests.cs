@@ -9,7 +9,7 @@ namespace Bayline.Tests.Services;
 /// The cross-promotion picture against a real HTTP server on 127.0.0.1: the promotion answer, the download, the
 /// cache on disk, the placement on screen, the tap, and every way a download can go wrong.
 /// </summary>
-[Collection("GameState")]
+[Collection("Process")]
 public class SuperAdTests : IDisposable
 {
     readonly TestHttpServer server = new();
@@ -20,7 +20,6 @@ public class SuperAdTests : IDisposable
         server.Dispose();
         SuperAd.PromotionTimeout = 10f;
         SuperAd.PictureTimeout = 15f;
-        GlobalInit.ResetForTests();
         try { Directory.Delete(dataDir, true); } catch { }
     }
 

@@ -3,7 +3,6 @@ using Xunit;
 namespace Bayline.Tests.Services;
 
 /// <summary>Web GETs against a local server: which redirects are followed and which are refused.</summary>
-[Collection("GameState")]
 public class WebTests
 {
     [Fact]

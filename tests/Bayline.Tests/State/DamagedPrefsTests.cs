@@ -5,7 +5,6 @@ using Bayline.Game.State;
 namespace Bayline.Tests.State;
 
 /// <summary>A player's ranks against a preferences file that a crash, a tool or a hand broke in one place.</summary>
-[Collection("GameState")]
 public class DamagedPrefsTests : IDisposable
 {
     readonly string dir = HostSetup.NewTemporaryDataDir();
@@ -19,7 +18,6 @@ public class DamagedPrefsTests : IDisposable
         {
             var w = GameApp.CreateWorld(o);
             w.MakeCurrent();
-            GlobalInit.ResetForTests();
             return w;
         });
     }

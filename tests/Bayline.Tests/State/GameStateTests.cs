@@ -5,7 +5,6 @@ using Bayline.Game.App;
 using Bayline.Game.State;
 namespace Bayline.Tests.State;
 
-[Collection("GameState")]
 public class CatalogueTests
 {
     [Fact]
@@ -56,7 +55,6 @@ public class CatalogueTests
     }
 }
 
-[Collection("GameState")]
 public class SelectionTests
 {
     [Fact]
@@ -193,7 +191,6 @@ public class SelectionTests
     }
 }
 
-[Collection("GameState")]
 public class RankTests
 {
     [Fact]
@@ -323,7 +320,6 @@ public class RankTests
     }
 }
 
-[Collection("GameState")]
 public class ResetAndRepairTests
 {
     [Fact]

@@ -28,7 +28,6 @@ static class GameTestWorld
     {
         var w = GameApp.CreateWorld(o);
         w.MakeCurrent();
-        GlobalInit.ResetForTests();
         Log.ClearHistory();
         return w;
     }

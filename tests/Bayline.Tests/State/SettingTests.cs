@@ -4,7 +4,6 @@ using S = Bayline.Game.State.GlobalInit.Setting;
 using Bayline.Game.State;
 namespace Bayline.Tests.State;
 
-[Collection("GameState")]
 public class SettingTests
 {
     [Fact]
@@ -153,7 +152,6 @@ public class SettingTests
     }
 }
 
-[Collection("GameState")]
 public class ConsentTests
 {
     [Fact]

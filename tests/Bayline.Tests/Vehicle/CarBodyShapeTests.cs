@@ -11,7 +11,6 @@ namespace Bayline.Tests.Vehicle;
 /// The shaped bodies cut an arch over every wheel: no part of the body may reach into the space a tyre takes, even with
 /// the body settled a few centimetres onto its springs, or the tyre would show through the paint.
 /// </summary>
-[Collection("GameState")]
 public class CarBodyShapeTests
 {
     readonly ITestOutputHelper output;

@@ -10,7 +10,6 @@ namespace Bayline.Tests.Vehicle;
 /// like the mountain lanes. Letting go of the keys must stop the car and keep it there, uphill or down, and the
 /// wheels must sit quietly where the grade changes.
 /// </summary>
-[Collection("GameState")]
 public class HillHoldTests
 {
     /// <summary>The lane rises along +z from z0 to z1 by `rise`; flat before and after, 8 m wide.</summary>

@@ -6,7 +6,6 @@ using Bayline.Game.State;
 using Bayline.Game.Worlds;
 namespace Bayline.Tests.WorldObjects;
 
-[Collection("GameState")]
 public class NpcCarTests
 {
     static void Ground()

@@ -6,7 +6,6 @@ using Bayline.Game.State;
 using Bayline.Game.Worlds;
 namespace Bayline.Tests.WorldObjects;
 
-[Collection("GameState")]
 public class NpcStaticTests
 {
     static readonly Material BodyLow = Material.Lit(Color.gray, "body_lo"), BodyMed = Material.Lit(Color.gray, "body_md"),

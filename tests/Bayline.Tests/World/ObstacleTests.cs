@@ -8,7 +8,6 @@ using Bayline.Game.State;
 using Bayline.Game.Worlds;
 namespace Bayline.Tests.WorldObjects;
 
-[Collection("GameState")]
 public class ObstacleTests
 {
     /// <summary>Ground, a mission controller that only keeps count, and a cone at the origin.</summary>

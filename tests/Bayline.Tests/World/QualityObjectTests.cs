@@ -5,7 +5,6 @@ using Bayline.Game.Presentation;
 using Bayline.Game.State;
 namespace Bayline.Tests.WorldObjects;
 
-[Collection("GameState")]
 public class QualityObjectTests
 {
     [Theory]

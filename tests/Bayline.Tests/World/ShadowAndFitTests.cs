@@ -6,7 +6,6 @@ using Bayline.Game.Presentation;
 using Bayline.Game.State;
 namespace Bayline.Tests.WorldObjects;
 
-[Collection("GameState")]
 public class ShadowAndFitTests
 {
     static readonly Material Low = Material.Lit(Color.gray, "prop_low"), High = Material.Lit(Color.white, "prop_high");

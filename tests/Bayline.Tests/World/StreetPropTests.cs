@@ -9,7 +9,6 @@ namespace Bayline.Tests.WorldObjects;
 /// The street props are placed by the dozen as decoration: every copy must draw with the same mesh and material
 /// instances (so the renderer can merge the row into one draw), stay cheap, and stay out of the lowest quality.
 /// </summary>
-[Collection("GameState")]
 public class StreetPropTests
 {
     readonly ITestOutputHelper output;

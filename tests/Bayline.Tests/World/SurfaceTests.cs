@@ -6,7 +6,6 @@ using Xunit;
 using Bayline.Game.Worlds;
 namespace Bayline.Tests.WorldObjects;
 
-[Collection("GameState")]
 public class SurfaceTests
 {
     [Fact]

@@ -6,7 +6,7 @@ using Bayline.Game.State;
 using Bayline.Game.Worlds;
 namespace Bayline.Tests.WorldObjects;
 
-[Collection("GameState")]
+[Collection("Process")]
 public class WheelMaterialAndKitTests
 {
     [Theory]
@@ -60,7 +60,6 @@ public class WheelMaterialAndKitTests
     }
 }
 
-[Collection("GameState")]
 public class KitShowcaseTests
 {
     [Fact]
@@ -109,8 +108,8 @@ public class KitShowcaseTests
         }
         finally
         {
-            SceneFile.PrefabFiles.Remove("kit_testworld_crate");
-            SceneFile.PrefabFiles.Remove("kit_testworld_course");
+            SceneFile.PrefabFiles.TryRemove("kit_testworld_crate", out _);
+            SceneFile.PrefabFiles.TryRemove("kit_testworld_course", out _);
             try { Directory.Delete(dir, true); } catch { }
         }
     }

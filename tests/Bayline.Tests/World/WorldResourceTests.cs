@@ -4,7 +4,6 @@ using Xunit;
 using Bayline.Game.Worlds;
 namespace Bayline.Tests.WorldObjects;
 
-[Collection("GameState")]
 public class WorldResourceTests
 {
     [Fact]

@@ -7,7 +7,6 @@ using Bayline.Game.Worlds;
 namespace Bayline.Tests.Worlds;
 
 /// <summary>Loose hay bales: each costs a life once however long the car shoves it, and it moves out of the way.</summary>
-[Collection("GameState")]
 public class CountryBaleTests
 {
     [Fact]

@@ -9,7 +9,6 @@ using Bayline.Game.Worlds;
 namespace Bayline.Tests.Worlds;
 
 /// <summary>The farm gates: the pickup pushes them open at walking pace and the spring swings them shut behind it.</summary>
-[Collection("GameState")]
 public class CountryGateTests
 {
     /// <summary>Ground, one gate across the way at z 0 (its opening from x 0 along +x), the pickup 8 m before it.</summary>

@@ -10,7 +10,6 @@ namespace Bayline.Tests.Worlds;
 /// The pickup unlocks on the Mountain's stars: a scripted run from the main menu (CountryUnlock.input: Start, three
 /// cars on, the car's start button, Normal, mission 1) reaches the farm with 20 stars and stays in the menu with 19.
 /// </summary>
-[Collection("GameState")]
 public class CountryUnlockTests
 {
     [Theory]

@@ -11,7 +11,6 @@ namespace Bayline.Tests.Worlds;
 /// The reference driver plays every course of the saloon's hotel world: each must be won with every life kept,
 /// within the gold time and near the perfect time, so a good player can take three stars and just make perfect.
 /// </summary>
-[Collection("GameState")]
 public class ElegantCoursesTests(ITestOutputHelper output)
 {
     const int Car = 2;

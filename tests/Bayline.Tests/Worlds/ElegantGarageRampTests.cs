@@ -9,7 +9,6 @@ namespace Bayline.Tests.Worlds;
 /// The saloon with the keyboard on the valet garage's own ramp (the shipped piece): up the ramp, let go half way
 /// and it holds without creeping back; on over the crest onto the roof deck without a scrape costing a life.
 /// </summary>
-[Collection("GameState")]
 public class ElegantGarageRampTests
 {
     /// <summary>The garage on flat ground and the saloon with the keys, facing up the ramp at `at`, tilted by `pitch`.</summary>

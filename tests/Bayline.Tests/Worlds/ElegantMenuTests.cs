@@ -8,7 +8,6 @@ namespace Bayline.Tests.Worlds;
 
 /// <summary>From the main menu of an install with twelve stars on the first car: the saloon's start button opens its
 /// missions and mission 1 loads the hotel world with that car.</summary>
-[Collection("GameState")]
 public class ElegantMenuTests(ITestOutputHelper output)
 {
     [Fact]

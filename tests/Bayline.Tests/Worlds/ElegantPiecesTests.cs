@@ -9,7 +9,6 @@ using Bayline.Game.Worlds;
 namespace Bayline.Tests.Worlds;
 
 /// <summary>The hotel world's moving pieces: the garage boom and the guest car that leaves on its schedule.</summary>
-[Collection("GameState")]
 public class ElegantPiecesTests
 {
     /// <summary>A boom across a lane along +z at the origin (post on the lane's left, arm over it).</summary>

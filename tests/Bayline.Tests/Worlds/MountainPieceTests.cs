@@ -12,7 +12,6 @@ namespace Bayline.Tests.Worlds;
 /// The mountain village's pieces with behaviour of their own, on the real frame loop: the snow bank the car ploughs
 /// through for one life, and the ground patches the wheels stand on.
 /// </summary>
-[Collection("GameState")]
 public class MountainPieceTests
 {
     static LevelController Level(int lives)

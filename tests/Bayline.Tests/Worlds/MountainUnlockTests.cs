@@ -11,7 +11,6 @@ namespace Bayline.Tests.Worlds;
 /// cars on, the car's start button, Normal, mission 1) reaches the mountain village with 18 stars and stays in the
 /// menu with 17.
 /// </summary>
-[Collection("GameState")]
 public class MountainUnlockTests
 {
     [Theory]

@@ -11,7 +11,6 @@ namespace Bayline.Tests.Worlds;
 /// The car container's bay cannot be seen from behind the car once it is inside: its camera zone must take the view
 /// to the doorway for exactly that zone, and hand it back when the mission moves on.
 /// </summary>
-[Collection("GameState")]
 public class VillainContainerBayTests
 {
     [Theory]

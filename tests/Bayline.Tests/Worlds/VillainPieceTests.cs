@@ -23,7 +23,6 @@ class TouchLog : Behaviour
 /// carries a standing car round with it, the pipe bridge lets the low car under and stops a tall one, and the yard
 /// truck keeps its timetable.
 /// </summary>
-[Collection("GameState")]
 public class VillainPieceTests
 {
     static SceneObject Turntable(float offset, float travel, float angle)

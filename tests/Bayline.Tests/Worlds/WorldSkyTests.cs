@@ -11,7 +11,6 @@ namespace Bayline.Tests.Worlds;
 /// The worlds that bring a sky of their own: it holds while the world runs, through a retry that loads the same
 /// world again, and the menu after it gets its daylight back.
 /// </summary>
-[Collection("GameState")]
 public class WorldSkyTests
 {
     [Theory]
