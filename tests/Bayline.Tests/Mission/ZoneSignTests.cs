@@ -9,7 +9,6 @@ namespace Bayline.Tests.Mission;
 /// A zone's floating sign reads the right way round from every camera the game has, the top view straight down
 /// included: its picture's front faces the eye and its left edge is on the screen's left. Far away it grows.
 /// </summary>
-[Collection("GameState")]
 public class ZoneSignTests
 {
     [Theory]

@@ -10,7 +10,6 @@ namespace Bayline.Tests.Worlds;
 /// A world's horizon hides where its ground ends: every look out from the camera, level or a little down, meets the
 /// ring or its skirt before the ring's radius, whatever the kind; and each world brings one, centred on its camera.
 /// </summary>
-[Collection("GameState")]
 public class WorldHorizonTests
 {
     const float Radius = 112f;
