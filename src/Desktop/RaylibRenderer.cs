@@ -205,7 +205,8 @@ sealed unsafe class RaylibRenderer : IDisposable
     {
         var fog = st.fog ? new Vector3(st.fogStart, st.fogEnd, st.fogMaxDensity) : new Vector3(1e9f, 2e9f, 0);
         var (skyFill, groundFill) = Hemisphere(st);
-        surface.SetFrame(M(sunDir), V3(sunCol), skyFill, groundFill, M(v.position), V3(st.fogColor), fog, v.farClip);
+        surface.SetFrame(M(sunDir), V3(sunCol), skyFill, groundFill, M(v.position), V3(st.fogColor), fog, v.farClip,
+                         new Vector4(st.gradeTint.r, st.gradeTint.g, st.gradeTint.b, st.gradeContrast));
         record?.Light(M(sunDir), V3(sunCol), skyFill, groundFill, M(v.position), V3(st.fogColor), fog, v.farClip, V3(st.skyHorizon), V3(st.skyZenith));
     }
 
@@ -560,7 +561,7 @@ sealed class SurfaceProgram : IDisposable
 {
     public readonly R.Shader shader;
     public R.Material material;
-    readonly int mode, tint, intensity, uvScale, uvOffset, worldTile, rim, sunDir, sunColor, ambient, ambientGround, camPos, fogColor, fogParams, farClip;
+    readonly int mode, tint, intensity, uvScale, uvOffset, worldTile, rim, grade, sunDir, sunColor, ambient, ambientGround, camPos, fogColor, fogParams, farClip;
     int lastMode = int.MinValue;
     Vector4 lastTint = new(float.NaN);
     float lastIntensity = float.NaN;
@@ -573,7 +574,7 @@ sealed class SurfaceProgram : IDisposable
         material = R.Raylib.LoadMaterialDefault();
         material.Shader = shader;
         int L(string n) => R.Raylib.GetShaderLocation(shader, n);
-        mode = L("mode"); tint = L("tint"); intensity = L("intensity"); uvScale = L("uvScale"); uvOffset = L("uvOffset"); worldTile = L("worldTile"); rim = L("rim");
+        mode = L("mode"); tint = L("tint"); intensity = L("intensity"); uvScale = L("uvScale"); uvOffset = L("uvOffset"); worldTile = L("worldTile"); rim = L("rim"); grade = L("grade");
         sunDir = L("sunDir"); sunColor = L("sunColor"); ambient = L("ambient"); ambientGround = L("ambientGround"); camPos = L("camPos");
         fogColor = L("fogColor"); fogParams = L("fogParams"); farClip = L("farClip");
     }
@@ -584,8 +585,9 @@ sealed class SurfaceProgram : IDisposable
         if (loc >= 0) R.Raylib.SetShaderValue(shader, loc, v, type);
     }
 
-    public void SetFrame(Vector3 sun, Vector3 sunCol, Vector3 amb, Vector3 ambGround, Vector3 cam, Vector3 fogCol, Vector3 fog, float far)
+    public void SetFrame(Vector3 sun, Vector3 sunCol, Vector3 amb, Vector3 ambGround, Vector3 cam, Vector3 fogCol, Vector3 fog, float far, Vector4 colourGrade)
     {
+        Set(grade, colourGrade, R.ShaderUniformDataType.Vec4);
         Set(sunDir, sun, R.ShaderUniformDataType.Vec3); Set(sunColor, sunCol, R.ShaderUniformDataType.Vec3);
         Set(ambient, amb, R.ShaderUniformDataType.Vec3); Set(ambientGround, ambGround, R.ShaderUniformDataType.Vec3);
         Set(camPos, cam, R.ShaderUniformDataType.Vec3);

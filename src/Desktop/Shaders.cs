@@ -30,10 +30,13 @@ float groundPatches(vec3 p, float up)
 
     // Lit colours past 0.8 roll off towards white instead of clipping there: sunlit snow, a white wall or a pale
     // roof keeps its shading (a slope facing the sun still reads brighter than the flat) where it was one flat white.
-    const string Shoulder = @"vec3 shoulder(vec3 c)
+    // Then the world's grade: contrast about a middle grey, and a tint.
+    const string Shoulder = @"uniform vec4 grade; // tint rgb, contrast
+vec3 shoulder(vec3 c)
 {
     vec3 e = max(c - 0.8, 0.0);
-    return min(c, vec3(0.8)) + e / (1.0 + e * 4.0);
+    c = min(c, vec3(0.8)) + e / (1.0 + e * 4.0);
+    return max(mix(vec3(0.42), c, grade.w), 0.0) * grade.rgb;
 }
 ";
 
