@@ -22,9 +22,10 @@ sealed unsafe class RaylibRenderer : IDisposable
     readonly R.Shader postAa;
     readonly int postAaTexel;
     SurfaceProgram surface;
-    // The lowest quality draws the ground and walls in their colours alone: their textures cost it two to three
-    // milliseconds a frame on the software renderer (a third of the level's whole frame), the other levels keep them.
-    bool plainSurfaces;
+    // The lowest quality draws the ground in its colours alone: its pictures cost it two to three milliseconds a
+    // frame on the software renderer (a third of the level's whole frame), the other levels keep them. Facades keep
+    // theirs (their windows are what makes a wall a building, and they cover far fewer pixels than the ground).
+    bool plainSurfaces, plainWalls;
     R.Mesh skyDome;
     // The 3D view below full resolution (lowest qualities), scaled up under the full-resolution HUD.
     R.RenderTexture2D scaled;
@@ -127,6 +128,7 @@ sealed unsafe class RaylibRenderer : IDisposable
             surface = fast ? fastSurface : sunShadows ? shadowSurface : fullSurface;
             // "-textures" in a frame bench draws the world-laid surfaces plain at any quality, to weigh their pictures.
             plainSurfaces = rl.quality <= RenderQuality.Lowest || (leaveOut & FrameParts.Textures) != 0;
+            plainWalls = (leaveOut & FrameParts.Textures) != 0;
             int sw = Math.Max(1, (int)(W * scale + 0.5f)), sh = Math.Max(1, (int)(H * scale + 0.5f));
             // Smoothed, the 3D view is drawn into the render texture and comes to the window through the smoothing
             // pass. (Copying the finished window into a texture instead measured dearer on the software renderer.)
@@ -283,6 +285,10 @@ sealed unsafe class RaylibRenderer : IDisposable
         if (parts.Count > 0) DrawParts(parts, d.world, d.material.doubleSided, with);
     }
 
+    // A world-laid picture drawn as its colour alone: the ground's (positive size) at the lowest quality, a facade's
+    // (negative size: walls only) only when the frame bench leaves the pictures out.
+    bool Plain(Material mat) => mat.worldTextureSize > 0 ? plainSurfaces : mat.worldTextureSize < 0 && plainWalls;
+
     /// <summary>Sends a material's values to the surface shader (each only when it differs from the last draw's).</summary>
     void BindMaterial(Material mat)
     {
@@ -292,7 +298,7 @@ sealed unsafe class RaylibRenderer : IDisposable
                         mat.mainTextureScale, mat.mainTextureOffset, mat.mainTexture != null ? mat.worldTextureSize : 0f,
                         mat.shader == ShaderKind.Lit && mat.TryGetFloat("_Rim", out var rim) ? rim : 0f);
         var maps = surface.material.Maps;
-        maps[0].Texture = plainSurfaces && mat.worldTextureSize != 0 ? GpuCache.White : gpu.Texture(mat.mainTexture);
+        maps[0].Texture = Plain(mat) ? GpuCache.White : gpu.Texture(mat.mainTexture);
         maps[0].Color = C(mat.color);
         if (record != null) bound = Raw(mat);
     }
@@ -300,7 +306,7 @@ sealed unsafe class RaylibRenderer : IDisposable
     /// <summary>A material as a plain program would set it: texture, colour, lit or not, texture placement, blending.</summary>
     internal RawMaterial Raw(Material mat) => new()
     {
-        texture = plainSurfaces && mat.worldTextureSize != 0 ? GpuCache.White : gpu.Texture(mat.mainTexture), color = C(mat.color),
+        texture = Plain(mat) ? GpuCache.White : gpu.Texture(mat.mainTexture), color = C(mat.color),
         lit = mat.shader == ShaderKind.Lit, tile = mat.mainTexture != null ? mat.worldTextureSize : 0f,
         uvScale = mat.mainTextureScale, uvOffset = mat.mainTextureOffset, doubleSided = mat.doubleSided,
         blend = mat.shader == ShaderKind.Additive ? 2 : mat.shader == ShaderKind.Transparent ? 1 : 0,
