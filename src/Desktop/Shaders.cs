@@ -24,7 +24,8 @@ vec2 worldUV(vec3 p, vec3 n)
 float groundPatches(vec3 p, float up)
 {
     if (worldTile <= 0.0 || up < 0.7) return 1.0;
-    return 1.0 + 0.075 * sin(p.x * 0.031 + sin(p.z * 0.017) * 1.9) * sin(p.z * 0.027 + sin(p.x * 0.013) * 2.3);
+    // Two sines across each other at a slant: blobs some 100-200 m across, with no grid along the world's axes.
+    return 1.0 + 0.075 * sin(p.x * 0.031 + p.z * 0.012) * sin(p.z * 0.027 - p.x * 0.01);
 }
 ";
 
