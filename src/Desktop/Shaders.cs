@@ -18,12 +18,12 @@ vec2 worldUV(vec3 p, vec3 n)
 ";
 
     // Broad patches of lighter and darker ground over the tiling, a hundred metres and more across, so a wide lot
-    // or field does not read as one picture repeated. Only on the ground's level faces (world-laid pictures); a few
-    // sines a pixel, no second texture fetch (the dearer thing on a software renderer).
-    const string GroundPatches = @"uniform float worldTile;
-float groundPatches(vec3 p, float up)
+    // or field does not read as one picture repeated. Only on the ground's level faces (world-laid pictures), and
+    // worked out at the corners: the ground's cells are small against the patches, and the software renderer pays
+    // for every sine a pixel.
+    const string GroundPatches = @"float groundPatches(vec3 p, vec3 n)
 {
-    if (worldTile <= 0.0 || up < 0.7) return 1.0;
+    if (worldTile <= 0.0 || abs(n.y) < 0.7) return 1.0;
     // Two sines across each other at a slant: blobs some 100-200 m across, with no grid along the world's axes.
     return 1.0 + 0.075 * sin(p.x * 0.031 + p.z * 0.012) * sin(p.z * 0.027 - p.x * 0.01);
 }
@@ -61,15 +61,17 @@ out vec3 fragPos;
 out vec2 fragUV;
 out vec3 fragNormal;
 out vec4 fragColor;
+out float groundShade;
 #ifdef SHADOW_MAP
 uniform mat4 lightVP;
 uniform vec4 shadowParams;
 out vec4 shadowPos;
 #endif
-" + WorldUv + @"void main()
+" + WorldUv + GroundPatches + @"void main()
 {
     fragPos = vec3(matModel * vec4(vertexPosition, 1.0));
     fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+    groundShade = groundPatches(fragPos, fragNormal);
     fragUV = worldTile != 0.0 ? worldUV(fragPos, fragNormal) : vertexTexCoord;
     fragColor = vertexColor;
 #ifdef SHADOW_MAP
@@ -109,10 +111,12 @@ out vec3 lightFront;
 out vec3 lightBack;
 out float normalRise;
 out vec4 fragColor;
-" + WorldUv + @"void main()
+out float groundShade;
+" + WorldUv + GroundPatches + @"void main()
 {
     fragPos = vec3(matModel * vec4(vertexPosition, 1.0));
     vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+    groundShade = groundPatches(fragPos, n);
     fragUV = worldTile != 0.0 ? worldUV(fragPos, n) : vertexTexCoord;
     float d = dot(n, -sunDir);
     float k = 0.55 + 0.45 * intensity;
@@ -143,6 +147,7 @@ in vec3 fragPos;
 in vec2 fragUV;
 in vec3 fragNormal;
 in vec4 fragColor;
+in float groundShade;
 uniform sampler2D texture0;
 uniform vec4 colDiffuse;
 uniform int mode;
@@ -160,7 +165,7 @@ uniform vec3 fogParams;
 uniform float farClip;
 uniform float rim;
 out vec4 finalColor;
-" + HorizonHaze + GroundPatches + Shoulder + @"#ifdef SHADOW_MAP
+" + HorizonHaze + Shoulder + @"#ifdef SHADOW_MAP
 in vec4 shadowPos;
 uniform sampler2DShadow texture1;
 uniform vec4 shadowParams; // texels a side, normal offset, depth bias, on
@@ -204,7 +209,7 @@ void main()
         vec3 v = normalize(camPos - fragPos);
         vec3 h = normalize(l + v);
         float spec = pow(max(dot(n, h), 0.0), 48.0) * 0.4 * intensity * step(0.0, diff) * sun;
-        col = base.rgb * (amb + sunColor * diff) * (0.55 + 0.45 * intensity) * groundContact(fragPos.y, n.y) * groundPatches(fragPos, n.y) + sunColor * spec;
+        col = base.rgb * (amb + sunColor * diff) * (0.55 + 0.45 * intensity) * groundContact(fragPos.y, n.y) * groundShade + sunColor * spec;
         // A car body's outline catches the sky's light where it turns away from the eye: a dark car on dark
         // ground keeps its shape.
         if (rim > 0.0) { float e = 1.0 - max(dot(n, v), 0.0); col += (ambient + sunColor * 0.25) * rim * e * e * e; }
@@ -232,6 +237,7 @@ in vec3 lightFront;
 in vec3 lightBack;
 in float normalRise;
 in vec4 fragColor;
+in float groundShade;
 uniform sampler2D texture0;
 uniform vec4 colDiffuse;
 uniform int mode;
@@ -243,7 +249,7 @@ uniform vec3 fogColor;
 uniform vec3 fogParams;
 uniform float farClip;
 out vec4 finalColor;
-" + HorizonHaze + GroundPatches + Shoulder + GroundContact + @"
+" + HorizonHaze + Shoulder + GroundContact + @"
 void main()
 {
     vec4 tex = texture(texture0, fragUV * uvScale + uvOffset);
@@ -253,7 +259,7 @@ void main()
     if (mode == 0)
     {
         float up = gl_FrontFacing ? normalRise : -normalRise;
-        col = shoulder(base.rgb * (gl_FrontFacing ? lightFront : lightBack) * groundContact(fragPos.y, up) * groundPatches(fragPos, up) + rimLight);
+        col = shoulder(base.rgb * (gl_FrontFacing ? lightFront : lightBack) * groundContact(fragPos.y, up) * groundShade + rimLight);
     }
     else if (mode == 1) col = base.rgb;
     else if (mode == 2 || mode == 4) { vec4 t = base * tint * 2.0; col = t.rgb; alpha = t.a; }

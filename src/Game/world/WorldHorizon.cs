@@ -47,7 +47,10 @@ public class WorldHorizon : Behaviour
         ring.transform.SetParent(transform, false);
         ring.AddComponent<MeshFilter>().sharedMesh = Build(kind, radius, height, baseColor, topColor, accentColor, groundColor, seed);
         var r = ring.AddComponent<MeshRenderer>();
-        r.sharedMaterial = new Material(ShaderKind.Unlit, "horizon") { doubleSided = true };
+        // Drawn after every other opaque thing: the skirt lies under the world's ground and the ring behind all of it,
+        // so most of their pixels fail the depth test before they are shaded. (By its size alone it would go first
+        // among the large draws, and be shaded in full and then drawn over.)
+        r.sharedMaterial = new Material(ShaderKind.Unlit, "horizon") { doubleSided = true, renderQueue = 1 };
         r.castShadows = false;
         Follow();
     }
@@ -70,7 +73,7 @@ public class WorldHorizon : Behaviour
     /// </summary>
     public const float BandHeight = 7f;
     /// <summary>Where the skirt begins, as a share of the radius: near enough that a camera at a world's edge sees no gap.</summary>
-    public const float SkirtFrom = 0.4f;
+    public const float SkirtFrom = 0.55f;
     /// <summary>Depth (m) below the world's ground of the skirt and the band's foot, under any dip in a world's ground.</summary>
     public const float SkirtDepth = 2.5f;
 
