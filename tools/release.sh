@@ -4,6 +4,10 @@
 # Each is self-contained (the .NET runtime inside, nothing to install), compiled ahead of time (ReadyToRun, so the
 # first start is not spent in the JIT), with the content folder, the DejaVu fonts, the player's README and the
 # licences of everything bundled beside the executable. Usage: bash tools/release.sh [linux-x64|win-x64 ...]
+# DIST=folder puts the archives elsewhere than dist/.
+#
+# Two builds of one commit give the same bytes: every entry of an archive is owned by 0:0, dated at the commit's time,
+# in name order, with no build-machine paths inside the compiled code; CI builds twice and compares.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
@@ -13,7 +17,14 @@ rids=("$@")
 version=$(dotnet msbuild src/Desktop/Bayline.csproj -getProperty:Version -nologo | tr -d '[:space:]')
 [ -n "$version" ] || { echo "release: no version in Directory.Build.props" >&2; exit 1; }
 packages=$(dotnet nuget locals global-packages --list | sed 's/^global-packages: *//')
-mkdir -p dist
+dist=${DIST:-dist}
+mkdir -p "$dist"
+dist=$(cd "$dist" && pwd)
+# The commit's time stands for every file's (uncommitted changes still get the last commit's time: a release is
+# built from a clean checkout).
+epoch=$(git log -1 --format=%ct 2>/dev/null || echo 315532800)
+day=$(date -u -d "@$epoch" +%Y-%m-%d)
+export SOURCE_DATE_EPOCH=$epoch
 work=$(mktemp -d)
 trap 'rm -rf "$work"' EXIT
 
@@ -23,15 +34,25 @@ package_file() { # package-id file-name -> path of the newest restored version's
   ls -d "$dir"/*/ 2>/dev/null | sort -V | tail -1 | sed "s|/\$|/$2|"
 }
 
+# The same permissions on every machine, whatever the umask or the package cache gave: everything readable, only the
+# programs named executable.
+same_modes() { # folder program...
+  local dir=$1; shift
+  find "$dir" -type d -exec chmod 755 {} +
+  find "$dir" -type f -exec chmod 644 {} +
+  for p in "$@"; do chmod 755 "$dir/$p"; done
+}
+
 for rid in "${rids[@]}"; do
   name="bayline-$version-$rid"
   out="$work/$name"
   echo "== $name"
   # Single file: one executable with the game's and the runtime's assemblies inside; the native raylib library, the
   # content and the fonts stay beside it, where a player (or a level designer) can see them.
+  # PathMap: the compiled code names its sources by a fixed root, not by where this checkout happens to be.
   dotnet publish src/Desktop/Bayline.csproj -c Release -r "$rid" --self-contained \
     -p:PublishSingleFile=true -p:PublishReadyToRun=true -p:DebugType=none -p:GenerateDocumentationFile=false \
-    -o "$out" -nologo -v q
+    -p:Deterministic=true "-p:PathMap=$PWD=/_/" -o "$out" -nologo -v q
   sed "s/@VERSION@/$version/" tools/release/README-player.txt > "$out/README.txt"
   mkdir -p "$out/LICENSES" "$out/fonts"
   cp tools/release/licenses/*.txt "$out/LICENSES/"
@@ -51,13 +72,18 @@ for rid in "${rids[@]}"; do
   fi
   case "$rid" in
     linux-*)
-      cp tools/release/bayline.desktop.in tools/release/install-desktop-entry.sh "$out/"
-      chmod +x "$out/Bayline" "$out/install-desktop-entry.sh"
-      "$out/Bayline" --write-icon "$out/bayline.png"
-      tar -C "$work" -czf "dist/$name.tar.gz" "$name"
-      echo "dist/$name.tar.gz $(du -h "dist/$name.tar.gz" | cut -f1)";;
+      # The launcher, its AppStream description and the icons at the sizes a desktop looks for (drawn by the game).
+      cp tools/release/io.github.bayline.Bayline.desktop.in tools/release/install-desktop-entry.sh "$out/"
+      sed "s/@VERSION@/$version/; s/@DATE@/$day/" tools/release/io.github.bayline.Bayline.metainfo.xml > "$out/io.github.bayline.Bayline.metainfo.xml"
+      chmod 755 "$out/Bayline"
+      "$out/Bayline" --write-icon "$out/icons/"
+      same_modes "$out" Bayline install-desktop-entry.sh
+      tar -C "$work" --sort=name --format=gnu --owner=0 --group=0 --numeric-owner --mtime="@$epoch" \
+        -cf - "$name" | gzip -n -9 > "$dist/$name.tar.gz"
+      echo "$dist/$name.tar.gz $(du -h "$dist/$name.tar.gz" | cut -f1)";;
     win-*)
-      (cd "$work" && python3 -m zipfile -c "$OLDPWD/dist/$name.zip" "$name")
-      echo "dist/$name.zip $(du -h "dist/$name.zip" | cut -f1)";;
+      same_modes "$out" Bayline.exe
+      python3 tools/release/zipdir.py "$work" "$name" "$dist/$name.zip" "$epoch"
+      echo "$dist/$name.zip $(du -h "$dist/$name.zip" | cut -f1)";;
   esac
 done

@@ -15,7 +15,7 @@ namespace Bayline.Bench;
 /// four wheel rays (same mounts, length and kind of filter) and loads them as springs, and it follows the path our car
 /// drove, so both worlds knock over the same cones and have as many awake bodies and contacts.
 /// </summary>
-static class PhysicsBench
+static partial class PhysicsBench
 {
     // A loop up through the cone column at x = 4 and down through the one at x = -3.5, in lanes between the boxes,
     // turning where there are none.
@@ -27,8 +27,7 @@ static class PhysicsBench
     sealed class Driver : CarControllerBase
     {
         int next;
-        protected override void GetInput(out float throttleInput, out float brakeInput, out float steerInput, out float handbrakeInput,
-            out float clutchInput, out bool startEngineInput, out int targetGear)
+        public override DriveInput Read()
         {
             var rb = carDynamics.body;
             var p = rb.position;
@@ -36,12 +35,14 @@ static class PhysicsBench
             var to = new Vector3(target.X - p.X, 0, target.Y - p.Z);
             if (to.Length() < 4f) next = (next + 1) % Waypoints.Length;
             var local = Vector3.Transform(to, Quaternion.Conjugate(rb.rotation));
-            steerInput = Math.Clamp(MathF.Atan2(local.X, local.Z) * 2f, -1f, 1f);
             float speed = Vector3.Dot(rb.velocity, Vector3.Transform(Vector3.UnitZ, rb.rotation));
-            throttleInput = speed < 6f ? 0.7f : 0f;
-            brakeInput = speed > 7f ? 0.3f : 0f;
-            handbrakeInput = 0; clutchInput = 0; startEngineInput = false;
-            targetGear = drivetrain.gear < 2 ? 2 : drivetrain.gear;
+            return new DriveInput
+            {
+                Steer = Math.Clamp(MathF.Atan2(local.X, local.Z) * 2f, -1f, 1f),
+                Throttle = speed < 6f ? 0.7f : 0f,
+                Brake = speed > 7f ? 0.3f : 0f,
+                Gear = drivetrain.gear < 2 ? 2 : null,
+            };
         }
     }
 

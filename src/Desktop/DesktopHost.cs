@@ -9,21 +9,17 @@ namespace Bayline.Desktop;
 /// </summary>
 sealed class DesktopHost : GameHost
 {
-    public DesktopHost(World world, HostOptions options, InputScript script)
-        : base(options, Parts(options), world)
+    public DesktopHost(World world, HostOptions options, InputScript script, IFrameWatcher watcher = null)
+        : base(options, Parts(options, world, watcher), world)
     {
         name = "DesktopHost";
         this.script = script;
     }
 
-    static HostParts Parts(HostOptions options) => new()
+    static HostParts Parts(HostOptions options, World world, IFrameWatcher watcher) => new()
     {
-        window = new RaylibWindow(),
-        renderer = new Renderer
-        {
-            bench = options.extra.TryGetValue("--frame-bench", out var fb) ? FrameBench.Parse(fb) : null,
-            multisampled = options.extra.ContainsKey("--msaa"),
-        },
+        window = new RaylibWindow(world.Get<DeviceInfo>()),
+        renderer = new Renderer { bench = watcher, multisampled = options.extra.ContainsKey("--msaa") },
         input = new RaylibInput(),
         audio = new DeviceAudio(),
         // --fixed-step: scripted runs and screenshots advance as on the headless host, whatever the machine's speed.
@@ -34,7 +30,7 @@ sealed class DesktopHost : GameHost
     sealed class Renderer : IHostRenderer
     {
         RaylibRenderer renderer;
-        public FrameBench bench;
+        public IFrameWatcher bench;
         public bool multisampled;
         public int DrawCalls => renderer?.DrawCalls ?? 0;
         public void Open() => renderer ??= new RaylibRenderer { Multisampled = multisampled };
@@ -55,11 +51,26 @@ sealed class DesktopHost : GameHost
     }
 }
 
-/// <summary>The Raylib window: its size and full-screen state follow into the device every frame.</summary>
+/// <summary>
+/// The Raylib window: its size and full-screen state follow into the device every frame. It opens where the player
+/// left it, and what the player does to it (F11, moving, resizing) goes back to the game to show and keep.
+/// </summary>
 sealed class RaylibWindow : IHostWindow
 {
+    /// <summary>
+    /// The window's class on X11, which docks and task bars match with the launcher's StartupWMClass. The window layer
+    /// takes the class from the title the window is created with, so it is created with this one, hidden, and shown
+    /// once it has its real title.
+    /// </summary>
+    public const string WindowClass = "bayline";
+
+    readonly DeviceInfo device;
     WindowModes modes;
-    bool open, keepMode, monitorModesRead;
+    bool open, monitorModesRead;
+    WindowPlacement seen, reported;
+    int steadyFrames;
+
+    public RaylibWindow(DeviceInfo device) { this.device = device; }
 
     public bool CanScreenshot => open;
     public bool CloseRequested => R.Raylib.WindowShouldClose();
@@ -75,38 +86,80 @@ sealed class RaylibWindow : IHostWindow
         }
         R.Raylib.SetTraceLogLevel(R.TraceLogLevel.Warning);
         // --fixed-step runs (scripts, screenshots, frame figures) do not wait for the display between frames.
-        var flags = R.ConfigFlags.ResizableWindow;
+        var flags = R.ConfigFlags.ResizableWindow | R.ConfigFlags.HiddenWindow;
         if (!options.extra.ContainsKey("--fixed-step")) flags |= R.ConfigFlags.VSyncHint;
         // Multisampling only when asked for: with the software renderer it about halves the frame rate. The highest
         // quality smooths its edges with a pass over the finished 3D view instead (the renderer's post pass).
         if (options.extra.ContainsKey("--msaa")) flags |= R.ConfigFlags.Msaa4xHint;
         R.Raylib.SetConfigFlags(flags);
-        R.Raylib.InitWindow(options.width, options.height, "Bayline " + AppVersion.Text);
+        // The command line's size wins over the remembered one.
+        var stored = options.sizeGiven ? default : device?.display.placement ?? default;
+        R.Raylib.InitWindow(stored.Known ? stored.width : options.width, stored.Known ? stored.height : options.height, WindowClass);
         if (!R.Raylib.IsWindowReady())
         {
             Log.Error("[DesktopHost]: cannot open a window (no display?); try --headless");
             return false;
         }
         open = true;
+        R.Raylib.SetWindowTitle("Bayline " + AppVersion.Text);
         SetWindowIcon();
         R.Raylib.SetWindowMinSize(320, 240);
         R.Raylib.SetExitKey(R.KeyboardKey.Null); // Escape is the game's back key
-        modes = new WindowModes((options.width, options.height));
-        // The command line's --fullscreen wins over the stored window mode for this run.
-        keepMode = options.fullscreen;
-        if (options.fullscreen) modes.ToggleFullscreen();
+        // Never moved by the player (or sized on the command line): where the window layer puts it, as it always was.
+        if (stored.Known) Place(stored, (options.width, options.height));
+        R.Raylib.ClearWindowState(R.ConfigFlags.HiddenWindow);
+        modes = new WindowModes((R.Raylib.GetScreenWidth(), R.Raylib.GetScreenHeight()));
+        // The command line's --fullscreen holds for this run; the stored mode is the player's for the next.
+        if (options.fullscreen) device?.display.ModeFromWindow(WindowMode.FullScreen, keep: false);
         return true;
+    }
+
+    /// <summary>Puts the window where the player left it, or centred when that place is on no monitor now.</summary>
+    static void Place(WindowPlacement stored, (int w, int h) size)
+    {
+        var monitors = new List<WindowPlacing.Area>();
+        for (int m = 0, n = R.Raylib.GetMonitorCount(); m < n; m++)
+        {
+            var at = R.Raylib.GetMonitorPosition(m);
+            monitors.Add(new WindowPlacing.Area((int)at.X, (int)at.Y, R.Raylib.GetMonitorWidth(m), R.Raylib.GetMonitorHeight(m)));
+        }
+        var (x, y, w, h, centred) = WindowPlacing.Fit(stored, monitors, size);
+        if (stored.Known && centred) Log.Info("[DesktopHost]: the window's place (" + stored.x + ", " + stored.y + ") is on no monitor now; it opens centred");
+        if (w != R.Raylib.GetScreenWidth() || h != R.Raylib.GetScreenHeight()) R.Raylib.SetWindowSize(w, h);
+        R.Raylib.SetWindowPosition(x, y);
     }
 
     public void BeginFrame(DeviceInfo dev)
     {
-        if (!monitorModesRead) { WindowModes.FillMonitorModes(dev.display); monitorModesRead = true; }
-        // A mode just applied is the window's state now, not a request of the game's to toggle it back.
-        if (modes.Apply(dev.display, keepMode)) dev.fullScreen = R.Raylib.IsWindowFullscreen();
-        if (R.Raylib.IsKeyPressed(R.KeyboardKey.F11) || dev.fullScreen != R.Raylib.IsWindowFullscreen()) modes.ToggleFullscreen();
+        var display = dev.display;
+        if (!monitorModesRead) { WindowModes.FillMonitorModes(display); monitorModesRead = true; }
+        // F11 (and a game that sets the device's full-screen flag) changes the mode the game shows, not the window
+        // behind its back: the page and the window stay one state, and the player's choice is kept.
+        if (RaylibInput.TakeFullScreenKey()) display.ModeFromWindow(display.mode == WindowMode.FullScreen ? WindowMode.Windowed : WindowMode.FullScreen, keep: true);
+        else if (dev.fullScreen != R.Raylib.IsWindowFullscreen()) display.ModeFromWindow(dev.fullScreen ? WindowMode.FullScreen : WindowMode.Windowed, keep: true);
+        modes.Apply(display);
         dev.width = Math.Max(1, R.Raylib.GetScreenWidth());
         dev.height = Math.Max(1, R.Raylib.GetScreenHeight());
         dev.fullScreen = R.Raylib.IsWindowFullscreen();
+        NotePlacement(display);
+    }
+
+    /// <summary>
+    /// Follows the plain window's place and size; a change is handed to the game once the window has stood still
+    /// for half a second (a drag is not a stream of writes to the preferences file).
+    /// </summary>
+    void NotePlacement(DisplayRequest display)
+    {
+        if (modes.Current != WindowMode.Windowed || R.Raylib.IsWindowState(R.ConfigFlags.MaximizedWindow) || R.Raylib.IsWindowState(R.ConfigFlags.MinimizedWindow)) { steadyFrames = 0; return; }
+        var p = Current();
+        if (p != seen) { seen = p; steadyFrames = 0; modes.NoteWindowed(p); return; }
+        if (++steadyFrames == 30 && p != reported) { reported = p; display.PlacementFromWindow(p); }
+    }
+
+    static WindowPlacement Current()
+    {
+        var at = R.Raylib.GetWindowPosition();
+        return new WindowPlacement((int)at.X, (int)at.Y, R.Raylib.GetScreenWidth(), R.Raylib.GetScreenHeight(), R.Raylib.GetCurrentMonitor());
     }
 
     public void BeginDrawing() => R.Raylib.BeginDrawing();
@@ -114,25 +167,35 @@ sealed class RaylibWindow : IHostWindow
 
     public void Close()
     {
+        // A move just before quitting has not stood still long enough to be handed over yet.
+        if (open && steadyFrames > 0 && seen.Known && seen != reported) device?.display.PlacementFromWindow(seen);
         if (open) R.Raylib.CloseWindow();
         open = false;
     }
 
-    public void Screenshot(string path)
+    public unsafe void Screenshot(string path)
     {
+        // 2D drawing is batched until the end of the frame: flush it, or the picture misses the HUD.
+        R.Rlgl.DrawRenderBatchActive();
+        var img = R.Raylib.LoadImageFromScreen();
+        byte[] png = null;
         try
         {
-            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            // 2D drawing is batched until the end of the frame: flush it, or the picture misses the HUD.
-            R.Rlgl.DrawRenderBatchActive();
-            var img = R.Raylib.LoadImageFromScreen();
-            bool ok = R.Raylib.ExportImage(img, path);
-            R.Raylib.UnloadImage(img);
-            if (ok) Log.Info("[DesktopHost]: screenshot written to " + path);
-            else Log.Error("[DesktopHost]: could not write the screenshot " + path);
+            // Encoded in memory and written by the game's own writer, so a full disk is said once like every other write.
+            int size = 0;
+            fixed (byte* type = ".png\0"u8)
+            {
+                byte* data = R.Raylib.ExportImageToMemory(img, (sbyte*)type, &size);
+                if (data != null)
+                {
+                    png = new ReadOnlySpan<byte>(data, size).ToArray();
+                    R.Raylib.MemFree(data);
+                }
+            }
         }
-        catch (Exception ex) { Log.Error("[DesktopHost]: could not write the screenshot " + path + ": " + ex.Message); }
+        finally { R.Raylib.UnloadImage(img); }
+        if (png == null) { Log.Error("[DesktopHost]: could not encode the screenshot " + path); return; }
+        if (GuardedWriter.WriteAtomic(path, png, "the screenshot")) Log.Info("[DesktopHost]: screenshot written to " + path);
     }
 
     /// <summary>The logo's parking sign as the window's icon (the task bar and the window switcher show it).</summary>

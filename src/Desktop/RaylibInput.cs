@@ -95,8 +95,18 @@ sealed class RaylibInput : IHostInput
             {
                 WindowEvents.onKey = OnKey;
                 WindowEvents.onButton = OnButton;
-                fromEvents = true;
+                fromEvents = keysFromEvents = true;
             }
+        }
+        bool focusedNow = R.Raylib.IsWindowFocused();
+        if (focusedNow != windowFocused)
+        {
+            // Only a change is written: an input script may have put the feed in the background on its own.
+            windowFocused = feed.focused = focusedNow;
+            Log.Info(focusedNow ? "[RaylibInput]: the window has the focus again" : "[RaylibInput]: the window went to the background");
+            // A pad button or stick held through the switch counts again only once it has been let go.
+            if (!focusedNow) foreach (var (_, key) in PadButtons) heldThroughFocus.Add(key);
+            if (!focusedNow) sticksHeldThrough = true;
         }
         if (fromEvents) TakeEvents(feed, pointer);
         else ReadStates(feed, pointer);
@@ -109,11 +119,27 @@ sealed class RaylibInput : IHostInput
         ReadGamepad(feed);
     }
 
+    static int fullScreenKeyPresses;
+    static bool keysFromEvents;
+
+    /// <summary>
+    /// F11 pressed since the last call. From the window's events when they are reached, so an instant press (a
+    /// scripted one, a quick tap) is not lost between two polls as it can be in the state Raylib keeps.
+    /// </summary>
+    internal static bool TakeFullScreenKey()
+    {
+        if (!keysFromEvents) return R.Raylib.IsKeyPressed(R.KeyboardKey.F11);
+        bool pressed = fullScreenKeyPresses > 0;
+        fullScreenKeyPresses = 0;
+        return pressed;
+    }
+
     /// <summary>This frame's share of the window's events: each key and the button change at most once.</summary>
     internal void TakeEvents(InputFeed feed, bool pointer)
     {
         foreach (var change in latch.TakeFrame())
         {
+            if (change.down && !change.source.pointer && change.source.key == Key.F11) fullScreenKeyPresses++;
             if (!change.source.pointer) SetKey(feed, change.source.key, change.down);
             else if (pointer) feed.mouseButton = change.down;
         }
@@ -129,11 +155,31 @@ sealed class RaylibInput : IHostInput
     }
     readonly HashSet<Key> held = new();
 
+    bool windowFocused = true, sticksHeldThrough;
+    readonly HashSet<Key> heldThroughFocus = new();
+
     void ReadGamepad(InputFeed feed)
     {
+        // The pad is read whichever window has the focus; the game's must not drive from it in the background.
+        if (!feed.focused)
+        {
+            foreach (var (_, key) in PadButtons) SetKey(feed, key, false);
+            feed.analog.Clear();
+            return;
+        }
         if (R.Raylib.IsGamepadAvailable(0))
         {
-            foreach (var (rl, key) in PadButtons) SetKey(feed, key, R.Raylib.IsGamepadButtonDown(0, rl));
+            foreach (var (rl, key) in PadButtons)
+            {
+                bool down = R.Raylib.IsGamepadButtonDown(0, rl);
+                if (!down) heldThroughFocus.Remove(key);
+                SetKey(feed, key, down && !heldThroughFocus.Contains(key));
+            }
+            if (sticksHeldThrough)
+            {
+                if (SticksAtRest()) sticksHeldThrough = false;
+                else { feed.analog.Clear(); return; }
+            }
             feed.analog["PadLeftX"] = R.Raylib.GetGamepadAxisMovement(0, R.GamepadAxis.LeftX);
             // Up on the stick is negative in the window's convention; the game's vertical axis is positive up.
             feed.analog["PadLeftY"] = -R.Raylib.GetGamepadAxisMovement(0, R.GamepadAxis.LeftY);
@@ -143,5 +189,13 @@ sealed class RaylibInput : IHostInput
             feed.analog["PadRightTrigger"] = Trigger(R.GamepadAxis.RightTrigger, ref rightTriggerSeen);
         }
         else if (feed.analog.Count > 0) feed.analog.Clear();
+    }
+
+    static readonly R.GamepadAxis[] Sticks = { R.GamepadAxis.LeftX, R.GamepadAxis.LeftY, R.GamepadAxis.RightX, R.GamepadAxis.RightY };
+
+    bool SticksAtRest()
+    {
+        foreach (var axis in Sticks) if (MathF.Abs(R.Raylib.GetGamepadAxisMovement(0, axis)) > 0.2f) return false;
+        return Trigger(R.GamepadAxis.LeftTrigger, ref leftTriggerSeen) < 0.1f && Trigger(R.GamepadAxis.RightTrigger, ref rightTriggerSeen) < 0.1f;
     }
 }

@@ -15,9 +15,19 @@ sealed class WindowModes
 
     // The default request is what the window opens with (windowed, vsync, no cap): nothing to apply until it changes.
     int applied;
+    // What the window was last given; nothing yet until the first request.
+    bool? vsync;
     (int w, int h) windowedSize;
+    (int x, int y)? windowedAt;
 
     public WindowModes((int w, int h) windowedSize) { this.windowedSize = windowedSize; }
+
+    /// <summary>The plain window's place and size as last seen, to come back to after full screen.</summary>
+    public void NoteWindowed(WindowPlacement p)
+    {
+        windowedSize = (p.width, p.height);
+        windowedAt = (p.x, p.y);
+    }
 
     public static void FillMonitorModes(DisplayRequest r)
     {
@@ -30,21 +40,35 @@ sealed class WindowModes
     }
 
     /// <summary>Applies the request if it changed since the last call; true when it did.</summary>
-    public bool Apply(DisplayRequest r, bool keepMode)
+    public bool Apply(DisplayRequest r)
     {
         if (r.version == applied) return false;
         applied = r.version;
-        if (r.vsync) R.Raylib.SetWindowState(R.ConfigFlags.VSyncHint);
-        else R.Raylib.ClearWindowState(R.ConfigFlags.VSyncHint);
+        if (vsync != r.vsync)
+        {
+            vsync = r.vsync;
+            // Raylib's SetWindowState toggles full screen whenever the flags passed differ from the window's in the
+            // full-screen bit, whatever was asked: the bit goes along as it stands, or a vsync change (and, before,
+            // every change on the options page) would throw the window out of full screen.
+            if (r.vsync) R.Raylib.SetWindowState(R.ConfigFlags.VSyncHint | (R.Raylib.IsWindowFullscreen() ? R.ConfigFlags.FullscreenMode : 0));
+            else R.Raylib.ClearWindowState(R.ConfigFlags.VSyncHint);
+        }
         R.Raylib.SetTargetFPS(r.frameRateCap);
-        if (!keepMode) SetMode(r);
+        SetMode(r);
         Log.Info("[WindowModes]: " + Describe(r));
         return true;
     }
 
     static string Describe(DisplayRequest r) =>
-        (r.mode switch { WindowMode.FullScreen => "full screen" + (r.fullScreenWidth > 0 ? " " + r.fullScreenWidth + "x" + r.fullScreenHeight : ""), WindowMode.Borderless => "borderless", _ => "windowed" })
+        (r.mode switch { WindowMode.FullScreen => "full screen" + (r.fullScreenWidth > 0 ? " " + Shown(r) : ""), WindowMode.Borderless => "borderless", _ => "windowed" })
         + ", vsync " + (r.vsync ? "on" : "off") + ", " + (r.frameRateCap > 0 ? "at most " + r.frameRateCap + " frames a second" : "no frame cap");
+
+    static string Shown(DisplayRequest r)
+    {
+        int mon = R.Raylib.GetCurrentMonitor();
+        var (w, h) = r.FullScreenOn(R.Raylib.GetMonitorWidth(mon), R.Raylib.GetMonitorHeight(mon), out _);
+        return w + "x" + h;
+    }
 
     public WindowMode Current =>
         R.Raylib.IsWindowFullscreen() ? WindowMode.FullScreen : R.Raylib.IsWindowState(R.ConfigFlags.BorderlessWindowMode) ? WindowMode.Borderless : WindowMode.Windowed;
@@ -55,16 +79,29 @@ sealed class WindowModes
         // the window, and a full-screen size change needs the window at that size before the switch.
         switch (Current)
         {
-            case WindowMode.FullScreen: R.Raylib.ToggleFullscreen(); R.Raylib.SetWindowSize(windowedSize.w, windowedSize.h); break;
-            case WindowMode.Borderless: R.Raylib.ToggleBorderlessWindowed(); break;
-            default: windowedSize = (R.Raylib.GetScreenWidth(), R.Raylib.GetScreenHeight()); break;
+            case WindowMode.FullScreen:
+                if (r.mode == WindowMode.FullScreen && SameFullScreenSize(r)) return;
+                R.Raylib.ToggleFullscreen();
+                R.Raylib.SetWindowSize(windowedSize.w, windowedSize.h);
+                if (windowedAt is var (x, y)) R.Raylib.SetWindowPosition(x, y);
+                break;
+            case WindowMode.Borderless:
+                if (r.mode == WindowMode.Borderless) return;
+                R.Raylib.ToggleBorderlessWindowed();
+                break;
+            default:
+                if (r.mode == WindowMode.Windowed) return;
+                windowedSize = (R.Raylib.GetScreenWidth(), R.Raylib.GetScreenHeight());
+                var at = R.Raylib.GetWindowPosition();
+                windowedAt = ((int)at.X, (int)at.Y);
+                break;
         }
         int mon = R.Raylib.GetCurrentMonitor();
         switch (r.mode)
         {
             case WindowMode.FullScreen:
-                int w = r.fullScreenWidth > 0 ? r.fullScreenWidth : R.Raylib.GetMonitorWidth(mon);
-                int h = r.fullScreenHeight > 0 ? r.fullScreenHeight : R.Raylib.GetMonitorHeight(mon);
+                var (w, h) = r.FullScreenOn(R.Raylib.GetMonitorWidth(mon), R.Raylib.GetMonitorHeight(mon), out var warning);
+                if (warning != null) Log.Warning("[WindowModes]: " + warning);
                 R.Raylib.SetWindowSize(w, h);
                 R.Raylib.ToggleFullscreen();
                 break;
@@ -74,21 +111,12 @@ sealed class WindowModes
         }
     }
 
-    /// <summary>F11: between the window and full screen at the monitor's size, whatever the setting says.</summary>
-    public void ToggleFullscreen()
+    /// <summary>Full screen at the size asked for already (the monitor's own when none is).</summary>
+    static bool SameFullScreenSize(DisplayRequest r)
     {
-        if (Current == WindowMode.Borderless) R.Raylib.ToggleBorderlessWindowed();
-        if (!R.Raylib.IsWindowFullscreen())
-        {
-            windowedSize = (R.Raylib.GetScreenWidth(), R.Raylib.GetScreenHeight());
-            int mon = R.Raylib.GetCurrentMonitor();
-            R.Raylib.SetWindowSize(R.Raylib.GetMonitorWidth(mon), R.Raylib.GetMonitorHeight(mon));
-            R.Raylib.ToggleFullscreen();
-        }
-        else
-        {
-            R.Raylib.ToggleFullscreen();
-            R.Raylib.SetWindowSize(windowedSize.w, windowedSize.h);
-        }
+        int mon = R.Raylib.GetCurrentMonitor();
+        int w = r.fullScreenWidth > 0 ? r.fullScreenWidth : R.Raylib.GetMonitorWidth(mon);
+        int h = r.fullScreenHeight > 0 ? r.fullScreenHeight : R.Raylib.GetMonitorHeight(mon);
+        return R.Raylib.GetScreenWidth() == w && R.Raylib.GetScreenHeight() == h;
     }
 }

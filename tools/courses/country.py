@@ -273,11 +273,13 @@ class Walk:
 
 
 def barn_bay(c, w, hold_cam=True):
-    """Up lane B into the barn, to the bay under its roof, with a fixed view from inside the door."""
+    """Up lane B into the barn, to the bay under its roof, with a fixed view from just inside the door, high under the
+    lintel: it sees the car from behind (left stays left) and the bay ahead. The zone starts once the whole car is
+    past the door, so the car never fills the view."""
     assert w.x == LANE_B and w.d > 0
     bay = (LANE_B, 33.5)
     b = c.park(*bay, 0)
-    c.camzone(LANE_B, 31, b, size=(12, 5, 14), cam=(3.2, 3.9, -4.2), fov=64)
+    c.camzone(LANE_B, 34.75, b, size=(12, 5, 6.5), cam=(1.0, 4.4, -8.15), fov=64)
     c.go(LANE_B, 18, w.speed).go(LANE_B, 24, 3)
     c.go(LANE_B, 29, 2.2)
     c.stop(*bay, speed=2.0, hold=b)
@@ -289,7 +291,9 @@ def shed_bay(c, w, bay_z=0.0):
     assert w.x == LANE_D
     bay = (35.2, bay_z)
     b = c.park(*bay, 270)
-    c.camzone(33, bay_z, b, yaw=270, size=(12, 5, 10), cam=(0, 6, -9), fov=58)
+    # The fixed view stands inside the shed by its back wall, under the roof (from above the roof, the roof hid the
+    # car), looking out at the car backing in: the car faces out, so it sees the car from behind.
+    c.camzone(33, bay_z, b, yaw=270, size=(12, 5, 10), cam=(0, 3.3, -6), fov=64)
     reverse_in_from_aisle(c, bay, 270, 1 if w.d > 0 else -1, b, R=6.0, a=5.0, speed=w.speed)
     return b
 

@@ -263,7 +263,9 @@ PILLAR_GAPS = (GX + 4.85, GX + 14.0, GX + 23.15)     # between the pillars along
 
 def low_eye(x, centre):
     """The fixed view into the covered row for a bay at x: from the apron, through the gap between pillars nearest
-    the bay, so no pillar stands between the camera and the car. Given relative to the camera zone's centre."""
+    the bay, so no pillar stands between the camera and the car. Given relative to the camera zone's centre. A zone
+    with this view starts 7 m north of it (z 2), so the car coming up from the apron is well ahead of the eye and
+    never fills the picture."""
     gx = min(PILLAR_GAPS, key=lambda g: abs(g - x))
     return (gx - centre[0], 2.1, -5.0 - centre[1])
 
@@ -276,7 +278,7 @@ def low_bay_from_apron(c, i, paint=0, approach=16):
     x = gbay(i)
     low_cars(c, i, 0, paint)
     b = park(c, x, LOW_Z, 0)
-    camview(c, x, LOW_Z - 7, b, (7, 18), low_eye(x, (x, LOW_Z - 7)))
+    camview(c, x, LOW_Z - 4.45, b, (7, 13), low_eye(x, (x, LOW_Z - 4.45)))
     c.hint(x - 6, -6, 45, b, b)
     forward_in(c, (x, LOW_Z), 0, b, approach=approach, speed=3.5, park_speed=2.0)
     return b
@@ -616,7 +618,7 @@ def easy():
     x = gbay(4)
     low_cars(c, 4, 0, 2, others=(-2, 2))
     b = park(c, x, LOW_Z, 0)
-    camview(c, x, LOW_Z - 7, b, (7, 18), low_eye(x, (x, LOW_Z - 7)))
+    camview(c, x, LOW_Z - 4.45, b, (7, 13), low_eye(x, (x, LOW_Z - 4.45)))
     c.hint(x - 6, -6, 45, b, b)
     forward_in(c, (x, LOW_Z), 0, b, approach=16, speed=3.5, park_speed=2.0)
     b3 = park(c, x, -13, 0)
@@ -674,7 +676,7 @@ def easy():
     x = gbay(1)
     low_cars(c, 1, 0, 0, others=(-1, 2))
     b = park(c, x, LOW_Z, 0)
-    camview(c, x, LOW_Z - 7, b, (7, 18), low_eye(x, (x, LOW_Z - 7)))
+    camview(c, x, LOW_Z - 4.45, b, (7, 13), low_eye(x, (x, LOW_Z - 4.45)))
     c.hint(x - 6, -6, 45, b, b)
     forward_in(c, (x, LOW_Z), 0, b, approach=16, speed=3.5, park_speed=2.0)
     cs.append(c)

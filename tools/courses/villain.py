@@ -396,12 +396,14 @@ class Walk:
         self.put("kit_villain_car_container", "car_container", a + 3.6, 0, 180)
         bay = self.at(a + 4.1)
         zid = self.park(bay[0], bay[1], self.h)
-        cam = self.at(a - 5.5, 0)
-        box = self.at(a + 1.0)
+        # The zone starts a metre short of the door and its view stands 8 m further back, a little above the car's
+        # roof: the whole car is ahead of the eye from the first frame (a view nearer the door ended up inside the
+        # car as it came up), seen from behind, with the inside of the container beyond it.
+        box = self.at(a + 3.5)
         self.c.pieces.append({"name": "cam_zone_%d" % zid, "position": [round(box[0], 3), 0, round(box[1], 3)], "rotation": [0, self.h, 0],
-            "components": [{"type": "BoxCollider", "isTrigger": True, "size": [5, 3, 14], "center": [0, 1.5, 0]},
+            "components": [{"type": "BoxCollider", "isTrigger": True, "size": [5, 3, 9], "center": [0, 1.5, 0]},
                            {"type": "TriggerCamSwitch", "condition": "ByZone", "zoneID": zid, "CamOverridePos": {"ref": "./cam_zone_%d/camPos" % zid}, "OverrideFov": 50}],
-            "children": [{"name": "camPos", "position": [0.8, 2.1, -6.5]}]})
+            "children": [{"name": "camPos", "position": [0.6, 2.4, -12.5]}]})
         self.go(max(a - approach, 0.5), speed=speed)
         self.go(a - 1.0, speed=2.4)
         self.go(a + 2.0, speed=2.0)

@@ -42,6 +42,10 @@ public sealed class AudioMixer : IWorldSystem
     public float TagVolume(string tag) => tag != null && tagVolumes.TryGetValue(tag, out var v) ? v : 1f;
     /// <summary>Holds every source except those that ignore the listener's pause.</summary>
     public bool listenerPause;
+    /// <summary>Silences what is heard while the window is in the background (the player's setting; on by default).</summary>
+    public bool muteInBackground = true;
+    /// <summary>The window was in the background at the last frame's end and the mix is silenced for it.</summary>
+    public bool MutedInBackground { get; private set; }
 
     readonly List<AudioSource> active = new(64);
     readonly Stack<AudioVoice> pool = new(128);
@@ -61,7 +65,12 @@ public sealed class AudioMixer : IWorldSystem
     public AudioMixer()
     {
         for (int i = 0; i < 128; i++) pool.Push(new AudioVoice());
+        // As many histories as a drive has sources sounding at once (engine, surfaces, crashes, the world's own),
+        // made with the mixer: the first crash of a drive used to make one in the middle of it (32 KB each).
+        for (int i = 0; i < ReservedHistories; i++) historyPool.Push(new float[HistoryFrames * 2]);
     }
+
+    const int ReservedHistories = 16;
 
     /// <summary>Sample frames rendered so far (the mixer's clock).</summary>
     public long RenderedFrames => renderedFrames;
@@ -121,6 +130,7 @@ public sealed class AudioMixer : IWorldSystem
 
     void IWorldSystem.FrameEnd(World w)
     {
+        MutedInBackground = muteInBackground && w.Get<InputState>() is { HasFocus: false };
         if (!autoAdvance) return;
         try { Advance(w.time.unscaledDeltaTime); }
         catch (Exception ex)
@@ -379,7 +389,8 @@ public sealed class AudioMixer : IWorldSystem
         }
 
         // Listener volume, ramped over the block.
-        float lg0 = lastListenerGain, lg1 = listenerVolumeField;
+        // Going to the background fades out over one block like any change of the listener's volume: no click.
+        float lg0 = lastListenerGain, lg1 = MutedInBackground ? 0f : listenerVolumeField;
         if (heard && (lg0 != 1f || lg1 != 1f))
         {
             float dg = (lg1 - lg0) / frames, lg = lg0;

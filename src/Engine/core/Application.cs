@@ -4,6 +4,8 @@ namespace Bayline.Engine;
 public sealed class ApplicationState
 {
     public bool quitRequested;
+    /// <summary>A picture of the frame being drawn, asked for by the game (null: none); the host writes it after drawing.</summary>
+    public string screenshotRequest;
     public static ApplicationState Of(World w)
     {
         if (w == null) return new ApplicationState();
@@ -21,5 +23,7 @@ public static class Application
         Log.Info("[Application]: quit requested");
         ApplicationState.Of(World.Current).quitRequested = true;
     }
+    /// <summary>Writes the frame being drawn as a PNG picture once it is drawn (a window only; headless, one log line).</summary>
+    public static void CaptureScreenshot(string path) => ApplicationState.Of(World.Current).screenshotRequest = path;
     public static bool QuitRequested => ApplicationState.Of(World.Current).quitRequested;
 }

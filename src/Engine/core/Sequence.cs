@@ -12,6 +12,8 @@ public static class Wait
 {
     /// <summary>Seconds of scaled time; a time scale of 0 holds the wait.</summary>
     public static WaitInstruction Seconds(float s) => new WaitSeconds(s, false);
+    /// <summary>Seconds of scaled time, over early once <paramref name="cut"/> holds (a wait the player may skip).</summary>
+    public static WaitInstruction SecondsOr(float s, Func<bool> cut) => new WaitSeconds(s, false, cut);
     /// <summary>Seconds of real time, untouched by the time scale.</summary>
     public static WaitInstruction RealSeconds(float s) => new WaitSeconds(s, true);
     public static readonly WaitInstruction NextFrame = null;
@@ -21,10 +23,10 @@ public static class Wait
 
     sealed class WaitSeconds : WaitInstruction
     {
-        readonly float seconds; readonly bool real; double until;
-        public WaitSeconds(float s, bool real) { seconds = s; this.real = real; }
+        readonly float seconds; readonly bool real; readonly Func<bool> cut; double until;
+        public WaitSeconds(float s, bool real, Func<bool> cut = null) { seconds = s; this.real = real; this.cut = cut; }
         internal override void Begin(World w) => until = (real ? w.time.realTime : w.time.scaledTime) + seconds;
-        internal override bool Ready(World w) => (real ? w.time.realTime : w.time.scaledTime) >= until - 1e-9;
+        internal override bool Ready(World w) => (real ? w.time.realTime : w.time.scaledTime) >= until - 1e-9 || cut != null && cut();
     }
     internal sealed class WaitEndOfFrame : WaitInstruction { internal override bool Ready(World w) => true; }
     sealed class WaitUntil : WaitInstruction

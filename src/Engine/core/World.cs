@@ -10,8 +10,16 @@ public interface IWorldSystem
     void AfterFixedSteps(World w) { }
     /// <summary>After LateUpdate, before the GUI pass (interpolation, render list, audio).</summary>
     void AfterLateUpdate(World w) { }
-    /// <summary>At the very end of the frame.</summary>
+    /// <summary>At the start of the frame, once the host has read the devices (the input snapshot is taken here).</summary>
+    void BeginFrame(World w) { }
+    /// <summary>Just before the behaviours' GUI pass.</summary>
+    void BeforeGui(World w) { }
+    /// <summary>Just after the behaviours' GUI pass.</summary>
+    void AfterGui(World w) { }
+    /// <summary>At the end of the frame, after the removals.</summary>
     void FrameEnd(World w) { }
+    /// <summary>After every system's FrameEnd: what must see the whole frame (stored values written, a scene load).</summary>
+    void AfterFrame(World w) { }
     void OnComponentAdded(Component c) { }
     void OnComponentRemoved(Component c) { }
     void OnActivationChanged(Component c) { }
@@ -136,10 +144,10 @@ public sealed partial class World
         if (!b.createdCalled)
         {
             b.createdCalled = true;
-            Safe(b, "OnCreated", () => b.OnCreated());
+            Safe(b, "OnCreated", static x => x.OnCreated());
             if (!b.enabledInHierarchy || b.destroyed) { if (!b.enabledInHierarchy) b.wasActive = false; return; }
         }
-        Safe(b, "OnEnabled", () => b.OnEnabled());
+        Safe(b, "OnEnabled", static x => x.OnEnabled());
         if (!b.startCalled && !startQueue.Contains(b)) startQueue.Add(b);
     }
 
@@ -147,14 +155,16 @@ public sealed partial class World
     {
         b.wasActive = false;
         b.StopAllSequences();
-        Safe(b, "OnDisabled", () => b.OnDisabled());
+        Safe(b, "OnDisabled", static x => x.OnDisabled());
     }
 
     internal void NotifyLayerChanged(SceneObject o) { foreach (var s in systems) s.OnLayerChanged(o); }
 
-    static void Safe(Behaviour b, string hook, Action a)
+    // The hooks are static lambdas handed the behaviour, not closures over it: a behaviour switched on or off in the
+    // middle of a drive (the HUD at the end of the countdown) makes no garbage.
+    static void Safe(Behaviour b, string hook, Action<Behaviour> a)
     {
-        try { a(); }
+        try { a(b); }
         catch (Exception ex) { Log.Error("[" + b.GetType().Name + "]: " + hook + " failed on " + b.sceneObject?.name + ": " + ex); }
     }
 
@@ -237,12 +247,23 @@ public sealed partial class World
     /// <summary>Runs an action once at the end of the current frame (before removals).</summary>
     public void AtEndOfFrame(Action a) => endOfFrameActions.Add(a);
 
+    // One list a level of the hierarchy being removed, kept for the next removal.
+    readonly Stack<List<Transform>> scratchTransforms = new();
+    readonly Stack<List<Component>> scratchComponents = new();
+
     internal void DestroyImmediate(SceneObject o)
     {
         if (o.destroyed) return;
-        // Children first, so that their behaviours still see their parents while going away.
-        foreach (var ch in o.transform.children.ToArray()) DestroyImmediate(ch.sceneObject);
-        foreach (var c in o.components.ToArray()) DestroyImmediate(c);
+        // Children first, so that their behaviours still see their parents while going away. Through kept lists, not
+        // copies: a zone or a cone removed in the middle of a drive makes no garbage.
+        var kids = scratchTransforms.Count > 0 ? scratchTransforms.Pop() : new List<Transform>();
+        kids.AddRange(o.transform.children);
+        foreach (var ch in kids) DestroyImmediate(ch.sceneObject);
+        kids.Clear(); scratchTransforms.Push(kids);
+        var comps = scratchComponents.Count > 0 ? scratchComponents.Pop() : new List<Component>();
+        comps.AddRange(o.components);
+        foreach (var c in comps) DestroyImmediate(c);
+        comps.Clear(); scratchComponents.Push(comps);
         o.destroyed = true;
         o.transform.Parent?.children.Remove(o.transform);
         objects.Remove(o);
@@ -254,7 +275,7 @@ public sealed partial class World
         if (c is Behaviour b)
         {
             if (b.wasActive) Deactivate(b);
-            if (b.createdCalled) Safe(b, "OnDestroyed", () => b.OnDestroyed());
+            if (b.createdCalled) Safe(b, "OnDestroyed", static x => x.OnDestroyed());
             int i = behaviours.IndexOf(b);
             if (i >= 0)
             {
@@ -274,6 +295,8 @@ public sealed partial class World
     public Action<World> pollInput;
     /// <summary>Called after the frame's last step (hosts draw and present here).</summary>
     public Action<World> afterFrame;
+    /// <summary>Runs before each behaviour's GUI hook (the GUI pass gives each one a fresh state there).</summary>
+    public Action beforeEachGui;
 
     /// <summary>Advances the world by one frame of the given real duration.</summary>
     public void Frame(float realDelta)
@@ -297,7 +320,8 @@ public sealed partial class World
             try { posted(); } catch (Exception ex) { Log.Error("[World]: posted work failed: " + ex); }
         }
         pollInput?.Invoke(this);
-        Get<InputState>()?.BeginFrame(this);
+        // Systems may join the list from inside these hooks (a scene load adds some), so they go by index.
+        for (int i = 0; i < systems.Count; i++) systems[i].BeginFrame(this);
 
         // Physics at a fixed rate on scaled time.
         t.fixedAccumulator += t.deltaTime;
@@ -320,10 +344,9 @@ public sealed partial class World
         ForEachBehaviour(static b => b.LateUpdate(), "LateUpdate");
         foreach (var s in systems) s.AfterLateUpdate(this);
 
-        var gui = Get<GuiPass>();
-        gui?.Begin(this);
-        ForEachBehaviour(static b => { GuiPass.BeforeBehaviour(); b.OnGui(); }, "OnGui");
-        gui?.End(this);
+        for (int i = 0; i < systems.Count; i++) systems[i].BeforeGui(this);
+        ForEachBehaviour(static b => b.OnGui(), "OnGui", beforeEachGui);
+        for (int i = 0; i < systems.Count; i++) systems[i].AfterGui(this);
 
         RunSequences(true);
         if (endOfFrameActions.Count > 0)
@@ -334,25 +357,30 @@ public sealed partial class World
         RunRemovals();
         CompactLists();
         foreach (var s in systems) s.FrameEnd(this);
-        Get<PrefsStore>()?.FlushIfDirty();
-        Get<SceneManager>()?.EndOfFrame(this);
+        for (int i = 0; i < systems.Count; i++) systems[i].AfterFrame(this);
         afterFrame?.Invoke(this);
     }
 
     void RunStarts()
     {
         if (startQueue.Count == 0) return;
-        var batch = startQueue.ToArray();
+        // Into a kept list, not a copy: something shown in the middle of a drive starts its behaviours without garbage.
+        startBatch.Clear();
+        startBatch.AddRange(startQueue);
         startQueue.Clear();
-        foreach (var b in batch)
+        for (int i = 0; i < startBatch.Count; i++)
         {
-            if (b.destroyed || b.startCalled || !b.enabledInHierarchy) { if (!b.startCalled && !b.destroyed) { /* re-queued on activation */ } continue; }
+            var b = startBatch[i];
+            if (b.destroyed || b.startCalled || !b.enabledInHierarchy) continue; // re-queued on activation
             b.startCalled = true;
-            Safe(b, "Start", () => b.Start());
+            Safe(b, "Start", static x => x.Start());
         }
+        startBatch.Clear();
     }
 
-    void ForEachBehaviour(Action<Behaviour> hook, string name)
+    readonly List<Behaviour> startBatch = new();
+
+    void ForEachBehaviour(Action<Behaviour> hook, string name, Action before = null)
     {
         iterating = true;
         int n = behaviours.Count;
@@ -360,7 +388,7 @@ public sealed partial class World
         {
             var b = behaviours[i];
             if (b == null || !b.startCalled || !b.wasActive || b.destroyed) continue;
-            try { hook(b); }
+            try { before?.Invoke(); hook(b); }
             catch (Exception ex) { Log.Error("[" + b.GetType().Name + "]: " + name + " failed on " + b.sceneObject?.name + ": " + ex); }
         }
         iterating = false;

@@ -76,6 +76,20 @@ public class GuiPass
 
     [ThreadStatic] static GuiPass running;
 
+    /// <summary>Makes the world's GUI pass (whichever it holds at the time) run in its frames.</summary>
+    public static void JoinFrames(World w)
+    {
+        if (w.GetSystem<FrameHook>() != null) return;
+        w.systems.Add(new FrameHook());
+        w.beforeEachGui = BeforeBehaviour;
+    }
+
+    sealed class FrameHook : IWorldSystem
+    {
+        public void BeforeGui(World w) => w.Get<GuiPass>()?.Begin(w);
+        public void AfterGui(World w) => w.Get<GuiPass>()?.End(w);
+    }
+
     /// <summary>Called by the frame loop before each behaviour's OnGui: the matrix, colours, depth and enabled flag start fresh.</summary>
     public static void BeforeBehaviour() => running?.ResetBehaviourState();
 

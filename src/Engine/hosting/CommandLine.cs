@@ -25,8 +25,8 @@ public sealed class CommandLine
         var c = new CommandLine();
         c.Add("--data-dir", "DIR", "keep preferences, caches and the log in DIR", (o, v) => { o.dataDir = v; return null; });
         c.Add("--scene", "NAME", "start in the scene NAME (or in the scene file NAME.json, given by its path)", (o, v) => { o.scene = v; return null; });
-        c.Add("--width", "W", "window (or headless screen) width in pixels", (o, v) => Int(v, 160, 8192, out o.width));
-        c.Add("--height", "H", "window (or headless screen) height in pixels", (o, v) => Int(v, 120, 8192, out o.height));
+        c.Add("--width", "W", "window (or headless screen) width in pixels", (o, v) => { o.sizeGiven = true; return Int(v, 160, 8192, out o.width); });
+        c.Add("--height", "H", "window (or headless screen) height in pixels", (o, v) => { o.sizeGiven = true; return Int(v, 120, 8192, out o.height); });
         c.Add("--fullscreen", null, "start full screen (F11 toggles)", (o, _) => { o.fullscreen = true; return null; });
         c.Add("--headless", null, "run without window or sound on a fixed frame time", (o, _) => { o.headless = true; return null; });
         c.Add("--frames", "N", "quit after N frames", (o, v) => Int(v, 0, int.MaxValue, out o.frames));

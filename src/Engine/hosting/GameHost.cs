@@ -176,31 +176,10 @@ public class GameHost : IDisposable
     }
 
     /// <summary>
-    /// Where the process's memory went by the end of the run: all of it as the system counts it (now and at its
-    /// peak) and the managed heap's share, so a figure that grows can be told apart as ours or the driver's.
-    /// </summary>
-    static void LogMemory(string name)
-    {
-        using var self = Process.GetCurrentProcess();
-        var gc = GC.GetGCMemoryInfo();
-        const double mb = 1024 * 1024;
-        Log.Info(FormattableString.Invariant($"[{name}]: memory {self.WorkingSet64 / mb:0} MB (peak {self.PeakWorkingSet64 / mb:0} MB), managed heap {gc.HeapSizeBytes / mb:0} MB of {gc.TotalCommittedBytes / mb:0} MB committed"));
-    }
-
-    /// <summary>
     /// Opens the window, starts the sound, loads the first scene and runs frames until the frame limit (--frames), a
     /// quit, or the window closing; takes the --screenshot of the last frame. Returns the exit code: 0, or 3 when
     /// there is no window to open.
     /// </summary>
-    /// <summary>Median and 95th percentile of the first <paramref name="n"/> frame times.</summary>
-    internal static (float median, float p95) FrameFigures(float[] ms, int n)
-    {
-        if (n <= 0) return (0, 0);
-        var s = ms[..n];
-        Array.Sort(s);
-        return (s[n / 2], s[Math.Min(n - 1, (int)(n * 0.95))]);
-    }
-
     public int Run(string firstScene)
     {
         var window = parts.window;
@@ -208,46 +187,44 @@ public class GameHost : IDisposable
         var dev = world.Get<DeviceInfo>();
         if (window != null && !window.Open(options)) return 3;
         if (window != null) renderer?.Open();
+        if (window != null) StartTimes.Mark("window");
         bool wantShot = !string.IsNullOrEmpty(options.screenshot), shotTaken = false;
         if (wantShot && window?.CanScreenshot != true) Log.Info("[" + name + "]: --screenshot needs the window; no picture in headless mode");
         // Without a window nobody can close the run: one without a frame limit or script ends after ten minutes.
         int unattendedLimit = window == null && options.frames < 0 && script == null ? 60 * 60 * 10 : -1;
-        double gameSeconds = 0, drawSeconds = 0, slowest = 0, presentSeconds = 0;
-        long drawCalls = 0;
-        int drawn = 0;
-        var watch = new Stopwatch();
-        // Whole frames (game, drawing, presenting) of the last few thousand, for the median and the slow tail.
-        var frameMs = new float[4096];
-        long frameStart = Stopwatch.GetTimestamp();
+        var stats = new FrameStats();
         try
         {
             parts.audio?.Start(AudioMixer.Of(world));
             window?.BeginFrame(dev);
             LoadScene(firstScene);
+            StartTimes.Mark("scene");
             for (int n = 0; options.frames < 0 || n < options.frames; n++)
             {
                 if (window != null && window.CloseRequested) break;
                 window?.BeginFrame(dev);
-                watch.Restart();
+                stats.GameStarts(n);
                 Advance();
-                if (n > 0) gameSeconds += watch.Elapsed.TotalSeconds;
+                stats.GameEnds();
                 bool last = options.frames > 0 && n + 1 >= options.frames || QuitRequested;
                 if (window != null)
                 {
                     window.BeginDrawing();
-                    watch.Restart();
+                    stats.DrawingStarts();
                     renderer?.Draw(world);
-                    double took = watch.Elapsed.TotalSeconds;
-                    if (n > 0) { drawSeconds += took; slowest = Math.Max(slowest, took); drawCalls += renderer?.DrawCalls ?? 0; }
+                    stats.DrawingEnds(renderer?.DrawCalls ?? 0);
                     if (last && wantShot && window.CanScreenshot) { window.Screenshot(options.screenshot); shotTaken = true; }
-                    watch.Restart();
+                    var app = world.Get<ApplicationState>();
+                    if (app?.screenshotRequest != null)
+                    {
+                        if (window.CanScreenshot) window.Screenshot(app.screenshotRequest);
+                        app.screenshotRequest = null;
+                    }
+                    stats.PresentingStarts();
                     window.Present();
-                    if (n > 0) presentSeconds += watch.Elapsed.TotalSeconds;
-                    long now = Stopwatch.GetTimestamp();
-                    if (n > 0) frameMs[(drawn - 1) % frameMs.Length] = (float)((now - frameStart) * 1000.0 / Stopwatch.Frequency);
-                    frameStart = now;
-                    drawn++;
+                    stats.PresentingEnds();
                 }
+                if (n == 0) { StartTimes.Mark("first frame"); StartTimes.LogOnce(name); }
                 if (last) break;
                 if (unattendedLimit >= 0 && n >= unattendedLimit)
                 {
@@ -255,14 +232,7 @@ public class GameHost : IDisposable
                     break;
                 }
             }
-            if (drawn > 1)
-            {
-                int f = drawn - 1;
-                Log.Info(FormattableString.Invariant($"[{name}]: {drawn} frames at {dev.width}x{dev.height}: game {gameSeconds * 1000 / f:0.00} ms, drawing {drawSeconds * 1000 / f:0.00} ms (slowest {slowest * 1000:0.00} ms), presenting {presentSeconds * 1000 / f:0.00} ms a frame; {drawCalls / f} draw calls a frame, {drawn / Math.Max(elapsed, 1e-6):0} frames a second"));
-                var (median, slow) = FrameFigures(frameMs, Math.Min(f, frameMs.Length));
-                Log.Info(FormattableString.Invariant($"[{name}]: whole frame median {median:0.00} ms, 95th percentile {slow:0.00} ms ({1000 / Math.Max(slow, 1e-3):0} frames a second in the slowest 5 %)"));
-                LogMemory(name);
-            }
+            stats.Report(name, dev, elapsed);
             if (wantShot && !shotTaken && window?.CanScreenshot == true)
             {
                 // Closed by the player: the picture is of one more frame drawn as it stands.
@@ -294,6 +264,7 @@ public class GameHost : IDisposable
         if (disposed) return;
         disposed = true;
         world.Get<PrefsStore>()?.Save();
+        GuardedWriter.RetryDue(world, all: true);
         if (options.ownsDataDir && options.dataDir != null)
         {
             try { Directory.Delete(options.dataDir, true); }

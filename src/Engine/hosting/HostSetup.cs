@@ -12,6 +12,8 @@ public sealed class HostOptions
     public string contentDir;
     public string scene;
     public int width = 1280, height = 720;
+    /// <summary>--width or --height was given: that size wins over the window's remembered one.</summary>
+    public bool sizeGiven;
     public bool fullscreen;
     public bool headless;
     public int frames = -1;
@@ -51,6 +53,12 @@ public static class HostSetup
         World.Current = w;
         w.random = new Random(o.seed);
         w.time.fixedDeltaTime = 1f / 60f;
+        // The frame's own parts join first, in the order their hooks must run at the end of a frame: the stored
+        // values are written before a scene load begins.
+        InputState.JoinFrames(w);
+        GuiPass.JoinFrames(w);
+        PrefsStore.JoinFrames(w);
+        SceneManager.JoinFrames(w);
         w.Set(new InputState());
         // Without a folder of its own the world gets a temporary one, never the player's.
         if (o.dataDir == null) o.UseTemporaryDataDir();

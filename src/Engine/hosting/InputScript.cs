@@ -5,11 +5,11 @@ namespace Bayline.Engine;
 /// <summary>
 /// Scripted input: one event a line, "&lt;seconds&gt; &lt;kind&gt; &lt;args…&gt;":
 /// "key &lt;Name&gt; down|up", "touch &lt;id&gt; &lt;x&gt; &lt;y&gt; began|moved|ended" (touch space), "axis &lt;Name&gt; &lt;value&gt;",
-/// "tilt &lt;x&gt;", "mouse &lt;x&gt; &lt;y&gt; down|up|move", "quit". Blank lines and # comments are ignored.
+/// "tilt &lt;x&gt;", "mouse &lt;x&gt; &lt;y&gt; down|up|move", "focus out|in" (the window goes to the background and back), "quit". Blank lines and # comments are ignored.
 /// </summary>
 public sealed class InputScript
 {
-    public enum Kind { Key, Touch, Axis, Tilt, Mouse, Quit }
+    public enum Kind { Key, Touch, Axis, Tilt, Mouse, Focus, Quit }
     public readonly record struct Event(double time, Kind kind, string name, bool down, int id, Vector2 pos, TouchPhase phase, float value, int line);
 
     public readonly List<Event> events = new();
@@ -17,17 +17,15 @@ public sealed class InputScript
     public bool QuitRequested { get; private set; }
 
     /// <summary>Largest script we read; a scripted run is a few thousand events at most.</summary>
-    public const int MaxChars = 4 * 1024 * 1024;
+    public const int MaxChars = (int)FileLimits.InputScript;
     /// <summary>Longest line; the longest real event is a few dozen characters.</summary>
     public const int MaxLineChars = 1000;
 
     /// <summary>Reads and parses a script file; throws FormatException for a file over the size limit or a bad line.</summary>
     public static InputScript Load(string path)
     {
-        var name = Path.GetFileName(path);
-        long length = new FileInfo(path).Length;
-        if (length > MaxChars) throw new FormatException(name + ": " + length + " bytes is more than a script may have (" + MaxChars + ")");
-        return Parse(File.ReadAllText(path), name);
+        var text = GuardedReader.ReadText(path, FileKind.InputScript, out var problem) ?? throw new FormatException(problem);
+        return Parse(text, Path.GetFileName(path));
     }
 
     /// <summary>Parses a script; throws FormatException naming the first bad line.</summary>
@@ -75,6 +73,10 @@ public sealed class InputScript
                     if (p.Length != 3) throw new FormatException(Bad("expected: tilt <x>"));
                     s.events.Add(new Event(t, Kind.Tilt, null, false, 0, default, default, F(2), ln));
                     break;
+                case "focus":
+                    if (p.Length != 3 || (p[2] != "out" && p[2] != "in")) throw new FormatException(Bad("expected: focus out|in"));
+                    s.events.Add(new Event(t, Kind.Focus, null, p[2] == "in", 0, default, default, 0, ln));
+                    break;
                 case "quit":
                     if (p.Length != 2) throw new FormatException(Bad("expected: quit"));
                     s.events.Add(new Event(t, Kind.Quit, null, false, 0, default, default, 0, ln));
@@ -110,6 +112,7 @@ public sealed class InputScript
                     break;
                 case Kind.Axis: feed.analog[e.name] = e.value; break;
                 case Kind.Tilt: feed.tilt = new Vector3(e.value, feed.tilt.Y, feed.tilt.Z); break;
+                case Kind.Focus: feed.focused = e.down; break;
                 case Kind.Quit: QuitRequested = true; break;
             }
         }

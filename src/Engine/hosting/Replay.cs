@@ -20,7 +20,7 @@ public sealed class ReplayFile
 {
     public const string Magic = "replay 1";
     /// <summary>Largest file we read: a ten-minute run of a gamepad moving every frame is a few megabytes.</summary>
-    public const long MaxBytes = 64L * 1024 * 1024;
+    public const long MaxBytes = FileLimits.Replay;
     public const int MaxLineChars = 4000;
 
     /// <summary>The game's notes, in the order they were written (names without spaces).</summary>
@@ -66,21 +66,18 @@ public sealed class ReplayFile
     /// <summary>Writes through a temporary file and a rename, so a crash never leaves half a replay under the name.</summary>
     public void Save(string path)
     {
-        var full = Path.GetFullPath(path);
-        var dir = Path.GetDirectoryName(full);
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        var tmp = full + ".tmp";
-        File.WriteAllText(tmp, Write());
-        File.Move(tmp, full, true);
+        if (!TrySave(path))
+            throw new IOException("cannot write " + path + " (" + (WriteTrouble.Of(World.Current).DiskFull ? "the disk is full" : "see the log") + ")");
     }
+
+    /// <summary>As <see cref="Save"/>, but false (the writer has said why, once) instead of an exception.</summary>
+    public bool TrySave(string path) => GuardedWriter.WriteAtomic(path, System.Text.Encoding.UTF8.GetBytes(Write()), "the replay");
 
     /// <summary>Reads a replay file; throws FormatException (saying what is wrong) for anything that is not a whole replay.</summary>
     public static ReplayFile Load(string path)
     {
-        var name = Path.GetFileName(path);
-        long length = new FileInfo(path).Length;
-        if (length > MaxBytes) throw new FormatException(name + ": " + length + " bytes is more than a replay may have (" + MaxBytes + ")");
-        return Parse(File.ReadAllText(path), name);
+        var text = GuardedReader.ReadText(path, FileKind.Replay, out var problem) ?? throw new FormatException(problem);
+        return Parse(text, Path.GetFileName(path));
     }
 
     /// <summary>FNV-1a over the text's characters: enough to tell a damaged file, not meant to stop a forger.</summary>
@@ -197,6 +194,10 @@ public sealed class ReplayFile
                 if (p.Length != 5 || !N(2, out var tx) || !N(3, out var ty) || !N(4, out var tz)) return "expected: tilt <x> <y> <z>";
                 f.tilt = new Vector3(tx, ty, tz);
                 return null;
+            case "focus":
+                if (p.Length != 3 || (p[2] != "0" && p[2] != "1")) return "expected: focus 0|1";
+                f.focused = p[2] == "1";
+                return null;
             case "touchscreen":
                 if (p.Length != 3 || (p[2] != "0" && p[2] != "1")) return "expected: touchscreen 0|1";
                 f.hasTouchScreen = p[2] == "1";
@@ -282,6 +283,8 @@ public sealed class ReplayFrames : IReadOnlyList<ReplayFrame>
         public float wheel;
         public int keys, axes, axisCount, touches, touchCount; // where its parts start in their blocks
         public bool mouseButton, touchScreen;
+        /// <summary>The window was in the background (stored the other way round, so a record of nothing has the focus).</summary>
+        public bool background;
     }
     struct Axis { public int name; public float value; }
 
@@ -414,7 +417,7 @@ public sealed class ReplayFrames : IReadOnlyList<ReplayFrame>
     int Store(InputFeed f)
     {
         int prev = records.Count - 1;
-        var r = new Record { mouse = f.mousePosition, mouseButton = f.mouseButton, wheel = f.mouseWheel, tilt = f.tilt, touchScreen = f.hasTouchScreen };
+        var r = new Record { mouse = f.mousePosition, mouseButton = f.mouseButton, wheel = f.mouseWheel, tilt = f.tilt, touchScreen = f.hasTouchScreen, background = !f.focused };
         GatherKeys(f);
         if (prev >= 0 && KeysAre(records[prev].keys)) r.keys = records[prev].keys;
         else
@@ -445,7 +448,7 @@ public sealed class ReplayFrames : IReadOnlyList<ReplayFrame>
     {
         ref var r = ref records[rec];
         if (!Same(r.mouse.X, f.mousePosition.X) || !Same(r.mouse.Y, f.mousePosition.Y) || r.mouseButton != f.mouseButton || !Same(r.wheel, f.mouseWheel)
-            || !Same(r.tilt.X, f.tilt.X) || !Same(r.tilt.Y, f.tilt.Y) || !Same(r.tilt.Z, f.tilt.Z) || r.touchScreen != f.hasTouchScreen) return false;
+            || !Same(r.tilt.X, f.tilt.X) || !Same(r.tilt.Y, f.tilt.Y) || !Same(r.tilt.Z, f.tilt.Z) || r.touchScreen != f.hasTouchScreen || r.background == f.focused) return false;
         if (r.axisCount != f.analog.Count || !TouchesAre(r, f.touches)) return false;
         GatherKeys(f);
         if (!KeysAre(r.keys)) return false;
@@ -474,7 +477,7 @@ public sealed class ReplayFrames : IReadOnlyList<ReplayFrame>
             for (ulong bits = keyWords[r.keys + w]; bits != 0; bits &= bits - 1) f.keysDown.Add((Key)(w * 64 + BitOperations.TrailingZeroCount(bits)));
         f.analog.Clear();
         for (int i = 0; i < r.axisCount; i++) { var a = axes[r.axes + i]; f.analog[axisNames[a.name]] = a.value; }
-        f.mousePosition = r.mouse; f.mouseButton = r.mouseButton; f.mouseWheel = r.wheel; f.tilt = r.tilt; f.hasTouchScreen = r.touchScreen;
+        f.mousePosition = r.mouse; f.mouseButton = r.mouseButton; f.mouseWheel = r.wheel; f.tilt = r.tilt; f.hasTouchScreen = r.touchScreen; f.focused = !r.background;
         f.touches.Clear();
         for (int i = 0; i < r.touchCount; i++) f.touches.Add(touches[r.touches + i]);
     }
@@ -516,6 +519,7 @@ public sealed class ReplayFrames : IReadOnlyList<ReplayFrame>
         if (!Same(c.tilt.X, p.tilt.X) || !Same(c.tilt.Y, p.tilt.Y) || !Same(c.tilt.Z, p.tilt.Z))
             o.Append(n).Append(" tilt ").Append(F(c.tilt.X)).Append(' ').Append(F(c.tilt.Y)).Append(' ').Append(F(c.tilt.Z)).Append('\n');
         if (c.touchScreen != p.touchScreen) o.Append(n).Append(" touchscreen ").Append(c.touchScreen ? "1\n" : "0\n");
+        if (c.background != p.background) o.Append(n).Append(" focus ").Append(c.background ? "0\n" : "1\n");
         if (!SameTouches(p, c))
         {
             o.Append(n).Append(" touches ").Append(c.touchCount);

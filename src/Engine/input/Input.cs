@@ -27,15 +27,17 @@ public enum Key
 /// <summary>What the host saw of the devices since the last frame. Hosts (window or script) fill it.</summary>
 public sealed class InputFeed
 {
-    public readonly HashSet<Key> keysDown = new();
+    public readonly HashSet<Key> keysDown = new(16);
     public readonly List<Touch> touches = new();
     public Vector2 mousePosition;     // touch space
     public bool mouseButton;          // primary button held
     public float mouseWheel;
     public Vector3 tilt;              // device acceleration; zero on a desktop
     /// <summary>Raw gamepad/analog axes by name ("PadLeftX", "PadLeftY", "PadLeftTrigger", "PadRightTrigger").</summary>
-    public readonly Dictionary<string, float> analog = new();
+    public readonly Dictionary<string, float> analog = new(16);
     public bool hasTouchScreen;
+    /// <summary>Whether the window has the keyboard's focus; a host (or a script) sets it false when the player switches away.</summary>
+    public bool focused = true;
 }
 
 /// <summary>
@@ -45,11 +47,13 @@ public sealed class InputFeed
 public sealed class InputState
 {
     public readonly InputFeed feed = new();
-    readonly HashSet<Key> held = new(), prevHeld = new();
+    // Made with room for the keys a player holds at once: the first key pressed used to make their tables, and the
+    // first one is the throttle at the end of a countdown.
+    readonly HashSet<Key> held = new(16), prevHeld = new(16);
     readonly List<Touch> touches = new();
     Vector2 prevMouse; bool prevMouseButton; bool mouseAsTouch = true;
     public readonly Dictionary<string, AxisBinding> axes = new();
-    readonly Dictionary<string, float> smoothed = new();
+    readonly Dictionary<string, float> smoothed = new(16);
     public bool mouseActsAsTouch { get => mouseAsTouch; set => mouseAsTouch = value; }
 
     public InputState() { AxisBinding.AddDefaults(axes); }
@@ -67,11 +71,28 @@ public sealed class InputState
     /// the frame reads of the devices comes from anywhere else.
     /// </summary>
     public Action<InputFeed> beforeRead;
-    readonly Dictionary<string, float> analogNow = new();
+    readonly Dictionary<string, float> analogNow = new(16);
+
+    /// <summary>Makes the world's input state (whichever it holds at the time) take its snapshot as each frame begins.</summary>
+    public static void JoinFrames(World w)
+    {
+        if (w.GetSystem<FrameHook>() == null) w.systems.Add(new FrameHook());
+    }
+
+    sealed class FrameHook : IWorldSystem
+    {
+        public void BeginFrame(World w) => w.Get<InputState>()?.BeginFrame(w);
+    }
 
     internal void BeginFrame(World w)
     {
         beforeRead?.Invoke(feed);
+        // A window in the background hears none of the keys let go there: everything held counts as released, and
+        // stays released until pressed again, so no throttle or steering carries on by itself.
+        bool focusedNow = feed.focused;
+        FocusLost = HasFocus && !focusedNow;
+        HasFocus = focusedNow;
+        if (!focusedNow) ReleaseAll();
         // The sticks are read as they stood when the frame began, like the keys: what a behaviour writes into the
         // feed (the reference driver works the pedals that way) reaches every reader in the next frame, whichever
         // behaviour runs first, so a recording of the feed replays to the same frames.
@@ -109,6 +130,7 @@ public sealed class InputState
         mouseHeld = feed.mouseButton;
         prevMouseButton = feed.mouseButton;
         prevMouse = mp;
+        AnyPressed = PressedThisFrame();
 
         float dt = w.time.unscaledDeltaTime;
         foreach (var kv in axes)
@@ -120,6 +142,36 @@ public sealed class InputState
             else s = Maths.MoveTowards(s, 0, grav * dt);
             smoothed[kv.Key] = s;
         }
+    }
+
+    void ReleaseAll()
+    {
+        feed.keysDown.Clear();
+        feed.mouseButton = false;
+        feed.analog.Clear();
+        for (int i = 0; i < feed.touches.Count; i++)
+        {
+            var t = feed.touches[i];
+            if (t.phase != TouchPhase.Ended) { t.phase = TouchPhase.Canceled; feed.touches[i] = t; }
+        }
+    }
+
+    /// <summary>The window has the keyboard (true without a window: nobody can switch away from a headless run).</summary>
+    public bool HasFocus { get; private set; } = true;
+    /// <summary>The frame in which the window went to the background.</summary>
+    public bool FocusLost { get; private set; }
+    /// <summary>
+    /// A key, pad button, click or touch began this frame: what a player does to hurry past a wait. F11 is the
+    /// window's own key and does not count.
+    /// </summary>
+    public bool AnyPressed { get; private set; }
+
+    bool PressedThisFrame()
+    {
+        if (mouseDown) return true;
+        foreach (var k in held) if (k != Key.F11 && !prevHeld.Contains(k)) return true;
+        for (int i = 0; i < touches.Count; i++) if (touches[i].phase == TouchPhase.Began) return true;
+        return false;
     }
 
     public bool mouseDown { get; private set; }

@@ -16,6 +16,11 @@ public static class Physics
     public static bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity, int layerMask = Layers.AllLayers)
         => Sys.Raycast(origin, direction, out _, maxDistance, layerMask, false, null);
 
+    /// <summary>The first collider a moving sphere meets (see <see cref="PhysicsSystem.SphereCast"/>).</summary>
+    public static bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
+        int layerMask = Layers.AllLayers, bool hitTriggers = false, Rigidbody ignoreBody = null)
+        => Sys.SphereCast(origin, radius, direction, out hit, maxDistance, layerMask, hitTriggers, ignoreBody);
+
     /// <summary>Every hit along the ray, nearest first. Allocates the result array.</summary>
     public static RaycastHit[] RaycastAll(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity,
         int layerMask = Layers.AllLayers, bool hitTriggers = false)

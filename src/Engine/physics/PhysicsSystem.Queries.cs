@@ -81,6 +81,37 @@ public sealed partial class PhysicsSystem
         return result;
     }
 
+    // Sphere casts --------------------------------------------------------------------------------
+
+    readonly DynamicTree.SweepCastFilterPre sweepPre;
+
+    bool SweepPre(IDynamicTreeProxy proxy) => RayPre(proxy);
+
+    /// <summary>
+    /// The first shape a sphere of this radius meets when moved from origin along direction, within maxDistance
+    /// (a camera keeping clear of walls, where a thin ray would slip through a gap). A sphere that starts inside a
+    /// shape hits it at distance 0. ignoreBody skips one body's own colliders.
+    /// </summary>
+    public bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask, bool hitTriggers, Rigidbody ignoreBody)
+    {
+        hit = default;
+        SyncNow();
+        float len = direction.Length();
+        if (!(len > 1e-9f) || !(maxDistance > 0f) || !(radius > 0f)) return false;
+        var d = direction / len;
+        rayMask = layerMask; rayTriggers = hitTriggers; rayIgnore = ignoreBody?.record;
+        float maxL = float.IsFinite(maxDistance) ? maxDistance : float.MaxValue;
+        var o = J(origin);
+        var jd = J(d);
+        bool ok = jworld.DynamicTree.SweepCastSphere(radius, in o, in jd, maxL, sweepPre, null, out var proxy, out _, out var pointB, out var normal, out float lambda);
+        rayIgnore = null;
+        if (!ok || proxy is not Shape s) return false;
+        var rec = RecordOf(s);
+        if (rec == null) return false;
+        hit = new RaycastHit { point = V(pointB), normal = V(normal), distance = lambda, collider = rec.collider };
+        return true;
+    }
+
     // Hinges -------------------------------------------------------------------------------------
 
     internal sealed class JointRecord

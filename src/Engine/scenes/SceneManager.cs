@@ -81,6 +81,17 @@ public class SceneManager
         Activate(w, op);
     }
 
+    /// <summary>Makes the world's scene manager (whichever it holds at the time) load and build at the end of each frame.</summary>
+    public static void JoinFrames(World w)
+    {
+        if (w.GetSystem<FrameHook>() == null) w.systems.Add(new FrameHook());
+    }
+
+    sealed class FrameHook : IWorldSystem
+    {
+        public void AfterFrame(World w) => w.Get<SceneManager>()?.EndOfFrame(w);
+    }
+
     public virtual void EndOfFrame(World w)
     {
         if (background != null && !background.isDone)

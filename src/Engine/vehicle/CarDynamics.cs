@@ -35,10 +35,18 @@ public sealed class CarDynamics : Behaviour
     public int wheelLayerMask = ~((1 << Layers.Obstacle) | (1 << Layers.StruckObstacle) | (1 << Layers.Wheel));
 
     // State read by game code
-    /// <summary>The controller polled in the last step.</summary>
-    public CarControllerBase activeController;
-    public float steering;
-    public bool inReverseDrive;
+    /// <summary>The controller the car listened to in the last step.</summary>
+    public CarControllerBase activeController { get; private set; }
+    /// <summary>What the car made of its controller's input in the last step.</summary>
+    public DriveState State { get; internal set; }
+    /// <summary>Steering −1..1 as the wheels follow it.</summary>
+    public float steering => State.Steering;
+    public bool inReverseDrive { get; private set; }
+
+    // The controller's input of this frame: taken at the frame's first physics step and kept for its other steps.
+    DriveInput input;
+    float steerAsked;
+    int inputFrame = -1;
 
     Rigidbody rb;
     // The physics of the car's own world (a component never changes worlds), looked up once.
@@ -116,24 +124,32 @@ public sealed class CarDynamics : Behaviour
         dt.speed = Vector3.Dot(rb.velocity, fwd);
 
         // Inputs ---------------------------------------------------------------------------------
-        float th = 0, br = 0, st = 0, hb = 0, cl = 0; bool start = false; int target = dt.gear;
-        var ctrl = activeController = SelectController();
-        if (ctrl != null) ctrl.Poll(out th, out br, out st, out hb, out cl, out start, out target);
-        th = Maths.Clamp01(th); br = Maths.Clamp01(br); hb = Maths.Clamp01(hb); cl = Maths.Clamp01(cl);
-        st = Maths.Clamp(st, -1f, 1f);
+        // One read a frame: the controller's answer holds for every step of the frame, however many it has.
+        int frame = sceneObject.world.time.frameCount;
+        if (frame != inputFrame)
+        {
+            inputFrame = frame;
+            var chosen = activeController = SelectController();
+            var asked = chosen != null ? chosen.Read() : default;
+            steerAsked = float.IsFinite(asked.Steer) ? asked.Steer : 0f;
+            input = asked.Sanitised();
+        }
+        float th = input.Throttle, br = input.Brake, st = input.Steer, hb = input.Handbrake, cl = input.Clutch;
+        int target = input.Gear ?? dt.gear;
 
         // Gearbox --------------------------------------------------------------------------------
         if (target != dt.gear) ShiftTo(Maths.Clamp(target, 0, dt.topGear), instant: target <= 2 || dt.gear <= 2);
-        if (dt.autoReverse && !dt.manualShifter) AutoReverse(ref th, ref br, step);
+        if (dt.autoReverse && !dt.manualShifter && !input.ChoosesDirection) AutoReverse(ref th, ref br, step);
+        else standStillBrake = standStillThrottle = 0;
         inReverseDrive = dt.gear == 0;
         if (dt.shifting) { dt.shiftTimer -= step; if (dt.shiftTimer <= 0) dt.shifting = false; }
 
-        steering = Maths.MoveTowards(steering, st, steerSpeed * step);
-        if (ctrl != null)
+        State = new DriveState
         {
-            ctrl.throttle = th; ctrl.brake = br; ctrl.steering = steering; ctrl.handbrake = hb; ctrl.clutch = cl;
-            ctrl.brakeKey = br > 0.05f; ctrl.accelKey = th > 0.05f;
-        }
+            Throttle = th, Brake = br, Handbrake = hb, Clutch = cl, SteerInput = steerAsked, RequestedGear = target,
+            Steering = Maths.MoveTowards(State.Steering, st, steerSpeed * step),
+        };
+        float steering = State.Steering;
         dt.throttle = th;
 
         // Engine ---------------------------------------------------------------------------------

@@ -4,6 +4,7 @@ using Bayline.Game.Presentation;
 using Bayline.Game.Screens;
 using Bayline.Game.Services;
 using Bayline.Game.State;
+using Bayline.Game.Ui;
 using Bayline.Game.Vehicle;
 using Bayline.Game.Worlds;
 namespace Bayline.Game.App;
@@ -16,9 +17,9 @@ public static class GameApp
 {
     public const string Name = "Bayline";
     /// <summary>Our fixed names for the scenes the game names only by role.</summary>
-    public const string StartScene = "start";
-    public const string ConsentScene = "policy";
-    public const string MainMenuScene = "mainmenu";
+    public const string StartScene = SceneNames.Start;
+    public const string ConsentScene = SceneNames.Consent;
+    public const string MainMenuScene = SceneNames.MainMenu;
 
     /// <summary>
     /// What each game subsystem puts into a new world: its code-drawn resources, code-built prefabs and scenes, and
@@ -29,7 +30,6 @@ public static class GameApp
         ServicesHooks.Install,
         _ => WorldResources.Install(_),
         _ => KitAssets.Install(),
-        KitShowcase.Install,
         MissionInstaller.Install,
         DrivingInstall.Install,
         DriveSandbox.Install,
@@ -38,6 +38,7 @@ public static class GameApp
         _ => MissionSounds.Register(),
         _ => ToneResources.Register(),
         MenuInstaller.Install,
+        SaveTroubleNotice.Install,
         w => DesktopSettings.Apply(w),
         w => RenderQuality.Of(w).source = () => GlobalInit.Setting.Quality,
     };
@@ -52,7 +53,9 @@ public static class GameApp
         ("--quality", true, "N: graphics quality 0 (fastest) to 3 (finest), stored as the player's choice"),
         ("--autodrive", false, "the reference driver drives the player car; headless, the run ends with the mission and logs its result"),
         ("--end-with-mission", false, "with --autodrive in a window: end the run when the mission ends"),
+        ("--zone-shots", true, "DIR: with --autodrive in a window: a picture of each camera zone's view as it comes in, into DIR, with a log line on its framing"),
         ("--drive-all", false, "headless: the reference driver plays every course of every built world (or of --car N) and prints the table"),
+        ("--jobs", true, "N: with --drive-all, play N courses at a time (default: one per core)"),
         ("--audio-out", true, "FILE: write the final audio mix of the run to a WAV file"),
     }.Concat(Replays.Options).Concat(ServiceSettings.CommandLineOptions()).ToList();
 
@@ -87,6 +90,7 @@ public static class GameApp
                     driver.AddComponent<ReferenceDriver>();
                     // Headless, nobody watches the end dialogs: the run ends with the mission (in a window, if asked).
                     driver.AddComponent<DriveResult>().endRun = o.headless || o.extra.ContainsKey("--end-with-mission");
+                    if (o.extra.TryGetValue("--zone-shots", out var shots)) driver.AddComponent<Bayline.Game.Diagnostics.ZoneCameraShots>().folder = shots;
                 }
             });
         }
@@ -101,6 +105,8 @@ public static class GameApp
     {
         // A replay brings its own selection, checked below like one given on the command line.
         if (Replays.CheckOptions(o) is string replay) return replay;
+        if (o.extra.TryGetValue("--jobs", out var jobs) && (!int.TryParse(jobs, out int j) || j < 1 || j > 1024))
+            return "--jobs takes a number of courses at a time from 1, not '" + jobs + "'";
         if (o.extra.TryGetValue("--quality", out var q) && (!int.TryParse(q, out int ql) || ql < RenderQuality.Lowest || ql > RenderQuality.Highest))
             return "--quality takes 0..3, not '" + q + "'";
         if (!o.extra.TryGetValue("--car", out var carText))

@@ -1,12 +1,11 @@
 using Bayline.Engine;
-using Bayline.Game.Screens;
 using Bayline.Game.Ui;
 using Bayline.Game.Vehicle;
 namespace Bayline.Game.Mission;
 
 /// <summary>
 /// The level's first-run hint panel: shown once after the first countdown; its dismiss control (or a click anywhere
-/// on the panel, Enter or Space) stores that it was seen and brings the touch controls back.
+/// on the panel, Enter or Space, from 0.3 s after it appeared) stores that it was seen and brings the touch controls back.
 /// </summary>
 public class FirstRunHint : Behaviour
 {
@@ -14,10 +13,12 @@ public class FirstRunHint : Behaviour
     public MenuTextButton dismiss;
     public LevelController levelControl;
     ScreenTexture panel;
+    float shownAt;
 
     public override void OnEnabled()
     {
         // The key line names the player's own keys (they may have chosen others in the options).
+        shownAt = Time.timeSinceSceneLoad;
         var keysLine = sceneObject.transform.Find("line2")?.sceneObject.GetComponent<ScreenText>();
         if (keysLine != null && !ControlsSetting.UseTouch) keysLine.text = KeyBindings.FirstRunLine(KeyBindings.Current);
         if (dismiss != null)
@@ -34,8 +35,10 @@ public class FirstRunHint : Behaviour
     {
         levelControl ??= SceneObject.Find("_logic")?.GetComponent<LevelController>();
         if (levelControl == null || dismiss == null || levelControl.PauseDialog.active) return;
+        // A key let go or a click in the panel's first moments was meant for what came before it.
+        if (Time.timeSinceSceneLoad - shownAt < UiBuild.PressGuard) return;
         panel ??= sceneObject.transform.Find("panel")?.sceneObject.GetComponent<ScreenTexture>();
-        if (dismiss.Tapped() || TutorialPages.PointerDownIn(panel) || Input.GetKeyUp(Key.Enter) || Input.GetKeyUp(Key.Space))
+        if (dismiss.Tapped() || UiBuild.PointerDownIn(panel) || Input.GetKeyUp(Key.Enter) || Input.GetKeyUp(Key.Space))
         {
             levelControl.TutFinis();
             levelControl.OpenHud();

@@ -37,7 +37,9 @@ public partial class LevelController
     {
         // The back key opens the dialog and, as desktop players expect, the same key closes it again.
         bool back = BackReleased(), wasOpen = PauseDialog.active;
-        if (!levelHasFinished && back && !wasOpen)
+        // A window gone to the background pauses as the back key would; only the player closes the dialog again.
+        bool away = !Input.State.HasFocus;
+        if (!levelHasFinished && (back || away) && !wasOpen)
         {
             PauseDialog.active = true;
             hudControl?.hudVisibility(false);
@@ -69,7 +71,18 @@ public partial class LevelController
     }
 
     /// <summary>The pause key of the player's choice released (Escape or the pad's Back unless they chose another).</summary>
-    static bool BackReleased() => Input.State.axes.ContainsKey("Pause") ? Input.GetButtonUp("Pause") : Input.GetKeyUp(Key.Escape) || Input.GetKeyUp(Key.PadBack);
+    bool BackReleased()
+    {
+        bool chosen = Input.State.axes.ContainsKey("Pause");
+        if (chosen ? Input.GetButtonDown("Pause") : Input.GetKeyDown(Key.Escape) || Input.GetKeyDown(Key.PadBack)) backPressedHere = true;
+        if (!(chosen ? Input.GetButtonUp("Pause") : Input.GetKeyUp(Key.Escape) || Input.GetKeyUp(Key.PadBack))) return false;
+        // Only a press made in the level counts: one that hurried the loader on and is let go here opens nothing.
+        bool counts = backPressedHere;
+        backPressedHere = false;
+        return counts;
+    }
+
+    bool backPressedHere;
 
     static bool Tapped(MenuTextButton b) => b != null && b.Tapped();
 
@@ -123,12 +136,44 @@ public partial class LevelController
 
         StartSequence(deterRank());
         while (!determineRank) yield return null;
+        ShowTimes();
 
         yield return FlyThenWait(FinishVictory.Restart, visible);
         if (HasNextMission()) yield return FlyThenWait(FinishVictory.Next, visible);
         if (FinishVictory.Exit != null) StartSequence(Shwubble(FinishVictory.Exit, visible, FinishVictory.Exit.shwubbleParameter.fromToSide));
         FinishVictory.active = visible;
         deterReason();
+    }
+
+    /// <summary>The victory dialog's times: the run's, the perfect and gold ones, and which was reached.</summary>
+    public string TimesText()
+    {
+        var c = Condition() ?? new MissionCondition(lifes, 0, 0, timeTotal);
+        float e = timeTotal - currentTime;
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        string reached = e <= c.TimePerfect ? LocalTextOr(9, "Perfect time reached")
+            : e <= c.TimeGold ? LocalTextOr(10, "Gold time reached") : LocalTextOr(11, "Neither time reached");
+        // One line between the stars and the reason panel, which on large screens leave no room for two.
+        return string.Format(inv, LocalTextOr(8, "Your time {0} · Perfect {1} · Gold {2}"), Clock(e), Clock(c.TimePerfect), Clock(c.TimeGold)) + " · " + reached;
+    }
+
+    /// <summary>Seconds as a player reads them: "14.8 s" under a minute, "1:05.3" from there.</summary>
+    public static string Clock(float seconds)
+    {
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        if (!float.IsFinite(seconds) || seconds < 0f) seconds = 0f;
+        float tenths = MathF.Round(seconds * 10f) / 10f;
+        if (tenths < 60f) return tenths.ToString("0.0", inv) + " s";
+        int m = (int)(tenths / 60f);
+        return m.ToString(inv) + ":" + (tenths - m * 60f).ToString("00.0", inv);
+    }
+
+    void ShowTimes()
+    {
+        var t = FinishVictory.Times;
+        if (t == null) return;
+        t.text = TimesText();
+        t.enabled = true;
     }
 
     IEnumerator FlyThenWait(MenuTextButton b, bool visible)

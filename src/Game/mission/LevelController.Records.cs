@@ -30,6 +30,8 @@ public partial class LevelController
     public class OutHUD
     {
         public HudElement Lifes, SectorTime, Reason, Zones;
+        /// <summary>A line for what just started or went wrong (a timed sector).</summary>
+        public LevelNotice Notice;
     }
 
     /// <summary>The sector countdown a time zone starts and the next cleared zone ends.</summary>
@@ -65,6 +67,8 @@ public partial class LevelController
     public class FinishVictoryProps
     {
         public MenuTextButton Head, Restart, Exit, Next;
+        /// <summary>The run's time, the perfect and gold times and which of them was reached.</summary>
+        public ScreenText Times;
         public RankControl rankControl;
         public ScreenTexture Overlay;
         public AudioSource Audio;

@@ -14,7 +14,7 @@ namespace Bayline.Game.Mission;
 /// computes and stores the rank, and runs the three dialogs and the way out of the level. Course elements find it by
 /// name and change its public counters directly; it evaluates them in its own frame update.
 /// </summary>
-public partial class LevelController : Behaviour
+public partial class LevelController : Behaviour, ICarLevel
 {
     public bool loadOverride;
     public int LoadMissionID;
@@ -77,6 +77,8 @@ public partial class LevelController : Behaviour
                 return;
             }
         controlling = true;
+        // The HUD comes in at the end of the countdown; made now (their text, their material), not in the drive's first frame.
+        foreach (var e in new[] { outHUD.Lifes, outHUD.SectorTime, outHUD.Zones, outHUD.Reason }) e?.SetUp();
         isEasy = GlobalInit.GameState.LoadAsEasy == 1;
         LoadCarID = loadOverride ? GetIdFromString(Car != null ? Car.name : "") : GlobalInit.GameState.LoadCar - 1;
         if (LoadCarID < 0 || LoadCarID >= GlobalInit.CarStates.Length)
@@ -304,6 +306,8 @@ public partial class LevelController : Behaviour
         hudControl?.hudVisibility(true);
         levelHasStarted = true;
         enableMistakeSound = true;
+        // The moment the player has the car: what a start that feels slow is timed against.
+        Log.Info("[LevelController]: the mission has started; the car is the player's");
 
         if (Prefs.GetInt(FirstRunKey, 0) == 0 && TutCanvas != null)
         {
@@ -318,9 +322,20 @@ public partial class LevelController : Behaviour
         var sectorHud = outHUD.SectorTime;
         if (levelHasStarted && !levelHasFinished)
         {
-            // The first-run panel covers the course and the car cannot move under it: the clock waits for it too.
-            if (FirstRunHintUp) { startTimeOffset += Time.deltaTime; sectorTimer.offset += Time.deltaTime; }
+            // A panel being read covers the course and the car cannot move under it: the clock waits for it too.
+            if (PanelUp) { startTimeOffset += Time.deltaTime; sectorTimer.offset += Time.deltaTime; }
             currentTime = timeTotal - (t - startTimeOffset);
+            if (sectorTimer.enabled && !sectorAnnounced)
+            {
+                // A countdown appearing from nowhere reads as a fault: it says what it is as it starts.
+                outHUD.Notice?.Show(string.Format(System.Globalization.CultureInfo.InvariantCulture, LocalTextOr(7, "Sector: {0} s"), Maths.RoundToInt(sectorTimer.total)));
+            }
+            sectorAnnounced = sectorTimer.enabled;
+            if (sectorTimer.failed && !sectorFailAnnounced)
+            {
+                sectorFailAnnounced = true;
+                outHUD.Notice?.Show(LocalText(0), 3.5f);
+            }
             if (sectorTimer.enabled && !sectorTimer.failed)
             {
                 if (sectorHud != null && !sectorHud.visible) sectorHud.blend(true);
@@ -376,6 +391,15 @@ public partial class LevelController : Behaviour
         if (e != null && e.sceneObject.ActiveSelf != on) e.sceneObject.SetActive(on);
     }
 
+    bool sectorAnnounced, sectorFailAnnounced;
+
+    /// <summary>A level text, or the given English when the scene's list has no such entry.</summary>
+    string LocalTextOr(int index, string english)
+    {
+        var s = LocalText(index);
+        return s.Length > 0 ? s : english;
+    }
+
     /// <summary>The localised pick of a level text: the current language's member when it has at least 2 characters, English otherwise.</summary>
     public string LocalText(int index)
     {
@@ -390,10 +414,50 @@ public partial class LevelController : Behaviour
     /// <summary>The first-run hint panel was dismissed: it is not shown again.</summary>
     public void TutFinis() => Prefs.SetInt(FirstRunKey, 1);
 
-    /// <summary>Shows the touch controls again (dismiss control of the first-run panel).</summary>
     /// <summary>The first-run hint panel is over the course.</summary>
     public bool FirstRunHintUp => TutCanvas != null && TutCanvas.activeInHierarchy;
 
+    /// <summary>The tutorial page being read (the introduction or a zone tutorial sets itself while a page is up).</summary>
+    public Behaviour tutorialPanel;
+
+    /// <summary>A panel the player reads is over the course: the first-run hint or a tutorial page. The clock and the car wait.</summary>
+    public bool PanelUp => FirstRunHintUp || Component.IsAlive(tutorialPanel) && tutorialPanel.enabledInHierarchy;
+
+
+    bool ICarLevel.DrivingAllowed => levelHasStarted && !levelHasFinished && !PanelUp;
+    void ICarLevel.LoseLife() => lifes -= 1;
+    int ICarLevel.ZoneID => zoneID;
+
+    bool ICarLevel.Framing(int zone, out Vector3 bay, out Vector3?[] route, out int bayRouteIndex)
+    {
+        bay = default;
+        route = null;
+        bayRouteIndex = -1;
+        bool hasBay = false;
+        foreach (var z in SceneObject.FindAllOfType<ParkingZoneController>())
+            if (z.id == zone) { bay = z.transform.Position; hasBay = true; break; }
+        if (!hasBay)
+            foreach (var z in SceneObject.FindAllOfType<DriveThruZone>())
+                if (z.id == zone) { bay = z.transform.Position; hasBay = true; break; }
+        var r = SceneObject.FindOfType<CourseRoute>();
+        if (!hasBay || r?.points == null) return hasBay;
+        route = r.points.Select(q => q == null ? (Vector3?)null : q.position).ToArray();
+        for (int i = 0; i < r.points.Length; i++)
+        {
+            var q = r.points[i];
+            if (q == null) continue;
+            float dx = q.position.X - bay.X, dz = q.position.Z - bay.Z;
+            if (dx * dx + dz * dz < 9f) { bayRouteIndex = i; break; }
+        }
+        return true;
+    }
+    void ICarLevel.FailByRamp()
+    {
+        failByRamp = true;
+        lifes = 0;
+    }
+
+    /// <summary>Shows the touch controls again (dismiss control of the first-run panel).</summary>
     public void OpenHud() => SceneObject.Find("Car")?.GetComponent<MobileCarController>()?.hudVisibility(true);
 
     /// <summary>A time zone refilled the sector timer.</summary>

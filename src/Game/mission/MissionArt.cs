@@ -15,7 +15,7 @@ public static class MissionArt
     public const string Count3 = Root + "countdown_3", Count2 = Root + "countdown_2", Count1 = Root + "countdown_1", CountGo = Root + "countdown_go";
     public const string HudLifes = Root + "hud_lifes", HudZones = Root + "hud_zones", HudSector = Root + "hud_sector", HudReason = Root + "hud_reason";
     public const string Star = Root + "star", Perfect = Root + "perfect", Flash = Root + "perfect_flash", Unlock = Root + "unlock";
-    public const string TutPanel = Root + "tut_panel";
+    public const string TutPanel = Root + "tut_panel", ClockPlate = Root + "clock_plate";
     public const string DecalHere = Root + "decal_here", DecalNext = Root + "decal_next", DecalWrong = Root + "decal_wrong",
         DecalMatch = Root + "decal_match", DecalTurn = Root + "decal_turn", DecalClear = Root + "decal_clear", DecalWait = Root + "decal_wait_",
         DecalThruHere = Root + "decal_thru_here";
@@ -63,6 +63,8 @@ public static class MissionArt
         }
         Resources.Register(Flash, () => Texture2D.Drawn(256, 256, "perfect_flash", t => t.RadialGlow(128, 128, 127, new Color(1f, 0.95f, 0.75f, 1f), 1.6f)));
         Resources.Register(TutPanel, () => TutorialPanel());
+        // The plate under the mission clock: white digits stay readable over pale concrete, sand or snow.
+        Resources.Register(ClockPlate, () => Texture2D.Drawn(96, 32, "clock_plate", t => t.FillRoundedRect(1, 1, 94, 30, 8, Panel)));
         Resources.Register(DecalHere, () => Decal(Accent, PSign));
         Resources.Register(DecalThruHere, () => Decal(Accent, DownChevron));
         Resources.Register(DecalNext, () => Decal(Beige, SmallDot, dim: 0.7f));

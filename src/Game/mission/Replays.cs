@@ -14,6 +14,9 @@ namespace Bayline.Game.Mission;
 /// </summary>
 public static class Replays
 {
+    /// <summary>How far the player is through the tutorial (its pages show in the first missions until done).</summary>
+    const string TutorialProgressKey = "FirstStart";
+
     public const string Folder = "replays";
     const string RecordOption = "--record", ReplayOption = "--replay";
 
@@ -75,6 +78,10 @@ public static class Replays
             if (version != AppVersion.Text) Log.Warning("[Replays]: the replay was recorded by version " + version + ", this is " + AppVersion.Text + "; it may not end as it did");
             // The first-run panel takes part in the run (its closing is in the recording): it shows as it did then.
             w.Get<PrefsStore>()?.SetInt(LevelController.FirstRunKey, toPlay.Meta("first-run-seen") == "1" ? 1 : 0);
+            // So do the tutorial's pages, which hold the car and the clock while they are read.
+            var tutorial = toPlay.Meta("tutorial");
+            if (tutorial == "none") w.Get<PrefsStore>()?.DeleteKey(TutorialProgressKey);
+            else if (int.TryParse(tutorial, NumberStyles.Integer, CultureInfo.InvariantCulture, out int progress)) w.Get<PrefsStore>()?.SetInt(TutorialProgressKey, progress);
         }
         bool played = false, recordedOnce = false;
         w.Get<SceneManager>()?.OnSceneLoaded((world, scene) =>
@@ -105,6 +112,7 @@ public static class Replays
             bool touch = o?.extra.ContainsKey("--autodrive") != true && ControlsSetting.UseTouch;
             f.SetMeta("controls", touch ? "touch" : "keys");
             f.SetMeta("first-run-seen", Prefs.GetInt(LevelController.FirstRunKey, 0) != 0 ? "1" : "0");
+            f.SetMeta("tutorial", Prefs.HasKey(TutorialProgressKey) ? Prefs.GetInt(TutorialProgressKey, 0).ToString(CultureInfo.InvariantCulture) : "none");
             // --record keeps the run's first level; later levels are still recorded for their victory dialogs.
             if (!recordedOnce && o?.extra.TryGetValue(RecordOption, out var file) == true) { recordTo.AddOrUpdate(f, Path.GetFullPath(file)); recordedOnce = true; }
             world.Set(rec);
@@ -214,12 +222,7 @@ public static class Replays
         int car = int.TryParse(f.Meta("car"), out var c) ? Math.Clamp(c, 1, GlobalInit.CarStates.Length) : 1;
         string name = GlobalInit.CarStates[car - 1].Name + "_" + (f.Meta("easy") == "1" ? "E" : "N") + f.Meta("mission") + "_" + DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture) + ".replay";
         var path = Path.Combine(dir, Folder, name);
-        try { f.Save(path); }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            Log.Error("[Replays]: cannot save the replay " + path + ": " + ex.Message);
-            return null;
-        }
+        if (!f.TrySave(path)) return null;
         Log.Info("[Replays]: replay saved to " + path);
         return path;
     }

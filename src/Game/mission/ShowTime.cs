@@ -2,37 +2,77 @@ using Bayline.Engine;
 using Bayline.Game.State;
 namespace Bayline.Game.Mission;
 
-/// <summary>A screen text with the difficulty, the mission number and the running time of the mission.</summary>
+/// <summary>
+/// A screen text with the difficulty, the mission number and the running time of the mission, on a dark plate of its
+/// own size so it reads over every world's ground.
+/// </summary>
 public class ShowTime : Behaviour
 {
     public LevelController lc;
     public string difficulty = "";
 
     ScreenText text;
+    ScreenTexture plate;
+    int platedLength = -1, platedWidth, platedHeight;
+    /// <summary>Room around the text on its plate, pixels.</summary>
+    public float platePadding = 6f;
 
     public override void Start()
     {
         lc = SceneObject.Find("_logic")?.GetComponent<LevelController>();
         difficulty = GlobalInit.GameState.LoadAsEasy == 1 ? "[EASY] " : "[NORMAL] ";
         text = GetComponent<ScreenText>();
+        if (text != null && Resources.Load<Texture2D>(MissionArt.ClockPlate) is Texture2D t)
+        {
+            var o = new SceneObject("clock_plate");
+            o.transform.SetParent(transform, false);
+            // Just under the text in the drawing order.
+            o.transform.LocalPosition = new System.Numerics.Vector3(0f, 0f, -0.1f);
+            plate = o.AddComponent<ScreenTexture>();
+            plate.texture = t;
+            plate.enabled = false;
+        }
+    }
+
+    /// <summary>Fits the plate round the text; only when the text's length or the screen changed (the digits keep their width).</summary>
+    void FitPlate()
+    {
+        if (plate == null || text == null) return;
+        int len = text.Chars.Length;
+        if (len == platedLength && Screen.width == platedWidth && Screen.height == platedHeight) return;
+        platedLength = len; platedWidth = Screen.width; platedHeight = Screen.height;
+        var r = text.GetScreenRect();
+        var at = plate.transform.Position;
+        float pad = platePadding;
+        plate.pixelInset = new Rect(r.x - at.X * Screen.width - pad, r.y - at.Y * Screen.height - pad * 0.5f, r.width + 2 * pad, r.height + pad);
+        plate.enabled = len > 0;
     }
 
     // The text changes with every frame's millisecond; it is rebuilt only then, in a reused buffer (no garbage).
     double shownMs = double.NaN;
+    bool shownFinal;
     int shownMission = int.MinValue;
     readonly char[] buffer = new char[96];
 
     public override void Update()
     {
-        if (lc == null || text == null || lc.levelHasFinished) return;
+        if (lc == null || text == null || shownFinal) return;
         int mission = GlobalInit.GameState.LoadMission;
         double ms = Math.Round((Time.timeSinceSceneLoad - lc.startTimeOffset) * 1000.0);
+        // At the end the clock stops on the time the result is reckoned from (the victory dialog's "Your time"), not on
+        // the frame before it.
+        if (lc.levelHasFinished)
+        {
+            shownFinal = true;
+            ms = Math.Round((lc.timeTotal - lc.currentTime) * 1000.0);
+        }
         if (ms == shownMs && mission == shownMission) return;
         shownMs = ms;
         shownMission = mission;
         int n = Write(buffer, difficulty, mission, ms);
         if (n > 0) text.SetText(buffer.AsSpan(0, n));
         else text.text = Format(difficulty, mission, (float)(ms / 1000.0));
+        FitPlate();
     }
 
     /// <summary>"[NORMAL] [5] 00:00:12.5000000": elapsed seconds rounded to the millisecond, as hours:minutes:seconds.</summary>

@@ -88,25 +88,28 @@ public class ControlsPage : Behaviour
     /// <summary>The page's layout at the current screen size: the table's cells and the buttons under it.</summary>
     public readonly struct Layout
     {
+        /// <summary>Rows of the table (one an action), and of the whole page: title, headers, the table, message and buttons.</summary>
+        static readonly int ActionRows = KeyMap.Actions.Length;
+        static readonly float Rows = ActionRows + 5f;
         public readonly float x, y, w, row, first, colW, scale;
         public Layout(float sw, float sh)
         {
             scale = Math.Clamp(sh / 720f, 0.75f, 2f);
             w = MathF.Min(860f * scale, sw - 40f);
-            row = MathF.Min(40f * scale, (sh - 40f) / 15f);
+            row = MathF.Min(40f * scale, (sh - 40f) / Rows);
             x = (sw - w) / 2f;
-            y = MathF.Max(10f, (sh - row * 15f) / 2f);
+            y = MathF.Max(10f, (sh - row * Rows) / 2f);
             first = w * 0.34f;
             colW = (w - first - 20f * scale) / 3f;
         }
-        public Rect Panel => new(x - 10, y - 10, w + 20, row * 15f + 20);
+        public Rect Panel => new(x - 10, y - 10, w + 20, row * Rows + 20);
         public Rect Title => new(x, y, w, row);
         public Rect Header(int slot) => new(x + first + slot * colW, y + row, colW, row);
         public Rect Label(int i) => new(x + 10, y + row * (2 + i), first - 20, row);
         public Rect Cell(int i, int slot) => new(x + first + slot * colW + 4, y + row * (2 + i) + 3, colW - 8, row - 6);
-        public Rect Message => new(x + 10, y + row * 12.2f, w - 20, row);
-        public Rect Reset => new(x + w * 0.2f, y + row * 13.5f, w * 0.28f, row);
-        public Rect Back => new(x + w * 0.52f, y + row * 13.5f, w * 0.28f, row);
+        public Rect Message => new(x + 10, y + row * (ActionRows + 2.2f), w - 20, row);
+        public Rect Reset => new(x + w * 0.2f, y + row * (ActionRows + 3.5f), w * 0.28f, row);
+        public Rect Back => new(x + w * 0.52f, y + row * (ActionRows + 3.5f), w * 0.28f, row);
     }
 
     public Layout Current => new(Screen.width, Screen.height);

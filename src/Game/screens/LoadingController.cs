@@ -1,13 +1,13 @@
 using System.Collections;
 using System.Globalization;
 using Bayline.Engine;
-using Bayline.Game.App;
 using Bayline.Game.State;
 namespace Bayline.Game.Screens;
 
 /// <summary>
 /// The loader screen between the big scenes: a caption with a percentage, the target scene loading in the background,
-/// and the switch only after the shown percentage has counted up to 100.
+/// and the switch only after the shown percentage has counted up to 100. A returning player (consent given) who presses
+/// a key, a pad button or clicks skips the fixed waits; the target scene is still waited for.
 /// </summary>
 public class LoadingController : Behaviour
 {
@@ -33,6 +33,10 @@ public class LoadingController : Behaviour
     public string defaultText = "";
     public SceneLoadOperation asyncOp;
     public int progress;
+    /// <summary>The player pressed something to hurry on: the fixed waits are over.</summary>
+    public bool hurried;
+    bool mayHurry;
+    Func<bool> hurriedCheck;
 
     public override void Start()
     {
@@ -70,6 +74,9 @@ public class LoadingController : Behaviour
         }
         if (CnVac) GlobalInit.GameState.VAC = GlobalInit.GameState.VAC + 1;
         AudioListener.volume = 0f;
+        // A first start keeps its pace: the consent comes first, and nothing may be pressed past it by accident.
+        mayHurry = GlobalInit.ConsentStored;
+        hurriedCheck = () => hurried;
         StartSequence(Loading());
     }
 
@@ -83,7 +90,7 @@ public class LoadingController : Behaviour
             GC.Collect();
         }
         if (applyQualityLevel) QualityLevels.SetQualityLevel(GlobalInit.Setting.Quality);
-        yield return Wait.Seconds(1f);
+        yield return Wait.SecondsOr(1f, hurriedCheck);
         bool missing = !Scenes.Manager.Exists(LevelToLoad);
         asyncOp = Scenes.LoadAsync(LevelToLoad);
         asyncOp.allowSceneActivation = false;
@@ -92,19 +99,19 @@ public class LoadingController : Behaviour
             progress = Maths.Clamp((int)Math.Round(asyncOp.progress * 100f), 1, 100);
             yield return Wait.EndOfFrame;
         }
-        yield return Wait.Seconds(1.5f);
+        yield return Wait.SecondsOr(1.5f, hurriedCheck);
         // One wait for every step of the count (a wait starts afresh each time it is yielded): no garbage a step.
-        var step = Wait.Seconds(0.05f);
+        var step = Wait.SecondsOr(0.05f, hurriedCheck);
         while (progress < 100)
         {
-            progress += 1;
+            progress = hurried ? 100 : progress + 1;
             yield return step;
         }
         if (missing)
         {
             // The target is missing: go back to the menu instead of leaving the player on a full loader for good.
             Log.Error("[LoadingController]: scene '" + LevelToLoad + "' could not be loaded; returning to the main menu.");
-            if (LevelToLoad != GameApp.MainMenuScene && Scenes.Manager.Exists(GameApp.MainMenuScene)) Scenes.Load(GameApp.MainMenuScene);
+            if (LevelToLoad != SceneNames.MainMenu && Scenes.Manager.Exists(SceneNames.MainMenu)) Scenes.Load(SceneNames.MainMenu);
             yield break;
         }
         asyncOp.allowSceneActivation = true;
@@ -117,6 +124,11 @@ public class LoadingController : Behaviour
 
     public override void Update()
     {
+        if (mayHurry && !hurried && Input.State.AnyPressed)
+        {
+            hurried = true;
+            Log.Info("[LoadingController]: the player hurries on; the waits are skipped");
+        }
         if (dynamicText == null) return;
         int p = progress;
         if (p == shownProgress && ReferenceEquals(defaultText, shownDefault)) return;

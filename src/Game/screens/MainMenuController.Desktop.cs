@@ -6,18 +6,21 @@ namespace Bayline.Game.Screens;
 
 public partial class MainMenuController
 {
-    /// <summary>The desktop page of the options: window mode, full-screen size, vsync, frame cap and the two volumes.</summary>
+    /// <summary>The desktop page of the options: window mode, full-screen size, vsync, frame cap, the two volumes, silence in the background and the 3D resolution.</summary>
     public class DesktopMenuProps
     {
         public MenuTextButton Mode, ModeSwitch, Size, SizeSwitch, VSync, VSyncSwitch, FrameCap, FrameCapSwitch;
         public MenuTextButton SoundVolume, SoundDown, SoundValue, SoundUp, MusicVolume, MusicDown, MusicValue, MusicUp;
+        public MenuTextButton MuteInBackground, MuteInBackgroundSwitch;
+        public MenuTextButton RenderScale, RenderScaleDown, RenderScaleValue, RenderScaleUp;
         public MenuTextButton Back;
         public bool active;
 
         public IEnumerable<MenuTextButton> All() => new[]
         {
             Mode, ModeSwitch, Size, SizeSwitch, VSync, VSyncSwitch, FrameCap, FrameCapSwitch,
-            SoundVolume, SoundDown, SoundValue, SoundUp, MusicVolume, MusicDown, MusicValue, MusicUp, Back,
+            SoundVolume, SoundDown, SoundValue, SoundUp, MusicVolume, MusicDown, MusicValue, MusicUp,
+            MuteInBackground, MuteInBackgroundSwitch, RenderScale, RenderScaleDown, RenderScaleValue, RenderScaleUp, Back,
         };
     }
 
@@ -35,15 +38,22 @@ public partial class MainMenuController
 
     static string SizeCaption((int w, int h) s) => s.w == 0 ? "Monitor's own" : s.w + " × " + s.h;
 
+    /// <summary>The window's mode as it is now, whoever set it (the page, F11 or the command line).</summary>
+    static WindowMode LiveMode => Screen.Device.display.mode;
+    int shownDisplayVersion = -1;
+
     void SetDesktopCaptions()
     {
         var d = desktopMenu;
-        d.ModeSwitch?.SwitchAltCaption((int)DesktopSettings.Mode);
+        shownDisplayVersion = Screen.Device.display.version;
+        d.ModeSwitch?.SwitchAltCaption((int)LiveMode);
         if (d.SizeSwitch?.button != null) d.SizeSwitch.button.text = SizeCaption(DesktopSettings.FullScreenSize);
         d.VSyncSwitch?.SwitchAltCaption(DesktopSettings.VSync ? 1 : 0);
         if (d.FrameCapSwitch?.button != null) d.FrameCapSwitch.button.text = DesktopSettings.FrameCap == 0 ? "None" : DesktopSettings.FrameCap + " fps";
         if (d.SoundValue?.button != null) d.SoundValue.button.text = DesktopSettings.SoundVolume + " %";
         if (d.MusicValue?.button != null) d.MusicValue.button.text = DesktopSettings.MusicVolume + " %";
+        d.MuteInBackgroundSwitch?.SwitchAltCaption(DesktopSettings.MuteInBackground ? 1 : 0);
+        if (d.RenderScaleValue?.button != null) d.RenderScaleValue.button.text = DesktopSettings.RenderScale + " %";
     }
 
     public IEnumerator VisDesktop(bool v)
@@ -53,8 +63,9 @@ public partial class MainMenuController
         SetDesktopCaptions();
         if (v) yield return M;
         else d.active = false;
-        foreach (var row in new[] { d.Mode, d.Size, d.VSync, d.FrameCap, d.SoundVolume, d.MusicVolume }) { Fly(row, v); yield return B; }
-        foreach (var b in new[] { d.ModeSwitch, d.SizeSwitch, d.VSyncSwitch, d.FrameCapSwitch, d.SoundDown, d.SoundValue, d.SoundUp, d.MusicDown, d.MusicValue, d.MusicUp }) Fly(b, v);
+        foreach (var row in new[] { d.Mode, d.Size, d.VSync, d.FrameCap, d.SoundVolume, d.MusicVolume, d.MuteInBackground, d.RenderScale }) { Fly(row, v); yield return B; }
+        foreach (var b in new[] { d.ModeSwitch, d.SizeSwitch, d.VSyncSwitch, d.FrameCapSwitch, d.SoundDown, d.SoundValue, d.SoundUp, d.MusicDown, d.MusicValue, d.MusicUp, d.MuteInBackgroundSwitch,
+                     d.RenderScaleDown, d.RenderScaleValue, d.RenderScaleUp }) Fly(b, v);
         yield return B;
         Fly(d.Back, v);
         d.active = v;
@@ -63,8 +74,10 @@ public partial class MainMenuController
     void DesktopInput(bool back)
     {
         var d = desktopMenu;
-        bool changed = false;
-        if (TapEither(d.Mode, d.ModeSwitch)) { DesktopSettings.Mode = (WindowMode)(((int)DesktopSettings.Mode + 1) % 3); changed = true; }
+        bool changed = false, modeChanged = false;
+        // F11 while the page is up: show the mode the window went to.
+        if (Screen.Device.display.version != shownDisplayVersion) SetDesktopCaptions();
+        if (TapEither(d.Mode, d.ModeSwitch)) { DesktopSettings.Mode = (WindowMode)(((int)LiveMode + 1) % 3); changed = modeChanged = true; }
         if (TapEither(d.Size, d.SizeSwitch))
         {
             var sizes = FullScreenSizes();
@@ -83,9 +96,12 @@ public partial class MainMenuController
         if (Tap(d.SoundUp)) { DesktopSettings.SoundVolume += 10; changed = true; }
         if (Tap(d.MusicDown)) { DesktopSettings.MusicVolume -= 10; changed = true; }
         if (Tap(d.MusicUp)) { DesktopSettings.MusicVolume += 10; changed = true; }
+        if (TapEither(d.MuteInBackground, d.MuteInBackgroundSwitch)) { DesktopSettings.MuteInBackground = !DesktopSettings.MuteInBackground; changed = true; }
+        if (Tap(d.RenderScaleDown)) { DesktopSettings.RenderScale -= DesktopSettings.RenderScaleStep; changed = true; }
+        if (Tap(d.RenderScaleUp)) { DesktopSettings.RenderScale += DesktopSettings.RenderScaleStep; changed = true; }
         if (changed)
         {
-            DesktopSettings.Apply();
+            DesktopSettings.Apply(modeChanged: modeChanged);
             SetDesktopCaptions();
         }
         if ((Tap(d.Back) || back) && d.Back != null && d.Back.clickable)

@@ -22,6 +22,8 @@ public partial class MainMenuController
         public MenuTextButton Sensors, SensorsSwitch;
         /// <summary>Our own: the ghost of the best run (on, off).</summary>
         public MenuTextButton Ghost, GhostSwitch;
+        /// <summary>Our own: the steady or the dynamic camera.</summary>
+        public MenuTextButton Camera, CameraSwitch;
         public MenuTextButton SetControlSize, Back;
         /// <summary>Our own: the window and volume page of the desktop.</summary>
         public MenuTextButton Desktop;
@@ -30,8 +32,8 @@ public partial class MainMenuController
         public ControlsPage KeysPage;
         public bool active;
 
-        public IEnumerable<MenuTextButton> Labels() => new[] { SoundFx, MusicMenu, Quality, InputType, MirrorHud, AutoRev, Controls, Sensors, Ghost };
-        public IEnumerable<MenuTextButton> Switches() => new[] { SoundFxSwitch, MusicMenuSwitch, QualitySwitch, InputTypeSwitch, MirrorHudSwitch, AutoRevSwitch, ControlsSwitch, SensorsSwitch, GhostSwitch };
+        public IEnumerable<MenuTextButton> Labels() => new[] { SoundFx, MusicMenu, Quality, InputType, MirrorHud, AutoRev, Controls, Sensors, Ghost, Camera };
+        public IEnumerable<MenuTextButton> Switches() => new[] { SoundFxSwitch, MusicMenuSwitch, QualitySwitch, InputTypeSwitch, MirrorHudSwitch, AutoRevSwitch, ControlsSwitch, SensorsSwitch, GhostSwitch, CameraSwitch };
     }
 
     public class ControlSizeMenuProps
@@ -66,6 +68,7 @@ public partial class MainMenuController
         o.ControlsSwitch?.SwitchAltCaption(ControlsSetting.Controls);
         o.SensorsSwitch?.SwitchAltCaption(AssistSettings.Sensors);
         o.GhostSwitch?.SwitchAltCaption(AssistSettings.Ghost ? 1 : 0);
+        o.CameraSwitch?.SwitchAltCaption(CameraSettings.Mode);
     }
 
     public IEnumerator VisOptions(bool v)
@@ -84,6 +87,7 @@ public partial class MainMenuController
         if (o.Controls != null) { Fly(o.Controls, v); yield return B; }
         if (o.Sensors != null) { Fly(o.Sensors, v); yield return B; }
         if (o.Ghost != null) { Fly(o.Ghost, v); yield return B; }
+        if (o.Camera != null) { Fly(o.Camera, v); yield return B; }
         Fly(o.SetControlSize, v);
         Fly(o.Desktop, v);
         if (o.Keys != null) Fly(o.Keys, v);
@@ -158,6 +162,11 @@ public partial class MainMenuController
         {
             AssistSettings.Ghost = !AssistSettings.Ghost;
             o.GhostSwitch?.SwitchAltCaption(AssistSettings.Ghost ? 1 : 0);
+        }
+        if (TapEither(o.Camera, o.CameraSwitch))
+        {
+            CameraSettings.Mode = CameraSettings.Mode == CameraSettings.Steady ? CameraSettings.Dynamic : CameraSettings.Steady;
+            o.CameraSwitch?.SwitchAltCaption(CameraSettings.Mode);
         }
         if (Tap(o.SetControlSize))
         {

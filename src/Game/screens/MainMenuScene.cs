@@ -1,6 +1,5 @@
 using System.Numerics;
 using Bayline.Engine;
-using Bayline.Game.App;
 using Bayline.Game.Services;
 using Bayline.Game.State;
 using Bayline.Game.Ui;
@@ -18,7 +17,7 @@ public static class MainMenuScene
     public const float SlotSpacing = 11f;
     static readonly Color TextWhite = Color.white;
 
-    public static void Register(SceneManager scenes) => scenes.RegisterBuilder(GameApp.MainMenuScene, _ => Build());
+    public static void Register(SceneManager scenes) => scenes.RegisterBuilder(SceneNames.MainMenu, _ => Build());
 
     static Font F(string cls, bool bold = true) => Resources.Load<Font>("UI/Fonts/" + (bold ? "menuBold" : "menu") + cls);
 
@@ -377,7 +376,7 @@ public static class MainMenuScene
         const MenuTextButton.ShwubbleProps.Side L = MenuTextButton.ShwubbleProps.Side.Left, R = MenuTextButton.ShwubbleProps.Side.Right;
         var o = mm.optionMenu;
         var offOn = new[] { Alt("Off", "Aus", "Non", "Выкл."), Alt("On", "An", "Oui", "Вкл.") };
-        float y0 = 0.86f, dy = 0.07f;
+        float y0 = 0.86f, dy = 0.063f;
         MenuTextButton Label(int row, string name, string en, string de, string fr, string ru) => Btn(ui, "opt_" + name, 0.46f, y0 - row * dy, L, TextAnchor.MiddleRight, Alt(en, de, fr, ru));
         MenuTextButton Switch(int row, string name, params MenuTextButton.CaptionProps.Alts[] alts)
         {
@@ -404,6 +403,8 @@ public static class MainMenuScene
         o.SensorsSwitch = Switch(7, "sensors", Alt("Easy only", "Nur leicht", "Facile seulement", "Только лёгкий"), Alt("On", "An", "Oui", "Вкл."), Alt("Off", "Aus", "Non", "Выкл."));
         o.Ghost = Label(8, "ghost", "Ghost of the best run", "Geist der besten Fahrt", "Fantôme du meilleur essai", "Призрак лучшего заезда");
         o.GhostSwitch = Switch(8, "ghost", offOn);
+        o.Camera = Label(9, "camera", "Camera", "Kamera", "Caméra", "Камера");
+        o.CameraSwitch = Switch(9, "camera", Alt("Steady", "Ruhig", "Stable", "Устойчивая"), Alt("Dynamic", "Dynamisch", "Dynamique", "Динамичная"));
         foreach (var b in o.Labels()) Small(b, 0.75f);
         foreach (var b in o.Switches()) Small(b, 0.75f);
         o.SetControlSize = Small(Btn(ui, "opt_sizes", 0.32f, 0.19f, MenuTextButton.ShwubbleProps.Side.Bottom, TextAnchor.MiddleCenter,
@@ -424,7 +425,8 @@ public static class MainMenuScene
     {
         const MenuTextButton.ShwubbleProps.Side L = MenuTextButton.ShwubbleProps.Side.Left, R = MenuTextButton.ShwubbleProps.Side.Right;
         var d = mm.desktopMenu;
-        float y0 = 0.80f, dy = 0.1f;
+        // Eight rows: spaced to stay on the panel.
+        float y0 = 0.82f, dy = 0.09f;
         MenuTextButton Label(int row, string name, string en, string de, string fr, string ru) =>
             Small(Btn(ui, "dsk_" + name, 0.46f, y0 - row * dy, L, TextAnchor.MiddleRight, Alt(en, de, fr, ru)), 0.75f);
         MenuTextButton Value(int row, string name, float x, TextAnchor anchor, params MenuTextButton.CaptionProps.Alts[] alts)
@@ -450,6 +452,12 @@ public static class MainMenuScene
         d.MusicDown = Value(5, "musicvol_down", 0.56f, TextAnchor.MiddleCenter, Alt("  −  "));
         d.MusicValue = Value(5, "musicvol_value", 0.64f, TextAnchor.MiddleCenter, Alt("100 %"));
         d.MusicUp = Value(5, "musicvol_up", 0.72f, TextAnchor.MiddleCenter, Alt("  +  "));
+        d.MuteInBackground = Label(6, "bgmute", "Mute when in background", "Stumm im Hintergrund", "Muet en arrière-plan", "Без звука в фоне");
+        d.MuteInBackgroundSwitch = Value(6, "bgmute_switch", 0.54f, TextAnchor.MiddleLeft, offOn);
+        d.RenderScale = Label(7, "renderscale", "3D resolution", "3D-Auflösung", "Résolution 3D", "Разрешение 3D");
+        d.RenderScaleDown = Value(7, "renderscale_down", 0.56f, TextAnchor.MiddleCenter, Alt("  −  "));
+        d.RenderScaleValue = Value(7, "renderscale_value", 0.64f, TextAnchor.MiddleCenter, Alt("100 %"));
+        d.RenderScaleUp = Value(7, "renderscale_up", 0.72f, TextAnchor.MiddleCenter, Alt("  +  "));
         d.Back = Small(Btn(ui, "dsk_back", 0.04f, 0.07f, L, TextAnchor.MiddleLeft, Alt("Back", "Zurück", "Retour", "Назад")), 0.8f);
         var panel = UiBuild.Tex("dsk_panel", ui, "UI/Global/panel_large", 0.5f, 0.52f, 10f, Rect.zero);
         panel.enabled = false;

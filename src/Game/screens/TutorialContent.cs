@@ -15,7 +15,6 @@ public static class TutorialContent
 {
     public const string FirstWorld = "world_Compact";
     const float BoxW = 560, BoxH = 250;
-    static readonly Vector2 CaptionAt = new(-BoxW / 2 + 24, BoxH / 2 - 22);
 
     public static void Install(SceneManager scenes) => scenes.OnSceneLoaded((w, name) =>
     {
@@ -24,7 +23,7 @@ public static class TutorialContent
         if (w.FindOfType<TutorialZone>(true) == null) AddZones();
     });
 
-    static string ClickHint => "\n\nClick this panel to go on.";
+    static string ClickHint => "\n\nClick this panel or press Enter to go on.";
 
     /// <summary>The introduction pages, in the layout the player has chosen.</summary>
     public static string[] IntroductionPages()
@@ -64,22 +63,43 @@ public static class TutorialContent
         "Watch your lives at the top of the screen: every knock\ncosts one. A clean, quick park earns the stars; the\nmission list shows the best you have reached.\nClick to drive on.",
     };
 
+    /// <summary>
+    /// Pages sit in the upper left, under the lives panel: the car is at the bottom middle and the road it is told to
+    /// drive runs up the middle of the picture, so a page there covers none of it. They take at most this share of
+    /// the screen's width and height, growing with the screen up to the large assets' own size.
+    /// </summary>
+    const float MaxWidthShare = 0.44f, MaxHeightShare = 0.4f, TopShare = 0.15f, LeftShare = 0.02f;
+
+    /// <summary>The size factor of a page on the current screen (1 at the design size, 560 × 250 pixels).</summary>
+    public static float PageScale()
+    {
+        float k = GlobalInit.Setting.IsHD ? 2.15f : 1f;
+        k = MathF.Min(k, MathF.Min(Screen.width * MaxWidthShare / BoxW, Screen.height * MaxHeightShare / BoxH));
+        return MathF.Max(k, 0.6f);
+    }
+
     static ScreenTexture Box(Transform parent, int i, string prefix = "tutorialBox")
     {
         // Screen textures sit where their object is: a page must not hang under an object placed in the world.
         var o = new SceneObject(prefix + i);
         if (parent != null) o.transform.SetParent(parent, false);
-        o.transform.LocalPosition = new Vector3(0.5f, 0.6f, 80f + i);
+        o.transform.LocalPosition = new Vector3(0f, 1f, 80f + i);
         var t = o.AddComponent<ScreenTexture>();
         t.texture = Resources.Load<Texture2D>("UI/Tutorial/box");
-        float k = GlobalInit.Setting.IsHD ? 2.15f : 1f;
-        t.pixelInset = new Rect(-BoxW * k / 2, -BoxH * k / 2, BoxW * k, BoxH * k);
+        float k = PageScale();
+        t.pixelInset = new Rect(Screen.width * LeftShare, -Screen.height * TopShare - BoxH * k, BoxW * k, BoxH * k);
         t.enabled = false;
         return t;
     }
 
-    static Font Ld => new("DejaVuSans", 17);
-    static Font Hd => new("DejaVuSans", 36);
+    /// <summary>Where a caption starts, from the screen's upper left corner where the pages hang, in design pixels.</summary>
+    static Vector2 CaptionAt()
+    {
+        float k = PageScale();
+        return new Vector2(Screen.width * LeftShare / k + 24f, -Screen.height * TopShare / k - 22f);
+    }
+
+    static Font PageFont => new("DejaVuSans", Math.Max(11, (int)MathF.Round(17 * PageScale())));
 
     public static TutorialController AddIntroduction()
     {
@@ -91,9 +111,10 @@ public static class TutorialContent
         for (int i = 0; i < pages.Length; i++)
         {
             c.tutorialBox[i] = Box(root.transform, i);
-            c.captions[i] = new TutorialController.tutorialBoxCaption { PxArrange = CaptionAt, English = pages[i] };
+            c.captions[i] = new TutorialController.tutorialBoxCaption { PxArrange = CaptionAt(), English = pages[i] };
         }
-        c.captionFontLD = Ld; c.captionFontHD = Hd;
+        c.captionFontLD = c.captionFontHD = PageFont;
+        c.captionScale = PageScale();
         return c;
     }
 
@@ -137,9 +158,10 @@ public static class TutorialContent
         for (int i = 0; i < pages.Length; i++)
         {
             z.tutorialBox[i] = Box(null, i, name + "_page");
-            z.captions[i] = new TutorialZone.tutorialBoxCaption { PxArrange = CaptionAt, English = pages[i] };
+            z.captions[i] = new TutorialZone.tutorialBoxCaption { PxArrange = CaptionAt(), English = pages[i] };
         }
-        z.captionFontLD = Ld; z.captionFontHD = Hd;
+        z.captionFontLD = z.captionFontHD = PageFont;
+        z.captionScale = PageScale();
         return z;
     }
 }

@@ -3,13 +3,15 @@ using System.Numerics;
 using Bayline.Engine;
 using Bayline.Game.Mission;
 using Bayline.Game.State;
+using Bayline.Game.Ui;
 using Bayline.Game.Vehicle;
 namespace Bayline.Game.Screens;
 
 /// <summary>
 /// The introduction of the first level played: pages of explanation over the level, right after the countdown; a
-/// click on the page turns to the next one (not within a second of a page appearing, so a double click skips
-/// nothing). Done for good once the last page is clicked.
+/// click on the page (or Enter) turns to the next one, not within <see cref="UiBuild.PressGuard"/> of a page
+/// appearing, so a double click skips nothing. While a page is up the clock and the car wait. Done for good once the
+/// last page is clicked.
 /// </summary>
 public class TutorialController : Behaviour
 {
@@ -28,9 +30,12 @@ public class TutorialController : Behaviour
     public bool initScrollTutFinished;
     public ScreenText aText;
     public bool avoidOverclick;
+    /// <summary>Offsets of the captions against their design size (0: the asset class's own).</summary>
+    public float captionScale;
     public LevelController lc;
     bool inactive;
     bool shown;
+    float pageShownAt;
 
     public override void Start()
     {
@@ -60,14 +65,12 @@ public class TutorialController : Behaviour
         if (tIndex == 0 && !shown)
         {
             shown = true;
-            avoidOverclick = true;
             enablePage(0);
             return;
         }
-        if (avoidOverclick || !TutorialPages.PointerDownIn(tutorialBox[tIndex])) return;
+        if (!UiBuild.Pressed(tutorialBox[tIndex], pageShownAt)) return;
         if (tIndex < tutorialBox.Length - 1)
         {
-            avoidOverclick = true;
             tIndex++;
             enablePage(tIndex);
         }
@@ -79,6 +82,7 @@ public class TutorialController : Behaviour
             Prefs.SetInt("FirstStart", 2);
             Log.Info("tut finish");
             initScrollTutFinished = true;
+            if (lc.tutorialPanel == this) lc.tutorialPanel = null;
         }
     }
 
@@ -88,15 +92,10 @@ public class TutorialController : Behaviour
         if (i > 0) tutorialBox[i - 1].enabled = false;
         var box = tutorialBox[i];
         box.enabled = true;
-        if (!TutorialPages.Caption(aText, box, captions.Length > i ? captions[i] : null, i, hd, captionFontLD, captionFontHD,
-                new Vector3(0, 0, 1), (c, l) => Pick(c, l))) return;
-        StartSequence(coolDown());
-    }
-
-    IEnumerator coolDown()
-    {
-        yield return Wait.Seconds(1f);
-        avoidOverclick = false;
+        pageShownAt = Time.timeSinceSceneLoad;
+        if (lc != null) lc.tutorialPanel = this;
+        TutorialPages.Caption(aText, box, captions.Length > i ? captions[i] : null, i, hd, captionFontLD, captionFontHD,
+            new Vector3(0, 0, 1), (c, l) => Pick(c, l), captionScale);
     }
 
     static string Pick(tutorialBoxCaption c, string lang) => TutorialPages.Pick(c.English, c.German, c.French, c.Russian, lang);

@@ -14,7 +14,8 @@ static class TutorialPages
     }
 
     /// <summary>Puts the caption text on a page box; false (with the error line) when its English text is empty.</summary>
-    public static bool Caption<T>(ScreenText text, ScreenTexture box, T caption, int i, bool hd, Font ld, Font hdFont, Vector3 local, Func<T, string, string> pick)
+    public static bool Caption<T>(ScreenText text, ScreenTexture box, T caption, int i, bool hd, Font ld, Font hdFont, Vector3 local, Func<T, string, string> pick,
+        float scale = 0f)
         where T : class
     {
         if (text == null) return false;
@@ -26,7 +27,8 @@ static class TutorialPages
             TutorialZone.tutorialBoxCaption b => b.PxArrange,
             _ => Vector2.Zero,
         };
-        text.pixelOffset = hd ? px * 2.15f : px;
+        // Pages sized to the screen say by how much; otherwise the two asset classes' own factor.
+        text.pixelOffset = px * (scale > 0f ? scale : hd ? 2.15f : 1f);
         text.alignment = TextAlignment.Left;
         text.anchor = TextAnchor.UpperLeft;
         text.font = hd ? hdFont : ld;
@@ -44,15 +46,6 @@ static class TutorialPages
         }
         text.text = pick(caption, GlobalInit.Setting.SysLang);
         return true;
-    }
-
-    /// <summary>The pointer went down in this frame inside the box (a click, or a touch that began).</summary>
-    public static bool PointerDownIn(ScreenTexture box)
-    {
-        if (box == null || !box.enabledInHierarchy) return false;
-        foreach (var t in Input.touches)
-            if (t.phase == TouchPhase.Began && box.HitTest(t.position)) return true;
-        return Input.GetMouseButtonDown(0) && box.HitTest(Input.mousePosition);
     }
 
     /// <summary>Shows or hides the touch driving controls of the player car.</summary>

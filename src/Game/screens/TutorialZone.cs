@@ -1,7 +1,9 @@
 using System.Collections;
 using System.Numerics;
 using Bayline.Engine;
+using Bayline.Game.Mission;
 using Bayline.Game.State;
+using Bayline.Game.Ui;
 using Bayline.Game.Vehicle;
 namespace Bayline.Game.Screens;
 
@@ -34,6 +36,11 @@ public class TutorialZone : Behaviour
     public ScreenText aText;
     public int tIndex;
     public CameraController camControl;
+    /// <summary>Offsets of the captions against their design size (0: the asset class's own).</summary>
+    public float captionScale;
+    LevelController level;
+    float pageShownAt;
+    SceneObject followed;
     bool shown, entered;
     Rigidbody braked;
     float carDrag, carAngularDrag;
@@ -72,9 +79,9 @@ public class TutorialZone : Behaviour
         entered = true;
         if (camControl != null)
         {
-            camControl.switchToStatic = true;
-            if (CamPos != null) camControl.transform.Position = CamPos.Position;
-            if (CamTargetPos != null) camControl.camTarget = CamTargetPos.sceneObject;
+            if (CamPos != null) camControl.HoldAt(CamPos.Position);
+            else camControl.switchToStatic = true;
+            if (CamTargetPos != null) { followed = camControl.camTarget; camControl.camTarget = CamTargetPos.sceneObject; }
             camControl.overrideFov(newFov);
         }
         StartSequence(braking(other.attachedRigidbody));
@@ -111,7 +118,7 @@ public class TutorialZone : Behaviour
     {
         if (!tutorialStarted || !cameraConnected || tutorialFinished || tutorialBox.Length == 0) return;
         if (tIndex == 0 && !shown) { shown = true; enablePage(0); return; }
-        if (!TutorialPages.PointerDownIn(tutorialBox[tIndex])) return;
+        if (!UiBuild.Pressed(tutorialBox[tIndex], pageShownAt)) return;
         if (tIndex < tutorialBox.Length - 1)
         {
             tIndex++;
@@ -125,12 +132,15 @@ public class TutorialZone : Behaviour
         if (camControl != null)
         {
             camControl.switchToStatic = false;
+            // Back to following the car: the tutorial's look-at point stays behind in the scene.
+            if (SceneObject.IsAlive(followed) && CamTargetPos != null && camControl.camTarget == CamTargetPos.sceneObject) camControl.camTarget = followed;
             camControl.applySettings(false);
         }
         // The car gets its own drag back (its factory values, not zero: zero would change how it rolls).
         if (braked != null) { braked.drag = carDrag; braked.angularDrag = carAngularDrag; }
         Prefs.SetInt("FirstStart", tutorialIndex + 1);
         tutorialFinished = true;
+        if (level != null && level.tutorialPanel == this) level.tutorialPanel = null;
         Destroy(sceneObject);
     }
 
@@ -139,7 +149,11 @@ public class TutorialZone : Behaviour
         TutorialPages.DrivingControls(false);
         if (i > 0) tutorialBox[i - 1].enabled = false;
         tutorialBox[i].enabled = true;
+        pageShownAt = Time.timeSinceSceneLoad;
+        // The clock and the car wait while the page is read.
+        level ??= SceneObject.Find("_logic")?.GetComponent<LevelController>();
+        if (level != null) level.tutorialPanel = this;
         TutorialPages.Caption(aText, tutorialBox[i], captions.Length > i ? captions[i] : null, i, hd, captionFontLD, captionFontHD,
-            new Vector3(0, 0, 1000), (c, l) => TutorialPages.Pick(c.English, c.German, c.French, c.Russian, l));
+            new Vector3(0, 0, 1000), (c, l) => TutorialPages.Pick(c.English, c.German, c.French, c.Russian, l), captionScale);
     }
 }

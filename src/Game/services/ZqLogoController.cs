@@ -5,7 +5,7 @@ namespace Bayline.Game.Services;
 /// <summary>
 /// The animated logo of the start scene: the icon grows to full size in the first second and pulses with the loudness
 /// of the jingle, its glow shifts colour on loud beats, and the lettering fades in. Done half a second after the
-/// jingle ends.
+/// jingle ends, or as soon as the player presses a key, a pad button or clicks.
 /// </summary>
 public class ZqLogoController : Behaviour
 {
@@ -15,6 +15,8 @@ public class ZqLogoController : Behaviour
     /// <summary>The jingle; it plays by itself when the scene starts.</summary>
     public AudioSource Audio;
     public bool done;
+    /// <summary>The player pressed something and the logo gave way.</summary>
+    public bool skipped;
     public float tOffset;
     public float tTotal = 1f;
     public Rect orig, origG, origFxB;
@@ -58,6 +60,11 @@ public class ZqLogoController : Behaviour
         var type = new Color(0.5f, 0.5f, 0.5f, fade - 0.75f * rms);
         if (TypeA != null) TypeA.color = type;
         if (TypeB != null) TypeB.color = type;
-        done = t >= tTotal + 0.5f;
+        if (!skipped && Input.State.AnyPressed)
+        {
+            skipped = true;
+            Log.Info("[ZqLogoController]: skipped by the player");
+        }
+        done = skipped || t >= tTotal + 0.5f;
     }
 }

@@ -82,6 +82,9 @@ public static partial class GlobalInit
     /// Whether the player has accepted the policy. Only the presence of "sysConsent" counts; it is read from the store
     /// on every get, never cached.
     /// </summary>
+    /// <summary>The consent is stored, asked quietly (no log line): for code that asks every frame or on every loader.</summary>
+    public static bool ConsentStored => Prefs.HasKey(ConsentKey);
+
     public static bool PolicyConsented
     {
         get

@@ -1,11 +1,11 @@
 using Bayline.Engine;
-using Bayline.Game.Mission;
 namespace Bayline.Game.Vehicle;
 
 /// <summary>
 /// Keyboard, gamepad and mouse driving: the named input axes give throttle, brake, steering, handbrake and clutch;
 /// the shift buttons step the gear; a mouse drag in the middle of the screen turns the camera, the camera-reset button
-/// (R unless the player chose another key) resets it and the top-view button (T) switches to the view from above.
+/// (R unless the player chose another key) resets it and the top-view button (T) switches the view from above on and off.
+/// The precision button (Left Ctrl, Pad B) caps the speed to a crawl.
 /// </summary>
 public class AxisCarController : CarControllerBase
 {
@@ -19,7 +19,7 @@ public class AxisCarController : CarControllerBase
     public string startEngineButton = "StartEngine";
     public string cameraResetButton = "CameraReset";
     public string topViewButton = "TopView";
-    /// <summary>Brake applied while no pedal key is held (below the 0.1 at which a held brake turns into reverse).</summary>
+    /// <summary>Brake applied while the pad's pedals rest (below the 0.1 at which a held brake turns into reverse).</summary>
     public float coastBrake = 0.08f;
     public bool normalizeThrottleInput;
     public bool exponentialThrottleInput;
@@ -31,10 +31,32 @@ public class AxisCarController : CarControllerBase
     public Rect spinTouchArea;
     public CarBehavior cb;
 
-    // The seven driving values of the last poll.
-    public float throttleInput, brakeInput, steerInput, handbrakeInput, clutchInput;
-    public bool startEngineInput;
-    public int targetGear = 1;
+    // Keys are all or nothing, so the controller gives them the feel of a pedal: a press eases the throttle in from
+    // a light touch, the brake bites at once and firms up, letting go of every key brakes the car to rest over a short,
+    // even distance, and the direction keys choose the gear (the other one stops the car, then drives that way). The
+    // pad's triggers and stick go through untouched.
+    /// <summary>Held, caps the speed to a crawl (keys and pad alike).</summary>
+    public string precisionButton = "Precision";
+    /// <summary>Throttle a key gives the moment it goes down, 0..1.</summary>
+    public float keyThrottleStart = 0.6f;
+    /// <summary>Seconds a held key takes to reach full throttle.</summary>
+    public float keyThrottleRise = 0.8f;
+    /// <summary>Brake a key gives the moment it goes down: a tap bites.</summary>
+    public float keyBrakeStart = 0.8f;
+    /// <summary>Seconds a held brake key takes to reach the full brake.</summary>
+    public float keyBrakeRise = 0.3f;
+    /// <summary>Brake while driving by keys and no pedal key is held: the car comes to rest within a few metres.</summary>
+    public float keyCoastBrake = 0.3f;
+    /// <summary>Speed the precision button holds the car to, m/s.</summary>
+    public float crawlSpeed = 1f;
+    /// <summary>Below this speed (m/s) the car counts as stopped, and a direction key engages its gear.</summary>
+    public float stillSpeed = 0.25f;
+
+    /// <summary>What the controller asks of the car this frame (formed in its Update from the frame's input).</summary>
+    public DriveInput Request { get; private set; }
+    /// <summary>The pedals were last worked by keys (not by the pad's triggers): the key rules apply, the coasting brake too.</summary>
+    public bool KeysDrive { get; private set; }
+    float keyDriveHeld, keyBrakeHeld;
 
     /// <summary>The manual shifter's gate buttons, in the order they are tested, and the gear each selects.</summary>
     public static readonly (string button, int gear)[] ShifterGates =
@@ -56,51 +78,64 @@ public class AxisCarController : CarControllerBase
 
     /// <summary>
     /// Keys are read once per frame, so a key that went down this frame shifts or switches the view exactly once
-    /// however many physics steps the frame has; the package's polls hand on the values of the latest frame.
+    /// however many physics steps the frame has. The car takes the request at the start of the next frame's physics.
     /// </summary>
     public override void Update() => ReadAxes();
 
-    protected override void GetInput(out float throttle, out float brake, out float steer, out float handbrake,
-        out float clutch, out bool startEngine, out int gear)
-    {
-        throttle = throttleInput; brake = brakeInput; steer = steerInput; handbrake = handbrakeInput;
-        clutch = clutchInput; startEngine = startEngineInput; gear = targetGear;
-    }
+    public override DriveInput Read() => Request;
 
-    /// <summary>The seven driving values from the named axes and buttons of this frame.</summary>
+    /// <summary>This frame's request from the named axes and buttons.</summary>
     public void ReadAxes()
     {
-        float throttle = Input.GetAxisRaw(throttleAxis) * (cb != null ? cb.overrideThrottle : 1f);
-        float brake = Input.GetAxisRaw(brakeAxis);
-        float clutch = Input.GetAxisRaw(clutchAxis);
-        steerInput = Input.GetAxisRaw(steerAxis);
-        handbrakeInput = Input.GetAxisRaw(handbrakeAxis);
+        float share = cb != null ? cb.ThrottleShare : 1f;
+        float throttleAxisValue = Input.GetAxisRaw(throttleAxis);
+        float brakeAxisValue = Input.GetAxisRaw(brakeAxis);
+        float clutch = Shape(Input.GetAxisRaw(clutchAxis), normalizeClutchInput, exponentialClutchInput);
+        float steer = Input.GetAxisRaw(steerAxis);
+        float handbrake = Input.GetAxisRaw(handbrakeAxis);
+        bool precision = Input.GetButton(precisionButton);
+        bool up = KeyHeld(throttleAxis), down = KeyHeld(brakeAxis);
+        if (up || down) KeysDrive = true;
+        else if (throttleAxisValue != 0f || brakeAxisValue != 0f) KeysDrive = false;
 
-        throttleInput = Shape(throttle, normalizeThrottleInput, exponentialThrottleInput);
-        brakeInput = Shape(brake, normalizeBrakesInput, exponentialBrakesInput);
-        clutchInput = Shape(clutch, normalizeClutchInput, exponentialClutchInput);
-
-        startEngineInput = Input.GetButton(startEngineButton);
-
-        // With neither pedal held the car slows as if the driver rested a foot on the brake, so letting go of the keys
-        // stops it within a few metres; it stays under the gearbox's threshold for engaging reverse.
-        // In reverse the gearbox swaps the pedals (the brake key drives backwards), so there the coasting brake goes on
-        // the throttle side, or it would turn into a light reverse throttle that rolls the car on.
-        if (throttle == 0f && brake == 0f && handbrakeInput == 0f)
+        var d = Drive;
+        bool keyRules = KeysDrive && d != null && d.autoReverse && !d.manualShifter;
+        bool allowed = LevelAllowsDriving();
+        float throttle, brake;
+        int? gear = null;
+        if (keyRules && allowed) (throttle, brake, gear) = KeyPedals(up, down, precision, share, d);
+        else if (keyRules)
         {
-            var d = drivetrain;
-            if (d != null && d.gear == 0 && d.autoReverse && !d.manualShifter) throttleInput = MathF.Max(throttleInput, coastBrake);
-            else brakeInput = MathF.Max(brakeInput, coastBrake);
+            // Held through the countdown, a key starts from a light touch once driving begins, and chooses no gear before.
+            keyDriveHeld = keyBrakeHeld = 0f;
+            throttle = brake = 0f;
+        }
+        else
+        {
+            keyDriveHeld = keyBrakeHeld = 0f;
+            throttle = Shape(throttleAxisValue * share, normalizeThrottleInput, exponentialThrottleInput);
+            brake = Shape(brakeAxisValue, normalizeBrakesInput, exponentialBrakesInput);
+            if (precision && d != null) (throttle, brake) = Crawl(throttle, brake, d.speed);
+
+            // With neither pedal held the car slows as if the driver rested a foot on the brake; it stays under the
+            // gearbox's threshold for engaging reverse. In reverse the gearbox swaps the pedals (the brake pedal drives
+            // backwards), so there the coasting brake goes on the throttle side, or it would turn into a light reverse
+            // throttle that rolls the car on.
+            if (throttleAxisValue * share == 0f && brakeAxisValue == 0f && handbrake == 0f)
+            {
+                if (d != null && d.gear == 0 && d.autoReverse && !d.manualShifter) throttle = MathF.Max(throttle, coastBrake);
+                else brake = MathF.Max(brake, coastBrake);
+            }
         }
 
         // The touch pedals only appear once the countdown is over, hide under the first-run panel and go with the dialogs
         // at the end; the keys follow the same rule, so nobody drives off during the countdown, under the panel or
         // behind the victory and failure dialogs.
-        if (!LevelAllowsDriving())
+        if (!allowed)
         {
-            throttleInput = 0f;
-            brakeInput = 0f;
-            handbrakeInput = 1f;
+            throttle = 0f;
+            brake = 0f;
+            handbrake = 1f;
         }
 
         if (camControl != null)
@@ -114,36 +149,97 @@ public class AxisCarController : CarControllerBase
             }
             if (Input.GetButtonDown(topViewButton))
             {
-                camControl.topView = true;
-                camControl.yawAngle = 0f;
+                camControl.ToggleTopView();
             }
         }
 
-        int g = Gear;
-        targetGear = g;
-        if (Input.GetButtonDown(shiftUpButton)) targetGear++;
-        if (Input.GetButtonDown(shiftDownButton)) targetGear--;
-
+        int shift = (Input.GetButtonDown(shiftUpButton) ? 1 : 0) - (Input.GetButtonDown(shiftDownButton) ? 1 : 0);
+        if (Input.GetButtonDown(shiftUpButton) || Input.GetButtonDown(shiftDownButton)) gear = Gear + shift;
         if (ManualShifter)
         {
-            targetGear = 1;
-            foreach (var (button, gear) in ShifterGates)
-                if (Input.GetButton(button)) { targetGear = gear; break; }
+            gear = 1;
+            foreach (var (button, g) in ShifterGates)
+                if (Input.GetButton(button)) { gear = g; break; }
         }
+
+        Request = new DriveInput
+        {
+            Throttle = throttle, Brake = brake, Steer = steer, Handbrake = handbrake, Clutch = clutch,
+            StartEngine = Input.GetButton(startEngineButton), Gear = gear, ChoosesDirection = keyRules,
+        };
     }
 
-    LevelController level;
+    /// <summary>
+    /// The key rules: the key of the way the car moves (or of either way at a standstill) engages that gear and eases
+    /// the throttle in; the other key brakes, biting at once, and once the car stands drives that way instead; both keys
+    /// brake; no key brakes the car to rest.
+    /// </summary>
+    (float throttle, float brake, int? gear) KeyPedals(bool up, bool down, bool precision, float share, Drivetrain d)
+    {
+        float dt = Time.deltaTime;
+        float v = d.speed;
+        int moving = MathF.Abs(v) < stillSpeed ? 0 : MathF.Sign(v);
+        int want = up == down ? 0 : up ? 1 : -1;
+        float throttle = 0f, brake = 0f;
+        int? gear = null;
+        if ((up && down) || (want != 0 && moving == -want))
+        {
+            keyDriveHeld = 0f;
+            keyBrakeHeld += dt;
+            brake = Ramp(keyBrakeHeld, keyBrakeStart, keyBrakeRise);
+        }
+        else if (want != 0)
+        {
+            keyBrakeHeld = 0f;
+            if (want > 0 && d.gear < 2) gear = 2;
+            else if (want < 0 && d.gear != 0) gear = 0;
+            keyDriveHeld += dt;
+            throttle = Ramp(keyDriveHeld, keyThrottleStart, keyThrottleRise) * share;
+            if (precision) (throttle, brake) = Crawl(throttle, brake, v);
+        }
+        else
+        {
+            keyDriveHeld = keyBrakeHeld = 0f;
+            brake = keyCoastBrake;
+        }
+        throttle = Shape(throttle, normalizeThrottleInput, exponentialThrottleInput);
+        brake = Shape(brake, normalizeBrakesInput, exponentialBrakesInput);
+        return (throttle, brake, gear);
+    }
+
+    /// <summary>A pedal that starts at <paramref name="start"/> and reaches full after <paramref name="rise"/> seconds held.</summary>
+    static float Ramp(float held, float start, float rise) => rise <= 0f ? 1f : MathF.Min(1f, start + (1f - start) * held / rise);
+
+    /// <summary>The precision button's cap: the throttle fades out towards the crawl speed, and above it the car is braked down to it.</summary>
+    (float throttle, float brake) Crawl(float throttle, float brake, float speed)
+    {
+        float s = MathF.Abs(speed);
+        throttle *= Maths.Clamp01((crawlSpeed - s) / (crawlSpeed * 0.5f));
+        if (s > crawlSpeed * 1.25f) brake = MathF.Max(brake, keyCoastBrake);
+        return (throttle, brake);
+    }
+
+    /// <summary>A key of the axis is held (its analog source does not count).</summary>
+    static bool KeyHeld(string axis)
+    {
+        var state = Input.State;
+        if (!state.axes.TryGetValue(axis, out var b)) return false;
+        foreach (var k in b.positive) if (state.GetKey(k)) return true;
+        return false;
+    }
+
+    ICarLevel level;
     bool levelLooked;
 
-    /// <summary>Outside a level (a test lot) driving is always allowed; in a level, between the countdown and the end, not under the first-run panel.</summary>
+    /// <summary>Outside a level (a test lot) driving is always allowed; in a level, between the countdown and the end, not under the first-run panel or a tutorial page.</summary>
     bool LevelAllowsDriving()
     {
         if (!levelLooked || (level != null && level.IsDestroyed))
         {
             levelLooked = true;
-            level = SceneObject.Find("_logic")?.GetComponent<LevelController>();
+            level = SceneObject.Find("_logic")?.GetComponent<ICarLevel>();
         }
-        return level == null || (level.levelHasStarted && !level.levelHasFinished && !level.FirstRunHintUp);
+        return level == null || level.DrivingAllowed;
     }
 
     /// <summary>Maps −1..1 to 0..1 when asked, then squares when asked, in that order.</summary>

@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Numerics;
 using Bayline.Engine;
-using Bayline.Game.Mission;
 using Bayline.Game.Presentation;
 using Bayline.Game.State;
 namespace Bayline.Game.Vehicle;
@@ -61,7 +60,11 @@ public class CarBehavior : Behaviour
     public float pullAngle = 5f;
     public float brakeAngle = 5f;
     public float centrifugalAngle = 10f;
-    public float overrideThrottle = 1f;
+    /// <summary>
+    /// Share of the throttle pedal the controllers pass on, from the per-gear curves (1 without throttle processing).
+    /// The car sets it from the engine's state each frame; the controllers read it when they form the next request.
+    /// </summary>
+    public float ThrottleShare { get; private set; } = 1f;
     public AnimationCurve accelGearOne = AnimationCurve.Constant(1f);
     public AnimationCurve accelGearTwo = AnimationCurve.Constant(1f);
     public float shiftUpDefault = 3600f;
@@ -81,10 +84,11 @@ public class CarBehavior : Behaviour
     public CameraController cam;
 
     // Found at start.
-    public LevelController levelControl;
+    public ICarLevel levelControl;
     /// <summary>The car's sound, for the blinker sounds (absent on cars without sound).</summary>
     public ICarBlinkerSound soundControl;
     CarControllerBase controller;
+    CarDynamics dynamics;
     Drivetrain drivetrain;
     Axles axles;
 
@@ -95,13 +99,13 @@ public class CarBehavior : Behaviour
     {
         drivetrain = GetComponentBelow<Drivetrain>(true);
         axles = GetComponentBelow<Axles>(true);
-        var dynamics = GetComponentBelow<CarDynamics>(true);
+        dynamics = GetComponentBelow<CarDynamics>(true);
         controller = dynamics != null && dynamics.controller != 0
             ? GetComponentBelow<MobileCarController>(true)
             : GetComponentBelow<AxisCarController>(true);
         if (controller == null) controller = dynamics?.activeController;
         body = transform.FindDeep("Body")?.sceneObject;
-        levelControl = SceneObject.Find("_logic")?.GetComponent<LevelController>();
+        levelControl = SceneObject.Find("_logic")?.GetComponent<ICarLevel>();
         soundControl = GetComponent<ICarBlinkerSound>();
 
         BlinkerSounds = BlinkerSounds && soundControl != null && soundControl.blinkerAudioIsUsable;
@@ -210,9 +214,9 @@ public class CarBehavior : Behaviour
         if (throttleProcessing && drivetrain != null)
         {
             rpm = drivetrain.rpm / MathF.Max(drivetrain.shiftUpRPM, 1f);
-            if (g == 2) { drivetrain.shiftUpRPM = shiftUpOne; overrideThrottle = accelGearOne.Evaluate(rpm); }
-            else if (g == 3) { drivetrain.shiftUpRPM = shiftUpTwo; overrideThrottle = accelGearTwo.Evaluate(rpm); }
-            else { drivetrain.shiftUpRPM = shiftUpDefault; overrideThrottle = 1f; }
+            if (g == 2) { drivetrain.shiftUpRPM = shiftUpOne; ThrottleShare = accelGearOne.Evaluate(rpm); }
+            else if (g == 3) { drivetrain.shiftUpRPM = shiftUpTwo; ThrottleShare = accelGearTwo.Evaluate(rpm); }
+            else { drivetrain.shiftUpRPM = shiftUpDefault; ThrottleShare = 1f; }
         }
 
         glowVisible = !(cam != null && cam.topView);
@@ -331,11 +335,7 @@ public class CarBehavior : Behaviour
             return;
         }
         failTValue += Time.deltaTime;
-        if (failTValue > 3f && levelControl != null)
-        {
-            levelControl.failByRamp = true;
-            levelControl.lifes = 0;
-        }
+        if (failTValue > 3f && levelControl != null) levelControl.FailByRamp();
     }
 
     /// <summary>
@@ -367,7 +367,7 @@ public class CarBehavior : Behaviour
         // A struck obstacle has taken its life already, and it may have moved itself there in this very contact.
         if (layer == Layers.StruckObstacle) return;
         if (immun) return;
-        if (levelControl != null) levelControl.lifes -= 1;
+        if (levelControl != null) levelControl.LoseLife();
         immun = true;
         StartSequence(grandImmunity(1.5f));
     }
@@ -376,11 +376,12 @@ public class CarBehavior : Behaviour
 
     int Gear => drivetrain?.gear ?? 1;
     float Speed => drivetrain?.speed ?? 0f;
-    float Steering => controller?.steering ?? 0f;
-    float ThrottleValue => controller?.throttle ?? 0f;
-    float BrakeValue => controller?.brake ?? 0f;
-    bool BrakeKey => controller?.brakeKey ?? false;
-    bool AccelKey => controller?.accelKey ?? false;
+    DriveState Drive => dynamics?.State ?? default;
+    float Steering => Drive.Steering;
+    float ThrottleValue => Drive.Throttle;
+    float BrakeValue => Drive.Brake;
+    bool BrakeKey => Drive.Braking;
+    bool AccelKey => Drive.Accelerating;
 
     int WheelsOnGround()
     {

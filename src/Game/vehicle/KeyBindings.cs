@@ -3,7 +3,7 @@ using Bayline.Engine;
 namespace Bayline.Game.Vehicle;
 
 /// <summary>What the player can put on a key or a gamepad button of their choice.</summary>
-public enum DriveAction { Throttle, Brake, SteerLeft, SteerRight, Handbrake, CameraReset, TopView, Pause, ShiftUp, ShiftDown }
+public enum DriveAction { Throttle, Brake, SteerLeft, SteerRight, Handbrake, CameraReset, TopView, Pause, ShiftUp, ShiftDown, Precision }
 
 /// <summary>
 /// The player's keys: for every action a key, a second key and a gamepad button (any of them may be empty). A key is on
@@ -14,6 +14,8 @@ public sealed class KeyMap
 {
     public const int KeySlot = 0, SecondKeySlot = 1, PadSlot = 2, Slots = 3;
     public static readonly DriveAction[] Actions = Enum.GetValues<DriveAction>();
+    /// <summary>Actions added after mappings were first stored: a stored mapping without them gets their default keys where those are free.</summary>
+    static readonly DriveAction[] AddedLater = { DriveAction.Precision };
     /// <summary>Keys the window keeps for itself (full screen), never given to an action.</summary>
     public static readonly Key[] Reserved = { Key.F11 };
 
@@ -39,6 +41,7 @@ public sealed class KeyMap
         D(DriveAction.Pause, Key.Escape, Key.None, Key.PadBack);
         D(DriveAction.ShiftUp, Key.E, Key.None, Key.PadRightBumper);
         D(DriveAction.ShiftDown, Key.Q, Key.None, Key.PadLeftBumper);
+        D(DriveAction.Precision, Key.LeftControl, Key.None, Key.PadB);
         return m;
     }
 
@@ -127,7 +130,13 @@ public sealed class KeyMap
                 m[a, s] = k;
             }
         }
-        if (seen.Count != Actions.Length) { why = "it lacks " + string.Join(", ", Actions.Where(x => !seen.Contains(x))); return null; }
+        var lacking = Actions.Where(x => !seen.Contains(x) && Array.IndexOf(AddedLater, x) < 0).ToArray();
+        if (lacking.Length > 0) { why = "it lacks " + string.Join(", ", lacking); return null; }
+        var defaults = Defaults();
+        foreach (var a in AddedLater)
+            if (!seen.Contains(a))
+                for (int s = 0; s < Slots; s++)
+                    if (defaults[a, s] != Key.None && used.Add(defaults[a, s])) m[a, s] = defaults[a, s];
         return m;
     }
 
@@ -155,6 +164,7 @@ public sealed class KeyMap
         Axis("Pause").positive = KeysOf(DriveAction.Pause);
         Axis("ShiftUp").positive = KeysOf(DriveAction.ShiftUp);
         Axis("ShiftDown").positive = KeysOf(DriveAction.ShiftDown);
+        Axis("Precision").positive = KeysOf(DriveAction.Precision);
     }
 }
 
@@ -234,6 +244,7 @@ public static class ActionNames
         DriveAction.Pause => "Pause",
         DriveAction.ShiftUp => "Shift up",
         DriveAction.ShiftDown => "Shift down",
+        DriveAction.Precision => "Crawl (hold)",
         _ => a.ToString(),
     };
 }

@@ -53,7 +53,7 @@ public class MobileCarController : CarControllerBase
     public bool enableControls;
     public CarBehavior cb;
 
-    // The seven driving values of the last poll.
+    // The driving values of this frame, read from the touches in Update.
     public float throttleInput, brakeInput, steerInput, handbrakeInput, clutchInput;
     public bool startEngineInput;
     public int targetGear = 1;
@@ -119,12 +119,11 @@ public class MobileCarController : CarControllerBase
     /// </summary>
     public override void Update() => ReadTouches();
 
-    protected override void GetInput(out float throttle, out float brake, out float steer, out float handbrake,
-        out float clutch, out bool startEngine, out int gear)
+    public override DriveInput Read() => new()
     {
-        throttle = throttleInput; brake = brakeInput; steer = steerInput; handbrake = handbrakeInput;
-        clutch = clutchInput; startEngine = startEngineInput; gear = targetGear;
-    }
+        Throttle = throttleInput, Brake = brakeInput, Steer = steerInput, Handbrake = handbrakeInput,
+        Clutch = clutchInput, StartEngine = startEngineInput, Gear = targetGear,
+    };
 
     void DestroyArrows()
     {
@@ -179,7 +178,7 @@ public class MobileCarController : CarControllerBase
                 {
                     if (g <= 0 && v > 1f) brakeInput = 1f;
                     else if (g < 2) up = true;
-                    else throttleInput = cb != null ? cb.overrideThrottle : 1f;
+                    else throttleInput = cb != null ? cb.ThrottleShare : 1f;
                 }
                 if (Hits(brakeButton, p)) brakeInput = 1f;
                 if (Hits(reverseButton, p))
@@ -235,8 +234,7 @@ public class MobileCarController : CarControllerBase
                 }
                 if (t.phase == TouchPhase.Began && Hits(camTop, p))
                 {
-                    cam.topView = true;
-                    cam.yawAngle = 0f;
+                    cam.ToggleTopView();
                 }
             }
         }

@@ -7,18 +7,16 @@ namespace Bayline.Game.Vehicle;
 /// </summary>
 public sealed class SandboxDriver : CarControllerBase
 {
-    protected override void GetInput(out float throttleInput, out float brakeInput, out float steerInput, out float handbrakeInput,
-        out float clutchInput, out bool startEngineInput, out int targetGear)
+    public override DriveInput Read()
     {
-        throttleInput = Input.GetAxisRaw("Throttle");
-        brakeInput = Input.GetAxisRaw("Brake");
-        steerInput = Input.GetAxisRaw("Horizontal");
-        handbrakeInput = Input.GetAxisRaw("Handbrake");
-        clutchInput = 0f;
-        startEngineInput = false;
+        int? gear = null;
         var dt = drivetrain;
-        targetGear = dt != null ? dt.gear : 1;
-        if (dt != null && Input.GetButtonDown("ShiftUp")) targetGear++;
-        if (dt != null && Input.GetButtonDown("ShiftDown")) targetGear--;
+        if (dt != null && Input.GetButtonDown("ShiftUp")) gear = dt.gear + 1;
+        if (dt != null && Input.GetButtonDown("ShiftDown")) gear = (gear ?? dt.gear) - 1;
+        return new DriveInput
+        {
+            Throttle = Input.GetAxisRaw("Throttle"), Brake = Input.GetAxisRaw("Brake"), Steer = Input.GetAxisRaw("Horizontal"),
+            Handbrake = Input.GetAxisRaw("Handbrake"), Gear = gear,
+        };
     }
 }

@@ -9,15 +9,5 @@ public class NpcCarController : CarControllerBase
     public float npcSteer;
     public float npcHandbrake;
 
-    protected override void GetInput(out float throttleInput, out float brakeInput, out float steerInput, out float handbrakeInput,
-        out float clutchInput, out bool startEngineInput, out int targetGear)
-    {
-        throttleInput = npcGas;
-        brakeInput = npcBrake;
-        steerInput = npcSteer;
-        handbrakeInput = npcHandbrake;
-        clutchInput = 0f;
-        startEngineInput = false;
-        targetGear = drivetrain != null ? drivetrain.gear : 1;
-    }
+    public override DriveInput Read() => new() { Throttle = npcGas, Brake = npcBrake, Steer = npcSteer, Handbrake = npcHandbrake };
 }

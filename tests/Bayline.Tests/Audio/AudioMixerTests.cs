@@ -378,4 +378,29 @@ public class AudioMixerTests
             Assert.InRange(s.timeSamples, 0, s.clip.samples - 1);
         }
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_window_in_the_background_is_silent_after_one_ramped_block_unless_the_player_turned_that_off(bool mute)
+    {
+        var (w, m) = NewWorld();
+        m.muteInBackground = mute;
+        var input = new InputState();
+        w.Set(input);
+        InputState.JoinFrames(w); // a bare world takes no input snapshot until its input joins the frame
+        var s = NewSource(Constant(0.5f, 2f), loop: true);
+        s.Play();
+        Render(m, 1000);
+        input.feed.focused = false;
+        w.Frame(1 / 60f);
+        var ramp = Render(m, 1000);
+        var b = Render(m, 100);
+        Assert.All(b, x => Assert.Equal(mute ? 0f : 0.5f, x, 4));
+        if (mute) Assert.True(ramp[10] > ramp[1990] && ramp[1990] > 0f); // faded, not cut
+        input.feed.focused = true;
+        w.Frame(1 / 60f);
+        Render(m, 1000);
+        Assert.All(Render(m, 100), x => Assert.Equal(0.5f, x, 4));
+    }
 }

@@ -5,16 +5,6 @@ using Bayline.Game.Presentation;
 using Bayline.Game.Vehicle;
 namespace Bayline.Tests.Audio;
 
-/// <summary>A controller whose processed values the test sets directly.</summary>
-class PedalsOnly : CarControllerBase
-{
-    protected override void GetInput(out float throttleInput, out float brakeInput, out float steerInput, out float handbrakeInput,
-        out float clutchInput, out bool startEngineInput, out int targetGear)
-    {
-        throttleInput = throttle; brakeInput = brake; steerInput = 0; handbrakeInput = 0; clutchInput = 0; startEngineInput = false; targetGear = 2;
-    }
-}
-
 public class CarSoundControllerTests
 {
     sealed class Rig
@@ -22,7 +12,8 @@ public class CarSoundControllerTests
         public HeadlessHost host;
         public SceneObject car;
         public Drivetrain dt;
-        public PedalsOnly ctl;
+        /// <summary>The car's simulation, switched off: the test sets the drive state it publishes.</summary>
+        public CarDynamics dyn;
         public Wheel[] wheels;
         public CarSoundController snd;
     }
@@ -57,7 +48,8 @@ public class CarSoundControllerTests
         axles.frontAxle.leftWheel = wheels[0]; axles.frontAxle.rightWheel = wheels[1];
         axles.rearAxle.leftWheel = wheels[2]; axles.rearAxle.rightWheel = wheels[3];
         axles.Refresh();
-        var ctl = car.AddComponent<PedalsOnly>();
+        var dyn = car.AddComponent<CarDynamics>();
+        dyn.enabled = false;
         var snd = car.AddComponent<CarSoundController>();
         snd.Idle = new CarSoundController.CarAudio { source = Src(car, "idle"), volume = 1f, pitch = 1f };
         snd.Throttle = new CarSoundController.CarAudio { source = Src(car, "throttle"), volume = 1f, pitch = 1.5f };
@@ -70,7 +62,7 @@ public class CarSoundControllerTests
         snd.Scrape = new CarSoundController.CarAudio { source = Src(car, "scrape", false), volume = 0.5f };
         tune?.Invoke(snd);
         host.Step(1);
-        return new Rig { host = host, car = car, dt = dt, ctl = ctl, wheels = wheels, snd = snd };
+        return new Rig { host = host, car = car, dt = dt, dyn = dyn, wheels = wheels, snd = snd };
     }
 
     [Theory]
@@ -134,12 +126,12 @@ public class CarSoundControllerTests
     {
         var rig = Build();
         foreach (var w in rig.wheels) w.tyreSurfaceSpeed = 5f;
-        rig.ctl.brake = 0.5f;
+        rig.dyn.State = new DriveState { Brake = 0.5f };
         rig.host.Step(1);
         Assert.Equal(5f, rig.snd.AverageWheelVelo(), 4);
         Assert.Equal(0.25f * 0.8f, rig.snd.Brake.source.volume, 4);
         rig.wheels[0].tyreSurfaceSpeed = -60f; // mean −11.25: the magnitude counts, and the factor caps at 1
-        rig.ctl.brake = 1f;
+        rig.dyn.State = new DriveState { Brake = 1f };
         rig.host.Step(1);
         Assert.Equal(0.8f, rig.snd.Brake.source.volume, 4);
     }
@@ -152,7 +144,7 @@ public class CarSoundControllerTests
         rig.dt.speed = 10f;
         rig.host.Step(1);
         Assert.True(rig.snd.brakeSplitCharged);
-        rig.ctl.brakeKey = true;
+        rig.dyn.State = new DriveState { Brake = 1f };
         var trace = new List<(float speed, float vol, float pitch)>();
         for (float v = 10f; v > 0.3f; v -= 0.05f)
         {
@@ -180,7 +172,7 @@ public class CarSoundControllerTests
     public void No_squeal_without_a_fast_run_first()
     {
         var rig = Build();
-        rig.ctl.brakeKey = true;
+        rig.dyn.State = new DriveState { Brake = 1f };
         for (float v = 4.4f; v > 0.5f; v -= 0.05f) { rig.dt.speed = v; rig.host.Step(1); }
         Assert.Equal(0f, rig.snd.BrakeSplitFx.source.volume);
         Assert.False(rig.snd.brakeSplitCharged);

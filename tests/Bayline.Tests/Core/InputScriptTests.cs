@@ -45,6 +45,26 @@ public class InputScriptTests
         Assert.True(Input.GetKeyUp(Key.Up));
     }
 
+    [Fact]
+    public void A_scripted_switch_to_another_window_lets_go_of_everything_until_pressed_again()
+    {
+        using var h = TestWorld.Create();
+        h.script = InputScript.Parse("0 key Up down\n0 mouse 5 5 down\n0.25 focus out\n0.45 focus in\n0.65 key Up down\n");
+        h.frameTime = 0.1f;
+        h.Step(2); // 0.2
+        Assert.True(Input.GetKey(Key.Up) && Input.GetMouseButton(0) && Input.State.HasFocus);
+        h.Step(); // 0.3: the window went to the background
+        Assert.True(Input.State.FocusLost);
+        Assert.False(Input.State.HasFocus || Input.GetKey(Key.Up) || Input.GetMouseButton(0));
+        Assert.True(Input.GetKeyUp(Key.Up));
+        h.Step(2); // 0.5: back, and the key counts as released though the script never let go of it
+        Assert.True(Input.State.HasFocus);
+        Assert.False(Input.State.FocusLost || Input.GetKey(Key.Up));
+        h.Step(2); // 0.7: pressed again
+        Assert.True(Input.GetKeyDown(Key.Up));
+        Assert.True(Input.State.AnyPressed);
+    }
+
     [Theory]
     [InlineData("0 key Up sideways", 1)]
     [InlineData("# fine\n\n1 key Nope down", 3)]
@@ -58,6 +78,7 @@ public class InputScriptTests
     [InlineData("1e400 quit", 1)]
     [InlineData("0 axis Horizontal NaN", 1)]
     [InlineData("0 touch 1 -Infinity 5 began", 1)]
+    [InlineData("0 focus away", 1)]
     public void A_bad_line_is_reported_with_its_number(string text, int line)
     {
         var ex = Assert.Throws<FormatException>(() => InputScript.Parse(text, "drive.txt"));
@@ -73,13 +94,13 @@ public class InputScriptTests
         Assert.True(ex.Message.Length < 200, ex.Message.Length + " characters");
         var bad = Assert.Throws<FormatException>(() => InputScript.Parse("0 axis Horizontal " + new string('x', 900), "drive.txt"));
         Assert.True(bad.Message.Length < 200, bad.Message.Length + " characters");
-        // A file over the limit is refused from its size, before it is read: this one is sparse and reads as zeros.
+        // A file over the limit is refused once the count passes the limit, never read whole: this one is sparse and reads as zeros.
         var path = Path.Combine(Path.GetTempPath(), "bayline-script-" + Guid.NewGuid().ToString("N") + ".txt");
         try
         {
             using (var f = File.Create(path)) f.SetLength(100L << 20);
             ex = Assert.Throws<FormatException>(() => InputScript.Load(path));
-            Assert.Contains("more than a script may have", ex.Message);
+            Assert.Contains("is larger than an input script may be", ex.Message);
         }
         finally { File.Delete(path); }
     }

@@ -22,8 +22,12 @@ public class DrivingWindowTests
         h.Step(2);
         var car = level.Player.transform;
         var start = car.Position;
+        var keys = level.Player.GetComponent<AxisCarController>();
         Assert.True(h.RunUntil(() => level.levelHasStarted, 60 * 10));
         Assert.True(Vector3.Distance(start, car.Position) < 0.05f, "moved during the countdown: " + car.Position);
+        // Held through the countdown, the key starts from a light touch as a fresh press would, not at full throttle.
+        h.Step();
+        Assert.InRange(keys.Request.Throttle, 0.01f, keys.keyThrottleStart + 0.05f);
         h.Run(1.5f);
         Assert.True(car.Position.Z - start.Z > 1.5f, "drives once the countdown is over");
 

@@ -176,7 +176,7 @@ public class ReplayTests(ITestOutputHelper output)
             {
                 ("empty", "", "not a replay"),
                 ("script", "0.5 key Up down\n2 quit\n", "not a replay"),
-                ("binary", "\u0089PNG\r\n\u001a\n\0\0\0", "not a replay"),
+                ("binary", "\u0089PNG\r\n\u001a\n\0\0\0", "not text"),
                 ("truncated", text.Substring(0, text.Length * 2 / 3), "cut short"),
                 ("edited", text.Replace("seed 5", "seed 6"), "checksum"),
                 ("end only damaged", text.Substring(0, text.LastIndexOf("end ", StringComparison.Ordinal)) + "end 50 zz\n", "end line"),
@@ -259,6 +259,8 @@ public class ReplayTests(ITestOutputHelper output)
                    f.touches.Add(new Touch { fingerId = 3, position = new(100, 1), phase = TouchPhase.Began }); },
             f => { f.touches.Clear(); f.mouseButton = false; f.analog.Clear(); f.keysDown.Clear(); },
             f => { f.analog["PadLeftX"] = 0.5f; f.keysDown.Add(Key.PadDpadRight); },
+            f => f.focused = false,
+            f => { f.focused = true; f.keysDown.Clear(); },
         };
         var feed = new InputFeed();
         var seen = new List<InputFeed>();
@@ -271,7 +273,7 @@ public class ReplayTests(ITestOutputHelper output)
                 foreach (var k in feed.keysDown) copy.keysDown.Add(k);
                 foreach (var kv in feed.analog) copy.analog[kv.Key] = kv.Value;
                 copy.touches.AddRange(feed.touches);
-                (copy.mousePosition, copy.mouseButton, copy.mouseWheel, copy.tilt, copy.hasTouchScreen) = (feed.mousePosition, feed.mouseButton, feed.mouseWheel, feed.tilt, feed.hasTouchScreen);
+                (copy.mousePosition, copy.mouseButton, copy.mouseWheel, copy.tilt, copy.hasTouchScreen, copy.focused) = (feed.mousePosition, feed.mouseButton, feed.mouseWheel, feed.tilt, feed.hasTouchScreen, feed.focused);
                 seen.Add(copy);
                 file.frames.Add(1 / 60f, feed);
             }
@@ -291,6 +293,8 @@ public class ReplayTests(ITestOutputHelper output)
         }
         Assert.Contains("\n" + 3 + " key PadDpadRight down\n", text);
         Assert.Contains("\n" + 9 + " axis PadLeftX -1E-07\n", text);
+        Assert.Contains("\n" + 36 + " focus 0\n", text);
+        Assert.Contains("\n" + 39 + " focus 1\n", text);
     }
 
     [Fact]

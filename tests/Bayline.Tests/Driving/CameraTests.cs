@@ -12,9 +12,9 @@ sealed class TagCollider : Collider { }
 public class CameraTests
 {
     /// <summary>A camera over a bare target named "camTarget" (no car), follow numbers taken as the car would hand them.</summary>
-    static (DrivingWorld dw, SceneObject target) CameraWorld(int autoReverse = 0)
+    static (DrivingWorld dw, SceneObject target) CameraWorld(int autoReverse = 0, int mode = CameraSettings.Dynamic)
     {
-        var dw = new DrivingWorld(settings: () => GlobalInit.Setting.AutoReverse = autoReverse);
+        var dw = new DrivingWorld(settings: () => { GlobalInit.Setting.AutoReverse = autoReverse; CameraSettings.Mode = mode; });
         dw.camera.transform.Position = new Vector3(0, 20, -30);
         var target = new SceneObject("camTarget");
         var cc = dw.camera;
@@ -173,9 +173,10 @@ public class CameraTests
 
     // Camera zones ---------------------------------------------------------------------------
 
-    static (DrivingWorld dw, TriggerCamSwitch zone, TagCollider chassis, SceneObject target) ZoneWorld(TriggerCamSwitch.Condition condition, int zone, bool nearPoint = false)
+    static (DrivingWorld dw, TriggerCamSwitch zone, TagCollider chassis, SceneObject target) ZoneWorld(TriggerCamSwitch.Condition condition, int zone, bool nearPoint = false,
+        int mode = CameraSettings.Dynamic)
     {
-        var (dw, target) = CameraWorld();
+        var (dw, target) = CameraWorld(mode: mode);
         var o = new SceneObject("camZone");
         var pos = new SceneObject("camPos"); pos.transform.Position = new Vector3(20, 6, 0);
         var z = o.AddComponent<TriggerCamSwitch>();
@@ -281,5 +282,199 @@ public class CameraTests
         var np = z.NearPoint;
         dw.Step(2);
         Assert.True(np.IsDestroyed);
+    }
+
+    // Steady camera, top view framing, walls ----------------------------------------------------
+
+    [Fact]
+    public void The_camera_setting_is_steady_unless_dynamic_was_chosen_and_a_bad_value_reads_as_steady()
+    {
+        var (dw, _) = CameraWorld(mode: CameraSettings.Steady);
+        using var __ = dw;
+        dw.host.world.Get<PrefsStore>().DeleteKey(CameraSettings.ModeKey);
+        Assert.Equal(CameraSettings.Steady, CameraSettings.Mode);
+        CameraSettings.Mode = CameraSettings.Dynamic;
+        Assert.Equal(1, Prefs.GetInt(CameraSettings.ModeKey));
+        Prefs.SetInt(CameraSettings.ModeKey, 7);
+        Assert.True(CameraSettings.IsSteady);
+        Assert.Equal(7, Prefs.GetInt(CameraSettings.ModeKey));   // kept until the player changes it
+        dw.Step(2);
+        Assert.True(dw.camera.steady);
+    }
+
+    [Fact]
+    public void Steady_never_swings_round_when_reversing_even_with_the_reversing_setting_on()
+    {
+        var (dw, target) = CameraWorld(autoReverse: 1, mode: CameraSettings.Steady);
+        using var __ = dw;
+        var cam = dw.camera;
+        dw.Run(3f);
+        Assert.True(cam.automaticReverse && cam.steady);
+        cam.reverse = true;
+        dw.Run(2f);
+        Assert.Equal(0f, cam.yawAngle);
+        Assert.True(cam.transform.Position.Z < -7f);   // still behind the car (it faces +z)
+    }
+
+    [Theory]
+    [InlineData(0f, -12f, true)]    // behind the car: left stays left
+    [InlineData(-6f, -10f, true)]   // behind and to the side
+    [InlineData(20f, 0f, false)]    // square across: left and right turn into near and far
+    [InlineData(0f, 14f, false)]    // in front, looking back at the car: left and right swap
+    public void Steady_takes_only_zone_views_that_keep_left_on_the_left_and_blends_into_them(float eyeX, float eyeZ, bool taken)
+    {
+        var (dw, z, chassis, target) = ZoneWorld(TriggerCamSwitch.Condition.NoConditions, 1, mode: CameraSettings.Steady);
+        using var __ = dw;
+        var cam = dw.camera;
+        var eye = new Vector3(eyeX, 6f, eyeZ);
+        z.CamOverridePos.transform.Position = eye;
+        dw.Run(5f);
+        var following = cam.transform.Position;
+        z.OnTriggerEnter(chassis);
+        dw.Step();
+        Assert.Equal(taken, cam.switchToStatic);
+        if (!taken)
+        {
+            dw.Run(1.5f);
+            Assert.True(Vector3.Distance(following, cam.transform.Position) < 0.2f);
+            return;
+        }
+        // Part of the way after a quarter of the blend, there at its end, looking at the car.
+        dw.Run(0.2f);
+        float part = Vector3.Distance(cam.transform.Position, eye);
+        Assert.InRange(part, 0.3f, Vector3.Distance(following, eye) - 0.3f);
+        dw.Run(0.8f);
+        Assert.Equal(eye, cam.transform.Position);
+        Assert.True(cam.InHeldView);
+
+        // The car turns round to face the camera: the steady camera goes back to following rather than swap sides.
+        target.transform.Rotation = Quat.Euler(0, 180, 0);
+        dw.Step();
+        Assert.False(cam.switchToStatic);
+        Assert.False(z.isEnabled);
+        dw.Run(1.5f);
+        Assert.Equal(0f, cam.holdBlend);
+    }
+
+    [Fact]
+    public void Dynamic_cuts_to_every_zone_view_at_once()
+    {
+        var (dw, z, chassis, _) = ZoneWorld(TriggerCamSwitch.Condition.NoConditions, 1);
+        using var __ = dw;
+        z.CamOverridePos.transform.Position = new Vector3(0f, 6f, 14f);   // in front of the car
+        dw.Run(1f);
+        z.OnTriggerEnter(chassis);
+        dw.Step();
+        Assert.Equal(new Vector3(0f, 6f, 14f), dw.camera.transform.Position);
+    }
+
+    [Fact]
+    public void T_turns_the_top_view_on_and_off_inside_a_camera_zone_too()
+    {
+        using var dw = new DrivingWorld(touch: false, settings: () => CameraSettings.Mode = CameraSettings.Steady);
+        dw.SpawnCar();
+        dw.Step();
+        var cam = dw.camera;
+        var eye = new Vector3(1f, 5f, -12f);   // behind the car
+        dw.Run(1f);
+        cam.HoldAt(eye);
+        dw.Run(1.5f);
+        Assert.Equal(eye, cam.transform.Position);
+
+        void PressT() { dw.Feed.keysDown.Add(Key.T); dw.Step(); dw.Feed.keysDown.Remove(Key.T); dw.Step(); }
+        PressT();
+        Assert.True(cam.topView);
+        dw.Run(3f);
+        var p = cam.transform.Position;
+        Assert.True(p.Y >= 6f);
+        Assert.Equal(0f, p.X, 0);
+        Assert.Equal(88f, cam.transform.EulerAngles.X, 1);
+        PressT();
+        Assert.False(cam.topView);
+        Assert.True(cam.switchToStatic);           // still in the zone: back to its view
+        dw.Step();
+        Assert.Equal(eye, cam.transform.Position);
+        PressT();
+        Assert.True(cam.topView);
+    }
+
+    [Fact]
+    public void Top_view_rises_to_frame_the_bay_and_the_route_to_it()
+    {
+        var (dw, target) = CameraWorld();
+        using var _ = dw;
+        var cam = dw.camera;
+        var bay = new SceneObject("park_1");
+        bay.transform.Position = new Vector3(0, 0, 40);
+        bay.AddComponent<ParkingZoneController>().id = 1;
+        var route = new SceneObject("route").AddComponent<CourseRoute>();
+        route.points = new[]
+        {
+            new CourseRoute.Point { position = new Vector3(0, 0, 0) },
+            new CourseRoute.Point { position = new Vector3(14, 0, 20) },
+            new CourseRoute.Point { position = new Vector3(0, 0, 40), stop = true },
+        };
+        dw.level.zoneID = 1;
+        dw.Step(2);
+        cam.topView = true;
+        dw.Run(6f);
+        var c = cam.Cam;
+        foreach (var q in new[] { Vector3.Zero, new Vector3(14, 0, 20), new Vector3(0, 0, 40) })
+        {
+            var v = c.WorldToViewportPoint(q);
+            Assert.True(v.Z > 0 && v.X is > 0f and < 1f && v.Y is > 0f and < 1f, q + " is off the picture at " + v);
+        }
+        Assert.True(cam.transform.Position.Y > 30f);
+
+        // The next zone has no bay in this world: back down to the car's own height.
+        dw.level.zoneID = 2;
+        dw.Run(6f);
+        Assert.Equal(8f, cam.transform.Position.Y, 1);
+    }
+
+    [Fact]
+    public void The_follow_view_stays_in_front_of_a_wall_behind_the_car_and_lets_out_once_it_is_gone()
+    {
+        var (dw, target) = CameraWorld();
+        using var _ = dw;
+        var cam = dw.camera;
+        dw.Run(4f);
+        Assert.Equal(-8f, cam.transform.Position.Z, 1);
+        var wall = new SceneObject("wall");
+        wall.transform.Position = new Vector3(0, 2, -5);
+        wall.AddComponent<BoxCollider>().size = new Vector3(20, 6, 0.4f);   // face towards the car at z = -4.8
+        dw.Step();
+        Assert.True(cam.transform.Position.Z > -4.8f + 0.3f, "camera at " + cam.transform.Position);
+        dw.Run(1f);
+        Assert.True(cam.transform.Position.Z > -4.8f + 0.3f);
+
+        // A cone-sized obstacle on its own layer does not push the camera about.
+        SceneObject.DestroyNow(wall);
+        var cone = new SceneObject("cone") { layer = Layers.Obstacle };
+        cone.transform.Position = new Vector3(0, 3, -6);
+        cone.AddComponent<BoxCollider>().size = new Vector3(2, 2, 2);
+        dw.Run(3f);
+        Assert.Equal(-8f, cam.transform.Position.Z, 1);
+    }
+
+    [Fact]
+    public void Under_a_low_deck_the_follow_view_keeps_its_distance_below_the_ceiling()
+    {
+        var (dw, target) = CameraWorld();
+        using var _ = dw;
+        var cam = dw.camera;
+        var deck = new SceneObject("deck");
+        deck.transform.Position = new Vector3(0, 2.75f, 0);
+        deck.AddComponent<BoxCollider>().size = new Vector3(40, 0.5f, 40);   // underside at 2.5 m
+        dw.Run(4f);
+        var p = cam.transform.Position;
+        Assert.True(p.Y < 2.5f - 0.3f, "camera at " + p);
+        Assert.True(p.Z < -7f, "camera at " + p);                            // still behind the car, not on its roof
+        Assert.True(Vector3.Dot(cam.transform.Forward, Vector3.Normalize(target.transform.Position - p)) > 0.95f);
+
+        // Out from under it, the view rises back to its height.
+        SceneObject.DestroyNow(deck);
+        dw.Run(4f);
+        Assert.Equal(3f, cam.transform.Position.Y, 1);
     }
 }

@@ -138,17 +138,17 @@ public class CarBehaviorTests
         using var dw = CarWorld(setUp: Lights);
         var cb = dw.Behavior;
         var fx = cb.lightFx;
-        var ctl = cb.Controller;
+        var ctl = dw.player.GetComponent<CarDynamics>(); // switched off on the bench: the test sets what it publishes
         Assert.False(On(fx.blinkerLeft));
         Assert.False(On(fx.blinkerRight));
 
-        ctl.steering = 0.7f;
+        ctl.State = ctl.State with { Steering = 0.7f };
         dw.Run(2f);
         Assert.False(cb.blinking);
-        ctl.steering = 0.5f;                        // back inside: the wait starts over
+        ctl.State = ctl.State with { Steering = 0.5f };                        // back inside: the wait starts over
         dw.Step();
         Assert.Equal(0f, cb.timeBeforeBlink);
-        ctl.steering = 0.7f;
+        ctl.State = ctl.State with { Steering = 0.7f };
         dw.Run(2.45f);
         Assert.False(cb.blinking);
         dw.Run(0.1f);
@@ -164,7 +164,7 @@ public class CarBehaviorTests
         for (int i = 1; i < states.Count; i++) if (states[i] != states[i - 1]) switches++;
         Assert.InRange(switches, 3, 4);             // 1.6 s: four half-periods
 
-        ctl.steering = 0.5f;
+        ctl.State = ctl.State with { Steering = 0.5f };
         dw.Run(0.9f);                               // finishes the pair it is in, then stops
         Assert.False(cb.blinking);
         Assert.False(On(fx.blinkerRight));
@@ -177,14 +177,14 @@ public class CarBehaviorTests
         using var dw = CarWorld(setUp: Lights);
         var cb = dw.Behavior;
         var fx = cb.lightFx;
-        var ctl = cb.Controller;
+        var ctl = dw.player.GetComponent<CarDynamics>(); // switched off on the bench: the test sets what it publishes
         var drive = dw.player.GetComponent<Drivetrain>();
 
-        ctl.brakeKey = true;
+        ctl.State = ctl.State with { Brake = 1f };
         dw.Step();
         Assert.True(On(fx.brakeLights));
         Assert.Equal(0.8f, fx.brakeGlow[0].Intensity.wanted);
-        ctl.brakeKey = false;
+        ctl.State = ctl.State with { Brake = 0f };
         dw.Step();
         Assert.False(On(fx.brakeLights));
         Assert.Equal(0f, fx.brakeGlow[0].Intensity.wanted);
@@ -200,19 +200,19 @@ public class CarBehaviorTests
 
         // Top view: a light that comes on shows no glow; going off still clears it.
         dw.camera.topView = true;
-        ctl.brakeKey = true;
+        ctl.State = ctl.State with { Brake = 1f };
         dw.Step();
         Assert.True(On(fx.brakeLights));
         Assert.Equal(0f, fx.brakeGlow[0].Intensity.wanted);
         fx.brakeGlow[0].Intensity.wanted = 0.5f;
-        ctl.brakeKey = false;
+        ctl.State = ctl.State with { Brake = 0f };
         dw.Step();
         Assert.Equal(0f, fx.brakeGlow[0].Intensity.wanted);
 
         using var low = CarWorld(quality: 0, setUp: Lights);
         var lcb = low.Behavior;
         Assert.False(lcb.enlight);
-        lcb.Controller.brakeKey = true;
+        low.player.GetComponent<CarDynamics>().State = new DriveState { Brake = 1f };
         low.Step();
         Assert.True(On(lcb.lightFx.brakeLights));
         Assert.Equal(0f, lcb.lightFx.brakeGlow[0].Intensity.wanted);
@@ -225,10 +225,10 @@ public class CarBehaviorTests
         var cb = dw.Behavior;
         // The rule with the behaviour's own default angles (the shipped cars set smaller ones).
         cb.pullAngle = 5f; cb.brakeAngle = 5f; cb.centrifugalAngle = 10f;
-        var ctl = cb.Controller;
+        var ctl = dw.player.GetComponent<CarDynamics>(); // switched off on the bench: the test sets what it publishes
         var drive = dw.player.GetComponent<Drivetrain>();
         drive.gear = 3; drive.speed = 6f;
-        ctl.throttle = 1f; ctl.steering = 0.5f; ctl.brake = 0f;
+        ctl.State = new DriveState { Throttle = 1f, Steering = 0.5f, Brake = 0f };
         dw.Step();
         Assert.Equal(new Vector3(-13f, 0f, 3f), cb.wantedBodyAngle);
         Assert.Equal(8f, cb.snapBackStrenght);
@@ -236,7 +236,7 @@ public class CarBehaviorTests
         var e = cb.body.transform.LocalEulerAngles;
         Assert.Equal(360f - 13f, e.X, 0);
 
-        ctl.brake = 1f;
+        ctl.State = ctl.State with { Brake = 1f };
         dw.Step();
         Assert.Equal(new Vector3(3f, 0f, 0f), cb.wantedBodyAngle);
         Assert.Equal(5f, cb.snapBackStrenght);
@@ -259,7 +259,7 @@ public class CarBehaviorTests
         {
             drive.gear = g;
             dw.Step();
-            Assert.Equal(1f, cb.overrideThrottle);
+            Assert.Equal(1f, cb.ThrottleShare);
             Assert.Equal(3600f, drive.shiftUpRPM);
         }
 
@@ -268,7 +268,7 @@ public class CarBehaviorTests
         drive.gear = 2; drive.shiftUpRPM = 3600f; drive.rpm = 1800f;
         dw.Step();
         Assert.Equal(0.5f, cb.rpm, 4);
-        Assert.Equal(0.75f, cb.overrideThrottle, 4);
+        Assert.Equal(0.75f, cb.ThrottleShare, 4);
         Assert.Equal(3000f, drive.shiftUpRPM);
         drive.gear = 3;
         dw.Step();
@@ -276,7 +276,7 @@ public class CarBehaviorTests
         drive.gear = 5;
         dw.Step();
         Assert.Equal(5000f, drive.shiftUpRPM);
-        Assert.Equal(1f, cb.overrideThrottle);
+        Assert.Equal(1f, cb.ThrottleShare);
     }
 
     [Fact]
@@ -327,7 +327,7 @@ public class CarBehaviorTests
         Assert.False(b.skidSmoke.RearLeft.emit);
         var drive = dw.player.GetComponent<Drivetrain>();
         drive.gear = 2; drive.speed = 2f; drive.rpm = 2000f; drive.torque = 70f; drive.maxTorque = 140f;
-        b.Controller.accelKey = true;
+        dw.player.GetComponent<CarDynamics>().State = new DriveState { Throttle = 1f };
         dw.Step();
         Assert.Equal(12f, b.exhaustSmoke.PsDrive.emissionRate);
         Assert.Equal(0.8f, b.exhaustSmoke.PsIdle.startColor.a, 4);

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Bayline.Engine;
+using Bayline.Game.Mission;
+using Bayline.Game.State;
 using Xunit;
 using Bayline.Game.Vehicle;
 namespace Bayline.Tests.Driving;
@@ -96,7 +98,8 @@ public class CarContactOnTheLotTests
     [Fact]
     public void Driving_into_a_camera_zone_makes_the_camera_static_and_leaving_it_restores_follow()
     {
-        using var dw = new DrivingWorld(touch: false);
+        // The dynamic camera cuts to the zone's view (the steady one's blend is a camera test of its own).
+        using var dw = new DrivingWorld(touch: false, settings: () => CameraSettings.Mode = CameraSettings.Dynamic);
         var g = new SceneObject("ground") { layer = Layers.Ground };
         g.transform.Position = new Vector3(0, -0.5f, 0);
         g.AddComponent<BoxCollider>().size = new Vector3(200, 1, 200);

@@ -69,7 +69,7 @@ sealed class DrivingWorld : IDisposable
     public void Dispose() => host.Dispose();
 }
 
-static class DriveState
+static class GearAndSpeed
 {
     /// <summary>Puts the car's drivetrain in a gear at a signed speed (m/s), as the touch rules see it.</summary>
     public static void Set(SceneObject car, int gear, float speed)

@@ -125,6 +125,20 @@ public class KeyBindingsTests
     }
 
     [Fact]
+    public void A_mapping_stored_before_the_crawl_button_existed_keeps_its_keys_and_gets_the_free_defaults()
+    {
+        // Stored by the game before the crawl button: ten actions, the player's Left Ctrl on the handbrake.
+        const string old = "Throttle=Up,W,PadDpadUp;Brake=Down,S,PadDpadDown;SteerLeft=Left,A,PadDpadLeft;SteerRight=Right,D,PadDpadRight;"
+            + "Handbrake=LeftControl,Space,PadA;CameraReset=R,-,PadY;TopView=T,-,PadX;Pause=Escape,-,PadBack;ShiftUp=E,-,PadRightBumper;ShiftDown=Q,-,PadLeftBumper";
+        var m = KeyMap.Parse(old, out var why);
+        Assert.Null(why);
+        Assert.Equal(Key.LeftControl, m[DriveAction.Handbrake, KeyMap.KeySlot]);
+        Assert.Equal(Key.None, m[DriveAction.Precision, KeyMap.KeySlot]);   // taken: the player's choice stays
+        Assert.Equal(Key.PadB, m[DriveAction.Precision, KeyMap.PadSlot]);
+        Assert.True(KeyMap.Parse(m.Serialize(), out _).SameAs(m));
+    }
+
+    [Fact]
     public void A_script_drives_the_car_through_a_remapped_key_and_the_old_key_does_nothing()
     {
         var dw = new DrivingWorld(touch: false);

@@ -31,22 +31,27 @@ public class KeyboardControlsTests
     {
         using var dw = KeysWorld();
         var k = dw.Keys;
-        dw.Behavior.overrideThrottle = 0.5f;
+        var cb = dw.Behavior;
+        cb.throttleProcessing = true;               // the car passes on half the pedal in first gear
+        cb.accelGearOne = AnimationCurve.Constant(0.5f);
+        dw.player.GetComponent<Drivetrain>().gear = 2;
+        dw.Step();
+        Assert.Equal(0.5f, cb.ThrottleShare);
         k.normalizeThrottleInput = true; k.exponentialThrottleInput = true;
         k.normalizeBrakesInput = true;
         dw.Feed.analog["PadRightTrigger"] = 1f;     // throttle axis
         dw.Feed.analog["PadLeftX"] = Input.State.axes["Horizontal"].AnalogFor(-0.7f); // steering, pushed past the dead zone
         dw.Feed.keysDown.Add(Key.Space);
         dw.Step();
-        Assert.Equal(0.5625f, k.throttleInput, 4);  // ((1·0.5) + 1)/2 squared
-        Assert.Equal(0.5f, k.brakeInput, 4);        // brake axis 0, normalised
-        Assert.Equal(-0.7f, k.steerInput, 4);
-        Assert.Equal(1f, k.handbrakeInput);
-        Assert.Equal(0f, k.clutchInput);
-        Assert.False(k.startEngineInput);
+        Assert.Equal(0.5625f, k.Request.Throttle, 4);  // ((1·0.5) + 1)/2 squared
+        Assert.Equal(0.5f, k.Request.Brake, 4);        // brake axis 0, normalised
+        Assert.Equal(-0.7f, k.Request.Steer, 4);
+        Assert.Equal(1f, k.Request.Handbrake);
+        Assert.Equal(0f, k.Request.Clutch);
+        Assert.False(k.Request.StartEngine);
         dw.Feed.keysDown.Add(Key.I);
         dw.Step();
-        Assert.True(k.startEngineInput);
+        Assert.True(k.Request.StartEngine);
     }
 
     [Fact]
@@ -58,25 +63,25 @@ public class KeyboardControlsTests
         drive.gear = 2;
         dw.Feed.keysDown.Add(Key.E);
         dw.Step();
-        Assert.Equal(3, k.targetGear);
-        dw.Step();                                  // held, not pressed again
-        Assert.Equal(2, k.targetGear);
+        Assert.Equal(3, k.Request.Gear);
+        dw.Step();
+        Assert.Null(k.Request.Gear);                // held, not pressed again: no change asked
         dw.Feed.keysDown.Remove(Key.E);
         dw.Feed.keysDown.Add(Key.Q);
         dw.Step();
-        Assert.Equal(1, k.targetGear);
+        Assert.Equal(1, k.Request.Gear);
         dw.Feed.keysDown.Remove(Key.Q);
 
         drive.manualShifter = true;
         dw.Step();
-        Assert.Equal(1, k.targetGear);              // no gate held: neutral
+        Assert.Equal(1, k.Request.Gear);              // no gate held: neutral
         dw.Feed.keysDown.Add(Key.Alpha3);
         dw.Feed.keysDown.Add(Key.Alpha1);
         dw.Step();
-        Assert.Equal(2, k.targetGear);              // "first" comes before "third"
+        Assert.Equal(2, k.Request.Gear);              // "first" comes before "third"
         dw.Feed.keysDown.Add(Key.Alpha0);
         dw.Step();
-        Assert.Equal(0, k.targetGear);
+        Assert.Equal(0, k.Request.Gear);
     }
 
     [Fact]

@@ -57,7 +57,7 @@ public class ParkingSensorTests
         var (d, s) = CarWith();
         using var _ = d;
         Wall(s, gap, ahead);
-        DriveState.Set(d.player, speed < 0 ? 0 : 2, speed);
+        GearAndSpeed.Set(d.player, speed < 0 ? 0 : 2, speed);
         d.Step(3);
         if (float.IsPositiveInfinity(heard)) { Assert.True(float.IsPositiveInfinity(s.nearest)); Assert.Equal(0, s.side); }
         else { Assert.InRange(s.nearest, heard - 0.05f, heard + 0.05f); Assert.Equal(ahead ? 1 : -1, s.side); }
@@ -71,7 +71,7 @@ public class ParkingSensorTests
         var (d, s) = CarWith();
         using var _ = d;
         var (beep, tone) = Sounds(d);
-        DriveState.Set(d.player, 2, 0.5f);
+        GearAndSpeed.Set(d.player, 2, 0.5f);
         d.Run(1f);
         Assert.False(beep.isPlaying || tone.isPlaying);
         Assert.False(d.host.world.FindIncludingInactive("sensor_gauge").GetComponent<ScreenTexture>().enabled);

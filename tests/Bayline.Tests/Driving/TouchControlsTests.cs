@@ -51,7 +51,7 @@ public class TouchControlsTests
         using var dw = TouchWorld();
         var c = dw.Touch;
         var fingers = new TouchFingers(dw.Feed);
-        DriveState.Set(dw.player, gear, speed);
+        GearAndSpeed.Set(dw.player, gear, speed);
         var b = button == "throttle" ? c.throttleButton : button == "brake" ? c.brakeButton : c.reverseButton;
         fingers.Down(1, Centre(b));
         dw.Step();
@@ -69,13 +69,13 @@ public class TouchControlsTests
         using var dw = TouchWorld();
         var c = dw.Touch;
         var fingers = new TouchFingers(dw.Feed);
-        DriveState.Set(dw.player, 1, 0f);
+        GearAndSpeed.Set(dw.player, 1, 0f);
         fingers.Down(1, Centre(c.throttleButton));
         fingers.Down(2, Centre(c.reverseButton));
         dw.Step();
         Assert.Equal(1, c.targetGear);
 
-        DriveState.Set(dw.player, 2, 0f);
+        GearAndSpeed.Set(dw.player, 2, 0f);
         fingers.Up(2);
         dw.Step();
         Assert.Equal(1f, c.throttleInput);

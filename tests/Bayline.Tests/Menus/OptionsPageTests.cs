@@ -45,6 +45,7 @@ public class OptionsPageTests
             (o.MirrorHud, o.MirrorHudSwitch, () => GlobalInit.Setting.MirrorHud),
             (o.AutoRev, o.AutoRevSwitch, () => GlobalInit.Setting.AutoReverse),
             (o.Controls, o.ControlsSwitch, () => ControlsSetting.Controls),
+            (o.Camera, o.CameraSwitch, () => CameraSettings.Mode),
         })
         {
             int first = read();
@@ -60,6 +61,12 @@ public class OptionsPageTests
         g.Click(o.ControlsSwitch.button);
         Assert.Equal("Touch layout", o.ControlsSwitch.button.text);
         Assert.Equal(ControlsSetting.Touch, g.Store.GetInt(ControlsSetting.Key));
+
+        // The camera is steady until the player asks for the dynamic one; the choice is stored with the settings.
+        Assert.Equal("Steady", o.CameraSwitch.button.text);
+        g.Click(o.CameraSwitch.button);
+        Assert.Equal("Dynamic", o.CameraSwitch.button.text);
+        Assert.Equal(CameraSettings.Dynamic, g.Store.GetInt(CameraSettings.ModeKey));
     }
 
     [Fact]

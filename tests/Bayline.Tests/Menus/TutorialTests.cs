@@ -48,7 +48,7 @@ public class TutorialTests
         var box = intro.tutorialBox[0].GetScreenRect().center;
         g.Click(box);
         Assert.Equal(1, intro.tIndex);
-        g.Click(box); // within a second of the page: ignored
+        g.Click(box); // right after the page appeared: the second click of a double click, ignored
         Assert.Equal(1, intro.tIndex);
         for (int page = 1; page < intro.tutorialBox.Length; page++)
         {
@@ -106,7 +106,7 @@ public class TutorialTests
         using var g = new MenuTestWorld();
         g.Store.SetInt("FirstStart", 2);
         GlobalInit.GameState.LoadCar = 1; GlobalInit.GameState.LoadMission = 1; GlobalInit.GameState.LoadAsEasy = 0;
-        var (_, chassis) = Level(g);
+        var (lc, chassis) = Level(g);
         var zone = TutorialContent.AddZone("tz", 2, 1, false, TutorialContent.FirstZonePages());
         var easy = TutorialContent.AddZone("tz_easy", 2, 1, true, TutorialContent.FirstZonePages());
         var other = TutorialContent.AddZone("tz_m2", 3, 2, false, TutorialContent.SecondZonePages());
@@ -116,21 +116,31 @@ public class TutorialTests
         Assert.True(zone.cameraConnected);
         var body = chassis.GetComponent<Rigidbody>();
         body.drag = 0.02f;
+        var carTarget = new SceneObject("camTarget");
+        zone.camControl.camTarget = carTarget;
         zone.OnTriggerEnter(chassis);
+        Assert.Same(zone.CamTargetPos.sceneObject, zone.camControl.camTarget);
         Assert.True(zone.camControl.switchToStatic);
-        Assert.Equal(zone.CamPos.Position, zone.camControl.transform.Position);
         g.Run(0.6f);
         Assert.Equal(120f, body.drag);
         Assert.False(zone.tutorialStarted);
         g.Run(0.5f);
         Assert.True(zone.tutorialStarted);
+        Assert.Equal(zone.CamPos.Position, zone.camControl.transform.Position);   // blended into its viewpoint by now
         g.Step();
         var box = zone.tutorialBox[0].GetScreenRect().center;
         Assert.True(zone.tutorialBox[0].enabled);
-        g.Click(box); // zone pages take the next click at once
+        Assert.True(lc.PanelUp);                    // the clock and the car wait
+        g.Click(box);                               // a click at once is a stray one
+        Assert.Equal(0, zone.tIndex);
+        g.Run(0.35f);
+        g.Click(box);
         Assert.Equal(1, zone.tIndex);
+        g.Run(0.35f);
         g.Click(box);
         Assert.True(zone.tutorialFinished);
+        Assert.False(lc.PanelUp);
+        Assert.Same(carTarget, zone.camControl.camTarget);   // follows the car again, not the tutorial's look-at point
         Assert.Equal(3, g.Store.GetInt("FirstStart"));
         Assert.Equal(0.02f, body.drag);
         Assert.False(zone.camControl.switchToStatic);

@@ -1,5 +1,6 @@
 using Bayline.Engine;
 using Xunit;
+using Bayline.Game.Mission;
 using Bayline.Game.State;
 namespace Bayline.Tests.Mission;
 
@@ -32,6 +33,31 @@ public class DialogTests
         Assert.False(p.Continue.button.enabled || p.Overlay.enabled);
         m.Seconds(1f);
         Assert.InRange(timer - m.lc.currentTime, 0.95f, 1.05f);
+    }
+
+    [Fact]
+    public void An_escape_pressed_to_hurry_the_loader_and_let_go_in_the_level_opens_no_pause()
+    {
+        using var host = Bayline.Tests.State.GameTestWorld.Create();
+        Prefs.SetInt("sysConsent", 0);
+        Prefs.SetInt("Ilkgiris", 1);
+        GlobalInit.GameState.LoadCar = 1;
+        GlobalInit.GameState.LoadMission = 1;
+        host.LoadScene("loader");
+        host.Step(5);
+        host.Feed.keysDown.Add(Key.Escape);
+        Assert.True(host.RunUntil(() => SceneObject.Find("_logic")?.GetComponent<LevelController>() != null, 60 * 10));
+        var lc = SceneObject.Find("_logic").GetComponent<LevelController>();
+        host.Step(10);
+        host.Feed.keysDown.Remove(Key.Escape);
+        host.Step(2);
+        Assert.False(lc.PauseDialog.active);
+        // A press of its own in the level pauses as ever.
+        host.Feed.keysDown.Add(Key.Escape);
+        host.Step();
+        host.Feed.keysDown.Remove(Key.Escape);
+        host.Step();
+        Assert.True(lc.PauseDialog.active);
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using Bayline.Engine;
+using Bayline.Game.Mission;
 using Xunit;
 using Bayline.Game.State;
 namespace Bayline.Tests.Mission;
@@ -37,6 +38,28 @@ public class RankAndReasonTests
         Assert.Equal(rank, m.lc.determinedRank);
         Assert.Equal(rank, Prefs.GetInt("Compact3", -9));
         Assert.False(m.lc.FinishFailed.active);
+    }
+
+    [Theory]
+    [InlineData(3, 14f, "Your time 14.0 s · Perfect 15.0 s · Gold 30.0 s · Perfect time reached", "")]
+    [InlineData(3, 25f, "Your time 25.0 s · Perfect 15.0 s · Gold 30.0 s · Gold time reached", "")]
+    [InlineData(2, 14f, "Your time 14.0 s · Perfect 15.0 s · Gold 30.0 s · Perfect time reached", "Lives were lost")]
+    [InlineData(3, 75.3f, "Your time 1:15.3 · Perfect 15.0 s · Gold 30.0 s · Neither time reached", "Slower than the gold time")]
+    public void The_victory_dialog_shows_the_time_against_the_perfect_and_gold_times_and_keeps_the_reasons(int lifes, float elapsed, string times, string reason)
+    {
+        using var m = Mission3(lifes, elapsed);
+        var v = m.lc.FinishVictory;
+        Assert.False(v.Times.enabled);
+        m.Win();
+        Assert.True(m.host.RunUntil(() => v.Times.enabled, 600));
+        Assert.Equal(times, v.Times.text);
+        // The corner clock stopped on the same time.
+        var clock = SceneObject.FindOfType<ShowTime>().GetComponent<ScreenText>().text;
+        var shown = TimeSpan.Parse(clock[(clock.LastIndexOf(' ') + 1)..], System.Globalization.CultureInfo.InvariantCulture);
+        Assert.Equal(m.lc.timeTotal - m.lc.currentTime, (float)shown.TotalSeconds, 2);
+        var r = m.lc.outHUD.Reason;
+        if (reason.Length == 0) Assert.Null(r);
+        else Assert.Contains(reason, r.textNode.text);
     }
 
     [Theory]
@@ -178,10 +201,10 @@ public class RankAndReasonTests
         m.lc.multiLangStrings[0].German = "x";
         m.lc.multiLangStrings[1].German = "Sektor geschafft";
         m.lc.language = "German";
-        Assert.Equal("Too slow!", m.lc.LocalText(0));
+        Assert.Equal("Sector time ran out", m.lc.LocalText(0));
         Assert.Equal("Sektor geschafft", m.lc.LocalText(1));
         m.lc.language = "Klingon";
         Assert.Equal("Sector cleared", m.lc.LocalText(1));
-        Assert.Equal("", m.lc.LocalText(7));
+        Assert.Equal("", m.lc.LocalText(12));
     }
 }

@@ -218,6 +218,7 @@ public class ZoneTests
         m.Seconds(2f);
         Assert.True(st.enabled);
         Assert.Equal(20f, st.total);
+        Assert.Equal("Sector: 20 s", m.lc.outHUD.Notice.Shown);   // it says what it is as it starts
         Assert.True(m.lc.deterSectorTime);
         Assert.InRange(st.current, 20f - 1.5f / 60f, 20f);
         Assert.True(hud.visible);
@@ -235,10 +236,16 @@ public class ZoneTests
         Assert.True(m.host.RunUntil(() => st.failed, 5 * 60));
         Assert.Equal("0sec", hud.textNode.text);
         m.Step();
-        Assert.Equal("Too slow!", hud.textNode.text);
+        Assert.Equal("Sector time ran out", hud.textNode.text);
         Assert.False(hud.visible);
+        // The panel slides away; the notice says why and stays long enough to read.
+        Assert.Equal("Sector time ran out", m.lc.outHUD.Notice.Shown);
         m.Step();
         Assert.True(tz.sceneObject.IsDestroyed);
+        m.Seconds(3f);
+        Assert.Equal("Sector time ran out", m.lc.outHUD.Notice.Shown);
+        m.Seconds(1f);
+        Assert.Equal("", m.lc.outHUD.Notice.Shown);
     }
 
     [Fact]

@@ -40,6 +40,36 @@ public class BodyTests
     }
 
     [Fact]
+    public void Sphere_cast_stops_where_the_sphere_touches_and_honours_masks_triggers_and_the_ignored_body()
+    {
+        using var h = Host();
+        var wall = new SceneObject("wall");
+        wall.transform.Position = new Vector3(0, 0, 10);
+        wall.AddComponent<BoxCollider>().size = new Vector3(4, 4, 1);   // near face at z = 9.5
+        var zone = new SceneObject("zone");
+        zone.transform.Position = new Vector3(0, 0, 5);
+        var z = zone.AddComponent<BoxCollider>(); z.isTrigger = true; z.size = new Vector3(2, 2, 2);
+
+        // A sphere of 0.5 touches the face when its centre is 0.5 short of it; a ray would slip past a gap that the sphere cannot.
+        Assert.True(Physics.SphereCast(Vector3.Zero, 0.5f, Vector3.UnitZ, out var hit, 20f));
+        Assert.Equal("wall", hit.collider.name);
+        Assert.InRange(hit.distance, 8.95f, 9.05f);
+        Assert.True(Physics.SphereCast(new Vector3(2.3f, 0, 0), 0.5f, Vector3.UnitZ, out hit, 20f));   // the ray at x 2.3 misses the wall
+        Assert.False(Physics.Raycast(new Vector3(2.3f, 0, 0), Vector3.UnitZ, 20f));
+        Assert.False(Physics.SphereCast(new Vector3(2.6f, 0, 0), 0.5f, Vector3.UnitZ, out _, 20f));
+
+        Assert.False(Physics.SphereCast(Vector3.Zero, 0.5f, Vector3.UnitZ, out _, 8.5f));          // short of it
+        Assert.False(Physics.SphereCast(Vector3.Zero, 0.5f, Vector3.UnitZ, out _, 20f, Layers.GetMask("ground")));
+        Assert.True(Physics.SphereCast(Vector3.Zero, 0.5f, Vector3.UnitZ, out hit, 20f, Layers.AllLayers, hitTriggers: true));
+        Assert.Equal("zone", hit.collider.name);
+
+        var rb = wall.AddComponent<Rigidbody>();
+        rb.isKinematic = true;
+        Assert.False(Physics.SphereCast(Vector3.Zero, 0.5f, Vector3.UnitZ, out _, 20f, Layers.AllLayers, false, rb));
+        Assert.False(Physics.SphereCast(Vector3.Zero, 0f, Vector3.UnitZ, out _, 20f));               // no sphere, no cast
+    }
+
+    [Fact]
     public void Lowered_centre_of_mass_rights_a_tipped_cone()
     {
         using var h = Host();
@@ -164,6 +194,47 @@ public class BodyTests
             Assert.Equal(rb.position, box.transform.Position);
         }
         Assert.InRange(box.transform.Position.X - x0, 0.5f, 1.1f);
+    }
+
+    // A body asleep is looked at before a step only when code touches it or moves its transform (a course's hundreds
+    // of cones cost nothing a step that way): each of these must still reach the simulated body while it sleeps.
+    [Theory]
+    [InlineData("transform")]
+    [InlineData("parent")]
+    [InlineData("force")]
+    [InlineData("kinematic")]
+    public void A_sleeping_body_takes_what_code_does_to_it(string change)
+    {
+        using var h = Host();
+        Ground();
+        var holder = new SceneObject("holder");
+        var box = Box("box", new Vector3(0, 0.5f, 0), Vector3.One, mass: 2f);
+        box.transform.SetParent(holder.transform);
+        var rb = box.GetComponent<Rigidbody>();
+        h.Step();
+        var jb = PhysicsSystem.EnsureInstalled(h.world).JitterWorld.RigidBodies.First(b => b.MotionType == Jitter2.Dynamics.MotionType.Dynamic);
+        h.Run(3f);
+        // Asked of Jitter's body: asking the Rigidbody would count as code touching it.
+        Assert.False(jb.IsActive, "the box has gone to sleep");
+        switch (change)
+        {
+            case "transform": box.transform.Position = new Vector3(6, 0.5f, 0); break;
+            case "parent": holder.transform.Position = new Vector3(0, 0, 6); break;
+            case "force": rb.AddForce(new Vector3(0, 0, 600)); break;
+            case "kinematic": rb.isKinematic = true; rb.MovePosition(new Vector3(3, 0.5f, 0)); break;
+        }
+        h.Step(2);
+        var p = jb.Position;
+        switch (change)
+        {
+            case "transform": Assert.InRange(p.X, 5.9f, 6.1f); break;
+            case "parent": Assert.InRange(p.Z, 5.9f, 6.1f); break;
+            case "force": Assert.True(jb.Velocity.Z > 1f, "the force did not act: " + jb.Velocity.Z); break;
+            case "kinematic":
+                Assert.Equal(Jitter2.Dynamics.MotionType.Kinematic, jb.MotionType);
+                Assert.InRange(p.X, 2.9f, 3.1f);
+                break;
+        }
     }
 
     [Fact]

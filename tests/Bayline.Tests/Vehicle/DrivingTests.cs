@@ -204,10 +204,11 @@ public class DrivingTests
         h.Step(1);
         d.steer = 3.45f;
         h.Step(1);
-        Assert.True(d.steering > 0 && d.steering < 0.2f, "eased: " + d.steering);
+        var state = car.GetComponent<CarDynamics>();
+        Assert.True(state.steering > 0 && state.steering < 0.2f, "eased: " + state.steering);
         h.Run(1f);
-        Assert.Equal(1f, d.steering);
-        Assert.Equal(3.45f, d.steerInputRaw);
+        Assert.Equal(1f, state.State.Steering);
+        Assert.Equal(3.45f, state.State.SteerInput);
         var fl = car.GetComponent<Axles>().frontAxle;
         Assert.True(fl.rightWheel.steerAngle > fl.leftWheel.steerAngle, "inner wheel turns more");
         Assert.InRange(fl.leftWheel.steerAngle, 25f, 34f);
@@ -244,7 +245,8 @@ public class DrivingTests
         h.Run(2f);
         Assert.Equal(0, dt.gear);
         Assert.True(dt.speed < -1.5f, "backing up: " + dt.speed);
-        Assert.True(d.accelKey && !d.brakeKey, "in reverse the brake key drives");
+        var shown = car.GetComponent<CarDynamics>().State;
+        Assert.True(shown.Accelerating && !shown.Braking, "in reverse the brake pedal drives");
         d.brakePedal = 0; d.gas = 1;
         h.Run(3f);
         Assert.True(dt.gear >= 2, "first engaged");

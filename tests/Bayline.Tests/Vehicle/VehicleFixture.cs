@@ -13,13 +13,10 @@ class ScriptedDriver : CarControllerBase
     public bool touch;
     public int polls;
     public override bool IsTouchController => touch;
-    protected override void GetInput(out float throttleInput, out float brakeInput, out float steerInput, out float handbrakeInput,
-        out float clutchInput, out bool startEngineInput, out int targetGear)
+    public override DriveInput Read()
     {
         polls++;
-        throttleInput = gas; brakeInput = brakePedal; steerInput = steer; handbrakeInput = handbrakeLever;
-        clutchInput = 0; startEngineInput = false;
-        targetGear = wantGear >= 0 ? wantGear : drivetrain.gear;
+        return new DriveInput { Throttle = gas, Brake = brakePedal, Steer = steer, Handbrake = handbrakeLever, Gear = wantGear >= 0 ? wantGear : null };
     }
 }
 
