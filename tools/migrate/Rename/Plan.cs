@@ -277,6 +277,8 @@ sealed class Plan
     {
         if (!IsPublicish(def)) return false;
         if (def.Name.Length == 0 || !char.IsLower(def.Name[0])) return false;
+        // A native function's name is its entry point in the library ("open" in libc): it stays as the library spells it.
+        if (def is IMethodSymbol { IsExtern: true } || def.GetAttributes().Any(a => a.AttributeClass?.Name is "DllImportAttribute" or "LibraryImportAttribute")) return false;
         for (var t = def.ContainingType; t != null; t = t.ContainingType) if (Names.StoredKeyTypes.Contains(t.Name)) return false;
         if (rel.StartsWith("src/Game/") && Names.Design.Contains(def.Name)) return false;
         return true;
