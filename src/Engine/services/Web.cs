@@ -1,22 +1,23 @@
 using System.Net.Http;
-namespace Bayline.Engine;
+using Bayline.Engine.Core;
+namespace Bayline.Engine.Services;
 
 /// <summary>A web GET: runs on a background task and completes on the main thread at the start of a frame.</summary>
 public sealed class WebRequest
 {
-    public readonly string url;
-    public bool isDone { get; internal set; }
+    public readonly string Url;
+    public bool IsDone { get; internal set; }
     /// <summary>Null on success; otherwise what went wrong (timeout, HTTP status, too large, network).</summary>
-    public string error { get; internal set; }
-    public int statusCode { get; internal set; }
-    public byte[] bytes { get; internal set; } = Array.Empty<byte>();
-    public string text => System.Text.Encoding.UTF8.GetString(bytes);
-    public string contentType { get; internal set; }
-    internal WebRequest(string u) { url = u; }
+    public string Error { get; internal set; }
+    public int StatusCode { get; internal set; }
+    public byte[] Bytes { get; internal set; } = Array.Empty<byte>();
+    public string Text => System.Text.Encoding.UTF8.GetString(Bytes);
+    public string ContentType { get; internal set; }
+    internal WebRequest(string u) { Url = u; }
 
     /// <summary>A request that has already finished with the given body (stand-in services, tools, tests).</summary>
     public static WebRequest Finished(string url, byte[] body, string error = null, int statusCode = 200)
-        => new(url) { bytes = error == null ? body ?? Array.Empty<byte>() : Array.Empty<byte>(), error = error, statusCode = statusCode, isDone = true };
+        => new(url) { Bytes = error == null ? body ?? Array.Empty<byte>() : Array.Empty<byte>(), Error = error, StatusCode = statusCode, IsDone = true };
 }
 
 /// <summary>Web access of the platform. Addresses must be http or https; bodies are size-limited.</summary>
@@ -48,8 +49,8 @@ public static class Web
         var w = World.Current;
         if (string.IsNullOrWhiteSpace(url) || !Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != "http" && uri.Scheme != "https"))
         {
-            req.error = "invalid address";
-            req.isDone = true;
+            req.Error = "invalid address";
+            req.IsDone = true;
             return req;
         }
         _ = Task.Run(async () =>
@@ -97,7 +98,7 @@ public static class Web
             catch (OperationCanceledException) { err = "timeout"; }
             catch (Exception ex) { err = ex.GetBaseException().Message; }
             var doneErr = err; var doneBody = doneErr == null ? body : Array.Empty<byte>();
-            void Complete() { req.statusCode = status; req.contentType = ctype; req.bytes = doneBody; req.error = doneErr; req.isDone = true; }
+            void Complete() { req.StatusCode = status; req.ContentType = ctype; req.Bytes = doneBody; req.Error = doneErr; req.IsDone = true; }
             if (w != null) w.Post(Complete); else Complete();
         });
         return req;
@@ -113,8 +114,8 @@ public interface IUrlOpener
 /// <summary>Records and logs addresses instead of opening them.</summary>
 public sealed class LoggingUrlOpener : IUrlOpener
 {
-    public readonly List<string> opened = new();
-    public void Open(string url) { opened.Add(url); Log.Info("[Host]: open address: " + url); }
+    public readonly List<string> Opened = new();
+    public void Open(string url) { Opened.Add(url); Log.Info("[Host]: open address: " + url); }
 }
 
 /// <summary>Static access to the current world's browser.</summary>

@@ -1,4 +1,4 @@
-using Bayline.Engine;
+using Bayline.Engine.Services;
 using Xunit;
 namespace Bayline.Tests.Services;
 
@@ -32,19 +32,19 @@ public class WebTests
             ("/nowhere", null, "without an address"),
         };
         var requests = cases.Select(c => Web.Get(server.Url(c.path), 10f)).ToArray();
-        Assert.True(t.RunUntilReal(() => requests.All(r => r.isDone), 30));
+        Assert.True(t.RunUntilReal(() => requests.All(r => r.IsDone), 30));
         for (int i = 0; i < cases.Length; i++)
         {
             var (path, body, error) = cases[i];
             if (error == null)
             {
-                Assert.Null(requests[i].error);
-                Assert.Equal(body, requests[i].text);
+                Assert.Null(requests[i].Error);
+                Assert.Equal(body, requests[i].Text);
             }
             else
             {
-                Assert.Contains(error, requests[i].error ?? "(no error) " + requests[i].text);
-                Assert.Empty(requests[i].bytes);
+                Assert.Contains(error, requests[i].Error ?? "(no error) " + requests[i].Text);
+                Assert.Empty(requests[i].Bytes);
             }
         }
         Assert.Equal(0, other.Count("/pic"));
