@@ -283,7 +283,7 @@ public static class MainMenuScene
     static void BuildDifficulty(MainMenuController mm, Transform ui)
     {
         var d = mm.difficultyMenu;
-        d.title = Btn(ui, "dif_title", 0.5f, 0.72f, MenuTextButton.ShwubbleProps.Side.Top, TextAnchor.MiddleCenter, Alt("Choose your difficulty", "Schwierigkeit wählen", "Choisissez la difficulté", "Выберите сложность"));
+        d.title = Btn(ui, "dif_title", 0.5f, 0.66f, MenuTextButton.ShwubbleProps.Side.Top, TextAnchor.MiddleCenter, Alt("Choose your difficulty", "Schwierigkeit wählen", "Choisissez la difficulté", "Выберите сложность"));
         d.easy = Btn(ui, "dif_easy", 0.36f, 0.5f, MenuTextButton.ShwubbleProps.Side.Left, TextAnchor.MiddleCenter, Alt("Easy", "Leicht", "Facile", "Легко"));
         d.normal = Btn(ui, "dif_normal", 0.64f, 0.5f, MenuTextButton.ShwubbleProps.Side.Right, TextAnchor.MiddleCenter, Alt("Normal", "Normal", "Normal", "Нормально"));
         d.back = Small(Btn(ui, "dif_back", 0.04f, 0.07f, MenuTextButton.ShwubbleProps.Side.Left, TextAnchor.MiddleLeft, Alt("Back", "Zurück", "Retour", "Назад")), 0.8f);
@@ -292,9 +292,10 @@ public static class MainMenuScene
         d.underlay = under.Add<HudElement>();
         d.underlay.texture.LD = d.underlay.texture.HD = Assets.Load<Texture2D>("UI/Menu/underlay");
         d.underlay.texture.mode = HudElement.TextureProp.Modes.UseCustomSizes;
-        d.underlay.texture.CustomLdSizeInPx = new Vector2(560, 250);
-        d.underlay.texture.CustomHdSizeInPx = new Vector2(1200, 540);
-        d.underlay.position.x = 0.5f; d.underlay.position.y = 0.54f; d.underlay.position.zOrder = 12;
+        // The plate under the title and the two choices grows with the window and the UI scale as their texts do.
+        var plate = new Vector2(740, 320) * MenuScale.Factor;
+        d.underlay.texture.CustomLdSizeInPx = d.underlay.texture.CustomHdSizeInPx = plate;
+        d.underlay.position.x = 0.5f; d.underlay.position.y = 0.53f; d.underlay.position.zOrder = 12;
         d.rankEasy = Hud(ui, "dif_stars_easy", "UI/Menu/rankbase", 0.33f, 0.40f, HudElement.PositionProp.Anchor.Center, 0.8f, text: true);
         d.rankNormal = Hud(ui, "dif_stars_normal", "UI/Menu/rankbase", 0.61f, 0.40f, HudElement.PositionProp.Anchor.Center, 0.8f, text: true);
         d.rankEasy.attachedText.xPixelOffset = 22f;
@@ -411,12 +412,13 @@ public static class MainMenuScene
         o.CameraSwitch = Switch(9, "camera", Alt("Steady", "Ruhig", "Stable", "Устойчивая"), Alt("Dynamic", "Dynamisch", "Dynamique", "Динамичная"));
         foreach (var b in o.Labels()) Small(b, 0.75f);
         foreach (var b in o.Switches()) Small(b, 0.75f);
-        o.SetControlSize = Small(Btn(ui, "opt_sizes", 0.32f, 0.19f, MenuTextButton.ShwubbleProps.Side.Bottom, TextAnchor.MiddleCenter,
+        // The three page buttons stay on the panel (its bottom edge is at 0.11 of the height) at every UI scale.
+        o.SetControlSize = Small(Btn(ui, "opt_sizes", 0.32f, 0.215f, MenuTextButton.ShwubbleProps.Side.Bottom, TextAnchor.MiddleCenter,
             Alt("Touch control sizes", "Größe der Touch-Tasten", "Taille des commandes", "Размер кнопок")), 0.85f);
-        o.Desktop = Small(Btn(ui, "opt_desktop", 0.68f, 0.19f, MenuTextButton.ShwubbleProps.Side.Bottom, TextAnchor.MiddleCenter,
+        o.Desktop = Small(Btn(ui, "opt_desktop", 0.68f, 0.215f, MenuTextButton.ShwubbleProps.Side.Bottom, TextAnchor.MiddleCenter,
             Alt("Window and sound", "Fenster und Ton", "Fenêtre et son", "Окно и звук")), 0.85f);
         o.Back = Small(Btn(ui, "opt_back", 0.04f, 0.07f, L, TextAnchor.MiddleLeft, Alt("Back", "Zurück", "Retour", "Назад")), 0.8f);
-        o.Keys = Small(Btn(ui, "opt_keys", 0.5f, 0.12f, MenuTextButton.ShwubbleProps.Side.Bottom, TextAnchor.MiddleCenter,
+        o.Keys = Small(Btn(ui, "opt_keys", 0.5f, 0.155f, MenuTextButton.ShwubbleProps.Side.Bottom, TextAnchor.MiddleCenter,
             Alt("Controls", "Tastenbelegung", "Touches", "Клавиши")), 0.85f);
         o.KeysPage = ControlsPage.Build(mm, ui);
         var panel = UiBuild.Tex("opt_panel", ui, "UI/Global/panel_large", 0.5f, 0.52f, 10f, Rect.Zero);

@@ -1,5 +1,6 @@
 using Bayline.Engine.Core;
 using Bayline.Engine.Rendering;
+using Bayline.Game.Ui;
 namespace Bayline.Game.Screens;
 
 /// <summary>A dark panel behind a text-heavy menu page (the options): fades in while the page is up, out when it leaves.</summary>
@@ -20,7 +21,8 @@ public class MenuPagePanel : Behaviour
         alpha = Maths.MoveTowards(alpha, show ? 0.5f : 0f, 1.5f * FrameTime.Delta);
         t.Color = new Color(0.5f, 0.5f, 0.5f, alpha);
         t.Enabled = alpha > 0f;
-        float w = Viewport.Width * WidthFraction, h = Viewport.Height * HeightFraction;
+        // A larger UI scale makes the rows' texts longer: the panel widens with it (up to nearly the whole window).
+        float w = Viewport.Width * MathF.Min(0.96f, WidthFraction * MathF.Max(1f, MenuScale.Player)), h = Viewport.Height * HeightFraction;
         t.PixelInset = new Rect(-w / 2f, -h / 2f, w, h);
         Transform.Position = new System.Numerics.Vector3(0.5f, CenterY, Transform.Position.Z);
     }

@@ -18,7 +18,7 @@ public static class DesktopSettings
         MuteInBackgroundKey = "DesktopMuteInBackground",
         WindowXKey = "DesktopWindowX", WindowYKey = "DesktopWindowY", WindowWidthKey = "DesktopWindowWidth",
         WindowHeightKey = "DesktopWindowHeight", WindowMonitorKey = "DesktopWindowMonitor",
-        RenderScaleKey = "DesktopRenderScale";
+        RenderScaleKey = "DesktopRenderScale", UiScaleKey = "DesktopUiScale";
 
     /// <summary>The frame-rate caps offered, in the order the options page steps through them; 0 is none.</summary>
     public static readonly int[] FrameCaps = { 0, 30, 60, 120, 144, 240 };
@@ -59,6 +59,17 @@ public static class DesktopSettings
         set => Prefs.SetInt(RenderScaleKey, Math.Clamp(value, DisplayRequest.MinRenderScale, 100));
     }
     public const int RenderScaleStep = 10;
+
+    /// <summary>
+    /// The menus' text and panels in per cent of the size the window gives them, 75..150 in steps of
+    /// <see cref="UiScaleStep"/>: for a player who sits far from a large screen, or wants more room on a small one.
+    /// </summary>
+    public static int UiScale
+    {
+        get => Read(UiScaleKey, 100, v => v is >= MinUiScale and <= MaxUiScale && v % UiScaleStep == 0);
+        set => Prefs.SetInt(UiScaleKey, Math.Clamp(value, MinUiScale, MaxUiScale) / UiScaleStep * UiScaleStep);
+    }
+    public const int MinUiScale = 75, MaxUiScale = 150, UiScaleStep = 25;
 
     /// <summary>Silence while the window is in the background (on unless the player turns it off).</summary>
     public static bool MuteInBackground { get => Read(MuteInBackgroundKey, 1, v => v is 0 or 1) == 1; set => Prefs.SetInt(MuteInBackgroundKey, value ? 1 : 0); }

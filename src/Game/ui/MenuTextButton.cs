@@ -98,6 +98,7 @@ public class MenuTextButton : Behaviour
             f = GlobalInit.Setting.SizeMode() switch { "md" => fonts.FontMD, "hd" => fonts.FontHD, _ => fonts.FontLD };
         else f = isHD ? fonts.FontHD : fonts.FontLD;
         button.Font = f;
+        ApplyScale();
         // Each button fades on its own, so it gets its own copy of the font's material.
         var mat = f?.Material != null ? new Material(f.Material) : new Material(ShaderKind.Transparent, Name + " Text");
         mat.Color = fonts.CustomColor;
@@ -106,6 +107,24 @@ public class MenuTextButton : Behaviour
         button.PixelOffset = Vector2.Zero;
         Transform.LocalPosition = new Vector3(Position.x, Position.y, Position.zOrder);
         button.Enabled = ShowForPlacing;
+    }
+
+    float appliedScale;
+
+    /// <summary>
+    /// The text's size follows the window and the UI scale: the medium font is the size authored for 1280×720.
+    /// Buttons with only low and high fonts keep the class steps.
+    /// </summary>
+    void ApplyScale()
+    {
+        if (button == null || fonts.FontMD == null) return;
+        appliedScale = MenuScale.Factor;
+        button.FontSize = MenuScale.Size(fonts.FontMD.FontSize);
+    }
+
+    public override void OnFrame()
+    {
+        if (setUp && fonts.FontMD != null && MenuScale.Factor != appliedScale) ApplyScale();
     }
 
     /// <summary>Shows caption alternative <paramref name="index"/> (clamped) in the button's language.</summary>
