@@ -6,13 +6,14 @@ namespace Bayline.Game.Screens;
 
 public partial class MainMenuController
 {
-    /// <summary>The desktop page of the options: window mode, full-screen size, vsync, frame cap, the two volumes, silence in the background and the 3D resolution.</summary>
+    /// <summary>The desktop page of the options: window mode, full-screen size, vsync, frame cap, the two volumes, silence in the background, the 3D resolution and the size of the menus (UI scale).</summary>
     public class DesktopMenuProps
     {
         public MenuTextButton Mode, ModeSwitch, Size, SizeSwitch, VSync, VSyncSwitch, FrameCap, FrameCapSwitch;
         public MenuTextButton SoundVolume, SoundDown, SoundValue, SoundUp, MusicVolume, MusicDown, MusicValue, MusicUp;
         public MenuTextButton MuteInBackground, MuteInBackgroundSwitch;
         public MenuTextButton RenderScale, RenderScaleDown, RenderScaleValue, RenderScaleUp;
+        public MenuTextButton UiScale, UiScaleDown, UiScaleValue, UiScaleUp;
         public MenuTextButton Back;
         public bool active;
 
@@ -20,7 +21,8 @@ public partial class MainMenuController
         {
             Mode, ModeSwitch, Size, SizeSwitch, VSync, VSyncSwitch, FrameCap, FrameCapSwitch,
             SoundVolume, SoundDown, SoundValue, SoundUp, MusicVolume, MusicDown, MusicValue, MusicUp,
-            MuteInBackground, MuteInBackgroundSwitch, RenderScale, RenderScaleDown, RenderScaleValue, RenderScaleUp, Back,
+            MuteInBackground, MuteInBackgroundSwitch, RenderScale, RenderScaleDown, RenderScaleValue, RenderScaleUp,
+            UiScale, UiScaleDown, UiScaleValue, UiScaleUp, Back,
         };
     }
 
@@ -54,6 +56,7 @@ public partial class MainMenuController
         if (d.MusicValue?.button != null) d.MusicValue.button.Text = DesktopSettings.MusicVolume + " %";
         d.MuteInBackgroundSwitch?.SwitchAltCaption(DesktopSettings.MuteInBackground ? 1 : 0);
         if (d.RenderScaleValue?.button != null) d.RenderScaleValue.button.Text = DesktopSettings.RenderScale + " %";
+        if (d.UiScaleValue?.button != null) d.UiScaleValue.button.Text = DesktopSettings.UiScale + " %";
     }
 
     public IEnumerator VisDesktop(bool v)
@@ -63,9 +66,9 @@ public partial class MainMenuController
         SetDesktopCaptions();
         if (v) yield return M;
         else d.active = false;
-        foreach (var row in new[] { d.Mode, d.Size, d.VSync, d.FrameCap, d.SoundVolume, d.MusicVolume, d.MuteInBackground, d.RenderScale }) { Fly(row, v); yield return B; }
+        foreach (var row in new[] { d.Mode, d.Size, d.VSync, d.FrameCap, d.SoundVolume, d.MusicVolume, d.MuteInBackground, d.RenderScale, d.UiScale }) { Fly(row, v); yield return B; }
         foreach (var b in new[] { d.ModeSwitch, d.SizeSwitch, d.VSyncSwitch, d.FrameCapSwitch, d.SoundDown, d.SoundValue, d.SoundUp, d.MusicDown, d.MusicValue, d.MusicUp, d.MuteInBackgroundSwitch,
-                     d.RenderScaleDown, d.RenderScaleValue, d.RenderScaleUp }) Fly(b, v);
+                     d.RenderScaleDown, d.RenderScaleValue, d.RenderScaleUp, d.UiScaleDown, d.UiScaleValue, d.UiScaleUp }) Fly(b, v);
         yield return B;
         Fly(d.Back, v);
         d.active = v;
@@ -99,6 +102,9 @@ public partial class MainMenuController
         if (TapEither(d.MuteInBackground, d.MuteInBackgroundSwitch)) { DesktopSettings.MuteInBackground = !DesktopSettings.MuteInBackground; changed = true; }
         if (Tap(d.RenderScaleDown)) { DesktopSettings.RenderScale -= DesktopSettings.RenderScaleStep; changed = true; }
         if (Tap(d.RenderScaleUp)) { DesktopSettings.RenderScale += DesktopSettings.RenderScaleStep; changed = true; }
+        // The menus' texts and panels follow the new scale in the next frame; nothing else needs telling.
+        if (Tap(d.UiScaleDown)) { DesktopSettings.UiScale -= DesktopSettings.UiScaleStep; changed = true; }
+        if (Tap(d.UiScaleUp)) { DesktopSettings.UiScale += DesktopSettings.UiScaleStep; changed = true; }
         if (changed)
         {
             DesktopSettings.Apply(modeChanged: modeChanged);

@@ -69,6 +69,22 @@ public class DesktopSettingsTests
         g.Click(d.RenderScaleUp.button);
         Assert.Equal(60, DesktopSettings.RenderScale);
 
+        // The UI scale steps by a quarter between three quarters and one and a half, and the menus' text follows it.
+        Assert.Equal("100 %", d.UiScaleValue.button.Text);
+        float full = d.UiScale.button.Measure().X;
+        g.Click(d.UiScaleUp.button);
+        Assert.Equal(125, g.Store.GetInt(DesktopSettings.UiScaleKey));
+        Assert.Equal("125 %", d.UiScaleValue.button.Text);
+        Assert.InRange(d.UiScale.button.Measure().X, full * 1.15f, full * 1.35f);
+        for (int i = 0; i < 3; i++) g.Click(d.UiScaleUp.button);
+        Assert.Equal(150, DesktopSettings.UiScale);
+        for (int i = 0; i < 5; i++) g.Click(d.UiScaleDown.button);
+        Assert.Equal(75, DesktopSettings.UiScale);
+        Assert.Equal("75 %", d.UiScaleValue.button.Text);
+        Assert.InRange(d.UiScale.button.Measure().X, full * 0.65f, full * 0.85f);
+        g.Click(d.UiScaleUp.button);
+        Assert.Equal(100, DesktopSettings.UiScale);
+
         Assert.Equal("On", d.MuteInBackgroundSwitch.button.Text);
         Assert.True(mixer.MuteInBackground);
         g.Click(d.MuteInBackgroundSwitch.button);

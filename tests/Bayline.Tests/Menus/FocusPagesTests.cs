@@ -49,8 +49,9 @@ public class FocusPagesTests
         Press(mm.optionMenu.Desktop, g, () => mm.DesktopMenu.active);
         g.Run(0.5f);
         var d = mm.DesktopMenu;
-        // The volume and 3D resolution rows' name and value are labels: only their minus and plus take a click.
-        AllClickablesReachable(g, mm, "window and sound", d.SoundVolume, d.SoundValue, d.MusicVolume, d.MusicValue, d.RenderScale, d.RenderScaleValue);
+        // The volume, 3D resolution and UI scale rows' name and value are labels: only their minus and plus take a click.
+        AllClickablesReachable(g, mm, "window and sound", d.SoundVolume, d.SoundValue, d.MusicVolume, d.MusicValue, d.RenderScale, d.RenderScaleValue,
+            d.UiScale, d.UiScaleValue);
         Press(d.Back, g, () => mm.optionMenu.active);
         Press(mm.optionMenu.SetControlSize, g, () => mm.controlMenu.active);
         AllClickablesReachable(g, mm, "touch control sizes");
