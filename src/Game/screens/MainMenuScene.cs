@@ -293,8 +293,8 @@ public static class MainMenuScene
         d.underlay.texture.LD = d.underlay.texture.HD = Assets.Load<Texture2D>("UI/Menu/underlay");
         d.underlay.texture.mode = HudElement.TextureProp.Modes.UseCustomSizes;
         // The plate under the title and the two choices grows with the window and the UI scale as their texts do.
-        var plate = new Vector2(740, 320) * MenuScale.Factor;
-        d.underlay.texture.CustomLdSizeInPx = d.underlay.texture.CustomHdSizeInPx = plate;
+        var plate = under.Add<MenuScaledPlate>();
+        d.underlay.texture.CustomLdSizeInPx = d.underlay.texture.CustomHdSizeInPx = plate.DesignSize * MenuScale.Factor;
         d.underlay.position.x = 0.5f; d.underlay.position.y = 0.53f; d.underlay.position.zOrder = 12;
         d.rankEasy = Hud(ui, "dif_stars_easy", "UI/Menu/rankbase", 0.33f, 0.40f, HudElement.PositionProp.Anchor.Center, 0.8f, text: true);
         d.rankNormal = Hud(ui, "dif_stars_normal", "UI/Menu/rankbase", 0.61f, 0.40f, HudElement.PositionProp.Anchor.Center, 0.8f, text: true);

@@ -69,13 +69,15 @@ public class PagesFitTests
         }
     }
 
-    static void Walk(int w, int h, int uiScale)
+    static void Walk(int w, int h, int uiScale, bool changedInMenu)
     {
         using var g = new MenuTestWorld(width: w, height: h);
         g.Store.SetInt("FirstStart", 2);
         g.Store.SetInt("sysConsent", 0);
-        if (uiScale != 100) g.Store.SetInt(DesktopSettings.UiScaleKey, uiScale);
+        if (uiScale != 100 && !changedInMenu) g.Store.SetInt(DesktopSettings.UiScaleKey, uiScale);
         g.Load(GameApp.MainMenuScene);
+        // Changed while the menu is up (as on the window and sound page), the pages already built follow it.
+        if (changedInMenu) g.Store.SetInt(DesktopSettings.UiScaleKey, uiScale);
         var mm = SceneObject.FindOfType<MainMenuController>();
         g.Settle(() => mm.mainMenu.active);
         var faults = new List<string>();
@@ -118,11 +120,13 @@ public class PagesFitTests
     }
 
     [Theory]
-    [InlineData(1024, 768, 100)]
-    [InlineData(1280, 720, 100)]
-    [InlineData(1920, 1080, 100)]
-    [InlineData(2560, 1440, 100)]
-    [InlineData(1280, 720, 75)]
-    [InlineData(1280, 720, 150)]
-    public void Every_page_fits_the_window(int width, int height, int uiScale) => Walk(width, height, uiScale);
+    [InlineData(1024, 768, 100, false)]
+    [InlineData(1280, 720, 100, false)]
+    [InlineData(1920, 1080, 100, false)]
+    [InlineData(2560, 1440, 100, false)]
+    [InlineData(1280, 720, 75, false)]
+    [InlineData(1280, 720, 150, false)]
+    [InlineData(1024, 768, 150, true)]
+    [InlineData(1920, 1080, 75, true)]
+    public void Every_page_fits_the_window(int width, int height, int uiScale, bool changedInMenu) => Walk(width, height, uiScale, changedInMenu);
 }
