@@ -1,4 +1,6 @@
 using System.Collections;
+using Bayline.Engine.Input;
+using Bayline.Engine.Rendering;
 using Bayline.Engine.Scenes;
 using Bayline.Engine.Services;
 using Bayline.Engine.Storage;
@@ -110,7 +112,25 @@ public partial class MainMenuController
         c.active = v;
     }
 
-    static bool TapEither(MenuTextButton a, MenuTextButton b) => Tap(a) | Tap(b);
+    /// <summary>
+    /// A row of a settings page is one click area: from its name's left edge to the right edge of its value's widest
+    /// word, the gap between them included, as tall as the taller of the two.
+    /// </summary>
+    static bool TapEither(MenuTextButton label, MenuTextButton value)
+    {
+        if (label?.button == null || value?.button == null) return Tap(label) | Tap(value);
+        bool live = label.button.EnabledAndActive && !label.button.IsEmpty && value.button.EnabledAndActive;
+        if (!live) return Tap(label) | Tap(value);
+        if (UiFocus.Activated(label) || UiFocus.Activated(value)) return true;
+        var a = label.button.GetScreenRect();
+        var b = value.WidestRect();
+        float x0 = MathF.Min(a.X, b.X), y0 = MathF.Min(a.Y, b.Y);
+        var row = new Rect(x0, y0, MathF.Max(a.X + a.Width, b.X + b.Width) - x0, MathF.Max(a.Y + a.Height, b.Y + b.Height) - y0);
+        var input = PlayerInput.State;
+        foreach (var touch in input.Touches)
+            if (touch.FingerId == 0 && touch.Phase == TouchPhase.Began) return row.Contains(touch.Position);
+        return input.PointerPressed && row.Contains(input.PointerPosition);
+    }
 
     void OptionsInput(bool back)
     {

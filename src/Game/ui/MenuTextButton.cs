@@ -139,6 +139,21 @@ public class MenuTextButton : Behaviour
         };
     }
 
+    /// <summary>
+    /// The text's box as wide as its widest caption alternative, from the same anchor: a value's click area stays
+    /// where the player last clicked it when the value turns to a shorter word.
+    /// </summary>
+    public Rect WidestRect()
+    {
+        var r = button.GetScreenRect();
+        if (caption.alts == null) return r;
+        float w = r.Width;
+        foreach (var a in caption.alts) w = MathF.Max(w, button.EffectiveFont.Measure(Pick(a, language), button.EffectiveSize).X);
+        float extra = w - r.Width;
+        int col = (int)button.Anchor % 3;
+        return new Rect(col == 0 ? r.X : col == 1 ? r.X - extra / 2 : r.X - extra, r.Y, w, r.Height);
+    }
+
     /// <summary>The text of an entry in a language, falling back to English where the entry has none.</summary>
     public static string Pick(CaptionProps.Alts a, string lang)
     {

@@ -21,6 +21,34 @@ public class OptionsPageTests
 
     static void Settle(MenuTestWorld g, Func<bool> cond) => g.Settle(cond);
 
+    /// <summary>
+    /// A row takes the click anywhere along it: at the right end of its longest value after that value turned to a
+    /// short one, in the gap between name and value, and on the name. Above and below the row nothing changes.
+    /// </summary>
+    [Fact]
+    public void A_settings_row_takes_a_click_anywhere_along_it()
+    {
+        var (g, mm) = Options();
+        using var _ = g;
+        var o = mm.optionMenu;
+        Assert.Equal("Easy only", o.SensorsSwitch.button.Text);
+        var wide = o.SensorsSwitch.button.GetScreenRect();
+        var end = new System.Numerics.Vector2(wide.X + wide.Width - 3, wide.Center.Y);
+        g.Click(end);
+        Assert.Equal("On", o.SensorsSwitch.button.Text);
+        Assert.False(o.SensorsSwitch.button.GetScreenRect().Contains(end));
+        g.Click(end);
+        Assert.Equal("Off", o.SensorsSwitch.button.Text);
+        var label = o.Sensors.button.GetScreenRect();
+        g.Click(new System.Numerics.Vector2((label.X + label.Width + wide.X) / 2, wide.Center.Y));
+        Assert.Equal("Easy only", o.SensorsSwitch.button.Text);
+        // Half a row pitch above is the ghost row, not this one.
+        var ghost = o.GhostSwitch.button.Text;
+        g.Click(new System.Numerics.Vector2(end.X, (o.Sensors.button.GetScreenRect().Center.Y + o.Ghost.button.GetScreenRect().Center.Y) / 2));
+        Assert.Equal("Easy only", o.SensorsSwitch.button.Text);
+        Assert.Equal(ghost, o.GhostSwitch.button.Text);
+    }
+
     [Fact]
     public void Every_setting_cycles_through_its_values_from_label_or_switch_and_its_caption_follows()
     {
