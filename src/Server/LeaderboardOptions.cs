@@ -1,0 +1,18 @@
+namespace Bayline.Server;
+
+/// <summary>The service's settings ("Leaderboard" in appsettings.json, or Leaderboard__Name in the environment).</summary>
+public sealed class LeaderboardOptions
+{
+    /// <summary>SQLite connection string of the board (a file beside the service unless told otherwise).</summary>
+    public string Database { get; set; } = "Data Source=leaderboard.db";
+    /// <summary>Largest replay an upload may carry; a ten-minute run at the keyboard is far below it.</summary>
+    public int MaxReplayBytes { get; set; } = 4 * 1024 * 1024;
+    /// <summary>Wall-clock seconds a re-simulation may take before its worker is killed.</summary>
+    public double VerifySeconds { get; set; } = 60;
+    /// <summary>The worker's managed heap cap.</summary>
+    public int VerifyMemoryMegabytes { get; set; } = 512;
+    /// <summary>Most entries a leaderboard read returns.</summary>
+    public int TopLimit { get; set; } = 100;
+    /// <summary>Where workers get their scratch folders; the system's temporary folder when empty.</summary>
+    public string ScratchFolder { get; set; } = "";
+}

@@ -1,0 +1,85 @@
+using System.Globalization;
+using System.Security.Cryptography;
+using System.Text;
+using Bayline.Engine;
+using Bayline.Game.Mission;
+using Bayline.Game.Vehicle;
+namespace Bayline.Server;
+
+/// <summary>The body of an upload, as the game sends it.</summary>
+public sealed class UploadRequest
+{
+    public string nickname { get; set; }
+    /// <summary>The game's version that drove the run.</summary>
+    public string version { get; set; }
+    /// <summary>The course's fingerprint on the player's machine (hex), so a changed course file is told apart.</summary>
+    public string courseFingerprint { get; set; }
+    /// <summary>The time and rank the game shows for the run (elapsed written so it reads back to the same bits).</summary>
+    public string elapsed { get; set; }
+    public int rank { get; set; }
+    /// <summary>The replay file's text.</summary>
+    public string replay { get; set; }
+}
+
+/// <summary>
+/// Everything about an upload that can be told without running it: the replay reads as a whole replay, it is a won
+/// run of a course this service has, with this service's game version and course file, and the claim beside it is
+/// what the replay itself notes. What is left for the verifier is whether driving it gives that result.
+/// </summary>
+public static class UploadCheck
+{
+    static readonly string[] DenyList = { "admin", "moderator", "server", "fuck", "shit", "nazi" };
+
+    /// <summary>Null for a nickname we show as it is, else why not: 2..16 letters, digits, space, '_' or '-'.</summary>
+    public static string NicknameProblem(string nick)
+    {
+        if (string.IsNullOrWhiteSpace(nick)) return "a nickname is needed";
+        if (nick != nick.Trim() || nick.Length < 2 || nick.Length > 16) return "a nickname has 2 to 16 characters";
+        foreach (char c in nick)
+            if (!(char.IsAsciiLetterOrDigit(c) || c is ' ' or '_' or '-')) return "a nickname has letters, digits, spaces, '_' and '-' only";
+        var lower = nick.ToLowerInvariant();
+        foreach (var word in DenyList)
+            if (lower.Contains(word)) return "that nickname is not allowed";
+        return null;
+    }
+
+    /// <summary>The course file's fingerprint, as the game computes it for its ghosts; null when the course does not exist.</summary>
+    public static string CourseFingerprint(string contentDir, int car, int mission, bool easy)
+    {
+        if (car < 1 || car > PlayerCarPrefabs.CarNames.Length || mission < 1 || mission > 999) return null;
+        var path = Path.Combine(contentDir, "prefabs", "courses", PlayerCarPrefabs.CarNames[car - 1] + "_" + (easy ? "E" : "N") + mission + ".json");
+        if (!File.Exists(path)) return null;
+        return GhostFile.Fingerprint(path).ToString("x16", CultureInfo.InvariantCulture);
+    }
+
+    public static string Hash(string replay) => Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(replay)));
+
+    /// <summary>The submission to queue, or the reason the upload is refused.</summary>
+    public static (NewSubmission submission, string reason) Check(UploadRequest u, string contentDir, string gameVersion, int maxReplayBytes)
+    {
+        if (u == null || u.replay == null) return (null, "no replay in the upload");
+        if (Encoding.UTF8.GetByteCount(u.replay) > maxReplayBytes) return (null, "the replay is larger than " + maxReplayBytes + " bytes");
+        if (NicknameProblem(u.nickname) is string nick) return (null, nick);
+        ReplayFile file;
+        try { file = ReplayFile.Parse(u.replay, "upload"); }
+        catch (FormatException ex) { return (null, ex.Message); }
+        string version = file.Meta("version");
+        if (u.version != gameVersion || version != gameVersion)
+            return (null, "other version: the run was driven with " + (version ?? "an unknown version") + ", this board verifies " + gameVersion);
+        if (!int.TryParse(file.Meta("car"), NumberStyles.None, CultureInfo.InvariantCulture, out int car)
+            || !int.TryParse(file.Meta("mission"), NumberStyles.None, CultureInfo.InvariantCulture, out int mission)
+            || file.Meta("easy") is not ("0" or "1") || file.Meta("controls") is not ("keys" or "touch"))
+            return (null, "the replay does not say which car, mission, difficulty and controls it was driven with");
+        bool easy = file.Meta("easy") == "1";
+        var fp = CourseFingerprint(contentDir, car, mission, easy);
+        if (fp == null) return (null, "other course: there is no such course on this board");
+        if (!string.Equals(u.courseFingerprint, fp, StringComparison.OrdinalIgnoreCase)) return (null, "other course: the course file differs from this board's");
+        if (Replays.RecordedOutcome(file) is not Replays.Outcome noted || !noted.won || noted.rank < 1 || !(noted.elapsed > 0))
+            return (null, "only a won run goes on the board");
+        if (!float.TryParse(u.elapsed, NumberStyles.Float, CultureInfo.InvariantCulture, out float claimed)
+            || BitConverter.SingleToInt32Bits(claimed) != BitConverter.SingleToInt32Bits(noted.elapsed) || u.rank != noted.rank)
+            return (null, "forged result: the upload claims " + (u.elapsed ?? "no time") + " s and rank " + u.rank + ", the replay notes "
+                          + noted.elapsed.ToString("R", CultureInfo.InvariantCulture) + " s and rank " + noted.rank);
+        return (new NewSubmission(Hash(u.replay), u.nickname, car, mission, easy, gameVersion, fp, noted.elapsed, noted.rank, u.replay), null);
+    }
+}

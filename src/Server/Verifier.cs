@@ -1,0 +1,135 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.Json;
+using Bayline.Engine;
+using Bayline.Game.App;
+using Bayline.Game.Mission;
+namespace Bayline.Server;
+
+/// <summary>Re-simulates a queued run; null when it drives to exactly what it claims, else the reason it does not.</summary>
+public interface IReplayVerifier
+{
+    Task<string> VerifyAsync(Submission claim, string replay, CancellationToken ct);
+}
+
+/// <summary>What a worker's re-simulation ended with (elapsed as its float's bits, so nothing is lost in the text).</summary>
+public sealed record WorkerResult(bool won, int elapsedBits, int rank, string error);
+
+/// <summary>
+/// Runs every verification in a process of its own: this executable started with --verify-replay, which plays the
+/// replay into the game's headless host and writes what it ended with into its scratch folder. The worker gets a
+/// heap cap and a wall-clock limit and is killed past it; nothing from the upload is run but the replay's frames,
+/// and the worker's data folder is its scratch folder, removed afterwards.
+/// </summary>
+public sealed class ProcessReplayVerifier(LeaderboardOptions options, ILogger<ProcessReplayVerifier> log) : IReplayVerifier
+{
+    public const string WorkerOption = "--verify-replay";
+
+    public async Task<string> VerifyAsync(Submission claim, string replay, CancellationToken ct)
+    {
+        var root = string.IsNullOrEmpty(options.ScratchFolder) ? Path.GetTempPath() : options.ScratchFolder;
+        Directory.CreateDirectory(root);
+        var scratch = Path.Combine(root, "bayline-verify-" + Guid.NewGuid().ToString("n"));
+        Directory.CreateDirectory(scratch);
+        try
+        {
+            var replayPath = Path.Combine(scratch, "run.replay");
+            await File.WriteAllTextAsync(replayPath, replay, ct);
+            var psi = new ProcessStartInfo
+            {
+                FileName = DotnetHost(),
+                WorkingDirectory = scratch,
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                UseShellExecute = false,
+            };
+            psi.ArgumentList.Add(typeof(ProcessReplayVerifier).Assembly.Location);
+            psi.ArgumentList.Add(WorkerOption);
+            psi.ArgumentList.Add(scratch);
+            psi.Environment["DOTNET_GCHeapHardLimit"] = ((long)options.VerifyMemoryMegabytes * 1024 * 1024).ToString("x", CultureInfo.InvariantCulture);
+            var watch = Stopwatch.StartNew();
+            using var p = Process.Start(psi) ?? throw new InvalidOperationException("the worker did not start");
+            // Drained as it goes, so a chatty worker never blocks on a full pipe.
+            var stdout = p.StandardOutput.ReadToEndAsync(ct);
+            var stderr = p.StandardError.ReadToEndAsync(ct);
+            using var limit = CancellationTokenSource.CreateLinkedTokenSource(ct);
+            limit.CancelAfter(TimeSpan.FromSeconds(options.VerifySeconds));
+            try { await p.WaitForExitAsync(limit.Token); }
+            catch (OperationCanceledException)
+            {
+                try { p.Kill(true); } catch (InvalidOperationException) { }
+                ct.ThrowIfCancellationRequested();
+                log.LogWarning("Submission {Id}: worker killed after {Seconds} s", claim.id, options.VerifySeconds);
+                return "over the limits: the re-simulation took longer than " + options.VerifySeconds.ToString(CultureInfo.InvariantCulture) + " s";
+            }
+            string errors = await stderr;
+            await stdout;
+            log.LogInformation("Submission {Id}: worker exited with {Code} after {Ms} ms", claim.id, p.ExitCode, watch.ElapsedMilliseconds);
+            var resultPath = Path.Combine(scratch, "result.json");
+            if (!File.Exists(resultPath))
+                return p.ExitCode is 134 or 137 or -6 || errors.Contains("OutOfMemory", StringComparison.Ordinal)
+                    ? "over the limits: the re-simulation ran out of memory"
+                    : "the replay could not be re-simulated" + LastLine(errors);
+            var r = JsonSerializer.Deserialize<WorkerResult>(await File.ReadAllTextAsync(resultPath, ct));
+            return Judge(claim, r);
+        }
+        finally
+        {
+            try { Directory.Delete(scratch, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
+    }
+
+    static string LastLine(string s)
+    {
+        var lines = s.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        return lines.Length == 0 ? "" : " (" + lines[^1] + ")";
+    }
+
+    /// <summary>The verdict: the re-simulation must be a win with the claimed rank and the claimed time, to the bit.</summary>
+    public static string Judge(Submission claim, WorkerResult r)
+    {
+        if (r == null) return "the replay could not be re-simulated";
+        if (r.error != null) return "the replay could not be re-simulated (" + r.error + ")";
+        float elapsed = BitConverter.Int32BitsToSingle(r.elapsedBits);
+        string got = (r.won ? "won" : "lost") + " in " + elapsed.ToString("R", CultureInfo.InvariantCulture) + " s, rank " + r.rank;
+        string claimed = claim.elapsed.ToString("R", CultureInfo.InvariantCulture) + " s, rank " + claim.rank;
+        if (r.won && r.rank == claim.rank && r.elapsedBits == BitConverter.SingleToInt32Bits(claim.elapsed)) return null;
+        if (r.won && r.rank == claim.rank) return "forged elapsed: the re-simulated run " + got + ", the upload claims " + claimed;
+        return "edited input: re-simulated, the run " + got + ", not " + claimed;
+    }
+
+    /// <summary>The dotnet host that runs this service (also under a test host or "dotnet run").</summary>
+    static string DotnetHost()
+    {
+        var fromSdk = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
+        if (!string.IsNullOrEmpty(fromSdk) && File.Exists(fromSdk)) return fromSdk;
+        var self = Environment.ProcessPath;
+        if (self != null && Path.GetFileNameWithoutExtension(self) == "dotnet") return self;
+        return "dotnet";
+    }
+
+    /// <summary>
+    /// The worker's side: plays scratch/run.replay into a fresh headless game whose data folder is scratch/data, and
+    /// writes scratch/result.json. Exit code 0 when a result was written.
+    /// </summary>
+    public static int RunWorker(string scratch)
+    {
+        Log.ToStdErr = false;
+        var resultPath = Path.Combine(scratch, "result.json");
+        void Write(WorkerResult r) => File.WriteAllText(resultPath, JsonSerializer.Serialize(r));
+        var o = new Bayline.Engine.HostOptions { headless = true, dataDir = Path.Combine(scratch, "data") };
+        o.extra["--replay"] = Path.Combine(scratch, "run.replay");
+        var bad = HostSetup.CheckOptions(o) ?? HostSetup.MakeDataDir(o) ?? GameApp.CheckOptions(o);
+        if (bad != null) { Write(new WorkerResult(false, 0, 0, bad)); return 0; }
+        int frames = ReplayFile.Load(o.extra["--replay"]).frames.Count;
+        using var h = new HeadlessHost(o, createWorld: x => { var w = GameApp.CreateWorld(x); w.MakeCurrent(); return w; });
+        h.LoadScene(GameApp.FirstScene(o));
+        // The replay ends the run once its last frame has run; the margin covers the scenes loaded before the level.
+        if (!h.RunUntil(() => h.QuitRequested, frames + 60 * 60)) { Write(new WorkerResult(false, 0, 0, "the replay did not end")); return 0; }
+        var result = h.world.Get<ReplayResult>();
+        if (result == null) { Write(new WorkerResult(false, 0, 0, "the replay ended outside its level")); return 0; }
+        var now = result.replayed;
+        Write(new WorkerResult(now.won, BitConverter.SingleToInt32Bits(now.elapsed), now.rank, null));
+        return 0;
+    }
+}
