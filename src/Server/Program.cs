@@ -7,7 +7,7 @@ namespace Bayline.Server;
 /// The leaderboard service: takes the replays of won runs, re-simulates each one with the game's own code and puts
 /// on the board only the times that drive to exactly what they claim.
 /// </summary>
-public static class Program
+public sealed class Program
 {
     public static int Main(string[] args)
     {

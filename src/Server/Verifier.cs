@@ -94,8 +94,12 @@ public sealed class ProcessReplayVerifier(LeaderboardOptions options, ILogger<Pr
         string got = (r.won ? "won" : "lost") + " in " + elapsed.ToString("R", CultureInfo.InvariantCulture) + " s, rank " + r.rank;
         string claimed = claim.elapsed.ToString("R", CultureInfo.InvariantCulture) + " s, rank " + claim.rank;
         if (r.won && r.rank == claim.rank && r.elapsedBits == BitConverter.SingleToInt32Bits(claim.elapsed)) return null;
-        if (r.won && r.rank == claim.rank) return "forged elapsed: the re-simulated run " + got + ", the upload claims " + claimed;
-        return "edited input: re-simulated, the run " + got + ", not " + claimed;
+        // The service never sees the original run, so an edited input and a forged note are told apart only by
+        // what they changed of the result.
+        string which = !r.won ? "the replay does not drive to a win (edited input?)"
+                     : r.rank != claim.rank ? "the rank does not match the replay (edited input or forged rank)"
+                     : "the time does not match the replay (forged elapsed or edited input)";
+        return which + ": re-simulated, the run " + got + "; the upload claims " + claimed;
     }
 
     /// <summary>The dotnet host that runs this service (also under a test host or "dotnet run").</summary>
