@@ -261,7 +261,12 @@ public class ReplayCorner : Behaviour
     public override void Update()
     {
         if (level == null || rec?.file == null || noted) return;
-        if (level.determineRank || (level.levelHasFinished && level.currentTime <= 0)) { Replays.NoteOutcome(rec.file, level); noted = true; }
+        if (level.determineRank || (level.levelHasFinished && level.currentTime <= 0))
+        {
+            Replays.NoteOutcome(rec.file, level);
+            noted = true;
+            LeaderboardUpload.AfterWin(sceneObject.World, rec.file, level);
+        }
     }
 
     public override void OnDestroyed()
