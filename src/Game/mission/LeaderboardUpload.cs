@@ -28,3 +28,70 @@ public static class LeaderboardUpload
         return true;
     }
 }
+
+/// <summary>
+/// After the player's first win, when a leaderboard service is configured: asks once whether their times go on the
+/// online leaderboards, with a nickname to type (letters, digits, space, '-'). Yes sends this run too; either answer
+/// is kept, and the options page changes it later.
+/// </summary>
+public class LeaderboardPrompt : Behaviour
+{
+    LevelController level;
+    ReplayRecorder rec;
+    string nickname;
+    bool answered;
+
+    public override void Start()
+    {
+        level = SceneObject.Find("_logic")?.GetComponent<LevelController>();
+        rec = sceneObject.World.Get<ReplayRecorder>();
+        nickname = LeaderboardSettings.Nickname;
+        if (nickname.Length == 0) nickname = "Driver" + System.Random.Shared.Next(1000, 10000).ToString(CultureInfo.InvariantCulture);
+    }
+
+    bool Showing => !answered && level != null && !LeaderboardSettings.Asked && level.FinishVictory.active && level.determineRank
+                    && Replays.OutcomeOf(level).won && sceneObject.World.Get<ILeaderboardService>() is { Available: true }
+                    && sceneObject.World.Get<ReplayPlayer>() == null;
+
+    public override void Update()
+    {
+        if (!Showing) return;
+        for (var k = Key.A; k <= Key.Z; k++)
+            if (Input.GetKeyDown(k)) Type((char)((Input.GetKey(Key.LeftShift) || Input.GetKey(Key.RightShift) ? 'A' : 'a') + (k - Key.A)));
+        for (var k = Key.Alpha0; k <= Key.Alpha9; k++)
+            if (Input.GetKeyDown(k)) Type((char)('0' + (k - Key.Alpha0)));
+        if (Input.GetKeyDown(Key.Space)) Type(' ');
+        if (Input.GetKeyDown(Key.Minus)) Type('-');
+        if (Input.GetKeyDown(Key.Backspace) && nickname.Length > 0) nickname = nickname.Substring(0, nickname.Length - 1);
+        if (Input.GetKeyDown(Key.PadY)) Answer(true);
+        else if (Input.GetKeyDown(Key.PadX)) Answer(false);
+    }
+
+    void Type(char c) { if (nickname.Length < LeaderboardSettings.NicknameMax) nickname += c; }
+
+    bool NicknameOk => LeaderboardSettings.CleanNickname(nickname).Length >= 2;
+
+    void Answer(bool yes)
+    {
+        if (yes && !NicknameOk) return;
+        answered = true;
+        LeaderboardSettings.Asked = true;
+        if (!yes) { Log.Info("[Leaderboard]: the player keeps the online leaderboards off"); return; }
+        LeaderboardSettings.Nickname = nickname;
+        LeaderboardSettings.On = true;
+        Log.Info("[Leaderboard]: the player switched the online leaderboards on");
+        LeaderboardUpload.AfterWin(sceneObject.World, rec?.file, level);
+    }
+
+    public override void OnGui()
+    {
+        if (!Showing) return;
+        float s = Math.Max(1f, Screen.height / 720f);
+        float w = 560 * s, h = 128 * s, x = (Screen.width - w) / 2, y = Screen.height - h - 70 * s;
+        Gui.Box(new Rect(x, y, w, h));
+        Gui.Label(new Rect(x + 16 * s, y + 8 * s, w - 32 * s, 30 * s), "Put your times on the online leaderboards?");
+        Gui.Label(new Rect(x + 16 * s, y + 40 * s, w - 32 * s, 30 * s), "Nickname: " + nickname + "_   (type to change)");
+        if (Gui.Button(new Rect(x + 16 * s, y + h - 46 * s, 250 * s, 36 * s), NicknameOk ? "Yes (pad Y)" : "Yes (2+ letters)")) Answer(true);
+        if (Gui.Button(new Rect(x + w - 266 * s, y + h - 46 * s, 250 * s, 36 * s), "No thanks (pad X)")) Answer(false);
+    }
+}

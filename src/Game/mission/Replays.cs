@@ -117,6 +117,7 @@ public static class Replays
             if (!recordedOnce && o?.extra.TryGetValue(RecordOption, out var file) == true) { recordTo.AddOrUpdate(f, Path.GetFullPath(file)); recordedOnce = true; }
             world.Set(rec);
             new SceneObject("ReplayCorner").AddComponent<ReplayCorner>();
+            new SceneObject("LeaderboardPrompt").AddComponent<LeaderboardPrompt>();
         });
     }
 
