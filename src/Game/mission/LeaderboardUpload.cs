@@ -87,11 +87,12 @@ public class LeaderboardPrompt : Behaviour
     {
         if (!Showing) return;
         float s = Math.Max(1f, Screen.height / 720f);
-        float w = 560 * s, h = 128 * s, x = (Screen.width - w) / 2, y = Screen.height - h - 70 * s;
+        // Between the victory's time line and its buttons, so neither is covered.
+        float w = 560 * s, h = 112 * s, x = (Screen.width - w) / 2, y = Screen.height * 0.635f;
         Gui.Box(new Rect(x, y, w, h));
-        Gui.Label(new Rect(x + 16 * s, y + 8 * s, w - 32 * s, 30 * s), "Put your times on the online leaderboards?");
-        Gui.Label(new Rect(x + 16 * s, y + 40 * s, w - 32 * s, 30 * s), "Nickname: " + nickname + "_   (type to change)");
-        if (Gui.Button(new Rect(x + 16 * s, y + h - 46 * s, 250 * s, 36 * s), NicknameOk ? "Yes (pad Y)" : "Yes (2+ letters)")) Answer(true);
-        if (Gui.Button(new Rect(x + w - 266 * s, y + h - 46 * s, 250 * s, 36 * s), "No thanks (pad X)")) Answer(false);
+        Gui.Label(new Rect(x + 16 * s, y + 6 * s, w - 32 * s, 28 * s), "Put your times on the online leaderboards?");
+        Gui.Label(new Rect(x + 16 * s, y + 34 * s, w - 32 * s, 28 * s), "Nickname: " + nickname + "_   (type to change)");
+        if (Gui.Button(new Rect(x + 16 * s, y + h - 42 * s, 250 * s, 32 * s), NicknameOk ? "Yes (pad Y)" : "Yes (2+ letters)")) Answer(true);
+        if (Gui.Button(new Rect(x + w - 266 * s, y + h - 42 * s, 250 * s, 32 * s), "No thanks (pad X)")) Answer(false);
     }
 }

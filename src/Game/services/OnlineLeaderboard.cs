@@ -40,7 +40,7 @@ public sealed class OnlineLeaderboard : ILeaderboardService
     /// <summary>Joins the world's frames and picks up what an earlier run left in the outbox.</summary>
     public void Start(World w, bool sendOutbox)
     {
-        w.afterFrame += _ => Tick();
+        if (w != null) w.afterFrame += _ => Tick();
         if (!Available || !sendOutbox) return;
         Background(() =>
         {
