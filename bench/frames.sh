@@ -10,8 +10,9 @@
 set -euo pipefail
 cd "$(dirname "$0")/.."
 car=${CAR:-1}; mission=${MISSION:-18}; runs=${RUNS:-3}; frames=${FRAMES:-600}
-dotnet build src/Desktop/Bayline.csproj -c Release -nologo -v q >/dev/null
-dll=src/Desktop/bin/Release/net10.0/Bayline.dll
+# The developer's build of the game: the shipped one has no --frame-bench.
+dotnet build tools/DevTools/Bayline.DevTools.csproj -c Release -nologo -v q >/dev/null
+dll=tools/DevTools/bin/Release/net10.0/Bayline.DevTools.dll
 tmp=$(mktemp -d); trap 'rm -rf "$tmp"' EXIT
 run() { # quality extra-args... -> the game's log lines
   local q=$1; shift

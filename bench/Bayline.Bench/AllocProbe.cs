@@ -29,7 +29,8 @@ static class AllocProbe
 {
     public static void Run() => Run("course");
 
-    /// <summary>"course": the reference driver on Normal 18; "standing": Normal 1 under the handbrake; "driving": Normal 1 under the throttle; "menu": the main menu.</summary>
+    /// <summary>"start" / "startref": the first 600 frames after the countdown of Normal 1, under the throttle / the reference driver, frame by frame;
+    /// "course": the reference driver on Normal 18; "standing": Normal 1 under the handbrake; "driving": Normal 1 under the throttle; "menu": the main menu.</summary>
     public static void Run(string what)
     {
         Log.ToStdErr = false;
@@ -46,6 +47,26 @@ static class AllocProbe
             var level = SceneObject.Find("_logic")?.GetComponent<Bayline.Game.Mission.LevelController>();
             for (int i = 0; i < 60 * 20 && level != null && !level.levelHasStarted; i++) h.Step();
             h.Feed.keysDown.Add(Key.Up);
+        }
+        if (what is "start" or "startref")
+        {
+            // From the countdown's end: the frames that allocate, and how much, in the first 600 of the drive.
+            if (what == "startref") new SceneObject("ReferenceDriver").AddComponent<ReferenceDriver>();
+            var level = SceneObject.Find("_logic")?.GetComponent<Bayline.Game.Mission.LevelController>();
+            for (int i = 0; i < 60 * 20 && level != null && !level.levelHasStarted; i++) h.Step();
+            if (what == "start") h.Feed.keysDown.Add(Key.Up);
+            long total = 0;
+
+            for (int i = 0; i < 600; i++)
+            {
+                long b0 = GC.GetAllocatedBytesForCurrentThread();
+                h.Step();
+                long d = GC.GetAllocatedBytesForCurrentThread() - b0;
+                total += d;
+                if (d > 0) Console.WriteLine("frame " + i + " " + d + " bytes");
+            }
+            Console.WriteLine("bytes/frame " + total / 600.0 + " (" + total + " over 600 frames)");
+            return;
         }
         int frames = what == "driving" ? 600 : 20000;
         h.Step(what == "driving" ? 30 : 400);

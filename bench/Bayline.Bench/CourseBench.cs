@@ -1,4 +1,5 @@
 using Bayline.Engine;
+using Bayline.Game.Mission;
 using Bayline.Game.App;
 using Bayline.Game.State;
 using Bayline.Game.Vehicle;

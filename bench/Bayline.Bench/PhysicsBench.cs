@@ -15,7 +15,7 @@ namespace Bayline.Bench;
 /// four wheel rays (same mounts, length and kind of filter) and loads them as springs, and it follows the path our car
 /// drove, so both worlds knock over the same cones and have as many awake bodies and contacts.
 /// </summary>
-static class PhysicsBench
+static partial class PhysicsBench
 {
     // A loop up through the cone column at x = 4 and down through the one at x = -3.5, in lanes between the boxes,
     // turning where there are none.

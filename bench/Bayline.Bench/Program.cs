@@ -6,6 +6,7 @@ var benches = new Dictionary<string, Action>
     ["core"] = CoreBench.Run,
     ["audio"] = AudioBench.Run,
     ["physics"] = PhysicsBench.Run,
+    ["bodies"] = PhysicsBench.RunBodies,
     ["menu"] = MenuBench.Run,
     ["mission"] = MissionBench.Run,
     ["course"] = CourseBench.Run,
@@ -18,10 +19,8 @@ var benches = new Dictionary<string, Action>
     ["adpicture"] = AdPictureBench.Run,
     ["hostileserver"] = HostileServerBench.Run,
 };
-if (args.Length >= 2 && args[0] == "prefs-writer") { PrefsWriterProbe.Run(args[1]); return; }
 if (args.Length >= 2 && args[0] == "allocprobe") { AllocProbe.Run(args[1]); return; }
 if (args.Length >= 1 && args[0] == "fingerprint") { Fingerprint.Run(args[1..]); return; }
-if (args.Length >= 1 && args[0] == "fuzz") { Fuzz.Run(args); return; }
 if (args.Length >= 2 && args[0] == "worldloads") { WorldLoadBench.Run(int.Parse(args[1])); return; }
 if (args.Length >= 2 && args[0] == "sounds") { AudioBench.DumpSounds(args[1]); return; }
 var pick = args.Length > 0 ? args : benches.Keys.ToArray();

@@ -9,17 +9,17 @@ namespace Bayline.Desktop;
 /// </summary>
 sealed class DesktopHost : GameHost
 {
-    public DesktopHost(World world, HostOptions options, InputScript script)
-        : base(options, Parts(options, world), world)
+    public DesktopHost(World world, HostOptions options, InputScript script, IFrameWatcher watcher = null)
+        : base(options, Parts(options, world, watcher), world)
     {
         name = "DesktopHost";
         this.script = script;
     }
 
-    static HostParts Parts(HostOptions options, World world) => new()
+    static HostParts Parts(HostOptions options, World world, IFrameWatcher watcher) => new()
     {
         window = new RaylibWindow(world.Get<DeviceInfo>()),
-        renderer = new Renderer { bench = options.extra.TryGetValue("--frame-bench", out var fb) ? FrameBench.Parse(fb) : null },
+        renderer = new Renderer { bench = watcher },
         input = new RaylibInput(),
         audio = new DeviceAudio(),
         // --fixed-step: scripted runs and screenshots advance as on the headless host, whatever the machine's speed.
@@ -30,7 +30,7 @@ sealed class DesktopHost : GameHost
     sealed class Renderer : IHostRenderer
     {
         RaylibRenderer renderer;
-        public FrameBench bench;
+        public IFrameWatcher bench;
         public int DrawCalls => renderer?.DrawCalls ?? 0;
         public void Open() => renderer ??= new RaylibRenderer();
         public void Draw(World world)
@@ -172,21 +172,29 @@ sealed class RaylibWindow : IHostWindow
         open = false;
     }
 
-    public void Screenshot(string path)
+    public unsafe void Screenshot(string path)
     {
+        // 2D drawing is batched until the end of the frame: flush it, or the picture misses the HUD.
+        R.Rlgl.DrawRenderBatchActive();
+        var img = R.Raylib.LoadImageFromScreen();
+        byte[] png = null;
         try
         {
-            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            // 2D drawing is batched until the end of the frame: flush it, or the picture misses the HUD.
-            R.Rlgl.DrawRenderBatchActive();
-            var img = R.Raylib.LoadImageFromScreen();
-            bool ok = R.Raylib.ExportImage(img, path);
-            R.Raylib.UnloadImage(img);
-            if (ok) Log.Info("[DesktopHost]: screenshot written to " + path);
-            else Log.Error("[DesktopHost]: could not write the screenshot " + path);
+            // Encoded in memory and written by the game's own writer, so a full disk is said once like every other write.
+            int size = 0;
+            fixed (byte* type = ".png\0"u8)
+            {
+                byte* data = R.Raylib.ExportImageToMemory(img, (sbyte*)type, &size);
+                if (data != null)
+                {
+                    png = new ReadOnlySpan<byte>(data, size).ToArray();
+                    R.Raylib.MemFree(data);
+                }
+            }
         }
-        catch (Exception ex) { Log.Error("[DesktopHost]: could not write the screenshot " + path + ": " + ex.Message); }
+        finally { R.Raylib.UnloadImage(img); }
+        if (png == null) { Log.Error("[DesktopHost]: could not encode the screenshot " + path); return; }
+        if (GuardedWriter.WriteAtomic(path, png, "the screenshot")) Log.Info("[DesktopHost]: screenshot written to " + path);
     }
 
     /// <summary>The logo's parking sign as the window's icon (the task bar and the window switcher show it).</summary>

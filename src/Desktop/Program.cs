@@ -8,8 +8,12 @@ namespace Bayline.Desktop;
 /// <summary>The game's executable: parses the command line, builds the world and runs it in a window or headless.</summary>
 public static class Program
 {
-    public static int Main(string[] args)
+    public static int Main(string[] args) => Run(args, null);
+
+    /// <summary>The run, with what a developer's build adds (tools/DevTools) or nothing (the shipped game).</summary>
+    internal static int Run(string[] args, DevExtras extras)
     {
+        StartTimes.Mark("runtime to main");
         WindowsConsole.AttachToParent();
         var options = new HostOptions();
         var cl = CommandLine.Standard();
@@ -22,12 +26,12 @@ public static class Program
             cl.Add(name, valueName, text);
         }
         cl.Add("--msaa", null, "smooth edges with 4x multisampling (costly with a software renderer)");
-        cl.Add("--frame-bench", "VARIANTS", "draw the variants (q0,q1,q2,q3, q2+sun or q3-sun for the sun's shadow map, or fast:0.6,full:1) in turn, 30 frames each, and print each one's median frame at the end; replay or replay:N against plain Raylib");
         cl.Add("--fixed-step", null, "advance the game by 1/60 s a frame whatever the real frame time (scripted runs and screenshots as on the headless host)");
         cl.Add("--version", null, "print the game's version and exit");
         cl.Add("--write-icon", "FILE", "write the game's icon and exit: FILE.png at 256x256 (or --icon-size N), FILE.ico with every Windows size, or a FOLDER/ of bayline-N.png at the launcher's sizes (release builds ship them)");
         cl.Add("--icon-size", "N", "the size of the PNG picture --write-icon writes (16..1024)");
         cl.Add("--check-image", "FILE", "tell whether a PNG picture has real content (several distinct colours); exit 1 if blank");
+        if (extras != null) foreach (var (name, value, help) in extras.options) cl.Add(name, value, help);
         switch (cl.Parse(args, options, out var error))
         {
             case CommandLine.Result.Help:
@@ -65,7 +69,7 @@ public static class Program
         {
             int? car = options.extra.TryGetValue("--car", out var carText) && int.TryParse(carText, out var c) ? c : null;
             int jobs = options.extra.TryGetValue("--jobs", out var jobsText) && int.TryParse(jobsText, out var j) && j > 0 ? j : 0;
-            return Bayline.Game.Mission.CourseDrives.RunAll(Console.Out, car, jobs);
+            return Bayline.Game.App.CourseDrives.RunAll(Console.Out, car, jobs);
         }
         InputScript script = null;
         if (options.inputFile != null)
@@ -99,8 +103,10 @@ public static class Program
         };
         Log.Info("[Program]: Bayline " + AppVersion.Text + " (" + System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier + ", .NET " + Environment.Version + ")");
         Log.Info("[Program]: data folder " + Path.GetFullPath(options.dataDir) + (firstStart ? " (first start: made anew)" : ""));
+        StartTimes.Mark("options");
         var world = GameApp.CreateWorld(options);
-        SandboxScene.Register(world);
+        StartTimes.Mark("world");
+        extras?.install?.Invoke(world);
         var first = GameApp.FirstScene(options);
         AudioMixer.StartCaptureFromOptions(world, options); // --audio-out FILE: the whole run's mix as a WAV
         // Sounds are made (in the background, while the logo and menus run) only when somebody hears them: in the
@@ -118,7 +124,7 @@ public static class Program
         }
         int code;
         // The same loop either way; without a window there is no picture, no sound device and no real clock.
-        GameHost host = options.headless ? new HeadlessHost(options, world) { script = script } : new DesktopHost(world, options, script);
+        GameHost host = options.headless ? new HeadlessHost(options, world) { script = script } : new DesktopHost(world, options, script, extras?.frames?.Invoke(options));
         try
         {
             code = RunLogged(host, first);
@@ -171,4 +177,24 @@ public static class Program
         Console.WriteLine($"{path}: {t.width}x{t.height}, {(colours >= 1000 ? "1000+" : colours.ToString())} distinct colours");
         return colours >= 8 ? 0 : 1;
     }
+}
+
+/// <summary>
+/// What a developer's build of the executable adds to the game (tools/DevTools): options of its own, scenes of its own
+/// in the world, and a look at every frame just before the renderer draws it. The shipped game runs without any.
+/// </summary>
+sealed class DevExtras
+{
+    public readonly List<(string name, string value, string help)> options = new();
+    /// <summary>Called with the world once the game has put its own parts in.</summary>
+    public Action<World> install;
+    /// <summary>From the parsed options, the window's frame watcher (null: none this run).</summary>
+    public Func<HostOptions, IFrameWatcher> frames;
+}
+
+/// <summary>Sees the window's renderer before each frame's drawing, and reports when the window closes.</summary>
+interface IFrameWatcher
+{
+    void BeforeDraw(RaylibRenderer renderer, World world);
+    void Report();
 }

@@ -104,6 +104,8 @@ sealed unsafe class RaylibRenderer : IDisposable
         else
         {
             var (fast, scale) = Override ?? Level(rl.quality);
+            // The player's 3D resolution (the frame bench's variants bring their own scale).
+            if (Override == null && w.Get<DeviceInfo>()?.display is { } display) scale *= display.renderScalePercent / 100f;
             Vector3 sunDir = rl.hasSun ? rl.sun.direction : Vector3.Normalize(new Vector3(0.3f, -1f, 0.4f));
             bool sunShadows = !fast && rl.hasSun && (ShadowOverride ?? SunShadows(rl.quality));
             if (sunShadows) { (shadows ??= new ShadowMap()).Render(w, rl.view, sunDir, gpu); DrawCalls += shadows.CasterDraws; }

@@ -60,8 +60,15 @@ sealed class WindowModes
     }
 
     static string Describe(DisplayRequest r) =>
-        (r.mode switch { WindowMode.FullScreen => "full screen" + (r.fullScreenWidth > 0 ? " " + r.fullScreenWidth + "x" + r.fullScreenHeight : ""), WindowMode.Borderless => "borderless", _ => "windowed" })
+        (r.mode switch { WindowMode.FullScreen => "full screen" + (r.fullScreenWidth > 0 ? " " + Shown(r) : ""), WindowMode.Borderless => "borderless", _ => "windowed" })
         + ", vsync " + (r.vsync ? "on" : "off") + ", " + (r.frameRateCap > 0 ? "at most " + r.frameRateCap + " frames a second" : "no frame cap");
+
+    static string Shown(DisplayRequest r)
+    {
+        int mon = R.Raylib.GetCurrentMonitor();
+        var (w, h) = r.FullScreenOn(R.Raylib.GetMonitorWidth(mon), R.Raylib.GetMonitorHeight(mon), out _);
+        return w + "x" + h;
+    }
 
     public WindowMode Current =>
         R.Raylib.IsWindowFullscreen() ? WindowMode.FullScreen : R.Raylib.IsWindowState(R.ConfigFlags.BorderlessWindowMode) ? WindowMode.Borderless : WindowMode.Windowed;
@@ -93,8 +100,8 @@ sealed class WindowModes
         switch (r.mode)
         {
             case WindowMode.FullScreen:
-                int w = r.fullScreenWidth > 0 ? r.fullScreenWidth : R.Raylib.GetMonitorWidth(mon);
-                int h = r.fullScreenHeight > 0 ? r.fullScreenHeight : R.Raylib.GetMonitorHeight(mon);
+                var (w, h) = r.FullScreenOn(R.Raylib.GetMonitorWidth(mon), R.Raylib.GetMonitorHeight(mon), out var warning);
+                if (warning != null) Log.Warning("[WindowModes]: " + warning);
                 R.Raylib.SetWindowSize(w, h);
                 R.Raylib.ToggleFullscreen();
                 break;

@@ -65,7 +65,12 @@ public sealed class AudioMixer : IWorldSystem
     public AudioMixer()
     {
         for (int i = 0; i < 128; i++) pool.Push(new AudioVoice());
+        // As many histories as a drive has sources sounding at once (engine, surfaces, crashes, the world's own),
+        // made with the mixer: the first crash of a drive used to make one in the middle of it (32 KB each).
+        for (int i = 0; i < ReservedHistories; i++) historyPool.Push(new float[HistoryFrames * 2]);
     }
+
+    const int ReservedHistories = 16;
 
     /// <summary>Sample frames rendered so far (the mixer's clock).</summary>
     public long RenderedFrames => renderedFrames;

@@ -3,11 +3,15 @@ namespace Bayline.Engine;
 /// <summary>
 /// Writes 16-bit PCM WAV files from float samples (clamped to −1..1). The header gets its sizes when the writer is
 /// disposed; a file that stops early still plays up to the last block, since the sizes are also patched on flush.
+/// The file is made through the guarded writer; a write that fails (a full disk) is said once and the file ends
+/// there, with the game going on.
 /// </summary>
 public sealed class WavWriter : IDisposable
 {
     const long MaxDataBytes = uint.MaxValue - 64;
-    readonly FileStream file;
+    readonly Stream file;
+    readonly string path;
+    bool failed;
     readonly int channels, sampleRate;
     readonly byte[] bytes = new byte[AudioMixer.BlockFrames * 2 * 2];
     long dataBytes;
@@ -17,11 +21,9 @@ public sealed class WavWriter : IDisposable
     {
         if (channels < 1 || channels > 2) throw new ArgumentOutOfRangeException(nameof(channels));
         this.channels = channels; this.sampleRate = sampleRate;
-        var full = Path.GetFullPath(path);
-        var dir = Path.GetDirectoryName(full);
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        file = new FileStream(full, FileMode.Create, FileAccess.Write, FileShare.Read);
-        WriteHeader();
+        this.path = path;
+        file = GuardedWriter.Create(path, "the audio file") ?? throw new IOException("cannot make " + path);
+        Guard(WriteHeader);
     }
 
     public long FramesWritten => dataBytes / (2 * channels);
@@ -29,7 +31,7 @@ public sealed class WavWriter : IDisposable
     /// <summary>Appends frames of interleaved samples.</summary>
     public void Write(float[] interleaved, int frames)
     {
-        if (disposed) return;
+        if (disposed || failed) return;
         int total = frames * channels, done = 0;
         while (done < total)
         {
@@ -45,7 +47,8 @@ public sealed class WavWriter : IDisposable
                 int s = f >= 1f ? short.MaxValue : f <= -1f ? -short.MaxValue : (int)MathF.Round(f * short.MaxValue);
                 bytes[2 * i] = (byte)s; bytes[2 * i + 1] = (byte)(s >> 8);
             }
-            file.Write(bytes, 0, n * 2);
+            try { file.Write(bytes, 0, n * 2); }
+            catch (Exception ex) when (ex is IOException or NotSupportedException) { Fail(ex); return; }
             dataBytes += n * 2;
             done += n;
         }
@@ -80,12 +83,27 @@ public sealed class WavWriter : IDisposable
     /// <summary>Updates the sizes in the header and flushes to disk.</summary>
     public void Flush()
     {
-        if (disposed) return;
-        long at = file.Position;
-        file.Position = 0;
-        WriteHeader();
-        file.Position = at;
-        file.Flush();
+        if (disposed || failed) return;
+        Guard(() =>
+        {
+            long at = file.Position;
+            file.Position = 0;
+            WriteHeader();
+            file.Position = at;
+            file.Flush();
+        });
+    }
+
+    void Guard(Action a)
+    {
+        try { a(); }
+        catch (Exception ex) when (ex is IOException or NotSupportedException) { Fail(ex); }
+    }
+
+    void Fail(Exception ex)
+    {
+        failed = true;
+        GuardedWriter.Report(path, "the audio file", ex);
     }
 
     public void Dispose()
@@ -93,6 +111,6 @@ public sealed class WavWriter : IDisposable
         if (disposed) return;
         Flush();
         disposed = true;
-        file.Dispose();
+        try { file.Dispose(); } catch (Exception ex) when (ex is IOException or NotSupportedException) { if (!failed) Fail(ex); }
     }
 }

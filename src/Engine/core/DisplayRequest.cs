@@ -25,6 +25,28 @@ public sealed class DisplayRequest
     /// <summary>Frames per second at most; 0 leaves the rate to vsync or the machine.</summary>
     public int frameRateCap { get; private set; }
     public int version { get; private set; }
+    /// <summary>
+    /// The 3D view's size in per cent of the window's (50..100): drawn smaller and scaled up, the HUD drawn over it at
+    /// the window's own size. Read by the renderer every frame, so it changes nothing of the window itself.
+    /// </summary>
+    public int renderScalePercent { get; private set; } = 100;
+
+    public void SetRenderScale(int percent) => renderScalePercent = Math.Clamp(percent, MinRenderScale, 100);
+    public const int MinRenderScale = 50;
+
+    /// <summary>
+    /// The full-screen size to use on a monitor of the given size: the one asked for when the monitor has it, else
+    /// the monitor's own (a stored size from another machine, or a hand-edited one, must not make a screen the
+    /// display cannot show). <paramref name="warning"/> says so when the request was not kept.
+    /// </summary>
+    public (int width, int height) FullScreenOn(int monitorWidth, int monitorHeight, out string warning)
+    {
+        warning = null;
+        if (fullScreenWidth <= 0 || fullScreenHeight <= 0 || monitorWidth <= 0 || monitorHeight <= 0) return (monitorWidth, monitorHeight);
+        if (fullScreenWidth <= monitorWidth && fullScreenHeight <= monitorHeight) return (fullScreenWidth, fullScreenHeight);
+        warning = "full screen " + fullScreenWidth + "x" + fullScreenHeight + " is larger than the monitor (" + monitorWidth + "x" + monitorHeight + "); using the monitor's own size";
+        return (monitorWidth, monitorHeight);
+    }
 
     /// <summary>Resolutions the monitor offers for full screen, largest first (filled by the desktop host).</summary>
     public readonly List<(int width, int height)> monitorModes = new();

@@ -98,7 +98,10 @@ public static class Log
     /// Opens the run's log file. The previous run's file is kept beside it as NAME.previous.log (one generation), so a
     /// player who restarts after a fault can still send the log of the run that went wrong.
     /// </summary>
-    public static void OpenFile(string path)
+    public static void OpenFile(string path) => OpenFile(path, null);
+
+    /// <summary>As <see cref="OpenFile(string)"/>, the file made through the given file system (a test's failing one).</summary>
+    public static void OpenFile(string path, IFileSystem fileSystem)
     {
         lock (gate)
         {
@@ -116,7 +119,9 @@ public static class Log
                         Console.Error.WriteLine("warn: [Log]: cannot keep the previous log " + full + ": " + ex.Message);
                     }
                 }
-                file = new StreamWriter(new FileStream(full, FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+                // Unbuffered below the writer: a line that cannot be written is dropped, never held to fail again at close.
+                var stream = fileSystem?.Create(full) ?? new FileStream(full, FileMode.Create, FileAccess.Write, FileShare.Read, bufferSize: 0);
+                file = new StreamWriter(stream) { AutoFlush = true };
                 fileBytes = 0;
             }
             catch (Exception ex) { file = null; Console.Error.WriteLine("warn: [Log]: cannot open log file " + path + ": " + ex.Message); }
@@ -139,15 +144,23 @@ public static class Log
             }
             file.WriteLine(line);
         }
-        catch (Exception ex) when (ex is IOException or ObjectDisposedException)
+        catch (Exception ex)
         {
-            // A full disk must not stop the game; the console keeps the lines.
+            // A full disk (or a failing one) must not stop the game: the file stops here and the console keeps the lines.
             fileBytes = FileLimitBytes;
-            Console.Error.WriteLine("warn: [Log]: cannot write the log file: " + ex.Message);
+            Console.Error.WriteLine("warn: [Log]: cannot write the log file (" + ex.Message.TrimEnd('.') + "); later lines go to the console only");
+            DropFile();
         }
     }
 
-    public static void CloseFile() { lock (gate) { file?.Dispose(); file = null; } }
+    public static void CloseFile() { lock (gate) DropFile(); }
+
+    static void DropFile()
+    {
+        try { file?.Dispose(); }
+        catch (Exception) { /* what could not be written is gone; closing must not throw on the way out */ }
+        file = null;
+    }
 
     public static void ClearHistory() { lock (gate) History.Clear(); }
 

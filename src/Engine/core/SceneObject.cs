@@ -62,10 +62,27 @@ public sealed class SceneObject
         {
             activeInHierarchyCached = now;
             if (!pending && world != null)
-                foreach (var c in components.ToArray()) c.OnActivationChangedInternal();
+            {
+                var comps = scratchComponents?.Count > 0 ? scratchComponents.Pop() : new List<Component>();
+                comps.AddRange(components);
+                foreach (var c in comps) c.OnActivationChangedInternal();
+                comps.Clear();
+                (scratchComponents ??= new()).Push(comps);
+            }
         }
-        foreach (var ch in transform.children.ToArray()) ch.sceneObject.RefreshActive();
+        if (transform.children.Count == 0) return;
+        var kids = scratchTransforms?.Count > 0 ? scratchTransforms.Pop() : new List<Transform>();
+        kids.AddRange(transform.children);
+        foreach (var ch in kids) ch.sceneObject.RefreshActive();
+        kids.Clear();
+        (scratchTransforms ??= new()).Push(kids);
     }
+
+    // Copies of the lists walked while (de)activating, kept for the next time: the HUD shown at the end of a
+    // countdown or a panel hidden mid-drive makes no garbage. One list a level of the hierarchy, per thread (tests
+    // run worlds side by side).
+    [ThreadStatic] static Stack<List<Component>> scratchComponents;
+    [ThreadStatic] static Stack<List<Transform>> scratchTransforms;
 
     // Components ---------------------------------------------------------------------------------
 

@@ -16,6 +16,11 @@ public sealed class Transform
     bool worldDirty = true;
     /// <summary>Bumped on every change of this transform's world pose (renderers and physics watch it).</summary>
     public int version { get; private set; }
+    /// <summary>
+    /// Told of every change of the world pose. The physics keeps one here for each body, so that a body asleep (most
+    /// of a course's) is looked at only when code moves it, not in every step.
+    /// </summary>
+    internal ITransformWatcher watcher;
 
     internal Transform(SceneObject owner) { sceneObject = owner; }
 
@@ -147,6 +152,10 @@ public sealed class Transform
     void Invalidate()
     {
         worldDirty = true; version++;
+        watcher?.Moved();
         for (int i = 0; i < children.Count; i++) children[i].Invalidate();
     }
 }
+
+/// <summary>What a transform tells of a change of its world pose.</summary>
+internal interface ITransformWatcher { void Moved(); }

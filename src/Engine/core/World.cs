@@ -144,10 +144,10 @@ public sealed partial class World
         if (!b.createdCalled)
         {
             b.createdCalled = true;
-            Safe(b, "OnCreated", () => b.OnCreated());
+            Safe(b, "OnCreated", static x => x.OnCreated());
             if (!b.enabledInHierarchy || b.destroyed) { if (!b.enabledInHierarchy) b.wasActive = false; return; }
         }
-        Safe(b, "OnEnabled", () => b.OnEnabled());
+        Safe(b, "OnEnabled", static x => x.OnEnabled());
         if (!b.startCalled && !startQueue.Contains(b)) startQueue.Add(b);
     }
 
@@ -155,14 +155,16 @@ public sealed partial class World
     {
         b.wasActive = false;
         b.StopAllSequences();
-        Safe(b, "OnDisabled", () => b.OnDisabled());
+        Safe(b, "OnDisabled", static x => x.OnDisabled());
     }
 
     internal void NotifyLayerChanged(SceneObject o) { foreach (var s in systems) s.OnLayerChanged(o); }
 
-    static void Safe(Behaviour b, string hook, Action a)
+    // The hooks are static lambdas handed the behaviour, not closures over it: a behaviour switched on or off in the
+    // middle of a drive (the HUD at the end of the countdown) makes no garbage.
+    static void Safe(Behaviour b, string hook, Action<Behaviour> a)
     {
-        try { a(); }
+        try { a(b); }
         catch (Exception ex) { Log.Error("[" + b.GetType().Name + "]: " + hook + " failed on " + b.sceneObject?.name + ": " + ex); }
     }
 
@@ -245,12 +247,23 @@ public sealed partial class World
     /// <summary>Runs an action once at the end of the current frame (before removals).</summary>
     public void AtEndOfFrame(Action a) => endOfFrameActions.Add(a);
 
+    // One list a level of the hierarchy being removed, kept for the next removal.
+    readonly Stack<List<Transform>> scratchTransforms = new();
+    readonly Stack<List<Component>> scratchComponents = new();
+
     internal void DestroyImmediate(SceneObject o)
     {
         if (o.destroyed) return;
-        // Children first, so that their behaviours still see their parents while going away.
-        foreach (var ch in o.transform.children.ToArray()) DestroyImmediate(ch.sceneObject);
-        foreach (var c in o.components.ToArray()) DestroyImmediate(c);
+        // Children first, so that their behaviours still see their parents while going away. Through kept lists, not
+        // copies: a zone or a cone removed in the middle of a drive makes no garbage.
+        var kids = scratchTransforms.Count > 0 ? scratchTransforms.Pop() : new List<Transform>();
+        kids.AddRange(o.transform.children);
+        foreach (var ch in kids) DestroyImmediate(ch.sceneObject);
+        kids.Clear(); scratchTransforms.Push(kids);
+        var comps = scratchComponents.Count > 0 ? scratchComponents.Pop() : new List<Component>();
+        comps.AddRange(o.components);
+        foreach (var c in comps) DestroyImmediate(c);
+        comps.Clear(); scratchComponents.Push(comps);
         o.destroyed = true;
         o.transform.Parent?.children.Remove(o.transform);
         objects.Remove(o);
@@ -262,7 +275,7 @@ public sealed partial class World
         if (c is Behaviour b)
         {
             if (b.wasActive) Deactivate(b);
-            if (b.createdCalled) Safe(b, "OnDestroyed", () => b.OnDestroyed());
+            if (b.createdCalled) Safe(b, "OnDestroyed", static x => x.OnDestroyed());
             int i = behaviours.IndexOf(b);
             if (i >= 0)
             {
@@ -351,15 +364,21 @@ public sealed partial class World
     void RunStarts()
     {
         if (startQueue.Count == 0) return;
-        var batch = startQueue.ToArray();
+        // Into a kept list, not a copy: something shown in the middle of a drive starts its behaviours without garbage.
+        startBatch.Clear();
+        startBatch.AddRange(startQueue);
         startQueue.Clear();
-        foreach (var b in batch)
+        for (int i = 0; i < startBatch.Count; i++)
         {
-            if (b.destroyed || b.startCalled || !b.enabledInHierarchy) { if (!b.startCalled && !b.destroyed) { /* re-queued on activation */ } continue; }
+            var b = startBatch[i];
+            if (b.destroyed || b.startCalled || !b.enabledInHierarchy) continue; // re-queued on activation
             b.startCalled = true;
-            Safe(b, "Start", () => b.Start());
+            Safe(b, "Start", static x => x.Start());
         }
+        startBatch.Clear();
     }
+
+    readonly List<Behaviour> startBatch = new();
 
     void ForEachBehaviour(Action<Behaviour> hook, string name, Action before = null)
     {

@@ -187,6 +187,7 @@ public class GameHost : IDisposable
         var dev = world.Get<DeviceInfo>();
         if (window != null && !window.Open(options)) return 3;
         if (window != null) renderer?.Open();
+        if (window != null) StartTimes.Mark("window");
         bool wantShot = !string.IsNullOrEmpty(options.screenshot), shotTaken = false;
         if (wantShot && window?.CanScreenshot != true) Log.Info("[" + name + "]: --screenshot needs the window; no picture in headless mode");
         // Without a window nobody can close the run: one without a frame limit or script ends after ten minutes.
@@ -197,6 +198,7 @@ public class GameHost : IDisposable
             parts.audio?.Start(AudioMixer.Of(world));
             window?.BeginFrame(dev);
             LoadScene(firstScene);
+            StartTimes.Mark("scene");
             for (int n = 0; options.frames < 0 || n < options.frames; n++)
             {
                 if (window != null && window.CloseRequested) break;
@@ -222,6 +224,7 @@ public class GameHost : IDisposable
                     window.Present();
                     stats.PresentingEnds();
                 }
+                if (n == 0) { StartTimes.Mark("first frame"); StartTimes.LogOnce(name); }
                 if (last) break;
                 if (unattendedLimit >= 0 && n >= unattendedLimit)
                 {
@@ -261,6 +264,7 @@ public class GameHost : IDisposable
         if (disposed) return;
         disposed = true;
         world.Get<PrefsStore>()?.Save();
+        GuardedWriter.RetryDue(world, all: true);
         if (options.ownsDataDir && options.dataDir != null)
         {
             try { Directory.Delete(options.dataDir, true); }

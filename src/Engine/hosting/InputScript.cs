@@ -17,17 +17,15 @@ public sealed class InputScript
     public bool QuitRequested { get; private set; }
 
     /// <summary>Largest script we read; a scripted run is a few thousand events at most.</summary>
-    public const int MaxChars = 4 * 1024 * 1024;
+    public const int MaxChars = (int)FileLimits.InputScript;
     /// <summary>Longest line; the longest real event is a few dozen characters.</summary>
     public const int MaxLineChars = 1000;
 
     /// <summary>Reads and parses a script file; throws FormatException for a file over the size limit or a bad line.</summary>
     public static InputScript Load(string path)
     {
-        var name = Path.GetFileName(path);
-        long length = new FileInfo(path).Length;
-        if (length > MaxChars) throw new FormatException(name + ": " + length + " bytes is more than a script may have (" + MaxChars + ")");
-        return Parse(File.ReadAllText(path), name);
+        var text = GuardedReader.ReadText(path, FileKind.InputScript, out var problem) ?? throw new FormatException(problem);
+        return Parse(text, Path.GetFileName(path));
     }
 
     /// <summary>Parses a script; throws FormatException naming the first bad line.</summary>

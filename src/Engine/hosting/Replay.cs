@@ -20,7 +20,7 @@ public sealed class ReplayFile
 {
     public const string Magic = "replay 1";
     /// <summary>Largest file we read: a ten-minute run of a gamepad moving every frame is a few megabytes.</summary>
-    public const long MaxBytes = 64L * 1024 * 1024;
+    public const long MaxBytes = FileLimits.Replay;
     public const int MaxLineChars = 4000;
 
     /// <summary>The game's notes, in the order they were written (names without spaces).</summary>
@@ -66,21 +66,18 @@ public sealed class ReplayFile
     /// <summary>Writes through a temporary file and a rename, so a crash never leaves half a replay under the name.</summary>
     public void Save(string path)
     {
-        var full = Path.GetFullPath(path);
-        var dir = Path.GetDirectoryName(full);
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        var tmp = full + ".tmp";
-        File.WriteAllText(tmp, Write());
-        File.Move(tmp, full, true);
+        if (!TrySave(path))
+            throw new IOException("cannot write " + path + " (" + (WriteTrouble.Of(World.Current).DiskFull ? "the disk is full" : "see the log") + ")");
     }
+
+    /// <summary>As <see cref="Save"/>, but false (the writer has said why, once) instead of an exception.</summary>
+    public bool TrySave(string path) => GuardedWriter.WriteAtomic(path, System.Text.Encoding.UTF8.GetBytes(Write()), "the replay");
 
     /// <summary>Reads a replay file; throws FormatException (saying what is wrong) for anything that is not a whole replay.</summary>
     public static ReplayFile Load(string path)
     {
-        var name = Path.GetFileName(path);
-        long length = new FileInfo(path).Length;
-        if (length > MaxBytes) throw new FormatException(name + ": " + length + " bytes is more than a replay may have (" + MaxBytes + ")");
-        return Parse(File.ReadAllText(path), name);
+        var text = GuardedReader.ReadText(path, FileKind.Replay, out var problem) ?? throw new FormatException(problem);
+        return Parse(text, Path.GetFileName(path));
     }
 
     /// <summary>FNV-1a over the text's characters: enough to tell a damaged file, not meant to stop a forger.</summary>

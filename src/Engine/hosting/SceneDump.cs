@@ -104,8 +104,7 @@ public static class SceneDump
     public static void Write(World w, string path)
     {
         var json = Build(w).ToJsonString(new JsonSerializerOptions { WriteIndented = true });
-        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (dir != null) Directory.CreateDirectory(dir);
-        File.WriteAllText(path, json);
+        if (!GuardedWriter.WriteAtomic(path, System.Text.Encoding.UTF8.GetBytes(json), "the scene dump"))
+            throw new IOException("cannot write " + path);
     }
 }

@@ -27,14 +27,14 @@ public enum Key
 /// <summary>What the host saw of the devices since the last frame. Hosts (window or script) fill it.</summary>
 public sealed class InputFeed
 {
-    public readonly HashSet<Key> keysDown = new();
+    public readonly HashSet<Key> keysDown = new(16);
     public readonly List<Touch> touches = new();
     public Vector2 mousePosition;     // touch space
     public bool mouseButton;          // primary button held
     public float mouseWheel;
     public Vector3 tilt;              // device acceleration; zero on a desktop
     /// <summary>Raw gamepad/analog axes by name ("PadLeftX", "PadLeftY", "PadLeftTrigger", "PadRightTrigger").</summary>
-    public readonly Dictionary<string, float> analog = new();
+    public readonly Dictionary<string, float> analog = new(16);
     public bool hasTouchScreen;
     /// <summary>Whether the window has the keyboard's focus; a host (or a script) sets it false when the player switches away.</summary>
     public bool focused = true;
@@ -47,11 +47,13 @@ public sealed class InputFeed
 public sealed class InputState
 {
     public readonly InputFeed feed = new();
-    readonly HashSet<Key> held = new(), prevHeld = new();
+    // Made with room for the keys a player holds at once: the first key pressed used to make their tables, and the
+    // first one is the throttle at the end of a countdown.
+    readonly HashSet<Key> held = new(16), prevHeld = new(16);
     readonly List<Touch> touches = new();
     Vector2 prevMouse; bool prevMouseButton; bool mouseAsTouch = true;
     public readonly Dictionary<string, AxisBinding> axes = new();
-    readonly Dictionary<string, float> smoothed = new();
+    readonly Dictionary<string, float> smoothed = new(16);
     public bool mouseActsAsTouch { get => mouseAsTouch; set => mouseAsTouch = value; }
 
     public InputState() { AxisBinding.AddDefaults(axes); }
@@ -69,7 +71,7 @@ public sealed class InputState
     /// the frame reads of the devices comes from anywhere else.
     /// </summary>
     public Action<InputFeed> beforeRead;
-    readonly Dictionary<string, float> analogNow = new();
+    readonly Dictionary<string, float> analogNow = new(16);
 
     /// <summary>Makes the world's input state (whichever it holds at the time) take its snapshot as each frame begins.</summary>
     public static void JoinFrames(World w)

@@ -18,7 +18,7 @@ public sealed partial class PhysicsSystem
     }
 
     /// <summary>One simulated body: a Rigidbody's, or the static body of an object's colliders.</summary>
-    internal sealed class BodyRecord
+    internal sealed class BodyRecord : ITransformWatcher
     {
         readonly PhysicsSystem sys;
         public Rigidbody rb;
@@ -44,6 +44,10 @@ public sealed partial class PhysicsSystem
         public int awakeStamp = -1, writeStamp = -1, moverIndex;
         /// <summary>Its contact pairs set aside while both sides rest (made when the first one is).</summary>
         public List<PairRecord> restingPairs;
+        /// <summary>On the list of bodies to look at before the next step (code touched it or moved its transform).</summary>
+        public bool poked;
+        /// <summary>The step whose before-step work this body last did.</summary>
+        public int beforeStamp = -1;
         Transform tf;
         /// <summary>The owner's transform, kept here: every step reads its version for every body.</summary>
         Transform Tf => tf ??= owner.transform;
@@ -61,6 +65,24 @@ public sealed partial class PhysicsSystem
         Vector3 storedVel, storedAng;
 
         public BodyRecord(PhysicsSystem s) { sys = s; }
+
+        void ITransformWatcher.Moved() => sys.Poke(this);
+
+        /// <summary>Moved by code every step: kinematic as last applied, or a static body that code keeps moving.</summary>
+        public bool SteppedAlways => promoted || (rb != null && appliedKinematic);
+
+        /// <summary>Code reached the body through its Rigidbody: it is looked at before the next step, awake or not.</summary>
+        internal void Touched()
+        {
+            sys.Poke(this);
+            CheckMoved(sys.stepIndex);
+        }
+
+        /// <summary>Stops watching the owner's transform (the body is gone).</summary>
+        public void Unwatch()
+        {
+            if (tf != null && tf.watcher == this) tf.watcher = null;
+        }
 
         public bool IsDynamic => rb != null && !rb.isKinematic;
         /// <summary>A Rigidbody's, or a static body that code moves (a static one never writes its pose back).</summary>
@@ -111,6 +133,8 @@ public sealed partial class PhysicsSystem
 
             jb = sys.jworld.CreateRigidBody();
             jb.Tag = this;
+            Tf.watcher = this;
+            sys.Poke(this);
             if (rb != null) jb.BeginCollide += sys.beginCollide;
             var all = new List<RigidBodyShape>();
             float friction = 0f, bounce = 0f;
@@ -148,6 +172,7 @@ public sealed partial class PhysicsSystem
             }
             curPos = prevPos = P; curRot = prevRot = R;
             writtenVersion = t.version;
+            sys.NoteMoversChanged();
         }
 
         Vector3 AutoCenterOfMass(Vector3 P, Quaternion invR)
@@ -183,6 +208,7 @@ public sealed partial class PhysicsSystem
             {
                 jb.MotionType = kin ? MotionType.Kinematic : MotionType.Dynamic;
                 appliedKinematic = kin;
+                sys.NoteMoversChanged();
                 if (kin) { jb.Velocity = JVector.Zero; jb.AngularVelocity = JVector.Zero; }
                 force = true;
             }
@@ -331,8 +357,10 @@ public sealed partial class PhysicsSystem
             if (!writes && !IsKinematic) return;
             if (!jb.IsActive && !drivenByCode)
             {
-                // Asleep: nothing moved, the transform already shows the pose.
+                // Asleep: nothing moved, the transform already shows the pose. Nothing looks at it before a step
+                // until it wakes or code touches it, so the velocity it rests with is what its contacts start from.
                 prevPos = curPos; prevRot = curRot;
+                preVel = V(jb.Velocity);
                 return;
             }
             var R = Q(jb.Orientation);

@@ -28,6 +28,13 @@ public sealed partial class PhysicsSystem
         public Vector3 relVelA;
         public readonly Contact forA = new(), forB = new();
         public readonly ContactPoint[][] arraysA = new ContactPoint[MaxPoints + 1][], arraysB = new ContactPoint[MaxPoints + 1][];
+
+        // The arrays for the usual counts (Jitter keeps up to four points a pair) are made with the pair: a pair from
+        // the pool meeting a count it had not seen made one in the middle of a drive.
+        public PairRecord()
+        {
+            for (int n = 1; n <= 4; n++) { arraysA[n] = new ContactPoint[n]; arraysB[n] = new ContactPoint[n]; }
+        }
     }
 
     enum EventKind : byte { Begin, Stay, End }

@@ -58,12 +58,47 @@ public sealed partial class PhysicsSystem : IWorldSystem, IBroadPhaseFilter, INa
         jworld.SolverIterations = (8, 4);
         jworld.AllowDeactivation = true;
         for (int i = 0; i < Layers.Count; i++) layerMatrix[i] = 0xffffffffu;
+        ReadyNarrowPhase();
+        ReserveContacts(ReservedArbiters);
         beginCollide = OnBeginCollide;
         rayPre = RayPre;
         rayPost = RayPost;
         rayPostAll = RayPostAll;
         sweepPre = SweepPre;
     }
+
+    // Jitter keeps the touching pairs' objects in a pool that starts empty, and their table grows as pairs first
+    // appear: made and let go with the world, this many wait in the pool with room in the table.
+    const int ReservedArbiters = 256;
+
+    void ReserveContacts(int n)
+    {
+        var a = jworld.CreateRigidBody();
+        var b = jworld.CreateRigidBody();
+        var (first, _) = JWorld.RequestId(2 * n);
+        var made = new Arbiter[n];
+        for (int i = 0; i < n; i++) jworld.GetOrCreateArbiter(first + 2 * (ulong)i, first + 2 * (ulong)i + 1, a, b, out made[i]);
+        foreach (var arb in made) jworld.Remove(arb);
+        jworld.Remove(a);
+        jworld.Remove(b);
+    }
+
+    /// <summary>
+    /// Jitter makes the working room of its deep-penetration search (about 35 KB a thread) the first time two shapes
+    /// overlap deeply, which was a frame a few seconds into a drive; a search on two boxes one inside the other makes
+    /// it with the world instead.
+    /// </summary>
+    static void ReadyNarrowPhase()
+    {
+        if (narrowPhaseReady) return;
+        narrowPhaseReady = true;
+        var a = new BoxShape(1f);
+        var b = new BoxShape(1f);
+        var q = JQuaternion.Identity;
+        var p = new JVector(0.05f, 0.02f, 0.01f);
+        NarrowPhase.MprEpa(a, b, q, p, out _, out _, out _, out float _, 0f);
+    }
+    [ThreadStatic] static bool narrowPhaseReady;
 
     /// <summary>The physics of a world, made and added to its systems on first use.</summary>
     public static PhysicsSystem EnsureInstalled(World w)
@@ -222,6 +257,7 @@ public sealed partial class PhysicsSystem : IWorldSystem, IBroadPhaseFilter, INa
     void DropBody(BodyRecord b)
     {
         b.RemoveFromJitter();
+        b.Unwatch();
         bodies.Remove(b);
         moversDirty = true;
         if (b.rb != null) { bodyOfRb.Remove(b.rb); b.rb.record = null; }
@@ -297,13 +333,63 @@ public sealed partial class PhysicsSystem : IWorldSystem, IBroadPhaseFilter, INa
 
     internal void NoteMoversChanged() => moversDirty = true;
 
+    // The bodies that do their before-step work in a step: those awake, those moved by code every step, and those
+    // code touched or moved since the last step. A body asleep costs nothing a step: a course's cones and crates
+    // mostly stand asleep, and a pass over all of them was most of the physics' own cost in a still scene.
+    readonly List<BodyRecord> steppedAlways = new(), poked = new();
+
+    internal void Poke(BodyRecord b)
+    {
+        if (b.poked) return;
+        b.poked = true;
+        poked.Add(b);
+    }
+
+    void BeforeStepBodies(float dt)
+    {
+        int step = stepIndex;
+        Movers();
+        for (int i = 0; i < steppedAlways.Count; i++) BeforeStep(steppedAlways[i], dt, step);
+        foreach (var jb in jworld.RigidBodies.Active)
+            if (jb.Tag is BodyRecord b && b.jb == jb) BeforeStep(b, dt, step);
+        // By index: the work of one may touch another.
+        for (int i = 0; i < poked.Count; i++) { var b = poked[i]; b.poked = false; BeforeStep(b, dt, step); }
+        poked.Clear();
+        // A Rigidbody's settings are plain fields, set without a word to the physics: a few sleeping bodies a step,
+        // in turn, look at theirs, so a cone made kinematic or switched out of collisions as it sleeps (a course's
+        // knocked-over obstacles are) takes it up within a few steps, at a cost that does not grow with the course.
+        int n = Math.Min(SleepersLookedAt, movers.Count);
+        for (int k = 0; k < n; k++)
+        {
+            if (++sleeperCursor >= movers.Count) sleeperCursor = 0;
+            var b = movers[sleeperCursor];
+            if (b.rb != null) BeforeStep(b, dt, step);
+        }
+    }
+
+    const int SleepersLookedAt = 8;
+    int sleeperCursor;
+
+    static void BeforeStep(BodyRecord b, float dt, int step)
+    {
+        if (b.beforeStamp == step) return;
+        b.beforeStamp = step;
+        b.BeforeStep(dt, step);
+    }
+
     List<BodyRecord> Movers()
     {
         if (moversDirty)
         {
             moversDirty = false;
             movers.Clear();
-            foreach (var b in bodies) if (b.CanMove) { b.moverIndex = movers.Count; movers.Add(b); }
+            steppedAlways.Clear();
+            foreach (var b in bodies)
+            {
+                if (!b.CanMove) continue;
+                b.moverIndex = movers.Count; movers.Add(b);
+                if (b.SteppedAlways) steppedAlways.Add(b);
+            }
         }
         return movers;
     }
@@ -373,7 +459,7 @@ public sealed partial class PhysicsSystem : IWorldSystem, IBroadPhaseFilter, INa
         DropDisallowedArbiters();
 
         driven.Clear();
-        for (int i = 0; i < bodies.Count; i++) bodies[i].BeforeStep(dt, stepIndex);
+        BeforeStepBodies(dt);
         for (int i = 0; i < joints.Count; i++) joints[i].ApplySpring(dt);
 
         stepIndex++;

@@ -16,7 +16,10 @@ public enum PushMode { Force = 0, Impulse = 1, VelocityChange = 2, Acceleration 
 
 /// <summary>
 /// A rigid body. Its colliders are those on its object and on children without a body of their own. The physics
-/// system owns the simulation state; fields are read every step, so they may be changed at any time.
+/// system owns the simulation state; fields are read before every step the body is awake in, so they may be changed
+/// at any time. A body asleep is not looked at every step (a course has hundreds): a field changed while it sleeps
+/// takes effect within a few steps (the physics looks at a few sleeping bodies a step, in turn), when it wakes, or at
+/// once when code calls it (any property or method here) or moves its transform.
 /// </summary>
 public sealed class Rigidbody : EnableableComponent
 {
@@ -46,7 +49,7 @@ public sealed class Rigidbody : EnableableComponent
         get
         {
             if (record == null || record.dirty) PhysicsSystem.EnsureInstalled(sceneObject?.world)?.SyncNow();
-            record?.CheckMoved(record.StepIndex);
+            record?.Touched();
             return record;
         }
     }

@@ -13,7 +13,9 @@ public static class PngImage
     /// <summary>Decodes a PNG into a texture; null with a log line when the file is not one this reader handles.</summary>
     public static Texture2D Load(string path)
     {
-        try { return Decode(File.ReadAllBytes(path), Path.GetFileName(path)); }
+        var bytes = GuardedReader.ReadBytes(path, FileKind.Image, out var problem);
+        if (bytes == null) { Log.Error("[PngImage]: " + problem); return null; }
+        try { return Decode(bytes, Path.GetFileName(path)); }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidDataException or FormatException)
         {
             Log.Error("[PngImage]: cannot read " + path + ": " + ex.Message);
@@ -122,7 +124,8 @@ public static class PngImage
         return ms.ToArray();
     }
 
-    public static void Save(Texture2D t, string path) => File.WriteAllBytes(path, Encode(t));
+    /// <summary>Writes a texture as a PNG file; false (said once) when it cannot be written.</summary>
+    public static bool Save(Texture2D t, string path) => GuardedWriter.WriteAtomic(path, Encode(t), "a picture");
 
     static void Chunk(Stream s, string type, byte[] body)
     {

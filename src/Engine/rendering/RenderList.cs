@@ -96,10 +96,12 @@ public readonly struct ViewFrustum
 /// </summary>
 public sealed class RenderList : IWorldSystem
 {
-    public readonly List<MeshDraw> opaque = new();
-    public readonly List<MeshDraw> transparent = new();
-    public readonly List<ScreenDraw> screen = new();
-    public readonly List<ParticleEmitter> particles = new();
+    // Room for more than a course draws at once: a list that grows when something new comes into view (the ghost
+    // car at the start, a crowd of cones round a corner) makes garbage in the middle of a drive.
+    public readonly List<MeshDraw> opaque = new(2048);
+    public readonly List<MeshDraw> transparent = new(256);
+    public readonly List<ScreenDraw> screen = new(128);
+    public readonly List<ParticleEmitter> particles = new(32);
     public ViewInfo view;
     public bool hasCamera;
     public SunInfo sun;

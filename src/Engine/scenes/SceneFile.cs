@@ -111,9 +111,8 @@ public sealed class SceneFile
 
     public static SceneFile Load(string path)
     {
-        string text;
-        try { text = File.ReadAllText(path); }
-        catch (Exception ex) { Log.Error("[SceneLoader]: " + path + ": cannot read (" + ex.Message + ")"); return null; }
+        var text = GuardedReader.ReadText(path, FileKind.Content, out var problem);
+        if (text == null) { Log.Error("[SceneLoader]: " + problem + "; the scene does not load"); return null; }
         return Parse(text, System.IO.Path.GetFileName(path));
     }
 
@@ -271,7 +270,7 @@ public sealed class SceneFile
                 if (!PrefabFiles.TryGetValue(prefab, out var path2)) { Error(b, file, path, "prefab", "missing prefab '" + prefab + "'"); return null; }
                 try
                 {
-                    var root = ParseContent(File.ReadAllText(path2));
+                    var root = ParseContent(GuardedReader.ReadText(path2, FileKind.Content, out var unread) ?? throw new IOException(unread));
                     def = root?["object"] as JsonObject ?? throw new JsonException("no \"object\" in prefab file");
                     foreach (var kv in (JsonObject)root)
                         if (kv.Key != "object")

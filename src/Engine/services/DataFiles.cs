@@ -41,35 +41,26 @@ public static class DataFiles
 
     public static bool FolderExists(string folder) => Directory.Exists(folder);
     public static void EnsureFolder(string folder) => Directory.CreateDirectory(folder);
-    public static bool Exists(string folder, string fileName) => IsPlainName(fileName) && File.Exists(PathIn(folder, fileName));
+    /// <summary>True when something is under the name — a folder too, so that the reader can say it is not a file.</summary>
+    public static bool Exists(string folder, string fileName) => IsPlainName(fileName) && Path.Exists(PathIn(folder, fileName));
 
     /// <summary>Full paths of the folder's files matching a pattern such as "*.jpg", in the file system's listing order.</summary>
     public static string[] List(string folder, string pattern)
         => Directory.Exists(folder) ? Directory.GetFiles(folder, pattern, SearchOption.TopDirectoryOnly) : Array.Empty<string>();
 
-    public static byte[] Read(string folder, string fileName) => File.ReadAllBytes(PathIn(folder, fileName));
+    /// <summary>A file's bytes through the guarded reader (a regular file within its kind's limit), or null and why not.</summary>
+    public static byte[] Read(string folder, string fileName, FileKind kind, out string problem)
+        => GuardedReader.ReadBytes(PathIn(folder, fileName), kind, out problem);
 
-    /// <summary>Writes (or replaces) a file: temporary file, flush, rename.</summary>
-    public static void Write(string folder, string fileName, byte[] data)
-    {
-        var target = PathIn(folder, fileName);
-        var tmp = target + ".tmp";
-        using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
-        {
-            fs.Write(data, 0, data.Length);
-            fs.Flush(true);
-        }
-        File.Move(tmp, target, true);
-    }
+    /// <summary>Writes (or replaces) a file through the guarded writer: temporary file, flush, rename. False (said once) when it cannot.</summary>
+    public static bool Write(string folder, string fileName, byte[] data, string what, bool retryLater = false)
+        => GuardedWriter.WriteAtomic(PathIn(folder, fileName), data, what, retryLater);
 
     /// <summary>Renames a file inside its folder; fails when the new name exists already.</summary>
-    public static void Rename(string folder, string fromName, string toName)
-        => File.Move(PathIn(folder, fromName), PathIn(folder, toName), false);
+    public static bool Rename(string folder, string fromName, string toName, string what)
+        => GuardedWriter.Move(PathIn(folder, fromName), PathIn(folder, toName), false, what);
 
     /// <summary>Appends one line (with a line break) to a file, creating it when needed.</summary>
-    public static void AppendLine(string folder, string fileName, string line)
-    {
-        Directory.CreateDirectory(folder);
-        File.AppendAllText(PathIn(folder, fileName), line + "\n");
-    }
+    public static bool AppendLine(string folder, string fileName, string line, string what)
+        => GuardedWriter.AppendText(PathIn(folder, fileName), line + "\n", what);
 }

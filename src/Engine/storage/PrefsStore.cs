@@ -17,8 +17,20 @@ public sealed class PrefsStore
     readonly string path;
     bool dirty;
     public int WriteCount { get; private set; }
-    /// <summary>Most bytes of a preferences file we read; a bigger one is not ours and is set aside.</summary>
+    // The limits of the file and of each value, in one place. A value that would break one is refused alone, with
+    // one line naming its key; every other value stays.
+    /// <summary>Most bytes of a preferences file we write: a value that would make the file larger is refused.</summary>
     public const int MaxFileBytes = 8 * 1024 * 1024;
+    /// <summary>Longest key.</summary>
+    public const int MaxKeyChars = 256;
+    /// <summary>Longest string value; the longest the game keeps (the key bindings) is a few hundred characters.</summary>
+    public const int MaxStringChars = 256 * 1024;
+    /// <summary>Most bytes of a preferences file we read (a hand-edited one may be larger than we would write;
+    /// its good values are still kept). A larger one is not ours and is set aside.</summary>
+    public const long MaxReadBytes = FileLimits.Preferences;
+    /// <summary>What the values cost in the file as the store writes it (an estimate that never falls short).</summary>
+    long fileCost = EmptyCost;
+    const long EmptyCost = 64;
     /// <summary>Longest wait between two attempts to write a file that could not be written.</summary>
     public const double MaxRetrySeconds = 60;
     /// <summary>Real time in seconds, for the back-off after a failed write (tests set their own).</summary>
@@ -50,14 +62,11 @@ public sealed class PrefsStore
     {
         // A temp file left by a crash mid-write is incomplete by definition: the real file is still intact.
         try { if (File.Exists(path + ".tmp")) File.Delete(path + ".tmp"); } catch { }
-        if (!File.Exists(path)) return;
-        byte[] bytes;
-        try
-        {
-            if (new FileInfo(path).Length > MaxFileBytes) { SetAside("larger than " + MaxFileBytes + " bytes"); return; }
-            bytes = File.ReadAllBytes(path);
-        }
-        catch (Exception ex)
+        // Anything under the name (a folder too) goes to the reader, which says what it is.
+        if (!Path.Exists(path)) return;
+        var bytes = GuardedReader.ReadBytes(path, FileKind.Preferences, out var problem);
+        if (bytes == null && problem.Contains(" is larger than ", StringComparison.Ordinal)) { SetAside("larger than " + MaxReadBytes + " bytes"); return; }
+        if (bytes == null)
         {
             // Unreadable is not the same as broken: the values may all be there. Keep the file out of harm's way
             // before anything is written over it.
@@ -65,15 +74,16 @@ public sealed class PrefsStore
             try
             {
                 File.Move(path, aside, false);
-                Log.Error("[Prefs]: cannot read " + path + " (" + ex.Message + "); kept it as " + aside + " and started from defaults.");
+                Log.Error("[Prefs]: cannot read " + problem + "; kept it as " + aside + " and started from defaults.");
             }
             catch
             {
-                holdWrites = "it could not be read (" + ex.Message + ")";
-                Log.Error("[Prefs]: cannot read " + path + " (" + ex.Message + "); playing from defaults and leaving the file as it is.");
+                holdWrites = "it could not be read (" + problem + ")";
+                Log.Error("[Prefs]: cannot read " + problem + "; playing from defaults and leaving the file as it is.");
             }
             return;
         }
+        if (bytes.Length >= 2 && (bytes[0] == 0xFF && bytes[1] == 0xFE || bytes[0] == 0xFE && bytes[1] == 0xFF)) { SetAside("UTF-16 text, not the UTF-8 the game writes"); return; }
         JsonDocument doc;
         try
         {
@@ -99,6 +109,14 @@ public sealed class PrefsStore
                     string key = e.Name, why = null;
                     if (!seen.Add(key)) problems.Add("key '" + Cut(key) + "' appears twice in " + kind + "; the last value is kept");
                     var v = e.Value;
+                    if (key.Length > MaxKeyChars) { problems.Add("dropped " + kind + " key '" + Cut(key) + "': a key longer than " + MaxKeyChars + " characters"); continue; }
+                    if (v.ValueKind == JsonValueKind.String && v.GetString().Length > MaxStringChars)
+                    {
+                        RemoveKey(key);
+                        problems.Add("dropped " + kind + " key '" + Cut(key) + "': its value is longer than " + MaxStringChars + " characters");
+                        continue;
+                    }
+                    long before = CostOf(key);
                     switch (kind)
                     {
                         case "ints":
@@ -117,11 +135,17 @@ public sealed class PrefsStore
                     }
                     if (why != null)
                     {
-                        ints.Remove(key); floats.Remove(key); strings.Remove(key);
+                        RemoveKey(key);
                         problems.Add("dropped " + kind + " key '" + Cut(key) + "': " + Cut(v.GetRawText(), 40) + " is " + why);
+                    }
+                    else if ((fileCost += CostOf(key) - before) > MaxFileBytes)
+                    {
+                        RemoveKey(key);
+                        problems.Add("dropped " + kind + " key '" + Cut(key) + "': the file would be larger than " + MaxFileBytes + " bytes with it");
                     }
                 }
             }
+        Recount();
         if (problems.Count == 0) return;
         const int shown = 20;
         foreach (var p in problems.Take(shown)) Log.Warning("[Prefs]: " + path + ": " + p + ".");
@@ -142,7 +166,7 @@ public sealed class PrefsStore
 
     void SetAside(string why)
     {
-        ints.Clear(); floats.Clear(); strings.Clear();
+        ints.Clear(); floats.Clear(); strings.Clear(); fileCost = EmptyCost;
         string aside = path + ".corrupt-" + Stamp();
         try { File.Move(path, aside, true); }
         catch
@@ -172,19 +196,79 @@ public sealed class PrefsStore
     public void SetInt(string key, int value)
     {
         if (ints.TryGetValue(key, out var old) && old == value && !floats.ContainsKey(key) && !strings.ContainsKey(key)) return;
-        floats.Remove(key); strings.Remove(key);
-        ints[key] = value; dirty = true;
+        if (!Fits(key, NumberCost)) return;
+        RemoveKey(key);
+        ints[key] = value; fileCost += EntryCost(key, NumberCost); dirty = true;
     }
     public void SetFloat(string key, float value)
     {
         // The file holds numbers only; NaN or infinity would make every later write fail.
         if (!float.IsFinite(value)) { Log.Warning("[Prefs]: " + value + " for " + Cut(key) + " is not a number to keep; ignored."); return; }
-        ints.Remove(key); strings.Remove(key); floats[key] = value; dirty = true;
+        if (!Fits(key, NumberCost)) return;
+        RemoveKey(key); floats[key] = value; fileCost += EntryCost(key, NumberCost); dirty = true;
     }
-    public void SetString(string key, string value) { ints.Remove(key); floats.Remove(key); strings[key] = value ?? ""; dirty = true; }
+    public void SetString(string key, string value)
+    {
+        value ??= "";
+        if (value.Length > MaxStringChars)
+        {
+            Log.Warning("[Prefs]: the value for '" + Cut(key) + "' has " + value.Length + " characters, more than a value may have (" + MaxStringChars + "); the one before is kept.");
+            return;
+        }
+        long cost = JsonCost(value);
+        if (!Fits(key, cost)) return;
+        RemoveKey(key); strings[key] = value; fileCost += EntryCost(key, cost); dirty = true;
+    }
 
-    public void DeleteKey(string key) { if (ints.Remove(key) | floats.Remove(key) | strings.Remove(key)) dirty = true; }
-    public void DeleteAll() { ints.Clear(); floats.Clear(); strings.Clear(); dirty = true; }
+    public void DeleteKey(string key) { if (RemoveKey(key)) dirty = true; }
+    public void DeleteAll() { ints.Clear(); floats.Clear(); strings.Clear(); fileCost = EmptyCost; dirty = true; }
+
+    // What an entry costs in the written file: the key and value as JSON text (every character outside plain
+    // ASCII escaped to six), quotes, colon, indentation and line break.
+    const long NumberCost = 24;
+    static long EntryCost(string key, long valueCost) => JsonCost(key) + valueCost + 12;
+    static long JsonCost(string s)
+    {
+        long n = 2;
+        foreach (char c in s) n += c is >= ' ' and <= '~' and not ('"' or '\\' or '<' or '>' or '&' or '\'' or '+' or '`') ? 1 : 6;
+        return n;
+    }
+
+    /// <summary>True when the key may take a value of this cost; else one line naming the key, and the old value stays.</summary>
+    bool Fits(string key, long valueCost)
+    {
+        if (key == null || key.Length > MaxKeyChars)
+        {
+            Log.Warning("[Prefs]: a key of " + (key?.Length ?? 0) + " characters is longer than a key may be (" + MaxKeyChars + "); not kept.");
+            return false;
+        }
+        long now = CostOf(key);
+        long after = fileCost - now + EntryCost(key, valueCost);
+        if (after <= MaxFileBytes) return true;
+        Log.Warning("[Prefs]: the value for '" + Cut(key) + "' would make the preferences file larger than " + MaxFileBytes + " bytes; the one before is kept.");
+        return false;
+    }
+
+    long CostOf(string key)
+        => ints.ContainsKey(key) || floats.ContainsKey(key) ? EntryCost(key, NumberCost)
+         : strings.TryGetValue(key, out var s) ? EntryCost(key, JsonCost(s)) : 0;
+
+    bool RemoveKey(string key)
+    {
+        long cost = CostOf(key);
+        if (!(ints.Remove(key) | floats.Remove(key) | strings.Remove(key))) return false;
+        fileCost -= cost;
+        return true;
+    }
+
+    long Recount()
+    {
+        long c = EmptyCost;
+        foreach (var k in ints.Keys) c += EntryCost(k, NumberCost);
+        foreach (var k in floats.Keys) c += EntryCost(k, NumberCost);
+        foreach (var kv in strings) c += EntryCost(kv.Key, JsonCost(kv.Value));
+        return fileCost = c;
+    }
 
     public IEnumerable<string> Keys => ints.Keys.Concat(floats.Keys).Concat(strings.Keys);
 
@@ -206,7 +290,12 @@ public sealed class PrefsStore
 
     sealed class FrameHook : IWorldSystem
     {
-        public void AfterFrame(World w) => w.Get<PrefsStore>()?.FlushIfDirty();
+        // The stored values, then the writes kept back by a full or failing disk (whose time has come).
+        public void AfterFrame(World w)
+        {
+            w.Get<PrefsStore>()?.FlushIfDirty();
+            GuardedWriter.RetryDue(w);
+        }
     }
 
     /// <summary>Writes at the end of a frame that changed something; after a failed write, only once the back-off has passed.</summary>
@@ -232,14 +321,9 @@ public sealed class PrefsStore
             var so = new JsonObject(); foreach (var kv in strings.OrderBy(k => k.Key, StringComparer.Ordinal)) so[kv.Key] = kv.Value;
             root["ints"] = io; root["floats"] = fo; root["strings"] = so;
             var bytes = Encoding.UTF8.GetBytes(root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
-            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path))!);
-            string tmp = path + ".tmp";
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                fs.Write(bytes, 0, bytes.Length);
-                fs.Flush(true);
-            }
-            File.Move(tmp, path, true);
+            // The writer says what went wrong, once (a full disk also to the player); the store keeps the values
+            // and its own pace of trying again.
+            if (!GuardedWriter.WriteAtomic(path, bytes, "the preferences (ranks and settings)", callerRetries: true)) throw new WriteFailed();
             WriteCount++;
             if (failedWrites > 0) Log.Info("[Prefs]: wrote " + path + " again after " + failedWrites + " failed attempts.");
             failedWrites = 0;
@@ -251,10 +335,13 @@ public sealed class PrefsStore
             dirty = true;
             failedWrites++;
             nextAttempt = Now() + Math.Min(MaxRetrySeconds, Math.Pow(2, Math.Min(failedWrites - 1, 10)));
-            if (failedWrites == 1)
+            if (failedWrites == 1 && ex is not WriteFailed)
                 Log.Error("[Prefs]: cannot write " + path + " (" + ex.Message.TrimEnd('.') + "); the game goes on and tries again later.");
         }
     }
+
+    /// <summary>A write the guarded writer refused and reported already.</summary>
+    sealed class WriteFailed : Exception { }
 }
 
 /// <summary>Static access to the current world's preferences store.</summary>

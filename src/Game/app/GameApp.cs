@@ -4,6 +4,7 @@ using Bayline.Game.Presentation;
 using Bayline.Game.Screens;
 using Bayline.Game.Services;
 using Bayline.Game.State;
+using Bayline.Game.Ui;
 using Bayline.Game.Vehicle;
 using Bayline.Game.Worlds;
 namespace Bayline.Game.App;
@@ -16,9 +17,9 @@ public static class GameApp
 {
     public const string Name = "Bayline";
     /// <summary>Our fixed names for the scenes the game names only by role.</summary>
-    public const string StartScene = "start";
-    public const string ConsentScene = "policy";
-    public const string MainMenuScene = "mainmenu";
+    public const string StartScene = SceneNames.Start;
+    public const string ConsentScene = SceneNames.Consent;
+    public const string MainMenuScene = SceneNames.MainMenu;
 
     /// <summary>
     /// What each game subsystem puts into a new world: its code-drawn resources, code-built prefabs and scenes, and
@@ -29,7 +30,6 @@ public static class GameApp
         ServicesHooks.Install,
         _ => WorldResources.Install(_),
         _ => KitAssets.Install(),
-        KitShowcase.Install,
         MissionInstaller.Install,
         DrivingInstall.Install,
         DriveSandbox.Install,
@@ -38,6 +38,7 @@ public static class GameApp
         _ => MissionSounds.Register(),
         _ => ToneResources.Register(),
         MenuInstaller.Install,
+        SaveTroubleNotice.Install,
         w => DesktopSettings.Apply(w),
         w => RenderQuality.Of(w).source = () => GlobalInit.Setting.Quality,
     };

@@ -68,6 +68,7 @@ public class DriveThruZone : Behaviour
     public override void Update()
     {
         ParkingZoneController.FaceCamera(parkZoneDecal.element);
+        if (fading) { FadeStep(); return; }
         if (!pointsIdentified || levelControl == null) return;
         currentID = levelControl.zoneID;
         if (id == currentID)
@@ -93,23 +94,30 @@ public class DriveThruZone : Behaviour
             levelControl.outHUD.SectorTime?.setText(-1, levelControl.LocalText(1), false);
         }
         parkZoneDecal.element?.sceneObject.GetComponent<AnimationPlayer>()?.Play();
-        StartSequence(fadeOut());
+        // The cleared zone fades, waits three seconds and goes, from Update: as a sequence it made garbage in the
+        // middle of the drive.
+        ZoneCues.Play(ZoneCues.Complete);
+        fading = true;
+        fadeT = 0f;
+        fadeWait = 3f;
+        FadeStep();
         pointsIdentified = false;
     }
 
-    IEnumerator fadeOut()
+    bool fading;
+    float fadeT, fadeWait;
+    static readonly Color Gone = new(0.5f, 0.5f, 0.5f, 0f);
+
+    void FadeStep()
     {
-        ZoneCues.Play(ZoneCues.Complete);
-        float t = 0f;
-        var gone = new Color(0.5f, 0.5f, 0.5f, 0f);
-        while (t < 2f)
+        if (fadeT < 2f)
         {
-            t += Time.deltaTime * 4f;
-            tintMaterial?.SetColor("_TintColor", Color.Lerp(clearedColor, gone, Maths.Clamp01(t)));
-            yield return Wait.EndOfFrame;
+            fadeT += Time.deltaTime * 4f;
+            tintMaterial?.SetColor("_TintColor", Color.Lerp(clearedColor, Gone, Maths.Clamp01(fadeT)));
+            return;
         }
-        yield return Wait.Seconds(3f);
-        Destroy(sceneObject);
+        fadeWait -= Time.deltaTime;
+        if (fadeWait <= 0f) { fading = false; Destroy(sceneObject); }
     }
 
     public Texture2D ShownTexture => decalTex?.mainTexture;

@@ -1,5 +1,4 @@
 using Bayline.Engine;
-using Bayline.Game.Screens;
 using Bayline.Game.Ui;
 using Bayline.Game.Vehicle;
 namespace Bayline.Game.Mission;
@@ -37,9 +36,9 @@ public class FirstRunHint : Behaviour
         levelControl ??= SceneObject.Find("_logic")?.GetComponent<LevelController>();
         if (levelControl == null || dismiss == null || levelControl.PauseDialog.active) return;
         // A key let go or a click in the panel's first moments was meant for what came before it.
-        if (Time.timeSinceSceneLoad - shownAt < TutorialPages.PressGuard) return;
+        if (Time.timeSinceSceneLoad - shownAt < UiBuild.PressGuard) return;
         panel ??= sceneObject.transform.Find("panel")?.sceneObject.GetComponent<ScreenTexture>();
-        if (dismiss.Tapped() || TutorialPages.PointerDownIn(panel) || Input.GetKeyUp(Key.Enter) || Input.GetKeyUp(Key.Space))
+        if (dismiss.Tapped() || UiBuild.PointerDownIn(panel) || Input.GetKeyUp(Key.Enter) || Input.GetKeyUp(Key.Space))
         {
             levelControl.TutFinis();
             levelControl.OpenHud();

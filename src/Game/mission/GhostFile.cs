@@ -17,6 +17,9 @@ public sealed class GhostFile
     const int HeaderBytes = 4 + 2 + 1 + 1 + 2 + 8 + 1 + 4 + 4 + 4;
     /// <summary>More steps than any mission's time limit allows at 60 Hz (20 minutes): a longer file is not ours.</summary>
     public const int MaxSteps = 20 * 60 * 60;
+    /// <summary>How far from the world's origin a car can be, in metres: across (x, z) and up or down (y). Every
+    /// world is a few hundred metres across; a pose beyond this was never driven.</summary>
+    public const float MaxAcross = 10000f, MaxUpDown = 1000f;
 
     public int car, mission;
     public bool easy;
@@ -67,7 +70,9 @@ public sealed class GhostFile
         };
         int n = BinaryPrimitives.ReadInt32LittleEndian(s[27..]);
         if (n < 1 || n > MaxSteps || b.Length != HeaderBytes + (long)n * 28) { problem = "truncated or padded (" + n + " steps, " + b.Length + " bytes)"; return null; }
-        if (!(g.step > 0f && g.step < 1f) || !float.IsFinite(g.elapsed) || g.rank > 4) { problem = "a header out of range"; return null; }
+        if (!(g.step > 0f && g.step < 1f) || g.rank > 4) { problem = "a header out of range"; return null; }
+        // A time that is not a real run's (none, negative, or longer than a mission can last) could never be beaten.
+        if (!(g.elapsed > 0f && g.elapsed <= MaxSteps * g.step)) { problem = "a run time of " + g.elapsed.ToString(System.Globalization.CultureInfo.InvariantCulture) + " s, which no run takes"; return null; }
         int o = HeaderBytes;
         g.poses.Capacity = n;
         // One buffer for every pose: a stack allocation inside the loop would grow with the file (72,000 steps at most).
@@ -76,6 +81,7 @@ public sealed class GhostFile
         {
             for (int k = 0; k < 7; k++) { v[k] = BinaryPrimitives.ReadSingleLittleEndian(s[o..]); o += 4; }
             foreach (var f in v) if (!float.IsFinite(f)) { problem = "a pose that is not a number"; return null; }
+            if (MathF.Abs(v[0]) > MaxAcross || MathF.Abs(v[2]) > MaxAcross || MathF.Abs(v[1]) > MaxUpDown) { problem = "a pose outside the world"; return null; }
             var q = new Quaternion(v[3], v[4], v[5], v[6]);
             if (MathF.Abs(q.Length() - 1f) > 0.01f) { problem = "a pose whose rotation is not a rotation"; return null; }
             g.poses.Add((new Vector3(v[0], v[1], v[2]), q));
@@ -88,10 +94,10 @@ public sealed class GhostFile
     {
         string name = FileName(car, easy, mission), folder = DataFiles.Folder(Folder);
         if (!DataFiles.Exists(folder, name)) return null;
-        GhostFile g;
         string problem;
-        try { g = FromBytes(DataFiles.Read(folder, name), out problem); }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { g = null; problem = ex.Message; }
+        var bytes = DataFiles.Read(folder, name, FileKind.Ghost, out problem);
+        if (bytes == null) { Log.Warning("[GhostFile]: " + problem + "; the ghost is ignored"); return null; }
+        var g = FromBytes(bytes, out problem);
         if (g != null && (g.car != car || g.easy != easy || g.mission != mission)) { problem = "the run of another mission or car"; g = null; }
         if (g != null && g.courseHash != courseHash) { problem = "driven on an earlier version of the course"; g = null; }
         if (g == null) Log.Warning("[GhostFile]: " + Folder + "/" + name + " is ignored: " + problem);
@@ -102,18 +108,8 @@ public sealed class GhostFile
     public bool SaveIfBetter(GhostFile stored)
     {
         if (!Beats(stored)) return false;
-        try
-        {
-            string folder = DataFiles.Folder(Folder);
-            DataFiles.EnsureFolder(folder);
-            DataFiles.Write(folder, FileName(car, easy, mission), ToBytes());
-            return true;
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning("[GhostFile]: cannot keep the best run: " + ex.Message);
-            return false;
-        }
+        // A disk that is full now may have room later: the writer keeps the run and tries again.
+        return DataFiles.Write(DataFiles.Folder(Folder), FileName(car, easy, mission), ToBytes(), "the best run's ghost", retryLater: true);
     }
 
     /// <summary>FNV-1a of a file's bytes: the fingerprint of a course (0 when it cannot be read).</summary>
@@ -121,10 +117,12 @@ public sealed class GhostFile
     {
         try
         {
+            var bytes = GuardedReader.ReadBytes(path, FileKind.Content, out _);
+            if (bytes == null) return 0;
             ulong h = 14695981039346656037UL;
-            foreach (byte x in File.ReadAllBytes(path)) { h ^= x; h *= 1099511628211UL; }
+            foreach (byte x in bytes) { h ^= x; h *= 1099511628211UL; }
             return h;
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException) { return 0; }
+        catch (ArgumentException) { return 0; }
     }
 }

@@ -17,7 +17,7 @@ public class GhostRun : Behaviour
     GhostFile recording, stored;
     SceneObject ghost;
     int playStep;
-    bool started, kept;
+    bool prepared, started, kept;
 
     /// <summary>The run being recorded and the best run replayed (tests look at both).</summary>
     public GhostFile Recording => recording;
@@ -39,6 +39,7 @@ public class GhostRun : Behaviour
         if (level == null) return;
         if (!started)
         {
+            if (!prepared) Prepare();
             if (!level.levelHasStarted || level.levelHasFinished || level.Player == null) return;
             Begin();
         }
@@ -52,18 +53,35 @@ public class GhostRun : Behaviour
         }
     }
 
-    void Begin()
+    /// <summary>
+    /// Everything the run needs made while the countdown runs, not in the first frame of the drive: the recording with
+    /// room for the whole mission clock (a list that doubles as it goes makes garbage mid-run), the best run read
+    /// from its file and the ghost's car built, hidden until the start.
+    /// </summary>
+    void Prepare()
     {
-        started = true;
-        player = level.Player.transform;
+        prepared = true;
         int car = Math.Clamp(level.LoadCarID, 0, PlayerCarPrefabs.CarNames.Length - 1);
         string course = PlayerCarPrefabs.CarNames[car] + "_" + (level.isEasy ? "E" : "N") + (level.LoadMissionID + 1);
         ulong hash = SceneFile.PrefabFiles.TryGetValue(course, out var path) ? GhostFile.Fingerprint(path) : 0;
         recording = new GhostFile { car = car, easy = level.isEasy, mission = level.LoadMissionID + 1, courseHash = hash, step = Time.fixedDeltaTime };
-        // Room for the whole mission clock up front: a list that doubles as it goes makes garbage mid-run.
         recording.poses.Capacity = Math.Clamp((int)(level.timeTotal / Math.Max(Time.fixedDeltaTime, 1e-3f)) + 60, 60, GhostFile.MaxSteps);
         stored = GhostFile.Load(car, level.isEasy, recording.mission, hash);
-        if (stored != null && AssistSettings.Ghost) ghost = MakeGhost(car);
+        if (stored != null && AssistSettings.Ghost) { ghost = MakeGhost(car); ShowGhost(false); }
+    }
+
+    // Hidden by its renderers, not by deactivating it: activated at the start, its parts would start (and make
+    // their garbage) in the drive's first frame.
+    void ShowGhost(bool on)
+    {
+        foreach (var r in ghost.GetComponentsBelow<MeshRenderer>(true)) r.enabled = on;
+    }
+
+    void Begin()
+    {
+        started = true;
+        player = level.Player.transform;
+        if (ghost != null) ShowGhost(true);
     }
 
     public override void Update()

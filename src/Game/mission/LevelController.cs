@@ -14,7 +14,7 @@ namespace Bayline.Game.Mission;
 /// computes and stores the rank, and runs the three dialogs and the way out of the level. Course elements find it by
 /// name and change its public counters directly; it evaluates them in its own frame update.
 /// </summary>
-public partial class LevelController : Behaviour
+public partial class LevelController : Behaviour, ICarLevel
 {
     public bool loadOverride;
     public int LoadMissionID;
@@ -77,6 +77,8 @@ public partial class LevelController : Behaviour
                 return;
             }
         controlling = true;
+        // The HUD comes in at the end of the countdown; made now (their text, their material), not in the drive's first frame.
+        foreach (var e in new[] { outHUD.Lifes, outHUD.SectorTime, outHUD.Zones, outHUD.Reason }) e?.SetUp();
         isEasy = GlobalInit.GameState.LoadAsEasy == 1;
         LoadCarID = loadOverride ? GetIdFromString(Car != null ? Car.name : "") : GlobalInit.GameState.LoadCar - 1;
         if (LoadCarID < 0 || LoadCarID >= GlobalInit.CarStates.Length)
@@ -412,7 +414,6 @@ public partial class LevelController : Behaviour
     /// <summary>The first-run hint panel was dismissed: it is not shown again.</summary>
     public void TutFinis() => Prefs.SetInt(FirstRunKey, 1);
 
-    /// <summary>Shows the touch controls again (dismiss control of the first-run panel).</summary>
     /// <summary>The first-run hint panel is over the course.</summary>
     public bool FirstRunHintUp => TutCanvas != null && TutCanvas.activeInHierarchy;
 
@@ -422,6 +423,41 @@ public partial class LevelController : Behaviour
     /// <summary>A panel the player reads is over the course: the first-run hint or a tutorial page. The clock and the car wait.</summary>
     public bool PanelUp => FirstRunHintUp || Component.IsAlive(tutorialPanel) && tutorialPanel.enabledInHierarchy;
 
+
+    bool ICarLevel.DrivingAllowed => levelHasStarted && !levelHasFinished && !PanelUp;
+    void ICarLevel.LoseLife() => lifes -= 1;
+    int ICarLevel.ZoneID => zoneID;
+
+    bool ICarLevel.Framing(int zone, out Vector3 bay, out Vector3?[] route, out int bayRouteIndex)
+    {
+        bay = default;
+        route = null;
+        bayRouteIndex = -1;
+        bool hasBay = false;
+        foreach (var z in SceneObject.FindAllOfType<ParkingZoneController>())
+            if (z.id == zone) { bay = z.transform.Position; hasBay = true; break; }
+        if (!hasBay)
+            foreach (var z in SceneObject.FindAllOfType<DriveThruZone>())
+                if (z.id == zone) { bay = z.transform.Position; hasBay = true; break; }
+        var r = SceneObject.FindOfType<CourseRoute>();
+        if (!hasBay || r?.points == null) return hasBay;
+        route = r.points.Select(q => q == null ? (Vector3?)null : q.position).ToArray();
+        for (int i = 0; i < r.points.Length; i++)
+        {
+            var q = r.points[i];
+            if (q == null) continue;
+            float dx = q.position.X - bay.X, dz = q.position.Z - bay.Z;
+            if (dx * dx + dz * dz < 9f) { bayRouteIndex = i; break; }
+        }
+        return true;
+    }
+    void ICarLevel.FailByRamp()
+    {
+        failByRamp = true;
+        lifes = 0;
+    }
+
+    /// <summary>Shows the touch controls again (dismiss control of the first-run panel).</summary>
     public void OpenHud() => SceneObject.Find("Car")?.GetComponent<MobileCarController>()?.hudVisibility(true);
 
     /// <summary>A time zone refilled the sector timer.</summary>

@@ -223,12 +223,7 @@ public static class Replays
         int car = int.TryParse(f.Meta("car"), out var c) ? Math.Clamp(c, 1, GlobalInit.CarStates.Length) : 1;
         string name = GlobalInit.CarStates[car - 1].Name + "_" + (f.Meta("easy") == "1" ? "E" : "N") + f.Meta("mission") + "_" + DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture) + ".replay";
         var path = Path.Combine(dir, Folder, name);
-        try { f.Save(path); }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            Log.Error("[Replays]: cannot save the replay " + path + ": " + ex.Message);
-            return null;
-        }
+        if (!f.TrySave(path)) return null;
         Log.Info("[Replays]: replay saved to " + path);
         return path;
     }

@@ -1,6 +1,5 @@
 using Bayline.Engine;
 using static Bayline.Game.Presentation.SoundSynth;
-using Bayline.Game.Diagnostics;
 namespace Bayline.Game.Presentation;
 
 public static partial class SoundBank

@@ -1,4 +1,3 @@
-using Bayline.Game.Diagnostics;
 using Bayline.Game.Platform;
 namespace Bayline.Game.Presentation;
 

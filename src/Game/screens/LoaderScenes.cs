@@ -1,6 +1,5 @@
 using System.Numerics;
 using Bayline.Engine;
-using Bayline.Game.App;
 using Bayline.Game.Ui;
 namespace Bayline.Game.Screens;
 
@@ -12,11 +11,11 @@ public static class LoaderScenes
 {
     public static void Register(SceneManager scenes)
     {
-        scenes.RegisterBuilder("loader_policy", _ => Build("loader_policy", l => { l.LevelToLoad = GameApp.ConsentScene; }));
-        scenes.RegisterBuilder("loader_aml", _ => Build("loader_aml", l => { l.LevelToLoad = GameApp.MainMenuScene; }));
+        scenes.RegisterBuilder("loader_policy", _ => Build("loader_policy", l => { l.LevelToLoad = SceneNames.Consent; }));
+        scenes.RegisterBuilder("loader_aml", _ => Build("loader_aml", l => { l.LevelToLoad = SceneNames.MainMenu; }));
         scenes.RegisterBuilder("loader_mm", _ => Build("loader_mm", l =>
         {
-            l.LevelToLoad = GameApp.MainMenuScene;
+            l.LevelToLoad = SceneNames.MainMenu;
             l.UnloadAll = true;
             l.applyQualityLevel = true;
         }));

@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Globalization;
 using Bayline.Engine;
-using Bayline.Game.App;
 using Bayline.Game.State;
 namespace Bayline.Game.Screens;
 
@@ -112,7 +111,7 @@ public class LoadingController : Behaviour
         {
             // The target is missing: go back to the menu instead of leaving the player on a full loader for good.
             Log.Error("[LoadingController]: scene '" + LevelToLoad + "' could not be loaded; returning to the main menu.");
-            if (LevelToLoad != GameApp.MainMenuScene && Scenes.Manager.Exists(GameApp.MainMenuScene)) Scenes.Load(GameApp.MainMenuScene);
+            if (LevelToLoad != SceneNames.MainMenu && Scenes.Manager.Exists(SceneNames.MainMenu)) Scenes.Load(SceneNames.MainMenu);
             yield break;
         }
         asyncOp.allowSceneActivation = true;

@@ -6,12 +6,13 @@ namespace Bayline.Game.Screens;
 
 public partial class MainMenuController
 {
-    /// <summary>The desktop page of the options: window mode, full-screen size, vsync, frame cap, the two volumes, silence in the background and the online leaderboards.</summary>
+    /// <summary>The desktop page of the options: window mode, full-screen size, vsync, frame cap, the two volumes, silence in the background, the 3D resolution and the online leaderboards.</summary>
     public class DesktopMenuProps
     {
         public MenuTextButton Mode, ModeSwitch, Size, SizeSwitch, VSync, VSyncSwitch, FrameCap, FrameCapSwitch;
         public MenuTextButton SoundVolume, SoundDown, SoundValue, SoundUp, MusicVolume, MusicDown, MusicValue, MusicUp;
         public MenuTextButton MuteInBackground, MuteInBackgroundSwitch;
+        public MenuTextButton RenderScale, RenderScaleDown, RenderScaleValue, RenderScaleUp;
         /// <summary>Whether won runs go to the online leaderboards (off until the player says so).</summary>
         public MenuTextButton Leaderboards, LeaderboardsSwitch;
         public MenuTextButton Back;
@@ -21,7 +22,7 @@ public partial class MainMenuController
         {
             Mode, ModeSwitch, Size, SizeSwitch, VSync, VSyncSwitch, FrameCap, FrameCapSwitch,
             SoundVolume, SoundDown, SoundValue, SoundUp, MusicVolume, MusicDown, MusicValue, MusicUp,
-            MuteInBackground, MuteInBackgroundSwitch, Leaderboards, LeaderboardsSwitch, Back,
+            MuteInBackground, MuteInBackgroundSwitch, RenderScale, RenderScaleDown, RenderScaleValue, RenderScaleUp, Leaderboards, LeaderboardsSwitch, Back,
         };
     }
 
@@ -54,6 +55,7 @@ public partial class MainMenuController
         if (d.SoundValue?.button != null) d.SoundValue.button.text = DesktopSettings.SoundVolume + " %";
         if (d.MusicValue?.button != null) d.MusicValue.button.text = DesktopSettings.MusicVolume + " %";
         d.MuteInBackgroundSwitch?.SwitchAltCaption(DesktopSettings.MuteInBackground ? 1 : 0);
+        if (d.RenderScaleValue?.button != null) d.RenderScaleValue.button.text = DesktopSettings.RenderScale + " %";
         d.LeaderboardsSwitch?.SwitchAltCaption(LeaderboardSettings.On ? 1 : 0);
     }
 
@@ -64,8 +66,9 @@ public partial class MainMenuController
         SetDesktopCaptions();
         if (v) yield return M;
         else d.active = false;
-        foreach (var row in new[] { d.Mode, d.Size, d.VSync, d.FrameCap, d.SoundVolume, d.MusicVolume, d.MuteInBackground, d.Leaderboards }) { Fly(row, v); yield return B; }
-        foreach (var b in new[] { d.ModeSwitch, d.SizeSwitch, d.VSyncSwitch, d.FrameCapSwitch, d.SoundDown, d.SoundValue, d.SoundUp, d.MusicDown, d.MusicValue, d.MusicUp, d.MuteInBackgroundSwitch, d.LeaderboardsSwitch }) Fly(b, v);
+        foreach (var row in new[] { d.Mode, d.Size, d.VSync, d.FrameCap, d.SoundVolume, d.MusicVolume, d.MuteInBackground, d.RenderScale, d.Leaderboards }) { Fly(row, v); yield return B; }
+        foreach (var b in new[] { d.ModeSwitch, d.SizeSwitch, d.VSyncSwitch, d.FrameCapSwitch, d.SoundDown, d.SoundValue, d.SoundUp, d.MusicDown, d.MusicValue, d.MusicUp, d.MuteInBackgroundSwitch,
+                     d.RenderScaleDown, d.RenderScaleValue, d.RenderScaleUp, d.LeaderboardsSwitch }) Fly(b, v);
         yield return B;
         Fly(d.Back, v);
         d.active = v;
@@ -97,6 +100,8 @@ public partial class MainMenuController
         if (Tap(d.MusicDown)) { DesktopSettings.MusicVolume -= 10; changed = true; }
         if (Tap(d.MusicUp)) { DesktopSettings.MusicVolume += 10; changed = true; }
         if (TapEither(d.MuteInBackground, d.MuteInBackgroundSwitch)) { DesktopSettings.MuteInBackground = !DesktopSettings.MuteInBackground; changed = true; }
+        if (Tap(d.RenderScaleDown)) { DesktopSettings.RenderScale -= DesktopSettings.RenderScaleStep; changed = true; }
+        if (Tap(d.RenderScaleUp)) { DesktopSettings.RenderScale += DesktopSettings.RenderScaleStep; changed = true; }
         if (TapEither(d.Leaderboards, d.LeaderboardsSwitch))
         {
             // Switched on here before the first win's question: the question is answered, under a nickname of its own.

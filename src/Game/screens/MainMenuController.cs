@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Bayline.Engine;
 using Bayline.Game.Platform;
+using Bayline.Game.Services;
 using Bayline.Game.State;
 using Bayline.Game.Ui;
 namespace Bayline.Game.Screens;
@@ -12,7 +13,7 @@ namespace Bayline.Game.Screens;
 /// elements out one after another while the entering page's elements fly in after a short delay.
 /// (Options, control sizes and the main page's links: the other half of this class.)
 /// </summary>
-public partial class MainMenuController : Behaviour
+public partial class MainMenuController : Behaviour, IMainPageMenu
 {
     public class MainMenuProps
     {
@@ -69,6 +70,8 @@ public partial class MainMenuController : Behaviour
     public float MenuOutTime = 0.3f;
     public AudioSource Music;
     public MainMenuProps mainMenu = new();
+    /// <summary>The main page is up: the rating prompt and the promotion picture show only then.</summary>
+    public bool MainPageUp => mainMenu.active;
     public OptionsMenuProps optionMenu = new();
     public ControlSizeMenuProps controlMenu = new();
     public CreditsMenuProps creditsMenu = new();

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Bayline.Engine;
-using Bayline.Game.App;
 using Bayline.Game.Services;
 using Bayline.Game.State;
 using Bayline.Game.Ui;
@@ -18,7 +17,7 @@ public static class MainMenuScene
     public const float SlotSpacing = 11f;
     static readonly Color TextWhite = Color.white;
 
-    public static void Register(SceneManager scenes) => scenes.RegisterBuilder(GameApp.MainMenuScene, _ => Build());
+    public static void Register(SceneManager scenes) => scenes.RegisterBuilder(SceneNames.MainMenu, _ => Build());
 
     static Font F(string cls, bool bold = true) => Resources.Load<Font>("UI/Fonts/" + (bold ? "menuBold" : "menu") + cls);
 
@@ -426,7 +425,8 @@ public static class MainMenuScene
     {
         const MenuTextButton.ShwubbleProps.Side L = MenuTextButton.ShwubbleProps.Side.Left, R = MenuTextButton.ShwubbleProps.Side.Right;
         var d = mm.desktopMenu;
-        float y0 = 0.80f, dy = 0.09f;
+        // Nine rows: spaced to stay on the panel above its way back.
+        float y0 = 0.82f, dy = 0.085f;
         MenuTextButton Label(int row, string name, string en, string de, string fr, string ru) =>
             Small(Btn(ui, "dsk_" + name, 0.46f, y0 - row * dy, L, TextAnchor.MiddleRight, Alt(en, de, fr, ru)), 0.75f);
         MenuTextButton Value(int row, string name, float x, TextAnchor anchor, params MenuTextButton.CaptionProps.Alts[] alts)
@@ -454,8 +454,12 @@ public static class MainMenuScene
         d.MusicUp = Value(5, "musicvol_up", 0.72f, TextAnchor.MiddleCenter, Alt("  +  "));
         d.MuteInBackground = Label(6, "bgmute", "Mute when in background", "Stumm im Hintergrund", "Muet en arrière-plan", "Без звука в фоне");
         d.MuteInBackgroundSwitch = Value(6, "bgmute_switch", 0.54f, TextAnchor.MiddleLeft, offOn);
-        d.Leaderboards = Label(7, "leaderboards", "Online leaderboards", "Online-Bestenlisten", "Classements en ligne", "Онлайн-рейтинги");
-        d.LeaderboardsSwitch = Value(7, "leaderboards_switch", 0.54f, TextAnchor.MiddleLeft, offOn);
+        d.RenderScale = Label(7, "renderscale", "3D resolution", "3D-Auflösung", "Résolution 3D", "Разрешение 3D");
+        d.RenderScaleDown = Value(7, "renderscale_down", 0.56f, TextAnchor.MiddleCenter, Alt("  −  "));
+        d.RenderScaleValue = Value(7, "renderscale_value", 0.64f, TextAnchor.MiddleCenter, Alt("100 %"));
+        d.RenderScaleUp = Value(7, "renderscale_up", 0.72f, TextAnchor.MiddleCenter, Alt("  +  "));
+        d.Leaderboards = Label(8, "leaderboards", "Online leaderboards", "Online-Bestenlisten", "Classements en ligne", "Онлайн-рейтинги");
+        d.LeaderboardsSwitch = Value(8, "leaderboards_switch", 0.54f, TextAnchor.MiddleLeft, offOn);
         d.Back = Small(Btn(ui, "dsk_back", 0.04f, 0.07f, L, TextAnchor.MiddleLeft, Alt("Back", "Zurück", "Retour", "Назад")), 0.8f);
         var panel = UiBuild.Tex("dsk_panel", ui, "UI/Global/panel_large", 0.5f, 0.52f, 10f, Rect.zero);
         panel.enabled = false;

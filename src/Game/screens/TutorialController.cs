@@ -3,12 +3,13 @@ using System.Numerics;
 using Bayline.Engine;
 using Bayline.Game.Mission;
 using Bayline.Game.State;
+using Bayline.Game.Ui;
 using Bayline.Game.Vehicle;
 namespace Bayline.Game.Screens;
 
 /// <summary>
 /// The introduction of the first level played: pages of explanation over the level, right after the countdown; a
-/// click on the page (or Enter) turns to the next one, not within <see cref="TutorialPages.PressGuard"/> of a page
+/// click on the page (or Enter) turns to the next one, not within <see cref="UiBuild.PressGuard"/> of a page
 /// appearing, so a double click skips nothing. While a page is up the clock and the car wait. Done for good once the
 /// last page is clicked.
 /// </summary>
@@ -67,7 +68,7 @@ public class TutorialController : Behaviour
             enablePage(0);
             return;
         }
-        if (!TutorialPages.Pressed(tutorialBox[tIndex], pageShownAt)) return;
+        if (!UiBuild.Pressed(tutorialBox[tIndex], pageShownAt)) return;
         if (tIndex < tutorialBox.Length - 1)
         {
             tIndex++;

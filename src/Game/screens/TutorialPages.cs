@@ -48,32 +48,6 @@ static class TutorialPages
         return true;
     }
 
-    /// <summary>
-    /// How long a page stays deaf after it appears, in seconds: the second click of a quick double click, or a click
-    /// meant for the page before, must not turn this one unread.
-    /// </summary>
-    public const float PressGuard = 0.3f;
-
-    /// <summary>
-    /// A deliberate press on a page shown at shownAt (scene time): a click or touch that began inside it, or Enter or
-    /// the pad's A, at least <see cref="PressGuard"/> after it appeared.
-    /// </summary>
-    public static bool Pressed(ScreenTexture box, float shownAt)
-    {
-        if (Time.timeSinceSceneLoad - shownAt < PressGuard) return false;
-        if (box == null || !box.enabledInHierarchy) return false;
-        return PointerDownIn(box) || Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.PadA);
-    }
-
-    /// <summary>The pointer went down in this frame inside the box (a click, or a touch that began).</summary>
-    public static bool PointerDownIn(ScreenTexture box)
-    {
-        if (box == null || !box.enabledInHierarchy) return false;
-        foreach (var t in Input.touches)
-            if (t.phase == TouchPhase.Began && box.HitTest(t.position)) return true;
-        return Input.GetMouseButtonDown(0) && box.HitTest(Input.mousePosition);
-    }
-
     /// <summary>Shows or hides the touch driving controls of the player car.</summary>
     public static void DrivingControls(bool show)
     {

@@ -3,6 +3,7 @@ using System.Numerics;
 using Bayline.Engine;
 using Bayline.Game.Mission;
 using Bayline.Game.State;
+using Bayline.Game.Ui;
 using Bayline.Game.Vehicle;
 namespace Bayline.Game.Screens;
 
@@ -117,7 +118,7 @@ public class TutorialZone : Behaviour
     {
         if (!tutorialStarted || !cameraConnected || tutorialFinished || tutorialBox.Length == 0) return;
         if (tIndex == 0 && !shown) { shown = true; enablePage(0); return; }
-        if (!TutorialPages.Pressed(tutorialBox[tIndex], pageShownAt)) return;
+        if (!UiBuild.Pressed(tutorialBox[tIndex], pageShownAt)) return;
         if (tIndex < tutorialBox.Length - 1)
         {
             tIndex++;

@@ -30,12 +30,8 @@ public sealed class LocalAnalytics : IAnalyticsService
         var line = DateTime.UtcNow.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture) + " " + name;
         if (!string.IsNullOrEmpty(folder))
         {
-            try { DataFiles.AppendLine(folder, EventsFile, line); }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-            {
-                if (!writeFailed) Log.Warning("[Analytics]: cannot write " + EventsFile + ": " + ex.Message);
-                writeFailed = true;
-            }
+            // The writer says once when it cannot; a lost statistics line costs the player nothing.
+            DataFiles.AppendLine(folder, EventsFile, line, "the statistics");
         }
         if (url.Length > 0)
             Web.Get(url + (url.Contains('?') ? "&" : "?") + "event=" + Uri.EscapeDataString(name), 10f, 64 * 1024);

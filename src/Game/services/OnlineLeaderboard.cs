@@ -69,30 +69,28 @@ public sealed class OnlineLeaderboard : ILeaderboardService
         {
             DataFiles.EnsureFolder(outbox);
             bool known = DataFiles.Exists(outbox, name);
-            DataFiles.Write(outbox, name, body);
-            if (!known) Interlocked.Increment(ref pendingFiles);
+            // Not kept (the guarded writer has said why): it is still sent from memory in this run.
+            if (DataFiles.Write(outbox, name, body, "leaderboard outbox") && !known) Interlocked.Increment(ref pendingFiles);
             ready.Enqueue((name, body));
         });
     }
 
     void Load(string name)
     {
-        try
-        {
-            var body = DataFiles.Read(outbox, name);
-            Interlocked.Increment(ref pendingFiles);
-            ready.Enqueue((name, body));
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException)
-        {
-            Log.Warning("[Leaderboard]: cannot read " + name + " in the outbox: " + ex.Message);
-        }
+        // An outbox file is a replay with a few fields around it, and is held to a replay's limit.
+        var body = DataFiles.Read(outbox, name, FileKind.Replay, out var problem);
+        if (body == null) { Log.Warning("[Leaderboard]: cannot read " + name + " in the outbox: " + problem); return; }
+        Interlocked.Increment(ref pendingFiles);
+        ready.Enqueue((name, body));
     }
 
     void Background(Action a)
     {
+        // The worker sees the world that started it (its file system, its log), as the main thread does.
+        var w = World.Current;
         var t = Task.Run(() =>
         {
+            w?.MakeCurrentOnThread();
             try { a(); }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException)
             {

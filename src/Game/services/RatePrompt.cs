@@ -1,6 +1,5 @@
 using Bayline.Engine;
 using Bayline.Game.Platform;
-using Bayline.Game.Screens;
 namespace Bayline.Game.Services;
 
 /// <summary>
@@ -160,7 +159,7 @@ public class RatePrompt : Behaviour, IRatePrompt
         public Rect Button(int i) => new(buttonX0 + i * (buttonW + buttonGap), buttonY, buttonW, buttonH);
     }
 
-    MainMenuController menu;
+    IMainPageMenu menu;
     bool menuLooked;
 
     /// <summary>
@@ -172,8 +171,8 @@ public class RatePrompt : Behaviour, IRatePrompt
         get
         {
             if (page == Page.Hidden) return false;
-            if (!menuLooked || (menu != null && menu.IsDestroyed)) { menu = SceneObject.FindOfType<MainMenuController>(); menuLooked = true; }
-            return menu == null || menu.mainMenu.active;
+            if (!menuLooked || (menu != null && menu.IsDestroyed)) { menu = SceneObject.FindOfType<IMainPageMenu>(); menuLooked = true; }
+            return menu == null || menu.MainPageUp;
         }
     }
 

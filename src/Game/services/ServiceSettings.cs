@@ -84,7 +84,7 @@ public sealed class ServiceSettings
         string path = null;
         if (commandLine != null && commandLine.TryGetValue("--services", out var alt) && !string.IsNullOrEmpty(alt)) path = alt;
         else if (!string.IsNullOrEmpty(dataFolder)) path = Path.Combine(dataFolder, FileName);
-        if (path != null && File.Exists(path)) s.ReadFile(path, set);
+        if (path != null && (File.Exists(path) || Directory.Exists(path))) s.ReadFile(path, set);
         else if (commandLine != null && commandLine.ContainsKey("--services")) Log.Warning("[ServiceSettings]: no settings file at the path given with --services; services stay unset.");
 
         if (commandLine != null)
@@ -102,8 +102,10 @@ public sealed class ServiceSettings
     void ReadFile(string path, List<string> set)
     {
         JsonNode root;
-        try { root = JsonNode.Parse(File.ReadAllText(path), documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }); }
-        catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException)
+        var content = GuardedReader.ReadText(path, FileKind.Services, out var problem);
+        if (content == null) { Log.Error("[ServiceSettings]: " + problem + "; services stay unset."); return; }
+        try { root = JsonNode.Parse(content, documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }); }
+        catch (Exception ex) when (ex is JsonException)
         {
             Log.Error("[ServiceSettings]: " + Path.GetFileName(path) + " does not read (" + ex.GetType().Name + "); services stay unset.");
             return;

@@ -1,5 +1,4 @@
 using Bayline.Engine;
-using Bayline.Game.Screens;
 namespace Bayline.Game.Services;
 
 /// <summary>
@@ -9,7 +8,7 @@ namespace Bayline.Game.Services;
 /// </summary>
 public class SuperAdAnchor : Behaviour
 {
-    public MainMenuController menu;
+    public IMainPageMenu menu;
     public SuperAd superAd;
     /// <summary>Alpha change per second.</summary>
     public float fadeSpeed = 2f;
@@ -25,7 +24,7 @@ public class SuperAdAnchor : Behaviour
     public override void LateUpdate()
     {
         if (tex == null) return;
-        float target = menu != null && menu.mainMenu.active ? 0.5f : 0f;
+        float target = menu != null && menu.MainPageUp ? 0.5f : 0f;
         var c = tex.color;
         c.a = Maths.MoveTowards(c.a, target, fadeSpeed * 0.5f * Time.unscaledDeltaTime);
         tex.color = c;

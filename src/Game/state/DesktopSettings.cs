@@ -3,8 +3,9 @@ namespace Bayline.Game.State;
 
 /// <summary>
 /// The settings a desktop player expects beside the game's own: window mode and full-screen resolution, vsync, a
-/// frame-rate cap, volumes for sound and music (0..100 %; the sound and music on/off settings stay the mutes) and
-/// silence while the window is in the background.
+/// frame-rate cap, the 3D view's resolution (50..100 % of the window's, the HUD always at the window's own), volumes
+/// for sound and music (0..100 %; the sound and music on/off settings stay the mutes) and silence while the window is
+/// in the background.
 /// Kept in the preferences file like every other setting. A stored value that makes no sense (a hand-edited file,
 /// an older build) is logged once and read as its default; the file keeps it until the player changes the setting.
 /// </summary>
@@ -14,7 +15,8 @@ public static class DesktopSettings
         VSyncKey = "DesktopVSync", FrameCapKey = "DesktopFrameCap", SoundVolumeKey = "DesktopSoundVolume", MusicVolumeKey = "DesktopMusicVolume",
         MuteInBackgroundKey = "DesktopMuteInBackground",
         WindowXKey = "DesktopWindowX", WindowYKey = "DesktopWindowY", WindowWidthKey = "DesktopWindowWidth",
-        WindowHeightKey = "DesktopWindowHeight", WindowMonitorKey = "DesktopWindowMonitor";
+        WindowHeightKey = "DesktopWindowHeight", WindowMonitorKey = "DesktopWindowMonitor",
+        RenderScaleKey = "DesktopRenderScale";
 
     /// <summary>The frame-rate caps offered, in the order the options page steps through them; 0 is none.</summary>
     public static readonly int[] FrameCaps = { 0, 30, 60, 120, 144, 240 };
@@ -41,7 +43,20 @@ public static class DesktopSettings
 
     public static bool VSync { get => Read(VSyncKey, 1, v => v is 0 or 1) == 1; set => Prefs.SetInt(VSyncKey, value ? 1 : 0); }
 
-    public static int FrameCap { get => Read(FrameCapKey, 0, v => Array.IndexOf(FrameCaps, v) >= 0); set => Prefs.SetInt(FrameCapKey, value); }
+    /// <summary>A stored cap that is not one of <see cref="FrameCaps"/> is read as the nearest one offered.</summary>
+    public static int FrameCap { get => ReadClamped(FrameCapKey, 0, NearestCap, "the nearest cap offered"); set => Prefs.SetInt(FrameCapKey, value); }
+
+    /// <summary>
+    /// The 3D view's resolution in per cent of the window's, in steps of <see cref="RenderScaleStep"/> from
+    /// <see cref="DisplayRequest.MinRenderScale"/>: a slow machine trades a softer picture for frames (bench/README.md
+    /// has what each step costs and gains).
+    /// </summary>
+    public static int RenderScale
+    {
+        get => Read(RenderScaleKey, 100, v => v is >= DisplayRequest.MinRenderScale and <= 100 && v % RenderScaleStep == 0);
+        set => Prefs.SetInt(RenderScaleKey, Math.Clamp(value, DisplayRequest.MinRenderScale, 100));
+    }
+    public const int RenderScaleStep = 10;
 
     /// <summary>Silence while the window is in the background (on unless the player turns it off).</summary>
     public static bool MuteInBackground { get => Read(MuteInBackgroundKey, 1, v => v is 0 or 1) == 1; set => Prefs.SetInt(MuteInBackgroundKey, value ? 1 : 0); }
@@ -63,9 +78,26 @@ public static class DesktopSettings
         }
     }
 
-    /// <summary>0..100 %.</summary>
-    public static int SoundVolume { get => Read(SoundVolumeKey, 100, v => v is >= 0 and <= 100); set => Prefs.SetInt(SoundVolumeKey, Math.Clamp(value, 0, 100)); }
-    public static int MusicVolume { get => Read(MusicVolumeKey, 100, v => v is >= 0 and <= 100); set => Prefs.SetInt(MusicVolumeKey, Math.Clamp(value, 0, 100)); }
+    /// <summary>0..100 %; a stored value outside is read as the nearest end.</summary>
+    public static int SoundVolume { get => ReadClamped(SoundVolumeKey, 100, v => Math.Clamp(v, 0, 100), "0..100"); set => Prefs.SetInt(SoundVolumeKey, Math.Clamp(value, 0, 100)); }
+    public static int MusicVolume { get => ReadClamped(MusicVolumeKey, 100, v => Math.Clamp(v, 0, 100), "0..100"); set => Prefs.SetInt(MusicVolumeKey, Math.Clamp(value, 0, 100)); }
+
+    static int NearestCap(int v)
+    {
+        int best = FrameCaps[0];
+        foreach (var c in FrameCaps)
+            if (Math.Abs((long)c - v) < Math.Abs((long)best - v)) best = c;
+        return best;
+    }
+
+    /// <summary>A stored value brought into its range, with one warning line the first time it needed it.</summary>
+    static int ReadClamped(string key, int fallback, Func<int, int> clamp, string range)
+    {
+        if (!Prefs.HasKey(key)) return fallback;
+        int v = Prefs.GetInt(key, fallback), c = clamp(v);
+        if (c != v && warned.Add(key)) Log.Warning("[DesktopSettings]: stored '" + key + "' = " + v + " is outside " + range + "; using " + c);
+        return c;
+    }
 
     static int Read(string key, int fallback, Func<int, bool> valid)
     {
@@ -92,6 +124,7 @@ public static class DesktopSettings
             var mode = modeChanged || display.version == 0 ? Mode : display.mode;
             display.Set(mode, w, h, VSync, FrameCap);
             display.SetPlacement(Placement);
+            display.SetRenderScale(RenderScale);
             display.changedByWindow = (d, keep) => FromWindow(world, d, keep);
         }
         var mixer = AudioMixer.Of(world);

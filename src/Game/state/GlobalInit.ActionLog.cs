@@ -1,5 +1,4 @@
 using System.Globalization;
-using Bayline.Game.Services;
 namespace Bayline.Game.State;
 
 public static partial class GlobalInit

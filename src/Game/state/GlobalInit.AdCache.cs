@@ -86,7 +86,9 @@ public static partial class GlobalInit
         if (!IsCacheTag(fileTag)) return t;
         var folder = AdCacheFolder;
         if (!DataFiles.FolderExists(folder) || !DataFiles.Exists(folder, fileTag + ".jpg")) return t;
-        var (rgba, w, h) = AdPictureDecoder(DataFiles.Read(folder, fileTag + ".jpg"), AdPictureMaxPixels);
+        var bytes = DataFiles.Read(folder, fileTag + ".jpg", FileKind.Picture, out var problem);
+        if (bytes == null) { Log.Warning("[AdCache]: " + problem + "; the picture is not used."); return t; }
+        var (rgba, w, h) = AdPictureDecoder(bytes, AdPictureMaxPixels);
         return Jpeg.TextureFromRgba(rgba, w, h, fileTag);
     }
 
@@ -140,13 +142,12 @@ public static partial class GlobalInit
             var data = Jpeg.EncodeRgba(rgba, w, h, 100);
             if (data.Length >= AdCacheMaxBytes) return;
 
-            DataFiles.EnsureFolder(folder);
             if (old != null)
             {
-                DataFiles.Write(folder, old + ".jpg", data);
-                DataFiles.Rename(folder, old + ".jpg", tag + ".jpg");
+                if (DataFiles.Write(folder, old + ".jpg", data, "the picture cache"))
+                    DataFiles.Rename(folder, old + ".jpg", tag + ".jpg", "the picture cache");
             }
-            else DataFiles.Write(folder, tag + ".jpg", data);
+            else DataFiles.Write(folder, tag + ".jpg", data, "the picture cache");
         }
     }
 

@@ -66,7 +66,6 @@ public class HudElement : Behaviour
     int shownValue = int.MinValue;
     string shownSuffix;
     Material textMaterial;
-    Sequence blendSeq;
 
     public override void Start() => SetUp();
 
@@ -195,45 +194,67 @@ public class HudElement : Behaviour
             transform.Position = blendIn ? inside : outside;
             return;
         }
-        blendSeq = blendIn ? StartSequence(fly(outside, inside)) : StartSequence(fly(inside, outside));
+        flyFrom = blendIn ? outside : inside;
+        flyTo = blendIn ? inside : outside;
+        isBlending = true;
+        // Sliding out waits a second first (a dialog's own slide goes ahead of it).
+        flyWait = !visible && position.WaitThruBlending ? 1f : 0f;
+        if (flyWait <= 0f) FlyStep();
     }
 
-    public IEnumerator fly(Vector3 From, Vector3 To)
+    // The slide and the shake move on once a frame, after the frame's updates, from here: as sequences they made
+    // garbage each time the HUD came in, went out or shook, which is in the middle of a drive.
+    Vector3 flyFrom, flyTo, rumbleOrigin;
+    float flyWait, rumbleLeft;
+    Color rumbleColour;
+    Random rumbleRng;
+
+    void FlyStep()
     {
-        isBlending = true;
-        if (!visible && position.WaitThruBlending) yield return Wait.Seconds(1f);
-        while (lerp < 1f)
+        lerp += 4f * Time.deltaTime;
+        transform.Position = Vector3.Lerp(flyFrom, flyTo, Maths.Clamp01(lerp));
+    }
+
+    public override void LateUpdate()
+    {
+        if (isBlending)
         {
-            lerp += 4f * Time.deltaTime;
-            transform.Position = Vector3.Lerp(From, To, Maths.Clamp01(lerp));
-            yield return Wait.EndOfFrame;
+            if (flyWait > 0f) flyWait -= Time.deltaTime;
+            if (flyWait <= 0f)
+            {
+                if (lerp < 1f) FlyStep();
+                else { lerp = 0f; isBlending = false; }
+            }
         }
-        lerp = 0f;
-        isBlending = false;
+        if (rumble) RumbleStep();
     }
 
     /// <summary>Shakes the element (when it is in) and plays its sound if asked.</summary>
     public void doRumble(bool playAudio)
     {
-        if (!rumble && visible && sceneObject.activeInHierarchy) StartSequence(Rumble(transform, 0.334f));
+        if (!rumble && visible && sceneObject.activeInHierarchy)
+        {
+            rumble = true;
+            rumbleOrigin = transform.Position;
+            rumbleColour = textNode != null ? textNode.color : Color.white;
+            rumbleRng = World.Current?.random ?? new Random(1);
+            rumbleLeft = 0.334f;
+            RumbleStep();
+        }
         if (playAudio && attachedSound != null && !attachedSound.isPlaying) attachedSound.Play();
     }
 
-    public IEnumerator Rumble(Transform element, float duration)
+    void RumbleStep()
     {
-        rumble = true;
-        var origin = element.Position;
-        var textColour = textNode != null ? textNode.color : Color.white;
-        var rng = World.Current?.random ?? new Random(1);
-        while (duration > 0f)
+        if (rumbleLeft > 0f)
         {
-            duration -= Time.deltaTime;
-            element.Position = Vector3.Lerp(origin, origin + InsideUnitSphere(rng) * 0.5f, Time.deltaTime);
-            if (textNode != null) textNode.color = Color.Lerp(Color.white, Color.red, duration);
-            yield return Wait.EndOfFrame;
+            rumbleLeft -= Time.deltaTime;
+            transform.Position = Vector3.Lerp(rumbleOrigin, rumbleOrigin + InsideUnitSphere(rumbleRng) * 0.5f, Time.deltaTime);
+            if (textNode != null) textNode.color = Color.Lerp(Color.white, Color.red, rumbleLeft);
+            return;
         }
-        element.Position = origin;
-        if (textNode != null) textNode.color = textColour;
+        transform.Position = rumbleOrigin;
+        if (textNode != null) textNode.color = rumbleColour;
         rumble = false;
     }
 
@@ -243,7 +264,6 @@ public class HudElement : Behaviour
         // set and the element would never move again.
         if (isBlending)
         {
-            blendSeq?.Stop();
             transform.Position = visible ? inside : outside;
             lerp = 0f;
             isBlending = false;

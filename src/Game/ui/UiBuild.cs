@@ -5,6 +5,32 @@ namespace Bayline.Game.Ui;
 /// <summary>Small helpers for the code-built menu scenes: screen textures and texts placed by viewport anchor.</summary>
 static class UiBuild
 {
+    /// <summary>
+    /// How long a page stays deaf after it appears, in seconds: the second click of a quick double click, or a click
+    /// meant for the page before, must not turn this one unread.
+    /// </summary>
+    public const float PressGuard = 0.3f;
+
+    /// <summary>
+    /// A deliberate press on a page shown at shownAt (scene time): a click or touch that began inside it, or Enter or
+    /// the pad's A, at least <see cref="PressGuard"/> after it appeared.
+    /// </summary>
+    public static bool Pressed(ScreenTexture box, float shownAt)
+    {
+        if (Time.timeSinceSceneLoad - shownAt < PressGuard) return false;
+        if (box == null || !box.enabledInHierarchy) return false;
+        return PointerDownIn(box) || Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.PadA);
+    }
+
+    /// <summary>The pointer went down in this frame inside the box (a click, or a touch that began).</summary>
+    public static bool PointerDownIn(ScreenTexture box)
+    {
+        if (box == null || !box.enabledInHierarchy) return false;
+        foreach (var t in Input.touches)
+            if (t.phase == TouchPhase.Began && box.HitTest(t.position)) return true;
+        return Input.GetMouseButtonDown(0) && box.HitTest(Input.mousePosition);
+    }
+
     public static SceneObject Obj(string name, Transform parent = null, Vector3? position = null)
     {
         var o = new SceneObject(name);

@@ -1,5 +1,4 @@
 using Bayline.Engine;
-using Bayline.Game.Mission;
 namespace Bayline.Game.Vehicle;
 
 /// <summary>
@@ -229,7 +228,7 @@ public class AxisCarController : CarControllerBase
         return false;
     }
 
-    LevelController level;
+    ICarLevel level;
     bool levelLooked;
 
     /// <summary>Outside a level (a test lot) driving is always allowed; in a level, between the countdown and the end, not under the first-run panel or a tutorial page.</summary>
@@ -238,9 +237,9 @@ public class AxisCarController : CarControllerBase
         if (!levelLooked || (level != null && level.IsDestroyed))
         {
             levelLooked = true;
-            level = SceneObject.Find("_logic")?.GetComponent<LevelController>();
+            level = SceneObject.Find("_logic")?.GetComponent<ICarLevel>();
         }
-        return level == null || (level.levelHasStarted && !level.levelHasFinished && !level.PanelUp);
+        return level == null || level.DrivingAllowed;
     }
 
     /// <summary>Maps −1..1 to 0..1 when asked, then squares when asked, in that order.</summary>

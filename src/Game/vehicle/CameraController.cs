@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Numerics;
 using Bayline.Engine;
-using Bayline.Game.Mission;
 using Bayline.Game.State;
 namespace Bayline.Game.Vehicle;
 
@@ -248,12 +247,12 @@ public class CameraController : Behaviour
     }
 
     // What the top view frames: the car, the bay of the zone being driven to and the route points between them.
-    LevelController level;
+    ICarLevel level;
     bool levelLooked;
     int framedZone = int.MinValue;
     bool hasBay;
     Vector3 bayPosition;
-    CourseRoute route;
+    Vector3?[] route;
     int bayRouteIndex = -1;
     float topYaw;
     bool topYawSeeded;
@@ -288,9 +287,9 @@ public class CameraController : Behaviour
             Take(bayPosition);
             if (route != null && bayRouteIndex >= 0)
             {
-                var pts = route.points;
+                var pts = route;
                 int from = NearestRoutePoint(pts, p, bayRouteIndex);
-                for (int i = from; i <= bayRouteIndex; i++) if (pts[i] != null) Take(pts[i].position);
+                for (int i = from; i <= bayRouteIndex; i++) if (pts[i] != null) Take(pts[i].Value);
             }
         }
         var centre = p + right * ((minX + maxX) * 0.5f) + fwd * ((minZ + maxZ) * 0.5f);
@@ -315,37 +314,22 @@ public class CameraController : Behaviour
         if (!levelLooked || (level != null && level.IsDestroyed))
         {
             levelLooked = true;
-            level = SceneObject.Find("_logic")?.GetComponent<LevelController>();
+            level = SceneObject.Find("_logic")?.GetComponent<ICarLevel>();
         }
         if (level == null) { hasBay = false; return; }
-        if (level.zoneID == framedZone) return;
-        framedZone = level.zoneID;
-        hasBay = false;
-        foreach (var z in SceneObject.FindAllOfType<ParkingZoneController>())
-            if (z.id == framedZone) { bayPosition = z.transform.Position; hasBay = true; break; }
-        if (!hasBay)
-            foreach (var z in SceneObject.FindAllOfType<DriveThruZone>())
-                if (z.id == framedZone) { bayPosition = z.transform.Position; hasBay = true; break; }
-        route = SceneObject.FindOfType<CourseRoute>();
-        bayRouteIndex = -1;
-        if (!hasBay || route?.points == null) return;
-        for (int i = 0; i < route.points.Length; i++)
-        {
-            var q = route.points[i];
-            if (q == null) continue;
-            float dx = q.position.X - bayPosition.X, dz = q.position.Z - bayPosition.Z;
-            if (dx * dx + dz * dz < 9f) { bayRouteIndex = i; break; }
-        }
+        if (level.ZoneID == framedZone) return;
+        framedZone = level.ZoneID;
+        hasBay = level.Framing(framedZone, out bayPosition, out route, out bayRouteIndex);
     }
 
-    static int NearestRoutePoint(CourseRoute.Point[] pts, Vector3 p, int last)
+    static int NearestRoutePoint(Vector3?[] pts, Vector3 p, int last)
     {
         int best = 0;
         float bestD = float.MaxValue;
         for (int i = 0; i <= last && i < pts.Length; i++)
         {
             if (pts[i] == null) continue;
-            float dx = pts[i].position.X - p.X, dz = pts[i].position.Z - p.Z, d = dx * dx + dz * dz;
+            float dx = pts[i].Value.X - p.X, dz = pts[i].Value.Z - p.Z, d = dx * dx + dz * dz;
             if (d < bestD) { bestD = d; best = i; }
         }
         return best;

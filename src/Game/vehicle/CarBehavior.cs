@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Numerics;
 using Bayline.Engine;
-using Bayline.Game.Mission;
 using Bayline.Game.Presentation;
 using Bayline.Game.State;
 namespace Bayline.Game.Vehicle;
@@ -85,7 +84,7 @@ public class CarBehavior : Behaviour
     public CameraController cam;
 
     // Found at start.
-    public LevelController levelControl;
+    public ICarLevel levelControl;
     /// <summary>The car's sound, for the blinker sounds (absent on cars without sound).</summary>
     public ICarBlinkerSound soundControl;
     CarControllerBase controller;
@@ -106,7 +105,7 @@ public class CarBehavior : Behaviour
             : GetComponentBelow<AxisCarController>(true);
         if (controller == null) controller = dynamics?.activeController;
         body = transform.FindDeep("Body")?.sceneObject;
-        levelControl = SceneObject.Find("_logic")?.GetComponent<LevelController>();
+        levelControl = SceneObject.Find("_logic")?.GetComponent<ICarLevel>();
         soundControl = GetComponent<ICarBlinkerSound>();
 
         BlinkerSounds = BlinkerSounds && soundControl != null && soundControl.blinkerAudioIsUsable;
@@ -336,11 +335,7 @@ public class CarBehavior : Behaviour
             return;
         }
         failTValue += Time.deltaTime;
-        if (failTValue > 3f && levelControl != null)
-        {
-            levelControl.failByRamp = true;
-            levelControl.lifes = 0;
-        }
+        if (failTValue > 3f && levelControl != null) levelControl.FailByRamp();
     }
 
     /// <summary>
@@ -372,7 +367,7 @@ public class CarBehavior : Behaviour
         // A struck obstacle has taken its life already, and it may have moved itself there in this very contact.
         if (layer == Layers.StruckObstacle) return;
         if (immun) return;
-        if (levelControl != null) levelControl.lifes -= 1;
+        if (levelControl != null) levelControl.LoseLife();
         immun = true;
         StartSequence(grandImmunity(1.5f));
     }

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Bayline.Engine;
 using Bayline.Game.Presentation;
-using Bayline.Game.Worlds;
 namespace Bayline.Game.Vehicle;
 
 /// <summary>
@@ -10,6 +9,12 @@ namespace Bayline.Game.Vehicle;
 /// </summary>
 public static class PlayerCarPrefabs
 {
+    /// <summary>
+    /// The soft shadow decal under a car. The worlds register it (their props wear it too); on a lot without the
+    /// worlds' resources the car goes without.
+    /// </summary>
+    public const string BlobShadowMaterial = "Materials/shadow_hi";
+
     public static readonly string[] CarNames = { "Compact", "Elegant", "Mountain", "Country", "Villain" };
     public const string CameraPrefab = "level_camera";
 
@@ -85,7 +90,7 @@ public static class PlayerCarPrefabs
     /// </summary>
     static void AddBlobShadow(SceneObject root, CarSetup setup)
     {
-        if (Resources.LoadQuiet(Worlds.WorldResources.ShadowHigh) is not Material mat) return;
+        if (Resources.LoadQuiet(BlobShadowMaterial) is not Material mat) return;
         var shadow = Child(root, "blob_shadow", new Vector3(0, 0.02f, setup.bodyShift));
         shadow.transform.LocalScale = new Vector3(setup.width * 1.3f, 1f, setup.length * 1.12f);
         MeshRenderer.Attach(shadow, Mesh.Plane(1f, 1f), mat).castShadows = false;

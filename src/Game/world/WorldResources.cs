@@ -1,6 +1,7 @@
 using System.Runtime.CompilerServices;
 using Bayline.Engine;
 using Bayline.Game.State;
+using Bayline.Game.Vehicle;
 namespace Bayline.Game.Worlds;
 
 /// <summary>
@@ -12,7 +13,7 @@ public static class WorldResources
     public const string NpcLow = "Materials/npc_lo", NpcHigh = "Materials/npc_hi";
     public const string NpcGreen = "Textures/npc_lo_green", NpcBlue = "Textures/npc_lo_blue", NpcRed = "Textures/npc_lo_red";
     public const string WheelLow = "Materials/wheel_lo", WheelMedium = "Materials/wheel_md", WheelHigh = "Materials/wheel_hi";
-    public const string ShadowLow = "Materials/shadow_lo", ShadowHigh = "Materials/shadow_hi", AmbientOcclusion = "Materials/shadow_ao";
+    public const string ShadowLow = "Materials/shadow_lo", ShadowHigh = PlayerCarPrefabs.BlobShadowMaterial, AmbientOcclusion = "Materials/shadow_ao";
     public const string BlobShadowTexture = "Textures/blob_shadow", TyreTexture = "Textures/tyre";
     public const string AsphaltTexture = "Textures/asphalt", ConcreteTexture = "Textures/concrete", GrassTexture = "Textures/grass", FacadeTexture = "Textures/facade";
     public const string Asphalt = "Materials/asphalt", Concrete = "Materials/concrete", Grass = "Materials/grass", Facade = "Materials/facade";

@@ -94,13 +94,13 @@ public class InputScriptTests
         Assert.True(ex.Message.Length < 200, ex.Message.Length + " characters");
         var bad = Assert.Throws<FormatException>(() => InputScript.Parse("0 axis Horizontal " + new string('x', 900), "drive.txt"));
         Assert.True(bad.Message.Length < 200, bad.Message.Length + " characters");
-        // A file over the limit is refused from its size, before it is read: this one is sparse and reads as zeros.
+        // A file over the limit is refused once the count passes the limit, never read whole: this one is sparse and reads as zeros.
         var path = Path.Combine(Path.GetTempPath(), "bayline-script-" + Guid.NewGuid().ToString("N") + ".txt");
         try
         {
             using (var f = File.Create(path)) f.SetLength(100L << 20);
             ex = Assert.Throws<FormatException>(() => InputScript.Load(path));
-            Assert.Contains("more than a script may have", ex.Message);
+            Assert.Contains("is larger than an input script may be", ex.Message);
         }
         finally { File.Delete(path); }
     }

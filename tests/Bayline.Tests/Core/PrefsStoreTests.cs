@@ -74,6 +74,8 @@ public class PrefsStoreTests : IDisposable
         new object[] { "\"strings\": { \"bad\": [1] }", "bad" },
         new object[] { "\"ints\": { \"GsLC\": 9 }", "GsLC" },                     // a duplicate key: the last one wins
         new object[] { "\"ints\": []", "ints" },                                   // a section of the wrong kind
+        // A file larger than the store ever writes, all of it one value: that value goes, never the ranks.
+        new object[] { "\"strings\": { \"bad\": \"" + new string('x', 10 << 20) + "\" }", "bad" },
     };
 
     [Theory]
@@ -117,7 +119,7 @@ public class PrefsStoreTests : IDisposable
     public void Mutated_files_never_throw_and_what_loads_is_written_back_the_same()
     {
         // A fixed seed and a short budget here; "fuzz prefs N" of the bench program runs as many as asked.
-        var r = Bayline.Bench.Fuzz.Prefs(300, seed: 20261224, Path.Combine(dir, "fuzz"), deadlineSeconds: 30);
+        var r = Bayline.Fuzzing.Fuzz.Prefs(300, seed: 20261224, Path.Combine(dir, "fuzz"), deadlineSeconds: 30);
         Assert.True(r.escaped == 0 && r.hung == 0 && r.refused == 0, r + "\n" + string.Join("\n", r.failures));
     }
 
@@ -165,6 +167,41 @@ public class PrefsStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_value_that_would_break_a_limit_is_refused_alone_with_one_line_naming_its_key()
+    {
+        new World().MakeCurrent();
+        var s = PrefsStore.InFolder(dir);
+        s.SetInt("Compact1", 4);
+        s.SetString("SettingsKeys", "Up=W");
+        Log.ClearHistory();
+        s.SetString("SettingsKeys", new string('x', PrefsStore.MaxStringChars + 1));
+        s.SetInt(new string('k', PrefsStore.MaxKeyChars + 1), 1);
+        // Values each within their limit, until the next would make the file larger than it may be.
+        int kept = 0;
+        for (; kept < 100; kept++)
+        {
+            int before = s.Keys.Count();
+            s.SetString("Note" + kept, new string('n', PrefsStore.MaxStringChars));
+            if (s.Keys.Count() == before) break;
+        }
+        Assert.InRange(kept, 10, 99);
+        var lines = Log.History.Where(e => e.Level >= LogLevel.Warning).Select(e => e.Message).ToList();
+        Assert.Equal(3, lines.Count);
+        Assert.Contains("'SettingsKeys' has " + (PrefsStore.MaxStringChars + 1) + " characters", lines[0]);
+        Assert.Contains("longer than a key may be", lines[1]);
+        Assert.Contains("'Note" + kept + "' would make the preferences file larger than", lines[2]);
+        s.Save();
+        Assert.Equal(0, s.FailedWrites);
+        Assert.InRange(new FileInfo(File_).Length, PrefsStore.MaxFileBytes / 2, PrefsStore.MaxFileBytes);
+        var again = PrefsStore.InFolder(dir);
+        Assert.Equal((4, "Up=W", kept + 2), (again.GetInt("Compact1"), again.GetString("SettingsKeys"), again.Keys.Count()));
+        // Taking a value away makes room for another.
+        again.DeleteKey("Note0");
+        again.SetString("Note" + kept, "short");
+        Assert.Equal("short", again.GetString("Note" + kept));
+    }
+
+    [Fact]
     public void A_value_the_file_cannot_hold_is_refused_and_later_writes_still_work()
     {
         new World().MakeCurrent();
@@ -185,8 +222,8 @@ public class PrefsStoreTests : IDisposable
         // A child process flushes an increasing counter as fast as it can and reports each flushed value;
         // we kill it at varying moments and check the file on disk every time.
         new World().MakeCurrent(); // this test's own log, apart from the tests running beside it
-        string probe = Path.Combine(AppContext.BaseDirectory, "Bayline.Bench.dll");
-        Assert.True(File.Exists(probe), "the bench program (which carries the prefs writer probe) is built next to the tests");
+        string probe = Path.Combine(AppContext.BaseDirectory, "Bayline.Fuzz.dll");
+        Assert.True(File.Exists(probe), "the fuzz program (which carries the prefs writer) is built next to the tests");
         var rnd = new Random(5);
         for (int round = 0; round < 6; round++)
         {

@@ -117,7 +117,7 @@ public class SceneFileLimitsTests : IDisposable
     public void Mutated_content_files_never_throw_out_of_the_loader_nor_hang()
     {
         // A fixed seed and a short budget here; "fuzz content N" of the bench program runs as many as asked.
-        var r = Bayline.Bench.Fuzz.Content(200, seed: 20261224, Path.Combine(dir, "fuzz"), deadlineSeconds: 30);
+        var r = Bayline.Fuzzing.Fuzz.Content(200, seed: 20261224, Path.Combine(dir, "fuzz"), deadlineSeconds: 30);
         Assert.True(r.escaped == 0 && r.hung == 0, r + "\n" + string.Join("\n", r.failures));
         Assert.True(r.refused > 0 && r.accepted > 0, r.ToString());
     }

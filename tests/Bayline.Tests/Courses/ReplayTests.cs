@@ -176,7 +176,7 @@ public class ReplayTests(ITestOutputHelper output)
             {
                 ("empty", "", "not a replay"),
                 ("script", "0.5 key Up down\n2 quit\n", "not a replay"),
-                ("binary", "\u0089PNG\r\n\u001a\n\0\0\0", "not a replay"),
+                ("binary", "\u0089PNG\r\n\u001a\n\0\0\0", "not text"),
                 ("truncated", text.Substring(0, text.Length * 2 / 3), "cut short"),
                 ("edited", text.Replace("seed 5", "seed 6"), "checksum"),
                 ("end only damaged", text.Substring(0, text.LastIndexOf("end ", StringComparison.Ordinal)) + "end 50 zz\n", "end line"),

@@ -2,9 +2,8 @@ using Bayline.Engine;
 using Bayline.Tests.State;
 using Xunit;
 using Xunit.Abstractions;
-using Bayline.Game.Mission;
+using Bayline.Game.App;
 using Bayline.Game.State;
-using Bayline.Game.Vehicle;
 namespace Bayline.Tests.Courses;
 
 /// <summary>
@@ -16,36 +15,11 @@ namespace Bayline.Tests.Courses;
 /// </summary>
 public abstract class WorldCoursesTests(ITestOutputHelper output)
 {
-    public record Result(string world, string mission, bool won, int livesLeft, int livesGiven, float elapsed, float perfect, float gold, int rank, string note);
-
-    public static Result Play(int car, int mission, bool easy)
+    /// <summary>The same drive as "--drive-all", on a test world of its own.</summary>
+    public static CourseDrives.Result Play(int car, int mission, bool easy)
     {
         using var h = GameTestWorld.Create();
-        var state = GlobalInit.CarStates[car - 1];
-        string world = "world_" + state.Name, label = (easy ? "E" : "N") + mission;
-        var c = easy ? state.MissionEasyConditions[mission - 1] : state.MissionConditions[mission - 1];
-        GlobalInit.GameState.LoadCar = car;
-        GlobalInit.GameState.LoadMission = mission;
-        GlobalInit.GameState.LoadAsEasy = easy ? 1 : 0;
-        h.LoadScene(world);
-        var level = SceneObject.Find("_logic")?.GetComponent<LevelController>();
-        if (level == null) return new Result(world, label, false, 0, c.Lifes, 0, c.TimePerfect, c.TimeGold, 0, "the scene has no level controller on \"_logic\"");
-        h.Step(); // the level starts and fills its mission lists
-        var props = easy ? level.Missions.Easy.Select(p => p.Group).ToArray() : level.Missions.Normal.Select(p => p.Group).ToArray();
-        if (mission > props.Length || props[mission - 1] == null)
-        {
-            var why = Log.History.Where(e => e.Level == LogLevel.Error).Select(e => e.Message).FirstOrDefault(m => m.Contains((easy ? "Easy" : "Normal") + " mission " + mission + " ")) ?? "no course group";
-            return new Result(world, label, false, 0, c.Lifes, 0, c.TimePerfect, c.TimeGold, 0, "no course: " + why);
-        }
-        var driver = new SceneObject("ReferenceDriver").AddComponent<ReferenceDriver>();
-        // Give up well past the gold time: a course that cannot be finished must not run for the full 20 minutes.
-        float limit = MathF.Min(c.TimeGold * 1.5f + 10f, 240f);
-        h.RunUntil(() => level.levelHasFinished || Time.timeSinceSceneLoad > limit + 5f, (int)((limit + 8f) * 60));
-        h.Step(90); // the rank is stored by the victory sequence
-        float elapsed = level.timeTotal - level.currentTime;
-        int rank = GlobalInit.GameState.getRank(state.Name, mission, easy);
-        return new Result(world, label, level.levelHasFinished && level.zonesToComplete == 0 && level.lifes > 0, level.lifes, c.Lifes, elapsed,
-            c.TimePerfect, c.TimeGold, rank, driver.phase + " leg " + driver.leg);
+        return CourseDrives.Play(h, car, mission, easy);
     }
 
     /// <summary>The cars whose world scene is shipped (1-based catalogue numbers).</summary>

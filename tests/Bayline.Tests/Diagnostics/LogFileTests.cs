@@ -38,6 +38,31 @@ public sealed class LogFileTests : IDisposable
         Assert.Equal(2, Directory.GetFiles(dir).Length);
     }
 
+    [Theory]
+    [InlineData(28, 0)]    // a disk full from the start
+    [InlineData(28, 300)]  // one that fills up a few lines in
+    [InlineData(5, 300)]   // a failing device
+    public void A_log_file_that_cannot_be_written_stops_without_an_exception_and_the_lines_go_on_elsewhere(int errno, long room)
+    {
+        var path = Path.Combine(dir, "bayline.log");
+        var disk = new Bayline.Tests.Storage.FailingFileSystem { Failing = errno, BytesLeft = room };
+        Log.OpenFile(path, disk);
+        var seen = new List<string>();
+        Action<Log.Entry> listen = e => seen.Add(e.Message);
+        Log.AddListener(listen);
+        bool quiet = Log.ToStdErr;
+        Log.ToStdErr = false;
+        try
+        {
+            for (int i = 0; i < 200; i++) Log.Info("[LogFileTests]: a line the disk may not take, number " + i);
+        }
+        finally { Log.ToStdErr = quiet; Log.RemoveListener(listen); }
+        Log.CloseFile(); // where the run used to end with an unhandled exception
+        Assert.Equal(1, disk.WritesRefused);
+        Assert.InRange(new FileInfo(path).Length, 0, room);
+        Assert.Equal(200, seen.Count);
+    }
+
     [Fact]
     public void A_run_that_logs_without_end_stops_at_the_cap_with_one_line_saying_so()
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Bayline.Engine;
+using Bayline.Game.Mission;
 using Bayline.Game.State;
 using Xunit;
 using Bayline.Game.Vehicle;

@@ -53,6 +53,21 @@ public class DesktopSettingsTests
         Assert.Equal(0, DesktopSettings.MusicVolume);
         Assert.Equal(0f, mixer.TagVolume("Music"));
 
+        // The 3D resolution steps down to half the window's and no further, and back up to all of it.
+        Assert.Equal("100 %", d.RenderScaleValue.button.text);
+        Assert.Equal(100, display.renderScalePercent);
+        g.Click(d.RenderScaleUp.button); // already at the top
+        Assert.Equal(100, display.renderScalePercent);
+        g.Click(d.RenderScaleDown.button);
+        Assert.Equal(90, g.Store.GetInt(DesktopSettings.RenderScaleKey));
+        Assert.Equal(90, display.renderScalePercent);
+        Assert.Equal("90 %", d.RenderScaleValue.button.text);
+        for (int i = 0; i < 8; i++) g.Click(d.RenderScaleDown.button);
+        Assert.Equal(50, display.renderScalePercent);
+        Assert.Equal("50 %", d.RenderScaleValue.button.text);
+        g.Click(d.RenderScaleUp.button);
+        Assert.Equal(60, DesktopSettings.RenderScale);
+
         Assert.Equal("On", d.MuteInBackgroundSwitch.button.text);
         Assert.True(mixer.muteInBackground);
         g.Click(d.MuteInBackgroundSwitch.button);
@@ -74,12 +89,13 @@ public class DesktopSettingsTests
     }
 
     [Fact]
-    public void A_value_that_makes_no_sense_reads_as_its_default_with_one_line_naming_the_key_and_is_kept_in_the_file()
+    public void A_value_that_makes_no_sense_reads_as_its_default_or_nearest_sound_value_with_one_line_naming_the_key_and_is_kept_in_the_file()
     {
         var bad = new (string key, int value)[]
         {
             (DesktopSettings.WindowModeKey, 7), (DesktopSettings.VSyncKey, 5), (DesktopSettings.FrameCapKey, 75),
             (DesktopSettings.SoundVolumeKey, -3), (DesktopSettings.MusicVolumeKey, 1000), (DesktopSettings.FullScreenWidthKey, 10), (DesktopSettings.MuteInBackgroundKey, 2),
+            (DesktopSettings.RenderScaleKey, 55),
         };
         var (g, mm) = MenuTestWorld.StartMainMenu(w => { foreach (var (k, v) in bad) w.Store.SetInt(k, v); });
         using var _ = g;
@@ -88,9 +104,11 @@ public class DesktopSettingsTests
         DesktopSettings.Apply(g.world);
         Assert.Equal(WindowMode.Windowed, display.mode);
         Assert.True(display.vsync);
-        Assert.Equal(0, display.frameRateCap);
+        // Caps and volumes out of range are brought to the nearest value offered; the others fall back to their defaults.
+        Assert.Equal(60, display.frameRateCap);
         Assert.Equal((0, 0), (display.fullScreenWidth, display.fullScreenHeight));
-        Assert.Equal(1f, AudioMixer.Of(g.world).TagVolume("SoundFx"));
+        Assert.Equal(100, display.renderScalePercent);
+        Assert.Equal(0f, AudioMixer.Of(g.world).TagVolume("SoundFx"));
         Assert.Equal(1f, AudioMixer.Of(g.world).TagVolume("Music"));
         Assert.True(AudioMixer.Of(g.world).muteInBackground);
         DesktopSettings.Apply(g.world);
@@ -98,6 +116,27 @@ public class DesktopSettingsTests
         {
             Assert.Single(Log.Find("[DesktopSettings]: stored '" + k + "' = " + v));
             Assert.Equal(v, g.Store.GetInt(k));
+        }
+    }
+
+    [Fact]
+    public void A_full_screen_size_the_monitor_cannot_show_becomes_the_monitors_own_with_one_warning()
+    {
+        var cases = new (int w, int h, int mw, int mh, (int, int) used, bool warns)[]
+        {
+            (16384, 16384, 1920, 1080, (1920, 1080), true),
+            (2560, 1440, 1920, 1080, (1920, 1080), true),
+            (1920, 1200, 1920, 1080, (1920, 1080), true),
+            (1280, 720, 1920, 1080, (1280, 720), false),
+            (0, 0, 1920, 1080, (1920, 1080), false),   // the monitor's own, as asked
+        };
+        foreach (var c in cases)
+        {
+            var r = new DisplayRequest();
+            r.Set(WindowMode.FullScreen, c.w, c.h, true, 0);
+            Assert.Equal(c.used, r.FullScreenOn(c.mw, c.mh, out var warning));
+            Assert.Equal(c.warns, warning != null);
+            if (c.warns) Assert.Contains(c.w + "x" + c.h + " is larger than the monitor", warning);
         }
     }
 

@@ -7,6 +7,40 @@ using Bayline.Game.Services;
 using Bayline.Game.State;
 namespace Bayline.Tests.Menus;
 
+/// <summary>
+/// A car marked "coming soon" in the catalogue. The catalogue is still one for the whole process, so this test,
+/// which marks a car for a while, runs alone: beside it the catalogue test saw the mark.
+/// </summary>
+[Collection("Process")]
+public class ComingSoonCarTests
+{
+    [Fact]
+    public void A_coming_soon_car_hides_the_star_total_keeps_the_start_caption_and_ignores_start()
+    {
+        var last = GlobalInit.CarStates[^1];
+        last.CommingSoon = true;
+        try
+        {
+            var (g, mm) = MenuTestWorld.StartMainMenu();
+            using var _ = g;
+            var s = mm.carSelectionMenu;
+            g.Click(mm.mainMenu.Start.button);
+            g.Settle(() => s.active);
+            Assert.True(s.rankBase.visible);
+            g.Click(s.previous.button); // wraps to the last car
+            Assert.True(mm.commingSoonState);
+            Assert.Equal("Drive this car", s.start.button.text);
+            g.Run(1f);
+            Assert.False(s.rankBase.visible);
+            g.Click(s.start.button);
+            g.Run(1f);
+            Assert.True(s.active);
+            Assert.False(mm.difficultyMenu.active);
+        }
+        finally { last.CommingSoon = false; }
+    }
+}
+
 public class MainMenuTests
 {
     static (MenuTestWorld g, MainMenuController mm) Menu(Action<MenuTestWorld> before = null) => MenuTestWorld.StartMainMenu(before);
@@ -109,32 +143,6 @@ public class MainMenuTests
         Assert.Equal(built, mm.difficultyMenu.active);
         Assert.Equal(!built, s.active);
         Assert.DoesNotContain(Log.History, e => e.Message.Contains("no scene named 'world_Elegant'"));
-    }
-
-    [Fact]
-    public void A_coming_soon_car_hides_the_star_total_keeps_the_start_caption_and_ignores_start()
-    {
-        var last = GlobalInit.CarStates[^1];
-        last.CommingSoon = true;
-        try
-        {
-            var (g, mm) = Menu();
-            using var _ = g;
-            var s = mm.carSelectionMenu;
-            g.Click(mm.mainMenu.Start.button);
-            Settle(g, () => s.active);
-            Assert.True(s.rankBase.visible);
-            g.Click(s.previous.button); // wraps to the last car
-            Assert.True(mm.commingSoonState);
-            Assert.Equal("Drive this car", s.start.button.text);
-            g.Run(1f);
-            Assert.False(s.rankBase.visible);
-            g.Click(s.start.button);
-            g.Run(1f);
-            Assert.True(s.active);
-            Assert.False(mm.difficultyMenu.active);
-        }
-        finally { last.CommingSoon = false; }
     }
 
     [Fact]

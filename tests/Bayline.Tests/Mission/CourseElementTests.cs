@@ -2,6 +2,7 @@ using System.Numerics;
 using Bayline.Engine;
 using Xunit;
 using Bayline.Game.Mission;
+using Bayline.Game.Vehicle;
 namespace Bayline.Tests.Mission;
 
 /// <summary>Hint markers, the camera's lock zones and the mission clock.</summary>
@@ -107,14 +108,16 @@ public class CourseElementTests
     [Theory]
     [InlineData(Key.Space)] // holding in a bay under the handbrake
     [InlineData(Key.Up)]    // driving down the street
+    [InlineData(Key.None)]  // the reference driver driving the course
     public void A_running_mission_allocates_nothing_a_frame_while_the_clock_and_hud_update(Key held)
     {
         // A frame's garbage adds up to collections, and those are hitches: the steady frame makes none.
         using var m = new MissionTestWorld(1, realCar: true);
+        if (held == Key.None) new SceneObject("ReferenceDriver").AddComponent<ReferenceDriver>();
         m.StartPlaying();
-        m.host.Feed.keysDown.Add(held);
+        if (held != Key.None) m.host.Feed.keysDown.Add(held);
         // Driving, the first seconds grow the physics' contact pools once; the steady frame comes after.
-        m.Seconds(held == Key.Up ? 8f : 3f);
+        m.Seconds(held == Key.Space ? 3f : 8f);
         var from = m.Player.transform.Position;
         var text = SceneObject.FindOfType<ShowTime>().GetComponent<ScreenText>();
         var before = text.Chars.ToString();
@@ -124,6 +127,7 @@ public class CourseElementTests
         Assert.NotEqual(before, text.Chars.ToString()); // the clock did tick meanwhile
         float moved = System.Numerics.Vector3.Distance(from, m.Player.transform.Position);
         if (held == Key.Up) Assert.True(moved > 10f, "the car moved only " + moved + " m");
+        else if (held == Key.None) Assert.True(moved > 1f, "the reference driver moved the car only " + moved + " m");
         else Assert.True(moved < 0.5f, "the car rolled " + moved + " m");
         Assert.Equal(0, bytes);
     }

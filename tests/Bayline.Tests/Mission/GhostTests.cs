@@ -40,6 +40,13 @@ public class GhostTests
         var nan = (byte[])good.Clone(); BitConverter.GetBytes(float.NaN).CopyTo(nan, 31 + 28 * 7); yield return new object[] { "a pose that is not a number", nan };
         var zero = (byte[])good.Clone(); Array.Clear(zero, 31 + 12, 16); yield return new object[] { "a rotation of zeros", zero };
         var count = (byte[])good.Clone(); BitConverter.GetBytes(-4).CopyTo(count, 27); yield return new object[] { "a negative count", count };
+        // Times no run takes (one that could never be beaten) and a car beyond the edge of any world.
+        foreach (var t in new[] { -5f, 0f, float.PositiveInfinity, float.NaN, 1e6f })
+        {
+            var time = (byte[])good.Clone(); BitConverter.GetBytes(t).CopyTo(time, 19); yield return new object[] { "a run time of " + t, time };
+        }
+        var far = (byte[])good.Clone(); BitConverter.GetBytes(1e7f).CopyTo(far, 31 + 28 * 3); yield return new object[] { "a pose outside the world", far };
+        var deep = (byte[])good.Clone(); BitConverter.GetBytes(-5000f).CopyTo(deep, 31 + 28 * 3 + 4); yield return new object[] { "a pose far below the world", deep };
     }
 
     [Theory]
@@ -105,6 +112,12 @@ public class GhostTests
         h.RunUntil(() => run.Ghost != null, 60 * 10);
         var ghost = run.Ghost;
         Assert.NotNull(ghost);
+        // Built while the countdown runs (nothing of it is made in the drive's first frame), shown from its end.
+        Assert.False(level.levelHasStarted);
+        Assert.All(ghost.GetComponentsBelow<MeshRenderer>(true), r => Assert.False(r.enabled));
+        h.RunUntil(() => level.levelHasStarted, 60 * 10);
+        h.Step();
+        Assert.All(ghost.GetComponentsBelow<MeshRenderer>(true), r => Assert.True(r.enabled));
         Assert.Empty(ghost.GetComponentsBelow<Collider>(true));
         Assert.Null(ghost.GetComponentBelow<Rigidbody>(true));
         Assert.NotEmpty(ghost.GetComponentsBelow<MeshRenderer>(true));

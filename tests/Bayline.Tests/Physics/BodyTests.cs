@@ -196,6 +196,47 @@ public class BodyTests
         Assert.InRange(box.transform.Position.X - x0, 0.5f, 1.1f);
     }
 
+    // A body asleep is looked at before a step only when code touches it or moves its transform (a course's hundreds
+    // of cones cost nothing a step that way): each of these must still reach the simulated body while it sleeps.
+    [Theory]
+    [InlineData("transform")]
+    [InlineData("parent")]
+    [InlineData("force")]
+    [InlineData("kinematic")]
+    public void A_sleeping_body_takes_what_code_does_to_it(string change)
+    {
+        using var h = Host();
+        Ground();
+        var holder = new SceneObject("holder");
+        var box = Box("box", new Vector3(0, 0.5f, 0), Vector3.One, mass: 2f);
+        box.transform.SetParent(holder.transform);
+        var rb = box.GetComponent<Rigidbody>();
+        h.Step();
+        var jb = PhysicsSystem.EnsureInstalled(h.world).JitterWorld.RigidBodies.First(b => b.MotionType == Jitter2.Dynamics.MotionType.Dynamic);
+        h.Run(3f);
+        // Asked of Jitter's body: asking the Rigidbody would count as code touching it.
+        Assert.False(jb.IsActive, "the box has gone to sleep");
+        switch (change)
+        {
+            case "transform": box.transform.Position = new Vector3(6, 0.5f, 0); break;
+            case "parent": holder.transform.Position = new Vector3(0, 0, 6); break;
+            case "force": rb.AddForce(new Vector3(0, 0, 600)); break;
+            case "kinematic": rb.isKinematic = true; rb.MovePosition(new Vector3(3, 0.5f, 0)); break;
+        }
+        h.Step(2);
+        var p = jb.Position;
+        switch (change)
+        {
+            case "transform": Assert.InRange(p.X, 5.9f, 6.1f); break;
+            case "parent": Assert.InRange(p.Z, 5.9f, 6.1f); break;
+            case "force": Assert.True(jb.Velocity.Z > 1f, "the force did not act: " + jb.Velocity.Z); break;
+            case "kinematic":
+                Assert.Equal(Jitter2.Dynamics.MotionType.Kinematic, jb.MotionType);
+                Assert.InRange(p.X, 2.9f, 3.1f);
+                break;
+        }
+    }
+
     [Fact]
     public void Same_inputs_give_the_same_bits()
     {

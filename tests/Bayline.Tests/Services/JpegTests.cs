@@ -86,7 +86,7 @@ public class JpegTests
     public void MutatedPicturesEitherDecodeOrAreRefusedAndNeverHang()
     {
         // A fixed seed and a short budget here; "fuzz jpeg N" of the bench program runs as many as asked.
-        var r = Bayline.Bench.Fuzz.Jpeg(400, seed: 20261224, deadlineSeconds: 30);
+        var r = Bayline.Fuzzing.Fuzz.Jpeg(400, seed: 20261224, deadlineSeconds: 30);
         Assert.True(r.escaped == 0 && r.hung == 0, r + "\n" + string.Join("\n", r.failures));
         // Both outcomes occur, so the mutations neither all break the file nor all miss it.
         Assert.True(r.accepted > 0 && r.refused > 0, r.ToString());

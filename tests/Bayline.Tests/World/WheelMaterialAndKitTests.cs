@@ -4,6 +4,7 @@ using Bayline.Tests.State;
 using Xunit;
 using Bayline.Game.State;
 using Bayline.Game.Worlds;
+using Bayline.DevTools;
 namespace Bayline.Tests.WorldObjects;
 
 [Collection("Process")]
@@ -66,7 +67,8 @@ public class KitShowcaseTests
     public void A_scene_built_in_code_keeps_the_kit_pieces_it_placed()
     {
         using var h = GameTestWorld.Create();
-        h.LoadScene(KitShowcase.SceneName);
+        KitShowcase.Install(World.Current); // the developer's build puts it in; the shipped game has none
+            h.LoadScene(KitShowcase.SceneName);
         h.Step(3);
         Assert.NotEmpty(SceneObject.FindAllOfType<ObstacleController>());
         Assert.NotNull(SceneObject.Find("gate"));
@@ -96,6 +98,7 @@ public class KitShowcaseTests
             Assert.DoesNotContain(groups, g => g.pieces.Contains("kit_testworld_course"));
 
             using var h = GameTestWorld.Create();
+            KitShowcase.Install(World.Current);
             h.LoadScene(KitShowcase.SceneName);
             h.Step(2);
             var crate = SceneObject.Find("crate");

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Bayline.Engine;
-namespace Bayline.Game.Worlds;
+using Bayline.Game.Worlds;
+namespace Bayline.DevTools;
 
 /// <summary>
 /// "kit_showcase": every course kit piece laid out on a lot, to look at the kit (at the stored quality setting)
@@ -15,7 +16,7 @@ public static class KitShowcase
     /// <summary>The folder under the prefab folder whose files are kit pieces.</summary>
     public const string KitFolder = "kit";
 
-    internal static void Install(World w) => w.Get<SceneManager>()?.RegisterBuilder(SceneName, _ => Build());
+    public static void Install(World w) => w.Get<SceneManager>()?.RegisterBuilder(SceneName, _ => Build());
 
     /// <summary>The kit pieces found among the prefab files, grouped by world folder ("" for the top one), in name order.</summary>
     public static List<(string folder, List<string> pieces)> Pieces()

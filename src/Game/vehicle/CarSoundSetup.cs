@@ -1,6 +1,6 @@
 using Bayline.Engine;
-using Bayline.Game.Vehicle;
-namespace Bayline.Game.Presentation;
+using Bayline.Game.Presentation;
+namespace Bayline.Game.Vehicle;
 
 /// <summary>
 /// Puts the made sounds on a player car: a <see cref="CarSoundController"/> with one child source per channel (tagged

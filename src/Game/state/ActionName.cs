@@ -1,4 +1,4 @@
-namespace Bayline.Game.Services;
+namespace Bayline.Game.State;
 
 /// <summary>What an action-log request reports; the number goes into the request.</summary>
 public enum ActionName

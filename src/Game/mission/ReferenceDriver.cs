@@ -1,7 +1,7 @@
 using System.Numerics;
 using Bayline.Engine;
-using Bayline.Game.Mission;
-namespace Bayline.Game.Vehicle;
+using Bayline.Game.Vehicle;
+namespace Bayline.Game.Mission;
 
 /// <summary>
 /// Drives the player car along the active course's route through the same controls a player uses (the gamepad's

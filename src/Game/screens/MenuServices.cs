@@ -1,7 +1,7 @@
 using System.Numerics;
 using Bayline.Engine;
-using Bayline.Game.Screens;
-namespace Bayline.Game.Services;
+using Bayline.Game.Services;
+namespace Bayline.Game.Screens;
 
 /// <summary>
 /// The service pieces of the main menu scene: the cross-promotion picture under an anchor at the top right, the

@@ -1,7 +1,7 @@
 using System.Collections;
 using Bayline.Engine;
-using Bayline.Game.Mission;
-namespace Bayline.Game.Vehicle;
+using Bayline.Game.Vehicle;
+namespace Bayline.Game.Mission;
 
 /// <summary>
 /// A camera zone of a course: while the car's chassis is inside (and, for a zone-bound one, while the mission is

@@ -1,11 +1,11 @@
 using Bayline.Engine;
-namespace Bayline.Bench;
+namespace Bayline.Fuzzing;
 
 /// <summary>
-/// Not a benchmark: the crash test's writer. Flushes an increasing counter (and a mirror of it) to the preferences
+/// The crash test's writer. Flushes an increasing counter (and a mirror of it) to the preferences
 /// file and prints every value after its flush returned, until it is killed.
 /// </summary>
-static class PrefsWriterProbe
+static class PrefsWriter
 {
     public static void Run(string dir)
     {

@@ -1,29 +1,37 @@
 using System.Diagnostics;
 using Bayline.Engine;
-using Bayline.Game.App;
 using Bayline.Game.State;
-using Bayline.Game.Vehicle;
-namespace Bayline.Game.Mission;
+using Bayline.Game.Mission;
+namespace Bayline.Game.App;
 
 /// <summary>
-/// The reference driver on every course of the built worlds, one after another in this process (a fresh world each,
-/// preferences in memory only): "--drive-all" prints a table of world, mission, elapsed, perfect and gold times and
-/// rank, with the wall time it took.
+/// The reference driver on every course of the built worlds, in this process (a fresh world each): "--drive-all"
+/// prints a table of world, mission, elapsed, perfect and gold times and rank, with the wall time it took. The course
+/// test plays each course through the same <see cref="Play(HeadlessHost, int, int, bool)"/>.
 /// </summary>
 public static class CourseDrives
 {
     public record Result(string world, string mission, bool won, int livesLeft, int livesGiven, float elapsed, float perfect, float gold, int rank, string note);
 
-    /// <summary>Plays one course to its end (or well past its gold time).</summary>
+    /// <summary>Plays one course to its end (or well past its gold time) in a fresh game of its own.</summary>
     public static Result Play(int car, int mission, bool easy)
     {
-        var o = new HostOptions();
-        using var h = new HeadlessHost(o, createWorld: opts =>
+        using var h = new HeadlessHost(new HostOptions(), createWorld: opts =>
         {
             var w = GameApp.CreateWorld(opts);
             w.MakeCurrent();
             return w;
         });
+        return Play(h, car, mission, easy);
+    }
+
+    /// <summary>
+    /// Plays one course on a host whose game has just started: the reference driver takes the wheel after the
+    /// level's first frame, and the run ends when the level finishes (or well past its gold time) and has stored
+    /// its rank. The course test hands in its own test world; "--drive-all" one world per course.
+    /// </summary>
+    public static Result Play(HeadlessHost h, int car, int mission, bool easy)
+    {
         var state = GlobalInit.CarStates[car - 1];
         string world = "world_" + state.Name, label = (easy ? "E" : "N") + mission;
         var c = easy ? state.MissionEasyConditions[mission - 1] : state.MissionConditions[mission - 1];
@@ -32,15 +40,21 @@ public static class CourseDrives
         GlobalInit.GameState.LoadAsEasy = easy ? 1 : 0;
         h.LoadScene(world);
         var level = SceneObject.Find("_logic")?.GetComponent<LevelController>();
-        if (level == null) return new Result(world, label, false, 0, c.Lifes, 0, c.TimePerfect, c.TimeGold, 0, "no level controller");
-        h.Step();
+        if (level == null) return new Result(world, label, false, 0, c.Lifes, 0, c.TimePerfect, c.TimeGold, 0, "the scene has no level controller on \"_logic\"");
+        h.Step(); // the level starts and fills its mission lists
+        var props = easy ? level.Missions.Easy.Select(p => p.Group).ToArray() : level.Missions.Normal.Select(p => p.Group).ToArray();
+        if (mission > props.Length || props[mission - 1] == null)
+        {
+            var why = Log.History.Where(e => e.Level == LogLevel.Error).Select(e => e.Message).FirstOrDefault(m => m.Contains((easy ? "Easy" : "Normal") + " mission " + mission + " ")) ?? "no course group";
+            return new Result(world, label, false, 0, c.Lifes, 0, c.TimePerfect, c.TimeGold, 0, "no course: " + why);
+        }
         var driver = new SceneObject("ReferenceDriver").AddComponent<ReferenceDriver>();
         // Give up well past the gold time: a course that cannot be finished must not run for its full clock.
         float limit = MathF.Min(c.TimeGold * 1.5f + 10f, 240f);
         h.RunUntil(() => level.levelHasFinished || Time.timeSinceSceneLoad > limit + 5f, (int)((limit + 8f) * 60));
-        h.RunUntil(() => level.determineRank, 240); // the victory sequence ranks the run
+        h.RunUntil(() => level.determineRank, 240); // the victory sequence stores the rank, then says so
         float elapsed = level.timeTotal - level.currentTime;
-        int rank = level.determineRank ? level.determinedRank : 0;
+        int rank = GlobalInit.GameState.getRank(state.Name, mission, easy);
         return new Result(world, label, level.levelHasFinished && level.zonesToComplete == 0 && level.lifes > 0, level.lifes, c.Lifes, elapsed,
             c.TimePerfect, c.TimeGold, rank, driver.phase + " leg " + driver.leg);
     }

@@ -1,8 +1,8 @@
 using System.Collections;
 using System.Numerics;
 using Bayline.Engine;
-using Bayline.Game.Vehicle;
-namespace Bayline.Game.Presentation;
+using Bayline.Game.Presentation;
+namespace Bayline.Game.Vehicle;
 
 /// <summary>
 /// The player car's sound: idle and throttle loops and the gear whine following the engine, brake noise, the brake

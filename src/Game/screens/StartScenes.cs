@@ -1,10 +1,9 @@
 using System.Numerics;
 using Bayline.Engine;
-using Bayline.Game.App;
 using Bayline.Game.Presentation;
-using Bayline.Game.Screens;
 using Bayline.Game.Ui;
-namespace Bayline.Game.Services;
+using Bayline.Game.Services;
+namespace Bayline.Game.Screens;
 
 /// <summary>The start scene (logo, first start, patches) and the consent scene, built in code.</summary>
 public static class StartScenes
@@ -23,8 +22,8 @@ public static class StartScenes
 
     public static void Register(SceneManager scenes)
     {
-        scenes.RegisterBuilder(GameApp.StartScene, _ => BuildStart());
-        scenes.RegisterBuilder(GameApp.ConsentScene, _ => BuildConsent());
+        scenes.RegisterBuilder(SceneNames.Start, _ => BuildStart());
+        scenes.RegisterBuilder(SceneNames.Consent, _ => BuildConsent());
     }
 
     static void Camera(string clear)

@@ -1,6 +1,6 @@
 using System.Collections;
 using Bayline.Engine;
-namespace Bayline.Game.Services;
+namespace Bayline.Game.State;
 
 /// <summary>
 /// A GET that nobody waits for: it lives on its own object, survives scene changes while the request runs and removes

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Bayline.Engine;
 using Bayline.Game.Diagnostics;
-namespace Bayline.Desktop;
+using Bayline.Desktop;
+namespace Bayline.DevTools;
 
 /// <summary>
 /// A scene built in code that shows the whole pipeline: ground, lit shapes, a sun, a camera, a screen panel with

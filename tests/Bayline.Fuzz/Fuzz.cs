@@ -1,13 +1,14 @@
 using System.Diagnostics;
 using System.Text;
 using Bayline.Engine;
-namespace Bayline.Bench;
+namespace Bayline.Fuzzing;
 
 /// <summary>
-/// Not a benchmark: hostile-input runs with a fixed seed. Pictures from the network and the preferences file are
+/// Hostile-input runs with a fixed seed. Pictures from the network and the preferences file are
 /// mutated many ways and handed to the code that reads them; every case must end by itself (no hang past its
 /// deadline) and must neither throw past the reader nor leave a file the next start cannot read. The test suite
-/// runs a few hundred cases; "fuzz jpeg|prefs|content|kills N [SEED]" runs as many as asked.
+/// runs a few hundred cases; "dotnet run --project tests/Bayline.Fuzz -- jpeg|prefs|content|kills|special|disk N [SEED]"
+/// runs as many as asked.
 /// </summary>
 public static class Fuzz
 {
@@ -44,7 +45,7 @@ public static class Fuzz
     }
 
     /// <summary>Runs one case on a thread of its own; false when it was still running at the deadline.</summary>
-    static bool Within(Action work, double deadlineSeconds, out Exception escaped, out double ms)
+    internal static bool Within(Action work, double deadlineSeconds, out Exception escaped, out double ms)
     {
         Exception ex = null;
         var sw = Stopwatch.StartNew();
@@ -250,7 +251,7 @@ public static class Fuzz
     /// </summary>
     public static Result Kills(int rounds, int seed, string dir)
     {
-        string probe = Path.Combine(AppContext.BaseDirectory, "Bayline.Bench.dll");
+        string probe = Path.Combine(AppContext.BaseDirectory, "Bayline.Fuzz.dll");
         var rnd = new Random(seed);
         var r = new Result();
         Directory.CreateDirectory(dir);
@@ -301,9 +302,9 @@ public static class Fuzz
 
     public static void Run(string[] args)
     {
-        string what = args.Length > 1 ? args[1] : "jpeg";
-        int cases = args.Length > 2 ? int.Parse(args[2]) : 10000;
-        int seed = args.Length > 3 ? int.Parse(args[3]) : 20261224;
+        string what = args.Length > 0 ? args[0] : "jpeg";
+        int cases = args.Length > 1 ? int.Parse(args[1]) : 10000;
+        int seed = args.Length > 2 ? int.Parse(args[2]) : 20261224;
         Log.ToStdErr = false;
         Result r;
         if (what == "prefs")
@@ -323,6 +324,12 @@ public static class Fuzz
         {
             var dir = Path.Combine(Path.GetTempPath(), "bayline-fuzz-kills-" + Guid.NewGuid().ToString("N"));
             try { r = Kills(cases, seed, dir); }
+            finally { try { Directory.Delete(dir, true); } catch (IOException) { } }
+        }
+        else if (what is "special" or "disk")
+        {
+            var dir = Path.Combine(Path.GetTempPath(), "bayline-fuzz-" + what + "-" + Guid.NewGuid().ToString("N"));
+            try { r = what == "special" ? FuzzFiles.Special(cases, seed, dir) : FuzzFiles.Disk(cases, seed, dir); }
             finally { try { Directory.Delete(dir, true); } catch (IOException) { } }
         }
         else r = Jpeg(cases, seed);

@@ -1,7 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
 using Bayline.Engine;
-namespace Bayline.Desktop;
+using Bayline.Desktop;
+namespace Bayline.DevTools;
 
 /// <summary>
 /// "--frame-bench q0,q1,q2,q3" (or "fast:0.6,full:1"): the renderer takes the variants in turn, a block of frames
@@ -11,7 +12,7 @@ namespace Bayline.Desktop;
 /// render scale directly. "+sun" or "-sun" after a variant draws it with or without the sun's shadow map ("q2+sun").
 /// "replay" and "replay:N" compare the renderer with plain Raylib (see <see cref="ReplayBench"/>).
 /// </summary>
-sealed class FrameBench
+sealed class FrameBench : IFrameWatcher
 {
     const int Block = 30, Settle = 3;
     readonly string[] names;
@@ -45,6 +46,9 @@ sealed class FrameBench
     public static FrameBench Parse(string spec)
     {
         var names = spec.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        // "replay+shader": the raw side draws with the game's own surface shader, to weigh what the shader costs.
+        bool gameShader = names.Length == 1 && names[0].StartsWith("replay") && names[0].EndsWith("+shader", StringComparison.Ordinal);
+        if (gameShader) names[0] = names[0][..^"+shader".Length];
         if (names.Length == 1 && (names[0] == "replay" || names[0].StartsWith("replay:")))
         {
             int extra = 0;
@@ -53,7 +57,7 @@ sealed class FrameBench
                 Log.Error("[FrameBench]: --frame-bench replay:N takes a number of objects from 1 to 20000, not '" + names[0] + "'; no bench this run");
                 return null;
             }
-            return new FrameBench(Array.Empty<string>(), Array.Empty<(bool, float)>(), Array.Empty<FrameParts>(), Array.Empty<bool?>()) { replay = new ReplayBench(extra) };
+            return new FrameBench(Array.Empty<string>(), Array.Empty<(bool, float)>(), Array.Empty<FrameParts>(), Array.Empty<bool?>()) { replay = new ReplayBench(extra, gameShader) };
         }
         var levels = new (bool, float)[names.Length];
         var leave = new FrameParts[names.Length];
@@ -142,49 +146,6 @@ sealed class FrameBench
     }
 }
 
-/// <summary>A material the way a plain Raylib program sets it for a draw.</summary>
-struct RawMaterial
-{
-    public Raylib_cs.Texture2D texture;
-    public Raylib_cs.Color color;
-    public bool lit, doubleSided;
-    public float tile;
-    public System.Numerics.Vector2 uvScale, uvOffset;
-    /// <summary>0 opaque, 1 alpha, 2 additive.</summary>
-    public int blend;
-}
-
-/// <summary>One recorded 3D view: the camera, the light, and every mesh call in order (the sky as one of them).</summary>
-sealed class RawFrame
-{
-    public struct Call { public Raylib_cs.Mesh mesh; public System.Numerics.Matrix4x4 gpuMatrix; public RawMaterial material; public bool mirrored, sky; }
-    public readonly List<Call> calls = new();
-    public Raylib_cs.Camera3D camera;
-    public Raylib_cs.Color clear;
-    public float near, far;
-    public System.Numerics.Vector3 sunDir, sunColor, ambient, ambientGround, camPos, fogColor, fog, skyHorizon, skyZenith;
-    public float farClip;
-
-    public void Begin(Raylib_cs.Camera3D cam, Raylib_cs.Color clear, float near, float far)
-    {
-        calls.Clear(); camera = cam; this.clear = clear; this.near = near; this.far = far;
-    }
-
-    public void Light(System.Numerics.Vector3 sun, System.Numerics.Vector3 sunCol, System.Numerics.Vector3 amb, System.Numerics.Vector3 ambGround,
-                      System.Numerics.Vector3 cam, System.Numerics.Vector3 fogCol, System.Numerics.Vector3 fogParams, float farClip,
-                      System.Numerics.Vector3 horizon, System.Numerics.Vector3 zenith)
-    {
-        sunDir = sun; sunColor = sunCol; ambient = amb; ambientGround = ambGround; camPos = cam; fogColor = fogCol; fog = fogParams;
-        this.farClip = farClip; skyHorizon = horizon; skyZenith = zenith;
-    }
-
-    public void Mesh(Raylib_cs.Mesh m, System.Numerics.Matrix4x4 gpu, RawMaterial mat, bool mirrored)
-        => calls.Add(new Call { mesh = m, gpuMatrix = gpu, material = mat, mirrored = mirrored });
-
-    public void Sky(Raylib_cs.Mesh dome, System.Numerics.Matrix4x4 gpu, Raylib_cs.Texture2D clouds)
-        => calls.Add(new Call { mesh = dome, gpuMatrix = gpu, material = new RawMaterial { texture = clouds }, sky = true });
-}
-
 /// <summary>
 /// The other side of the replay bench: a plain Raylib program that draws a recorded frame with its own minimal
 /// shaders (sun, two-colour ambient, linear fog, the texture laid by the world where the material asks for it; a sky
@@ -237,16 +198,19 @@ void main()
     readonly Raylib_cs.Shader shader, skyShader;
     Raylib_cs.Material material, skyMaterial;
     readonly int lit, tile, uvScale, uvOffset, sunDir, sunColor, ambient, ambientGround, camPos, fogColor, fogParams, horizon, zenith;
+    // With the game's own surface shader: its lit/unlit switch, light strength and far plane.
+    readonly int mode = -1, intensity = -1, farClip = -1;
 
-    public unsafe RawProgram()
+    public unsafe RawProgram(bool gameShader = false)
     {
-        shader = Raylib_cs.Raylib.LoadShaderFromMemory(Vs, Fs);
+        shader = gameShader ? Raylib_cs.Raylib.LoadShaderFromMemory(Shaders.SurfaceVs, Shaders.SurfaceFs) : Raylib_cs.Raylib.LoadShaderFromMemory(Vs, Fs);
         skyShader = Raylib_cs.Raylib.LoadShaderFromMemory(SkyVs, SkyFs);
         material = Raylib_cs.Raylib.LoadMaterialDefault(); material.Shader = shader;
         skyMaterial = Raylib_cs.Raylib.LoadMaterialDefault(); skyMaterial.Shader = skyShader;
         int L(string n) => Raylib_cs.Raylib.GetShaderLocation(shader, n);
         lit = L("lit"); tile = L("worldTile"); uvScale = L("uvScale"); uvOffset = L("uvOffset"); sunDir = L("sunDir"); sunColor = L("sunColor");
         ambient = L("ambient"); ambientGround = L("ambientGround"); camPos = L("camPos"); fogColor = L("fogColor"); fogParams = L("fogParams");
+        if (gameShader) { mode = L("mode"); intensity = L("intensity"); farClip = L("farClip"); }
         horizon = Raylib_cs.Raylib.GetShaderLocation(skyShader, "skyHorizon"); zenith = Raylib_cs.Raylib.GetShaderLocation(skyShader, "skyZenith");
     }
 
@@ -263,6 +227,7 @@ void main()
         V3(shader, sunDir, f.sunDir); V3(shader, sunColor, f.sunColor); V3(shader, ambient, f.ambient); V3(shader, ambientGround, f.ambientGround);
         V3(shader, camPos, f.camPos); V3(shader, fogColor, f.fogColor); V3(shader, fogParams, f.fog);
         V3(skyShader, horizon, f.skyHorizon); V3(skyShader, zenith, f.skyZenith);
+        F(intensity, 1f); F(farClip, f.farClip > 0 ? f.farClip : f.far);
         float lastLit = float.NaN, lastTile = float.NaN;
         var lastScale = new System.Numerics.Vector2(float.NaN); var lastOffset = lastScale;
         int blend = 0;
@@ -285,7 +250,11 @@ void main()
                 blend = m.blend;
             }
             float l = m.lit ? 1f : 0f;
-            if (l != lastLit) { lastLit = l; F(lit, l); }
+            if (l != lastLit)
+            {
+                lastLit = l; F(lit, l);
+                if (mode >= 0) Raylib_cs.Raylib.SetShaderValue(shader, mode, m.lit ? 0 : 1, Raylib_cs.ShaderUniformDataType.Int);
+            }
             if (m.tile != lastTile) { lastTile = m.tile; F(tile, m.tile); }
             if (m.uvScale != lastScale) { lastScale = m.uvScale; V2(uvScale, m.uvScale); }
             if (m.uvOffset != lastOffset) { lastOffset = m.uvOffset; V2(uvOffset, m.uvOffset); }
@@ -307,10 +276,12 @@ void main()
 /// "--frame-bench replay" (the scene as it is) or "replay:800" (the same world with boxes and posts added until
 /// about 800 objects are drawn): the game's renderer against a plain Raylib program drawing the same frames, in the
 /// same process and window. At a few moments of the run the world stands still and both draw its 3D view (the HUD is
-/// left out of both) in alternating blocks: the game's side collects its render list and draws it as in play; the
-/// raw side replays, one DrawMesh per object, what the render list asked for in that frame. Prints "name value unit"
-/// lines: each side's median frame (from the start of drawing to the end of presenting) with the spread of its
-/// block medians, and the ratio.
+/// left out of both) in alternating blocks: the game's side draws its render list as in play; the raw side replays,
+/// one DrawMesh per object, what the render list asked for in that frame. Both sides time the same work, drawing:
+/// from the start of drawing to the end of presenting, the render list already made. The game collects its list
+/// before each of its frames, outside that time (the raw side has nothing like it), and that is timed on its own as
+/// "collect". Prints "name value unit" lines: each side's median frame with the spread of its block medians, the
+/// ratio, and the collecting.
 /// </summary>
 sealed class ReplayBench
 {
@@ -319,11 +290,12 @@ sealed class ReplayBench
     int hostFrame;
     RawProgram raw;
     readonly RawFrame frame = new();
-    readonly List<float> gameFrames = new(), rawFrames = new(), gameBlocks = new(), rawBlocks = new(), ratios = new();
+    readonly List<float> gameFrames = new(), rawFrames = new(), gameBlocks = new(), rawBlocks = new(), ratios = new(), collects = new();
     int gameDraws, rawDraws, objects;
     bool added;
 
-    public ReplayBench(int extraObjects) { this.extraObjects = extraObjects; }
+    readonly bool gameShader;
+    public ReplayBench(int extraObjects, bool gameShader = false) { this.extraObjects = extraObjects; this.gameShader = gameShader; }
 
     public void BeforeDraw(RaylibRenderer r, World w)
     {
@@ -336,12 +308,12 @@ sealed class ReplayBench
         {
             if (n == FirstAt - 30 && !added) { AddObjects(w, rl, extraObjects); added = true; }
             if (n != FirstAt) return;
-            raw ??= new RawProgram();
+            raw ??= new RawProgram(gameShader);
             for (int b = 0; b < Bursts; b++) Burst(r, w, rl);
             return;
         }
         if (n < FirstAt || (n - FirstAt) % Every != 0 || (n - FirstAt) / Every >= Bursts) return;
-        raw ??= new RawProgram();
+        raw ??= new RawProgram(gameShader);
         Burst(r, w, rl);
     }
 
@@ -363,7 +335,16 @@ sealed class ReplayBench
                 bool game = (side == 0) == gameFirst;
                 var block = new List<float>();
                 for (int i = 0; i < Block; i++)
-                    block.Add(game ? Present(() => { rl.Collect(w); r.Draw(w); }) : Present(() => raw.Draw(frame)));
+                {
+                    if (game)
+                    {
+                        long c0 = Stopwatch.GetTimestamp();
+                        rl.Collect(w);
+                        collects.Add((float)((Stopwatch.GetTimestamp() - c0) * 1000.0 / Stopwatch.Frequency));
+                        block.Add(Present(() => r.Draw(w)));
+                    }
+                    else block.Add(Present(() => raw.Draw(frame)));
+                }
                 (game ? gameFrames : rawFrames).AddRange(block);
                 float med = Median(block);
                 (game ? gameBlocks : rawBlocks).Add(med);
@@ -461,7 +442,7 @@ sealed class ReplayBench
     public void Report()
     {
         if (gameFrames.Count == 0) { Console.WriteLine("replay: no frame measured (the run ended before frame " + (FirstAt + 1) + ")"); return; }
-        string n = "replay." + (extraObjects > 0 ? "objects" + extraObjects : "scene");
+        string n = "replay." + (extraObjects > 0 ? "objects" + extraObjects : "scene") + (gameShader ? "_gameshader" : "");
         void Line(string name, double v, string unit) => Console.WriteLine(FormattableString.Invariant($"{n}.{name} {v:0.###} {unit}"));
         Line("objects", objects, "draws");
         Line("game_calls", gameDraws, "calls");
@@ -469,5 +450,7 @@ sealed class ReplayBench
         Line("game", Median(gameFrames), "ms"); Line("game_min", gameBlocks.Min(), "ms"); Line("game_max", gameBlocks.Max(), "ms");
         Line("raw", Median(rawFrames), "ms"); Line("raw_min", rawBlocks.Min(), "ms"); Line("raw_max", rawBlocks.Max(), "ms");
         Line("ratio", Median(ratios), "x"); Line("ratio_min", ratios.Min(), "x"); Line("ratio_max", ratios.Max(), "x");
+        // Made before each of the game's timed frames and not in them; what a frame in play adds on top of "game".
+        Line("collect", Median(collects), "ms");
     }
 }

@@ -1,0 +1,37 @@
+using Bayline.Desktop;
+using Bayline.Engine;
+namespace Bayline.DevTools;
+
+/// <summary>
+/// The game's own executable and window with the developer's tools added: the scenes "sandbox" (the platform's
+/// show-case), "rendertest" and "kit_showcase", and "--frame-bench VARIANTS". Every option of the game works as in
+/// the shipped one.
+/// </summary>
+public static class DevProgram
+{
+    public static readonly (string name, string value, string help) FrameBenchOption = ("--frame-bench", "VARIANTS",
+        "draw the variants (q0,q1,q2,q3, q2+sun or q3-sun for the sun's shadow map, or fast:0.6,full:1) in turn, 30 frames each, and print each one's median frame at the end; replay or replay:N against plain Raylib");
+
+    public static int Main(string[] args)
+    {
+        var extras = new DevExtras
+        {
+            install = Install,
+            frames = o => o.extra.TryGetValue(FrameBenchOption.name, out var spec) ? FrameBench.Parse(spec) : null,
+        };
+        extras.options.Add(FrameBenchOption);
+        return Program.Run(args, extras);
+    }
+
+    /// <summary>The developer's scenes in a world: the scene files beside this program, then the ones built in code.</summary>
+    public static void Install(World w)
+    {
+        var scenes = w.Get<SceneManager>();
+        var dir = Path.Combine(AppContext.BaseDirectory, "devscenes");
+        if (scenes != null && Directory.Exists(dir))
+            foreach (var f in Directory.GetFiles(dir, "*.json"))
+                scenes.RegisterFile(Path.GetFileNameWithoutExtension(f), f);
+        SandboxScene.Register(w);
+        KitShowcase.Install(w);
+    }
+}
