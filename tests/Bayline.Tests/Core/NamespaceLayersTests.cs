@@ -21,6 +21,8 @@ public class NamespaceLayersTests
         "Bayline.Game.Presentation", "Bayline.Game.Services", "Bayline.Game.Vehicle", "Bayline.Game.Mission",
         "Bayline.Game.Worlds", "Bayline.Game.Screens", "Bayline.Game.App",
         "Bayline.Desktop",
+        // The leaderboard service: another host of the game's code, beside the desktop one, never used by it.
+        "Bayline.Server",
     };
 
     /// <summary>Uses of a higher layer the code has today, each to be taken out (and then off this list).</summary>
