@@ -13,6 +13,8 @@ public sealed class LeaderboardOptions
     public int VerifyMemoryMegabytes { get; set; } = 512;
     /// <summary>Most entries a leaderboard read returns.</summary>
     public int TopLimit { get; set; } = 100;
+    /// <summary>Uploads one address may make a minute; past it the service answers 429 and the game tries later.</summary>
+    public int UploadsPerMinute { get; set; } = 30;
     /// <summary>Where workers get their scratch folders; the system's temporary folder when empty.</summary>
     public string ScratchFolder { get; set; } = "";
 }

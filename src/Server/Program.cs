@@ -1,5 +1,6 @@
 using System.Globalization;
 using Bayline.Engine;
+using System.Threading.RateLimiting;
 using Microsoft.AspNetCore.Http.Features;
 namespace Bayline.Server;
 
@@ -26,13 +27,23 @@ public sealed class Program
         builder.Services.AddSingleton<IReplayVerifier, ProcessReplayVerifier>();
         builder.Services.AddSingleton<VerificationQueue>();
         builder.Services.AddHostedService(sp => sp.GetRequiredService<VerificationQueue>());
+        builder.Services.AddRateLimiter(r =>
+        {
+            r.RejectionStatusCode = StatusCodes.Status429TooManyRequests;
+            // Per address: one player's retries cannot crowd out the others' uploads or the verifier.
+            r.AddPolicy(UploadPolicy, http => RateLimitPartition.GetFixedWindowLimiter(http.Connection.RemoteIpAddress?.ToString() ?? "unknown",
+                _ => new FixedWindowRateLimiterOptions { PermitLimit = Math.Max(1, options.UploadsPerMinute), Window = TimeSpan.FromMinutes(1), QueueLimit = 0 }));
+        });
         configure?.Invoke(builder);
         var app = builder.Build();
+        app.UseRateLimiter();
         Map(app);
         int schema = app.Services.GetRequiredService<ILeaderboardStore>().MigrateAsync().GetAwaiter().GetResult();
         app.Logger.LogInformation("Leaderboard service for game version {Version}, schema {Schema}, content {Content}", AppVersion.Text, schema, ContentDir);
         return app;
     }
+
+    const string UploadPolicy = "uploads";
 
     /// <summary>The game's content, which the fingerprints of the courses are taken from.</summary>
     public static readonly string ContentDir = HostSetup.FindContentDir();
@@ -72,7 +83,7 @@ public sealed class Program
                 queue.Poke();
             }
             return Results.Json(View(s), statusCode: added ? 202 : 200);
-        });
+        }).RequireRateLimiting(UploadPolicy);
 
         app.MapGet("/api/runs/{id:long}", async (long id, CancellationToken ct) =>
             await store.GetAsync(id, ct) is Submission s ? Results.Ok(View(s)) : Results.NotFound());

@@ -137,6 +137,7 @@ public class ServiceTests(RecordedRun run) : IAsyncLifetime
         {
             "--Urls", "http://127.0.0.1:0", "--Leaderboard:Database", "Data Source=" + Path.Combine(dir, "board.db"),
             "--Leaderboard:ScratchFolder", Path.Combine(dir, "scratch"), "--Logging:LogLevel:Default", "Warning",
+            "--Leaderboard:UploadsPerMinute", "6",
         });
         await app.StartAsync();
         var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>().Addresses.First();
@@ -220,6 +221,11 @@ public class ServiceTests(RecordedRun run) : IAsyncLifetime
         // A forged time that the claim does not back is refused at the door.
         var door = await Submit(run.Upload(elapsed: "9.25"), HttpStatusCode.BadRequest);
         Assert.StartsWith("forged result", door.GetProperty("reason").GetString());
+
+        // Three uploads so far from this address; the limit is six a minute, refused ones counted too.
+        for (int i = 0; i < 3; i++) Assert.Equal(HttpStatusCode.BadRequest, (await http.PostAsJsonAsync("/api/runs", run.Upload(elapsed: "1"))).StatusCode);
+        Assert.Equal(HttpStatusCode.TooManyRequests, (await http.PostAsJsonAsync("/api/runs", run.Upload())).StatusCode);
+        Assert.Equal("ok", (await http.GetFromJsonAsync<JsonElement>("/health")).GetProperty("status").GetString());
     }
 }
 
