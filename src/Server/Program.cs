@@ -23,7 +23,7 @@ public sealed class Program
         var builder = WebApplication.CreateBuilder(args);
         var options = builder.Configuration.GetSection("Leaderboard").Get<LeaderboardOptions>() ?? new LeaderboardOptions();
         builder.Services.AddSingleton(options);
-        builder.Services.AddSingleton<ILeaderboardStore>(sp => new SqliteStore(options.Database, sp.GetRequiredService<ILogger<SqliteStore>>()));
+        builder.Services.AddSingleton(sp => OpenStore(options.Database, sp));
         builder.Services.AddSingleton<IReplayVerifier, ProcessReplayVerifier>();
         builder.Services.AddSingleton<VerificationQueue>();
         builder.Services.AddHostedService(sp => sp.GetRequiredService<VerificationQueue>());
@@ -44,6 +44,14 @@ public sealed class Program
     }
 
     const string UploadPolicy = "uploads";
+
+    /// <summary>The store a connection string names: PostgreSQL when it has a Host, else an SQLite file.</summary>
+    public static ILeaderboardStore OpenStore(string connectionString, IServiceProvider sp)
+    {
+        bool postgres = connectionString.Split(';').Any(kv => kv.Trim().StartsWith("Host=", StringComparison.OrdinalIgnoreCase));
+        return postgres ? new PostgresStore(connectionString, sp.GetRequiredService<ILogger<PostgresStore>>())
+                        : new SqliteStore(connectionString, sp.GetRequiredService<ILogger<SqliteStore>>());
+    }
 
     /// <summary>The game's content, which the fingerprints of the courses are taken from.</summary>
     public static readonly string ContentDir = HostSetup.FindContentDir();

@@ -29,6 +29,8 @@ public sealed class SqliteStore : ILeaderboardStore
         CREATE INDEX submissions_queue ON submissions (status, id);
         CREATE INDEX submissions_board ON submissions (car, easy, mission, status, rank DESC, elapsed_bits);
         """,
+        // 2: a verifier's claim on a queued job runs out, so a killed verifier's job goes to another.
+        "ALTER TABLE submissions ADD COLUMN claimed_until TEXT",
     };
 
     public SqliteStore(string connectionString, ILogger<SqliteStore> log)
@@ -122,12 +124,17 @@ public sealed class SqliteStore : ILeaderboardStore
         return await r.ReadAsync(ct) ? Read(r) : null;
     }
 
-    public async Task<(Submission submission, string replay)?> NextQueuedAsync(CancellationToken ct = default)
+    public async Task<(Submission submission, string replay)?> ClaimNextAsync(TimeSpan lease, CancellationToken ct = default)
     {
         await using var c = await OpenAsync(ct);
-        using var get = c.CreateCommand();
-        get.CommandText = "SELECT " + Columns + ", replay FROM submissions WHERE status = 0 ORDER BY id LIMIT 1";
-        using var r = await get.ExecuteReaderAsync(ct);
+        using var claim = c.CreateCommand();
+        // One statement: SQLite's single writer makes the pick and the claim one step for any number of verifiers.
+        claim.CommandText = "UPDATE submissions SET claimed_until = $until WHERE id = (SELECT id FROM submissions WHERE status = 0 " +
+                            "AND (claimed_until IS NULL OR claimed_until < $now) ORDER BY id LIMIT 1) RETURNING " + Columns + ", replay";
+        var now = DateTime.UtcNow;
+        claim.Parameters.AddWithValue("$now", now.ToString("O", CultureInfo.InvariantCulture));
+        claim.Parameters.AddWithValue("$until", (now + lease).ToString("O", CultureInfo.InvariantCulture));
+        using var r = await claim.ExecuteReaderAsync(ct);
         if (!await r.ReadAsync(ct)) return null;
         return (Read(r), r.GetString(13));
     }

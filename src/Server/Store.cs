@@ -22,8 +22,11 @@ public interface ILeaderboardStore
     /// <summary>Adds a submission, or returns the one already there with the same replay hash (added: false).</summary>
     Task<(Submission submission, bool added)> AddAsync(NewSubmission s, CancellationToken ct = default);
     Task<Submission> GetAsync(long id, CancellationToken ct = default);
-    /// <summary>The oldest queued submission with its replay text, or null when the queue is empty.</summary>
-    Task<(Submission submission, string replay)?> NextQueuedAsync(CancellationToken ct = default);
+    /// <summary>
+    /// Claims the oldest queued submission for one verifier for the lease's time, with its replay text; null when
+    /// none is free. A claim that runs out without a verdict (its verifier was killed) is free again.
+    /// </summary>
+    Task<(Submission submission, string replay)?> ClaimNextAsync(TimeSpan lease, CancellationToken ct = default);
     Task FinishAsync(long id, bool verified, string reason, CancellationToken ct = default);
     /// <summary>The best verified runs of a course: higher rank first, then the shorter time, then the earlier upload.</summary>
     Task<IReadOnlyList<BoardEntry>> TopAsync(int car, int mission, bool easy, int count, CancellationToken ct = default);

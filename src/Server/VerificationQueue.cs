@@ -1,22 +1,27 @@
 namespace Bayline.Server;
 
 /// <summary>
-/// Takes queued submissions one at a time, oldest first, and writes the verifier's verdict. A job the service was
-/// stopped in the middle of is still queued and is taken again at the next start.
+/// Takes queued submissions, oldest first, with as many verifiers side by side as the settings say, and writes each
+/// verdict. A job is claimed for a while (longer than a verification may take); a job whose verifier died with it is
+/// taken again once the claim has run out, here or by another service sharing the database.
 /// </summary>
-public sealed class VerificationQueue(ILeaderboardStore store, IReplayVerifier verifier, ILogger<VerificationQueue> log) : BackgroundService
+public sealed class VerificationQueue(ILeaderboardStore store, IReplayVerifier verifier, LeaderboardOptions options, ILogger<VerificationQueue> log) : BackgroundService
 {
     readonly SemaphoreSlim wake = new(0);
 
     /// <summary>Something was queued: look now instead of at the next poll.</summary>
     public void Poke() { if (wake.CurrentCount == 0) wake.Release(); }
 
-    protected override async Task ExecuteAsync(CancellationToken stop)
+    protected override Task ExecuteAsync(CancellationToken stop)
+        => Task.WhenAll(Enumerable.Range(0, Math.Max(1, options.Workers)).Select(_ => Task.Run(() => Work(stop), stop)));
+
+    async Task Work(CancellationToken stop)
     {
+        var lease = TimeSpan.FromSeconds(options.VerifySeconds * 2 + 30);
         while (!stop.IsCancellationRequested)
         {
             (Submission submission, string replay)? next;
-            try { next = await store.NextQueuedAsync(stop); }
+            try { next = await store.ClaimNextAsync(lease, stop); }
             catch (Exception ex) when (ex is not OperationCanceledException)
             {
                 log.LogError(ex, "Reading the verification queue failed");

@@ -229,36 +229,135 @@ public class ServiceTests(RecordedRun run) : IAsyncLifetime
     }
 }
 
-public class MigrationTests
+/// <summary>
+/// The two stores keep the same contract: the schema migrated once, the same replay one submission, a queued job
+/// claimed by one verifier at a time and freed when its claim runs out, the board in rank-then-time order. SQLite
+/// always; PostgreSQL when BAYLINE_TEST_POSTGRES holds a connection string to a database the tests may empty.
+/// </summary>
+public class StoreTests
 {
-    [Fact]
-    public async Task The_schema_is_migrated_once_keeps_its_rows_and_a_newer_database_is_refused()
+    public static IEnumerable<object[]> Stores()
     {
-        var dir = HostSetup.NewTemporaryDataDir();
-        try
-        {
-            var cs = "Data Source=" + Path.Combine(dir, "board.db");
-            var store = new SqliteStore(cs, NullLogger<SqliteStore>.Instance);
-            int version = await store.MigrateAsync();
-            var (s, added) = await store.AddAsync(new NewSubmission("h1", "Tester", 1, 1, false, "1.0.0", "ff", 12.5f, 3, "replay"));
-            Assert.True(added);
-            Assert.Equal(version, await new SqliteStore(cs, NullLogger<SqliteStore>.Instance).MigrateAsync());
-            Assert.Equal(s.id, (await store.GetAsync(s.id)).id);
+        yield return new object[] { "sqlite" };
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("BAYLINE_TEST_POSTGRES"))) yield return new object[] { "postgres" };
+    }
 
-            await using (var c = new Microsoft.Data.Sqlite.SqliteConnection(cs))
+    sealed class Fixture : IAsyncDisposable
+    {
+        public readonly string dir = HostSetup.NewTemporaryDataDir();
+        public readonly string connectionString;
+        public Fixture(string kind)
+        {
+            connectionString = kind == "sqlite" ? "Data Source=" + Path.Combine(dir, "board.db") : Environment.GetEnvironmentVariable("BAYLINE_TEST_POSTGRES");
+            if (kind == "postgres")
             {
-                await c.OpenAsync();
-                using var bump = c.CreateCommand();
-                bump.CommandText = "UPDATE schema_version SET version = 99";
-                await bump.ExecuteNonQueryAsync();
+                using var c = new Npgsql.NpgsqlConnection(connectionString);
+                c.Open();
+                using var drop = new Npgsql.NpgsqlCommand("DROP TABLE IF EXISTS submissions, schema_version", c);
+                drop.ExecuteNonQuery();
             }
-            var ex = await Assert.ThrowsAsync<InvalidOperationException>(() => store.MigrateAsync());
-            Assert.Contains("newer", ex.Message);
         }
-        finally
+        public ILeaderboardStore Open() => Program.OpenStore(connectionString, new ServiceCollection().AddLogging().BuildServiceProvider());
+        public async Task Exec(string sql)
+        {
+            if (connectionString.StartsWith("Data Source", StringComparison.Ordinal))
+            {
+                await using var c = new Microsoft.Data.Sqlite.SqliteConnection(connectionString);
+                await c.OpenAsync();
+                using var cmd = c.CreateCommand();
+                cmd.CommandText = sql;
+                await cmd.ExecuteNonQueryAsync();
+            }
+            else
+            {
+                await using var c = new Npgsql.NpgsqlConnection(connectionString);
+                await c.OpenAsync();
+                await using var cmd = new Npgsql.NpgsqlCommand(sql, c);
+                await cmd.ExecuteNonQueryAsync();
+            }
+        }
+        public ValueTask DisposeAsync()
         {
             Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
-            Directory.Delete(dir, true);
+            Npgsql.NpgsqlConnection.ClearAllPools();
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+            return ValueTask.CompletedTask;
         }
+    }
+
+    static NewSubmission Run(string hash, float elapsed, int rank, int mission = 1) => new(hash, "P" + hash, 1, mission, false, "1.0.0", "ff", elapsed, rank, "replay " + hash);
+
+    [Theory]
+    [MemberData(nameof(Stores))]
+    public async Task The_schema_is_migrated_once_keeps_its_rows_and_a_newer_database_is_refused(string kind)
+    {
+        await using var f = new Fixture(kind);
+        var store = f.Open();
+        int version = await store.MigrateAsync();
+        var (s, added) = await store.AddAsync(Run("h1", 12.5f, 3));
+        Assert.True(added);
+        var (again, addedAgain) = await store.AddAsync(Run("h1", 12.5f, 3));
+        Assert.False(addedAgain);
+        Assert.Equal(s.id, again.id);
+        Assert.Equal(version, await f.Open().MigrateAsync());
+        Assert.Equal(12.5f, (await store.GetAsync(s.id)).elapsed);
+        Assert.True(await store.PingAsync());
+
+        await f.Exec("UPDATE schema_version SET version = 99");
+        var ex = await Assert.ThrowsAsync<InvalidOperationException>(() => f.Open().MigrateAsync());
+        Assert.Contains("newer", ex.Message);
+    }
+
+    [Theory]
+    [MemberData(nameof(Stores))]
+    public async Task Verifiers_side_by_side_never_claim_the_same_job_and_a_lapsed_claim_frees_it(string kind)
+    {
+        await using var f = new Fixture(kind);
+        var store = f.Open();
+        await store.MigrateAsync();
+        var ids = new List<long>();
+        for (int i = 0; i < 12; i++) ids.Add((await store.AddAsync(Run("c" + i, 10 + i, 2))).submission.id);
+
+        // Eight verifiers claim until the queue is dry: every job once.
+        var claimed = new System.Collections.Concurrent.ConcurrentBag<long>();
+        await Task.WhenAll(Enumerable.Range(0, 8).Select(_ => Task.Run(async () =>
+        {
+            while (await store.ClaimNextAsync(TimeSpan.FromMinutes(5)) is var (s, replay))
+            {
+                Assert.Equal("replay " + s.hash, replay);
+                claimed.Add(s.id);
+            }
+        })));
+        Assert.Equal(ids.OrderBy(x => x), claimed.OrderBy(x => x));
+
+        // One verdict given, the other claims lapse (their verifiers were killed): those jobs come back, oldest first.
+        await store.FinishAsync(ids[0], true, null);
+        await f.Exec("UPDATE submissions SET claimed_until = NULL WHERE id <> " + ids[0]);
+        var next = await store.ClaimNextAsync(TimeSpan.FromMinutes(5));
+        Assert.Equal(ids[1], next?.submission.id);
+        var lapsed = await store.ClaimNextAsync(TimeSpan.FromMilliseconds(1));
+        Assert.Equal(ids[2], lapsed?.submission.id);
+        await Task.Delay(50);
+        Assert.Equal(ids[2], (await store.ClaimNextAsync(TimeSpan.FromMinutes(5)))?.submission.id);
+    }
+
+    [Theory]
+    [MemberData(nameof(Stores))]
+    public async Task The_board_lists_verified_runs_by_rank_then_time(string kind)
+    {
+        await using var f = new Fixture(kind);
+        var store = f.Open();
+        await store.MigrateAsync();
+        var runs = new[] { ("slow4", 20f, 4, true), ("fast3", 9f, 3, true), ("fast4", 15f, 4, true), ("cheat", 1f, 4, false), ("other", 5f, 4, true) };
+        foreach (var (hash, elapsed, rank, verified) in runs)
+        {
+            var (s, _) = await store.AddAsync(Run(hash, elapsed, rank, hash == "other" ? 2 : 1));
+            await store.FinishAsync(s.id, verified, verified ? null : "the time does not match the replay");
+        }
+        var top = await store.TopAsync(1, 1, false, 10);
+        Assert.Equal(new[] { "Pfast4", "Pslow4", "Pfast3" }, top.Select(e => e.nickname));
+        Assert.Equal(new[] { 1, 2, 3 }, top.Select(e => e.place));
+        Assert.Single(await store.TopAsync(1, 1, false, 1));
+        Assert.Empty(await store.TopAsync(1, 1, true, 10));
     }
 }
