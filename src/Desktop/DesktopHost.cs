@@ -19,7 +19,7 @@ sealed class DesktopHost : GameHost
     static HostParts Parts(HostOptions options, World world, IFrameWatcher watcher) => new()
     {
         window = new RaylibWindow(world.Get<DeviceInfo>()),
-        renderer = new Renderer { bench = watcher },
+        renderer = new Renderer { bench = watcher, multisampled = options.extra.ContainsKey("--msaa") },
         input = new RaylibInput(),
         audio = new DeviceAudio(),
         // --fixed-step: scripted runs and screenshots advance as on the headless host, whatever the machine's speed.
@@ -31,8 +31,9 @@ sealed class DesktopHost : GameHost
     {
         RaylibRenderer renderer;
         public IFrameWatcher bench;
+        public bool multisampled;
         public int DrawCalls => renderer?.DrawCalls ?? 0;
-        public void Open() => renderer ??= new RaylibRenderer();
+        public void Open() => renderer ??= new RaylibRenderer { Multisampled = multisampled };
         public void Draw(World world)
         {
             bench?.BeforeDraw(renderer, world);
@@ -87,9 +88,9 @@ sealed class RaylibWindow : IHostWindow
         // --fixed-step runs (scripts, screenshots, frame figures) do not wait for the display between frames.
         var flags = R.ConfigFlags.ResizableWindow | R.ConfigFlags.HiddenWindow;
         if (!options.extra.ContainsKey("--fixed-step")) flags |= R.ConfigFlags.VSyncHint;
-        // Multisampling only at the highest quality (or asked for): with the software renderer it about halves the
-        // frame rate. The window keeps what it opened with; a quality changed later takes it at the next start.
-        if (options.extra.ContainsKey("--msaa") || RenderQuality.Of(World.Current).Level >= RenderQuality.Highest) flags |= R.ConfigFlags.Msaa4xHint;
+        // Multisampling only when asked for: with the software renderer it about halves the frame rate. The highest
+        // quality smooths its edges with a pass over the finished 3D view instead (the renderer's post pass).
+        if (options.extra.ContainsKey("--msaa")) flags |= R.ConfigFlags.Msaa4xHint;
         R.Raylib.SetConfigFlags(flags);
         // The command line's size wins over the remembered one.
         var stored = options.sizeGiven ? default : device?.display.placement ?? default;

@@ -69,7 +69,7 @@ public static class Program
         {
             int? car = options.extra.TryGetValue("--car", out var carText) && int.TryParse(carText, out var c) ? c : null;
             int jobs = options.extra.TryGetValue("--jobs", out var jobsText) && int.TryParse(jobsText, out var j) && j > 0 ? j : 0;
-            return Bayline.Game.App.CourseDrives.RunAll(Console.Out, car, jobs);
+            return Bayline.Game.App.CourseDrives.RunAll(Console.Out, car, jobs, options.contentDir);
         }
         InputScript script = null;
         if (options.inputFile != null)

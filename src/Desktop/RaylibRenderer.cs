@@ -18,10 +18,14 @@ sealed unsafe class RaylibRenderer : IDisposable
     // The sun's shadow map, made the first time a frame asks for it.
     ShadowMap shadows;
     readonly SkyProgram fullSky, fastSky;
+    // The edge-smoothing pass over the 3D view (top quality, unless the window was opened multisampled).
+    readonly R.Shader postAa;
+    readonly int postAaTexel;
     SurfaceProgram surface;
-    // The lowest quality draws the ground and walls in their colours alone: their textures cost it two to three
-    // milliseconds a frame on the software renderer (a third of the level's whole frame), the other levels keep them.
-    bool plainSurfaces;
+    // The lowest quality draws the ground in its colours alone: its pictures cost it two to three milliseconds a
+    // frame on the software renderer (a third of the level's whole frame), the other levels keep them. Facades keep
+    // theirs (their windows are what makes a wall a building, and they cover far fewer pixels than the ground).
+    bool plainSurfaces, plainWalls;
     R.Mesh skyDome;
     // The 3D view below full resolution (lowest qualities), scaled up under the full-resolution HUD.
     R.RenderTexture2D scaled;
@@ -49,6 +53,8 @@ sealed unsafe class RaylibRenderer : IDisposable
         fastSky = new SkyProgram(Shaders.SkyFastVs, Shaders.SkyFastFs);
         surface = fullSurface;
         skyDome = R.Raylib.GenMeshSphere(1f, 24, 16);
+        postAa = R.Raylib.LoadShaderFromMemory(null, Shaders.PostAaFs);
+        postAaTexel = R.Raylib.GetShaderLocation(postAa, "texel");
         Bayline.Engine.Font.Measurer = fonts.Measure;
     }
 
@@ -79,6 +85,18 @@ sealed unsafe class RaylibRenderer : IDisposable
 
     /// <summary>Whether a quality draws the sun's shadow map (with the full shader only).</summary>
     public static bool SunShadows(int quality) => quality >= RenderQuality.Highest;
+
+    /// <summary>
+    /// Whether a quality smooths the 3D view's edges with a pass over its picture. It takes the place of 4x
+    /// multisampling there: on the software renderer multisampling about doubles the frame, the pass adds a few
+    /// milliseconds, and a screenshot holds what the window shows. A window opened multisampled (--msaa) skips it.
+    /// </summary>
+    public static bool PostAntiAliasing(int quality) => quality >= RenderQuality.Highest;
+
+    /// <summary>Set by the host when the window was opened with multisampling: its edges need no second smoothing.</summary>
+    public bool Multisampled;
+    /// <summary>When set, used instead of <see cref="PostAntiAliasing"/> (the frame bench).</summary>
+    public bool? PostAaOverride;
 
     /// <summary>When set, used instead of <see cref="SunShadows"/> (the frame bench).</summary>
     public bool? ShadowOverride;
@@ -112,8 +130,12 @@ sealed unsafe class RaylibRenderer : IDisposable
             surface = fast ? fastSurface : sunShadows ? shadowSurface : fullSurface;
             // "-textures" in a frame bench draws the world-laid surfaces plain at any quality, to weigh their pictures.
             plainSurfaces = rl.quality <= RenderQuality.Lowest || (leaveOut & FrameParts.Textures) != 0;
+            plainWalls = (leaveOut & FrameParts.Textures) != 0;
             int sw = Math.Max(1, (int)(W * scale + 0.5f)), sh = Math.Max(1, (int)(H * scale + 0.5f));
-            bool offscreen = sw < W && sh < H;
+            // Smoothed, the 3D view is drawn into the render texture and comes to the window through the smoothing
+            // pass. (Copying the finished window into a texture instead measured dearer on the software renderer.)
+            bool smooth = !Multisampled && (PostAaOverride ?? PostAntiAliasing(rl.quality));
+            bool offscreen = (sw < W && sh < H) || smooth;
             if (offscreen)
             {
                 if (!hasScaled || scaled.Texture.Width != sw || scaled.Texture.Height != sh)
@@ -151,8 +173,14 @@ sealed unsafe class RaylibRenderer : IDisposable
             if (offscreen)
             {
                 R.Raylib.EndTextureMode();
+                if (smooth)
+                {
+                    R.Raylib.SetShaderValue(postAa, postAaTexel, new Vector2(1f / sw, 1f / sh), R.ShaderUniformDataType.Vec2);
+                    R.Raylib.BeginShaderMode(postAa);
+                }
                 // Render textures are stored bottom-up: the source rectangle's negative height turns it over.
                 R.Raylib.DrawTexturePro(scaled.Texture, new R.Rectangle(0, 0, sw, -sh), new R.Rectangle(0, 0, W, H), Vector2.Zero, 0, R.Color.White);
+                if (smooth) R.Raylib.EndShaderMode();
                 DrawCalls++;
             }
         }
@@ -181,7 +209,8 @@ sealed unsafe class RaylibRenderer : IDisposable
     {
         var fog = st.fog ? new Vector3(st.fogStart, st.fogEnd, st.fogMaxDensity) : new Vector3(1e9f, 2e9f, 0);
         var (skyFill, groundFill) = Hemisphere(st);
-        surface.SetFrame(M(sunDir), V3(sunCol), skyFill, groundFill, M(v.position), V3(st.fogColor), fog, v.farClip);
+        surface.SetFrame(M(sunDir), V3(sunCol), skyFill, groundFill, M(v.position), V3(st.fogColor), fog, v.farClip,
+                         new Vector4(st.gradeTint.r, st.gradeTint.g, st.gradeTint.b, st.gradeContrast));
         record?.Light(M(sunDir), V3(sunCol), skyFill, groundFill, M(v.position), V3(st.fogColor), fog, v.farClip, V3(st.skyHorizon), V3(st.skyZenith));
     }
 
@@ -258,15 +287,20 @@ sealed unsafe class RaylibRenderer : IDisposable
         if (parts.Count > 0) DrawParts(parts, d.world, d.material.doubleSided, with);
     }
 
+    // A world-laid picture drawn as its colour alone: the ground's (positive size) at the lowest quality, a facade's
+    // (negative size: walls only) only when the frame bench leaves the pictures out.
+    bool Plain(Material mat) => mat.worldTextureSize > 0 ? plainSurfaces : mat.worldTextureSize < 0 && plainWalls;
+
     /// <summary>Sends a material's values to the surface shader (each only when it differs from the last draw's).</summary>
     void BindMaterial(Material mat)
     {
         int mode = mat.shader switch { ShaderKind.Lit => 0, ShaderKind.Unlit => 1, ShaderKind.Transparent => IsBlobShadow(mat) ? 4 : 2, _ => 3 };
         var tint = mat.TryGetColor("_TintColor", out var tc) ? tc : new Color(0.5f, 0.5f, 0.5f, 0.5f);
         surface.SetDraw(mode, new Vector4(tint.r, tint.g, tint.b, tint.a), mat.TryGetFloat("_Intensity", out var inten) ? inten : 1f,
-                        mat.mainTextureScale, mat.mainTextureOffset, mat.mainTexture != null ? mat.worldTextureSize : 0f);
+                        mat.mainTextureScale, mat.mainTextureOffset, mat.mainTexture != null ? mat.worldTextureSize : 0f,
+                        mat.shader == ShaderKind.Lit && mat.TryGetFloat("_Rim", out var rim) ? rim : 0f);
         var maps = surface.material.Maps;
-        maps[0].Texture = plainSurfaces && mat.worldTextureSize != 0 ? GpuCache.White : gpu.Texture(mat.mainTexture);
+        maps[0].Texture = Plain(mat) ? GpuCache.White : gpu.Texture(mat.mainTexture);
         maps[0].Color = C(mat.color);
         if (record != null) bound = Raw(mat);
     }
@@ -274,7 +308,7 @@ sealed unsafe class RaylibRenderer : IDisposable
     /// <summary>A material as a plain program would set it: texture, colour, lit or not, texture placement, blending.</summary>
     internal RawMaterial Raw(Material mat) => new()
     {
-        texture = plainSurfaces && mat.worldTextureSize != 0 ? GpuCache.White : gpu.Texture(mat.mainTexture), color = C(mat.color),
+        texture = Plain(mat) ? GpuCache.White : gpu.Texture(mat.mainTexture), color = C(mat.color),
         lit = mat.shader == ShaderKind.Lit, tile = mat.mainTexture != null ? mat.worldTextureSize : 0f,
         uvScale = mat.mainTextureScale, uvOffset = mat.mainTextureOffset, doubleSided = mat.doubleSided,
         blend = mat.shader == ShaderKind.Additive ? 2 : mat.shader == ShaderKind.Transparent ? 1 : 0,
@@ -518,6 +552,7 @@ sealed unsafe class RaylibRenderer : IDisposable
         fullSurface.Dispose(); fastSurface.Dispose(); shadowSurface.Dispose(); shadows?.Dispose(); fullSky.Dispose(); fastSky.Dispose();
         if (hasScaled) R.Raylib.UnloadRenderTexture(scaled);
         R.Raylib.UnloadMesh(skyDome);
+        R.Raylib.UnloadShader(postAa);
         Bayline.Engine.Font.Measurer = null;
     }
 }
@@ -534,12 +569,12 @@ sealed class SurfaceProgram : IDisposable
 {
     public readonly R.Shader shader;
     public R.Material material;
-    readonly int mode, tint, intensity, uvScale, uvOffset, worldTile, sunDir, sunColor, ambient, ambientGround, camPos, fogColor, fogParams, farClip;
+    readonly int mode, tint, intensity, uvScale, uvOffset, worldTile, rim, grade, sunDir, sunColor, ambient, ambientGround, camPos, fogColor, fogParams, farClip;
     int lastMode = int.MinValue;
     Vector4 lastTint = new(float.NaN);
     float lastIntensity = float.NaN;
     Vector2 lastScale = new(float.NaN), lastOffset = new(float.NaN);
-    float lastWorldTile = float.NaN;
+    float lastWorldTile = float.NaN, lastRim = float.NaN;
 
     public SurfaceProgram(string vs, string fs)
     {
@@ -547,7 +582,7 @@ sealed class SurfaceProgram : IDisposable
         material = R.Raylib.LoadMaterialDefault();
         material.Shader = shader;
         int L(string n) => R.Raylib.GetShaderLocation(shader, n);
-        mode = L("mode"); tint = L("tint"); intensity = L("intensity"); uvScale = L("uvScale"); uvOffset = L("uvOffset"); worldTile = L("worldTile");
+        mode = L("mode"); tint = L("tint"); intensity = L("intensity"); uvScale = L("uvScale"); uvOffset = L("uvOffset"); worldTile = L("worldTile"); rim = L("rim"); grade = L("grade");
         sunDir = L("sunDir"); sunColor = L("sunColor"); ambient = L("ambient"); ambientGround = L("ambientGround"); camPos = L("camPos");
         fogColor = L("fogColor"); fogParams = L("fogParams"); farClip = L("farClip");
     }
@@ -558,8 +593,9 @@ sealed class SurfaceProgram : IDisposable
         if (loc >= 0) R.Raylib.SetShaderValue(shader, loc, v, type);
     }
 
-    public void SetFrame(Vector3 sun, Vector3 sunCol, Vector3 amb, Vector3 ambGround, Vector3 cam, Vector3 fogCol, Vector3 fog, float far)
+    public void SetFrame(Vector3 sun, Vector3 sunCol, Vector3 amb, Vector3 ambGround, Vector3 cam, Vector3 fogCol, Vector3 fog, float far, Vector4 colourGrade)
     {
+        Set(grade, colourGrade, R.ShaderUniformDataType.Vec4);
         Set(sunDir, sun, R.ShaderUniformDataType.Vec3); Set(sunColor, sunCol, R.ShaderUniformDataType.Vec3);
         Set(ambient, amb, R.ShaderUniformDataType.Vec3); Set(ambientGround, ambGround, R.ShaderUniformDataType.Vec3);
         Set(camPos, cam, R.ShaderUniformDataType.Vec3);
@@ -567,8 +603,9 @@ sealed class SurfaceProgram : IDisposable
         Set(farClip, far, R.ShaderUniformDataType.Float);
     }
 
-    public void SetDraw(int m, Vector4 t, float i, Vector2 scale, Vector2 offset, float tile)
+    public void SetDraw(int m, Vector4 t, float i, Vector2 scale, Vector2 offset, float tile, float rimLight)
     {
+        if (rimLight != lastRim) { lastRim = rimLight; Set(rim, rimLight, R.ShaderUniformDataType.Float); }
         if (tile != lastWorldTile) { lastWorldTile = tile; Set(worldTile, tile, R.ShaderUniformDataType.Float); }
         if (m != lastMode) { lastMode = m; Set(mode, m, R.ShaderUniformDataType.Int); }
         if (t != lastTint) { lastTint = t; Set(tint, t, R.ShaderUniformDataType.Vec4); }

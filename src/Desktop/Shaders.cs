@@ -17,6 +17,30 @@ vec2 worldUV(vec3 p, vec3 n)
 }
 ";
 
+    // Broad patches of lighter and darker ground over the tiling, a hundred metres and more across, so a wide lot
+    // or field does not read as one picture repeated. Only on the ground's level faces (world-laid pictures), and
+    // worked out at the corners: the ground's cells are small against the patches, and the software renderer pays
+    // for every sine a pixel.
+    const string GroundPatches = @"float groundPatches(vec3 p, vec3 n)
+{
+    if (worldTile <= 0.0 || abs(n.y) < 0.7) return 1.0;
+    // Two sines across each other at a slant: blobs some 100-200 m across, with no grid along the world's axes.
+    return 1.0 + 0.075 * sin(p.x * 0.031 + p.z * 0.012) * sin(p.z * 0.027 - p.x * 0.01);
+}
+";
+
+    // Lit colours past 0.8 roll off towards white instead of clipping there: sunlit snow, a white wall or a pale
+    // roof keeps its shading (a slope facing the sun still reads brighter than the flat) where it was one flat white.
+    // Then the world's grade: contrast about a middle grey, and a tint.
+    const string Shoulder = @"uniform vec4 grade; // tint rgb, contrast
+vec3 shoulder(vec3 c)
+{
+    vec3 e = max(c - 0.8, 0.0);
+    c = min(c, vec3(0.8)) + e / (1.0 + e * 4.0);
+    return max(mix(vec3(0.42), c, grade.w), 0.0) * grade.rgb;
+}
+";
+
     // The narrow band in the fog's colour where far ground meets the sky, so the horizon shows no seam.
     const string HorizonHaze = @"float horizonHaze(float d, float rise)
 {
@@ -37,15 +61,17 @@ out vec3 fragPos;
 out vec2 fragUV;
 out vec3 fragNormal;
 out vec4 fragColor;
+out float groundShade;
 #ifdef SHADOW_MAP
 uniform mat4 lightVP;
 uniform vec4 shadowParams;
 out vec4 shadowPos;
 #endif
-" + WorldUv + @"void main()
+" + WorldUv + GroundPatches + @"void main()
 {
     fragPos = vec3(matModel * vec4(vertexPosition, 1.0));
     fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+    groundShade = groundPatches(fragPos, fragNormal);
     fragUV = worldTile != 0.0 ? worldUV(fragPos, fragNormal) : vertexTexCoord;
     fragColor = vertexColor;
 #ifdef SHADOW_MAP
@@ -76,16 +102,21 @@ uniform vec3 sunColor;
 uniform vec3 ambient;
 uniform vec3 ambientGround;
 uniform float intensity;
+uniform vec3 camPos;
+uniform float rim;
 out vec3 fragPos;
 out vec2 fragUV;
+out vec3 rimLight;
 out vec3 lightFront;
 out vec3 lightBack;
 out float normalRise;
 out vec4 fragColor;
-" + WorldUv + @"void main()
+out float groundShade;
+" + WorldUv + GroundPatches + @"void main()
 {
     fragPos = vec3(matModel * vec4(vertexPosition, 1.0));
     vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+    groundShade = groundPatches(fragPos, n);
     fragUV = worldTile != 0.0 ? worldUV(fragPos, n) : vertexTexCoord;
     float d = dot(n, -sunDir);
     float k = 0.55 + 0.45 * intensity;
@@ -93,6 +124,9 @@ out vec4 fragColor;
     lightFront = (mix(ambientGround, ambient, 0.5 + 0.5 * n.y) + sunColor * max(d, 0.0)) * k;
     lightBack = (mix(ambientGround, ambient, 0.5 - 0.5 * n.y) + sunColor * max(-d, 0.0)) * k;
     normalRise = n.y;
+    // The car body's outline light (see the full shader), worked out at the corners.
+    float e = rim > 0.0 ? 1.0 - abs(dot(n, normalize(camPos - fragPos))) : 0.0;
+    rimLight = (ambient + sunColor * 0.25) * rim * e * e * e;
     fragColor = vertexColor;
     gl_Position = mvp * vec4(vertexPosition, 1.0);
 }";
@@ -113,6 +147,7 @@ in vec3 fragPos;
 in vec2 fragUV;
 in vec3 fragNormal;
 in vec4 fragColor;
+in float groundShade;
 uniform sampler2D texture0;
 uniform vec4 colDiffuse;
 uniform int mode;
@@ -128,8 +163,9 @@ uniform vec3 camPos;
 uniform vec3 fogColor;
 uniform vec3 fogParams;
 uniform float farClip;
+uniform float rim;
 out vec4 finalColor;
-" + HorizonHaze + @"#ifdef SHADOW_MAP
+" + HorizonHaze + Shoulder + @"#ifdef SHADOW_MAP
 in vec4 shadowPos;
 uniform sampler2DShadow texture1;
 uniform vec4 shadowParams; // texels a side, normal offset, depth bias, on
@@ -173,7 +209,11 @@ void main()
         vec3 v = normalize(camPos - fragPos);
         vec3 h = normalize(l + v);
         float spec = pow(max(dot(n, h), 0.0), 48.0) * 0.4 * intensity * step(0.0, diff) * sun;
-        col = base.rgb * (amb + sunColor * diff) * (0.55 + 0.45 * intensity) * groundContact(fragPos.y, n.y) + sunColor * spec;
+        col = base.rgb * (amb + sunColor * diff) * (0.55 + 0.45 * intensity) * groundContact(fragPos.y, n.y) * groundShade + sunColor * spec;
+        // A car body's outline catches the sky's light where it turns away from the eye: a dark car on dark
+        // ground keeps its shape.
+        if (rim > 0.0) { float e = 1.0 - max(dot(n, v), 0.0); col += (ambient + sunColor * 0.25) * rim * e * e * e; }
+        col = shoulder(col);
     }
     else if (mode == 1) col = base.rgb;
     else if (mode == 2) { vec4 t = base * tint * 2.0; col = t.rgb; alpha = t.a; }
@@ -192,10 +232,12 @@ void main()
     public const string SurfaceFastFs = @"#version 330
 in vec3 fragPos;
 in vec2 fragUV;
+in vec3 rimLight;
 in vec3 lightFront;
 in vec3 lightBack;
 in float normalRise;
 in vec4 fragColor;
+in float groundShade;
 uniform sampler2D texture0;
 uniform vec4 colDiffuse;
 uniform int mode;
@@ -207,14 +249,18 @@ uniform vec3 fogColor;
 uniform vec3 fogParams;
 uniform float farClip;
 out vec4 finalColor;
-" + HorizonHaze + @"" + GroundContact + @"
+" + HorizonHaze + Shoulder + GroundContact + @"
 void main()
 {
     vec4 tex = texture(texture0, fragUV * uvScale + uvOffset);
     vec4 base = tex * colDiffuse * fragColor;
     vec3 col;
     float alpha = base.a;
-    if (mode == 0) col = base.rgb * (gl_FrontFacing ? lightFront : lightBack) * groundContact(fragPos.y, gl_FrontFacing ? normalRise : -normalRise);
+    if (mode == 0)
+    {
+        float up = gl_FrontFacing ? normalRise : -normalRise;
+        col = shoulder(base.rgb * (gl_FrontFacing ? lightFront : lightBack) * groundContact(fragPos.y, up) * groundShade + rimLight);
+    }
     else if (mode == 1) col = base.rgb;
     else if (mode == 2 || mode == 4) { vec4 t = base * tint * 2.0; col = t.rgb; alpha = t.a; }
     else { vec4 t = tex * fragColor * tint * 2.0; col = t.rgb; alpha = t.a; }
@@ -347,4 +393,38 @@ uniform vec3 sunColor;
 out vec4 finalColor;
 " + SkyClouds + @"
 void main() { finalColor = vec4(clouds(normalize(skyDir), skyColor), 1.0); }";
+
+    // Edges smoothed after the 3D view is drawn, in one pass over its picture: where the contrast between a pixel
+    // and its four diagonal neighbours is low (most of a frame) the pixel is passed on as it is; on an edge the
+    // picture is read along the edge's direction and blended. About what 4x multisampling gives a still frame, for
+    // a small part of its cost on a software renderer, which shades every sample of a multisampled frame.
+    public const string PostAaFs = @"#version 330
+in vec2 fragTexCoord;
+in vec4 fragColor;
+uniform sampler2D texture0;
+uniform vec2 texel;
+out vec4 finalColor;
+float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
+void main()
+{
+    vec2 uv = fragTexCoord;
+    // The centre and its diagonal neighbours read as whole texels (no filtering: the software renderer's filtered
+    // reads cost several times as much), clamped at the picture's edges.
+    ivec2 size = textureSize(texture0, 0) - 1, p = ivec2(uv * vec2(textureSize(texture0, 0)));
+    vec3 m = texelFetch(texture0, clamp(p, ivec2(0), size), 0).rgb;
+    float lNW = luma(texelFetch(texture0, clamp(p + ivec2(-1, -1), ivec2(0), size), 0).rgb);
+    float lNE = luma(texelFetch(texture0, clamp(p + ivec2(1, -1), ivec2(0), size), 0).rgb);
+    float lSW = luma(texelFetch(texture0, clamp(p + ivec2(-1, 1), ivec2(0), size), 0).rgb);
+    float lSE = luma(texelFetch(texture0, clamp(p + ivec2(1, 1), ivec2(0), size), 0).rgb);
+    float lM = luma(m);
+    float lo = min(lM, min(min(lNW, lNE), min(lSW, lSE))), hi = max(lM, max(max(lNW, lNE), max(lSW, lSE)));
+    if (hi - lo < max(0.04, hi * 0.125)) { finalColor = vec4(m, 1.0); return; }
+    vec2 dir = vec2(-((lNW + lNE) - (lSW + lSE)), (lNW + lSW) - (lNE + lSE));
+    float reduce = max((lNW + lNE + lSW + lSE) * 0.03125, 1.0 / 128.0);
+    dir = clamp(dir / (min(abs(dir.x), abs(dir.y)) + reduce), vec2(-8.0), vec2(8.0)) * texel;
+    vec3 a = 0.5 * (texture(texture0, uv - dir * (1.0 / 6.0)).rgb + texture(texture0, uv + dir * (1.0 / 6.0)).rgb);
+    vec3 b = a * 0.5 + 0.25 * (texture(texture0, uv - dir * 0.5).rgb + texture(texture0, uv + dir * 0.5).rgb);
+    float lb = luma(b);
+    finalColor = vec4(lb < lo || lb > hi ? a : b, 1.0);
+}";
 }

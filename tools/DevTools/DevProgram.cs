@@ -10,7 +10,7 @@ namespace Bayline.DevTools;
 public static class DevProgram
 {
     public static readonly (string name, string value, string help) FrameBenchOption = ("--frame-bench", "VARIANTS",
-        "draw the variants (q0,q1,q2,q3, q2+sun or q3-sun for the sun's shadow map, or fast:0.6,full:1) in turn, 30 frames each, and print each one's median frame at the end; replay or replay:N against plain Raylib");
+        "draw the variants (q0,q1,q2,q3, q2+sun or q3-sun for the sun's shadow map, q2+aa or q3-aa for the edge-smoothing pass, or fast:0.6,full:1) in turn, 30 frames each, and print each one's median frame at the end; replay or replay:N against plain Raylib");
 
     public static int Main(string[] args)
     {

@@ -19,6 +19,8 @@ sealed class FrameBench : IFrameWatcher
     readonly (bool fast, float scale)[] levels;
     readonly FrameParts[] leaveOut;
     readonly bool?[] sunShadows;
+    // Whether each variant smooths edges with the post pass (null: as the run's own quality says).
+    readonly bool?[] postAa;
     readonly List<float>[] frames;
     readonly List<float>[] blockMedians;
     // Draw calls of the sun's map per frame, for the variants that draw it.
@@ -33,9 +35,10 @@ sealed class FrameBench : IFrameWatcher
     int frame, current = -1;
     ReplayBench replay;
 
-    FrameBench(string[] names, (bool, float)[] levels, FrameParts[] leaveOut, bool?[] sunShadows)
+    FrameBench(string[] names, (bool, float)[] levels, FrameParts[] leaveOut, bool?[] sunShadows, bool?[] postAa = null)
     {
         this.names = names; this.levels = levels; this.leaveOut = leaveOut; this.sunShadows = sunShadows;
+        this.postAa = postAa ?? new bool?[names.Length];
         frames = names.Select(_ => new List<float>()).ToArray();
         blockMedians = names.Select(_ => new List<float>()).ToArray();
         shadowDraws = names.Select(_ => new List<int>()).ToArray();
@@ -62,15 +65,19 @@ sealed class FrameBench : IFrameWatcher
         var levels = new (bool, float)[names.Length];
         var leave = new FrameParts[names.Length];
         var sun = new bool?[names.Length];
+        var aa = new bool?[names.Length];
         for (int i = 0; i < names.Length; i++)
         {
             // "q2-sky-hud": quality 2 without the sky and the HUD.
             var bits = names[i].Split('-');
             var n = bits[0];
+            // "q2+aa" or "q3-aa": with or without the edge-smoothing pass.
+            if (n.EndsWith("+aa")) { aa[i] = true; n = n[..^3]; }
             if (n.EndsWith("+sun")) { sun[i] = true; n = n[..^4]; }
             for (int k = 1; k < bits.Length; k++)
             {
                 if (bits[k] == "sun") { sun[i] = false; continue; }
+                if (bits[k] == "aa") { aa[i] = false; continue; }
                 if (!Enum.TryParse<FrameParts>(bits[k], true, out var part) || part == FrameParts.None)
                 {
                     Log.Error("[FrameBench]: a part to leave out is opaque, sky, transparent, hud, sun (the shadow map), textures, batches (merging), shadowbatches (merging in the sun's map), shadowcasters (the map's casters), order (near to far) or flush (handing the opaque pass over in parts), not '" + bits[k] + "'; no bench this run");
@@ -82,15 +89,16 @@ sealed class FrameBench : IFrameWatcher
             {
                 levels[i] = RaylibRenderer.Level(n[1] - '0');
                 sun[i] ??= RaylibRenderer.SunShadows(n[1] - '0');
+                aa[i] ??= RaylibRenderer.PostAntiAliasing(n[1] - '0');
                 continue;
             }
             var p = n.Split(':');
             if (p.Length == 2 && (p[0] == "fast" || p[0] == "full") && float.TryParse(p[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s > 0.1f && s <= 1f)
-            { levels[i] = (p[0] == "fast", s); continue; }
+            { levels[i] = (p[0] == "fast", s); aa[i] ??= false; continue; }
             Log.Error("[FrameBench]: --frame-bench takes variants like q0,q3,q2+sun or fast:0.6,full:1, not '" + n + "'; no bench this run");
             return null;
         }
-        return names.Length == 0 ? null : new FrameBench(names, levels, leave, sun);
+        return names.Length == 0 ? null : new FrameBench(names, levels, leave, sun, aa);
     }
 
     /// <summary>Before each frame's drawing: closes the frame before it and picks this frame's variant.</summary>
@@ -118,6 +126,7 @@ sealed class FrameBench : IFrameWatcher
             r.Override = levels[current];
             r.leaveOut = leaveOut[current];
             r.ShadowOverride = sunShadows[current];
+            r.PostAaOverride = postAa[current];
         }
         if (r.ShadowMapMade is { } map) map.LeaveOut = leaveOut[current] & (FrameParts.ShadowBatches | FrameParts.ShadowCasters);
         last = now;

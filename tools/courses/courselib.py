@@ -1,4 +1,16 @@
-"""A small vocabulary for writing courses: placed pieces and the reference line, written out as prefab files."""
+"""A small vocabulary for writing a new course once: placed pieces and the reference line, written out as a prefab file.
+
+The course files in content/prefabs/courses are the courses' only source: once written, a course is edited in its file.
+So write() never replaces a file that is there, and no script rewrites shipped content (a second source drifts: a
+re-run once undid a later hand edit). Use it from a scratch script:
+
+    import sys; sys.path.insert(0, "tools/courses")
+    from courselib import *
+    c = Course("N19", (-28, -20), 0)
+    zone = c.park(-28, -2, 0)
+    forward_in(c, (-28, -2), 0, hold=zone)
+    write([c], "content/prefabs/courses", "Compact")   # writes Compact_N19.json, or refuses if it exists
+"""
 import json, math, os
 
 class Course:
@@ -96,13 +108,16 @@ def point(x, z, speed, **flags):
     return p
 
 def write(courses, folder, car):
-    """One file per course, <car>_<name>.json, in the compact form (see compact())."""
+    """One new file per course, <car>_<name>.json, in the compact form (see compact()). A file that is there already is
+    the course's source and is never replaced: the call stops with an error naming it, and writes nothing."""
     os.makedirs(folder, exist_ok=True)
-    for c in courses:
-        path = os.path.join(folder, "%s_%s.json" % (car, c.name))
-        with open(path, "w") as f:
-            f.write("// %s %s. Written by tools/courses/%s.py; hand edits load on the next start, but running the\n"
-                    "// script again writes over them (see content/README.md, \"Course files\").\n" % (car, c.name, car.lower()))
+    paths = [os.path.join(folder, "%s_%s.json" % (car, c.name)) for c in courses]
+    there = [p for p in paths if os.path.exists(p)]
+    if there:
+        raise SystemExit("courselib: %s exists; a course file is edited by hand once written, never rewritten" % ", ".join(there))
+    for c, path in zip(courses, paths):
+        with open(path, "x") as f:
+            f.write("// %s %s. This file is the course: edit it here, it loads on the next start (see content/README.md, \"Course files\").\n" % (car, c.name))
             f.write(compact(c.to_prefab()) + "\n")
 
 def one_line(v):

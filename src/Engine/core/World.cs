@@ -296,7 +296,7 @@ public sealed partial class World
     /// <summary>Called after the frame's last step (hosts draw and present here).</summary>
     public Action<World> afterFrame;
     /// <summary>Runs before each behaviour's GUI hook (the GUI pass gives each one a fresh state there).</summary>
-    public Action beforeEachGui;
+    public Action<Behaviour> beforeEachGui;
 
     /// <summary>Advances the world by one frame of the given real duration.</summary>
     public void Frame(float realDelta)
@@ -380,7 +380,7 @@ public sealed partial class World
 
     readonly List<Behaviour> startBatch = new();
 
-    void ForEachBehaviour(Action<Behaviour> hook, string name, Action before = null)
+    void ForEachBehaviour(Action<Behaviour> hook, string name, Action<Behaviour> before = null)
     {
         iterating = true;
         int n = behaviours.Count;
@@ -388,7 +388,7 @@ public sealed partial class World
         {
             var b = behaviours[i];
             if (b == null || !b.startCalled || !b.wasActive || b.destroyed) continue;
-            try { before?.Invoke(); hook(b); }
+            try { before?.Invoke(b); hook(b); }
             catch (Exception ex) { Log.Error("[" + b.GetType().Name + "]: " + name + " failed on " + b.sceneObject?.name + ": " + ex); }
         }
         iterating = false;

@@ -30,6 +30,11 @@ public static class Gui
     /// <summary>When false, controls draw faded and ignore the pointer.</summary>
     public static bool enabled { get => P?.enabled ?? true; set { var p = P; if (p != null) p.enabled = value; } }
 
+    /// <summary>Focus layer of the controls that follow in this behaviour's GUI pass (a dialog over a page takes a higher one).</summary>
+    public static int focusLayer { get => P?.focusLayer ?? 0; set { var p = P; if (p != null) p.focusLayer = value; } }
+    /// <summary>Marks the next button as its page's main choice: the keyboard and pad focus starts on it.</summary>
+    public static void PreferFocusNext() { var p = P; if (p != null) p.focusPreferred = true; }
+
     public static int hotControl { get => P?.hotControl ?? 0; set { var p = P; if (p != null) p.hotControl = value; } }
 
     /// <summary>An id for a control, stable from frame to frame while controls are called in the same order.</summary>
@@ -124,7 +129,8 @@ public static class Gui
         var p = P; if (p == null) return false;
         int id = GetControlID(GuiFocus.Passive);
         bool clicked = Press(p, id, r, out bool hover);
-        var bg = p.hotControl == id ? style.activeBackground : hover ? style.hoverBackground : style.background;
+        if (Focusable(p, r, out bool focused)) clicked = true;
+        var bg = p.hotControl == id ? style.activeBackground : hover || focused ? style.hoverBackground : style.background;
         Background(p, r, style, bg);
         if (!string.IsNullOrEmpty(text)) Text(p, r, text, style);
         return clicked;
@@ -135,6 +141,7 @@ public static class Gui
         var p = P; if (p == null) return false;
         int id = GetControlID(GuiFocus.Passive);
         bool clicked = Press(p, id, r, out _);
+        if (Focusable(p, r, out _)) clicked = true;
         Background(p, r, GuiSkin.button, p.hotControl == id ? GuiSkin.button.activeBackground : GuiSkin.button.background);
         DrawTexture(r, image, FitMode.ScaleToFit);
         return clicked;
@@ -176,6 +183,26 @@ public static class Gui
             Text(p, cell, texts[i], style);
         }
         return selected;
+    }
+
+    /// <summary>
+    /// Offers a button to the keyboard and pad focus (its rectangle on the screen, after the matrix); true when the
+    /// focus activated it this frame.
+    /// </summary>
+    static bool Focusable(GuiPass p, Rect r, out bool focused)
+    {
+        focused = false;
+        var f = p.focus;
+        bool preferred = p.focusPreferred;
+        p.focusPreferred = false;
+        if (f == null || p.behaviour == null) return false;
+        int sub = ++p.focusControls;
+        var a = Vector2.Transform(new Vector2(r.x, r.y), p.matrix);
+        var b = Vector2.Transform(new Vector2(r.xMax, r.yMax), p.matrix);
+        var screen = Rect.MinMax(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Max(a.X, b.X), MathF.Max(a.Y, b.Y));
+        f.Offer(p.behaviour, sub, screen, p.enabled, preferred, p.focusLayer, p.depth);
+        focused = f.markVisible && f.IsFocused(p.behaviour, sub);
+        return p.enabled && f.Activated(p.behaviour, sub);
     }
 
     static bool Press(GuiPass p, int id, Rect r, out bool hover)

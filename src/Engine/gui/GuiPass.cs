@@ -34,6 +34,7 @@ public class GuiPass
         commands.Clear();
         frameOrder = 0;
         nextControlId = 0;
+        focus = w.Get<FocusModel>();
         var dev = w.Get<DeviceInfo>();
         if (dev != null) { screenWidth = dev.width; screenHeight = dev.height; }
         ResetBehaviourState();
@@ -69,12 +70,24 @@ public class GuiPass
 
     public virtual void End(World w)
     {
+        ResetBehaviourState();
+        focus?.DrawMark(this);
         inPass = false;
         if (running == this) running = null;
         ResetBehaviourState();
     }
 
     [ThreadStatic] static GuiPass running;
+
+    /// <summary>The world's keyboard and pad focus (null in a world without one).</summary>
+    internal FocusModel focus;
+    /// <summary>The behaviour whose OnGui runs, and how many focusable controls it has made so far this frame.</summary>
+    internal object behaviour;
+    internal int focusControls;
+    /// <summary>Layer of this behaviour's controls for the focus (a dialog over a page gives a higher one).</summary>
+    internal int focusLayer;
+    /// <summary>The next control is its page's main choice, where the focus starts.</summary>
+    internal bool focusPreferred;
 
     /// <summary>Makes the world's GUI pass (whichever it holds at the time) run in its frames.</summary>
     public static void JoinFrames(World w)
@@ -91,10 +104,18 @@ public class GuiPass
     }
 
     /// <summary>Called by the frame loop before each behaviour's OnGui: the matrix, colours, depth and enabled flag start fresh.</summary>
-    public static void BeforeBehaviour() => running?.ResetBehaviourState();
+    public static void BeforeBehaviour(Behaviour b)
+    {
+        var p = running;
+        if (p == null) return;
+        p.ResetBehaviourState();
+        p.behaviour = b;
+        p.focusControls = 0;
+    }
 
     void ResetBehaviourState()
     {
+        focusLayer = 0; focusPreferred = false;
         matrix = Matrix3x2.Identity; inverse = Matrix3x2.Identity;
         color = contentColor = backgroundColor = Color.white;
         depth = 0; enabled = true;

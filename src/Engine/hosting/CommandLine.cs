@@ -24,6 +24,7 @@ public sealed class CommandLine
     {
         var c = new CommandLine();
         c.Add("--data-dir", "DIR", "keep preferences, caches and the log in DIR", (o, v) => { o.dataDir = v; return null; });
+        c.Add("--content-dir", "DIR", "read the game's content (scenes, prefabs, catalogue) from DIR instead of the folder beside the program", (o, v) => { o.contentDir = v; return null; });
         c.Add("--scene", "NAME", "start in the scene NAME (or in the scene file NAME.json, given by its path)", (o, v) => { o.scene = v; return null; });
         c.Add("--width", "W", "window (or headless screen) width in pixels", (o, v) => { o.sizeGiven = true; return Int(v, 160, 8192, out o.width); });
         c.Add("--height", "H", "window (or headless screen) height in pixels", (o, v) => { o.sizeGiven = true; return Int(v, 120, 8192, out o.height); });

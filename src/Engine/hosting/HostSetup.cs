@@ -86,6 +86,7 @@ public static class HostSetup
         AudioInstaller.Register(w);
         RenderingModule.Init(w);
         if (w.Get<GuiPass>() == null) w.Set(new GuiPass());
+        FocusModel.Install(w);
         return w;
     }
 

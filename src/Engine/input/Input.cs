@@ -24,6 +24,9 @@ public enum Key
     PadA, PadB, PadX, PadY, PadLeftBumper, PadRightBumper, PadBack, PadStart, PadDpadUp, PadDpadDown, PadDpadLeft, PadDpadRight,
 }
 
+/// <summary>The kind of device the player last touched: what the focus mark and the prompts follow.</summary>
+public enum InputDevice { None, Pointer, Keyboard, Pad }
+
 /// <summary>What the host saw of the devices since the last frame. Hosts (window or script) fill it.</summary>
 public sealed class InputFeed
 {
@@ -126,6 +129,7 @@ public sealed class InputState
             }
         }
         mouseDown = feed.mouseButton && !prevMouseButton;
+        NoteDevice(mp);
         mouseUp = !feed.mouseButton && prevMouseButton;
         mouseHeld = feed.mouseButton;
         prevMouseButton = feed.mouseButton;
@@ -141,6 +145,31 @@ public sealed class InputState
             if (raw != 0) { if (MathF.Sign(raw) != MathF.Sign(s) && s != 0) s = 0; s = Maths.MoveTowards(s, raw, sens * dt); }
             else s = Maths.MoveTowards(s, 0, grav * dt);
             smoothed[kv.Key] = s;
+        }
+    }
+
+    /// <summary>The device of the latest press or pointer movement (None until the player does anything).</summary>
+    public InputDevice lastDevice { get; set; }
+    /// <summary>Some key or pad button went down this frame (F11, the window's own key, aside).</summary>
+    public bool anyKeyDown { get; private set; }
+    Vector2 deviceMouse; bool haveDeviceMouse;
+    readonly Dictionary<string, float> stickRest = new();
+
+    void NoteDevice(Vector2 mouse)
+    {
+        // The first pointer position a window reports is where the mouse happened to be, not a movement.
+        if (haveDeviceMouse && (mouse != deviceMouse || feed.mouseButton != prevMouseButton)) lastDevice = InputDevice.Pointer;
+        deviceMouse = mouse; haveDeviceMouse = true;
+        foreach (var t in touches) if (t.phase == TouchPhase.Began) lastDevice = InputDevice.Pointer;
+        anyKeyDown = false;
+        foreach (var k in held)
+            if (!prevHeld.Contains(k)) { lastDevice = k >= Key.PadA ? InputDevice.Pad : InputDevice.Keyboard; anyKeyDown |= k != Key.F11; }
+        // A stick or trigger counts once it is pushed well away from where it last rested.
+        foreach (var kv in analogNow)
+        {
+            stickRest.TryGetValue(kv.Key, out var rest);
+            if (MathF.Abs(kv.Value - rest) > 0.5f) { lastDevice = InputDevice.Pad; stickRest[kv.Key] = kv.Value; }
+            else if (MathF.Abs(kv.Value) < 0.2f) stickRest[kv.Key] = kv.Value;
         }
     }
 

@@ -16,6 +16,12 @@ public sealed class SceneLighting
     public float fogMaxDensity = 0.7f;
     /// <summary>How much of the sky the clouds cover, 0 (clear) to 1 (their full pattern).</summary>
     public float cloudCover = 0.8f;
+    /// <summary>
+    /// The world's colour grade on lit surfaces, before the fog: contrast about a middle grey (1 leaves it), then a
+    /// tint the colours are multiplied by (white leaves them).
+    /// </summary>
+    public float gradeContrast = 1f;
+    public Color gradeTint = Color.white;
 
     public static SceneLighting Of(World w)
     {

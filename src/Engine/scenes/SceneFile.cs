@@ -60,7 +60,7 @@ public sealed class SceneFile
         }
         catch (Exception ex)
         {
-            Log.Error("[SceneLoader]: " + fileName + ": not a valid scene file (" + FirstLine(ex.Message) + "); the scene is empty.");
+            Log.Error("[SceneLoader]: " + fileName + ": not a valid scene file (" + Problem(fileName, ex) + "); the scene is empty.");
             return null;
         }
     }
@@ -117,6 +117,16 @@ public sealed class SceneFile
     }
 
     static string FirstLine(string s) => s.Split('\n')[0].Trim();
+
+    /// <summary>Why a file does not parse, naming the file and its line (1-based) first: "prefabs/x.json line 4: ...".</summary>
+    static string Problem(string file, Exception ex)
+    {
+        var why = FirstLine(ex.Message);
+        if (ex is not JsonException { LineNumber: long line }) return file + ": " + why;
+        int tail = why.IndexOf(" LineNumber:", StringComparison.Ordinal);
+        if (tail > 0) why = why.Substring(0, tail).TrimEnd();
+        return file + " line " + (line + 1) + ": " + why;
+    }
 
     // Building -----------------------------------------------------------------------------------
 
@@ -276,7 +286,7 @@ public sealed class SceneFile
                         if (kv.Key != "object")
                             Error(b, PrefabFileLabel(prefab), path, kv.Key, "unknown key (a prefab file has only \"object\")");
                 }
-                catch (Exception ex) { Error(b, file, path, "prefab", "prefab '" + prefab + "' does not load (" + FirstLine(ex.Message) + ")"); return null; }
+                catch (Exception ex) { Error(b, file, path, "prefab", "prefab '" + prefab + "' does not load (" + Problem(PrefabFileLabel(prefab), ex) + ")"); return null; }
                 prefabCache[prefab] = def;
             }
         }

@@ -14,9 +14,9 @@ public static class CourseDrives
     public record Result(string world, string mission, bool won, int livesLeft, int livesGiven, float elapsed, float perfect, float gold, int rank, string note);
 
     /// <summary>Plays one course to its end (or well past its gold time) in a fresh game of its own.</summary>
-    public static Result Play(int car, int mission, bool easy)
+    public static Result Play(int car, int mission, bool easy, string contentDir = null)
     {
-        using var h = new HeadlessHost(new HostOptions(), createWorld: opts =>
+        using var h = new HeadlessHost(new HostOptions { contentDir = contentDir }, createWorld: opts =>
         {
             var w = GameApp.CreateWorld(opts);
             w.MakeCurrent();
@@ -72,14 +72,15 @@ public static class CourseDrives
     /// stars or better. Each course plays in a world of its own, so they run side by side on every core (or on
     /// <paramref name="jobs"/> of them); the table comes out in catalogue order all the same.
     /// </summary>
-    public static int RunAll(TextWriter output, int? onlyCar = null, int jobs = 0)
+    public static int RunAll(TextWriter output, int? onlyCar = null, int jobs = 0, string contentDir = null)
     {
         bool toStdErr = Log.ToStdErr;
         Log.ToStdErr = false;
         var total = Stopwatch.StartNew();
         int short_ = 0;
         var courses = new List<(int car, int mission, bool easy)>();
-        foreach (int car in BuiltWorlds(HostSetup.FindContentDir()))
+        contentDir ??= HostSetup.FindContentDir();
+        foreach (int car in BuiltWorlds(contentDir))
         {
             if (onlyCar != null && car != onlyCar) continue;
             var state = GlobalInit.CarStates[car - 1];
@@ -91,7 +92,7 @@ public static class CourseDrives
         try
         {
             var parallel = new ParallelOptions { MaxDegreeOfParallelism = jobs > 0 ? jobs : Environment.ProcessorCount };
-            Parallel.For(0, courses.Count, parallel, i => results[i] = Play(courses[i].car, courses[i].mission, courses[i].easy));
+            Parallel.For(0, courses.Count, parallel, i => results[i] = Play(courses[i].car, courses[i].mission, courses[i].easy, contentDir));
         }
         finally { Log.ToStdErr = toStdErr; }
         foreach (var r in results)

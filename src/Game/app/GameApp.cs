@@ -38,6 +38,7 @@ public static class GameApp
         _ => MissionSounds.Register(),
         _ => ToneResources.Register(),
         MenuInstaller.Install,
+        Ui.ContentErrorBanner.Install,
         SaveTroubleNotice.Install,
         w => DesktopSettings.Apply(w),
         w => RenderQuality.Of(w).source = () => GlobalInit.Setting.Quality,
@@ -70,6 +71,7 @@ public static class GameApp
             if (!typesRegistered) { ComponentTypes.Register(typeof(GameApp).Assembly); typesRegistered = true; }
         }
         o.contentDir ??= HostSetup.FindContentDir();
+        GlobalInit.UseContent(o.contentDir);
         var w = HostSetup.CreateWorld(o);
         // Watching a replay changes nothing of the player's: its selection, ranks and unlocks stay in memory.
         if (o.extra.ContainsKey("--replay") && w.Get<PrefsStore>() is PrefsStore stored) w.Set(stored.CopyInMemory());
@@ -103,6 +105,9 @@ public static class GameApp
     /// </summary>
     public static string CheckOptions(HostOptions o)
     {
+        // The catalogue of the run's content folder says which cars and missions there are.
+        o.contentDir ??= HostSetup.FindContentDir();
+        GlobalInit.UseContent(o.contentDir);
         // A replay brings its own selection, checked below like one given on the command line.
         if (Replays.CheckOptions(o) is string replay) return replay;
         if (o.extra.TryGetValue("--jobs", out var jobs) && (!int.TryParse(jobs, out int j) || j < 1 || j > 1024))

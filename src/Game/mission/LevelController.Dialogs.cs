@@ -4,6 +4,7 @@ using Bayline.Engine;
 using Bayline.Game.Platform;
 using Bayline.Game.State;
 using Bayline.Game.Ui;
+using Bayline.Game.Vehicle;
 namespace Bayline.Game.Mission;
 
 // The three dialogs of a level (pause, failure, victory), the reason text and the ways out of the level.
@@ -36,7 +37,8 @@ public partial class LevelController
     void PauseInput()
     {
         // The back key opens the dialog and, as desktop players expect, the same key closes it again.
-        bool back = BackReleased(), wasOpen = PauseDialog.active;
+        bool wasOpen = PauseDialog.active;
+        bool back = BackReleased() || wasOpen && Input.GetKeyUp(Key.PadB);
         // A window gone to the background pauses as the back key would; only the player closes the dialog again.
         bool away = !Input.State.HasFocus;
         if (!levelHasFinished && (back || away) && !wasOpen)
@@ -70,12 +72,15 @@ public partial class LevelController
         }
     }
 
-    /// <summary>The pause key of the player's choice released (Escape or the pad's Back unless they chose another).</summary>
+    /// <summary>The pause key of the player's choice released (Escape or the pad's Back unless they chose another, and the pad's Start).</summary>
     bool BackReleased()
     {
         bool chosen = Input.State.axes.ContainsKey("Pause");
-        if (chosen ? Input.GetButtonDown("Pause") : Input.GetKeyDown(Key.Escape) || Input.GetKeyDown(Key.PadBack)) backPressedHere = true;
-        if (!(chosen ? Input.GetButtonUp("Pause") : Input.GetKeyUp(Key.Escape) || Input.GetKeyUp(Key.PadBack))) return false;
+        // A pad's Start pauses as on every console, unless the player put it on an action of their own.
+        bool down = (chosen ? Input.GetButtonDown("Pause") : Input.GetKeyDown(Key.Escape) || Input.GetKeyDown(Key.PadBack)) || Input.GetKeyDown(Key.PadStart) && StartIsFree();
+        bool up = (chosen ? Input.GetButtonUp("Pause") : Input.GetKeyUp(Key.Escape) || Input.GetKeyUp(Key.PadBack)) || Input.GetKeyUp(Key.PadStart) && StartIsFree();
+        if (down) backPressedHere = true;
+        if (!up) return false;
         // Only a press made in the level counts: one that hurried the loader on and is let go here opens nothing.
         bool counts = backPressedHere;
         backPressedHere = false;
@@ -83,6 +88,32 @@ public partial class LevelController
     }
 
     bool backPressedHere;
+
+    static bool StartIsFree() => KeyBindings.Current.Find(Key.PadStart) == null;
+
+    /// <summary>Offers the open dialog's buttons to the keyboard and pad focus, its main choice first.</summary>
+    void OfferDialogFocus()
+    {
+        if (PauseDialog.active)
+        {
+            UiFocus.Offer(PauseDialog.Continue, preferred: true);
+            UiFocus.Offer(PauseDialog.Restart);
+            UiFocus.Offer(PauseDialog.Exit);
+            return;
+        }
+        if (FinishFailed.active)
+        {
+            UiFocus.Offer(FinishFailed.Restart, preferred: true);
+            UiFocus.Offer(FinishFailed.Exit);
+        }
+        if (FinishVictory.active && determineRank)
+        {
+            bool next = HasNextMission();
+            if (next) UiFocus.Offer(FinishVictory.Next, preferred: true);
+            UiFocus.Offer(FinishVictory.Restart, preferred: !next);
+            UiFocus.Offer(FinishVictory.Exit);
+        }
+    }
 
     static bool Tapped(MenuTextButton b) => b != null && b.Tapped();
 

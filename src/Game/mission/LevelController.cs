@@ -106,6 +106,7 @@ public partial class LevelController : Behaviour, ICarLevel
         // A mission whose course is missing (reported when the lists were filled) has no zones to clear; one zone
         // more than there are keeps it from being won the moment the countdown ends.
         if (count > 0 && (isEasy ? Missions.Easy[LoadMissionID].Group : Missions.Normal[LoadMissionID].Group) == null) zonesToComplete++;
+        if (count > 0 && (isEasy ? Missions.Easy[LoadMissionID].Group : Missions.Normal[LoadMissionID].Group) == null && LeaveWithoutCourse()) return;
 
         ActivateCourse();
         SpawnCar();
@@ -175,21 +176,36 @@ public partial class LevelController : Behaviour, ICarLevel
         if (fillEasy)
         {
             Missions.topEasyGroup ??= RootNamed("Easy");
-            Missions.Easy = CollectCourses(world, Missions.topEasyGroup, "Easy", 'E', car.MissionEasyConditions.Length)
+            Missions.Easy = CollectCourses(world, car.Name, Missions.topEasyGroup, "Easy", 'E', car.MissionEasyConditions.Length)
                 .Select(c => new EasyProp { Name = c.name, Group = c.group }).ToArray();
         }
         if (fillNormal)
         {
             Missions.topNormalGroup ??= RootNamed("Normal");
-            Missions.Normal = CollectCourses(world, Missions.topNormalGroup, "Normal", 'N', car.MissionConditions.Length)
+            Missions.Normal = CollectCourses(world, car.Name, Missions.topNormalGroup, "Normal", 'N', car.MissionConditions.Length)
                 .Select(c => new NormalProp { Name = c.name, Group = c.group }).ToArray();
         }
+    }
+
+    /// <summary>
+    /// A player whose mission has no course (its file did not load, or is missing) goes back to the menu, where the
+    /// content banner says why, instead of standing at the origin of an empty world. The reference driver stays:
+    /// the course checks report such a mission as lost.
+    /// </summary>
+    bool LeaveWithoutCourse()
+    {
+        if (SceneObject.Find("ReferenceDriver") != null) return false;
+        string world = World.Current?.Get<SceneManager>()?.ActiveSceneName ?? "the world";
+        Log.Error("[LevelController]: " + world + ": " + (isEasy ? "Easy" : "Normal") + " mission " + (LoadMissionID + 1) + " has no course to play; back to the menu.");
+        enabled = false;
+        Scenes.Load(MenuLoaderScene);
+        return true;
     }
 
     static SceneObject RootNamed(string name) => World.Current?.RootObjects().FirstOrDefault(o => o.name == name);
 
     /// <summary>The course of each mission 1..count from the numbered children of a group (null where missing).</summary>
-    static (string name, SceneObject group)[] CollectCourses(string world, SceneObject top, string difficulty, char letter, int count)
+    static (string name, SceneObject group)[] CollectCourses(string world, string carName, SceneObject top, string difficulty, char letter, int count)
     {
         var found = new (string name, SceneObject group)[count];
         for (int i = 0; i < count; i++) found[i] = (letter.ToString() + (i + 1), null);
@@ -221,6 +237,18 @@ public partial class LevelController : Behaviour, ICarLevel
                 continue;
             }
             found[number - 1] = (n, o);
+        }
+        for (int i = 0; i < count; i++)
+        {
+            // A mission the world scene does not list is played on its course file alone (content/prefabs/courses/
+            // <car>_N<n>.json): a new mission is that file and its catalogue entry, the world scene stays as it is.
+            string prefab = carName + "_" + found[i].name;
+            if (found[i].group != null || !SceneFile.PrefabFiles.ContainsKey(prefab)) continue;
+            var made = SceneFile.InstantiatePrefab(prefab, top.transform);
+            if (made == null) continue;
+            made.name = found[i].name;
+            made.SetActive(false);
+            found[i] = (found[i].name, made);
         }
         for (int i = 0; i < count; i++)
             if (found[i].group == null)
@@ -384,6 +412,7 @@ public partial class LevelController : Behaviour, ICarLevel
 
         DialogInput();
         PauseInput();
+        OfferDialogFocus();
     }
 
     static void SetHudActive(HudElement e, bool on)

@@ -300,11 +300,13 @@ public static class MissionArt
     {
         return Texture2D.Drawn(128, 256, "ground_bay", t =>
         {
-            t.FillRoundedRect(4, 4, 120, 248, 10, new Color(1, 1, 1, 0.28f));
-            t.StrokeRoundedRect(4, 4, 120, 248, 10, 7, Color.white);
+            // Lines about a fifth of a metre wide: thinner ones thin out to nothing at the far end of a course, where
+            // the bay is a few pixels deep on the screen and the picture is read without mip levels.
+            t.FillRoundedRect(4, 4, 120, 248, 12, new Color(1, 1, 1, 0.3f));
+            t.StrokeRoundedRect(4, 4, 120, 248, 12, 11, Color.white);
             // The front of the bay (the texture's bottom lies towards +z): a chevron pointing out of it.
-            t.Line(40, 204, 64, 226, 7, Color.white);
-            t.Line(64, 226, 88, 204, 7, Color.white);
+            t.Line(38, 200, 64, 226, 10, Color.white);
+            t.Line(64, 226, 90, 200, 10, Color.white);
         });
     }
 

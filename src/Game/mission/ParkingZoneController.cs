@@ -173,13 +173,33 @@ public class ParkingZoneController : Behaviour
         tintMaterial?.SetColor("_TintColor", tint);
     }
 
-    internal static void FaceCamera(Transform element)
+    /// <summary>
+    /// Turns a zone's sign square to the screen and grows it with distance. Square to the screen, not pointed at the
+    /// eye: seen from straight above (the top view) a sign pointed at the eye with the world's up has no up of its own
+    /// and can show its back, a mirrored picture; turned with the camera it always reads the right way round. It grows
+    /// past <see cref="SignFullSizeAt"/> metres so a far bay's sign keeps about the size it had there, up to
+    /// <see cref="SignMaxScale"/> times; the cleared pop's own scale is left alone while it plays.
+    /// </summary>
+    public static void FaceCamera(Transform element)
     {
         if (element == null) return;
         var cam = Camera.main;
         if (cam == null) return;
-        var to = cam.transform.Position - element.Position;
+        var camT = cam.transform;
+        var to = camT.Position - element.Position;
         if (to.LengthSquared() < 1e-6f) return;
-        element.LookAt(cam.transform.Position);
+        // The square's picture faces +z: turned half round from the camera's own turn, it faces the camera.
+        element.Rotation = camT.Rotation * Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+        var anim = element.sceneObject.GetComponent<AnimationPlayer>();
+        if (anim != null && anim.isPlaying) return;
+        element.LocalScale = Vector3.One * SignScale(to.Length());
     }
+
+    /// <summary>Distance (m) up to which a zone's sign keeps its own size.</summary>
+    public const float SignFullSizeAt = 16f;
+    /// <summary>The most a far sign grows.</summary>
+    public const float SignMaxScale = 2.6f;
+
+    /// <summary>A sign's scale at a distance from the eye: 1 near, growing in step with the distance past <see cref="SignFullSizeAt"/>.</summary>
+    public static float SignScale(float distance) => Math.Clamp(distance / SignFullSizeAt, 1f, SignMaxScale);
 }

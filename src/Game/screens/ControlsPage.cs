@@ -39,7 +39,7 @@ public class ControlsPage : Behaviour
     {
         map = KeyBindings.Current.Clone();
         waiting = null;
-        message = "Click a key or button to change it. The triggers and the left stick always drive.";
+        message = (Input.State.lastDevice is InputDevice.Keyboard or InputDevice.Pad ? "Choose" : "Click") + " a key or button to change it. The triggers and the left stick always drive.";
         active = true;
     }
 
@@ -55,7 +55,7 @@ public class ControlsPage : Behaviour
     {
         if (waiting == (a, slot)) { waiting = null; message = ""; return; }
         waiting = (a, slot);
-        message = "Press the new " + (slot == KeyMap.PadSlot ? "gamepad button" : "key") + " for " + ActionNames.Of(a) + " (click it again to keep the old one).";
+        message = "Press the new " + (slot == KeyMap.PadSlot ? "gamepad button" : "key") + " for " + ActionNames.Of(a) + (Input.State.lastDevice is InputDevice.Keyboard or InputDevice.Pad ? " (press the old one again to keep it)." : " (click it again to keep the old one).");
     }
 
     public void ResetToDefaults()
@@ -82,7 +82,7 @@ public class ControlsPage : Behaviour
             }
             return;
         }
-        if (Input.BackPressed) Close();
+        if (Input.BackPressed || Input.GetKeyDown(Key.PadB)) Close();
     }
 
     /// <summary>The page's layout at the current screen size: the table's cells and the buttons under it.</summary>
@@ -151,5 +151,7 @@ public class ControlsPage : Behaviour
         Gui.Label(l.Message, message, note);
         if (Gui.Button(l.Reset, "Reset to defaults", plain)) ResetToDefaults();
         if (Gui.Button(l.Back, "Back", plain)) Close();
+        // A cell waiting for its key takes every key and button, the arrows and pad A too.
+        if (waiting != null) FocusModel.Of(sceneObject.World)?.Capture();
     }
 }

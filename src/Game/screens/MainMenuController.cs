@@ -268,10 +268,12 @@ public partial class MainMenuController : Behaviour, IMainPageMenu
         }
         if (overlayOnly) yield break;
         string car = carSelectionMenu.carName?.button?.text ?? "";
+        int count = MissionCount();
         for (int a = 1; a <= 6; a++)
         {
             int mission = 6 * pageIndex + a;
-            MissionMenu.Button(a)?.call(GlobalInit.GameState.getRank(car, mission, easyMode), mission, enable);
+            // The last page may be part full (a car of 19 missions): the buttons past the list stay hidden.
+            MissionMenu.Button(a)?.call(mission <= count ? GlobalInit.GameState.getRank(car, mission, easyMode) : -1, mission, enable && mission <= count);
         }
     }
 
@@ -309,6 +311,7 @@ public partial class MainMenuController : Behaviour, IMainPageMenu
     static bool Tap(ScreenTexture t)
     {
         if (t == null || !t.enabledInHierarchy) return false;
+        if (UiFocus.Activated(t)) return true;
         foreach (var touch in Input.touches)
             if (touch.fingerId == 0 && touch.phase == TouchPhase.Began) return t.HitTest(touch.position);
         return Input.GetMouseButtonDown(0) && t.HitTest(Input.mousePosition);
@@ -317,6 +320,7 @@ public partial class MainMenuController : Behaviour, IMainPageMenu
     static bool Tap(ScreenText t)
     {
         if (t == null || !t.enabledInHierarchy) return false;
+        if (UiFocus.Activated(t)) return true;
         foreach (var touch in Input.touches)
             if (touch.fingerId == 0 && touch.phase == TouchPhase.Began) return t.HitTest(touch.position);
         return Input.GetMouseButtonDown(0) && t.HitTest(Input.mousePosition);
@@ -334,14 +338,18 @@ public partial class MainMenuController : Behaviour, IMainPageMenu
         if (!ratePromptLooked) { ratePrompt = SceneObject.FindOfType<IRatePrompt>(); ratePromptLooked = true; }
         if (ratePrompt == null || (ratePrompt is Component c && c.IsDestroyed) || !ratePrompt.Showing)
         {
-            bool back = BackKey;
+            // Pad B goes back a page too, but never quits the game from the main page as the back key does: it sits
+            // where a thumb rests.
+            bool back = BackKey, padBack = back || Input.GetKeyUp(Key.PadB);
             if (mainMenu.active) MainPageInput(back);
+            back = padBack;
             if (optionMenu.active) OptionsInput(back);
             if (controlMenu.active) ControlSizeInput(back);
             if (desktopMenu.active) DesktopInput(back);
             if (carSelectionMenu.active) CarSelectionInput(back);
             if (difficultyMenu.active) DifficultyInput(back);
             if (MissionMenu.active) MissionInput(back);
+            OfferFocus();
         }
 
         if (!mainMenu.active && alignShadow != null && activeCar != null)
@@ -392,13 +400,13 @@ public partial class MainMenuController : Behaviour, IMainPageMenu
             StartSequence(VisCarSelection(false));
             csIndex = 0;
         }
-        // On the desktop the arrow keys page through the showroom too.
-        if ((Tap(s.next) || Input.GetKeyDown(Key.Right)) && s.next != null && s.next.clickable && !waitThruBlend)
+        // On the desktop the arrow keys (the D-pad, the stick) page through the showroom too.
+        if ((Tap(s.next) || UiFocus.Move == FocusMove.Right) && s.next != null && s.next.clickable && !waitThruBlend)
         {
             csIndex = csIndex < csLength ? csIndex + 1 : 1;
             ShowCar();
         }
-        if ((Tap(s.previous) || Input.GetKeyDown(Key.Left)) && s.previous != null && s.previous.clickable && !waitThruBlend)
+        if ((Tap(s.previous) || UiFocus.Move == FocusMove.Left) && s.previous != null && s.previous.clickable && !waitThruBlend)
         {
             csIndex = csIndex > 1 ? csIndex - 1 : csLength;
             ShowCar();
@@ -450,13 +458,14 @@ public partial class MainMenuController : Behaviour, IMainPageMenu
             StartSequence(VisMissionMenu(false));
             StartSequence(VisCarSelection(true));
         }
-        if (Tap(m.previous) || Input.GetKeyDown(Key.Left)) switchPage(-1);
-        if (Tap(m.next) || Input.GetKeyDown(Key.Right)) switchPage(1);
+        // The arrows move between the missions; Page Up/Down and the bumpers turn the page.
+        if (Tap(m.previous) || Input.GetKeyDown(Key.PageUp) || Input.GetKeyDown(Key.PadLeftBumper)) switchPage(-1);
+        if (Tap(m.next) || Input.GetKeyDown(Key.PageDown) || Input.GetKeyDown(Key.PadRightBumper)) switchPage(1);
         for (int a = 1; a <= 6; a++)
         {
             var b = m.Button(a);
             if (b == null) continue;
-            if (Tap(b.count.element) || Tap(b.count.glow)) StartMission(a);
+            if (Tap(b.count.element) || Tap(b.count.glow) || UiFocus.Activated(b)) StartMission(a);
         }
     }
 
@@ -464,7 +473,7 @@ public partial class MainMenuController : Behaviour, IMainPageMenu
     {
         int m = 6 * pageIndex + a;
         string car = carSelectionMenu.carName?.button?.text ?? "";
-        if (GlobalInit.GameState.getRank(car, m, easyMode) < 0) return;
+        if (m > MissionCount() || GlobalInit.GameState.getRank(car, m, easyMode) < 0) return;
         GlobalInit.GameState.LoadCar = csIndex;
         GlobalInit.GameState.LoadMission = m;
         GlobalInit.GameState.LoadAsEasy = easyMode ? 1 : 0;
@@ -478,13 +487,22 @@ public partial class MainMenuController : Behaviour, IMainPageMenu
         var car = GlobalInit.CarStates[csIndex - 1];
         int n = (easyMode ? car.MissionEasyConditions : car.MissionConditions).Length;
         int p = Math.Clamp(pageIndex + f, 0, 100);
-        if (n < 6 * p + 6 || p == pageIndex) return;
+        // A page is there while it starts inside the list; the last one may be part full.
+        if (6 * p >= n || p == pageIndex) return;
         pageIndex = p;
         for (int a = 1; a <= 6; a++)
         {
             int mission = 6 * pageIndex + a;
-            MissionMenu.Button(a)?.call(GlobalInit.GameState.getRank(car.Name, mission, easyMode), mission, true);
+            MissionMenu.Button(a)?.call(mission <= n ? GlobalInit.GameState.getRank(car.Name, mission, easyMode) : -1, mission, mission <= n);
         }
+    }
+
+    /// <summary>Missions of the chosen car in the chosen difficulty (0 before a car is chosen).</summary>
+    int MissionCount()
+    {
+        if (csIndex < 1 || csIndex > GlobalInit.CarStates.Length) return 0;
+        var car = GlobalInit.CarStates[csIndex - 1];
+        return (easyMode ? car.MissionEasyConditions : car.MissionConditions).Length;
     }
 
     public void refreshCarState()
@@ -629,12 +647,15 @@ public partial class MainMenuController : Behaviour, IMainPageMenu
         var p = Input.mousePosition;
         MenuTextButton now = null;
         var all = Buttons();
+        // While the keys or the pad are in use the focus mark shows the way: a mouse resting over a button does not
+        // light a second one.
+        bool keys = UiFocus.Model?.markVisible == true && Input.State.lastDevice is InputDevice.Keyboard or InputDevice.Pad;
         for (int i = 0; i < all.Count; i++)
         {
             var (b, live) = all[i];
             if (b.button == null || !b.clickable || !b.button.enabledInHierarchy) continue;
             var mat = b.button.material;
-            bool over = live() && b.button.HitTest(p);
+            bool over = !keys && live() && b.button.HitTest(p);
             if (over) now = b;
             if (mat == null) continue;
             var baseC = b.fonts.CustomColor;

@@ -52,7 +52,7 @@ public static class MenuServices
         text.transform.SetParent(tip.transform, false);
         text.transform.LocalPosition = new Vector3(0, 0, 1);
         var t = text.AddComponent<ScreenText>();
-        t.text = "Tip: Escape goes back, F11 switches full screen. Click to close.";
+        t.text = "Tip: Escape or pad B goes back, F11 switches full screen. Click or press a key to close.";
         t.fontSize = 16;
         t.anchor = TextAnchor.MiddleCenter;
         t.alignment = TextAlignment.Center;

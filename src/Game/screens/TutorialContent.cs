@@ -23,7 +23,20 @@ public static class TutorialContent
         if (w.FindOfType<TutorialZone>(true) == null) AddZones();
     });
 
-    static string ClickHint => "\n\nClick this panel or press Enter to go on.";
+    /// <summary>What the player uses as the level loads (the device that brought them through the menus).</summary>
+    static InputDevice Device => ControlsSetting.UseTouch ? InputDevice.Pointer : Input.State.lastDevice;
+
+    static string ClickHint => "\n\n" + GoOn("to go on") + ".";
+
+    /// <summary>"Click this panel or press Enter to go on", or on a pad "Press Pad A to go on": the way on for the device.</summary>
+    static string GoOn(string what) => Device == InputDevice.Pad ? "Press " + KeyNames.Of(Key.PadA) + " " + what : "Click this panel or press Enter " + what;
+
+    static string GoOnShort(string what) => Device switch
+    {
+        InputDevice.Pad => "Press " + KeyNames.Of(Key.PadA) + " " + what,
+        InputDevice.Keyboard => "Press Enter " + what,
+        _ => "Click " + what,
+    };
 
     /// <summary>The introduction pages, in the layout the player has chosen.</summary>
     public static string[] IntroductionPages()
@@ -31,13 +44,13 @@ public static class TutorialContent
         bool touch = ControlsSetting.UseTouch;
         string controls = touch
             ? "Welcome to Bayline!\n\nDrive with the controls on the screen: the wheel in the\ncorner steers, the pedals drive, brake and reverse.\nDrag the pedals and the wheel to fit your hands in\nthe options (Touch control sizes)."
-            : KeyboardIntroduction(KeyBindings.Current);
+            : Device == InputDevice.Pad ? PadIntroduction(KeyBindings.Current) : KeyboardIntroduction(KeyBindings.Current);
         return new[]
         {
             controls + ClickHint,
             "Every mission is a chain of zones. Glowing rings are\ndrive-through zones: just drive through. Marked bays\nare parking zones. Clear them in order: the next\nzone always shows its marker or an arrow." + ClickHint,
             "To park, stop with the whole car inside the bay, facing\nthe way its arrows point, and hold still until the bar\nfills. Roll out too early and the hold starts again.\nThe clock only stops when the last zone is cleared." + ClickHint,
-            "Knocking into a wall, a parked car or a cone costs a\nlife; lose them all, or let the time run out, and the\nmission is over. Finish quickly and without a scratch\nfor three stars or a perfect rank. Stars with one car\nunlock the next. Click to start driving!",
+            "Knocking into a wall, a parked car or a cone costs a\nlife; lose them all, or let the time run out, and the\nmission is over. Finish quickly and without a scratch\nfor three stars or a perfect rank. Stars with one car\nunlock the next. " + GoOnShort("to start driving") + "!",
         };
     }
 
@@ -48,19 +61,32 @@ public static class TutorialContent
         + " pulls the handbrake, " + KeyBindings.Keys(DriveAction.CameraReset, m) + " puts the camera\nback behind the car, "
         + KeyBindings.Keys(DriveAction.TopView, m) + " switches to the view from above.";
 
+    /// <summary>The first page on a gamepad: the triggers and the stick, and the buttons the player has chosen.</summary>
+    public static string PadIntroduction(KeyMap m)
+    {
+        string Button(DriveAction a) => m[a, KeyMap.PadSlot] == Key.None ? "(no button)" : KeyNames.Of(m[a, KeyMap.PadSlot]);
+        return "Welcome to Bayline!\n\nThe right trigger drives, the left trigger brakes and\nthen reverses; the left stick steers. "
+            + Button(DriveAction.Handbrake) + " pulls the\nhandbrake, " + Button(DriveAction.CameraReset) + " puts the camera back behind the car,\n"
+            + Button(DriveAction.TopView) + " switches to the view from above.";
+    }
+
+    static bool OnPad => !ControlsSetting.UseTouch && Device == InputDevice.Pad;
+
     /// <summary>The pages of the first zone tutorial (first mission).</summary>
     public static string[] FirstZonePages() => new[]
     {
         "The car has stopped for a moment: look ahead.\nThe glowing marker is your first zone. Drive into the\nbay and stop inside its lines." + ClickHint,
-        (ControlsSetting.UseTouch ? "Use the brake pedal to stop gently, then keep your\nfingers off the pedals: " : "Let go of the keys and brake gently with " + KeyBindings.Keys(DriveAction.Brake) + ":\n") +
-            "the car must stand still inside the bay\nuntil the bar under the time has filled up.\nClick to drive on.",
+        (ControlsSetting.UseTouch ? "Use the brake pedal to stop gently, then keep your\nfingers off the pedals: "
+            : OnPad ? "Let go of the right trigger and brake gently with the\nleft trigger: "
+            : "Let go of the keys and brake gently with " + KeyBindings.Keys(DriveAction.Brake) + ":\n") +
+            "the car must stand still inside the bay\nuntil the bar under the time has filled up.\n" + GoOnShort("to drive on") + ".",
     };
 
     /// <summary>The pages of the second zone tutorial (second mission).</summary>
     public static string[] SecondZonePages() => new[]
     {
-        "This bay is parked into backwards. " + (ControlsSetting.UseTouch ? "Hold the reverse\npedal" : "Stop, then hold\n" + KeyBindings.Keys(DriveAction.Brake)) + " to reverse, and steer the other way\nround: the back of the car leads." + ClickHint,
-        "Watch your lives at the top of the screen: every knock\ncosts one. A clean, quick park earns the stars; the\nmission list shows the best you have reached.\nClick to drive on.",
+        "This bay is parked into backwards. " + (ControlsSetting.UseTouch ? "Hold the reverse\npedal" : OnPad ? "Stop, then hold\nthe left trigger" : "Stop, then hold\n" + KeyBindings.Keys(DriveAction.Brake)) + " to reverse, and steer the other way\nround: the back of the car leads." + ClickHint,
+        "Watch your lives at the top of the screen: every knock\ncosts one. A clean, quick park earns the stars; the\nmission list shows the best you have reached.\n" + GoOnShort("to drive on") + ".",
     };
 
     /// <summary>
@@ -115,6 +141,7 @@ public static class TutorialContent
         }
         c.captionFontLD = c.captionFontHD = PageFont;
         c.captionScale = PageScale();
+        root.AddComponent<TutorialPadPrompt>().boxes = c.tutorialBox;
         return c;
     }
 
@@ -162,6 +189,7 @@ public static class TutorialContent
         }
         z.captionFontLD = z.captionFontHD = PageFont;
         z.captionScale = PageScale();
+        root.AddComponent<TutorialPadPrompt>().boxes = z.tutorialBox;
         return z;
     }
 }

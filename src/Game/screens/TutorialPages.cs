@@ -1,6 +1,7 @@
 using System.Numerics;
 using Bayline.Engine;
 using Bayline.Game.State;
+using Bayline.Game.Ui;
 using Bayline.Game.Vehicle;
 namespace Bayline.Game.Screens;
 

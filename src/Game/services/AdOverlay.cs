@@ -1,5 +1,6 @@
 using System.Numerics;
 using Bayline.Engine;
+using Bayline.Game.Ui;
 namespace Bayline.Game.Services;
 
 /// <summary>
@@ -89,7 +90,23 @@ public class AdOverlay : Behaviour
     // was before that.
 
     Vector2 pointer;            // touch space
-    bool held, wasHeld, claimed;
+    bool held, wasHeld, claimed, closeKey;
+    static readonly Key[] CloseKeys = { Key.Escape, Key.Enter, Key.Space, Key.PadA, Key.PadB, Key.PadBack };
+    readonly HashSet<Key> keysBefore = new();
+
+    /// <summary>Under a close or skip control: the key that takes it too ("Esc", or pad B drawn as the button).</summary>
+    public static void KeyHint(Rect control)
+    {
+        var r = new Rect(control.x - 40, control.yMax + 4, control.width + 80, 26);
+        // The game does not see keys while an ad covers it: a key pressed at the ad counts as well as the last one before.
+        var o = World.Current?.Get<AdOverlay>();
+        var device = o != null && o.keyDevice != InputDevice.None ? o.keyDevice : Input.State.lastDevice;
+        if (device == InputDevice.Pad) PromptLine.Draw(r, 22, padHint);
+        else if (device != InputDevice.Pointer) Gui.Label(r, "Esc", keyHint);
+    }
+    InputDevice keyDevice;
+    static readonly PromptLine.Part[] padHint = { new(PadGlyphs.B, null) };
+    static readonly GuiStyle keyHint = new(GuiSkin.label) { fontSize = 16, alignment = TextAnchor.UpperCenter };
     object hot;
 
     void ShieldInput(World w)
@@ -103,6 +120,15 @@ public class AdOverlay : Behaviour
         pointer = first?.position ?? feed.mousePosition;
         claimed = false;
         if (!held && !wasHeld) hot = null;
+        // Keys and pad buttons reach the overlay's close and skip controls before the game loses them: a player
+        // without a mouse must not be stuck behind an ad.
+        closeKey = false;
+        foreach (var k in CloseKeys)
+        {
+            bool down = feed.keysDown.Contains(k);
+            if (down && !keysBefore.Contains(k)) { closeKey = true; keyDevice = k >= Key.PadA ? InputDevice.Pad : InputDevice.Keyboard; }
+            if (down) keysBefore.Add(k); else keysBefore.Remove(k);
+        }
         if (Covering == null) return;
         HoldBack(w, feed);
     }
@@ -129,6 +155,7 @@ public class AdOverlay : Behaviour
     /// </summary>
     public bool Control(Layer owner, Rect r, object id)
     {
+        if (closeKey && !claimed && Settled(owner) && (Equals(id, "close") || Equals(id, "skip"))) { claimed = true; closeKey = false; return true; }
         var at = new Vector2(pointer.X, Screen.height - pointer.Y);
         bool inside = r.Contains(at);
         if (held && !wasHeld && inside && !claimed && Settled(owner)) { hot = id; claimed = true; }

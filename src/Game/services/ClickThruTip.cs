@@ -3,8 +3,8 @@ using Bayline.Engine;
 namespace Bayline.Game.Services;
 
 /// <summary>
-/// A tip on a screen texture that the player dismisses by tapping it, once it has been up for a second
-/// (so the tap that opened a page does not close its tip as well).
+/// A tip on a screen texture that the player dismisses by tapping it (or, at a keyboard or a pad, with the first key
+/// or button), once it has been up for a second (so the tap that opened a page does not close its tip as well).
 /// </summary>
 public class ClickThruTip : Behaviour
 {
@@ -30,6 +30,6 @@ public class ClickThruTip : Behaviour
         bool released = GuiEvent.current.type == GuiEventType.MouseUp && tip.HitTest(Input.mousePosition);
         foreach (var t in Input.touches)
             if (t.fingerId != 0 && t.phase == TouchPhase.Ended && tip.HitTest(t.position)) released = true;
-        if (released) Destroy(sceneObject);
+        if (released || Input.State.anyKeyDown) Destroy(sceneObject);
     }
 }

@@ -4,8 +4,8 @@ using Bayline.Game.Ui;
 namespace Bayline.Game.Services;
 
 /// <summary>
-/// The accept control of the consent scene: a button plate with a caption. A click on it, or Enter, accepts through
-/// <see cref="PolicyController.Skip"/>; Escape leaves the game without consent. The plate lights up under the pointer.
+/// The accept control of the consent scene: a button plate with a caption. A click on it, Enter, Space or pad A accepts through
+/// <see cref="PolicyController.Skip"/>; Escape (or the pad's Back) leaves the game without consent. The plate lights up under the pointer.
 /// </summary>
 public class ConsentAcceptControl : Behaviour
 {
@@ -42,11 +42,14 @@ public class ConsentAcceptControl : Behaviour
         bool click = Input.GetMouseButtonDown(0) && hovered;
         bool touch = false;
         foreach (var t in Input.touches) if (t.phase == TouchPhase.Began && t.fingerId != 0 && plate.HitTest(t.position)) touch = true;
-        if (click || touch || Input.GetKeyDown(Key.Enter))
+        if (click || touch || Input.GetKeyDown(Key.Enter) || UiFocus.Activated(plate))
         {
             used = true;
             if (policy != null) policy.Skip();
+            return;
         }
-        else if (Input.BackPressed) Application.Quit();
+        if (Input.BackPressed) { Application.Quit(); return; }
+        // The one choice of the page: Space and pad A accept too, and the mark shows where.
+        UiFocus.Offer(plate, preferred: true);
     }
 }

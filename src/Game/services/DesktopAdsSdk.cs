@@ -147,6 +147,7 @@ public sealed class DesktopAdsSdk : IAdvertisingSdk
             if (CloseVisible)
             {
                 Gui.Box(AdOverlay.CloseRect(w), "X", AdOverlay.close);
+                AdOverlay.KeyHint(AdOverlay.CloseRect(w));
                 if (overlay.Control(this, AdOverlay.CloseRect(w), "close"))
                 {
                     overlay.Remove(this);
@@ -277,7 +278,7 @@ public sealed class DesktopAdsSdk : IAdvertisingSdk
         public override void OnGui(AdOverlay overlay, int w, int h)
         {
             DrawCreative(creative, w, h, rewarded ? "Reward earned!" : "Reward in " + Math.Max(1, Math.Ceiling(RewardSeconds - (AdOverlay.Now - shownAt))));
-            if (rewarded) Gui.Box(AdOverlay.CloseRect(w), "X", AdOverlay.close);
+            if (rewarded) { Gui.Box(AdOverlay.CloseRect(w), "X", AdOverlay.close); AdOverlay.KeyHint(AdOverlay.CloseRect(w)); }
             if (rewarded && overlay.Control(this, AdOverlay.CloseRect(w), "close"))
             {
                 overlay.Remove(this);

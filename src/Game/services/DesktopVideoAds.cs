@@ -107,6 +107,7 @@ public sealed class DesktopVideoAds : IVideoAdService
             {
                 var skip = new Rect(w - 176, h - 84, 160, 56);
                 Gui.Box(skip, "Skip >", AdOverlay.close);
+                AdOverlay.KeyHint(new Rect(skip.x, skip.y - 34, skip.width, 0));
                 if (overlay.Control(this, skip, "skip")) End(VideoAdResult.Skipped);
             }
             else Gui.Label(new Rect(w - 260, h - 84, 244, 56), "Skip in " + Math.Ceiling(SkipAfter - t), AdOverlay.caption);

@@ -1,5 +1,6 @@
 using Bayline.Engine;
 using Bayline.Game.Platform;
+using Bayline.Game.Ui;
 namespace Bayline.Game.Services;
 
 /// <summary>
@@ -166,20 +167,53 @@ public class RatePrompt : Behaviour, IRatePrompt
     /// The prompt is up and in view. It is only ever shown over the menu's main page: while another page is up it
     /// waits, and it comes up when the player is back on the main page.
     /// </summary>
-    public bool Showing
+    public bool Showing => page != Page.Hidden && settled >= SettleSeconds;
+
+    /// <summary>
+    /// Seconds the main page must have stood still, taking input, before the prompt comes up over it: a player who
+    /// clicks Start the moment it appears gets the car page, not a dialog that took the click.
+    /// </summary>
+    public const float SettleSeconds = 1.2f;
+    /// <summary>Seconds after the prompt appeared in which its own buttons take no press (one aimed at the page under it).</summary>
+    public const float GuardSeconds = 0.5f;
+    float settled, up;
+
+    bool PageUnderSettled()
     {
-        get
-        {
-            if (page == Page.Hidden) return false;
-            if (!menuLooked || (menu != null && menu.IsDestroyed)) { menu = SceneObject.FindOfType<IMainPageMenu>(); menuLooked = true; }
-            return menu == null || menu.MainPageUp;
-        }
+        if (!menuLooked || (menu != null && menu.IsDestroyed)) { menu = SceneObject.FindOfType<IMainPageMenu>(); menuLooked = true; }
+        if (menu == null) return true;
+        // A press on its way (the pointer held down) is a click aimed at the page: wait until it is over.
+        return menu.MainPageUp && !Input.GetMouseButton(0) && Input.touchCount == 0;
+    }
+
+    public override void Update()
+    {
+        if (page == Page.Hidden) { settled = 0f; up = 0f; return; }
+        float dt = Time.unscaledDeltaTime;
+        if (!Showing) { settled = PageUnderSettled() ? settled + dt : 0f; up = 0f; }
+        // Up, it stays while the main page is under it (its own presses hold the pointer down over it).
+        else if (menu != null && (menu.IsDestroyed || !menu.MainPageUp)) { settled = 0f; up = 0f; }
+        else up += dt;
+    }
+
+    /// <summary>The guard is over: the prompt's buttons take presses.</summary>
+    public bool Armed => Showing && up >= GuardSeconds;
+
+    /// <summary>What a player on this device does to give stars.</summary>
+    static string StarsHint()
+    {
+        var input = Input.State;
+        if (input.lastDevice == InputDevice.Keyboard) return "Choose the stars with the arrows";
+        if (input.lastDevice == InputDevice.Pad) return "Choose the stars with the D-pad or the stick";
+        return input.hasTouchScreen && input.lastDevice != InputDevice.Pointer ? "Tap the stars to rate" : "Click the stars to rate";
     }
 
     public override void OnGui()
     {
         if (!Showing) return;
         Gui.depth = -900;
+        Gui.focusLayer = UiFocus.DialogLayer;
+        bool armed = Armed;
         var l = new Layout(Screen.width, Screen.height);
         Gui.Box(new Rect(0, 0, Screen.width, Screen.height), null, veil);
         switch (page)
@@ -190,24 +224,28 @@ public class RatePrompt : Behaviour, IRatePrompt
                 {
                     var r = l.Star(n);
                     Gui.DrawTexture(r, HouseAdArt.Star(n <= stars));
-                    if (Gui.Button(r, (string)null, starButton)) TapStar(n);
+                    if (Gui.Button(r, (string)null, starButton) && armed) TapStar(n);
                 }
-                Gui.Label(new Rect(l.panel.x, l.Star(1).y + 74, l.panel.width, 30), stars == 0 ? "Tap the stars to rate" : stars + " of 5", body);
-                if (Gui.Button(l.Button(0), "Rate", stars > 0 ? accentButton : plainButton)) TapRate();
-                if (Gui.Button(l.Button(1), "Later", plainButton)) TapLater();
-                if (Gui.Button(l.Button(2), "Never", plainButton)) TapNever();
+                Gui.Label(new Rect(l.panel.x, l.Star(1).y + 74, l.panel.width, 30), stars == 0 ? StarsHint() : stars + " of 5", body);
+                if (Gui.Button(l.Button(0), "Rate", stars > 0 ? accentButton : plainButton) && armed) TapRate();
+                // Enter alone chooses nothing the player did not mean: the focus starts on "Later".
+                Gui.PreferFocusNext();
+                if (Gui.Button(l.Button(1), "Later", plainButton) && armed) TapLater();
+                if (Gui.Button(l.Button(2), "Never", plainButton) && armed) TapNever();
                 break;
             case Page.Store:
                 Gui.Box(l.panel, "Thank you!", panel);
                 Gui.Label(l.text, "Would you give Bayline its stars in the store as well?", body);
-                if (Gui.Button(l.Button(0), "Open store", accentButton)) TapStore();
-                if (Gui.Button(l.Button(2), "Not now", plainButton)) TapStoreLater();
+                if (Gui.Button(l.Button(0), "Open store", accentButton) && armed) TapStore();
+                Gui.PreferFocusNext();
+                if (Gui.Button(l.Button(2), "Not now", plainButton) && armed) TapStoreLater();
                 break;
             case Page.Feedback:
                 Gui.Box(l.panel, "Thank you!", panel);
                 Gui.Label(l.text, "Tell us what would make parking more fun?", body);
-                if (Gui.Button(l.Button(0), "Send feedback", accentButton)) TapMail();
-                if (Gui.Button(l.Button(2), "Not now", plainButton)) TapMailLater();
+                if (Gui.Button(l.Button(0), "Send feedback", accentButton) && armed) TapMail();
+                Gui.PreferFocusNext();
+                if (Gui.Button(l.Button(2), "Not now", plainButton) && armed) TapMailLater();
                 break;
         }
     }

@@ -107,10 +107,14 @@ public class ComplexButton : Behaviour
 
     static void PlayDefault(ScreenTexture slot) => slot?.GetComponent<AnimationPlayer>()?.Play();
 
+    /// <summary>The rank the button shows (-1 locked, 0 open and not yet won, 1..4 the stars), or -2 while hidden.</summary>
+    public int shownRank = -2;
+
     public void call(int rankState, int numCaption, bool visible)
     {
         if (!configured) return;
-        if (!visible) { StopSequence(fading); fading = StartSequence(fadeOut()); return; }
+        if (!visible) { shownRank = -2; StopSequence(fading); fading = StartSequence(fadeOut()); return; }
+        shownRank = rankState;
         // A new showing wins over a fade still running from the last hide.
         if (fading != null && !fading.IsDone) { StopSequence(fading); foreach (var s in rank.elements) s.color = new Color(0.5f, 0.5f, 0.5f, 1f); }
         fading = null;

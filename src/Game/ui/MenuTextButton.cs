@@ -165,10 +165,11 @@ public class MenuTextButton : Behaviour
         }
     }
 
-    /// <summary>True when the primary pointer went down on the button's text in this frame.</summary>
+    /// <summary>True when the primary pointer went down on the button's text in this frame, or the keyboard or pad focus activated it.</summary>
     public bool Tapped()
     {
         if (button == null || !button.enabledInHierarchy) return false;
+        if (UiFocus.Activated(this)) return true;
         var input = Input.State;
         foreach (var touch in input.Touches)
             if (touch.fingerId == 0 && touch.phase == TouchPhase.Began) return button.HitTest(touch.position);

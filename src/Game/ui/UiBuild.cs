@@ -13,13 +13,16 @@ static class UiBuild
 
     /// <summary>
     /// A deliberate press on a page shown at shownAt (scene time): a click or touch that began inside it, or Enter or
-    /// the pad's A, at least <see cref="PressGuard"/> after it appeared.
+    /// the pad's A (or Space, through the focus), at least <see cref="PressGuard"/> after it appeared.
     /// </summary>
     public static bool Pressed(ScreenTexture box, float shownAt)
     {
-        if (Time.timeSinceSceneLoad - shownAt < PressGuard) return false;
         if (box == null || !box.enabledInHierarchy) return false;
-        return PointerDownIn(box) || Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.PadA);
+        // The page is the one control while it is up (Space turns it too); no mark around the whole page: its text,
+        // and on a pad the glyph in its corner, say how it turns.
+        UiFocus.Offer(box, preferred: true, marked: false);
+        if (Time.timeSinceSceneLoad - shownAt < PressGuard) return false;
+        return PointerDownIn(box) || Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.PadA) || UiFocus.Activated(box);
     }
 
     /// <summary>The pointer went down in this frame inside the box (a click, or a touch that began).</summary>

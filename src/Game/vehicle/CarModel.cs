@@ -23,6 +23,9 @@ public static class CarModel
         glass.SetFloat("_Intensity", 1.35f);
         var trim = Material.Lit(Color.white, s.name + " trim");
         trim.SetFloat("_Intensity", 0.85f);
+        // A light along the body's outline (the renderer's rim term), so a dark car stands off dark ground.
+        paint.SetFloat("_Rim", 0.55f);
+        trim.SetFloat("_Rim", 0.4f);
 
         // The hull sits on "Body" itself: the car looks for its body meshes by that name (the tone of the paint).
         var mf = body.AddComponent<MeshFilter>();

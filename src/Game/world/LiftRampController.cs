@@ -7,8 +7,10 @@ public class LiftRampController : TimedRampCycle<Vector3>
 {
     /// <summary>Rise in world units.</summary>
     public float Height;
-    public Vector3 EndVector = new(4, 0, 0);
-    public Vector3 StartVector = new(-4, 0, 0);
+    /// <summary>The two ends of the travel, in world space: where the platform is placed, and Height above it. Taken
+    /// from the placement when the cycle starts, so they are read-only (a file sets the position and Height).</summary>
+    public Vector3 EndVector { get; private set; }
+    public Vector3 StartVector { get; private set; }
 
     protected override Vector3 StartPose => StartVector;
     protected override Vector3 EndPose => EndVector;

@@ -16,8 +16,8 @@ public abstract class TimedRampCycle<TPose> : Behaviour
     public float TravelEndToStartTime;
     public float WaitAtStartTime;
 
-    /// <summary>The moved object; the ramp's own object once it starts.</summary>
-    public SceneObject Element;
+    /// <summary>The moved object: always the ramp's own object, set when it starts, so not a setting of the data.</summary>
+    public SceneObject Element { get; private set; }
 
     protected abstract TPose StartPose { get; }
     protected abstract TPose EndPose { get; }

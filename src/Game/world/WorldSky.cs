@@ -19,6 +19,9 @@ public class WorldSky : Behaviour
     public float fogEnd = 320f;
     public float fogMaxDensity = 0.7f;
     public float cloudCover = 0.8f;
+    /// <summary>The world's colour grade on lit surfaces: contrast (1 none) and a tint (white none).</summary>
+    public float gradeContrast = 1f;
+    public Color gradeTint = Color.white;
 
     SceneLighting saved;
 
@@ -42,6 +45,7 @@ public class WorldSky : Behaviour
         s.skyHorizon = skyHorizon; s.skyZenith = skyZenith; s.skyGround = skyGround; s.ambientLight = ambientLight;
         s.fog = true; s.fogColor = fogColor; s.fogStart = fogStart; s.fogEnd = Math.Max(fogEnd, fogStart + 1f);
         s.fogMaxDensity = Maths.Clamp01(fogMaxDensity); s.cloudCover = Maths.Clamp01(cloudCover);
+        s.gradeContrast = Math.Clamp(gradeContrast, 0.5f, 1.6f); s.gradeTint = gradeTint;
     }
 
     public override void OnDestroyed()
@@ -54,6 +58,7 @@ public class WorldSky : Behaviour
         to.skyHorizon = from.skyHorizon; to.skyZenith = from.skyZenith; to.skyGround = from.skyGround; to.ambientLight = from.ambientLight;
         to.fog = from.fog; to.fogColor = from.fogColor; to.fogStart = from.fogStart; to.fogEnd = from.fogEnd;
         to.fogMaxDensity = from.fogMaxDensity; to.cloudCover = from.cloudCover;
+        to.gradeContrast = from.gradeContrast; to.gradeTint = from.gradeTint;
         return to;
     }
 }

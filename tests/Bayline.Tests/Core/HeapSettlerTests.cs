@@ -4,6 +4,20 @@ namespace Bayline.Tests.Core;
 
 public class HeapSettlerTests
 {
+    /// <summary>
+    /// The settler logs from its own thread, outside any world, into the history that every such thread shares; a
+    /// listener sees its lines whatever else runs beside this test.
+    /// </summary>
+    static List<string> Lines(string containing, Action run)
+    {
+        var seen = new List<string>();
+        Action<Log.Entry> listen = e => { if (e.Message.Contains(containing, StringComparison.Ordinal)) lock (seen) seen.Add(e.Message); };
+        Log.AddListener(listen);
+        try { run(); }
+        finally { Log.RemoveListener(listen); }
+        lock (seen) return seen.ToList();
+    }
+
     static bool WaitFor(Func<bool> done, int ms = 5000)
     {
         var until = DateTime.UtcNow.AddMilliseconds(ms);
@@ -21,12 +35,15 @@ public class HeapSettlerTests
         Thread.Sleep(600);
         Assert.Equal(0, collected);
 
-        settler.Enable();
-        for (int i = 0; i < 5; i++) settler.Request();
-        Assert.True(WaitFor(() => Volatile.Read(ref collected) == 1));
-        Thread.Sleep(600);
+        var lines = Lines("[HeapSettler]: test collection 4d2", () =>
+        {
+            settler.Enable();
+            for (int i = 0; i < 5; i++) settler.Request();
+            Assert.True(WaitFor(() => Volatile.Read(ref collected) == 1));
+            Thread.Sleep(600);
+        });
         Assert.Equal(1, collected);
-        Assert.Single(Log.Find("[HeapSettler]: test collection 4d2"));
+        Assert.Single(lines);
 
         // Later work is settled again.
         settler.Request();
@@ -40,9 +57,12 @@ public class HeapSettlerTests
         int calls = 0;
         var settler = new HeapSettler(TimeSpan.FromMilliseconds(50), () => { if (Interlocked.Increment(ref calls) == 1) throw new InvalidOperationException("out of luck 7e1"); return null; });
         settler.Enable();
-        settler.Request();
-        Assert.True(WaitFor(() => settler.Collections == 1));
-        Assert.Single(Log.Find("[HeapSettler]: collection failed: out of luck 7e1"));
+        var lines = Lines("[HeapSettler]: collection failed: out of luck 7e1", () =>
+        {
+            settler.Request();
+            Assert.True(WaitFor(() => settler.Collections == 1));
+        });
+        Assert.Single(lines);
         settler.Request();
         Assert.True(WaitFor(() => settler.Collections == 2));
     }

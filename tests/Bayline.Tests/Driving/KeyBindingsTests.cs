@@ -31,6 +31,25 @@ public class KeyBindingsTests
     }
 
     [Fact]
+    public void A_pad_alone_remaps_a_button_on_the_page_and_goes_back()
+    {
+        using var h = GameTestWorld.Create(onDisk: true);
+        var page = OpenPage(h);
+        h.Step();
+        // The focus starts on the first cell (the throttle's key); the D-pad walks to the handbrake's gamepad cell.
+        foreach (var k in new[] { Key.PadDpadRight, Key.PadDpadRight, Key.PadDpadDown, Key.PadDpadDown, Key.PadDpadDown, Key.PadDpadDown }) Press(h, k);
+        Press(h, Key.PadA);
+        Assert.Equal((DriveAction.Handbrake, KeyMap.PadSlot), page.waiting);
+        // Waiting, the D-pad and A are the new button, not moves: the D-pad's down arm is taken (and swapped).
+        Press(h, Key.PadDpadDown);
+        Assert.Null(page.waiting);
+        Assert.Equal(Key.PadDpadDown, page.Map[DriveAction.Handbrake, KeyMap.PadSlot]);
+        Assert.Equal(Key.PadA, page.Map[DriveAction.Brake, KeyMap.PadSlot]);
+        Press(h, Key.PadB);
+        Assert.False(page.active);
+    }
+
+    [Fact]
     public void The_page_remaps_swaps_and_resets_and_the_choice_outlives_a_restart()
     {
         using var h = GameTestWorld.Create(onDisk: true);

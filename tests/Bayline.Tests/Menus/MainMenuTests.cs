@@ -303,22 +303,36 @@ public class MenuLayoutTests
         using var _ = g;
         var prompt = SceneObject.FindOfType<RatePrompt>();
         Assert.Equal(RatePrompt.Page.Stars, prompt.page);
-        Assert.True(prompt.Showing);
-        // Under the prompt the main page takes no clicks.
+        // A click the moment the main page is up goes to the page: the prompt waits until the page has settled.
+        Assert.False(prompt.Showing);
+        g.Click(mm.mainMenu.Options.button);
+        Assert.True(g.RunUntil(() => mm.optionMenu.active, 3f));
+        Assert.False(prompt.Showing);
+        g.Run(0.5f);
+        g.Press(Key.Escape);
+        Assert.True(g.RunUntil(() => prompt.Showing, 5f));
+        Assert.True(mm.mainMenu.active);
+
+        // Up, it takes no press for a moment (one aimed at the page under it), and the page under it takes none at all.
+        var l = new RatePrompt.Layout(Screen.width, Screen.height);
+        g.Click(new System.Numerics.Vector2(l.Star(5).center.X, Screen.height - l.Star(5).center.Y));
+        Assert.Equal(0, prompt.stars);
+        g.Run(RatePrompt.GuardSeconds);
         g.Click(mm.mainMenu.Options.button);
         g.Run(0.5f);
         Assert.True(mm.mainMenu.active);
         Assert.False(mm.optionMenu.active);
+        Assert.Contains(g.world.Get<GuiPass>().commands, c => c.text == "Click the stars to rate");
 
         // Asked while another page is up (a launch that opens on another page), it waits for the main page.
         mm.mainMenu.active = false;
         mm.optionMenu.active = true;
+        g.Step(2);
         Assert.False(prompt.Showing);
-        g.Step();
         Assert.DoesNotContain(g.world.Get<GuiPass>().commands, c => c.text == "Enjoying Bayline?");
         mm.optionMenu.active = false;
         mm.mainMenu.active = true;
-        Assert.True(prompt.Showing);
+        Assert.True(g.RunUntil(() => prompt.Showing, 3f));
         prompt.TapLater();
         g.Click(mm.mainMenu.Options.button);
         Assert.True(g.RunUntil(() => mm.optionMenu.active, 3f));

@@ -86,6 +86,22 @@ public class TutorialTests
         Assert.Contains("Hold the reverse", TutorialContent.SecondZonePages()[0]);
     }
 
+    // The pages speak of the device that brought the player through the menus.
+    [Theory]
+    [InlineData(InputDevice.None, "Up arrow or W drives", "Click this panel or press Enter to go on", "brake gently with Down arrow or S")]
+    [InlineData(InputDevice.Keyboard, "Up arrow or W drives", "Click this panel or press Enter to go on", "Press Enter to drive on")]
+    [InlineData(InputDevice.Pad, "The right trigger drives", "Press Pad A to go on", "brake gently with the\nleft trigger")]
+    public void The_pages_name_the_keys_or_the_pads_buttons(InputDevice device, string controls, string goOn, string zone)
+    {
+        using var g = new MenuTestWorld();
+        Input.State.lastDevice = device;
+        var pages = TutorialContent.IntroductionPages();
+        Assert.Contains(controls, pages[0]);
+        Assert.Contains(goOn, pages[0]);
+        Assert.Contains(zone, string.Join("\n", TutorialContent.FirstZonePages()));
+        if (device == InputDevice.Pad) Assert.Contains("Pad X switches to the view from above", pages[0]);
+    }
+
     [Theory]
     [InlineData(2, true)]
     [InlineData(-1, false)]

@@ -88,6 +88,61 @@ public class DialogTests
         Assert.Equal(2, GlobalInit.GameState.LoadMission);
     }
 
+    // The level's dialogs by keys and by pad: how each comes up, the presses in it, and where they lead. Each starts
+    // on its main choice: Continue, Retry, Next.
+    [Theory]
+    [InlineData("PadStart", "PadB", "playing")]
+    [InlineData("PadStart", "PadStart", "playing")]
+    [InlineData("PadBack", "PadA", "playing")]
+    [InlineData("Escape", "Enter", "playing")]
+    [InlineData("Escape", "Down Enter", "restart")]
+    [InlineData("PadStart", "PadDpadDown PadDpadDown PadDpadDown PadA", "menu")] // past Exit there is nothing: still Exit
+    [InlineData("fail", "Enter", "restart")]
+    [InlineData("fail", "PadDpadRight PadA", "menu")]
+    [InlineData("win", "PadA", "next")]
+    [InlineData("win", "Left Space", "restart")]
+    [InlineData("win", "Right Enter", "menu")]
+    public void The_level_dialogs_work_by_keys_and_pad(string open, string presses, string outcome)
+    {
+        using var m = new MissionTestWorld(2);
+        m.StartPlaying();
+        void Press(string k)
+        {
+            var key = Enum.Parse<Key>(k);
+            m.host.Feed.keysDown.Add(key); m.Step();
+            m.host.Feed.keysDown.Remove(key); m.Step();
+        }
+        if (open == "fail")
+        {
+            m.lc.lifes = 0;
+            Assert.True(m.host.RunUntil(() => m.lc.FinishFailed.active, 300));
+        }
+        else if (open == "win")
+        {
+            m.Win();
+            Assert.True(m.host.RunUntil(() => m.lc.determineRank, 600));
+        }
+        else
+        {
+            Press(open);
+            Assert.True(m.lc.PauseDialog.active);
+        }
+        m.host.Run(1.5f); // the last buttons fly in
+        int loads = m.Loads;
+        foreach (var k in presses.Split(' ')) Press(k);
+        m.Step(2);
+        if (outcome == "playing")
+        {
+            Assert.False(m.lc.PauseDialog.active);
+            Assert.Equal(1f, Time.timeScale);
+            Assert.Equal(loads, m.Loads);
+            return;
+        }
+        Assert.Equal(loads + 1, m.Loads);
+        Assert.Equal(outcome == "menu" ? "loader_mm" : "world_Compact", m.Scene);
+        Assert.Equal(outcome == "next" ? 3 : 2, GlobalInit.GameState.LoadMission);
+    }
+
     [Fact]
     public void The_back_key_is_ignored_once_the_mission_is_over()
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Bayline.Engine;
+using Bayline.Game.Ui;
 using Bayline.Tests.State;
 using Xunit;
 using Bayline.Game.Mission;
@@ -174,6 +175,40 @@ public class MissionStartTests
         feed.keysDown.Remove(Key.W);
         Assert.InRange(clock - m.lc.currentTime, 1.9f, 2.1f);
         Assert.True(Vector3.Distance(at, m.Player.transform.Position) > 0.5f, "the keys drive once the panel is gone");
+    }
+
+    [Fact]
+    public void The_first_run_panel_names_the_keys_at_a_keyboard_and_shows_the_buttons_on_a_pad()
+    {
+        using var m = new MissionTestWorld(1, firstRun: true);
+        m.StartPlaying();
+        m.Step();
+        var tut = m.lc.TutCanvas;
+        var line = tut.transform.Find("line2").sceneObject.GetComponent<ScreenText>();
+        var gui = m.host.world.Get<GuiPass>();
+        bool Glyphs() => gui.commands.Any(c => c.text == "RT") && gui.commands.Any(c => c.text == "handbrake");
+
+        Input.State.lastDevice = InputDevice.Keyboard;
+        m.Step();
+        Assert.True(line.enabled);
+        Assert.Contains("Space", line.text);
+        Assert.False(Glyphs());
+
+        // The stick pushed: the pad is the device now; the line becomes its buttons, drawn inside the panel.
+        m.host.Feed.analog["PadLeftX"] = 0.9f; m.Step();
+        m.host.Feed.analog["PadLeftX"] = 0f; m.Step();
+        Assert.Equal(InputDevice.Pad, Input.State.lastDevice);
+        Assert.False(line.enabled);
+        Assert.True(Glyphs());
+        var panel = UiFocus.ToGui(tut.transform.Find("panel").sceneObject.GetComponent<ScreenTexture>().GetScreenRect());
+        foreach (var c in gui.commands.Where(c => c.kind == GuiCommandKind.Text && (c.text == "RT" || c.text == "pauses")))
+            Assert.True(c.rect.xMin >= panel.xMin && c.rect.xMax <= panel.xMax, c.text + " " + c.rect + " outside " + panel);
+
+        // Back at the keyboard, the words come back.
+        m.host.Feed.keysDown.Add(Key.K); m.Step();
+        m.host.Feed.keysDown.Remove(Key.K); m.Step();
+        Assert.True(line.enabled);
+        Assert.False(Glyphs());
     }
 
     [Fact]

@@ -133,7 +133,7 @@ public class AnalyticsAndRatingTests
         t.host.Step();
         p.Init(3);
         var l = new RatePrompt.Layout(Screen.width, Screen.height);
-        t.host.Step();
+        t.host.Run(RatePrompt.SettleSeconds + RatePrompt.GuardSeconds + 0.1f);
         Assert.Contains(t.world.Get<GuiPass>().commands, c => c.text == "Enjoying Bayline?");
         ClickGui(t.host, l.Star(4));
         Assert.Equal(4, p.stars);

@@ -69,6 +69,28 @@ public class DesktopAdsTests
         Assert.False(m.interstitial.IsLoaded());
     }
 
+    [Theory]
+    [InlineData(Key.Escape, "Esc")]
+    [InlineData(Key.PadB, "B")]
+    public void AnInterstitialClosesByKeyOrPadOnceItsCloseIsThere(Key key, string hint)
+    {
+        using var t = new ServicesTestWorld("{ \"storeLink\": \"https://store.invalid/bayline\" }");
+        var m = Manager(t);
+        m.RequestInterstitial();
+        t.host.Run(1.2f);
+        m.ShowInterstitial();
+        void Press() { t.host.Feed.keysDown.Add(key); t.host.Step(); t.host.Feed.keysDown.Remove(key); t.host.Step(); }
+        t.host.Run(0.5f);
+        Press();
+        Assert.NotNull(Overlay(t).Covering); // no close control yet: the key does nothing
+        t.host.Run(3f);
+        Assert.True(Drawn(t, hint)); // the key that takes the close control, under it
+        Press();
+        Assert.Null(Overlay(t).Covering);
+        Assert.True(t.Logged("HandleInterstitialClosed event received"));
+        Assert.Empty(t.Urls.opened);
+    }
+
     [Fact]
     public void SwitchedOffAdsFailWithAMessageAndShowNothing()
     {

@@ -17,12 +17,13 @@ public class WorldSkyTests
     [InlineData("Elegant", typeof(EveningSky))]
     [InlineData("Country", typeof(CountrySky))]
     [InlineData("Villain", typeof(NightSky))]
-    public void A_world_keeps_its_sky_while_it_runs_and_gives_the_daylight_back(string car, Type sky)
+    public void A_world_keeps_its_sky_and_grade_while_it_runs_and_gives_the_daylight_back(string car, Type sky)
     {
         using var h = GameTestWorld.Create();
         var look = (WorldSky)Activator.CreateInstance(sky)!;
         var daylight = Snapshot(SceneLighting.Current);
         Assert.NotEqual(look.skyZenith, daylight.zenith);
+        Assert.NotEqual(look.gradeContrast, daylight.contrast);
 
         GlobalInit.GameState.LoadCar = Array.FindIndex(GlobalInit.CarStates, s => s.Name == car) + 1;
         GlobalInit.GameState.LoadMission = 1;
@@ -34,6 +35,7 @@ public class WorldSkyTests
             Assert.Equal((look.skyHorizon, look.skyZenith, look.skyGround, look.ambientLight), (s.skyHorizon, s.skyZenith, s.skyGround, s.ambientLight));
             Assert.True(s.fog);
             Assert.Equal((look.fogColor, look.fogStart, look.fogEnd, look.fogMaxDensity), (s.fogColor, s.fogStart, s.fogEnd, s.fogMaxDensity));
+            Assert.Equal((look.gradeContrast, look.gradeTint), (s.gradeContrast, s.gradeTint));
         }
 
         h.LoadScene(GameApp.MainMenuScene);
@@ -41,6 +43,6 @@ public class WorldSkyTests
         Assert.Equal(daylight, Snapshot(SceneLighting.Current));
     }
 
-    static (Color horizon, Color zenith, Color ground, Color ambient, bool fog, Color fogColor, float start, float end, float density) Snapshot(SceneLighting s) =>
-        (s.skyHorizon, s.skyZenith, s.skyGround, s.ambientLight, s.fog, s.fogColor, s.fogStart, s.fogEnd, s.fogMaxDensity);
+    static (Color horizon, Color zenith, Color ground, Color ambient, bool fog, Color fogColor, float start, float end, float density, float contrast, Color tint) Snapshot(SceneLighting s) =>
+        (s.skyHorizon, s.skyZenith, s.skyGround, s.ambientLight, s.fog, s.fogColor, s.fogStart, s.fogEnd, s.fogMaxDensity, s.gradeContrast, s.gradeTint);
 }

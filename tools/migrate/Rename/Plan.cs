@@ -185,6 +185,19 @@ sealed class Plan
                 else frozen.Add(m);
             }
         }
+        // An interface member that a type fulfils with one it inherits ("class Level : Behaviour, ILevel", where
+        // Behaviour has the member) is one name with it, though neither declares the other.
+        foreach (var t in allTypes)
+            foreach (var i in t.AllInterfaces)
+                foreach (var im in i.GetMembers())
+                {
+                    if (!InOurSource(im.OriginalDefinition)) continue;
+                    var impl = t.FindImplementationForInterfaceMember(im);
+                    if (impl == null || Eq.Equals(impl.OriginalDefinition.ContainingType, t.OriginalDefinition) || !InOurSource(impl.OriginalDefinition)) continue;
+                    parent.TryAdd(im.OriginalDefinition, im.OriginalDefinition);
+                    parent.TryAdd(impl.OriginalDefinition, impl.OriginalDefinition);
+                    Union(impl.OriginalDefinition, im.OriginalDefinition);
+                }
         var groups = members.Concat(parent.Keys).Distinct(Eq).GroupBy(Find, Eq)
                             .Select(g => g.OrderBy(Key, StringComparer.Ordinal).ToList())
                             .OrderBy(g => Key(g[0]), StringComparer.Ordinal).ToList();
@@ -264,6 +277,8 @@ sealed class Plan
     {
         if (!IsPublicish(def)) return false;
         if (def.Name.Length == 0 || !char.IsLower(def.Name[0])) return false;
+        // A native function's name is its entry point in the library ("open" in libc): it stays as the library spells it.
+        if (def is IMethodSymbol { IsExtern: true } || def.GetAttributes().Any(a => a.AttributeClass?.Name is "DllImportAttribute" or "LibraryImportAttribute")) return false;
         for (var t = def.ContainingType; t != null; t = t.ContainingType) if (Names.StoredKeyTypes.Contains(t.Name)) return false;
         if (rel.StartsWith("src/Game/") && Names.Design.Contains(def.Name)) return false;
         return true;

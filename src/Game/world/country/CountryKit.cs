@@ -211,7 +211,11 @@ public static class CountryKit
     {
         b ??= new MeshBuilder();
         var c = at + new Vector3(0, size.Y * 0.5f, 0);
-        b.Paint(Hay).Box(c, size);
+        // Pressed straw bulges: the long edges are stepped in, two boxes crossed, so the bale's sides catch the light
+        // apart from its top instead of reading as one brown cube.
+        float bevel = MathF.Min(size.Y, size.Z) * 0.09f;
+        b.Paint(Hay).Box(c, new Vector3(size.X, size.Y - 2 * bevel, size.Z));
+        b.Paint(new Color(Hay.r * 1.04f, Hay.g * 1.04f, Hay.b * 1.04f, 1f)).Box(c, new Vector3(size.X * 0.985f, size.Y, size.Z - 2 * bevel));
         // Two twines round the bale, and a darker cut face at each end.
         foreach (float x in new[] { -size.X * 0.25f, size.X * 0.25f })
             b.Paint(new Color(0.3f, 0.5f, 0.75f)).Box(c + new Vector3(x, 0, 0), new Vector3(0.03f, size.Y + 0.01f, size.Z + 0.01f));

@@ -23,7 +23,7 @@ public static class ElegantKit
         ("black", "#141518"), ("silver", "#a9adb3"), ("champagne", "#b9a27c"), ("white", "#e9e7e2"), ("wine", "#5a1420"), ("guest", "#6b5a3a"),
     };
 
-    // Garage measures, shared with its prefab (tools/courses/elegant.py): deck top height, deck size, ramp size and line.
+    // Garage measures, shared with its prefab (content/prefabs/kit/elegant): deck top height, deck size, ramp size and line.
     public const float DeckY = 2.6f, DeckW = 28f, DeckD = 16f, RampLen = 18f, RampW = 5f, RampZ = 11f, BayLowZ = 12.9f, BayDeckZ = 3.4f, Slab = 0.3f;
 
     public static void Register()

@@ -59,8 +59,11 @@ public static class MountainAssets
         {
             b.At(new Vector3(x, 0, 0), null, new Vector3(r, h, 0.5f)).Paint(Snow).Sphere(Vector3.Zero, 1f, 14, 8);
         }
+        // Its foot: the lumps' snow spread out low and wide, so the bank meets the ground in a soft slope rather than
+        // on a square-cut slab.
+        foreach (var (x, r, h) in lumps)
+            b.At(new Vector3(x, 0, 0), null, new Vector3(r * 1.45f, h * 0.22f, 0.78f)).Paint(SnowShade).Sphere(Vector3.Zero, 1f, 14, 6);
         b.Reset();
-        b.Paint(SnowShade).Box(new Vector3(0, 0.04f, 0), new Vector3(2.5f, 0.08f, 1.05f));
         return b.ToMesh("snowbank");
     }
 
@@ -148,7 +151,10 @@ public static class MountainAssets
 
     /// <summary>
     /// A timber bridge 4.2 m wide and 7 m long (along z): a plank deck at ground level with low kerbs along both
-    /// edges (0.15 m high, 0.2 m wide, inner faces 3.6 m apart), stone abutments and posts at the corners.
+    /// edges (0.15 m high, 0.2 m wide, inner faces 3.6 m apart), stone abutments and posts at the corners. The planks
+    /// stand 3 cm proud of the ground they rest on at both ends: level with it, the two fought for the same pixels and
+    /// the snow showed through the deck. The wheels ride the collider at ground level; 3 cm of tyre in the planks
+    /// does not show.
     /// </summary>
     static Mesh Bridge()
     {
@@ -156,7 +162,7 @@ public static class MountainAssets
         for (int i = 0; i < 20; i++)
         {
             float z = -3.5f + 0.35f * i + 0.175f;
-            b.Paint(i % 2 == 0 ? Timber : Timber * 0.9f).Box(new Vector3(0, -0.06f, z), new Vector3(4.2f, 0.12f, 0.33f));
+            b.Paint(i % 2 == 0 ? Timber : Timber * 0.9f).Box(new Vector3(0, -0.03f, z), new Vector3(4.2f, 0.12f, 0.33f));
         }
         foreach (float x in new[] { -1.9f, 1.9f })
         {

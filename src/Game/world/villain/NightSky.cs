@@ -10,5 +10,8 @@ public class NightSky : WorldSky
     {
         // Thin cloud: at the daytime cover the layer reads as heavy dark smudges across the moonlit sky.
         cloudCover = 0.35f;
+        // A little more contrast and a moonlit cast: the pools under the floodlights stand out of the dark.
+        gradeContrast = 1.08f;
+        gradeTint = new(0.96f, 0.98f, 1.06f, 1f);
     }
 }

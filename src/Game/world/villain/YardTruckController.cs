@@ -11,7 +11,9 @@ public class YardTruckController : TimedRampCycle<Vector3>
 {
     /// <summary>Length of one run along the truck's forward axis, metres.</summary>
     public float Distance = 14f;
-    public Vector3 StartVector, EndVector;
+    /// <summary>The two ends of the run, in world space, taken from the placement and Distance when the cycle starts.</summary>
+    public Vector3 StartVector { get; private set; }
+    public Vector3 EndVector { get; private set; }
 
     protected override Vector3 StartPose => StartVector;
     protected override Vector3 EndPose => EndVector;
