@@ -53,20 +53,21 @@ public sealed class OnlineLeaderboard : ILeaderboardService
     public void SubmitWin(string replayText, string nickname, int car, int mission, bool easy, float elapsed, int rank, string courseFingerprint)
     {
         if (!Available || string.IsNullOrEmpty(replayText)) return;
-        var body = JsonSerializer.SerializeToUtf8Bytes(new Dictionary<string, object>
-        {
-            ["nickname"] = nickname,
-            ["version"] = AppVersion.Text,
-            ["courseFingerprint"] = courseFingerprint,
-            ["elapsed"] = elapsed.ToString("R", CultureInfo.InvariantCulture),
-            ["rank"] = rank,
-            ["replay"] = replayText,
-        });
-        // Named by what it holds, so the same run handed over twice is one file (and one submission on the board).
-        string name = "run-" + Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(body), 0, 8) + ".json";
         Log.Info("[Leaderboard]: car " + car + " " + (easy ? "E" : "N") + mission + " (" + elapsed.ToString("0.000", CultureInfo.InvariantCulture) + " s, rank " + rank + ") goes to the online leaderboard");
+        // The upload's text, its name and its file are made on a worker: a long run's replay is megabytes.
         Background(() =>
         {
+            var body = JsonSerializer.SerializeToUtf8Bytes(new Dictionary<string, object>
+            {
+                ["nickname"] = nickname,
+                ["version"] = AppVersion.Text,
+                ["courseFingerprint"] = courseFingerprint,
+                ["elapsed"] = elapsed.ToString("R", CultureInfo.InvariantCulture),
+                ["rank"] = rank,
+                ["replay"] = replayText,
+            });
+            // Named by what it holds, so the same run handed over twice is one file (and one submission on the board).
+            string name = "run-" + Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(body), 0, 8) + ".json";
             DataFiles.EnsureFolder(outbox);
             bool known = DataFiles.Exists(outbox, name);
             // Not kept (the guarded writer has said why): it is still sent from memory in this run.
