@@ -28,6 +28,9 @@ public sealed class UploadRequest
 /// </summary>
 public static class UploadCheck
 {
+    /// <summary>Most frames a replay may have: twenty minutes at 240 frames a second, past any mission's clock.</summary>
+    public const int MaxFrames = 20 * 60 * 240;
+
     static readonly string[] DenyList = { "admin", "moderator", "server", "fuck", "shit", "nazi" };
 
     /// <summary>Null for a nickname we show as it is, else why not: 2..16 letters, digits, space, '_' or '-'.</summary>
@@ -60,6 +63,12 @@ public static class UploadCheck
         if (u == null || u.replay == null) return (null, "no replay in the upload");
         if (Encoding.UTF8.GetByteCount(u.replay) > maxReplayBytes) return (null, "the replay is larger than " + maxReplayBytes + " bytes");
         if (NicknameProblem(u.nickname) is string nick) return (null, nick);
+        // The end line's count is read before the file is: a few bytes can claim billions of frames, and reading them
+        // (let alone driving them) would hold a request thread for minutes.
+        int endAt = u.replay.LastIndexOf("\nend ", StringComparison.Ordinal);
+        var endWords = endAt < 0 ? Array.Empty<string>() : u.replay.Substring(endAt + 1).Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        if (endWords.Length >= 2 && long.TryParse(endWords[1], NumberStyles.None, CultureInfo.InvariantCulture, out long frames) && frames > MaxFrames)
+            return (null, "over the limits: the replay has " + frames + " frames, more than " + MaxFrames);
         ReplayFile file;
         try { file = ReplayFile.Parse(u.replay, "upload"); }
         catch (FormatException ex) { return (null, ex.Message); }

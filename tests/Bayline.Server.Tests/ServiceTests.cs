@@ -84,6 +84,7 @@ public class UploadCheckTests(RecordedRun run)
         new object[] { "lost", "only a won run" },
         new object[] { "claim", "forged result" },
         new object[] { "too-large", "larger than" },
+        new object[] { "too-long", "over the limits: the replay has 2000000000 frames" },
     };
 
     [Theory]
@@ -104,6 +105,7 @@ public class UploadCheckTests(RecordedRun run)
             case "lost": u.replay = RecordedRun.Rechecksum(run.text, b => b.Replace("meta result won", "meta result lost")); break;
             case "claim": u.elapsed = "1.5"; break;
             case "too-large": max = 100; break;
+            case "too-long": u.replay = RecordedRun.Rechecksum(run.text, b => b).Replace("\nend " + run.File_.frames.Count + " ", "\nend 2000000000 "); break;
         }
         var (s, why) = UploadCheck.Check(u, HostSetup.FindContentDir(), AppVersion.Text, max);
         Assert.Null(s);
