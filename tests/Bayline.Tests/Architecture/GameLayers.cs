@@ -73,6 +73,8 @@ public class GameLayers
             if (rel.StartsWith("bin/") || rel.StartsWith("obj/")) continue;
             var text = File.ReadAllText(path);
             var ns = Namespace.Match(text);
+            // A file of assembly attributes alone (the naming rule's exemptions) belongs to no layer and names none.
+            if (!ns.Success && Regex.IsMatch(text, @"^\[assembly:", RegexOptions.Multiline) && !Regex.IsMatch(text, @"\b(class|struct|interface|record|enum)\s")) continue;
             if (!ns.Success) { faults.Add(rel + ": no Bayline.Game namespace"); continue; }
             string layer = ns.Groups[1].Value, folder = rel.Contains('/') ? rel[..rel.IndexOf('/')] : "";
             if (Array.IndexOf(Order, layer) < 0) faults.Add(rel + ": namespace Bayline.Game." + layer + " has no place in the layer order");
