@@ -1,5 +1,7 @@
 using System.Diagnostics;
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Hosting;
+using Bayline.Engine.Services;
 using Bayline.Game.App;
 using Bayline.Game.State;
 namespace Bayline.Bench;
@@ -44,7 +46,7 @@ static class AdPictureBench
                 // A new slot version each time, so the worker also writes the cache file.
                 var job = GlobalInit.PrepareDownload(WebRequest.Finished("http://127.0.0.1:9/img/zqha_ab1" + (char)('a' + k) + "c.jpg", jpg));
                 double longest = 0;
-                while (!job.isDone)
+                while (!job.IsDone)
                 {
                     var sw = Stopwatch.StartNew();
                     h.Step();

@@ -1,5 +1,8 @@
 using System.Diagnostics.Tracing;
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Hosting;
+using Bayline.Engine.Input;
+using Bayline.Engine.Storage;
 using Bayline.Game.App;
 using Bayline.Game.Mission;
 using Bayline.Game.State;
@@ -39,22 +42,22 @@ static class AllocProbe
         GlobalInit.GameState.LoadCar = 1; GlobalInit.GameState.LoadMission = what == "course" ? 18 : 1;
         Prefs.SetInt("Ilkgiris", 1);
         h.LoadScene(what == "menu" ? "mainmenu" : "world_Compact"); h.Step();
-        if (what == "course") new SceneObject("ReferenceDriver").AddComponent<ReferenceDriver>();
-        if (what == "standing") h.Feed.keysDown.Add(Key.Space);
+        if (what == "course") new SceneObject("ReferenceDriver").Add<ReferenceDriver>();
+        if (what == "standing") h.Feed.KeysDown.Add(Key.Space);
         if (what == "driving")
         {
             // Steady driving: from after the countdown (the run's recordings reserve their room as it ends).
-            var level = SceneObject.Find("_logic")?.GetComponent<Bayline.Game.Mission.LevelController>();
+            var level = SceneObject.Find("_logic")?.FindComponent<Bayline.Game.Mission.LevelController>();
             for (int i = 0; i < 60 * 20 && level != null && !level.levelHasStarted; i++) h.Step();
-            h.Feed.keysDown.Add(Key.Up);
+            h.Feed.KeysDown.Add(Key.Up);
         }
         if (what is "start" or "startref")
         {
             // From the countdown's end: the frames that allocate, and how much, in the first 600 of the drive.
-            if (what == "startref") new SceneObject("ReferenceDriver").AddComponent<ReferenceDriver>();
-            var level = SceneObject.Find("_logic")?.GetComponent<Bayline.Game.Mission.LevelController>();
+            if (what == "startref") new SceneObject("ReferenceDriver").Add<ReferenceDriver>();
+            var level = SceneObject.Find("_logic")?.FindComponent<Bayline.Game.Mission.LevelController>();
             for (int i = 0; i < 60 * 20 && level != null && !level.levelHasStarted; i++) h.Step();
-            if (what == "start") h.Feed.keysDown.Add(Key.Up);
+            if (what == "start") h.Feed.KeysDown.Add(Key.Up);
             long total = 0;
 
             for (int i = 0; i < 600; i++)

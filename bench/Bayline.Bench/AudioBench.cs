@@ -1,5 +1,6 @@
 using System.Diagnostics;
-using Bayline.Engine;
+using Bayline.Engine.Audio;
+using Bayline.Engine.Core;
 namespace Bayline.Bench;
 
 /// <summary>Cost of the software mixer: 30 playing sources of mixed kinds, as a fraction of real time.</summary>
@@ -10,8 +11,8 @@ static class AudioBench
         Log.ToStdErr = false;
         var w = new World(); w.MakeCurrent();
         var m = AudioMixer.Install(w);
-        m.autoAdvance = false;
-        new SceneObject("ears").AddComponent<AudioListener>();
+        m.AutoAdvance = false;
+        new SceneObject("ears").Add<AudioListener>();
 
         var rnd = new Random(3);
         AudioClip Noise(int ch, int rate, float seconds)
@@ -25,12 +26,12 @@ static class AudioBench
         for (int i = 0; i < 30; i++)
         {
             var o = new SceneObject("s" + i);
-            o.transform.Position = new System.Numerics.Vector3(i - 15, 0, 5);
-            var s = o.AddComponent<AudioSource>();
-            s.clip = clips[i % clips.Length];
-            s.loop = true;
-            s.pitch = 0.6f + 0.05f * i;
-            s.spatialBlend = i % 2;
+            o.Transform.Position = new System.Numerics.Vector3(i - 15, 0, 5);
+            var s = o.Add<AudioSource>();
+            s.Clip = clips[i % clips.Length];
+            s.Loop = true;
+            s.Pitch = 0.6f + 0.05f * i;
+            s.SpatialBlend = i % 2;
             s.Play();
             sources.Add(s);
         }
@@ -44,8 +45,8 @@ static class AudioBench
             tick++;
             for (int i = 0; i < sources.Count; i++)
             {
-                sources[i].volume = 0.5f + 0.4f * MathF.Sin(tick * 0.05f + i);
-                sources[i].pitch = 1f + 0.5f * MathF.Sin(tick * 0.02f + i);
+                sources[i].Volume = 0.5f + 0.4f * MathF.Sin(tick * 0.05f + i);
+                sources[i].Pitch = 1f + 0.5f * MathF.Sin(tick * 0.02f + i);
             }
             m.Mix(buf, frames);
         }
@@ -79,7 +80,7 @@ static class AudioBench
         // Building the game's sounds: what a world pays the first time it asks for them.
         var t2 = Stopwatch.GetTimestamp();
         double seconds = 0;
-        foreach (var name in Bayline.Game.Presentation.SoundBank.Names) seconds += Bayline.Game.Presentation.SoundBank.Get(name).length;
+        foreach (var name in Bayline.Game.Presentation.SoundBank.Names) seconds += Bayline.Game.Presentation.SoundBank.Get(name).Length;
         double ms = (Stopwatch.GetTimestamp() - t2) * 1e3 / Stopwatch.Frequency;
         Stats.Print("audio_soundbank_build_all_ms", ms, "ms");
         Stats.Print("audio_soundbank_seconds_of_sound", seconds, "s");
@@ -93,10 +94,10 @@ static class AudioBench
         {
             var c = Bayline.Game.Presentation.SoundBank.Get(name);
             c.Prepare();
-            var data = new float[c.samples * c.channels];
+            var data = new float[c.Samples * c.Channels];
             c.GetData(data, 0);
-            WavWriter.WriteFile(Path.Combine(dir, name + ".wav"), data, c.channels, c.frequency);
-            Console.WriteLine(FormattableString.Invariant($"{name} {c.length:0.00} s {c.channels} ch {c.samples} samples"));
+            WavWriter.WriteFile(Path.Combine(dir, name + ".wav"), data, c.Channels, c.Frequency);
+            Console.WriteLine(FormattableString.Invariant($"{name} {c.Length:0.00} s {c.Channels} ch {c.Samples} samples"));
         }
     }
 }

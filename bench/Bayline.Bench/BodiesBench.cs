@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using System.Numerics;
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Hosting;
+using Bayline.Engine.Physics;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
@@ -77,22 +79,22 @@ static partial class PhysicsBench
     static (Action, Jitter2.World, HeadlessHost) StandingOurs(int n, bool awake)
     {
         var host = new HeadlessHost(new HostOptions());
-        host.world.MakeCurrentOnThread();
-        new SceneObject("physics clock").AddComponent<PhysicsPartStart>();
-        var ground = new SceneObject("ground") { layer = Layers.Ground };
-        ground.transform.Position = new Vector3(0, -0.5f, 0);
-        ground.AddComponent<BoxCollider>().size = new Vector3(120, 1, 120);
+        host.World.MakeCurrentOnThread();
+        new SceneObject("physics clock").Add<PhysicsPartStart>();
+        var ground = new SceneObject("ground") { Layer = Layers.Ground };
+        ground.Transform.Position = new Vector3(0, -0.5f, 0);
+        ground.Add<BoxCollider>().Size = new Vector3(120, 1, 120);
         for (int i = 0; i < n; i++)
         {
-            var c = new SceneObject("cone" + i) { layer = Layers.Obstacle };
-            c.transform.Position = StandingCone(i, n);
-            var cyl = c.AddComponent<CylinderCollider>(); cyl.radius = 0.18f; cyl.height = 0.72f;
-            var rb = c.AddComponent<Rigidbody>(); rb.mass = 3f;
-            rb.interpolation = RigidbodyInterpolation.Interpolate;
-            rb.canSleep = !awake;
+            var c = new SceneObject("cone" + i) { Layer = Layers.Obstacle };
+            c.Transform.Position = StandingCone(i, n);
+            var cyl = c.Add<CylinderCollider>(); cyl.Radius = 0.18f; cyl.Height = 0.72f;
+            var rb = c.Add<Rigidbody>(); rb.Mass = 3f;
+            rb.Interpolation = RigidbodyInterpolation.Interpolate;
+            rb.CanSleep = !awake;
         }
-        var jw = PhysicsSystem.EnsureInstalled(host.world).JitterWorld;
-        host.world.systems.Add(new PhysicsPartEnd());
+        var jw = PhysicsSystem.EnsureInstalled(host.World).JitterWorld;
+        host.World.Systems.Add(new PhysicsPartEnd());
         return (() => host.Step(), jw, host);
     }
 

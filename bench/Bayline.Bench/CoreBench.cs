@@ -1,5 +1,6 @@
 using System.Collections;
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Hosting;
 namespace Bayline.Bench;
 
 /// <summary>Frame cost of the platform alone: many behaviours and running sequences on the headless host.</summary>
@@ -8,8 +9,8 @@ static class CoreBench
     sealed class Spinner : Behaviour
     {
         float angle;
-        public override void Update() { angle += Time.deltaTime * 90f; }
-        public override void LateUpdate() { if (angle > 360f) angle -= 360f; }
+        public override void OnFrame() { angle += FrameTime.Delta * 90f; }
+        public override void OnLateFrame() { if (angle > 360f) angle -= 360f; }
     }
 
     sealed class Waiter : Behaviour
@@ -35,10 +36,10 @@ static class CoreBench
         for (int i = 0; i < 2000; i++)
         {
             var o = new SceneObject("b" + i);
-            o.AddComponent<Spinner>();
+            o.Add<Spinner>();
         }
         var waiters = new List<Waiter>();
-        for (int i = 0; i < 500; i++) waiters.Add(new SceneObject("s" + i).AddComponent<Waiter>());
+        for (int i = 0; i < 500; i++) waiters.Add(new SceneObject("s" + i).Add<Waiter>());
         host.Step();
         foreach (var w in waiters) w.StartSequence(w.Loop());
         var (us, bytes) = Stats.Frames(() => host.Step(), 300, 2000);

@@ -1,4 +1,5 @@
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Hosting;
 using Bayline.Game.Mission;
 using Bayline.Game.App;
 using Bayline.Game.State;
@@ -27,7 +28,7 @@ static class CourseBench
             h.LoadScene("world_Compact");
             h.Step();
             double loadMs = t0.Elapsed.TotalMilliseconds;
-            new SceneObject("ReferenceDriver").AddComponent<ReferenceDriver>();
+            new SceneObject("ReferenceDriver").Add<ReferenceDriver>();
             int objects = w.Objects.Count;
             // Past the countdown and into the course, then measure 30 s of driving.
             var (us, bytes) = Stats.Frames(() => h.Step(), 360, 1800);

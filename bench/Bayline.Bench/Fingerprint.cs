@@ -1,4 +1,6 @@
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Hosting;
+using Bayline.Engine.Physics;
 using Bayline.Game.App;
 using Bayline.Game.Mission;
 using Bayline.Game.State;
@@ -24,9 +26,9 @@ static class Fingerprint
             var state = GlobalInit.CarStates[car - 1];
             GlobalInit.GameState.LoadCar = car; GlobalInit.GameState.LoadMission = mission; GlobalInit.GameState.LoadAsEasy = easy ? 1 : 0;
             h.LoadScene("world_" + state.Name);
-            var level = SceneObject.Find("_logic")?.GetComponent<LevelController>();
+            var level = SceneObject.Find("_logic")?.FindComponent<LevelController>();
             h.Step();
-            new SceneObject("ReferenceDriver").AddComponent<ReferenceDriver>();
+            new SceneObject("ReferenceDriver").Add<ReferenceDriver>();
             ulong hash = 1469598103934665603UL; int frames = 0;
             var bodies = new List<Rigidbody>();
             var v = new float[7];
@@ -34,10 +36,10 @@ static class Fingerprint
             {
                 h.Step(); frames++;
                 bodies.Clear();
-                foreach (var so in h.world.Objects) { var rb = so.GetComponent<Rigidbody>(); if (rb != null) bodies.Add(rb); }
+                foreach (var so in h.World.Objects) { var rb = so.FindComponent<Rigidbody>(); if (rb != null) bodies.Add(rb); }
                 foreach (var rb in bodies)
                 {
-                    var q = rb.position; var r = rb.rotation;
+                    var q = rb.Position; var r = rb.Rotation;
                     v[0] = q.X; v[1] = q.Y; v[2] = q.Z; v[3] = r.X; v[4] = r.Y; v[5] = r.Z; v[6] = r.W;
                     foreach (var x in v) { hash ^= BitConverter.SingleToUInt32Bits(x); hash *= 1099511628211UL; }
                 }

@@ -2,7 +2,9 @@ using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
 using System.Text;
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Hosting;
+using Bayline.Engine.Services;
 using Bayline.Game.App;
 using Bayline.Game.Screens;
 using Bayline.Game.Services;
@@ -127,7 +129,7 @@ static class HostileServerBench
                 server.replies["/promo"] = new Reply { body = Encoding.UTF8.GetBytes(name) };
                 serve?.Invoke(server);
             }
-            var o = new HostOptions { scene = GameApp.MainMenuScene };
+            var o = new HostOptions { Scene = GameApp.MainMenuScene };
             var dir = o.UseTemporaryDataDir();
             if (serve != null)
                 File.WriteAllText(Path.Combine(dir, ServiceSettings.FileName),

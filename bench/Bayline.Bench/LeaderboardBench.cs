@@ -1,5 +1,7 @@
 using System.Diagnostics;
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Hosting;
+using Bayline.Engine.Input;
 using Bayline.Game.Services;
 namespace Bayline.Bench;
 
@@ -20,15 +22,15 @@ static class LeaderboardBench
             using (var l = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0)) { l.Start(); dead = "http://127.0.0.1:" + ((System.Net.IPEndPoint)l.LocalEndpoint).Port; }
             foreach (var seconds in new[] { 60, 600 })
             {
-                var file = new ReplayFile { seed = 1 };
+                var file = new ReplayFile { Seed = 1 };
                 file.SetMeta("version", AppVersion.Text);
                 var feed = new InputFeed();
                 var r = new Random(3);
                 for (int i = 0; i < seconds * 60; i++)
                 {
-                    feed.analog["PadLeftX"] = (float)(r.NextDouble() * 2 - 1);
-                    feed.analog["PadRightTrigger"] = (float)r.NextDouble();
-                    file.frames.Add(1f / 60f, feed);
+                    feed.Analog["PadLeftX"] = (float)(r.NextDouble() * 2 - 1);
+                    feed.Analog["PadRightTrigger"] = (float)r.NextDouble();
+                    file.Frames.Add(1f / 60f, feed);
                 }
                 var write = new List<double>();
                 var hand = new List<double>();

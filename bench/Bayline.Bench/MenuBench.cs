@@ -1,5 +1,6 @@
 using System.Diagnostics;
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Hosting;
 using Bayline.Game.App;
 using Bayline.Game.Screens;
 using Bayline.Game.Services;
@@ -22,7 +23,7 @@ static class MenuBench
         {
             string dir = Path.Combine(Path.GetTempPath(), "bayline-bench-menu-" + Guid.NewGuid().ToString("N"));
             var sw = Stopwatch.StartNew();
-            var o = new HostOptions { dataDir = dir };
+            var o = new HostOptions { DataDir = dir };
             var w = GameApp.CreateWorld(o);
             w.MakeCurrent();
             var host = new HeadlessHost(o, w);

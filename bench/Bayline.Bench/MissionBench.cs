@@ -1,5 +1,9 @@
 using System.Diagnostics;
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Hosting;
+using Bayline.Engine.Input;
+using Bayline.Engine.Rendering;
+using Bayline.Engine.Storage;
 using Bayline.Game.App;
 using Bayline.Game.Mission;
 using Bayline.Game.State;
@@ -19,9 +23,9 @@ static class MissionBench
             var w0 = GameApp.CreateWorld(new HostOptions());
             w0.MakeCurrent();
             var sw0 = Stopwatch.StartNew();
-            foreach (var path in Resources.PathsUnder("UI/Level")) Resources.LoadQuiet(path);
+            foreach (var path in Assets.PathsUnder("UI/Level")) Assets.LoadQuiet(path);
             Stats.Print("mission_pictures_draw_all", sw0.Elapsed.TotalMilliseconds, "ms");
-            Stats.Print("mission_pictures_count", Resources.PathsUnder("UI/Level").Length, "pictures");
+            Stats.Print("mission_pictures_count", Assets.PathsUnder("UI/Level").Length, "pictures");
         }
         for (int pass = 0; pass < 3; pass++)
         {
@@ -40,17 +44,17 @@ static class MissionBench
             Stats.Print(pass == 0 ? "mission_world_load_start_cold" : "mission_world_load_start_warm_" + pass, load, "ms");
             if (pass < 2) { host.Dispose(); continue; }
 
-            var lc = SceneObject.Find("_logic").GetComponent<LevelController>();
+            var lc = SceneObject.Find("_logic").FindComponent<LevelController>();
             host.RunUntil(() => lc.levelHasStarted, 600);
             // Driving: throttle down the lane towards the ring and the bay.
-            host.Feed.keysDown.Add(Key.Up);
+            host.Feed.KeysDown.Add(Key.Up);
             var (us, bytes) = Stats.Frames(() => host.Step(), 30, 150);
             Stats.Print("mission_frame_driving_median", us, "us");
             Stats.Print("mission_frame_driving_alloc", bytes, "bytes/frame");
-            host.Feed.keysDown.Remove(Key.Up);
+            host.Feed.KeysDown.Remove(Key.Up);
 
             // Holding: the car stands still under the handbrake while the zones, HUD and timers run.
-            host.Feed.keysDown.Add(Key.Space);
+            host.Feed.KeysDown.Add(Key.Space);
             host.Run(2f);
             (us, bytes) = Stats.Frames(() => host.Step(), 60, 600);
             Stats.Print("mission_frame_standing_median", us, "us");

@@ -1,6 +1,9 @@
 using System.Diagnostics;
 using System.Numerics;
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Hosting;
+using Bayline.Engine.Physics;
+using Bayline.Engine.Vehicle;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
@@ -29,19 +32,19 @@ static partial class PhysicsBench
         int next;
         public override DriveInput Read()
         {
-            var rb = carDynamics.body;
-            var p = rb.position;
+            var rb = CarDynamics.Body;
+            var p = rb.Position;
             var target = Waypoints[next];
             var to = new Vector3(target.X - p.X, 0, target.Y - p.Z);
             if (to.Length() < 4f) next = (next + 1) % Waypoints.Length;
-            var local = Vector3.Transform(to, Quaternion.Conjugate(rb.rotation));
-            float speed = Vector3.Dot(rb.velocity, Vector3.Transform(Vector3.UnitZ, rb.rotation));
+            var local = Vector3.Transform(to, Quaternion.Conjugate(rb.Rotation));
+            float speed = Vector3.Dot(rb.Velocity, Vector3.Transform(Vector3.UnitZ, rb.Rotation));
             return new DriveInput
             {
                 Steer = Math.Clamp(MathF.Atan2(local.X, local.Z) * 2f, -1f, 1f),
                 Throttle = speed < 6f ? 0.7f : 0f,
                 Brake = speed > 7f ? 0.3f : 0f,
-                Gear = drivetrain.gear < 2 ? 2 : null,
+                Gear = Drivetrain.Gear < 2 ? 2 : null,
             };
         }
     }
@@ -286,36 +289,36 @@ static partial class PhysicsBench
     static (Action, Jitter2.World) Ours(Path path)
     {
         var host = new HeadlessHost(new HostOptions());
-        host.world.MakeCurrentOnThread();
-        new SceneObject("physics clock").AddComponent<PhysicsPartStart>();
-        var ground = new SceneObject("ground") { layer = Layers.Ground };
-        ground.transform.Position = new Vector3(0, -0.5f, 0);
-        ground.AddComponent<BoxCollider>().size = new Vector3(120, 1, 120);
+        host.World.MakeCurrentOnThread();
+        new SceneObject("physics clock").Add<PhysicsPartStart>();
+        var ground = new SceneObject("ground") { Layer = Layers.Ground };
+        ground.Transform.Position = new Vector3(0, -0.5f, 0);
+        ground.Add<BoxCollider>().Size = new Vector3(120, 1, 120);
         for (int i = 0; i < 20; i++)
         {
             var b = new SceneObject("box" + i);
-            b.transform.Position = BoxPos(i);
-            b.AddComponent<BoxCollider>().size = Vector3.One;
+            b.Transform.Position = BoxPos(i);
+            b.Add<BoxCollider>().Size = Vector3.One;
         }
         foreach (var (pos, size) in Fence)
         {
             var f = new SceneObject("fence");
-            f.transform.Position = pos;
-            f.AddComponent<BoxCollider>().size = size;
+            f.Transform.Position = pos;
+            f.Add<BoxCollider>().Size = size;
         }
         for (int i = 0; i < 50; i++)
         {
-            var c = new SceneObject("cone" + i) { layer = Layers.Obstacle };
-            c.transform.Position = ConePos(i);
-            var cyl = c.AddComponent<CylinderCollider>(); cyl.radius = 0.18f; cyl.height = 0.72f;
-            var rb = c.AddComponent<Rigidbody>(); rb.mass = 3f;
-            rb.interpolation = RigidbodyInterpolation.Interpolate;
+            var c = new SceneObject("cone" + i) { Layer = Layers.Obstacle };
+            c.Transform.Position = ConePos(i);
+            var cyl = c.Add<CylinderCollider>(); cyl.Radius = 0.18f; cyl.Height = 0.72f;
+            var rb = c.Add<Rigidbody>(); rb.Mass = 3f;
+            rb.Interpolation = RigidbodyInterpolation.Interpolate;
         }
         var car = CarFactory.Build(Setup, CarStart, Quaternion.Identity, withModel: false, name: "player");
-        car.AddComponent<Driver>();
-        var jw = PhysicsSystem.EnsureInstalled(host.world).JitterWorld;
+        car.Add<Driver>();
+        var jw = PhysicsSystem.EnsureInstalled(host.World).JitterWorld;
         FindBodies(jw, path);
-        host.world.systems.Add(new PhysicsPartEnd());
+        host.World.Systems.Add(new PhysicsPartEnd());
         return (() => host.Step(), jw);
     }
 
@@ -373,17 +376,17 @@ static partial class PhysicsBench
             c.Tag = new Twin { index = 1 + i };
         }
         // The car's two chassis boxes as the car factory places them, in the frame of the centre of mass.
-        float beltline = s.height - s.cabinHeight;
-        var com = new JVector(0, s.comHeight, s.bodyShift * 0.5f);
-        float cabLen = s.length * s.cabinLength;
-        float cabZ = s.bodyShift - s.length * 0.5f + s.length * s.cabinStart + cabLen * 0.5f;
+        float beltline = s.height - s.CabinHeight;
+        var com = new JVector(0, s.ComHeight, s.BodyShift * 0.5f);
+        float cabLen = s.Length * s.CabinLength;
+        float cabZ = s.BodyShift - s.Length * 0.5f + s.Length * s.CabinStart + cabLen * 0.5f;
         var car = w.CreateRigidBody();
         car.Tag = new Twin { index = 0 };
         twins[0] = car;
         car.AddShapes(new RigidBodyShape[]
         {
-            new TransformedShape(new BoxShape(s.width, beltline - s.clearance, s.length), new JVector(0, (s.clearance + beltline) * 0.5f, s.bodyShift) - com),
-            new TransformedShape(new BoxShape(s.width * 0.86f, s.cabinHeight, cabLen), new JVector(0, beltline + s.cabinHeight * 0.5f, cabZ) - com),
+            new TransformedShape(new BoxShape(s.width, beltline - s.Clearance, s.Length), new JVector(0, (s.Clearance + beltline) * 0.5f, s.BodyShift) - com),
+            new TransformedShape(new BoxShape(s.width * 0.86f, s.CabinHeight, cabLen), new JVector(0, beltline + s.CabinHeight * 0.5f, cabZ) - com),
         }, MassInertiaUpdateMode.Preserve);
         car.SetMassInertia(s.mass);
         car.Position = new JVector(CarStart.X, CarStart.Y, CarStart.Z) + com;
@@ -392,10 +395,10 @@ static partial class PhysicsBench
         car.DeactivationTime = TimeSpan.FromDays(3650);
         SameFriction(w);
         // Wheel centres relative to the centre of mass; each ray starts half the travel above, as ours do.
-        float hx = s.track * 0.5f, hz = s.wheelbase * 0.5f, travel = s.suspensionTravel;
-        var wheels = new[] { new JVector(-hx, s.wheelRadius, hz), new JVector(hx, s.wheelRadius, hz), new JVector(-hx, s.wheelRadius, -hz), new JVector(hx, s.wheelRadius, -hz) };
+        float hx = s.Track * 0.5f, hz = s.Wheelbase * 0.5f, travel = s.SuspensionTravel;
+        var wheels = new[] { new JVector(-hx, s.WheelRadius, hz), new JVector(hx, s.WheelRadius, hz), new JVector(-hx, s.WheelRadius, -hz), new JVector(hx, s.WheelRadius, -hz) };
         for (int k = 0; k < 4; k++) wheels[k] = wheels[k] - com + new JVector(0, travel * 0.5f, 0);
-        float len = travel + s.wheelRadius, rayLen = len + 0.05f;
+        float len = travel + s.WheelRadius, rayLen = len + 0.05f;
         float springRate = s.mass / 4f * 9.81f / (travel * 0.5f);
         // The wheels stand on anything but the car itself and the cones.
         Jitter2.Collision.DynamicTree.RayCastFilterPre pre = proxy => proxy is RigidBodyShape sh && sh.RigidBody.Tag is not Twin;

@@ -1,4 +1,6 @@
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Hosting;
+using Bayline.Engine.Storage;
 using Bayline.Game.Mission;
 using Bayline.Game.App;
 using Bayline.Game.State;
@@ -68,7 +70,7 @@ static class WorldBench
             }
             loads.Sort();
             Stats.Print(n + "_load_warm_median", loads[loads.Count / 2], "ms");
-            new SceneObject("ReferenceDriver").AddComponent<ReferenceDriver>();
+            new SceneObject("ReferenceDriver").Add<ReferenceDriver>();
             int objects = w.Objects.Count;
             // Past the countdown and into the course, then 30 s of driving through it.
             var (us, bytes) = Stats.Frames(() => h.Step(), 360, 1800);

@@ -1,4 +1,6 @@
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Hosting;
+using Bayline.Engine.Physics;
 using Bayline.Game.App;
 using Bayline.Game.State;
 namespace Bayline.Bench;

@@ -1,4 +1,8 @@
-using Bayline.Engine;
+using Bayline.Engine.Audio;
+using Bayline.Engine.Core;
+using Bayline.Engine.Hosting;
+using Bayline.Engine.Rendering;
+using Bayline.Engine.Storage;
 using R = Raylib_cs;
 using Bayline.Game.Screens;
 namespace Bayline.Desktop;
@@ -12,36 +16,36 @@ sealed class DesktopHost : GameHost
     public DesktopHost(World world, HostOptions options, InputScript script, IFrameWatcher watcher = null)
         : base(options, Parts(options, world, watcher), world)
     {
-        name = "DesktopHost";
-        this.script = script;
+        Name = "DesktopHost";
+        this.Script = script;
     }
 
     static HostParts Parts(HostOptions options, World world, IFrameWatcher watcher) => new()
     {
-        window = new RaylibWindow(world.Get<DeviceInfo>()),
-        renderer = new Renderer { bench = watcher, multisampled = options.extra.ContainsKey("--msaa") },
-        input = new RaylibInput(),
-        audio = new DeviceAudio(),
+        Window = new RaylibWindow(world.Get<DeviceInfo>()),
+        Renderer = new Renderer { Bench = watcher, Multisampled = options.Extra.ContainsKey("--msaa") },
+        Input = new RaylibInput(),
+        Audio = new DeviceAudio(),
         // --fixed-step: scripted runs and screenshots advance as on the headless host, whatever the machine's speed.
-        clock = options.extra.ContainsKey("--fixed-step") ? new FixedClock(options.frameTime) : new RealClock(options.frameTime),
+        Clock = options.Extra.ContainsKey("--fixed-step") ? new FixedClock(options.FrameTime) : new RealClock(options.FrameTime),
     };
 
     /// <summary>The Raylib renderer, made once the window's GL context exists (it also measures the game's texts).</summary>
     sealed class Renderer : IHostRenderer
     {
         RaylibRenderer renderer;
-        public IFrameWatcher bench;
-        public bool multisampled;
+        public IFrameWatcher Bench;
+        public bool Multisampled;
         public int DrawCalls => renderer?.DrawCalls ?? 0;
-        public void Open() => renderer ??= new RaylibRenderer { Multisampled = multisampled };
+        public void Open() => renderer ??= new RaylibRenderer { Multisampled = Multisampled };
         public void Draw(World world)
         {
-            bench?.BeforeDraw(renderer, world);
+            Bench?.BeforeDraw(renderer, world);
             renderer.Draw(world);
             // 2D drawing is batched until the end of the frame: flushed here, it counts as drawing, not presenting.
             R.Rlgl.DrawRenderBatchActive();
         }
-        public void Dispose() { bench?.Report(); bench = null; renderer?.Dispose(); renderer = null; }
+        public void Dispose() { Bench?.Report(); Bench = null; renderer?.Dispose(); renderer = null; }
     }
 
     sealed class DeviceAudio : IHostAudio
@@ -87,14 +91,14 @@ sealed class RaylibWindow : IHostWindow
         R.Raylib.SetTraceLogLevel(R.TraceLogLevel.Warning);
         // --fixed-step runs (scripts, screenshots, frame figures) do not wait for the display between frames.
         var flags = R.ConfigFlags.ResizableWindow | R.ConfigFlags.HiddenWindow;
-        if (!options.extra.ContainsKey("--fixed-step")) flags |= R.ConfigFlags.VSyncHint;
+        if (!options.Extra.ContainsKey("--fixed-step")) flags |= R.ConfigFlags.VSyncHint;
         // Multisampling only when asked for: with the software renderer it about halves the frame rate. The highest
         // quality smooths its edges with a pass over the finished 3D view instead (the renderer's post pass).
-        if (options.extra.ContainsKey("--msaa")) flags |= R.ConfigFlags.Msaa4xHint;
+        if (options.Extra.ContainsKey("--msaa")) flags |= R.ConfigFlags.Msaa4xHint;
         R.Raylib.SetConfigFlags(flags);
         // The command line's size wins over the remembered one.
-        var stored = options.sizeGiven ? default : device?.display.placement ?? default;
-        R.Raylib.InitWindow(stored.Known ? stored.width : options.width, stored.Known ? stored.height : options.height, WindowClass);
+        var stored = options.SizeGiven ? default : device?.Display.Placement ?? default;
+        R.Raylib.InitWindow(stored.Known ? stored.Width : options.Width, stored.Known ? stored.Height : options.Height, WindowClass);
         if (!R.Raylib.IsWindowReady())
         {
             Log.Error("[DesktopHost]: cannot open a window (no display?); try --headless");
@@ -106,11 +110,11 @@ sealed class RaylibWindow : IHostWindow
         R.Raylib.SetWindowMinSize(320, 240);
         R.Raylib.SetExitKey(R.KeyboardKey.Null); // Escape is the game's back key
         // Never moved by the player (or sized on the command line): where the window layer puts it, as it always was.
-        if (stored.Known) Place(stored, (options.width, options.height));
+        if (stored.Known) Place(stored, (options.Width, options.Height));
         R.Raylib.ClearWindowState(R.ConfigFlags.HiddenWindow);
         modes = new WindowModes((R.Raylib.GetScreenWidth(), R.Raylib.GetScreenHeight()));
         // The command line's --fullscreen holds for this run; the stored mode is the player's for the next.
-        if (options.fullscreen) device?.display.ModeFromWindow(WindowMode.FullScreen, keep: false);
+        if (options.Fullscreen) device?.Display.ModeFromWindow(WindowMode.FullScreen, keep: false);
         return true;
     }
 
@@ -124,23 +128,23 @@ sealed class RaylibWindow : IHostWindow
             monitors.Add(new WindowPlacing.Area((int)at.X, (int)at.Y, R.Raylib.GetMonitorWidth(m), R.Raylib.GetMonitorHeight(m)));
         }
         var (x, y, w, h, centred) = WindowPlacing.Fit(stored, monitors, size);
-        if (stored.Known && centred) Log.Info("[DesktopHost]: the window's place (" + stored.x + ", " + stored.y + ") is on no monitor now; it opens centred");
+        if (stored.Known && centred) Log.Info("[DesktopHost]: the window's place (" + stored.X + ", " + stored.Y + ") is on no monitor now; it opens centred");
         if (w != R.Raylib.GetScreenWidth() || h != R.Raylib.GetScreenHeight()) R.Raylib.SetWindowSize(w, h);
         R.Raylib.SetWindowPosition(x, y);
     }
 
     public void BeginFrame(DeviceInfo dev)
     {
-        var display = dev.display;
+        var display = dev.Display;
         if (!monitorModesRead) { WindowModes.FillMonitorModes(display); monitorModesRead = true; }
         // F11 (and a game that sets the device's full-screen flag) changes the mode the game shows, not the window
         // behind its back: the page and the window stay one state, and the player's choice is kept.
-        if (RaylibInput.TakeFullScreenKey()) display.ModeFromWindow(display.mode == WindowMode.FullScreen ? WindowMode.Windowed : WindowMode.FullScreen, keep: true);
-        else if (dev.fullScreen != R.Raylib.IsWindowFullscreen()) display.ModeFromWindow(dev.fullScreen ? WindowMode.FullScreen : WindowMode.Windowed, keep: true);
+        if (RaylibInput.TakeFullScreenKey()) display.ModeFromWindow(display.Mode == WindowMode.FullScreen ? WindowMode.Windowed : WindowMode.FullScreen, keep: true);
+        else if (dev.FullScreen != R.Raylib.IsWindowFullscreen()) display.ModeFromWindow(dev.FullScreen ? WindowMode.FullScreen : WindowMode.Windowed, keep: true);
         modes.Apply(display);
-        dev.width = Math.Max(1, R.Raylib.GetScreenWidth());
-        dev.height = Math.Max(1, R.Raylib.GetScreenHeight());
-        dev.fullScreen = R.Raylib.IsWindowFullscreen();
+        dev.Width = Math.Max(1, R.Raylib.GetScreenWidth());
+        dev.Height = Math.Max(1, R.Raylib.GetScreenHeight());
+        dev.FullScreen = R.Raylib.IsWindowFullscreen();
         NotePlacement(display);
     }
 
@@ -168,7 +172,7 @@ sealed class RaylibWindow : IHostWindow
     public void Close()
     {
         // A move just before quitting has not stood still long enough to be handed over yet.
-        if (open && steadyFrames > 0 && seen.Known && seen != reported) device?.display.PlacementFromWindow(seen);
+        if (open && steadyFrames > 0 && seen.Known && seen != reported) device?.Display.PlacementFromWindow(seen);
         if (open) R.Raylib.CloseWindow();
         open = false;
     }
@@ -205,7 +209,7 @@ sealed class RaylibWindow : IHostWindow
         fixed (Color32* p = icon.Pixels)
         {
             // GLFW copies the pixels, so the image may point at managed memory for the length of the call.
-            var image = new R.Image { Data = p, Width = icon.width, Height = icon.height, Mipmaps = 1, Format = R.PixelFormat.UncompressedR8G8B8A8 };
+            var image = new R.Image { Data = p, Width = icon.Width, Height = icon.Height, Mipmaps = 1, Format = R.PixelFormat.UncompressedR8G8B8A8 };
             R.Raylib.SetWindowIcon(image);
         }
     }

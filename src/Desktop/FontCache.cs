@@ -1,6 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
-using Bayline.Engine;
+using Bayline.Engine.Core;
 using R = Raylib_cs;
 namespace Bayline.Desktop;
 
@@ -50,10 +50,10 @@ sealed unsafe class FontCache
         return s <= 24 ? s : s <= 48 ? (s + 1) / 2 * 2 : (s + 3) / 4 * 4;
     }
 
-    public R.Font Get(Bayline.Engine.Font f, float size)
+    public R.Font Get(Bayline.Engine.Rendering.Font f, float size)
     {
         if (regularPath == null) return R.Raylib.GetFontDefault();
-        bool bold = f != null && f.bold;
+        bool bold = f != null && f.Bold;
         int q = Quantise(size);
         if (fonts.TryGetValue((bold, q), out var font)) return font;
         fixed (int* cp = codepoints)
@@ -73,11 +73,11 @@ sealed unsafe class FontCache
 
     public static float Spacing(float size) => 0f;
 
-    public Vector2 Measure(Bayline.Engine.Font f, ReadOnlySpan<char> text, float size)
+    public Vector2 Measure(Bayline.Engine.Rendering.Font f, ReadOnlySpan<char> text, float size)
     {
         var font = Get(f, size);
         var v = R.Raylib.MeasureTextEx(font, Utf8(text), size, Spacing(size));
-        return new Vector2(v.X, Bayline.Engine.Font.LineHeight(size));
+        return new Vector2(v.X, Bayline.Engine.Rendering.Font.LineHeight(size));
     }
 
     // One reused, zero-terminated UTF-8 buffer for the text being drawn or measured (main thread only). Pinned

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Bayline.Engine;
+using Bayline.Engine.Rendering;
 using R = Raylib_cs;
 namespace Bayline.Desktop;
 
@@ -9,11 +9,11 @@ namespace Bayline.Desktop;
 /// </summary>
 sealed unsafe class GpuCache
 {
-    sealed class TexEntry { public R.Texture2D tex; public int version; public int lastUsed; }
-    sealed class MeshEntry { public List<R.Mesh>[] parts; public int version; public int lastUsed; }
+    sealed class TexEntry { public R.Texture2D Tex; public int Version; public int LastUsed; }
+    sealed class MeshEntry { public List<R.Mesh>[] Parts; public int Version; public int LastUsed; }
 
-    readonly Dictionary<Bayline.Engine.Texture2D, TexEntry> textures = new(ReferenceEqualityComparer.Instance);
-    readonly Dictionary<Bayline.Engine.Mesh, MeshEntry> meshes = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<Bayline.Engine.Rendering.Texture2D, TexEntry> textures = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<Bayline.Engine.Rendering.Mesh, MeshEntry> meshes = new(ReferenceEqualityComparer.Instance);
     int frame;
     public int Uploads { get; private set; }
 
@@ -26,36 +26,36 @@ sealed unsafe class GpuCache
         if (frame % 120 == 0) Prune(120);
     }
 
-    public R.Texture2D Texture(Bayline.Engine.Texture2D t)
+    public R.Texture2D Texture(Bayline.Engine.Rendering.Texture2D t)
     {
         if (t == null) return White;
         if (!textures.TryGetValue(t, out var e))
         {
-            e = new TexEntry { tex = Upload(t), version = t.version };
+            e = new TexEntry { Tex = Upload(t), Version = t.Version };
             textures[t] = e;
         }
-        else if (e.version != t.version)
+        else if (e.Version != t.Version)
         {
-            fixed (Color32* p = t.Pixels) R.Raylib.UpdateTexture(e.tex, p);
-            if (e.tex.Mipmaps > 1) R.Raylib.GenTextureMipmaps(ref e.tex);
-            e.version = t.version;
+            fixed (Color32* p = t.Pixels) R.Raylib.UpdateTexture(e.Tex, p);
+            if (e.Tex.Mipmaps > 1) R.Raylib.GenTextureMipmaps(ref e.Tex);
+            e.Version = t.Version;
             Uploads++;
         }
-        e.lastUsed = frame;
-        return e.tex;
+        e.LastUsed = frame;
+        return e.Tex;
     }
 
-    R.Texture2D Upload(Bayline.Engine.Texture2D t)
+    R.Texture2D Upload(Bayline.Engine.Rendering.Texture2D t)
     {
         R.Texture2D tex;
         fixed (Color32* p = t.Pixels)
         {
-            var img = new R.Image { Data = p, Width = t.width, Height = t.height, Mipmaps = 1, Format = R.PixelFormat.UncompressedR8G8B8A8 };
+            var img = new R.Image { Data = p, Width = t.Width, Height = t.Height, Mipmaps = 1, Format = R.PixelFormat.UncompressedR8G8B8A8 };
             tex = R.Raylib.LoadTextureFromImage(img);
         }
-        bool repeat = t.wrapMode == TextureWrapMode.Repeat;
-        if (repeat && t.filterMode != FilterMode.Point) R.Raylib.GenTextureMipmaps(ref tex);
-        R.Raylib.SetTextureFilter(tex, t.filterMode == FilterMode.Point ? R.TextureFilter.Point : tex.Mipmaps > 1 ? R.TextureFilter.Trilinear : R.TextureFilter.Bilinear);
+        bool repeat = t.WrapMode == TextureWrapMode.Repeat;
+        if (repeat && t.FilterMode != FilterMode.Point) R.Raylib.GenTextureMipmaps(ref tex);
+        R.Raylib.SetTextureFilter(tex, t.FilterMode == FilterMode.Point ? R.TextureFilter.Point : tex.Mipmaps > 1 ? R.TextureFilter.Trilinear : R.TextureFilter.Bilinear);
         R.Raylib.SetTextureWrap(tex, repeat ? R.TextureWrap.Repeat : R.TextureWrap.Clamp);
         // Repeating surfaces blend within the nearest mip level only: on the software renderer a blend between two
         // levels (trilinear) costs twice the texel reads on every ground pixel, and the grain hides the step.
@@ -65,27 +65,27 @@ sealed unsafe class GpuCache
     }
 
     /// <summary>The GPU pieces of one sub-mesh (a sub-mesh above 65k vertices is split, raylib indexes with 16 bits).</summary>
-    public List<R.Mesh> MeshParts(Bayline.Engine.Mesh m, int subMesh)
+    public List<R.Mesh> MeshParts(Bayline.Engine.Rendering.Mesh m, int subMesh)
     {
-        if (!meshes.TryGetValue(m, out var e) || e.version != m.version)
+        if (!meshes.TryGetValue(m, out var e) || e.Version != m.Version)
         {
             if (e != null) Free(e);
-            e = new MeshEntry { parts = new List<R.Mesh>[m.subMeshCount], version = m.version };
-            for (int s = 0; s < m.subMeshCount; s++) e.parts[s] = UploadSubMesh(m, s);
+            e = new MeshEntry { Parts = new List<R.Mesh>[m.SubMeshCount], Version = m.Version };
+            for (int s = 0; s < m.SubMeshCount; s++) e.Parts[s] = UploadSubMesh(m, s);
             meshes[m] = e;
             Uploads++;
         }
-        e.lastUsed = frame;
-        return subMesh < e.parts.Length ? e.parts[subMesh] : e.parts[^1];
+        e.LastUsed = frame;
+        return subMesh < e.Parts.Length ? e.Parts[subMesh] : e.Parts[^1];
     }
 
-    static List<R.Mesh> UploadSubMesh(Bayline.Engine.Mesh m, int s)
+    static List<R.Mesh> UploadSubMesh(Bayline.Engine.Rendering.Mesh m, int s)
     {
         var result = new List<R.Mesh>();
-        var v = m.vertices; var n = m.normals; var uv = m.uv; var col = m.colors;
+        var v = m.Vertices; var n = m.Normals; var uv = m.Uv; var col = m.Colors;
         foreach (var chunk in MeshChunk.Split(m, s))
         {
-            var order = chunk.sourceVertices; var idx = chunk.indices;
+            var order = chunk.SourceVertices; var idx = chunk.Indices;
             var rm = new R.Mesh { VertexCount = order.Count, TriangleCount = idx.Count / 3 };
             rm.Vertices = (float*)R.Raylib.MemAlloc((uint)(order.Count * 3 * sizeof(float)));
             rm.Normals = (float*)R.Raylib.MemAlloc((uint)(order.Count * 3 * sizeof(float)));
@@ -101,7 +101,7 @@ sealed unsafe class GpuCache
                 var t = k < uv.Length ? uv[k] : Vector2.Zero;
                 rm.TexCoords[i * 2] = t.X; rm.TexCoords[i * 2 + 1] = t.Y;
                 var c = k < col.Length ? col[k] : new Color32(255, 255, 255, 255);
-                rm.Colors[i * 4] = c.r; rm.Colors[i * 4 + 1] = c.g; rm.Colors[i * 4 + 2] = c.b; rm.Colors[i * 4 + 3] = c.a;
+                rm.Colors[i * 4] = c.R; rm.Colors[i * 4 + 1] = c.G; rm.Colors[i * 4 + 2] = c.B; rm.Colors[i * 4 + 3] = c.A;
             }
             // The engine's front faces run clockwise on screen, OpenGL's counter-clockwise: swap two corners.
             for (int i = 0; i + 2 < idx.Count; i += 3) { rm.Indices[i] = idx[i]; rm.Indices[i + 1] = idx[i + 2]; rm.Indices[i + 2] = idx[i + 1]; }
@@ -113,17 +113,17 @@ sealed unsafe class GpuCache
 
     static void Free(MeshEntry e)
     {
-        foreach (var list in e.parts) foreach (var rm in list) R.Raylib.UnloadMesh(rm);
+        foreach (var list in e.Parts) foreach (var rm in list) R.Raylib.UnloadMesh(rm);
     }
 
     void Prune(int age)
     {
-        foreach (var kv in textures.Where(kv => frame - kv.Value.lastUsed > age).ToList())
+        foreach (var kv in textures.Where(kv => frame - kv.Value.LastUsed > age).ToList())
         {
-            R.Raylib.UnloadTexture(kv.Value.tex);
+            R.Raylib.UnloadTexture(kv.Value.Tex);
             textures.Remove(kv.Key);
         }
-        foreach (var kv in meshes.Where(kv => frame - kv.Value.lastUsed > age).ToList())
+        foreach (var kv in meshes.Where(kv => frame - kv.Value.LastUsed > age).ToList())
         {
             Free(kv.Value);
             meshes.Remove(kv.Key);

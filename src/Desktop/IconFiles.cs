@@ -1,4 +1,4 @@
-using Bayline.Engine;
+using Bayline.Engine.Rendering;
 using Bayline.Game.Screens;
 namespace Bayline.Desktop;
 

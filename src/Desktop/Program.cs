@@ -1,4 +1,9 @@
-using Bayline.Engine;
+using Bayline.Engine.Audio;
+using Bayline.Engine.Core;
+using Bayline.Engine.Hosting;
+using Bayline.Engine.Rendering;
+using Bayline.Engine.Scenes;
+using Bayline.Engine.Storage;
 using Bayline.Game.App;
 using Bayline.Game.Mission;
 using Bayline.Game.Presentation;
@@ -31,7 +36,7 @@ public static class Program
         cl.Add("--write-icon", "FILE", "write the game's icon and exit: FILE.png at 256x256 (or --icon-size N), FILE.ico with every Windows size, or a FOLDER/ of bayline-N.png at the launcher's sizes (release builds ship them)");
         cl.Add("--icon-size", "N", "the size of the PNG picture --write-icon writes (16..1024)");
         cl.Add("--check-image", "FILE", "tell whether a PNG picture has real content (several distinct colours); exit 1 if blank");
-        if (extras != null) foreach (var (name, value, help) in extras.options) cl.Add(name, value, help);
+        if (extras != null) foreach (var (name, value, help) in extras.Options) cl.Add(name, value, help);
         switch (cl.Parse(args, options, out var error))
         {
             case CommandLine.Result.Help:
@@ -45,18 +50,18 @@ public static class Program
                 Console.Error.WriteLine("Bayline: " + error);
                 return 2;
         }
-        if (options.extra.ContainsKey("--version")) { Console.WriteLine("Bayline " + AppVersion.Text); return 0; }
-        if (options.extra.TryGetValue("--write-icon", out var iconFile))
+        if (options.Extra.ContainsKey("--version")) { Console.WriteLine("Bayline " + AppVersion.Text); return 0; }
+        if (options.Extra.TryGetValue("--write-icon", out var iconFile))
         {
             int size = 256;
-            if (options.extra.TryGetValue("--icon-size", out var sizeText) && (!int.TryParse(sizeText, out size) || size < 16 || size > 1024))
+            if (options.Extra.TryGetValue("--icon-size", out var sizeText) && (!int.TryParse(sizeText, out size) || size < 16 || size > 1024))
             {
                 Console.Error.WriteLine("Bayline: --icon-size takes 16..1024, not '" + sizeText + "'");
                 return 2;
             }
             return IconFiles.Write(iconFile, size);
         }
-        if (options.extra.TryGetValue("--check-image", out var image)) return CheckImage(image);
+        if (options.Extra.TryGetValue("--check-image", out var image)) return CheckImage(image);
 
         // Every bad value ends the run here, before a world or a window exists: one line, exit code 2.
         var bad = HostSetup.CheckOptions(options) ?? GameApp.CheckOptions(options);
@@ -65,16 +70,16 @@ public static class Program
             Console.Error.WriteLine("Bayline: " + bad);
             return 2;
         }
-        if (options.extra.ContainsKey("--drive-all"))
+        if (options.Extra.ContainsKey("--drive-all"))
         {
-            int? car = options.extra.TryGetValue("--car", out var carText) && int.TryParse(carText, out var c) ? c : null;
-            int jobs = options.extra.TryGetValue("--jobs", out var jobsText) && int.TryParse(jobsText, out var j) && j > 0 ? j : 0;
-            return Bayline.Game.App.CourseDrives.RunAll(Console.Out, car, jobs, options.contentDir);
+            int? car = options.Extra.TryGetValue("--car", out var carText) && int.TryParse(carText, out var c) ? c : null;
+            int jobs = options.Extra.TryGetValue("--jobs", out var jobsText) && int.TryParse(jobsText, out var j) && j > 0 ? j : 0;
+            return Bayline.Game.App.CourseDrives.RunAll(Console.Out, car, jobs, options.ContentDir);
         }
         InputScript script = null;
-        if (options.inputFile != null)
+        if (options.InputFile != null)
         {
-            try { script = InputScript.Load(options.inputFile); }
+            try { script = InputScript.Load(options.InputFile); }
             catch (Exception ex) when (ex is FormatException or IOException or UnauthorizedAccessException)
             {
                 Console.Error.WriteLine("Bayline: --input: " + ex.Message);
@@ -84,16 +89,16 @@ public static class Program
 
         // The player's own folder unless the command line names one; made only now that every check has passed, so
         // a refused command line leaves nothing behind.
-        options.dataDir ??= HostSetup.DefaultDataDir();
+        options.DataDir ??= HostSetup.DefaultDataDir();
         if (HostSetup.MakeDataDir(options) is string noFolder)
         {
             Console.Error.WriteLine("Bayline: " + noFolder);
             return 2;
         }
-        bool firstStart = !File.Exists(Path.Combine(options.dataDir, PrefsStore.FileName));
+        bool firstStart = !File.Exists(Path.Combine(options.DataDir, PrefsStore.FileName));
 
         // The log file opens before the world is built, so what the preferences and the scenes say on loading is in it.
-        Log.OpenFile(Path.Combine(options.dataDir, "bayline.log"));
+        Log.OpenFile(Path.Combine(options.DataDir, "bayline.log"));
         // A fault nobody catches still leaves its stack in the log the player sends, whichever thread it came from.
         AppDomain.CurrentDomain.UnhandledException += (_, e) =>
         {
@@ -102,21 +107,21 @@ public static class Program
             Log.CloseFile();
         };
         Log.Info("[Program]: Bayline " + AppVersion.Text + " (" + System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier + ", .NET " + Environment.Version + ")");
-        Log.Info("[Program]: data folder " + Path.GetFullPath(options.dataDir) + (firstStart ? " (first start: made anew)" : ""));
+        Log.Info("[Program]: data folder " + Path.GetFullPath(options.DataDir) + (firstStart ? " (first start: made anew)" : ""));
         StartTimes.Mark("options");
         var world = GameApp.CreateWorld(options);
         StartTimes.Mark("world");
-        extras?.install?.Invoke(world);
+        extras?.Install?.Invoke(world);
         var first = GameApp.FirstScene(options);
         AudioMixer.StartCaptureFromOptions(world, options); // --audio-out FILE: the whole run's mix as a WAV
         // Sounds are made (in the background, while the logo and menus run) only when somebody hears them: in the
         // window, or in the file of --audio-out. A headless check run keeps their lengths and never makes them.
-        if (!options.headless || options.extra.ContainsKey("--audio-out")) SoundBank.WarmUpInBackground();
+        if (!options.Headless || options.Extra.ContainsKey("--audio-out")) SoundBank.WarmUpInBackground();
         // Pictures drawn in code wait for their first use; a window draws them in the background as they are made
         // so the frame that first shows one does not draw it.
-        if (!options.headless)
+        if (!options.Headless)
         {
-            Bayline.Engine.Texture2D.DrawInBackground();
+            Bayline.Engine.Rendering.Texture2D.DrawInBackground();
             // What loading leaves behind is given back once the loading is over (the level's frames allocate
             // nothing, so no collection would come by itself).
             HeapSettler.Shared.Enable();
@@ -124,7 +129,7 @@ public static class Program
         }
         int code;
         // The same loop either way; without a window there is no picture, no sound device and no real clock.
-        GameHost host = options.headless ? new HeadlessHost(options, world) { script = script } : new DesktopHost(world, options, script, extras?.frames?.Invoke(options));
+        GameHost host = options.Headless ? new HeadlessHost(options, world) { Script = script } : new DesktopHost(world, options, script, extras?.Frames?.Invoke(options));
         try
         {
             code = RunLogged(host, first);
@@ -136,12 +141,12 @@ public static class Program
                 // A replay that ended otherwise is a failed check (1); a recording we could not write, a bad run (2).
                 code = world.Get<ReplayResult>() is { AsRecorded: false } ? 1 : 2;
             }
-            if (options.dumpFile != null)
+            if (options.DumpFile != null)
             {
-                try { SceneDump.Write(world, options.dumpFile); }
+                try { SceneDump.Write(world, options.DumpFile); }
                 catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
                 {
-                    Console.Error.WriteLine("Bayline: --dump: cannot write " + options.dumpFile + ": " + ex.Message);
+                    Console.Error.WriteLine("Bayline: --dump: cannot write " + options.DumpFile + ": " + ex.Message);
                     code = 2;
                 }
             }
@@ -174,7 +179,7 @@ public static class Program
         var t = PngImage.Load(path);
         if (t == null) return 1;
         int colours = PngImage.DistinctColours(t, 1000);
-        Console.WriteLine($"{path}: {t.width}x{t.height}, {(colours >= 1000 ? "1000+" : colours.ToString())} distinct colours");
+        Console.WriteLine($"{path}: {t.Width}x{t.Height}, {(colours >= 1000 ? "1000+" : colours.ToString())} distinct colours");
         return colours >= 8 ? 0 : 1;
     }
 }
@@ -185,11 +190,11 @@ public static class Program
 /// </summary>
 sealed class DevExtras
 {
-    public readonly List<(string name, string value, string help)> options = new();
+    public readonly List<(string name, string value, string help)> Options = new();
     /// <summary>Called with the world once the game has put its own parts in.</summary>
-    public Action<World> install;
+    public Action<World> Install;
     /// <summary>From the parsed options, the window's frame watcher (null: none this run).</summary>
-    public Func<HostOptions, IFrameWatcher> frames;
+    public Func<HostOptions, IFrameWatcher> Frames;
 }
 
 /// <summary>Sees the window's renderer before each frame's drawing, and reports when the window closes.</summary>

@@ -1,5 +1,7 @@
 using System.Numerics;
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Hosting;
+using Bayline.Engine.Input;
 using R = Raylib_cs;
 namespace Bayline.Desktop;
 
@@ -59,8 +61,8 @@ sealed class RaylibInput : IHostInput
 
     void SetKey(InputFeed feed, Key key, bool down)
     {
-        if (down) { if (feed.keysDown.Add(key)) ours.Add(key); }
-        else if (ours.Remove(key)) feed.keysDown.Remove(key);
+        if (down) { if (feed.KeysDown.Add(key)) ours.Add(key); }
+        else if (ours.Remove(key)) feed.KeysDown.Remove(key);
     }
 
     readonly InputLatch latch = new();
@@ -93,8 +95,8 @@ sealed class RaylibInput : IHostInput
             eventsTried = true;
             if (WindowEvents.Hook())
             {
-                WindowEvents.onKey = OnKey;
-                WindowEvents.onButton = OnButton;
+                WindowEvents.OnKey = OnKey;
+                WindowEvents.OnButton = OnButton;
                 fromEvents = keysFromEvents = true;
             }
         }
@@ -102,7 +104,7 @@ sealed class RaylibInput : IHostInput
         if (focusedNow != windowFocused)
         {
             // Only a change is written: an input script may have put the feed in the background on its own.
-            windowFocused = feed.focused = focusedNow;
+            windowFocused = feed.Focused = focusedNow;
             Log.Info(focusedNow ? "[RaylibInput]: the window has the focus again" : "[RaylibInput]: the window went to the background");
             // A pad button or stick held through the switch counts again only once it has been let go.
             if (!focusedNow) foreach (var (_, key) in PadButtons) heldThroughFocus.Add(key);
@@ -113,8 +115,8 @@ sealed class RaylibInput : IHostInput
         if (pointer)
         {
             var mp = R.Raylib.GetMousePosition();
-            feed.mousePosition = new Vector2(mp.X, device.height - mp.Y);
-            feed.mouseWheel += R.Raylib.GetMouseWheelMove();
+            feed.MousePosition = new Vector2(mp.X, device.Height - mp.Y);
+            feed.MouseWheel += R.Raylib.GetMouseWheelMove();
         }
         ReadGamepad(feed);
     }
@@ -139,9 +141,9 @@ sealed class RaylibInput : IHostInput
     {
         foreach (var change in latch.TakeFrame())
         {
-            if (change.down && !change.source.pointer && change.source.key == Key.F11) fullScreenKeyPresses++;
-            if (!change.source.pointer) SetKey(feed, change.source.key, change.down);
-            else if (pointer) feed.mouseButton = change.down;
+            if (change.Down && !change.Source.pointer && change.Source.Key == Key.F11) fullScreenKeyPresses++;
+            if (!change.Source.pointer) SetKey(feed, change.Source.Key, change.Down);
+            else if (pointer) feed.MouseButton = change.Down;
         }
     }
 
@@ -151,7 +153,7 @@ sealed class RaylibInput : IHostInput
         foreach (var (_, key) in Keys) held.Remove(key);
         foreach (var (rl, key) in Keys) if (R.Raylib.IsKeyDown(rl)) held.Add(key);
         foreach (var (_, key) in Keys) SetKey(feed, key, held.Contains(key));
-        if (pointer) feed.mouseButton = R.Raylib.IsMouseButtonDown(R.MouseButton.Left);
+        if (pointer) feed.MouseButton = R.Raylib.IsMouseButtonDown(R.MouseButton.Left);
     }
     readonly HashSet<Key> held = new();
 
@@ -161,10 +163,10 @@ sealed class RaylibInput : IHostInput
     void ReadGamepad(InputFeed feed)
     {
         // The pad is read whichever window has the focus; the game's must not drive from it in the background.
-        if (!feed.focused)
+        if (!feed.Focused)
         {
             foreach (var (_, key) in PadButtons) SetKey(feed, key, false);
-            feed.analog.Clear();
+            feed.Analog.Clear();
             return;
         }
         if (R.Raylib.IsGamepadAvailable(0))
@@ -178,17 +180,17 @@ sealed class RaylibInput : IHostInput
             if (sticksHeldThrough)
             {
                 if (SticksAtRest()) sticksHeldThrough = false;
-                else { feed.analog.Clear(); return; }
+                else { feed.Analog.Clear(); return; }
             }
-            feed.analog["PadLeftX"] = R.Raylib.GetGamepadAxisMovement(0, R.GamepadAxis.LeftX);
+            feed.Analog["PadLeftX"] = R.Raylib.GetGamepadAxisMovement(0, R.GamepadAxis.LeftX);
             // Up on the stick is negative in the window's convention; the game's vertical axis is positive up.
-            feed.analog["PadLeftY"] = -R.Raylib.GetGamepadAxisMovement(0, R.GamepadAxis.LeftY);
-            feed.analog["PadRightX"] = R.Raylib.GetGamepadAxisMovement(0, R.GamepadAxis.RightX);
-            feed.analog["PadRightY"] = -R.Raylib.GetGamepadAxisMovement(0, R.GamepadAxis.RightY);
-            feed.analog["PadLeftTrigger"] = Trigger(R.GamepadAxis.LeftTrigger, ref leftTriggerSeen);
-            feed.analog["PadRightTrigger"] = Trigger(R.GamepadAxis.RightTrigger, ref rightTriggerSeen);
+            feed.Analog["PadLeftY"] = -R.Raylib.GetGamepadAxisMovement(0, R.GamepadAxis.LeftY);
+            feed.Analog["PadRightX"] = R.Raylib.GetGamepadAxisMovement(0, R.GamepadAxis.RightX);
+            feed.Analog["PadRightY"] = -R.Raylib.GetGamepadAxisMovement(0, R.GamepadAxis.RightY);
+            feed.Analog["PadLeftTrigger"] = Trigger(R.GamepadAxis.LeftTrigger, ref leftTriggerSeen);
+            feed.Analog["PadRightTrigger"] = Trigger(R.GamepadAxis.RightTrigger, ref rightTriggerSeen);
         }
-        else if (feed.analog.Count > 0) feed.analog.Clear();
+        else if (feed.Analog.Count > 0) feed.Analog.Clear();
     }
 
     static readonly R.GamepadAxis[] Sticks = { R.GamepadAxis.LeftX, R.GamepadAxis.LeftY, R.GamepadAxis.RightX, R.GamepadAxis.RightY };

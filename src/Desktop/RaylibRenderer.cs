@@ -1,5 +1,7 @@
 using System.Numerics;
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Gui;
+using Bayline.Engine.Rendering;
 using R = Raylib_cs;
 namespace Bayline.Desktop;
 
@@ -12,7 +14,7 @@ namespace Bayline.Desktop;
 sealed unsafe class RaylibRenderer : IDisposable
 {
     readonly GpuCache gpu = new();
-    public readonly FontCache fonts = new();
+    public readonly FontCache Fonts = new();
     // Quality 2 and 3 shade every pixel; 0 and 1 light the vertices and draw the sky's gradient without the sun's disc.
     readonly SurfaceProgram fullSurface, fastSurface, shadowSurface;
     // The sun's shadow map, made the first time a frame asks for it.
@@ -55,7 +57,7 @@ sealed unsafe class RaylibRenderer : IDisposable
         skyDome = R.Raylib.GenMeshSphere(1f, 24, 16);
         postAa = R.Raylib.LoadShaderFromMemory(null, Shaders.PostAaFs);
         postAaTexel = R.Raylib.GetShaderLocation(postAa, "texel");
-        Bayline.Engine.Font.Measurer = fonts.Measure;
+        Bayline.Engine.Rendering.Font.Measurer = Fonts.Measure;
     }
 
     static Vector3 M(Vector3 v) => new(v.X, v.Y, -v.Z);
@@ -64,8 +66,8 @@ sealed unsafe class RaylibRenderer : IDisposable
         var m = rowMajorWorld * Mirror;
         return transposeForGpu ? Matrix4x4.Transpose(m) : m;
     }
-    static R.Color C(Color c) => new((byte)Math.Clamp((int)(c.r * 255 + 0.5f), 0, 255), (byte)Math.Clamp((int)(c.g * 255 + 0.5f), 0, 255),
-                                     (byte)Math.Clamp((int)(c.b * 255 + 0.5f), 0, 255), (byte)Math.Clamp((int)(c.a * 255 + 0.5f), 0, 255));
+    static R.Color C(Color c) => new((byte)Math.Clamp((int)(c.R * 255 + 0.5f), 0, 255), (byte)Math.Clamp((int)(c.G * 255 + 0.5f), 0, 255),
+                                     (byte)Math.Clamp((int)(c.B * 255 + 0.5f), 0, 255), (byte)Math.Clamp((int)(c.A * 255 + 0.5f), 0, 255));
 
     /// <summary>
     /// What each quality level spends: the pixel shader and sky, and the 3D view's share of the window's size. The
@@ -112,29 +114,29 @@ sealed unsafe class RaylibRenderer : IDisposable
         int W = R.Raylib.GetScreenWidth(), H = R.Raylib.GetScreenHeight();
         var rl = RenderList.Of(w);
         // The window merges each world's still decoration (from the next collection on).
-        if (rl != null && rl.batches == null && Batching) rl.batches = new StaticBatches();
+        if (rl != null && rl.Batches == null && Batching) rl.Batches = new StaticBatches();
         if (rl != null) LeaveOutMerging(rl);
-        var st = rl?.settings ?? SceneLighting.Of(w);
-        if (rl == null || !rl.hasCamera)
+        var st = rl?.Settings ?? SceneLighting.Of(w);
+        if (rl == null || !rl.HasCamera)
         {
-            R.Raylib.ClearBackground(C(st.skyHorizon * 0.3f + Color.black * 0.7f));
+            R.Raylib.ClearBackground(C(st.SkyHorizon * 0.3f + Color.Black * 0.7f));
         }
         else
         {
-            var (fast, scale) = Override ?? Level(rl.quality);
+            var (fast, scale) = Override ?? Level(rl.Quality);
             // The player's 3D resolution (the frame bench's variants bring their own scale).
-            if (Override == null && w.Get<DeviceInfo>()?.display is { } display) scale *= display.renderScalePercent / 100f;
-            Vector3 sunDir = rl.hasSun ? rl.sun.direction : Vector3.Normalize(new Vector3(0.3f, -1f, 0.4f));
-            bool sunShadows = !fast && rl.hasSun && (ShadowOverride ?? SunShadows(rl.quality));
-            if (sunShadows) { (shadows ??= new ShadowMap()).Render(w, rl.view, sunDir, gpu); DrawCalls += shadows.CasterDraws; }
+            if (Override == null && w.Get<DeviceInfo>()?.Display is { } display) scale *= display.RenderScalePercent / 100f;
+            Vector3 sunDir = rl.HasSun ? rl.Sun.Direction : Vector3.Normalize(new Vector3(0.3f, -1f, 0.4f));
+            bool sunShadows = !fast && rl.HasSun && (ShadowOverride ?? SunShadows(rl.Quality));
+            if (sunShadows) { (shadows ??= new ShadowMap()).Render(w, rl.View, sunDir, gpu); DrawCalls += shadows.CasterDraws; }
             surface = fast ? fastSurface : sunShadows ? shadowSurface : fullSurface;
             // "-textures" in a frame bench draws the world-laid surfaces plain at any quality, to weigh their pictures.
-            plainSurfaces = rl.quality <= RenderQuality.Lowest || (leaveOut & FrameParts.Textures) != 0;
+            plainSurfaces = rl.Quality <= RenderQuality.Lowest || (leaveOut & FrameParts.Textures) != 0;
             plainWalls = (leaveOut & FrameParts.Textures) != 0;
             int sw = Math.Max(1, (int)(W * scale + 0.5f)), sh = Math.Max(1, (int)(H * scale + 0.5f));
             // Smoothed, the 3D view is drawn into the render texture and comes to the window through the smoothing
             // pass. (Copying the finished window into a texture instead measured dearer on the software renderer.)
-            bool smooth = !Multisampled && (PostAaOverride ?? PostAntiAliasing(rl.quality));
+            bool smooth = !Multisampled && (PostAaOverride ?? PostAntiAliasing(rl.Quality));
             bool offscreen = (sw < W && sh < H) || smooth;
             if (offscreen)
             {
@@ -147,26 +149,26 @@ sealed unsafe class RaylibRenderer : IDisposable
                 }
                 R.Raylib.BeginTextureMode(scaled);
             }
-            var v = rl.view;
-            R.Raylib.ClearBackground(C(v.clearFlags == CameraClear.SolidColor ? v.background : st.skyHorizon));
-            R.Rlgl.SetClipPlanes(v.nearClip, v.farClip);
+            var v = rl.View;
+            R.Raylib.ClearBackground(C(v.ClearFlags == CameraClear.SolidColor ? v.Background : st.SkyHorizon));
+            R.Rlgl.SetClipPlanes(v.NearClip, v.FarClip);
             var cam = new R.Camera3D
             {
-                Position = M(v.position), Target = M(v.position + v.Forward), Up = M(v.Up), FovY = v.fieldOfView,
+                Position = M(v.Position), Target = M(v.Position + v.Forward), Up = M(v.Up), FovY = v.FieldOfView,
                 Projection = R.CameraProjection.Perspective,
             };
             R.Raylib.BeginMode3D(cam);
-            record?.Begin(cam, C(v.clearFlags == CameraClear.SolidColor ? v.background : st.skyHorizon), v.nearClip, v.farClip);
-            Color sunCol = rl.hasSun ? rl.sun.color * rl.sun.intensity : new Color(0.9f, 0.9f, 0.9f);
+            record?.Begin(cam, C(v.ClearFlags == CameraClear.SolidColor ? v.Background : st.SkyHorizon), v.NearClip, v.FarClip);
+            Color sunCol = rl.HasSun ? rl.Sun.Color * rl.Sun.Intensity : new Color(0.9f, 0.9f, 0.9f);
             SetFrameUniforms(v, st, sunDir, sunCol);
             if (sunShadows) shadows.Bind(surface);
-            if ((leaveOut & FrameParts.Order) != 0) rl.opaque.Sort(MaterialOrder);
+            if ((leaveOut & FrameParts.Order) != 0) rl.Opaque.Sort(MaterialOrder);
             if ((leaveOut & FrameParts.Opaque) == 0) DrawOpaque(rl);
             R.Rlgl.DrawRenderBatchActive();
-            if (v.clearFlags == CameraClear.Skybox && (leaveOut & FrameParts.Sky) == 0) DrawSky(fast ? fastSky : fullSky, v, st, sunDir, sunCol);
+            if (v.ClearFlags == CameraClear.Skybox && (leaveOut & FrameParts.Sky) == 0) DrawSky(fast ? fastSky : fullSky, v, st, sunDir, sunCol);
             R.Rlgl.DisableDepthMask();
-            foreach (var e in rl.particles) DrawParticles(e, v);
-            if ((leaveOut & FrameParts.Transparent) == 0) foreach (var d in rl.transparent) DrawMesh(d);
+            foreach (var e in rl.Particles) DrawParticles(e, v);
+            if ((leaveOut & FrameParts.Transparent) == 0) foreach (var d in rl.Transparent) DrawMesh(d);
             R.Rlgl.DrawRenderBatchActive();
             R.Rlgl.EnableDepthMask();
             R.Raylib.EndMode3D();
@@ -185,7 +187,7 @@ sealed unsafe class RaylibRenderer : IDisposable
             }
         }
         if (sceneOnly || (leaveOut & FrameParts.Hud) != 0) return;
-        if (rl != null) foreach (var s in rl.screen) DrawScreen(s, W, H);
+        if (rl != null) foreach (var s in rl.Screen) DrawScreen(s, W, H);
         var gui = w.Get<GuiPass>();
         if (gui != null) foreach (var c in gui.InDrawOrder(guiOrder)) DrawGui(c);
     }
@@ -194,42 +196,42 @@ sealed unsafe class RaylibRenderer : IDisposable
     {
         R.Rlgl.DisableDepthMask();
         R.Rlgl.DisableBackfaceCulling();
-        sky.Set(M(v.position), st, M(sunDir), sunCol, CloudDrift);
-        sky.material.Maps[0].Texture = gpu.Texture(Clouds);
-        float r = MathF.Max(1f, v.nearClip * 10f);
-        var world = Matrix4x4.CreateScale(r) * Matrix4x4.CreateTranslation(M(v.position));
-        R.Raylib.DrawMesh(skyDome, sky.material, transposeForGpu ? Matrix4x4.Transpose(world) : world);
+        sky.Set(M(v.Position), st, M(sunDir), sunCol, CloudDrift);
+        sky.Material.Maps[0].Texture = gpu.Texture(Clouds);
+        float r = MathF.Max(1f, v.NearClip * 10f);
+        var world = Matrix4x4.CreateScale(r) * Matrix4x4.CreateTranslation(M(v.Position));
+        R.Raylib.DrawMesh(skyDome, sky.Material, transposeForGpu ? Matrix4x4.Transpose(world) : world);
         DrawCalls++;
-        record?.Sky(skyDome, transposeForGpu ? Matrix4x4.Transpose(world) : world, sky.material.Maps[0].Texture);
+        record?.Sky(skyDome, transposeForGpu ? Matrix4x4.Transpose(world) : world, sky.Material.Maps[0].Texture);
         R.Rlgl.EnableBackfaceCulling();
         R.Rlgl.EnableDepthMask();
     }
 
     void SetFrameUniforms(in ViewInfo v, SceneLighting st, Vector3 sunDir, Color sunCol)
     {
-        var fog = st.fog ? new Vector3(st.fogStart, st.fogEnd, st.fogMaxDensity) : new Vector3(1e9f, 2e9f, 0);
+        var fog = st.Fog ? new Vector3(st.FogStart, st.FogEnd, st.FogMaxDensity) : new Vector3(1e9f, 2e9f, 0);
         var (skyFill, groundFill) = Hemisphere(st);
-        surface.SetFrame(M(sunDir), V3(sunCol), skyFill, groundFill, M(v.position), V3(st.fogColor), fog, v.farClip,
-                         new Vector4(st.gradeTint.r, st.gradeTint.g, st.gradeTint.b, st.gradeContrast));
-        record?.Light(M(sunDir), V3(sunCol), skyFill, groundFill, M(v.position), V3(st.fogColor), fog, v.farClip, V3(st.skyHorizon), V3(st.skyZenith));
+        surface.SetFrame(M(sunDir), V3(sunCol), skyFill, groundFill, M(v.Position), V3(st.FogColor), fog, v.FarClip,
+                         new Vector4(st.GradeTint.R, st.GradeTint.G, st.GradeTint.B, st.GradeContrast));
+        record?.Light(M(sunDir), V3(sunCol), skyFill, groundFill, M(v.Position), V3(st.FogColor), fog, v.FarClip, V3(st.SkyHorizon), V3(st.SkyZenith));
     }
 
-    static Vector3 V3(Color c) => new(c.r, c.g, c.b);
+    static Vector3 V3(Color c) => new(c.R, c.G, c.B);
 
     // The frame bench's "batches" and "order" parts: the frame as it was drawn before still objects were merged
     // (from the next collection on) and before opaque draws went near to far (grouped by material instead).
     StaticBatches keptBatches;
     void LeaveOutMerging(RenderList rl)
     {
-        if ((leaveOut & FrameParts.Batches) != 0) { if (rl.batches != null) { keptBatches = rl.batches; rl.batches = null; } }
-        else if (keptBatches != null && rl.batches == null) { rl.batches = keptBatches; keptBatches = null; }
+        if ((leaveOut & FrameParts.Batches) != 0) { if (rl.Batches != null) { keptBatches = rl.Batches; rl.Batches = null; } }
+        else if (keptBatches != null && rl.Batches == null) { rl.Batches = keptBatches; keptBatches = null; }
     }
     static readonly Comparison<MeshDraw> MaterialOrder = (a, b) =>
     {
-        int q = a.material.renderQueue.CompareTo(b.material.renderQueue);
+        int q = a.Material.RenderQueue.CompareTo(b.Material.RenderQueue);
         if (q != 0) return q;
-        int h = System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(a.material).CompareTo(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(b.material));
-        return h != 0 ? h : a.distanceSq.CompareTo(b.distanceSq);
+        int h = System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(a.Material).CompareTo(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(b.Material));
+        return h != 0 ? h : a.DistanceSq.CompareTo(b.DistanceSq);
     };
 
     /// <summary>
@@ -238,8 +240,8 @@ sealed unsafe class RaylibRenderer : IDisposable
     /// </summary>
     internal static (Vector3 sky, Vector3 ground) Hemisphere(SceneLighting st)
     {
-        var a = V3(st.ambientLight);
-        return (a * 0.92f + V3(st.skyZenith) * 0.14f * Luma(a), a * 0.55f + V3(st.skyGround) * 0.12f * Luma(a));
+        var a = V3(st.AmbientLight);
+        return (a * 0.92f + V3(st.SkyZenith) * 0.14f * Luma(a), a * 0.55f + V3(st.SkyGround) * 0.12f * Luma(a));
     }
 
     static float Luma(Vector3 c) => MathF.Min(1f, (c.X * 0.3f + c.Y * 0.59f + c.Z * 0.11f) * 2f);
@@ -251,9 +253,9 @@ sealed unsafe class RaylibRenderer : IDisposable
     /// </summary>
     internal void DrawOpaque(RenderList rl, R.Material? only = null)
     {
-        if (only is { } m) { foreach (var d in rl.opaque) DrawGeometry(d, m); return; }
+        if (only is { } m) { foreach (var d in rl.Opaque) DrawGeometry(d, m); return; }
         trianglesSinceFlush = 0;
-        foreach (var d in rl.opaque)
+        foreach (var d in rl.Opaque)
         {
             DrawMesh(d);
             // raylib's own batch holds nothing here (mesh draws bypass it): the GL's queue is all there is to hand over.
@@ -271,51 +273,51 @@ sealed unsafe class RaylibRenderer : IDisposable
 
     void DrawMesh(in MeshDraw d)
     {
-        var mat = d.material;
-        var parts = gpu.MeshParts(d.mesh, d.subMesh);
+        var mat = d.Material;
+        var parts = gpu.MeshParts(d.Mesh, d.SubMesh);
         if (parts.Count == 0) return;
         BindMaterial(mat);
-        if (mat.shader == ShaderKind.Additive) R.Rlgl.SetBlendMode(R.BlendMode.Additive);
-        else if (mat.shader == ShaderKind.Transparent) R.Rlgl.SetBlendMode(R.BlendMode.Alpha);
-        DrawParts(parts, d.world, mat.doubleSided, surface.material);
+        if (mat.Shader == ShaderKind.Additive) R.Rlgl.SetBlendMode(R.BlendMode.Additive);
+        else if (mat.Shader == ShaderKind.Transparent) R.Rlgl.SetBlendMode(R.BlendMode.Alpha);
+        DrawParts(parts, d.World, mat.DoubleSided, surface.Material);
         if (mat.IsTransparent) R.Rlgl.SetBlendMode(R.BlendMode.Alpha);
     }
 
     void DrawGeometry(in MeshDraw d, R.Material with)
     {
-        var parts = gpu.MeshParts(d.mesh, d.subMesh);
-        if (parts.Count > 0) DrawParts(parts, d.world, d.material.doubleSided, with);
+        var parts = gpu.MeshParts(d.Mesh, d.SubMesh);
+        if (parts.Count > 0) DrawParts(parts, d.World, d.Material.DoubleSided, with);
     }
 
     // A world-laid picture drawn as its colour alone: the ground's (positive size) at the lowest quality, a facade's
     // (negative size: walls only) only when the frame bench leaves the pictures out.
-    bool Plain(Material mat) => mat.worldTextureSize > 0 ? plainSurfaces : mat.worldTextureSize < 0 && plainWalls;
+    bool Plain(Material mat) => mat.WorldTextureSize > 0 ? plainSurfaces : mat.WorldTextureSize < 0 && plainWalls;
 
     /// <summary>Sends a material's values to the surface shader (each only when it differs from the last draw's).</summary>
     void BindMaterial(Material mat)
     {
-        int mode = mat.shader switch { ShaderKind.Lit => 0, ShaderKind.Unlit => 1, ShaderKind.Transparent => IsBlobShadow(mat) ? 4 : 2, _ => 3 };
+        int mode = mat.Shader switch { ShaderKind.Lit => 0, ShaderKind.Unlit => 1, ShaderKind.Transparent => IsBlobShadow(mat) ? 4 : 2, _ => 3 };
         var tint = mat.TryGetColor("_TintColor", out var tc) ? tc : new Color(0.5f, 0.5f, 0.5f, 0.5f);
-        surface.SetDraw(mode, new Vector4(tint.r, tint.g, tint.b, tint.a), mat.TryGetFloat("_Intensity", out var inten) ? inten : 1f,
-                        mat.mainTextureScale, mat.mainTextureOffset, mat.mainTexture != null ? mat.worldTextureSize : 0f,
-                        mat.shader == ShaderKind.Lit && mat.TryGetFloat("_Rim", out var rim) ? rim : 0f);
-        var maps = surface.material.Maps;
-        maps[0].Texture = Plain(mat) ? GpuCache.White : gpu.Texture(mat.mainTexture);
-        maps[0].Color = C(mat.color);
+        surface.SetDraw(mode, new Vector4(tint.R, tint.G, tint.B, tint.A), mat.TryGetFloat("_Intensity", out var inten) ? inten : 1f,
+                        mat.MainTextureScale, mat.MainTextureOffset, mat.MainTexture != null ? mat.WorldTextureSize : 0f,
+                        mat.Shader == ShaderKind.Lit && mat.TryGetFloat("_Rim", out var rim) ? rim : 0f);
+        var maps = surface.Material.Maps;
+        maps[0].Texture = Plain(mat) ? GpuCache.White : gpu.Texture(mat.MainTexture);
+        maps[0].Color = C(mat.Color);
         if (record != null) bound = Raw(mat);
     }
 
     /// <summary>A material as a plain program would set it: texture, colour, lit or not, texture placement, blending.</summary>
     internal RawMaterial Raw(Material mat) => new()
     {
-        texture = Plain(mat) ? GpuCache.White : gpu.Texture(mat.mainTexture), color = C(mat.color),
-        lit = mat.shader == ShaderKind.Lit, tile = mat.mainTexture != null ? mat.worldTextureSize : 0f,
-        uvScale = mat.mainTextureScale, uvOffset = mat.mainTextureOffset, doubleSided = mat.doubleSided,
-        blend = mat.shader == ShaderKind.Additive ? 2 : mat.shader == ShaderKind.Transparent ? 1 : 0,
+        Texture = Plain(mat) ? GpuCache.White : gpu.Texture(mat.MainTexture), Color = C(mat.Color),
+        Lit = mat.Shader == ShaderKind.Lit, Tile = mat.MainTexture != null ? mat.WorldTextureSize : 0f,
+        UvScale = mat.MainTextureScale, UvOffset = mat.MainTextureOffset, DoubleSided = mat.DoubleSided,
+        Blend = mat.Shader == ShaderKind.Additive ? 2 : mat.Shader == ShaderKind.Transparent ? 1 : 0,
     };
 
     /// <summary>The GPU pieces of a draw of the list and its matrix as the GPU takes it (the replay bench).</summary>
-    internal (List<R.Mesh> parts, Matrix4x4 gpuMatrix) Resolve(in MeshDraw d) => (gpu.MeshParts(d.mesh, d.subMesh), Gpu(d.world));
+    internal (List<R.Mesh> parts, Matrix4x4 gpuMatrix) Resolve(in MeshDraw d) => (gpu.MeshParts(d.Mesh, d.SubMesh), Gpu(d.World));
 
     void DrawParts(List<R.Mesh> parts, in Matrix4x4 world, bool doubleSided, R.Material with)
     {
@@ -324,7 +326,7 @@ sealed unsafe class RaylibRenderer : IDisposable
         else if (mirrored) R.Rlgl.SetCullFace(0); // a mirrored object turns its faces inside out
         var m = Gpu(world);
         foreach (var rm in parts) { R.Raylib.DrawMesh(rm, with, m); DrawCalls++; trianglesSinceFlush += rm.TriangleCount; }
-        if (record != null && with.Shader.Id == surface.shader.Id) foreach (var rm in parts) record.Mesh(rm, m, bound, mirrored);
+        if (record != null && with.Shader.Id == surface.Shader.Id) foreach (var rm in parts) record.Mesh(rm, m, bound, mirrored);
         if (doubleSided) R.Rlgl.EnableBackfaceCulling();
         else if (mirrored) R.Rlgl.SetCullFace(1);
     }
@@ -336,14 +338,14 @@ sealed unsafe class RaylibRenderer : IDisposable
     Vector2 CloudDrift => new Vector2(1f, 0.35f) * (float)(frameCount * (1.0 / 60.0) * 0.0015 % 1.0);
     long frameCount;
 
-    static Bayline.Engine.Texture2D clouds;
+    static Bayline.Engine.Rendering.Texture2D clouds;
     /// <summary>White puffs on clear sky: the cloud layer's alpha, from two scales of noise so the edges stay soft.</summary>
-    static Bayline.Engine.Texture2D Clouds => clouds ??= MakeClouds();
+    static Bayline.Engine.Rendering.Texture2D Clouds => clouds ??= MakeClouds();
 
-    static Bayline.Engine.Texture2D MakeClouds()
+    static Bayline.Engine.Rendering.Texture2D MakeClouds()
     {
         const int n = 256;
-        var t = new Bayline.Engine.Texture2D(n, n, "clouds") { wrapMode = TextureWrapMode.Repeat };
+        var t = new Bayline.Engine.Rendering.Texture2D(n, n, "clouds") { WrapMode = TextureWrapMode.Repeat };
         var big = new TileNoise(4, 71);
         var px = t.Pixels;
         for (int y = 0; y < n; y++)
@@ -358,17 +360,17 @@ sealed unsafe class RaylibRenderer : IDisposable
         return t;
     }
 
-    static Bayline.Engine.Texture2D puff;
-    static Bayline.Engine.Texture2D Puff => puff ??= new Bayline.Engine.Texture2D(64, 64, "puff").Fill(Color.clear).RadialGlow(32, 32, 31, Color.white, 1.6f);
+    static Bayline.Engine.Rendering.Texture2D puff;
+    static Bayline.Engine.Rendering.Texture2D Puff => puff ??= new Bayline.Engine.Rendering.Texture2D(64, 64, "puff").Fill(Color.Clear).RadialGlow(32, 32, 31, Color.White, 1.6f);
 
     void DrawParticles(ParticleEmitter e, in ViewInfo v)
     {
-        var mat = e.material;
-        bool additive = mat != null && mat.shader == ShaderKind.Additive;
-        var tex = gpu.Texture(mat?.mainTexture ?? Puff);
-        var tint = mat == null ? Color.white : additive && mat.TryGetColor("_TintColor", out var t) ? t * 2f : mat.color;
-        var right = Vector3.Transform(Vector3.UnitX, v.rotation);
-        var up = Vector3.Transform(Vector3.UnitY, v.rotation);
+        var mat = e.Material;
+        bool additive = mat != null && mat.Shader == ShaderKind.Additive;
+        var tex = gpu.Texture(mat?.MainTexture ?? Puff);
+        var tint = mat == null ? Color.White : additive && mat.TryGetColor("_TintColor", out var t) ? t * 2f : mat.Color;
+        var right = Vector3.Transform(Vector3.UnitX, v.Rotation);
+        var up = Vector3.Transform(Vector3.UnitY, v.Rotation);
         R.Rlgl.DrawRenderBatchActive();
         R.Rlgl.SetBlendMode(additive ? R.BlendMode.Additive : R.BlendMode.Alpha);
         R.Rlgl.SetTexture(tex.Id);
@@ -376,13 +378,13 @@ sealed unsafe class RaylibRenderer : IDisposable
         foreach (ref readonly var p in e.Particles)
         {
             var pos = e.WorldPosition(p);
-            float fade = e.NearFade(Vector3.Distance(pos, v.position));
+            float fade = e.NearFade(Vector3.Distance(pos, v.Position));
             if (fade <= 0f) continue;
-            var col = p.color * tint;
-            col.a *= fade;
+            var col = p.Color * tint;
+            col.A *= fade;
             var c = C(col);
-            float h = p.size * 0.5f;
-            float a = p.rotation * Maths.Deg2Rad, cs = MathF.Cos(a) * h, sn = MathF.Sin(a) * h;
+            float h = p.Size * 0.5f;
+            float a = p.Rotation * Maths.Deg2Rad, cs = MathF.Cos(a) * h, sn = MathF.Sin(a) * h;
             var rx = right * cs + up * sn; var uy = up * cs - right * sn;
             R.Rlgl.Color4ub(c.R, c.G, c.B, c.A);
             Vtx(pos - rx + uy, 0, 0); Vtx(pos - rx - uy, 0, 1); Vtx(pos + rx - uy, 1, 1); Vtx(pos + rx + uy, 1, 0);
@@ -401,32 +403,32 @@ sealed unsafe class RaylibRenderer : IDisposable
     void DrawScreen(in ScreenDraw s, int W, int H)
     {
         // Touch space (origin bottom-left) to window pixels (origin top-left).
-        var r = s.rect;
+        var r = s.Rect;
         if (!s.IsText)
         {
-            var tex = gpu.Texture(s.texture.texture);
-            float x = MathF.Min(r.x, r.x + r.width), w = MathF.Abs(r.width), h = MathF.Abs(r.height);
-            float y = H - MathF.Max(r.y, r.y + r.height);
-            var src = new R.Rectangle(0, 0, r.width < 0 ? -tex.Width : tex.Width, r.height < 0 ? -tex.Height : tex.Height);
-            R.Raylib.DrawTexturePro(tex, src, new R.Rectangle(x, y, w, h), Vector2.Zero, 0, C(s.color));
+            var tex = gpu.Texture(s.Texture.Texture);
+            float x = MathF.Min(r.X, r.X + r.Width), w = MathF.Abs(r.Width), h = MathF.Abs(r.Height);
+            float y = H - MathF.Max(r.Y, r.Y + r.Height);
+            var src = new R.Rectangle(0, 0, r.Width < 0 ? -tex.Width : tex.Width, r.Height < 0 ? -tex.Height : tex.Height);
+            R.Raylib.DrawTexturePro(tex, src, new R.Rectangle(x, y, w, h), Vector2.Zero, 0, C(s.Color));
             DrawCalls++;
             return;
         }
-        var t = s.text;
+        var t = s.Text;
         int size = t.EffectiveSize;
         var font = t.EffectiveFont;
-        DrawTextBlock(t.Chars, font, size, new Vector2(r.x, H - (r.y + r.height)), r.width, t.alignment, t.lineSpacing, s.color, t.shadow, 0f, Vector2.Zero);
+        DrawTextBlock(t.Chars, font, size, new Vector2(r.X, H - (r.Y + r.Height)), r.Width, t.Alignment, t.LineSpacing, s.Color, t.Shadow, 0f, Vector2.Zero);
     }
 
     /// <summary>Draws lines of text in a block whose top-left is at <paramref name="topLeft"/>, each line aligned in the block's width.</summary>
-    void DrawTextBlock(ReadOnlySpan<char> text, Bayline.Engine.Font font, float size, Vector2 topLeft, float blockWidth, TextAlignment align, float lineSpacing,
+    void DrawTextBlock(ReadOnlySpan<char> text, Bayline.Engine.Rendering.Font font, float size, Vector2 topLeft, float blockWidth, TextAlignment align, float lineSpacing,
                        Color color, bool shadow, float rotationDeg, Vector2 pivot)
     {
-        var rf = fonts.Get(font, size);
-        float lh = Bayline.Engine.Font.LineHeight(size) * lineSpacing;
+        var rf = Fonts.Get(font, size);
+        float lh = Bayline.Engine.Rendering.Font.LineHeight(size) * lineSpacing;
         int start = 0, line = 0;
         float so = MathF.Max(1f, size / 14f);
-        var shade = new Color(0, 0, 0, 0.65f * color.a);
+        var shade = new Color(0, 0, 0, 0.65f * color.A);
         for (int i = 0; i <= text.Length; i++)
         {
             if (i < text.Length && text[i] != '\n') continue;
@@ -438,7 +440,7 @@ sealed unsafe class RaylibRenderer : IDisposable
                 float dx = align == TextAlignment.Left ? 0 : align == TextAlignment.Center ? (blockWidth - lw) / 2 : blockWidth - lw;
                 var local = new Vector2(dx, line * lh);
                 // Raylib wants UTF-8: the line goes into a reused buffer, no string per line and frame.
-                sbyte* utf8 = fonts.Utf8(s);
+                sbyte* utf8 = Fonts.Utf8(s);
                 if (rotationDeg == 0f)
                 {
                     var p = topLeft + local;
@@ -464,19 +466,19 @@ sealed unsafe class RaylibRenderer : IDisposable
 
     void DrawGui(in GuiCommand c)
     {
-        var m = c.matrix;
+        var m = c.Matrix;
         bool plain = m.M11 == 1 && m.M12 == 0 && m.M21 == 0 && m.M22 == 1;
-        switch (c.kind)
+        switch (c.Kind)
         {
             case GuiCommandKind.Texture:
             {
-                var tex = gpu.Texture(c.texture);
+                var tex = gpu.Texture(c.Texture);
                 var (tl, tr, br, bl) = c.Corners();
-                var col = C(c.color);
+                var col = C(c.Color);
                 R.Rlgl.SetTexture(tex.Id);
                 R.Rlgl.Begin(R.DrawMode.Quads);
                 R.Rlgl.Color4ub(col.R, col.G, col.B, col.A);
-                float u0 = c.uv.x, v0 = c.uv.y, u1 = c.uv.x + c.uv.width, v1 = c.uv.y + c.uv.height;
+                float u0 = c.Uv.X, v0 = c.Uv.Y, u1 = c.Uv.X + c.Uv.Width, v1 = c.Uv.Y + c.Uv.Height;
                 R.Rlgl.TexCoord2f(u0, v0); R.Rlgl.Vertex2f(tl.X, tl.Y);
                 R.Rlgl.TexCoord2f(u0, v1); R.Rlgl.Vertex2f(bl.X, bl.Y);
                 R.Rlgl.TexCoord2f(u1, v1); R.Rlgl.Vertex2f(br.X, br.Y);
@@ -490,16 +492,16 @@ sealed unsafe class RaylibRenderer : IDisposable
             {
                 if (plain)
                 {
-                    var r = c.rect;
-                    var rr = new R.Rectangle(r.x + m.M31, r.y + m.M32, r.width * m.M11, r.height * m.M22);
+                    var r = c.Rect;
+                    var rr = new R.Rectangle(r.X + m.M31, r.Y + m.M32, r.Width * m.M11, r.Height * m.M22);
                     float minSide = MathF.Max(1f, MathF.Min(rr.Width, rr.Height));
-                    if (c.cornerRadius > 0) R.Raylib.DrawRectangleRounded(rr, MathF.Min(1f, c.cornerRadius * 2 / minSide), 8, C(c.color));
-                    else R.Raylib.DrawRectangleRec(rr, C(c.color));
+                    if (c.CornerRadius > 0) R.Raylib.DrawRectangleRounded(rr, MathF.Min(1f, c.CornerRadius * 2 / minSide), 8, C(c.Color));
+                    else R.Raylib.DrawRectangleRec(rr, C(c.Color));
                 }
                 else
                 {
                     var (tl, tr, br, bl) = c.Corners();
-                    var col = C(c.color);
+                    var col = C(c.Color);
                     R.Rlgl.SetTexture(GpuCache.White.Id);
                     R.Rlgl.Begin(R.DrawMode.Quads);
                     R.Rlgl.Color4ub(col.R, col.G, col.B, col.A);
@@ -512,23 +514,23 @@ sealed unsafe class RaylibRenderer : IDisposable
             }
             case GuiCommandKind.Text:
             {
-                if (string.IsNullOrEmpty(c.text)) break;
+                if (string.IsNullOrEmpty(c.Text)) break;
                 float scale = MathF.Sqrt(m.M11 * m.M11 + m.M12 * m.M12);
-                float size = c.fontSize * scale;
-                var text = c.wordWrap ? Wrap(c.text, c.font, c.fontSize, c.rect.width) : c.text;
-                var block = c.font.Measure(text, c.fontSize);
-                var local = Gui.AlignBlock(c.rect, block, c.alignment);
+                float size = c.FontSize * scale;
+                var text = c.WordWrap ? Wrap(c.Text, c.Font, c.FontSize, c.Rect.Width) : c.Text;
+                var block = c.Font.Measure(text, c.FontSize);
+                var local = GuiDraw.AlignBlock(c.Rect, block, c.Alignment);
                 var topLeft = Vector2.Transform(local, m);
                 float rot = MathF.Atan2(m.M12, m.M11) * Maths.Rad2Deg;
-                int col = (int)c.alignment % 3;
+                int col = (int)c.Alignment % 3;
                 var align = col == 0 ? TextAlignment.Left : col == 1 ? TextAlignment.Center : TextAlignment.Right;
-                DrawTextBlock(text, c.font, size, topLeft, block.X * scale, align, 1f, c.color, c.shadow, MathF.Abs(rot) < 0.01f ? 0f : rot, Vector2.Zero);
+                DrawTextBlock(text, c.Font, size, topLeft, block.X * scale, align, 1f, c.Color, c.Shadow, MathF.Abs(rot) < 0.01f ? 0f : rot, Vector2.Zero);
                 break;
             }
         }
     }
 
-    static string Wrap(string text, Bayline.Engine.Font font, int size, float width)
+    static string Wrap(string text, Bayline.Engine.Rendering.Font font, int size, float width)
     {
         if (width <= 0 || font.Measure(text, size).X <= width) return text;
         var sb = new System.Text.StringBuilder();
@@ -553,7 +555,7 @@ sealed unsafe class RaylibRenderer : IDisposable
         if (hasScaled) R.Raylib.UnloadRenderTexture(scaled);
         R.Raylib.UnloadMesh(skyDome);
         R.Raylib.UnloadShader(postAa);
-        Bayline.Engine.Font.Measurer = null;
+        Bayline.Engine.Rendering.Font.Measurer = null;
     }
 }
 
@@ -567,8 +569,8 @@ enum FrameParts { None = 0, Opaque = 1, Sky = 2, Transparent = 4, Hud = 8, Textu
 /// </summary>
 sealed class SurfaceProgram : IDisposable
 {
-    public readonly R.Shader shader;
-    public R.Material material;
+    public readonly R.Shader Shader;
+    public R.Material Material;
     readonly int mode, tint, intensity, uvScale, uvOffset, worldTile, rim, grade, sunDir, sunColor, ambient, ambientGround, camPos, fogColor, fogParams, farClip;
     int lastMode = int.MinValue;
     Vector4 lastTint = new(float.NaN);
@@ -578,10 +580,10 @@ sealed class SurfaceProgram : IDisposable
 
     public SurfaceProgram(string vs, string fs)
     {
-        shader = R.Raylib.LoadShaderFromMemory(vs, fs);
-        material = R.Raylib.LoadMaterialDefault();
-        material.Shader = shader;
-        int L(string n) => R.Raylib.GetShaderLocation(shader, n);
+        Shader = R.Raylib.LoadShaderFromMemory(vs, fs);
+        Material = R.Raylib.LoadMaterialDefault();
+        Material.Shader = Shader;
+        int L(string n) => R.Raylib.GetShaderLocation(Shader, n);
         mode = L("mode"); tint = L("tint"); intensity = L("intensity"); uvScale = L("uvScale"); uvOffset = L("uvOffset"); worldTile = L("worldTile"); rim = L("rim"); grade = L("grade");
         sunDir = L("sunDir"); sunColor = L("sunColor"); ambient = L("ambient"); ambientGround = L("ambientGround"); camPos = L("camPos");
         fogColor = L("fogColor"); fogParams = L("fogParams"); farClip = L("farClip");
@@ -590,7 +592,7 @@ sealed class SurfaceProgram : IDisposable
     void Set<T>(int loc, T v, R.ShaderUniformDataType type) where T : unmanaged
     {
         // A uniform the compiler optimised away has no location; raylib would warn every call.
-        if (loc >= 0) R.Raylib.SetShaderValue(shader, loc, v, type);
+        if (loc >= 0) R.Raylib.SetShaderValue(Shader, loc, v, type);
     }
 
     public void SetFrame(Vector3 sun, Vector3 sunCol, Vector3 amb, Vector3 ambGround, Vector3 cam, Vector3 fogCol, Vector3 fog, float far, Vector4 colourGrade)
@@ -614,38 +616,38 @@ sealed class SurfaceProgram : IDisposable
         if (offset != lastOffset) { lastOffset = offset; Set(uvOffset, offset, R.ShaderUniformDataType.Vec2); }
     }
 
-    public void Dispose() => R.Raylib.UnloadShader(shader);
+    public void Dispose() => R.Raylib.UnloadShader(Shader);
 }
 
 /// <summary>A sky shader with its uniform locations.</summary>
 sealed class SkyProgram : IDisposable
 {
-    public readonly R.Shader shader;
-    public R.Material material;
+    public readonly R.Shader Shader;
+    public R.Material Material;
     readonly int camPos, horizon, zenith, fogColor, haze, cloudCover, cloudOffset, sunDir, sunColor;
 
     public SkyProgram(string vs, string fs)
     {
-        shader = R.Raylib.LoadShaderFromMemory(vs, fs);
-        material = R.Raylib.LoadMaterialDefault();
-        material.Shader = shader;
-        int L(string n) => R.Raylib.GetShaderLocation(shader, n);
+        Shader = R.Raylib.LoadShaderFromMemory(vs, fs);
+        Material = R.Raylib.LoadMaterialDefault();
+        Material.Shader = Shader;
+        int L(string n) => R.Raylib.GetShaderLocation(Shader, n);
         camPos = L("camPos"); horizon = L("skyHorizon"); zenith = L("skyZenith"); fogColor = L("fogColor"); haze = L("haze");
         cloudCover = L("cloudCover"); cloudOffset = L("cloudOffset"); sunDir = L("sunDir"); sunColor = L("sunColor");
     }
 
-    void Set(int loc, Vector3 v) { if (loc >= 0) R.Raylib.SetShaderValue(shader, loc, v, R.ShaderUniformDataType.Vec3); }
-    void Set(int loc, float v) { if (loc >= 0) R.Raylib.SetShaderValue(shader, loc, v, R.ShaderUniformDataType.Float); }
-    static Vector3 V(Color c) => new(c.r, c.g, c.b);
+    void Set(int loc, Vector3 v) { if (loc >= 0) R.Raylib.SetShaderValue(Shader, loc, v, R.ShaderUniformDataType.Vec3); }
+    void Set(int loc, float v) { if (loc >= 0) R.Raylib.SetShaderValue(Shader, loc, v, R.ShaderUniformDataType.Float); }
+    static Vector3 V(Color c) => new(c.R, c.G, c.B);
 
     public void Set(Vector3 cam, SceneLighting st, Vector3 sun, Color sunCol, Vector2 cloudDrift)
     {
-        Set(camPos, cam); Set(horizon, V(st.skyHorizon)); Set(zenith, V(st.skyZenith));
-        Set(fogColor, V(st.fogColor)); Set(haze, st.fog ? 1f : 0f);
-        Set(cloudCover, Math.Clamp(st.cloudCover, 0f, 1f));
-        if (cloudOffset >= 0) R.Raylib.SetShaderValue(shader, cloudOffset, cloudDrift, R.ShaderUniformDataType.Vec2);
+        Set(camPos, cam); Set(horizon, V(st.SkyHorizon)); Set(zenith, V(st.SkyZenith));
+        Set(fogColor, V(st.FogColor)); Set(haze, st.Fog ? 1f : 0f);
+        Set(cloudCover, Math.Clamp(st.CloudCover, 0f, 1f));
+        if (cloudOffset >= 0) R.Raylib.SetShaderValue(Shader, cloudOffset, cloudDrift, R.ShaderUniformDataType.Vec2);
         Set(sunDir, sun); Set(sunColor, V(sunCol));
     }
 
-    public void Dispose() => R.Raylib.UnloadShader(shader);
+    public void Dispose() => R.Raylib.UnloadShader(Shader);
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Rendering;
 using R = Raylib_cs;
 namespace Bayline.Desktop;
 
@@ -52,8 +53,8 @@ sealed unsafe class ShadowMap : IDisposable
     // Metres from the map's near plane to its far one: the depth bias is a few centimetres of it.
     float depthRange = 1f;
 
-    internal struct Caster { public Mesh mesh; public int subMesh; public Matrix4x4 world; public bool twoSided; }
-    sealed class Locations { public int lightVP, shadowParams, shadowFade; }
+    internal struct Caster { public Mesh Mesh; public int SubMesh; public Matrix4x4 World; public bool TwoSided; }
+    sealed class Locations { public int LightVP, ShadowParams, ShadowFade; }
 
     public ShadowMap()
     {
@@ -96,8 +97,8 @@ sealed unsafe class ShadowMap : IDisposable
         R.Raylib.BeginTextureMode(target);
         R.Rlgl.ClearScreenBuffers();
         R.Rlgl.SetClipPlanes(NearPlane, sv.FarPlane);
-        depthRange = sv.back + sv.radius + 0.5f;
-        var cam = new R.Camera3D { Position = sv.Eye, Target = sv.centre, Up = sv.up, FovY = 2f * sv.radius, Projection = R.CameraProjection.Orthographic };
+        depthRange = sv.Back + sv.Radius + 0.5f;
+        var cam = new R.Camera3D { Position = sv.Eye, Target = sv.Centre, Up = sv.Up, FovY = 2f * sv.Radius, Projection = R.CameraProjection.Orthographic };
         R.Raylib.BeginMode3D(cam);
         LightViewProjection = R.Raymath.MatrixMultiply(R.Rlgl.GetMatrixModelview(), R.Rlgl.GetMatrixProjection());
         // The faces turned from the sun cast: a lit face then never meets its own depth (no acne), and the faces
@@ -106,19 +107,19 @@ sealed unsafe class ShadowMap : IDisposable
         R.Rlgl.SetCullFace(0);
         foreach (var k in casters)
         {
-            bool mirrored = k.world.GetDeterminant() < 0;
-            if (k.twoSided) R.Rlgl.DisableBackfaceCulling();
+            bool mirrored = k.World.GetDeterminant() < 0;
+            if (k.TwoSided) R.Rlgl.DisableBackfaceCulling();
             else if (mirrored) R.Rlgl.SetCullFace(1);
-            var m = RaylibRenderer.Gpu(k.world);
-            foreach (var part in gpu.MeshParts(k.mesh, k.subMesh)) { R.Raylib.DrawMesh(part, depthMaterial, m); CasterDraws++; }
-            if (k.twoSided) R.Rlgl.EnableBackfaceCulling();
+            var m = RaylibRenderer.Gpu(k.World);
+            foreach (var part in gpu.MeshParts(k.Mesh, k.SubMesh)) { R.Raylib.DrawMesh(part, depthMaterial, m); CasterDraws++; }
+            if (k.TwoSided) R.Rlgl.EnableBackfaceCulling();
             else if (mirrored) R.Rlgl.SetCullFace(0);
         }
         R.Rlgl.DrawRenderBatchActive();
         R.Rlgl.SetCullFace(1);
         R.Raylib.EndMode3D();
         R.Raylib.EndTextureMode();
-        TexelWorld = sv.texel;
+        TexelWorld = sv.Texel;
         Ready = true;
     }
 
@@ -128,20 +129,20 @@ sealed unsafe class ShadowMap : IDisposable
     /// </summary>
     internal readonly struct SunView
     {
-        public readonly Vector3 centre, vx, vy, vz, up;
-        public readonly float radius, texel, back;
-        public Vector3 Eye => centre + vz * back;
+        public readonly Vector3 Centre, Vx, Vy, Vz, Up;
+        public readonly float Radius, Texel, Back;
+        public Vector3 Eye => Centre + Vz * Back;
         /// <summary>Distance from the eye to the map's far plane, a metre past the cover.</summary>
-        public float FarPlane => back + radius + 1f;
+        public float FarPlane => Back + Radius + 1f;
 
         SunView(Vector3 centre, Vector3 vx, Vector3 vy, Vector3 vz, Vector3 up, float radius)
         {
-            this.vx = vx; this.vy = vy; this.vz = vz; this.up = up; this.radius = radius;
-            texel = 2f * radius / Size;
-            back = radius + UpSun;
+            this.Vx = vx; this.Vy = vy; this.Vz = vz; this.Up = up; this.Radius = radius;
+            Texel = 2f * radius / Size;
+            Back = radius + UpSun;
             // Whole texels: the map's grid stays put under the world, so shadow edges do not swim as the view moves.
             float cx = Dot(centre, vx), cy = Dot(centre, vy);
-            this.centre = centre + vx * (MathF.Floor(cx / texel) * texel - cx) + vy * (MathF.Floor(cy / texel) * texel - cy);
+            this.Centre = centre + vx * (MathF.Floor(cx / Texel) * Texel - cx) + vy * (MathF.Floor(cy / Texel) * Texel - cy);
         }
 
         /// <summary>The sun's view for a camera; <paramref name="sunDir"/> is where the light travels, engine space.</summary>
@@ -157,8 +158,8 @@ sealed unsafe class ShadowMap : IDisposable
         /// <summary>A world point (engine space) in the map's texels across, from the map's centre.</summary>
         public Vector2 Texels(Vector3 world)
         {
-            var p = Mirror(world) - centre;
-            return new Vector2(Dot(p, vx), Dot(p, vy)) / texel;
+            var p = Mirror(world) - Centre;
+            return new Vector2(Dot(p, Vx), Dot(p, Vy)) / Texel;
         }
     }
 
@@ -169,14 +170,14 @@ sealed unsafe class ShadowMap : IDisposable
     internal static (Vector3 centre, float radius) Cover(in ViewInfo v)
     {
         var fwd = v.Forward; var upv = v.Up; var right = Vector3.Cross(upv, fwd);
-        float th = MathF.Tan(v.fieldOfView * 0.5f * Maths.Deg2Rad), tw = th * MathF.Max(0.1f, v.aspect);
-        float near = MathF.Max(0.01f, v.nearClip), far = MathF.Min(Reach, v.farClip);
+        float th = MathF.Tan(v.FieldOfView * 0.5f * Maths.Deg2Rad), tw = th * MathF.Max(0.1f, v.Aspect);
+        float near = MathF.Max(0.01f, v.NearClip), far = MathF.Min(Reach, v.FarClip);
         // A corner ray meets the ground plane (y = 0) at this distance along the view; one that never does needs all of the reach.
         float hit = 0f;
         for (int i = 0; i < 4; i++)
         {
             var dir = fwd + right * (i % 2 == 0 ? -tw : tw) + upv * (i < 2 ? -th : th);
-            float t = dir.Y < -1e-4f && v.position.Y > 0f ? v.position.Y / -dir.Y : float.MaxValue;
+            float t = dir.Y < -1e-4f && v.Position.Y > 0f ? v.Position.Y / -dir.Y : float.MaxValue;
             hit = MathF.Max(hit, t);
         }
         // A little past the ground so the objects standing there are inside too.
@@ -186,7 +187,7 @@ sealed unsafe class ShadowMap : IDisposable
         float zc = Centre(near, far, k);
         float r = MathF.Sqrt((far - zc) * (far - zc) + far * far * k);
         r = MathF.Ceiling(r / RadiusStep) * RadiusStep;
-        return (v.position + fwd * zc, r);
+        return (v.Position + fwd * zc, r);
     }
 
     /// <summary>Where on the view axis the smallest sphere through a slice's near and far corners sits.</summary>
@@ -207,25 +208,25 @@ sealed unsafe class ShadowMap : IDisposable
     {
         casters.Clear();
         var reg = RenderRegistry.Of(w);
-        int mask = v.camera != null ? v.camera.cullingMask : -1;
-        var sb = merged ? RenderList.Of(w)?.batches : null;
+        int mask = v.Camera != null ? v.Camera.CullingMask : -1;
+        var sb = merged ? RenderList.Of(w)?.Batches : null;
         StillCasters still = null;
         if (sb != null) { still = StillCasters.Of(w); still.Update(sb); }
-        foreach (var r in reg.renderers)
+        foreach (var r in reg.Renderers)
         {
-            if (r is not MeshRenderer mr || !mr.castShadows || !mr.enabledInHierarchy) continue;
-            if ((mask & (1 << (mr.sceneObject.layer & 31))) == 0) continue;
+            if (r is not MeshRenderer mr || !mr.CastsShadow || !mr.EnabledAndActive) continue;
+            if ((mask & (1 << (mr.SceneObject.Layer & 31))) == 0) continue;
             if (still != null && still.Holds(mr)) continue;
             var mesh = mr.Mesh;
-            if (mesh == null || mesh.vertexCount == 0 || mr.sharedMaterials.Length == 0) continue;
-            var world = mr.transform.WorldMatrix;
+            if (mesh == null || mesh.VertexCount == 0 || mr.Materials.Length == 0) continue;
+            var world = mr.Transform.WorldMatrix;
             var (centre, half) = WorldBox(mesh, world);
             if (half.Y * 2f < MinCasterHeight || !Reaches(sv, centre, half)) continue;
-            for (int s = 0; s < mesh.subMeshCount; s++)
+            for (int s = 0; s < mesh.SubMeshCount; s++)
             {
                 var mat = mr.MaterialFor(s);
                 if (mat == null || mat.IsTransparent || mesh.GetTriangles(s).Length == 0) continue;
-                casters.Add(new Caster { mesh = mesh, subMesh = s, world = world, twoSided = mat.doubleSided });
+                casters.Add(new Caster { Mesh = mesh, SubMesh = s, World = world, TwoSided = mat.DoubleSided });
             }
         }
         if (still == null) return;
@@ -234,16 +235,16 @@ sealed unsafe class ShadowMap : IDisposable
         for (int i = 0; i < cells.Count; i++)
         {
             var cell = cells[i];
-            if ((mask & (1 << (cell.layer & 31))) == 0) continue;
-            Add(cell.oneSided, false);
-            Add(cell.twoSided, true);
+            if ((mask & (1 << (cell.Layer & 31))) == 0) continue;
+            Add(cell.OneSided, false);
+            Add(cell.TwoSided, true);
         }
 
         void Add(Mesh m, bool twoSided)
         {
-            if (m.vertexCount == 0) return;
+            if (m.VertexCount == 0) return;
             var (centre, half) = WorldBox(m, Matrix4x4.Identity);
-            if (Reaches(map, centre, half)) casters.Add(new Caster { mesh = m, subMesh = 0, world = Matrix4x4.Identity, twoSided = twoSided });
+            if (Reaches(map, centre, half)) casters.Add(new Caster { Mesh = m, SubMesh = 0, World = Matrix4x4.Identity, TwoSided = twoSided });
         }
     }
 
@@ -253,8 +254,8 @@ sealed unsafe class ShadowMap : IDisposable
     /// <summary>A mesh's box in the world: its centre and half sizes along the world's axes.</summary>
     static (Vector3 centre, Vector3 half) WorldBox(Mesh mesh, in Matrix4x4 world)
     {
-        var e = mesh.boundsSize * 0.5f;
-        var centre = Vector3.Transform(mesh.boundsCenter, world);
+        var e = mesh.BoundsSize * 0.5f;
+        var centre = Vector3.Transform(mesh.BoundsCenter, world);
         var half = new Vector3(
             MathF.Abs(world.M11) * e.X + MathF.Abs(world.M21) * e.Y + MathF.Abs(world.M31) * e.Z,
             MathF.Abs(world.M12) * e.X + MathF.Abs(world.M22) * e.Y + MathF.Abs(world.M32) * e.Z,
@@ -270,10 +271,10 @@ sealed unsafe class ShadowMap : IDisposable
     static bool Reaches(in SunView sv, Vector3 centre, Vector3 half)
     {
         float span = half.Length();
-        var p = Mirror(centre) - sv.centre;
-        if (MathF.Abs(Dot(p, sv.vx)) > sv.radius + span || MathF.Abs(Dot(p, sv.vy)) > sv.radius + span) return false;
+        var p = Mirror(centre) - sv.Centre;
+        if (MathF.Abs(Dot(p, sv.Vx)) > sv.Radius + span || MathF.Abs(Dot(p, sv.Vy)) > sv.Radius + span) return false;
         // Depth from the eye, which sits back along vz.
-        float depth = sv.back - Dot(p, sv.vz);
+        float depth = sv.Back - Dot(p, sv.Vz);
         return depth + span >= NearPlane && depth - span <= sv.FarPlane;
     }
 
@@ -283,24 +284,24 @@ sealed unsafe class ShadowMap : IDisposable
     /// </summary>
     public void Bind(SurfaceProgram p)
     {
-        var sh = p.shader;
+        var sh = p.Shader;
         if (!locations.TryGetValue(sh.Id, out var loc))
         {
             loc = new Locations
             {
-                lightVP = R.Raylib.GetShaderLocation(sh, "lightVP"),
-                shadowParams = R.Raylib.GetShaderLocation(sh, "shadowParams"),
-                shadowFade = R.Raylib.GetShaderLocation(sh, "shadowFade"),
+                LightVP = R.Raylib.GetShaderLocation(sh, "lightVP"),
+                ShadowParams = R.Raylib.GetShaderLocation(sh, "shadowParams"),
+                ShadowFade = R.Raylib.GetShaderLocation(sh, "shadowFade"),
             };
             locations[sh.Id] = loc;
         }
-        if (loc.lightVP < 0) return;
-        R.Raylib.SetShaderValueMatrix(sh, loc.lightVP, LightViewProjection);
+        if (loc.LightVP < 0) return;
+        R.Raylib.SetShaderValueMatrix(sh, loc.LightVP, LightViewProjection);
         // x: texels a side, y: normal offset (m), z: depth bias (depth units), w: on (1) or off (0).
         var prm = new Vector4(Size, TexelWorld * 1.5f, 0.03f / depthRange, Ready ? 1f : 0f);
-        if (loc.shadowParams >= 0) R.Raylib.SetShaderValue(sh, loc.shadowParams, prm, R.ShaderUniformDataType.Vec4);
-        if (loc.shadowFade >= 0) R.Raylib.SetShaderValue(sh, loc.shadowFade, new Vector2(Reach * 0.72f, Reach), R.ShaderUniformDataType.Vec2);
-        p.material.Maps[1].Texture = Ready ? Texture : GpuCache.White;
+        if (loc.ShadowParams >= 0) R.Raylib.SetShaderValue(sh, loc.ShadowParams, prm, R.ShaderUniformDataType.Vec4);
+        if (loc.ShadowFade >= 0) R.Raylib.SetShaderValue(sh, loc.ShadowFade, new Vector2(Reach * 0.72f, Reach), R.ShaderUniformDataType.Vec2);
+        p.Material.Maps[1].Texture = Ready ? Texture : GpuCache.White;
     }
 
     /// <summary>

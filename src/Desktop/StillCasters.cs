@@ -1,5 +1,6 @@
 using System.Numerics;
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Rendering;
 namespace Bayline.Desktop;
 
 /// <summary>
@@ -16,23 +17,23 @@ sealed class StillCasters
 {
     internal sealed class Entry
     {
-        public MeshRenderer renderer;
-        public Mesh mesh;
-        public int meshVersion, transformVersion, layer;
-        public Material[] materials;
-        public bool[] twoSided;
-        public bool castShadows;
-        public Matrix4x4 world;
+        public MeshRenderer Renderer;
+        public Mesh Mesh;
+        public int MeshVersion, TransformVersion, Layer;
+        public Material[] Materials;
+        public bool[] TwoSided;
+        public bool CastShadows;
+        public Matrix4x4 World;
     }
 
     internal sealed class Cell
     {
-        public int layer;
+        public int Layer;
         internal (int, int, int, int) key;
         internal readonly List<Entry> entries = new();
         /// <summary>The cell's casting pieces with one-sided and with two-sided materials (empty: nothing to draw).</summary>
-        public readonly Mesh oneSided = new() { name = "still casters" }, twoSided = new() { name = "still casters, two-sided" };
-        public bool dirty;
+        public readonly Mesh OneSided = new() { Name = "still casters" }, TwoSided = new() { Name = "still casters, two-sided" };
+        public bool Dirty;
     }
 
     readonly Dictionary<MeshRenderer, Entry> entries = new(ReferenceEqualityComparer.Instance);
@@ -72,7 +73,7 @@ sealed class StillCasters
         {
             seenChanges = sb.Changes;
             foreach (var r in sb.Members)
-                if (!entries.ContainsKey(r) && !left.Contains(r) && !r.IsDestroyed) Join(r, sb.cellSize);
+                if (!entries.ContainsKey(r) && !left.Contains(r) && !r.IsDestroyed) Join(r, sb.CellSize);
             left.RemoveWhere(r => !sb.IsMember(r));
         }
         for (int c = cells.Count - 1; c >= 0; c--)
@@ -81,21 +82,21 @@ sealed class StillCasters
             for (int i = cell.entries.Count - 1; i >= 0; i--)
             {
                 var e = cell.entries[i];
-                var r = e.renderer;
+                var r = e.Renderer;
                 if (!sb.IsMember(r) || Changed(r, e))
                 {
                     entries.Remove(r);
                     if (sb.IsMember(r)) left.Add(r);
                     cell.entries.RemoveAt(i);
-                    cell.dirty = true;
+                    cell.Dirty = true;
                     continue;
                 }
-                if (r.castShadows != e.castShadows) { e.castShadows = r.castShadows; cell.dirty = true; }
-                for (int k = 0; k < e.materials.Length; k++)
-                    if (e.materials[k] != null && e.materials[k].doubleSided != e.twoSided[k]) { e.twoSided[k] = e.materials[k].doubleSided; cell.dirty = true; }
+                if (r.CastsShadow != e.CastShadows) { e.CastShadows = r.CastsShadow; cell.Dirty = true; }
+                for (int k = 0; k < e.Materials.Length; k++)
+                    if (e.Materials[k] != null && e.Materials[k].DoubleSided != e.TwoSided[k]) { e.TwoSided[k] = e.Materials[k].DoubleSided; cell.Dirty = true; }
             }
-            if (!cell.dirty) continue;
-            cell.dirty = false;
+            if (!cell.Dirty) continue;
+            cell.Dirty = false;
             if (cell.entries.Count == 0)
             {
                 cells.RemoveAt(c);
@@ -110,35 +111,35 @@ sealed class StillCasters
     {
         if (r.Mesh == null) return;
         var (centre, _) = r.WorldBoundingSphere();
-        var key = (r.sceneObject.layer, (int)MathF.Floor(centre.X / cellSize), (int)MathF.Floor(centre.Y / cellSize), (int)MathF.Floor(centre.Z / cellSize));
+        var key = (r.SceneObject.Layer, (int)MathF.Floor(centre.X / cellSize), (int)MathF.Floor(centre.Y / cellSize), (int)MathF.Floor(centre.Z / cellSize));
         if (!byKey.TryGetValue(key, out var cell))
         {
-            cell = new Cell { layer = r.sceneObject.layer, key = key };
+            cell = new Cell { Layer = r.SceneObject.Layer, key = key };
             byKey[key] = cell;
             cells.Add(cell);
         }
-        var mats = (Material[])r.sharedMaterials.Clone();
+        var mats = (Material[])r.Materials.Clone();
         var e = new Entry
         {
-            renderer = r, mesh = r.Mesh, meshVersion = r.Mesh.version, transformVersion = r.transform.version,
-            layer = r.sceneObject.layer, materials = mats, twoSided = mats.Select(m => m != null && m.doubleSided).ToArray(),
-            castShadows = r.castShadows, world = r.transform.WorldMatrix,
+            Renderer = r, Mesh = r.Mesh, MeshVersion = r.Mesh.Version, TransformVersion = r.Transform.Version,
+            Layer = r.SceneObject.Layer, Materials = mats, TwoSided = mats.Select(m => m != null && m.DoubleSided).ToArray(),
+            CastShadows = r.CastsShadow, World = r.Transform.WorldMatrix,
         };
         entries[r] = e;
         cell.entries.Add(e);
-        cell.dirty = true;
+        cell.Dirty = true;
     }
 
     // What the batches check too, looked at here as well so the map never draws a member where it no longer is,
     // even before the next collection has let it go.
     static bool Changed(MeshRenderer r, Entry e)
     {
-        if (r.IsDestroyed || !r.enabledInHierarchy || r.transform.version != e.transformVersion || r.sceneObject.layer != e.layer) return true;
+        if (r.IsDestroyed || !r.EnabledAndActive || r.Transform.Version != e.TransformVersion || r.SceneObject.Layer != e.Layer) return true;
         var mesh = r.Mesh;
-        if (!ReferenceEquals(mesh, e.mesh) || mesh.version != e.meshVersion) return true;
-        var mats = r.sharedMaterials;
-        if (mats.Length != e.materials.Length) return true;
-        for (int i = 0; i < mats.Length; i++) if (!ReferenceEquals(mats[i], e.materials[i]) || (mats[i] != null && mats[i].IsTransparent)) return true;
+        if (!ReferenceEquals(mesh, e.Mesh) || mesh.Version != e.MeshVersion) return true;
+        var mats = r.Materials;
+        if (mats.Length != e.Materials.Length) return true;
+        for (int i = 0; i < mats.Length; i++) if (!ReferenceEquals(mats[i], e.Materials[i]) || (mats[i] != null && mats[i].IsTransparent)) return true;
         return false;
     }
 
@@ -148,18 +149,18 @@ sealed class StillCasters
         var one = new Builder(); var two = new Builder();
         foreach (var e in cell.entries)
         {
-            if (!e.castShadows || !ShadowMap.TallEnough(e.mesh, e.world)) continue;
-            bool flip = e.world.GetDeterminant() < 0;
-            for (int s = 0; s < e.mesh.subMeshCount; s++)
+            if (!e.CastShadows || !ShadowMap.TallEnough(e.Mesh, e.World)) continue;
+            bool flip = e.World.GetDeterminant() < 0;
+            for (int s = 0; s < e.Mesh.SubMeshCount; s++)
             {
-                var mat = e.renderer.MaterialFor(s);
-                var tris = e.mesh.GetTriangles(s);
+                var mat = e.Renderer.MaterialFor(s);
+                var tris = e.Mesh.GetTriangles(s);
                 if (mat == null || mat.IsTransparent || tris.Length == 0) continue;
-                (mat.doubleSided ? two : one).Add(e.mesh.vertices, tris, e.world, flip);
+                (mat.DoubleSided ? two : one).Add(e.Mesh.Vertices, tris, e.World, flip);
             }
         }
-        one.To(cell.oneSided);
-        two.To(cell.twoSided);
+        one.To(cell.OneSided);
+        two.To(cell.TwoSided);
     }
 
     /// <summary>
@@ -197,8 +198,8 @@ sealed class StillCasters
         public void To(Mesh m)
         {
             m.Clear();
-            m.vertices = pos.ToArray();
-            m.triangles = tris.ToArray();
+            m.Vertices = pos.ToArray();
+            m.Triangles = tris.ToArray();
         }
     }
 }

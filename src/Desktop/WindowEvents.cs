@@ -14,7 +14,7 @@ namespace Bayline.Desktop;
 static unsafe class WindowEvents
 {
     /// <summary>Receives each event: (GLFW key code, action) and (mouse button, action); action 0 release, 1 press, 2 repeat.</summary>
-    public static Action<int, int> onKey, onButton;
+    public static Action<int, int> OnKey, OnButton;
 
     static delegate* unmanaged[Cdecl]<IntPtr, int, int, int, int, void> raylibKey;
     static delegate* unmanaged[Cdecl]<IntPtr, int, int, int, void> raylibButton;
@@ -50,21 +50,21 @@ static unsafe class WindowEvents
 
     static bool NotHooked(string why)
     {
-        Bayline.Engine.Log.Info("[WindowEvents]: " + why + "; keys and clicks are read once a frame (a very quick one can be missed)");
+        Bayline.Engine.Core.Log.Info("[WindowEvents]: " + why + "; keys and clicks are read once a frame (a very quick one can be missed)");
         return false;
     }
 
     [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
     static void KeyCallback(IntPtr window, int key, int scancode, int action, int mods)
     {
-        try { onKey?.Invoke(key, action); } catch { /* nothing may unwind into the window layer */ }
+        try { OnKey?.Invoke(key, action); } catch { /* nothing may unwind into the window layer */ }
         if (raylibKey != null) raylibKey(window, key, scancode, action, mods);
     }
 
     [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
     static void ButtonCallback(IntPtr window, int button, int action, int mods)
     {
-        try { onButton?.Invoke(button, action); } catch { }
+        try { OnButton?.Invoke(button, action); } catch { }
         if (raylibButton != null) raylibButton(window, button, action, mods);
     }
 

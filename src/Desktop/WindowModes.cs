@@ -1,4 +1,4 @@
-using Bayline.Engine;
+using Bayline.Engine.Core;
 using R = Raylib_cs;
 namespace Bayline.Desktop;
 
@@ -25,43 +25,43 @@ sealed class WindowModes
     /// <summary>The plain window's place and size as last seen, to come back to after full screen.</summary>
     public void NoteWindowed(WindowPlacement p)
     {
-        windowedSize = (p.width, p.height);
-        windowedAt = (p.x, p.y);
+        windowedSize = (p.Width, p.Height);
+        windowedAt = (p.X, p.Y);
     }
 
     public static void FillMonitorModes(DisplayRequest r)
     {
-        r.monitorModes.Clear();
+        r.MonitorModes.Clear();
         int mon = R.Raylib.GetCurrentMonitor();
         int mw = R.Raylib.GetMonitorWidth(mon), mh = R.Raylib.GetMonitorHeight(mon);
-        if (mw > 0 && mh > 0) r.monitorModes.Add((mw, mh));
+        if (mw > 0 && mh > 0) r.MonitorModes.Add((mw, mh));
         foreach (var m in Common)
-            if (m.w <= mw && m.h <= mh && !r.monitorModes.Contains(m)) r.monitorModes.Add(m);
+            if (m.w <= mw && m.h <= mh && !r.MonitorModes.Contains(m)) r.MonitorModes.Add(m);
     }
 
     /// <summary>Applies the request if it changed since the last call; true when it did.</summary>
     public bool Apply(DisplayRequest r)
     {
-        if (r.version == applied) return false;
-        applied = r.version;
-        if (vsync != r.vsync)
+        if (r.Version == applied) return false;
+        applied = r.Version;
+        if (vsync != r.Vsync)
         {
-            vsync = r.vsync;
+            vsync = r.Vsync;
             // Raylib's SetWindowState toggles full screen whenever the flags passed differ from the window's in the
             // full-screen bit, whatever was asked: the bit goes along as it stands, or a vsync change (and, before,
             // every change on the options page) would throw the window out of full screen.
-            if (r.vsync) R.Raylib.SetWindowState(R.ConfigFlags.VSyncHint | (R.Raylib.IsWindowFullscreen() ? R.ConfigFlags.FullscreenMode : 0));
+            if (r.Vsync) R.Raylib.SetWindowState(R.ConfigFlags.VSyncHint | (R.Raylib.IsWindowFullscreen() ? R.ConfigFlags.FullscreenMode : 0));
             else R.Raylib.ClearWindowState(R.ConfigFlags.VSyncHint);
         }
-        R.Raylib.SetTargetFPS(r.frameRateCap);
+        R.Raylib.SetTargetFPS(r.FrameRateCap);
         SetMode(r);
         Log.Info("[WindowModes]: " + Describe(r));
         return true;
     }
 
     static string Describe(DisplayRequest r) =>
-        (r.mode switch { WindowMode.FullScreen => "full screen" + (r.fullScreenWidth > 0 ? " " + Shown(r) : ""), WindowMode.Borderless => "borderless", _ => "windowed" })
-        + ", vsync " + (r.vsync ? "on" : "off") + ", " + (r.frameRateCap > 0 ? "at most " + r.frameRateCap + " frames a second" : "no frame cap");
+        (r.Mode switch { WindowMode.FullScreen => "full screen" + (r.FullScreenWidth > 0 ? " " + Shown(r) : ""), WindowMode.Borderless => "borderless", _ => "windowed" })
+        + ", vsync " + (r.Vsync ? "on" : "off") + ", " + (r.FrameRateCap > 0 ? "at most " + r.FrameRateCap + " frames a second" : "no frame cap");
 
     static string Shown(DisplayRequest r)
     {
@@ -80,24 +80,24 @@ sealed class WindowModes
         switch (Current)
         {
             case WindowMode.FullScreen:
-                if (r.mode == WindowMode.FullScreen && SameFullScreenSize(r)) return;
+                if (r.Mode == WindowMode.FullScreen && SameFullScreenSize(r)) return;
                 R.Raylib.ToggleFullscreen();
                 R.Raylib.SetWindowSize(windowedSize.w, windowedSize.h);
                 if (windowedAt is var (x, y)) R.Raylib.SetWindowPosition(x, y);
                 break;
             case WindowMode.Borderless:
-                if (r.mode == WindowMode.Borderless) return;
+                if (r.Mode == WindowMode.Borderless) return;
                 R.Raylib.ToggleBorderlessWindowed();
                 break;
             default:
-                if (r.mode == WindowMode.Windowed) return;
+                if (r.Mode == WindowMode.Windowed) return;
                 windowedSize = (R.Raylib.GetScreenWidth(), R.Raylib.GetScreenHeight());
                 var at = R.Raylib.GetWindowPosition();
                 windowedAt = ((int)at.X, (int)at.Y);
                 break;
         }
         int mon = R.Raylib.GetCurrentMonitor();
-        switch (r.mode)
+        switch (r.Mode)
         {
             case WindowMode.FullScreen:
                 var (w, h) = r.FullScreenOn(R.Raylib.GetMonitorWidth(mon), R.Raylib.GetMonitorHeight(mon), out var warning);
@@ -115,8 +115,8 @@ sealed class WindowModes
     static bool SameFullScreenSize(DisplayRequest r)
     {
         int mon = R.Raylib.GetCurrentMonitor();
-        int w = r.fullScreenWidth > 0 ? r.fullScreenWidth : R.Raylib.GetMonitorWidth(mon);
-        int h = r.fullScreenHeight > 0 ? r.fullScreenHeight : R.Raylib.GetMonitorHeight(mon);
+        int w = r.FullScreenWidth > 0 ? r.FullScreenWidth : R.Raylib.GetMonitorWidth(mon);
+        int h = r.FullScreenHeight > 0 ? r.FullScreenHeight : R.Raylib.GetMonitorHeight(mon);
         return R.Raylib.GetScreenWidth() == w && R.Raylib.GetScreenHeight() == h;
     }
 }

@@ -1,4 +1,4 @@
-using Bayline.Engine;
+using Bayline.Engine.Core;
 namespace Bayline.Desktop;
 
 /// <summary>
@@ -8,7 +8,7 @@ namespace Bayline.Desktop;
 static class WindowPlacing
 {
     /// <summary>A monitor's area on the desktop.</summary>
-    public readonly record struct Area(int x, int y, int width, int height);
+    public readonly record struct Area(int X, int Y, int Width, int Height);
 
     /// <summary>How much of the window must lie on one monitor to count as on it: enough to grab its title bar.</summary>
     const int GrabWidth = 120, GrabHeight = 40;
@@ -20,20 +20,20 @@ static class WindowPlacing
     public static (int x, int y, int width, int height, bool centred) Fit(WindowPlacement stored, IReadOnlyList<Area> monitors, (int w, int h) size)
     {
         if (monitors.Count == 0) return (0, 0, size.w, size.h, true);
-        int w = stored.Known ? stored.width : size.w, h = stored.Known ? stored.height : size.h;
+        int w = stored.Known ? stored.Width : size.w, h = stored.Known ? stored.Height : size.h;
         if (stored.Known)
             foreach (var m in monitors)
             {
                 // The top strip of the window (its title bar lies just above it) must be reachable on this monitor.
-                int left = Math.Max(stored.x, m.x), right = Math.Min(stored.x + w, m.x + m.width);
-                int top = Math.Max(stored.y, m.y), bottom = Math.Min(stored.y + Math.Min(h, GrabHeight), m.y + m.height);
-                if (right - left >= Math.Min(GrabWidth, w) && bottom - top >= Math.Min(GrabHeight, h) && stored.y >= m.y)
-                    return (stored.x, stored.y, w, h, false);
+                int left = Math.Max(stored.X, m.X), right = Math.Min(stored.X + w, m.X + m.Width);
+                int top = Math.Max(stored.Y, m.Y), bottom = Math.Min(stored.Y + Math.Min(h, GrabHeight), m.Y + m.Height);
+                if (right - left >= Math.Min(GrabWidth, w) && bottom - top >= Math.Min(GrabHeight, h) && stored.Y >= m.Y)
+                    return (stored.X, stored.Y, w, h, false);
             }
-        var on = monitors[stored.Known && stored.monitor >= 0 && stored.monitor < monitors.Count ? stored.monitor : 0];
+        var on = monitors[stored.Known && stored.Monitor >= 0 && stored.Monitor < monitors.Count ? stored.Monitor : 0];
         // A window larger than the monitor it lands on (a smaller one than before) is shrunk to fit.
-        w = Math.Min(w, on.width);
-        h = Math.Min(h, on.height);
-        return (on.x + (on.width - w) / 2, on.y + (on.height - h) / 2, w, h, true);
+        w = Math.Min(w, on.Width);
+        h = Math.Min(h, on.Height);
+        return (on.X + (on.Width - w) / 2, on.Y + (on.Height - h) / 2, w, h, true);
     }
 }

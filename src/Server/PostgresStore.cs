@@ -76,11 +76,11 @@ public sealed class PostgresStore : ILeaderboardStore
         await using var cmd = source.CreateCommand(
             "INSERT INTO submissions (hash, nickname, car, mission, easy, version, fingerprint, elapsed_bits, rank, status, replay, created) " +
             "VALUES ($1, $2, $3, $4, $5, $6, $7, $8, $9, 0, $10, now()) ON CONFLICT (hash) DO NOTHING");
-        foreach (var v in new object[] { s.hash, s.nickname, s.car, s.mission, s.easy, s.version, s.fingerprint, BitConverter.SingleToInt32Bits(s.elapsed), s.rank, s.replay })
+        foreach (var v in new object[] { s.Hash, s.Nickname, s.Car, s.Mission, s.Easy, s.Version, s.Fingerprint, BitConverter.SingleToInt32Bits(s.Elapsed), s.Rank, s.Replay })
             cmd.Parameters.Add(new NpgsqlParameter { Value = v });
         bool added = await cmd.ExecuteNonQueryAsync(ct) == 1;
         await using var get = source.CreateCommand("SELECT " + Columns + " FROM submissions WHERE hash = $1");
-        get.Parameters.Add(new NpgsqlParameter { Value = s.hash });
+        get.Parameters.Add(new NpgsqlParameter { Value = s.Hash });
         await using var r = await get.ExecuteReaderAsync(ct);
         await r.ReadAsync(ct);
         return (Read(r), added);

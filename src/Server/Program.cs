@@ -1,7 +1,8 @@
 using System.Globalization;
-using Bayline.Engine;
 using System.Threading.RateLimiting;
 using Microsoft.AspNetCore.Http.Features;
+using Bayline.Engine.Core;
+using Bayline.Engine.Hosting;
 namespace Bayline.Server;
 
 /// <summary>
@@ -87,7 +88,7 @@ public sealed class Program
             var (s, added) = await store.AddAsync(submission, ct);
             if (added)
             {
-                log.LogInformation("Submission {Id} queued: car {Car} {Difficulty}{Mission} by {Nickname}", s.id, s.car, s.easy ? "E" : "N", s.mission, s.nickname);
+                log.LogInformation("Submission {Id} queued: car {Car} {Difficulty}{Mission} by {Nickname}", s.Id, s.Car, s.Easy ? "E" : "N", s.Mission, s.Nickname);
                 queue.Poke();
             }
             return Results.Json(View(s), statusCode: added ? 202 : 200);
@@ -106,19 +107,19 @@ public sealed class Program
             return Results.Ok(new
             {
                 car, course,
-                entries = list.Select(e => new { e.place, e.nickname, elapsed = e.elapsed.ToString("R", CultureInfo.InvariantCulture), e.rank, e.verified }),
+                entries = list.Select(e => new { e.Place, e.Nickname, elapsed = e.Elapsed.ToString("R", CultureInfo.InvariantCulture), e.Rank, e.Verified }),
             });
         });
     }
 
     static object View(Submission s) => new
     {
-        s.id,
-        status = s.status.ToString().ToLowerInvariant(),
-        s.reason,
-        s.nickname,
-        s.car, s.mission, s.easy,
-        elapsed = s.elapsed.ToString("R", CultureInfo.InvariantCulture),
-        s.rank,
+        s.Id,
+        status = s.Status.ToString().ToLowerInvariant(),
+        s.Reason,
+        s.Nickname,
+        s.Car, s.Mission, s.Easy,
+        elapsed = s.Elapsed.ToString("R", CultureInfo.InvariantCulture),
+        s.Rank,
     };
 }

@@ -94,21 +94,21 @@ public sealed class SqliteStore : ILeaderboardStore
         // The same replay twice (a retry whose answer was lost) is the same submission, not a second entry.
         cmd.CommandText = "INSERT INTO submissions (hash, nickname, car, mission, easy, version, fingerprint, elapsed_bits, rank, status, replay, created) " +
                           "VALUES ($hash, $nick, $car, $mission, $easy, $version, $fp, $elapsed, $rank, 0, $replay, $created) ON CONFLICT (hash) DO NOTHING";
-        cmd.Parameters.AddWithValue("$hash", s.hash);
-        cmd.Parameters.AddWithValue("$nick", s.nickname);
-        cmd.Parameters.AddWithValue("$car", s.car);
-        cmd.Parameters.AddWithValue("$mission", s.mission);
-        cmd.Parameters.AddWithValue("$easy", s.easy ? 1 : 0);
-        cmd.Parameters.AddWithValue("$version", s.version);
-        cmd.Parameters.AddWithValue("$fp", s.fingerprint);
-        cmd.Parameters.AddWithValue("$elapsed", BitConverter.SingleToInt32Bits(s.elapsed));
-        cmd.Parameters.AddWithValue("$rank", s.rank);
-        cmd.Parameters.AddWithValue("$replay", s.replay);
+        cmd.Parameters.AddWithValue("$hash", s.Hash);
+        cmd.Parameters.AddWithValue("$nick", s.Nickname);
+        cmd.Parameters.AddWithValue("$car", s.Car);
+        cmd.Parameters.AddWithValue("$mission", s.Mission);
+        cmd.Parameters.AddWithValue("$easy", s.Easy ? 1 : 0);
+        cmd.Parameters.AddWithValue("$version", s.Version);
+        cmd.Parameters.AddWithValue("$fp", s.Fingerprint);
+        cmd.Parameters.AddWithValue("$elapsed", BitConverter.SingleToInt32Bits(s.Elapsed));
+        cmd.Parameters.AddWithValue("$rank", s.Rank);
+        cmd.Parameters.AddWithValue("$replay", s.Replay);
         cmd.Parameters.AddWithValue("$created", DateTime.UtcNow.ToString("O", CultureInfo.InvariantCulture));
         bool added = await cmd.ExecuteNonQueryAsync(ct) == 1;
         using var get = c.CreateCommand();
         get.CommandText = "SELECT " + Columns + " FROM submissions WHERE hash = $hash";
-        get.Parameters.AddWithValue("$hash", s.hash);
+        get.Parameters.AddWithValue("$hash", s.Hash);
         using var r = await get.ExecuteReaderAsync(ct);
         await r.ReadAsync(ct);
         return (Read(r), added);

@@ -1,15 +1,15 @@
 namespace Bayline.Server;
 
 /// <summary>What an upload asks to put on the board, checked before it is queued.</summary>
-public sealed record NewSubmission(string hash, string nickname, int car, int mission, bool easy, string version, string fingerprint,
-    float elapsed, int rank, string replay);
+public sealed record NewSubmission(string Hash, string Nickname, int Car, int Mission, bool Easy, string Version, string Fingerprint,
+    float Elapsed, int Rank, string Replay);
 
 public enum SubmissionStatus { Queued, Verified, Rejected }
 
-public sealed record Submission(long id, string hash, string nickname, int car, int mission, bool easy, string version, string fingerprint,
-    float elapsed, int rank, SubmissionStatus status, string reason, DateTime created);
+public sealed record Submission(long Id, string Hash, string Nickname, int Car, int Mission, bool Easy, string Version, string Fingerprint,
+    float Elapsed, int Rank, SubmissionStatus Status, string Reason, DateTime Created);
 
-public sealed record BoardEntry(int place, string nickname, float elapsed, int rank, bool verified, DateTime created);
+public sealed record BoardEntry(int Place, string Nickname, float Elapsed, int Rank, bool Verified, DateTime Created);
 
 /// <summary>
 /// The board's storage. Everything the service keeps goes through here, so another database is one more

@@ -1,24 +1,25 @@
 using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
-using Bayline.Engine;
 using Bayline.Game.Mission;
 using Bayline.Game.Vehicle;
+using Bayline.Engine.Core;
+using Bayline.Engine.Hosting;
 namespace Bayline.Server;
 
 /// <summary>The body of an upload, as the game sends it.</summary>
 public sealed class UploadRequest
 {
-    public string nickname { get; set; }
+    public string Nickname { get; set; }
     /// <summary>The game's version that drove the run.</summary>
-    public string version { get; set; }
+    public string Version { get; set; }
     /// <summary>The course's fingerprint on the player's machine (hex), so a changed course file is told apart.</summary>
-    public string courseFingerprint { get; set; }
+    public string CourseFingerprint { get; set; }
     /// <summary>The time and rank the game shows for the run (elapsed written so it reads back to the same bits).</summary>
-    public string elapsed { get; set; }
-    public int rank { get; set; }
+    public string Elapsed { get; set; }
+    public int Rank { get; set; }
     /// <summary>The replay file's text.</summary>
-    public string replay { get; set; }
+    public string Replay { get; set; }
 }
 
 /// <summary>
@@ -60,20 +61,20 @@ public static class UploadCheck
     /// <summary>The submission to queue, or the reason the upload is refused.</summary>
     public static (NewSubmission submission, string reason) Check(UploadRequest u, string contentDir, string gameVersion, int maxReplayBytes)
     {
-        if (u == null || u.replay == null) return (null, "no replay in the upload");
-        if (Encoding.UTF8.GetByteCount(u.replay) > maxReplayBytes) return (null, "the replay is larger than " + maxReplayBytes + " bytes");
-        if (NicknameProblem(u.nickname) is string nick) return (null, nick);
+        if (u == null || u.Replay == null) return (null, "no replay in the upload");
+        if (Encoding.UTF8.GetByteCount(u.Replay) > maxReplayBytes) return (null, "the replay is larger than " + maxReplayBytes + " bytes");
+        if (NicknameProblem(u.Nickname) is string nick) return (null, nick);
         // The end line's count is read before the file is: a few bytes can claim billions of frames, and reading them
         // (let alone driving them) would hold a request thread for minutes.
-        int endAt = u.replay.LastIndexOf("\nend ", StringComparison.Ordinal);
-        var endWords = endAt < 0 ? Array.Empty<string>() : u.replay.Substring(endAt + 1).Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        int endAt = u.Replay.LastIndexOf("\nend ", StringComparison.Ordinal);
+        var endWords = endAt < 0 ? Array.Empty<string>() : u.Replay.Substring(endAt + 1).Split(' ', StringSplitOptions.RemoveEmptyEntries);
         if (endWords.Length >= 2 && long.TryParse(endWords[1], NumberStyles.None, CultureInfo.InvariantCulture, out long frames) && frames > MaxFrames)
             return (null, "over the limits: the replay has " + frames + " frames, more than " + MaxFrames);
         ReplayFile file;
-        try { file = ReplayFile.Parse(u.replay, "upload"); }
+        try { file = ReplayFile.Parse(u.Replay, "upload"); }
         catch (FormatException ex) { return (null, ex.Message); }
         string version = file.Meta("version");
-        if (u.version != gameVersion || version != gameVersion)
+        if (u.Version != gameVersion || version != gameVersion)
             return (null, "other version: the run was driven with " + (version ?? "an unknown version") + ", this board verifies " + gameVersion);
         if (!int.TryParse(file.Meta("car"), NumberStyles.None, CultureInfo.InvariantCulture, out int car)
             || !int.TryParse(file.Meta("mission"), NumberStyles.None, CultureInfo.InvariantCulture, out int mission)
@@ -82,13 +83,13 @@ public static class UploadCheck
         bool easy = file.Meta("easy") == "1";
         var fp = CourseFingerprint(contentDir, car, mission, easy);
         if (fp == null) return (null, "other course: there is no such course on this board");
-        if (!string.Equals(u.courseFingerprint, fp, StringComparison.OrdinalIgnoreCase)) return (null, "other course: the course file differs from this board's");
-        if (Replays.RecordedOutcome(file) is not Replays.Outcome noted || !noted.won || noted.rank < 1 || !(noted.elapsed > 0))
+        if (!string.Equals(u.CourseFingerprint, fp, StringComparison.OrdinalIgnoreCase)) return (null, "other course: the course file differs from this board's");
+        if (Replays.RecordedOutcome(file) is not Replays.Outcome noted || !noted.Won || noted.Rank < 1 || !(noted.Elapsed > 0))
             return (null, "only a won run goes on the board");
-        if (!float.TryParse(u.elapsed, NumberStyles.Float, CultureInfo.InvariantCulture, out float claimed)
-            || BitConverter.SingleToInt32Bits(claimed) != BitConverter.SingleToInt32Bits(noted.elapsed) || u.rank != noted.rank)
-            return (null, "forged result: the upload claims " + (u.elapsed ?? "no time") + " s and rank " + u.rank + ", the replay notes "
-                          + noted.elapsed.ToString("R", CultureInfo.InvariantCulture) + " s and rank " + noted.rank);
-        return (new NewSubmission(Hash(u.replay), u.nickname, car, mission, easy, gameVersion, fp, noted.elapsed, noted.rank, u.replay), null);
+        if (!float.TryParse(u.Elapsed, NumberStyles.Float, CultureInfo.InvariantCulture, out float claimed)
+            || BitConverter.SingleToInt32Bits(claimed) != BitConverter.SingleToInt32Bits(noted.Elapsed) || u.Rank != noted.Rank)
+            return (null, "forged result: the upload claims " + (u.Elapsed ?? "no time") + " s and rank " + u.Rank + ", the replay notes "
+                          + noted.Elapsed.ToString("R", CultureInfo.InvariantCulture) + " s and rank " + noted.Rank);
+        return (new NewSubmission(Hash(u.Replay), u.Nickname, car, mission, easy, gameVersion, fp, noted.Elapsed, noted.Rank, u.Replay), null);
     }
 }

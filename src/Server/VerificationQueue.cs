@@ -37,13 +37,13 @@ public sealed class VerificationQueue(ILeaderboardStore store, IReplayVerifier v
             catch (OperationCanceledException) { return; }
             catch (Exception ex)
             {
-                log.LogError(ex, "Verifying submission {Id} failed", s.id);
+                log.LogError(ex, "Verifying submission {Id} failed", s.Id);
                 reason = "the verifier failed on this replay";
             }
-            await store.FinishAsync(s.id, reason == null, reason, stop);
+            await store.FinishAsync(s.Id, reason == null, reason, stop);
             if (reason == null) log.LogInformation("Submission {Id} verified: {Nickname} car {Car} {Difficulty}{Mission}, {Elapsed} s, rank {Rank}",
-                s.id, s.nickname, s.car, s.easy ? "E" : "N", s.mission, s.elapsed, s.rank);
-            else log.LogInformation("Submission {Id} rejected: {Reason}", s.id, reason);
+                s.Id, s.Nickname, s.Car, s.Easy ? "E" : "N", s.Mission, s.Elapsed, s.Rank);
+            else log.LogInformation("Submission {Id} rejected: {Reason}", s.Id, reason);
         }
     }
 }

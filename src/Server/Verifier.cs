@@ -1,9 +1,10 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
-using Bayline.Engine;
 using Bayline.Game.App;
 using Bayline.Game.Mission;
+using Bayline.Engine.Core;
+using Bayline.Engine.Hosting;
 namespace Bayline.Server;
 
 /// <summary>Re-simulates a queued run; null when it drives to exactly what it claims, else the reason it does not.</summary>
@@ -13,7 +14,7 @@ public interface IReplayVerifier
 }
 
 /// <summary>What a worker's re-simulation ended with (elapsed as its float's bits, so nothing is lost in the text).</summary>
-public sealed record WorkerResult(bool won, int elapsedBits, int rank, string error);
+public sealed record WorkerResult(bool Won, int ElapsedBits, int Rank, string Error);
 
 /// <summary>
 /// Runs every verification in a process of its own: this executable started with --verify-replay, which plays the
@@ -59,12 +60,12 @@ public sealed class ProcessReplayVerifier(LeaderboardOptions options, ILogger<Pr
             {
                 try { p.Kill(true); } catch (InvalidOperationException) { }
                 ct.ThrowIfCancellationRequested();
-                log.LogWarning("Submission {Id}: worker killed after {Seconds} s", claim.id, options.VerifySeconds);
+                log.LogWarning("Submission {Id}: worker killed after {Seconds} s", claim.Id, options.VerifySeconds);
                 return "over the limits: the re-simulation took longer than " + options.VerifySeconds.ToString(CultureInfo.InvariantCulture) + " s";
             }
             string errors = await stderr;
             await stdout;
-            log.LogInformation("Submission {Id}: worker exited with {Code} after {Ms} ms", claim.id, p.ExitCode, watch.ElapsedMilliseconds);
+            log.LogInformation("Submission {Id}: worker exited with {Code} after {Ms} ms", claim.Id, p.ExitCode, watch.ElapsedMilliseconds);
             var resultPath = Path.Combine(scratch, "result.json");
             if (!File.Exists(resultPath))
                 return p.ExitCode is 134 or 137 or -6 || errors.Contains("OutOfMemory", StringComparison.Ordinal)
@@ -89,15 +90,15 @@ public sealed class ProcessReplayVerifier(LeaderboardOptions options, ILogger<Pr
     public static string Judge(Submission claim, WorkerResult r)
     {
         if (r == null) return "the replay could not be re-simulated";
-        if (r.error != null) return "the replay could not be re-simulated (" + r.error + ")";
-        float elapsed = BitConverter.Int32BitsToSingle(r.elapsedBits);
-        string got = (r.won ? "won" : "lost") + " in " + elapsed.ToString("R", CultureInfo.InvariantCulture) + " s, rank " + r.rank;
-        string claimed = claim.elapsed.ToString("R", CultureInfo.InvariantCulture) + " s, rank " + claim.rank;
-        if (r.won && r.rank == claim.rank && r.elapsedBits == BitConverter.SingleToInt32Bits(claim.elapsed)) return null;
+        if (r.Error != null) return "the replay could not be re-simulated (" + r.Error + ")";
+        float elapsed = BitConverter.Int32BitsToSingle(r.ElapsedBits);
+        string got = (r.Won ? "won" : "lost") + " in " + elapsed.ToString("R", CultureInfo.InvariantCulture) + " s, rank " + r.Rank;
+        string claimed = claim.Elapsed.ToString("R", CultureInfo.InvariantCulture) + " s, rank " + claim.Rank;
+        if (r.Won && r.Rank == claim.Rank && r.ElapsedBits == BitConverter.SingleToInt32Bits(claim.Elapsed)) return null;
         // The service never sees the original run, so an edited input and a forged note are told apart only by
         // what they changed of the result.
-        string which = !r.won ? "the replay does not drive to a win (edited input?)"
-                     : r.rank != claim.rank ? "the rank does not match the replay (edited input or forged rank)"
+        string which = !r.Won ? "the replay does not drive to a win (edited input?)"
+                     : r.Rank != claim.Rank ? "the rank does not match the replay (edited input or forged rank)"
                      : "the time does not match the replay (forged elapsed or edited input)";
         return which + ": re-simulated, the run " + got + "; the upload claims " + claimed;
     }
@@ -121,19 +122,19 @@ public sealed class ProcessReplayVerifier(LeaderboardOptions options, ILogger<Pr
         Log.ToStdErr = false;
         var resultPath = Path.Combine(scratch, "result.json");
         void Write(WorkerResult r) => File.WriteAllText(resultPath, JsonSerializer.Serialize(r));
-        var o = new Bayline.Engine.HostOptions { headless = true, dataDir = Path.Combine(scratch, "data") };
-        o.extra["--replay"] = Path.Combine(scratch, "run.replay");
+        var o = new Bayline.Engine.Hosting.HostOptions { Headless = true, DataDir = Path.Combine(scratch, "data") };
+        o.Extra["--replay"] = Path.Combine(scratch, "run.replay");
         var bad = HostSetup.CheckOptions(o) ?? HostSetup.MakeDataDir(o) ?? GameApp.CheckOptions(o);
         if (bad != null) { Write(new WorkerResult(false, 0, 0, bad)); return 0; }
-        int frames = ReplayFile.Load(o.extra["--replay"]).frames.Count;
+        int frames = ReplayFile.Load(o.Extra["--replay"]).Frames.Count;
         using var h = new HeadlessHost(o, createWorld: x => { var w = GameApp.CreateWorld(x); w.MakeCurrent(); return w; });
         h.LoadScene(GameApp.FirstScene(o));
         // The replay ends the run once its last frame has run; the margin covers the scenes loaded before the level.
         if (!h.RunUntil(() => h.QuitRequested, frames + 60 * 60)) { Write(new WorkerResult(false, 0, 0, "the replay did not end")); return 0; }
-        var result = h.world.Get<ReplayResult>();
+        var result = h.World.Get<ReplayResult>();
         if (result == null) { Write(new WorkerResult(false, 0, 0, "the replay ended outside its level")); return 0; }
-        var now = result.replayed;
-        Write(new WorkerResult(now.won, BitConverter.SingleToInt32Bits(now.elapsed), now.rank, null));
+        var now = result.Replayed;
+        Write(new WorkerResult(now.Won, BitConverter.SingleToInt32Bits(now.Elapsed), now.Rank, null));
         return 0;
     }
 }

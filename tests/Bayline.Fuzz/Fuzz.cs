@@ -1,6 +1,9 @@
 using System.Diagnostics;
 using System.Text;
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Hosting;
+using Bayline.Engine.Scenes;
+using Bayline.Engine.Storage;
 namespace Bayline.Fuzzing;
 
 /// <summary>
@@ -64,7 +67,7 @@ public static class Fuzz
         new Random(3).NextBytes(noise);
         var smooth = new byte[40 * 30 * 4];
         for (int i = 0; i < smooth.Length; i += 4) { smooth[i] = (byte)(i / 4 % 40 * 6); smooth[i + 1] = (byte)(i / 160 * 8); smooth[i + 2] = 80; smooth[i + 3] = 255; }
-        var seeds = new[] { Engine.Jpeg.EncodeRgba(noise, 96, 64, 90), Engine.Jpeg.EncodeRgba(smooth, 40, 30, 90) };
+        var seeds = new[] { Engine.Services.Jpeg.EncodeRgba(noise, 96, 64, 90), Engine.Services.Jpeg.EncodeRgba(smooth, 40, 30, 90) };
         var rnd = new Random(seed);
         var r = new Result();
         for (int n = 0; n < cases; n++)
@@ -73,8 +76,8 @@ public static class Fuzz
             bool ok = false;
             bool done = Within(() =>
             {
-                Engine.Jpeg.TryReadSize(d, out _, out _);
-                try { Engine.Jpeg.DecodeRgba(d, out _, out _, 2048L * 1024); ok = true; }
+                Engine.Services.Jpeg.TryReadSize(d, out _, out _);
+                try { Engine.Services.Jpeg.DecodeRgba(d, out _, out _, 2048L * 1024); ok = true; }
                 catch (InvalidDataException) { }
             }, deadlineSeconds, out var ex, out var ms);
             r.cases++;
@@ -165,8 +168,8 @@ public static class Fuzz
         };
         var inserts = new[]
         {
-            "{ \"prefab\": \"fuzz_case\" },", "{ \"type\": \"Rigidbody\", \"sceneObject\": \"\" },", "null,", "{ \"name\": 5 },",
-            "{ \"type\": \"BoxCollider\", \"size\": [1e39, 1, 1] },", "{ \"prefab\": \"lot_parked_car\", \"set\": { \"x\": 1 } },",
+            "{ \"prefab\": \"fuzz_case\" },", "{ \"type\": \"Rigidbody\", \"SceneObject\": \"\" },", "null,", "{ \"name\": 5 },",
+            "{ \"type\": \"BoxCollider\", \"Size\": [1e39, 1, 1] },", "{ \"prefab\": \"lot_parked_car\", \"set\": { \"x\": 1 } },",
         };
         var values = new System.Text.RegularExpressions.Regex("(?<=: )(-?[0-9.]+(e-?[0-9]+)?|\"[^\"]*\"|true|false)");
         Directory.CreateDirectory(dir);

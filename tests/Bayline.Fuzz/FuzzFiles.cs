@@ -1,7 +1,11 @@
 using System.Net.Sockets;
 using System.Runtime.InteropServices;
 using System.Text;
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Hosting;
+using Bayline.Engine.Rendering;
+using Bayline.Engine.Scenes;
+using Bayline.Engine.Storage;
 using Bayline.Game.Mission;
 using Bayline.Game.Services;
 using Bayline.Game.State;
@@ -82,7 +86,7 @@ public static class FuzzFiles
                 {
                     var w = new World();
                     w.MakeCurrentOnThread();
-                    w.Set(new DeviceInfo { dataFolder = caseDir });
+                    w.Set(new DeviceInfo { DataFolder = caseDir });
                     Load(loader, file, caseDir);
                     lines = Log.History.Count(e => e.Level >= LogLevel.Warning);
                     // The cache's own line for a picture that does not decode names the error, not the file.
@@ -148,7 +152,7 @@ public static class FuzzFiles
             string problem = null;
             bool done = Fuzz.Within(() =>
             {
-                var o = new HostOptions { dataDir = caseDir, headless = true };
+                var o = new HostOptions { DataDir = caseDir, Headless = true };
                 var w = Bayline.Game.App.GameApp.CreateWorld(o);
                 w.MakeCurrentOnThread();
                 using (var h = new HeadlessHost(o, w))
@@ -157,8 +161,8 @@ public static class FuzzFiles
                     w.Set<IFileSystem>(disk);
                     GlobalInit.GameState.LoadCar = 1; GlobalInit.GameState.LoadMission = mission; GlobalInit.GameState.LoadAsEasy = 0;
                     h.LoadScene("world_Compact");
-                    var level = SceneObject.Find("_logic")?.GetComponent<LevelController>();
-                    new SceneObject("ReferenceDriver").AddComponent<Bayline.Game.Mission.ReferenceDriver>();
+                    var level = SceneObject.Find("_logic")?.FindComponent<LevelController>();
+                    new SceneObject("ReferenceDriver").Add<Bayline.Game.Mission.ReferenceDriver>();
                     for (int f = 0; f < 60 * 60 && level != null && !level.determineRank; f++)
                     {
                         if (f == failAtFrame) { disk.errno = errno; disk.room = room; }
@@ -170,7 +174,7 @@ public static class FuzzFiles
                         if (e.Message.Contains("failed on", StringComparison.Ordinal) || e.Message.Contains("Exception", StringComparison.Ordinal)) { problem = "a frame threw: " + e.Message.Split('\n')[0]; break; }
                     int shown = GlobalInit.GameState.getRank("Compact", mission, false);
                     disk.errno = 0;
-                    h.world.Get<PrefsStore>().Save();
+                    h.World.Get<PrefsStore>().Save();
                     var again = PrefsStore.InFolder(caseDir);
                     if (problem == null && again.GetInt(GlobalInit.GameState.RankKey("Compact", mission, false)) != shown) problem = "rank " + shown + " shown, not on disk once there was room";
                     if (problem == null && shown == 0) problem = "the mission was not won";

@@ -1,4 +1,5 @@
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Storage;
 namespace Bayline.Fuzzing;
 
 /// <summary>

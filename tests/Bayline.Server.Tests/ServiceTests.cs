@@ -3,7 +3,8 @@ using System.Net;
 using System.Net.Http.Json;
 using System.Text;
 using System.Text.Json;
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Hosting;
 using Bayline.Game.App;
 using Bayline.Game.Mission;
 using Bayline.Server;
@@ -25,14 +26,14 @@ public sealed class RecordedRun : IDisposable
     {
         Log.ToStdErr = false;
         var file = Path.Combine(dir, "run.replay");
-        var o = new HostOptions { headless = true, dataDir = Path.Combine(dir, "data") };
-        o.extra["--car"] = "1"; o.extra["--mission"] = "1"; o.extra["--autodrive"] = ""; o.extra["--record"] = file;
+        var o = new HostOptions { Headless = true, DataDir = Path.Combine(dir, "data") };
+        o.Extra["--car"] = "1"; o.Extra["--mission"] = "1"; o.Extra["--autodrive"] = ""; o.Extra["--record"] = file;
         Assert.Null(GameApp.CheckOptions(o));
         using (var h = new HeadlessHost(o, createWorld: x => { var w = GameApp.CreateWorld(x); w.MakeCurrent(); return w; }))
         {
             h.LoadScene(GameApp.FirstScene(o));
             Assert.True(h.RunUntil(() => h.QuitRequested, 60 * 300), "the recorded run did not end");
-            Assert.Null(Replays.AfterRun(h.world));
+            Assert.Null(Replays.AfterRun(h.World));
         }
         text = File.ReadAllText(file);
     }
@@ -57,8 +58,8 @@ public sealed class RecordedRun : IDisposable
         var f = ReplayFile.Parse(replay ?? text);
         return new UploadRequest
         {
-            nickname = "Tester", version = AppVersion.Text, courseFingerprint = Fingerprint(1, 1, false),
-            elapsed = elapsed ?? f.Meta("elapsed"), rank = int.Parse(f.Meta("rank"), CultureInfo.InvariantCulture), replay = replay ?? text,
+            Nickname = "Tester", Version = AppVersion.Text, CourseFingerprint = Fingerprint(1, 1, false),
+            Elapsed = elapsed ?? f.Meta("elapsed"), Rank = int.Parse(f.Meta("rank"), CultureInfo.InvariantCulture), Replay = replay ?? text,
         };
     }
 
@@ -95,17 +96,17 @@ public class UploadCheckTests(RecordedRun run)
         int max = 1 << 20;
         switch (fault)
         {
-            case "nickname": u.nickname = "x"; break;
-            case "nickname-chars": u.nickname = "<b>me</b>"; break;
-            case "nickname-deny": u.nickname = "TheAdmin"; break;
-            case "version": u.version = "0.9.0"; break;
-            case "fingerprint": u.courseFingerprint = "0000000000000000"; break;
-            case "no-course": u.replay = RecordedRun.Rechecksum(run.text, b => b.Replace("meta mission 1\n", "meta mission 900\n")); break;
-            case "damaged": u.replay = run.text.Replace("meta rank ", "meta rank 1"); break;
-            case "lost": u.replay = RecordedRun.Rechecksum(run.text, b => b.Replace("meta result won", "meta result lost")); break;
-            case "claim": u.elapsed = "1.5"; break;
+            case "nickname": u.Nickname = "x"; break;
+            case "nickname-chars": u.Nickname = "<b>me</b>"; break;
+            case "nickname-deny": u.Nickname = "TheAdmin"; break;
+            case "version": u.Version = "0.9.0"; break;
+            case "fingerprint": u.CourseFingerprint = "0000000000000000"; break;
+            case "no-course": u.Replay = RecordedRun.Rechecksum(run.text, b => b.Replace("meta mission 1\n", "meta mission 900\n")); break;
+            case "damaged": u.Replay = run.text.Replace("meta rank ", "meta rank 1"); break;
+            case "lost": u.Replay = RecordedRun.Rechecksum(run.text, b => b.Replace("meta result won", "meta result lost")); break;
+            case "claim": u.Elapsed = "1.5"; break;
             case "too-large": max = 100; break;
-            case "too-long": u.replay = RecordedRun.Rechecksum(run.text, b => b).Replace("\nend " + run.File_.frames.Count + " ", "\nend 2000000000 "); break;
+            case "too-long": u.Replay = RecordedRun.Rechecksum(run.text, b => b).Replace("\nend " + run.File_.Frames.Count + " ", "\nend 2000000000 "); break;
         }
         var (s, why) = UploadCheck.Check(u, HostSetup.FindContentDir(), AppVersion.Text, max);
         Assert.Null(s);
@@ -118,9 +119,9 @@ public class UploadCheckTests(RecordedRun run)
         var (s, why) = UploadCheck.Check(run.Upload(), HostSetup.FindContentDir(), AppVersion.Text, 1 << 22);
         Assert.Null(why);
         var f = run.File_;
-        Assert.Equal(f.Meta("elapsed"), s.elapsed.ToString("R", CultureInfo.InvariantCulture));
-        Assert.Equal((1, 1, false), (s.car, s.mission, s.easy));
-        Assert.Equal(UploadCheck.Hash(run.text), s.hash);
+        Assert.Equal(f.Meta("elapsed"), s.Elapsed.ToString("R", CultureInfo.InvariantCulture));
+        Assert.Equal((1, 1, false), (s.Car, s.Mission, s.Easy));
+        Assert.Equal(UploadCheck.Hash(run.text), s.Hash);
     }
 }
 
@@ -300,9 +301,9 @@ public class StoreTests
         Assert.True(added);
         var (again, addedAgain) = await store.AddAsync(Run("h1", 12.5f, 3));
         Assert.False(addedAgain);
-        Assert.Equal(s.id, again.id);
+        Assert.Equal(s.Id, again.Id);
         Assert.Equal(version, await f.Open().MigrateAsync());
-        Assert.Equal(12.5f, (await store.GetAsync(s.id)).elapsed);
+        Assert.Equal(12.5f, (await store.GetAsync(s.Id)).Elapsed);
         Assert.True(await store.PingAsync());
 
         await f.Exec("UPDATE schema_version SET version = 99");
@@ -318,7 +319,7 @@ public class StoreTests
         var store = f.Open();
         await store.MigrateAsync();
         var ids = new List<long>();
-        for (int i = 0; i < 12; i++) ids.Add((await store.AddAsync(Run("c" + i, 10 + i, 2))).submission.id);
+        for (int i = 0; i < 12; i++) ids.Add((await store.AddAsync(Run("c" + i, 10 + i, 2))).submission.Id);
 
         // Eight verifiers claim until the queue is dry: every job once.
         var claimed = new System.Collections.Concurrent.ConcurrentBag<long>();
@@ -326,8 +327,8 @@ public class StoreTests
         {
             while (await store.ClaimNextAsync(TimeSpan.FromMinutes(5)) is var (s, replay))
             {
-                Assert.Equal("replay " + s.hash, replay);
-                claimed.Add(s.id);
+                Assert.Equal("replay " + s.Hash, replay);
+                claimed.Add(s.Id);
             }
         })));
         Assert.Equal(ids.OrderBy(x => x), claimed.OrderBy(x => x));
@@ -336,11 +337,11 @@ public class StoreTests
         await store.FinishAsync(ids[0], true, null);
         await f.Exec("UPDATE submissions SET claimed_until = NULL WHERE id <> " + ids[0]);
         var next = await store.ClaimNextAsync(TimeSpan.FromMinutes(5));
-        Assert.Equal(ids[1], next?.submission.id);
+        Assert.Equal(ids[1], next?.submission.Id);
         var lapsed = await store.ClaimNextAsync(TimeSpan.FromMilliseconds(1));
-        Assert.Equal(ids[2], lapsed?.submission.id);
+        Assert.Equal(ids[2], lapsed?.submission.Id);
         await Task.Delay(50);
-        Assert.Equal(ids[2], (await store.ClaimNextAsync(TimeSpan.FromMinutes(5)))?.submission.id);
+        Assert.Equal(ids[2], (await store.ClaimNextAsync(TimeSpan.FromMinutes(5)))?.submission.Id);
     }
 
     [Theory]
@@ -354,11 +355,11 @@ public class StoreTests
         foreach (var (hash, elapsed, rank, verified) in runs)
         {
             var (s, _) = await store.AddAsync(Run(hash, elapsed, rank, hash == "other" ? 2 : 1));
-            await store.FinishAsync(s.id, verified, verified ? null : "the time does not match the replay");
+            await store.FinishAsync(s.Id, verified, verified ? null : "the time does not match the replay");
         }
         var top = await store.TopAsync(1, 1, false, 10);
-        Assert.Equal(new[] { "Pfast4", "Pslow4", "Pfast3" }, top.Select(e => e.nickname));
-        Assert.Equal(new[] { 1, 2, 3 }, top.Select(e => e.place));
+        Assert.Equal(new[] { "Pfast4", "Pslow4", "Pfast3" }, top.Select(e => e.Nickname));
+        Assert.Equal(new[] { 1, 2, 3 }, top.Select(e => e.Place));
         Assert.Single(await store.TopAsync(1, 1, false, 1));
         Assert.Empty(await store.TopAsync(1, 1, true, 10));
     }

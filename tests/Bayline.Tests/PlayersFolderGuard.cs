@@ -1,5 +1,4 @@
 using System.Runtime.CompilerServices;
-using Bayline.Engine;
 namespace Bayline.Tests;
 
 /// <summary>

@@ -1,5 +1,6 @@
 using Bayline.Desktop;
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Scenes;
 namespace Bayline.DevTools;
 
 /// <summary>
@@ -16,10 +17,10 @@ public static class DevProgram
     {
         var extras = new DevExtras
         {
-            install = Install,
-            frames = o => o.extra.TryGetValue(FrameBenchOption.name, out var spec) ? FrameBench.Parse(spec) : null,
+            Install = Install,
+            Frames = o => o.Extra.TryGetValue(FrameBenchOption.name, out var spec) ? FrameBench.Parse(spec) : null,
         };
-        extras.options.Add(FrameBenchOption);
+        extras.Options.Add(FrameBenchOption);
         return Program.Run(args, extras);
     }
 

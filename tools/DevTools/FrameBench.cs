@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Rendering;
 using Bayline.Desktop;
 namespace Bayline.DevTools;
 
@@ -230,48 +231,48 @@ void main()
     /// <summary>Draws the frame (between BeginDrawing and EndDrawing).</summary>
     public unsafe void Draw(RawFrame f)
     {
-        Raylib_cs.Raylib.ClearBackground(f.clear);
-        Raylib_cs.Rlgl.SetClipPlanes(f.near, f.far);
-        Raylib_cs.Raylib.BeginMode3D(f.camera);
-        V3(shader, sunDir, f.sunDir); V3(shader, sunColor, f.sunColor); V3(shader, ambient, f.ambient); V3(shader, ambientGround, f.ambientGround);
-        V3(shader, camPos, f.camPos); V3(shader, fogColor, f.fogColor); V3(shader, fogParams, f.fog);
-        V3(skyShader, horizon, f.skyHorizon); V3(skyShader, zenith, f.skyZenith);
-        F(intensity, 1f); F(farClip, f.farClip > 0 ? f.farClip : f.far);
+        Raylib_cs.Raylib.ClearBackground(f.Clear);
+        Raylib_cs.Rlgl.SetClipPlanes(f.Near, f.Far);
+        Raylib_cs.Raylib.BeginMode3D(f.Camera);
+        V3(shader, sunDir, f.SunDir); V3(shader, sunColor, f.SunColor); V3(shader, ambient, f.Ambient); V3(shader, ambientGround, f.AmbientGround);
+        V3(shader, camPos, f.CamPos); V3(shader, fogColor, f.FogColor); V3(shader, fogParams, f.Fog);
+        V3(skyShader, horizon, f.SkyHorizon); V3(skyShader, zenith, f.SkyZenith);
+        F(intensity, 1f); F(farClip, f.FarClip > 0 ? f.FarClip : f.Far);
         float lastLit = float.NaN, lastTile = float.NaN;
         var lastScale = new System.Numerics.Vector2(float.NaN); var lastOffset = lastScale;
         int blend = 0;
-        foreach (var c in f.calls)
+        foreach (var c in f.Calls)
         {
-            if (c.sky)
+            if (c.Sky)
             {
                 Raylib_cs.Rlgl.DrawRenderBatchActive();
                 Raylib_cs.Rlgl.DisableDepthMask(); Raylib_cs.Rlgl.DisableBackfaceCulling();
-                skyMaterial.Maps[0].Texture = c.material.texture;
-                Raylib_cs.Raylib.DrawMesh(c.mesh, skyMaterial, c.gpuMatrix);
+                skyMaterial.Maps[0].Texture = c.Material.Texture;
+                Raylib_cs.Raylib.DrawMesh(c.Mesh, skyMaterial, c.GpuMatrix);
                 Raylib_cs.Rlgl.EnableBackfaceCulling(); Raylib_cs.Rlgl.EnableDepthMask();
                 continue;
             }
-            var m = c.material;
-            if (m.blend != blend)
+            var m = c.Material;
+            if (m.Blend != blend)
             {
-                if (m.blend == 0) Raylib_cs.Rlgl.EnableDepthMask(); else if (blend == 0) Raylib_cs.Rlgl.DisableDepthMask();
-                Raylib_cs.Rlgl.SetBlendMode(m.blend == 2 ? Raylib_cs.BlendMode.Additive : Raylib_cs.BlendMode.Alpha);
-                blend = m.blend;
+                if (m.Blend == 0) Raylib_cs.Rlgl.EnableDepthMask(); else if (blend == 0) Raylib_cs.Rlgl.DisableDepthMask();
+                Raylib_cs.Rlgl.SetBlendMode(m.Blend == 2 ? Raylib_cs.BlendMode.Additive : Raylib_cs.BlendMode.Alpha);
+                blend = m.Blend;
             }
-            float l = m.lit ? 1f : 0f;
+            float l = m.Lit ? 1f : 0f;
             if (l != lastLit)
             {
                 lastLit = l; F(lit, l);
-                if (mode >= 0) Raylib_cs.Raylib.SetShaderValue(shader, mode, m.lit ? 0 : 1, Raylib_cs.ShaderUniformDataType.Int);
+                if (mode >= 0) Raylib_cs.Raylib.SetShaderValue(shader, mode, m.Lit ? 0 : 1, Raylib_cs.ShaderUniformDataType.Int);
             }
-            if (m.tile != lastTile) { lastTile = m.tile; F(tile, m.tile); }
-            if (m.uvScale != lastScale) { lastScale = m.uvScale; V2(uvScale, m.uvScale); }
-            if (m.uvOffset != lastOffset) { lastOffset = m.uvOffset; V2(uvOffset, m.uvOffset); }
-            material.Maps[0].Texture = m.texture;
-            material.Maps[0].Color = m.color;
-            if (m.doubleSided) Raylib_cs.Rlgl.DisableBackfaceCulling(); else if (c.mirrored) Raylib_cs.Rlgl.SetCullFace(0);
-            Raylib_cs.Raylib.DrawMesh(c.mesh, material, c.gpuMatrix);
-            if (m.doubleSided) Raylib_cs.Rlgl.EnableBackfaceCulling(); else if (c.mirrored) Raylib_cs.Rlgl.SetCullFace(1);
+            if (m.Tile != lastTile) { lastTile = m.Tile; F(tile, m.Tile); }
+            if (m.UvScale != lastScale) { lastScale = m.UvScale; V2(uvScale, m.UvScale); }
+            if (m.UvOffset != lastOffset) { lastOffset = m.UvOffset; V2(uvOffset, m.UvOffset); }
+            material.Maps[0].Texture = m.Texture;
+            material.Maps[0].Color = m.Color;
+            if (m.DoubleSided) Raylib_cs.Rlgl.DisableBackfaceCulling(); else if (c.Mirrored) Raylib_cs.Rlgl.SetCullFace(0);
+            Raylib_cs.Raylib.DrawMesh(c.Mesh, material, c.GpuMatrix);
+            if (m.DoubleSided) Raylib_cs.Rlgl.EnableBackfaceCulling(); else if (c.Mirrored) Raylib_cs.Rlgl.SetCullFace(1);
         }
         Raylib_cs.Rlgl.SetBlendMode(Raylib_cs.BlendMode.Alpha);
         Raylib_cs.Rlgl.EnableDepthMask();
@@ -310,7 +311,7 @@ sealed class ReplayBench
     {
         int n = hostFrame++;
         var rl = RenderList.Of(w);
-        if (rl == null || !rl.hasCamera) return;
+        if (rl == null || !rl.HasCamera) return;
         // The added objects go in half a second ahead, so they have been in the world for a while when measured
         // (as a level's props are), and all measuring is at that moment: the drive would take the view off them.
         if (extraObjects > 0)
@@ -362,7 +363,7 @@ sealed class ReplayBench
             ratios.Add(a / b);
         }
         gameDraws = r.DrawCalls;
-        rawDraws = frame.calls.Count;
+        rawDraws = frame.Calls.Count;
         r.sceneOnly = false;
     }
 
@@ -382,31 +383,31 @@ sealed class ReplayBench
     void RecordObjects(RaylibRenderer r, World w, RenderList rl)
     {
         // The renderer's record gives the camera, light and sky; the objects come from the list itself.
-        frame.calls.Clear();
+        frame.Calls.Clear();
         var rec = new RawFrame();
         // Collected without merging: the raw side draws every object the scene holds, as a plain program would.
-        var merged = rl.batches;
-        rl.batches = null;
+        var merged = rl.Batches;
+        rl.Batches = null;
         r.record = rec;
         rl.Collect(w);
         r.Draw(w);
         r.record = null;
         Raylib_cs.Rlgl.DrawRenderBatchActive();
-        frame.camera = rec.camera; frame.clear = rec.clear; frame.near = rec.near; frame.far = rec.far;
-        frame.Light(rec.sunDir, rec.sunColor, rec.ambient, rec.ambientGround, rec.camPos, rec.fogColor, rec.fog, rec.farClip, rec.skyHorizon, rec.skyZenith);
-        foreach (var d in rl.opaque) Add(r, d);
-        foreach (var c in rec.calls) if (c.sky) frame.calls.Add(c);
-        foreach (var d in rl.transparent) Add(r, d);
-        objects = rl.opaque.Count + rl.transparent.Count;
-        rl.batches = merged;
+        frame.Camera = rec.Camera; frame.Clear = rec.Clear; frame.Near = rec.Near; frame.Far = rec.Far;
+        frame.Light(rec.SunDir, rec.SunColor, rec.Ambient, rec.AmbientGround, rec.CamPos, rec.FogColor, rec.Fog, rec.FarClip, rec.SkyHorizon, rec.SkyZenith);
+        foreach (var d in rl.Opaque) Add(r, d);
+        foreach (var c in rec.Calls) if (c.Sky) frame.Calls.Add(c);
+        foreach (var d in rl.Transparent) Add(r, d);
+        objects = rl.Opaque.Count + rl.Transparent.Count;
+        rl.Batches = merged;
         rl.Collect(w);
     }
 
     void Add(RaylibRenderer r, in MeshDraw d)
     {
         var (parts, m) = r.Resolve(d);
-        var mat = r.Raw(d.material);
-        bool mirrored = d.world.GetDeterminant() < 0;
+        var mat = r.Raw(d.Material);
+        bool mirrored = d.World.GetDeterminant() < 0;
         foreach (var p in parts) frame.Mesh(p, m, mat, mirrored);
     }
 
@@ -418,29 +419,29 @@ sealed class ReplayBench
     /// </summary>
     static void AddObjects(World w, RenderList rl, int target)
     {
-        var mats = rl.opaque.Select(d => d.material).Where(m => m.shader == ShaderKind.Lit).Distinct().Take(6).ToList();
+        var mats = rl.Opaque.Select(d => d.Material).Where(m => m.Shader == ShaderKind.Lit).Distinct().Take(6).ToList();
         if (mats.Count == 0) return;
         var meshes = new[] { Mesh.Box(0.5f, 0.5f, 0.5f), Mesh.Box(0.3f, 1.0f, 0.3f), Mesh.Cylinder(0.15f, 0.8f, 12), Mesh.Box(1.0f, 0.4f, 0.6f) };
         var root = new SceneObject("BenchProps");
-        var v = rl.view;
+        var v = rl.View;
         var fwd = v.Forward; fwd.Y = 0; fwd = System.Numerics.Vector3.Normalize(fwd);
         var right = new System.Numerics.Vector3(fwd.Z, 0, -fwd.X);
-        float th = MathF.Tan(v.fieldOfView * 0.5f * Maths.Deg2Rad);
+        float th = MathF.Tan(v.FieldOfView * 0.5f * Maths.Deg2Rad);
         var rnd = new Random(800);
-        var merged = rl.batches;
-        rl.batches = null;
+        var merged = rl.Batches;
+        rl.Batches = null;
         rl.Collect(w);
-        rl.batches = merged;
-        int need = target - (rl.opaque.Count + rl.transparent.Count);
+        rl.Batches = merged;
+        int need = target - (rl.Opaque.Count + rl.Transparent.Count);
         for (int i = 0; i < need; i++)
         {
             float dist = 12f + (float)rnd.NextDouble() * 80f;
-            float side = ((float)rnd.NextDouble() * 2 - 1) * dist * th * v.aspect * 0.9f;
+            float side = ((float)rnd.NextDouble() * 2 - 1) * dist * th * v.Aspect * 0.9f;
             float up = ((float)rnd.NextDouble() * 2 - 1.4f) * dist * th * 0.5f;
             var o = new SceneObject("BenchProp" + i);
-            o.transform.SetParent(root.transform, false);
-            o.transform.Position = v.position + fwd * dist + right * side + new System.Numerics.Vector3(0, up, 0);
-            o.transform.Rotation = Quat.Euler(new System.Numerics.Vector3(0, rnd.Next(0, 360), 0));
+            o.Transform.SetParent(root.Transform, false);
+            o.Transform.Position = v.Position + fwd * dist + right * side + new System.Numerics.Vector3(0, up, 0);
+            o.Transform.Rotation = Quat.Euler(new System.Numerics.Vector3(0, rnd.Next(0, 360), 0));
             MeshRenderer.Attach(o, meshes[i % meshes.Length], mats[(i / meshes.Length) % mats.Count]);
         }
         rl.Collect(w);

@@ -1,5 +1,9 @@
 using System.Numerics;
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Input;
+using Bayline.Engine.Physics;
+using Bayline.Engine.Rendering;
+using Bayline.Engine.Scenes;
 using Bayline.Game.Worlds;
 namespace Bayline.DevTools;
 
@@ -38,8 +42,8 @@ public static class KitShowcase
     static void Build()
     {
         var sun = new SceneObject("sun");
-        sun.transform.Rotation = Quat.Euler(38, -35, 0);
-        sun.AddComponent<Light>().intensity = 1.1f;
+        sun.Transform.Rotation = Quat.Euler(38, -35, 0);
+        sun.Add<Light>().Intensity = 1.1f;
 
         // Each world a block of its own, side by side along x, the first world's at the origin. In a block, row by
         // row away from the camera, wrapped at a width the camera takes in.
@@ -61,35 +65,35 @@ public static class KitShowcase
             }
             stops.Add((left, z + rowDepth));
         }
-        foreach (var (o, at) in placed) o.transform.Position = at;
+        foreach (var (o, at) in placed) o.Transform.Position = at;
         if (stops.Count == 0) stops.Add((0, 0));
         float depth = stops.Max(st => st.depth), width = stops.Count * (rowWidth + blockGap);
 
-        var cam = new SceneObject("camera") { tag = "MainCamera" };
-        cam.AddComponent<Camera>().fieldOfView = 55;
-        cam.AddComponent<ShowcaseCamera>().stops = stops.ToArray();
+        var cam = new SceneObject("camera") { Tag = "MainCamera" };
+        cam.Add<Camera>().FieldOfView = 55;
+        cam.Add<ShowcaseCamera>().stops = stops.ToArray();
 
         float size = Math.Max(width, depth) + 60;
-        var ground = new SceneObject("ground") { layer = Layers.Ground };
-        ground.transform.Position = new Vector3(width / 2 - rowWidth / 2, -0.5f, depth / 2);
+        var ground = new SceneObject("ground") { Layer = Layers.Ground };
+        ground.Transform.Position = new Vector3(width / 2 - rowWidth / 2, -0.5f, depth / 2);
         var asphalt = new MeshBuilder().Paint(new Color(0.23f, 0.235f, 0.25f)).Box(Vector3.Zero, new Vector3(size, 1, size)).ToMesh("lot");
-        MeshRenderer.Attach(ground, asphalt, Material.Lit(Color.white, "asphalt"));
-        ground.AddComponent<BoxCollider>().size = new Vector3(size, 1, size);
+        MeshRenderer.Attach(ground, asphalt, Material.Lit(Color.White, "asphalt"));
+        ground.Add<BoxCollider>().Size = new Vector3(size, 1, size);
     }
 
     /// <summary>How far a piece standing at the origin reaches on the ground, by its meshes (at least half a metre each way).</summary>
     static (Vector3 min, Vector3 max) Footprint(SceneObject o)
     {
         Vector3 min = new(-0.5f), max = new(0.5f);
-        foreach (var f in o.GetComponentsBelow<MeshFilter>(true))
+        foreach (ObjectMesh f in o.FindComponentsBelow<ObjectMesh>(true))
         {
-            var m = f.sharedMesh;
+            var m = f.AssignedMesh;
             if (m == null) continue;
-            var lo = m.boundsMinimum; var hi = m.boundsMaximum;
+            var lo = m.BoundsMinimum; var hi = m.BoundsMaximum;
             for (int i = 0; i < 8; i++)
             {
                 var corner = new Vector3((i & 1) == 0 ? lo.X : hi.X, (i & 2) == 0 ? lo.Y : hi.Y, (i & 4) == 0 ? lo.Z : hi.Z);
-                var p = f.transform.TransformPoint(corner);
+                var p = f.Transform.TransformPoint(corner);
                 min = Vector3.Min(min, p); max = Vector3.Max(max, p);
             }
         }
@@ -105,23 +109,23 @@ public class ShowcaseCamera : Behaviour
     public int current;
     public float ahead;
 
-    public override void Start() => Place();
+    public override void OnFirstFrame() => Place();
 
-    public override void Update()
+    public override void OnFrame()
     {
         int was = current; float wasAhead = ahead;
-        if (Input.GetKeyDown(Key.Right)) current = Math.Min(current + 1, stops.Length - 1);
-        if (Input.GetKeyDown(Key.Left)) current = Math.Max(current - 1, 0);
+        if (PlayerInput.KeyPressed(Key.Right)) current = Math.Min(current + 1, stops.Length - 1);
+        if (PlayerInput.KeyPressed(Key.Left)) current = Math.Max(current - 1, 0);
         if (current != was) ahead = 0;
-        if (Input.GetKeyDown(Key.Up) && stops.Length > 0) ahead = Math.Min(ahead + 10f, stops[current].depth);
-        if (Input.GetKeyDown(Key.Down)) ahead = Math.Max(ahead - 10f, 0f);
+        if (PlayerInput.KeyPressed(Key.Up) && stops.Length > 0) ahead = Math.Min(ahead + 10f, stops[current].depth);
+        if (PlayerInput.KeyPressed(Key.Down)) ahead = Math.Max(ahead - 10f, 0f);
         if (current != was || ahead != wasAhead) Place();
     }
 
     void Place()
     {
         var (x, depth) = stops.Length > 0 ? stops[current] : (0f, 0f);
-        transform.Position = new Vector3(x, 13, -15 + ahead);
-        transform.LookAt(new Vector3(x, 0, ahead + Math.Min(depth, 30f) * 0.35f));
+        Transform.Position = new Vector3(x, 13, -15 + ahead);
+        Transform.LookAt(new Vector3(x, 0, ahead + Math.Min(depth, 30f) * 0.35f));
     }
 }

@@ -1,5 +1,8 @@
 using System.Numerics;
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Gui;
+using Bayline.Engine.Rendering;
+using Bayline.Engine.Scenes;
 using Bayline.Game.Diagnostics;
 using Bayline.Desktop;
 namespace Bayline.DevTools;
@@ -24,14 +27,14 @@ static class SandboxScene
 
     public static void Build(World w)
     {
-        var sun = new SceneObject("sun").AddComponent<Light>();
-        sun.transform.Rotation = Quat.Euler(38, -35, 0);
+        var sun = new SceneObject("sun").Add<Light>();
+        sun.Transform.Rotation = Quat.Euler(38, -35, 0);
 
-        var cam = new SceneObject("camera") { tag = "MainCamera" }.AddComponent<Camera>();
-        cam.transform.Position = new Vector3(0, 4.5f, -11);
-        cam.transform.LookAt(new Vector3(0, 0.8f, 2));
+        var cam = new SceneObject("camera") { Tag = "MainCamera" }.Add<Camera>();
+        cam.Transform.Position = new Vector3(0, 4.5f, -11);
+        cam.Transform.LookAt(new Vector3(0, 0.8f, 2));
 
-        var asphalt = new Texture2D(128, 128, "asphalt") { wrapMode = TextureWrapMode.Repeat };
+        var asphalt = new Texture2D(128, 128, "asphalt") { WrapMode = TextureWrapMode.Repeat };
         var rng = new Random(7);
         for (int y = 0; y < 128; y++)
             for (int x = 0; x < 128; x++)
@@ -40,9 +43,9 @@ static class SandboxScene
                 asphalt.Pixels[y * 128 + x] = new Color(n, n, n * 1.04f, 1);
             }
         asphalt.Apply();
-        var groundMat = Material.Lit(Color.white, "asphalt");
-        groundMat.mainTexture = asphalt;
-        groundMat.mainTextureScale = new Vector2(20, 20);
+        var groundMat = Material.Lit(Color.White, "asphalt");
+        groundMat.MainTexture = asphalt;
+        groundMat.MainTextureScale = new Vector2(20, 20);
         groundMat.SetFloat("_Intensity", 0.6f);
         var ground = new SceneObject("ground");
         MeshRenderer.Attach(ground, Mesh.Plane(80, 80, 4), groundMat);
@@ -52,11 +55,11 @@ static class SandboxScene
         for (int i = -2; i <= 2; i++)
         {
             var line = new SceneObject("line" + i);
-            line.transform.Position = new Vector3(i * 2.8f, 0.01f, 3);
+            line.Transform.Position = new Vector3(i * 2.8f, 0.01f, 3);
             MeshRenderer.Attach(line, Mesh.Box(0.12f, 0.01f, 5), paint);
         }
         var yellow = new SceneObject("kerb");
-        yellow.transform.Position = new Vector3(0, 0.01f, 5.6f);
+        yellow.Transform.Position = new Vector3(0, 0.01f, 5.6f);
         MeshRenderer.Attach(yellow, Mesh.Box(11.4f, 0.01f, 0.15f), Material.Lit(new Color(1f, 0.8f, 0.1f), "yellow"));
 
         // A red box to the right and a blue one to the left: a mirrored picture shows at once.
@@ -67,55 +70,55 @@ static class SandboxScene
         for (int i = 0; i < 4; i++) Cone(new Vector3(-1.5f + i, 0, -2.5f));
 
         var smoke = new SceneObject("smoke");
-        smoke.transform.Position = new Vector3(-4.2f, 0.4f, 0.9f);
-        smoke.transform.Rotation = Quat.Euler(-20, 180, 0);
-        var e = smoke.AddComponent<ParticleEmitter>();
-        e.emissionRate = 12; e.startColor = new Color(0.8f, 0.8f, 0.8f, 0.35f); e.startSize = 0.35f; e.startSpeed = 0.8f;
+        smoke.Transform.Position = new Vector3(-4.2f, 0.4f, 0.9f);
+        smoke.Transform.Rotation = Quat.Euler(-20, 180, 0);
+        var e = smoke.Add<ParticleEmitter>();
+        e.EmissionRate = 12; e.StartColor = new Color(0.8f, 0.8f, 0.8f, 0.35f); e.StartSize = 0.35f; e.StartSpeed = 0.8f;
 
         // HUD: a dark rounded panel with a caption, and the FPS label of the debug aids.
-        var panelTex = new Texture2D(360, 64, "panel").Fill(Color.clear).FillRoundedRect(0, 0, 360, 64, 14, new Color(0.03f, 0.05f, 0.08f, 0.6f));
+        var panelTex = new Texture2D(360, 64, "panel").Fill(Color.Clear).FillRoundedRect(0, 0, 360, 64, 14, new Color(0.03f, 0.05f, 0.08f, 0.6f));
         var panel = new SceneObject("panel");
-        panel.transform.Position = new Vector3(0.5f, 1f, 1);
-        var pt = panel.AddComponent<ScreenTexture>();
-        pt.texture = panelTex; pt.pixelInset = new Rect(-180, -74, 360, 64);
+        panel.Transform.Position = new Vector3(0.5f, 1f, 1);
+        var pt = panel.Add<ScreenTexture>();
+        pt.Texture = panelTex; pt.PixelInset = new Rect(-180, -74, 360, 64);
         var caption = new SceneObject("caption");
-        caption.transform.Position = new Vector3(0.5f, 1f, 2);
-        var st = caption.AddComponent<ScreenText>();
-        st.text = "Bayline sandbox"; st.font = new Bayline.Engine.Font("DejaVuSans", 30); st.anchor = TextAnchor.MiddleCenter;
-        st.pixelOffset = new Vector2(0, -42);
+        caption.Transform.Position = new Vector3(0.5f, 1f, 2);
+        var st = caption.Add<ScreenText>();
+        st.Text = "Bayline sandbox"; st.Font = new Bayline.Engine.Rendering.Font("DejaVuSans", 30); st.Anchor = TextAnchor.MiddleCenter;
+        st.PixelOffset = new Vector2(0, -42);
 
-        var star = new Texture2D(64, 64, "star").Fill(Color.clear);
+        var star = new Texture2D(64, 64, "star").Fill(Color.Clear);
         star.FillPolygon(Glyphs.Star(new Vector2(32, 33), 30, 13), new Color(0.55f, 0.38f, 0.05f));
         star.FillPolygon(Glyphs.Star(new Vector2(32, 33), 25, 10.5f), new Color(1f, 0.8f, 0.15f));
         var starObj = new SceneObject("star");
-        starObj.transform.Position = new Vector3(1f, 1f, 3);
-        var stt = starObj.AddComponent<ScreenTexture>();
-        stt.texture = star; stt.pixelInset = new Rect(-84, -84, 64, 64);
+        starObj.Transform.Position = new Vector3(1f, 1f, 3);
+        var stt = starObj.Add<ScreenTexture>();
+        stt.Texture = star; stt.PixelInset = new Rect(-84, -84, 64, 64);
 
-        new SceneObject("fps").AddComponent<ShowRealFPS>();
+        new SceneObject("fps").Add<ShowRealFPS>();
 
         // A glow in front of the blue car (additive) and a see-through pane (alpha blended).
-        var glowTex = new Texture2D(64, 64, "glow").Fill(Color.clear).RadialGlow(32, 32, 31, Color.white, 2.2f);
+        var glowTex = new Texture2D(64, 64, "glow").Fill(Color.Clear).RadialGlow(32, 32, 31, Color.White, 2.2f);
         var glow = new SceneObject("glow");
-        glow.transform.Position = new Vector3(-3.6f, 0.8f, 0.95f);
-        var glowMat = new Material(ShaderKind.Additive, "glow") { mainTexture = glowTex };
+        glow.Transform.Position = new Vector3(-3.6f, 0.8f, 0.95f);
+        var glowMat = new Material(ShaderKind.Additive, "glow") { MainTexture = glowTex };
         glowMat.SetColor("_TintColor", new Color(1f, 0.45f, 0.1f, 0.5f));
         MeshRenderer.Attach(glow, Mesh.Quad(1.2f, 1.2f), glowMat);
         var pane = new SceneObject("pane");
-        pane.transform.Position = new Vector3(1.4f, 1.2f, 1.5f);
-        pane.transform.Rotation = Quat.Euler(0, 20, 0);
-        var paneMat = new Material(ShaderKind.Transparent, "pane") { doubleSided = true };
-        paneMat.color = new Color(0.3f, 0.8f, 1f, 0.45f);
+        pane.Transform.Position = new Vector3(1.4f, 1.2f, 1.5f);
+        pane.Transform.Rotation = Quat.Euler(0, 20, 0);
+        var paneMat = new Material(ShaderKind.Transparent, "pane") { DoubleSided = true };
+        paneMat.Color = new Color(0.3f, 0.8f, 1f, 0.45f);
         MeshRenderer.Attach(pane, Mesh.Quad(1.6f, 1.6f), paneMat);
 
-        new SceneObject("gui").AddComponent<RenderTestGui>();
+        new SceneObject("gui").Add<RenderTestGui>();
     }
 
     static void Shape(string name, Mesh mesh, Color c, Vector3 pos, float yaw)
     {
         var o = new SceneObject(name);
-        o.transform.Position = pos;
-        o.transform.Rotation = Quat.Euler(0, yaw, 0);
+        o.Transform.Position = pos;
+        o.Transform.Rotation = Quat.Euler(0, yaw, 0);
         var m = Material.Lit(c, name);
         MeshRenderer.Attach(o, mesh, m);
     }
@@ -130,13 +133,13 @@ static class SandboxScene
             for (int i = 0; i < 4; i++)
             {
                 float y0 = 0.05f + i * 0.16f, r0 = 0.2f - i * 0.04f;
-                b.Paint(i % 2 == 1 ? Color.white : new Color(1f, 0.42f, 0.05f)).Cylinder(new Vector3(0, y0 + 0.08f, 0), r0, 0.16f, 16);
+                b.Paint(i % 2 == 1 ? Color.White : new Color(1f, 0.42f, 0.05f)).Cylinder(new Vector3(0, y0 + 0.08f, 0), r0, 0.16f, 16);
             }
             coneMesh = b.ToMesh("cone");
         }
         var o = new SceneObject("cone");
-        o.transform.Position = at;
-        MeshRenderer.Attach(o, coneMesh, Material.Lit(Color.white, "cone"));
+        o.Transform.Position = at;
+        MeshRenderer.Attach(o, coneMesh, Material.Lit(Color.White, "cone"));
     }
 }
 
@@ -147,26 +150,26 @@ sealed class RenderTestGui : Behaviour
     int clicks;
     Texture2D wheel;
 
-    public override void Start()
+    public override void OnFirstFrame()
     {
-        wheel = new Texture2D(128, 128, "wheel").Fill(Color.clear);
+        wheel = new Texture2D(128, 128, "wheel").Fill(Color.Clear);
         wheel.StrokeCircle(64, 64, 60, 14, new Color(0.1f, 0.1f, 0.12f, 0.9f));
         wheel.FillRect(10, 56, 108, 16, new Color(0.1f, 0.1f, 0.12f, 0.9f));
         wheel.FillRect(56, 64, 16, 54, new Color(0.1f, 0.1f, 0.12f, 0.9f));
         wheel.FillCircle(64, 10, 7, GuiSkin.Accent);
     }
 
-    public override void OnGui()
+    public override void OnGuiPass()
     {
-        int h = Screen.height;
-        Gui.Box(new Rect(20, h - 250, 260, 230), "Options");
-        if (Gui.Button(new Rect(40, h - 210, 220, 44), clicks == 0 ? "Restart" : "Restart x" + clicks)) clicks++;
-        choice = Gui.SelectionGrid(new Rect(40, h - 150, 220, 100), choice, new[] { "Low", "Medium", "High", "Ultra" }, 2);
-        var saved = Gui.matrix;
-        var r = new Rect(Screen.width - 200, h - 200, 160, 160);
-        Gui.RotateAroundPivot(30f * MathF.Sin(Time.time * 2f) + 25f, r.center);
-        Gui.DrawTexture(r, wheel);
-        Gui.Label(new Rect(r.x, r.y - 24, r.width, 20), "Steering", new GuiStyle { alignment = TextAnchor.MiddleCenter });
-        Gui.matrix = saved;
+        int h = Viewport.Height;
+        GuiDraw.Box(new Rect(20, h - 250, 260, 230), "Options");
+        if (GuiDraw.Button(new Rect(40, h - 210, 220, 44), clicks == 0 ? "Restart" : "Restart x" + clicks)) clicks++;
+        choice = GuiDraw.SelectionGrid(new Rect(40, h - 150, 220, 100), choice, new[] { "Low", "Medium", "High", "Ultra" }, 2);
+        var saved = GuiDraw.Matrix;
+        var r = new Rect(Viewport.Width - 200, h - 200, 160, 160);
+        GuiDraw.RotateAroundPivot(30f * MathF.Sin(FrameTime.Now * 2f) + 25f, r.Center);
+        GuiDraw.DrawTexture(r, wheel);
+        GuiDraw.Label(new Rect(r.X, r.Y - 24, r.Width, 20), "Steering", new GuiStyle { Alignment = TextAnchor.MiddleCenter });
+        GuiDraw.Matrix = saved;
     }
 }

@@ -91,7 +91,7 @@ class Course:
 
     def to_prefab(self):
         return {"object": {"name": self.name, "active": False,
-                           "components": [{"type": "CourseRoute", "points": self.route}],
+                           "components": [{"type": "CourseRoute", "Points": self.route}],
                            "children": self.pieces}}
 
 def placed(o, x, z, yaw=0):
@@ -243,10 +243,10 @@ def wedge(c, x, z, yaw, top=0.26, length=1.8, width=3.2, name="wedge"):
     cx, cz = add(mid, ((t / 2) * math.sin(th), f))
     c.pieces.append({"name": name, "layer": "ground", "position": [round(cx, 3), round(cy, 3), round(cz, 3)],
                      "rotation": [round(-math.degrees(th), 3), yaw, 0],
-                     "components": [{"type": "BoxCollider", "size": [width, t, length / math.cos(th)]}],
+                     "components": [{"type": "BoxCollider", "Size": [width, t, length / math.cos(th)]}],
                      "children": [{"name": "look", "scale": [width, t, length / math.cos(th)], "components": [
-                         {"type": "MeshFilter", "mesh": "Meshes/box"},
-                         {"type": "MeshRenderer", "sharedMaterial": {"color": "#8a8378"}}]}]})
+                         {"type": "ObjectMesh", "Mesh": "Meshes/box"},
+                         {"type": "MeshRenderer", "Material": {"Color": "#8a8378"}}]}]})
 
 def window(c, period, frm, to):
     """The last route point waits for a moving ramp's window."""

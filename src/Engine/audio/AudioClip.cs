@@ -1,4 +1,5 @@
-namespace Bayline.Engine;
+using Bayline.Engine.Core;
+namespace Bayline.Engine.Audio;
 
 /// <summary>
 /// A sound in memory: interleaved samples (mono or stereo) at a sample rate, kept as 16-bit integers scaled to the
@@ -9,31 +10,31 @@ namespace Bayline.Engine;
 [SharedAsset]
 public sealed class AudioClip
 {
-    public string name;
+    public string Name;
     short[] pcm;
     float scale = 1f / short.MaxValue;
     Func<float[]> maker;
     readonly object makeGate = new();
     /// <summary>Sample frames per channel.</summary>
-    public int samples { get; private set; }
-    public int channels { get; private set; }
+    public int Samples { get; private set; }
+    public int Channels { get; private set; }
     /// <summary>Sample rate in hertz.</summary>
-    public int frequency { get; private set; }
+    public int Frequency { get; private set; }
     /// <summary>Length in seconds.</summary>
-    public float length => frequency > 0 ? (float)samples / frequency : 0f;
+    public float Length => Frequency > 0 ? (float)Samples / Frequency : 0f;
     /// <summary>False while a clip made on first use has not made its samples yet.</summary>
     public bool IsMade => Volatile.Read(ref pcm) != null;
 
-    /// <summary>Interleaved samples, <see cref="samples"/> × <see cref="channels"/>; times <see cref="Scale"/> gives -1..1 (or beyond).</summary>
+    /// <summary>Interleaved samples, <see cref="Samples"/> × <see cref="Channels"/>; times <see cref="Scale"/> gives -1..1 (or beyond).</summary>
     internal short[] Data => Volatile.Read(ref pcm) ?? Make();
     internal float Scale { get { var _ = Data; return scale; } }
 
     AudioClip(string name, int lengthSamples, int channels, int frequency)
     {
-        this.name = name ?? "";
-        this.samples = Math.Max(0, lengthSamples);
-        this.channels = channels;
-        this.frequency = frequency;
+        this.Name = name ?? "";
+        this.Samples = Math.Max(0, lengthSamples);
+        this.Channels = channels;
+        this.Frequency = frequency;
     }
 
     static void Check(int lengthSamples, int channels, int frequency)
@@ -81,12 +82,12 @@ public sealed class AudioClip
             if (pcm != null) return pcm;
             float[] made = null;
             try { made = maker?.Invoke(); }
-            catch (Exception ex) { Log.Error("[AudioClip]: making the samples of " + name + " failed: " + ex.Message); }
-            int want = samples * channels;
+            catch (Exception ex) { Log.Error("[AudioClip]: making the samples of " + Name + " failed: " + ex.Message); }
+            int want = Samples * Channels;
             if (made == null) made = new float[want];
             else if (made.Length != want)
             {
-                Log.Warning("[AudioClip]: " + name + " was made " + made.Length / channels + " samples long, not " + samples + "; fitted");
+                Log.Warning("[AudioClip]: " + Name + " was made " + made.Length / Channels + " samples long, not " + Samples + "; fitted");
                 Array.Resize(ref made, want);
             }
             maker = null;
@@ -121,11 +122,11 @@ public sealed class AudioClip
     /// <summary>Copies interleaved samples into the clip starting at a sample frame.</summary>
     public bool SetData(float[] interleaved, int offsetSamples)
     {
-        if (interleaved == null || offsetSamples < 0 || offsetSamples > samples) return false;
+        if (interleaved == null || offsetSamples < 0 || offsetSamples > Samples) return false;
         lock (makeGate)
         {
             var all = ToFloats();
-            int start = offsetSamples * channels;
+            int start = offsetSamples * Channels;
             int n = Math.Min(interleaved.Length, all.Length - start);
             Array.Copy(interleaved, 0, all, start, n);
             Store(all);
@@ -136,10 +137,10 @@ public sealed class AudioClip
     /// <summary>Copies interleaved samples out of the clip starting at a sample frame.</summary>
     public bool GetData(float[] interleaved, int offsetSamples)
     {
-        if (interleaved == null || offsetSamples < 0 || offsetSamples > samples) return false;
+        if (interleaved == null || offsetSamples < 0 || offsetSamples > Samples) return false;
         var d = Data;
         float k = scale;
-        int start = offsetSamples * channels;
+        int start = offsetSamples * Channels;
         int n = Math.Min(interleaved.Length, d.Length - start);
         for (int i = 0; i < n; i++) interleaved[i] = d[start + i] * k;
         if (n < interleaved.Length) Array.Clear(interleaved, n, interleaved.Length - n);
@@ -149,5 +150,5 @@ public sealed class AudioClip
     /// <summary>Bytes its samples take (none until a clip made on first use is made).</summary>
     public long SampleBytes => (Volatile.Read(ref pcm)?.Length ?? 0) * (long)sizeof(short);
 
-    public override string ToString() => name + " (" + channels + " ch, " + frequency + " Hz, " + length.ToString("0.###") + " s)";
+    public override string ToString() => Name + " (" + Channels + " ch, " + Frequency + " Hz, " + Length.ToString("0.###") + " s)";
 }

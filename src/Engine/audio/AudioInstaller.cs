@@ -1,4 +1,5 @@
-namespace Bayline.Engine;
+using Bayline.Engine.Core;
+namespace Bayline.Engine.Audio;
 
 /// <summary>Gives every world the hosts build its mixer.</summary>
 static class AudioInstaller

@@ -1,5 +1,8 @@
 using System.Numerics;
-namespace Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Hosting;
+using Bayline.Engine.Input;
+namespace Bayline.Engine.Audio;
 
 /// <summary>
 /// The software mixer of one world. It keeps the playing sources and renders their sum as stereo float at
@@ -22,13 +25,13 @@ public sealed class AudioMixer : IWorldSystem
     public const int BlockFrames = 2048;
 
     /// <summary>When more sources than this play, the least important (highest priority number) are skipped (they still advance).</summary>
-    public int maxAudibleSources = 64;
+    public int MaxAudibleSources = 64;
     /// <summary>When false the mixer does not render at frame end; the owner calls <see cref="Mix"/> or <see cref="Advance"/>.</summary>
-    public bool autoAdvance = true;
+    public bool AutoAdvance = true;
 
     float listenerVolumeField = 1f;
     /// <summary>Master volume of everything heard (0..1).</summary>
-    public float listenerVolume { get => listenerVolumeField; set => listenerVolumeField = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f); }
+    public float ListenerVolume { get => listenerVolumeField; set => listenerVolumeField = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f); }
     readonly Dictionary<string, float> tagVolumes = new(StringComparer.Ordinal);
     /// <summary>
     /// Volume (0..1) of every source whose scene object carries the tag: the game's volume sliders for groups of
@@ -41,9 +44,9 @@ public sealed class AudioMixer : IWorldSystem
     }
     public float TagVolume(string tag) => tag != null && tagVolumes.TryGetValue(tag, out var v) ? v : 1f;
     /// <summary>Holds every source except those that ignore the listener's pause.</summary>
-    public bool listenerPause;
+    public bool ListenerPause;
     /// <summary>Silences what is heard while the window is in the background (the player's setting; on by default).</summary>
-    public bool muteInBackground = true;
+    public bool MuteInBackground = true;
     /// <summary>The window was in the background at the last frame's end and the mix is silenced for it.</summary>
     public bool MutedInBackground { get; private set; }
 
@@ -81,7 +84,7 @@ public sealed class AudioMixer : IWorldSystem
     {
         get
         {
-            for (int i = listeners.Count - 1; i >= 0; i--) if (listeners[i].enabledInHierarchy) return listeners[i];
+            for (int i = listeners.Count - 1; i >= 0; i--) if (listeners[i].EnabledAndActive) return listeners[i];
             return null;
         }
     }
@@ -93,7 +96,7 @@ public sealed class AudioMixer : IWorldSystem
     /// <summary>The world's mixer, created on first use. Hosts call <see cref="Install"/> when they build the world.</summary>
     public static AudioMixer Of(World w)
     {
-        if (w == null) return detached ??= new AudioMixer { autoAdvance = false };
+        if (w == null) return detached ??= new AudioMixer { AutoAdvance = false };
         var m = w.Get<AudioMixer>();
         if (m != null) return m;
         m = new AudioMixer();
@@ -101,7 +104,7 @@ public sealed class AudioMixer : IWorldSystem
         // Joining the system list is deferred to the end of the frame: the first source may be added from inside
         // another system's loop. End-of-frame actions run before the systems' FrameEnd, so no frame is missed.
         var mm = m;
-        w.AtEndOfFrame(() => { if (!w.systems.Contains(mm)) w.systems.Add(mm); });
+        w.AtEndOfFrame(() => { if (!w.Systems.Contains(mm)) w.Systems.Add(mm); });
         return m;
     }
 
@@ -110,7 +113,7 @@ public sealed class AudioMixer : IWorldSystem
     {
         ArgumentNullException.ThrowIfNull(w);
         var m = Of(w);
-        if (!w.systems.Contains(m)) w.systems.Add(m);
+        if (!w.Systems.Contains(m)) w.Systems.Add(m);
         return m;
     }
 
@@ -130,9 +133,9 @@ public sealed class AudioMixer : IWorldSystem
 
     void IWorldSystem.FrameEnd(World w)
     {
-        MutedInBackground = muteInBackground && w.Get<InputState>() is { HasFocus: false };
-        if (!autoAdvance) return;
-        try { Advance(w.time.unscaledDeltaTime); }
+        MutedInBackground = MuteInBackground && w.Get<InputState>() is { HasFocus: false };
+        if (!AutoAdvance) return;
+        try { Advance(w.Time.RealDelta); }
         catch (Exception ex)
         {
             // Never fatal: the game goes on, the sound may stutter.
@@ -236,7 +239,7 @@ public sealed class AudioMixer : IWorldSystem
     /// </summary>
     public static bool StartCaptureFromOptions(World w, HostOptions o)
     {
-        if (w == null || o == null || !o.extra.TryGetValue("--audio-out", out var path) || string.IsNullOrWhiteSpace(path)) return false;
+        if (w == null || o == null || !o.Extra.TryGetValue("--audio-out", out var path) || string.IsNullOrWhiteSpace(path)) return false;
         var m = Of(w);
         if (!m.StartCapture(path)) return false;
         AppDomain.CurrentDomain.ProcessExit += (_, _) => m.StopCapture();
@@ -270,7 +273,7 @@ public sealed class AudioMixer : IWorldSystem
 
     internal void ReturnVoice(AudioVoice v)
     {
-        v.clip = null;
+        v.Clip = null;
         pool.Push(v);
     }
 
@@ -303,29 +306,29 @@ public sealed class AudioMixer : IWorldSystem
         long blockStart = renderedFrames;
         var listener = Listener;
         Vector3 lisPos = default, lisRight = Vector3.UnitX;
-        if (listener != null) { lisPos = listener.transform.Position; lisRight = listener.transform.Right; }
+        if (listener != null) { lisPos = listener.Transform.Position; lisRight = listener.Transform.Right; }
 
-        bool tooMany = CountLive() > maxAudibleSources;
+        bool tooMany = CountLive() > MaxAudibleSources;
         if (tooMany) RankByPriority();
 
         for (int si = 0; si < active.Count; si++)
         {
             var s = active[si];
-            bool live = !s.IsDestroyed && !s.paused && s.enabledInHierarchy && !(listenerPause && !s.ignoreListenerPause);
+            bool live = !s.IsDestroyed && !s.paused && s.EnabledAndActive && !(ListenerPause && !s.IgnoreListenerPause);
             bool needSamples = heard || s.historyWanted;
-            bool audible = needSamples && (!tooMany || s.audibleRank < maxAudibleSources);
+            bool audible = needSamples && (!tooMany || s.audibleRank < MaxAudibleSources);
 
             // Target gains of the block.
-            float g = s.mute ? 0f : s.volume, pan = s.panStereo;
-            if (tagVolumes.Count > 0 && !s.IsDestroyed) g *= TagVolume(s.sceneObject?.tag);
-            if (needSamples && s.spatialBlend > 0f && listener != null && !s.IsDestroyed)
+            float g = s.Mute ? 0f : s.Volume, pan = s.PanStereo;
+            if (tagVolumes.Count > 0 && !s.IsDestroyed) g *= TagVolume(s.SceneObject?.Tag);
+            if (needSamples && s.SpatialBlend > 0f && listener != null && !s.IsDestroyed)
             {
-                var d = s.transform.Position - lisPos;
+                var d = s.Transform.Position - lisPos;
                 float dist = d.Length();
-                float minD = Math.Max(0.01f, s.minDistance), maxD = Math.Max(minD, s.maxDistance);
+                float minD = Math.Max(0.01f, s.MinDistance), maxD = Math.Max(minD, s.MaxDistance);
                 float att = dist <= minD ? 1f : minD / Math.Min(dist, maxD);
                 float spPan = dist > 1e-4f ? Vector3.Dot(d / dist, lisRight) * 0.8f : 0f;
-                float b = s.spatialBlend;
+                float b = s.SpatialBlend;
                 g *= 1f + (att - 1f) * b;
                 pan += (spPan - pan) * b;
             }
@@ -336,36 +339,36 @@ public sealed class AudioMixer : IWorldSystem
             for (int vi = 0; vi < vs.Count; vi++)
             {
                 var v = vs[vi];
-                if (v.finished || v.clip == null) { v.finished = true; continue; }
-                if (v.kind == VoiceKind.Tail)
+                if (v.Finished || v.Clip == null) { v.Finished = true; continue; }
+                if (v.Kind == VoiceKind.Tail)
                 {
-                    if (!needSamples) { v.finished = true; continue; }
-                    int n = Math.Min(frames, v.releaseLeft);
+                    if (!needSamples) { v.Finished = true; continue; }
+                    int n = Math.Min(frames, v.ReleaseLeft);
                     if (!wrote) { Array.Clear(scratch, 0, frames * 2); wrote = true; }
-                    Render(v, scratch, n, 0f, 0f, v.releaseLeft, v.step, v.loop);
-                    v.releaseLeft -= n;
-                    if (v.releaseLeft <= 0) v.finished = true;
+                    Render(v, scratch, n, 0f, 0f, v.ReleaseLeft, v.Step, v.Loop);
+                    v.ReleaseLeft -= n;
+                    if (v.ReleaseLeft <= 0) v.Finished = true;
                     continue;
                 }
                 if (!live) continue;
-                double targetStep = s.pitch * (double)v.clip.frequency / OutputRate;
-                bool looping = v.kind == VoiceKind.Main && s.loop;
-                if (v.fresh) { v.step = targetStep; v.fresh = false; }
+                double targetStep = s.Pitch * (double)v.Clip.Frequency / OutputRate;
+                bool looping = v.Kind == VoiceKind.Main && s.Loop;
+                if (v.Fresh) { v.Step = targetStep; v.Fresh = false; }
                 // Silent and staying silent (a car's skid or squeal channel most of the time): only keep time.
-                bool silent = v.gainL == 0f && v.gainR == 0f && tl * v.scale == 0f && tr * v.scale == 0f;
+                bool silent = v.GainL == 0f && v.GainR == 0f && tl * v.Scale == 0f && tr * v.Scale == 0f;
                 if (audible && !silent)
                 {
                     if (!wrote) { Array.Clear(scratch, 0, frames * 2); wrote = true; }
-                    int ramp = v.rampFrames > 0 ? Math.Min(v.rampFrames, frames) : frames;
-                    bool ended = Render(v, scratch, frames, tl * v.scale, tr * v.scale, ramp, targetStep, looping);
-                    v.rampFrames = 0;
-                    if (ended) v.finished = true;
+                    int ramp = v.RampFrames > 0 ? Math.Min(v.RampFrames, frames) : frames;
+                    bool ended = Render(v, scratch, frames, tl * v.Scale, tr * v.Scale, ramp, targetStep, looping);
+                    v.RampFrames = 0;
+                    if (ended) v.Finished = true;
                 }
                 else
                 {
                     // Skipped (unheard, silent, or too low a priority): keeps time, fades in when it is heard again.
-                    if (Skip(v, frames, targetStep, looping)) v.finished = true;
-                    v.gainL = v.gainR = 0f; v.rampFrames = AttackFrames;
+                    if (Skip(v, frames, targetStep, looping)) v.Finished = true;
+                    v.GainL = v.GainR = 0f; v.RampFrames = AttackFrames;
                 }
             }
 
@@ -429,7 +432,7 @@ public sealed class AudioMixer : IWorldSystem
         for (int i = 0; i < active.Count; i++)
         {
             var s = active[i];
-            if (!s.paused && s.enabledInHierarchy) n++;
+            if (!s.paused && s.EnabledAndActive) n++;
         }
         return n;
     }
@@ -443,10 +446,10 @@ public sealed class AudioMixer : IWorldSystem
         {
             var s = active[i];
             s.audibleRank = int.MaxValue;
-            if (s.paused || !s.enabledInHierarchy) continue;
+            if (s.paused || !s.EnabledAndActive) continue;
             // Insertion sort: the list is short and mostly in order from block to block.
             int j = n++;
-            while (j > 0 && order[j - 1].priority > s.priority) { order[j] = order[j - 1]; j--; }
+            while (j > 0 && order[j - 1].Priority > s.Priority) { order[j] = order[j - 1]; j--; }
             order[j] = s;
         }
         for (int i = 0; i < n; i++) { order[i].audibleRank = i; order[i] = null; }
@@ -460,16 +463,16 @@ public sealed class AudioMixer : IWorldSystem
     /// </summary>
     static bool Render(AudioVoice v, float[] dst, int frames, float targetL, float targetR, int rampLen, double targetStep, bool loop)
     {
-        var clip = v.clip;
+        var clip = v.Clip;
         short[] d = clip.Data;
-        int n = clip.samples;
+        int n = clip.Samples;
         // The clip's samples are 16-bit: its scale goes into the gains, which the ramps below work on.
         float unit = clip.Scale;
         targetL *= unit; targetR *= unit;
-        bool stereo = clip.channels == 2;
-        double pos = v.pos, step = v.step;
+        bool stereo = clip.Channels == 2;
+        double pos = v.Pos, step = v.Step;
         double dstep = frames > 0 ? (targetStep - step) / frames : 0;
-        float gl = v.gainL * unit, gr = v.gainR * unit;
+        float gl = v.GainL * unit, gr = v.GainR * unit;
         if (rampLen < 1) rampLen = 1;
         float dgl = (targetL - gl) / rampLen, dgr = (targetR - gr) / rampLen;
         int rampLeft = rampLen;
@@ -571,25 +574,25 @@ public sealed class AudioMixer : IWorldSystem
         }
         if (!ended && !loop && (pos >= n || pos < 0)) ended = true;
         if (loop && n > 0 && (pos >= n || pos < 0)) { pos %= n; if (pos < 0) pos += n; }
-        v.pos = pos;
-        v.step = ended ? step : targetStep;
-        v.gainL = gl / unit; v.gainR = gr / unit;
+        v.Pos = pos;
+        v.Step = ended ? step : targetStep;
+        v.GainL = gl / unit; v.GainR = gr / unit;
         return ended;
     }
 
     /// <summary>Advances a voice without rendering it.</summary>
     static bool Skip(AudioVoice v, int frames, double targetStep, bool loop)
     {
-        int n = v.clip.samples;
-        double pos = v.pos + (v.step + targetStep) * 0.5 * frames;
-        v.step = targetStep;
+        int n = v.Clip.Samples;
+        double pos = v.Pos + (v.Step + targetStep) * 0.5 * frames;
+        v.Step = targetStep;
         if (pos >= n || pos < 0)
         {
-            if (!loop) { v.pos = pos < 0 ? 0 : n; return true; }
+            if (!loop) { v.Pos = pos < 0 ? 0 : n; return true; }
             pos %= n;
             if (pos < 0) pos += n;
         }
-        v.pos = pos;
+        v.Pos = pos;
         return false;
     }
 

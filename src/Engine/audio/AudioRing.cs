@@ -1,4 +1,4 @@
-namespace Bayline.Engine;
+namespace Bayline.Engine.Audio;
 
 /// <summary>
 /// Single-producer, single-consumer ring of interleaved stereo frames between the main thread (which renders)

@@ -1,5 +1,6 @@
 using System.Numerics;
-namespace Bayline.Engine;
+using Bayline.Engine.Core;
+namespace Bayline.Engine.Audio;
 
 /// <summary>
 /// Plays a clip on a scene object: volume, pitch, looping, mute, priority, play/pause/stop, one-shots, the play
@@ -14,16 +15,16 @@ public sealed class AudioSource : EnableableComponent
     int priorityField = 128;
 
     /// <summary>Starts the clip when the source is added or its object becomes active.</summary>
-    public bool playOnCreate = true;
-    public bool loop;
+    public bool PlayWhenCreated = true;
+    public bool Loop;
     /// <summary>A muted source keeps playing (its position runs on) but is silent.</summary>
-    public bool mute;
-    /// <summary>Keeps playing while <see cref="AudioListener.pause"/> is set (menu sounds).</summary>
-    public bool ignoreListenerPause;
+    public bool Mute;
+    /// <summary>Keeps playing while <see cref="AudioListener.Pause"/> is set (menu sounds).</summary>
+    public bool IgnoreListenerPause;
     /// <summary>Distance up to which a 3D source plays at full volume.</summary>
-    public float minDistance = 1f;
+    public float MinDistance = 1f;
     /// <summary>Distance beyond which a 3D source gets no quieter.</summary>
-    public float maxDistance = 500f;
+    public float MaxDistance = 500f;
 
     // Playback state, owned by the main thread (the mixer renders on it too).
     internal AudioMixer mixer;
@@ -43,7 +44,7 @@ public sealed class AudioSource : EnableableComponent
     internal bool historyWanted;
     internal long historyEnd, historyStart;
 
-    public AudioClip clip
+    public AudioClip Clip
     {
         get => clipField;
         set
@@ -58,54 +59,54 @@ public sealed class AudioSource : EnableableComponent
     }
 
     /// <summary>0..1.</summary>
-    public float volume { get => volumeField; set => volumeField = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f); }
+    public float Volume { get => volumeField; set => volumeField = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f); }
     /// <summary>Playback speed and pitch factor, −3..3 (negative plays backwards).</summary>
-    public float pitch { get => pitchField; set => pitchField = float.IsNaN(value) ? 1f : Math.Clamp(value, -3f, 3f); }
+    public float Pitch { get => pitchField; set => pitchField = float.IsNaN(value) ? 1f : Math.Clamp(value, -3f, 3f); }
     /// <summary>0 = most important .. 256 = least; when too many sources play, the least important are skipped.</summary>
-    public int priority { get => priorityField; set => priorityField = Math.Clamp(value, 0, 256); }
+    public int Priority { get => priorityField; set => priorityField = Math.Clamp(value, 0, 256); }
     /// <summary>Left (−1) .. right (1) balance.</summary>
-    public float panStereo { get => panField; set => panField = float.IsNaN(value) ? 0f : Math.Clamp(value, -1f, 1f); }
+    public float PanStereo { get => panField; set => panField = float.IsNaN(value) ? 0f : Math.Clamp(value, -1f, 1f); }
     /// <summary>0 = plain 2D sound, 1 = fully placed in the world (distance and direction from the listener).</summary>
-    public float spatialBlend { get => spatialField; set => spatialField = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f); }
+    public float SpatialBlend { get => spatialField; set => spatialField = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f); }
 
     /// <summary>True while the clip or a one-shot plays (not while paused, not while the object is inactive).</summary>
-    public bool isPlaying
+    public bool IsPlaying
     {
         get
         {
-            if (paused || destroyed || !enabledInHierarchy) return false;
+            if (paused || destroyed || !EnabledAndActive) return false;
             if (main != null) return true;
-            for (int i = 0; i < voices.Count; i++) if (voices[i].kind == VoiceKind.OneShot && !voices[i].finished) return true;
+            for (int i = 0; i < voices.Count; i++) if (voices[i].Kind == VoiceKind.OneShot && !voices[i].Finished) return true;
             return false;
         }
     }
 
     /// <summary>Play position in sample frames of the clip.</summary>
-    public int timeSamples
+    public int TimeSamples
     {
-        get => (int)Math.Floor(main != null ? main.pos : pendingPosition);
+        get => (int)Math.Floor(main != null ? main.Pos : pendingPosition);
         set => SeekFrames(value);
     }
 
     /// <summary>Play position in seconds.</summary>
-    public float time
+    public float Time
     {
-        get => clipField == null ? 0f : (float)((main != null ? main.pos : pendingPosition) / clipField.frequency);
-        set { if (clipField != null) SeekFrames(value * (double)clipField.frequency); }
+        get => clipField == null ? 0f : (float)((main != null ? main.Pos : pendingPosition) / clipField.Frequency);
+        set { if (clipField != null) SeekFrames(value * (double)clipField.Frequency); }
     }
 
     void SeekFrames(double frames)
     {
         if (clipField == null) return;
-        int n = clipField.samples;
+        int n = clipField.Samples;
         if (double.IsNaN(frames)) frames = 0;
         frames = Math.Clamp(frames, 0, Math.Max(0, n - 1));
         if (main != null)
         {
             // Jumping would click: leave a short fade-out of where we were and fade in at the new place.
-            SpawnTail(main, loop);
-            main.pos = frames;
-            main.gainL = main.gainR = 0; main.rampFrames = AudioMixer.AttackFrames;
+            SpawnTail(main, Loop);
+            main.Pos = frames;
+            main.GainL = main.GainR = 0; main.RampFrames = AudioMixer.AttackFrames;
         }
         else pendingPosition = frames;
     }
@@ -116,16 +117,16 @@ public sealed class AudioSource : EnableableComponent
     public void Play()
     {
         if (!CanStart()) return;
-        if (clipField == null || clipField.samples == 0) return;
+        if (clipField == null || clipField.Samples == 0) return;
         double start = main == null ? pendingPosition : 0;
         if (main != null) ReleaseMain();
         paused = false;
         var m = Mixer;
         main = m.RentVoice();
-        main.kind = VoiceKind.Main;
-        main.clip = clipField;
-        main.pos = pitchField < 0 && start == 0 ? clipField.samples - 1e-6 : start;
-        main.rampFrames = AudioMixer.AttackFrames;
+        main.Kind = VoiceKind.Main;
+        main.Clip = clipField;
+        main.Pos = pitchField < 0 && start == 0 ? clipField.Samples - 1e-6 : start;
+        main.RampFrames = AudioMixer.AttackFrames;
         pendingPosition = 0;
         AddVoice(main);
     }
@@ -134,16 +135,16 @@ public sealed class AudioSource : EnableableComponent
     public void PlayOneShot(AudioClip oneShot, float volumeScale = 1f)
     {
         if (!CanStart()) return;
-        if (oneShot == null || oneShot.samples == 0) return;
+        if (oneShot == null || oneShot.Samples == 0) return;
         int shots = 0; AudioVoice oldest = null;
         for (int i = 0; i < voices.Count; i++)
-            if (voices[i].kind == VoiceKind.OneShot && !voices[i].finished) { shots++; oldest ??= voices[i]; }
-        if (shots >= AudioMixer.MaxOneShotsPerSource && oldest != null) { SpawnTail(oldest, false); oldest.finished = true; }
+            if (voices[i].Kind == VoiceKind.OneShot && !voices[i].Finished) { shots++; oldest ??= voices[i]; }
+        if (shots >= AudioMixer.MaxOneShotsPerSource && oldest != null) { SpawnTail(oldest, false); oldest.Finished = true; }
         var v = Mixer.RentVoice();
-        v.kind = VoiceKind.OneShot;
-        v.clip = oneShot;
-        v.scale = float.IsNaN(volumeScale) ? 0f : Math.Max(0f, volumeScale);
-        v.rampFrames = AudioMixer.AttackFrames;
+        v.Kind = VoiceKind.OneShot;
+        v.Clip = oneShot;
+        v.Scale = float.IsNaN(volumeScale) ? 0f : Math.Max(0f, volumeScale);
+        v.RampFrames = AudioMixer.AttackFrames;
         AddVoice(v);
     }
 
@@ -154,7 +155,7 @@ public sealed class AudioSource : EnableableComponent
         for (int i = 0; i < voices.Count; i++)
         {
             var v = voices[i];
-            if (v.kind == VoiceKind.OneShot && !v.finished) { SpawnTail(v, false); v.finished = true; }
+            if (v.Kind == VoiceKind.OneShot && !v.Finished) { SpawnTail(v, false); v.Finished = true; }
         }
         paused = false;
         pendingPosition = 0;
@@ -163,7 +164,7 @@ public sealed class AudioSource : EnableableComponent
     /// <summary>Holds playback where it is; <see cref="UnPause"/> resumes it.</summary>
     public void Pause()
     {
-        if (paused || !isPlaying) return;
+        if (paused || !IsPlaying) return;
         paused = true;
         TailAllLive();
     }
@@ -177,10 +178,10 @@ public sealed class AudioSource : EnableableComponent
 
     bool CanStart()
     {
-        if (destroyed || sceneObject == null) return false;
-        if (!enabledInHierarchy)
+        if (destroyed || SceneObject == null) return false;
+        if (!EnabledAndActive)
         {
-            if (!warnedInactive) { warnedInactive = true; Log.Warning("[AudioSource]: cannot play on inactive or disabled object " + sceneObject.name); }
+            if (!warnedInactive) { warnedInactive = true; Log.Warning("[AudioSource]: cannot play on inactive or disabled object " + SceneObject.Name); }
             return false;
         }
         return true;
@@ -217,7 +218,7 @@ public sealed class AudioSource : EnableableComponent
 
     // Internals ----------------------------------------------------------------------------------
 
-    internal AudioMixer Mixer => mixer ??= AudioMixer.Of(sceneObject?.world ?? World.Current);
+    internal AudioMixer Mixer => mixer ??= AudioMixer.Of(SceneObject?.world ?? World.Current);
 
     void AddVoice(AudioVoice v)
     {
@@ -231,13 +232,13 @@ public sealed class AudioSource : EnableableComponent
     {
         var m = main;
         main = null;
-        if (!paused && wasLive) SpawnTail(m, loop);
-        m.finished = true;
+        if (!paused && wasLive) SpawnTail(m, Loop);
+        m.Finished = true;
     }
 
     void SpawnTail(AudioVoice from, bool looping)
     {
-        if (from.fresh || paused || !enabledInHierarchy) return; // nothing audible yet, or already silent
+        if (from.Fresh || paused || !EnabledAndActive) return; // nothing audible yet, or already silent
         var t = Mixer.RentVoice();
         t.CopyAsTail(from, looping, AudioMixer.ReleaseFrames);
         voices.Add(t);
@@ -249,9 +250,9 @@ public sealed class AudioSource : EnableableComponent
         for (int i = 0, n = voices.Count; i < n; i++)
         {
             var v = voices[i];
-            if (v.kind == VoiceKind.Tail || v.finished || v.fresh) continue;
+            if (v.Kind == VoiceKind.Tail || v.Finished || v.Fresh) continue;
             var t = Mixer.RentVoice();
-            t.CopyAsTail(v, v.kind == VoiceKind.Main && loop, AudioMixer.ReleaseFrames);
+            t.CopyAsTail(v, v.Kind == VoiceKind.Main && Loop, AudioMixer.ReleaseFrames);
             voices.Add(t);
         }
     }
@@ -261,24 +262,24 @@ public sealed class AudioSource : EnableableComponent
         for (int i = 0; i < voices.Count; i++)
         {
             var v = voices[i];
-            if (v.kind == VoiceKind.Tail || v.finished) continue;
-            v.gainL = v.gainR = 0; v.rampFrames = AudioMixer.AttackFrames;
+            if (v.Kind == VoiceKind.Tail || v.Finished) continue;
+            v.GainL = v.GainR = 0; v.RampFrames = AudioMixer.AttackFrames;
         }
     }
 
     internal override void OnAttachedInternal()
     {
         base.OnAttachedInternal();
-        mixer = AudioMixer.Of(sceneObject.world ?? World.Current);
-        wasLive = enabledInHierarchy;
-        if (wasLive && playOnCreate && clipField != null) Play();
+        mixer = AudioMixer.Of(SceneObject.world ?? World.Current);
+        wasLive = EnabledAndActive;
+        if (wasLive && PlayWhenCreated && clipField != null) Play();
     }
 
     internal override void OnActivationChangedInternal()
     {
         base.OnActivationChangedInternal();
-        if (destroyed || sceneObject == null || sceneObject.pending) return;
-        bool live = enabledInHierarchy;
+        if (destroyed || SceneObject == null || SceneObject.pending) return;
+        bool live = EnabledAndActive;
         if (live == wasLive) return;
         if (!live)
         {
@@ -290,7 +291,7 @@ public sealed class AudioSource : EnableableComponent
         {
             wasLive = true;
             warnedInactive = false;
-            if (playOnCreate && clipField != null) Play();
+            if (PlayWhenCreated && clipField != null) Play();
             else if (!paused) FadeInAllLive();
         }
     }
@@ -299,17 +300,17 @@ public sealed class AudioSource : EnableableComponent
     {
         base.OnDestroyInternal();
         // Removal stops everything; tails already fading out finish on their own.
-        if (main != null) { main.finished = true; main = null; }
-        for (int i = 0; i < voices.Count; i++) if (voices[i].kind != VoiceKind.Tail) voices[i].finished = true;
+        if (main != null) { main.Finished = true; main = null; }
+        for (int i = 0; i < voices.Count; i++) if (voices[i].Kind != VoiceKind.Tail) voices[i].Finished = true;
         if (wasLive && !paused)
         {
             // A short fade so removing a sounding object does not click.
             for (int i = 0, n = voices.Count; i < n; i++)
             {
                 var v = voices[i];
-                if (v.kind == VoiceKind.Tail || v.fresh) continue;
+                if (v.Kind == VoiceKind.Tail || v.Fresh) continue;
                 var t = Mixer.RentVoice();
-                t.CopyAsTail(v, v.kind == VoiceKind.Main && loop, AudioMixer.ReleaseFrames);
+                t.CopyAsTail(v, v.Kind == VoiceKind.Main && Loop, AudioMixer.ReleaseFrames);
                 voices.Add(t);
             }
         }
@@ -319,7 +320,7 @@ public sealed class AudioSource : EnableableComponent
     protected internal override void OnCloned(Component source)
     {
         base.OnCloned(source);
-        // The copy starts silent with its own state; playOnCreate starts it when it is attached.
+        // The copy starts silent with its own state; PlayWhenCreated starts it when it is attached.
         voices = new List<AudioVoice>(4);
         main = null; paused = false; inActiveList = false; wasLive = false; warnedInactive = false;
         history = null; historyEnd = historyStart = 0; mixer = null; historyWanted = false;
@@ -332,7 +333,7 @@ public sealed class AudioSource : EnableableComponent
         for (int i = voices.Count - 1; i >= 0; i--)
         {
             var v = voices[i];
-            if (!v.finished) continue;
+            if (!v.Finished) continue;
             if (v == main) { main = null; pendingPosition = 0; }
             voices.RemoveAt(i);
             m.ReturnVoice(v);

@@ -1,4 +1,4 @@
-namespace Bayline.Engine;
+namespace Bayline.Engine.Audio;
 
 /// <summary>Windowed magnitude spectrum by a radix-2 FFT; tables are made once per size and reused.</summary>
 static class AudioSpectrum

@@ -1,4 +1,5 @@
-namespace Bayline.Engine;
+using Bayline.Engine.Core;
+namespace Bayline.Engine.Audio;
 
 enum VoiceKind { Main, OneShot, Tail }
 
@@ -11,36 +12,36 @@ sealed class AudioVoice
 {
     internal AudioVoice() { }
 
-    public VoiceKind kind;
-    public AudioClip clip;
+    public VoiceKind Kind;
+    public AudioClip Clip;
     /// <summary>Read position in clip sample frames.</summary>
-    public double pos;
+    public double Pos;
     /// <summary>Clip frames advanced per output frame at the end of the last block.</summary>
-    public double step;
+    public double Step;
     /// <summary>Gains reached at the end of the last block (ramps start from here).</summary>
-    public float gainL, gainR;
+    public float GainL, GainR;
     /// <summary>One-shot volume scale.</summary>
-    public float scale = 1f;
+    public float Scale = 1f;
     /// <summary>Frames over which the next gain change is ramped; short for a fresh voice, 0 = the whole block.</summary>
-    public int rampFrames;
+    public int RampFrames;
     /// <summary>Frames left of a tail's fade-out.</summary>
-    public int releaseLeft;
-    public bool fresh;
+    public int ReleaseLeft;
+    public bool Fresh;
     /// <summary>Tails remember whether their source looped.</summary>
-    public bool loop;
-    public bool finished;
+    public bool Loop;
+    public bool Finished;
 
     public void Reset()
     {
-        kind = VoiceKind.Main; clip = null; pos = 0; step = 0; gainL = gainR = 0; scale = 1f;
-        rampFrames = 0; releaseLeft = 0; fresh = true; finished = false; loop = false;
+        Kind = VoiceKind.Main; Clip = null; Pos = 0; Step = 0; GainL = GainR = 0; Scale = 1f;
+        RampFrames = 0; ReleaseLeft = 0; Fresh = true; Finished = false; Loop = false;
     }
 
     /// <summary>Copies playback state into a tail that fades out from where this voice is.</summary>
     public void CopyAsTail(AudioVoice from, bool looping, int releaseFrames)
     {
-        kind = VoiceKind.Tail; clip = from.clip; pos = from.pos; step = from.step;
-        gainL = from.gainL; gainR = from.gainR; scale = from.scale;
-        rampFrames = 0; releaseLeft = releaseFrames; fresh = false; finished = false; loop = looping;
+        Kind = VoiceKind.Tail; Clip = from.Clip; Pos = from.Pos; Step = from.Step;
+        GainL = from.GainL; GainR = from.GainR; Scale = from.Scale;
+        RampFrames = 0; ReleaseLeft = releaseFrames; Fresh = false; Finished = false; Loop = looping;
     }
 }

@@ -1,4 +1,6 @@
-namespace Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Storage;
+namespace Bayline.Engine.Audio;
 
 /// <summary>
 /// Writes 16-bit PCM WAV files from float samples (clamped to −1..1). The header gets its sizes when the writer is

@@ -1,11 +1,11 @@
-namespace Bayline.Engine;
+namespace Bayline.Engine.Core;
 
 /// <summary>One key of an <see cref="AnimationCurve"/>.</summary>
 public struct CurveKey
 {
-    public float time;
-    public float value;
-    public CurveKey(float time, float value) { this.time = time; this.value = value; }
+    public float Time;
+    public float Value;
+    public CurveKey(float time, float value) { this.Time = time; this.Value = value; }
 }
 
 /// <summary>
@@ -14,29 +14,29 @@ public struct CurveKey
 /// </summary>
 public sealed class AnimationCurve
 {
-    public CurveKey[] keys = Array.Empty<CurveKey>();
+    public CurveKey[] Keys = Array.Empty<CurveKey>();
 
     public AnimationCurve() { }
-    public AnimationCurve(params CurveKey[] keys) { this.keys = keys ?? Array.Empty<CurveKey>(); }
+    public AnimationCurve(params CurveKey[] keys) { this.Keys = keys ?? Array.Empty<CurveKey>(); }
 
     /// <summary>A flat curve: one key at time 0.</summary>
     public static AnimationCurve Constant(float value) => new(new CurveKey(0f, value));
 
-    public int length => keys.Length;
+    public int Length => Keys.Length;
 
     public float Evaluate(float t)
     {
-        var k = keys;
+        var k = Keys;
         if (k.Length == 0) return 0f;
-        if (t <= k[0].time) return k[0].value;
+        if (t <= k[0].Time) return k[0].Value;
         for (int i = 1; i < k.Length; i++)
         {
-            if (t <= k[i].time)
+            if (t <= k[i].Time)
             {
-                float span = k[i].time - k[i - 1].time;
-                return span <= 0f ? k[i].value : k[i - 1].value + (k[i].value - k[i - 1].value) * ((t - k[i - 1].time) / span);
+                float span = k[i].Time - k[i - 1].Time;
+                return span <= 0f ? k[i].Value : k[i - 1].Value + (k[i].Value - k[i - 1].Value) * ((t - k[i - 1].Time) / span);
             }
         }
-        return k[^1].value;
+        return k[^1].Value;
     }
 }

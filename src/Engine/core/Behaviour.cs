@@ -1,9 +1,10 @@
 using System.Collections;
-namespace Bayline.Engine;
+using Bayline.Engine.Physics;
+namespace Bayline.Engine.Core;
 
 /// <summary>
 /// Game logic attached to a scene object. Override the hooks you need; the frame loop calls them in the order
-/// input → physics steps (PhysicsStep, contacts, triggers) → Start → Update → sequences → LateUpdate → render → OnGui
+/// input → physics steps (PhysicsStep, contacts, triggers) → Start → Update → sequences → OnLateFrame → render → OnGuiPass
 /// → end-of-frame sequences → removals → scene load.
 /// </summary>
 public abstract class Behaviour : EnableableComponent
@@ -16,20 +17,20 @@ public abstract class Behaviour : EnableableComponent
     public virtual void OnEnabled() { }
     public virtual void OnDisabled() { }
     /// <summary>Once, before the first frame update in which the behaviour is active.</summary>
-    public virtual void Start() { }
-    public virtual void Update() { }
-    public virtual void LateUpdate() { }
+    public virtual void OnFirstFrame() { }
+    public virtual void OnFrame() { }
+    public virtual void OnLateFrame() { }
     /// <summary>Every fixed physics step, before the world steps.</summary>
     public virtual void PhysicsStep() { }
     /// <summary>Immediate-mode GUI pass.</summary>
-    public virtual void OnGui() { }
+    public virtual void OnGuiPass() { }
     public virtual void OnContactBegin(Contact c) { }
     public virtual void OnContactStay(Contact c) { }
     public virtual void OnContactEnd(Contact c) { }
-    public virtual void OnTriggerEnter(Collider other) { }
-    public virtual void OnTriggerStay(Collider other) { }
-    public virtual void OnTriggerExit(Collider other) { }
-    public virtual void OnDestroyed() { }
+    public virtual void OnVolumeEnter(Collider other) { }
+    public virtual void OnVolumeStay(Collider other) { }
+    public virtual void OnVolumeLeave(Collider other) { }
+    public virtual void OnRemoved() { }
 
     // Sequences ----------------------------------------------------------------------------------
 
@@ -37,9 +38,9 @@ public abstract class Behaviour : EnableableComponent
     public Sequence StartSequence(IEnumerator routine)
     {
         var s = new Sequence(this, routine);
-        if (!enabledInHierarchy && !sceneObject.activeInHierarchy)
+        if (!EnabledAndActive && !SceneObject.Active)
         {
-            Log.Warning("[Sequence]: cannot start a sequence on inactive object " + sceneObject.name);
+            Log.Warning("[Sequence]: cannot start a sequence on inactive object " + SceneObject.Name);
             s.finished = true;
             return s;
         }
@@ -58,12 +59,12 @@ public abstract class Behaviour : EnableableComponent
     }
 
     /// <summary>Calls the named method after a delay in scaled seconds.</summary>
-    public void Invoke(Action action, float delay) => StartSequence(InvokeAfter(action, delay));
+    public void CallAfter(Action action, float delay) => StartSequence(InvokeAfter(action, delay));
     static IEnumerator InvokeAfter(Action a, float d) { yield return Wait.Seconds(d); a(); }
 
-    internal override void OnActivationChangedInternal() => sceneObject?.world?.OnBehaviourActivationChanged(this);
+    internal override void OnActivationChangedInternal() => SceneObject?.world?.OnBehaviourActivationChanged(this);
 
     // Convenience statics in the style of the game's code ------------------------------------------
-    public static void Destroy(SceneObject o, float delay = 0f) => SceneObject.Destroy(o, delay);
-    public static void Destroy(Component c) => SceneObject.Destroy(c);
+    public static void Remove(SceneObject o, float delay = 0f) => SceneObject.Remove(o, delay);
+    public static void Remove(Component c) => SceneObject.Remove(c);
 }

@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using System.Reflection;
-namespace Bayline.Engine;
+namespace Bayline.Engine.Core;
 
 /// <summary>
 /// Copies a template object with its children and components. Fields that point at objects or components inside
@@ -13,13 +13,13 @@ static class Cloner
     {
         var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
         var root = CopyTree(template, w, map);
-        root.name = template.name + "(Clone)";
-        if (parent != null) root.transform.SetParent(parent, false);
-        root.transform.LocalPosition = template.transform.LocalPosition;
-        root.transform.LocalRotation = template.transform.LocalRotation;
-        root.transform.LocalScale = template.transform.LocalScale;
-        if (rotation.HasValue) root.transform.Rotation = rotation.Value;
-        if (position.HasValue) root.transform.Position = position.Value;
+        root.Name = template.Name + "(Clone)";
+        if (parent != null) root.Transform.SetParent(parent, false);
+        root.Transform.LocalPosition = template.Transform.LocalPosition;
+        root.Transform.LocalRotation = template.Transform.LocalRotation;
+        root.Transform.LocalScale = template.Transform.LocalScale;
+        if (rotation.HasValue) root.Transform.Rotation = rotation.Value;
+        if (position.HasValue) root.Transform.Position = position.Value;
 
         // Remap references, then wake the copies.
         foreach (var kv in map)
@@ -33,32 +33,32 @@ static class Cloner
         return root;
     }
 
-    static void MarkPending(SceneObject o, bool p) { o.pending = p; foreach (var c in o.transform.Children) MarkPending(c.sceneObject, p); }
+    static void MarkPending(SceneObject o, bool p) { o.pending = p; foreach (var c in o.Transform.Children) MarkPending(c.SceneObject, p); }
 
     static SceneObject CopyTree(SceneObject src, World w, Dictionary<object, object> map)
     {
-        var o = new SceneObject(src.name, w, pending: true) { tag = src.tag };
-        o.layer = src.layer;
-        if (!src.ActiveSelf) o.SetActive(false);
+        var o = new SceneObject(src.Name, w, pending: true) { Tag = src.Tag };
+        o.Layer = src.Layer;
+        if (!src.OwnActive) o.SetOwnActive(false);
         map[src] = o;
-        map[src.transform] = o.transform;
+        map[src.Transform] = o.Transform;
         foreach (var c in src.components)
         {
             if (c.destroyed) continue;
             var copy = c.CloneShallow();
             copy.destroyed = false;
             if (copy is Behaviour b) ResetBehaviour(b);
-            copy.sceneObject = o;
+            copy.SceneObject = o;
             o.components.Add(copy);
             map[c] = copy;
         }
-        foreach (var ch in src.transform.Children)
+        foreach (var ch in src.Transform.Children)
         {
-            var cc = CopyTree(ch.sceneObject, w, map);
-            cc.transform.SetParent(o.transform, false);
-            cc.transform.LocalPosition = ch.LocalPosition;
-            cc.transform.LocalRotation = ch.LocalRotation;
-            cc.transform.LocalScale = ch.LocalScale;
+            var cc = CopyTree(ch.SceneObject, w, map);
+            cc.Transform.SetParent(o.Transform, false);
+            cc.Transform.LocalPosition = ch.LocalPosition;
+            cc.Transform.LocalRotation = ch.LocalRotation;
+            cc.Transform.LocalScale = ch.LocalScale;
         }
         return o;
     }

@@ -1,12 +1,12 @@
 using System.Diagnostics;
-namespace Bayline.Engine;
+namespace Bayline.Engine.Core;
 
 /// <summary>
 /// Gives the garbage of a burst of loading back to the system once the burst is over. Building a scene, making its
 /// sounds and drawing its pictures leave tens of megabytes of dead arrays in the oldest generation and the large
 /// object heap; a level whose frames allocate nothing never triggers the full collection that would free them, so
 /// they stay for the whole level. Whoever ends a piece of such work calls <see cref="Request"/>; one compacting
-/// collection runs when no request has come for <see cref="quiet"/>. Does nothing until enabled (a window run
+/// collection runs when no request has come for <see cref="Quiet"/>. Does nothing until enabled (a window run
 /// enables it: a headless check run would only pay for the collections).
 /// </summary>
 public sealed class HeapSettler
@@ -28,7 +28,7 @@ public sealed class HeapSettler
         this.collect = collect;
     }
 
-    public TimeSpan quiet => quietTime;
+    public TimeSpan Quiet => quietTime;
     public int Collections { get; private set; }
 
     public void Enable() { lock (gate) enabled = true; }

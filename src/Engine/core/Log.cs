@@ -1,4 +1,5 @@
-namespace Bayline.Engine;
+using Bayline.Engine.Storage;
+namespace Bayline.Engine.Core;
 
 public enum LogLevel { Info, Warning, Error }
 

@@ -1,4 +1,4 @@
-namespace Bayline.Engine;
+namespace Bayline.Engine.Core;
 
 /// <summary>The memory installed in the machine, as the operating system reports it.</summary>
 public static class MachineMemory

@@ -1,5 +1,5 @@
 using System.Numerics;
-namespace Bayline.Engine;
+namespace Bayline.Engine.Core;
 
 /// <summary>Small float maths helpers used throughout the game.</summary>
 public static class Maths

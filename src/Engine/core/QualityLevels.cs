@@ -1,4 +1,4 @@
-namespace Bayline.Engine;
+namespace Bayline.Engine.Core;
 
 /// <summary>
 /// The platform's quality level of the current world, 0 (lowest) .. 3 (highest). The renderer reads it for its own
@@ -7,9 +7,9 @@ namespace Bayline.Engine;
 public sealed class QualityLevels
 {
     public const int Levels = 4;
-    public int level = 2;
+    public int Level = 2;
     /// <summary>How often the level was set in this world (a loader that applies it counts).</summary>
-    public int changes;
+    public int Changes;
 
     public static QualityLevels Of(World w)
     {
@@ -19,13 +19,13 @@ public sealed class QualityLevels
         return q;
     }
 
-    public static int GetQualityLevel() => Of(World.Current).level;
+    public static int GetQualityLevel() => Of(World.Current).Level;
 
     public static void SetQualityLevel(int index)
     {
         var q = Of(World.Current);
-        q.level = Math.Clamp(index, 0, Levels - 1);
-        q.changes++;
-        Log.Info("[QualityLevels]: quality level " + q.level);
+        q.Level = Math.Clamp(index, 0, Levels - 1);
+        q.Changes++;
+        Log.Info("[QualityLevels]: quality level " + q.Level);
     }
 }

@@ -1,13 +1,13 @@
 using System.Numerics;
-namespace Bayline.Engine;
+namespace Bayline.Engine.Core;
 
 /// <summary>An object of a scene: name, tag, layer, active flag, transform and components.</summary>
 public sealed class SceneObject
 {
-    public string name;
-    public string tag = "Untagged";
+    public string Name;
+    public string Tag = "Untagged";
     int layerNumber;
-    public readonly Transform transform;
+    public readonly Transform Transform;
     internal readonly List<Component> components = new();
     bool activeSelf = true;
     bool activeInHierarchyCached;
@@ -25,8 +25,8 @@ public sealed class SceneObject
 
     internal SceneObject(string name, World w, bool pending = false)
     {
-        this.name = name;
-        transform = new Transform(this);
+        this.Name = name;
+        Transform = new Transform(this);
         world = w;
         this.pending = pending;
         activeInHierarchyCached = true;
@@ -34,18 +34,18 @@ public sealed class SceneObject
         else w?.pendingBuilt.Add(this);
     }
 
-    public int layer
+    public int Layer
     {
         get => layerNumber;
         set { if (layerNumber == value) return; layerNumber = value; world?.NotifyLayerChanged(this); }
     }
 
-    public bool ActiveSelf => activeSelf;
-    public bool activeInHierarchy => activeInHierarchyCached && !destroyed;
-    public bool IsDestroyed => destroyed;
+    public bool OwnActive => activeSelf;
+    public bool Active => activeInHierarchyCached && !destroyed;
+    public bool IsRemoved => destroyed;
     public bool KeptAcrossLoads => keepAcrossLoads;
 
-    public void SetActive(bool value)
+    public void SetOwnActive(bool value)
     {
         if (activeSelf == value) return;
         activeSelf = value;
@@ -56,8 +56,8 @@ public sealed class SceneObject
 
     internal void RefreshActive()
     {
-        var p = transform.Parent;
-        bool now = activeSelf && (p == null || p.sceneObject.activeInHierarchyCached);
+        var p = Transform.Parent;
+        bool now = activeSelf && (p == null || p.SceneObject.activeInHierarchyCached);
         if (now != activeInHierarchyCached)
         {
             activeInHierarchyCached = now;
@@ -70,10 +70,10 @@ public sealed class SceneObject
                 (scratchComponents ??= new()).Push(comps);
             }
         }
-        if (transform.children.Count == 0) return;
+        if (Transform.children.Count == 0) return;
         var kids = scratchTransforms?.Count > 0 ? scratchTransforms.Pop() : new List<Transform>();
-        kids.AddRange(transform.children);
-        foreach (var ch in kids) ch.sceneObject.RefreshActive();
+        kids.AddRange(Transform.children);
+        foreach (var ch in kids) ch.SceneObject.RefreshActive();
         kids.Clear();
         (scratchTransforms ??= new()).Push(kids);
     }
@@ -86,9 +86,9 @@ public sealed class SceneObject
 
     // Components ---------------------------------------------------------------------------------
 
-    public T AddComponent<T>() where T : Component, new() => (T)AddComponent(typeof(T));
+    public T Add<T>() where T : Component, new() => (T)Add(typeof(T));
 
-    public Component AddComponent(Type t)
+    public Component Add(Type t)
     {
         var c = (Component)Activator.CreateInstance(t)!;
         return AttachComponent(c);
@@ -97,7 +97,7 @@ public sealed class SceneObject
     /// <summary>Attaches a component instance (built elsewhere, e.g. by the scene loader).</summary>
     public Component AttachComponent(Component c, bool notify = true)
     {
-        c.sceneObject = this;
+        c.SceneObject = this;
         components.Add(c);
         if (notify && !pending) { c.OnAttachedInternal(); world?.OnComponentAdded(c); }
         return c;
@@ -110,40 +110,40 @@ public sealed class SceneObject
 
     public IReadOnlyList<Component> Components => components;
 
-    public T GetComponent<T>() where T : class
+    public T FindComponent<T>() where T : class
     {
         for (int i = 0; i < components.Count; i++) if (components[i] is T t && !components[i].destroyed) return t;
         return null;
     }
-    public Component GetComponent(Type type)
+    public Component FindComponent(Type type)
     {
         foreach (var c in components) if (type.IsInstanceOfType(c) && !c.destroyed) return c;
         return null;
     }
-    public Component GetComponent(string typeName)
+    public Component FindComponent(string typeName)
     {
         foreach (var c in components) if (!c.destroyed && (c.GetType().Name == typeName || c.GetType().FullName == typeName)) return c;
         return null;
     }
-    public T[] GetComponents<T>() where T : class
+    public T[] FindComponents<T>() where T : class
     {
         var r = new List<T>();
         foreach (var c in components) if (c is T t && !c.destroyed) r.Add(t);
         return r.ToArray();
     }
-    public T GetComponentBelow<T>(bool includeInactive = false) where T : class
+    public T FindComponentBelow<T>(bool includeInactive = false) where T : class
     {
-        if (!includeInactive && !activeInHierarchy) return null;
-        var own = GetComponent<T>();
+        if (!includeInactive && !Active) return null;
+        var own = FindComponent<T>();
         if (own != null) return own;
-        foreach (var ch in transform.children)
+        foreach (var ch in Transform.children)
         {
-            var r = ch.sceneObject.GetComponentBelow<T>(includeInactive);
+            var r = ch.SceneObject.FindComponentBelow<T>(includeInactive);
             if (r != null) return r;
         }
         return null;
     }
-    public T[] GetComponentsBelow<T>(bool includeInactive = false) where T : class
+    public T[] FindComponentsBelow<T>(bool includeInactive = false) where T : class
     {
         var r = new List<T>();
         CollectInChildren(r, includeInactive);
@@ -151,17 +151,17 @@ public sealed class SceneObject
     }
     void CollectInChildren<T>(List<T> r, bool includeInactive) where T : class
     {
-        if (!includeInactive && !activeInHierarchy) return;
+        if (!includeInactive && !Active) return;
         foreach (var c in components) if (c is T t && !c.destroyed) r.Add(t);
-        foreach (var ch in transform.children) ch.sceneObject.CollectInChildren(r, includeInactive);
+        foreach (var ch in Transform.children) ch.SceneObject.CollectInChildren(r, includeInactive);
     }
-    public T GetComponentAbove<T>() where T : class
+    public T FindComponentAbove<T>() where T : class
     {
-        for (var t = transform; t != null; t = t.Parent) { var c = t.sceneObject.GetComponent<T>(); if (c != null) return c; }
+        for (var t = Transform; t != null; t = t.Parent) { var c = t.SceneObject.FindComponent<T>(); if (c != null) return c; }
         return null;
     }
 
-    public bool HasTag(string t) => tag == t;
+    public bool HasTag(string t) => Tag == t;
 
     // Finding ------------------------------------------------------------------------------------
 
@@ -175,32 +175,32 @@ public sealed class SceneObject
     // Life cycle ---------------------------------------------------------------------------------
 
     /// <summary>Removes the object (and its children) at the end of the frame, or after a delay in scaled seconds.</summary>
-    public static void Destroy(SceneObject o, float delay = 0f) { if (o != null) World.Current.DestroyLater(o, delay); }
-    public static void Destroy(Component c) { if (c != null) World.Current.DestroyLater(c); }
+    public static void Remove(SceneObject o, float delay = 0f) { if (o != null) World.Current.RemoveLater(o, delay); }
+    public static void Remove(Component c) { if (c != null) World.Current.RemoveLater(c); }
     /// <summary>Removes the object now.</summary>
-    public static void DestroyNow(SceneObject o) { if (o != null) World.Current.DestroyImmediate(o); }
-    public static void DestroyNow(Component c) { if (c != null) World.Current.DestroyImmediate(c); }
+    public static void RemoveNow(SceneObject o) { if (o != null) World.Current.RemoveNow(o); }
+    public static void RemoveNow(Component c) { if (c != null) World.Current.RemoveNow(c); }
 
     /// <summary>Keeps a root object across scene loads.</summary>
     public static void KeepAcrossLoads(SceneObject o)
     {
         if (o == null) return;
-        if (o.transform.Parent != null) o.transform.SetParent(null);
+        if (o.Transform.Parent != null) o.Transform.SetParent(null);
         o.keepAcrossLoads = true;
     }
 
     /// <summary>Copies a template object and its children; the copy is named after it with "(Clone)".</summary>
-    public static SceneObject Instantiate(SceneObject template, Vector3? position = null, Quaternion? rotation = null, Transform parent = null)
+    public static SceneObject Clone(SceneObject template, Vector3? position = null, Quaternion? rotation = null, Transform parent = null)
         => Cloner.Clone(template, position, rotation, parent, World.Current);
 
-    public static T Instantiate<T>(T template, Vector3? position = null, Quaternion? rotation = null, Transform parent = null) where T : Component
+    public static T Clone<T>(T template, Vector3? position = null, Quaternion? rotation = null, Transform parent = null) where T : Component
     {
-        var idx = template.sceneObject.components.IndexOf(template);
-        var copy = Instantiate(template.sceneObject, position, rotation, parent);
+        var idx = template.SceneObject.components.IndexOf(template);
+        var copy = Clone(template.SceneObject, position, rotation, parent);
         return (T)copy.components[idx];
     }
 
-    public override string ToString() => name;
+    public override string ToString() => Name;
 
     public static bool IsAlive(SceneObject o) => o != null && !o.destroyed;
 }

@@ -1,5 +1,5 @@
 using System.Collections;
-namespace Bayline.Engine;
+namespace Bayline.Engine.Core;
 
 /// <summary>What a sequence waits for. Yield one of these (or null for the next frame) from a routine.</summary>
 public abstract class WaitInstruction
@@ -25,8 +25,8 @@ public static class Wait
     {
         readonly float seconds; readonly bool real; readonly Func<bool> cut; double until;
         public WaitSeconds(float s, bool real, Func<bool> cut = null) { seconds = s; this.real = real; this.cut = cut; }
-        internal override void Begin(World w) => until = (real ? w.time.realTime : w.time.scaledTime) + seconds;
-        internal override bool Ready(World w) => (real ? w.time.realTime : w.time.scaledTime) >= until - 1e-9 || cut != null && cut();
+        internal override void Begin(World w) => until = (real ? w.Time.RealNow : w.Time.ScaledNow) + seconds;
+        internal override bool Ready(World w) => (real ? w.Time.RealNow : w.Time.ScaledNow) >= until - 1e-9 || cut != null && cut();
     }
     internal sealed class WaitEndOfFrame : WaitInstruction { internal override bool Ready(World w) => true; }
     sealed class WaitUntil : WaitInstruction
@@ -55,7 +55,7 @@ public sealed class Sequence
     {
         this.owner = owner;
         stack.Push(routine);
-        startedFrame = World.Current.time.frameCount;
+        startedFrame = World.Current.Time.FrameCount;
     }
 
     public void Stop()
@@ -86,7 +86,7 @@ public sealed class Sequence
             try { more = top.MoveNext(); }
             catch (Exception ex)
             {
-                Log.Error("[Sequence]: " + owner?.GetType().Name + " on " + owner?.sceneObject?.name + " failed: " + ex);
+                Log.Error("[Sequence]: " + owner?.GetType().Name + " on " + owner?.SceneObject?.Name + " failed: " + ex);
                 Stop();
                 return;
             }

@@ -1,10 +1,10 @@
 using System.Numerics;
-namespace Bayline.Engine;
+namespace Bayline.Engine.Core;
 
 /// <summary>Position, rotation and scale of a scene object, relative to its parent.</summary>
 public sealed class Transform
 {
-    public readonly SceneObject sceneObject;
+    public readonly SceneObject SceneObject;
     Vector3 localPosition;
     Quaternion localRotation = Quaternion.Identity;
     Vector3 localScale = Vector3.One;
@@ -15,20 +15,20 @@ public sealed class Transform
     Matrix4x4 worldMatrix;
     bool worldDirty = true;
     /// <summary>Bumped on every change of this transform's world pose (renderers and physics watch it).</summary>
-    public int version { get; private set; }
+    public int Version { get; private set; }
     /// <summary>
     /// Told of every change of the world pose. The physics keeps one here for each body, so that a body asleep (most
     /// of a course's) is looked at only when code moves it, not in every step.
     /// </summary>
     internal ITransformWatcher watcher;
 
-    internal Transform(SceneObject owner) { sceneObject = owner; }
+    internal Transform(SceneObject owner) { SceneObject = owner; }
 
     public Transform Parent => parent;
-    public int childCount => children.Count;
+    public int ChildCount => children.Count;
     public Transform GetChild(int i) => children[i];
     public IReadOnlyList<Transform> Children => children;
-    public Transform root { get { var t = this; while (t.parent != null) t = t.parent; return t; } }
+    public Transform Root { get { var t = this; while (t.parent != null) t = t.parent; return t; } }
 
     public Vector3 LocalPosition { get => localPosition; set { localPosition = value; Invalidate(); } }
     public Quaternion LocalRotation { get => localRotation; set { localRotation = Quaternion.Normalize(value); Invalidate(); } }
@@ -117,7 +117,7 @@ public sealed class Transform
         parent = newParent;
         parent?.children.Add(this);
         if (keepWorld) { Rotation = wr; Position = wp; } else Invalidate();
-        sceneObject.OnParentChanged();
+        SceneObject.OnParentChanged();
     }
 
     public Transform Find(string path)
@@ -126,7 +126,7 @@ public sealed class Transform
         foreach (var part in path.Split('/'))
         {
             Transform next = null;
-            foreach (var c in cur.children) if (c.sceneObject.name == part) { next = c; break; }
+            foreach (var c in cur.children) if (c.SceneObject.Name == part) { next = c; break; }
             if (next == null) return null;
             cur = next;
         }
@@ -138,7 +138,7 @@ public sealed class Transform
     {
         foreach (var c in children)
         {
-            if (c.sceneObject.name == name) return c;
+            if (c.SceneObject.Name == name) return c;
             var r = c.FindDeep(name);
             if (r != null) return r;
         }
@@ -147,11 +147,11 @@ public sealed class Transform
 
     public bool IsChildOf(Transform t) { for (var p = this; p != null; p = p.parent) if (p == t) return true; return false; }
 
-    public string Path => parent == null ? sceneObject.name : parent.Path + "/" + sceneObject.name;
+    public string Path => parent == null ? SceneObject.Name : parent.Path + "/" + SceneObject.Name;
 
     void Invalidate()
     {
-        worldDirty = true; version++;
+        worldDirty = true; Version++;
         watcher?.Moved();
         for (int i = 0; i < children.Count; i++) children[i].Invalidate();
     }

@@ -1,5 +1,5 @@
 using System.Numerics;
-namespace Bayline.Engine;
+namespace Bayline.Engine.Core;
 
 /// <summary>An engine subsystem that takes part in the frame loop (physics, audio, rendering, GUI).</summary>
 public interface IWorldSystem
@@ -8,7 +8,7 @@ public interface IWorldSystem
     void FixedStep(World w, float dt) { }
     /// <summary>Once per frame after the frame's fixed steps (even when there were none), before Start and Update.</summary>
     void AfterFixedSteps(World w) { }
-    /// <summary>After LateUpdate, before the GUI pass (interpolation, render list, audio).</summary>
+    /// <summary>After OnLateFrame, before the GUI pass (interpolation, render list, audio).</summary>
     void AfterLateUpdate(World w) { }
     /// <summary>At the start of the frame, once the host has read the devices (the input snapshot is taken here).</summary>
     void BeginFrame(World w) { }
@@ -45,8 +45,8 @@ public sealed partial class World
         set { flowCurrent.Value = value; threadCurrent = null; }
     }
 
-    public readonly FrameClock time = new();
-    public readonly List<IWorldSystem> systems = new();
+    public readonly FrameClock Time = new();
+    public readonly List<IWorldSystem> Systems = new();
     internal readonly List<SceneObject> objects = new();
     readonly List<Behaviour> behaviours = new();
     readonly List<Behaviour> startQueue = new();
@@ -57,7 +57,7 @@ public sealed partial class World
     int removedBehaviours;
 
     /// <summary>Seed of the run (--seed); game code takes its randomness from Random.</summary>
-    public Random random = new(1);
+    public Random Random = new(1);
     /// <summary>Arbitrary per-world services keyed by type (input, prefs, scenes, platform services).</summary>
     readonly Dictionary<Type, object> services = new();
 
@@ -90,7 +90,7 @@ public sealed partial class World
     {
         foreach (var o in made) pendingBuilt.Remove(o);
         foreach (var o in made) if (!o.destroyed) Register(o);
-        foreach (var o in made) if (!o.destroyed && o.transform.Parent == null) o.RefreshActive();
+        foreach (var o in made) if (!o.destroyed && o.Transform.Parent == null) o.RefreshActive();
         foreach (var o in made) if (!o.destroyed) o.NotifyAttachedAll();
     }
 
@@ -99,7 +99,7 @@ public sealed partial class World
 
     public T GetSystem<T>() where T : class
     {
-        foreach (var s in systems) if (s is T t) return t;
+        foreach (var s in Systems) if (s is T t) return t;
         return null;
     }
 
@@ -118,25 +118,25 @@ public sealed partial class World
 
     internal void OnComponentAdded(Component c)
     {
-        foreach (var s in systems) s.OnComponentAdded(c);
+        foreach (var s in Systems) s.OnComponentAdded(c);
         if (c is Behaviour b)
         {
             behaviours.Add(b);
-            if (b.enabledInHierarchy) Activate(b);
+            if (b.EnabledAndActive) Activate(b);
         }
     }
 
     internal void OnBehaviourActivationChanged(Behaviour b)
     {
-        if (b.destroyed || b.sceneObject == null || b.sceneObject.pending) return;
-        foreach (var s in systems) s.OnActivationChanged(b);
-        bool now = b.enabledInHierarchy;
+        if (b.destroyed || b.SceneObject == null || b.SceneObject.pending) return;
+        foreach (var s in Systems) s.OnActivationChanged(b);
+        bool now = b.EnabledAndActive;
         if (now && !b.wasActive) Activate(b);
         else if (!now && b.wasActive) Deactivate(b);
     }
 
     /// <summary>For non-behaviour components whose activation changed.</summary>
-    internal void OnComponentActivationChanged(Component c) { foreach (var s in systems) s.OnActivationChanged(c); }
+    internal void OnComponentActivationChanged(Component c) { foreach (var s in Systems) s.OnActivationChanged(c); }
 
     void Activate(Behaviour b)
     {
@@ -145,7 +145,7 @@ public sealed partial class World
         {
             b.createdCalled = true;
             Safe(b, "OnCreated", static x => x.OnCreated());
-            if (!b.enabledInHierarchy || b.destroyed) { if (!b.enabledInHierarchy) b.wasActive = false; return; }
+            if (!b.EnabledAndActive || b.destroyed) { if (!b.EnabledAndActive) b.wasActive = false; return; }
         }
         Safe(b, "OnEnabled", static x => x.OnEnabled());
         if (!b.startCalled && !startQueue.Contains(b)) startQueue.Add(b);
@@ -158,14 +158,14 @@ public sealed partial class World
         Safe(b, "OnDisabled", static x => x.OnDisabled());
     }
 
-    internal void NotifyLayerChanged(SceneObject o) { foreach (var s in systems) s.OnLayerChanged(o); }
+    internal void NotifyLayerChanged(SceneObject o) { foreach (var s in Systems) s.OnLayerChanged(o); }
 
     // The hooks are static lambdas handed the behaviour, not closures over it: a behaviour switched on or off in the
     // middle of a drive (the HUD at the end of the countdown) makes no garbage.
     static void Safe(Behaviour b, string hook, Action<Behaviour> a)
     {
         try { a(b); }
-        catch (Exception ex) { Log.Error("[" + b.GetType().Name + "]: " + hook + " failed on " + b.sceneObject?.name + ": " + ex); }
+        catch (Exception ex) { Log.Error("[" + b.GetType().Name + "]: " + hook + " failed on " + b.SceneObject?.Name + ": " + ex); }
     }
 
     // Finding ------------------------------------------------------------------------------------
@@ -179,33 +179,33 @@ public sealed partial class World
             string rootName = nameOrPath.Substring(0, slash), rest = nameOrPath.Substring(slash + 1);
             foreach (var o in objects)
             {
-                if (o.destroyed || o.transform.Parent != null || o.name != rootName) continue;
-                var t = o.transform.Find(rest);
-                if (t != null && t.sceneObject.activeInHierarchy) return t.sceneObject;
+                if (o.destroyed || o.Transform.Parent != null || o.Name != rootName) continue;
+                var t = o.Transform.Find(rest);
+                if (t != null && t.SceneObject.Active) return t.SceneObject;
             }
             return null;
         }
-        foreach (var o in objects) if (!o.destroyed && o.name == nameOrPath && o.activeInHierarchy) return o;
+        foreach (var o in objects) if (!o.destroyed && o.Name == nameOrPath && o.Active) return o;
         return null;
     }
 
     /// <summary>Like Find, but also returns inactive objects.</summary>
     public SceneObject FindIncludingInactive(string name)
     {
-        foreach (var o in objects) if (!o.destroyed && o.name == name) return o;
+        foreach (var o in objects) if (!o.destroyed && o.Name == name) return o;
         return null;
     }
 
     public SceneObject FindWithTag(string tag)
     {
-        foreach (var o in objects) if (!o.destroyed && o.tag == tag && o.activeInHierarchy) return o;
+        foreach (var o in objects) if (!o.destroyed && o.Tag == tag && o.Active) return o;
         return null;
     }
 
     public SceneObject[] FindAllWithTag(string tag)
     {
         var r = new List<SceneObject>();
-        foreach (var o in objects) if (!o.destroyed && o.tag == tag && o.activeInHierarchy) r.Add(o);
+        foreach (var o in objects) if (!o.destroyed && o.Tag == tag && o.Active) r.Add(o);
         return r.ToArray();
     }
 
@@ -213,9 +213,9 @@ public sealed partial class World
     {
         foreach (var o in objects)
         {
-            if (o.destroyed || (!includeInactive && !o.activeInHierarchy)) continue;
-            var c = o.GetComponent<T>();
-            if (c != null && (includeInactive || c is not EnableableComponent e || e.enabled)) return c;
+            if (o.destroyed || (!includeInactive && !o.Active)) continue;
+            var c = o.FindComponent<T>();
+            if (c != null && (includeInactive || c is not EnableableComponent e || e.Enabled)) return c;
         }
         return null;
     }
@@ -225,24 +225,24 @@ public sealed partial class World
         var r = new List<T>();
         foreach (var o in objects)
         {
-            if (o.destroyed || (!includeInactive && !o.activeInHierarchy)) continue;
+            if (o.destroyed || (!includeInactive && !o.Active)) continue;
             foreach (var c in o.components)
-                if (c is T t && !c.destroyed && (includeInactive || c is not EnableableComponent e || e.enabled)) r.Add(t);
+                if (c is T t && !c.destroyed && (includeInactive || c is not EnableableComponent e || e.Enabled)) r.Add(t);
         }
         return r.ToArray();
     }
 
     public IEnumerable<SceneObject> RootObjects()
     {
-        foreach (var o in objects) if (!o.destroyed && o.transform.Parent == null) yield return o;
+        foreach (var o in objects) if (!o.destroyed && o.Transform.Parent == null) yield return o;
     }
 
     // Removal ------------------------------------------------------------------------------------
 
-    internal void DestroyLater(SceneObject o, float delay)
-        => pendingDestroy.Add((o, null, delay > 0 ? time.scaledTime + delay : double.NegativeInfinity));
+    internal void RemoveLater(SceneObject o, float delay)
+        => pendingDestroy.Add((o, null, delay > 0 ? Time.ScaledNow + delay : double.NegativeInfinity));
 
-    internal void DestroyLater(Component c) => pendingDestroy.Add((null, c, double.NegativeInfinity));
+    internal void RemoveLater(Component c) => pendingDestroy.Add((null, c, double.NegativeInfinity));
 
     /// <summary>Runs an action once at the end of the current frame (before removals).</summary>
     public void AtEndOfFrame(Action a) => endOfFrameActions.Add(a);
@@ -251,31 +251,31 @@ public sealed partial class World
     readonly Stack<List<Transform>> scratchTransforms = new();
     readonly Stack<List<Component>> scratchComponents = new();
 
-    internal void DestroyImmediate(SceneObject o)
+    internal void RemoveNow(SceneObject o)
     {
         if (o.destroyed) return;
         // Children first, so that their behaviours still see their parents while going away. Through kept lists, not
         // copies: a zone or a cone removed in the middle of a drive makes no garbage.
         var kids = scratchTransforms.Count > 0 ? scratchTransforms.Pop() : new List<Transform>();
-        kids.AddRange(o.transform.children);
-        foreach (var ch in kids) DestroyImmediate(ch.sceneObject);
+        kids.AddRange(o.Transform.children);
+        foreach (var ch in kids) RemoveNow(ch.SceneObject);
         kids.Clear(); scratchTransforms.Push(kids);
         var comps = scratchComponents.Count > 0 ? scratchComponents.Pop() : new List<Component>();
         comps.AddRange(o.components);
-        foreach (var c in comps) DestroyImmediate(c);
+        foreach (var c in comps) RemoveNow(c);
         comps.Clear(); scratchComponents.Push(comps);
         o.destroyed = true;
-        o.transform.Parent?.children.Remove(o.transform);
+        o.Transform.Parent?.children.Remove(o.Transform);
         objects.Remove(o);
     }
 
-    internal void DestroyImmediate(Component c)
+    internal void RemoveNow(Component c)
     {
         if (c.destroyed) return;
         if (c is Behaviour b)
         {
             if (b.wasActive) Deactivate(b);
-            if (b.createdCalled) Safe(b, "OnDestroyed", static x => x.OnDestroyed());
+            if (b.createdCalled) Safe(b, "OnDestroyed", static x => x.OnRemoved());
             int i = behaviours.IndexOf(b);
             if (i >= 0)
             {
@@ -285,18 +285,18 @@ public sealed partial class World
         }
         c.destroyed = true;
         try { c.OnDestroyInternal(); } catch (Exception ex) { Log.Error("[World]: removing " + c + " failed: " + ex.Message); }
-        foreach (var s in systems) s.OnComponentRemoved(c);
-        c.sceneObject?.components.Remove(c);
+        foreach (var s in Systems) s.OnComponentRemoved(c);
+        c.SceneObject?.components.Remove(c);
     }
 
     // The frame ----------------------------------------------------------------------------------
 
     /// <summary>Hook for the host: fills the input snapshot at the start of each frame.</summary>
-    public Action<World> pollInput;
+    public Action<World> PollInput;
     /// <summary>Called after the frame's last step (hosts draw and present here).</summary>
-    public Action<World> afterFrame;
+    public Action<World> AfterFrame;
     /// <summary>Runs before each behaviour's GUI hook (the GUI pass gives each one a fresh state there).</summary>
-    public Action<Behaviour> beforeEachGui;
+    public Action<Behaviour> BeforeEachGui;
 
     /// <summary>Advances the world by one frame of the given real duration.</summary>
     public void Frame(float realDelta)
@@ -308,45 +308,45 @@ public sealed partial class World
 
     void FrameInner(float realDelta)
     {
-        var t = time;
-        t.frameCount++;
-        t.unscaledDeltaTime = realDelta;
-        t.realTime += realDelta;
-        t.deltaTime = MathF.Min(realDelta, t.maximumDeltaTime) * t.timeScale;
-        t.scaledTime += t.deltaTime;
+        var t = Time;
+        t.FrameCount++;
+        t.RealDelta = realDelta;
+        t.RealNow += realDelta;
+        t.Delta = MathF.Min(realDelta, t.MaxDelta) * t.Scale;
+        t.ScaledNow += t.Delta;
 
         while (mainThreadQueue.TryDequeue(out var posted))
         {
             try { posted(); } catch (Exception ex) { Log.Error("[World]: posted work failed: " + ex); }
         }
-        pollInput?.Invoke(this);
+        PollInput?.Invoke(this);
         // Systems may join the list from inside these hooks (a scene load adds some), so they go by index.
-        for (int i = 0; i < systems.Count; i++) systems[i].BeginFrame(this);
+        for (int i = 0; i < Systems.Count; i++) Systems[i].BeginFrame(this);
 
         // Physics at a fixed rate on scaled time.
-        t.fixedAccumulator += t.deltaTime;
+        t.FixedAccumulator += t.Delta;
         int steps = 0;
-        while (t.fixedAccumulator >= t.fixedDeltaTime - 1e-7 && steps < 8)
+        while (t.FixedAccumulator >= t.FixedStep - 1e-7 && steps < 8)
         {
-            t.fixedAccumulator -= t.fixedDeltaTime;
+            t.FixedAccumulator -= t.FixedStep;
             steps++;
-            t.inFixedStep = true;
+            t.InFixedStep = true;
             ForEachBehaviour(static b => b.PhysicsStep(), "PhysicsStep");
-            foreach (var s in systems) s.FixedStep(this, t.fixedDeltaTime);
-            t.inFixedStep = false;
+            foreach (var s in Systems) s.FixedStep(this, t.FixedStep);
+            t.InFixedStep = false;
         }
-        if (steps == 8 && t.fixedAccumulator > t.fixedDeltaTime) t.fixedAccumulator = 0;
-        foreach (var s in systems) s.AfterFixedSteps(this);
+        if (steps == 8 && t.FixedAccumulator > t.FixedStep) t.FixedAccumulator = 0;
+        foreach (var s in Systems) s.AfterFixedSteps(this);
 
         RunStarts();
-        ForEachBehaviour(static b => b.Update(), "Update");
+        ForEachBehaviour(static b => b.OnFrame(), "Update");
         RunSequences(false);
-        ForEachBehaviour(static b => b.LateUpdate(), "LateUpdate");
-        foreach (var s in systems) s.AfterLateUpdate(this);
+        ForEachBehaviour(static b => b.OnLateFrame(), "LateUpdate");
+        foreach (var s in Systems) s.AfterLateUpdate(this);
 
-        for (int i = 0; i < systems.Count; i++) systems[i].BeforeGui(this);
-        ForEachBehaviour(static b => b.OnGui(), "OnGui", beforeEachGui);
-        for (int i = 0; i < systems.Count; i++) systems[i].AfterGui(this);
+        for (int i = 0; i < Systems.Count; i++) Systems[i].BeforeGui(this);
+        ForEachBehaviour(static b => b.OnGuiPass(), "OnGui", BeforeEachGui);
+        for (int i = 0; i < Systems.Count; i++) Systems[i].AfterGui(this);
 
         RunSequences(true);
         if (endOfFrameActions.Count > 0)
@@ -356,9 +356,9 @@ public sealed partial class World
         }
         RunRemovals();
         CompactLists();
-        foreach (var s in systems) s.FrameEnd(this);
-        for (int i = 0; i < systems.Count; i++) systems[i].AfterFrame(this);
-        afterFrame?.Invoke(this);
+        foreach (var s in Systems) s.FrameEnd(this);
+        for (int i = 0; i < Systems.Count; i++) Systems[i].AfterFrame(this);
+        AfterFrame?.Invoke(this);
     }
 
     void RunStarts()
@@ -371,9 +371,9 @@ public sealed partial class World
         for (int i = 0; i < startBatch.Count; i++)
         {
             var b = startBatch[i];
-            if (b.destroyed || b.startCalled || !b.enabledInHierarchy) continue; // re-queued on activation
+            if (b.destroyed || b.startCalled || !b.EnabledAndActive) continue; // re-queued on activation
             b.startCalled = true;
-            Safe(b, "Start", static x => x.Start());
+            Safe(b, "Start", static x => x.OnFirstFrame());
         }
         startBatch.Clear();
     }
@@ -389,7 +389,7 @@ public sealed partial class World
             var b = behaviours[i];
             if (b == null || !b.startCalled || !b.wasActive || b.destroyed) continue;
             try { before?.Invoke(b); hook(b); }
-            catch (Exception ex) { Log.Error("[" + b.GetType().Name + "]: " + name + " failed on " + b.sceneObject?.name + ": " + ex); }
+            catch (Exception ex) { Log.Error("[" + b.GetType().Name + "]: " + name + " failed on " + b.SceneObject?.Name + ": " + ex); }
         }
         iterating = false;
     }
@@ -402,9 +402,9 @@ public sealed partial class World
             var s = sequences[i];
             if (s.finished) continue;
             if (s.atEndOfFrame != endOfFrame) continue;
-            if (!endOfFrame && s.startedFrame == time.frameCount && s.wait == null && s.waitFor == null) { s.startedFrame = -1; continue; }
+            if (!endOfFrame && s.startedFrame == Time.FrameCount && s.wait == null && s.waitFor == null) { s.startedFrame = -1; continue; }
             var owner = s.owner;
-            if (owner == null || owner.destroyed || !owner.enabledInHierarchy) { s.Stop(); continue; }
+            if (owner == null || owner.destroyed || !owner.EnabledAndActive) { s.Stop(); continue; }
             if (s.CanResume(this)) s.Step();
         }
     }
@@ -412,13 +412,13 @@ public sealed partial class World
     void RunRemovals()
     {
         if (pendingDestroy.Count == 0) return;
-        var now = time.scaledTime;
+        var now = Time.ScaledNow;
         for (int i = 0; i < pendingDestroy.Count; i++)
         {
             var (o, c, at) = pendingDestroy[i];
             if (at > now) continue;
             pendingDestroy.RemoveAt(i); i--;
-            if (o != null) DestroyImmediate(o); else if (c != null) DestroyImmediate(c);
+            if (o != null) RemoveNow(o); else if (c != null) RemoveNow(c);
         }
     }
 
@@ -434,7 +434,7 @@ public sealed partial class World
     public void ClearSceneObjects()
     {
         foreach (var o in objects.ToArray())
-            if (!o.destroyed && o.transform.Parent == null && !o.keepAcrossLoads) DestroyImmediate(o);
+            if (!o.destroyed && o.Transform.Parent == null && !o.keepAcrossLoads) RemoveNow(o);
         pendingDestroy.RemoveAll(p => (p.obj != null && p.obj.destroyed) || (p.comp != null && p.comp.destroyed));
     }
 
@@ -442,7 +442,7 @@ public sealed partial class World
     public void AddBuilt(SceneObject root)
     {
         var all = new List<SceneObject>();
-        void Collect(SceneObject o) { all.Add(o); foreach (var ch in o.transform.children) Collect(ch.sceneObject); }
+        void Collect(SceneObject o) { all.Add(o); foreach (var ch in o.Transform.children) Collect(ch.SceneObject); }
         Collect(root);
         ActivatePending(all);
     }

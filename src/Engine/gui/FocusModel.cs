@@ -1,5 +1,8 @@
 using System.Numerics;
-namespace Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Input;
+using Bayline.Engine.Rendering;
+namespace Bayline.Engine.Gui;
 
 /// <summary>A press that moves the focus: the four directions, and Tab / Shift+Tab through the order of the page.</summary>
 public enum FocusMove { None, Up, Down, Left, Right, Next, Previous }
@@ -22,34 +25,34 @@ public sealed class FocusModel : IWorldSystem
     public struct Item
     {
         /// <summary>The control: an object and a number within it (a behaviour's n-th GUI button, 0 for an object of its own).</summary>
-        public object key;
-        public int sub;
+        public object Key;
+        public int Sub;
         /// <summary>GUI space: pixels from the top-left, y down.</summary>
-        public Rect rect;
-        public bool enabled, preferred;
-        public int layer, depth;
+        public Rect Rect;
+        public bool Enabled, Preferred;
+        public int Layer, Depth;
         /// <summary>False for a control that shows its own way to be pressed (a whole page turned by a press): no mark around it.</summary>
-        public bool marked;
+        public bool Marked;
     }
 
     List<Item> offered = new(), shown = new(), before = new();
     bool reserveHorizontalOffered, reserveHorizontal, captureOffered, capture;
 
     /// <summary>The focused control (null before any page offered one).</summary>
-    public object focusKey { get; private set; }
-    public int focusSub { get; private set; }
+    public object FocusKey { get; private set; }
+    public int FocusSub { get; private set; }
     /// <summary>False while the mouse or a touch is in use.</summary>
-    public bool markVisible { get; private set; } = true;
+    public bool MarkVisible { get; private set; } = true;
     /// <summary>This frame's direction press (after key repeat), whether or not it moved the focus.</summary>
-    public FocusMove move { get; private set; }
+    public FocusMove Move { get; private set; }
     /// <summary>Escape or pad B went down this frame.</summary>
-    public bool back { get; private set; }
+    public bool Back { get; private set; }
     object activatedKey; int activatedSub;
 
     /// <summary>Colour of the focus mark: the accent colour of everything that can be pressed.</summary>
-    public Color markColor = new(1f, 0.76f, 0.18f, 1f);
+    public Color MarkColor = new(1f, 0.76f, 0.18f, 1f);
     /// <summary>Seconds a held direction waits before it repeats, and then between repeats.</summary>
-    public float repeatDelay = 0.45f, repeatEvery = 0.12f;
+    public float RepeatDelay = 0.45f, RepeatEvery = 0.12f;
 
     FocusMove heldDir, swallowed; float heldFor, nextRepeat;
     bool hadControls;
@@ -60,7 +63,7 @@ public sealed class FocusModel : IWorldSystem
         if (f != null) return f;
         f = new FocusModel();
         w.Set(f);
-        w.systems.Add(f);
+        w.Systems.Add(f);
         return f;
     }
 
@@ -72,16 +75,16 @@ public sealed class FocusModel : IWorldSystem
     public void Offer(object key, int sub, Rect guiRect, bool enabled = true, bool preferred = false, int layer = 0, int depth = 0, bool marked = true)
     {
         if (key == null) return;
-        offered.Add(new Item { key = key, sub = sub, rect = guiRect, enabled = enabled, preferred = preferred, layer = layer, depth = depth, marked = marked });
+        offered.Add(new Item { Key = key, Sub = sub, Rect = guiRect, Enabled = enabled, Preferred = preferred, Layer = layer, Depth = depth, Marked = marked });
     }
 
-    /// <summary>This frame's page takes left and right itself (a carousel): in the next frame they move no focus, only <see cref="move"/> reports them.</summary>
+    /// <summary>This frame's page takes left and right itself (a carousel): in the next frame they move no focus, only <see cref="Move"/> reports them.</summary>
     public void ReserveHorizontal() => reserveHorizontalOffered = true;
 
     /// <summary>This frame's page reads every key itself (a control waiting for a new key): the next frame navigates nothing.</summary>
     public void Capture() => captureOffered = true;
 
-    public bool IsFocused(object key, int sub = 0) => key != null && ReferenceEquals(key, focusKey) && sub == focusSub;
+    public bool IsFocused(object key, int sub = 0) => key != null && ReferenceEquals(key, FocusKey) && sub == FocusSub;
     /// <summary>True in the frame the focused control was activated by Enter, Space or pad A.</summary>
     public bool Activated(object key, int sub = 0) => key != null && ReferenceEquals(key, activatedKey) && sub == activatedSub;
     public bool AnyActivated => activatedKey != null;
@@ -101,7 +104,7 @@ public sealed class FocusModel : IWorldSystem
     bool Find(List<Item> list, out Rect r, out int depth, out bool marked)
     {
         for (int i = 0; i < list.Count; i++)
-            if (IsFocused(list[i].key, list[i].sub)) { r = list[i].rect; depth = list[i].depth; marked = list[i].marked; return true; }
+            if (IsFocused(list[i].Key, list[i].Sub)) { r = list[i].Rect; depth = list[i].Depth; marked = list[i].Marked; return true; }
         r = default; depth = 0; marked = false;
         return false;
     }
@@ -111,8 +114,8 @@ public sealed class FocusModel : IWorldSystem
     void IWorldSystem.AfterFixedSteps(World w)
     {
         var dev = w.Get<DeviceInfo>();
-        if (dev != null) ScreenHeight = dev.height;
-        Navigate(w.Get<InputState>(), w.time.unscaledDeltaTime);
+        if (dev != null) ScreenHeight = dev.Height;
+        Navigate(w.Get<InputState>(), w.Time.RealDelta);
     }
 
     void IWorldSystem.FrameEnd(World w)
@@ -127,16 +130,16 @@ public sealed class FocusModel : IWorldSystem
     public void Navigate(InputState input, float dt)
     {
         activatedKey = null; activatedSub = 0;
-        move = FocusMove.None; back = false;
+        Move = FocusMove.None; Back = false;
         if (input == null) return;
         var dir = ReadDirection(input, dt);
-        bool activate = input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space) || input.GetKeyDown(Key.PadA);
-        back = input.GetKeyDown(Key.Escape) || input.GetKeyDown(Key.PadB);
-        if (capture) { move = FocusMove.None; back = false; return; }
-        move = dir;
+        bool activate = input.KeyPressed(Key.Enter) || input.KeyPressed(Key.Space) || input.KeyPressed(Key.PadA);
+        Back = input.KeyPressed(Key.Escape) || input.KeyPressed(Key.PadB);
+        if (capture) { Move = FocusMove.None; Back = false; return; }
+        Move = dir;
 
         int top = int.MinValue;
-        foreach (var it in shown) if (it.layer > top) top = it.layer;
+        foreach (var it in shown) if (it.Layer > top) top = it.Layer;
         if (shown.Count == 0) { hadControls = false; return; }
         if (!hadControls || top != lastTop)
         {
@@ -144,41 +147,41 @@ public sealed class FocusModel : IWorldSystem
             // press on the page: it moves nothing until it is let go.
             hadControls = true;
             swallowed = heldDir;
-            if (dir == heldDir) { dir = FocusMove.None; move = FocusMove.None; }
+            if (dir == heldDir) { dir = FocusMove.None; Move = FocusMove.None; }
         }
-        if (IsTarget(focusKey, focusSub, top)) { missingFor = 0f; if (autoPicked && !FocusRemembered(top, true)) JoinArrivingMainChoice(top); }
+        if (IsTarget(FocusKey, FocusSub, top)) { missingFor = 0f; if (autoPicked && !FocusRemembered(top, true)) JoinArrivingMainChoice(top); }
         else if (!FocusRemembered(top, false) && !FocusArrivedMainChoice(top))
         {
             // The focused control went (its page is flying out): the focus waits a moment for the next page's main
             // choice rather than hop along the buttons that are leaving.
             missingFor += dt;
-            if (focusKey == null || missingFor >= LeaveWait || top != lastTop) { FocusStart(top); missingFor = 0f; }
+            if (FocusKey == null || missingFor >= LeaveWait || top != lastTop) { FocusStart(top); missingFor = 0f; }
         }
         lastTop = top;
 
         bool horizontal = dir == FocusMove.Left || dir == FocusMove.Right;
         // Left and right of a carousel page it whatever the focus does; they reach the page even under the mouse.
         if (horizontal && reserveHorizontal) dir = FocusMove.None;
-        if (input.lastDevice == InputDevice.Pointer)
+        if (input.LastDevice == InputDevice.Pointer)
         {
-            markVisible = false;
+            MarkVisible = false;
             // The focus follows the pointer, so the keys carry on from where the mouse left off.
-            var m = input.mousePosition;
+            var m = input.PointerPosition;
             var p = new Vector2(m.X, ScreenHeight - m.Y);
             foreach (var it in shown)
-                if (it.enabled && it.layer == top && it.rect.Contains(p)) { focusKey = it.key; focusSub = it.sub; autoPicked = false; break; }
-            if (input.mouseDown && IsTarget(focusKey, focusSub, top)) Remember(focusKey, focusSub);
+                if (it.Enabled && it.Layer == top && it.Rect.Contains(p)) { FocusKey = it.Key; FocusSub = it.Sub; autoPicked = false; break; }
+            if (input.PointerPressed && IsTarget(FocusKey, FocusSub, top)) Remember(FocusKey, FocusSub);
             return;
         }
-        if (!markVisible)
+        if (!MarkVisible)
         {
             // The first direction after the mouse shows where the focus is (on the control the pointer was last
             // over) without moving it; Enter presses that control, as it would have with the mark up.
-            if (input.lastDevice != InputDevice.None) markVisible = true;
-            if (dir != FocusMove.None) { move = FocusMove.None; dir = FocusMove.None; }
+            if (input.LastDevice != InputDevice.None) MarkVisible = true;
+            if (dir != FocusMove.None) { Move = FocusMove.None; dir = FocusMove.None; }
         }
         if (dir != FocusMove.None) MoveFocus(dir, top);
-        if (activate && IsTarget(focusKey, focusSub, top)) { activatedKey = focusKey; activatedSub = focusSub; Remember(focusKey, focusSub); }
+        if (activate && IsTarget(FocusKey, FocusSub, top)) { activatedKey = FocusKey; activatedSub = FocusSub; Remember(FocusKey, FocusSub); }
     }
 
     // The controls the player last pressed, newest first: coming back to a page, the focus is on the one that left it
@@ -210,14 +213,14 @@ public sealed class FocusModel : IWorldSystem
         int limit = history.Length;
         if (onlyIfNewer)
         {
-            limit = InHistory(focusKey, focusSub);
+            limit = InHistory(FocusKey, FocusSub);
             if (limit < 0) limit = history.Length;
         }
         for (int i = 0; i < limit; i++)
         {
             var (k, sub) = history[i];
             if (k == null || !IsTarget(k, sub, layer)) continue;
-            focusKey = k; focusSub = sub; autoPicked = true; missingFor = 0f;
+            FocusKey = k; FocusSub = sub; autoPicked = true; missingFor = 0f;
             return true;
         }
         return false;
@@ -229,7 +232,7 @@ public sealed class FocusModel : IWorldSystem
     bool IsTarget(object key, int sub, int layer)
     {
         if (key == null) return false;
-        foreach (var it in shown) if (it.enabled && it.layer == layer && ReferenceEquals(it.key, key) && it.sub == sub) return true;
+        foreach (var it in shown) if (it.Enabled && it.Layer == layer && ReferenceEquals(it.Key, key) && it.Sub == sub) return true;
         return false;
     }
 
@@ -241,16 +244,16 @@ public sealed class FocusModel : IWorldSystem
     {
         foreach (var it in shown)
         {
-            if (!ReferenceEquals(it.key, focusKey) || it.sub != focusSub) continue;
-            if (it.preferred) return;
+            if (!ReferenceEquals(it.Key, FocusKey) || it.Sub != FocusSub) continue;
+            if (it.Preferred) return;
             break;
         }
         foreach (var it in shown)
         {
-            if (!it.preferred || !it.enabled || it.layer != layer) continue;
+            if (!it.Preferred || !it.Enabled || it.Layer != layer) continue;
             bool arrived = true;
-            foreach (var old in before) if (ReferenceEquals(old.key, it.key) && old.sub == it.sub) { arrived = false; break; }
-            if (arrived) { focusKey = it.key; focusSub = it.sub; autoPicked = true; }
+            foreach (var old in before) if (ReferenceEquals(old.Key, it.Key) && old.Sub == it.Sub) { arrived = false; break; }
+            if (arrived) { FocusKey = it.Key; FocusSub = it.Sub; autoPicked = true; }
             return;
         }
     }
@@ -263,7 +266,7 @@ public sealed class FocusModel : IWorldSystem
     bool FocusArrivedMainChoice(int layer)
     {
         foreach (var it in shown)
-            if (it.preferred && it.enabled && it.layer == layer) { focusKey = it.key; focusSub = it.sub; missingFor = 0f; autoPicked = true; return true; }
+            if (it.Preferred && it.Enabled && it.Layer == layer) { FocusKey = it.Key; FocusSub = it.Sub; missingFor = 0f; autoPicked = true; return true; }
         return false;
     }
 
@@ -273,19 +276,19 @@ public sealed class FocusModel : IWorldSystem
         for (int i = 0; i < shown.Count; i++)
         {
             var it = shown[i];
-            if (!it.enabled || it.layer != layer) continue;
-            if (it.preferred) { first = i; break; }
+            if (!it.Enabled || it.Layer != layer) continue;
+            if (it.Preferred) { first = i; break; }
             if (first < 0) first = i;
         }
         autoPicked = true;
-        if (first < 0) { focusKey = null; focusSub = 0; return; }
-        focusKey = shown[first].key; focusSub = shown[first].sub;
+        if (first < 0) { FocusKey = null; FocusSub = 0; return; }
+        FocusKey = shown[first].Key; FocusSub = shown[first].Sub;
     }
 
     void MoveFocus(FocusMove dir, int layer)
     {
         int cur = -1;
-        for (int i = 0; i < shown.Count; i++) if (ReferenceEquals(shown[i].key, focusKey) && shown[i].sub == focusSub) { cur = i; break; }
+        for (int i = 0; i < shown.Count; i++) if (ReferenceEquals(shown[i].Key, FocusKey) && shown[i].Sub == FocusSub) { cur = i; break; }
         if (cur < 0) return;
         int best = -1;
         if (dir == FocusMove.Next || dir == FocusMove.Previous)
@@ -294,12 +297,12 @@ public sealed class FocusModel : IWorldSystem
             for (int k = 1; k < shown.Count; k++)
             {
                 int j = ((cur + step * k) % shown.Count + shown.Count) % shown.Count;
-                if (shown[j].enabled && shown[j].layer == layer) { best = j; break; }
+                if (shown[j].Enabled && shown[j].Layer == layer) { best = j; break; }
             }
         }
         else best = Nearest(cur, dir, layer);
         if (best < 0) return;
-        focusKey = shown[best].key; focusSub = shown[best].sub;
+        FocusKey = shown[best].Key; FocusSub = shown[best].Sub;
         autoPicked = false;
     }
 
@@ -311,26 +314,26 @@ public sealed class FocusModel : IWorldSystem
     /// </summary>
     int Nearest(int cur, FocusMove dir, int layer)
     {
-        var from = shown[cur].rect;
+        var from = shown[cur].Rect;
         var d = dir switch { FocusMove.Up => new Vector2(0, -1), FocusMove.Down => new Vector2(0, 1), FocusMove.Left => new Vector2(-1, 0), _ => new Vector2(1, 0) };
         bool vertical = d.X == 0;
         int best = -1; float bestScore = float.MaxValue; bool bestInLine = false;
         for (int i = 0; i < shown.Count; i++)
         {
             var it = shown[i];
-            if (i == cur || !it.enabled || it.layer != layer) continue;
+            if (i == cur || !it.Enabled || it.Layer != layer) continue;
             // Only what lies beyond the focused control's edge counts: a control below and a little to the right
             // of it is not "right" of it.
             float beyond = dir switch
             {
-                FocusMove.Right => it.rect.center.X - from.xMax,
-                FocusMove.Left => from.xMin - it.rect.center.X,
-                FocusMove.Down => it.rect.center.Y - from.yMax,
-                _ => from.yMin - it.rect.center.Y,
+                FocusMove.Right => it.Rect.Center.X - from.XMax,
+                FocusMove.Left => from.XMin - it.Rect.Center.X,
+                FocusMove.Down => it.Rect.Center.Y - from.YMax,
+                _ => from.YMin - it.Rect.Center.Y,
             };
             if (beyond <= 0f) continue;
-            float along = Vector2.Dot(it.rect.center - from.center, d);
-            float gap = vertical ? Gap(from.x, from.xMax, it.rect.x, it.rect.xMax) : Gap(from.y, from.yMax, it.rect.y, it.rect.yMax);
+            float along = Vector2.Dot(it.Rect.Center - from.Center, d);
+            float gap = vertical ? Gap(from.X, from.XMax, it.Rect.X, it.Rect.XMax) : Gap(from.Y, from.YMax, it.Rect.Y, it.Rect.YMax);
             bool inLine = gap == 0f;
             if (bestInLine && !inLine) continue;
             float score = along + 4f * gap;
@@ -343,22 +346,22 @@ public sealed class FocusModel : IWorldSystem
 
     FocusMove ReadDirection(InputState input, float dt)
     {
-        if (input.GetKeyDown(Key.Tab)) return input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift) ? FocusMove.Previous : FocusMove.Next;
+        if (input.KeyPressed(Key.Tab)) return input.KeyHeld(Key.LeftShift) || input.KeyHeld(Key.RightShift) ? FocusMove.Previous : FocusMove.Next;
         var now = FocusMove.None;
-        float sx = input.GetAnalog("PadLeftX"), sy = input.GetAnalog("PadLeftY");
-        if (input.GetKey(Key.Up) || input.GetKey(Key.PadDpadUp)) now = FocusMove.Up;
-        else if (input.GetKey(Key.Down) || input.GetKey(Key.PadDpadDown)) now = FocusMove.Down;
-        else if (input.GetKey(Key.Left) || input.GetKey(Key.PadDpadLeft)) now = FocusMove.Left;
-        else if (input.GetKey(Key.Right) || input.GetKey(Key.PadDpadRight)) now = FocusMove.Right;
+        float sx = input.Analog("PadLeftX"), sy = input.Analog("PadLeftY");
+        if (input.KeyHeld(Key.Up) || input.KeyHeld(Key.PadDpadUp)) now = FocusMove.Up;
+        else if (input.KeyHeld(Key.Down) || input.KeyHeld(Key.PadDpadDown)) now = FocusMove.Down;
+        else if (input.KeyHeld(Key.Left) || input.KeyHeld(Key.PadDpadLeft)) now = FocusMove.Left;
+        else if (input.KeyHeld(Key.Right) || input.KeyHeld(Key.PadDpadRight)) now = FocusMove.Right;
         else if (MathF.Max(MathF.Abs(sx), MathF.Abs(sy)) > 0.5f)
             now = MathF.Abs(sx) > MathF.Abs(sy) ? (sx > 0 ? FocusMove.Right : FocusMove.Left) : (sy > 0 ? FocusMove.Up : FocusMove.Down);
         if (now == FocusMove.None) { heldDir = FocusMove.None; swallowed = FocusMove.None; return FocusMove.None; }
         if (now == swallowed) return FocusMove.None;
         swallowed = FocusMove.None;
-        if (now != heldDir) { heldDir = now; heldFor = 0; nextRepeat = repeatDelay; return now; }
+        if (now != heldDir) { heldDir = now; heldFor = 0; nextRepeat = RepeatDelay; return now; }
         heldFor += dt;
         if (heldFor < nextRepeat) return FocusMove.None;
-        nextRepeat += repeatEvery;
+        nextRepeat += RepeatEvery;
         return now;
     }
 
@@ -367,26 +370,26 @@ public sealed class FocusModel : IWorldSystem
     /// <summary>Records the focus mark around the focused control: a soft fill and an outline in the mark colour.</summary>
     internal void DrawMark(GuiPass p)
     {
-        if (!markVisible || focusKey == null || !TryFocused(out var r, out int depth, out bool marked) || !marked) return;
-        float s = Math.Clamp(p.screenHeight / 720f, 0.75f, 2.5f);
+        if (!MarkVisible || FocusKey == null || !TryFocused(out var r, out int depth, out bool marked) || !marked) return;
+        float s = Math.Clamp(p.ScreenHeight / 720f, 0.75f, 2.5f);
         float padX = 12f * s, padY = 5f * s, t = MathF.Max(2f, MathF.Round(3f * s));
-        var o = new Rect(r.x - padX, r.y - padY, r.width + 2 * padX, r.height + 2 * padY);
+        var o = new Rect(r.X - padX, r.Y - padY, r.Width + 2 * padX, r.Height + 2 * padY);
         var saved = p.matrix;
         p.SetMatrix(Matrix3x2.Identity);
         int savedDepth = p.depth;
         p.depth = depth - 1;
-        Bar(p, o, markColor.WithAlpha(0.16f), 8f * s);
-        Bar(p, new Rect(o.x, o.y, o.width, t), markColor, t / 2);
-        Bar(p, new Rect(o.x, o.yMax - t, o.width, t), markColor, t / 2);
-        Bar(p, new Rect(o.x, o.y, t, o.height), markColor, t / 2);
-        Bar(p, new Rect(o.xMax - t, o.y, t, o.height), markColor, t / 2);
+        Bar(p, o, MarkColor.WithAlpha(0.16f), 8f * s);
+        Bar(p, new Rect(o.X, o.Y, o.Width, t), MarkColor, t / 2);
+        Bar(p, new Rect(o.X, o.YMax - t, o.Width, t), MarkColor, t / 2);
+        Bar(p, new Rect(o.X, o.Y, t, o.Height), MarkColor, t / 2);
+        Bar(p, new Rect(o.XMax - t, o.Y, t, o.Height), MarkColor, t / 2);
         p.depth = savedDepth;
         p.SetMatrix(saved);
     }
 
     static void Bar(GuiPass p, Rect r, Color c, float radius)
     {
-        var cmd = new GuiCommand { kind = GuiCommandKind.Panel, rect = r, color = c, cornerRadius = radius };
+        var cmd = new GuiCommand { Kind = GuiCommandKind.Panel, Rect = r, Color = c, CornerRadius = radius };
         p.Add(ref cmd);
     }
 }

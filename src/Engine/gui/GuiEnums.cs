@@ -1,4 +1,4 @@
-namespace Bayline.Engine;
+namespace Bayline.Engine.Gui;
 
 /// <summary>What the pointer did in this frame's GUI pass (Repaint when nothing happened).</summary>
 public enum GuiEventType { Repaint, MouseDown, MouseUp, MouseDrag, Used }

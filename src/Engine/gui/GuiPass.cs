@@ -1,78 +1,80 @@
 using System.Numerics;
-namespace Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Input;
+namespace Bayline.Engine.Gui;
 
 /// <summary>
 /// The immediate-mode GUI pass of a frame. At its start it turns the pointer into this frame's
-/// <see cref="GuiEvent"/>; the behaviours' OnGui hooks then record draw commands through <see cref="Gui"/>;
-/// the renderer draws <see cref="commands"/> after the screen textures and texts. Control state (the hot control)
+/// <see cref="GuiEvent"/>; the behaviours' OnGuiPass hooks then record draw commands through <see cref="GuiDraw"/>;
+/// the renderer draws <see cref="Commands"/> after the screen textures and texts. Control state (the hot control)
 /// carries over from frame to frame.
 /// </summary>
 public class GuiPass
 {
-    public readonly List<GuiCommand> commands = new();
-    public readonly GuiEvent currentEvent = new();
-    public bool inPass { get; private set; }
-    public int screenWidth = 1280, screenHeight = 720;
+    public readonly List<GuiCommand> Commands = new();
+    public readonly GuiEvent CurrentEvent = new();
+    public bool InPass { get; private set; }
+    public int ScreenWidth = 1280, ScreenHeight = 720;
 
-    // State of the behaviour whose OnGui runs; reset for each behaviour.
+    // State of the behaviour whose OnGuiPass runs; reset for each behaviour.
     internal Matrix3x2 matrix = Matrix3x2.Identity;
     internal Matrix3x2 inverse = Matrix3x2.Identity;
-    internal Color color = Color.white, contentColor = Color.white, backgroundColor = Color.white;
+    internal Color color = Color.White, contentColor = Color.White, backgroundColor = Color.White;
     internal int depth;
     internal bool enabled = true;
     internal int nextControlId;
     /// <summary>The control that took the pointer on a press and owns it until the release (0 = none).</summary>
-    public int hotControl;
+    public int HotControl;
 
     Vector2 lastMouse; bool haveLastMouse;
     int frameOrder;
 
     public virtual void Begin(World w)
     {
-        inPass = true;
+        InPass = true;
         running = this;
-        commands.Clear();
+        Commands.Clear();
         frameOrder = 0;
         nextControlId = 0;
         focus = w.Get<FocusModel>();
         var dev = w.Get<DeviceInfo>();
-        if (dev != null) { screenWidth = dev.width; screenHeight = dev.height; }
+        if (dev != null) { ScreenWidth = dev.Width; ScreenHeight = dev.Height; }
         ResetBehaviourState();
 
         var input = w.Get<InputState>();
-        var ev = currentEvent;
-        ev.type = GuiEventType.Repaint;
-        ev.button = 0;
-        if (input == null) { ev.delta = Vector2.Zero; return; }
+        var ev = CurrentEvent;
+        ev.Type = GuiEventType.Repaint;
+        ev.Button = 0;
+        if (input == null) { ev.Delta = Vector2.Zero; return; }
 
         // The pointer is the mouse; without it, the first touch acts as the mouse (a touch screen, scripted touches).
-        Vector2 p = input.mousePosition;
-        bool down = input.mouseDown, up = input.mouseUp, held = input.mouseHeld;
-        if (!down && !up && !held && input.touchCount > 0)
+        Vector2 p = input.PointerPosition;
+        bool down = input.PointerPressed, up = input.PointerReleased, held = input.PointerHeld;
+        if (!down && !up && !held && input.TouchCount > 0)
         {
             var t = input.Touches[0];
-            p = t.position;
-            down = t.phase == TouchPhase.Began;
-            up = t.phase == TouchPhase.Ended || t.phase == TouchPhase.Canceled;
+            p = t.Position;
+            down = t.Phase == TouchPhase.Began;
+            up = t.Phase == TouchPhase.Ended || t.Phase == TouchPhase.Canceled;
             held = !up;
         }
         // Touch space has its origin at the bottom-left; the GUI works from the top-left.
-        var gui = new Vector2(p.X, screenHeight - p.Y);
-        ev.delta = haveLastMouse ? gui - lastMouse : Vector2.Zero;
-        ev.screenMousePosition = gui;
+        var gui = new Vector2(p.X, ScreenHeight - p.Y);
+        ev.Delta = haveLastMouse ? gui - lastMouse : Vector2.Zero;
+        ev.ScreenMousePosition = gui;
         lastMouse = gui; haveLastMouse = true;
-        if (down) ev.type = GuiEventType.MouseDown;
-        else if (up) ev.type = GuiEventType.MouseUp;
-        else if (held && ev.delta != Vector2.Zero) ev.type = GuiEventType.MouseDrag;
+        if (down) ev.Type = GuiEventType.MouseDown;
+        else if (up) ev.Type = GuiEventType.MouseUp;
+        else if (held && ev.Delta != Vector2.Zero) ev.Type = GuiEventType.MouseDrag;
         // A press that was never released to its control (the control vanished) must not hold the pointer forever.
-        if (!held && !up) hotControl = 0;
+        if (!held && !up) HotControl = 0;
     }
 
     public virtual void End(World w)
     {
         ResetBehaviourState();
         focus?.DrawMark(this);
-        inPass = false;
+        InPass = false;
         if (running == this) running = null;
         ResetBehaviourState();
     }
@@ -81,7 +83,7 @@ public class GuiPass
 
     /// <summary>The world's keyboard and pad focus (null in a world without one).</summary>
     internal FocusModel focus;
-    /// <summary>The behaviour whose OnGui runs, and how many focusable controls it has made so far this frame.</summary>
+    /// <summary>The behaviour whose OnGuiPass runs, and how many focusable controls it has made so far this frame.</summary>
     internal object behaviour;
     internal int focusControls;
     /// <summary>Layer of this behaviour's controls for the focus (a dialog over a page gives a higher one).</summary>
@@ -93,8 +95,8 @@ public class GuiPass
     public static void JoinFrames(World w)
     {
         if (w.GetSystem<FrameHook>() != null) return;
-        w.systems.Add(new FrameHook());
-        w.beforeEachGui = BeforeBehaviour;
+        w.Systems.Add(new FrameHook());
+        w.BeforeEachGui = BeforeBehaviour;
     }
 
     sealed class FrameHook : IWorldSystem
@@ -103,7 +105,7 @@ public class GuiPass
         public void AfterGui(World w) => w.Get<GuiPass>()?.End(w);
     }
 
-    /// <summary>Called by the frame loop before each behaviour's OnGui: the matrix, colours, depth and enabled flag start fresh.</summary>
+    /// <summary>Called by the frame loop before each behaviour's OnGuiPass: the matrix, colours, depth and enabled flag start fresh.</summary>
     public static void BeforeBehaviour(Behaviour b)
     {
         var p = running;
@@ -117,7 +119,7 @@ public class GuiPass
     {
         focusLayer = 0; focusPreferred = false;
         matrix = Matrix3x2.Identity; inverse = Matrix3x2.Identity;
-        color = contentColor = backgroundColor = Color.white;
+        color = contentColor = backgroundColor = Color.White;
         depth = 0; enabled = true;
     }
 
@@ -129,17 +131,17 @@ public class GuiPass
 
     internal void Add(ref GuiCommand c)
     {
-        c.matrix = matrix;
-        c.depth = depth;
-        c.order = frameOrder++;
-        commands.Add(c);
+        c.Matrix = matrix;
+        c.Depth = depth;
+        c.Order = frameOrder++;
+        Commands.Add(c);
     }
 
     /// <summary>The commands in drawing order: by depth (highest first), then as recorded. Reuses the given list.</summary>
     public List<GuiCommand> InDrawOrder(List<GuiCommand> into)
     {
         into.Clear();
-        into.AddRange(commands);
+        into.AddRange(Commands);
         into.Sort(drawOrder);
         return into;
     }
@@ -147,14 +149,14 @@ public class GuiPass
     static readonly Comparison<GuiCommand> drawOrder = new DrawOrder().Compare;
     sealed class DrawOrder : IComparer<GuiCommand>
     {
-        public int Compare(GuiCommand a, GuiCommand b) => a.depth != b.depth ? b.depth.CompareTo(a.depth) : a.order.CompareTo(b.order);
+        public int Compare(GuiCommand a, GuiCommand b) => a.Depth != b.Depth ? b.Depth.CompareTo(a.Depth) : a.Order.CompareTo(b.Order);
     }
 
     /// <summary>Recorded text commands (tests).</summary>
-    public IEnumerable<GuiCommand> Texts() { foreach (var c in commands) if (c.kind == GuiCommandKind.Text) yield return c; }
+    public IEnumerable<GuiCommand> Texts() { foreach (var c in Commands) if (c.Kind == GuiCommandKind.Text) yield return c; }
     public GuiCommand? FindText(string contains)
     {
-        foreach (var c in commands) if (c.kind == GuiCommandKind.Text && c.text != null && c.text.Contains(contains, StringComparison.Ordinal)) return c;
+        foreach (var c in Commands) if (c.Kind == GuiCommandKind.Text && c.Text != null && c.Text.Contains(contains, StringComparison.Ordinal)) return c;
         return null;
     }
 }

@@ -1,32 +1,34 @@
-namespace Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Rendering;
+namespace Bayline.Engine.Gui;
 
 /// <summary>How a GUI control draws its text and background.</summary>
 public sealed class GuiStyle
 {
-    public Font font;
+    public Font Font;
     /// <summary>Pixel size of the text; 0 uses the font's own size.</summary>
-    public int fontSize;
-    public TextAnchor alignment = TextAnchor.UpperLeft;
-    public Color textColor = Color.white;
-    public bool wordWrap;
-    /// <summary>Background picture; when null a rounded panel of <see cref="background"/> is drawn (if its alpha is above 0).</summary>
-    public Texture2D backgroundTexture;
-    public Color background = Color.clear;
-    public Color hoverBackground = Color.clear;
-    public Color activeBackground = Color.clear;
-    public float cornerRadius;
-    public float padding;
+    public int FontSize;
+    public TextAnchor Alignment = TextAnchor.UpperLeft;
+    public Color TextColor = Color.White;
+    public bool WordWrap;
+    /// <summary>Background picture; when null a rounded panel of <see cref="Background"/> is drawn (if its alpha is above 0).</summary>
+    public Texture2D BackgroundTexture;
+    public Color Background = Color.Clear;
+    public Color HoverBackground = Color.Clear;
+    public Color ActiveBackground = Color.Clear;
+    public float CornerRadius;
+    public float Padding;
     /// <summary>Dark drop shadow behind the text.</summary>
-    public bool shadow = true;
+    public bool Shadow = true;
 
     public GuiStyle() { }
     public GuiStyle(GuiStyle o)
     {
-        font = o.font; fontSize = o.fontSize; alignment = o.alignment; textColor = o.textColor; wordWrap = o.wordWrap;
-        backgroundTexture = o.backgroundTexture; background = o.background; hoverBackground = o.hoverBackground;
-        activeBackground = o.activeBackground; cornerRadius = o.cornerRadius; padding = o.padding; shadow = o.shadow;
+        Font = o.Font; FontSize = o.FontSize; Alignment = o.Alignment; TextColor = o.TextColor; WordWrap = o.WordWrap;
+        BackgroundTexture = o.BackgroundTexture; Background = o.Background; HoverBackground = o.HoverBackground;
+        ActiveBackground = o.ActiveBackground; CornerRadius = o.CornerRadius; Padding = o.Padding; Shadow = o.Shadow;
     }
 
-    public Font EffectiveFont => font ?? Font.Default;
-    public int EffectiveSize => fontSize > 0 ? fontSize : EffectiveFont.fontSize;
+    public Font EffectiveFont => Font ?? Font.Default;
+    public int EffectiveSize => FontSize > 0 ? FontSize : EffectiveFont.FontSize;
 }

@@ -1,5 +1,5 @@
 using System.Reflection;
-namespace Bayline.Engine;
+namespace Bayline.Engine.Hosting;
 
 /// <summary>The version the build was stamped with (Directory.Build.props), without the source-control suffix.</summary>
 public static class AppVersion

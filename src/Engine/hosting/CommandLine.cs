@@ -1,17 +1,17 @@
 using System.Globalization;
 using System.Text;
-namespace Bayline.Engine;
+namespace Bayline.Engine.Hosting;
 
 /// <summary>
 /// The command line of both hosts. The engine's options fill <see cref="HostOptions"/>; the game adds its own
-/// (<see cref="Add"/>) which by default land in <see cref="HostOptions.extra"/> under their name. Anything else is an
+/// (<see cref="Add"/>) which by default land in <see cref="HostOptions.Extra"/> under their name. Anything else is an
 /// error that names the option, so a typo never starts a different game than the one asked for.
 /// </summary>
 public sealed class CommandLine
 {
-    public sealed record Option(string name, string valueName, string help, Func<HostOptions, string, string> apply)
+    public sealed record Option(string Name, string ValueName, string Help, Func<HostOptions, string, string> Apply)
     {
-        public bool hasValue => valueName != null;
+        public bool HasValue => ValueName != null;
     }
 
     public enum Result { Run, Help, Error }
@@ -23,28 +23,28 @@ public sealed class CommandLine
     public static CommandLine Standard()
     {
         var c = new CommandLine();
-        c.Add("--data-dir", "DIR", "keep preferences, caches and the log in DIR", (o, v) => { o.dataDir = v; return null; });
-        c.Add("--content-dir", "DIR", "read the game's content (scenes, prefabs, catalogue) from DIR instead of the folder beside the program", (o, v) => { o.contentDir = v; return null; });
-        c.Add("--scene", "NAME", "start in the scene NAME (or in the scene file NAME.json, given by its path)", (o, v) => { o.scene = v; return null; });
-        c.Add("--width", "W", "window (or headless screen) width in pixels", (o, v) => { o.sizeGiven = true; return Int(v, 160, 8192, out o.width); });
-        c.Add("--height", "H", "window (or headless screen) height in pixels", (o, v) => { o.sizeGiven = true; return Int(v, 120, 8192, out o.height); });
-        c.Add("--fullscreen", null, "start full screen (F11 toggles)", (o, _) => { o.fullscreen = true; return null; });
-        c.Add("--headless", null, "run without window or sound on a fixed frame time", (o, _) => { o.headless = true; return null; });
-        c.Add("--frames", "N", "quit after N frames", (o, v) => Int(v, 0, int.MaxValue, out o.frames));
-        c.Add("--screenshot", "FILE", "write the last frame as a PNG picture", (o, v) => { o.screenshot = v; return null; });
-        c.Add("--input", "FILE", "play scripted input from FILE", (o, v) => { o.inputFile = v; return null; });
-        c.Add("--dump", "FILE", "write the active scene as JSON at exit", (o, v) => { o.dumpFile = v; return null; });
-        c.Add("--seed", "S", "seed of the run's randomness", (o, v) => Int(v, int.MinValue, int.MaxValue, out o.seed));
-        c.Add("--help", null, "show this help", (o, _) => { o.extra["--help"] = ""; return null; });
+        c.Add("--data-dir", "DIR", "keep preferences, caches and the log in DIR", (o, v) => { o.DataDir = v; return null; });
+        c.Add("--content-dir", "DIR", "read the game's content (scenes, prefabs, catalogue) from DIR instead of the folder beside the program", (o, v) => { o.ContentDir = v; return null; });
+        c.Add("--scene", "NAME", "start in the scene NAME (or in the scene file NAME.json, given by its path)", (o, v) => { o.Scene = v; return null; });
+        c.Add("--width", "W", "window (or headless screen) width in pixels", (o, v) => { o.SizeGiven = true; return Int(v, 160, 8192, out o.Width); });
+        c.Add("--height", "H", "window (or headless screen) height in pixels", (o, v) => { o.SizeGiven = true; return Int(v, 120, 8192, out o.Height); });
+        c.Add("--fullscreen", null, "start full screen (F11 toggles)", (o, _) => { o.Fullscreen = true; return null; });
+        c.Add("--headless", null, "run without window or sound on a fixed frame time", (o, _) => { o.Headless = true; return null; });
+        c.Add("--frames", "N", "quit after N frames", (o, v) => Int(v, 0, int.MaxValue, out o.Frames));
+        c.Add("--screenshot", "FILE", "write the last frame as a PNG picture", (o, v) => { o.Screenshot = v; return null; });
+        c.Add("--input", "FILE", "play scripted input from FILE", (o, v) => { o.InputFile = v; return null; });
+        c.Add("--dump", "FILE", "write the active scene as JSON at exit", (o, v) => { o.DumpFile = v; return null; });
+        c.Add("--seed", "S", "seed of the run's randomness", (o, v) => Int(v, int.MinValue, int.MaxValue, out o.Seed));
+        c.Add("--help", null, "show this help", (o, _) => { o.Extra["--help"] = ""; return null; });
         return c;
     }
 
-    /// <summary>Adds an option; without an action its value (or "" for a flag) is stored in <see cref="HostOptions.extra"/>.</summary>
+    /// <summary>Adds an option; without an action its value (or "" for a flag) is stored in <see cref="HostOptions.Extra"/>.</summary>
     public CommandLine Add(string name, string valueName, string help, Func<HostOptions, string, string> apply = null)
     {
         if (!name.StartsWith("--")) throw new ArgumentException("options start with --", nameof(name));
-        options.RemoveAll(x => x.name == name);
-        options.Add(new Option(name, valueName, help ?? "", apply ?? ((o, v) => { o.extra[name] = v ?? ""; return null; })));
+        options.RemoveAll(x => x.Name == name);
+        options.Add(new Option(name, valueName, help ?? "", apply ?? ((o, v) => { o.Extra[name] = v ?? ""; return null; })));
         return this;
     }
 
@@ -57,19 +57,19 @@ public sealed class CommandLine
             string a = args[i], value = null;
             int eq = a.IndexOf('=');
             if (a.StartsWith("--") && eq > 2) { value = a.Substring(eq + 1); a = a.Substring(0, eq); }
-            var opt = options.Find(x => x.name == a);
+            var opt = options.Find(x => x.Name == a);
             if (opt == null) { error = "unknown option '" + args[i] + "' (see --help)"; return Result.Error; }
-            if (opt.hasValue && value == null)
+            if (opt.HasValue && value == null)
             {
-                if (i + 1 >= args.Length) { error = a + " needs a value: " + a + " " + opt.valueName; return Result.Error; }
+                if (i + 1 >= args.Length) { error = a + " needs a value: " + a + " " + opt.ValueName; return Result.Error; }
                 value = args[++i];
             }
-            else if (!opt.hasValue && value != null) { error = a + " takes no value"; return Result.Error; }
-            if (opt.hasValue && string.IsNullOrWhiteSpace(value)) { error = a + " needs a value: " + a + " " + opt.valueName; return Result.Error; }
-            var why = opt.apply(into, value);
+            else if (!opt.HasValue && value != null) { error = a + " takes no value"; return Result.Error; }
+            if (opt.HasValue && string.IsNullOrWhiteSpace(value)) { error = a + " needs a value: " + a + " " + opt.ValueName; return Result.Error; }
+            var why = opt.Apply(into, value);
             if (why != null) { error = a + ": " + why; return Result.Error; }
         }
-        return into.extra.ContainsKey("--help") ? Result.Help : Result.Run;
+        return into.Extra.ContainsKey("--help") ? Result.Help : Result.Run;
     }
 
     public string Help(string program, string summary = null)
@@ -77,11 +77,11 @@ public sealed class CommandLine
         var sb = new StringBuilder();
         if (summary != null) sb.AppendLine(summary);
         sb.AppendLine("usage: " + program + " [options]");
-        int w = options.Max(o => o.name.Length + (o.hasValue ? o.valueName.Length + 1 : 0));
+        int w = options.Max(o => o.Name.Length + (o.HasValue ? o.ValueName.Length + 1 : 0));
         foreach (var o in options)
         {
-            var left = o.name + (o.hasValue ? " " + o.valueName : "");
-            sb.Append("  ").Append(left.PadRight(w + 2)).AppendLine(o.help);
+            var left = o.Name + (o.HasValue ? " " + o.ValueName : "");
+            sb.Append("  ").Append(left.PadRight(w + 2)).AppendLine(o.Help);
         }
         return sb.ToString();
     }

@@ -1,5 +1,6 @@
 using System.Diagnostics;
-namespace Bayline.Engine;
+using Bayline.Engine.Core;
+namespace Bayline.Engine.Hosting;
 
 /// <summary>
 /// The figures of a run in the window, kept beside the loop: the game's, the drawing's and the presenting's time a
@@ -47,7 +48,7 @@ sealed class FrameStats
     {
         if (drawn <= 1) return;
         int f = drawn - 1;
-        Log.Info(FormattableString.Invariant($"[{name}]: {drawn} frames at {dev.width}x{dev.height}: game {gameSeconds * 1000 / f:0.00} ms, drawing {drawSeconds * 1000 / f:0.00} ms (slowest {slowest * 1000:0.00} ms), presenting {presentSeconds * 1000 / f:0.00} ms a frame; {drawCalls / f} draw calls a frame, {drawn / Math.Max(gameTimeSeconds, 1e-6):0} frames a second"));
+        Log.Info(FormattableString.Invariant($"[{name}]: {drawn} frames at {dev.Width}x{dev.Height}: game {gameSeconds * 1000 / f:0.00} ms, drawing {drawSeconds * 1000 / f:0.00} ms (slowest {slowest * 1000:0.00} ms), presenting {presentSeconds * 1000 / f:0.00} ms a frame; {drawCalls / f} draw calls a frame, {drawn / Math.Max(gameTimeSeconds, 1e-6):0} frames a second"));
         var (median, slow) = Figures(frameMs, Math.Min(f, frameMs.Length));
         Log.Info(FormattableString.Invariant($"[{name}]: whole frame median {median:0.00} ms, 95th percentile {slow:0.00} ms ({1000 / Math.Max(slow, 1e-3):0} frames a second in the slowest 5 %)"));
         LogMemory(name);

@@ -1,5 +1,11 @@
 using System.Diagnostics;
-namespace Bayline.Engine;
+using Bayline.Engine.Audio;
+using Bayline.Engine.Core;
+using Bayline.Engine.Input;
+using Bayline.Engine.Scenes;
+using Bayline.Engine.Services;
+using Bayline.Engine.Storage;
+namespace Bayline.Engine.Hosting;
 
 /// <summary>Where the frames are shown: a window on a screen, or nothing at all.</summary>
 public interface IHostWindow
@@ -52,9 +58,9 @@ public interface IFrameClock
 /// <summary>The same length every frame: scripted runs and tests replay exactly.</summary>
 public sealed class FixedClock : IFrameClock
 {
-    public float frameTime;
-    public FixedClock(float frameTime) { this.frameTime = frameTime; }
-    public float NextFrameTime(int frame) => frameTime;
+    public float FrameTime;
+    public FixedClock(float frameTime) { this.FrameTime = frameTime; }
+    public float NextFrameTime(int frame) => FrameTime;
 }
 
 /// <summary>
@@ -78,11 +84,11 @@ public sealed class RealClock : IFrameClock
 /// <summary>The machine a host runs the world on. Every part may be missing: no window, no sound, no devices.</summary>
 public sealed class HostParts
 {
-    public IHostWindow window;
-    public IHostRenderer renderer;
-    public IHostInput input;
-    public IHostAudio audio;
-    public IFrameClock clock;
+    public IHostWindow Window;
+    public IHostRenderer Renderer;
+    public IHostInput Input;
+    public IHostAudio Audio;
+    public IFrameClock Clock;
 }
 
 /// <summary>
@@ -92,11 +98,11 @@ public sealed class HostParts
 /// </summary>
 public class GameHost : IDisposable
 {
-    public World world { get; private set; }
-    public readonly HostOptions options;
-    public InputScript script;
+    public World World { get; private set; }
+    public readonly HostOptions Options;
+    public InputScript Script;
     /// <summary>Shown in the log lines of the loop.</summary>
-    protected string name = "Host";
+    protected string Name = "Host";
     readonly HostParts parts;
     readonly Func<HostOptions, World> createWorld;
     double elapsed;
@@ -109,36 +115,36 @@ public class GameHost : IDisposable
     /// </summary>
     public GameHost(HostOptions options, HostParts parts, World existing = null, Func<HostOptions, World> createWorld = null)
     {
-        this.options = options ?? new HostOptions();
+        this.Options = options ?? new HostOptions();
         this.parts = parts ?? new HostParts();
-        this.parts.clock ??= new FixedClock(this.options.frameTime);
+        this.parts.Clock ??= new FixedClock(this.Options.FrameTime);
         this.createWorld = createWorld ?? HostSetup.CreateWorld;
-        Attach(existing ?? this.createWorld(this.options));
+        Attach(existing ?? this.createWorld(this.Options));
     }
 
     void Attach(World w)
     {
-        world = w;
+        World = w;
         elapsed = 0;
         frame = 0;
-        var feed = w.Get<InputState>()?.feed;
+        var feed = w.Get<InputState>()?.Feed;
         var dev = w.Get<DeviceInfo>();
-        w.pollInput += _ =>
+        w.PollInput += _ =>
         {
             if (feed == null) return;
-            parts.input?.Poll(feed, dev, pointer: script == null);
-            script?.Apply(feed, elapsed);
+            parts.Input?.Poll(feed, dev, pointer: Script == null);
+            Script?.Apply(feed, elapsed);
         };
     }
 
-    protected IFrameClock Clock => parts.clock;
-    public InputFeed Feed => world.Get<InputState>().feed;
-    public LoggingUrlOpener Urls => world.Get<IUrlOpener>() as LoggingUrlOpener;
-    public bool QuitRequested => script?.QuitRequested == true || ApplicationState.Of(world).quitRequested;
+    protected IFrameClock Clock => parts.Clock;
+    public InputFeed Feed => World.Get<InputState>().Feed;
+    public LoggingUrlOpener Urls => World.Get<IUrlOpener>() as LoggingUrlOpener;
+    public bool QuitRequested => Script?.QuitRequested == true || ApplicationState.Of(World).QuitRequested;
     /// <summary>Frames run since the world started.</summary>
     public int FrameCount => frame;
 
-    public void LoadScene(string sceneName) => world.Get<SceneManager>().LoadNow(world, sceneName);
+    public void LoadScene(string sceneName) => World.Get<SceneManager>().LoadNow(World, sceneName);
 
     /// <summary>Advances n frames (without drawing: tests and tools look at the render list, not at pixels).</summary>
     public void Step(int n = 1)
@@ -149,7 +155,7 @@ public class GameHost : IDisposable
     /// <summary>Advances whole frames covering the given seconds of game time at the current frame time.</summary>
     public void Run(float seconds)
     {
-        float dt = parts.clock is FixedClock f ? f.frameTime : options.frameTime;
+        float dt = parts.Clock is FixedClock f ? f.FrameTime : Options.FrameTime;
         Step(Math.Max(1, (int)Math.Ceiling(seconds / dt - 1e-6)));
     }
 
@@ -166,11 +172,11 @@ public class GameHost : IDisposable
 
     float Advance()
     {
-        float dt = parts.clock.NextFrameTime(frame);
+        float dt = parts.Clock.NextFrameTime(frame);
         // While a replay plays, each frame lasts as long as it did when it was recorded.
-        if (world.Get<ReplayPlayer>()?.NextFrameTime() is float recorded) dt = recorded;
+        if (World.Get<ReplayPlayer>()?.NextFrameTime() is float recorded) dt = recorded;
         elapsed += dt;
-        world.Frame(dt);
+        World.Frame(dt);
         frame++;
         return dt;
     }
@@ -182,66 +188,66 @@ public class GameHost : IDisposable
     /// </summary>
     public int Run(string firstScene)
     {
-        var window = parts.window;
-        var renderer = parts.renderer;
-        var dev = world.Get<DeviceInfo>();
-        if (window != null && !window.Open(options)) return 3;
+        var window = parts.Window;
+        var renderer = parts.Renderer;
+        var dev = World.Get<DeviceInfo>();
+        if (window != null && !window.Open(Options)) return 3;
         if (window != null) renderer?.Open();
         if (window != null) StartTimes.Mark("window");
-        bool wantShot = !string.IsNullOrEmpty(options.screenshot), shotTaken = false;
-        if (wantShot && window?.CanScreenshot != true) Log.Info("[" + name + "]: --screenshot needs the window; no picture in headless mode");
+        bool wantShot = !string.IsNullOrEmpty(Options.Screenshot), shotTaken = false;
+        if (wantShot && window?.CanScreenshot != true) Log.Info("[" + Name + "]: --screenshot needs the window; no picture in headless mode");
         // Without a window nobody can close the run: one without a frame limit or script ends after ten minutes.
-        int unattendedLimit = window == null && options.frames < 0 && script == null ? 60 * 60 * 10 : -1;
+        int unattendedLimit = window == null && Options.Frames < 0 && Script == null ? 60 * 60 * 10 : -1;
         var stats = new FrameStats();
         try
         {
-            parts.audio?.Start(AudioMixer.Of(world));
+            parts.Audio?.Start(AudioMixer.Of(World));
             window?.BeginFrame(dev);
             LoadScene(firstScene);
             StartTimes.Mark("scene");
-            for (int n = 0; options.frames < 0 || n < options.frames; n++)
+            for (int n = 0; Options.Frames < 0 || n < Options.Frames; n++)
             {
                 if (window != null && window.CloseRequested) break;
                 window?.BeginFrame(dev);
                 stats.GameStarts(n);
                 Advance();
                 stats.GameEnds();
-                bool last = options.frames > 0 && n + 1 >= options.frames || QuitRequested;
+                bool last = Options.Frames > 0 && n + 1 >= Options.Frames || QuitRequested;
                 if (window != null)
                 {
                     window.BeginDrawing();
                     stats.DrawingStarts();
-                    renderer?.Draw(world);
+                    renderer?.Draw(World);
                     stats.DrawingEnds(renderer?.DrawCalls ?? 0);
-                    if (last && wantShot && window.CanScreenshot) { window.Screenshot(options.screenshot); shotTaken = true; }
-                    var app = world.Get<ApplicationState>();
-                    if (app?.screenshotRequest != null)
+                    if (last && wantShot && window.CanScreenshot) { window.Screenshot(Options.Screenshot); shotTaken = true; }
+                    var app = World.Get<ApplicationState>();
+                    if (app?.ScreenshotRequest != null)
                     {
-                        if (window.CanScreenshot) window.Screenshot(app.screenshotRequest);
-                        app.screenshotRequest = null;
+                        if (window.CanScreenshot) window.Screenshot(app.ScreenshotRequest);
+                        app.ScreenshotRequest = null;
                     }
                     stats.PresentingStarts();
                     window.Present();
                     stats.PresentingEnds();
                 }
-                if (n == 0) { StartTimes.Mark("first frame"); StartTimes.LogOnce(name); }
+                if (n == 0) { StartTimes.Mark("first frame"); StartTimes.LogOnce(Name); }
                 if (last) break;
                 if (unattendedLimit >= 0 && n >= unattendedLimit)
                 {
-                    Log.Warning("[" + name + "]: headless run without --frames stopped after ten minutes of game time");
+                    Log.Warning("[" + Name + "]: headless run without --frames stopped after ten minutes of game time");
                     break;
                 }
             }
-            stats.Report(name, dev, elapsed);
+            stats.Report(Name, dev, elapsed);
             if (wantShot && !shotTaken && window?.CanScreenshot == true)
             {
                 // Closed by the player: the picture is of one more frame drawn as it stands.
-                window.BeginDrawing(); renderer?.Draw(world); window.Screenshot(options.screenshot); window.Present();
+                window.BeginDrawing(); renderer?.Draw(World); window.Screenshot(Options.Screenshot); window.Present();
             }
         }
         finally
         {
-            parts.audio?.Stop();
+            parts.Audio?.Stop();
             renderer?.Dispose();
             window?.Close();
         }
@@ -254,8 +260,8 @@ public class GameHost : IDisposable
     /// </summary>
     public void Restart()
     {
-        world.Get<PrefsStore>()?.Save();
-        Attach(createWorld(options));
+        World.Get<PrefsStore>()?.Save();
+        Attach(createWorld(Options));
     }
 
     /// <summary>Saves what the world stored; a temporary data folder is deleted with the host.</summary>
@@ -263,12 +269,12 @@ public class GameHost : IDisposable
     {
         if (disposed) return;
         disposed = true;
-        world.Get<PrefsStore>()?.Save();
-        GuardedWriter.RetryDue(world, all: true);
-        if (options.ownsDataDir && options.dataDir != null)
+        World.Get<PrefsStore>()?.Save();
+        GuardedWriter.RetryDue(World, all: true);
+        if (Options.ownsDataDir && Options.DataDir != null)
         {
-            try { Directory.Delete(options.dataDir, true); }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { Log.Warning("[" + name + "]: could not delete the temporary data folder " + options.dataDir + ": " + ex.Message); }
+            try { Directory.Delete(Options.DataDir, true); }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { Log.Warning("[" + Name + "]: could not delete the temporary data folder " + Options.DataDir + ": " + ex.Message); }
         }
     }
 }

@@ -1,4 +1,13 @@
-namespace Bayline.Engine;
+using Bayline.Engine.Audio;
+using Bayline.Engine.Core;
+using Bayline.Engine.Gui;
+using Bayline.Engine.Input;
+using Bayline.Engine.Physics;
+using Bayline.Engine.Rendering;
+using Bayline.Engine.Scenes;
+using Bayline.Engine.Services;
+using Bayline.Engine.Storage;
+namespace Bayline.Engine.Hosting;
 
 /// <summary>Options shared by both hosts.</summary>
 public sealed class HostOptions
@@ -8,28 +17,28 @@ public sealed class HostOptions
     /// that its host deletes: only the executable names the player's own folder (<see cref="HostSetup.DefaultDataDir"/>),
     /// so no test or tool can reach it by leaving this out.
     /// </summary>
-    public string dataDir;
-    public string contentDir;
-    public string scene;
-    public int width = 1280, height = 720;
+    public string DataDir;
+    public string ContentDir;
+    public string Scene;
+    public int Width = 1280, Height = 720;
     /// <summary>--width or --height was given: that size wins over the window's remembered one.</summary>
-    public bool sizeGiven;
-    public bool fullscreen;
-    public bool headless;
-    public int frames = -1;
-    public string screenshot;
-    public string inputFile;
-    public string dumpFile;
-    public int seed = 1;
-    public float frameTime = 1f / 60f;
+    public bool SizeGiven;
+    public bool Fullscreen;
+    public bool Headless;
+    public int Frames = -1;
+    public string Screenshot;
+    public string InputFile;
+    public string DumpFile;
+    public int Seed = 1;
+    public float FrameTime = 1f / 60f;
     /// <summary>Where the machine's memory in megabytes comes from (the start-up picks the quality by it).</summary>
-    public Func<int> machineMemoryMB = MachineMemory.TotalMB;
+    public Func<int> MachineMemoryMB = MachineMemory.TotalMB;
     internal bool ownsDataDir;
     /// <summary>Options the engine does not know, for the game to read ("--car", "3").</summary>
-    public readonly Dictionary<string, string> extra = new(StringComparer.Ordinal);
+    public readonly Dictionary<string, string> Extra = new(StringComparer.Ordinal);
 
     /// <summary>Keeps the preferences in memory even with a data folder (tests that never read the file back).</summary>
-    public bool prefsInMemory;
+    public bool PrefsInMemory;
 
     /// <summary>
     /// Runs on a fresh, empty data folder under the system's temporary folder, which the host deletes when it is
@@ -37,9 +46,9 @@ public sealed class HostOptions
     /// </summary>
     public string UseTemporaryDataDir()
     {
-        dataDir = HostSetup.NewTemporaryDataDir();
+        DataDir = HostSetup.NewTemporaryDataDir();
         ownsDataDir = true;
-        return dataDir;
+        return DataDir;
     }
 }
 
@@ -51,8 +60,8 @@ public static class HostSetup
     {
         var w = new World();
         World.Current = w;
-        w.random = new Random(o.seed);
-        w.time.fixedDeltaTime = 1f / 60f;
+        w.Random = new Random(o.Seed);
+        w.Time.FixedStep = 1f / 60f;
         // The frame's own parts join first, in the order their hooks must run at the end of a frame: the stored
         // values are written before a scene load begins.
         InputState.JoinFrames(w);
@@ -61,23 +70,23 @@ public static class HostSetup
         SceneManager.JoinFrames(w);
         w.Set(new InputState());
         // Without a folder of its own the world gets a temporary one, never the player's.
-        if (o.dataDir == null) o.UseTemporaryDataDir();
-        var device = new DeviceInfo { width = o.width, height = o.height, fullScreen = o.fullscreen, dataFolder = o.dataDir };
-        int memory = o.machineMemoryMB?.Invoke() ?? 0;
-        if (memory > 0) device.memoryMB = memory;
-        else Log.Warning("[HostSetup]: the machine's memory is unknown; taking it as " + device.memoryMB + " MB");
+        if (o.DataDir == null) o.UseTemporaryDataDir();
+        var device = new DeviceInfo { Width = o.Width, Height = o.Height, FullScreen = o.Fullscreen, DataFolder = o.DataDir };
+        int memory = o.MachineMemoryMB?.Invoke() ?? 0;
+        if (memory > 0) device.MemoryMB = memory;
+        else Log.Warning("[HostSetup]: the machine's memory is unknown; taking it as " + device.MemoryMB + " MB");
         w.Set(device);
-        if (!o.prefsInMemory)
+        if (!o.PrefsInMemory)
         {
             // A folder we cannot make still lets the game run: the preferences say so and keep trying.
-            try { Directory.CreateDirectory(o.dataDir); }
-            catch (Exception ex) { Log.Error("[Host]: cannot make the data folder " + o.dataDir + ": " + ex.Message); }
-            w.Set(PrefsStore.InFolder(o.dataDir));
+            try { Directory.CreateDirectory(o.DataDir); }
+            catch (Exception ex) { Log.Error("[Host]: cannot make the data folder " + o.DataDir + ": " + ex.Message); }
+            w.Set(PrefsStore.InFolder(o.DataDir));
         }
         else w.Set(new PrefsStore());
         var scenes = new SceneManager();
         w.Set(scenes);
-        if (o.contentDir != null) scenes.RegisterContentFolder(o.contentDir);
+        if (o.ContentDir != null) scenes.RegisterContentFolder(o.ContentDir);
         w.Set<IUrlOpener>(new LoggingUrlOpener());
         BuiltinAssets.Install();
         SceneFile.LayerResolver ??= n => { int l = Layers.NameToLayer(n); return l >= 0 ? l : null; };
@@ -99,14 +108,14 @@ public static class HostSetup
     /// </summary>
     public static string CheckOptions(HostOptions o)
     {
-        if (o.dataDir != null)
+        if (o.DataDir != null)
         {
-            if (string.IsNullOrWhiteSpace(o.dataDir)) return "--data-dir needs a folder";
-            if (File.Exists(o.dataDir)) return "--data-dir: " + o.dataDir + " is a file, not a folder";
-            var why = CheckCanMake(o.dataDir);
-            if (why != null) return "--data-dir: cannot make the folder " + o.dataDir + ": " + why;
+            if (string.IsNullOrWhiteSpace(o.DataDir)) return "--data-dir needs a folder";
+            if (File.Exists(o.DataDir)) return "--data-dir: " + o.DataDir + " is a file, not a folder";
+            var why = CheckCanMake(o.DataDir);
+            if (why != null) return "--data-dir: cannot make the folder " + o.DataDir + ": " + why;
         }
-        foreach (var (name, path) in new[] { ("--dump", o.dumpFile), ("--screenshot", o.screenshot) })
+        foreach (var (name, path) in new[] { ("--dump", o.DumpFile), ("--screenshot", o.Screenshot) })
         {
             if (path == null) continue;
             var why = CheckWritableFile(path);
@@ -118,9 +127,9 @@ public static class HostSetup
     /// <summary>Makes the data folder once the command line has passed its checks; null when it is there, else why not.</summary>
     public static string MakeDataDir(HostOptions o)
     {
-        if (o.dataDir == null) return null;
-        try { Directory.CreateDirectory(o.dataDir); return null; }
-        catch (Exception ex) { return "--data-dir: cannot make the folder " + o.dataDir + ": " + ex.Message; }
+        if (o.DataDir == null) return null;
+        try { Directory.CreateDirectory(o.DataDir); return null; }
+        catch (Exception ex) { return "--data-dir: cannot make the folder " + o.DataDir + ": " + ex.Message; }
     }
 
     /// <summary>
@@ -233,12 +242,12 @@ public static class HostSetup
 public sealed class HeadlessHost : GameHost
 {
     public HeadlessHost(HostOptions o = null, World existing = null, Func<HostOptions, World> createWorld = null)
-        : base(o, new HostParts(), existing, createWorld) { name = "HeadlessHost"; }
+        : base(o, new HostParts(), existing, createWorld) { Name = "HeadlessHost"; }
 
     /// <summary>The length of every frame.</summary>
-    public float frameTime
+    public float FrameTime
     {
-        get => ((FixedClock)Clock).frameTime;
-        set => ((FixedClock)Clock).frameTime = value;
+        get => ((FixedClock)Clock).FrameTime;
+        set => ((FixedClock)Clock).FrameTime = value;
     }
 }

@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Numerics;
-namespace Bayline.Engine;
+using Bayline.Engine.Input;
+using Bayline.Engine.Storage;
+namespace Bayline.Engine.Hosting;
 
 /// <summary>
 /// Scripted input: one event a line, "&lt;seconds&gt; &lt;kind&gt; &lt;args…&gt;":
@@ -10,9 +12,9 @@ namespace Bayline.Engine;
 public sealed class InputScript
 {
     public enum Kind { Key, Touch, Axis, Tilt, Mouse, Focus, Quit }
-    public readonly record struct Event(double time, Kind kind, string name, bool down, int id, Vector2 pos, TouchPhase phase, float value, int line);
+    public readonly record struct Event(double Time, Kind Kind, string Name, bool Down, int Id, Vector2 Pos, TouchPhase Phase, float Value, int Line);
 
-    public readonly List<Event> events = new();
+    public readonly List<Event> Events = new();
     int next;
     public bool QuitRequested { get; private set; }
 
@@ -53,66 +55,66 @@ public sealed class InputScript
                 case "key":
                     if (p.Length != 4 || (p[3] != "down" && p[3] != "up")) throw new FormatException(Bad("expected: key <Name> down|up"));
                     if (!Enum.TryParse<Key>(p[2], false, out var key) || key == Key.None) throw new FormatException(Bad("unknown key '" + p[2] + "'"));
-                    s.events.Add(new Event(t, Kind.Key, key.ToString(), p[3] == "down", 0, default, default, 0, ln));
+                    s.Events.Add(new Event(t, Kind.Key, key.ToString(), p[3] == "down", 0, default, default, 0, ln));
                     break;
                 case "touch":
                     if (p.Length != 6) throw new FormatException(Bad("expected: touch <id> <x> <y> began|moved|ended"));
                     if (!int.TryParse(p[2], out var id) || id < 0) throw new FormatException(Bad("bad touch id"));
                     TouchPhase ph = p[5] switch { "began" => TouchPhase.Began, "moved" => TouchPhase.Moved, "ended" => TouchPhase.Ended, _ => throw new FormatException(Bad("bad touch phase")) };
-                    s.events.Add(new Event(t, Kind.Touch, null, false, id, new Vector2(F(3), F(4)), ph, 0, ln));
+                    s.Events.Add(new Event(t, Kind.Touch, null, false, id, new Vector2(F(3), F(4)), ph, 0, ln));
                     break;
                 case "mouse":
                     if (p.Length != 5 || (p[4] != "down" && p[4] != "up" && p[4] != "move")) throw new FormatException(Bad("expected: mouse <x> <y> down|up|move"));
-                    s.events.Add(new Event(t, Kind.Mouse, p[4], p[4] == "down", 0, new Vector2(F(2), F(3)), default, 0, ln));
+                    s.Events.Add(new Event(t, Kind.Mouse, p[4], p[4] == "down", 0, new Vector2(F(2), F(3)), default, 0, ln));
                     break;
                 case "axis":
                     if (p.Length != 4) throw new FormatException(Bad("expected: axis <Name> <value>"));
-                    s.events.Add(new Event(t, Kind.Axis, p[2], false, 0, default, default, F(3), ln));
+                    s.Events.Add(new Event(t, Kind.Axis, p[2], false, 0, default, default, F(3), ln));
                     break;
                 case "tilt":
                     if (p.Length != 3) throw new FormatException(Bad("expected: tilt <x>"));
-                    s.events.Add(new Event(t, Kind.Tilt, null, false, 0, default, default, F(2), ln));
+                    s.Events.Add(new Event(t, Kind.Tilt, null, false, 0, default, default, F(2), ln));
                     break;
                 case "focus":
                     if (p.Length != 3 || (p[2] != "out" && p[2] != "in")) throw new FormatException(Bad("expected: focus out|in"));
-                    s.events.Add(new Event(t, Kind.Focus, null, p[2] == "in", 0, default, default, 0, ln));
+                    s.Events.Add(new Event(t, Kind.Focus, null, p[2] == "in", 0, default, default, 0, ln));
                     break;
                 case "quit":
                     if (p.Length != 2) throw new FormatException(Bad("expected: quit"));
-                    s.events.Add(new Event(t, Kind.Quit, null, false, 0, default, default, 0, ln));
+                    s.Events.Add(new Event(t, Kind.Quit, null, false, 0, default, default, 0, ln));
                     break;
                 default: throw new FormatException(Bad("unknown event kind '" + p[1] + "'"));
             }
         }
-        s.events.Sort((a, b) => a.time != b.time ? a.time.CompareTo(b.time) : a.line.CompareTo(b.line));
+        s.Events.Sort((a, b) => a.Time != b.Time ? a.Time.CompareTo(b.Time) : a.Line.CompareTo(b.Line));
         return s;
     }
 
     /// <summary>Applies every event due by the given time (seconds since the run started) to the input feed.</summary>
     public void Apply(InputFeed feed, double now)
     {
-        while (next < events.Count && events[next].time <= now + 1e-9)
+        while (next < Events.Count && Events[next].Time <= now + 1e-9)
         {
-            var e = events[next++];
-            switch (e.kind)
+            var e = Events[next++];
+            switch (e.Kind)
             {
                 case Kind.Key:
-                    var k = Enum.Parse<Key>(e.name);
-                    if (e.down) feed.keysDown.Add(k); else feed.keysDown.Remove(k);
+                    var k = Enum.Parse<Key>(e.Name);
+                    if (e.Down) feed.KeysDown.Add(k); else feed.KeysDown.Remove(k);
                     break;
                 case Kind.Touch:
-                    int idx = feed.touches.FindIndex(x => x.fingerId == e.id);
-                    var prev = idx >= 0 ? feed.touches[idx].position : e.pos;
-                    var touch = new Touch { fingerId = e.id, position = e.pos, deltaPosition = e.pos - prev, phase = e.phase };
-                    if (idx >= 0) feed.touches[idx] = touch; else feed.touches.Add(touch);
+                    int idx = feed.Touches.FindIndex(x => x.FingerId == e.Id);
+                    var prev = idx >= 0 ? feed.Touches[idx].Position : e.Pos;
+                    var touch = new Touch { FingerId = e.Id, Position = e.Pos, DeltaPosition = e.Pos - prev, Phase = e.Phase };
+                    if (idx >= 0) feed.Touches[idx] = touch; else feed.Touches.Add(touch);
                     break;
                 case Kind.Mouse:
-                    feed.mousePosition = e.pos;
-                    if (e.name == "down") feed.mouseButton = true; else if (e.name == "up") feed.mouseButton = false;
+                    feed.MousePosition = e.Pos;
+                    if (e.Name == "down") feed.MouseButton = true; else if (e.Name == "up") feed.MouseButton = false;
                     break;
-                case Kind.Axis: feed.analog[e.name] = e.value; break;
-                case Kind.Tilt: feed.tilt = new Vector3(e.value, feed.tilt.Y, feed.tilt.Z); break;
-                case Kind.Focus: feed.focused = e.down; break;
+                case Kind.Axis: feed.Analog[e.Name] = e.Value; break;
+                case Kind.Tilt: feed.Tilt = new Vector3(e.Value, feed.Tilt.Y, feed.Tilt.Z); break;
+                case Kind.Focus: feed.Focused = e.Down; break;
                 case Kind.Quit: QuitRequested = true; break;
             }
         }

@@ -2,7 +2,10 @@ using System.Globalization;
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Text;
-namespace Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Input;
+using Bayline.Engine.Storage;
+namespace Bayline.Engine.Hosting;
 
 /// <summary>
 /// A recorded run: what the devices said at the start of every frame and how long each frame lasted, from the moment
@@ -25,10 +28,10 @@ public sealed class ReplayFile
 
     /// <summary>The game's notes, in the order they were written (names without spaces).</summary>
     public readonly List<KeyValuePair<string, string>> meta = new();
-    public int seed;
-    public double accumulator;
-    public float timeScale = 1f;
-    public readonly ReplayFrames frames = new();
+    public int Seed;
+    public double Accumulator;
+    public float TimeScale = 1f;
+    public readonly ReplayFrames Frames = new();
 
     public string Meta(string key) => meta.FirstOrDefault(kv => kv.Key == key).Value;
     public void SetMeta(string key, string value)
@@ -47,20 +50,20 @@ public sealed class ReplayFile
         var body = new StringBuilder();
         body.Append(Magic).Append('\n');
         foreach (var kv in meta) body.Append("meta ").Append(kv.Key).Append(' ').Append(kv.Value).Append('\n');
-        body.Append("seed ").Append(seed.ToString(CultureInfo.InvariantCulture)).Append('\n');
-        body.Append("clock ").Append(accumulator.ToString("R", CultureInfo.InvariantCulture)).Append(' ').Append(F(timeScale)).Append('\n');
+        body.Append("seed ").Append(Seed.ToString(CultureInfo.InvariantCulture)).Append('\n');
+        body.Append("clock ").Append(Accumulator.ToString("R", CultureInfo.InvariantCulture)).Append(' ').Append(F(TimeScale)).Append('\n');
         int prev = -1;
         float prevDt = float.NaN;
-        for (int i = 0; i < frames.Count; i++)
+        for (int i = 0; i < Frames.Count; i++)
         {
-            var f = frames[i];
+            var f = Frames[i];
             string n = i.ToString(CultureInfo.InvariantCulture);
-            if (BitConverter.SingleToInt32Bits(f.dt) != BitConverter.SingleToInt32Bits(prevDt)) { body.Append(n).Append(" dt ").Append(F(f.dt)).Append('\n'); prevDt = f.dt; }
-            frames.WriteChanges(prev, f.input.record, n, body);
-            prev = f.input.record;
+            if (BitConverter.SingleToInt32Bits(f.Dt) != BitConverter.SingleToInt32Bits(prevDt)) { body.Append(n).Append(" dt ").Append(F(f.Dt)).Append('\n'); prevDt = f.Dt; }
+            Frames.WriteChanges(prev, f.Input.record, n, body);
+            prev = f.Input.record;
         }
         string text = body.ToString();
-        return text + "end " + frames.Count.ToString(CultureInfo.InvariantCulture) + " " + Checksum(text).ToString("x16") + "\n";
+        return text + "end " + Frames.Count.ToString(CultureInfo.InvariantCulture) + " " + Checksum(text).ToString("x16") + "\n";
     }
 
     /// <summary>Writes through a temporary file and a rename, so a crash never leaves half a replay under the name.</summary>
@@ -111,7 +114,7 @@ public sealed class ReplayFile
         void Close(Func<string, string> bad)
         {
             if (float.IsNaN(dt)) throw new FormatException(bad("the first frame does not say how long it lasts"));
-            r.frames.Add(dt, cur);
+            r.Frames.Add(dt, cur);
         }
         for (int i = 1; i < lines.Length; i++)
         {
@@ -131,13 +134,13 @@ public sealed class ReplayFile
                     r.meta.Add(new(p[1], sp < 0 ? "" : line.Substring(sp + 1)));
                     continue;
                 case "seed":
-                    if (p.Length != 2 || !int.TryParse(p[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out r.seed)) throw new FormatException(Bad("expected: seed <whole number>"));
+                    if (p.Length != 2 || !int.TryParse(p[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out r.Seed)) throw new FormatException(Bad("expected: seed <whole number>"));
                     seedSeen = true;
                     continue;
                 case "clock":
                     if (p.Length != 3) throw new FormatException(Bad("expected: clock <accumulator> <time scale>"));
-                    if (!double.TryParse(p[1], NumberStyles.Float, CultureInfo.InvariantCulture, out r.accumulator) || !double.IsFinite(r.accumulator)) throw new FormatException(Bad("expected a number at word 2"));
-                    r.timeScale = Num(2);
+                    if (!double.TryParse(p[1], NumberStyles.Float, CultureInfo.InvariantCulture, out r.Accumulator) || !double.IsFinite(r.Accumulator)) throw new FormatException(Bad("expected a number at word 2"));
+                    r.TimeScale = Num(2);
                     continue;
             }
             if (!int.TryParse(p[0], NumberStyles.None, CultureInfo.InvariantCulture, out int frame)) throw new FormatException(Bad("expected a frame number"));
@@ -174,44 +177,44 @@ public sealed class ReplayFile
             case "key":
                 if (p.Length != 4 || (p[3] != "down" && p[3] != "up")) return "expected: key <Name> down|up";
                 if (!Enum.TryParse<Key>(p[2], false, out var key) || key == Key.None || !Enum.IsDefined(key)) return "unknown key '" + p[2] + "'";
-                if (p[3] == "down") f.keysDown.Add(key); else f.keysDown.Remove(key);
+                if (p[3] == "down") f.KeysDown.Add(key); else f.KeysDown.Remove(key);
                 return null;
             case "axis":
                 if (p.Length != 4) return "expected: axis <Name> <value>|none";
-                if (p[3] == "none") { f.analog.Remove(p[2]); return null; }
+                if (p[3] == "none") { f.Analog.Remove(p[2]); return null; }
                 if (!N(3, out var a)) return "expected a number for the axis";
-                f.analog[p[2]] = a;
+                f.Analog[p[2]] = a;
                 return null;
             case "mouse":
                 if (p.Length != 5 || !N(2, out var mx) || !N(3, out var my) || (p[4] != "0" && p[4] != "1")) return "expected: mouse <x> <y> 0|1";
-                f.mousePosition = new Vector2(mx, my); f.mouseButton = p[4] == "1";
+                f.MousePosition = new Vector2(mx, my); f.MouseButton = p[4] == "1";
                 return null;
             case "wheel":
                 if (p.Length != 3 || !N(2, out var w)) return "expected: wheel <value>";
-                f.mouseWheel = w;
+                f.MouseWheel = w;
                 return null;
             case "tilt":
                 if (p.Length != 5 || !N(2, out var tx) || !N(3, out var ty) || !N(4, out var tz)) return "expected: tilt <x> <y> <z>";
-                f.tilt = new Vector3(tx, ty, tz);
+                f.Tilt = new Vector3(tx, ty, tz);
                 return null;
             case "focus":
                 if (p.Length != 3 || (p[2] != "0" && p[2] != "1")) return "expected: focus 0|1";
-                f.focused = p[2] == "1";
+                f.Focused = p[2] == "1";
                 return null;
             case "touchscreen":
                 if (p.Length != 3 || (p[2] != "0" && p[2] != "1")) return "expected: touchscreen 0|1";
-                f.hasTouchScreen = p[2] == "1";
+                f.HasTouchScreen = p[2] == "1";
                 return null;
             case "touches":
                 if (p.Length < 3 || !int.TryParse(p[2], NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n > 20 || p.Length != 3 + n * 6) return "expected: touches <n> then six numbers a touch";
-                f.touches.Clear();
+                f.Touches.Clear();
                 for (int i = 0; i < n; i++)
                 {
                     int b = 3 + i * 6;
                     if (!int.TryParse(p[b], NumberStyles.None, CultureInfo.InvariantCulture, out int id) || !N(b + 1, out var x) || !N(b + 2, out var y)
                         || !N(b + 3, out var dx) || !N(b + 4, out var dy) || !int.TryParse(p[b + 5], NumberStyles.None, CultureInfo.InvariantCulture, out int ph)
                         || !Enum.IsDefined((TouchPhase)ph)) return "bad touch " + (i + 1);
-                    f.touches.Add(new Touch { fingerId = id, position = new Vector2(x, y), deltaPosition = new Vector2(dx, dy), phase = (TouchPhase)ph });
+                    f.Touches.Add(new Touch { FingerId = id, Position = new Vector2(x, y), DeltaPosition = new Vector2(dx, dy), Phase = (TouchPhase)ph });
                 }
                 return null;
             default: return "unknown change '" + p[1] + "'";
@@ -220,7 +223,7 @@ public sealed class ReplayFile
 }
 
 /// <summary>One frame of a replay: how long it lasted and what the devices said at its start.</summary>
-public readonly record struct ReplayFrame(float dt, ReplayInput input);
+public readonly record struct ReplayFrame(float Dt, ReplayInput Input);
 
 /// <summary>
 /// What the devices said at the start of a recorded frame, as its replay keeps it: written back into a feed to play it,
@@ -275,18 +278,18 @@ sealed class Blocks<T> where T : struct
 /// </summary>
 public sealed class ReplayFrames : IReadOnlyList<ReplayFrame>
 {
-    struct Run { public float dt; public int input, first, count; }
+    struct Run { public float Dt; public int Input, First, Count; }
     struct Record
     {
-        public Vector2 mouse;
-        public Vector3 tilt;
-        public float wheel;
-        public int keys, axes, axisCount, touches, touchCount; // where its parts start in their blocks
-        public bool mouseButton, touchScreen;
+        public Vector2 Mouse;
+        public Vector3 Tilt;
+        public float Wheel;
+        public int Keys, Axes, AxisCount, Touches, TouchCount; // where its parts start in their blocks
+        public bool MouseButton, TouchScreen;
         /// <summary>The window was in the background (stored the other way round, so a record of nothing has the focus).</summary>
-        public bool background;
+        public bool Background;
     }
-    struct Axis { public int name; public float value; }
+    struct Axis { public int Name; public float Value; }
 
     /// <summary>64-bit words to a set of keys: enough for every value of the Key enum.</summary>
     static readonly int KeyWords = ((int)Enum.GetValues<Key>().Max() >> 6) + 1;
@@ -313,14 +316,14 @@ public sealed class ReplayFrames : IReadOnlyList<ReplayFrame>
         if (runs.Count > 0)
         {
             ref var last = ref runs[runs.Count - 1];
-            if (last.input == rec && Same(last.dt, dt))
+            if (last.Input == rec && Same(last.Dt, dt))
             {
-                last.count++;
+                last.Count++;
                 Count++;
                 return;
             }
         }
-        runs.Add() = new Run { dt = dt, input = rec, first = Count, count = 1 };
+        runs.Add() = new Run { Dt = dt, Input = rec, First = Count, Count = 1 };
         Count++;
     }
 
@@ -330,23 +333,23 @@ public sealed class ReplayFrames : IReadOnlyList<ReplayFrame>
         {
             if ((uint)index >= (uint)Count) throw new ArgumentOutOfRangeException(nameof(index));
             ref var r = ref runs[cursor];
-            if (index < r.first || index >= r.first + r.count)
+            if (index < r.First || index >= r.First + r.Count)
             {
                 int next = cursor + 1;
-                if (next < runs.Count && index >= runs[next].first && index < runs[next].first + runs[next].count) cursor = next;
+                if (next < runs.Count && index >= runs[next].First && index < runs[next].First + runs[next].Count) cursor = next;
                 else
                 {
                     int lo = 0, hi = runs.Count - 1;
                     while (lo < hi)
                     {
                         int mid = (lo + hi + 1) / 2;
-                        if (runs[mid].first <= index) lo = mid; else hi = mid - 1;
+                        if (runs[mid].First <= index) lo = mid; else hi = mid - 1;
                     }
                     cursor = lo;
                 }
                 r = ref runs[cursor];
             }
-            return new ReplayFrame(r.dt, new ReplayInput(this, r.input));
+            return new ReplayFrame(r.Dt, new ReplayInput(this, r.Input));
         }
     }
 
@@ -363,7 +366,7 @@ public sealed class ReplayFrames : IReadOnlyList<ReplayFrame>
     void GatherKeys(InputFeed f)
     {
         Array.Clear(keyScratch);
-        foreach (var k in f.keysDown)
+        foreach (var k in f.KeysDown)
             if ((uint)k < (uint)(KeyWords * 64)) keyScratch[(int)k >> 6] |= 1UL << ((int)k & 63);
     }
 
@@ -376,9 +379,9 @@ public sealed class ReplayFrames : IReadOnlyList<ReplayFrame>
     /// <summary>The feed's sticks in the name order the file writes them; a name not seen before gets its number here.</summary>
     int GatherAxes(InputFeed f)
     {
-        if (axisScratch.Length < f.analog.Count) axisScratch = new Axis[f.analog.Count * 2];
+        if (axisScratch.Length < f.Analog.Count) axisScratch = new Axis[f.Analog.Count * 2];
         int n = 0;
-        foreach (var kv in f.analog)
+        foreach (var kv in f.Analog)
         {
             if (!axisNumbers.TryGetValue(kv.Key, out int name))
             {
@@ -387,29 +390,29 @@ public sealed class ReplayFrames : IReadOnlyList<ReplayFrame>
                 axisNumbers[kv.Key] = name;
             }
             int j = n++;
-            while (j > 0 && string.CompareOrdinal(axisNames[axisScratch[j - 1].name], kv.Key) > 0) { axisScratch[j] = axisScratch[j - 1]; j--; }
-            axisScratch[j] = new Axis { name = name, value = kv.Value };
+            while (j > 0 && string.CompareOrdinal(axisNames[axisScratch[j - 1].Name], kv.Key) > 0) { axisScratch[j] = axisScratch[j - 1]; j--; }
+            axisScratch[j] = new Axis { Name = name, Value = kv.Value };
         }
         return n;
     }
 
     bool AxesAre(in Record r, int n)
     {
-        if (r.axisCount != n) return false;
+        if (r.AxisCount != n) return false;
         for (int i = 0; i < n; i++)
         {
-            var a = axes[r.axes + i];
-            if (a.name != axisScratch[i].name || !Same(a.value, axisScratch[i].value)) return false;
+            var a = axes[r.Axes + i];
+            if (a.Name != axisScratch[i].Name || !Same(a.Value, axisScratch[i].Value)) return false;
         }
         return true;
     }
 
     bool TouchesAre(in Record r, List<Touch> list)
     {
-        if (r.touchCount != list.Count) return false;
+        if (r.TouchCount != list.Count) return false;
         for (int i = 0; i < list.Count; i++)
         {
-            if (!SameTouch(touches[r.touches + i], list[i])) return false;
+            if (!SameTouch(touches[r.Touches + i], list[i])) return false;
         }
         return true;
     }
@@ -417,28 +420,28 @@ public sealed class ReplayFrames : IReadOnlyList<ReplayFrame>
     int Store(InputFeed f)
     {
         int prev = records.Count - 1;
-        var r = new Record { mouse = f.mousePosition, mouseButton = f.mouseButton, wheel = f.mouseWheel, tilt = f.tilt, touchScreen = f.hasTouchScreen, background = !f.focused };
+        var r = new Record { Mouse = f.MousePosition, MouseButton = f.MouseButton, Wheel = f.MouseWheel, Tilt = f.Tilt, TouchScreen = f.HasTouchScreen, Background = !f.Focused };
         GatherKeys(f);
-        if (prev >= 0 && KeysAre(records[prev].keys)) r.keys = records[prev].keys;
+        if (prev >= 0 && KeysAre(records[prev].Keys)) r.Keys = records[prev].Keys;
         else
         {
-            r.keys = keyWords.Count;
+            r.Keys = keyWords.Count;
             for (int i = 0; i < KeyWords; i++) keyWords.Add() = keyScratch[i];
         }
         int n = GatherAxes(f);
-        r.axisCount = n;
-        if (prev >= 0 && AxesAre(records[prev], n)) r.axes = records[prev].axes;
+        r.AxisCount = n;
+        if (prev >= 0 && AxesAre(records[prev], n)) r.Axes = records[prev].Axes;
         else
         {
-            r.axes = axes.Count;
+            r.Axes = axes.Count;
             for (int i = 0; i < n; i++) axes.Add() = axisScratch[i];
         }
-        r.touchCount = f.touches.Count;
-        if (prev >= 0 && TouchesAre(records[prev], f.touches)) r.touches = records[prev].touches;
+        r.TouchCount = f.Touches.Count;
+        if (prev >= 0 && TouchesAre(records[prev], f.Touches)) r.Touches = records[prev].Touches;
         else
         {
-            r.touches = touches.Count;
-            foreach (var t in f.touches) touches.Add() = t;
+            r.Touches = touches.Count;
+            foreach (var t in f.Touches) touches.Add() = t;
         }
         records.Add() = r;
         return records.Count - 1;
@@ -447,13 +450,13 @@ public sealed class ReplayFrames : IReadOnlyList<ReplayFrame>
     internal bool Matches(int rec, InputFeed f)
     {
         ref var r = ref records[rec];
-        if (!Same(r.mouse.X, f.mousePosition.X) || !Same(r.mouse.Y, f.mousePosition.Y) || r.mouseButton != f.mouseButton || !Same(r.wheel, f.mouseWheel)
-            || !Same(r.tilt.X, f.tilt.X) || !Same(r.tilt.Y, f.tilt.Y) || !Same(r.tilt.Z, f.tilt.Z) || r.touchScreen != f.hasTouchScreen || r.background == f.focused) return false;
-        if (r.axisCount != f.analog.Count || !TouchesAre(r, f.touches)) return false;
+        if (!Same(r.Mouse.X, f.MousePosition.X) || !Same(r.Mouse.Y, f.MousePosition.Y) || r.MouseButton != f.MouseButton || !Same(r.Wheel, f.MouseWheel)
+            || !Same(r.Tilt.X, f.Tilt.X) || !Same(r.Tilt.Y, f.Tilt.Y) || !Same(r.Tilt.Z, f.Tilt.Z) || r.TouchScreen != f.HasTouchScreen || r.Background == f.Focused) return false;
+        if (r.AxisCount != f.Analog.Count || !TouchesAre(r, f.Touches)) return false;
         GatherKeys(f);
-        if (!KeysAre(r.keys)) return false;
+        if (!KeysAre(r.Keys)) return false;
         // Both hold each name once: as many pairs, each of the feed's found, is the same set.
-        foreach (var kv in f.analog)
+        foreach (var kv in f.Analog)
             if (!axisNumbers.TryGetValue(kv.Key, out int name) || !Has(r, name, kv.Value, true)) return false;
         return true;
     }
@@ -461,10 +464,10 @@ public sealed class ReplayFrames : IReadOnlyList<ReplayFrame>
     /// <summary>Whether the input has this axis (with this value, when asked).</summary>
     bool Has(in Record r, int name, float value, bool sameValue)
     {
-        for (int i = 0; i < r.axisCount; i++)
+        for (int i = 0; i < r.AxisCount; i++)
         {
-            var a = axes[r.axes + i];
-            if (a.name == name) return !sameValue || Same(a.value, value);
+            var a = axes[r.Axes + i];
+            if (a.Name == name) return !sameValue || Same(a.Value, value);
         }
         return false;
     }
@@ -472,14 +475,14 @@ public sealed class ReplayFrames : IReadOnlyList<ReplayFrame>
     internal void WriteInto(int rec, InputFeed f)
     {
         ref var r = ref records[rec];
-        f.keysDown.Clear();
+        f.KeysDown.Clear();
         for (int w = 0; w < KeyWords; w++)
-            for (ulong bits = keyWords[r.keys + w]; bits != 0; bits &= bits - 1) f.keysDown.Add((Key)(w * 64 + BitOperations.TrailingZeroCount(bits)));
-        f.analog.Clear();
-        for (int i = 0; i < r.axisCount; i++) { var a = axes[r.axes + i]; f.analog[axisNames[a.name]] = a.value; }
-        f.mousePosition = r.mouse; f.mouseButton = r.mouseButton; f.mouseWheel = r.wheel; f.tilt = r.tilt; f.hasTouchScreen = r.touchScreen; f.focused = !r.background;
-        f.touches.Clear();
-        for (int i = 0; i < r.touchCount; i++) f.touches.Add(touches[r.touches + i]);
+            for (ulong bits = keyWords[r.Keys + w]; bits != 0; bits &= bits - 1) f.KeysDown.Add((Key)(w * 64 + BitOperations.TrailingZeroCount(bits)));
+        f.Analog.Clear();
+        for (int i = 0; i < r.AxisCount; i++) { var a = axes[r.Axes + i]; f.Analog[axisNames[a.Name]] = a.Value; }
+        f.MousePosition = r.Mouse; f.MouseButton = r.MouseButton; f.MouseWheel = r.Wheel; f.Tilt = r.Tilt; f.HasTouchScreen = r.TouchScreen; f.Focused = !r.Background;
+        f.Touches.Clear();
+        for (int i = 0; i < r.TouchCount; i++) f.Touches.Add(touches[r.Touches + i]);
     }
 
     static string F(float v) => ReplayFile.F(v);
@@ -494,58 +497,58 @@ public sealed class ReplayFrames : IReadOnlyList<ReplayFrame>
         var none = new Record();
         ref readonly var p = ref prev < 0 ? ref none : ref records[prev];
         ref readonly var c = ref records[rec];
-        if (prev < 0 || p.keys != c.keys)
+        if (prev < 0 || p.Keys != c.Keys)
         {
             for (int w = 0; w < KeyWords; w++)
-                for (ulong bits = Word(prev, w) & ~keyWords[c.keys + w]; bits != 0; bits &= bits - 1)
+                for (ulong bits = Word(prev, w) & ~keyWords[c.Keys + w]; bits != 0; bits &= bits - 1)
                     o.Append(n).Append(" key ").Append((Key)(w * 64 + BitOperations.TrailingZeroCount(bits))).Append(" up\n");
             for (int w = 0; w < KeyWords; w++)
-                for (ulong bits = keyWords[c.keys + w] & ~Word(prev, w); bits != 0; bits &= bits - 1)
+                for (ulong bits = keyWords[c.Keys + w] & ~Word(prev, w); bits != 0; bits &= bits - 1)
                     o.Append(n).Append(" key ").Append((Key)(w * 64 + BitOperations.TrailingZeroCount(bits))).Append(" down\n");
         }
-        for (int i = 0; i < p.axisCount; i++)
+        for (int i = 0; i < p.AxisCount; i++)
         {
-            var a = axes[p.axes + i];
-            if (!Has(c, a.name, 0, false)) o.Append(n).Append(" axis ").Append(axisNames[a.name]).Append(" none\n");
+            var a = axes[p.Axes + i];
+            if (!Has(c, a.Name, 0, false)) o.Append(n).Append(" axis ").Append(axisNames[a.Name]).Append(" none\n");
         }
-        for (int i = 0; i < c.axisCount; i++)
+        for (int i = 0; i < c.AxisCount; i++)
         {
-            var a = axes[c.axes + i];
-            if (!Has(p, a.name, a.value, true)) o.Append(n).Append(" axis ").Append(axisNames[a.name]).Append(' ').Append(F(a.value)).Append('\n');
+            var a = axes[c.Axes + i];
+            if (!Has(p, a.Name, a.Value, true)) o.Append(n).Append(" axis ").Append(axisNames[a.Name]).Append(' ').Append(F(a.Value)).Append('\n');
         }
-        if (!Same(c.mouse.X, p.mouse.X) || !Same(c.mouse.Y, p.mouse.Y) || c.mouseButton != p.mouseButton)
-            o.Append(n).Append(" mouse ").Append(F(c.mouse.X)).Append(' ').Append(F(c.mouse.Y)).Append(c.mouseButton ? " 1\n" : " 0\n");
-        if (!Same(c.wheel, p.wheel)) o.Append(n).Append(" wheel ").Append(F(c.wheel)).Append('\n');
-        if (!Same(c.tilt.X, p.tilt.X) || !Same(c.tilt.Y, p.tilt.Y) || !Same(c.tilt.Z, p.tilt.Z))
-            o.Append(n).Append(" tilt ").Append(F(c.tilt.X)).Append(' ').Append(F(c.tilt.Y)).Append(' ').Append(F(c.tilt.Z)).Append('\n');
-        if (c.touchScreen != p.touchScreen) o.Append(n).Append(" touchscreen ").Append(c.touchScreen ? "1\n" : "0\n");
-        if (c.background != p.background) o.Append(n).Append(" focus ").Append(c.background ? "0\n" : "1\n");
+        if (!Same(c.Mouse.X, p.Mouse.X) || !Same(c.Mouse.Y, p.Mouse.Y) || c.MouseButton != p.MouseButton)
+            o.Append(n).Append(" mouse ").Append(F(c.Mouse.X)).Append(' ').Append(F(c.Mouse.Y)).Append(c.MouseButton ? " 1\n" : " 0\n");
+        if (!Same(c.Wheel, p.Wheel)) o.Append(n).Append(" wheel ").Append(F(c.Wheel)).Append('\n');
+        if (!Same(c.Tilt.X, p.Tilt.X) || !Same(c.Tilt.Y, p.Tilt.Y) || !Same(c.Tilt.Z, p.Tilt.Z))
+            o.Append(n).Append(" tilt ").Append(F(c.Tilt.X)).Append(' ').Append(F(c.Tilt.Y)).Append(' ').Append(F(c.Tilt.Z)).Append('\n');
+        if (c.TouchScreen != p.TouchScreen) o.Append(n).Append(" touchscreen ").Append(c.TouchScreen ? "1\n" : "0\n");
+        if (c.Background != p.Background) o.Append(n).Append(" focus ").Append(c.Background ? "0\n" : "1\n");
         if (!SameTouches(p, c))
         {
-            o.Append(n).Append(" touches ").Append(c.touchCount);
-            for (int i = 0; i < c.touchCount; i++)
+            o.Append(n).Append(" touches ").Append(c.TouchCount);
+            for (int i = 0; i < c.TouchCount; i++)
             {
-                var t = touches[c.touches + i];
-                o.Append(' ').Append(t.fingerId).Append(' ').Append(F(t.position.X)).Append(' ').Append(F(t.position.Y))
-                 .Append(' ').Append(F(t.deltaPosition.X)).Append(' ').Append(F(t.deltaPosition.Y)).Append(' ').Append((int)t.phase);
+                var t = touches[c.Touches + i];
+                o.Append(' ').Append(t.FingerId).Append(' ').Append(F(t.Position.X)).Append(' ').Append(F(t.Position.Y))
+                 .Append(' ').Append(F(t.DeltaPosition.X)).Append(' ').Append(F(t.DeltaPosition.Y)).Append(' ').Append((int)t.Phase);
             }
             o.Append('\n');
         }
     }
 
     static bool SameTouch(in Touch x, in Touch y) =>
-        x.fingerId == y.fingerId && x.phase == y.phase && Same(x.position.X, y.position.X) && Same(x.position.Y, y.position.Y)
-        && Same(x.deltaPosition.X, y.deltaPosition.X) && Same(x.deltaPosition.Y, y.deltaPosition.Y);
+        x.FingerId == y.FingerId && x.Phase == y.Phase && Same(x.Position.X, y.Position.X) && Same(x.Position.Y, y.Position.Y)
+        && Same(x.DeltaPosition.X, y.DeltaPosition.X) && Same(x.DeltaPosition.Y, y.DeltaPosition.Y);
 
-    ulong Word(int rec, int w) => rec < 0 ? 0 : keyWords[records[rec].keys + w];
+    ulong Word(int rec, int w) => rec < 0 ? 0 : keyWords[records[rec].Keys + w];
 
     bool SameTouches(in Record a, in Record b)
     {
-        if (a.touchCount != b.touchCount) return false;
-        if (a.touches == b.touches) return true;
-        for (int i = 0; i < a.touchCount; i++)
+        if (a.TouchCount != b.TouchCount) return false;
+        if (a.Touches == b.Touches) return true;
+        for (int i = 0; i < a.TouchCount; i++)
         {
-            if (!SameTouch(touches[a.touches + i], touches[b.touches + i])) return false;
+            if (!SameTouch(touches[a.Touches + i], touches[b.Touches + i])) return false;
         }
         return true;
     }
@@ -558,7 +561,7 @@ public sealed class ReplayFrames : IReadOnlyList<ReplayFrame>
 /// </summary>
 public sealed class ReplayRecorder
 {
-    public ReplayFile file { get; private set; }
+    public ReplayFile File { get; private set; }
     public bool Recording { get; private set; }
     World world;
 
@@ -566,17 +569,17 @@ public sealed class ReplayRecorder
     {
         Stop();
         world = w;
-        file = new ReplayFile { seed = w.random.Next(), accumulator = w.time.fixedAccumulator, timeScale = w.time.timeScale };
-        w.random = new Random(file.seed);
+        File = new ReplayFile { Seed = w.Random.Next(), Accumulator = w.Time.FixedAccumulator, TimeScale = w.Time.Scale };
+        w.Random = new Random(File.Seed);
         Recording = true;
         var input = w.Get<InputState>();
-        if (input != null) input.beforeRead += Capture;
+        if (input != null) input.BeforeRead += Capture;
     }
 
     void Capture(InputFeed feed)
     {
         if (!Recording) return;
-        file.frames.Add(world.time.unscaledDeltaTime, feed);
+        File.Frames.Add(world.Time.RealDelta, feed);
     }
 
     public void Stop()
@@ -584,7 +587,7 @@ public sealed class ReplayRecorder
         if (!Recording) return;
         Recording = false;
         var input = world?.Get<InputState>();
-        if (input != null) input.beforeRead -= Capture;
+        if (input != null) input.BeforeRead -= Capture;
     }
 }
 
@@ -594,12 +597,12 @@ public sealed class ReplayRecorder
 /// </summary>
 public sealed class ReplayPlayer
 {
-    public readonly ReplayFile file;
+    public readonly ReplayFile File;
     int next = -1;
     World world;
-    public ReplayPlayer(ReplayFile file) { this.file = file; }
+    public ReplayPlayer(ReplayFile file) { this.File = file; }
 
-    public bool Playing => next >= 0 && next < file.frames.Count;
+    public bool Playing => next >= 0 && next < File.Frames.Count;
     public bool Finished { get; private set; }
     public int FramesPlayed => Math.Max(0, next);
     /// <summary>Once, after the last recorded frame has run.</summary>
@@ -608,33 +611,33 @@ public sealed class ReplayPlayer
     public void Begin(World w)
     {
         world = w;
-        w.random = new Random(file.seed);
-        w.time.fixedAccumulator = file.accumulator;
-        w.time.timeScale = file.timeScale;
+        w.Random = new Random(File.Seed);
+        w.Time.FixedAccumulator = File.Accumulator;
+        w.Time.Scale = File.TimeScale;
         next = 0;
-        Finished = file.frames.Count == 0;
+        Finished = File.Frames.Count == 0;
         var input = w.Get<InputState>();
-        if (input != null) input.beforeRead += Feed;
-        w.afterFrame += AfterFrame;
+        if (input != null) input.BeforeRead += Feed;
+        w.AfterFrame += AfterFrame;
     }
 
     /// <summary>The length of the coming frame while the replay runs, else null (the host's own clock).</summary>
-    public float? NextFrameTime() => Playing ? file.frames[next].dt : null;
+    public float? NextFrameTime() => Playing ? File.Frames[next].Dt : null;
 
     void Feed(InputFeed feed)
     {
         if (!Playing) return;
-        file.frames[next].input.WriteInto(feed);
+        File.Frames[next].Input.WriteInto(feed);
         next++;
     }
 
     void AfterFrame(World w)
     {
-        if (Finished || next < file.frames.Count) return;
+        if (Finished || next < File.Frames.Count) return;
         Finished = true;
         var input = w.Get<InputState>();
-        if (input != null) input.beforeRead -= Feed;
-        w.afterFrame -= AfterFrame;
+        if (input != null) input.BeforeRead -= Feed;
+        w.AfterFrame -= AfterFrame;
         finished?.Invoke(w);
     }
 }

@@ -2,7 +2,10 @@ using System.Numerics;
 using System.Reflection;
 using System.Text.Json;
 using System.Text.Json.Nodes;
-namespace Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Scenes;
+using Bayline.Engine.Storage;
+namespace Bayline.Engine.Hosting;
 
 /// <summary>
 /// A JSON picture of the world: every scene object with its path, active flag, world position and Euler rotation, and
@@ -15,8 +18,8 @@ public static class SceneDump
         var root = new JsonObject
         {
             ["scene"] = w.Get<SceneManager>()?.ActiveSceneName ?? "",
-            ["frame"] = w.time.frameCount,
-            ["time"] = Math.Round(w.time.scaledTime, 4),
+            ["frame"] = w.Time.FrameCount,
+            ["time"] = Math.Round(w.Time.ScaledNow, 4),
         };
         var arr = new JsonArray();
         foreach (var o in w.RootObjects().ToList()) Add(arr, o);
@@ -26,7 +29,7 @@ public static class SceneDump
 
     static void Add(JsonArray arr, SceneObject o)
     {
-        var t = o.transform;
+        var t = o.Transform;
         var p = t.Position; var e = t.EulerAngles;
         var comps = new JsonArray();
         foreach (var c in o.Components)
@@ -40,22 +43,22 @@ public static class SceneDump
                 if (v != null || IsSimpleType(f.FieldType)) fields[f.Name] = v;
                 else if (IsOwnRecord(f.FieldType, c.GetType()) && f.GetValue(c) is object rec) fields[f.Name] = RecordFields(rec);
             }
-            if (c is EnableableComponent ec) fields["enabled"] = ec.enabled;
+            if (c is EnableableComponent ec) fields["enabled"] = ec.Enabled;
             comps.Add(new JsonObject { ["type"] = c.GetType().Name, ["fields"] = fields });
         }
         arr.Add(new JsonObject
         {
             ["path"] = t.Path,
-            ["name"] = o.name,
-            ["tag"] = o.tag,
-            ["layer"] = o.layer,
-            ["active"] = o.activeInHierarchy,
-            ["activeSelf"] = o.ActiveSelf,
+            ["name"] = o.Name,
+            ["tag"] = o.Tag,
+            ["layer"] = o.Layer,
+            ["active"] = o.Active,
+            ["activeSelf"] = o.OwnActive,
             ["position"] = new JsonArray(R(p.X), R(p.Y), R(p.Z)),
             ["rotation"] = new JsonArray(R(e.X), R(e.Y), R(e.Z)),
             ["components"] = comps,
         });
-        foreach (var ch in t.Children) Add(arr, ch.sceneObject);
+        foreach (var ch in t.Children) Add(arr, ch.SceneObject);
     }
 
     /// <summary>A record type declared inside the component's class (its settings groups, such as a dialog's fields).</summary>
@@ -96,7 +99,7 @@ public static class SceneDump
         Vector3 v3 => new JsonArray(R(v3.X), R(v3.Y), R(v3.Z)),
         Vector4 v4 => new JsonArray(R(v4.X), R(v4.Y), R(v4.Z), R(v4.W)),
         Quaternion q => new JsonArray(R(q.X), R(q.Y), R(q.Z), R(q.W)),
-        Color c => new JsonArray(R(c.r), R(c.g), R(c.b), R(c.a)),
+        Color c => new JsonArray(R(c.R), R(c.G), R(c.B), R(c.A)),
         _ when v.GetType().IsPrimitive => JsonValue.Create(Convert.ToDouble(v)),
         _ => null,
     };

@@ -1,5 +1,6 @@
 using System.Diagnostics;
-namespace Bayline.Engine;
+using Bayline.Engine.Core;
+namespace Bayline.Engine.Hosting;
 
 /// <summary>
 /// Where the time from the process's start to its first frame goes: the host marks the steps of starting (the

@@ -1,4 +1,4 @@
-namespace Bayline.Engine;
+namespace Bayline.Engine.Input;
 
 /// <summary>
 /// Presses and releases as the window reported them, one by one, turned into held states a frame at a time. A
@@ -10,13 +10,13 @@ namespace Bayline.Engine;
 public sealed class InputLatch
 {
     /// <summary>What a frame's events are about: a key, or the primary pointer button.</summary>
-    public readonly record struct Source(Key key, bool pointer)
+    public readonly record struct Source(Key Key, bool pointer)
     {
         public static Source Of(Key k) => new(k, false);
         public static readonly Source Pointer = new(Key.None, true);
     }
 
-    public readonly record struct Change(Source source, bool down);
+    public readonly record struct Change(Source Source, bool Down);
 
     readonly Queue<Change> pending = new();
     readonly HashSet<Source> down = new();
@@ -42,11 +42,11 @@ public sealed class InputLatch
         while (pending.Count > 0)
         {
             var e = pending.Peek();
-            if (down.Contains(e.source) == e.down) { pending.Dequeue(); continue; }
-            if (changedThisFrame.Contains(e.source)) break;
+            if (down.Contains(e.Source) == e.Down) { pending.Dequeue(); continue; }
+            if (changedThisFrame.Contains(e.Source)) break;
             pending.Dequeue();
-            if (e.down) down.Add(e.source); else down.Remove(e.source);
-            changedThisFrame.Add(e.source);
+            if (e.Down) down.Add(e.Source); else down.Remove(e.Source);
+            changedThisFrame.Add(e.Source);
             frame.Add(e);
         }
         return frame;

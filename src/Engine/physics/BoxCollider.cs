@@ -1,8 +1,8 @@
 using System.Numerics;
-namespace Bayline.Engine;
+namespace Bayline.Engine.Physics;
 
 /// <summary>A box collider: full edge lengths in the object's local frame.</summary>
 public sealed class BoxCollider : Collider
 {
-    public Vector3 size = Vector3.One;
+    public Vector3 Size = Vector3.One;
 }

@@ -1,21 +1,22 @@
 using System.Numerics;
-namespace Bayline.Engine;
+using Bayline.Engine.Core;
+namespace Bayline.Engine.Physics;
 
 /// <summary>Spring of a hinge: torque per radian of error, damping per rad/s, target angle in degrees.</summary>
 public struct JointSpring
 {
-    public float spring;
-    public float damper;
-    public float targetPosition;
+    public float Spring;
+    public float Damper;
+    public float TargetPosition;
 }
 
 /// <summary>Angle limits of a hinge in degrees.</summary>
 public struct JointLimits
 {
-    public float min;
-    public float max;
-    public float bounciness;
-    public float contactDistance;
+    public float Min;
+    public float Max;
+    public float Bounciness;
+    public float ContactDistance;
 }
 
 /// <summary>
@@ -25,23 +26,23 @@ public struct JointLimits
 /// </summary>
 public sealed class HingeJoint : EnableableComponent
 {
-    public Rigidbody connectedBody;
-    public Vector3 anchor;
-    public Vector3 axis = Vector3.UnitX;
-    public bool useSpring;
-    public JointSpring spring;
-    public bool useLimits;
-    public JointLimits limits;
+    public Rigidbody ConnectedBody;
+    public Vector3 Anchor;
+    public Vector3 Axis = Vector3.UnitX;
+    public bool UseSpring;
+    public JointSpring Spring;
+    public bool UseLimits;
+    public JointLimits Limits;
 
     internal PhysicsSystem.JointRecord record;
 
     /// <summary>Current angle about the axis, degrees.</summary>
-    public float angle => record?.Angle() ?? 0f;
+    public float Angle => record?.Angle() ?? 0f;
     /// <summary>Current angular speed about the axis, degrees per second.</summary>
-    public float velocity => record?.AngularSpeed() ?? 0f;
+    public float Velocity => record?.AngularSpeed() ?? 0f;
 
     /// <summary>A copy is simulated on its own; it starts without the original's physics state.</summary>
     protected internal override void OnCloned(Component source) { record = null; }
 
-    internal override void OnAttachedInternal() { base.OnAttachedInternal(); PhysicsSystem.EnsureInstalled(sceneObject?.world); }
+    internal override void OnAttachedInternal() { base.OnAttachedInternal(); PhysicsSystem.EnsureInstalled(SceneObject?.world); }
 }

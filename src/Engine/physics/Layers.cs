@@ -1,4 +1,4 @@
-namespace Bayline.Engine;
+namespace Bayline.Engine.Physics;
 
 /// <summary>
 /// The project's named collision layers. Numbers are fixed so scenes and code agree; 12 is where struck obstacles go.

@@ -1,5 +1,5 @@
 using System.Numerics;
-namespace Bayline.Engine;
+namespace Bayline.Engine.Physics;
 
 /// <summary>
 /// A triangle mesh collider for static or kinematic geometry (ramps, kerbs, terrain): vertices in the object's local
@@ -7,8 +7,8 @@ namespace Bayline.Engine;
 /// </summary>
 public sealed class MeshCollider : Collider
 {
-    public Vector3[] vertices = Array.Empty<Vector3>();
-    public int[] triangles = Array.Empty<int>();
+    public Vector3[] Vertices = Array.Empty<Vector3>();
+    public int[] Triangles = Array.Empty<int>();
 
-    public void SetMesh(Vector3[] verts, int[] tris) { vertices = verts; triangles = tris; Refresh(); }
+    public void SetMesh(Vector3[] verts, int[] tris) { Vertices = verts; Triangles = tris; Refresh(); }
 }

@@ -2,8 +2,9 @@ using System.Numerics;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using JBody = Jitter2.Dynamics.RigidBody;
+using Bayline.Engine.Core;
 
-namespace Bayline.Engine;
+namespace Bayline.Engine.Physics;
 
 public sealed partial class PhysicsSystem
 {
@@ -12,28 +13,28 @@ public sealed partial class PhysicsSystem
     /// <summary>Two colliders that touch (or overlap, for a trigger), tracked from begin to end.</summary>
     internal sealed class PairRecord
     {
-        public long key;
-        public ColliderRecord a, b;
-        public bool trigger, begun, fromBeginEvent;
-        public int stamp;
+        public long Key;
+        public ColliderRecord A, B;
+        public bool Trigger, Begun, FromBeginEvent;
+        public int Stamp;
         /// <summary>The <see cref="PhysicsSystem.structureVersion"/> at which this resting pair was last found allowed and live.</summary>
-        public int restCheckedAt = -1;
+        public int RestCheckedAt = -1;
         /// <summary>Set aside until one of its bodies wakes (see the resting pairs).</summary>
-        public bool resting;
-        public int pointCount;
-        public readonly Vector3[] points = new Vector3[MaxPoints];
+        public bool Resting;
+        public int PointCount;
+        public readonly Vector3[] Points = new Vector3[MaxPoints];
         /// <summary>Normals pointing from b towards a.</summary>
-        public readonly Vector3[] normals = new Vector3[MaxPoints];
-        public readonly float[] separations = new float[MaxPoints];
-        public Vector3 relVelA;
-        public readonly Contact forA = new(), forB = new();
-        public readonly ContactPoint[][] arraysA = new ContactPoint[MaxPoints + 1][], arraysB = new ContactPoint[MaxPoints + 1][];
+        public readonly Vector3[] Normals = new Vector3[MaxPoints];
+        public readonly float[] Separations = new float[MaxPoints];
+        public Vector3 RelVelA;
+        public readonly Contact ForA = new(), ForB = new();
+        public readonly ContactPoint[][] ArraysA = new ContactPoint[MaxPoints + 1][], ArraysB = new ContactPoint[MaxPoints + 1][];
 
         // The arrays for the usual counts (Jitter keeps up to four points a pair) are made with the pair: a pair from
         // the pool meeting a count it had not seen made one in the middle of a drive.
         public PairRecord()
         {
-            for (int n = 1; n <= 4; n++) { arraysA[n] = new ContactPoint[n]; arraysB[n] = new ContactPoint[n]; }
+            for (int n = 1; n <= 4; n++) { ArraysA[n] = new ContactPoint[n]; ArraysB[n] = new ContactPoint[n]; }
         }
     }
 
@@ -58,23 +59,23 @@ public sealed partial class PhysicsSystem
 
     PairRecord TouchPair(ColliderRecord r1, ColliderRecord r2, bool trigger)
     {
-        var a = r1.id < r2.id ? r1 : r2;
-        var b = r1.id < r2.id ? r2 : r1;
-        long key = ((long)a.id << 32) | (uint)b.id;
+        var a = r1.Id < r2.Id ? r1 : r2;
+        var b = r1.Id < r2.Id ? r2 : r1;
+        long key = ((long)a.Id << 32) | (uint)b.Id;
         if (!pairs.TryGetValue(key, out var p))
         {
             p = pairPool.Count > 0 ? pairPool.Pop() : new PairRecord();
-            p.key = key; p.a = a; p.b = b; p.trigger = trigger; p.begun = false; p.fromBeginEvent = false; p.stamp = -1; p.pointCount = 0;
-            p.restCheckedAt = -1; p.resting = false;
+            p.Key = key; p.A = a; p.B = b; p.Trigger = trigger; p.Begun = false; p.FromBeginEvent = false; p.Stamp = -1; p.PointCount = 0;
+            p.RestCheckedAt = -1; p.Resting = false;
             pairs.Add(key, p);
             InsertByKey(p);
         }
-        if (p.stamp != stamp)
+        if (p.Stamp != stamp)
         {
-            p.stamp = stamp;
-            p.pointCount = 0;
-            var va = a.body.preVel; var vb = b.body.preVel;
-            p.relVelA = vb - va;
+            p.Stamp = stamp;
+            p.PointCount = 0;
+            var va = a.Body.PreVel; var vb = b.Body.PreVel;
+            p.RelVelA = vb - va;
         }
         return p;
     }
@@ -89,7 +90,7 @@ public sealed partial class PhysicsSystem
         while (lo < hi)
         {
             int mid = (lo + hi) >>> 1;
-            if (activePairs[mid].key < p.key) lo = mid + 1; else hi = mid;
+            if (activePairs[mid].Key < p.Key) lo = mid + 1; else hi = mid;
         }
         activePairs.Insert(lo, p);
     }
@@ -102,16 +103,16 @@ public sealed partial class PhysicsSystem
     {
         ref var cd = ref arb.Handle.Data;
         if (!shapeOwner.TryGetValue(cd.Key.Key1, out var r1) || !shapeOwner.TryGetValue(cd.Key.Key2, out var r2)) return;
-        if (!PairAllowed(r1, r2) || r1.collider.isTrigger || r2.collider.isTrigger) return;
+        if (!PairAllowed(r1, r2) || r1.Collider.IsVolume || r2.Collider.IsVolume) return;
         var p = TouchPair(r1, r2, false);
-        if (p.pointCount > 0) return;
-        bool aIsBody1 = p.a.body.jb == arb.Body1;
+        if (p.PointCount > 0) return;
+        bool aIsBody1 = p.A.Body.Jb == arb.Body1;
         var p1 = arb.Body1.Position; var p2 = arb.Body2.Position;
         AddPoint(p, ref cd.Contact0, cd.UsageMask & ContactData.MaskContact0, p1, p2, aIsBody1);
         AddPoint(p, ref cd.Contact1, cd.UsageMask & ContactData.MaskContact1, p1, p2, aIsBody1);
         AddPoint(p, ref cd.Contact2, cd.UsageMask & ContactData.MaskContact2, p1, p2, aIsBody1);
         AddPoint(p, ref cd.Contact3, cd.UsageMask & ContactData.MaskContact3, p1, p2, aIsBody1);
-        p.fromBeginEvent = true;
+        p.FromBeginEvent = true;
     }
 
     void GatherContacts()
@@ -120,7 +121,7 @@ public sealed partial class PhysicsSystem
         // pairs), so only the awake ones that CollectAwake found are walked.
         for (int i = 0; i < awake.Count; i++)
         {
-            var jb = awake[i].jb;
+            var jb = awake[i].Jb;
             foreach (var arb in jb.Contacts)
             {
                 var other = arb.Body1 == jb ? arb.Body2 : arb.Body1;
@@ -131,9 +132,9 @@ public sealed partial class PhysicsSystem
                 if (!shapeOwner.TryGetValue(cd.Key.Key1, out var r1) || !shapeOwner.TryGetValue(cd.Key.Key2, out var r2)) continue;
                 if (!PairAllowed(r1, r2)) continue;
                 var p = TouchPair(r1, r2, false);
-                if (p.fromBeginEvent) { p.fromBeginEvent = false; p.pointCount = 0; }
+                if (p.FromBeginEvent) { p.FromBeginEvent = false; p.PointCount = 0; }
                 // Which of the pair is Jitter's first body decides the sign of its normals.
-                bool aIsBody1 = p.a.body.jb == arb.Body1;
+                bool aIsBody1 = p.A.Body.Jb == arb.Body1;
                 var p1 = arb.Body1.Position; var p2 = arb.Body2.Position;
                 AddPoint(p, ref cd.Contact0, cd.UsageMask & ContactData.MaskContact0, p1, p2, aIsBody1);
                 AddPoint(p, ref cd.Contact1, cd.UsageMask & ContactData.MaskContact1, p1, p2, aIsBody1);
@@ -145,15 +146,15 @@ public sealed partial class PhysicsSystem
 
     static void AddPoint(PairRecord p, ref ContactData.Contact c, uint used, JVector body1Pos, JVector body2Pos, bool aIsBody1)
     {
-        if (used == 0 || p.pointCount >= MaxPoints) return;
+        if (used == 0 || p.PointCount >= MaxPoints) return;
         var w1 = V(body1Pos + c.RelativePosition1);
         var w2 = V(body2Pos + c.RelativePosition2);
         var n = V(c.Normal);
-        int i = p.pointCount++;
-        p.points[i] = (w1 + w2) * 0.5f;
-        p.separations[i] = -Vector3.Dot(w1 - w2, n);
+        int i = p.PointCount++;
+        p.Points[i] = (w1 + w2) * 0.5f;
+        p.Separations[i] = -Vector3.Dot(w1 - w2, n);
         // Jitter's normal points from body 1 towards body 2; ours point towards the receiving side.
-        p.normals[i] = aIsBody1 ? -n : n;
+        p.Normals[i] = aIsBody1 ? -n : n;
     }
 
     void DispatchEvents()
@@ -166,35 +167,35 @@ public sealed partial class PhysicsSystem
             var p = activePairs[i];
             bool quiet = BothQuiet(p);
             bool rests = false;
-            if (p.stamp != stamp && p.begun && (p.trigger ? StillOverlapping(p) : rests = quiet && StillResting(p))) { p.stamp = stamp; }
-            if (p.stamp == stamp)
+            if (p.Stamp != stamp && p.Begun && (p.Trigger ? StillOverlapping(p) : rests = quiet && StillResting(p))) { p.Stamp = stamp; }
+            if (p.Stamp == stamp)
             {
                 // Pairs at rest (both sides asleep or static) keep touching without a stay call each step.
-                if (!p.begun) events.Add((p, EventKind.Begin));
+                if (!p.Begun) events.Add((p, EventKind.Begin));
                 else if (!quiet) events.Add((p, EventKind.Stay));
-                p.begun = true;
+                p.Begun = true;
                 if (rests) Rest(p); else activePairs[kept++] = p;
             }
             else
             {
-                if (p.begun) events.Add((p, EventKind.End));
+                if (p.Begun) events.Add((p, EventKind.End));
                 ended.Add(p);
             }
         }
         activePairs.RemoveRange(kept, activePairs.Count - kept);
-        foreach (var p in ended) pairs.Remove(p.key);
+        foreach (var p in ended) pairs.Remove(p.Key);
         for (int i = 0; i < events.Count; i++)
         {
             var (p, kind) = events[i];
-            if (p.trigger) DeliverTrigger(p, kind);
+            if (p.Trigger) DeliverTrigger(p, kind);
             else
             {
                 FillContacts(p);
-                Deliver(p.a, p.forA, kind);
-                Deliver(p.b, p.forB, kind);
+                Deliver(p.A, p.ForA, kind);
+                Deliver(p.B, p.ForB, kind);
             }
         }
-        foreach (var p in ended) { p.a = p.b = null; p.forA.collider = p.forA.thisCollider = p.forB.collider = p.forB.thisCollider = null; pairPool.Push(p); }
+        foreach (var p in ended) { p.A = p.B = null; p.ForA.Collider = p.ForA.ThisCollider = p.ForB.Collider = p.ForB.ThisCollider = null; pairPool.Push(p); }
         ended.Clear();
         events.Clear();
     }
@@ -205,9 +206,9 @@ public sealed partial class PhysicsSystem
     /// </summary>
     static bool StillOverlapping(PairRecord p)
     {
-        var ja = p.a.body?.jb; var jb = p.b.body?.jb;
+        var ja = p.A.Body?.Jb; var jb = p.B.Body?.Jb;
         if (ja == null || jb == null) return false;
-        if (!p.a.collider.enabledInHierarchy || !p.b.collider.enabledInHierarchy) return false;
+        if (!p.A.Collider.EnabledAndActive || !p.B.Collider.EnabledAndActive) return false;
         bool aQuiet = ja.MotionType == MotionType.Static || !ja.IsActive;
         bool bQuiet = jb.MotionType == MotionType.Static || !jb.IsActive;
         return aQuiet && bQuiet;
@@ -221,13 +222,13 @@ public sealed partial class PhysicsSystem
     /// </summary>
     bool StillResting(PairRecord p)
     {
-        if (p.restCheckedAt == structureVersion) return !(p.a.collider.isTrigger && p.b.collider.isTrigger);
-        if (!StillEnabled(p) || !PairAllowed(p.a, p.b)) return false;
-        p.restCheckedAt = structureVersion;
+        if (p.RestCheckedAt == structureVersion) return !(p.A.Collider.IsVolume && p.B.Collider.IsVolume);
+        if (!StillEnabled(p) || !PairAllowed(p.A, p.B)) return false;
+        p.RestCheckedAt = structureVersion;
         return true;
     }
 
-    static bool StillEnabled(PairRecord p) => p.a.collider.enabledInHierarchy && p.b.collider.enabledInHierarchy && p.a.shapesLive && p.b.shapesLive;
+    static bool StillEnabled(PairRecord p) => p.A.Collider.EnabledAndActive && p.B.Collider.EnabledAndActive && p.A.ShapesLive && p.B.ShapesLive;
 
     // Resting pairs ------------------------------------------------------------------------------
     //
@@ -240,18 +241,18 @@ public sealed partial class PhysicsSystem
 
     void Rest(PairRecord p)
     {
-        p.resting = true;
-        (p.a.body.restingPairs ??= new()).Add(p);
-        if (p.b.body != p.a.body) (p.b.body.restingPairs ??= new()).Add(p);
+        p.Resting = true;
+        (p.A.Body.RestingPairs ??= new()).Add(p);
+        if (p.B.Body != p.A.Body) (p.B.Body.RestingPairs ??= new()).Add(p);
         resting.Add(p);
     }
 
     void Wake(PairRecord p)
     {
-        if (!p.resting) return;
-        p.resting = false;
-        p.a.body?.restingPairs?.Remove(p);
-        p.b.body?.restingPairs?.Remove(p);
+        if (!p.Resting) return;
+        p.Resting = false;
+        p.A.Body?.RestingPairs?.Remove(p);
+        p.B.Body?.RestingPairs?.Remove(p);
         InsertByKey(p);
     }
 
@@ -265,10 +266,10 @@ public sealed partial class PhysicsSystem
             // All of them: the bodies' lists are emptied as a whole rather than pair by pair.
             foreach (var p in resting)
             {
-                if (!p.resting) continue;
-                p.resting = false;
-                p.a.body?.restingPairs?.Clear();
-                p.b.body?.restingPairs?.Clear();
+                if (!p.Resting) continue;
+                p.Resting = false;
+                p.A.Body?.RestingPairs?.Clear();
+                p.B.Body?.RestingPairs?.Clear();
                 InsertByKey(p);
             }
             resting.Clear();
@@ -277,18 +278,18 @@ public sealed partial class PhysicsSystem
         }
         for (int i = 0; i < awake.Count; i++)
         {
-            var list = awake[i].restingPairs;
+            var list = awake[i].RestingPairs;
             if (list == null || list.Count == 0) continue;
             wakeScratch.Clear();
             wakeScratch.AddRange(list);
             list.Clear();
-            foreach (var p in wakeScratch) { if (p.resting) restingStale++; Wake(p); }
+            foreach (var p in wakeScratch) { if (p.Resting) restingStale++; Wake(p); }
         }
         wakeScratch.Clear();
         // The list keeps pairs that were woken one by one; it is cleaned once most of it is stale.
         if (restingStale > 32 && restingStale * 2 > resting.Count)
         {
-            resting.RemoveAll(static p => !p.resting);
+            resting.RemoveAll(static p => !p.Resting);
             restingStale = 0;
         }
     }
@@ -296,59 +297,59 @@ public sealed partial class PhysicsSystem
     /// <summary>Both sides static or asleep after this step (CollectAwake marked the awake ones).</summary>
     bool BothQuiet(PairRecord p)
     {
-        var a = p.a.body; var b = p.b.body;
-        if (a?.jb == null || b?.jb == null) return false;
-        return a.awakeStamp != stamp && b.awakeStamp != stamp;
+        var a = p.A.Body; var b = p.B.Body;
+        if (a?.Jb == null || b?.Jb == null) return false;
+        return a.AwakeStamp != stamp && b.AwakeStamp != stamp;
     }
 
     static void FillContacts(PairRecord p)
     {
-        int n = p.pointCount;
-        var arrA = p.arraysA[n] ??= new ContactPoint[n];
-        var arrB = p.arraysB[n] ??= new ContactPoint[n];
-        var ca = p.a.collider; var cb = p.b.collider;
+        int n = p.PointCount;
+        var arrA = p.ArraysA[n] ??= new ContactPoint[n];
+        var arrB = p.ArraysB[n] ??= new ContactPoint[n];
+        var ca = p.A.Collider; var cb = p.B.Collider;
         for (int i = 0; i < n; i++)
         {
-            arrA[i] = new ContactPoint { point = p.points[i], normal = p.normals[i], separation = p.separations[i], thisCollider = ca, otherCollider = cb };
-            arrB[i] = new ContactPoint { point = p.points[i], normal = -p.normals[i], separation = p.separations[i], thisCollider = cb, otherCollider = ca };
+            arrA[i] = new ContactPoint { Point = p.Points[i], Normal = p.Normals[i], Separation = p.Separations[i], ThisCollider = ca, OtherCollider = cb };
+            arrB[i] = new ContactPoint { Point = p.Points[i], Normal = -p.Normals[i], Separation = p.Separations[i], ThisCollider = cb, OtherCollider = ca };
         }
-        p.forA.collider = cb; p.forA.thisCollider = ca; p.forA.relativeVelocity = p.relVelA; p.forA.contacts = arrA;
-        p.forB.collider = ca; p.forB.thisCollider = cb; p.forB.relativeVelocity = -p.relVelA; p.forB.contacts = arrB;
+        p.ForA.Collider = cb; p.ForA.ThisCollider = ca; p.ForA.RelativeVelocity = p.RelVelA; p.ForA.Contacts = arrA;
+        p.ForB.Collider = ca; p.ForB.ThisCollider = cb; p.ForB.RelativeVelocity = -p.RelVelA; p.ForB.Contacts = arrB;
     }
 
     void Deliver(ColliderRecord side, Contact c, EventKind kind)
     {
-        var col = side.collider;
+        var col = side.Collider;
         if (col == null || col.IsDestroyed) return;
-        var obj = col.sceneObject;
+        var obj = col.SceneObject;
         DeliverTo(obj, c, null, kind);
-        var rbObj = side.body?.rb?.sceneObject;
+        var rbObj = side.Body?.Rb?.SceneObject;
         if (rbObj != null && rbObj != obj) DeliverTo(rbObj, c, null, kind);
     }
 
     void DeliverTrigger(PairRecord p, EventKind kind)
     {
-        DeliverTriggerSide(p.a, p.b.collider, kind);
-        DeliverTriggerSide(p.b, p.a.collider, kind);
+        DeliverTriggerSide(p.A, p.B.Collider, kind);
+        DeliverTriggerSide(p.B, p.A.Collider, kind);
     }
 
     void DeliverTriggerSide(ColliderRecord side, Collider other, EventKind kind)
     {
-        var col = side.collider;
+        var col = side.Collider;
         if (col == null || col.IsDestroyed || other == null) return;
-        var obj = col.sceneObject;
+        var obj = col.SceneObject;
         DeliverTo(obj, null, other, kind);
-        var rbObj = side.body?.rb?.sceneObject;
+        var rbObj = side.Body?.Rb?.SceneObject;
         if (rbObj != null && rbObj != obj) DeliverTo(rbObj, null, other, kind);
     }
 
     static void DeliverTo(SceneObject obj, Contact c, Collider other, EventKind kind)
     {
-        if (obj == null || obj.IsDestroyed) return;
+        if (obj == null || obj.IsRemoved) return;
         var comps = obj.Components;
         for (int i = 0; i < comps.Count; i++)
         {
-            if (comps[i] is not Behaviour b || !b.enabledInHierarchy) continue;
+            if (comps[i] is not Behaviour b || !b.EnabledAndActive) continue;
             try
             {
                 if (c != null)
@@ -359,14 +360,14 @@ public sealed partial class PhysicsSystem
                 }
                 else
                 {
-                    if (kind == EventKind.Begin) b.OnTriggerEnter(other);
-                    else if (kind == EventKind.Stay) b.OnTriggerStay(other);
-                    else b.OnTriggerExit(other);
+                    if (kind == EventKind.Begin) b.OnVolumeEnter(other);
+                    else if (kind == EventKind.Stay) b.OnVolumeStay(other);
+                    else b.OnVolumeLeave(other);
                 }
             }
             catch (Exception ex)
             {
-                Log.Error("[" + b.GetType().Name + "]: " + (c != null ? "contact" : "trigger") + " callback failed on " + obj.name + ": " + ex);
+                Log.Error("[" + b.GetType().Name + "]: " + (c != null ? "contact" : "trigger") + " callback failed on " + obj.Name + ": " + ex);
             }
         }
     }

@@ -4,8 +4,9 @@ using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics.Constraints;
 using Jitter2.LinearMath;
 using JHinge = Jitter2.Dynamics.Constraints.HingeJoint;
+using Bayline.Engine.Core;
 
-namespace Bayline.Engine;
+namespace Bayline.Engine.Physics;
 
 public sealed partial class PhysicsSystem
 {
@@ -22,13 +23,13 @@ public sealed partial class PhysicsSystem
     bool RayPre(IDynamicTreeProxy proxy)
     {
         // Nearly every shape is a placed one: its record is at hand without a lookup.
-        var r = proxy is BoundShape bs ? bs.record : proxy is Shape s ? RecordOf(s) : null;
-        if (r == null || r.body == null) return false;
-        if (r.body == rayIgnore) return false;
-        var c = r.collider;
-        if (c.isTrigger && !rayTriggers) return false;
-        if (r.body.rb != null && !r.body.rb.detectCollisions) return false;
-        return (rayMask & (1 << c.sceneObject.layer)) != 0;
+        var r = proxy is BoundShape bs ? bs.Record : proxy is Shape s ? RecordOf(s) : null;
+        if (r == null || r.Body == null) return false;
+        if (r.Body == rayIgnore) return false;
+        var c = r.Collider;
+        if (c.IsVolume && !rayTriggers) return false;
+        if (r.Body.Rb != null && !r.Body.Rb.DetectCollisions) return false;
+        return (rayMask & (1 << c.SceneObject.Layer)) != 0;
     }
 
     // A ray that starts inside a shape reports lambda 0 and no normal: such shapes are not hits.
@@ -40,7 +41,7 @@ public sealed partial class PhysicsSystem
         if (r.Entity is Shape s && RecordOf(s) is { } rec)
         {
             var p = rayOrigin + rayDir * r.Lambda;
-            rayHits.Add(new RaycastHit { point = V(p), normal = V(r.Normal), distance = r.Lambda, collider = rec.collider });
+            rayHits.Add(new RaycastHit { Point = V(p), Normal = V(r.Normal), Distance = r.Lambda, Collider = rec.Collider });
         }
         return false;
     }
@@ -60,7 +61,7 @@ public sealed partial class PhysicsSystem
         if (!ok || proxy is not Shape s) return false;
         var rec = RecordOf(s);
         if (rec == null) return false;
-        hit = new RaycastHit { point = origin + d * lambda, normal = V(normal), distance = lambda, collider = rec.collider };
+        hit = new RaycastHit { Point = origin + d * lambda, Normal = V(normal), Distance = lambda, Collider = rec.Collider };
         return true;
     }
 
@@ -75,7 +76,7 @@ public sealed partial class PhysicsSystem
         rayOrigin = J(origin); rayDir = J(d);
         float maxL = float.IsFinite(maxDistance) ? maxDistance : float.MaxValue;
         jworld.DynamicTree.RayCast(J(origin), J(d), maxL, rayPre, rayPostAll, out _, out _, out _);
-        rayHits.Sort((x, y) => x.distance.CompareTo(y.distance));
+        rayHits.Sort((x, y) => x.Distance.CompareTo(y.Distance));
         var result = rayHits.ToArray();
         rayHits.Clear();
         return result;
@@ -108,7 +109,7 @@ public sealed partial class PhysicsSystem
         if (!ok || proxy is not Shape s) return false;
         var rec = RecordOf(s);
         if (rec == null) return false;
-        hit = new RaycastHit { point = V(pointB), normal = V(normal), distance = lambda, collider = rec.collider };
+        hit = new RaycastHit { Point = V(pointB), Normal = V(normal), Distance = lambda, Collider = rec.Collider };
         return true;
     }
 
@@ -116,9 +117,9 @@ public sealed partial class PhysicsSystem
 
     internal sealed class JointRecord
     {
-        public PhysicsSystem sys;
-        public HingeJoint comp;
-        public JHinge jh;
+        public PhysicsSystem Sys;
+        public HingeJoint Comp;
+        public JHinge Jh;
         BodyRecord body, other;
         int bodyBuild, otherBuild;
         Vector3 worldAxisAtBuild;
@@ -126,38 +127,38 @@ public sealed partial class PhysicsSystem
 
         public void Remove()
         {
-            if (jh != null) { try { jh.Remove(); } catch (Exception) { } jh = null; }
+            if (Jh != null) { try { Jh.Remove(); } catch (Exception) { } Jh = null; }
         }
 
         public void Sync()
         {
-            var b = comp.GetComponent<Rigidbody>()?.record;
-            var o = comp.connectedBody?.record;
-            bool want = comp.enabledInHierarchy && b?.jb != null && b.IsDynamic && (comp.connectedBody == null || o?.jb != null);
-            bool same = jh != null && b == body && o == other && b != null && b.buildCount == bodyBuild && (o == null || o.buildCount == otherBuild);
+            var b = Comp.FindComponent<Rigidbody>()?.record;
+            var o = Comp.ConnectedBody?.record;
+            bool want = Comp.EnabledAndActive && b?.Jb != null && b.IsDynamic && (Comp.ConnectedBody == null || o?.Jb != null);
+            bool same = Jh != null && b == body && o == other && b != null && b.BuildCount == bodyBuild && (o == null || o.BuildCount == otherBuild);
             if (want && same) return;
             // The Jitter joint went away with a rebuilt body; don't remove it twice.
-            if (jh != null && body?.jb != null && body.buildCount == bodyBuild && (other == null || other.jb != null && other.buildCount == otherBuild)) Remove();
-            jh = null;
+            if (Jh != null && body?.Jb != null && body.BuildCount == bodyBuild && (other == null || other.Jb != null && other.BuildCount == otherBuild)) Remove();
+            Jh = null;
             body = b; other = o;
             if (!want) return;
-            bodyBuild = b.buildCount; otherBuild = o?.buildCount ?? 0;
-            var t = comp.transform;
-            var anchor = t.TransformPoint(comp.anchor);
-            var axis = V3.Normalized(t.TransformDirection(comp.axis));
+            bodyBuild = b.BuildCount; otherBuild = o?.BuildCount ?? 0;
+            var t = Comp.Transform;
+            var anchor = t.TransformPoint(Comp.Anchor);
+            var axis = V3.Normalized(t.TransformDirection(Comp.Axis));
             if (axis == Vector3.Zero) axis = Vector3.UnitY;
             worldAxisAtBuild = axis;
             bodyRotAtBuild = t.Rotation;
-            var limit = comp.useLimits ? AngularLimit.FromDegree(comp.limits.min, comp.limits.max) : AngularLimit.Full;
-            var body2 = o?.jb ?? sys.jworld.NullBody;
-            jh = new JHinge(sys.jworld, b.jb, body2, J(anchor), J(axis), limit, JointDrive.None);
+            var limit = Comp.UseLimits ? AngularLimit.FromDegree(Comp.Limits.Min, Comp.Limits.Max) : AngularLimit.Full;
+            var body2 = o?.Jb ?? Sys.jworld.NullBody;
+            Jh = new JHinge(Sys.jworld, b.Jb, body2, J(anchor), J(axis), limit, JointDrive.None);
         }
 
         /// <summary>Hinge angle in degrees, positive for a rotation of the body about the (world) axis by the right-hand rule.</summary>
         public float Angle()
         {
-            if (jh == null) return 0f;
-            return -(float)jh.HingeAngle.Angle.Degree * AngleSign;
+            if (Jh == null) return 0f;
+            return -(float)Jh.HingeAngle.Angle.Degree * AngleSign;
         }
 
         // Jitter measures the angle of body 2 against body 1; the sign is fixed once, by the axis direction.
@@ -165,8 +166,8 @@ public sealed partial class PhysicsSystem
 
         public float AngularSpeed()
         {
-            if (jh == null || body?.jb == null) return 0f;
-            var w = V(body.jb.AngularVelocity) - (other?.jb != null ? V(other.jb.AngularVelocity) : Vector3.Zero);
+            if (Jh == null || body?.Jb == null) return 0f;
+            var w = V(body.Jb.AngularVelocity) - (other?.Jb != null ? V(other.Jb.AngularVelocity) : Vector3.Zero);
             return Vector3.Dot(w, CurrentAxis()) * Maths.Rad2Deg;
         }
 
@@ -180,20 +181,20 @@ public sealed partial class PhysicsSystem
 
         public void ApplySpring(float dt)
         {
-            if (jh == null || !comp.useSpring || body?.jb == null) return;
-            float err = (Angle() - comp.spring.targetPosition) * Maths.Deg2Rad;
+            if (Jh == null || !Comp.UseSpring || body?.Jb == null) return;
+            float err = (Angle() - Comp.Spring.TargetPosition) * Maths.Deg2Rad;
             float speed = AngularSpeed() * Maths.Deg2Rad;
-            float torque = -(comp.spring.spring * err + comp.spring.damper * speed);
+            float torque = -(Comp.Spring.Spring * err + Comp.Spring.Damper * speed);
             if (torque == 0f) return;
             var axis = CurrentAxis();
             var jt = J(axis * (torque * dt));
-            var jbody = body.jb;
+            var jbody = body.Jb;
             if (!jbody.IsActive) jbody.SetActivationState(true);
             body.WriteAngular(jbody.AngularVelocity + JVector.Transform(jt, jbody.Data.InverseInertiaWorld));
-            if (other?.jb != null && other.IsDynamic)
+            if (other?.Jb != null && other.IsDynamic)
             {
                 var jn = J(axis * (-torque * dt));
-                other.WriteAngular(other.jb.AngularVelocity + JVector.Transform(jn, other.jb.Data.InverseInertiaWorld));
+                other.WriteAngular(other.Jb.AngularVelocity + JVector.Transform(jn, other.Jb.Data.InverseInertiaWorld));
             }
         }
     }
@@ -205,9 +206,9 @@ public sealed partial class PhysicsSystem
     public static float InverseMassAt(Rigidbody rb, Vector3 point, Vector3 dir)
     {
         var rec = rb?.record;
-        if (rec?.jb == null || !rec.IsDynamic) return 0f;
-        var jb = rec.jb;
-        float invM = 1f / MathF.Max(rb.mass, 1e-4f);
+        if (rec?.Jb == null || !rec.IsDynamic) return 0f;
+        var jb = rec.Jb;
+        float invM = 1f / MathF.Max(rb.Mass, 1e-4f);
         var r = point - V(jb.Position);
         var rxd = J(Vector3.Cross(r, dir));
         var iw = JVector.Transform(rxd, jb.Data.InverseInertiaWorld);
@@ -219,9 +220,9 @@ public sealed partial class PhysicsSystem
     {
         k1 = k2 = 0f;
         var rec = rb?.record;
-        if (rec?.jb == null || !rec.IsDynamic) return;
-        ref var d = ref rec.jb.Data;
-        float invM = 1f / MathF.Max(rb.mass, 1e-4f);
+        if (rec?.Jb == null || !rec.IsDynamic) return;
+        ref var d = ref rec.Jb.Data;
+        float invM = 1f / MathF.Max(rb.Mass, 1e-4f);
         var r = point - V(d.Position);
         var rxd1 = J(Vector3.Cross(r, dir1));
         var rxd2 = J(Vector3.Cross(r, dir2));

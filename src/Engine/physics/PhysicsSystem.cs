@@ -8,8 +8,9 @@ using Jitter2.LinearMath;
 using JWorld = Jitter2.World;
 using JBody = Jitter2.Dynamics.RigidBody;
 using JHinge = Jitter2.Dynamics.Constraints.HingeJoint;
+using Bayline.Engine.Core;
 
-namespace Bayline.Engine;
+namespace Bayline.Engine.Physics;
 
 /// <summary>
 /// The world's rigid-body physics on Jitter2: keeps one Jitter body per Rigidbody (and one static body per object
@@ -107,7 +108,7 @@ public sealed partial class PhysicsSystem : IWorldSystem, IBroadPhaseFilter, INa
         var s = w.GetSystem<PhysicsSystem>();
         if (s != null) return s;
         s = new PhysicsSystem(w);
-        w.systems.Add(s);
+        w.Systems.Add(s);
         foreach (var o in w.Objects.ToArray())
             foreach (var c in o.Components.ToArray()) s.OnComponentAdded(c);
         return s;
@@ -129,17 +130,17 @@ public sealed partial class PhysicsSystem : IWorldSystem, IBroadPhaseFilter, INa
 
     bool PairAllowed(ColliderRecord a, ColliderRecord b)
     {
-        if (a.body == b.body) return false;
-        var ca = a.collider; var cb = b.collider;
-        if (ca.isTrigger && cb.isTrigger) return false;
-        if (a.body.rb != null && !a.body.rb.detectCollisions) return false;
-        if (b.body.rb != null && !b.body.rb.detectCollisions) return false;
-        return LayersCollide(ca.sceneObject.layer, cb.sceneObject.layer);
+        if (a.Body == b.Body) return false;
+        var ca = a.Collider; var cb = b.Collider;
+        if (ca.IsVolume && cb.IsVolume) return false;
+        if (a.Body.Rb != null && !a.Body.Rb.DetectCollisions) return false;
+        if (b.Body.Rb != null && !b.Body.Rb.DetectCollisions) return false;
+        return LayersCollide(ca.SceneObject.Layer, cb.SceneObject.Layer);
     }
 
     internal ColliderRecord RecordOf(Shape s)
     {
-        if (s is BoundShape bs) return bs.record;
+        if (s is BoundShape bs) return bs.Record;
         return shapeOwner.TryGetValue(s.ShapeId, out var r) ? r : null;
     }
 
@@ -162,7 +163,7 @@ public sealed partial class PhysicsSystem : IWorldSystem, IBroadPhaseFilter, INa
         if (ra != null && rb != null)
         {
             if (!PairAllowed(ra, rb)) return false;
-            if (ra.collider.isTrigger || rb.collider.isTrigger)
+            if (ra.Collider.IsVolume || rb.Collider.IsVolume)
             {
                 if (penetration >= 0f) TouchPair(ra, rb, true);
                 return false;
@@ -175,7 +176,7 @@ public sealed partial class PhysicsSystem : IWorldSystem, IBroadPhaseFilter, INa
 
     public void OnComponentAdded(Component c)
     {
-        if (c.sceneObject == null || c.sceneObject.world != world) return;
+        if (c.SceneObject == null || c.SceneObject.world != world) return;
         switch (c)
         {
             case Rigidbody rb: RegisterRigidbody(rb); break;
@@ -187,14 +188,14 @@ public sealed partial class PhysicsSystem : IWorldSystem, IBroadPhaseFilter, INa
     BodyRecord RegisterRigidbody(Rigidbody rb)
     {
         if (rb.record != null) return rb.record;
-        var b = new BodyRecord(this) { rb = rb, owner = rb.sceneObject };
+        var b = new BodyRecord(this) { Rb = rb, Owner = rb.SceneObject };
         rb.record = b;
         bodyOfRb[rb] = b;
         bodies.Add(b);
         moversDirty = true;
         b.MarkDirty();
         // Colliders below this body that were static (or on a body further up) now move with it.
-        foreach (var col in rb.sceneObject.GetComponentsBelow<Collider>(true))
+        foreach (var col in rb.SceneObject.FindComponentsBelow<Collider>(true))
             if (col.record != null) Rehome(col.record);
         return b;
     }
@@ -202,7 +203,7 @@ public sealed partial class PhysicsSystem : IWorldSystem, IBroadPhaseFilter, INa
     void RegisterCollider(Collider col)
     {
         if (col.record != null) return;
-        var r = new ColliderRecord { collider = col, id = nextColliderId++ };
+        var r = new ColliderRecord { Collider = col, Id = nextColliderId++ };
         col.record = r;
         Rehome(r);
     }
@@ -210,7 +211,7 @@ public sealed partial class PhysicsSystem : IWorldSystem, IBroadPhaseFilter, INa
     void RegisterJoint(HingeJoint hj)
     {
         if (hj.record != null) return;
-        var r = new JointRecord { comp = hj, sys = this };
+        var r = new JointRecord { Comp = hj, Sys = this };
         hj.record = r;
         joints.Add(r);
         jointsDirty = true;
@@ -218,12 +219,12 @@ public sealed partial class PhysicsSystem : IWorldSystem, IBroadPhaseFilter, INa
 
     BodyRecord HomeOf(Collider col)
     {
-        var rb = col.sceneObject.GetComponentAbove<Rigidbody>();
+        var rb = col.SceneObject.FindComponentAbove<Rigidbody>();
         if (rb != null && !rb.IsDestroyed) return rb.record ?? RegisterRigidbody(rb);
-        if (!staticOf.TryGetValue(col.sceneObject, out var s))
+        if (!staticOf.TryGetValue(col.SceneObject, out var s))
         {
-            s = new BodyRecord(this) { owner = col.sceneObject };
-            staticOf[col.sceneObject] = s;
+            s = new BodyRecord(this) { Owner = col.SceneObject };
+            staticOf[col.SceneObject] = s;
             bodies.Add(s);
             moversDirty = true;
         }
@@ -232,26 +233,26 @@ public sealed partial class PhysicsSystem : IWorldSystem, IBroadPhaseFilter, INa
 
     void Rehome(ColliderRecord r)
     {
-        var home = HomeOf(r.collider);
-        if (home == r.body) return;
-        if (r.body != null) Detach(r);
-        r.body = home;
-        home.colliders.Add(r);
+        var home = HomeOf(r.Collider);
+        if (home == r.Body) return;
+        if (r.Body != null) Detach(r);
+        r.Body = home;
+        home.Colliders.Add(r);
         home.MarkDirty();
     }
 
     void Detach(ColliderRecord r)
     {
-        var old = r.body;
+        var old = r.Body;
         if (old == null) return;
         // The body lets go of its shapes when it is rebuilt, but only of those of the colliders it still lists:
         // this collider's shapes are let go here, or they stay traced for the rest of the run.
-        foreach (var s in r.shapes) shapeOwner.Remove(s.ShapeId);
-        r.shapes.Clear();
-        old.colliders.Remove(r);
+        foreach (var s in r.Shapes) shapeOwner.Remove(s.ShapeId);
+        r.Shapes.Clear();
+        old.Colliders.Remove(r);
         old.MarkDirty();
-        if (old.rb == null && old.colliders.Count == 0) DropBody(old);
-        r.body = null;
+        if (old.Rb == null && old.Colliders.Count == 0) DropBody(old);
+        r.Body = null;
     }
 
     void DropBody(BodyRecord b)
@@ -260,8 +261,8 @@ public sealed partial class PhysicsSystem : IWorldSystem, IBroadPhaseFilter, INa
         b.Unwatch();
         bodies.Remove(b);
         moversDirty = true;
-        if (b.rb != null) { bodyOfRb.Remove(b.rb); b.rb.record = null; }
-        else staticOf.Remove(b.owner);
+        if (b.Rb != null) { bodyOfRb.Remove(b.Rb); b.Rb.record = null; }
+        else staticOf.Remove(b.Owner);
         layerDirty.Remove(b);
         jointsDirty = true;
         structureVersion++;
@@ -277,9 +278,9 @@ public sealed partial class PhysicsSystem : IWorldSystem, IBroadPhaseFilter, INa
                 break;
             case Rigidbody rb when rb.record != null:
                 var b = rb.record;
-                var cols = b.colliders.ToArray();
+                var cols = b.Colliders.ToArray();
                 DropBody(b);
-                foreach (var cr in cols) { cr.body = null; if (!cr.collider.IsDestroyed) Rehome(cr); }
+                foreach (var cr in cols) { cr.Body = null; if (!cr.Collider.IsDestroyed) Rehome(cr); }
                 break;
             case HingeJoint hj when hj.record != null:
                 hj.record.Remove();
@@ -293,7 +294,7 @@ public sealed partial class PhysicsSystem : IWorldSystem, IBroadPhaseFilter, INa
     {
         switch (c)
         {
-            case Collider col: col.record?.body?.MarkDirty(); break;
+            case Collider col: col.record?.Body?.MarkDirty(); break;
             case Rigidbody rb: rb.record?.MarkDirty(); break;
             case HingeJoint: jointsDirty = true; break;
         }
@@ -302,7 +303,7 @@ public sealed partial class PhysicsSystem : IWorldSystem, IBroadPhaseFilter, INa
     public void OnLayerChanged(SceneObject o)
     {
         foreach (var c in o.Components)
-            if (c is Collider col && col.record?.body != null) NoteLayerDirty(col.record.body);
+            if (c is Collider col && col.record?.Body != null) NoteLayerDirty(col.record.Body);
     }
 
     /// <summary>Builds what changed since the last step (new, removed, activated or deactivated bodies and colliders).</summary>
@@ -314,12 +315,12 @@ public sealed partial class PhysicsSystem : IWorldSystem, IBroadPhaseFilter, INa
             for (int i = 0; i < bodies.Count; i++)
             {
                 var b = bodies[i];
-                if (!b.dirty) continue;
+                if (!b.Dirty) continue;
                 try { b.Build(); }
                 catch (Exception ex)
                 {
                     // A body that cannot be built (degenerate shapes, bad numbers) stays out of the simulation.
-                    Log.Error("[Physics]: body of " + b.owner?.name + " could not be built: " + ex.Message);
+                    Log.Error("[Physics]: body of " + b.Owner?.Name + " could not be built: " + ex.Message);
                     try { b.RemoveFromJitter(); } catch (Exception) { }
                 }
             }
@@ -340,8 +341,8 @@ public sealed partial class PhysicsSystem : IWorldSystem, IBroadPhaseFilter, INa
 
     internal void Poke(BodyRecord b)
     {
-        if (b.poked) return;
-        b.poked = true;
+        if (b.Poked) return;
+        b.Poked = true;
         poked.Add(b);
     }
 
@@ -351,9 +352,9 @@ public sealed partial class PhysicsSystem : IWorldSystem, IBroadPhaseFilter, INa
         Movers();
         for (int i = 0; i < steppedAlways.Count; i++) BeforeStep(steppedAlways[i], dt, step);
         foreach (var jb in jworld.RigidBodies.Active)
-            if (jb.Tag is BodyRecord b && b.jb == jb) BeforeStep(b, dt, step);
+            if (jb.Tag is BodyRecord b && b.Jb == jb) BeforeStep(b, dt, step);
         // By index: the work of one may touch another.
-        for (int i = 0; i < poked.Count; i++) { var b = poked[i]; b.poked = false; BeforeStep(b, dt, step); }
+        for (int i = 0; i < poked.Count; i++) { var b = poked[i]; b.Poked = false; BeforeStep(b, dt, step); }
         poked.Clear();
         // A Rigidbody's settings are plain fields, set without a word to the physics: a few sleeping bodies a step,
         // in turn, look at theirs, so a cone made kinematic or switched out of collisions as it sleeps (a course's
@@ -363,7 +364,7 @@ public sealed partial class PhysicsSystem : IWorldSystem, IBroadPhaseFilter, INa
         {
             if (++sleeperCursor >= movers.Count) sleeperCursor = 0;
             var b = movers[sleeperCursor];
-            if (b.rb != null) BeforeStep(b, dt, step);
+            if (b.Rb != null) BeforeStep(b, dt, step);
         }
     }
 
@@ -372,8 +373,8 @@ public sealed partial class PhysicsSystem : IWorldSystem, IBroadPhaseFilter, INa
 
     static void BeforeStep(BodyRecord b, float dt, int step)
     {
-        if (b.beforeStamp == step) return;
-        b.beforeStamp = step;
+        if (b.BeforeStamp == step) return;
+        b.BeforeStamp = step;
         b.BeforeStep(dt, step);
     }
 
@@ -387,7 +388,7 @@ public sealed partial class PhysicsSystem : IWorldSystem, IBroadPhaseFilter, INa
             foreach (var b in bodies)
             {
                 if (!b.CanMove) continue;
-                b.moverIndex = movers.Count; movers.Add(b);
+                b.MoverIndex = movers.Count; movers.Add(b);
                 if (b.SteppedAlways) steppedAlways.Add(b);
             }
         }
@@ -410,8 +411,8 @@ public sealed partial class PhysicsSystem : IWorldSystem, IBroadPhaseFilter, INa
         awake.Clear();
         foreach (var jb in jworld.RigidBodies.Active)
         {
-            if (jb.Tag is not BodyRecord body || body.jb != jb || jb.MotionType == MotionType.Static) continue;
-            body.awakeStamp = stamp;
+            if (jb.Tag is not BodyRecord body || body.Jb != jb || jb.MotionType == MotionType.Static) continue;
+            body.AwakeStamp = stamp;
             awake.Add(body);
         }
         toWrite.Clear();
@@ -420,7 +421,7 @@ public sealed partial class PhysicsSystem : IWorldSystem, IBroadPhaseFilter, INa
         for (int i = 1; i < toWrite.Count; i++)
         {
             var b = toWrite[i]; int j = i - 1;
-            while (j >= 0 && toWrite[j].moverIndex > b.moverIndex) { toWrite[j + 1] = toWrite[j]; j--; }
+            while (j >= 0 && toWrite[j].MoverIndex > b.MoverIndex) { toWrite[j + 1] = toWrite[j]; j--; }
             toWrite[j + 1] = b;
         }
     }
@@ -428,7 +429,7 @@ public sealed partial class PhysicsSystem : IWorldSystem, IBroadPhaseFilter, INa
     void AddToWrite(List<BodyRecord> list)
     {
         foreach (var b in list)
-            if (b.writeStamp != stamp) { b.writeStamp = stamp; toWrite.Add(b); }
+            if (b.WriteStamp != stamp) { b.WriteStamp = stamp; toWrite.Add(b); }
     }
 
     internal void NoteDirty() { anyDirty = true; structureVersion++; }
@@ -455,7 +456,7 @@ public sealed partial class PhysicsSystem : IWorldSystem, IBroadPhaseFilter, INa
     void Step(float dt)
     {
         SyncNow();
-        foreach (var j in joints) if (j.jh == null && j.comp.enabledInHierarchy) { j.Sync(); }
+        foreach (var j in joints) if (j.Jh == null && j.Comp.EnabledAndActive) { j.Sync(); }
         DropDisallowedArbiters();
 
         driven.Clear();
@@ -481,9 +482,9 @@ public sealed partial class PhysicsSystem : IWorldSystem, IBroadPhaseFilter, INa
         if (layerDirty.Count == 0) return;
         foreach (var b in layerDirty)
         {
-            if (b.jb == null) continue;
+            if (b.Jb == null) continue;
             arbiterScratch.Clear();
-            foreach (var arb in b.jb.Contacts)
+            foreach (var arb in b.Jb.Contacts)
             {
                 ref var cd = ref arb.Handle.Data;
                 shapeOwner.TryGetValue(cd.Key.Key1, out var r1);
@@ -499,7 +500,7 @@ public sealed partial class PhysicsSystem : IWorldSystem, IBroadPhaseFilter, INa
     /// <summary>Called by World right after the frame's physics steps: shows interpolated poses.</summary>
     public void AfterFixedSteps(World w)
     {
-        float alpha = w.time.fixedDeltaTime > 0 ? (float)(w.time.fixedAccumulator / w.time.fixedDeltaTime) : 1f;
+        float alpha = w.Time.FixedStep > 0 ? (float)(w.Time.FixedAccumulator / w.Time.FixedStep) : 1f;
         alpha = Maths.Clamp01(alpha);
         // Only bodies awake after the last step move between steps; toWrite holds them, in the order of bodies.
         try { for (int i = 0; i < toWrite.Count; i++) toWrite[i].WriteInterpolated(alpha); }
@@ -516,26 +517,26 @@ public sealed partial class PhysicsSystem : IWorldSystem, IBroadPhaseFilter, INa
     public static Bounds BoundsOf(Collider c)
     {
         var r = c.record;
-        if (r == null || r.shapes.Count == 0) return new Bounds(c.transform.Position, Vector3.Zero);
+        if (r == null || r.Shapes.Count == 0) return new Bounds(c.Transform.Position, Vector3.Zero);
         var min = new Vector3(float.MaxValue); var max = new Vector3(float.MinValue);
-        foreach (var s in r.shapes)
+        foreach (var s in r.Shapes)
         {
             var bb = s.WorldBoundingBox;
             min = Vector3.Min(min, V(bb.Min)); max = Vector3.Max(max, V(bb.Max));
         }
-        return new Bounds { min = min, max = max };
+        return new Bounds { Min = min, Max = max };
     }
 
     /// <summary>A convex shape bound to its collider, placed in its body's frame (a rotation and an offset).</summary>
     internal sealed class BoundShape : TransformedShape
     {
-        public readonly ColliderRecord record;
+        public readonly ColliderRecord Record;
         readonly JQuaternion rotation;
         readonly bool rotationOnly;
 
         public BoundShape(RigidBodyShape inner, JVector translation, JMatrix transform, ColliderRecord r) : base(inner, translation, transform)
         {
-            record = r;
+            Record = r;
             rotationOnly = MathHelper.IsRotationMatrix(transform);
             rotation = JQuaternion.CreateFromMatrix(transform);
         }

@@ -1,13 +1,14 @@
 using System.Numerics;
-namespace Bayline.Engine;
+using Bayline.Engine.Core;
+namespace Bayline.Engine.Physics;
 
 /// <summary>The result of a ray cast.</summary>
 public struct RaycastHit
 {
-    public Vector3 point;
-    public Vector3 normal;
-    public float distance;
-    public Collider collider;
-    public Rigidbody rigidbody => collider?.attachedRigidbody;
-    public Transform transform => collider?.transform;
+    public Vector3 Point;
+    public Vector3 Normal;
+    public float Distance;
+    public Collider Collider;
+    public Rigidbody Rigidbody => Collider?.AttachedRigidbody;
+    public Transform Transform => Collider?.Transform;
 }

@@ -1,7 +1,7 @@
-namespace Bayline.Engine;
+namespace Bayline.Engine.Physics;
 
 /// <summary>A sphere collider; the radius scales with the largest axis of the object's scale.</summary>
 public sealed class SphereCollider : Collider
 {
-    public float radius = 0.5f;
+    public float Radius = 0.5f;
 }

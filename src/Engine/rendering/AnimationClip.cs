@@ -1,5 +1,6 @@
 using System.Numerics;
-namespace Bayline.Engine;
+using Bayline.Engine.Core;
+namespace Bayline.Engine.Rendering;
 
 public enum WrapMode { Once, Loop, PingPong, ClampForever }
 
@@ -20,90 +21,90 @@ public enum AnimatedProperty
 
 public struct Keyframe
 {
-    public float time;
-    public Vector4 value;
-    public Keyframe(float time, Vector4 value) { this.time = time; this.value = value; }
+    public float Time;
+    public Vector4 Value;
+    public Keyframe(float time, Vector4 value) { this.Time = time; this.Value = value; }
 }
 
 /// <summary>One keyframed property of one object inside the animated hierarchy.</summary>
 public sealed class AnimationTrack
 {
     /// <summary>Path of the target below the player's object ("" = the object itself, "a/b" = a child).</summary>
-    public string path = "";
-    public AnimatedProperty property;
+    public string Path = "";
+    public AnimatedProperty Property;
     /// <summary>The material property name for MaterialColor / MaterialFloat tracks.</summary>
-    public string materialProperty;
-    public readonly List<Keyframe> keys = new();
+    public string MaterialProperty;
+    public readonly List<Keyframe> Keys = new();
 
     /// <summary>Linear interpolation between the keys around t, holding the first and last values outside.</summary>
     public Vector4 Evaluate(float t)
     {
-        if (keys.Count == 0) return Vector4.Zero;
-        if (t <= keys[0].time) return keys[0].value;
-        for (int i = 1; i < keys.Count; i++)
+        if (Keys.Count == 0) return Vector4.Zero;
+        if (t <= Keys[0].Time) return Keys[0].Value;
+        for (int i = 1; i < Keys.Count; i++)
         {
-            var b = keys[i];
-            if (t <= b.time)
+            var b = Keys[i];
+            if (t <= b.Time)
             {
-                var a = keys[i - 1];
-                float span = b.time - a.time;
-                return span <= 0f ? b.value : Vector4.Lerp(a.value, b.value, (t - a.time) / span);
+                var a = Keys[i - 1];
+                float span = b.Time - a.Time;
+                return span <= 0f ? b.Value : Vector4.Lerp(a.Value, b.Value, (t - a.Time) / span);
             }
         }
-        return keys[^1].value;
+        return Keys[^1].Value;
     }
 
-    public float EndTime => keys.Count == 0 ? 0f : keys[^1].time;
+    public float EndTime => Keys.Count == 0 ? 0f : Keys[^1].Time;
 }
 
 /// <summary>A named, keyframed animation of local position, rotation, scale and colour of an object and its children.</summary>
 [SharedAsset]
 public sealed class AnimationClip
 {
-    public string name;
-    public WrapMode wrapMode = WrapMode.Once;
-    public readonly List<AnimationTrack> tracks = new();
+    public string Name;
+    public WrapMode WrapMode = WrapMode.Once;
+    public readonly List<AnimationTrack> Tracks = new();
     float explicitLength = -1f;
 
-    public AnimationClip(string name = "clip", WrapMode wrap = WrapMode.Once) { this.name = name; wrapMode = wrap; }
+    public AnimationClip(string name = "clip", WrapMode wrap = WrapMode.Once) { this.Name = name; WrapMode = wrap; }
 
     /// <summary>Length in seconds: the last key unless set explicitly.</summary>
-    public float length
+    public float Length
     {
         get
         {
             if (explicitLength >= 0f) return explicitLength;
-            float l = 0f; foreach (var t in tracks) l = MathF.Max(l, t.EndTime); return l;
+            float l = 0f; foreach (var t in Tracks) l = MathF.Max(l, t.EndTime); return l;
         }
         set => explicitLength = value;
     }
 
     AnimationTrack Track(string path, AnimatedProperty prop, string matProp = null)
     {
-        var t = new AnimationTrack { path = path ?? "", property = prop, materialProperty = matProp };
-        tracks.Add(t);
+        var t = new AnimationTrack { Path = path ?? "", Property = prop, MaterialProperty = matProp };
+        Tracks.Add(t);
         return t;
     }
 
-    static void Sorted(AnimationTrack t) => t.keys.Sort((a, b) => a.time.CompareTo(b.time));
+    static void Sorted(AnimationTrack t) => t.Keys.Sort((a, b) => a.Time.CompareTo(b.Time));
 
     public AnimationClip Position(string path, params (float time, Vector3 value)[] keys)
-    { var t = Track(path, AnimatedProperty.LocalPosition); foreach (var k in keys) t.keys.Add(new Keyframe(k.time, new Vector4(k.value, 0))); Sorted(t); return this; }
+    { var t = Track(path, AnimatedProperty.LocalPosition); foreach (var k in keys) t.Keys.Add(new Keyframe(k.time, new Vector4(k.value, 0))); Sorted(t); return this; }
 
     public AnimationClip Rotation(string path, params (float time, Vector3 euler)[] keys)
-    { var t = Track(path, AnimatedProperty.LocalEulerAngles); foreach (var k in keys) t.keys.Add(new Keyframe(k.time, new Vector4(k.euler, 0))); Sorted(t); return this; }
+    { var t = Track(path, AnimatedProperty.LocalEulerAngles); foreach (var k in keys) t.Keys.Add(new Keyframe(k.time, new Vector4(k.euler, 0))); Sorted(t); return this; }
 
     public AnimationClip Scale(string path, params (float time, Vector3 value)[] keys)
-    { var t = Track(path, AnimatedProperty.LocalScale); foreach (var k in keys) t.keys.Add(new Keyframe(k.time, new Vector4(k.value, 0))); Sorted(t); return this; }
+    { var t = Track(path, AnimatedProperty.LocalScale); foreach (var k in keys) t.Keys.Add(new Keyframe(k.time, new Vector4(k.value, 0))); Sorted(t); return this; }
 
     public AnimationClip Colour(string path, params (float time, Color value)[] keys)
-    { var t = Track(path, AnimatedProperty.Color); foreach (var k in keys) t.keys.Add(new Keyframe(k.time, k.value.ToVector4())); Sorted(t); return this; }
+    { var t = Track(path, AnimatedProperty.Color); foreach (var k in keys) t.Keys.Add(new Keyframe(k.time, k.value.ToVector4())); Sorted(t); return this; }
 
     public AnimationClip MaterialColour(string path, string property, params (float time, Color value)[] keys)
-    { var t = Track(path, AnimatedProperty.MaterialColor, property); foreach (var k in keys) t.keys.Add(new Keyframe(k.time, k.value.ToVector4())); Sorted(t); return this; }
+    { var t = Track(path, AnimatedProperty.MaterialColor, property); foreach (var k in keys) t.Keys.Add(new Keyframe(k.time, k.value.ToVector4())); Sorted(t); return this; }
 
     public AnimationClip MaterialFloat(string path, string property, params (float time, float value)[] keys)
-    { var t = Track(path, AnimatedProperty.MaterialFloat, property); foreach (var k in keys) t.keys.Add(new Keyframe(k.time, new Vector4(k.value, 0, 0, 0))); Sorted(t); return this; }
+    { var t = Track(path, AnimatedProperty.MaterialFloat, property); foreach (var k in keys) t.Keys.Add(new Keyframe(k.time, new Vector4(k.value, 0, 0, 0))); Sorted(t); return this; }
 
-    public override string ToString() => name + " (" + length.ToString("0.###", System.Globalization.CultureInfo.InvariantCulture) + " s)";
+    public override string ToString() => Name + " (" + Length.ToString("0.###", System.Globalization.CultureInfo.InvariantCulture) + " s)";
 }

@@ -1,17 +1,17 @@
-namespace Bayline.Engine;
+namespace Bayline.Engine.Rendering;
 
 /// <summary>The playback state of one clip on one player: time, speed, wrap mode.</summary>
 public sealed class AnimationState
 {
-    public readonly AnimationClip clip;
-    public string name => clip.name;
-    public float time;
-    public float speed = 1f;
-    public WrapMode wrapMode;
+    public readonly AnimationClip Clip;
+    public string Name => Clip.Name;
+    public float Time;
+    public float Speed = 1f;
+    public WrapMode WrapMode;
     /// <summary>True while the clip plays.</summary>
-    public bool enabled;
-    public float length => clip.length;
-    public float normalizedTime { get => length > 0 ? time / length : 0f; set => time = value * length; }
+    public bool Enabled;
+    public float Length => Clip.Length;
+    public float NormalizedTime { get => Length > 0 ? Time / Length : 0f; set => Time = value * Length; }
 
-    internal AnimationState(AnimationClip clip) { this.clip = clip; wrapMode = clip.wrapMode; }
+    internal AnimationState(AnimationClip clip) { this.Clip = clip; WrapMode = clip.WrapMode; }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
-namespace Bayline.Engine;
+using Bayline.Engine.Core;
+namespace Bayline.Engine.Rendering;
 
 public enum CameraClear { Skybox, SolidColor, Nothing }
 
@@ -10,69 +11,69 @@ public enum CameraClear { Skybox, SolidColor, Nothing }
 public sealed class Camera : EnableableComponent
 {
     /// <summary>Vertical field of view in degrees.</summary>
-    public float fieldOfView = 60f;
-    public float nearClipPlane = 0.3f;
-    public float farClipPlane = 1000f;
-    public CameraClear clearFlags = CameraClear.Skybox;
-    public Color backgroundColor = new(0.19f, 0.30f, 0.47f, 1f);
+    public float FieldOfView = 60f;
+    public float NearClipPlane = 0.3f;
+    public float FarClipPlane = 1000f;
+    public CameraClear ClearFlags = CameraClear.Skybox;
+    public Color BackgroundColor = new(0.19f, 0.30f, 0.47f, 1f);
     /// <summary>Cameras with a higher depth draw later (on top).</summary>
-    public float depth;
+    public float Depth;
     /// <summary>Layers drawn (bit per layer number); all by default.</summary>
-    public int cullingMask = -1;
+    public int CullingMask = -1;
 
     /// <summary>The enabled camera on an active object tagged "MainCamera", else the first enabled camera; null when none.</summary>
-    public static Camera main => MainOf(World.Current);
+    public static Camera Main => MainOf(World.Current);
 
     public static Camera MainOf(World w)
     {
         var reg = w?.Get<RenderRegistry>();
         if (reg == null) return null;
         Camera first = null;
-        foreach (var c in reg.cameras)
+        foreach (var c in reg.Cameras)
         {
-            if (!c.enabledInHierarchy) continue;
-            if (c.sceneObject.tag == "MainCamera") return c;
+            if (!c.EnabledAndActive) continue;
+            if (c.SceneObject.Tag == "MainCamera") return c;
             first ??= c;
         }
         return first;
     }
 
-    public static Camera[] allCameras
+    public static Camera[] AllCameras
     {
         get
         {
             var reg = World.Current?.Get<RenderRegistry>();
-            return reg == null ? Array.Empty<Camera>() : reg.cameras.Where(c => c.enabledInHierarchy).ToArray();
+            return reg == null ? Array.Empty<Camera>() : reg.Cameras.Where(c => c.EnabledAndActive).ToArray();
         }
     }
 
-    int W => Math.Max(1, sceneObject?.world?.Get<DeviceInfo>()?.width ?? Screen.width);
-    int H => Math.Max(1, sceneObject?.world?.Get<DeviceInfo>()?.height ?? Screen.height);
-    public float aspect => (float)W / H;
-    public int pixelWidth => W;
-    public int pixelHeight => H;
+    int W => Math.Max(1, SceneObject?.world?.Get<DeviceInfo>()?.Width ?? Viewport.Width);
+    int H => Math.Max(1, SceneObject?.world?.Get<DeviceInfo>()?.Height ?? Viewport.Height);
+    public float Aspect => (float)W / H;
+    public int PixelWidth => W;
+    public int PixelHeight => H;
 
     /// <summary>World to camera space (x right, y up, z forward), ignoring the object's scale.</summary>
-    public Matrix4x4 worldToCameraMatrix
+    public Matrix4x4 WorldToCameraMatrix
     {
         get
         {
-            var m = Matrix4x4.CreateFromQuaternion(transform.Rotation) * Matrix4x4.CreateTranslation(transform.Position);
+            var m = Matrix4x4.CreateFromQuaternion(Transform.Rotation) * Matrix4x4.CreateTranslation(Transform.Position);
             Matrix4x4.Invert(m, out var inv);
             return inv;
         }
     }
 
-    float TanHalf => MathF.Tan(fieldOfView * 0.5f * Maths.Deg2Rad);
+    float TanHalf => MathF.Tan(FieldOfView * 0.5f * Maths.Deg2Rad);
 
     /// <summary>Viewport point (0..1, origin bottom-left) with z = distance in front of the camera along its forward axis.</summary>
     public Vector3 WorldToViewportPoint(Vector3 world)
     {
-        var p = Vector3.Transform(world, worldToCameraMatrix);
+        var p = Vector3.Transform(world, WorldToCameraMatrix);
         float z = p.Z;
         float dz = MathF.Abs(z) < 1e-6f ? 1e-6f : z;
         float th = TanHalf;
-        return new Vector3(0.5f + p.X / (dz * th * aspect) * 0.5f, 0.5f + p.Y / (dz * th) * 0.5f, z);
+        return new Vector3(0.5f + p.X / (dz * th * Aspect) * 0.5f, 0.5f + p.Y / (dz * th) * 0.5f, z);
     }
 
     /// <summary>Screen point in touch space (pixels, origin bottom-left), z = distance in front of the camera.</summary>
@@ -85,8 +86,8 @@ public sealed class Camera : EnableableComponent
     public Vector3 ViewportToWorldPoint(Vector3 viewport)
     {
         float th = TanHalf;
-        var local = new Vector3((viewport.X * 2f - 1f) * th * aspect * viewport.Z, (viewport.Y * 2f - 1f) * th * viewport.Z, viewport.Z);
-        return transform.Position + Vector3.Transform(local, transform.Rotation);
+        var local = new Vector3((viewport.X * 2f - 1f) * th * Aspect * viewport.Z, (viewport.Y * 2f - 1f) * th * viewport.Z, viewport.Z);
+        return Transform.Position + Vector3.Transform(local, Transform.Rotation);
     }
 
     public Vector3 ScreenToWorldPoint(Vector3 screen) => ViewportToWorldPoint(new Vector3(screen.X / W, screen.Y / H, screen.Z));
@@ -94,16 +95,16 @@ public sealed class Camera : EnableableComponent
     public Ray ViewportPointToRay(Vector3 viewport)
     {
         float th = TanHalf;
-        var dir = new Vector3((viewport.X * 2f - 1f) * th * aspect, (viewport.Y * 2f - 1f) * th, 1f);
-        var origin = transform.Position;
-        var worldDir = Vector3.Transform(dir, transform.Rotation);
-        return new Ray(origin + worldDir * nearClipPlane, worldDir);
+        var dir = new Vector3((viewport.X * 2f - 1f) * th * Aspect, (viewport.Y * 2f - 1f) * th, 1f);
+        var origin = Transform.Position;
+        var worldDir = Vector3.Transform(dir, Transform.Rotation);
+        return new Ray(origin + worldDir * NearClipPlane, worldDir);
     }
 
     /// <summary>The ray through a screen point in touch space (origin bottom-left).</summary>
     public Ray ScreenPointToRay(Vector3 screen) => ViewportPointToRay(new Vector3(screen.X / W, screen.Y / H, 0));
     public Ray ScreenPointToRay(Vector2 screen) => ScreenPointToRay(new Vector3(screen, 0));
 
-    internal override void OnAttachedInternal() => RenderRegistry.Of(sceneObject)?.Add(this);
-    internal override void OnDestroyInternal() => RenderRegistry.Of(sceneObject)?.Remove(this);
+    internal override void OnAttachedInternal() => RenderRegistry.Of(SceneObject)?.Add(this);
+    internal override void OnDestroyInternal() => RenderRegistry.Of(SceneObject)?.Remove(this);
 }

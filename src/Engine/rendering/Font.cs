@@ -1,5 +1,6 @@
 using System.Numerics;
-namespace Bayline.Engine;
+using Bayline.Engine.Core;
+namespace Bayline.Engine.Rendering;
 
 /// <summary>
 /// A font handle: a family name and its own point size, with the material screen texts take their colour from.
@@ -9,18 +10,18 @@ namespace Bayline.Engine;
 [SharedAsset]
 public sealed class Font
 {
-    public string name;
+    public string Name;
     /// <summary>The font's own size in pixels (a screen text with size 0 uses it).</summary>
-    public int fontSize;
-    public bool bold;
+    public int FontSize;
+    public bool Bold;
     /// <summary>The font's material; screen texts using the font share it unless they get their own.</summary>
-    public Material material;
+    public Material Material;
 
     public Font(string name = "DejaVuSans", int size = 16, bool bold = false)
     {
-        this.name = name; fontSize = size <= 0 ? 16 : size; this.bold = bold;
-        material = new Material(ShaderKind.Transparent, name + " Material");
-        material.SetColor("_Color", Color.white);
+        this.Name = name; FontSize = size <= 0 ? 16 : size; this.Bold = bold;
+        Material = new Material(ShaderKind.Transparent, name + " Material");
+        Material.SetColor("_Color", Color.White);
     }
 
     /// <summary>The font the engine falls back to when a text has none.</summary>
@@ -39,7 +40,7 @@ public sealed class Font
 
     public Vector2 MeasureLine(ReadOnlySpan<char> line, float size)
     {
-        if (size <= 0) size = fontSize;
+        if (size <= 0) size = FontSize;
         if (line.IsEmpty) return new Vector2(0, LineHeight(size));
         if (Measurer != null) return Measurer(this, line, size);
         return new Vector2(Approximate(line, size), LineHeight(size));
@@ -49,7 +50,7 @@ public sealed class Font
     {
         float w = 0;
         foreach (var ch in line) w += Advance(ch);
-        return w * size * (bold ? 1.07f : 1f);
+        return w * size * (Bold ? 1.07f : 1f);
     }
 
     /// <summary>Size of a block of lines separated by '\n'.</summary>
@@ -57,7 +58,7 @@ public sealed class Font
 
     public Vector2 Measure(ReadOnlySpan<char> text, float size)
     {
-        if (size <= 0) size = fontSize;
+        if (size <= 0) size = FontSize;
         if (text.IsEmpty) return Vector2.Zero;
         if (text.IndexOf('\n') < 0) return MeasureLine(text, size);
         float w = 0; int lines = 0;
@@ -87,5 +88,5 @@ public sealed class Font
         return 0.6f;
     }
 
-    public override string ToString() => name + " " + fontSize;
+    public override string ToString() => Name + " " + FontSize;
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
-namespace Bayline.Engine;
+using Bayline.Engine.Core;
+namespace Bayline.Engine.Rendering;
 
 /// <summary>Outline points of the symbol shapes the HUD and menus draw into textures (no lettering): stars, arrows, chevrons, ticks.</summary>
 public static class Glyphs

@@ -1,5 +1,6 @@
 using System.Numerics;
-namespace Bayline.Engine;
+using Bayline.Engine.Core;
+namespace Bayline.Engine.Rendering;
 
 /// <summary>
 /// Triangle geometry in the engine's left-handed space. A triangle (a, b, c) faces the side from which it is seen
@@ -8,7 +9,7 @@ namespace Bayline.Engine;
 [SharedAsset]
 public sealed class Mesh
 {
-    public string name = "Mesh";
+    public string Name = "Mesh";
     Vector3[] verts = Array.Empty<Vector3>();
     Vector3[] norms = Array.Empty<Vector3>();
     Vector2[] uvs = Array.Empty<Vector2>();
@@ -17,15 +18,15 @@ public sealed class Mesh
     Vector3 boundsMin, boundsMax;
 
     /// <summary>Bumped on every change; the desktop renderer re-uploads when it differs from what it holds.</summary>
-    public int version { get; private set; }
+    public int Version { get; private set; }
 
-    public Vector3[] vertices { get => verts; set { verts = value ?? Array.Empty<Vector3>(); RecalculateBounds(); Touch(); } }
-    public Vector3[] normals { get => norms; set { norms = value ?? Array.Empty<Vector3>(); Touch(); } }
-    public Vector2[] uv { get => uvs; set { uvs = value ?? Array.Empty<Vector2>(); Touch(); } }
+    public Vector3[] Vertices { get => verts; set { verts = value ?? Array.Empty<Vector3>(); RecalculateBounds(); Touch(); } }
+    public Vector3[] Normals { get => norms; set { norms = value ?? Array.Empty<Vector3>(); Touch(); } }
+    public Vector2[] Uv { get => uvs; set { uvs = value ?? Array.Empty<Vector2>(); Touch(); } }
     /// <summary>Per-vertex colours; empty means white.</summary>
-    public Color32[] colors { get => cols; set { cols = value ?? Array.Empty<Color32>(); Touch(); } }
+    public Color32[] Colors { get => cols; set { cols = value ?? Array.Empty<Color32>(); Touch(); } }
     /// <summary>All triangles of all sub-meshes (setting it makes a single sub-mesh).</summary>
-    public int[] triangles
+    public int[] Triangles
     {
         get
         {
@@ -37,8 +38,8 @@ public sealed class Mesh
         }
         set { subMeshes = new[] { value ?? Array.Empty<int>() }; Touch(); }
     }
-    public int vertexCount => verts.Length;
-    public int subMeshCount => subMeshes.Length;
+    public int VertexCount => verts.Length;
+    public int SubMeshCount => subMeshes.Length;
     public int[] GetTriangles(int subMesh) => subMeshes[subMesh];
     public void SetTriangles(int[] tris, int subMesh)
     {
@@ -47,14 +48,14 @@ public sealed class Mesh
         subMeshes[subMesh] = tris ?? Array.Empty<int>();
         Touch();
     }
-    public int triangleCount { get { int n = 0; foreach (var s in subMeshes) n += s.Length; return n / 3; } }
+    public int TriangleCount { get { int n = 0; foreach (var s in subMeshes) n += s.Length; return n / 3; } }
 
-    public Vector3 boundsMinimum => boundsMin;
-    public Vector3 boundsMaximum => boundsMax;
-    public Vector3 boundsCenter => (boundsMin + boundsMax) * 0.5f;
-    public Vector3 boundsSize => boundsMax - boundsMin;
+    public Vector3 BoundsMinimum => boundsMin;
+    public Vector3 BoundsMaximum => boundsMax;
+    public Vector3 BoundsCenter => (boundsMin + boundsMax) * 0.5f;
+    public Vector3 BoundsSize => boundsMax - boundsMin;
 
-    void Touch() => version++;
+    void Touch() => Version++;
 
     public void RecalculateBounds()
     {

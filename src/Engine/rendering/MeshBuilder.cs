@@ -1,5 +1,6 @@
 using System.Numerics;
-namespace Bayline.Engine;
+using Bayline.Engine.Core;
+namespace Bayline.Engine.Rendering;
 
 /// <summary>
 /// Builds meshes in code: props, course pieces and car bodies are assembled from boxes, cylinders, spheres and quads,
@@ -16,9 +17,9 @@ public sealed class MeshBuilder
     int sub;
 
     /// <summary>Applied to every shape added from now on (scale, rotation, translation).</summary>
-    public Matrix4x4 transform = Matrix4x4.Identity;
+    public Matrix4x4 Transform = Matrix4x4.Identity;
     /// <summary>Vertex colour of shapes added from now on.</summary>
-    public Color color = Color.white;
+    public Color Color = Color.White;
 
     public int VertexCount => pos.Count;
     public int SubMesh { get => sub; set { sub = Math.Max(0, value); while (subs.Count <= sub) subs.Add(new List<int>()); } }
@@ -26,27 +27,27 @@ public sealed class MeshBuilder
     /// <summary>Sets the transform from a position, rotation and scale.</summary>
     public MeshBuilder At(Vector3 position, Quaternion? rotation = null, Vector3? scale = null)
     {
-        transform = Matrix4x4.CreateScale(scale ?? Vector3.One) * Matrix4x4.CreateFromQuaternion(rotation ?? Quaternion.Identity) * Matrix4x4.CreateTranslation(position);
+        Transform = Matrix4x4.CreateScale(scale ?? Vector3.One) * Matrix4x4.CreateFromQuaternion(rotation ?? Quaternion.Identity) * Matrix4x4.CreateTranslation(position);
         return this;
     }
-    public MeshBuilder Reset() { transform = Matrix4x4.Identity; return this; }
-    public MeshBuilder Paint(Color c) { color = c; return this; }
+    public MeshBuilder Reset() { Transform = Matrix4x4.Identity; return this; }
+    public MeshBuilder Paint(Color c) { Color = c; return this; }
 
     public int AddVertex(Vector3 p, Vector3 n, Vector2 t)
     {
-        pos.Add(Vector3.Transform(p, transform));
+        pos.Add(Vector3.Transform(p, Transform));
         nor.Add(V3.Normalized(Vector3.TransformNormal(n, NormalMatrix())));
         uv.Add(t);
-        col.Add(color);
+        col.Add(Color);
         return pos.Count - 1;
     }
 
     Matrix4x4 cachedFor; Matrix4x4 cachedNormal = Matrix4x4.Identity; bool haveCache;
     Matrix4x4 NormalMatrix()
     {
-        if (haveCache && cachedFor == transform) return cachedNormal;
-        cachedFor = transform; haveCache = true;
-        if (Matrix4x4.Invert(transform, out var inv)) cachedNormal = Matrix4x4.Transpose(inv); else cachedNormal = transform;
+        if (haveCache && cachedFor == Transform) return cachedNormal;
+        cachedFor = Transform; haveCache = true;
+        if (Matrix4x4.Invert(Transform, out var inv)) cachedNormal = Matrix4x4.Transpose(inv); else cachedNormal = Transform;
         return cachedNormal;
     }
 
@@ -187,15 +188,15 @@ public sealed class MeshBuilder
     public MeshBuilder Append(Mesh m)
     {
         int start = pos.Count;
-        var v = m.vertices; var n = m.normals; var t = m.uv; var c = m.colors;
-        var saved = color;
+        var v = m.Vertices; var n = m.Normals; var t = m.Uv; var c = m.Colors;
+        var saved = Color;
         for (int i = 0; i < v.Length; i++)
         {
-            if (c.Length == v.Length) color = saved * (Color)c[i];
+            if (c.Length == v.Length) Color = saved * (Color)c[i];
             AddVertex(v[i], n.Length == v.Length ? n[i] : Vector3.UnitY, t.Length == v.Length ? t[i] : Vector2.Zero);
         }
-        color = saved;
-        for (int s = 0; s < m.subMeshCount; s++)
+        Color = saved;
+        for (int s = 0; s < m.SubMeshCount; s++)
         {
             var tris = m.GetTriangles(s);
             for (int i = 0; i + 2 < tris.Length; i += 3) Triangle(start + tris[i], start + tris[i + 1], start + tris[i + 2]);
@@ -205,11 +206,11 @@ public sealed class MeshBuilder
 
     public Mesh ToMesh(string name = "Mesh")
     {
-        var m = new Mesh { name = name };
-        m.vertices = pos.ToArray();
-        m.normals = nor.ToArray();
-        m.uv = uv.ToArray();
-        m.colors = col.ToArray();
+        var m = new Mesh { Name = name };
+        m.Vertices = pos.ToArray();
+        m.Normals = nor.ToArray();
+        m.Uv = uv.ToArray();
+        m.Colors = col.ToArray();
         for (int i = 0; i < subs.Count; i++) m.SetTriangles(subs[i].ToArray(), i);
         return m;
     }

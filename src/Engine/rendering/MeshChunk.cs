@@ -1,4 +1,4 @@
-namespace Bayline.Engine;
+namespace Bayline.Engine.Rendering;
 
 /// <summary>
 /// A piece of one sub-mesh small enough for 16-bit indices: the source vertices it uses, and its triangles
@@ -6,8 +6,8 @@ namespace Bayline.Engine;
 /// </summary>
 public sealed class MeshChunk
 {
-    public readonly List<int> sourceVertices = new();
-    public readonly List<ushort> indices = new();
+    public readonly List<int> SourceVertices = new();
+    public readonly List<ushort> Indices = new();
 
     /// <summary>Splits a sub-mesh into chunks of at most <paramref name="maxVertices"/> vertices, keeping triangle order.</summary>
     public static List<MeshChunk> Split(Mesh m, int subMesh, int maxVertices = 65535)
@@ -20,7 +20,7 @@ public sealed class MeshChunk
         for (int i = 0; i + 2 < tris.Length; i += 3)
         {
             // Room for three new vertices, or start the next chunk.
-            if (cur.sourceVertices.Count > maxVertices - 3)
+            if (cur.SourceVertices.Count > maxVertices - 3)
             {
                 result.Add(cur);
                 cur = new MeshChunk();
@@ -31,14 +31,14 @@ public sealed class MeshChunk
                 int v = tris[i + k];
                 if (!remap.TryGetValue(v, out var j))
                 {
-                    j = (ushort)cur.sourceVertices.Count;
-                    cur.sourceVertices.Add(v);
+                    j = (ushort)cur.SourceVertices.Count;
+                    cur.SourceVertices.Add(v);
                     remap[v] = j;
                 }
-                cur.indices.Add(j);
+                cur.Indices.Add(j);
             }
         }
-        if (cur.indices.Count > 0) result.Add(cur);
+        if (cur.Indices.Count > 0) result.Add(cur);
         return result;
     }
 }

@@ -1,17 +1,18 @@
 using System.Numerics;
-namespace Bayline.Engine;
+using Bayline.Engine.Core;
+namespace Bayline.Engine.Rendering;
 
-/// <summary>Draws the mesh of the object's <see cref="MeshFilter"/> with its materials.</summary>
+/// <summary>Draws the mesh of the object's <see cref="ObjectMesh"/> with its materials.</summary>
 public sealed class MeshRenderer : Renderer
 {
-    MeshFilter filter;
+    ObjectMesh filter;
 
     public Mesh Mesh
     {
         get
         {
-            if (filter == null || filter.IsDestroyed) filter = sceneObject?.GetComponent<MeshFilter>();
-            return filter?.sharedMesh;
+            if (filter == null || filter.IsDestroyed) filter = SceneObject?.FindComponent<ObjectMesh>();
+            return filter?.AssignedMesh;
         }
     }
 
@@ -19,19 +20,19 @@ public sealed class MeshRenderer : Renderer
     public (Vector3 center, float radius) WorldBoundingSphere()
     {
         var m = Mesh;
-        if (m == null) return (transform.Position, 0f);
-        var s = transform.LossyScale;
+        if (m == null) return (Transform.Position, 0f);
+        var s = Transform.LossyScale;
         float k = MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));
-        return (transform.TransformPoint(m.boundsCenter), m.BoundingRadius * k);
+        return (Transform.TransformPoint(m.BoundsCenter), m.BoundingRadius * k);
     }
 
     /// <summary>Convenience for code-built objects: adds a filter and renderer with one material.</summary>
     public static MeshRenderer Attach(SceneObject o, Mesh mesh, Material mat)
     {
-        var f = o.GetComponent<MeshFilter>() ?? o.AddComponent<MeshFilter>();
-        f.sharedMesh = mesh;
-        var r = o.GetComponent<MeshRenderer>() ?? o.AddComponent<MeshRenderer>();
-        r.sharedMaterial = mat;
+        ObjectMesh f = o.FindComponent<ObjectMesh>() ?? o.Add<ObjectMesh>();
+        f.AssignedMesh = mesh;
+        var r = o.FindComponent<MeshRenderer>() ?? o.Add<MeshRenderer>();
+        r.Material = mat;
         return r;
     }
 }

@@ -1,16 +1,17 @@
 using System.Numerics;
-namespace Bayline.Engine;
+using Bayline.Engine.Core;
+namespace Bayline.Engine.Rendering;
 
 /// <summary>One live particle of an emitter (world space unless the emitter simulates locally).</summary>
 public struct Particle
 {
-    public Vector3 position;
-    public Vector3 velocity;
-    public float size;
-    public float startSize;
-    public Color color;
-    public Color startColor;
-    public float age;
-    public float lifetime;
-    public float rotation;
+    public Vector3 Position;
+    public Vector3 Velocity;
+    public float Size;
+    public float StartSize;
+    public Color Color;
+    public Color StartColor;
+    public float Age;
+    public float Lifetime;
+    public float Rotation;
 }

@@ -1,6 +1,8 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
-namespace Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Storage;
+namespace Bayline.Engine.Rendering;
 
 /// <summary>
 /// Reads and writes plain PNG pictures (8-bit grey, grey+alpha, RGB or RGBA, not interlaced): enough to check the
@@ -103,18 +105,18 @@ public static class PngImage
         using var ms = new MemoryStream();
         ms.Write(Signature);
         var hdr = new byte[13];
-        BinaryPrimitives.WriteInt32BigEndian(hdr, t.width); BinaryPrimitives.WriteInt32BigEndian(hdr.AsSpan(4), t.height);
+        BinaryPrimitives.WriteInt32BigEndian(hdr, t.Width); BinaryPrimitives.WriteInt32BigEndian(hdr.AsSpan(4), t.Height);
         hdr[8] = 8; hdr[9] = 6;
         Chunk(ms, "IHDR", hdr);
         using (var raw = new MemoryStream())
         {
             using (var z = new ZLibStream(raw, CompressionLevel.Fastest, leaveOpen: true))
             {
-                var row = new byte[t.width * 4];
-                for (int y = 0; y < t.height; y++)
+                var row = new byte[t.Width * 4];
+                for (int y = 0; y < t.Height; y++)
                 {
                     z.WriteByte(0);
-                    for (int x = 0; x < t.width; x++) { var c = t.Pixels[y * t.width + x]; row[x * 4] = c.r; row[x * 4 + 1] = c.g; row[x * 4 + 2] = c.b; row[x * 4 + 3] = c.a; }
+                    for (int x = 0; x < t.Width; x++) { var c = t.Pixels[y * t.Width + x]; row[x * 4] = c.R; row[x * 4 + 1] = c.G; row[x * 4 + 2] = c.B; row[x * 4 + 3] = c.A; }
                     z.Write(row);
                 }
             }
@@ -151,7 +153,7 @@ public static class PngImage
         var seen = new HashSet<int>();
         foreach (var c in t.Pixels)
         {
-            seen.Add((c.r << 16) | (c.g << 8) | c.b);
+            seen.Add((c.R << 16) | (c.G << 8) | c.B);
             if (seen.Count >= stop) break;
         }
         return seen.Count;

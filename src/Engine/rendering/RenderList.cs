@@ -1,60 +1,63 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
-namespace Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Gui;
+using Bayline.Engine.Scenes;
+namespace Bayline.Engine.Rendering;
 
 /// <summary>One mesh draw of a frame: a sub-mesh with its material and world matrix.</summary>
 public struct MeshDraw
 {
-    public Mesh mesh;
-    public int subMesh;
-    public Material material;
-    public Matrix4x4 world;
-    public MeshRenderer renderer;
+    public Mesh Mesh;
+    public int SubMesh;
+    public Material Material;
+    public Matrix4x4 World;
+    public MeshRenderer Renderer;
     /// <summary>Squared distance from the camera (transparent draws are sorted far to near).</summary>
-    public float distanceSq;
+    public float DistanceSq;
     /// <summary>Distance from the camera to the nearest point of the bounding sphere (opaque draws go near to far).</summary>
-    public float nearest;
+    public float Nearest;
     /// <summary>Bounding sphere radius (opaque draws larger than <see cref="RenderList.LargeRadius"/> go after the rest).</summary>
-    public float radius;
-    /// <summary>The merged still objects this draw stands for (then <see cref="renderer"/> is null), or null.</summary>
-    public StaticBatch batch;
-    public bool CastsShadows => renderer != null ? renderer.castShadows : batch == null || batch.castShadows;
+    public float Radius;
+    /// <summary>The merged still objects this draw stands for (then <see cref="Renderer"/> is null), or null.</summary>
+    public StaticBatch Batch;
+    public bool CastsShadows => Renderer != null ? Renderer.CastsShadow : Batch == null || Batch.CastShadows;
 }
 
 /// <summary>One screen texture or screen text of a frame, in draw order.</summary>
 public struct ScreenDraw
 {
-    public ScreenTexture texture;
-    public ScreenText text;
-    public float order;
+    public ScreenTexture Texture;
+    public ScreenText Text;
+    public float Order;
     internal int serial;
     /// <summary>Rectangle in touch space (origin bottom-left, y up).</summary>
-    public Rect rect;
-    public Color color;
-    public bool IsText => text != null;
+    public Rect Rect;
+    public Color Color;
+    public bool IsText => Text != null;
 }
 
 /// <summary>The camera of a frame, as the renderer needs it.</summary>
 public struct ViewInfo
 {
-    public Camera camera;
-    public Vector3 position;
-    public Quaternion rotation;
-    public float fieldOfView, nearClip, farClip, aspect;
-    public CameraClear clearFlags;
-    public Color background;
-    public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, rotation);
-    public Vector3 Up => Vector3.Transform(Vector3.UnitY, rotation);
+    public Camera Camera;
+    public Vector3 Position;
+    public Quaternion Rotation;
+    public float FieldOfView, NearClip, FarClip, Aspect;
+    public CameraClear ClearFlags;
+    public Color Background;
+    public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
+    public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
 }
 
 /// <summary>The sun of a frame.</summary>
 public struct SunInfo
 {
-    public Light light;
+    public Light Light;
     /// <summary>Direction the light travels (world space, unit).</summary>
-    public Vector3 direction;
-    public Color color;
-    public float intensity;
+    public Vector3 Direction;
+    public Color Color;
+    public float Intensity;
 }
 
 /// <summary>
@@ -68,10 +71,10 @@ public readonly struct ViewFrustum
 
     public ViewFrustum(in ViewInfo v)
     {
-        eye = v.position; forward = v.Forward; up = v.Up; right = Vector3.Transform(Vector3.UnitX, v.rotation);
-        near = v.nearClip; far = v.farClip;
-        tanV = MathF.Tan(v.fieldOfView * 0.5f * Maths.Deg2Rad);
-        tanH = tanV * (v.aspect > 0 ? v.aspect : 1f);
+        eye = v.Position; forward = v.Forward; up = v.Up; right = Vector3.Transform(Vector3.UnitX, v.Rotation);
+        near = v.NearClip; far = v.FarClip;
+        tanV = MathF.Tan(v.FieldOfView * 0.5f * Maths.Deg2Rad);
+        tanH = tanV * (v.Aspect > 0 ? v.Aspect : 1f);
         // A side plane through the eye has the normal (1, -tan) in its (across, along) plane: scaled to unit length.
         normV = 1f / MathF.Sqrt(1 + tanV * tanV);
         normH = 1f / MathF.Sqrt(1 + tanH * tanH);
@@ -98,32 +101,32 @@ public sealed class RenderList : IWorldSystem
 {
     // Room for more than a course draws at once: a list that grows when something new comes into view (the ghost
     // car at the start, a crowd of cones round a corner) makes garbage in the middle of a drive.
-    public readonly List<MeshDraw> opaque = new(2048);
-    public readonly List<MeshDraw> transparent = new(256);
-    public readonly List<ScreenDraw> screen = new(128);
-    public readonly List<ParticleEmitter> particles = new(32);
-    public ViewInfo view;
-    public bool hasCamera;
-    public SunInfo sun;
-    public bool hasSun;
-    public SceneLighting settings;
+    public readonly List<MeshDraw> Opaque = new(2048);
+    public readonly List<MeshDraw> Transparent = new(256);
+    public readonly List<ScreenDraw> Screen = new(128);
+    public readonly List<ParticleEmitter> Particles = new(32);
+    public ViewInfo View;
+    public bool HasCamera;
+    public SunInfo Sun;
+    public bool HasSun;
+    public SceneLighting Settings;
     /// <summary>The render quality of this frame (see <see cref="RenderQuality"/>).</summary>
-    public int quality = RenderQuality.Default;
-    public int screenWidth, screenHeight;
+    public int Quality = RenderQuality.Default;
+    public int ScreenWidth, ScreenHeight;
     /// <summary>The world's GUI pass: its commands are recorded after this list is collected, in the same frame.</summary>
-    public GuiPass gui;
-    public IReadOnlyList<GuiCommand> GuiCommands => gui != null ? gui.commands : Array.Empty<GuiCommand>();
+    public GuiPass Gui;
+    public IReadOnlyList<GuiCommand> GuiCommands => Gui != null ? Gui.Commands : Array.Empty<GuiCommand>();
     /// <summary>Frame number of the last collection.</summary>
-    public int frame;
+    public int Frame;
     /// <summary>Renderers skipped because their bounds were outside the view.</summary>
-    public int culled;
+    public int Culled;
     /// <summary>
     /// Opaque things with a bounding sphere larger than this (the ground, a town's base) are drawn after the rest:
     /// their near edge is always closest, but most of their pixels lie under roads, buildings and cars.
     /// </summary>
     public const float LargeRadius = 60f;
     /// <summary>When set, still decoration is merged by material and drawn as batches (the window's renderer sets it).</summary>
-    public StaticBatches batches;
+    public StaticBatches Batches;
 
     // Sorting through a cached Comparison: List.Sort with an IComparer makes a new delegate on every call.
     static readonly Comparison<ScreenDraw> screenOrder = new ScreenOrder().Compare;
@@ -133,7 +136,7 @@ public sealed class RenderList : IWorldSystem
     /// <summary>Adds the render list and the GUI pass to a world (the hosts call this for every new world).</summary>
     public static void Install(World w)
     {
-        if (w.GetSystem<RenderList>() == null) w.systems.Add(new RenderList());
+        if (w.GetSystem<RenderList>() == null) w.Systems.Add(new RenderList());
         if (w.Get<GuiPass>() == null || w.Get<GuiPass>().GetType() != typeof(GuiPass)) w.Set(new GuiPass());
         RenderRegistry.Of(w);
         SceneLighting.Of(w);
@@ -146,78 +149,78 @@ public sealed class RenderList : IWorldSystem
     /// <summary>Gathers what is visible now.</summary>
     public void Collect(World w)
     {
-        frame = w.time.frameCount;
-        opaque.Clear(); transparent.Clear(); screen.Clear(); particles.Clear();
-        culled = 0;
+        Frame = w.Time.FrameCount;
+        Opaque.Clear(); Transparent.Clear(); Screen.Clear(); Particles.Clear();
+        Culled = 0;
         var dev = w.Get<DeviceInfo>();
-        screenWidth = dev?.width ?? 1280; screenHeight = dev?.height ?? 720;
-        settings = SceneLighting.Of(w);
-        quality = RenderQuality.Of(w).Level;
-        gui = w.Get<GuiPass>();
+        ScreenWidth = dev?.Width ?? 1280; ScreenHeight = dev?.Height ?? 720;
+        Settings = SceneLighting.Of(w);
+        Quality = RenderQuality.Of(w).Level;
+        Gui = w.Get<GuiPass>();
         var reg = RenderRegistry.Of(w);
 
         var cam = Camera.MainOf(w);
-        hasCamera = cam != null;
-        if (hasCamera)
+        HasCamera = cam != null;
+        if (HasCamera)
         {
-            view = new ViewInfo
+            View = new ViewInfo
             {
-                camera = cam, position = cam.transform.Position, rotation = cam.transform.Rotation,
-                fieldOfView = cam.fieldOfView, nearClip = cam.nearClipPlane, farClip = cam.farClipPlane,
-                aspect = (float)screenWidth / Math.Max(1, screenHeight), clearFlags = cam.clearFlags, background = cam.backgroundColor,
+                Camera = cam, Position = cam.Transform.Position, Rotation = cam.Transform.Rotation,
+                FieldOfView = cam.FieldOfView, NearClip = cam.NearClipPlane, FarClip = cam.FarClipPlane,
+                Aspect = (float)ScreenWidth / Math.Max(1, ScreenHeight), ClearFlags = cam.ClearFlags, Background = cam.BackgroundColor,
             };
         }
-        else view = default;
+        else View = default;
 
-        hasSun = false;
-        foreach (var l in reg.lights)
+        HasSun = false;
+        foreach (var l in reg.Lights)
         {
-            if (!l.enabledInHierarchy) continue;
-            sun = new SunInfo { light = l, direction = V3.Normalized(l.direction), color = l.color, intensity = l.intensity };
-            hasSun = true;
+            if (!l.EnabledAndActive) continue;
+            Sun = new SunInfo { Light = l, Direction = V3.Normalized(l.Direction), Color = l.Color, Intensity = l.Intensity };
+            HasSun = true;
             break;
         }
 
-        if (hasCamera) CollectMeshes(reg, cam);
-        foreach (var e in reg.emitters) if (e.particleCount > 0 && e.enabledInHierarchy) particles.Add(e);
+        if (HasCamera) CollectMeshes(reg, cam);
+        foreach (var e in reg.Emitters) if (e.ParticleCount > 0 && e.EnabledAndActive) Particles.Add(e);
 
-        foreach (var t in reg.screenTextures)
+        foreach (var t in reg.ScreenTextures)
         {
-            if (!t.enabledInHierarchy || t.texture == null) continue;
-            screen.Add(new ScreenDraw { texture = t, order = t.drawOrder, serial = t.serial, rect = t.GetScreenRect(screenWidth, screenHeight), color = t.DrawColor });
+            if (!t.EnabledAndActive || t.Texture == null) continue;
+            Screen.Add(new ScreenDraw { Texture = t, Order = t.DrawOrder, serial = t.serial, Rect = t.GetScreenRect(ScreenWidth, ScreenHeight), Color = t.DrawColor });
         }
-        foreach (var t in reg.screenTexts)
+        foreach (var t in reg.ScreenTexts)
         {
-            if (!t.enabledInHierarchy || t.IsEmpty) continue;
-            screen.Add(new ScreenDraw { text = t, order = t.drawOrder, serial = t.serial, rect = t.GetScreenRect(screenWidth, screenHeight), color = t.DrawColor });
+            if (!t.EnabledAndActive || t.IsEmpty) continue;
+            Screen.Add(new ScreenDraw { Text = t, Order = t.DrawOrder, serial = t.serial, Rect = t.GetScreenRect(ScreenWidth, ScreenHeight), Color = t.DrawColor });
         }
-        screen.Sort(screenOrder);
+        Screen.Sort(screenOrder);
     }
 
     void CollectMeshes(RenderRegistry reg, Camera cam)
     {
-        var camPos = view.position;
-        var frustum = new ViewFrustum(view);
-        int mask = cam.cullingMask;
-        var sb = batches;
+        var camPos = View.Position;
+        var frustum = new ViewFrustum(View);
+        int mask = cam.CullingMask;
+        var sb = Batches;
         sb?.Begin(reg);
-        foreach (var r in reg.renderers)
+        foreach (var r in reg.Renderers)
         {
-            if (r is not MeshRenderer mr || !mr.enabledInHierarchy) continue;
-            if ((mask & (1 << (mr.sceneObject.layer & 31))) == 0) continue;
+            if (r is not MeshRenderer mr || !mr.EnabledAndActive) continue;
+            if ((mask & (1 << (mr.SceneObject.Layer & 31))) == 0) continue;
             var mesh = mr.Mesh;
-            if (mesh == null || mesh.vertexCount == 0 || mr.sharedMaterials.Length == 0) continue;
+            if (mesh == null || mesh.VertexCount == 0 || mr.Materials.Length == 0) continue;
             if (sb != null && sb.Claims(mr)) continue;
             var (center, radius) = mr.WorldBoundingSphere();
-            if (frustum.Outside(center, radius)) { culled++; continue; }
+            if (frustum.Outside(center, radius)) { Culled++; continue; }
             var d = center - camPos;
-            var world = mr.transform.WorldMatrix;
-            for (int s = 0; s < mesh.subMeshCount; s++)
+            var world = mr.Transform.WorldMatrix;
+            for (int s = 0; s < mesh.SubMeshCount; s++)
             {
                 var mat = mr.MaterialFor(s);
                 if (mat == null || mesh.GetTriangles(s).Length == 0) continue;
-                var draw = new MeshDraw { mesh = mesh, subMesh = s, material = mat, world = world, renderer = mr, distanceSq = d.LengthSquared(), nearest = d.Length() - radius, radius = radius };
-                if (mat.IsTransparent) transparent.Add(draw); else opaque.Add(draw);
+                var draw = new MeshDraw { Mesh = mesh, SubMesh = s, Material = mat, World = world, Renderer = mr, DistanceSq = d.LengthSquared(), Nearest = d.Length() - radius, Radius = radius };
+                if (mat.IsTransparent) Transparent.Add(draw); else Opaque.Add(draw);
             }
         }
         if (sb != null)
@@ -225,30 +228,30 @@ public sealed class RenderList : IWorldSystem
             sb.End();
             foreach (var b in sb.Batches)
             {
-                if ((mask & (1 << (b.layer & 31))) == 0) continue;
-                if (frustum.Outside(b.center, b.radius)) { culled++; continue; }
-                var dc = b.center - camPos;
-                opaque.Add(new MeshDraw { mesh = b.mesh, material = b.material, world = Matrix4x4.Identity, batch = b, distanceSq = dc.LengthSquared(), nearest = dc.Length() - b.radius, radius = b.radius });
+                if ((mask & (1 << (b.Layer & 31))) == 0) continue;
+                if (frustum.Outside(b.Center, b.Radius)) { Culled++; continue; }
+                var dc = b.Center - camPos;
+                Opaque.Add(new MeshDraw { Mesh = b.Mesh, Material = b.Material, World = Matrix4x4.Identity, Batch = b, DistanceSq = dc.LengthSquared(), Nearest = dc.Length() - b.Radius, Radius = b.Radius });
             }
         }
-        opaque.Sort(opaqueOrder);
-        transparent.Sort(farToNear);
+        Opaque.Sort(opaqueOrder);
+        Transparent.Sort(farToNear);
     }
 
     /// <summary>Mesh draws of a frame whose renderer sits on the named object (tests).</summary>
     public IEnumerable<MeshDraw> DrawsOf(string objectName)
     {
-        foreach (var d in opaque) if (d.renderer != null && d.renderer.sceneObject.name == objectName) yield return d;
-        foreach (var d in transparent) if (d.renderer != null && d.renderer.sceneObject.name == objectName) yield return d;
+        foreach (var d in Opaque) if (d.Renderer != null && d.Renderer.SceneObject.Name == objectName) yield return d;
+        foreach (var d in Transparent) if (d.Renderer != null && d.Renderer.SceneObject.Name == objectName) yield return d;
     }
 
-    public int MeshDrawCount => opaque.Count + transparent.Count;
+    public int MeshDrawCount => Opaque.Count + Transparent.Count;
 
     sealed class ScreenOrder : IComparer<ScreenDraw>
     {
         public int Compare(ScreenDraw a, ScreenDraw b)
         {
-            int c = a.order.CompareTo(b.order);
+            int c = a.Order.CompareTo(b.Order);
             return c != 0 ? c : a.serial.CompareTo(b.serial);
         }
     }
@@ -256,8 +259,8 @@ public sealed class RenderList : IWorldSystem
     {
         public int Compare(MeshDraw a, MeshDraw b)
         {
-            int q = a.material.renderQueue.CompareTo(b.material.renderQueue);
-            return q != 0 ? q : b.distanceSq.CompareTo(a.distanceSq);
+            int q = a.Material.RenderQueue.CompareTo(b.Material.RenderQueue);
+            return q != 0 ? q : b.DistanceSq.CompareTo(a.DistanceSq);
         }
     }
     sealed class OpaqueOrder : IComparer<MeshDraw>
@@ -268,12 +271,12 @@ public sealed class RenderList : IWorldSystem
         // unchanged values are not sent again anyway.
         public int Compare(MeshDraw a, MeshDraw b)
         {
-            int q = a.material.renderQueue.CompareTo(b.material.renderQueue);
+            int q = a.Material.RenderQueue.CompareTo(b.Material.RenderQueue);
             if (q != 0) return q;
-            bool la = a.radius > LargeRadius, lb = b.radius > LargeRadius;
+            bool la = a.Radius > LargeRadius, lb = b.Radius > LargeRadius;
             if (la != lb) return la ? 1 : -1;
-            int n = a.nearest.CompareTo(b.nearest);
-            return n != 0 ? n : RuntimeHelpers.GetHashCode(a.material).CompareTo(RuntimeHelpers.GetHashCode(b.material));
+            int n = a.Nearest.CompareTo(b.Nearest);
+            return n != 0 ? n : RuntimeHelpers.GetHashCode(a.Material).CompareTo(RuntimeHelpers.GetHashCode(b.Material));
         }
     }
 }
@@ -284,6 +287,6 @@ static class RenderingModule
     internal static void Init(World w)
     {
         RenderList.Install(w);
-        SceneFile.AssetResolver ??= (path, type) => Resources.LoadQuiet(path);
+        SceneFile.AssetResolver ??= (path, type) => Assets.LoadQuiet(path);
     }
 }

@@ -1,17 +1,18 @@
-namespace Bayline.Engine;
+using Bayline.Engine.Core;
+namespace Bayline.Engine.Rendering;
 
 /// <summary>
 /// The drawable components of one world, kept as they are added and removed, so that the render list and
-/// <see cref="Camera.main"/> never have to search the scene.
+/// <see cref="Camera.Main"/> never have to search the scene.
 /// </summary>
 public sealed class RenderRegistry
 {
-    public readonly List<Renderer> renderers = new();
-    public readonly List<Camera> cameras = new();
-    public readonly List<Light> lights = new();
-    public readonly List<ScreenTexture> screenTextures = new();
-    public readonly List<ScreenText> screenTexts = new();
-    public readonly List<ParticleEmitter> emitters = new();
+    public readonly List<Renderer> Renderers = new();
+    public readonly List<Camera> Cameras = new();
+    public readonly List<Light> Lights = new();
+    public readonly List<ScreenTexture> ScreenTextures = new();
+    public readonly List<ScreenText> ScreenTexts = new();
+    public readonly List<ParticleEmitter> Emitters = new();
     int serial;
 
     /// <summary>The registry of a world, made on first use.</summary>
@@ -31,12 +32,12 @@ public sealed class RenderRegistry
     {
         switch (c)
         {
-            case Renderer r: if (!renderers.Contains(r)) renderers.Add(r); break;
-            case Camera cam: if (!cameras.Contains(cam)) cameras.Add(cam); break;
-            case Light l: if (!lights.Contains(l)) lights.Add(l); break;
-            case ScreenTexture t: if (!screenTextures.Contains(t)) { t.serial = NextSerial(); screenTextures.Add(t); } break;
-            case ScreenText t: if (!screenTexts.Contains(t)) { t.serial = NextSerial(); screenTexts.Add(t); } break;
-            case ParticleEmitter e: if (!emitters.Contains(e)) emitters.Add(e); break;
+            case Renderer r: if (!Renderers.Contains(r)) Renderers.Add(r); break;
+            case Camera cam: if (!Cameras.Contains(cam)) Cameras.Add(cam); break;
+            case Light l: if (!Lights.Contains(l)) Lights.Add(l); break;
+            case ScreenTexture t: if (!ScreenTextures.Contains(t)) { t.serial = NextSerial(); ScreenTextures.Add(t); } break;
+            case ScreenText t: if (!ScreenTexts.Contains(t)) { t.serial = NextSerial(); ScreenTexts.Add(t); } break;
+            case ParticleEmitter e: if (!Emitters.Contains(e)) Emitters.Add(e); break;
         }
     }
 
@@ -44,12 +45,12 @@ public sealed class RenderRegistry
     {
         switch (c)
         {
-            case Renderer r: renderers.Remove(r); break;
-            case Camera cam: cameras.Remove(cam); break;
-            case Light l: lights.Remove(l); break;
-            case ScreenTexture t: screenTextures.Remove(t); break;
-            case ScreenText t: screenTexts.Remove(t); break;
-            case ParticleEmitter e: emitters.Remove(e); break;
+            case Renderer r: Renderers.Remove(r); break;
+            case Camera cam: Cameras.Remove(cam); break;
+            case Light l: Lights.Remove(l); break;
+            case ScreenTexture t: ScreenTextures.Remove(t); break;
+            case ScreenText t: ScreenTexts.Remove(t); break;
+            case ParticleEmitter e: Emitters.Remove(e); break;
         }
     }
 }

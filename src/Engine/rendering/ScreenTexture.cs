@@ -1,5 +1,6 @@
 using System.Numerics;
-namespace Bayline.Engine;
+using Bayline.Engine.Core;
+namespace Bayline.Engine.Rendering;
 
 /// <summary>
 /// A textured rectangle on the screen. Its object's position gives the anchor point in viewport units
@@ -9,30 +10,30 @@ namespace Bayline.Engine;
 /// </summary>
 public sealed class ScreenTexture : EnableableComponent
 {
-    public Texture2D texture;
-    public Rect pixelInset;
-    public Color color = new(0.5f, 0.5f, 0.5f, 0.5f);
+    public Texture2D Texture;
+    public Rect PixelInset;
+    public Color Color = new(0.5f, 0.5f, 0.5f, 0.5f);
     internal int serial;
 
-    public float drawOrder => transform.Position.Z;
+    public float DrawOrder => Transform.Position.Z;
 
     /// <summary>The on-screen rectangle in touch space (origin bottom-left, y up), for the given screen size.</summary>
     public Rect GetScreenRect(int screenWidth, int screenHeight)
     {
-        var p = transform.Position;
-        return new Rect(p.X * screenWidth + pixelInset.x, p.Y * screenHeight + pixelInset.y, pixelInset.width, pixelInset.height);
+        var p = Transform.Position;
+        return new Rect(p.X * screenWidth + PixelInset.X, p.Y * screenHeight + PixelInset.Y, PixelInset.Width, PixelInset.Height);
     }
     public Rect GetScreenRect() => GetScreenRect(ScreenW, ScreenH);
 
     /// <summary>True when a point in touch space lies on the texture's rectangle (and the texture is showing).</summary>
-    public bool HitTest(Vector2 touchPosition) => enabledInHierarchy && GetScreenRect().Contains(touchPosition);
+    public bool HitTest(Vector2 touchPosition) => EnabledAndActive && GetScreenRect().Contains(touchPosition);
 
     /// <summary>The colour the renderer multiplies the texture with (the stored colour doubled, clamped).</summary>
-    public Color DrawColor => new(MathF.Min(1, color.r * 2), MathF.Min(1, color.g * 2), MathF.Min(1, color.b * 2), MathF.Min(1, color.a * 2));
+    public Color DrawColor => new(MathF.Min(1, Color.R * 2), MathF.Min(1, Color.G * 2), MathF.Min(1, Color.B * 2), MathF.Min(1, Color.A * 2));
 
-    int ScreenW => sceneObject?.world?.Get<DeviceInfo>()?.width ?? Screen.width;
-    int ScreenH => sceneObject?.world?.Get<DeviceInfo>()?.height ?? Screen.height;
+    int ScreenW => SceneObject?.world?.Get<DeviceInfo>()?.Width ?? Viewport.Width;
+    int ScreenH => SceneObject?.world?.Get<DeviceInfo>()?.Height ?? Viewport.Height;
 
-    internal override void OnAttachedInternal() => RenderRegistry.Of(sceneObject)?.Add(this);
-    internal override void OnDestroyInternal() => RenderRegistry.Of(sceneObject)?.Remove(this);
+    internal override void OnAttachedInternal() => RenderRegistry.Of(SceneObject)?.Add(this);
+    internal override void OnDestroyInternal() => RenderRegistry.Of(SceneObject)?.Remove(this);
 }

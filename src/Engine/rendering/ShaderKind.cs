@@ -1,4 +1,4 @@
-namespace Bayline.Engine;
+namespace Bayline.Engine.Rendering;
 
 /// <summary>How the desktop renderer shades a material.</summary>
 public enum ShaderKind

@@ -1,5 +1,7 @@
 using System.Numerics;
-namespace Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Physics;
+namespace Bayline.Engine.Rendering;
 
 /// <summary>
 /// One merged mesh: the pieces of many still objects that share a material, a layer and a neighbourhood, in world
@@ -7,12 +9,12 @@ namespace Bayline.Engine;
 /// </summary>
 public sealed class StaticBatch
 {
-    public readonly Mesh mesh = new() { name = "static batch" };
-    public readonly Material material;
-    public readonly int layer;
-    public readonly bool castShadows;
-    public Vector3 center;
-    public float radius;
+    public readonly Mesh Mesh = new() { Name = "static batch" };
+    public readonly Material Material;
+    public readonly int Layer;
+    public readonly bool CastShadows;
+    public Vector3 Center;
+    public float Radius;
     internal readonly List<StaticBatches.Member> members = new();
     internal int vertexCount;
     internal bool dirty;
@@ -20,7 +22,7 @@ public sealed class StaticBatch
 
     internal StaticBatch(Material material, int layer, bool castShadows)
     {
-        this.material = material; this.layer = layer; this.castShadows = castShadows;
+        this.Material = material; this.Layer = layer; this.CastShadows = castShadows;
     }
 
     public int MemberCount => members.Count;
@@ -38,21 +40,21 @@ public sealed class StaticBatch
 public sealed class StaticBatches
 {
     /// <summary>Side of the neighbourhood cells that batches are made of: culling works per cell.</summary>
-    public float cellSize = 40f;
+    public float CellSize = 40f;
     /// <summary>Vertices per batch, within 16-bit indices so a batch is one mesh on the GPU.</summary>
-    public int maxVertices = 65535;
+    public int MaxVertices = 65535;
     /// <summary>Collections without a change in the number of renderers before the new ones are merged.</summary>
-    public int settle = 10;
+    public int Settle = 10;
 
     internal sealed class Member
     {
-        public MeshRenderer renderer;
-        public readonly List<StaticBatch> batches = new();
-        public Mesh mesh;
-        public int meshVersion, transformVersion, layer;
-        public Material[] materials;
-        public int lastSeen;
-        public Matrix4x4 world;
+        public MeshRenderer Renderer;
+        public readonly List<StaticBatch> Batches = new();
+        public Mesh Mesh;
+        public int MeshVersion, TransformVersion, Layer;
+        public Material[] Materials;
+        public int LastSeen;
+        public Matrix4x4 World;
     }
 
     readonly Dictionary<MeshRenderer, Member> members = new(ReferenceEqualityComparer.Instance);
@@ -78,10 +80,10 @@ public sealed class StaticBatches
     internal void Begin(RenderRegistry reg)
     {
         collects++;
-        int n = reg.renderers.Count;
+        int n = reg.Renderers.Count;
         if (n != lastCount) { lastCount = n; stable = 0; }
         else stable++;
-        if (stable == settle && n != countAtScan) { Scan(reg); countAtScan = n; }
+        if (stable == Settle && n != countAtScan) { Scan(reg); countAtScan = n; }
     }
 
     /// <summary>
@@ -91,34 +93,34 @@ public sealed class StaticBatches
     internal bool Claims(MeshRenderer r)
     {
         if (!members.TryGetValue(r, out var m)) return false;
-        if (r.transform.version != m.transformVersion || r.sceneObject.layer != m.layer || !SameLook(r, m))
+        if (r.Transform.Version != m.TransformVersion || r.SceneObject.Layer != m.Layer || !SameLook(r, m))
         {
             Evict(m);
             return false;
         }
-        m.lastSeen = collects;
-        foreach (var b in m.batches) b.seen++;
+        m.LastSeen = collects;
+        foreach (var b in m.Batches) b.seen++;
         return true;
     }
 
     static bool SameLook(MeshRenderer r, Member m)
     {
         var mesh = r.Mesh;
-        if (!ReferenceEquals(mesh, m.mesh) || mesh.version != m.meshVersion) return false;
-        var mats = r.sharedMaterials;
-        if (mats.Length != m.materials.Length) return false;
+        if (!ReferenceEquals(mesh, m.Mesh) || mesh.Version != m.MeshVersion) return false;
+        var mats = r.Materials;
+        if (mats.Length != m.Materials.Length) return false;
         // A material turned see-through (a fade) must be drawn with the transparent things, in their order.
-        for (int i = 0; i < mats.Length; i++) if (!ReferenceEquals(mats[i], m.materials[i]) || mats[i].IsTransparent) return false;
+        for (int i = 0; i < mats.Length; i++) if (!ReferenceEquals(mats[i], m.Materials[i]) || mats[i].IsTransparent) return false;
         return true;
     }
 
     void Evict(Member m)
     {
-        members.Remove(m.renderer);
+        members.Remove(m.Renderer);
         Changes++;
         // A destroyed one is let go of, or an old scene would stay in memory through this set.
-        if (!m.renderer.IsDestroyed) passed.Add(m.renderer);
-        foreach (var b in m.batches) { b.members.Remove(m); b.dirty = true; }
+        if (!m.Renderer.IsDestroyed) passed.Add(m.Renderer);
+        foreach (var b in m.Batches) { b.members.Remove(m); b.dirty = true; }
     }
 
     /// <summary>After the renderers: members not seen (switched off, hidden, destroyed) leave; changed batches merge again.</summary>
@@ -130,7 +132,7 @@ public sealed class StaticBatches
             if (b.seen != b.members.Count)
             {
                 for (int k = b.members.Count - 1; k >= 0; k--)
-                    if (b.members[k].lastSeen != collects) Evict(b.members[k]);
+                    if (b.members[k].LastSeen != collects) Evict(b.members[k]);
             }
             b.seen = 0;
             if (b.dirty)
@@ -148,22 +150,22 @@ public sealed class StaticBatches
         open.Clear();
         passed.RemoveWhere(r => r.IsDestroyed);
         var added = new List<StaticBatch>();
-        foreach (var r in reg.renderers)
+        foreach (var r in reg.Renderers)
         {
             if (r is not MeshRenderer mr || members.ContainsKey(mr) || passed.Contains(mr)) continue;
             // Switched off now: it may come on later, and then it is drawn on its own; it is looked at again next scan.
-            if (!mr.enabledInHierarchy) continue;
+            if (!mr.EnabledAndActive) continue;
             if (!Eligible(mr)) { passed.Add(mr); continue; }
             var mesh = mr.Mesh;
             var (c, radius) = mr.WorldBoundingSphere();
             var m = new Member
             {
-                renderer = mr, mesh = mesh, meshVersion = mesh.version, transformVersion = mr.transform.version,
-                layer = mr.sceneObject.layer, materials = (Material[])mr.sharedMaterials.Clone(), lastSeen = collects,
-                world = mr.transform.WorldMatrix,
+                Renderer = mr, Mesh = mesh, MeshVersion = mesh.Version, TransformVersion = mr.Transform.Version,
+                Layer = mr.SceneObject.Layer, Materials = (Material[])mr.Materials.Clone(), LastSeen = collects,
+                World = mr.Transform.WorldMatrix,
             };
-            var cell = ((int)MathF.Floor(c.X / cellSize), (int)MathF.Floor(c.Y / cellSize), (int)MathF.Floor(c.Z / cellSize));
-            for (int s = 0; s < mesh.subMeshCount; s++)
+            var cell = ((int)MathF.Floor(c.X / CellSize), (int)MathF.Floor(c.Y / CellSize), (int)MathF.Floor(c.Z / CellSize));
+            for (int s = 0; s < mesh.SubMeshCount; s++)
             {
                 if (mesh.GetTriangles(s).Length == 0) continue;
                 var mat = mr.MaterialFor(s);
@@ -171,16 +173,16 @@ public sealed class StaticBatches
                 // material go to one batch, with room for all of them (in two batches they would be drawn twice).
                 var (first, pieces) = PiecesIn(mr, mesh, mat);
                 if (first < s) continue;
-                int need = mesh.vertexCount * pieces;
-                var key = (mat, m.layer, mr.castShadows, cell.Item1, cell.Item2, cell.Item3);
-                if (!open.TryGetValue(key, out var b) || b.vertexCount + need > maxVertices)
+                int need = mesh.VertexCount * pieces;
+                var key = (mat, m.Layer, mr.CastsShadow, cell.Item1, cell.Item2, cell.Item3);
+                if (!open.TryGetValue(key, out var b) || b.vertexCount + need > MaxVertices)
                 {
-                    b = new StaticBatch(mat, m.layer, mr.castShadows);
+                    b = new StaticBatch(mat, m.Layer, mr.CastsShadow);
                     open[key] = b;
                     added.Add(b);
                 }
                 b.members.Add(m);
-                m.batches.Add(b);
+                m.Batches.Add(b);
                 b.vertexCount += need;
             }
             members[mr] = m;
@@ -203,7 +205,7 @@ public sealed class StaticBatches
     static (int first, int count) PiecesIn(MeshRenderer mr, Mesh mesh, Material mat)
     {
         int first = -1, n = 0;
-        for (int s = 0; s < mesh.subMeshCount; s++)
+        for (int s = 0; s < mesh.SubMeshCount; s++)
         {
             if (mesh.GetTriangles(s).Length == 0 || !ReferenceEquals(mr.MaterialFor(s), mat)) continue;
             if (n++ == 0) first = s;
@@ -214,24 +216,24 @@ public sealed class StaticBatches
     // A member whose batch was not made: drawn on its own, and looked at again at the next scan.
     void Release(Member m)
     {
-        if (!members.Remove(m.renderer)) return;
+        if (!members.Remove(m.Renderer)) return;
         Changes++;
-        foreach (var b in m.batches) { b.members.Remove(m); if (batches.Contains(b)) b.dirty = true; }
+        foreach (var b in m.Batches) { b.members.Remove(m); if (batches.Contains(b)) b.dirty = true; }
     }
 
     bool Eligible(MeshRenderer mr)
     {
         var mesh = mr.Mesh;
-        if (mesh == null || mesh.vertexCount == 0 || mr.sharedMaterials.Length == 0) return false;
-        for (int s = 0; s < mesh.subMeshCount; s++)
+        if (mesh == null || mesh.VertexCount == 0 || mr.Materials.Length == 0) return false;
+        for (int s = 0; s < mesh.SubMeshCount; s++)
         {
             var mat = mr.MaterialFor(s);
             if (mat == null || mat.IsTransparent) return false;
         }
-        if (mesh.vertexCount > maxVertices) return false;
-        if (mr.WorldBoundingSphere().radius > cellSize) return false;
-        for (var t = mr.transform; t != null; t = t.Parent)
-            if (t.sceneObject.GetComponent<Rigidbody>() != null || t.sceneObject.GetComponent<AnimationPlayer>() != null) return false;
+        if (mesh.VertexCount > MaxVertices) return false;
+        if (mr.WorldBoundingSphere().radius > CellSize) return false;
+        for (var t = mr.Transform; t != null; t = t.Parent)
+            if (t.SceneObject.FindComponent<Rigidbody>() != null || t.SceneObject.FindComponent<AnimationPlayer>() != null) return false;
         return true;
     }
 
@@ -245,16 +247,16 @@ public sealed class StaticBatches
         var white = new Color32(255, 255, 255, 255);
         foreach (var m in b.members)
         {
-            var mesh = m.mesh;
-            var w = m.world;
+            var mesh = m.Mesh;
+            var w = m.World;
             Matrix4x4.Invert(w, out var inv);
             var nw = Matrix4x4.Transpose(inv);
             // A mirrored object's triangles wind the other way round in the world.
             bool flip = w.GetDeterminant() < 0;
-            var v = mesh.vertices; var n = mesh.normals; var t = mesh.uv; var c = mesh.colors;
-            for (int s = 0; s < mesh.subMeshCount; s++)
+            var v = mesh.Vertices; var n = mesh.Normals; var t = mesh.Uv; var c = mesh.Colors;
+            for (int s = 0; s < mesh.SubMeshCount; s++)
             {
-                if (!ReferenceEquals(MaterialAt(m, s), b.material)) continue;
+                if (!ReferenceEquals(MaterialAt(m, s), b.Material)) continue;
                 var src = mesh.GetTriangles(s);
                 remap.Clear();
                 for (int i = 0; i + 2 < src.Length; i += 3)
@@ -279,17 +281,17 @@ public sealed class StaticBatches
                 return j;
             }
         }
-        b.mesh.Clear();
-        b.mesh.vertices = pos.ToArray();
-        b.mesh.normals = nrm.ToArray();
-        b.mesh.uv = uv.ToArray();
-        b.mesh.colors = col.ToArray();
-        b.mesh.triangles = tris.ToArray();
+        b.Mesh.Clear();
+        b.Mesh.Vertices = pos.ToArray();
+        b.Mesh.Normals = nrm.ToArray();
+        b.Mesh.Uv = uv.ToArray();
+        b.Mesh.Colors = col.ToArray();
+        b.Mesh.Triangles = tris.ToArray();
         b.vertexCount = pos.Count;
-        b.center = (mn + mx) * 0.5f;
-        b.radius = pos.Count == 0 ? 0 : (mx - mn).Length() * 0.5f;
+        b.Center = (mn + mx) * 0.5f;
+        b.Radius = pos.Count == 0 ? 0 : (mx - mn).Length() * 0.5f;
     }
 
     // The material a member had for a sub-mesh when it was taken (what the batch was made with).
-    static Material MaterialAt(Member m, int s) => m.materials.Length == 0 ? null : m.materials[Math.Min(s, m.materials.Length - 1)];
+    static Material MaterialAt(Member m, int s) => m.Materials.Length == 0 ? null : m.Materials[Math.Min(s, m.Materials.Length - 1)];
 }

@@ -1,37 +1,38 @@
 using System.Numerics;
-namespace Bayline.Engine;
+using Bayline.Engine.Core;
+namespace Bayline.Engine.Rendering;
 
 /// <summary>
 /// An RGBA texture drawn in code. Pixel (0, 0) is the top-left corner, y grows downwards (as in an image file).
-/// Every change bumps <see cref="version"/> so the desktop renderer knows to upload it again. The drawing kit
+/// Every change bumps <see cref="Version"/> so the desktop renderer knows to upload it again. The drawing kit
 /// (fills, rounded rectangles, circles, lines, gradients, polygons) blends with alpha and antialiases edges.
 /// A texture made with <see cref="Drawn"/> knows its size at once and draws its pixels when they are first read.
 /// </summary>
 [SharedAsset]
 public sealed class Texture2D
 {
-    public string name = "Texture";
-    public readonly int width, height;
+    public string Name = "Texture";
+    public readonly int Width, Height;
     Color32[] px;
     /// <summary>The drawing still to be done before the pixels are read; null once drawn (or for a plain texture).</summary>
     Deferred deferred;
-    sealed class Deferred { public Action<Texture2D> draw; public volatile int drawingThread; }
-    public FilterMode filterMode = FilterMode.Bilinear;
-    public TextureWrapMode wrapMode = TextureWrapMode.Clamp;
-    public int version { get; private set; }
+    sealed class Deferred { public Action<Texture2D> Draw; public volatile int DrawingThread; }
+    public FilterMode FilterMode = FilterMode.Bilinear;
+    public TextureWrapMode WrapMode = TextureWrapMode.Clamp;
+    public int Version { get; private set; }
 
     public Texture2D(int width, int height, string name = "Texture")
     {
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "texture size must be positive");
-        this.width = width; this.height = height; this.name = name;
+        this.Width = width; this.Height = height; this.Name = name;
         px = new Color32[width * height];
     }
 
     Texture2D(int width, int height, string name, Action<Texture2D> draw)
     {
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "texture size must be positive");
-        this.width = width; this.height = height; this.name = name;
-        deferred = new Deferred { draw = draw };
+        this.Width = width; this.Height = height; this.Name = name;
+        deferred = new Deferred { Draw = draw };
     }
 
     /// <summary>
@@ -54,18 +55,18 @@ public sealed class Texture2D
     void Realise()
     {
         var d = Volatile.Read(ref deferred);
-        if (d == null || d.drawingThread == Environment.CurrentManagedThreadId) return;
+        if (d == null || d.DrawingThread == Environment.CurrentManagedThreadId) return;
         lock (d)
         {
             if (Volatile.Read(ref deferred) == null) return;
-            int v = version;
-            d.drawingThread = Environment.CurrentManagedThreadId;
-            px = new Color32[width * height];
-            try { d.draw(this); }
-            catch (Exception ex) { Log.Error("[Texture2D]: drawing " + name + " failed: " + ex.Message); }
+            int v = Version;
+            d.DrawingThread = Environment.CurrentManagedThreadId;
+            px = new Color32[Width * Height];
+            try { d.Draw(this); }
+            catch (Exception ex) { Log.Error("[Texture2D]: drawing " + Name + " failed: " + ex.Message); }
             finally
             {
-                version = v;
+                Version = v;
                 Volatile.Write(ref deferred, null);
             }
         }
@@ -100,43 +101,43 @@ public sealed class Texture2D
 
     /// <summary>The pixels, row by row from the top; edit in place and call <see cref="Apply"/>.</summary>
     public Color32[] Pixels { get { Realise(); return px; } }
-    public Vector2 size => new(width, height);
+    public Vector2 Size => new(Width, Height);
 
     /// <summary>Marks the pixels changed (after editing <see cref="Pixels"/> directly).</summary>
-    public void Apply() => version++;
+    public void Apply() => Version++;
 
-    public Color32 GetPixel(int x, int y) { Realise(); return (uint)x < (uint)width && (uint)y < (uint)height ? px[y * width + x] : default; }
-    public void SetPixel(int x, int y, Color c) { Realise(); if ((uint)x < (uint)width && (uint)y < (uint)height) { px[y * width + x] = c; version++; } }
+    public Color32 GetPixel(int x, int y) { Realise(); return (uint)x < (uint)Width && (uint)y < (uint)Height ? px[y * Width + x] : default; }
+    public void SetPixel(int x, int y, Color c) { Realise(); if ((uint)x < (uint)Width && (uint)y < (uint)Height) { px[y * Width + x] = c; Version++; } }
 
     /// <summary>Bilinear sample at uv (0..1, v down), clamped.</summary>
     public Color Sample(float u, float v)
     {
         Realise();
-        float fx = Maths.Clamp(u * width - 0.5f, 0, width - 1), fy = Maths.Clamp(v * height - 0.5f, 0, height - 1);
-        int x0 = (int)fx, y0 = (int)fy, x1 = Math.Min(x0 + 1, width - 1), y1 = Math.Min(y0 + 1, height - 1);
+        float fx = Maths.Clamp(u * Width - 0.5f, 0, Width - 1), fy = Maths.Clamp(v * Height - 0.5f, 0, Height - 1);
+        int x0 = (int)fx, y0 = (int)fy, x1 = Math.Min(x0 + 1, Width - 1), y1 = Math.Min(y0 + 1, Height - 1);
         float tx = fx - x0, ty = fy - y0;
-        Color a = px[y0 * width + x0], b = px[y0 * width + x1], c = px[y1 * width + x0], d = px[y1 * width + x1];
+        Color a = px[y0 * Width + x0], b = px[y0 * Width + x1], c = px[y1 * Width + x0], d = px[y1 * Width + x1];
         return Color.Lerp(Color.Lerp(a, b, tx), Color.Lerp(c, d, tx), ty);
     }
 
     // Drawing kit --------------------------------------------------------------------------------
 
     /// <summary>Replaces every pixel (no blending).</summary>
-    public Texture2D Fill(Color c) { Realise(); Array.Fill(px, (Color32)c); version++; return this; }
+    public Texture2D Fill(Color c) { Realise(); Array.Fill(px, (Color32)c); Version++; return this; }
 
     /// <summary>Alpha-blends <paramref name="c"/> over a pixel with an extra coverage factor 0..1.</summary>
     void Blend(int x, int y, Color c, float coverage)
     {
-        if ((uint)x >= (uint)width || (uint)y >= (uint)height || coverage <= 0f) return;
-        float a = c.a * Maths.Clamp01(coverage);
+        if ((uint)x >= (uint)Width || (uint)y >= (uint)Height || coverage <= 0f) return;
+        float a = c.A * Maths.Clamp01(coverage);
         if (a <= 0f) return;
-        ref var d = ref px[y * width + x];
-        float da = d.a / 255f;
+        ref var d = ref px[y * Width + x];
+        float da = d.A / 255f;
         float oa = a + da * (1f - a);
         if (oa <= 0f) { d = default; return; }
-        float r = (c.r * a + d.r / 255f * da * (1f - a)) / oa;
-        float g = (c.g * a + d.g / 255f * da * (1f - a)) / oa;
-        float b = (c.b * a + d.b / 255f * da * (1f - a)) / oa;
+        float r = (c.R * a + d.R / 255f * da * (1f - a)) / oa;
+        float g = (c.G * a + d.G / 255f * da * (1f - a)) / oa;
+        float b = (c.B * a + d.B / 255f * da * (1f - a)) / oa;
         d = new Color(r, g, b, oa);
     }
 
@@ -145,7 +146,7 @@ public sealed class Texture2D
     {
         Realise();
         int ix0 = Math.Max(0, (int)MathF.Floor(x0) - 1), iy0 = Math.Max(0, (int)MathF.Floor(y0) - 1);
-        int ix1 = Math.Min(width - 1, (int)MathF.Ceiling(x1) + 1), iy1 = Math.Min(height - 1, (int)MathF.Ceiling(y1) + 1);
+        int ix1 = Math.Min(Width - 1, (int)MathF.Ceiling(x1) + 1), iy1 = Math.Min(Height - 1, (int)MathF.Ceiling(y1) + 1);
         for (int y = iy0; y <= iy1; y++)
             for (int x = ix0; x <= ix1; x++)
             {
@@ -154,7 +155,7 @@ public sealed class Texture2D
                 float cov = Maths.Clamp01(0.5f - d);
                 if (cov > 0f) Blend(x, y, paint(cx, cy), cov);
             }
-        version++;
+        Version++;
         return this;
     }
 
@@ -199,7 +200,7 @@ public sealed class Texture2D
         => Shape(cx - radius, cy - radius, cx + radius, cy + radius, (px, py) => MathF.Sqrt((px - cx) * (px - cx) + (py - cy) * (py - cy)) - radius, (px, py) =>
         {
             float t = Maths.Clamp01(MathF.Sqrt((px - cx) * (px - cx) + (py - cy) * (py - cy)) / radius);
-            return inner.WithAlpha(inner.a * MathF.Pow(1f - t, falloff));
+            return inner.WithAlpha(inner.A * MathF.Pow(1f - t, falloff));
         });
 
     /// <summary>A line with round caps.</summary>
@@ -258,17 +259,17 @@ public sealed class Texture2D
     /// <summary>Copies another texture into this one at (x, y), alpha-blended and tinted.</summary>
     public Texture2D Blit(Texture2D src, int x, int y, Color? tint = null)
     {
-        var t = tint ?? Color.white;
+        var t = tint ?? Color.White;
         Realise(); src.Realise();
-        for (int j = 0; j < src.height; j++)
-            for (int i = 0; i < src.width; i++)
+        for (int j = 0; j < src.Height; j++)
+            for (int i = 0; i < src.Width; i++)
             {
-                Color s = src.px[j * src.width + i];
+                Color s = src.px[j * src.Width + i];
                 Blend(x + i, y + j, s * t, 1f);
             }
-        version++;
+        Version++;
         return this;
     }
 
-    public override string ToString() => $"{name} ({width}x{height})";
+    public override string ToString() => $"{Name} ({Width}x{Height})";
 }

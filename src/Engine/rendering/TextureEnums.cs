@@ -1,4 +1,4 @@
-namespace Bayline.Engine;
+namespace Bayline.Engine.Rendering;
 
 public enum FilterMode { Point, Bilinear }
 public enum TextureWrapMode { Clamp, Repeat }

@@ -1,4 +1,4 @@
-namespace Bayline.Engine;
+namespace Bayline.Engine.Rendering;
 
 /// <summary>
 /// Smooth value noise that wraps at the edges of its square, summed over a few octaves: the grain of the textures

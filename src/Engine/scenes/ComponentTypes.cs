@@ -1,5 +1,6 @@
 using System.Reflection;
-namespace Bayline.Engine;
+using Bayline.Engine.Core;
+namespace Bayline.Engine.Scenes;
 
 /// <summary>Component types by short name, for scene files. Assemblies are registered once at start-up.</summary>
 public static class ComponentTypes

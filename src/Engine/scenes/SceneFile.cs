@@ -4,7 +4,9 @@ using System.Numerics;
 using System.Reflection;
 using System.Text.Json;
 using System.Text.Json.Nodes;
-namespace Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Storage;
+namespace Bayline.Engine.Scenes;
 
 /// <summary>
 /// Scenes and prefabs as data (JSON). A scene file is {"objects": [ ... ]}; a prefab file is {"object": { ... }}.
@@ -23,9 +25,9 @@ namespace Bayline.Engine;
 /// </summary>
 public sealed class SceneFile
 {
-    public readonly string fileName;
-    public readonly JsonArray objects;
-    SceneFile(string file, JsonArray objs) { fileName = file; objects = objs; }
+    public readonly string FileName;
+    public readonly JsonArray Objects;
+    SceneFile(string file, JsonArray objs) { FileName = file; Objects = objs; }
 
     /// <summary>Resolves an asset path for a field type (set by the rendering and audio systems).</summary>
     public static Func<string, Type, object> AssetResolver;
@@ -138,19 +140,19 @@ public sealed class SceneFile
         internal readonly List<SceneObject> roots = new();
         // A mistake inside a prefab file is told once per build, not once for every copy of the prefab.
         internal readonly HashSet<string> toldOnce = new(StringComparer.Ordinal);
-        public int errors;
+        public int Errors;
         /// <summary>Objects made by this build so far, and those of them made from prefabs (see <see cref="MaxObjectsPerBuild"/>).</summary>
         internal int objects, prefabObjects;
         internal Build(string f) { file = f; }
         public IReadOnlyList<SceneObject> Roots => roots;
     }
 
-    public Build BeginBuild() => new(fileName);
+    public Build BeginBuild() => new(FileName);
 
     /// <summary>Builds the object at index i of the file (a root) into the current world, off-world until activation.</summary>
     public void BuildObject(Build b, int i)
     {
-        if (objects[i] is not JsonObject o) { Error(b, b.file, "#" + i, null, "not an object"); return; }
+        if (Objects[i] is not JsonObject o) { Error(b, b.file, "#" + i, null, "not an object"); return; }
         var so = BuildNode(b, o, null, null, 0, b.file);
         if (so != null) b.roots.Add(so);
     }
@@ -161,7 +163,7 @@ public sealed class SceneFile
         foreach (var (resolve, where) in b.fixups)
         {
             try { resolve(); }
-            catch (Exception ex) { Log.Error("[SceneLoader]: " + where + ": " + ex.Message); b.errors++; }
+            catch (Exception ex) { Log.Error("[SceneLoader]: " + where + ": " + ex.Message); b.Errors++; }
         }
         b.fixups.Clear();
     }
@@ -174,7 +176,7 @@ public sealed class SceneFile
     {
         string fileLabel = file == b.file ? file : file + " (loaded for " + b.file + ")";
         if (file != b.file && !b.toldOnce.Add(file + "|" + key + "|" + message)) return;
-        b.errors++;
+        b.Errors++;
         // Names come from the file: a name of a megabyte must not be copied into every line about it.
         Log.Error("[SceneLoader]: " + Cut(fileLabel) + ": object '" + Cut(objectPath) + "'" + (key != null ? (isField ? ": field '" : ": key '") + Cut(key) + "'" : "") + ": " + Cut(message, 300));
     }
@@ -269,7 +271,7 @@ public sealed class SceneFile
             SceneObject made = null;
             try { made = factory(); }
             catch (Exception ex) { Error(b, file, path, "prefab", "prefab '" + prefab + "' failed to build: " + ex.Message); return null; }
-            if (made != null && parent != null) made.transform.SetParent(parent, false);
+            if (made != null && parent != null) made.Transform.SetParent(parent, false);
             return made;
         }
         JsonObject def;
@@ -335,12 +337,12 @@ public sealed class SceneFile
         {
             so = BuildPrefab(b, file, prefab, parent, where, depth);
             if (so == null) return null;
-            so.name = name ?? so.name;
+            so.Name = name ?? so.Name;
         }
         else
         {
             so = new SceneObject(name ?? "SceneObject");
-            if (parent != null) so.transform.SetParent(parent, false);
+            if (parent != null) so.Transform.SetParent(parent, false);
         }
         var root = instanceRoot ?? so;
         ApplyCommon(b, so, o, where, file);
@@ -357,7 +359,7 @@ public sealed class SceneFile
                 if (type == null) { Error(b, file, where, "type", "unknown component type '" + typeName + "'" + Suggest(typeName, ComponentTypes.Names)); continue; }
                 bool add = co["add"] is JsonNode an && BoolOf(b, file, where, type.Name + ".add", an) == true;
                 TellDuplicates(co, k => Error(b, file, where, type.Name + "." + k, "given twice; the last one counts", isField: true));
-                var comp = so.GetComponent(type);
+                var comp = so.FindComponent(type);
                 if (comp == null || comp.GetType() != type || add)
                 {
                     try { comp = (Component)Activator.CreateInstance(type)!; }
@@ -376,7 +378,7 @@ public sealed class SceneFile
             if (kidsNode is not JsonArray kids) Error(b, file, where, "children", "expected an array of objects, got " + Short(kidsNode));
             else foreach (var k in kids)
             {
-                if (k is JsonObject ko) BuildNode(b, ko, so.transform, root, depth, file);
+                if (k is JsonObject ko) BuildNode(b, ko, so.Transform, root, depth, file);
                 else Error(b, file, where, "children", "a child is not an object: " + Short(k));
             }
         }
@@ -389,11 +391,11 @@ public sealed class SceneFile
                 string key = kv.Key, objPath = null;
                 int colon = key.IndexOf(':');
                 if (colon >= 0) { objPath = key.Substring(0, colon); key = key.Substring(colon + 1); }
-                var target = objPath == null ? so : so.transform.Find(objPath)?.sceneObject;
+                var target = objPath == null ? so : so.Transform.Find(objPath)?.SceneObject;
                 if (target == null) { Error(b, file, where, "set." + kv.Key, "no child '" + objPath + "'"); continue; }
                 int dot = key.IndexOf('.');
                 if (dot < 0) { Error(b, file, where, "set." + kv.Key, "expected Type.field"); continue; }
-                var comp = target.GetComponent(key.Substring(0, dot));
+                var comp = target.FindComponent(key.Substring(0, dot));
                 if (comp == null) { Error(b, file, where, "set." + kv.Key, "no component '" + key.Substring(0, dot) + "'"); continue; }
                 SetField(b, comp, key.Substring(dot + 1), kv.Value, where, root, file);
             }
@@ -410,24 +412,24 @@ public sealed class SceneFile
             try { apply(v); }
             catch (Exception ex) { Error(b, file, where, key, "wrong value " + Short(v) + " (" + FirstLine(ex.Message) + ")"); }
         }
-        Try("tag", t => { var s = StringOf(b, file, where, "tag", t); if (s != null) so.tag = s; });
+        Try("tag", t => { var s = StringOf(b, file, where, "tag", t); if (s != null) so.Tag = s; });
         Try("layer", l =>
         {
             if (l is JsonValue lv && lv.TryGetValue<double>(out var d))
             {
                 if (d != Math.Floor(d) || d < 0 || d > 31) Error(b, file, where, "layer", "a layer number is 0..31, not " + Short(l));
-                else so.layer = (int)d;
+                else so.Layer = (int)d;
                 return;
             }
             var n = StringOf(b, file, where, "layer", l);
             if (n == null) return;
             var r = n == "Default" ? 0 : LayerResolver?.Invoke(n);
-            if (r == null) Error(b, file, where, "layer", "unknown layer '" + n + "'"); else so.layer = r.Value;
+            if (r == null) Error(b, file, where, "layer", "unknown layer '" + n + "'"); else so.Layer = r.Value;
         });
-        Try("position", p => so.transform.LocalPosition = (Vector3)ConvertValue(p, typeof(Vector3)));
-        Try("rotation", rr => so.transform.LocalRotation = (Quaternion)ConvertValue(rr, typeof(Quaternion)));
-        Try("scale", s => so.transform.LocalScale = s is JsonValue sv && sv.TryGetValue<double>(out var sc) ? new Vector3((float)sc) : (Vector3)ConvertValue(s, typeof(Vector3)));
-        Try("active", a => { if (BoolOf(b, file, where, "active", a) is bool on) so.SetActive(on); });
+        Try("position", p => so.Transform.LocalPosition = (Vector3)ConvertValue(p, typeof(Vector3)));
+        Try("rotation", rr => so.Transform.LocalRotation = (Quaternion)ConvertValue(rr, typeof(Quaternion)));
+        Try("scale", s => so.Transform.LocalScale = s is JsonValue sv && sv.TryGetValue<double>(out var sc) ? new Vector3((float)sc) : (Vector3)ConvertValue(s, typeof(Vector3)));
+        Try("active", a => { if (BoolOf(b, file, where, "active", a) is bool on) so.SetOwnActive(on); });
         Try("keep", k => { if (BoolOf(b, file, where, "keep", k) == true) so.keepAcrossLoads = true; });
     }
 
@@ -628,12 +630,12 @@ public sealed class SceneFile
         if (string.IsNullOrEmpty(path)) return null;
         SceneObject target;
         if (path == ".") target = root;
-        else if (path.StartsWith("./")) target = root.transform.Find(path.Substring(2))?.sceneObject;
+        else if (path.StartsWith("./")) target = root.Transform.Find(path.Substring(2))?.SceneObject;
         else target = FindByPath(path);
         if (target == null) throw new InvalidOperationException("reference to missing object '" + path + "'");
         if (ft == typeof(SceneObject)) return target;
-        if (ft == typeof(Transform)) return target.transform;
-        var c = compName != null ? target.GetComponent(compName) : target.GetComponent(ft);
+        if (ft == typeof(Transform)) return target.Transform;
+        var c = compName != null ? target.FindComponent(compName) : target.FindComponent(ft);
         if (c == null || !ft.IsInstanceOfType(c)) throw new InvalidOperationException("object '" + path + "' has no " + (compName ?? ft.Name));
         return c;
     }
@@ -647,13 +649,13 @@ public sealed class SceneFile
         IEnumerable<SceneObject> candidates = w.pendingBuilt.Concat(w.objects);
         foreach (var o in candidates)
         {
-            if (o.destroyed || o.transform.Parent != null || o.name != rootName) continue;
+            if (o.destroyed || o.Transform.Parent != null || o.Name != rootName) continue;
             if (slash < 0) return o;
-            var t = o.transform.Find(path.Substring(slash + 1));
-            if (t != null) return t.sceneObject;
+            var t = o.Transform.Find(path.Substring(slash + 1));
+            if (t != null) return t.SceneObject;
         }
         // A bare name may also name a nested object.
-        if (slash < 0) foreach (var o in candidates) if (!o.destroyed && o.name == path) return o;
+        if (slash < 0) foreach (var o in candidates) if (!o.destroyed && o.Name == path) return o;
         return null;
     }
 

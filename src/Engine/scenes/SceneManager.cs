@@ -1,12 +1,13 @@
-namespace Bayline.Engine;
+using Bayline.Engine.Core;
+namespace Bayline.Engine.Scenes;
 
 /// <summary>A background scene load: progress 0..1, held at 0.9 until activation is allowed.</summary>
 public sealed class SceneLoadOperation
 {
-    public readonly string sceneName;
-    public float progress { get; internal set; }
-    public bool allowSceneActivation = true;
-    public bool isDone { get; internal set; }
+    public readonly string SceneName;
+    public float Progress { get; internal set; }
+    public bool AllowSceneActivation = true;
+    public bool IsDone { get; internal set; }
     internal SceneFile file;
     internal SceneFile.Build build;
     internal Action<World> codeBuilder;
@@ -14,7 +15,7 @@ public sealed class SceneLoadOperation
     internal readonly List<SceneObject> made = new();
     internal bool built;
     internal bool failed;
-    internal SceneLoadOperation(string name) { sceneName = name; }
+    internal SceneLoadOperation(string name) { SceneName = name; }
 }
 
 /// <summary>
@@ -30,7 +31,7 @@ public class SceneManager
     SceneLoadOperation background;
 
     /// <summary>Objects built per frame by a background load (keeps the loader screen drawing).</summary>
-    public int objectsPerFrame = 24;
+    public int ObjectsPerFrame = 24;
     public string ActiveSceneName { get; private set; } = "";
     public int LoadCount { get; private set; }
 
@@ -84,7 +85,7 @@ public class SceneManager
     /// <summary>Makes the world's scene manager (whichever it holds at the time) load and build at the end of each frame.</summary>
     public static void JoinFrames(World w)
     {
-        if (w.GetSystem<FrameHook>() == null) w.systems.Add(new FrameHook());
+        if (w.GetSystem<FrameHook>() == null) w.Systems.Add(new FrameHook());
     }
 
     sealed class FrameHook : IWorldSystem
@@ -94,14 +95,14 @@ public class SceneManager
 
     public virtual void EndOfFrame(World w)
     {
-        if (background != null && !background.isDone)
+        if (background != null && !background.IsDone)
         {
             var op = background;
-            if (!op.built) BuildStep(w, op, objectsPerFrame);
+            if (!op.built) BuildStep(w, op, ObjectsPerFrame);
             if (op.built)
             {
-                op.progress = 0.9f;
-                if (op.allowSceneActivation) { background = null; Activate(w, op); }
+                op.Progress = 0.9f;
+                if (op.AllowSceneActivation) { background = null; Activate(w, op); }
             }
         }
         if (pendingSync != null)
@@ -116,14 +117,14 @@ public class SceneManager
     {
         if (op.file == null && op.codeBuilder == null && op.build == null)
         {
-            if (builders.TryGetValue(op.sceneName, out var b)) op.codeBuilder = b;
+            if (builders.TryGetValue(op.SceneName, out var b)) op.codeBuilder = b;
             else
             {
-                op.file = SceneFile.Load(files[op.sceneName]);
+                op.file = SceneFile.Load(files[op.SceneName]);
                 if (op.file == null) { op.built = true; return; }
                 op.build = op.file.BeginBuild();
             }
-            op.progress = 0.05f;
+            op.Progress = 0.05f;
             if (budget != int.MaxValue) return; // reading the file was this frame's work
         }
         var prev = World.Current; World.Current = w;
@@ -134,25 +135,25 @@ public class SceneManager
                 op.made.AddRange(w.BuildPending(() =>
                 {
                     try { op.codeBuilder(w); }
-                    catch (Exception ex) { Log.Error("[SceneManager]: building scene '" + op.sceneName + "' failed: " + ex); }
+                    catch (Exception ex) { Log.Error("[SceneManager]: building scene '" + op.SceneName + "' failed: " + ex); }
                 }));
                 op.built = true;
             }
             else
             {
-                int n = op.file.objects.Count;
+                int n = op.file.Objects.Count;
                 op.made.AddRange(w.BuildPending(() =>
                 {
                     int done = 0;
                     while (op.next < n && done < budget)
                     {
                         try { op.file.BuildObject(op.build, op.next); }
-                        catch (Exception ex) { Log.Error("[SceneLoader]: " + op.file.fileName + ": object #" + op.next + " failed: " + ex.Message); }
+                        catch (Exception ex) { Log.Error("[SceneLoader]: " + op.file.FileName + ": object #" + op.next + " failed: " + ex.Message); }
                         op.next++; done++;
                     }
                     if (op.next >= n) { SceneFile.FinishBuild(op.build); op.built = true; }
                 }));
-                op.progress = 0.05f + 0.85f * (n == 0 ? 1f : (float)op.next / n);
+                op.Progress = 0.05f + 0.85f * (n == 0 ? 1f : (float)op.next / n);
             }
         }
         finally { World.Current = prev; }
@@ -164,21 +165,21 @@ public class SceneManager
         try
         {
             w.ClearSceneObjects();
-            w.time.sceneLoadScaledTime = w.time.scaledTime;
-            ActiveSceneName = op.sceneName;
+            w.Time.SceneLoadedAt = w.Time.ScaledNow;
+            ActiveSceneName = op.SceneName;
             LoadCount++;
             w.ActivatePending(op.made);
-            op.progress = 1f;
-            op.isDone = true;
-            Log.Info("[SceneManager]: loaded scene '" + op.sceneName + "' (" + op.made.Count + " objects)");
-            foreach (var l in loadedListeners) { try { l(w, op.sceneName); } catch (Exception ex) { Log.Error("[SceneManager]: scene-loaded listener failed: " + ex.Message); } }
+            op.Progress = 1f;
+            op.IsDone = true;
+            Log.Info("[SceneManager]: loaded scene '" + op.SceneName + "' (" + op.made.Count + " objects)");
+            foreach (var l in loadedListeners) { try { l(w, op.SceneName); } catch (Exception ex) { Log.Error("[SceneManager]: scene-loaded listener failed: " + ex.Message); } }
         }
         finally { World.Current = prev; }
     }
 }
 
 /// <summary>Static access to the current world's scenes.</summary>
-public static class Scenes
+public static class SceneControl
 {
     static SceneManager M
     {

@@ -1,4 +1,5 @@
-namespace Bayline.Engine;
+using Bayline.Engine.Core;
+namespace Bayline.Engine.Services;
 
 /// <summary>
 /// Work that must not cost a frame (decoding a picture, writing a cache file): it runs on a thread of its own and
@@ -7,10 +8,10 @@ namespace Bayline.Engine;
 /// </summary>
 public sealed class BackgroundJob<T>
 {
-    public bool isDone { get; private set; }
+    public bool IsDone { get; private set; }
     /// <summary>Null on success; otherwise what went wrong (the exception's message, or the deadline).</summary>
-    public string error { get; private set; }
-    public T value { get; private set; }
+    public string Error { get; private set; }
+    public T Value { get; private set; }
     int settled;
 
     internal BackgroundJob() { }
@@ -19,7 +20,7 @@ public sealed class BackgroundJob<T>
     internal bool TrySettle(T v, string err)
     {
         if (Interlocked.Exchange(ref settled, 1) != 0) return false;
-        value = v; error = err; isDone = true;
+        Value = v; Error = err; IsDone = true;
         return true;
     }
 }

@@ -1,4 +1,6 @@
-namespace Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Storage;
+namespace Bayline.Engine.Services;
 
 /// <summary>
 /// File operations inside the persistent data folder. Every operation takes a plain file name (letters, digits,
@@ -8,7 +10,7 @@ namespace Bayline.Engine;
 public static class DataFiles
 {
     /// <summary>The persistent data folder of the current world.</summary>
-    public static string Root => MachineInfo.persistentDataPath;
+    public static string Root => MachineInfo.DataFolder;
 
     /// <summary>True for a name that stays inside a folder: 1..128 of [A-Za-z0-9._-], not "." or "..".</summary>
     public static bool IsPlainName(string name)

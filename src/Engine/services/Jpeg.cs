@@ -1,6 +1,7 @@
 using StbImageSharp;
 using StbImageWriteSharp;
-namespace Bayline.Engine;
+using Bayline.Engine.Rendering;
+namespace Bayline.Engine.Services;
 
 /// <summary>
 /// JPEG encode and decode for the game's downloaded and cached pictures. Pixels are RGBA bytes, row by row from
@@ -36,9 +37,9 @@ public static class Jpeg
     public const int MaxSegments = 512;
 
     /// <summary>What <see cref="Inspect"/> found: the picture size, or why the data is not a JPEG we decode.</summary>
-    public readonly record struct Structure(int width, int height, int components, bool progressive, int scans, string error)
+    public readonly record struct Structure(int Width, int Height, int Components, bool Progressive, int Scans, string Error)
     {
-        public bool ok => error == null;
+        public bool Ok => Error == null;
     }
 
     /// <summary>
@@ -121,8 +122,8 @@ public static class Jpeg
         width = height = 0;
         if (data == null) return false;
         var s = Inspect(data);
-        if (!s.ok) return false;
-        width = s.width; height = s.height;
+        if (!s.Ok) return false;
+        width = s.Width; height = s.Height;
         return true;
     }
 
@@ -136,8 +137,8 @@ public static class Jpeg
         width = height = 0;
         if (data == null || !LooksLikeJpeg(data)) throw new InvalidDataException("not a JPEG (" + (data?.Length ?? 0) + " bytes)");
         var s = Inspect(data);
-        if (!s.ok) throw new InvalidDataException("not a sound JPEG: " + s.error);
-        width = s.width; height = s.height;
+        if (!s.Ok) throw new InvalidDataException("not a sound JPEG: " + s.Error);
+        width = s.Width; height = s.Height;
         if (width > MaxSide || height > MaxSide || (long)width * height > maxPixels) throw new InvalidDataException("JPEG too large: " + width + "x" + height);
         ImageResult img;
         try { img = ImageResult.FromMemory(data, StbImageSharp.ColorComponents.RedGreenBlueAlpha); }
@@ -179,7 +180,7 @@ public static class Jpeg
     {
         var px = t.Pixels;
         var rgba = new byte[px.Length * 4];
-        for (int i = 0, j = 0; i < px.Length; i++, j += 4) { rgba[j] = px[i].r; rgba[j + 1] = px[i].g; rgba[j + 2] = px[i].b; rgba[j + 3] = 255; }
-        return EncodeRgba(rgba, t.width, t.height, quality);
+        for (int i = 0, j = 0; i < px.Length; i++, j += 4) { rgba[j] = px[i].R; rgba[j + 1] = px[i].G; rgba[j + 2] = px[i].B; rgba[j + 3] = 255; }
+        return EncodeRgba(rgba, t.Width, t.Height, quality);
     }
 }

@@ -1,18 +1,19 @@
 using System.Net.Http;
-namespace Bayline.Engine;
+using Bayline.Engine.Core;
+namespace Bayline.Engine.Services;
 
 /// <summary>A web GET: runs on a background task and completes on the main thread at the start of a frame.</summary>
 public sealed class WebRequest
 {
-    public readonly string url;
-    public bool isDone { get; internal set; }
+    public readonly string Url;
+    public bool IsDone { get; internal set; }
     /// <summary>Null on success; otherwise what went wrong (timeout, HTTP status, too large, network).</summary>
-    public string error { get; internal set; }
-    public int statusCode { get; internal set; }
-    public byte[] bytes { get; internal set; } = Array.Empty<byte>();
-    public string text => System.Text.Encoding.UTF8.GetString(bytes);
-    public string contentType { get; internal set; }
-    internal WebRequest(string u) { url = u; }
+    public string Error { get; internal set; }
+    public int StatusCode { get; internal set; }
+    public byte[] Bytes { get; internal set; } = Array.Empty<byte>();
+    public string Text => System.Text.Encoding.UTF8.GetString(Bytes);
+    public string ContentType { get; internal set; }
+    internal WebRequest(string u) { Url = u; }
     /// <summary>The network part, done off the main thread; its result is handed over once, whichever comes first.</summary>
     internal Task network = Task.CompletedTask;
     internal Action complete;
@@ -25,15 +26,15 @@ public sealed class WebRequest
     /// </summary>
     public bool WaitAfterLastFrame(TimeSpan timeout)
     {
-        if (isDone) return true;
+        if (IsDone) return true;
         try { network.Wait(timeout); } catch (AggregateException) { }
         if (network.IsCompleted) CompleteOnce();
-        return isDone;
+        return IsDone;
     }
 
     /// <summary>A request that has already finished with the given body (stand-in services, tools, tests).</summary>
     public static WebRequest Finished(string url, byte[] body, string error = null, int statusCode = 200)
-        => new(url) { bytes = error == null ? body ?? Array.Empty<byte>() : Array.Empty<byte>(), error = error, statusCode = statusCode, isDone = true };
+        => new(url) { Bytes = error == null ? body ?? Array.Empty<byte>() : Array.Empty<byte>(), Error = error, StatusCode = statusCode, IsDone = true };
 }
 
 /// <summary>Web access of the platform. Addresses must be http or https; bodies are size-limited.</summary>
@@ -71,7 +72,7 @@ public static class Web
     {
         if (body == null || body.Length > MaxPostBytes)
         {
-            var req = new WebRequest(url) { error = body == null ? "nothing to send" : "request too large (" + body.Length + " bytes)", isDone = true };
+            var req = new WebRequest(url) { Error = body == null ? "nothing to send" : "request too large (" + body.Length + " bytes)", IsDone = true };
             return req;
         }
         return Send(HttpMethod.Post, url, body, contentType, timeoutSeconds, maxBytes);
@@ -86,8 +87,8 @@ public static class Web
         var w = World.Current;
         if (string.IsNullOrWhiteSpace(url) || !Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != "http" && uri.Scheme != "https"))
         {
-            req.error = "invalid address";
-            req.isDone = true;
+            req.Error = "invalid address";
+            req.IsDone = true;
             return req;
         }
         bool post = method == HttpMethod.Post;
@@ -152,7 +153,7 @@ public static class Web
             catch (Exception ex) { err = ex.GetBaseException().Message; }
             // A GET's body is the answer only on success; a POST keeps an error status's body (the service's reason).
             var doneErr = err; var doneBody = doneErr == null || (post && status >= 400) ? body : Array.Empty<byte>();
-            req.complete = () => { req.statusCode = status; req.contentType = ctype; req.bytes = doneBody; req.error = doneErr; req.isDone = true; };
+            req.complete = () => { req.StatusCode = status; req.ContentType = ctype; req.Bytes = doneBody; req.Error = doneErr; req.IsDone = true; };
             if (w != null) w.Post(req.CompleteOnce); else req.CompleteOnce();
         });
         return req;
@@ -168,8 +169,8 @@ public interface IUrlOpener
 /// <summary>Records and logs addresses instead of opening them.</summary>
 public sealed class LoggingUrlOpener : IUrlOpener
 {
-    public readonly List<string> opened = new();
-    public void Open(string url) { opened.Add(url); Log.Info("[Host]: open address: " + url); }
+    public readonly List<string> Opened = new();
+    public void Open(string url) { Opened.Add(url); Log.Info("[Host]: open address: " + url); }
 }
 
 /// <summary>Static access to the current world's browser.</summary>

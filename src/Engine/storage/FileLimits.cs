@@ -1,4 +1,4 @@
-namespace Bayline.Engine;
+namespace Bayline.Engine.Storage;
 
 /// <summary>The kinds of file the game reads, each with its own size limit.</summary>
 public enum FileKind { Preferences, Services, Content, Ghost, Replay, InputScript, Picture, Image }

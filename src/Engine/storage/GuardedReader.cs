@@ -1,7 +1,7 @@
 using System.Runtime.InteropServices;
 using System.Text;
 using Microsoft.Win32.SafeHandles;
-namespace Bayline.Engine;
+namespace Bayline.Engine.Storage;
 
 /// <summary>
 /// The one door every file the game reads goes through. Only a regular file gets in: a device, a named pipe, a
@@ -129,7 +129,7 @@ public static class GuardedReader
         // O_RDONLY | O_NONBLOCK | O_NOCTTY | O_CLOEXEC: a named pipe opens at once instead of waiting for a writer,
         // and a terminal device does not become ours.
         int flags = mac ? 0x4 | 0x20000 | 0x1000000 : 0x800 | 0x100 | 0x80000;
-        int fd = Native.open(path, flags);
+        int fd = Native.Open(path, flags);
         if (fd < 0)
         {
             int errno = Marshal.GetLastPInvokeError();
@@ -172,13 +172,13 @@ public static class GuardedReader
             {
                 // statx has one layout on every Linux architecture: stx_mode is a 16-bit field at byte 28.
                 const int AT_EMPTY_PATH = 0x1000, STATX_TYPE = 0x1;
-                if (Native.statx((int)h.DangerousGetHandle(), "", AT_EMPTY_PATH, STATX_TYPE, buf) != 0) return -1;
+                if (Native.Statx((int)h.DangerousGetHandle(), "", AT_EMPTY_PATH, STATX_TYPE, buf) != 0) return -1;
                 return BitConverter.ToUInt16(buf, 28) & 0xF000;
             }
             if (OperatingSystem.IsMacOS())
             {
                 // The 64-bit-inode struct stat: st_dev (4 bytes), then st_mode (16 bits).
-                int r = RuntimeInformation.ProcessArchitecture == Architecture.X64 ? Native.fstat_inode64((int)h.DangerousGetHandle(), buf) : Native.fstat((int)h.DangerousGetHandle(), buf);
+                int r = RuntimeInformation.ProcessArchitecture == Architecture.X64 ? Native.Fstat_inode64((int)h.DangerousGetHandle(), buf) : Native.Fstat((int)h.DangerousGetHandle(), buf);
                 return r != 0 ? -1 : BitConverter.ToUInt16(buf, 4) & 0xF000;
             }
         }
@@ -188,10 +188,10 @@ public static class GuardedReader
 
     static class Native
     {
-        public static int open(string path, int flags) => OperatingSystem.IsLinux() ? Linux.open(path, flags) : Bsd.open(path, flags);
-        public static int statx(int dirfd, string path, int flags, uint mask, byte[] buf) => Linux.statx(dirfd, path, flags, mask, buf);
-        public static int fstat(int fd, byte[] buf) => Bsd.fstat(fd, buf);
-        public static int fstat_inode64(int fd, byte[] buf) => Bsd.fstat_inode64(fd, buf);
+        public static int Open(string path, int flags) => OperatingSystem.IsLinux() ? Linux.open(path, flags) : Bsd.open(path, flags);
+        public static int Statx(int dirfd, string path, int flags, uint mask, byte[] buf) => Linux.statx(dirfd, path, flags, mask, buf);
+        public static int Fstat(int fd, byte[] buf) => Bsd.fstat(fd, buf);
+        public static int Fstat_inode64(int fd, byte[] buf) => Bsd.fstat_inode64(fd, buf);
 
         // "libc.so.6" by its full name: a bare "libc.so" is often a linker script, not a library.
         static class Linux

@@ -1,4 +1,5 @@
-namespace Bayline.Engine;
+using Bayline.Engine.Core;
+namespace Bayline.Engine.Storage;
 
 /// <summary>
 /// The one door every write of the game goes through (preferences, ghosts, replays, the picture cache, screenshots,
@@ -148,7 +149,7 @@ public sealed class WriteTrouble
     readonly object gate = new();
     readonly HashSet<string> said = new(StringComparer.Ordinal);
     readonly Dictionary<string, Kept> kept = new(StringComparer.Ordinal);
-    sealed class Kept { public byte[] data; public string what; public int failures; public double due; }
+    sealed class Kept { public byte[] Data; public string What; public int Failures; public double Due; }
 
     /// <summary>True from a write that failed for a full disk until one works again.</summary>
     public bool DiskFull { get; private set; }
@@ -178,13 +179,13 @@ public sealed class WriteTrouble
             if (keep != null)
             {
                 if (!kept.TryGetValue(path, out var k)) kept[path] = k = new Kept();
-                k.data = keep; k.what = what; k.failures++;
-                k.due = Now() + Math.Min(MaxRetrySeconds, Math.Pow(2, Math.Min(k.failures - 1, 10)));
+                k.Data = keep; k.What = what; k.Failures++;
+                k.Due = Now() + Math.Min(MaxRetrySeconds, Math.Pow(2, Math.Min(k.Failures - 1, 10)));
                 if (kept.Count > MaxKept)
                 {
-                    var oldest = kept.OrderBy(kv => kv.Value.due).First();
+                    var oldest = kept.OrderBy(kv => kv.Value.Due).First();
                     kept.Remove(oldest.Key);
-                    Log.Warning("[Storage]: gave up keeping " + oldest.Value.what + " for later; too many writes are waiting.");
+                    Log.Warning("[Storage]: gave up keeping " + oldest.Value.What + " for later; too many writes are waiting.");
                 }
             }
             if (full)
@@ -220,9 +221,9 @@ public sealed class WriteTrouble
             if (kept.Count == 0) return;
             double now = Now();
             foreach (var kv in kept)
-                if (all || kv.Value.due <= now) (due ??= new()).Add((kv.Key, kv.Value));
+                if (all || kv.Value.Due <= now) (due ??= new()).Add((kv.Key, kv.Value));
         }
         if (due == null) return;
-        foreach (var (path, k) in due) GuardedWriter.WriteAtomicIn(w, path, k.data, k.what, retryLater: true);
+        foreach (var (path, k) in due) GuardedWriter.WriteAtomicIn(w, path, k.Data, k.What, retryLater: true);
     }
 }

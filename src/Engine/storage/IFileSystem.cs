@@ -1,4 +1,4 @@
-namespace Bayline.Engine;
+namespace Bayline.Engine.Storage;
 
 /// <summary>
 /// What the guarded writer needs of a file system: make a file, append to one, rename, delete, make a folder.

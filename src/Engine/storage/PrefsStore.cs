@@ -1,7 +1,8 @@
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
-namespace Bayline.Engine;
+using Bayline.Engine.Core;
+namespace Bayline.Engine.Storage;
 
 /// <summary>
 /// The preferences store: integer, float and string values by key, kept in one file in the data folder.
@@ -285,7 +286,7 @@ public sealed class PrefsStore
     /// <summary>Makes the world's store (whichever it holds at the time) write at the end of each frame that changed it.</summary>
     public static void JoinFrames(World w)
     {
-        if (w.GetSystem<FrameHook>() == null) w.systems.Add(new FrameHook());
+        if (w.GetSystem<FrameHook>() == null) w.Systems.Add(new FrameHook());
     }
 
     sealed class FrameHook : IWorldSystem

@@ -1,11 +1,12 @@
-namespace Bayline.Engine;
+using Bayline.Engine.Core;
+namespace Bayline.Engine.Vehicle;
 
 /// <summary>The car's axles, front and rear (and more for long vehicles).</summary>
 public sealed class Axles : Component
 {
-    public Axle frontAxle = new() { maxSteeringAngle = 34f, brakeShare = 0.6f };
-    public Axle rearAxle = new() { powered = false, brakeShare = 0.4f, handbrake = true };
-    public Axle[] otherAxles = Array.Empty<Axle>();
+    public Axle FrontAxle = new() { MaxSteeringAngle = 34f, BrakeShare = 0.6f };
+    public Axle RearAxle = new() { Powered = false, BrakeShare = 0.4f, Handbrake = true };
+    public Axle[] OtherAxles = Array.Empty<Axle>();
 
     Wheel[] all;
     Axle[] axleList;
@@ -18,9 +19,9 @@ public sealed class Axles : Component
             if (axleList == null)
             {
                 var l = new List<Axle>();
-                if (frontAxle != null) l.Add(frontAxle);
-                if (rearAxle != null) l.Add(rearAxle);
-                foreach (var a in otherAxles) if (a != null) l.Add(a);
+                if (FrontAxle != null) l.Add(FrontAxle);
+                if (RearAxle != null) l.Add(RearAxle);
+                foreach (var a in OtherAxles) if (a != null) l.Add(a);
                 axleList = l.ToArray();
             }
             return axleList;
@@ -28,14 +29,14 @@ public sealed class Axles : Component
     }
 
     /// <summary>Every wheel: front left, front right, rear left, rear right, then the other axles.</summary>
-    public Wheel[] allWheels
+    public Wheel[] AllWheels
     {
         get
         {
             if (all == null)
             {
                 var list = new List<Wheel>();
-                foreach (var a in Each()) { if (a.leftWheel != null) list.Add(a.leftWheel); if (a.rightWheel != null) list.Add(a.rightWheel); }
+                foreach (var a in Each()) { if (a.LeftWheel != null) list.Add(a.LeftWheel); if (a.RightWheel != null) list.Add(a.RightWheel); }
                 all = list.ToArray();
             }
             return all;
@@ -44,9 +45,9 @@ public sealed class Axles : Component
 
     public IEnumerable<Axle> Each()
     {
-        if (frontAxle != null) yield return frontAxle;
-        if (rearAxle != null) yield return rearAxle;
-        foreach (var a in otherAxles) if (a != null) yield return a;
+        if (FrontAxle != null) yield return FrontAxle;
+        if (RearAxle != null) yield return RearAxle;
+        foreach (var a in OtherAxles) if (a != null) yield return a;
     }
 
     /// <summary>Call after replacing wheels of an axle at run time.</summary>

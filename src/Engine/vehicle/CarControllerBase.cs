@@ -1,4 +1,5 @@
-namespace Bayline.Engine;
+using Bayline.Engine.Core;
+namespace Bayline.Engine.Vehicle;
 
 /// <summary>
 /// Base of the car controllers (touch, keyboard, traffic). A controller only answers <see cref="Read"/>; the car
@@ -10,8 +11,8 @@ public abstract class CarControllerBase : Behaviour
     CarDynamics dynamicsRef;
 
     /// <summary>The drivetrain on the same object.</summary>
-    protected Drivetrain drivetrain => drivetrainRef != null && !drivetrainRef.IsDestroyed ? drivetrainRef : drivetrainRef = GetComponent<Drivetrain>();
-    protected CarDynamics carDynamics => dynamicsRef != null && !dynamicsRef.IsDestroyed ? dynamicsRef : dynamicsRef = GetComponent<CarDynamics>();
+    protected Drivetrain Drivetrain => drivetrainRef != null && !drivetrainRef.IsDestroyed ? drivetrainRef : drivetrainRef = FindComponent<Drivetrain>();
+    protected CarDynamics CarDynamics => dynamicsRef != null && !dynamicsRef.IsDestroyed ? dynamicsRef : dynamicsRef = FindComponent<CarDynamics>();
 
     /// <summary>True for the touch controller: the dynamics take it when their controller selection is non-zero.</summary>
     public virtual bool IsTouchController => false;

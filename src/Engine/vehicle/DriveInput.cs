@@ -1,4 +1,4 @@
-namespace Bayline.Engine;
+namespace Bayline.Engine.Vehicle;
 
 /// <summary>
 /// What a car's controller asks of the car for one frame: the pedals and the wheel, the handbrake and clutch, the
@@ -16,7 +16,7 @@ public readonly record struct DriveInput
     public float Handbrake { get; init; }
     public float Clutch { get; init; }
     public bool StartEngine { get; init; }
-    /// <summary>The gear to be in (index as in <see cref="Drivetrain.gear"/>); null keeps the gear the car is in.</summary>
+    /// <summary>The gear to be in (index as in <see cref="Drivetrain.Gear"/>); null keeps the gear the car is in.</summary>
     public int? Gear { get; init; }
     /// <summary>
     /// The controller picked the gear for the way it wants to go and its pedals are pedals in every gear: the

@@ -1,4 +1,6 @@
-namespace Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Physics;
+namespace Bayline.Engine.Vehicle;
 
 /// <summary>
 /// What a surface does to the tyres that roll on it, on the scene object of the ground's collider. Ground without one
@@ -8,12 +10,12 @@ namespace Bayline.Engine;
 public sealed class GroundMaterial : Behaviour
 {
     /// <summary>Share of the tyre's own grip the surface allows (1 asphalt; about 0.8 gravel, 0.7 dirt, 0.45 mud).</summary>
-    public float grip = 1f;
+    public float Grip = 1f;
     /// <summary>Rolling drag added to the tyre's own, per newton of load (0 asphalt; mud holds a car back noticeably).</summary>
-    public float rollingResistance;
+    public float RollingResistance;
     /// <summary>A name for sounds and effects to tell surfaces apart ("gravel", "dirt", "mud", ...).</summary>
-    public string surface = "";
+    public string Surface = "";
 
     /// <summary>The material of a collider's object; null for plain ground.</summary>
-    public static GroundMaterial Of(Collider c) => c == null || c.sceneObject == null ? null : c.sceneObject.GetComponent<GroundMaterial>();
+    public static GroundMaterial Of(Collider c) => c == null || c.SceneObject == null ? null : c.SceneObject.FindComponent<GroundMaterial>();
 }

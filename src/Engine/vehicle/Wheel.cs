@@ -1,5 +1,8 @@
 using System.Numerics;
-namespace Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Physics;
+using Bayline.Engine.Rendering;
+namespace Bayline.Engine.Vehicle;
 
 /// <summary>
 /// A ray-cast wheel on a child of the car, placed at the wheel's centre with the suspension at rest. The car's
@@ -8,49 +11,49 @@ namespace Bayline.Engine;
 /// </summary>
 public sealed class Wheel : Behaviour
 {
-    public float radius = 0.3f;
+    public float Radius = 0.3f;
     /// <summary>Suspension travel in metres; the wheel rests at half travel.</summary>
-    public float suspensionTravel = 0.18f;
+    public float SuspensionTravel = 0.18f;
     /// <summary>Spring rate N/m; 0 takes it from the car's weight so the wheel rests at half travel.</summary>
-    public float suspensionRate;
+    public float SuspensionRate;
     /// <summary>Damping ratio of the suspension (0.3 soft .. 1 firm).</summary>
-    public float suspensionDamping = 0.55f;
+    public float SuspensionDamping = 0.55f;
     /// <summary>Friction coefficient of the tyre.</summary>
-    public float grip = 1.0f;
+    public float Grip = 1.0f;
     /// <summary>Lateral force per radian of slip angle, per newton of load.</summary>
-    public float corneringStiffness = 9f;
-    public float rollingResistance = 0.012f;
+    public float CorneringStiffness = 9f;
+    public float RollingResistance = 0.012f;
     /// <summary>Mass moment of the wheel about its axle (kg m²), for wheel spin.</summary>
-    public float inertia = 1.2f;
+    public float Inertia = 1.2f;
     /// <summary>The visible wheel: moved along the suspension, steered and spun. Optional.</summary>
-    public Transform model;
+    public Transform Model;
 
     /// <summary>Keep the wheel model's own material whatever the quality level.</summary>
-    public bool dontApplyMaterials;
+    public bool DontApplyMaterials;
     /// <summary>Materials of the wheel model by quality: low at 0 and 1, medium at 2, high at 3.</summary>
-    public Material lowMaterial, mediumMaterial, highMaterial;
+    public Material LowMaterial, MediumMaterial, HighMaterial;
 
     // State -------------------------------------------------------------------------------------
-    public bool onGround;
+    public bool OnGround;
     /// <summary>Compression from full extension, metres (0 .. travel).</summary>
-    public float compression;
-    public float load;
+    public float Compression;
+    public float Load;
     /// <summary>Spin of the wheel, rad/s (positive rolls forward).</summary>
-    public float angularVelocity;
+    public float AngularVelocity;
     /// <summary>Speed of the tyre's tread, m/s (angular velocity × radius).</summary>
-    public float tyreSurfaceSpeed;
+    public float TyreSurfaceSpeed;
     /// <summary>Sliding speed of the tyre over the ground, m/s (0 when it rolls).</summary>
-    public float slipSpeed;
-    public float longitudinalSlip;
-    public float lateralSlip;
+    public float SlipSpeed;
+    public float LongitudinalSlip;
+    public float LateralSlip;
     /// <summary>Steering angle, degrees (positive to the right).</summary>
-    public float steerAngle;
+    public float SteerAngle;
     /// <summary>Rolling angle of the visible wheel, degrees.</summary>
-    public float rotationAngle;
-    public Vector3 contactPoint, contactNormal;
-    public Collider groundCollider;
+    public float RotationAngle;
+    public Vector3 ContactPoint, ContactNormal;
+    public Collider GroundCollider;
     /// <summary>The surface under the wheel (null: plain asphalt or in the air).</summary>
-    public GroundMaterial ground;
+    public GroundMaterial Ground;
 
     internal float prevCompression;
     internal bool anchored;
@@ -68,26 +71,26 @@ public sealed class Wheel : Behaviour
     /// </summary>
     public static Func<int> QualityLevel
     {
-        get => World.Current?.Get<QualitySource>()?.level ?? Highest;
+        get => World.Current?.Get<QualitySource>()?.Level ?? Highest;
         set => World.Current?.Set(new QualitySource(value));
     }
 
     static readonly Func<int> Highest = () => 3;
-    sealed record QualitySource(Func<int> level);
+    sealed record QualitySource(Func<int> Level);
 
-    public override void Start() => ApplyQualityMaterial();
+    public override void OnFirstFrame() => ApplyQualityMaterial();
 
     /// <summary>Gives the wheel model the material of the current quality level, then lets go of the three.</summary>
     public void ApplyQualityMaterial()
     {
-        if (!dontApplyMaterials && model != null)
+        if (!DontApplyMaterials && Model != null)
         {
             int q;
             try { q = QualityLevel?.Invoke() ?? 3; } catch (Exception) { q = 3; }
-            var m = q <= 1 ? lowMaterial : q == 2 ? mediumMaterial : highMaterial;
+            var m = q <= 1 ? LowMaterial : q == 2 ? MediumMaterial : HighMaterial;
             if (m != null)
-                foreach (var r in model.sceneObject.GetComponentsBelow<MeshRenderer>(true)) r.sharedMaterial = m;
+                foreach (var r in Model.SceneObject.FindComponentsBelow<MeshRenderer>(true)) r.Material = m;
         }
-        lowMaterial = mediumMaterial = highMaterial = null;
+        LowMaterial = MediumMaterial = HighMaterial = null;
     }
 }

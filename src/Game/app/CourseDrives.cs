@@ -1,5 +1,6 @@
 using System.Diagnostics;
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Hosting;
 using Bayline.Game.State;
 using Bayline.Game.Mission;
 namespace Bayline.Game.App;
@@ -11,12 +12,12 @@ namespace Bayline.Game.App;
 /// </summary>
 public static class CourseDrives
 {
-    public record Result(string world, string mission, bool won, int livesLeft, int livesGiven, float elapsed, float perfect, float gold, int rank, string note);
+    public record Result(string World, string Mission, bool Won, int LivesLeft, int LivesGiven, float Elapsed, float Perfect, float Gold, int Rank, string Note);
 
     /// <summary>Plays one course to its end (or well past its gold time) in a fresh game of its own.</summary>
     public static Result Play(int car, int mission, bool easy, string contentDir = null)
     {
-        using var h = new HeadlessHost(new HostOptions { contentDir = contentDir }, createWorld: opts =>
+        using var h = new HeadlessHost(new HostOptions { ContentDir = contentDir }, createWorld: opts =>
         {
             var w = GameApp.CreateWorld(opts);
             w.MakeCurrent();
@@ -39,7 +40,7 @@ public static class CourseDrives
         GlobalInit.GameState.LoadMission = mission;
         GlobalInit.GameState.LoadAsEasy = easy ? 1 : 0;
         h.LoadScene(world);
-        var level = SceneObject.Find("_logic")?.GetComponent<LevelController>();
+        var level = SceneObject.Find("_logic")?.FindComponent<LevelController>();
         if (level == null) return new Result(world, label, false, 0, c.Lifes, 0, c.TimePerfect, c.TimeGold, 0, "the scene has no level controller on \"_logic\"");
         h.Step(); // the level starts and fills its mission lists
         var props = easy ? level.Missions.Easy.Select(p => p.Group).ToArray() : level.Missions.Normal.Select(p => p.Group).ToArray();
@@ -48,15 +49,15 @@ public static class CourseDrives
             var why = Log.History.Where(e => e.Level == LogLevel.Error).Select(e => e.Message).FirstOrDefault(m => m.Contains((easy ? "Easy" : "Normal") + " mission " + mission + " ")) ?? "no course group";
             return new Result(world, label, false, 0, c.Lifes, 0, c.TimePerfect, c.TimeGold, 0, "no course: " + why);
         }
-        var driver = new SceneObject("ReferenceDriver").AddComponent<ReferenceDriver>();
+        var driver = new SceneObject("ReferenceDriver").Add<ReferenceDriver>();
         // Give up well past the gold time: a course that cannot be finished must not run for its full clock.
         float limit = MathF.Min(c.TimeGold * 1.5f + 10f, 240f);
-        h.RunUntil(() => level.levelHasFinished || Time.timeSinceSceneLoad > limit + 5f, (int)((limit + 8f) * 60));
+        h.RunUntil(() => level.levelHasFinished || FrameTime.SinceSceneLoad > limit + 5f, (int)((limit + 8f) * 60));
         h.RunUntil(() => level.determineRank, 240); // the victory sequence stores the rank, then says so
         float elapsed = level.timeTotal - level.currentTime;
         int rank = GlobalInit.GameState.getRank(state.Name, mission, easy);
         return new Result(world, label, level.levelHasFinished && level.zonesToComplete == 0 && level.lifes > 0, level.lifes, c.Lifes, elapsed,
-            c.TimePerfect, c.TimeGold, rank, driver.phase + " leg " + driver.leg);
+            c.TimePerfect, c.TimeGold, rank, driver.Phase + " leg " + driver.Leg);
     }
 
     /// <summary>The cars whose world scene is shipped (1-based catalogue numbers).</summary>
@@ -97,9 +98,9 @@ public static class CourseDrives
         finally { Log.ToStdErr = toStdErr; }
         foreach (var r in results)
         {
-            bool good = r.won && r.livesLeft == r.livesGiven && r.elapsed <= r.gold && r.rank >= 3;
+            bool good = r.Won && r.LivesLeft == r.LivesGiven && r.Elapsed <= r.Gold && r.Rank >= 3;
             if (!good) short_++;
-            output.WriteLine(FormattableString.Invariant($"{r.world,-16} {r.mission,-7} {r.elapsed,8:0.0} {r.perfect,7:0} {r.gold,5:0} {r.rank,4}") + (good ? "" : "   short of three stars: " + (r.won ? "" : "not won, ") + "lives " + r.livesLeft + "/" + r.livesGiven + " (" + r.note + ")"));
+            output.WriteLine(FormattableString.Invariant($"{r.World,-16} {r.Mission,-7} {r.Elapsed,8:0.0} {r.Perfect,7:0} {r.Gold,5:0} {r.Rank,4}") + (good ? "" : "   short of three stars: " + (r.Won ? "" : "not won, ") + "lives " + r.LivesLeft + "/" + r.LivesGiven + " (" + r.Note + ")"));
         }
         output.WriteLine(FormattableString.Invariant($"{results.Length} drives in {total.Elapsed.TotalSeconds:0.0} s on {(jobs > 0 ? jobs : Environment.ProcessorCount)} threads, {short_} short of three stars"));
         return short_ == 0 ? 0 : 1;

@@ -1,4 +1,8 @@
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Hosting;
+using Bayline.Engine.Rendering;
+using Bayline.Engine.Scenes;
+using Bayline.Engine.Storage;
 using Bayline.Game.Mission;
 using Bayline.Game.Presentation;
 using Bayline.Game.Screens;
@@ -41,7 +45,7 @@ public static class GameApp
         Ui.ContentErrorBanner.Install,
         SaveTroubleNotice.Install,
         w => DesktopSettings.Apply(w),
-        w => RenderQuality.Of(w).source = () => GlobalInit.Setting.Quality,
+        w => RenderQuality.Of(w).Source = () => GlobalInit.Setting.Quality,
     };
 
     /// <summary>Game options of the command line, beside the engine's (name, takes a value, help text).</summary>
@@ -70,29 +74,29 @@ public static class GameApp
         {
             if (!typesRegistered) { ComponentTypes.Register(typeof(GameApp).Assembly); typesRegistered = true; }
         }
-        o.contentDir ??= HostSetup.FindContentDir();
-        GlobalInit.UseContent(o.contentDir);
+        o.ContentDir ??= HostSetup.FindContentDir();
+        GlobalInit.UseContent(o.ContentDir);
         var w = HostSetup.CreateWorld(o);
         // Watching a replay changes nothing of the player's: its selection, ranks and unlocks stay in memory.
-        if (o.extra.ContainsKey("--replay") && w.Get<PrefsStore>() is PrefsStore stored) w.Set(stored.CopyInMemory());
+        if (o.Extra.ContainsKey("--replay") && w.Get<PrefsStore>() is PrefsStore stored) w.Set(stored.CopyInMemory());
         w.Set(o); // the game's installers read their own command-line options from here
         foreach (var install in Subsystems)
         {
             try { install(w); }
             catch (Exception ex) { Log.Error("[GameApp]: installing a subsystem failed: " + ex); }
         }
-        if (o.extra.ContainsKey("--autodrive"))
+        if (o.Extra.ContainsKey("--autodrive"))
         {
             // The reference driver joins every level (a scene with a mission controller) as it loads.
             w.Get<SceneManager>().OnSceneLoaded((world, scene) =>
             {
-                if (world.FindIncludingInactive("_logic")?.GetComponent<LevelController>() != null)
+                if (world.FindIncludingInactive("_logic")?.FindComponent<LevelController>() != null)
                 {
                     var driver = new SceneObject("ReferenceDriver");
-                    driver.AddComponent<ReferenceDriver>();
+                    driver.Add<ReferenceDriver>();
                     // Headless, nobody watches the end dialogs: the run ends with the mission (in a window, if asked).
-                    driver.AddComponent<DriveResult>().endRun = o.headless || o.extra.ContainsKey("--end-with-mission");
-                    if (o.extra.TryGetValue("--zone-shots", out var shots)) driver.AddComponent<Bayline.Game.Diagnostics.ZoneCameraShots>().folder = shots;
+                    driver.Add<DriveResult>().EndRun = o.Headless || o.Extra.ContainsKey("--end-with-mission");
+                    if (o.Extra.TryGetValue("--zone-shots", out var shots)) driver.Add<Bayline.Game.Diagnostics.ZoneCameraShots>().Folder = shots;
                 }
             });
         }
@@ -106,20 +110,20 @@ public static class GameApp
     public static string CheckOptions(HostOptions o)
     {
         // The catalogue of the run's content folder says which cars and missions there are.
-        o.contentDir ??= HostSetup.FindContentDir();
-        GlobalInit.UseContent(o.contentDir);
+        o.ContentDir ??= HostSetup.FindContentDir();
+        GlobalInit.UseContent(o.ContentDir);
         // A replay brings its own selection, checked below like one given on the command line.
         if (Replays.CheckOptions(o) is string replay) return replay;
-        if (o.extra.TryGetValue("--jobs", out var jobs) && (!int.TryParse(jobs, out int j) || j < 1 || j > 1024))
+        if (o.Extra.TryGetValue("--jobs", out var jobs) && (!int.TryParse(jobs, out int j) || j < 1 || j > 1024))
             return "--jobs takes a number of courses at a time from 1, not '" + jobs + "'";
-        if (o.extra.TryGetValue("--quality", out var q) && (!int.TryParse(q, out int ql) || ql < RenderQuality.Lowest || ql > RenderQuality.Highest))
+        if (o.Extra.TryGetValue("--quality", out var q) && (!int.TryParse(q, out int ql) || ql < RenderQuality.Lowest || ql > RenderQuality.Highest))
             return "--quality takes 0..3, not '" + q + "'";
-        if (!o.extra.TryGetValue("--car", out var carText))
-            return o.extra.ContainsKey("--mission") ? "--mission needs --car" : null;
+        if (!o.Extra.TryGetValue("--car", out var carText))
+            return o.Extra.ContainsKey("--mission") ? "--mission needs --car" : null;
         if (!int.TryParse(carText, out int car) || car < 1 || car > GlobalInit.CarStates.Length)
             return "--car takes 1.." + GlobalInit.CarStates.Length + ", not '" + carText + "'";
-        if (!o.extra.TryGetValue("--mission", out var m)) return null;
-        bool easy = o.extra.ContainsKey("--easy");
+        if (!o.Extra.TryGetValue("--mission", out var m)) return null;
+        bool easy = o.Extra.ContainsKey("--easy");
         var list = easy ? GlobalInit.CarStates[car - 1].MissionEasyConditions : GlobalInit.CarStates[car - 1].MissionConditions;
         int count = list?.Length ?? 0;
         if (!int.TryParse(m, out int mission) || mission < 1) return "--mission takes a number from 1, not '" + m + "'";
@@ -137,19 +141,19 @@ public static class GameApp
     {
         var first = ChooseFirstScene(o);
         // After the first start's defaults (which pick a quality by the device's memory), so the option wins.
-        if (o.extra.TryGetValue("--quality", out var q) && int.TryParse(q, out int level)) GlobalInit.Setting.Quality = level;
+        if (o.Extra.TryGetValue("--quality", out var q) && int.TryParse(q, out int level)) GlobalInit.Setting.Quality = level;
         return first;
     }
 
     static string ChooseFirstScene(HostOptions o)
     {
-        if (!string.IsNullOrEmpty(o.scene))
+        if (!string.IsNullOrEmpty(o.Scene))
         {
-            var scene = o.scene.EndsWith(".json", StringComparison.OrdinalIgnoreCase) ? SceneFromFile(o.scene) : o.scene;
+            var scene = o.Scene.EndsWith(".json", StringComparison.OrdinalIgnoreCase) ? SceneFromFile(o.Scene) : o.Scene;
             if (scene != StartScene) TeaserController.PrepareLaunch(TeaserController.ShippedBackLink);
             return scene;
         }
-        if (o.extra.TryGetValue("--car", out var carText)) return SelectFromCommandLine(o, carText);
+        if (o.Extra.TryGetValue("--car", out var carText)) return SelectFromCommandLine(o, carText);
         return StartScene;
     }
 
@@ -175,7 +179,7 @@ public static class GameApp
             return StartScene;
         }
         int mission = 1;
-        if (o.extra.TryGetValue("--mission", out var m) && (!int.TryParse(m, out mission) || mission < 1))
+        if (o.Extra.TryGetValue("--mission", out var m) && (!int.TryParse(m, out mission) || mission < 1))
         {
             Log.Error("[GameApp]: --mission takes a number from 1, not '" + m + "'; using mission 1.");
             mission = 1;
@@ -184,7 +188,7 @@ public static class GameApp
         // The same hand-over as the menu's: the selection goes through the stored game state.
         GlobalInit.GameState.LoadCar = car;
         GlobalInit.GameState.LoadMission = mission;
-        GlobalInit.GameState.LoadAsEasy = o.extra.ContainsKey("--easy") ? 1 : 0;
+        GlobalInit.GameState.LoadAsEasy = o.Extra.ContainsKey("--easy") ? 1 : 0;
         var world = WorldSceneOf(car);
         var scenes = World.Current?.Get<SceneManager>();
         if (scenes != null && !scenes.Exists(world))

@@ -1,4 +1,5 @@
-using Bayline.Engine;
+using Bayline.Engine.Gui;
+using Bayline.Engine.Rendering;
 namespace Bayline.Game.Diagnostics;
 
 /// <summary>A drop-down list for the GUI pass: press on the field to open it, release to pick.</summary>
@@ -12,15 +13,15 @@ public static class Popup
     /// </summary>
     public static bool List(Rect position, ref bool showList, ref int listEntry, string[] listContent)
     {
-        int controlID = Gui.GetControlID(popupListHash, GuiFocus.Passive);
+        int controlID = GuiDraw.GetControlID(popupListHash, GuiFocus.Passive);
         bool done = false;
-        var ev = GuiEvent.current;
-        switch (ev.type)
+        var ev = GuiEvent.Current;
+        switch (ev.Type)
         {
             case GuiEventType.MouseDown:
-                if (position.Contains(ev.mousePosition))
+                if (position.Contains(ev.MousePosition))
                 {
-                    Gui.hotControl = controlID;
+                    GuiDraw.HotControl = controlID;
                     showList = true;
                 }
                 break;
@@ -32,12 +33,12 @@ public static class Popup
         if (listContent == null || listContent.Length == 0) { showList = false; return false; }
         // An entry out of the list (a stale index) shows the nearest one instead of failing the whole GUI pass.
         listEntry = Math.Clamp(listEntry, 0, listContent.Length - 1);
-        Gui.Label(position, listContent[listEntry]);
+        GuiDraw.Label(position, listContent[listEntry]);
         if (showList)
         {
-            var listRect = new Rect(position.x, position.y, position.width, (position.height + 20f) * listContent.Length);
-            Gui.Box(listRect, "");
-            listEntry = Gui.SelectionGrid(listRect, listEntry, listContent, 1);
+            var listRect = new Rect(position.X, position.Y, position.Width, (position.Height + 20f) * listContent.Length);
+            GuiDraw.Box(listRect, "");
+            listEntry = GuiDraw.SelectionGrid(listRect, listEntry, listContent, 1);
         }
         if (done) showList = false;
         return done;

@@ -1,5 +1,7 @@
 using System.Numerics;
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Gui;
+using Bayline.Engine.Rendering;
 using Bayline.Game.State;
 namespace Bayline.Game.Diagnostics;
 
@@ -15,27 +17,27 @@ public class RotGuiTest : Behaviour
     public Rect myRect;
     public Texture2D myTex;
 
-    public override void Start()
+    public override void OnFirstFrame()
     {
         bool hd = GlobalInit.Setting.IsHD;
         myTex = hd ? ProgressIconHD : ProgressIconLD;
         if (myTex == null)
         {
-            Log.Warning("[RotGuiTest]: no progress icon set for the " + (hd ? "HD" : "LD") + " size on '" + sceneObject.name + "'; nothing to draw.");
+            Log.Warning("[RotGuiTest]: no progress icon set for the " + (hd ? "HD" : "LD") + " size on '" + SceneObject.Name + "'; nothing to draw.");
             return;
         }
         float m = hd ? offset * 2.15f : offset;
-        myRect = new Rect(Screen.width - myTex.width - m, Screen.height - myTex.height - m, myTex.width, myTex.height);
+        myRect = new Rect(Viewport.Width - myTex.Width - m, Viewport.Height - myTex.Height - m, myTex.Width, myTex.Height);
     }
 
-    public override void OnGui()
+    public override void OnGuiPass()
     {
         if (myTex == null) return;
-        angle = Time.time * degPerSec;
+        angle = FrameTime.Now * degPerSec;
         Log.Info("[RotGuiTest]: " + myRect);
-        var saved = Gui.matrix;
-        Gui.RotateAroundPivot(angle, myRect.center);
-        Gui.DrawTexture(myRect, myTex);
-        Gui.matrix = saved;
+        var saved = GuiDraw.Matrix;
+        GuiDraw.RotateAroundPivot(angle, myRect.Center);
+        GuiDraw.DrawTexture(myRect, myTex);
+        GuiDraw.Matrix = saved;
     }
 }

@@ -1,5 +1,7 @@
 using System.Globalization;
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Gui;
+using Bayline.Engine.Rendering;
 namespace Bayline.Game.Diagnostics;
 
 /// <summary>A frames-per-second label, counted on real time and updated a few times a second.</summary>
@@ -19,14 +21,14 @@ public class ShowRealFPS : Behaviour
     string shown;
     float shownFor = float.NaN;
 
-    public override void Start() => Count();
+    public override void OnFirstFrame() => Count();
 
-    public override void Update() => Count();
+    public override void OnFrame() => Count();
 
     void Count()
     {
         perfFrames++;
-        float now = Time.realSecondsSinceLaunch;
+        float now = FrameTime.RealSinceLaunch;
         if (now >= perfNext)
         {
             // A window that is set to 0 updates a second would never end; one a second is the sane floor.
@@ -37,11 +39,11 @@ public class ShowRealFPS : Behaviour
         }
     }
 
-    public override void OnGui()
+    public override void OnGuiPass()
     {
         if (!DoDisplay) return;
         // The text is rebuilt only when the figure changes, so the label costs no garbage per frame.
         if (FPS != shownFor) { shownFor = FPS; shown = FPS.ToString(CultureInfo.InvariantCulture) + " fps"; }
-        Gui.Label(new Rect(PosX, PosY, 50, 30), shown);
+        GuiDraw.Label(new Rect(PosX, PosY, 50, 30), shown);
     }
 }

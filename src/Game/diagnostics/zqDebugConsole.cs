@@ -1,7 +1,8 @@
 using System.Collections;
 using System.Collections.Concurrent;
 using System.Text;
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Rendering;
 namespace Bayline.Game.Diagnostics;
 
 /// <summary>
@@ -34,7 +35,7 @@ public class zqDebugConsole : Behaviour
     {
         get
         {
-            int s = Screen.width + Screen.height;
+            int s = Viewport.Width + Viewport.Height;
             if (s >= 3300) return 32;
             if (s >= 2650) return 26;
             if (s >= 1880) return 19;
@@ -43,7 +44,7 @@ public class zqDebugConsole : Behaviour
     }
 
     /// <summary>A random line tag, 1000 to 9998.</summary>
-    public static int getHash => World.Current.random.Next(1000, 9999);
+    public static int getHash => World.Current.Random.Next(1000, 9999);
 
     public override void OnCreated()
     {
@@ -53,13 +54,13 @@ public class zqDebugConsole : Behaviour
         if (live != null && live != this && !live.IsDestroyed)
         {
             duplicate = true;
-            SceneObject.Destroy(sceneObject);
+            SceneObject.Remove(SceneObject);
             return;
         }
         world.Set(this);
-        SceneObject.KeepAcrossLoads(sceneObject);
-        outMsg = GetComponent<ScreenText>();
-        if (outMsg != null) outMsg.fontSize = fontSize;
+        SceneObject.KeepAcrossLoads(SceneObject);
+        outMsg = FindComponent<ScreenText>();
+        if (outMsg != null) outMsg.FontSize = fontSize;
         // The log is shared by every world of the process (tests run several); take only this world's lines.
         listener = e =>
         {
@@ -70,7 +71,7 @@ public class zqDebugConsole : Behaviour
         Log.AddListener(listener);
     }
 
-    public override void OnDestroyed()
+    public override void OnRemoved()
     {
         if (listener != null) Log.RemoveListener(listener);
         listener = null;
@@ -80,14 +81,14 @@ public class zqDebugConsole : Behaviour
     /// <summary>Adds a screen text to this object for the lines.</summary>
     public void createTextField()
     {
-        outMsg = sceneObject.AddComponent<ScreenText>();
-        outMsg.fontSize = fontSize;
+        outMsg = SceneObject.Add<ScreenText>();
+        outMsg.FontSize = fontSize;
         // A text the scene did not lay out grows upwards from the bottom-left corner, where it is always on screen.
-        outMsg.anchor = TextAnchor.LowerLeft;
-        outMsg.pixelOffset = new System.Numerics.Vector2(10, 10);
+        outMsg.Anchor = TextAnchor.LowerLeft;
+        outMsg.PixelOffset = new System.Numerics.Vector2(10, 10);
     }
 
-    public override void Update()
+    public override void OnFrame()
     {
         if (duplicate) return;
         if (outMsg == null || outMsg.IsDestroyed)
@@ -109,7 +110,7 @@ public class zqDebugConsole : Behaviour
         int removed = messages.RemoveAll(m => m.tag == 0);
 
         // The text changes only with the lines; rebuilding it every frame would make a new string every frame.
-        bool changed = removed > 0 || messages.Count != countBefore || messages.Count != builtCount || !ReferenceEquals(outMsg.text, builtText);
+        bool changed = removed > 0 || messages.Count != countBefore || messages.Count != builtCount || !ReferenceEquals(outMsg.Text, builtText);
         if (!changed) return;
         sb.Clear();
         for (int i = 0; i < messages.Count; i++)
@@ -119,7 +120,7 @@ public class zqDebugConsole : Behaviour
         }
         builtText = sb.ToString();
         builtCount = messages.Count;
-        outMsg.text = builtText;
+        outMsg.Text = builtText;
     }
 
     string builtText;

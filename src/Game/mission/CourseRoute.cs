@@ -1,5 +1,5 @@
 using System.Numerics;
-using Bayline.Engine;
+using Bayline.Engine.Core;
 namespace Bayline.Game.Mission;
 
 /// <summary>
@@ -16,25 +16,25 @@ public class CourseRoute : Behaviour
         /// <summary>The leg that ends at this point is driven in reverse.</summary>
         public bool reverse;
         /// <summary>Cruising speed of the leg ending here, m/s.</summary>
-        public float speed = 4f;
+        public float Speed = 4f;
         /// <summary>Come to rest here (a change of direction follows, or a bay).</summary>
-        public bool stop;
+        public bool Stop;
         /// <summary>Hold here until the zone with this id is cleared (0: no hold).</summary>
-        public int holdForZone;
+        public int HoldForZone;
         /// <summary>Wait here until this many seconds of the mission have passed.</summary>
-        public float waitUntil;
+        public float WaitUntil;
         /// <summary>For a moving ramp: wait here until the scene's time, modulo windowPeriod, lies in [windowFrom, windowTo].</summary>
-        public float windowPeriod;
-        public float windowFrom, windowTo;
+        public float WindowPeriod;
+        public float WindowFrom, WindowTo;
     }
 
-    public Point[] points = Array.Empty<Point>();
+    public Point[] Points = Array.Empty<Point>();
 
     /// <summary>
     /// Scene time at which the course came alive: its moving ramps start their cycles in that same frame, so a ramp's
     /// window is timed from here (the scene itself may have loaded well before, behind the loading screen).
     /// </summary>
-    public float startedAt = -1f;
+    public float StartedAt = -1f;
 
-    public override void Start() => startedAt = Time.timeSinceSceneLoad;
+    public override void OnFirstFrame() => StartedAt = FrameTime.SinceSceneLoad;
 }

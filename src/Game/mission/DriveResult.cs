@@ -1,30 +1,30 @@
-using Bayline.Engine;
+using Bayline.Engine.Core;
 using Bayline.Game.State;
 namespace Bayline.Game.Mission;
 
 /// <summary>
 /// Beside the reference driver: once the mission is over (won and ranked, or lost), logs one line with the result
-/// and, when <see cref="endRun"/> is set, ends the run, so a scripted check does not simulate past the end.
+/// and, when <see cref="EndRun"/> is set, ends the run, so a scripted check does not simulate past the end.
 /// </summary>
 public class DriveResult : Behaviour
 {
-    public bool endRun;
+    public bool EndRun;
     /// <summary>Seconds after the finish to wait for the rank before reporting without it.</summary>
-    public float rankWait = 3f;
+    public float RankWait = 3f;
     LevelController level;
     float finishedAt = -1f;
     bool reported;
 
-    public override void Start() => level = SceneObject.Find("_logic")?.GetComponent<LevelController>();
+    public override void OnFirstFrame() => level = SceneObject.Find("_logic")?.FindComponent<LevelController>();
 
-    public override void Update()
+    public override void OnFrame()
     {
         if (reported || level == null || !level.levelHasFinished) return;
-        if (finishedAt < 0) finishedAt = Time.timeSinceSceneLoad;
-        if (!level.determineRank && Time.timeSinceSceneLoad - finishedAt < rankWait) return;
+        if (finishedAt < 0) finishedAt = FrameTime.SinceSceneLoad;
+        if (!level.determineRank && FrameTime.SinceSceneLoad - finishedAt < RankWait) return;
         reported = true;
         Log.Info("[DriveResult]: " + Describe(level));
-        if (endRun) Application.Quit();
+        if (EndRun) Application.Quit();
     }
 
     /// <summary>"world_Compact N18 won in 41.2 s (perfect 45, gold 60), rank 4, lives 3/3".</summary>

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Rendering;
 using Bayline.Game.State;
 namespace Bayline.Game.Mission;
 
@@ -38,20 +39,20 @@ public class DriveThruZone : Behaviour
     Material tintMaterial;
     bool cleared;
 
-    public override void Start()
+    public override void OnFirstFrame()
     {
-        levelControl = SceneObject.Find("_logic")?.GetComponent<LevelController>();
-        if (levelControl == null) { Log.Error("[DriveThruZone]: no \"_logic\" with a LevelController; zone " + id + " stays inert."); enabled = false; return; }
+        levelControl = SceneObject.Find("_logic")?.FindComponent<LevelController>();
+        if (levelControl == null) { Log.Error("[DriveThruZone]: no \"_logic\" with a LevelController; zone " + id + " stays inert."); Enabled = false; return; }
         var el = parkZoneDecal.element;
         if (el != null)
         {
             el.Position += Vector3.UnitY * DecalHeight;
-            decalTex = el.sceneObject.GetComponent<Renderer>()?.material;
-            if (decalTex != null) decalTex.mainTexture = null;
+            decalTex = el.SceneObject.FindComponent<Renderer>()?.OwnMaterial;
+            if (decalTex != null) decalTex.MainTexture = null;
         }
-        tintMaterial = GetComponent<Renderer>()?.material;
+        tintMaterial = FindComponent<Renderer>()?.OwnMaterial;
         distance = Maths.Clamp(distance, 0.05f, 10f);
-        if (id == levelControl.zoneID && decalTex != null) decalTex.mainTexture = parkZoneDecal.texHere;
+        if (id == levelControl.zoneID && decalTex != null) decalTex.MainTexture = parkZoneDecal.texHere;
         if (distance < 1.8f && !isAirZone) distance = GlobalInit.GameState.LoadAsEasy == 1 ? 2.6f : 2.0f;
         levelControl.zonesToComplete += 1;
         StartSequence(searchCar());
@@ -61,11 +62,11 @@ public class DriveThruZone : Behaviour
     {
         SceneObject car;
         while ((car = SceneObject.Find("Car")) == null) yield return null;
-        target = car.transform;
+        target = car.Transform;
         pointsIdentified = true;
     }
 
-    public override void Update()
+    public override void OnFrame()
     {
         ParkingZoneController.FaceCamera(parkZoneDecal.element);
         if (fading) { FadeStep(); return; }
@@ -73,7 +74,7 @@ public class DriveThruZone : Behaviour
         currentID = levelControl.zoneID;
         if (id == currentID)
         {
-            if (!passed && Vector3.Distance(target.Position, transform.Position) < distance) passed = true;
+            if (!passed && Vector3.Distance(target.Position, Transform.Position) < distance) passed = true;
             if (passed) { Clear(); return; }
         }
         if (id == currentID + 1) Show(parkZoneDecal.texNext, nextColor);
@@ -83,7 +84,7 @@ public class DriveThruZone : Behaviour
 
     void Clear()
     {
-        if (cleared || (decalTex != null && decalTex.mainTexture == parkZoneDecal.texClear && parkZoneDecal.texClear != null)) return;
+        if (cleared || (decalTex != null && decalTex.MainTexture == parkZoneDecal.texClear && parkZoneDecal.texClear != null)) return;
         cleared = true;
         Show(parkZoneDecal.texClear, clearedColor);
         levelControl.zoneID += 1;
@@ -93,7 +94,7 @@ public class DriveThruZone : Behaviour
             levelControl.sectorTimer.enabled = false;
             levelControl.outHUD.SectorTime?.setText(-1, levelControl.LocalText(1), false);
         }
-        parkZoneDecal.element?.sceneObject.GetComponent<AnimationPlayer>()?.Play();
+        parkZoneDecal.element?.SceneObject.FindComponent<AnimationPlayer>()?.Play();
         // The cleared zone fades, waits three seconds and goes, from Update: as a sequence it made garbage in the
         // middle of the drive.
         ZoneCues.Play(ZoneCues.Complete);
@@ -112,21 +113,21 @@ public class DriveThruZone : Behaviour
     {
         if (fadeT < 2f)
         {
-            fadeT += Time.deltaTime * 4f;
+            fadeT += FrameTime.Delta * 4f;
             tintMaterial?.SetColor("_TintColor", Color.Lerp(clearedColor, Gone, Maths.Clamp01(fadeT)));
             return;
         }
-        fadeWait -= Time.deltaTime;
-        if (fadeWait <= 0f) { fading = false; Destroy(sceneObject); }
+        fadeWait -= FrameTime.Delta;
+        if (fadeWait <= 0f) { fading = false; Remove(SceneObject); }
     }
 
-    public Texture2D ShownTexture => decalTex?.mainTexture;
-    public Color ShownTint => tintMaterial != null && tintMaterial.TryGetColor("_TintColor", out var c) ? c : Color.clear;
+    public Texture2D ShownTexture => decalTex?.MainTexture;
+    public Color ShownTint => tintMaterial != null && tintMaterial.TryGetColor("_TintColor", out var c) ? c : Color.Clear;
 
     void Show(Texture2D tex, Color tint)
     {
-        if (decalTex != null && decalTex.mainTexture == tex) return;
-        if (decalTex != null) decalTex.mainTexture = tex;
+        if (decalTex != null && decalTex.MainTexture == tex) return;
+        if (decalTex != null) decalTex.MainTexture = tex;
         tintMaterial?.SetColor("_TintColor", tint);
     }
 }

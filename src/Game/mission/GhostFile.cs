@@ -1,6 +1,8 @@
 using System.Buffers.Binary;
 using System.Numerics;
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Services;
+using Bayline.Engine.Storage;
 namespace Bayline.Game.Mission;
 
 /// <summary>
@@ -23,31 +25,31 @@ public sealed class GhostFile
 
     public int car, mission;
     public bool easy;
-    public ulong courseHash;
+    public ulong CourseHash;
     public int rank;
-    public float elapsed, step;
-    public List<(Vector3 position, Quaternion rotation)> poses = new();
+    public float Elapsed, Step;
+    public List<(Vector3 position, Quaternion rotation)> Poses = new();
 
     public static string FileName(int car, bool easy, int mission) => (car + 1) + "_" + (easy ? "easy" : "normal") + "_" + mission + ".ghost";
 
     /// <summary>True when this run should replace <paramref name="other"/>: a better rank, or the same rank sooner.</summary>
-    public bool Beats(GhostFile other) => other == null || rank > other.rank || rank == other.rank && elapsed < other.elapsed;
+    public bool Beats(GhostFile other) => other == null || rank > other.rank || rank == other.rank && Elapsed < other.Elapsed;
 
     public byte[] ToBytes()
     {
-        var b = new byte[HeaderBytes + poses.Count * 28];
+        var b = new byte[HeaderBytes + Poses.Count * 28];
         var s = b.AsSpan();
         BinaryPrimitives.WriteUInt32LittleEndian(s, Magic);
         BinaryPrimitives.WriteUInt16LittleEndian(s[4..], FormatVersion);
         s[6] = (byte)car; s[7] = (byte)(easy ? 1 : 0);
         BinaryPrimitives.WriteUInt16LittleEndian(s[8..], (ushort)mission);
-        BinaryPrimitives.WriteUInt64LittleEndian(s[10..], courseHash);
+        BinaryPrimitives.WriteUInt64LittleEndian(s[10..], CourseHash);
         s[18] = (byte)rank;
-        BinaryPrimitives.WriteSingleLittleEndian(s[19..], elapsed);
-        BinaryPrimitives.WriteSingleLittleEndian(s[23..], step);
-        BinaryPrimitives.WriteInt32LittleEndian(s[27..], poses.Count);
+        BinaryPrimitives.WriteSingleLittleEndian(s[19..], Elapsed);
+        BinaryPrimitives.WriteSingleLittleEndian(s[23..], Step);
+        BinaryPrimitives.WriteInt32LittleEndian(s[27..], Poses.Count);
         int o = HeaderBytes;
-        foreach (var (p, q) in poses)
+        foreach (var (p, q) in Poses)
         {
             foreach (float f in new[] { p.X, p.Y, p.Z, q.X, q.Y, q.Z, q.W }) { BinaryPrimitives.WriteSingleLittleEndian(s[o..], f); o += 4; }
         }
@@ -65,16 +67,16 @@ public sealed class GhostFile
         var g = new GhostFile
         {
             car = s[6], easy = s[7] == 1, mission = BinaryPrimitives.ReadUInt16LittleEndian(s[8..]),
-            courseHash = BinaryPrimitives.ReadUInt64LittleEndian(s[10..]), rank = s[18],
-            elapsed = BinaryPrimitives.ReadSingleLittleEndian(s[19..]), step = BinaryPrimitives.ReadSingleLittleEndian(s[23..]),
+            CourseHash = BinaryPrimitives.ReadUInt64LittleEndian(s[10..]), rank = s[18],
+            Elapsed = BinaryPrimitives.ReadSingleLittleEndian(s[19..]), Step = BinaryPrimitives.ReadSingleLittleEndian(s[23..]),
         };
         int n = BinaryPrimitives.ReadInt32LittleEndian(s[27..]);
         if (n < 1 || n > MaxSteps || b.Length != HeaderBytes + (long)n * 28) { problem = "truncated or padded (" + n + " steps, " + b.Length + " bytes)"; return null; }
-        if (!(g.step > 0f && g.step < 1f) || g.rank > 4) { problem = "a header out of range"; return null; }
+        if (!(g.Step > 0f && g.Step < 1f) || g.rank > 4) { problem = "a header out of range"; return null; }
         // A time that is not a real run's (none, negative, or longer than a mission can last) could never be beaten.
-        if (!(g.elapsed > 0f && g.elapsed <= MaxSteps * g.step)) { problem = "a run time of " + g.elapsed.ToString(System.Globalization.CultureInfo.InvariantCulture) + " s, which no run takes"; return null; }
+        if (!(g.Elapsed > 0f && g.Elapsed <= MaxSteps * g.Step)) { problem = "a run time of " + g.Elapsed.ToString(System.Globalization.CultureInfo.InvariantCulture) + " s, which no run takes"; return null; }
         int o = HeaderBytes;
-        g.poses.Capacity = n;
+        g.Poses.Capacity = n;
         // One buffer for every pose: a stack allocation inside the loop would grow with the file (72,000 steps at most).
         Span<float> v = stackalloc float[7];
         for (int i = 0; i < n; i++)
@@ -84,7 +86,7 @@ public sealed class GhostFile
             if (MathF.Abs(v[0]) > MaxAcross || MathF.Abs(v[2]) > MaxAcross || MathF.Abs(v[1]) > MaxUpDown) { problem = "a pose outside the world"; return null; }
             var q = new Quaternion(v[3], v[4], v[5], v[6]);
             if (MathF.Abs(q.Length() - 1f) > 0.01f) { problem = "a pose whose rotation is not a rotation"; return null; }
-            g.poses.Add((new Vector3(v[0], v[1], v[2]), q));
+            g.Poses.Add((new Vector3(v[0], v[1], v[2]), q));
         }
         return g;
     }
@@ -99,7 +101,7 @@ public sealed class GhostFile
         if (bytes == null) { Log.Warning("[GhostFile]: " + problem + "; the ghost is ignored"); return null; }
         var g = FromBytes(bytes, out problem);
         if (g != null && (g.car != car || g.easy != easy || g.mission != mission)) { problem = "the run of another mission or car"; g = null; }
-        if (g != null && g.courseHash != courseHash) { problem = "driven on an earlier version of the course"; g = null; }
+        if (g != null && g.CourseHash != courseHash) { problem = "driven on an earlier version of the course"; g = null; }
         if (g == null) Log.Warning("[GhostFile]: " + Folder + "/" + name + " is ignored: " + problem);
         return g;
     }

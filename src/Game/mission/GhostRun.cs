@@ -1,5 +1,9 @@
 using System.Numerics;
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Hosting;
+using Bayline.Engine.Physics;
+using Bayline.Engine.Rendering;
+using Bayline.Engine.Scenes;
 using Bayline.Game.State;
 using Bayline.Game.Vehicle;
 namespace Bayline.Game.Mission;
@@ -28,14 +32,14 @@ public class GhostRun : Behaviour
     {
         w.Get<SceneManager>()?.OnSceneLoaded((world, scene) =>
         {
-            if (world.FindIncludingInactive("_logic")?.GetComponent<LevelController>() != null)
-                new SceneObject("GhostRun").AddComponent<GhostRun>();
+            if (world.FindIncludingInactive("_logic")?.FindComponent<LevelController>() != null)
+                new SceneObject("GhostRun").Add<GhostRun>();
         });
     }
 
     public override void PhysicsStep()
     {
-        level ??= SceneObject.Find("_logic")?.GetComponent<LevelController>();
+        level ??= SceneObject.Find("_logic")?.FindComponent<LevelController>();
         if (level == null) return;
         if (!started)
         {
@@ -43,12 +47,12 @@ public class GhostRun : Behaviour
             if (!level.levelHasStarted || level.levelHasFinished || level.Player == null) return;
             Begin();
         }
-        if (!level.levelHasFinished && player != null && !player.sceneObject.IsDestroyed && recording.poses.Count < GhostFile.MaxSteps)
-            recording.poses.Add((player.Position, player.Rotation));
+        if (!level.levelHasFinished && player != null && !player.SceneObject.IsRemoved && recording.Poses.Count < GhostFile.MaxSteps)
+            recording.Poses.Add((player.Position, player.Rotation));
         if (ghost != null && stored != null)
         {
-            var (p, q) = stored.poses[Math.Min(playStep, stored.poses.Count - 1)];
-            ghost.transform.SetPositionAndRotation(p, q);
+            var (p, q) = stored.Poses[Math.Min(playStep, stored.Poses.Count - 1)];
+            ghost.Transform.SetPositionAndRotation(p, q);
             playStep++;
         }
     }
@@ -64,8 +68,8 @@ public class GhostRun : Behaviour
         int car = Math.Clamp(level.LoadCarID, 0, PlayerCarPrefabs.CarNames.Length - 1);
         string course = PlayerCarPrefabs.CarNames[car] + "_" + (level.isEasy ? "E" : "N") + (level.LoadMissionID + 1);
         ulong hash = SceneFile.PrefabFiles.TryGetValue(course, out var path) ? GhostFile.Fingerprint(path) : 0;
-        recording = new GhostFile { car = car, easy = level.isEasy, mission = level.LoadMissionID + 1, courseHash = hash, step = Time.fixedDeltaTime };
-        recording.poses.Capacity = Math.Clamp((int)(level.timeTotal / Math.Max(Time.fixedDeltaTime, 1e-3f)) + 60, 60, GhostFile.MaxSteps);
+        recording = new GhostFile { car = car, easy = level.isEasy, mission = level.LoadMissionID + 1, CourseHash = hash, Step = FrameTime.FixedStep };
+        recording.Poses.Capacity = Math.Clamp((int)(level.timeTotal / Math.Max(FrameTime.FixedStep, 1e-3f)) + 60, 60, GhostFile.MaxSteps);
         stored = GhostFile.Load(car, level.isEasy, recording.mission, hash);
         if (stored != null && AssistSettings.Ghost) { ghost = MakeGhost(car); ShowGhost(false); }
     }
@@ -74,37 +78,37 @@ public class GhostRun : Behaviour
     // their garbage) in the drive's first frame.
     void ShowGhost(bool on)
     {
-        foreach (var r in ghost.GetComponentsBelow<MeshRenderer>(true)) r.enabled = on;
+        foreach (var r in ghost.FindComponentsBelow<MeshRenderer>(true)) r.Enabled = on;
     }
 
     void Begin()
     {
         started = true;
-        player = level.Player.transform;
+        player = level.Player.Transform;
         if (ghost != null) ShowGhost(true);
     }
 
-    public override void Update()
+    public override void OnFrame()
     {
         if (kept || !started || level == null || !level.determineRank) return;
         kept = true;
         bool won = level.zonesToComplete == 0 && level.lifes > 0 && level.determinedRank > 0;
-        if (!won || recording.poses.Count == 0) return;
+        if (!won || recording.Poses.Count == 0) return;
         // Watching a replay is not a run of the player's: like the ranks, the kept best run stays as it was.
         if (World.Current?.Get<ReplayPlayer>() != null) return;
         recording.rank = level.determinedRank;
-        recording.elapsed = level.timeTotal - level.currentTime;
+        recording.Elapsed = level.timeTotal - level.currentTime;
         if (recording.SaveIfBetter(stored))
-            Log.Info("[GhostRun]: the best run of this mission is now this one (rank " + recording.rank + ", " + recording.elapsed.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture) + " s)");
+            Log.Info("[GhostRun]: the best run of this mission is now this one (rank " + recording.rank + ", " + recording.Elapsed.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture) + " s)");
     }
 
     static Material ghostMaterial;
 
     SceneObject MakeGhost(int car)
     {
-        var root = new SceneObject("Ghost") { layer = Layers.Dead };
+        var root = new SceneObject("Ghost") { Layer = Layers.Dead };
         // The model hangs its hull on "Body", as on the real car.
-        new SceneObject("Body") { layer = Layers.Dead }.transform.SetParent(root.transform, false);
+        new SceneObject("Body") { Layer = Layers.Dead }.Transform.SetParent(root.Transform, false);
         try { CarModel.Build(root, CarSetups.All[car]); }
         catch (Exception ex) { Log.Warning("[GhostRun]: the ghost car could not be built: " + ex.Message); }
         if (ghostMaterial == null)
@@ -112,17 +116,17 @@ public class GhostRun : Behaviour
             ghostMaterial = new Material(ShaderKind.Transparent, "ghost");
             ghostMaterial.SetColor("_TintColor", new Color(0.35f, 0.55f, 0.75f, 0.2f));
         }
-        foreach (var r in root.GetComponentsBelow<MeshRenderer>(true))
+        foreach (var r in root.FindComponentsBelow<MeshRenderer>(true))
         {
-            var mats = new Material[Math.Max(1, r.sharedMaterials.Length)];
+            var mats = new Material[Math.Max(1, r.Materials.Length)];
             Array.Fill(mats, ghostMaterial);
-            r.sharedMaterials = mats;
-            r.castShadows = false;
+            r.Materials = mats;
+            r.CastsShadow = false;
         }
         // A picture only: whatever the model brought with it never meets the physics.
-        foreach (var c in root.GetComponentsBelow<Collider>(true)) SceneObject.DestroyNow(c);
-        var (p, q) = stored.poses[0];
-        root.transform.SetPositionAndRotation(p, q);
+        foreach (var c in root.FindComponentsBelow<Collider>(true)) SceneObject.RemoveNow(c);
+        var (p, q) = stored.Poses[0];
+        root.Transform.SetPositionAndRotation(p, q);
         return root;
     }
 }

@@ -1,4 +1,5 @@
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Rendering;
 namespace Bayline.Game.Mission;
 
 /// <summary>A hint marker (arrow, painted line) shown from one stage of the course on and removed after a later one.</summary>
@@ -11,19 +12,19 @@ public class HintPointController : Behaviour
     public int destoryOnIdCleared = 20;
     public LevelController levelControl;
 
-    public override void Start()
+    public override void OnFirstFrame()
     {
-        mesh = GetComponent<Renderer>();
-        levelControl = SceneObject.Find("_logic")?.GetComponent<LevelController>();
-        if (levelControl == null) { Log.Error("[HintPointController]: no \"_logic\" with a LevelController."); enabled = false; return; }
-        if (mesh != null) mesh.enabled = levelControl.zoneID >= showOnID;
+        mesh = FindComponent<Renderer>();
+        levelControl = SceneObject.Find("_logic")?.FindComponent<LevelController>();
+        if (levelControl == null) { Log.Error("[HintPointController]: no \"_logic\" with a LevelController."); Enabled = false; return; }
+        if (mesh != null) mesh.Enabled = levelControl.zoneID >= showOnID;
     }
 
-    public override void Update()
+    public override void OnFrame()
     {
         if (levelControl == null) return;
         bool show = levelControl.zoneID >= showOnID;
-        if (mesh != null && mesh.enabled != show) mesh.enabled = show;
-        if (destoryOnIdCleared < levelControl.zoneID) Destroy(sceneObject);
+        if (mesh != null && mesh.Enabled != show) mesh.Enabled = show;
+        if (destoryOnIdCleared < levelControl.zoneID) Remove(SceneObject);
     }
 }

@@ -1,5 +1,10 @@
 using System.Globalization;
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Gui;
+using Bayline.Engine.Hosting;
+using Bayline.Engine.Input;
+using Bayline.Engine.Rendering;
+using Bayline.Engine.Scenes;
 using Bayline.Game.Platform;
 using Bayline.Game.State;
 using Bayline.Game.Vehicle;
@@ -19,11 +24,11 @@ public static class LeaderboardUpload
         // Watching a replay is not a run of the player's.
         if (w.Get<ReplayPlayer>() != null) return false;
         var outcome = Replays.OutcomeOf(level);
-        if (!outcome.won || outcome.rank < 1) return false;
+        if (!outcome.Won || outcome.Rank < 1) return false;
         int car = Math.Clamp(level.LoadCarID, 0, PlayerCarPrefabs.CarNames.Length - 1);
         string course = PlayerCarPrefabs.CarNames[car] + "_" + (level.isEasy ? "E" : "N") + (level.LoadMissionID + 1);
         ulong hash = SceneFile.PrefabFiles.TryGetValue(course, out var path) ? GhostFile.Fingerprint(path) : 0;
-        board.SubmitWin(replay.Write(), LeaderboardSettings.Nickname, car + 1, level.LoadMissionID + 1, level.isEasy, outcome.elapsed, outcome.rank,
+        board.SubmitWin(replay.Write(), LeaderboardSettings.Nickname, car + 1, level.LoadMissionID + 1, level.isEasy, outcome.Elapsed, outcome.Rank,
             hash.ToString("x16", CultureInfo.InvariantCulture));
         return true;
     }
@@ -41,30 +46,30 @@ public class LeaderboardPrompt : Behaviour
     string nickname;
     bool answered;
 
-    public override void Start()
+    public override void OnFirstFrame()
     {
-        level = SceneObject.Find("_logic")?.GetComponent<LevelController>();
-        rec = sceneObject.World.Get<ReplayRecorder>();
+        level = SceneObject.Find("_logic")?.FindComponent<LevelController>();
+        rec = SceneObject.World.Get<ReplayRecorder>();
         nickname = LeaderboardSettings.Nickname;
         if (nickname.Length == 0) nickname = "Driver" + System.Random.Shared.Next(1000, 10000).ToString(CultureInfo.InvariantCulture);
     }
 
     bool Showing => !answered && level != null && !LeaderboardSettings.Asked && level.FinishVictory.active && level.determineRank
-                    && Replays.OutcomeOf(level).won && sceneObject.World.Get<ILeaderboardService>() is { Available: true }
-                    && sceneObject.World.Get<ReplayPlayer>() == null;
+                    && Replays.OutcomeOf(level).Won && SceneObject.World.Get<ILeaderboardService>() is { Available: true }
+                    && SceneObject.World.Get<ReplayPlayer>() == null;
 
-    public override void Update()
+    public override void OnFrame()
     {
         if (!Showing) return;
         for (var k = Key.A; k <= Key.Z; k++)
-            if (Input.GetKeyDown(k)) Type((char)((Input.GetKey(Key.LeftShift) || Input.GetKey(Key.RightShift) ? 'A' : 'a') + (k - Key.A)));
+            if (PlayerInput.KeyPressed(k)) Type((char)((PlayerInput.KeyHeld(Key.LeftShift) || PlayerInput.KeyHeld(Key.RightShift) ? 'A' : 'a') + (k - Key.A)));
         for (var k = Key.Alpha0; k <= Key.Alpha9; k++)
-            if (Input.GetKeyDown(k)) Type((char)('0' + (k - Key.Alpha0)));
-        if (Input.GetKeyDown(Key.Space)) Type(' ');
-        if (Input.GetKeyDown(Key.Minus)) Type('-');
-        if (Input.GetKeyDown(Key.Backspace) && nickname.Length > 0) nickname = nickname.Substring(0, nickname.Length - 1);
-        if (Input.GetKeyDown(Key.PadY)) Answer(true);
-        else if (Input.GetKeyDown(Key.PadX)) Answer(false);
+            if (PlayerInput.KeyPressed(k)) Type((char)('0' + (k - Key.Alpha0)));
+        if (PlayerInput.KeyPressed(Key.Space)) Type(' ');
+        if (PlayerInput.KeyPressed(Key.Minus)) Type('-');
+        if (PlayerInput.KeyPressed(Key.Backspace) && nickname.Length > 0) nickname = nickname.Substring(0, nickname.Length - 1);
+        if (PlayerInput.KeyPressed(Key.PadY)) Answer(true);
+        else if (PlayerInput.KeyPressed(Key.PadX)) Answer(false);
     }
 
     void Type(char c) { if (nickname.Length < LeaderboardSettings.NicknameMax) nickname += c; }
@@ -80,19 +85,19 @@ public class LeaderboardPrompt : Behaviour
         LeaderboardSettings.Nickname = nickname;
         LeaderboardSettings.On = true;
         Log.Info("[Leaderboard]: the player switched the online leaderboards on");
-        LeaderboardUpload.AfterWin(sceneObject.World, rec?.file, level);
+        LeaderboardUpload.AfterWin(SceneObject.World, rec?.File, level);
     }
 
-    public override void OnGui()
+    public override void OnGuiPass()
     {
         if (!Showing) return;
-        float s = Math.Max(1f, Screen.height / 720f);
+        float s = Math.Max(1f, Viewport.Height / 720f);
         // Between the victory's time line and its buttons, so neither is covered.
-        float w = 560 * s, h = 112 * s, x = (Screen.width - w) / 2, y = Screen.height * 0.635f;
-        Gui.Box(new Rect(x, y, w, h));
-        Gui.Label(new Rect(x + 16 * s, y + 6 * s, w - 32 * s, 28 * s), "Put your times on the online leaderboards?");
-        Gui.Label(new Rect(x + 16 * s, y + 34 * s, w - 32 * s, 28 * s), "Nickname: " + nickname + "_   (type to change)");
-        if (Gui.Button(new Rect(x + 16 * s, y + h - 42 * s, 250 * s, 32 * s), NicknameOk ? "Yes (pad Y)" : "Yes (2+ letters)")) Answer(true);
-        if (Gui.Button(new Rect(x + w - 266 * s, y + h - 42 * s, 250 * s, 32 * s), "No thanks (pad X)")) Answer(false);
+        float w = 560 * s, h = 112 * s, x = (Viewport.Width - w) / 2, y = Viewport.Height * 0.635f;
+        GuiDraw.Box(new Rect(x, y, w, h));
+        GuiDraw.Label(new Rect(x + 16 * s, y + 6 * s, w - 32 * s, 28 * s), "Put your times on the online leaderboards?");
+        GuiDraw.Label(new Rect(x + 16 * s, y + 34 * s, w - 32 * s, 28 * s), "Nickname: " + nickname + "_   (type to change)");
+        if (GuiDraw.Button(new Rect(x + 16 * s, y + h - 42 * s, 250 * s, 32 * s), NicknameOk ? "Yes (pad Y)" : "Yes (2+ letters)")) Answer(true);
+        if (GuiDraw.Button(new Rect(x + w - 266 * s, y + h - 42 * s, 250 * s, 32 * s), "No thanks (pad X)")) Answer(false);
     }
 }

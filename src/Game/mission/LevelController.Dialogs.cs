@@ -1,6 +1,10 @@
 using System.Collections;
 using System.Numerics;
-using Bayline.Engine;
+using Bayline.Engine.Audio;
+using Bayline.Engine.Core;
+using Bayline.Engine.Input;
+using Bayline.Engine.Rendering;
+using Bayline.Engine.Scenes;
 using Bayline.Game.Platform;
 using Bayline.Game.State;
 using Bayline.Game.Ui;
@@ -14,23 +18,23 @@ public partial class LevelController
     {
         if (FinishFailed.active)
         {
-            if (Tapped(FinishFailed.Restart)) { Time.timeScale = 1f; AudioListener.volume = 0f; showLoadOverlay(); requestLoader(false); }
-            else if (Tapped(FinishFailed.Exit)) { Time.timeScale = 1f; AudioListener.volume = 0f; requestLoader(true); }
+            if (Tapped(FinishFailed.Restart)) { FrameTime.Scale = 1f; AudioListener.Volume = 0f; showLoadOverlay(); requestLoader(false); }
+            else if (Tapped(FinishFailed.Exit)) { FrameTime.Scale = 1f; AudioListener.Volume = 0f; requestLoader(true); }
         }
         if (FinishVictory.active && determineRank)
         {
             if (HasNextMission() && Tapped(FinishVictory.Next))
             {
-                Time.timeScale = 1f;
-                AudioListener.volume = 0f;
+                FrameTime.Scale = 1f;
+                AudioListener.Volume = 0f;
                 GlobalInit.GameState.LoadMission = GlobalInit.GameState.LoadMission + 1;
                 GlobalInit.GameState.VAC = GlobalInit.GameState.VAC + 1;
                 if (googleMobileAds != null && (!googleMobileAds.AdsCheck || GlobalInit.GameState.VAC >= 4)) googleMobileAds.RequestInterstitial();
                 showLoadOverlay();
                 requestLoader(false);
             }
-            else if (Tapped(FinishVictory.Restart)) { Time.timeScale = 1f; AudioListener.volume = 0f; showLoadOverlay(); requestLoader(false); }
-            else if (Tapped(FinishVictory.Exit)) { Time.timeScale = 1f; AudioListener.volume = 0f; requestLoader(true); }
+            else if (Tapped(FinishVictory.Restart)) { FrameTime.Scale = 1f; AudioListener.Volume = 0f; showLoadOverlay(); requestLoader(false); }
+            else if (Tapped(FinishVictory.Exit)) { FrameTime.Scale = 1f; AudioListener.Volume = 0f; requestLoader(true); }
         }
     }
 
@@ -38,9 +42,9 @@ public partial class LevelController
     {
         // The back key opens the dialog and, as desktop players expect, the same key closes it again.
         bool wasOpen = PauseDialog.active;
-        bool back = BackReleased() || wasOpen && Input.GetKeyUp(Key.PadB);
+        bool back = BackReleased() || wasOpen && PlayerInput.KeyReleased(Key.PadB);
         // A window gone to the background pauses as the back key would; only the player closes the dialog again.
-        bool away = !Input.State.HasFocus;
+        bool away = !PlayerInput.State.HasFocus;
         if (!levelHasFinished && (back || away) && !wasOpen)
         {
             PauseDialog.active = true;
@@ -48,16 +52,16 @@ public partial class LevelController
         }
         if (!PauseDialog.active) return;
 
-        Time.timeScale = 0f;
-        AudioListener.volume = 0f;
+        FrameTime.Scale = 0f;
+        AudioListener.Volume = 0f;
         SetText(PauseDialog.Exit, true);
         SetText(PauseDialog.Restart, true);
         SetText(PauseDialog.Continue, true);
         SetText(PauseDialog.Head, true);
-        if (PauseDialog.Overlay != null) PauseDialog.Overlay.enabled = true;
+        if (PauseDialog.Overlay != null) PauseDialog.Overlay.Enabled = true;
 
-        if (Tapped(PauseDialog.Exit)) { Time.timeScale = 1f; requestLoader(true); }
-        else if (Tapped(PauseDialog.Restart)) { Time.timeScale = 1f; showLoadOverlay(); requestLoader(false); }
+        if (Tapped(PauseDialog.Exit)) { FrameTime.Scale = 1f; requestLoader(true); }
+        else if (Tapped(PauseDialog.Restart)) { FrameTime.Scale = 1f; showLoadOverlay(); requestLoader(false); }
         else if (Tapped(PauseDialog.Continue) || (wasOpen && back))
         {
             PauseDialog.active = false;
@@ -65,20 +69,20 @@ public partial class LevelController
             SetText(PauseDialog.Exit, false);
             SetText(PauseDialog.Continue, false);
             SetText(PauseDialog.Head, false);
-            if (PauseDialog.Overlay != null) PauseDialog.Overlay.enabled = false;
+            if (PauseDialog.Overlay != null) PauseDialog.Overlay.Enabled = false;
             if (levelHasStarted) hudControl?.hudVisibility(true);
-            AudioListener.volume = 1f;
-            Time.timeScale = 1f;
+            AudioListener.Volume = 1f;
+            FrameTime.Scale = 1f;
         }
     }
 
     /// <summary>The pause key of the player's choice released (Escape or the pad's Back unless they chose another, and the pad's Start).</summary>
     bool BackReleased()
     {
-        bool chosen = Input.State.axes.ContainsKey("Pause");
+        bool chosen = PlayerInput.State.Axes.ContainsKey("Pause");
         // A pad's Start pauses as on every console, unless the player put it on an action of their own.
-        bool down = (chosen ? Input.GetButtonDown("Pause") : Input.GetKeyDown(Key.Escape) || Input.GetKeyDown(Key.PadBack)) || Input.GetKeyDown(Key.PadStart) && StartIsFree();
-        bool up = (chosen ? Input.GetButtonUp("Pause") : Input.GetKeyUp(Key.Escape) || Input.GetKeyUp(Key.PadBack)) || Input.GetKeyUp(Key.PadStart) && StartIsFree();
+        bool down = (chosen ? PlayerInput.ButtonPressed("Pause") : PlayerInput.KeyPressed(Key.Escape) || PlayerInput.KeyPressed(Key.PadBack)) || PlayerInput.KeyPressed(Key.PadStart) && StartIsFree();
+        bool up = (chosen ? PlayerInput.ButtonReleased("Pause") : PlayerInput.KeyReleased(Key.Escape) || PlayerInput.KeyReleased(Key.PadBack)) || PlayerInput.KeyReleased(Key.PadStart) && StartIsFree();
         if (down) backPressedHere = true;
         if (!up) return false;
         // Only a press made in the level counts: one that hurried the loader on and is let go here opens nothing.
@@ -121,7 +125,7 @@ public partial class LevelController
     {
         if (b == null) return;
         b.SetUp();
-        if (b.button != null) b.button.enabled = on;
+        if (b.button != null) b.button.Enabled = on;
     }
 
     /// <summary>A next mission exists in the current difficulty.</summary>
@@ -130,15 +134,15 @@ public partial class LevelController
     public IEnumerator dialogFinishFailed(bool visible)
     {
         var jingle = FinishFailed.Audio;
-        if (jingle != null && !jingle.isPlaying)
+        if (jingle != null && !jingle.IsPlaying)
         {
-            SilenceAllBut(jingle.name, null, null);
+            SilenceAllBut(jingle.Name, null, null);
             jingle.Play();
         }
         hudControl?.hudVisibility(false);
         if (FinishFailed.Overlay != null)
         {
-            FinishFailed.Overlay.enabled = true;
+            FinishFailed.Overlay.Enabled = true;
             StartSequence(dialogOverlay(visible, 1f, FinishFailed.Overlay));
         }
         yield return FlyThenWait(FinishFailed.Head, visible);
@@ -151,16 +155,16 @@ public partial class LevelController
     public IEnumerator dialogFinishVictory(bool visible)
     {
         var jingle = FinishVictory.Audio;
-        if (jingle != null && !jingle.isPlaying)
+        if (jingle != null && !jingle.IsPlaying)
         {
             var rc = FinishVictory.rankControl;
-            SilenceAllBut(jingle.name, rc?.AudioStar?.name, rc?.AudioPerfect?.name);
+            SilenceAllBut(jingle.Name, rc?.AudioStar?.Name, rc?.AudioPerfect?.Name);
             jingle.Play();
         }
         hudControl?.hudVisibility(false);
         if (FinishVictory.Overlay != null)
         {
-            FinishVictory.Overlay.enabled = true;
+            FinishVictory.Overlay.Enabled = true;
             StartSequence(dialogOverlay(visible, 1f, FinishVictory.Overlay));
         }
         yield return FlyThenWait(FinishVictory.Head, visible);
@@ -203,8 +207,8 @@ public partial class LevelController
     {
         var t = FinishVictory.Times;
         if (t == null) return;
-        t.text = TimesText();
-        t.enabled = true;
+        t.Text = TimesText();
+        t.Enabled = true;
     }
 
     IEnumerator FlyThenWait(MenuTextButton b, bool visible)
@@ -218,9 +222,9 @@ public partial class LevelController
     {
         foreach (var a in SceneObject.FindAllOfType<AudioSource>())
         {
-            string n = a.name;
+            string n = a.Name;
             if (n == keep || (keep2 != null && n == keep2) || (keep3 != null && n == keep3)) continue;
-            a.mute = true;
+            a.Mute = true;
             a.Stop();
         }
     }
@@ -229,20 +233,20 @@ public partial class LevelController
     public IEnumerator dialogOverlay(bool enable, float duration, ScreenTexture element)
     {
         if (element == null) yield break;
-        float start = Time.timeSinceSceneLoad;
+        float start = FrameTime.SinceSceneLoad;
         float total = duration;
         float remaining = duration;
-        element.color = new Color(0.5f, 0.5f, 0.5f, enable ? 0f : 0.5f);
+        element.Color = new Color(0.5f, 0.5f, 0.5f, enable ? 0f : 0.5f);
         float a = enable ? 0.5f : 0f, b = enable ? 0f : 0.5f;
         while (remaining > 0.01f)
         {
-            remaining = total - (Time.timeSinceSceneLoad - start);
+            remaining = total - (FrameTime.SinceSceneLoad - start);
             if (!Component.IsAlive(element)) yield break;
-            var c = element.color;
-            element.color = new Color(c.r, c.g, c.b, Maths.Lerp(a, b, remaining / total));
+            var c = element.Color;
+            element.Color = new Color(c.R, c.G, c.B, Maths.Lerp(a, b, remaining / total));
             yield return Wait.EndOfFrame;
         }
-        if (Component.IsAlive(element)) element.enabled = enable;
+        if (Component.IsAlive(element)) element.Enabled = enable;
     }
 
     /// <summary>Flies a dialog button in or out; at the end its behaviour is enabled (in) or disabled (out).</summary>
@@ -250,7 +254,7 @@ public partial class LevelController
     {
         if (button == null) yield break;
         yield return button.ShwubbleMotion(flyIn, dir);
-        button.enabled = flyIn;
+        button.Enabled = flyIn;
     }
 
     /// <summary>Builds the reason text from the run (why it failed, or which stars were lost) and shows it.</summary>
@@ -275,7 +279,7 @@ public partial class LevelController
         if (reason == null) return;
         if (text.Length == 0)
         {
-            SceneObject.Destroy(reason.sceneObject);
+            SceneObject.Remove(reason.SceneObject);
             outHUD.Reason = null;
             return;
         }
@@ -287,12 +291,12 @@ public partial class LevelController
     /// <summary>Covers the screen with the loading veil and shows the loading caption.</summary>
     public void showLoadOverlay()
     {
-        simLoad?.sceneObject.SetActive(true);
+        simLoad?.SceneObject.SetOwnActive(true);
         var o = PauseDialog.Overlay;
         if (o == null) return;
-        o.color = new Color(0.5f, 0.5f, 0.5f, 1f);
-        o.transform.Position = new Vector3(0, 0, 20);
-        o.enabled = true;
+        o.Color = new Color(0.5f, 0.5f, 0.5f, 1f);
+        o.Transform.Position = new Vector3(0, 0, 20);
+        o.Enabled = true;
     }
 
     /// <summary>
@@ -308,7 +312,7 @@ public partial class LevelController
             if (googleMobileAds != null && googleMobileAds.AdsCheck) googleMobileAds.ShowInterstitial();
             else if (video != null && video.IsInitialized && video.IsReady()) video.Show("", r => vaRespond = r);
         }
-        if (menu) Scenes.Load(MenuLoaderScene);
-        else Scenes.Reload();
+        if (menu) SceneControl.Load(MenuLoaderScene);
+        else SceneControl.Reload();
     }
 }

@@ -1,6 +1,10 @@
 using System.Collections;
 using System.Numerics;
-using Bayline.Engine;
+using Bayline.Engine.Audio;
+using Bayline.Engine.Core;
+using Bayline.Engine.Rendering;
+using Bayline.Engine.Scenes;
+using Bayline.Engine.Storage;
 using Bayline.Game.Platform;
 using Bayline.Game.Services;
 using Bayline.Game.State;
@@ -65,26 +69,26 @@ public partial class LevelController : Behaviour, ICarLevel
     /// <summary>This controller runs the scene's mission (the first one to start does).</summary>
     bool controlling;
 
-    public override void Start()
+    public override void OnFirstFrame()
     {
         // A course copied together with its logic brings a second controller: two would spawn two cars and count
         // each zone twice. The first one to start runs the mission; a later one says so and stands down.
         foreach (var other in SceneObject.FindAllOfType<LevelController>())
             if (other != this && other.controlling)
             {
-                Log.Error("[LevelController]: a second level controller on '" + sceneObject.name + "' (the one on '" + other.sceneObject.name + "' runs the mission); it stands down.");
-                enabled = false;
+                Log.Error("[LevelController]: a second level controller on '" + SceneObject.Name + "' (the one on '" + other.SceneObject.Name + "' runs the mission); it stands down.");
+                Enabled = false;
                 return;
             }
         controlling = true;
         // The HUD comes in at the end of the countdown; made now (their text, their material), not in the drive's first frame.
         foreach (var e in new[] { outHUD.Lifes, outHUD.SectorTime, outHUD.Zones, outHUD.Reason }) e?.SetUp();
         isEasy = GlobalInit.GameState.LoadAsEasy == 1;
-        LoadCarID = loadOverride ? GetIdFromString(Car != null ? Car.name : "") : GlobalInit.GameState.LoadCar - 1;
+        LoadCarID = loadOverride ? GetIdFromString(Car != null ? Car.Name : "") : GlobalInit.GameState.LoadCar - 1;
         if (LoadCarID < 0 || LoadCarID >= GlobalInit.CarStates.Length)
         {
             // A world scene opened without a selection (straight from the command line): play the scene's own car.
-            int own = GetIdFromString(Car != null ? Car.name : "");
+            int own = GetIdFromString(Car != null ? Car.Name : "");
             Log.Info("[LevelController]: no car selected (" + GlobalInit.GameState.LoadCar + "); playing this scene's car " + GlobalInit.CarStates[own].Name + ".");
             LoadCarID = own;
         }
@@ -110,24 +114,24 @@ public partial class LevelController : Behaviour, ICarLevel
 
         ActivateCourse();
         SpawnCar();
-        hudControl = SceneObject.Find("Car")?.GetComponent<MobileCarController>();
+        hudControl = SceneObject.Find("Car")?.FindComponent<MobileCarController>();
 
-        int W = Screen.width, H = Screen.height;
+        int W = Viewport.Width, H = Viewport.Height;
         foreach (var overlay in new[] { PauseDialog.Overlay, FinishFailed.Overlay, FinishVictory.Overlay })
         {
             if (overlay == null) continue;
-            overlay.pixelInset = new Rect(-2, -2, W + 4, H + 4);
-            overlay.enabled = false;
+            overlay.PixelInset = new Rect(-2, -2, W + 4, H + 4);
+            overlay.Enabled = false;
         }
-        if (PauseDialog.Overlay != null) PauseDialog.Overlay.transform.Position = new Vector3(0, 0, 4);
-        simLoad?.sceneObject.SetActive(false);
+        if (PauseDialog.Overlay != null) PauseDialog.Overlay.Transform.Position = new Vector3(0, 0, 4);
+        simLoad?.SceneObject.SetOwnActive(false);
 
         language = GlobalInit.Setting.SysLang;
 
         if (GlobalInit.Setting.Music == 0) Silence("Music");
         if (GlobalInit.Setting.Sound == 0) Silence("SoundFx");
 
-        World.Current?.Get<IVideoAdService>()?.Initialize(googleMobileAds != null ? googleMobileAds.videoAdGameId : "", false);
+        World.Current?.Get<IVideoAdService>()?.Initialize(googleMobileAds != null ? googleMobileAds.VideoAdGameId : "", false);
 
         FinishFailed.Audio?.Stop();
         FinishVictory.Audio?.Stop();
@@ -197,12 +201,12 @@ public partial class LevelController : Behaviour, ICarLevel
         if (SceneObject.Find("ReferenceDriver") != null) return false;
         string world = World.Current?.Get<SceneManager>()?.ActiveSceneName ?? "the world";
         Log.Error("[LevelController]: " + world + ": " + (isEasy ? "Easy" : "Normal") + " mission " + (LoadMissionID + 1) + " has no course to play; back to the menu.");
-        enabled = false;
-        Scenes.Load(MenuLoaderScene);
+        Enabled = false;
+        SceneControl.Load(MenuLoaderScene);
         return true;
     }
 
-    static SceneObject RootNamed(string name) => World.Current?.RootObjects().FirstOrDefault(o => o.name == name);
+    static SceneObject RootNamed(string name) => World.Current?.RootObjects().FirstOrDefault(o => o.Name == name);
 
     /// <summary>The course of each mission 1..count from the numbered children of a group (null where missing).</summary>
     static (string name, SceneObject group)[] CollectCourses(string world, string carName, SceneObject top, string difficulty, char letter, int count)
@@ -215,10 +219,10 @@ public partial class LevelController : Behaviour, ICarLevel
                 Log.Error("[LevelController]: " + world + ": no \"" + difficulty + "\" group, so " + difficulty + " missions 1-" + count + " have no course.");
             return found;
         }
-        foreach (var child in top.transform.Children.ToArray())
+        foreach (var child in top.Transform.Children.ToArray())
         {
-            var o = child.sceneObject;
-            string n = o.name;
+            var o = child.SceneObject;
+            string n = o.Name;
             if (n.Length < 2 || n[0] != letter || !int.TryParse(n.AsSpan(1), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int number) || number < 1)
             {
                 Log.Error("[LevelController]: " + world + ": '" + difficulty + "/" + n + "' is not a course name (" + letter + "1, " + letter + "2, ...); it is not played.");
@@ -227,13 +231,13 @@ public partial class LevelController : Behaviour, ICarLevel
             if (number > count)
             {
                 Log.Error("[LevelController]: " + world + ": course '" + difficulty + "/" + n + "' has no " + difficulty + " mission in the catalogue (" + count + " missions); it is not played.");
-                SceneObject.Destroy(o);
+                SceneObject.Remove(o);
                 continue;
             }
             if (found[number - 1].group != null)
             {
                 Log.Error("[LevelController]: " + world + ": a second course '" + difficulty + "/" + n + "'; the first one is played.");
-                SceneObject.Destroy(o);
+                SceneObject.Remove(o);
                 continue;
             }
             found[number - 1] = (n, o);
@@ -244,10 +248,10 @@ public partial class LevelController : Behaviour, ICarLevel
             // <car>_N<n>.json): a new mission is that file and its catalogue entry, the world scene stays as it is.
             string prefab = carName + "_" + found[i].name;
             if (found[i].group != null || !SceneFile.PrefabFiles.ContainsKey(prefab)) continue;
-            var made = SceneFile.InstantiatePrefab(prefab, top.transform);
+            var made = SceneFile.InstantiatePrefab(prefab, top.Transform);
             if (made == null) continue;
-            made.name = found[i].name;
-            made.SetActive(false);
+            made.Name = found[i].name;
+            made.SetOwnActive(false);
             found[i] = (found[i].name, made);
         }
         for (int i = 0; i < count; i++)
@@ -260,14 +264,14 @@ public partial class LevelController : Behaviour, ICarLevel
     {
         // The other difficulty goes at once, so none of its zones ever starts.
         var other = isEasy ? Missions.topNormalGroup : Missions.topEasyGroup;
-        if (other != null) SceneObject.DestroyNow(other);
+        if (other != null) SceneObject.RemoveNow(other);
         int n = isEasy ? (Missions.Easy?.Length ?? 0) : (Missions.Normal?.Length ?? 0);
         for (int i = 0; i < n; i++)
         {
             var g = isEasy ? Missions.Easy[i].Group : Missions.Normal[i].Group;
             if (g == null) continue;
             if (i == LoadMissionID) SetAllChildActive(g, true);
-            else SceneObject.Destroy(g);
+            else SceneObject.Remove(g);
         }
     }
 
@@ -276,57 +280,57 @@ public partial class LevelController : Behaviour, ICarLevel
         if (Car == null) { Log.Error("[LevelController]: the scene sets no car to spawn."); return; }
         var start = SceneObject.Find("_startPos");
         if (start == null) Log.Error("[LevelController]: the scene has no \"_startPos\"; the car starts at the origin.");
-        var pos = start != null ? start.transform.Position : Vector3.Zero;
-        var rot = start != null ? start.transform.Rotation : Quaternion.Identity;
-        var copy = SceneObject.Instantiate(Car, pos, rot);
-        copy.SetActive(true);
-        Player = SceneObject.Find(Car.name + "(Clone)") ?? copy;
-        Player.name = "Player";
+        var pos = start != null ? start.Transform.Position : Vector3.Zero;
+        var rot = start != null ? start.Transform.Rotation : Quaternion.Identity;
+        var copy = SceneObject.Clone(Car, pos, rot);
+        copy.SetOwnActive(true);
+        Player = SceneObject.Find(Car.Name + "(Clone)") ?? copy;
+        Player.Name = "Player";
     }
 
     static void Silence(string tag)
     {
         foreach (var o in SceneObject.FindAllWithTag(tag))
         {
-            var a = o.GetComponent<AudioSource>();
+            var a = o.FindComponent<AudioSource>();
             if (a == null) continue;
-            a.mute = true;
+            a.Mute = true;
             a.Stop();
         }
     }
 
     IEnumerator startCountdown()
     {
-        AudioListener.volume = 1f;
+        AudioListener.Volume = 1f;
         // (Assets nobody references any more are released by the engine on its own.)
         hudControl?.hudVisibility(false);
 
-        int W = Screen.width, H = Screen.height;
+        int W = Viewport.Width, H = Viewport.Height;
         var counter = StartCounter ?? Array.Empty<ScreenTexture>();
         for (int i = 0; i < counter.Length; i++)
         {
             if (counter[i] == null) continue;
             if (i == 0)
             {
-                counter[0].pixelInset = new Rect(0, 0, W + 5, H + 5);
+                counter[0].PixelInset = new Rect(0, 0, W + 5, H + 5);
                 StartSequence(dialogOverlay(false, 3f, counter[0]));
             }
             else
             {
-                counter[i].pixelInset = new Rect(-122.5f, -82.5f, 245, 165);
-                counter[i].enabled = false;
+                counter[i].PixelInset = new Rect(-122.5f, -82.5f, 245, 165);
+                counter[i].Enabled = false;
             }
         }
         for (int i = 1; i < counter.Length; i++)
         {
             if (counter[i] == null) continue;
-            counter[i].enabled = true;
+            counter[i].Enabled = true;
             yield return Wait.Seconds(1f);
-            if (Component.IsAlive(counter[i])) counter[i].enabled = false;
+            if (Component.IsAlive(counter[i])) counter[i].Enabled = false;
         }
-        foreach (var t in counter) if (Component.IsAlive(t)) SceneObject.DestroyNow(t.sceneObject);
+        foreach (var t in counter) if (Component.IsAlive(t)) SceneObject.RemoveNow(t.SceneObject);
 
-        startTimeOffset = Time.timeSinceSceneLoad;
+        startTimeOffset = FrameTime.SinceSceneLoad;
         zonesToComplete -= 1;
         zonesTotal = zonesToComplete;
 
@@ -339,19 +343,19 @@ public partial class LevelController : Behaviour, ICarLevel
 
         if (Prefs.GetInt(FirstRunKey, 0) == 0 && TutCanvas != null)
         {
-            TutCanvas.SetActive(true);
-            SceneObject.Find("Car")?.GetComponent<MobileCarController>()?.hudVisibility(false);
+            TutCanvas.SetOwnActive(true);
+            SceneObject.Find("Car")?.FindComponent<MobileCarController>()?.hudVisibility(false);
         }
     }
 
-    public override void Update()
+    public override void OnFrame()
     {
-        float t = Time.timeSinceSceneLoad;
+        float t = FrameTime.SinceSceneLoad;
         var sectorHud = outHUD.SectorTime;
         if (levelHasStarted && !levelHasFinished)
         {
             // A panel being read covers the course and the car cannot move under it: the clock waits for it too.
-            if (PanelUp) { startTimeOffset += Time.deltaTime; sectorTimer.offset += Time.deltaTime; }
+            if (PanelUp) { startTimeOffset += FrameTime.Delta; sectorTimer.offset += FrameTime.Delta; }
             currentTime = timeTotal - (t - startTimeOffset);
             if (sectorTimer.enabled && !sectorAnnounced)
             {
@@ -417,7 +421,7 @@ public partial class LevelController : Behaviour, ICarLevel
 
     static void SetHudActive(HudElement e, bool on)
     {
-        if (e != null && e.sceneObject.ActiveSelf != on) e.sceneObject.SetActive(on);
+        if (e != null && e.SceneObject.OwnActive != on) e.SceneObject.SetOwnActive(on);
     }
 
     bool sectorAnnounced, sectorFailAnnounced;
@@ -444,13 +448,13 @@ public partial class LevelController : Behaviour, ICarLevel
     public void TutFinis() => Prefs.SetInt(FirstRunKey, 1);
 
     /// <summary>The first-run hint panel is over the course.</summary>
-    public bool FirstRunHintUp => TutCanvas != null && TutCanvas.activeInHierarchy;
+    public bool FirstRunHintUp => TutCanvas != null && TutCanvas.Active;
 
     /// <summary>The tutorial page being read (the introduction or a zone tutorial sets itself while a page is up).</summary>
-    public Behaviour tutorialPanel;
+    public Behaviour TutorialPanel;
 
     /// <summary>A panel the player reads is over the course: the first-run hint or a tutorial page. The clock and the car wait.</summary>
-    public bool PanelUp => FirstRunHintUp || Component.IsAlive(tutorialPanel) && tutorialPanel.enabledInHierarchy;
+    public bool PanelUp => FirstRunHintUp || Component.IsAlive(TutorialPanel) && TutorialPanel.EnabledAndActive;
 
 
     bool ICarLevel.DrivingAllowed => levelHasStarted && !levelHasFinished && !PanelUp;
@@ -464,16 +468,16 @@ public partial class LevelController : Behaviour, ICarLevel
         bayRouteIndex = -1;
         bool hasBay = false;
         foreach (var z in SceneObject.FindAllOfType<ParkingZoneController>())
-            if (z.id == zone) { bay = z.transform.Position; hasBay = true; break; }
+            if (z.id == zone) { bay = z.Transform.Position; hasBay = true; break; }
         if (!hasBay)
             foreach (var z in SceneObject.FindAllOfType<DriveThruZone>())
-                if (z.id == zone) { bay = z.transform.Position; hasBay = true; break; }
+                if (z.id == zone) { bay = z.Transform.Position; hasBay = true; break; }
         var r = SceneObject.FindOfType<CourseRoute>();
-        if (!hasBay || r?.points == null) return hasBay;
-        route = r.points.Select(q => q == null ? (Vector3?)null : q.position).ToArray();
-        for (int i = 0; i < r.points.Length; i++)
+        if (!hasBay || r?.Points == null) return hasBay;
+        route = r.Points.Select(q => q == null ? (Vector3?)null : q.position).ToArray();
+        for (int i = 0; i < r.Points.Length; i++)
         {
-            var q = r.points[i];
+            var q = r.Points[i];
             if (q == null) continue;
             float dx = q.position.X - bay.X, dz = q.position.Z - bay.Z;
             if (dx * dx + dz * dz < 9f) { bayRouteIndex = i; break; }
@@ -487,10 +491,10 @@ public partial class LevelController : Behaviour, ICarLevel
     }
 
     /// <summary>Shows the touch controls again (dismiss control of the first-run panel).</summary>
-    public void OpenHud() => SceneObject.Find("Car")?.GetComponent<MobileCarController>()?.hudVisibility(true);
+    public void OpenHud() => SceneObject.Find("Car")?.FindComponent<MobileCarController>()?.hudVisibility(true);
 
     /// <summary>A time zone refilled the sector timer.</summary>
-    public void sectorTimeOffset() => sectorTimer.offset = Time.timeSinceSceneLoad;
+    public void sectorTimeOffset() => sectorTimer.offset = FrameTime.SinceSceneLoad;
 
     /// <summary>The running sector counts for the rank.</summary>
     public void deterSectorTimer() => deterSectorTime = true;
@@ -511,8 +515,8 @@ public partial class LevelController : Behaviour, ICarLevel
     public static void SetAllChildActive(SceneObject go, bool state)
     {
         if (go == null) return;
-        go.SetActive(state);
-        foreach (var child in go.transform.Children.ToArray()) SetAllChildActive(child.sceneObject, state);
+        go.SetOwnActive(state);
+        foreach (var child in go.Transform.Children.ToArray()) SetAllChildActive(child.SceneObject, state);
     }
 
     /// <summary>The rank of the run, stored when higher than the stored one, then shown by the rank display.</summary>
@@ -529,8 +533,8 @@ public partial class LevelController : Behaviour, ICarLevel
 
         // Ranks are kept under catalogue names only: a scene's car called anything else would start a rank list no
         // menu ever shows.
-        string carName = Car != null && Array.Exists(GlobalInit.CarStates, cs => cs.Name == Car.name)
-            ? Car.name : GlobalInit.CarStates[Math.Clamp(LoadCarID, 0, GlobalInit.CarStates.Length - 1)].Name;
+        string carName = Car != null && Array.Exists(GlobalInit.CarStates, cs => cs.Name == Car.Name)
+            ? Car.Name : GlobalInit.CarStates[Math.Clamp(LoadCarID, 0, GlobalInit.CarStates.Length - 1)].Name;
         if (GlobalInit.GameState.getRank(carName, LoadMissionID + 1, isEasy) < determinedRank)
             GlobalInit.GameState.setRank(carName, LoadMissionID + 1, determinedRank, isEasy);
 

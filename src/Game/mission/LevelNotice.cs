@@ -1,4 +1,5 @@
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Rendering;
 namespace Bayline.Game.Mission;
 
 /// <summary>
@@ -8,37 +9,37 @@ namespace Bayline.Game.Mission;
 public class LevelNotice : Behaviour
 {
     /// <summary>Seconds a notice stays when the caller gives none.</summary>
-    public float holdSeconds = 2.5f;
-    public float platePadding = 14f;
+    public float HoldSeconds = 2.5f;
+    public float PlatePadding = 14f;
 
     ScreenText text;
     ScreenTexture plate;
     float hideAt = -1f;
 
     /// <summary>The text being shown, or "" when none is.</summary>
-    public string Shown => text != null && text.enabled ? text.text : "";
+    public string Shown => text != null && text.Enabled ? text.Text : "";
 
     bool ready;
 
-    public override void Start() => Init();
+    public override void OnFirstFrame() => Init();
 
     void Init()
     {
         if (ready) return;
         ready = true;
-        text = GetComponent<ScreenText>();
+        text = FindComponent<ScreenText>();
         if (text == null) return;
-        text.enabled = false;
+        text.Enabled = false;
         // The size of the HUD's own numbers on this screen class.
-        if (Bayline.Game.State.GlobalInit.Setting.IsHD && Resources.Load<Font>(MissionArt.FontHudHD) is Font hd) text.font = hd;
-        if (Resources.Load<Texture2D>(MissionArt.ClockPlate) is Texture2D t)
+        if (Bayline.Game.State.GlobalInit.Setting.IsHD && Assets.Load<Font>(MissionArt.FontHudHD) is Font hd) text.Font = hd;
+        if (Assets.Load<Texture2D>(MissionArt.ClockPlate) is Texture2D t)
         {
             var o = new SceneObject("notice_plate");
-            o.transform.SetParent(transform, false);
-            o.transform.LocalPosition = new System.Numerics.Vector3(0f, 0f, -0.1f);
-            plate = o.AddComponent<ScreenTexture>();
-            plate.texture = t;
-            plate.enabled = false;
+            o.Transform.SetParent(Transform, false);
+            o.Transform.LocalPosition = new System.Numerics.Vector3(0f, 0f, -0.1f);
+            plate = o.Add<ScreenTexture>();
+            plate.Texture = t;
+            plate.Enabled = false;
         }
     }
 
@@ -46,28 +47,28 @@ public class LevelNotice : Behaviour
     {
         Init();
         if (text == null || string.IsNullOrEmpty(message)) return;
-        text.text = message;
-        text.enabled = true;
-        hideAt = Time.timeSinceSceneLoad + (seconds > 0f ? seconds : holdSeconds);
+        text.Text = message;
+        text.Enabled = true;
+        hideAt = FrameTime.SinceSceneLoad + (seconds > 0f ? seconds : HoldSeconds);
         if (plate != null)
         {
             var r = text.GetScreenRect();
-            var at = plate.transform.Position;
-            plate.pixelInset = new Rect(r.x - at.X * Screen.width - platePadding, r.y - at.Y * Screen.height - platePadding * 0.5f,
-                r.width + 2 * platePadding, r.height + platePadding);
-            plate.enabled = true;
+            var at = plate.Transform.Position;
+            plate.PixelInset = new Rect(r.X - at.X * Viewport.Width - PlatePadding, r.Y - at.Y * Viewport.Height - PlatePadding * 0.5f,
+                r.Width + 2 * PlatePadding, r.Height + PlatePadding);
+            plate.Enabled = true;
         }
     }
 
     public void Hide()
     {
         hideAt = -1f;
-        if (text != null) text.enabled = false;
-        if (plate != null) plate.enabled = false;
+        if (text != null) text.Enabled = false;
+        if (plate != null) plate.Enabled = false;
     }
 
-    public override void Update()
+    public override void OnFrame()
     {
-        if (hideAt >= 0f && Time.timeSinceSceneLoad >= hideAt) Hide();
+        if (hideAt >= 0f && FrameTime.SinceSceneLoad >= hideAt) Hide();
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Rendering;
 namespace Bayline.Game.Mission;
 
 /// <summary>
@@ -28,15 +29,15 @@ public static class LevelPrefabs
     {
         const string C = "Clips/level/";
         foreach (var name in new[] { RankControl.ClipStarInLD, RankControl.ClipStarInHD })
-            Resources.Register(C + name, () => new AnimationClip(name).Colour("",
+            Assets.Register(C + name, () => new AnimationClip(name).Colour("",
                 (0f, new Color(1f, 1f, 1f, 0f)), (0.12f, new Color(1f, 1f, 1f, 1f)), (0.3f, new Color(0.5f, 0.5f, 0.5f, 0.5f))));
         foreach (var name in new[] { RankControl.ClipStarIdleLD, RankControl.ClipStarIdleHD })
-            Resources.Register(C + name, () => new AnimationClip(name, WrapMode.PingPong).Colour("",
+            Assets.Register(C + name, () => new AnimationClip(name, WrapMode.PingPong).Colour("",
                 (0f, new Color(0.5f, 0.5f, 0.5f, 0.5f)), (0.9f, new Color(0.6f, 0.58f, 0.5f, 0.5f))));
         const float pop = 0.35f, fade = 0.4f;
-        Resources.Register(C + "perfect_in", () => new AnimationClip("perfect_in").Colour("",
+        Assets.Register(C + "perfect_in", () => new AnimationClip("perfect_in").Colour("",
             (0f, new Color(1f, 1f, 1f, 0f)), (pop * 0.4f, new Color(1f, 1f, 1f, 1f)), (pop, new Color(0.5f, 0.5f, 0.5f, 0.5f))));
-        Resources.Register(C + "unlock_in", () => new AnimationClip("unlock_in").Colour("",
+        Assets.Register(C + "unlock_in", () => new AnimationClip("unlock_in").Colour("",
             (0f, new Color(0.5f, 0.5f, 0.5f, 0f)), (fade, new Color(0.5f, 0.5f, 0.5f, 0.5f))));
     }
 
@@ -45,8 +46,8 @@ public static class LevelPrefabs
     static SceneObject Child(SceneObject parent, string name, Vector3 local = default)
     {
         var o = new SceneObject(name);
-        if (parent != null) o.transform.SetParent(parent.transform, false);
-        o.transform.LocalPosition = local;
+        if (parent != null) o.Transform.SetParent(parent.Transform, false);
+        o.Transform.LocalPosition = local;
         return o;
     }
 
@@ -73,19 +74,19 @@ public static class LevelPrefabs
             ("hint_marking", MissionArt.GroundArrow, 1.4f, 2.8f, 0.5f),
         })
         {
-            Resources.Register(M + name, () => new MeshBuilder().Plane(new Vector3(0, 0.02f, 0), w, d, 1).ToMesh("Marking"));
-            Resources.Register(Mat + name, () =>
+            Assets.Register(M + name, () => new MeshBuilder().Plane(new Vector3(0, 0.02f, 0), w, d, 1).ToMesh("Marking"));
+            Assets.Register(Mat + name, () =>
             {
-                var m = new Material(ShaderKind.Transparent, "zone marking") { mainTexture = MissionArt.Get(tex) };
+                var m = new Material(ShaderKind.Transparent, "zone marking") { MainTexture = MissionArt.Get(tex) };
                 if (tint >= 0) m.SetColor("_TintColor", new Color(0.5f, 0.5f, 0.5f, tint));
                 return m;
             });
         }
         // A +z-facing square for the decal signs (they turn to face the camera).
         const float s = 0.6f;
-        Resources.Register(M + "decal", () => new MeshBuilder().Quad(new Vector3(s, -s, 0), new Vector3(s, s, 0), new Vector3(-s, s, 0), new Vector3(-s, -s, 0)).ToMesh("Decal"));
-        Resources.Register(Mat + "decal", () => new Material(ShaderKind.Transparent, "zone decal") { doubleSided = true });
-        Resources.Register("Clips/zones/decal_cleared", () => new AnimationClip("decal_cleared").Scale("", (0f, Vector3.One), (0.15f, new Vector3(1.35f)), (0.5f, new Vector3(0.8f))));
+        Assets.Register(M + "decal", () => new MeshBuilder().Quad(new Vector3(s, -s, 0), new Vector3(s, s, 0), new Vector3(-s, s, 0), new Vector3(-s, -s, 0)).ToMesh("Decal"));
+        Assets.Register(Mat + "decal", () => new Material(ShaderKind.Transparent, "zone decal") { DoubleSided = true });
+        Assets.Register("Clips/zones/decal_cleared", () => new AnimationClip("decal_cleared").Scale("", (0f, Vector3.One), (0.15f, new Vector3(1.35f)), (0.5f, new Vector3(0.8f))));
     }
 
     /// <summary>A car that only marks where a car would be: "Car", the two reference points and a body box.</summary>

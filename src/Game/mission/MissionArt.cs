@@ -1,5 +1,6 @@
 using System.Numerics;
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Rendering;
 namespace Bayline.Game.Mission;
 
 /// <summary>
@@ -36,51 +37,51 @@ public static class MissionArt
     static readonly object gate = new();
     static bool installed;
 
-    public static Texture2D Get(string path) => Resources.Load<Texture2D>(path);
-    public static Texture2D Get(string path, bool hd) => Resources.Load<Texture2D>(path + (hd ? HD : LD));
+    public static Texture2D Get(string path) => Assets.Load<Texture2D>(path);
+    public static Texture2D Get(string path, bool hd) => Assets.Load<Texture2D>(path + (hd ? HD : LD));
 
     public static void Install()
     {
         lock (gate) { if (installed) return; installed = true; }
-        Resources.Register(Veil, () => Solid(new Color(0.04f, 0.05f, 0.07f, 1f), "veil"));
-        Resources.Register(Overlay, () => Solid(new Color(0.03f, 0.04f, 0.06f, 1f), "overlay"));
+        Assets.Register(Veil, () => Solid(new Color(0.04f, 0.05f, 0.07f, 1f), "veil"));
+        Assets.Register(Overlay, () => Solid(new Color(0.03f, 0.04f, 0.06f, 1f), "overlay"));
         // The end dialogs fade their veil to full strength: the picture itself keeps the course visible behind.
-        Resources.Register(DialogOverlay, () => Solid(new Color(0.03f, 0.04f, 0.06f, 0.72f), "overlay_dialog"));
-        Resources.Register(Count3, () => Countdown("3", Accent));
-        Resources.Register(Count2, () => Countdown("2", Amber));
-        Resources.Register(Count1, () => Countdown("1", Red));
-        Resources.Register(CountGo, () => Countdown("GO!", Green));
+        Assets.Register(DialogOverlay, () => Solid(new Color(0.03f, 0.04f, 0.06f, 0.72f), "overlay_dialog"));
+        Assets.Register(Count3, () => Countdown("3", Accent));
+        Assets.Register(Count2, () => Countdown("2", Amber));
+        Assets.Register(Count1, () => Countdown("1", Red));
+        Assets.Register(CountGo, () => Countdown("GO!", Green));
         foreach (var (suffix, s) in new[] { (LD, 1f), (HD, HdScale) })
         {
             float k = s;
-            Resources.Register(HudLifes + suffix, () => HudPanel(k, 150, 58, Heart));
-            Resources.Register(HudZones + suffix, () => HudPanel(k, 170, 58, FlagIcon));
-            Resources.Register(HudSector + suffix, () => HudPanel(k, 170, 58, Stopwatch));
-            Resources.Register(HudReason + suffix, () => ReasonPanel(k));
-            Resources.Register(Star + suffix, () => StarPicture(k));
-            Resources.Register(Perfect + suffix, () => PerfectBadge(k));
-            Resources.Register(Unlock + suffix, () => UnlockNotice(k));
+            Assets.Register(HudLifes + suffix, () => HudPanel(k, 150, 58, Heart));
+            Assets.Register(HudZones + suffix, () => HudPanel(k, 170, 58, FlagIcon));
+            Assets.Register(HudSector + suffix, () => HudPanel(k, 170, 58, Stopwatch));
+            Assets.Register(HudReason + suffix, () => ReasonPanel(k));
+            Assets.Register(Star + suffix, () => StarPicture(k));
+            Assets.Register(Perfect + suffix, () => PerfectBadge(k));
+            Assets.Register(Unlock + suffix, () => UnlockNotice(k));
         }
-        Resources.Register(Flash, () => Texture2D.Drawn(256, 256, "perfect_flash", t => t.RadialGlow(128, 128, 127, new Color(1f, 0.95f, 0.75f, 1f), 1.6f)));
-        Resources.Register(TutPanel, () => TutorialPanel());
+        Assets.Register(Flash, () => Texture2D.Drawn(256, 256, "perfect_flash", t => t.RadialGlow(128, 128, 127, new Color(1f, 0.95f, 0.75f, 1f), 1.6f)));
+        Assets.Register(TutPanel, () => TutorialPanel());
         // The plate under the mission clock: white digits stay readable over pale concrete, sand or snow.
-        Resources.Register(ClockPlate, () => Texture2D.Drawn(96, 32, "clock_plate", t => t.FillRoundedRect(1, 1, 94, 30, 8, Panel)));
-        Resources.Register(DecalHere, () => Decal(Accent, PSign));
-        Resources.Register(DecalThruHere, () => Decal(Accent, DownChevron));
-        Resources.Register(DecalNext, () => Decal(Beige, SmallDot, dim: 0.7f));
-        Resources.Register(DecalWrong, () => Decal(Grey, SmallDot, dim: 0.35f));
-        Resources.Register(DecalMatch, () => Decal(Amber, PSign, dashed: true));
-        Resources.Register(DecalTurn, () => Decal(Red, UTurn));
-        Resources.Register(DecalClear, () => Decal(Green, Tick));
+        Assets.Register(ClockPlate, () => Texture2D.Drawn(96, 32, "clock_plate", t => t.FillRoundedRect(1, 1, 94, 30, 8, Panel)));
+        Assets.Register(DecalHere, () => Decal(Accent, PSign));
+        Assets.Register(DecalThruHere, () => Decal(Accent, DownChevron));
+        Assets.Register(DecalNext, () => Decal(Beige, SmallDot, dim: 0.7f));
+        Assets.Register(DecalWrong, () => Decal(Grey, SmallDot, dim: 0.35f));
+        Assets.Register(DecalMatch, () => Decal(Amber, PSign, dashed: true));
+        Assets.Register(DecalTurn, () => Decal(Red, UTurn));
+        Assets.Register(DecalClear, () => Decal(Green, Tick));
         for (int i = 0; i < 8; i++)
         {
             int step = i;
-            Resources.Register(DecalWait + step, () => WaitDecal(step));
+            Assets.Register(DecalWait + step, () => WaitDecal(step));
         }
-        Resources.Register(GroundBay, BayMarking);
-        Resources.Register(GroundRing, RingMarking);
-        Resources.Register(GroundStart, StartLine);
-        Resources.Register(GroundArrow, GroundArrowPicture);
+        Assets.Register(GroundBay, BayMarking);
+        Assets.Register(GroundRing, RingMarking);
+        Assets.Register(GroundStart, StartLine);
+        Assets.Register(GroundArrow, GroundArrowPicture);
         RegisterFonts();
     }
 
@@ -99,14 +100,14 @@ public static class MissionArt
 
     static void RegisterFonts()
     {
-        Resources.Register(FontHudLD, () => new Font("DejaVuSans", 26, true));
-        Resources.Register(FontHudHD, () => new Font("DejaVuSans", 54, true));
+        Assets.Register(FontHudLD, () => new Font("DejaVuSans", 26, true));
+        Assets.Register(FontHudHD, () => new Font("DejaVuSans", 54, true));
         foreach (var (suffix, head, button, small) in new[] { (LD, 44, 30, 24), ("_MD", 62, 42, 30), (HD, 88, 60, 46) })
         {
             int h = head, b = button, s = small;
-            Resources.Register(FontHead + suffix, () => new Font("DejaVuSans", h, true));
-            Resources.Register(FontButton + suffix, () => new Font("DejaVuSans", b, true));
-            Resources.Register(FontSmall + suffix, () => new Font("DejaVuSans", s));
+            Assets.Register(FontHead + suffix, () => new Font("DejaVuSans", h, true));
+            Assets.Register(FontButton + suffix, () => new Font("DejaVuSans", b, true));
+            Assets.Register(FontSmall + suffix, () => new Font("DejaVuSans", s));
         }
     }
 
@@ -121,7 +122,7 @@ public static class MissionArt
             t.FillRoundedRect(6, 6, 478, 318, 60, new Color(0.04f, 0.05f, 0.08f, 0.55f));
             t.StrokeRoundedRect(6, 6, 478, 318, 60, 10, ring.WithAlpha(0.95f));
             float cap = text.Length == 1 ? 220 : 170;
-            StrokeLetters.DrawCentred(t, text, 245, 165, cap, cap * 0.16f, Color.white, Ink, 10);
+            StrokeLetters.DrawCentred(t, text, 245, 165, cap, cap * 0.16f, Color.White, Ink, 10);
         });
     }
 
@@ -154,16 +155,16 @@ public static class MissionArt
 
     static void FlagIcon(Texture2D t, float cx, float cy, float r)
     {
-        t.Line(cx - r * 0.7f, cy - r, cx - r * 0.7f, cy + r * 1.1f, r * 0.22f, Color.white);
+        t.Line(cx - r * 0.7f, cy - r, cx - r * 0.7f, cy + r * 1.1f, r * 0.22f, Color.White);
         var flag = new[] { new Vector2(cx - r * 0.6f, cy - r), new Vector2(cx + r, cy - r * 0.55f), new Vector2(cx - r * 0.6f, cy - r * 0.05f) };
         t.FillPolygon(flag, Accent);
     }
 
     static void Stopwatch(Texture2D t, float cx, float cy, float r)
     {
-        t.FillCircle(cx, cy + r * 0.1f, r, Color.white);
+        t.FillCircle(cx, cy + r * 0.1f, r, Color.White);
         t.FillCircle(cx, cy + r * 0.1f, r * 0.78f, Ink);
-        t.FillRect(cx - r * 0.18f, cy - r * 1.25f, r * 0.36f, r * 0.3f, Color.white);
+        t.FillRect(cx - r * 0.18f, cy - r * 1.25f, r * 0.36f, r * 0.3f, Color.White);
         t.Line(cx, cy + r * 0.1f, cx + r * 0.42f, cy - r * 0.35f, r * 0.16f, Amber);
     }
 
@@ -198,7 +199,7 @@ public static class MissionArt
             t.FillRoundedRect(2, 2, W - 4, H - 4, H / 2f - 2, GoldRim);
             t.FillRoundedRect(6 * k, 6 * k, W - 12 * k, H - 12 * k, H / 2f - 6 * k, Gold);
             t.FillRoundedRect(18 * k, 11 * k, W - 36 * k, (H - 22 * k) * 0.42f, (H - 22 * k) * 0.21f, new Color(1, 1, 1, 0.22f));
-            StrokeLetters.DrawCentred(t, "PERFECT", W / 2f, H / 2f, 46 * k, 8 * k, Color.white, GoldRim, 4 * k);
+            StrokeLetters.DrawCentred(t, "PERFECT", W / 2f, H / 2f, 46 * k, 8 * k, Color.White, GoldRim, 4 * k);
         });
     }
 
@@ -211,10 +212,10 @@ public static class MissionArt
             t.StrokeRoundedRect(2, 2, W - 4, H - 4, 16 * k, 3 * k, Accent);
             // An open padlock, then the words.
             float cx = 42 * k, cy = H / 2f + 6 * k, r = 18 * k;
-            t.StrokeCircle(cx + r * 0.55f, cy - r * 0.9f, r * 0.75f, r * 0.28f, Color.white);
+            t.StrokeCircle(cx + r * 0.55f, cy - r * 0.9f, r * 0.75f, r * 0.28f, Color.White);
             t.FillRect(cx + r * 0.55f - r * 0.75f, cy - r * 0.9f, r * 0.3f, r * 0.9f, new Color(0.06f, 0.08f, 0.11f, 1f));
             t.FillRoundedRect(cx - r, cy - r * 0.25f, r * 2, r * 1.5f, r * 0.25f, Gold);
-            StrokeLetters.Draw(t, "NEW CAR UNLOCKED!", 80 * k, H / 2f - 13 * k, 26 * k, 5 * k, Color.white, Ink, 2 * k);
+            StrokeLetters.Draw(t, "NEW CAR UNLOCKED!", 80 * k, H / 2f - 13 * k, 26 * k, 5 * k, Color.White, Ink, 2 * k);
         });
     }
 
@@ -251,19 +252,19 @@ public static class MissionArt
         symbol(t, c.WithAlpha(dim));
     }
 
-    static void PSign(Texture2D t, Color c) => StrokeLetters.DrawCentred(t, "P", DecalSize / 2f + 2, DecalSize / 2f, 52, 10, Color.white, Ink, 0);
+    static void PSign(Texture2D t, Color c) => StrokeLetters.DrawCentred(t, "P", DecalSize / 2f + 2, DecalSize / 2f, 52, 10, Color.White, Ink, 0);
     static void SmallDot(Texture2D t, Color c) => t.FillCircle(DecalSize / 2f, DecalSize / 2f, 12, c);
     static void Tick(Texture2D t, Color c)
     {
         float m = DecalSize / 2f;
-        t.Line(m - 22, m + 2, m - 6, m + 18, 11, Color.white);
-        t.Line(m - 6, m + 18, m + 24, m - 16, 11, Color.white);
+        t.Line(m - 22, m + 2, m - 6, m + 18, 11, Color.White);
+        t.Line(m - 6, m + 18, m + 24, m - 16, 11, Color.White);
     }
     static void DownChevron(Texture2D t, Color c)
     {
         float m = DecalSize / 2f;
-        t.Line(m - 22, m - 14, m, m + 8, 11, Color.white);
-        t.Line(m, m + 8, m + 22, m - 14, 11, Color.white);
+        t.Line(m - 22, m - 14, m, m + 8, 11, Color.White);
+        t.Line(m, m + 8, m + 22, m - 14, 11, Color.White);
         t.Line(m - 22, m + 2, m, m + 24, 8, c);
         t.Line(m, m + 24, m + 22, m + 2, 8, c);
     }
@@ -271,14 +272,14 @@ public static class MissionArt
     {
         float m = DecalSize / 2f;
         // A hook: up the right side, round the top, down the left, arrow head at the end.
-        t.Line(m + 16, m + 26, m + 16, m - 6, 10, Color.white);
+        t.Line(m + 16, m + 26, m + 16, m - 6, 10, Color.White);
         for (int i = 0; i < 12; i++)
         {
             float a0 = i * MathF.PI / 12, a1 = (i + 1) * MathF.PI / 12;
-            t.Line(m + MathF.Cos(a0) * 16, m - 6 - MathF.Sin(a0) * 16, m + MathF.Cos(a1) * 16, m - 6 - MathF.Sin(a1) * 16, 10, Color.white);
+            t.Line(m + MathF.Cos(a0) * 16, m - 6 - MathF.Sin(a0) * 16, m + MathF.Cos(a1) * 16, m - 6 - MathF.Sin(a1) * 16, 10, Color.White);
         }
-        t.Line(m - 16, m - 6, m - 16, m + 10, 10, Color.white);
-        t.FillPolygon(new[] { new Vector2(m - 30, m + 8), new Vector2(m - 2, m + 8), new Vector2(m - 16, m + 28) }, Color.white);
+        t.Line(m - 16, m - 6, m - 16, m + 10, 10, Color.White);
+        t.FillPolygon(new[] { new Vector2(m - 30, m + 8), new Vector2(m - 2, m + 8), new Vector2(m - 16, m + 28) }, Color.White);
     }
 
     /// <summary>Hold step k of 8: a green arc filling round the sign, one eighth per step.</summary>
@@ -303,10 +304,10 @@ public static class MissionArt
             // Lines about a fifth of a metre wide: thinner ones thin out to nothing at the far end of a course, where
             // the bay is a few pixels deep on the screen and the picture is read without mip levels.
             t.FillRoundedRect(4, 4, 120, 248, 12, new Color(1, 1, 1, 0.3f));
-            t.StrokeRoundedRect(4, 4, 120, 248, 12, 11, Color.white);
+            t.StrokeRoundedRect(4, 4, 120, 248, 12, 11, Color.White);
             // The front of the bay (the texture's bottom lies towards +z): a chevron pointing out of it.
-            t.Line(38, 200, 64, 226, 10, Color.white);
-            t.Line(64, 226, 90, 200, 10, Color.white);
+            t.Line(38, 200, 64, 226, 10, Color.White);
+            t.Line(64, 226, 90, 200, 10, Color.White);
         });
     }
 
@@ -315,7 +316,7 @@ public static class MissionArt
         return Texture2D.Drawn(256, 256, "ground_ring", t =>
         {
             t.RadialGlow(128, 128, 127, new Color(1, 1, 1, 0.35f), 0.8f);
-            t.StrokeCircle(128, 128, 120, 12, Color.white);
+            t.StrokeCircle(128, 128, 120, 12, Color.White);
             t.StrokeCircle(128, 128, 96, 4, new Color(1, 1, 1, 0.7f));
         });
     }
@@ -326,7 +327,7 @@ public static class MissionArt
         {
             for (int x = 0; x < 8; x++)
                 for (int y = 0; y < 2; y++)
-                    t.FillRect(x * 32, y * 32, 32, 32, (x + y) % 2 == 0 ? Color.white : new Color(0.1f, 0.1f, 0.1f, 0.9f));
+                    t.FillRect(x * 32, y * 32, 32, 32, (x + y) % 2 == 0 ? Color.White : new Color(0.1f, 0.1f, 0.1f, 0.9f));
         });
     }
 

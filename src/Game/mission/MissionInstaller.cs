@@ -1,4 +1,4 @@
-using Bayline.Engine;
+using Bayline.Engine.Core;
 using Bayline.Game.Services;
 namespace Bayline.Game.Mission;
 

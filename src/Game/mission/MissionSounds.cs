@@ -1,4 +1,5 @@
-using Bayline.Engine;
+using Bayline.Engine.Audio;
+using Bayline.Engine.Rendering;
 namespace Bayline.Game.Mission;
 
 /// <summary>
@@ -20,7 +21,7 @@ public static class MissionSounds
     public static void Register()
     {
         foreach (var path in new[] { Victory, Failed, StarPop, PerfectChime, LifeLost })
-            if (!Resources.Exists(path)) Resources.Register(path, () => Make(path));
+            if (!Assets.Exists(path)) Assets.Register(path, () => Make(path));
     }
 
     static AudioClip Make(string path)

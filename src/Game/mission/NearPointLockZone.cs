@@ -1,4 +1,5 @@
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Physics;
 namespace Bayline.Game.Mission;
 
 /// <summary>A trigger volume that tells the camera's near-point switch whether the car's chassis is inside it.</summary>
@@ -11,9 +12,9 @@ public class NearPointLockZone : Behaviour
 
     static bool IsChassis(Collider other)
     {
-        return other != null && other.sceneObject.layer == Layers.NameToLayer(ChassisLayer);
+        return other != null && other.SceneObject.Layer == Layers.NameToLayer(ChassisLayer);
     }
 
-    public override void OnTriggerEnter(Collider other) { if (IsChassis(other)) isLocked = true; }
-    public override void OnTriggerExit(Collider other) { if (IsChassis(other)) isLocked = false; }
+    public override void OnVolumeEnter(Collider other) { if (IsChassis(other)) isLocked = true; }
+    public override void OnVolumeLeave(Collider other) { if (IsChassis(other)) isLocked = false; }
 }

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Rendering;
 using Bayline.Game.State;
 namespace Bayline.Game.Mission;
 
@@ -49,22 +50,22 @@ public class ParkingZoneController : Behaviour
 
     Material tintMaterial;
 
-    public override void Start()
+    public override void OnFirstFrame()
     {
-        levelControl = SceneObject.Find("_logic")?.GetComponent<LevelController>();
-        if (levelControl == null) { Log.Error("[ParkingZoneController]: no \"_logic\" with a LevelController; zone " + id + " stays inert."); enabled = false; return; }
+        levelControl = SceneObject.Find("_logic")?.FindComponent<LevelController>();
+        if (levelControl == null) { Log.Error("[ParkingZoneController]: no \"_logic\" with a LevelController; zone " + id + " stays inert."); Enabled = false; return; }
         var el = parkZoneDecal.element;
         if (el != null)
         {
             el.Position += Vector3.UnitY * DecalHeight;
-            decalTex = el.sceneObject.GetComponent<Renderer>()?.material;
+            decalTex = el.SceneObject.FindComponent<Renderer>()?.OwnMaterial;
             if (decalTex != null)
             {
-                decalTex.mainTexture = null;
-                if (id == levelControl.zoneID) decalTex.mainTexture = parkZoneDecal.texHere;
+                decalTex.MainTexture = null;
+                if (id == levelControl.zoneID) decalTex.MainTexture = parkZoneDecal.texHere;
             }
         }
-        tintMaterial = GetComponent<Renderer>()?.material;
+        tintMaterial = FindComponent<Renderer>()?.OwnMaterial;
         if (precision < 0.4f) precision = GlobalInit.GameState.LoadAsEasy == 1 ? 0.6f : 0.4f;
         levelControl.zonesToComplete += 1;
         StartSequence(searchPoints());
@@ -78,8 +79,8 @@ public class ParkingZoneController : Behaviour
             var r = SceneObject.Find("point_rear");
             if (f != null || r != null)
             {
-                cars_front = f?.transform;
-                cars_rear = r?.transform;
+                cars_front = f?.Transform;
+                cars_rear = r?.Transform;
                 pointsIdentified = cars_front != null && cars_rear != null;
                 if (pointsIdentified) yield break;
             }
@@ -91,17 +92,17 @@ public class ParkingZoneController : Behaviour
     public void requestTimeOffset()
     {
         requestOffset = true;
-        timeArrived = Time.time;
+        timeArrived = FrameTime.Now;
     }
 
-    public override void Update()
+    public override void OnFrame()
     {
         FaceCamera(parkZoneDecal.element);
         if (!pointsIdentified || levelControl == null) return;
 
         int zoneID = levelControl.zoneID;
         bool current = id == zoneID && !passed;
-        var zonePos = transform.Position;
+        var zonePos = Transform.Position;
         float d = Vector3.Distance(cars_front.Position, zonePos);
         float h = Maths.DeltaAngle(test_front != null ? test_front.EulerAngles.Y : 0f, cars_front.EulerAngles.Y);
 
@@ -127,7 +128,7 @@ public class ParkingZoneController : Behaviour
                     Show(wait[k], waitColor);
                 }
                 if (!requestOffset) requestTimeOffset();
-                timeToClear = Time.time - timeArrived;
+                timeToClear = FrameTime.Now - timeArrived;
                 passed = timeToClear > clearingTime;
             }
         }
@@ -149,27 +150,27 @@ public class ParkingZoneController : Behaviour
             Show(parkZoneDecal.texClear, clearedColor);
             levelControl.zoneID += 1;
             levelControl.zonesToComplete -= 1;
-            parkZoneDecal.element?.sceneObject.GetComponent<AnimationPlayer>()?.Play();
+            parkZoneDecal.element?.SceneObject.FindComponent<AnimationPlayer>()?.Play();
             levelControl.outHUD.SectorTime?.setText(-1, levelControl.LocalText(1), false);
             levelControl.sectorTimer.enabled = false;
             ZoneCues.Play(ZoneCues.Complete);
-            Destroy(this);
+            Remove(this);
         }
     }
 
     /// <summary>The texture the decal shows now (null before the zone is first shown).</summary>
-    public Texture2D ShownTexture => decalTex?.mainTexture;
+    public Texture2D ShownTexture => decalTex?.MainTexture;
 
     /// <summary>The tint of the zone's own material now.</summary>
-    public Color ShownTint => tintMaterial != null && tintMaterial.TryGetColor("_TintColor", out var c) ? c : Color.clear;
+    public Color ShownTint => tintMaterial != null && tintMaterial.TryGetColor("_TintColor", out var c) ? c : Color.Clear;
 
-    bool Shows(Texture2D t) => decalTex != null && decalTex.mainTexture == t;
+    bool Shows(Texture2D t) => decalTex != null && decalTex.MainTexture == t;
 
     /// <summary>A marker state: the texture to the decal, the tint to the zone; nothing when the decal already shows it.</summary>
     void Show(Texture2D tex, Color tint)
     {
-        if (decalTex == null || decalTex.mainTexture == tex) return;
-        decalTex.mainTexture = tex;
+        if (decalTex == null || decalTex.MainTexture == tex) return;
+        decalTex.MainTexture = tex;
         tintMaterial?.SetColor("_TintColor", tint);
     }
 
@@ -183,14 +184,14 @@ public class ParkingZoneController : Behaviour
     public static void FaceCamera(Transform element)
     {
         if (element == null) return;
-        var cam = Camera.main;
+        var cam = Camera.Main;
         if (cam == null) return;
-        var camT = cam.transform;
+        var camT = cam.Transform;
         var to = camT.Position - element.Position;
         if (to.LengthSquared() < 1e-6f) return;
         // The square's picture faces +z: turned half round from the camera's own turn, it faces the camera.
         element.Rotation = camT.Rotation * Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
-        var anim = element.sceneObject.GetComponent<AnimationPlayer>();
+        var anim = element.SceneObject.FindComponent<AnimationPlayer>();
         if (anim != null && anim.isPlaying) return;
         element.LocalScale = Vector3.One * SignScale(to.Length());
     }

@@ -1,6 +1,9 @@
 using System.Collections;
 using System.Numerics;
-using Bayline.Engine;
+using Bayline.Engine.Audio;
+using Bayline.Engine.Core;
+using Bayline.Engine.Rendering;
+using Bayline.Engine.Storage;
 using Bayline.Game.State;
 using Bayline.Game.Ui;
 namespace Bayline.Game.Mission;
@@ -37,24 +40,24 @@ public class RankControl : Behaviour
         _ => null,
     };
 
-    public override void Start()
+    public override void OnFirstFrame()
     {
         hd = GlobalInit.Setting.IsHD;
         var star = hd ? StarHD : StarLD;
         if (star != null)
             foreach (var s in new[] { StarA, StarB, StarC })
-                if (s != null) { s.texture = star; s.pixelInset = new Rect(-star.width / 2f, -star.height / 2f, star.width, star.height); }
+                if (s != null) { s.Texture = star; s.PixelInset = new Rect(-star.Width / 2f, -star.Height / 2f, star.Width, star.Height); }
         var badge = hd ? PerfectHD : PerfectLD;
-        if (Perfect != null && badge != null) { Perfect.texture = badge; Perfect.pixelInset = new Rect(-badge.width / 2f, -badge.height / 2f, badge.width, badge.height); }
-        if (PerfectEffect != null) PerfectEffect.pixelInset = new Rect(0, 0, 0, 0);
+        if (Perfect != null && badge != null) { Perfect.Texture = badge; Perfect.PixelInset = new Rect(-badge.Width / 2f, -badge.Height / 2f, badge.Width, badge.Height); }
+        if (PerfectEffect != null) PerfectEffect.PixelInset = new Rect(0, 0, 0, 0);
         var notice = hd ? UnlockCarHD : UnlockCarLD;
         if (UnlockCar != null && notice != null)
         {
-            UnlockCar.texture = notice;
-            UnlockCar.pixelInset = new Rect(-notice.width / 2f, Screen.height - notice.height, notice.width, notice.height);
+            UnlockCar.Texture = notice;
+            UnlockCar.PixelInset = new Rect(-notice.Width / 2f, Viewport.Height - notice.Height, notice.Width, notice.Height);
         }
         foreach (var t in new[] { UnlockCar, PerfectEffect, Perfect, StarC, StarB, StarA })
-            if (t != null) t.enabled = false;
+            if (t != null) t.Enabled = false;
     }
 
     /// <summary>Starts the display of a rank, clamped to 1..4 (a rank of 0 shows one star).</summary>
@@ -63,12 +66,12 @@ public class RankControl : Behaviour
     string ClipIn => hd ? ClipStarInHD : ClipStarInLD;
     string ClipIdle => hd ? ClipStarIdleHD : ClipStarIdleLD;
 
-    static void Play(ScreenTexture t, string clip) => t?.sceneObject.GetComponent<AnimationPlayer>()?.Play(clip);
+    static void Play(ScreenTexture t, string clip) => t?.SceneObject.FindComponent<AnimationPlayer>()?.Play(clip);
 
     void PopIn(ScreenTexture s)
     {
         if (s == null) return;
-        s.enabled = true;
+        s.Enabled = true;
         Play(s, ClipIn);
         AudioStar?.Play();
     }
@@ -78,16 +81,16 @@ public class RankControl : Behaviour
         switch (rank)
         {
             case 1:
-                if (StarB != null) { StarB.enabled = true; Play(StarB, ClipIn); }
+                if (StarB != null) { StarB.Enabled = true; Play(StarB, ClipIn); }
                 yield return Wait.Seconds(0.6f);
                 Play(StarB, ClipIdle);
                 AudioStar?.Play();
                 break;
             case 2:
-                if (StarA != null) StarA.transform.Position = new Vector3(0.425f, 0.5f, 4);
+                if (StarA != null) StarA.Transform.Position = new Vector3(0.425f, 0.5f, 4);
                 PopIn(StarA);
                 yield return Wait.Seconds(0.3f);
-                if (StarB != null) StarB.transform.Position = new Vector3(0.575f, 0.5f, 4);
+                if (StarB != null) StarB.Transform.Position = new Vector3(0.575f, 0.5f, 4);
                 PopIn(StarB);
                 yield return Wait.Seconds(0.6f);
                 Play(StarA, ClipIdle); Play(StarB, ClipIdle);
@@ -127,8 +130,8 @@ public class RankControl : Behaviour
         if (total < GlobalInit.CarStates[loadCar].requiredStars) return;
         if (UnlockCar != null)
         {
-            UnlockCar.enabled = true;
-            UnlockCar.sceneObject.GetComponent<AnimationPlayer>()?.Play();
+            UnlockCar.Enabled = true;
+            UnlockCar.SceneObject.FindComponent<AnimationPlayer>()?.Play();
         }
         Prefs.SetInt(key, 0);
     }
@@ -136,30 +139,30 @@ public class RankControl : Behaviour
     public IEnumerator PerfectCharge()
     {
         if (PerfectEffect == null) yield break;
-        PerfectEffect.color = new Color(0.5f, 0.5f, 0.5f, 0f);
-        PerfectEffect.enabled = true;
+        PerfectEffect.Color = new Color(0.5f, 0.5f, 0.5f, 0f);
+        PerfectEffect.Enabled = true;
         float p = 0f;
         do
         {
-            p += Time.deltaTime * 2.5f;
-            var c = PerfectEffect.color;
-            PerfectEffect.color = new Color(c.r, c.g, c.b, 0.65f * p);
-            float size = p * 2f * Screen.width;
-            PerfectEffect.pixelInset = new Rect(-size / 2f, -size / 2f, size, size);
+            p += FrameTime.Delta * 2.5f;
+            var c = PerfectEffect.Color;
+            PerfectEffect.Color = new Color(c.R, c.G, c.B, 0.65f * p);
+            float size = p * 2f * Viewport.Width;
+            PerfectEffect.PixelInset = new Rect(-size / 2f, -size / 2f, size, size);
             yield return Wait.EndOfFrame;
         } while (p <= 1f);
         yield return Wait.Seconds(0.5f);
         if (Perfect != null)
         {
-            Perfect.enabled = true;
-            Perfect.sceneObject.GetComponent<AnimationPlayer>()?.Play();
-            StartSequence(Rumble(Perfect.transform, 1f));
+            Perfect.Enabled = true;
+            Perfect.SceneObject.FindComponent<AnimationPlayer>()?.Play();
+            StartSequence(Rumble(Perfect.Transform, 1f));
         }
-        float a = PerfectEffect.color.a;
+        float a = PerfectEffect.Color.A;
         while (a > 0f)
         {
-            a -= Time.deltaTime * 0.5f;
-            PerfectEffect.color = new Color(0.5f, 0.5f, 0.5f, a);
+            a -= FrameTime.Delta * 0.5f;
+            PerfectEffect.Color = new Color(0.5f, 0.5f, 0.5f, a);
             yield return Wait.EndOfFrame;
         }
     }
@@ -167,11 +170,11 @@ public class RankControl : Behaviour
     public IEnumerator Rumble(Transform element, float duration)
     {
         var origin = element.Position;
-        var rng = World.Current?.random ?? new Random(1);
+        var rng = World.Current?.Random ?? new Random(1);
         while (duration > 0f)
         {
-            duration -= Time.deltaTime;
-            element.Position = Vector3.Lerp(origin, origin + HudElement.InsideUnitSphere(rng) * 0.5f, Time.deltaTime);
+            duration -= FrameTime.Delta;
+            element.Position = Vector3.Lerp(origin, origin + HudElement.InsideUnitSphere(rng) * 0.5f, FrameTime.Delta);
             yield return Wait.EndOfFrame;
         }
         element.Position = origin;

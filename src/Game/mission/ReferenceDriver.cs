@@ -1,5 +1,7 @@
 using System.Numerics;
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Input;
+using Bayline.Engine.Vehicle;
 using Bayline.Game.Vehicle;
 namespace Bayline.Game.Mission;
 
@@ -11,19 +13,19 @@ namespace Bayline.Game.Mission;
 public class ReferenceDriver : Behaviour
 {
     /// <summary>Deceleration used to plan stops, m/s².</summary>
-    public float planDecel = 2.2f;
+    public float PlanDecel = 2.2f;
     /// <summary>Gain from speed error to pedal.</summary>
-    public float speedGain = 0.9f;
-    public float minLookAhead = 2.2f;
-    public float lookAheadPerSpeed = 0.55f;
+    public float SpeedGain = 0.9f;
+    public float MinLookAhead = 2.2f;
+    public float LookAheadPerSpeed = 0.55f;
     /// <summary>Distance at which a stop point counts as reached, m.</summary>
-    public float arriveRadius = 0.18f;
+    public float ArriveRadius = 0.18f;
 
-    public int leg;           // index of the point the car is driving to
-    public string phase = "waiting";
-    public float legSpeed;
-    public CourseRoute route;
-    public float finishedAt = -1f;
+    public int Leg;           // index of the point the car is driving to
+    public string Phase = "waiting";
+    public float LegSpeed;
+    public CourseRoute Route;
+    public float FinishedAt = -1f;
 
     Transform car;
     Drivetrain dt;
@@ -38,110 +40,110 @@ public class ReferenceDriver : Behaviour
     Action<World> poll;
     World world;
 
-    public override void Start()
+    public override void OnFirstFrame()
     {
-        input = sceneObject.World.Get<InputState>();
-        level = SceneObject.Find("_logic")?.GetComponent<LevelController>();
+        input = SceneObject.World.Get<InputState>();
+        level = SceneObject.Find("_logic")?.FindComponent<LevelController>();
         // A frame reads the sticks as they stand when it begins, after the window has read the real pad (which,
         // without one, clears the axes): the driver's positions go back into the feed after it, every frame.
-        poll = _ => { foreach (var kv in held) input.feed.analog[kv.Key] = kv.Value; };
-        world = sceneObject.World;
-        world.pollInput += poll;
+        poll = _ => { foreach (var kv in held) input.Feed.Analog[kv.Key] = kv.Value; };
+        world = SceneObject.World;
+        world.PollInput += poll;
     }
 
-    public override void OnDestroyed()
+    public override void OnRemoved()
     {
-        if (poll != null && world != null) world.pollInput -= poll;
+        if (poll != null && world != null) world.PollInput -= poll;
         poll = null;
     }
 
     bool Bind()
     {
-        if (car != null && !car.sceneObject.IsDestroyed) return true;
+        if (car != null && !car.SceneObject.IsRemoved) return true;
         var player = level?.Player ?? SceneObject.Find("Player");
         if (player == null) return false;
-        car = player.transform;
+        car = player.Transform;
         // The driver works the pedals and the wheel as a gamepad does: with the touch layout chosen, the car would
         // not listen to it and the run would stand still at the start.
-        var controls = player.GetComponent<DrivingControls>();
-        if (controls != null && controls.touch) controls.Select(false);
-        dt = player.GetComponentBelow<Drivetrain>(true);
-        var axles = player.GetComponentBelow<Axles>(true);
+        var controls = player.FindComponent<DrivingControls>();
+        if (controls != null && controls.Touch) controls.Select(false);
+        dt = player.FindComponentBelow<Drivetrain>(true);
+        var axles = player.FindComponentBelow<Axles>(true);
         if (axles != null)
         {
-            maxSteer = axles.frontAxle.maxSteeringAngle;
-            var f = axles.frontAxle.leftWheel; var r = axles.rearAxle.leftWheel;
-            if (f != null && r != null) wheelbase = MathF.Max(1.5f, Vector3.Distance(f.transform.Position, r.transform.Position));
+            maxSteer = axles.FrontAxle.MaxSteeringAngle;
+            var f = axles.FrontAxle.LeftWheel; var r = axles.RearAxle.LeftWheel;
+            if (f != null && r != null) wheelbase = MathF.Max(1.5f, Vector3.Distance(f.Transform.Position, r.Transform.Position));
         }
-        route = SceneObject.FindOfType<CourseRoute>();
-        if (route == null) { Log.Warning("[ReferenceDriver]: the active course has no route; nothing to drive."); enabled = false; return false; }
-        leg = 0;
+        Route = SceneObject.FindOfType<CourseRoute>();
+        if (Route == null) { Log.Warning("[ReferenceDriver]: the active course has no route; nothing to drive."); Enabled = false; return false; }
+        Leg = 0;
         return true;
     }
 
-    public override void Update()
+    public override void OnFrame()
     {
         if (!Bind() || dt == null) return;
         // A player reads the first-run panel and the tutorial's pages and closes them; the driver closes them with Enter
         // (down one frame, up the next, until the page takes it).
-        if (enterDown) { input.feed.keysDown.Remove(Key.Enter); enterDown = false; }
-        else if (level != null && level.PanelUp) { input.feed.keysDown.Add(Key.Enter); enterDown = true; }
+        if (enterDown) { input.Feed.KeysDown.Remove(Key.Enter); enterDown = false; }
+        else if (level != null && level.PanelUp) { input.Feed.KeysDown.Add(Key.Enter); enterDown = true; }
         if (level != null && level.PanelUp)
         {
             Hold();
-            phase = "closing the hint";
+            Phase = "closing the hint";
             return;
         }
         if (level != null && (!level.levelHasStarted || level.levelHasFinished))
         {
-            if (level.levelHasFinished && finishedAt < 0) finishedAt = Time.timeSinceSceneLoad;
+            if (level.levelHasFinished && FinishedAt < 0) FinishedAt = FrameTime.SinceSceneLoad;
             Hold();
-            phase = level.levelHasFinished ? "finished" : "waiting";
+            Phase = level.levelHasFinished ? "finished" : "waiting";
             return;
         }
-        if (leg >= route.points.Length) { Hold(); phase = "done"; return; }
+        if (Leg >= Route.Points.Length) { Hold(); Phase = "done"; return; }
 
-        var p = route.points[leg];
+        var p = Route.Points[Leg];
         var pos = Flat(car.Position);
         var target = Flat(p.position);
         bool reverse = p.reverse;
         float dist = Vector2.Distance(pos, target);
-        float speed = dt.speed; // signed, + forward
+        float speed = dt.Speed; // signed, + forward
         bool atRest = MathF.Abs(speed) < 0.08f;
 
-        if (p.stop && (dist < arriveRadius || (dist < 1.2f && PassedAlong(p, pos))))
+        if (p.Stop && (dist < ArriveRadius || (dist < 1.2f && PassedAlong(p, pos))))
         {
             // Come to rest, then hold for the zone or the clock, then go on.
             Hold();
-            if (!atRest) { phase = "stopping"; restTimer = 0; return; }
-            restTimer += Time.deltaTime;
-            phase = "holding";
-            if (p.holdForZone > 0 && level != null && level.zoneID <= p.holdForZone) return;
-            if (p.waitUntil > 0 && level != null && level.timeTotal - level.currentTime < p.waitUntil) return;
-            if (p.windowPeriod > 0)
+            if (!atRest) { Phase = "stopping"; restTimer = 0; return; }
+            restTimer += FrameTime.Delta;
+            Phase = "holding";
+            if (p.HoldForZone > 0 && level != null && level.zoneID <= p.HoldForZone) return;
+            if (p.WaitUntil > 0 && level != null && level.timeTotal - level.currentTime < p.WaitUntil) return;
+            if (p.WindowPeriod > 0)
             {
                 // Moving ramps run their cycles from the moment the course came alive.
-                float since = Time.timeSinceSceneLoad - MathF.Max(0f, route.startedAt);
-                float phaseNow = since % p.windowPeriod;
-                if (phaseNow < p.windowFrom || phaseNow > p.windowTo) { phase = "waiting for the ramp"; return; }
+                float since = FrameTime.SinceSceneLoad - MathF.Max(0f, Route.StartedAt);
+                float phaseNow = since % p.WindowPeriod;
+                if (phaseNow < p.WindowFrom || phaseNow > p.WindowTo) { Phase = "waiting for the ramp"; return; }
             }
             if (restTimer < 0.15f) return;
-            leg++;
+            Leg++;
             return;
         }
-        if (!p.stop && dist < Math.Max(1.5f, MathF.Abs(speed) * 0.6f)) { leg++; return; }
-        if (p.waitUntil > 0 && level != null && level.timeTotal - level.currentTime < p.waitUntil) { Hold(); phase = "waiting for the clock"; return; }
+        if (!p.Stop && dist < Math.Max(1.5f, MathF.Abs(speed) * 0.6f)) { Leg++; return; }
+        if (p.WaitUntil > 0 && level != null && level.timeTotal - level.currentTime < p.WaitUntil) { Hold(); Phase = "waiting for the clock"; return; }
 
         // Speed plan: the leg's cruise speed, slowing so that the stop point is met at rest.
         float remaining = RemainingToStop(pos);
-        float vmax = MathF.Min(p.speed, MathF.Sqrt(2f * planDecel * MathF.Max(0f, remaining - arriveRadius * 0.5f)) + 0.25f);
+        float vmax = MathF.Min(p.Speed, MathF.Sqrt(2f * PlanDecel * MathF.Max(0f, remaining - ArriveRadius * 0.5f)) + 0.25f);
         float desired = reverse ? -vmax : vmax;
 
         // Pure pursuit on the path ahead, from the rear (unsteered) axle in either direction of travel.
         var fwd = Flat(car.Forward);
         if (fwd.LengthSquared() < 1e-6f) fwd = Vector2.UnitY; else fwd = Vector2.Normalize(fwd);
         var axle = pos - fwd * (wheelbase * 0.5f);
-        float look = MathF.Max(minLookAhead, MathF.Abs(speed) * lookAheadPerSpeed);
+        float look = MathF.Max(MinLookAhead, MathF.Abs(speed) * LookAheadPerSpeed);
         var aim = LookAheadPoint(axle, look);
         var dir = reverse ? -fwd : fwd;
         var to = aim - axle;
@@ -151,13 +153,13 @@ public class ReferenceDriver : Behaviour
         if (reverse) steer = -steer;
 
         Drive(desired, speed, steer, reverse);
-        phase = reverse ? "reversing" : "driving";
+        Phase = reverse ? "reversing" : "driving";
     }
 
     /// <summary>True when the car has gone past the point along the leg's direction (overshoot by a little).</summary>
     bool PassedAlong(CourseRoute.Point p, Vector2 pos)
     {
-        var from = leg > 0 ? Flat(route.points[leg - 1].position) : pos;
+        var from = Leg > 0 ? Flat(Route.Points[Leg - 1].position) : pos;
         var legDir = Flat(p.position) - from;
         if (legDir.LengthSquared() < 1e-4f) return false;
         return Vector2.Dot(pos - Flat(p.position), Vector2.Normalize(legDir)) > 0f;
@@ -165,35 +167,35 @@ public class ReferenceDriver : Behaviour
 
     float RemainingToStop(Vector2 pos)
     {
-        float d = Vector2.Distance(pos, Flat(route.points[leg].position));
-        for (int i = leg; i < route.points.Length - 1 && !route.points[i].stop; i++)
-            d += Vector2.Distance(Flat(route.points[i].position), Flat(route.points[i + 1].position));
+        float d = Vector2.Distance(pos, Flat(Route.Points[Leg].position));
+        for (int i = Leg; i < Route.Points.Length - 1 && !Route.Points[i].Stop; i++)
+            d += Vector2.Distance(Flat(Route.Points[i].position), Flat(Route.Points[i + 1].position));
         return d;
     }
 
     /// <summary>The point at the look-ahead distance along the route from the car's projection on the current leg.</summary>
     Vector2 LookAheadPoint(Vector2 from, float look)
     {
-        var a = leg > 0 ? Flat(route.points[leg - 1].position) : from;
-        var b = Flat(route.points[leg].position);
+        var a = Leg > 0 ? Flat(Route.Points[Leg - 1].position) : from;
+        var b = Flat(Route.Points[Leg].position);
         var ab = b - a;
         float len = ab.Length();
         float t = len > 1e-3f ? Maths.Clamp01(Vector2.Dot(from - a, ab) / (len * len)) : 1f;
         var start = a + ab * t;
         float left = look;
         var cur = start;
-        int i = leg;
+        int i = Leg;
         while (true)
         {
-            var next = Flat(route.points[i].position);
+            var next = Flat(Route.Points[i].position);
             float seg = Vector2.Distance(cur, next);
             if (seg >= left) return cur + (next - cur) / MathF.Max(seg, 1e-4f) * left;
             left -= seg;
             cur = next;
             // Stay on this direction of travel: beyond a stop the line turns back on itself.
-            if (route.points[i].stop || i + 1 >= route.points.Length || route.points[i + 1].reverse != route.points[i].reverse)
+            if (Route.Points[i].Stop || i + 1 >= Route.Points.Length || Route.Points[i + 1].reverse != Route.Points[i].reverse)
             {
-                var dirEnd = Vector2.Normalize(next - (i > 0 ? Flat(route.points[i - 1].position) : start) + new Vector2(1e-5f, 0));
+                var dirEnd = Vector2.Normalize(next - (i > 0 ? Flat(Route.Points[i - 1].position) : start) + new Vector2(1e-5f, 0));
                 return next + dirEnd * left;
             }
             i++;
@@ -204,7 +206,7 @@ public class ReferenceDriver : Behaviour
     {
         float err = desired - speed; // positive: want more forward speed
         float throttle = 0, brake = 0;
-        bool inReverseGear = dt.gear == 0;
+        bool inReverseGear = dt.Gear == 0;
         if (!reverse)
         {
             if (inReverseGear)
@@ -213,8 +215,8 @@ public class ReferenceDriver : Behaviour
                 if (speed < -0.3f) brake = 0; // the reverse-gear brake is the throttle key
                 throttle = 0.6f;
             }
-            else if (err > 0) throttle = Maths.Clamp01(err * speedGain + 0.15f);
-            else brake = Maths.Clamp01(-err * speedGain);
+            else if (err > 0) throttle = Maths.Clamp01(err * SpeedGain + 0.15f);
+            else brake = Maths.Clamp01(-err * SpeedGain);
         }
         else
         {
@@ -223,29 +225,29 @@ public class ReferenceDriver : Behaviour
                 // Hold the brake at rest until the gearbox takes reverse.
                 brake = 1f;
             }
-            else if (err < 0) brake = Maths.Clamp01(-err * speedGain + 0.15f); // in reverse the brake pedal drives back
-            else throttle = Maths.Clamp01(err * speedGain);                   // and the throttle pedal slows
+            else if (err < 0) brake = Maths.Clamp01(-err * SpeedGain + 0.15f); // in reverse the brake pedal drives back
+            else throttle = Maths.Clamp01(err * SpeedGain);                   // and the throttle pedal slows
         }
         Set("Throttle", throttle);
         Set("Brake", brake);
         Set("Horizontal", steer);
-        input.feed.keysDown.Remove(HandbrakeKey);
+        input.Feed.KeysDown.Remove(HandbrakeKey);
     }
 
     void Hold()
     {
         if (input == null) return;
         Set("Throttle", 0); Set("Brake", 0); Set("Horizontal", 0);
-        input.feed.keysDown.Add(HandbrakeKey);
+        input.Feed.KeysDown.Add(HandbrakeKey);
     }
 
     /// <summary>The handbrake's first key or button, whichever the player put it on (Space by default).</summary>
-    Key HandbrakeKey => input.axes.TryGetValue("Handbrake", out var b) && b.positive.Length > 0 ? b.positive[0] : Key.Space;
+    Key HandbrakeKey => input.Axes.TryGetValue("Handbrake", out var b) && b.Positive.Length > 0 ? b.Positive[0] : Key.Space;
 
     void Set(string axis, float v)
     {
-        if (!input.axes.TryGetValue(axis, out var b) || b.analog == null) return;
-        input.feed.analog[b.analog] = held[b.analog] = b.AnalogFor(v);
+        if (!input.Axes.TryGetValue(axis, out var b) || b.Analog == null) return;
+        input.Feed.Analog[b.Analog] = held[b.Analog] = b.AnalogFor(v);
     }
 
     static Vector2 Flat(Vector3 v) => new(v.X, v.Z);

@@ -1,5 +1,10 @@
 using System.Globalization;
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Gui;
+using Bayline.Engine.Hosting;
+using Bayline.Engine.Rendering;
+using Bayline.Engine.Scenes;
+using Bayline.Engine.Storage;
 using Bayline.Game.Platform;
 using Bayline.Game.State;
 using Bayline.Game.Vehicle;
@@ -37,26 +42,26 @@ public static class Replays
     /// </summary>
     public static string CheckOptions(HostOptions o)
     {
-        if (o.extra.TryGetValue(RecordOption, out var rec))
+        if (o.Extra.TryGetValue(RecordOption, out var rec))
         {
-            if (o.extra.ContainsKey(ReplayOption)) return "--record and --replay do not go together";
+            if (o.Extra.ContainsKey(ReplayOption)) return "--record and --replay do not go together";
             var why = HostSetup.CheckWritableFile(rec);
             if (why != null) return "--record: " + why;
         }
-        if (!o.extra.TryGetValue(ReplayOption, out var path)) return null;
+        if (!o.Extra.TryGetValue(ReplayOption, out var path)) return null;
         foreach (var other in new[] { "--car", "--mission", "--easy", "--autodrive", "--controls" })
-            if (o.extra.ContainsKey(other)) return "--replay plays the selection it was recorded with; it takes no " + other;
-        if (o.inputFile != null) return "--replay takes no --input: the replay is the input";
+            if (o.Extra.ContainsKey(other)) return "--replay plays the selection it was recorded with; it takes no " + other;
+        if (o.InputFile != null) return "--replay takes no --input: the replay is the input";
         ReplayFile file;
         try { file = ReplayFile.Load(path); }
         catch (Exception ex) when (ex is FormatException or IOException or UnauthorizedAccessException) { return "--replay: " + ex.Message; }
         string car = file.Meta("car"), mission = file.Meta("mission"), easy = file.Meta("easy"), controls = file.Meta("controls");
         if (!int.TryParse(car, out _) || !int.TryParse(mission, out _) || (easy != "0" && easy != "1") || (controls != "keys" && controls != "touch"))
             return "--replay: " + Path.GetFileName(path) + " does not say which car, mission, difficulty and controls it was recorded with";
-        o.extra["--car"] = car;
-        o.extra["--mission"] = mission;
-        if (easy == "1") o.extra["--easy"] = "";
-        o.extra["--controls"] = controls;
+        o.Extra["--car"] = car;
+        o.Extra["--mission"] = mission;
+        if (easy == "1") o.Extra["--easy"] = "";
+        o.Extra["--controls"] = controls;
         loaded.AddOrUpdate(o, file);
         return null;
     }
@@ -66,7 +71,7 @@ public static class Replays
     {
         var o = w.Get<HostOptions>();
         ReplayFile toPlay = null;
-        if (o != null && o.extra.TryGetValue(ReplayOption, out var path) && !loaded.TryGetValue(o, out toPlay))
+        if (o != null && o.Extra.TryGetValue(ReplayOption, out var path) && !loaded.TryGetValue(o, out toPlay))
         {
             var why = CheckOptions(o);
             if (why != null) { Log.Error("[Replays]: " + why); return; }
@@ -87,7 +92,7 @@ public static class Replays
         w.Get<SceneManager>()?.OnSceneLoaded((world, scene) =>
         {
             world.Get<ReplayRecorder>()?.Stop();
-            var level = world.FindIncludingInactive("_logic")?.GetComponent<LevelController>();
+            var level = world.FindIncludingInactive("_logic")?.FindComponent<LevelController>();
             if (level == null) return;
             if (toPlay != null)
             {
@@ -97,36 +102,36 @@ public static class Replays
                 world.Set(player);
                 player.finished += Finished;
                 player.Begin(world);
-                Log.Info("[Replays]: playing " + Describe(toPlay) + ", " + toPlay.frames.Count + " frames");
+                Log.Info("[Replays]: playing " + Describe(toPlay) + ", " + toPlay.Frames.Count + " frames");
                 return;
             }
             var rec = new ReplayRecorder();
             rec.Begin(world);
-            var f = rec.file;
+            var f = rec.File;
             f.SetMeta("version", AppVersion.Text);
             f.SetMeta("scene", scene);
             f.SetMeta("car", GlobalInit.GameState.LoadCar.ToString(CultureInfo.InvariantCulture));
             f.SetMeta("mission", GlobalInit.GameState.LoadMission.ToString(CultureInfo.InvariantCulture));
             f.SetMeta("easy", GlobalInit.GameState.LoadAsEasy == 1 ? "1" : "0");
             // The reference driver works the gamepad controls whatever the player chose.
-            bool touch = o?.extra.ContainsKey("--autodrive") != true && ControlsSetting.UseTouch;
+            bool touch = o?.Extra.ContainsKey("--autodrive") != true && ControlsSetting.UseTouch;
             f.SetMeta("controls", touch ? "touch" : "keys");
             f.SetMeta("first-run-seen", Prefs.GetInt(LevelController.FirstRunKey, 0) != 0 ? "1" : "0");
             f.SetMeta("tutorial", Prefs.HasKey(TutorialProgressKey) ? Prefs.GetInt(TutorialProgressKey, 0).ToString(CultureInfo.InvariantCulture) : "none");
             // --record keeps the run's first level; later levels are still recorded for their victory dialogs.
-            if (!recordedOnce && o?.extra.TryGetValue(RecordOption, out var file) == true) { recordTo.AddOrUpdate(f, Path.GetFullPath(file)); recordedOnce = true; }
+            if (!recordedOnce && o?.Extra.TryGetValue(RecordOption, out var file) == true) { recordTo.AddOrUpdate(f, Path.GetFullPath(file)); recordedOnce = true; }
             world.Set(rec);
-            new SceneObject("ReplayCorner").AddComponent<ReplayCorner>();
-            new SceneObject("LeaderboardPrompt").AddComponent<LeaderboardPrompt>();
+            new SceneObject("ReplayCorner").Add<ReplayCorner>();
+            new SceneObject("LeaderboardPrompt").Add<LeaderboardPrompt>();
         });
     }
 
     static string Describe(ReplayFile f) => "car " + f.Meta("car") + " " + (f.Meta("easy") == "1" ? "E" : "N") + f.Meta("mission");
 
     /// <summary>The level's result as a replay notes it: won or lost, elapsed seconds to the bit, rank (0 without).</summary>
-    public readonly record struct Outcome(bool won, float elapsed, int rank)
+    public readonly record struct Outcome(bool Won, float Elapsed, int Rank)
     {
-        public override string ToString() => FormattableString.Invariant($"{(won ? "won" : "lost")} in {elapsed:0.000} s, rank {rank}");
+        public override string ToString() => FormattableString.Invariant($"{(Won ? "won" : "lost")} in {Elapsed:0.000} s, rank {Rank}");
     }
 
     public static Outcome OutcomeOf(LevelController level) =>
@@ -143,26 +148,26 @@ public static class Replays
     static void Finished(World w)
     {
         var player = w.Get<ReplayPlayer>();
-        var level = w.FindIncludingInactive("_logic")?.GetComponent<LevelController>();
+        var level = w.FindIncludingInactive("_logic")?.FindComponent<LevelController>();
         if (level == null || player == null) { Log.Error("[Replays]: the replay ended outside its level"); return; }
         var now = OutcomeOf(level);
-        var then = RecordedOutcome(player.file);
+        var then = RecordedOutcome(player.File);
         w.Set(new ReplayResult(now, then));
-        if (then == null) Log.Info("[Replays]: " + Describe(player.file) + " replayed: " + now + " (the recording noted no result)");
+        if (then == null) Log.Info("[Replays]: " + Describe(player.File) + " replayed: " + now + " (the recording noted no result)");
         else if (w.Get<ReplayResult>().AsRecorded)
-            Log.Info("[Replays]: " + Describe(player.file) + " replayed: " + now + ", as recorded");
-        else Log.Error("[Replays]: " + Describe(player.file) + " replayed: " + now + ", but it was recorded " + then.Value);
+            Log.Info("[Replays]: " + Describe(player.File) + " replayed: " + now + ", as recorded");
+        else Log.Error("[Replays]: " + Describe(player.File) + " replayed: " + now + ", but it was recorded " + then.Value);
         // Headless nobody watches what follows; in a window the devices drive again from here.
-        if (w.Get<HostOptions>()?.headless == true) Application.Quit();
+        if (w.Get<HostOptions>()?.Headless == true) Application.Quit();
     }
 
     /// <summary>Notes the level's outcome in the recording (once it is known), so a replay can tell whether it ended the same.</summary>
     internal static void NoteOutcome(ReplayFile f, LevelController level)
     {
         var r = OutcomeOf(level);
-        f.SetMeta("result", r.won ? "won" : "lost");
-        f.SetMeta("elapsed", r.elapsed.ToString("R", CultureInfo.InvariantCulture));
-        f.SetMeta("rank", r.rank.ToString(CultureInfo.InvariantCulture));
+        f.SetMeta("result", r.Won ? "won" : "lost");
+        f.SetMeta("elapsed", r.Elapsed.ToString("R", CultureInfo.InvariantCulture));
+        f.SetMeta("rank", r.Rank.ToString(CultureInfo.InvariantCulture));
     }
 
     /// <summary>
@@ -171,11 +176,11 @@ public static class Replays
     /// </summary>
     public static string AfterRun(World w)
     {
-        if (w.Get<ReplayResult>() is { AsRecorded: false } differs) return "--replay: it ended " + differs.replayed + ", but was recorded " + differs.recorded;
+        if (w.Get<ReplayResult>() is { AsRecorded: false } differs) return "--replay: it ended " + differs.Replayed + ", but was recorded " + differs.Recorded;
         var rec = w.Get<ReplayRecorder>();
         var o = w.Get<HostOptions>();
-        if (o == null || !o.extra.TryGetValue(RecordOption, out var path)) return null;
-        var file = rec?.file;
+        if (o == null || !o.Extra.TryGetValue(RecordOption, out var path)) return null;
+        var file = rec?.File;
         rec?.Stop();
         if (file == null || !recordTo.TryGetValue(file, out var to) || to != Path.GetFullPath(path))
         {
@@ -189,12 +194,12 @@ public static class Replays
     /// <summary>Writes a recording; null when it was written.</summary>
     static string Write(ReplayFile file, string path, World w)
     {
-        var level = w.FindIncludingInactive("_logic")?.GetComponent<LevelController>();
+        var level = w.FindIncludingInactive("_logic")?.FindComponent<LevelController>();
         if (level != null && level.levelHasFinished) NoteOutcome(file, level);
         try
         {
             file.Save(path);
-            Log.Info("[Replays]: " + file.frames.Count + " frames of " + Describe(file) + " recorded to " + path);
+            Log.Info("[Replays]: " + file.Frames.Count + " frames of " + Describe(file) + " recorded to " + path);
             return null;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { return "--record: cannot write " + path + ": " + ex.Message; }
@@ -204,9 +209,9 @@ public static class Replays
     internal static void Leaving(World w, ReplayRecorder rec)
     {
         var o = w.Get<HostOptions>();
-        if (recordTo.TryGetValue(rec.file, out var to) && o?.extra.TryGetValue(RecordOption, out var path) == true && Path.GetFullPath(path) == to)
+        if (recordTo.TryGetValue(rec.File, out var to) && o?.Extra.TryGetValue(RecordOption, out var path) == true && Path.GetFullPath(path) == to)
         {
-            var why = Write(rec.file, path, w);
+            var why = Write(rec.File, path, w);
             if (why != null) Log.Error("[Replays]: " + why);
         }
     }
@@ -215,10 +220,10 @@ public static class Replays
     public static string SaveToDataFolder(World w)
     {
         var rec = w.Get<ReplayRecorder>();
-        var dir = w.Get<DeviceInfo>()?.dataFolder;
-        if (rec?.file == null || dir == null) { Log.Error("[Replays]: there is no recording to save"); return null; }
-        var f = rec.file;
-        var level = w.FindIncludingInactive("_logic")?.GetComponent<LevelController>();
+        var dir = w.Get<DeviceInfo>()?.DataFolder;
+        if (rec?.File == null || dir == null) { Log.Error("[Replays]: there is no recording to save"); return null; }
+        var f = rec.File;
+        var level = w.FindIncludingInactive("_logic")?.FindComponent<LevelController>();
         if (level != null) NoteOutcome(f, level);
         int car = int.TryParse(f.Meta("car"), out var c) ? Math.Clamp(c, 1, GlobalInit.CarStates.Length) : 1;
         string name = GlobalInit.CarStates[car - 1].Name + "_" + (f.Meta("easy") == "1" ? "E" : "N") + f.Meta("mission") + "_" + DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture) + ".replay";
@@ -230,11 +235,11 @@ public static class Replays
 }
 
 /// <summary>What a replay ended with, beside what its recording noted.</summary>
-public sealed record ReplayResult(Replays.Outcome replayed, Replays.Outcome? recorded)
+public sealed record ReplayResult(Replays.Outcome Replayed, Replays.Outcome? Recorded)
 {
     /// <summary>False when the recording noted an outcome and the replay ended otherwise.</summary>
-    public bool AsRecorded => recorded is not Replays.Outcome r
-        || (r.won == replayed.won && r.rank == replayed.rank && BitConverter.SingleToInt32Bits(r.elapsed) == BitConverter.SingleToInt32Bits(replayed.elapsed));
+    public bool AsRecorded => Recorded is not Replays.Outcome r
+        || (r.Won == Replayed.Won && r.Rank == Replayed.Rank && BitConverter.SingleToInt32Bits(r.Elapsed) == BitConverter.SingleToInt32Bits(Replayed.Elapsed));
 }
 
 /// <summary>
@@ -248,34 +253,34 @@ public class ReplayCorner : Behaviour
     bool noted;
     string saved;
 
-    public override void Start()
+    public override void OnFirstFrame()
     {
-        level = SceneObject.Find("_logic")?.GetComponent<LevelController>();
-        rec = sceneObject.World.Get<ReplayRecorder>();
+        level = SceneObject.Find("_logic")?.FindComponent<LevelController>();
+        rec = SceneObject.World.Get<ReplayRecorder>();
     }
 
-    public override void Update()
+    public override void OnFrame()
     {
-        if (level == null || rec?.file == null || noted) return;
+        if (level == null || rec?.File == null || noted) return;
         if (level.determineRank || (level.levelHasFinished && level.currentTime <= 0))
         {
-            Replays.NoteOutcome(rec.file, level);
+            Replays.NoteOutcome(rec.File, level);
             noted = true;
-            LeaderboardUpload.AfterWin(sceneObject.World, rec.file, level);
+            LeaderboardUpload.AfterWin(SceneObject.World, rec.File, level);
         }
     }
 
-    public override void OnDestroyed()
+    public override void OnRemoved()
     {
-        if (rec != null && rec.Recording) { Replays.Leaving(sceneObject.World, rec); rec.Stop(); }
+        if (rec != null && rec.Recording) { Replays.Leaving(SceneObject.World, rec); rec.Stop(); }
     }
 
-    public override void OnGui()
+    public override void OnGuiPass()
     {
-        if (level == null || rec?.file == null || !level.FinishVictory.active || !level.determineRank) return;
-        float s = Math.Max(1f, Screen.height / 720f);
-        var r = new Rect(Screen.width - 190 * s, Screen.height - 56 * s, 170 * s, 36 * s);
-        if (saved != null) { Gui.Label(r, saved == "" ? "Could not save" : "Replay saved"); return; }
-        if (Gui.Button(r, "Save replay")) saved = Replays.SaveToDataFolder(sceneObject.World) ?? "";
+        if (level == null || rec?.File == null || !level.FinishVictory.active || !level.determineRank) return;
+        float s = Math.Max(1f, Viewport.Height / 720f);
+        var r = new Rect(Viewport.Width - 190 * s, Viewport.Height - 56 * s, 170 * s, 36 * s);
+        if (saved != null) { GuiDraw.Label(r, saved == "" ? "Could not save" : "Replay saved"); return; }
+        if (GuiDraw.Button(r, "Save replay")) saved = Replays.SaveToDataFolder(SceneObject.World) ?? "";
     }
 }

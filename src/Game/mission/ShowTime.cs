@@ -1,4 +1,5 @@
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Rendering;
 using Bayline.Game.State;
 namespace Bayline.Game.Mission;
 
@@ -15,22 +16,22 @@ public class ShowTime : Behaviour
     ScreenTexture plate;
     int platedLength = -1, platedWidth, platedHeight;
     /// <summary>Room around the text on its plate, pixels.</summary>
-    public float platePadding = 6f;
+    public float PlatePadding = 6f;
 
-    public override void Start()
+    public override void OnFirstFrame()
     {
-        lc = SceneObject.Find("_logic")?.GetComponent<LevelController>();
+        lc = SceneObject.Find("_logic")?.FindComponent<LevelController>();
         difficulty = GlobalInit.GameState.LoadAsEasy == 1 ? "[EASY] " : "[NORMAL] ";
-        text = GetComponent<ScreenText>();
-        if (text != null && Resources.Load<Texture2D>(MissionArt.ClockPlate) is Texture2D t)
+        text = FindComponent<ScreenText>();
+        if (text != null && Assets.Load<Texture2D>(MissionArt.ClockPlate) is Texture2D t)
         {
             var o = new SceneObject("clock_plate");
-            o.transform.SetParent(transform, false);
+            o.Transform.SetParent(Transform, false);
             // Just under the text in the drawing order.
-            o.transform.LocalPosition = new System.Numerics.Vector3(0f, 0f, -0.1f);
-            plate = o.AddComponent<ScreenTexture>();
-            plate.texture = t;
-            plate.enabled = false;
+            o.Transform.LocalPosition = new System.Numerics.Vector3(0f, 0f, -0.1f);
+            plate = o.Add<ScreenTexture>();
+            plate.Texture = t;
+            plate.Enabled = false;
         }
     }
 
@@ -39,13 +40,13 @@ public class ShowTime : Behaviour
     {
         if (plate == null || text == null) return;
         int len = text.Chars.Length;
-        if (len == platedLength && Screen.width == platedWidth && Screen.height == platedHeight) return;
-        platedLength = len; platedWidth = Screen.width; platedHeight = Screen.height;
+        if (len == platedLength && Viewport.Width == platedWidth && Viewport.Height == platedHeight) return;
+        platedLength = len; platedWidth = Viewport.Width; platedHeight = Viewport.Height;
         var r = text.GetScreenRect();
-        var at = plate.transform.Position;
-        float pad = platePadding;
-        plate.pixelInset = new Rect(r.x - at.X * Screen.width - pad, r.y - at.Y * Screen.height - pad * 0.5f, r.width + 2 * pad, r.height + pad);
-        plate.enabled = len > 0;
+        var at = plate.Transform.Position;
+        float pad = PlatePadding;
+        plate.PixelInset = new Rect(r.X - at.X * Viewport.Width - pad, r.Y - at.Y * Viewport.Height - pad * 0.5f, r.Width + 2 * pad, r.Height + pad);
+        plate.Enabled = len > 0;
     }
 
     // The text changes with every frame's millisecond; it is rebuilt only then, in a reused buffer (no garbage).
@@ -54,11 +55,11 @@ public class ShowTime : Behaviour
     int shownMission = int.MinValue;
     readonly char[] buffer = new char[96];
 
-    public override void Update()
+    public override void OnFrame()
     {
         if (lc == null || text == null || shownFinal) return;
         int mission = GlobalInit.GameState.LoadMission;
-        double ms = Math.Round((Time.timeSinceSceneLoad - lc.startTimeOffset) * 1000.0);
+        double ms = Math.Round((FrameTime.SinceSceneLoad - lc.startTimeOffset) * 1000.0);
         // At the end the clock stops on the time the result is reckoned from (the victory dialog's "Your time"), not on
         // the frame before it.
         if (lc.levelHasFinished)
@@ -71,7 +72,7 @@ public class ShowTime : Behaviour
         shownMission = mission;
         int n = Write(buffer, difficulty, mission, ms);
         if (n > 0) text.SetText(buffer.AsSpan(0, n));
-        else text.text = Format(difficulty, mission, (float)(ms / 1000.0));
+        else text.Text = Format(difficulty, mission, (float)(ms / 1000.0));
         FitPlate();
     }
 

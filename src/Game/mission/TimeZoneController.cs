@@ -1,6 +1,6 @@
 using System.Collections;
 using System.Numerics;
-using Bayline.Engine;
+using Bayline.Engine.Core;
 namespace Bayline.Game.Mission;
 
 /// <summary>
@@ -23,10 +23,10 @@ public class TimeZoneController : Behaviour
     /// <summary>How close the car must stand to the start line to refill the sector.</summary>
     public const float Radius = 1.5f;
 
-    public override void Start()
+    public override void OnFirstFrame()
     {
-        levelControl = SceneObject.Find("_logic")?.GetComponent<LevelController>();
-        if (levelControl == null) { Log.Error("[TimeZoneController]: no \"_logic\" with a LevelController; the time zone stays inert."); enabled = false; return; }
+        levelControl = SceneObject.Find("_logic")?.FindComponent<LevelController>();
+        if (levelControl == null) { Log.Error("[TimeZoneController]: no \"_logic\" with a LevelController; the time zone stays inert."); Enabled = false; return; }
         StartSequence(searchCar());
     }
 
@@ -34,19 +34,19 @@ public class TimeZoneController : Behaviour
     {
         SceneObject car;
         while ((car = SceneObject.Find("Car")) == null) yield return null;
-        target = car.transform;
+        target = car.Transform;
         playerIdentified = true;
     }
 
-    public override void Update()
+    public override void OnFrame()
     {
         if (levelControl == null) return;
         var st = levelControl.sectorTimer;
-        if (st.failed) Destroy(sceneObject);
+        if (st.failed) Remove(SceneObject);
         bool shown = levelControl.zoneID >= minZoneId;
-        if (zone != null && zone.ActiveSelf != shown) zone.SetActive(shown);
-        bool zoneActive = zone == null ? shown : zone.activeInHierarchy;
-        if (zoneActive && playerIdentified && Vector3.Distance(target.Position, transform.Position) < Radius)
+        if (zone != null && zone.OwnActive != shown) zone.SetOwnActive(shown);
+        bool zoneActive = zone == null ? shown : zone.Active;
+        if (zoneActive && playerIdentified && Vector3.Distance(target.Position, Transform.Position) < Radius)
         {
             if (!st.enabled)
             {
@@ -60,6 +60,6 @@ public class TimeZoneController : Behaviour
                 if (!setSectorDeter) levelControl.deterSectorTimer();
             }
         }
-        if (connectToZone < levelControl.zoneID) Destroy(sceneObject);
+        if (connectToZone < levelControl.zoneID) Remove(SceneObject);
     }
 }

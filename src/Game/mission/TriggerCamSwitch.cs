@@ -1,5 +1,6 @@
 using System.Collections;
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Physics;
 using Bayline.Game.Vehicle;
 namespace Bayline.Game.Mission;
 
@@ -30,15 +31,15 @@ public class TriggerCamSwitch : Behaviour
     public CameraController cc;
     public LevelController lc;
 
-    public override void Start()
+    public override void OnFirstFrame()
     {
-        lc = SceneObject.Find("_logic")?.GetComponent<LevelController>();
-        if (lc == null) Log.Warning("[TriggerCamSwitch]: no LevelController on _logic; " + name + " stays idle.");
+        lc = SceneObject.Find("_logic")?.FindComponent<LevelController>();
+        if (lc == null) Log.Warning("[TriggerCamSwitch]: no LevelController on _logic; " + Name + " stays idle.");
         if (!enableNearPoint)
         {
-            if (NearPoint != null) Destroy(NearPoint);
-            if (NearPointCamPos != null) Destroy(NearPointCamPos);
-            if (NearPointLock != null) Destroy(NearPointLock.sceneObject);
+            if (NearPoint != null) Remove(NearPoint);
+            if (NearPointCamPos != null) Remove(NearPointCamPos);
+            if (NearPointLock != null) Remove(NearPointLock.SceneObject);
         }
         StartSequence(findCam());
     }
@@ -49,28 +50,28 @@ public class TriggerCamSwitch : Behaviour
         {
             yield return Wait.EndOfFrame;
             var cam = SceneObject.Find("camera");
-            var found = cam?.GetComponent<CameraController>();
+            var found = cam?.FindComponent<CameraController>();
             if (found != null) { cc = found; cameraConnected = true; }
         }
     }
 
-    static bool IsChassis(Collider other) => other != null && other.sceneObject.layer == Layers.NameToLayer("chassie");
+    static bool IsChassis(Collider other) => other != null && other.SceneObject.Layer == Layers.NameToLayer("chassie");
 
-    public override void OnTriggerEnter(Collider other)
+    public override void OnVolumeEnter(Collider other)
     {
         if (IsChassis(other) && status != Status.Entered) status = Status.Entered;
     }
 
-    public override void OnTriggerExit(Collider other)
+    public override void OnVolumeLeave(Collider other)
     {
         if (IsChassis(other) && status != Status.Leaved) status = Status.Leaved;
     }
 
-    public override void Update()
+    public override void OnFrame()
     {
         if (lc == null || !cameraConnected || !Component.IsAlive(cc)) return;
         bool started = lc.levelHasStarted;
-        var eye = CamOverridePos != null ? CamOverridePos.transform.Position : cc.transform.Position;
+        var eye = CamOverridePos != null ? CamOverridePos.Transform.Position : cc.Transform.Position;
 
         bool wanted = status == Status.Entered && started && (condition == Condition.NoConditions || zoneID == lc.zoneID);
         if (wanted && !cc.switchToStatic && cc.KeepsLeftOnLeft(eye, false))
@@ -92,9 +93,9 @@ public class TriggerCamSwitch : Behaviour
         if (isEnabled && enableNearPoint && !(NearPointLock != null && NearPointLock.isLocked)
             && SceneObject.IsAlive(cc.camTarget) && NearPoint != null && NearPointCamPos != null && CamOverridePos != null)
         {
-            float d = System.Numerics.Vector3.Distance(cc.camTarget.transform.Position, NearPoint.transform.Position);
+            float d = System.Numerics.Vector3.Distance(cc.camTarget.Transform.Position, NearPoint.Transform.Position);
             swipe = 1f - d / Farest;
-            cc.MoveHold(V3.Lerp(CamOverridePos.transform.Position, NearPointCamPos.transform.Position, swipe));
+            cc.MoveHold(V3.Lerp(CamOverridePos.Transform.Position, NearPointCamPos.Transform.Position, swipe));
         }
     }
 

@@ -1,4 +1,4 @@
-using Bayline.Engine;
+using Bayline.Engine.Core;
 using Bayline.Game.Presentation;
 namespace Bayline.Game.Mission;
 
@@ -11,5 +11,5 @@ static class ZoneCues
     public const string Complete = "zoneComplete";
     public const string SectorStart = "zoneTime";
 
-    public static void Play(string cue) => SceneObject.Find("audio_env")?.GetComponent<AudioEnvironment>()?.playIndirect(cue);
+    public static void Play(string cue) => SceneObject.Find("audio_env")?.FindComponent<AudioEnvironment>()?.playIndirect(cue);
 }

@@ -1,5 +1,7 @@
 using System.Numerics;
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Physics;
+using Bayline.Engine.Rendering;
 using Bayline.Game.State;
 namespace Bayline.Game.Presentation;
 
@@ -19,9 +21,9 @@ public class AdvancedShadow : Behaviour
     public Material MatHigh;
     public bool DestroyAfterLoad;
 
-    public override void Start()
+    public override void OnFirstFrame()
     {
-        var r = GetComponent<Renderer>();
+        var r = FindComponent<Renderer>();
         switch (GlobalInit.Setting.Quality)
         {
             case 0:
@@ -32,7 +34,7 @@ public class AdvancedShadow : Behaviour
                 break;
             case 2:
             case 3:
-                if (Shadow != null) Shadow.transform.Rotation = Quat.AngleAxis(LightDirection, Vector3.UnitY);
+                if (Shadow != null) Shadow.Transform.Rotation = Quat.AngleAxis(LightDirection, Vector3.UnitY);
                 SetMaterial(r, MatHigh);
                 break;
             default:
@@ -41,28 +43,28 @@ public class AdvancedShadow : Behaviour
                 DestroyAfterLoad = true;
                 break;
         }
-        if (DestroyAfterLoad) SceneObject.Destroy(this);
+        if (DestroyAfterLoad) SceneObject.Remove(this);
     }
 
     public override void OnContactBegin(Contact c)
     {
-        if (c.sceneObject != null && c.sceneObject.layer == Layers.NameToLayer("chassie")) RemoveShadow();
+        if (c.SceneObject != null && c.SceneObject.Layer == Layers.NameToLayer("chassie")) RemoveShadow();
     }
 
     static void SetMaterial(Renderer r, Material m)
     {
-        if (r != null) r.sharedMaterial = m;
+        if (r != null) r.Material = m;
     }
 
     void RemoveShadow()
     {
-        if (Shadow != null) SceneObject.Destroy(Shadow);
+        if (Shadow != null) SceneObject.Remove(Shadow);
         Shadow = null;
     }
 
     void RemoveAmbientOcclusion()
     {
-        if (AmbientOcclusion != null) SceneObject.Destroy(AmbientOcclusion);
+        if (AmbientOcclusion != null) SceneObject.Remove(AmbientOcclusion);
         AmbientOcclusion = null;
     }
 }

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
-using Bayline.Engine;
+using Bayline.Engine.Audio;
+using Bayline.Engine.Core;
 using Bayline.Game.State;
 namespace Bayline.Game.Presentation;
 
@@ -55,7 +56,7 @@ public class AudioEnvironment : Behaviour
     public List<FxAudio> fxAudios = new();
     public List<indirectAudio> indirectAudios = new();
 
-    public override void Start()
+    public override void OnFirstFrame()
     {
         baseAudio ??= new BaseAudio();
         baseAudio.clips ??= new List<AudioClip>();
@@ -67,7 +68,7 @@ public class AudioEnvironment : Behaviour
             {
                 if (fx?.source == null) continue;
                 fx.source.Stop();
-                fx.source.loop = true;
+                fx.source.Loop = true;
                 if (fx.mode == FxAudio.Mode.Loop) fx.source.Play();
                 else
                 {
@@ -81,7 +82,7 @@ public class AudioEnvironment : Behaviour
         {
             // The effects belong to the music setting: without music they are gone for the life of the scene.
             foreach (var fx in fxAudios)
-                if (fx?.source != null) SceneObject.Destroy(fx.source.sceneObject);
+                if (fx?.source != null) SceneObject.Remove(fx.source.SceneObject);
             baseAllowed = baseAudio.ignoreMusicMute;
         }
 
@@ -89,23 +90,23 @@ public class AudioEnvironment : Behaviour
         if (clips.Count == 0 || !baseAllowed || GlobalInit.Setting.Sound <= 0) return;
 
         var env = new SceneObject("environment");
-        env.transform.SetParent(transform, false);
-        myBase = env.AddComponent<AudioSource>();
-        myBase.playOnCreate = false;
-        myBase.clip = clips[0];
-        myBase.priority = baseAudio.priority;
-        myBase.volume = baseAudio.volume;
-        myBase.loop = clips.Count < 2;
+        env.Transform.SetParent(Transform, false);
+        myBase = env.Add<AudioSource>();
+        myBase.PlayWhenCreated = false;
+        myBase.Clip = clips[0];
+        myBase.Priority = baseAudio.priority;
+        myBase.Volume = baseAudio.volume;
+        myBase.Loop = clips.Count < 2;
 
         if (clips.Count == 1)
         {
             if (baseAudio.JumpInRndSample && clips[0] != null)
             {
-                int n = clips[0].samples;
+                int n = clips[0].Samples;
                 int lo = (int)Math.Round(0.05 * n, MidpointRounding.ToEven), hi = (int)Math.Round(0.95 * n, MidpointRounding.ToEven);
-                myBase.timeSamples = hi > lo ? World.Current.random.Next(lo, hi) : lo;
+                myBase.TimeSamples = hi > lo ? World.Current.Random.Next(lo, hi) : lo;
             }
-            else myBase.timeSamples = 0;
+            else myBase.TimeSamples = 0;
             myBase.Play();
             baseAudio.mode = BaseAudio.Mode.FirstAsLoopOnly;
         }
@@ -125,7 +126,7 @@ public class AudioEnvironment : Behaviour
             if (ia != null && ia.source != null && string.Equals(ia.tag, tag, StringComparison.Ordinal)) ia.source.Play();
     }
 
-    static float LengthOf(AudioClip c) => c == null ? 0f : c.length;
+    static float LengthOf(AudioClip c) => c == null ? 0f : c.Length;
 
     IEnumerator Playlist()
     {
@@ -133,53 +134,53 @@ public class AudioEnvironment : Behaviour
         int next = lastBaseAudioId + 1;
         if (lastBaseAudioId >= clips.Count - 1 || next < 0) next = 0;
         lastBaseAudioId = next;
-        myBase.clip = clips[next];
-        if (!myBase.isPlaying) myBase.Play();
+        myBase.Clip = clips[next];
+        if (!myBase.IsPlaying) myBase.Play();
         yield return Wait.Seconds(LengthOf(clips[next]));
-        if (myBase.isPlaying) myBase.Stop();
+        if (myBase.IsPlaying) myBase.Stop();
         StartSequence(Playlist());
     }
 
     IEnumerator RandomBase()
     {
         var clips = baseAudio.clips;
-        var rnd = World.Current.random;
+        var rnd = World.Current.Random;
         int id = rnd.Next(clips.Count);
         while (id == lastBaseAudioId && clips.Count > 1) id = rnd.Next(clips.Count);
         lastBaseAudioId = id;
-        myBase.clip = clips[id];
-        if (!myBase.isPlaying) myBase.Play();
+        myBase.Clip = clips[id];
+        if (!myBase.IsPlaying) myBase.Play();
         yield return Wait.Seconds(LengthOf(clips[id]));
-        if (myBase.isPlaying) myBase.Stop();
+        if (myBase.IsPlaying) myBase.Stop();
         StartSequence(RandomBase());
     }
 
     IEnumerator RecurringEffect(FxAudio fx)
     {
         var a = fx.source;
-        var rnd = World.Current.random;
+        var rnd = World.Current.Random;
         float lo = fx.RndMinMaxTimeInSec.X, hi = fx.RndMinMaxTimeInSec.Y;
         yield return Wait.Seconds(lo + (float)rnd.NextDouble() * (hi - lo));
         if (!Component.IsAlive(a)) yield break;
-        if (!a.isPlaying) a.Play();
-        yield return Wait.Seconds(LengthOf(a.clip) * fx.RepeatOnPlay - fx.FadeOutTime);
+        if (!a.IsPlaying) a.Play();
+        yield return Wait.Seconds(LengthOf(a.Clip) * fx.RepeatOnPlay - fx.FadeOutTime);
         if (!Component.IsAlive(a)) yield break;
 
-        float v = a.volume;
-        float start = Time.time;
+        float v = a.Volume;
+        float start = FrameTime.Now;
         while (true)
         {
-            float remaining = fx.FadeOutTime - (Time.time - start);
+            float remaining = fx.FadeOutTime - (FrameTime.Now - start);
             if (remaining <= 0f) break;
             yield return Wait.EndOfFrame;
             if (!Component.IsAlive(a)) yield break;
-            remaining = fx.FadeOutTime - (Time.time - start);
-            a.volume = Math.Clamp(remaining / fx.FadeOutTime, 0f, v);
+            remaining = fx.FadeOutTime - (FrameTime.Now - start);
+            a.Volume = Math.Clamp(remaining / fx.FadeOutTime, 0f, v);
         }
-        if (a.isPlaying)
+        if (a.IsPlaying)
         {
             a.Stop();
-            a.volume = v;
+            a.Volume = v;
         }
         StartSequence(RecurringEffect(fx));
     }

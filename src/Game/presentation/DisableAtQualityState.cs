@@ -1,4 +1,4 @@
-using Bayline.Engine;
+using Bayline.Engine.Core;
 using Bayline.Game.State;
 namespace Bayline.Game.Presentation;
 
@@ -12,13 +12,13 @@ public class DisableAtQualityState : Behaviour
     /// <summary>Computed from <see cref="disableAtQuality"/>; an undefined value keeps what the scene set.</summary>
     public int qualityTreshold;
 
-    public override void Start()
+    public override void OnFirstFrame()
     {
         if (Enum.IsDefined(disableAtQuality)) qualityTreshold = (int)disableAtQuality - 1;
         if (GlobalInit.Setting.Quality <= qualityTreshold)
         {
-            Log.Info("[DisableAtQualityState]: '" + sceneObject.name + "' destoryed due quality '" + disableAtQuality + "'");
-            SceneObject.Destroy(sceneObject);
+            Log.Info("[DisableAtQualityState]: '" + SceneObject.Name + "' destoryed due quality '" + disableAtQuality + "'");
+            SceneObject.Remove(SceneObject);
         }
     }
 }

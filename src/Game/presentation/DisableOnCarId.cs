@@ -1,4 +1,4 @@
-using Bayline.Engine;
+using Bayline.Engine.Core;
 using Bayline.Game.State;
 namespace Bayline.Game.Presentation;
 
@@ -8,7 +8,7 @@ public class DisableOnCarId : Behaviour
     /// <summary>Catalogue names, e.g. "Compact"; compared exactly.</summary>
     public string[] CarNames = Array.Empty<string>();
 
-    public override void Start()
+    public override void OnFirstFrame()
     {
         int car = GlobalInit.GameState.LoadCar;
         // No selection (a scene opened directly) selects no car, so nothing is removed.
@@ -18,7 +18,7 @@ public class DisableOnCarId : Behaviour
         {
             if (string.Equals(n, selected, StringComparison.Ordinal))
             {
-                SceneObject.Destroy(sceneObject);
+                SceneObject.Remove(SceneObject);
                 return;
             }
         }

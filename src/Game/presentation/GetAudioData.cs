@@ -1,5 +1,7 @@
 using System.Globalization;
-using Bayline.Engine;
+using Bayline.Engine.Audio;
+using Bayline.Engine.Core;
+using Bayline.Engine.Rendering;
 namespace Bayline.Game.Presentation;
 
 /// <summary>
@@ -19,28 +21,28 @@ public class GetAudioData : Behaviour
     public float fSample;
     AudioSource source;
 
-    public override void Start()
+    public override void OnFirstFrame()
     {
         if (qSamples < 1) qSamples = 1;
         samples = new float[qSamples];
         spectrum = new float[qSamples];
-        fSample = AudioSettings.outputSampleRate;
-        source = GetComponent<AudioSource>();
+        fSample = AudioSettings.OutputSampleRate;
+        source = FindComponent<AudioSource>();
     }
 
-    public override void Update()
+    public override void OnFrame()
     {
         AnalyzeSound();
         if (Show != null)
-            Show.text = "RMS: " + rmsValue.ToString("F2", CultureInfo.InvariantCulture)
+            Show.Text = "RMS: " + rmsValue.ToString("F2", CultureInfo.InvariantCulture)
                 + " (" + dbValue.ToString("F1", CultureInfo.InvariantCulture) + " dB)\nPitch: "
                 + pitchValue.ToString("F0", CultureInfo.InvariantCulture) + " Hz";
     }
 
     public void AnalyzeSound()
     {
-        if (samples == null) Start();
-        source ??= GetComponent<AudioSource>();
+        if (samples == null) OnFirstFrame();
+        source ??= FindComponent<AudioSource>();
         if (source != null) source.GetOutputData(samples, 0);
         else Array.Clear(samples);
         float sum = 0f;

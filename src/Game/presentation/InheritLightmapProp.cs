@@ -1,4 +1,5 @@
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Rendering;
 namespace Bayline.Game.Presentation;
 
 /// <summary>Gives its mesh the light-map placement of another renderer (a copy of a baked piece), then goes.</summary>
@@ -6,14 +7,14 @@ public class InheritLightmapProp : Behaviour
 {
     public MeshRenderer InheritFrom;
 
-    public override void Start()
+    public override void OnFirstFrame()
     {
-        var own = GetComponent<MeshRenderer>();
+        var own = FindComponent<MeshRenderer>();
         if (own != null && InheritFrom != null)
         {
-            own.lightmapIndex = InheritFrom.lightmapIndex;
-            own.lightmapScaleOffset = InheritFrom.lightmapScaleOffset;
+            own.LightmapIndex = InheritFrom.LightmapIndex;
+            own.LightmapScaleOffset = InheritFrom.LightmapScaleOffset;
         }
-        SceneObject.Destroy(this);
+        SceneObject.Remove(this);
     }
 }

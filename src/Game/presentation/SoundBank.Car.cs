@@ -1,4 +1,4 @@
-using Bayline.Engine;
+using Bayline.Engine.Audio;
 using static Bayline.Game.Presentation.SoundSynth;
 namespace Bayline.Game.Presentation;
 
@@ -7,47 +7,47 @@ public static partial class SoundBank
     /// <summary>What makes one engine sound like itself.</summary>
     sealed class EngineCharacter
     {
-        public int cylinders;
+        public int Cylinders;
         /// <summary>Relative loudness of each cylinder's pulse (uneven values give the burble of a V8 or a tractor).</summary>
-        public float[] gains;
+        public float[] Gains;
         /// <summary>Timing of each firing within the cycle, 0..1 (null: evenly spaced).</summary>
-        public float[] offsets;
-        public float idleRpm, throttleRpm;
+        public float[] Offsets;
+        public float IdleRpm, ThrottleRpm;
         /// <summary>Low thump of each firing, and the body resonance of the exhaust.</summary>
-        public float thumpHz, thumpTau, bodyHz, bodyTau;
+        public float ThumpHz, ThumpTau, BodyHz, BodyTau;
         /// <summary>Noisy rasp of the exhaust: centre frequency and amount (idle, throttle).</summary>
-        public float raspHz, raspIdle, raspThrottle;
+        public float RaspHz, RaspIdle, RaspThrottle;
         /// <summary>Diesel clatter: a sharp knock with each combustion.</summary>
-        public float knock, knockHz;
+        public float Knock, KnockHz;
         /// <summary>Cycle-to-cycle unevenness.</summary>
-        public float jitter;
-        public float lowpass, drive;
-        public float exhaustHz, exhaustDb;
-        public uint seed;
+        public float Jitter;
+        public float Lowpass, Drive;
+        public float ExhaustHz, ExhaustDb;
+        public uint Seed;
     }
 
     static readonly EngineCharacter[] Engines =
     {
         // 1: a small four-cylinder: buzzy, light, revs freely.
-        new EngineCharacter { cylinders = 4, gains = new[] { 1f, 0.9f, 0.96f, 0.88f }, idleRpm = 1000, throttleRpm = 2800,
-            thumpHz = 85, thumpTau = 0.012f, bodyHz = 340, bodyTau = 0.006f, raspHz = 1400, raspIdle = 0.25f, raspThrottle = 0.6f,
-            knock = 0f, knockHz = 3000, jitter = 0.08f, lowpass = 4500, drive = 1.4f, exhaustHz = 520, exhaustDb = 5, seed = 11 },
+        new EngineCharacter { Cylinders = 4, Gains = new[] { 1f, 0.9f, 0.96f, 0.88f }, IdleRpm = 1000, ThrottleRpm = 2800,
+            ThumpHz = 85, ThumpTau = 0.012f, BodyHz = 340, BodyTau = 0.006f, RaspHz = 1400, RaspIdle = 0.25f, RaspThrottle = 0.6f,
+            Knock = 0f, KnockHz = 3000, Jitter = 0.08f, Lowpass = 4500, Drive = 1.4f, ExhaustHz = 520, ExhaustDb = 5, Seed = 11 },
         // 2: a smooth six: even, round and quiet.
-        new EngineCharacter { cylinders = 6, gains = new[] { 1f, 0.98f, 0.99f, 0.97f, 1f, 0.98f }, idleRpm = 800, throttleRpm = 2600,
-            thumpHz = 70, thumpTau = 0.014f, bodyHz = 210, bodyTau = 0.008f, raspHz = 900, raspIdle = 0.1f, raspThrottle = 0.3f,
-            knock = 0f, knockHz = 3000, jitter = 0.03f, lowpass = 2600, drive = 1.1f, exhaustHz = 320, exhaustDb = 4, seed = 23 },
+        new EngineCharacter { Cylinders = 6, Gains = new[] { 1f, 0.98f, 0.99f, 0.97f, 1f, 0.98f }, IdleRpm = 800, ThrottleRpm = 2600,
+            ThumpHz = 70, ThumpTau = 0.014f, BodyHz = 210, BodyTau = 0.008f, RaspHz = 900, RaspIdle = 0.1f, RaspThrottle = 0.3f,
+            Knock = 0f, KnockHz = 3000, Jitter = 0.03f, Lowpass = 2600, Drive = 1.1f, ExhaustHz = 320, ExhaustDb = 4, Seed = 23 },
         // 3: a diesel off-roader: deep thrum with the clatter of injection.
-        new EngineCharacter { cylinders = 4, gains = new[] { 1f, 0.86f, 0.95f, 0.9f }, idleRpm = 850, throttleRpm = 2300,
-            thumpHz = 55, thumpTau = 0.02f, bodyHz = 160, bodyTau = 0.01f, raspHz = 1100, raspIdle = 0.2f, raspThrottle = 0.45f,
-            knock = 0.55f, knockHz = 2900, jitter = 0.07f, lowpass = 5200, drive = 1.5f, exhaustHz = 240, exhaustDb = 6, seed = 37 },
+        new EngineCharacter { Cylinders = 4, Gains = new[] { 1f, 0.86f, 0.95f, 0.9f }, IdleRpm = 850, ThrottleRpm = 2300,
+            ThumpHz = 55, ThumpTau = 0.02f, BodyHz = 160, BodyTau = 0.01f, RaspHz = 1100, RaspIdle = 0.2f, RaspThrottle = 0.45f,
+            Knock = 0.55f, KnockHz = 2900, Jitter = 0.07f, Lowpass = 5200, Drive = 1.5f, ExhaustHz = 240, ExhaustDb = 6, Seed = 37 },
         // 4: a farm engine: three slow, uneven cylinders, a chugging putt.
-        new EngineCharacter { cylinders = 3, gains = new[] { 1f, 0.72f, 0.86f }, offsets = new[] { 0f, 0.345f, 0.655f }, idleRpm = 650, throttleRpm = 1800,
-            thumpHz = 45, thumpTau = 0.03f, bodyHz = 120, bodyTau = 0.014f, raspHz = 800, raspIdle = 0.22f, raspThrottle = 0.5f,
-            knock = 0.4f, knockHz = 2300, jitter = 0.14f, lowpass = 3800, drive = 1.6f, exhaustHz = 180, exhaustDb = 7, seed = 41 },
+        new EngineCharacter { Cylinders = 3, Gains = new[] { 1f, 0.72f, 0.86f }, Offsets = new[] { 0f, 0.345f, 0.655f }, IdleRpm = 650, ThrottleRpm = 1800,
+            ThumpHz = 45, ThumpTau = 0.03f, BodyHz = 120, BodyTau = 0.014f, RaspHz = 800, RaspIdle = 0.22f, RaspThrottle = 0.5f,
+            Knock = 0.4f, KnockHz = 2300, Jitter = 0.14f, Lowpass = 3800, Drive = 1.6f, ExhaustHz = 180, ExhaustDb = 7, Seed = 41 },
         // 5: a loud sports engine: eight cylinders on two banks, a burbling idle and a hard, rasping pull.
-        new EngineCharacter { cylinders = 8, gains = new[] { 1f, 0.62f, 0.9f, 0.7f, 0.95f, 0.58f, 0.85f, 0.66f }, idleRpm = 950, throttleRpm = 3400,
-            thumpHz = 72, thumpTau = 0.016f, bodyHz = 260, bodyTau = 0.007f, raspHz = 1900, raspIdle = 0.35f, raspThrottle = 0.95f,
-            knock = 0f, knockHz = 3000, jitter = 0.1f, lowpass = 6500, drive = 2.2f, exhaustHz = 380, exhaustDb = 8, seed = 53 },
+        new EngineCharacter { Cylinders = 8, Gains = new[] { 1f, 0.62f, 0.9f, 0.7f, 0.95f, 0.58f, 0.85f, 0.66f }, IdleRpm = 950, ThrottleRpm = 3400,
+            ThumpHz = 72, ThumpTau = 0.016f, BodyHz = 260, BodyTau = 0.007f, RaspHz = 1900, RaspIdle = 0.35f, RaspThrottle = 0.95f,
+            Knock = 0f, KnockHz = 3000, Jitter = 0.1f, Lowpass = 6500, Drive = 2.2f, ExhaustHz = 380, ExhaustDb = 8, Seed = 53 },
     };
 
     /// <summary>
@@ -57,23 +57,23 @@ public static partial class SoundBank
     static float[][] EnginePulses(EngineCharacter e, bool throttle, ref Noise rnd)
     {
         var pulses = new float[4][];
-        float len = Math.Max(e.thumpTau, e.bodyTau) * 6f;
+        float len = Math.Max(e.ThumpTau, e.BodyTau) * 6f;
         int n = Samples(len);
-        float rasp = throttle ? e.raspThrottle : e.raspIdle;
+        float rasp = throttle ? e.RaspThrottle : e.RaspIdle;
         float bright = throttle ? 1.35f : 1f;
         for (int v = 0; v < pulses.Length; v++)
         {
             var p = new float[n];
-            var raspBand = Biquad.BandPass(e.raspHz * rnd.Range(0.9f, 1.1f), 0.9f, Rate);
-            var knockBand = Biquad.BandPass(e.knockHz * rnd.Range(0.92f, 1.08f), 2.5f, Rate);
-            float bodyHz = e.bodyHz * bright * rnd.Range(0.95f, 1.05f), ph = rnd.Range(0f, 0.5f);
+            var raspBand = Biquad.BandPass(e.RaspHz * rnd.Range(0.9f, 1.1f), 0.9f, Rate);
+            var knockBand = Biquad.BandPass(e.KnockHz * rnd.Range(0.92f, 1.08f), 2.5f, Rate);
+            float bodyHz = e.BodyHz * bright * rnd.Range(0.95f, 1.05f), ph = rnd.Range(0f, 0.5f);
             for (int i = 0; i < n; i++)
             {
                 float t = i / (float)Rate;
-                float thump = MathF.Sin(TwoPi * e.thumpHz * t) * Decay(t, e.thumpTau);
-                float body = MathF.Sin(TwoPi * (bodyHz * t + ph)) * Decay(t, e.bodyTau * bright) * 0.6f;
-                float r = raspBand.Process(rnd.White()) * Decay(t, e.bodyTau * 0.8f) * rasp * 2.2f;
-                float k = e.knock > 0 ? knockBand.Process(rnd.White()) * Decay(t, 0.0015f) * e.knock * 3f : 0f;
+                float thump = MathF.Sin(TwoPi * e.ThumpHz * t) * Decay(t, e.ThumpTau);
+                float body = MathF.Sin(TwoPi * (bodyHz * t + ph)) * Decay(t, e.BodyTau * bright) * 0.6f;
+                float r = raspBand.Process(rnd.White()) * Decay(t, e.BodyTau * 0.8f) * rasp * 2.2f;
+                float k = e.Knock > 0 ? knockBand.Process(rnd.White()) * Decay(t, 0.0015f) * e.Knock * 3f : 0f;
                 // The attack of a firing is not instant; a 0.6 ms rise keeps the pulses from ticking.
                 float env = Math.Min(1f, t / 0.0006f);
                 p[i] = (thump + body + r + k) * env;
@@ -90,8 +90,8 @@ public static partial class SoundBank
     static AudioClip EngineLoop(int car, bool throttle)
     {
         var e = Engines[car - 1];
-        var rnd = new Noise(e.seed * 7919u + (throttle ? 1u : 0u));
-        float rpm = throttle ? e.throttleRpm : e.idleRpm;
+        var rnd = new Noise(e.Seed * 7919u + (throttle ? 1u : 0u));
+        float rpm = throttle ? e.ThrottleRpm : e.IdleRpm;
         float cycleSeconds = 120f / rpm;
         int cycles = Math.Max(4, (int)MathF.Round(1.6f / cycleSeconds));
         int n = Samples(cycles * cycleSeconds);
@@ -99,13 +99,13 @@ public static partial class SoundBank
         var buf = new float[n];
         var pulses = EnginePulses(e, throttle, ref rnd);
 
-        float jitter = throttle ? e.jitter * 0.7f : e.jitter;
+        float jitter = throttle ? e.Jitter * 0.7f : e.Jitter;
         for (int c = 0; c < cycles; c++)
-            for (int k = 0; k < e.cylinders; k++)
+            for (int k = 0; k < e.Cylinders; k++)
             {
-                float off = e.offsets != null ? e.offsets[k] : k / (float)e.cylinders;
-                double at = (c + off) * cycleLen + rnd.Range(-1f, 1f) * jitter * 0.04 * cycleLen / e.cylinders;
-                float amp = e.gains[k] * (1f + rnd.Range(-1f, 1f) * jitter);
+                float off = e.Offsets != null ? e.Offsets[k] : k / (float)e.Cylinders;
+                double at = (c + off) * cycleLen + rnd.Range(-1f, 1f) * jitter * 0.04 * cycleLen / e.Cylinders;
+                float amp = e.Gains[k] * (1f + rnd.Range(-1f, 1f) * jitter);
                 Mix(buf, pulses[(int)(rnd.Uniform() * pulses.Length) % pulses.Length], (int)Math.Round(at), amp, wrap: true);
             }
 
@@ -126,21 +126,21 @@ public static partial class SoundBank
             var loopRoar = CrossfadeLoop(roar, n, Samples(0.2f));
             for (int i = 0; i < n; i++)
             {
-                float firing = (float)(i / cycleLen * e.cylinders % 1.0);
-                buf[i] += loopRoar[i] * (0.55f + 0.45f * MathF.Cos(TwoPi * firing)) * 0.5f * e.raspThrottle;
+                float firing = (float)(i / cycleLen * e.Cylinders % 1.0);
+                buf[i] += loopRoar[i] * (0.55f + 0.45f * MathF.Cos(TwoPi * firing)) * 0.5f * e.RaspThrottle;
             }
         }
 
-        var exhaust = Biquad.Peak(e.exhaustHz, 1.2f, e.exhaustDb, Rate);
-        var lowpass = Biquad.LowPass(throttle ? e.lowpass : e.lowpass * 0.75f, 0.7f, Rate);
+        var exhaust = Biquad.Peak(e.ExhaustHz, 1.2f, e.ExhaustDb, Rate);
+        var lowpass = Biquad.LowPass(throttle ? e.Lowpass : e.Lowpass * 0.75f, 0.7f, Rate);
         var dcBlock = Biquad.HighPass(28f, 0.7f, Rate);
         FilterLooped(buf, x => dcBlock.Process(lowpass.Process(exhaust.Process(x))));
-        float drive = throttle ? e.drive : 1f + (e.drive - 1f) * 0.5f;
+        float drive = throttle ? e.Drive : 1f + (e.Drive - 1f) * 0.5f;
         Level(buf, 0.18f, 10f);
         for (int i = 0; i < n; i++) buf[i] = MathF.Tanh(buf[i] * drive) / MathF.Tanh(drive);
         // The saturation adds overtones; keep them low enough that pitching up 2.5 times stays clean.
-        var post = Biquad.LowPass(Math.Min(e.lowpass, 5500f), 0.7f, Rate);
-        var post2 = Biquad.LowPass(Math.Min(e.lowpass * 1.2f, 6000f), 0.7f, Rate);
+        var post = Biquad.LowPass(Math.Min(e.Lowpass, 5500f), 0.7f, Rate);
+        var post2 = Biquad.LowPass(Math.Min(e.Lowpass * 1.2f, 6000f), 0.7f, Rate);
         FilterLooped(buf, x => post2.Process(post.Process(x)));
         Level(buf, throttle ? 0.24f : 0.2f);
         return Clip(throttle ? "engine_throttle_" + car : "engine_idle_" + car, buf);
@@ -150,7 +150,7 @@ public static partial class SoundBank
     static AudioClip EngineStart(int car)
     {
         var e = Engines[car - 1];
-        var rnd = new Noise(e.seed * 31u + 5u);
+        var rnd = new Noise(e.Seed * 31u + 5u);
         var pulses = EnginePulses(e, false, ref rnd);
         float total = 2.3f, catchAt = 0.75f;
         int n = Samples(total);
@@ -159,7 +159,7 @@ public static partial class SoundBank
         // Starter motor: a geared whine that sags on every compression stroke.
         var starterLp = Biquad.LowPass(2200, 0.8f, Rate);
         double ph = 0, comp = 0;
-        float compHz = 250f / 120f * e.cylinders;
+        float compHz = 250f / 120f * e.Cylinders;
         for (int i = 0; i < Samples(catchAt + 0.08f); i++)
         {
             float t = i / (float)Rate;
@@ -178,19 +178,19 @@ public static partial class SoundBank
         for (int i = Samples(catchAt); i < n; i++)
         {
             float t = i / (float)Rate - catchAt;
-            float rpm = t < 0.3f ? 300f + (1700f - 300f) * (t / 0.3f) : e.idleRpm + (1700f - e.idleRpm) * MathF.Exp(-(t - 0.3f) / 0.35f);
-            cycle += rpm / 120f / Rate * e.cylinders;
+            float rpm = t < 0.3f ? 300f + (1700f - 300f) * (t / 0.3f) : e.IdleRpm + (1700f - e.IdleRpm) * MathF.Exp(-(t - 0.3f) / 0.35f);
+            cycle += rpm / 120f / Rate * e.Cylinders;
             int fire = (int)cycle;
             if (fire != lastFire)
             {
                 lastFire = fire;
-                int k = fire % e.cylinders;
-                float amp = e.gains[k] * (t < 0.08f ? 0.5f + t * 6f : 1f) * (1f + rnd.Range(-1f, 1f) * e.jitter * 1.5f);
+                int k = fire % e.Cylinders;
+                float amp = e.Gains[k] * (t < 0.08f ? 0.5f + t * 6f : 1f) * (1f + rnd.Range(-1f, 1f) * e.Jitter * 1.5f);
                 Mix(buf, pulses[fire % pulses.Length], i, amp * 0.9f);
             }
         }
-        var exhaust = Biquad.Peak(e.exhaustHz, 1.2f, e.exhaustDb, Rate);
-        var lowpass = Biquad.LowPass(e.lowpass, 0.7f, Rate);
+        var exhaust = Biquad.Peak(e.ExhaustHz, 1.2f, e.ExhaustDb, Rate);
+        var lowpass = Biquad.LowPass(e.Lowpass, 0.7f, Rate);
         var dc = Biquad.HighPass(28f, 0.7f, Rate);
         for (int i = 0; i < n; i++) buf[i] = dc.Process(lowpass.Process(exhaust.Process(buf[i])));
         // Fade the last half second: the idle loop is already running underneath by then.

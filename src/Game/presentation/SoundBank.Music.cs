@@ -1,4 +1,4 @@
-using Bayline.Engine;
+using Bayline.Engine.Audio;
 using static Bayline.Game.Presentation.SoundSynth;
 namespace Bayline.Game.Presentation;
 

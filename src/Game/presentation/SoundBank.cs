@@ -1,5 +1,7 @@
 using System.Runtime.CompilerServices;
-using Bayline.Engine;
+using Bayline.Engine.Audio;
+using Bayline.Engine.Core;
+using Bayline.Engine.Rendering;
 namespace Bayline.Game.Presentation;
 
 /// <summary>
@@ -87,7 +89,7 @@ public static partial class SoundBank
         foreach (var n in makers.Keys.Concat(aliases.Keys))
         {
             var name = n;
-            if (!Resources.Exists(Prefix + name)) Resources.Register(Prefix + name, (Func<object>)(() => Get(name)));
+            if (!Assets.Exists(Prefix + name)) Assets.Register(Prefix + name, (Func<object>)(() => Get(name)));
         }
     }
 
@@ -114,15 +116,15 @@ public static partial class SoundBank
         if (!Lengths.TryGetValue(key, out var len))
         {
             var made = make();
-            made.name = key;
+            made.Name = key;
             return made;
         }
         var clip = AudioClip.CreateOnFirstUse(key, len.samples, len.channels, Rate, () =>
         {
             var c = make();
-            var f = new float[c.samples * c.channels];
+            var f = new float[c.Samples * c.Channels];
             c.GetData(f, 0);
-            if (c.channels != len.channels) Log.Warning("[SoundBank]: " + key + " was made with " + c.channels + " channels, not " + len.channels);
+            if (c.Channels != len.channels) Log.Warning("[SoundBank]: " + key + " was made with " + c.Channels + " channels, not " + len.channels);
             return f;
         });
         // Someone will hear it: make it now, away from the frame that first plays it.
@@ -147,7 +149,7 @@ public static partial class SoundBank
             foreach (var c in queue.GetConsumingEnumerable())
             {
                 try { c.Prepare(); }
-                catch (Exception ex) { Log.Error("[SoundBank]: making " + c.name + " failed: " + ex.Message); }
+                catch (Exception ex) { Log.Error("[SoundBank]: making " + c.Name + " failed: " + ex.Message); }
                 // Making a sound leaves its working buffers behind: give them back once the queue is done.
                 if (queue.Count == 0) HeapSettler.Shared.Request();
             }
@@ -178,7 +180,7 @@ public static partial class SoundBank
     {
         if (name == null || !makers.TryGetValue(aliases.TryGetValue(name, out var m) ? m : name, out var make)) return null;
         var c = make();
-        c.name = name;
+        c.Name = name;
         return c;
     }
 
@@ -198,7 +200,7 @@ public static partial class SoundBank
     public static float EngineLoopRpm(int car, bool throttle)
     {
         var e = Engines[Math.Clamp(car, 1, CarCount) - 1];
-        return throttle ? e.throttleRpm : e.idleRpm;
+        return throttle ? e.ThrottleRpm : e.IdleRpm;
     }
 
     static AudioClip Clip(string name, float[] data, int channels = 1) => AudioClip.Create(name, data, channels, Rate);

@@ -1,4 +1,5 @@
-using Bayline.Engine;
+using Bayline.Engine.Audio;
+using Bayline.Engine.Core;
 namespace Bayline.Game.Presentation;
 
 /// <summary>Plays the engine-start clip once when a level begins, then removes its object.</summary>
@@ -9,20 +10,20 @@ public class StartingEngineAudio : Behaviour
     public bool isReallyPlaying;
     AudioSource source;
 
-    public override void Start()
+    public override void OnFirstFrame()
     {
-        source = GetComponent<AudioSource>();
-        if (source != null) source.clip = startEngineAudio;
+        source = FindComponent<AudioSource>();
+        if (source != null) source.Clip = startEngineAudio;
     }
 
-    public override void Update()
+    public override void OnFrame()
     {
         if (source == null) return;
         if (!isReallyPlaying)
         {
-            if (!source.isPlaying) source.Play();
+            if (!source.IsPlaying) source.Play();
             else isReallyPlaying = true;
         }
-        else if (!source.isPlaying) SceneObject.Destroy(sceneObject);
+        else if (!source.IsPlaying) SceneObject.Remove(SceneObject);
     }
 }

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Bayline.Engine;
+using Bayline.Engine.Core;
 namespace Bayline.Game.Presentation;
 
 /// <summary>
@@ -27,9 +27,9 @@ public class StaticsController : Behaviour
     public Vector3 Axis = new(1f, 0.25f, 1f);
     public Constraints constraints = new();
 
-    public override void Start()
+    public override void OnFirstFrame()
     {
         qualityTreshold = Enum.IsDefined(disableAtQuality) ? (int)disableAtQuality - 1 : 0;
-        SceneObject.Destroy(this);
+        SceneObject.Remove(this);
     }
 }

@@ -1,4 +1,5 @@
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Rendering;
 namespace Bayline.Game.Presentation;
 
 /// <summary>The materials the tone areas work with: the view overlay and the car body's shininess.</summary>
@@ -8,18 +9,18 @@ public static class ToneResources
 
     public static void Register()
     {
-        Resources.Register(Overlay, () =>
+        Assets.Register(Overlay, () =>
         {
             // Seen from inside a box around the camera: both faces, blended over the view.
-            var m = new Material(ShaderKind.Transparent, "tone overlay") { doubleSided = true };
-            m.color = Color.white;
+            var m = new Material(ShaderKind.Transparent, "tone overlay") { DoubleSided = true };
+            m.Color = Color.White;
             m.SetColor("_TintColor", new Color(0, 0, 0, 0));
             return m;
         });
-        Resources.Register(CarBody, () =>
+        Assets.Register(CarBody, () =>
         {
             // White, so that the body's own painted vertex colours show through; the tone scales its shine.
-            var m = Material.Lit(Color.white, "toned car paint");
+            var m = Material.Lit(Color.White, "toned car paint");
             m.SetFloat("_Intensity", 1f);
             return m;
         });

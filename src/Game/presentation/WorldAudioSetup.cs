@@ -1,5 +1,6 @@
 using System.Numerics;
-using Bayline.Engine;
+using Bayline.Engine.Audio;
+using Bayline.Engine.Core;
 namespace Bayline.Game.Presentation;
 
 /// <summary>
@@ -16,7 +17,7 @@ public static class WorldAudioSetup
     public static AudioEnvironment Build(string world)
     {
         var root = new SceneObject("audio_env");
-        var env = root.AddComponent<AudioEnvironment>();
+        var env = root.Add<AudioEnvironment>();
         env.baseAudio.clips.Add(SoundBank.Get("amb_" + world));
         env.baseAudio.volume = 0.8f;
         env.baseAudio.priority = 100;
@@ -24,13 +25,13 @@ public static class WorldAudioSetup
 
         AudioSource Source(string name, string sound, string tag, float volume)
         {
-            var o = new SceneObject(name) { tag = tag };
-            o.transform.SetParent(root.transform, false);
-            var s = o.AddComponent<AudioSource>();
-            s.playOnCreate = false;
-            s.clip = SoundBank.Get(sound);
-            s.volume = volume;
-            s.priority = 110;
+            var o = new SceneObject(name) { Tag = tag };
+            o.Transform.SetParent(root.Transform, false);
+            var s = o.Add<AudioSource>();
+            s.PlayWhenCreated = false;
+            s.Clip = SoundBank.Get(sound);
+            s.Volume = volume;
+            s.Priority = 110;
             return s;
         }
         void Fx(string name, float volume, float minPause, float maxPause, int repeat = 1, int fade = 1, bool loop = false)
@@ -56,7 +57,7 @@ public static class WorldAudioSetup
         void Cue(string tag, float volume)
         {
             var s = Source("cue_" + tag, tag, "SoundFx", volume);
-            s.priority = 20;
+            s.Priority = 20;
             env.indirectAudios.Add(new AudioEnvironment.indirectAudio { tag = tag, source = s });
         }
         Cue("zoneComplete", 0.8f);

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Bayline.Engine;
+using Bayline.Engine.Core;
 using Bayline.Game.State;
 namespace Bayline.Game.Presentation;
 
@@ -32,16 +32,16 @@ public class sToneArea : Behaviour
     public runningModes runningMode;
     public float rx, ry;
 
-    public override void Start()
+    public override void OnFirstFrame()
     {
         if (!GlobalInit.Setting.sToning)
         {
-            SceneObject.Destroy(sceneObject);
-            enabled = false;
+            SceneObject.Remove(SceneObject);
+            Enabled = false;
             return;
         }
         rootState = ZoneState;
-        var p = transform.Position;
+        var p = Transform.Position;
         staticPosition = new Vector2(p.X, p.Z);
         useDepth = Depth != 0f;
         belowDepth = Depth < 0f;

@@ -1,4 +1,5 @@
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Rendering;
 using Bayline.Game.State;
 namespace Bayline.Game.Presentation;
 
@@ -33,21 +34,21 @@ public class sToneControl : Behaviour
     public float sTarget;
     public List<sToneArea> Areas = new();
 
-    public override void Start()
+    public override void OnFirstFrame()
     {
         if (!GlobalInit.Setting.sToning || carMat == null || wheelMat == null || !carMat.HasProperty("_Intensity") || !wheelMat.HasProperty("_Intensity"))
         {
-            if (myMesh != null) SceneObject.Destroy(myMesh);
-            SceneObject.Destroy(this);
-            enabled = false;
+            if (myMesh != null) SceneObject.Remove(myMesh);
+            SceneObject.Remove(this);
+            Enabled = false;
             return;
         }
-        var r = myMesh?.GetComponent<Renderer>();
+        var r = myMesh?.FindComponent<Renderer>();
         if (r != null)
         {
-            myMat = r.sharedMaterial;
-            r.enabled = true;
-            myMesh.transform.LocalScale = new System.Numerics.Vector3(1.55f);
+            myMat = r.Material;
+            r.Enabled = true;
+            myMesh.Transform.LocalScale = new System.Numerics.Vector3(1.55f);
         }
         carSourceShininess = 1f;
         Areas = SceneObject.FindAllOfType<sToneArea>().ToList();
@@ -70,13 +71,13 @@ public class sToneControl : Behaviour
         _ => 1f,
     };
 
-    public override void Update()
+    public override void OnFrame()
     {
-        if (myMesh != null) myMesh.transform.Rotation = System.Numerics.Quaternion.Identity;
+        if (myMesh != null) myMesh.Transform.Rotation = System.Numerics.Quaternion.Identity;
         for (int i = 0; i < Areas.Count; i++)
         {
             var a = Areas[i];
-            if (!Component.IsAlive(a) || !a.enabled) continue;
+            if (!Component.IsAlive(a) || !a.Enabled) continue;
             if (a.ViewState)
             {
                 if (!(a.SubAreaForActorOnly && TargetViewState == a.rootState)) TargetViewState = a.ZoneState;
@@ -109,14 +110,14 @@ public class sToneControl : Behaviour
 
     public void applyViewTone()
     {
-        cCurrent = Color.Lerp(cCurrent, cTarget, 2f * Time.deltaTime);
+        cCurrent = Color.Lerp(cCurrent, cTarget, 2f * FrameTime.Delta);
         myMat?.SetColor("_TintColor", cCurrent);
         appliedView = ColorsEqual(cCurrent, cTarget);
     }
 
     public void applyCarTone()
     {
-        sFactor = Maths.Lerp(sFactor, sTarget, 3f * Time.deltaTime);
+        sFactor = Maths.Lerp(sFactor, sTarget, 3f * FrameTime.Delta);
         if (MathF.Abs(sFactor - sTarget) < 0.025f) sFactor = sTarget;
         carMat.SetFloat("_Intensity", carSourceShininess * sFactor);
         wheelMat?.SetFloat("_Intensity", sFactor * 2f);
@@ -126,7 +127,7 @@ public class sToneControl : Behaviour
     /// <summary>Colour equality with the tolerance players cannot see (the squared distance of the channels).</summary>
     static bool ColorsEqual(Color a, Color b)
     {
-        float dr = a.r - b.r, dg = a.g - b.g, db = a.b - b.b, da = a.a - b.a;
+        float dr = a.R - b.R, dg = a.G - b.G, db = a.B - b.B, da = a.A - b.A;
         return dr * dr + dg * dg + db * db + da * da < 9.99999944e-11f;
     }
 }

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Rendering;
 namespace Bayline.Game.Presentation;
 
 /// <summary>
@@ -41,7 +42,7 @@ public class zqCarGlow : Behaviour
         public bool lowerIntensity;
     }
 
-    public Color color = Color.white;
+    public Color color = Color.White;
     public HandlingType handleAs = HandlingType.Shared;
     public IntensityParam Intensity = new();
     public AutoDisablingParam AutoDisabling = new();
@@ -59,15 +60,15 @@ public class zqCarGlow : Behaviour
 
     public override void OnCreated()
     {
-        var rnd = sceneObject.World.random;
+        var rnd = SceneObject.World.Random;
         int n = rnd.Next(0, 10000) + rnd.Next(0, 10000);
         refPoint = new SceneObject("refPoint" + n);
-        refPoint.transform.SetParent(transform, false);
-        refPoint.transform.LocalPosition = Vector3.Zero;
-        refPoint.transform.LocalRotation = Quat.Euler(0, 180, 0);
-        refPoint.transform.LocalScale = Vector3.One;
+        refPoint.Transform.SetParent(Transform, false);
+        refPoint.Transform.LocalPosition = Vector3.Zero;
+        refPoint.Transform.LocalRotation = Quat.Euler(0, 180, 0);
+        refPoint.Transform.LocalScale = Vector3.One;
         // Keeps the direction opposite to the lamp's first facing, and moves with the car.
-        refPoint.transform.SetParent(transform.Parent, true);
+        refPoint.Transform.SetParent(Transform.Parent, true);
         StartSequence(FindCamera());
     }
 
@@ -76,18 +77,18 @@ public class zqCarGlow : Behaviour
         while (true)
         {
             yield return Wait.EndOfFrame;
-            var cam = Camera.main;
-            if (cam != null && cam.enabledInHierarchy) { observer = cam.transform; lookingForCam = false; yield break; }
+            var cam = Camera.Main;
+            if (cam != null && cam.EnabledAndActive) { observer = cam.Transform; lookingForCam = false; yield break; }
         }
     }
 
-    public override void Start()
+    public override void OnFirstFrame()
     {
-        flare = sceneObject;
-        rend = GetComponent<Renderer>();
-        if (rend != null) material = handleAs == HandlingType.Instance ? rend.material : rend.sharedMaterial;
+        flare = SceneObject;
+        rend = FindComponent<Renderer>();
+        if (rend != null) material = handleAs == HandlingType.Instance ? rend.OwnMaterial : rend.Material;
         material?.SetColor("_TintColor", color);
-        var s = flare.transform.LocalScale;
+        var s = flare.Transform.LocalScale;
         origScalar = new Vector2(s.X, s.Y);
         if (AutoDisabling.DisableType == AutoDisablingParam.Type.Never)
         {
@@ -97,9 +98,9 @@ public class zqCarGlow : Behaviour
         else Intensity.wanted = Intensity.current = 0f;
     }
 
-    public override void Update()
+    public override void OnFrame()
     {
-        if (observer == null || observer.sceneObject.IsDestroyed)
+        if (observer == null || observer.SceneObject.IsRemoved)
         {
             observer = null;
             if (!lookingForCam) { StartSequence(FindCamera()); lookingForCam = true; }
@@ -118,29 +119,29 @@ public class zqCarGlow : Behaviour
             if (Zoom.enable) zoomCalcuation();
         }
         Align();
-        if (rend != null) rend.enabled = Intensity.current > 0f;
+        if (rend != null) rend.Enabled = Intensity.current > 0f;
     }
 
-    public void Align() => flare.transform.Rotation = Quat.Euler(observer.EulerAngles);
+    public void Align() => flare.Transform.Rotation = Quat.Euler(observer.EulerAngles);
 
     public void ApplyIntensity()
     {
         float c = Intensity.current;
-        material?.SetColor("_TintColor", new Color(color.r * c, color.g * c, color.b * c, 0f));
+        material?.SetColor("_TintColor", new Color(color.R * c, color.G * c, color.B * c, 0f));
     }
 
     public void fadeIntensity()
     {
         float target = AutoDisabling.autoActiveState ? Intensity.overrideAd : Intensity.wanted;
         if (MathF.Round(Intensity.current * 100f, MidpointRounding.ToEven) == MathF.Round(target * 100f, MidpointRounding.ToEven)) return;
-        Intensity.current = Maths.Lerp(Intensity.current, target, Time.deltaTime * Intensity.changeSpeed);
+        Intensity.current = Maths.Lerp(Intensity.current, target, FrameTime.Delta * Intensity.changeSpeed);
         if (Intensity.current < 0.005f) Intensity.current = 0f;
         if (Intensity.current > 0.995f) Intensity.current = 1f;
     }
 
     public void Disabling()
     {
-        float dev = MathF.Abs(Maths.DeltaAngle(refPoint.transform.EulerAngles.Y, flare.transform.EulerAngles.Y));
+        float dev = MathF.Abs(Maths.DeltaAngle(refPoint.Transform.EulerAngles.Y, flare.Transform.EulerAngles.Y));
         var a = AutoDisabling;
         if (dev < a.deviationAnge)
         {
@@ -163,10 +164,10 @@ public class zqCarGlow : Behaviour
 
     public void zoomCalcuation()
     {
-        observerDist = Vector3.Distance(flare.transform.Position, observer.Position);
+        observerDist = Vector3.Distance(flare.Transform.Position, observer.Position);
         observerDistClamped = Maths.Clamp(observerDist, Zoom.minDist, Zoom.maxDist);
         staticZoomFac = getZoomFactor();
-        flare.transform.LocalScale = new Vector3(origScalar.X * staticZoomFac, origScalar.Y * staticZoomFac, 1f);
+        flare.Transform.LocalScale = new Vector3(origScalar.X * staticZoomFac, origScalar.Y * staticZoomFac, 1f);
         if (Zoom.lowerIntensity) Intensity.initial = Maths.Clamp(1f - Maths.Clamp01(observerDistClamped / Zoom.maxDist), 0.3f, 1f);
     }
 }

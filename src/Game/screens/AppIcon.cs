@@ -1,4 +1,4 @@
-using Bayline.Engine;
+using Bayline.Engine.Rendering;
 namespace Bayline.Game.Screens;
 
 /// <summary>

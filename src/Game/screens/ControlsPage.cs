@@ -1,4 +1,7 @@
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Gui;
+using Bayline.Engine.Input;
+using Bayline.Engine.Rendering;
 using Bayline.Game.Platform;
 using Bayline.Game.Vehicle;
 namespace Bayline.Game.Screens;
@@ -13,9 +16,9 @@ public class ControlsPage : Behaviour
     public MainMenuController menu;
     public bool active;
     /// <summary>The cell waiting for a key, or null.</summary>
-    public (DriveAction action, int slot)? waiting;
+    public (DriveAction action, int slot)? Waiting;
     /// <summary>What the last change did, for the line under the table.</summary>
-    public string message = "";
+    public string Message = "";
     KeyMap map;
 
     static readonly Key[] AllKeys = Enum.GetValues<Key>().Where(k => k != Key.None).ToArray();
@@ -27,8 +30,8 @@ public class ControlsPage : Behaviour
     public static ControlsPage Build(MainMenuController mm, Transform ui)
     {
         var o = new SceneObject("controls_page");
-        o.transform.SetParent(ui, false);
-        var page = o.AddComponent<ControlsPage>();
+        o.Transform.SetParent(ui, false);
+        var page = o.Add<ControlsPage>();
         page.menu = mm;
         return page;
     }
@@ -38,51 +41,51 @@ public class ControlsPage : Behaviour
     public void Open()
     {
         map = KeyBindings.Current.Clone();
-        waiting = null;
-        message = (Input.State.lastDevice is InputDevice.Keyboard or InputDevice.Pad ? "Choose" : "Click") + " a key or button to change it. The triggers and the left stick always drive.";
+        Waiting = null;
+        Message = (PlayerInput.State.LastDevice is InputDevice.Keyboard or InputDevice.Pad ? "Choose" : "Click") + " a key or button to change it. The triggers and the left stick always drive.";
         active = true;
     }
 
     public void Close()
     {
         active = false;
-        waiting = null;
+        Waiting = null;
         if (menu != null) menu.StartSequence(menu.VisOptions(true));
     }
 
     /// <summary>The cell now waits for the next key or button pressed; clicking it again stops waiting.</summary>
     public void BeginRemap(DriveAction a, int slot)
     {
-        if (waiting == (a, slot)) { waiting = null; message = ""; return; }
-        waiting = (a, slot);
-        message = "Press the new " + (slot == KeyMap.PadSlot ? "gamepad button" : "key") + " for " + ActionNames.Of(a) + (Input.State.lastDevice is InputDevice.Keyboard or InputDevice.Pad ? " (press the old one again to keep it)." : " (click it again to keep the old one).");
+        if (Waiting == (a, slot)) { Waiting = null; Message = ""; return; }
+        Waiting = (a, slot);
+        Message = "Press the new " + (slot == KeyMap.PadSlot ? "gamepad button" : "key") + " for " + ActionNames.Of(a) + (PlayerInput.State.LastDevice is InputDevice.Keyboard or InputDevice.Pad ? " (press the old one again to keep it)." : " (click it again to keep the old one).");
     }
 
     public void ResetToDefaults()
     {
         map = KeyMap.Defaults();
-        waiting = null;
-        KeyBindings.Save(sceneObject.World, map);
-        message = "The default keys are back.";
+        Waiting = null;
+        KeyBindings.Save(SceneObject.World, map);
+        Message = "The default keys are back.";
     }
 
-    public override void Update()
+    public override void OnFrame()
     {
         if (!active) return;
-        if (waiting is var (a, slot))
+        if (Waiting is var (a, slot))
         {
             foreach (var k in AllKeys)
             {
-                if (!Input.GetKeyDown(k)) continue;
-                message = Map.Assign(a, slot, k, out bool changed);
-                if (changed) KeyBindings.Save(sceneObject.World, map);
+                if (!PlayerInput.KeyPressed(k)) continue;
+                Message = Map.Assign(a, slot, k, out bool changed);
+                if (changed) KeyBindings.Save(SceneObject.World, map);
                 // A key of the wrong kind for the column leaves the cell waiting for one that fits.
-                if (changed || (slot == KeyMap.PadSlot) == KeyMap.IsPad(k)) waiting = null;
+                if (changed || (slot == KeyMap.PadSlot) == KeyMap.IsPad(k)) Waiting = null;
                 return;
             }
             return;
         }
-        if (Input.BackPressed || Input.GetKeyDown(Key.PadB)) Close();
+        if (PlayerInput.BackPressed || PlayerInput.KeyPressed(Key.PadB)) Close();
     }
 
     /// <summary>The page's layout at the current screen size: the table's cells and the buttons under it.</summary>
@@ -91,67 +94,67 @@ public class ControlsPage : Behaviour
         /// <summary>Rows of the table (one an action), and of the whole page: title, headers, the table, message and buttons.</summary>
         static readonly int ActionRows = KeyMap.Actions.Length;
         static readonly float Rows = ActionRows + 5f;
-        public readonly float x, y, w, row, first, colW, scale;
+        public readonly float x, y, W, Row, First, ColW, Scale;
         public Layout(float sw, float sh)
         {
-            scale = Math.Clamp(sh / 720f, 0.75f, 2f);
-            w = MathF.Min(860f * scale, sw - 40f);
-            row = MathF.Min(40f * scale, (sh - 40f) / Rows);
-            x = (sw - w) / 2f;
-            y = MathF.Max(10f, (sh - row * Rows) / 2f);
-            first = w * 0.34f;
-            colW = (w - first - 20f * scale) / 3f;
+            Scale = Math.Clamp(sh / 720f, 0.75f, 2f);
+            W = MathF.Min(860f * Scale, sw - 40f);
+            Row = MathF.Min(40f * Scale, (sh - 40f) / Rows);
+            x = (sw - W) / 2f;
+            y = MathF.Max(10f, (sh - Row * Rows) / 2f);
+            First = W * 0.34f;
+            ColW = (W - First - 20f * Scale) / 3f;
         }
-        public Rect Panel => new(x - 10, y - 10, w + 20, row * Rows + 20);
-        public Rect Title => new(x, y, w, row);
-        public Rect Header(int slot) => new(x + first + slot * colW, y + row, colW, row);
-        public Rect Label(int i) => new(x + 10, y + row * (2 + i), first - 20, row);
-        public Rect Cell(int i, int slot) => new(x + first + slot * colW + 4, y + row * (2 + i) + 3, colW - 8, row - 6);
-        public Rect Message => new(x + 10, y + row * (ActionRows + 2.2f), w - 20, row);
-        public Rect Reset => new(x + w * 0.2f, y + row * (ActionRows + 3.5f), w * 0.28f, row);
-        public Rect Back => new(x + w * 0.52f, y + row * (ActionRows + 3.5f), w * 0.28f, row);
+        public Rect Panel => new(x - 10, y - 10, W + 20, Row * Rows + 20);
+        public Rect Title => new(x, y, W, Row);
+        public Rect Header(int slot) => new(x + First + slot * ColW, y + Row, ColW, Row);
+        public Rect Label(int i) => new(x + 10, y + Row * (2 + i), First - 20, Row);
+        public Rect Cell(int i, int slot) => new(x + First + slot * ColW + 4, y + Row * (2 + i) + 3, ColW - 8, Row - 6);
+        public Rect Message => new(x + 10, y + Row * (ActionRows + 2.2f), W - 20, Row);
+        public Rect Reset => new(x + W * 0.2f, y + Row * (ActionRows + 3.5f), W * 0.28f, Row);
+        public Rect Back => new(x + W * 0.52f, y + Row * (ActionRows + 3.5f), W * 0.28f, Row);
     }
 
-    public Layout Current => new(Screen.width, Screen.height);
+    public Layout Current => new(Viewport.Width, Viewport.Height);
 
     void Styles(float scale)
     {
         int size = (int)MathF.Round(17 * scale);
-        if (title != null && label.fontSize == size) return;
-        title = new GuiStyle(GuiSkin.label) { alignment = TextAnchor.MiddleCenter, fontSize = (int)MathF.Round(24 * scale), textColor = MenuArt.Accent };
-        label = new GuiStyle(GuiSkin.label) { alignment = TextAnchor.MiddleRight, fontSize = size };
-        note = new GuiStyle(GuiSkin.label) { alignment = TextAnchor.MiddleCenter, fontSize = size, textColor = new Color(0.75f, 0.9f, 1f, 1f), wordWrap = true };
-        cell = new GuiStyle(GuiSkin.gridCell) { fontSize = size };
-        waitingCell = new GuiStyle(GuiSkin.button) { fontSize = size };
-        plain = new GuiStyle(GuiSkin.button) { fontSize = size };
+        if (title != null && label.FontSize == size) return;
+        title = new GuiStyle(GuiSkin.Label) { Alignment = TextAnchor.MiddleCenter, FontSize = (int)MathF.Round(24 * scale), TextColor = MenuArt.Accent };
+        label = new GuiStyle(GuiSkin.Label) { Alignment = TextAnchor.MiddleRight, FontSize = size };
+        note = new GuiStyle(GuiSkin.Label) { Alignment = TextAnchor.MiddleCenter, FontSize = size, TextColor = new Color(0.75f, 0.9f, 1f, 1f), WordWrap = true };
+        cell = new GuiStyle(GuiSkin.GridCell) { FontSize = size };
+        waitingCell = new GuiStyle(GuiSkin.Button) { FontSize = size };
+        plain = new GuiStyle(GuiSkin.Button) { FontSize = size };
         // Nearly opaque: the showroom behind would show through the table's rows.
-        panel = new GuiStyle(GuiSkin.box) { background = new Color(0.07f, 0.09f, 0.12f, 0.94f) };
+        panel = new GuiStyle(GuiSkin.Box) { Background = new Color(0.07f, 0.09f, 0.12f, 0.94f) };
     }
 
-    public override void OnGui()
+    public override void OnGuiPass()
     {
         if (!active) return;
         var l = Current;
-        Styles(l.scale);
-        Gui.depth = -500;
-        Gui.Box(l.Panel, null, panel);
-        Gui.Label(l.Title, "Controls", title);
-        for (int s = 0; s < KeyMap.Slots; s++) Gui.Label(l.Header(s), Columns[s], note);
+        Styles(l.Scale);
+        GuiDraw.Depth = -500;
+        GuiDraw.Box(l.Panel, null, panel);
+        GuiDraw.Label(l.Title, "Controls", title);
+        for (int s = 0; s < KeyMap.Slots; s++) GuiDraw.Label(l.Header(s), Columns[s], note);
         var actions = KeyMap.Actions;
         for (int i = 0; i < actions.Length; i++)
         {
             var a = actions[i];
-            Gui.Label(l.Label(i), ActionNames.Of(a), label);
+            GuiDraw.Label(l.Label(i), ActionNames.Of(a), label);
             for (int s = 0; s < KeyMap.Slots; s++)
             {
-                bool wait = waiting == (a, s);
-                if (Gui.Button(l.Cell(i, s), wait ? "press…" : KeyNames.Of(Map[a, s]), wait ? waitingCell : cell)) BeginRemap(a, s);
+                bool wait = Waiting == (a, s);
+                if (GuiDraw.Button(l.Cell(i, s), wait ? "press…" : KeyNames.Of(Map[a, s]), wait ? waitingCell : cell)) BeginRemap(a, s);
             }
         }
-        Gui.Label(l.Message, message, note);
-        if (Gui.Button(l.Reset, "Reset to defaults", plain)) ResetToDefaults();
-        if (Gui.Button(l.Back, "Back", plain)) Close();
+        GuiDraw.Label(l.Message, Message, note);
+        if (GuiDraw.Button(l.Reset, "Reset to defaults", plain)) ResetToDefaults();
+        if (GuiDraw.Button(l.Back, "Back", plain)) Close();
         // A cell waiting for its key takes every key and button, the arrows and pad A too.
-        if (waiting != null) FocusModel.Of(sceneObject.World)?.Capture();
+        if (Waiting != null) FocusModel.Of(SceneObject.World)?.Capture();
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Rendering;
 using Bayline.Game.State;
 using Bayline.Game.Ui;
 namespace Bayline.Game.Screens;
@@ -7,24 +8,24 @@ namespace Bayline.Game.Screens;
 /// <summary>The bar under a loader's caption: a dark track filled to the shown percentage.</summary>
 public class LoaderBar : Behaviour
 {
-    public LoadingController loader;
-    public float widthFraction = 0.4f;
-    public int ldHeight = 10;
+    public LoadingController Loader;
+    public float WidthFraction = 0.4f;
+    public int LdHeight = 10;
     ScreenTexture track, fill;
 
-    public override void Start()
+    public override void OnFirstFrame()
     {
-        track = UiBuild.Tex("track", transform, "UI/Global/bar", 0, 0, 0, Rect.zero, new Color(0.15f, 0.17f, 0.22f, 0.45f));
-        fill = UiBuild.Tex("fill", transform, "UI/Global/bar", 0, 0, 0.5f, Rect.zero, new Color(MenuArt.Accent.r / 2, MenuArt.Accent.g / 2, MenuArt.Accent.b / 2, 0.5f));
-        track.transform.LocalPosition = Vector3.Zero;
-        fill.transform.LocalPosition = new Vector3(0, 0, 0.5f);
+        track = UiBuild.Tex("track", Transform, "UI/Global/bar", 0, 0, 0, Rect.Zero, new Color(0.15f, 0.17f, 0.22f, 0.45f));
+        fill = UiBuild.Tex("fill", Transform, "UI/Global/bar", 0, 0, 0.5f, Rect.Zero, new Color(MenuArt.Accent.R / 2, MenuArt.Accent.G / 2, MenuArt.Accent.B / 2, 0.5f));
+        track.Transform.LocalPosition = Vector3.Zero;
+        fill.Transform.LocalPosition = new Vector3(0, 0, 0.5f);
     }
 
-    public override void Update()
+    public override void OnFrame()
     {
-        if (track == null || loader == null) return;
-        float w = Screen.width * widthFraction, h = ldHeight * MenuFonts.ClassFactor(GlobalInit.Setting.SizeMode());
-        track.pixelInset = new Rect(-w / 2, -h / 2, w, h);
-        fill.pixelInset = new Rect(-w / 2, -h / 2, w * Maths.Clamp(loader.progress, 0, 100) / 100f, h);
+        if (track == null || Loader == null) return;
+        float w = Viewport.Width * WidthFraction, h = LdHeight * MenuFonts.ClassFactor(GlobalInit.Setting.SizeMode());
+        track.PixelInset = new Rect(-w / 2, -h / 2, w, h);
+        fill.PixelInset = new Rect(-w / 2, -h / 2, w * Maths.Clamp(Loader.progress, 0, 100) / 100f, h);
     }
 }

@@ -1,5 +1,7 @@
 using System.Numerics;
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Rendering;
+using Bayline.Engine.Scenes;
 using Bayline.Game.Ui;
 namespace Bayline.Game.Screens;
 
@@ -33,24 +35,24 @@ public static class LoaderScenes
 
     static void Build(string name, Action<LoadingController> configure)
     {
-        var cam = UiBuild.Obj("camera").AddComponent<Camera>();
-        cam.clearFlags = CameraClear.SolidColor;
-        cam.backgroundColor = Color.Hex("#0b1220");
+        var cam = UiBuild.Obj("camera").Add<Camera>();
+        cam.ClearFlags = CameraClear.SolidColor;
+        cam.BackgroundColor = Color.Hex("#0b1220");
         var root = UiBuild.Obj(name);
-        var tr = root.transform;
+        var tr = root.Transform;
         UiBuild.Backdrop(tr);
         var text = UiBuild.Text("caption", tr, "", 0.5f, 0.5f, 2f, 18, bold: true);
-        var l = root.AddComponent<LoadingController>();
+        var l = root.Add<LoadingController>();
         l.caption.English = "Loading";
         l.caption.German = "Wird geladen";
         l.caption.French = "Chargement";
         l.caption.Russian = "Загрузка";
-        l.FontLD = Resources.Load<Font>("UI/Fonts/menuBold_LD");
-        l.FontMD = Resources.Load<Font>("UI/Fonts/menuBold_MD");
-        l.FontHD = Resources.Load<Font>("UI/Fonts/menuBold_HD");
+        l.FontLD = Assets.Load<Font>("UI/Fonts/menuBold_LD");
+        l.FontMD = Assets.Load<Font>("UI/Fonts/menuBold_MD");
+        l.FontHD = Assets.Load<Font>("UI/Fonts/menuBold_HD");
         l.dynamicText = text;
         configure(l);
-        var bar = UiBuild.Obj("bar", tr, new Vector3(0.5f, 0.4f, 1f)).AddComponent<LoaderBar>();
-        bar.loader = l;
+        var bar = UiBuild.Obj("bar", tr, new Vector3(0.5f, 0.4f, 1f)).Add<LoaderBar>();
+        bar.Loader = l;
     }
 }

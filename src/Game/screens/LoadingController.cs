@@ -1,6 +1,10 @@
 using System.Collections;
 using System.Globalization;
-using Bayline.Engine;
+using Bayline.Engine.Audio;
+using Bayline.Engine.Core;
+using Bayline.Engine.Input;
+using Bayline.Engine.Rendering;
+using Bayline.Engine.Scenes;
 using Bayline.Game.State;
 namespace Bayline.Game.Screens;
 
@@ -34,11 +38,11 @@ public class LoadingController : Behaviour
     public SceneLoadOperation asyncOp;
     public int progress;
     /// <summary>The player pressed something to hurry on: the fixed waits are over.</summary>
-    public bool hurried;
+    public bool Hurried;
     bool mayHurry;
     Func<bool> hurriedCheck;
 
-    public override void Start()
+    public override void OnFirstFrame()
     {
         string lang = GlobalInit.Setting.SysLang;
         string text = lang switch
@@ -50,14 +54,14 @@ public class LoadingController : Behaviour
         };
         if (dynamicText != null)
         {
-            dynamicText.text = text;
-            dynamicText.font = GlobalInit.Setting.SizeMode() switch
+            dynamicText.Text = text;
+            dynamicText.Font = GlobalInit.Setting.SizeMode() switch
             {
                 "md" => FontMD,
                 "hd" => FontHD,
                 _ => FontLD,
             };
-            defaultText = dynamicText.text;
+            defaultText = dynamicText.Text;
         }
         else defaultText = text ?? "";
         if (isLevelLoader)
@@ -73,10 +77,10 @@ public class LoadingController : Behaviour
             }
         }
         if (CnVac) GlobalInit.GameState.VAC = GlobalInit.GameState.VAC + 1;
-        AudioListener.volume = 0f;
+        AudioListener.Volume = 0f;
         // A first start keeps its pace: the consent comes first, and nothing may be pressed past it by accident.
         mayHurry = GlobalInit.ConsentStored;
-        hurriedCheck = () => hurried;
+        hurriedCheck = () => Hurried;
         StartSequence(Loading());
     }
 
@@ -86,17 +90,17 @@ public class LoadingController : Behaviour
     {
         if (UnloadAll)
         {
-            Resources.ClearCache();
+            Assets.ClearCache();
             GC.Collect();
         }
         if (applyQualityLevel) QualityLevels.SetQualityLevel(GlobalInit.Setting.Quality);
         yield return Wait.SecondsOr(1f, hurriedCheck);
-        bool missing = !Scenes.Manager.Exists(LevelToLoad);
-        asyncOp = Scenes.LoadAsync(LevelToLoad);
-        asyncOp.allowSceneActivation = false;
-        while (asyncOp.progress < 0.85f && !missing)
+        bool missing = !SceneControl.Manager.Exists(LevelToLoad);
+        asyncOp = SceneControl.LoadAsync(LevelToLoad);
+        asyncOp.AllowSceneActivation = false;
+        while (asyncOp.Progress < 0.85f && !missing)
         {
-            progress = Maths.Clamp((int)Math.Round(asyncOp.progress * 100f), 1, 100);
+            progress = Maths.Clamp((int)Math.Round(asyncOp.Progress * 100f), 1, 100);
             yield return Wait.EndOfFrame;
         }
         yield return Wait.SecondsOr(1.5f, hurriedCheck);
@@ -104,17 +108,17 @@ public class LoadingController : Behaviour
         var step = Wait.SecondsOr(0.05f, hurriedCheck);
         while (progress < 100)
         {
-            progress = hurried ? 100 : progress + 1;
+            progress = Hurried ? 100 : progress + 1;
             yield return step;
         }
         if (missing)
         {
             // The target is missing: go back to the menu instead of leaving the player on a full loader for good.
             Log.Error("[LoadingController]: scene '" + LevelToLoad + "' could not be loaded; returning to the main menu.");
-            if (LevelToLoad != SceneNames.MainMenu && Scenes.Manager.Exists(SceneNames.MainMenu)) Scenes.Load(SceneNames.MainMenu);
+            if (LevelToLoad != SceneNames.MainMenu && SceneControl.Manager.Exists(SceneNames.MainMenu)) SceneControl.Load(SceneNames.MainMenu);
             yield break;
         }
-        asyncOp.allowSceneActivation = true;
+        asyncOp.AllowSceneActivation = true;
     }
 
     // The caption is rewritten only when the figure changes, into a reused buffer (no garbage while loading).
@@ -122,11 +126,11 @@ public class LoadingController : Behaviour
     int shownProgress = int.MinValue;
     string shownDefault;
 
-    public override void Update()
+    public override void OnFrame()
     {
-        if (mayHurry && !hurried && Input.State.AnyPressed)
+        if (mayHurry && !Hurried && PlayerInput.State.AnyPressed)
         {
-            hurried = true;
+            Hurried = true;
             Log.Info("[LoadingController]: the player hurries on; the waits are skipped");
         }
         if (dynamicText == null) return;
@@ -136,7 +140,7 @@ public class LoadingController : Behaviour
         var dst = captionChars.AsSpan();
         if (d.Length + 16 > dst.Length || !p.TryFormat(dst[(d.Length + 1)..], out int n, default, CultureInfo.InvariantCulture))
         {
-            dynamicText.text = d + " " + progress.ToString(CultureInfo.InvariantCulture) + "%";
+            dynamicText.Text = d + " " + progress.ToString(CultureInfo.InvariantCulture) + "%";
         }
         else
         {

@@ -1,5 +1,5 @@
 using System.Collections;
-using Bayline.Engine;
+using Bayline.Engine.Core;
 using Bayline.Game.State;
 using Bayline.Game.Ui;
 namespace Bayline.Game.Screens;
@@ -26,13 +26,13 @@ public partial class MainMenuController
         };
     }
 
-    public DesktopMenuProps desktopMenu = new();
+    public DesktopMenuProps DesktopMenu = new();
 
     /// <summary>The full-screen sizes offered: the monitor's own first, then what the monitor reports.</summary>
     static List<(int w, int h)> FullScreenSizes()
     {
         var list = new List<(int w, int h)> { (0, 0) };
-        foreach (var m in Screen.Device.display.monitorModes) if (!list.Contains(m)) list.Add(m);
+        foreach (var m in Viewport.Device.Display.MonitorModes) if (!list.Contains(m)) list.Add(m);
         var stored = DesktopSettings.FullScreenSize;
         if (!list.Contains(stored)) list.Add(stored);
         return list;
@@ -41,27 +41,27 @@ public partial class MainMenuController
     static string SizeCaption((int w, int h) s) => s.w == 0 ? "Monitor's own" : s.w + " × " + s.h;
 
     /// <summary>The window's mode as it is now, whoever set it (the page, F11 or the command line).</summary>
-    static WindowMode LiveMode => Screen.Device.display.mode;
+    static WindowMode LiveMode => Viewport.Device.Display.Mode;
     int shownDisplayVersion = -1;
 
     void SetDesktopCaptions()
     {
-        var d = desktopMenu;
-        shownDisplayVersion = Screen.Device.display.version;
+        var d = DesktopMenu;
+        shownDisplayVersion = Viewport.Device.Display.Version;
         d.ModeSwitch?.SwitchAltCaption((int)LiveMode);
-        if (d.SizeSwitch?.button != null) d.SizeSwitch.button.text = SizeCaption(DesktopSettings.FullScreenSize);
+        if (d.SizeSwitch?.button != null) d.SizeSwitch.button.Text = SizeCaption(DesktopSettings.FullScreenSize);
         d.VSyncSwitch?.SwitchAltCaption(DesktopSettings.VSync ? 1 : 0);
-        if (d.FrameCapSwitch?.button != null) d.FrameCapSwitch.button.text = DesktopSettings.FrameCap == 0 ? "None" : DesktopSettings.FrameCap + " fps";
-        if (d.SoundValue?.button != null) d.SoundValue.button.text = DesktopSettings.SoundVolume + " %";
-        if (d.MusicValue?.button != null) d.MusicValue.button.text = DesktopSettings.MusicVolume + " %";
+        if (d.FrameCapSwitch?.button != null) d.FrameCapSwitch.button.Text = DesktopSettings.FrameCap == 0 ? "None" : DesktopSettings.FrameCap + " fps";
+        if (d.SoundValue?.button != null) d.SoundValue.button.Text = DesktopSettings.SoundVolume + " %";
+        if (d.MusicValue?.button != null) d.MusicValue.button.Text = DesktopSettings.MusicVolume + " %";
         d.MuteInBackgroundSwitch?.SwitchAltCaption(DesktopSettings.MuteInBackground ? 1 : 0);
-        if (d.RenderScaleValue?.button != null) d.RenderScaleValue.button.text = DesktopSettings.RenderScale + " %";
+        if (d.RenderScaleValue?.button != null) d.RenderScaleValue.button.Text = DesktopSettings.RenderScale + " %";
         d.LeaderboardsSwitch?.SwitchAltCaption(LeaderboardSettings.On ? 1 : 0);
     }
 
     public IEnumerator VisDesktop(bool v)
     {
-        var d = desktopMenu;
+        var d = DesktopMenu;
         foreach (var b in d.All()) b?.SetUp();
         SetDesktopCaptions();
         if (v) yield return M;
@@ -76,10 +76,10 @@ public partial class MainMenuController
 
     void DesktopInput(bool back)
     {
-        var d = desktopMenu;
+        var d = DesktopMenu;
         bool changed = false, modeChanged = false;
         // F11 while the page is up: show the mode the window went to.
-        if (Screen.Device.display.version != shownDisplayVersion) SetDesktopCaptions();
+        if (Viewport.Device.Display.Version != shownDisplayVersion) SetDesktopCaptions();
         if (TapEither(d.Mode, d.ModeSwitch)) { DesktopSettings.Mode = (WindowMode)(((int)LiveMode + 1) % 3); changed = modeChanged = true; }
         if (TapEither(d.Size, d.SizeSwitch))
         {

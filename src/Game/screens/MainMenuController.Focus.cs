@@ -1,4 +1,4 @@
-using Bayline.Engine;
+using Bayline.Engine.Rendering;
 using Bayline.Game.Ui;
 namespace Bayline.Game.Screens;
 
@@ -26,9 +26,9 @@ public partial class MainMenuController
             UiFocus.Offer(m.Options);
             UiFocus.Offer(m.Credits);
             UiFocus.Offer(m.Exit);
-            if (m.More != null && m.More.sceneObject.activeInHierarchy) UiFocus.Offer(m.More);
-            if (m.Fakkebuk != null && m.Fakkebuk.enabled) UiFocus.Offer(m.Fakkebuk);
-            if (m.YouTube != null && m.YouTube.enabled) UiFocus.Offer(m.YouTube);
+            if (m.More != null && m.More.SceneObject.Active) UiFocus.Offer(m.More);
+            if (m.Fakkebuk != null && m.Fakkebuk.Enabled) UiFocus.Offer(m.Fakkebuk);
+            if (m.YouTube != null && m.YouTube.Enabled) UiFocus.Offer(m.YouTube);
         }
         var s = carSelectionMenu;
         if (s.active)
@@ -53,20 +53,20 @@ public partial class MainMenuController
             for (int a = 1; a <= 6; a++)
             {
                 var b = mm.Button(a);
-                if (b == null || b.shownRank < -1) continue;
-                if (b.shownRank >= 0 && firstOpen < 0) firstOpen = a;
-                if (b.shownRank == 0 && preferred < 0) preferred = a;
+                if (b == null || b.ShownRank < -1) continue;
+                if (b.ShownRank >= 0 && firstOpen < 0) firstOpen = a;
+                if (b.ShownRank == 0 && preferred < 0) preferred = a;
             }
             if (preferred < 0) preferred = firstOpen;
             for (int a = 1; a <= 6; a++)
             {
                 var b = mm.Button(a);
                 var num = b?.count.element;
-                if (num == null || !num.enabledInHierarchy || b.shownRank < -1) continue;
+                if (num == null || !num.EnabledAndActive || b.ShownRank < -1) continue;
                 var r = num.GetScreenRect();
-                if (b.count.glow != null && b.count.glow.enabledInHierarchy) r = UiFocus.Union(r, b.count.glow.GetScreenRect());
+                if (b.count.glow != null && b.count.glow.EnabledAndActive) r = UiFocus.Union(r, b.count.glow.GetScreenRect());
                 // A locked mission is skipped: its grey number already says it is not open yet.
-                UiFocus.Offer(b, r, preferred: a == preferred, enabled: b.shownRank >= 0);
+                UiFocus.Offer(b, r, preferred: a == preferred, enabled: b.ShownRank >= 0);
             }
             UiFocus.Offer(mm.previous);
             UiFocus.Offer(mm.next);
@@ -84,7 +84,7 @@ public partial class MainMenuController
             UiFocus.Offer(o.Back);
         }
         if (controlMenu.active) UiFocus.Offer(controlMenu.Back, preferred: true);
-        var k = desktopMenu;
+        var k = DesktopMenu;
         if (k.active)
         {
             UiFocus.Offer(k.Mode, rowWith: k.ModeSwitch);

@@ -1,5 +1,7 @@
 using System.Collections;
-using Bayline.Engine;
+using Bayline.Engine.Scenes;
+using Bayline.Engine.Services;
+using Bayline.Engine.Storage;
 using Bayline.Game.Services;
 using Bayline.Game.State;
 using Bayline.Game.Ui;
@@ -44,17 +46,17 @@ public partial class MainMenuController
     }
 
     /// <summary>The credit label of the main page.</summary>
-    public string creditLine = "Bayline - made by its own small team";
+    public string CreditLine = "Bayline - made by its own small team";
 
     /// <summary>Main-page extras at menu start: a followed "More" link stays hidden; the credit label gets its line.</summary>
     void StartExtras()
     {
-        if (Prefs.GetInt("RateQuenk", 0) == 1 && mainMenu.More != null) mainMenu.More.sceneObject.SetActive(false);
-        if (mainMenu.Version != null) mainMenu.Version.text = creditLine;
+        if (Prefs.GetInt("RateQuenk", 0) == 1 && mainMenu.More != null) mainMenu.More.SceneObject.SetOwnActive(false);
+        if (mainMenu.Version != null) mainMenu.Version.Text = CreditLine;
     }
 
     /// <summary>Loads the advertising test scene; no menu control calls it.</summary>
-    public void AdsTest() => Scenes.Load("AdsScene");
+    public void AdsTest() => SceneControl.Load("AdsScene");
 
     void SetSwitchCaptions()
     {
@@ -124,8 +126,8 @@ public partial class MainMenuController
             o.MusicMenuSwitch?.SwitchAltCaption(GlobalInit.Setting.Music);
             if (Music != null)
             {
-                if (Music.isPlaying && GlobalInit.Setting.Music < 1) Music.Pause();
-                else if (!Music.isPlaying && GlobalInit.Setting.Music >= 1) Music.Play();
+                if (Music.IsPlaying && GlobalInit.Setting.Music < 1) Music.Pause();
+                else if (!Music.IsPlaying && GlobalInit.Setting.Music >= 1) Music.Play();
             }
         }
         if (TapEither(o.Quality, o.QualitySwitch))
@@ -192,7 +194,7 @@ public partial class MainMenuController
             }
             else if (GlobalInit.Setting.SysMem == 1)
             {
-                Scenes.Load("loader_mm");
+                SceneControl.Load("loader_mm");
             }
             else
             {
@@ -219,19 +221,19 @@ public partial class MainMenuController
         var m = mainMenu;
         var links = ServiceSettings.Current;
         if (Tap(m.Credits)) Browser.Open(links.developerLink);
-        if (m.More != null && m.More.sceneObject.activeInHierarchy && Tap(m.More))
+        if (m.More != null && m.More.SceneObject.Active && Tap(m.More))
         {
             GlobalInit.LogActionCall(lac, ActionName.MoreGamesButton);
             Browser.Open(links.storeLink);
             Prefs.SetInt("RateQuenk", 1);
-            m.More.sceneObject.SetActive(false);
+            m.More.SceneObject.SetOwnActive(false);
         }
-        if (m.Fakkebuk != null && m.Fakkebuk.enabled && Tap(m.Fakkebuk))
+        if (m.Fakkebuk != null && m.Fakkebuk.Enabled && Tap(m.Fakkebuk))
         {
             GlobalInit.LogActionCall(lac, ActionName.Fasche);
             Browser.Open(links.socialLink);
         }
-        if (m.YouTube != null && m.YouTube.enabled && Tap(m.YouTube))
+        if (m.YouTube != null && m.YouTube.Enabled && Tap(m.YouTube))
         {
             GlobalInit.LogActionCall(lac, ActionName.Fasche);
             Browser.Open(links.videoChannelLink);

@@ -1,6 +1,13 @@
 using System.Collections;
 using System.Numerics;
-using Bayline.Engine;
+using Bayline.Engine.Audio;
+using Bayline.Engine.Core;
+using Bayline.Engine.Gui;
+using Bayline.Engine.Input;
+using Bayline.Engine.Physics;
+using Bayline.Engine.Rendering;
+using Bayline.Engine.Scenes;
+using Bayline.Engine.Storage;
 using Bayline.Game.Platform;
 using Bayline.Game.Services;
 using Bayline.Game.State;
@@ -25,7 +32,7 @@ public partial class MainMenuController : Behaviour, IMainPageMenu
 
     public class CreditsMenuProps
     {
-        public ScreenText[] texts = Array.Empty<ScreenText>();
+        public ScreenText[] Texts = Array.Empty<ScreenText>();
         public ScreenTexture logoA, logoB, logoC;
         public bool active;
     }
@@ -50,10 +57,10 @@ public partial class MainMenuController : Behaviour, IMainPageMenu
         public Texture2D overlay;
         public ScreenTexture guiOverlay;
         public MenuTextButton name, back, previous, next;
-        public ComplexButton mButtonA, mButtonB, mButtonC, mButtonD, mButtonE, mButtonF;
+        public ComplexButton mButtonA, MButtonB, MButtonC, MButtonD, MButtonE, mButtonF;
         public bool active;
 
-        public ComplexButton Button(int a) => a switch { 1 => mButtonA, 2 => mButtonB, 3 => mButtonC, 4 => mButtonD, 5 => mButtonE, _ => mButtonF };
+        public ComplexButton Button(int a) => a switch { 1 => mButtonA, 2 => MButtonB, 3 => MButtonC, 4 => MButtonD, 5 => MButtonE, _ => mButtonF };
     }
 
     public class EntryProps
@@ -96,26 +103,26 @@ public partial class MainMenuController : Behaviour, IMainPageMenu
     public int useBackLink;
 
     /// <summary>Colour of a text button under the pointer.</summary>
-    public Color hoverColor = new(1f, 0.76f, 0.18f, 1f);
+    public Color HoverColor = new(1f, 0.76f, 0.18f, 1f);
 
-    public override void Start()
+    public override void OnFirstFrame()
     {
         BlendInOffset = Maths.Clamp(BlendInOffset, 0.05f, 5f);
         GlobalInit.GameState.checkUpdatedMissions();
         if (MissionMenu.overlay != null)
         {
             var o = new SceneObject("missionsOverlay");
-            var t = o.AddComponent<ScreenTexture>();
-            t.texture = MissionMenu.overlay;
-            t.pixelInset = new Rect(0, 0, Screen.width, Screen.height);
-            t.color = new Color(0.5f, 0.5f, 0.5f, 0f);
-            o.AddComponent<UiFullScreen>();
+            var t = o.Add<ScreenTexture>();
+            t.Texture = MissionMenu.overlay;
+            t.PixelInset = new Rect(0, 0, Viewport.Width, Viewport.Height);
+            t.Color = new Color(0.5f, 0.5f, 0.5f, 0f);
+            o.Add<UiFullScreen>();
             MissionMenu.guiOverlay = t;
         }
         csIndex = 0;
-        camPos = transform;
+        camPos = Transform;
         csLength = entry.Length - 1;
-        foreach (var logo in new[] { creditsMenu.logoA, creditsMenu.logoB, creditsMenu.logoC }) if (logo != null) logo.enabled = false;
+        foreach (var logo in new[] { creditsMenu.logoA, creditsMenu.logoB, creditsMenu.logoC }) if (logo != null) logo.Enabled = false;
         pageIndex = 0;
         useBackLink = Prefs.GetInt("GsSBL", 0);
         StartExtras();
@@ -125,19 +132,19 @@ public partial class MainMenuController : Behaviour, IMainPageMenu
             if (e?.visual == null) continue;
             if (e.rigidbody != null)
             {
-                e.rigidbody.isKinematic = true;
-                if (e.storePoint != null) e.rigidbody.position = e.storePoint.Position;
+                e.rigidbody.IsKinematic = true;
+                if (e.storePoint != null) e.rigidbody.Position = e.storePoint.Position;
             }
-            else if (e.storePoint != null) e.visual.transform.Position = e.storePoint.Position;
+            else if (e.storePoint != null) e.visual.Transform.Position = e.storePoint.Position;
         }
         if (Music != null)
         {
-            Music.volume = 0f;
+            Music.Volume = 0f;
             if (GlobalInit.Setting.Music < 1) Music.Stop();
         }
         lastQuality = GlobalInit.Setting.Quality;
-        var under = difficultyMenu.underlay?.GetComponent<ScreenTexture>();
-        if (under != null) under.enabled = false;
+        var under = difficultyMenu.underlay?.FindComponent<ScreenTexture>();
+        if (under != null) under.Enabled = false;
         StartSequence(VisMainMenu(true));
     }
 
@@ -154,7 +161,7 @@ public partial class MainMenuController : Behaviour, IMainPageMenu
 
     public IEnumerator VisMainMenu(bool v)
     {
-        AudioListener.volume = 1f;
+        AudioListener.Volume = 1f;
         if (v)
         {
             StartSequence(MusicVolumeFade(0.15f));
@@ -167,14 +174,14 @@ public partial class MainMenuController : Behaviour, IMainPageMenu
         Blend(mainMenu.Fakkebuk, v);
         Blend(mainMenu.YouTube, v);
         Blend(mainMenu.More, v);
-        if (mainMenu.Version != null) mainMenu.Version.enabled = v;
+        if (mainMenu.Version != null) mainMenu.Version.Enabled = v;
         mainMenu.active = v;
     }
 
     static void Blend(ScreenTexture t, bool v)
     {
-        var h = t?.GetComponent<HudElement>();
-        if (h != null && h.enabledInHierarchy) h.blend(v);
+        var h = t?.FindComponent<HudElement>();
+        if (h != null && h.EnabledAndActive) h.blend(v);
     }
 
     public IEnumerator VisCarSelection(bool v)
@@ -220,8 +227,8 @@ public partial class MainMenuController : Behaviour, IMainPageMenu
         Fly(d.title, v); yield return B;
         Fly(d.easy, v); Fly(d.normal, v); yield return B;
         Fly(d.back, v);
-        var under = d.underlay?.GetComponent<ScreenTexture>();
-        if (under != null) under.enabled = v;
+        var under = d.underlay?.FindComponent<ScreenTexture>();
+        if (under != null) under.Enabled = v;
         d.active = v;
     }
 
@@ -257,17 +264,17 @@ public partial class MainMenuController : Behaviour, IMainPageMenu
         var o = MissionMenu.guiOverlay;
         if (o != null)
         {
-            o.color = new Color(0.5f, 0.5f, 0.5f, enable ? 0f : 1f);
+            o.Color = new Color(0.5f, 0.5f, 0.5f, enable ? 0f : 1f);
             float t = 0f;
             while (t < 1f)
             {
-                t += 2f * Time.deltaTime;
-                o.color = new Color(0.5f, 0.5f, 0.5f, enable ? t : 1f - t);
+                t += 2f * FrameTime.Delta;
+                o.Color = new Color(0.5f, 0.5f, 0.5f, enable ? t : 1f - t);
                 yield return Wait.EndOfFrame;
             }
         }
         if (overlayOnly) yield break;
-        string car = carSelectionMenu.carName?.button?.text ?? "";
+        string car = carSelectionMenu.carName?.button?.Text ?? "";
         int count = MissionCount();
         for (int a = 1; a <= 6; a++)
         {
@@ -288,11 +295,11 @@ public partial class MainMenuController : Behaviour, IMainPageMenu
     public IEnumerator MusicVolumeFade(float newVolume)
     {
         if (Music == null) yield break;
-        float from = Music.volume, t = 0f;
+        float from = Music.Volume, t = 0f;
         do
         {
-            t += Time.deltaTime;
-            Music.volume = Maths.Lerp(from, newVolume, Maths.Clamp01(t));
+            t += FrameTime.Delta;
+            Music.Volume = Maths.Lerp(from, newVolume, Maths.Clamp01(t));
             yield return Wait.EndOfFrame;
         } while (t <= 1f);
     }
@@ -310,29 +317,29 @@ public partial class MainMenuController : Behaviour, IMainPageMenu
 
     static bool Tap(ScreenTexture t)
     {
-        if (t == null || !t.enabledInHierarchy) return false;
+        if (t == null || !t.EnabledAndActive) return false;
         if (UiFocus.Activated(t)) return true;
-        foreach (var touch in Input.touches)
-            if (touch.fingerId == 0 && touch.phase == TouchPhase.Began) return t.HitTest(touch.position);
-        return Input.GetMouseButtonDown(0) && t.HitTest(Input.mousePosition);
+        foreach (var touch in PlayerInput.Touches)
+            if (touch.FingerId == 0 && touch.Phase == TouchPhase.Began) return t.HitTest(touch.Position);
+        return PlayerInput.PointerPressed(0) && t.HitTest(PlayerInput.PointerPosition);
     }
 
     static bool Tap(ScreenText t)
     {
-        if (t == null || !t.enabledInHierarchy) return false;
+        if (t == null || !t.EnabledAndActive) return false;
         if (UiFocus.Activated(t)) return true;
-        foreach (var touch in Input.touches)
-            if (touch.fingerId == 0 && touch.phase == TouchPhase.Began) return t.HitTest(touch.position);
-        return Input.GetMouseButtonDown(0) && t.HitTest(Input.mousePosition);
+        foreach (var touch in PlayerInput.Touches)
+            if (touch.FingerId == 0 && touch.Phase == TouchPhase.Began) return t.HitTest(touch.Position);
+        return PlayerInput.PointerPressed(0) && t.HitTest(PlayerInput.PointerPosition);
     }
 
     /// <summary>The back key this frame: Escape (the device back button) released.</summary>
-    static bool BackKey => Input.GetKeyUp(Key.Escape) || Input.GetKeyUp(Key.PadBack);
+    static bool BackKey => PlayerInput.KeyReleased(Key.Escape) || PlayerInput.KeyReleased(Key.PadBack);
 
     IRatePrompt ratePrompt;
     bool ratePromptLooked;
 
-    public override void Update()
+    public override void OnFrame()
     {
         // The rating prompt is a dialog over the main page: the pages under it take no clicks or keys.
         if (!ratePromptLooked) { ratePrompt = SceneObject.FindOfType<IRatePrompt>(); ratePromptLooked = true; }
@@ -340,12 +347,12 @@ public partial class MainMenuController : Behaviour, IMainPageMenu
         {
             // Pad B goes back a page too, but never quits the game from the main page as the back key does: it sits
             // where a thumb rests.
-            bool back = BackKey, padBack = back || Input.GetKeyUp(Key.PadB);
+            bool back = BackKey, padBack = back || PlayerInput.KeyReleased(Key.PadB);
             if (mainMenu.active) MainPageInput(back);
             back = padBack;
             if (optionMenu.active) OptionsInput(back);
             if (controlMenu.active) ControlSizeInput(back);
-            if (desktopMenu.active) DesktopInput(back);
+            if (DesktopMenu.active) DesktopInput(back);
             if (carSelectionMenu.active) CarSelectionInput(back);
             if (difficultyMenu.active) DifficultyInput(back);
             if (MissionMenu.active) MissionInput(back);
@@ -388,7 +395,7 @@ public partial class MainMenuController : Behaviour, IMainPageMenu
     {
         if (b == null) return;
         b.SetUp();
-        if (b.button != null) b.button.text = text;
+        if (b.button != null) b.button.Text = text;
     }
 
     void CarSelectionInput(bool back)
@@ -459,8 +466,8 @@ public partial class MainMenuController : Behaviour, IMainPageMenu
             StartSequence(VisCarSelection(true));
         }
         // The arrows move between the missions; Page Up/Down and the bumpers turn the page.
-        if (Tap(m.previous) || Input.GetKeyDown(Key.PageUp) || Input.GetKeyDown(Key.PadLeftBumper)) switchPage(-1);
-        if (Tap(m.next) || Input.GetKeyDown(Key.PageDown) || Input.GetKeyDown(Key.PadRightBumper)) switchPage(1);
+        if (Tap(m.previous) || PlayerInput.KeyPressed(Key.PageUp) || PlayerInput.KeyPressed(Key.PadLeftBumper)) switchPage(-1);
+        if (Tap(m.next) || PlayerInput.KeyPressed(Key.PageDown) || PlayerInput.KeyPressed(Key.PadRightBumper)) switchPage(1);
         for (int a = 1; a <= 6; a++)
         {
             var b = m.Button(a);
@@ -472,13 +479,13 @@ public partial class MainMenuController : Behaviour, IMainPageMenu
     void StartMission(int a)
     {
         int m = 6 * pageIndex + a;
-        string car = carSelectionMenu.carName?.button?.text ?? "";
+        string car = carSelectionMenu.carName?.button?.Text ?? "";
         if (m > MissionCount() || GlobalInit.GameState.getRank(car, m, easyMode) < 0) return;
         GlobalInit.GameState.LoadCar = csIndex;
         GlobalInit.GameState.LoadMission = m;
         GlobalInit.GameState.LoadAsEasy = easyMode ? 1 : 0;
-        AudioListener.volume = 0f;
-        Scenes.Load("loader");
+        AudioListener.Volume = 0f;
+        SceneControl.Load("loader");
     }
 
     public void switchPage(int f)
@@ -521,7 +528,7 @@ public partial class MainMenuController : Behaviour, IMainPageMenu
             if (s.start != null)
             {
                 s.start.SwitchAltCaption(1);
-                if (s.start.button != null) s.start.button.text += "(" + (carsEasyRank + carsNormalRank) + "/" + cars[i].requiredStars + ")";
+                if (s.start.button != null) s.start.button.Text += "(" + (carsEasyRank + carsNormalRank) + "/" + cars[i].requiredStars + ")";
             }
             wanted = false;
         }
@@ -530,7 +537,7 @@ public partial class MainMenuController : Behaviour, IMainPageMenu
             // Unlocked, but its world is not built yet: say so on the start button rather than load a scene that does
             // not exist and bounce the player back to the menu.
             commingSoonState = true;
-            if (s.start?.button != null) s.start.button.text = "Coming soon";
+            if (s.start?.button != null) s.start.button.Text = "Coming soon";
             wanted = false;
         }
         else
@@ -571,18 +578,18 @@ public partial class MainMenuController : Behaviour, IMainPageMenu
             {
                 if (body != null)
                 {
-                    body.isKinematic = false;
-                    body.position = e.spawnPoint != null ? e.spawnPoint.Position : body.position;
-                    body.rotation = Quaternion.Identity;
-                    body.velocity = Vector3.Zero;
-                    body.angularVelocity = Vector3.Zero;
+                    body.IsKinematic = false;
+                    body.Position = e.spawnPoint != null ? e.spawnPoint.Position : body.Position;
+                    body.Rotation = Quaternion.Identity;
+                    body.Velocity = Vector3.Zero;
+                    body.AngularVelocity = Vector3.Zero;
                     body.WakeUp();
-                    activeCar = body.transform;
+                    activeCar = body.Transform;
                 }
                 else
                 {
-                    if (e.spawnPoint != null) e.visual.transform.SetPositionAndRotation(e.spawnPoint.Position, Quaternion.Identity);
-                    activeCar = e.visual.transform;
+                    if (e.spawnPoint != null) e.visual.Transform.SetPositionAndRotation(e.spawnPoint.Position, Quaternion.Identity);
+                    activeCar = e.visual.Transform;
                 }
                 alignShadow = e.shadow;
             }
@@ -590,22 +597,22 @@ public partial class MainMenuController : Behaviour, IMainPageMenu
             {
                 if (body != null)
                 {
-                    body.isKinematic = true;
-                    if (e.storePoint != null) body.position = e.storePoint.Position;
-                    body.rotation = Quaternion.Identity;
+                    body.IsKinematic = true;
+                    if (e.storePoint != null) body.Position = e.storePoint.Position;
+                    body.Rotation = Quaternion.Identity;
                 }
-                else if (e.storePoint != null) e.visual.transform.SetPositionAndRotation(e.storePoint.Position, Quaternion.Identity);
+                else if (e.storePoint != null) e.visual.Transform.SetPositionAndRotation(e.storePoint.Position, Quaternion.Identity);
                 if (e.shadow != null) e.shadow.LocalPosition = Vector3.Zero;
             }
         }
         StartSequence(waitBetween());
     }
 
-    public override void LateUpdate()
+    public override void OnLateFrame()
     {
         if (camPos == null || camTarget == null || csIndex < 0 || csIndex >= entry.Length) return;
         var e = entry[csIndex];
-        float k = 4f * Time.deltaTime;
+        float k = 4f * FrameTime.Delta;
         if (e.CamPos != null) camPos.Position = Vector3.Lerp(camPos.Position, e.CamPos.Position, Maths.Clamp01(k));
         if (e.TarPos != null) camTarget.Position = Vector3.Lerp(camTarget.Position, e.TarPos.Position, Maths.Clamp01(k));
         camPos.LookAt(camTarget.Position);
@@ -634,36 +641,36 @@ public partial class MainMenuController : Behaviour, IMainPageMenu
         Add(() => o.active, o.SetControlSize, o.Back);
         Add(() => c.active, c.Back);
         Add(() => o.active, o.Desktop, o.Keys);
-        Add(() => desktopMenu.active, desktopMenu.All().ToArray());
+        Add(() => DesktopMenu.active, DesktopMenu.All().ToArray());
         return clickables;
     }
 
     /// <summary>The button under the pointer (only on a page taking input), or null.</summary>
-    public MenuTextButton hovered;
+    public MenuTextButton Hovered;
 
     /// <summary>Lights the text button under the pointer in the accent colour while its page takes input.</summary>
     void Hover()
     {
-        var p = Input.mousePosition;
+        var p = PlayerInput.PointerPosition;
         MenuTextButton now = null;
         var all = Buttons();
         // While the keys or the pad are in use the focus mark shows the way: a mouse resting over a button does not
         // light a second one.
-        bool keys = UiFocus.Model?.markVisible == true && Input.State.lastDevice is InputDevice.Keyboard or InputDevice.Pad;
+        bool keys = UiFocus.Model?.MarkVisible == true && PlayerInput.State.LastDevice is InputDevice.Keyboard or InputDevice.Pad;
         for (int i = 0; i < all.Count; i++)
         {
             var (b, live) = all[i];
-            if (b.button == null || !b.clickable || !b.button.enabledInHierarchy) continue;
-            var mat = b.button.material;
+            if (b.button == null || !b.clickable || !b.button.EnabledAndActive) continue;
+            var mat = b.button.Material;
             bool over = !keys && live() && b.button.HitTest(p);
             if (over) now = b;
             if (mat == null) continue;
             var baseC = b.fonts.CustomColor;
-            var want = over ? new Color(hoverColor.r, hoverColor.g, hoverColor.b, baseC.a) : baseC;
+            var want = over ? new Color(HoverColor.R, HoverColor.G, HoverColor.B, baseC.A) : baseC;
             // Only buttons at rest: a button that flew out stays transparent.
-            if (mat.color.a >= 0.99f * baseC.a || over) mat.color = want;
+            if (mat.Color.A >= 0.99f * baseC.A || over) mat.Color = want;
         }
-        hovered = now;
+        Hovered = now;
     }
 
     string lastSizeMode;
@@ -682,6 +689,6 @@ public partial class MainMenuController : Behaviour, IMainPageMenu
     static void ApplyClassFont(MenuTextButton b, string mode)
     {
         if (b?.button == null || b.fonts.FontMD == null) return;
-        b.button.font = mode switch { "md" => b.fonts.FontMD, "hd" => b.fonts.FontHD, _ => b.fonts.FontLD };
+        b.button.Font = mode switch { "md" => b.fonts.FontMD, "hd" => b.fonts.FontHD, _ => b.fonts.FontLD };
     }
 }

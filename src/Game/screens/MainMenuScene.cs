@@ -1,5 +1,9 @@
 using System.Numerics;
-using Bayline.Engine;
+using Bayline.Engine.Audio;
+using Bayline.Engine.Core;
+using Bayline.Engine.Physics;
+using Bayline.Engine.Rendering;
+using Bayline.Engine.Scenes;
 using Bayline.Game.Services;
 using Bayline.Game.State;
 using Bayline.Game.Ui;
@@ -15,11 +19,11 @@ public static class MainMenuScene
 {
     // Far enough apart that a car's own view on the selection page leaves its neighbours out (the arrows would sit on them).
     public const float SlotSpacing = 11f;
-    static readonly Color TextWhite = Color.white;
+    static readonly Color TextWhite = Color.White;
 
     public static void Register(SceneManager scenes) => scenes.RegisterBuilder(SceneNames.MainMenu, _ => Build());
 
-    static Font F(string cls, bool bold = true) => Resources.Load<Font>("UI/Fonts/" + (bold ? "menuBold" : "menu") + cls);
+    static Font F(string cls, bool bold = true) => Assets.Load<Font>("UI/Fonts/" + (bold ? "menuBold" : "menu") + cls);
 
     static MenuTextButton.CaptionProps.Alts Alt(string en, string de = "", string fr = "", string ru = "") => new() { English = en, German = de, French = fr, Russian = ru };
 
@@ -28,10 +32,10 @@ public static class MainMenuScene
         params MenuTextButton.CaptionProps.Alts[] alts)
     {
         var o = UiBuild.Obj(name, parent);
-        var t = o.AddComponent<ScreenText>();
-        t.anchor = anchor;
-        t.alignment = anchor == TextAnchor.MiddleLeft ? TextAlignment.Left : anchor == TextAnchor.MiddleRight ? TextAlignment.Right : TextAlignment.Center;
-        var b = o.AddComponent<MenuTextButton>();
+        var t = o.Add<ScreenText>();
+        t.Anchor = anchor;
+        t.Alignment = anchor == TextAnchor.MiddleLeft ? TextAlignment.Left : anchor == TextAnchor.MiddleRight ? TextAlignment.Right : TextAlignment.Center;
+        var b = o.Add<MenuTextButton>();
         b.caption.alts = alts;
         b.Position.x = x; b.Position.y = y; b.Position.zOrder = 20;
         b.fonts.FontLD = F("_LD"); b.fonts.FontMD = F("_MD"); b.fonts.FontHD = F("_HD");
@@ -53,8 +57,8 @@ public static class MainMenuScene
     /// <summary>A world material as the showroom paints it: its own copy, in the showroom's colour.</summary>
     static Material ShowroomMaterial(string path, Color colour)
     {
-        var m = Resources.LoadQuiet(path) is Material shared ? new Material(shared) : Material.Lit(colour, "showroom");
-        m.color = colour;
+        var m = Assets.LoadQuiet(path) is Material shared ? new Material(shared) : Material.Lit(colour, "showroom");
+        m.Color = colour;
         return m;
     }
 
@@ -66,7 +70,7 @@ public static class MainMenuScene
     {
         var court = UiBuild.Obj("forecourt");
         MeshRenderer.Attach(court, Mesh.Plane(span + 24f, 14f), ShowroomMaterial(WorldResources.Concrete, new Color(0.5f, 0.49f, 0.47f)));
-        court.transform.LocalPosition = new Vector3(-span / 2f, 0.004f, 0.5f);
+        court.Transform.LocalPosition = new Vector3(-span / 2f, 0.004f, 0.5f);
         var houses = new[] { new Color(0.86f, 0.78f, 0.66f), new Color(0.72f, 0.8f, 0.84f), new Color(0.9f, 0.72f, 0.62f), new Color(0.8f, 0.82f, 0.72f), new Color(0.78f, 0.74f, 0.84f) };
         // Each building type with a roof line between two rows of its windows, no taller than one facade picture.
         var facades = new[] { (Surfaces.TownHouseTexture, 12f), (Surfaces.ShopRowTexture, 10.5f), (Surfaces.TownHouseTexture, 15f),
@@ -79,7 +83,7 @@ public static class MainMenuScene
             var house = UiBuild.Obj("house" + i);
             // The front's repeats meet its corners (its wall runs along -x).
             MeshRenderer.Attach(house, Mesh.Box(w, h, 10f), Surfaces.FacadeMaterial(facade, houses[i % houses.Length], w, -x));
-            house.transform.LocalPosition = new Vector3(x - w / 2f, h / 2f, -22f);
+            house.Transform.LocalPosition = new Vector3(x - w / 2f, h / 2f, -22f);
             x -= w + 0.4f;
         }
         // The street between the forecourt and the houses: between each two cars a lamp with a tree behind it, and a
@@ -103,18 +107,18 @@ public static class MainMenuScene
     {
         var o = SceneFile.InstantiatePrefab(prefab);
         if (o == null) return;
-        o.transform.Position = at;
-        o.transform.Rotation = Quat.Euler(0, yaw, 0);
+        o.Transform.Position = at;
+        o.Transform.Rotation = Quat.Euler(0, yaw, 0);
     }
 
     /// <summary>A HUD element: texture, anchor and position, sliding in and out, optionally with a number text.</summary>
     static HudElement Hud(Transform parent, string name, string tex, float x, float y, HudElement.PositionProp.Anchor anchor, float outside, bool text = false, int z = 15)
     {
         var o = UiBuild.Obj(name, parent);
-        o.AddComponent<ScreenTexture>();
-        var h = o.AddComponent<HudElement>();
-        h.texture.LD = Resources.Load<Texture2D>(tex + "_LD");
-        h.texture.HD = Resources.Load<Texture2D>(tex + "_HD");
+        o.Add<ScreenTexture>();
+        var h = o.Add<HudElement>();
+        h.texture.LD = Assets.Load<Texture2D>(tex + "_LD");
+        h.texture.HD = Assets.Load<Texture2D>(tex + "_HD");
         h.position.anchor = anchor;
         h.position.x = x; h.position.y = y; h.position.zOrder = z;
         h.position.blendMode = HudElement.PositionProp.BlendMode.DefaultOutside;
@@ -132,45 +136,45 @@ public static class MainMenuScene
 
     public static void Build()
     {
-        UiBuild.Obj("immersive").AddComponent<ImmersiveMode>();
+        UiBuild.Obj("immersive").Add<ImmersiveMode>();
         var sun = UiBuild.Obj("sun");
-        sun.transform.LocalRotation = Quat.Euler(34f, 150f, 0f);
-        sun.AddComponent<Light>().intensity = 1.1f;
+        sun.Transform.LocalRotation = Quat.Euler(34f, 150f, 0f);
+        sun.Add<Light>().Intensity = 1.1f;
 
         // Showroom floor with a painted bay under every slot.
         var floor = UiBuild.Obj("floor");
-        floor.layer = Layers.Ground;
+        floor.Layer = Layers.Ground;
         float span = SlotSpacing * 4f;
         // The floor reaches past the far clip, where the fog has taken it: it meets the sky's haze without an edge.
         MeshRenderer.Attach(floor, Mesh.Plane(span + 1000f, 1000f), ShowroomMaterial(WorldResources.Asphalt, new Color(0.3f, 0.31f, 0.33f)));
-        floor.transform.LocalPosition = new Vector3(-span / 2f, 0, 0f);
+        floor.Transform.LocalPosition = new Vector3(-span / 2f, 0, 0f);
         BuildForecourt(span);
-        var floorCol = floor.AddComponent<BoxCollider>();
-        floorCol.size = new Vector3(span + 260f, 1f, 260f);
-        floorCol.center = new Vector3(0, -0.5f, 0);
+        var floorCol = floor.Add<BoxCollider>();
+        floorCol.Size = new Vector3(span + 260f, 1f, 260f);
+        floorCol.Center = new Vector3(0, -0.5f, 0);
         var paint = Material.Lit(new Color(0.92f, 0.92f, 0.88f), "bay paint");
         var shadowMat = Material.Unlit(new Color(0, 0, 0, 0.55f), new Texture2D(64, 64, "blob").RadialGlow(32, 32, 31, new Color(0, 0, 0, 1), 1.4f), "blob shadow");
-        shadowMat.shader = ShaderKind.Transparent;
+        shadowMat.Shader = ShaderKind.Transparent;
         shadowMat.SetFloat(Material.ShadowDecal, 1f);
 
         var rig = UiBuild.Obj("camera");
-        var cam = rig.AddComponent<Camera>();
-        cam.fieldOfView = 45f;
-        cam.farClipPlane = 400f;
+        var cam = rig.Add<Camera>();
+        cam.FieldOfView = 45f;
+        cam.FarClipPlane = 400f;
         var target = UiBuild.Obj("camTarget");
-        var ui = UiBuild.Obj("menuUI").transform;
+        var ui = UiBuild.Obj("menuUI").Transform;
 
         var music = UiBuild.Obj("music");
-        music.tag = "Music";
-        var src = music.AddComponent<AudioSource>();
-        src.playOnCreate = false;
-        src.clip = MenuSounds.Music();
-        src.loop = true;
-        src.playOnCreate = true;
+        music.Tag = "Music";
+        var src = music.Add<AudioSource>();
+        src.PlayWhenCreated = false;
+        src.Clip = MenuSounds.Music();
+        src.Loop = true;
+        src.PlayWhenCreated = true;
 
-        var mm = rig.AddComponent<MainMenuController>();
+        var mm = rig.Add<MainMenuController>();
         mm.Music = src;
-        mm.camTarget = target.transform;
+        mm.camTarget = target.Transform;
         mm.lac = ServiceSettings.Current.actionLogUrl;
         mm.BlendInOffset = 0.08f;
         mm.MenuOutTime = 0.3f;
@@ -178,37 +182,37 @@ public static class MainMenuScene
         // Slots: 0 is the overview of the row, 1..5 the cars.
         var entries = new List<MainMenuController.EntryProps>();
         var overview = new MainMenuController.EntryProps { name = "overview" };
-        overview.CamPos = UiBuild.Obj("slot0_cam", null, new Vector3(-span / 2f, 6.5f, 21f)).transform;
-        overview.TarPos = UiBuild.Obj("slot0_target", null, new Vector3(-span / 2f, 0.4f, 0f)).transform;
+        overview.CamPos = UiBuild.Obj("slot0_cam", null, new Vector3(-span / 2f, 6.5f, 21f)).Transform;
+        overview.TarPos = UiBuild.Obj("slot0_target", null, new Vector3(-span / 2f, 0.4f, 0f)).Transform;
         entries.Add(overview);
-        rig.transform.LocalPosition = overview.CamPos.LocalPosition;
-        target.transform.LocalPosition = overview.TarPos.LocalPosition;
+        rig.Transform.LocalPosition = overview.CamPos.LocalPosition;
+        target.Transform.LocalPosition = overview.TarPos.LocalPosition;
         // The main page's captions take the left of the screen: the overview keeps the row of cars right of them.
-        var framing = overview.CamPos.sceneObject.AddComponent<ShowroomFraming>();
+        var framing = overview.CamPos.SceneObject.Add<ShowroomFraming>();
         framing.cam = overview.CamPos;
         framing.target = overview.TarPos;
-        framing.rowMinX = -span - 2f;
-        framing.rowMaxX = 2f;
-        framing.fieldOfView = cam.fieldOfView;
-        framing.rig = rig.transform;
-        framing.rigTarget = target.transform;
-        var showroom = UiBuild.Obj("showroom").transform;
+        framing.RowMinX = -span - 2f;
+        framing.RowMaxX = 2f;
+        framing.FieldOfView = cam.FieldOfView;
+        framing.Rig = rig.Transform;
+        framing.RigTarget = target.Transform;
+        var showroom = UiBuild.Obj("showroom").Transform;
         for (int i = 1; i <= GlobalInit.CarStates.Length; i++)
         {
             float x = (1 - i) * SlotSpacing;
             var e = new MainMenuController.EntryProps { name = GlobalInit.CarStates[i - 1].Name, active = true };
-            e.storePoint = UiBuild.Obj("slot" + i + "_store", showroom, new Vector3(x, 0.02f, 0)).transform;
-            e.spawnPoint = UiBuild.Obj("slot" + i + "_spawn", showroom, new Vector3(x, 0.9f, 0)).transform;
+            e.storePoint = UiBuild.Obj("slot" + i + "_store", showroom, new Vector3(x, 0.02f, 0)).Transform;
+            e.spawnPoint = UiBuild.Obj("slot" + i + "_spawn", showroom, new Vector3(x, 0.9f, 0)).Transform;
             // A three-quarter view from only a little aside, so the neighbours stay out of the picture.
-            e.CamPos = UiBuild.Obj("slot" + i + "_cam", showroom, new Vector3(x - 1.2f, 2.4f, 9.6f)).transform;
-            e.TarPos = UiBuild.Obj("slot" + i + "_target", showroom, new Vector3(x - 0.1f, 0.7f, 0)).transform;
+            e.CamPos = UiBuild.Obj("slot" + i + "_cam", showroom, new Vector3(x - 1.2f, 2.4f, 9.6f)).Transform;
+            e.TarPos = UiBuild.Obj("slot" + i + "_target", showroom, new Vector3(x - 0.1f, 0.7f, 0)).Transform;
             e.rigidbody = ShowroomCars.Build(i, showroom, e.storePoint.LocalPosition);
-            e.visual = e.rigidbody.sceneObject;
-            var shadow = UiBuild.Obj("shadow", e.visual.transform);
+            e.visual = e.rigidbody.SceneObject;
+            var shadow = UiBuild.Obj("shadow", e.visual.Transform);
             MeshRenderer.Attach(shadow, Mesh.Plane(2.6f, 5.6f), shadowMat);
             var shadowHolder = UiBuild.Obj("slot" + i + "_shadow", showroom, new Vector3(x, 0.1f, 0));
-            shadow.transform.SetParent(shadowHolder.transform, false);
-            e.shadow = shadowHolder.transform;
+            shadow.Transform.SetParent(shadowHolder.Transform, false);
+            e.shadow = shadowHolder.Transform;
             // The painted bay lines around the slot.
             foreach (float side in new[] { -1.6f, 1.6f })
             {
@@ -218,10 +222,10 @@ public static class MainMenuScene
             entries.Add(e);
         }
         mm.entry = entries.ToArray();
-        var pageView = rig.AddComponent<ShowroomPageView>();
+        var pageView = rig.Add<ShowroomPageView>();
         pageView.menu = mm;
-        pageView.cams = entries.Skip(1).Select(e => e.CamPos).ToArray();
-        pageView.targets = entries.Skip(1).Select(e => e.TarPos).ToArray();
+        pageView.Cams = entries.Skip(1).Select(e => e.CamPos).ToArray();
+        pageView.Targets = entries.Skip(1).Select(e => e.TarPos).ToArray();
 
         BuildMainPage(mm, ui);
         BuildCarSelection(mm, ui);
@@ -241,21 +245,21 @@ public static class MainMenuScene
         m.Credits = Btn(ui, "main_credits", 0.08f, 0.38f, L, TextAnchor.MiddleLeft, Alt("More from us", "Mehr von uns", "Nos jeux", "Ещё игры"));
         m.Exit = Btn(ui, "main_exit", 0.08f, 0.28f, L, TextAnchor.MiddleLeft, Alt("Exit", "Beenden", "Quitter", "Выход"));
         var title = UiBuild.Text("title", ui, "BAYLINE", 0.08f, 0.80f, 20f, 30, TextAnchor.MiddleLeft, TextAlignment.Left, bold: true);
-        title.sceneObject.AddComponent<MenuTitle>().menu = mm;
-        var sub = UiBuild.Text("subtitle", title.transform, "park it right", 0f, -0.07f, 0f, 13, TextAnchor.MiddleLeft, TextAlignment.Left, color: MenuArt.Accent);
-        sub.transform.LocalPosition = new Vector3(0.003f, -0.07f, 0);
-        sub.sceneObject.AddComponent<MenuTitle>().menu = mm;
+        title.SceneObject.Add<MenuTitle>().menu = mm;
+        var sub = UiBuild.Text("subtitle", title.Transform, "park it right", 0f, -0.07f, 0f, 13, TextAnchor.MiddleLeft, TextAlignment.Left, color: MenuArt.Accent);
+        sub.Transform.LocalPosition = new Vector3(0.003f, -0.07f, 0);
+        sub.SceneObject.Add<MenuTitle>().menu = mm;
         m.Version = UiBuild.Text("version", ui, "", 0.015f, 0.035f, 20f, 9, TextAnchor.MiddleLeft, TextAlignment.Left, color: new Color(1, 1, 1, 0.7f));
-        m.Version.enabled = false;
+        m.Version.Enabled = false;
         // The round buttons are apart by 1.4 of their own width, in the size the screen draws them (large ones on
         // large screens would touch at a fixed fraction of the width).
-        var round = Resources.Load<Texture2D>(GlobalInit.Setting.IsHD ? "UI/Menu/video_HD" : "UI/Menu/video_LD");
-        float pitch = round != null ? 1.4f * round.width / Math.Max(1, Screen.width) : 0.06f;
-        m.YouTube = Hud(ui, "main_video", "UI/Menu/video", 0.975f, 0.04f, HudElement.PositionProp.Anchor.BottomRight, MathF.Max(0.2f, 1.02f - 0.975f + pitch / 1.4f)).GetComponent<ScreenTexture>();
+        var round = Assets.Load<Texture2D>(GlobalInit.Setting.IsHD ? "UI/Menu/video_HD" : "UI/Menu/video_LD");
+        float pitch = round != null ? 1.4f * round.Width / Math.Max(1, Viewport.Width) : 0.06f;
+        m.YouTube = Hud(ui, "main_video", "UI/Menu/video", 0.975f, 0.04f, HudElement.PositionProp.Anchor.BottomRight, MathF.Max(0.2f, 1.02f - 0.975f + pitch / 1.4f)).FindComponent<ScreenTexture>();
         // Each flies out to the right far enough to leave the screen whole.
         float Out(float x) => 1.02f - x + pitch / 1.4f;
-        m.Fakkebuk = Hud(ui, "main_social", "UI/Menu/social", 0.975f - pitch, 0.04f, HudElement.PositionProp.Anchor.BottomRight, Out(0.975f - pitch)).GetComponent<ScreenTexture>();
-        m.More = Hud(ui, "main_more", "UI/Menu/more", 0.975f - 2 * pitch, 0.04f, HudElement.PositionProp.Anchor.BottomRight, Out(0.975f - 2 * pitch)).GetComponent<ScreenTexture>();
+        m.Fakkebuk = Hud(ui, "main_social", "UI/Menu/social", 0.975f - pitch, 0.04f, HudElement.PositionProp.Anchor.BottomRight, Out(0.975f - pitch)).FindComponent<ScreenTexture>();
+        m.More = Hud(ui, "main_more", "UI/Menu/more", 0.975f - 2 * pitch, 0.04f, HudElement.PositionProp.Anchor.BottomRight, Out(0.975f - 2 * pitch)).FindComponent<ScreenTexture>();
     }
 
     static void BuildCarSelection(MainMenuController mm, Transform ui)
@@ -284,9 +288,9 @@ public static class MainMenuScene
         d.normal = Btn(ui, "dif_normal", 0.64f, 0.5f, MenuTextButton.ShwubbleProps.Side.Right, TextAnchor.MiddleCenter, Alt("Normal", "Normal", "Normal", "Нормально"));
         d.back = Small(Btn(ui, "dif_back", 0.04f, 0.07f, MenuTextButton.ShwubbleProps.Side.Left, TextAnchor.MiddleLeft, Alt("Back", "Zurück", "Retour", "Назад")), 0.8f);
         var under = UiBuild.Obj("dif_underlay", ui);
-        under.AddComponent<ScreenTexture>();
-        d.underlay = under.AddComponent<HudElement>();
-        d.underlay.texture.LD = d.underlay.texture.HD = Resources.Load<Texture2D>("UI/Menu/underlay");
+        under.Add<ScreenTexture>();
+        d.underlay = under.Add<HudElement>();
+        d.underlay.texture.LD = d.underlay.texture.HD = Assets.Load<Texture2D>("UI/Menu/underlay");
         d.underlay.texture.mode = HudElement.TextureProp.Modes.UseCustomSizes;
         d.underlay.texture.CustomLdSizeInPx = new Vector2(560, 250);
         d.underlay.texture.CustomHdSizeInPx = new Vector2(1200, 540);
@@ -300,7 +304,7 @@ public static class MainMenuScene
     static void BuildMissionPage(MainMenuController mm, Transform ui)
     {
         var m = mm.MissionMenu;
-        m.overlay = Resources.Load<Texture2D>("UI/Menu/overlay");
+        m.overlay = Assets.Load<Texture2D>("UI/Menu/overlay");
         m.name = Btn(ui, "mis_name", 0.5f, 0.88f, MenuTextButton.ShwubbleProps.Side.Top, TextAnchor.MiddleCenter, Alt("Missions"));
         m.previous = Small(Btn(ui, "mis_previous", 0.07f, 0.5f, MenuTextButton.ShwubbleProps.Side.Left, TextAnchor.MiddleCenter, Alt("<")), 1.8f);
         m.next = Small(Btn(ui, "mis_next", 0.93f, 0.5f, MenuTextButton.ShwubbleProps.Side.Right, TextAnchor.MiddleCenter, Alt(">")), 1.8f);
@@ -312,45 +316,45 @@ public static class MainMenuScene
         {
             float x = 0.28f + 0.22f * (a % 3), y = a < 3 ? 0.62f : 0.30f;
             var root = UiBuild.Obj("mission_" + (char)('A' + a), ui, new Vector3(x, y, 30f));
-            var cb = root.AddComponent<ComplexButton>();
-            var num = UiBuild.Obj("num", root.transform).AddComponent<ScreenText>();
+            var cb = root.Add<ComplexButton>();
+            var num = UiBuild.Obj("num", root.Transform).Add<ScreenText>();
             cb.count.element = num;
             cb.count.caption = (a + 1).ToString();
             cb.count.fontLD = new Font("DejaVuSans", 34, true);
             cb.count.fontHD = new Font("DejaVuSans", 72, true);
-            cb.count.colorEnabled = Color.white;
+            cb.count.colorEnabled = Color.White;
             cb.count.colorDisabled = new Color(0.45f, 0.46f, 0.5f, 1f);
-            var glow = UiBuild.Obj("glow", root.transform).AddComponent<ScreenTexture>();
-            glow.texture = Resources.Load<Texture2D>(hd ? "UI/Menu/mission_glow_HD" : "UI/Menu/mission_glow_LD");
+            var glow = UiBuild.Obj("glow", root.Transform).Add<ScreenTexture>();
+            glow.Texture = Assets.Load<Texture2D>(hd ? "UI/Menu/mission_glow_HD" : "UI/Menu/mission_glow_LD");
             cb.count.glow = glow;
             cb.count.glowSizeInPx = new Vector2(215, 215);
             cb.count.glowRecolor = new Color(0.5f, 0.5f, 0.5f, 0.5f);
             string sfx = hd ? "_HD" : "_LD";
-            cb.rank.baseGraphics.graphicLD = Resources.Load<Texture2D>("UI/Menu/star_on_LD");
-            cb.rank.baseGraphics.disabledLD = Resources.Load<Texture2D>("UI/Menu/star_off_LD");
-            cb.rank.baseGraphics.graphicHD = Resources.Load<Texture2D>("UI/Menu/star_on_HD");
-            cb.rank.baseGraphics.disabledHD = Resources.Load<Texture2D>("UI/Menu/star_off_HD");
-            cb.rank.goldGraphics.graphicLD = Resources.Load<Texture2D>("UI/Menu/star_gold_on_LD");
-            cb.rank.goldGraphics.disabledLD = Resources.Load<Texture2D>("UI/Menu/star_gold_off_LD");
-            cb.rank.goldGraphics.graphicHD = Resources.Load<Texture2D>("UI/Menu/star_gold_on_HD");
-            cb.rank.goldGraphics.disabledHD = Resources.Load<Texture2D>("UI/Menu/star_gold_off_HD");
-            cb.rank.superGraphics.graphicLD = Resources.Load<Texture2D>("UI/Menu/perfect_LD");
-            cb.rank.superGraphics.graphicHD = Resources.Load<Texture2D>("UI/Menu/perfect_HD");
+            cb.rank.baseGraphics.graphicLD = Assets.Load<Texture2D>("UI/Menu/star_on_LD");
+            cb.rank.baseGraphics.disabledLD = Assets.Load<Texture2D>("UI/Menu/star_off_LD");
+            cb.rank.baseGraphics.graphicHD = Assets.Load<Texture2D>("UI/Menu/star_on_HD");
+            cb.rank.baseGraphics.disabledHD = Assets.Load<Texture2D>("UI/Menu/star_off_HD");
+            cb.rank.goldGraphics.graphicLD = Assets.Load<Texture2D>("UI/Menu/star_gold_on_LD");
+            cb.rank.goldGraphics.disabledLD = Assets.Load<Texture2D>("UI/Menu/star_gold_off_LD");
+            cb.rank.goldGraphics.graphicHD = Assets.Load<Texture2D>("UI/Menu/star_gold_on_HD");
+            cb.rank.goldGraphics.disabledHD = Assets.Load<Texture2D>("UI/Menu/star_gold_off_HD");
+            cb.rank.superGraphics.graphicLD = Assets.Load<Texture2D>("UI/Menu/perfect_LD");
+            cb.rank.superGraphics.graphicHD = Assets.Load<Texture2D>("UI/Menu/perfect_HD");
             var slots = new ScreenTexture[4];
             string[] names = { "bronze", "silver", "gold", "perfect" };
             float[] xs = { -64, -20, 24, 0 };
             float[] ys = { -84, -92, -84, -112 };
             for (int r = 0; r < 4; r++)
             {
-                var so = UiBuild.Obj("rank_" + names[r], root.transform, new Vector3(0, 0, 3 + r));
-                var st = so.AddComponent<ScreenTexture>();
+                var so = UiBuild.Obj("rank_" + names[r], root.Transform, new Vector3(0, 0, 3 + r));
+                var st = so.Add<ScreenTexture>();
                 float size = (r == 2 ? 48 : 40) * k;
-                st.pixelInset = new Rect(xs[r] * k, ys[r] * k, size, size);
-                st.texture = Resources.Load<Texture2D>("UI/Menu/star_off" + sfx);
+                st.PixelInset = new Rect(xs[r] * k, ys[r] * k, size, size);
+                st.Texture = Assets.Load<Texture2D>("UI/Menu/star_off" + sfx);
                 if (r < 3)
                 {
-                    var player = so.AddComponent<AnimationPlayer>();
-                    player.playAutomatically = false;
+                    var player = so.Add<AnimationPlayer>();
+                    player.PlayAutomatically = false;
                     foreach (var cls in new[] { "hd", "ld" })
                     {
                         float delay = 0.12f * r;
@@ -363,12 +367,12 @@ public static class MainMenuScene
                 slots[r] = st;
             }
             // The perfect ribbon sits over the star row.
-            slots[3].transform.LocalPosition = new Vector3(0, -0.19f, 3);
+            slots[3].Transform.LocalPosition = new Vector3(0, -0.19f, 3);
             cb.rank.elements = slots;
             buttons[a] = cb;
         }
-        m.mButtonA = buttons[0]; m.mButtonB = buttons[1]; m.mButtonC = buttons[2];
-        m.mButtonD = buttons[3]; m.mButtonE = buttons[4]; m.mButtonF = buttons[5];
+        m.mButtonA = buttons[0]; m.MButtonB = buttons[1]; m.MButtonC = buttons[2];
+        m.MButtonD = buttons[3]; m.MButtonE = buttons[4]; m.mButtonF = buttons[5];
     }
 
     static void BuildOptions(MainMenuController mm, Transform ui)
@@ -415,16 +419,16 @@ public static class MainMenuScene
         o.Keys = Small(Btn(ui, "opt_keys", 0.5f, 0.12f, MenuTextButton.ShwubbleProps.Side.Bottom, TextAnchor.MiddleCenter,
             Alt("Controls", "Tastenbelegung", "Touches", "Клавиши")), 0.85f);
         o.KeysPage = ControlsPage.Build(mm, ui);
-        var panel = UiBuild.Tex("opt_panel", ui, "UI/Global/panel_large", 0.5f, 0.52f, 10f, Rect.zero);
-        panel.enabled = false;
-        panel.sceneObject.AddComponent<MenuPagePanel>().menu = mm;
+        var panel = UiBuild.Tex("opt_panel", ui, "UI/Global/panel_large", 0.5f, 0.52f, 10f, Rect.Zero);
+        panel.Enabled = false;
+        panel.SceneObject.Add<MenuPagePanel>().menu = mm;
         BuildDesktopPage(mm, ui, offOn);
     }
 
     static void BuildDesktopPage(MainMenuController mm, Transform ui, MenuTextButton.CaptionProps.Alts[] offOn)
     {
         const MenuTextButton.ShwubbleProps.Side L = MenuTextButton.ShwubbleProps.Side.Left, R = MenuTextButton.ShwubbleProps.Side.Right;
-        var d = mm.desktopMenu;
+        var d = mm.DesktopMenu;
         // Nine rows: spaced to stay on the panel above its way back.
         float y0 = 0.82f, dy = 0.085f;
         MenuTextButton Label(int row, string name, string en, string de, string fr, string ru) =>
@@ -461,9 +465,9 @@ public static class MainMenuScene
         d.Leaderboards = Label(8, "leaderboards", "Online leaderboards", "Online-Bestenlisten", "Classements en ligne", "Онлайн-рейтинги");
         d.LeaderboardsSwitch = Value(8, "leaderboards_switch", 0.54f, TextAnchor.MiddleLeft, offOn);
         d.Back = Small(Btn(ui, "dsk_back", 0.04f, 0.07f, L, TextAnchor.MiddleLeft, Alt("Back", "Zurück", "Retour", "Назад")), 0.8f);
-        var panel = UiBuild.Tex("dsk_panel", ui, "UI/Global/panel_large", 0.5f, 0.52f, 10f, Rect.zero);
-        panel.enabled = false;
-        var pp = panel.sceneObject.AddComponent<MenuPagePanel>();
+        var panel = UiBuild.Tex("dsk_panel", ui, "UI/Global/panel_large", 0.5f, 0.52f, 10f, Rect.Zero);
+        panel.Enabled = false;
+        var pp = panel.SceneObject.Add<MenuPagePanel>();
         pp.menu = mm;
         pp.page = MenuPagePanel.Page.Desktop;
     }
@@ -473,30 +477,30 @@ public static class MainMenuScene
         var c = mm.controlMenu;
         c.Back = Small(Btn(ui, "ctl_back", 0.04f, 0.93f, MenuTextButton.ShwubbleProps.Side.Left, TextAnchor.MiddleLeft, Alt("Back", "Zurück", "Retour", "Назад")), 0.8f);
         var node = UiBuild.Obj("controlSizes", ui);
-        var n = node.AddComponent<SetupControlSizes>();
+        var n = node.Add<SetupControlSizes>();
         string sfx = GlobalInit.Setting.IsHD ? "_HD" : "_LD";
-        var stepTex = Resources.Load<Texture2D>("UI/Controls/stepper" + sfx);
+        var stepTex = Assets.Load<Texture2D>("UI/Controls/stepper" + sfx);
         (ScreenTexture g, ScreenText msg) Stepper(string name, float y, string label)
         {
-            var g = UiBuild.Tex(name, node.transform, null, 0.62f, y, 40f, Rect.zero);
-            g.texture = stepTex;
-            g.pixelInset = UiBuild.Centered(stepTex.width, stepTex.height);
-            var msg = UiBuild.Text("value", g.transform, "0", 0f, 0f, 1f, 16, bold: true);
-            msg.transform.LocalPosition = new Vector3(0, 0, 1);
-            var lab = UiBuild.Text(name + "_label", node.transform, label, 0.62f, y + 0.075f, 41f, 12, color: MenuArt.Accent);
-            lab.sceneObject.AddComponent<FollowEnabled>().source = g;
+            var g = UiBuild.Tex(name, node.Transform, null, 0.62f, y, 40f, Rect.Zero);
+            g.Texture = stepTex;
+            g.PixelInset = UiBuild.Centered(stepTex.Width, stepTex.Height);
+            var msg = UiBuild.Text("value", g.Transform, "0", 0f, 0f, 1f, 16, bold: true);
+            msg.Transform.LocalPosition = new Vector3(0, 0, 1);
+            var lab = UiBuild.Text(name + "_label", node.Transform, label, 0.62f, y + 0.075f, 41f, 12, color: MenuArt.Accent);
+            lab.SceneObject.Add<FollowEnabled>().source = g;
             return (g, msg);
         }
         var (bg, bm) = Stepper("buttonSize", 0.72f, "Pedal button size");
         var (wg, wm) = Stepper("wheelSize", 0.50f, "Steering wheel size");
         n.ButtonScaleButtons.Graphic = bg; n.ButtonScaleButtons.Message = bm;
         n.ButtonScaleWheel.Graphic = wg; n.ButtonScaleWheel.Message = wm;
-        n.Gas = UiBuild.Tex("gas", node.transform, "UI/Controls/gas", 0.90f, 0.17f, 40f, Rect.zero);
-        n.Brake = UiBuild.Tex("brake", node.transform, "UI/Controls/brake", 0.74f, 0.17f, 40f, Rect.zero);
-        n.Reverse = UiBuild.Tex("reverse", node.transform, "UI/Controls/reverse", 0.58f, 0.17f, 40f, Rect.zero);
-        n.Wheel.texture = Resources.Load<Texture2D>("UI/Controls/wheel");
-        var hint = UiBuild.Text("ctl_hint", node.transform, "Click the left end of a bar to shrink, the right end to grow.", 0.62f, 0.36f, 41f, 10, color: new Color(1, 1, 1, 0.85f));
-        hint.sceneObject.AddComponent<FollowEnabled>().source = bg;
+        n.Gas = UiBuild.Tex("gas", node.Transform, "UI/Controls/gas", 0.90f, 0.17f, 40f, Rect.Zero);
+        n.Brake = UiBuild.Tex("brake", node.Transform, "UI/Controls/brake", 0.74f, 0.17f, 40f, Rect.Zero);
+        n.Reverse = UiBuild.Tex("reverse", node.Transform, "UI/Controls/reverse", 0.58f, 0.17f, 40f, Rect.Zero);
+        n.Wheel.texture = Assets.Load<Texture2D>("UI/Controls/wheel");
+        var hint = UiBuild.Text("ctl_hint", node.Transform, "Click the left end of a bar to shrink, the right end to grow.", 0.62f, 0.36f, 41f, 10, color: new Color(1, 1, 1, 0.85f));
+        hint.SceneObject.Add<FollowEnabled>().source = bg;
         c.Node = n;
     }
 }

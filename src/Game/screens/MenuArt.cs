@@ -1,5 +1,6 @@
 using System.Numerics;
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Rendering;
 namespace Bayline.Game.Screens;
 
 /// <summary>
@@ -25,42 +26,42 @@ public static class MenuArt
             if (installed) return;
             installed = true;
         }
-        Resources.Register("UI/Global/fallback", () => Fallback());
-        Resources.Register("UI/Global/white", () => new Texture2D(8, 8, "white").Fill(Color.white));
-        Resources.Register("UI/Global/backdrop", () => Backdrop());
-        Resources.Register("UI/Global/panel", () => Panel(256, 160, 22));
-        Resources.Register("UI/Global/panel_large", () => Panel(1024, 640, 36));
-        Resources.Register("UI/Global/bar", () => Panel(256, 24, 12, new Color(1, 1, 1, 0.9f)));
+        Assets.Register("UI/Global/fallback", () => Fallback());
+        Assets.Register("UI/Global/white", () => new Texture2D(8, 8, "white").Fill(Color.White));
+        Assets.Register("UI/Global/backdrop", () => Backdrop());
+        Assets.Register("UI/Global/panel", () => Panel(256, 160, 22));
+        Assets.Register("UI/Global/panel_large", () => Panel(1024, 640, 36));
+        Assets.Register("UI/Global/bar", () => Panel(256, 24, 12, new Color(1, 1, 1, 0.9f)));
 
-        Resources.Register("UI/Logo/icon", () => LogoIcon(256));
-        Resources.Register("UI/Logo/glow", () => new Texture2D(256, 256, "logo glow").RadialGlow(128, 128, 127, new Color(1f, 0.92f, 0.65f, 0.9f), 1.6f));
-        Resources.Register("UI/Logo/fxA", () => new Texture2D(256, 256, "logo ring").StrokeCircle(128, 128, 124, 6, new Color(1, 1, 1, 0.8f)).StrokeCircle(128, 128, 108, 3, new Color(1f, 0.8f, 0.3f, 0.7f)));
-        Resources.Register("UI/Logo/fxB", () => EqualizerBars());
-        Resources.Register("UI/Logo/typeA", () => new Texture2D(256, 12, "logo line").FillRoundedRect(0, 0, 256, 12, 6, Accent));
-        Resources.Register("UI/Logo/typeB", () => new Texture2D(256, 6, "logo line thin").FillRoundedRect(0, 0, 256, 6, 3, new Color(1, 1, 1, 0.85f)));
+        Assets.Register("UI/Logo/icon", () => LogoIcon(256));
+        Assets.Register("UI/Logo/glow", () => new Texture2D(256, 256, "logo glow").RadialGlow(128, 128, 127, new Color(1f, 0.92f, 0.65f, 0.9f), 1.6f));
+        Assets.Register("UI/Logo/fxA", () => new Texture2D(256, 256, "logo ring").StrokeCircle(128, 128, 124, 6, new Color(1, 1, 1, 0.8f)).StrokeCircle(128, 128, 108, 3, new Color(1f, 0.8f, 0.3f, 0.7f)));
+        Assets.Register("UI/Logo/fxB", () => EqualizerBars());
+        Assets.Register("UI/Logo/typeA", () => new Texture2D(256, 12, "logo line").FillRoundedRect(0, 0, 256, 12, 6, Accent));
+        Assets.Register("UI/Logo/typeB", () => new Texture2D(256, 6, "logo line thin").FillRoundedRect(0, 0, 256, 6, 3, new Color(1, 1, 1, 0.85f)));
 
         foreach (var (suffix, k) in new[] { ("_LD", 1f), ("_HD", 2.15f) })
         {
             float s = k;
-            Resources.Register("UI/Menu/star_on" + suffix, () => Star(s, Gold, GoldRim));
-            Resources.Register("UI/Menu/star_off" + suffix, () => Star(s, new Color(0.35f, 0.36f, 0.40f, 0.9f), new Color(0.15f, 0.15f, 0.18f, 1f)));
-            Resources.Register("UI/Menu/star_gold_on" + suffix, () => Star(s * 1.2f, new Color(1f, 0.88f, 0.35f, 1f), GoldRim));
-            Resources.Register("UI/Menu/star_gold_off" + suffix, () => Star(s * 1.2f, new Color(0.35f, 0.36f, 0.40f, 0.9f), new Color(0.15f, 0.15f, 0.18f, 1f)));
-            Resources.Register("UI/Menu/perfect" + suffix, () => Perfect(s));
-            Resources.Register("UI/Menu/mission_glow" + suffix, () => MissionGlow(s));
-            Resources.Register("UI/Menu/more" + suffix, () => Badge(s, new Color(0.85f, 0.25f, 0.2f, 1f), BadgeKind.Plus));
-            Resources.Register("UI/Menu/social" + suffix, () => Badge(s, new Color(0.22f, 0.38f, 0.75f, 1f), BadgeKind.People));
-            Resources.Register("UI/Menu/video" + suffix, () => Badge(s, new Color(0.8f, 0.1f, 0.1f, 1f), BadgeKind.Play));
-            Resources.Register("UI/Menu/rankbase" + suffix, () => Star(s * 0.8f, Gold, GoldRim));
-            Resources.Register("UI/Controls/stepper" + suffix, () => Stepper(s));
+            Assets.Register("UI/Menu/star_on" + suffix, () => Star(s, Gold, GoldRim));
+            Assets.Register("UI/Menu/star_off" + suffix, () => Star(s, new Color(0.35f, 0.36f, 0.40f, 0.9f), new Color(0.15f, 0.15f, 0.18f, 1f)));
+            Assets.Register("UI/Menu/star_gold_on" + suffix, () => Star(s * 1.2f, new Color(1f, 0.88f, 0.35f, 1f), GoldRim));
+            Assets.Register("UI/Menu/star_gold_off" + suffix, () => Star(s * 1.2f, new Color(0.35f, 0.36f, 0.40f, 0.9f), new Color(0.15f, 0.15f, 0.18f, 1f)));
+            Assets.Register("UI/Menu/perfect" + suffix, () => Perfect(s));
+            Assets.Register("UI/Menu/mission_glow" + suffix, () => MissionGlow(s));
+            Assets.Register("UI/Menu/more" + suffix, () => Badge(s, new Color(0.85f, 0.25f, 0.2f, 1f), BadgeKind.Plus));
+            Assets.Register("UI/Menu/social" + suffix, () => Badge(s, new Color(0.22f, 0.38f, 0.75f, 1f), BadgeKind.People));
+            Assets.Register("UI/Menu/video" + suffix, () => Badge(s, new Color(0.8f, 0.1f, 0.1f, 1f), BadgeKind.Play));
+            Assets.Register("UI/Menu/rankbase" + suffix, () => Star(s * 0.8f, Gold, GoldRim));
+            Assets.Register("UI/Controls/stepper" + suffix, () => Stepper(s));
         }
-        Resources.Register("UI/Menu/overlay", () => new Texture2D(4, 64, "mission overlay").Gradient(0, 0, 4, 64, new Color(0.02f, 0.03f, 0.06f, 0.55f), new Color(0.02f, 0.03f, 0.06f, 0.9f)));
-        Resources.Register("UI/Menu/underlay", () => Panel(512, 256, 30));
-        Resources.Register("UI/Controls/gas", () => Pedal(new Color(0.2f, 0.7f, 0.3f, 0.9f), true));
-        Resources.Register("UI/Controls/brake", () => Pedal(new Color(0.85f, 0.2f, 0.2f, 0.9f), false));
-        Resources.Register("UI/Controls/reverse", () => Pedal(new Color(0.3f, 0.45f, 0.85f, 0.9f), false, reverse: true));
-        Resources.Register("UI/Controls/wheel", () => Wheel(256));
-        Resources.Register("UI/Tutorial/box", () => Panel(512, 256, 26, new Color(0.05f, 0.07f, 0.11f, 0.88f), Accent));
+        Assets.Register("UI/Menu/overlay", () => new Texture2D(4, 64, "mission overlay").Gradient(0, 0, 4, 64, new Color(0.02f, 0.03f, 0.06f, 0.55f), new Color(0.02f, 0.03f, 0.06f, 0.9f)));
+        Assets.Register("UI/Menu/underlay", () => Panel(512, 256, 30));
+        Assets.Register("UI/Controls/gas", () => Pedal(new Color(0.2f, 0.7f, 0.3f, 0.9f), true));
+        Assets.Register("UI/Controls/brake", () => Pedal(new Color(0.85f, 0.2f, 0.2f, 0.9f), false));
+        Assets.Register("UI/Controls/reverse", () => Pedal(new Color(0.3f, 0.45f, 0.85f, 0.9f), false, reverse: true));
+        Assets.Register("UI/Controls/wheel", () => Wheel(256));
+        Assets.Register("UI/Tutorial/box", () => Panel(512, 256, 26, new Color(0.05f, 0.07f, 0.11f, 0.88f), Accent));
     }
 
     static Texture2D Fallback()
@@ -95,10 +96,10 @@ public static class MenuArt
         t.FillRoundedRect(8 * k, 8 * k, 240 * k, 240 * k, 44 * k, new Color(1, 1, 1, 1));
         t.FillRoundedRect(18 * k, 18 * k, 220 * k, 220 * k, 36 * k, SignBlue);
         // A parking "P": the stem and the bowl.
-        t.FillRoundedRect(78 * k, 52 * k, 34 * k, 152 * k, 6 * k, Color.white);
-        t.StrokeCircle(132 * k, 100 * k, 50 * k, 32 * k, Color.white);
-        t.FillRect(78 * k, 52 * k, 54 * k, 32 * k, Color.white);
-        t.FillRect(78 * k, 116 * k, 54 * k, 34 * k, Color.white);
+        t.FillRoundedRect(78 * k, 52 * k, 34 * k, 152 * k, 6 * k, Color.White);
+        t.StrokeCircle(132 * k, 100 * k, 50 * k, 32 * k, Color.White);
+        t.FillRect(78 * k, 52 * k, 54 * k, 32 * k, Color.White);
+        t.FillRect(78 * k, 116 * k, 54 * k, 34 * k, Color.White);
         t.FillRect(92 * k, 82 * k, 40 * k, 36 * k, SignBlue);
         // A car roof line under the letter.
         t.FillRoundedRect(58 * k, 206 * k, 140 * k, 14 * k, 7 * k, Accent);
@@ -123,7 +124,7 @@ public static class MenuArt
         var c = new Vector2(n / 2f, n / 2f + n * 0.03f);
         t.FillPolygon(Glyphs.Star(c, n * 0.48f, n * 0.22f), rim);
         t.FillPolygon(Glyphs.Star(c, n * 0.40f, n * 0.18f), fill);
-        t.FillPolygon(Glyphs.Star(c - new Vector2(0, n * 0.04f), n * 0.20f, n * 0.09f), Color.Lerp(fill, Color.white, 0.35f));
+        t.FillPolygon(Glyphs.Star(c - new Vector2(0, n * 0.04f), n * 0.20f, n * 0.09f), Color.Lerp(fill, Color.White, 0.35f));
         return t;
     }
 
@@ -134,7 +135,7 @@ public static class MenuArt
         t.FillRoundedRect(0, 0, w, h, h / 2f, GoldRim);
         t.FillRoundedRect(2 * s, 2 * s, w - 4 * s, h - 4 * s, h / 2f - 2 * s, Gold);
         for (int i = 0; i < 5; i++)
-            t.FillPolygon(Glyphs.Star(new Vector2(w * (0.18f + i * 0.16f), h / 2f), h * 0.36f, h * 0.16f), Color.white);
+            t.FillPolygon(Glyphs.Star(new Vector2(w * (0.18f + i * 0.16f), h / 2f), h * 0.36f, h * 0.16f), Color.White);
         return t;
     }
 
@@ -155,20 +156,20 @@ public static class MenuArt
         int n = (int)MathF.Round(56 * s);
         var t = new Texture2D(n, n, "badge");
         float c = n / 2f;
-        t.FillCircle(c, c, n * 0.48f, Color.white);
+        t.FillCircle(c, c, n * 0.48f, Color.White);
         t.FillCircle(c, c, n * 0.42f, bg);
         switch (kind)
         {
             case BadgeKind.Plus:
-                t.FillRoundedRect(c - n * 0.06f, c - n * 0.24f, n * 0.12f, n * 0.48f, 2 * s, Color.white);
-                t.FillRoundedRect(c - n * 0.24f, c - n * 0.06f, n * 0.48f, n * 0.12f, 2 * s, Color.white);
+                t.FillRoundedRect(c - n * 0.06f, c - n * 0.24f, n * 0.12f, n * 0.48f, 2 * s, Color.White);
+                t.FillRoundedRect(c - n * 0.24f, c - n * 0.06f, n * 0.48f, n * 0.12f, 2 * s, Color.White);
                 break;
             case BadgeKind.People:
-                t.FillCircle(c, c - n * 0.1f, n * 0.11f, Color.white);
-                t.FillRoundedRect(c - n * 0.2f, c + n * 0.04f, n * 0.4f, n * 0.2f, n * 0.1f, Color.white);
+                t.FillCircle(c, c - n * 0.1f, n * 0.11f, Color.White);
+                t.FillRoundedRect(c - n * 0.2f, c + n * 0.04f, n * 0.4f, n * 0.2f, n * 0.1f, Color.White);
                 break;
             case BadgeKind.Play:
-                t.FillPolygon(Glyphs.Triangle(new Vector2(c + n * 0.03f, c), n * 0.42f, 90f), Color.white);
+                t.FillPolygon(Glyphs.Triangle(new Vector2(c + n * 0.03f, c), n * 0.42f, 90f), Color.White);
                 break;
         }
         return t;
@@ -193,9 +194,9 @@ public static class MenuArt
         var t = new Texture2D(128, 128, gas ? "gas" : reverse ? "reverse" : "brake");
         t.FillRoundedRect(4, 4, 120, 120, 24, new Color(0, 0, 0, 0.45f));
         t.FillRoundedRect(10, 10, 108, 108, 20, c);
-        if (gas) t.FillPolygon(Glyphs.Triangle(new Vector2(64, 60), 56, 0f), Color.white);
-        else if (reverse) t.FillPolygon(Glyphs.Triangle(new Vector2(64, 68), 56, 180f), Color.white);
-        else t.FillRoundedRect(36, 56, 56, 16, 6, Color.white);
+        if (gas) t.FillPolygon(Glyphs.Triangle(new Vector2(64, 60), 56, 0f), Color.White);
+        else if (reverse) t.FillPolygon(Glyphs.Triangle(new Vector2(64, 68), 56, 180f), Color.White);
+        else t.FillRoundedRect(36, 56, 56, 16, 6, Color.White);
         return t;
     }
 

@@ -1,4 +1,5 @@
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Scenes;
 using Bayline.Game.Services;
 using Bayline.Game.Ui;
 namespace Bayline.Game.Screens;

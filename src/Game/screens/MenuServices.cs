@@ -1,5 +1,7 @@
 using System.Numerics;
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Rendering;
+using Bayline.Engine.Storage;
 using Bayline.Game.Services;
 namespace Bayline.Game.Screens;
 
@@ -16,25 +18,25 @@ public static class MenuServices
     {
         // Cross-promotion: the picture hangs below an invisible anchor near the top-right corner.
         var anchorObj = new SceneObject("promo_anchor");
-        anchorObj.transform.SetParent(ui, false);
-        anchorObj.transform.LocalPosition = new Vector3(0.985f, 0.965f, 25f);
-        var anchorTex = anchorObj.AddComponent<ScreenTexture>();
-        anchorTex.texture = Resources.Load<Texture2D>("Ads/clear");
-        anchorTex.pixelInset = new Rect(-1, 0, 1, 0);
+        anchorObj.Transform.SetParent(ui, false);
+        anchorObj.Transform.LocalPosition = new Vector3(0.985f, 0.965f, 25f);
+        var anchorTex = anchorObj.Add<ScreenTexture>();
+        anchorTex.Texture = Assets.Load<Texture2D>("Ads/clear");
+        anchorTex.PixelInset = new Rect(-1, 0, 1, 0);
         var adObj = new SceneObject("superAd");
-        adObj.transform.SetParent(ui, false);
-        var ad = adObj.AddComponent<SuperAd>();
+        adObj.Transform.SetParent(ui, false);
+        var ad = adObj.Add<SuperAd>();
         ad.AdMode = SuperAd.SuperAdModes.SmartRefAlign;
         ad.ReferenceField = anchorTex;
-        var anchor = anchorObj.AddComponent<SuperAdAnchor>();
+        var anchor = anchorObj.Add<SuperAdAnchor>();
         anchor.menu = mm;
-        anchor.superAd = ad;
+        anchor.SuperAd = ad;
 
         // Launch counter and rating prompt.
         var rating = new SceneObject("rating");
-        var prompt = rating.AddComponent<RatePrompt>();
-        prompt.analit = rating.AddComponent<Analit>();
-        rating.AddComponent<RateManager>().rateGame = prompt;
+        var prompt = rating.Add<RatePrompt>();
+        prompt.Analit = rating.Add<Analit>();
+        rating.Add<RateManager>().rateGame = prompt;
 
         if (Prefs.GetInt(RateManager.CounterKey, 0) < TipLaunches) BuildTip(ui);
     }
@@ -42,20 +44,20 @@ public static class MenuServices
     static void BuildTip(Transform ui)
     {
         var tip = new SceneObject("tip_keys");
-        tip.transform.SetParent(ui, false);
+        tip.Transform.SetParent(ui, false);
         // Along the top edge, clear of the pages' own buttons at the bottom.
-        tip.transform.LocalPosition = new Vector3(0.5f, 0.962f, 45f);
-        var tex = tip.AddComponent<ScreenTexture>();
-        tex.texture = Resources.Load<Texture2D>("Ads/tip");
-        tex.pixelInset = new Rect(-300, -22, 600, 44);
+        tip.Transform.LocalPosition = new Vector3(0.5f, 0.962f, 45f);
+        var tex = tip.Add<ScreenTexture>();
+        tex.Texture = Assets.Load<Texture2D>("Ads/tip");
+        tex.PixelInset = new Rect(-300, -22, 600, 44);
         var text = new SceneObject("text");
-        text.transform.SetParent(tip.transform, false);
-        text.transform.LocalPosition = new Vector3(0, 0, 1);
-        var t = text.AddComponent<ScreenText>();
-        t.text = "Tip: Escape or pad B goes back, F11 switches full screen. Click or press a key to close.";
-        t.fontSize = 16;
-        t.anchor = TextAnchor.MiddleCenter;
-        t.alignment = TextAlignment.Center;
-        tip.AddComponent<ClickThruTip>();
+        text.Transform.SetParent(tip.Transform, false);
+        text.Transform.LocalPosition = new Vector3(0, 0, 1);
+        var t = text.Add<ScreenText>();
+        t.Text = "Tip: Escape or pad B goes back, F11 switches full screen. Click or press a key to close.";
+        t.FontSize = 16;
+        t.Anchor = TextAnchor.MiddleCenter;
+        t.Alignment = TextAlignment.Center;
+        tip.Add<ClickThruTip>();
     }
 }

@@ -1,4 +1,4 @@
-using Bayline.Engine;
+using Bayline.Engine.Audio;
 using Bayline.Game.Presentation;
 namespace Bayline.Game.Screens;
 

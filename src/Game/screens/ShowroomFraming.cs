@@ -1,5 +1,5 @@
 using System.Numerics;
-using Bayline.Engine;
+using Bayline.Engine.Core;
 namespace Bayline.Game.Screens;
 
 /// <summary>
@@ -12,30 +12,30 @@ public class ShowroomFraming : Behaviour
     /// <summary>The overview slot's camera point and the point it looks at.</summary>
     public Transform cam, target;
     /// <summary>World x of the row's two ends (the last car's outer bay line, the first car's).</summary>
-    public float rowMinX, rowMaxX;
+    public float RowMinX, RowMaxX;
     /// <summary>The part of the screen's width the row fills, from the left.</summary>
-    public float screenFrom = 0.27f, screenTo = 0.95f;
+    public float ScreenFrom = 0.27f, ScreenTo = 0.95f;
     /// <summary>From the point looked at towards the camera (its length does not matter).</summary>
-    public Vector3 viewBack = new(0, 6.1f, 21f);
-    public float targetHeight = 0.4f;
-    public float fieldOfView = 45f;
+    public Vector3 ViewBack = new(0, 6.1f, 21f);
+    public float TargetHeight = 0.4f;
+    public float FieldOfView = 45f;
     /// <summary>The camera rig and target of the menu, put in place at the start so the first frame is framed.</summary>
-    public Transform rig, rigTarget;
+    public Transform Rig, RigTarget;
 
-    public override void Start()
+    public override void OnFirstFrame()
     {
         Frame();
-        if (rig != null && cam != null) rig.Position = cam.Position;
-        if (rigTarget != null && target != null) rigTarget.Position = target.Position;
-        if (rig != null && target != null) rig.LookAt(target.Position);
+        if (Rig != null && cam != null) Rig.Position = cam.Position;
+        if (RigTarget != null && target != null) RigTarget.Position = target.Position;
+        if (Rig != null && target != null) Rig.LookAt(target.Position);
     }
 
-    public override void Update() => Frame();
+    public override void OnFrame() => Frame();
 
     void Frame()
     {
         if (cam == null || target == null) return;
-        var (position, look) = Place(rowMinX, rowMaxX, Screen.width / (float)Math.Max(1, Screen.height));
+        var (position, look) = Place(RowMinX, RowMaxX, Viewport.Width / (float)Math.Max(1, Viewport.Height));
         cam.Position = position;
         target.Position = look;
     }
@@ -45,10 +45,10 @@ public class ShowroomFraming : Behaviour
     {
         // The screen shows +x on the left. Half the visible width at the row's depth, and the camera's x, follow from
         // where the two ends of the row are to appear.
-        float halfWidth = (maxX - minX) / (2f * (screenTo - screenFrom));
-        float camX = maxX - 2f * halfWidth * (0.5f - screenFrom);
-        float distance = halfWidth / (MathF.Tan(fieldOfView * MathF.PI / 360f) * MathF.Max(0.2f, aspect));
-        var look = new Vector3(camX, targetHeight, 0f);
-        return (look + Vector3.Normalize(viewBack) * distance, look);
+        float halfWidth = (maxX - minX) / (2f * (ScreenTo - ScreenFrom));
+        float camX = maxX - 2f * halfWidth * (0.5f - ScreenFrom);
+        float distance = halfWidth / (MathF.Tan(FieldOfView * MathF.PI / 360f) * MathF.Max(0.2f, aspect));
+        var look = new Vector3(camX, TargetHeight, 0f);
+        return (look + Vector3.Normalize(ViewBack) * distance, look);
     }
 }

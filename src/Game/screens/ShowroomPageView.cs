@@ -1,5 +1,5 @@
 using System.Numerics;
-using Bayline.Engine;
+using Bayline.Engine.Core;
 namespace Bayline.Game.Screens;
 
 /// <summary>
@@ -11,19 +11,19 @@ public class ShowroomPageView : Behaviour
 {
     public MainMenuController menu;
     /// <summary>The cars' views (camera point and the point looked at), moved together.</summary>
-    public Transform[] cams = Array.Empty<Transform>(), targets = Array.Empty<Transform>();
-    public Vector3 camLift = new(0, 0.8f, 0), targetLift = new(0, 4.8f, 0);
+    public Transform[] Cams = Array.Empty<Transform>(), Targets = Array.Empty<Transform>();
+    public Vector3 CamLift = new(0, 0.8f, 0), TargetLift = new(0, 4.8f, 0);
 
     Vector3[] camHome, targetHome;
     bool lifted;
 
-    public override void Start()
+    public override void OnFirstFrame()
     {
-        camHome = cams.Select(t => t != null ? t.Position : Vector3.Zero).ToArray();
-        targetHome = targets.Select(t => t != null ? t.Position : Vector3.Zero).ToArray();
+        camHome = Cams.Select(t => t != null ? t.Position : Vector3.Zero).ToArray();
+        targetHome = Targets.Select(t => t != null ? t.Position : Vector3.Zero).ToArray();
     }
 
-    public override void Update()
+    public override void OnFrame()
     {
         if (menu == null || camHome == null) return;
         // A page takes input only once it has flown in: between two of these pages neither is active, and the view
@@ -33,7 +33,7 @@ public class ShowroomPageView : Behaviour
         else if (menu.carSelectionMenu.active || menu.mainMenu.active) up = false;
         if (up == lifted) return;
         lifted = up;
-        for (int i = 0; i < cams.Length; i++) if (cams[i] != null) cams[i].Position = camHome[i] + (up ? camLift : Vector3.Zero);
-        for (int i = 0; i < targets.Length; i++) if (targets[i] != null) targets[i].Position = targetHome[i] + (up ? targetLift : Vector3.Zero);
+        for (int i = 0; i < Cams.Length; i++) if (Cams[i] != null) Cams[i].Position = camHome[i] + (up ? CamLift : Vector3.Zero);
+        for (int i = 0; i < Targets.Length; i++) if (Targets[i] != null) Targets[i].Position = targetHome[i] + (up ? TargetLift : Vector3.Zero);
     }
 }

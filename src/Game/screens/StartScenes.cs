@@ -1,5 +1,8 @@
 using System.Numerics;
-using Bayline.Engine;
+using Bayline.Engine.Audio;
+using Bayline.Engine.Core;
+using Bayline.Engine.Rendering;
+using Bayline.Engine.Scenes;
 using Bayline.Game.Presentation;
 using Bayline.Game.Ui;
 using Bayline.Game.Services;
@@ -28,43 +31,43 @@ public static class StartScenes
 
     static void Camera(string clear)
     {
-        var cam = UiBuild.Obj("camera").AddComponent<Camera>();
-        cam.clearFlags = CameraClear.SolidColor;
-        cam.backgroundColor = Color.Hex(clear);
+        var cam = UiBuild.Obj("camera").Add<Camera>();
+        cam.ClearFlags = CameraClear.SolidColor;
+        cam.BackgroundColor = Color.Hex(clear);
     }
 
     public static void BuildStart()
     {
-        UiBuild.Obj("immersive").AddComponent<ImmersiveMode>();
+        UiBuild.Obj("immersive").Add<ImmersiveMode>();
         Camera("#0b1220");
         var root = UiBuild.Obj("teaser");
-        var audio = root.AddComponent<AudioSource>();
-        audio.playOnCreate = false;
-        audio.clip = MenuSounds.Jingle();
-        audio.playOnCreate = true;
-        root.AddComponent<GetAudioData>();
-        var tr = root.transform;
+        var audio = root.Add<AudioSource>();
+        audio.PlayWhenCreated = false;
+        audio.Clip = MenuSounds.Jingle();
+        audio.PlayWhenCreated = true;
+        root.Add<GetAudioData>();
+        var tr = root.Transform;
         UiBuild.Backdrop(tr);
-        var logo = root.AddComponent<ZqLogoController>();
+        var logo = root.Add<ZqLogoController>();
         logo.Audio = audio;
         // The three round layers are sized for the screen class by their builders before the logo starts.
-        logo.Glow = Sized(UiBuild.Tex("glow", tr, null, 0.5f, 0.56f, 1f, Rect.zero), "glow", 300);
-        logo.FxA = Sized(UiBuild.Tex("fxA", tr, null, 0.5f, 0.56f, 2f, Rect.zero), "fxA", 236);
-        logo.Icon = Sized(UiBuild.Tex("icon", tr, null, 0.5f, 0.56f, 3f, Rect.zero), "icon", 158);
+        logo.Glow = Sized(UiBuild.Tex("glow", tr, null, 0.5f, 0.56f, 1f, Rect.Zero), "glow", 300);
+        logo.FxA = Sized(UiBuild.Tex("fxA", tr, null, 0.5f, 0.56f, 2f, Rect.Zero), "fxA", 236);
+        logo.Icon = Sized(UiBuild.Tex("icon", tr, null, 0.5f, 0.56f, 3f, Rect.Zero), "icon", 158);
         logo.FxB = UiBuild.Tex("fxB", tr, "UI/Logo/fxB", 0.5f, 0.08f, 2f, new Rect(-160, 0, 320, 40));
         logo.TypeA = UiBuild.Tex("typeA", tr, "UI/Logo/typeA", 0.5f, 0.30f, 4f, UiBuild.Centered(300, 8));
         logo.TypeB = UiBuild.Tex("typeB", tr, "UI/Logo/typeB", 0.5f, 0.19f, 4f, UiBuild.Centered(200, 4));
         logo.GlowColA = new Color(0.5f, 0.48f, 0.42f, 0.35f);
         logo.GlowColB = new Color(0.6f, 0.45f, 0.15f, 0.6f);
         var word = UiBuild.Text("wordmark", tr, "BAYLINE", 0.5f, 0.245f, 5f, 30, bold: true);
-        word.sceneObject.AddComponent<LogoWordmark>().source = logo.TypeA;
-        var teaser = root.AddComponent<TeaserController>();
+        word.SceneObject.Add<LogoWordmark>().source = logo.TypeA;
+        var teaser = root.Add<TeaserController>();
         teaser.setBackLink = TeaserController.ShippedBackLink;
     }
 
     static ScreenTexture Sized(ScreenTexture t, string name, float ldSize)
     {
-        var b = t.sceneObject.AddComponent<UiTextureBuilder>();
+        var b = t.SceneObject.Add<UiTextureBuilder>();
         b.Capable = UiTextureBuilder.Capabilities.CustomFromLd;
         b.CustomPxSize = new Vector2(ldSize, ldSize);
         b.AnchorAt = UiTextureBuilder.Anchors.Center;
@@ -75,22 +78,22 @@ public static class StartScenes
 
     public static void BuildConsent()
     {
-        UiBuild.Obj("immersive").AddComponent<ImmersiveMode>();
+        UiBuild.Obj("immersive").Add<ImmersiveMode>();
         Camera("#0b1220");
         var root = UiBuild.Obj("policy");
-        var tr = root.transform;
-        var ctrl = root.AddComponent<PolicyController>();
+        var tr = root.Transform;
+        var ctrl = root.Add<PolicyController>();
         UiBuild.Backdrop(tr);
         var panel = UiBuild.Tex("panel", tr, "UI/Global/panel_large", 0.5f, 0.5f, 1f, UiBuild.Centered(0, 0));
-        panel.sceneObject.AddComponent<UiViewportBox>().Set(0.86f, 0.84f);
+        panel.SceneObject.Add<UiViewportBox>().Set(0.86f, 0.84f);
         var title = UiBuild.Text("title", tr, PrivacyTitle, 0.5f, 0.86f, 2f, 0, color: MenuArt.Accent);
-        var font = title.sceneObject.AddComponent<UiTextBuilder>();
+        var font = title.SceneObject.Add<UiTextBuilder>();
         font.AdoptToSize = UiTextBuilder.AdoptSizeMode.LdMdHd;
         font.SubPath = "Fonts";
         font.FontName = "menuBold";
         UiBuild.Text("body", tr, PrivacyText, 0.14f, 0.76f, 2f, 12, TextAnchor.UpperLeft, TextAlignment.Left);
-        var accept = UiBuild.Obj("accept", tr, new Vector3(0.5f, 0.15f, 3f)).AddComponent<ConsentAcceptControl>();
-        accept.policy = ctrl;
+        var accept = UiBuild.Obj("accept", tr, new Vector3(0.5f, 0.15f, 3f)).Add<ConsentAcceptControl>();
+        accept.Policy = ctrl;
         accept.caption = "Accept and continue";
     }
 }

@@ -1,5 +1,9 @@
 using System.Numerics;
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Input;
+using Bayline.Engine.Physics;
+using Bayline.Engine.Rendering;
+using Bayline.Engine.Scenes;
 using Bayline.Game.State;
 using Bayline.Game.Vehicle;
 namespace Bayline.Game.Screens;
@@ -24,7 +28,7 @@ public static class TutorialContent
     });
 
     /// <summary>What the player uses as the level loads (the device that brought them through the menus).</summary>
-    static InputDevice Device => ControlsSetting.UseTouch ? InputDevice.Pointer : Input.State.lastDevice;
+    static InputDevice Device => ControlsSetting.UseTouch ? InputDevice.Pointer : PlayerInput.State.LastDevice;
 
     static string ClickHint => "\n\n" + GoOn("to go on") + ".";
 
@@ -100,7 +104,7 @@ public static class TutorialContent
     public static float PageScale()
     {
         float k = GlobalInit.Setting.IsHD ? 2.15f : 1f;
-        k = MathF.Min(k, MathF.Min(Screen.width * MaxWidthShare / BoxW, Screen.height * MaxHeightShare / BoxH));
+        k = MathF.Min(k, MathF.Min(Viewport.Width * MaxWidthShare / BoxW, Viewport.Height * MaxHeightShare / BoxH));
         return MathF.Max(k, 0.6f);
     }
 
@@ -108,13 +112,13 @@ public static class TutorialContent
     {
         // Screen textures sit where their object is: a page must not hang under an object placed in the world.
         var o = new SceneObject(prefix + i);
-        if (parent != null) o.transform.SetParent(parent, false);
-        o.transform.LocalPosition = new Vector3(0f, 1f, 80f + i);
-        var t = o.AddComponent<ScreenTexture>();
-        t.texture = Resources.Load<Texture2D>("UI/Tutorial/box");
+        if (parent != null) o.Transform.SetParent(parent, false);
+        o.Transform.LocalPosition = new Vector3(0f, 1f, 80f + i);
+        var t = o.Add<ScreenTexture>();
+        t.Texture = Assets.Load<Texture2D>("UI/Tutorial/box");
         float k = PageScale();
-        t.pixelInset = new Rect(Screen.width * LeftShare, -Screen.height * TopShare - BoxH * k, BoxW * k, BoxH * k);
-        t.enabled = false;
+        t.PixelInset = new Rect(Viewport.Width * LeftShare, -Viewport.Height * TopShare - BoxH * k, BoxW * k, BoxH * k);
+        t.Enabled = false;
         return t;
     }
 
@@ -122,7 +126,7 @@ public static class TutorialContent
     static Vector2 CaptionAt()
     {
         float k = PageScale();
-        return new Vector2(Screen.width * LeftShare / k + 24f, -Screen.height * TopShare / k - 22f);
+        return new Vector2(Viewport.Width * LeftShare / k + 24f, -Viewport.Height * TopShare / k - 22f);
     }
 
     static Font PageFont => new("DejaVuSans", Math.Max(11, (int)MathF.Round(17 * PageScale())));
@@ -130,18 +134,18 @@ public static class TutorialContent
     public static TutorialController AddIntroduction()
     {
         var root = new SceneObject("tutorial");
-        var c = root.AddComponent<TutorialController>();
+        var c = root.Add<TutorialController>();
         var pages = IntroductionPages();
         c.tutorialBox = new ScreenTexture[pages.Length];
         c.captions = new TutorialController.tutorialBoxCaption[pages.Length];
         for (int i = 0; i < pages.Length; i++)
         {
-            c.tutorialBox[i] = Box(root.transform, i);
+            c.tutorialBox[i] = Box(root.Transform, i);
             c.captions[i] = new TutorialController.tutorialBoxCaption { PxArrange = CaptionAt(), English = pages[i] };
         }
         c.captionFontLD = c.captionFontHD = PageFont;
-        c.captionScale = PageScale();
-        root.AddComponent<TutorialPadPrompt>().boxes = c.tutorialBox;
+        c.CaptionScale = PageScale();
+        root.Add<TutorialPadPrompt>().Boxes = c.tutorialBox;
         return c;
     }
 
@@ -160,26 +164,26 @@ public static class TutorialContent
     /// </summary>
     public static TutorialZone AddZone(string name, int index, int mission, bool easy, string[] pages)
     {
-        var start = SceneObject.Find("_startPos")?.transform;
+        var start = SceneObject.Find("_startPos")?.Transform;
         var pos = start?.Position ?? Vector3.Zero;
         var fwd = start?.Forward ?? Vector3.UnitZ;
         var root = new SceneObject(name);
-        root.transform.Position = pos + fwd * 5f + new Vector3(0, 1f, 0);
-        root.transform.Rotation = start?.Rotation ?? Quaternion.Identity;
-        var trigger = root.AddComponent<BoxCollider>();
-        trigger.isTrigger = true;
-        trigger.size = new Vector3(8f, 3f, 2f);
-        var z = root.AddComponent<TutorialZone>();
+        root.Transform.Position = pos + fwd * 5f + new Vector3(0, 1f, 0);
+        root.Transform.Rotation = start?.Rotation ?? Quaternion.Identity;
+        var trigger = root.Add<BoxCollider>();
+        trigger.IsVolume = true;
+        trigger.Size = new Vector3(8f, 3f, 2f);
+        var z = root.Add<TutorialZone>();
         z.tutorialIndex = index; z.missionLink = mission; z.carLink = 1; z.isEasyTutorial = easy;
         z.newFov = 55f;
         var cam = new SceneObject(name + "_cam");
-        cam.transform.Position = pos - fwd * 6f + new Vector3(0, 7f, 0);
+        cam.Transform.Position = pos - fwd * 6f + new Vector3(0, 7f, 0);
         var target = new SceneObject(name + "_target");
-        target.transform.Position = pos + fwd * 12f;
+        target.Transform.Position = pos + fwd * 12f;
         var glideTo = new SceneObject(name + "_glide");
-        glideTo.transform.Position = pos + fwd * 22f;
-        z.CamPos = cam.transform; z.CamTargetPos = target.transform;
-        z.moveTargetSmoothTo = glideTo.transform; z.enableTargetMovement = true;
+        glideTo.Transform.Position = pos + fwd * 22f;
+        z.CamPos = cam.Transform; z.CamTargetPos = target.Transform;
+        z.moveTargetSmoothTo = glideTo.Transform; z.enableTargetMovement = true;
         z.tutorialBox = new ScreenTexture[pages.Length];
         z.captions = new TutorialZone.tutorialBoxCaption[pages.Length];
         for (int i = 0; i < pages.Length; i++)
@@ -188,8 +192,8 @@ public static class TutorialContent
             z.captions[i] = new TutorialZone.tutorialBoxCaption { PxArrange = CaptionAt(), English = pages[i] };
         }
         z.captionFontLD = z.captionFontHD = PageFont;
-        z.captionScale = PageScale();
-        root.AddComponent<TutorialPadPrompt>().boxes = z.tutorialBox;
+        z.CaptionScale = PageScale();
+        root.Add<TutorialPadPrompt>().Boxes = z.tutorialBox;
         return z;
     }
 }

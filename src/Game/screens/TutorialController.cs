@@ -1,6 +1,8 @@
 using System.Collections;
 using System.Numerics;
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Rendering;
+using Bayline.Engine.Storage;
 using Bayline.Game.Mission;
 using Bayline.Game.State;
 using Bayline.Game.Ui;
@@ -31,13 +33,13 @@ public class TutorialController : Behaviour
     public ScreenText aText;
     public bool avoidOverclick;
     /// <summary>Offsets of the captions against their design size (0: the asset class's own).</summary>
-    public float captionScale;
+    public float CaptionScale;
     public LevelController lc;
     bool inactive;
     bool shown;
     float pageShownAt;
 
-    public override void Start()
+    public override void OnFirstFrame()
     {
         if (!Prefs.HasKey("FirstStart"))
         {
@@ -47,21 +49,21 @@ public class TutorialController : Behaviour
         }
         if (Prefs.GetInt("FirstStart") > 1)
         {
-            Destroy(sceneObject);
+            Remove(SceneObject);
             inactive = true;
             return;
         }
-        lc = SceneObject.Find("_logic")?.GetComponent<LevelController>();
+        lc = SceneObject.Find("_logic")?.FindComponent<LevelController>();
         hd = GlobalInit.Setting.IsHD;
-        aText = new SceneObject("attachedText").AddComponent<ScreenText>();
-        foreach (var b in tutorialBox) if (b != null) b.enabled = false;
+        aText = new SceneObject("attachedText").Add<ScreenText>();
+        foreach (var b in tutorialBox) if (b != null) b.Enabled = false;
     }
 
-    public override void Update()
+    public override void OnFrame()
     {
         if (inactive || initScrollTutFinished || lc == null || !lc.levelHasStarted || tutorialBox.Length == 0) return;
         // The level's own first-run panel goes first: two panels over each other read as neither.
-        if (!shown && lc.TutCanvas != null && lc.TutCanvas.activeInHierarchy) return;
+        if (!shown && lc.TutCanvas != null && lc.TutCanvas.Active) return;
         if (tIndex == 0 && !shown)
         {
             shown = true;
@@ -76,26 +78,26 @@ public class TutorialController : Behaviour
         }
         else
         {
-            tutorialBox[tIndex].enabled = false;
-            if (aText != null) Destroy(aText.sceneObject);
+            tutorialBox[tIndex].Enabled = false;
+            if (aText != null) Remove(aText.SceneObject);
             TutorialPages.DrivingControls(true);
             Prefs.SetInt("FirstStart", 2);
             Log.Info("tut finish");
             initScrollTutFinished = true;
-            if (lc.tutorialPanel == this) lc.tutorialPanel = null;
+            if (lc.TutorialPanel == this) lc.TutorialPanel = null;
         }
     }
 
     public void enablePage(int i)
     {
         TutorialPages.DrivingControls(false);
-        if (i > 0) tutorialBox[i - 1].enabled = false;
+        if (i > 0) tutorialBox[i - 1].Enabled = false;
         var box = tutorialBox[i];
-        box.enabled = true;
-        pageShownAt = Time.timeSinceSceneLoad;
-        if (lc != null) lc.tutorialPanel = this;
+        box.Enabled = true;
+        pageShownAt = FrameTime.SinceSceneLoad;
+        if (lc != null) lc.TutorialPanel = this;
         TutorialPages.Caption(aText, box, captions.Length > i ? captions[i] : null, i, hd, captionFontLD, captionFontHD,
-            new Vector3(0, 0, 1), (c, l) => Pick(c, l), captionScale);
+            new Vector3(0, 0, 1), (c, l) => Pick(c, l), CaptionScale);
     }
 
     static string Pick(tutorialBoxCaption c, string lang) => TutorialPages.Pick(c.English, c.German, c.French, c.Russian, lang);

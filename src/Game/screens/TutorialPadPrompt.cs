@@ -1,4 +1,6 @@
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Gui;
+using Bayline.Engine.Rendering;
 using Bayline.Game.Ui;
 namespace Bayline.Game.Screens;
 
@@ -8,19 +10,19 @@ namespace Bayline.Game.Screens;
 /// </summary>
 public class TutorialPadPrompt : Behaviour
 {
-    public ScreenTexture[] boxes = Array.Empty<ScreenTexture>();
+    public ScreenTexture[] Boxes = Array.Empty<ScreenTexture>();
     static readonly PromptLine.Part[] goOn = { new(PadGlyphs.A, "go on") };
 
-    public override void OnGui()
+    public override void OnGuiPass()
     {
         if (!PromptLine.OnPad) return;
-        foreach (var b in boxes)
+        foreach (var b in Boxes)
         {
-            if (b == null || b.IsDestroyed || !b.enabledInHierarchy) continue;
+            if (b == null || b.IsDestroyed || !b.EnabledAndActive) continue;
             var r = UiFocus.ToGui(b.GetScreenRect());
-            float h = MathF.Round(Math.Clamp(r.height * 0.11f, 22f, 48f));
-            Gui.depth = -50;
-            PromptLine.Draw(new Rect(r.xMax - h * 6f, r.yMax - h * 1.6f, h * 5f, h), h, goOn);
+            float h = MathF.Round(Math.Clamp(r.Height * 0.11f, 22f, 48f));
+            GuiDraw.Depth = -50;
+            PromptLine.Draw(new Rect(r.XMax - h * 6f, r.YMax - h * 1.6f, h * 5f, h), h, goOn);
             return;
         }
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Rendering;
 using Bayline.Game.State;
 using Bayline.Game.Ui;
 using Bayline.Game.Vehicle;
@@ -20,8 +21,8 @@ static class TutorialPages
         where T : class
     {
         if (text == null) return false;
-        text.transform.SetParent(box.transform, false);
-        text.transform.LocalPosition = local;
+        text.Transform.SetParent(box.Transform, false);
+        text.Transform.LocalPosition = local;
         Vector2 px = caption switch
         {
             TutorialController.tutorialBoxCaption a => a.PxArrange,
@@ -29,10 +30,10 @@ static class TutorialPages
             _ => Vector2.Zero,
         };
         // Pages sized to the screen say by how much; otherwise the two asset classes' own factor.
-        text.pixelOffset = px * (scale > 0f ? scale : hd ? 2.15f : 1f);
-        text.alignment = TextAlignment.Left;
-        text.anchor = TextAnchor.UpperLeft;
-        text.font = hd ? hdFont : ld;
+        text.PixelOffset = px * (scale > 0f ? scale : hd ? 2.15f : 1f);
+        text.Alignment = TextAlignment.Left;
+        text.Anchor = TextAnchor.UpperLeft;
+        text.Font = hd ? hdFont : ld;
         string en = caption switch
         {
             TutorialController.tutorialBoxCaption a => a.English,
@@ -42,10 +43,10 @@ static class TutorialPages
         if (string.IsNullOrEmpty(en))
         {
             Log.Error("Emtpy field @element" + i + " detected! Please fill it.");
-            text.text = "";
+            text.Text = "";
             return false;
         }
-        text.text = pick(caption, GlobalInit.Setting.SysLang);
+        text.Text = pick(caption, GlobalInit.Setting.SysLang);
         return true;
     }
 
@@ -53,7 +54,7 @@ static class TutorialPages
     public static void DrivingControls(bool show)
     {
         var car = SceneObject.Find("Car");
-        var m = car?.GetComponent<MobileCarController>() ?? car?.GetComponentAbove<MobileCarController>();
+        var m = car?.FindComponent<MobileCarController>() ?? car?.FindComponentAbove<MobileCarController>();
         m?.hudVisibility(show);
     }
 }

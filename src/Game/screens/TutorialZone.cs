@@ -1,6 +1,9 @@
 using System.Collections;
 using System.Numerics;
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Physics;
+using Bayline.Engine.Rendering;
+using Bayline.Engine.Storage;
 using Bayline.Game.Mission;
 using Bayline.Game.State;
 using Bayline.Game.Ui;
@@ -37,7 +40,7 @@ public class TutorialZone : Behaviour
     public int tIndex;
     public CameraController camControl;
     /// <summary>Offsets of the captions against their design size (0: the asset class's own).</summary>
-    public float captionScale;
+    public float CaptionScale;
     LevelController level;
     float pageShownAt;
     SceneObject followed;
@@ -45,46 +48,46 @@ public class TutorialZone : Behaviour
     Rigidbody braked;
     float carDrag, carAngularDrag;
 
-    public override void Start()
+    public override void OnFirstFrame()
     {
         bool easy = GlobalInit.GameState.LoadAsEasy == 1;
-        if (isEasyTutorial != easy) { Destroy(sceneObject); return; }
+        if (isEasyTutorial != easy) { Remove(SceneObject); return; }
         if (GlobalInit.GameState.LoadMission == missionLink && GlobalInit.GameState.LoadCar == carLink)
         {
             if (!Prefs.HasKey("FirstStart")) { Prefs.SetInt("FirstStart", 1); return; }
             if (tutorialIndex >= Prefs.GetInt("FirstStart"))
             {
                 hd = GlobalInit.Setting.IsHD;
-                aText = new SceneObject("attachedText").AddComponent<ScreenText>();
-                foreach (var b in tutorialBox) if (b != null) b.enabled = false;
+                aText = new SceneObject("attachedText").Add<ScreenText>();
+                foreach (var b in tutorialBox) if (b != null) b.Enabled = false;
                 StartSequence(findCamera());
             }
             return;
         }
-        Destroy(sceneObject);
+        Remove(SceneObject);
     }
 
     IEnumerator findCamera()
     {
         SceneObject cam;
         while ((cam = SceneObject.Find("camera")) == null) yield return null;
-        camControl = cam.GetComponent<CameraController>();
+        camControl = cam.FindComponent<CameraController>();
         cameraConnected = true;
     }
 
-    public override void OnTriggerEnter(Collider other)
+    public override void OnVolumeEnter(Collider other)
     {
         if (tutorialFinished || !cameraConnected || entered) return;
-        if (other.sceneObject.layer != Layers.NameToLayer("chassie")) return;
+        if (other.SceneObject.Layer != Layers.NameToLayer("chassie")) return;
         entered = true;
         if (camControl != null)
         {
             if (CamPos != null) camControl.HoldAt(CamPos.Position);
             else camControl.switchToStatic = true;
-            if (CamTargetPos != null) { followed = camControl.camTarget; camControl.camTarget = CamTargetPos.sceneObject; }
+            if (CamTargetPos != null) { followed = camControl.camTarget; camControl.camTarget = CamTargetPos.SceneObject; }
             camControl.overrideFov(newFov);
         }
-        StartSequence(braking(other.attachedRigidbody));
+        StartSequence(braking(other.AttachedRigidbody));
     }
 
     IEnumerator braking(Rigidbody body)
@@ -92,8 +95,8 @@ public class TutorialZone : Behaviour
         yield return Wait.Seconds(0.5f);
         if (body != null)
         {
-            braked = body; carDrag = body.drag; carAngularDrag = body.angularDrag;
-            body.drag = 120f; body.angularDrag = 120f;
+            braked = body; carDrag = body.Drag; carAngularDrag = body.AngularDrag;
+            body.Drag = 120f; body.AngularDrag = 120f;
         }
         yield return Wait.Seconds(0.5f);
         tutorialStarted = true;
@@ -108,13 +111,13 @@ public class TutorialZone : Behaviour
         float t = 0f;
         do
         {
-            t += Time.deltaTime * moveTargetTimeFactor;
+            t += FrameTime.Delta * moveTargetTimeFactor;
             CamTargetPos.Position = Vector3.Lerp(from, to, Maths.Clamp01(t));
             yield return Wait.EndOfFrame;
         } while (t < 1f);
     }
 
-    public override void Update()
+    public override void OnFrame()
     {
         if (!tutorialStarted || !cameraConnected || tutorialFinished || tutorialBox.Length == 0) return;
         if (tIndex == 0 && !shown) { shown = true; enablePage(0); return; }
@@ -125,35 +128,35 @@ public class TutorialZone : Behaviour
             enablePage(tIndex);
             return;
         }
-        tutorialBox[tIndex].enabled = false;
-        if (aText != null) Destroy(aText.sceneObject);
+        tutorialBox[tIndex].Enabled = false;
+        if (aText != null) Remove(aText.SceneObject);
         TutorialPages.DrivingControls(true);
         Log.Info("tut finish");
         if (camControl != null)
         {
             camControl.switchToStatic = false;
             // Back to following the car: the tutorial's look-at point stays behind in the scene.
-            if (SceneObject.IsAlive(followed) && CamTargetPos != null && camControl.camTarget == CamTargetPos.sceneObject) camControl.camTarget = followed;
+            if (SceneObject.IsAlive(followed) && CamTargetPos != null && camControl.camTarget == CamTargetPos.SceneObject) camControl.camTarget = followed;
             camControl.applySettings(false);
         }
         // The car gets its own drag back (its factory values, not zero: zero would change how it rolls).
-        if (braked != null) { braked.drag = carDrag; braked.angularDrag = carAngularDrag; }
+        if (braked != null) { braked.Drag = carDrag; braked.AngularDrag = carAngularDrag; }
         Prefs.SetInt("FirstStart", tutorialIndex + 1);
         tutorialFinished = true;
-        if (level != null && level.tutorialPanel == this) level.tutorialPanel = null;
-        Destroy(sceneObject);
+        if (level != null && level.TutorialPanel == this) level.TutorialPanel = null;
+        Remove(SceneObject);
     }
 
     public void enablePage(int i)
     {
         TutorialPages.DrivingControls(false);
-        if (i > 0) tutorialBox[i - 1].enabled = false;
-        tutorialBox[i].enabled = true;
-        pageShownAt = Time.timeSinceSceneLoad;
+        if (i > 0) tutorialBox[i - 1].Enabled = false;
+        tutorialBox[i].Enabled = true;
+        pageShownAt = FrameTime.SinceSceneLoad;
         // The clock and the car wait while the page is read.
-        level ??= SceneObject.Find("_logic")?.GetComponent<LevelController>();
-        if (level != null) level.tutorialPanel = this;
+        level ??= SceneObject.Find("_logic")?.FindComponent<LevelController>();
+        if (level != null) level.TutorialPanel = this;
         TutorialPages.Caption(aText, tutorialBox[i], captions.Length > i ? captions[i] : null, i, hd, captionFontLD, captionFontHD,
-            new Vector3(0, 0, 1000), (c, l) => TutorialPages.Pick(c.English, c.German, c.French, c.Russian, l), captionScale);
+            new Vector3(0, 0, 1000), (c, l) => TutorialPages.Pick(c.English, c.German, c.French, c.Russian, l), CaptionScale);
     }
 }

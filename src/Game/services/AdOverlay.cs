@@ -1,5 +1,8 @@
 using System.Numerics;
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Gui;
+using Bayline.Engine.Input;
+using Bayline.Engine.Rendering;
 using Bayline.Game.Ui;
 namespace Bayline.Game.Services;
 
@@ -23,7 +26,7 @@ public class AdOverlay : Behaviour
     readonly List<Layer> layers = new();
 
     /// <summary>Real seconds since the world started (the overlay's clock).</summary>
-    public static double Now => World.Current?.time.realTime ?? 0;
+    public static double Now => World.Current?.Time.RealNow ?? 0;
 
     /// <summary>The overlay of the current world, made on first use.</summary>
     public static AdOverlay Instance
@@ -35,13 +38,13 @@ public class AdOverlay : Behaviour
             if (o != null && !o.IsDestroyed) return o;
             var obj = new SceneObject("AdOverlay");
             SceneObject.KeepAcrossLoads(obj);
-            o = obj.AddComponent<AdOverlay>();
+            o = obj.Add<AdOverlay>();
             if (w != null)
             {
                 w.Set(o);
                 // After the host's own input hook, so the overlay sees what the host fed in.
                 var overlay = o;
-                w.pollInput += world => overlay.ShieldInput(world);
+                w.PollInput += world => overlay.ShieldInput(world);
             }
             return o;
         }
@@ -68,7 +71,7 @@ public class AdOverlay : Behaviour
     /// <summary>The full-screen layer on top, or null.</summary>
     public Layer Covering => layers.LastOrDefault(l => l.FullScreen);
 
-    public override void Update()
+    public override void OnFrame()
     {
         if (timers.Count == 0) return;
         double now = Now;
@@ -97,27 +100,27 @@ public class AdOverlay : Behaviour
     /// <summary>Under a close or skip control: the key that takes it too ("Esc", or pad B drawn as the button).</summary>
     public static void KeyHint(Rect control)
     {
-        var r = new Rect(control.x - 40, control.yMax + 4, control.width + 80, 26);
+        var r = new Rect(control.X - 40, control.YMax + 4, control.Width + 80, 26);
         // The game does not see keys while an ad covers it: a key pressed at the ad counts as well as the last one before.
         var o = World.Current?.Get<AdOverlay>();
-        var device = o != null && o.keyDevice != InputDevice.None ? o.keyDevice : Input.State.lastDevice;
+        var device = o != null && o.keyDevice != InputDevice.None ? o.keyDevice : PlayerInput.State.LastDevice;
         if (device == InputDevice.Pad) PromptLine.Draw(r, 22, padHint);
-        else if (device != InputDevice.Pointer) Gui.Label(r, "Esc", keyHint);
+        else if (device != InputDevice.Pointer) GuiDraw.Label(r, "Esc", keyHint);
     }
     InputDevice keyDevice;
     static readonly PromptLine.Part[] padHint = { new(PadGlyphs.B, null) };
-    static readonly GuiStyle keyHint = new(GuiSkin.label) { fontSize = 16, alignment = TextAnchor.UpperCenter };
+    static readonly GuiStyle keyHint = new(GuiSkin.Label) { FontSize = 16, Alignment = TextAnchor.UpperCenter };
     object hot;
 
     void ShieldInput(World w)
     {
         if (IsDestroyed) return;
-        var feed = w.Get<InputState>()?.feed;
+        var feed = w.Get<InputState>()?.Feed;
         if (feed == null) return;
         wasHeld = held;
-        Touch? first = feed.touches.Count > 0 ? feed.touches[0] : null;
-        held = feed.mouseButton || (first != null && first.Value.phase != TouchPhase.Ended && first.Value.phase != TouchPhase.Canceled);
-        pointer = first?.position ?? feed.mousePosition;
+        Touch? first = feed.Touches.Count > 0 ? feed.Touches[0] : null;
+        held = feed.MouseButton || (first != null && first.Value.Phase != TouchPhase.Ended && first.Value.Phase != TouchPhase.Canceled);
+        pointer = first?.Position ?? feed.MousePosition;
         claimed = false;
         if (!held && !wasHeld) hot = null;
         // Keys and pad buttons reach the overlay's close and skip controls before the game loses them: a player
@@ -125,7 +128,7 @@ public class AdOverlay : Behaviour
         closeKey = false;
         foreach (var k in CloseKeys)
         {
-            bool down = feed.keysDown.Contains(k);
+            bool down = feed.KeysDown.Contains(k);
             if (down && !keysBefore.Contains(k)) { closeKey = true; keyDevice = k >= Key.PadA ? InputDevice.Pad : InputDevice.Keyboard; }
             if (down) keysBefore.Add(k); else keysBefore.Remove(k);
         }
@@ -136,16 +139,16 @@ public class AdOverlay : Behaviour
     // Separate from ShieldInput so that the closure below is only made while an ad covers the screen.
     static void HoldBack(World w, InputFeed feed)
     {
-        bool button = feed.mouseButton;
-        var keys = feed.keysDown.ToArray();
-        feed.mouseButton = false;
-        feed.keysDown.Clear();
-        feed.touches.Clear();
-        feed.mouseWheel = 0;
+        bool button = feed.MouseButton;
+        var keys = feed.KeysDown.ToArray();
+        feed.MouseButton = false;
+        feed.KeysDown.Clear();
+        feed.Touches.Clear();
+        feed.MouseWheel = 0;
         w.AtEndOfFrame(() =>
         {
-            feed.mouseButton = button;
-            foreach (var k in keys) feed.keysDown.Add(k);
+            feed.MouseButton = button;
+            foreach (var k in keys) feed.KeysDown.Add(k);
         });
     }
 
@@ -156,18 +159,18 @@ public class AdOverlay : Behaviour
     public bool Control(Layer owner, Rect r, object id)
     {
         if (closeKey && !claimed && Settled(owner) && (Equals(id, "close") || Equals(id, "skip"))) { claimed = true; closeKey = false; return true; }
-        var at = new Vector2(pointer.X, Screen.height - pointer.Y);
+        var at = new Vector2(pointer.X, Viewport.Height - pointer.Y);
         bool inside = r.Contains(at);
         if (held && !wasHeld && inside && !claimed && Settled(owner)) { hot = id; claimed = true; }
         if (!held && wasHeld && Equals(hot, id)) { hot = null; return inside; }
         return false;
     }
 
-    public override void OnGui()
+    public override void OnGuiPass()
     {
         if (layers.Count == 0) return;
-        Gui.depth = -1000;
-        int w = Screen.width, h = Screen.height;
+        GuiDraw.Depth = -1000;
+        int w = Viewport.Width, h = Viewport.Height;
         var top = Covering;
         foreach (var l in layers.ToArray())
             if (!l.FullScreen && top == null) l.OnGui(this, w, h);
@@ -176,13 +179,13 @@ public class AdOverlay : Behaviour
 
     // Shared looks -------------------------------------------------------------------------------
 
-    public static readonly GuiStyle black = new() { background = new Color(0.02f, 0.02f, 0.03f, 1f) };
-    public static readonly GuiStyle title = new(GuiSkin.label) { fontSize = 40, alignment = TextAnchor.MiddleCenter };
-    public static readonly GuiStyle caption = new(GuiSkin.label) { fontSize = 22, alignment = TextAnchor.MiddleCenter };
-    public static readonly GuiStyle small = new(GuiSkin.label) { fontSize = 16, alignment = TextAnchor.MiddleLeft };
-    public static readonly GuiStyle tag = new(GuiSkin.box) { fontSize = 14, alignment = TextAnchor.MiddleCenter, padding = 2, cornerRadius = 4 };
-    public static readonly GuiStyle close = new(GuiSkin.button) { fontSize = 26, background = new Color(0.05f, 0.05f, 0.06f, 0.8f), hoverBackground = new Color(0.25f, 0.25f, 0.28f, 0.9f), cornerRadius = 22 };
-    public static readonly GuiStyle hotspot = new();
+    public static readonly GuiStyle Black = new() { Background = new Color(0.02f, 0.02f, 0.03f, 1f) };
+    public static readonly GuiStyle title = new(GuiSkin.Label) { FontSize = 40, Alignment = TextAnchor.MiddleCenter };
+    public static readonly GuiStyle caption = new(GuiSkin.Label) { FontSize = 22, Alignment = TextAnchor.MiddleCenter };
+    public static readonly GuiStyle Small = new(GuiSkin.Label) { FontSize = 16, Alignment = TextAnchor.MiddleLeft };
+    public static readonly GuiStyle tag = new(GuiSkin.Box) { FontSize = 14, Alignment = TextAnchor.MiddleCenter, Padding = 2, CornerRadius = 4 };
+    public static readonly GuiStyle Close = new(GuiSkin.Button) { FontSize = 26, Background = new Color(0.05f, 0.05f, 0.06f, 0.8f), HoverBackground = new Color(0.25f, 0.25f, 0.28f, 0.9f), CornerRadius = 22 };
+    public static readonly GuiStyle Hotspot = new();
 
     /// <summary>The close control's place: the top-right corner (GUI space).</summary>
     public static Rect CloseRect(int width) => new(width - 64, 16, 48, 48);

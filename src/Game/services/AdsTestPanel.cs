@@ -1,4 +1,8 @@
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Gui;
+using Bayline.Engine.Input;
+using Bayline.Engine.Rendering;
+using Bayline.Engine.Scenes;
 using Bayline.Game.Platform;
 namespace Bayline.Game.Services;
 
@@ -10,11 +14,11 @@ public class AdsTestPanel : Behaviour
 {
     public GoogleAdsManager googleMobileAds;
     /// <summary>Scene the back control loads.</summary>
-    public string backScene = "loader_mm";
+    public string BackScene = "loader_mm";
 
-    static readonly GuiStyle head = new(GuiSkin.label) { fontSize = 30 };
-    static readonly GuiStyle line = new(GuiSkin.label) { fontSize = 18 };
-    static readonly GuiStyle button = new(GuiSkin.button) { fontSize = 20 };
+    static readonly GuiStyle head = new(GuiSkin.Label) { FontSize = 30 };
+    static readonly GuiStyle line = new(GuiSkin.Label) { FontSize = 18 };
+    static readonly GuiStyle button = new(GuiSkin.Button) { FontSize = 20 };
 
     public static readonly string[] Controls =
     {
@@ -25,34 +29,34 @@ public class AdsTestPanel : Behaviour
     public static Rect ControlRect(int i) => new(40, 150 + i * 66, 300, 54);
 
     /// <summary>The last video ad's result, for the label.</summary>
-    public string videoResult = "";
+    public string VideoResult = "";
 
-    public override void Start()
+    public override void OnFirstFrame()
     {
-        World.Current?.Get<IVideoAdService>()?.Initialize(googleMobileAds != null ? googleMobileAds.videoAdGameId : "", false);
+        World.Current?.Get<IVideoAdService>()?.Initialize(googleMobileAds != null ? googleMobileAds.VideoAdGameId : "", false);
     }
 
     void ShowVideo()
     {
         var v = World.Current?.Get<IVideoAdService>();
-        if (v == null || !v.IsInitialized || !v.IsReady()) { videoResult = "not ready"; return; }
-        v.Show("", r => videoResult = r.ToString());
+        if (v == null || !v.IsInitialized || !v.IsReady()) { VideoResult = "not ready"; return; }
+        v.Show("", r => VideoResult = r.ToString());
     }
 
-    public override void Update()
+    public override void OnFrame()
     {
-        if (Input.BackPressed) Back();
+        if (PlayerInput.BackPressed) Back();
     }
 
-    void Back() => World.Current?.Get<SceneManager>()?.Load(backScene);
+    void Back() => World.Current?.Get<SceneManager>()?.Load(BackScene);
 
-    public override void OnGui()
+    public override void OnGuiPass()
     {
         var m = googleMobileAds;
-        Gui.Label(new Rect(40, 70, 700, 44), "Ad test", head);
+        GuiDraw.Label(new Rect(40, 70, 700, 44), "Ad test", head);
         for (int i = 0; i < Controls.Length; i++)
         {
-            if (!Gui.Button(ControlRect(i), Controls[i], button)) continue;
+            if (!GuiDraw.Button(ControlRect(i), Controls[i], button)) continue;
             if (i == 6) { Back(); continue; }
             if (i == 5) { ShowVideo(); continue; }
             if (m == null) { Log.Warning("[AdsTestPanel]: no ads wrapper in the scene."); continue; }
@@ -66,9 +70,9 @@ public class AdsTestPanel : Behaviour
             }
         }
         if (m == null) return;
-        Gui.Label(new Rect(380, 150, 600, 30), "Interstitial: " + (m.interstitial == null ? "none" : m.AdsCheck ? "loaded" : "not ready"), line);
-        Gui.Label(new Rect(380, 184, 600, 30), "Rewarded ad: " + (m.rewardedAd == null ? "none" : m.rewardedAd.IsLoaded() ? "loaded" : "not ready"), line);
-        Gui.Label(new Rect(380, 218, 600, 30), "Banner: " + (m.bannerView == null ? "none" : "requested"), line);
-        Gui.Label(new Rect(380, 252, 600, 30), "Video ad: " + (videoResult.Length > 0 ? videoResult : "-"), line);
+        GuiDraw.Label(new Rect(380, 150, 600, 30), "Interstitial: " + (m.interstitial == null ? "none" : m.AdsCheck ? "loaded" : "not ready"), line);
+        GuiDraw.Label(new Rect(380, 184, 600, 30), "Rewarded ad: " + (m.rewardedAd == null ? "none" : m.rewardedAd.IsLoaded() ? "loaded" : "not ready"), line);
+        GuiDraw.Label(new Rect(380, 218, 600, 30), "Banner: " + (m.bannerView == null ? "none" : "requested"), line);
+        GuiDraw.Label(new Rect(380, 252, 600, 30), "Video ad: " + (VideoResult.Length > 0 ? VideoResult : "-"), line);
     }
 }

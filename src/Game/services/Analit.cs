@@ -1,4 +1,4 @@
-using Bayline.Engine;
+using Bayline.Engine.Core;
 namespace Bayline.Game.Services;
 
 /// <summary>

@@ -1,5 +1,8 @@
 using System.Collections;
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Gui;
+using Bayline.Engine.Input;
+using Bayline.Engine.Rendering;
 namespace Bayline.Game.Services;
 
 /// <summary>
@@ -11,10 +14,10 @@ public class ClickThruTip : Behaviour
     public bool waited;
     ScreenTexture tip;
 
-    public override void Start()
+    public override void OnFirstFrame()
     {
         waited = false;
-        tip = GetComponent<ScreenTexture>();
+        tip = FindComponent<ScreenTexture>();
         StartSequence(WaitMinimum());
     }
 
@@ -24,12 +27,12 @@ public class ClickThruTip : Behaviour
         waited = true;
     }
 
-    public override void OnGui()
+    public override void OnGuiPass()
     {
         if (tip == null || tip.IsDestroyed || !waited) return;
-        bool released = GuiEvent.current.type == GuiEventType.MouseUp && tip.HitTest(Input.mousePosition);
-        foreach (var t in Input.touches)
-            if (t.fingerId != 0 && t.phase == TouchPhase.Ended && tip.HitTest(t.position)) released = true;
-        if (released || Input.State.anyKeyDown) Destroy(sceneObject);
+        bool released = GuiEvent.Current.Type == GuiEventType.MouseUp && tip.HitTest(PlayerInput.PointerPosition);
+        foreach (var t in PlayerInput.Touches)
+            if (t.FingerId != 0 && t.Phase == TouchPhase.Ended && tip.HitTest(t.Position)) released = true;
+        if (released || PlayerInput.State.AnyKeyDown) Remove(SceneObject);
     }
 }

@@ -1,4 +1,6 @@
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Input;
+using Bayline.Engine.Rendering;
 using Bayline.Game.State;
 using Bayline.Game.Ui;
 namespace Bayline.Game.Services;
@@ -9,47 +11,47 @@ namespace Bayline.Game.Services;
 /// </summary>
 public class ConsentAcceptControl : Behaviour
 {
-    public PolicyController policy;
+    public PolicyController Policy;
     public string caption = "Accept";
-    public int ldWidth = 260, ldHeight = 44;
-    public ScreenTexture plate;
-    public ScreenText label;
-    public bool hovered;
+    public int LdWidth = 260, LdHeight = 44;
+    public ScreenTexture Plate;
+    public ScreenText Label;
+    public bool Hovered;
     bool used;
 
-    public override void Start()
+    public override void OnFirstFrame()
     {
-        plate = sceneObject.AddComponent<ScreenTexture>();
-        plate.texture = Resources.Load<Texture2D>("UI/Global/bar");
-        label = UiBuild.Text("caption", transform, caption, 0f, 0f, 1f, 16, bold: true, color: new Color(0.08f, 0.08f, 0.1f, 1f));
-        label.transform.LocalPosition = new System.Numerics.Vector3(0, 0, 1);
+        Plate = SceneObject.Add<ScreenTexture>();
+        Plate.Texture = Assets.Load<Texture2D>("UI/Global/bar");
+        Label = UiBuild.Text("caption", Transform, caption, 0f, 0f, 1f, 16, bold: true, color: new Color(0.08f, 0.08f, 0.1f, 1f));
+        Label.Transform.LocalPosition = new System.Numerics.Vector3(0, 0, 1);
         Layout();
     }
 
     void Layout()
     {
         float k = MenuFonts.ClassFactor(GlobalInit.Setting.SizeMode());
-        plate.pixelInset = UiBuild.Centered(ldWidth * k, ldHeight * k);
+        Plate.PixelInset = UiBuild.Centered(LdWidth * k, LdHeight * k);
     }
 
-    public override void Update()
+    public override void OnFrame()
     {
-        if (used || plate == null) return;
+        if (used || Plate == null) return;
         Layout();
-        var mouse = Input.mousePosition;
-        hovered = plate.HitTest(mouse);
-        plate.color = hovered ? new Color(0.55f, 0.45f, 0.2f, 0.5f) : new Color(0.5f, 0.42f, 0.2f, 0.42f);
-        bool click = Input.GetMouseButtonDown(0) && hovered;
+        var mouse = PlayerInput.PointerPosition;
+        Hovered = Plate.HitTest(mouse);
+        Plate.Color = Hovered ? new Color(0.55f, 0.45f, 0.2f, 0.5f) : new Color(0.5f, 0.42f, 0.2f, 0.42f);
+        bool click = PlayerInput.PointerPressed(0) && Hovered;
         bool touch = false;
-        foreach (var t in Input.touches) if (t.phase == TouchPhase.Began && t.fingerId != 0 && plate.HitTest(t.position)) touch = true;
-        if (click || touch || Input.GetKeyDown(Key.Enter) || UiFocus.Activated(plate))
+        foreach (var t in PlayerInput.Touches) if (t.Phase == TouchPhase.Began && t.FingerId != 0 && Plate.HitTest(t.Position)) touch = true;
+        if (click || touch || PlayerInput.KeyPressed(Key.Enter) || UiFocus.Activated(Plate))
         {
             used = true;
-            if (policy != null) policy.Skip();
+            if (Policy != null) Policy.Skip();
             return;
         }
-        if (Input.BackPressed) { Application.Quit(); return; }
+        if (PlayerInput.BackPressed) { Application.Quit(); return; }
         // The one choice of the page: Space and pad A accept too, and the mark shows where.
-        UiFocus.Offer(plate, preferred: true);
+        UiFocus.Offer(Plate, preferred: true);
     }
 }

@@ -1,5 +1,8 @@
 using System.Numerics;
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Gui;
+using Bayline.Engine.Rendering;
+using Bayline.Engine.Services;
 using Bayline.Game.Platform;
 using Bayline.Game.State;
 namespace Bayline.Game.Services;
@@ -24,8 +27,8 @@ public sealed class DesktopAdsSdk : IAdvertisingSdk
     readonly string storeLink;
     int nextVariant;
 
-    public bool pauseOnBackground { get; private set; }
-    public bool initialized { get; private set; }
+    public bool PauseOnBackground { get; private set; }
+    public bool Initialized { get; private set; }
 
     public DesktopAdsSdk(ServiceSettings s)
     {
@@ -34,12 +37,12 @@ public sealed class DesktopAdsSdk : IAdvertisingSdk
     }
 
     // The option only matters on a phone platform; we keep it for the record.
-    public void SetAppPauseOnBackground(bool pause) => pauseOnBackground = pause;
+    public void SetAppPauseOnBackground(bool pause) => PauseOnBackground = pause;
 
     public void Initialize(string appId)
     {
-        if (!initialized) Log.Info(enabled ? "[AdsSdk]: house ads ready." : "[AdsSdk]: ads are switched off in the service settings.");
-        initialized = true;
+        if (!Initialized) Log.Info(enabled ? "[AdsSdk]: house ads ready." : "[AdsSdk]: ads are switched off in the service settings.");
+        Initialized = true;
     }
 
     public IInterstitialAd CreateInterstitial(string unitId) => new Interstitial(this);
@@ -65,7 +68,7 @@ public sealed class DesktopAdsSdk : IAdvertisingSdk
                 .OrderByDescending(File.GetLastWriteTimeUtc).FirstOrDefault();
             if (newest == null) return null;
             var t = GlobalInit.fromPhysicalCache(Path.GetFileNameWithoutExtension(newest));
-            return t.width > 100 ? t : null;
+            return t.Width > 100 ? t : null;
         }
         catch (Exception ex) when (ex is IOException or InvalidDataException or UnauthorizedAccessException or ArgumentException) { return null; }
     }
@@ -80,13 +83,13 @@ public sealed class DesktopAdsSdk : IAdvertisingSdk
     /// <summary>A picture scaled to cover the screen, with an "Ad" tag and a line of text.</summary>
     static void DrawCreative(Texture2D pic, int w, int h, string line)
     {
-        Gui.Box(new Rect(0, 0, w, h), null, AdOverlay.black);
-        Gui.DrawTexture(new Rect(0, 0, w, h), pic, FitMode.ScaleAndCrop);
-        Gui.Box(new Rect(16, 16, 44, 24), "Ad", AdOverlay.tag);
+        GuiDraw.Box(new Rect(0, 0, w, h), null, AdOverlay.Black);
+        GuiDraw.DrawTexture(new Rect(0, 0, w, h), pic, FitMode.ScaleAndCrop);
+        GuiDraw.Box(new Rect(16, 16, 44, 24), "Ad", AdOverlay.tag);
         if (!string.IsNullOrEmpty(line))
         {
-            Gui.Box(new Rect(w * 0.15f, h - 120, w * 0.7f, 72), null, GuiSkin.box);
-            Gui.Label(new Rect(w * 0.15f, h - 120, w * 0.7f, 72), line, AdOverlay.title);
+            GuiDraw.Box(new Rect(w * 0.15f, h - 120, w * 0.7f, 72), null, GuiSkin.Box);
+            GuiDraw.Label(new Rect(w * 0.15f, h - 120, w * 0.7f, 72), line, AdOverlay.title);
         }
     }
 
@@ -146,7 +149,7 @@ public sealed class DesktopAdsSdk : IAdvertisingSdk
             DrawCreative(creative, w, h, "Park it. Perfectly.");
             if (CloseVisible)
             {
-                Gui.Box(AdOverlay.CloseRect(w), "X", AdOverlay.close);
+                GuiDraw.Box(AdOverlay.CloseRect(w), "X", AdOverlay.Close);
                 AdOverlay.KeyHint(AdOverlay.CloseRect(w));
                 if (overlay.Control(this, AdOverlay.CloseRect(w), "close"))
                 {
@@ -155,7 +158,7 @@ public sealed class DesktopAdsSdk : IAdvertisingSdk
                     return;
                 }
             }
-            else Gui.Label(new Rect(w - 240, 16, 224, 48), "Close in " + Math.Ceiling(CloseDelay - (AdOverlay.Now - shownAt)), AdOverlay.caption);
+            else GuiDraw.Label(new Rect(w - 240, 16, 224, 48), "Close in " + Math.Ceiling(CloseDelay - (AdOverlay.Now - shownAt)), AdOverlay.caption);
             if (overlay.Control(this, new Rect(0, 0, w, h), "ad"))
             {
                 if (!destroyed) OnAdLeavingApplication?.Invoke();
@@ -211,12 +214,12 @@ public sealed class DesktopAdsSdk : IAdvertisingSdk
         {
             int bh = Height(h);
             var r = position == AdPosition.Top ? new Rect(0, 0, w, bh) : new Rect(0, h - bh, w, bh);
-            Gui.DrawTexture(r, creative, FitMode.StretchToFill);
-            var icon = new Rect(r.x + 8, r.y + 3, bh * 2.2f, bh - 8);
-            Gui.DrawTexture(icon, HouseAdArt.CarSide(0), FitMode.ScaleToFit);
-            var style = new GuiStyle(AdOverlay.small) { fontSize = Math.Max(12, bh * 2 / 5) };
-            Gui.Label(new Rect(icon.xMax + 16, r.y, w - icon.xMax - 70, bh - 4), "Bayline - five cars, one hundred and thirty-eight parking bays", style);
-            Gui.Box(new Rect(r.xMax - 40, r.y + 4, 32, Math.Min(20, bh - 8)), "Ad", AdOverlay.tag);
+            GuiDraw.DrawTexture(r, creative, FitMode.StretchToFill);
+            var icon = new Rect(r.X + 8, r.Y + 3, bh * 2.2f, bh - 8);
+            GuiDraw.DrawTexture(icon, HouseAdArt.CarSide(0), FitMode.ScaleToFit);
+            var style = new GuiStyle(AdOverlay.Small) { FontSize = Math.Max(12, bh * 2 / 5) };
+            GuiDraw.Label(new Rect(icon.XMax + 16, r.Y, w - icon.XMax - 70, bh - 4), "Bayline - five cars, one hundred and thirty-eight parking bays", style);
+            GuiDraw.Box(new Rect(r.XMax - 40, r.Y + 4, 32, Math.Min(20, bh - 8)), "Ad", AdOverlay.tag);
             if (overlay.Control(this, r, "banner"))
             {
                 OnAdOpening?.Invoke();
@@ -278,7 +281,7 @@ public sealed class DesktopAdsSdk : IAdvertisingSdk
         public override void OnGui(AdOverlay overlay, int w, int h)
         {
             DrawCreative(creative, w, h, rewarded ? "Reward earned!" : "Reward in " + Math.Max(1, Math.Ceiling(RewardSeconds - (AdOverlay.Now - shownAt))));
-            if (rewarded) { Gui.Box(AdOverlay.CloseRect(w), "X", AdOverlay.close); AdOverlay.KeyHint(AdOverlay.CloseRect(w)); }
+            if (rewarded) { GuiDraw.Box(AdOverlay.CloseRect(w), "X", AdOverlay.Close); AdOverlay.KeyHint(AdOverlay.CloseRect(w)); }
             if (rewarded && overlay.Control(this, AdOverlay.CloseRect(w), "close"))
             {
                 overlay.Remove(this);

@@ -1,4 +1,6 @@
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Gui;
+using Bayline.Engine.Rendering;
 using Bayline.Game.Platform;
 namespace Bayline.Game.Services;
 
@@ -62,19 +64,19 @@ public sealed class DesktopVideoAds : IVideoAdService
         AdOverlay.Instance.Remove(c);
         Log.Info("[VideoAds]: video " + r.ToString().ToLowerInvariant() + ".");
         AdOverlay.Instance.After(ReadyDelay, () => ready = true);
-        try { c.callback?.Invoke(r); }
+        try { c.Callback?.Invoke(r); }
         catch (Exception ex) { Log.Error("[VideoAds]: the result callback failed: " + ex.Message); }
     }
 
     sealed class Clip : AdOverlay.Layer
     {
         readonly DesktopVideoAds owner;
-        public readonly Action<VideoAdResult> callback;
+        public readonly Action<VideoAdResult> Callback;
         readonly double start;
         bool over;
         public override bool FullScreen => true;
 
-        public Clip(DesktopVideoAds o, Action<VideoAdResult> cb, double at) { owner = o; callback = cb; start = at; }
+        public Clip(DesktopVideoAds o, Action<VideoAdResult> cb, double at) { owner = o; Callback = cb; start = at; }
 
         public void End(VideoAdResult r)
         {
@@ -90,27 +92,27 @@ public sealed class DesktopVideoAds : IVideoAdService
             // The lot, slowly zooming in; the car rolls in from the left and eases into the middle.
             var lot = HouseAdArt.EmptyLot();
             float zoom = 1f + 0.08f * k;
-            Gui.Box(new Rect(0, 0, w, h), null, AdOverlay.black);
-            Gui.DrawTexture(new Rect(w * (1 - zoom) / 2, h * (1 - zoom) / 2, w * zoom, h * zoom), lot, FitMode.ScaleAndCrop);
+            GuiDraw.Box(new Rect(0, 0, w, h), null, AdOverlay.Black);
+            GuiDraw.DrawTexture(new Rect(w * (1 - zoom) / 2, h * (1 - zoom) / 2, w * zoom, h * zoom), lot, FitMode.ScaleAndCrop);
             float ease = 1f - (1f - Math.Min(1f, k * 1.4f)) * (1f - Math.Min(1f, k * 1.4f));
             var car = HouseAdArt.CarSide(1);
-            float cw = w * 0.36f, ch = cw * car.height / car.width;
+            float cw = w * 0.36f, ch = cw * car.Height / car.Width;
             float x = -cw + (w / 2f + cw / 2f) * ease;
             float bob = (float)Math.Sin(t * 18) * (1 - ease) * 2;
-            Gui.DrawTexture(new Rect(x, h * 0.62f - ch / 2 + bob, cw, ch), car);
-            Gui.Label(new Rect(0, h * 0.12f, w, 60), k < 0.75f ? "Every bay a challenge." : "Bayline - park like a pro", AdOverlay.title);
-            Gui.Box(new Rect(16, 16, 60, 24), "Video", AdOverlay.tag);
+            GuiDraw.DrawTexture(new Rect(x, h * 0.62f - ch / 2 + bob, cw, ch), car);
+            GuiDraw.Label(new Rect(0, h * 0.12f, w, 60), k < 0.75f ? "Every bay a challenge." : "Bayline - park like a pro", AdOverlay.title);
+            GuiDraw.Box(new Rect(16, 16, 60, 24), "Video", AdOverlay.tag);
             // Progress bar along the bottom.
-            Gui.Box(new Rect(0, h - 8, w, 8), null, AdOverlay.black);
-            Gui.Box(new Rect(0, h - 8, w * k, 8), null, new GuiStyle { background = GuiSkin.Accent });
+            GuiDraw.Box(new Rect(0, h - 8, w, 8), null, AdOverlay.Black);
+            GuiDraw.Box(new Rect(0, h - 8, w * k, 8), null, new GuiStyle { Background = GuiSkin.Accent });
             if (t >= SkipAfter)
             {
                 var skip = new Rect(w - 176, h - 84, 160, 56);
-                Gui.Box(skip, "Skip >", AdOverlay.close);
-                AdOverlay.KeyHint(new Rect(skip.x, skip.y - 34, skip.width, 0));
+                GuiDraw.Box(skip, "Skip >", AdOverlay.Close);
+                AdOverlay.KeyHint(new Rect(skip.X, skip.Y - 34, skip.Width, 0));
                 if (overlay.Control(this, skip, "skip")) End(VideoAdResult.Skipped);
             }
-            else Gui.Label(new Rect(w - 260, h - 84, 244, 56), "Skip in " + Math.Ceiling(SkipAfter - t), AdOverlay.caption);
+            else GuiDraw.Label(new Rect(w - 260, h - 84, 244, 56), "Skip in " + Math.Ceiling(SkipAfter - t), AdOverlay.caption);
         }
     }
 }

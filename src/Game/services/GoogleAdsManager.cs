@@ -1,5 +1,5 @@
 using System.Globalization;
-using Bayline.Engine;
+using Bayline.Engine.Core;
 using Bayline.Game.Platform;
 namespace Bayline.Game.Services;
 
@@ -11,12 +11,12 @@ namespace Bayline.Game.Services;
 public class GoogleAdsManager : Behaviour
 {
     /// <summary>Advertising app id handed to the SDK when the level starts.</summary>
-    public string appId = "";
-    public string interstitialUnitId = "";
-    public string bannerUnitId = "unused";
-    public string rewardedUnitId = "";
+    public string AppId = "";
+    public string InterstitialUnitId = "";
+    public string BannerUnitId = "unused";
+    public string RewardedUnitId = "";
     /// <summary>Game id of the video-ad service, which the mission controller initialises.</summary>
-    public string videoAdGameId = "";
+    public string VideoAdGameId = "";
 
     public IBannerView bannerView;
     public IInterstitialAd interstitial;
@@ -41,28 +41,28 @@ public class GoogleAdsManager : Behaviour
     public override void OnCreated()
     {
         var s = ServiceSettings.Current;
-        if (string.IsNullOrEmpty(appId)) appId = s.adsAppId;
-        if (string.IsNullOrEmpty(interstitialUnitId)) interstitialUnitId = s.interstitialUnitId;
-        if ((string.IsNullOrEmpty(bannerUnitId) || bannerUnitId == "unused") && !string.IsNullOrEmpty(s.bannerUnitId)) bannerUnitId = s.bannerUnitId;
-        if (string.IsNullOrEmpty(rewardedUnitId)) rewardedUnitId = s.rewardedUnitId;
-        if (string.IsNullOrEmpty(videoAdGameId)) videoAdGameId = s.videoAdGameId;
+        if (string.IsNullOrEmpty(AppId)) AppId = s.adsAppId;
+        if (string.IsNullOrEmpty(InterstitialUnitId)) InterstitialUnitId = s.interstitialUnitId;
+        if ((string.IsNullOrEmpty(BannerUnitId) || BannerUnitId == "unused") && !string.IsNullOrEmpty(s.bannerUnitId)) BannerUnitId = s.bannerUnitId;
+        if (string.IsNullOrEmpty(RewardedUnitId)) RewardedUnitId = s.rewardedUnitId;
+        if (string.IsNullOrEmpty(VideoAdGameId)) VideoAdGameId = s.videoAdGameId;
         // The SDK's ads outlive our scenes: a new level takes over the interstitial the previous one requested, so
         // one asked for on the way out can be shown on a later way out. Its handlers are subscribed already.
         var carried = World.Current?.Get<CarriedInterstitial>();
-        if (interstitial == null && carried != null) interstitial = carried.ad;
+        if (interstitial == null && carried != null) interstitial = carried.Ad;
     }
 
     /// <summary>The interstitial last requested in this run, handed from one level scene to the next.</summary>
-    sealed class CarriedInterstitial { public IInterstitialAd ad; }
+    sealed class CarriedInterstitial { public IInterstitialAd Ad; }
 
-    public override void Start()
+    public override void OnFirstFrame()
     {
         var sdk = Sdk;
         sdk.SetAppPauseOnBackground(true);
-        sdk.Initialize(appId ?? "");
+        sdk.Initialize(AppId ?? "");
     }
 
-    public override void Update()
+    public override void OnFrame()
     {
         if (interstitial != null) AdsCheck = interstitial.IsLoaded();
     }
@@ -70,7 +70,7 @@ public class GoogleAdsManager : Behaviour
     public void RequestInterstitial()
     {
         interstitial?.Destroy();
-        interstitial = Sdk.CreateInterstitial(interstitialUnitId ?? "");
+        interstitial = Sdk.CreateInterstitial(InterstitialUnitId ?? "");
         interstitial.OnAdLoaded += HandleInterstitialLoaded;
         interstitial.OnAdFailedToLoad += HandleInterstitialFailedToLoad;
         interstitial.OnAdOpening += HandleInterstitialOpened;
@@ -82,7 +82,7 @@ public class GoogleAdsManager : Behaviour
         {
             var carried = w.Get<CarriedInterstitial>();
             if (carried == null) w.Set(carried = new CarriedInterstitial());
-            carried.ad = interstitial;
+            carried.Ad = interstitial;
         }
     }
 
@@ -96,7 +96,7 @@ public class GoogleAdsManager : Behaviour
     public void RequestBanner()
     {
         bannerView?.Destroy();
-        bannerView = Sdk.CreateBanner(bannerUnitId ?? "", AdSize.SmartBanner, AdPosition.Top);
+        bannerView = Sdk.CreateBanner(BannerUnitId ?? "", AdSize.SmartBanner, AdPosition.Top);
         bannerView.OnAdLoaded += HandleAdLoaded;
         bannerView.OnAdFailedToLoad += HandleAdFailedToLoad;
         bannerView.OnAdOpening += HandleAdOpened;
@@ -107,7 +107,7 @@ public class GoogleAdsManager : Behaviour
 
     public void CreateAndLoadRewardedAd()
     {
-        rewardedAd = Sdk.CreateRewardedAd(rewardedUnitId ?? "");
+        rewardedAd = Sdk.CreateRewardedAd(RewardedUnitId ?? "");
         rewardedAd.OnAdLoaded += HandleRewardedAdLoaded;
         rewardedAd.OnAdFailedToLoad += HandleRewardedAdFailedToLoad;
         rewardedAd.OnAdOpening += HandleRewardedAdOpening;

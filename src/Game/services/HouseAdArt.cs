@@ -1,5 +1,7 @@
 using System.Numerics;
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Gui;
+using Bayline.Engine.Rendering;
 namespace Bayline.Game.Services;
 
 /// <summary>

@@ -1,4 +1,4 @@
-using Bayline.Engine;
+using Bayline.Engine.Core;
 namespace Bayline.Game.Services;
 
 /// <summary>
@@ -17,12 +17,12 @@ public class ImmersiveMode : Behaviour
             if (other != this && !other.discarded && !other.IsDestroyed)
             {
                 discarded = true;
-                Destroy(sceneObject);
+                Remove(SceneObject);
                 return;
             }
         }
         AppManager.Prepare();
-        if (DoNotDestroy) SceneObject.KeepAcrossLoads(sceneObject);
+        if (DoNotDestroy) SceneObject.KeepAcrossLoads(SceneObject);
     }
 
     public override void OnEnabled() { if (!discarded) AppManager.SetImmersiveMode(true); }

@@ -1,5 +1,6 @@
 using System.Globalization;
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Services;
 using Bayline.Game.Platform;
 namespace Bayline.Game.Services;
 

@@ -1,4 +1,5 @@
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Rendering;
 namespace Bayline.Game.Services;
 
 /// <summary>The game's name under the logo: fades with the logo's lettering layer.</summary>
@@ -6,11 +7,11 @@ public class LogoWordmark : Behaviour
 {
     public ScreenTexture source;
 
-    public override void LateUpdate()
+    public override void OnLateFrame()
     {
-        var t = GetComponent<ScreenText>();
+        var t = FindComponent<ScreenText>();
         if (t == null || source == null) return;
         // Screen textures tint at half strength (0.5 = as drawn); the text takes the same opacity.
-        t.color = new Color(1f, 1f, 1f, Maths.Clamp(source.color.a * 2f, 0f, 1f));
+        t.Color = new Color(1f, 1f, 1f, Maths.Clamp(source.Color.A * 2f, 0f, 1f));
     }
 }

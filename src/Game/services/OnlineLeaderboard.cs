@@ -1,7 +1,10 @@
 using System.Collections.Concurrent;
 using System.Globalization;
 using System.Text.Json;
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Hosting;
+using Bayline.Engine.Services;
+using Bayline.Engine.Storage;
 using Bayline.Game.Platform;
 namespace Bayline.Game.Services;
 
@@ -40,7 +43,7 @@ public sealed class OnlineLeaderboard : ILeaderboardService
     /// <summary>Joins the world's frames and picks up what an earlier run left in the outbox.</summary>
     public void Start(World w, bool sendOutbox)
     {
-        if (w != null) w.afterFrame += _ => Tick();
+        if (w != null) w.AfterFrame += _ => Tick();
         if (!Available || !sendOutbox) return;
         Background(() =>
         {
@@ -105,7 +108,7 @@ public sealed class OnlineLeaderboard : ILeaderboardService
     void Tick()
     {
         for (int i = inFlight.Count - 1; i >= 0; i--)
-            if (inFlight[i].request.isDone) { Settle(inFlight[i].name, inFlight[i].request, false); inFlight.RemoveAt(i); }
+            if (inFlight[i].request.IsDone) { Settle(inFlight[i].name, inFlight[i].request, false); inFlight.RemoveAt(i); }
         while (inFlight.Count < MaxInFlight && ready.TryDequeue(out var next))
         {
             if (inFlight.Exists(x => x.name == next.name)) continue;
@@ -116,15 +119,15 @@ public sealed class OnlineLeaderboard : ILeaderboardService
     void Settle(string name, WebRequest r, bool now)
     {
         // Taken (queued, or already known to the board), or refused for good: the outbox is done with it.
-        bool answered = r.error == null || r.statusCode is 400 or 413 or 422;
+        bool answered = r.Error == null || r.StatusCode is 400 or 413 or 422;
         if (!answered)
         {
-            if (!offlineLogged) Log.Info("[Leaderboard]: the service did not answer (" + r.error + "); the run stays in the outbox for the next start");
+            if (!offlineLogged) Log.Info("[Leaderboard]: the service did not answer (" + r.Error + "); the run stays in the outbox for the next start");
             offlineLogged = true;
             return;
         }
-        if (r.error == null) Log.Info("[Leaderboard]: run sent: " + Summary(r.text));
-        else Log.Warning("[Leaderboard]: the service refused the run: " + Summary(r.text));
+        if (r.Error == null) Log.Info("[Leaderboard]: run sent: " + Summary(r.Text));
+        else Log.Warning("[Leaderboard]: the service refused the run: " + Summary(r.Text));
         void Remove()
         {
             try { File.Delete(DataFiles.PathIn(outbox, name)); Interlocked.Decrement(ref pendingFiles); }

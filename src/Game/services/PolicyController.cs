@@ -1,4 +1,6 @@
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Scenes;
+using Bayline.Engine.Storage;
 using Bayline.Game.State;
 namespace Bayline.Game.Services;
 
@@ -9,6 +11,6 @@ public class PolicyController : Behaviour
     {
         GlobalInit.PolicyConsented = true;
         Prefs.SetInt("FirstStart", 1);
-        Scenes.Load("loader_aml");
+        SceneControl.Load("loader_aml");
     }
 }

@@ -1,4 +1,5 @@
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Storage;
 namespace Bayline.Game.Services;
 
 /// <summary>Counts the starts of its scene in "gameOpenCounter" and hands the count to the rating prompt.</summary>
@@ -9,7 +10,7 @@ public class RateManager : Behaviour
     /// <summary>The rating prompt of the scene; when the scene sets none, the scene's own prompt is looked up.</summary>
     public RatePrompt rateGame;
 
-    public override void Start() => Init();
+    public override void OnFirstFrame() => Init();
 
     public void Init()
     {

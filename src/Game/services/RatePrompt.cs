@@ -1,11 +1,16 @@
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Gui;
+using Bayline.Engine.Input;
+using Bayline.Engine.Rendering;
+using Bayline.Engine.Services;
+using Bayline.Engine.Storage;
 using Bayline.Game.Platform;
 using Bayline.Game.Ui;
 namespace Bayline.Game.Services;
 
 /// <summary>
-/// Our rate-this-game prompt. It asks on the <see cref="firstAsk"/>-th launch and then on every
-/// <see cref="askEvery"/>-th launch after it, until the player has given stars or chosen "Never".
+/// Our rate-this-game prompt. It asks on the <see cref="FirstAsk"/>-th launch and then on every
+/// <see cref="AskEvery"/>-th launch after it, until the player has given stars or chosen "Never".
 /// Page one shows five stars with "Rate", "Later" and "Never"; after "Rate", four or five stars lead to the store
 /// page (the store link opens when the settings name one), fewer stars to a feedback page. Every control calls
 /// its <see cref="Analit"/> sender. The prompt's own state lives in "ratePromptState": 0 ask, 1 never, 2 rated.
@@ -15,15 +20,15 @@ public class RatePrompt : Behaviour, IRatePrompt
     public const string StateKey = "ratePromptState";
     public enum Page { Hidden, Stars, Store, Feedback }
 
-    public int firstAsk = 3;
-    public int askEvery = 5;
+    public int FirstAsk = 3;
+    public int AskEvery = 5;
     /// <summary>The analytics senders the controls call; made on this object when the scene sets none.</summary>
-    public Analit analit;
+    public Analit Analit;
 
     public Page page { get; private set; } = Page.Hidden;
     /// <summary>Stars picked on page one (0 until one is tapped).</summary>
-    public int stars { get; private set; }
-    public int lastLaunch { get; private set; }
+    public int Stars { get; private set; }
+    public int LastLaunch { get; private set; }
 
     /// <summary>True when the rule asks on this launch (the stored state aside).</summary>
     public static bool AsksOn(int launch, int firstAsk, int askEvery)
@@ -31,10 +36,10 @@ public class RatePrompt : Behaviour, IRatePrompt
 
     public void Init(int launchCount)
     {
-        lastLaunch = launchCount;
+        LastLaunch = launchCount;
         int state = Prefs.GetInt(StateKey, 0);
-        if (state != 0 || !AsksOn(launchCount, firstAsk, askEvery)) return;
-        stars = 0;
+        if (state != 0 || !AsksOn(launchCount, FirstAsk, AskEvery)) return;
+        Stars = 0;
         ShowPage(Page.Stars);
     }
 
@@ -42,8 +47,8 @@ public class RatePrompt : Behaviour, IRatePrompt
     {
         get
         {
-            if (analit == null || analit.IsDestroyed) analit = GetComponent<Analit>() ?? sceneObject.AddComponent<Analit>();
-            return analit;
+            if (Analit == null || Analit.IsDestroyed) Analit = FindComponent<Analit>() ?? SceneObject.Add<Analit>();
+            return Analit;
         }
     }
 
@@ -53,7 +58,7 @@ public class RatePrompt : Behaviour, IRatePrompt
     public void TapStar(int n)
     {
         if (page != Page.Stars || n < 1 || n > 5) return;
-        stars = n;
+        Stars = n;
         switch (n)
         {
             case 1: Senders.Rate1(); break;
@@ -67,10 +72,10 @@ public class RatePrompt : Behaviour, IRatePrompt
     /// <summary>"Rate" of page one: needs a star; stores the rating and moves on.</summary>
     public void TapRate()
     {
-        if (page != Page.Stars || stars == 0) return;
+        if (page != Page.Stars || Stars == 0) return;
         Senders.RateClickOne();
         Prefs.SetInt(StateKey, 2);
-        ShowPage(stars >= 4 ? Page.Store : Page.Feedback);
+        ShowPage(Stars >= 4 ? Page.Store : Page.Feedback);
     }
 
     /// <summary>"Later" of page one: asks again by the launch rule.</summary>
@@ -133,26 +138,26 @@ public class RatePrompt : Behaviour, IRatePrompt
 
     // Drawing ------------------------------------------------------------------------------------
 
-    static readonly GuiStyle veil = new() { background = new Color(0, 0, 0, 0.55f) };
-    static readonly GuiStyle panel = new(GuiSkin.box) { fontSize = 30, padding = 18, background = new Color(0.07f, 0.09f, 0.13f, 0.94f), cornerRadius = 14 };
-    static readonly GuiStyle body = new(GuiSkin.label) { fontSize = 22, alignment = TextAnchor.MiddleCenter, wordWrap = true };
+    static readonly GuiStyle veil = new() { Background = new Color(0, 0, 0, 0.55f) };
+    static readonly GuiStyle panel = new(GuiSkin.Box) { FontSize = 30, Padding = 18, Background = new Color(0.07f, 0.09f, 0.13f, 0.94f), CornerRadius = 14 };
+    static readonly GuiStyle body = new(GuiSkin.Label) { FontSize = 22, Alignment = TextAnchor.MiddleCenter, WordWrap = true };
     static readonly GuiStyle starButton = new();
-    static readonly GuiStyle plainButton = new(GuiSkin.button) { fontSize = 22, background = new Color(0.22f, 0.25f, 0.30f, 0.95f), hoverBackground = new Color(0.30f, 0.33f, 0.40f, 1f) };
-    static readonly GuiStyle accentButton = new(GuiSkin.button) { fontSize = 22 };
+    static readonly GuiStyle plainButton = new(GuiSkin.Button) { FontSize = 22, Background = new Color(0.22f, 0.25f, 0.30f, 0.95f), HoverBackground = new Color(0.30f, 0.33f, 0.40f, 1f) };
+    static readonly GuiStyle accentButton = new(GuiSkin.Button) { FontSize = 22 };
 
     /// <summary>Where the dialog's parts sit on a screen of the given size (GUI space, top-left origin).</summary>
     public readonly struct Layout
     {
-        public readonly Rect panel, text;
+        public readonly Rect Panel, text;
         readonly float starY, starSize, starGap, starX0, buttonY, buttonW, buttonH, buttonX0, buttonGap;
         public Layout(int w, int h)
         {
             float pw = MathF.Min(600, w - 40), ph = 330;
-            panel = new Rect((w - pw) / 2, (h - ph) / 2, pw, ph);
-            text = new Rect(panel.x + 20, panel.y + 64, pw - 40, 90);
+            Panel = new Rect((w - pw) / 2, (h - ph) / 2, pw, ph);
+            text = new Rect(Panel.X + 20, Panel.Y + 64, pw - 40, 90);
             starSize = 64; starGap = 14;
-            starX0 = panel.x + (pw - (5 * starSize + 4 * starGap)) / 2; starY = panel.y + 78;
-            buttonW = (pw - 80) / 3; buttonH = 56; buttonGap = 20; buttonX0 = panel.x + 20; buttonY = panel.y + ph - buttonH - 24;
+            starX0 = Panel.X + (pw - (5 * starSize + 4 * starGap)) / 2; starY = Panel.Y + 78;
+            buttonW = (pw - 80) / 3; buttonH = 56; buttonGap = 20; buttonX0 = Panel.X + 20; buttonY = Panel.Y + ph - buttonH - 24;
         }
         /// <summary>Star 1..5.</summary>
         public Rect Star(int n) => new(starX0 + (n - 1) * (starSize + starGap), starY, starSize, starSize);
@@ -183,13 +188,13 @@ public class RatePrompt : Behaviour, IRatePrompt
         if (!menuLooked || (menu != null && menu.IsDestroyed)) { menu = SceneObject.FindOfType<IMainPageMenu>(); menuLooked = true; }
         if (menu == null) return true;
         // A press on its way (the pointer held down) is a click aimed at the page: wait until it is over.
-        return menu.MainPageUp && !Input.GetMouseButton(0) && Input.touchCount == 0;
+        return menu.MainPageUp && !PlayerInput.PointerHeld(0) && PlayerInput.TouchCount == 0;
     }
 
-    public override void Update()
+    public override void OnFrame()
     {
         if (page == Page.Hidden) { settled = 0f; up = 0f; return; }
-        float dt = Time.unscaledDeltaTime;
+        float dt = FrameTime.RealDelta;
         if (!Showing) { settled = PageUnderSettled() ? settled + dt : 0f; up = 0f; }
         // Up, it stays while the main page is under it (its own presses hold the pointer down over it).
         else if (menu != null && (menu.IsDestroyed || !menu.MainPageUp)) { settled = 0f; up = 0f; }
@@ -202,50 +207,50 @@ public class RatePrompt : Behaviour, IRatePrompt
     /// <summary>What a player on this device does to give stars.</summary>
     static string StarsHint()
     {
-        var input = Input.State;
-        if (input.lastDevice == InputDevice.Keyboard) return "Choose the stars with the arrows";
-        if (input.lastDevice == InputDevice.Pad) return "Choose the stars with the D-pad or the stick";
-        return input.hasTouchScreen && input.lastDevice != InputDevice.Pointer ? "Tap the stars to rate" : "Click the stars to rate";
+        var input = PlayerInput.State;
+        if (input.LastDevice == InputDevice.Keyboard) return "Choose the stars with the arrows";
+        if (input.LastDevice == InputDevice.Pad) return "Choose the stars with the D-pad or the stick";
+        return input.HasTouchScreen && input.LastDevice != InputDevice.Pointer ? "Tap the stars to rate" : "Click the stars to rate";
     }
 
-    public override void OnGui()
+    public override void OnGuiPass()
     {
         if (!Showing) return;
-        Gui.depth = -900;
-        Gui.focusLayer = UiFocus.DialogLayer;
+        GuiDraw.Depth = -900;
+        GuiDraw.FocusLayer = UiFocus.DialogLayer;
         bool armed = Armed;
-        var l = new Layout(Screen.width, Screen.height);
-        Gui.Box(new Rect(0, 0, Screen.width, Screen.height), null, veil);
+        var l = new Layout(Viewport.Width, Viewport.Height);
+        GuiDraw.Box(new Rect(0, 0, Viewport.Width, Viewport.Height), null, veil);
         switch (page)
         {
             case Page.Stars:
-                Gui.Box(l.panel, "Enjoying Bayline?", panel);
+                GuiDraw.Box(l.Panel, "Enjoying Bayline?", panel);
                 for (int n = 1; n <= 5; n++)
                 {
                     var r = l.Star(n);
-                    Gui.DrawTexture(r, HouseAdArt.Star(n <= stars));
-                    if (Gui.Button(r, (string)null, starButton) && armed) TapStar(n);
+                    GuiDraw.DrawTexture(r, HouseAdArt.Star(n <= Stars));
+                    if (GuiDraw.Button(r, (string)null, starButton) && armed) TapStar(n);
                 }
-                Gui.Label(new Rect(l.panel.x, l.Star(1).y + 74, l.panel.width, 30), stars == 0 ? StarsHint() : stars + " of 5", body);
-                if (Gui.Button(l.Button(0), "Rate", stars > 0 ? accentButton : plainButton) && armed) TapRate();
+                GuiDraw.Label(new Rect(l.Panel.X, l.Star(1).Y + 74, l.Panel.Width, 30), Stars == 0 ? StarsHint() : Stars + " of 5", body);
+                if (GuiDraw.Button(l.Button(0), "Rate", Stars > 0 ? accentButton : plainButton) && armed) TapRate();
                 // Enter alone chooses nothing the player did not mean: the focus starts on "Later".
-                Gui.PreferFocusNext();
-                if (Gui.Button(l.Button(1), "Later", plainButton) && armed) TapLater();
-                if (Gui.Button(l.Button(2), "Never", plainButton) && armed) TapNever();
+                GuiDraw.PreferFocusNext();
+                if (GuiDraw.Button(l.Button(1), "Later", plainButton) && armed) TapLater();
+                if (GuiDraw.Button(l.Button(2), "Never", plainButton) && armed) TapNever();
                 break;
             case Page.Store:
-                Gui.Box(l.panel, "Thank you!", panel);
-                Gui.Label(l.text, "Would you give Bayline its stars in the store as well?", body);
-                if (Gui.Button(l.Button(0), "Open store", accentButton) && armed) TapStore();
-                Gui.PreferFocusNext();
-                if (Gui.Button(l.Button(2), "Not now", plainButton) && armed) TapStoreLater();
+                GuiDraw.Box(l.Panel, "Thank you!", panel);
+                GuiDraw.Label(l.text, "Would you give Bayline its stars in the store as well?", body);
+                if (GuiDraw.Button(l.Button(0), "Open store", accentButton) && armed) TapStore();
+                GuiDraw.PreferFocusNext();
+                if (GuiDraw.Button(l.Button(2), "Not now", plainButton) && armed) TapStoreLater();
                 break;
             case Page.Feedback:
-                Gui.Box(l.panel, "Thank you!", panel);
-                Gui.Label(l.text, "Tell us what would make parking more fun?", body);
-                if (Gui.Button(l.Button(0), "Send feedback", accentButton) && armed) TapMail();
-                Gui.PreferFocusNext();
-                if (Gui.Button(l.Button(2), "Not now", plainButton) && armed) TapMailLater();
+                GuiDraw.Box(l.Panel, "Thank you!", panel);
+                GuiDraw.Label(l.text, "Tell us what would make parking more fun?", body);
+                if (GuiDraw.Button(l.Button(0), "Send feedback", accentButton) && armed) TapMail();
+                GuiDraw.PreferFocusNext();
+                if (GuiDraw.Button(l.Button(2), "Not now", plainButton) && armed) TapMailLater();
                 break;
         }
     }

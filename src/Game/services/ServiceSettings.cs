@@ -1,7 +1,9 @@
 using System.Reflection;
 using System.Text.Json;
 using System.Text.Json.Nodes;
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Hosting;
+using Bayline.Engine.Storage;
 namespace Bayline.Game.Services;
 
 /// <summary>
@@ -159,6 +161,6 @@ public sealed class ServiceSettings
     internal static void Install(World w)
     {
         var o = w.Get<HostOptions>();
-        w.Set(Load(w.Get<DeviceInfo>()?.dataFolder, o?.extra));
+        w.Set(Load(w.Get<DeviceInfo>()?.DataFolder, o?.Extra));
     }
 }

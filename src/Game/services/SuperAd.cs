@@ -1,6 +1,10 @@
 using System.Collections;
 using System.Numerics;
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Input;
+using Bayline.Engine.Rendering;
+using Bayline.Engine.Services;
+using Bayline.Engine.Storage;
 using Bayline.Game.State;
 namespace Bayline.Game.Services;
 
@@ -40,7 +44,7 @@ public class SuperAd : Behaviour
     /// <summary>Store channel from "GsSBL": 0 GooglePlay, 1 SlideMe, 2 Brisvane.</summary>
     public int useBackLink;
 
-    public override void Start()
+    public override void OnFirstFrame()
     {
         if (AdMode == SuperAdModes.SmartRefAlign && ReferenceField == null)
         {
@@ -59,12 +63,12 @@ public class SuperAd : Behaviour
         if (string.IsNullOrEmpty(cla)) cla = s.actionLogUrl;
     }
 
-    public override void Update()
+    public override void OnFrame()
     {
         if (displayTex != null && !displayTex.IsDestroyed)
         {
             if (AdMode == SuperAdModes.SmartRefAlign && ReferenceField != null && !ReferenceField.IsDestroyed)
-                displayTex.color = ReferenceField.color;
+                displayTex.Color = ReferenceField.Color;
             if (!clicked && PressedOn(displayTex))
             {
                 clicked = true;
@@ -82,39 +86,39 @@ public class SuperAd : Behaviour
 
     static bool PressedOn(ScreenTexture t)
     {
-        if (Input.GetMouseButtonDown(0) && t.HitTest(Input.mousePosition)) return true;
-        foreach (var touch in Input.touches)
-            if (touch.phase == TouchPhase.Began && t.HitTest(touch.position)) return true;
+        if (PlayerInput.PointerPressed(0) && t.HitTest(PlayerInput.PointerPosition)) return true;
+        foreach (var touch in PlayerInput.Touches)
+            if (touch.Phase == TouchPhase.Began && t.HitTest(touch.Position)) return true;
         return false;
     }
 
     IEnumerator Load()
     {
         var answer = Web.Get(ca, PromotionTimeout, PromotionMaxBytes);
-        yield return Wait.Until(() => answer.isDone);
-        if (answer.error == null && answer.bytes.Length > 0)
+        yield return Wait.Until(() => answer.IsDone);
+        if (answer.Error == null && answer.Bytes.Length > 0)
         {
-            var name = answer.text.Trim();
+            var name = answer.Text.Trim();
             if (!IsPictureName(name))
                 Log.Warning("[zqSuperAd]: the promotion answer is not a picture name; ignored.");
             else
             {
                 // The cache is read and the download decoded on workers: the menu keeps drawing meanwhile.
                 var cached = GlobalInit.LoadFromAdCache(name);
-                yield return Wait.Until(() => cached.isDone);
-                cached.value?.LogLines();
-                var t = cached.value?.texture;
+                yield return Wait.Until(() => cached.IsDone);
+                cached.Value?.LogLines();
+                var t = cached.Value?.texture;
                 if (t == null)
                 {
                     var picture = Web.Get(caa + name, PictureTimeout, PictureMaxBytes);
-                    yield return Wait.Until(() => picture.isDone);
-                    if (picture.error == null)
+                    yield return Wait.Until(() => picture.IsDone);
+                    if (picture.Error == null)
                     {
                         var prepared = GlobalInit.PrepareDownload(picture);
-                        yield return Wait.Until(() => prepared.isDone);
-                        if (prepared.error != null) Log.Warning("[zqSuperAd]: the promotion picture " + prepared.error + "; nothing shown.");
-                        prepared.value?.LogLines();
-                        if (prepared.value?.texture != null) CreateField(prepared.value.texture);
+                        yield return Wait.Until(() => prepared.IsDone);
+                        if (prepared.Error != null) Log.Warning("[zqSuperAd]: the promotion picture " + prepared.Error + "; nothing shown.");
+                        prepared.Value?.LogLines();
+                        if (prepared.Value?.texture != null) CreateField(prepared.Value.texture);
                     }
                 }
                 else CreateField(t);
@@ -141,27 +145,27 @@ public class SuperAd : Behaviour
     void CreateField(Texture2D t)
     {
         var o = new SceneObject("sField");
-        o.transform.SetParent(transform, false);
-        o.transform.LocalScale = new Vector3(0, 0, 1);
-        var tex = o.AddComponent<ScreenTexture>();
-        tex.texture = t;
-        var size = ScaledSize(t.width, t.height, GlobalInit.Setting.SizeMode());
+        o.Transform.SetParent(Transform, false);
+        o.Transform.LocalScale = new Vector3(0, 0, 1);
+        var tex = o.Add<ScreenTexture>();
+        tex.Texture = t;
+        var size = ScaledSize(t.Width, t.Height, GlobalInit.Setting.SizeMode());
         switch (AdMode)
         {
             case SuperAdModes.Smart:
-                o.transform.LocalPosition = Vector3.Zero;
-                tex.pixelInset = AlignedRect(size.X, size.Y, Alignment);
+                o.Transform.LocalPosition = Vector3.Zero;
+                tex.PixelInset = AlignedRect(size.X, size.Y, Alignment);
                 break;
             case SuperAdModes.SmartRefAlign:
-                o.transform.Position = ReferenceField.transform.Position;
-                tex.pixelInset = AttachedRect(size.X, size.Y, ReferenceField.pixelInset);
+                o.Transform.Position = ReferenceField.Transform.Position;
+                tex.PixelInset = AttachedRect(size.X, size.Y, ReferenceField.PixelInset);
                 break;
             case SuperAdModes.Legacy:
-                o.transform.LocalPosition = new Vector3(0.5f, 0.95f, 1f);
-                tex.pixelInset = AlignedRect(size.X, size.Y, AlignModes.TopCenter);
+                o.Transform.LocalPosition = new Vector3(0.5f, 0.95f, 1f);
+                tex.PixelInset = AlignedRect(size.X, size.Y, AlignModes.TopCenter);
                 break;
             default:
-                SceneObject.DestroyNow(o);
+                SceneObject.RemoveNow(o);
                 deliveredTexture = t;
                 return;
         }
@@ -191,5 +195,5 @@ public class SuperAd : Behaviour
     };
 
     /// <summary>Below the reference: right edge at its position, top edge 2 pixels under its inset.</summary>
-    public static Rect AttachedRect(float w, float h, Rect reference) => new(-w, reference.y - h - 2, w, h);
+    public static Rect AttachedRect(float w, float h, Rect reference) => new(-w, reference.Y - h - 2, w, h);
 }

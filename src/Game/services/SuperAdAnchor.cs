@@ -1,4 +1,5 @@
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Rendering;
 namespace Bayline.Game.Services;
 
 /// <summary>
@@ -9,26 +10,26 @@ namespace Bayline.Game.Services;
 public class SuperAdAnchor : Behaviour
 {
     public IMainPageMenu menu;
-    public SuperAd superAd;
+    public SuperAd SuperAd;
     /// <summary>Alpha change per second.</summary>
-    public float fadeSpeed = 2f;
+    public float FadeSpeed = 2f;
 
     ScreenTexture tex;
 
-    public override void Start()
+    public override void OnFirstFrame()
     {
-        tex = GetComponent<ScreenTexture>();
-        if (tex != null) tex.color = new Color(0.5f, 0.5f, 0.5f, 0f);
+        tex = FindComponent<ScreenTexture>();
+        if (tex != null) tex.Color = new Color(0.5f, 0.5f, 0.5f, 0f);
     }
 
-    public override void LateUpdate()
+    public override void OnLateFrame()
     {
         if (tex == null) return;
         float target = menu != null && menu.MainPageUp ? 0.5f : 0f;
-        var c = tex.color;
-        c.a = Maths.MoveTowards(c.a, target, fadeSpeed * 0.5f * Time.unscaledDeltaTime);
-        tex.color = c;
-        var shown = superAd != null ? superAd.displayTex : null;
-        if (shown != null && !shown.IsDestroyed) shown.enabled = c.a > 0.01f;
+        var c = tex.Color;
+        c.A = Maths.MoveTowards(c.A, target, FadeSpeed * 0.5f * FrameTime.RealDelta);
+        tex.Color = c;
+        var shown = SuperAd != null ? SuperAd.displayTex : null;
+        if (shown != null && !shown.IsDestroyed) shown.Enabled = c.A > 0.01f;
     }
 }

@@ -1,4 +1,6 @@
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Scenes;
+using Bayline.Engine.Storage;
 using Bayline.Game.State;
 namespace Bayline.Game.Services;
 
@@ -19,10 +21,10 @@ public class TeaserController : Behaviour
     /// <summary>The channel the shipped start scene writes; a launch that enters past the start scene writes it too.</summary>
     public const SetBackLink ShippedBackLink = SetBackLink.Brisvane;
 
-    public override void Start()
+    public override void OnFirstFrame()
     {
         firstStartDetected = PrepareLaunch(setBackLink);
-        wl = GetComponent<ZqLogoController>();
+        wl = FindComponent<ZqLogoController>();
         logoUnavailable = wl == null;
     }
 
@@ -36,7 +38,7 @@ public class TeaserController : Behaviour
 
     public static bool PrepareLaunch(SetBackLink backLink)
     {
-        int memory = MachineInfo.systemMemorySize;
+        int memory = MachineInfo.MemoryMB;
         bool first = !Prefs.HasKey("FirstStart");
         // The consent (which stores FirstStart) may never have been given: a launch straight into a mission skips
         // it, as does a player who quits at the consent page. The defaults and the cleared ranks still belong to the
@@ -74,12 +76,12 @@ public class TeaserController : Behaviour
         return first;
     }
 
-    public override void Update()
+    public override void OnFrame()
     {
         if (leaving) return;
         if (!logoUnavailable && !wl.done) return;
         leaving = true;
-        if (firstStartDetected) Scenes.Load("loader_policy");
-        else Scenes.Load(GlobalInit.PolicyConsented ? "loader_aml" : "loader_policy");
+        if (firstStartDetected) SceneControl.Load("loader_policy");
+        else SceneControl.Load(GlobalInit.PolicyConsented ? "loader_aml" : "loader_policy");
     }
 }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Rendering;
 using Bayline.Game.State;
 namespace Bayline.Game.Services;
 
@@ -16,29 +17,29 @@ public class TempAdController : Behaviour
     public Font infoFont;
     public ScreenTexture myTex;
 
-    public override void Start()
+    public override void OnFirstFrame()
     {
-        transform.LocalScale = new Vector3(0, 0, 1);
-        transform.Position = new Vector3(0, 0, 100);
+        Transform.LocalScale = new Vector3(0, 0, 1);
+        Transform.Position = new Vector3(0, 0, 100);
         int h = GlobalInit.Setting.SizeMode() switch
         {
             "md" => HeightAt1280x800,
             "hd" => HeightAt1920x1080,
             _ => HeightAt800x480,
         };
-        if (myTex == null) myTex = GetComponent<ScreenTexture>();
-        if (myTex == null) { Log.Warning("[TempAdController]: no screen texture on " + sceneObject.name + "; nothing to size."); return; }
-        myTex.pixelInset = new Rect(0, 0, Screen.width, h);
+        if (myTex == null) myTex = FindComponent<ScreenTexture>();
+        if (myTex == null) { Log.Warning("[TempAdController]: no screen texture on " + SceneObject.Name + "; nothing to size."); return; }
+        myTex.PixelInset = new Rect(0, 0, Viewport.Width, h);
 
         var info = new SceneObject("adInfo");
-        info.transform.SetParent(transform, false);
-        info.transform.LocalPosition = new Vector3(0, 0, 101);
-        var text = info.AddComponent<ScreenText>();
-        text.fontSize = (int)Math.Round(h * 0.5);
-        text.alignment = TextAlignment.Left;
-        text.anchor = TextAnchor.LowerLeft;
-        text.font = infoFont;
-        text.text = "Ad-Size in width*height: " + myTex.pixelInset.width.ToString(CultureInfo.InvariantCulture) + "px X "
-                    + myTex.pixelInset.height.ToString(CultureInfo.InvariantCulture) + "px";
+        info.Transform.SetParent(Transform, false);
+        info.Transform.LocalPosition = new Vector3(0, 0, 101);
+        var text = info.Add<ScreenText>();
+        text.FontSize = (int)Math.Round(h * 0.5);
+        text.Alignment = TextAlignment.Left;
+        text.Anchor = TextAnchor.LowerLeft;
+        text.Font = infoFont;
+        text.Text = "Ad-Size in width*height: " + myTex.PixelInset.Width.ToString(CultureInfo.InvariantCulture) + "px X "
+                    + myTex.PixelInset.Height.ToString(CultureInfo.InvariantCulture) + "px";
     }
 }

@@ -1,4 +1,7 @@
-using Bayline.Engine;
+using Bayline.Engine.Audio;
+using Bayline.Engine.Core;
+using Bayline.Engine.Input;
+using Bayline.Engine.Rendering;
 using Bayline.Game.Presentation;
 namespace Bayline.Game.Services;
 
@@ -16,55 +19,55 @@ public class ZqLogoController : Behaviour
     public AudioSource Audio;
     public bool done;
     /// <summary>The player pressed something and the logo gave way.</summary>
-    public bool skipped;
+    public bool Skipped;
     public float tOffset;
     public float tTotal = 1f;
     public Rect orig, origG, origFxB;
     public GetAudioData aData;
 
-    public override void Start()
+    public override void OnFirstFrame()
     {
         if (Audio != null)
         {
-            aData = Audio.GetComponent<GetAudioData>();
-            if (Audio.clip != null) tTotal = Audio.clip.length;
+            aData = Audio.FindComponent<GetAudioData>();
+            if (Audio.Clip != null) tTotal = Audio.Clip.Length;
         }
-        if (Icon != null) orig = Icon.pixelInset;
-        if (Glow != null) origG = Glow.pixelInset;
-        if (FxB != null) origFxB = FxB.pixelInset;
-        tOffset = Time.realSecondsSinceLaunch;
+        if (Icon != null) orig = Icon.PixelInset;
+        if (Glow != null) origG = Glow.PixelInset;
+        if (FxB != null) origFxB = FxB.PixelInset;
+        tOffset = FrameTime.RealSinceLaunch;
     }
 
-    public override void Update()
+    public override void OnFrame()
     {
-        float now = Time.realSecondsSinceLaunch;
+        float now = FrameTime.RealSinceLaunch;
         float t = now - tOffset;
         float rms = aData != null ? aData.rmsValue : 0f;
         float grow = Maths.Clamp(t, 0f, 1f);
         float fade = 0.5f * Maths.Clamp(now - 0.5f, 0f, 1f);
         float s = Maths.Clamp(grow + rms, 0f, 2f);
-        if (Icon != null) Icon.pixelInset = new Rect(orig.x * s, orig.y * s, orig.width * s, orig.height * s);
+        if (Icon != null) Icon.PixelInset = new Rect(orig.X * s, orig.Y * s, orig.Width * s, orig.Height * s);
         if (Glow != null)
         {
-            Glow.pixelInset = new Rect(origG.x * s, origG.y * s, origG.width * s, origG.height * s);
-            Glow.color = Color.Lerp(GlowColA, GlowColB, Maths.Clamp(s - 1f, 0f, 1f));
+            Glow.PixelInset = new Rect(origG.X * s, origG.Y * s, origG.Width * s, origG.Height * s);
+            Glow.Color = Color.Lerp(GlowColA, GlowColB, Maths.Clamp(s - 1f, 0f, 1f));
         }
         if (FxB != null)
         {
             float k = rms * 4f + 0.5f;
-            FxB.pixelInset = new Rect(origFxB.x, origFxB.y * k, origFxB.width, origFxB.height * k);
+            FxB.PixelInset = new Rect(origFxB.X, origFxB.Y * k, origFxB.Width, origFxB.Height * k);
         }
         var fx = new Color(0.5f, 0.5f, 0.5f, s - 1f);
-        if (FxA != null) FxA.color = fx;
-        if (FxB != null) FxB.color = fx;
+        if (FxA != null) FxA.Color = fx;
+        if (FxB != null) FxB.Color = fx;
         var type = new Color(0.5f, 0.5f, 0.5f, fade - 0.75f * rms);
-        if (TypeA != null) TypeA.color = type;
-        if (TypeB != null) TypeB.color = type;
-        if (!skipped && Input.State.AnyPressed)
+        if (TypeA != null) TypeA.Color = type;
+        if (TypeB != null) TypeB.Color = type;
+        if (!Skipped && PlayerInput.State.AnyPressed)
         {
-            skipped = true;
+            Skipped = true;
             Log.Info("[ZqLogoController]: skipped by the player");
         }
-        done = skipped || t >= tTotal + 0.5f;
+        done = Skipped || t >= tTotal + 0.5f;
     }
 }

@@ -1,5 +1,6 @@
 using System.Text.Json;
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Services;
 namespace Bayline.Game.State;
 
 /// <summary>

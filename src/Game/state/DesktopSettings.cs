@@ -1,4 +1,6 @@
-using Bayline.Engine;
+using Bayline.Engine.Audio;
+using Bayline.Engine.Core;
+using Bayline.Engine.Storage;
 namespace Bayline.Game.State;
 
 /// <summary>
@@ -118,20 +120,20 @@ public static class DesktopSettings
         world ??= World.Current;
         if (world == null) return;
         var (w, h) = FullScreenSize;
-        var display = world.Get<DeviceInfo>()?.display;
+        var display = world.Get<DeviceInfo>()?.Display;
         if (display != null)
         {
-            var mode = modeChanged || display.version == 0 ? Mode : display.mode;
+            var mode = modeChanged || display.Version == 0 ? Mode : display.Mode;
             display.Set(mode, w, h, VSync, FrameCap);
             display.SetPlacement(Placement);
             display.SetRenderScale(RenderScale);
-            display.changedByWindow = (d, keep) => FromWindow(world, d, keep);
+            display.ChangedByWindow = (d, keep) => FromWindow(world, d, keep);
         }
         var mixer = AudioMixer.Of(world);
         if (mixer == null) return;
         mixer.SetTagVolume("SoundFx", SoundVolume / 100f);
         mixer.SetTagVolume("Music", MusicVolume / 100f);
-        mixer.muteInBackground = MuteInBackground;
+        mixer.MuteInBackground = MuteInBackground;
     }
 
     /// <summary>What the window did by itself goes into the world's own preferences (the host calls between frames).</summary>
@@ -139,12 +141,12 @@ public static class DesktopSettings
     {
         var store = world.Get<PrefsStore>();
         if (store == null || !keep) return;
-        if (!store.HasKey(WindowModeKey) || store.GetInt(WindowModeKey, 0) != (int)d.mode) store.SetInt(WindowModeKey, (int)d.mode);
-        var p = d.placement;
+        if (!store.HasKey(WindowModeKey) || store.GetInt(WindowModeKey, 0) != (int)d.Mode) store.SetInt(WindowModeKey, (int)d.Mode);
+        var p = d.Placement;
         if (!p.Known) return;
-        store.SetInt(WindowXKey, p.x); store.SetInt(WindowYKey, p.y);
-        store.SetInt(WindowWidthKey, p.width); store.SetInt(WindowHeightKey, p.height);
-        store.SetInt(WindowMonitorKey, p.monitor);
+        store.SetInt(WindowXKey, p.X); store.SetInt(WindowYKey, p.Y);
+        store.SetInt(WindowWidthKey, p.Width); store.SetInt(WindowHeightKey, p.Height);
+        store.SetInt(WindowMonitorKey, p.Monitor);
     }
 
     /// <summary>Forgets which bad values were already reported (tests start from a clean slate).</summary>

@@ -1,4 +1,7 @@
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Rendering;
+using Bayline.Engine.Services;
+using Bayline.Engine.Storage;
 namespace Bayline.Game.State;
 
 /// <summary>
@@ -76,7 +79,7 @@ public static partial class GlobalInit
             Log.Error("[AdCache]: Catched fromPhysicalCache() error:+\n<ex> " + ex.Message + " </ex>");
             t = null;
         }
-        return t != null && t.width > 100 ? t : Placeholder();
+        return t != null && t.Width > 100 ? t : Placeholder();
     }
 
     /// <summary>A new 2x2 texture, replaced by the cached file's picture when the tag is a cache tag and the file is there.</summary>
@@ -112,8 +115,8 @@ public static partial class GlobalInit
     public static void toPhysicalCache(WebRequest download)
     {
         if (download == null) return;
-        if (!IsCacheTag(urlToFileTag(download.url)) || !Directory.Exists(DataFiles.Root)) return;
-        var (rgba, w, h) = AdPictureDecoder(download.bytes, AdPictureMaxPixels);
+        if (!IsCacheTag(urlToFileTag(download.Url)) || !Directory.Exists(DataFiles.Root)) return;
+        var (rgba, w, h) = AdPictureDecoder(download.Bytes, AdPictureMaxPixels);
         toPhysicalCache(download, rgba, w, h);
     }
 
@@ -121,7 +124,7 @@ public static partial class GlobalInit
     public static void toPhysicalCache(WebRequest download, byte[] rgba, int w, int h)
     {
         if (download == null) return;
-        var tag = urlToFileTag(download.url);
+        var tag = urlToFileTag(download.Url);
         if (!IsCacheTag(tag) || !Directory.Exists(DataFiles.Root)) return;
         var folder = AdCacheFolder;
         lock (adCacheGate)
@@ -158,8 +161,8 @@ public static partial class GlobalInit
     public sealed class AdPicture
     {
         public Texture2D texture;
-        public readonly List<(LogLevel level, string line)> lines = new();
-        public void LogLines() { foreach (var (level, line) in lines) Log.Write(level, line); }
+        public readonly List<(LogLevel level, string line)> Lines = new();
+        public void LogLines() { foreach (var (level, line) in Lines) Log.Write(level, line); }
     }
 
     /// <summary><see cref="FromAdCache"/> on a worker: the cached picture, or no texture when it is missing or unreadable.</summary>
@@ -169,9 +172,9 @@ public static partial class GlobalInit
         try
         {
             var t = fromPhysicalCache(urlToFileTag(url));
-            if (t != null && t.width > 100) r.texture = t;
+            if (t != null && t.Width > 100) r.texture = t;
         }
-        catch (Exception ex) { r.lines.Add((LogLevel.Error, "[AdCache]: Catched fromPhysicalCache() error:+\n<ex> " + ex.Message + " </ex>")); }
+        catch (Exception ex) { r.Lines.Add((LogLevel.Error, "[AdCache]: Catched fromPhysicalCache() error:+\n<ex> " + ex.Message + " </ex>")); }
         return r;
     }, AdPictureDeadline);
 
@@ -182,22 +185,22 @@ public static partial class GlobalInit
     public static BackgroundJob<AdPicture> PrepareDownload(WebRequest download) => BackgroundWork.Run(() =>
     {
         var r = new AdPicture();
-        var body = download.bytes;
+        var body = download.Bytes;
         if (!Jpeg.LooksLikeJpeg(body))
         {
-            r.lines.Add((LogLevel.Warning, "[zqSuperAd]: the promotion picture is not a JPEG (" + body.Length + " bytes); nothing shown."));
+            r.Lines.Add((LogLevel.Warning, "[zqSuperAd]: the promotion picture is not a JPEG (" + body.Length + " bytes); nothing shown."));
             return r;
         }
         byte[] rgba; int w, h;
         try { (rgba, w, h) = AdPictureDecoder(body, AdPictureMaxPixels); }
         catch (InvalidDataException ex)
         {
-            r.lines.Add((LogLevel.Warning, "[zqSuperAd]: the promotion picture does not decode: " + ex.Message));
+            r.Lines.Add((LogLevel.Warning, "[zqSuperAd]: the promotion picture does not decode: " + ex.Message));
             return r;
         }
         r.texture = Jpeg.TextureFromRgba(rgba, w, h, "SuperAd");
         try { toPhysicalCache(download, rgba, w, h); }
-        catch (Exception ex) { r.lines.Add((LogLevel.Error, "[AdCache]: Catched toPhysicalCache() error:+\n<ex> " + ex.Message + " </ex>")); }
+        catch (Exception ex) { r.Lines.Add((LogLevel.Error, "[AdCache]: Catched toPhysicalCache() error:+\n<ex> " + ex.Message + " </ex>")); }
         return r;
     }, AdPictureDeadline);
 }

@@ -1,4 +1,5 @@
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Storage;
 namespace Bayline.Game.State;
 
 public static partial class GlobalInit
@@ -41,7 +42,7 @@ public static partial class GlobalInit
             get
             {
                 var session = GameSession.Current;
-                session.isHD ??= Math.Max(Screen.width, Screen.height) >= 1350;
+                session.isHD ??= Math.Max(Viewport.Width, Viewport.Height) >= 1350;
                 return session.isHD.Value;
             }
         }
@@ -54,7 +55,7 @@ public static partial class GlobalInit
         {
             get
             {
-                int s = Screen.width + Screen.height;
+                int s = Viewport.Width + Viewport.Height;
                 if (s < 1880) return 1.0f;
                 if (s < 2650) return 1.6f;
                 if (s < 3300) return 2.15f;
@@ -65,7 +66,7 @@ public static partial class GlobalInit
         /// <summary>"ld", "md" or "hd" by the current width + height.</summary>
         public static string SizeMode()
         {
-            int s = Screen.width + Screen.height;
+            int s = Viewport.Width + Viewport.Height;
             if (s < 1880) return "ld";
             if (s < 2650) return "md";
             return "hd";

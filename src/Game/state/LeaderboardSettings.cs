@@ -1,4 +1,4 @@
-using Bayline.Engine;
+using Bayline.Engine.Storage;
 namespace Bayline.Game.State;
 
 /// <summary>

@@ -1,5 +1,6 @@
 using System.Collections;
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Services;
 namespace Bayline.Game.State;
 
 /// <summary>
@@ -16,17 +17,17 @@ public class zqBackgroundRequest : Behaviour
     public static zqBackgroundRequest Create(string url)
     {
         var o = new SceneObject("BackgroundRequest");
-        var r = o.AddComponent<zqBackgroundRequest>();
+        var r = o.Add<zqBackgroundRequest>();
         r.PerformRequest(url);
         return r;
     }
 
-    public override void Start() => PerformRequest(URL);
+    public override void OnFirstFrame() => PerformRequest(URL);
 
     public void PerformRequest(string url)
     {
         if (string.IsNullOrEmpty(url)) return;
-        SceneObject.KeepAcrossLoads(sceneObject);
+        SceneObject.KeepAcrossLoads(SceneObject);
         StartSequence(Request(url));
     }
 
@@ -34,10 +35,10 @@ public class zqBackgroundRequest : Behaviour
     {
         request = Web.Get(url);
         var r = request;
-        yield return Wait.Until(() => r.isDone);
+        yield return Wait.Until(() => r.IsDone);
         // Real seconds: a paused game must not keep the object alive.
         yield return Wait.RealSeconds(1f);
         request = null;
-        Destroy(sceneObject);
+        Remove(SceneObject);
     }
 }

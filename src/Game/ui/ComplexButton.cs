@@ -1,7 +1,8 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Rendering;
 using Bayline.Game.State;
 namespace Bayline.Game.Ui;
 
@@ -16,7 +17,7 @@ public class ComplexButton : Behaviour
         public ScreenText element;
         public string caption = "";
         public Font fontLD, fontHD;
-        public Color colorEnabled = Color.white;
+        public Color colorEnabled = Color.White;
         public Color colorDisabled = new(0.45f, 0.45f, 0.5f, 1f);
         public ScreenTexture glow;
         /// <summary>Glow size in pixels at high resolution.</summary>
@@ -52,7 +53,7 @@ public class ComplexButton : Behaviour
     bool configured;
     Sequence fading;
 
-    public override void Start()
+    public override void OnFirstFrame()
     {
         hd = GlobalInit.Setting.IsHD;
         glow = count.glow;
@@ -60,7 +61,7 @@ public class ComplexButton : Behaviour
         int n = rank.elements?.Length ?? 0;
         if (n != 4)
         {
-            Log.Error(name + ": Invalid elements (" + n + "/4)");
+            Log.Error(Name + ": Invalid elements (" + n + "/4)");
             return;
         }
         rBronze = rank.elements[0]; rSilver = rank.elements[1]; rGold = rank.elements[2]; rPerfect = rank.elements[3];
@@ -69,91 +70,91 @@ public class ComplexButton : Behaviour
         SetDefaultClip(rGold, hd ? "hd_rank_gold" : "ld_rank_gold");
         if (rPerfect != null)
         {
-            rPerfect.texture = hd ? rank.superGraphics.graphicHD : rank.superGraphics.graphicLD;
-            float w = rPerfect.texture?.width ?? 0, h = rPerfect.texture?.height ?? 0;
-            rPerfect.pixelInset = new Rect(-w / 2f, -h / 2f, w, h);
-            rPerfect.transform.LocalPosition += new Vector3(0, 0, 5f);
+            rPerfect.Texture = hd ? rank.superGraphics.graphicHD : rank.superGraphics.graphicLD;
+            float w = rPerfect.Texture?.Width ?? 0, h = rPerfect.Texture?.Height ?? 0;
+            rPerfect.PixelInset = new Rect(-w / 2f, -h / 2f, w, h);
+            rPerfect.Transform.LocalPosition += new Vector3(0, 0, 5f);
         }
-        foreach (var s in new[] { rPerfect, rGold, rSilver, rBronze }) if (s != null) s.enabled = false;
+        foreach (var s in new[] { rPerfect, rGold, rSilver, rBronze }) if (s != null) s.Enabled = false;
         if (num != null)
         {
-            num.font = hd ? count.fontHD : count.fontLD;
-            num.text = count.caption;
-            num.color = count.colorEnabled;
-            num.alignment = TextAlignment.Center;
-            num.anchor = TextAnchor.MiddleCenter;
-            num.transform.LocalPosition = new Vector3(0, 0, 2);
-            num.enabled = false;
+            num.Font = hd ? count.fontHD : count.fontLD;
+            num.Text = count.caption;
+            num.Color = count.colorEnabled;
+            num.Alignment = TextAlignment.Center;
+            num.Anchor = TextAnchor.MiddleCenter;
+            num.Transform.LocalPosition = new Vector3(0, 0, 2);
+            num.Enabled = false;
         }
         if (glow != null)
         {
             var size = hd ? count.glowSizeInPx : count.glowSizeInPx / 2.15f;
-            glow.pixelInset = new Rect(-size.X / 2f, -0.37f * size.Y, size.X, size.Y);
-            glow.color = count.glowRecolor;
-            glow.transform.LocalPosition = Vector3.Zero;
-            glow.enabled = false;
+            glow.PixelInset = new Rect(-size.X / 2f, -0.37f * size.Y, size.X, size.Y);
+            glow.Color = count.glowRecolor;
+            glow.Transform.LocalPosition = Vector3.Zero;
+            glow.Enabled = false;
         }
         configured = true;
     }
 
     static void SetDefaultClip(ScreenTexture slot, string clip)
     {
-        var p = slot?.GetComponent<AnimationPlayer>();
+        var p = slot?.FindComponent<AnimationPlayer>();
         if (p == null) return;
         var st = p[clip];
-        if (st != null) p.clip = st.clip;
-        else Log.Warning("[ComplexButton]: " + slot.name + " has no clip '" + clip + "'");
+        if (st != null) p.Clip = st.Clip;
+        else Log.Warning("[ComplexButton]: " + slot.Name + " has no clip '" + clip + "'");
     }
 
-    static void PlayDefault(ScreenTexture slot) => slot?.GetComponent<AnimationPlayer>()?.Play();
+    static void PlayDefault(ScreenTexture slot) => slot?.FindComponent<AnimationPlayer>()?.Play();
 
     /// <summary>The rank the button shows (-1 locked, 0 open and not yet won, 1..4 the stars), or -2 while hidden.</summary>
-    public int shownRank = -2;
+    public int ShownRank = -2;
 
     public void call(int rankState, int numCaption, bool visible)
     {
         if (!configured) return;
-        if (!visible) { shownRank = -2; StopSequence(fading); fading = StartSequence(fadeOut()); return; }
-        shownRank = rankState;
+        if (!visible) { ShownRank = -2; StopSequence(fading); fading = StartSequence(fadeOut()); return; }
+        ShownRank = rankState;
         // A new showing wins over a fade still running from the last hide.
-        if (fading != null && !fading.IsDone) { StopSequence(fading); foreach (var s in rank.elements) s.color = new Color(0.5f, 0.5f, 0.5f, 1f); }
+        if (fading != null && !fading.IsDone) { StopSequence(fading); foreach (var s in rank.elements) s.Color = new Color(0.5f, 0.5f, 0.5f, 1f); }
         fading = null;
-        num.text = numCaption.ToString(CultureInfo.InvariantCulture);
-        rGold.enabled = true; rSilver.enabled = true; rBronze.enabled = true;
-        num.enabled = true;
-        if (glow != null) glow.enabled = rankState >= 0;
+        num.Text = numCaption.ToString(CultureInfo.InvariantCulture);
+        rGold.Enabled = true; rSilver.Enabled = true; rBronze.Enabled = true;
+        num.Enabled = true;
+        if (glow != null) glow.Enabled = rankState >= 0;
         var b = rank.baseGraphics; var g = rank.goldGraphics;
         Texture2D baseOn = hd ? b.graphicHD : b.graphicLD, baseOff = hd ? b.disabledHD : b.disabledLD;
         Texture2D goldOn = hd ? g.graphicHD : g.graphicLD, goldOff = hd ? g.disabledHD : g.disabledLD;
         if (rankState < -1 || rankState > 4) return;
         if (rankState == -1)
         {
-            num.color = count.colorDisabled;
-            rBronze.enabled = rSilver.enabled = rGold.enabled = rPerfect.enabled = false;
+            num.Color = count.colorDisabled;
+            rBronze.Enabled = rSilver.Enabled = rGold.Enabled = rPerfect.Enabled = false;
             return;
         }
-        num.color = count.colorEnabled;
-        rBronze.texture = rankState >= 1 ? baseOn : baseOff;
-        rSilver.texture = rankState >= 2 ? baseOn : baseOff;
-        rGold.texture = rankState >= 3 ? goldOn : goldOff;
-        rPerfect.enabled = rankState == 4;
+        num.Color = count.colorEnabled;
+        rBronze.Texture = rankState >= 1 ? baseOn : baseOff;
+        rSilver.Texture = rankState >= 2 ? baseOn : baseOff;
+        rGold.Texture = rankState >= 3 ? goldOn : goldOff;
+        rPerfect.Enabled = rankState == 4;
         PlayDefault(rBronze); PlayDefault(rSilver); PlayDefault(rGold);
     }
 
     public IEnumerator fadeOut()
     {
-        float v = num.color.a, h = 0.5f;
+        float v = num.Color.A, h = 0.5f;
         var slots = new[] { rBronze, rSilver, rGold, rPerfect };
         while (v > 0f)
         {
-            v -= 2f * Time.deltaTime;
-            h -= 2f * Time.deltaTime;
-            foreach (var s in slots) s.color = new Color(0.5f, 0.5f, 0.5f, h);
-            num.color = num.color.WithAlpha(v);
+            v -= 2f * FrameTime.Delta;
+            h -= 2f * FrameTime.Delta;
+            foreach (var s in slots) s.Color = new Color(0.5f, 0.5f, 0.5f, h);
+            num.Color = num.Color.WithAlpha(v);
             yield return Wait.EndOfFrame;
         }
-        if (glow != null) glow.enabled = false;
-        foreach (var s in slots) { s.enabled = false; s.color = new Color(0.5f, 0.5f, 0.5f, 1f); }
-        num.enabled = false;
+        if (glow != null) glow.Enabled = false;
+        foreach (var s in slots) { s.Enabled = false; s.Color = new Color(0.5f, 0.5f, 0.5f, 1f); }
+        num.Enabled = false;
     }
 }

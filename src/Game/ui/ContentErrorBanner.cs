@@ -1,4 +1,7 @@
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Gui;
+using Bayline.Engine.Rendering;
+using Bayline.Engine.Scenes;
 using Bayline.Game.State;
 namespace Bayline.Game.Ui;
 
@@ -6,7 +9,7 @@ namespace Bayline.Game.Ui;
 /// A short banner at the top of the screen for a mistake in the content (a file that does not parse, an unknown key, a
 /// missing prefab, a mission without its course), so a player or designer who edited a file sees it without reading
 /// the log. It shows the newest such line, cut short (the log keeps the whole line), and how many more there are; it
-/// stays across scene loads and goes after <see cref="showSeconds"/>, or at once on a click.
+/// stays across scene loads and goes after <see cref="ShowSeconds"/>, or at once on a click.
 /// </summary>
 public sealed class ContentErrorBanner : Behaviour
 {
@@ -16,7 +19,7 @@ public sealed class ContentErrorBanner : Behaviour
     const int MaxChars = 150;
     static readonly System.Text.RegularExpressions.Regex NotLoading = new(@"^(.*?): object '([^']*)': key 'prefab': prefab '[^']*' does not load \((.*)\)$");
 
-    public float showSeconds = 30f;
+    public float ShowSeconds = 30f;
     /// <summary>The line shown (tag left out, cut short), or null while nothing is shown.</summary>
     public string text;
     /// <summary>Content error lines seen so far in this run.</summary>
@@ -24,9 +27,9 @@ public sealed class ContentErrorBanner : Behaviour
     int seen, catalogueSeen, shown;
     float shownFor;
 
-    static readonly GuiStyle style = new(GuiSkin.box)
+    static readonly GuiStyle style = new(GuiSkin.Box)
     {
-        alignment = TextAnchor.MiddleCenter, background = new Color(0.45f, 0.05f, 0.04f, 0.88f), fontSize = 15, wordWrap = true, padding = 8,
+        Alignment = TextAnchor.MiddleCenter, Background = new Color(0.45f, 0.05f, 0.04f, 0.88f), FontSize = 15, WordWrap = true, Padding = 8,
     };
 
     /// <summary>Puts the banner into every world at its first scene load; it is kept across the loads after.</summary>
@@ -35,7 +38,7 @@ public sealed class ContentErrorBanner : Behaviour
         {
             if (SceneObject.Find(ObjectName) != null) return;
             var o = new SceneObject(ObjectName);
-            o.AddComponent<ContentErrorBanner>();
+            o.Add<ContentErrorBanner>();
             SceneObject.KeepAcrossLoads(o);
         });
 
@@ -53,7 +56,7 @@ public sealed class ContentErrorBanner : Behaviour
     public static bool IsContentError(Log.Entry e)
         => e.Level == LogLevel.Error && Tags.Any(t => e.Message.StartsWith(t, StringComparison.Ordinal));
 
-    public override void Update()
+    public override void OnFrame()
     {
         // The catalogue is read before any world exists: its lines are kept beside it.
         var catalogue = GlobalInit.CatalogueErrors;
@@ -63,7 +66,7 @@ public sealed class ContentErrorBanner : Behaviour
         for (; seen < h.Count; seen++)
             if (IsContentError(h[seen])) Show(h[seen].Message);
         // Unscaled: a pause dialog stops the game's clock, not the banner's.
-        if (text != null && (shownFor += Time.unscaledDeltaTime) > showSeconds) text = null;
+        if (text != null && (shownFor += FrameTime.RealDelta) > ShowSeconds) text = null;
     }
 
     // The first line of a burst is shown, not the newest: it is usually the cause (a file that does not parse), the
@@ -77,15 +80,15 @@ public sealed class ContentErrorBanner : Behaviour
         shownFor = 0f;
     }
 
-    public override void OnGui()
+    public override void OnGuiPass()
     {
         if (text == null) return;
-        float w = MathF.Min(Screen.width - 40f, 900f), h = 64f;
+        float w = MathF.Min(Viewport.Width - 40f, 900f), h = 64f;
         // Below the menu's tip line at the top, above the pages' titles.
-        var r = new Rect((Screen.width - w) / 2f, 56f, w, h);
+        var r = new Rect((Viewport.Width - w) / 2f, 56f, w, h);
         int others = count - shown;
         string more = others > 0 ? "\n(" + others + " more content error" + (others > 1 ? "s" : "") + " in the log)" : "";
-        Gui.Box(r, text + more, style);
-        if (GuiEvent.current.type == GuiEventType.MouseUp && r.Contains(GuiEvent.current.mousePosition)) text = null;
+        GuiDraw.Box(r, text + more, style);
+        if (GuiEvent.Current.Type == GuiEventType.MouseUp && r.Contains(GuiEvent.Current.MousePosition)) text = null;
     }
 }

@@ -1,4 +1,5 @@
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Rendering;
 namespace Bayline.Game.Ui;
 
 /// <summary>Shows its screen text exactly while another screen texture is shown (labels of the control-size steppers).</summary>
@@ -6,9 +7,9 @@ public class FollowEnabled : Behaviour
 {
     public ScreenTexture source;
 
-    public override void LateUpdate()
+    public override void OnLateFrame()
     {
-        var t = GetComponent<ScreenText>();
-        if (t != null && source != null) t.enabled = source.enabledInHierarchy;
+        var t = FindComponent<ScreenText>();
+        if (t != null && source != null) t.Enabled = source.EnabledAndActive;
     }
 }

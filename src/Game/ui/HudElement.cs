@@ -1,7 +1,9 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
-using Bayline.Engine;
+using Bayline.Engine.Audio;
+using Bayline.Engine.Core;
+using Bayline.Engine.Rendering;
 using Bayline.Game.State;
 namespace Bayline.Game.Ui;
 
@@ -55,7 +57,7 @@ public class HudElement : Behaviour
         public TextAnchor anchor = TextAnchor.MiddleCenter;
         /// <summary>Pixels at low resolution.</summary>
         public float xPixelOffset, yPixelOffset;
-        public Color CustomColor = Color.white;
+        public Color CustomColor = Color.White;
         public Font FontLD, FontHD;
     }
 
@@ -67,13 +69,13 @@ public class HudElement : Behaviour
     string shownSuffix;
     Material textMaterial;
 
-    public override void Start() => SetUp();
+    public override void OnFirstFrame() => SetUp();
 
     public void SetUp()
     {
         if (configured) return;
         isHD = GlobalInit.Setting.IsHD;
-        myTex = GetComponent<ScreenTexture>();
+        myTex = FindComponent<ScreenTexture>();
         if (isHD)
         {
             attachedText.xPixelOffset *= HdFactor;
@@ -81,13 +83,13 @@ public class HudElement : Behaviour
         }
         if (texture.LD == null || texture.HD == null)
         {
-            Log.Error("Missing texture on: " + name);
+            Log.Error("Missing texture on: " + Name);
             configured = true;
             return;
         }
         configured = true;
         var shown = isHD ? texture.HD : texture.LD;
-        if (myTex != null) myTex.texture = shown;
+        if (myTex != null) myTex.Texture = shown;
 
         float w, h;
         switch (texture.mode)
@@ -97,12 +99,12 @@ public class HudElement : Behaviour
                 w = customWidth = s.X; h = customHeight = s.Y;
                 break;
             case TextureProp.Modes.RecalculateFormHD:
-                w = shown.width; h = shown.height;
+                w = shown.Width; h = shown.Height;
                 if (!isHD) { w = MathF.Round(w / HdFactor, MidpointRounding.ToEven); h = MathF.Round(h / HdFactor, MidpointRounding.ToEven); }
                 customWidth = w; customHeight = h;
                 break;
             default:
-                w = shown.width; h = shown.height;
+                w = shown.Width; h = shown.Height;
                 break;
         }
         rect = new Rect(-w / 2, -h / 2, w, h);
@@ -127,9 +129,9 @@ public class HudElement : Behaviour
                 rect = new Rect(-w / 2, -h / 2, w, h); textOffset = new Vector2(xo, yo); outside = new Vector3(x + f, y, z); break;
         }
 
-        if (myTex != null) myTex.pixelInset = rect;
+        if (myTex != null) myTex.PixelInset = rect;
         inside = new Vector3(x, y, z);
-        transform.Position = position.blendMode == PositionProp.BlendMode.DefaultOutside ? outside : inside;
+        Transform.Position = position.blendMode == PositionProp.BlendMode.DefaultOutside ? outside : inside;
         // An element that starts on the screen counts as blended in (it may rumble); one that starts outside does not.
         visible = position.blendMode != PositionProp.BlendMode.DefaultOutside;
 
@@ -137,21 +139,21 @@ public class HudElement : Behaviour
         {
             if (attachedText.FontLD != null && attachedText.FontHD != null)
             {
-                var child = new SceneObject(name + "_attachedText");
-                child.transform.SetParent(transform, false);
-                child.transform.LocalPosition = new Vector3(0, 0, position.zOrder + 1);
-                var t = child.AddComponent<ScreenText>();
-                t.anchor = attachedText.anchor;
-                t.alignment = TextAlignment.Center;
-                t.pixelOffset = textOffset;
-                t.font = isHD ? attachedText.FontHD : attachedText.FontLD;
-                textMaterial = new Material(t.font.material);
-                textMaterial.color = attachedText.CustomColor;
-                t.material = textMaterial;
-                t.text = "empty";
+                var child = new SceneObject(Name + "_attachedText");
+                child.Transform.SetParent(Transform, false);
+                child.Transform.LocalPosition = new Vector3(0, 0, position.zOrder + 1);
+                var t = child.Add<ScreenText>();
+                t.Anchor = attachedText.anchor;
+                t.Alignment = TextAlignment.Center;
+                t.PixelOffset = textOffset;
+                t.Font = isHD ? attachedText.FontHD : attachedText.FontLD;
+                textMaterial = new Material(t.Font.Material);
+                textMaterial.Color = attachedText.CustomColor;
+                t.Material = textMaterial;
+                t.Text = "empty";
                 textNode = t;
             }
-            else Log.Warning("'" + name + "' is missing a font.");
+            else Log.Warning("'" + Name + "' is missing a font.");
         }
     }
 
@@ -177,10 +179,10 @@ public class HudElement : Behaviour
         var c = attachedText.CustomColor;
         if (outValue <= 4 && enrage)
         {
-            float p = Maths.PingPong(Time.time, 0.5f);
-            textMaterial.color = new Color(c.r, c.g, c.b, 1f - p);
+            float p = Maths.PingPong(FrameTime.Now, 0.5f);
+            textMaterial.Color = new Color(c.R, c.G, c.B, 1f - p);
         }
-        else textMaterial.color = c;
+        else textMaterial.Color = c;
     }
 
     /// <summary>Slides in (true) or out (false); dropped while a blend runs.</summary>
@@ -188,10 +190,10 @@ public class HudElement : Behaviour
     {
         if (isBlending) return;
         visible = blendIn;
-        if (!sceneObject.activeInHierarchy)
+        if (!SceneObject.Active)
         {
             // Hidden (a dialog is up): no slide to watch, it simply is where the blend would leave it.
-            transform.Position = blendIn ? inside : outside;
+            Transform.Position = blendIn ? inside : outside;
             return;
         }
         flyFrom = blendIn ? outside : inside;
@@ -211,15 +213,15 @@ public class HudElement : Behaviour
 
     void FlyStep()
     {
-        lerp += 4f * Time.deltaTime;
-        transform.Position = Vector3.Lerp(flyFrom, flyTo, Maths.Clamp01(lerp));
+        lerp += 4f * FrameTime.Delta;
+        Transform.Position = Vector3.Lerp(flyFrom, flyTo, Maths.Clamp01(lerp));
     }
 
-    public override void LateUpdate()
+    public override void OnLateFrame()
     {
         if (isBlending)
         {
-            if (flyWait > 0f) flyWait -= Time.deltaTime;
+            if (flyWait > 0f) flyWait -= FrameTime.Delta;
             if (flyWait <= 0f)
             {
                 if (lerp < 1f) FlyStep();
@@ -232,29 +234,29 @@ public class HudElement : Behaviour
     /// <summary>Shakes the element (when it is in) and plays its sound if asked.</summary>
     public void doRumble(bool playAudio)
     {
-        if (!rumble && visible && sceneObject.activeInHierarchy)
+        if (!rumble && visible && SceneObject.Active)
         {
             rumble = true;
-            rumbleOrigin = transform.Position;
-            rumbleColour = textNode != null ? textNode.color : Color.white;
-            rumbleRng = World.Current?.random ?? new Random(1);
+            rumbleOrigin = Transform.Position;
+            rumbleColour = textNode != null ? textNode.Color : Color.White;
+            rumbleRng = World.Current?.Random ?? new Random(1);
             rumbleLeft = 0.334f;
             RumbleStep();
         }
-        if (playAudio && attachedSound != null && !attachedSound.isPlaying) attachedSound.Play();
+        if (playAudio && attachedSound != null && !attachedSound.IsPlaying) attachedSound.Play();
     }
 
     void RumbleStep()
     {
         if (rumbleLeft > 0f)
         {
-            rumbleLeft -= Time.deltaTime;
-            transform.Position = Vector3.Lerp(rumbleOrigin, rumbleOrigin + InsideUnitSphere(rumbleRng) * 0.5f, Time.deltaTime);
-            if (textNode != null) textNode.color = Color.Lerp(Color.white, Color.red, rumbleLeft);
+            rumbleLeft -= FrameTime.Delta;
+            Transform.Position = Vector3.Lerp(rumbleOrigin, rumbleOrigin + InsideUnitSphere(rumbleRng) * 0.5f, FrameTime.Delta);
+            if (textNode != null) textNode.Color = Color.Lerp(Color.White, Color.Red, rumbleLeft);
             return;
         }
-        transform.Position = rumbleOrigin;
-        if (textNode != null) textNode.color = rumbleColour;
+        Transform.Position = rumbleOrigin;
+        if (textNode != null) textNode.Color = rumbleColour;
         rumble = false;
     }
 
@@ -264,14 +266,14 @@ public class HudElement : Behaviour
         // set and the element would never move again.
         if (isBlending)
         {
-            transform.Position = visible ? inside : outside;
+            Transform.Position = visible ? inside : outside;
             lerp = 0f;
             isBlending = false;
         }
         if (rumble)
         {
             rumble = false;
-            if (textNode != null) textNode.color = Color.white;
+            if (textNode != null) textNode.Color = Color.White;
         }
     }
 

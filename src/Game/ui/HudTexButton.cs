@@ -1,5 +1,6 @@
 using System.Numerics;
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Rendering;
 using Bayline.Game.State;
 namespace Bayline.Game.Ui;
 
@@ -33,29 +34,29 @@ public class HudTexButton : Behaviour
         public int zOrder = 1;
     }
 
-    public override void Start()
+    public override void OnFirstFrame()
     {
         isHD = GlobalInit.Setting.IsHD;
-        myTex = GetComponent<ScreenTexture>();
+        myTex = FindComponent<ScreenTexture>();
         if (texture.LD == null || texture.HD == null)
         {
-            Log.Error("Missing texture on: " + name);
+            Log.Error("Missing texture on: " + Name);
             return;
         }
         var shown = isHD ? texture.HD : texture.LD;
-        if (myTex != null) myTex.texture = shown;
+        if (myTex != null) myTex.Texture = shown;
         float w, h;
         if (texture.mode == TextureProp.Modes.UseCustomSizes)
         {
             var s = GlobalInit.Setting.SizeMode() switch { "md" => texture.CustomMdSizeInPx, "hd" => texture.CustomHdSizeInPx, _ => texture.CustomLdSizeInPx };
             w = customWidth = s.X; h = customHeight = s.Y;
         }
-        else { w = shown.width; h = shown.height; }
+        else { w = shown.Width; h = shown.Height; }
         rect = new Rect(-w / 2, -h / 2, w, h);
         if (MirrorAblility && GlobalInit.Setting.MirrorHud >= 1)
             position.x = MirrorExtra ? 1f - mirrorPos.x : 1f - position.x;
-        if (myTex != null) myTex.pixelInset = rect;
-        transform.LocalScale = new Vector3(0, 0, 1);
-        transform.Position = new Vector3(position.x, position.y, position.zOrder);
+        if (myTex != null) myTex.PixelInset = rect;
+        Transform.LocalScale = new Vector3(0, 0, 1);
+        Transform.Position = new Vector3(position.x, position.y, position.zOrder);
     }
 }

@@ -1,4 +1,4 @@
-using Bayline.Engine;
+using Bayline.Engine.Rendering;
 using Bayline.Game.State;
 namespace Bayline.Game.Ui;
 
@@ -25,9 +25,9 @@ public static class MenuFonts
         foreach (var (suffix, size) in new[] { ("_LD", 16), ("_MD", 26), ("_HD", 34) })
         {
             int s = size;
-            Resources.Register("UI/Fonts/menu" + suffix, () => new Font("DejaVuSans", s));
-            Resources.Register("UI/Fonts/menuBold" + suffix, () => new Font("DejaVuSans", s, true));
+            Assets.Register("UI/Fonts/menu" + suffix, () => new Font("DejaVuSans", s));
+            Assets.Register("UI/Fonts/menuBold" + suffix, () => new Font("DejaVuSans", s, true));
         }
-        Resources.Register("UI/Fonts/menuDynamic", () => new Font("DejaVuSans", 16));
+        Assets.Register("UI/Fonts/menuDynamic", () => new Font("DejaVuSans", 16));
     }
 }

@@ -1,6 +1,8 @@
 using System.Collections;
 using System.Numerics;
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Input;
+using Bayline.Engine.Rendering;
 using Bayline.Game.State;
 namespace Bayline.Game.Ui;
 
@@ -48,7 +50,7 @@ public class MenuTextButton : Behaviour
     {
         public enum ForceFont { No, LD, HD }
         public ForceFont forceFont = ForceFont.No;
-        public Color CustomColor = Color.white;
+        public Color CustomColor = Color.White;
         public Font FontLD, FontMD, FontHD;
     }
 
@@ -64,7 +66,7 @@ public class MenuTextButton : Behaviour
         public float CallOffset;
     }
 
-    public override void Start() => SetUp();
+    public override void OnFirstFrame() => SetUp();
 
     bool setUp;
 
@@ -74,36 +76,36 @@ public class MenuTextButton : Behaviour
         if (setUp) return;
         setUp = true;
         isHD = GlobalInit.Setting.IsHD;
-        button = GetComponent<ScreenText>();
-        transform.LocalScale = new Vector3(0, 0, 1);
+        button = FindComponent<ScreenText>();
+        Transform.LocalScale = new Vector3(0, 0, 1);
         language = caption.Language == CaptionProps.UseLanguage.Auto ? GlobalInit.Setting.SysLang : caption.Language.ToString();
         if (button == null)
         {
-            Log.Warning("[MenuTextButton]: '" + name + "' has no screen text.");
-            transform.LocalPosition = new Vector3(Position.x, Position.y, Position.zOrder);
+            Log.Warning("[MenuTextButton]: '" + Name + "' has no screen text.");
+            Transform.LocalPosition = new Vector3(Position.x, Position.y, Position.zOrder);
             return;
         }
 
         if (caption.alts == null || caption.alts.Length == 0)
         {
-            button.text = ">>!<<";
-            Log.Warning("Empty TextField detected: '" + name + "'");
+            button.Text = ">>!<<";
+            Log.Warning("Empty TextField detected: '" + Name + "'");
         }
-        else button.text = Pick(caption.alts[0], language);
+        else button.Text = Pick(caption.alts[0], language);
 
         Font f;
         if (fonts.FontMD != null)
             f = GlobalInit.Setting.SizeMode() switch { "md" => fonts.FontMD, "hd" => fonts.FontHD, _ => fonts.FontLD };
         else f = isHD ? fonts.FontHD : fonts.FontLD;
-        button.font = f;
+        button.Font = f;
         // Each button fades on its own, so it gets its own copy of the font's material.
-        var mat = f?.material != null ? new Material(f.material) : new Material(ShaderKind.Transparent, name + " Text");
-        mat.color = fonts.CustomColor;
-        button.material = mat;
+        var mat = f?.Material != null ? new Material(f.Material) : new Material(ShaderKind.Transparent, Name + " Text");
+        mat.Color = fonts.CustomColor;
+        button.Material = mat;
 
-        button.pixelOffset = Vector2.Zero;
-        transform.LocalPosition = new Vector3(Position.x, Position.y, Position.zOrder);
-        button.enabled = ShowForPlacing;
+        button.PixelOffset = Vector2.Zero;
+        Transform.LocalPosition = new Vector3(Position.x, Position.y, Position.zOrder);
+        button.Enabled = ShowForPlacing;
     }
 
     /// <summary>Shows caption alternative <paramref name="index"/> (clamped) in the button's language.</summary>
@@ -111,7 +113,7 @@ public class MenuTextButton : Behaviour
     {
         if (caption.alts == null || caption.alts.Length == 0 || button == null) return;
         index = Maths.Clamp(index, 0, caption.alts.Length - 1);
-        button.text = language switch
+        button.Text = language switch
         {
             "English" or "German" or "French" or "Russian" => Pick(caption.alts[index], language),
             _ => caption.alts[0].English,
@@ -152,15 +154,15 @@ public class MenuTextButton : Behaviour
 
         if (shwubbleParameter.CallOffset > 0) yield return Wait.Seconds(shwubbleParameter.CallOffset);
 
-        var mat = button?.material;
-        if (mat != null) mat.color = new Color(colour.r, colour.g, colour.b, flyIn ? 0f : 1f);
-        if (button != null) button.enabled = true;
+        var mat = button?.Material;
+        if (mat != null) mat.Color = new Color(colour.R, colour.G, colour.B, flyIn ? 0f : 1f);
+        if (button != null) button.Enabled = true;
         while (t < 1f)
         {
-            t += Time.deltaTime * speed;
+            t += FrameTime.Delta * speed;
             float p = Maths.LerpUnclamped(from, to, Maths.Clamp01(t));
-            transform.LocalPosition = alongX ? new Vector3(p, Position.y, Position.zOrder) : new Vector3(Position.x, p, Position.zOrder);
-            if (mat != null) mat.color = new Color(colour.r, colour.g, colour.b, flyIn ? t * t : colour.a - t);
+            Transform.LocalPosition = alongX ? new Vector3(p, Position.y, Position.zOrder) : new Vector3(Position.x, p, Position.zOrder);
+            if (mat != null) mat.Color = new Color(colour.R, colour.G, colour.B, flyIn ? t * t : colour.A - t);
             yield return Wait.EndOfFrame;
         }
     }
@@ -168,11 +170,11 @@ public class MenuTextButton : Behaviour
     /// <summary>True when the primary pointer went down on the button's text in this frame, or the keyboard or pad focus activated it.</summary>
     public bool Tapped()
     {
-        if (button == null || !button.enabledInHierarchy) return false;
+        if (button == null || !button.EnabledAndActive) return false;
         if (UiFocus.Activated(this)) return true;
-        var input = Input.State;
+        var input = PlayerInput.State;
         foreach (var touch in input.Touches)
-            if (touch.fingerId == 0 && touch.phase == TouchPhase.Began) return button.HitTest(touch.position);
-        return input.mouseDown && button.HitTest(input.mousePosition);
+            if (touch.FingerId == 0 && touch.Phase == TouchPhase.Began) return button.HitTest(touch.Position);
+        return input.PointerPressed && button.HitTest(input.PointerPosition);
     }
 }

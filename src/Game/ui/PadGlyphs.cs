@@ -1,4 +1,7 @@
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Gui;
+using Bayline.Engine.Input;
+using Bayline.Engine.Rendering;
 namespace Bayline.Game.Ui;
 
 /// <summary>
@@ -45,21 +48,21 @@ public static class PadGlyphs
     static GuiStyle Letter(float h, Color c)
     {
         int size = Math.Max(8, (int)MathF.Round(h * 0.6f));
-        int k = size * 4 + (c.r > 0.5f ? 1 : 0);
+        int k = size * 4 + (c.R > 0.5f ? 1 : 0);
         if (!letters.TryGetValue(k, out var s))
-            letters[k] = s = new GuiStyle(GuiSkin.label) { fontSize = size, alignment = TextAnchor.MiddleCenter, textColor = c, shadow = false, font = new Font("DejaVuSans", size, bold: true) };
+            letters[k] = s = new GuiStyle(GuiSkin.Label) { FontSize = size, Alignment = TextAnchor.MiddleCenter, TextColor = c, Shadow = false, Font = new Font("DejaVuSans", size, bold: true) };
         return s;
     }
 
-    static readonly GuiStyle plate = new() { background = Color.white };
+    static readonly GuiStyle plate = new() { Background = Color.White };
 
     static void Panel(Rect r, Color c, float radius)
     {
-        var keep = Gui.backgroundColor;
-        plate.cornerRadius = radius;
-        Gui.backgroundColor = c;
-        Gui.Box(r, null, plate);
-        Gui.backgroundColor = keep;
+        var keep = GuiDraw.BackgroundColor;
+        plate.CornerRadius = radius;
+        GuiDraw.BackgroundColor = c;
+        GuiDraw.Box(r, null, plate);
+        GuiDraw.BackgroundColor = keep;
     }
 
     /// <summary>Draws a glyph with its top-left corner at (x, y) and the given height; returns its width.</summary>
@@ -73,24 +76,24 @@ public static class PadGlyphs
         {
             case A or B or X or Y:
                 Panel(r, Rim, h / 2);
-                Panel(inner, Face(g), inner.height / 2);
-                Gui.Label(inner, g, Letter(h, g == Y ? Dark : Light));
+                Panel(inner, Face(g), inner.Height / 2);
+                GuiDraw.Label(inner, g, Letter(h, g == Y ? Dark : Light));
                 break;
             case LB or RB or LT or RT:
                 // Triggers round off at the top like the trigger itself; bumpers are flat tabs.
                 bool trigger = g is LT or RT;
                 Panel(r, Rim, trigger ? h * 0.45f : h * 0.22f);
-                Panel(inner, Dark, trigger ? inner.height * 0.45f : inner.height * 0.2f);
-                Gui.Label(inner, g, Letter(h * 0.85f, Light));
+                Panel(inner, Dark, trigger ? inner.Height * 0.45f : inner.Height * 0.2f);
+                GuiDraw.Label(inner, g, Letter(h * 0.85f, Light));
                 break;
             case Start or Back:
                 Panel(r, Rim, h / 2);
-                Panel(inner, Dark, inner.height / 2);
-                Gui.Label(inner, g == Start ? "Start" : "Back", Letter(h * 0.75f, Light));
+                Panel(inner, Dark, inner.Height / 2);
+                GuiDraw.Label(inner, g == Start ? "Start" : "Back", Letter(h * 0.75f, Light));
                 break;
             case Stick:
                 Panel(r, Rim, h / 2);
-                Panel(inner, Dark, inner.height / 2);
+                Panel(inner, Dark, inner.Height / 2);
                 float k = h * 0.26f;
                 Panel(new Rect(x + h / 2 - k, y + h / 2 - k, 2 * k, 2 * k), new Color(0.45f, 0.47f, 0.52f, 1f), k);
                 break;

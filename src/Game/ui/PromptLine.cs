@@ -1,4 +1,6 @@
-using Bayline.Engine;
+using Bayline.Engine.Gui;
+using Bayline.Engine.Input;
+using Bayline.Engine.Rendering;
 namespace Bayline.Game.Ui;
 
 /// <summary>
@@ -7,17 +9,17 @@ namespace Bayline.Game.Ui;
 /// </summary>
 public static class PromptLine
 {
-    public readonly record struct Part(string glyph, string text);
+    public readonly record struct Part(string Glyph, string Text);
 
     /// <summary>The player is on the pad now (the last press was a pad's button or stick).</summary>
-    public static bool OnPad => Input.State.lastDevice == InputDevice.Pad;
+    public static bool OnPad => PlayerInput.State.LastDevice == InputDevice.Pad;
 
     static readonly Dictionary<int, GuiStyle> styles = new();
 
     static GuiStyle Style(int size)
     {
         if (!styles.TryGetValue(size, out var s))
-            styles[size] = s = new GuiStyle(GuiSkin.label) { fontSize = size, alignment = TextAnchor.MiddleLeft, font = new Font("DejaVuSans", size) };
+            styles[size] = s = new GuiStyle(GuiSkin.Label) { FontSize = size, Alignment = TextAnchor.MiddleLeft, Font = new Font("DejaVuSans", size) };
         return s;
     }
 
@@ -26,19 +28,19 @@ public static class PromptLine
     {
         float total = Width(glyphHeight, parts);
         // A line wider than its place gets smaller rather than spill over the panel's edge.
-        if (total > area.width && total > 0) { glyphHeight = MathF.Floor(glyphHeight * area.width / total); total = Width(glyphHeight, parts); }
+        if (total > area.Width && total > 0) { glyphHeight = MathF.Floor(glyphHeight * area.Width / total); total = Width(glyphHeight, parts); }
         int size = Math.Max(9, (int)MathF.Round(glyphHeight * 0.62f));
         var style = Style(size);
         float gap = glyphHeight * 0.3f, space = glyphHeight * 0.8f;
-        float x = area.x + (area.width - total) / 2, y = area.y + (area.height - glyphHeight) / 2;
+        float x = area.X + (area.Width - total) / 2, y = area.Y + (area.Height - glyphHeight) / 2;
         for (int i = 0; i < parts.Count; i++)
         {
             if (i > 0) x += space;
-            x += PadGlyphs.Draw(x, y, glyphHeight, parts[i].glyph);
-            if (string.IsNullOrEmpty(parts[i].text)) continue;
+            x += PadGlyphs.Draw(x, y, glyphHeight, parts[i].Glyph);
+            if (string.IsNullOrEmpty(parts[i].Text)) continue;
             x += gap;
-            float w = style.EffectiveFont.MeasureLine(parts[i].text, size).X;
-            Gui.Label(new Rect(x, y, w + 4, glyphHeight), parts[i].text, style);
+            float w = style.EffectiveFont.MeasureLine(parts[i].Text, size).X;
+            GuiDraw.Label(new Rect(x, y, w + 4, glyphHeight), parts[i].Text, style);
             x += w;
         }
         return total;
@@ -52,8 +54,8 @@ public static class PromptLine
         for (int i = 0; i < parts.Count; i++)
         {
             if (i > 0) total += space;
-            total += PadGlyphs.Width(parts[i].glyph, glyphHeight);
-            if (!string.IsNullOrEmpty(parts[i].text)) total += gap + font.MeasureLine(parts[i].text, size).X;
+            total += PadGlyphs.Width(parts[i].Glyph, glyphHeight);
+            if (!string.IsNullOrEmpty(parts[i].Text)) total += gap + font.MeasureLine(parts[i].Text, size).X;
         }
         return total;
     }

@@ -1,4 +1,8 @@
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Gui;
+using Bayline.Engine.Rendering;
+using Bayline.Engine.Scenes;
+using Bayline.Engine.Storage;
 namespace Bayline.Game.Ui;
 
 /// <summary>
@@ -9,15 +13,15 @@ namespace Bayline.Game.Ui;
 public class SaveTroubleNotice : Behaviour
 {
     /// <summary>Real seconds the notice stays up.</summary>
-    public float showSeconds = 8f;
+    public float ShowSeconds = 8f;
 
     string text;
     double until;
 
     static readonly GuiStyle style = new()
     {
-        fontSize = 22, alignment = TextAnchor.MiddleCenter, textColor = Color.white,
-        background = new Color(0.08f, 0.08f, 0.1f, 0.85f), cornerRadius = 10f, padding = 8f,
+        FontSize = 22, Alignment = TextAnchor.MiddleCenter, TextColor = Color.White,
+        Background = new Color(0.08f, 0.08f, 0.1f, 0.85f), CornerRadius = 10f, Padding = 8f,
     };
 
     /// <summary>Puts the notice into a world: it joins the first scene and stays across loads.</summary>
@@ -28,26 +32,26 @@ public class SaveTroubleNotice : Behaviour
             if (world.Get<SaveTroubleNotice>() is { IsDestroyed: false }) return;
             var obj = new SceneObject("SaveTroubleNotice");
             SceneObject.KeepAcrossLoads(obj);
-            world.Set(obj.AddComponent<SaveTroubleNotice>());
+            world.Set(obj.Add<SaveTroubleNotice>());
         });
     }
 
     /// <summary>The text on screen now, or null.</summary>
-    public string Showing => text != null && Time.realSecondsSinceLaunch < until ? text : null;
+    public string Showing => text != null && FrameTime.RealSinceLaunch < until ? text : null;
 
-    public override void Update()
+    public override void OnFrame()
     {
-        var t = WriteTrouble.Of(sceneObject.World).TakeNotice();
+        var t = WriteTrouble.Of(SceneObject.World).TakeNotice();
         if (t == null) return;
         text = t;
-        until = Time.realSecondsSinceLaunch + showSeconds;
+        until = FrameTime.RealSinceLaunch + ShowSeconds;
     }
 
-    public override void OnGui()
+    public override void OnGuiPass()
     {
         var s = Showing;
         if (s == null) return;
-        float w = Math.Min(Screen.width - 20, 720), h = 48;
-        Gui.Label(new Rect((Screen.width - w) / 2, 14, w, h), s, style);
+        float w = Math.Min(Viewport.Width - 20, 720), h = 48;
+        GuiDraw.Label(new Rect((Viewport.Width - w) / 2, 14, w, h), s, style);
     }
 }

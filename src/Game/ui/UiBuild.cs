@@ -1,5 +1,7 @@
 using System.Numerics;
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Input;
+using Bayline.Engine.Rendering;
 namespace Bayline.Game.Ui;
 
 /// <summary>Small helpers for the code-built menu scenes: screen textures and texts placed by viewport anchor.</summary>
@@ -17,28 +19,28 @@ static class UiBuild
     /// </summary>
     public static bool Pressed(ScreenTexture box, float shownAt)
     {
-        if (box == null || !box.enabledInHierarchy) return false;
+        if (box == null || !box.EnabledAndActive) return false;
         // The page is the one control while it is up (Space turns it too); no mark around the whole page: its text,
         // and on a pad the glyph in its corner, say how it turns.
         UiFocus.Offer(box, preferred: true, marked: false);
-        if (Time.timeSinceSceneLoad - shownAt < PressGuard) return false;
-        return PointerDownIn(box) || Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.PadA) || UiFocus.Activated(box);
+        if (FrameTime.SinceSceneLoad - shownAt < PressGuard) return false;
+        return PointerDownIn(box) || PlayerInput.KeyPressed(Key.Enter) || PlayerInput.KeyPressed(Key.PadA) || UiFocus.Activated(box);
     }
 
     /// <summary>The pointer went down in this frame inside the box (a click, or a touch that began).</summary>
     public static bool PointerDownIn(ScreenTexture box)
     {
-        if (box == null || !box.enabledInHierarchy) return false;
-        foreach (var t in Input.touches)
-            if (t.phase == TouchPhase.Began && box.HitTest(t.position)) return true;
-        return Input.GetMouseButtonDown(0) && box.HitTest(Input.mousePosition);
+        if (box == null || !box.EnabledAndActive) return false;
+        foreach (var t in PlayerInput.Touches)
+            if (t.Phase == TouchPhase.Began && box.HitTest(t.Position)) return true;
+        return PlayerInput.PointerPressed(0) && box.HitTest(PlayerInput.PointerPosition);
     }
 
     public static SceneObject Obj(string name, Transform parent = null, Vector3? position = null)
     {
         var o = new SceneObject(name);
-        if (parent != null) o.transform.SetParent(parent, false);
-        if (position.HasValue) o.transform.LocalPosition = position.Value;
+        if (parent != null) o.Transform.SetParent(parent, false);
+        if (position.HasValue) o.Transform.LocalPosition = position.Value;
         return o;
     }
 
@@ -46,10 +48,10 @@ static class UiBuild
     public static ScreenTexture Tex(string name, Transform parent, string texPath, float x, float y, float z, Rect inset, Color? color = null)
     {
         var o = Obj(name, parent, new Vector3(x, y, z));
-        var t = o.AddComponent<ScreenTexture>();
-        t.texture = texPath == null ? null : Resources.Load<Texture2D>(texPath);
-        t.pixelInset = inset;
-        if (color.HasValue) t.color = color.Value;
+        var t = o.Add<ScreenTexture>();
+        t.Texture = texPath == null ? null : Assets.Load<Texture2D>(texPath);
+        t.PixelInset = inset;
+        if (color.HasValue) t.Color = color.Value;
         return t;
     }
 
@@ -60,14 +62,14 @@ static class UiBuild
         TextAnchor anchor = TextAnchor.MiddleCenter, TextAlignment align = TextAlignment.Center, Color? color = null, bool bold = false)
     {
         var o = Obj(name, parent, new Vector3(x, y, z));
-        var t = o.AddComponent<ScreenText>();
-        t.text = text;
-        t.anchor = anchor;
-        t.alignment = align;
-        t.font = MenuFonts.Get(bold);
-        if (color.HasValue) t.color = color.Value;
-        var s = o.AddComponent<UiClassSize>();
-        s.ldSize = ldSize;
+        var t = o.Add<ScreenText>();
+        t.Text = text;
+        t.Anchor = anchor;
+        t.Alignment = align;
+        t.Font = MenuFonts.Get(bold);
+        if (color.HasValue) t.Color = color.Value;
+        var s = o.Add<UiClassSize>();
+        s.LdSize = ldSize;
         s.Apply();
         return t;
     }
@@ -75,8 +77,8 @@ static class UiBuild
     /// <summary>A full-screen backdrop that follows the window size.</summary>
     public static ScreenTexture Backdrop(Transform parent, string texPath = "UI/Global/backdrop", float z = -10f)
     {
-        var t = Tex("backdrop", parent, texPath, 0f, 0f, z, new Rect(0, 0, Screen.width, Screen.height));
-        t.sceneObject.AddComponent<UiFullScreen>();
+        var t = Tex("backdrop", parent, texPath, 0f, 0f, z, new Rect(0, 0, Viewport.Width, Viewport.Height));
+        t.SceneObject.Add<UiFullScreen>();
         return t;
     }
 }

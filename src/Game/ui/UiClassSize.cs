@@ -1,4 +1,5 @@
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Rendering;
 using Bayline.Game.State;
 namespace Bayline.Game.Ui;
 
@@ -8,18 +9,18 @@ namespace Bayline.Game.Ui;
 /// </summary>
 public class UiClassSize : Behaviour
 {
-    public int ldSize = 16;
+    public int LdSize = 16;
     string lastMode;
 
     public void Apply()
     {
-        var t = GetComponent<ScreenText>();
+        var t = FindComponent<ScreenText>();
         if (t == null) return;
         lastMode = GlobalInit.Setting.SizeMode();
-        t.fontSize = MenuFonts.ClassSize(ldSize);
+        t.FontSize = MenuFonts.ClassSize(LdSize);
     }
 
-    public override void Update()
+    public override void OnFrame()
     {
         if (GlobalInit.Setting.SizeMode() != lastMode) Apply();
     }

@@ -1,5 +1,6 @@
 using System.Collections;
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Rendering;
 namespace Bayline.Game.Ui;
 
 /// <summary>
@@ -22,10 +23,10 @@ public class UiFade : Behaviour
     ScreenText text;
     ScreenTexture texture;
 
-    public override void Start()
+    public override void OnFirstFrame()
     {
-        text = GetComponent<ScreenText>();
-        texture = GetComponent<ScreenTexture>();
+        text = FindComponent<ScreenText>();
+        texture = FindComponent<ScreenTexture>();
         isText = text != null;
         if (text == null && texture == null) { DestroyNow(this); return; }
         TravelDuration = Maths.Clamp(TravelDuration, 0.001f, 10f);
@@ -35,22 +36,22 @@ public class UiFade : Behaviour
         if (DestroyOnTarget || AutomaticStart || DestroyCompletely) StartSequence(shwubbleColor(StartingColor, TargetColor, true));
     }
 
-    static void DestroyNow(Component c) => SceneObject.DestroyNow(c);
+    static void DestroyNow(Component c) => SceneObject.RemoveNow(c);
 
-    Color GetColor() => isText ? text.color : texture.color;
-    void SetColor(Color c) { if (isText) text.color = c; else texture.color = c; }
-    void SetEnabled(bool e) { if (isText) text.enabled = e; else texture.enabled = e; }
+    Color GetColor() => isText ? text.Color : texture.Color;
+    void SetColor(Color c) { if (isText) text.Color = c; else texture.Color = c; }
+    void SetEnabled(bool e) { if (isText) text.Enabled = e; else texture.Enabled = e; }
 
     public IEnumerator shwubbleColor(Color from, Color to, bool state)
     {
         colorIsShwubbling = true;
         if (useOffset) yield return Wait.Seconds(StartingOffset);
         if (FadeEqualActive && state) SetEnabled(true);
-        float stamp = Time.time;
+        float stamp = FrameTime.Now;
         float t;
         do
         {
-            t = (Time.time - stamp) / TravelDuration;
+            t = (FrameTime.Now - stamp) / TravelDuration;
             SetColor(Color.Lerp(from, to, Maths.Clamp01(t)));
             yield return Wait.EndOfFrame;
         } while (t < 1f);
@@ -58,8 +59,8 @@ public class UiFade : Behaviour
         if (FadeEqualActive) SetEnabled(state);
         if (useOffset && OffsetOnce) useOffset = false;
         colorIsShwubbling = false;
-        if (DestroyCompletely) { Destroy(sceneObject); yield break; }
-        if (DestroyOnTarget) Destroy(this);
+        if (DestroyCompletely) { Remove(SceneObject); yield break; }
+        if (DestroyOnTarget) Remove(this);
     }
 
     public void FadeIn() => Order(true);

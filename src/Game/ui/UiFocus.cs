@@ -1,4 +1,6 @@
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Gui;
+using Bayline.Engine.Rendering;
 namespace Bayline.Game.Ui;
 
 /// <summary>
@@ -14,12 +16,12 @@ public static class UiFocus
     public static FocusModel Model => FocusModel.Of(World.Current);
 
     /// <summary>A touch-space rectangle (origin bottom-left) in GUI space (origin top-left).</summary>
-    public static Rect ToGui(Rect touch) => new(touch.x, Screen.height - touch.y - touch.height, touch.width, touch.height);
+    public static Rect ToGui(Rect touch) => new(touch.X, Viewport.Height - touch.Y - touch.Height, touch.Width, touch.Height);
 
-    public static bool Live(MenuTextButton b) => b != null && b.clickable && b.button != null && b.button.enabledInHierarchy && !b.button.IsEmpty && OnScreen(b.button.GetScreenRect());
+    public static bool Live(MenuTextButton b) => b != null && b.clickable && b.button != null && b.button.EnabledAndActive && !b.button.IsEmpty && OnScreen(b.button.GetScreenRect());
 
     /// <summary>The middle of a rectangle (touch space) is on the screen: a button still flying in from outside is not offered yet.</summary>
-    public static bool OnScreen(Rect r) => r.center.X >= 0 && r.center.X <= Screen.width && r.center.Y >= 0 && r.center.Y <= Screen.height;
+    public static bool OnScreen(Rect r) => r.Center.X >= 0 && r.Center.X <= Viewport.Width && r.Center.Y >= 0 && r.Center.Y <= Viewport.Height;
 
     /// <summary>Offers a text button (its own text, or the row it heads when <paramref name="rowWith"/> is given).</summary>
     public static void Offer(MenuTextButton b, bool preferred = false, bool enabled = true, MenuTextButton rowWith = null, int layer = 0)
@@ -34,7 +36,7 @@ public static class UiFocus
     public static void Offer(ScreenTexture t, bool preferred = false, bool enabled = true, int layer = 0, bool marked = true)
     {
         var f = Model;
-        if (f == null || t == null || !t.enabledInHierarchy) return;
+        if (f == null || t == null || !t.EnabledAndActive) return;
         f.Offer(t, 0, ToGui(t.GetScreenRect()), enabled, preferred, layer, 0, marked);
     }
 
@@ -45,10 +47,10 @@ public static class UiFocus
     public static bool Activated(object key) => key != null && (Model?.Activated(key) ?? false);
 
     /// <summary>Escape or pad B went down this frame (and no control is waiting for a key).</summary>
-    public static bool Back => Model?.back ?? false;
+    public static bool Back => Model?.Back ?? false;
 
     /// <summary>This frame's left or right press, for pages whose left and right page through something.</summary>
-    public static FocusMove Move => Model?.move ?? FocusMove.None;
+    public static FocusMove Move => Model?.Move ?? FocusMove.None;
 
-    public static Rect Union(Rect a, Rect b) => Rect.MinMax(MathF.Min(a.xMin, b.xMin), MathF.Min(a.yMin, b.yMin), MathF.Max(a.xMax, b.xMax), MathF.Max(a.yMax, b.yMax));
+    public static Rect Union(Rect a, Rect b) => Rect.MinMax(MathF.Min(a.XMin, b.XMin), MathF.Min(a.YMin, b.YMin), MathF.Max(a.XMax, b.XMax), MathF.Max(a.YMax, b.YMax));
 }

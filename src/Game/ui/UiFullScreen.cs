@@ -1,13 +1,14 @@
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Rendering;
 namespace Bayline.Game.Ui;
 
 /// <summary>Stretches its screen texture over the whole window, also after a resize.</summary>
 public class UiFullScreen : Behaviour
 {
-    public override void Update()
+    public override void OnFrame()
     {
-        var t = GetComponent<ScreenTexture>();
-        if (t != null && (t.pixelInset.width != Screen.width || t.pixelInset.height != Screen.height))
-            t.pixelInset = new Rect(0, 0, Screen.width, Screen.height);
+        var t = FindComponent<ScreenTexture>();
+        if (t != null && (t.PixelInset.Width != Viewport.Width || t.PixelInset.Height != Viewport.Height))
+            t.PixelInset = new Rect(0, 0, Viewport.Width, Viewport.Height);
     }
 }

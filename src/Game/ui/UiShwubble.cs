@@ -1,6 +1,6 @@
 using System.Collections;
 using System.Numerics;
-using Bayline.Engine;
+using Bayline.Engine.Core;
 namespace Bayline.Game.Ui;
 
 /// <summary>
@@ -25,9 +25,9 @@ public class UiShwubble : Behaviour
     public bool useOffset, isShwubbling, queueOrderDir, queued;
     public Transform my;
 
-    public override void Start()
+    public override void OnFirstFrame()
     {
-        my = transform;
+        my = Transform;
         TravelDuration = Maths.Clamp(TravelDuration, 0.001f, 10f);
         useOffset = StartingOffset > 0f;
         if (ActualPositionIsTarget) TargetPosition = Coord();
@@ -55,11 +55,11 @@ public class UiShwubble : Behaviour
     {
         isShwubbling = true;
         if (useOffset) yield return Wait.Seconds(StartingOffset);
-        float stamp = Time.time;
+        float stamp = FrameTime.Now;
         float t;
         do
         {
-            t = (Time.time - stamp) / TravelDuration;
+            t = (FrameTime.Now - stamp) / TravelDuration;
             SetCoord(Maths.Lerp(from, to, Maths.Clamp01(t)));
             yield return Wait.EndOfFrame;
         } while (t < 1f);
@@ -81,7 +81,7 @@ public class UiShwubble : Behaviour
             if (!queued) StartSequence(queueLastOrder());
             return;
         }
-        my ??= transform;
+        my ??= Transform;
         StartSequence(dirIn ? shwubble(Coord(), TargetPosition, true) : shwubble(Coord(), StartPosition, false));
     }
 

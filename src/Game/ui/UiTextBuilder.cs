@@ -1,4 +1,5 @@
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Rendering;
 using Bayline.Game.State;
 namespace Bayline.Game.Ui;
 
@@ -54,17 +55,17 @@ public class UiTextBuilder : Behaviour
 
     public void Build()
     {
-        element = GetComponent<ScreenText>();
+        element = FindComponent<ScreenText>();
         string mode = GlobalInit.Setting.SizeMode();
         string path = "UI/" + (string.IsNullOrEmpty(SubPath) ? "" : SubPath + "/") + FontName + Suffix(IsDynamicFont, AdoptToSize, mode);
-        var font = Resources.LoadQuiet(path) as Font;
+        var font = Assets.LoadQuiet(path) as Font;
         int size = IsDynamicFont ? Maths.RoundToInt(SmallestSize * Factor(mode)) : 0;
         if (element != null)
         {
-            element.font = font;
-            element.material = font?.material;
-            element.fontSize = size;
+            element.Font = font;
+            element.Material = font?.Material;
+            element.FontSize = size;
         }
-        if (RemoveComponent) Destroy(this);
+        if (RemoveComponent) Remove(this);
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Rendering;
 using Bayline.Game.State;
 namespace Bayline.Game.Ui;
 
@@ -41,18 +42,18 @@ public class UiTextureBuilder : Behaviour
 
     public void Build()
     {
-        my = GetComponent<ScreenTexture>();
+        my = FindComponent<ScreenTexture>();
         string mode = GlobalInit.Setting.SizeMode();
         string lang = LanguageCheck ? (GlobalInit.Setting.SysLang == "German" ? "_DE" : "_EN") : "";
         string path = "UI/" + (string.IsNullOrEmpty(SubPath) ? "" : SubPath + "/") + TexName + Suffix(Capable, mode) + lang;
-        var tex = Resources.LoadQuiet(path) as Texture2D;
+        var tex = Assets.LoadQuiet(path) as Texture2D;
         if (tex == null)
         {
-            Log.Error("[UiTextureBuilder]: <" + name + "> Could not find the texture at '" + path + "'. Leave 'SubPath' blank if the texture is located at 'Resources/UI/'. Do not enter any slashes in the <TexName> field. ");
-            Log.Warning(name + ": Using FALLBACK texture!");
-            tex = Resources.LoadQuiet("UI/Global/fallback") as Texture2D;
+            Log.Error("[UiTextureBuilder]: <" + Name + "> Could not find the texture at '" + path + "'. Leave 'SubPath' blank if the texture is located at 'Resources/UI/'. Do not enter any slashes in the <TexName> field. ");
+            Log.Warning(Name + ": Using FALLBACK texture!");
+            tex = Assets.LoadQuiet("UI/Global/fallback") as Texture2D;
         }
-        float w = tex?.width ?? 0, h = tex?.height ?? 0;
+        float w = tex?.Width ?? 0, h = tex?.Height ?? 0;
         switch (Capable)
         {
             case Capabilities.RecalculateFromHd:
@@ -70,8 +71,8 @@ public class UiTextureBuilder : Behaviour
                 w = s.X; h = s.Y;
                 break;
         }
-        if (Stretch == StretchMode.FullWidth || Stretch == StretchMode.FullScreen) w = Screen.width;
-        if (Stretch == StretchMode.FullHeight || Stretch == StretchMode.FullScreen) h = Screen.height;
+        if (Stretch == StretchMode.FullWidth || Stretch == StretchMode.FullScreen) w = Viewport.Width;
+        if (Stretch == StretchMode.FullHeight || Stretch == StretchMode.FullScreen) h = Viewport.Height;
         width = w; height = h;
         (pivotX, pivotY) = AnchorAt switch
         {
@@ -87,8 +88,8 @@ public class UiTextureBuilder : Behaviour
         };
         if (my != null)
         {
-            my.texture = tex;
-            my.pixelInset = new Rect(pivotX, pivotY, width, height);
+            my.Texture = tex;
+            my.PixelInset = new Rect(pivotX, pivotY, width, height);
         }
     }
 

@@ -1,16 +1,17 @@
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Rendering;
 namespace Bayline.Game.Ui;
 
 /// <summary>Sizes a centred screen texture to a fraction of the window, also after a resize.</summary>
 public class UiViewportBox : Behaviour
 {
-    public float widthFraction = 0.8f, heightFraction = 0.8f;
-    public void Set(float w, float h) { widthFraction = w; heightFraction = h; Update(); }
-    public override void Update()
+    public float WidthFraction = 0.8f, HeightFraction = 0.8f;
+    public void Set(float w, float h) { WidthFraction = w; HeightFraction = h; OnFrame(); }
+    public override void OnFrame()
     {
-        var t = GetComponent<ScreenTexture>();
+        var t = FindComponent<ScreenTexture>();
         if (t == null) return;
-        float w = Screen.width * widthFraction, h = Screen.height * heightFraction;
-        t.pixelInset = UiBuild.Centered(w, h);
+        float w = Viewport.Width * WidthFraction, h = Viewport.Height * HeightFraction;
+        t.PixelInset = UiBuild.Centered(w, h);
     }
 }

@@ -1,4 +1,7 @@
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Input;
+using Bayline.Engine.Rendering;
+using Bayline.Engine.Vehicle;
 namespace Bayline.Game.Vehicle;
 
 /// <summary>
@@ -17,10 +20,10 @@ public class AxisCarController : CarControllerBase
     public string shiftUpButton = "ShiftUp";
     public string shiftDownButton = "ShiftDown";
     public string startEngineButton = "StartEngine";
-    public string cameraResetButton = "CameraReset";
-    public string topViewButton = "TopView";
+    public string CameraResetButton = "CameraReset";
+    public string TopViewButton = "TopView";
     /// <summary>Brake applied while the pad's pedals rest (below the 0.1 at which a held brake turns into reverse).</summary>
-    public float coastBrake = 0.08f;
+    public float CoastBrake = 0.08f;
     public bool normalizeThrottleInput;
     public bool exponentialThrottleInput;
     public bool normalizeBrakesInput;
@@ -36,21 +39,21 @@ public class AxisCarController : CarControllerBase
     // even distance, and the direction keys choose the gear (the other one stops the car, then drives that way). The
     // pad's triggers and stick go through untouched.
     /// <summary>Held, caps the speed to a crawl (keys and pad alike).</summary>
-    public string precisionButton = "Precision";
+    public string PrecisionButton = "Precision";
     /// <summary>Throttle a key gives the moment it goes down, 0..1.</summary>
-    public float keyThrottleStart = 0.6f;
+    public float KeyThrottleStart = 0.6f;
     /// <summary>Seconds a held key takes to reach full throttle.</summary>
-    public float keyThrottleRise = 0.8f;
+    public float KeyThrottleRise = 0.8f;
     /// <summary>Brake a key gives the moment it goes down: a tap bites.</summary>
-    public float keyBrakeStart = 0.8f;
+    public float KeyBrakeStart = 0.8f;
     /// <summary>Seconds a held brake key takes to reach the full brake.</summary>
-    public float keyBrakeRise = 0.3f;
+    public float KeyBrakeRise = 0.3f;
     /// <summary>Brake while driving by keys and no pedal key is held: the car comes to rest within a few metres.</summary>
-    public float keyCoastBrake = 0.3f;
+    public float KeyCoastBrake = 0.3f;
     /// <summary>Speed the precision button holds the car to, m/s.</summary>
-    public float crawlSpeed = 1f;
+    public float CrawlSpeed = 1f;
     /// <summary>Below this speed (m/s) the car counts as stopped, and a direction key engages its gear.</summary>
-    public float stillSpeed = 0.25f;
+    public float StillSpeed = 0.25f;
 
     /// <summary>What the controller asks of the car this frame (formed in its Update from the frame's input).</summary>
     public DriveInput Request { get; private set; }
@@ -66,21 +69,21 @@ public class AxisCarController : CarControllerBase
 
     public override void OnCreated()
     {
-        int W = Screen.width, H = Screen.height;
+        int W = Viewport.Width, H = Viewport.Height;
         spinTouchArea = new Rect(W * 0.5f - W * 0.125f, H * 0.5f - H * 0.25f, W * 0.25f, H * 0.5f);
-        cb ??= GetComponentAbove<CarBehavior>();
+        cb ??= FindComponentAbove<CarBehavior>();
     }
 
-    public override void Start()
+    public override void OnFirstFrame()
     {
-        camControl ??= SceneObject.Find("camera")?.GetComponent<CameraController>();
+        camControl ??= SceneObject.Find("camera")?.FindComponent<CameraController>();
     }
 
     /// <summary>
     /// Keys are read once per frame, so a key that went down this frame shifts or switches the view exactly once
     /// however many physics steps the frame has. The car takes the request at the start of the next frame's physics.
     /// </summary>
-    public override void Update() => ReadAxes();
+    public override void OnFrame() => ReadAxes();
 
     public override DriveInput Read() => Request;
 
@@ -88,18 +91,18 @@ public class AxisCarController : CarControllerBase
     public void ReadAxes()
     {
         float share = cb != null ? cb.ThrottleShare : 1f;
-        float throttleAxisValue = Input.GetAxisRaw(throttleAxis);
-        float brakeAxisValue = Input.GetAxisRaw(brakeAxis);
-        float clutch = Shape(Input.GetAxisRaw(clutchAxis), normalizeClutchInput, exponentialClutchInput);
-        float steer = Input.GetAxisRaw(steerAxis);
-        float handbrake = Input.GetAxisRaw(handbrakeAxis);
-        bool precision = Input.GetButton(precisionButton);
+        float throttleAxisValue = PlayerInput.Axis(throttleAxis);
+        float brakeAxisValue = PlayerInput.Axis(brakeAxis);
+        float clutch = Shape(PlayerInput.Axis(clutchAxis), normalizeClutchInput, exponentialClutchInput);
+        float steer = PlayerInput.Axis(steerAxis);
+        float handbrake = PlayerInput.Axis(handbrakeAxis);
+        bool precision = PlayerInput.ButtonHeld(PrecisionButton);
         bool up = KeyHeld(throttleAxis), down = KeyHeld(brakeAxis);
         if (up || down) KeysDrive = true;
         else if (throttleAxisValue != 0f || brakeAxisValue != 0f) KeysDrive = false;
 
         var d = Drive;
-        bool keyRules = KeysDrive && d != null && d.autoReverse && !d.manualShifter;
+        bool keyRules = KeysDrive && d != null && d.AutoReverse && !d.ManualShifter;
         bool allowed = LevelAllowsDriving();
         float throttle, brake;
         int? gear = null;
@@ -115,7 +118,7 @@ public class AxisCarController : CarControllerBase
             keyDriveHeld = keyBrakeHeld = 0f;
             throttle = Shape(throttleAxisValue * share, normalizeThrottleInput, exponentialThrottleInput);
             brake = Shape(brakeAxisValue, normalizeBrakesInput, exponentialBrakesInput);
-            if (precision && d != null) (throttle, brake) = Crawl(throttle, brake, d.speed);
+            if (precision && d != null) (throttle, brake) = Crawl(throttle, brake, d.Speed);
 
             // With neither pedal held the car slows as if the driver rested a foot on the brake; it stays under the
             // gearbox's threshold for engaging reverse. In reverse the gearbox swaps the pedals (the brake pedal drives
@@ -123,8 +126,8 @@ public class AxisCarController : CarControllerBase
             // throttle that rolls the car on.
             if (throttleAxisValue * share == 0f && brakeAxisValue == 0f && handbrake == 0f)
             {
-                if (d != null && d.gear == 0 && d.autoReverse && !d.manualShifter) throttle = MathF.Max(throttle, coastBrake);
-                else brake = MathF.Max(brake, coastBrake);
+                if (d != null && d.Gear == 0 && d.AutoReverse && !d.ManualShifter) throttle = MathF.Max(throttle, CoastBrake);
+                else brake = MathF.Max(brake, CoastBrake);
             }
         }
 
@@ -140,32 +143,32 @@ public class AxisCarController : CarControllerBase
 
         if (camControl != null)
         {
-            if (Input.GetMouseButton(0) && spinTouchArea.Contains(Input.mousePosition))
+            if (PlayerInput.PointerHeld(0) && spinTouchArea.Contains(PlayerInput.PointerPosition))
                 camControl.yawAngle += Maths.Clamp(10f * MouseX(), -15f, 15f);
-            if (Input.GetButtonDown(cameraResetButton))
+            if (PlayerInput.ButtonPressed(CameraResetButton))
             {
                 camControl.yawAngle = 0f;
                 camControl.topView = false;
             }
-            if (Input.GetButtonDown(topViewButton))
+            if (PlayerInput.ButtonPressed(TopViewButton))
             {
                 camControl.ToggleTopView();
             }
         }
 
-        int shift = (Input.GetButtonDown(shiftUpButton) ? 1 : 0) - (Input.GetButtonDown(shiftDownButton) ? 1 : 0);
-        if (Input.GetButtonDown(shiftUpButton) || Input.GetButtonDown(shiftDownButton)) gear = Gear + shift;
+        int shift = (PlayerInput.ButtonPressed(shiftUpButton) ? 1 : 0) - (PlayerInput.ButtonPressed(shiftDownButton) ? 1 : 0);
+        if (PlayerInput.ButtonPressed(shiftUpButton) || PlayerInput.ButtonPressed(shiftDownButton)) gear = Gear + shift;
         if (ManualShifter)
         {
             gear = 1;
             foreach (var (button, g) in ShifterGates)
-                if (Input.GetButton(button)) { gear = g; break; }
+                if (PlayerInput.ButtonHeld(button)) { gear = g; break; }
         }
 
         Request = new DriveInput
         {
             Throttle = throttle, Brake = brake, Steer = steer, Handbrake = handbrake, Clutch = clutch,
-            StartEngine = Input.GetButton(startEngineButton), Gear = gear, ChoosesDirection = keyRules,
+            StartEngine = PlayerInput.ButtonHeld(startEngineButton), Gear = gear, ChoosesDirection = keyRules,
         };
     }
 
@@ -176,9 +179,9 @@ public class AxisCarController : CarControllerBase
     /// </summary>
     (float throttle, float brake, int? gear) KeyPedals(bool up, bool down, bool precision, float share, Drivetrain d)
     {
-        float dt = Time.deltaTime;
-        float v = d.speed;
-        int moving = MathF.Abs(v) < stillSpeed ? 0 : MathF.Sign(v);
+        float dt = FrameTime.Delta;
+        float v = d.Speed;
+        int moving = MathF.Abs(v) < StillSpeed ? 0 : MathF.Sign(v);
         int want = up == down ? 0 : up ? 1 : -1;
         float throttle = 0f, brake = 0f;
         int? gear = null;
@@ -186,21 +189,21 @@ public class AxisCarController : CarControllerBase
         {
             keyDriveHeld = 0f;
             keyBrakeHeld += dt;
-            brake = Ramp(keyBrakeHeld, keyBrakeStart, keyBrakeRise);
+            brake = Ramp(keyBrakeHeld, KeyBrakeStart, KeyBrakeRise);
         }
         else if (want != 0)
         {
             keyBrakeHeld = 0f;
-            if (want > 0 && d.gear < 2) gear = 2;
-            else if (want < 0 && d.gear != 0) gear = 0;
+            if (want > 0 && d.Gear < 2) gear = 2;
+            else if (want < 0 && d.Gear != 0) gear = 0;
             keyDriveHeld += dt;
-            throttle = Ramp(keyDriveHeld, keyThrottleStart, keyThrottleRise) * share;
+            throttle = Ramp(keyDriveHeld, KeyThrottleStart, KeyThrottleRise) * share;
             if (precision) (throttle, brake) = Crawl(throttle, brake, v);
         }
         else
         {
             keyDriveHeld = keyBrakeHeld = 0f;
-            brake = keyCoastBrake;
+            brake = KeyCoastBrake;
         }
         throttle = Shape(throttle, normalizeThrottleInput, exponentialThrottleInput);
         brake = Shape(brake, normalizeBrakesInput, exponentialBrakesInput);
@@ -214,17 +217,17 @@ public class AxisCarController : CarControllerBase
     (float throttle, float brake) Crawl(float throttle, float brake, float speed)
     {
         float s = MathF.Abs(speed);
-        throttle *= Maths.Clamp01((crawlSpeed - s) / (crawlSpeed * 0.5f));
-        if (s > crawlSpeed * 1.25f) brake = MathF.Max(brake, keyCoastBrake);
+        throttle *= Maths.Clamp01((CrawlSpeed - s) / (CrawlSpeed * 0.5f));
+        if (s > CrawlSpeed * 1.25f) brake = MathF.Max(brake, KeyCoastBrake);
         return (throttle, brake);
     }
 
     /// <summary>A key of the axis is held (its analog source does not count).</summary>
     static bool KeyHeld(string axis)
     {
-        var state = Input.State;
-        if (!state.axes.TryGetValue(axis, out var b)) return false;
-        foreach (var k in b.positive) if (state.GetKey(k)) return true;
+        var state = PlayerInput.State;
+        if (!state.Axes.TryGetValue(axis, out var b)) return false;
+        foreach (var k in b.Positive) if (state.KeyHeld(k)) return true;
         return false;
     }
 
@@ -237,7 +240,7 @@ public class AxisCarController : CarControllerBase
         if (!levelLooked || (level != null && level.IsDestroyed))
         {
             levelLooked = true;
-            level = SceneObject.Find("_logic")?.GetComponent<ICarLevel>();
+            level = SceneObject.Find("_logic")?.FindComponent<ICarLevel>();
         }
         return level == null || level.DrivingAllowed;
     }
@@ -251,11 +254,11 @@ public class AxisCarController : CarControllerBase
     }
 
     /// <summary>Horizontal mouse movement of this frame on the "Mouse X" scale: a tenth of the pixels moved.</summary>
-    static float MouseX() => Input.State.axes.ContainsKey("Mouse X") ? Input.GetAxisRaw("Mouse X") : Input.State.mouseDelta.X * 0.1f;
+    static float MouseX() => PlayerInput.State.Axes.ContainsKey("Mouse X") ? PlayerInput.Axis("Mouse X") : PlayerInput.State.PointerDelta.X * 0.1f;
 
     // What the controller reads from the vehicle package.
     Drivetrain drive;
-    Drivetrain Drive => drive != null && !drive.IsDestroyed ? drive : drive = GetComponentAbove<Drivetrain>();
-    int Gear => Drive?.gear ?? 1;
-    bool ManualShifter => Drive?.manualShifter ?? false;
+    Drivetrain Drive => drive != null && !drive.IsDestroyed ? drive : drive = FindComponentAbove<Drivetrain>();
+    int Gear => Drive?.Gear ?? 1;
+    bool ManualShifter => Drive?.ManualShifter ?? false;
 }

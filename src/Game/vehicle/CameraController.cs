@@ -1,6 +1,8 @@
 using System.Collections;
 using System.Numerics;
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Physics;
+using Bayline.Engine.Rendering;
 using Bayline.Game.State;
 namespace Bayline.Game.Vehicle;
 
@@ -36,17 +38,17 @@ public class CameraController : Behaviour
     public bool setYaw;
     public bool automaticReverse;
     /// <summary>Steady camera (the player's setting, read at start): no swing round, held views only when they keep left on the left, blended.</summary>
-    public bool steady;
+    public bool Steady;
     /// <summary>Seconds a steady camera takes to blend into or out of a held view.</summary>
-    public float holdBlendTime = 0.8f;
+    public float HoldBlendTime = 0.8f;
     /// <summary>0 following .. 1 at the held viewpoint.</summary>
-    public float holdBlend;
+    public float HoldBlend;
     /// <summary>Radius of the sphere that keeps the follow view clear of walls and ceilings, metres.</summary>
-    public float clearanceRadius = 0.4f;
+    public float ClearanceRadius = 0.4f;
     /// <summary>Where the sphere starts, above the target: about the car's roof, so the car itself never counts.</summary>
-    public float clearanceFrom = 0.8f;
+    public float ClearanceFrom = 0.8f;
     /// <summary>Room around the car, the bay and the route that the top view keeps on screen, metres.</summary>
-    public float topViewMargin = 3f;
+    public float TopViewMargin = 3f;
 
     /// <summary>What the follow view keeps clear of: the world's ground, walls and buildings, not cars, cones or triggers.</summary>
     public static readonly int ObstructionMask = (1 << Layers.Default) | (1 << Layers.Ground) | (1 << Layers.GroundCarOnly);
@@ -59,19 +61,19 @@ public class CameraController : Behaviour
     Rigidbody targetBody;
 
     /// <summary>The camera component this controller drives (on the same object).</summary>
-    public Camera Cam => cam ??= GetComponent<Camera>();
+    public Camera Cam => cam ??= FindComponent<Camera>();
 
     /// <summary>The held view is fully in (not blending).</summary>
-    public bool InHeldView => switchToStatic && holdBlend >= 1f;
+    public bool InHeldView => switchToStatic && HoldBlend >= 1f;
 
-    public override void Start()
+    public override void OnFirstFrame()
     {
         automaticReverse = GlobalInit.Setting.AutoReverse == 1;
-        steady = CameraSettings.IsSteady;
+        Steady = CameraSettings.IsSteady;
         if (Cam != null)
         {
-            cam.nearClipPlane = 2f;
-            cam.farClipPlane = 150f;
+            cam.NearClipPlane = 2f;
+            cam.FarClipPlane = 150f;
         }
     }
 
@@ -103,9 +105,9 @@ public class CameraController : Behaviour
     /// </summary>
     public bool KeepsLeftOnLeft(Vector3 eye, bool holding)
     {
-        if (!steady) return true;
+        if (!Steady) return true;
         if (!SceneObject.IsAlive(camTarget)) return false;
-        var t = camTarget.transform;
+        var t = camTarget.Transform;
         return LeftStaysLeft(t.Position, t.Forward, eye, holding);
     }
 
@@ -120,9 +122,9 @@ public class CameraController : Behaviour
         return along > (holding ? 0f : 0.3f);
     }
 
-    public override void LateUpdate()
+    public override void OnLateFrame()
     {
-        GlobalInit.EyePosition3D = transform.Position;
+        GlobalInit.EyePosition3D = Transform.Position;
 
         if (!SceneObject.IsAlive(camTarget))
         {
@@ -131,8 +133,8 @@ public class CameraController : Behaviour
             targetBody = null;
             return;
         }
-        var target = camTarget.transform;
-        float dt = Time.deltaTime;
+        var target = camTarget.Transform;
+        float dt = FrameTime.Delta;
 
         if (topView)
         {
@@ -149,26 +151,26 @@ public class CameraController : Behaviour
         }
 
         // A view held without a viewpoint given stays where the camera was when it was held.
-        if (switchToStatic && !wasHeld && !heldEyeSet) { heldEye = transform.Position; heldEyeSet = true; }
+        if (switchToStatic && !wasHeld && !heldEyeSet) { heldEye = Transform.Position; heldEyeSet = true; }
         if (!switchToStatic && wasHeld)
         {
             heldEyeSet = false;
             // The dynamic camera swoops back from the held viewpoint; the steady one blends back to where it follows.
-            if (!steady) chaseSeeded = false;
+            if (!Steady) chaseSeeded = false;
         }
         wasHeld = switchToStatic;
         float goal = switchToStatic ? 1f : 0f;
-        holdBlend = steady ? Maths.MoveTowards(holdBlend, goal, dt / MathF.Max(holdBlendTime, 1e-3f)) : goal;
+        HoldBlend = Steady ? Maths.MoveTowards(HoldBlend, goal, dt / MathF.Max(HoldBlendTime, 1e-3f)) : goal;
 
-        if (holdBlend >= 1f)
+        if (HoldBlend >= 1f)
         {
-            if (Cam != null) cam.nearClipPlane = 2f;
-            transform.Position = heldEye;
-            transform.LookAt(target.Position);
+            if (Cam != null) cam.NearClipPlane = 2f;
+            Transform.Position = heldEye;
+            Transform.LookAt(target.Position);
             return;
         }
 
-        if (automaticReverse && !steady && reverse != setYaw)
+        if (automaticReverse && !Steady && reverse != setYaw)
         {
             // Swing round once when the gear changes; a swipe afterwards still turns the view.
             setYaw = reverse;
@@ -178,8 +180,8 @@ public class CameraController : Behaviour
 
         if (!chaseSeeded)
         {
-            chaseYaw = transform.EulerAngles.Y;
-            chaseHeight = transform.Position.Y;
+            chaseYaw = Transform.EulerAngles.Y;
+            chaseHeight = Transform.Position.Y;
             clearDistance = clearTop = float.MaxValue;
             chaseSeeded = true;
         }
@@ -198,16 +200,16 @@ public class CameraController : Behaviour
         if (pos.Y < freeY && height > 0.1f) lookUp *= Maths.Clamp01((pos.Y - tp.Y) / height);
         var look = new Vector3(tp.X, tp.Y + lookUp, tp.Z);
         // Pulled in close, the near plane comes closer too, or it would cut the car away.
-        if (Cam != null) cam.nearClipPlane = Maths.Clamp(Vector3.Distance(pos, tp) * 0.4f, 0.3f, 2f);
-        if (holdBlend > 0f)
+        if (Cam != null) cam.NearClipPlane = Maths.Clamp(Vector3.Distance(pos, tp) * 0.4f, 0.3f, 2f);
+        if (HoldBlend > 0f)
         {
-            float s = Maths.SmoothStep(0f, 1f, holdBlend);
+            float s = Maths.SmoothStep(0f, 1f, HoldBlend);
             pos = Vector3.Lerp(pos, heldEye, s);
             look = Vector3.Lerp(look, tp, s);
         }
-        transform.Position = pos;
-        transform.LookAt(look);
-        if (holdBlend <= 0f) SetFov(carSpecFov);
+        Transform.Position = pos;
+        Transform.LookAt(look);
+        if (HoldBlend <= 0f) SetFov(carSpecFov);
     }
 
     /// <summary>
@@ -218,19 +220,19 @@ public class CameraController : Behaviour
     /// </summary>
     Vector3 KeepClear(Transform target, Vector3 want, float dt)
     {
-        var from = target.Position + new Vector3(0f, clearanceFrom, 0f);
-        targetBody ??= target.sceneObject.GetComponentAbove<Rigidbody>();
+        var from = target.Position + new Vector3(0f, ClearanceFrom, 0f);
+        targetBody ??= target.SceneObject.FindComponentAbove<Rigidbody>();
 
         float top = want.Y;
         if (want.Y > from.Y)
         {
             float up = want.Y - from.Y;
-            if (Physics.SphereCast(from, clearanceRadius, Vector3.UnitY, out var over, up, ObstructionMask, false, targetBody))
-                top = MathF.Min(top, from.Y + over.distance);
+            if (WorldPhysics.SphereCast(from, ClearanceRadius, Vector3.UnitY, out var over, up, ObstructionMask, false, targetBody))
+                top = MathF.Min(top, from.Y + over.Distance);
             // Over the viewpoint itself; a spot inside a wall (a hit at once) says nothing about a ceiling.
             var spot = new Vector3(want.X, from.Y, want.Z);
-            if (Physics.SphereCast(spot, clearanceRadius, Vector3.UnitY, out over, up, ObstructionMask, false, targetBody) && over.distance > 0.01f)
-                top = MathF.Min(top, from.Y + over.distance);
+            if (WorldPhysics.SphereCast(spot, ClearanceRadius, Vector3.UnitY, out over, up, ObstructionMask, false, targetBody) && over.Distance > 0.01f)
+                top = MathF.Min(top, from.Y + over.Distance);
         }
         clearTop = top < clearTop ? top : Maths.MoveTowards(clearTop, top, 3f * dt);
         if (clearTop < want.Y) want.Y = MathF.Max(clearTop, from.Y);
@@ -240,8 +242,8 @@ public class CameraController : Behaviour
         if (full < 1e-3f) return want;
         var dir = d / full;
         float free = full;
-        if (Physics.SphereCast(from, clearanceRadius, dir, out var hit, full, ObstructionMask, false, targetBody))
-            free = MathF.Max(hit.distance, 0.5f);
+        if (WorldPhysics.SphereCast(from, ClearanceRadius, dir, out var hit, full, ObstructionMask, false, targetBody))
+            free = MathF.Max(hit.Distance, 0.5f);
         clearDistance = free < clearDistance ? free : Maths.MoveTowards(clearDistance, free, 6f * dt);
         return clearDistance >= full ? want : from + dir * clearDistance;
     }
@@ -259,7 +261,7 @@ public class CameraController : Behaviour
 
     void TopView(Transform target, float dt)
     {
-        var over = SceneObject.IsAlive(topViewTarget) ? topViewTarget.transform : target;
+        var over = SceneObject.IsAlive(topViewTarget) ? topViewTarget.Transform : target;
         SetFov(carSpecTopViewFov);
         float targetY = target.Position.Y;
         addHeight = targetY > 2f ? Maths.Clamp(targetY, 2f, 4f) : 0f;
@@ -293,19 +295,19 @@ public class CameraController : Behaviour
             }
         }
         var centre = p + right * ((minX + maxX) * 0.5f) + fwd * ((minZ + maxZ) * 0.5f);
-        float halfW = (maxX - minX) * 0.5f + topViewMargin, halfH = (maxZ - minZ) * 0.5f + topViewMargin;
-        float fov = Cam != null ? cam.fieldOfView : carSpecTopViewFov;
+        float halfW = (maxX - minX) * 0.5f + TopViewMargin, halfH = (maxZ - minZ) * 0.5f + TopViewMargin;
+        float fov = Cam != null ? cam.FieldOfView : carSpecTopViewFov;
         float tanV = MathF.Tan(Maths.Clamp(fov, 10f, 120f) * 0.5f * Maths.Deg2Rad);
-        float aspect = Screen.height > 0 ? (float)Screen.width / Screen.height : 16f / 9f;
+        float aspect = Viewport.Height > 0 ? (float)Viewport.Width / Viewport.Height : 16f / 9f;
         float needed = MathF.Max(halfH / tanV, halfW / (tanV * aspect));
         // With nothing to frame but the car the view hangs at the car's own top-view height.
         float wantY = hasBay ? MathF.Max(carSpecTopViewHeight + addHeight, targetY + needed) : carSpecTopViewHeight + addHeight;
 
-        var now = transform.Position;
+        var now = Transform.Position;
         float k = Maths.Clamp01(dt * 3f);
         float y = MathF.Max(Maths.Lerp(now.Y, wantY, k), 6f);
-        transform.Position = new Vector3(Maths.Lerp(now.X, centre.X, k), y, Maths.Lerp(now.Z, centre.Z, k));
-        transform.Rotation = Quat.Euler(88f, topYaw, 0f);
+        Transform.Position = new Vector3(Maths.Lerp(now.X, centre.X, k), y, Maths.Lerp(now.Z, centre.Z, k));
+        Transform.Rotation = Quat.Euler(88f, topYaw, 0f);
     }
 
     /// <summary>Finds the bay of the zone being driven to, once per zone (the search walks the scene).</summary>
@@ -314,7 +316,7 @@ public class CameraController : Behaviour
         if (!levelLooked || (level != null && level.IsDestroyed))
         {
             levelLooked = true;
-            level = SceneObject.Find("_logic")?.GetComponent<ICarLevel>();
+            level = SceneObject.Find("_logic")?.FindComponent<ICarLevel>();
         }
         if (level == null) { hasBay = false; return; }
         if (level.ZoneID == framedZone) return;
@@ -337,7 +339,7 @@ public class CameraController : Behaviour
 
     void SetFov(float fov)
     {
-        if (Cam != null && cam.fieldOfView != fov) cam.fieldOfView = fov;
+        if (Cam != null && cam.FieldOfView != fov) cam.FieldOfView = fov;
     }
 
     /// <summary>Takes the car's follow numbers; at start-up the camera swoops down from above the car.</summary>
@@ -369,7 +371,7 @@ public class CameraController : Behaviour
         float t = 0f;
         while (true)
         {
-            t += 2f * Time.deltaTime;
+            t += 2f * FrameTime.Delta;
             distance = Maths.Lerp(0.5f, carSpecDistance, t);
             height = Maths.Lerp(18.5f, carSpecHeight, t);
             pitchAngle = Maths.Lerp(-14f, carSpecPitch, t);
@@ -381,12 +383,12 @@ public class CameraController : Behaviour
     public IEnumerator applyFov(float newFov)
     {
         if (Cam == null) yield break;
-        float from = cam.fieldOfView;
+        float from = cam.FieldOfView;
         float k = 0f;
         while (k < 1f)
         {
-            k += Time.deltaTime * fovApplySpeed;
-            cam.fieldOfView = Maths.Lerp(from, newFov, k);
+            k += FrameTime.Delta * fovApplySpeed;
+            cam.FieldOfView = Maths.Lerp(from, newFov, k);
             yield return Wait.EndOfFrame;
         }
     }

@@ -1,6 +1,10 @@
 using System.Collections;
 using System.Numerics;
-using Bayline.Engine;
+using Bayline.Engine.Audio;
+using Bayline.Engine.Core;
+using Bayline.Engine.Physics;
+using Bayline.Engine.Rendering;
+using Bayline.Engine.Vehicle;
 using Bayline.Game.Presentation;
 using Bayline.Game.State;
 namespace Bayline.Game.Vehicle;
@@ -95,18 +99,18 @@ public class CarBehavior : Behaviour
     /// <summary>The driving controller in use (touch or keyboard), as the vehicle package sees it.</summary>
     public CarControllerBase Controller => controller;
 
-    public override void Start()
+    public override void OnFirstFrame()
     {
-        drivetrain = GetComponentBelow<Drivetrain>(true);
-        axles = GetComponentBelow<Axles>(true);
-        dynamics = GetComponentBelow<CarDynamics>(true);
-        controller = dynamics != null && dynamics.controller != 0
-            ? GetComponentBelow<MobileCarController>(true)
-            : GetComponentBelow<AxisCarController>(true);
-        if (controller == null) controller = dynamics?.activeController;
-        body = transform.FindDeep("Body")?.sceneObject;
-        levelControl = SceneObject.Find("_logic")?.GetComponent<ICarLevel>();
-        soundControl = GetComponent<ICarBlinkerSound>();
+        drivetrain = FindComponentBelow<Drivetrain>(true);
+        axles = FindComponentBelow<Axles>(true);
+        dynamics = FindComponentBelow<CarDynamics>(true);
+        controller = dynamics != null && dynamics.Controller != 0
+            ? FindComponentBelow<MobileCarController>(true)
+            : FindComponentBelow<AxisCarController>(true);
+        if (controller == null) controller = dynamics?.ActiveController;
+        body = Transform.FindDeep("Body")?.SceneObject;
+        levelControl = SceneObject.Find("_logic")?.FindComponent<ICarLevel>();
+        soundControl = FindComponent<ICarBlinkerSound>();
 
         BlinkerSounds = BlinkerSounds && soundControl != null && soundControl.blinkerAudioIsUsable;
 
@@ -128,8 +132,8 @@ public class CarBehavior : Behaviour
         }
         else if (bothSkid)
         {
-            Destroy(skidSmoke.RearLeft.sceneObject);
-            Destroy(skidSmoke.RearRight.sceneObject);
+            Remove(skidSmoke.RearLeft.SceneObject);
+            Remove(skidSmoke.RearRight.SceneObject);
         }
 
         var ex = exhaustSmoke;
@@ -137,12 +141,12 @@ public class CarBehavior : Behaviour
         ex.enable = bothExhaust && quality > 2;
         if (!ex.enable && bothExhaust)
         {
-            Destroy(ex.PsIdle.sceneObject);
-            Destroy(ex.PsDrive.sceneObject);
+            Remove(ex.PsIdle.SceneObject);
+            Remove(ex.PsDrive.SceneObject);
             if (ex.useDual && ex.PsDualIdle != null && ex.PsDualDrive != null)
             {
-                Destroy(ex.PsDualIdle.sceneObject);
-                Destroy(ex.PsDualDrive.sceneObject);
+                Remove(ex.PsDualIdle.SceneObject);
+                Remove(ex.PsDualDrive.SceneObject);
             }
         }
 
@@ -165,26 +169,26 @@ public class CarBehavior : Behaviour
         {
             var tone = SceneObject.FindOfType<sToneControl>();
             if (tone != null)
-                foreach (var r in GetComponentsBelow<MeshRenderer>(true))
-                    if (r.sceneObject.name == "Body") r.sharedMaterial = tone.carMat;
+                foreach (var r in FindComponentsBelow<MeshRenderer>(true))
+                    if (r.SceneObject.Name == "Body") r.Material = tone.carMat;
         }
     }
 
     static CameraController FindLevelCamera()
     {
-        var main = Camera.main;
-        var cc = main?.GetComponent<CameraController>();
-        return cc ?? SceneObject.Find("camera")?.GetComponent<CameraController>();
+        var main = Camera.Main;
+        var cc = main?.FindComponent<CameraController>();
+        return cc ?? SceneObject.Find("camera")?.FindComponent<CameraController>();
     }
 
-    public override void Update()
+    public override void OnFrame()
     {
-        float dt = Time.deltaTime;
-        GlobalInit.ActorPosition3D = transform.Position;
+        float dt = FrameTime.Delta;
+        GlobalInit.ActorPosition3D = Transform.Position;
 
         if (body != null)
         {
-            var bt = body.transform;
+            var bt = body.Transform;
             bt.LocalRotation = Quaternion.Lerp(bt.LocalRotation, Quat.Euler(wantedBodyAngle), Maths.Clamp01(dt * snapBackStrenght));
         }
 
@@ -213,10 +217,10 @@ public class CarBehavior : Behaviour
 
         if (throttleProcessing && drivetrain != null)
         {
-            rpm = drivetrain.rpm / MathF.Max(drivetrain.shiftUpRPM, 1f);
-            if (g == 2) { drivetrain.shiftUpRPM = shiftUpOne; ThrottleShare = accelGearOne.Evaluate(rpm); }
-            else if (g == 3) { drivetrain.shiftUpRPM = shiftUpTwo; ThrottleShare = accelGearTwo.Evaluate(rpm); }
-            else { drivetrain.shiftUpRPM = shiftUpDefault; ThrottleShare = 1f; }
+            rpm = drivetrain.Rpm / MathF.Max(drivetrain.ShiftUpRPM, 1f);
+            if (g == 2) { drivetrain.ShiftUpRPM = shiftUpOne; ThrottleShare = accelGearOne.Evaluate(rpm); }
+            else if (g == 3) { drivetrain.ShiftUpRPM = shiftUpTwo; ThrottleShare = accelGearTwo.Evaluate(rpm); }
+            else { drivetrain.ShiftUpRPM = shiftUpDefault; ThrottleShare = 1f; }
         }
 
         glowVisible = !(cam != null && cam.topView);
@@ -236,31 +240,31 @@ public class CarBehavior : Behaviour
         }
 
         if (lightFx.shadowAlign && lightFx.shadow != null)
-            lightFx.shadow.transform.Rotation = Quat.Euler(0f, transform.EulerAngles.Y, 0f);
+            lightFx.shadow.Transform.Rotation = Quat.Euler(0f, Transform.EulerAngles.Y, 0f);
 
         if (cam != null) cam.reverse = g == 0;
     }
 
     void UpdateLight(SceneObject lamp, zqCarGlow[] glows, bool on)
     {
-        var r = lamp?.GetComponent<Renderer>();
+        var r = lamp?.FindComponent<Renderer>();
         if (r == null) return;
-        if (on && !r.enabled)
+        if (on && !r.Enabled)
         {
-            r.enabled = true;
+            r.Enabled = true;
             if (enlight && glowVisible) SetGlows(glows, true);
         }
-        else if (!on && r.enabled)
+        else if (!on && r.Enabled)
         {
-            r.enabled = false;
+            r.Enabled = false;
             if (enlight) SetGlows(glows, false);
         }
     }
 
     static void SetLamp(SceneObject lamp, bool on)
     {
-        var r = lamp?.GetComponent<Renderer>();
-        if (r != null) r.enabled = on;
+        var r = lamp?.FindComponent<Renderer>();
+        if (r != null) r.Enabled = on;
     }
 
     static void SetGlows(zqCarGlow[] glows, bool on)
@@ -279,8 +283,8 @@ public class CarBehavior : Behaviour
         var off = snd?.BlinkerOff;
         if (BlinkerSounds && on != null)
         {
-            if (!on.isPlaying) on.Play();
-            yield return Wait.Seconds(on.clip?.length ?? 0f);
+            if (!on.IsPlaying) on.Play();
+            yield return Wait.Seconds(on.Clip?.Length ?? 0f);
         }
         float th = lightFx.blinkThreshold;
         bool left = Steering < -th;
@@ -290,8 +294,8 @@ public class CarBehavior : Behaviour
         {
             if (BlinkerSounds)
             {
-                if (on != null && on.isPlaying) on.Stop();
-                if (loop != null && !loop.isPlaying) loop.Play();
+                if (on != null && on.IsPlaying) on.Stop();
+                if (loop != null && !loop.IsPlaying) loop.Play();
             }
             SetLamp(lamp, true);
             if (enlight && glowVisible) SetGlows(glows, true);
@@ -302,8 +306,8 @@ public class CarBehavior : Behaviour
         }
         if (BlinkerSounds)
         {
-            if (loop != null && loop.isPlaying) loop.Stop();
-            if (off != null && !off.isPlaying) off.Play();
+            if (loop != null && loop.IsPlaying) loop.Stop();
+            if (off != null && !off.IsPlaying) off.Play();
         }
         blinking = false;
     }
@@ -318,13 +322,13 @@ public class CarBehavior : Behaviour
     {
         var ex = exhaustSmoke;
         if (drivetrain == null) return;
-        float alpha = drivetrain.torque / MathF.Max(drivetrain.maxTorque, 1e-3f) + 0.3f;
+        float alpha = drivetrain.Torque / MathF.Max(drivetrain.MaxTorque, 1e-3f) + 0.3f;
         var c = new Color(1f, 1f, 1f, alpha);
-        if (ex.PsIdle != null) ex.PsIdle.startColor = c;
-        if (ex.useDual && ex.PsDualIdle != null) ex.PsDualIdle.startColor = c;
-        float rate = AccelKey && Gear == 2 && drivetrain.rpm < ex.shotAtRpm ? Speed + 10f : 0f;
-        if (ex.PsDrive != null) ex.PsDrive.emissionRate = rate;
-        if (ex.useDual && ex.PsDualDrive != null) ex.PsDualDrive.emissionRate = rate;
+        if (ex.PsIdle != null) ex.PsIdle.StartColor = c;
+        if (ex.useDual && ex.PsDualIdle != null) ex.PsDualIdle.StartColor = c;
+        float rate = AccelKey && Gear == 2 && drivetrain.Rpm < ex.shotAtRpm ? Speed + 10f : 0f;
+        if (ex.PsDrive != null) ex.PsDrive.EmissionRate = rate;
+        if (ex.useDual && ex.PsDualDrive != null) ex.PsDualDrive.EmissionRate = rate;
     }
 
     public void RampFailCheck()
@@ -334,7 +338,7 @@ public class CarBehavior : Behaviour
             failTValue = 0f;
             return;
         }
-        failTValue += Time.deltaTime;
+        failTValue += FrameTime.Delta;
         if (failTValue > 3f && levelControl != null) levelControl.FailByRamp();
     }
 
@@ -346,12 +350,12 @@ public class CarBehavior : Behaviour
     {
         if (!skidSmoke.enable || axles == null) return;
         float s = RearSlip();
-        slipTime = s > 0.5f ? slipTime + Time.deltaTime : 0f;
+        slipTime = s > 0.5f ? slipTime + FrameTime.Delta : 0f;
         bool on = slipTime > skidSmoke.minSlipTime;
         foreach (var e in new[] { skidSmoke.RearLeft, skidSmoke.RearRight })
         {
             if (e == null) continue;
-            e.emissionRate = s + 5f;
+            e.EmissionRate = s + 5f;
             e.emit = on;
         }
     }
@@ -360,9 +364,9 @@ public class CarBehavior : Behaviour
 
     public override void OnContactBegin(Contact c)
     {
-        var other = c.sceneObject;
+        var other = c.SceneObject;
         if (other == null) return;
-        int layer = other.layer;
+        int layer = other.Layer;
         foreach (var n in HarmlessLayers) if (Layers.NameToLayer(n) == layer) return;
         // A struck obstacle has taken its life already, and it may have moved itself there in this very contact.
         if (layer == Layers.StruckObstacle) return;
@@ -374,8 +378,8 @@ public class CarBehavior : Behaviour
 
     // What the car reads from the vehicle package ---------------------------------------------
 
-    int Gear => drivetrain?.gear ?? 1;
-    float Speed => drivetrain?.speed ?? 0f;
+    int Gear => drivetrain?.Gear ?? 1;
+    float Speed => drivetrain?.Speed ?? 0f;
     DriveState Drive => dynamics?.State ?? default;
     float Steering => Drive.Steering;
     float ThrottleValue => Drive.Throttle;
@@ -386,17 +390,17 @@ public class CarBehavior : Behaviour
     int WheelsOnGround()
     {
         if (axles == null) return 4;
-        return Grounded(axles.frontAxle?.leftWheel) + Grounded(axles.frontAxle?.rightWheel)
-            + Grounded(axles.rearAxle?.leftWheel) + Grounded(axles.rearAxle?.rightWheel);
+        return Grounded(axles.FrontAxle?.LeftWheel) + Grounded(axles.FrontAxle?.RightWheel)
+            + Grounded(axles.RearAxle?.LeftWheel) + Grounded(axles.RearAxle?.RightWheel);
     }
 
-    static int Grounded(Wheel w) => w != null && w.onGround ? 1 : 0;
+    static int Grounded(Wheel w) => w != null && w.OnGround ? 1 : 0;
 
     /// <summary>Mean sliding speed of the two rear wheels.</summary>
     float RearSlip()
     {
-        var l = axles?.rearAxle?.leftWheel;
-        var r = axles?.rearAxle?.rightWheel;
-        return ((l?.slipSpeed ?? 0f) + (r?.slipSpeed ?? 0f)) * 0.5f;
+        var l = axles?.RearAxle?.LeftWheel;
+        var r = axles?.RearAxle?.RightWheel;
+        return ((l?.SlipSpeed ?? 0f) + (r?.SlipSpeed ?? 0f)) * 0.5f;
     }
 }

@@ -1,5 +1,7 @@
 using System.Numerics;
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Physics;
+using Bayline.Engine.Vehicle;
 namespace Bayline.Game.Vehicle;
 
 /// <summary>
@@ -11,58 +13,58 @@ public static class CarFactory
 {
     public static SceneObject Build(CarSetup s, Vector3 position, Quaternion rotation, bool withModel = true, string name = null)
     {
-        var root = new SceneObject(name ?? s.name) { layer = Layers.Chassie };
-        root.transform.SetPositionAndRotation(position, rotation);
+        var root = new SceneObject(name ?? s.name) { Layer = Layers.Chassie };
+        root.Transform.SetPositionAndRotation(position, rotation);
 
-        float beltline = s.height - s.cabinHeight;
-        float bodyZ = s.bodyShift;
-        var lower = Child(root, "Chassis", new Vector3(0, (s.clearance + beltline) * 0.5f, bodyZ), Layers.Chassie);
-        lower.AddComponent<BoxCollider>().size = new Vector3(s.width, beltline - s.clearance, s.length);
-        float cabLen = s.length * s.cabinLength;
-        float cabZ = bodyZ - s.length * 0.5f + s.length * s.cabinStart + cabLen * 0.5f;
-        var top = Child(root, "ChassisTop", new Vector3(0, beltline + s.cabinHeight * 0.5f, cabZ), Layers.Chassie);
-        top.AddComponent<BoxCollider>().size = new Vector3(s.width * 0.86f, s.cabinHeight, cabLen);
+        float beltline = s.height - s.CabinHeight;
+        float bodyZ = s.BodyShift;
+        var lower = Child(root, "Chassis", new Vector3(0, (s.Clearance + beltline) * 0.5f, bodyZ), Layers.Chassie);
+        lower.Add<BoxCollider>().Size = new Vector3(s.width, beltline - s.Clearance, s.Length);
+        float cabLen = s.Length * s.CabinLength;
+        float cabZ = bodyZ - s.Length * 0.5f + s.Length * s.CabinStart + cabLen * 0.5f;
+        var top = Child(root, "ChassisTop", new Vector3(0, beltline + s.CabinHeight * 0.5f, cabZ), Layers.Chassie);
+        top.Add<BoxCollider>().Size = new Vector3(s.width * 0.86f, s.CabinHeight, cabLen);
 
         Child(root, "Body", Vector3.Zero, Layers.Chassie);
         Child(root, "Car", new Vector3(0, s.height * 0.5f, bodyZ), Layers.Chassie);
-        Child(root, "point_frontal", new Vector3(0, 0.5f, bodyZ + s.length * 0.5f), Layers.Chassie);
-        Child(root, "point_rear", new Vector3(0, 0.5f, bodyZ - s.length * 0.5f), Layers.Chassie);
+        Child(root, "point_frontal", new Vector3(0, 0.5f, bodyZ + s.Length * 0.5f), Layers.Chassie);
+        Child(root, "point_rear", new Vector3(0, 0.5f, bodyZ - s.Length * 0.5f), Layers.Chassie);
 
-        var rb = root.AddComponent<Rigidbody>();
-        rb.mass = s.mass;
-        rb.interpolation = RigidbodyInterpolation.Interpolate;
-        rb.continuousCollision = true;
-        rb.canSleep = false;
-        rb.angularDrag = 0.5f;
-        rb.drag = 0.02f;
-        rb.centerOfMass = new Vector3(0, s.comHeight, bodyZ * 0.5f);
+        var rb = root.Add<Rigidbody>();
+        rb.Mass = s.mass;
+        rb.Interpolation = RigidbodyInterpolation.Interpolate;
+        rb.ContinuousCollision = true;
+        rb.CanSleep = false;
+        rb.AngularDrag = 0.5f;
+        rb.Drag = 0.02f;
+        rb.CenterOfMass = new Vector3(0, s.ComHeight, bodyZ * 0.5f);
 
-        var dt = root.AddComponent<Drivetrain>();
-        dt.maxTorque = s.maxTorque;
-        dt.maxRPM = s.maxRPM;
-        dt.shiftUpRPM = s.shiftUpRPM;
-        dt.shiftDownRPM = s.shiftUpRPM * 0.42f;
-        dt.gearRatios = (float[])s.gearRatios.Clone();
-        dt.finalDriveRatio = s.finalDrive;
+        var dt = root.Add<Drivetrain>();
+        dt.MaxTorque = s.MaxTorque;
+        dt.MaxRPM = s.MaxRPM;
+        dt.ShiftUpRPM = s.ShiftUpRPM;
+        dt.ShiftDownRPM = s.ShiftUpRPM * 0.42f;
+        dt.GearRatios = (float[])s.GearRatios.Clone();
+        dt.FinalDriveRatio = s.FinalDrive;
 
-        var axles = root.AddComponent<Axles>();
-        float hx = s.track * 0.5f, hz = s.wheelbase * 0.5f;
-        axles.frontAxle = new Axle
+        var axles = root.Add<Axles>();
+        float hx = s.Track * 0.5f, hz = s.Wheelbase * 0.5f;
+        axles.FrontAxle = new Axle
         {
-            leftWheel = MakeWheel(root, "wheel_fl", new Vector3(-hx, s.wheelRadius, hz), s),
-            rightWheel = MakeWheel(root, "wheel_fr", new Vector3(hx, s.wheelRadius, hz), s),
-            maxSteeringAngle = s.maxSteer, powered = s.frontDrive, brakeShare = 0.62f,
+            LeftWheel = MakeWheel(root, "wheel_fl", new Vector3(-hx, s.WheelRadius, hz), s),
+            RightWheel = MakeWheel(root, "wheel_fr", new Vector3(hx, s.WheelRadius, hz), s),
+            MaxSteeringAngle = s.MaxSteer, Powered = s.FrontDrive, BrakeShare = 0.62f,
         };
-        axles.rearAxle = new Axle
+        axles.RearAxle = new Axle
         {
-            leftWheel = MakeWheel(root, "wheel_rl", new Vector3(-hx, s.wheelRadius, -hz), s),
-            rightWheel = MakeWheel(root, "wheel_rr", new Vector3(hx, s.wheelRadius, -hz), s),
-            powered = s.rearDrive, brakeShare = 0.38f, handbrake = true,
+            LeftWheel = MakeWheel(root, "wheel_rl", new Vector3(-hx, s.WheelRadius, -hz), s),
+            RightWheel = MakeWheel(root, "wheel_rr", new Vector3(hx, s.WheelRadius, -hz), s),
+            Powered = s.RearDrive, BrakeShare = 0.38f, Handbrake = true,
         };
 
-        var dyn = root.AddComponent<CarDynamics>();
-        dyn.maxBrakeForce = s.brakeForce;
-        dyn.handbrakeForce = s.brakeForce * 0.45f;
+        var dyn = root.Add<CarDynamics>();
+        dyn.MaxBrakeForce = s.BrakeForce;
+        dyn.HandbrakeForce = s.BrakeForce * 0.45f;
 
         if (withModel) CarModel.Build(root, s);
         return root;
@@ -70,22 +72,22 @@ public static class CarFactory
 
     static SceneObject Child(SceneObject parent, string name, Vector3 local, int layer)
     {
-        var o = new SceneObject(name) { layer = layer };
-        o.transform.SetParent(parent.transform, false);
-        o.transform.LocalPosition = local;
+        var o = new SceneObject(name) { Layer = layer };
+        o.Transform.SetParent(parent.Transform, false);
+        o.Transform.LocalPosition = local;
         return o;
     }
 
     static Wheel MakeWheel(SceneObject root, string name, Vector3 local, CarSetup s)
     {
         var o = Child(root, name, local, Layers.Wheel);
-        var w = o.AddComponent<Wheel>();
-        w.radius = s.wheelRadius;
-        w.suspensionTravel = s.suspensionTravel;
-        w.suspensionDamping = s.suspensionDamping;
-        w.grip = s.grip;
-        w.corneringStiffness = s.corneringStiffness;
-        w.inertia = 0.5f * 20f * s.wheelRadius * s.wheelRadius;
+        var w = o.Add<Wheel>();
+        w.Radius = s.WheelRadius;
+        w.SuspensionTravel = s.SuspensionTravel;
+        w.SuspensionDamping = s.SuspensionDamping;
+        w.Grip = s.Grip;
+        w.CorneringStiffness = s.CorneringStiffness;
+        w.Inertia = 0.5f * 20f * s.WheelRadius * s.WheelRadius;
         return w;
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Rendering;
 using Bayline.Game.Presentation;
 namespace Bayline.Game.Vehicle;
 
@@ -19,16 +20,16 @@ public static class CarLamps
     /// <summary>A soft round spot for the lamp glows.</summary>
     public static Texture2D GlowTexture()
     {
-        lock (gate) return glowTexture ??= new Texture2D(64, 64, "lamp_glow").Fill(Color.clear).RadialGlow(32, 32, 31, Color.white, 1.6f);
+        lock (gate) return glowTexture ??= new Texture2D(64, 64, "lamp_glow").Fill(Color.Clear).RadialGlow(32, 32, 31, Color.White, 1.6f);
     }
 
     /// <summary>Adds the lamps, glows and exhaust of a car to its root and hands them to its behaviour.</summary>
     public static void Fit(SceneObject root, CarSetup s, CarBehavior cb)
     {
-        float beltline = s.height - s.cabinHeight;
-        float lampY = s.clearance + (beltline - s.clearance) * 0.78f;
-        float rearZ = s.bodyShift - s.length * 0.5f - 0.02f;
-        float frontZ = s.bodyShift + s.length * 0.5f + 0.02f;
+        float beltline = s.height - s.CabinHeight;
+        float lampY = s.Clearance + (beltline - s.Clearance) * 0.78f;
+        float rearZ = s.BodyShift - s.Length * 0.5f - 0.02f;
+        float frontZ = s.BodyShift + s.Length * 0.5f + 0.02f;
         float side = s.width * 0.5f - 0.14f;
         var fx = cb.lightFx;
 
@@ -53,21 +54,21 @@ public static class CarLamps
 
         // Exhaust at the rear, low on the left.
         var ex = cb.exhaustSmoke;
-        var pipe = new Vector3(-side + 0.2f, s.clearance + 0.08f, rearZ - 0.05f);
+        var pipe = new Vector3(-side + 0.2f, s.Clearance + 0.08f, rearZ - 0.05f);
         ex.PsIdle = Emitter(root, "exhaustIdle", pipe, 3f, new Color(0.85f, 0.85f, 0.85f, 0.3f));
         ex.PsDrive = Emitter(root, "exhaustDrive", pipe, 0f, new Color(0.6f, 0.6f, 0.62f, 0.45f));
-        ex.shotAtRpm = s.shiftUpRPM * 0.75f;
+        ex.shotAtRpm = s.ShiftUpRPM * 0.75f;
     }
 
     static SceneObject Lamp(SceneObject root, string name, Color c, Vector3[] at, Vector3 size)
     {
         var o = new SceneObject(name);
-        o.transform.SetParent(root.transform, false);
+        o.Transform.SetParent(root.Transform, false);
         var mb = new MeshBuilder();
         foreach (var p in at) mb.Box(p, size);
         var r = MeshRenderer.Attach(o, mb.ToMesh(name), Material.Unlit(c, null, name));
-        r.castShadows = false;
-        r.enabled = false;
+        r.CastsShadow = false;
+        r.Enabled = false;
         return o;
     }
 
@@ -76,16 +77,16 @@ public static class CarLamps
         var list = new zqCarGlow[at.Length];
         for (int i = 0; i < at.Length; i++)
         {
-            var o = new SceneObject(lamp.name + "Glow" + i);
-            o.transform.SetParent(lamp.transform, false);
-            o.transform.LocalPosition = at[i];
-            o.transform.LocalRotation = Quat.Euler(0, rear ? 180 : 0, 0);
-            o.transform.LocalScale = new Vector3(size, size, size);
-            var mat = new Material(ShaderKind.Additive, lamp.name + "Glow") { mainTexture = GlowTexture() };
+            var o = new SceneObject(lamp.Name + "Glow" + i);
+            o.Transform.SetParent(lamp.Transform, false);
+            o.Transform.LocalPosition = at[i];
+            o.Transform.LocalRotation = Quat.Euler(0, rear ? 180 : 0, 0);
+            o.Transform.LocalScale = new Vector3(size, size, size);
+            var mat = new Material(ShaderKind.Additive, lamp.Name + "Glow") { MainTexture = GlowTexture() };
             var r = MeshRenderer.Attach(o, Mesh.Quad(1f, 1f), mat);
-            r.castShadows = false;
-            r.enabled = false;
-            var g = o.AddComponent<zqCarGlow>();
+            r.CastsShadow = false;
+            r.Enabled = false;
+            var g = o.Add<zqCarGlow>();
             g.color = c;
             g.handleAs = zqCarGlow.HandlingType.Instance;
             g.AutoDisabling.DisableType = zqCarGlow.AutoDisablingParam.Type.Fade;
@@ -108,15 +109,15 @@ public static class CarLamps
     static ParticleEmitter Emitter(SceneObject root, string name, Vector3 at, float rate, Color c)
     {
         var o = new SceneObject(name);
-        o.transform.SetParent(root.transform, false);
-        o.transform.LocalPosition = at;
-        o.transform.LocalRotation = Quat.Euler(-10, 180, 0);
-        var e = o.AddComponent<ParticleEmitter>();
-        e.emissionRate = rate;
-        e.startColor = c;
-        e.startSize = 0.18f;
-        e.startSpeed = 0.9f;
-        e.startLifetime = 1.2f;
+        o.Transform.SetParent(root.Transform, false);
+        o.Transform.LocalPosition = at;
+        o.Transform.LocalRotation = Quat.Euler(-10, 180, 0);
+        var e = o.Add<ParticleEmitter>();
+        e.EmissionRate = rate;
+        e.StartColor = c;
+        e.StartSize = 0.18f;
+        e.StartSpeed = 0.9f;
+        e.StartLifetime = 1.2f;
         return e;
     }
 }

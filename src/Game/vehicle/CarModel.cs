@@ -1,5 +1,7 @@
 using System.Numerics;
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Rendering;
+using Bayline.Engine.Vehicle;
 using Bayline.Game.Platform;
 namespace Bayline.Game.Vehicle;
 
@@ -16,22 +18,22 @@ public static class CarModel
 
     public static void Build(SceneObject root, CarSetup s)
     {
-        var body = root.transform.Find("Body")?.sceneObject;
+        var body = root.Transform.Find("Body")?.SceneObject;
         if (body == null) return;
-        var paint = Material.Lit(Color.white, s.name + " paint");
-        var glass = Material.Lit(Color.white, s.name + " glass");
+        var paint = Material.Lit(Color.White, s.name + " paint");
+        var glass = Material.Lit(Color.White, s.name + " glass");
         glass.SetFloat("_Intensity", 1.35f);
-        var trim = Material.Lit(Color.white, s.name + " trim");
+        var trim = Material.Lit(Color.White, s.name + " trim");
         trim.SetFloat("_Intensity", 0.85f);
         // A light along the body's outline (the renderer's rim term), so a dark car stands off dark ground.
         paint.SetFloat("_Rim", 0.55f);
         trim.SetFloat("_Rim", 0.4f);
 
         // The hull sits on "Body" itself: the car looks for its body meshes by that name (the tone of the paint).
-        var mf = body.AddComponent<MeshFilter>();
-        mf.sharedMesh = BodyMesh(s);
-        var mr = body.AddComponent<MeshRenderer>();
-        mr.sharedMaterials = new[] { paint, glass, trim };
+        ObjectMesh mf = body.Add<ObjectMesh>();
+        mf.AssignedMesh = BodyMesh(s);
+        var mr = body.Add<MeshRenderer>();
+        mr.Materials = new[] { paint, glass, trim };
 
         Lamps(body, s);
         Wheels(root, s);
@@ -42,16 +44,16 @@ public static class CarModel
     /// <summary>The heights the lamps, bumpers and plates are placed from (shared by the body and the lamps).</summary>
     readonly struct Lines
     {
-        public readonly float z0, z1, belt, sill, bottom, hw, noseTop, tailTop;
+        public readonly float Z0, Z1, Belt, Sill, Bottom, Hw, NoseTop, TailTop;
         public Lines(CarSetup s)
         {
-            z0 = s.bodyShift - s.length * 0.5f; z1 = s.bodyShift + s.length * 0.5f;
-            belt = s.height - s.cabinHeight;
-            sill = MathF.Max(s.clearance + 0.08f, s.wheelRadius * 1.02f);
-            bottom = s.clearance + 0.05f;
-            hw = s.width * 0.5f;
-            noseTop = sill + (belt - sill) * 0.6f;
-            tailTop = belt - (belt - sill) * 0.22f;
+            Z0 = s.BodyShift - s.Length * 0.5f; Z1 = s.BodyShift + s.Length * 0.5f;
+            Belt = s.height - s.CabinHeight;
+            Sill = MathF.Max(s.Clearance + 0.08f, s.WheelRadius * 1.02f);
+            Bottom = s.Clearance + 0.05f;
+            Hw = s.width * 0.5f;
+            NoseTop = Sill + (Belt - Sill) * 0.6f;
+            TailTop = Belt - (Belt - Sill) * 0.22f;
         }
     }
 
@@ -62,19 +64,19 @@ public static class CarModel
     /// </summary>
     static void Hull(MeshBuilder b, CarSetup s, Lines k)
     {
-        float r = s.wheelRadius;
-        float archY = MathF.Max(r, k.bottom + 0.03f);
+        float r = s.WheelRadius;
+        float archY = MathF.Max(r, k.Bottom + 0.03f);
         float arch = r * 1.12f + 0.03f;
-        float[] wheelZ = { -s.wheelbase * 0.5f, s.wheelbase * 0.5f };
-        float nose = MathF.Min(s.nose, s.length * 0.16f), tail = MathF.Min(0.3f, s.length * 0.07f);
+        float[] wheelZ = { -s.Wheelbase * 0.5f, s.Wheelbase * 0.5f };
+        float nose = MathF.Min(s.Nose, s.Length * 0.16f), tail = MathF.Min(0.3f, s.Length * 0.07f);
         const float bevelTop = 0.06f, bevelLow = 0.05f;
 
         float Top(float z)
         {
             float y;
-            if (z < k.z0 + tail) y = Maths.Lerp(k.tailTop, k.belt, (z - k.z0) / tail);
-            else if (z > k.z1 - nose) y = Maths.Lerp(k.belt - 0.02f, k.noseTop, (z - (k.z1 - nose)) / nose);
-            else y = Maths.Lerp(k.belt, k.belt - 0.02f, (z - k.z0 - tail) / MathF.Max(0.01f, (k.z1 - k.z0) - nose - tail));
+            if (z < k.Z0 + tail) y = Maths.Lerp(k.TailTop, k.Belt, (z - k.Z0) / tail);
+            else if (z > k.Z1 - nose) y = Maths.Lerp(k.Belt - 0.02f, k.NoseTop, (z - (k.Z1 - nose)) / nose);
+            else y = Maths.Lerp(k.Belt, k.Belt - 0.02f, (z - k.Z0 - tail) / MathF.Max(0.01f, (k.Z1 - k.Z0) - nose - tail));
             foreach (float wz in wheelZ)
             {
                 float dz = z - wz, reach = arch + 0.16f;
@@ -85,23 +87,23 @@ public static class CarModel
         float ArchBottom(float z, float wz)
         {
             float dz = z - wz;
-            return MathF.Max(k.bottom, archY + MathF.Sqrt(MathF.Max(0f, arch * arch - dz * dz)));
+            return MathF.Max(k.Bottom, archY + MathF.Sqrt(MathF.Max(0f, arch * arch - dz * dz)));
         }
         float Half(float z)
         {
             // Rounded corners in plan: the last few centimetres of nose and tail draw in.
-            float d = MathF.Min(z - k.z0, k.z1 - z);
-            return k.hw - 0.075f * MathF.Max(0f, 1f - d / 0.22f) * MathF.Max(0f, 1f - d / 0.22f);
+            float d = MathF.Min(z - k.Z0, k.Z1 - z);
+            return k.Hw - 0.075f * MathF.Max(0f, 1f - d / 0.22f) * MathF.Max(0f, 1f - d / 0.22f);
         }
 
         // Stations along the car: ends, their rounding, the profile's corners, and a fan of points over each arch.
-        var zs = new List<float> { k.z0, k.z0 + 0.05f, k.z0 + 0.12f, k.z0 + tail, k.z1 - nose, k.z1 - 0.12f, k.z1 - 0.05f, k.z1 };
+        var zs = new List<float> { k.Z0, k.Z0 + 0.05f, k.Z0 + 0.12f, k.Z0 + tail, k.Z1 - nose, k.Z1 - 0.12f, k.Z1 - 0.05f, k.Z1 };
         foreach (float wz in wheelZ)
         {
             for (int i = 0; i <= 8; i++) zs.Add(wz - arch * MathF.Cos(i * MathF.PI / 8));
             zs.Add(wz - arch - 0.16f); zs.Add(wz + arch + 0.16f);
         }
-        zs = zs.Where(z => z >= k.z0 && z <= k.z1).OrderBy(z => z).ToList();
+        zs = zs.Where(z => z >= k.Z0 && z <= k.Z1).OrderBy(z => z).ToList();
         var sections = new List<(float z, float top, float bot, float half)>();
         float last = float.NegativeInfinity;
         foreach (float z in zs)
@@ -117,11 +119,11 @@ public static class CarModel
                 else if (MathF.Abs(dz - arch) < 0.002f) { inside = w; edge = 1; }
                 else if (MathF.Abs(dz) < arch) inside = w;
             }
-            if (inside < 0) { sections.Add((z, top, k.bottom, half)); continue; }
+            if (inside < 0) { sections.Add((z, top, k.Bottom, half)); continue; }
             float ab = ArchBottom(z, wheelZ[inside]);
-            if (edge == -1) sections.Add((z, top, k.bottom, half));
+            if (edge == -1) sections.Add((z, top, k.Bottom, half));
             sections.Add((z, top, ab, half));
-            if (edge == 1) sections.Add((z, top, k.bottom, half));
+            if (edge == 1) sections.Add((z, top, k.Bottom, half));
         }
 
         // Each section is a ring of eight points, right side then left, clockwise seen from the front.
@@ -133,7 +135,7 @@ public static class CarModel
             new Vector3(-c.half, c.top - bevelTop * 0.8f, c.z), new Vector3(-c.half + bevelTop, c.top, c.z),
         };
         var prev = Ring(sections[0]);
-        Cap(b, prev, -Vector3.UnitZ, s.bodyColor);
+        Cap(b, prev, -Vector3.UnitZ, s.BodyColor);
         for (int i = 1; i < sections.Count; i++)
         {
             var cur = Ring(sections[i]);
@@ -148,14 +150,14 @@ public static class CarModel
                 // The sill bevel and the underside are dark trim; the wall and underside of an arch are the wheel well.
                 bool dark = wall || e == 2 || e == 3 || e == 4;
                 b.SubMesh = dark ? 2 : 0;
-                b.Paint(dark ? Dark : s.bodyColor);
+                b.Paint(dark ? Dark : s.BodyColor);
                 QuadOut(b, prev[e], prev[f], cur[f], cur[e], outward);
             }
             prev = cur;
         }
-        Cap(b, prev, Vector3.UnitZ, s.bodyColor);
+        Cap(b, prev, Vector3.UnitZ, s.BodyColor);
 
-        if (s.flares)
+        if (s.Flares)
         {
             // Black flares that follow each arch, standing a little proud of the side.
             b.SubMesh = 2; b.Paint(Dark);
@@ -165,7 +167,7 @@ public static class CarModel
                     {
                         float a0 = i * MathF.PI / 8, a1 = (i + 1) * MathF.PI / 8;
                         Vector3 P(float a, float rr, float x) => new(x, archY + rr * MathF.Sin(a), wz - rr * MathF.Cos(a));
-                        float xo = sx * (k.hw + 0.04f), xi = sx * (k.hw - 0.01f);
+                        float xo = sx * (k.Hw + 0.04f), xi = sx * (k.Hw - 0.01f);
                         QuadOut(b, P(a0, arch, xo), P(a1, arch, xo), P(a1, arch + 0.1f, xo), P(a0, arch + 0.1f, xo), new Vector3(sx, 0, 0));
                         QuadOut(b, P(a0, arch + 0.1f, xo), P(a1, arch + 0.1f, xo), P(a1, arch + 0.1f, xi), P(a0, arch + 0.1f, xi),
                             new Vector3(0, MathF.Sin((a0 + a1) * 0.5f), -MathF.Cos((a0 + a1) * 0.5f)));
@@ -174,18 +176,18 @@ public static class CarModel
 
         // The floor pan between the wheels: what the arches show behind the tyres.
         b.SubMesh = 2; b.Paint(Dark);
-        float pan = MathF.Max(0.2f, s.track * 0.5f - s.wheelWidth * 0.5f - 0.04f);
-        BoxZ(b, k.z0 + 0.15f, k.z1 - 0.15f, s.clearance, archY + arch * 0.6f, pan);
+        float pan = MathF.Max(0.2f, s.Track * 0.5f - s.WheelWidth * 0.5f - 0.04f);
+        BoxZ(b, k.Z0 + 0.15f, k.Z1 - 0.15f, s.Clearance, archY + arch * 0.6f, pan);
 
         // Door seams and handles: thin dark lines just off the side.
-        float cabLen = s.length * s.cabinLength, cz0 = k.z0 + s.length * s.cabinStart, cz1 = cz0 + cabLen;
-        var seams = new List<float> { cz1 - MathF.Min(cabLen * 0.32f, s.cabinHeight * 0.9f) * 0.3f, (cz0 + cz1) * 0.5f };
-        if (cabLen > 2.0f && !s.loadBed) seams.Add(cz0 + 0.12f);
+        float cabLen = s.Length * s.CabinLength, cz0 = k.Z0 + s.Length * s.CabinStart, cz1 = cz0 + cabLen;
+        var seams = new List<float> { cz1 - MathF.Min(cabLen * 0.32f, s.CabinHeight * 0.9f) * 0.3f, (cz0 + cz1) * 0.5f };
+        if (cabLen > 2.0f && !s.LoadBed) seams.Add(cz0 + 0.12f);
         foreach (float z in seams)
         {
-            if (z <= k.z0 + 0.2f || z >= k.z1 - 0.2f) continue;
-            float lo = wheelZ.Select(wz => MathF.Abs(z - wz) < arch + 0.02f ? ArchBottom(z, wz) : k.bottom).Max() + bevelLow + 0.02f;
-            float hi = k.belt - bevelTop - 0.02f, half = Half(z) + 0.003f;
+            if (z <= k.Z0 + 0.2f || z >= k.Z1 - 0.2f) continue;
+            float lo = wheelZ.Select(wz => MathF.Abs(z - wz) < arch + 0.02f ? ArchBottom(z, wz) : k.Bottom).Max() + bevelLow + 0.02f;
+            float hi = k.Belt - bevelTop - 0.02f, half = Half(z) + 0.003f;
             if (hi - lo < 0.1f) continue;
             foreach (float sx in new[] { -1f, 1f })
             {
@@ -222,15 +224,15 @@ public static class CarModel
     {
         var b = new MeshBuilder();
         var k = new Lines(s);
-        float L = s.length, H = s.height;
-        float z0 = k.z0, z1 = k.z1, belt = k.belt, sill = k.sill, hw = k.hw;
-        float r = s.wheelRadius;
-        float nose = MathF.Min(s.nose, L * 0.16f);
+        float L = s.Length, H = s.height;
+        float z0 = k.Z0, z1 = k.Z1, belt = k.Belt, sill = k.Sill, hw = k.Hw;
+        float r = s.WheelRadius;
+        float nose = MathF.Min(s.Nose, L * 0.16f);
         Hull(b, s, k);
 
         // Bumpers, wrapping a little round the corners, with a number plate on each.
-        b.SubMesh = 2; b.Paint(s.trimColor);
-        float by0 = k.bottom - 0.02f, by1 = k.bottom + 0.2f;
+        b.SubMesh = 2; b.Paint(s.TrimColor);
+        float by0 = k.Bottom - 0.02f, by1 = k.Bottom + 0.2f;
         BoxZ(b, z1 - 0.08f, z1 + 0.06f, by0, by1, hw - 0.1f);
         BoxZ(b, z1 - 0.17f, z1 - 0.02f, by0, by1, hw - 0.015f, hw - 0.11f);
         BoxZ(b, z1 - 0.17f, z1 - 0.02f, by0, by1, -hw + 0.11f, -hw + 0.015f);
@@ -239,20 +241,20 @@ public static class CarModel
         BoxZ(b, z0 + 0.02f, z0 + 0.17f, by0, by1, -hw + 0.11f, -hw + 0.015f);
         Plate(b, new Vector3(0, (by0 + by1) * 0.5f, z1 + 0.062f), 1f);
         float yr = belt - (belt - sill) * 0.35f;
-        float rearPlate = s.spareWheel || s.loadBed ? (by0 + by1) * 0.5f : MathF.Max(by1 + 0.08f, (by1 + yr) * 0.5f - 0.02f);
+        float rearPlate = s.SpareWheel || s.LoadBed ? (by0 + by1) * 0.5f : MathF.Max(by1 + 0.08f, (by1 + yr) * 0.5f - 0.02f);
         Plate(b, new Vector3(0, rearPlate, rearPlate > by1 ? z0 - 0.004f : z0 - 0.062f), -1f);
 
         // Cabin: a trapezoid prism whose roof is paint and whose sides, windscreen and back window are glass.
-        float cabLen = L * s.cabinLength;
-        float cz0 = z0 + L * s.cabinStart, cz1 = cz0 + cabLen;
-        float rakeF = MathF.Min(cabLen * 0.32f, s.cabinHeight * 0.9f), rakeR = MathF.Min(cabLen * 0.18f, s.cabinHeight * 0.5f);
-        if (s.loadBed) { rakeR = 0.04f; rakeF = MathF.Min(rakeF, cabLen * 0.22f); }
+        float cabLen = L * s.CabinLength;
+        float cz0 = z0 + L * s.CabinStart, cz1 = cz0 + cabLen;
+        float rakeF = MathF.Min(cabLen * 0.32f, s.CabinHeight * 0.9f), rakeR = MathF.Min(cabLen * 0.18f, s.CabinHeight * 0.5f);
+        if (s.LoadBed) { rakeR = 0.04f; rakeF = MathF.Min(rakeF, cabLen * 0.22f); }
         float bw = hw * 0.9f, tw = hw * 0.78f, top = H;
         var A = new Vector3(-bw, belt, cz0); var B = new Vector3(bw, belt, cz0);
         var C = new Vector3(bw, belt, cz1); var D = new Vector3(-bw, belt, cz1);
         var E = new Vector3(-tw, top, cz0 + rakeR); var F = new Vector3(tw, top, cz0 + rakeR);
         var G = new Vector3(tw, top, cz1 - rakeF); var Hh = new Vector3(-tw, top, cz1 - rakeF);
-        b.SubMesh = 0; b.Paint(s.bodyColor);
+        b.SubMesh = 0; b.Paint(s.BodyColor);
         b.Quad(E, Hh, G, F);                     // roof
         b.SubMesh = 1; b.Paint(Glass);
         b.Quad(C, G, Hh, D);                     // windscreen (front, +z)
@@ -260,9 +262,9 @@ public static class CarModel
         b.Quad(D, Hh, E, A);                     // left side (-x)
         b.Quad(B, F, G, C);                      // right side (+x)
         // Pillars: painted strips just outside the glass, along its front and back edges and down the middle of each side.
-        b.SubMesh = 0; b.Paint(s.bodyColor);
+        b.SubMesh = 0; b.Paint(s.BodyColor);
         float mz = (cz0 + cz1) * 0.5f - (rakeF - rakeR) * 0.25f;
-        float rearPillar = s.loadBed ? 0.06f : MathF.Min(0.16f, cabLen * 0.08f);
+        float rearPillar = s.LoadBed ? 0.06f : MathF.Min(0.16f, cabLen * 0.08f);
         foreach (float sx in new[] { -1f, 1f })
         {
             var o = new Vector3(sx * 0.005f, 0, 0);
@@ -278,28 +280,28 @@ public static class CarModel
             QuadOut(b, S(F), S(G), S(G) + up + inx, S(F) + up + inx, side);
         }
 
-        if (s.loadBed)
+        if (s.LoadBed)
         {
             // Open bed behind the cabin: low walls and a tailgate above the beltline, a dark floor inside.
             float wall = 0.34f, t = 0.06f;
-            b.Paint(s.bodyColor);
+            b.Paint(s.BodyColor);
             BoxZ(b, z0, cz0 - 0.02f, belt, belt + wall, hw - 0.03f, -hw + 0.03f + t);
             BoxZ(b, z0, cz0 - 0.02f, belt, belt + wall, hw - 0.03f - t, hw - 0.03f);
             BoxZ(b, z0, z0 + t, belt, belt + wall, hw - 0.03f);
             b.SubMesh = 2; b.Paint(Dark);
             BoxZ(b, z0 + t, cz0 - 0.02f, belt, belt + 0.02f, hw - 0.03f - t);
             // Roll bar behind the cab.
-            b.Paint(s.trimColor);
+            b.Paint(s.TrimColor);
             BoxZ(b, cz0 - 0.12f, cz0 - 0.05f, belt, belt + wall + 0.28f, hw * 0.85f, -hw * 0.85f + 0.07f);
             BoxZ(b, cz0 - 0.12f, cz0 - 0.05f, belt, belt + wall + 0.28f, hw * 0.85f - 0.07f, hw * 0.85f);
             BoxZ(b, cz0 - 0.12f, cz0 - 0.05f, belt + wall + 0.21f, belt + wall + 0.28f, hw * 0.85f);
         }
-        if (s.spareWheel)
+        if (s.SpareWheel)
         {
             b.SubMesh = 2; b.Paint(Tyre);
             b.At(new Vector3(0, (sill + belt) * 0.5f + 0.1f, z0 - 0.12f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2));
-            b.Cylinder(Vector3.Zero, r * 0.95f, s.wheelWidth * 0.9f, 16);
-            b.Paint(Rim).Disc(new Vector3(0, s.wheelWidth * 0.45f + 0.004f, 0), r * 0.55f, 12, true);
+            b.Cylinder(Vector3.Zero, r * 0.95f, s.WheelWidth * 0.9f, 16);
+            b.Paint(Rim).Disc(new Vector3(0, s.WheelWidth * 0.45f + 0.004f, 0), r * 0.55f, 12, true);
             b.Reset();
             // Roof rack.
             b.Paint(Dark);
@@ -311,15 +313,15 @@ public static class CarModel
                 BoxZ(b, z - 0.025f, z + 0.025f, top + 0.05f, top + 0.08f, tw * 0.95f);
             }
         }
-        if (s.wing)
+        if (s.Wing)
         {
-            b.SubMesh = 2; b.Paint(s.trimColor);
+            b.SubMesh = 2; b.Paint(s.TrimColor);
             float wy = belt + 0.22f;
             BoxZ(b, z0 + 0.12f, z0 + 0.2f, belt - 0.02f, wy, hw * 0.55f, hw * 0.55f - 0.05f);
             BoxZ(b, z0 + 0.12f, z0 + 0.2f, belt - 0.02f, wy, -hw * 0.55f + 0.05f, -hw * 0.55f);
             BoxZ(b, z0 + 0.02f, z0 + 0.34f, wy, wy + 0.04f, hw * 0.92f);
             // Bonnet stripe.
-            b.SubMesh = 0; b.Paint(s.trimColor);
+            b.SubMesh = 0; b.Paint(s.TrimColor);
             b.Quad(new Vector3(-0.14f, belt + 0.005f, cz1 + 0.05f), new Vector3(-0.14f, belt - 0.015f, z1 - nose * 0.9f),
                    new Vector3(0.14f, belt - 0.015f, z1 - nose * 0.9f), new Vector3(0.14f, belt + 0.005f, cz1 + 0.05f));
         }
@@ -328,10 +330,10 @@ public static class CarModel
         float gy = HeadlampY(k);
         float gw = MathF.Max(0.15f, hw - 0.46f);
         BoxZ(b, z1 - 0.01f, z1 + 0.015f, gy - 0.075f, gy + 0.07f, gw);
-        b.Paint(s.trimColor);
+        b.Paint(s.TrimColor);
         BoxZ(b, z1, z1 + 0.022f, gy - 0.03f, gy - 0.015f, gw - 0.02f);
         BoxZ(b, z1, z1 + 0.022f, gy + 0.02f, gy + 0.035f, gw - 0.02f);
-        if (s.flares)
+        if (s.Flares)
         {
             // A bull bar.
             b.Paint(new Color(0.55f, 0.56f, 0.58f));
@@ -346,7 +348,7 @@ public static class CarModel
         {
             b.SubMesh = 2; b.Paint(Dark);
             BoxZ(b, mzm - 0.03f, mzm + 0.03f, belt + 0.02f, belt + 0.06f, sx * (bw + 0.1f), sx * (bw - 0.02f));
-            b.SubMesh = 0; b.Paint(s.bodyColor);
+            b.SubMesh = 0; b.Paint(s.BodyColor);
             BoxZ(b, mzm - 0.05f, mzm + 0.07f, belt + 0.04f, belt + 0.16f, sx * (bw + 0.2f), sx * (bw + 0.07f));
             b.SubMesh = 1; b.Paint(Glass);
             QuadOut(b, new Vector3(sx * (bw + 0.19f), belt + 0.05f, mzm - 0.052f), new Vector3(sx * (bw + 0.19f), belt + 0.15f, mzm - 0.052f),
@@ -375,9 +377,9 @@ public static class CarModel
     /// <summary>The parked and traffic cars' saloon, drawn by the same hull as the player's cars.</summary>
     static readonly CarSetup Saloon = new()
     {
-        name = "npc", length = 4.1f, width = 1.76f, height = 1.43f, clearance = 0.15f, wheelbase = 2.66f, track = 1.58f, bodyShift = -0.03f,
-        wheelRadius = 0.33f, wheelWidth = 0.22f, bodyColor = Color.white, trimColor = new Color(0.07f, 0.07f, 0.08f),
-        cabinLength = 0.5f, cabinStart = 0.25f, cabinHeight = 0.5f, nose = 0.45f,
+        name = "npc", Length = 4.1f, width = 1.76f, height = 1.43f, Clearance = 0.15f, Wheelbase = 2.66f, Track = 1.58f, BodyShift = -0.03f,
+        WheelRadius = 0.33f, WheelWidth = 0.22f, BodyColor = Color.White, TrimColor = new Color(0.07f, 0.07f, 0.08f),
+        CabinLength = 0.5f, CabinStart = 0.25f, CabinHeight = 0.5f, Nose = 0.45f,
     };
 
     /// <summary>
@@ -393,22 +395,22 @@ public static class CarModel
         var shell = BodyMesh(s);
         var b = new MeshBuilder();
         b.At(new Vector3(0, 0, 0.03f)).Append(shell);
-        float yf = HeadlampY(k), yr = k.belt - (k.belt - k.sill) * 0.35f, lx = k.hw - 0.24f;
+        float yf = HeadlampY(k), yr = k.Belt - (k.Belt - k.Sill) * 0.35f, lx = k.Hw - 0.24f;
         foreach (float sx in new[] { -1f, 1f })
         {
-            b.Paint(new Color(1f, 0.97f, 0.85f)).Box(new Vector3(sx * lx, yf, k.z1 + 0.005f), new Vector3(0.3f, 0.11f, 0.04f));
-            b.Paint(new Color(0.75f, 0.05f, 0.05f)).Box(new Vector3(sx * lx, yr, k.z0 - 0.005f), new Vector3(0.3f, 0.11f, 0.04f));
+            b.Paint(new Color(1f, 0.97f, 0.85f)).Box(new Vector3(sx * lx, yf, k.Z1 + 0.005f), new Vector3(0.3f, 0.11f, 0.04f));
+            b.Paint(new Color(0.75f, 0.05f, 0.05f)).Box(new Vector3(sx * lx, yr, k.Z0 - 0.005f), new Vector3(0.3f, 0.11f, 0.04f));
         }
         var m = b.ToMesh("car_body");
-        var v = m.vertices;
+        var v = m.Vertices;
         var uv = new Vector2[v.Length];
-        var c = m.colors;
+        var c = m.Colors;
         Color32 glass = Glass;
         // Glass takes the texture's dark band, so a textured paint does not show through the windows.
         for (int i = 0; i < v.Length; i++)
-            uv[i] = c[i].r == glass.r && c[i].g == glass.g && c[i].b == glass.b ? new Vector2(0.5f, 0.96f)
+            uv[i] = c[i].R == glass.R && c[i].G == glass.G && c[i].B == glass.B ? new Vector2(0.5f, 0.96f)
                 : new Vector2(0.5f, Math.Clamp(0.88f - 0.8f * v[i].Y / s.height, 0.02f, 0.88f));
-        m.uv = uv;
+        m.Uv = uv;
         return m;
     }
 
@@ -440,20 +442,20 @@ public static class CarModel
     // Lamps ----------------------------------------------------------------------------------------
 
     /// <summary>Height of the headlamps and grille: between the bumper and the top of the nose.</summary>
-    static float HeadlampY(Lines k) => (k.bottom + 0.2f + k.noseTop) * 0.5f;
+    static float HeadlampY(Lines k) => (k.Bottom + 0.2f + k.NoseTop) * 0.5f;
 
     static void Lamps(SceneObject body, CarSetup s)
     {
         var k = new Lines(s);
         float W = s.width;
-        float zf = k.z1, zr = k.z0;
-        float yf = HeadlampY(k), yr = k.belt - (k.belt - k.sill) * 0.35f;
+        float zf = k.Z1, zr = k.Z0;
+        float yf = HeadlampY(k), yr = k.Belt - (k.Belt - k.Sill) * 0.35f;
         var head = Material.Unlit(new Color(1f, 0.97f, 0.85f), null, "headlamp");
         var tail = Material.Unlit(new Color(0.55f, 0.05f, 0.05f), null, "tail lamp");
         var brake = Material.Unlit(new Color(1f, 0.12f, 0.1f), null, "brake lamp");
         var rev = Material.Unlit(new Color(0.95f, 0.95f, 0.95f), null, "reverse lamp");
         var blink = Material.Unlit(new Color(1f, 0.6f, 0.05f), null, "blinker");
-        float lx = k.hw - 0.24f;
+        float lx = k.Hw - 0.24f;
         var lampMesh = Mesh.Box(0.3f, 0.11f, 0.04f);
         var smallMesh = Mesh.Box(0.12f, 0.08f, 0.04f);
         Lamp(body, "lamp_head_l", new Vector3(-lx, yf, zf + 0.005f), lampMesh, head);
@@ -462,15 +464,15 @@ public static class CarModel
         Lamp(body, "lamp_tail_r", new Vector3(lx, yr, zr - 0.005f), lampMesh, tail);
         // Lights the car's behaviour switches: brake lights, reversing lights and the two blinkers (off at start).
         var brakeLights = new SceneObject("brake_lights");
-        brakeLights.transform.SetParent(body.transform, false);
-        MeshRenderer.Attach(brakeLights, CombinedPair(lampMesh, lx, yr, zr - 0.02f), brake).enabled = false;
+        brakeLights.Transform.SetParent(body.Transform, false);
+        MeshRenderer.Attach(brakeLights, CombinedPair(lampMesh, lx, yr, zr - 0.02f), brake).Enabled = false;
         var reverse = new SceneObject("reverse_lights");
-        reverse.transform.SetParent(body.transform, false);
-        MeshRenderer.Attach(reverse, CombinedPair(smallMesh, lx - 0.24f, yr, zr - 0.02f), rev).enabled = false;
-        var bl = Lamp(body, "blinker_left", new Vector3(-k.hw + 0.07f, yf, zf - 0.06f), smallMesh, blink);
-        var br = Lamp(body, "blinker_right", new Vector3(k.hw - 0.07f, yf, zf - 0.06f), smallMesh, blink);
-        bl.GetComponent<MeshRenderer>().enabled = false;
-        br.GetComponent<MeshRenderer>().enabled = false;
+        reverse.Transform.SetParent(body.Transform, false);
+        MeshRenderer.Attach(reverse, CombinedPair(smallMesh, lx - 0.24f, yr, zr - 0.02f), rev).Enabled = false;
+        var bl = Lamp(body, "blinker_left", new Vector3(-k.Hw + 0.07f, yf, zf - 0.06f), smallMesh, blink);
+        var br = Lamp(body, "blinker_right", new Vector3(k.Hw - 0.07f, yf, zf - 0.06f), smallMesh, blink);
+        bl.FindComponent<MeshRenderer>().Enabled = false;
+        br.FindComponent<MeshRenderer>().Enabled = false;
     }
 
     static Mesh CombinedPair(Mesh m, float x, float y, float z)
@@ -484,8 +486,8 @@ public static class CarModel
     static SceneObject Lamp(SceneObject parent, string name, Vector3 at, Mesh mesh, Material mat)
     {
         var o = new SceneObject(name);
-        o.transform.SetParent(parent.transform, false);
-        o.transform.LocalPosition = at;
+        o.Transform.SetParent(parent.Transform, false);
+        o.Transform.LocalPosition = at;
         MeshRenderer.Attach(o, mesh, mat);
         return o;
     }
@@ -495,23 +497,23 @@ public static class CarModel
     static void Wheels(SceneObject root, CarSetup s)
     {
         var mesh = WheelMesh(s);
-        var mat = Material.Lit(Color.white, s.name + " wheel");
-        var matHigh = Material.Lit(Color.white, s.name + " wheel high");
+        var mat = Material.Lit(Color.White, s.name + " wheel");
+        var matHigh = Material.Lit(Color.White, s.name + " wheel high");
         matHigh.SetFloat("_Intensity", 1.15f);
-        foreach (var w in root.GetComponentsBelow<Wheel>(true))
+        foreach (var w in root.FindComponentsBelow<Wheel>(true))
         {
             var m = new SceneObject("model");
-            m.transform.SetParent(w.transform, false);
+            m.Transform.SetParent(w.Transform, false);
             MeshRenderer.Attach(m, mesh, mat);
-            w.model = m.transform;
-            w.lowMaterial = mat; w.mediumMaterial = mat; w.highMaterial = matHigh;
+            w.Model = m.Transform;
+            w.LowMaterial = mat; w.MediumMaterial = mat; w.HighMaterial = matHigh;
         }
     }
 
     static Mesh WheelMesh(CarSetup s)
     {
         var b = new MeshBuilder();
-        float r = s.wheelRadius, wd = s.wheelWidth;
+        float r = s.WheelRadius, wd = s.WheelWidth;
         var side = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2);   // cylinder axis y → x
         b.Paint(Tyre).At(Vector3.Zero, side).Cylinder(Vector3.Zero, r, wd, 20);
         b.Paint(Rim);

@@ -1,4 +1,6 @@
-using Bayline.Engine;
+using Bayline.Engine.Audio;
+using Bayline.Engine.Core;
+using Bayline.Engine.Vehicle;
 using Bayline.Game.Presentation;
 namespace Bayline.Game.Vehicle;
 
@@ -13,23 +15,23 @@ public static class CarSoundSetup
     {
         ArgumentNullException.ThrowIfNull(car);
         carNumber = Math.Clamp(carNumber, 1, SoundBank.CarCount);
-        float maxRpm = car.GetComponent<Drivetrain>()?.maxRPM ?? 6200f;
+        float maxRpm = car.FindComponent<Drivetrain>()?.MaxRPM ?? 6200f;
         if (!(maxRpm > 0)) maxRpm = 6200f;
 
-        var snd = car.AddComponent<CarSoundController>();
-        var sounds = new SceneObject("sounds") { tag = "SoundFx" };
-        sounds.transform.SetParent(car.transform, false);
+        var snd = car.Add<CarSoundController>();
+        var sounds = new SceneObject("sounds") { Tag = "SoundFx" };
+        sounds.Transform.SetParent(car.Transform, false);
 
         AudioSource Source(string name, AudioClip clip, bool loop, int priority)
         {
-            var o = new SceneObject(name) { tag = "SoundFx" };
-            o.transform.SetParent(sounds.transform, false);
-            var s = o.AddComponent<AudioSource>();
-            s.playOnCreate = false;
-            s.clip = clip;
-            s.loop = loop;
-            s.priority = priority;
-            s.volume = loop ? 0f : 1f;
+            var o = new SceneObject(name) { Tag = "SoundFx" };
+            o.Transform.SetParent(sounds.Transform, false);
+            var s = o.Add<AudioSource>();
+            s.PlayWhenCreated = false;
+            s.Clip = clip;
+            s.Loop = loop;
+            s.Priority = priority;
+            s.Volume = loop ? 0f : 1f;
             return s;
         }
 
@@ -61,12 +63,12 @@ public static class CarSoundSetup
             Off = Source("blinker_off", SoundBank.Get("blinker_off"), false, 60),
             Loop = Source("blinker_tick", SoundBank.Get("blinker_tick"), true, 60),
         };
-        snd.blinker.Loop.volume = 0.8f;
+        snd.blinker.Loop.Volume = 0.8f;
 
         var start = Source("engine_start", null, false, 8);
-        start.sceneObject.AddComponent<StartingEngineAudio>().startEngineAudio = SoundBank.EngineStartClip(carNumber);
+        start.SceneObject.Add<StartingEngineAudio>().startEngineAudio = SoundBank.EngineStartClip(carNumber);
         // As its start will find it: the car behaviour may start first and asks for this already.
-        snd.blinkerAudioIsUsable = car.GetComponent<CarBehavior>() != null;
+        snd.blinkerAudioIsUsable = car.FindComponent<CarBehavior>() != null;
         return snd;
     }
 }

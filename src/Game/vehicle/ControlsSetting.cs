@@ -1,4 +1,7 @@
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Hosting;
+using Bayline.Engine.Input;
+using Bayline.Engine.Storage;
 namespace Bayline.Game.Vehicle;
 
 /// <summary>
@@ -19,12 +22,12 @@ public static class ControlsSetting
     }
 
     /// <summary>True when the player car is driven with the touch layout.</summary>
-    public static bool UseTouch => Controls == Touch || Input.State.hasTouchScreen;
+    public static bool UseTouch => Controls == Touch || PlayerInput.State.HasTouchScreen;
 
     /// <summary>Stores "--controls touch|keys"; anything else is reported and changes nothing.</summary>
     public static void ApplyCommandLine(HostOptions o, PrefsStore store)
     {
-        if (o == null || store == null || !o.extra.TryGetValue("--controls", out var v)) return;
+        if (o == null || store == null || !o.Extra.TryGetValue("--controls", out var v)) return;
         switch (v?.Trim().ToLowerInvariant())
         {
             case "touch": store.SetInt(Key, Touch); break;

@@ -1,6 +1,11 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Hosting;
+using Bayline.Engine.Physics;
+using Bayline.Engine.Rendering;
+using Bayline.Engine.Scenes;
+using Bayline.Engine.Vehicle;
 namespace Bayline.Game.Vehicle;
 
 /// <summary>
@@ -17,7 +22,7 @@ public static class DriveSandbox
     {
         int carNumber = 1;
         var opts = w.Get<HostOptions>();
-        if (opts != null && opts.extra.TryGetValue("--car", out var text) && (!int.TryParse(text, out carNumber) || carNumber < 1 || carNumber > 5))
+        if (opts != null && opts.Extra.TryGetValue("--car", out var text) && (!int.TryParse(text, out carNumber) || carNumber < 1 || carNumber > 5))
         {
             Log.Warning("[DriveSandbox]: --car takes 1..5, not '" + text + "'; driving car 1.");
             carNumber = 1;
@@ -27,9 +32,9 @@ public static class DriveSandbox
 
     public static SceneObject Build(World w, CarSetup setup)
     {
-        var sun = new SceneObject("sun").AddComponent<Light>();
-        sun.transform.Rotation = Quat.Euler(40, -35, 0);
-        sun.intensity = 1.1f;
+        var sun = new SceneObject("sun").Add<Light>();
+        sun.Transform.Rotation = Quat.Euler(40, -35, 0);
+        sun.Intensity = 1.1f;
 
         // The lot.
         var asphalt = Material.Lit(new Color(0.24f, 0.245f, 0.26f), "asphalt");
@@ -39,7 +44,7 @@ public static class DriveSandbox
         var grass = Material.Lit(new Color(0.32f, 0.52f, 0.22f), "grass");
         var ground = Static("ground", new Vector3(0, -0.5f, 0), new Vector3(70, 1, 70), Layers.Ground, asphalt);
         var verge = new SceneObject("grass");
-        verge.transform.Position = new Vector3(0, -0.52f, 0);
+        verge.Transform.Position = new Vector3(0, -0.52f, 0);
         MeshRenderer.Attach(verge, Mesh.Box(160, 1, 160), grass);
 
         // Walls round the lot and one short wall to park against.
@@ -58,7 +63,7 @@ public static class DriveSandbox
 
         // A slalom of cones.
         var coneMesh = ConeMesh();
-        var coneMat = Material.Lit(Color.white, "cone");
+        var coneMat = Material.Lit(Color.White, "cone");
         for (int i = 0; i < 8; i++) Cone("cone" + i, new Vector3(-2 + (i % 2) * 0.6f, 0, -6 + i * 4f), coneMesh, coneMat);
         // A gate of cones to drive through.
         for (int i = 0; i < 6; i++) Cone("gate_cone" + i, new Vector3(12 + (i % 2) * 3.2f, 0, 4 + (i / 2) * 3f), coneMesh, coneMat);
@@ -66,36 +71,36 @@ public static class DriveSandbox
         // A ramp (a wedge, as a mesh collider) and a slope up to a platform.
         Ramp(new Vector3(14, 0, -16), concrete, yellow);
         var slope = Static("slope", Vector3.Zero, new Vector3(5, 0.4f, 12), Layers.Ground, concrete);
-        slope.transform.Rotation = Quat.Euler(-10, 0, 0);
+        slope.Transform.Rotation = Quat.Euler(-10, 0, 0);
         // Its top meets the platform's top at the high end; the low end runs into the ground.
-        slope.transform.Position = new Vector3(-22, 0.41f, -12);
+        slope.Transform.Position = new Vector3(-22, 0.41f, -12);
         Static("platform", new Vector3(-22, 1.45f, -1.1f), new Vector3(5, 0.4f, 10), Layers.Ground, concrete);
 
         // The car and its driver.
         var car = CarFactory.Build(setup, new Vector3(0, 0.02f, -22), Quaternion.Identity, withModel: true);
-        car.AddComponent<SandboxDriver>();
-        car.GetComponent<Drivetrain>().autoReverse = true;
+        car.Add<SandboxDriver>();
+        car.FindComponent<Drivetrain>().AutoReverse = true;
 
-        var cam = new SceneObject("camera") { tag = "MainCamera" };
-        cam.AddComponent<Camera>().fieldOfView = 50f;
-        var follow = cam.AddComponent<SandboxFollowCamera>();
-        follow.target = car.transform;
+        var cam = new SceneObject("camera") { Tag = "MainCamera" };
+        cam.Add<Camera>().FieldOfView = 50f;
+        var follow = cam.Add<SandboxFollowCamera>();
+        follow.target = car.Transform;
         follow.SnapBehind();
 
         var hud = new SceneObject("hud");
-        hud.transform.Position = new Vector3(0.02f, 0.97f, 0);
-        var t = hud.AddComponent<ScreenText>();
-        t.fontSize = 20;
-        var readout = hud.AddComponent<SandboxReadout>();
+        hud.Transform.Position = new Vector3(0.02f, 0.97f, 0);
+        var t = hud.Add<ScreenText>();
+        t.FontSize = 20;
+        var readout = hud.Add<SandboxReadout>();
         readout.car = car;
         return car;
     }
 
     static SceneObject Static(string name, Vector3 pos, Vector3 size, int layer, Material mat)
     {
-        var o = new SceneObject(name) { layer = layer };
-        o.transform.Position = pos;
-        o.AddComponent<BoxCollider>().size = size;
+        var o = new SceneObject(name) { Layer = layer };
+        o.Transform.Position = pos;
+        o.Add<BoxCollider>().Size = size;
         MeshRenderer.Attach(o, Mesh.Box(size.X, size.Y, size.Z), mat);
         return o;
     }
@@ -103,23 +108,23 @@ public static class DriveSandbox
     static void Marking(string name, Vector3 pos, Vector3 size, Material mat)
     {
         var o = new SceneObject(name);
-        o.transform.Position = pos;
+        o.Transform.Position = pos;
         MeshRenderer.Attach(o, Mesh.Box(size.X, size.Y, size.Z), mat);
     }
 
     static void Cone(string name, Vector3 pos, Mesh mesh, Material mat)
     {
-        var o = new SceneObject(name) { layer = Layers.Obstacle };
-        o.transform.Position = pos + new Vector3(0, 0.36f, 0);
-        var c = o.AddComponent<CylinderCollider>();
-        c.radius = 0.17f; c.height = 0.72f;
-        var rb = o.AddComponent<Rigidbody>();
-        rb.mass = 3f;
-        rb.interpolation = RigidbodyInterpolation.Interpolate;
-        rb.centerOfMass = new Vector3(0, -0.2f, 0);
+        var o = new SceneObject(name) { Layer = Layers.Obstacle };
+        o.Transform.Position = pos + new Vector3(0, 0.36f, 0);
+        var c = o.Add<CylinderCollider>();
+        c.Radius = 0.17f; c.Height = 0.72f;
+        var rb = o.Add<Rigidbody>();
+        rb.Mass = 3f;
+        rb.Interpolation = RigidbodyInterpolation.Interpolate;
+        rb.CenterOfMass = new Vector3(0, -0.2f, 0);
         var model = new SceneObject("model");
-        model.transform.SetParent(o.transform, false);
-        model.transform.LocalPosition = new Vector3(0, -0.36f, 0);
+        model.Transform.SetParent(o.Transform, false);
+        model.Transform.LocalPosition = new Vector3(0, -0.36f, 0);
         MeshRenderer.Attach(model, mesh, mat);
     }
 
@@ -151,8 +156,8 @@ public static class DriveSandbox
     /// <summary>A wedge ramp 4 m wide, rising 0.6 m over 5 m and dropping over 2 m, collided as a triangle mesh.</summary>
     static void Ramp(Vector3 at, Material mat, Material edge)
     {
-        var o = new SceneObject("ramp") { layer = Layers.Ground };
-        o.transform.Position = at;
+        var o = new SceneObject("ramp") { Layer = Layers.Ground };
+        o.Transform.Position = at;
         float hw = 2f, h = 0.6f, up = 5f, down = 2f;
         var v = new[]
         {
@@ -160,8 +165,8 @@ public static class DriveSandbox
             new Vector3(-hw, 0, down), new Vector3(hw, 0, down),
         };
         var tris = new[] { 0, 3, 2, 0, 2, 1, 3, 4, 5, 3, 5, 2, 0, 4, 3, 1, 2, 5 };
-        var mc = o.AddComponent<MeshCollider>();
-        mc.vertices = v; mc.triangles = tris;
+        var mc = o.Add<MeshCollider>();
+        mc.Vertices = v; mc.Triangles = tris;
         var b = new MeshBuilder();
         b.Quad(v[0], v[3], v[2], v[1]);
         b.Quad(v[3], v[4], v[5], v[2]);
@@ -169,8 +174,8 @@ public static class DriveSandbox
         b.FlatTriangle(v[1], v[2], v[5]);
         MeshRenderer.Attach(o, b.ToMesh("ramp"), mat);
         var stripe = new SceneObject("ramp_edge");
-        stripe.transform.SetParent(o.transform, false);
-        stripe.transform.LocalPosition = new Vector3(0, h + 0.01f, 0);
+        stripe.Transform.SetParent(o.Transform, false);
+        stripe.Transform.LocalPosition = new Vector3(0, h + 0.01f, 0);
         MeshRenderer.Attach(stripe, Mesh.Box(4f, 0.02f, 0.25f), edge);
     }
 }

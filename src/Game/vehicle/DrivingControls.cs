@@ -1,4 +1,5 @@
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Vehicle;
 namespace Bayline.Game.Vehicle;
 
 /// <summary>
@@ -9,31 +10,31 @@ namespace Bayline.Game.Vehicle;
 public class DrivingControls : Behaviour
 {
     /// <summary>True when this car is driven through the touch layout.</summary>
-    public bool touch;
+    public bool Touch;
 
     public override void OnCreated() => Select(ControlsSetting.UseTouch);
 
     public void Select(bool useTouch)
     {
-        touch = useTouch;
-        var dynamics = GetComponentBelow<CarDynamics>(true);
-        if (dynamics != null) dynamics.controller = useTouch ? 1 : 0;
-        var mobile = GetComponentBelow<MobileCarController>(true);
-        var axis = GetComponentBelow<AxisCarController>(true);
+        Touch = useTouch;
+        var dynamics = FindComponentBelow<CarDynamics>(true);
+        if (dynamics != null) dynamics.Controller = useTouch ? 1 : 0;
+        var mobile = FindComponentBelow<MobileCarController>(true);
+        var axis = FindComponentBelow<AxisCarController>(true);
         if (mobile != null)
         {
-            mobile.layoutInUse = useTouch;
-            mobile.enabled = useTouch;
+            mobile.LayoutInUse = useTouch;
+            mobile.Enabled = useTouch;
             if (!useTouch) mobile.hudVisibility(false);
         }
-        if (axis != null) axis.enabled = !useTouch;
-        var drivetrain = GetComponentBelow<Drivetrain>(true);
+        if (axis != null) axis.Enabled = !useTouch;
+        var drivetrain = FindComponentBelow<Drivetrain>(true);
         if (drivetrain != null)
         {
-            drivetrain.autoReverse = !useTouch;
+            drivetrain.AutoReverse = !useTouch;
             // A key is all or nothing, so with keys there is no light touch of the pedal to creep with: letting go of
             // the keys means stop, and the car coasts to rest instead of creeping on through the bay.
-            if (!useTouch) drivetrain.creepSpeed = 0f;
+            if (!useTouch) drivetrain.CreepSpeed = 0f;
         }
     }
 }

@@ -1,5 +1,8 @@
 using System.Runtime.CompilerServices;
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Hosting;
+using Bayline.Engine.Input;
+using Bayline.Engine.Storage;
 namespace Bayline.Game.Vehicle;
 
 /// <summary>
@@ -13,7 +16,7 @@ static class DrivingInstall
     {
         ControlsSetting.ApplyCommandLine(w.Get<HostOptions>(), w.Get<PrefsStore>());
         var input = w.Get<InputState>();
-        if (input != null) AddBindings(input.axes);
+        if (input != null) AddBindings(input.Axes);
         KeyBindings.Apply(w); // the player's own keys over the defaults
         PlayerCarPrefabs.Register();
         ParkingSensors.RegisterArt();
@@ -22,7 +25,7 @@ static class DrivingInstall
     /// <summary>Clutch, engine start and the manual shifter's gate (0 reverse, N neutral, 1..6 the gears).</summary>
     public static void AddBindings(Dictionary<string, AxisBinding> axes)
     {
-        void Add(string name, params Key[] keys) { if (!axes.ContainsKey(name)) axes[name] = new AxisBinding { positive = keys }; }
+        void Add(string name, params Key[] keys) { if (!axes.ContainsKey(name)) axes[name] = new AxisBinding { Positive = keys }; }
         Add("Clutch", Key.LeftShift);
         Add("StartEngine", Key.I);
         Add("reverse", Key.Alpha0);

@@ -1,4 +1,4 @@
-using Bayline.Engine;
+using Bayline.Engine.Core;
 namespace Bayline.Game.Vehicle;
 
 /// <summary>
@@ -7,11 +7,11 @@ namespace Bayline.Game.Vehicle;
 /// </summary>
 public class DrivingLotStart : Behaviour
 {
-    public override void Update()
+    public override void OnFrame()
     {
-        var touch = SceneObject.Find("Car")?.GetComponent<MobileCarController>();
+        var touch = SceneObject.Find("Car")?.FindComponent<MobileCarController>();
         if (touch == null) return;
         touch.hudVisibility(true);
-        enabled = false;
+        Enabled = false;
     }
 }

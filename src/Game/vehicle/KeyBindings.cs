@@ -1,5 +1,7 @@
 using System.Text;
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Input;
+using Bayline.Engine.Storage;
 namespace Bayline.Game.Vehicle;
 
 /// <summary>What the player can put on a key or a gamepad button of their choice.</summary>
@@ -154,17 +156,17 @@ public sealed class KeyMap
     public void ApplyTo(Dictionary<string, AxisBinding> axes)
     {
         AxisBinding Axis(string name) => axes.TryGetValue(name, out var b) ? b : axes[name] = new AxisBinding();
-        Axis("Throttle").positive = KeysOf(DriveAction.Throttle);
-        Axis("Brake").positive = KeysOf(DriveAction.Brake);
-        var h = Axis("Horizontal"); h.positive = KeysOf(DriveAction.SteerRight); h.negative = KeysOf(DriveAction.SteerLeft);
-        var v = Axis("Vertical"); v.positive = KeysOf(DriveAction.Throttle); v.negative = KeysOf(DriveAction.Brake);
-        Axis("Handbrake").positive = KeysOf(DriveAction.Handbrake);
-        Axis("CameraReset").positive = KeysOf(DriveAction.CameraReset);
-        Axis("TopView").positive = KeysOf(DriveAction.TopView);
-        Axis("Pause").positive = KeysOf(DriveAction.Pause);
-        Axis("ShiftUp").positive = KeysOf(DriveAction.ShiftUp);
-        Axis("ShiftDown").positive = KeysOf(DriveAction.ShiftDown);
-        Axis("Precision").positive = KeysOf(DriveAction.Precision);
+        Axis("Throttle").Positive = KeysOf(DriveAction.Throttle);
+        Axis("Brake").Positive = KeysOf(DriveAction.Brake);
+        var h = Axis("Horizontal"); h.Positive = KeysOf(DriveAction.SteerRight); h.Negative = KeysOf(DriveAction.SteerLeft);
+        var v = Axis("Vertical"); v.Positive = KeysOf(DriveAction.Throttle); v.Negative = KeysOf(DriveAction.Brake);
+        Axis("Handbrake").Positive = KeysOf(DriveAction.Handbrake);
+        Axis("CameraReset").Positive = KeysOf(DriveAction.CameraReset);
+        Axis("TopView").Positive = KeysOf(DriveAction.TopView);
+        Axis("Pause").Positive = KeysOf(DriveAction.Pause);
+        Axis("ShiftUp").Positive = KeysOf(DriveAction.ShiftUp);
+        Axis("ShiftDown").Positive = KeysOf(DriveAction.ShiftDown);
+        Axis("Precision").Positive = KeysOf(DriveAction.Precision);
     }
 }
 
@@ -200,14 +202,14 @@ public static class KeyBindings
             if (m.SameAs(KeyMap.Defaults())) store.DeleteKey(PrefsKey); else store.SetString(PrefsKey, m.Serialize());
         }
         var input = w.Get<InputState>();
-        if (input != null) m.ApplyTo(input.axes);
+        if (input != null) m.ApplyTo(input.Axes);
     }
 
     /// <summary>At the world's start: the stored keys onto the input axes.</summary>
     public static void Apply(World w)
     {
         var input = w.Get<InputState>();
-        if (input != null) Load(w.Get<PrefsStore>()).ApplyTo(input.axes);
+        if (input != null) Load(w.Get<PrefsStore>()).ApplyTo(input.Axes);
     }
 
     /// <summary>The key line of the level's first-run panel, with the player's keys.</summary>

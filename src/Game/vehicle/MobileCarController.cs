@@ -1,6 +1,10 @@
 using System.Collections;
 using System.Numerics;
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Gui;
+using Bayline.Engine.Input;
+using Bayline.Engine.Rendering;
+using Bayline.Engine.Vehicle;
 using Bayline.Game.State;
 namespace Bayline.Game.Vehicle;
 
@@ -62,26 +66,26 @@ public class MobileCarController : CarControllerBase
     /// False when the player drives with the keyboard: the layout then stays hidden whatever the level asks,
     /// while every call still works.
     /// </summary>
-    public bool layoutInUse = true;
+    public bool LayoutInUse = true;
 
     public const int WheelMode = 0, TiltMode = 1, ArrowMode = 2;
 
     public override void OnCreated()
     {
         inputType = GlobalInit.Setting.InputHud;
-        int W = Screen.width, H = Screen.height;
+        int W = Viewport.Width, H = Viewport.Height;
         spinTouchArea = new Rect(W * 0.5f - W * 0.125f, H - H / 3f, W * 0.25f, H / 3f);
 
-        if (cb == null) cb = GetComponentAbove<CarBehavior>();
+        if (cb == null) cb = FindComponentAbove<CarBehavior>();
         if (throttleButton.texture == null) TouchLayout.Build(this);
 
         if (showSpinRect != null)
         {
             var spin = new SceneObject("showSpin");
-            var st = spin.AddComponent<ScreenTexture>();
-            st.texture = showSpinRect;
-            spin.transform.Position = Vector3.Zero;
-            st.pixelInset = spinTouchArea;
+            var st = spin.Add<ScreenTexture>();
+            st.Texture = showSpinRect;
+            spin.Transform.Position = Vector3.Zero;
+            st.PixelInset = spinTouchArea;
         }
 
         if (inputType == TiltMode) DestroyArrows();
@@ -98,7 +102,7 @@ public class MobileCarController : CarControllerBase
             wheelCenter = new Vector2(x0 + w.size / 2f, m + w.size / 2f);
             wheelAngle = 0f;
             float side = 1.4f * w.size;
-            var c = wheelPosition.center;
+            var c = wheelPosition.Center;
             wheelTouchArea = new Rect(c.X - side / 2f, c.Y - side / 2f, side, side);
             DestroyArrows();
         }
@@ -106,9 +110,9 @@ public class MobileCarController : CarControllerBase
         StartSequence(LateResize());
     }
 
-    public override void Start()
+    public override void OnFirstFrame()
     {
-        cam ??= SceneObject.Find("camera")?.GetComponent<CameraController>();
+        cam ??= SceneObject.Find("camera")?.FindComponent<CameraController>();
     }
 
     public override bool IsTouchController => true;
@@ -117,7 +121,7 @@ public class MobileCarController : CarControllerBase
     /// Touches are read once per frame, so a touch that begins or a swipe counts exactly once however many physics
     /// steps the frame has; the package's polls hand on the values of the latest frame.
     /// </summary>
-    public override void Update() => ReadTouches();
+    public override void OnFrame() => ReadTouches();
 
     public override DriveInput Read() => new()
     {
@@ -127,8 +131,8 @@ public class MobileCarController : CarControllerBase
 
     void DestroyArrows()
     {
-        if (Component.IsAlive(steerArrowLeft.texture)) Destroy(steerArrowLeft.texture.sceneObject);
-        if (Component.IsAlive(steerArrowRight.texture)) Destroy(steerArrowRight.texture.sceneObject);
+        if (Component.IsAlive(steerArrowLeft.texture)) Remove(steerArrowLeft.texture.SceneObject);
+        if (Component.IsAlive(steerArrowRight.texture)) Remove(steerArrowRight.texture.SceneObject);
     }
 
     public IEnumerator LateResize()
@@ -137,8 +141,8 @@ public class MobileCarController : CarControllerBase
         float S = MathF.Floor(112f * M) + MathF.Floor(6f * M) * GlobalInit.Setting.ControlButtonSize;
         yield return Wait.Seconds(1f);
         foreach (var b in new[] { throttleButton, brakeButton, reverseButton, steerArrowLeft, steerArrowRight })
-            if (Component.IsAlive(b.texture) && !b.texture.sceneObject.IsDestroyed)
-                b.texture.pixelInset = new Rect(-S / 2f, -S / 2f, S, S);
+            if (Component.IsAlive(b.texture) && !b.texture.SceneObject.IsRemoved)
+                b.texture.PixelInset = new Rect(-S / 2f, -S / 2f, S, S);
     }
 
     public void convertedWheelAngle() => wheelAngleConverted = -wheelAngle / steeringWheel.maximumAngle;
@@ -163,14 +167,14 @@ public class MobileCarController : CarControllerBase
         bool up = false, down = false;
         int g = Gear;
         float v = Speed;
-        int H = Screen.height;
+        int H = Viewport.Height;
 
-        var touches = Input.touches;
+        var touches = PlayerInput.Touches;
         for (int i = 0; i < touches.Count; i++)
         {
             var t = touches[i];
-            bool ending = t.phase == TouchPhase.Ended;
-            var p = t.position;
+            bool ending = t.Phase == TouchPhase.Ended;
+            var p = t.Position;
 
             if (enableControls && !ending)
             {
@@ -196,13 +200,13 @@ public class MobileCarController : CarControllerBase
 
             if (inputType == WheelMode)
             {
-                if (enableControls && t.phase == TouchPhase.Began && wheelTouchArea.Contains(new Vector2(p.X, H - p.Y)))
+                if (enableControls && t.Phase == TouchPhase.Began && wheelTouchArea.Contains(new Vector2(p.X, H - p.Y)))
                 {
                     wheelTempAngle = AngleFromUp(p - wheelCenter);
-                    wheelTouchId = t.fingerId;
+                    wheelTouchId = t.FingerId;
                     wheelBeingHeld = true;
                 }
-                if (enableControls && wheelBeingHeld && t.fingerId == wheelTouchId)
+                if (enableControls && wheelBeingHeld && t.FingerId == wheelTouchId)
                 {
                     var rel = p - wheelCenter;
                     float a = AngleFromUp(rel);
@@ -216,7 +220,7 @@ public class MobileCarController : CarControllerBase
                     wheelAngle = Maths.Clamp(wheelAngle, -max, max);
                     wheelTempAngle = a;
                 }
-                if (t.fingerId == wheelTouchId && t.phase == TouchPhase.Ended)
+                if (t.FingerId == wheelTouchId && t.Phase == TouchPhase.Ended)
                 {
                     wheelTouchId = -1;
                     wheelBeingHeld = false;
@@ -225,14 +229,14 @@ public class MobileCarController : CarControllerBase
 
             if (enableControls && cam != null)
             {
-                if (!ending && spinTouchArea.Contains(p) && t.fingerId != wheelTouchId)
-                    cam.yawAngle += Maths.Clamp(t.deltaPosition.X, -15f, 15f);
-                if (t.phase == TouchPhase.Began && Hits(camReset, p))
+                if (!ending && spinTouchArea.Contains(p) && t.FingerId != wheelTouchId)
+                    cam.yawAngle += Maths.Clamp(t.DeltaPosition.X, -15f, 15f);
+                if (t.Phase == TouchPhase.Began && Hits(camReset, p))
                 {
                     cam.topView = false;
                     cam.yawAngle = 0f;
                 }
-                if (t.phase == TouchPhase.Began && Hits(camTop, p))
+                if (t.Phase == TouchPhase.Began && Hits(camTop, p))
                 {
                     cam.ToggleTopView();
                 }
@@ -245,7 +249,7 @@ public class MobileCarController : CarControllerBase
 
         if (inputType == WheelMode && !wheelBeingHeld && !Maths.Approximately(wheelAngle, 0f))
         {
-            float step = steeringWheel.wheelFreeSpeed * Time.deltaTime;
+            float step = steeringWheel.wheelFreeSpeed * FrameTime.Delta;
             wheelAngle = MathF.Abs(step) > MathF.Abs(wheelAngle) ? 0f : Maths.MoveTowards(wheelAngle, 0f, step);
         }
     }
@@ -274,9 +278,9 @@ public class MobileCarController : CarControllerBase
     /// </summary>
     float TiltReading()
     {
-        var acc = Input.acceleration;
-        if (acc != Vector3.Zero || Input.State.hasTouchScreen) return acc.X;
-        return Input.GetAxis("Horizontal") * SimulatedTiltRange;
+        var acc = PlayerInput.Tilt;
+        if (acc != Vector3.Zero || PlayerInput.State.HasTouchScreen) return acc.X;
+        return PlayerInput.SmoothedAxis("Horizontal") * SimulatedTiltRange;
     }
 
     /// <summary>How far the simulated device tilts at full key press (0.44 already gives full lock).</summary>
@@ -284,7 +288,7 @@ public class MobileCarController : CarControllerBase
 
     public void hudVisibility(bool show)
     {
-        show &= layoutInUse;
+        show &= LayoutInUse;
         var c = new Color(0.5f, 0.5f, 0.5f, show ? 0.4f : 0f);
         foreach (var b in new[] { camTop, camReset, reverseButton, brakeButton, throttleButton }) SetColour(b, c);
         if (GlobalInit.Setting.InputHud == ArrowMode)
@@ -298,29 +302,29 @@ public class MobileCarController : CarControllerBase
 
     static void SetColour(TouchButton b, Color c)
     {
-        if (Component.IsAlive(b?.texture)) b.texture.color = c;
+        if (Component.IsAlive(b?.texture)) b.texture.Color = c;
     }
 
-    public override void OnGui()
+    public override void OnGuiPass()
     {
         if (inputType != WheelMode || !wheelDraw || steeringWheel.texture == null) return;
-        var saved = Gui.matrix;
-        Gui.RotateAroundPivot(-wheelAngle, wheelPosition.center + steeringWheel.deltaPivot);
-        Gui.DrawTexture(wheelPosition, steeringWheel.texture);
-        Gui.matrix = saved;
+        var saved = GuiDraw.Matrix;
+        GuiDraw.RotateAroundPivot(-wheelAngle, wheelPosition.Center + steeringWheel.deltaPivot);
+        GuiDraw.DrawTexture(wheelPosition, steeringWheel.texture);
+        GuiDraw.Matrix = saved;
     }
 
-    public override void OnDestroyed()
+    public override void OnRemoved()
     {
         // The layout lives outside the car (screen textures anchor in screen space); it goes with the car.
-        if (layoutRoot != null) Destroy(layoutRoot);
+        if (layoutRoot != null) Remove(layoutRoot);
     }
 
     internal SceneObject layoutRoot;
 
     // What the controller reads from the vehicle package (the drivetrain sits on the car's root object).
     Drivetrain drive;
-    Drivetrain Drive => drive != null && !drive.IsDestroyed ? drive : drive = GetComponentAbove<Drivetrain>();
-    int Gear => Drive?.gear ?? 1;
-    float Speed => Drive?.speed ?? 0f;
+    Drivetrain Drive => drive != null && !drive.IsDestroyed ? drive : drive = FindComponentAbove<Drivetrain>();
+    int Gear => Drive?.Gear ?? 1;
+    float Speed => Drive?.Speed ?? 0f;
 }

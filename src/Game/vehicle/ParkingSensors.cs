@@ -1,5 +1,9 @@
 using System.Numerics;
-using Bayline.Engine;
+using Bayline.Engine.Audio;
+using Bayline.Engine.Core;
+using Bayline.Engine.Physics;
+using Bayline.Engine.Rendering;
+using Bayline.Engine.Vehicle;
 using Bayline.Game.Presentation;
 using Bayline.Game.State;
 using Bayline.Game.Ui;
@@ -14,25 +18,25 @@ namespace Bayline.Game.Vehicle;
 public class ParkingSensors : Behaviour
 {
     /// <summary>Half the car's length and width, and the body's offset along the car (metres; set by the car's builder).</summary>
-    public float halfLength = 1.9f, halfWidth = 0.85f, bodyZ;
+    public float HalfLength = 1.9f, HalfWidth = 0.85f, BodyZ;
     /// <summary>Height of the rays above the car's origin (bumper height, metres).</summary>
-    public float rayHeight = 0.45f;
+    public float RayHeight = 0.45f;
     /// <summary>Farthest obstacle heard (metres) and the distance under which the beep becomes a steady tone.</summary>
-    public float range = 1.5f, steadyBelow = 0.3f;
+    public float Range = 1.5f, SteadyBelow = 0.3f;
     /// <summary>Seconds between beeps at the far end of the range and just above the steady tone.</summary>
-    public float slowInterval = 0.7f, fastInterval = 0.1f;
+    public float SlowInterval = 0.7f, FastInterval = 0.1f;
     /// <summary>Speed (m/s) under which the car counts as standing: both ends listen.</summary>
-    public float standstill = 0.3f;
+    public float Standstill = 0.3f;
     /// <summary>Outward turn of the corner rays (degrees).</summary>
-    public float cornerAngle = 20f;
+    public float CornerAngle = 20f;
 
     /// <summary>Nearest obstacle ahead and behind (metres; infinity when nothing is in range).</summary>
-    public float frontDistance = float.PositiveInfinity, rearDistance = float.PositiveInfinity;
+    public float FrontDistance = float.PositiveInfinity, RearDistance = float.PositiveInfinity;
     /// <summary>The distance the sensors report now (the side that listens), and that side: 1 front, -1 rear, 0 none.</summary>
-    public float nearest = float.PositiveInfinity;
-    public int side;
+    public float Nearest = float.PositiveInfinity;
+    public int Side;
     /// <summary>Seconds between beeps now; 0 for the steady tone, infinity for silence.</summary>
-    public float interval = float.PositiveInfinity;
+    public float Interval = float.PositiveInfinity;
     /// <summary>Whether the sensors are on in this run (the setting and the difficulty).</summary>
     public bool active;
 
@@ -45,62 +49,62 @@ public class ParkingSensors : Behaviour
     int shownTenths = -1;
     static readonly string[] Labels = MakeLabels();
 
-    public override void Start()
+    public override void OnFirstFrame()
     {
-        body = GetComponent<Rigidbody>();
-        drivetrain = GetComponent<Drivetrain>();
+        body = FindComponent<Rigidbody>();
+        drivetrain = FindComponent<Drivetrain>();
         active = AssistSettings.SensorsActive(GlobalInit.GameState.LoadAsEasy == 1);
         if (!active) return;
-        var sounds = new SceneObject("sensor_sound") { tag = "SoundFx" };
-        sounds.transform.SetParent(transform, false);
-        beep = sounds.AddComponent<AudioSource>();
-        beep.clip = Resources.Load<AudioClip>(SoundBank.Prefix + "sensor_beep");
-        beep.playOnCreate = false;
-        beep.volume = 0.55f;
-        tone = sounds.AddComponent<AudioSource>();
-        tone.clip = Resources.Load<AudioClip>(SoundBank.Prefix + "sensor_tone");
-        tone.playOnCreate = false;
-        tone.loop = true;
-        tone.volume = 0.45f;
+        var sounds = new SceneObject("sensor_sound") { Tag = "SoundFx" };
+        sounds.Transform.SetParent(Transform, false);
+        beep = sounds.Add<AudioSource>();
+        beep.Clip = Assets.Load<AudioClip>(SoundBank.Prefix + "sensor_beep");
+        beep.PlayWhenCreated = false;
+        beep.Volume = 0.55f;
+        tone = sounds.Add<AudioSource>();
+        tone.Clip = Assets.Load<AudioClip>(SoundBank.Prefix + "sensor_tone");
+        tone.PlayWhenCreated = false;
+        tone.Loop = true;
+        tone.Volume = 0.45f;
         BuildGauge();
     }
 
     public override void PhysicsStep()
     {
         if (!active) return;
-        frontDistance = Sense(1f);
-        rearDistance = Sense(-1f);
-        float v = drivetrain?.speed ?? 0f;
-        if (v > standstill) { nearest = frontDistance; side = 1; }
-        else if (v < -standstill) { nearest = rearDistance; side = -1; }
-        else { nearest = MathF.Min(frontDistance, rearDistance); side = frontDistance <= rearDistance ? 1 : -1; }
-        if (float.IsPositiveInfinity(nearest)) side = 0;
-        interval = IntervalFor(nearest);
+        FrontDistance = Sense(1f);
+        RearDistance = Sense(-1f);
+        float v = drivetrain?.Speed ?? 0f;
+        if (v > Standstill) { Nearest = FrontDistance; Side = 1; }
+        else if (v < -Standstill) { Nearest = RearDistance; Side = -1; }
+        else { Nearest = MathF.Min(FrontDistance, RearDistance); Side = FrontDistance <= RearDistance ? 1 : -1; }
+        if (float.IsPositiveInfinity(Nearest)) Side = 0;
+        Interval = IntervalFor(Nearest);
     }
 
     /// <summary>The beep interval for a distance: silence beyond the range, a steady tone under the last few centimetres.</summary>
     public float IntervalFor(float distance)
     {
-        if (!(distance <= range)) return float.PositiveInfinity;
-        if (distance <= steadyBelow) return 0f;
-        float k = (distance - steadyBelow) / MathF.Max(1e-3f, range - steadyBelow);
-        return fastInterval + (slowInterval - fastInterval) * k;
+        if (!(distance <= Range)) return float.PositiveInfinity;
+        if (distance <= SteadyBelow) return 0f;
+        float k = (distance - SteadyBelow) / MathF.Max(1e-3f, Range - SteadyBelow);
+        return FastInterval + (SlowInterval - FastInterval) * k;
     }
 
     float Sense(float dir)
     {
-        var t = transform;
+        var t = Transform;
         var physics = PhysicsSystem.EnsureInstalled(World.Current);
-        float z = bodyZ + dir * halfLength;
+        float z = BodyZ + dir * HalfLength;
         float best = float.PositiveInfinity;
-        float turn = cornerAngle * MathF.PI / 180f;
+        float turn = CornerAngle * MathF.PI / 180f;
         for (int i = -1; i <= 1; i++)
         {
-            var localOrigin = new Vector3(i * (halfWidth - 0.1f), rayHeight, z);
+            var localOrigin = new Vector3(i * (HalfWidth - 0.1f), RayHeight, z);
             var localDir = new Vector3(MathF.Sin(turn) * i, 0, dir * MathF.Cos(turn * i));
             var origin = t.TransformPoint(localOrigin);
             var d = Vector3.Normalize(t.TransformDirection(localDir));
-            if (physics.Raycast(origin, d, out var hit, range, Mask, false, body) && hit.distance < best) best = hit.distance;
+            if (physics.Raycast(origin, d, out var hit, Range, Mask, false, body) && hit.Distance < best) best = hit.Distance;
         }
         return best;
     }
@@ -109,19 +113,19 @@ public class ParkingSensors : Behaviour
     static int Mask => Layers.AllLayers & ~(1 << 2) & ~(1 << Layers.Ground) & ~(1 << Layers.GroundCarOnly) & ~(1 << Layers.Wheel)
         & ~(1 << Layers.WheelLower) & ~(1 << Layers.Dead) & ~(1 << Layers.StruckObstacle);
 
-    public override void Update()
+    public override void OnFrame()
     {
         if (!active) return;
-        bool running = Time.timeScale > 0f && GlobalInit.Setting.Sound > 0;
-        if (running && interval == 0f)
+        bool running = FrameTime.Scale > 0f && GlobalInit.Setting.Sound > 0;
+        if (running && Interval == 0f)
         {
-            if (!tone.isPlaying) tone.Play();
+            if (!tone.IsPlaying) tone.Play();
         }
-        else if (tone.isPlaying) tone.Stop();
-        if (running && interval > 0f && !float.IsPositiveInfinity(interval))
+        else if (tone.IsPlaying) tone.Stop();
+        if (running && Interval > 0f && !float.IsPositiveInfinity(Interval))
         {
-            sinceBeep += Time.deltaTime;
-            if (sinceBeep >= interval) { sinceBeep = 0f; beep.Play(); }
+            sinceBeep += FrameTime.Delta;
+            if (sinceBeep >= Interval) { sinceBeep = 0f; beep.Play(); }
         }
         else sinceBeep = float.PositiveInfinity; // the first beep sounds at once when something comes into range
         UpdateGauge();
@@ -133,45 +137,45 @@ public class ParkingSensors : Behaviour
     {
         var root = UiBuild.Obj("sensor_gauge", null, new Vector3(0.955f, 0.42f, 30f));
         float k = GlobalInit.Setting.SizeMul;
-        gauge = root.AddComponent<ScreenTexture>();
-        gauge.texture = Resources.Load<Texture2D>("UI/Sensors/car");
-        gauge.pixelInset = UiBuild.Centered(30 * k, 50 * k);
+        gauge = root.Add<ScreenTexture>();
+        gauge.Texture = Assets.Load<Texture2D>("UI/Sensors/car");
+        gauge.PixelInset = UiBuild.Centered(30 * k, 50 * k);
         frontArc = Arc(root, "front", "UI/Sensors/arc_front", 33 * k, k);
         rearArc = Arc(root, "rear", "UI/Sensors/arc_rear", -33 * k, k);
-        label = UiBuild.Text("sensor_distance", root.transform, "", 0f, 0f, 31f, 12, TextAnchor.MiddleRight, TextAlignment.Right, bold: true);
-        label.sceneObject.transform.LocalPosition = new Vector3(0, 0, 1);
-        label.pixelOffset = new Vector2(-22 * k, 0); // beside the outline, towards the road
+        label = UiBuild.Text("sensor_distance", root.Transform, "", 0f, 0f, 31f, 12, TextAnchor.MiddleRight, TextAlignment.Right, bold: true);
+        label.SceneObject.Transform.LocalPosition = new Vector3(0, 0, 1);
+        label.PixelOffset = new Vector2(-22 * k, 0); // beside the outline, towards the road
         Show(false);
     }
 
     static ScreenTexture Arc(SceneObject root, string name, string tex, float dy, float k)
     {
-        var o = UiBuild.Obj("sensor_arc_" + name, root.transform, Vector3.Zero);
-        o.transform.LocalPosition = new Vector3(0, 0, 1);
-        var t = o.AddComponent<ScreenTexture>();
-        t.texture = Resources.Load<Texture2D>(tex);
-        t.pixelInset = new Rect(-23 * k, dy - 9 * k, 46 * k, 18 * k);
+        var o = UiBuild.Obj("sensor_arc_" + name, root.Transform, Vector3.Zero);
+        o.Transform.LocalPosition = new Vector3(0, 0, 1);
+        var t = o.Add<ScreenTexture>();
+        t.Texture = Assets.Load<Texture2D>(tex);
+        t.PixelInset = new Rect(-23 * k, dy - 9 * k, 46 * k, 18 * k);
         return t;
     }
 
     void Show(bool on)
     {
-        if (gauge != null) gauge.enabled = on;
-        if (label != null) label.enabled = on;
-        if (frontArc != null) frontArc.enabled = on && side == 1;
-        if (rearArc != null) rearArc.enabled = on && side == -1;
+        if (gauge != null) gauge.Enabled = on;
+        if (label != null) label.Enabled = on;
+        if (frontArc != null) frontArc.Enabled = on && Side == 1;
+        if (rearArc != null) rearArc.Enabled = on && Side == -1;
     }
 
     void UpdateGauge()
     {
-        bool on = side != 0 && Time.timeScale > 0f;
+        bool on = Side != 0 && FrameTime.Scale > 0f;
         Show(on);
         if (!on) { shownTenths = -1; return; }
-        var arc = side == 1 ? frontArc : rearArc;
+        var arc = Side == 1 ? frontArc : rearArc;
         // Green while there is room, amber at a metre, red at half a metre (tinted at half strength: 0.5 is as drawn).
-        arc.color = nearest > 1f ? new Color(0.15f, 0.45f, 0.2f, 0.5f) : nearest > 0.5f ? new Color(0.5f, 0.38f, 0.05f, 0.5f) : new Color(0.5f, 0.08f, 0.06f, 0.5f);
-        int tenths = Math.Clamp((int)MathF.Round(nearest * 10f), 0, Labels.Length - 1);
-        if (tenths != shownTenths) { shownTenths = tenths; label.text = Labels[tenths]; }
+        arc.Color = Nearest > 1f ? new Color(0.15f, 0.45f, 0.2f, 0.5f) : Nearest > 0.5f ? new Color(0.5f, 0.38f, 0.05f, 0.5f) : new Color(0.5f, 0.08f, 0.06f, 0.5f);
+        int tenths = Math.Clamp((int)MathF.Round(Nearest * 10f), 0, Labels.Length - 1);
+        if (tenths != shownTenths) { shownTenths = tenths; label.Text = Labels[tenths]; }
     }
 
     static string[] MakeLabels()
@@ -181,15 +185,15 @@ public class ParkingSensors : Behaviour
         return s;
     }
 
-    public override void OnDestroyed()
+    public override void OnRemoved()
     {
-        if (gauge != null) SceneObject.Destroy(gauge.sceneObject);
+        if (gauge != null) SceneObject.Remove(gauge.SceneObject);
     }
 
     /// <summary>The gauge's pictures, drawn once: a top-down car outline and a white arc for each end (tinted per distance).</summary>
     public static void RegisterArt()
     {
-        Resources.Register("UI/Sensors/car", () =>
+        Assets.Register("UI/Sensors/car", () =>
         {
             var t = new Texture2D(60, 100, "sensor car");
             t.FillRoundedRect(6, 4, 48, 92, 14, new Color(0.05f, 0.06f, 0.08f, 0.6f));
@@ -198,8 +202,8 @@ public class ParkingSensors : Behaviour
             t.FillRoundedRect(15, 70, 30, 10, 4, new Color(1, 1, 1, 0.35f)); // rear window
             return t;
         });
-        Resources.Register("UI/Sensors/arc_front", () => ArcTexture(true));
-        Resources.Register("UI/Sensors/arc_rear", () => ArcTexture(false));
+        Assets.Register("UI/Sensors/arc_front", () => ArcTexture(true));
+        Assets.Register("UI/Sensors/arc_rear", () => ArcTexture(false));
     }
 
     static Texture2D ArcTexture(bool front)

@@ -1,5 +1,7 @@
 using System.Numerics;
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Rendering;
+using Bayline.Engine.Scenes;
 using Bayline.Game.Presentation;
 namespace Bayline.Game.Vehicle;
 
@@ -43,9 +45,9 @@ public static class PlayerCarPrefabs
     /// <summary>The level camera: "camera", tagged as the main camera, with its controller.</summary>
     public static SceneObject BuildLevelCamera()
     {
-        var o = new SceneObject("camera") { tag = "MainCamera" };
-        o.AddComponent<Camera>();
-        o.AddComponent<CameraController>();
+        var o = new SceneObject("camera") { Tag = "MainCamera" };
+        o.Add<Camera>();
+        o.Add<CameraController>();
         return o;
     }
 
@@ -60,13 +62,13 @@ public static class PlayerCarPrefabs
         var root = CarFactory.Build(setup, Vector3.Zero, Quaternion.Identity, withModel: true, name: CarNames[index]);
         var n = CameraNumbers[index];
 
-        var car = root.transform.Find("Car")?.sceneObject ?? Child(root, "Car", Vector3.Zero);
-        if (root.transform.Find("camTarget") == null) Child(root, "camTarget", new Vector3(0, setup.height * 0.6f, 0));
+        var car = root.Transform.Find("Car")?.SceneObject ?? Child(root, "Car", Vector3.Zero);
+        if (root.Transform.Find("camTarget") == null) Child(root, "camTarget", new Vector3(0, setup.height * 0.6f, 0));
 
-        root.AddComponent<DrivingControls>();
-        root.AddComponent<AxisCarController>();
-        car.AddComponent<MobileCarController>();
-        var cb = root.AddComponent<CarBehavior>();
+        root.Add<DrivingControls>();
+        root.Add<AxisCarController>();
+        car.Add<MobileCarController>();
+        var cb = root.Add<CarBehavior>();
         cb.CameraStats = new CarBehavior.CameraStat { distance = n[0], height = n[1], pitch = n[2], fov = n[3], topViewHeight = n[4], topViewFov = n[5] };
         // The visible body's sway: a couple of degrees of squat and dive and a few of roll, as a real car of this kind
         // shows (five degrees a gear would lift the nose by more than ten under full throttle).
@@ -77,10 +79,10 @@ public static class PlayerCarPrefabs
         AddBlobShadow(root, setup);
         // The car's sound: engine, brakes, skid, crashes and the blinker sources.
         CarSoundSetup.AddTo(root, index + 1);
-        var sensors = root.AddComponent<ParkingSensors>();
-        sensors.halfLength = setup.length * 0.5f;
-        sensors.halfWidth = setup.width * 0.5f;
-        sensors.bodyZ = setup.bodyShift;
+        var sensors = root.Add<ParkingSensors>();
+        sensors.HalfLength = setup.Length * 0.5f;
+        sensors.HalfWidth = setup.width * 0.5f;
+        sensors.BodyZ = setup.BodyShift;
         return root;
     }
 
@@ -90,17 +92,17 @@ public static class PlayerCarPrefabs
     /// </summary>
     static void AddBlobShadow(SceneObject root, CarSetup setup)
     {
-        if (Resources.LoadQuiet(BlobShadowMaterial) is not Material mat) return;
-        var shadow = Child(root, "blob_shadow", new Vector3(0, 0.02f, setup.bodyShift));
-        shadow.transform.LocalScale = new Vector3(setup.width * 1.3f, 1f, setup.length * 1.12f);
-        MeshRenderer.Attach(shadow, Mesh.Plane(1f, 1f), mat).castShadows = false;
+        if (Assets.LoadQuiet(BlobShadowMaterial) is not Material mat) return;
+        var shadow = Child(root, "blob_shadow", new Vector3(0, 0.02f, setup.BodyShift));
+        shadow.Transform.LocalScale = new Vector3(setup.width * 1.3f, 1f, setup.Length * 1.12f);
+        MeshRenderer.Attach(shadow, Mesh.Plane(1f, 1f), mat).CastsShadow = false;
     }
 
     static SceneObject Child(SceneObject parent, string name, Vector3 local)
     {
         var o = new SceneObject(name);
-        o.transform.SetParent(parent.transform, false);
-        o.transform.LocalPosition = local;
+        o.Transform.SetParent(parent.Transform, false);
+        o.Transform.LocalPosition = local;
         return o;
     }
 }

@@ -1,4 +1,5 @@
-using Bayline.Engine;
+using Bayline.Engine.Input;
+using Bayline.Engine.Vehicle;
 namespace Bayline.Game.Vehicle;
 
 /// <summary>
@@ -10,13 +11,13 @@ public sealed class SandboxDriver : CarControllerBase
     public override DriveInput Read()
     {
         int? gear = null;
-        var dt = drivetrain;
-        if (dt != null && Input.GetButtonDown("ShiftUp")) gear = dt.gear + 1;
-        if (dt != null && Input.GetButtonDown("ShiftDown")) gear = (gear ?? dt.gear) - 1;
+        var dt = Drivetrain;
+        if (dt != null && PlayerInput.ButtonPressed("ShiftUp")) gear = dt.Gear + 1;
+        if (dt != null && PlayerInput.ButtonPressed("ShiftDown")) gear = (gear ?? dt.Gear) - 1;
         return new DriveInput
         {
-            Throttle = Input.GetAxisRaw("Throttle"), Brake = Input.GetAxisRaw("Brake"), Steer = Input.GetAxisRaw("Horizontal"),
-            Handbrake = Input.GetAxisRaw("Handbrake"), Gear = gear,
+            Throttle = PlayerInput.Axis("Throttle"), Brake = PlayerInput.Axis("Brake"), Steer = PlayerInput.Axis("Horizontal"),
+            Handbrake = PlayerInput.Axis("Handbrake"), Gear = gear,
         };
     }
 }

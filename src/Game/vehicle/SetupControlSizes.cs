@@ -1,6 +1,9 @@
 using System.Globalization;
 using System.Numerics;
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Gui;
+using Bayline.Engine.Input;
+using Bayline.Engine.Rendering;
 using Bayline.Game.State;
 namespace Bayline.Game.Vehicle;
 
@@ -18,11 +21,11 @@ public class SetupControlSizes : Behaviour
 
         public void Visible(bool state)
         {
-            if (Graphic != null) Graphic.enabled = state;
-            if (Message != null) Message.enabled = state;
+            if (Graphic != null) Graphic.Enabled = state;
+            if (Message != null) Message.Enabled = state;
         }
 
-        public void TextMsgReplace(string msg) { if (Message != null) Message.text = msg; }
+        public void TextMsgReplace(string msg) { if (Message != null) Message.Text = msg; }
     }
 
     public class EmulatedSteerWheel
@@ -49,7 +52,7 @@ public class SetupControlSizes : Behaviour
     public static float axisToPixel(float relativePlacement, float screenAxisSize, float halfTexSize)
         => relativePlacement * screenAxisSize - halfTexSize;
 
-    public override void Start()
+    public override void OnFirstFrame()
     {
         loadInterface();
         SetActivity(false);
@@ -68,16 +71,16 @@ public class SetupControlSizes : Behaviour
 
     void Layout(float m)
     {
-        int h = Screen.height;
+        int h = Viewport.Height;
         float s = MathF.Floor(112 * m) + MathF.Floor(6 * m) * GlobalInit.Setting.ControlButtonSize;
         var inset = new Rect(-s / 2f, -s / 2f, s, s);
-        if (Reverse != null) Reverse.pixelInset = inset;
-        if (Brake != null) Brake.pixelInset = inset;
-        if (Gas != null) Gas.pixelInset = inset;
+        if (Reverse != null) Reverse.PixelInset = inset;
+        if (Brake != null) Brake.PixelInset = inset;
+        if (Gas != null) Gas.PixelInset = inset;
         Wheel.size = MathF.Floor(240 * m) + MathF.Floor(6 * m) * GlobalInit.Setting.ControlWheelSize;
         Wheel.held = false;
         Wheel.placement = new Rect(Wheel.cornerOffset.X, h - Wheel.size - Wheel.cornerOffset.Y, Wheel.size, Wheel.size);
-        Wheel.texCenter = new Vector2(Wheel.placement.x + Wheel.size / 2f, h - Wheel.placement.y - Wheel.size / 2f);
+        Wheel.texCenter = new Vector2(Wheel.placement.X + Wheel.size / 2f, h - Wheel.placement.Y - Wheel.size / 2f);
         Wheel.draw = true;
     }
 
@@ -88,16 +91,16 @@ public class SetupControlSizes : Behaviour
         ButtonScaleWheel.Visible(state);
         actionState = state;
         Wheel.draw = state;
-        if (Reverse != null) Reverse.enabled = state;
-        if (Brake != null) Brake.enabled = state;
-        if (Gas != null) Gas.enabled = state;
+        if (Reverse != null) Reverse.Enabled = state;
+        if (Brake != null) Brake.Enabled = state;
+        if (Gas != null) Gas.Enabled = state;
     }
 
-    public override void Update()
+    public override void OnFrame()
     {
         if (!actionState) return;
         if (!ReleasedThisFrame(out var p)) return;
-        int w = Screen.width, h = Screen.height;
+        int w = Viewport.Width, h = Viewport.Height;
         if (Stepper(ButtonScaleButtons, p, w, h, out int d1))
         {
             if (d1 != 0) GlobalInit.Setting.ControlButtonSize = GlobalInit.Setting.ControlButtonSize + d1;
@@ -113,8 +116,8 @@ public class SetupControlSizes : Behaviour
 
     static bool ReleasedThisFrame(out Vector2 p)
     {
-        foreach (var t in Input.touches)
-            if (t.fingerId == 0 && t.phase == TouchPhase.Ended) { p = t.position; return true; }
+        foreach (var t in PlayerInput.Touches)
+            if (t.FingerId == 0 && t.Phase == TouchPhase.Ended) { p = t.Position; return true; }
         p = default;
         return false;
     }
@@ -125,21 +128,21 @@ public class SetupControlSizes : Behaviour
         delta = 0;
         var g = b.Graphic;
         if (g == null || !g.HitTest(p)) return false;
-        var pos = g.transform.Position;
-        var r = new Rect(axisToPixel(pos.X, w, g.pixelInset.width / 2f), axisToPixel(pos.Y, h, g.pixelInset.height / 2f), g.pixelInset.width, g.pixelInset.height);
-        var left = new Rect(r.x, r.y, 0.3f * r.width, r.height);
-        var right = new Rect(r.x + r.width - 0.3f * r.width, r.y, 0.3f * r.width, r.height);
+        var pos = g.Transform.Position;
+        var r = new Rect(axisToPixel(pos.X, w, g.PixelInset.Width / 2f), axisToPixel(pos.Y, h, g.PixelInset.Height / 2f), g.PixelInset.Width, g.PixelInset.Height);
+        var left = new Rect(r.X, r.Y, 0.3f * r.Width, r.Height);
+        var right = new Rect(r.X + r.Width - 0.3f * r.Width, r.Y, 0.3f * r.Width, r.Height);
         if (left.Contains(p)) delta = -1;
         else if (right.Contains(p)) delta = 1;
         return true;
     }
 
-    public override void OnGui()
+    public override void OnGuiPass()
     {
         if (!Wheel.draw || Wheel.texture == null) return;
-        var saved = Gui.matrix;
-        Gui.RotateAroundPivot(-Wheel.angle, Wheel.placement.center + Wheel.deltaPivot);
-        Gui.DrawTexture(Wheel.placement, Wheel.texture);
-        Gui.matrix = saved;
+        var saved = GuiDraw.Matrix;
+        GuiDraw.RotateAroundPivot(-Wheel.angle, Wheel.placement.Center + Wheel.deltaPivot);
+        GuiDraw.DrawTexture(Wheel.placement, Wheel.texture);
+        GuiDraw.Matrix = saved;
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Rendering;
 using Bayline.Game.State;
 namespace Bayline.Game.Vehicle;
 
@@ -46,12 +47,12 @@ public static class TouchLayout
     static ScreenTexture Make(SceneObject root, string name, float ax, float ay, float size, Texture2D tex)
     {
         var o = new SceneObject(name);
-        o.transform.SetParent(root.transform, false);
-        o.transform.LocalPosition = new Vector3(ax, ay, 5f);
-        var st = o.AddComponent<ScreenTexture>();
-        st.texture = tex;
-        st.pixelInset = new Rect(-size / 2f, -size / 2f, size, size);
-        st.color = new Color(0.5f, 0.5f, 0.5f, 0f);
+        o.Transform.SetParent(root.Transform, false);
+        o.Transform.LocalPosition = new Vector3(ax, ay, 5f);
+        var st = o.Add<ScreenTexture>();
+        st.Texture = tex;
+        st.PixelInset = new Rect(-size / 2f, -size / 2f, size, size);
+        st.Color = new Color(0.5f, 0.5f, 0.5f, 0f);
         return st;
     }
 }

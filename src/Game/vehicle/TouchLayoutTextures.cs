@@ -1,5 +1,6 @@
 using System.Numerics;
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Rendering;
 namespace Bayline.Game.Vehicle;
 
 /// <summary>
@@ -114,8 +115,8 @@ public static class TouchLayoutTextures
     {
         float c = n / 2f;
         t.FillRoundedRect(c - n * 0.14f, c - n * 0.26f, n * 0.28f, n * 0.52f, n * 0.08f, Symbol);
-        t.FillRoundedRect(c - n * 0.1f, c - n * 0.14f, n * 0.2f, n * 0.1f, n * 0.02f, Plate with { a = 1f });
-        t.FillRoundedRect(c - n * 0.1f, c + n * 0.1f, n * 0.2f, n * 0.08f, n * 0.02f, Plate with { a = 1f });
+        t.FillRoundedRect(c - n * 0.1f, c - n * 0.14f, n * 0.2f, n * 0.1f, n * 0.02f, Plate with { A = 1f });
+        t.FillRoundedRect(c - n * 0.1f, c + n * 0.1f, n * 0.2f, n * 0.08f, n * 0.02f, Plate with { A = 1f });
     });
 
     /// <summary>A faint panel for showing the camera swipe area while tuning a layout.</summary>

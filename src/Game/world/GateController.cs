@@ -1,5 +1,6 @@
 using System.Numerics;
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Physics;
 using Bayline.Game.State;
 namespace Bayline.Game.Worlds;
 
@@ -32,38 +33,38 @@ public class GateController : Behaviour
     /// <summary>Quality up to which the gate stays fixed; worked out at start.</summary>
     public int qualityTreshold;
 
-    public override void Start()
+    public override void OnFirstFrame()
     {
         // Our renderer batches nothing as static, so a gate needs no unmarking before it moves.
         if (GlobalInit.GameState.LoadCar <= 2 && isClosed)
         {
-            var e = transform.EulerAngles;
-            transform.Rotation = Quat.Euler(e.X, closedAngle, e.Z);
+            var e = Transform.EulerAngles;
+            Transform.Rotation = Quat.Euler(e.X, closedAngle, e.Z);
         }
 
         qualityTreshold = Enum.IsDefined(disableAtQuality) ? (int)disableAtQuality - 1 : 0;
         if (qualityTreshold >= GlobalInit.Setting.Quality)
         {
-            Log.Info(sceneObject.name + ": Interactivity disabled at '" + disableAtQuality + "' quality.");
-            SceneObject.Destroy(this);
+            Log.Info(SceneObject.Name + ": Interactivity disabled at '" + disableAtQuality + "' quality.");
+            SceneObject.Remove(this);
             return;
         }
 
-        var body = sceneObject.AddComponent<Rigidbody>();
-        body.mass = mass;
-        body.interpolation = RigidbodyInterpolation.Interpolate;
+        var body = SceneObject.Add<Rigidbody>();
+        body.Mass = mass;
+        body.Interpolation = RigidbodyInterpolation.Interpolate;
         // Only the tilts are frozen. Freezing the position as well would pin the leaf's centre of mass, which sits out
         // along the board, and a leaf hinged at its edge could then not swing at all; the hinge holds its edge in place.
-        body.constraints = useConstains
+        body.Constraints = useConstains
             ? AxisLocks.FreezeRotationX | AxisLocks.FreezeRotationZ
             : AxisLocks.None;
 
-        var hinge = sceneObject.AddComponent<HingeJoint>();
-        hinge.anchor = Vector3.Zero;
-        hinge.axis = axis;
-        hinge.useSpring = true;
-        hinge.spring = new JointSpring { spring = spring, damper = damp, targetPosition = targetPos };
-        hinge.useLimits = true;
-        hinge.limits = new JointLimits { min = minLimit, max = maxLimit, bounciness = 0f, contactDistance = 0f };
+        var hinge = SceneObject.Add<HingeJoint>();
+        hinge.Anchor = Vector3.Zero;
+        hinge.Axis = axis;
+        hinge.UseSpring = true;
+        hinge.Spring = new JointSpring { Spring = spring, Damper = damp, TargetPosition = targetPos };
+        hinge.UseLimits = true;
+        hinge.Limits = new JointLimits { Min = minLimit, Max = maxLimit, Bounciness = 0f, ContactDistance = 0f };
     }
 }

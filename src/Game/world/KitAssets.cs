@@ -1,12 +1,13 @@
 using System.Numerics;
 using System.Reflection;
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Rendering;
 using Bayline.Game.Vehicle;
 namespace Bayline.Game.Worlds;
 
 /// <summary>
 /// Marks a static class that registers a world's kit assets (meshes, materials, textures, clips) from its own file:
-/// a public static <c>Register()</c> that only calls <see cref="Resources.Register(string, Func{object})"/>. Every
+/// a public static <c>Register()</c> that only calls <see cref="Assets.Register(string, Func{object})"/>. Every
 /// such class runs at each world start-up, so a new world's pieces need no entry in a shared list.
 /// </summary>
 [AttributeUsage(AttributeTargets.Class)]
@@ -51,16 +52,16 @@ public static class KitAssets
         Mesh("barrier", Barrier);
         Lit("barrier", 0.5f); Lit("barrier_lo", 0.3f); Lit("barrier_hi", 0.7f);
         // The pop-up sign over an obstacle and its show, hide and idle animations.
-        Mesh("warning_decal", () => Engine.Mesh.Quad(0.55f, 0.55f));
-        Resources.Register(Textures + "warning_decal", WarningTexture);
-        Resources.Register(Materials + "warning_decal", () => new Material(ShaderKind.Unlit, "warning_decal")
-            { mainTexture = Resources.Load<Texture2D>(Textures + "warning_decal"), doubleSided = true, renderQueue = 3000 });
-        Resources.Register(Clips + "warning_decal_on", () => new AnimationClip("warning_decal_on").Scale("", (0f, Vector3.Zero), (0.22f, new Vector3(1.25f)), (0.34f, Vector3.One)));
-        Resources.Register(Clips + "warning_decal_off", () => new AnimationClip("warning_decal_off").Scale("", (0f, Vector3.One), (0.08f, new Vector3(1.15f)), (0.25f, Vector3.Zero)));
-        Resources.Register(Clips + "warning_decal_idle", () => new AnimationClip("warning_decal_idle", WrapMode.Loop)
+        Mesh("warning_decal", () => Engine.Rendering.Mesh.Quad(0.55f, 0.55f));
+        Assets.Register(Textures + "warning_decal", WarningTexture);
+        Assets.Register(Materials + "warning_decal", () => new Material(ShaderKind.Unlit, "warning_decal")
+            { MainTexture = Assets.Load<Texture2D>(Textures + "warning_decal"), DoubleSided = true, RenderQueue = 3000 });
+        Assets.Register(Clips + "warning_decal_on", () => new AnimationClip("warning_decal_on").Scale("", (0f, Vector3.Zero), (0.22f, new Vector3(1.25f)), (0.34f, Vector3.One)));
+        Assets.Register(Clips + "warning_decal_off", () => new AnimationClip("warning_decal_off").Scale("", (0f, Vector3.One), (0.08f, new Vector3(1.15f)), (0.25f, Vector3.Zero)));
+        Assets.Register(Clips + "warning_decal_idle", () => new AnimationClip("warning_decal_idle", WrapMode.Loop)
             .Scale("", (0f, Vector3.One), (0.45f, new Vector3(1.1f)), (0.9f, Vector3.One)));
         // A unit square; each shadow and occlusion decal scales it to its size.
-        Mesh("blob_shadow", () => Engine.Mesh.Plane(1f, 1f));
+        Mesh("blob_shadow", () => Engine.Rendering.Mesh.Plane(1f, 1f));
 
         Mesh("lift_frame", LiftFrame); Lit("lift_frame", 0.4f);
         Mesh("lift_platform", LiftPlatform); Lit("lift_platform", 0.55f);
@@ -82,7 +83,7 @@ public static class KitAssets
         {
             Lit("npc_static_" + colour, 0.5f, flat, "npc_static_" + colour + "_scene");
             Lit("npc_body_lo_" + colour, 0.3f, flat);
-            Resources.Register(Materials + "npc_body_md_" + colour, () => new Material(ShaderKind.Lit, "npc_body_md_" + colour) { mainTexture = Resources.Load<Texture2D>(paint) });
+            Assets.Register(Materials + "npc_body_md_" + colour, () => new Material(ShaderKind.Lit, "npc_body_md_" + colour) { MainTexture = Assets.Load<Texture2D>(paint) });
         }
         Lit("npc_body_hi", 0.85f);
 
@@ -94,13 +95,13 @@ public static class KitAssets
         Mesh("building", Building); Lit("building", 0.2f);
     }
 
-    static void Mesh(string name, Func<Mesh> make) => Resources.Register(Meshes + name, make);
+    static void Mesh(string name, Func<Mesh> make) => Assets.Register(Meshes + name, make);
 
     /// <summary>A lit material under "Materials/kit/NAME": white unless a colour is given (the meshes carry their paint).</summary>
     static void Lit(string name, float gloss, Color? colour = null, string materialName = null)
-        => Resources.Register(Materials + name, () =>
+        => Assets.Register(Materials + name, () =>
         {
-            var m = Material.Lit(colour ?? Color.white, materialName ?? name);
+            var m = Material.Lit(colour ?? Color.White, materialName ?? name);
             m.SetFloat("_Glossiness", gloss);
             return m;
         });
@@ -138,7 +139,7 @@ public static class KitAssets
     static Texture2D WarningTexture()
     {
         const int n = 64;
-        var t = new Texture2D(n, n, "warning_decal").Fill(Color.clear);
+        var t = new Texture2D(n, n, "warning_decal").Fill(Color.Clear);
         var tri = new[] { new Vector2(32, 4), new Vector2(61, 58), new Vector2(3, 58) };
         t.FillPolygon(tri, new Color(0.1f, 0.08f, 0.05f));
         t.FillPolygon(new[] { new Vector2(32, 11), new Vector2(55, 54), new Vector2(9, 54) }, HazardYellow);

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Bayline.Engine;
+using Bayline.Engine.Core;
 namespace Bayline.Game.Worlds;
 
 /// <summary>A ramp that rises by <see cref="Height"/> and comes down again on its timed cycle.</summary>
@@ -18,12 +18,12 @@ public class LiftRampController : TimedRampCycle<Vector3>
     // Both ends are taken in world space and applied in world space, so a lift may sit inside a placed course group.
     protected override void Prepare()
     {
-        StartVector = transform.Position;
+        StartVector = Transform.Position;
         EndVector = StartVector + Vector3.UnitY * Height;
     }
 
-    protected override Vector3 ReadPose(SceneObject element) => element.transform.Position;
+    protected override Vector3 ReadPose(SceneObject element) => element.Transform.Position;
 
     protected override void ApplyPose(SceneObject element, Vector3 from, Vector3 to, float t)
-        => element.transform.Position = Vector3.Lerp(from, to, t);
+        => element.Transform.Position = Vector3.Lerp(from, to, t);
 }

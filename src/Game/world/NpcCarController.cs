@@ -1,4 +1,4 @@
-using Bayline.Engine;
+using Bayline.Engine.Vehicle;
 namespace Bayline.Game.Worlds;
 
 /// <summary>The traffic car's driver: hands the package fixed inputs and never shifts.</summary>

@@ -1,6 +1,8 @@
 using System.Collections;
 using System.Numerics;
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Rendering;
+using Bayline.Engine.Vehicle;
 using Bayline.Game.State;
 namespace Bayline.Game.Worlds;
 
@@ -16,12 +18,12 @@ public class NpcController : Behaviour
     public SceneObject[] BecomeStatic = Array.Empty<SceneObject>();
     public NpcCarController carControl;
 
-    public override void Start()
+    public override void OnFirstFrame()
     {
         PlaceParts();
 
-        var mat = Resources.Load<Material>("Materials/" + (GlobalInit.Setting.Quality < 2 ? "npc_lo" : "npc_hi"));
-        string paint = transform.Parent?.sceneObject.name switch
+        var mat = Assets.Load<Material>("Materials/" + (GlobalInit.Setting.Quality < 2 ? "npc_lo" : "npc_hi"));
+        string paint = Transform.Parent?.SceneObject.Name switch
         {
             "NPC_green" => "npc_lo_green",
             "NPC_blue" => "npc_lo_blue",
@@ -29,14 +31,14 @@ public class NpcController : Behaviour
             _ => null,
         };
         // The material is one shared asset: the colour of the car that starts last shows on all cars using it.
-        if (paint != null && mat != null) mat.mainTexture = Resources.Load<Texture2D>("Textures/" + paint);
+        if (paint != null && mat != null) mat.MainTexture = Assets.Load<Texture2D>("Textures/" + paint);
         if (mat != null && ApplyMats != null)
-            foreach (var r in ApplyMats) if (r != null) r.sharedMaterial = mat;
+            foreach (var r in ApplyMats) if (r != null) r.Material = mat;
 
-        carControl = GetComponent<NpcCarController>();
+        carControl = FindComponent<NpcCarController>();
         if (carControl != null)
         {
-            carControl.npcSteer = -0.3f + (float)World.Current.random.NextDouble() * 0.6f;
+            carControl.npcSteer = -0.3f + (float)World.Current.Random.NextDouble() * 0.6f;
             carControl.npcGas = 0f;
             carControl.npcBrake = 1f;
         }
@@ -45,19 +47,19 @@ public class NpcController : Behaviour
 
     IEnumerator makeStatic()
     {
-        Log.Info(sceneObject.name + " become static.");
+        Log.Info(SceneObject.Name + " become static.");
         yield return Wait.Seconds(0.5f);
-        var parent = transform.Parent;
+        var parent = Transform.Parent;
         // The package's wheels would go on moving their models until the car is gone at the end of the frame.
-        foreach (var w in sceneObject.GetComponentsBelow<Wheel>(true)) w.model = null;
+        foreach (var w in SceneObject.FindComponentsBelow<Wheel>(true)) w.Model = null;
         foreach (var part in BecomeStatic)
         {
             if (part == null) continue;
-            part.transform.SetParent(parent, true);
-            part.transform.LocalScale = Vector3.One;
+            part.Transform.SetParent(parent, true);
+            part.Transform.LocalScale = Vector3.One;
         }
         PlaceParts();
-        SceneObject.Destroy(sceneObject);
+        SceneObject.Remove(SceneObject);
     }
 
     /// <summary>The fixed placements of parts 0, 1, 3 and 4 of the traffic car templates.</summary>
@@ -65,7 +67,7 @@ public class NpcController : Behaviour
     {
         if (BecomeStatic == null || BecomeStatic.Length < 5)
         {
-            Log.Warning("[NpcController]: '" + sceneObject.name + "' needs five parts to keep, has " + (BecomeStatic?.Length ?? 0) + "; placing none.");
+            Log.Warning("[NpcController]: '" + SceneObject.Name + "' needs five parts to keep, has " + (BecomeStatic?.Length ?? 0) + "; placing none.");
             return;
         }
         Set(0, p => p.LocalPosition = new Vector3(0f, 0.04f, 0f));
@@ -76,6 +78,6 @@ public class NpcController : Behaviour
 
     void Set(int i, Action<Transform> a)
     {
-        if (BecomeStatic[i] != null) a(BecomeStatic[i].transform);
+        if (BecomeStatic[i] != null) a(BecomeStatic[i].Transform);
     }
 }

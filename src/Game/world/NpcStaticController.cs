@@ -1,5 +1,6 @@
 using System.Numerics;
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Rendering;
 using Bayline.Game.State;
 namespace Bayline.Game.Worlds;
 
@@ -37,11 +38,11 @@ public class NpcStaticController : Behaviour
 
     const float MaxSteer = 23f;
 
-    public override void Start()
+    public override void OnFirstFrame()
     {
-        var body = transform.Find("Body")?.sceneObject;
+        var body = Transform.Find("Body")?.SceneObject;
         var bodyRenderer = RendererOf(body);
-        if (body == null) Log.Warning("[NpcStaticController]: '" + sceneObject.name + "' has no child 'Body'; its paint stays as it is.");
+        if (body == null) Log.Warning("[NpcStaticController]: '" + SceneObject.Name + "' has no child 'Body'; its paint stays as it is.");
 
         Material wheelMat;
         switch (GlobalInit.Setting.Quality)
@@ -66,14 +67,14 @@ public class NpcStaticController : Behaviour
         foreach (var w in new[] { wheels.FrontLeft, wheels.FrontRight, wheels.RearLeft, wheels.RearRight })
         {
             var r = RendererOf(w);
-            if (r != null && wheelMat != null) r.sharedMaterial = wheelMat;
+            if (r != null && wheelMat != null) r.Material = wheelMat;
         }
 
-        var rnd = World.Current.random;
+        var rnd = World.Current.Random;
         if (wheels.RndFwdRotation)
         {
             foreach (var w in new[] { wheels.FrontLeft, wheels.FrontRight, wheels.RearLeft, wheels.RearRight })
-                if (w != null) w.transform.LocalRotation = Quat.AngleAxis(rnd.Next(0, 360), -Vector3.UnitX);
+                if (w != null) w.Transform.LocalRotation = Quat.AngleAxis(rnd.Next(0, 360), -Vector3.UnitX);
         }
 
         if (wheels.RndSteerAngle)
@@ -86,25 +87,25 @@ public class NpcStaticController : Behaviour
                 case mWheels.RndSteerDir.Right: lo = 0f; hi = MaxSteer; break;
                 default:
                     // Turned into the kerb the way the car happens to face.
-                    if (transform.Rotation.Y > 0f) { lo = 0f; hi = MaxSteer; } else { lo = -MaxSteer; hi = 0f; }
+                    if (Transform.Rotation.Y > 0f) { lo = 0f; hi = MaxSteer; } else { lo = -MaxSteer; hi = 0f; }
                     break;
             }
             float a = lo + (float)rnd.NextDouble() * (hi - lo);
             var steer = Quat.AngleAxis(a, Vector3.UnitY);
-            if (wheels.FrontLeft != null) wheels.FrontLeft.transform.LocalRotation = steer;
-            if (wheels.FrontRight != null) wheels.FrontRight.transform.LocalRotation = steer;
+            if (wheels.FrontLeft != null) wheels.FrontLeft.Transform.LocalRotation = steer;
+            if (wheels.FrontRight != null) wheels.FrontRight.Transform.LocalRotation = steer;
         }
 
-        SceneObject.Destroy(this);
+        SceneObject.Remove(this);
     }
 
-    static Renderer RendererOf(SceneObject o) => o == null ? null : o.GetComponent<Renderer>() ?? o.GetComponentBelow<Renderer>();
+    static Renderer RendererOf(SceneObject o) => o == null ? null : o.FindComponent<Renderer>() ?? o.FindComponentBelow<Renderer>();
 
     /// <summary>The paint goes on this car's own copy of the material, so the other cars keep theirs.</summary>
     static void SetBody(Renderer r, Material m, Texture2D paint)
     {
         if (r == null || m == null) return;
-        r.sharedMaterial = m;
-        if (paint != null) r.material.mainTexture = paint;
+        r.Material = m;
+        if (paint != null) r.OwnMaterial.MainTexture = paint;
     }
 }

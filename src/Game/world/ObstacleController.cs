@@ -1,6 +1,8 @@
 using System.Collections;
 using System.Numerics;
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Physics;
+using Bayline.Engine.Rendering;
 using Bayline.Game.Mission;
 using Bayline.Game.State;
 namespace Bayline.Game.Worlds;
@@ -43,11 +45,11 @@ public class ObstacleController : Behaviour
     AnimationPlayer decalAnim;
     bool outOfBounds;
 
-    public override void Start()
+    public override void OnFirstFrame()
     {
-        levelControl = SceneObject.Find("_logic")?.GetComponent<LevelController>();
+        levelControl = SceneObject.Find("_logic")?.FindComponent<LevelController>();
         // Copies of one prefab would otherwise share a name.
-        sceneObject.name = sceneObject.name + "_" + World.Current.random.Next(0, 9999);
+        SceneObject.Name = SceneObject.Name + "_" + World.Current.Random.Next(0, 9999);
 
         terminationMode = GlobalInit.Setting.Quality switch
         {
@@ -56,14 +58,14 @@ public class ObstacleController : Behaviour
             _ => TerminationMode.Terminate,
         };
 
-        body = GetComponent<Rigidbody>();
-        if (body != null) body.interpolation = RigidbodyInterpolation.Interpolate;
-        else Log.Warning("[ObstacleController]: '" + sceneObject.name + "' has no rigid body; it cannot be knocked over.");
+        body = FindComponent<Rigidbody>();
+        if (body != null) body.Interpolation = RigidbodyInterpolation.Interpolate;
+        else Log.Warning("[ObstacleController]: '" + SceneObject.Name + "' has no rigid body; it cannot be knocked over.");
 
         enableWarning = GlobalInit.Setting.Quality > 0;
         if (!enableWarning)
         {
-            if (effects?.warning != null) SceneObject.Destroy(effects.warning);
+            if (effects?.warning != null) SceneObject.Remove(effects.warning);
         }
         else
         {
@@ -71,14 +73,14 @@ public class ObstacleController : Behaviour
             mWarningActor = SceneObject.Find("_tempTarget");
             if (mWarning != null)
             {
-                mWarning.transform.LocalScale = Vector3.Zero;
-                decalAnim = mWarning.GetComponent<AnimationPlayer>();
+                mWarning.Transform.LocalScale = Vector3.Zero;
+                decalAnim = mWarning.FindComponent<AnimationPlayer>();
                 var on = decalAnim?[DecalOn];
-                if (on != null) on.speed = 2f;
+                if (on != null) on.Speed = 2f;
             }
         }
 
-        if (cogDepth != 0f && body != null) body.centerOfMass += Vector3.UnitY * cogDepth;
+        if (cogDepth != 0f && body != null) body.CenterOfMass += Vector3.UnitY * cogDepth;
 
         StartSequence(waitForPlayer());
     }
@@ -99,11 +101,11 @@ public class ObstacleController : Behaviour
 
     public override void OnContactBegin(Contact c)
     {
-        if (sceneObject.layer == StruckLayer) return;
-        var other = c.sceneObject;
-        if (other == null || other.layer != Layers.NameToLayer("chassie")) return;
+        if (SceneObject.Layer == StruckLayer) return;
+        var other = c.SceneObject;
+        if (other == null || other.Layer != Layers.NameToLayer("chassie")) return;
 
-        sceneObject.layer = StruckLayer;
+        SceneObject.Layer = StruckLayer;
         body?.AddForce(Vector3.UnitY * liftForce, PushMode.Impulse);
         if (!hitDetected && levelControl != null) levelControl.lifes -= 1;
         hitDetected = true;
@@ -120,41 +122,41 @@ public class ObstacleController : Behaviour
         yield return Wait.Seconds(TerminateTimeInSec);
         if (body != null)
         {
-            body.isKinematic = true;
-            body.detectCollisions = false;
+            body.IsKinematic = true;
+            body.DetectCollisions = false;
         }
     }
 
     IEnumerator WaitForTermination()
     {
         yield return Wait.Seconds(TerminateTimeInSec);
-        SceneObject.Destroy(sceneObject);
+        SceneObject.Remove(SceneObject);
     }
 
-    public override void Update()
+    public override void OnFrame()
     {
         if (hitDetected && !outOfBounds)
         {
-            float y = body != null ? body.position.Y : transform.Position.Y;
+            float y = body != null ? body.Position.Y : Transform.Position.Y;
             if (y <= -10f)
             {
                 outOfBounds = true;
-                Log.Info(sceneObject.name + ": <Terminated_Out_Of_Bounds>");
-                SceneObject.Destroy(sceneObject);
+                Log.Info(SceneObject.Name + ": <Terminated_Out_Of_Bounds>");
+                SceneObject.Remove(SceneObject);
             }
         }
 
-        if (!enableWarning || mWarning == null || mWarning.IsDestroyed) return;
+        if (!enableWarning || mWarning == null || mWarning.IsRemoved) return;
 
-        var p = transform.Position;
-        var dt = mWarning.transform;
+        var p = Transform.Position;
+        var dt = mWarning.Transform;
         dt.Position = new Vector3(p.X, dt.Position.Y, p.Z);
-        var cam = Camera.main;
-        if (cam != null) dt.LookAt(cam.transform.Position);
+        var cam = Camera.Main;
+        if (cam != null) dt.LookAt(cam.Transform.Position);
 
-        if (mWarningActor != null && !mWarningActor.IsDestroyed)
+        if (mWarningActor != null && !mWarningActor.IsRemoved)
         {
-            float d = Vector3.Distance(p, mWarningActor.transform.Position);
+            float d = Vector3.Distance(p, mWarningActor.Transform.Position);
             float show = effects?.warningDist ?? 8f;
             if (!showDecal && d < show)
             {
@@ -177,7 +179,7 @@ public class ObstacleController : Behaviour
 
         if (hitDetected)
         {
-            SceneObject.Destroy(mWarning);
+            SceneObject.Remove(mWarning);
             enableWarning = false;
         }
     }

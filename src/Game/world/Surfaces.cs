@@ -1,5 +1,6 @@
 using System.Numerics;
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Rendering;
 namespace Bayline.Game.Worlds;
 
 /// <summary>
@@ -26,22 +27,22 @@ public static class Surfaces
 
     public static void Register()
     {
-        Resources.Register(KerbTexture, () => kerb ??= KerbStone());
-        Resources.Register(PaintTexture, () => paint ??= PaintLine());
-        Resources.Register(TownHouseTexture, () => townHouse ??= TownHouse());
-        Resources.Register(ShopRowTexture, () => shopRow ??= ShopRow());
-        Resources.Register(OfficeTexture, () => office ??= Office());
-        Resources.Register(Kerb, () => Textured("kerb_stone", KerbTexture, KerbTile, Color.white, 0.2f));
-        Resources.Register(PaintWhite, () => Paint("paint_white", new Color(1f, 0.99f, 0.95f)));
-        Resources.Register(PaintYellow, () => Paint("paint_yellow", new Color(1f, 0.82f, 0.2f)));
+        Assets.Register(KerbTexture, () => kerb ??= KerbStone());
+        Assets.Register(PaintTexture, () => paint ??= PaintLine());
+        Assets.Register(TownHouseTexture, () => townHouse ??= TownHouse());
+        Assets.Register(ShopRowTexture, () => shopRow ??= ShopRow());
+        Assets.Register(OfficeTexture, () => office ??= Office());
+        Assets.Register(Kerb, () => Textured("kerb_stone", KerbTexture, KerbTile, Color.White, 0.2f));
+        Assets.Register(PaintWhite, () => Paint("paint_white", new Color(1f, 0.99f, 0.95f)));
+        Assets.Register(PaintYellow, () => Paint("paint_yellow", new Color(1f, 0.82f, 0.2f)));
         // The bay: two side lines and the back line, 12 cm of paint, open at its front (+z).
-        Resources.Register(BayLinesMesh, () => new MeshBuilder().Paint(Color.white)
+        Assets.Register(BayLinesMesh, () => new MeshBuilder().Paint(Color.White)
             .Also(b => Strip(b, new Vector3(-1.3f, 0.013f, 0), 0.12f, 5.2f, alongX: false))
             .Also(b => Strip(b, new Vector3(1.3f, 0.013f, 0), 0.12f, 5.2f, alongX: false))
             .Also(b => Strip(b, new Vector3(0, 0.0135f, -2.6f), 0.12f, 2.72f, alongX: true))
             .ToMesh("bay_lines"));
-        Resources.Register(CentreDashMesh, () => Strip(new MeshBuilder().Paint(Color.white), Vector3.Zero, 0.15f, 3f, false).ToMesh("centre_dash"));
-        Resources.Register(LaneEdgeMesh, () => Strip(new MeshBuilder().Paint(Color.white), Vector3.Zero, 0.15f, 44f, false).ToMesh("lane_edge"));
+        Assets.Register(CentreDashMesh, () => Strip(new MeshBuilder().Paint(Color.White), Vector3.Zero, 0.15f, 3f, false).ToMesh("centre_dash"));
+        Assets.Register(LaneEdgeMesh, () => Strip(new MeshBuilder().Paint(Color.White), Vector3.Zero, 0.15f, 44f, false).ToMesh("lane_edge"));
     }
 
     static Texture2D kerb, paint, townHouse, shopRow, office;
@@ -52,7 +53,7 @@ public static class Surfaces
     /// </summary>
     public static Texture2D Draw(string name, int w, int h, Func<float, float, Color> pixel)
     {
-        var t = new Texture2D(w, h, name) { wrapMode = TextureWrapMode.Repeat };
+        var t = new Texture2D(w, h, name) { WrapMode = TextureWrapMode.Repeat };
         var px = t.Pixels;
         for (int y = 0; y < h; y++)
             for (int x = 0; x < w; x++) px[y * w + x] = pixel((x + 0.5f) / w, (y + 0.5f) / h);
@@ -73,14 +74,14 @@ public static class Surfaces
         var t = Draw(name, w, h, pixel);
         var px = t.Pixels;
         double r = 0, g = 0, b = 0;
-        foreach (var p in px) { r += p.r; g += p.g; b += p.b; }
+        foreach (var p in px) { r += p.R; g += p.G; b += p.B; }
         // A tenth over the mean leaves room for the lighter stones before a channel clips at white.
         float n = px.Length * 255f / 1.1f;
         var tint = new Color(Maths.Clamp01((float)r / n), Maths.Clamp01((float)g / n), Maths.Clamp01((float)b / n), 1f);
         for (int i = 0; i < px.Length; i++)
         {
             Color c = px[i];
-            px[i] = new Color(Maths.Clamp01(c.r / MathF.Max(tint.r, 1e-3f)), Maths.Clamp01(c.g / MathF.Max(tint.g, 1e-3f)), Maths.Clamp01(c.b / MathF.Max(tint.b, 1e-3f)), c.a);
+            px[i] = new Color(Maths.Clamp01(c.R / MathF.Max(tint.R, 1e-3f)), Maths.Clamp01(c.G / MathF.Max(tint.G, 1e-3f)), Maths.Clamp01(c.B / MathF.Max(tint.B, 1e-3f)), c.A);
         }
         t.Apply();
         lock (tints) tints[t] = tint;
@@ -90,8 +91,8 @@ public static class Surfaces
     /// <summary>A lit material for a picture made by <see cref="DrawColoured"/>: its tint as the colour.</summary>
     public static Material Coloured(string name, string texture, float tile, float gloss)
     {
-        var m = Textured(name, texture, tile, Color.white, gloss);
-        lock (tints) if (m.mainTexture != null && tints.TryGetValue(m.mainTexture, out var tint)) m.color = tint;
+        var m = Textured(name, texture, tile, Color.White, gloss);
+        lock (tints) if (m.MainTexture != null && tints.TryGetValue(m.MainTexture, out var tint)) m.Color = tint;
         return m;
     }
 
@@ -99,8 +100,8 @@ public static class Surfaces
     public static Material Textured(string name, string texture, float tile, Color colour)
     {
         var m = Material.Lit(colour, name);
-        m.mainTexture = Resources.Load<Texture2D>(texture);
-        m.worldTextureSize = tile;
+        m.MainTexture = Assets.Load<Texture2D>(texture);
+        m.WorldTextureSize = tile;
         return m;
     }
 
@@ -164,8 +165,8 @@ public static class Surfaces
     static Material Paint(string name, Color colour)
     {
         var m = Material.Lit(colour, name);
-        m.mainTexture = Resources.Load<Texture2D>(PaintTexture);
-        m.renderQueue = 100;
+        m.MainTexture = Assets.Load<Texture2D>(PaintTexture);
+        m.RenderQueue = 100;
         m.SetFloat("_Glossiness", 0.25f);
         return m;
     }
@@ -182,7 +183,7 @@ public static class Surfaces
     static Texture2D PaintLine()
     {
         const int w = 32, h = 256;
-        var t = new Texture2D(w, h, "paint_line") { wrapMode = TextureWrapMode.Repeat };
+        var t = new Texture2D(w, h, "paint_line") { WrapMode = TextureWrapMode.Repeat };
         var px = t.Pixels;
         float margin = (1f - PaintCore) / 2f, pixel = 1f / w;
         for (int y = 0; y < h; y++)
@@ -213,7 +214,7 @@ public static class Surfaces
     static Texture2D KerbStone()
     {
         const int n = 256;
-        var t = new Texture2D(n, n, "kerb_stone") { wrapMode = TextureWrapMode.Repeat };
+        var t = new Texture2D(n, n, "kerb_stone") { WrapMode = TextureWrapMode.Repeat };
         var px = t.Pixels;
         for (int y = 0; y < n; y++)
             for (int x = 0; x < n; x++)
@@ -243,32 +244,32 @@ public static class Surfaces
     /// </summary>
     sealed class Facade
     {
-        public readonly Texture2D t;
+        public readonly Texture2D T;
         readonly float k;
         public Facade(string name, float widthM, int pixelsWide)
         {
             k = pixelsWide / widthM;
-            t = new Texture2D(pixelsWide, (int)MathF.Round(FacadeHeight * k), name) { wrapMode = TextureWrapMode.Repeat };
-            var px = t.Pixels;
-            for (int y = 0; y < t.height; y++)
-                for (int x = 0; x < t.width; x++)
+            T = new Texture2D(pixelsWide, (int)MathF.Round(FacadeHeight * k), name) { WrapMode = TextureWrapMode.Repeat };
+            var px = T.Pixels;
+            for (int y = 0; y < T.Height; y++)
+                for (int x = 0; x < T.Width; x++)
                 {
-                    float u = (x + 0.5f) / t.width, v = (y + 0.5f) / t.height;
-                    px[y * t.width + x] = Grey(0.93f + (Render.At(u, v * t.height / t.width % 1f, 3) - 0.5f) * 0.1f);
+                    float u = (x + 0.5f) / T.Width, v = (y + 0.5f) / T.Height;
+                    px[y * T.Width + x] = Grey(0.93f + (Render.At(u, v * T.Height / T.Width % 1f, 3) - 0.5f) * 0.1f);
                 }
         }
 
         /// <summary>A rectangle given in metres: from the repeat's left edge and up from the ground.</summary>
         public Facade Rect(float x, float y, float w, float h, Color c)
         {
-            t.FillRect(x * k, (FacadeHeight - y - h) * k, w * k, h * k, c);
+            T.FillRect(x * k, (FacadeHeight - y - h) * k, w * k, h * k, c);
             return this;
         }
 
         /// <summary>A rectangle shading from one colour at its top to another at its bottom.</summary>
         public Facade Shade(float x, float y, float w, float h, Color top, Color bottom)
         {
-            t.Gradient(x * k, (FacadeHeight - y - h) * k, w * k, h * k, top, bottom);
+            T.Gradient(x * k, (FacadeHeight - y - h) * k, w * k, h * k, top, bottom);
             return this;
         }
 
@@ -277,12 +278,12 @@ public static class Surfaces
         {
             Shade(x, y, w, h, new Color(0.46f * light, 0.54f * light, 0.62f * light), new Color(0.1f, 0.13f, 0.17f));
             float g = MathF.Min(w, h) * 0.35f;
-            t.Line((x + w * 0.2f) * k, (FacadeHeight - y - h * 0.25f) * k, (x + w * 0.2f + g) * k, (FacadeHeight - y - h * 0.25f - g) * k,
+            T.Line((x + w * 0.2f) * k, (FacadeHeight - y - h * 0.25f) * k, (x + w * 0.2f + g) * k, (FacadeHeight - y - h * 0.25f - g) * k,
                    MathF.Max(1.5f, 0.08f * k), new Color(1f, 1f, 1f, 0.12f));
             return this;
         }
 
-        public Texture2D Done() { t.Apply(); return t; }
+        public Texture2D Done() { T.Apply(); return T; }
     }
 
     /// <summary>The width one repeat of a facade picture spans.</summary>
@@ -298,17 +299,17 @@ public static class Surfaces
         float w = FacadeWidth(texture);
         float su = MathF.Max(1f, MathF.Round(faceWidth / w)) * w / faceWidth;
         var m = Material.Lit(colour, "facade");
-        m.mainTexture = Resources.Load<Texture2D>(texture);
-        m.worldTextureSize = -w;
-        m.mainTextureScale = new Vector2(su, w / FacadeHeight);
+        m.MainTexture = Assets.Load<Texture2D>(texture);
+        m.WorldTextureSize = -w;
+        m.MainTextureScale = new Vector2(su, w / FacadeHeight);
         float at = cornerAt / w * su;
-        m.mainTextureOffset = new Vector2(MathF.Ceiling(at) - at, 0f);
+        m.MainTextureOffset = new Vector2(MathF.Ceiling(at) - at, 0f);
         m.SetFloat("_Glossiness", 0.1f);
         return m;
     }
 
     /// <summary>A colour darker or lighter by a factor, still opaque.</summary>
-    static Color Times(Color c, float f) => new(Maths.Clamp01(c.r * f), Maths.Clamp01(c.g * f), Maths.Clamp01(c.b * f), 1f);
+    static Color Times(Color c, float f) => new(Maths.Clamp01(c.R * f), Maths.Clamp01(c.G * f), Maths.Clamp01(c.B * f), 1f);
 
     static Color Grey(float v) => new(Maths.Clamp01(v), Maths.Clamp01(v), Maths.Clamp01(v * 0.99f), 1f);
 

@@ -1,5 +1,5 @@
 using System.Collections;
-using Bayline.Engine;
+using Bayline.Engine.Core;
 namespace Bayline.Game.Worlds;
 
 /// <summary>
@@ -29,9 +29,9 @@ public abstract class TimedRampCycle<TPose> : Behaviour
     /// <summary>Sets up the poses before the cycle begins.</summary>
     protected abstract void Prepare();
 
-    public override void Start()
+    public override void OnFirstFrame()
     {
-        Element = sceneObject;
+        Element = SceneObject;
         Prepare();
         StartSequence(Delay());
     }
@@ -73,13 +73,13 @@ public abstract class TimedRampCycle<TPose> : Behaviour
         while (true)
         {
             // A travel time of 0 (or less) jumps; dividing by it would make the pose NaN while time is paused.
-            t = time > 0f ? t + Time.deltaTime / time : 1f;
+            t = time > 0f ? t + FrameTime.Delta / time : 1f;
             ApplyPose(element, from, target, Maths.Clamp01(t));
-            int movedInFrame = Time.frameCount;
+            int movedInFrame = FrameTime.FrameCount;
             yield return Wait.EndOfFrame;
             if (t >= 1f) break;
             // A travel started earlier in the frame reaches its first end-of-frame in that same frame; one step a frame.
-            while (Time.frameCount == movedInFrame) yield return Wait.EndOfFrame;
+            while (FrameTime.FrameCount == movedInFrame) yield return Wait.EndOfFrame;
         }
         FinishTravel(element, target);
     }

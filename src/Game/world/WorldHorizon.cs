@@ -1,5 +1,6 @@
 using System.Numerics;
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Rendering;
 namespace Bayline.Game.Worlds;
 
 /// <summary>What stands on a world's horizon.</summary>
@@ -25,44 +26,44 @@ public enum HorizonKind
 /// </summary>
 public class WorldHorizon : Behaviour
 {
-    public HorizonKind kind = HorizonKind.Skyline;
+    public HorizonKind Kind = HorizonKind.Skyline;
     /// <summary>Distance (m) from the camera to the silhouettes: inside the level camera's far plane (150 m).</summary>
-    public float radius = 112f;
+    public float Radius = 112f;
     /// <summary>How tall the silhouettes are, as a factor of the kind's own heights.</summary>
     public float height = 1f;
     /// <summary>The silhouettes at their foot (where the haze is thickest) and at their top.</summary>
     public Color baseColor = new(0.62f, 0.68f, 0.76f, 1f);
-    public Color topColor = new(0.5f, 0.56f, 0.66f, 1f);
+    public Color TopColor = new(0.5f, 0.56f, 0.66f, 1f);
     /// <summary>The second colour of the kind: snow on the peaks, the tree line, lit windows or the cranes.</summary>
-    public Color accentColor = new(0.92f, 0.94f, 0.98f, 1f);
+    public Color AccentColor = new(0.92f, 0.94f, 0.98f, 1f);
     /// <summary>The skirt of ground between the world's own ground and the silhouettes.</summary>
-    public Color groundColor = new(0.45f, 0.5f, 0.45f, 1f);
-    public int seed = 1;
+    public Color GroundColor = new(0.45f, 0.5f, 0.45f, 1f);
+    public int Seed = 1;
 
     SceneObject ring;
 
     public override void OnCreated()
     {
         ring = new SceneObject("horizon");
-        ring.transform.SetParent(transform, false);
-        ring.AddComponent<MeshFilter>().sharedMesh = Build(kind, radius, height, baseColor, topColor, accentColor, groundColor, seed);
-        var r = ring.AddComponent<MeshRenderer>();
+        ring.Transform.SetParent(Transform, false);
+        ring.Add<ObjectMesh>().AssignedMesh = Build(Kind, Radius, height, baseColor, TopColor, AccentColor, GroundColor, Seed);
+        var r = ring.Add<MeshRenderer>();
         // Drawn after every other opaque thing: the skirt lies under the world's ground and the ring behind all of it,
         // so most of their pixels fail the depth test before they are shaded. (By its size alone it would go first
         // among the large draws, and be shaded in full and then drawn over.)
-        r.sharedMaterial = new Material(ShaderKind.Unlit, "horizon") { doubleSided = true, renderQueue = 1 };
-        r.castShadows = false;
+        r.Material = new Material(ShaderKind.Unlit, "horizon") { DoubleSided = true, RenderQueue = 1 };
+        r.CastsShadow = false;
         Follow();
     }
 
-    public override void LateUpdate() => Follow();
+    public override void OnLateFrame() => Follow();
 
     void Follow()
     {
-        var cam = Camera.main;
+        var cam = Camera.Main;
         if (cam == null || ring == null) return;
-        var p = cam.transform.Position;
-        ring.transform.Position = new Vector3(p.X, 0f, p.Z);
+        var p = cam.Transform.Position;
+        ring.Transform.Position = new Vector3(p.X, 0f, p.Z);
     }
 
     /// <summary>Around the ring in this many steps.</summary>
@@ -125,14 +126,14 @@ public class WorldHorizon : Behaviour
     static void Wall(MeshBuilder mb, float a0, float a1, float r, float y0, float h0, float h1, Color bottom, Color top, Color snow, float snowLine)
     {
         float hMax = MathF.Max(MathF.Max(h0, h1), y0 + 0.01f);
-        Color C(float y) => y > snowLine && snow.a > 0 ? Color.Lerp(top, snow, Maths.Clamp01((y - snowLine) / 10f)) : Color.Lerp(bottom, top, Maths.Clamp01((y - y0) / MathF.Max(hMax - y0, 0.01f)));
+        Color C(float y) => y > snowLine && snow.A > 0 ? Color.Lerp(top, snow, Maths.Clamp01((y - snowLine) / 10f)) : Color.Lerp(bottom, top, Maths.Clamp01((y - y0) / MathF.Max(hMax - y0, 0.01f)));
         Vector3 n0 = -At(a0, 1f, 0f), n1 = -At(a1, 1f, 0f);
         int b0 = V(mb, At(a0, r, y0), n0, C(y0)), t0 = V(mb, At(a0, r, MathF.Max(h0, y0)), n0, C(h0));
         int b1 = V(mb, At(a1, r, y0), n1, C(y0)), t1 = V(mb, At(a1, r, MathF.Max(h1, y0)), n1, C(h1));
         mb.Triangle(b0, t0, t1); mb.Triangle(b0, t1, b1);
     }
 
-    static Color Shade(Color c, float k) => new(c.r * k, c.g * k, c.b * k, 1f);
+    static Color Shade(Color c, float k) => new(c.R * k, c.G * k, c.B * k, 1f);
 
     static int V(MeshBuilder mb, Vector3 p, Vector3 n, Color c) { mb.Paint(c); return mb.AddVertex(p, n, Vector2.Zero); }
 
@@ -250,7 +251,7 @@ public class WorldHorizon : Behaviour
     // A few lit windows on the skyline's blocks: small squares a little in front of them.
     static void Windows(MeshBuilder mb, Random rnd, float r, float[] outline, Color col)
     {
-        if (col.a <= 0f) return;
+        if (col.A <= 0f) return;
         float step = MathF.Tau / Steps;
         for (int i = 0; i < Steps; i++)
         {

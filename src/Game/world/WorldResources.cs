@@ -1,5 +1,7 @@
 using System.Runtime.CompilerServices;
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Rendering;
+using Bayline.Engine.Vehicle;
 using Bayline.Game.State;
 using Bayline.Game.Vehicle;
 namespace Bayline.Game.Worlds;
@@ -33,45 +35,45 @@ public static class WorldResources
     /// </summary>
     public static void Register()
     {
-        Resources.Register(NpcGreen, () => CarPaint("npc_lo_green", new Color(0.16f, 0.55f, 0.24f)));
-        Resources.Register(NpcBlue, () => CarPaint("npc_lo_blue", new Color(0.14f, 0.33f, 0.72f)));
-        Resources.Register(NpcRed, () => CarPaint("npc_lo_red", new Color(0.78f, 0.14f, 0.12f)));
-        Resources.Register(NpcLow, () => new Material(ShaderKind.Lit, "npc_lo") { mainTexture = Resources.Load<Texture2D>(NpcGreen) });
-        Resources.Register(NpcHigh, () =>
+        Assets.Register(NpcGreen, () => CarPaint("npc_lo_green", new Color(0.16f, 0.55f, 0.24f)));
+        Assets.Register(NpcBlue, () => CarPaint("npc_lo_blue", new Color(0.14f, 0.33f, 0.72f)));
+        Assets.Register(NpcRed, () => CarPaint("npc_lo_red", new Color(0.78f, 0.14f, 0.12f)));
+        Assets.Register(NpcLow, () => new Material(ShaderKind.Lit, "npc_lo") { MainTexture = Assets.Load<Texture2D>(NpcGreen) });
+        Assets.Register(NpcHigh, () =>
         {
-            var m = new Material(ShaderKind.Lit, "npc_hi") { mainTexture = Resources.Load<Texture2D>(NpcGreen) };
+            var m = new Material(ShaderKind.Lit, "npc_hi") { MainTexture = Assets.Load<Texture2D>(NpcGreen) };
             m.SetFloat("_Intensity", 1.15f);
             m.SetFloat("_Glossiness", 0.8f);
             return m;
         });
 
-        Resources.Register(TyreTexture, Tyre);
-        Resources.Register(WheelLow, () => Material.Lit(new Color(0.09f, 0.09f, 0.10f), "wheel_lo"));
-        Resources.Register(WheelMedium, () => new Material(ShaderKind.Lit, "wheel_md") { mainTexture = Resources.Load<Texture2D>(TyreTexture) });
-        Resources.Register(WheelHigh, () =>
+        Assets.Register(TyreTexture, Tyre);
+        Assets.Register(WheelLow, () => Material.Lit(new Color(0.09f, 0.09f, 0.10f), "wheel_lo"));
+        Assets.Register(WheelMedium, () => new Material(ShaderKind.Lit, "wheel_md") { MainTexture = Assets.Load<Texture2D>(TyreTexture) });
+        Assets.Register(WheelHigh, () =>
         {
-            var m = new Material(ShaderKind.Lit, "wheel_hi") { mainTexture = Resources.Load<Texture2D>(TyreTexture) };
+            var m = new Material(ShaderKind.Lit, "wheel_hi") { MainTexture = Assets.Load<Texture2D>(TyreTexture) };
             m.SetFloat("_Glossiness", 0.35f);
             return m;
         });
 
         // The ground and walls, drawn once and kept: the pictures stay for every later world (they never change), the
         // materials are made fresh for each world as their colours may be changed by the scene.
-        Resources.Register(AsphaltTexture, () => asphalt ??= Surfaces.Draw("asphalt", 256, 256, AsphaltPixel));
-        Resources.Register(ConcreteTexture, () => concrete ??= Surfaces.Draw("concrete", 256, 256, ConcretePixel));
-        Resources.Register(GrassTexture, () => grass ??= Surfaces.Draw("grass", 256, 256, GrassPixel));
-        Resources.Register(FacadeTexture, () => facade ??= MakeFacade());
-        Resources.Register(Asphalt, () => Surfaces.Textured("asphalt", AsphaltTexture, AsphaltTile, new Color(0.24f, 0.25f, 0.27f)));
-        Resources.Register(Concrete, () => Surfaces.Textured("concrete", ConcreteTexture, ConcreteTile, new Color(0.62f, 0.61f, 0.58f)));
-        Resources.Register(Grass, () => Surfaces.Textured("grass", GrassTexture, GrassTile, new Color(0.33f, 0.55f, 0.25f)));
-        Resources.Register(Facade, () => Surfaces.Textured("facade", FacadeTexture, -FacadeTile, Color.white));
+        Assets.Register(AsphaltTexture, () => asphalt ??= Surfaces.Draw("asphalt", 256, 256, AsphaltPixel));
+        Assets.Register(ConcreteTexture, () => concrete ??= Surfaces.Draw("concrete", 256, 256, ConcretePixel));
+        Assets.Register(GrassTexture, () => grass ??= Surfaces.Draw("grass", 256, 256, GrassPixel));
+        Assets.Register(FacadeTexture, () => facade ??= MakeFacade());
+        Assets.Register(Asphalt, () => Surfaces.Textured("asphalt", AsphaltTexture, AsphaltTile, new Color(0.24f, 0.25f, 0.27f)));
+        Assets.Register(Concrete, () => Surfaces.Textured("concrete", ConcreteTexture, ConcreteTile, new Color(0.62f, 0.61f, 0.58f)));
+        Assets.Register(Grass, () => Surfaces.Textured("grass", GrassTexture, GrassTile, new Color(0.33f, 0.55f, 0.25f)));
+        Assets.Register(Facade, () => Surfaces.Textured("facade", FacadeTexture, -FacadeTile, Color.White));
 
         Surfaces.Register();
 
-        Resources.Register(BlobShadowTexture, () => new Texture2D(64, 64, "blob_shadow").RadialGlow(32, 32, 31, new Color(0, 0, 0, 0.75f), 1.6f));
-        Resources.Register(ShadowLow, () => Decal("shadow_lo", 0.35f));
-        Resources.Register(ShadowHigh, () => Decal("shadow_hi", 0.55f));
-        Resources.Register(AmbientOcclusion, () => Decal("shadow_ao", 0.3f));
+        Assets.Register(BlobShadowTexture, () => new Texture2D(64, 64, "blob_shadow").RadialGlow(32, 32, 31, new Color(0, 0, 0, 0.75f), 1.6f));
+        Assets.Register(ShadowLow, () => Decal("shadow_lo", 0.35f));
+        Assets.Register(ShadowHigh, () => Decal("shadow_hi", 0.55f));
+        Assets.Register(AmbientOcclusion, () => Decal("shadow_ao", 0.3f));
     }
 
     static Texture2D asphalt, concrete, grass, facade;
@@ -118,7 +120,7 @@ public static class WorldResources
     static Texture2D MakeFacade()
     {
         const int n = 256;
-        var t = new Texture2D(n, n, "facade") { wrapMode = TextureWrapMode.Repeat };
+        var t = new Texture2D(n, n, "facade") { WrapMode = TextureWrapMode.Repeat };
         var px = t.Pixels;
         for (int y = 0; y < n; y++)
             for (int x = 0; x < n; x++)
@@ -148,8 +150,8 @@ public static class WorldResources
     {
         const int n = 128;
         var t = new Texture2D(n, n, name);
-        var top = paint * 1.2f; top.a = 1f;
-        var bottom = paint * 0.6f; bottom.a = 1f;
+        var top = paint * 1.2f; top.A = 1f;
+        var bottom = paint * 0.6f; bottom.A = 1f;
         t.Gradient(0, 0, n, n, top, bottom);
         t.Gradient(0, n * 0.18f, n, n * 0.08f, new Color(1, 1, 1, 0.18f), new Color(1, 1, 1, 0f));
         t.FillRect(0, n * 0.92f, n, n * 0.08f, new Color(0.05f, 0.05f, 0.06f));
@@ -176,7 +178,7 @@ public static class WorldResources
 
     static Material Decal(string name, float darkness)
     {
-        var m = new Material(ShaderKind.Transparent, name) { mainTexture = Resources.Load<Texture2D>(BlobShadowTexture), renderQueue = 2900 };
+        var m = new Material(ShaderKind.Transparent, name) { MainTexture = Assets.Load<Texture2D>(BlobShadowTexture), RenderQueue = 2900 };
         m.SetColor("_TintColor", new Color(0.5f, 0.5f, 0.5f, darkness));
         m.SetFloat(Material.ShadowDecal, 1f);
         return m;

@@ -1,4 +1,5 @@
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Rendering;
 namespace Bayline.Game.Worlds;
 
 /// <summary>
@@ -9,19 +10,19 @@ namespace Bayline.Game.Worlds;
 /// </summary>
 public class WorldSky : Behaviour
 {
-    public Color skyHorizon = new(0.78f, 0.87f, 0.96f, 1f);
-    public Color skyZenith = new(0.30f, 0.52f, 0.86f, 1f);
-    public Color skyGround = new(0.62f, 0.66f, 0.68f, 1f);
+    public Color SkyHorizon = new(0.78f, 0.87f, 0.96f, 1f);
+    public Color SkyZenith = new(0.30f, 0.52f, 0.86f, 1f);
+    public Color SkyGround = new(0.62f, 0.66f, 0.68f, 1f);
     /// <summary>The sky's fill from above; the ground's bounce from below is worked out from it and the ground colour.</summary>
-    public Color ambientLight = new(0.42f, 0.46f, 0.52f, 1f);
-    public Color fogColor = new(0.78f, 0.86f, 0.94f, 1f);
-    public float fogStart = 60f;
-    public float fogEnd = 320f;
-    public float fogMaxDensity = 0.7f;
-    public float cloudCover = 0.8f;
+    public Color AmbientLight = new(0.42f, 0.46f, 0.52f, 1f);
+    public Color FogColor = new(0.78f, 0.86f, 0.94f, 1f);
+    public float FogStart = 60f;
+    public float FogEnd = 320f;
+    public float FogMaxDensity = 0.7f;
+    public float CloudCover = 0.8f;
     /// <summary>The world's colour grade on lit surfaces: contrast (1 none) and a tint (white none).</summary>
-    public float gradeContrast = 1f;
-    public Color gradeTint = Color.white;
+    public float GradeContrast = 1f;
+    public Color GradeTint = Color.White;
 
     SceneLighting saved;
 
@@ -29,36 +30,36 @@ public class WorldSky : Behaviour
 
     protected WorldSky(Color horizon, Color zenith, Color ground, Color ambient, Color fog, float fogStart, float fogEnd, float fogMaxDensity)
     {
-        skyHorizon = horizon; skyZenith = zenith; skyGround = ground; ambientLight = ambient; fogColor = fog;
-        this.fogStart = fogStart; this.fogEnd = fogEnd; this.fogMaxDensity = fogMaxDensity;
+        SkyHorizon = horizon; SkyZenith = zenith; SkyGround = ground; AmbientLight = ambient; FogColor = fog;
+        this.FogStart = fogStart; this.FogEnd = fogEnd; this.FogMaxDensity = fogMaxDensity;
     }
 
     // Set as soon as the object is made and again at Start, in case something between the two (a scene going away
     // and putting its own look back) has changed the settings; what was there before is taken only the first time.
     public override void OnCreated() => Apply();
-    public override void Start() => Apply();
+    public override void OnFirstFrame() => Apply();
 
     void Apply()
     {
-        var s = SceneLighting.Of(sceneObject.World);
+        var s = SceneLighting.Of(SceneObject.World);
         saved ??= Copy(s, new SceneLighting());
-        s.skyHorizon = skyHorizon; s.skyZenith = skyZenith; s.skyGround = skyGround; s.ambientLight = ambientLight;
-        s.fog = true; s.fogColor = fogColor; s.fogStart = fogStart; s.fogEnd = Math.Max(fogEnd, fogStart + 1f);
-        s.fogMaxDensity = Maths.Clamp01(fogMaxDensity); s.cloudCover = Maths.Clamp01(cloudCover);
-        s.gradeContrast = Math.Clamp(gradeContrast, 0.5f, 1.6f); s.gradeTint = gradeTint;
+        s.SkyHorizon = SkyHorizon; s.SkyZenith = SkyZenith; s.SkyGround = SkyGround; s.AmbientLight = AmbientLight;
+        s.Fog = true; s.FogColor = FogColor; s.FogStart = FogStart; s.FogEnd = Math.Max(FogEnd, FogStart + 1f);
+        s.FogMaxDensity = Maths.Clamp01(FogMaxDensity); s.CloudCover = Maths.Clamp01(CloudCover);
+        s.GradeContrast = Math.Clamp(GradeContrast, 0.5f, 1.6f); s.GradeTint = GradeTint;
     }
 
-    public override void OnDestroyed()
+    public override void OnRemoved()
     {
-        if (saved != null) Copy(saved, SceneLighting.Of(sceneObject.World));
+        if (saved != null) Copy(saved, SceneLighting.Of(SceneObject.World));
     }
 
     static SceneLighting Copy(SceneLighting from, SceneLighting to)
     {
-        to.skyHorizon = from.skyHorizon; to.skyZenith = from.skyZenith; to.skyGround = from.skyGround; to.ambientLight = from.ambientLight;
-        to.fog = from.fog; to.fogColor = from.fogColor; to.fogStart = from.fogStart; to.fogEnd = from.fogEnd;
-        to.fogMaxDensity = from.fogMaxDensity; to.cloudCover = from.cloudCover;
-        to.gradeContrast = from.gradeContrast; to.gradeTint = from.gradeTint;
+        to.SkyHorizon = from.SkyHorizon; to.SkyZenith = from.SkyZenith; to.SkyGround = from.SkyGround; to.AmbientLight = from.AmbientLight;
+        to.Fog = from.Fog; to.FogColor = from.FogColor; to.FogStart = from.FogStart; to.FogEnd = from.FogEnd;
+        to.FogMaxDensity = from.FogMaxDensity; to.CloudCover = from.CloudCover;
+        to.GradeContrast = from.GradeContrast; to.GradeTint = from.GradeTint;
         return to;
     }
 }

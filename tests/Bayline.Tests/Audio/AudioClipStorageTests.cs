@@ -1,4 +1,5 @@
-using Bayline.Engine;
+using Bayline.Engine.Audio;
+using Bayline.Engine.Core;
 using Xunit;
 namespace Bayline.Tests.Audio;
 
@@ -40,20 +41,20 @@ public class AudioClipStorageTests
         var m = AudioMixer.Of(w);
         int made = 0;
         var c = AudioClip.CreateOnFirstUse("later", Rate / 2, 1, Rate, () => { made++; return Enumerable.Repeat(0.5f, Rate / 2 + 100).ToArray(); });
-        Assert.Equal(0.5f, c.length, 5);
-        var s = new SceneObject("src").AddComponent<AudioSource>();
-        s.clip = c;
+        Assert.Equal(0.5f, c.Length, 5);
+        var s = new SceneObject("src").Add<AudioSource>();
+        s.Clip = c;
         s.Play();
         for (int i = 0; i < 3; i++) w.Frame(1 / 60f); // nobody listens: the source keeps time only
         Assert.Equal(0, made);
         Assert.False(c.IsMade);
-        Assert.Equal(3 / 60f, s.time, 3);
+        Assert.Equal(3 / 60f, s.Time, 3);
 
         var buf = new float[2 * 256];
         m.Mix(buf, 256); // heard: made now, fitted to the length it was announced with
         m.Mix(buf, 256);
         Assert.Equal(1, made);
-        Assert.Equal(Rate / 2, c.samples);
+        Assert.Equal(Rate / 2, c.Samples);
         Assert.Equal(Rate / 2 * 2, c.SampleBytes);
         Assert.Contains(buf, x => x != 0f);
         Assert.NotNull(Log.Find("was made " + (Rate / 2 + 100) + " samples long"));

@@ -1,5 +1,8 @@
 using System.Numerics;
-using Bayline.Engine;
+using Bayline.Engine.Audio;
+using Bayline.Engine.Core;
+using Bayline.Engine.Hosting;
+using Bayline.Engine.Rendering;
 using Bayline.Tests.State;
 using Xunit;
 using Bayline.Game.Presentation;
@@ -18,7 +21,7 @@ public class AudioEnvironmentTests
     static HeadlessHost NewGame(int music, int sound, int seed = 1)
     {
         var host = GameTestWorld.Create();
-        host.world.random = new Random(seed);
+        host.World.Random = new Random(seed);
         GlobalInit.Setting.Music = music;
         GlobalInit.Setting.Sound = sound;
         return host;
@@ -26,16 +29,16 @@ public class AudioEnvironmentTests
 
     static AudioSource FxSource(string name, AudioClip clip, float volume = 1f)
     {
-        var s = new SceneObject(name).AddComponent<AudioSource>();
-        s.playOnCreate = false;
-        s.clip = clip;
-        s.volume = volume;
+        var s = new SceneObject(name).Add<AudioSource>();
+        s.PlayWhenCreated = false;
+        s.Clip = clip;
+        s.Volume = volume;
         return s;
     }
 
     static AudioEnvironment Env(params AudioClip[] baseClips)
     {
-        var env = new SceneObject("audio_env").AddComponent<AudioEnvironment>();
+        var env = new SceneObject("audio_env").Add<AudioEnvironment>();
         env.baseAudio.clips.AddRange(baseClips);
         env.baseAudio.volume = 0.6f;
         env.baseAudio.priority = 12;
@@ -58,18 +61,18 @@ public class AudioEnvironmentTests
         env.fxAudios.Add(new AudioEnvironment.FxAudio { name = "fountain", source = loopFx, mode = AudioEnvironment.FxAudio.Mode.Loop });
         host.Step(2);
 
-        Assert.Equal(basePlays, env.myBase != null && env.myBase.isPlaying);
+        Assert.Equal(basePlays, env.myBase != null && env.myBase.IsPlaying);
         if (basePlays)
         {
-            Assert.Equal("environment", env.myBase.sceneObject.name);
-            Assert.Same(env.transform, env.myBase.transform.Parent);
-            Assert.Equal(0.6f, env.myBase.volume);
-            Assert.Equal(12, env.myBase.priority);
-            Assert.True(env.myBase.loop);
+            Assert.Equal("environment", env.myBase.SceneObject.Name);
+            Assert.Same(env.Transform, env.myBase.Transform.Parent);
+            Assert.Equal(0.6f, env.myBase.Volume);
+            Assert.Equal(12, env.myBase.Priority);
+            Assert.True(env.myBase.Loop);
             Assert.Equal(AudioEnvironment.BaseAudio.Mode.FirstAsLoopOnly, env.baseAudio.mode);
         }
-        Assert.Equal(effectsLive, !loopFx.sceneObject.IsDestroyed);
-        if (effectsLive) { Assert.True(loopFx.isPlaying); Assert.True(loopFx.loop); }
+        Assert.Equal(effectsLive, !loopFx.SceneObject.IsRemoved);
+        if (effectsLive) { Assert.True(loopFx.IsPlaying); Assert.True(loopFx.Loop); }
     }
 
     [Fact]
@@ -79,11 +82,11 @@ public class AudioEnvironmentTests
         for (int seed = 1; seed <= 40; seed++)
         {
             var host = NewGame(1, 1, seed);
-            AudioMixer.Of(host.world).autoAdvance = false; // read the start position before any sound is rendered
+            AudioMixer.Of(host.World).AutoAdvance = false; // read the start position before any sound is rendered
             var env = Env(AudioClip.Create("thousand", new float[1000], 1, 1000));
             env.baseAudio.JumpInRndSample = true;
             host.Step(1);
-            int p = env.myBase.timeSamples;
+            int p = env.myBase.TimeSamples;
             Assert.InRange(p, 50, 949);
             starts.Add(p);
         }
@@ -103,7 +106,7 @@ public class AudioEnvironmentTests
             if (seen.Count == 0 || seen[^1] != env.lastBaseAudioId) seen.Add(env.lastBaseAudioId);
         }
         Assert.True(seen.Count >= 10, "only " + seen.Count + " base changes in 6 s of 0.5 s clips");
-        Assert.False(env.myBase.loop);
+        Assert.False(env.myBase.Loop);
         for (int i = 1; i < seen.Count; i++) Assert.NotEqual(seen[i - 1], seen[i]);
     }
 
@@ -118,9 +121,9 @@ public class AudioEnvironmentTests
         for (int f = 0; f < 60 * 4; f++)
         {
             host.Step(1);
-            var name = env.myBase.clip.name;
+            var name = env.myBase.Clip.Name;
             if (order.Count == 0 || order[^1] != name) order.Add(name);
-            if (!env.myBase.isPlaying) silentFrames++;
+            if (!env.myBase.IsPlaying) silentFrames++;
         }
         Assert.Equal(new[] { "a", "b", "c", "a", "b", "c", "a", "b" }, order.Take(8));
         // A clip ends on its last sample; the next one follows within a frame.
@@ -139,25 +142,25 @@ public class AudioEnvironmentTests
             RndMinMaxTimeInSec = new Vector2(10, 30), RepeatOnPlay = 2, FadeOutTime = 3,
         });
         host.Step(1);
-        Assert.True(bird.loop);
-        Assert.False(bird.isPlaying);
-        Assert.True(host.RunUntil(() => bird.isPlaying, 60 * 40));
-        float started = Time.time;
+        Assert.True(bird.Loop);
+        Assert.False(bird.IsPlaying);
+        Assert.True(host.RunUntil(() => bird.IsPlaying, 60 * 40));
+        float started = FrameTime.Now;
         Assert.InRange(started, 10f - 0.05f, 30f + 0.05f);
 
         // Full volume for clip × 2 − fade = 5 s, then the fade: held at 0.5 until 1.5 s remain, then down to 0.
-        float VolumeAt(float t) { host.RunUntil(() => Time.time >= started + t, 60 * 20); return bird.volume; }
+        float VolumeAt(float t) { host.RunUntil(() => FrameTime.Now >= started + t, 60 * 20); return bird.Volume; }
         Assert.Equal(0.5f, VolumeAt(4.9f), 3);
         Assert.Equal(0.5f, VolumeAt(6.2f), 3);   // 1.8 s left: fraction 0.6, held at 0.5
         Assert.InRange(VolumeAt(7.0f), 0.31f, 0.36f); // 1 s left
         Assert.InRange(VolumeAt(7.7f), 0.07f, 0.12f);
-        Assert.True(host.RunUntil(() => !bird.isPlaying, 60 * 2));
-        Assert.InRange(Time.time - started, 7.95f, 8.1f);
-        Assert.Equal(0.5f, bird.volume);
+        Assert.True(host.RunUntil(() => !bird.IsPlaying, 60 * 2));
+        Assert.InRange(FrameTime.Now - started, 7.95f, 8.1f);
+        Assert.Equal(0.5f, bird.Volume);
 
-        float stopped = Time.time;
-        Assert.True(host.RunUntil(() => bird.isPlaying, 60 * 40));
-        Assert.InRange(Time.time - stopped, 10f - 0.05f, 30f + 0.05f);
+        float stopped = FrameTime.Now;
+        Assert.True(host.RunUntil(() => bird.IsPlaying, 60 * 40));
+        Assert.InRange(FrameTime.Now - stopped, 10f - 0.05f, 30f + 0.05f);
     }
 
     [Fact]
@@ -169,11 +172,11 @@ public class AudioEnvironmentTests
         env.fxAudios.Add(new AudioEnvironment.FxAudio { source = horn, mode = AudioEnvironment.FxAudio.Mode.RandomByTime, RndMinMaxTimeInSec = new Vector2(1, 1), RepeatOnPlay = 0, FadeOutTime = 0 });
         host.Step(1);
         Assert.Equal(1, env.fxAudios[0].RepeatOnPlay); // clamped to at least one play
-        Assert.True(host.RunUntil(() => horn.isPlaying, 120));
-        float t0 = Time.time;
-        Assert.True(host.RunUntil(() => !horn.isPlaying, 200));
-        Assert.InRange(Time.time - t0, 0.95f, 1.05f);
-        Assert.Equal(0.8f, horn.volume);
+        Assert.True(host.RunUntil(() => horn.IsPlaying, 120));
+        float t0 = FrameTime.Now;
+        Assert.True(host.RunUntil(() => !horn.IsPlaying, 200));
+        Assert.InRange(FrameTime.Now - t0, 0.95f, 1.05f);
+        Assert.Equal(0.8f, horn.Volume);
     }
 
     [Fact]
@@ -191,20 +194,20 @@ public class AudioEnvironmentTests
         host.Step(1);
         env.playIndirect("ZoneComplete");
         env.playIndirect("unknown");
-        Assert.False(a.isPlaying || b.isPlaying || c.isPlaying);
+        Assert.False(a.IsPlaying || b.IsPlaying || c.IsPlaying);
         env.playIndirect("zoneComplete");
-        Assert.True(a.isPlaying && b.isPlaying);
-        Assert.False(c.isPlaying);
+        Assert.True(a.IsPlaying && b.IsPlaying);
+        Assert.False(c.IsPlaying);
     }
 
     [Fact]
     public void World_sounds_load_by_path()
     {
         var host = NewGame(1, 1);
-        var clip = Resources.Load<AudioClip>("Sounds/amb_harbour_gulls");
+        var clip = Assets.Load<AudioClip>("Sounds/amb_harbour_gulls");
         Assert.NotNull(clip);
         Assert.Same(SoundBank.Get("amb_harbour_gulls"), clip);
-        Assert.Contains("Sounds/zoneComplete", Resources.PathsUnder("Sounds"));
+        Assert.Contains("Sounds/zoneComplete", Assets.PathsUnder("Sounds"));
     }
 
     [Theory]
@@ -213,17 +216,17 @@ public class AudioEnvironmentTests
     {
         var host = NewGame(1, 1);
         var env = WorldAudioSetup.ForCar(car);
-        Assert.Equal("audio_env", env.sceneObject.name);
+        Assert.Equal("audio_env", env.SceneObject.Name);
         Assert.All(env.baseAudio.clips, c => Assert.NotNull(c));
         Assert.Equal(2, env.fxAudios.Count);
-        Assert.All(env.fxAudios, fx => { Assert.NotNull(fx.source.clip); Assert.Equal("Music", fx.source.tag); });
+        Assert.All(env.fxAudios, fx => { Assert.NotNull(fx.source.Clip); Assert.Equal("Music", fx.source.Tag); });
         host.Step(2);
-        Assert.True(env.myBase.isPlaying);
-        Assert.Same(env, SceneObject.Find("audio_env").GetComponent<AudioEnvironment>());
+        Assert.True(env.myBase.IsPlaying);
+        Assert.Same(env, SceneObject.Find("audio_env").FindComponent<AudioEnvironment>());
         env.playIndirect("zoneComplete");
         var cue = env.indirectAudios.Single(i => i.tag == "zoneComplete").source;
-        Assert.True(cue.isPlaying);
-        Assert.Equal("SoundFx", cue.tag);
-        Assert.Equal("zoneComplete", cue.clip.name);
+        Assert.True(cue.IsPlaying);
+        Assert.Equal("SoundFx", cue.Tag);
+        Assert.Equal("zoneComplete", cue.Clip.Name);
     }
 }

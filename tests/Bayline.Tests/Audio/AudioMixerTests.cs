@@ -1,4 +1,6 @@
-using Bayline.Engine;
+using Bayline.Engine.Audio;
+using Bayline.Engine.Core;
+using Bayline.Engine.Input;
 using Xunit;
 namespace Bayline.Tests.Audio;
 
@@ -10,7 +12,7 @@ public class AudioMixerTests
     {
         var w = new World(); w.MakeCurrent();
         var m = AudioMixer.Install(w);
-        m.autoAdvance = autoAdvance;
+        m.AutoAdvance = autoAdvance;
         return (w, m);
     }
 
@@ -31,8 +33,8 @@ public class AudioMixerTests
 
     static AudioSource NewSource(AudioClip clip, bool loop = false)
     {
-        var s = new SceneObject("src").AddComponent<AudioSource>();
-        s.clip = clip; s.loop = loop;
+        var s = new SceneObject("src").Add<AudioSource>();
+        s.Clip = clip; s.Loop = loop;
         return s;
     }
 
@@ -48,29 +50,29 @@ public class AudioMixerTests
     {
         var (w, m) = NewWorld();
         var s = NewSource(Constant(0.5f, 2f), loop: true);
-        s.volume = 0.5f;
+        s.Volume = 0.5f;
         s.Play();
         Render(m, 1000); // past the attack
         var b = Render(m, 100);
         Assert.All(b, x => Assert.Equal(0.25f, x, 4));
 
-        AudioListener.volume = 0.5f;
+        AudioListener.Volume = 0.5f;
         Render(m, 1000); // the listener volume is ramped over one block
         b = Render(m, 100);
         Assert.All(b, x => Assert.Equal(0.125f, x, 4));
 
-        AudioListener.volume = 1f;
-        s.panStereo = 1f;
+        AudioListener.Volume = 1f;
+        s.PanStereo = 1f;
         Render(m, 1000);
         b = Render(m, 10);
         Assert.Equal(0f, b[0], 4);     // left
         Assert.Equal(0.25f, b[1], 4);  // right
 
-        s.mute = true;
+        s.Mute = true;
         Render(m, 1000);
         b = Render(m, 100);
         Assert.All(b, x => Assert.Equal(0f, x, 5));
-        Assert.True(s.isPlaying); // muted sources keep playing
+        Assert.True(s.IsPlaying); // muted sources keep playing
     }
 
     [Fact]
@@ -78,7 +80,7 @@ public class AudioMixerTests
     {
         var (w, m) = NewWorld();
         var music = NewSource(Constant(0.4f, 2f), loop: true);
-        music.sceneObject.tag = "Music";
+        music.SceneObject.Tag = "Music";
         music.Play();
         Render(m, 1000);
         Assert.All(Render(m, 100), x => Assert.Equal(0.4f, x, 4));
@@ -98,7 +100,7 @@ public class AudioMixerTests
         var s = NewSource(Constant(1f, 2f), loop: true);
         s.Play();
         Render(m, 2000);
-        s.volume = 0f;
+        s.Volume = 0f;
         var b = Render(m, 1000);
         float maxStep = 0;
         for (int i = 1; i < 1000; i++) maxStep = Math.Max(maxStep, Math.Abs(b[2 * i] - b[2 * i - 2]));
@@ -116,13 +118,13 @@ public class AudioMixerTests
     {
         var (w, m) = NewWorld();
         var s = NewSource(Constant(0.3f, 1f, clipRate));
-        s.pitch = pitch;
+        s.Pitch = pitch;
         s.Play();
         int frames = 0;
         var buf = new float[2 * 64];
-        while (s.isPlaying && frames < Rate * 5) { m.Mix(buf, 64); frames += 64; }
+        while (s.IsPlaying && frames < Rate * 5) { m.Mix(buf, 64); frames += 64; }
         Assert.InRange(frames / (double)Rate, expectedSeconds - 0.002, expectedSeconds + 0.002);
-        Assert.Equal(0, s.timeSamples); // a clip that ran out is back at the start
+        Assert.Equal(0, s.TimeSamples); // a clip that ran out is back at the start
     }
 
     [Theory]
@@ -136,12 +138,12 @@ public class AudioMixerTests
         var (w, m) = NewWorld();
         // 0.1 s holding exactly 20 cycles of 200 Hz: seamless by construction. Stereo: the right channel inverted.
         var mono = Sine(200, 0.1f, 0.8f);
-        var data = new float[mono.samples * channels];
-        var tmp = new float[mono.samples];
+        var data = new float[mono.Samples * channels];
+        var tmp = new float[mono.Samples];
         mono.GetData(tmp, 0);
         for (int i = 0; i < tmp.Length; i++) for (int c = 0; c < channels; c++) data[i * channels + c] = c == 0 ? tmp[i] : -tmp[i];
         var s = NewSource(AudioClip.Create("loop", data, channels, Rate), loop: true);
-        s.pitch = pitch;
+        s.Pitch = pitch;
         s.Play();
         Render(m, 200);
         var b = Render(m, Rate); // many loop points
@@ -154,7 +156,7 @@ public class AudioMixerTests
         }
         if (channels == 2) Assert.Equal(-b[2 * 777], b[2 * 777 + 1], 5);
         else Assert.Equal(b[2 * 777], b[2 * 777 + 1], 5);
-        Assert.True(s.isPlaying);
+        Assert.True(s.IsPlaying);
     }
 
     [Fact]
@@ -164,17 +166,17 @@ public class AudioMixerTests
         var s = NewSource(Constant(0.5f, 2f));
         s.Play();
         Render(m, Rate / 2);
-        Assert.Equal(0.5f, s.time, 3);
+        Assert.Equal(0.5f, s.Time, 3);
         s.Pause();
-        Assert.False(s.isPlaying);
+        Assert.False(s.IsPlaying);
         Render(m, Rate / 2);
-        Assert.Equal(0.5f, s.time, 3);
+        Assert.Equal(0.5f, s.Time, 3);
         var b = Render(m, 100);
         Assert.All(b, x => Assert.Equal(0f, x));
         s.UnPause();
-        Assert.True(s.isPlaying);
+        Assert.True(s.IsPlaying);
         Render(m, Rate / 4);
-        Assert.Equal(0.75f, s.time, 3);
+        Assert.Equal(0.75f, s.Time, 3);
     }
 
     [Fact]
@@ -185,17 +187,17 @@ public class AudioMixerTests
         s.Play();
         Render(m, Rate / 2);
         s.Stop();
-        Assert.False(s.isPlaying);
-        Assert.Equal(0f, s.time);
-        s.timeSamples = Rate; // 1 s in
+        Assert.False(s.IsPlaying);
+        Assert.Equal(0f, s.Time);
+        s.TimeSamples = Rate; // 1 s in
         s.Play();
         Render(m, Rate / 4);
-        Assert.Equal(1.25f, s.time, 3);
+        Assert.Equal(1.25f, s.Time, 3);
         s.Play(); // playing again restarts from the top
-        Assert.Equal(0f, s.time);
+        Assert.Equal(0f, s.Time);
         // A new clip ends the old playback.
-        s.clip = Constant(0.1f, 1f);
-        Assert.False(s.isPlaying);
+        s.Clip = Constant(0.1f, 1f);
+        Assert.False(s.IsPlaying);
     }
 
     [Fact]
@@ -204,13 +206,13 @@ public class AudioMixerTests
         var (w, m) = NewWorld();
         var a = NewSource(Constant(0.5f, 2f));
         var b = NewSource(Constant(0.5f, 2f));
-        b.ignoreListenerPause = true;
+        b.IgnoreListenerPause = true;
         a.Play(); b.Play();
-        AudioListener.pause = true;
+        AudioListener.Pause = true;
         Render(m, Rate / 2);
-        AudioListener.pause = false;
-        Assert.Equal(0f, a.time, 3);
-        Assert.Equal(0.5f, b.time, 3);
+        AudioListener.Pause = false;
+        Assert.Equal(0f, a.Time, 3);
+        Assert.Equal(0.5f, b.Time, 3);
     }
 
     [Fact]
@@ -220,25 +222,25 @@ public class AudioMixerTests
         var s = NewSource(Constant(0.5f, 3f));
         s.Play();
         Render(m, Rate / 2);
-        s.sceneObject.SetActive(false);
-        Assert.False(s.isPlaying);
+        s.SceneObject.SetOwnActive(false);
+        Assert.False(s.IsPlaying);
         Render(m, Rate / 2);
-        Assert.Equal(0.5f, s.time, 3);
+        Assert.Equal(0.5f, s.Time, 3);
         Assert.All(Render(m, 100), x => Assert.Equal(0f, x));
 
         // Back on: a source that plays on awake starts again, one that does not resumes.
-        s.playOnCreate = false;
-        s.sceneObject.SetActive(true);
-        Assert.True(s.isPlaying);
+        s.PlayWhenCreated = false;
+        s.SceneObject.SetOwnActive(true);
+        Assert.True(s.IsPlaying);
         Render(m, Rate / 2);
-        Assert.Equal(1.0f, s.time, 3);
-        s.playOnCreate = true;
-        s.sceneObject.SetActive(false);
-        s.sceneObject.SetActive(true);
-        Assert.Equal(0f, s.time, 3);
+        Assert.Equal(1.0f, s.Time, 3);
+        s.PlayWhenCreated = true;
+        s.SceneObject.SetOwnActive(false);
+        s.SceneObject.SetOwnActive(true);
+        Assert.Equal(0f, s.Time, 3);
 
-        SceneObject.DestroyNow(s.sceneObject);
-        Assert.False(s.isPlaying);
+        SceneObject.RemoveNow(s.SceneObject);
+        Assert.False(s.IsPlaying);
         Render(m, 1000);
         Assert.Equal(0, m.ActiveSourceCount);
         Assert.All(Render(m, 100), x => Assert.Equal(0f, x));
@@ -249,37 +251,37 @@ public class AudioMixerTests
     {
         var (w, m) = NewWorld();
         var template = new SceneObject("tpl");
-        template.SetActive(false);
-        var src = template.AddComponent<AudioSource>();
-        src.clip = Constant(0.25f, 1f);
-        Assert.False(src.isPlaying);
-        var copy = SceneObject.Instantiate(template);
-        copy.SetActive(true);
-        var cs = copy.GetComponent<AudioSource>();
-        Assert.True(cs.isPlaying);
-        Assert.False(src.isPlaying);
+        template.SetOwnActive(false);
+        var src = template.Add<AudioSource>();
+        src.Clip = Constant(0.25f, 1f);
+        Assert.False(src.IsPlaying);
+        var copy = SceneObject.Clone(template);
+        copy.SetOwnActive(true);
+        var cs = copy.FindComponent<AudioSource>();
+        Assert.True(cs.IsPlaying);
+        Assert.False(src.IsPlaying);
 
         cs.PlayOneShot(Constant(0.25f, 0.1f), 2f);
         Render(m, 1000);
         var b = Render(m, 10);
         Assert.Equal(0.25f + 0.5f, b[0], 3);
         Render(m, Rate);
-        Assert.False(cs.isPlaying);
+        Assert.False(cs.IsPlaying);
     }
 
     [Fact]
     public void The_least_important_sources_drop_out_when_too_many_play()
     {
         var (w, m) = NewWorld();
-        m.maxAudibleSources = 1;
-        var low = NewSource(Constant(0.1f, 2f)); low.priority = 200;
-        var high = NewSource(Constant(0.4f, 2f)); high.priority = 10;
+        m.MaxAudibleSources = 1;
+        var low = NewSource(Constant(0.1f, 2f)); low.Priority = 200;
+        var high = NewSource(Constant(0.4f, 2f)); high.Priority = 10;
         low.Play(); high.Play();
         Render(m, 1000);
         var b = Render(m, 10);
         Assert.Equal(0.4f, b[0], 4);
-        Assert.True(low.isPlaying);
-        Assert.Equal(high.timeSamples, low.timeSamples); // the skipped one keeps time
+        Assert.True(low.IsPlaying);
+        Assert.Equal(high.TimeSamples, low.TimeSamples); // the skipped one keeps time
     }
 
     [Fact]
@@ -289,10 +291,10 @@ public class AudioMixerTests
         var s = NewSource(Constant(0.5f, 5f));
         s.Play();
         for (int i = 0; i < 60; i++) w.Frame(1 / 60f);
-        Assert.Equal(1f, s.time, 2);
-        w.time.timeScale = 0;
+        Assert.Equal(1f, s.Time, 2);
+        w.Time.Scale = 0;
         for (int i = 0; i < 30; i++) w.Frame(1 / 60f);
-        Assert.Equal(1.5f, s.time, 2);
+        Assert.Equal(1.5f, s.Time, 2);
         Assert.NotNull(w.GetSystem<AudioMixer>());
     }
 
@@ -304,11 +306,11 @@ public class AudioMixerTests
         for (int i = 0; i < 30; i++)
         {
             var s = NewSource(clip, loop: i % 2 == 0);
-            s.pitch = 0.5f + i * 0.05f;
-            s.spatialBlend = i % 3 == 0 ? 1f : 0f;
+            s.Pitch = 0.5f + i * 0.05f;
+            s.SpatialBlend = i % 3 == 0 ? 1f : 0f;
             s.Play();
         }
-        new SceneObject("ears").AddComponent<AudioListener>();
+        new SceneObject("ears").Add<AudioListener>();
         var buf = new float[1024 * 2];
         for (int i = 0; i < 50; i++) m.Mix(buf, 1024);
         long before = GC.GetAllocatedBytesForCurrentThread();
@@ -371,11 +373,11 @@ public class AudioMixerTests
         {
             var s = NewSource(Constant(0.5f, 0.01f, Rate, ch), loop: true);
             s.Play();
-            s.timeSamples = s.clip.samples - 1; // the last frame
-            s.pitch = pitch;
+            s.TimeSamples = s.Clip.Samples - 1; // the last frame
+            s.Pitch = pitch;
             for (int i = 0; i < 20; i++) Render(m, 997);
-            Assert.True(s.isPlaying);
-            Assert.InRange(s.timeSamples, 0, s.clip.samples - 1);
+            Assert.True(s.IsPlaying);
+            Assert.InRange(s.TimeSamples, 0, s.Clip.Samples - 1);
         }
     }
 
@@ -385,20 +387,20 @@ public class AudioMixerTests
     public void A_window_in_the_background_is_silent_after_one_ramped_block_unless_the_player_turned_that_off(bool mute)
     {
         var (w, m) = NewWorld();
-        m.muteInBackground = mute;
+        m.MuteInBackground = mute;
         var input = new InputState();
         w.Set(input);
         InputState.JoinFrames(w); // a bare world takes no input snapshot until its input joins the frame
         var s = NewSource(Constant(0.5f, 2f), loop: true);
         s.Play();
         Render(m, 1000);
-        input.feed.focused = false;
+        input.Feed.Focused = false;
         w.Frame(1 / 60f);
         var ramp = Render(m, 1000);
         var b = Render(m, 100);
         Assert.All(b, x => Assert.Equal(mute ? 0f : 0.5f, x, 4));
         if (mute) Assert.True(ramp[10] > ramp[1990] && ramp[1990] > 0f); // faded, not cut
-        input.feed.focused = true;
+        input.Feed.Focused = true;
         w.Frame(1 / 60f);
         Render(m, 1000);
         Assert.All(Render(m, 100), x => Assert.Equal(0.5f, x, 4));

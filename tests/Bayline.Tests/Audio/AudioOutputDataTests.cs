@@ -1,4 +1,5 @@
-using Bayline.Engine;
+using Bayline.Engine.Audio;
+using Bayline.Engine.Core;
 using Xunit;
 namespace Bayline.Tests.Audio;
 
@@ -12,7 +13,7 @@ public class AudioOutputDataTests
     {
         var w = new World(); w.MakeCurrent();
         var m = AudioMixer.Install(w);
-        m.autoAdvance = false;
+        m.AutoAdvance = false;
         return m;
     }
 
@@ -21,9 +22,9 @@ public class AudioOutputDataTests
         int n = Rate;
         var d = new float[n];
         for (int i = 0; i < n; i++) d[i] = (float)(amp * Math.Sin(2 * Math.PI * hz * i / Rate));
-        var s = new SceneObject("sine").AddComponent<AudioSource>();
-        s.clip = AudioClip.Create("sine", d, 1, Rate);
-        s.loop = true;
+        var s = new SceneObject("sine").Add<AudioSource>();
+        s.Clip = AudioClip.Create("sine", d, 1, Rate);
+        s.Loop = true;
         return s;
     }
 
@@ -33,9 +34,9 @@ public class AudioOutputDataTests
         var m = NewMixer();
         var d = new float[Rate];
         for (int i = 0; i < d.Length; i++) d[i] = i / (float)Rate; // a ramp tells the order of samples
-        var s = new SceneObject("ramp").AddComponent<AudioSource>();
-        s.clip = AudioClip.Create("ramp", d, 1, Rate);
-        s.volume = 0.5f;
+        var s = new SceneObject("ramp").Add<AudioSource>();
+        s.Clip = AudioClip.Create("ramp", d, 1, Rate);
+        s.Volume = 0.5f;
         s.Play();
         var buf = new float[2 * 1000];
         m.Mix(buf, 1000);
@@ -102,15 +103,15 @@ public class AudioOutputDataTests
         for (int i = 0; i < 3; i++) w.Frame(1 / 60f);
         s.GetOutputData(data, 0);
         Assert.InRange(data.Max(), 0.45f, 0.5001f); // full scale, within a 16-bit step
-        Assert.Equal(8 / 60f, s.time, 3);
+        Assert.Equal(8 / 60f, s.Time, 3);
     }
 
     static AudioSource Constant(string name, float value, int samples)
     {
         var d = new float[samples];
         Array.Fill(d, value);
-        var s = new SceneObject(name).AddComponent<AudioSource>();
-        s.clip = AudioClip.Create(name, d, 1, Rate);
+        var s = new SceneObject(name).Add<AudioSource>();
+        s.Clip = AudioClip.Create(name, d, 1, Rate);
         return s;
     }
 

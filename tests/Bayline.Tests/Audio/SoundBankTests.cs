@@ -1,4 +1,5 @@
-using Bayline.Engine;
+using Bayline.Engine.Audio;
+using Bayline.Engine.Core;
 using Xunit;
 using Bayline.Game.Diagnostics;
 using Bayline.Game.Presentation;
@@ -8,7 +9,7 @@ public class SoundBankTests
 {
     static float[] Data(AudioClip c)
     {
-        var d = new float[c.samples * c.channels];
+        var d = new float[c.Samples * c.Channels];
         c.GetData(d, 0);
         return d;
     }
@@ -22,11 +23,11 @@ public class SoundBankTests
         var c = SoundBank.Get("Sounds/" + name);
         Assert.NotNull(c);
         Assert.Same(c, SoundBank.Get(name)); // made once, then kept
-        Assert.Equal(SoundBank.Rate, c.frequency);
-        Assert.InRange(c.length, 0.04f, 20f);
+        Assert.Equal(SoundBank.Rate, c.Frequency);
+        Assert.InRange(c.Length, 0.04f, 20f);
         // Handed out before it is made, with the length and channels its maker makes.
         var fresh = SoundBank.MakeUncached(name);
-        Assert.Equal((fresh.samples, fresh.channels), (c.samples, c.channels));
+        Assert.Equal((fresh.Samples, fresh.Channels), (c.Samples, c.Channels));
         var d = Data(c);
         double sum = 0; float peak = 0;
         foreach (var x in d) { Assert.True(float.IsFinite(x)); sum += x * x; peak = Math.Max(peak, Math.Abs(x)); }
@@ -48,7 +49,7 @@ public class SoundBankTests
     {
         var c = SoundBank.Get(name);
         var d = Data(c);
-        int ch = c.channels, n = c.samples;
+        int ch = c.Channels, n = c.Samples;
         for (int k = 0; k < ch; k++)
         {
             var steps = new List<float>(n);
@@ -75,7 +76,7 @@ public class SoundBankTests
         Assert.False(SoundBank.Has("no_such_sound"));
         Assert.True(SoundBank.Has("Sounds/zoneComplete"));
         Assert.Same(SoundBank.Get("victory"), SoundBank.Get("Sounds/level_victory"));
-        Assert.Equal("victory", SoundBank.Get("level_victory").name);
+        Assert.Equal("victory", SoundBank.Get("level_victory").Name);
     }
 
     [Fact]
@@ -83,16 +84,16 @@ public class SoundBankTests
     {
         // Spectral centre of mass through the mixer's own analyser.
         var w = new World(); w.MakeCurrent();
-        var m = AudioMixer.Install(w); m.autoAdvance = false;
+        var m = AudioMixer.Install(w); m.AutoAdvance = false;
         float Centroid(AudioClip clip)
         {
-            var s = new SceneObject("e").AddComponent<AudioSource>();
-            s.clip = clip; s.loop = true; s.Play();
+            var s = new SceneObject("e").Add<AudioSource>();
+            s.Clip = clip; s.Loop = true; s.Play();
             var buf = new float[2 * 4096];
             m.Mix(buf, 4096);
             var bins = new float[2048];
             s.GetSpectrumData(bins, 0, SpectrumWindow.BlackmanHarris);
-            SceneObject.DestroyNow(s.sceneObject);
+            SceneObject.RemoveNow(s.SceneObject);
             double num = 0, den = 0;
             for (int k = 0; k < bins.Length; k++) { double p = bins[k] * bins[k]; num += p * k; den += p; }
             return (float)(num / den * (AudioSettings.OutputRate / 2.0) / bins.Length);

@@ -1,4 +1,5 @@
-using Bayline.Engine;
+using Bayline.Engine.Audio;
+using Bayline.Engine.Core;
 using Xunit;
 namespace Bayline.Tests.Audio;
 
@@ -14,9 +15,9 @@ public class WavWriterTests
             var m = AudioMixer.Install(w);
             var d = new float[48000];
             Array.Fill(d, 0.5f);
-            var s = new SceneObject("dc").AddComponent<AudioSource>();
-            s.clip = AudioClip.Create("dc", d, 1, 48000);
-            s.loop = true;
+            var s = new SceneObject("dc").Add<AudioSource>();
+            s.Clip = AudioClip.Create("dc", d, 1, 48000);
+            s.Loop = true;
             s.Play();
             Assert.True(m.StartCapture(path));
             for (int i = 0; i < 30; i++) w.Frame(1 / 60f);

@@ -1,4 +1,6 @@
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Hosting;
+using Bayline.Engine.Scenes;
 using Bayline.Game.Ui;
 using Bayline.Tests.State;
 using Xunit;
@@ -20,11 +22,11 @@ public class ContentErrorBannerTests : IDisposable
         var scene = Path.Combine(dir, "world_x.json");
         File.WriteAllText(scene, "{ \"objects\": [ { \"name\": \"Normal\", \"children\": [ { \"prefab\": \"" + prefab + "\", \"name\": \"N1\" } ] } ] }");
         using var h = GameTestWorld.Create();
-        h.world.Get<SceneManager>().RegisterFile("world_x", scene);
+        h.World.Get<SceneManager>().RegisterFile("world_x", scene);
         h.LoadScene("world_x");
         h.Step(2);
 
-        var banner = SceneObject.Find(ContentErrorBanner.ObjectName).GetComponent<ContentErrorBanner>();
+        var banner = SceneObject.Find(ContentErrorBanner.ObjectName).FindComponent<ContentErrorBanner>();
         Assert.StartsWith(prefab + ".json line 3: ", banner.text);
         Assert.EndsWith("(placed by world_x.json, 'Normal/N1')", banner.text);
         // The log has the line as the loader wrote it, tag and all.

@@ -1,4 +1,6 @@
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Hosting;
+using Bayline.Engine.Scenes;
 using Bayline.Tests.State;
 using Xunit;
 using Bayline.Game.Mission;
@@ -23,7 +25,7 @@ public class ShippedContentTests
         h.Step(30);
         var bad = Log.History.Where(e => e.Level != LogLevel.Info).Select(e => e.Message).ToList();
         Assert.True(bad.Count == 0, scene + ":\n" + string.Join("\n", bad));
-        Assert.Equal(scene, h.world.Get<SceneManager>().ActiveSceneName);
+        Assert.Equal(scene, h.World.Get<SceneManager>().ActiveSceneName);
     }
 
     [Fact]

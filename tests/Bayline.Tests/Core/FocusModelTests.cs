@@ -1,5 +1,9 @@
 using System.Numerics;
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Gui;
+using Bayline.Engine.Hosting;
+using Bayline.Engine.Input;
+using Bayline.Engine.Rendering;
 using Xunit;
 namespace Bayline.Tests.Core;
 
@@ -24,19 +28,19 @@ public class FocusModelTests
         };
         public readonly List<string> activated = new();
         public int backs;
-        public override void Update()
+        public override void OnFrame()
         {
-            var f = FocusModel.Of(sceneObject.World);
+            var f = FocusModel.Of(SceneObject.World);
             foreach (var c in controls)
             {
                 if (f.Activated(c.name)) activated.Add(c.name);
                 f.Offer(c.name, 0, c.rect, c.enabled, c.preferred, c.layer);
             }
-            if (f.back) backs++;
+            if (f.Back) backs++;
         }
     }
 
-    static string Focused(FocusModel f) => f.focusKey as string ?? "-";
+    static string Focused(FocusModel f) => f.FocusKey as string ?? "-";
 
     // One word a step: a key tapped ("Right", "Enter", "PadA", "Tab"), "Shift+Tab", the stick pushed and let go
     // ("Stick+X", "Stick-Y"), "Mouse@D" (the pointer moved onto a control), "Dialog" (a control on a higher layer).
@@ -67,9 +71,9 @@ public class FocusModelTests
     public void Presses_move_and_activate_the_focus(string steps, string focused, string activated)
     {
         using var host = TestWorld.Create();
-        var page = new SceneObject("page").AddComponent<Page>();
+        var page = new SceneObject("page").Add<Page>();
         host.Step(2);
-        var f = FocusModel.Of(host.world);
+        var f = FocusModel.Of(host.World);
         foreach (var step in steps.Split(' ', StringSplitOptions.RemoveEmptyEntries)) Do(host, page, step);
         host.Step();
         Assert.Equal(focused, Focused(f));
@@ -82,16 +86,16 @@ public class FocusModelTests
         if (step.StartsWith("Stick"))
         {
             string axis = step.EndsWith("X") ? "PadLeftX" : "PadLeftY";
-            feed.analog[axis] = step[5] == '+' ? 0.9f : -0.9f;
+            feed.Analog[axis] = step[5] == '+' ? 0.9f : -0.9f;
             host.Step();
-            feed.analog[axis] = 0f;
+            feed.Analog[axis] = 0f;
             host.Step();
             return;
         }
         if (step.StartsWith("Mouse@"))
         {
             var r = page.controls.First(c => c.name == step.Substring(6)).rect;
-            feed.mousePosition = new Vector2(r.center.X, Screen.height - r.center.Y);
+            feed.MousePosition = new Vector2(r.Center.X, Viewport.Height - r.Center.Y);
             host.Step(2);
             return;
         }
@@ -102,9 +106,9 @@ public class FocusModelTests
             return;
         }
         var keys = step == "Shift+Tab" ? new[] { Key.LeftShift, Key.Tab } : new[] { Enum.Parse<Key>(step) };
-        foreach (var k in keys) feed.keysDown.Add(k);
+        foreach (var k in keys) feed.KeysDown.Add(k);
         host.Step();
-        foreach (var k in keys) feed.keysDown.Remove(k);
+        foreach (var k in keys) feed.KeysDown.Remove(k);
         host.Step();
     }
 
@@ -112,21 +116,21 @@ public class FocusModelTests
     public void Escape_and_pad_B_go_back_and_a_page_that_reads_every_key_navigates_nothing()
     {
         using var host = TestWorld.Create();
-        var page = new SceneObject("page").AddComponent<Page>();
+        var page = new SceneObject("page").Add<Page>();
         host.Step(2);
-        var f = FocusModel.Of(host.world);
+        var f = FocusModel.Of(host.World);
         Do(host, page, "Escape");
         Do(host, page, "PadB");
         Assert.Equal(2, page.backs);
 
         // A control waiting for a new key: arrows, Enter and Escape are the key, not moves.
-        var capture = new SceneObject("capture").AddComponent<Capturing>();
+        var capture = new SceneObject("capture").Add<Capturing>();
         host.Step();
         foreach (var step in new[] { "Right", "Enter", "Escape" }) Do(host, page, step);
         Assert.Equal("B", Focused(f));
         Assert.Empty(page.activated);
         Assert.Equal(2, page.backs);
-        capture.sceneObject.SetActive(false);
+        capture.SceneObject.SetOwnActive(false);
         host.Step();
         Do(host, page, "Right");
         Assert.Equal("C", Focused(f));
@@ -134,27 +138,27 @@ public class FocusModelTests
 
     sealed class Capturing : Behaviour
     {
-        public override void Update() => FocusModel.Of(sceneObject.World).Capture();
+        public override void OnFrame() => FocusModel.Of(SceneObject.World).Capture();
     }
 
     [Fact]
     public void A_held_direction_repeats_after_a_pause_a_new_page_starts_on_its_main_choice_and_an_old_one_where_it_was_left()
     {
         using var host = TestWorld.Create();
-        var page = new SceneObject("page").AddComponent<Page>();
+        var page = new SceneObject("page").Add<Page>();
         page.controls.Clear();
         for (int i = 0; i < 8; i++) page.controls.Add(("R" + i, new Rect(100, 60 + 50 * i, 200, 40), true, i == 2, 0));
         host.Step(2);
-        var f = FocusModel.Of(host.world);
+        var f = FocusModel.Of(host.World);
         Assert.Equal("R2", Focused(f));
-        host.Feed.keysDown.Add(Key.Down);
+        host.Feed.KeysDown.Add(Key.Down);
         host.Step();
         Assert.Equal("R3", Focused(f));
         host.Run(0.3f); // under the repeat delay: still one step
         Assert.Equal("R3", Focused(f));
         host.Run(0.4f); // past it: a step every 0.12 s
         Assert.InRange(int.Parse(Focused(f).Substring(1)), 5, 6);
-        host.Feed.keysDown.Remove(Key.Down);
+        host.Feed.KeysDown.Remove(Key.Down);
         host.Step();
         string left = Focused(f);
         Do(host, page, "Enter");
@@ -181,12 +185,12 @@ public class FocusModelTests
         // A direction held from before a page came (reversing as the pause opened) moves nothing until let go.
         page.controls.Clear();
         host.Step(2);
-        host.Feed.keysDown.Add(Key.Down);
+        host.Feed.KeysDown.Add(Key.Down);
         host.Run(0.2f);
         page.controls.AddRange(first);
         host.Run(1f);
         Assert.Equal(left, Focused(f));
-        host.Feed.keysDown.Remove(Key.Down);
+        host.Feed.KeysDown.Remove(Key.Down);
         host.Step();
         Do(host, page, "Down");
         Assert.Equal("R" + (int.Parse(left.Substring(1)) + 1), Focused(f));
@@ -195,11 +199,11 @@ public class FocusModelTests
     sealed class TwoButtons : Behaviour
     {
         public readonly List<string> clicked = new();
-        public override void OnGui()
+        public override void OnGuiPass()
         {
-            if (Gui.Button(new Rect(100, 100, 200, 50), "One")) clicked.Add("One");
-            Gui.PreferFocusNext();
-            if (Gui.Button(new Rect(100, 200, 200, 50), "Two")) clicked.Add("Two");
+            if (GuiDraw.Button(new Rect(100, 100, 200, 50), "One")) clicked.Add("One");
+            GuiDraw.PreferFocusNext();
+            if (GuiDraw.Button(new Rect(100, 200, 200, 50), "Two")) clicked.Add("Two");
         }
     }
 
@@ -207,15 +211,15 @@ public class FocusModelTests
     public void Gui_buttons_take_the_focus_with_its_mark_which_hides_while_the_mouse_is_used()
     {
         using var host = TestWorld.Create();
-        var b = new SceneObject("buttons").AddComponent<TwoButtons>();
+        var b = new SceneObject("buttons").Add<TwoButtons>();
         host.Step(2);
-        var gui = host.world.Get<GuiPass>();
-        var f = FocusModel.Of(host.world);
-        bool Marked(float y) => gui.commands.Any(c => c.kind == GuiCommandKind.Panel && c.color == f.markColor && c.rect.y < y && c.rect.yMax > y);
+        var gui = host.World.Get<GuiPass>();
+        var f = FocusModel.Of(host.World);
+        bool Marked(float y) => gui.Commands.Any(c => c.Kind == GuiCommandKind.Panel && c.Color == f.MarkColor && c.Rect.Y < y && c.Rect.YMax > y);
         Assert.True(Marked(225), "the mark around the main choice");
         Assert.False(Marked(125));
 
-        void Tap(Key k) { host.Feed.keysDown.Add(k); host.Step(); host.Feed.keysDown.Remove(k); host.Step(); }
+        void Tap(Key k) { host.Feed.KeysDown.Add(k); host.Step(); host.Feed.KeysDown.Remove(k); host.Step(); }
         Tap(Key.Enter);
         Tap(Key.Up);
         Tap(Key.PadA);
@@ -223,11 +227,11 @@ public class FocusModelTests
         Assert.True(Marked(125));
 
         // The mouse moves: no mark; a click still works as ever.
-        host.Feed.mousePosition = new Vector2(200, Screen.height - 225);
+        host.Feed.MousePosition = new Vector2(200, Viewport.Height - 225);
         host.Step();
         Assert.False(Marked(125) || Marked(225));
-        host.Feed.mouseButton = true; host.Step();
-        host.Feed.mouseButton = false; host.Step();
+        host.Feed.MouseButton = true; host.Step();
+        host.Feed.MouseButton = false; host.Step();
         Assert.Equal(new[] { "Two", "One", "Two" }, b.clicked);
         Assert.False(Marked(225));
         // The first direction brings the mark back, on the control under the pointer, and moves nothing.

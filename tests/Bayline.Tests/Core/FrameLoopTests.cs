@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Hosting;
 using Xunit;
 namespace Bayline.Tests.Core;
 
@@ -10,7 +11,7 @@ public class FrameLoopTests
     public void Hooks_run_in_frame_order_and_start_comes_once_before_the_first_update()
     {
         using var h = TestWorld.Create();
-        var r = new SceneObject("r").AddComponent<Recorder>();
+        var r = new SceneObject("r").Add<Recorder>();
         Assert.Equal(new[] { "created", "enabled" }, r.calls);
         h.Step();
         Assert.Equal(new[] { "created", "enabled", "start", "update", "late", "gui" }, r.calls);
@@ -25,18 +26,18 @@ public class FrameLoopTests
     {
         using var h = TestWorld.Create();
         var parent = new SceneObject("p");
-        parent.SetActive(false);
+        parent.SetOwnActive(false);
         var child = new SceneObject("c");
-        child.transform.SetParent(parent.transform);
-        var r = child.AddComponent<Recorder>();
+        child.Transform.SetParent(parent.Transform);
+        var r = child.Add<Recorder>();
         h.Step();
         Assert.Empty(r.calls);
-        Assert.False(child.activeInHierarchy);
-        parent.SetActive(true);
+        Assert.False(child.Active);
+        parent.SetOwnActive(true);
         h.Step();
         Assert.Equal(new[] { "created", "enabled", "start", "update", "late", "gui" }, r.calls);
         r.calls.Clear();
-        parent.SetActive(false);
+        parent.SetOwnActive(false);
         h.Step();
         Assert.Equal(new[] { "disabled" }, r.calls);
     }
@@ -46,22 +47,22 @@ public class FrameLoopTests
     {
         using var h = TestWorld.Create();
         var a = new SceneObject("a");
-        var kid = new SceneObject("kid"); kid.transform.SetParent(a.transform);
-        var r = kid.AddComponent<Recorder>();
+        var kid = new SceneObject("kid"); kid.Transform.SetParent(a.Transform);
+        var r = kid.Add<Recorder>();
         h.Step();
-        SceneObject.Destroy(a);
+        SceneObject.Remove(a);
         Assert.NotNull(SceneObject.Find("a"));
         h.Step();
         Assert.Null(SceneObject.Find("a"));
-        Assert.True(kid.IsDestroyed);
+        Assert.True(kid.IsRemoved);
         Assert.Contains("destroyed", r.calls);
 
         var b = new SceneObject("b");
-        SceneObject.DestroyNow(b);
+        SceneObject.RemoveNow(b);
         Assert.Null(SceneObject.Find("b"));
 
         var c = new SceneObject("c");
-        SceneObject.Destroy(c, 0.5f);
+        SceneObject.Remove(c, 0.5f);
         h.Run(0.4f);
         Assert.NotNull(SceneObject.Find("c"));
         h.Run(0.2f);
@@ -72,17 +73,17 @@ public class FrameLoopTests
     public void Find_by_name_path_tag_and_type_sees_active_objects_only()
     {
         using var h = TestWorld.Create();
-        var root = new SceneObject("root") { tag = "Player" };
-        var car = new SceneObject("Car"); car.transform.SetParent(root.transform);
-        car.AddComponent<Recorder>();
-        var hidden = new SceneObject("hidden"); hidden.SetActive(false);
+        var root = new SceneObject("root") { Tag = "Player" };
+        var car = new SceneObject("Car"); car.Transform.SetParent(root.Transform);
+        car.Add<Recorder>();
+        var hidden = new SceneObject("hidden"); hidden.SetOwnActive(false);
         Assert.Same(car, SceneObject.Find("Car"));
         Assert.Same(car, SceneObject.Find("root/Car"));
         Assert.Null(SceneObject.Find("root/Nope"));
         Assert.Same(root, SceneObject.FindWithTag("Player"));
         Assert.Null(SceneObject.Find("hidden"));
         Assert.NotNull(SceneObject.FindOfType<Recorder>());
-        car.SetActive(false);
+        car.SetOwnActive(false);
         Assert.Null(SceneObject.FindOfType<Recorder>());
         Assert.NotNull(SceneObject.FindOfType<Recorder>(includeInactive: true));
     }
@@ -101,19 +102,19 @@ public class FrameLoopTests
         using var h = TestWorld.Create();
         var outside = new SceneObject("outside");
         var t = new SceneObject("cone");
-        var c = new SceneObject("tip"); c.transform.SetParent(t.transform); c.transform.LocalPosition = new Vector3(0, 1, 0);
-        var hold = t.AddComponent<Holder>();
-        hold.child = c; hold.rec = c.AddComponent<Recorder>(); hold.outside = outside;
-        var copy = SceneObject.Instantiate(t, new Vector3(5, 0, 0), Quaternion.Identity);
-        Assert.Equal("cone(Clone)", copy.name);
-        var ch = copy.GetComponent<Holder>();
+        var c = new SceneObject("tip"); c.Transform.SetParent(t.Transform); c.Transform.LocalPosition = new Vector3(0, 1, 0);
+        var hold = t.Add<Holder>();
+        hold.child = c; hold.rec = c.Add<Recorder>(); hold.outside = outside;
+        var copy = SceneObject.Clone(t, new Vector3(5, 0, 0), Quaternion.Identity);
+        Assert.Equal("cone(Clone)", copy.Name);
+        var ch = copy.FindComponent<Holder>();
         Assert.NotSame(hold, ch);
-        Assert.Equal("tip", ch.child.name);
+        Assert.Equal("tip", ch.child.Name);
         Assert.NotSame(c, ch.child);
-        Assert.Same(ch.child.GetComponent<Recorder>(), ch.rec);
+        Assert.Same(ch.child.FindComponent<Recorder>(), ch.rec);
         Assert.Same(outside, ch.outside);
         Assert.NotSame(hold.numbers, ch.numbers);
-        Assert.Equal(new Vector3(5, 1, 0), ch.child.transform.Position);
+        Assert.Equal(new Vector3(5, 1, 0), ch.child.Transform.Position);
         // The copy woke up on its own; the template's list is its own too.
         Assert.Equal(new[] { "created", "enabled", "created", "enabled" }, ch.rec.calls);
         Assert.Equal(new[] { "created", "enabled" }, hold.rec.calls);
@@ -125,15 +126,15 @@ public class FrameLoopTests
         public bool flag;
         public IEnumerator Run()
         {
-            log.Add("a@" + Time.frameCount);
+            log.Add("a@" + FrameTime.FrameCount);
             yield return null;
-            log.Add("b@" + Time.frameCount);
+            log.Add("b@" + FrameTime.FrameCount);
             yield return Wait.Seconds(0.5f);
-            log.Add("c@" + Time.frameCount);
+            log.Add("c@" + FrameTime.FrameCount);
             yield return Wait.Until(() => flag);
-            log.Add("d@" + Time.frameCount);
+            log.Add("d@" + FrameTime.FrameCount);
             yield return Wait.EndOfFrame;
-            log.Add("e@" + Time.frameCount);
+            log.Add("e@" + FrameTime.FrameCount);
             yield return Inner();
             log.Add("g");
         }
@@ -144,7 +145,7 @@ public class FrameLoopTests
     public void Sequences_resume_at_their_waits_and_stop_with_their_owner()
     {
         using var h = TestWorld.Create();
-        var s = new SceneObject("s").AddComponent<Seq>();
+        var s = new SceneObject("s").Add<Seq>();
         h.Step(); // frame 1
         s.StartSequence(s.Run());
         Assert.Equal(new[] { "a@1" }, s.log);
@@ -158,17 +159,17 @@ public class FrameLoopTests
         Assert.Equal(3, s.log.Count);
         s.flag = true;
         h.Step();
-        int f = h.world.time.frameCount;
+        int f = h.World.Time.FrameCount;
         Assert.Equal("d@" + f, s.log[3]);
         Assert.Equal("e@" + f, s.log[4]); // the end of the same frame
         Assert.Equal("f", s.log[5]);
         h.Step();
         Assert.Equal("g", s.log[6]);
 
-        var s2 = new SceneObject("s2").AddComponent<Seq>();
+        var s2 = new SceneObject("s2").Add<Seq>();
         h.Step();
         var seq = s2.StartSequence(s2.Run());
-        s2.sceneObject.SetActive(false);
+        s2.SceneObject.SetOwnActive(false);
         h.Step(5);
         Assert.True(seq.IsDone);
         Assert.Single(s2.log);
@@ -178,20 +179,20 @@ public class FrameLoopTests
     public void Time_scale_zero_holds_scaled_waits_and_physics_but_not_real_time()
     {
         using var h = TestWorld.Create();
-        var s = new SceneObject("s").AddComponent<Seq>();
-        var r = s.sceneObject.AddComponent<Recorder>();
+        var s = new SceneObject("s").Add<Seq>();
+        var r = s.SceneObject.Add<Recorder>();
         h.Step();
         s.StartSequence(s.Run());
         h.Step();
-        Time.timeScale = 0;
+        FrameTime.Scale = 0;
         r.calls.Clear();
-        float before = Time.time;
+        float before = FrameTime.Now;
         h.Step(120);
-        Assert.Equal(before, Time.time);
+        Assert.Equal(before, FrameTime.Now);
         Assert.Equal(2, s.log.Count);
         Assert.DoesNotContain("physics", r.calls);
-        Assert.True(Time.realSecondsSinceLaunch >= 2f);
-        Time.timeScale = 1;
+        Assert.True(FrameTime.RealSinceLaunch >= 2f);
+        FrameTime.Scale = 1;
         h.Step(31);
         Assert.Equal(3, s.log.Count);
     }
@@ -200,12 +201,12 @@ public class FrameLoopTests
     public void Behaviour_exceptions_are_logged_and_the_frame_goes_on()
     {
         using var h = TestWorld.Create();
-        new SceneObject("bad").AddComponent<Thrower>();
-        var r = new SceneObject("good").AddComponent<Recorder>();
+        new SceneObject("bad").Add<Thrower>();
+        var r = new SceneObject("good").Add<Recorder>();
         h.Step(2);
         Assert.Contains("update", r.calls);
         Assert.NotEmpty(Log.Find("[Thrower]: Update failed on bad"));
     }
 
-    class Thrower : Behaviour { public override void Update() => throw new InvalidOperationException("boom"); }
+    class Thrower : Behaviour { public override void OnFrame() => throw new InvalidOperationException("boom"); }
 }

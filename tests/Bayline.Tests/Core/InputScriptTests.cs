@@ -1,5 +1,6 @@
 using System.Numerics;
-using Bayline.Engine;
+using Bayline.Engine.Hosting;
+using Bayline.Engine.Input;
 using Xunit;
 namespace Bayline.Tests.Core;
 
@@ -9,7 +10,7 @@ public class InputScriptTests
     public void Scripted_keys_touches_and_mouse_arrive_as_frame_input()
     {
         using var h = TestWorld.Create();
-        h.script = InputScript.Parse("""
+        h.Script = InputScript.Parse("""
             # drive forward for half a second
             0.0 key Up down
             0.5 key Up up
@@ -21,48 +22,48 @@ public class InputScriptTests
             0.1 axis PadLeftX -0.8
             0.1 tilt 0.25
             """);
-        h.frameTime = 0.1f; // one frame per tenth of a second, so each step lands on the script's times
+        h.FrameTime = 0.1f; // one frame per tenth of a second, so each step lands on the script's times
         h.Step(); // 0.1
-        Assert.True(Input.GetKey(Key.Up));
-        Assert.True(Input.GetKeyDown(Key.Up));
-        var t = Input.touches.Single(x => x.fingerId == 1);
-        Assert.Equal((TouchPhase.Began, new Vector2(100, 200)), (t.phase, t.position));
-        Assert.Equal(-(0.8f - 0.15f) / 0.85f, Input.GetAxisRaw("Horizontal"), 3); // rescaled past the dead zone
-        Assert.Equal(0.25f, Input.acceleration.X);
+        Assert.True(PlayerInput.KeyHeld(Key.Up));
+        Assert.True(PlayerInput.KeyPressed(Key.Up));
+        var t = PlayerInput.Touches.Single(x => x.FingerId == 1);
+        Assert.Equal((TouchPhase.Began, new Vector2(100, 200)), (t.Phase, t.Position));
+        Assert.Equal(-(0.8f - 0.15f) / 0.85f, PlayerInput.Axis("Horizontal"), 3); // rescaled past the dead zone
+        Assert.Equal(0.25f, PlayerInput.Tilt.X);
         h.Step(); // 0.2
-        Assert.False(Input.GetKeyDown(Key.Up));
-        t = Input.touches.Single(x => x.fingerId == 1);
-        Assert.Equal((TouchPhase.Moved, new Vector2(10, 0)), (t.phase, t.deltaPosition));
+        Assert.False(PlayerInput.KeyPressed(Key.Up));
+        t = PlayerInput.Touches.Single(x => x.FingerId == 1);
+        Assert.Equal((TouchPhase.Moved, new Vector2(10, 0)), (t.Phase, t.DeltaPosition));
         h.Step(); // 0.3
-        Assert.Equal(TouchPhase.Ended, Input.touches.Single(x => x.fingerId == 1).phase);
+        Assert.Equal(TouchPhase.Ended, PlayerInput.Touches.Single(x => x.FingerId == 1).Phase);
         h.Step(); // 0.4: the finger is gone; the mouse is touch 0
-        Assert.DoesNotContain(Input.touches, x => x.fingerId == 1);
-        Assert.Equal(TouchPhase.Began, Input.touches.Single(x => x.fingerId == 0).phase);
-        Assert.True(Input.GetMouseButtonDown(0));
+        Assert.DoesNotContain(PlayerInput.Touches, x => x.FingerId == 1);
+        Assert.Equal(TouchPhase.Began, PlayerInput.Touches.Single(x => x.FingerId == 0).Phase);
+        Assert.True(PlayerInput.PointerPressed(0));
         h.Step(); // 0.5
-        Assert.Equal(TouchPhase.Ended, Input.touches.Single(x => x.fingerId == 0).phase);
-        Assert.False(Input.GetKey(Key.Up));
-        Assert.True(Input.GetKeyUp(Key.Up));
+        Assert.Equal(TouchPhase.Ended, PlayerInput.Touches.Single(x => x.FingerId == 0).Phase);
+        Assert.False(PlayerInput.KeyHeld(Key.Up));
+        Assert.True(PlayerInput.KeyReleased(Key.Up));
     }
 
     [Fact]
     public void A_scripted_switch_to_another_window_lets_go_of_everything_until_pressed_again()
     {
         using var h = TestWorld.Create();
-        h.script = InputScript.Parse("0 key Up down\n0 mouse 5 5 down\n0.25 focus out\n0.45 focus in\n0.65 key Up down\n");
-        h.frameTime = 0.1f;
+        h.Script = InputScript.Parse("0 key Up down\n0 mouse 5 5 down\n0.25 focus out\n0.45 focus in\n0.65 key Up down\n");
+        h.FrameTime = 0.1f;
         h.Step(2); // 0.2
-        Assert.True(Input.GetKey(Key.Up) && Input.GetMouseButton(0) && Input.State.HasFocus);
+        Assert.True(PlayerInput.KeyHeld(Key.Up) && PlayerInput.PointerHeld(0) && PlayerInput.State.HasFocus);
         h.Step(); // 0.3: the window went to the background
-        Assert.True(Input.State.FocusLost);
-        Assert.False(Input.State.HasFocus || Input.GetKey(Key.Up) || Input.GetMouseButton(0));
-        Assert.True(Input.GetKeyUp(Key.Up));
+        Assert.True(PlayerInput.State.FocusLost);
+        Assert.False(PlayerInput.State.HasFocus || PlayerInput.KeyHeld(Key.Up) || PlayerInput.PointerHeld(0));
+        Assert.True(PlayerInput.KeyReleased(Key.Up));
         h.Step(2); // 0.5: back, and the key counts as released though the script never let go of it
-        Assert.True(Input.State.HasFocus);
-        Assert.False(Input.State.FocusLost || Input.GetKey(Key.Up));
+        Assert.True(PlayerInput.State.HasFocus);
+        Assert.False(PlayerInput.State.FocusLost || PlayerInput.KeyHeld(Key.Up));
         h.Step(2); // 0.7: pressed again
-        Assert.True(Input.GetKeyDown(Key.Up));
-        Assert.True(Input.State.AnyPressed);
+        Assert.True(PlayerInput.KeyPressed(Key.Up));
+        Assert.True(PlayerInput.State.AnyPressed);
     }
 
     [Theory]
@@ -109,13 +110,13 @@ public class InputScriptTests
     public void Smoothed_axes_ramp_while_raw_axes_jump()
     {
         using var h = TestWorld.Create();
-        h.Feed.keysDown.Add(Key.Right);
+        h.Feed.KeysDown.Add(Key.Right);
         h.Step();
-        Assert.Equal(1f, Input.GetAxisRaw("Horizontal"));
-        float first = Input.GetAxis("Horizontal");
+        Assert.Equal(1f, PlayerInput.Axis("Horizontal"));
+        float first = PlayerInput.SmoothedAxis("Horizontal");
         Assert.InRange(first, 0.01f, 0.2f);
         h.Step(30);
-        Assert.Equal(1f, Input.GetAxis("Horizontal"));
-        Assert.True(Input.GetButton("Horizontal"));
+        Assert.Equal(1f, PlayerInput.SmoothedAxis("Horizontal"));
+        Assert.True(PlayerInput.ButtonHeld("Horizontal"));
     }
 }

@@ -1,5 +1,7 @@
 using System.Diagnostics;
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Hosting;
+using Bayline.Engine.Storage;
 using Xunit;
 namespace Bayline.Tests.Core;
 
@@ -16,7 +18,7 @@ public class PrefsStoreTests : IDisposable
         var o = new HostOptions();
         string file = Path.Combine(o.UseTemporaryDataDir(), PrefsStore.FileName);
         using var h = new HeadlessHost(o);
-        var store = h.world.Get<PrefsStore>();
+        var store = h.World.Get<PrefsStore>();
         Prefs.SetInt("GsLC", 3); Prefs.SetFloat("vol", 0.5f); Prefs.SetString("name", "äb\"c");
         Assert.False(File.Exists(file));
         h.Step();
@@ -32,7 +34,7 @@ public class PrefsStoreTests : IDisposable
         Assert.Equal(writes + 1, store.WriteCount);
 
         h.Restart();
-        var again = h.world.Get<PrefsStore>();
+        var again = h.World.Get<PrefsStore>();
         Assert.NotSame(store, again);
         Assert.Equal(3, again.GetInt("GsLC"));
         Assert.False(again.HasKey("vol"));
@@ -142,8 +144,8 @@ public class PrefsStoreTests : IDisposable
     [Fact]
     public void A_file_that_cannot_be_written_is_said_once_and_tried_again_less_and_less_often()
     {
-        using var h = new HeadlessHost(new HostOptions { dataDir = dir });
-        var store = h.world.Get<PrefsStore>();
+        using var h = new HeadlessHost(new HostOptions { DataDir = dir });
+        var store = h.World.Get<PrefsStore>();
         double now = 100;
         store.Now = () => now;
         Directory.CreateDirectory(File_ + ".tmp"); // the temporary file's name is taken by a folder

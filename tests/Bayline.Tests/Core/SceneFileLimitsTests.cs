@@ -1,4 +1,7 @@
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Hosting;
+using Bayline.Engine.Physics;
+using Bayline.Engine.Scenes;
 using Xunit;
 namespace Bayline.Tests.Core;
 
@@ -28,7 +31,7 @@ public class SceneFileLimitsTests : IDisposable
         { "objects": [
           { "name": "crate", "position": [0, 2, 0], "components": [
             { "type": "BoxCollider" },
-            { "type": "Rigidbody", "sceneObject": "", "mass": 2 } ] },
+            { "type": "Rigidbody", "SceneObject": "", "Mass": 2 } ] },
           { "name": "probe", "components": [ { "type": "Fixed", "limit": 7, "Most": 1, "size": 2 } ] }
         ] }
         """);
@@ -38,15 +41,15 @@ public class SceneFileLimitsTests : IDisposable
         h.Step(30); // the physics takes the body in: an owner set from the file broke it here
         var lines = Log.Find("[SceneLoader]").Select(l => l.Message).ToList();
         Assert.Equal(3, lines.Count);
-        Assert.Contains(lines, l => l.Contains("object 'crate'") && l.Contains("'Rigidbody.sceneObject'"));
+        Assert.Contains(lines, l => l.Contains("object 'crate'") && l.Contains("'Rigidbody.SceneObject'"));
         Assert.Contains(lines, l => l.Contains("object 'probe'") && l.Contains("'Fixed.limit'"));
         Assert.Contains(lines, l => l.Contains("object 'probe'") && l.Contains("'Fixed.Most'"));
         var crate = SceneObject.Find("crate");
-        var body = crate.GetComponent<Rigidbody>();
-        Assert.Same(crate, body.sceneObject);
-        Assert.Equal(2f, body.mass);
-        Assert.True(crate.transform.Position.Y < 2f, "the crate falls: its body is simulated");
-        var probe = SceneObject.Find("probe").GetComponent<Fixed>();
+        var body = crate.FindComponent<Rigidbody>();
+        Assert.Same(crate, body.SceneObject);
+        Assert.Equal(2f, body.Mass);
+        Assert.True(crate.Transform.Position.Y < 2f, "the crate falls: its body is simulated");
+        var probe = SceneObject.Find("probe").FindComponent<Fixed>();
         Assert.Equal((3, 2f), (probe.limit, probe.size));
     }
 
@@ -71,7 +74,7 @@ public class SceneFileLimitsTests : IDisposable
         h.LoadScene("numbers");
         var line = Assert.Single(Log.Find("[SceneLoader]"));
         Assert.Contains("'" + named + "'", line.Message);
-        var c = SceneObject.Find("n").GetComponent<Sized>();
+        var c = SceneObject.Find("n").FindComponent<Sized>();
         Assert.True(float.IsFinite(c.size) && float.IsFinite(c.offset.Y) && (c.steps == null || c.steps.All(float.IsFinite)));
     }
 
@@ -88,7 +91,7 @@ public class SceneFileLimitsTests : IDisposable
         SceneFile.RegisterPrefabFolder(Path.Combine(dir, "prefabs"));
         Log.ClearHistory();
         // 3 copies at each of 16 levels would be 43 million objects: the build must come back, and soon.
-        var world = h.world;
+        var world = h.World;
         var load = Task.Factory.StartNew(() => { world.MakeCurrentOnThread(); h.LoadScene("looped"); }, TaskCreationOptions.LongRunning);
         Assert.True(load.Wait(TimeSpan.FromSeconds(60)), "the build did not come back");
         load.GetAwaiter().GetResult();
@@ -110,7 +113,7 @@ public class SceneFileLimitsTests : IDisposable
         var lines = Log.Find("[SceneLoader]");
         Assert.Equal(2, lines.Count);
         Assert.All(lines, l => Assert.True(l.Message.Length < 1000, l.Message.Length + " characters"));
-        Assert.Equal(2f, SceneObject.Find(name).GetComponent<Sized>().size);
+        Assert.Equal(2f, SceneObject.Find(name).FindComponent<Sized>().size);
     }
 
     [Fact]
@@ -148,7 +151,7 @@ public class SceneFileLimitsTests : IDisposable
         Assert.True(lines.Count == 4, string.Join("\n", lines));
         foreach (var field in new[] { "Listed.stops[1]", "Listed.more[0]", "Listed.names[1]", "Listed.steps[1]" })
             Assert.Contains(lines, l => l.Contains("'" + field + "'"));
-        var c = SceneObject.Find("l").GetComponent<Listed>();
+        var c = SceneObject.Find("l").FindComponent<Listed>();
         Assert.Equal(new[] { 2f, 3f }, c.stops.Select(x => x.speed));
         Assert.Empty(c.more);
         Assert.Equal(new[] { "a" }, c.names);
@@ -196,7 +199,7 @@ public class SceneFileLimitsTests : IDisposable
         h.LoadScene("bulk");
         h.Step();
         var lines = Log.Find("[SceneLoader]").Select(l => l.Message).ToList();
-        var c = SceneObject.Find("big").GetComponent<Bulky>();
+        var c = SceneObject.Find("big").FindComponent<Bulky>();
         Assert.Equal(2f, c.size); // the rest of the object loads
         Assert.NotNull(SceneObject.Find("after"));
         if (named == null)
@@ -248,7 +251,7 @@ public class SceneFileLimitsTests : IDisposable
         Assert.Contains(lines, l => l.Contains(word));
         if (!made) { Assert.Null(copy); return; }
         Assert.NotNull(copy);
-        var sized = copy.GetComponent<Sized>();
+        var sized = copy.FindComponent<Sized>();
         if (sized != null) Assert.NotEqual(1f, sized.size);
         // A second copy comes back the same way: nothing of the first build is left half made.
         Log.ClearHistory();

@@ -1,5 +1,7 @@
 using System.Numerics;
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Hosting;
+using Bayline.Engine.Scenes;
 using Xunit;
 namespace Bayline.Tests.Core;
 
@@ -36,7 +38,7 @@ public class SceneLoadingTests : IDisposable
         public Probe other;
         public SceneObject[] group;
         public int startedWith = -1;
-        public override void Start() => startedWith = count;
+        public override void OnFirstFrame() => startedWith = count;
     }
 
     [Fact]
@@ -63,7 +65,7 @@ public class SceneLoadingTests : IDisposable
         """);
         using var h = TestWorld.Create(dir);
         h.LoadScene("lot");
-        var p = SceneObject.Find("_logic").GetComponent<Probe>();
+        var p = SceneObject.Find("_logic").FindComponent<Probe>();
         Assert.Equal((3, 1.5f, "hello", true, Mood.Angry), (p.count, p.size, p.title, p.flag, p.mood));
         Assert.Equal(new Vector3(1, 2, 3), p.offset);
         Assert.Equal(new Color(1, 128 / 255f, 0, 128 / 255f), p.tint);
@@ -72,17 +74,17 @@ public class SceneLoadingTests : IDisposable
         Assert.Equal((4f, "fast"), (p.settings.speed, p.settings.label));
         var c1 = SceneObject.Find("cones/c1");
         Assert.Same(c1, p.target);
-        Assert.Same(c1.transform.Find("tip"), p.targetTransform);
-        Assert.Same(SceneObject.Find("cones/c2").GetComponent<Probe>(), p.other);
+        Assert.Same(c1.Transform.Find("tip"), p.targetTransform);
+        Assert.Same(SceneObject.Find("cones/c2").FindComponent<Probe>(), p.other);
         Assert.Equal(2, p.group.Length);
-        Assert.Equal("Cone", c1.tag);
-        Assert.Equal(new Vector3(11, 0.5f, 0), c1.transform.Find("tip").Position);
-        Assert.Equal("prefab", c1.GetComponent<Probe>().title);
+        Assert.Equal("Cone", c1.Tag);
+        Assert.Equal(new Vector3(11, 0.5f, 0), c1.Transform.Find("tip").Position);
+        Assert.Equal("prefab", c1.FindComponent<Probe>().title);
         // The instance's component entry overrides the prefab's field and keeps the rest.
-        var c2 = SceneObject.Find("cones/c2").GetComponent<Probe>();
+        var c2 = SceneObject.Find("cones/c2").FindComponent<Probe>();
         Assert.Equal((7, "prefab"), (c2.count, c2.title));
-        Assert.Equal(1, SceneObject.Find("cones/c2/tip").GetComponent<Probe>().count);
-        Assert.Equal(0, SceneObject.Find("cones/c1/tip").GetComponent<Probe>().count);
+        Assert.Equal(1, SceneObject.Find("cones/c2/tip").FindComponent<Probe>().count);
+        Assert.Equal(0, SceneObject.Find("cones/c1/tip").FindComponent<Probe>().count);
         Assert.Empty(Log.Find("[SceneLoader]"));
         h.Step();
         Assert.Equal(3, p.startedWith);
@@ -112,13 +114,13 @@ public class SceneLoadingTests : IDisposable
         Assert.Contains(lines, l => l.Message.Contains("missing prefab 'missing_prefab'"));
         Assert.Contains(lines, l => l.Message.Contains("NoSuchBehaviour"));
         Assert.Contains(lines, l => l.Message.Contains("object 'd'") && l.Message.Contains("Probe.target"));
-        Assert.Equal(2f, SceneObject.Find("a").GetComponent<Probe>().size);
-        Assert.Equal(5, SceneObject.Find("e").GetComponent<Probe>().count);
+        Assert.Equal(2f, SceneObject.Find("a").FindComponent<Probe>().size);
+        Assert.Equal(5, SceneObject.Find("e").FindComponent<Probe>().count);
 
         Log.ClearHistory();
         h.LoadScene("garbage");
         Assert.Single(Log.Find("[SceneLoader]: garbage.json: not a valid scene file"));
-        Assert.Equal("garbage", h.world.Get<SceneManager>().ActiveSceneName);
+        Assert.Equal("garbage", h.World.Get<SceneManager>().ActiveSceneName);
         h.Step(); // the game goes on with an empty scene
     }
 
@@ -170,11 +172,11 @@ public class SceneLoadingTests : IDisposable
         Assert.True(lines.Count == 1, string.Join("\n", lines));
         Assert.StartsWith("[SceneLoader]: mistake.json: object 'holder/bad': ", lines[0]);
         Assert.Contains(key, lines[0]);
-        Assert.Equal(1, SceneObject.Find("before").GetComponent<Probe>().count);
-        Assert.Equal(2, SceneObject.Find("after").GetComponent<Probe>().count);
-        var bad = h.world.FindIncludingInactive("bad");
+        Assert.Equal(1, SceneObject.Find("before").FindComponent<Probe>().count);
+        Assert.Equal(2, SceneObject.Find("after").FindComponent<Probe>().count);
+        var bad = h.World.FindIncludingInactive("bad");
         Assert.NotNull(bad);
-        if (restLoads) Assert.Equal(2f, bad.GetComponent<Probe>().size);
+        if (restLoads) Assert.Equal(2f, bad.FindComponent<Probe>().size);
     }
 
     [Fact]
@@ -187,7 +189,7 @@ public class SceneLoadingTests : IDisposable
         h.LoadScene("posts");
         var line = Assert.Single(Log.Find("[SceneLoader]")).Message;
         Assert.StartsWith("[SceneLoader]: prefabs/post.json (loaded for posts.json): object 'p1': key 'positon'", line);
-        Assert.Equal(4, SceneObject.Find("p3").GetComponent<Probe>().count);
+        Assert.Equal(4, SceneObject.Find("p3").FindComponent<Probe>().count);
     }
 
     [Fact]
@@ -200,25 +202,25 @@ public class SceneLoadingTests : IDisposable
         h.LoadScene("small");
         var keeper = new SceneObject("keeper");
         SceneObject.KeepAcrossLoads(keeper);
-        var op = Scenes.LoadAsync("big");
-        op.allowSceneActivation = false;
+        var op = SceneControl.LoadAsync("big");
+        op.AllowSceneActivation = false;
         var seen = new List<float>();
-        for (int i = 0; i < 20; i++) { h.Step(); seen.Add(op.progress); }
+        for (int i = 0; i < 20; i++) { h.Step(); seen.Add(op.Progress); }
         // Progress grows over several frames while the old scene still runs, then waits at 0.9.
         Assert.True(seen.Distinct().Count() > 3);
         Assert.Equal(seen.OrderBy(x => x), seen);
-        Assert.Equal(0.9f, op.progress);
-        Assert.False(op.isDone);
+        Assert.Equal(0.9f, op.Progress);
+        Assert.False(op.IsDone);
         Assert.NotNull(SceneObject.Find("old"));
         Assert.Null(SceneObject.Find("o5"));
-        op.allowSceneActivation = true;
+        op.AllowSceneActivation = true;
         h.Step();
-        Assert.True(op.isDone);
-        Assert.Equal(1f, op.progress);
+        Assert.True(op.IsDone);
+        Assert.Equal(1f, op.Progress);
         Assert.Null(SceneObject.Find("old"));
         Assert.NotNull(SceneObject.Find("o99"));
         Assert.NotNull(SceneObject.Find("keeper"));
-        Assert.True(Time.timeSinceSceneLoad < 0.02f);
+        Assert.True(FrameTime.SinceSceneLoad < 0.02f);
     }
 
     [Fact]
@@ -227,16 +229,16 @@ public class SceneLoadingTests : IDisposable
         Scene("one", """{ "objects": [ { "name": "x", "components": [ { "type": "Probe", "count": 1 } ] } ] }""");
         using var h = TestWorld.Create(dir);
         h.LoadScene("one");
-        var first = SceneObject.Find("x").GetComponent<Probe>();
+        var first = SceneObject.Find("x").FindComponent<Probe>();
         first.count = 99;
-        Scenes.Reload();
-        Assert.Same(first, SceneObject.Find("x").GetComponent<Probe>());
+        SceneControl.Reload();
+        Assert.Same(first, SceneObject.Find("x").FindComponent<Probe>());
         h.Step();
-        var second = SceneObject.Find("x").GetComponent<Probe>();
+        var second = SceneObject.Find("x").FindComponent<Probe>();
         Assert.NotSame(first, second);
         Assert.Equal(1, second.count);
         Assert.True(first.IsDestroyed);
-        Scenes.Load("does_not_exist");
+        SceneControl.Load("does_not_exist");
         Assert.Single(Log.Find("no scene named 'does_not_exist'"));
     }
 }

@@ -1,5 +1,7 @@
 using Bayline.Desktop;
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Hosting;
+using Bayline.Engine.Input;
 using Xunit;
 namespace Bayline.Tests.Core;
 
@@ -31,8 +33,8 @@ public class WindowInputTests
     {
         Log.ToStdErr = false;
         var input = new RaylibInput(windowEvents: true);
-        using var host = new GameHost(new HostOptions(), new HostParts { input = input });
-        var state = host.world.Get<InputState>();
+        using var host = new GameHost(new HostOptions(), new HostParts { Input = input });
+        var state = host.World.Get<InputState>();
         var seen = new List<string>();
         foreach (var gap in gaps.Split('|'))
         {
@@ -46,13 +48,13 @@ public class WindowInputTests
             var frame = new List<string>();
             foreach (var (name, key) in new[] { ("A", Key.A), ("B", Key.B), ("T", Key.T), ("W", Key.W) })
             {
-                if (state.GetKeyDown(key)) frame.Add(name + "↓");
-                else if (state.GetKeyUp(key)) frame.Add(name + "↑");
-                else if (state.GetKey(key)) frame.Add(name);
+                if (state.KeyPressed(key)) frame.Add(name + "↓");
+                else if (state.KeyReleased(key)) frame.Add(name + "↑");
+                else if (state.KeyHeld(key)) frame.Add(name);
             }
-            if (state.mouseDown) frame.Add("M↓");
-            else if (state.mouseUp) frame.Add("M↑");
-            else if (state.mouseHeld) frame.Add("M");
+            if (state.PointerPressed) frame.Add("M↓");
+            else if (state.PointerReleased) frame.Add("M↑");
+            else if (state.PointerHeld) frame.Add("M");
             seen.Add(string.Join(" ", frame));
         }
         Assert.True(expected == string.Join("|", seen), what + ": expected " + expected + ", saw " + string.Join("|", seen));
@@ -63,14 +65,14 @@ public class WindowInputTests
     {
         Log.ToStdErr = false;
         var input = new RaylibInput(windowEvents: true);
-        using var host = new GameHost(new HostOptions(), new HostParts { input = input });
-        var state = host.world.Get<InputState>();
+        using var host = new GameHost(new HostOptions(), new HostParts { Input = input });
+        var state = host.World.Get<InputState>();
         input.OnButton(0, Press);
         input.OnButton(0, Release);
         host.Step();
-        Assert.Equal(TouchPhase.Began, Assert.Single(state.Touches).phase);
+        Assert.Equal(TouchPhase.Began, Assert.Single(state.Touches).Phase);
         host.Step();
-        Assert.Equal(TouchPhase.Ended, Assert.Single(state.Touches).phase);
+        Assert.Equal(TouchPhase.Ended, Assert.Single(state.Touches).Phase);
         host.Step();
         Assert.Empty(state.Touches);
     }

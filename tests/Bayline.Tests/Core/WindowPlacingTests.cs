@@ -1,5 +1,5 @@
 using Bayline.Desktop;
-using Bayline.Engine;
+using Bayline.Engine.Core;
 using Xunit;
 namespace Bayline.Tests.Core;
 

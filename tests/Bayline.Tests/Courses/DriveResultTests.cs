@@ -1,4 +1,5 @@
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Hosting;
 using Xunit;
 using Bayline.Game.App;
 using Bayline.Game.Mission;
@@ -10,9 +11,9 @@ public class DriveResultTests
     static HeadlessHost Launch(bool headless, params string[] flags)
     {
         Log.ToStdErr = false;
-        var o = new HostOptions { headless = headless, frames = 60 * 200 };
-        o.extra["--autodrive"] = "";
-        foreach (var f in flags) o.extra[f] = "";
+        var o = new HostOptions { Headless = headless, Frames = 60 * 200 };
+        o.Extra["--autodrive"] = "";
+        foreach (var f in flags) o.Extra[f] = "";
         return new HeadlessHost(o, createWorld: opts =>
         {
             var w = GameApp.CreateWorld(opts);
@@ -31,7 +32,7 @@ public class DriveResultTests
         using var h = Launch(headless, flags);
         GlobalInit.GameState.LoadCar = 1; GlobalInit.GameState.LoadMission = 1; GlobalInit.GameState.LoadAsEasy = 1;
         h.LoadScene("world_Compact");
-        var level = SceneObject.Find("_logic").GetComponent<LevelController>();
+        var level = SceneObject.Find("_logic").FindComponent<LevelController>();
         h.RunUntil(() => Log.Find("[DriveResult]").Any() || h.QuitRequested, 60 * 120);
         var line = Assert.Single(Log.Find("[DriveResult]"));
         Assert.Matches(@"world_Compact E1 won in \d+\.\d s \(perfect \d+, gold \d+\), rank [34], lives (\d+)/\1$", line.Message);

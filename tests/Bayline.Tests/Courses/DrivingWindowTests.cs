@@ -1,5 +1,8 @@
 using System.Numerics;
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Hosting;
+using Bayline.Engine.Input;
+using Bayline.Engine.Storage;
 using Bayline.Tests.State;
 using Xunit;
 using Bayline.Game.Mission;
@@ -17,29 +20,29 @@ public class DrivingWindowTests
         GlobalInit.GameState.LoadCar = 1; GlobalInit.GameState.LoadMission = 2; GlobalInit.GameState.LoadAsEasy = 0;
         Prefs.SetInt("Ilkgiris", 1); // the first-run panel was seen (it holds the car while it is up)
         h.LoadScene("world_Compact");
-        var level = SceneObject.Find("_logic").GetComponent<LevelController>();
-        h.Feed.keysDown.Add(Key.Up);
+        var level = SceneObject.Find("_logic").FindComponent<LevelController>();
+        h.Feed.KeysDown.Add(Key.Up);
         h.Step(2);
-        var car = level.Player.transform;
+        var car = level.Player.Transform;
         var start = car.Position;
-        var keys = level.Player.GetComponent<AxisCarController>();
+        var keys = level.Player.FindComponent<AxisCarController>();
         Assert.True(h.RunUntil(() => level.levelHasStarted, 60 * 10));
         Assert.True(Vector3.Distance(start, car.Position) < 0.05f, "moved during the countdown: " + car.Position);
         // Held through the countdown, the key starts from a light touch as a fresh press would, not at full throttle.
         h.Step();
-        Assert.InRange(keys.Request.Throttle, 0.01f, keys.keyThrottleStart + 0.05f);
+        Assert.InRange(keys.Request.Throttle, 0.01f, keys.KeyThrottleStart + 0.05f);
         h.Run(1.5f);
         Assert.True(car.Position.Z - start.Z > 1.5f, "drives once the countdown is over");
 
-        h.Feed.keysDown.Remove(Key.Up);
-        h.Feed.keysDown.Add(Key.Space);
+        h.Feed.KeysDown.Remove(Key.Up);
+        h.Feed.KeysDown.Add(Key.Space);
         h.Run(3f);
-        h.Feed.keysDown.Remove(Key.Space);
+        h.Feed.KeysDown.Remove(Key.Space);
         level.lifes = 0; // the mission is lost
         Assert.True(h.RunUntil(() => level.levelHasFinished, 30));
         h.Run(1f);
         var stopped = car.Position;
-        h.Feed.keysDown.Add(Key.Up);
+        h.Feed.KeysDown.Add(Key.Up);
         h.Run(2f);
         Assert.True(Vector3.Distance(stopped, car.Position) < 0.05f, "moved behind the failure dialog: " + car.Position);
     }
@@ -55,12 +58,12 @@ public class KeyboardStopTests
         GlobalInit.GameState.LoadCar = 1; GlobalInit.GameState.LoadMission = 2; GlobalInit.GameState.LoadAsEasy = 0;
         Prefs.SetInt("Ilkgiris", 1); // the first-run panel was seen (it holds the car while it is up)
         h.LoadScene("world_Compact");
-        var level = SceneObject.Find("_logic").GetComponent<LevelController>();
+        var level = SceneObject.Find("_logic").FindComponent<LevelController>();
         Assert.True(h.RunUntil(() => level.levelHasStarted, 60 * 10));
-        var car = level.Player.transform;
-        h.Feed.keysDown.Add(Key.Up);
+        var car = level.Player.Transform;
+        h.Feed.KeysDown.Add(Key.Up);
         h.Run(1f);
-        h.Feed.keysDown.Remove(Key.Up);
+        h.Feed.KeysDown.Remove(Key.Up);
         h.Run(4f);
         var rest = car.Position;
         h.Run(5f);

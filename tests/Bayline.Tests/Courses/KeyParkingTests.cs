@@ -1,5 +1,9 @@
 using System.Numerics;
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Hosting;
+using Bayline.Engine.Input;
+using Bayline.Engine.Storage;
+using Bayline.Engine.Vehicle;
 using Bayline.Tests.State;
 using Xunit;
 using Xunit.Abstractions;
@@ -28,17 +32,17 @@ public class KeyParkingTests(ITestOutputHelper output)
             GlobalInit.GameState.LoadCar = 1; GlobalInit.GameState.LoadMission = 1; GlobalInit.GameState.LoadAsEasy = 1;
             Prefs.SetInt("Ilkgiris", 1); // the first-run panel was seen (it holds the car while it is up)
             h.LoadScene("world_Compact");
-            level = SceneObject.Find("_logic").GetComponent<LevelController>();
+            level = SceneObject.Find("_logic").FindComponent<LevelController>();
             Assert.True(h.RunUntil(() => level.levelHasStarted, 60 * 10));
             h.Run(0.5f); // settled on its springs
-            car = level.Player.transform;
-            drive = level.Player.GetComponent<Drivetrain>();
+            car = level.Player.Transform;
+            drive = level.Player.FindComponent<Drivetrain>();
         }
 
-        public float Speed => drive.speed;
-        public void Hold(Key k, float seconds) { h.Feed.keysDown.Add(k); h.Run(seconds); h.Feed.keysDown.Remove(k); }
-        public void Press(Key k) => h.Feed.keysDown.Add(k);
-        public void Release(Key k) => h.Feed.keysDown.Remove(k);
+        public float Speed => drive.Speed;
+        public void Hold(Key k, float seconds) { h.Feed.KeysDown.Add(k); h.Run(seconds); h.Feed.KeysDown.Remove(k); }
+        public void Press(Key k) => h.Feed.KeysDown.Add(k);
+        public void Release(Key k) => h.Feed.KeysDown.Remove(k);
 
         /// <summary>Runs with no key held until the car stands still (or 8 s); the distance rolled from where it was.</summary>
         public float RollOut()
@@ -105,7 +109,7 @@ public class KeyParkingTests(ITestOutputHelper output)
     {
         using var c = new Course();
         c.Hold(Key.Down, 0.8f);                     // from rest the brake key backs up at once
-        Assert.Equal(0, c.drive.gear);
+        Assert.Equal(0, c.drive.Gear);
         float back = c.Speed;
         Assert.True(back < -1f, "backing up: " + back);
         c.Press(Key.Up);
@@ -117,10 +121,10 @@ public class KeyParkingTests(ITestOutputHelper output)
             slowest = MathF.Min(slowest, c.Speed);
             if (forwardAt < 0 && c.Speed > 0.3f) forwardAt = i + 1;
         }
-        output.WriteLine(FormattableString.Invariant($"backing at {back:F2} m/s, Up: forward at 0.3 m/s after {forwardAt / 60f:F2} s; after 1.5 s {c.Speed:F2} m/s in gear {c.drive.gear}"));
+        output.WriteLine(FormattableString.Invariant($"backing at {back:F2} m/s, Up: forward at 0.3 m/s after {forwardAt / 60f:F2} s; after 1.5 s {c.Speed:F2} m/s in gear {c.drive.Gear}"));
         // A frame or two of the backing throttle still arrives after the press; then Up only brakes until the car stands.
         Assert.True(slowest >= back - 0.25f, "Up brakes the backing car first, it never speeds it up: " + slowest);
-        Assert.True(c.drive.gear >= 2, "first gear engaged: " + c.drive.gear);
+        Assert.True(c.drive.Gear >= 2, "first gear engaged: " + c.drive.Gear);
         Assert.True(c.Speed > 0.5f, "drives forward on the same press: " + c.Speed);
     }
 
@@ -130,19 +134,19 @@ public class KeyParkingTests(ITestOutputHelper output)
     public void The_precision_button_holds_the_car_to_a_crawl_on_keys_and_on_the_pad(bool pad)
     {
         using var c = new Course();
-        var keys = c.level.Player.GetComponent<AxisCarController>();
-        if (pad) { c.h.Feed.analog["PadRightTrigger"] = 1f; c.Press(Key.PadB); }
+        var keys = c.level.Player.FindComponent<AxisCarController>();
+        if (pad) { c.h.Feed.Analog["PadRightTrigger"] = 1f; c.Press(Key.PadB); }
         else { c.Press(Key.Up); c.Press(Key.LeftControl); }
         float top = 0f;
         for (int i = 0; i < 4 * 60; i++) { c.h.Step(); if (i > 60) top = MathF.Max(top, MathF.Abs(c.Speed)); }
-        output.WriteLine(FormattableString.Invariant($"{(pad ? "pad" : "keys")}: top speed {top:F2} m/s held to {keys.crawlSpeed} m/s"));
-        Assert.True(top > keys.crawlSpeed * 0.5f, "still moves: " + top);
-        Assert.True(top <= keys.crawlSpeed * 1.15f, "held to a crawl: " + top);
+        output.WriteLine(FormattableString.Invariant($"{(pad ? "pad" : "keys")}: top speed {top:F2} m/s held to {keys.CrawlSpeed} m/s"));
+        Assert.True(top > keys.CrawlSpeed * 0.5f, "still moves: " + top);
+        Assert.True(top <= keys.CrawlSpeed * 1.15f, "held to a crawl: " + top);
 
         // Let go of the button: the car speeds up again.
         c.Release(pad ? Key.PadB : Key.LeftControl);
         c.h.Run(1.5f);
-        Assert.True(MathF.Abs(c.Speed) > keys.crawlSpeed * 1.5f, "free again: " + c.Speed);
+        Assert.True(MathF.Abs(c.Speed) > keys.CrawlSpeed * 1.5f, "free again: " + c.Speed);
     }
 }
 
@@ -172,8 +176,8 @@ public class KeyScriptTests(ITestOutputHelper output)
                 "--controls", "keys", "--input", script, "--frames", "1700", "--record", record }));
             var outcome = Replays.RecordedOutcome(ReplayFile.Load(record));
             output.WriteLine("Compact N3 by keys: " + outcome);
-            Assert.True(outcome is { won: true }, "the script did not park the car: " + outcome);
-            Assert.True(outcome.Value.rank >= 3, "rank " + outcome.Value.rank);
+            Assert.True(outcome is { Won: true }, "the script did not park the car: " + outcome);
+            Assert.True(outcome.Value.Rank >= 3, "rank " + outcome.Value.Rank);
         }
         finally { Directory.Delete(dir, true); }
     }

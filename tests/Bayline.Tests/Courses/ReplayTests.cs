@@ -1,4 +1,7 @@
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Hosting;
+using Bayline.Engine.Input;
+using Bayline.Engine.Storage;
 using Xunit;
 using Xunit.Abstractions;
 using Bayline.Tests.Mission;
@@ -35,7 +38,7 @@ public class ReplayTests(ITestOutputHelper output)
     {
         Log.ToStdErr = false;
         Assert.Null(GameApp.CheckOptions(o));
-        var h = clock == null ? new HeadlessHost(o, createWorld: Launch) : new GameHost(o, new HostParts { clock = clock }, createWorld: Launch);
+        var h = clock == null ? new HeadlessHost(o, createWorld: Launch) : new GameHost(o, new HostParts { Clock = clock }, createWorld: Launch);
         h.LoadScene(GameApp.FirstScene(o));
         Assert.True(h.RunUntil(() => h.QuitRequested, 60 * 300), "the run did not end");
         return h;
@@ -43,8 +46,8 @@ public class ReplayTests(ITestOutputHelper output)
 
     static HostOptions Options(params string[] pairs)
     {
-        var o = new HostOptions { headless = true };
-        for (int i = 0; i < pairs.Length; i += 2) o.extra[pairs[i]] = pairs[i + 1];
+        var o = new HostOptions { Headless = true };
+        for (int i = 0; i < pairs.Length; i += 2) o.Extra[pairs[i]] = pairs[i + 1];
         return o;
     }
 
@@ -52,12 +55,12 @@ public class ReplayTests(ITestOutputHelper output)
     (Replays.Outcome recorded, ReplayResult replayed) RecordAndReplay(int car, int mission, bool easy, string file, IFrameClock recordClock = null)
     {
         var rec = Options("--car", car.ToString(), "--mission", mission.ToString(), "--autodrive", "", "--record", file);
-        if (easy) rec.extra["--easy"] = "";
-        using (var h = RunLikeCommandLine(rec, recordClock)) Assert.Null(Replays.AfterRun(h.world));
+        if (easy) rec.Extra["--easy"] = "";
+        using (var h = RunLikeCommandLine(rec, recordClock)) Assert.Null(Replays.AfterRun(h.World));
         var recorded = Replays.RecordedOutcome(ReplayFile.Load(file));
         Assert.NotNull(recorded);
         using var p = RunLikeCommandLine(Options("--replay", file));
-        var result = p.world.Get<ReplayResult>();
+        var result = p.World.Get<ReplayResult>();
         Assert.NotNull(result);
         return (recorded.Value, result);
     }
@@ -77,12 +80,12 @@ public class ReplayTests(ITestOutputHelper output)
         try
         {
             var (recorded, r) = RecordAndReplay(1, mission, easy, Path.Combine(dir, "run.replay"));
-            output.WriteLine(FormattableString.Invariant($"world_{GlobalInit.CarStates[0].Name} {(easy ? "E" : "N")}{mission}: recorded {recorded}; replayed {r.replayed}"));
-            Assert.True(recorded.won, "the reference driver did not win the course it was recorded on");
-            Assert.Equal(recorded.rank, r.replayed.rank);
-            Assert.Equal(recorded.won, r.replayed.won);
-            Assert.Equal(BitConverter.SingleToInt32Bits(recorded.elapsed), BitConverter.SingleToInt32Bits(r.replayed.elapsed));
-            Assert.Equal(recorded, r.recorded);
+            output.WriteLine(FormattableString.Invariant($"world_{GlobalInit.CarStates[0].Name} {(easy ? "E" : "N")}{mission}: recorded {recorded}; replayed {r.Replayed}"));
+            Assert.True(recorded.Won, "the reference driver did not win the course it was recorded on");
+            Assert.Equal(recorded.Rank, r.Replayed.Rank);
+            Assert.Equal(recorded.Won, r.Replayed.Won);
+            Assert.Equal(BitConverter.SingleToInt32Bits(recorded.Elapsed), BitConverter.SingleToInt32Bits(r.Replayed.Elapsed));
+            Assert.Equal(recorded, r.Recorded);
         }
         finally { Directory.Delete(dir, true); }
     }
@@ -95,21 +98,21 @@ public class ReplayTests(ITestOutputHelper output)
         {
             var file = Path.Combine(dir, "uneven.replay");
             var (recorded, r) = RecordAndReplay(1, 5, false, file, new UnevenClock());
-            output.WriteLine("recorded " + recorded + "; replayed " + r.replayed);
-            var frames = ReplayFile.Load(file).frames;
-            Assert.True(frames.Select(f => f.dt).Distinct().Count() > 100, "the clock was not uneven");
-            Assert.Equal(recorded.rank, r.replayed.rank);
-            Assert.Equal(BitConverter.SingleToInt32Bits(recorded.elapsed), BitConverter.SingleToInt32Bits(r.replayed.elapsed));
+            output.WriteLine("recorded " + recorded + "; replayed " + r.Replayed);
+            var frames = ReplayFile.Load(file).Frames;
+            Assert.True(frames.Select(f => f.Dt).Distinct().Count() > 100, "the clock was not uneven");
+            Assert.Equal(recorded.Rank, r.Replayed.Rank);
+            Assert.Equal(BitConverter.SingleToInt32Bits(recorded.Elapsed), BitConverter.SingleToInt32Bits(r.Replayed.Elapsed));
 
             // A recording whose note says otherwise: the replay says so, and the command line exits with 1.
             var f = ReplayFile.Load(file);
-            f.SetMeta("elapsed", (recorded.elapsed + 0.001f).ToString("R", System.Globalization.CultureInfo.InvariantCulture));
+            f.SetMeta("elapsed", (recorded.Elapsed + 0.001f).ToString("R", System.Globalization.CultureInfo.InvariantCulture));
             var other = Path.Combine(dir, "other.replay");
             f.Save(other);
             using (var p = RunLikeCommandLine(Options("--replay", other)))
             {
-                Assert.False(p.world.Get<ReplayResult>().AsRecorded);
-                Assert.Contains("but was recorded", Replays.AfterRun(p.world));
+                Assert.False(p.World.Get<ReplayResult>().AsRecorded);
+                Assert.Contains("but was recorded", Replays.AfterRun(p.World));
             }
             Assert.Equal(1, Bayline.Desktop.Program.Main(new[] { "--headless", "--data-dir", Path.Combine(dir, "data"), "--replay", other }));
             Assert.Equal(0, Bayline.Desktop.Program.Main(new[] { "--headless", "--data-dir", Path.Combine(dir, "data"), "--replay", file }));
@@ -122,35 +125,35 @@ public class ReplayTests(ITestOutputHelper output)
     {
         Log.ToStdErr = false;
         var o = Options("--car", "1", "--mission", "2", "--autodrive", "");
-        o.headless = false; // the run goes on past the rank, to the dialog
+        o.Headless = false; // the run goes on past the rank, to the dialog
         o.UseTemporaryDataDir();
         Assert.Null(GameApp.CheckOptions(o));
         using var h = new HeadlessHost(o, createWorld: Launch);
         h.LoadScene(GameApp.FirstScene(o));
-        var level = SceneObject.Find("_logic").GetComponent<LevelController>();
+        var level = SceneObject.Find("_logic").FindComponent<LevelController>();
         Assert.True(h.RunUntil(() => level.FinishVictory.active && level.determineRank, 60 * 120), "the victory dialog did not come up");
-        var path = Replays.SaveToDataFolder(h.world);
+        var path = Replays.SaveToDataFolder(h.World);
         Assert.NotNull(path);
-        Assert.Equal(Path.Combine(o.dataDir, Replays.Folder), Path.GetDirectoryName(path));
+        Assert.Equal(Path.Combine(o.DataDir, Replays.Folder), Path.GetDirectoryName(path));
         Assert.Empty(Directory.GetFiles(Path.GetDirectoryName(path), "*.tmp"));
         var recorded = Replays.RecordedOutcome(ReplayFile.Load(path));
         Assert.Equal(Replays.OutcomeOf(level), recorded);
 
         // Replayed on the same data folder: it ends as recorded and leaves the player's settings and ranks as they were.
-        var store = h.world.Get<PrefsStore>();
+        var store = h.World.Get<PrefsStore>();
         store.Save();
-        var prefsFile = Path.Combine(o.dataDir, PrefsStore.FileName);
+        var prefsFile = Path.Combine(o.DataDir, PrefsStore.FileName);
         GlobalInit.GameState.LoadMission = 5; // a different selection stored, which the replay must not overwrite
         store.Save();
         var before = File.ReadAllText(prefsFile);
         var ro = Options("--replay", path);
-        ro.dataDir = o.dataDir;
+        ro.DataDir = o.DataDir;
         using (var p = RunLikeCommandLine(ro))
         {
-            var r = p.world.Get<ReplayResult>();
-            Assert.Equal(recorded, r.replayed);
+            var r = p.World.Get<ReplayResult>();
+            Assert.Equal(recorded, r.Replayed);
             Assert.True(r.AsRecorded);
-            Assert.Null(Replays.AfterRun(p.world));
+            Assert.Null(Replays.AfterRun(p.World));
         }
         Assert.Equal(before, File.ReadAllText(prefsFile));
     }
@@ -163,13 +166,13 @@ public class ReplayTests(ITestOutputHelper output)
         {
             // A small good recording to damage.
             var good = Path.Combine(dir, "good.replay");
-            var f = new ReplayFile { seed = 5 };
+            var f = new ReplayFile { Seed = 5 };
             foreach (var (k, v) in new[] { ("version", AppVersion.Text), ("car", "1"), ("mission", "1"), ("easy", "0"), ("controls", "keys") }) f.SetMeta(k, v);
             var feed = new InputFeed();
-            for (int i = 0; i < 50; i++) { feed.analog["PadLeftX"] = i * 0.01f; f.frames.Add(1f / 60f, feed); }
+            for (int i = 0; i < 50; i++) { feed.Analog["PadLeftX"] = i * 0.01f; f.Frames.Add(1f / 60f, feed); }
             f.Save(good);
             var text = File.ReadAllText(good);
-            Assert.Equal(50, ReplayFile.Parse(text).frames.Count);
+            Assert.Equal(50, ReplayFile.Parse(text).Frames.Count);
             Assert.Null(Replays.CheckOptions(Options("--replay", good)));
 
             var cases = new (string name, string content, string says)[]
@@ -199,7 +202,7 @@ public class ReplayTests(ITestOutputHelper output)
     static InputFeed Feed(params Key[] keys)
     {
         var f = new InputFeed();
-        foreach (var k in keys) f.keysDown.Add(k);
+        foreach (var k in keys) f.KeysDown.Add(k);
         return f;
     }
 
@@ -217,22 +220,22 @@ public class ReplayTests(ITestOutputHelper output)
         Assert.Equal(expected.Count, frames.Count);
         void Check(int i)
         {
-            Assert.Equal(expected[i].dt, frames[i].dt);
-            Assert.True(frames[i].input.Matches(expected[i].input), "frame " + i);
-            Assert.False(frames[i].input.Matches(expected[i].input.keysDown.Count == 0 ? b : a), "frame " + i);
+            Assert.Equal(expected[i].dt, frames[i].Dt);
+            Assert.True(frames[i].Input.Matches(expected[i].input), "frame " + i);
+            Assert.False(frames[i].Input.Matches(expected[i].input.KeysDown.Count == 0 ? b : a), "frame " + i);
         }
         for (int i = 0; i < expected.Count; i++) Check(i);
         var rng = new Random(3);
         for (int k = 0; k < 500; k++) Check(rng.Next(expected.Count));
         Assert.Equal(frames[3 + 1 + 2], frames[3 + 1 + 2 + 5000]); // the copy of a folded into a's run
-        Assert.Equal(expected[^1].dt, frames[^1].dt);
+        Assert.Equal(expected[^1].dt, frames[^1].Dt);
         Assert.Throws<ArgumentOutOfRangeException>(() => frames[expected.Count]);
 
         // Thousands of distinct frames (a clock that varies every frame) go into blocks that are never copied.
         var many = new ReplayFrames();
         for (int i = 0; i < 10000; i++) many.Add(i * 1e-6f, a);
         Assert.Equal(10000, many.Count);
-        Assert.Equal(9999 * 1e-6f, many[9999].dt);
+        Assert.Equal(9999 * 1e-6f, many[9999].Dt);
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 20000; i++) frames.Add(0.02f, b);
@@ -247,49 +250,49 @@ public class ReplayTests(ITestOutputHelper output)
         var steps = new List<Action<InputFeed>>
         {
             f => { },
-            f => { f.keysDown.Add(Key.Up); f.keysDown.Add(Key.PadDpadRight); },
-            f => { f.analog["PadLeftX"] = 0.25f; f.analog["PadRightTrigger"] = 1f; f.analog["PadLeftTrigger"] = 0.1f; },
-            f => { f.analog["PadLeftX"] = -1e-7f; f.keysDown.Remove(Key.Up); f.keysDown.Add(Key.A); },
-            f => f.analog.Remove("PadRightTrigger"),
-            f => { f.mousePosition = new(12.5f, 700.25f); f.mouseButton = true; },
-            f => f.mouseWheel = -3f,
-            f => { f.mouseWheel = 0; f.tilt = new(0.1f, -9.81f, 0.333f); },
-            f => { f.hasTouchScreen = true; f.touches.Add(new Touch { fingerId = 0, position = new(5, 6), phase = TouchPhase.Began }); },
-            f => { f.touches[0] = new Touch { fingerId = 0, position = new(7, 9), deltaPosition = new(2, 3), phase = TouchPhase.Moved };
-                   f.touches.Add(new Touch { fingerId = 3, position = new(100, 1), phase = TouchPhase.Began }); },
-            f => { f.touches.Clear(); f.mouseButton = false; f.analog.Clear(); f.keysDown.Clear(); },
-            f => { f.analog["PadLeftX"] = 0.5f; f.keysDown.Add(Key.PadDpadRight); },
-            f => f.focused = false,
-            f => { f.focused = true; f.keysDown.Clear(); },
+            f => { f.KeysDown.Add(Key.Up); f.KeysDown.Add(Key.PadDpadRight); },
+            f => { f.Analog["PadLeftX"] = 0.25f; f.Analog["PadRightTrigger"] = 1f; f.Analog["PadLeftTrigger"] = 0.1f; },
+            f => { f.Analog["PadLeftX"] = -1e-7f; f.KeysDown.Remove(Key.Up); f.KeysDown.Add(Key.A); },
+            f => f.Analog.Remove("PadRightTrigger"),
+            f => { f.MousePosition = new(12.5f, 700.25f); f.MouseButton = true; },
+            f => f.MouseWheel = -3f,
+            f => { f.MouseWheel = 0; f.Tilt = new(0.1f, -9.81f, 0.333f); },
+            f => { f.HasTouchScreen = true; f.Touches.Add(new Touch { FingerId = 0, Position = new(5, 6), Phase = TouchPhase.Began }); },
+            f => { f.Touches[0] = new Touch { FingerId = 0, Position = new(7, 9), DeltaPosition = new(2, 3), Phase = TouchPhase.Moved };
+                   f.Touches.Add(new Touch { FingerId = 3, Position = new(100, 1), Phase = TouchPhase.Began }); },
+            f => { f.Touches.Clear(); f.MouseButton = false; f.Analog.Clear(); f.KeysDown.Clear(); },
+            f => { f.Analog["PadLeftX"] = 0.5f; f.KeysDown.Add(Key.PadDpadRight); },
+            f => f.Focused = false,
+            f => { f.Focused = true; f.KeysDown.Clear(); },
         };
         var feed = new InputFeed();
         var seen = new List<InputFeed>();
-        var file = new ReplayFile { seed = 1 };
+        var file = new ReplayFile { Seed = 1 };
         foreach (var step in steps)
             for (int i = 0; i < 3; i++) // a frame whose input changed, then two that said the same
             {
                 if (i == 0) step(feed);
                 var copy = new InputFeed();
-                foreach (var k in feed.keysDown) copy.keysDown.Add(k);
-                foreach (var kv in feed.analog) copy.analog[kv.Key] = kv.Value;
-                copy.touches.AddRange(feed.touches);
-                (copy.mousePosition, copy.mouseButton, copy.mouseWheel, copy.tilt, copy.hasTouchScreen, copy.focused) = (feed.mousePosition, feed.mouseButton, feed.mouseWheel, feed.tilt, feed.hasTouchScreen, feed.focused);
+                foreach (var k in feed.KeysDown) copy.KeysDown.Add(k);
+                foreach (var kv in feed.Analog) copy.Analog[kv.Key] = kv.Value;
+                copy.Touches.AddRange(feed.Touches);
+                (copy.MousePosition, copy.MouseButton, copy.MouseWheel, copy.Tilt, copy.HasTouchScreen, copy.Focused) = (feed.MousePosition, feed.MouseButton, feed.MouseWheel, feed.Tilt, feed.HasTouchScreen, feed.Focused);
                 seen.Add(copy);
-                file.frames.Add(1 / 60f, feed);
+                file.Frames.Add(1 / 60f, feed);
             }
         var text = file.Write();
         var back = ReplayFile.Parse(text);
         Assert.Equal(text, back.Write());
-        Assert.Equal(seen.Count, back.frames.Count);
+        Assert.Equal(seen.Count, back.Frames.Count);
         // Played into a feed the devices are writing into as well: it says what was recorded and nothing else.
         var played = Feed(Key.Escape);
         for (int i = 0; i < seen.Count; i++)
         {
-            Assert.True(file.frames[i].input.Matches(seen[i]), "recorded frame " + i);
-            played.analog["PadRightY"] = 1; played.touches.Add(new Touch { fingerId = 9 }); played.mouseWheel += 1;
-            back.frames[i].input.WriteInto(played);
-            Assert.True(back.frames[i].input.Matches(seen[i]), "read frame " + i);
-            Assert.True(file.frames[i].input.Matches(played), "played frame " + i);
+            Assert.True(file.Frames[i].Input.Matches(seen[i]), "recorded frame " + i);
+            played.Analog["PadRightY"] = 1; played.Touches.Add(new Touch { FingerId = 9 }); played.MouseWheel += 1;
+            back.Frames[i].Input.WriteInto(played);
+            Assert.True(back.Frames[i].Input.Matches(seen[i]), "read frame " + i);
+            Assert.True(file.Frames[i].Input.Matches(played), "played frame " + i);
         }
         Assert.Contains("\n" + 3 + " key PadDpadRight down\n", text);
         Assert.Contains("\n" + 9 + " axis PadLeftX -1E-07\n", text);
@@ -307,36 +310,36 @@ public class ReplayTests(ITestOutputHelper output)
         var rec = m.world.Get<ReplayRecorder>();
         Assert.True(rec != null && rec.Recording, "the level is not being recorded");
         var feed = m.host.Feed;
-        feed.keysDown.Add(Key.Up);
+        feed.KeysDown.Add(Key.Up);
         int frame = 0;
         void Drive(int frames)
         {
             for (int i = 0; i < frames; i++, frame++)
             {
-                feed.analog["PadLeftX"] = 0.6f * MathF.Sin(frame * 0.05f);
-                feed.mousePosition = new System.Numerics.Vector2(400 + frame % 300, 300 + frame % 7);
+                feed.Analog["PadLeftX"] = 0.6f * MathF.Sin(frame * 0.05f);
+                feed.MousePosition = new System.Numerics.Vector2(400 + frame % 300, 300 + frame % 7);
                 m.Step();
             }
         }
         // The first seconds of driving grow the physics' contact pools once; the steady frame comes after.
         Drive(480);
-        var frames = rec.file.frames;
+        var frames = rec.File.Frames;
         int from = frames.Count;
         long a0 = GC.GetAllocatedBytesForCurrentThread();
         Drive(300);
         long bytes = GC.GetAllocatedBytesForCurrentThread() - a0;
         Assert.Equal(from + 300, frames.Count);
-        for (int i = from + 1; i < frames.Count; i++) Assert.NotEqual(frames[i - 1].input, frames[i].input);
-        Assert.True(frames[^1].input.Matches(feed), "the last frame's input is not the one fed");
+        for (int i = from + 1; i < frames.Count; i++) Assert.NotEqual(frames[i - 1].Input, frames[i].Input);
+        Assert.True(frames[^1].Input.Matches(feed), "the last frame's input is not the one fed");
         output.WriteLine(FormattableString.Invariant($"{bytes / 300.0:0.#} bytes a frame over 300 frames, {frames.Count} frames recorded"));
         Assert.Equal(0, bytes);
 
         // Played back, the same frames go into the feed without allocating either.
         var played = new InputFeed();
-        frames[from].input.WriteInto(played);
+        frames[from].Input.WriteInto(played);
         a0 = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = from; i < frames.Count; i++) frames[i].input.WriteInto(played);
+        for (int i = from; i < frames.Count; i++) frames[i].Input.WriteInto(played);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - a0);
-        Assert.True(frames[^1].input.Matches(played));
+        Assert.True(frames[^1].Input.Matches(played));
     }
 }

@@ -1,4 +1,4 @@
-using Bayline.Engine;
+using Bayline.Engine.Hosting;
 using Bayline.Tests.State;
 using Xunit;
 using Xunit.Abstractions;
@@ -43,11 +43,11 @@ public abstract class WorldCoursesTests(ITestOutputHelper output)
         int number = Array.FindIndex(GlobalInit.CarStates, s => s.Name == car) + 1;
         var r = Play(number, mission, easy);
         output.WriteLine($"{"world",-16} {"mission",-7} {"elapsed",8} {"perfect",7} {"gold",5} {"rank",4}");
-        output.WriteLine($"{r.world,-16} {r.mission,-7} {r.elapsed,8:0.0} {r.perfect,7:0} {r.gold,5:0} {r.rank,4}   won={r.won} lives {r.livesLeft}/{r.livesGiven} ({r.note})");
-        Assert.True(r.won, r.world + " " + r.mission + " was not won (" + r.note + ")");
-        Assert.Equal(r.livesGiven, r.livesLeft);
-        Assert.True(r.elapsed <= r.gold, $"{r.world} {r.mission}: {r.elapsed:0.0} s is over the gold time {r.gold}");
-        Assert.True(r.rank >= 3, r.world + " " + r.mission + ": rank " + r.rank);
+        output.WriteLine($"{r.World,-16} {r.Mission,-7} {r.Elapsed,8:0.0} {r.Perfect,7:0} {r.Gold,5:0} {r.Rank,4}   won={r.Won} lives {r.LivesLeft}/{r.LivesGiven} ({r.Note})");
+        Assert.True(r.Won, r.World + " " + r.Mission + " was not won (" + r.Note + ")");
+        Assert.Equal(r.LivesGiven, r.LivesLeft);
+        Assert.True(r.Elapsed <= r.Gold, $"{r.World} {r.Mission}: {r.Elapsed:0.0} s is over the gold time {r.Gold}");
+        Assert.True(r.Rank >= 3, r.World + " " + r.Mission + ": rank " + r.Rank);
     }
 }
 

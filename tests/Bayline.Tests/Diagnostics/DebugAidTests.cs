@@ -1,5 +1,9 @@
 using System.Numerics;
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Gui;
+using Bayline.Engine.Hosting;
+using Bayline.Engine.Input;
+using Bayline.Engine.Rendering;
 using Bayline.Tests.State;
 using Xunit;
 using Bayline.Game.Diagnostics;
@@ -15,28 +19,28 @@ public class DebugAidTests
     public void Fps_label_counts_frames_per_window_times_windows_per_second(float frameTime, int updates, string label)
     {
         using var h = GameTestWorld.Create();
-        h.frameTime = frameTime;
-        var fps = new SceneObject("fps").AddComponent<ShowRealFPS>();
+        h.FrameTime = frameTime;
+        var fps = new SceneObject("fps").Add<ShowRealFPS>();
         fps.UpdatesPerSecond = updates;
         h.Run(2f);
-        var gui = h.world.Get<GuiPass>();
+        var gui = h.World.Get<GuiPass>();
         var text = gui.FindText("fps");
         Assert.NotNull(text);
-        Assert.Equal(label, text.Value.text);
-        Assert.Equal(new Rect(10, 100, 50, 30), text.Value.rect);
+        Assert.Equal(label, text.Value.Text);
+        Assert.Equal(new Rect(10, 100, 50, 30), text.Value.Rect);
     }
 
     [Fact]
     public void Fps_label_can_be_hidden_and_placed()
     {
         using var h = GameTestWorld.Create();
-        var fps = new SceneObject("fps").AddComponent<ShowRealFPS>();
+        var fps = new SceneObject("fps").Add<ShowRealFPS>();
         fps.PosX = 300; fps.PosY = 20;
         h.Step();
-        Assert.Equal(new Rect(300, 20, 50, 30), h.world.Get<GuiPass>().FindText("fps")!.Value.rect);
+        Assert.Equal(new Rect(300, 20, 50, 30), h.World.Get<GuiPass>().FindText("fps")!.Value.Rect);
         fps.DoDisplay = false;
         h.Step();
-        Assert.Null(h.world.Get<GuiPass>().FindText("fps"));
+        Assert.Null(h.World.Get<GuiPass>().FindText("fps"));
     }
 
     [Theory]
@@ -45,21 +49,21 @@ public class DebugAidTests
     public void Progress_icon_sits_in_the_bottom_right_corner_and_spins_about_its_centre(int w, int hgt, bool hd, float x, float y)
     {
         using var h = GameTestWorld.Create(w, hgt);
-        var rot = new SceneObject("spinner").AddComponent<RotGuiTest>();
+        var rot = new SceneObject("spinner").Add<RotGuiTest>();
         rot.ProgressIconLD = new Texture2D(32, 32, "ld");
         rot.ProgressIconHD = new Texture2D(64, 64, "hd");
         h.Step(30);
         Assert.Same(hd ? rot.ProgressIconHD : rot.ProgressIconLD, rot.myTex);
-        Assert.Equal(x, rot.myRect.x, 3);
-        Assert.Equal(y, rot.myRect.y, 3);
-        Assert.Equal(rot.myTex.width, rot.myRect.width);
-        Assert.Equal(Time.time * 125f, rot.angle, 3);
+        Assert.Equal(x, rot.myRect.X, 3);
+        Assert.Equal(y, rot.myRect.Y, 3);
+        Assert.Equal(rot.myTex.Width, rot.myRect.Width);
+        Assert.Equal(FrameTime.Now * 125f, rot.angle, 3);
 
-        var cmd = Assert.Single(h.world.Get<GuiPass>().commands, c => c.texture == rot.myTex);
+        var cmd = Assert.Single(h.World.Get<GuiPass>().Commands, c => c.Texture == rot.myTex);
         // The rotation leaves the rectangle's centre where it is.
-        var centre = rot.myRect.center;
-        Assert.True(Vector2.Distance(centre, Vector2.Transform(centre, cmd.matrix)) < 1e-2f);
-        float drawn = MathF.Atan2(cmd.matrix.M12, cmd.matrix.M11) * Maths.Rad2Deg;
+        var centre = rot.myRect.Center;
+        Assert.True(Vector2.Distance(centre, Vector2.Transform(centre, cmd.Matrix)) < 1e-2f);
+        float drawn = MathF.Atan2(cmd.Matrix.M12, cmd.Matrix.M11) * Maths.Rad2Deg;
         Assert.Equal(0f, Maths.DeltaAngle(rot.angle, drawn), 2);
         Assert.NotEmpty(Log.Find("[RotGuiTest]: " + rot.myRect));
     }
@@ -68,10 +72,10 @@ public class DebugAidTests
     public void Progress_icon_without_a_texture_says_so_and_draws_nothing()
     {
         using var h = GameTestWorld.Create();
-        new SceneObject("spinner").AddComponent<RotGuiTest>();
+        new SceneObject("spinner").Add<RotGuiTest>();
         h.Step(3);
         Assert.Single(Log.Find("[RotGuiTest]: no progress icon"));
-        Assert.Empty(h.world.Get<GuiPass>().commands);
+        Assert.Empty(h.World.Get<GuiPass>().Commands);
     }
 
     class PopupUser : Behaviour
@@ -81,39 +85,39 @@ public class DebugAidTests
         public int entry;
         public readonly List<bool> results = new();
         public readonly string[] items = { "Low", "Medium", "High" };
-        public override void OnGui() => results.Add(Popup.List(position, ref showList, ref entry, items));
+        public override void OnGuiPass() => results.Add(Popup.List(position, ref showList, ref entry, items));
     }
 
     [Fact]
     public void Popup_opens_on_a_press_over_it_and_reports_the_release()
     {
         using var h = GameTestWorld.Create(1280, 720);
-        var u = new SceneObject("popup").AddComponent<PopupUser>();
+        var u = new SceneObject("popup").Add<PopupUser>();
         var feed = h.Feed;
         h.Step();
-        var gui = h.world.Get<GuiPass>();
-        Assert.Equal("Low", gui.FindText("Low")!.Value.text);
+        var gui = h.World.Get<GuiPass>();
+        Assert.Equal("Low", gui.FindText("Low")!.Value.Text);
         Assert.False(u.showList);
 
         // A press elsewhere does nothing.
-        feed.mousePosition = new Vector2(600, 720 - 600);
-        feed.mouseButton = true; h.Step();
-        feed.mouseButton = false; h.Step();
+        feed.MousePosition = new Vector2(600, 720 - 600);
+        feed.MouseButton = true; h.Step();
+        feed.MouseButton = false; h.Step();
         Assert.False(u.showList);
         Assert.DoesNotContain(true, u.results);
 
         // Press on the field (GUI y 110 is touch y 610): opens, no result yet; the list box covers (24 + 20) x 3.
-        feed.mousePosition = new Vector2(150, 720 - 110);
-        feed.mouseButton = true; h.Step();
+        feed.MousePosition = new Vector2(150, 720 - 110);
+        feed.MouseButton = true; h.Step();
         Assert.True(u.showList);
         Assert.False(u.results[^1]);
-        var box = Assert.Single(gui.commands, c => c.kind == GuiCommandKind.Panel && c.rect.height == 132);
-        Assert.Equal(new Rect(100, 100, 120, 132), box.rect);
+        var box = Assert.Single(gui.Commands, c => c.Kind == GuiCommandKind.Panel && c.Rect.Height == 132);
+        Assert.Equal(new Rect(100, 100, 120, 132), box.Rect);
 
         // Release over the third row picks it and closes the list.
-        feed.mousePosition = new Vector2(150, 720 - 210);
+        feed.MousePosition = new Vector2(150, 720 - 210);
         h.Step();
-        feed.mouseButton = false; h.Step();
+        feed.MouseButton = false; h.Step();
         Assert.True(u.results[^1]);
         Assert.False(u.showList);
         Assert.Equal(2, u.entry);

@@ -1,5 +1,8 @@
 using System.Text.RegularExpressions;
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Hosting;
+using Bayline.Engine.Rendering;
+using Bayline.Engine.Scenes;
 using Bayline.Tests.State;
 using Xunit;
 using Bayline.Game.Diagnostics;
@@ -13,15 +16,15 @@ public class DebugConsoleTests
         var h = GameTestWorld.Create();
         zqDebugLog.Message = "";
         var o = new SceneObject("console");
-        o.AddComponent<ScreenText>();
-        var c = o.AddComponent<zqDebugConsole>();
+        o.Add<ScreenText>();
+        var c = o.Add<zqDebugConsole>();
         c.LineDuration = lineDuration;
         c.ShowPlatformLog = showLog;
         h.Step();
         return (h, c);
     }
 
-    static string[] Lines(zqDebugConsole c) => c.outMsg.text.Length == 0 ? Array.Empty<string>() : c.outMsg.text.Split('\n');
+    static string[] Lines(zqDebugConsole c) => c.outMsg.Text.Length == 0 ? Array.Empty<string>() : c.outMsg.Text.Split('\n');
 
     [Theory]
     [InlineData(1920, 1080, 26)]
@@ -37,9 +40,9 @@ public class DebugConsoleTests
         using var h = GameTestWorld.Create(w, hgt);
         Assert.Equal(size, zqDebugConsole.fontSize);
         var o = new SceneObject("console");
-        var text = o.AddComponent<ScreenText>();
-        o.AddComponent<zqDebugConsole>();
-        Assert.Equal(size, text.fontSize);
+        var text = o.Add<ScreenText>();
+        o.Add<zqDebugConsole>();
+        Assert.Equal(size, text.FontSize);
     }
 
     [Fact]
@@ -66,7 +69,7 @@ public class DebugConsoleTests
         h.Run(0.55f);
         Assert.Equal(new[] { "second" }, Lines(c).Select(l => l.Split("  (")[0]));
         h.Run(0.55f);
-        Assert.Equal("", c.outMsg.text);
+        Assert.Equal("", c.outMsg.Text);
         Assert.Empty(c.messages);
     }
 
@@ -79,7 +82,7 @@ public class DebugConsoleTests
         zqDebugLog.Message = "kept";
         h.Step();
         Assert.Single(c.messages);
-        Assert.StartsWith("kept  (", c.outMsg.text);
+        Assert.StartsWith("kept  (", c.outMsg.Text);
         h.Step(5);
         Assert.Single(c.messages);
     }
@@ -103,31 +106,31 @@ public class DebugConsoleTests
     {
         using var h = GameTestWorld.Create(800, 480);
         var o = new SceneObject("console");
-        var c = o.AddComponent<zqDebugConsole>();
+        var c = o.Add<zqDebugConsole>();
         zqDebugLog.Message = "early";
         h.Step();
         Assert.NotNull(c.outMsg);
-        Assert.Equal(12, c.outMsg.fontSize);
+        Assert.Equal(12, c.outMsg.FontSize);
         // The frame that made the text took nothing.
         Assert.Equal("early", zqDebugLog.Message);
         h.Step();
-        Assert.StartsWith("early  (", c.outMsg.text);
+        Assert.StartsWith("early  (", c.outMsg.Text);
         zqDebugLog.Message = "";
         // A console nobody laid out still shows its lines on screen.
         var r = c.outMsg.GetScreenRect(800, 480);
-        Assert.True(r.xMin >= 0 && r.yMin >= 0 && r.xMax <= 800 && r.yMax <= 480, r.ToString());
+        Assert.True(r.XMin >= 0 && r.YMin >= 0 && r.XMax <= 800 && r.YMax <= 480, r.ToString());
     }
 
     [Fact]
     public void The_first_console_stays_across_scene_loads_and_a_later_one_removes_itself()
     {
         using var h = GameTestWorld.Create();
-        var scenes = h.world.Get<SceneManager>();
+        var scenes = h.World.Get<SceneManager>();
         scenes.RegisterBuilder("with_console", w =>
         {
             var o = new SceneObject("console");
-            o.AddComponent<ScreenText>();
-            o.AddComponent<zqDebugConsole>();
+            o.Add<ScreenText>();
+            o.Add<zqDebugConsole>();
             new SceneObject("floor");
         });
         h.LoadScene("with_console");
@@ -161,10 +164,10 @@ public class DebugConsoleTests
     {
         var (h, c) = Start(showLog: true);
         using var _ = h;
-        SceneObject.DestroyNow(c.sceneObject);
+        SceneObject.RemoveNow(c.SceneObject);
         var o = new SceneObject("console2");
-        o.AddComponent<ScreenText>();
-        var c2 = o.AddComponent<zqDebugConsole>();
+        o.Add<ScreenText>();
+        var c2 = o.Add<zqDebugConsole>();
         c2.ShowPlatformLog = true;
         h.Step();
         Log.Warning("[Test]: after");

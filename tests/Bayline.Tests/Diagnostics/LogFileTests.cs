@@ -1,4 +1,4 @@
-using Bayline.Engine;
+using Bayline.Engine.Core;
 using Xunit;
 namespace Bayline.Tests.Diagnostics;
 

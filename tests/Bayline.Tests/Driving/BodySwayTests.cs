@@ -1,5 +1,8 @@
 using System.Numerics;
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Input;
+using Bayline.Engine.Physics;
+using Bayline.Engine.Vehicle;
 using Xunit;
 using Bayline.Game.Vehicle;
 namespace Bayline.Tests.Driving;
@@ -18,27 +21,27 @@ public class BodySwayTests
     public void The_body_pitches_and_rolls_a_few_degrees_at_most(int car)
     {
         using var dw = new DrivingWorld(touch: false);
-        var g = new SceneObject("ground") { layer = Layers.Ground };
-        g.transform.Position = new Vector3(0, -0.5f, 0);
-        g.AddComponent<BoxCollider>().size = new Vector3(400, 1, 400);
+        var g = new SceneObject("ground") { Layer = Layers.Ground };
+        g.Transform.Position = new Vector3(0, -0.5f, 0);
+        g.Add<BoxCollider>().Size = new Vector3(400, 1, 400);
         dw.SpawnCar(new Vector3(0, 0.05f, 0), bench: false, carIndex: car);
         dw.Run(1f);
-        var body = dw.player.GetComponent<CarBehavior>().body.transform;
+        var body = dw.player.FindComponent<CarBehavior>().body.Transform;
         float pitch = 0, roll = 0;
         void Drive(float seconds, params Key[] keys)
         {
-            foreach (var k in keys) dw.Feed.keysDown.Add(k);
+            foreach (var k in keys) dw.Feed.KeysDown.Add(k);
             for (int i = 0; i < (int)(seconds * 60); i++)
             {
                 dw.Step();
                 pitch = MathF.Max(pitch, MathF.Abs(Degrees(body.Forward.Y)));
                 roll = MathF.Max(roll, MathF.Abs(Degrees(body.Right.Y)));
             }
-            foreach (var k in keys) dw.Feed.keysDown.Remove(k);
+            foreach (var k in keys) dw.Feed.KeysDown.Remove(k);
         }
-        var drive = dw.player.GetComponent<Drivetrain>();
+        var drive = dw.player.FindComponent<Drivetrain>();
         Drive(4f, Key.W);
-        Assert.True(drive.speed > 6f, "got going: " + drive.speed);
+        Assert.True(drive.Speed > 6f, "got going: " + drive.Speed);
         Drive(3f, Key.Space, Key.S);
         Assert.True(pitch < 4f, $"pitched {pitch:0.0}° under throttle or braking");
         Assert.True(roll < 1.5f, $"rolled {roll:0.0}° driving straight");

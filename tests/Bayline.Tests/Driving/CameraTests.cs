@@ -1,5 +1,9 @@
 using System.Numerics;
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Input;
+using Bayline.Engine.Physics;
+using Bayline.Engine.Rendering;
+using Bayline.Engine.Storage;
 using Xunit;
 using Bayline.Game.Mission;
 using Bayline.Game.State;
@@ -15,7 +19,7 @@ public class CameraTests
     static (DrivingWorld dw, SceneObject target) CameraWorld(int autoReverse = 0, int mode = CameraSettings.Dynamic)
     {
         var dw = new DrivingWorld(settings: () => { GlobalInit.Setting.AutoReverse = autoReverse; CameraSettings.Mode = mode; });
-        dw.camera.transform.Position = new Vector3(0, 20, -30);
+        dw.camera.Transform.Position = new Vector3(0, 20, -30);
         var target = new SceneObject("camTarget");
         var cc = dw.camera;
         cc.carSpecDistance = 8f; cc.carSpecHeight = 3f; cc.carSpecPitch = -1f;
@@ -30,32 +34,32 @@ public class CameraTests
         using var _ = dw;
         var cam = dw.camera;
         var targetObj = target;
-        targetObj.SetActive(false);
+        targetObj.SetOwnActive(false);
         dw.Step(3);
-        Assert.Equal(new Vector3(0, 20, -30), cam.transform.Position);   // no target yet: the camera waits
-        targetObj.SetActive(true);
-        target.transform.Position = new Vector3(5, 0, 5);
-        target.transform.Rotation = Quat.Euler(0, 90, 0);            // facing +x
+        Assert.Equal(new Vector3(0, 20, -30), cam.Transform.Position);   // no target yet: the camera waits
+        targetObj.SetOwnActive(true);
+        target.Transform.Position = new Vector3(5, 0, 5);
+        target.Transform.Rotation = Quat.Euler(0, 90, 0);            // facing +x
         dw.Step();
         Assert.Same(target, cam.camTarget);
-        Assert.Equal(new Vector3(0, 20, -30), cam.transform.Position);   // found this frame, moves from the next
+        Assert.Equal(new Vector3(0, 20, -30), cam.Transform.Position);   // found this frame, moves from the next
         dw.Run(6f);
-        var p = cam.transform.Position;
+        var p = cam.Transform.Position;
         Assert.Equal(5f - 8f, p.X, 1);   // behind the car along its heading
         Assert.Equal(5f, p.Z, 1);
         Assert.Equal(3f, p.Y, 1);
-        Assert.Equal(40f, cam.Cam.fieldOfView);
-        Assert.Equal(2f, cam.Cam.nearClipPlane);
-        Assert.Equal(150f, cam.Cam.farClipPlane);
+        Assert.Equal(40f, cam.Cam.FieldOfView);
+        Assert.Equal(2f, cam.Cam.NearClipPlane);
+        Assert.Equal(150f, cam.Cam.FarClipPlane);
         // Looks at the point height + pitch above the target.
         var look = Vector3.Normalize(new Vector3(5, 2, 5) - p);
-        Assert.True(Vector3.Dot(look, cam.transform.Forward) > 0.9999f);
+        Assert.True(Vector3.Dot(look, cam.Transform.Forward) > 0.9999f);
         Assert.True(Vector3.Distance(p, GlobalInit.EyePosition3D) < 0.01f);
 
         // One frame of damping only moves part of the way.
-        target.transform.Rotation = Quat.Euler(0, 180, 0);
+        target.Transform.Rotation = Quat.Euler(0, 180, 0);
         dw.Step();
-        float yaw = cam.transform.EulerAngles.Y;
+        float yaw = cam.Transform.EulerAngles.Y;
         Assert.InRange(yaw, 90.5f, 100f);
     }
 
@@ -111,19 +115,19 @@ public class CameraTests
         var cam = dw.camera;
         cam.carSpecTopViewHeight = topHeight;
         var over = new SceneObject("topViewTarget");
-        over.transform.Position = new Vector3(4, 0, -2);
-        over.transform.Rotation = Quat.Euler(0, 30, 0);
+        over.Transform.Position = new Vector3(4, 0, -2);
+        over.Transform.Rotation = Quat.Euler(0, 30, 0);
         cam.topViewTarget = over;
-        target.transform.Position = new Vector3(4, targetHeight, -2);
+        target.Transform.Position = new Vector3(4, targetHeight, -2);
         dw.Step(2);
         cam.topView = true;
         dw.Run(8f);
-        var p = cam.transform.Position;
+        var p = cam.Transform.Position;
         Assert.Equal(expectedY, p.Y, 2);
         Assert.Equal(4f, p.X, 3);
         Assert.Equal(-2f, p.Z, 3);
-        Assert.Equal(50f, cam.Cam.fieldOfView);
-        var e = cam.transform.EulerAngles;
+        Assert.Equal(50f, cam.Cam.FieldOfView);
+        var e = cam.Transform.EulerAngles;
         Assert.Equal(88f, e.X, 2);
         Assert.Equal(30f, e.Y, 2);
     }
@@ -136,11 +140,11 @@ public class CameraTests
         var cam = dw.camera;
         dw.Step(2);
         cam.switchToStatic = true;
-        cam.transform.Position = new Vector3(10, 5, 10);
-        target.transform.Position = new Vector3(0, 0, 3);
+        cam.Transform.Position = new Vector3(10, 5, 10);
+        target.Transform.Position = new Vector3(0, 0, 3);
         dw.Run(1f);
-        Assert.Equal(new Vector3(10, 5, 10), cam.transform.Position);
-        Assert.True(Vector3.Dot(Vector3.Normalize(new Vector3(0, 0, 3) - new Vector3(10, 5, 10)), cam.transform.Forward) > 0.9999f);
+        Assert.Equal(new Vector3(10, 5, 10), cam.Transform.Position);
+        Assert.True(Vector3.Dot(Vector3.Normalize(new Vector3(0, 0, 3) - new Vector3(10, 5, 10)), cam.Transform.Forward) > 0.9999f);
     }
 
     [Fact]
@@ -151,7 +155,7 @@ public class CameraTests
         var cam = dw.camera;
         dw.Step(2);
         cam.carSpecDistance = 9f; cam.carSpecHeight = 3.5f; cam.carSpecPitch = -2f; cam.carSpecFov = 45f;
-        cam.Cam.fieldOfView = 60f;
+        cam.Cam.FieldOfView = 60f;
         cam.applySettings(true);
         Assert.Equal(0f, cam.yawAngle);
         dw.Step();
@@ -161,14 +165,14 @@ public class CameraTests
         Assert.Equal(3.5f, cam.height);
         Assert.Equal(-2f, cam.pitchAngle);
         dw.Run(0.7f);
-        Assert.Equal(45f, cam.Cam.fieldOfView);
+        Assert.Equal(45f, cam.Cam.FieldOfView);
 
         cam.switchToStatic = true;   // blends show only while static
         cam.overrideFov(70f);
         dw.Run(0.625f);
-        Assert.InRange(cam.Cam.fieldOfView, 45f + 25f * 0.45f, 45f + 25f * 0.55f);
+        Assert.InRange(cam.Cam.FieldOfView, 45f + 25f * 0.45f, 45f + 25f * 0.55f);
         dw.Run(0.7f);
-        Assert.Equal(70f, cam.Cam.fieldOfView);
+        Assert.Equal(70f, cam.Cam.FieldOfView);
     }
 
     // Camera zones ---------------------------------------------------------------------------
@@ -178,17 +182,17 @@ public class CameraTests
     {
         var (dw, target) = CameraWorld(mode: mode);
         var o = new SceneObject("camZone");
-        var pos = new SceneObject("camPos"); pos.transform.Position = new Vector3(20, 6, 0);
-        var z = o.AddComponent<TriggerCamSwitch>();
+        var pos = new SceneObject("camPos"); pos.Transform.Position = new Vector3(20, 6, 0);
+        var z = o.Add<TriggerCamSwitch>();
         z.condition = condition;
         z.zoneID = zone;
         z.CamOverridePos = pos;
         z.OverrideFov = 60f;
         z.enableNearPoint = nearPoint;
-        var np = new SceneObject("near"); np.transform.Position = new Vector3(0, 0, 10);
-        var npc = new SceneObject("nearCam"); npc.transform.Position = new Vector3(20, 6, 10);
+        var np = new SceneObject("near"); np.Transform.Position = new Vector3(0, 0, 10);
+        var npc = new SceneObject("nearCam"); npc.Transform.Position = new Vector3(20, 6, 10);
         z.NearPoint = np; z.NearPointCamPos = npc; z.Farest = 10f;
-        var chassis = new SceneObject("chassis") { layer = Layers.NameToLayer("chassie") }.AddComponent<TagCollider>();
+        var chassis = new SceneObject("chassis") { Layer = Layers.NameToLayer("chassie") }.Add<TagCollider>();
         return (dw, z, chassis, target);
     }
 
@@ -201,23 +205,23 @@ public class CameraTests
         var cam = dw.camera;
         dw.Step(3);
         Assert.True(z.cameraConnected);
-        z.OnTriggerEnter(chassis);
+        z.OnVolumeEnter(chassis);
         dw.Step(2);
         Assert.False(cam.switchToStatic);
         dw.level.levelHasStarted = true;
         dw.Step();
         Assert.True(cam.switchToStatic);
         Assert.True(z.isEnabled);
-        Assert.Equal(new Vector3(20, 6, 0), cam.transform.Position);
+        Assert.Equal(new Vector3(20, 6, 0), cam.Transform.Position);
 
         // Something else than the chassis leaving changes nothing.
-        var other = new SceneObject("cone").AddComponent<TagCollider>();
-        z.OnTriggerExit(other);
+        var other = new SceneObject("cone").Add<TagCollider>();
+        z.OnVolumeLeave(other);
         dw.Step();
         Assert.True(cam.switchToStatic);
 
         cam.yawAngle = 40f;
-        z.OnTriggerExit(chassis);
+        z.OnVolumeLeave(chassis);
         dw.Step();
         Assert.Equal(TriggerCamSwitch.Status.Leaved, z.status);
         Assert.False(cam.switchToStatic);
@@ -238,7 +242,7 @@ public class CameraTests
         var cam = dw.camera;
         dw.level.levelHasStarted = true;
         dw.Step(3);
-        z.OnTriggerEnter(chassis);
+        z.OnVolumeEnter(chassis);
         dw.Step(3);
         Assert.False(cam.switchToStatic);
         dw.level.zoneID = 2;
@@ -257,21 +261,21 @@ public class CameraTests
         using var __ = dw;
         var cam = dw.camera;
         var lockObj = new SceneObject("lock");
-        var lockZone = lockObj.AddComponent<NearPointLockZone>();
+        var lockZone = lockObj.Add<NearPointLockZone>();
         z.NearPointLock = lockZone;
         dw.level.levelHasStarted = true;
-        target.transform.Position = new Vector3(0, 0, 8);   // 2 from the near point
+        target.Transform.Position = new Vector3(0, 0, 8);   // 2 from the near point
         dw.Step(3);
-        z.OnTriggerEnter(chassis);
+        z.OnVolumeEnter(chassis);
         dw.Step();
         Assert.Equal(0.8f, z.swipe, 4);
-        var p = cam.transform.Position;
+        var p = cam.Transform.Position;
         Assert.Equal(8f, p.Z, 3);   // 80 % of the way from z 0 to z 10
 
         lockZone.isLocked = true;
-        target.transform.Position = new Vector3(0, 0, 0);
+        target.Transform.Position = new Vector3(0, 0, 0);
         dw.Step();
-        Assert.Equal(8f, cam.transform.Position.Z, 3);
+        Assert.Equal(8f, cam.Transform.Position.Z, 3);
     }
 
     [Fact]
@@ -281,7 +285,7 @@ public class CameraTests
         using var __ = dw;
         var np = z.NearPoint;
         dw.Step(2);
-        Assert.True(np.IsDestroyed);
+        Assert.True(np.IsRemoved);
     }
 
     // Steady camera, top view framing, walls ----------------------------------------------------
@@ -291,7 +295,7 @@ public class CameraTests
     {
         var (dw, _) = CameraWorld(mode: CameraSettings.Steady);
         using var __ = dw;
-        dw.host.world.Get<PrefsStore>().DeleteKey(CameraSettings.ModeKey);
+        dw.host.World.Get<PrefsStore>().DeleteKey(CameraSettings.ModeKey);
         Assert.Equal(CameraSettings.Steady, CameraSettings.Mode);
         CameraSettings.Mode = CameraSettings.Dynamic;
         Assert.Equal(1, Prefs.GetInt(CameraSettings.ModeKey));
@@ -299,7 +303,7 @@ public class CameraTests
         Assert.True(CameraSettings.IsSteady);
         Assert.Equal(7, Prefs.GetInt(CameraSettings.ModeKey));   // kept until the player changes it
         dw.Step(2);
-        Assert.True(dw.camera.steady);
+        Assert.True(dw.camera.Steady);
     }
 
     [Fact]
@@ -309,11 +313,11 @@ public class CameraTests
         using var __ = dw;
         var cam = dw.camera;
         dw.Run(3f);
-        Assert.True(cam.automaticReverse && cam.steady);
+        Assert.True(cam.automaticReverse && cam.Steady);
         cam.reverse = true;
         dw.Run(2f);
         Assert.Equal(0f, cam.yawAngle);
-        Assert.True(cam.transform.Position.Z < -7f);   // still behind the car (it faces +z)
+        Assert.True(cam.Transform.Position.Z < -7f);   // still behind the car (it faces +z)
     }
 
     [Theory]
@@ -327,33 +331,33 @@ public class CameraTests
         using var __ = dw;
         var cam = dw.camera;
         var eye = new Vector3(eyeX, 6f, eyeZ);
-        z.CamOverridePos.transform.Position = eye;
+        z.CamOverridePos.Transform.Position = eye;
         dw.Run(5f);
-        var following = cam.transform.Position;
-        z.OnTriggerEnter(chassis);
+        var following = cam.Transform.Position;
+        z.OnVolumeEnter(chassis);
         dw.Step();
         Assert.Equal(taken, cam.switchToStatic);
         if (!taken)
         {
             dw.Run(1.5f);
-            Assert.True(Vector3.Distance(following, cam.transform.Position) < 0.2f);
+            Assert.True(Vector3.Distance(following, cam.Transform.Position) < 0.2f);
             return;
         }
         // Part of the way after a quarter of the blend, there at its end, looking at the car.
         dw.Run(0.2f);
-        float part = Vector3.Distance(cam.transform.Position, eye);
+        float part = Vector3.Distance(cam.Transform.Position, eye);
         Assert.InRange(part, 0.3f, Vector3.Distance(following, eye) - 0.3f);
         dw.Run(0.8f);
-        Assert.Equal(eye, cam.transform.Position);
+        Assert.Equal(eye, cam.Transform.Position);
         Assert.True(cam.InHeldView);
 
         // The car turns round to face the camera: the steady camera goes back to following rather than swap sides.
-        target.transform.Rotation = Quat.Euler(0, 180, 0);
+        target.Transform.Rotation = Quat.Euler(0, 180, 0);
         dw.Step();
         Assert.False(cam.switchToStatic);
         Assert.False(z.isEnabled);
         dw.Run(1.5f);
-        Assert.Equal(0f, cam.holdBlend);
+        Assert.Equal(0f, cam.HoldBlend);
     }
 
     [Fact]
@@ -361,11 +365,11 @@ public class CameraTests
     {
         var (dw, z, chassis, _) = ZoneWorld(TriggerCamSwitch.Condition.NoConditions, 1);
         using var __ = dw;
-        z.CamOverridePos.transform.Position = new Vector3(0f, 6f, 14f);   // in front of the car
+        z.CamOverridePos.Transform.Position = new Vector3(0f, 6f, 14f);   // in front of the car
         dw.Run(1f);
-        z.OnTriggerEnter(chassis);
+        z.OnVolumeEnter(chassis);
         dw.Step();
-        Assert.Equal(new Vector3(0f, 6f, 14f), dw.camera.transform.Position);
+        Assert.Equal(new Vector3(0f, 6f, 14f), dw.camera.Transform.Position);
     }
 
     [Fact]
@@ -379,21 +383,21 @@ public class CameraTests
         dw.Run(1f);
         cam.HoldAt(eye);
         dw.Run(1.5f);
-        Assert.Equal(eye, cam.transform.Position);
+        Assert.Equal(eye, cam.Transform.Position);
 
-        void PressT() { dw.Feed.keysDown.Add(Key.T); dw.Step(); dw.Feed.keysDown.Remove(Key.T); dw.Step(); }
+        void PressT() { dw.Feed.KeysDown.Add(Key.T); dw.Step(); dw.Feed.KeysDown.Remove(Key.T); dw.Step(); }
         PressT();
         Assert.True(cam.topView);
         dw.Run(3f);
-        var p = cam.transform.Position;
+        var p = cam.Transform.Position;
         Assert.True(p.Y >= 6f);
         Assert.Equal(0f, p.X, 0);
-        Assert.Equal(88f, cam.transform.EulerAngles.X, 1);
+        Assert.Equal(88f, cam.Transform.EulerAngles.X, 1);
         PressT();
         Assert.False(cam.topView);
         Assert.True(cam.switchToStatic);           // still in the zone: back to its view
         dw.Step();
-        Assert.Equal(eye, cam.transform.Position);
+        Assert.Equal(eye, cam.Transform.Position);
         PressT();
         Assert.True(cam.topView);
     }
@@ -405,14 +409,14 @@ public class CameraTests
         using var _ = dw;
         var cam = dw.camera;
         var bay = new SceneObject("park_1");
-        bay.transform.Position = new Vector3(0, 0, 40);
-        bay.AddComponent<ParkingZoneController>().id = 1;
-        var route = new SceneObject("route").AddComponent<CourseRoute>();
-        route.points = new[]
+        bay.Transform.Position = new Vector3(0, 0, 40);
+        bay.Add<ParkingZoneController>().id = 1;
+        var route = new SceneObject("route").Add<CourseRoute>();
+        route.Points = new[]
         {
             new CourseRoute.Point { position = new Vector3(0, 0, 0) },
             new CourseRoute.Point { position = new Vector3(14, 0, 20) },
-            new CourseRoute.Point { position = new Vector3(0, 0, 40), stop = true },
+            new CourseRoute.Point { position = new Vector3(0, 0, 40), Stop = true },
         };
         dw.level.zoneID = 1;
         dw.Step(2);
@@ -424,12 +428,12 @@ public class CameraTests
             var v = c.WorldToViewportPoint(q);
             Assert.True(v.Z > 0 && v.X is > 0f and < 1f && v.Y is > 0f and < 1f, q + " is off the picture at " + v);
         }
-        Assert.True(cam.transform.Position.Y > 30f);
+        Assert.True(cam.Transform.Position.Y > 30f);
 
         // The next zone has no bay in this world: back down to the car's own height.
         dw.level.zoneID = 2;
         dw.Run(6f);
-        Assert.Equal(8f, cam.transform.Position.Y, 1);
+        Assert.Equal(8f, cam.Transform.Position.Y, 1);
     }
 
     [Fact]
@@ -439,22 +443,22 @@ public class CameraTests
         using var _ = dw;
         var cam = dw.camera;
         dw.Run(4f);
-        Assert.Equal(-8f, cam.transform.Position.Z, 1);
+        Assert.Equal(-8f, cam.Transform.Position.Z, 1);
         var wall = new SceneObject("wall");
-        wall.transform.Position = new Vector3(0, 2, -5);
-        wall.AddComponent<BoxCollider>().size = new Vector3(20, 6, 0.4f);   // face towards the car at z = -4.8
+        wall.Transform.Position = new Vector3(0, 2, -5);
+        wall.Add<BoxCollider>().Size = new Vector3(20, 6, 0.4f);   // face towards the car at z = -4.8
         dw.Step();
-        Assert.True(cam.transform.Position.Z > -4.8f + 0.3f, "camera at " + cam.transform.Position);
+        Assert.True(cam.Transform.Position.Z > -4.8f + 0.3f, "camera at " + cam.Transform.Position);
         dw.Run(1f);
-        Assert.True(cam.transform.Position.Z > -4.8f + 0.3f);
+        Assert.True(cam.Transform.Position.Z > -4.8f + 0.3f);
 
         // A cone-sized obstacle on its own layer does not push the camera about.
-        SceneObject.DestroyNow(wall);
-        var cone = new SceneObject("cone") { layer = Layers.Obstacle };
-        cone.transform.Position = new Vector3(0, 3, -6);
-        cone.AddComponent<BoxCollider>().size = new Vector3(2, 2, 2);
+        SceneObject.RemoveNow(wall);
+        var cone = new SceneObject("cone") { Layer = Layers.Obstacle };
+        cone.Transform.Position = new Vector3(0, 3, -6);
+        cone.Add<BoxCollider>().Size = new Vector3(2, 2, 2);
         dw.Run(3f);
-        Assert.Equal(-8f, cam.transform.Position.Z, 1);
+        Assert.Equal(-8f, cam.Transform.Position.Z, 1);
     }
 
     [Fact]
@@ -464,17 +468,17 @@ public class CameraTests
         using var _ = dw;
         var cam = dw.camera;
         var deck = new SceneObject("deck");
-        deck.transform.Position = new Vector3(0, 2.75f, 0);
-        deck.AddComponent<BoxCollider>().size = new Vector3(40, 0.5f, 40);   // underside at 2.5 m
+        deck.Transform.Position = new Vector3(0, 2.75f, 0);
+        deck.Add<BoxCollider>().Size = new Vector3(40, 0.5f, 40);   // underside at 2.5 m
         dw.Run(4f);
-        var p = cam.transform.Position;
+        var p = cam.Transform.Position;
         Assert.True(p.Y < 2.5f - 0.3f, "camera at " + p);
         Assert.True(p.Z < -7f, "camera at " + p);                            // still behind the car, not on its roof
-        Assert.True(Vector3.Dot(cam.transform.Forward, Vector3.Normalize(target.transform.Position - p)) > 0.95f);
+        Assert.True(Vector3.Dot(cam.Transform.Forward, Vector3.Normalize(target.Transform.Position - p)) > 0.95f);
 
         // Out from under it, the view rises back to its height.
-        SceneObject.DestroyNow(deck);
+        SceneObject.RemoveNow(deck);
         dw.Run(4f);
-        Assert.Equal(3f, cam.transform.Position.Y, 1);
+        Assert.Equal(3f, cam.Transform.Position.Y, 1);
     }
 }

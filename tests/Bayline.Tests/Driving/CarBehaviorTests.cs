@@ -1,5 +1,8 @@
 using System.Numerics;
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Physics;
+using Bayline.Engine.Rendering;
+using Bayline.Engine.Vehicle;
 using Xunit;
 using Bayline.Game.Presentation;
 using Bayline.Game.State;
@@ -18,8 +21,8 @@ public class CarBehaviorTests
 
     static Contact ContactWith(string layer)
     {
-        var o = new SceneObject("thing " + layer) { layer = Layers.NameToLayer(layer) };
-        return new Contact { collider = o.AddComponent<TagCollider>() };
+        var o = new SceneObject("thing " + layer) { Layer = Layers.NameToLayer(layer) };
+        return new Contact { Collider = o.Add<TagCollider>() };
     }
 
     [Fact]
@@ -48,19 +51,19 @@ public class CarBehaviorTests
 
     static Wheel[] Wheels(SceneObject car)
     {
-        var ax = car.GetComponent<Axles>();
-        return new[] { ax.frontAxle.leftWheel, ax.frontAxle.rightWheel, ax.rearAxle.leftWheel, ax.rearAxle.rightWheel };
+        var ax = car.FindComponent<Axles>();
+        return new[] { ax.FrontAxle.LeftWheel, ax.FrontAxle.RightWheel, ax.RearAxle.LeftWheel, ax.RearAxle.RightWheel };
     }
 
     /// <summary>Gives a bench car four wheels whose ground contact the test sets (the car's simulation is off).</summary>
     static void FourWheels(SceneObject car)
     {
-        var ax = car.GetComponent<Axles>() ?? car.AddComponent<Axles>();
-        Wheel W(string n) { var o = new SceneObject(n); o.transform.SetParent(car.transform, false); return o.AddComponent<Wheel>(); }
-        ax.frontAxle.leftWheel ??= W("wheelFL");
-        ax.frontAxle.rightWheel ??= W("wheelFR");
-        ax.rearAxle.leftWheel ??= W("wheelRL");
-        ax.rearAxle.rightWheel ??= W("wheelRR");
+        var ax = car.FindComponent<Axles>() ?? car.Add<Axles>();
+        Wheel W(string n) { var o = new SceneObject(n); o.Transform.SetParent(car.Transform, false); return o.Add<Wheel>(); }
+        ax.FrontAxle.LeftWheel ??= W("wheelFL");
+        ax.FrontAxle.RightWheel ??= W("wheelFR");
+        ax.RearAxle.LeftWheel ??= W("wheelRL");
+        ax.RearAxle.RightWheel ??= W("wheelRR");
     }
 
     [Fact]
@@ -70,19 +73,19 @@ public class CarBehaviorTests
         var cb = dw.Behavior;
         cb.rampCheck = true;
         var w = Wheels(dw.player);
-        foreach (var x in w) x.onGround = true;
-        w[0].onGround = false;                       // three on the ground is fine
+        foreach (var x in w) x.OnGround = true;
+        w[0].OnGround = false;                       // three on the ground is fine
         dw.Run(4f);
         Assert.False(dw.level.failByRamp);
 
-        w[1].onGround = false;                       // balanced on two wheels
+        w[1].OnGround = false;                       // balanced on two wheels
         dw.Run(2.9f);
         Assert.False(dw.level.failByRamp);
-        w[0].onGround = w[1].onGround = true;        // lands
+        w[0].OnGround = w[1].OnGround = true;        // lands
         dw.Step();
         Assert.Equal(0f, cb.failTValue);
 
-        w[0].onGround = w[1].onGround = false;
+        w[0].OnGround = w[1].OnGround = false;
         cb.rampCheckTolerance = true;                // suspended: the timer stands
         dw.Run(5f);
         Assert.False(dw.level.failByRamp);
@@ -93,7 +96,7 @@ public class CarBehaviorTests
 
         // Without the ramp check nothing watches the wheels.
         using var plain = CarWorld(setUp: FourWheels);
-        foreach (var x in Wheels(plain.player)) x.onGround = false;
+        foreach (var x in Wheels(plain.player)) x.OnGround = false;
         plain.Run(4f);
         Assert.False(plain.level.failByRamp);
     }
@@ -101,16 +104,16 @@ public class CarBehaviorTests
     static SceneObject Lamp(SceneObject car, string name)
     {
         var o = new SceneObject(name);
-        o.transform.SetParent(car.transform, false);
-        o.AddComponent<MeshRenderer>();
+        o.Transform.SetParent(car.Transform, false);
+        o.Add<MeshRenderer>();
         return o;
     }
 
     static zqCarGlow Glow(SceneObject lamp)
     {
-        var o = new SceneObject(lamp.name + "Glow");
-        o.transform.SetParent(lamp.transform, false);
-        var g = o.AddComponent<zqCarGlow>();
+        var o = new SceneObject(lamp.Name + "Glow");
+        o.Transform.SetParent(lamp.Transform, false);
+        var g = o.Add<zqCarGlow>();
         g.AutoDisabling.DisableType = zqCarGlow.AutoDisablingParam.Type.Instant;
         g.Intensity.initial = 0.8f;
         return g;
@@ -118,7 +121,7 @@ public class CarBehaviorTests
 
     static void Lights(SceneObject car)
     {
-        var cb = car.GetComponent<CarBehavior>();
+        var cb = car.FindComponent<CarBehavior>();
         var fx = cb.lightFx;
         fx.brakeLights = Lamp(car, "brakeLights");
         fx.reverseLights = Lamp(car, "reverseLights");
@@ -130,7 +133,7 @@ public class CarBehaviorTests
         fx.blinkerRightGlow = new[] { Glow(fx.blinkerRight) };
     }
 
-    static bool On(SceneObject lamp) => lamp.GetComponent<Renderer>().enabled;
+    static bool On(SceneObject lamp) => lamp.FindComponent<Renderer>().Enabled;
 
     [Fact]
     public void Blinkers_start_after_two_and_a_half_seconds_past_the_threshold_and_blink_at_0_8_seconds()
@@ -138,7 +141,7 @@ public class CarBehaviorTests
         using var dw = CarWorld(setUp: Lights);
         var cb = dw.Behavior;
         var fx = cb.lightFx;
-        var ctl = dw.player.GetComponent<CarDynamics>(); // switched off on the bench: the test sets what it publishes
+        var ctl = dw.player.FindComponent<CarDynamics>(); // switched off on the bench: the test sets what it publishes
         Assert.False(On(fx.blinkerLeft));
         Assert.False(On(fx.blinkerRight));
 
@@ -177,8 +180,8 @@ public class CarBehaviorTests
         using var dw = CarWorld(setUp: Lights);
         var cb = dw.Behavior;
         var fx = cb.lightFx;
-        var ctl = dw.player.GetComponent<CarDynamics>(); // switched off on the bench: the test sets what it publishes
-        var drive = dw.player.GetComponent<Drivetrain>();
+        var ctl = dw.player.FindComponent<CarDynamics>(); // switched off on the bench: the test sets what it publishes
+        var drive = dw.player.FindComponent<Drivetrain>();
 
         ctl.State = ctl.State with { Brake = 1f };
         dw.Step();
@@ -189,12 +192,12 @@ public class CarBehaviorTests
         Assert.False(On(fx.brakeLights));
         Assert.Equal(0f, fx.brakeGlow[0].Intensity.wanted);
 
-        drive.gear = 0;
+        drive.Gear = 0;
         dw.Step();
         Assert.True(On(fx.reverseLights));
         Assert.Equal(0.8f, fx.reverseGlow[0].Intensity.wanted);
         Assert.True(dw.camera.reverse);
-        drive.gear = 2;
+        drive.Gear = 2;
         dw.Step();
         Assert.False(dw.camera.reverse);
 
@@ -212,7 +215,7 @@ public class CarBehaviorTests
         using var low = CarWorld(quality: 0, setUp: Lights);
         var lcb = low.Behavior;
         Assert.False(lcb.enlight);
-        low.player.GetComponent<CarDynamics>().State = new DriveState { Brake = 1f };
+        low.player.FindComponent<CarDynamics>().State = new DriveState { Brake = 1f };
         low.Step();
         Assert.True(On(lcb.lightFx.brakeLights));
         Assert.Equal(0f, lcb.lightFx.brakeGlow[0].Intensity.wanted);
@@ -225,15 +228,15 @@ public class CarBehaviorTests
         var cb = dw.Behavior;
         // The rule with the behaviour's own default angles (the shipped cars set smaller ones).
         cb.pullAngle = 5f; cb.brakeAngle = 5f; cb.centrifugalAngle = 10f;
-        var ctl = dw.player.GetComponent<CarDynamics>(); // switched off on the bench: the test sets what it publishes
-        var drive = dw.player.GetComponent<Drivetrain>();
-        drive.gear = 3; drive.speed = 6f;
+        var ctl = dw.player.FindComponent<CarDynamics>(); // switched off on the bench: the test sets what it publishes
+        var drive = dw.player.FindComponent<Drivetrain>();
+        drive.Gear = 3; drive.Speed = 6f;
         ctl.State = new DriveState { Throttle = 1f, Steering = 0.5f, Brake = 0f };
         dw.Step();
         Assert.Equal(new Vector3(-13f, 0f, 3f), cb.wantedBodyAngle);
         Assert.Equal(8f, cb.snapBackStrenght);
         dw.Run(1f);
-        var e = cb.body.transform.LocalEulerAngles;
+        var e = cb.body.Transform.LocalEulerAngles;
         Assert.Equal(360f - 13f, e.X, 0);
 
         ctl.State = ctl.State with { Brake = 1f };
@@ -241,11 +244,11 @@ public class CarBehaviorTests
         Assert.Equal(new Vector3(3f, 0f, 0f), cb.wantedBodyAngle);
         Assert.Equal(5f, cb.snapBackStrenght);
 
-        drive.speed = 0.1f;
+        drive.Speed = 0.1f;
         dw.Step();
         Assert.Equal(Vector3.Zero, cb.wantedBodyAngle);
         dw.Run(3f);
-        Assert.True(Quat.Angle(cb.body.transform.LocalRotation, Quaternion.Identity) < 0.5f);
+        Assert.True(Quat.Angle(cb.body.Transform.LocalRotation, Quaternion.Identity) < 0.5f);
     }
 
     [Fact]
@@ -253,29 +256,29 @@ public class CarBehaviorTests
     {
         using var dw = CarWorld();
         var cb = dw.Behavior;
-        var drive = dw.player.GetComponent<Drivetrain>();
+        var drive = dw.player.FindComponent<Drivetrain>();
         cb.throttleProcessing = true;
         foreach (int g in new[] { 2, 3, 4 })
         {
-            drive.gear = g;
+            drive.Gear = g;
             dw.Step();
             Assert.Equal(1f, cb.ThrottleShare);
-            Assert.Equal(3600f, drive.shiftUpRPM);
+            Assert.Equal(3600f, drive.ShiftUpRPM);
         }
 
         cb.accelGearOne = new AnimationCurve(new CurveKey(0f, 0.5f), new CurveKey(1f, 1f));
         cb.shiftUpOne = 3000f; cb.shiftUpTwo = 4000f; cb.shiftUpDefault = 5000f;
-        drive.gear = 2; drive.shiftUpRPM = 3600f; drive.rpm = 1800f;
+        drive.Gear = 2; drive.ShiftUpRPM = 3600f; drive.Rpm = 1800f;
         dw.Step();
         Assert.Equal(0.5f, cb.rpm, 4);
         Assert.Equal(0.75f, cb.ThrottleShare, 4);
-        Assert.Equal(3000f, drive.shiftUpRPM);
-        drive.gear = 3;
+        Assert.Equal(3000f, drive.ShiftUpRPM);
+        drive.Gear = 3;
         dw.Step();
-        Assert.Equal(4000f, drive.shiftUpRPM);
-        drive.gear = 5;
+        Assert.Equal(4000f, drive.ShiftUpRPM);
+        drive.Gear = 5;
         dw.Step();
-        Assert.Equal(5000f, drive.shiftUpRPM);
+        Assert.Equal(5000f, drive.ShiftUpRPM);
         Assert.Equal(1f, cb.ThrottleShare);
     }
 
@@ -291,7 +294,7 @@ public class CarBehaviorTests
         Assert.Equal(n[3], cam.carSpecFov);
         Assert.Equal(n[4], cam.carSpecTopViewHeight);
         Assert.Equal(n[5], cam.carSpecTopViewFov);
-        dw.player.transform.Position = new Vector3(3, 0, 7);
+        dw.player.Transform.Position = new Vector3(3, 0, 7);
         dw.Step();
         Assert.Equal(new Vector3(3, 0, 7), GlobalInit.ActorPosition3D);
         Assert.Equal(new Vector2(3, 7), GlobalInit.ActorPosition2D);
@@ -299,8 +302,8 @@ public class CarBehaviorTests
 
     static void Smoke(SceneObject car)
     {
-        var cb = car.GetComponent<CarBehavior>();
-        ParticleEmitter E(string n) { var o = new SceneObject(n); o.transform.SetParent(car.transform, false); return o.AddComponent<ParticleEmitter>(); }
+        var cb = car.FindComponent<CarBehavior>();
+        ParticleEmitter E(string n) { var o = new SceneObject(n); o.Transform.SetParent(car.Transform, false); return o.Add<ParticleEmitter>(); }
         cb.exhaustSmoke.PsIdle = E("exhaustIdle");
         cb.exhaustSmoke.PsDrive = E("exhaustDrive");
         cb.exhaustSmoke.shotAtRpm = 3000f;
@@ -325,14 +328,14 @@ public class CarBehaviorTests
         var b = dw.Behavior;
         Assert.True(b.exhaustSmoke.enable);
         Assert.False(b.skidSmoke.RearLeft.emit);
-        var drive = dw.player.GetComponent<Drivetrain>();
-        drive.gear = 2; drive.speed = 2f; drive.rpm = 2000f; drive.torque = 70f; drive.maxTorque = 140f;
-        dw.player.GetComponent<CarDynamics>().State = new DriveState { Throttle = 1f };
+        var drive = dw.player.FindComponent<Drivetrain>();
+        drive.Gear = 2; drive.Speed = 2f; drive.Rpm = 2000f; drive.Torque = 70f; drive.MaxTorque = 140f;
+        dw.player.FindComponent<CarDynamics>().State = new DriveState { Throttle = 1f };
         dw.Step();
-        Assert.Equal(12f, b.exhaustSmoke.PsDrive.emissionRate);
-        Assert.Equal(0.8f, b.exhaustSmoke.PsIdle.startColor.a, 4);
-        drive.rpm = 3500f;
+        Assert.Equal(12f, b.exhaustSmoke.PsDrive.EmissionRate);
+        Assert.Equal(0.8f, b.exhaustSmoke.PsIdle.StartColor.A, 4);
+        drive.Rpm = 3500f;
         dw.Step();
-        Assert.Equal(0f, b.exhaustSmoke.PsDrive.emissionRate);
+        Assert.Equal(0f, b.exhaustSmoke.PsDrive.EmissionRate);
     }
 }

@@ -1,5 +1,8 @@
 using System.Numerics;
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Input;
+using Bayline.Engine.Physics;
+using Bayline.Engine.Vehicle;
 using Bayline.Game.Mission;
 using Bayline.Game.State;
 using Xunit;
@@ -12,9 +15,9 @@ public class DrivingOnTheLotTests
     static DrivingWorld Lot(bool touch)
     {
         var dw = new DrivingWorld(touch: touch);
-        var g = new SceneObject("ground") { layer = Layers.Ground };
-        g.transform.Position = new Vector3(0, -0.5f, 0);
-        g.AddComponent<BoxCollider>().size = new Vector3(200, 1, 200);
+        var g = new SceneObject("ground") { Layer = Layers.Ground };
+        g.Transform.Position = new Vector3(0, -0.5f, 0);
+        g.Add<BoxCollider>().Size = new Vector3(200, 1, 200);
         dw.SpawnCar(new Vector3(0, 0.05f, 0), bench: false);
         dw.Run(1f);   // settle on the springs
         return dw;
@@ -24,50 +27,50 @@ public class DrivingOnTheLotTests
     public void Holding_brake_at_a_standstill_backs_up_and_throttle_drives_forward_again()
     {
         using var dw = Lot(touch: false);
-        var drive = dw.player.GetComponent<Drivetrain>();
-        float z0 = dw.player.transform.Position.Z;
-        Assert.Same(dw.Keys, dw.player.GetComponent<CarDynamics>().activeController);
+        var drive = dw.player.FindComponent<Drivetrain>();
+        float z0 = dw.player.Transform.Position.Z;
+        Assert.Same(dw.Keys, dw.player.FindComponent<CarDynamics>().ActiveController);
 
-        dw.Feed.keysDown.Add(Key.S);
+        dw.Feed.KeysDown.Add(Key.S);
         dw.Run(3f);
-        Assert.Equal(0, drive.gear);
-        Assert.True(drive.speed < -0.5f, "speed " + drive.speed);
-        Assert.True(dw.player.transform.Position.Z < z0 - 1f);
+        Assert.Equal(0, drive.Gear);
+        Assert.True(drive.Speed < -0.5f, "speed " + drive.Speed);
+        Assert.True(dw.player.Transform.Position.Z < z0 - 1f);
 
-        dw.Feed.keysDown.Remove(Key.S);
-        dw.Feed.keysDown.Add(Key.W);
+        dw.Feed.KeysDown.Remove(Key.S);
+        dw.Feed.KeysDown.Add(Key.W);
         dw.Run(4f);
-        Assert.True(drive.gear >= 2, "gear " + drive.gear);
-        Assert.True(drive.speed > 0.5f, "speed " + drive.speed);
+        Assert.True(drive.Gear >= 2, "gear " + drive.Gear);
+        Assert.True(drive.Speed > 0.5f, "speed " + drive.Speed);
 
         // The shift buttons still work on the keyboard.
-        dw.Feed.keysDown.Remove(Key.W);
-        dw.Feed.keysDown.Add(Key.S);
+        dw.Feed.KeysDown.Remove(Key.W);
+        dw.Feed.KeysDown.Add(Key.S);
         dw.Run(4f);                      // brake to a stop (and on into reverse)
-        dw.Feed.keysDown.Remove(Key.S);
+        dw.Feed.KeysDown.Remove(Key.S);
         dw.Step();
-        int before = drive.gear;
-        dw.Feed.keysDown.Add(Key.E);
+        int before = drive.Gear;
+        dw.Feed.KeysDown.Add(Key.E);
         dw.Step(2);
-        Assert.Equal(before + 1, drive.gear);
+        Assert.Equal(before + 1, drive.Gear);
     }
 
     [Fact]
     public void With_touch_the_reverse_button_steps_down_to_reverse_and_drives_backwards()
     {
         using var dw = Lot(touch: true);
-        var drive = dw.player.GetComponent<Drivetrain>();
+        var drive = dw.player.FindComponent<Drivetrain>();
         var c = dw.Touch;
         c.hudVisibility(true);
         dw.Step();
-        Assert.Same(c, dw.player.GetComponent<CarDynamics>().activeController);
-        float z0 = dw.player.transform.Position.Z;
+        Assert.Same(c, dw.player.FindComponent<CarDynamics>().ActiveController);
+        float z0 = dw.player.Transform.Position.Z;
         var fingers = new TouchFingers(dw.Feed);
-        fingers.Down(1, c.reverseButton.texture.GetScreenRect().center);
+        fingers.Down(1, c.reverseButton.texture.GetScreenRect().Center);
         dw.Run(3f);
-        Assert.Equal(0, drive.gear);
-        Assert.True(drive.speed < -0.5f, "speed " + drive.speed);
-        Assert.True(dw.player.transform.Position.Z < z0 - 1f);
+        Assert.Equal(0, drive.Gear);
+        Assert.True(drive.Speed < -0.5f, "speed " + drive.Speed);
+        Assert.True(dw.player.Transform.Position.Z < z0 - 1f);
         Assert.True(dw.camera.reverse);
     }
 }
@@ -80,18 +83,18 @@ public class CarContactOnTheLotTests
     public void Driving_into_a_wall_costs_a_life_unless_it_is_on_a_harmless_layer(string layer, int livesAfter)
     {
         using var dw = new DrivingWorld(touch: false);
-        var g = new SceneObject("ground") { layer = Layers.Ground };
-        g.transform.Position = new Vector3(0, -0.5f, 0);
-        g.AddComponent<BoxCollider>().size = new Vector3(200, 1, 200);
-        var wall = new SceneObject("wall") { layer = Layers.NameToLayer(layer) };
-        wall.transform.Position = new Vector3(0, 1, 9);
-        wall.AddComponent<BoxCollider>().size = new Vector3(8, 2, 0.5f);
+        var g = new SceneObject("ground") { Layer = Layers.Ground };
+        g.Transform.Position = new Vector3(0, -0.5f, 0);
+        g.Add<BoxCollider>().Size = new Vector3(200, 1, 200);
+        var wall = new SceneObject("wall") { Layer = Layers.NameToLayer(layer) };
+        wall.Transform.Position = new Vector3(0, 1, 9);
+        wall.Add<BoxCollider>().Size = new Vector3(8, 2, 0.5f);
         dw.SpawnCar(new Vector3(0, 0.05f, 0), bench: false);
         dw.Run(1f);
         dw.level.lifes = 3;
-        dw.Feed.keysDown.Add(Key.W);
+        dw.Feed.KeysDown.Add(Key.W);
         dw.Run(5f);
-        Assert.True(dw.player.transform.Position.Z < 9f);   // stopped by the wall
+        Assert.True(dw.player.Transform.Position.Z < 9f);   // stopped by the wall
         Assert.Equal(livesAfter, dw.level.lifes);
     }
 
@@ -100,25 +103,25 @@ public class CarContactOnTheLotTests
     {
         // The dynamic camera cuts to the zone's view (the steady one's blend is a camera test of its own).
         using var dw = new DrivingWorld(touch: false, settings: () => CameraSettings.Mode = CameraSettings.Dynamic);
-        var g = new SceneObject("ground") { layer = Layers.Ground };
-        g.transform.Position = new Vector3(0, -0.5f, 0);
-        g.AddComponent<BoxCollider>().size = new Vector3(200, 1, 200);
+        var g = new SceneObject("ground") { Layer = Layers.Ground };
+        g.Transform.Position = new Vector3(0, -0.5f, 0);
+        g.Add<BoxCollider>().Size = new Vector3(200, 1, 200);
         var zone = new SceneObject("zone");
-        zone.transform.Position = new Vector3(0, 1, 10);
-        var box = zone.AddComponent<BoxCollider>();
-        box.isTrigger = true;
-        box.size = new Vector3(6, 2, 4);
-        var view = new SceneObject("view"); view.transform.Position = new Vector3(8, 5, 10);
-        var sw = zone.AddComponent<TriggerCamSwitch>();
+        zone.Transform.Position = new Vector3(0, 1, 10);
+        var box = zone.Add<BoxCollider>();
+        box.IsVolume = true;
+        box.Size = new Vector3(6, 2, 4);
+        var view = new SceneObject("view"); view.Transform.Position = new Vector3(8, 5, 10);
+        var sw = zone.Add<TriggerCamSwitch>();
         sw.CamOverridePos = view;
         dw.level.levelHasStarted = true;
         dw.SpawnCar(new Vector3(0, 0.05f, 0), bench: false);
         dw.Run(1f);
-        dw.Feed.keysDown.Add(Key.W);
+        dw.Feed.KeysDown.Add(Key.W);
         Assert.True(dw.host.RunUntil(() => dw.camera.switchToStatic, 60 * 8));
-        Assert.Equal(new Vector3(8, 5, 10), dw.camera.transform.Position);
+        Assert.Equal(new Vector3(8, 5, 10), dw.camera.Transform.Position);
         Assert.True(dw.host.RunUntil(() => !dw.camera.switchToStatic, 60 * 8));
         Assert.Equal(TriggerCamSwitch.Status.Leaved, sw.status);
-        Assert.True(dw.player.transform.Position.Z > 12f);
+        Assert.True(dw.player.Transform.Position.Z > 12f);
     }
 }

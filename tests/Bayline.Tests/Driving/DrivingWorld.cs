@@ -1,5 +1,9 @@
 using System.Numerics;
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Hosting;
+using Bayline.Engine.Input;
+using Bayline.Engine.Physics;
+using Bayline.Engine.Vehicle;
 using Bayline.Tests.State;
 using Bayline.Game.Mission;
 using Bayline.Game.Vehicle;
@@ -22,12 +26,12 @@ sealed class DrivingWorld : IDisposable
         settings?.Invoke();
         ControlsSetting.Controls = touch ? ControlsSetting.Touch : ControlsSetting.Keys;
         var logic = new SceneObject("_logic");
-        level = logic.AddComponent<LevelController>();
-        level.enabled = false; // fields only: the tests play the parts of the mission themselves
+        level = logic.Add<LevelController>();
+        level.Enabled = false; // fields only: the tests play the parts of the mission themselves
         level.lifes = 3;
         level.zoneID = 1;
         level.levelHasStarted = true; // playing: the keys drive only between the countdown and the end
-        camera = PlayerCarPrefabs.BuildLevelCamera().GetComponent<CameraController>();
+        camera = PlayerCarPrefabs.BuildLevelCamera().FindComponent<CameraController>();
     }
 
     /// <summary>
@@ -37,30 +41,30 @@ sealed class DrivingWorld : IDisposable
     public SceneObject SpawnCar(Vector3? at = null, bool bench = true, Action<SceneObject> setUp = null, int carIndex = 0)
     {
         // A scene keeps the car template inactive; only the copy wakes.
-        var w = host.world;
+        var w = host.World;
         SceneObject template = null;
         var made = w.BuildPending(() =>
         {
             template = PlayerCarPrefabs.BuildPlayerCar(carIndex);
-            template.SetActive(false);
+            template.SetOwnActive(false);
             if (bench)
             {
-                if (template.GetComponent<CarDynamics>() is CarDynamics d) d.enabled = false;
-                if (template.GetComponent<Rigidbody>() is Rigidbody rb) rb.isKinematic = true;
+                if (template.FindComponent<CarDynamics>() is CarDynamics d) d.Enabled = false;
+                if (template.FindComponent<Rigidbody>() is Rigidbody rb) rb.IsKinematic = true;
             }
             setUp?.Invoke(template);
         });
         w.ActivatePending(made);
-        player = SceneObject.Instantiate(template, at ?? Vector3.Zero, Quaternion.Identity);
-        player.name = "Player";
-        SceneObject.DestroyNow(template);
-        player.SetActive(true);
+        player = SceneObject.Clone(template, at ?? Vector3.Zero, Quaternion.Identity);
+        player.Name = "Player";
+        SceneObject.RemoveNow(template);
+        player.SetOwnActive(true);
         return player;
     }
 
-    public MobileCarController Touch => player.transform.Find("Car").sceneObject.GetComponent<MobileCarController>();
-    public AxisCarController Keys => player.GetComponent<AxisCarController>();
-    public CarBehavior Behavior => player.GetComponent<CarBehavior>();
+    public MobileCarController Touch => player.Transform.Find("Car").SceneObject.FindComponent<MobileCarController>();
+    public AxisCarController Keys => player.FindComponent<AxisCarController>();
+    public CarBehavior Behavior => player.FindComponent<CarBehavior>();
     public InputFeed Feed => host.Feed;
 
     public void Step(int n = 1) => host.Step(n);
@@ -74,8 +78,8 @@ static class GearAndSpeed
     /// <summary>Puts the car's drivetrain in a gear at a signed speed (m/s), as the touch rules see it.</summary>
     public static void Set(SceneObject car, int gear, float speed)
     {
-        var d = car.GetComponent<Drivetrain>();
-        d.gear = gear;
-        d.speed = speed;
+        var d = car.FindComponent<Drivetrain>();
+        d.Gear = gear;
+        d.Speed = speed;
     }
 }

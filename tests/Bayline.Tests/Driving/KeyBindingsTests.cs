@@ -1,5 +1,9 @@
 using System.Numerics;
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Hosting;
+using Bayline.Engine.Input;
+using Bayline.Engine.Physics;
+using Bayline.Engine.Vehicle;
 using Bayline.Tests.State;
 using Xunit;
 using Bayline.Game.Screens;
@@ -15,7 +19,7 @@ public class KeyBindingsTests
 {
     static ControlsPage OpenPage(HeadlessHost h)
     {
-        var page = new SceneObject("controls_page").AddComponent<ControlsPage>();
+        var page = new SceneObject("controls_page").Add<ControlsPage>();
         page.Open();
         h.Step();
         return page;
@@ -24,9 +28,9 @@ public class KeyBindingsTests
     /// <summary>Presses a key for one frame and lets it go again, as a hand does.</summary>
     static void Press(HeadlessHost h, Key k)
     {
-        h.Feed.keysDown.Add(k);
+        h.Feed.KeysDown.Add(k);
         h.Step();
-        h.Feed.keysDown.Remove(k);
+        h.Feed.KeysDown.Remove(k);
         h.Step();
     }
 
@@ -39,10 +43,10 @@ public class KeyBindingsTests
         // The focus starts on the first cell (the throttle's key); the D-pad walks to the handbrake's gamepad cell.
         foreach (var k in new[] { Key.PadDpadRight, Key.PadDpadRight, Key.PadDpadDown, Key.PadDpadDown, Key.PadDpadDown, Key.PadDpadDown }) Press(h, k);
         Press(h, Key.PadA);
-        Assert.Equal((DriveAction.Handbrake, KeyMap.PadSlot), page.waiting);
+        Assert.Equal((DriveAction.Handbrake, KeyMap.PadSlot), page.Waiting);
         // Waiting, the D-pad and A are the new button, not moves: the D-pad's down arm is taken (and swapped).
         Press(h, Key.PadDpadDown);
-        Assert.Null(page.waiting);
+        Assert.Null(page.Waiting);
         Assert.Equal(Key.PadDpadDown, page.Map[DriveAction.Handbrake, KeyMap.PadSlot]);
         Assert.Equal(Key.PadA, page.Map[DriveAction.Brake, KeyMap.PadSlot]);
         Press(h, Key.PadB);
@@ -54,15 +58,15 @@ public class KeyBindingsTests
     {
         using var h = GameTestWorld.Create(onDisk: true);
         var page = OpenPage(h);
-        var axes = Input.State.axes;
+        var axes = PlayerInput.State.Axes;
 
         // Remap: the throttle's first key becomes K; Up is free and no longer drives.
         page.BeginRemap(DriveAction.Throttle, KeyMap.KeySlot);
         Press(h, Key.K);
-        Assert.Null(page.waiting);
+        Assert.Null(page.Waiting);
         Assert.Equal(Key.K, page.Map[DriveAction.Throttle, KeyMap.KeySlot]);
-        Assert.Contains(Key.K, axes["Throttle"].positive);
-        Assert.DoesNotContain(Key.Up, axes["Throttle"].positive);
+        Assert.Contains(Key.K, axes["Throttle"].Positive);
+        Assert.DoesNotContain(Key.Up, axes["Throttle"].Positive);
         Assert.Null(page.Map.Find(Key.Up));
 
         // Swap: W (the throttle's second key) given to steer left; the throttle gets steer left's old key.
@@ -70,14 +74,14 @@ public class KeyBindingsTests
         Press(h, Key.W);
         Assert.Equal(Key.W, page.Map[DriveAction.SteerLeft, KeyMap.KeySlot]);
         Assert.Equal(Key.Left, page.Map[DriveAction.Throttle, KeyMap.SecondKeySlot]);
-        Assert.Contains("Throttle", page.message);
-        Assert.Contains("Left arrow", page.message);
-        Assert.Equal(new[] { Key.W, Key.A, Key.PadDpadLeft }, axes["Horizontal"].negative);
+        Assert.Contains("Throttle", page.Message);
+        Assert.Contains("Left arrow", page.Message);
+        Assert.Equal(new[] { Key.W, Key.A, Key.PadDpadLeft }, axes["Horizontal"].Negative);
 
         // A keyboard key in the gamepad column is refused and the cell keeps waiting; a button fits.
         page.BeginRemap(DriveAction.Handbrake, KeyMap.PadSlot);
         Press(h, Key.J);
-        Assert.NotNull(page.waiting);
+        Assert.NotNull(page.Waiting);
         Assert.Equal(Key.PadA, page.Map[DriveAction.Handbrake, KeyMap.PadSlot]);
         Press(h, Key.PadB);
         Assert.Equal(Key.PadB, page.Map[DriveAction.Handbrake, KeyMap.PadSlot]);
@@ -85,19 +89,19 @@ public class KeyBindingsTests
         // The camera and the pause dialog follow their actions' keys.
         page.BeginRemap(DriveAction.Pause, KeyMap.KeySlot);
         Press(h, Key.P);
-        Assert.Equal(new[] { Key.P, Key.PadBack }, axes["Pause"].positive);
+        Assert.Equal(new[] { Key.P, Key.PadBack }, axes["Pause"].Positive);
 
         h.Restart();
         var stored = KeyBindings.Current;
         Assert.Equal(Key.K, stored[DriveAction.Throttle, KeyMap.KeySlot]);
         Assert.Equal(Key.W, stored[DriveAction.SteerLeft, KeyMap.KeySlot]);
         Assert.Equal(Key.PadB, stored[DriveAction.Handbrake, KeyMap.PadSlot]);
-        Assert.Contains(Key.K, Input.State.axes["Throttle"].positive); // applied at the start, not only by the page
+        Assert.Contains(Key.K, PlayerInput.State.Axes["Throttle"].Positive); // applied at the start, not only by the page
 
         page = OpenPage(h);
         page.ResetToDefaults();
         Assert.True(KeyBindings.Current.SameAs(KeyMap.Defaults()));
-        Assert.Equal(new[] { Key.Up, Key.W, Key.PadDpadUp }, Input.State.axes["Throttle"].positive);
+        Assert.Equal(new[] { Key.Up, Key.W, Key.PadDpadUp }, PlayerInput.State.Axes["Throttle"].Positive);
         Assert.False(GameTestWorld.Store.HasKey(KeyBindings.PrefsKey));
     }
 
@@ -166,25 +170,25 @@ public class KeyBindingsTests
             var m = KeyMap.Defaults();
             m.Assign(DriveAction.Throttle, KeyMap.KeySlot, Key.K, out _);
             m.Assign(DriveAction.Throttle, KeyMap.SecondKeySlot, Key.L, out _); // W goes to nothing: L had no action
-            KeyBindings.Save(dw.host.world, m);
-            var g = new SceneObject("ground") { layer = Layers.Ground };
-            g.transform.Position = new Vector3(0, -0.5f, 0);
-            g.AddComponent<BoxCollider>().size = new Vector3(200, 1, 200);
+            KeyBindings.Save(dw.host.World, m);
+            var g = new SceneObject("ground") { Layer = Layers.Ground };
+            g.Transform.Position = new Vector3(0, -0.5f, 0);
+            g.Add<BoxCollider>().Size = new Vector3(200, 1, 200);
             dw.SpawnCar(new Vector3(0, 0.05f, 0), bench: false);
             dw.Run(1f);
-            var drive = dw.player.GetComponent<Drivetrain>();
-            float z0 = dw.player.transform.Position.Z;
+            var drive = dw.player.FindComponent<Drivetrain>();
+            float z0 = dw.player.Transform.Position.Z;
 
             // The old keys first (Up and W), then the new one, from a script in the --input format.
             double t = dw.host.FrameCount / 60.0;
             string at(double s) => (t + s).ToString(System.Globalization.CultureInfo.InvariantCulture);
-            dw.host.script = InputScript.Parse(at(0) + " key Up down\n" + at(0) + " key W down\n" + at(2) + " key Up up\n" + at(2) + " key W up\n"
+            dw.host.Script = InputScript.Parse(at(0) + " key Up down\n" + at(0) + " key W down\n" + at(2) + " key Up up\n" + at(2) + " key W up\n"
                 + at(2.1) + " key K down\n" + at(5) + " key K up\n");
             dw.Run(2f);
-            Assert.True(MathF.Abs(dw.player.transform.Position.Z - z0) < 0.2f, "the old keys moved the car " + (dw.player.transform.Position.Z - z0) + " m");
+            Assert.True(MathF.Abs(dw.player.Transform.Position.Z - z0) < 0.2f, "the old keys moved the car " + (dw.player.Transform.Position.Z - z0) + " m");
             dw.Run(3f);
-            Assert.True(drive.speed > 1f, "speed " + drive.speed);
-            Assert.True(dw.player.transform.Position.Z > z0 + 2f);
+            Assert.True(drive.Speed > 1f, "speed " + drive.Speed);
+            Assert.True(dw.player.Transform.Position.Z > z0 + 2f);
         }
         finally { dw.Dispose(); }
     }
@@ -196,7 +200,7 @@ public class KeyBindingsTests
         var m = KeyMap.Defaults();
         m.Assign(DriveAction.Throttle, KeyMap.KeySlot, Key.I, out _);
         m.Assign(DriveAction.Handbrake, KeyMap.KeySlot, Key.B, out _);
-        KeyBindings.Save(h.world, m);
+        KeyBindings.Save(h.World, m);
         var intro = TutorialContent.IntroductionPages()[0];
         Assert.Contains("I or W drives", intro);
         Assert.Contains("B pulls the handbrake", intro);

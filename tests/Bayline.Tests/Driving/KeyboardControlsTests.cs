@@ -1,5 +1,10 @@
 using System.Numerics;
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Hosting;
+using Bayline.Engine.Input;
+using Bayline.Engine.Rendering;
+using Bayline.Engine.Storage;
+using Bayline.Engine.Vehicle;
 using Xunit;
 using Bayline.Game.App;
 using Bayline.Game.Vehicle;
@@ -34,14 +39,14 @@ public class KeyboardControlsTests
         var cb = dw.Behavior;
         cb.throttleProcessing = true;               // the car passes on half the pedal in first gear
         cb.accelGearOne = AnimationCurve.Constant(0.5f);
-        dw.player.GetComponent<Drivetrain>().gear = 2;
+        dw.player.FindComponent<Drivetrain>().Gear = 2;
         dw.Step();
         Assert.Equal(0.5f, cb.ThrottleShare);
         k.normalizeThrottleInput = true; k.exponentialThrottleInput = true;
         k.normalizeBrakesInput = true;
-        dw.Feed.analog["PadRightTrigger"] = 1f;     // throttle axis
-        dw.Feed.analog["PadLeftX"] = Input.State.axes["Horizontal"].AnalogFor(-0.7f); // steering, pushed past the dead zone
-        dw.Feed.keysDown.Add(Key.Space);
+        dw.Feed.Analog["PadRightTrigger"] = 1f;     // throttle axis
+        dw.Feed.Analog["PadLeftX"] = PlayerInput.State.Axes["Horizontal"].AnalogFor(-0.7f); // steering, pushed past the dead zone
+        dw.Feed.KeysDown.Add(Key.Space);
         dw.Step();
         Assert.Equal(0.5625f, k.Request.Throttle, 4);  // ((1·0.5) + 1)/2 squared
         Assert.Equal(0.5f, k.Request.Brake, 4);        // brake axis 0, normalised
@@ -49,7 +54,7 @@ public class KeyboardControlsTests
         Assert.Equal(1f, k.Request.Handbrake);
         Assert.Equal(0f, k.Request.Clutch);
         Assert.False(k.Request.StartEngine);
-        dw.Feed.keysDown.Add(Key.I);
+        dw.Feed.KeysDown.Add(Key.I);
         dw.Step();
         Assert.True(k.Request.StartEngine);
     }
@@ -59,27 +64,27 @@ public class KeyboardControlsTests
     {
         using var dw = KeysWorld();
         var k = dw.Keys;
-        var drive = dw.player.GetComponent<Drivetrain>();
-        drive.gear = 2;
-        dw.Feed.keysDown.Add(Key.E);
+        var drive = dw.player.FindComponent<Drivetrain>();
+        drive.Gear = 2;
+        dw.Feed.KeysDown.Add(Key.E);
         dw.Step();
         Assert.Equal(3, k.Request.Gear);
         dw.Step();
         Assert.Null(k.Request.Gear);                // held, not pressed again: no change asked
-        dw.Feed.keysDown.Remove(Key.E);
-        dw.Feed.keysDown.Add(Key.Q);
+        dw.Feed.KeysDown.Remove(Key.E);
+        dw.Feed.KeysDown.Add(Key.Q);
         dw.Step();
         Assert.Equal(1, k.Request.Gear);
-        dw.Feed.keysDown.Remove(Key.Q);
+        dw.Feed.KeysDown.Remove(Key.Q);
 
-        drive.manualShifter = true;
+        drive.ManualShifter = true;
         dw.Step();
         Assert.Equal(1, k.Request.Gear);              // no gate held: neutral
-        dw.Feed.keysDown.Add(Key.Alpha3);
-        dw.Feed.keysDown.Add(Key.Alpha1);
+        dw.Feed.KeysDown.Add(Key.Alpha3);
+        dw.Feed.KeysDown.Add(Key.Alpha1);
         dw.Step();
         Assert.Equal(2, k.Request.Gear);              // "first" comes before "third"
-        dw.Feed.keysDown.Add(Key.Alpha0);
+        dw.Feed.KeysDown.Add(Key.Alpha0);
         dw.Step();
         Assert.Equal(0, k.Request.Gear);
     }
@@ -91,29 +96,29 @@ public class KeyboardControlsTests
         var cam = dw.camera;
         var k = dw.Keys;
         Assert.Equal(new Rect(480, 180, 320, 360), k.spinTouchArea);
-        dw.Feed.keysDown.Add(Key.T);
+        dw.Feed.KeysDown.Add(Key.T);
         dw.Step();
         Assert.True(cam.topView);
-        dw.Feed.keysDown.Remove(Key.T);
+        dw.Feed.KeysDown.Remove(Key.T);
         cam.yawAngle = 25f;
-        dw.Feed.keysDown.Add(Key.R);
+        dw.Feed.KeysDown.Add(Key.R);
         dw.Step();
         Assert.False(cam.topView);
         Assert.Equal(0f, cam.yawAngle);
-        dw.Feed.keysDown.Remove(Key.R);
+        dw.Feed.KeysDown.Remove(Key.R);
 
-        dw.Feed.mousePosition = new Vector2(600, 300);
+        dw.Feed.MousePosition = new Vector2(600, 300);
         dw.Step();                                        // the pointer arrives, then the button goes down
-        dw.Feed.mouseButton = true;
+        dw.Feed.MouseButton = true;
         dw.Step();
         Assert.Equal(0f, cam.yawAngle);
-        dw.Feed.mousePosition = new Vector2(606, 300);   // 6 px: 0.6 on the mouse axis, ×10
+        dw.Feed.MousePosition = new Vector2(606, 300);   // 6 px: 0.6 on the mouse axis, ×10
         dw.Step();
         Assert.Equal(6f, cam.yawAngle, 3);
-        dw.Feed.mousePosition = new Vector2(650, 300);   // clamped to 15
+        dw.Feed.MousePosition = new Vector2(650, 300);   // clamped to 15
         dw.Step();
         Assert.Equal(21f, cam.yawAngle, 3);
-        dw.Feed.mousePosition = new Vector2(100, 300);   // outside the area
+        dw.Feed.MousePosition = new Vector2(100, 300);   // outside the area
         dw.Step();
         Assert.Equal(21f, cam.yawAngle, 3);
     }
@@ -123,9 +128,9 @@ public class KeyboardControlsTests
     {
         using var dw = KeysWorld();
         var touch = dw.Touch;
-        Assert.False(dw.player.GetComponent<DrivingControls>().touch);
-        Assert.Equal(0, dw.player.GetComponent<CarDynamics>().controller);
-        Assert.True(dw.player.GetComponent<Drivetrain>().autoReverse);
+        Assert.False(dw.player.FindComponent<DrivingControls>().Touch);
+        Assert.Equal(0, dw.player.FindComponent<CarDynamics>().Controller);
+        Assert.True(dw.player.FindComponent<Drivetrain>().AutoReverse);
         touch.hudVisibility(true);
         dw.Step(3);
         Assert.False(touch.enableControls);
@@ -142,18 +147,18 @@ public class KeyboardControlsTests
         {
             dw.SpawnCar();
             dw.Step();
-            Assert.True(dw.player.GetComponent<DrivingControls>().touch);
-            Assert.Equal(1, dw.player.GetComponent<CarDynamics>().controller);
-            Assert.False(dw.player.GetComponent<Drivetrain>().autoReverse);
+            Assert.True(dw.player.FindComponent<DrivingControls>().Touch);
+            Assert.Equal(1, dw.player.FindComponent<CarDynamics>().Controller);
+            Assert.False(dw.player.FindComponent<Drivetrain>().AutoReverse);
             Assert.Same(dw.Touch, dw.Behavior.Controller);
             Assert.NotNull(SceneObject.Find(TouchLayout.RootName));
         }
         using (var dw = new DrivingWorld(touch: false))
         {
-            dw.Feed.hasTouchScreen = true;
+            dw.Feed.HasTouchScreen = true;
             dw.SpawnCar();
             dw.Step();
-            Assert.True(dw.player.GetComponent<DrivingControls>().touch);
+            Assert.True(dw.player.FindComponent<DrivingControls>().Touch);
         }
     }
 
@@ -165,7 +170,7 @@ public class KeyboardControlsTests
     {
         Log.ToStdErr = false;
         var o = new HostOptions();
-        o.extra["--controls"] = value;
+        o.Extra["--controls"] = value;
         var w = GameApp.CreateWorld(o);
         Assert.Equal(stored, w.Get<PrefsStore>().GetInt(ControlsSetting.Key, -1));
     }
@@ -176,7 +181,7 @@ public class KeyboardControlsTests
         Log.ToStdErr = false;
         Log.ClearHistory();
         var o = new HostOptions();
-        o.extra["--controls"] = "joystick";
+        o.Extra["--controls"] = "joystick";
         var w = GameApp.CreateWorld(o);
         Assert.False(w.Get<PrefsStore>().HasKey(ControlsSetting.Key));
         Assert.NotNull(Log.Find("--controls takes touch or keys"));

@@ -1,5 +1,8 @@
 using System.Numerics;
-using Bayline.Engine;
+using Bayline.Engine.Audio;
+using Bayline.Engine.Core;
+using Bayline.Engine.Physics;
+using Bayline.Engine.Rendering;
 using Xunit;
 using Bayline.Game.State;
 using Bayline.Game.Vehicle;
@@ -18,25 +21,25 @@ public class ParkingSensorTests
         });
         d.SpawnCar();
         d.Step();
-        return (d, d.player.GetComponent<ParkingSensors>());
+        return (d, d.player.FindComponent<ParkingSensors>());
     }
 
     /// <summary>A wall across the car's path with its near face <paramref name="gap"/> metres from a bumper.</summary>
     static SceneObject Wall(ParkingSensors s, float gap, bool ahead, int layer = Layers.Default, bool trigger = false)
     {
-        float face = s.bodyZ + (ahead ? 1 : -1) * (s.halfLength + gap);
-        var o = new SceneObject("wall") { layer = layer };
-        o.transform.Position = new Vector3(0, 1f, face + (ahead ? 0.25f : -0.25f));
-        var c = o.AddComponent<BoxCollider>();
-        c.size = new Vector3(6f, 2f, 0.5f);
-        c.isTrigger = trigger;
+        float face = s.BodyZ + (ahead ? 1 : -1) * (s.HalfLength + gap);
+        var o = new SceneObject("wall") { Layer = layer };
+        o.Transform.Position = new Vector3(0, 1f, face + (ahead ? 0.25f : -0.25f));
+        var c = o.Add<BoxCollider>();
+        c.Size = new Vector3(6f, 2f, 0.5f);
+        c.IsVolume = trigger;
         return o;
     }
 
     static (AudioSource beep, AudioSource tone) Sounds(DrivingWorld d)
     {
-        var all = d.player.transform.Find("sensor_sound").sceneObject.GetComponents<AudioSource>();
-        return (all.First(a => !a.loop), all.First(a => a.loop));
+        var all = d.player.Transform.Find("sensor_sound").SceneObject.FindComponents<AudioSource>();
+        return (all.First(a => !a.Loop), all.First(a => a.Loop));
     }
 
     [Theory]
@@ -59,10 +62,10 @@ public class ParkingSensorTests
         Wall(s, gap, ahead);
         GearAndSpeed.Set(d.player, speed < 0 ? 0 : 2, speed);
         d.Step(3);
-        if (float.IsPositiveInfinity(heard)) { Assert.True(float.IsPositiveInfinity(s.nearest)); Assert.Equal(0, s.side); }
-        else { Assert.InRange(s.nearest, heard - 0.05f, heard + 0.05f); Assert.Equal(ahead ? 1 : -1, s.side); }
-        if (float.IsPositiveInfinity(interval)) Assert.True(float.IsPositiveInfinity(s.interval));
-        else Assert.InRange(s.interval, interval - 0.03f, interval + 0.03f);
+        if (float.IsPositiveInfinity(heard)) { Assert.True(float.IsPositiveInfinity(s.Nearest)); Assert.Equal(0, s.Side); }
+        else { Assert.InRange(s.Nearest, heard - 0.05f, heard + 0.05f); Assert.Equal(ahead ? 1 : -1, s.Side); }
+        if (float.IsPositiveInfinity(interval)) Assert.True(float.IsPositiveInfinity(s.Interval));
+        else Assert.InRange(s.Interval, interval - 0.03f, interval + 0.03f);
     }
 
     [Fact]
@@ -73,23 +76,23 @@ public class ParkingSensorTests
         var (beep, tone) = Sounds(d);
         GearAndSpeed.Set(d.player, 2, 0.5f);
         d.Run(1f);
-        Assert.False(beep.isPlaying || tone.isPlaying);
-        Assert.False(d.host.world.FindIncludingInactive("sensor_gauge").GetComponent<ScreenTexture>().enabled);
+        Assert.False(beep.IsPlaying || tone.IsPlaying);
+        Assert.False(d.host.World.FindIncludingInactive("sensor_gauge").FindComponent<ScreenTexture>().Enabled);
 
         var wall = Wall(s, 1.0f, ahead: true);
         int starts = 0; bool was = false;
-        for (int i = 0; i < 180; i++) { d.Step(); if (beep.isPlaying && !was) starts++; was = beep.isPlaying; }
+        for (int i = 0; i < 180; i++) { d.Step(); if (beep.IsPlaying && !was) starts++; was = beep.IsPlaying; }
         // 3 s at 0.45 s a beep: the first at once, then six more.
         Assert.InRange(starts, 6, 8);
-        Assert.False(tone.isPlaying);
-        Assert.True(d.host.world.FindIncludingInactive("sensor_gauge").GetComponent<ScreenTexture>().enabled);
-        Assert.Equal("1.0 m", d.host.world.FindIncludingInactive("sensor_distance").GetComponent<ScreenText>().text);
+        Assert.False(tone.IsPlaying);
+        Assert.True(d.host.World.FindIncludingInactive("sensor_gauge").FindComponent<ScreenTexture>().Enabled);
+        Assert.Equal("1.0 m", d.host.World.FindIncludingInactive("sensor_distance").FindComponent<ScreenText>().Text);
 
-        SceneObject.DestroyNow(wall);
+        SceneObject.RemoveNow(wall);
         Wall(s, 0.2f, ahead: true);
         d.Step(5);
-        Assert.True(tone.isPlaying);
-        Assert.Equal("0.2 m", d.host.world.FindIncludingInactive("sensor_distance").GetComponent<ScreenText>().text);
+        Assert.True(tone.IsPlaying);
+        Assert.Equal("0.2 m", d.host.World.FindIncludingInactive("sensor_distance").FindComponent<ScreenText>().Text);
     }
 
     [Theory]
@@ -103,7 +106,7 @@ public class ParkingSensorTests
         using var _ = d;
         Wall(s, 0.6f, ahead: true, layer, trigger);
         d.Step(3);
-        Assert.Equal(heard, !float.IsPositiveInfinity(s.nearest));
+        Assert.Equal(heard, !float.IsPositiveInfinity(s.Nearest));
     }
 
     [Theory]
@@ -119,6 +122,6 @@ public class ParkingSensorTests
         Wall(s, 0.5f, ahead: true);
         d.Step(3);
         Assert.Equal(on, s.active);
-        Assert.Equal(on, !float.IsPositiveInfinity(s.nearest));
+        Assert.Equal(on, !float.IsPositiveInfinity(s.Nearest));
     }
 }

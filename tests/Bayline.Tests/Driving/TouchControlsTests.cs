@@ -1,5 +1,8 @@
 using System.Numerics;
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Gui;
+using Bayline.Engine.Input;
+using Bayline.Engine.Rendering;
 using Xunit;
 using Bayline.Game.State;
 using Bayline.Game.Vehicle;
@@ -28,7 +31,7 @@ public class TouchControlsTests
         Assert.Equal(expected.Y, actual.Y, 3);
     }
 
-    static Vector2 Centre(MobileCarController.TouchButton b) => b.texture.GetScreenRect().center;
+    static Vector2 Centre(MobileCarController.TouchButton b) => b.texture.GetScreenRect().Center;
 
     public static IEnumerable<object[]> PedalCases() => new[]
     {
@@ -104,7 +107,7 @@ public class TouchControlsTests
         dw.Step();
         Assert.True(c.steerArrowLeft.texture == null || c.steerArrowLeft.texture.IsDestroyed);
 
-        dw.Feed.tilt = new Vector3(0.3f, 0, 0);
+        dw.Feed.Tilt = new Vector3(0.3f, 0, 0);
         dw.Step();
         Assert.Equal(0.567f, c.steerInput, 2);
         c.hudVisibility(false);
@@ -113,12 +116,12 @@ public class TouchControlsTests
 
         // No sensor: holding D tilts the simulated device to its full range within a second.
         c.hudVisibility(true);
-        dw.Feed.tilt = Vector3.Zero;
-        dw.Feed.keysDown.Add(Key.D);
+        dw.Feed.Tilt = Vector3.Zero;
+        dw.Feed.KeysDown.Add(Key.D);
         dw.Run(1f);
         Assert.Equal(MobileCarController.TiltSteering(MobileCarController.SimulatedTiltRange), c.steerInput, 3);
         Assert.True(c.steerInput > 1f);
-        dw.Feed.keysDown.Remove(Key.D);
+        dw.Feed.KeysDown.Remove(Key.D);
         dw.Run(1f);
         Assert.Equal(0f, c.steerInput);
     }
@@ -136,11 +139,11 @@ public class TouchControlsTests
         var c = dw.Touch;
         Assert.Equal(size, c.steeringWheel.size, 3);
         Near(new Vector2(x0, m), c.steeringWheel.cornerOffset);
-        Near(new Vector2(x0, h - size - m), c.wheelPosition.position);
-        Near(new Vector2(size, size), c.wheelPosition.size);
+        Near(new Vector2(x0, h - size - m), c.wheelPosition.Position);
+        Near(new Vector2(size, size), c.wheelPosition.Size);
         Near(new Vector2(x0 + size / 2, m + size / 2), c.wheelCenter);
-        Assert.Equal(1.4f * size, c.wheelTouchArea.width, 3);
-        Near(c.wheelPosition.center, c.wheelTouchArea.center);
+        Assert.Equal(1.4f * size, c.wheelTouchArea.Width, 3);
+        Near(c.wheelPosition.Center, c.wheelTouchArea.Center);
         Assert.Equal(new Rect(0.375f * w, h - h / 3f, 0.25f * w, h / 3f), c.spinTouchArea);
         // The wheel is drawn in the bottom corner only once the layout is shown.
         Assert.True(c.wheelDraw);
@@ -151,13 +154,13 @@ public class TouchControlsTests
     {
         using var dw = TouchWorld(w: 800, h: 480, buttonStep: -6);
         var c = dw.Touch;
-        var camInset = c.camTop.texture.pixelInset;
+        var camInset = c.camTop.texture.PixelInset;
         dw.Run(0.9f);
-        Assert.NotEqual(76f, c.throttleButton.texture.pixelInset.width);
+        Assert.NotEqual(76f, c.throttleButton.texture.PixelInset.Width);
         dw.Run(0.2f);
         foreach (var b in new[] { c.throttleButton, c.brakeButton, c.reverseButton })
-            Assert.Equal(new Rect(-38, -38, 76, 76), b.texture.pixelInset);
-        Assert.Equal(camInset, c.camTop.texture.pixelInset);
+            Assert.Equal(new Rect(-38, -38, 76, 76), b.texture.PixelInset);
+        Assert.Equal(camInset, c.camTop.texture.PixelInset);
     }
 
     [Fact]
@@ -167,7 +170,7 @@ public class TouchControlsTests
         var c = dw.Touch;
         var fingers = new TouchFingers(dw.Feed);
         dw.Step();
-        Assert.Equal(0.4f, c.steerArrowLeft.texture.color.a, 3);
+        Assert.Equal(0.4f, c.steerArrowLeft.texture.Color.A, 3);
         fingers.Down(1, Centre(c.steerArrowLeft));
         dw.Step();
         Assert.Equal(-1f, c.steerInput);
@@ -280,18 +283,18 @@ public class TouchControlsTests
         fingers.Down(1, c.wheelCenter + new Vector2(0, 100));
         dw.Step();
         var spin = c.spinTouchArea;
-        fingers.Move(1, spin.center);
+        fingers.Move(1, spin.Center);
         dw.Step();
-        fingers.Move(1, spin.center + new Vector2(10, 0));
+        fingers.Move(1, spin.Center + new Vector2(10, 0));
         dw.Step();
         Assert.Equal(0f, cam.yawAngle);
 
-        fingers.Down(2, spin.center);
+        fingers.Down(2, spin.Center);
         dw.Step();
-        fingers.Move(2, spin.center + new Vector2(40, 0));   // clamped to 15 a frame
+        fingers.Move(2, spin.Center + new Vector2(40, 0));   // clamped to 15 a frame
         dw.Step();
         Assert.Equal(15f, cam.yawAngle);
-        fingers.Move(2, spin.center + new Vector2(35, 0));
+        fingers.Move(2, spin.Center + new Vector2(35, 0));
         dw.Step();
         Assert.Equal(10f, cam.yawAngle);
         fingers.Up(2); fingers.Up(1);
@@ -316,23 +319,23 @@ public class TouchControlsTests
         using var dw = TouchWorld();
         var c = dw.Touch;
         foreach (var b in new[] { c.camTop, c.camReset, c.reverseButton, c.brakeButton, c.throttleButton })
-            Assert.Equal(new Color(0.5f, 0.5f, 0.5f, 0.4f), b.texture.color);
+            Assert.Equal(new Color(0.5f, 0.5f, 0.5f, 0.4f), b.texture.Color);
         c.steeringWheel.wheelFreeSpeed = 0f;   // hold it where we put it
         c.wheelAngle = -90f;   // turned a quarter clockwise as the player sees it
         c.hudVisibility(true);
         dw.Step();
-        var gui = dw.host.world.Get<GuiPass>();
-        var cmd = Assert.Single(gui.commands, k => k.texture == c.steeringWheel.texture);
-        Assert.Equal(c.wheelPosition, cmd.rect);
+        var gui = dw.host.World.Get<GuiPass>();
+        var cmd = Assert.Single(gui.Commands, k => k.Texture == c.steeringWheel.texture);
+        Assert.Equal(c.wheelPosition, cmd.Rect);
         var (tl, _, _, _) = cmd.Corners();
         // Rotated clockwise on screen by 90°: the top-left corner went to the top-right.
-        Assert.Equal(c.wheelPosition.xMax, tl.X, 1);
-        Assert.Equal(c.wheelPosition.yMin, tl.Y, 1);
+        Assert.Equal(c.wheelPosition.XMax, tl.X, 1);
+        Assert.Equal(c.wheelPosition.YMin, tl.Y, 1);
 
         c.hudVisibility(false);
         dw.Step();
-        Assert.DoesNotContain(gui.commands, k => k.texture == c.steeringWheel.texture);
+        Assert.DoesNotContain(gui.Commands, k => k.Texture == c.steeringWheel.texture);
         foreach (var b in new[] { c.camTop, c.camReset, c.reverseButton, c.brakeButton, c.throttleButton })
-            Assert.Equal(0f, b.texture.color.a);
+            Assert.Equal(0f, b.texture.Color.A);
     }
 }

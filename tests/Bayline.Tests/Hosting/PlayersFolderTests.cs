@@ -1,5 +1,7 @@
 using System.Diagnostics;
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Hosting;
+using Bayline.Engine.Storage;
 using Bayline.Game.Mission;
 using Bayline.Tests.State;
 using Xunit;
@@ -18,12 +20,12 @@ public class PlayersFolderTests
     {
         Log.ToStdErr = false;
         var h = new HeadlessHost(new HostOptions());
-        string dir = h.world.Get<DeviceInfo>().dataFolder;
+        string dir = h.World.Get<DeviceInfo>().DataFolder;
         Assert.StartsWith(Path.GetFullPath(Path.GetTempPath()), Path.GetFullPath(dir));
         Assert.NotEqual(Path.GetFullPath(HostSetup.DefaultDataDir()), Path.GetFullPath(dir));
         // Its preferences are on disk there, not in memory: only a caller that asks gets those.
-        h.world.Get<PrefsStore>().SetInt("launches", 3);
-        h.world.Get<PrefsStore>().Save();
+        h.World.Get<PrefsStore>().SetInt("launches", 3);
+        h.World.Get<PrefsStore>().Save();
         Assert.True(File.Exists(Path.Combine(dir, PrefsStore.FileName)));
         h.Dispose();
         Assert.False(Directory.Exists(dir));

@@ -1,4 +1,5 @@
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Services;
 using Bayline.Tests.Services;
 using Xunit;
 using Bayline.Game.App;
@@ -24,16 +25,16 @@ public class ActionLogTests
         server.Serve("/log", new TestHttpServer.Reply { body = "ok"u8.ToArray(), delayMs = 100 });
         using var g = new MenuTestWorld();
         GlobalInit.LogActionCall(server.Url("/log"), ActionName.SetButtonScale);
-        var req = SceneObject.Find("BackgroundRequest").GetComponent<zqBackgroundRequest>();
-        Assert.True(req.sceneObject.KeptAcrossLoads);
+        var req = SceneObject.Find("BackgroundRequest").FindComponent<zqBackgroundRequest>();
+        Assert.True(req.SceneObject.KeptAcrossLoads);
         g.Load(GameApp.ConsentScene);
         var sw = System.Diagnostics.Stopwatch.StartNew();
         var r = req.request;
-        while (!r.isDone && sw.Elapsed.TotalSeconds < 10) { g.Step(); Thread.Sleep(2); }
+        while (!r.IsDone && sw.Elapsed.TotalSeconds < 10) { g.Step(); Thread.Sleep(2); }
         Assert.Contains("/log?t=a&g=kvaq&a=3", server.requests);
-        double doneAt = g.world.time.realTime;
-        while (!req.sceneObject.IsDestroyed && g.world.time.realTime < doneAt + 3) g.Step();
-        Assert.True(req.sceneObject.IsDestroyed);
-        Assert.InRange(g.world.time.realTime - doneAt, 0.95, 1.1);
+        double doneAt = g.world.Time.RealNow;
+        while (!req.SceneObject.IsRemoved && g.world.Time.RealNow < doneAt + 3) g.Step();
+        Assert.True(req.SceneObject.IsRemoved);
+        Assert.InRange(g.world.Time.RealNow - doneAt, 0.95, 1.1);
     }
 }

@@ -1,4 +1,5 @@
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Rendering;
 using Xunit;
 using Bayline.Game.App;
 using Bayline.Game.Screens;
@@ -10,7 +11,7 @@ public class ComplexButtonTests
     static ComplexButton Button(MenuTestWorld g)
     {
         g.Load(GameApp.MainMenuScene);
-        var b = SceneObject.Find("menuUI/mission_A").GetComponent<ComplexButton>();
+        var b = SceneObject.Find("menuUI/mission_A").FindComponent<ComplexButton>();
         g.Step();
         return b;
     }
@@ -26,19 +27,19 @@ public class ComplexButtonTests
         using var g = new MenuTestWorld();
         var b = Button(g);
         b.call(rank, 8, true);
-        Assert.Equal("8", b.num.text);
-        Assert.True(b.num.enabled);
-        Assert.Equal(rank < 0 ? b.count.colorDisabled : b.count.colorEnabled, b.num.color);
-        Assert.Equal(glow, b.glow.enabled);
-        Assert.Equal(rank >= 0, b.rBronze.enabled);
-        Assert.Equal(rank == 4, b.rPerfect.enabled);
+        Assert.Equal("8", b.num.Text);
+        Assert.True(b.num.Enabled);
+        Assert.Equal(rank < 0 ? b.count.colorDisabled : b.count.colorEnabled, b.num.Color);
+        Assert.Equal(glow, b.glow.Enabled);
+        Assert.Equal(rank >= 0, b.rBronze.Enabled);
+        Assert.Equal(rank == 4, b.rPerfect.Enabled);
         if (rank < 0) return;
         var r = b.rank;
-        Assert.Same(bronze ? r.baseGraphics.graphicLD : r.baseGraphics.disabledLD, b.rBronze.texture);
-        Assert.Same(silver ? r.baseGraphics.graphicLD : r.baseGraphics.disabledLD, b.rSilver.texture);
-        Assert.Same(gold ? r.goldGraphics.graphicLD : r.goldGraphics.disabledLD, b.rGold.texture);
-        Assert.True(b.rBronze.GetComponent<AnimationPlayer>().IsPlaying("ld_rank_bronze"));
-        if (perfect) Assert.True(b.rPerfect.transform.Position.Z > b.rGold.transform.Position.Z);
+        Assert.Same(bronze ? r.baseGraphics.graphicLD : r.baseGraphics.disabledLD, b.rBronze.Texture);
+        Assert.Same(silver ? r.baseGraphics.graphicLD : r.baseGraphics.disabledLD, b.rSilver.Texture);
+        Assert.Same(gold ? r.goldGraphics.graphicLD : r.goldGraphics.disabledLD, b.rGold.Texture);
+        Assert.True(b.rBronze.FindComponent<AnimationPlayer>().IsPlaying("ld_rank_bronze"));
+        if (perfect) Assert.True(b.rPerfect.Transform.Position.Z > b.rGold.Transform.Position.Z);
     }
 
     [Fact]
@@ -50,14 +51,14 @@ public class ComplexButtonTests
         g.Run(0.6f);
         b.call(3, 1, false);
         g.Run(0.2f);
-        Assert.True(b.num.enabled);
-        Assert.InRange(b.num.color.a, 0.4f, 0.7f);
+        Assert.True(b.num.Enabled);
+        Assert.InRange(b.num.Color.A, 0.4f, 0.7f);
         g.Run(0.4f);
-        Assert.False(b.num.enabled || b.glow.enabled || b.rGold.enabled);
-        Assert.Equal(1f, b.rGold.color.a);
+        Assert.False(b.num.Enabled || b.glow.Enabled || b.rGold.Enabled);
+        Assert.Equal(1f, b.rGold.Color.A);
         b.call(1, 2, true);
-        Assert.Equal(1f, b.num.color.a);
-        Assert.True(b.rGold.enabled);
+        Assert.Equal(1f, b.num.Color.A);
+        Assert.True(b.rGold.Enabled);
     }
 
     [Fact]
@@ -65,7 +66,7 @@ public class ComplexButtonTests
     {
         using var g = new MenuTestWorld();
         var o = new SceneObject("broken");
-        var b = o.AddComponent<ComplexButton>();
+        var b = o.Add<ComplexButton>();
         b.rank.elements = new ScreenTexture[2];
         g.Step();
         Assert.True(g.Logged("broken: Invalid elements (2/4)"));

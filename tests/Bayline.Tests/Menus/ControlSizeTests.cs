@@ -1,5 +1,8 @@
 using System.Numerics;
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Input;
+using Bayline.Engine.Rendering;
+using Bayline.Engine.Scenes;
 using Xunit;
 using Bayline.Game.State;
 using Bayline.Game.Vehicle;
@@ -13,21 +16,21 @@ public class ControlSizeTests
         g.world.Get<SceneManager>().RegisterBuilder("sizes", _ =>
         {
             var o = new SceneObject("sizes");
-            var n = o.AddComponent<SetupControlSizes>();
+            var n = o.Add<SetupControlSizes>();
             ScreenTexture Stepper(string name, float y)
             {
                 var s = new SceneObject(name);
-                s.transform.LocalPosition = new Vector3(0.5f, y, 1);
-                var t = s.AddComponent<ScreenTexture>();
-                t.pixelInset = new Rect(-100, -25, 200, 50);
+                s.Transform.LocalPosition = new Vector3(0.5f, y, 1);
+                var t = s.Add<ScreenTexture>();
+                t.PixelInset = new Rect(-100, -25, 200, 50);
                 return t;
             }
             n.ButtonScaleButtons.Graphic = Stepper("buttons", 0.7f);
-            n.ButtonScaleButtons.Message = new SceneObject("bmsg").AddComponent<ScreenText>();
+            n.ButtonScaleButtons.Message = new SceneObject("bmsg").Add<ScreenText>();
             n.ButtonScaleWheel.Graphic = Stepper("wheel", 0.4f);
             foreach (var p in new[] { "gas", "brake", "reverse" })
             {
-                var t = new SceneObject(p).AddComponent<ScreenTexture>();
+                var t = new SceneObject(p).Add<ScreenTexture>();
                 if (p == "gas") n.Gas = t; else if (p == "brake") n.Brake = t; else n.Reverse = t;
             }
         });
@@ -47,19 +50,19 @@ public class ControlSizeTests
         using var g = new MenuTestWorld(width: 1280, height: 720);
         var e = Editor(g);
         float y = 0.7f * 720;
-        Assert.Equal("0", e.ButtonScaleButtons.Message.text);
+        Assert.Equal("0", e.ButtonScaleButtons.Message.Text);
         Tap(g, 640 + 80, y); // right 30 %
         Tap(g, 640 + 80, y);
         Assert.Equal(2, GlobalInit.Setting.ControlButtonSize);
-        Assert.Equal("+2", e.ButtonScaleButtons.Message.text);
+        Assert.Equal("+2", e.ButtonScaleButtons.Message.Text);
         // 1280 + 720 = 2000: SizeMul 1.6, pedals floor(179.2) + floor(9.6) x 2 = 197 px.
-        Assert.Equal(197f, e.Gas.pixelInset.width);
-        Assert.Equal(new Rect(-98.5f, -98.5f, 197, 197), e.Brake.pixelInset);
+        Assert.Equal(197f, e.Gas.PixelInset.Width);
+        Assert.Equal(new Rect(-98.5f, -98.5f, 197, 197), e.Brake.PixelInset);
         Tap(g, 640, y); // middle
         Assert.Equal(2, GlobalInit.Setting.ControlButtonSize);
         for (int i = 0; i < 10; i++) Tap(g, 640 - 80, y);
         Assert.Equal(-6, GlobalInit.Setting.ControlButtonSize);
-        Assert.Equal("-6", e.ButtonScaleButtons.Message.text);
+        Assert.Equal("-6", e.ButtonScaleButtons.Message.Text);
         // The wheel stepper has no caption; it steps to its own limit.
         for (int i = 0; i < 10; i++) Tap(g, 640 + 90, 0.4f * 720);
         Assert.Equal(8, GlobalInit.Setting.ControlWheelSize);
@@ -73,15 +76,15 @@ public class ControlSizeTests
         using var g = new MenuTestWorld();
         var e = Editor(g);
         var f = g.host.Feed;
-        f.mousePosition = new Vector2(720, 504);
+        f.MousePosition = new Vector2(720, 504);
         g.Step();
-        f.mouseButton = true; g.Step();
-        f.mousePosition = new Vector2(100, 100); g.Step();
-        f.mouseButton = false; g.Step();
+        f.MouseButton = true; g.Step();
+        f.MousePosition = new Vector2(100, 100); g.Step();
+        f.MouseButton = false; g.Step();
         Assert.Equal(0, GlobalInit.Setting.ControlButtonSize);
         e.SetActivity(false);
         Assert.False(e.Wheel.draw);
-        Assert.False(e.Gas.enabled);
+        Assert.False(e.Gas.Enabled);
         Tap(g, 720, 504);
         Assert.Equal(0, GlobalInit.Setting.ControlButtonSize);
     }

@@ -1,4 +1,5 @@
-using Bayline.Engine;
+using Bayline.Engine.Audio;
+using Bayline.Engine.Core;
 using Xunit;
 using Bayline.Game.Screens;
 using Bayline.Game.State;
@@ -13,7 +14,7 @@ public class DesktopSettingsTests
         g.Click(mm.mainMenu.Options.button);
         g.Settle(() => mm.optionMenu.active);
         g.Click(mm.optionMenu.Desktop.button);
-        g.Settle(() => mm.desktopMenu.active);
+        g.Settle(() => mm.DesktopMenu.active);
         return (g, mm);
     }
 
@@ -22,31 +23,31 @@ public class DesktopSettingsTests
     {
         var (g, mm) = DesktopPage();
         using var _ = g;
-        var d = mm.desktopMenu;
-        var display = g.world.Get<DeviceInfo>().display;
+        var d = mm.DesktopMenu;
+        var display = g.world.Get<DeviceInfo>().Display;
         var mixer = AudioMixer.Of(g.world);
-        Assert.Equal("Windowed", d.ModeSwitch.button.text);
-        Assert.Equal("100 %", d.SoundValue.button.text);
+        Assert.Equal("Windowed", d.ModeSwitch.button.Text);
+        Assert.Equal("100 %", d.SoundValue.button.Text);
 
         g.Click(d.ModeSwitch.button);
         Assert.Equal((int)WindowMode.FullScreen, g.Store.GetInt(DesktopSettings.WindowModeKey));
-        Assert.Equal(WindowMode.FullScreen, display.mode);
-        Assert.Equal("Full screen", d.ModeSwitch.button.text);
+        Assert.Equal(WindowMode.FullScreen, display.Mode);
+        Assert.Equal("Full screen", d.ModeSwitch.button.Text);
         g.Click(d.Mode.button);
-        Assert.Equal(WindowMode.Borderless, display.mode);
+        Assert.Equal(WindowMode.Borderless, display.Mode);
 
         g.Click(d.VSyncSwitch.button);
-        Assert.False(display.vsync);
-        Assert.Equal("Off", d.VSyncSwitch.button.text);
+        Assert.False(display.Vsync);
+        Assert.Equal("Off", d.VSyncSwitch.button.Text);
         g.Click(d.FrameCapSwitch.button);
-        Assert.Equal(30, display.frameRateCap);
-        Assert.Equal("30 fps", d.FrameCapSwitch.button.text);
+        Assert.Equal(30, display.FrameRateCap);
+        Assert.Equal("30 fps", d.FrameCapSwitch.button.Text);
 
         g.Click(d.SoundDown.button);
         g.Click(d.SoundDown.button);
         Assert.Equal(80, g.Store.GetInt(DesktopSettings.SoundVolumeKey));
         Assert.Equal(0.8f, mixer.TagVolume("SoundFx"), 3);
-        Assert.Equal("80 %", d.SoundValue.button.text);
+        Assert.Equal("80 %", d.SoundValue.button.Text);
         g.Click(d.MusicUp.button); // already at the top
         Assert.Equal(100, DesktopSettings.MusicVolume);
         for (int i = 0; i < 12; i++) g.Click(d.MusicDown.button);
@@ -54,38 +55,38 @@ public class DesktopSettingsTests
         Assert.Equal(0f, mixer.TagVolume("Music"));
 
         // The 3D resolution steps down to half the window's and no further, and back up to all of it.
-        Assert.Equal("100 %", d.RenderScaleValue.button.text);
-        Assert.Equal(100, display.renderScalePercent);
+        Assert.Equal("100 %", d.RenderScaleValue.button.Text);
+        Assert.Equal(100, display.RenderScalePercent);
         g.Click(d.RenderScaleUp.button); // already at the top
-        Assert.Equal(100, display.renderScalePercent);
+        Assert.Equal(100, display.RenderScalePercent);
         g.Click(d.RenderScaleDown.button);
         Assert.Equal(90, g.Store.GetInt(DesktopSettings.RenderScaleKey));
-        Assert.Equal(90, display.renderScalePercent);
-        Assert.Equal("90 %", d.RenderScaleValue.button.text);
+        Assert.Equal(90, display.RenderScalePercent);
+        Assert.Equal("90 %", d.RenderScaleValue.button.Text);
         for (int i = 0; i < 8; i++) g.Click(d.RenderScaleDown.button);
-        Assert.Equal(50, display.renderScalePercent);
-        Assert.Equal("50 %", d.RenderScaleValue.button.text);
+        Assert.Equal(50, display.RenderScalePercent);
+        Assert.Equal("50 %", d.RenderScaleValue.button.Text);
         g.Click(d.RenderScaleUp.button);
         Assert.Equal(60, DesktopSettings.RenderScale);
 
-        Assert.Equal("On", d.MuteInBackgroundSwitch.button.text);
-        Assert.True(mixer.muteInBackground);
+        Assert.Equal("On", d.MuteInBackgroundSwitch.button.Text);
+        Assert.True(mixer.MuteInBackground);
         g.Click(d.MuteInBackgroundSwitch.button);
         Assert.Equal(0, g.Store.GetInt(DesktopSettings.MuteInBackgroundKey));
-        Assert.False(mixer.muteInBackground);
-        Assert.Equal("Off", d.MuteInBackgroundSwitch.button.text);
+        Assert.False(mixer.MuteInBackground);
+        Assert.Equal("Off", d.MuteInBackgroundSwitch.button.Text);
 
         // The full-screen sizes come from the monitor; with none reported, only the monitor's own is offered.
-        display.monitorModes.Add((1920, 1080));
+        display.MonitorModes.Add((1920, 1080));
         g.Click(d.SizeSwitch.button);
         Assert.Equal((1920, 1080), DesktopSettings.FullScreenSize);
-        Assert.Equal("1920 × 1080", d.SizeSwitch.button.text);
+        Assert.Equal("1920 × 1080", d.SizeSwitch.button.Text);
         g.Click(d.SizeSwitch.button);
         Assert.Equal((0, 0), DesktopSettings.FullScreenSize);
 
         g.Click(d.Back.button);
         g.Settle(() => mm.optionMenu.active);
-        Assert.False(mm.desktopMenu.active);
+        Assert.False(mm.DesktopMenu.active);
     }
 
     [Fact]
@@ -100,17 +101,17 @@ public class DesktopSettingsTests
         var (g, mm) = MenuTestWorld.StartMainMenu(w => { foreach (var (k, v) in bad) w.Store.SetInt(k, v); });
         using var _ = g;
         DesktopSettings.ResetWarnings();
-        var display = g.world.Get<DeviceInfo>().display;
+        var display = g.world.Get<DeviceInfo>().Display;
         DesktopSettings.Apply(g.world);
-        Assert.Equal(WindowMode.Windowed, display.mode);
-        Assert.True(display.vsync);
+        Assert.Equal(WindowMode.Windowed, display.Mode);
+        Assert.True(display.Vsync);
         // Caps and volumes out of range are brought to the nearest value offered; the others fall back to their defaults.
-        Assert.Equal(60, display.frameRateCap);
-        Assert.Equal((0, 0), (display.fullScreenWidth, display.fullScreenHeight));
-        Assert.Equal(100, display.renderScalePercent);
+        Assert.Equal(60, display.FrameRateCap);
+        Assert.Equal((0, 0), (display.FullScreenWidth, display.FullScreenHeight));
+        Assert.Equal(100, display.RenderScalePercent);
         Assert.Equal(0f, AudioMixer.Of(g.world).TagVolume("SoundFx"));
         Assert.Equal(1f, AudioMixer.Of(g.world).TagVolume("Music"));
-        Assert.True(AudioMixer.Of(g.world).muteInBackground);
+        Assert.True(AudioMixer.Of(g.world).MuteInBackground);
         DesktopSettings.Apply(g.world);
         foreach (var (k, v) in bad)
         {
@@ -145,33 +146,33 @@ public class DesktopSettingsTests
     {
         var (g, mm) = DesktopPage();
         using var _ = g;
-        var d = mm.desktopMenu;
-        var display = g.world.Get<DeviceInfo>().display;
+        var d = mm.DesktopMenu;
+        var display = g.world.Get<DeviceInfo>().Display;
         // F11 from the window, as the desktop host reports it between frames: the page follows while it is up.
         display.ModeFromWindow(WindowMode.FullScreen, keep: true);
         g.Step();
-        Assert.Equal("Full screen", d.ModeSwitch.button.text);
+        Assert.Equal("Full screen", d.ModeSwitch.button.Text);
         Assert.Equal(WindowMode.FullScreen, DesktopSettings.Mode);
         display.ModeFromWindow(WindowMode.Windowed, keep: true);
         g.Step();
-        Assert.Equal("Windowed", d.ModeSwitch.button.text);
+        Assert.Equal("Windowed", d.ModeSwitch.button.Text);
         // The next change on the page goes on from the window's mode, and another setting leaves the mode alone.
         g.Click(d.ModeSwitch.button);
-        Assert.Equal(WindowMode.FullScreen, display.mode);
+        Assert.Equal(WindowMode.FullScreen, display.Mode);
         display.ModeFromWindow(WindowMode.Windowed, keep: true);
         g.Click(d.VSyncSwitch.button);
-        Assert.Equal(WindowMode.Windowed, display.mode);
+        Assert.Equal(WindowMode.Windowed, display.Mode);
         Assert.Equal((int)WindowMode.Windowed, g.Store.GetInt(DesktopSettings.WindowModeKey));
 
         // --fullscreen: shown, kept through other changes, not stored as the player's.
         display.ModeFromWindow(WindowMode.FullScreen, keep: false);
         g.Step();
-        Assert.Equal("Full screen", d.ModeSwitch.button.text);
+        Assert.Equal("Full screen", d.ModeSwitch.button.Text);
         g.Click(d.FrameCapSwitch.button);
-        Assert.Equal(WindowMode.FullScreen, display.mode);
+        Assert.Equal(WindowMode.FullScreen, display.Mode);
         Assert.Equal((int)WindowMode.Windowed, g.Store.GetInt(DesktopSettings.WindowModeKey));
         g.Click(d.Mode.button);
-        Assert.Equal(WindowMode.Borderless, display.mode);
+        Assert.Equal(WindowMode.Borderless, display.Mode);
         Assert.Equal((int)WindowMode.Borderless, g.Store.GetInt(DesktopSettings.WindowModeKey));
     }
 
@@ -179,16 +180,16 @@ public class DesktopSettingsTests
     public void The_windows_place_is_kept_for_the_next_run_and_a_bad_stored_one_is_not_offered()
     {
         using var g = new MenuTestWorld();
-        var display = g.world.Get<DeviceInfo>().display;
-        Assert.False(display.placement.Known);
+        var display = g.world.Get<DeviceInfo>().Display;
+        Assert.False(display.Placement.Known);
         var moved = new WindowPlacement(1950, 120, 1100, 700, 1);
         display.PlacementFromWindow(moved);
         Assert.Equal(1950, g.Store.GetInt(DesktopSettings.WindowXKey));
         g.host.Restart();
-        Assert.Equal(moved, g.world.Get<DeviceInfo>().display.placement);
+        Assert.Equal(moved, g.world.Get<DeviceInfo>().Display.Placement);
 
         g.Store.SetInt(DesktopSettings.WindowWidthKey, 20); // smaller than a window may be
         DesktopSettings.Apply(g.world);
-        Assert.False(g.world.Get<DeviceInfo>().display.placement.Known);
+        Assert.False(g.world.Get<DeviceInfo>().Display.Placement.Known);
     }
 }

@@ -1,4 +1,7 @@
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Hosting;
+using Bayline.Engine.Scenes;
+using Bayline.Engine.Storage;
 using Xunit;
 using Bayline.Game.App;
 using Bayline.Game.Mission;
@@ -12,10 +15,10 @@ public class FirstRunTests
     {
         using var g = new MenuTestWorld();
         var script = InputScript.Parse(File.ReadAllText(ScriptPath()), "first_run.input");
-        g.host.script = script;
+        g.host.Script = script;
         var scenes = new List<string>();
         g.world.Get<SceneManager>().OnSceneLoaded((_, name) => scenes.Add(name));
-        g.Load(GameApp.FirstScene(g.host.options));
+        g.Load(GameApp.FirstScene(g.host.Options));
         Assert.True(g.RunUntil(() => g.host.QuitRequested, 60f));
         Assert.Equal(new[] { GameApp.StartScene, "loader_policy", GameApp.ConsentScene, "loader_aml", GameApp.MainMenuScene, "loader", "world_Compact" }, scenes);
         Assert.Equal("world_Compact", g.Scene);
@@ -29,7 +32,7 @@ public class FirstRunTests
         var dump = SceneDump.Build(g.world).ToJsonString();
         Assert.Contains("\"world_Compact\"", dump);
         Assert.Contains("_logic", dump);
-        var lc = SceneObject.Find("_logic")?.GetComponent<LevelController>();
+        var lc = SceneObject.Find("_logic")?.FindComponent<LevelController>();
         Assert.NotNull(lc);
         Assert.Equal(0, lc.LoadMissionID); // mission 1, 0-based
         Assert.Equal(0, lc.LoadCarID);

@@ -1,4 +1,5 @@
-using Bayline.Engine;
+using Bayline.Engine.Gui;
+using Bayline.Engine.Input;
 using Bayline.Game.Screens;
 using Bayline.Game.Ui;
 using Xunit;
@@ -13,24 +14,24 @@ public class FocusPagesTests
     static void AllClickablesReachable(MenuTestWorld g, MainMenuController mm, string page, params MenuTextButton[] byOtherMeans)
     {
         var f = FocusModel.Of(g.world);
-        var reachable = f.Shown.Where(i => i.enabled).Select(i => i.rect).ToList();
+        var reachable = f.Shown.Where(i => i.Enabled).Select(i => i.Rect).ToList();
         var clickable = mm.ClickableNow();
         Assert.NotEmpty(clickable);
         foreach (var b in clickable)
         {
             if (byOtherMeans.Contains(b)) continue;
-            var c = UiFocus.ToGui(b.button.GetScreenRect()).center;
-            Assert.True(reachable.Any(r => r.Contains(c)), page + ": '" + b.button.text + "' (" + b.name + ") takes a click but no key reaches it");
+            var c = UiFocus.ToGui(b.button.GetScreenRect()).Center;
+            Assert.True(reachable.Any(r => r.Contains(c)), page + ": '" + b.button.Text + "' (" + b.Name + ") takes a click but no key reaches it");
         }
     }
 
     static void Press(MenuTextButton b, MenuTestWorld g, Func<bool> arrived)
     {
         var f = FocusModel.Of(g.world);
-        Assert.True(g.RunUntil(() => f.Shown.Any(i => ReferenceEquals(i.key, b)), 3f), b.name + " is never offered");
+        Assert.True(g.RunUntil(() => f.Shown.Any(i => ReferenceEquals(i.Key, b)), 3f), b.Name + " is never offered");
         // Tab through the page to the control, then Enter: the way a player without a mouse gets there.
         for (int n = 0; n < 40 && !f.IsFocused(b); n++) g.Press(Key.Tab);
-        Assert.True(f.IsFocused(b), b.name + " is not reached by Tab");
+        Assert.True(f.IsFocused(b), b.Name + " is not reached by Tab");
         g.Press(Key.Enter);
         g.Settle(arrived);
     }
@@ -45,9 +46,9 @@ public class FocusPagesTests
         Press(mm.mainMenu.Options, g, () => mm.optionMenu.active);
         g.Run(0.5f);
         AllClickablesReachable(g, mm, "options");
-        Press(mm.optionMenu.Desktop, g, () => mm.desktopMenu.active);
+        Press(mm.optionMenu.Desktop, g, () => mm.DesktopMenu.active);
         g.Run(0.5f);
-        var d = mm.desktopMenu;
+        var d = mm.DesktopMenu;
         // The volume and 3D resolution rows' name and value are labels: only their minus and plus take a click.
         AllClickablesReachable(g, mm, "window and sound", d.SoundVolume, d.SoundValue, d.MusicVolume, d.MusicValue, d.RenderScale, d.RenderScaleValue);
         Press(d.Back, g, () => mm.optionMenu.active);
@@ -69,7 +70,7 @@ public class FocusPagesTests
         for (int a = 1; a <= 6; a++)
         {
             var b = mm.MissionMenu.Button(a);
-            Assert.Contains(f.Shown, i => ReferenceEquals(i.key, b) && i.enabled == b.shownRank >= 0);
+            Assert.Contains(f.Shown, i => ReferenceEquals(i.Key, b) && i.Enabled == b.ShownRank >= 0);
         }
     }
 }

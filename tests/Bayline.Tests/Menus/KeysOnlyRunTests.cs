@@ -1,4 +1,8 @@
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Gui;
+using Bayline.Engine.Hosting;
+using Bayline.Engine.Input;
+using Bayline.Engine.Scenes;
 using Bayline.Game.App;
 using Bayline.Game.Mission;
 using Bayline.Game.Screens;
@@ -34,7 +38,7 @@ public class KeysOnlyRunTests
         var d = Of(deviceName);
         using var g = new MenuTestWorld();
         var focus = FocusModel.Of(g.world);
-        g.Load(GameApp.FirstScene(g.host.options));
+        g.Load(GameApp.FirstScene(g.host.Options));
 
         // The consent page: its one choice has the focus; Space (not only Enter) or pad A accepts.
         Assert.True(g.RunUntil(() => g.Scene == GameApp.ConsentScene && focus.Shown.Count > 0, 60f));
@@ -45,42 +49,42 @@ public class KeysOnlyRunTests
 
         var mm = SceneObject.FindOfType<MainMenuController>();
         g.Settle(() => mm.mainMenu.active);
-        Assert.Same(mm.mainMenu.Start, focus.focusKey);
+        Assert.Same(mm.mainMenu.Start, focus.FocusKey);
         g.Press(d.down);
-        Assert.Same(mm.mainMenu.Options, focus.focusKey);
+        Assert.Same(mm.mainMenu.Options, focus.FocusKey);
         if (d.stick)
         {
             // The left stick moves the focus as the D-pad does.
-            g.host.Feed.analog["PadLeftY"] = -0.9f; g.Step();
-            g.host.Feed.analog["PadLeftY"] = 0f; g.Step();
-            Assert.Same(mm.mainMenu.Credits, focus.focusKey);
+            g.host.Feed.Analog["PadLeftY"] = -0.9f; g.Step();
+            g.host.Feed.Analog["PadLeftY"] = 0f; g.Step();
+            Assert.Same(mm.mainMenu.Credits, focus.FocusKey);
             g.Press(d.up);
         }
         g.Press(d.up);
         // Enter alone from here: Start, the selected car's drive button, a difficulty, the first open mission.
         g.Press(d.accept);
         g.Settle(() => mm.carSelectionMenu.active);
-        Assert.Same(mm.carSelectionMenu.start, focus.focusKey);
+        Assert.Same(mm.carSelectionMenu.start, focus.FocusKey);
         // Back and in again: the main page comes back on Start; pad B there does not quit the game.
         g.Press(d.back);
         g.Settle(() => mm.mainMenu.active);
-        Assert.Same(mm.mainMenu.Start, focus.focusKey);
+        Assert.Same(mm.mainMenu.Start, focus.FocusKey);
         if (d.name == "pad") { g.Press(Key.PadB); g.Run(0.5f); Assert.False(g.host.QuitRequested); }
         g.Press(d.accept);
         g.Settle(() => mm.carSelectionMenu.active);
         g.Press(d.accept);
         g.Settle(() => mm.difficultyMenu.active);
-        Assert.Same(mm.difficultyMenu.normal, focus.focusKey);
+        Assert.Same(mm.difficultyMenu.normal, focus.FocusKey);
         g.Press(d.accept);
         g.Settle(() => mm.MissionMenu.active);
-        Assert.Same(mm.MissionMenu.mButtonA, focus.focusKey);
+        Assert.Same(mm.MissionMenu.mButtonA, focus.FocusKey);
         g.Press(d.accept);
         Assert.True(g.RunUntilScene("world_Compact", 30f));
 
         // The level: the first-run panel and the introduction's four pages each take a deliberate press on the focus.
         // The reference driver joins once they are turned (it would close them itself); the zone tutorial's pages,
         // which come up as it drives, it closes.
-        var lc = SceneObject.Find("_logic").GetComponent<LevelController>();
+        var lc = SceneObject.Find("_logic").FindComponent<LevelController>();
         int pagesPressed = 0;
         float since = 0f;
         ReferenceDriver driver = null;
@@ -95,7 +99,7 @@ public class KeysOnlyRunTests
                 g.Press(d.accept);
             }
             if (driver == null && pagesPressed >= 5 && lc.levelHasStarted && !lc.PanelUp)
-                driver = new SceneObject("ReferenceDriver").AddComponent<ReferenceDriver>();
+                driver = new SceneObject("ReferenceDriver").Add<ReferenceDriver>();
             return false;
         }, 240f);
         Assert.True(won, "the mission was won (zones left: " + lc.zonesToComplete + ", pages pressed: " + pagesPressed + ")");
@@ -103,17 +107,17 @@ public class KeysOnlyRunTests
         Assert.True(SceneObject.FindOfType<TutorialController>()?.initScrollTutFinished, "the introduction was turned to its end by " + d.name);
 
         // The victory dialog starts on Next; right of it is the way to the menu.
-        Assert.True(g.RunUntil(() => focus.IsFocused(lc.FinishVictory.Next), 5f), "focus on " + focus.focusKey + " of " + string.Join(", ", focus.Shown.Select(i => i.key + (i.enabled ? "" : " (off)"))));
+        Assert.True(g.RunUntil(() => focus.IsFocused(lc.FinishVictory.Next), 5f), "focus on " + focus.FocusKey + " of " + string.Join(", ", focus.Shown.Select(i => i.Key + (i.Enabled ? "" : " (off)"))));
         g.Run(1f);
         g.Press(d.right);
-        Assert.True(focus.IsFocused(lc.FinishVictory.Exit), "focus on " + focus.focusKey + " of " + string.Join(", ", focus.Shown.Select(i => i.key + " " + i.rect)));
+        Assert.True(focus.IsFocused(lc.FinishVictory.Exit), "focus on " + focus.FocusKey + " of " + string.Join(", ", focus.Shown.Select(i => i.Key + " " + i.Rect)));
         g.Press(d.accept);
         Assert.True(g.RunUntilScene(GameApp.MainMenuScene, 30f));
         mm = SceneObject.FindOfType<MainMenuController>();
         g.Settle(() => mm.mainMenu.active);
         Assert.True(GlobalInit.GameState.getRank("Compact", 1, false) >= 1);
-        Assert.NotEqual(InputDevice.Pointer, Input.State.lastDevice);
-        Assert.Same(mm.mainMenu.Start, focus.focusKey);
+        Assert.NotEqual(InputDevice.Pointer, PlayerInput.State.LastDevice);
+        Assert.Same(mm.mainMenu.Start, focus.FocusKey);
     }
 
     /// <summary>
@@ -129,22 +133,22 @@ public class KeysOnlyRunTests
         Assert.DoesNotContain(" mouse ", text);
         Assert.DoesNotContain(" touch ", text);
         using var g = new MenuTestWorld();
-        g.host.script = InputScript.Parse(text, file);
+        g.host.Script = InputScript.Parse(text, file);
         var scenes = new List<string>();
         var timeline = new List<string>();
         g.world.Get<SceneManager>().OnSceneLoaded((world, scene) =>
         {
             scenes.Add(scene);
-            timeline.Add(scene + " " + world.time.realTime.ToString("0.0"));
-            if (world.FindIncludingInactive("_logic")?.GetComponent<LevelController>() != null)
-                new SceneObject("ReferenceDriver").AddComponent<ReferenceDriver>();
+            timeline.Add(scene + " " + world.Time.RealNow.ToString("0.0"));
+            if (world.FindIncludingInactive("_logic")?.FindComponent<LevelController>() != null)
+                new SceneObject("ReferenceDriver").Add<ReferenceDriver>();
         });
-        g.Load(GameApp.FirstScene(g.host.options));
+        g.Load(GameApp.FirstScene(g.host.Options));
         var focus = FocusModel.Of(g.world);
         object last = null;
         Assert.True(g.RunUntil(() =>
         {
-            if (focus.focusKey != last && focus.focusKey != null) { last = focus.focusKey; timeline.Add(last + " " + g.world.time.realTime.ToString("0.0")); }
+            if (focus.FocusKey != last && focus.FocusKey != null) { last = focus.FocusKey; timeline.Add(last + " " + g.world.Time.RealNow.ToString("0.0")); }
             return g.host.QuitRequested;
         }, 320f));
         var seen = string.Join("\n", timeline);

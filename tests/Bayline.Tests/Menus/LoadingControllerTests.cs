@@ -1,4 +1,7 @@
-using Bayline.Engine;
+using Bayline.Engine.Audio;
+using Bayline.Engine.Core;
+using Bayline.Engine.Rendering;
+using Bayline.Engine.Scenes;
 using Xunit;
 using Bayline.Game.App;
 using Bayline.Game.Diagnostics;
@@ -17,12 +20,12 @@ public class LoadingControllerTests
         var objs = string.Join(",", Enumerable.Range(0, targetObjects).Select(i => "{\"name\":\"o" + i + "\"}"));
         File.WriteAllText(file, "{\"objects\":[" + objs + "]}");
         scenes.RegisterFile("target", file);
-        scenes.objectsPerFrame = objectsPerFrame;
+        scenes.ObjectsPerFrame = objectsPerFrame;
         scenes.RegisterBuilder("test_loader", _ =>
         {
             var o = new SceneObject("loader");
-            var text = o.AddComponent<ScreenText>();
-            var l = o.AddComponent<LoadingController>();
+            var text = o.Add<ScreenText>();
+            var l = o.Add<LoadingController>();
             l.dynamicText = text;
             l.LevelToLoad = "target";
             setUp?.Invoke(l);
@@ -63,7 +66,7 @@ public class LoadingControllerTests
         float countUp = (shown.Count - 1 - heldTo) / 60f;
         Assert.InRange(countUp, (100 - lastSeen) * 0.05f - 0.05f, (100 - lastSeen) * 0.05f + 0.05f);
         Assert.True(frames / 60f >= 1f + 1.5f + 0.75f);
-        Assert.Equal("Loading 100%", l.dynamicText.text);
+        Assert.Equal("Loading 100%", l.dynamicText.Text);
     }
 
     [Fact]
@@ -72,13 +75,13 @@ public class LoadingControllerTests
         using var g = new MenuTestWorld();
         var l = Loader(g, 100, 1, x => { x.caption.English = "Please wait"; x.caption.German = ""; });
         g.Step();
-        Assert.Equal("Please wait 0%", l.dynamicText.text); // preparing: nothing loaded yet
+        Assert.Equal("Please wait 0%", l.dynamicText.Text); // preparing: nothing loaded yet
         g.Run(1.0f);
         Assert.Equal(1, l.progress); // first look at the load: 0 becomes the 1 % floor
         g.Step();
-        Assert.Equal("Please wait 1%", l.dynamicText.text);
+        Assert.Equal("Please wait 1%", l.dynamicText.Text);
         Assert.Equal("Please wait", l.defaultText);
-        Assert.Equal(0f, AudioListener.volume);
+        Assert.Equal(0f, AudioListener.Volume);
     }
 
     [Fact]

@@ -1,5 +1,11 @@
 using System.Numerics;
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Gui;
+using Bayline.Engine.Hosting;
+using Bayline.Engine.Input;
+using Bayline.Engine.Physics;
+using Bayline.Engine.Rendering;
+using Bayline.Engine.Scenes;
 using Xunit;
 using Bayline.Game.App;
 using Bayline.Game.Screens;
@@ -29,7 +35,7 @@ public class ComingSoonCarTests
             Assert.True(s.rankBase.visible);
             g.Click(s.previous.button); // wraps to the last car
             Assert.True(mm.commingSoonState);
-            Assert.Equal("Drive this car", s.start.button.text);
+            Assert.Equal("Drive this car", s.start.button.Text);
             g.Run(1f);
             Assert.False(s.rankBase.visible);
             g.Click(s.start.button);
@@ -71,12 +77,12 @@ public class MainMenuTests
         var s = mm.carSelectionMenu;
         g.Click(mm.mainMenu.Start.button);
         Assert.Equal(1, mm.csIndex);
-        Assert.Equal(GlobalInit.CarStates[0].Name, s.carName.button.text);
+        Assert.Equal(GlobalInit.CarStates[0].Name, s.carName.button.Text);
         Settle(g, () => s.active);
         Assert.False(mm.mainMenu.active);
         g.Click(s.previous.button);
         Assert.Equal(mm.csLength, mm.csIndex);
-        Assert.Equal(GlobalInit.CarStates[^1].Name, s.carName.button.text);
+        Assert.Equal(GlobalInit.CarStates[^1].Name, s.carName.button.Text);
         g.Click(s.next.button); // within 0.5 s of the change: ignored
         Assert.Equal(mm.csLength, mm.csIndex);
         g.Run(0.5f);
@@ -101,11 +107,11 @@ public class MainMenuTests
         g.Click(mm.mainMenu.Start.button);
         Settle(g, () => s.active);
         Assert.False(mm.lockedState); // the first car is never locked
-        Assert.Equal("Drive this car", s.start.button.text);
+        Assert.Equal("Drive this car", s.start.button.Text);
         g.Run(0.5f);
         g.Click(s.next.button);
         Assert.True(mm.lockedState);
-        Assert.Equal("Locked (5/" + GlobalInit.CarStates[1].requiredStars + ")", s.start.button.text);
+        Assert.Equal("Locked (5/" + GlobalInit.CarStates[1].requiredStars + ")", s.start.button.Text);
         g.Run(1f);
         Assert.False(s.rankBase.visible);
         g.Click(s.start.button);
@@ -124,7 +130,7 @@ public class MainMenuTests
             // Twelve stars with the first car unlock the second.
             for (int m = 1; m <= 4; m++) g.Store.SetInt("Compact" + m, 3);
             // Whether the second car's world is shipped yet or not, the menu must follow the scene's existence.
-            var scenes = g.host.world.Get<SceneManager>();
+            var scenes = g.host.World.Get<SceneManager>();
             if (built) scenes.RegisterFile("world_Elegant", Path.Combine(HostSetup.FindContentDir(), "scenes", "world_Compact.json"));
             else scenes.Unregister("world_Elegant");
         });
@@ -136,7 +142,7 @@ public class MainMenuTests
         g.Click(s.next.button);
         Assert.False(mm.lockedState);
         Assert.Equal(!built, mm.commingSoonState);
-        Assert.Equal(built ? "Drive this car" : "Coming soon", s.start.button.text);
+        Assert.Equal(built ? "Drive this car" : "Coming soon", s.start.button.Text);
         g.Run(1f);
         g.Click(s.start.button);
         g.Run(1f);
@@ -155,27 +161,27 @@ public class MainMenuTests
         Settle(g, () => mm.carSelectionMenu.active);
         g.Click(mm.carSelectionMenu.start.button);
         Settle(g, () => mm.difficultyMenu.active);
-        Assert.Equal("0/" + (3 * GlobalInit.CarStates[0].MissionEasyConditions.Length), mm.difficultyMenu.rankEasy.textNode.text);
+        Assert.Equal("0/" + (3 * GlobalInit.CarStates[0].MissionEasyConditions.Length), mm.difficultyMenu.rankEasy.textNode.Text);
         g.Click(mm.difficultyMenu.normal.button);
         Settle(g, () => mm.MissionMenu.active);
         Assert.False(mm.easyMode);
-        Assert.Equal("Compact's Missions - Normal", mm.MissionMenu.name.button.text);
-        Assert.Equal("1", mm.MissionMenu.mButtonA.num.text);
+        Assert.Equal("Compact's Missions - Normal", mm.MissionMenu.name.button.Text);
+        Assert.Equal("1", mm.MissionMenu.mButtonA.num.Text);
 
         // 18 normal missions: pages 0..2, previous on page 0 and next past the last do nothing.
         g.Click(mm.MissionMenu.previous.button);
         Assert.Equal(0, mm.pageIndex);
         g.Click(mm.MissionMenu.next.button);
         Assert.Equal(1, mm.pageIndex);
-        Assert.Equal("7", mm.MissionMenu.mButtonA.num.text);
+        Assert.Equal("7", mm.MissionMenu.mButtonA.num.Text);
         // Mission 8 is stored as not playable: nothing happens.
-        g.Click(mm.MissionMenu.mButtonB.num);
+        g.Click(mm.MissionMenu.MButtonB.num);
         g.Step();
         Assert.Equal(GameApp.MainMenuScene, g.Scene);
         g.Click(mm.MissionMenu.next.button);
         g.Click(mm.MissionMenu.next.button);
         Assert.Equal(2, mm.pageIndex);
-        g.Click(mm.MissionMenu.mButtonC.glow);
+        g.Click(mm.MissionMenu.MButtonC.glow);
         Assert.Equal("loader", g.Scene);
         Assert.Equal(1, GlobalInit.GameState.LoadCar);
         Assert.Equal(15, GlobalInit.GameState.LoadMission);
@@ -193,7 +199,7 @@ public class MainMenuTests
         Settle(g, () => mm.difficultyMenu.active);
         g.Click(mm.difficultyMenu.easy.button);
         Settle(g, () => mm.MissionMenu.active);
-        Assert.Equal("Compact's Missions - Easy", mm.MissionMenu.name.button.text);
+        Assert.Equal("Compact's Missions - Easy", mm.MissionMenu.name.button.Text);
         g.Press(Key.Escape);
         Settle(g, () => mm.carSelectionMenu.active); // straight back to the car selection
         Assert.Equal(1, mm.csIndex);
@@ -210,19 +216,19 @@ public class MainMenuTests
     {
         var (g, mm) = Menu();
         using var _ = g;
-        var cam = mm.transform;
+        var cam = mm.Transform;
         g.Click(mm.mainMenu.Start.button);
         var body = mm.entry[1].rigidbody;
-        Assert.False(body.isKinematic);
-        Assert.True(mm.entry[2].rigidbody.isKinematic);
+        Assert.False(body.IsKinematic);
+        Assert.True(mm.entry[2].rigidbody.IsKinematic);
         float d0 = Vector3.Distance(cam.Position, mm.entry[1].CamPos.Position);
         g.Run(0.3f);
         float d1 = Vector3.Distance(cam.Position, mm.entry[1].CamPos.Position);
         Assert.True(d1 < d0 * 0.5f);
         g.Run(3f);
         Assert.True(Vector3.Distance(cam.Position, mm.entry[1].CamPos.Position) < 0.05f);
-        Assert.True(body.transform.Position.Y < mm.entry[1].spawnPoint.Position.Y - 0.2f, "the car settled below its drop point");
-        Assert.InRange(body.transform.Position.Y, -0.3f, 0.6f);
+        Assert.True(body.Transform.Position.Y < mm.entry[1].spawnPoint.Position.Y - 0.2f, "the car settled below its drop point");
+        Assert.InRange(body.Transform.Position.Y, -0.3f, 0.6f);
     }
 
     [Fact]
@@ -231,14 +237,14 @@ public class MainMenuTests
         var (g, mm) = Menu();
         using var _ = g;
         var start = mm.mainMenu.Start;
-        g.host.Feed.mousePosition = start.button.GetScreenRect().center;
+        g.host.Feed.MousePosition = start.button.GetScreenRect().Center;
         g.Step();
-        Assert.Same(start, mm.hovered);
-        Assert.Equal(mm.hoverColor.r, start.button.material.color.r);
-        g.host.Feed.mousePosition = new Vector2(5, 5);
+        Assert.Same(start, mm.Hovered);
+        Assert.Equal(mm.HoverColor.R, start.button.Material.Color.R);
+        g.host.Feed.MousePosition = new Vector2(5, 5);
         g.Step();
-        Assert.Null(mm.hovered);
-        Assert.Equal(1f, start.button.material.color.g);
+        Assert.Null(mm.Hovered);
+        Assert.Equal(1f, start.button.Material.Color.G);
     }
 }
 
@@ -253,21 +259,21 @@ public class MenuLayoutTests
         var mm = SceneObject.FindOfType<MainMenuController>();
         Assert.True(g.RunUntil(() => mm.mainMenu.active, 5f));
         var start = mm.mainMenu.Start;
-        Assert.Same(start.fonts.FontMD, start.button.font);
-        var title = SceneObject.Find("menuUI/title").GetComponent<ScreenText>();
-        int mdSize = title.fontSize;
+        Assert.Same(start.fonts.FontMD, start.button.Font);
+        var title = SceneObject.Find("menuUI/title").FindComponent<ScreenText>();
+        int mdSize = title.FontSize;
         var overlay = mm.MissionMenu.guiOverlay;
         Window.Resize(1920, 1080);
         g.Step(2);
         Assert.Equal("hd", GlobalInit.Setting.SizeMode());
-        Assert.Same(start.fonts.FontHD, start.button.font);
-        Assert.True(title.fontSize > mdSize);
-        Assert.Equal(new Rect(0, 0, 1920, 1080), overlay.pixelInset);
+        Assert.Same(start.fonts.FontHD, start.button.Font);
+        Assert.True(title.FontSize > mdSize);
+        Assert.Equal(new Rect(0, 0, 1920, 1080), overlay.PixelInset);
         // The buttons keep their viewport homes, so they stay where the layout puts them.
-        Assert.Equal(0.08f * 1920, start.button.GetScreenRect().x, 0);
+        Assert.Equal(0.08f * 1920, start.button.GetScreenRect().X, 0);
         Window.Resize(1000, 600);
         g.Step(2);
-        Assert.Same(start.fonts.FontLD, start.button.font);
+        Assert.Same(start.fonts.FontLD, start.button.Font);
     }
 
     [Fact]
@@ -314,22 +320,22 @@ public class MenuLayoutTests
         Assert.True(mm.mainMenu.active);
 
         // Up, it takes no press for a moment (one aimed at the page under it), and the page under it takes none at all.
-        var l = new RatePrompt.Layout(Screen.width, Screen.height);
-        g.Click(new System.Numerics.Vector2(l.Star(5).center.X, Screen.height - l.Star(5).center.Y));
-        Assert.Equal(0, prompt.stars);
+        var l = new RatePrompt.Layout(Viewport.Width, Viewport.Height);
+        g.Click(new System.Numerics.Vector2(l.Star(5).Center.X, Viewport.Height - l.Star(5).Center.Y));
+        Assert.Equal(0, prompt.Stars);
         g.Run(RatePrompt.GuardSeconds);
         g.Click(mm.mainMenu.Options.button);
         g.Run(0.5f);
         Assert.True(mm.mainMenu.active);
         Assert.False(mm.optionMenu.active);
-        Assert.Contains(g.world.Get<GuiPass>().commands, c => c.text == "Click the stars to rate");
+        Assert.Contains(g.world.Get<GuiPass>().Commands, c => c.Text == "Click the stars to rate");
 
         // Asked while another page is up (a launch that opens on another page), it waits for the main page.
         mm.mainMenu.active = false;
         mm.optionMenu.active = true;
         g.Step(2);
         Assert.False(prompt.Showing);
-        Assert.DoesNotContain(g.world.Get<GuiPass>().commands, c => c.text == "Enjoying Bayline?");
+        Assert.DoesNotContain(g.world.Get<GuiPass>().Commands, c => c.Text == "Enjoying Bayline?");
         mm.optionMenu.active = false;
         mm.mainMenu.active = true;
         Assert.True(g.RunUntil(() => prompt.Showing, 3f));

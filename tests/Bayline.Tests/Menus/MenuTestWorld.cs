@@ -1,4 +1,9 @@
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Hosting;
+using Bayline.Engine.Input;
+using Bayline.Engine.Rendering;
+using Bayline.Engine.Scenes;
+using Bayline.Engine.Storage;
 using Bayline.Tests.State;
 using Bayline.Game.App;
 using Bayline.Game.Screens;
@@ -11,8 +16,8 @@ namespace Bayline.Tests.Menus;
 sealed class MenuTestWorld : IDisposable
 {
     public readonly HeadlessHost host;
-    public string dataDir => host.options.dataDir;
-    public World world => host.world;
+    public string dataDir => host.Options.DataDir;
+    public World world => host.World;
     public PrefsStore Store => world.Get<PrefsStore>();
     public string Scene => world.Get<SceneManager>().ActiveSceneName;
 
@@ -37,24 +42,24 @@ sealed class MenuTestWorld : IDisposable
     public void Click(System.Numerics.Vector2 p)
     {
         var f = host.Feed;
-        f.mousePosition = p;
+        f.MousePosition = p;
         Step();
-        f.mouseButton = true;
+        f.MouseButton = true;
         Step();
-        f.mouseButton = false;
+        f.MouseButton = false;
         Step();
     }
 
-    public void Click(Rect r) => Click(r.center);
+    public void Click(Rect r) => Click(r.Center);
     public void Click(ScreenText t) => Click(t.GetScreenRect());
     public void Click(ScreenTexture t) => Click(t.GetScreenRect());
 
     /// <summary>Presses and releases a key over two frames.</summary>
     public void Press(Key k)
     {
-        host.Feed.keysDown.Add(k);
+        host.Feed.KeysDown.Add(k);
         Step();
-        host.Feed.keysDown.Remove(k);
+        host.Feed.KeysDown.Remove(k);
         Step();
     }
 

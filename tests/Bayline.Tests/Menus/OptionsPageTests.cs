@@ -1,4 +1,5 @@
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Input;
 using Xunit;
 using Bayline.Game.App;
 using Bayline.Game.Screens;
@@ -26,18 +27,18 @@ public class OptionsPageTests
         var (g, mm) = Options(g => { g.Store.SetInt("SettingsQuality", 3); g.Store.SetInt("SettingsInput", 2); });
         using var _ = g;
         var o = mm.optionMenu;
-        Assert.Equal("Best", o.QualitySwitch.button.text);
+        Assert.Equal("Best", o.QualitySwitch.button.Text);
         g.Click(o.QualitySwitch.button);
         Assert.Equal(0, GlobalInit.Setting.Quality);
-        Assert.Equal("Low", o.QualitySwitch.button.text);
+        Assert.Equal("Low", o.QualitySwitch.button.Text);
         g.Click(o.Quality.button);
         Assert.Equal(1, GlobalInit.Setting.Quality);
-        Assert.Equal("Medium", o.QualitySwitch.button.text);
+        Assert.Equal("Medium", o.QualitySwitch.button.Text);
 
-        Assert.Equal("Arrows", o.InputTypeSwitch.button.text);
+        Assert.Equal("Arrows", o.InputTypeSwitch.button.Text);
         g.Click(o.InputType.button);
         Assert.Equal(0, GlobalInit.Setting.InputHud);
-        Assert.Equal("Wheel", o.InputTypeSwitch.button.text);
+        Assert.Equal("Wheel", o.InputTypeSwitch.button.Text);
 
         foreach (var (label, sw, read) in new (MenuTextButton, MenuTextButton, Func<int>)[]
         {
@@ -49,23 +50,23 @@ public class OptionsPageTests
         })
         {
             int first = read();
-            string caption = sw.button.text;
+            string caption = sw.button.Text;
             g.Click(sw.button);
             Assert.NotEqual(first, read());
-            Assert.NotEqual(caption, sw.button.text);
+            Assert.NotEqual(caption, sw.button.Text);
             g.Click(label.button);
             Assert.Equal(first, read());
-            Assert.Equal(caption, sw.button.text);
+            Assert.Equal(caption, sw.button.Text);
         }
-        Assert.Equal("Keyboard", o.ControlsSwitch.button.text);
+        Assert.Equal("Keyboard", o.ControlsSwitch.button.Text);
         g.Click(o.ControlsSwitch.button);
-        Assert.Equal("Touch layout", o.ControlsSwitch.button.text);
+        Assert.Equal("Touch layout", o.ControlsSwitch.button.Text);
         Assert.Equal(ControlsSetting.Touch, g.Store.GetInt(ControlsSetting.Key));
 
         // The camera is steady until the player asks for the dynamic one; the choice is stored with the settings.
-        Assert.Equal("Steady", o.CameraSwitch.button.text);
+        Assert.Equal("Steady", o.CameraSwitch.button.Text);
         g.Click(o.CameraSwitch.button);
-        Assert.Equal("Dynamic", o.CameraSwitch.button.text);
+        Assert.Equal("Dynamic", o.CameraSwitch.button.Text);
         Assert.Equal(CameraSettings.Dynamic, g.Store.GetInt(CameraSettings.ModeKey));
     }
 
@@ -74,13 +75,13 @@ public class OptionsPageTests
     {
         var (g, mm) = Options(g => g.Store.SetInt("SettingsMusic", 1));
         using var _ = g;
-        Assert.True(mm.Music.isPlaying);
-        Assert.InRange(mm.Music.volume, 0.14f, 0.16f); // faded to the main page's level
+        Assert.True(mm.Music.IsPlaying);
+        Assert.InRange(mm.Music.Volume, 0.14f, 0.16f); // faded to the main page's level
         g.Click(mm.optionMenu.MusicMenuSwitch.button);
         Assert.Equal(0, GlobalInit.Setting.Music);
-        Assert.False(mm.Music.isPlaying);
+        Assert.False(mm.Music.IsPlaying);
         g.Click(mm.optionMenu.MusicMenuSwitch.button);
-        Assert.True(mm.Music.isPlaying);
+        Assert.True(mm.Music.IsPlaying);
     }
 
     [Theory]
@@ -93,7 +94,7 @@ public class OptionsPageTests
         using var _ = g;
         Assert.Equal(5, Shadows());
         // Shadows stay at every quality: a rebuild shows as new showroom objects in place of the old ones.
-        var before = World.Current.Objects.First(o => o.name == "shadow");
+        var before = World.Current.Objects.First(o => o.Name == "shadow");
         g.Click(mm.optionMenu.QualitySwitch.button);
         Assert.Equal(0, GlobalInit.Setting.Quality);
         g.Press(Key.Escape);
@@ -118,7 +119,7 @@ public class OptionsPageTests
         }
     }
 
-    static int Shadows() => World.Current.Objects.Count(o => o.name == "shadow" && o.activeInHierarchy);
+    static int Shadows() => World.Current.Objects.Count(o => o.Name == "shadow" && o.Active);
 
     [Fact]
     public void The_control_size_page_shows_the_editor_and_logs_each_time_it_is_left()
@@ -136,7 +137,7 @@ public class OptionsPageTests
         Settle(g, () => mm.controlMenu.active);
         Assert.True(node.actionState);
         Assert.True(node.Wheel.draw);
-        Assert.True(node.Gas.enabled);
+        Assert.True(node.Gas.Enabled);
         g.Press(Key.Escape);
         Assert.NotNull(SceneObject.Find("BackgroundRequest"));
         Assert.False(node.actionState);
@@ -168,15 +169,15 @@ public class OptionsPageTests
         g.Click(mm.mainMenu.Fakkebuk);
         g.Click(mm.mainMenu.YouTube);
         g.Click(mm.mainMenu.More);
-        Assert.Equal(new[] { links.developerLink, links.socialLink, links.videoChannelLink, links.storeLink }, g.host.Urls.opened);
+        Assert.Equal(new[] { links.developerLink, links.socialLink, links.videoChannelLink, links.storeLink }, g.host.Urls.Opened);
         Assert.Equal(1, g.Store.GetInt("RateQuenk"));
-        Assert.False(mm.mainMenu.More.sceneObject.activeInHierarchy);
+        Assert.False(mm.mainMenu.More.SceneObject.Active);
         // Without an action-log address nothing is sent.
         Assert.Null(SceneObject.Find("BackgroundRequest"));
 
         g.Load(GameApp.MainMenuScene);
         mm = SceneObject.FindOfType<MainMenuController>();
         Settle(g, () => mm.mainMenu.active);
-        Assert.False(mm.mainMenu.More.sceneObject.activeInHierarchy);
+        Assert.False(mm.mainMenu.More.SceneObject.Active);
     }
 }

@@ -1,4 +1,6 @@
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Input;
+using Bayline.Engine.Scenes;
 using Xunit;
 using Bayline.Game.App;
 using Bayline.Game.Screens;
@@ -22,11 +24,11 @@ public class QuickStartTests
         while (g.Scene != scene && frames < 60 * 30)
         {
             bool down = press != Key.None && frames % 15 == 1;
-            if (down) g.host.Feed.keysDown.Add(press); else g.host.Feed.keysDown.Remove(press);
+            if (down) g.host.Feed.KeysDown.Add(press); else g.host.Feed.KeysDown.Remove(press);
             g.Step();
             frames++;
         }
-        g.host.Feed.keysDown.Remove(press);
+        g.host.Feed.KeysDown.Remove(press);
         Assert.Equal(scene, g.Scene);
         return frames / 60f;
     }
@@ -50,7 +52,7 @@ public class QuickStartTests
         using (var g = Returning())
         {
             g.Load(GameApp.StartScene);
-            float jingle = SceneObject.FindOfType<ZqLogoController>().Audio.clip.length;
+            float jingle = SceneObject.FindOfType<ZqLogoController>().Audio.Clip.Length;
             float logo = SecondsUntil(g, "loader_aml", Key.None);
             Assert.InRange(logo, jingle + 0.5f - 0.05f, jingle + 0.6f);
             paced = logo + SecondsUntil(g, GameApp.MainMenuScene, Key.None);
@@ -81,10 +83,10 @@ public class QuickStartTests
         var file = Path.Combine(g.dataDir, "target.json");
         File.WriteAllText(file, "{\"objects\":[" + string.Join(",", Enumerable.Range(0, 120).Select(i => "{\"name\":\"o" + i + "\"}")) + "]}");
         scenes.RegisterFile("target", file);
-        scenes.objectsPerFrame = 1; // two seconds of loading at 60 frames a second
+        scenes.ObjectsPerFrame = 1; // two seconds of loading at 60 frames a second
         scenes.RegisterBuilder("test_loader", _ =>
         {
-            var l = new SceneObject("loader").AddComponent<LoadingController>();
+            var l = new SceneObject("loader").Add<LoadingController>();
             l.LevelToLoad = "target";
         });
         g.Load("test_loader");

@@ -1,5 +1,7 @@
 using System.Numerics;
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Input;
+using Bayline.Engine.Rendering;
 using Xunit;
 using Bayline.Game.App;
 using Bayline.Game.Diagnostics;
@@ -20,14 +22,14 @@ public class ShowroomCaptionTests
     static Rect? OnScreen(Camera cam, SceneObject car, bool rough)
     {
         float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
-        foreach (var f in car.GetComponentsBelow<MeshFilter>(false))
+        foreach (ObjectMesh f in car.FindComponentsBelow<ObjectMesh>(false))
         {
-            if (f.sharedMesh == null) continue;
-            var m = f.transform.WorldMatrix;
-            Vector3 lo = f.sharedMesh.boundsMinimum, hi = f.sharedMesh.boundsMaximum;
+            if (f.AssignedMesh == null) continue;
+            var m = f.Transform.WorldMatrix;
+            Vector3 lo = f.AssignedMesh.BoundsMinimum, hi = f.AssignedMesh.BoundsMaximum;
             var points = rough
                 ? Enumerable.Range(0, 8).Select(c => new Vector3((c & 1) == 0 ? lo.X : hi.X, (c & 2) == 0 ? lo.Y : hi.Y, (c & 4) == 0 ? lo.Z : hi.Z))
-                : f.sharedMesh.vertices;
+                : f.AssignedMesh.Vertices;
             foreach (var v in points)
             {
                 var p = cam.WorldToScreenPoint(Vector3.Transform(v, m));
@@ -36,12 +38,12 @@ public class ShowroomCaptionTests
                 minY = MathF.Min(minY, p.Y); maxY = MathF.Max(maxY, p.Y);
             }
         }
-        minX = MathF.Max(minX, 0); minY = MathF.Max(minY, 0); maxX = MathF.Min(maxX, Screen.width); maxY = MathF.Min(maxY, Screen.height);
+        minX = MathF.Max(minX, 0); minY = MathF.Max(minY, 0); maxX = MathF.Min(maxX, Viewport.Width); maxY = MathF.Min(maxY, Viewport.Height);
         if (maxX <= minX || maxY <= minY) return null;
         return new Rect(minX, minY, maxX - minX, maxY - minY);
     }
 
-    static bool Overlap(Rect a, Rect b) => a.x < b.x + b.width && b.x < a.x + a.width && a.y < b.y + b.height && b.y < a.y + a.height;
+    static bool Overlap(Rect a, Rect b) => a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
 
     /// <summary>The showing captions and buttons of the open pages, with a name for the message.</summary>
     static IEnumerable<(string name, Rect rect)> Captions(MainMenuController mm)
@@ -56,14 +58,14 @@ public class ShowroomCaptionTests
             ("missions", mm.MissionMenu.name.button), ("next page", mm.MissionMenu.next.button), ("previous page", mm.MissionMenu.previous.button),
         };
         texts = texts.Concat(Enumerable.Range(1, 6).Select(i => ("mission " + i, mm.MissionMenu.Button(i).num)));
-        var title = SceneObject.Find("title")?.GetComponent<ScreenText>();
+        var title = SceneObject.Find("title")?.FindComponent<ScreenText>();
         if (title != null) texts = texts.Append(("title", title));
         foreach (var (name, t) in texts)
-            if (t != null && t.enabledInHierarchy && !t.IsEmpty && t.color.a > 0.05f) yield return (name, t.GetScreenRect());
+            if (t != null && t.EnabledAndActive && !t.IsEmpty && t.Color.A > 0.05f) yield return (name, t.GetScreenRect());
         for (int i = 1; i <= 6; i++)
         {
             var glow = mm.MissionMenu.Button(i).glow;
-            if (glow != null && glow.enabledInHierarchy) yield return ("mission ring " + i, glow.GetScreenRect());
+            if (glow != null && glow.EnabledAndActive) yield return ("mission ring " + i, glow.GetScreenRect());
         }
     }
 

@@ -1,4 +1,9 @@
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Hosting;
+using Bayline.Engine.Input;
+using Bayline.Engine.Rendering;
+using Bayline.Engine.Scenes;
+using Bayline.Engine.Storage;
 using Xunit;
 using Bayline.Game.App;
 using Bayline.Game.Mission;
@@ -113,11 +118,11 @@ public class StartupFlowTests
         g.Load(GameApp.StartScene);
         var logo = SceneObject.FindOfType<ZqLogoController>();
         g.Step();
-        float jingle = logo.Audio.clip.length;
-        Assert.Equal(253f, logo.orig.width); // sized by its builder for the screen class: 158 x 1.6
+        float jingle = logo.Audio.Clip.Length;
+        Assert.Equal(253f, logo.orig.Width); // sized by its builder for the screen class: 158 x 1.6
         Assert.True(jingle > 1f);
         Assert.Equal(jingle, logo.tTotal);
-        Assert.True(logo.Audio.isPlaying);
+        Assert.True(logo.Audio.IsPlaying);
         // The pulse follows the jingle's loudness.
         float maxRms = 0f, maxScale = 0f;
         int frames = 0;
@@ -126,7 +131,7 @@ public class StartupFlowTests
             g.Step();
             if (logo.IsDestroyed) break;
             maxRms = MathF.Max(maxRms, logo.aData.rmsValue);
-            maxScale = MathF.Max(maxScale, logo.Icon.pixelInset.width / logo.orig.width);
+            maxScale = MathF.Max(maxScale, logo.Icon.PixelInset.Width / logo.orig.Width);
         }
         Assert.True(maxRms > 0.01f, "the analyser heard the jingle");
         Assert.True(maxScale > 1.0f, "the logo pulsed beyond full size");
@@ -140,17 +145,17 @@ public class StartupFlowTests
         using var g = new MenuTestWorld();
         g.Load(GameApp.StartScene);
         var logo = SceneObject.FindOfType<ZqLogoController>();
-        logo.Audio.mute = true;
+        logo.Audio.Mute = true;
         g.Step(); // Start
-        logo.aData.enabled = false; // rms stays 0: the pure growth curve
+        logo.aData.Enabled = false; // rms stays 0: the pure growth curve
         logo.aData.rmsValue = 0f;
         g.Step(18); // 0.3 s after the start
-        float t = Time.realSecondsSinceLaunch - logo.tOffset;
-        Assert.Equal(logo.orig.width * t, logo.Icon.pixelInset.width, 2);
-        Assert.Equal(logo.origFxB.height * 0.5f, logo.FxB.pixelInset.height, 2);
-        Assert.True(logo.FxA.color.a < 0f); // effect layers show only above full size
-        float now = Time.realSecondsSinceLaunch;
-        Assert.Equal(0.5f * Math.Clamp(now - 0.5f, 0f, 1f), logo.TypeA.color.a, 3);
+        float t = FrameTime.RealSinceLaunch - logo.tOffset;
+        Assert.Equal(logo.orig.Width * t, logo.Icon.PixelInset.Width, 2);
+        Assert.Equal(logo.origFxB.Height * 0.5f, logo.FxB.PixelInset.Height, 2);
+        Assert.True(logo.FxA.Color.A < 0f); // effect layers show only above full size
+        float now = FrameTime.RealSinceLaunch;
+        Assert.Equal(0.5f * Math.Clamp(now - 0.5f, 0f, 1f), logo.TypeA.Color.A, 3);
         Assert.False(logo.done);
     }
 
@@ -158,7 +163,7 @@ public class StartupFlowTests
     public void A_start_scene_without_a_logo_moves_on_in_its_first_frame()
     {
         using var g = new MenuTestWorld();
-        g.world.Get<SceneManager>().RegisterBuilder("bare_start", _ => new SceneObject("teaser").AddComponent<TeaserController>());
+        g.world.Get<SceneManager>().RegisterBuilder("bare_start", _ => new SceneObject("teaser").Add<TeaserController>());
         g.Load("bare_start");
         g.Step();
         Assert.Equal("loader_policy", g.Scene);
@@ -171,14 +176,14 @@ public class StartupFlowTests
         g.Load(GameApp.ConsentScene);
         g.Step(2);
         var accept = SceneObject.FindOfType<ConsentAcceptControl>();
-        Assert.Contains("on this computer", SceneObject.Find("policy/body").GetComponent<ScreenText>().text);
+        Assert.Contains("on this computer", SceneObject.Find("policy/body").FindComponent<ScreenText>().Text);
         // Hover lights the plate.
-        var before = accept.plate.color;
-        g.host.Feed.mousePosition = accept.plate.GetScreenRect().center;
+        var before = accept.Plate.Color;
+        g.host.Feed.MousePosition = accept.Plate.GetScreenRect().Center;
         g.Step();
-        Assert.True(accept.hovered);
-        Assert.NotEqual(before, accept.plate.color);
-        g.Click(accept.plate);
+        Assert.True(accept.Hovered);
+        Assert.NotEqual(before, accept.Plate.Color);
+        g.Click(accept.Plate);
         Assert.Equal("loader_aml", g.Scene);
         Assert.True(g.Store.HasKey("sysConsent"));
         Assert.Equal(1, g.Store.GetInt("FirstStart"));
@@ -224,7 +229,7 @@ public class StartupFlowTests
         SortedDictionary<string, string> normal;
         using (var g = new MenuTestWorld(memoryMB: 4096))
         {
-            g.Load(GameApp.FirstScene(g.host.options));
+            g.Load(GameApp.FirstScene(g.host.Options));
             Assert.Equal(GameApp.StartScene, g.Scene);
             g.Step();
             normal = Stored(g);
@@ -233,9 +238,9 @@ public class StartupFlowTests
 
         using (var g = new MenuTestWorld(memoryMB: 4096))
         {
-            var o = g.host.options;
-            if (entry == "--scene") o.scene = GameApp.MainMenuScene;
-            else { o.extra["--car"] = "1"; o.extra["--mission"] = "2"; }
+            var o = g.host.Options;
+            if (entry == "--scene") o.Scene = GameApp.MainMenuScene;
+            else { o.Extra["--car"] = "1"; o.Extra["--mission"] = "2"; }
             var first = GameApp.FirstScene(o);
             Assert.NotEqual(GameApp.StartScene, first);
             var entered = Stored(g);
@@ -250,17 +255,17 @@ public class StartupFlowTests
     public void A_mission_from_the_command_line_on_a_fresh_folder_plays_with_sound_and_the_next_launch_still_asks_for_consent()
     {
         using var g = new MenuTestWorld(memoryMB: 4096);
-        var o = g.host.options;
-        o.extra["--car"] = "1";
-        o.extra["--mission"] = "2";
+        var o = g.host.Options;
+        o.Extra["--car"] = "1";
+        o.Extra["--mission"] = "2";
         g.Load(GameApp.FirstScene(o));
-        Assert.True(g.RunUntil(() => SceneObject.Find("_logic")?.GetComponent<LevelController>()?.levelHasStarted == true, 10f));
+        Assert.True(g.RunUntil(() => SceneObject.Find("_logic")?.FindComponent<LevelController>()?.levelHasStarted == true, 10f));
         g.Run(1f);
         Assert.Equal(1, GlobalInit.Setting.Sound);
         Assert.Equal(1, GlobalInit.Setting.Music);
         Assert.True(g.Store.HasKey("FirstStart"), "the first level's introduction has begun");
 
-        o.extra.Clear(); // the next launch is a normal one
+        o.Extra.Clear(); // the next launch is a normal one
         g.host.Restart();
         g.Load(GameApp.FirstScene(o));
         Assert.True(g.RunUntilScene("loader_policy", 10f));
@@ -274,7 +279,7 @@ public class StartupFlowTests
         g.Load(GameApp.StartScene);
         g.Step();
         var first = SceneObject.FindOfType<ImmersiveMode>();
-        Assert.True(first.sceneObject.KeptAcrossLoads);
+        Assert.True(first.SceneObject.KeptAcrossLoads);
         Assert.True(AppManager.ImmersiveRequested);
         g.Load(GameApp.ConsentScene);
         g.Step(2);

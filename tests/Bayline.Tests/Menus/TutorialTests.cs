@@ -1,5 +1,8 @@
 using System.Numerics;
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Input;
+using Bayline.Engine.Physics;
+using Bayline.Engine.Rendering;
 using Xunit;
 using Bayline.Game.Mission;
 using Bayline.Game.Screens;
@@ -13,18 +16,18 @@ public class TutorialTests
     static (LevelController lc, Collider chassis) Level(MenuTestWorld g)
     {
         var logic = new SceneObject("_logic");
-        var lc = logic.AddComponent<LevelController>();
-        lc.enabled = false; // the counters are driven by the test
+        var lc = logic.Add<LevelController>();
+        lc.Enabled = false; // the counters are driven by the test
         var start = new SceneObject("_startPos");
-        start.transform.Position = new Vector3(10, 0, 0);
+        start.Transform.Position = new Vector3(10, 0, 0);
         var cam = new SceneObject("camera");
-        cam.AddComponent<Camera>();
-        cam.AddComponent<CameraController>();
-        var car = new SceneObject("player") { layer = Layers.Chassie };
-        var rb = car.AddComponent<Rigidbody>();
-        rb.isKinematic = true;
-        var chassis = car.AddComponent<BoxCollider>();
-        new SceneObject("Car").transform.SetParent(car.transform, false);
+        cam.Add<Camera>();
+        cam.Add<CameraController>();
+        var car = new SceneObject("player") { Layer = Layers.Chassie };
+        var rb = car.Add<Rigidbody>();
+        rb.IsKinematic = true;
+        var chassis = car.Add<BoxCollider>();
+        new SceneObject("Car").Transform.SetParent(car.Transform, false);
         return (lc, chassis);
     }
 
@@ -36,16 +39,16 @@ public class TutorialTests
         var (lc, _) = Level(g);
         var intro = TutorialContent.AddIntroduction();
         g.Step(3);
-        Assert.False(intro.tutorialBox[0].enabled);
+        Assert.False(intro.tutorialBox[0].Enabled);
         lc.levelHasStarted = true;
         g.Step();
-        Assert.True(intro.tutorialBox[0].enabled);
-        Assert.StartsWith("Welcome to Bayline!\n\nUp arrow or W drives", intro.aText.text);
+        Assert.True(intro.tutorialBox[0].Enabled);
+        Assert.StartsWith("Welcome to Bayline!\n\nUp arrow or W drives", intro.aText.Text);
         g.Click(new Vector2(5, 5)); // outside the page
         g.Run(1f);
         g.Click(new Vector2(5, 5));
         Assert.Equal(0, intro.tIndex);
-        var box = intro.tutorialBox[0].GetScreenRect().center;
+        var box = intro.tutorialBox[0].GetScreenRect().Center;
         g.Click(box);
         Assert.Equal(1, intro.tIndex);
         g.Click(box); // right after the page appeared: the second click of a double click, ignored
@@ -58,7 +61,7 @@ public class TutorialTests
         Assert.True(intro.initScrollTutFinished);
         Assert.Equal(2, g.Store.GetInt("FirstStart"));
         Assert.True(g.Logged("tut finish"));
-        Assert.False(intro.tutorialBox[^1].enabled);
+        Assert.False(intro.tutorialBox[^1].Enabled);
     }
 
     [Fact]
@@ -71,10 +74,10 @@ public class TutorialTests
         var intro = TutorialContent.AddIntroduction();
         lc.levelHasStarted = true;
         g.Step(3);
-        Assert.False(intro.tutorialBox[0].enabled);
-        lc.TutCanvas.SetActive(false);
+        Assert.False(intro.tutorialBox[0].Enabled);
+        lc.TutCanvas.SetOwnActive(false);
         g.Step();
-        Assert.True(intro.tutorialBox[0].enabled);
+        Assert.True(intro.tutorialBox[0].Enabled);
     }
 
     [Fact]
@@ -94,7 +97,7 @@ public class TutorialTests
     public void The_pages_name_the_keys_or_the_pads_buttons(InputDevice device, string controls, string goOn, string zone)
     {
         using var g = new MenuTestWorld();
-        Input.State.lastDevice = device;
+        PlayerInput.State.LastDevice = device;
         var pages = TutorialContent.IntroductionPages();
         Assert.Contains(controls, pages[0]);
         Assert.Contains(goOn, pages[0]);
@@ -112,7 +115,7 @@ public class TutorialTests
         Level(g);
         var intro = TutorialContent.AddIntroduction();
         g.Step(2);
-        Assert.Equal(removed, intro.sceneObject.IsDestroyed);
+        Assert.Equal(removed, intro.SceneObject.IsRemoved);
         if (!removed) Assert.Equal(1, g.Store.GetInt("FirstStart"));
     }
 
@@ -127,25 +130,25 @@ public class TutorialTests
         var easy = TutorialContent.AddZone("tz_easy", 2, 1, true, TutorialContent.FirstZonePages());
         var other = TutorialContent.AddZone("tz_m2", 3, 2, false, TutorialContent.SecondZonePages());
         g.Step(2);
-        Assert.True(easy.sceneObject.IsDestroyed);  // wrong difficulty
-        Assert.True(other.sceneObject.IsDestroyed); // another mission
+        Assert.True(easy.SceneObject.IsRemoved);  // wrong difficulty
+        Assert.True(other.SceneObject.IsRemoved); // another mission
         Assert.True(zone.cameraConnected);
-        var body = chassis.GetComponent<Rigidbody>();
-        body.drag = 0.02f;
+        var body = chassis.FindComponent<Rigidbody>();
+        body.Drag = 0.02f;
         var carTarget = new SceneObject("camTarget");
         zone.camControl.camTarget = carTarget;
-        zone.OnTriggerEnter(chassis);
-        Assert.Same(zone.CamTargetPos.sceneObject, zone.camControl.camTarget);
+        zone.OnVolumeEnter(chassis);
+        Assert.Same(zone.CamTargetPos.SceneObject, zone.camControl.camTarget);
         Assert.True(zone.camControl.switchToStatic);
         g.Run(0.6f);
-        Assert.Equal(120f, body.drag);
+        Assert.Equal(120f, body.Drag);
         Assert.False(zone.tutorialStarted);
         g.Run(0.5f);
         Assert.True(zone.tutorialStarted);
-        Assert.Equal(zone.CamPos.Position, zone.camControl.transform.Position);   // blended into its viewpoint by now
+        Assert.Equal(zone.CamPos.Position, zone.camControl.Transform.Position);   // blended into its viewpoint by now
         g.Step();
-        var box = zone.tutorialBox[0].GetScreenRect().center;
-        Assert.True(zone.tutorialBox[0].enabled);
+        var box = zone.tutorialBox[0].GetScreenRect().Center;
+        Assert.True(zone.tutorialBox[0].Enabled);
         Assert.True(lc.PanelUp);                    // the clock and the car wait
         g.Click(box);                               // a click at once is a stray one
         Assert.Equal(0, zone.tIndex);
@@ -158,9 +161,9 @@ public class TutorialTests
         Assert.False(lc.PanelUp);
         Assert.Same(carTarget, zone.camControl.camTarget);   // follows the car again, not the tutorial's look-at point
         Assert.Equal(3, g.Store.GetInt("FirstStart"));
-        Assert.Equal(0.02f, body.drag);
+        Assert.Equal(0.02f, body.Drag);
         Assert.False(zone.camControl.switchToStatic);
-        Assert.True(zone.sceneObject.IsDestroyed);
+        Assert.True(zone.SceneObject.IsRemoved);
     }
 
     [Fact]
@@ -173,7 +176,7 @@ public class TutorialTests
         var zone = TutorialContent.AddZone("tz", 2, 1, false, TutorialContent.FirstZonePages());
         g.Step(2);
         Assert.False(zone.cameraConnected);
-        zone.OnTriggerEnter(chassis);
+        zone.OnVolumeEnter(chassis);
         g.Run(1.5f);
         Assert.False(zone.tutorialStarted);
     }

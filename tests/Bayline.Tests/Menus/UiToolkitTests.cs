@@ -1,5 +1,6 @@
 using System.Numerics;
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Rendering;
 using Xunit;
 using Bayline.Game.State;
 using Bayline.Game.Ui;
@@ -11,9 +12,9 @@ public class UiToolkitTests
     static T On<T>(Vector3 position, Action<T> set = null, bool texture = true) where T : Behaviour, new()
     {
         var o = new SceneObject(typeof(T).Name);
-        o.transform.LocalPosition = position;
-        if (texture) o.AddComponent<ScreenTexture>();
-        var b = o.AddComponent<T>();
+        o.Transform.LocalPosition = position;
+        if (texture) o.Add<ScreenTexture>();
+        var b = o.Add<T>();
         set?.Invoke(b);
         return b;
     }
@@ -25,13 +26,13 @@ public class UiToolkitTests
         var s = On<UiShwubble>(new Vector3(0.7f, 0.3f, 1), x => { x.StartPosition = 0.1f; x.TravelDuration = 0.5f; });
         g.Step();
         Assert.Equal(0.7f, s.TargetPosition, 4);
-        Assert.InRange(s.transform.Position.X, 0.1f, 0.15f);
+        Assert.InRange(s.Transform.Position.X, 0.1f, 0.15f);
         g.Run(0.25f);
-        Assert.InRange(s.transform.Position.X, 0.35f, 0.45f);
+        Assert.InRange(s.Transform.Position.X, 0.35f, 0.45f);
         g.Run(0.3f);
-        Assert.Equal(0.7f, s.transform.Position.X, 4);
+        Assert.Equal(0.7f, s.Transform.Position.X, 4);
         Assert.True(s.FinalPos);
-        Assert.Equal(0.3f, s.transform.Position.Y);
+        Assert.Equal(0.3f, s.Transform.Position.Y);
 
         var quick = On<UiShwubble>(Vector3.Zero, x => x.TravelDuration = 0f);
         var slow = On<UiShwubble>(Vector3.Zero, x => x.TravelDuration = 20f);
@@ -39,8 +40,8 @@ public class UiToolkitTests
         Assert.Equal(0.001f, quick.TravelDuration);
         Assert.Equal(10f, slow.TravelDuration);
         g.Step();
-        Assert.Equal(0f, quick.transform.Position.X); // at its target in its first frame of motion
-        Assert.InRange(slow.transform.Position.X, 0.099f, 0.1f); // ten seconds for the same way
+        Assert.Equal(0f, quick.Transform.Position.X); // at its target in its first frame of motion
+        Assert.InRange(slow.Transform.Position.X, 0.099f, 0.1f); // ten seconds for the same way
     }
 
     [Fact]
@@ -49,7 +50,7 @@ public class UiToolkitTests
         using var g = new MenuTestWorld();
         var s = On<UiShwubble>(new Vector3(0.9f, 0, 1), x => { x.StartPosition = 0.1f; x.TravelDuration = 0.5f; x.AutomaticStart = false; });
         g.Step();
-        s.transform.Position = new Vector3(0.9f, 0, 1);
+        s.Transform.Position = new Vector3(0.9f, 0, 1);
         s.shwubbleOut();
         g.Run(0.1f);
         s.shwubbleIn();
@@ -60,9 +61,9 @@ public class UiToolkitTests
         // The slide-out finished at the start position; the queued slide-in runs from there.
         Assert.False(s.queued);
         Assert.True(s.isShwubbling);
-        Assert.InRange(s.transform.Position.X, 0.1f, 0.3f);
+        Assert.InRange(s.Transform.Position.X, 0.1f, 0.3f);
         g.Run(0.6f);
-        Assert.Equal(0.9f, s.transform.Position.X, 4);
+        Assert.Equal(0.9f, s.Transform.Position.X, 4);
         Assert.True(s.FinalPos);
     }
 
@@ -73,13 +74,13 @@ public class UiToolkitTests
         var s = On<UiShwubble>(new Vector3(0.5f, 0, 1), x => { x.StartPosition = 0f; x.TravelDuration = 0.2f; x.StartingOffset = 0.5f; x.OffsetOnce = true; });
         g.Step();
         g.Run(0.45f);
-        Assert.Equal(0f, s.transform.Position.X, 4);
+        Assert.Equal(0f, s.Transform.Position.X, 4);
         g.Run(0.35f);
-        Assert.Equal(0.5f, s.transform.Position.X, 4);
+        Assert.Equal(0.5f, s.Transform.Position.X, 4);
         Assert.False(s.useOffset);
         s.shwubbleOut();
         g.Run(0.1f);
-        Assert.True(s.transform.Position.X < 0.5f); // no delay this time
+        Assert.True(s.Transform.Position.X < 0.5f); // no delay this time
     }
 
     [Fact]
@@ -87,20 +88,20 @@ public class UiToolkitTests
     {
         using var g = new MenuTestWorld();
         var f = On<UiFade>(Vector3.Zero, x => { x.TravelDuration = 0.4f; x.DestroyCompletely = true; x.AutomaticStart = false; });
-        var tex = f.GetComponent<ScreenTexture>();
-        tex.color = new Color(0.5f, 0.5f, 0.5f, 0.8f);
+        var tex = f.FindComponent<ScreenTexture>();
+        tex.Color = new Color(0.5f, 0.5f, 0.5f, 0.8f);
         g.Step();
-        Assert.Equal(new Color(0, 0, 0, 0), tex.color);
+        Assert.Equal(new Color(0, 0, 0, 0), tex.Color);
         Assert.Equal(new Color(0.5f, 0.5f, 0.5f, 0.8f), f.TargetColor);
         g.Run(0.2f);
-        Assert.InRange(tex.color.a, 0.3f, 0.5f);
+        Assert.InRange(tex.Color.A, 0.3f, 0.5f);
         g.Run(0.3f);
-        Assert.True(f.sceneObject.IsDestroyed);
+        Assert.True(f.SceneObject.IsRemoved);
 
         var bare = On<UiFade>(Vector3.Zero, texture: false);
         g.Step();
         Assert.True(bare.IsDestroyed);
-        Assert.False(bare.sceneObject.IsDestroyed);
+        Assert.False(bare.SceneObject.IsRemoved);
     }
 
     [Fact]
@@ -108,20 +109,20 @@ public class UiToolkitTests
     {
         using var g = new MenuTestWorld();
         var f = On<UiFade>(Vector3.Zero, x => { x.TravelDuration = 0.2f; x.FadeEqualActive = true; x.UseAcutalColorAsTarget = false; x.TargetColor = new Color(1, 1, 1, 1); });
-        var tex = f.GetComponent<ScreenTexture>();
+        var tex = f.FindComponent<ScreenTexture>();
         g.Step();
         f.FadeOut();
         Assert.True(f.queued);
         g.Run(0.5f);
-        Assert.Equal(new Color(0, 0, 0, 0), tex.color);
-        Assert.False(tex.enabled);
+        Assert.Equal(new Color(0, 0, 0, 0), tex.Color);
+        Assert.False(tex.Enabled);
         f.FadeIn();
         g.Step();
-        Assert.True(tex.enabled);
+        Assert.True(tex.Enabled);
         f.HideImmediate();
-        Assert.Equal(new Color(0, 0, 0, 0), tex.color);
+        Assert.Equal(new Color(0, 0, 0, 0), tex.Color);
         g.Step();
-        Assert.True(tex.color.a > 0f); // the running fade overwrites it
+        Assert.True(tex.Color.A > 0f); // the running fade overwrites it
     }
 
     [Theory]
@@ -135,12 +136,12 @@ public class UiToolkitTests
         using var g = new MenuTestWorld(width: w, height: h);
         Assert.Equal(mode, GlobalInit.Setting.SizeMode());
         var o = new SceneObject("t");
-        var t = o.AddComponent<ScreenText>();
-        var b = o.AddComponent<UiTextBuilder>();
+        var t = o.Add<ScreenText>();
+        var b = o.Add<UiTextBuilder>();
         b.IsDynamicFont = true; b.AdoptToSize = adopt; b.FontName = "menuDynamic"; b.SubPath = "Fonts";
         b.Build();
-        Assert.Equal(size, t.fontSize);
-        Assert.NotNull(t.font);
+        Assert.Equal(size, t.FontSize);
+        Assert.NotNull(t.Font);
     }
 
     [Theory]
@@ -165,8 +166,8 @@ public class UiToolkitTests
     static UiTextureBuilder Texture(Action<UiTextureBuilder> set)
     {
         var o = new SceneObject("pic");
-        var t = o.AddComponent<ScreenTexture>();
-        var b = o.AddComponent<UiTextureBuilder>();
+        var t = o.Add<ScreenTexture>();
+        var b = o.Add<UiTextureBuilder>();
         set(b);
         b.Build();
         return b;
@@ -179,23 +180,23 @@ public class UiToolkitTests
     public void Recalculated_sizes_round_to_whole_pixels(int w, int h, float ew, float eh)
     {
         using var g = new MenuTestWorld(width: w, height: h);
-        Resources.Register("UI/Test/box", () => new Texture2D(100, 50, "box"));
+        Assets.Register("UI/Test/box", () => new Texture2D(100, 50, "box"));
         var b = Texture(x => { x.Capable = UiTextureBuilder.Capabilities.RecalculateFromLd; x.SubPath = "Test"; x.TexName = "box"; x.AnchorAt = UiTextureBuilder.Anchors.Center; });
-        Assert.Equal(new Rect(-ew / 2, -eh / 2, ew, eh), b.my.pixelInset);
+        Assert.Equal(new Rect(-ew / 2, -eh / 2, ew, eh), b.my.PixelInset);
     }
 
     [Fact]
     public void A_wrong_name_loads_the_fallback_picture_with_a_clear_message_and_stretching_anchors_the_inset()
     {
         using var g = new MenuTestWorld();
-        Resources.Register("UI/Test/title_LD_EN", () => new Texture2D(64, 32, "title"));
+        Assets.Register("UI/Test/title_LD_EN", () => new Texture2D(64, 32, "title"));
         var ok = Texture(x => { x.SubPath = "Test"; x.TexName = "title"; x.LanguageCheck = true; x.Stretch = UiTextureBuilder.StretchMode.FullWidth; });
-        Assert.Equal("title", ok.my.texture.name);
-        Assert.Equal(new Rect(-640, 0, 1280, 32), ok.my.pixelInset); // CenterBottom, full width
+        Assert.Equal("title", ok.my.Texture.Name);
+        Assert.Equal(new Rect(-640, 0, 1280, 32), ok.my.PixelInset); // CenterBottom, full width
         var bad = Texture(x => { x.SubPath = "Test"; x.TexName = "nothing"; x.AnchorAt = UiTextureBuilder.Anchors.TopRight; });
-        Assert.Same(Resources.Load<Texture2D>("UI/Global/fallback"), bad.my.texture);
+        Assert.Same(Assets.Load<Texture2D>("UI/Global/fallback"), bad.my.Texture);
         Assert.True(g.Logged("[UiTextureBuilder]: <pic> Could not find the texture at 'UI/Test/nothing_LD'. Leave 'SubPath' blank"));
         Assert.True(g.Logged("pic: Using FALLBACK texture!"));
-        Assert.Equal(new Rect(-64, -64, 64, 64), bad.my.pixelInset);
+        Assert.Equal(new Rect(-64, -64, 64, 64), bad.my.PixelInset);
     }
 }

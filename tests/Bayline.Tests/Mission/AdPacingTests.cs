@@ -1,4 +1,4 @@
-using Bayline.Engine;
+using Bayline.Engine.Core;
 using Xunit;
 using Bayline.Game.Platform;
 using Bayline.Game.State;
@@ -66,7 +66,7 @@ public class AdPacingTests
     [Fact]
     public void The_level_starts_the_video_service_live_and_the_sdk_with_its_app_id()
     {
-        using var m = new MissionTestWorld(1, fakeAds: true, beforeStart: lc => { lc.googleMobileAds.appId = "app-1"; lc.googleMobileAds.videoAdGameId = "game-7"; });
+        using var m = new MissionTestWorld(1, fakeAds: true, beforeStart: lc => { lc.googleMobileAds.AppId = "app-1"; lc.googleMobileAds.VideoAdGameId = "game-7"; });
         m.Step();
         Assert.True(m.video.IsInitialized);
         Assert.False(m.video.testMode);

@@ -1,5 +1,9 @@
 using System.Numerics;
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Input;
+using Bayline.Engine.Physics;
+using Bayline.Engine.Rendering;
+using Bayline.Engine.Scenes;
 using Xunit;
 using Bayline.Game.Mission;
 using Bayline.Game.Vehicle;
@@ -19,15 +23,15 @@ public class CourseElementTests
         hint.showOnID = 2;
         hint.destoryOnIdCleared = 3;
         m.StartPlaying();
-        var r = hint.GetComponent<Renderer>();
-        Assert.False(r.enabled);
+        var r = hint.FindComponent<Renderer>();
+        Assert.False(r.Enabled);
         m.lc.zoneID = 2; m.Step();
-        Assert.True(r.enabled);
+        Assert.True(r.Enabled);
         m.lc.zoneID = 3; m.Step();
-        Assert.True(r.enabled);
-        Assert.False(hint.sceneObject.IsDestroyed);
+        Assert.True(r.Enabled);
+        Assert.False(hint.SceneObject.IsRemoved);
         m.lc.zoneID = 4; m.Step();
-        Assert.True(hint.sceneObject.IsDestroyed);
+        Assert.True(hint.SceneObject.IsRemoved);
     }
 
     [Fact]
@@ -39,10 +43,10 @@ public class CourseElementTests
         hint.showOnID = 0;
         hint.destoryOnIdCleared = 20;
         m.Step(2);
-        Assert.True(hint.GetComponent<Renderer>().enabled);
+        Assert.True(hint.FindComponent<Renderer>().Enabled);
         for (int id = 1; id <= 19; id++) { m.lc.zoneID = id; m.Step(); }
-        Assert.False(hint.sceneObject.IsDestroyed);
-        Assert.True(hint.GetComponent<Renderer>().enabled);
+        Assert.False(hint.SceneObject.IsRemoved);
+        Assert.True(hint.FindComponent<Renderer>().Enabled);
     }
 
     [Fact]
@@ -51,31 +55,31 @@ public class CourseElementTests
         using var m = new MissionTestWorld(1);
         m.Step();
         var zone = SceneFile.InstantiatePrefab(LevelPrefabs.LockZone);
-        zone.transform.Position = new Vector3(50, 0, 50);
-        var lockZone = zone.GetComponent<NearPointLockZone>();
+        zone.Transform.Position = new Vector3(50, 0, 50);
+        var lockZone = zone.FindComponent<NearPointLockZone>();
 
         SceneObject Body(string name, int layer)
         {
-            var o = new SceneObject(name) { layer = layer };
-            o.transform.Position = new Vector3(60, 1, 50);
-            o.AddComponent<BoxCollider>().size = new Vector3(1, 1, 1);
-            var rb = o.AddComponent<Rigidbody>();
-            rb.useGravity = false; // floats where it is put
+            var o = new SceneObject(name) { Layer = layer };
+            o.Transform.Position = new Vector3(60, 1, 50);
+            o.Add<BoxCollider>().Size = new Vector3(1, 1, 1);
+            var rb = o.Add<Rigidbody>();
+            rb.UseGravity = false; // floats where it is put
             return o;
         }
         var wheel = Body("wheel", Layers.Wheel);
         var chassis = Body("chassis", Layers.Chassie);
         m.Step(3);
-        wheel.GetComponent<Rigidbody>().position = new Vector3(50, 1, 50);
+        wheel.FindComponent<Rigidbody>().Position = new Vector3(50, 1, 50);
         m.Step(3);
         Assert.False(lockZone.isLocked);
-        chassis.GetComponent<Rigidbody>().position = new Vector3(50, 1, 50.5f);
+        chassis.FindComponent<Rigidbody>().Position = new Vector3(50, 1, 50.5f);
         m.Step(3);
         Assert.True(lockZone.isLocked);
-        wheel.GetComponent<Rigidbody>().position = new Vector3(60, 1, 50);
+        wheel.FindComponent<Rigidbody>().Position = new Vector3(60, 1, 50);
         m.Step(3);
         Assert.True(lockZone.isLocked);
-        chassis.GetComponent<Rigidbody>().position = new Vector3(60, 1, 55);
+        chassis.FindComponent<Rigidbody>().Position = new Vector3(60, 1, 55);
         m.Step(3);
         Assert.False(lockZone.isLocked);
     }
@@ -94,15 +98,15 @@ public class CourseElementTests
         using var m = new MissionTestWorld(5);
         m.StartPlaying();
         var clock = SceneObject.FindOfType<ShowTime>();
-        var text = clock.GetComponent<ScreenText>();
+        var text = clock.FindComponent<ScreenText>();
         Assert.Equal("[NORMAL] ", clock.difficulty);
         m.Seconds(12.5f);
-        Assert.StartsWith("[NORMAL] [5] 00:00:12.", text.text);
+        Assert.StartsWith("[NORMAL] [5] 00:00:12.", text.Text);
         m.lc.lifes = 0;
         m.Step();
-        string frozen = text.text;
+        string frozen = text.Text;
         m.Seconds(1f);
-        Assert.Equal(frozen, text.text);
+        Assert.Equal(frozen, text.Text);
     }
 
     [Theory]
@@ -113,19 +117,19 @@ public class CourseElementTests
     {
         // A frame's garbage adds up to collections, and those are hitches: the steady frame makes none.
         using var m = new MissionTestWorld(1, realCar: true);
-        if (held == Key.None) new SceneObject("ReferenceDriver").AddComponent<ReferenceDriver>();
+        if (held == Key.None) new SceneObject("ReferenceDriver").Add<ReferenceDriver>();
         m.StartPlaying();
-        if (held != Key.None) m.host.Feed.keysDown.Add(held);
+        if (held != Key.None) m.host.Feed.KeysDown.Add(held);
         // Driving, the first seconds grow the physics' contact pools once; the steady frame comes after.
         m.Seconds(held == Key.Space ? 3f : 8f);
-        var from = m.Player.transform.Position;
-        var text = SceneObject.FindOfType<ShowTime>().GetComponent<ScreenText>();
+        var from = m.Player.Transform.Position;
+        var text = SceneObject.FindOfType<ShowTime>().FindComponent<ScreenText>();
         var before = text.Chars.ToString();
         long a0 = GC.GetAllocatedBytesForCurrentThread();
         m.Step(300);
         long bytes = GC.GetAllocatedBytesForCurrentThread() - a0;
         Assert.NotEqual(before, text.Chars.ToString()); // the clock did tick meanwhile
-        float moved = System.Numerics.Vector3.Distance(from, m.Player.transform.Position);
+        float moved = System.Numerics.Vector3.Distance(from, m.Player.Transform.Position);
         if (held == Key.Up) Assert.True(moved > 10f, "the car moved only " + moved + " m");
         else if (held == Key.None) Assert.True(moved > 1f, "the reference driver moved the car only " + moved + " m");
         else Assert.True(moved < 0.5f, "the car rolled " + moved + " m");

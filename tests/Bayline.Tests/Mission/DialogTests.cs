@@ -1,4 +1,8 @@
-using Bayline.Engine;
+using Bayline.Engine.Audio;
+using Bayline.Engine.Core;
+using Bayline.Engine.Hosting;
+using Bayline.Engine.Input;
+using Bayline.Engine.Storage;
 using Xunit;
 using Bayline.Game.Mission;
 using Bayline.Game.State;
@@ -18,19 +22,19 @@ public class DialogTests
         m.Back();
         var p = m.lc.PauseDialog;
         Assert.True(p.active);
-        Assert.Equal(0f, Time.timeScale);
-        Assert.Equal(0f, AudioListener.volume);
+        Assert.Equal(0f, FrameTime.Scale);
+        Assert.Equal(0f, AudioListener.Volume);
         float timer = m.lc.currentTime;
         m.Seconds(2f);
         Assert.Equal(timer, m.lc.currentTime);
-        Assert.True(p.Continue.button.enabled && p.Restart.button.enabled && p.Exit.button.enabled && p.Head.button.enabled && p.Overlay.enabled);
+        Assert.True(p.Continue.button.Enabled && p.Restart.button.Enabled && p.Exit.button.Enabled && p.Head.button.Enabled && p.Overlay.Enabled);
 
         if (resume == "Continue") m.Tap(p.Continue);
         else m.Back();
         Assert.False(p.active);
-        Assert.Equal(1f, Time.timeScale);
-        Assert.Equal(1f, AudioListener.volume);
-        Assert.False(p.Continue.button.enabled || p.Overlay.enabled);
+        Assert.Equal(1f, FrameTime.Scale);
+        Assert.Equal(1f, AudioListener.Volume);
+        Assert.False(p.Continue.button.Enabled || p.Overlay.Enabled);
         m.Seconds(1f);
         Assert.InRange(timer - m.lc.currentTime, 0.95f, 1.05f);
     }
@@ -45,17 +49,17 @@ public class DialogTests
         GlobalInit.GameState.LoadMission = 1;
         host.LoadScene("loader");
         host.Step(5);
-        host.Feed.keysDown.Add(Key.Escape);
-        Assert.True(host.RunUntil(() => SceneObject.Find("_logic")?.GetComponent<LevelController>() != null, 60 * 10));
-        var lc = SceneObject.Find("_logic").GetComponent<LevelController>();
+        host.Feed.KeysDown.Add(Key.Escape);
+        Assert.True(host.RunUntil(() => SceneObject.Find("_logic")?.FindComponent<LevelController>() != null, 60 * 10));
+        var lc = SceneObject.Find("_logic").FindComponent<LevelController>();
         host.Step(10);
-        host.Feed.keysDown.Remove(Key.Escape);
+        host.Feed.KeysDown.Remove(Key.Escape);
         host.Step(2);
         Assert.False(lc.PauseDialog.active);
         // A press of its own in the level pauses as ever.
-        host.Feed.keysDown.Add(Key.Escape);
+        host.Feed.KeysDown.Add(Key.Escape);
         host.Step();
-        host.Feed.keysDown.Remove(Key.Escape);
+        host.Feed.KeysDown.Remove(Key.Escape);
         host.Step();
         Assert.True(lc.PauseDialog.active);
     }
@@ -82,7 +86,7 @@ public class DialogTests
         m.Back();
         int loads = m.Loads;
         m.Tap(button == "Restart" ? m.lc.PauseDialog.Restart : m.lc.PauseDialog.Exit);
-        Assert.Equal(1f, Time.timeScale);
+        Assert.Equal(1f, FrameTime.Scale);
         Assert.Equal(loads + 1, m.Loads);
         Assert.Equal(menu ? "loader_mm" : "world_Compact", m.Scene);
         Assert.Equal(2, GlobalInit.GameState.LoadMission);
@@ -109,8 +113,8 @@ public class DialogTests
         void Press(string k)
         {
             var key = Enum.Parse<Key>(k);
-            m.host.Feed.keysDown.Add(key); m.Step();
-            m.host.Feed.keysDown.Remove(key); m.Step();
+            m.host.Feed.KeysDown.Add(key); m.Step();
+            m.host.Feed.KeysDown.Remove(key); m.Step();
         }
         if (open == "fail")
         {
@@ -134,7 +138,7 @@ public class DialogTests
         if (outcome == "playing")
         {
             Assert.False(m.lc.PauseDialog.active);
-            Assert.Equal(1f, Time.timeScale);
+            Assert.Equal(1f, FrameTime.Scale);
             Assert.Equal(loads, m.Loads);
             return;
         }
@@ -152,7 +156,7 @@ public class DialogTests
         Assert.True(m.host.RunUntil(() => m.lc.FinishFailed.active, 300));
         m.Back();
         Assert.False(m.lc.PauseDialog.active);
-        Assert.Equal(1f, Time.timeScale);
+        Assert.Equal(1f, FrameTime.Scale);
     }
 
     [Fact]
@@ -163,21 +167,21 @@ public class DialogTests
         m.lc.lifes = 0;
         m.Step();
         var f = m.lc.FinishFailed;
-        Assert.True(f.Overlay.enabled);
-        Assert.True(f.Audio.isPlaying);
+        Assert.True(f.Overlay.Enabled);
+        Assert.True(f.Audio.IsPlaying);
         Assert.False(f.active);
         // A tap on the retry text while it still flies in does nothing.
-        Assert.True(m.host.RunUntil(() => f.Restart.button.enabled, 120));
+        Assert.True(m.host.RunUntil(() => f.Restart.button.Enabled, 120));
         int loads = m.Loads;
         m.TapAt(new System.Numerics.Vector2(f.Restart.Position.x * 1280, f.Restart.Position.y * 720));
         Assert.Equal(loads, m.Loads);
         Assert.True(m.host.RunUntil(() => f.active, 300));
         // Head, retry and menu 0.5 s apart: shown about 1.5 s after the end.
-        Assert.True(f.Head.enabled && f.Restart.enabled && f.Exit.enabled);
+        Assert.True(f.Head.Enabled && f.Restart.Enabled && f.Exit.Enabled);
         m.Seconds(1f);
         m.Tap(f.Exit);
         Assert.Equal("loader_mm", m.Scene);
-        Assert.Equal(0f, AudioListener.volume);
+        Assert.Equal(0f, AudioListener.Volume);
     }
 
     [Fact]
@@ -189,8 +193,8 @@ public class DialogTests
         Assert.True(m.host.RunUntil(() => m.lc.FinishVictory.active, 600)); // an empty course: won at once
         var v = m.lc.FinishVictory;
         Assert.True(m.lc.determineRank);
-        Assert.True(v.rankControl.StarA.enabled || v.rankControl.StarB.enabled);
-        Assert.True(v.Next.button.enabled);
+        Assert.True(v.rankControl.StarA.Enabled || v.rankControl.StarB.Enabled);
+        Assert.True(v.Next.button.Enabled);
         int vac = GlobalInit.GameState.VAC;
         int loads = m.Loads;
         m.Tap(v.Next);
@@ -207,7 +211,7 @@ public class DialogTests
         m.StartPlaying();
         Assert.True(m.host.RunUntil(() => m.lc.FinishVictory.active, 600));
         var next = m.lc.FinishVictory.Next;
-        Assert.False(next.button.enabled);
+        Assert.False(next.button.Enabled);
         int loads = m.Loads;
         m.TapAt(new System.Numerics.Vector2(next.Position.x * 1280, next.Position.y * 720));
         m.Step(2);
@@ -234,12 +238,12 @@ public class DialogTests
     {
         using var m = new MissionTestWorld(2, beforeStart: _ => { GlobalInit.Setting.Sound = 1; GlobalInit.Setting.Music = 1; });
         m.StartPlaying();
-        var cue = SceneObject.Find("audio_env/cue_complete").GetComponent<AudioSource>();
+        var cue = SceneObject.Find("audio_env/cue_complete").FindComponent<AudioSource>();
         m.Win();
         var v = m.lc.FinishVictory;
-        Assert.True(cue.mute);
-        Assert.False(v.Audio.mute);
-        Assert.False(v.rankControl.AudioStar.mute);
-        Assert.False(v.rankControl.AudioPerfect.mute);
+        Assert.True(cue.Mute);
+        Assert.False(v.Audio.Mute);
+        Assert.False(v.rankControl.AudioStar.Mute);
+        Assert.False(v.rankControl.AudioPerfect.Mute);
     }
 }

@@ -1,4 +1,7 @@
-using Bayline.Engine;
+using Bayline.Engine.Audio;
+using Bayline.Engine.Core;
+using Bayline.Engine.Input;
+using Bayline.Engine.Storage;
 using Xunit;
 using Bayline.Game.State;
 namespace Bayline.Tests.Mission;
@@ -13,37 +16,37 @@ public class FocusLossTests
         m.StartPlaying();
         var feed = m.host.Feed;
         var mixer = AudioMixer.Of(m.world);
-        feed.keysDown.Add(Key.Up);
-        feed.keysDown.Add(Key.PadA);
-        feed.analog["PadRightTrigger"] = 1f;
-        feed.mouseButton = true;
+        feed.KeysDown.Add(Key.Up);
+        feed.KeysDown.Add(Key.PadA);
+        feed.Analog["PadRightTrigger"] = 1f;
+        feed.MouseButton = true;
         m.Seconds(1f);
-        Assert.True(Input.GetKey(Key.Up));
+        Assert.True(PlayerInput.KeyHeld(Key.Up));
         Assert.False(mixer.MutedInBackground);
 
-        feed.focused = false;
+        feed.Focused = false;
         m.Step();
         var p = m.lc.PauseDialog;
         Assert.True(p.active);
-        Assert.Equal(0f, Time.timeScale);
+        Assert.Equal(0f, FrameTime.Scale);
         Assert.True(mixer.MutedInBackground);
-        Assert.False(Input.GetKey(Key.Up) || Input.GetKey(Key.PadA) || Input.GetMouseButton(0));
-        Assert.Equal(0f, Input.State.GetAnalog("PadRightTrigger"));
-        Assert.Empty(feed.keysDown);
+        Assert.False(PlayerInput.KeyHeld(Key.Up) || PlayerInput.KeyHeld(Key.PadA) || PlayerInput.PointerHeld(0));
+        Assert.Equal(0f, PlayerInput.State.Analog("PadRightTrigger"));
+        Assert.Empty(feed.KeysDown);
         float clock = m.lc.currentTime;
 
         m.Seconds(2f);
-        feed.focused = true;
+        feed.Focused = true;
         m.Seconds(2f);
         Assert.True(p.active);
-        Assert.Equal(0f, Time.timeScale);
+        Assert.Equal(0f, FrameTime.Scale);
         Assert.Equal(clock, m.lc.currentTime);
         Assert.False(mixer.MutedInBackground);
-        Assert.False(Input.GetKey(Key.Up));
+        Assert.False(PlayerInput.KeyHeld(Key.Up));
         // Only the player closes it, as after Escape.
         m.Tap(p.Continue);
         Assert.False(p.active);
-        Assert.Equal(1f, Time.timeScale);
+        Assert.Equal(1f, FrameTime.Scale);
     }
 
     [Fact]
@@ -55,13 +58,13 @@ public class FocusLossTests
         DesktopSettings.Apply(m.world);
         m.Back();
         Assert.True(m.lc.PauseDialog.active);
-        m.host.Feed.focused = false;
+        m.host.Feed.Focused = false;
         m.Seconds(0.5f);
-        m.host.Feed.focused = true;
+        m.host.Feed.Focused = true;
         m.Seconds(0.5f);
         Assert.True(m.lc.PauseDialog.active);
         Assert.Equal(0, m.world.Get<PrefsStore>().GetInt(DesktopSettings.MuteInBackgroundKey));
-        m.host.Feed.focused = false;
+        m.host.Feed.Focused = false;
         m.Step();
         Assert.False(AudioMixer.Of(m.world).MutedInBackground);
     }
@@ -72,7 +75,7 @@ public class FocusLossTests
         using var m = new MissionTestWorld(1);
         m.StartPlaying();
         m.Win();
-        m.host.Feed.focused = false;
+        m.host.Feed.Focused = false;
         m.Seconds(0.5f);
         Assert.False(m.lc.PauseDialog.active);
         Assert.True(m.lc.FinishVictory.active);

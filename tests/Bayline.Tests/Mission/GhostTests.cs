@@ -1,5 +1,9 @@
 using System.Numerics;
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Hosting;
+using Bayline.Engine.Physics;
+using Bayline.Engine.Rendering;
+using Bayline.Engine.Services;
 using Bayline.Tests.State;
 using Xunit;
 using Bayline.Game.Mission;
@@ -12,9 +16,9 @@ public class GhostTests
 {
     static GhostFile Run(int rank, float elapsed, int steps = 50, int car = 0, int mission = 3, ulong hash = 77)
     {
-        var g = new GhostFile { car = car, easy = false, mission = mission, courseHash = hash, rank = rank, elapsed = elapsed, step = 1f / 60f };
+        var g = new GhostFile { car = car, easy = false, mission = mission, CourseHash = hash, rank = rank, Elapsed = elapsed, Step = 1f / 60f };
         for (int i = 0; i < steps; i++)
-            g.poses.Add((new Vector3(i * 0.1f, 0.02f * i, -i), Quaternion.Normalize(Quaternion.CreateFromYawPitchRoll(i * 0.01f, 0.002f * i, 0))));
+            g.Poses.Add((new Vector3(i * 0.1f, 0.02f * i, -i), Quaternion.Normalize(Quaternion.CreateFromYawPitchRoll(i * 0.01f, 0.002f * i, 0))));
         return g;
     }
 
@@ -24,8 +28,8 @@ public class GhostTests
         var g = Run(3, 41.5f);
         var back = GhostFile.FromBytes(g.ToBytes(), out var problem);
         Assert.Null(problem);
-        Assert.Equal((g.car, g.easy, g.mission, g.courseHash, g.rank, g.elapsed, g.step), (back.car, back.easy, back.mission, back.courseHash, back.rank, back.elapsed, back.step));
-        Assert.Equal(g.poses, back.poses);
+        Assert.Equal((g.car, g.easy, g.mission, g.CourseHash, g.rank, g.Elapsed, g.Step), (back.car, back.easy, back.mission, back.CourseHash, back.rank, back.Elapsed, back.Step));
+        Assert.Equal(g.Poses, back.Poses);
         Assert.InRange(Run(4, 100f, steps: 6000).ToBytes().Length, 1, 200_000);
     }
 
@@ -67,7 +71,7 @@ public class GhostTests
         Assert.False(Run(1, 10f).SaveIfBetter(GhostFile.Load(0, false, 3, 77)));   // faster, but a lower rank
         Assert.True(Run(2, 29f).SaveIfBetter(GhostFile.Load(0, false, 3, 77)));    // same rank, sooner
         Assert.True(Run(4, 35f).SaveIfBetter(GhostFile.Load(0, false, 3, 77)));    // a better rank, slower
-        Assert.Equal((4, 35f), (GhostFile.Load(0, false, 3, 77).rank, GhostFile.Load(0, false, 3, 77).elapsed));
+        Assert.Equal((4, 35f), (GhostFile.Load(0, false, 3, 77).rank, GhostFile.Load(0, false, 3, 77).Elapsed));
 
         Assert.Null(GhostFile.Load(0, false, 3, 78));
         Assert.Single(Log.Find("[GhostFile]: ghosts/1_normal_3.ghost is ignored: driven on an earlier version of the course"));
@@ -81,14 +85,14 @@ public class GhostTests
         Assert.Single(Log.Find("ghosts/1_easy_3.ghost is ignored: too short"));
     }
 
-    static (LevelController level, GhostRun ghost) PlayOnce(Bayline.Engine.HeadlessHost h, bool drive = true)
+    static (LevelController level, GhostRun ghost) PlayOnce(Bayline.Engine.Hosting.HeadlessHost h, bool drive = true)
     {
         GlobalInit.GameState.LoadCar = 1;
         GlobalInit.GameState.LoadMission = 1;
         GlobalInit.GameState.LoadAsEasy = 0;
         h.LoadScene("world_Compact");
-        var level = SceneObject.Find("_logic").GetComponent<LevelController>();
-        if (drive) new SceneObject("ReferenceDriver").AddComponent<ReferenceDriver>();
+        var level = SceneObject.Find("_logic").FindComponent<LevelController>();
+        if (drive) new SceneObject("ReferenceDriver").Add<ReferenceDriver>();
         h.Step();
         return (level, SceneObject.FindOfType<GhostRun>());
     }
@@ -102,10 +106,10 @@ public class GhostTests
         h.RunUntil(() => level.determineRank, 60 * 90);
         h.Step(5);
         var first = run.Recording;
-        Assert.True(first.poses.Count > 100);
-        var kept = GhostFile.Load(0, false, 1, first.courseHash);
+        Assert.True(first.Poses.Count > 100);
+        var kept = GhostFile.Load(0, false, 1, first.CourseHash);
         Assert.NotNull(kept);
-        Assert.Equal(first.poses, kept.poses);
+        Assert.Equal(first.Poses, kept.Poses);
 
         // The next run, the player standing still: the ghost drives the kept line from the end of the countdown.
         (level, run) = PlayOnce(h, drive: false);
@@ -114,28 +118,28 @@ public class GhostTests
         Assert.NotNull(ghost);
         // Built while the countdown runs (nothing of it is made in the drive's first frame), shown from its end.
         Assert.False(level.levelHasStarted);
-        Assert.All(ghost.GetComponentsBelow<MeshRenderer>(true), r => Assert.False(r.enabled));
+        Assert.All(ghost.FindComponentsBelow<MeshRenderer>(true), r => Assert.False(r.Enabled));
         h.RunUntil(() => level.levelHasStarted, 60 * 10);
         h.Step();
-        Assert.All(ghost.GetComponentsBelow<MeshRenderer>(true), r => Assert.True(r.enabled));
-        Assert.Empty(ghost.GetComponentsBelow<Collider>(true));
-        Assert.Null(ghost.GetComponentBelow<Rigidbody>(true));
-        Assert.NotEmpty(ghost.GetComponentsBelow<MeshRenderer>(true));
+        Assert.All(ghost.FindComponentsBelow<MeshRenderer>(true), r => Assert.True(r.Enabled));
+        Assert.Empty(ghost.FindComponentsBelow<Collider>(true));
+        Assert.Null(ghost.FindComponentBelow<Rigidbody>(true));
+        Assert.NotEmpty(ghost.FindComponentsBelow<MeshRenderer>(true));
         h.Step(200);
-        int at = run.Recording.poses.Count - 1;
-        Assert.True(Vector3.Distance(kept.poses[at].position, ghost.transform.Position) < 0.01f, "the ghost follows the kept run");
-        Assert.True(Vector3.Distance(kept.poses[0].position, ghost.transform.Position) > 2f, "the ghost has driven off");
-        Assert.True(Vector3.Distance(level.Player.transform.Position, kept.poses[0].position) < 0.5f, "the player's car was not pushed");
+        int at = run.Recording.Poses.Count - 1;
+        Assert.True(Vector3.Distance(kept.Poses[at].position, ghost.Transform.Position) < 0.01f, "the ghost follows the kept run");
+        Assert.True(Vector3.Distance(kept.Poses[0].position, ghost.Transform.Position) > 2f, "the ghost has driven off");
+        Assert.True(Vector3.Distance(level.Player.Transform.Position, kept.Poses[0].position) < 0.5f, "the player's car was not pushed");
 
         // A replay that wins is watched, not driven: it keeps no ghost of its own.
         File.Delete(Path.Combine(DataFiles.Folder(GhostFile.Folder), GhostFile.FileName(0, false, 1)));
-        h.world.Set(new ReplayPlayer(new ReplayFile()));
+        h.World.Set(new ReplayPlayer(new ReplayFile()));
         (level, run) = PlayOnce(h);
         h.RunUntil(() => level.determineRank, 60 * 90);
         h.Step(5);
         Assert.True(level.determinedRank > 0);
         Assert.False(File.Exists(Path.Combine(DataFiles.Folder(GhostFile.Folder), GhostFile.FileName(0, false, 1))));
-        h.world.Set<ReplayPlayer>(null);
+        h.World.Set<ReplayPlayer>(null);
 
         // Switched off, no ghost comes.
         AssistSettings.Ghost = false;

@@ -1,4 +1,5 @@
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Storage;
 using Bayline.Tests.State;
 using Xunit;
 using Bayline.Game.Mission;
@@ -14,21 +15,21 @@ public class HostileLevelTests
         using var t = new MissionTestWorld(2, beforeStart: lc =>
         {
             var o = new SceneObject("stray_logic");
-            second = o.AddComponent<LevelController>();
+            second = o.Add<LevelController>();
             second.Car = lc.Car;
         });
         t.StartPlaying();
         t.Seconds(2);
         Assert.Single(Log.Find("a second level controller"));
-        Assert.False(second.enabled);
-        Assert.Single(SceneObject.FindAllOfType<LevelController>(), c => c.enabled);
-        Assert.Single(t.world.Objects, o => o.name == "Player");
+        Assert.False(second.Enabled);
+        Assert.Single(SceneObject.FindAllOfType<LevelController>(), c => c.Enabled);
+        Assert.Single(t.world.Objects, o => o.Name == "Player");
     }
 
     [Fact]
     public void A_rank_is_kept_under_a_catalogue_car_name_whatever_the_scene_calls_its_car()
     {
-        using var m = new MissionTestWorld(3, beforeStart: lc => lc.Car.name = "Player");
+        using var m = new MissionTestWorld(3, beforeStart: lc => lc.Car.Name = "Player");
         m.StartPlaying();
         m.Win();
         Assert.True(m.lc.determineRank);

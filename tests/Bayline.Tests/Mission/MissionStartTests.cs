@@ -1,5 +1,12 @@
 using System.Numerics;
-using Bayline.Engine;
+using Bayline.Engine.Audio;
+using Bayline.Engine.Core;
+using Bayline.Engine.Gui;
+using Bayline.Engine.Hosting;
+using Bayline.Engine.Input;
+using Bayline.Engine.Rendering;
+using Bayline.Engine.Scenes;
+using Bayline.Engine.Storage;
 using Bayline.Game.Ui;
 using Bayline.Tests.State;
 using Xunit;
@@ -34,15 +41,15 @@ public class MissionStartTests
         // The other difficulty is gone at once, the other groups of this one at the end of the first frame.
         Assert.Null(m.world.FindIncludingInactive(easy ? "Normal" : "Easy"));
         var root = SceneObject.Find(easy ? "Easy" : "Normal");
-        Assert.Equal(new[] { group }, root.transform.Children.Select(c => c.sceneObject.name).ToArray());
-        Assert.True(root.transform.Find(group).sceneObject.activeInHierarchy);
+        Assert.Equal(new[] { group }, root.Transform.Children.Select(c => c.SceneObject.Name).ToArray());
+        Assert.True(root.Transform.Find(group).SceneObject.Active);
 
         // The car is a copy of the template, named "Player", standing at the course's start.
         var player = SceneObject.Find("Player");
         Assert.Same(lc.Player, player);
         Assert.NotSame(lc.Car, player);
-        var start = root.transform.Find(group + "/_startPos");
-        Assert.Equal(start.Position, player.transform.Position);
+        var start = root.Transform.Find(group + "/_startPos");
+        Assert.Equal(start.Position, player.Transform.Position);
         Assert.Null(SceneObject.Find("Compact(Clone)"));
 
         m.Step();
@@ -52,8 +59,8 @@ public class MissionStartTests
         Assert.Equal(zones, lc.zonesToComplete);
         Assert.Equal(zones, lc.zonesTotal);
         m.Step(2); // the HUD wakes up with the start of play
-        Assert.Equal("0/" + zones, lc.outHUD.Zones.textNode.text);
-        Assert.Equal(lifes.ToString(), lc.outHUD.Lifes.textNode.text);
+        Assert.Equal("0/" + zones, lc.outHUD.Zones.textNode.Text);
+        Assert.Equal(lifes.ToString(), lc.outHUD.Lifes.textNode.Text);
     }
 
     [Fact]
@@ -86,8 +93,8 @@ public class MissionStartTests
             string name = GlobalInit.CarStates[i].Name;
             var car = SceneFile.InstantiatePrefab("player_" + name);
             Assert.True(car != null, "no player car prefab for " + name);
-            Assert.Equal(name, car.name);
-            Assert.Equal(i, LevelController.GetIdFromString(car.name));
+            Assert.Equal(name, car.Name);
+            Assert.Equal(i, LevelController.GetIdFromString(car.Name));
         }
     }
 
@@ -98,24 +105,24 @@ public class MissionStartTests
         var counter = m.lc.StartCounter;
         Assert.Equal(5, counter.Length);
         m.Step();
-        var touch = SceneObject.Find("Car").GetComponent<MobileCarController>();
+        var touch = SceneObject.Find("Car").FindComponent<MobileCarController>();
         Assert.Same(touch, m.lc.hudControl);
         Assert.False(touch.enableControls);
 
         // The veil covers the screen and fades out over 3 s; the four pictures come one after another, centred.
-        Assert.Equal(new Rect(0, 0, 1285, 725), counter[0].pixelInset);
-        Assert.Equal(new Rect(-122.5f, -82.5f, 245, 165), counter[1].pixelInset);
+        Assert.Equal(new Rect(0, 0, 1285, 725), counter[0].PixelInset);
+        Assert.Equal(new Rect(-122.5f, -82.5f, 245, 165), counter[1].PixelInset);
         var shown = new List<int>();
         float lastVeil = 1f;
         bool veilFades = true;
         for (int frame = 0; frame < 4 * 60 + 5 && !m.lc.levelHasStarted; frame++)
         {
-            int on = Array.FindIndex(counter, t => t != null && !t.IsDestroyed && t.enabled && t != counter[0]);
+            int on = Array.FindIndex(counter, t => t != null && !t.IsDestroyed && t.Enabled && t != counter[0]);
             if (on > 0 && (shown.Count == 0 || shown[^1] != on)) shown.Add(on);
-            if (!counter[0].IsDestroyed && counter[0].enabled)
+            if (!counter[0].IsDestroyed && counter[0].Enabled)
             {
-                veilFades &= counter[0].color.a <= lastVeil + 1e-5f;
-                lastVeil = counter[0].color.a;
+                veilFades &= counter[0].Color.A <= lastVeil + 1e-5f;
+                lastVeil = counter[0].Color.A;
             }
             Assert.False(m.lc.levelHasStarted);
             m.Step();
@@ -141,40 +148,40 @@ public class MissionStartTests
         m.StartPlaying();
         m.Step();
         var tut = m.lc.TutCanvas;
-        Assert.True(tut.activeInHierarchy);
+        Assert.True(tut.Active);
         var feed = m.host.Feed;
-        Vector3 at = m.Player.transform.Position;
+        Vector3 at = m.Player.Transform.Position;
         float clock = m.lc.currentTime;
-        feed.keysDown.Add(Key.W);
+        feed.KeysDown.Add(Key.W);
         m.Seconds(2f);
-        feed.keysDown.Remove(Key.W);
+        feed.KeysDown.Remove(Key.W);
         Assert.Equal(clock, m.lc.currentTime, 3);
-        Assert.True(Vector3.Distance(at, m.Player.transform.Position) < 0.05f, "the keys drove under the panel");
+        Assert.True(Vector3.Distance(at, m.Player.Transform.Position) < 0.05f, "the keys drove under the panel");
 
         switch (how)
         {
-            case "its dismiss control": m.Tap(tut.GetComponent<FirstRunHint>().dismiss); break;
+            case "its dismiss control": m.Tap(tut.FindComponent<FirstRunHint>().Dismiss); break;
             case "a click on the panel's corner":
-                var panel = tut.transform.Find("panel").sceneObject.GetComponent<ScreenTexture>().GetScreenRect();
-                m.TapAt(new Vector2(panel.xMin + 12, panel.yMax - 12));
+                var panel = tut.Transform.Find("panel").SceneObject.FindComponent<ScreenTexture>().GetScreenRect();
+                m.TapAt(new Vector2(panel.XMin + 12, panel.YMax - 12));
                 break;
             default:
                 var key = how == "Enter" ? Key.Enter : Key.Space;
-                feed.keysDown.Add(key);
+                feed.KeysDown.Add(key);
                 m.Step();
-                feed.keysDown.Remove(key);
+                feed.KeysDown.Remove(key);
                 break;
         }
         m.Step();
-        Assert.False(tut.activeInHierarchy);
+        Assert.False(tut.Active);
         Assert.Equal(1, Prefs.GetInt("Ilkgiris", 0));
 
         clock = m.lc.currentTime;
-        feed.keysDown.Add(Key.W);
+        feed.KeysDown.Add(Key.W);
         m.Seconds(2f);
-        feed.keysDown.Remove(Key.W);
+        feed.KeysDown.Remove(Key.W);
         Assert.InRange(clock - m.lc.currentTime, 1.9f, 2.1f);
-        Assert.True(Vector3.Distance(at, m.Player.transform.Position) > 0.5f, "the keys drive once the panel is gone");
+        Assert.True(Vector3.Distance(at, m.Player.Transform.Position) > 0.5f, "the keys drive once the panel is gone");
     }
 
     [Fact]
@@ -184,30 +191,30 @@ public class MissionStartTests
         m.StartPlaying();
         m.Step();
         var tut = m.lc.TutCanvas;
-        var line = tut.transform.Find("line2").sceneObject.GetComponent<ScreenText>();
-        var gui = m.host.world.Get<GuiPass>();
-        bool Glyphs() => gui.commands.Any(c => c.text == "RT") && gui.commands.Any(c => c.text == "handbrake");
+        var line = tut.Transform.Find("line2").SceneObject.FindComponent<ScreenText>();
+        var gui = m.host.World.Get<GuiPass>();
+        bool Glyphs() => gui.Commands.Any(c => c.Text == "RT") && gui.Commands.Any(c => c.Text == "handbrake");
 
-        Input.State.lastDevice = InputDevice.Keyboard;
+        PlayerInput.State.LastDevice = InputDevice.Keyboard;
         m.Step();
-        Assert.True(line.enabled);
-        Assert.Contains("Space", line.text);
+        Assert.True(line.Enabled);
+        Assert.Contains("Space", line.Text);
         Assert.False(Glyphs());
 
         // The stick pushed: the pad is the device now; the line becomes its buttons, drawn inside the panel.
-        m.host.Feed.analog["PadLeftX"] = 0.9f; m.Step();
-        m.host.Feed.analog["PadLeftX"] = 0f; m.Step();
-        Assert.Equal(InputDevice.Pad, Input.State.lastDevice);
-        Assert.False(line.enabled);
+        m.host.Feed.Analog["PadLeftX"] = 0.9f; m.Step();
+        m.host.Feed.Analog["PadLeftX"] = 0f; m.Step();
+        Assert.Equal(InputDevice.Pad, PlayerInput.State.LastDevice);
+        Assert.False(line.Enabled);
         Assert.True(Glyphs());
-        var panel = UiFocus.ToGui(tut.transform.Find("panel").sceneObject.GetComponent<ScreenTexture>().GetScreenRect());
-        foreach (var c in gui.commands.Where(c => c.kind == GuiCommandKind.Text && (c.text == "RT" || c.text == "pauses")))
-            Assert.True(c.rect.xMin >= panel.xMin && c.rect.xMax <= panel.xMax, c.text + " " + c.rect + " outside " + panel);
+        var panel = UiFocus.ToGui(tut.Transform.Find("panel").SceneObject.FindComponent<ScreenTexture>().GetScreenRect());
+        foreach (var c in gui.Commands.Where(c => c.Kind == GuiCommandKind.Text && (c.Text == "RT" || c.Text == "pauses")))
+            Assert.True(c.Rect.XMin >= panel.XMin && c.Rect.XMax <= panel.XMax, c.Text + " " + c.Rect + " outside " + panel);
 
         // Back at the keyboard, the words come back.
-        m.host.Feed.keysDown.Add(Key.K); m.Step();
-        m.host.Feed.keysDown.Remove(Key.K); m.Step();
-        Assert.True(line.enabled);
+        m.host.Feed.KeysDown.Add(Key.K); m.Step();
+        m.host.Feed.KeysDown.Remove(Key.K); m.Step();
+        Assert.True(line.Enabled);
         Assert.False(Glyphs());
     }
 
@@ -217,7 +224,7 @@ public class MissionStartTests
         using var m = new MissionTestWorld(1, beforeStart: _ => { GlobalInit.Setting.Sound = 0; GlobalInit.Setting.Music = 1; });
         m.Step();
         foreach (var o in SceneObject.FindAllWithTag("SoundFx"))
-            if (o.GetComponent<AudioSource>() is { } a) Assert.True(a.mute, o.name);
+            if (o.FindComponent<AudioSource>() is { } a) Assert.True(a.Mute, o.Name);
     }
 
     [Fact]
@@ -226,13 +233,13 @@ public class MissionStartTests
         using var m = new MissionTestWorld(1);
         m.Step(5);
         var hud = new[] { m.lc.outHUD.Lifes, m.lc.outHUD.Zones, m.lc.outHUD.SectorTime };
-        Assert.All(hud, h => Assert.False(h.sceneObject.activeInHierarchy));
+        Assert.All(hud, h => Assert.False(h.SceneObject.Active));
         m.StartPlaying();
         m.Step();
-        Assert.All(hud, h => Assert.True(h.sceneObject.activeInHierarchy));
+        Assert.All(hud, h => Assert.True(h.SceneObject.Active));
         m.Back();
         m.Step();
         Assert.True(m.lc.PauseDialog.active);
-        Assert.All(hud, h => Assert.False(h.sceneObject.activeInHierarchy));
+        Assert.All(hud, h => Assert.False(h.SceneObject.Active));
     }
 }

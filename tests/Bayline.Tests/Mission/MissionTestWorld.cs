@@ -1,5 +1,9 @@
 using System.Numerics;
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Hosting;
+using Bayline.Engine.Input;
+using Bayline.Engine.Scenes;
+using Bayline.Engine.Storage;
 using Bayline.Tests.State;
 using Bayline.Game.Mission;
 using Bayline.Game.Platform;
@@ -27,25 +31,25 @@ sealed class MissionTestWorld : IDisposable
         {
             ads = new FakeAdsSdk();
             video = new FakeVideoAds();
-            host.world.Set<IAdvertisingSdk>(ads);
-            host.world.Set<IVideoAdService>(video);
+            host.World.Set<IAdvertisingSdk>(ads);
+            host.World.Set<IVideoAdService>(video);
         }
         GlobalInit.GameState.LoadCar = 1;
         GlobalInit.GameState.LoadMission = mission;
         GlobalInit.GameState.LoadAsEasy = easy ? 1 : 0;
         if (!firstRun) Prefs.SetInt("Ilkgiris", 1);
         host.LoadScene(scene);
-        lc = SceneObject.Find("_logic").GetComponent<LevelController>();
+        lc = SceneObject.Find("_logic").FindComponent<LevelController>();
         if (!realCar)
         {
             var standIn = LevelPrefabs.BuildStandInCar("Compact");
-            standIn.SetActive(false);
+            standIn.SetOwnActive(false);
             lc.Car = standIn;
         }
         beforeStart?.Invoke(lc);
     }
 
-    public World world => host.world;
+    public World world => host.World;
     public SceneObject Player => lc.Player;
 
     public void Step(int n = 1) => host.Step(n);
@@ -60,15 +64,15 @@ sealed class MissionTestWorld : IDisposable
     /// <summary>Puts the car's root at a ground position with a heading (degrees, 0 = +z).</summary>
     public void PlaceCar(Vector3 position, float heading = 0f)
     {
-        Player.transform.Position = position;
-        Player.transform.Rotation = Quat.Euler(0, heading, 0);
+        Player.Transform.Position = position;
+        Player.Transform.Rotation = Quat.Euler(0, heading, 0);
     }
 
     /// <summary>Places the car so that it stands exactly in a parking zone's bay, facing the required way.</summary>
     public void ParkIn(ParkingZoneController zone, Vector3 offset = default, float extraHeading = 0f)
     {
-        var p = zone.transform.Position;
-        PlaceCar(new Vector3(p.X, 0, p.Z) + offset, zone.transform.EulerAngles.Y + extraHeading);
+        var p = zone.Transform.Position;
+        PlaceCar(new Vector3(p.X, 0, p.Z) + offset, zone.Transform.EulerAngles.Y + extraHeading);
     }
 
     public T Zone<T>(int id) where T : Behaviour
@@ -82,35 +86,35 @@ sealed class MissionTestWorld : IDisposable
     }
 
     /// <summary>A press and release of the primary pointer on a button's text.</summary>
-    public void Tap(MenuTextButton b) => TapAt(b.button.GetScreenRect().center);
+    public void Tap(MenuTextButton b) => TapAt(b.button.GetScreenRect().Center);
 
     /// <summary>The pointer goes down on a point in this frame (and up again before the next one).</summary>
     public void TapAt(Vector2 touchSpace)
     {
         var f = host.Feed;
-        f.mousePosition = touchSpace;
-        f.mouseButton = true;
+        f.MousePosition = touchSpace;
+        f.MouseButton = true;
         Step();
-        f.mouseButton = false;
+        f.MouseButton = false;
     }
 
     /// <summary>Swaps the course of one mission (1-based) for an empty one, so the mission is won as soon as it starts.</summary>
     public static void EmptyCourse(LevelController lc, int mission, bool easy)
     {
-        var course = World.Current.FindIncludingInactive(easy ? "Easy" : "Normal").transform.Find((easy ? "E" : "N") + mission);
+        var course = World.Current.FindIncludingInactive(easy ? "Easy" : "Normal").Transform.Find((easy ? "E" : "N") + mission);
         foreach (var piece in course.Children.ToArray())
-            if (piece.sceneObject.name != "_startPos") SceneObject.DestroyNow(piece.sceneObject);
+            if (piece.SceneObject.Name != "_startPos") SceneObject.RemoveNow(piece.SceneObject);
     }
 
-    public string Scene => host.world.Get<SceneManager>().ActiveSceneName;
-    public int Loads => host.world.Get<SceneManager>().LoadCount;
+    public string Scene => host.World.Get<SceneManager>().ActiveSceneName;
+    public int Loads => host.World.Get<SceneManager>().LoadCount;
 
     /// <summary>The back key pressed and released.</summary>
     public void Back()
     {
-        host.Feed.keysDown.Add(Key.Escape);
+        host.Feed.KeysDown.Add(Key.Escape);
         Step();
-        host.Feed.keysDown.Remove(Key.Escape);
+        host.Feed.KeysDown.Remove(Key.Escape);
         Step();
     }
 

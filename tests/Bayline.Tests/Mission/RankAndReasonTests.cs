@@ -1,4 +1,6 @@
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Rendering;
+using Bayline.Engine.Storage;
 using Bayline.Game.Mission;
 using Xunit;
 using Bayline.Game.State;
@@ -16,7 +18,7 @@ public class RankAndReasonTests
         m.lc.sectorTimer.failed = sectorFailed;
         m.lc.sectorTimer.current = sectorCurrent;
         m.lc.deterSectorTime = sectorCounts;
-        m.lc.startTimeOffset = Time.timeSinceSceneLoad - elapsed;
+        m.lc.startTimeOffset = FrameTime.SinceSceneLoad - elapsed;
         return m;
     }
 
@@ -49,17 +51,17 @@ public class RankAndReasonTests
     {
         using var m = Mission3(lifes, elapsed);
         var v = m.lc.FinishVictory;
-        Assert.False(v.Times.enabled);
+        Assert.False(v.Times.Enabled);
         m.Win();
-        Assert.True(m.host.RunUntil(() => v.Times.enabled, 600));
-        Assert.Equal(times, v.Times.text);
+        Assert.True(m.host.RunUntil(() => v.Times.Enabled, 600));
+        Assert.Equal(times, v.Times.Text);
         // The corner clock stopped on the same time.
-        var clock = SceneObject.FindOfType<ShowTime>().GetComponent<ScreenText>().text;
+        var clock = SceneObject.FindOfType<ShowTime>().FindComponent<ScreenText>().Text;
         var shown = TimeSpan.Parse(clock[(clock.LastIndexOf(' ') + 1)..], System.Globalization.CultureInfo.InvariantCulture);
         Assert.Equal(m.lc.timeTotal - m.lc.currentTime, (float)shown.TotalSeconds, 2);
         var r = m.lc.outHUD.Reason;
         if (reason.Length == 0) Assert.Null(r);
-        else Assert.Contains(reason, r.textNode.text);
+        else Assert.Contains(reason, r.textNode.Text);
     }
 
     [Theory]
@@ -69,7 +71,7 @@ public class RankAndReasonTests
     {
         using var m = new MissionTestWorld(3, beforeStart: _ => Prefs.SetInt("Compact3", stored));
         m.StartPlaying();
-        m.lc.startTimeOffset = Time.timeSinceSceneLoad - (earned == 4 ? 10f : 40f);
+        m.lc.startTimeOffset = FrameTime.SinceSceneLoad - (earned == 4 ? 10f : 40f);
         m.Win();
         Assert.Equal(earned, m.lc.determinedRank);
         Assert.Equal(after, Prefs.GetInt("Compact3", -9));
@@ -95,7 +97,7 @@ public class RankAndReasonTests
         m.lc.lifes -= 2;
         m.Step();
         Assert.True(m.lc.levelHasFinished);
-        Assert.Equal("0", m.lc.outHUD.Lifes.textNode.text);
+        Assert.Equal("0", m.lc.outHUD.Lifes.textNode.Text);
         Assert.True(m.host.RunUntil(() => m.lc.FinishFailed.active, 300));
         Assert.False(m.lc.FinishVictory.active);
     }
@@ -105,7 +107,7 @@ public class RankAndReasonTests
     {
         using var m = new MissionTestWorld(1);
         m.StartPlaying();
-        m.lc.startTimeOffset = Time.timeSinceSceneLoad - 1200f;
+        m.lc.startTimeOffset = FrameTime.SinceSceneLoad - 1200f;
         m.lc.zonesToComplete = 0;
         m.Step();
         Assert.True(m.lc.levelHasFinished);
@@ -120,15 +122,15 @@ public class RankAndReasonTests
         using var m = new MissionTestWorld(1, beforeStart: _ => GlobalInit.Setting.Sound = 1);
         m.Step(2);
         var lives = m.lc.outHUD.Lifes;
-        Assert.False(lives.attachedSound.isPlaying); // the first count during the countdown is silent
+        Assert.False(lives.attachedSound.IsPlaying); // the first count during the countdown is silent
         m.StartPlaying();
         m.Step(2);
         Assert.False(lives.rumble);
         m.lc.lifes -= 1;
         m.Step();
         Assert.True(lives.rumble);
-        Assert.True(lives.attachedSound.isPlaying);
-        Assert.Equal("2", lives.textNode.text);
+        Assert.True(lives.attachedSound.IsPlaying);
+        Assert.Equal("2", lives.textNode.Text);
         m.Seconds(0.4f);
         Assert.False(lives.rumble);
     }
@@ -140,7 +142,7 @@ public class RankAndReasonTests
         Assert.True(m.host.RunUntil(() => victory ? m.lc.FinishVictory.active : m.lc.FinishFailed.active, 600));
         m.Step();
         var r = m.lc.outHUD.Reason;
-        return r == null || r.IsDestroyed ? null : r.textNode.text;
+        return r == null || r.IsDestroyed ? null : r.textNode.Text;
     }
 
     [Fact]
@@ -167,7 +169,7 @@ public class RankAndReasonTests
         var reason = m.lc.outHUD.Reason;
         Assert.Null(ReasonAfter(m, false));
         m.Step();
-        Assert.True(reason.sceneObject.IsDestroyed);
+        Assert.True(reason.SceneObject.IsRemoved);
     }
 
     [Fact]
@@ -189,7 +191,7 @@ public class RankAndReasonTests
             m.lc.zonesToComplete = 0;
             Assert.Null(ReasonAfter(m, true));
             m.Step();
-            Assert.True(reason.sceneObject.IsDestroyed);
+            Assert.True(reason.SceneObject.IsRemoved);
         }
     }
 

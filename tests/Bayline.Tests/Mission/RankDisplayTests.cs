@@ -1,5 +1,6 @@
 using System.Numerics;
-using Bayline.Engine;
+using Bayline.Engine.Rendering;
+using Bayline.Engine.Storage;
 using Xunit;
 using Bayline.Game.Mission;
 using Bayline.Game.State;
@@ -15,7 +16,7 @@ public class RankDisplayTests
         return (m, m.lc.FinishVictory.rankControl);
     }
 
-    static bool[] Stars(RankControl rc) => new[] { rc.StarA.enabled, rc.StarB.enabled, rc.StarC.enabled };
+    static bool[] Stars(RankControl rc) => new[] { rc.StarA.Enabled, rc.StarB.Enabled, rc.StarC.Enabled };
 
     [Theory]
     [InlineData(0, false, true, false)]
@@ -32,7 +33,7 @@ public class RankDisplayTests
         rc.callRankAnim(rank);
         m.Seconds(2f);
         Assert.Equal(new[] { a, b, c }, Stars(rc));
-        Assert.Equal(rank >= 4, rc.Perfect.enabled);
+        Assert.Equal(rank >= 4, rc.Perfect.Enabled);
     }
 
     [Fact]
@@ -40,11 +41,11 @@ public class RankDisplayTests
     {
         var (m, rc) = Display();
         using var _ = m;
-        rc.StarA.transform.Position = new Vector3(0.1f, 0.9f, 1);
+        rc.StarA.Transform.Position = new Vector3(0.1f, 0.9f, 1);
         rc.callRankAnim(2);
         m.Seconds(1f);
-        Assert.Equal(new Vector3(0.425f, 0.5f, 4), rc.StarA.transform.Position);
-        Assert.Equal(new Vector3(0.575f, 0.5f, 4), rc.StarB.transform.Position);
+        Assert.Equal(new Vector3(0.425f, 0.5f, 4), rc.StarA.Transform.Position);
+        Assert.Equal(new Vector3(0.575f, 0.5f, 4), rc.StarB.Transform.Position);
     }
 
     [Fact]
@@ -54,19 +55,19 @@ public class RankDisplayTests
         using var _ = m;
         rc.callRankAnim(4);
         m.Seconds(0.75f);
-        Assert.True(rc.PerfectEffect.enabled);
-        Assert.False(rc.Perfect.enabled);
+        Assert.True(rc.PerfectEffect.Enabled);
+        Assert.False(rc.Perfect.Enabled);
         m.Seconds(0.45f);
-        Assert.True(rc.PerfectEffect.pixelInset.width >= 2 * 1280);
-        Assert.False(rc.Perfect.enabled);
+        Assert.True(rc.PerfectEffect.PixelInset.Width >= 2 * 1280);
+        Assert.False(rc.Perfect.Enabled);
         m.Seconds(0.5f);
-        Assert.True(rc.Perfect.enabled);
+        Assert.True(rc.Perfect.Enabled);
         var home = new Vector3(0.5f, 0.68f, 7);
-        Assert.NotEqual(home, rc.Perfect.transform.Position);
-        Assert.InRange(Vector3.Distance(home, rc.Perfect.transform.Position), 0f, 0.02f);
+        Assert.NotEqual(home, rc.Perfect.Transform.Position);
+        Assert.InRange(Vector3.Distance(home, rc.Perfect.Transform.Position), 0f, 0.02f);
         m.Seconds(2.5f);
-        Assert.Equal(home, rc.Perfect.transform.Position);
-        Assert.True(rc.PerfectEffect.color.a <= 0f);
+        Assert.Equal(home, rc.Perfect.Transform.Position);
+        Assert.True(rc.PerfectEffect.Color.A <= 0f);
     }
 
     [Theory]
@@ -77,13 +78,13 @@ public class RankDisplayTests
         var (m, rc) = Display(w, h);
         using var _ = m;
         Assert.Equal(hd, rc.hd);
-        Assert.Same(hd ? rc.StarHD : rc.StarLD, rc.StarB.texture);
-        Assert.Equal(new Rect(-rc.StarB.texture.width / 2f, -rc.StarB.texture.height / 2f, rc.StarB.texture.width, rc.StarB.texture.height), rc.StarB.pixelInset);
+        Assert.Same(hd ? rc.StarHD : rc.StarLD, rc.StarB.Texture);
+        Assert.Equal(new Rect(-rc.StarB.Texture.Width / 2f, -rc.StarB.Texture.Height / 2f, rc.StarB.Texture.Width, rc.StarB.Texture.Height), rc.StarB.PixelInset);
         var notice = hd ? rc.UnlockCarHD : rc.UnlockCarLD;
-        Assert.Equal(h - notice.height, rc.UnlockCar.pixelInset.y);
+        Assert.Equal(h - notice.Height, rc.UnlockCar.PixelInset.Y);
         rc.callRankAnim(1);
         m.Step();
-        Assert.True(rc.StarB.GetComponent<AnimationPlayer>().IsPlaying(clip));
+        Assert.True(rc.StarB.FindComponent<AnimationPlayer>().IsPlaying(clip));
     }
 
     [Fact]
@@ -100,7 +101,7 @@ public class RankDisplayTests
             m.Win();
             m.Seconds(1.5f);
             var rc = m.lc.FinishVictory.rankControl;
-            Assert.True(rc.UnlockCar.enabled);
+            Assert.True(rc.UnlockCar.Enabled);
             Assert.True(Prefs.HasKey("ElegantE"));
             Assert.Equal(0, Prefs.GetInt("ElegantE", -1));
         }
@@ -108,7 +109,7 @@ public class RankDisplayTests
         again.StartPlaying();
         again.Win();
         again.Seconds(1.5f);
-        Assert.False(again.lc.FinishVictory.rankControl.UnlockCar.enabled);
+        Assert.False(again.lc.FinishVictory.rankControl.UnlockCar.Enabled);
     }
 
     [Theory]
@@ -122,7 +123,7 @@ public class RankDisplayTests
         for (int i = 1; i <= stars / 3; i++) Prefs.SetInt(GlobalInit.CarStates[car - 1].Name + i, 3);
         rc.callRankAnim(3);
         m.Seconds(1.5f);
-        Assert.False(rc.UnlockCar.enabled);
+        Assert.False(rc.UnlockCar.Enabled);
         Assert.DoesNotContain(new[] { "ElegantE", "MountainE", "CountryE", "VillainE" }, Prefs.HasKey);
     }
 

@@ -1,5 +1,8 @@
 using System.Numerics;
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Input;
+using Bayline.Engine.Rendering;
+using Bayline.Engine.Storage;
 using Xunit;
 using Bayline.Game.Screens;
 using Bayline.Game.State;
@@ -21,20 +24,20 @@ public class TutorialPanelTests
         m.Step(2);
         var intro = SceneObject.FindOfType<TutorialController>();
         Assert.NotNull(intro);
-        Assert.True(intro.tutorialBox[0].enabled);
+        Assert.True(intro.tutorialBox[0].Enabled);
         Assert.True(m.lc.PanelUp);
         var feed = m.host.Feed;
 
         // Up held for two seconds under the page: no time passes and the car does not move.
         float clock = m.lc.currentTime;
-        var at = m.Player.transform.Position;
-        feed.keysDown.Add(Key.Up);
+        var at = m.Player.Transform.Position;
+        feed.KeysDown.Add(Key.Up);
         m.Seconds(2f);
-        feed.keysDown.Remove(Key.Up);
+        feed.KeysDown.Remove(Key.Up);
         Assert.Equal(clock, m.lc.currentTime, 2);
-        Assert.True(Vector3.Distance(at, m.Player.transform.Position) < 0.05f);
+        Assert.True(Vector3.Distance(at, m.Player.Transform.Position) < 0.05f);
 
-        void Enter() { feed.keysDown.Add(Key.Enter); m.Step(); feed.keysDown.Remove(Key.Enter); m.Step(); }
+        void Enter() { feed.KeysDown.Add(Key.Enter); m.Step(); feed.KeysDown.Remove(Key.Enter); m.Step(); }
         Enter();
         Assert.Equal(1, intro.tIndex);
         Enter();                                   // 2 frames after the page came: too soon
@@ -49,11 +52,11 @@ public class TutorialPanelTests
         Assert.Equal(clock, m.lc.currentTime, 1);
 
         // The page gone, time runs and the keys drive again.
-        feed.keysDown.Add(Key.Up);
+        feed.KeysDown.Add(Key.Up);
         m.Seconds(1.5f);
-        feed.keysDown.Remove(Key.Up);
+        feed.KeysDown.Remove(Key.Up);
         Assert.InRange(clock - m.lc.currentTime, 1.4f, 1.6f);
-        Assert.True(Vector3.Distance(at, m.Player.transform.Position) > 0.5f);
+        Assert.True(Vector3.Distance(at, m.Player.Transform.Position) > 0.5f);
     }
 
     [Fact]
@@ -66,11 +69,11 @@ public class TutorialPanelTests
             m.Step(2);
             var intro = SceneObject.FindOfType<TutorialController>();
             var r = intro.tutorialBox[0].GetScreenRect();
-            Assert.True(r.x >= 0 && r.y >= 0 && r.xMax <= w && r.yMax <= h, w + "x" + h + ": page at " + r);
+            Assert.True(r.X >= 0 && r.Y >= 0 && r.XMax <= w && r.YMax <= h, w + "x" + h + ": page at " + r);
             // The middle third, where the road runs up the picture, stays clear.
-            Assert.True(r.xMax <= w * 0.47f, w + "x" + h + ": page reaches " + r.xMax);
+            Assert.True(r.XMax <= w * 0.47f, w + "x" + h + ": page reaches " + r.XMax);
             var text = intro.aText.GetScreenRect();
-            Assert.True(text.x >= r.x && text.xMax <= r.xMax && text.y >= r.y && text.yMax <= r.yMax, w + "x" + h + ": caption " + text + " outside its page " + r);
+            Assert.True(text.X >= r.X && text.XMax <= r.XMax && text.Y >= r.Y && text.YMax <= r.YMax, w + "x" + h + ": caption " + text + " outside its page " + r);
         }
     }
 }

@@ -1,5 +1,7 @@
 using System.Numerics;
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Hosting;
+using Bayline.Engine.Rendering;
 using Bayline.Tests.State;
 using Xunit;
 using Bayline.Game.State;
@@ -16,8 +18,8 @@ public class WidgetTests
         HudElement.PositionProp.BlendMode blend = HudElement.PositionProp.BlendMode.None, bool text = true, bool fonts = true)
     {
         var o = new SceneObject("hud");
-        o.AddComponent<ScreenTexture>();
-        var e = o.AddComponent<HudElement>();
+        o.Add<ScreenTexture>();
+        var e = o.Add<HudElement>();
         e.texture = new HudElement.TextureProp { mode = mode, LD = Tex(w, h), HD = Tex(w, h), CustomLdSizeInPx = new Vector2(50, 20), CustomHdSizeInPx = new Vector2(107, 43) };
         e.position = new HudElement.PositionProp { anchor = anchor, x = 0.3f, y = 0.8f, zOrder = 5, blendMode = blend, outsideFactor = 0.25f };
         e.enableAttachedText = text;
@@ -36,7 +38,7 @@ public class WidgetTests
         using var host = GameTestWorld.Create(w, h);
         var e = Hud(mode, HudElement.PositionProp.Anchor.Center, 215, 86);
         host.Step();
-        Assert.Equal(new Rect(-width / 2, -height / 2, width, height), e.myTex.pixelInset);
+        Assert.Equal(new Rect(-width / 2, -height / 2, width, height), e.myTex.PixelInset);
     }
 
     [Theory]
@@ -58,9 +60,9 @@ public class WidgetTests
         Assert.Equal(ox, e.outside.X, 4);
         Assert.Equal(oy, e.outside.Y, 4);
         Assert.Equal(new Vector3(0.3f, 0.8f, 5), e.inside);
-        Assert.Equal("hud_attachedText", e.textNode.name);
-        Assert.Equal(new Vector2(tx, ty), e.textNode.pixelOffset);
-        Assert.Equal(6f, e.textNode.transform.LocalPosition.Z);
+        Assert.Equal("hud_attachedText", e.textNode.Name);
+        Assert.Equal(new Vector2(tx, ty), e.textNode.PixelOffset);
+        Assert.Equal(6f, e.textNode.Transform.LocalPosition.Z);
     }
 
     [Fact]
@@ -70,7 +72,7 @@ public class WidgetTests
         var e = Hud(HudElement.TextureProp.Modes.Auto, HudElement.PositionProp.Anchor.Center, 100, 40);
         host.Step();
         Assert.Equal(new Vector2(21.5f, 8.6f), e.textOffset);
-        Assert.Same(FontHD, e.textNode.font);
+        Assert.Same(FontHD, e.textNode.Font);
     }
 
     [Fact]
@@ -79,19 +81,19 @@ public class WidgetTests
         using var host = GameTestWorld.Create();
         var e = Hud(HudElement.TextureProp.Modes.Auto, HudElement.PositionProp.Anchor.Center, 100, 40, HudElement.PositionProp.BlendMode.DefaultOutside);
         host.Step();
-        Assert.Equal(e.outside, e.transform.Position);
+        Assert.Equal(e.outside, e.Transform.Position);
         Assert.False(e.visible);
         e.blend(true);
         e.blend(false); // dropped: a blend runs
         Assert.True(e.visible);
         host.Step(16);
-        Assert.Equal(e.inside, e.transform.Position);
+        Assert.Equal(e.inside, e.Transform.Position);
         Assert.False(e.isBlending);
         e.blend(false);
         host.Step(55);
-        Assert.Equal(e.inside, e.transform.Position);
+        Assert.Equal(e.inside, e.Transform.Position);
         host.Step(22);
-        Assert.Equal(e.outside, e.transform.Position);
+        Assert.Equal(e.outside, e.Transform.Position);
         Assert.False(e.visible);
     }
 
@@ -103,15 +105,15 @@ public class WidgetTests
         host.Step();
         e.blend(true);
         host.Step(5);
-        e.sceneObject.SetActive(false);
+        e.SceneObject.SetOwnActive(false);
         Assert.False(e.isBlending);
-        Assert.Equal(e.inside, e.transform.Position);
+        Assert.Equal(e.inside, e.Transform.Position);
         e.blend(false); // while hidden: at once, no warning
-        Assert.Equal(e.outside, e.transform.Position);
-        e.sceneObject.SetActive(true);
+        Assert.Equal(e.outside, e.Transform.Position);
+        e.SceneObject.SetOwnActive(true);
         e.blend(true);
         host.Step(16);
-        Assert.Equal(e.inside, e.transform.Position);
+        Assert.Equal(e.inside, e.Transform.Position);
         Assert.DoesNotContain(Log.History, l => l.Level != LogLevel.Info);
     }
 
@@ -126,8 +128,8 @@ public class WidgetTests
         var e = Hud(HudElement.TextureProp.Modes.Auto, HudElement.PositionProp.Anchor.Center, 100, 40);
         host.Step();
         var alphas = new List<float>();
-        for (int i = 0; i < 60; i++) { e.setText(value, suffix, enrage); alphas.Add(e.textNode.DrawColor.a); host.Step(); }
-        Assert.Equal(text, e.textNode.text);
+        for (int i = 0; i < 60; i++) { e.setText(value, suffix, enrage); alphas.Add(e.textNode.DrawColor.A); host.Step(); }
+        Assert.Equal(text, e.textNode.Text);
         Assert.Equal(pulses, alphas.Min() < 0.6f);
         Assert.True(alphas.Max() > 0.95f);
     }
@@ -138,14 +140,14 @@ public class WidgetTests
         using var host = GameTestWorld.Create();
         var e = Hud(HudElement.TextureProp.Modes.Auto, HudElement.PositionProp.Anchor.Center, 100, 40, fonts: false);
         var bare = Hud(HudElement.TextureProp.Modes.Auto, HudElement.PositionProp.Anchor.Center, 100, 40);
-        bare.sceneObject.name = "bare";
+        bare.SceneObject.Name = "bare";
         bare.texture.HD = null;
         host.Step();
         Assert.Single(Log.Find("'hud' is missing a font."));
         Assert.Null(e.textNode);
         e.setText(3, "x", true); // nothing to write to, nothing breaks
         Assert.Single(Log.Find("Missing texture on: bare"));
-        Assert.Equal(Rect.zero, bare.myTex.pixelInset);
+        Assert.Equal(Rect.Zero, bare.myTex.PixelInset);
     }
 
     [Theory]
@@ -157,16 +159,16 @@ public class WidgetTests
         using var host = GameTestWorld.Create();
         GlobalInit.Setting.MirrorHud = 1;
         var o = new SceneObject("button");
-        o.AddComponent<ScreenTexture>();
-        var b = o.AddComponent<HudTexButton>();
+        o.Add<ScreenTexture>();
+        var b = o.Add<HudTexButton>();
         b.texture = new HudTexButton.TextureProp { LD = Tex(64, 32), HD = Tex(128, 64) };
         b.position = new HudTexButton.PositionProp { x = x, y = 0.1f, zOrder = 3 };
         b.mirrorPos = new HudTexButton.PositionProp { x = mirrorX };
         b.MirrorAblility = mirror;
         b.MirrorExtra = extra;
         host.Step();
-        Assert.Equal(expected, o.transform.Position.X, 4);
-        Assert.Equal(new Rect(-32, -16, 64, 32), b.myTex.pixelInset);
+        Assert.Equal(expected, o.Transform.Position.X, 4);
+        Assert.Equal(new Rect(-32, -16, 64, 32), b.myTex.PixelInset);
     }
 
     // The text button --------------------------------------------------------------------------------
@@ -174,8 +176,8 @@ public class WidgetTests
     static MenuTextButton Button(string en, string de = "", MenuTextButton.CaptionProps.UseLanguage lang = MenuTextButton.CaptionProps.UseLanguage.Auto, params string[] alts)
     {
         var o = new SceneObject("button");
-        o.AddComponent<ScreenText>();
-        var b = o.AddComponent<MenuTextButton>();
+        o.Add<ScreenText>();
+        var b = o.Add<MenuTextButton>();
         var list = new List<MenuTextButton.CaptionProps.Alts> { new() { English = en, German = de } };
         foreach (var a in alts) list.Add(new() { English = a, German = "" });
         b.caption = new MenuTextButton.CaptionProps { Language = lang, alts = en == null ? Array.Empty<MenuTextButton.CaptionProps.Alts>() : list.ToArray() };
@@ -192,21 +194,21 @@ public class WidgetTests
         var german = Button("Start", "", MenuTextButton.CaptionProps.UseLanguage.German, "Off", "On");
         var germanText = Button("Start", "Los", MenuTextButton.CaptionProps.UseLanguage.German);
         var empty = Button(null);
-        empty.sceneObject.name = "nothing";
+        empty.SceneObject.Name = "nothing";
         host.Step();
-        Assert.Equal("Start", auto.button.text);        // the system language is English
-        Assert.Equal("Start", german.button.text);      // no German text: English
-        Assert.Equal("Los", germanText.button.text);
+        Assert.Equal("Start", auto.button.Text);        // the system language is English
+        Assert.Equal("Start", german.button.Text);      // no German text: English
+        Assert.Equal("Los", germanText.button.Text);
         german.SwitchAltCaption(9);
-        Assert.Equal("On", german.button.text);         // beyond the last: the last
+        Assert.Equal("On", german.button.Text);         // beyond the last: the last
         german.SwitchAltCaption(-3);
-        Assert.Equal("Start", german.button.text);      // below the first: the first
-        Assert.Equal(">>!<<", empty.button.text);
+        Assert.Equal("Start", german.button.Text);      // below the first: the first
+        Assert.Equal(">>!<<", empty.button.Text);
         Assert.Single(Log.Find("Empty TextField detected: 'nothing'"));
         empty.SwitchAltCaption(1);
-        Assert.Equal(">>!<<", empty.button.text);
-        Assert.False(auto.button.enabled);              // hidden until it flies in
-        Assert.Equal(new Vector3(0.5f, 0.4f, 7), auto.transform.LocalPosition);
+        Assert.Equal(">>!<<", empty.button.Text);
+        Assert.False(auto.button.Enabled);              // hidden until it flies in
+        Assert.Equal(new Vector3(0.5f, 0.4f, 7), auto.Transform.LocalPosition);
     }
 
     [Theory]
@@ -223,7 +225,7 @@ public class WidgetTests
         if (withMd) b.fonts.FontMD = md;
         host.Step();
         var want = expected switch { "md" => md, "hd" => FontHD, _ => FontLD };
-        Assert.Same(want, b.button.font);
+        Assert.Same(want, b.button.Font);
     }
 
     [Theory]
@@ -236,15 +238,15 @@ public class WidgetTests
         using var host = GameTestWorld.Create();
         var b = Button("Go");
         b.shwubbleParameter = new MenuTextButton.ShwubbleProps { fromToSide = side, DriveSpeed = 1f, DistanceInPercent = 1f };
-        var runner = new SceneObject("runner").AddComponent<Runner>();
+        var runner = new SceneObject("runner").Add<Runner>();
         host.Step();
         runner.StartSequence(b.ShwubbleMotion(true, side));
-        var first = b.transform.LocalPosition;
+        var first = b.Transform.LocalPosition;
         Assert.InRange(Vector2.Distance(new Vector2(first.X, first.Y), new Vector2(fromX, fromY)), 0f, 0.05f);
-        Assert.True(b.button.enabled);
+        Assert.True(b.button.Enabled);
         host.Run(1.05f);
-        Assert.InRange(Vector3.Distance(new Vector3(0.5f, 0.4f, 7), b.transform.LocalPosition), 0f, 1e-5f);
-        Assert.True(b.button.material.color.a >= 1f);
+        Assert.InRange(Vector3.Distance(new Vector3(0.5f, 0.4f, 7), b.Transform.LocalPosition), 0f, 1e-5f);
+        Assert.True(b.button.Material.Color.A >= 1f);
     }
 
     [Theory]
@@ -255,14 +257,14 @@ public class WidgetTests
         using var host = GameTestWorld.Create();
         var b = Button("Go");
         b.shwubbleParameter = new MenuTextButton.ShwubbleProps { fromToSide = MenuTextButton.ShwubbleProps.Side.Left, DriveSpeed = speed, DistanceInPercent = 1f };
-        var runner = new SceneObject("runner").AddComponent<Runner>();
+        var runner = new SceneObject("runner").Add<Runner>();
         host.Step();
         var s = runner.StartSequence(b.ShwubbleMotion(false, MenuTextButton.ShwubbleProps.Side.Left));
         int frames = 0;
         while (!s.IsDone && frames < 2000) { host.Step(); frames++; }
         Assert.InRange(frames, seconds * 60 - 1, seconds * 60 + 1);
-        Assert.Equal(-1.5f, b.transform.LocalPosition.X, 4); // a fly-out ends off the screen, still enabled
-        Assert.True(b.button.enabled);
+        Assert.Equal(-1.5f, b.Transform.LocalPosition.X, 4); // a fly-out ends off the screen, still enabled
+        Assert.True(b.button.Enabled);
     }
 
     sealed class Runner : Behaviour { }

@@ -1,4 +1,7 @@
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Hosting;
+using Bayline.Engine.Scenes;
+using Bayline.Engine.Storage;
 using Bayline.Tests.State;
 using Xunit;
 using Bayline.Game.Mission;
@@ -41,7 +44,7 @@ public class WorldMissionListTests : IDisposable
         var file = Path.Combine(dir, "world_Country.json");
         File.WriteAllText(file, HalfBuiltWorld);
         var h = GameTestWorld.Create();
-        h.world.Get<SceneManager>().RegisterFile("world_Country", file);
+        h.World.Get<SceneManager>().RegisterFile("world_Country", file);
         GlobalInit.GameState.LoadCar = 4;
         GlobalInit.GameState.LoadMission = mission;
         GlobalInit.GameState.LoadAsEasy = easy ? 1 : 0;
@@ -49,9 +52,9 @@ public class WorldMissionListTests : IDisposable
         h.LoadScene("world_Country");
         // The course checks run with the reference driver, which joins the level as it loads.
         if (driven) new SceneObject("ReferenceDriver");
-        var lc = SceneObject.Find("_logic").GetComponent<LevelController>();
+        var lc = SceneObject.Find("_logic").FindComponent<LevelController>();
         var standIn = LevelPrefabs.BuildStandInCar("Country");
-        standIn.SetActive(false);
+        standIn.SetOwnActive(false);
         lc.Car = standIn;
         h.Step();
         return (h, lc);
@@ -65,16 +68,16 @@ public class WorldMissionListTests : IDisposable
         var (h, lc) = Start(2, easy: false);
         using var _ = h;
         Assert.Equal(12, lc.Missions.Normal.Length);
-        Assert.Equal(new[] { "N1", "N2", "N3", "N4" }, lc.Missions.Normal.Take(4).Select(p => p.Group?.name).ToArray());
+        Assert.Equal(new[] { "N1", "N2", "N3", "N4" }, lc.Missions.Normal.Take(4).Select(p => p.Group?.Name).ToArray());
         Assert.Equal("N3", lc.Missions.Normal[2].Name);
         Assert.All(lc.Missions.Normal, p => Assert.Equal(1, p.zonesToComplete));
 
         // Mission 2 is the child named N2, though it comes first in the file; the car starts on its start point.
         Assert.Equal(1, lc.LoadMissionID);
         Assert.True(SceneObject.Find("Normal/N2") != null, "N2 is played");
-        Assert.Equal(2f, lc.Player.transform.Position.X);
+        Assert.Equal(2f, lc.Player.Transform.Position.X);
         h.Step();
-        Assert.Equal(new[] { "N2", "decor" }, SceneObject.Find("Normal").transform.Children.Select(c => c.sceneObject.name).ToArray());
+        Assert.Equal(new[] { "N2", "decor" }, SceneObject.Find("Normal").Transform.Children.Select(c => c.SceneObject.Name).ToArray());
 
         var errors = Errors();
         Assert.Single(errors, e => e.Contains("world_Country") && e.Contains("\"Easy\"") && e.Contains("1-12"));
@@ -90,8 +93,8 @@ public class WorldMissionListTests : IDisposable
         using var _ = h;
         Assert.Equal(2, lc.LoadMissionID);
         // The car starts on the start point of content/prefabs/courses/Country_N3.json.
-        Assert.Equal(new System.Numerics.Vector3(-34, 0, -36), SceneObject.Find("Normal/N3/_startPos").transform.Position);
-        Assert.Equal(-34f, lc.Player.transform.Position.X, 3);
+        Assert.Equal(new System.Numerics.Vector3(-34, 0, -36), SceneObject.Find("Normal/N3/_startPos").Transform.Position);
+        Assert.Equal(-34f, lc.Player.Transform.Position.X, 3);
         Assert.DoesNotContain(Errors(), e => e.Contains("Normal mission 3"));
     }
 
@@ -101,9 +104,9 @@ public class WorldMissionListTests : IDisposable
         var (h, lc) = Start(1, easy: true);
         using var _ = h;
         h.Step(3);
-        Assert.Equal(LevelController.MenuLoaderScene, h.world.Get<SceneManager>().ActiveSceneName);
+        Assert.Equal(LevelController.MenuLoaderScene, h.World.Get<SceneManager>().ActiveSceneName);
         Assert.False(lc.levelHasStarted);
-        var banner = SceneObject.Find(Bayline.Game.Ui.ContentErrorBanner.ObjectName).GetComponent<Bayline.Game.Ui.ContentErrorBanner>();
+        var banner = SceneObject.Find(Bayline.Game.Ui.ContentErrorBanner.ObjectName).FindComponent<Bayline.Game.Ui.ContentErrorBanner>();
         Assert.StartsWith("world_Country: no \"Easy\" group", banner.text);
         Assert.Single(Errors(), e => e.Contains("Easy mission 1 has no course to play; back to the menu"));
     }

@@ -1,5 +1,7 @@
 using System.Numerics;
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Hosting;
+using Bayline.Engine.Rendering;
 using Bayline.Tests.Rendering;
 using Xunit;
 using Bayline.Game.Mission;
@@ -20,17 +22,17 @@ public class ZoneSignTests
     {
         using var h = RenderTestWorld.Create();
         var cam = RenderTestWorld.AddCamera();
-        cam.transform.Position = new Vector3(x, y, z);
-        cam.transform.Rotation = Quat.Euler(pitch, heading, 0f);
-        var sign = new SceneObject("decal").transform;
+        cam.Transform.Position = new Vector3(x, y, z);
+        cam.Transform.Rotation = Quat.Euler(pitch, heading, 0f);
+        var sign = new SceneObject("decal").Transform;
         sign.Position = new Vector3(0, 1.9f, 0);
         ParkingZoneController.FaceCamera(sign);
-        var toEye = Vector3.Normalize(cam.transform.Position - sign.Position);
+        var toEye = Vector3.Normalize(cam.Transform.Position - sign.Position);
         var front = Vector3.Transform(Vector3.UnitZ, sign.Rotation);
         // The picture's left (u = 0) lies along the square's +x.
         var pictureLeft = Vector3.Transform(Vector3.UnitX, sign.Rotation);
-        var screenRight = Vector3.Transform(Vector3.UnitX, cam.transform.Rotation);
-        var screenUp = Vector3.Transform(Vector3.UnitY, cam.transform.Rotation);
+        var screenRight = Vector3.Transform(Vector3.UnitX, cam.Transform.Rotation);
+        var screenUp = Vector3.Transform(Vector3.UnitY, cam.Transform.Rotation);
         Assert.True(Vector3.Dot(front, toEye) > 0.5f, "the sign shows its back");
         Assert.True(Vector3.Dot(pictureLeft, screenRight) < -0.9f, "the picture is mirrored or turned on its side");
         Assert.True(Vector3.Dot(Vector3.Transform(Vector3.UnitY, sign.Rotation), screenUp) > 0.9f, "the picture is not upright on the screen");

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Rendering;
 using Xunit;
 using Bayline.Game.Diagnostics;
 using Bayline.Game.Mission;
@@ -41,13 +42,13 @@ public class ZoneTests
         m.Step();
         Assert.True(zone.requestOffset);
         float arrived = zone.timeArrived;
-        Assert.Equal(Time.time, arrived, 3);
+        Assert.Equal(FrameTime.Now, arrived, 3);
 
         var changes = new List<(int step, float at)>();
         while (!zone.IsDestroyed && zone.passed == false)
         {
             int k = Array.IndexOf(wait, zone.ShownTexture);
-            if (k >= 0 && (changes.Count == 0 || changes[^1].step != k)) changes.Add((k, Time.time - arrived));
+            if (k >= 0 && (changes.Count == 0 || changes[^1].step != k)) changes.Add((k, FrameTime.Now - arrived));
             if (k >= 0) Assert.Equal(zone.waitColor, zone.ShownTint);
             Assert.Equal(1, m.lc.zoneID);
             m.Step();
@@ -55,15 +56,15 @@ public class ZoneTests
         Assert.Equal(Enumerable.Range(0, 8).ToArray(), changes.Select(c => c.step).ToArray());
         for (int k = 1; k < 8; k++) Assert.InRange(changes[k].at, k * 0.625f, k * 0.625f + 0.04f);
         // It clears in the first frame with more than 5 s held.
-        Assert.InRange(Time.time - arrived, 5f, 5f + 1.5f / 60f);
+        Assert.InRange(FrameTime.Now - arrived, 5f, 5f + 1.5f / 60f);
         Assert.Equal(2, m.lc.zoneID);
         Assert.Equal(0, m.lc.zonesToComplete);
         Assert.Same(zone.parkZoneDecal.texClear, zone.ShownTexture);
         Assert.Equal(zone.clearedColor, zone.ShownTint);
-        Assert.Equal("Sector cleared", m.lc.outHUD.SectorTime.textNode.text);
+        Assert.Equal("Sector cleared", m.lc.outHUD.SectorTime.textNode.Text);
         m.Step();
         Assert.True(zone.IsDestroyed);             // the component goes…
-        Assert.False(zone.sceneObject.IsDestroyed); // …the bay stays, showing that it is cleared
+        Assert.False(zone.SceneObject.IsRemoved); // …the bay stays, showing that it is cleared
     }
 
     [Fact]
@@ -118,9 +119,9 @@ public class ZoneTests
         var zone = m.Zone<ParkingZoneController>(1);
         // Put the car's front point the given distance behind the bay, facing the given way off the bay's heading.
         var rot = Quat.Euler(0, heading, 0);
-        var front = zone.transform.Position + new Vector3(0, 0.5f, -distance);
-        m.Player.transform.Rotation = rot;
-        m.Player.transform.Position = front - Vector3.Transform(new Vector3(0, 0.5f, 1.9f), rot);
+        var front = zone.Transform.Position + new Vector3(0, 0.5f, -distance);
+        m.Player.Transform.Rotation = rot;
+        m.Player.Transform.Position = front - Vector3.Transform(new Vector3(0, 0.5f, 1.9f), rot);
         m.Step(2);
         var d = zone.parkZoneDecal;
         var expected = state switch { "turn" => d.texTurn, "here" => d.texHere, _ => d.texMatch };
@@ -139,7 +140,7 @@ public class ZoneTests
         Assert.Same(ring.parkZoneDecal.texHere, ring.ShownTexture);
         Assert.Same(bay.parkZoneDecal.texNext, bay.ShownTexture);
         Assert.Equal(bay.nextColor, bay.ShownTint);
-        Assert.Equal("0/2", m.lc.outHUD.Zones.textNode.text);
+        Assert.Equal("0/2", m.lc.outHUD.Zones.textNode.Text);
 
         // Parked in zone 2 while zone 1 is current: nothing.
         m.ParkIn(bay);
@@ -147,13 +148,13 @@ public class ZoneTests
         Assert.Equal(1, m.lc.zoneID);
         Assert.False(bay.passed);
 
-        CarObjectAt(m, ring.transform.Position);
+        CarObjectAt(m, ring.Transform.Position);
         m.Step();
         Assert.Equal(2, m.lc.zoneID);
         Assert.Equal(1, m.lc.zonesToComplete);
         Assert.Same(ring.parkZoneDecal.texClear, ring.ShownTexture);
         m.Step();
-        Assert.Equal("1/2", m.lc.outHUD.Zones.textNode.text);
+        Assert.Equal("1/2", m.lc.outHUD.Zones.textNode.Text);
         Assert.True(m.lc.outHUD.Zones.rumble);
         Assert.Same(bay.parkZoneDecal.texHere, bay.ShownTexture);
 
@@ -161,7 +162,7 @@ public class ZoneTests
         m.Seconds(0.6f);
         Assert.Equal(new Color(0.5f, 0.5f, 0.5f, 0f), ring.ShownTint);
         m.Seconds(3f);
-        Assert.True(ring.sceneObject.IsDestroyed);
+        Assert.True(ring.SceneObject.IsRemoved);
 
         m.ParkIn(bay);
         m.Seconds(5.2f);
@@ -196,7 +197,7 @@ public class ZoneTests
         m.StartPlaying();
         var ring = m.Zone<DriveThruZone>(1);
         Assert.Equal(radius, ring.distance, 4);
-        var at = ring.transform.Position;
+        var at = ring.Transform.Position;
         CarObjectAt(m, at + new Vector3(radius + 0.02f, 0, 0));
         m.Step(3);
         Assert.Equal(1, m.lc.zoneID);
@@ -214,7 +215,7 @@ public class ZoneTests
         var st = m.lc.sectorTimer;
         var hud = m.lc.outHUD.SectorTime;
         Assert.False(st.enabled);
-        CarObjectAt(m, tz.transform.Position);
+        CarObjectAt(m, tz.Transform.Position);
         m.Seconds(2f);
         Assert.True(st.enabled);
         Assert.Equal(20f, st.total);
@@ -223,25 +224,25 @@ public class ZoneTests
         Assert.InRange(st.current, 20f - 1.5f / 60f, 20f);
         Assert.True(hud.visible);
 
-        CarObjectAt(m, tz.transform.Position + new Vector3(0, 0, 3));
+        CarObjectAt(m, tz.Transform.Position + new Vector3(0, 0, 3));
         m.Seconds(10f);
         Assert.InRange(st.current, 9.9f, 10.1f);
-        Assert.Equal("10sec", hud.textNode.text);
+        Assert.Equal("10sec", hud.textNode.Text);
         // From 4 s on the number pulses.
         m.Seconds(7f);
         var alphas = new List<float>();
-        for (int i = 0; i < 60; i++) { m.Step(); alphas.Add(hud.textNode.DrawColor.a); }
+        for (int i = 0; i < 60; i++) { m.Step(); alphas.Add(hud.textNode.DrawColor.A); }
         Assert.True(alphas.Min() < 0.6f && alphas.Max() > 0.95f);
 
         Assert.True(m.host.RunUntil(() => st.failed, 5 * 60));
-        Assert.Equal("0sec", hud.textNode.text);
+        Assert.Equal("0sec", hud.textNode.Text);
         m.Step();
-        Assert.Equal("Sector time ran out", hud.textNode.text);
+        Assert.Equal("Sector time ran out", hud.textNode.Text);
         Assert.False(hud.visible);
         // The panel slides away; the notice says why and stays long enough to read.
         Assert.Equal("Sector time ran out", m.lc.outHUD.Notice.Shown);
         m.Step();
-        Assert.True(tz.sceneObject.IsDestroyed);
+        Assert.True(tz.SceneObject.IsRemoved);
         m.Seconds(3f);
         Assert.Equal("Sector time ran out", m.lc.outHUD.Notice.Shown);
         m.Seconds(1f);
@@ -254,9 +255,9 @@ public class ZoneTests
         using var m = new MissionTestWorld(3);
         m.StartPlaying();
         var tz = SceneObject.FindOfType<TimeZoneController>();
-        CarObjectAt(m, tz.transform.Position);
+        CarObjectAt(m, tz.Transform.Position);
         m.Step(3);
-        CarObjectAt(m, m.Zone<DriveThruZone>(1).transform.Position);
+        CarObjectAt(m, m.Zone<DriveThruZone>(1).Transform.Position);
         m.Step(2);
         Assert.True(m.lc.sectorTimer.enabled); // this ring does not end the sector
         var bay = m.Zone<ParkingZoneController>(2);
@@ -265,7 +266,7 @@ public class ZoneTests
         Assert.Equal(3, m.lc.zoneID);
         Assert.False(m.lc.sectorTimer.enabled);
         Assert.False(m.lc.sectorTimer.failed);
-        Assert.Equal("Sector cleared", m.lc.outHUD.SectorTime.textNode.text);
+        Assert.Equal("Sector cleared", m.lc.outHUD.SectorTime.textNode.Text);
     }
 
     [Fact]
@@ -277,12 +278,12 @@ public class ZoneTests
         tz.connectToZone = 2;
         m.StartPlaying();
         m.Step();
-        Assert.False(tz.zone.activeInHierarchy);
-        CarObjectAt(m, m.Zone<DriveThruZone>(1).transform.Position);
+        Assert.False(tz.zone.Active);
+        CarObjectAt(m, m.Zone<DriveThruZone>(1).Transform.Position);
         m.Step(2);
-        Assert.True(tz.zone.activeInHierarchy);
+        Assert.True(tz.zone.Active);
         m.ParkIn(m.Zone<ParkingZoneController>(2));
         m.Seconds(5.2f);
-        Assert.True(tz.sceneObject.IsDestroyed);
+        Assert.True(tz.SceneObject.IsRemoved);
     }
 }

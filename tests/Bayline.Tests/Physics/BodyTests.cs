@@ -1,5 +1,6 @@
 using System.Numerics;
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Physics;
 using Xunit;
 using static Bayline.Tests.Bodies.PhysicsFixture;
 namespace Bayline.Tests.Bodies;
@@ -11,28 +12,28 @@ public class BodyTests
     {
         using var h = Host();
         Ground(40, Layers.Ground);
-        var cone = new SceneObject("cone") { layer = Layers.Obstacle };
-        cone.transform.Position = new Vector3(0, 0.5f, 0);
-        cone.AddComponent<CylinderCollider>().radius = 0.3f;
+        var cone = new SceneObject("cone") { Layer = Layers.Obstacle };
+        cone.Transform.Position = new Vector3(0, 0.5f, 0);
+        cone.Add<CylinderCollider>().Radius = 0.3f;
         var zone = new SceneObject("zone");
-        zone.transform.Position = new Vector3(0, 3, 0);
-        var z = zone.AddComponent<BoxCollider>(); z.isTrigger = true; z.size = new Vector3(2, 2, 2);
+        zone.Transform.Position = new Vector3(0, 3, 0);
+        var z = zone.Add<BoxCollider>(); z.IsVolume = true; z.Size = new Vector3(2, 2, 2);
 
-        Assert.True(Physics.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, out var hit));
-        Assert.Equal("cone", hit.collider.name);
-        Assert.InRange(hit.distance, 8.99f, 9.01f);
-        Assert.InRange(hit.normal.Y, 0.99f, 1.01f);
+        Assert.True(WorldPhysics.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, out var hit));
+        Assert.Equal("cone", hit.Collider.Name);
+        Assert.InRange(hit.Distance, 8.99f, 9.01f);
+        Assert.InRange(hit.Normal.Y, 0.99f, 1.01f);
 
-        Assert.True(Physics.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, out hit, 100f, Layers.GetMask("ground")));
-        Assert.Equal("ground", hit.collider.name);
-        Assert.InRange(hit.point.Y, -0.01f, 0.01f);
+        Assert.True(WorldPhysics.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, out hit, 100f, Layers.GetMask("ground")));
+        Assert.Equal("ground", hit.Collider.Name);
+        Assert.InRange(hit.Point.Y, -0.01f, 0.01f);
 
-        Assert.True(Physics.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, out hit, 100f, Layers.AllLayers, hitTriggers: true));
-        Assert.Equal("zone", hit.collider.name);
+        Assert.True(WorldPhysics.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, out hit, 100f, Layers.AllLayers, hitTriggers: true));
+        Assert.Equal("zone", hit.Collider.Name);
 
-        Assert.False(Physics.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, out hit, 8.5f));
-        var all = Physics.RaycastAll(new Vector3(0, 10, 0), -Vector3.UnitY, 100f);
-        Assert.Equal(new[] { "cone", "ground" }, all.Select(a => a.collider.name).ToArray());
+        Assert.False(WorldPhysics.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, out hit, 8.5f));
+        var all = WorldPhysics.RaycastAll(new Vector3(0, 10, 0), -Vector3.UnitY, 100f);
+        Assert.Equal(new[] { "cone", "ground" }, all.Select(a => a.Collider.Name).ToArray());
         Assert.Equal(Layers.Wheel, Layers.NameToLayer("Wheel"));
         Assert.Equal(Layers.WheelLower, Layers.NameToLayer("wheel"));
         Assert.Equal("goundCarOnly", Layers.LayerToName(Layers.GroundCarOnly));
@@ -44,29 +45,29 @@ public class BodyTests
     {
         using var h = Host();
         var wall = new SceneObject("wall");
-        wall.transform.Position = new Vector3(0, 0, 10);
-        wall.AddComponent<BoxCollider>().size = new Vector3(4, 4, 1);   // near face at z = 9.5
+        wall.Transform.Position = new Vector3(0, 0, 10);
+        wall.Add<BoxCollider>().Size = new Vector3(4, 4, 1);   // near face at z = 9.5
         var zone = new SceneObject("zone");
-        zone.transform.Position = new Vector3(0, 0, 5);
-        var z = zone.AddComponent<BoxCollider>(); z.isTrigger = true; z.size = new Vector3(2, 2, 2);
+        zone.Transform.Position = new Vector3(0, 0, 5);
+        var z = zone.Add<BoxCollider>(); z.IsVolume = true; z.Size = new Vector3(2, 2, 2);
 
         // A sphere of 0.5 touches the face when its centre is 0.5 short of it; a ray would slip past a gap that the sphere cannot.
-        Assert.True(Physics.SphereCast(Vector3.Zero, 0.5f, Vector3.UnitZ, out var hit, 20f));
-        Assert.Equal("wall", hit.collider.name);
-        Assert.InRange(hit.distance, 8.95f, 9.05f);
-        Assert.True(Physics.SphereCast(new Vector3(2.3f, 0, 0), 0.5f, Vector3.UnitZ, out hit, 20f));   // the ray at x 2.3 misses the wall
-        Assert.False(Physics.Raycast(new Vector3(2.3f, 0, 0), Vector3.UnitZ, 20f));
-        Assert.False(Physics.SphereCast(new Vector3(2.6f, 0, 0), 0.5f, Vector3.UnitZ, out _, 20f));
+        Assert.True(WorldPhysics.SphereCast(Vector3.Zero, 0.5f, Vector3.UnitZ, out var hit, 20f));
+        Assert.Equal("wall", hit.Collider.Name);
+        Assert.InRange(hit.Distance, 8.95f, 9.05f);
+        Assert.True(WorldPhysics.SphereCast(new Vector3(2.3f, 0, 0), 0.5f, Vector3.UnitZ, out hit, 20f));   // the ray at x 2.3 misses the wall
+        Assert.False(WorldPhysics.Raycast(new Vector3(2.3f, 0, 0), Vector3.UnitZ, 20f));
+        Assert.False(WorldPhysics.SphereCast(new Vector3(2.6f, 0, 0), 0.5f, Vector3.UnitZ, out _, 20f));
 
-        Assert.False(Physics.SphereCast(Vector3.Zero, 0.5f, Vector3.UnitZ, out _, 8.5f));          // short of it
-        Assert.False(Physics.SphereCast(Vector3.Zero, 0.5f, Vector3.UnitZ, out _, 20f, Layers.GetMask("ground")));
-        Assert.True(Physics.SphereCast(Vector3.Zero, 0.5f, Vector3.UnitZ, out hit, 20f, Layers.AllLayers, hitTriggers: true));
-        Assert.Equal("zone", hit.collider.name);
+        Assert.False(WorldPhysics.SphereCast(Vector3.Zero, 0.5f, Vector3.UnitZ, out _, 8.5f));          // short of it
+        Assert.False(WorldPhysics.SphereCast(Vector3.Zero, 0.5f, Vector3.UnitZ, out _, 20f, Layers.GetMask("ground")));
+        Assert.True(WorldPhysics.SphereCast(Vector3.Zero, 0.5f, Vector3.UnitZ, out hit, 20f, Layers.AllLayers, hitTriggers: true));
+        Assert.Equal("zone", hit.Collider.Name);
 
-        var rb = wall.AddComponent<Rigidbody>();
-        rb.isKinematic = true;
-        Assert.False(Physics.SphereCast(Vector3.Zero, 0.5f, Vector3.UnitZ, out _, 20f, Layers.AllLayers, false, rb));
-        Assert.False(Physics.SphereCast(Vector3.Zero, 0f, Vector3.UnitZ, out _, 20f));               // no sphere, no cast
+        var rb = wall.Add<Rigidbody>();
+        rb.IsKinematic = true;
+        Assert.False(WorldPhysics.SphereCast(Vector3.Zero, 0.5f, Vector3.UnitZ, out _, 20f, Layers.AllLayers, false, rb));
+        Assert.False(WorldPhysics.SphereCast(Vector3.Zero, 0f, Vector3.UnitZ, out _, 20f));               // no sphere, no cast
     }
 
     [Fact]
@@ -77,19 +78,19 @@ public class BodyTests
         SceneObject Cone(float x, float cog)
         {
             var o = new SceneObject("cone");
-            o.transform.Position = new Vector3(x, 0.5f, 0);
-            o.transform.Rotation = Quat.Euler(0, 0, 35);
-            o.AddComponent<BoxCollider>().size = new Vector3(0.4f, 1f, 0.4f);
-            var rb = o.AddComponent<Rigidbody>();
-            if (cog != 0) rb.centerOfMass += Vector3.UnitY * cog;
+            o.Transform.Position = new Vector3(x, 0.5f, 0);
+            o.Transform.Rotation = Quat.Euler(0, 0, 35);
+            o.Add<BoxCollider>().Size = new Vector3(0.4f, 1f, 0.4f);
+            var rb = o.Add<Rigidbody>();
+            if (cog != 0) rb.CenterOfMass += Vector3.UnitY * cog;
             return o;
         }
         var plain = Cone(-3, 0);
         var weighted = Cone(3, -0.45f);
-        Assert.InRange(weighted.GetComponent<Rigidbody>().centerOfMass.Y, -0.46f, -0.44f);
+        Assert.InRange(weighted.FindComponent<Rigidbody>().CenterOfMass.Y, -0.46f, -0.44f);
         h.Run(4f);
-        Assert.True(Vector3.Dot(weighted.transform.Up, Vector3.UnitY) > 0.98f, "weighted cone stands up again");
-        Assert.True(Vector3.Dot(plain.transform.Up, Vector3.UnitY) < 0.2f, "plain cone falls over");
+        Assert.True(Vector3.Dot(weighted.Transform.Up, Vector3.UnitY) > 0.98f, "weighted cone stands up again");
+        Assert.True(Vector3.Dot(plain.Transform.Up, Vector3.UnitY) < 0.2f, "plain cone falls over");
     }
 
     [Fact]
@@ -97,18 +98,18 @@ public class BodyTests
     {
         using var h = Host();
         var a = Box("a", new Vector3(0, 5, 0), Vector3.One);
-        var rb = a.GetComponent<Rigidbody>();
-        rb.constraints = AxisLocks.FreezePositionY | AxisLocks.FreezeRotation;
-        rb.drag = 1f;
+        var rb = a.FindComponent<Rigidbody>();
+        rb.Constraints = AxisLocks.FreezePositionY | AxisLocks.FreezeRotation;
+        rb.Drag = 1f;
         h.Step(1);
-        rb.velocity = new Vector3(4, 0, 0);
-        rb.angularVelocity = new Vector3(0, 3, 0);
+        rb.Velocity = new Vector3(4, 0, 0);
+        rb.AngularVelocity = new Vector3(0, 3, 0);
         h.Run(1f);
-        Assert.InRange(a.transform.Position.Y, 4.99f, 5.01f);
-        Assert.True(Quat.Angle(a.transform.Rotation, Quaternion.Identity) < 0.1f);
+        Assert.InRange(a.Transform.Position.Y, 4.99f, 5.01f);
+        Assert.True(Quat.Angle(a.Transform.Rotation, Quaternion.Identity) < 0.1f);
         // v(t) = 4 e^-t under unit drag: about 1.47 after a second, about 2.5 m travelled.
-        Assert.InRange(rb.velocity.X, 1.3f, 1.6f);
-        Assert.InRange(a.transform.Position.X, 2.3f, 2.7f);
+        Assert.InRange(rb.Velocity.X, 1.3f, 1.6f);
+        Assert.InRange(a.Transform.Position.X, 2.3f, 2.7f);
     }
 
     [Fact]
@@ -116,14 +117,14 @@ public class BodyTests
     {
         using var h = Host();
         var a = Box("a", Vector3.Zero, Vector3.One, 2f);
-        var rb = a.GetComponent<Rigidbody>();
-        rb.useGravity = false;
+        var rb = a.FindComponent<Rigidbody>();
+        rb.UseGravity = false;
         rb.AddForce(new Vector3(4, 0, 0), PushMode.Impulse);
-        Assert.InRange(rb.velocity.X, 1.99f, 2.01f);
+        Assert.InRange(rb.Velocity.X, 1.99f, 2.01f);
         for (int i = 0; i < 60; i++) { rb.AddForce(new Vector3(0, 0, 2)); h.Step(); }   // 1 m/s² for one second
-        Assert.InRange(rb.velocity.Z, 0.98f, 1.02f);
+        Assert.InRange(rb.Velocity.Z, 0.98f, 1.02f);
         rb.AddForce(new Vector3(0, 3, 0), PushMode.VelocityChange);
-        Assert.InRange(rb.velocity.Y, 2.99f, 3.01f);
+        Assert.InRange(rb.Velocity.Y, 2.99f, 3.01f);
     }
 
     [Fact]
@@ -133,10 +134,10 @@ public class BodyTests
         Ground();
         var a = Box("a", new Vector3(0, 0.5f, 0), Vector3.One);
         h.Run(0.5f);
-        a.transform.Position = new Vector3(10, 0.5f, 3);
+        a.Transform.Position = new Vector3(10, 0.5f, 3);
         h.Run(0.5f);
-        Assert.True(Vector3.Distance(a.transform.Position, new Vector3(10, 0.5f, 3)) < 0.02f);
-        Assert.True(Vector3.Distance(a.GetComponent<Rigidbody>().position, new Vector3(10, 0.5f, 3)) < 0.02f);
+        Assert.True(Vector3.Distance(a.Transform.Position, new Vector3(10, 0.5f, 3)) < 0.02f);
+        Assert.True(Vector3.Distance(a.FindComponent<Rigidbody>().Position, new Vector3(10, 0.5f, 3)) < 0.02f);
     }
 
     [Fact]
@@ -144,14 +145,14 @@ public class BodyTests
     {
         using var h = Host();
         var a = Box("a", Vector3.Zero, Vector3.One);
-        var rb = a.GetComponent<Rigidbody>();
-        rb.useGravity = false;
+        var rb = a.FindComponent<Rigidbody>();
+        rb.UseGravity = false;
         h.Step(2);
-        a.transform.Position = new Vector3(30, 0, 0);
+        a.Transform.Position = new Vector3(30, 0, 0);
         rb.AddForceAtPosition(new Vector3(0, 0, 5), new Vector3(30, 0, 0), PushMode.Impulse);
         h.Step(1);
-        Assert.True(rb.angularVelocity.Length() < 1e-3f, "no spin from a lever arm to the old place");
-        Assert.InRange(rb.velocity.Z, 4.99f, 5.01f);
+        Assert.True(rb.AngularVelocity.Length() < 1e-3f, "no spin from a lever arm to the old place");
+        Assert.InRange(rb.Velocity.Z, 4.99f, 5.01f);
     }
 
     [Fact]
@@ -160,14 +161,14 @@ public class BodyTests
         using var h = Host();
         h.frameTime = 1f / 120f;
         var a = Box("a", Vector3.Zero, Vector3.One);
-        var rb = a.GetComponent<Rigidbody>();
-        rb.useGravity = false;
-        rb.interpolation = RigidbodyInterpolation.Interpolate;
+        var rb = a.FindComponent<Rigidbody>();
+        rb.UseGravity = false;
+        rb.Interpolation = RigidbodyInterpolation.Interpolate;
         h.Step(2);
-        rb.velocity = new Vector3(6, 0, 0);   // 0.1 m per step
+        rb.Velocity = new Vector3(6, 0, 0);   // 0.1 m per step
         h.Step(2);
         var xs = new List<float>();
-        for (int i = 0; i < 8; i++) { h.Step(); xs.Add(a.transform.Position.X); }
+        for (int i = 0; i < 8; i++) { h.Step(); xs.Add(a.Transform.Position.X); }
         // Every frame moves on by about half a step, never standing still for a frame.
         for (int i = 1; i < xs.Count; i++) Assert.InRange(xs[i] - xs[i - 1], 0.03f, 0.07f);
     }
@@ -180,20 +181,20 @@ public class BodyTests
         using var h = Host();
         Ground();
         var box = Box("box", new Vector3(0, 1.5f, 0), Vector3.One);
-        var rb = box.GetComponent<Rigidbody>();
+        var rb = box.FindComponent<Rigidbody>();
         h.Run(3f);
         Assert.True(rb.IsSleeping());
-        Assert.Equal(rb.position, box.transform.Position);
-        Assert.InRange(box.transform.Position.Y, 0.45f, 0.55f);
+        Assert.Equal(rb.Position, box.Transform.Position);
+        Assert.InRange(box.Transform.Position.Y, 0.45f, 0.55f);
 
         rb.AddForce(new Vector3(4, 0, 0), PushMode.VelocityChange);
-        float x0 = box.transform.Position.X;
+        float x0 = box.Transform.Position.X;
         for (int i = 0; i < 15; i++)
         {
             h.Step();
-            Assert.Equal(rb.position, box.transform.Position);
+            Assert.Equal(rb.Position, box.Transform.Position);
         }
-        Assert.InRange(box.transform.Position.X - x0, 0.5f, 1.1f);
+        Assert.InRange(box.Transform.Position.X - x0, 0.5f, 1.1f);
     }
 
     // A body asleep is looked at before a step only when code touches it or moves its transform (a course's hundreds
@@ -209,8 +210,8 @@ public class BodyTests
         Ground();
         var holder = new SceneObject("holder");
         var box = Box("box", new Vector3(0, 0.5f, 0), Vector3.One, mass: 2f);
-        box.transform.SetParent(holder.transform);
-        var rb = box.GetComponent<Rigidbody>();
+        box.Transform.SetParent(holder.Transform);
+        var rb = box.FindComponent<Rigidbody>();
         h.Step();
         var jb = PhysicsSystem.EnsureInstalled(h.world).JitterWorld.RigidBodies.First(b => b.MotionType == Jitter2.Dynamics.MotionType.Dynamic);
         h.Run(3f);
@@ -218,10 +219,10 @@ public class BodyTests
         Assert.False(jb.IsActive, "the box has gone to sleep");
         switch (change)
         {
-            case "transform": box.transform.Position = new Vector3(6, 0.5f, 0); break;
-            case "parent": holder.transform.Position = new Vector3(0, 0, 6); break;
+            case "transform": box.Transform.Position = new Vector3(6, 0.5f, 0); break;
+            case "parent": holder.Transform.Position = new Vector3(0, 0, 6); break;
             case "force": rb.AddForce(new Vector3(0, 0, 600)); break;
-            case "kinematic": rb.isKinematic = true; rb.MovePosition(new Vector3(3, 0.5f, 0)); break;
+            case "kinematic": rb.IsKinematic = true; rb.MovePosition(new Vector3(3, 0.5f, 0)); break;
         }
         h.Step(2);
         var p = jb.Position;
@@ -248,10 +249,10 @@ public class BodyTests
                 Box("cone" + i, new Vector3((i % 4) * 0.9f - 1.4f, 0.5f + (i / 4) * 1.05f, 4), new Vector3(0.5f, 1f, 0.5f), 3);
             var ball = Sphere("ball", new Vector3(0, 0.8f, -3), 0.8f, 200);
             h.Step(1);
-            ball.GetComponent<Rigidbody>().velocity = new Vector3(0.3f, 0, 9);
+            ball.FindComponent<Rigidbody>().Velocity = new Vector3(0.3f, 0, 9);
             h.Run(3f);
             var c = SceneObject.Find("cone7");
-            return (c.transform.Position, c.transform.Rotation);
+            return (c.Transform.Position, c.Transform.Rotation);
         }
         var a = Run();
         var b = Run();
@@ -268,16 +269,16 @@ public class BadInputTests
         using var h = Host();
         Ground();
         var bad = new SceneObject("bad");
-        bad.transform.Position = new Vector3(0, 2, 0);
-        bad.AddComponent<BoxCollider>().size = new Vector3(float.NaN, 1, 1);
-        bad.AddComponent<Rigidbody>();
+        bad.Transform.Position = new Vector3(0, 2, 0);
+        bad.Add<BoxCollider>().Size = new Vector3(float.NaN, 1, 1);
+        bad.Add<Rigidbody>();
         var mesh = new SceneObject("mesh");
-        var mc = mesh.AddComponent<MeshCollider>();
-        mc.vertices = new[] { Vector3.Zero, Vector3.UnitX };
-        mc.triangles = new[] { 0, 1, 5 };   // an index past the vertices
+        var mc = mesh.Add<MeshCollider>();
+        mc.Vertices = new[] { Vector3.Zero, Vector3.UnitX };
+        mc.Triangles = new[] { 0, 1, 5 };   // an index past the vertices
         var ok = Box("ok", new Vector3(3, 1, 0), Vector3.One);
         h.Run(1f);
-        Assert.InRange(ok.transform.Position.Y, 0.45f, 0.55f);
+        Assert.InRange(ok.Transform.Position.Y, 0.45f, 0.55f);
         Assert.NotNull(Log.Find("[Physics]: collider on bad could not be built"));
         Assert.NotNull(Log.Find("[Physics]: collider on mesh could not be built"));
     }

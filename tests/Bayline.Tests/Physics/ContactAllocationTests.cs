@@ -1,5 +1,6 @@
 using System.Numerics;
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Physics;
 using Xunit;
 using static Bayline.Tests.Bodies.PhysicsFixture;
 namespace Bayline.Tests.Bodies;
@@ -25,18 +26,18 @@ public class ContactAllocationTests
         for (int i = 0; i < 12; i++)
         {
             var b = Sphere("ball" + i, new Vector3((i % 4) * 2f, 1.5f + i * 0.3f, (i / 4) * 2f), 0.4f);
-            b.AddComponent<Listener>();
+            b.Add<Listener>();
             // Kept awake, so that every round lifts moving balls and each contact ends and begins again.
-            b.GetComponent<Rigidbody>().canSleep = false;
+            b.FindComponent<Rigidbody>().CanSleep = false;
             balls.Add(b);
         }
         void Round()
         {
             for (int i = 0; i < balls.Count; i++)
             {
-                var rb = balls[i].GetComponent<Rigidbody>();
-                rb.position = new Vector3((i % 4) * 2f, 1.5f + i * 0.3f, (i / 4) * 2f);
-                rb.velocity = Vector3.Zero;
+                var rb = balls[i].FindComponent<Rigidbody>();
+                rb.Position = new Vector3((i % 4) * 2f, 1.5f + i * 0.3f, (i / 4) * 2f);
+                rb.Velocity = Vector3.Zero;
             }
             h.Step(90);
         }
@@ -44,7 +45,7 @@ public class ContactAllocationTests
         long before = GC.GetAllocatedBytesForCurrentThread();
         Round();
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        var l = balls[0].GetComponent<Listener>();
+        var l = balls[0].FindComponent<Listener>();
         Assert.True(l.begins == 3 && l.ends == 2, "begins " + l.begins + " ends " + l.ends + " stays " + l.stays);
         Assert.Equal(0, bytes);
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Physics;
 using Xunit;
 using static Bayline.Tests.Bodies.PhysicsFixture;
 namespace Bayline.Tests.Bodies;
@@ -13,8 +14,8 @@ public class ContactTests
         Ground();
         var ball = Sphere("ball", new Vector3(0, 3, 0), 0.5f);
         h.Run(3f);
-        Assert.InRange(ball.transform.Position.Y, 0.45f, 0.52f);
-        Assert.True(ball.GetComponent<Rigidbody>().velocity.Length() < 0.05f);
+        Assert.InRange(ball.Transform.Position.Y, 0.45f, 0.52f);
+        Assert.True(ball.FindComponent<Rigidbody>().Velocity.Length() < 0.05f);
     }
 
     [Fact]
@@ -22,9 +23,9 @@ public class ContactTests
     {
         using var h = Host();
         var ground = Ground();
-        var groundLog = ground.AddComponent<ContactLog>();
+        var groundLog = ground.Add<ContactLog>();
         var ball = Sphere("ball", new Vector3(0, 2.5f, 0), 0.5f);
-        var ballLog = ball.AddComponent<ContactLog>();
+        var ballLog = ball.Add<ContactLog>();
 
         h.Run(2f);
         Assert.Equal(new[] { "begin ground" }, ballLog.events);
@@ -35,14 +36,14 @@ public class ContactTests
         Assert.InRange(groundLog.beginVelocities[0].Y, -7f, -5.5f);
         var pt = ballLog.beginPoints[0];
         Assert.NotEmpty(pt);
-        Assert.InRange(pt[0].point.Y, -0.1f, 0.1f);
-        Assert.True(pt[0].normal.Y > 0.9f, "normal points from the ground towards the ball");
-        Assert.True(groundLog.beginPoints[0][0].normal.Y < -0.9f);
+        Assert.InRange(pt[0].Point.Y, -0.1f, 0.1f);
+        Assert.True(pt[0].Normal.Y > 0.9f, "normal points from the ground towards the ball");
+        Assert.True(groundLog.beginPoints[0][0].Normal.Y < -0.9f);
         Assert.True(ballLog.stays > 30);
 
         // Lift the ball off: the contact ends, once, on both sides.
-        ball.GetComponent<Rigidbody>().isKinematic = true;
-        ball.transform.Position = new Vector3(0, 5, 0);
+        ball.FindComponent<Rigidbody>().IsKinematic = true;
+        ball.Transform.Position = new Vector3(0, 5, 0);
         h.Step(3);
         Assert.Equal(new[] { "begin ground", "end ground" }, ballLog.events);
         Assert.Equal(new[] { "begin ball", "end ball" }, groundLog.events);
@@ -54,17 +55,17 @@ public class ContactTests
         using var h = Host();
         Ground();
         var car = new SceneObject("car");
-        car.transform.Position = new Vector3(0, 1, 0);
-        car.AddComponent<Rigidbody>().mass = 100;
-        var rootLog = car.AddComponent<ContactLog>();
+        car.Transform.Position = new Vector3(0, 1, 0);
+        car.Add<Rigidbody>().Mass = 100;
+        var rootLog = car.Add<ContactLog>();
         var chassis = new SceneObject("chassis");
-        chassis.transform.SetParent(car.transform, false);
-        chassis.AddComponent<BoxCollider>().size = new Vector3(1, 0.5f, 2);
-        var childLog = chassis.AddComponent<ContactLog>();
+        chassis.Transform.SetParent(car.Transform, false);
+        chassis.Add<BoxCollider>().Size = new Vector3(1, 0.5f, 2);
+        var childLog = chassis.Add<ContactLog>();
         h.Run(1.5f);
         Assert.Equal(new[] { "begin ground" }, rootLog.events);
         Assert.Equal(new[] { "begin ground" }, childLog.events);
-        Assert.InRange(car.transform.Position.Y, 0.2f, 0.3f);
+        Assert.InRange(car.Transform.Position.Y, 0.2f, 0.3f);
     }
 
     [Fact]
@@ -72,15 +73,15 @@ public class ContactTests
     {
         using var h = Host();
         Ground();
-        Physics.IgnoreLayerCollision(Layers.Default, Layers.Dead);
+        WorldPhysics.IgnoreLayerCollision(Layers.Default, Layers.Dead);
         var box = Box("box", new Vector3(0, 1, 0), Vector3.One);
-        var log = box.AddComponent<ContactLog>();
+        var log = box.Add<ContactLog>();
         h.Run(1.5f);
         Assert.Equal(new[] { "begin ground" }, log.events);
-        box.layer = Layers.Dead;
+        box.Layer = Layers.Dead;
         h.Run(1f);
         Assert.Equal(new[] { "begin ground", "end ground" }, log.events);
-        Assert.True(box.transform.Position.Y < -1f);
+        Assert.True(box.Transform.Position.Y < -1f);
     }
 
     [Fact]
@@ -89,23 +90,23 @@ public class ContactTests
         using var h = Host();
         Ground();
         var box = Box("box", new Vector3(0, 0.5f, 0), Vector3.One);
-        var log = box.AddComponent<ContactLog>();
+        var log = box.Add<ContactLog>();
         var wall = new SceneObject("wall");
-        wall.transform.Position = new Vector3(0, 3, 0);
-        wall.AddComponent<BoxCollider>().size = new Vector3(4, 0.2f, 4);
+        wall.Transform.Position = new Vector3(0, 3, 0);
+        wall.Add<BoxCollider>().Size = new Vector3(4, 0.2f, 4);
         h.Run(0.5f);
-        wall.SetActive(false);
+        wall.SetOwnActive(false);
         // With the lid gone a ray goes through, and the box underneath does not notice.
-        Assert.False(Physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, out var hit, 1.5f));
-        wall.SetActive(true);
-        Assert.True(Physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, out hit, 10f));
-        Assert.Equal("wall", hit.collider.name);
-        box.SetActive(false);
+        Assert.False(WorldPhysics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, out var hit, 1.5f));
+        wall.SetOwnActive(true);
+        Assert.True(WorldPhysics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, out hit, 10f));
+        Assert.Equal("wall", hit.Collider.Name);
+        box.SetOwnActive(false);
         h.Step(2);
         Assert.Equal(new[] { "begin ground" }, log.events);   // inactive behaviours hear nothing
-        box.SetActive(true);
+        box.SetOwnActive(true);
         h.Run(0.5f);
-        Assert.InRange(box.transform.Position.Y, 0.45f, 0.55f);
+        Assert.InRange(box.Transform.Position.Y, 0.45f, 0.55f);
     }
 
     [Fact]
@@ -113,10 +114,10 @@ public class ContactTests
     {
         using var h = Host();
         var ground = Ground();
-        var log = ground.AddComponent<ContactLog>();
+        var log = ground.Add<ContactLog>();
         var box = Box("cone", new Vector3(0, 0.5f, 0), Vector3.One);
         h.Run(0.5f);
-        SceneObject.Destroy(box);
+        SceneObject.Remove(box);
         h.Step(3);
         Assert.Equal(new[] { "begin cone", "end cone" }, log.events);
     }
@@ -137,10 +138,10 @@ public class ContactTests
     {
         using var h = Host();
         var ground = Ground();
-        var groundLog = ground.AddComponent<ContactLog>();
+        var groundLog = ground.Add<ContactLog>();
         var box = Box("box", new Vector3(0, 0.5f, 0), Vector3.One);
-        var boxLog = box.AddComponent<ContactLog>();
-        var rb = box.GetComponent<Rigidbody>();
+        var boxLog = box.Add<ContactLog>();
+        var rb = box.FindComponent<Rigidbody>();
         h.Run(3f);
         Assert.True(rb.IsSleeping(), "the box has gone to sleep");
         h.Step(5);
@@ -149,15 +150,15 @@ public class ContactTests
 
         switch (change)
         {
-            case "collider disabled": box.GetComponent<BoxCollider>().enabled = false; break;
-            case "object deactivated": box.SetActive(false); break;
-            case "layer changed to an ignored one": Physics.IgnoreLayerCollision(Layers.Default, Layers.Dead); box.layer = Layers.Dead; break;
-            case "layers set to ignore each other": box.layer = Layers.Dead; h.Step(2); Physics.IgnoreLayerCollision(Layers.Default, Layers.Dead); break;
-            case "detection switched off": rb.detectCollisions = false; break;
-            case "destroyed": SceneObject.Destroy(box); break;
-            case "ground's collider disabled": ground.GetComponent<BoxCollider>().enabled = false; break;
-            case "ground's layer changed to an ignored one": Physics.IgnoreLayerCollision(Layers.Default, Layers.Dead); ground.layer = Layers.Dead; break;
-            case "ground destroyed": SceneObject.Destroy(ground); break;
+            case "collider disabled": box.FindComponent<BoxCollider>().Enabled = false; break;
+            case "object deactivated": box.SetOwnActive(false); break;
+            case "layer changed to an ignored one": WorldPhysics.IgnoreLayerCollision(Layers.Default, Layers.Dead); box.Layer = Layers.Dead; break;
+            case "layers set to ignore each other": box.Layer = Layers.Dead; h.Step(2); WorldPhysics.IgnoreLayerCollision(Layers.Default, Layers.Dead); break;
+            case "detection switched off": rb.DetectCollisions = false; break;
+            case "destroyed": SceneObject.Remove(box); break;
+            case "ground's collider disabled": ground.FindComponent<BoxCollider>().Enabled = false; break;
+            case "ground's layer changed to an ignored one": WorldPhysics.IgnoreLayerCollision(Layers.Default, Layers.Dead); ground.Layer = Layers.Dead; break;
+            case "ground destroyed": SceneObject.Remove(ground); break;
         }
         h.Step(3);
         if (!change.StartsWith("ground")) Assert.Equal(new[] { "begin box", "end box" }, groundLog.events);
@@ -171,8 +172,8 @@ public class ContactTests
         using var h = Host();
         Ground();
         var box = Box("box", new Vector3(0, 0.5f, 0), Vector3.One);
-        var log = box.AddComponent<ContactLog>();
-        var rb = box.GetComponent<Rigidbody>();
+        var log = box.Add<ContactLog>();
+        var rb = box.FindComponent<Rigidbody>();
         h.Run(3f);
         Assert.True(rb.IsSleeping());
         int stays = log.stays;
@@ -183,7 +184,7 @@ public class ContactTests
 
         // Woken and lifted off by code: the contact ends.
         rb.WakeUp();
-        rb.position = new Vector3(0, 5, 0);
+        rb.Position = new Vector3(0, 5, 0);
         h.Step(3);
         Assert.Equal(new[] { "begin ground", "end ground" }, log.events);
     }
@@ -194,16 +195,16 @@ public class ContactTests
         using var h = Host();
         Ground();
         var wall = new SceneObject("wall");
-        wall.transform.Position = new Vector3(0, 1, 5);
-        wall.AddComponent<BoxCollider>().size = new Vector3(6, 2, 0.1f);
+        wall.Transform.Position = new Vector3(0, 1, 5);
+        wall.Add<BoxCollider>().Size = new Vector3(6, 2, 0.1f);
         var box = Box("car", new Vector3(0, 0.6f, 0), new Vector3(1.6f, 1f, 3.8f), 1200f);
-        var rb = box.GetComponent<Rigidbody>();
-        rb.continuousCollision = true;
-        var log = box.AddComponent<ContactLog>();
+        var rb = box.FindComponent<Rigidbody>();
+        rb.ContinuousCollision = true;
+        var log = box.Add<ContactLog>();
         h.Step(1);
-        rb.velocity = new Vector3(0, 0, 25f);
+        rb.Velocity = new Vector3(0, 0, 25f);
         h.Run(1f);
-        Assert.True(box.transform.Position.Z < 5f - 1.9f + 0.1f, "car stopped at the wall, z = " + box.transform.Position.Z);
+        Assert.True(box.Transform.Position.Z < 5f - 1.9f + 0.1f, "car stopped at the wall, z = " + box.Transform.Position.Z);
         int wallHit = log.events.IndexOf("begin wall");
         Assert.True(wallHit >= 0, "the crash is reported even though the sweep stopped the car short of the wall");
         Assert.NotEmpty(log.beginPoints[wallHit]);

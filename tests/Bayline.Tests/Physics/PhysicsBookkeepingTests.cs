@@ -1,5 +1,6 @@
 using System.Numerics;
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Physics;
 using Xunit;
 namespace Bayline.Tests.Bodies;
 
@@ -32,10 +33,10 @@ public class PhysicsBookkeepingTests
             {
                 case "a collider removed from a static object, then the object":
                     o = new SceneObject("wall");
-                    o.AddComponent<BoxCollider>();
-                    var second = o.AddComponent<SphereCollider>();
+                    o.Add<BoxCollider>();
+                    var second = o.Add<SphereCollider>();
                     t.Step(2);
-                    SceneObject.DestroyNow(second);
+                    SceneObject.RemoveNow(second);
                     t.Step(2);
                     break;
                 case "a moving body removed whole":
@@ -44,28 +45,28 @@ public class PhysicsBookkeepingTests
                     break;
                 case "a collider removed from a moving body, then the body":
                     o = PhysicsFixture.Box("box", new Vector3(0, 2, 0), Vector3.One);
-                    o.AddComponent<SphereCollider>();
+                    o.Add<SphereCollider>();
                     t.Step(2);
-                    SceneObject.DestroyNow(o.GetComponent<BoxCollider>());
+                    SceneObject.RemoveNow(o.FindComponent<BoxCollider>());
                     t.Step(2);
                     break;
                 case "a static collider that a body above takes over":
                     o = new SceneObject("parent");
                     var child = new SceneObject("child");
-                    child.transform.SetParent(o.transform, false);
-                    child.AddComponent<BoxCollider>();
+                    child.Transform.SetParent(o.Transform, false);
+                    child.Add<BoxCollider>();
                     t.Step(2);
-                    o.AddComponent<Rigidbody>();
+                    o.Add<Rigidbody>();
                     t.Step(2);
                     break;
                 default:
                     o = PhysicsFixture.Box("box", new Vector3(0, 2, 0), Vector3.One);
                     t.Step(2);
-                    SceneObject.DestroyNow(o.GetComponent<Rigidbody>());
+                    SceneObject.RemoveNow(o.FindComponent<Rigidbody>());
                     t.Step(2);
                     break;
             }
-            SceneObject.DestroyNow(o);
+            SceneObject.RemoveNow(o);
             t.Step(2);
             Assert.Equal((shapes, bodies), (physics.TrackedShapeCount, physics.BodyCount));
         }

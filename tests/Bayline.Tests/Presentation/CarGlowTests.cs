@@ -1,5 +1,7 @@
 using System.Numerics;
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Hosting;
+using Bayline.Engine.Rendering;
 using Bayline.Tests.State;
 using Xunit;
 using Bayline.Game.Presentation;
@@ -13,25 +15,25 @@ public class CarGlowTests
         var h = GameTestWorld.Create();
         var car = new SceneObject("car");
         var lamp = new SceneObject("lamp");
-        lamp.transform.SetParent(car.transform, false);
-        lamp.transform.LocalPosition = new Vector3(0, 0.6f, 2);
-        lamp.AddComponent<MeshFilter>().mesh = Mesh.Plane(1, 1);
-        var r = lamp.AddComponent<MeshRenderer>();
-        r.sharedMaterial = shared ?? new Material(ShaderKind.Additive, "glow");
-        var glow = lamp.AddComponent<zqCarGlow>();
+        lamp.Transform.SetParent(car.Transform, false);
+        lamp.Transform.LocalPosition = new Vector3(0, 0.6f, 2);
+        lamp.Add<ObjectMesh>().Mesh = Mesh.Plane(1, 1);
+        var r = lamp.Add<MeshRenderer>();
+        r.Material = shared ?? new Material(ShaderKind.Additive, "glow");
+        var glow = lamp.Add<zqCarGlow>();
         glow.AutoDisabling.DisableType = type;
-        var camObj = new SceneObject("camera") { tag = "MainCamera" };
-        var cam = camObj.AddComponent<Camera>();
+        var camObj = new SceneObject("camera") { Tag = "MainCamera" };
+        var cam = camObj.Add<Camera>();
         return (h, glow, cam, r);
     }
 
     /// <summary>Places the camera at a distance, deviating from straight in front of the lamp by the given yaw.</summary>
     static void View(Camera cam, zqCarGlow glow, float yawOff, float dist = 5f)
     {
-        var lampPos = glow.transform.Position;
+        var lampPos = glow.Transform.Position;
         var dir = Quat.Rotate(Quat.Euler(0, yawOff, 0), Vector3.UnitZ); // from the lamp out to the camera
-        cam.transform.Position = lampPos + dir * dist;
-        cam.transform.LookAt(lampPos);
+        cam.Transform.Position = lampPos + dir * dist;
+        cam.Transform.LookAt(lampPos);
     }
 
     [Fact]
@@ -44,8 +46,8 @@ public class CarGlowTests
         glow.Intensity.wanted = 0;
         h.Step(3);
         Assert.Equal(1f, glow.Intensity.current);
-        Assert.True(r.enabled);
-        Assert.Equal(new Color(1, 1, 1, 0), r.sharedMaterial.GetColor("_TintColor"));
+        Assert.True(r.Enabled);
+        Assert.Equal(new Color(1, 1, 1, 0), r.Material.GetColor("_TintColor"));
     }
 
     [Theory]
@@ -63,7 +65,7 @@ public class CarGlowTests
         glow.Intensity.wanted = glow.Intensity.initial;
         h.Step(2);
         Assert.Equal(expected, glow.Intensity.current, 3);
-        Assert.Equal(expected > 0, r.enabled);
+        Assert.Equal(expected > 0, r.Enabled);
     }
 
     [Fact]
@@ -96,7 +98,7 @@ public class CarGlowTests
         View(cam, glow, 0, dist);
         h.Step(3);
         Assert.Equal(factor, glow.staticZoomFac, 3);
-        Assert.Equal(factor, glow.transform.LocalScale.X, 3);
+        Assert.Equal(factor, glow.Transform.LocalScale.X, 3);
         if (dist >= 6f) Assert.Equal(0.3f, glow.Intensity.initial, 3);
     }
 
@@ -107,9 +109,9 @@ public class CarGlowTests
         var (h, a, cam, ra) = Rig(zqCarGlow.AutoDisablingParam.Type.Instant, shared);
         using var _ = h;
         var lamp2 = new SceneObject("lamp2");
-        lamp2.AddComponent<MeshFilter>().mesh = Mesh.Plane(1, 1);
-        var rb = lamp2.AddComponent<MeshRenderer>(); rb.sharedMaterial = shared;
-        var b = lamp2.AddComponent<zqCarGlow>();
+        lamp2.Add<ObjectMesh>().Mesh = Mesh.Plane(1, 1);
+        var rb = lamp2.Add<MeshRenderer>(); rb.Material = shared;
+        var b = lamp2.Add<zqCarGlow>();
         b.handleAs = zqCarGlow.HandlingType.Instance;
         b.AutoDisabling.DisableType = zqCarGlow.AutoDisablingParam.Type.Instant;
         View(cam, a, 0);

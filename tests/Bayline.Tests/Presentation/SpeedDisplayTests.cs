@@ -1,4 +1,7 @@
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Hosting;
+using Bayline.Engine.Rendering;
+using Bayline.Engine.Vehicle;
 using Bayline.Tests.State;
 using Xunit;
 using Bayline.Game.Presentation;
@@ -16,15 +19,15 @@ public class SpeedDisplayTests
     {
         using var h = GameTestWorld.Create();
         var car = new SceneObject("Player");
-        var dt = car.AddComponent<Drivetrain>();
+        var dt = car.Add<Drivetrain>();
         var o = new SceneObject("speed");
-        var text = o.AddComponent<ScreenText>();
-        var d = o.AddComponent<DisplayCurrentKmH>();
+        var text = o.Add<ScreenText>();
+        var d = o.Add<DisplayCurrentKmH>();
         d.CarObject = car; d.MphOrKmh = unit;
         h.Step();
-        dt.speed = speed;
+        dt.Speed = speed;
         h.Step();
-        Assert.Equal(shown, text.text);
+        Assert.Equal(shown, text.Text);
     }
 
     [Theory]
@@ -36,18 +39,18 @@ public class SpeedDisplayTests
     {
         using var h = GameTestWorld.Create();
         var car = new SceneObject("Player");
-        var dt = car.AddComponent<Drivetrain>();
-        dt.minRPM = 850; dt.maxRPM = 6200;
+        var dt = car.Add<Drivetrain>();
+        dt.MinRPM = 850; dt.MaxRPM = 6200;
         var o = new SceneObject("speed");
-        var text = o.AddComponent<ScreenText>();
-        o.AddComponent<DisplayCurrentKmH>().CarObject = car;
+        var text = o.Add<ScreenText>();
+        o.Add<DisplayCurrentKmH>().CarObject = car;
         h.Step();
-        dt.rpm = rpm;
+        dt.Rpm = rpm;
         h.Step();
-        var c = text.material.color;
+        var c = text.Material.Color;
         var want = Color.Lerp(new Color(1, 1, 1, 0.8f), new Color(1, 0, 0.245f, 0.8f), t);
-        Assert.Equal(want.g, c.g, 3);
-        Assert.Equal(want.b, c.b, 3);
-        Assert.Equal(0.8f, c.a, 3);
+        Assert.Equal(want.G, c.G, 3);
+        Assert.Equal(want.B, c.B, 3);
+        Assert.Equal(0.8f, c.A, 3);
     }
 }

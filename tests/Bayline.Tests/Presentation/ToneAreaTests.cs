@@ -1,5 +1,7 @@
 using System.Numerics;
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Hosting;
+using Bayline.Engine.Rendering;
 using Bayline.Tests.State;
 using Xunit;
 using Bayline.Game.Presentation;
@@ -18,8 +20,8 @@ public class ToneAreaTests
     static sToneArea Area(string name, Vector3 at, Vector2 size, ToneStages state, float depth = 0, params sToneArea.SubAreaData[] subs)
     {
         var o = new SceneObject(name);
-        o.transform.Position = at;
-        var a = o.AddComponent<sToneArea>();
+        o.Transform.Position = at;
+        var a = o.Add<sToneArea>();
         a.Dimension = size; a.ZoneState = state; a.Depth = depth; a.SubArea = subs.ToList();
         return a;
     }
@@ -29,11 +31,11 @@ public class ToneAreaTests
         var car = new Material(ShaderKind.Lit, "car"); car.SetFloat("_Intensity", 1f);
         var wheel = new Material(ShaderKind.Lit, "wheel"); wheel.SetFloat("_Intensity", 1f);
         var overlayObj = new SceneObject("toneOverlay");
-        overlayObj.AddComponent<MeshFilter>().mesh = Mesh.Plane(1, 1);
-        var r = overlayObj.AddComponent<MeshRenderer>();
+        overlayObj.Add<ObjectMesh>().Mesh = Mesh.Plane(1, 1);
+        var r = overlayObj.Add<MeshRenderer>();
         var overlay = new Material(ShaderKind.Transparent, "overlay");
-        r.sharedMaterial = overlay;
-        var c = new SceneObject("tone").AddComponent<sToneControl>();
+        r.Material = overlay;
+        var c = new SceneObject("tone").Add<sToneControl>();
         c.myMesh = overlayObj; c.carMat = car; c.wheelMat = wheel;
         return (c, overlay, car, wheel);
     }
@@ -120,9 +122,9 @@ public class ToneAreaTests
         var a = Area("roof", Vector3.Zero, new Vector2(4, 4), ToneStages.Dark);
         var (c, overlay, car, _) = Control();
         h.Step(2);
-        Assert.True(a.sceneObject.IsDestroyed);
+        Assert.True(a.SceneObject.IsRemoved);
         Assert.True(c.IsDestroyed);
-        Assert.True(c.myMesh.IsDestroyed);
+        Assert.True(c.myMesh.IsRemoved);
         Assert.Equal(1f, car.GetFloat("_Intensity"));
     }
 }
@@ -148,12 +150,12 @@ public class WorldToneTests
         var tone = SceneObject.FindOfType<sToneControl>();
         Assert.Equal(toned, tone != null);
         Assert.Equal(toned, SceneObject.FindOfType<sToneArea>() != null);
-        var body = SceneObject.Find("Player").GetComponentsBelow<MeshRenderer>().First(r => r.sceneObject.name == "Body");
-        if (!toned) { Assert.NotEqual("toned car paint", body.sharedMaterial.name); return; }
-        Assert.Same(tone.carMat, body.sharedMaterial);
-        Assert.True(tone.myMesh.GetComponent<MeshRenderer>().enabled);
+        var body = SceneObject.Find("Player").FindComponentsBelow<MeshRenderer>().First(r => r.SceneObject.Name == "Body");
+        if (!toned) { Assert.NotEqual("toned car paint", body.Material.Name); return; }
+        Assert.Same(tone.carMat, body.Material);
+        Assert.True(tone.myMesh.FindComponent<MeshRenderer>().Enabled);
         // Parked in the sunny square in the middle of the lot: the car shines brighter.
-        SceneObject.Find("Player").transform.Position = new Vector3(0, 0, -6);
+        SceneObject.Find("Player").Transform.Position = new Vector3(0, 0, -6);
         h.Step(240);
         Assert.Equal(ToneStages.Bright, tone.CurrentActorState);
         Assert.Equal(1.25f, tone.carMat.GetFloat("_Intensity"), 3);

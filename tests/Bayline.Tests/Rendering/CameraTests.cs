@@ -1,5 +1,7 @@
 using System.Numerics;
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Hosting;
+using Bayline.Engine.Rendering;
 using Xunit;
 namespace Bayline.Tests.Rendering;
 
@@ -9,17 +11,17 @@ public class CameraTests
     public void Main_camera_is_the_enabled_one_tagged_MainCamera_else_the_first()
     {
         using var h = RenderTestWorld.Create();
-        Assert.Null(Camera.main);
+        Assert.Null(Camera.Main);
         var first = RenderTestWorld.AddCamera("first", "Untagged");
         var tagged = RenderTestWorld.AddCamera("tagged", "MainCamera");
-        Assert.Same(tagged, Camera.main);
-        tagged.enabled = false;
-        Assert.Same(first, Camera.main);
-        first.sceneObject.SetActive(false);
-        Assert.Null(Camera.main);
-        tagged.enabled = true;
-        SceneObject.DestroyNow(tagged.sceneObject);
-        Assert.Null(Camera.main);
+        Assert.Same(tagged, Camera.Main);
+        tagged.Enabled = false;
+        Assert.Same(first, Camera.Main);
+        first.SceneObject.SetOwnActive(false);
+        Assert.Null(Camera.Main);
+        tagged.Enabled = true;
+        SceneObject.RemoveNow(tagged.SceneObject);
+        Assert.Null(Camera.Main);
     }
 
     [Fact]
@@ -38,7 +40,7 @@ public class CameraTests
         Assert.Equal(720, top.Y, 2);
 
         // Turned to face +x (yaw 90), a point at +x is in the centre and +z lies to the left.
-        cam.transform.Rotation = Quat.Euler(0, 90, 0);
+        cam.Transform.Rotation = Quat.Euler(0, 90, 0);
         var ahead = cam.WorldToScreenPoint(new Vector3(10, 0, 0));
         Assert.Equal(640, ahead.X, 2);
         Assert.True(cam.WorldToScreenPoint(new Vector3(10, 0, 2)).X < 640);
@@ -50,13 +52,13 @@ public class CameraTests
     {
         using var h = RenderTestWorld.Create(800, 480);
         var cam = RenderTestWorld.AddCamera();
-        cam.transform.Position = new Vector3(3, 5, -7);
-        cam.transform.LookAt(new Vector3(0, 0, 0));
+        cam.Transform.Position = new Vector3(3, 5, -7);
+        cam.Transform.LookAt(new Vector3(0, 0, 0));
         var target = new Vector3(1.5f, 0.25f, 2f);
         var sp = cam.WorldToScreenPoint(target);
         var ray = cam.ScreenPointToRay(new Vector2(sp.X, sp.Y));
-        var toTarget = Vector3.Normalize(target - ray.origin);
-        Assert.True(Vector3.Dot(toTarget, ray.direction) > 0.99999f);
+        var toTarget = Vector3.Normalize(target - ray.Origin);
+        Assert.True(Vector3.Dot(toTarget, ray.Direction) > 0.99999f);
         var back = cam.ScreenToWorldPoint(sp);
         Assert.True((back - target).Length() < 1e-3f);
     }

@@ -1,4 +1,6 @@
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Hosting;
+using Bayline.Engine.Storage;
 using Xunit;
 namespace Bayline.Tests.Rendering;
 
@@ -13,16 +15,16 @@ public class CommandLineTests
             "--screenshot", "shot.png", "--dump", "out.json", "--seed", "-7", "--car", "3", "--easy", "--data-dir", "/tmp/d" }, o, out var err);
         Assert.Equal(CommandLine.Result.Run, r);
         Assert.Null(err);
-        Assert.Equal("sandbox", o.scene);
-        Assert.Equal((800, 480), (o.width, o.height));
-        Assert.Equal(120, o.frames);
-        Assert.True(o.headless);
-        Assert.Equal("shot.png", o.screenshot);
-        Assert.Equal("out.json", o.dumpFile);
-        Assert.Equal(-7, o.seed);
-        Assert.Equal("/tmp/d", o.dataDir);
-        Assert.Equal("3", o.extra["--car"]);
-        Assert.Equal("", o.extra["--easy"]);
+        Assert.Equal("sandbox", o.Scene);
+        Assert.Equal((800, 480), (o.Width, o.Height));
+        Assert.Equal(120, o.Frames);
+        Assert.True(o.Headless);
+        Assert.Equal("shot.png", o.Screenshot);
+        Assert.Equal("out.json", o.DumpFile);
+        Assert.Equal(-7, o.Seed);
+        Assert.Equal("/tmp/d", o.DataDir);
+        Assert.Equal("3", o.Extra["--car"]);
+        Assert.Equal("", o.Extra["--easy"]);
     }
 
     [Theory]
@@ -46,7 +48,7 @@ public class CommandLineTests
         var cl = CommandLine.Standard().Add("--autodrive", null, "the reference driver drives");
         Assert.Equal(CommandLine.Result.Help, cl.Parse(new[] { "--help" }, new HostOptions(), out _));
         var text = cl.Help("bayline");
-        foreach (var o in cl.Options) Assert.Contains(o.name, text);
+        foreach (var o in cl.Options) Assert.Contains(o.Name, text);
         Assert.Contains("--frames N", text);
     }
 
@@ -60,12 +62,12 @@ public class CommandLineTests
             File.WriteAllText(aFile, "x");
             var cases = new (HostOptions o, string error)[]
             {
-                (new HostOptions { dataDir = aFile }, "--data-dir: " + aFile + " is a file, not a folder"),
-                (new HostOptions { dataDir = Path.Combine(aFile, "sub") }, "--data-dir: cannot make the folder"),
-                (new HostOptions { dataDir = "" }, "--data-dir needs a folder"),
-                (new HostOptions { dumpFile = dir }, "--dump: " + dir + " is a folder"),
-                (new HostOptions { dumpFile = Path.Combine(aFile, "out.json") }, "--dump: cannot write"),
-                (new HostOptions { screenshot = Path.Combine(aFile, "shot.png") }, "--screenshot: cannot write"),
+                (new HostOptions { DataDir = aFile }, "--data-dir: " + aFile + " is a file, not a folder"),
+                (new HostOptions { DataDir = Path.Combine(aFile, "sub") }, "--data-dir: cannot make the folder"),
+                (new HostOptions { DataDir = "" }, "--data-dir needs a folder"),
+                (new HostOptions { DumpFile = dir }, "--dump: " + dir + " is a folder"),
+                (new HostOptions { DumpFile = Path.Combine(aFile, "out.json") }, "--dump: cannot write"),
+                (new HostOptions { Screenshot = Path.Combine(aFile, "shot.png") }, "--screenshot: cannot write"),
             };
             foreach (var (o, error) in cases)
             {
@@ -74,16 +76,16 @@ public class CommandLineTests
                 Assert.StartsWith(error, why);
                 Assert.DoesNotContain("\n", why);
             }
-            var good = new HostOptions { dataDir = Path.Combine(dir, "data"), dumpFile = Path.Combine(dir, "out", "dump.json") };
+            var good = new HostOptions { DataDir = Path.Combine(dir, "data"), DumpFile = Path.Combine(dir, "out", "dump.json") };
             Assert.Null(HostSetup.CheckOptions(good));
             // The check leaves nothing behind; the folder is made once every check has passed.
             Assert.Equal(new[] { aFile }, Directory.GetFileSystemEntries(dir));
             Assert.Null(HostSetup.MakeDataDir(good));
-            Assert.True(Directory.Exists(good.dataDir));
+            Assert.True(Directory.Exists(good.DataDir));
             // The engine's world builds even on a data folder it cannot make, and says so.
             new World().MakeCurrent();
             Log.ToStdErr = false;
-            var w = HostSetup.CreateWorld(new HostOptions { dataDir = Path.Combine(aFile, "sub") });
+            var w = HostSetup.CreateWorld(new HostOptions { DataDir = Path.Combine(aFile, "sub") });
             Assert.Contains(Log.History, e => e.Message.Contains("cannot make the data folder"));
             Assert.NotNull(w.Get<PrefsStore>());
         }

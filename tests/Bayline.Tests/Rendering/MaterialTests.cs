@@ -1,4 +1,6 @@
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Hosting;
+using Bayline.Engine.Rendering;
 using Xunit;
 namespace Bayline.Tests.Rendering;
 
@@ -8,41 +10,41 @@ public class MaterialTests
     public void Renderer_material_getter_makes_one_own_copy_and_leaves_the_shared_asset_alone()
     {
         using var h = RenderTestWorld.Create();
-        var shared = Material.Lit(Color.white, "paint");
+        var shared = Material.Lit(Color.White, "paint");
         var a = RenderTestWorld.AddBox("a", default, shared);
         var b = RenderTestWorld.AddBox("b", default, shared);
 
-        var own = a.material;
-        own.color = Color.red;
+        var own = a.OwnMaterial;
+        own.Color = Color.Red;
         Assert.NotSame(shared, own);
-        Assert.Same(own, a.material);
-        Assert.Same(own, a.sharedMaterial);
-        Assert.Equal("paint (Instance)", own.name);
-        Assert.Equal(Color.white, shared.color);
-        Assert.Same(shared, b.sharedMaterial);
+        Assert.Same(own, a.OwnMaterial);
+        Assert.Same(own, a.Material);
+        Assert.Equal("paint (Instance)", own.Name);
+        Assert.Equal(Color.White, shared.Color);
+        Assert.Same(shared, b.Material);
 
         // Writing the shared material reaches every renderer still using it.
-        b.sharedMaterial.SetColor("_TintColor", Color.green);
-        Assert.Equal(Color.green, shared.GetColor("_TintColor"));
+        b.Material.SetColor("_TintColor", Color.Green);
+        Assert.Equal(Color.Green, shared.GetColor("_TintColor"));
 
         // Giving a renderer a shared material again drops its own copy.
-        a.sharedMaterial = shared;
-        Assert.Same(shared, a.sharedMaterial);
-        Assert.NotSame(shared, a.material);
+        a.Material = shared;
+        Assert.Same(shared, a.Material);
+        Assert.NotSame(shared, a.OwnMaterial);
     }
 
     [Fact]
     public void A_cloned_object_makes_its_own_copy_separately()
     {
         using var h = RenderTestWorld.Create();
-        var shared = Material.Lit(Color.white, "paint");
+        var shared = Material.Lit(Color.White, "paint");
         var a = RenderTestWorld.AddBox("a", default, shared);
-        var copy = SceneObject.Instantiate(a.sceneObject).GetComponent<MeshRenderer>();
-        Assert.Same(shared, copy.sharedMaterial);
-        Assert.Same(a.GetComponent<MeshFilter>().sharedMesh, copy.GetComponent<MeshFilter>().sharedMesh);
-        copy.material.color = Color.blue;
-        Assert.Equal(Color.white, a.sharedMaterial.color);
-        Assert.Equal(Color.white, shared.color);
+        var copy = SceneObject.Clone(a.SceneObject).FindComponent<MeshRenderer>();
+        Assert.Same(shared, copy.Material);
+        Assert.Same(a.FindComponent<ObjectMesh>().AssignedMesh, copy.FindComponent<ObjectMesh>().AssignedMesh);
+        copy.OwnMaterial.Color = Color.Blue;
+        Assert.Equal(Color.White, a.Material.Color);
+        Assert.Equal(Color.White, shared.Color);
     }
 
     [Fact]

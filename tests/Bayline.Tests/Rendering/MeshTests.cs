@@ -1,5 +1,6 @@
 using System.Numerics;
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Rendering;
 using Xunit;
 namespace Bayline.Tests.Rendering;
 
@@ -18,10 +19,10 @@ public class MeshTests
     [MemberData(nameof(Factories))]
     public void Every_triangle_faces_the_way_its_normals_point(string kind, Mesh m)
     {
-        var v = m.vertices; var n = m.normals;
+        var v = m.Vertices; var n = m.Normals;
         Assert.Equal(v.Length, n.Length);
-        Assert.Equal(v.Length, m.uv.Length);
-        var tris = m.triangles;
+        Assert.Equal(v.Length, m.Uv.Length);
+        var tris = m.Triangles;
         Assert.True(tris.Length >= 3, kind);
         int faces = 0;
         for (int i = 0; i < tris.Length; i += 3)
@@ -40,35 +41,35 @@ public class MeshTests
     public void Closed_shapes_have_outward_normals_and_the_quad_faces_minus_z()
     {
         foreach (var m in new[] { Mesh.Box(1, 1, 1), Mesh.Sphere(1), Mesh.Cylinder(1, 1) })
-            for (int i = 0; i < m.vertexCount; i++)
+            for (int i = 0; i < m.VertexCount; i++)
             {
                 // Outward: the normal points away from the centre (cap centres lie on the axis, so compare with y).
-                var p = m.vertices[i];
+                var p = m.Vertices[i];
                 var away = p.LengthSquared() < 1e-8f ? Vector3.UnitY : p;
-                Assert.True(Vector3.Dot(m.normals[i], away) > -1e-4f, m.name + " vertex " + i);
+                Assert.True(Vector3.Dot(m.Normals[i], away) > -1e-4f, m.Name + " vertex " + i);
             }
         var q = Mesh.Quad();
-        Assert.All(q.normals, nn => Assert.Equal(-Vector3.UnitZ, nn));
-        Assert.All(Mesh.Plane(1, 1).normals, nn => Assert.Equal(Vector3.UnitY, nn));
+        Assert.All(q.Normals, nn => Assert.Equal(-Vector3.UnitZ, nn));
+        Assert.All(Mesh.Plane(1, 1).Normals, nn => Assert.Equal(Vector3.UnitY, nn));
     }
 
     [Fact]
     public void Bounds_follow_vertices_and_builder_places_shapes_through_its_transform()
     {
         var b = new MeshBuilder();
-        b.Paint(Color.red).At(new Vector3(10, 0, 0)).Box(Vector3.Zero, new Vector3(2, 2, 2));
+        b.Paint(Color.Red).At(new Vector3(10, 0, 0)).Box(Vector3.Zero, new Vector3(2, 2, 2));
         b.SubMesh = 1;
-        b.Paint(Color.blue).At(new Vector3(-10, 0, 0), Quat.Euler(0, 90, 0)).Cylinder(Vector3.Zero, 1, 4, 8);
+        b.Paint(Color.Blue).At(new Vector3(-10, 0, 0), Quat.Euler(0, 90, 0)).Cylinder(Vector3.Zero, 1, 4, 8);
         var m = b.ToMesh("car");
-        Assert.Equal(2, m.subMeshCount);
-        Assert.Equal(new Vector3(-11, -2, -1), m.boundsMinimum, new Vec3Comparer(1e-4f));
-        Assert.Equal(new Vector3(11, 2, 1), m.boundsMaximum, new Vec3Comparer(1e-4f));
+        Assert.Equal(2, m.SubMeshCount);
+        Assert.Equal(new Vector3(-11, -2, -1), m.BoundsMinimum, new Vec3Comparer(1e-4f));
+        Assert.Equal(new Vector3(11, 2, 1), m.BoundsMaximum, new Vec3Comparer(1e-4f));
         // Colours follow the paint of each shape.
-        Assert.Equal((Color32)Color.red, m.colors[m.GetTriangles(0)[0]]);
-        Assert.Equal((Color32)Color.blue, m.colors[m.GetTriangles(1)[0]]);
-        int v0 = m.version;
+        Assert.Equal((Color32)Color.Red, m.Colors[m.GetTriangles(0)[0]]);
+        Assert.Equal((Color32)Color.Blue, m.Colors[m.GetTriangles(1)[0]]);
+        int v0 = m.Version;
         m.RecalculateNormals();
-        Assert.True(m.version > v0);
+        Assert.True(m.Version > v0);
     }
 }
 
@@ -89,11 +90,11 @@ public class MeshChunkTests
         var m = Mesh.Plane(10, 10, 200);
         var chunks = MeshChunk.Split(m, 0, 10000);
         Assert.True(chunks.Count >= 5);
-        Assert.All(chunks, c => Assert.True(c.sourceVertices.Count <= 10000));
-        var back = chunks.SelectMany(c => c.indices.Select(i => c.sourceVertices[i])).ToArray();
-        Assert.Equal(m.triangles, back);
+        Assert.All(chunks, c => Assert.True(c.SourceVertices.Count <= 10000));
+        var back = chunks.SelectMany(c => c.Indices.Select(i => c.SourceVertices[i])).ToArray();
+        Assert.Equal(m.Triangles, back);
         var small = MeshChunk.Split(Mesh.Box(1, 1, 1), 0);
         Assert.Single(small);
-        Assert.Equal(24, small[0].sourceVertices.Count);
+        Assert.Equal(24, small[0].SourceVertices.Count);
     }
 }

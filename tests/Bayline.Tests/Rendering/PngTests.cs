@@ -1,4 +1,5 @@
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Rendering;
 using Xunit;
 namespace Bayline.Tests.Rendering;
 
@@ -8,12 +9,12 @@ public class PngTests
     public void Encoded_pictures_decode_to_the_same_pixels_and_count_their_colours()
     {
         var t = new Texture2D(37, 19).Fill(new Color(0.2f, 0.3f, 0.4f, 1f));
-        t.FillCircle(18, 9, 7, Color.red);
+        t.FillCircle(18, 9, 7, Color.Red);
         var back = PngImage.Decode(PngImage.Encode(t));
-        Assert.Equal((37, 19), (back.width, back.height));
+        Assert.Equal((37, 19), (back.Width, back.Height));
         Assert.Equal(t.Pixels, back.Pixels);
         Assert.True(PngImage.DistinctColours(back) > 3); // edge antialiasing adds blends
-        Assert.Equal(1, PngImage.DistinctColours(new Texture2D(8, 8).Fill(Color.black)));
+        Assert.Equal(1, PngImage.DistinctColours(new Texture2D(8, 8).Fill(Color.Black)));
     }
 
     [Fact]

@@ -1,5 +1,7 @@
 using System.Numerics;
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Hosting;
+using Bayline.Engine.Rendering;
 namespace Bayline.Tests.Rendering;
 
 /// <summary>A headless world with a camera at the origin looking along +z, for rendering tests.</summary>
@@ -8,20 +10,20 @@ static class RenderTestWorld
     public static HeadlessHost Create(int width = 1280, int height = 720)
     {
         Log.ToStdErr = false;
-        var h = new HeadlessHost(new HostOptions { width = width, height = height });
+        var h = new HeadlessHost(new HostOptions { Width = width, Height = height });
         return h;
     }
 
     public static Camera AddCamera(string name = "cam", string tag = "MainCamera")
     {
-        var o = new SceneObject(name) { tag = tag };
-        return o.AddComponent<Camera>();
+        var o = new SceneObject(name) { Tag = tag };
+        return o.Add<Camera>();
     }
 
     public static MeshRenderer AddBox(string name, Vector3 position, Material mat = null)
     {
         var o = new SceneObject(name);
-        o.transform.Position = position;
-        return MeshRenderer.Attach(o, Mesh.Box(1, 1, 1), mat ?? Material.Lit(Color.white));
+        o.Transform.Position = position;
+        return MeshRenderer.Attach(o, Mesh.Box(1, 1, 1), mat ?? Material.Lit(Color.White));
     }
 }

@@ -1,5 +1,8 @@
 using System.Numerics;
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Hosting;
+using Bayline.Engine.Physics;
+using Bayline.Engine.Rendering;
 using Xunit;
 namespace Bayline.Tests.Rendering;
 
@@ -17,20 +20,20 @@ public class StaticBatchesTests
         for (int i = 0; i < boxes; i++)
         {
             var o = new SceneObject("box" + i);
-            if (i == 2) o.transform.SetParent(row.transform, false);
-            o.transform.Position = new Vector3(i * 2 + 1, 0, 12 + i);
-            o.transform.Rotation = Quat.Euler(0, i * 20, 0);
-            if (i == 1) o.transform.LocalScale = new Vector3(-1, 1, 2);
+            if (i == 2) o.Transform.SetParent(row.Transform, false);
+            o.Transform.Position = new Vector3(i * 2 + 1, 0, 12 + i);
+            o.Transform.Rotation = Quat.Euler(0, i * 20, 0);
+            if (i == 1) o.Transform.LocalScale = new Vector3(-1, 1, 2);
             MeshRenderer.Attach(o, mesh, mat);
         }
         var b = new MeshBuilder();
         b.Box(Vector3.Zero, new Vector3(0.2f, 3, 0.2f));
         b.SubMesh = 1; b.Box(new Vector3(0, 1.6f, 0), new Vector3(0.6f, 0.3f, 0.6f));
-        var post = new SceneObject("post"); post.transform.Position = new Vector3(3, 0, 14);
-        MeshRenderer.Attach(post, b.ToMesh(), null).sharedMaterials = new[] { Material.Lit(Color.black, "iron"), mat };
-        var rl = RenderList.Of(h.world);
-        var sb = new StaticBatches { settle = 1 };
-        rl.batches = sb;
+        var post = new SceneObject("post"); post.Transform.Position = new Vector3(3, 0, 14);
+        MeshRenderer.Attach(post, b.ToMesh(), null).Materials = new[] { Material.Lit(Color.Black, "iron"), mat };
+        var rl = RenderList.Of(h.World);
+        var sb = new StaticBatches { Settle = 1 };
+        rl.Batches = sb;
         h.Step(); h.Step(); h.Step();
         return (h, rl, sb, mat);
     }
@@ -39,9 +42,9 @@ public class StaticBatchesTests
     static List<string> Triangles(RenderList rl)
     {
         var all = new List<string>();
-        foreach (var d in rl.opaque)
+        foreach (var d in rl.Opaque)
         {
-            foreach (var tri in WorldTriangles.Of(d.mesh, d.subMesh, d.world, "0.00")) all.Add(d.material.name + " " + tri);
+            foreach (var tri in WorldTriangles.Of(d.Mesh, d.SubMesh, d.World, "0.00")) all.Add(d.Material.Name + " " + tri);
         }
         all.Sort(StringComparer.Ordinal);
         return all;
@@ -50,12 +53,12 @@ public class StaticBatchesTests
     /// <summary>What the same frame draws object by object, without batches.</summary>
     static List<string> Unbatched(HeadlessHost h, RenderList rl)
     {
-        var sb = rl.batches;
-        rl.batches = null;
-        rl.Collect(h.world);
+        var sb = rl.Batches;
+        rl.Batches = null;
+        rl.Collect(h.World);
         var t = Triangles(rl);
-        rl.batches = sb;
-        rl.Collect(h.world);
+        rl.Batches = sb;
+        rl.Collect(h.World);
         return t;
     }
 
@@ -64,23 +67,23 @@ public class StaticBatchesTests
     {
         var (h, rl, sb, mat) = Street();
         using var _ = h;
-        var merged = rl.opaque.Where(d => d.batch != null).ToList();
+        var merged = rl.Opaque.Where(d => d.Batch != null).ToList();
         Assert.Single(merged);
-        Assert.Same(mat, merged[0].material);
-        Assert.Equal(Matrix4x4.Identity, merged[0].world);
+        Assert.Same(mat, merged[0].Material);
+        Assert.Equal(Matrix4x4.Identity, merged[0].World);
         // The boxes are in it; the post's iron shaft would be a batch of one, so the post stays two draws of its own.
         Assert.Equal(6, sb.MemberCount);
         Assert.False(sb.IsMember(Post()));
-        Assert.Equal(new[] { "post", "post" }, rl.opaque.Where(d => d.batch == null).Select(d => d.renderer.name));
+        Assert.Equal(new[] { "post", "post" }, rl.Opaque.Where(d => d.Batch == null).Select(d => d.Renderer.Name));
         Assert.Equal(Unbatched(h, rl), Triangles(rl));
         // Normals turn with the objects.
-        var m = merged[0].mesh;
-        for (int i = 0; i < m.vertexCount; i++) Assert.Equal(1f, m.normals[i].Length(), 3);
-        Assert.True(m.vertexCount <= 65535);
+        var m = merged[0].Mesh;
+        for (int i = 0; i < m.VertexCount; i++) Assert.Equal(1f, m.Normals[i].Length(), 3);
+        Assert.True(m.VertexCount <= 65535);
     }
 
-    static MeshRenderer Post() => SceneObject.Find("post").GetComponent<MeshRenderer>();
-    static MeshRenderer Box(int i) => SceneObject.Find("box" + i).GetComponent<MeshRenderer>();
+    static MeshRenderer Post() => SceneObject.Find("post").FindComponent<MeshRenderer>();
+    static MeshRenderer Box(int i) => SceneObject.Find("box" + i).FindComponent<MeshRenderer>();
 
     public static TheoryData<string> Changes => new()
     {
@@ -98,18 +101,18 @@ public class StaticBatchesTests
         int rebuilds = sb.Rebuilds;
         switch (change)
         {
-            case "moved": box.transform.Position += new Vector3(0, 0.5f, 0); break;
-            case "renderer off": box.enabled = false; break;
-            case "object inactive": box.sceneObject.SetActive(false); break;
-            case "destroyed": SceneObject.Destroy(box.sceneObject); break;
-            case "other material": box.sharedMaterial = Material.Lit(Color.red, "red"); break;
-            case "own material copy": box.material.color = Color.blue; break;
-            case "other layer": box.sceneObject.layer = 12; Camera.main.cullingMask = ~(1 << 12); break;
+            case "moved": box.Transform.Position += new Vector3(0, 0.5f, 0); break;
+            case "renderer off": box.Enabled = false; break;
+            case "object inactive": box.SceneObject.SetOwnActive(false); break;
+            case "destroyed": SceneObject.Remove(box.SceneObject); break;
+            case "other material": box.Material = Material.Lit(Color.Red, "red"); break;
+            case "own material copy": box.OwnMaterial.Color = Color.Blue; break;
+            case "other layer": box.SceneObject.Layer = 12; Camera.Main.CullingMask = ~(1 << 12); break;
             case "mesh edited":
-                box.GetComponent<MeshFilter>().sharedMesh = Mesh.Box(2, 1, 1); break;
+                box.FindComponent<ObjectMesh>().AssignedMesh = Mesh.Box(2, 1, 1); break;
             case "off and on again":
-                box.enabled = false; h.Step(); box.enabled = true; break;
-            case "parent moved": SceneObject.Find("row").transform.Position = new Vector3(0, 0, 1); break;
+                box.Enabled = false; h.Step(); box.Enabled = true; break;
+            case "parent moved": SceneObject.Find("row").Transform.Position = new Vector3(0, 0, 1); break;
         }
         // Destroying takes effect at the end of the frame.
         h.Step(); h.Step();
@@ -118,7 +121,7 @@ public class StaticBatchesTests
         Assert.Equal(Unbatched(h, rl), Triangles(rl));
         // The others are still merged.
         Assert.True(sb.IsMember(Box(3)));
-        Assert.Single(rl.opaque, d => d.batch != null);
+        Assert.Single(rl.Opaque, d => d.Batch != null);
     }
 
     [Fact]
@@ -139,7 +142,7 @@ public class StaticBatchesTests
     static WeakReference DestroyBox(int i)
     {
         var b = Box(i);
-        SceneObject.Destroy(b.sceneObject);
+        SceneObject.Remove(b.SceneObject);
         return new WeakReference(b);
     }
 
@@ -148,10 +151,10 @@ public class StaticBatchesTests
     {
         var (h, rl, sb, mat) = Street();
         using var _ = h;
-        mat.shader = ShaderKind.Transparent;
+        mat.Shader = ShaderKind.Transparent;
         h.Step();
-        Assert.DoesNotContain(rl.opaque, d => d.batch != null);
-        Assert.Equal(7, rl.transparent.Count); // the six boxes and the post's cap
+        Assert.DoesNotContain(rl.Opaque, d => d.Batch != null);
+        Assert.Equal(7, rl.Transparent.Count); // the six boxes and the post's cap
         Assert.Equal(0, sb.MemberCount);
     }
 
@@ -160,10 +163,10 @@ public class StaticBatchesTests
     {
         var (h, rl, sb, mat) = Street(2);
         using var _ = h;
-        var car = new SceneObject("car"); car.AddComponent<Rigidbody>(); car.transform.Position = new Vector3(0, 0, 10);
-        var wheel = new SceneObject("wheel"); wheel.transform.SetParent(car.transform, false);
+        var car = new SceneObject("car"); car.Add<Rigidbody>(); car.Transform.Position = new Vector3(0, 0, 10);
+        var wheel = new SceneObject("wheel"); wheel.Transform.SetParent(car.Transform, false);
         var wr = MeshRenderer.Attach(wheel, Mesh.Box(1, 1, 1), mat);
-        var flag = new SceneObject("flag"); flag.AddComponent<AnimationPlayer>(); flag.transform.Position = new Vector3(1, 0, 10);
+        var flag = new SceneObject("flag"); flag.Add<AnimationPlayer>(); flag.Transform.Position = new Vector3(1, 0, 10);
         var fr = MeshRenderer.Attach(flag, Mesh.Box(1, 1, 1), mat);
         var glass = RenderTestWorld.AddBox("glass", new Vector3(-1, 0, 10), new Material(ShaderKind.Transparent));
         var cones = Enumerable.Range(0, 3).Select(i => RenderTestWorld.AddBox("cone" + i, new Vector3(i, 0, 20), mat)).ToList();
@@ -180,22 +183,22 @@ public class StaticBatchesTests
     {
         using var h = RenderTestWorld.Create();
         RenderTestWorld.AddCamera();
-        var mat = Material.Lit(Color.white, "stone");
-        var rl = RenderList.Of(h.world);
+        var mat = Material.Lit(Color.White, "stone");
+        var rl = RenderList.Of(h.World);
         // Boxes of 24 corners, and after the first one an object of two boxes in two sub-meshes of the same material:
         // the first box and the twin's first piece fill 72 of 100, its second piece would not fit.
-        rl.batches = new StaticBatches { settle = 1, maxVertices = 100 };
+        rl.Batches = new StaticBatches { Settle = 1, MaxVertices = 100 };
         RenderTestWorld.AddBox("a", new Vector3(0.5f, 0, 10), mat);
         var b = new MeshBuilder();
         b.Box(Vector3.Zero, Vector3.One);
         b.SubMesh = 1; b.Box(new Vector3(0, 1, 0), Vector3.One);
-        var twin = new SceneObject("twin"); twin.transform.Position = new Vector3(1, 0, 11);
-        MeshRenderer.Attach(twin, b.ToMesh(), null).sharedMaterials = new[] { mat, mat };
+        var twin = new SceneObject("twin"); twin.Transform.Position = new Vector3(1, 0, 11);
+        MeshRenderer.Attach(twin, b.ToMesh(), null).Materials = new[] { mat, mat };
         RenderTestWorld.AddBox("b", new Vector3(2, 0, 12), mat);
         RenderTestWorld.AddBox("c", new Vector3(3, 0, 12), mat);
         for (int i = 0; i < 3; i++) h.Step();
-        Assert.NotEmpty(rl.batches.Batches);
-        Assert.All(rl.batches.Batches, x => Assert.InRange(x.mesh.vertexCount, 1, 100));
+        Assert.NotEmpty(rl.Batches.Batches);
+        Assert.All(rl.Batches.Batches, x => Assert.InRange(x.Mesh.VertexCount, 1, 100));
         // Each triangle once: the twin's pieces are not drawn by two batches.
         Assert.Equal(Unbatched(h, rl), Triangles(rl));
     }
@@ -205,16 +208,16 @@ public class StaticBatchesTests
     {
         var (h, rl, sb, mat) = Street(0);
         using var _ = h;
-        sb.maxVertices = 60; // boxes of 24 vertices: two to a batch
+        sb.MaxVertices = 60; // boxes of 24 vertices: two to a batch
         for (int i = 0; i < 5; i++) RenderTestWorld.AddBox("ahead" + i, new Vector3(i, 0, 10), mat);
         for (int i = 0; i < 4; i++) RenderTestWorld.AddBox("behind" + i, new Vector3(i, 0, -100), mat);
         for (int i = 0; i < 4; i++) h.Step();
-        Assert.All(sb.Batches, b => Assert.InRange(b.mesh.vertexCount, 1, 60));
+        Assert.All(sb.Batches, b => Assert.InRange(b.Mesh.VertexCount, 1, 60));
         // Ahead: two batches of two and one box left alone (a batch of one would only copy it); behind: two more.
         Assert.Equal(8, sb.MemberCount);
         Assert.Equal(4, sb.Batches.Count);
         // The ones behind the camera are not drawn.
-        Assert.Equal(2, rl.opaque.Count(d => d.batch != null));
+        Assert.Equal(2, rl.Opaque.Count(d => d.Batch != null));
         Assert.Equal(Unbatched(h, rl), Triangles(rl));
     }
 }

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Bayline.Desktop;
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Hosting;
+using Bayline.Engine.Rendering;
 using Bayline.Tests.State;
 using Xunit;
 using Bayline.Game.App;
@@ -19,15 +21,15 @@ public class SunShadowTests
 
     static ViewInfo View(Vector3 position, float pitch, float yaw) => new()
     {
-        position = position, rotation = Quat.Euler(pitch, yaw, 0), fieldOfView = 60f, nearClip = 0.3f, farClip = 500f, aspect = 16f / 9f,
+        Position = position, Rotation = Quat.Euler(pitch, yaw, 0), FieldOfView = 60f, NearClip = 0.3f, FarClip = 500f, Aspect = 16f / 9f,
     };
 
     static Vector3? GroundHit(in ViewInfo v, float x, float y)
     {
-        float th = MathF.Tan(v.fieldOfView * 0.5f * Maths.Deg2Rad), tw = th * v.aspect;
-        var dir = v.Forward + Vector3.Transform(Vector3.UnitX, v.rotation) * x * tw + v.Up * y * th;
+        float th = MathF.Tan(v.FieldOfView * 0.5f * Maths.Deg2Rad), tw = th * v.Aspect;
+        var dir = v.Forward + Vector3.Transform(Vector3.UnitX, v.Rotation) * x * tw + v.Up * y * th;
         if (dir.Y >= 0) return null;
-        return v.position + dir * (v.position.Y / -dir.Y);
+        return v.Position + dir * (v.Position.Y / -dir.Y);
     }
 
     [Fact]
@@ -43,7 +45,7 @@ public class SunShadowTests
                 for (float y = -1; y <= 1; y += 0.5f)
                 {
                     var hit = GroundHit(v, x, y);
-                    if (hit == null || Vector3.Dot(hit.Value - v.position, v.Forward) > ShadowMap.Reach) continue;
+                    if (hit == null || Vector3.Dot(hit.Value - v.Position, v.Forward) > ShadowMap.Reach) continue;
                     Assert.True(Vector3.Distance(hit.Value, centre) <= radius, $"({x}, {y}) at {hit} is outside the cover {centre} r {radius}");
                 }
         }
@@ -60,7 +62,7 @@ public class SunShadowTests
         {
             // A car driving off with the camera swinging after it: sub-texel slides and small turns.
             var sv = ShadowMap.SunView.For(View(new Vector3(i * 0.013f, 3 + i * 0.002f, -8 + i * 0.071f), 14 + i * 0.05f, i * 0.7f), Sun);
-            Assert.Equal(first.texel, sv.texel);
+            Assert.Equal(first.Texel, sv.Texel);
             var f = Fraction(sv.Texels(landmark));
             Assert.True(Apart(f.X, f0.X) < 2e-3f && Apart(f.Y, f0.Y) < 2e-3f, $"step {i}: {f} against {f0}");
         }
@@ -75,32 +77,32 @@ public class SunShadowTests
     {
         using var h = RenderTestWorld.Create();
         var cam = RenderTestWorld.AddCamera();
-        cam.transform.Position = new Vector3(0, 3, -8);
-        cam.transform.Rotation = Quat.Euler(14, 0, 0);
-        new SceneObject("sun").AddComponent<Light>().transform.Rotation = Quat.Euler(30, -35, 0);
-        MeshRenderer.Attach(new SceneObject("ground"), Mesh.Plane(80, 80), Material.Lit(Color.white));
+        cam.Transform.Position = new Vector3(0, 3, -8);
+        cam.Transform.Rotation = Quat.Euler(14, 0, 0);
+        new SceneObject("sun").Add<Light>().Transform.Rotation = Quat.Euler(30, -35, 0);
+        MeshRenderer.Attach(new SceneObject("ground"), Mesh.Plane(80, 80), Material.Lit(Color.White));
         Box("car", new Vector3(0, 0.7f, 4), new Vector3(1.8f, 1.4f, 4.2f));
         // Behind the camera, and up-sun of the view: its shadow falls forward into it.
         Box("tower behind", new Vector3(-6, 6, -24), new Vector3(8, 12, 8));
         Box("kerb", new Vector3(3, 0.06f, 2), new Vector3(0.3f, 0.12f, 3));
         Box("far away", new Vector3(400, 2, 300), new Vector3(4, 4, 4));
         Box("glass", new Vector3(1, 1, 6), Vector3.One, new Material(ShaderKind.Transparent));
-        Box("decal", new Vector3(-1, 1, 6), Vector3.One).castShadows = false;
-        Box("switched off", new Vector3(-2, 1, 6), Vector3.One).enabled = false;
+        Box("decal", new Vector3(-1, 1, 6), Vector3.One).CastsShadow = false;
+        Box("switched off", new Vector3(-2, 1, 6), Vector3.One).Enabled = false;
         h.Step();
 
-        var rl = RenderList.Of(h.world);
+        var rl = RenderList.Of(h.World);
         var casters = new List<ShadowMap.Caster>();
-        ShadowMap.Gather(h.world, rl.view, ShadowMap.SunView.For(rl.view, rl.sun.direction), casters);
-        Assert.Equal(new[] { "car", "tower behind" }, casters.Select(c => c.mesh.name).OrderBy(n => n));
-        Assert.DoesNotContain(rl.opaque, d => d.renderer.sceneObject.name == "tower behind");
+        ShadowMap.Gather(h.World, rl.View, ShadowMap.SunView.For(rl.View, rl.Sun.Direction), casters);
+        Assert.Equal(new[] { "car", "tower behind" }, casters.Select(c => c.Mesh.Name).OrderBy(n => n));
+        Assert.DoesNotContain(rl.Opaque, d => d.Renderer.SceneObject.Name == "tower behind");
     }
 
     static MeshRenderer Box(string name, Vector3 at, Vector3 size, Material m = null)
     {
         var o = new SceneObject(name);
-        o.transform.Position = at;
-        return MeshRenderer.Attach(o, new MeshBuilder().Box(Vector3.Zero, size).ToMesh(name), m ?? Material.Lit(Color.white));
+        o.Transform.Position = at;
+        return MeshRenderer.Attach(o, new MeshBuilder().Box(Vector3.Zero, size).ToMesh(name), m ?? Material.Lit(Color.White));
     }
 }
 
@@ -114,19 +116,19 @@ public class BlobShadowMarkTests
         GlobalInit.GameState.LoadCar = 1; GlobalInit.GameState.LoadMission = 13;
         h.LoadScene("world_Compact");
         h.Step(3);
-        AllMarked(h.world, atLeast: 4);
+        AllMarked(h.World, atLeast: 4);
         h.LoadScene(GameApp.MainMenuScene);
         h.Step(3);
-        AllMarked(h.world, atLeast: 5);
+        AllMarked(h.World, atLeast: 5);
     }
 
     static void AllMarked(World w, int atLeast)
     {
-        var blobs = RenderRegistry.Of(w).renderers.OfType<MeshRenderer>()
-            .Where(r => r.enabledInHierarchy && r.sharedMaterials.Any(m => m != null && m.IsTransparent && m.mainTexture?.name is "blob_shadow" or "blob"))
+        var blobs = RenderRegistry.Of(w).Renderers.OfType<MeshRenderer>()
+            .Where(r => r.EnabledAndActive && r.Materials.Any(m => m != null && m.IsTransparent && m.MainTexture?.Name is "blob_shadow" or "blob"))
             .ToList();
         Assert.True(blobs.Count >= atLeast, $"{blobs.Count} blob shadows");
         foreach (var r in blobs)
-            Assert.True(r.sharedMaterial.TryGetFloat(Material.ShadowDecal, out var f) && f > 0, r.sceneObject.name + " " + r.sharedMaterial.name);
+            Assert.True(r.Material.TryGetFloat(Material.ShadowDecal, out var f) && f > 0, r.SceneObject.Name + " " + r.Material.Name);
     }
 }

@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Numerics;
-using Bayline.Engine;
+using Bayline.Engine.Rendering;
 namespace Bayline.Tests.Rendering;
 
 /// <summary>Triangles as text, for comparing what two ways of drawing put into the world.</summary>
@@ -13,7 +13,7 @@ static class WorldTriangles
     public static IEnumerable<string> Of(Mesh mesh, int subMesh, Matrix4x4 world, string digits)
     {
         var t = mesh.GetTriangles(subMesh);
-        var v = mesh.vertices;
+        var v = mesh.Vertices;
         bool mirrored = world.GetDeterminant() < 0;
         for (int i = 0; i + 2 < t.Length; i += 3)
         {

@@ -1,4 +1,5 @@
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Services;
 using Xunit;
 using Bayline.Game.State;
 namespace Bayline.Tests.Services;

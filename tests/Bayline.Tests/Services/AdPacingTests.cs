@@ -1,4 +1,5 @@
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Scenes;
 using Xunit;
 using Bayline.Game.Mission;
 using Bayline.Game.Platform;
@@ -34,10 +35,10 @@ public class AdPacingTests
         scenes.RegisterBuilder("world_test", w =>
         {
             var logic = new SceneObject("_logic");
-            logic.SetActive(false);
-            var lc = logic.AddComponent<LevelController>();
+            logic.SetOwnActive(false);
+            var lc = logic.Add<LevelController>();
             var adsObj = new SceneObject("ads");
-            lc.googleMobileAds = adsObj.AddComponent<GoogleAdsManager>();
+            lc.googleMobileAds = adsObj.Add<GoogleAdsManager>();
         });
         t.host.LoadScene("world_test");
         var level = new Level { t = t, lc = SceneObject.FindOfType<LevelController>(true) };
@@ -143,12 +144,12 @@ public class AdPacingTests
     public void TheWrapperTakesItsIdentifiersFromTheSettings()
     {
         using var t = new ServicesTestWorld("{ \"adsAppId\": \"app\", \"interstitialUnitId\": \"int\", \"bannerUnitId\": \"ban\", \"rewardedUnitId\": \"rew\", \"videoAdGameId\": \"vid\" }");
-        var m = new SceneObject("ads").AddComponent<GoogleAdsManager>();
-        Assert.Equal(("app", "int", "ban", "rew", "vid"), (m.appId, m.interstitialUnitId, m.bannerUnitId, m.rewardedUnitId, m.videoAdGameId));
+        var m = new SceneObject("ads").Add<GoogleAdsManager>();
+        Assert.Equal(("app", "int", "ban", "rew", "vid"), (m.AppId, m.InterstitialUnitId, m.BannerUnitId, m.RewardedUnitId, m.VideoAdGameId));
         using var t2 = new ServicesTestWorld();
-        var m2 = new SceneObject("ads").AddComponent<GoogleAdsManager>();
-        Assert.Equal("unused", m2.bannerUnitId);
-        Assert.Equal("", m2.appId);
+        var m2 = new SceneObject("ads").Add<GoogleAdsManager>();
+        Assert.Equal("unused", m2.BannerUnitId);
+        Assert.Equal("", m2.AppId);
     }
 }
 
@@ -164,8 +165,8 @@ public class AdCarryTests
         scenes.RegisterBuilder("world_test", w =>
         {
             var logic = new SceneObject("_logic");
-            logic.SetActive(false);
-            logic.AddComponent<LevelController>().googleMobileAds = new SceneObject("ads").AddComponent<GoogleAdsManager>();
+            logic.SetOwnActive(false);
+            logic.Add<LevelController>().googleMobileAds = new SceneObject("ads").Add<GoogleAdsManager>();
         });
         t.host.LoadScene("world_test");
         var lc = SceneObject.FindOfType<LevelController>(true);

@@ -1,4 +1,8 @@
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Gui;
+using Bayline.Engine.Hosting;
+using Bayline.Engine.Rendering;
+using Bayline.Engine.Storage;
 using Xunit;
 using Bayline.Game.Services;
 namespace Bayline.Tests.Services;
@@ -21,7 +25,7 @@ public class AnalyticsAndRatingTests
     public void EachAnalitMethodWritesExactlyOneEventNamedAfterItself()
     {
         using var t = new ServicesTestWorld();
-        var a = new SceneObject("rate").AddComponent<Analit>();
+        var a = new SceneObject("rate").Add<Analit>();
         foreach (var name in EventNames)
         {
             for (int call = 1; call <= 2; call++)
@@ -47,7 +51,7 @@ public class AnalyticsAndRatingTests
         using var server = new TestHttpServer();
         server.Serve("/ev", "ok");
         using var t = new ServicesTestWorld("{ \"analyticsUrl\": \"" + server.Url("/ev") + "\" }");
-        var a = new SceneObject("rate").AddComponent<Analit>();
+        var a = new SceneObject("rate").Add<Analit>();
         a.RateClickLateTow();
         a.Rate4();
         Assert.True(t.RunUntilReal(() => server.Count("/ev") == 2));
@@ -66,12 +70,12 @@ public class AnalyticsAndRatingTests
         {
             if (launch > 1) t.Restart();
             var o = new SceneObject("rating");
-            var prompt = o.AddComponent<RatePrompt>();
-            var m = o.AddComponent<RateManager>();
+            var prompt = o.Add<RatePrompt>();
+            var m = o.Add<RateManager>();
             m.rateGame = prompt;
             t.host.Step();
             Assert.Equal(launch, Prefs.GetInt(RateManager.CounterKey));
-            Assert.Equal(launch, prompt.lastLaunch);
+            Assert.Equal(launch, prompt.LastLaunch);
             // Default rule: ask on the 3rd launch and every 5th after it; "Later" each time.
             bool asks = launch == 3 || launch == 8;
             Assert.Equal(asks ? RatePrompt.Page.Stars : RatePrompt.Page.Hidden, prompt.page);
@@ -84,7 +88,7 @@ public class AnalyticsAndRatingTests
     {
         using var server = new TestHttpServer();
         using var t = new ServicesTestWorld("{ \"storeLink\": \"https://store.invalid/bayline\", \"developerLink\": \"https://dev.invalid/\" }");
-        var p = new SceneObject("rating").AddComponent<RatePrompt>();
+        var p = new SceneObject("rating").Add<RatePrompt>();
         t.host.Step();
 
         // Rate without a star does nothing; five stars then Rate leads to the store page.
@@ -96,7 +100,7 @@ public class AnalyticsAndRatingTests
         Assert.Equal(RatePrompt.Page.Store, p.page);
         p.TapStore();
         Assert.Equal(RatePrompt.Page.Hidden, p.page);
-        Assert.Equal(new[] { "https://store.invalid/bayline" }, t.Urls.opened);
+        Assert.Equal(new[] { "https://store.invalid/bayline" }, t.Urls.Opened);
         Assert.Equal(new[] { "Rate2", "Rate5", "RateClickOne", "RateClickTwo" }, Events(t).Select(l => l.Split(' ')[1]));
         // Rated: never asks again, whatever the count.
         p.Init(8);
@@ -119,31 +123,31 @@ public class AnalyticsAndRatingTests
 
     static void ClickGui(HeadlessHost host, Rect guiRect)
     {
-        var c = guiRect.center;
-        host.Feed.mousePosition = new System.Numerics.Vector2(c.X, Screen.height - c.Y);
-        host.Feed.mouseButton = true; host.Step();
-        host.Feed.mouseButton = false; host.Step();
+        var c = guiRect.Center;
+        host.Feed.MousePosition = new System.Numerics.Vector2(c.X, Viewport.Height - c.Y);
+        host.Feed.MouseButton = true; host.Step();
+        host.Feed.MouseButton = false; host.Step();
     }
 
     [Fact]
     public void ThePromptsControlsWorkThroughTheGuiPass()
     {
         using var t = new ServicesTestWorld("{ \"storeLink\": \"https://store.invalid/bayline\" }");
-        var p = new SceneObject("rating").AddComponent<RatePrompt>();
+        var p = new SceneObject("rating").Add<RatePrompt>();
         t.host.Step();
         p.Init(3);
-        var l = new RatePrompt.Layout(Screen.width, Screen.height);
+        var l = new RatePrompt.Layout(Viewport.Width, Viewport.Height);
         t.host.Run(RatePrompt.SettleSeconds + RatePrompt.GuardSeconds + 0.1f);
-        Assert.Contains(t.world.Get<GuiPass>().commands, c => c.text == "Enjoying Bayline?");
+        Assert.Contains(t.world.Get<GuiPass>().Commands, c => c.Text == "Enjoying Bayline?");
         ClickGui(t.host, l.Star(4));
-        Assert.Equal(4, p.stars);
+        Assert.Equal(4, p.Stars);
         ClickGui(t.host, l.Button(0));
         Assert.Equal(RatePrompt.Page.Store, p.page);
         ClickGui(t.host, l.Button(0));
         Assert.Equal(RatePrompt.Page.Hidden, p.page);
-        Assert.Equal(new[] { "https://store.invalid/bayline" }, t.Urls.opened);
+        Assert.Equal(new[] { "https://store.invalid/bayline" }, t.Urls.Opened);
         Assert.Equal(new[] { "Rate4", "RateClickOne", "RateClickTwo" }, Events(t).Select(e => e.Split(' ')[1]));
         t.host.Step();
-        Assert.DoesNotContain(t.world.Get<GuiPass>().commands, c => c.text == "Enjoying Bayline?");
+        Assert.DoesNotContain(t.world.Get<GuiPass>().Commands, c => c.Text == "Enjoying Bayline?");
     }
 }

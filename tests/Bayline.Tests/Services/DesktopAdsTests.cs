@@ -1,5 +1,11 @@
 using System.Numerics;
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Gui;
+using Bayline.Engine.Hosting;
+using Bayline.Engine.Input;
+using Bayline.Engine.Rendering;
+using Bayline.Engine.Scenes;
+using Bayline.Engine.Services;
 using Xunit;
 using Bayline.Game.Platform;
 using Bayline.Game.Services;
@@ -11,21 +17,21 @@ public class DesktopAdsTests
 {
     static GoogleAdsManager Manager(ServicesTestWorld t)
     {
-        var m = new SceneObject("ads").AddComponent<GoogleAdsManager>();
+        var m = new SceneObject("ads").Add<GoogleAdsManager>();
         t.host.Step();
         return m;
     }
 
     static void ClickGui(HeadlessHost host, Rect guiRect)
     {
-        var c = guiRect.center;
-        host.Feed.mousePosition = new Vector2(c.X, Screen.height - c.Y);
-        host.Feed.mouseButton = true; host.Step();
-        host.Feed.mouseButton = false; host.Step();
+        var c = guiRect.Center;
+        host.Feed.MousePosition = new Vector2(c.X, Viewport.Height - c.Y);
+        host.Feed.MouseButton = true; host.Step();
+        host.Feed.MouseButton = false; host.Step();
     }
 
     static AdOverlay Overlay(ServicesTestWorld t) => t.world.Get<AdOverlay>();
-    static bool Drawn(ServicesTestWorld t, string text) => t.world.Get<GuiPass>().commands.Any(c => c.text == text);
+    static bool Drawn(ServicesTestWorld t, string text) => t.world.Get<GuiPass>().Commands.Any(c => c.Text == text);
 
     [Fact]
     public void AnInterstitialLoadsShowsSurvivesTheSceneLoadAndClosesAfterItsDelay()
@@ -41,18 +47,18 @@ public class DesktopAdsTests
         Assert.True(m.AdsCheck);
 
         // The press that leaves the level shows the ad in the same frame; its release must not tap the ad.
-        t.host.Feed.mousePosition = new Vector2(640, 360); t.host.Feed.mouseButton = true;
+        t.host.Feed.MousePosition = new Vector2(640, 360); t.host.Feed.MouseButton = true;
         m.ShowInterstitial();
         Assert.True(t.Logged("HandleInterstitialOpened event received"));
         t.host.Step();
-        t.host.Feed.mouseButton = false; t.host.Step();
+        t.host.Feed.MouseButton = false; t.host.Step();
         Assert.False(t.Logged("HandleInterstitialLeftApplication"));
         t.world.Get<SceneManager>().Load("next");
         t.host.Step();
         Assert.NotNull(SceneObject.Find("nextScene"));
         Assert.True(m.IsDestroyed);
         Assert.NotNull(Overlay(t).Covering);
-        Assert.Contains(t.world.Get<GuiPass>().commands, c => c.kind == GuiCommandKind.Texture && c.rect == new Rect(0, 0, 1280, 720));
+        Assert.Contains(t.world.Get<GuiPass>().Commands, c => c.Kind == GuiCommandKind.Texture && c.Rect == new Rect(0, 0, 1280, 720));
 
         // The close control is not there for the first seconds: a tap in its place reaches the ad instead.
         Assert.False(Drawn(t, "X"));
@@ -60,7 +66,7 @@ public class DesktopAdsTests
         ClickGui(t.host, AdOverlay.CloseRect(1280));
         Assert.NotNull(Overlay(t).Covering);
         Assert.True(t.Logged("HandleInterstitialLeftApplication event received"));
-        Assert.Equal(new[] { "https://store.invalid/bayline" }, t.Urls.opened);
+        Assert.Equal(new[] { "https://store.invalid/bayline" }, t.Urls.Opened);
         t.host.Run(3f);
         Assert.True(Drawn(t, "X"));
         ClickGui(t.host, AdOverlay.CloseRect(1280));
@@ -79,7 +85,7 @@ public class DesktopAdsTests
         m.RequestInterstitial();
         t.host.Run(1.2f);
         m.ShowInterstitial();
-        void Press() { t.host.Feed.keysDown.Add(key); t.host.Step(); t.host.Feed.keysDown.Remove(key); t.host.Step(); }
+        void Press() { t.host.Feed.KeysDown.Add(key); t.host.Step(); t.host.Feed.KeysDown.Remove(key); t.host.Step(); }
         t.host.Run(0.5f);
         Press();
         Assert.NotNull(Overlay(t).Covering); // no close control yet: the key does nothing
@@ -88,7 +94,7 @@ public class DesktopAdsTests
         Press();
         Assert.Null(Overlay(t).Covering);
         Assert.True(t.Logged("HandleInterstitialClosed event received"));
-        Assert.Empty(t.Urls.opened);
+        Assert.Empty(t.Urls.Opened);
     }
 
     [Fact]
@@ -123,7 +129,7 @@ public class DesktopAdsTests
         m.RequestBanner();
         t.host.Run(1.1f);
         Assert.True(t.Logged("HandleAdLoaded event received"));
-        Assert.Contains(t.world.Get<GuiPass>().commands, c => c.kind == GuiCommandKind.Texture && c.rect == new Rect(0, 0, w, strip) && c.texture == HouseAdArt.Banner());
+        Assert.Contains(t.world.Get<GuiPass>().Commands, c => c.Kind == GuiCommandKind.Texture && c.Rect == new Rect(0, 0, w, strip) && c.Texture == HouseAdArt.Banner());
         // A new request replaces the banner rather than stacking a second one.
         m.RequestBanner();
         t.host.Run(1.1f);
@@ -134,7 +140,7 @@ public class DesktopAdsTests
         Assert.True(t.Logged("HandleAdOpened event received"));
         Assert.True(t.Logged("HandleAdLeftApplication event received"));
         Assert.True(t.Logged("HandleAdClosed event received"));
-        Assert.Equal(new[] { "https://store.invalid/bayline" }, t.Urls.opened);
+        Assert.Equal(new[] { "https://store.invalid/bayline" }, t.Urls.Opened);
     }
 
     [Fact]
@@ -220,14 +226,14 @@ public class AdsSceneTests
         Assert.DoesNotContain(Log.History, e => e.Level == LogLevel.Error);
         var panel = SceneObject.FindOfType<AdsTestPanel>();
         Assert.NotNull(panel.googleMobileAds);
-        Assert.Equal(66f, SceneObject.Find("adStrip").GetComponent<ScreenTexture>().pixelInset.height);
+        Assert.Equal(66f, SceneObject.Find("adStrip").FindComponent<ScreenTexture>().PixelInset.Height);
 
         void Tap(int control)
         {
-            var c = AdsTestPanel.ControlRect(control).center;
-            t.host.Feed.mousePosition = new Vector2(c.X, Screen.height - c.Y);
-            t.host.Feed.mouseButton = true; t.host.Step();
-            t.host.Feed.mouseButton = false; t.host.Step();
+            var c = AdsTestPanel.ControlRect(control).Center;
+            t.host.Feed.MousePosition = new Vector2(c.X, Viewport.Height - c.Y);
+            t.host.Feed.MouseButton = true; t.host.Step();
+            t.host.Feed.MouseButton = false; t.host.Step();
         }
         Tap(3);
         t.host.Run(1.2f);
@@ -235,16 +241,16 @@ public class AdsSceneTests
         Tap(4);
         Assert.True(t.Logged("HandleInterstitialOpened event received"));
         t.world.Get<SceneManager>().RegisterBuilder("loader_mm", w => new SceneObject("menuLoader"));
-        void Back() { t.host.Feed.keysDown.Add(Key.Escape); t.host.Step(); t.host.Feed.keysDown.Remove(Key.Escape); t.host.Step(); }
+        void Back() { t.host.Feed.KeysDown.Add(Key.Escape); t.host.Step(); t.host.Feed.KeysDown.Remove(Key.Escape); t.host.Step(); }
         // The ad covers the scene: its back key and taps do not reach the scene.
         Back();
         Tap(6);
         Assert.Equal("AdsScene", t.world.Get<SceneManager>().ActiveSceneName);
         t.host.Run(3.1f);
-        var close = AdOverlay.CloseRect(1280).center;
-        t.host.Feed.mousePosition = new Vector2(close.X, Screen.height - close.Y);
-        t.host.Feed.mouseButton = true; t.host.Step();
-        t.host.Feed.mouseButton = false; t.host.Step();
+        var close = AdOverlay.CloseRect(1280).Center;
+        t.host.Feed.MousePosition = new Vector2(close.X, Viewport.Height - close.Y);
+        t.host.Feed.MouseButton = true; t.host.Step();
+        t.host.Feed.MouseButton = false; t.host.Step();
         Assert.Null(t.world.Get<AdOverlay>().Covering);
         Back();
         Assert.Equal("loader_mm", t.world.Get<SceneManager>().ActiveSceneName);
@@ -253,10 +259,10 @@ public class AdsSceneTests
     sealed class PressProbe : Behaviour
     {
         public int presses, keys;
-        public override void Update()
+        public override void OnFrame()
         {
-            if (Input.GetMouseButtonDown(0)) presses++;
-            if (Input.GetKeyDown(Key.Escape)) keys++;
+            if (PlayerInput.PointerPressed(0)) presses++;
+            if (PlayerInput.KeyPressed(Key.Escape)) keys++;
         }
     }
 
@@ -264,30 +270,30 @@ public class AdsSceneTests
     public void WhileAFullScreenAdIsUpTheGameGetsNoPointerOrKeys()
     {
         using var t = new ServicesTestWorld();
-        var probe = new SceneObject("probe").AddComponent<PressProbe>();
-        var m = new SceneObject("ads").AddComponent<GoogleAdsManager>();
+        var probe = new SceneObject("probe").Add<PressProbe>();
+        var m = new SceneObject("ads").Add<GoogleAdsManager>();
         t.host.Step();
         m.RequestInterstitial();
         t.host.Run(1.1f);
-        t.host.Feed.mouseButton = true; t.host.Step(); t.host.Feed.mouseButton = false; t.host.Step();
+        t.host.Feed.MouseButton = true; t.host.Step(); t.host.Feed.MouseButton = false; t.host.Step();
         Assert.Equal(1, probe.presses);
         m.ShowInterstitial();
         t.host.Step();
         for (int i = 0; i < 3; i++)
         {
-            t.host.Feed.mouseButton = true; t.host.Feed.keysDown.Add(Key.Escape); t.host.Step();
-            t.host.Feed.mouseButton = false; t.host.Feed.keysDown.Clear(); t.host.Step();
+            t.host.Feed.MouseButton = true; t.host.Feed.KeysDown.Add(Key.Escape); t.host.Step();
+            t.host.Feed.MouseButton = false; t.host.Feed.KeysDown.Clear(); t.host.Step();
         }
         Assert.Equal(1, probe.presses);
         Assert.Equal(0, probe.keys);
         // A press held while the ad closes is the game's again from the next frame on.
         t.host.Run(3.1f);
-        var close = AdOverlay.CloseRect(1280).center;
-        t.host.Feed.mousePosition = new Vector2(close.X, Screen.height - close.Y);
-        t.host.Feed.mouseButton = true; t.host.Step(); t.host.Feed.mouseButton = false; t.host.Step();
+        var close = AdOverlay.CloseRect(1280).Center;
+        t.host.Feed.MousePosition = new Vector2(close.X, Viewport.Height - close.Y);
+        t.host.Feed.MouseButton = true; t.host.Step(); t.host.Feed.MouseButton = false; t.host.Step();
         Assert.Null(t.world.Get<AdOverlay>().Covering);
         Assert.Equal(1, probe.presses);
-        t.host.Feed.mouseButton = true; t.host.Step(); t.host.Feed.mouseButton = false; t.host.Step();
+        t.host.Feed.MouseButton = true; t.host.Step(); t.host.Feed.MouseButton = false; t.host.Step();
         Assert.Equal(2, probe.presses);
     }
 }
@@ -300,24 +306,24 @@ public class HouseCreativeTests
         using var t = new ServicesTestWorld();
         Texture2D ShownPicture()
         {
-            var m = new SceneObject("ads").AddComponent<GoogleAdsManager>();
+            var m = new SceneObject("ads").Add<GoogleAdsManager>();
             t.host.Step();
             m.RequestInterstitial();
             t.host.Run(1.1f);
             m.ShowInterstitial();
             t.host.Step();
-            var tex = t.world.Get<GuiPass>().commands.First(c => c.kind == GuiCommandKind.Texture && c.rect == new Rect(0, 0, 1280, 720)).texture;
+            var tex = t.world.Get<GuiPass>().Commands.First(c => c.Kind == GuiCommandKind.Texture && c.Rect == new Rect(0, 0, 1280, 720)).Texture;
             t.host.Run(3.3f);
-            var close = AdOverlay.CloseRect(1280).center;
-            t.host.Feed.mousePosition = new Vector2(close.X, 720 - close.Y);
-            t.host.Feed.mouseButton = true; t.host.Step(); t.host.Feed.mouseButton = false; t.host.Step();
+            var close = AdOverlay.CloseRect(1280).Center;
+            t.host.Feed.MousePosition = new Vector2(close.X, 720 - close.Y);
+            t.host.Feed.MouseButton = true; t.host.Step(); t.host.Feed.MouseButton = false; t.host.Step();
             Assert.Null(t.world.Get<AdOverlay>().Covering);
             return tex;
         }
-        Assert.StartsWith("HouseAd", ShownPicture().name);
+        Assert.StartsWith("HouseAd", ShownPicture().Name);
         GlobalInit.ToAdCache(WebRequest.Finished("http://127.0.0.1:9/zqha_ab12c.jpg", TestPictures.Gradient(430, 215)));
         var promo = ShownPicture();
-        Assert.Equal((430, 215), (promo.width, promo.height));
-        Assert.Equal("ab12c", promo.name);
+        Assert.Equal((430, 215), (promo.Width, promo.Height));
+        Assert.Equal("ab12c", promo.Name);
     }
 }

@@ -1,4 +1,6 @@
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Rendering;
+using Bayline.Engine.Services;
 using Xunit;
 namespace Bayline.Tests.Services;
 
@@ -11,11 +13,11 @@ public class JpegTests
         var data = Jpeg.EncodeTexture(t, 100);
         Assert.True(Jpeg.LooksLikeJpeg(data));
         var back = Jpeg.DecodeTexture(data);
-        Assert.Equal((64, 32), (back.width, back.height));
+        Assert.Equal((64, 32), (back.Width, back.Height));
         var p = back.GetPixel(10, 10);
-        Assert.InRange(p.r, 195, 215);
-        Assert.InRange(p.g, 41, 61);
-        Assert.Equal(255, p.a);
+        Assert.InRange(p.R, 195, 215);
+        Assert.InRange(p.G, 41, 61);
+        Assert.Equal(255, p.A);
     }
 
     [Fact]
@@ -73,7 +75,7 @@ public class JpegTests
             foreach (var (why, data) in cases)
             {
                 Assert.False(Jpeg.TryReadSize(data, out _, out _), why);
-                Assert.False(Jpeg.Inspect(data).ok, why);
+                Assert.False(Jpeg.Inspect(data).Ok, why);
                 Assert.Throws<InvalidDataException>(() => Jpeg.DecodeRgba(data, out _, out _));
             }
         }, "the size probe of a hostile JPEG");

@@ -1,6 +1,8 @@
 using System.Text;
 using System.Text.Json;
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Hosting;
+using Bayline.Engine.Storage;
 using Bayline.Game.Platform;
 using Bayline.Game.Services;
 using Bayline.Game.State;

@@ -1,5 +1,7 @@
 using System.Numerics;
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Rendering;
+using Bayline.Engine.Storage;
 using Xunit;
 using Bayline.Game.App;
 using Bayline.Game.Screens;
@@ -33,18 +35,18 @@ public class MenuServicesTests
             Assert.Equal(SuperAd.SuperAdModes.SmartRefAlign, ad.AdMode);
             Assert.True(t.RunUntilReal(() => ad.displayTex != null));
             var anchor = ad.ReferenceField;
-            Assert.Equal(anchor.transform.Position, ad.displayTex.transform.Position);
-            Assert.Equal(new Rect(-320, -162, 320, 160), ad.displayTex.pixelInset);
+            Assert.Equal(anchor.Transform.Position, ad.displayTex.Transform.Position);
+            Assert.Equal(new Rect(-320, -162, 320, 160), ad.displayTex.PixelInset);
             // It follows the main page: faded out and off while another page is up.
             var menu = SceneObject.FindOfType<MainMenuController>();
             menu.mainMenu.active = false;
             t.host.Run(0.6f);
-            Assert.Equal(0f, ad.displayTex.color.a);
-            Assert.False(ad.displayTex.enabled);
+            Assert.Equal(0f, ad.displayTex.Color.A);
+            Assert.False(ad.displayTex.Enabled);
             menu.mainMenu.active = true;
             t.host.Run(0.6f);
-            Assert.Equal(0.5f, ad.displayTex.color.a, 3);
-            Assert.True(ad.displayTex.enabled);
+            Assert.Equal(0.5f, ad.displayTex.Color.A, 3);
+            Assert.True(ad.displayTex.Enabled);
         }
         Assert.Equal(1, server.Count("/img/zqha_ab12c.jpg")); // kept in the cache after the first launch
     }

@@ -1,4 +1,6 @@
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Hosting;
+using Bayline.Engine.Services;
 using Bayline.Game.App;
 using Bayline.Game.Services;
 using Bayline.Game.State;
@@ -13,16 +15,16 @@ sealed class ServicesTestWorld : IDisposable
 {
     public readonly string dataDir;
     public readonly HeadlessHost host;
-    public World world => host.world;
+    public World world => host.World;
 
     public ServicesTestWorld(string settingsJson = null, Dictionary<string, string> options = null, int width = 1280, int height = 720, string dataDir = null)
     {
         Log.ToStdErr = false;
-        var o = new HostOptions { dataDir = dataDir, width = width, height = height };
+        var o = new HostOptions { DataDir = dataDir, Width = width, Height = height };
         this.dataDir = dataDir ?? o.UseTemporaryDataDir();
         Directory.CreateDirectory(this.dataDir);
         if (settingsJson != null) File.WriteAllText(Path.Combine(this.dataDir, ServiceSettings.FileName), settingsJson);
-        if (options != null) foreach (var (k, v) in options) o.extra[k] = v;
+        if (options != null) foreach (var (k, v) in options) o.Extra[k] = v;
         host = new HeadlessHost(o, createWorld: Launch);
     }
 

@@ -1,5 +1,8 @@
 using System.Numerics;
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Rendering;
+using Bayline.Engine.Services;
+using Bayline.Engine.Storage;
 using Xunit;
 using Bayline.Game.Services;
 using Bayline.Game.State;
@@ -32,8 +35,8 @@ public class SuperAdTests : IDisposable
     static SuperAd Place(SuperAd.SuperAdModes mode = SuperAd.SuperAdModes.Smart, SuperAd.AlignModes align = SuperAd.AlignModes.Center, ScreenTexture reference = null)
     {
         var o = new SceneObject("superAd");
-        o.transform.LocalPosition = new Vector3(0.5f, 0.5f, 30);
-        var ad = o.AddComponent<SuperAd>();
+        o.Transform.LocalPosition = new Vector3(0.5f, 0.5f, 30);
+        var ad = o.Add<SuperAd>();
         ad.AdMode = mode;
         ad.Alignment = align;
         ad.ReferenceField = reference;
@@ -69,10 +72,10 @@ public class SuperAdTests : IDisposable
             Assert.True(t.RunUntilReal(() => ad.displayTex != null));
             Assert.Equal(1, server.Count("/img/zqha_ab12c.jpg"));
             // 1280x720 is "md": 430 x 215 drawn at 1.6 / 2.15.
-            Assert.Equal(new Rect(-320, -160, 320, 160), ad.displayTex.pixelInset);
-            Assert.Equal("sField", ad.displayTex.sceneObject.name);
-            Assert.Same(ad.transform, ad.displayTex.transform.Parent);
-            Assert.Equal(new Vector3(0, 0, 1), ad.displayTex.transform.LocalScale);
+            Assert.Equal(new Rect(-320, -160, 320, 160), ad.displayTex.PixelInset);
+            Assert.Equal("sField", ad.displayTex.SceneObject.Name);
+            Assert.Same(ad.Transform, ad.displayTex.Transform.Parent);
+            Assert.Equal(new Vector3(0, 0, 1), ad.displayTex.Transform.LocalScale);
             Assert.True(File.Exists(CacheFile("ab12c")));
             Assert.Equal((430, 215), TestPictures.Size(File.ReadAllBytes(CacheFile("ab12c"))));
             // Shown: no further requests for the life of the scene.
@@ -86,7 +89,7 @@ public class SuperAdTests : IDisposable
             Assert.True(t.RunUntilReal(() => ad.displayTex != null));
             Assert.Equal(2, server.Count("/promo"));
             Assert.Equal(1, server.Count("/img/zqha_ab12c.jpg"));
-            Assert.Equal(430, ad.displayTex.texture.width);
+            Assert.Equal(430, ad.displayTex.Texture.Width);
             AssertOnlyOwnFiles(t);
         }
     }
@@ -107,7 +110,7 @@ public class SuperAdTests : IDisposable
             var ad = Place();
             Assert.True(t.RunUntilReal(() => ad.displayTex != null));
             Assert.Equal(1, server.Count("/img/zqha_ab12d.jpg"));
-            Assert.Equal(240, ad.displayTex.texture.width);
+            Assert.Equal(240, ad.displayTex.Texture.Width);
             AssertOnlyOwnFiles(t);
         }
         Assert.False(File.Exists(CacheFile("ab12c")));
@@ -143,7 +146,7 @@ public class SuperAdTests : IDisposable
         var ad = Place();
         Assert.True(t.RunUntilReal(() => ad.displayTex != null));
         Assert.Equal(1, server.Count("/img/zqha_ab12c.jpg"));
-        Assert.Equal(101, ad.displayTex.texture.width);
+        Assert.Equal(101, ad.displayTex.Texture.Width);
         // The slot's file is the same version already, so nothing is rewritten.
         Assert.Equal(100, TestPictures.Size(File.ReadAllBytes(CacheFile("ab12c"))).w);
     }
@@ -160,8 +163,8 @@ public class SuperAdTests : IDisposable
         var ad = Place(align: align);
         Assert.True(t.RunUntilReal(() => ad.displayTex != null));
         var size = sw == 800 ? new Vector2(200, 100) : new Vector2(430, 215);
-        Assert.Equal(new Rect(x, y, size.X, size.Y), ad.displayTex.pixelInset);
-        Assert.Equal(ad.transform.Position, ad.displayTex.transform.Position);
+        Assert.Equal(new Rect(x, y, size.X, size.Y), ad.displayTex.PixelInset);
+        Assert.Equal(ad.Transform.Position, ad.displayTex.Transform.Position);
     }
 
     [Fact]
@@ -180,17 +183,17 @@ public class SuperAdTests : IDisposable
         Promote("zqha_ab12c.jpg", TestPictures.Gradient(430, 215));
         using var t = World();
         var refObj = new SceneObject("moreButton");
-        refObj.transform.LocalPosition = new Vector3(0.95f, 0.3f, 12);
-        var reference = refObj.AddComponent<ScreenTexture>();
-        reference.texture = new Texture2D(8, 8);
-        reference.pixelInset = new Rect(-120, 40, 120, 60);
+        refObj.Transform.LocalPosition = new Vector3(0.95f, 0.3f, 12);
+        var reference = refObj.Add<ScreenTexture>();
+        reference.Texture = new Texture2D(8, 8);
+        reference.PixelInset = new Rect(-120, 40, 120, 60);
         var ad = Place(SuperAd.SuperAdModes.SmartRefAlign, reference: reference);
         Assert.True(t.RunUntilReal(() => ad.displayTex != null));
-        Assert.Equal(new Rect(-320, 40 - 160 - 2, 320, 160), ad.displayTex.pixelInset);
-        Assert.Equal(refObj.transform.Position, ad.displayTex.transform.Position);
-        reference.color = new Color(0.5f, 0.4f, 0.3f, 0.2f);
+        Assert.Equal(new Rect(-320, 40 - 160 - 2, 320, 160), ad.displayTex.PixelInset);
+        Assert.Equal(refObj.Transform.Position, ad.displayTex.Transform.Position);
+        reference.Color = new Color(0.5f, 0.4f, 0.3f, 0.2f);
         t.host.Step();
-        Assert.Equal(reference.color, ad.displayTex.color);
+        Assert.Equal(reference.Color, ad.displayTex.Color);
     }
 
     [Fact]
@@ -212,13 +215,13 @@ public class SuperAdTests : IDisposable
         Promote("zqha_ab12c.jpg", TestPictures.Gradient(430, 215));
         using var t = World(800, 480);
         var legacy = Place(SuperAd.SuperAdModes.Legacy, SuperAd.AlignModes.TopCenter);
-        legacy.transform.LocalPosition = Vector3.Zero;
+        legacy.Transform.LocalPosition = Vector3.Zero;
         var only = Place(SuperAd.SuperAdModes.TextureOnly);
         Assert.True(t.RunUntilReal(() => legacy.displayTex != null && only.deliveredTexture != null));
-        Assert.Equal(new Vector3(0.5f, 0.95f, 1f), legacy.displayTex.transform.LocalPosition);
-        Assert.Equal(new Rect(-100, -100, 200, 100), legacy.displayTex.pixelInset);
+        Assert.Equal(new Vector3(0.5f, 0.95f, 1f), legacy.displayTex.Transform.LocalPosition);
+        Assert.Equal(new Rect(-100, -100, 200, 100), legacy.displayTex.PixelInset);
         Assert.Null(only.displayTex);
-        Assert.Equal(0, only.transform.childCount);
+        Assert.Equal(0, only.Transform.ChildCount);
         t.host.Run(7f);
         Assert.False(only.loading);
         Assert.Equal(2, server.Count("/promo")); // one each; TextureOnly does not ask again either
@@ -239,11 +242,11 @@ public class SuperAdTests : IDisposable
         var r = ad.displayTex.GetScreenRect();
         for (int tap = 0; tap < 3; tap++)
         {
-            t.host.Feed.mousePosition = r.center; t.host.Feed.mouseButton = true; t.host.Step();
-            t.host.Feed.mouseButton = false; t.host.Step();
+            t.host.Feed.MousePosition = r.Center; t.host.Feed.MouseButton = true; t.host.Step();
+            t.host.Feed.MouseButton = false; t.host.Step();
         }
         Assert.True(ad.clicked);
-        Assert.Equal(new[] { link }, t.Urls.opened);
+        Assert.Equal(new[] { link }, t.Urls.Opened);
         Assert.True(t.RunUntilReal(() => server.Count("/log") == 1));
         t.host.Run(0.5f);
         Assert.Equal(new[] { "/log?t=a&g=kvaq&a=1" }, server.requests.Where(q => q.StartsWith("/log")));
@@ -256,10 +259,10 @@ public class SuperAdTests : IDisposable
         using var t = World();
         var ad = Place(align: SuperAd.AlignModes.BottomLeft);
         Assert.True(t.RunUntilReal(() => ad.displayTex != null));
-        t.host.Feed.mousePosition = new Vector2(100, 100); t.host.Feed.mouseButton = true; t.host.Step();
-        t.host.Feed.mouseButton = false; t.host.Step();
+        t.host.Feed.MousePosition = new Vector2(100, 100); t.host.Feed.MouseButton = true; t.host.Step();
+        t.host.Feed.MouseButton = false; t.host.Step();
         Assert.False(ad.clicked);
-        Assert.Empty(t.Urls.opened);
+        Assert.Empty(t.Urls.Opened);
     }
 
     /// <summary>
@@ -276,8 +279,8 @@ public class SuperAdTests : IDisposable
             t.host.Step();
             Thread.Sleep(1);
             int n = requests();
-            if (n >= 1 && first < 0) first = Time.time;
-            if (n >= 2) second = Time.time;
+            if (n >= 1 && first < 0) first = FrameTime.Now;
+            if (n >= 2) second = FrameTime.Now;
         }
         Assert.True(second > 0, "no retry");
         return second - first;
@@ -327,11 +330,11 @@ public class SuperAdTests : IDisposable
         double gap = RetryGap(t, () => server.Count("/promo"));
         Assert.InRange(gap, 6.0, 9.0);
         Assert.Null(ad.displayTex);
-        Assert.Equal(0, ad.transform.childCount);
+        Assert.Equal(0, ad.Transform.ChildCount);
         Assert.DoesNotContain(Log.History, e => e.Message.Contains("failed on"));  // no behaviour threw
         AssertOnlyOwnFiles(t);
         Assert.False(Directory.Exists(Path.Combine(dataDir, GlobalInit.AdCacheFolderName)) && Directory.GetFiles(Path.Combine(dataDir, GlobalInit.AdCacheFolderName)).Length > 0);
-        Assert.Empty(t.Urls.opened);
+        Assert.Empty(t.Urls.Opened);
         if (failure.StartsWith("hostile ../") || failure == "hostile absolute")
             Assert.Equal(0, server.Count("/img/zqha_ab12c.jpg") + server.requests.Count(r => r.Contains("..") || r.StartsWith("/x")));
     }
@@ -408,9 +411,9 @@ public class SuperAdTests : IDisposable
         var ad = Place();
         Assert.True(t.RunUntilReal(() => Volatile.Read(ref calls) == 1));
         // The decode is held: the frames still come, and nothing is shown yet.
-        int frame = Time.frameCount;
+        int frame = FrameTime.FrameCount;
         t.host.Step(30);
-        Assert.Equal(frame + 30, Time.frameCount);
+        Assert.Equal(frame + 30, FrameTime.FrameCount);
         Assert.Null(ad.displayTex);
         go.Set();
         Assert.True(t.RunUntilReal(() => ad.displayTex != null));

@@ -1,4 +1,4 @@
-using Bayline.Engine;
+using Bayline.Engine.Services;
 using Xunit;
 namespace Bayline.Tests.Services;
 

@@ -1,4 +1,4 @@
-using Bayline.Engine;
+using Bayline.Engine.Services;
 using Xunit;
 namespace Bayline.Tests.Services;
 
@@ -32,19 +32,19 @@ public class WebTests
             ("/nowhere", null, "without an address"),
         };
         var requests = cases.Select(c => Web.Get(server.Url(c.path), 10f)).ToArray();
-        Assert.True(t.RunUntilReal(() => requests.All(r => r.isDone), 30));
+        Assert.True(t.RunUntilReal(() => requests.All(r => r.IsDone), 30));
         for (int i = 0; i < cases.Length; i++)
         {
             var (path, body, error) = cases[i];
             if (error == null)
             {
-                Assert.Null(requests[i].error);
-                Assert.Equal(body, requests[i].text);
+                Assert.Null(requests[i].Error);
+                Assert.Equal(body, requests[i].Text);
             }
             else
             {
-                Assert.Contains(error, requests[i].error ?? "(no error) " + requests[i].text);
-                Assert.Empty(requests[i].bytes);
+                Assert.Contains(error, requests[i].Error ?? "(no error) " + requests[i].Text);
+                Assert.Empty(requests[i].Bytes);
             }
         }
         Assert.Equal(0, other.Count("/pic"));
@@ -69,17 +69,17 @@ public class WebTests
             ("/bad", "the reason", "HTTP 400"),
         };
         var requests = cases.Select(c => Web.Post(server.Url(c.path), body, "application/json")).ToArray();
-        Assert.True(t.RunUntilReal(() => requests.All(r => r.isDone), 30));
+        Assert.True(t.RunUntilReal(() => requests.All(r => r.IsDone), 30));
         for (int i = 0; i < cases.Length; i++)
         {
-            Assert.Equal(cases[i].text, requests[i].text);
-            if (cases[i].error == null) Assert.Null(requests[i].error);
-            else Assert.Contains(cases[i].error, requests[i].error);
+            Assert.Equal(cases[i].text, requests[i].Text);
+            if (cases[i].error == null) Assert.Null(requests[i].Error);
+            else Assert.Contains(cases[i].error, requests[i].Error);
         }
         // Every request carried the body, the 308's second leg too: /runs, /moved and its /runs, /found, /bad.
         Assert.Equal(5, server.bodies.Count(b => b == "{\"x\":1}"));
         Assert.Equal(2, server.Count("/runs"));
-        Assert.Contains("too large", Web.Post(server.Url("/runs"), new byte[Web.MaxPostBytes + 1], "application/json").error);
+        Assert.Contains("too large", Web.Post(server.Url("/runs"), new byte[Web.MaxPostBytes + 1], "application/json").Error);
     }
 
     [Theory]

@@ -1,4 +1,6 @@
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Hosting;
+using Bayline.Engine.Storage;
 using Xunit;
 using Bayline.Game.App;
 using Bayline.Game.State;
@@ -14,7 +16,7 @@ public class DamagedPrefsTests : IDisposable
     HeadlessHost Launch()
     {
         Log.ToStdErr = false;
-        return new HeadlessHost(new HostOptions { dataDir = dir }, createWorld: o =>
+        return new HeadlessHost(new HostOptions { DataDir = dir }, createWorld: o =>
         {
             var w = GameApp.CreateWorld(o);
             w.MakeCurrent();

@@ -1,4 +1,8 @@
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Hosting;
+using Bayline.Engine.Rendering;
+using Bayline.Engine.Scenes;
+using Bayline.Engine.Storage;
 using Xunit;
 using GS = Bayline.Game.State.GlobalInit.GameState;
 using Bayline.Game.App;
@@ -77,7 +81,7 @@ public class SelectionTests
         // Nobody else writes these keys, so a change behind the property's back is not seen: the store is not read again.
         Prefs.SetInt("GsLC", 4);
         Assert.Equal(3, GS.LoadCar);
-        h.world.Set(new PrefsStore());
+        h.World.Set(new PrefsStore());
         Assert.Equal(3, GS.LoadCar);
     }
 
@@ -100,9 +104,9 @@ public class SelectionTests
     public void Selection_and_ranks_written_during_a_frame_survive_a_restart()
     {
         using var h = GameTestWorld.Create(onDisk: true);
-        new SceneObject("menu").AddComponent<SelectOnStart>();
+        new SceneObject("menu").Add<SelectOnStart>();
         h.Step();
-        Assert.True(File.Exists(Path.Combine(h.options.dataDir, PrefsStore.FileName)), "flushed at the end of the frame");
+        Assert.True(File.Exists(Path.Combine(h.Options.DataDir, PrefsStore.FileName)), "flushed at the end of the frame");
         h.Restart();
         Assert.Equal(2, GS.LoadCar);
         Assert.Equal(7, GS.LoadMission);
@@ -116,9 +120,9 @@ public class SelectionTests
     {
         using var h = GameTestWorld.Create();
         var o = new HostOptions();
-        o.extra["--car"] = "4"; o.extra["--mission"] = "3"; o.extra["--easy"] = "";
+        o.Extra["--car"] = "4"; o.Extra["--mission"] = "3"; o.Extra["--easy"] = "";
         // A car whose world is not built (yet): the selection is written and the game starts normally.
-        var scenes = h.world.Get<SceneManager>();
+        var scenes = h.World.Get<SceneManager>();
         scenes.Unregister("world_Country");
         Assert.Equal(GameApp.StartScene, GameApp.FirstScene(o));
         Assert.Equal((4, 3, 1), (GS.LoadCar, GS.LoadMission, GS.LoadAsEasy));
@@ -128,7 +132,7 @@ public class SelectionTests
         // Once its scene exists, the same options start it.
         scenes.RegisterFile("world_Country", Path.Combine(HostSetup.FindContentDir(), "scenes", "world_Compact.json"));
         Assert.Equal("world_Country", GameApp.FirstScene(o));
-        o.extra["--car"] = "1";
+        o.Extra["--car"] = "1";
         Assert.Equal("world_Compact", GameApp.FirstScene(o));
     }
 
@@ -144,9 +148,9 @@ public class SelectionTests
     public void The_command_line_selection_is_checked_against_the_catalogue_before_the_run(string car, string mission, bool easy, string error)
     {
         var o = new HostOptions();
-        if (car != null) o.extra["--car"] = car;
-        if (mission != null) o.extra["--mission"] = mission;
-        if (easy) o.extra["--easy"] = "";
+        if (car != null) o.Extra["--car"] = car;
+        if (mission != null) o.Extra["--mission"] = mission;
+        if (easy) o.Extra["--easy"] = "";
         Assert.Equal(error, GameApp.CheckOptions(o));
     }
 
@@ -159,7 +163,7 @@ public class SelectionTests
     public void The_quality_option_is_checked_before_the_run(string quality, string error)
     {
         var o = new HostOptions();
-        o.extra["--quality"] = quality;
+        o.Extra["--quality"] = quality;
         Assert.Equal(error, GameApp.CheckOptions(o));
     }
 
@@ -168,20 +172,20 @@ public class SelectionTests
     {
         using var h = GameTestWorld.Create(memoryMB: 2048); // a first start on this much memory picks quality 2
         var o = new HostOptions();
-        o.extra["--car"] = "1"; o.extra["--mission"] = "1"; o.extra["--quality"] = "0";
+        o.Extra["--car"] = "1"; o.Extra["--mission"] = "1"; o.Extra["--quality"] = "0";
         GameApp.FirstScene(o);
         Assert.Equal(0, GlobalInit.Setting.Quality);
         h.Step();
-        Assert.Equal(0, RenderList.Of(h.world).quality);
+        Assert.Equal(0, RenderList.Of(h.World).Quality);
         // Changed in the options: the next frame has it.
         GlobalInit.Setting.Quality = 3;
         h.Step();
-        Assert.Equal(3, RenderList.Of(h.world).quality);
+        Assert.Equal(3, RenderList.Of(h.World).Quality);
     }
 
     class SelectOnStart : Behaviour
     {
-        public override void Start()
+        public override void OnFirstFrame()
         {
             GS.LoadCar = 2;
             GS.LoadMission = 7;

@@ -1,4 +1,6 @@
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Hosting;
+using Bayline.Engine.Storage;
 using Bayline.Game.App;
 using Bayline.Game.State;
 namespace Bayline.Tests.State;
@@ -14,12 +16,12 @@ static class GameTestWorld
     public static HeadlessHost Create(int width = 1280, int height = 720, bool onDisk = false, int? memoryMB = null)
     {
         Log.ToStdErr = false;
-        var o = new HostOptions { width = width, height = height };
-        if (memoryMB != null) o.machineMemoryMB = () => memoryMB.Value;
+        var o = new HostOptions { Width = width, Height = height };
+        if (memoryMB != null) o.MachineMemoryMB = () => memoryMB.Value;
         // Every test world has a data folder of its own: a game that writes a file (a ghost, the ad cache) must never
         // reach the folder of the person running the tests. Without onDisk the preferences still stay in memory.
         o.UseTemporaryDataDir();
-        o.prefsInMemory = !onDisk;
+        o.PrefsInMemory = !onDisk;
         return new HeadlessHost(o, createWorld: Launch);
     }
 
@@ -38,7 +40,7 @@ static class GameTestWorld
     public static void Resize(int width, int height)
     {
         var d = World.Current.Get<DeviceInfo>();
-        d.width = width;
-        d.height = height;
+        d.Width = width;
+        d.Height = height;
     }
 }

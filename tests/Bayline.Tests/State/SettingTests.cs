@@ -1,4 +1,6 @@
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Hosting;
+using Bayline.Engine.Storage;
 using Xunit;
 using S = Bayline.Game.State.GlobalInit.Setting;
 using Bayline.Game.State;

@@ -1,5 +1,8 @@
 using System.Text.Json.Nodes;
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Gui;
+using Bayline.Engine.Hosting;
+using Bayline.Engine.Storage;
 using Bayline.Game.Mission;
 using Bayline.Game.State;
 using Bayline.Game.Ui;
@@ -16,33 +19,33 @@ namespace Bayline.Tests.Storage;
 [Collection("GameState")]
 public sealed class FullDiskTests
 {
-    static int Rank(string car, int mission) => (int)(JsonNode.Parse(File.ReadAllText(Path.Combine(World.Current.Get<DeviceInfo>().dataFolder, PrefsStore.FileName)))!["ints"]![car + mission] ?? -1);
+    static int Rank(string car, int mission) => (int)(JsonNode.Parse(File.ReadAllText(Path.Combine(World.Current.Get<DeviceInfo>().DataFolder, PrefsStore.FileName)))!["ints"]![car + mission] ?? -1);
 
     [Fact]
     public void A_mission_won_on_a_full_disk_says_so_once_on_screen_loses_nothing_and_is_saved_when_there_is_room()
     {
         using var h = GameTestWorld.Create(onDisk: true);
-        var store = h.world.Get<PrefsStore>();
+        var store = h.World.Get<PrefsStore>();
         h.LoadScene("start");
         h.Step(2);
         store.Save();
-        var dataDir = h.world.Get<DeviceInfo>().dataFolder;
+        var dataDir = h.World.Get<DeviceInfo>().DataFolder;
         var prefsBefore = File.ReadAllBytes(Path.Combine(dataDir, PrefsStore.FileName));
         double now = 1000;
         store.Now = () => now;
-        var trouble = WriteTrouble.Of(h.world);
+        var trouble = WriteTrouble.Of(h.World);
         trouble.Now = () => now;
         var disk = new FailingFileSystem { Failing = FailingFileSystem.ENOSPC };
-        h.world.Set<IFileSystem>(disk);
+        h.World.Set<IFileSystem>(disk);
 
         GlobalInit.GameState.LoadCar = 1; GlobalInit.GameState.LoadMission = 1; GlobalInit.GameState.LoadAsEasy = 0;
         h.LoadScene("world_Compact");
-        var level = SceneObject.Find("_logic").GetComponent<LevelController>();
-        new SceneObject("ReferenceDriver").AddComponent<ReferenceDriver>();
+        var level = SceneObject.Find("_logic").FindComponent<LevelController>();
+        new SceneObject("ReferenceDriver").Add<ReferenceDriver>();
         // The first write that fails puts the notice on screen, over the level, while the car drives on.
         Assert.True(h.RunUntil(() => trouble.DiskFull, 60 * 90));
         h.Step(2);
-        Assert.Contains(h.world.Get<GuiPass>().commands, c => c.text == WriteTrouble.DiskFullNotice);
+        Assert.Contains(h.World.Get<GuiPass>().Commands, c => c.Text == WriteTrouble.DiskFullNotice);
         Assert.True(h.RunUntil(() => level.determineRank, 60 * 90));
         h.Step(30);
         int rank = GlobalInit.GameState.getRank("Compact", 1, false);
@@ -62,7 +65,7 @@ public sealed class FullDiskTests
         Assert.InRange(disk.WritesRefused - refused, 2, 20);
         Assert.Single(Log.Find("[Storage]: " + WriteTrouble.DiskFullNotice));
         now += 60; h.Step(60 * 7);
-        Assert.DoesNotContain(h.world.Get<GuiPass>().commands, c => c.text == WriteTrouble.DiskFullNotice);
+        Assert.DoesNotContain(h.World.Get<GuiPass>().Commands, c => c.Text == WriteTrouble.DiskFullNotice);
         Assert.Equal(rank, GlobalInit.GameState.getRank("Compact", 1, false));
 
         // Room again: the rank and the best run reach the disk without the player doing anything.

@@ -1,6 +1,6 @@
 using System.Net.Sockets;
 using System.Runtime.InteropServices;
-using Bayline.Engine;
+using Bayline.Engine.Storage;
 using Xunit;
 namespace Bayline.Tests.Storage;
 

@@ -1,5 +1,9 @@
 using System.Numerics;
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Hosting;
+using Bayline.Engine.Rendering;
+using Bayline.Engine.Scenes;
+using Bayline.Engine.Vehicle;
 using Bayline.Tests.State;
 using Xunit;
 using Xunit.Abstractions;
@@ -19,8 +23,8 @@ public class CarBodyShapeTests
     /// <summary>Points over every triangle of the mesh, no more than 5 cm apart, in the car's frame.</summary>
     static IEnumerable<Vector3> Points(Mesh m, Vector3 offset)
     {
-        var v = m.vertices;
-        for (int s = 0; s < m.subMeshCount; s++)
+        var v = m.Vertices;
+        for (int s = 0; s < m.SubMeshCount; s++)
         {
             var t = m.GetTriangles(s);
             for (int i = 0; i + 2 < t.Length; i += 3)
@@ -50,13 +54,13 @@ public class CarBodyShapeTests
         using var h = GameTestWorld.Create();
         var s = CarSetups.ByNumber(n);
         var car = CarFactory.Build(s, Vector3.Zero, Quaternion.Identity, withModel: true, name: "car");
-        var body = car.transform.Find("Body");
-        var mesh = body.sceneObject.GetComponent<MeshFilter>().sharedMesh;
-        var wheels = car.GetComponentsBelow<Wheel>(true).Select(w => w.transform.LocalPosition).ToList();
+        var body = car.Transform.Find("Body");
+        var mesh = body.SceneObject.FindComponent<ObjectMesh>().AssignedMesh;
+        var wheels = car.FindComponentsBelow<Wheel>(true).Select(w => w.Transform.LocalPosition).ToList();
         Assert.Equal(4, wheels.Count);
-        var hits = Inside(Points(mesh, body.LocalPosition), wheels, s.wheelRadius + 0.01f, s.wheelWidth, 0.03f);
+        var hits = Inside(Points(mesh, body.LocalPosition), wheels, s.WheelRadius + 0.01f, s.WheelWidth, 0.03f);
         Assert.True(hits.Count == 0, s.name + ": body inside a tyre at " + string.Join(", ", hits.Take(5)));
-        output.WriteLine(s.name + ": " + mesh.triangleCount + " body triangles");
+        output.WriteLine(s.name + ": " + mesh.TriangleCount + " body triangles");
     }
 
     [Theory]
@@ -66,14 +70,14 @@ public class CarBodyShapeTests
     {
         using var h = GameTestWorld.Create();
         var car = SceneFile.InstantiatePrefab(prefab);
-        var body = car.transform.Find(bodyPath);
-        var mesh = body.sceneObject.GetComponent<MeshFilter>().sharedMesh;
+        var body = car.Transform.Find(bodyPath);
+        var mesh = body.SceneObject.FindComponent<ObjectMesh>().AssignedMesh;
         // The wheels drawn beside the body (the traffic car also has ray-cast wheels without a mesh of their own).
-        var wheels = Enumerable.Range(0, body.Parent.childCount).Select(body.Parent.GetChild).Where(t => t.sceneObject.name.StartsWith("wheel_") && t.sceneObject.GetComponent<MeshFilter>() != null)
+        var wheels = Enumerable.Range(0, body.Parent.ChildCount).Select(body.Parent.GetChild).Where(t => t.SceneObject.Name.StartsWith("wheel_") && t.SceneObject.FindComponent<ObjectMesh>() != null)
             .Select(t => t.LocalPosition).ToList();
         Assert.Equal(4, wheels.Count);
         var hits = Inside(Points(mesh, body.LocalPosition), wheels, 0.34f, 0.22f, 0.02f);
         Assert.True(hits.Count == 0, prefab + ": body inside a tyre at " + string.Join(", ", hits.Take(5)));
-        output.WriteLine(prefab + ": " + mesh.triangleCount + " body triangles");
+        output.WriteLine(prefab + ": " + mesh.TriangleCount + " body triangles");
     }
 }

@@ -1,5 +1,7 @@
 using System.Numerics;
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Physics;
+using Bayline.Engine.Vehicle;
 using Xunit;
 using static Bayline.Tests.Bodies.PhysicsFixture;
 using static Bayline.Tests.Vehicle.VehicleFixture;
@@ -18,21 +20,21 @@ public class DrivingTests
         var dt = car.Dt();
         h.Run(1f);
         d.wantGear = 2; h.Step(); d.wantGear = -1;
-        Assert.Equal(2, dt.gear);
+        Assert.Equal(2, dt.Gear);
         d.gas = 1;
         float rpmBeforeShift = 0; int shiftedAt = -1;
         for (int i = 0; i < 180; i++)
         {
-            float rpm = dt.rpm; int gear = dt.gear;
+            float rpm = dt.Rpm; int gear = dt.Gear;
             h.Step();
-            if (shiftedAt < 0 && dt.gear == 3) { shiftedAt = i; rpmBeforeShift = rpm; }
+            if (shiftedAt < 0 && dt.Gear == 3) { shiftedAt = i; rpmBeforeShift = rpm; }
         }
-        float kmh = dt.speed * 3.6f;
+        float kmh = dt.Speed * 3.6f;
         Assert.InRange(kmh, 25f, 70f);
         Assert.True(shiftedAt > 0, "shifted into second");
-        Assert.InRange(rpmBeforeShift, dt.shiftUpRPM - 400f, dt.shiftUpRPM + 400f);
+        Assert.InRange(rpmBeforeShift, dt.ShiftUpRPM - 400f, dt.ShiftUpRPM + 400f);
         // It drives straight.
-        Assert.InRange(car.transform.Position.X, -0.5f, 0.5f);
+        Assert.InRange(car.Transform.Position.X, -0.5f, 0.5f);
     }
 
     [Fact]
@@ -42,13 +44,13 @@ public class DrivingTests
         Lot();
         var (car, d) = Car(CarSetups.Elegant);
         var dt = car.Dt();
-        dt.shiftUpRPM = 5000f;
+        dt.ShiftUpRPM = 5000f;
         h.Run(0.5f);
         d.wantGear = 2; h.Step(); d.wantGear = -1;
         d.gas = 1;
         float maxRpmInFirst = 0;
-        for (int i = 0; i < 240 && dt.gear == 2; i++) { maxRpmInFirst = MathF.Max(maxRpmInFirst, dt.rpm); h.Step(); }
-        Assert.Equal(3, dt.gear);
+        for (int i = 0; i < 240 && dt.Gear == 2; i++) { maxRpmInFirst = MathF.Max(maxRpmInFirst, dt.Rpm); h.Step(); }
+        Assert.Equal(3, dt.Gear);
         Assert.InRange(maxRpmInFirst, 4800f, 5500f);
     }
 
@@ -60,18 +62,18 @@ public class DrivingTests
         Lot();
         var (car, d) = Car(CarSetups.ByNumber(carNumber));
         h.Run(1f);
-        car.Rb().velocity = car.transform.Forward * 10f;
-        car.Dt().gear = 2;
+        car.Rb().Velocity = car.Transform.Forward * 10f;
+        car.Dt().Gear = 2;
         d.brakePedal = 1;
-        float z0 = car.transform.Position.Z;
+        float z0 = car.Transform.Position.Z;
         h.Run(4f);
-        float dist = car.transform.Position.Z - z0;
+        float dist = car.Transform.Position.Z - z0;
         // 10 m/s at 0.7..1.2 g: 4..7.5 m, give or take the pedal's first step.
         Assert.InRange(dist, 4f, 9f);
-        Assert.True(MathF.Abs(car.Dt().speed) < 0.02f);
-        var p = car.transform.Position;
+        Assert.True(MathF.Abs(car.Dt().Speed) < 0.02f);
+        var p = car.Transform.Position;
         h.Run(3f);
-        Assert.True(Vector3.Distance(p, car.transform.Position) < 0.01f, "stays where it stopped");
+        Assert.True(Vector3.Distance(p, car.Transform.Position) < 0.01f, "stays where it stopped");
     }
 
     [Fact]
@@ -82,25 +84,25 @@ public class DrivingTests
         var (car, d) = Car(CarSetups.Compact);
         var dt = car.Dt();
         h.Run(1f);
-        Assert.Equal(1, dt.gear);   // starts in neutral
+        Assert.Equal(1, dt.Gear);   // starts in neutral
         d.gas = 1;
         h.Run(1f);
-        Assert.True(MathF.Abs(dt.speed) < 0.05f, "neutral does not drive");
-        Assert.True(dt.rpm > dt.minRPM + 500, "but the engine revs");
+        Assert.True(MathF.Abs(dt.Speed) < 0.05f, "neutral does not drive");
+        Assert.True(dt.Rpm > dt.MinRPM + 500, "but the engine revs");
 
         d.gas = 0; d.wantGear = 0; h.Step(); d.wantGear = -1;
-        Assert.Equal(0, dt.gear);
+        Assert.Equal(0, dt.Gear);
         d.gas = 1;
         h.Run(1.5f);
-        Assert.True(dt.speed < -1.5f, "reverse drives backwards: " + dt.speed);
-        Assert.True(car.transform.Position.Z < -1f);
+        Assert.True(dt.Speed < -1.5f, "reverse drives backwards: " + dt.Speed);
+        Assert.True(car.Transform.Position.Z < -1f);
 
         d.gas = 0; d.brakePedal = 1; h.Run(2f); d.brakePedal = 0;
         d.wantGear = 1; h.Step(); d.wantGear = 2; h.Step(); d.wantGear = -1;
-        Assert.Equal(2, dt.gear);
+        Assert.Equal(2, dt.Gear);
         d.gas = 1;
         h.Run(1.5f);
-        Assert.True(dt.speed > 2f, "first drives forwards: " + dt.speed);
+        Assert.True(dt.Speed > 2f, "first drives forwards: " + dt.Speed);
     }
 
     [Theory]
@@ -111,23 +113,23 @@ public class DrivingTests
         Lot();
         var (car, d) = Car(CarSetups.ByNumber(carNumber), new Vector3(0, 0.05f, 0));
         h.Run(2f);
-        var p0 = car.transform.Position; var r0 = car.transform.Rotation;
+        var p0 = car.Transform.Position; var r0 = car.Transform.Rotation;
         float maxStep = 0; var last = p0;
         for (int i = 0; i < 600; i++)
         {
             h.Step();
-            var p = car.transform.Position;
+            var p = car.Transform.Position;
             maxStep = MathF.Max(maxStep, Vector3.Distance(p, last));
             last = p;
         }
-        Assert.True(Vector3.Distance(p0, car.transform.Position) < 0.005f, "moved " + Vector3.Distance(p0, car.transform.Position));
-        Assert.True(Quat.Angle(r0, car.transform.Rotation) < 0.2f);
+        Assert.True(Vector3.Distance(p0, car.Transform.Position) < 0.005f, "moved " + Vector3.Distance(p0, car.Transform.Position));
+        Assert.True(Quat.Angle(r0, car.Transform.Rotation) < 0.2f);
         Assert.True(maxStep < 0.0005f, "jitter " + maxStep);
         // Resting on its springs at about half travel.
-        foreach (var w in car.GetComponent<Axles>().allWheels)
+        foreach (var w in car.FindComponent<Axles>().AllWheels)
         {
-            Assert.True(w.onGround);
-            Assert.InRange(w.compression, w.suspensionTravel * 0.3f, w.suspensionTravel * 0.7f);
+            Assert.True(w.OnGround);
+            Assert.InRange(w.Compression, w.SuspensionTravel * 0.3f, w.SuspensionTravel * 0.7f);
         }
     }
 
@@ -141,14 +143,14 @@ public class DrivingTests
         h.Run(0.5f);
         d.wantGear = 2; h.Step(); d.wantGear = -1;
         h.Run(4f);
-        Assert.InRange(dt.speed, 0.9f, 1.8f);
+        Assert.InRange(dt.Speed, 0.9f, 1.8f);
         d.brakePedal = 1;
-        float zAtBrake = car.transform.Position.Z;
+        float zAtBrake = car.Transform.Position.Z;
         h.Run(1f);
-        Assert.InRange(car.transform.Position.Z - zAtBrake, 0f, 0.3f);
-        var p = car.transform.Position;
+        Assert.InRange(car.Transform.Position.Z - zAtBrake, 0f, 0.3f);
+        var p = car.Transform.Position;
         h.Run(5f);
-        Assert.True(Vector3.Distance(p, car.transform.Position) < 0.005f);
+        Assert.True(Vector3.Distance(p, car.Transform.Position) < 0.005f);
     }
 
     [Theory]
@@ -156,21 +158,21 @@ public class DrivingTests
     public void Holds_on_a_slope_with_the_brake(int carNumber)
     {
         using var h = Host();
-        var slope = new SceneObject("slope") { layer = Layers.Ground };
-        slope.transform.Rotation = Quat.Euler(-12, 0, 0);   // rises towards +z
-        slope.AddComponent<BoxCollider>().size = new Vector3(30, 1, 60);
-        slope.transform.Position = Vector3.Transform(new Vector3(0, -0.5f, 0), slope.transform.Rotation);
+        var slope = new SceneObject("slope") { Layer = Layers.Ground };
+        slope.Transform.Rotation = Quat.Euler(-12, 0, 0);   // rises towards +z
+        slope.Add<BoxCollider>().Size = new Vector3(30, 1, 60);
+        slope.Transform.Position = Vector3.Transform(new Vector3(0, -0.5f, 0), slope.Transform.Rotation);
         var (car, d) = Car(CarSetups.ByNumber(carNumber), new Vector3(0, 0.1f, 0));
-        car.transform.Rotation = slope.transform.Rotation;
+        car.Transform.Rotation = slope.Transform.Rotation;
         d.brakePedal = 1;
         h.Run(3f);
-        var p = car.transform.Position;
+        var p = car.Transform.Position;
         h.Run(10f);
-        Assert.True(Vector3.Distance(p, car.transform.Position) < 0.01f, "slid " + Vector3.Distance(p, car.transform.Position));
+        Assert.True(Vector3.Distance(p, car.Transform.Position) < 0.01f, "slid " + Vector3.Distance(p, car.Transform.Position));
         // Let go: it rolls back down.
         d.brakePedal = 0;
         h.Run(2f);
-        Assert.True(car.transform.Position.Z < p.Z - 0.5f);
+        Assert.True(car.Transform.Position.Z < p.Z - 0.5f);
     }
 
     [Fact]
@@ -182,7 +184,7 @@ public class DrivingTests
         h.Run(0.5f);
         d.wantGear = 2; h.Step(); d.wantGear = -1;
         d.steer = 1;   // full lock right, creeping
-        var fl = car.transform.Find("wheel_fl");
+        var fl = car.Transform.Find("wheel_fl");
         float minX = float.MaxValue, maxX = float.MinValue, minZ = float.MaxValue, maxZ = float.MinValue;
         h.Run(2f);
         for (int i = 0; i < 60 * 40; i++)
@@ -191,7 +193,7 @@ public class DrivingTests
             var p = fl.Position;
             minX = MathF.Min(minX, p.X); maxX = MathF.Max(maxX, p.X); minZ = MathF.Min(minZ, p.Z); maxZ = MathF.Max(maxZ, p.Z);
         }
-        float diameter = ((maxX - minX) + (maxZ - minZ)) * 0.5f + car.GetComponent<Axles>().frontAxle.leftWheel.radius * 0f;
+        float diameter = ((maxX - minX) + (maxZ - minZ)) * 0.5f + car.FindComponent<Axles>().FrontAxle.LeftWheel.Radius * 0f;
         Assert.InRange(diameter, 9.5f, 12.5f);
     }
 
@@ -204,14 +206,14 @@ public class DrivingTests
         h.Step(1);
         d.steer = 3.45f;
         h.Step(1);
-        var state = car.GetComponent<CarDynamics>();
-        Assert.True(state.steering > 0 && state.steering < 0.2f, "eased: " + state.steering);
+        var state = car.FindComponent<CarDynamics>();
+        Assert.True(state.Steering > 0 && state.Steering < 0.2f, "eased: " + state.Steering);
         h.Run(1f);
         Assert.Equal(1f, state.State.Steering);
         Assert.Equal(3.45f, state.State.SteerInput);
-        var fl = car.GetComponent<Axles>().frontAxle;
-        Assert.True(fl.rightWheel.steerAngle > fl.leftWheel.steerAngle, "inner wheel turns more");
-        Assert.InRange(fl.leftWheel.steerAngle, 25f, 34f);
+        var fl = car.FindComponent<Axles>().FrontAxle;
+        Assert.True(fl.RightWheel.SteerAngle > fl.LeftWheel.SteerAngle, "inner wheel turns more");
+        Assert.InRange(fl.LeftWheel.SteerAngle, 25f, 34f);
     }
 
     [Fact]
@@ -220,12 +222,12 @@ public class DrivingTests
         using var h = Host();
         Lot();
         var (car, axisDriver) = Car(CarSetups.Compact);
-        var touchDriver = car.AddComponent<ScriptedDriver>();
+        var touchDriver = car.Add<ScriptedDriver>();
         touchDriver.touch = true;
         h.Step(4);   // the dynamics start in the first frame, after its physics step
         Assert.True(axisDriver.polls >= 3);
         Assert.Equal(0, touchDriver.polls);
-        car.GetComponent<CarDynamics>().controller = 1;
+        car.FindComponent<CarDynamics>().Controller = 1;
         int before = axisDriver.polls;
         h.Step(3);
         Assert.Equal(before, axisDriver.polls);
@@ -239,24 +241,24 @@ public class DrivingTests
         Lot();
         var (car, d) = Car(CarSetups.Compact);
         var dt = car.Dt();
-        dt.autoReverse = true;
+        dt.AutoReverse = true;
         h.Run(0.5f);
         d.brakePedal = 1;
         h.Run(2f);
-        Assert.Equal(0, dt.gear);
-        Assert.True(dt.speed < -1.5f, "backing up: " + dt.speed);
-        var shown = car.GetComponent<CarDynamics>().State;
+        Assert.Equal(0, dt.Gear);
+        Assert.True(dt.Speed < -1.5f, "backing up: " + dt.Speed);
+        var shown = car.FindComponent<CarDynamics>().State;
         Assert.True(shown.Accelerating && !shown.Braking, "in reverse the brake pedal drives");
         d.brakePedal = 0; d.gas = 1;
         h.Run(3f);
-        Assert.True(dt.gear >= 2, "first engaged");
-        Assert.True(dt.speed > 2f);
+        Assert.True(dt.Gear >= 2, "first engaged");
+        Assert.True(dt.Speed > 2f);
         // A manual shifter overrides it.
         d.gas = 0; d.brakePedal = 1; h.Run(2f);
-        dt.manualShifter = true; d.wantGear = 2;
+        dt.ManualShifter = true; d.wantGear = 2;
         h.Run(2f);
-        Assert.Equal(2, dt.gear);
-        Assert.True(MathF.Abs(dt.speed) < 0.05f);
+        Assert.Equal(2, dt.Gear);
+        Assert.True(MathF.Abs(dt.Speed) < 0.05f);
     }
 
     [Fact]
@@ -264,19 +266,19 @@ public class DrivingTests
     {
         using var h = Host();
         Lot();
-        var lift = new SceneObject("lift") { layer = Layers.Ground };
-        lift.transform.Position = new Vector3(0, 0.1f, 0);
-        lift.AddComponent<BoxCollider>().size = new Vector3(4, 0.2f, 7);
-        lift.AddComponent<Rigidbody>().isKinematic = true;
+        var lift = new SceneObject("lift") { Layer = Layers.Ground };
+        lift.Transform.Position = new Vector3(0, 0.1f, 0);
+        lift.Add<BoxCollider>().Size = new Vector3(4, 0.2f, 7);
+        lift.Add<Rigidbody>().IsKinematic = true;
         var (car, d) = Car(CarSetups.Compact, new Vector3(0, 0.25f, 0));
         d.handbrakeLever = 1;
         h.Run(2f);
-        float y0 = car.transform.Position.Y;
-        for (int i = 1; i <= 180; i++) { lift.transform.Position = new Vector3(0, 0.1f + 2f * i / 180f, 0); h.Step(); }
+        float y0 = car.Transform.Position.Y;
+        for (int i = 1; i <= 180; i++) { lift.Transform.Position = new Vector3(0, 0.1f + 2f * i / 180f, 0); h.Step(); }
         h.Run(1f);
-        Assert.InRange(car.transform.Position.Y - y0, 1.9f, 2.1f);
-        Assert.InRange(car.transform.Position.Z, -0.1f, 0.1f);
-        Assert.True(car.GetComponent<Axles>().allWheels.All(w => w.onGround));
+        Assert.InRange(car.Transform.Position.Y - y0, 1.9f, 2.1f);
+        Assert.InRange(car.Transform.Position.Z, -0.1f, 0.1f);
+        Assert.True(car.FindComponent<Axles>().AllWheels.All(w => w.OnGround));
     }
 
     [Fact]
@@ -288,17 +290,17 @@ public class DrivingTests
             Lot();
             for (int i = 0; i < 6; i++)
             {
-                var cone = new SceneObject("cone" + i) { layer = Layers.Obstacle };
-                cone.transform.Position = new Vector3(-1.5f + i * 0.6f, 0.35f, 12f);
-                cone.AddComponent<CylinderCollider>().height = 0.7f;
-                cone.GetComponent<CylinderCollider>().radius = 0.18f;
-                cone.AddComponent<Rigidbody>().mass = 3f;
+                var cone = new SceneObject("cone" + i) { Layer = Layers.Obstacle };
+                cone.Transform.Position = new Vector3(-1.5f + i * 0.6f, 0.35f, 12f);
+                cone.Add<CylinderCollider>().Height = 0.7f;
+                cone.FindComponent<CylinderCollider>().Radius = 0.18f;
+                cone.Add<Rigidbody>().Mass = 3f;
             }
             var (car, d) = Car(CarSetups.Mountain);
             h.Run(0.5f);
             d.wantGear = 2; h.Step(); d.wantGear = -1;
             for (int i = 0; i < 300; i++) { d.gas = i < 120 ? 1 : 0.3f; d.steer = MathF.Sin(i * 0.03f) * 0.6f; d.brakePedal = i > 250 ? 1 : 0; h.Step(); }
-            return (car.transform.Position, car.transform.Rotation, car.Dt().rpm);
+            return (car.Transform.Position, car.Transform.Rotation, car.Dt().Rpm);
         }
         var a = Drive();
         var b = Drive();
@@ -317,22 +319,22 @@ public class DrivingTests
         d.wantGear = 2; h.Step(); d.wantGear = -1;
         d.gas = 1;
         h.Run(2f);
-        var ax = car.GetComponent<Axles>();
-        float v = car.Dt().speed;
-        foreach (var w in ax.allWheels)
+        var ax = car.FindComponent<Axles>();
+        float v = car.Dt().Speed;
+        foreach (var w in ax.AllWheels)
         {
-            Assert.True(w.onGround);
-            Assert.InRange(w.tyreSurfaceSpeed, v * 0.9f, v * 1.6f + 1f);
+            Assert.True(w.OnGround);
+            Assert.InRange(w.TyreSurfaceSpeed, v * 0.9f, v * 1.6f + 1f);
         }
         // Hard braking at speed locks the wheels and they slide.
         d.gas = 0; d.brakePedal = 1;
         h.Step(3);
-        Assert.Contains(ax.allWheels, w => w.slipSpeed > 2f);
+        Assert.Contains(ax.AllWheels, w => w.SlipSpeed > 2f);
         // Lifted off the ground the wheels report no contact.
-        car.Rb().isKinematic = true;
-        car.transform.Position += new Vector3(0, 3, 0);
+        car.Rb().IsKinematic = true;
+        car.Transform.Position += new Vector3(0, 3, 0);
         h.Step(2);
-        Assert.All(ax.allWheels, w => Assert.False(w.onGround));
+        Assert.All(ax.AllWheels, w => Assert.False(w.OnGround));
     }
 }
 
@@ -344,18 +346,18 @@ public class CarContactTests
     {
         using var h = Host();
         Lot();
-        var cone = new SceneObject("cone") { layer = Layers.Obstacle };
-        cone.transform.Position = new Vector3(0, 0.36f, 10f);
-        var cyl = cone.AddComponent<CylinderCollider>(); cyl.radius = 0.17f; cyl.height = 0.72f;
-        cone.AddComponent<Rigidbody>().mass = 3f;
-        var log = cone.AddComponent<ContactLogForCar>();
+        var cone = new SceneObject("cone") { Layer = Layers.Obstacle };
+        cone.Transform.Position = new Vector3(0, 0.36f, 10f);
+        var cyl = cone.Add<CylinderCollider>(); cyl.Radius = 0.17f; cyl.Height = 0.72f;
+        cone.Add<Rigidbody>().Mass = 3f;
+        var log = cone.Add<ContactLogForCar>();
         var (car, d) = Car(CarSetups.Compact);
         h.Run(0.5f);
-        car.Rb().velocity = car.transform.Forward * speed;
-        car.Dt().gear = 2;
+        car.Rb().Velocity = car.Transform.Forward * speed;
+        car.Dt().Gear = 2;
         h.Run(2f);
         Assert.True(log.chassisHits >= 1, "the chassis hit the cone");
-        Assert.True(Vector3.Distance(cone.transform.Position, new Vector3(0, 0.36f, 10f)) > 1f, "the cone was knocked away");
+        Assert.True(Vector3.Distance(cone.Transform.Position, new Vector3(0, 0.36f, 10f)) > 1f, "the cone was knocked away");
         Assert.True(log.hitSpeed > speed * 0.7f, "relative speed at the hit " + log.hitSpeed);
     }
 }
@@ -366,7 +368,7 @@ class ContactLogForCar : Behaviour
     public float hitSpeed;
     public override void OnContactBegin(Contact c)
     {
-        if (c.collider.sceneObject.layer != Layers.Chassie) return;
-        if (chassisHits++ == 0) hitSpeed = c.relativeVelocity.Length();
+        if (c.Collider.SceneObject.Layer != Layers.Chassie) return;
+        if (chassisHits++ == 0) hitSpeed = c.RelativeVelocity.Length();
     }
 }

@@ -1,5 +1,8 @@
 using System.Numerics;
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Input;
+using Bayline.Engine.Physics;
+using Bayline.Engine.Vehicle;
 using Bayline.Tests.Driving;
 using Xunit;
 using Bayline.Game.Vehicle;
@@ -15,7 +18,7 @@ public class HillHoldTests
     /// <summary>The lane rises along +z from z0 to z1 by `rise`; flat before and after, 8 m wide.</summary>
     static SceneObject Lane(float z0, float z1, float rise, float width = 8f)
     {
-        var o = new SceneObject("lane") { layer = Layers.Ground };
+        var o = new SceneObject("lane") { Layer = Layers.Ground };
         float hw = width / 2f;
         // Two quads to a section, so wheels also meet the diagonal seams and the kinks where the grade changes.
         float[] zs = { -40f, z0, z1, 60f };
@@ -27,7 +30,7 @@ public class HillHoldTests
             int a = 2 * i;
             t.AddRange(new[] { a, a + 2, a + 3, a, a + 3, a + 1 });
         }
-        o.AddComponent<MeshCollider>().SetMesh(v.ToArray(), t.ToArray());
+        o.Add<MeshCollider>().SetMesh(v.ToArray(), t.ToArray());
         return o;
     }
 
@@ -38,14 +41,14 @@ public class HillHoldTests
     {
         var dw = new DrivingWorld(touch: false);
         Lane(0f, 30f, rise);
-        var w = dw.host.world;
+        var w = dw.host.World;
         SceneObject template = null;
-        var made = w.BuildPending(() => { template = PlayerCarPrefabs.BuildPlayerCar(2); template.SetActive(false); });
+        var made = w.BuildPending(() => { template = PlayerCarPrefabs.BuildPlayerCar(2); template.SetOwnActive(false); });
         w.ActivatePending(made);
-        var car = SceneObject.Instantiate(template, at, Quat.Euler(pitchDeg, yaw, 0));
-        car.name = "Player";
-        SceneObject.DestroyNow(template);
-        car.SetActive(true);
+        var car = SceneObject.Clone(template, at, Quat.Euler(pitchDeg, yaw, 0));
+        car.Name = "Player";
+        SceneObject.RemoveNow(template);
+        car.SetOwnActive(true);
         dw.player = car;
         return (dw, car);
     }
@@ -70,12 +73,12 @@ public class HillHoldTests
     {
         var (dw, car) = Setup(rise, new Vector3(0, 0.4f, -10f));
         using var world = dw;
-        var t = car.transform;
+        var t = car.Transform;
         dw.Run(1.5f);
         // Up the grade, then let go once the whole car is on it: it comes to rest on the grade.
-        dw.Feed.keysDown.Add(Key.Up);
+        dw.Feed.KeysDown.Add(Key.Up);
         Assert.True(dw.host.RunUntil(() => t.Position.Z > 4f, 60 * 20), "did not climb: " + t.Position);
-        dw.Feed.keysDown.Remove(Key.Up);
+        dw.Feed.KeysDown.Remove(Key.Up);
         dw.Run(4f);
         Assert.InRange(t.Position.Z, 4f, 27f);
         float drift = Drift(dw, t, 6f, out float jitter);
@@ -83,23 +86,23 @@ public class HillHoldTests
         Assert.True(jitter < 0.002f, "jitter " + jitter);
 
         // Back down in reverse (the brake key at a standstill), let go again: it stops facing uphill.
-        dw.Feed.keysDown.Add(Key.Down);
+        dw.Feed.KeysDown.Add(Key.Down);
         float zBefore = t.Position.Z;
         dw.Run(1f);
         Assert.True(t.Position.Z < zBefore - 0.5f, "did not back down: " + t.Position);
-        dw.Feed.keysDown.Remove(Key.Down);
+        dw.Feed.KeysDown.Remove(Key.Down);
         dw.Run(6f);
         Assert.True(t.Position.Z > 0.5f, $"rolled off the foot of the grade: from {zBefore} to {t.Position.Z}");
         drift = Drift(dw, t, 6f, out jitter);
         Assert.True(drift < 0.03f, $"crept {drift:0.000} m backing down a {Grade(rise, 30f):P0} grade");
 
         // The handbrake alone holds as well, and the throttle still pulls away uphill from the hold.
-        dw.Feed.keysDown.Add(Key.Space);
+        dw.Feed.KeysDown.Add(Key.Space);
         drift = Drift(dw, t, 4f, out _);
         Assert.True(drift < 0.03f, "slid on the handbrake: " + drift);
-        dw.Feed.keysDown.Remove(Key.Space);
+        dw.Feed.KeysDown.Remove(Key.Space);
         float zHeld = t.Position.Z;
-        dw.Feed.keysDown.Add(Key.Up);
+        dw.Feed.KeysDown.Add(Key.Up);
         dw.Run(2.5f);
         Assert.True(t.Position.Z > zHeld + 1.5f, "did not pull away uphill: " + (t.Position.Z - zHeld));
     }
@@ -112,7 +115,7 @@ public class HillHoldTests
         var (dw, car) = Setup(3.6f, new Vector3(0, 1.8f + 0.45f, 15f), pitch, 180f);
         using var world = dw;
         dw.Run(2f);
-        float drift = Drift(dw, car.transform, 6f, out float jitter);
+        float drift = Drift(dw, car.Transform, 6f, out float jitter);
         Assert.True(drift < 0.03f, "crept " + drift);
         Assert.True(jitter < 0.002f, "jitter " + jitter);
     }
@@ -129,25 +132,25 @@ public class HillHoldTests
         var (dw, car) = Setup(6f, new Vector3(0, y + 0.5f, z));
         using var world = dw;
         dw.Run(2.5f);
-        var wheels = car.GetComponent<Axles>().allWheels;
+        var wheels = car.FindComponent<Axles>().AllWheels;
         int airborne = 0;
         float maxLoadSwing = 0;
         var lastLoad = new float[wheels.Length];
-        for (int i = 0; i < wheels.Length; i++) lastLoad[i] = wheels[i].load;
-        var p0 = car.transform.Position; var r0 = car.transform.Rotation;
+        for (int i = 0; i < wheels.Length; i++) lastLoad[i] = wheels[i].Load;
+        var p0 = car.Transform.Position; var r0 = car.Transform.Rotation;
         for (int s = 0; s < 300; s++)
         {
             dw.Step();
             for (int i = 0; i < wheels.Length; i++)
             {
-                if (!wheels[i].onGround) airborne++;
-                maxLoadSwing = MathF.Max(maxLoadSwing, MathF.Abs(wheels[i].load - lastLoad[i]));
-                lastLoad[i] = wheels[i].load;
+                if (!wheels[i].OnGround) airborne++;
+                maxLoadSwing = MathF.Max(maxLoadSwing, MathF.Abs(wheels[i].Load - lastLoad[i]));
+                lastLoad[i] = wheels[i].Load;
             }
         }
         Assert.Equal(0, airborne);
-        Assert.True(Vector3.Distance(p0, car.transform.Position) < 0.03f, "moved " + Vector3.Distance(p0, car.transform.Position));
-        Assert.True(Quat.Angle(r0, car.transform.Rotation) < 0.5f, "rocked " + Quat.Angle(r0, car.transform.Rotation));
+        Assert.True(Vector3.Distance(p0, car.Transform.Position) < 0.03f, "moved " + Vector3.Distance(p0, car.Transform.Position));
+        Assert.True(Quat.Angle(r0, car.Transform.Rotation) < 0.5f, "rocked " + Quat.Angle(r0, car.Transform.Rotation));
         // A wheel load that jumps from step to step is a wheel flicking on and off an edge.
         Assert.True(maxLoadSwing < 400f, "wheel load swings by " + maxLoadSwing + " N in one step");
     }

@@ -1,5 +1,7 @@
 using System.Numerics;
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Physics;
+using Bayline.Engine.Vehicle;
 using Bayline.Tests.Bodies;
 using Bayline.Game.Vehicle;
 namespace Bayline.Tests.Vehicle;
@@ -24,19 +26,19 @@ static class VehicleFixture
 {
     public static SceneObject Lot(float size = 200f)
     {
-        var g = new SceneObject("ground") { layer = Layers.Ground };
-        g.transform.Position = new Vector3(0, -0.5f, 0);
-        g.AddComponent<BoxCollider>().size = new Vector3(size, 1, size);
+        var g = new SceneObject("ground") { Layer = Layers.Ground };
+        g.Transform.Position = new Vector3(0, -0.5f, 0);
+        g.Add<BoxCollider>().Size = new Vector3(size, 1, size);
         return g;
     }
 
     public static (SceneObject car, ScriptedDriver driver) Car(CarSetup s, Vector3? at = null, float yaw = 0)
     {
         var car = CarFactory.Build(s, at ?? Vector3.Zero, Quat.Euler(0, yaw, 0), withModel: false);
-        var d = car.AddComponent<ScriptedDriver>();
+        var d = car.Add<ScriptedDriver>();
         return (car, d);
     }
 
-    public static Drivetrain Dt(this SceneObject car) => car.GetComponent<Drivetrain>();
-    public static Rigidbody Rb(this SceneObject car) => car.GetComponent<Rigidbody>();
+    public static Drivetrain Dt(this SceneObject car) => car.FindComponent<Drivetrain>();
+    public static Rigidbody Rb(this SceneObject car) => car.FindComponent<Rigidbody>();
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Bayline.Engine;
+using Bayline.Engine.Physics;
+using Bayline.Engine.Vehicle;
 using Xunit;
 using static Bayline.Tests.Bodies.PhysicsFixture;
 using static Bayline.Tests.Vehicle.VehicleFixture;
@@ -21,26 +22,26 @@ public class WheelCastTests
         Lot(600f);
         var (car, d) = Car(CarSetups.ByNumber(carNumber), new Vector3(0, 0, -150f));
         var rb = car.Rb();
-        Assert.Equal(RigidbodyInterpolation.Interpolate, rb.interpolation);
+        Assert.Equal(RigidbodyInterpolation.Interpolate, rb.Interpolation);
         h.Run(1f);
-        var wheels = car.GetComponentBelow<Axles>(true).allWheels;
+        var wheels = car.FindComponentBelow<Axles>(true).AllWheels;
         // At rest the transform and the physics agree: take each wheel's place in the car from there.
-        var local = wheels.Select(w => car.transform.InverseTransformPoint(w.transform.Position)).ToArray();
+        var local = wheels.Select(w => car.Transform.InverseTransformPoint(w.Transform.Position)).ToArray();
         d.wantGear = 3; h.Step();
-        rb.velocity = car.transform.Forward * speed;
+        rb.Velocity = car.Transform.Forward * speed;
         h.Step(20);
         float worst = 0;
         for (int i = 0; i < 30; i++)
         {
-            rb.velocity = car.transform.Forward * speed; // hold the speed; the cast below sees it all step long
-            var pos = rb.position; var rot = rb.rotation;
+            rb.Velocity = car.Transform.Forward * speed; // hold the speed; the cast below sees it all step long
+            var pos = rb.Position; var rot = rb.Rotation;
             var fwd = Vector3.Transform(Vector3.UnitZ, rot);
             h.Step();
             for (int k = 0; k < wheels.Length; k++)
             {
-                Assert.True(wheels[k].onGround, "wheel " + k + " on the ground");
+                Assert.True(wheels[k].OnGround, "wheel " + k + " on the ground");
                 var centre = pos + Vector3.Transform(local[k], rot);
-                worst = MathF.Max(worst, MathF.Abs(Vector3.Dot(wheels[k].contactPoint - centre, fwd)));
+                worst = MathF.Max(worst, MathF.Abs(Vector3.Dot(wheels[k].ContactPoint - centre, fwd)));
             }
         }
         // A step's travel is speed / 60 (17 cm at 10 m/s); the contact may sit a few millimetres off the centre.

@@ -1,5 +1,7 @@
 using System.Numerics;
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Rendering;
+using Bayline.Engine.Vehicle;
 using Xunit;
 using static Bayline.Tests.Bodies.PhysicsFixture;
 namespace Bayline.Tests.Vehicle;
@@ -21,18 +23,18 @@ public class WheelMaterialTests
         {
             var wheelObj = new SceneObject("wheel");
             var model = new SceneObject("model");
-            model.transform.SetParent(wheelObj.transform, false);
-            var r = MeshRenderer.Attach(model, new MeshBuilder().Cylinder(Vector3.Zero, 0.3f, 0.2f).ToMesh(), new Material { name = "own" });
-            var w = wheelObj.AddComponent<Wheel>();
-            w.model = model.transform;
-            w.dontApplyMaterials = dontApply;
-            w.lowMaterial = new Material { name = "low" };
-            w.mediumMaterial = new Material { name = "medium" };
-            w.highMaterial = new Material { name = "high" };
+            model.Transform.SetParent(wheelObj.Transform, false);
+            var r = MeshRenderer.Attach(model, new MeshBuilder().Cylinder(Vector3.Zero, 0.3f, 0.2f).ToMesh(), new Material { Name = "own" });
+            var w = wheelObj.Add<Wheel>();
+            w.Model = model.Transform;
+            w.DontApplyMaterials = dontApply;
+            w.LowMaterial = new Material { Name = "low" };
+            w.MediumMaterial = new Material { Name = "medium" };
+            w.HighMaterial = new Material { Name = "high" };
             h.Step();
-            Assert.Equal(expected, r.sharedMaterial.name);
-            Assert.Null(w.lowMaterial);
-            Assert.Null(w.highMaterial);
+            Assert.Equal(expected, r.Material.Name);
+            Assert.Null(w.LowMaterial);
+            Assert.Null(w.HighMaterial);
         }
         finally { Wheel.QualityLevel = old; }
     }

@@ -1,5 +1,7 @@
 using System.Numerics;
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Hosting;
+using Bayline.Engine.Physics;
 using Bayline.Tests.State;
 using Xunit;
 using Bayline.Game.State;
@@ -12,16 +14,16 @@ public class GateTests
         GateController.DisableAtQuality level = GateController.DisableAtQuality.Never)
     {
         var ground = new SceneObject("ground");
-        ground.transform.Position = new Vector3(0, -0.5f, 0);
-        ground.AddComponent<BoxCollider>().size = new Vector3(40, 1, 40);
+        ground.Transform.Position = new Vector3(0, -0.5f, 0);
+        ground.Add<BoxCollider>().Size = new Vector3(40, 1, 40);
 
         var leaf = new SceneObject("gate_leaf");
-        leaf.transform.Position = new Vector3(0, 1.1f, 0);
-        leaf.transform.Rotation = Quat.Euler(0, yaw, 0);
+        leaf.Transform.Position = new Vector3(0, 1.1f, 0);
+        leaf.Transform.Rotation = Quat.Euler(0, yaw, 0);
         // The hinge is the leaf's own origin; the board reaches 3 m along its x axis.
-        leaf.AddComponent<BoxCollider>().center = new Vector3(1.5f, 0, 0);
-        leaf.GetComponent<BoxCollider>().size = new Vector3(3, 1.8f, 0.1f);
-        var g = leaf.AddComponent<GateController>();
+        leaf.Add<BoxCollider>().Center = new Vector3(1.5f, 0, 0);
+        leaf.FindComponent<BoxCollider>().Size = new Vector3(3, 1.8f, 0.1f);
+        var g = leaf.Add<GateController>();
         g.disableAtQuality = level;
         g.spring = 60; g.damp = 120; g.targetPos = 0; g.minLimit = -80; g.maxLimit = 80; g.mass = 20;
         g.isClosed = closed; g.closedAngle = closedAngle;
@@ -43,11 +45,11 @@ public class GateTests
         GlobalInit.Setting.Quality = quality;
         GlobalInit.GameState.LoadCar = 3;
         var g = Gate(level: level);
-        var leaf = g.sceneObject;
+        var leaf = g.SceneObject;
         h.Step(2);
-        Assert.Equal(hinged, leaf.GetComponent<HingeJoint>() != null);
-        Assert.Equal(hinged, leaf.GetComponent<Rigidbody>() != null);
-        Assert.Equal(hinged, leaf.GetComponent<GateController>() != null);
+        Assert.Equal(hinged, leaf.FindComponent<HingeJoint>() != null);
+        Assert.Equal(hinged, leaf.FindComponent<Rigidbody>() != null);
+        Assert.Equal(hinged, leaf.FindComponent<GateController>() != null);
         var line = Log.Find(": Interactivity disabled at '");
         if (hinged) Assert.Empty(line);
         else Assert.Equal("gate_leaf: Interactivity disabled at '" + level + "' quality.", Assert.Single(line).Message);
@@ -60,16 +62,16 @@ public class GateTests
         GlobalInit.Setting.Quality = 3;
         var g = Gate();
         h.Step();
-        var hinge = g.sceneObject.GetComponent<HingeJoint>();
-        var body = g.sceneObject.GetComponent<Rigidbody>();
-        Assert.Equal(20f, body.mass);
-        Assert.Equal(RigidbodyInterpolation.Interpolate, body.interpolation);
-        Assert.Equal(AxisLocks.FreezeRotationX | AxisLocks.FreezeRotationZ, body.constraints);
-        Assert.Equal(Vector3.UnitY, hinge.axis);
-        Assert.Equal(Vector3.Zero, hinge.anchor);
-        Assert.True(hinge.useSpring && hinge.useLimits);
-        Assert.Equal((60f, 120f, 0f), (hinge.spring.spring, hinge.spring.damper, hinge.spring.targetPosition));
-        Assert.Equal((-80f, 80f), (hinge.limits.min, hinge.limits.max));
+        var hinge = g.SceneObject.FindComponent<HingeJoint>();
+        var body = g.SceneObject.FindComponent<Rigidbody>();
+        Assert.Equal(20f, body.Mass);
+        Assert.Equal(RigidbodyInterpolation.Interpolate, body.Interpolation);
+        Assert.Equal(AxisLocks.FreezeRotationX | AxisLocks.FreezeRotationZ, body.Constraints);
+        Assert.Equal(Vector3.UnitY, hinge.Axis);
+        Assert.Equal(Vector3.Zero, hinge.Anchor);
+        Assert.True(hinge.UseSpring && hinge.UseLimits);
+        Assert.Equal((60f, 120f, 0f), (hinge.Spring.Spring, hinge.Spring.Damper, hinge.Spring.TargetPosition));
+        Assert.Equal((-80f, 80f), (hinge.Limits.Min, hinge.Limits.Max));
     }
 
     [Fact]
@@ -79,21 +81,21 @@ public class GateTests
         GlobalInit.Setting.Quality = 2;
         var g = Gate();
         h.Step(2);
-        var leaf = g.sceneObject;
-        var body = leaf.GetComponent<Rigidbody>();
-        var hinge = leaf.GetComponent<HingeJoint>();
-        var anchor = leaf.transform.Position;
+        var leaf = g.SceneObject;
+        var body = leaf.FindComponent<Rigidbody>();
+        var hinge = leaf.FindComponent<HingeJoint>();
+        var anchor = leaf.Transform.Position;
 
-        body.angularVelocity = new Vector3(0, 6, 0);
+        body.AngularVelocity = new Vector3(0, 6, 0);
         float peak = 0;
-        for (int i = 0; i < 60; i++) { h.Step(); peak = MathF.Max(peak, MathF.Abs(hinge.angle)); }
+        for (int i = 0; i < 60; i++) { h.Step(); peak = MathF.Max(peak, MathF.Abs(hinge.Angle)); }
         Assert.True(peak > 20f, "swung open, peak " + peak);
-        Assert.True(Vector3.Distance(anchor, leaf.transform.Position) < 0.05f, "stays on its hinge");
-        var e = leaf.transform.EulerAngles;
+        Assert.True(Vector3.Distance(anchor, leaf.Transform.Position) < 0.05f, "stays on its hinge");
+        var e = leaf.Transform.EulerAngles;
         Assert.InRange(MathF.Abs(Maths.DeltaAngle(0, e.X)) + MathF.Abs(Maths.DeltaAngle(0, e.Z)), 0f, 1f);
 
         h.Run(8f);
-        Assert.InRange(hinge.angle, -3f, 3f);
+        Assert.InRange(hinge.Angle, -3f, 3f);
     }
 
     [Theory]
@@ -108,7 +110,7 @@ public class GateTests
         GlobalInit.GameState.LoadCar = car;
         var g = Gate(yaw: 20f, closed: true, closedAngle: 90f);
         h.Step();
-        float yaw = g.transform.EulerAngles.Y;
+        float yaw = g.Transform.EulerAngles.Y;
         Assert.Equal(0f, Maths.DeltaAngle(turned ? 90f : 20f, yaw), 1);
     }
 
@@ -119,10 +121,10 @@ public class GateTests
         GlobalInit.Setting.Quality = 0;
         GlobalInit.GameState.LoadCar = 1;
         var g = Gate(yaw: 0f, closed: true, closedAngle: -45f, level: GateController.DisableAtQuality.Low);
-        var leaf = g.sceneObject;
+        var leaf = g.SceneObject;
         h.Step(2);
-        Assert.Null(leaf.GetComponent<HingeJoint>());
-        Assert.Equal(0f, Maths.DeltaAngle(-45f, leaf.transform.EulerAngles.Y), 1);
+        Assert.Null(leaf.FindComponent<HingeJoint>());
+        Assert.Equal(0f, Maths.DeltaAngle(-45f, leaf.Transform.EulerAngles.Y), 1);
     }
 
     [Fact]
@@ -133,6 +135,6 @@ public class GateTests
         GlobalInit.GameState.LoadCar = 1;
         var g = Gate(yaw: 33f, closed: false, closedAngle: 90f);
         h.Step();
-        Assert.Equal(0f, Maths.DeltaAngle(33f, g.transform.EulerAngles.Y), 1);
+        Assert.Equal(0f, Maths.DeltaAngle(33f, g.Transform.EulerAngles.Y), 1);
     }
 }

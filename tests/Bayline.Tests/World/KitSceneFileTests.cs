@@ -1,5 +1,9 @@
 using System.Numerics;
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Hosting;
+using Bayline.Engine.Physics;
+using Bayline.Engine.Rendering;
+using Bayline.Engine.Scenes;
 using Bayline.Tests.State;
 using Xunit;
 using Bayline.Game.State;
@@ -18,7 +22,7 @@ public class KitSceneFileTests
             var file = Path.Combine(dir, "course_test.json");
             File.WriteAllText(file, """
             { "objects": [
-              { "name": "_logic", "components": [ { "type": "LevelController", "enabled": false, "lifes": 3 } ] },
+              { "name": "_logic", "components": [ { "type": "LevelController", "Enabled": false, "lifes": 3 } ] },
               { "name": "course_7", "position": [20, 0, 10], "children": [
                 { "prefab": "kit_cone", "name": "c1", "position": [1, 0, 2] },
                 { "prefab": "kit_cone", "name": "c2", "position": [2, 0, 2], "components": [ { "type": "ObstacleController", "TerminateTimeInSec": 9 } ] },
@@ -33,7 +37,7 @@ public class KitSceneFileTests
             using var h = GameTestWorld.Create();
             GlobalInit.Setting.Quality = 3;
             GlobalInit.GameState.LoadCar = 2;
-            h.world.Get<SceneManager>().RegisterFile("course_test", file);
+            h.World.Get<SceneManager>().RegisterFile("course_test", file);
             h.LoadScene("course_test");
             h.Step(2);
 
@@ -42,7 +46,7 @@ public class KitSceneFileTests
             var cones = SceneObject.FindAllOfType<ObstacleController>();
             Assert.Equal(2, cones.Length);
             Assert.Contains(cones, c => c.TerminateTimeInSec == 9);
-            Assert.All(cones, c => Assert.Equal(20f + (c.TerminateTimeInSec == 9 ? 2 : 1), c.transform.Position.X, 1));
+            Assert.All(cones, c => Assert.Equal(20f + (c.TerminateTimeInSec == 9 ? 2 : 1), c.Transform.Position.X, 1));
 
             var lift = SceneObject.FindOfType<LiftRampController>();
             Assert.Equal(2.5f, lift.Height);
@@ -50,12 +54,12 @@ public class KitSceneFileTests
             Assert.Equal(new Vector3(20, 0.15f, 18), lift.StartVector);
 
             // Car 2 closes it; quality 3 is above "High"'s threshold of 2, so it swings.
-            Assert.Equal(0f, Maths.DeltaAngle(80f, SceneObject.Find("course_7/gate/leaf").transform.EulerAngles.Y), 1);
-            Assert.NotNull(SceneObject.Find("course_7/gate/leaf").GetComponent<HingeJoint>());
+            Assert.Equal(0f, Maths.DeltaAngle(80f, SceneObject.Find("course_7/gate/leaf").Transform.EulerAngles.Y), 1);
+            Assert.NotNull(SceneObject.Find("course_7/gate/leaf").FindComponent<HingeJoint>());
 
             var parked = SceneObject.Find("course_7/parked");
-            Assert.Null(parked.GetComponent<NpcStaticController>());
-            Assert.Equal("npc_body_hi (Instance)", parked.transform.Find("Body").sceneObject.GetComponent<MeshRenderer>().sharedMaterial.name);
+            Assert.Null(parked.FindComponent<NpcStaticController>());
+            Assert.Equal("npc_body_hi (Instance)", parked.Transform.Find("Body").SceneObject.FindComponent<MeshRenderer>().Material.Name);
         }
         finally { try { Directory.Delete(dir, true); } catch { } }
     }

@@ -1,5 +1,9 @@
 using System.Numerics;
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Hosting;
+using Bayline.Engine.Physics;
+using Bayline.Engine.Rendering;
+using Bayline.Engine.Scenes;
 using Bayline.Tests.State;
 using Xunit;
 using Bayline.Game.State;
@@ -10,9 +14,9 @@ public class NpcCarTests
 {
     static void Ground()
     {
-        var g = new SceneObject("ground") { layer = Layers.Ground };
-        g.transform.Position = new Vector3(0, -0.5f, 0);
-        g.AddComponent<BoxCollider>().size = new Vector3(60, 1, 60);
+        var g = new SceneObject("ground") { Layer = Layers.Ground };
+        g.Transform.Position = new Vector3(0, -0.5f, 0);
+        g.Add<BoxCollider>().Size = new Vector3(60, 1, 60);
     }
 
     [Theory]
@@ -25,11 +29,11 @@ public class NpcCarTests
         GlobalInit.Setting.Quality = quality;
         Ground();
         var spot = SceneFile.InstantiatePrefab(prefab);
-        var body = spot.transform.Find("npc_car/body").sceneObject.GetComponent<MeshRenderer>();
+        var body = spot.Transform.Find("npc_car/body").SceneObject.FindComponent<MeshRenderer>();
         h.Step();
-        Assert.Equal(material, body.sharedMaterial.name);
-        Assert.Equal(texture, body.sharedMaterial.mainTexture.name);
-        Assert.Same(Resources.Load<Material>("Materials/" + material), body.sharedMaterial);
+        Assert.Equal(material, body.Material.Name);
+        Assert.Equal(texture, body.Material.MainTexture.Name);
+        Assert.Same(Assets.Load<Material>("Materials/" + material), body.Material);
     }
 
     [Fact]
@@ -39,11 +43,11 @@ public class NpcCarTests
         GlobalInit.Setting.Quality = 1;
         Ground();
         var spot = SceneFile.InstantiatePrefab("kit_npc_car_red");
-        spot.name = "traffic";
-        var mat = Resources.Load<Material>("Materials/npc_lo");
-        var before = mat.mainTexture;
+        spot.Name = "traffic";
+        var mat = Assets.Load<Material>("Materials/npc_lo");
+        var before = mat.MainTexture;
         h.Step();
-        Assert.Same(before, mat.mainTexture);
+        Assert.Same(before, mat.MainTexture);
     }
 
     [Fact]
@@ -53,10 +57,10 @@ public class NpcCarTests
         GlobalInit.Setting.Quality = 3;
         Ground();
         var spot = SceneFile.InstantiatePrefab("kit_npc_car_red");
-        spot.transform.Position = new Vector3(4, 0.05f, -3);
-        spot.transform.Rotation = Quat.Euler(0, 30, 0);
-        var car = spot.transform.Find("npc_car").sceneObject;
-        var ctl = car.GetComponent<NpcCarController>();
+        spot.Transform.Position = new Vector3(4, 0.05f, -3);
+        spot.Transform.Rotation = Quat.Euler(0, 30, 0);
+        var car = spot.Transform.Find("npc_car").SceneObject;
+        var ctl = car.FindComponent<NpcCarController>();
         h.Step();
         Assert.Equal(0f, ctl.npcGas);
         Assert.Equal(1f, ctl.npcBrake);
@@ -64,27 +68,27 @@ public class NpcCarTests
         Assert.Single(Log.Find("npc_car become static."));
 
         h.Run(0.45f);
-        Assert.False(car.IsDestroyed);
+        Assert.False(car.IsRemoved);
         h.Run(0.1f);
-        Assert.True(car.IsDestroyed);
+        Assert.True(car.IsRemoved);
 
         // The kept parts now hang off the spot, at their fixed placements.
         string[] names = { "body", "shadow", "wheel_rl_model", "wheel_fl_model", "wheel_fr_model", "wheel_rr_model" };
-        foreach (var n in names) Assert.NotNull(spot.transform.Find(n));
-        Assert.Equal(new Vector3(0, 0.04f, 0), spot.transform.Find("body").LocalPosition);
-        Assert.Equal(new Vector3(-0.805f, 0.335f, 1.405f), spot.transform.Find("wheel_fl_model").LocalPosition);
-        Assert.Equal(new Vector3(0.775f, 0.335f, 1.405f), spot.transform.Find("wheel_fr_model").LocalPosition);
-        Assert.Equal(new Vector3(0, 0.194f, 0.001f), spot.transform.Find("shadow").LocalPosition);
-        Assert.Equal(new Vector3(0.9f), spot.transform.Find("shadow").LocalScale);
-        Assert.Equal(Vector3.One, spot.transform.Find("body").LocalScale);
+        foreach (var n in names) Assert.NotNull(spot.Transform.Find(n));
+        Assert.Equal(new Vector3(0, 0.04f, 0), spot.Transform.Find("body").LocalPosition);
+        Assert.Equal(new Vector3(-0.805f, 0.335f, 1.405f), spot.Transform.Find("wheel_fl_model").LocalPosition);
+        Assert.Equal(new Vector3(0.775f, 0.335f, 1.405f), spot.Transform.Find("wheel_fr_model").LocalPosition);
+        Assert.Equal(new Vector3(0, 0.194f, 0.001f), spot.Transform.Find("shadow").LocalPosition);
+        Assert.Equal(new Vector3(0.9f), spot.Transform.Find("shadow").LocalScale);
+        Assert.Equal(Vector3.One, spot.Transform.Find("body").LocalScale);
         // It stands upright where it was placed, facing the placed way.
-        var bodyT = spot.transform.Find("body");
+        var bodyT = spot.Transform.Find("body");
         Assert.True(Vector3.Dot(bodyT.Up, Vector3.UnitY) > 0.99f);
-        Assert.True(Vector3.Dot(bodyT.Forward, spot.transform.Forward) > 0.98f);
-        Assert.True(Vector3.Distance(bodyT.Position, spot.transform.TransformPoint(new Vector3(0, 0.04f, 0))) < 1e-3f);
+        Assert.True(Vector3.Dot(bodyT.Forward, spot.Transform.Forward) > 0.98f);
+        Assert.True(Vector3.Distance(bodyT.Position, spot.Transform.TransformPoint(new Vector3(0, 0.04f, 0))) < 1e-3f);
         Assert.Null(SceneObject.FindOfType<NpcController>(true));
         // The wheels took the high material.
-        Assert.Equal("wheel_hi", spot.transform.Find("wheel_fl_model").sceneObject.GetComponent<MeshRenderer>().sharedMaterial.name);
+        Assert.Equal("wheel_hi", spot.Transform.Find("wheel_fl_model").SceneObject.FindComponent<MeshRenderer>().Material.Name);
     }
 
     [Fact]
@@ -93,10 +97,10 @@ public class NpcCarTests
         using var h = GameTestWorld.Create();
         var spot = new SceneObject("NPC_green");
         var car = new SceneObject("lonely");
-        car.transform.SetParent(spot.transform, false);
-        car.AddComponent<NpcController>().BecomeStatic = new[] { new SceneObject("a"), new SceneObject("b") };
+        car.Transform.SetParent(spot.Transform, false);
+        car.Add<NpcController>().BecomeStatic = new[] { new SceneObject("a"), new SceneObject("b") };
         h.Run(0.6f);
-        Assert.True(car.IsDestroyed);
+        Assert.True(car.IsRemoved);
         Assert.Equal(2, Log.Find("needs five parts to keep").Count);
     }
 }

@@ -1,5 +1,7 @@
 using System.Numerics;
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Hosting;
+using Bayline.Engine.Rendering;
 using Bayline.Tests.State;
 using Xunit;
 using Bayline.Game.State;
@@ -8,27 +10,27 @@ namespace Bayline.Tests.WorldObjects;
 
 public class NpcStaticTests
 {
-    static readonly Material BodyLow = Material.Lit(Color.gray, "body_lo"), BodyMed = Material.Lit(Color.gray, "body_md"),
-        BodyHigh = Material.Lit(Color.white, "body_hi"), WheelLow = Material.Lit(Color.black, "wheel_lo"),
-        WheelMed = Material.Lit(Color.black, "wheel_md"), WheelHigh = Material.Lit(Color.black, "wheel_hi");
+    static readonly Material BodyLow = Material.Lit(Color.Gray, "body_lo"), BodyMed = Material.Lit(Color.Gray, "body_md"),
+        BodyHigh = Material.Lit(Color.White, "body_hi"), WheelLow = Material.Lit(Color.Black, "wheel_lo"),
+        WheelMed = Material.Lit(Color.Black, "wheel_md"), WheelHigh = Material.Lit(Color.Black, "wheel_hi");
     static readonly Texture2D Paint = new(8, 8, "paint_yellow");
 
     static NpcStaticController Car(string name = "parked", float yaw = 0f)
     {
         var car = new SceneObject(name);
-        car.transform.Rotation = Quat.Euler(0, yaw, 0);
+        car.Transform.Rotation = Quat.Euler(0, yaw, 0);
         var body = new SceneObject("Body");
-        body.transform.SetParent(car.transform, false);
-        MeshRenderer.Attach(body, Mesh.Box(1.8f, 1.2f, 4.2f), Material.Lit(Color.red, "scene"));
-        var c = car.AddComponent<NpcStaticController>();
+        body.Transform.SetParent(car.Transform, false);
+        MeshRenderer.Attach(body, Mesh.Box(1.8f, 1.2f, 4.2f), Material.Lit(Color.Red, "scene"));
+        var c = car.Add<NpcStaticController>();
         c.BodyMatLow = BodyLow; c.BodyMatMedium = BodyMed; c.BodyMatHigh = BodyHigh; c.HighColor = Paint;
         c.wheels.MatLow = WheelLow; c.wheels.MatMedium = WheelMed; c.wheels.MatHigh = WheelHigh;
         SceneObject Wheel(string n, float x, float z)
         {
             var w = new SceneObject(n);
-            w.transform.SetParent(car.transform, false);
-            w.transform.LocalPosition = new Vector3(x, 0.33f, z);
-            MeshRenderer.Attach(w, Mesh.Box(0.25f, 0.66f, 0.66f), Material.Lit(Color.black, "scene_wheel"));
+            w.Transform.SetParent(car.Transform, false);
+            w.Transform.LocalPosition = new Vector3(x, 0.33f, z);
+            MeshRenderer.Attach(w, Mesh.Box(0.25f, 0.66f, 0.66f), Material.Lit(Color.Black, "scene_wheel"));
             return w;
         }
         c.wheels.FrontLeft = Wheel("wfl", -0.8f, 1.4f);
@@ -49,17 +51,17 @@ public class NpcStaticTests
         using var h = GameTestWorld.Create();
         GlobalInit.Setting.Quality = quality;
         var c = Car();
-        var car = c.sceneObject;
+        var car = c.SceneObject;
         h.Step();
-        var r = car.transform.Find("Body").sceneObject.GetComponent<MeshRenderer>();
-        Assert.StartsWith(body, r.sharedMaterial.name);
-        Assert.Equal(painted, r.sharedMaterial.mainTexture == Paint);
+        var r = car.Transform.Find("Body").SceneObject.FindComponent<MeshRenderer>();
+        Assert.StartsWith(body, r.Material.Name);
+        Assert.Equal(painted, r.Material.MainTexture == Paint);
         // The paint goes on this car's own copy; the shared material is untouched.
         Assert.Equal(painted, r.OwnsMaterial(0));
-        Assert.Null(BodyHigh.mainTexture);
+        Assert.Null(BodyHigh.MainTexture);
         foreach (var w in new[] { "wfl", "wfr", "wrl", "wrr" })
-            Assert.Equal(wheel, car.transform.Find(w).sceneObject.GetComponent<MeshRenderer>().sharedMaterial.name);
-        Assert.Null(car.GetComponent<NpcStaticController>());
+            Assert.Equal(wheel, car.Transform.Find(w).SceneObject.FindComponent<MeshRenderer>().Material.Name);
+        Assert.Null(car.FindComponent<NpcStaticController>());
     }
 
     [Fact]
@@ -79,7 +81,7 @@ public class NpcStaticTests
             Assert.Equal(a, SteerOf(fr), 3);
             Assert.InRange(a, -23.001f, 0.001f);
             // Steering replaces the rolling angle: the front wheels turn about the vertical only.
-            Assert.Equal(Vector3.UnitY.Y, Vector3.Transform(Vector3.UnitY, fl.transform.LocalRotation).Y, 3);
+            Assert.Equal(Vector3.UnitY.Y, Vector3.Transform(Vector3.UnitY, fl.Transform.LocalRotation).Y, 3);
             angles.Add(a);
         }
         Assert.True(angles.Distinct().Count() > 10, "angles are random");
@@ -117,9 +119,9 @@ public class NpcStaticTests
         foreach (var w in ws)
         {
             // The axle (x) stays put; the rest turns about it.
-            Assert.True(Vector3.Dot(Vector3.Transform(Vector3.UnitX, w.transform.LocalRotation), Vector3.UnitX) > 0.999f);
+            Assert.True(Vector3.Dot(Vector3.Transform(Vector3.UnitX, w.Transform.LocalRotation), Vector3.UnitX) > 0.999f);
         }
-        Assert.True(ws.Select(w => w.transform.LocalRotation).Distinct().Count() > 1);
+        Assert.True(ws.Select(w => w.Transform.LocalRotation).Distinct().Count() > 1);
     }
 
     [Fact]
@@ -129,12 +131,12 @@ public class NpcStaticTests
         var c = Car();
         var w = c.wheels.RearLeft;
         h.Step();
-        Assert.Equal(Quaternion.Identity, w.transform.LocalRotation);
+        Assert.Equal(Quaternion.Identity, w.Transform.LocalRotation);
     }
 
     static float SteerOf(SceneObject wheel)
     {
-        var f = Vector3.Transform(Vector3.UnitZ, wheel.transform.LocalRotation);
+        var f = Vector3.Transform(Vector3.UnitZ, wheel.Transform.LocalRotation);
         return MathF.Atan2(f.X, f.Z) * Maths.Rad2Deg;
     }
 }

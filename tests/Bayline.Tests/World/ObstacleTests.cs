@@ -1,6 +1,10 @@
 using System.Numerics;
 using System.Text.RegularExpressions;
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Hosting;
+using Bayline.Engine.Physics;
+using Bayline.Engine.Rendering;
+using Bayline.Engine.Scenes;
 using Bayline.Tests.State;
 using Xunit;
 using Bayline.Game.Mission;
@@ -14,25 +18,25 @@ public class ObstacleTests
     static (LevelController level, ObstacleController cone) Course(int quality, int lifes = 3)
     {
         GlobalInit.Setting.Quality = quality;
-        var g = new SceneObject("ground") { layer = Layers.Ground };
-        g.transform.Position = new Vector3(0, -0.5f, 0);
-        g.AddComponent<BoxCollider>().size = new Vector3(80, 1, 80);
+        var g = new SceneObject("ground") { Layer = Layers.Ground };
+        g.Transform.Position = new Vector3(0, -0.5f, 0);
+        g.Add<BoxCollider>().Size = new Vector3(80, 1, 80);
         var logic = new SceneObject("_logic");
-        var level = logic.AddComponent<LevelController>();
-        level.enabled = false;
+        var level = logic.Add<LevelController>();
+        level.Enabled = false;
         level.lifes = lifes;
-        var cone = SceneFile.InstantiatePrefab(CoursePrefabs.Cone).GetComponent<ObstacleController>();
+        var cone = SceneFile.InstantiatePrefab(CoursePrefabs.Cone).FindComponent<ObstacleController>();
         return (level, cone);
     }
 
     static SceneObject Chassis(Vector3 at, Vector3 velocity, string layer = "chassie")
     {
-        var o = new SceneObject("chassis") { layer = Layers.NameToLayer(layer) };
-        o.transform.Position = at;
-        o.AddComponent<BoxCollider>().size = new Vector3(1.6f, 0.8f, 1.6f);
-        var rb = o.AddComponent<Rigidbody>();
-        rb.mass = 1000;
-        rb.velocity = velocity;
+        var o = new SceneObject("chassis") { Layer = Layers.NameToLayer(layer) };
+        o.Transform.Position = at;
+        o.Add<BoxCollider>().Size = new Vector3(1.6f, 0.8f, 1.6f);
+        var rb = o.Add<Rigidbody>();
+        rb.Mass = 1000;
+        rb.Velocity = velocity;
         return o;
     }
 
@@ -42,18 +46,18 @@ public class ObstacleTests
         using var h = GameTestWorld.Create();
         var (level, cone) = Course(quality: 2);
         h.Step();
-        Assert.Matches(new Regex(@"^cone_\d{1,4}$"), cone.sceneObject.name);
+        Assert.Matches(new Regex(@"^cone_\d{1,4}$"), cone.SceneObject.Name);
 
         Chassis(new Vector3(-3, 0.45f, 0), new Vector3(6, 0, 0));
         float peakY = 0;
-        for (int i = 0; i < 60; i++) { h.Step(); peakY = MathF.Max(peakY, cone.transform.Position.Y); }
+        for (int i = 0; i < 60; i++) { h.Step(); peakY = MathF.Max(peakY, cone.Transform.Position.Y); }
         Assert.True(cone.hitDetected);
         Assert.Equal(2, level.lifes);
-        Assert.Equal(12, cone.sceneObject.layer);
+        Assert.Equal(12, cone.SceneObject.Layer);
         Assert.True(peakY > 0.2f, "knocked up, peak " + peakY);
 
         // More contacts with the struck cone cost nothing.
-        Chassis(new Vector3(cone.transform.Position.X - 3, 0.45f, cone.transform.Position.Z), new Vector3(6, 0, 0));
+        Chassis(new Vector3(cone.Transform.Position.X - 3, 0.45f, cone.Transform.Position.Z), new Vector3(6, 0, 0));
         h.Run(2f);
         Assert.Equal(2, level.lifes);
     }
@@ -66,11 +70,11 @@ public class ObstacleTests
         h.Step();
         Chassis(new Vector3(-3, 0.45f, 0), new Vector3(6, 0, 0), layer: "Default");
         var other = SceneFile.InstantiatePrefab(CoursePrefabs.Cone);
-        other.transform.Position = new Vector3(0.3f, 1.2f, 0.1f);
+        other.Transform.Position = new Vector3(0.3f, 1.2f, 0.1f);
         h.Run(2f);
         Assert.False(cone.hitDetected);
         Assert.Equal(3, level.lifes);
-        Assert.NotEqual(12, cone.sceneObject.layer);
+        Assert.NotEqual(12, cone.SceneObject.Layer);
     }
 
     [Theory]
@@ -87,30 +91,30 @@ public class ObstacleTests
         h.Step();
         Assert.Equal(mode, cone.terminationMode);
         Assert.Equal(quality > 0, cone.enableWarning);
-        Assert.Equal(quality > 0, cone.transform.Find("warning") != null);
-        var body = cone.GetComponent<Rigidbody>();
-        Assert.Equal(RigidbodyInterpolation.Interpolate, body.interpolation);
+        Assert.Equal(quality > 0, cone.Transform.Find("warning") != null);
+        var body = cone.FindComponent<Rigidbody>();
+        Assert.Equal(RigidbodyInterpolation.Interpolate, body.Interpolation);
 
         Chassis(new Vector3(-3, 0.45f, 0), new Vector3(6, 0, 0));
         h.Run(1f);
         Assert.True(cone.hitDetected);
         Assert.False(cone.IsDestroyed);
-        Assert.False(body.isKinematic);
+        Assert.False(body.IsKinematic);
         h.Run(1.6f);
         switch (mode)
         {
             case ObstacleController.TerminationMode.Terminate:
-                Assert.True(cone.sceneObject.IsDestroyed);
+                Assert.True(cone.SceneObject.IsRemoved);
                 break;
             case ObstacleController.TerminationMode.Sleep:
-                Assert.False(cone.sceneObject.IsDestroyed);
-                Assert.True(body.isKinematic);
-                Assert.False(body.detectCollisions);
+                Assert.False(cone.SceneObject.IsRemoved);
+                Assert.True(body.IsKinematic);
+                Assert.False(body.DetectCollisions);
                 break;
             default:
-                Assert.False(cone.sceneObject.IsDestroyed);
-                Assert.False(body.isKinematic);
-                Assert.True(body.detectCollisions);
+                Assert.False(cone.SceneObject.IsRemoved);
+                Assert.False(body.IsKinematic);
+                Assert.True(body.DetectCollisions);
                 break;
         }
         Assert.Equal(2, level.lifes);
@@ -128,13 +132,13 @@ public class ObstacleTests
         Chassis(new Vector3(-3, 0.45f, 0), new Vector3(6, 0, 0));
         h.Run(0.8f);
         Assert.True(cone.hitDetected);
-        string name = cone.sceneObject.name;
-        var body = cone.GetComponent<Rigidbody>();
-        body.position = new Vector3(50, -9.5f, 50); // off the edge of the ground
-        body.velocity = Vector3.Zero;
+        string name = cone.SceneObject.Name;
+        var body = cone.FindComponent<Rigidbody>();
+        body.Position = new Vector3(50, -9.5f, 50); // off the edge of the ground
+        body.Velocity = Vector3.Zero;
         h.Step();
-        Assert.False(cone.sceneObject.IsDestroyed);
-        Assert.True(h.RunUntil(() => cone.sceneObject.IsDestroyed, 120));
+        Assert.False(cone.SceneObject.IsRemoved);
+        Assert.True(h.RunUntil(() => cone.SceneObject.IsRemoved, 120));
         Assert.Single(Log.Find(name + ": <Terminated_Out_Of_Bounds>"));
     }
 
@@ -143,9 +147,9 @@ public class ObstacleTests
     {
         using var h = GameTestWorld.Create();
         var (_, cone) = Course(quality: 2);
-        cone.transform.Position = new Vector3(0, -12, 0);
+        cone.Transform.Position = new Vector3(0, -12, 0);
         h.Run(0.5f);
-        Assert.False(cone.sceneObject.IsDestroyed);
+        Assert.False(cone.SceneObject.IsRemoved);
     }
 
     [Fact]
@@ -154,15 +158,15 @@ public class ObstacleTests
         using var h = GameTestWorld.Create();
         var (_, cone) = Course(quality: 3);
         var target = new SceneObject("_tempTarget");
-        target.transform.Position = new Vector3(12, 0, 0);
+        target.Transform.Position = new Vector3(12, 0, 0);
         h.Step();
         var decal = cone.mWarning;
-        var anim = decal.GetComponent<AnimationPlayer>();
+        var anim = decal.FindComponent<AnimationPlayer>();
         Assert.Same(target, cone.mWarningActor);
-        Assert.Equal(Vector3.Zero, decal.transform.LocalScale);
-        Assert.Equal(2f, anim["warning_decal_on"].speed);
+        Assert.Equal(Vector3.Zero, decal.Transform.LocalScale);
+        Assert.Equal(2f, anim["warning_decal_on"].Speed);
 
-        void At(float d, int frames = 3) { target.transform.Position = new Vector3(d, 0, 0); h.Step(frames); }
+        void At(float d, int frames = 3) { target.Transform.Position = new Vector3(d, 0, 0); h.Step(frames); }
         At(10f);
         Assert.False(cone.showDecal);
         At(7.9f);
@@ -179,8 +183,8 @@ public class ObstacleTests
         Assert.False(cone.showDecal);
 
         // It stands over the cone at its own height.
-        Assert.Equal(cone.transform.Position.X, decal.transform.Position.X, 3);
-        Assert.Equal(1.25f, decal.transform.Position.Y, 2);
+        Assert.Equal(cone.Transform.Position.X, decal.Transform.Position.X, 3);
+        Assert.Equal(1.25f, decal.Transform.Position.Y, 2);
     }
 
     [Fact]
@@ -189,11 +193,11 @@ public class ObstacleTests
         using var h = GameTestWorld.Create();
         var (_, cone) = Course(quality: 1);
         var target = new SceneObject("_tempTarget");
-        target.transform.Position = new Vector3(30, 0, 0);
+        target.Transform.Position = new Vector3(30, 0, 0);
         h.Step(2);
         Assert.Same(target, cone.mWarningActor);
         var car = new SceneObject("Car");
-        car.transform.Position = new Vector3(4, 0, 0);
+        car.Transform.Position = new Vector3(4, 0, 0);
         h.Step(2);
         Assert.Same(car, cone.mWarningActor);
         Assert.True(cone.showDecal);
@@ -208,7 +212,7 @@ public class ObstacleTests
         var decal = cone.mWarning;
         Chassis(new Vector3(-3, 0.45f, 0), new Vector3(6, 0, 0));
         h.Run(1f);
-        Assert.True(decal.IsDestroyed);
+        Assert.True(decal.IsRemoved);
         Assert.False(cone.enableWarning);
     }
 }

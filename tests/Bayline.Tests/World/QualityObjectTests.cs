@@ -1,4 +1,5 @@
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Hosting;
 using Bayline.Tests.State;
 using Xunit;
 using Bayline.Game.Presentation;
@@ -21,9 +22,9 @@ public class QualityObjectTests
         using var h = GameTestWorld.Create();
         GlobalInit.Setting.Quality = quality;
         var o = new SceneObject("lamp");
-        o.AddComponent<DisableAtQualityState>().disableAtQuality = level;
+        o.Add<DisableAtQualityState>().disableAtQuality = level;
         h.Step();
-        Assert.Equal(kept, !o.IsDestroyed);
+        Assert.Equal(kept, !o.IsRemoved);
         var lines = Log.Find("[DisableAtQualityState]");
         if (kept) Assert.Empty(lines);
         else Assert.Equal("[DisableAtQualityState]: 'lamp' destoryed due quality '" + level + "'", Assert.Single(lines).Message);
@@ -38,11 +39,11 @@ public class QualityObjectTests
         using var h = GameTestWorld.Create();
         GlobalInit.Setting.Quality = quality;
         var o = new SceneObject("tree");
-        var d = o.AddComponent<DisableAtQualityState>();
+        var d = o.Add<DisableAtQualityState>();
         d.disableAtQuality = (DisableAtQualityState.DisableAtQuality)7;
         d.qualityTreshold = sceneThreshold;
         h.Step();
-        Assert.Equal(kept, !o.IsDestroyed);
+        Assert.Equal(kept, !o.IsRemoved);
         Assert.Equal(sceneThreshold, d.qualityTreshold);
     }
 
@@ -56,9 +57,9 @@ public class QualityObjectTests
         using var h = GameTestWorld.Create();
         GlobalInit.GameState.LoadCar = loadCar;
         var o = new SceneObject("low_wall");
-        o.AddComponent<DisableOnCarId>().CarNames = new[] { "Country", "Villain" };
+        o.Add<DisableOnCarId>().CarNames = new[] { "Country", "Villain" };
         h.Step();
-        Assert.Equal(kept, !o.IsDestroyed);
+        Assert.Equal(kept, !o.IsRemoved);
     }
 
     [Fact]
@@ -67,9 +68,9 @@ public class QualityObjectTests
         using var h = GameTestWorld.Create();
         GlobalInit.GameState.LoadCar = 5;
         var o = new SceneObject("x");
-        o.AddComponent<DisableOnCarId>().CarNames = new[] { "villain", "Villain " };
+        o.Add<DisableOnCarId>().CarNames = new[] { "villain", "Villain " };
         h.Step();
-        Assert.False(o.IsDestroyed);
+        Assert.False(o.IsRemoved);
     }
 
     [Theory]
@@ -81,13 +82,13 @@ public class QualityObjectTests
     {
         using var h = GameTestWorld.Create();
         var o = new SceneObject("fence");
-        var s = o.AddComponent<StaticsController>();
+        var s = o.Add<StaticsController>();
         Assert.True(s.constraints.PosY && s.constraints.RotX && s.constraints.RotZ);
         Assert.False(s.constraints.PosX || s.constraints.PosZ || s.constraints.RotY);
         s.disableAtQuality = level;
         h.Step();
         Assert.Equal(threshold, s.qualityTreshold);
-        Assert.Null(o.GetComponent<StaticsController>());
-        Assert.False(o.IsDestroyed);
+        Assert.Null(o.FindComponent<StaticsController>());
+        Assert.False(o.IsRemoved);
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Hosting;
 using Bayline.Tests.Core;
 using Xunit;
 using Bayline.Game.Worlds;
@@ -12,7 +13,7 @@ public class RampTests
     static HeadlessHost Host()
     {
         var h = TestWorld.Create();
-        h.frameTime = Dt;
+        h.FrameTime = Dt;
         return h;
     }
 
@@ -21,8 +22,8 @@ public class RampTests
     {
         using var h = Host();
         var o = new SceneObject("lift");
-        o.transform.Position = new Vector3(5, 1, -2);
-        var lift = o.AddComponent<LiftRampController>();
+        o.Transform.Position = new Vector3(5, 1, -2);
+        var lift = o.Add<LiftRampController>();
         lift.Height = 2; lift.StartOffsetTime = 0;
         lift.TravelStartToEndTime = 0.5f; lift.WaitAtEndTime = 0.25f;
         lift.TravelEndToStartTime = 1f; lift.WaitAtStartTime = 0.25f;
@@ -30,21 +31,21 @@ public class RampTests
         h.Step();
         Assert.Equal(new Vector3(5, 1, -2), lift.StartVector);
         Assert.Equal(new Vector3(5, 3, -2), lift.EndVector);
-        Assert.Equal(1f + 2f / 32f, o.transform.Position.Y, 4);
+        Assert.Equal(1f + 2f / 32f, o.Transform.Position.Y, 4);
 
         // Up in 32 frames (0.5 s / Dt)...
         h.Step(30);
-        Assert.True(o.transform.Position.Y < 3f);
+        Assert.True(o.Transform.Position.Y < 3f);
         h.Step();
-        Assert.Equal(3f, o.transform.Position.Y, 5);
+        Assert.Equal(3f, o.Transform.Position.Y, 5);
         // ... holds for the wait, then down in 64 frames at half the speed.
         h.Step(16);
-        Assert.Equal(3f, o.transform.Position.Y, 5);
+        Assert.Equal(3f, o.Transform.Position.Y, 5);
         var ys = new List<float>();
-        for (int i = 0; i < 70; i++) { h.Step(); ys.Add(o.transform.Position.Y); }
+        for (int i = 0; i < 70; i++) { h.Step(); ys.Add(o.Transform.Position.Y); }
         Assert.True(ys[1] < 3f, "left the top after the wait");
         Assert.Equal(1f, ys[^1], 5);
-        Assert.Equal(5f, o.transform.Position.X);
+        Assert.Equal(5f, o.Transform.Position.X);
         Assert.All(ys, y => Assert.InRange(y, 1f - 1e-4f, 3f + 1e-4f));
     }
 
@@ -53,13 +54,13 @@ public class RampTests
     {
         using var h = Host();
         var o = new SceneObject("lift");
-        var lift = o.AddComponent<LiftRampController>();
+        var lift = o.Add<LiftRampController>();
         lift.Height = 1; lift.StartOffsetTime = 0.5f;
         lift.TravelStartToEndTime = 0.5f; lift.WaitAtEndTime = 1; lift.TravelEndToStartTime = 1; lift.WaitAtStartTime = 1;
         h.Step(30);
-        Assert.Equal(0f, o.transform.Position.Y);
+        Assert.Equal(0f, o.Transform.Position.Y);
         h.Step(40);
-        Assert.True(o.transform.Position.Y > 0f);
+        Assert.True(o.Transform.Position.Y > 0f);
     }
 
     [Fact]
@@ -67,7 +68,7 @@ public class RampTests
     {
         using var h = Host();
         var o = new SceneObject("seesaw");
-        var s = o.AddComponent<SeesawRampController>();
+        var s = o.Add<SeesawRampController>();
         s.BeginningAngle = 0; s.EndAngle = 10; s.StartAngle = -10;
         s.TravelStartToEndTime = 0.5f; s.WaitAtEndTime = 0.25f; s.TravelEndToStartTime = 0.5f; s.WaitAtStartTime = 0.25f;
         var angles = new List<float>();
@@ -79,7 +80,7 @@ public class RampTests
         Assert.InRange(angles.Min(), -10.01f, -9.99f);
         Assert.InRange(angles.Max(), 9.99f, 10.01f);
         // Only ever about x.
-        var e = o.transform.LocalEulerAngles;
+        var e = o.Transform.LocalEulerAngles;
         Assert.Equal(0f, MathF.Abs(Maths.DeltaAngle(0, e.Y)) + MathF.Abs(Maths.DeltaAngle(0, e.Z)), 3);
     }
 
@@ -88,7 +89,7 @@ public class RampTests
     {
         using var h = Host();
         var o = new SceneObject("seesaw");
-        var s = o.AddComponent<SeesawRampController>();
+        var s = o.Add<SeesawRampController>();
         s.BeginningAngle = -7; s.StartOffsetTime = 10;
         s.TravelStartToEndTime = 1; s.WaitAtEndTime = 1; s.TravelEndToStartTime = 1; s.WaitAtStartTime = 1;
         h.Step(3);
@@ -100,11 +101,11 @@ public class RampTests
     {
         using var h = Host();
         var o = new SceneObject("lift");
-        var lift = o.AddComponent<LiftRampController>();
+        var lift = o.Add<LiftRampController>();
         lift.Height = 2; lift.StartOffsetTime = 0;
         lift.TravelStartToEndTime = 0; lift.WaitAtEndTime = 0.25f; lift.TravelEndToStartTime = 0; lift.WaitAtStartTime = 0.25f;
         var ys = new List<float>();
-        for (int i = 0; i < 80; i++) { h.Step(); ys.Add(o.transform.Position.Y); }
+        for (int i = 0; i < 80; i++) { h.Step(); ys.Add(o.Transform.Position.Y); }
         Assert.All(ys, y => Assert.True(y == 0f || y == 2f, "only the two poses, got " + y));
         Assert.Equal(2f, ys[0]);
         int changes = 0;
@@ -118,18 +119,18 @@ public class RampTests
     {
         using var h = Host();
         var o = new SceneObject("lift");
-        var lift = o.AddComponent<LiftRampController>();
+        var lift = o.Add<LiftRampController>();
         lift.Height = 1;
         lift.TravelStartToEndTime = 0; lift.WaitAtEndTime = 0; lift.TravelEndToStartTime = 0; lift.WaitAtStartTime = 0;
         var ys = new List<float>();
-        for (int i = 0; i < 8; i++) { h.Step(); ys.Add(o.transform.Position.Y); }
+        for (int i = 0; i < 8; i++) { h.Step(); ys.Add(o.Transform.Position.Y); }
         Assert.Contains(0f, ys.Skip(1));
         Assert.Contains(1f, ys);
 
-        Time.timeScale = 0f;
+        FrameTime.Scale = 0f;
         h.Step(10);
-        Assert.False(float.IsNaN(o.transform.Position.Y));
-        Time.timeScale = 1f;
+        Assert.False(float.IsNaN(o.Transform.Position.Y));
+        FrameTime.Scale = 1f;
     }
 
     [Fact]
@@ -137,22 +138,22 @@ public class RampTests
     {
         using var h = Host();
         var o = new SceneObject("lift");
-        var lift = o.AddComponent<LiftRampController>();
+        var lift = o.Add<LiftRampController>();
         lift.Height = 2; lift.TravelStartToEndTime = 1; lift.WaitAtEndTime = 1; lift.TravelEndToStartTime = 1; lift.WaitAtStartTime = 1;
         h.Step(10);
-        float y = o.transform.Position.Y;
-        Time.timeScale = 0f;
+        float y = o.Transform.Position.Y;
+        FrameTime.Scale = 0f;
         h.Step(30);
-        Assert.Equal(y, o.transform.Position.Y);
-        Time.timeScale = 1f;
+        Assert.Equal(y, o.Transform.Position.Y);
+        FrameTime.Scale = 1f;
         h.Step();
-        Assert.True(o.transform.Position.Y > y);
+        Assert.True(o.Transform.Position.Y > y);
     }
 
     static float TiltOf(SceneObject o)
     {
         // Signed angle of the local forward axis about x (positive pitches forward down, as Euler x does).
-        var f = Vector3.Transform(Vector3.UnitZ, o.transform.LocalRotation);
+        var f = Vector3.Transform(Vector3.UnitZ, o.Transform.LocalRotation);
         return MathF.Atan2(-f.Y, f.Z) * Maths.Rad2Deg;
     }
 }

@@ -1,5 +1,8 @@
 using System.Numerics;
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Hosting;
+using Bayline.Engine.Physics;
+using Bayline.Engine.Rendering;
 using Bayline.Tests.State;
 using Xunit;
 using Bayline.Game.Presentation;
@@ -8,17 +11,17 @@ namespace Bayline.Tests.WorldObjects;
 
 public class ShadowAndFitTests
 {
-    static readonly Material Low = Material.Lit(Color.gray, "prop_low"), High = Material.Lit(Color.white, "prop_high");
+    static readonly Material Low = Material.Lit(Color.Gray, "prop_low"), High = Material.Lit(Color.White, "prop_high");
 
     static AdvancedShadow Prop(bool destroyAfterLoad)
     {
         var prop = new SceneObject("barrel");
-        prop.transform.Position = new Vector3(0, 0.5f, 0);
-        prop.AddComponent<BoxCollider>();
-        MeshRenderer.Attach(prop, Mesh.Box(1, 1, 1), Material.Lit(Color.red, "scene"));
+        prop.Transform.Position = new Vector3(0, 0.5f, 0);
+        prop.Add<BoxCollider>();
+        MeshRenderer.Attach(prop, Mesh.Box(1, 1, 1), Material.Lit(Color.Red, "scene"));
         var ao = new SceneObject("barrel_ao");
         var shadow = new SceneObject("barrel_shadow");
-        var s = prop.AddComponent<AdvancedShadow>();
+        var s = prop.Add<AdvancedShadow>();
         s.AmbientOcclusion = ao; s.Shadow = shadow;
         s.MatLow = Low; s.MatHigh = High;
         s.LightDirection = 35f;
@@ -37,13 +40,13 @@ public class ShadowAndFitTests
         using var h = GameTestWorld.Create();
         GlobalInit.Setting.Quality = quality;
         var s = Prop(destroyAfterLoad: false);
-        var prop = s.sceneObject;
+        var prop = s.SceneObject;
         h.Step();
         Assert.Equal(aoKept, SceneObject.Find("barrel_ao") != null);
         Assert.Equal(shadowKept, SceneObject.Find("barrel_shadow") != null);
-        Assert.Equal(material, prop.GetComponent<MeshRenderer>().sharedMaterial.name);
+        Assert.Equal(material, prop.FindComponent<MeshRenderer>().Material.Name);
         // Low qualities always drop the behaviour; high ones keep it as the scene says.
-        Assert.Equal(quality is 2 or 3, prop.GetComponent<AdvancedShadow>() != null);
+        Assert.Equal(quality is 2 or 3, prop.FindComponent<AdvancedShadow>() != null);
     }
 
     [Fact]
@@ -52,26 +55,26 @@ public class ShadowAndFitTests
         using var h = GameTestWorld.Create();
         GlobalInit.Setting.Quality = 3;
         var ground = new SceneObject("ground");
-        ground.transform.Position = new Vector3(0, -0.5f, 0);
-        ground.AddComponent<BoxCollider>().size = new Vector3(20, 1, 20);
+        ground.Transform.Position = new Vector3(0, -0.5f, 0);
+        ground.Add<BoxCollider>().Size = new Vector3(20, 1, 20);
         var s = Prop(destroyAfterLoad: false);
         h.Step();
         var shadow = SceneObject.Find("barrel_shadow");
-        Assert.Equal(35f, shadow.transform.EulerAngles.Y, 2);
+        Assert.Equal(35f, shadow.Transform.EulerAngles.Y, 2);
 
         // Something that is not the car's chassis leaves it alone.
         var crate = new SceneObject("crate");
-        crate.transform.Position = new Vector3(0, 1.6f, 0);
-        crate.AddComponent<BoxCollider>().size = new Vector3(0.5f, 0.5f, 0.5f);
-        crate.AddComponent<Rigidbody>();
+        crate.Transform.Position = new Vector3(0, 1.6f, 0);
+        crate.Add<BoxCollider>().Size = new Vector3(0.5f, 0.5f, 0.5f);
+        crate.Add<Rigidbody>();
         h.Run(1f);
         Assert.NotNull(SceneObject.Find("barrel_shadow"));
-        SceneObject.DestroyNow(crate);
+        SceneObject.RemoveNow(crate);
 
-        var chassis = new SceneObject("chassis") { layer = Layers.NameToLayer("chassie") };
-        chassis.transform.Position = new Vector3(0, 1.6f, 0);
-        chassis.AddComponent<BoxCollider>().size = new Vector3(0.5f, 0.5f, 0.5f);
-        chassis.AddComponent<Rigidbody>();
+        var chassis = new SceneObject("chassis") { Layer = Layers.NameToLayer("chassie") };
+        chassis.Transform.Position = new Vector3(0, 1.6f, 0);
+        chassis.Add<BoxCollider>().Size = new Vector3(0.5f, 0.5f, 0.5f);
+        chassis.Add<Rigidbody>();
         h.Run(1f);
         Assert.Null(SceneObject.Find("barrel_shadow"));
         Assert.Null(s.Shadow);
@@ -85,12 +88,12 @@ public class ShadowAndFitTests
     {
         using var h = GameTestWorld.Create(w, hgt);
         var o = new SceneObject("splash");
-        o.transform.Position = new Vector3(0.5f, 0.5f, 0);
-        var st = o.AddComponent<ScreenTexture>();
-        st.texture = new Texture2D(tw, th);
-        o.AddComponent<TexToFit>();
+        o.Transform.Position = new Vector3(0.5f, 0.5f, 0);
+        var st = o.Add<ScreenTexture>();
+        st.Texture = new Texture2D(tw, th);
+        o.Add<TexToFit>();
         h.Step();
-        Assert.Equal(new Rect(x, y, iw, ih), st.pixelInset);
+        Assert.Equal(new Rect(x, y, iw, ih), st.PixelInset);
     }
 
     [Fact]
@@ -98,13 +101,13 @@ public class ShadowAndFitTests
     {
         using var h = GameTestWorld.Create();
         var a = MeshRenderer.Attach(new SceneObject("wall_a"), Mesh.Box(1, 1, 1), Low);
-        a.lightmapIndex = 3; a.lightmapScaleOffset = new Vector4(0.5f, 0.25f, 0.1f, 0.2f);
+        a.LightmapIndex = 3; a.LightmapScaleOffset = new Vector4(0.5f, 0.25f, 0.1f, 0.2f);
         var bObj = new SceneObject("wall_b");
         var b = MeshRenderer.Attach(bObj, Mesh.Box(1, 1, 1), Low);
-        bObj.AddComponent<InheritLightmapProp>().InheritFrom = a;
+        bObj.Add<InheritLightmapProp>().InheritFrom = a;
         h.Step();
-        Assert.Equal(3, b.lightmapIndex);
-        Assert.Equal(a.lightmapScaleOffset, b.lightmapScaleOffset);
-        Assert.Null(bObj.GetComponent<InheritLightmapProp>());
+        Assert.Equal(3, b.LightmapIndex);
+        Assert.Equal(a.LightmapScaleOffset, b.LightmapScaleOffset);
+        Assert.Null(bObj.FindComponent<InheritLightmapProp>());
     }
 }

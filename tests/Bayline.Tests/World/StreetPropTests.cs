@@ -1,4 +1,7 @@
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Hosting;
+using Bayline.Engine.Rendering;
+using Bayline.Engine.Scenes;
 using Bayline.Tests.State;
 using Xunit;
 using Xunit.Abstractions;
@@ -26,13 +29,13 @@ public class StreetPropTests
         GlobalInit.Setting.Quality = 0;
         var a = SceneFile.InstantiatePrefab(prefab);
         var b = SceneFile.InstantiatePrefab(prefab);
-        MeshFilter fa = a.GetComponent<MeshFilter>(), fb = b.GetComponent<MeshFilter>();
-        Assert.Same(fa.sharedMesh, fb.sharedMesh);
-        Assert.Same(a.GetComponent<MeshRenderer>().sharedMaterial, b.GetComponent<MeshRenderer>().sharedMaterial);
-        Assert.InRange(fa.sharedMesh.triangleCount, 20, 500);
-        output.WriteLine(prefab + ": " + fa.sharedMesh.triangleCount + " triangles");
+        ObjectMesh fa = a.FindComponent<ObjectMesh>(), fb = b.FindComponent<ObjectMesh>();
+        Assert.Same(fa.AssignedMesh, fb.AssignedMesh);
+        Assert.Same(a.FindComponent<MeshRenderer>().Material, b.FindComponent<MeshRenderer>().Material);
+        Assert.InRange(fa.AssignedMesh.TriangleCount, 20, 500);
+        output.WriteLine(prefab + ": " + fa.AssignedMesh.TriangleCount + " triangles");
         h.Step(2);
         Assert.Empty(Log.History.Where(e => e.Level != LogLevel.Info).Select(e => e.Message));
-        Assert.True(a.IsDestroyed, prefab + " still stands at the lowest quality");
+        Assert.True(a.IsRemoved, prefab + " still stands at the lowest quality");
     }
 }

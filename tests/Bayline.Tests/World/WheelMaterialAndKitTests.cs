@@ -1,5 +1,10 @@
 using System.Numerics;
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Hosting;
+using Bayline.Engine.Physics;
+using Bayline.Engine.Rendering;
+using Bayline.Engine.Scenes;
+using Bayline.Engine.Vehicle;
 using Bayline.Tests.State;
 using Xunit;
 using Bayline.Game.State;
@@ -21,18 +26,18 @@ public class WheelMaterialAndKitTests
         using var h = GameTestWorld.Create();
         GlobalInit.Setting.Quality = quality;
         var model = new SceneObject("wheel_model");
-        var r = MeshRenderer.Attach(model, Mesh.Box(0.2f, 0.6f, 0.6f), Material.Lit(Color.black, "own"));
-        var w = new SceneObject("wheel").AddComponent<Wheel>();
-        w.model = model.transform;
-        w.dontApplyMaterials = keepOwn;
-        w.lowMaterial = Material.Lit(Color.black, "lo");
-        w.mediumMaterial = Material.Lit(Color.black, "md");
-        w.highMaterial = Material.Lit(Color.black, "hi");
+        var r = MeshRenderer.Attach(model, Mesh.Box(0.2f, 0.6f, 0.6f), Material.Lit(Color.Black, "own"));
+        var w = new SceneObject("wheel").Add<Wheel>();
+        w.Model = model.Transform;
+        w.DontApplyMaterials = keepOwn;
+        w.LowMaterial = Material.Lit(Color.Black, "lo");
+        w.MediumMaterial = Material.Lit(Color.Black, "md");
+        w.HighMaterial = Material.Lit(Color.Black, "hi");
         h.Step();
-        Assert.Equal(expected, r.sharedMaterial.name);
-        Assert.Null(w.lowMaterial);
-        Assert.Null(w.mediumMaterial);
-        Assert.Null(w.highMaterial);
+        Assert.Equal(expected, r.Material.Name);
+        Assert.Null(w.LowMaterial);
+        Assert.Null(w.MediumMaterial);
+        Assert.Null(w.HighMaterial);
     }
 
     [Theory]
@@ -43,9 +48,9 @@ public class WheelMaterialAndKitTests
         using var h = GameTestWorld.Create();
         GlobalInit.Setting.Quality = quality;
         GlobalInit.GameState.LoadCar = 1;
-        var g = new SceneObject("ground") { layer = Layers.Ground };
-        g.transform.Position = new Vector3(0, -0.5f, 0);
-        g.AddComponent<BoxCollider>().size = new Vector3(400, 1, 400);
+        var g = new SceneObject("ground") { Layer = Layers.Ground };
+        g.Transform.Position = new Vector3(0, -0.5f, 0);
+        g.Add<BoxCollider>().Size = new Vector3(400, 1, 400);
         float x = -150;
         // The first world's pieces by name, and whatever else the kit folder holds.
         var names = CoursePrefabs.All.Concat(KitShowcase.Pieces().SelectMany(g => g.pieces)).Distinct().ToList();
@@ -53,7 +58,7 @@ public class WheelMaterialAndKitTests
         {
             var o = SceneFile.InstantiatePrefab(name);
             Assert.True(o != null, name);
-            o.transform.Position = new Vector3(x += 20, 0, 0);
+            o.Transform.Position = new Vector3(x += 20, 0, 0);
         }
         h.Run(2f);
         var complaints = Log.History.Where(e => e.Level != LogLevel.Info).Select(e => e.Message).ToList();
@@ -85,8 +90,8 @@ public class KitShowcaseTests
         Directory.CreateDirectory(world);
         Directory.CreateDirectory(Path.Combine(dir, "prefabs", "courses"));
         File.WriteAllText(Path.Combine(world, "kit_testworld_crate.json"), """
-            { "object": { "name": "crate", "components": [ { "type": "MeshFilter", "mesh": "Meshes/box" }, { "type": "MeshRenderer" },
-                { "type": "BoxCollider", "center": [0, 0.5, 0] } ] } }
+            { "object": { "name": "crate", "components": [ { "type": "ObjectMesh", "Mesh": "Meshes/box" }, { "type": "MeshRenderer" },
+                { "type": "BoxCollider", "Center": [0, 0.5, 0] } ] } }
             """);
         // Not a kit piece: a course beside the kit folder stays out of the showcase.
         File.WriteAllText(Path.Combine(dir, "prefabs", "courses", "kit_testworld_course.json"), """{ "object": { "name": "course" } }""");
@@ -106,8 +111,8 @@ public class KitShowcaseTests
             // In a block of its own, beside the first world's (its cones and barriers; other worlds' knock-overs sit
             // in blocks of their own).
             float firstWorld = SceneObject.FindAllOfType<ObstacleController>()
-                .Where(o => o.sceneObject.name.StartsWith("cone") || o.sceneObject.name.StartsWith("barrier")).Max(o => o.transform.Position.X);
-            Assert.True(crate.transform.Position.X > firstWorld + 5, crate.transform.Position.X + " vs " + firstWorld);
+                .Where(o => o.SceneObject.Name.StartsWith("cone") || o.SceneObject.Name.StartsWith("barrier")).Max(o => o.Transform.Position.X);
+            Assert.True(crate.Transform.Position.X > firstWorld + 5, crate.Transform.Position.X + " vs " + firstWorld);
         }
         finally
         {

@@ -1,4 +1,6 @@
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Hosting;
+using Bayline.Engine.Rendering;
 using Bayline.Tests.State;
 using Xunit;
 using Bayline.Game.Worlds;
@@ -12,13 +14,13 @@ public class WorldResourceTests
         using var h = GameTestWorld.Create();
         foreach (var p in new[] { WorldResources.NpcLow, WorldResources.NpcHigh, WorldResources.WheelLow, WorldResources.WheelMedium,
                      WorldResources.WheelHigh, WorldResources.ShadowLow, WorldResources.ShadowHigh, WorldResources.AmbientOcclusion })
-            Assert.NotNull(Resources.Load<Material>(p));
+            Assert.NotNull(Assets.Load<Material>(p));
         var colours = new List<Color32>();
         foreach (var p in new[] { WorldResources.NpcGreen, WorldResources.NpcBlue, WorldResources.NpcRed })
         {
-            var t = Resources.Load<Texture2D>(p);
+            var t = Assets.Load<Texture2D>(p);
             Assert.NotNull(t);
-            colours.Add(t.GetPixel(t.width / 2, t.height / 2));
+            colours.Add(t.GetPixel(t.Width / 2, t.Height / 2));
         }
         Assert.Equal(3, colours.Distinct().Count());
         Assert.Empty(Log.Find("[Resources]"));
@@ -28,8 +30,8 @@ public class WorldResourceTests
     public void A_new_world_starts_from_fresh_shared_materials()
     {
         using (var h = GameTestWorld.Create())
-            Resources.Load<Material>(WorldResources.NpcLow).mainTexture = null;
+            Assets.Load<Material>(WorldResources.NpcLow).MainTexture = null;
         using (var h = GameTestWorld.Create())
-            Assert.NotNull(Resources.Load<Material>(WorldResources.NpcLow).mainTexture);
+            Assert.NotNull(Assets.Load<Material>(WorldResources.NpcLow).MainTexture);
     }
 }

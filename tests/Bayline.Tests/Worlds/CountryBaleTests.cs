@@ -1,5 +1,7 @@
 using System.Numerics;
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Physics;
+using Bayline.Engine.Scenes;
 using Bayline.Tests.Driving;
 using Xunit;
 using Bayline.Game.State;
@@ -13,29 +15,29 @@ public class CountryBaleTests
     public void Two_bales_shoved_along_cost_one_life_each()
     {
         using var dw = new DrivingWorld(settings: () => GlobalInit.Setting.Quality = 2);
-        var g = new SceneObject("ground") { layer = Layers.Ground };
-        g.transform.Position = new Vector3(0, -0.5f, 0);
-        g.AddComponent<BoxCollider>().size = new Vector3(80, 1, 80);
+        var g = new SceneObject("ground") { Layer = Layers.Ground };
+        g.Transform.Position = new Vector3(0, -0.5f, 0);
+        g.Add<BoxCollider>().Size = new Vector3(80, 1, 80);
         // Side by side across the way, so the bumper meets both.
         var bales = new[] { -0.53f, 0.53f }.Select(x =>
         {
             var b = SceneFile.InstantiatePrefab(CountryKit.Bale);
-            b.transform.Position = new Vector3(x, 0, 6f);
-            return b.GetComponent<ObstacleController>();
+            b.Transform.Position = new Vector3(x, 0, 6f);
+            return b.FindComponent<ObstacleController>();
         }).ToArray();
         var car = dw.SpawnCar(new Vector3(0, 0.1f, 0), bench: false);
         dw.Run(1f);
         int lives = dw.level.lifes;
 
         // Roll into both at a walking pace and keep pushing for a few seconds past the car's grace period.
-        var rb = car.GetComponent<Rigidbody>();
+        var rb = car.FindComponent<Rigidbody>();
         for (int i = 0; i < 360; i++)
         {
-            if (rb.velocity.Z < 3f) rb.velocity = new Vector3(0, rb.velocity.Y, 3f);
+            if (rb.Velocity.Z < 3f) rb.Velocity = new Vector3(0, rb.Velocity.Y, 3f);
             dw.Step();
         }
         Assert.All(bales, b => Assert.True(b.hitDetected));
         Assert.Equal(lives - 2, dw.level.lifes);
-        Assert.All(bales, b => Assert.True(b == null || b.sceneObject.IsDestroyed || b.transform.Position.Z > 7f, "the bale moved"));
+        Assert.All(bales, b => Assert.True(b == null || b.SceneObject.IsRemoved || b.Transform.Position.Z > 7f, "the bale moved"));
     }
 }

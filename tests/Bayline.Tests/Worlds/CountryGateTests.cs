@@ -1,5 +1,8 @@
 using System.Numerics;
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Hosting;
+using Bayline.Engine.Physics;
+using Bayline.Engine.Scenes;
 using Bayline.Tests.State;
 using Bayline.Tests.Vehicle;
 using Xunit;
@@ -27,7 +30,7 @@ public class CountryGateTests
         d.wantGear = 2;
         for (int i = 0; i < (int)(seconds * 60); i++)
         {
-            float v = car.Dt().speed;
+            float v = car.Dt().Speed;
             d.gas = v < speed ? Maths.Clamp01((speed - v) * 0.8f + 0.1f) : 0f;
             d.brakePedal = v > speed + 0.5f ? 0.3f : 0f;
             h.Step();
@@ -36,7 +39,7 @@ public class CountryGateTests
         d.gas = 0; d.brakePedal = 1;
     }
 
-    static float Angle(SceneObject leaf) => leaf.GetComponent<HingeJoint>().angle;
+    static float Angle(SceneObject leaf) => leaf.FindComponent<HingeJoint>().Angle;
 
     [Theory]
     [InlineData(CountryKit.Gate, 0)]
@@ -47,19 +50,19 @@ public class CountryGateTests
         using var h = GameTestWorld.Create();
         GlobalInit.Setting.Quality = quality; // gates the course needs to push stay hinged at every quality
         var (gate, car, d) = Setup(prefab);
-        var leaves = gate.transform.Children.Select(c => c.sceneObject).Where(o => o.name.StartsWith("leaf")).ToArray();
+        var leaves = gate.Transform.Children.Select(c => c.SceneObject).Where(o => o.Name.StartsWith("leaf")).ToArray();
         Assert.NotEmpty(leaves);
         h.Step(30);
         var peak = new float[leaves.Length];
         Drive(h, car, d, 2.2f, 9f, () => { for (int i = 0; i < leaves.Length; i++) peak[i] = MathF.Max(peak[i], MathF.Abs(Angle(leaves[i]))); });
-        Assert.True(car.transform.Position.Z > 6f, "through the gate, at z " + car.transform.Position.Z);
-        for (int i = 0; i < leaves.Length; i++) Assert.True(peak[i] > 45f, leaves[i].name + " opened only " + peak[i] + "°");
+        Assert.True(car.Transform.Position.Z > 6f, "through the gate, at z " + car.Transform.Position.Z);
+        for (int i = 0; i < leaves.Length; i++) Assert.True(peak[i] > 45f, leaves[i].Name + " opened only " + peak[i] + "°");
         h.Run(6f);
         foreach (var leaf in leaves) Assert.InRange(Angle(leaf), -4f, 4f);
         // The leaves stayed on their hinges and upright.
         foreach (var leaf in leaves)
         {
-            var e = leaf.transform.EulerAngles;
+            var e = leaf.Transform.EulerAngles;
             Assert.InRange(MathF.Abs(Maths.DeltaAngle(0, e.X)) + MathF.Abs(Maths.DeltaAngle(0, e.Z)), 0f, 1.5f);
         }
     }
@@ -70,7 +73,7 @@ public class CountryGateTests
         using var h = GameTestWorld.Create();
         GlobalInit.Setting.Quality = 2;
         var (gate, car, d) = Setup(CountryKit.GateOneWay, fromBehind: true);
-        var leaf = gate.transform.Find("leaf").sceneObject;
+        var leaf = gate.Transform.Find("leaf").SceneObject;
         h.Step(30);
         // Pushed from behind the leaf turns the positive way, towards the stop; the negative way is back towards the
         // car, which a rammed leaf does as it rattles off the stop and lets nobody through. Each is bounded apart.
@@ -79,7 +82,7 @@ public class CountryGateTests
         {
             gaveWay = MathF.Max(gaveWay, Angle(leaf));
             rattle = MathF.Max(rattle, -Angle(leaf));
-            closest = MathF.Min(closest, car.transform.Position.Z);
+            closest = MathF.Min(closest, car.Transform.Position.Z);
         });
         Assert.True(closest > 1f, "the car got to z " + closest);
         Assert.True(gaveWay < 6f, "the leaf gave way by " + gaveWay + "°");

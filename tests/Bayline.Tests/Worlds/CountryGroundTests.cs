@@ -1,5 +1,7 @@
 using System.Numerics;
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Physics;
+using Bayline.Engine.Vehicle;
 using Xunit;
 using static Bayline.Tests.Bodies.PhysicsFixture;
 using static Bayline.Tests.Vehicle.VehicleFixture;
@@ -15,8 +17,8 @@ public class CountryGroundTests
         var g = Lot();
         if (grip < 1f || drag > 0f)
         {
-            var m = g.AddComponent<GroundMaterial>();
-            m.grip = grip; m.rollingResistance = drag;
+            var m = g.Add<GroundMaterial>();
+            m.Grip = grip; m.RollingResistance = drag;
         }
     }
 
@@ -27,15 +29,15 @@ public class CountryGroundTests
         Surface(grip, drag);
         var (car, d) = Car(CarSetups.Country);
         h.Run(1f);
-        car.Rb().velocity = car.transform.Forward * 8f;
-        car.Dt().gear = 2;
+        car.Rb().Velocity = car.Transform.Forward * 8f;
+        car.Dt().Gear = 2;
         d.brakePedal = 1;
-        float z0 = car.transform.Position.Z;
+        float z0 = car.Transform.Position.Z;
         h.Run(5f);
-        float dist = car.transform.Position.Z - z0;
-        var p = car.transform.Position;
+        float dist = car.Transform.Position.Z - z0;
+        var p = car.Transform.Position;
         h.Run(3f);
-        return (dist, Vector3.Distance(p, car.transform.Position));
+        return (dist, Vector3.Distance(p, car.Transform.Position));
     }
 
     [Fact]
@@ -63,9 +65,9 @@ public class CountryGroundTests
             d.wantGear = 2; h.Step(); d.wantGear = -1;
             d.gas = 1;
             spin = 0;
-            var rear = car.GetComponent<Axles>().rearAxle.leftWheel;
-            for (int i = 0; i < 60; i++) { h.Step(); spin = MathF.Max(spin, rear.longitudinalSlip); }
-            return car.Dt().speed;
+            var rear = car.FindComponent<Axles>().RearAxle.LeftWheel;
+            for (int i = 0; i < 60; i++) { h.Step(); spin = MathF.Max(spin, rear.LongitudinalSlip); }
+            return car.Dt().Speed;
         }
         float onAsphalt = Launch(1f, 0f, out float spinAsphalt);
         float onMud = Launch(0.45f, 0.05f, out float spinMud);
@@ -80,27 +82,27 @@ public class CountryGroundTests
         using var h = Host();
         Lot();
         // A mud patch a finger deep in the ground, from 4 m to 10 m ahead of the car.
-        var patch = new SceneObject("mud") { layer = Layers.Ground };
-        patch.transform.Position = new Vector3(0, -0.49f, 7f);
-        patch.AddComponent<BoxCollider>().size = new Vector3(8f, 1f, 6f);
-        var mud = patch.AddComponent<GroundMaterial>();
-        mud.grip = 0.45f; mud.surface = "mud";
+        var patch = new SceneObject("mud") { Layer = Layers.Ground };
+        patch.Transform.Position = new Vector3(0, -0.49f, 7f);
+        patch.Add<BoxCollider>().Size = new Vector3(8f, 1f, 6f);
+        var mud = patch.Add<GroundMaterial>();
+        mud.Grip = 0.45f; mud.Surface = "mud";
         var (car, d) = Car(CarSetups.Country);
-        var front = car.GetComponent<Axles>().frontAxle.leftWheel;
+        var front = car.FindComponent<Axles>().FrontAxle.LeftWheel;
         h.Run(1f);
-        Assert.Null(front.ground);
-        car.Rb().velocity = car.transform.Forward * 3f;
-        car.Dt().gear = 2;
+        Assert.Null(front.Ground);
+        car.Rb().Velocity = car.Transform.Forward * 3f;
+        car.Dt().Gear = 2;
         d.gas = 0.25f;
         bool sawMud = false;
-        for (int i = 0; i < 600 && car.transform.Position.Z < 16f; i++)
+        for (int i = 0; i < 600 && car.Transform.Position.Z < 16f; i++)
         {
             h.Step();
-            float z = front.transform.Position.Z;
-            if (z > 5f && z < 9f) { sawMud |= front.ground == mud; Assert.Equal(mud, front.ground); }
-            if (z > 11f) Assert.Null(front.ground);
+            float z = front.Transform.Position.Z;
+            if (z > 5f && z < 9f) { sawMud |= front.Ground == mud; Assert.Equal(mud, front.Ground); }
+            if (z > 11f) Assert.Null(front.Ground);
         }
         Assert.True(sawMud);
-        Assert.True(car.transform.Position.Z >= 16f, "drove across the patch");
+        Assert.True(car.Transform.Position.Z >= 16f, "drove across the patch");
     }
 }

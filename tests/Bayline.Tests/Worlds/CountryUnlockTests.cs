@@ -1,4 +1,6 @@
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Hosting;
+using Bayline.Engine.Scenes;
 using Bayline.Tests.Menus;
 using Xunit;
 using Bayline.Game.App;
@@ -23,16 +25,16 @@ public class CountryUnlockTests
         g.Store.SetInt("sysConsent", 0);
         // Stars on the Mountain's Easy missions, three a mission, the last one what is left over.
         for (int m = 1; stars > 0; m++, stars -= 3) g.Store.SetInt("Mountain_easy_" + m, Math.Min(3, stars));
-        g.host.script = InputScript.Parse(File.ReadAllText(ScriptPath()), "CountryUnlock.input");
+        g.host.Script = InputScript.Parse(File.ReadAllText(ScriptPath()), "CountryUnlock.input");
         var scenes = new List<string>();
         g.world.Get<SceneManager>().OnSceneLoaded((_, name) => scenes.Add(name));
-        g.Load(GameApp.FirstScene(g.host.options));
+        g.Load(GameApp.FirstScene(g.host.Options));
         Assert.True(g.RunUntil(() => g.host.QuitRequested, 60f));
         Assert.True(g.Logged("Selected car: Country") == opens);
         if (opens)
         {
             Assert.Equal(new[] { "loader", "world_Country" }, scenes.TakeLast(2));
-            var lc = SceneObject.Find("_logic")?.GetComponent<LevelController>();
+            var lc = SceneObject.Find("_logic")?.FindComponent<LevelController>();
             Assert.NotNull(lc);
             Assert.Equal((3, 0, false), (lc.LoadCarID, lc.LoadMissionID, lc.isEasy));
         }

@@ -1,4 +1,5 @@
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Hosting;
 using Bayline.Tests.State;
 using Xunit;
 using Xunit.Abstractions;
@@ -25,8 +26,8 @@ public class ElegantCoursesTests(ITestOutputHelper output)
         GlobalInit.GameState.LoadMission = mission;
         GlobalInit.GameState.LoadAsEasy = easy ? 1 : 0;
         h.LoadScene("world_Elegant");
-        var driver = new SceneObject("ReferenceDriver").AddComponent<ReferenceDriver>();
-        var level = SceneObject.Find("_logic").GetComponent<LevelController>();
+        var driver = new SceneObject("ReferenceDriver").Add<ReferenceDriver>();
+        var level = SceneObject.Find("_logic").FindComponent<LevelController>();
         var state = GlobalInit.CarStates[Car - 1];
         var c = easy ? state.MissionEasyConditions[mission - 1] : state.MissionConditions[mission - 1];
         float limit = MathF.Min(c.TimeGold * 1.5f + 10f, 240f);
@@ -35,17 +36,17 @@ public class ElegantCoursesTests(ITestOutputHelper output)
         {
             // Note where a life goes, so a course that costs one can be mended where it happens.
             if (level.levelHasStarted && lives >= 0 && level.lifes < lives && level.Player != null)
-                lines.Append($"life lost at {level.Player.transform.Position.X:0.0},{level.Player.transform.Position.Z:0.0} (leg {driver.leg}); ");
+                lines.Append($"life lost at {level.Player.Transform.Position.X:0.0},{level.Player.Transform.Position.Z:0.0} (leg {driver.Leg}); ");
             lives = level.lifes;
-            return level.levelHasFinished || Time.timeSinceSceneLoad > limit + 5f;
+            return level.levelHasFinished || FrameTime.SinceSceneLoad > limit + 5f;
         }, (int)((limit + 8f) * 60));
         h.Step(90);
         float elapsed = level.timeTotal - level.currentTime;
         int rank = GlobalInit.GameState.getRank(state.Name, mission, easy);
-        var pos = level.Player?.transform.Position ?? default;
+        var pos = level.Player?.Transform.Position ?? default;
         lines.Append($"car at {pos.X:0.0},{pos.Y:0.0},{pos.Z:0.0}");
         return new Result((easy ? "E" : "N") + mission, level.levelHasFinished && level.zonesToComplete == 0 && level.lifes > 0,
-            level.lifes, c.Lifes, elapsed, c.TimePerfect, c.TimeGold, rank, driver.phase + " leg " + driver.leg, lines.ToString());
+            level.lifes, c.Lifes, elapsed, c.TimePerfect, c.TimeGold, rank, driver.Phase + " leg " + driver.Leg, lines.ToString());
     }
 
     public static IEnumerable<object[]> Missions()

@@ -1,5 +1,9 @@
 using System.Numerics;
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Input;
+using Bayline.Engine.Physics;
+using Bayline.Engine.Scenes;
+using Bayline.Engine.Vehicle;
 using Bayline.Tests.Driving;
 using Xunit;
 using Bayline.Game.Vehicle;
@@ -15,18 +19,18 @@ public class ElegantGarageRampTests
     static (DrivingWorld dw, SceneObject car) Setup(Vector3 at, float pitch = 0f)
     {
         var dw = new DrivingWorld(touch: false);
-        var ground = new SceneObject("ground") { layer = Layers.Ground };
-        ground.transform.Position = new Vector3(0, -0.5f, 0);
-        ground.AddComponent<BoxCollider>().size = new Vector3(120, 1, 120);
+        var ground = new SceneObject("ground") { Layer = Layers.Ground };
+        ground.Transform.Position = new Vector3(0, -0.5f, 0);
+        ground.Add<BoxCollider>().Size = new Vector3(120, 1, 120);
         SceneFile.InstantiatePrefab("kit_elegant_garage");
-        var w = dw.host.world;
+        var w = dw.host.World;
         SceneObject template = null;
-        var made = w.BuildPending(() => { template = PlayerCarPrefabs.BuildPlayerCar(1); template.SetActive(false); });
+        var made = w.BuildPending(() => { template = PlayerCarPrefabs.BuildPlayerCar(1); template.SetOwnActive(false); });
         w.ActivatePending(made);
-        var car = SceneObject.Instantiate(template, at, Quat.Euler(pitch, 90, 0));
-        car.name = "Player";
-        SceneObject.DestroyNow(template);
-        car.SetActive(true);
+        var car = SceneObject.Clone(template, at, Quat.Euler(pitch, 90, 0));
+        car.Name = "Player";
+        SceneObject.RemoveNow(template);
+        car.SetOwnActive(true);
         dw.player = car;
         return (dw, car);
     }
@@ -39,12 +43,12 @@ public class ElegantGarageRampTests
     {
         var (dw, car) = Setup(new Vector3(-26, 0.4f, 11));
         using var _ = dw;
-        var t = car.transform;
+        var t = car.Transform;
         dw.Run(1.5f);
 
-        dw.Feed.keysDown.Add(Key.Up);
+        dw.Feed.KeysDown.Add(Key.Up);
         Assert.True(dw.host.RunUntil(() => t.Position.X > -15f, 60 * 20), "did not climb: " + t.Position);
-        dw.Feed.keysDown.Remove(Key.Up);
+        dw.Feed.KeysDown.Remove(Key.Up);
         dw.Run(4f);
         Assert.InRange(t.Position.X, -16f, -2f);
         Assert.True(t.Position.Y > 0.6f, "not on the ramp: " + t.Position);
@@ -53,12 +57,12 @@ public class ElegantGarageRampTests
         float drift = Vector3.Distance(p0, t.Position);
         Assert.True(drift < 0.03f, $"crept {drift:0.000} m on the ramp");
 
-        dw.Feed.keysDown.Add(Key.Up);
+        dw.Feed.KeysDown.Add(Key.Up);
         Assert.True(dw.host.RunUntil(() => t.Position.X > 3f || dw.level.lifes < 3, 60 * 20), "did not reach the deck: " + t.Position);
-        dw.Feed.keysDown.Remove(Key.Up);
-        dw.Feed.keysDown.Add(Key.Space);
+        dw.Feed.KeysDown.Remove(Key.Up);
+        dw.Feed.KeysDown.Add(Key.Space);
         dw.Run(2f);
-        dw.Feed.keysDown.Remove(Key.Space);
+        dw.Feed.KeysDown.Remove(Key.Space);
         dw.Run(2f);
         Assert.True(t.Position.X > 3f, "rolled back off the deck: " + t.Position);
         Assert.InRange(t.Position.Y, 2.5f, 3.2f); // on the deck, whose top is 2.6 m up
@@ -78,23 +82,23 @@ public class ElegantGarageRampTests
         var (dw, car) = Setup(new Vector3(x, y + 0.45f, 11), pitch);
         using var _ = dw;
         dw.Run(2.5f);
-        var wheels = car.GetComponent<Axles>().allWheels;
-        var p0 = car.transform.Position;
+        var wheels = car.FindComponent<Axles>().AllWheels;
+        var p0 = car.Transform.Position;
         int airborne = 0;
         float maxLoadSwing = 0;
-        var last = wheels.Select(w => w.load).ToArray();
+        var last = wheels.Select(w => w.Load).ToArray();
         for (int s = 0; s < 360; s++)
         {
             dw.Step();
             for (int i = 0; i < wheels.Length; i++)
             {
-                if (!wheels[i].onGround) airborne++;
-                maxLoadSwing = MathF.Max(maxLoadSwing, MathF.Abs(wheels[i].load - last[i]));
-                last[i] = wheels[i].load;
+                if (!wheels[i].OnGround) airborne++;
+                maxLoadSwing = MathF.Max(maxLoadSwing, MathF.Abs(wheels[i].Load - last[i]));
+                last[i] = wheels[i].Load;
             }
         }
         Assert.Equal(0, airborne);
-        float drift = Vector3.Distance(p0, car.transform.Position);
+        float drift = Vector3.Distance(p0, car.Transform.Position);
         Assert.True(drift < 0.03f, $"crept {drift:0.000} m");
         Assert.True(maxLoadSwing < 400f, "wheel load swings by " + maxLoadSwing + " N in one step");
         Assert.Equal(3, dw.level.lifes);

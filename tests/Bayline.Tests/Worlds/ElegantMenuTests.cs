@@ -1,4 +1,6 @@
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Rendering;
+using Bayline.Engine.Scenes;
 using Bayline.Tests.Menus;
 using Xunit;
 using Xunit.Abstractions;
@@ -28,21 +30,21 @@ public class ElegantMenuTests(ITestOutputHelper output)
         Click(g, "next car", s.next.button);
         Assert.False(mm.lockedState);
         Assert.False(mm.commingSoonState);
-        Assert.Equal("Drive this car", s.start.button.text);
+        Assert.Equal("Drive this car", s.start.button.Text);
         g.Run(1f);
         Click(g, "drive", s.start.button);
         g.Settle(() => mm.difficultyMenu.active);
         Click(g, "normal", mm.difficultyMenu.normal.button);
         g.Settle(() => mm.MissionMenu.active);
-        Assert.Equal("Elegant's Missions - Normal", mm.MissionMenu.name.button.text);
+        Assert.Equal("Elegant's Missions - Normal", mm.MissionMenu.name.button.Text);
         Click(g, "mission 1", mm.MissionMenu.mButtonA.glow);
         Assert.True(g.RunUntilScene("world_Elegant", 20f), "scenes: " + string.Join(", ", scenes));
         Assert.Equal(2, GlobalInit.GameState.LoadCar);
         Assert.Equal(1, GlobalInit.GameState.LoadMission);
         g.Run(1f);
-        var level = SceneObject.Find("_logic").GetComponent<LevelController>();
-        Assert.Equal("Elegant", level.Car.name);
-        Assert.True(SceneObject.Find("Normal/N1").activeInHierarchy);
+        var level = SceneObject.Find("_logic").FindComponent<LevelController>();
+        Assert.Equal("Elegant", level.Car.Name);
+        Assert.True(SceneObject.Find("Normal/N1").Active);
         Assert.DoesNotContain(Log.History, e => e.Level == LogLevel.Error);
     }
 
@@ -50,14 +52,14 @@ public class ElegantMenuTests(ITestOutputHelper output)
     {
         // The same press an --input script makes: printed so a script can be written against it.
         var r = t.GetScreenRect();
-        output.WriteLine($"{what}: touch at {r.center.X:0} {r.center.Y:0}");
+        output.WriteLine($"{what}: touch at {r.Center.X:0} {r.Center.Y:0}");
         g.Click(t);
     }
 
     void Click(MenuTestWorld g, string what, ScreenTexture t)
     {
         var r = t.GetScreenRect();
-        output.WriteLine($"{what}: touch at {r.center.X:0} {r.center.Y:0}");
+        output.WriteLine($"{what}: touch at {r.Center.X:0} {r.Center.Y:0}");
         g.Click(t);
     }
 }

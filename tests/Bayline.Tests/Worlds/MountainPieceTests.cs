@@ -1,5 +1,8 @@
 using System.Numerics;
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Hosting;
+using Bayline.Engine.Physics;
+using Bayline.Engine.Scenes;
 using Bayline.Tests.State;
 using Xunit;
 using static Bayline.Tests.Vehicle.VehicleFixture;
@@ -17,8 +20,8 @@ public class MountainPieceTests
     static LevelController Level(int lives)
     {
         var logic = new SceneObject("_logic");
-        var level = logic.AddComponent<LevelController>();
-        level.enabled = false; // only its lives are counted here
+        var level = logic.Add<LevelController>();
+        level.Enabled = false; // only its lives are counted here
         level.lifes = lives;
         return level;
     }
@@ -30,22 +33,22 @@ public class MountainPieceTests
         Lot();
         var level = Level(3);
         var bank = SceneFile.InstantiatePrefab("kit_mountain_snowbank");
-        bank.transform.Position = new Vector3(0, 0, 10);
-        var snow = bank.GetComponent<SnowBank>();
+        bank.Transform.Position = new Vector3(0, 0, 10);
+        var snow = bank.FindComponent<SnowBank>();
         var (car, d) = Car(CarSetups.Mountain, new Vector3(0, 0.05f, 0));
         h.Run(1f);
         d.wantGear = 2; h.Step(); d.wantGear = -1;
         d.gas = 0.35f;
-        Assert.True(h.RunUntil(() => car.transform.Position.Z > 16f, 60 * 12), "stopped at the bank: " + car.transform.Position);
+        Assert.True(h.RunUntil(() => car.Transform.Position.Z > 16f, 60 * 12), "stopped at the bank: " + car.Transform.Position);
         Assert.Equal(2, level.lifes);
-        Assert.True(snow.struck);
-        Assert.True(snow.look.LocalScale.Y < 0.5f, "the bank did not slump: " + snow.look.LocalScale);
+        Assert.True(snow.Struck);
+        Assert.True(snow.Look.LocalScale.Y < 0.5f, "the bank did not slump: " + snow.Look.LocalScale);
 
         // Back through the slumped heap: it has had its life.
         d.gas = 0; d.brakePedal = 1; h.Run(2f);
         d.brakePedal = 0; d.wantGear = 0; h.Step(); d.wantGear = -1;
         d.gas = 0.35f;
-        Assert.True(h.RunUntil(() => car.transform.Position.Z < 4f, 60 * 12), "did not back through: " + car.transform.Position);
+        Assert.True(h.RunUntil(() => car.Transform.Position.Z < 4f, 60 * 12), "did not back through: " + car.Transform.Position);
         Assert.Equal(2, level.lifes);
     }
 
@@ -56,18 +59,18 @@ public class MountainPieceTests
         Lot();
         var level = Level(3);
         var bank = SceneFile.InstantiatePrefab("kit_mountain_snowbank");
-        bank.transform.Position = new Vector3(0, 0, 0);
+        bank.Transform.Position = new Vector3(0, 0, 0);
         // A loose box (a knocked cone, a crate) sliding into it is no life lost.
         var box = new SceneObject("crate");
-        box.transform.Position = new Vector3(-3, 0.3f, 0);
-        box.AddComponent<BoxCollider>().size = new Vector3(0.5f, 0.5f, 0.5f);
-        var rb = box.AddComponent<Rigidbody>();
-        rb.mass = 5f;
+        box.Transform.Position = new Vector3(-3, 0.3f, 0);
+        box.Add<BoxCollider>().Size = new Vector3(0.5f, 0.5f, 0.5f);
+        var rb = box.Add<Rigidbody>();
+        rb.Mass = 5f;
         h.Step();
-        rb.velocity = new Vector3(4, 0, 0);
+        rb.Velocity = new Vector3(4, 0, 0);
         h.Run(2f);
         Assert.Equal(3, level.lifes);
-        Assert.False(bank.GetComponent<SnowBank>().struck);
+        Assert.False(bank.FindComponent<SnowBank>().Struck);
     }
 
     [Theory]
@@ -79,38 +82,38 @@ public class MountainPieceTests
     {
         using var h = GameTestWorld.Create();
         // Set up as the scene loader does: the fields first, then the object wakes and builds.
-        var o = new SceneObject("patch") { layer = Layers.Ground };
-        o.SetActive(false);
-        o.transform.Position = new Vector3(5, 1, -3);
-        var g = o.AddComponent<SlopeGround>();
+        var o = new SceneObject("patch") { Layer = Layers.Ground };
+        o.SetOwnActive(false);
+        o.Transform.Position = new Vector3(5, 1, -3);
+        var g = o.Add<SlopeGround>();
         g.size = new Vector2(w, l);
-        g.heights = new[] { rl, rr, fl, fr };
-        g.segments = 3;
-        o.SetActive(true);
+        g.Heights = new[] { rl, rr, fl, fr };
+        g.Segments = 3;
+        o.SetOwnActive(true);
         h.Step();
-        var phys = PhysicsSystem.EnsureInstalled(h.world);
+        var phys = PhysicsSystem.EnsureInstalled(h.World);
         foreach (var (u, v) in new[] { (0.003f, 0.004f), (0.1f, 0.13f), (0.9f, 0.2f), (0.47f, 0.53f), (0.26f, 0.8f), (0.995f, 0.993f) })
         {
             float x = (u - 0.5f) * w, z = (v - 0.5f) * l;
             float expected = (rl * (1 - u) + rr * u) * (1 - v) + (fl * (1 - u) + fr * u) * v;
             Assert.Equal(expected, g.HeightAt(x, z), 3);
-            var from = o.transform.Position + new Vector3(x, 20, z);
+            var from = o.Transform.Position + new Vector3(x, 20, z);
             Assert.True(phys.Raycast(from, -Vector3.UnitY, out var hit, 40f, ~0, false, null), $"no ground at ({u}, {v})");
-            Assert.Equal(1f + expected, hit.point.Y, 2);
+            Assert.Equal(1f + expected, hit.Point.Y, 2);
         }
         // Beyond its edge there is nothing to stand on.
-        Assert.False(phys.Raycast(o.transform.Position + new Vector3(w * 0.5f + 0.5f, 20, 0), -Vector3.UnitY, out _, 40f, ~0, false, null));
+        Assert.False(phys.Raycast(o.Transform.Position + new Vector3(w * 0.5f + 0.5f, 20, 0), -Vector3.UnitY, out _, 40f, ~0, false, null));
     }
 
     [Fact]
     public void A_patch_without_four_corner_heights_lies_flat_with_one_warning()
     {
         using var h = GameTestWorld.Create();
-        var o = new SceneObject("patch") { layer = Layers.Ground };
-        o.SetActive(false);
-        var g = o.AddComponent<SlopeGround>();
-        g.heights = new[] { 1f, 2f };
-        o.SetActive(true);
+        var o = new SceneObject("patch") { Layer = Layers.Ground };
+        o.SetOwnActive(false);
+        var g = o.Add<SlopeGround>();
+        g.Heights = new[] { 1f, 2f };
+        o.SetOwnActive(true);
         h.Step();
         Assert.Equal(0f, g.HeightAt(0, 0));
         Assert.Single(Log.History, e => e.Level == LogLevel.Warning && e.Message.Contains("[SlopeGround]"));

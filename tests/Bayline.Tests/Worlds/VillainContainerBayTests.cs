@@ -1,5 +1,6 @@
 using System.Numerics;
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Hosting;
 using Bayline.Tests.State;
 using Xunit;
 using Bayline.Game.Mission;
@@ -23,19 +24,19 @@ public class VillainContainerBayTests
         GlobalInit.GameState.LoadMission = mission;
         GlobalInit.GameState.LoadAsEasy = easy ? 1 : 0;
         h.LoadScene("world_Villain");
-        new SceneObject("ReferenceDriver").AddComponent<ReferenceDriver>();
+        new SceneObject("ReferenceDriver").Add<ReferenceDriver>();
         h.Step(2); // the level activates the mission's course
-        var level = SceneObject.Find("_logic").GetComponent<LevelController>();
-        var cam = SceneObject.Find("camera").GetComponent<CameraController>();
-        var zone = SceneObject.FindAllOfType<TriggerCamSwitch>().Single(z => z.sceneObject.activeInHierarchy);
-        var view = zone.CamOverridePos.transform.Position;
+        var level = SceneObject.Find("_logic").FindComponent<LevelController>();
+        var cam = SceneObject.Find("camera").FindComponent<CameraController>();
+        var zone = SceneObject.FindAllOfType<TriggerCamSwitch>().Single(z => z.SceneObject.Active);
+        var view = zone.CamOverridePos.Transform.Position;
 
         // Until the car is in the box the camera follows it; parked inside, it looks on from the doorway.
         bool switchedEarly = false, sawDoorway = false;
         h.RunUntil(() =>
         {
             if (zone.zoneID != level.zoneID && cam.switchToStatic) switchedEarly = true;
-            if (zone.zoneID == level.zoneID && cam.switchToStatic && Vector3.Distance(cam.transform.Position, view) < 0.01f) sawDoorway = true;
+            if (zone.zoneID == level.zoneID && cam.switchToStatic && Vector3.Distance(cam.Transform.Position, view) < 0.01f) sawDoorway = true;
             return level.levelHasFinished;
         }, 60 * 120);
         Assert.False(switchedEarly, "the fixed view came on before the container was the zone to park in");

@@ -1,5 +1,7 @@
 using System.Numerics;
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Hosting;
+using Bayline.Engine.Rendering;
 using Bayline.Tests.State;
 using Xunit;
 using Bayline.Game.State;
@@ -21,9 +23,9 @@ public class WorldHorizonTests
     [InlineData(HorizonKind.Harbour)]
     public void Every_look_out_level_or_down_meets_the_ring_before_its_radius(HorizonKind kind)
     {
-        var mesh = WorldHorizon.Build(kind, Radius, 1f, Color.gray, Color.gray, Color.white, Color.gray, 1);
-        var v = mesh.vertices;
-        var tris = Enumerable.Range(0, mesh.subMeshCount).SelectMany(s => mesh.GetTriangles(s)).ToArray();
+        var mesh = WorldHorizon.Build(kind, Radius, 1f, Color.Gray, Color.Gray, Color.White, Color.Gray, 1);
+        var v = mesh.Vertices;
+        var tris = Enumerable.Range(0, mesh.SubMeshCount).SelectMany(s => mesh.GetTriangles(s)).ToArray();
         // From a driving camera's height and a high one; level, a little down, further down (onto the skirt). A look
         // that meets the world's own ground (y = 0) before the skirt begins sees that ground and needs nothing.
         // A level look over the band sees the sky, as it should.
@@ -43,7 +45,7 @@ public class WorldHorizonTests
     [Fact]
     public void The_peaks_stand_taller_than_the_tree_line_and_every_kind_rises_above_its_band_somewhere()
     {
-        float Top(HorizonKind k) => WorldHorizon.Build(k, Radius, 1f, Color.gray, Color.gray, Color.white, Color.gray, 1).vertices.Max(p => p.Y);
+        float Top(HorizonKind k) => WorldHorizon.Build(k, Radius, 1f, Color.Gray, Color.Gray, Color.White, Color.Gray, 1).Vertices.Max(p => p.Y);
         Assert.True(Top(HorizonKind.Peaks) > 2 * Top(HorizonKind.TreeLine));
         foreach (var k in Enum.GetValues<HorizonKind>()) Assert.True(Top(k) > WorldHorizon.BandHeight + 3f, k + " is only its band");
     }
@@ -62,13 +64,13 @@ public class WorldHorizonTests
         h.LoadScene("world_" + car);
         var ring = SceneObject.Find("horizon");
         Assert.NotNull(ring);
-        var r = ring.GetComponent<MeshRenderer>();
-        Assert.False(r.castShadows);
+        var r = ring.FindComponent<MeshRenderer>();
+        Assert.False(r.CastsShadow);
         for (int i = 0; i < 3; i++)
         {
             h.Step(i == 0 ? 3 : 200);
-            var cam = Camera.main.transform.Position;
-            var at = ring.transform.Position;
+            var cam = Camera.Main.Transform.Position;
+            var at = ring.Transform.Position;
             // It follows in the late update, beside the camera's own: at most a frame's camera move behind.
             Assert.True(Vector2.Distance(new Vector2(cam.X, cam.Z), new Vector2(at.X, at.Z)) < 1f, $"the ring at {at}, the camera at {cam}");
         }

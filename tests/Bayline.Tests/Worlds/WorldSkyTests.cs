@@ -1,4 +1,6 @@
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Hosting;
+using Bayline.Engine.Rendering;
 using Bayline.Tests.State;
 using Xunit;
 using Bayline.Game.App;
@@ -22,8 +24,8 @@ public class WorldSkyTests
         using var h = GameTestWorld.Create();
         var look = (WorldSky)Activator.CreateInstance(sky)!;
         var daylight = Snapshot(SceneLighting.Current);
-        Assert.NotEqual(look.skyZenith, daylight.zenith);
-        Assert.NotEqual(look.gradeContrast, daylight.contrast);
+        Assert.NotEqual(look.SkyZenith, daylight.zenith);
+        Assert.NotEqual(look.GradeContrast, daylight.contrast);
 
         GlobalInit.GameState.LoadCar = Array.FindIndex(GlobalInit.CarStates, s => s.Name == car) + 1;
         GlobalInit.GameState.LoadMission = 1;
@@ -32,10 +34,10 @@ public class WorldSkyTests
             h.LoadScene("world_" + car);
             h.Step(3);
             var s = SceneLighting.Current;
-            Assert.Equal((look.skyHorizon, look.skyZenith, look.skyGround, look.ambientLight), (s.skyHorizon, s.skyZenith, s.skyGround, s.ambientLight));
-            Assert.True(s.fog);
-            Assert.Equal((look.fogColor, look.fogStart, look.fogEnd, look.fogMaxDensity), (s.fogColor, s.fogStart, s.fogEnd, s.fogMaxDensity));
-            Assert.Equal((look.gradeContrast, look.gradeTint), (s.gradeContrast, s.gradeTint));
+            Assert.Equal((look.SkyHorizon, look.SkyZenith, look.SkyGround, look.AmbientLight), (s.SkyHorizon, s.SkyZenith, s.SkyGround, s.AmbientLight));
+            Assert.True(s.Fog);
+            Assert.Equal((look.FogColor, look.FogStart, look.FogEnd, look.FogMaxDensity), (s.FogColor, s.FogStart, s.FogEnd, s.FogMaxDensity));
+            Assert.Equal((look.GradeContrast, look.GradeTint), (s.GradeContrast, s.GradeTint));
         }
 
         h.LoadScene(GameApp.MainMenuScene);
@@ -44,5 +46,5 @@ public class WorldSkyTests
     }
 
     static (Color horizon, Color zenith, Color ground, Color ambient, bool fog, Color fogColor, float start, float end, float density, float contrast, Color tint) Snapshot(SceneLighting s) =>
-        (s.skyHorizon, s.skyZenith, s.skyGround, s.ambientLight, s.fog, s.fogColor, s.fogStart, s.fogEnd, s.fogMaxDensity, s.gradeContrast, s.gradeTint);
+        (s.SkyHorizon, s.SkyZenith, s.SkyGround, s.AmbientLight, s.Fog, s.FogColor, s.FogStart, s.FogEnd, s.FogMaxDensity, s.GradeContrast, s.GradeTint);
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Rendering;
 namespace Bayline.Game.Worlds;
 
 /// <summary>
@@ -56,7 +57,7 @@ public static class CountryKit
         // speckled noise repeated over the ground (the scale says how many tiles a plane carries along each side).
         Ground("gravel", new Color(0.64f, 0.58f, 0.49f), 0.09f, 0.35f, 11, new Vector2(28, 28));
         Ground("grass", new Color(0.33f, 0.52f, 0.24f), 0.12f, 0.1f, 12, new Vector2(70, 70));
-        Resources.Register(Textures + "dirt", () => Noise("dirt", new Color(0.54f, 0.41f, 0.29f), 0.1f, 0.12f, 13));
+        Assets.Register(Textures + "dirt", () => Noise("dirt", new Color(0.54f, 0.41f, 0.29f), 0.1f, 0.12f, 13));
         DirtMaterial("dirt_along_z", new Vector2(2, 22));
         DirtMaterial("dirt_along_x", new Vector2(22, 2));
         DirtMaterial("dirt_yard", new Vector2(2, 16));
@@ -66,22 +67,22 @@ public static class CountryKit
 
     static void Ground(string name, Color baseColour, float variation, float stones, int seed, Vector2 tiles)
     {
-        Resources.Register(Textures + name, () => Noise(name, baseColour, variation, stones, seed));
-        Resources.Register(Materials + name, () =>
+        Assets.Register(Textures + name, () => Noise(name, baseColour, variation, stones, seed));
+        Assets.Register(Materials + name, () =>
         {
-            var m = Material.Lit(Color.white, "country_" + name);
-            m.mainTexture = Resources.Load<Texture2D>(Textures + name);
-            m.mainTextureScale = tiles;
+            var m = Material.Lit(Color.White, "country_" + name);
+            m.MainTexture = Assets.Load<Texture2D>(Textures + name);
+            m.MainTextureScale = tiles;
             m.SetFloat("_Glossiness", 0.1f);
             return m;
         });
     }
 
-    static void DirtMaterial(string name, Vector2 tiles) => Resources.Register(Materials + name, () =>
+    static void DirtMaterial(string name, Vector2 tiles) => Assets.Register(Materials + name, () =>
     {
-        var m = Material.Lit(Color.white, "country_" + name);
-        m.mainTexture = Resources.Load<Texture2D>(Textures + "dirt");
-        m.mainTextureScale = tiles;
+        var m = Material.Lit(Color.White, "country_" + name);
+        m.MainTexture = Assets.Load<Texture2D>(Textures + "dirt");
+        m.MainTextureScale = tiles;
         m.SetFloat("_Glossiness", 0.1f);
         return m;
     });
@@ -106,7 +107,7 @@ public static class CountryKit
                     for (int dx = -r; dx <= r; dx++) sum += raw[((y + dy + n) % n) * n + (x + dx + n) % n];
                 soft[y * n + x] = sum / ((2 * r + 1) * (2 * r + 1)) * 3f;
             }
-        var t = new Texture2D(n, n, "country_" + name) { wrapMode = TextureWrapMode.Repeat };
+        var t = new Texture2D(n, n, "country_" + name) { WrapMode = TextureWrapMode.Repeat };
         for (int y = 0; y < n; y++)
             for (int x = 0; x < n; x++)
             {
@@ -114,17 +115,17 @@ public static class CountryKit
                 double s = rnd.NextDouble();
                 if (s < stones * 0.05) k += 0.22f;
                 else if (s < stones * 0.1) k -= 0.25f;
-                t.SetPixel(x, y, new Color(Math.Clamp(baseColour.r * k, 0f, 1f), Math.Clamp(baseColour.g * k, 0f, 1f), Math.Clamp(baseColour.b * k, 0f, 1f), 1f));
+                t.SetPixel(x, y, new Color(Math.Clamp(baseColour.R * k, 0f, 1f), Math.Clamp(baseColour.G * k, 0f, 1f), Math.Clamp(baseColour.B * k, 0f, 1f), 1f));
             }
         t.Apply();
         return t;
     }
 
-    static void Mesh(string name, Func<MeshBuilder> make) => Resources.Register(Meshes + name, () => make().ToMesh(name));
+    static void Mesh(string name, Func<MeshBuilder> make) => Assets.Register(Meshes + name, () => make().ToMesh(name));
 
-    static void Lit(string name, float gloss) => Resources.Register(Materials + name, () =>
+    static void Lit(string name, float gloss) => Assets.Register(Materials + name, () =>
     {
-        var m = Material.Lit(Color.white, "country_" + name);
+        var m = Material.Lit(Color.White, "country_" + name);
         m.SetFloat("_Glossiness", gloss);
         return m;
     });
@@ -215,7 +216,7 @@ public static class CountryKit
         // apart from its top instead of reading as one brown cube.
         float bevel = MathF.Min(size.Y, size.Z) * 0.09f;
         b.Paint(Hay).Box(c, new Vector3(size.X, size.Y - 2 * bevel, size.Z));
-        b.Paint(new Color(Hay.r * 1.04f, Hay.g * 1.04f, Hay.b * 1.04f, 1f)).Box(c, new Vector3(size.X * 0.985f, size.Y, size.Z - 2 * bevel));
+        b.Paint(new Color(Hay.R * 1.04f, Hay.G * 1.04f, Hay.B * 1.04f, 1f)).Box(c, new Vector3(size.X * 0.985f, size.Y, size.Z - 2 * bevel));
         // Two twines round the bale, and a darker cut face at each end.
         foreach (float x in new[] { -size.X * 0.25f, size.X * 0.25f })
             b.Paint(new Color(0.3f, 0.5f, 0.75f)).Box(c + new Vector3(x, 0, 0), new Vector3(0.03f, size.Y + 0.01f, size.Z + 0.01f));

@@ -1,4 +1,3 @@
-using Bayline.Engine;
 namespace Bayline.Game.Worlds;
 
 /// <summary>The farm's late-summer afternoon: a warm, hazy sky and golden fog.</summary>
@@ -9,7 +8,7 @@ public class CountrySky : WorldSky
         ambient: new(0.5f, 0.46f, 0.4f, 1f), fog: new(0.9f, 0.82f, 0.66f, 1f), fogStart: 70f, fogEnd: 260f, fogMaxDensity: 0.65f)
     {
         // Warm and a touch fuller: the late-summer afternoon.
-        gradeContrast = 1.05f;
-        gradeTint = new(1.03f, 1f, 0.95f, 1f);
+        GradeContrast = 1.05f;
+        GradeTint = new(1.03f, 1f, 0.95f, 1f);
     }
 }

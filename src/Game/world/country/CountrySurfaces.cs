@@ -1,4 +1,5 @@
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Rendering;
 namespace Bayline.Game.Worlds;
 
 /// <summary>
@@ -18,40 +19,40 @@ public static class CountrySurfaces
 
     public static void Register()
     {
-        Resources.Register(GravelTexture, () => gravel ??= Surfaces.DrawColoured("country_gravel", 256, 256, Gravel));
-        Resources.Register(DirtAlongZTexture, () => alongZ ??= Surfaces.DrawColoured("country_track_z", 256, 256, (u, v) => Track(u, v)));
-        Resources.Register(DirtAlongXTexture, () => alongX ??= Surfaces.DrawColoured("country_track_x", 256, 256, (u, v) => Track(v, u)));
-        Resources.Register(MudTexture, () => mud ??= Surfaces.Draw("country_mud", 256, 256, Mud));
-        Resources.Register(BoardsTexture, () => boards ??= Surfaces.Draw("country_boards", 256, 256, (u, v) => Planks(v, u, 12)));
-        Resources.Register(PlanksTexture, () => planks ??= Surfaces.Draw("country_planks", 256, 256, (u, v) => Planks(u, v, 10)));
+        Assets.Register(GravelTexture, () => gravel ??= Surfaces.DrawColoured("country_gravel", 256, 256, Gravel));
+        Assets.Register(DirtAlongZTexture, () => alongZ ??= Surfaces.DrawColoured("country_track_z", 256, 256, (u, v) => Track(u, v)));
+        Assets.Register(DirtAlongXTexture, () => alongX ??= Surfaces.DrawColoured("country_track_x", 256, 256, (u, v) => Track(v, u)));
+        Assets.Register(MudTexture, () => mud ??= Surfaces.Draw("country_mud", 256, 256, Mud));
+        Assets.Register(BoardsTexture, () => boards ??= Surfaces.Draw("country_boards", 256, 256, (u, v) => Planks(v, u, 12)));
+        Assets.Register(PlanksTexture, () => planks ??= Surfaces.Draw("country_planks", 256, 256, (u, v) => Planks(u, v, 10)));
         string m = CountryKit.Materials;
-        Resources.Register(m + "gravel", () => Surfaces.Coloured("country_gravel", GravelTexture, GravelTile, 0.1f));
-        Resources.Register(m + "grass", () => Surfaces.Textured("country_grass", WorldResources.GrassTexture, WorldResources.GrassTile, new Color(0.33f, 0.52f, 0.24f), 0.05f));
-        Resources.Register(m + "dirt_along_z", () => Surfaces.Coloured("country_dirt_along_z", DirtAlongZTexture, TrackTile, 0.1f));
-        Resources.Register(m + "dirt_along_x", () => Surfaces.Coloured("country_dirt_along_x", DirtAlongXTexture, TrackTile, 0.1f));
+        Assets.Register(m + "gravel", () => Surfaces.Coloured("country_gravel", GravelTexture, GravelTile, 0.1f));
+        Assets.Register(m + "grass", () => Surfaces.Textured("country_grass", WorldResources.GrassTexture, WorldResources.GrassTile, new Color(0.33f, 0.52f, 0.24f), 0.05f));
+        Assets.Register(m + "dirt_along_z", () => Surfaces.Coloured("country_dirt_along_z", DirtAlongZTexture, TrackTile, 0.1f));
+        Assets.Register(m + "dirt_along_x", () => Surfaces.Coloured("country_dirt_along_x", DirtAlongXTexture, TrackTile, 0.1f));
         // The yard's track runs along z at x = -8: shift its repeat so the ruts sit in its middle.
-        Resources.Register(m + "dirt_yard", () =>
+        Assets.Register(m + "dirt_yard", () =>
         {
             var t = Surfaces.Coloured("country_dirt_yard", DirtAlongZTexture, TrackTile, 0.1f);
-            t.mainTextureOffset = new System.Numerics.Vector2(8f / TrackTile % 1f, 0f);
+            t.MainTextureOffset = new System.Numerics.Vector2(8f / TrackTile % 1f, 0f);
             return t;
         });
-        Resources.Register(m + "mud", () => Surfaces.Textured("country_mud", MudTexture, MudTile, Color.white, 0.55f));
-        Resources.Register(m + "barn_walls", () => Surfaces.Textured("country_barn_walls", BoardsTexture, BoardsTile, Color.white, 0.2f));
-        Resources.Register(m + "timber", () => Surfaces.Textured("country_timber", PlanksTexture, PlanksTile, Color.white, 0.3f));
+        Assets.Register(m + "mud", () => Surfaces.Textured("country_mud", MudTexture, MudTile, Color.White, 0.55f));
+        Assets.Register(m + "barn_walls", () => Surfaces.Textured("country_barn_walls", BoardsTexture, BoardsTile, Color.White, 0.2f));
+        Assets.Register(m + "timber", () => Surfaces.Textured("country_timber", PlanksTexture, PlanksTile, Color.White, 0.3f));
         // The fields in their crops' colours (what the fastest quality draws), the pictures only shading them.
-        Resources.Register(WheatTexture, () => wheat ??= Surfaces.Draw("country_wheat", 256, 256, Wheat));
-        Resources.Register(MaizeTexture, () => maize ??= Surfaces.Draw("country_maize", 256, 256, Maize));
-        Resources.Register(StubbleTexture, () => stubble ??= Surfaces.Draw("country_stubble", 256, 256, Stubble));
-        Resources.Register(HayTexture, () => hay ??= Surfaces.Draw("country_hay", 128, 128, Hay));
-        Resources.Register(m + "wheat", () => Surfaces.Textured("country_wheat", WheatTexture, WheatTile, new Color(0.84f, 0.71f, 0.35f), 0.05f));
-        Resources.Register(m + "wheat_row", () => Surfaces.Textured("country_wheat_row", WheatTexture, WheatTile, new Color(0.79f, 0.65f, 0.29f), 0.05f));
-        Resources.Register(m + "maize", () => Surfaces.Textured("country_maize", MaizeTexture, MaizeTile, new Color(0.37f, 0.54f, 0.23f), 0.1f));
-        Resources.Register(m + "maize_row", () => Surfaces.Textured("country_maize_row", MaizeTexture, MaizeTile, new Color(0.3f, 0.48f, 0.18f), 0.1f));
-        Resources.Register(m + "stubble", () => Surfaces.Textured("country_stubble", StubbleTexture, StubbleTile, new Color(0.79f, 0.7f, 0.48f), 0.05f));
-        Resources.Register(m + "meadow", () => Surfaces.Textured("country_meadow", WorldResources.GrassTexture, WorldResources.GrassTile, new Color(0.5f, 0.63f, 0.3f), 0.05f));
+        Assets.Register(WheatTexture, () => wheat ??= Surfaces.Draw("country_wheat", 256, 256, Wheat));
+        Assets.Register(MaizeTexture, () => maize ??= Surfaces.Draw("country_maize", 256, 256, Maize));
+        Assets.Register(StubbleTexture, () => stubble ??= Surfaces.Draw("country_stubble", 256, 256, Stubble));
+        Assets.Register(HayTexture, () => hay ??= Surfaces.Draw("country_hay", 128, 128, Hay));
+        Assets.Register(m + "wheat", () => Surfaces.Textured("country_wheat", WheatTexture, WheatTile, new Color(0.84f, 0.71f, 0.35f), 0.05f));
+        Assets.Register(m + "wheat_row", () => Surfaces.Textured("country_wheat_row", WheatTexture, WheatTile, new Color(0.79f, 0.65f, 0.29f), 0.05f));
+        Assets.Register(m + "maize", () => Surfaces.Textured("country_maize", MaizeTexture, MaizeTile, new Color(0.37f, 0.54f, 0.23f), 0.1f));
+        Assets.Register(m + "maize_row", () => Surfaces.Textured("country_maize_row", MaizeTexture, MaizeTile, new Color(0.3f, 0.48f, 0.18f), 0.1f));
+        Assets.Register(m + "stubble", () => Surfaces.Textured("country_stubble", StubbleTexture, StubbleTile, new Color(0.79f, 0.7f, 0.48f), 0.05f));
+        Assets.Register(m + "meadow", () => Surfaces.Textured("country_meadow", WorldResources.GrassTexture, WorldResources.GrassTile, new Color(0.5f, 0.63f, 0.3f), 0.05f));
         // The bales' colours are in their vertices: the material adds only the straw.
-        Resources.Register(m + "hay", () => Surfaces.Textured("country_hay", HayTexture, HayTile, Color.white, 0.15f));
+        Assets.Register(m + "hay", () => Surfaces.Textured("country_hay", HayTexture, HayTile, Color.White, 0.15f));
     }
 
     static Texture2D gravel, alongZ, alongX, mud, boards, planks, wheat, maize, stubble, hay;
@@ -83,7 +84,7 @@ public static class CountrySurfaces
         float thin = Maths.Clamp01((Soft.At(u, v, 4) - 0.55f) * 3f);
         float k = (0.08f + shade * lit) * (0.62f + 0.38f * gap);
         var dirt = new Color(0.45f, 0.38f, 0.3f);
-        return Color.Lerp(new Color(stone.r * k, stone.g * k, stone.b * k, 1f), dirt, thin * 0.5f).WithAlpha(1f);
+        return Color.Lerp(new Color(stone.R * k, stone.G * k, stone.B * k, 1f), dirt, thin * 0.5f).WithAlpha(1f);
     }
 
     /// <summary>A farm track across u (its width): packed dirt, two darker ruts a car's track apart, grass on the crown and the verges.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Rendering;
 namespace Bayline.Game.Worlds;
 
 /// <summary>
@@ -43,17 +44,17 @@ public static class ElegantKit
         Mesh("palm", Palm);
         Mesh("boat", Boat);
         Mesh("hotel", Hotel);
-        Lit("plain", Color.white, 0.3f);
+        Lit("plain", Color.White, 0.3f);
         // Ground: the paving, quay, asphalt and lawn are textured (ElegantSurfaces, with the hotel's stone); glossy water.
         ElegantSurfaces.Register();
         Lit("water", Hex("#1c3c58"), 0.9f);
-        Lit("trim", Color.white, 0.6f);
+        Lit("trim", Color.White, 0.6f);
         foreach (var (name, colour) in Paints) Lit("paint_" + name, Hex(colour), 0.75f);
     }
 
-    static void Mesh(string name, Func<Mesh> make) => Resources.Register(Meshes + name, () => make());
+    static void Mesh(string name, Func<Mesh> make) => Assets.Register(Meshes + name, () => make());
 
-    static void Lit(string name, Color c, float gloss) => Resources.Register(Materials + name, () =>
+    static void Lit(string name, Color c, float gloss) => Assets.Register(Materials + name, () =>
     {
         var m = Material.Lit(c, "elegant_" + name);
         m.SetFloat("_Glossiness", gloss);
@@ -87,9 +88,9 @@ public static class ElegantKit
     static Mesh SaloonBody()
     {
         var b = new MeshBuilder();
-        Box(b, 0, 0.62f, 0, 1.8f, 0.55f, 4.6f, Color.white);
-        Box(b, 0, 1.1f, -0.2f, 1.6f, 0.45f, 2.5f, Color.white);
-        Box(b, 0, 0.93f, 1.55f, 1.7f, 0.1f, 1.4f, Color.white);
+        Box(b, 0, 0.62f, 0, 1.8f, 0.55f, 4.6f, Color.White);
+        Box(b, 0, 1.1f, -0.2f, 1.6f, 0.45f, 2.5f, Color.White);
+        Box(b, 0, 0.93f, 1.55f, 1.7f, 0.1f, 1.4f, Color.White);
         return b.ToMesh("saloon_body");
     }
 

@@ -1,4 +1,5 @@
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Rendering;
 namespace Bayline.Game.Worlds;
 
 /// <summary>
@@ -14,18 +15,18 @@ public static class ElegantSurfaces
 
     public static void Register()
     {
-        Resources.Register(PavingTexture, () => paving ??= Surfaces.Draw("elegant_paving", 256, 256, Paving));
-        Resources.Register(QuayTexture, () => quay ??= Surfaces.Draw("elegant_quay", 256, 256, Quay));
-        Resources.Register(StoneTexture, () => stone ??= Surfaces.Draw("elegant_ashlar", 256, 256, Ashlar));
+        Assets.Register(PavingTexture, () => paving ??= Surfaces.Draw("elegant_paving", 256, 256, Paving));
+        Assets.Register(QuayTexture, () => quay ??= Surfaces.Draw("elegant_quay", 256, 256, Quay));
+        Assets.Register(StoneTexture, () => stone ??= Surfaces.Draw("elegant_ashlar", 256, 256, Ashlar));
         // Matt stone and asphalt, so the low sun does not glare off the whole forecourt.
-        Resources.Register(ElegantKit.Materials + "paving", () => Surfaces.Textured("elegant_paving", PavingTexture, PavingTile, Hex(0x5b554d), 0.04f));
-        Resources.Register(ElegantKit.Materials + "quay", () => Surfaces.Textured("elegant_quay", QuayTexture, QuayTile, Hex(0x6d665c), 0.04f));
-        Resources.Register(ElegantKit.Materials + "asphalt", () => Surfaces.Textured("elegant_asphalt", WorldResources.AsphaltTexture, WorldResources.AsphaltTile, Hex(0x33353a), 0.06f));
-        Resources.Register(ElegantKit.Materials + "lawn", () => Surfaces.Textured("elegant_lawn", WorldResources.GrassTexture, WorldResources.GrassTile, Hex(0x3d5a35), 0.02f));
+        Assets.Register(ElegantKit.Materials + "paving", () => Surfaces.Textured("elegant_paving", PavingTexture, PavingTile, Hex(0x5b554d), 0.04f));
+        Assets.Register(ElegantKit.Materials + "quay", () => Surfaces.Textured("elegant_quay", QuayTexture, QuayTile, Hex(0x6d665c), 0.04f));
+        Assets.Register(ElegantKit.Materials + "asphalt", () => Surfaces.Textured("elegant_asphalt", WorldResources.AsphaltTexture, WorldResources.AsphaltTile, Hex(0x33353a), 0.06f));
+        Assets.Register(ElegantKit.Materials + "lawn", () => Surfaces.Textured("elegant_lawn", WorldResources.GrassTexture, WorldResources.GrassTile, Hex(0x3d5a35), 0.02f));
         // The hotel's walls: its paint is in the vertices, so the material stays white and only the stone shows.
-        Resources.Register(ElegantKit.Materials + "stone", () => Surfaces.Textured("elegant_stone", StoneTexture, -StoneTile, Color.white, 0.2f));
+        Assets.Register(ElegantKit.Materials + "stone", () => Surfaces.Textured("elegant_stone", StoneTexture, -StoneTile, Color.White, 0.2f));
         // The valet garage's decks, ramp and walls: cast concrete in slabs (its paint and lines are in the vertices too).
-        Resources.Register(ElegantKit.Materials + "concrete", () => Surfaces.Textured("elegant_concrete", WorldResources.ConcreteTexture, WorldResources.ConcreteTile, Color.white, 0.1f));
+        Assets.Register(ElegantKit.Materials + "concrete", () => Surfaces.Textured("elegant_concrete", WorldResources.ConcreteTexture, WorldResources.ConcreteTile, Color.White, 0.1f));
     }
 
     static Texture2D paving, quay, stone;

@@ -1,4 +1,3 @@
-using Bayline.Engine;
 namespace Bayline.Game.Worlds;
 
 /// <summary>
@@ -13,7 +12,7 @@ public class EveningSky : WorldSky
     {
         // More contrast and a cooler cast on what the evening light falls on: stone, glass and paving part from
         // each other and from the warm sky instead of running into one pink-brown.
-        gradeContrast = 1.15f;
-        gradeTint = new(0.96f, 0.98f, 1.05f, 1f);
+        GradeContrast = 1.15f;
+        GradeTint = new(0.96f, 0.98f, 1.05f, 1f);
     }
 }

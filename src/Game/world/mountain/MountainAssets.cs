@@ -1,5 +1,6 @@
 using System.Numerics;
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Rendering;
 namespace Bayline.Game.Worlds;
 
 /// <summary>
@@ -43,10 +44,10 @@ public static class MountainAssets
         MountainSurfaces.Register();
     }
 
-    static void Mesh(string name, Func<Mesh> make) => Resources.Register(Meshes + name, () => make());
+    static void Mesh(string name, Func<Mesh> make) => Assets.Register(Meshes + name, () => make());
 
     static void Lit(string name, float gloss)
-        => Resources.Register(Materials + name, () => { var m = Material.Lit(Color.white, "mountain_" + name); m.SetFloat("_Glossiness", gloss); return m; });
+        => Assets.Register(Materials + name, () => { var m = Material.Lit(Color.White, "mountain_" + name); m.SetFloat("_Glossiness", gloss); return m; });
 
     // Soft and loose pieces ----------------------------------------------------------------------------------------
 

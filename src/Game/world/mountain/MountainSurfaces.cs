@@ -1,4 +1,5 @@
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Rendering;
 namespace Bayline.Game.Worlds;
 
 /// <summary>
@@ -15,16 +16,16 @@ public static class MountainSurfaces
 
     public static void Register()
     {
-        Resources.Register(SnowTexture, () => snow ??= Surfaces.Draw("mountain_snow", 256, 256, Snow));
-        Resources.Register(GroundTexture, () => ground ??= Surfaces.Draw("mountain_packed_snow", 256, 256, PackedSnow));
-        Resources.Register(RockTexture, () => rock ??= Surfaces.Draw("mountain_rock", 256, 256, Rock));
-        Resources.Register(StoneTexture, () => stone ??= Surfaces.Draw("mountain_rubble", 256, 256, Rubble));
-        Resources.Register(WoodTexture, () => wood ??= Surfaces.Draw("mountain_planks", 256, 256, Planks));
+        Assets.Register(SnowTexture, () => snow ??= Surfaces.Draw("mountain_snow", 256, 256, Snow));
+        Assets.Register(GroundTexture, () => ground ??= Surfaces.Draw("mountain_packed_snow", 256, 256, PackedSnow));
+        Assets.Register(RockTexture, () => rock ??= Surfaces.Draw("mountain_rock", 256, 256, Rock));
+        Assets.Register(StoneTexture, () => stone ??= Surfaces.Draw("mountain_rubble", 256, 256, Rubble));
+        Assets.Register(WoodTexture, () => wood ??= Surfaces.Draw("mountain_planks", 256, 256, Planks));
         // The pieces' colours are in their vertices: the materials stay white and add only the surface.
-        Resources.Register(MountainAssets.Materials + "snow", () => Surfaces.Textured("mountain_snow", SnowTexture, SnowTile, Color.white, 0.2f));
-        Resources.Register(MountainAssets.Materials + "rock", () => Surfaces.Textured("mountain_rock", RockTexture, RockTile, Color.white, 0.05f));
-        Resources.Register(MountainAssets.Materials + "stone", () => Surfaces.Textured("mountain_stone", StoneTexture, StoneTile, Color.white, 0.05f));
-        Resources.Register(MountainAssets.Materials + "wood", () => Surfaces.Textured("mountain_wood", WoodTexture, WoodTile, Color.white, 0.1f));
+        Assets.Register(MountainAssets.Materials + "snow", () => Surfaces.Textured("mountain_snow", SnowTexture, SnowTile, Color.White, 0.2f));
+        Assets.Register(MountainAssets.Materials + "rock", () => Surfaces.Textured("mountain_rock", RockTexture, RockTile, Color.White, 0.05f));
+        Assets.Register(MountainAssets.Materials + "stone", () => Surfaces.Textured("mountain_stone", StoneTexture, StoneTile, Color.White, 0.05f));
+        Assets.Register(MountainAssets.Materials + "wood", () => Surfaces.Textured("mountain_wood", WoodTexture, WoodTile, Color.White, 0.1f));
     }
 
     static Texture2D snow, ground, rock, stone, wood;

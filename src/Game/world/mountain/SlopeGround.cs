@@ -1,5 +1,7 @@
 using System.Numerics;
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Physics;
+using Bayline.Engine.Rendering;
 namespace Bayline.Game.Worlds;
 
 /// <summary>
@@ -13,18 +15,18 @@ public class SlopeGround : Behaviour
     /// <summary>Width across (x) and length along (z), metres.</summary>
     public Vector2 size = new(8f, 20f);
     /// <summary>Heights of the corners above the origin: rear left, rear right, front left, front right (rear is −z).</summary>
-    public float[] heights = { 0f, 0f, 0f, 0f };
+    public float[] Heights = { 0f, 0f, 0f, 0f };
     /// <summary>Cells along the length of the look; the collider uses the same grid.</summary>
-    public int segments = 4;
+    public int Segments = 4;
     /// <summary>How far the skirts hang below the lowest corner, metres (0 none).</summary>
-    public float skirt = 0.8f;
+    public float Skirt = 0.8f;
     public Color color = new(0.9f, 0.92f, 0.96f);
     /// <summary>Colour of the skirts (the cut face of the bank or the retaining wall).</summary>
-    public Color sideColor = new(0.55f, 0.55f, 0.57f);
+    public Color SideColor = new(0.55f, 0.55f, 0.57f);
     /// <summary>Gloss of the surface (packed snow shines a little).</summary>
-    public float gloss = 0.15f;
+    public float Gloss = 0.15f;
 
-    public MeshCollider built;
+    public MeshCollider Built;
 
     public override void OnCreated() => Build();
 
@@ -49,16 +51,16 @@ public class SlopeGround : Behaviour
 
     float[] Corners()
     {
-        if (heights != null && heights.Length == 4) return heights;
-        Log.Warning("[SlopeGround]: '" + sceneObject.name + "' needs four corner heights; it lies flat.");
-        return heights = new float[4];
+        if (Heights != null && Heights.Length == 4) return Heights;
+        Log.Warning("[SlopeGround]: '" + SceneObject.Name + "' needs four corner heights; it lies flat.");
+        return Heights = new float[4];
     }
 
     void Build()
     {
-        if (built != null) return;
+        if (Built != null) return;
         Corners();
-        int nz = Math.Clamp(segments, 1, 64);
+        int nz = Math.Clamp(Segments, 1, 64);
         int nx = Math.Clamp((int)MathF.Ceiling(size.X / MathF.Max(1f, size.Y / nz)), 1, 16);
         float w = MathF.Max(0.1f, size.X), l = MathF.Max(0.1f, size.Y);
         var verts = new Vector3[(nx + 1) * (nz + 1)];
@@ -86,8 +88,8 @@ public class SlopeGround : Behaviour
                 tris[t++] = a; tris[t++] = b; tris[t++] = c;
                 tris[t++] = a; tris[t++] = c; tris[t++] = d;
             }
-        built = sceneObject.AddComponent<MeshCollider>();
-        built.SetMesh(col, tris);
+        Built = SceneObject.Add<MeshCollider>();
+        Built.SetMesh(col, tris);
 
         var mb = new MeshBuilder();
         mb.Paint(color);
@@ -97,10 +99,10 @@ public class SlopeGround : Behaviour
                 int a = j * (nx + 1) + i, b = a + nx + 1, c = b + 1, d = a + 1;
                 mb.Quad(verts[a], verts[b], verts[c], verts[d]);
             }
-        if (skirt > 0f)
+        if (Skirt > 0f)
         {
-            float low = MathF.Min(MathF.Min(heights[0], heights[1]), MathF.Min(heights[2], heights[3])) - skirt;
-            mb.Paint(sideColor);
+            float low = MathF.Min(MathF.Min(Heights[0], Heights[1]), MathF.Min(Heights[2], Heights[3])) - Skirt;
+            mb.Paint(SideColor);
             for (int j = 0; j < nz; j++)
             {
                 Side(mb, verts[j * (nx + 1)], verts[(j + 1) * (nx + 1)], low, false);
@@ -113,9 +115,9 @@ public class SlopeGround : Behaviour
             }
         }
         // Packed snow and grit under the colours, laid by world position so neighbouring pieces run on seamlessly.
-        var mat = Surfaces.Textured("slope_ground", MountainSurfaces.GroundTexture, MountainSurfaces.GroundTile, Color.white, gloss);
-        mat.doubleSided = true;
-        MeshRenderer.Attach(sceneObject, mb.ToMesh("slope_ground"), mat);
+        var mat = Surfaces.Textured("slope_ground", MountainSurfaces.GroundTexture, MountainSurfaces.GroundTile, Color.White, Gloss);
+        mat.DoubleSided = true;
+        MeshRenderer.Attach(SceneObject, mb.ToMesh("slope_ground"), mat);
     }
 
     /// <summary>A skirt face from the edge p–q down to height <paramref name="low"/>.</summary>

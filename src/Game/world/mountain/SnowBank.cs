@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Physics;
 using Bayline.Game.Mission;
 namespace Bayline.Game.Worlds;
 
@@ -12,37 +13,37 @@ namespace Bayline.Game.Worlds;
 public class SnowBank : Behaviour
 {
     /// <summary>The mound's look, flattened when the bank is struck.</summary>
-    public Transform look;
+    public Transform Look;
     /// <summary>Seconds the bank takes to slump.</summary>
-    public float slumpTime = 0.4f;
+    public float SlumpTime = 0.4f;
     /// <summary>Height of the slumped heap as a share of the bank's.</summary>
-    public float slumpedHeight = 0.3f;
+    public float SlumpedHeight = 0.3f;
 
-    public bool struck;
+    public bool Struck;
     public LevelController levelControl;
 
-    public override void Start()
+    public override void OnFirstFrame()
     {
-        levelControl = SceneObject.Find("_logic")?.GetComponent<LevelController>();
+        levelControl = SceneObject.Find("_logic")?.FindComponent<LevelController>();
     }
 
-    public override void OnTriggerEnter(Collider other)
+    public override void OnVolumeEnter(Collider other)
     {
-        if (struck || other == null || other.sceneObject.layer != Layers.Chassie) return;
-        struck = true;
+        if (Struck || other == null || other.SceneObject.Layer != Layers.Chassie) return;
+        Struck = true;
         if (levelControl != null) levelControl.lifes -= 1;
-        if (look != null) StartSequence(Slump());
+        if (Look != null) StartSequence(Slump());
     }
 
     IEnumerator Slump()
     {
-        var from = look.LocalScale;
-        var to = new Vector3(from.X * 1.25f, from.Y * slumpedHeight, from.Z * 1.15f);
-        for (float t = 0; t < slumpTime; t += Time.deltaTime)
+        var from = Look.LocalScale;
+        var to = new Vector3(from.X * 1.25f, from.Y * SlumpedHeight, from.Z * 1.15f);
+        for (float t = 0; t < SlumpTime; t += FrameTime.Delta)
         {
-            look.LocalScale = Vector3.Lerp(from, to, t / slumpTime);
+            Look.LocalScale = Vector3.Lerp(from, to, t / SlumpTime);
             yield return null;
         }
-        look.LocalScale = to;
+        Look.LocalScale = to;
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Rendering;
 namespace Bayline.Game.Worlds;
 
 /// <summary>
@@ -19,16 +20,16 @@ public static class StreetProps
 
     public static void Register()
     {
-        Resources.Register("Materials/kit/prop", () =>
+        Assets.Register("Materials/kit/prop", () =>
         {
-            var m = Material.Lit(Color.white, "prop");
+            var m = Material.Lit(Color.White, "prop");
             m.SetFloat("_Glossiness", 0.25f);
             return m;
         });
         // Leaves without the sheen of painted metal.
-        Resources.Register("Materials/kit/prop_matte", () =>
+        Assets.Register("Materials/kit/prop_matte", () =>
         {
-            var m = Material.Lit(Color.white, "prop_matte");
+            var m = Material.Lit(Color.White, "prop_matte");
             m.SetFloat("_Glossiness", 0.02f);
             return m;
         });
@@ -39,7 +40,7 @@ public static class StreetProps
         Mesh("sign_parking", ParkingSign);
     }
 
-    static void Mesh(string name, Func<Mesh> make) => Resources.Register("Meshes/kit/prop_" + name, make);
+    static void Mesh(string name, Func<Mesh> make) => Assets.Register("Meshes/kit/prop_" + name, make);
 
     /// <summary>A 6 m post on a concrete foot, tapering, with an arm reaching 1.2 m over +z and a lamp head lit beneath.</summary>
     static Mesh StreetLamp()
@@ -79,7 +80,7 @@ public static class StreetProps
         };
         foreach (var (at, r, c) in clumps)
         {
-            var tint = c; tint.a = 1f;
+            var tint = c; tint.A = 1f;
             b.Paint(tint).At(at, null, new Vector3(1f, 0.85f, 1f)).Sphere(Vector3.Zero, r, 8, 5);
         }
         b.Reset();

@@ -1,4 +1,3 @@
-using Bayline.Engine;
 namespace Bayline.Game.Worlds;
 
 /// <summary>The yard at night: a dark harbour sky with a sodium haze low on the horizon.</summary>
@@ -9,9 +8,9 @@ public class NightSky : WorldSky
         ambient: new(0.27f, 0.29f, 0.38f, 1f), fog: new(0.12f, 0.11f, 0.13f, 1f), fogStart: 40f, fogEnd: 200f, fogMaxDensity: 0.85f)
     {
         // Thin cloud: at the daytime cover the layer reads as heavy dark smudges across the moonlit sky.
-        cloudCover = 0.35f;
+        CloudCover = 0.35f;
         // A little more contrast and a moonlit cast: the pools under the floodlights stand out of the dark.
-        gradeContrast = 1.08f;
-        gradeTint = new(0.96f, 0.98f, 1.06f, 1f);
+        GradeContrast = 1.08f;
+        GradeTint = new(0.96f, 0.98f, 1.06f, 1f);
     }
 }

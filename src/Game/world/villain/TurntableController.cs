@@ -1,5 +1,5 @@
 using System.Numerics;
-using Bayline.Engine;
+using Bayline.Engine.Core;
 namespace Bayline.Game.Worlds;
 
 /// <summary>
@@ -18,7 +18,7 @@ public class TurntableController : TimedRampCycle<float>
     protected override float StartPose => StartAngle;
     protected override float EndPose => EndAngle;
 
-    protected override void Prepare() { angle = StartAngle; transform.LocalRotation = Quat.Euler(0, angle, 0); }
+    protected override void Prepare() { angle = StartAngle; Transform.LocalRotation = Quat.Euler(0, angle, 0); }
 
     protected override float ReadPose(SceneObject element) => angle;
 
@@ -26,6 +26,6 @@ public class TurntableController : TimedRampCycle<float>
     {
         float s = t * t * (3f - 2f * t);
         angle = from + (to - from) * s;
-        element.transform.LocalRotation = Quat.Euler(0, angle, 0);
+        element.Transform.LocalRotation = Quat.Euler(0, angle, 0);
     }
 }

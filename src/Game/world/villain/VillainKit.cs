@@ -1,5 +1,6 @@
 using System.Numerics;
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Rendering;
 namespace Bayline.Game.Worlds;
 
 /// <summary>
@@ -32,23 +33,23 @@ public static class VillainKit
     {
         foreach (var (name, paint) in Liveries)
         {
-            Resources.Register(Prefix + "container20_" + name, () => Container(Container20, paint, "container20_" + name));
-            Resources.Register(Prefix + "container40_" + name, () => Container(Container40, paint, "container40_" + name));
+            Assets.Register(Prefix + "container20_" + name, () => Container(Container20, paint, "container20_" + name));
+            Assets.Register(Prefix + "container40_" + name, () => Container(Container40, paint, "container40_" + name));
         }
-        Resources.Register(Prefix + "car_container", CarContainer);
-        Resources.Register(Prefix + "pipe_bridge", PipeBridge);
-        Resources.Register(Prefix + "turntable_deck", TurntableDeck);
-        Resources.Register(Prefix + "turntable_pit", TurntablePit);
-        Resources.Register(Prefix + "weighbridge", Weighbridge);
-        Resources.Register(Prefix + "yard_truck", YardTruck);
-        Resources.Register(Prefix + "drum", Drum);
-        Resources.Register(Prefix + "pallet", Pallet);
-        Resources.Register(Prefix + "floodlight", Floodlight);
-        Resources.Register(Prefix + "quay_kerb", QuayKerb);
-        Resources.Register(Prefix + "crane", Crane);
-        Resources.Register(Painted, () => { var m = Material.Lit(Color.white, "villain_painted"); m.SetFloat("_Glossiness", 0.35f); return m; });
-        Resources.Register(LightPool, () => new Texture2D(64, 64, "light_pool").Fill(new Color(0, 0, 0, 0)).RadialGlow(32, 32, 31, new Color(1f, 0.8f, 0.5f, 1f), 1.4f));
-        Resources.Register(Water, WaterTexture);
+        Assets.Register(Prefix + "car_container", CarContainer);
+        Assets.Register(Prefix + "pipe_bridge", PipeBridge);
+        Assets.Register(Prefix + "turntable_deck", TurntableDeck);
+        Assets.Register(Prefix + "turntable_pit", TurntablePit);
+        Assets.Register(Prefix + "weighbridge", Weighbridge);
+        Assets.Register(Prefix + "yard_truck", YardTruck);
+        Assets.Register(Prefix + "drum", Drum);
+        Assets.Register(Prefix + "pallet", Pallet);
+        Assets.Register(Prefix + "floodlight", Floodlight);
+        Assets.Register(Prefix + "quay_kerb", QuayKerb);
+        Assets.Register(Prefix + "crane", Crane);
+        Assets.Register(Painted, () => { var m = Material.Lit(Color.White, "villain_painted"); m.SetFloat("_Glossiness", 0.35f); return m; });
+        Assets.Register(LightPool, () => new Texture2D(64, 64, "light_pool").Fill(new Color(0, 0, 0, 0)).RadialGlow(32, 32, 31, new Color(1f, 0.8f, 0.5f, 1f), 1.4f));
+        Assets.Register(Water, WaterTexture);
         VillainSurfaces.Register();
     }
 
@@ -246,7 +247,7 @@ public static class VillainKit
         return b.ToMesh("crane");
     }
 
-    static Color Shade(Color c, float f) => new(c.r * f, c.g * f, c.b * f, 1f);
+    static Color Shade(Color c, float f) => new(c.R * f, c.G * f, c.B * f, 1f);
 
     static Texture2D WaterTexture()
     {

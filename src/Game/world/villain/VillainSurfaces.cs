@@ -1,4 +1,5 @@
-using Bayline.Engine;
+using Bayline.Engine.Core;
+using Bayline.Engine.Rendering;
 namespace Bayline.Game.Worlds;
 
 /// <summary>
@@ -15,11 +16,11 @@ public static class VillainSurfaces
 
     public static void Register()
     {
-        Resources.Register(YardTexture, () => yard ??= Surfaces.DrawColoured("villain_yard", 256, 256, WetAsphalt));
-        Resources.Register(CorrugatedTexture, () => corrugated ??= Surfaces.Draw("villain_corrugated", 256, 256, Steel));
-        Resources.Register(Yard, () => Surfaces.Coloured("villain_yard", YardTexture, YardTile, 0.7f));
+        Assets.Register(YardTexture, () => yard ??= Surfaces.DrawColoured("villain_yard", 256, 256, WetAsphalt));
+        Assets.Register(CorrugatedTexture, () => corrugated ??= Surfaces.Draw("villain_corrugated", 256, 256, Steel));
+        Assets.Register(Yard, () => Surfaces.Coloured("villain_yard", YardTexture, YardTile, 0.7f));
         // The containers' paint is in their vertices; the steel's ribs, rust and grime come from the picture.
-        Resources.Register(Corrugated, () => Surfaces.Textured("villain_corrugated", CorrugatedTexture, CorrugatedTile, Color.white, 0.35f));
+        Assets.Register(Corrugated, () => Surfaces.Textured("villain_corrugated", CorrugatedTexture, CorrugatedTile, Color.White, 0.35f));
     }
 
     static Texture2D yard, corrugated;

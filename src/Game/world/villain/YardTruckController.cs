@@ -1,5 +1,5 @@
 using System.Numerics;
-using Bayline.Engine;
+using Bayline.Engine.Core;
 namespace Bayline.Game.Worlds;
 
 /// <summary>
@@ -21,12 +21,12 @@ public class YardTruckController : TimedRampCycle<Vector3>
     // World space at both ends, like the lift, so the truck may stand inside a placed course group.
     protected override void Prepare()
     {
-        StartVector = transform.Position;
-        EndVector = StartVector + transform.Forward * Distance;
+        StartVector = Transform.Position;
+        EndVector = StartVector + Transform.Forward * Distance;
     }
 
-    protected override Vector3 ReadPose(SceneObject element) => element.transform.Position;
+    protected override Vector3 ReadPose(SceneObject element) => element.Transform.Position;
 
     protected override void ApplyPose(SceneObject element, Vector3 from, Vector3 to, float t)
-        => element.transform.Position = Vector3.Lerp(from, to, t * t * (3f - 2f * t));
+        => element.Transform.Position = Vector3.Lerp(from, to, t * t * (3f - 2f * t));
 }

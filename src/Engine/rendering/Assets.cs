@@ -1,4 +1,5 @@
-namespace Bayline.Engine;
+using Bayline.Engine.Core;
+namespace Bayline.Engine.Rendering;
 
 /// <summary>
 /// Assets by path ("UI/…", "Materials/…", "Textures/…"). The game draws its assets in code: each subsystem
@@ -7,14 +8,14 @@ namespace Bayline.Engine;
 /// The generators are the process's; what they made is kept by the current world, so a world that lets go of its
 /// assets (a loader's unload) never takes them from another world running beside it.
 /// </summary>
-public static class Resources
+public static class Assets
 {
     static readonly object gate = new();
     static readonly Dictionary<string, Func<object>> generators = new(StringComparer.Ordinal);
     static readonly Dictionary<string, object> orphanCache = new(StringComparer.Ordinal);
 
     /// <summary>The assets a world has made; one per world.</summary>
-    sealed class Made { public readonly Dictionary<string, object> items = new(StringComparer.Ordinal); }
+    sealed class Made { public readonly Dictionary<string, object> Items = new(StringComparer.Ordinal); }
 
     /// <summary>The current world's made assets (call under the gate).</summary>
     static Dictionary<string, object> cache
@@ -25,7 +26,7 @@ public static class Resources
             if (w == null) return orphanCache;
             var m = w.Get<Made>();
             if (m == null) { m = new Made(); w.Set(m); }
-            return m.items;
+            return m.Items;
         }
     }
 

@@ -1,13 +1,14 @@
 using System.Numerics;
-namespace Bayline.Engine;
+using Bayline.Engine.Core;
+namespace Bayline.Engine.Physics;
 
 /// <summary>Static access to the current world's physics: ray casts, gravity and the layer collision matrix.</summary>
-public static class Physics
+public static class WorldPhysics
 {
     public const int DefaultRaycastLayers = ~(1 << 2);
     static PhysicsSystem Sys => PhysicsSystem.EnsureInstalled(World.Current);
 
-    public static Vector3 gravity { get => Sys.Gravity; set => Sys.Gravity = value; }
+    public static Vector3 Gravity { get => Sys.Gravity; set => Sys.Gravity = value; }
 
     public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
         int layerMask = Layers.AllLayers, bool hitTriggers = false)
