@@ -17,9 +17,10 @@ public class NamespaceLayersTests
         "Bayline.Engine.Core", "Bayline.Engine.Storage", "Bayline.Engine.Input", "Bayline.Engine.Scenes",
         "Bayline.Engine.Physics", "Bayline.Engine.Rendering", "Bayline.Engine.Gui", "Bayline.Engine.Audio",
         "Bayline.Engine.Services", "Bayline.Engine.Vehicle", "Bayline.Engine.Hosting",
-        "Bayline.Game.Platform", "Bayline.Game.State", "Bayline.Game.Diagnostics", "Bayline.Game.Ui",
-        "Bayline.Game.Presentation", "Bayline.Game.Services", "Bayline.Game.Vehicle", "Bayline.Game.Mission",
-        "Bayline.Game.Worlds", "Bayline.Game.Screens", "Bayline.Game.App",
+        // The game's, in the order tests/Bayline.Tests/Architecture/GameLayers.cs holds them to.
+        "Bayline.Game.Platform", "Bayline.Game.State", "Bayline.Game.Ui", "Bayline.Game.Presentation",
+        "Bayline.Game.Services", "Bayline.Game.Vehicle", "Bayline.Game.Mission", "Bayline.Game.Worlds",
+        "Bayline.Game.Screens", "Bayline.Game.Diagnostics", "Bayline.Game.App",
         "Bayline.Desktop",
         // The leaderboard service: another host of the game's code, beside the desktop one, never used by it.
         "Bayline.Server",
@@ -28,22 +29,14 @@ public class NamespaceLayersTests
     /// <summary>Uses of a higher layer the code has today, each to be taken out (and then off this list).</summary>
     static readonly HashSet<(string from, string to)> KnownBackEdges = new()
     {
-        // The frame names its subsystems (core/World.cs) and behaviours name physics types (core/Behaviour.cs).
-        ("Bayline.Engine.Core", "Bayline.Engine.Storage"), ("Bayline.Engine.Core", "Bayline.Engine.Input"),
-        ("Bayline.Engine.Core", "Bayline.Engine.Scenes"), ("Bayline.Engine.Core", "Bayline.Engine.Physics"),
-        ("Bayline.Engine.Core", "Bayline.Engine.Gui"),
-        // The render list carries the GUI pass's commands; the mixer reads the host's clock.
-        ("Bayline.Engine.Rendering", "Bayline.Engine.Gui"), ("Bayline.Engine.Audio", "Bayline.Engine.Hosting"),
-        // The cycle of the game's namespaces.
-        ("Bayline.Game.State", "Bayline.Game.Services"),          // state/GlobalInit.ActionLog.cs
-        // A developer's check among the diagnostics (--zone-shots) that reads the level and the camera zones.
-        ("Bayline.Game.Diagnostics", "Bayline.Game.Mission"), ("Bayline.Game.Diagnostics", "Bayline.Game.Vehicle"), // diagnostics/ZoneCameraShots.cs
-        ("Bayline.Game.Presentation", "Bayline.Game.Vehicle"),
-        ("Bayline.Game.Services", "Bayline.Game.Screens"), ("Bayline.Game.Services", "Bayline.Game.App"),  // services/StartScenes.cs
-        ("Bayline.Game.Vehicle", "Bayline.Game.Mission"), ("Bayline.Game.Vehicle", "Bayline.Game.Worlds"), // vehicle/PlayerCarPrefabs.cs
-        ("Bayline.Game.Mission", "Bayline.Game.Screens"),         // mission/FirstRunHint.cs
-        ("Bayline.Game.Mission", "Bayline.Game.App"),             // mission/CourseDrives.cs
-        ("Bayline.Game.Screens", "Bayline.Game.App"),
+        // Behaviours name physics types (core/Behaviour.cs: contacts and triggers).
+        ("Bayline.Engine.Core", "Bayline.Engine.Physics"),
+        // The log writes through the guarded file system (core/Log.cs).
+        ("Bayline.Engine.Core", "Bayline.Engine.Storage"),
+        // The render list carries the GUI pass's commands (rendering/RenderList.cs).
+        ("Bayline.Engine.Rendering", "Bayline.Engine.Gui"),
+        // The mixer reads the host's clock (audio/AudioMixer.cs).
+        ("Bayline.Engine.Audio", "Bayline.Engine.Hosting"),
     };
 
     static readonly Regex NamespaceLine = new(@"^\s*namespace\s+([A-Za-z0-9_.]+)", RegexOptions.Multiline);
