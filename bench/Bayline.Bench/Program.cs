@@ -18,6 +18,7 @@ var benches = new Dictionary<string, Action>
     ["worldloads"] = WorldLoadBench.Run,
     ["adpicture"] = AdPictureBench.Run,
     ["hostileserver"] = HostileServerBench.Run,
+    ["leaderboard"] = LeaderboardBench.Run,
 };
 if (args.Length >= 2 && args[0] == "allocprobe") { AllocProbe.Run(args[1]); return; }
 if (args.Length >= 1 && args[0] == "fingerprint") { Fingerprint.Run(args[1..]); return; }

@@ -133,6 +133,8 @@ public static class Program
         try
         {
             code = RunLogged(host, first);
+            // A run won just before the end is sent now if the service answers quickly; otherwise it waits in the outbox.
+            (world.Get<Bayline.Game.Platform.ILeaderboardService>() as Bayline.Game.Services.OnlineLeaderboard)?.FinishAfterLastFrame(TimeSpan.FromSeconds(3));
             if (Replays.AfterRun(world) is string notRecorded)
             {
                 Console.Error.WriteLine("Bayline: " + notRecorded);

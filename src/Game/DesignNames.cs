@@ -364,6 +364,7 @@ using System.Diagnostics.CodeAnalysis;
 [assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~F:Bayline.Game.Services.ServiceSettings.bannerUnitId", Justification = "a key of a stored file")]
 [assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~F:Bayline.Game.Services.ServiceSettings.developerLink", Justification = "a key of a stored file")]
 [assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~F:Bayline.Game.Services.ServiceSettings.interstitialUnitId", Justification = "a key of a stored file")]
+[assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~F:Bayline.Game.Services.ServiceSettings.leaderboardUrl", Justification = "a key of a stored file")]
 [assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~F:Bayline.Game.Services.ServiceSettings.promotionEndpoint", Justification = "a key of a stored file")]
 [assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~F:Bayline.Game.Services.ServiceSettings.promotionImagePrefix", Justification = "a key of a stored file")]
 [assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~F:Bayline.Game.Services.ServiceSettings.rewardedUnitId", Justification = "a key of a stored file")]

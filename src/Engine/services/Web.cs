@@ -14,6 +14,23 @@ public sealed class WebRequest
     public string Text => System.Text.Encoding.UTF8.GetString(Bytes);
     public string ContentType { get; internal set; }
     internal WebRequest(string u) { Url = u; }
+    /// <summary>The network part, done off the main thread; its result is handed over once, whichever comes first.</summary>
+    internal Task network = Task.CompletedTask;
+    internal Action complete;
+    int completed;
+    internal void CompleteOnce() { if (Interlocked.Exchange(ref completed, 1) == 0) complete?.Invoke(); }
+
+    /// <summary>
+    /// After the last frame (when no frame will hand the result over): waits up to the timeout for the network part
+    /// and completes the request here. True when it is done.
+    /// </summary>
+    public bool WaitAfterLastFrame(TimeSpan timeout)
+    {
+        if (IsDone) return true;
+        try { network.Wait(timeout); } catch (AggregateException) { }
+        if (network.IsCompleted) CompleteOnce();
+        return IsDone;
+    }
 
     /// <summary>A request that has already finished with the given body (stand-in services, tools, tests).</summary>
     public static WebRequest Finished(string url, byte[] body, string error = null, int statusCode = 200)
@@ -44,6 +61,27 @@ public static class Web
 
     /// <summary>Starts a GET. An empty or non-http address completes at once with an error and sends nothing.</summary>
     public static WebRequest Get(string url, float timeoutSeconds = 10f, long maxBytes = 4 * 1024 * 1024)
+        => Send(HttpMethod.Get, url, null, null, timeoutSeconds, maxBytes);
+
+    /// <summary>
+    /// Starts a POST of a body (at most <see cref="MaxPostBytes"/>). Only a redirect that keeps the method and body
+    /// (307, 308) on the same host is followed; one that would turn the upload into a GET is an error. On an HTTP
+    /// error status the response's body is kept (size-limited), so a service's stated reason reaches the caller.
+    /// </summary>
+    public static WebRequest Post(string url, byte[] body, string contentType, float timeoutSeconds = 15f, long maxBytes = 64 * 1024)
+    {
+        if (body == null || body.Length > MaxPostBytes)
+        {
+            var req = new WebRequest(url) { Error = body == null ? "nothing to send" : "request too large (" + body.Length + " bytes)", IsDone = true };
+            return req;
+        }
+        return Send(HttpMethod.Post, url, body, contentType, timeoutSeconds, maxBytes);
+    }
+
+    /// <summary>Largest body we send.</summary>
+    public const int MaxPostBytes = 8 * 1024 * 1024;
+
+    static WebRequest Send(HttpMethod method, string url, byte[] sendBody, string sendType, float timeoutSeconds, long maxBytes)
     {
         var req = new WebRequest(url);
         var w = World.Current;
@@ -53,53 +91,70 @@ public static class Web
             req.IsDone = true;
             return req;
         }
-        _ = Task.Run(async () =>
+        bool post = method == HttpMethod.Post;
+        HttpRequestMessage Message(Uri at)
+        {
+            var m = new HttpRequestMessage(method, at);
+            if (sendBody != null)
+            {
+                m.Content = new ByteArrayContent(sendBody);
+                if (sendType != null) m.Content.Headers.ContentType = new System.Net.Http.Headers.MediaTypeHeaderValue(sendType);
+            }
+            return m;
+        }
+        req.network = Task.Run(async () =>
         {
             string err = null; int status = 0; byte[] body = Array.Empty<byte>(); string ctype = null;
             using var cts = new CancellationTokenSource(TimeSpan.FromSeconds(Math.Max(0.1, timeoutSeconds)));
             try
             {
                 var at = uri;
-                var resp = await client.GetAsync(at, HttpCompletionOption.ResponseHeadersRead, cts.Token).ConfigureAwait(false);
+                var resp = await client.SendAsync(Message(at), HttpCompletionOption.ResponseHeadersRead, cts.Token).ConfigureAwait(false);
                 for (int hops = 0; (int)resp.StatusCode is 301 or 302 or 303 or 307 or 308; hops++)
                 {
+                    int code = (int)resp.StatusCode;
                     var location = resp.Headers.Location;
                     resp.Dispose();
+                    if (post && code is not (307 or 308)) throw new HttpRequestException("redirect that drops the upload refused (HTTP " + code + ")");
                     var next = location == null ? null : location.IsAbsoluteUri ? location : new Uri(at, location);
                     if (next == null) throw new HttpRequestException("redirect without an address");
                     if (hops >= MaxRedirects) throw new HttpRequestException("more than " + MaxRedirects + " redirects");
                     if (!IsSameHostRedirect(at, next)) throw new HttpRequestException("redirect to another host refused (" + next.IdnHost + ")");
                     at = next;
-                    resp = await client.GetAsync(at, HttpCompletionOption.ResponseHeadersRead, cts.Token).ConfigureAwait(false);
+                    resp = await client.SendAsync(Message(at), HttpCompletionOption.ResponseHeadersRead, cts.Token).ConfigureAwait(false);
                 }
                 using var _resp = resp;
                 status = (int)resp.StatusCode;
                 ctype = resp.Content.Headers.ContentType?.MediaType;
                 if (!resp.IsSuccessStatusCode) err = "HTTP " + status;
-                else if (resp.Content.Headers.ContentLength is long len && len > maxBytes) err = "response too large (" + len + " bytes)";
-                else
+                bool wantBody = err == null || post;
+                if (wantBody && resp.Content.Headers.ContentLength is long len && len > maxBytes) err ??= "response too large (" + len + " bytes)";
+                else if (wantBody)
                 {
                     await using var stream = await resp.Content.ReadAsStreamAsync(cts.Token).ConfigureAwait(false);
                     using var ms = new MemoryStream();
                     var buf = new byte[16384];
                     int n;
+                    bool tooLarge = false;
                     while ((n = await stream.ReadAsync(buf, cts.Token).ConfigureAwait(false)) > 0)
                     {
                         ms.Write(buf, 0, n);
-                        if (ms.Length > maxBytes) { err = "response too large"; break; }
+                        if (ms.Length > maxBytes) { tooLarge = true; break; }
                     }
-                    if (err == null)
+                    if (tooLarge) err ??= "response too large";
+                    else
                     {
                         body = ms.ToArray();
-                        if (resp.Content.Headers.ContentLength is long expect && expect != body.Length) err = "truncated response";
+                        if (resp.Content.Headers.ContentLength is long expect && expect != body.Length) { err ??= "truncated response"; body = Array.Empty<byte>(); }
                     }
                 }
             }
             catch (OperationCanceledException) { err = "timeout"; }
             catch (Exception ex) { err = ex.GetBaseException().Message; }
-            var doneErr = err; var doneBody = doneErr == null ? body : Array.Empty<byte>();
-            void Complete() { req.StatusCode = status; req.ContentType = ctype; req.Bytes = doneBody; req.Error = doneErr; req.IsDone = true; }
-            if (w != null) w.Post(Complete); else Complete();
+            // A GET's body is the answer only on success; a POST keeps an error status's body (the service's reason).
+            var doneErr = err; var doneBody = doneErr == null || (post && status >= 400) ? body : Array.Empty<byte>();
+            req.complete = () => { req.StatusCode = status; req.ContentType = ctype; req.Bytes = doneBody; req.Error = doneErr; req.IsDone = true; };
+            if (w != null) w.Post(req.CompleteOnce); else req.CompleteOnce();
         });
         return req;
     }

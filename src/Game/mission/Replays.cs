@@ -122,6 +122,7 @@ public static class Replays
             if (!recordedOnce && o?.Extra.TryGetValue(RecordOption, out var file) == true) { recordTo.AddOrUpdate(f, Path.GetFullPath(file)); recordedOnce = true; }
             world.Set(rec);
             new SceneObject("ReplayCorner").Add<ReplayCorner>();
+            new SceneObject("LeaderboardPrompt").Add<LeaderboardPrompt>();
         });
     }
 
@@ -261,7 +262,12 @@ public class ReplayCorner : Behaviour
     public override void OnFrame()
     {
         if (level == null || rec?.File == null || noted) return;
-        if (level.determineRank || (level.levelHasFinished && level.currentTime <= 0)) { Replays.NoteOutcome(rec.File, level); noted = true; }
+        if (level.determineRank || (level.levelHasFinished && level.currentTime <= 0))
+        {
+            Replays.NoteOutcome(rec.File, level);
+            noted = true;
+            LeaderboardUpload.AfterWin(SceneObject.World, rec.File, level);
+        }
     }
 
     public override void OnRemoved()

@@ -6,13 +6,15 @@ namespace Bayline.Game.Screens;
 
 public partial class MainMenuController
 {
-    /// <summary>The desktop page of the options: window mode, full-screen size, vsync, frame cap, the two volumes, silence in the background, the 3D resolution and the size of the menus (UI scale).</summary>
+    /// <summary>The desktop page of the options: window mode, full-screen size, vsync, frame cap, the two volumes, silence in the background, the 3D resolution, the online leaderboards and the size of the menus (UI scale).</summary>
     public class DesktopMenuProps
     {
         public MenuTextButton Mode, ModeSwitch, Size, SizeSwitch, VSync, VSyncSwitch, FrameCap, FrameCapSwitch;
         public MenuTextButton SoundVolume, SoundDown, SoundValue, SoundUp, MusicVolume, MusicDown, MusicValue, MusicUp;
         public MenuTextButton MuteInBackground, MuteInBackgroundSwitch;
         public MenuTextButton RenderScale, RenderScaleDown, RenderScaleValue, RenderScaleUp;
+        /// <summary>Whether won runs go to the online leaderboards (off until the player says so).</summary>
+        public MenuTextButton Leaderboards, LeaderboardsSwitch;
         public MenuTextButton UiScale, UiScaleDown, UiScaleValue, UiScaleUp;
         public MenuTextButton Back;
         public bool active;
@@ -21,7 +23,7 @@ public partial class MainMenuController
         {
             Mode, ModeSwitch, Size, SizeSwitch, VSync, VSyncSwitch, FrameCap, FrameCapSwitch,
             SoundVolume, SoundDown, SoundValue, SoundUp, MusicVolume, MusicDown, MusicValue, MusicUp,
-            MuteInBackground, MuteInBackgroundSwitch, RenderScale, RenderScaleDown, RenderScaleValue, RenderScaleUp,
+            MuteInBackground, MuteInBackgroundSwitch, RenderScale, RenderScaleDown, RenderScaleValue, RenderScaleUp, Leaderboards, LeaderboardsSwitch,
             UiScale, UiScaleDown, UiScaleValue, UiScaleUp, Back,
         };
     }
@@ -56,6 +58,7 @@ public partial class MainMenuController
         if (d.MusicValue?.button != null) d.MusicValue.button.Text = DesktopSettings.MusicVolume + " %";
         d.MuteInBackgroundSwitch?.SwitchAltCaption(DesktopSettings.MuteInBackground ? 1 : 0);
         if (d.RenderScaleValue?.button != null) d.RenderScaleValue.button.Text = DesktopSettings.RenderScale + " %";
+        d.LeaderboardsSwitch?.SwitchAltCaption(LeaderboardSettings.On ? 1 : 0);
         if (d.UiScaleValue?.button != null) d.UiScaleValue.button.Text = DesktopSettings.UiScale + " %";
     }
 
@@ -66,9 +69,9 @@ public partial class MainMenuController
         SetDesktopCaptions();
         if (v) yield return M;
         else d.active = false;
-        foreach (var row in new[] { d.Mode, d.Size, d.VSync, d.FrameCap, d.SoundVolume, d.MusicVolume, d.MuteInBackground, d.RenderScale, d.UiScale }) { Fly(row, v); yield return B; }
+        foreach (var row in new[] { d.Mode, d.Size, d.VSync, d.FrameCap, d.SoundVolume, d.MusicVolume, d.MuteInBackground, d.RenderScale, d.Leaderboards, d.UiScale }) { Fly(row, v); yield return B; }
         foreach (var b in new[] { d.ModeSwitch, d.SizeSwitch, d.VSyncSwitch, d.FrameCapSwitch, d.SoundDown, d.SoundValue, d.SoundUp, d.MusicDown, d.MusicValue, d.MusicUp, d.MuteInBackgroundSwitch,
-                     d.RenderScaleDown, d.RenderScaleValue, d.RenderScaleUp, d.UiScaleDown, d.UiScaleValue, d.UiScaleUp }) Fly(b, v);
+                     d.RenderScaleDown, d.RenderScaleValue, d.RenderScaleUp, d.LeaderboardsSwitch, d.UiScaleDown, d.UiScaleValue, d.UiScaleUp }) Fly(b, v);
         yield return B;
         Fly(d.Back, v);
         d.active = v;
@@ -102,6 +105,15 @@ public partial class MainMenuController
         if (TapEither(d.MuteInBackground, d.MuteInBackgroundSwitch)) { DesktopSettings.MuteInBackground = !DesktopSettings.MuteInBackground; changed = true; }
         if (Tap(d.RenderScaleDown)) { DesktopSettings.RenderScale -= DesktopSettings.RenderScaleStep; changed = true; }
         if (Tap(d.RenderScaleUp)) { DesktopSettings.RenderScale += DesktopSettings.RenderScaleStep; changed = true; }
+        if (TapEither(d.Leaderboards, d.LeaderboardsSwitch))
+        {
+            // Switched on here before the first win's question: the question is answered, under a nickname of its own.
+            if (!LeaderboardSettings.On && LeaderboardSettings.Nickname.Length == 0)
+                LeaderboardSettings.Nickname = "Driver" + System.Random.Shared.Next(1000, 10000).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            LeaderboardSettings.On = !LeaderboardSettings.On;
+            LeaderboardSettings.Asked = true;
+            changed = true;
+        }
         // The menus' texts and panels follow the new scale in the next frame; nothing else needs telling.
         if (Tap(d.UiScaleDown)) { DesktopSettings.UiScale -= DesktopSettings.UiScaleStep; changed = true; }
         if (Tap(d.UiScaleUp)) { DesktopSettings.UiScale += DesktopSettings.UiScaleStep; changed = true; }

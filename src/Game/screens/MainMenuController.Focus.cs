@@ -98,6 +98,7 @@ public partial class MainMenuController
             UiFocus.Offer(k.MuteInBackground, rowWith: k.MuteInBackgroundSwitch);
             UiFocus.Offer(k.RenderScaleDown);
             UiFocus.Offer(k.RenderScaleUp);
+            UiFocus.Offer(k.Leaderboards, rowWith: k.LeaderboardsSwitch);
             UiFocus.Offer(k.UiScaleDown);
             UiFocus.Offer(k.UiScaleUp);
             UiFocus.Offer(k.Back);

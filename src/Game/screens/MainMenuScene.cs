@@ -431,8 +431,8 @@ public static class MainMenuScene
     {
         const MenuTextButton.ShwubbleProps.Side L = MenuTextButton.ShwubbleProps.Side.Left, R = MenuTextButton.ShwubbleProps.Side.Right;
         var d = mm.DesktopMenu;
-        // Nine rows: spaced to stay on the panel.
-        float y0 = 0.83f, dy = 0.08f;
+        // Ten rows: spaced to stay on the panel above its way back, at every UI scale.
+        float y0 = 0.84f, dy = 0.075f;
         MenuTextButton Label(int row, string name, string en, string de, string fr, string ru) =>
             Small(Btn(ui, "dsk_" + name, 0.46f, y0 - row * dy, L, TextAnchor.MiddleRight, Alt(en, de, fr, ru)), 0.75f);
         MenuTextButton Value(int row, string name, float x, TextAnchor anchor, params MenuTextButton.CaptionProps.Alts[] alts)
@@ -464,10 +464,12 @@ public static class MainMenuScene
         d.RenderScaleDown = Value(7, "renderscale_down", 0.56f, TextAnchor.MiddleCenter, Alt("  −  "));
         d.RenderScaleValue = Value(7, "renderscale_value", 0.64f, TextAnchor.MiddleCenter, Alt("100 %"));
         d.RenderScaleUp = Value(7, "renderscale_up", 0.72f, TextAnchor.MiddleCenter, Alt("  +  "));
-        d.UiScale = Label(8, "uiscale", "UI scale", "UI-Größe", "Taille de l'interface", "Масштаб интерфейса");
-        d.UiScaleDown = Value(8, "uiscale_down", 0.56f, TextAnchor.MiddleCenter, Alt("  −  "));
-        d.UiScaleValue = Value(8, "uiscale_value", 0.64f, TextAnchor.MiddleCenter, Alt("100 %"));
-        d.UiScaleUp = Value(8, "uiscale_up", 0.72f, TextAnchor.MiddleCenter, Alt("  +  "));
+        d.Leaderboards = Label(8, "leaderboards", "Online leaderboards", "Online-Bestenlisten", "Classements en ligne", "Онлайн-рейтинги");
+        d.LeaderboardsSwitch = Value(8, "leaderboards_switch", 0.54f, TextAnchor.MiddleLeft, offOn);
+        d.UiScale = Label(9, "uiscale", "UI scale", "UI-Größe", "Taille de l'interface", "Масштаб интерфейса");
+        d.UiScaleDown = Value(9, "uiscale_down", 0.56f, TextAnchor.MiddleCenter, Alt("  −  "));
+        d.UiScaleValue = Value(9, "uiscale_value", 0.64f, TextAnchor.MiddleCenter, Alt("100 %"));
+        d.UiScaleUp = Value(9, "uiscale_up", 0.72f, TextAnchor.MiddleCenter, Alt("  +  "));
         d.Back = Small(Btn(ui, "dsk_back", 0.04f, 0.07f, L, TextAnchor.MiddleLeft, Alt("Back", "Zurück", "Retour", "Назад")), 0.8f);
         var panel = UiBuild.Tex("dsk_panel", ui, "UI/Global/panel_large", 0.5f, 0.52f, 10f, Rect.Zero);
         panel.Enabled = false;

@@ -8,7 +8,7 @@ namespace Bayline.Game.Services;
 
 /// <summary>
 /// Identifiers and addresses of the outside services: the ad units, the promotion and action-log endpoints, the
-/// back links, the menu's store and social links, the analytics endpoint, and the switches of the two ad services.
+/// back links, the menu's store and social links, the analytics endpoint, the leaderboard service, and the switches of the two ad services.
 /// They come from "services.json" in the data folder (or the file given with --services), then from the command
 /// line; every identifier and address is empty unless one of those sets it. Values are never logged, only which
 /// keys were set, since ad ids and endpoints are the operator's business.
@@ -35,6 +35,8 @@ public sealed class ServiceSettings
     public string storeLink = "", developerLink = "", socialLink = "", videoChannelLink = "";
     /// <summary>Where analytics events are posted as well as written to the local events file; empty: local file only.</summary>
     public string analyticsUrl = "";
+    /// <summary>The leaderboard service that won runs are uploaded to (when the player has switched it on); empty: none.</summary>
+    public string leaderboardUrl = "";
     /// <summary>Switches of the desktop ad stand-ins (house ads and the video overlay).</summary>
     public bool adsEnabled = true;
     public bool videoAdsEnabled = true;

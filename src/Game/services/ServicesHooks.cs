@@ -1,10 +1,12 @@
 using Bayline.Engine.Core;
 using Bayline.Engine.Gui;
+using Bayline.Engine.Hosting;
 using Bayline.Engine.Rendering;
+using Bayline.Engine.Storage;
 using Bayline.Game.Platform;
 namespace Bayline.Game.Services;
 
-/// <summary>Puts the outside services into every new world: the service settings first, then analytics and the two ad services.</summary>
+/// <summary>Puts the outside services into every new world: the service settings first, then analytics, the two ad services and the online leaderboards.</summary>
 static class ServicesHooks
 {
     internal static void Install(World w)
@@ -21,5 +23,14 @@ static class ServicesHooks
         // Our desktop ad services replace the never-ready stand-ins.
         w.Set<IAdvertisingSdk>(new DesktopAdsSdk(s));
         w.Set<IVideoAdService>(new DesktopVideoAds(s));
+        var o = w.Get<HostOptions>();
+        if (s.leaderboardUrl.Length > 0 && o?.Extra.ContainsKey("--replay") != true)
+        {
+            var board = new OnlineLeaderboard(w.Get<DeviceInfo>()?.DataFolder, s.leaderboardUrl);
+            w.Set<ILeaderboardService>(board);
+            // What an earlier run left goes only while the player still has the boards on.
+            board.Start(w, w.Get<PrefsStore>()?.GetInt(Bayline.Game.State.LeaderboardSettings.OnKey, 0) == 1);
+        }
+        else w.Set<ILeaderboardService>(new NoLeaderboard());
     }
 }

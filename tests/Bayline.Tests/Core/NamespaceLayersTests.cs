@@ -22,6 +22,8 @@ public class NamespaceLayersTests
         "Bayline.Game.Services", "Bayline.Game.Vehicle", "Bayline.Game.Mission", "Bayline.Game.Worlds",
         "Bayline.Game.Screens", "Bayline.Game.Diagnostics", "Bayline.Game.App",
         "Bayline.Desktop",
+        // The leaderboard service: another host of the game's code, beside the desktop one, never used by it.
+        "Bayline.Server",
     };
 
     /// <summary>Uses of a higher layer the code has today, each to be taken out (and then off this list).</summary>

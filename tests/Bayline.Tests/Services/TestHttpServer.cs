@@ -27,6 +27,8 @@ sealed class TestHttpServer : IDisposable
     readonly CancellationTokenSource stop = new();
     readonly ConcurrentDictionary<string, Reply> replies = new(StringComparer.Ordinal);
     public readonly ConcurrentQueue<string> requests = new();
+    /// <summary>The bodies the requests carried (Content-Length), in the order they came.</summary>
+    public readonly ConcurrentQueue<string> bodies = new();
     int answered;
     /// <summary>Requests received whose answer has not been sent (or given up) yet.</summary>
     public int InFlight => requests.Count - Volatile.Read(ref answered);
@@ -77,7 +79,21 @@ sealed class TestHttpServer : IDisposable
                 if (n == 0) return;
                 head.Append((char)one[0]);
             }
-            var first = head.ToString().Split("\r\n")[0].Split(' ');
+            var headers = head.ToString().Split("\r\n");
+            var lengthLine = headers.FirstOrDefault(h => h.StartsWith("Content-Length:", StringComparison.OrdinalIgnoreCase));
+            if (lengthLine != null && int.TryParse(lengthLine.Substring(15).Trim(), out int bodyLength) && bodyLength > 0)
+            {
+                var body = new byte[bodyLength];
+                int got = 0;
+                while (got < bodyLength)
+                {
+                    int n = await s.ReadAsync(body.AsMemory(got), stop.Token);
+                    if (n == 0) return;
+                    got += n;
+                }
+                bodies.Enqueue(Encoding.UTF8.GetString(body));
+            }
+            var first = headers[0].Split(' ');
             var target = first.Length > 1 ? first[1] : "/";
             requests.Enqueue(target);
             counted = true;

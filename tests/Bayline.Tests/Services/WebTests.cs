@@ -51,6 +51,37 @@ public class WebTests
         Assert.Equal(4, server.Count("/loop")); // the first request and three redirects
     }
 
+    [Fact]
+    public void A_post_follows_only_redirects_that_keep_its_body_and_keeps_the_answer_of_an_error()
+    {
+        using var server = new TestHttpServer();
+        server.Serve("/runs", new TestHttpServer.Reply { status = 202, body = System.Text.Encoding.UTF8.GetBytes("taken"), contentType = "text/plain" });
+        server.Serve("/bad", new TestHttpServer.Reply { status = 400, body = System.Text.Encoding.UTF8.GetBytes("the reason"), contentType = "text/plain" });
+        server.Redirect("/moved", "/runs", 308);
+        server.Redirect("/found", "/runs", 302);
+        using var t = new ServicesTestWorld();
+        var body = System.Text.Encoding.UTF8.GetBytes("{\"x\":1}");
+        var cases = new (string path, string text, string error)[]
+        {
+            ("/runs", "taken", null),
+            ("/moved", "taken", null),
+            ("/found", "", "drops the upload"),
+            ("/bad", "the reason", "HTTP 400"),
+        };
+        var requests = cases.Select(c => Web.Post(server.Url(c.path), body, "application/json")).ToArray();
+        Assert.True(t.RunUntilReal(() => requests.All(r => r.IsDone), 30));
+        for (int i = 0; i < cases.Length; i++)
+        {
+            Assert.Equal(cases[i].text, requests[i].Text);
+            if (cases[i].error == null) Assert.Null(requests[i].Error);
+            else Assert.Contains(cases[i].error, requests[i].Error);
+        }
+        // Every request carried the body, the 308's second leg too: /runs, /moved and its /runs, /found, /bad.
+        Assert.Equal(5, server.bodies.Count(b => b == "{\"x\":1}"));
+        Assert.Equal(2, server.Count("/runs"));
+        Assert.Contains("too large", Web.Post(server.Url("/runs"), new byte[Web.MaxPostBytes + 1], "application/json").Error);
+    }
+
     [Theory]
     [InlineData("http://a.test/x", "http://A.test/y", true)]
     [InlineData("http://a.test/x", "https://a.test/y", true)]

@@ -1,0 +1,23 @@
+namespace Bayline.Game.Platform;
+
+/// <summary>
+/// The online leaderboards: a won run's replay is handed over and sent in the background (kept in an outbox until
+/// the service has answered). Nothing the game does waits on it.
+/// </summary>
+public interface ILeaderboardService
+{
+    /// <summary>True when there is a service to send to (an address is configured).</summary>
+    bool Available { get; }
+    /// <summary>Runs kept for sending (in the outbox).</summary>
+    int Pending { get; }
+    /// <summary>Queues the won run of this replay text for the board, under the nickname.</summary>
+    void SubmitWin(string replayText, string nickname, int car, int mission, bool easy, float elapsed, int rank, string courseFingerprint);
+}
+
+/// <summary>No service configured: runs are not kept and nothing is sent.</summary>
+public sealed class NoLeaderboard : ILeaderboardService
+{
+    public bool Available => false;
+    public int Pending => 0;
+    public void SubmitWin(string replayText, string nickname, int car, int mission, bool easy, float elapsed, int rank, string courseFingerprint) { }
+}

@@ -1,0 +1,184 @@
+using System.Globalization;
+using Microsoft.Data.Sqlite;
+namespace Bayline.Server;
+
+/// <summary>
+/// The board in an SQLite file. The schema's version lives in its own table and every migration below it runs once,
+/// in order, in a transaction with the version's bump, so a service that stops half way starts again from a whole step.
+/// </summary>
+public sealed class SqliteStore : ILeaderboardStore
+{
+    readonly string connectionString;
+    readonly ILogger<SqliteStore> log;
+
+    /// <summary>The schema's steps; a new one goes at the end, an old one is never edited.</summary>
+    static readonly string[] Migrations =
+    {
+        // 1: submissions with their verdict; the replay text stays for the verifier and, later, for the ghosts.
+        """
+        CREATE TABLE submissions (
+            id INTEGER PRIMARY KEY AUTOINCREMENT,
+            hash TEXT NOT NULL UNIQUE,
+            nickname TEXT NOT NULL,
+            car INTEGER NOT NULL, mission INTEGER NOT NULL, easy INTEGER NOT NULL,
+            version TEXT NOT NULL, fingerprint TEXT NOT NULL,
+            elapsed_bits INTEGER NOT NULL, rank INTEGER NOT NULL,
+            status INTEGER NOT NULL, reason TEXT,
+            replay TEXT NOT NULL,
+            created TEXT NOT NULL, checked TEXT);
+        CREATE INDEX submissions_queue ON submissions (status, id);
+        CREATE INDEX submissions_board ON submissions (car, easy, mission, status, rank DESC, elapsed_bits);
+        """,
+        // 2: a verifier's claim on a queued job runs out, so a killed verifier's job goes to another.
+        "ALTER TABLE submissions ADD COLUMN claimed_until TEXT",
+    };
+
+    public SqliteStore(string connectionString, ILogger<SqliteStore> log)
+    {
+        this.connectionString = connectionString;
+        this.log = log;
+    }
+
+    async Task<SqliteConnection> OpenAsync(CancellationToken ct)
+    {
+        var c = new SqliteConnection(connectionString);
+        await c.OpenAsync(ct);
+        // Readers and the verifier's writes do not wait on each other; a busy file waits a moment instead of failing.
+        using var pragma = c.CreateCommand();
+        pragma.CommandText = "PRAGMA journal_mode=WAL; PRAGMA busy_timeout=5000;";
+        await pragma.ExecuteNonQueryAsync(ct);
+        return c;
+    }
+
+    public async Task<int> MigrateAsync(CancellationToken ct = default)
+    {
+        await using var c = await OpenAsync(ct);
+        using (var create = c.CreateCommand())
+        {
+            create.CommandText = "CREATE TABLE IF NOT EXISTS schema_version (version INTEGER NOT NULL); " +
+                                 "INSERT INTO schema_version (version) SELECT 0 WHERE NOT EXISTS (SELECT 1 FROM schema_version);";
+            await create.ExecuteNonQueryAsync(ct);
+        }
+        int version;
+        using (var read = c.CreateCommand())
+        {
+            read.CommandText = "SELECT version FROM schema_version";
+            version = Convert.ToInt32(await read.ExecuteScalarAsync(ct), CultureInfo.InvariantCulture);
+        }
+        if (version > Migrations.Length)
+            throw new InvalidOperationException("the database is at schema version " + version + ", newer than this service's " + Migrations.Length);
+        for (int v = version; v < Migrations.Length; v++)
+        {
+            using var tx = c.BeginTransaction();
+            using var step = c.CreateCommand();
+            step.Transaction = tx;
+            step.CommandText = Migrations[v] + "; UPDATE schema_version SET version = " + (v + 1) + ";";
+            await step.ExecuteNonQueryAsync(ct);
+            tx.Commit();
+            log.LogInformation("Database schema migrated to version {Version}", v + 1);
+        }
+        return Migrations.Length;
+    }
+
+    const string Columns = "id, hash, nickname, car, mission, easy, version, fingerprint, elapsed_bits, rank, status, reason, created";
+
+    static Submission Read(SqliteDataReader r) => new(
+        r.GetInt64(0), r.GetString(1), r.GetString(2), r.GetInt32(3), r.GetInt32(4), r.GetInt32(5) != 0, r.GetString(6), r.GetString(7),
+        BitConverter.Int32BitsToSingle(r.GetInt32(8)), r.GetInt32(9), (SubmissionStatus)r.GetInt32(10), r.IsDBNull(11) ? null : r.GetString(11),
+        DateTime.Parse(r.GetString(12), CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind));
+
+    public async Task<(Submission submission, bool added)> AddAsync(NewSubmission s, CancellationToken ct = default)
+    {
+        await using var c = await OpenAsync(ct);
+        using var cmd = c.CreateCommand();
+        // The same replay twice (a retry whose answer was lost) is the same submission, not a second entry.
+        cmd.CommandText = "INSERT INTO submissions (hash, nickname, car, mission, easy, version, fingerprint, elapsed_bits, rank, status, replay, created) " +
+                          "VALUES ($hash, $nick, $car, $mission, $easy, $version, $fp, $elapsed, $rank, 0, $replay, $created) ON CONFLICT (hash) DO NOTHING";
+        cmd.Parameters.AddWithValue("$hash", s.Hash);
+        cmd.Parameters.AddWithValue("$nick", s.Nickname);
+        cmd.Parameters.AddWithValue("$car", s.Car);
+        cmd.Parameters.AddWithValue("$mission", s.Mission);
+        cmd.Parameters.AddWithValue("$easy", s.Easy ? 1 : 0);
+        cmd.Parameters.AddWithValue("$version", s.Version);
+        cmd.Parameters.AddWithValue("$fp", s.Fingerprint);
+        cmd.Parameters.AddWithValue("$elapsed", BitConverter.SingleToInt32Bits(s.Elapsed));
+        cmd.Parameters.AddWithValue("$rank", s.Rank);
+        cmd.Parameters.AddWithValue("$replay", s.Replay);
+        cmd.Parameters.AddWithValue("$created", DateTime.UtcNow.ToString("O", CultureInfo.InvariantCulture));
+        bool added = await cmd.ExecuteNonQueryAsync(ct) == 1;
+        using var get = c.CreateCommand();
+        get.CommandText = "SELECT " + Columns + " FROM submissions WHERE hash = $hash";
+        get.Parameters.AddWithValue("$hash", s.Hash);
+        using var r = await get.ExecuteReaderAsync(ct);
+        await r.ReadAsync(ct);
+        return (Read(r), added);
+    }
+
+    public async Task<Submission> GetAsync(long id, CancellationToken ct = default)
+    {
+        await using var c = await OpenAsync(ct);
+        using var get = c.CreateCommand();
+        get.CommandText = "SELECT " + Columns + " FROM submissions WHERE id = $id";
+        get.Parameters.AddWithValue("$id", id);
+        using var r = await get.ExecuteReaderAsync(ct);
+        return await r.ReadAsync(ct) ? Read(r) : null;
+    }
+
+    public async Task<(Submission submission, string replay)?> ClaimNextAsync(TimeSpan lease, CancellationToken ct = default)
+    {
+        await using var c = await OpenAsync(ct);
+        using var claim = c.CreateCommand();
+        // One statement: SQLite's single writer makes the pick and the claim one step for any number of verifiers.
+        claim.CommandText = "UPDATE submissions SET claimed_until = $until WHERE id = (SELECT id FROM submissions WHERE status = 0 " +
+                            "AND (claimed_until IS NULL OR claimed_until < $now) ORDER BY id LIMIT 1) RETURNING " + Columns + ", replay";
+        var now = DateTime.UtcNow;
+        claim.Parameters.AddWithValue("$now", now.ToString("O", CultureInfo.InvariantCulture));
+        claim.Parameters.AddWithValue("$until", (now + lease).ToString("O", CultureInfo.InvariantCulture));
+        using var r = await claim.ExecuteReaderAsync(ct);
+        if (!await r.ReadAsync(ct)) return null;
+        return (Read(r), r.GetString(13));
+    }
+
+    public async Task FinishAsync(long id, bool verified, string reason, CancellationToken ct = default)
+    {
+        await using var c = await OpenAsync(ct);
+        using var cmd = c.CreateCommand();
+        cmd.CommandText = "UPDATE submissions SET status = $status, reason = $reason, checked = $checked WHERE id = $id";
+        cmd.Parameters.AddWithValue("$status", (int)(verified ? SubmissionStatus.Verified : SubmissionStatus.Rejected));
+        cmd.Parameters.AddWithValue("$reason", (object)reason ?? DBNull.Value);
+        cmd.Parameters.AddWithValue("$checked", DateTime.UtcNow.ToString("O", CultureInfo.InvariantCulture));
+        cmd.Parameters.AddWithValue("$id", id);
+        await cmd.ExecuteNonQueryAsync(ct);
+    }
+
+    public async Task<IReadOnlyList<BoardEntry>> TopAsync(int car, int mission, bool easy, int count, CancellationToken ct = default)
+    {
+        await using var c = await OpenAsync(ct);
+        using var get = c.CreateCommand();
+        // Times are positive floats, whose bits order as the numbers do.
+        get.CommandText = "SELECT nickname, elapsed_bits, rank, created FROM submissions WHERE car = $car AND easy = $easy AND mission = $mission " +
+                          "AND status = 1 ORDER BY rank DESC, elapsed_bits, id LIMIT $n";
+        get.Parameters.AddWithValue("$car", car);
+        get.Parameters.AddWithValue("$easy", easy ? 1 : 0);
+        get.Parameters.AddWithValue("$mission", mission);
+        get.Parameters.AddWithValue("$n", count);
+        var list = new List<BoardEntry>();
+        using var r = await get.ExecuteReaderAsync(ct);
+        while (await r.ReadAsync(ct))
+            list.Add(new BoardEntry(list.Count + 1, r.GetString(0), BitConverter.Int32BitsToSingle(r.GetInt32(1)), r.GetInt32(2), true,
+                DateTime.Parse(r.GetString(3), CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind)));
+        return list;
+    }
+
+    public async Task<bool> PingAsync(CancellationToken ct = default)
+    {
+        try
+        {
+            await using var c = await OpenAsync(ct);
+            using var cmd = c.CreateCommand();
+            cmd.CommandText = "SELECT version FROM schema_version";
+            return await cmd.ExecuteScalarAsync(ct) != null;
+        }
+        catch (SqliteException) { return false; }
+    }
+}

@@ -1,0 +1,35 @@
+namespace Bayline.Server;
+
+/// <summary>What an upload asks to put on the board, checked before it is queued.</summary>
+public sealed record NewSubmission(string Hash, string Nickname, int Car, int Mission, bool Easy, string Version, string Fingerprint,
+    float Elapsed, int Rank, string Replay);
+
+public enum SubmissionStatus { Queued, Verified, Rejected }
+
+public sealed record Submission(long Id, string Hash, string Nickname, int Car, int Mission, bool Easy, string Version, string Fingerprint,
+    float Elapsed, int Rank, SubmissionStatus Status, string Reason, DateTime Created);
+
+public sealed record BoardEntry(int Place, string Nickname, float Elapsed, int Rank, bool Verified, DateTime Created);
+
+/// <summary>
+/// The board's storage. Everything the service keeps goes through here, so another database is one more
+/// implementation and a connection string, not a change to the endpoints or the verifier.
+/// </summary>
+public interface ILeaderboardStore
+{
+    /// <summary>Creates or upgrades the schema to the newest version; returns the version it is at.</summary>
+    Task<int> MigrateAsync(CancellationToken ct = default);
+    /// <summary>Adds a submission, or returns the one already there with the same replay hash (added: false).</summary>
+    Task<(Submission submission, bool added)> AddAsync(NewSubmission s, CancellationToken ct = default);
+    Task<Submission> GetAsync(long id, CancellationToken ct = default);
+    /// <summary>
+    /// Claims the oldest queued submission for one verifier for the lease's time, with its replay text; null when
+    /// none is free. A claim that runs out without a verdict (its verifier was killed) is free again.
+    /// </summary>
+    Task<(Submission submission, string replay)?> ClaimNextAsync(TimeSpan lease, CancellationToken ct = default);
+    Task FinishAsync(long id, bool verified, string reason, CancellationToken ct = default);
+    /// <summary>The best verified runs of a course: higher rank first, then the shorter time, then the earlier upload.</summary>
+    Task<IReadOnlyList<BoardEntry>> TopAsync(int car, int mission, bool easy, int count, CancellationToken ct = default);
+    /// <summary>True when the database answers.</summary>
+    Task<bool> PingAsync(CancellationToken ct = default);
+}

@@ -1,0 +1,49 @@
+namespace Bayline.Server;
+
+/// <summary>
+/// Takes queued submissions, oldest first, with as many verifiers side by side as the settings say, and writes each
+/// verdict. A job is claimed for a while (longer than a verification may take); a job whose verifier died with it is
+/// taken again once the claim has run out, here or by another service sharing the database.
+/// </summary>
+public sealed class VerificationQueue(ILeaderboardStore store, IReplayVerifier verifier, LeaderboardOptions options, ILogger<VerificationQueue> log) : BackgroundService
+{
+    readonly SemaphoreSlim wake = new(0);
+
+    /// <summary>Something was queued: look now instead of at the next poll.</summary>
+    public void Poke() { if (wake.CurrentCount == 0) wake.Release(); }
+
+    protected override Task ExecuteAsync(CancellationToken stop)
+        => Task.WhenAll(Enumerable.Range(0, Math.Max(1, options.Workers)).Select(_ => Task.Run(() => Work(stop), stop)));
+
+    async Task Work(CancellationToken stop)
+    {
+        var lease = TimeSpan.FromSeconds(options.VerifySeconds * 2 + 30);
+        while (!stop.IsCancellationRequested)
+        {
+            (Submission submission, string replay)? next;
+            try { next = await store.ClaimNextAsync(lease, stop); }
+            catch (Exception ex) when (ex is not OperationCanceledException)
+            {
+                log.LogError(ex, "Reading the verification queue failed");
+                next = null;
+            }
+            if (next is not var (s, replay))
+            {
+                try { await wake.WaitAsync(TimeSpan.FromSeconds(2), stop); } catch (OperationCanceledException) { return; }
+                continue;
+            }
+            string reason;
+            try { reason = await verifier.VerifyAsync(s, replay, stop); }
+            catch (OperationCanceledException) { return; }
+            catch (Exception ex)
+            {
+                log.LogError(ex, "Verifying submission {Id} failed", s.Id);
+                reason = "the verifier failed on this replay";
+            }
+            await store.FinishAsync(s.Id, reason == null, reason, stop);
+            if (reason == null) log.LogInformation("Submission {Id} verified: {Nickname} car {Car} {Difficulty}{Mission}, {Elapsed} s, rank {Rank}",
+                s.Id, s.Nickname, s.Car, s.Easy ? "E" : "N", s.Mission, s.Elapsed, s.Rank);
+            else log.LogInformation("Submission {Id} rejected: {Reason}", s.Id, reason);
+        }
+    }
+}
