@@ -143,6 +143,7 @@ public class MobileCarController : CarControllerBase
         foreach (var b in new[] { throttleButton, brakeButton, reverseButton, steerArrowLeft, steerArrowRight })
             if (Component.IsAlive(b.texture) && !b.texture.SceneObject.IsRemoved)
                 b.texture.PixelInset = new Rect(-S / 2f, -S / 2f, S, S);
+        if (layoutRoot != null) TouchLayout.Place(this, S);
     }
 
     public void convertedWheelAngle() => wheelAngleConverted = -wheelAngle / steeringWheel.maximumAngle;

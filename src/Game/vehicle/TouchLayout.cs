@@ -21,6 +21,43 @@ public static class TouchLayout
     public const float ArrowY = 0.17f;
     public const float CamX = 0.955f, CamResetY = 0.78f, CamTopY = 0.62f;
 
+    /// <summary>
+    /// Places the pedals and arrows for a button size: at their anchors, or further apart where the buttons would
+    /// touch (a large button size on a narrow window), so a thumb never lands on two. With the arrows shown, five
+    /// buttons share the bottom row: a size they cannot all have is brought down to the largest that fits.
+    /// Returns the size used.
+    /// </summary>
+    public static float Place(MobileCarController c, float size)
+    {
+        bool mirror = GlobalInit.Setting.MirrorHud != 0;
+        float X(float x) => mirror ? 1f - x : x;
+        float w = Math.Max(1, Viewport.Width), h = Math.Max(1, Viewport.Height);
+        // The outer buttons keep a margin to the screen's edges however large they are.
+        const float margin = 8f;
+        bool arrows = Alive(c.steerArrowLeft) || Alive(c.steerArrowRight);
+        if (arrows) size = MathF.Min(size, MathF.Floor((w - 2f * margin) / (5f * 1.15f)));
+        foreach (var b in new[] { c.throttleButton, c.brakeButton, c.reverseButton, c.steerArrowLeft, c.steerArrowRight })
+            if (Alive(b)) b.texture.PixelInset = new Rect(-size / 2f, -size / 2f, size, size);
+        float gap = 1.15f * size / w;
+        float pedalPitch = MathF.Max(PedalX[0] - PedalX[1], gap), arrowPitch = MathF.Max(ArrowX[1] - ArrowX[0], gap);
+        float outerPedal = MathF.Min(PedalX[0], 1f - (size / 2f + margin) / w), outerArrow = MathF.Max(ArrowX[0], (size / 2f + margin) / w);
+        float y = MathF.Max(PedalY, (size / 2f + margin) / h);
+        var pedals = new[] { c.throttleButton, c.brakeButton, c.reverseButton };
+        for (int i = 0; i < pedals.Length; i++) Move(pedals[i], X(outerPedal - i * pedalPitch), y);
+        Move(c.steerArrowLeft, X(mirror ? outerArrow + arrowPitch : outerArrow), y);
+        Move(c.steerArrowRight, X(mirror ? outerArrow : outerArrow + arrowPitch), y);
+        return size;
+    }
+
+    static bool Alive(MobileCarController.TouchButton b) => Component.IsAlive(b.texture) && !b.texture.SceneObject.IsRemoved;
+
+    static void Move(MobileCarController.TouchButton b, float x, float y)
+    {
+        if (!Alive(b)) return;
+        var p = b.texture.Transform.LocalPosition;
+        b.texture.Transform.LocalPosition = new Vector3(x, y, p.Z);
+    }
+
     public static void Build(MobileCarController c)
     {
         bool hd = GlobalInit.Setting.IsHD;

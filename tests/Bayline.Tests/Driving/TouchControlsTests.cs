@@ -149,6 +149,38 @@ public class TouchControlsTests
         Assert.True(c.wheelDraw);
     }
 
+    /// <summary>
+    /// At the largest button and wheel sizes on a small window, no two touch controls touch and all stay on the
+    /// screen, in wheel and arrow mode, mirrored or not.
+    /// </summary>
+    [Theory]
+    [InlineData(1024, 768, 0, 0)]
+    [InlineData(1024, 768, 2, 0)]
+    [InlineData(1024, 768, 2, 1)]
+    [InlineData(1280, 720, 2, 0)]
+    [InlineData(800, 480, 2, 1)]
+    public void No_two_touch_controls_touch_at_the_largest_sizes(int w, int h, int inputHud, int mirror)
+    {
+        using var dw = TouchWorld(inputHud: inputHud, w: w, h: h, mirror: mirror, wheelStep: 8, buttonStep: 6);
+        dw.Run(1.2f);
+        var c = dw.Touch;
+        var rects = new List<(string name, Rect r)>();
+        foreach (var (name, b) in new[] { ("throttle", c.throttleButton), ("brake", c.brakeButton), ("reverse", c.reverseButton),
+                     ("left", c.steerArrowLeft), ("right", c.steerArrowRight), ("camera reset", c.camReset), ("top view", c.camTop) })
+            if (Component.IsAlive(b.texture) && !b.texture.SceneObject.IsRemoved) rects.Add((name, b.texture.GetScreenRect()));
+        // The wheel's rectangle is in GUI space (y down); in touch space it stands in the bottom corner.
+        if (inputHud == 0) rects.Add(("wheel", new Rect(c.wheelPosition.X, h - c.wheelPosition.Y - c.wheelPosition.Height, c.wheelPosition.Width, c.wheelPosition.Height)));
+        foreach (var (name, r) in rects)
+            Assert.True(r.X >= 0 && r.Y >= 0 && r.X + r.Width <= w && r.Y + r.Height <= h, name + " at " + r + " leaves the " + w + "x" + h + " screen");
+        for (int i = 0; i < rects.Count; i++)
+            for (int j = i + 1; j < rects.Count; j++)
+            {
+                Rect a = rects[i].r, b = rects[j].r;
+                bool touch = a.X < b.X + b.Width + 2 && b.X < a.X + a.Width + 2 && a.Y < b.Y + b.Height + 2 && b.Y < a.Y + a.Height + 2;
+                Assert.False(touch, rects[i].name + " at " + a + " touches " + rects[j].name + " at " + b);
+            }
+    }
+
     [Fact]
     public void Buttons_take_their_size_a_second_after_wake_up_and_the_camera_buttons_keep_theirs()
     {
