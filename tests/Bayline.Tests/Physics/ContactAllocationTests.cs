@@ -5,6 +5,8 @@ using Xunit;
 using static Bayline.Tests.Bodies.PhysicsFixture;
 namespace Bayline.Tests.Bodies;
 
+// Counts what one thread allocates: alone, nothing else warms the shared pieces it meets first meanwhile.
+[Collection("Process")]
 public class ContactAllocationTests
 {
     sealed class Listener : Behaviour
