@@ -260,21 +260,7 @@ public static class Fuzz
         Directory.CreateDirectory(dir);
         for (int round = 0; round < rounds; round++)
         {
-            var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
-            psi.ArgumentList.Add(probe); psi.ArgumentList.Add("prefs-writer"); psi.ArgumentList.Add(dir);
-            using var p = Process.Start(psi)!;
-            int lastFlushed = -1;
-            var sw = Stopwatch.StartNew();
-            int killAfter = 100 + rnd.Next(500);
-            while (sw.ElapsedMilliseconds < 20000)
-            {
-                var line = p.StandardOutput.ReadLine();
-                if (line == null) break;
-                if (int.TryParse(line, out var v)) lastFlushed = v;
-                if (lastFlushed >= 0 && sw.ElapsedMilliseconds > killAfter) break;
-            }
-            p.Kill(entireProcessTree: true);
-            p.WaitForExit();
+            int lastFlushed = KillWriter(probe, dir, 100 + rnd.Next(500));
             r.cases++;
             var w = new World();
             w.MakeCurrentOnThread();
@@ -285,6 +271,30 @@ public static class Fuzz
             World.ReleaseThread();
         }
         return r;
+    }
+
+    /// <summary>
+    /// Starts the preferences writer (<paramref name="probe"/>, "prefs-writer") on <paramref name="dir"/>, kills it
+    /// once it has reported a flush and <paramref name="killAfterMs"/> have passed, and returns the last value it said
+    /// it had flushed (-1 when it never said one).
+    /// </summary>
+    public static int KillWriter(string probe, string dir, int killAfterMs)
+    {
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
+        psi.ArgumentList.Add(probe); psi.ArgumentList.Add("prefs-writer"); psi.ArgumentList.Add(dir);
+        using var p = Process.Start(psi)!;
+        int lastFlushed = -1;
+        var sw = Stopwatch.StartNew();
+        while (sw.ElapsedMilliseconds < 20000)
+        {
+            var line = p.StandardOutput.ReadLine();
+            if (line == null) break;
+            if (int.TryParse(line, out var v)) lastFlushed = v;
+            if (lastFlushed >= 0 && sw.ElapsedMilliseconds > killAfterMs) break;
+        }
+        p.Kill(entireProcessTree: true);
+        p.WaitForExit();
+        return lastFlushed;
     }
 
     static string Write(PrefsStore s, string dir)

@@ -229,21 +229,7 @@ public class PrefsStoreTests : IDisposable
         var rnd = new Random(5);
         for (int round = 0; round < 6; round++)
         {
-            var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
-            psi.ArgumentList.Add(probe); psi.ArgumentList.Add("prefs-writer"); psi.ArgumentList.Add(dir);
-            using var p = Process.Start(psi)!;
-            int lastFlushed = -1;
-            var sw = Stopwatch.StartNew();
-            int killAfter = 150 + rnd.Next(400);
-            while (sw.ElapsedMilliseconds < 20000)
-            {
-                var line = p.StandardOutput.ReadLine();
-                if (line == null) break;
-                if (int.TryParse(line, out var v)) lastFlushed = v;
-                if (lastFlushed >= 0 && sw.ElapsedMilliseconds > killAfter) break;
-            }
-            p.Kill(entireProcessTree: true);
-            p.WaitForExit();
+            int lastFlushed = Bayline.Fuzzing.Fuzz.KillWriter(probe, dir, 150 + rnd.Next(400));
             Assert.True(lastFlushed >= 0, "the writer reported flushes");
             Log.ClearHistory();
             var s = PrefsStore.InFolder(dir);
