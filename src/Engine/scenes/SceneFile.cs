@@ -23,7 +23,7 @@ namespace Bayline.Engine.Scenes;
 /// file, the object's path and the key, with the nearest known name as a hint; that one setting is skipped and the
 /// rest of the scene loads.
 /// </summary>
-public sealed class SceneFile
+public sealed partial class SceneFile
 {
     public readonly string FileName;
     public readonly JsonArray Objects;
@@ -141,6 +141,8 @@ public sealed class SceneFile
         // A mistake inside a prefab file is told once per build, not once for every copy of the prefab.
         internal readonly HashSet<string> toldOnce = new(StringComparer.Ordinal);
         public int Errors;
+        /// <summary>When set, error lines are kept here instead of logged (a check of a player's file).</summary>
+        internal List<string> collected;
         /// <summary>Objects made by this build so far, and those of them made from prefabs (see <see cref="MaxObjectsPerBuild"/>).</summary>
         internal int objects, prefabObjects;
         internal Build(string f) { file = f; }
@@ -163,7 +165,12 @@ public sealed class SceneFile
         foreach (var (resolve, where) in b.fixups)
         {
             try { resolve(); }
-            catch (Exception ex) { Log.Error("[SceneLoader]: " + where + ": " + ex.Message); b.Errors++; }
+            catch (Exception ex)
+            {
+                b.Errors++;
+                if (b.collected != null) b.collected.Add(where + ": " + ex.Message);
+                else Log.Error("[SceneLoader]: " + where + ": " + ex.Message);
+            }
         }
         b.fixups.Clear();
     }
@@ -178,7 +185,9 @@ public sealed class SceneFile
         if (file != b.file && !b.toldOnce.Add(file + "|" + key + "|" + message)) return;
         b.Errors++;
         // Names come from the file: a name of a megabyte must not be copied into every line about it.
-        Log.Error("[SceneLoader]: " + Cut(fileLabel) + ": object '" + Cut(objectPath) + "'" + (key != null ? (isField ? ": field '" : ": key '") + Cut(key) + "'" : "") + ": " + Cut(message, 300));
+        string line = Cut(fileLabel) + ": object '" + Cut(objectPath) + "'" + (key != null ? (isField ? ": field '" : ": key '") + Cut(key) + "'" : "") + ": " + Cut(message, 300);
+        if (b.collected != null) { b.collected.Add(line); return; }
+        Log.Error("[SceneLoader]: " + line);
     }
 
     static string Cut(string s, int max = 160) => s == null || s.Length <= max ? s : s.Substring(0, max) + "…";

@@ -21,7 +21,7 @@ public class ShowTime : Behaviour
     public override void OnFirstFrame()
     {
         lc = SceneObject.Find("_logic")?.FindComponent<LevelController>();
-        difficulty = GlobalInit.GameState.LoadAsEasy == 1 ? "[EASY] " : "[NORMAL] ";
+        difficulty = CustomCourses.Current(SceneObject.World) != null ? "[CUSTOM] " : GlobalInit.GameState.LoadAsEasy == 1 ? "[EASY] " : "[NORMAL] ";
         text = FindComponent<ScreenText>();
         if (text != null && Assets.Load<Texture2D>(MissionArt.ClockPlate) is Texture2D t)
         {
