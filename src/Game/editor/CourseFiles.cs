@@ -4,6 +4,7 @@ using Bayline.Engine.Core;
 using Bayline.Engine.Scenes;
 using Bayline.Engine.Services;
 using Bayline.Engine.Storage;
+using Bayline.Game.Mission;
 namespace Bayline.Game.Editor;
 
 /// <summary>
@@ -14,12 +15,12 @@ namespace Bayline.Game.Editor;
 public static class CourseFiles
 {
     /// <summary>The folder of players' courses inside the data folder.</summary>
-    public const string Folder = "courses";
+    public const string Folder = CustomCourses.Folder;
     /// <summary>
-    /// Largest course file taken in: the largest shipped course is 7 KB, one of 300 pieces about 45 KB. A file of
-    /// megabytes is not a course someone built, and reading it whole is the cost of refusing it.
+    /// Largest course file taken in, the same as the custom courses page reads (the largest shipped course is 7 KB,
+    /// one of 300 pieces about 45 KB): checked before a byte is read.
     /// </summary>
-    public const long MaxBytes = 256 * 1024;
+    public const long MaxBytes = FileLimits.PlayerCourse;
 
     /// <summary>Component types a piece may set beside its prefab's own: none. A course places the kit; it brings no code.</summary>
     static readonly string[] RouteOnly = { CourseDocument.RouteType };
@@ -109,29 +110,14 @@ public static class CourseFiles
     }
 
     /// <summary>
-    /// Builds the course's object with the game's strict loader into the current world, inactive, and takes it out
-    /// again: null when not one line of complaint came, else the first.
+    /// The game's strict loader on the course text, off-world (nothing is registered or woken, nothing is logged):
+    /// null when not one line of complaint came, else the first.
     /// </summary>
     public static string StrictLoad(string text)
     {
-        var w = World.Current;
-        if (w == null) return null; // no game to build in: the checks above are all there is
-        JsonObject obj;
-        try { obj = CourseJson.Parse(text)?["object"] as JsonObject; }
-        catch (System.Text.Json.JsonException ex) { return "not JSON: " + ex.Message.Split('\n')[0]; }
-        if (obj == null) return "no \"object\"";
-        var scene = SceneFile.Parse("{ \"objects\": [ " + CourseJson.Value(obj) + " ] }", "course");
-        if (scene == null) return "the course does not parse";
-        int seen = Log.History.Count;
-        var b = scene.BeginBuild();
-        var made = w.BuildPending(() => { scene.BuildObject(b, 0); SceneFile.FinishBuild(b); });
-        // The course object is inactive, as every course is until the level wakes it: nothing of it runs.
-        foreach (var r in b.Roots) r.SetOwnActive(false);
-        w.ActivatePending(made);
-        foreach (var r in b.Roots) SceneObject.RemoveNow(r);
-        if (b.Errors == 0) return null;
-        var line = Log.History.Skip(seen).FirstOrDefault(e => e.Level != LogLevel.Info).Message ?? "the loader found " + b.Errors + " mistakes";
-        return line.Replace("[SceneLoader]: ", "");
+        if (World.Current == null) return null; // no game to build in: the checks above are all there is
+        var problems = SceneFile.CheckPrefabText(text, "course", new[] { CustomCourse.HeaderKey });
+        return problems.Count == 0 ? null : problems[0];
     }
 
     // Files ------------------------------------------------------------------------------------------
@@ -175,7 +161,7 @@ public static class CourseFiles
             if (info.Exists && info.Length > MaxBytes) return Path.GetFileName(path) + ": " + info.Length / 1024 + " KB, more than the " + MaxBytes / 1024 + " KB a course may have";
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException) { return "cannot read '" + path + "': " + ex.Message; }
-        var bytes = GuardedReader.ReadBytes(path, FileKind.Content, out var problem);
+        var bytes = GuardedReader.ReadBytes(path, FileKind.PlayerCourse, out var problem);
         if (bytes == null) return problem;
         if (bytes.Length > MaxBytes) return Path.GetFileName(path) + ": more than the " + MaxBytes / 1024 + " KB a course may have";
         var text = GuardedReader.Decode(bytes, Path.GetFileName(path), out problem);

@@ -38,6 +38,19 @@ public class CourseDocumentTests
         var text = ed.Doc.Save();
         Assert.Null(CourseFiles.Check(text, out var loaded));
         Assert.Equal(text, loaded.Save());
+        // The custom courses page's own reader takes the saved file as it is, and plays it.
+        var dir = Directory.CreateTempSubdirectory("bayline-editor-").FullName;
+        try
+        {
+            var path = Path.Combine(dir, "cone_alley.json");
+            File.WriteAllText(path, text);
+            var read = Bayline.Game.Mission.CustomCourse.Read(path);
+            Assert.True(read.Playable, read.Error);
+            Assert.Equal("Cone alley", read.Title);
+            Assert.True(read.Draft);
+            Assert.Equal(text, CourseDocument.Load(read.Text, out _).Save());
+        }
+        finally { Directory.Delete(dir, true); }
         // The shipped layout: the header, then one line per route point and per child.
         Assert.Contains("\"course\": { \"title\": \"Cone alley\", \"world\": \"Compact\", \"car\": \"Compact\", \"lives\": 3, \"perfect\": 40, \"gold\": 60, \"draft\": true },", text);
         Assert.Contains("    { \"prefab\": \"zone_park\", \"name\": \"park_2\", \"position\": [0, 0, 20], \"components\": [ { \"type\": \"ParkingZoneController\", \"id\": 2 } ] }", text);

@@ -6,11 +6,18 @@ namespace Bayline.Tests.Editor;
 /// <summary>Taking in a course someone sent: the good one lands in courses/, anything else is one line and no file.</summary>
 public class CourseImportTests
 {
+    /// <summary>Every file of the data folder with its size: what an import could have written.</summary>
+    static string Listing()
+    {
+        var root = Bayline.Engine.Services.DataFiles.Folder();
+        return string.Join("\n", Directory.GetFiles(root, "*", SearchOption.AllDirectories).Where(f => !f.EndsWith(".log")).OrderBy(f => f, StringComparer.Ordinal).Select(f => f + " " + new FileInfo(f).Length));
+    }
+
     static string Good() => EditorFixture.SmallCourse().Doc.Save();
 
     public static IEnumerable<object[]> Refusals() => new[]
     {
-        new object[] { "over the size limit", (Func<string>)(() => Good().Replace("\"children\": [", "\"children\": [" + new string(' ', (int)CourseFiles.MaxBytes))), "more than the 256 KB" },
+        new object[] { "over the size limit", (Func<string>)(() => Good().Replace("\"children\": [", "\"children\": [" + new string(' ', (int)CourseFiles.MaxBytes))), "more than the 1024 KB" },
         new object[] { "a component the kit does not offer", (Func<string>)(() => Good().Replace("{ \"prefab\": \"kit_cone\", \"name\": \"cone_1\", \"position\": [-2, 0, -8] }", "{ \"prefab\": \"kit_cone\", \"name\": \"cone_1\", \"components\": [ { \"type\": \"LevelController\" } ] }")), "component 'LevelController' is not one the kit's kit_cone offers" },
         new object[] { "a piece of another world", (Func<string>)(() => Good().Replace("\"prefab\": \"kit_cone\", \"name\": \"cone_2\"", "\"prefab\": \"kit_villain_drum\", \"name\": \"cone_2\"")), "not a piece of the Compact kit" },
         new object[] { "a broken file", (Func<string>)(() => Good()[..(Good().Length / 2)]), "not a course file: line" },
@@ -30,12 +37,13 @@ public class CourseImportTests
         {
             var from = Path.Combine(dir, "sent.json");
             File.WriteAllText(from, make());
+            var before = Listing();
             var why = CourseFiles.Import(from, out var written);
             Assert.True(why != null, what + " was taken in");
             Assert.Contains(expected, why);
             Assert.DoesNotContain("\n", why);
             Assert.Null(written);
-            Assert.False(Directory.Exists(CourseFiles.CoursesFolder()) && Directory.EnumerateFileSystemEntries(CourseFiles.CoursesFolder()).Any(), what + ": something was written");
+            Assert.Equal(before, Listing());
         }
         finally { Directory.Delete(dir, true); }
     }
