@@ -42,6 +42,8 @@ public sealed class InputFeed
     public bool HasTouchScreen;
     /// <summary>Whether the window has the keyboard's focus; a host (or a script) sets it false when the player switches away.</summary>
     public bool Focused = true;
+    /// <summary>Paths of files dropped on the window since the last frame (the host adds them; the frame takes them).</summary>
+    public readonly List<string> DroppedFiles = new();
 }
 
 /// <summary>
@@ -65,6 +67,9 @@ public sealed class InputState
     public Vector2 PointerPosition { get; private set; }
     public Vector2 PointerDelta { get; private set; }
     public float MouseWheel { get; private set; }
+    /// <summary>Files dropped on the window in this frame (most frames: none); what they mean is the game's to say.</summary>
+    public IReadOnlyList<string> DroppedFiles => dropped;
+    readonly List<string> dropped = new();
     public Vector3 Tilt { get; private set; }
     public bool HasTouchScreen => Feed.HasTouchScreen;
     public IReadOnlyList<Touch> Touches => touches;
@@ -110,6 +115,8 @@ public sealed class InputState
         PointerPosition = mp;
         MouseWheel = Feed.MouseWheel; Feed.MouseWheel = 0;
         Tilt = Feed.Tilt;
+        dropped.Clear();
+        if (Feed.DroppedFiles.Count > 0) { dropped.AddRange(Feed.DroppedFiles); Feed.DroppedFiles.Clear(); }
 
         touches.Clear();
         touches.AddRange(Feed.Touches);

@@ -75,6 +75,8 @@ public static class Tunables
             foreach (var c in comps.OfType<JsonObject>())
             {
                 if (c["type"] is not JsonValue tv || !tv.TryGetValue<string>(out var type)) continue;
+                // How a piece is drawn (its mesh, its renderer's shadow) is its look, not its tuning.
+                if (type is "ObjectMesh" or "MeshRenderer") continue;
                 foreach (var kv in c) if (kv.Key != "type" && kv.Value is JsonValue) Add(list, path, type, kv.Key, kv.Value);
             }
         // A nested prefab (a cone's warning sign) is a piece of its own, tuned in its own file.
