@@ -47,8 +47,9 @@ public sealed class CourseEditor
 
     Vector3 OnGround(Vector3 p)
     {
+        // To 5 cm: a lot whose surface lies 2 cm under its paint stands at 0, as the shipped courses write it.
         var h = GroundHeight?.Invoke(p.X, p.Z);
-        return h is float y ? new Vector3(p.X, y, p.Z) : p;
+        return h is float y ? new Vector3(p.X, MathF.Round(y * 20f) / 20f is var r && r == 0 ? 0 : r, p.Z) : p;
     }
 
     // History ----------------------------------------------------------------------------------------

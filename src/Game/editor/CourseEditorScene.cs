@@ -137,7 +137,8 @@ public static class CourseEditorScene
     static void AfterLoad(World w, string scene)
     {
         var s = EditorSession.Of(w);
-        if (s == null || !s.TestDriving || scene == Scene || scene == s.TestDriveWorld) return;
+        if (s == null || !s.TestDriving || scene == Scene) return;
+        if (scene == s.TestDriveWorld) { new SceneObject("editor_test_drive").Add<TestDriveReturn>(); return; }
         s.TestDriving = false;
         w.Set<CustomCourseRun>(null);
         w.Get<SceneManager>()?.Load(Scene);

@@ -84,8 +84,8 @@ public sealed class CourseEditorScreen : Behaviour
         DroppedFiles(s);
         var focus = FocusModel.Of(SceneObject.World);
         if (editing != null) { focus?.Capture(); Type(); UpdateCamera(s); return; }
-        bool ctrl = PlayerInput.KeyHeld(Key.LeftControl) || PlayerInput.KeyHeld(Key.RightControl);
-        bool shift = PlayerInput.KeyHeld(Key.LeftShift) || PlayerInput.KeyHeld(Key.RightShift);
+        bool ctrl = Down(Key.LeftControl) || Down(Key.RightControl);
+        bool shift = Down(Key.LeftShift) || Down(Key.RightShift);
         if (PlayerInput.KeyPressed(Key.Tab) || PlayerInput.KeyPressed(Key.PadStart)) { panelMode = !panelMode; s.Message = panelMode ? "Panels: arrows choose a button, Enter presses it; Tab goes back to the course." : ""; }
         if (panelMode)
         {
@@ -143,19 +143,28 @@ public sealed class CourseEditorScreen : Behaviour
 
     int chosenTunable;
 
+    static readonly Key[] MoveKeys = { Key.Left, Key.Right, Key.Up, Key.Down, Key.PadDpadUp, Key.PadDpadDown };
+
+    // A modifier counts when held, and when pressed in this very frame with the key it modifies (a quick chord).
+    static bool Down(Key k) => PlayerInput.KeyHeld(k) || PlayerInput.KeyPressed(k) || PlayerInput.KeyReleased(k);
+
     void MoveByKeys(EditorSession s, bool shift)
     {
+        // A tap moves one step even when it is pressed and let go within one frame; held, it repeats after a pause.
         var dir = Vector2.Zero;
-        if (PlayerInput.KeyHeld(Key.Left)) dir.X -= 1;
-        if (PlayerInput.KeyHeld(Key.Right)) dir.X += 1;
-        if (PlayerInput.KeyHeld(Key.Up) || PlayerInput.KeyHeld(Key.PadDpadUp)) dir.Y += 1;
-        if (PlayerInput.KeyHeld(Key.Down) || PlayerInput.KeyHeld(Key.PadDpadDown)) dir.Y -= 1;
+        bool tapped = false;
+        foreach (var k in MoveKeys)
+        {
+            bool pressed = PlayerInput.KeyPressed(k), held = PlayerInput.KeyHeld(k) || pressed;
+            if (!held) continue;
+            tapped |= pressed;
+            dir += k switch { Key.Left => -Vector2.UnitX, Key.Right => Vector2.UnitX, Key.Up or Key.PadDpadUp => Vector2.UnitY, _ => -Vector2.UnitY };
+        }
         var stick = new Vector2(PlayerInput.State.Analog("PadLeftX"), PlayerInput.State.Analog("PadLeftY"));
         if (stick.Length() > 0.4f) dir += new Vector2(MathF.Round(stick.X), MathF.Round(stick.Y));
         if (dir == Vector2.Zero) { repeat = 0; return; }
-        // A press moves at once; held, it repeats after a pause, as a text cursor does.
-        bool fresh = repeat == 0;
-        repeat += FrameTime.RealDelta;
+        bool fresh = tapped || repeat == 0;
+        repeat = fresh ? 0.0001f : repeat + FrameTime.RealDelta;
         if (!fresh && repeat < 0.35f) return;
         if (!fresh) repeat = 0.35f - 0.08f;
         float step = shift ? CourseEditor.GridStep : 1f;
@@ -365,7 +374,7 @@ public sealed class CourseEditorScreen : Behaviour
         ulong fp = GhostFile.Fingerprint(Encoding.UTF8.GetBytes(s.TestDriveText));
         int rank = CustomCourses.Rank(fp);
         if (rank > 0) s.WonKey = s.TestDriveKey;
-        s.Message = rank > 0 ? "Test drive won (" + (rank >= 4 ? "perfect" : rank + " stars") + ", " + CustomCourses.BestTime(fp).ToString("0.0", CultureInfo.InvariantCulture) + " s): saved, it is no draft."
+        s.Message = rank > 0 ? "Test drive won (" + (rank >= 4 ? "perfect" : rank + " stars") + ", " + CustomCourses.BestTime(fp).ToString("0.0", CultureInfo.InvariantCulture) + " s): saved now, it is no draft."
             : "Back from the test drive (not won yet).";
         s.TestDriveText = null;
     }
@@ -475,6 +484,7 @@ public sealed class CourseEditorScreen : Behaviour
 
     void Type()
     {
+        // Strictly held: a capital's Shift let go as the next letter comes must not make that one a capital too.
         bool shift = PlayerInput.KeyHeld(Key.LeftShift) || PlayerInput.KeyHeld(Key.RightShift);
         foreach (var (key, plain, shifted) in Chars)
             if (PlayerInput.KeyPressed(key) && typed.Length < 400) typed += shift ? shifted : plain;

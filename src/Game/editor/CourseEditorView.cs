@@ -19,7 +19,7 @@ public sealed class CourseEditorView : Behaviour
     string builtSelection = "";
     public CourseChecks Checks { get; private set; } = new();
 
-    static Material red, selectPlate, badPlate, routeMat, startMat, cursorMat;
+    static Material zoneMat, red, selectPlate, badPlate, routeMat, startMat, cursorMat;
     static Mesh box, sphere;
 
     EditorSession S => EditorSession.Of(SceneObject.World);
@@ -41,6 +41,7 @@ public sealed class CourseEditorView : Behaviour
     static void MakeMaterials()
     {
         if (red != null) return;
+        zoneMat = new Material(ShaderKind.Transparent, "editor_zone") { Color = new Color(0.3f, 0.8f, 1f, 0.55f) };
         red = Material.Lit(new Color(0.9f, 0.12f, 0.1f, 1f), "editor_bad");
         selectPlate = new Material(ShaderKind.Transparent, "editor_selected") { Color = new Color(1f, 0.85f, 0.15f, 0.45f) };
         badPlate = new Material(ShaderKind.Transparent, "editor_bad_plate") { Color = new Color(1f, 0.1f, 0.05f, 0.5f) };
@@ -120,12 +121,25 @@ public sealed class CourseEditorView : Behaviour
                 c.Transform.LocalPosition = pos;
                 c.Transform.LocalRotation = rot;
                 c.Transform.LocalScale = sc;
-                MeshRenderer.Attach(c, p.Mesh, bad && !p.Material.IsTransparent ? red : p.Material);
+                MeshRenderer.Attach(c, p.Mesh, bad && !p.Material.IsTransparent ? red : Shown(p.Material));
             }
         }
         else Part(o, box, bad ? red : cursorMat, new Vector3(0, 0.5f, 0), Vector3.One);
         return o;
     }
+
+    /// <summary>
+    /// A zone's markings start see-through (the level colours them as the car comes); in the editor they show in
+    /// the zones' waiting blue, so a bay or a ring can be seen where it lies.
+    /// </summary>
+    Material Shown(Material m)
+    {
+        if (!m.IsTransparent || m.Color.A >= 0.2f) return m;
+        if (!zoneCopies.TryGetValue(m, out var copy)) zoneCopies[m] = copy = new Material(m) { Color = zoneMat.Color };
+        return copy;
+    }
+
+    readonly Dictionary<Material, Material> zoneCopies = new();
 
     static Vector3 Scale(System.Text.Json.Nodes.JsonNode n)
     {
