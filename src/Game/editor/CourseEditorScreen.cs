@@ -384,8 +384,12 @@ public sealed class CourseEditorScreen : Behaviour
         if (s.Check != null) { s.Message = "The check is still driving."; return; }
         var text = s.Editor.Doc.Save();
         s.CheckKey = ContentKey(s.Editor.Doc);
-        s.Check = CourseCheck.Start(text, SceneObject.World.Get<HostOptions>()?.ContentDir ?? HostSetup.FindContentDir());
+        var o = SceneObject.World.Get<HostOptions>();
+        s.Check = CourseCheck.Start(text, o?.ContentDir ?? HostSetup.FindContentDir());
         s.Message = "Check: the reference driver is driving the course…";
+        // On a fixed step (headless, scripted) the game's clock runs ahead of the wall's: the result must land in the
+        // same frame on every run, so the frame waits for the drive. In a window it drives beside the editor.
+        if (o != null && (o.Headless || o.Extra.ContainsKey("--fixed-step"))) s.Check.Wait();
     }
 
     void PollCheck(EditorSession s)

@@ -13,6 +13,13 @@ public sealed class TestDriveReturn : Behaviour
 {
     GuiStyle style;
 
+    // The reference driver of a scripted run (--autodrive) may drive a test drive too; headless it would end the run
+    // with the mission, and the editor is still to come back.
+    public override void OnFirstFrame()
+    {
+        foreach (var r in SceneObject.FindAllOfType<Bayline.Game.Mission.DriveResult>()) r.EndRun = false;
+    }
+
     public override void OnFrame()
     {
         if (!PlayerInput.KeyPressed(Key.T) && !PlayerInput.KeyPressed(Key.PadBack)) return;
