@@ -50,6 +50,8 @@ public class CustomCoursesPage : Behaviour
     /// <summary>Made with the main menu; opened by the main page's "Custom courses".</summary>
     public static CustomCoursesPage Build(MainMenuController mm, Transform ui)
     {
+        // The first start of the menu puts the shipped samples into the folder (once: see CustomCourses.Install).
+        if (World.Current is World w) CustomCourses.Install(w);
         var o = new SceneObject("custom_courses_page");
         o.Transform.SetParent(ui, false);
         var page = o.Add<CustomCoursesPage>();

@@ -45,8 +45,8 @@ public class CustomCourseTests
         var o = new HostOptions { Headless = true };
         o.UseTemporaryDataDir();
         o.PrefsInMemory = true;
-        // The run is the command line's: the course file of the data folder, driven by the reference driver.
-        var path = Path.Combine(o.DataDir, CustomCourses.Folder, sample);
+        // The run is the command line's: the shipped sample, driven by the reference driver.
+        var path = Path.Combine(Samples, sample);
         o.Extra[GameApp.CourseOption] = path;
         o.Extra["--autodrive"] = "";
         using var h = new HeadlessHost(o, createWorld: opts =>
@@ -56,8 +56,6 @@ public class CustomCourseTests
             w.MakeCurrent();
             return w;
         });
-        // The samples are in the data folder from the first start.
-        Assert.True(File.Exists(path), sample + " was not copied on the first start");
         Assert.Null(GameApp.CheckOptions(o));
         var prefs = h.World.Get<PrefsStore>();
         var first = GameApp.FirstScene(o);
@@ -100,6 +98,7 @@ public class CustomCourseTests
     public void An_edited_file_starts_afresh_and_the_old_record_stays()
     {
         using var h = GameTestWorld.Create();
+        CustomCourses.Install(h.World);
         var dir = Path.Combine(h.World.Get<DeviceInfo>().DataFolder, CustomCourses.Folder);
         var path = Path.Combine(dir, "cone_alley.json");
         var before = CustomCourse.Read(path);
@@ -145,6 +144,7 @@ public class CustomCourseTests
     {
         using var h = GameTestWorld.Create();
         var dir = Path.Combine(h.World.Get<DeviceInfo>().DataFolder, CustomCourses.Folder);
+        Directory.CreateDirectory(dir);
         File.WriteAllText(Path.Combine(dir, "mine.json"), text);
         var c = CustomCourses.List().Single(x => x.FileName == "mine.json");
         Assert.False(c.Playable, what + ": read as playable");
@@ -165,6 +165,7 @@ public class CustomCourseTests
     public void A_file_over_the_size_limit_is_refused_unread()
     {
         using var h = GameTestWorld.Create();
+        Directory.CreateDirectory(Path.Combine(h.World.Get<DeviceInfo>().DataFolder, CustomCourses.Folder));
         var path = Path.Combine(h.World.Get<DeviceInfo>().DataFolder, CustomCourses.Folder, "huge.json");
         File.WriteAllText(path, Header + "  \"object\": { \"name\": \"" + new string('x', (int)FileLimits.PlayerCourse) + "\" } }");
         var c = CustomCourse.Read(path);
@@ -173,7 +174,7 @@ public class CustomCourseTests
     }
 
     [Fact]
-    public void The_samples_are_copied_on_the_first_start_only_and_never_over_a_players_file()
+    public void The_samples_are_copied_on_the_menus_first_start_only_and_never_over_a_players_file()
     {
         var data = HostSetup.NewTemporaryDataDir();
         try
@@ -186,12 +187,12 @@ public class CustomCourseTests
                 var o = new HostOptions { DataDir = data };
                 return new HeadlessHost(o, createWorld: opts => { Log.ToStdErr = false; var w = GameApp.CreateWorld(opts); w.MakeCurrent(); return w; });
             }
-            using (var h = Start()) h.Step();
+            using (var h = Start()) { h.Step(); Assert.False(File.Exists(Path.Combine(dir, "bale_run.json")), "copied before the menu"); h.LoadScene(GameApp.MainMenuScene); h.Step(); }
             Assert.Equal("mine", File.ReadAllText(Path.Combine(dir, "cone_alley.json")));
             Assert.Equal(File.ReadAllBytes(Path.Combine(Samples, "bale_run.json")), File.ReadAllBytes(Path.Combine(dir, "bale_run.json")));
             // Deleted by the player: it stays deleted.
             File.Delete(Path.Combine(dir, "bale_run.json"));
-            using (var h = Start()) h.Step();
+            using (var h = Start()) { h.LoadScene(GameApp.MainMenuScene); h.Step(); }
             Assert.False(File.Exists(Path.Combine(dir, "bale_run.json")));
         }
         finally { Directory.Delete(data, true); }
@@ -250,10 +251,8 @@ public class CustomCourseTests
     [Fact]
     public void An_empty_folder_says_where_course_files_go()
     {
-        var (g, mm) = MenuTestWorld.StartMainMenu(w =>
-        {
-            foreach (var f in Directory.GetFiles(Path.Combine(w.dataDir, CustomCourses.Folder))) File.Delete(f);
-        });
+        // A player who deleted the samples: they are not brought back.
+        var (g, mm) = MenuTestWorld.StartMainMenu(w => w.Store.SetInt(CustomCourses.SamplesCopiedKey, 1));
         using var game = g;
         mm.CustomPage.Open();
         g.Run(0.6f);
