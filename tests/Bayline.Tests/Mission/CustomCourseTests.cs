@@ -246,6 +246,28 @@ public class CustomCourseTests
         Assert.True(g.RunUntilScene("world_Country", 20f), "the course's world did not load (" + g.Scene + ")");
     }
 
+    [Fact]
+    public void Leaving_a_custom_course_for_the_menu_opens_its_page_on_that_course()
+    {
+        var (g, mm) = MenuTestWorld.StartMainMenu();
+        using var game = g;
+        mm.CustomPage.Open();
+        g.Run(0.5f);
+        var cone = mm.CustomPage.Courses.Single(c => c.FileName == "cone_alley.json");
+        mm.CustomPage.Play(cone);
+        Assert.True(g.RunUntilScene("world_Compact", 20f));
+        var level = SceneObject.Find("_logic").FindComponent<LevelController>();
+        Assert.True(g.RunUntil(() => level.CustomCourse != null, 3f));
+        level.requestLoader(true);
+        Assert.True(g.RunUntilScene(GameApp.MainMenuScene, 30f));
+        var menu = SceneObject.FindOfType<MainMenuController>();
+        g.Run(1f);
+        Assert.True(menu.CustomPage.active, "the menu opened on its main page");
+        Assert.False(menu.mainMenu.active);
+        Assert.Equal(cone.Path, menu.CustomPage.Selected?.Path);
+        Assert.Null(CustomCourses.Current(g.world));
+    }
+
     static bool Same(Bayline.Engine.Rendering.Rect a, Bayline.Engine.Rendering.Rect b) => MathF.Abs(a.X - b.X) < 1f && MathF.Abs(a.Y - b.Y) < 1f;
 
     [Fact]
