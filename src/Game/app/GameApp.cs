@@ -41,7 +41,6 @@ public static class GameApp
         _ => SoundBank.RegisterResources(),
         _ => MissionSounds.Register(),
         _ => ToneResources.Register(),
-        CustomCourses.Install,
         MenuInstaller.Install,
         Editor.CourseEditorScene.Install,
         Ui.ContentErrorBanner.Install,

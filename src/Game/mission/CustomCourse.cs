@@ -52,7 +52,7 @@ public sealed class CustomCourse
     /// </summary>
     public static CustomCourse Read(string path, bool build = true)
     {
-        var c = new CustomCourse { Path = System.IO.Path.GetFullPath(path), Label = CustomCourses.Folder + "/" + System.IO.Path.GetFileName(path) };
+        var c = new CustomCourse { Path = System.IO.Path.GetFullPath(path), Label = LabelOf(path) };
         var bytes = GuardedReader.ReadBytes(path, FileKind.PlayerCourse, out var problem);
         if (bytes == null) { c.Errors.Add(problem); return c; }
         c.Fingerprint = GhostFile.Fingerprint(bytes);
@@ -70,6 +70,20 @@ public sealed class CustomCourse
         if (!start) c.Errors.Add(c.Label + ": no \"_startPos\" object: the course does not say where the car starts");
         if (!zone) c.Errors.Add(c.Label + ": no zone (zone_park or zone_thru): there is nothing to clear, so the course cannot be won");
         return c;
+    }
+
+    /// <summary>"courses/name.json" for a file of the data folder's courses/ (as the player finds it there), else its name.</summary>
+    static string LabelOf(string path)
+    {
+        var name = System.IO.Path.GetFileName(path);
+        try
+        {
+            var dir = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path));
+            if (string.Equals(dir, System.IO.Path.GetFullPath(CustomCourses.FolderPath).TrimEnd(System.IO.Path.DirectorySeparatorChar), StringComparison.Ordinal))
+                return CustomCourses.Folder + "/" + name;
+        }
+        catch (Exception ex) when (ex is ArgumentException or NullReferenceException) { }
+        return name;
     }
 
     /// <summary>The header, key by key; false when the file cannot be read further (not JSON, no header object).</summary>

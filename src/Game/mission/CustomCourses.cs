@@ -50,8 +50,9 @@ public static class CustomCourses
     }
 
     /// <summary>
-    /// Puts the shipped samples into the data folder's courses/ on the first start that has them, never over a
-    /// player's file of the same name; from then on the folder is the player's.
+    /// Puts the shipped samples into the data folder's courses/ on the first start of the menu that has them, never
+    /// over a player's file of the same name; from then on the folder is the player's. (At the menu, not as the game
+    /// starts: a run straight into a mission, a replay or a check writes nothing of this into the data folder.)
     /// </summary>
     public static void Install(World w)
     {

@@ -50,6 +50,8 @@ public class CustomCoursesPage : Behaviour
     /// <summary>Made with the main menu; opened by the main page's "Custom courses".</summary>
     public static CustomCoursesPage Build(MainMenuController mm, Transform ui)
     {
+        // The first start of the menu puts the shipped samples into the folder (once: see CustomCourses.Install).
+        if (World.Current is World w) CustomCourses.Install(w);
         var o = new SceneObject("custom_courses_page");
         o.Transform.SetParent(ui, false);
         var page = o.Add<CustomCoursesPage>();
@@ -82,7 +84,14 @@ public class CustomCoursesPage : Behaviour
         if (at >= 0) { Selected = Courses[at]; First = Math.Max(0, at - Current.Rows + 1); }
         preferOnOpen = at >= 0 ? at : Courses.FindIndex(c => c.Playable);
         active = true;
+        // The page comes in once the main page has flown out; the click that opened it must not land on a row.
+        shownFrom = FrameTime.RealSinceLaunch + ComeInSeconds;
     }
+
+    /// <summary>Seconds between the press that opens the page and the page taking input (the main page flies out meanwhile).</summary>
+    public float ComeInSeconds = 0.35f;
+    float shownFrom;
+    bool Shown => active && FrameTime.RealSinceLaunch >= shownFrom;
 
     public void Close()
     {
@@ -131,7 +140,7 @@ public class CustomCoursesPage : Behaviour
 
     public override void OnFrame()
     {
-        if (!active) return;
+        if (!Shown) return;
         var f = FocusModel.Of(SceneObject.World);
         // The list scrolls under the focus: a press beyond its first or last row shown brings the next one in.
         if (f != null && ReferenceEquals(f.FocusKey, this) && f.TryFocusedRect(out var r, out _))
@@ -183,7 +192,7 @@ public class CustomCoursesPage : Behaviour
 
     public Layout Current => new(Viewport.Width, Viewport.Height, RowActions.Count);
 
-    GuiStyle title, rowTitle, rowLine, rowTitleOff, rowLineOff, rowBest, note, small, panel, rowStyle, rowOff, side, warn;
+    GuiStyle fileName, title, rowTitle, rowLine, rowTitleOff, rowLineOff, rowBest, note, small, panel, rowStyle, rowOff, side, warn;
     float stylesFor = -1f;
 
     void Styles(float s)
@@ -201,8 +210,11 @@ public class CustomCoursesPage : Behaviour
         small = new GuiStyle(GuiSkin.Label) { Alignment = TextAnchor.MiddleCenter, FontSize = (int)MathF.Round(13 * s), TextColor = new Color(0.7f, 0.78f, 0.86f, 1f) };
         warn = new GuiStyle(small) { TextColor = new Color(1f, 0.8f, 0.45f, 1f) };
         panel = new GuiStyle(GuiSkin.Box) { Background = new Color(0.07f, 0.09f, 0.12f, 0.94f), CornerRadius = 14f * s };
-        rowStyle = new GuiStyle(GuiSkin.Button) { FontSize = size, CornerRadius = 8f * s };
-        rowOff = new GuiStyle(rowStyle) { Background = new Color(0.16f, 0.17f, 0.19f, 0.7f), HoverBackground = new Color(0.16f, 0.17f, 0.19f, 0.7f) };
+        // Rows are quiet slate plates that light up under the pointer or the focus; the accent is kept for what was won.
+        rowStyle = new GuiStyle(GuiSkin.Button) { FontSize = size, CornerRadius = 8f * s, Background = new Color(0.17f, 0.22f, 0.29f, 0.96f),
+            HoverBackground = new Color(0.26f, 0.35f, 0.47f, 1f), ActiveBackground = new Color(0.32f, 0.42f, 0.55f, 1f) };
+        rowOff = new GuiStyle(rowStyle) { Background = new Color(0.12f, 0.13f, 0.15f, 0.8f), HoverBackground = new Color(0.12f, 0.13f, 0.15f, 0.8f) };
+        fileName = new GuiStyle(GuiSkin.Label) { Alignment = TextAnchor.LowerRight, FontSize = (int)MathF.Round(12 * s), TextColor = new Color(0.6f, 0.68f, 0.76f, 1f) };
         side = new GuiStyle(GuiSkin.Button) { FontSize = size, CornerRadius = 8f * s };
     }
 
@@ -222,7 +234,7 @@ public class CustomCoursesPage : Behaviour
 
     public override void OnGuiPass()
     {
-        if (!active) return;
+        if (!Shown) return;
         var l = Current;
         Styles(l.Scale);
         GuiDraw.Depth = -500;
@@ -267,6 +279,7 @@ public class CustomCoursesPage : Behaviour
             {
                 GuiDraw.Label(new Rect(text.X, text.Y, text.Width * 0.66f, text.Height), c.Title, rowTitle);
                 GuiDraw.Label(text, Details(c), rowLine);
+                GuiDraw.Label(text, c.FileName, fileName);
                 GuiDraw.Label(new Rect(text.X, text.Y, text.Width, text.Height * 0.55f), Best(c), rowBest);
             }
             else
