@@ -42,7 +42,7 @@ public static class GameApp
         _ => MissionSounds.Register(),
         _ => ToneResources.Register(),
         MenuInstaller.Install,
-        Editor.CourseEditorScene.Install,
+        w => Editor.CourseEditorScene.Install(w, CreateWorld),
         Ui.ContentErrorBanner.Install,
         SaveTroubleNotice.Install,
         w => DesktopSettings.Apply(w),

@@ -2,7 +2,6 @@ using Bayline.Engine.Core;
 using Bayline.Engine.Hosting;
 using Bayline.Engine.Services;
 using Bayline.Engine.Storage;
-using Bayline.Game.App;
 using Bayline.Game.Mission;
 using Bayline.Game.State;
 namespace Bayline.Game.Editor;
@@ -18,15 +17,16 @@ public static class CourseCheck
     public const float Limit = 240f;
 
     /// <summary>Starts a check of a course text (as the editor would save it); the task ends with its result.</summary>
-    public static Task<CheckResult> Start(string courseText, string contentDir) => Task.Run(() => Run(courseText, contentDir));
+    /// <param name="newGame">makes a game's world from options (the app's start-up, which sits above the editor)</param>
+    public static Task<CheckResult> Start(string courseText, string contentDir, Func<HostOptions, World> newGame) => Task.Run(() => Run(courseText, contentDir, newGame));
 
     /// <summary>Drives the course to its end here and now (the background task's body; tests call it directly).</summary>
-    public static CheckResult Run(string courseText, string contentDir)
+    public static CheckResult Run(string courseText, string contentDir, Func<HostOptions, World> newGame)
     {
         var o = new HostOptions { ContentDir = contentDir, PrefsInMemory = true };
         using var h = new HeadlessHost(o, createWorld: opts =>
         {
-            var w = GameApp.CreateWorld(opts);
+            var w = newGame(opts);
             w.MakeCurrent();
             return w;
         });

@@ -22,8 +22,12 @@ public static class CourseEditorScene
     /// <summary>Root objects of a world scene the editor leaves out: the missions, the level, the car and what follows the car.</summary>
     static readonly string[] LeftOut = { "Easy", "Normal", "_logic", "camera", "audio_env", "tone", "tone_areas" };
 
-    public static void Install(World w)
+    /// <summary>Makes a game's world (the app's start-up): what "Check" drives a course in.</summary>
+    public static Func<HostOptions, World> NewGame { get; private set; }
+
+    public static void Install(World w, Func<HostOptions, World> newGame)
     {
+        NewGame ??= newGame;
         var scenes = w.Get<SceneManager>();
         if (scenes == null) return;
         scenes.RegisterBuilder(Scene, Build);

@@ -385,7 +385,7 @@ public sealed class CourseEditorScreen : Behaviour
         var text = s.Editor.Doc.Save();
         s.CheckKey = ContentKey(s.Editor.Doc);
         var o = SceneObject.World.Get<HostOptions>();
-        s.Check = CourseCheck.Start(text, o?.ContentDir ?? HostSetup.FindContentDir());
+        s.Check = CourseCheck.Start(text, o?.ContentDir ?? HostSetup.FindContentDir(), CourseEditorScene.NewGame);
         s.Message = "Check: the reference driver is driving the course…";
         // On a fixed step (headless, scripted) the game's clock runs ahead of the wall's: the result must land in the
         // same frame on every run, so the frame waits for the drive. In a window it drives beside the editor.

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Bayline.Engine.Hosting;
+using Bayline.Game.App;
 using Bayline.Game.Editor;
 using Xunit;
 namespace Bayline.Tests.Editor;
@@ -11,7 +12,7 @@ public class CourseCheckTests
     public void The_driver_wins_the_small_course_and_proposes_times_around_its_own()
     {
         var text = EditorFixture.SmallCourse().Doc.Save();
-        var r = CourseCheck.Run(text, HostSetup.FindContentDir());
+        var r = CourseCheck.Run(text, HostSetup.FindContentDir(), GameApp.CreateWorld);
         Assert.True(r.Won, r.Line);
         Assert.InRange(r.Elapsed, 5f, 60f);
         Assert.True(r.ProposedPerfect > r.Elapsed && r.ProposedGold > r.ProposedPerfect, r.Line);
@@ -24,7 +25,7 @@ public class CourseCheckTests
         var ed = EditorFixture.SmallCourse();
         // A wall of barriers across the way to the bay: the driver cannot get past it.
         for (int i = -4; i <= 4; i++) ed.Place("kit_barrier", new Vector3(i * 0.75f, 0, 10), 90);
-        var r = CourseCheck.Run(ed.Doc.Save(), HostSetup.FindContentDir());
+        var r = CourseCheck.Run(ed.Doc.Save(), HostSetup.FindContentDir(), GameApp.CreateWorld);
         Assert.False(r.Won, r.Line);
         Assert.StartsWith("Check: not won (", r.Line);
     }

@@ -41,7 +41,7 @@ public class EditorScriptTests
 
         var read = CustomCourse.Read(path);
         Assert.True(read.Playable, read.Error);
-        var drive = CourseCheck.Run(text, HostSetup.FindContentDir());
+        var drive = CourseCheck.Run(text, HostSetup.FindContentDir(), GameApp.CreateWorld);
         Assert.True(drive.Won, drive.Line);
         Assert.True(drive.Elapsed <= saved.Header.Perfect, drive.Line);
     }
