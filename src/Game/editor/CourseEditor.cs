@@ -25,6 +25,8 @@ public sealed class CourseEditor
     readonly Stack<CourseEdit> redo = new();
     /// <summary>Counts edits, so a view knows when to rebuild, and the saved state can be told from a changed one.</summary>
     public int Version { get; private set; }
+    /// <summary>Counts changes of the selection, for a view that shows it.</summary>
+    public int SelectionVersion { get; private set; }
     int savedVersion;
 
     public CourseEditor(CourseDocument doc) { Doc = doc ?? throw new ArgumentNullException(nameof(doc)); }
@@ -62,6 +64,7 @@ public sealed class CourseEditor
         while (undo.Count > HistoryDepth) undo.RemoveFirst();
         redo.Clear();
         Version++;
+        SelectionVersion++;
         Selection.Clear();
         foreach (var id in select) Selection.Add(id);
     }
@@ -91,6 +94,7 @@ public sealed class CourseEditor
 
     void Reselect(IEnumerable<int> ids)
     {
+        SelectionVersion++;
         Selection.Clear();
         foreach (var id in ids) if (Doc.Find(id) != null) Selection.Add(id);
     }
@@ -114,18 +118,20 @@ public sealed class CourseEditor
 
     public void Select(int id, bool add = false)
     {
+        SelectionVersion++;
         if (!add) Selection.Clear();
         if (Doc.Find(id) == null) return;
         if (add && Selection.Contains(id)) Selection.Remove(id);
         else Selection.Add(id);
     }
 
-    public void ClearSelection() => Selection.Clear();
-    public void SelectAll() { Selection.Clear(); foreach (var i in Doc.Items) Selection.Add(i.Id); }
+    public void ClearSelection() { if (Selection.Count == 0) return; SelectionVersion++; Selection.Clear(); }
+    public void SelectAll() { SelectionVersion++; Selection.Clear(); foreach (var i in Doc.Items) Selection.Add(i.Id); }
 
     /// <summary>Selects what stands inside a box on the ground (any two corners), adding to the selection when asked.</summary>
     public void SelectBox(Vector2 a, Vector2 b, bool add = false)
     {
+        SelectionVersion++;
         if (!add) Selection.Clear();
         var min = Vector2.Min(a, b); var max = Vector2.Max(a, b);
         foreach (var i in Doc.Items)

@@ -345,6 +345,16 @@ public sealed class CourseEditorScreen : Behaviour
         finally { doc.Header.Draft = was; }
     }
 
+    // The course's key of the current version, made once per edit (a course of hundreds of pieces is not written out every frame).
+    string CurrentKey(CourseEditor ed)
+    {
+        if (keyVersion != ed.Version || key == null) { key = ContentKey(ed.Doc); keyVersion = ed.Version; }
+        return key;
+    }
+
+    string key;
+    int keyVersion = -1;
+
     void TestDrive(EditorSession s)
     {
         var w = SceneObject.World;
@@ -632,7 +642,7 @@ public sealed class CourseEditorScreen : Behaviour
                 t => Header(s, x => x.Perfect = float.Parse(t, CultureInfo.InvariantCulture), Seconds(t)));
             Stepper(l.SideRow(k++), "Gold s", CourseJson.Num(h.Gold), d => ed.SetHeader(x => x.Gold = Math.Clamp(x.Gold + d * 5, 5, CourseHeader.MaxTime), "gold time"),
                 t => Header(s, x => x.Gold = float.Parse(t, CultureInfo.InvariantCulture), Seconds(t)));
-            GuiDraw.Label(l.SideRow(k++), (h.Problem() ?? (s.WonKey == ContentKey(ed.Doc) ? "won as it stands" : "a draft until a drive wins it")), small);
+            GuiDraw.Label(l.SideRow(k++), (h.Problem() ?? (s.WonKey == CurrentKey(ed) ? "won as it stands" : "a draft until a drive wins it")), small);
         }
         var checks = View.Checks;
         foreach (var p in checks.Problems.Take(2)) GuiDraw.Label(l.SideRow(k++), "• " + p, small);

@@ -15,8 +15,7 @@ public sealed class CourseEditorView : Behaviour
     readonly Dictionary<string, PieceLook> looks = new(StringComparer.Ordinal);
     readonly Dictionary<int, (SceneObject obj, CourseItem shown, bool bad)> shown = new();
     readonly List<SceneObject> marks = new();
-    int builtVersion = -1;
-    string builtSelection = "";
+    int builtVersion = -1, builtSelection = -1;
     public CourseChecks Checks { get; private set; } = new();
 
     static Material zoneMat, red, selectPlate, badPlate, routeMat, startMat, cursorMat;
@@ -58,7 +57,7 @@ public sealed class CourseEditorView : Behaviour
         if (s == null) return;
         MakeMaterials();
         var ed = s.Editor;
-        string sel = string.Join(",", ed.Selection.OrderBy(i => i));
+        int sel = ed.SelectionVersion;
         if (ed.Version == builtVersion && sel == builtSelection) return;
         bool itemsChanged = ed.Version != builtVersion;
         builtVersion = ed.Version;
