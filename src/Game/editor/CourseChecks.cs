@@ -12,15 +12,20 @@ public sealed class CourseChecks
 
     public readonly HashSet<int> Overlapping = new();
     public readonly HashSet<int> OffGround = new();
+    /// <summary>Pieces the course's world does not offer (the course was moved to another world).</summary>
+    public readonly HashSet<int> NotInKit = new();
     public readonly List<string> Problems = new();
 
-    public bool IsBad(int id) => Overlapping.Contains(id) || OffGround.Contains(id);
+    public bool IsBad(int id) => Overlapping.Contains(id) || OffGround.Contains(id) || NotInKit.Contains(id);
 
     /// <param name="shapeOf">a prefab's shape (null: not known, not checked)</param>
     /// <param name="groundHeight">the ground's height under a point, null where there is none</param>
-    public static CourseChecks Run(CourseDocument doc, Func<string, PieceShape> shapeOf, Func<float, float, float?> groundHeight)
+    public static CourseChecks Run(CourseDocument doc, Func<string, PieceShape> shapeOf, Func<float, float, float?> groundHeight, KitPalette palette = null)
     {
         var r = new CourseChecks();
+        if (palette != null)
+            foreach (var i in doc.Items)
+                if (i.Kind == ItemKind.Piece && !palette.Offers(i.Prefab)) r.NotInKit.Add(i.Id);
         var solid = new List<(CourseItem item, Vector2[] corners)>();
         foreach (var i in doc.Items)
         {
@@ -59,6 +64,7 @@ public sealed class CourseChecks
         ids.Sort();
         for (int n = 0; n < ids.Count; n++)
             if (ids[n] != n + 1) { Problems.Add("zones are numbered " + string.Join(", ", ids) + ": they must be 1 to " + ids.Count + ", each once"); break; }
+        if (NotInKit.Count > 0) Problems.Add(NotInKit.Count + " piece(s) not of this world's kit");
         if (OffGround.Count > 0) Problems.Add(OffGround.Count + " piece(s) off the ground");
         if (Overlapping.Count > 0) Problems.Add(Overlapping.Count + " piece(s) overlapping");
         if (!doc.Route.Any()) Problems.Add("no route: place route points for the check's driver");

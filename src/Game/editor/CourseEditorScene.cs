@@ -33,6 +33,7 @@ public static class CourseEditorScene
         scenes.RegisterBuilder(Scene, Build);
         scenes.OnSceneLoaded(AfterLoad);
         CustomCoursesPage.Extend(w, AddButtons);
+        ControlsPage.AddTable(w, "Course editor keys", CourseEditorScreen.Controls);
     }
 
     static void AddButtons(CustomCoursesPage page)
@@ -61,12 +62,16 @@ public static class CourseEditorScene
     public static void Open(World w, CourseDocument doc, string path)
     {
         var s = new EditorSession { Editor = new CourseEditor(doc), Path = path };
+        s.WonKey = WonAsSaved(doc);
         var start = doc.Items.FirstOrDefault(i => i.Kind == ItemKind.Start);
         s.Target = s.Cursor = start?.Position ?? Vector3.Zero;
         w.Set(s);
         Log.Info("[CourseEditor]: editing " + (path != null ? System.IO.Path.GetFileName(path) : "a new course") + " in world_" + s.World);
         w.Get<SceneManager>()?.Load(Scene);
     }
+
+    /// <summary>A file saved without the draft mark was won as it stands: it stays no draft until it changes.</summary>
+    static string WonAsSaved(CourseDocument doc) => doc.Header is { Draft: false } ? doc.Save() : null;
 
     /// <summary>The first scene for --editor [FILE] [--world NAME]: the editor's, with the course open.</summary>
     public static string FirstScene(World w, HostOptions o)
@@ -92,6 +97,7 @@ public static class CourseEditorScene
             if (!string.IsNullOrEmpty(file)) path = System.IO.Path.GetFullPath(file);
         }
         var s = new EditorSession { Editor = new CourseEditor(doc), Path = path, QuitOnLeave = true };
+        s.WonKey = WonAsSaved(doc);
         w.Set(s);
         return Scene;
     }

@@ -38,12 +38,12 @@ public sealed class CourseEditorScreen : Behaviour
         ("Undo / redo", "Ctrl+Z / Ctrl+Y", "panel buttons"),
         ("Choose a tunable of the selection", "Page Up / Page Down", "panel"),
         ("Step it down / up, or type it", ", / .  or  /", "panel"),
-        ("Top view / orbit view", "V", "right stick click: panel"),
+        ("Top view / orbit view", "V", "panel button"),
         ("Orbit, tilt, zoom", "Z C / R F / wheel, - =", "right stick / triggers"),
         ("Use the check's times", "U", "panel button"),
         ("Frame the course", "Home", ""),
         ("Free move (off the grid)", "G", "panel button"),
-        ("Test drive / check", "T / K", "panel buttons"),
+        ("Test drive / check (T again: back from the drive)", "T / K", "panel buttons (Back: back from the drive)"),
         ("Save", "Ctrl+S", "panel button"),
         ("To the panels and back", "Tab", "Start"),
         ("Clear the selection, leave", "Escape", "B"),
@@ -228,8 +228,10 @@ public sealed class CourseEditorScreen : Behaviour
     {
         var w = SceneObject.World;
         w.Set<EditorSession>(null);
-        if (s.QuitOnLeave) Application.Quit();
-        else SceneControl.Load(LevelController.MenuLoaderScene);
+        if (s.QuitOnLeave) { Application.Quit(); return; }
+        // Back to the custom courses page, on the course edited.
+        w.Set(new CustomCourseRun(s.Path ?? "", null) { BackToPage = true });
+        SceneControl.Load(LevelController.MenuLoaderScene);
     }
 
     // The pointer ------------------------------------------------------------------------------------
@@ -635,6 +637,7 @@ public sealed class CourseEditorScreen : Behaviour
         if (h != null)
         {
             Field(l.SideRow(k++), "Title", h.Title, t => Header(s, x => x.Title = t, CourseHeader.TitleProblem(t)));
+            Stepper(l.SideRow(k++), "World", h.World, d => ChangeWorld(s, d), null);
             Stepper(l.SideRow(k++), "Car", h.Car, d => { var cars = GlobalInit.CarStates.Select(c => c.Name).ToList(); int i = cars.IndexOf(h.Car); string next = cars[((i < 0 ? 0 : i) + d + cars.Count) % cars.Count]; ed.SetHeader(x => x.Car = next, "choose the car"); }, null);
             Stepper(l.SideRow(k++), "Lives", h.Lives.ToString(CultureInfo.InvariantCulture), d => ed.SetHeader(x => x.Lives = Math.Clamp(x.Lives + d, 1, CourseHeader.MaxLives), "lives"),
                 t => Header(s, x => x.Lives = int.Parse(t, CultureInfo.InvariantCulture), int.TryParse(t, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n >= 1 && n <= CourseHeader.MaxLives ? null : "lives are 1.." + CourseHeader.MaxLives));
@@ -662,6 +665,17 @@ public sealed class CourseEditorScreen : Behaviour
             Stepper(l.SideRow(k++), t.Label, t.Read(item), d => Step(ed, item.Id, t, d), text => { var why = ed.SetTunable(item.Id, t, text); if (why != null) s.Message = why; });
         }
         if (ts.Count > room && GuiDraw.Button(l.SideRow(k++), tunableFirst + room < ts.Count ? "more..." : "back to the first", button)) tunableFirst = tunableFirst + room < ts.Count ? tunableFirst + room : 0;
+    }
+
+    /// <summary>The course moves to another world (one step, undoable): the editor opens again over that world.</summary>
+    void ChangeWorld(EditorSession s, int d)
+    {
+        var worlds = CourseHeader.Worlds;
+        int i = Array.IndexOf(worlds, s.Editor.Doc.Header.World);
+        string next = worlds[((i < 0 ? 0 : i) + d + worlds.Length) % worlds.Length];
+        s.Editor.SetHeader(x => x.World = next, "move to world " + next);
+        s.Message = "World " + next + ": pieces of another world's kit show red in the checks until they are replaced.";
+        SceneControl.Load(CourseEditorScene.Scene);
     }
 
     static string Seconds(string t) => float.TryParse(t, NumberStyles.Float, CultureInfo.InvariantCulture, out var f) && f > 0 && f <= CourseHeader.MaxTime ? null : "seconds are above 0 and at most " + CourseHeader.MaxTime;

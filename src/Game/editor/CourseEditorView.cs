@@ -64,7 +64,7 @@ public sealed class CourseEditorView : Behaviour
         builtSelection = sel;
         if (itemsChanged)
         {
-            Checks = CourseChecks.Run(ed.Doc, p => Look(p)?.Shape, GroundHeight);
+            Checks = CourseChecks.Run(ed.Doc, p => Look(p)?.Shape, GroundHeight, s.Palette);
             SyncItems(ed.Doc);
         }
         foreach (var m in marks) SceneObject.RemoveNow(m);
