@@ -78,7 +78,7 @@ public sealed class CourseEditorScreen : Behaviour
     public override void OnFrame()
     {
         var s = S;
-        if (s == null) return;
+        if (s == null || s.Palette == null) return;
         var ed = s.Editor;
         PollCheck(s);
         DroppedFiles(s);
@@ -555,7 +555,8 @@ public sealed class CourseEditorScreen : Behaviour
     public override void OnGuiPass()
     {
         var s = S;
-        if (s == null) return;
+        // A session opened for another course waits for its scene (its palette comes with it).
+        if (s == null || s.Palette == null) return;
         var l = new Layout(Viewport.Width, Viewport.Height);
         Styles(l.U);
         GuiDraw.Depth = -400;

@@ -54,7 +54,7 @@ public sealed class CourseEditorView : Behaviour
     public override void OnLateFrame()
     {
         var s = S;
-        if (s == null) return;
+        if (s == null || s.Palette == null) return;
         MakeMaterials();
         var ed = s.Editor;
         int sel = ed.SelectionVersion;
