@@ -265,6 +265,24 @@ public sealed class SceneFile
         return prev[b.Length];
     }
 
+    /// <summary>The keys an object of a scene file may have, as this loader reads them.</summary>
+    public static IReadOnlyList<string> ObjectKeyNames => ObjectKeys;
+
+    /// <summary>
+    /// The fields a scene file may set on a type and the type of each, as this loader finds them by name (the
+    /// content schema is written from this, so the two cannot disagree).
+    /// </summary>
+    public static IEnumerable<(string name, Type type)> FileFields(Type t)
+    {
+        foreach (var n in SettableNames(t).Distinct(StringComparer.Ordinal))
+        {
+            MemberInfo m;
+            try { m = FindMember(t, n); } catch (AmbiguousMatchException) { continue; }
+            if (m is PropertyInfo { } p && p.GetIndexParameters().Length > 0) continue;
+            if (m != null) yield return (n, m is FieldInfo f ? f.FieldType : ((PropertyInfo)m).PropertyType);
+        }
+    }
+
     /// <summary>The names a scene file may set on a type: its public fields and writable properties.</summary>
     static IEnumerable<string> SettableNames(Type t) =>
         t.GetFields(BindingFlags.Instance | BindingFlags.Public).Select(f => f.Name)
