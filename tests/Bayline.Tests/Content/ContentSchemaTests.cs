@@ -41,10 +41,11 @@ public class ContentSchemaTests
     {
         var r = Schemas.Value[schema].Evaluate(value, new EvaluationOptions { OutputFormat = OutputFormat.List });
         if (r.IsValid) return new();
-        // An "if" that fails only picks which "then" applies, and one branch of an "anyOf" failing is no complaint
-        // while another holds: the lines outside both come first, the others only when there is nothing else.
+        // An "if" that fails only picks which "then" applies, and a branch of an "anyOf" that fails is no complaint
+        // where another branch holds (an ancestor is valid); the lines outside any "anyOf" come first.
+        static bool Held(EvaluationResults d) { for (var p = d.Parent; p != null; p = p.Parent) if (p.IsValid) return true; return false; }
         var failed = (r.Details ?? new List<EvaluationResults>()).Prepend(r)
-            .Where(d => d.Errors != null && !d.EvaluationPath.ToString().Contains("/if")).ToList();
+            .Where(d => d.Errors != null && !d.EvaluationPath.ToString().Contains("/if") && !Held(d)).ToList();
         var plain = failed.Where(d => !d.EvaluationPath.ToString().Contains("/anyOf")).ToList();
         var lines = (plain.Count > 0 ? plain : failed)
             .SelectMany(d => d.Errors.Select(e => d.InstanceLocation + ": " + e.Key + ": " + e.Value))
