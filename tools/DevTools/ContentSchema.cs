@@ -301,15 +301,27 @@ public static class ContentSchema
                 var def = ComponentDef(gr.Key);
                 cases.Add(new JsonObject
                 {
-                    ["if"] = new JsonObject { ["properties"] = new JsonObject { ["type"] = new JsonObject { ["enum"] = Strings(gr.Select(x => x.Key)) } }, ["required"] = Strings(new[] { "type" }) },
+                    // A pattern, not an enum: an editor completes from what an "if" lists too, and would list the names twice.
+                    ["if"] = new JsonObject { ["properties"] = new JsonObject { ["type"] = new JsonObject { ["pattern"] = "^(" + string.Join("|", gr.Select(x => System.Text.RegularExpressions.Regex.Escape(x.Key))) + ")$" } }, ["required"] = Strings(new[] { "type" }) },
                     ["then"] = Ref(def),
                 });
             }
+            var longNames = components.Keys.Where(k => k.Contains('.')).ToList();
             defs["component"] = new JsonObject
             {
                 ["type"] = "object",
                 ["description"] = "a component: { \"type\": \"TypeName\", field: value, ... }; on a prefab instance an entry whose type the prefab has sets fields on that component (\"add\": true adds another)",
-                ["properties"] = new JsonObject { ["type"] = new JsonObject { ["enum"] = Strings(componentNames.Concat(components.Keys.Where(k => k.Contains('.')))) } },
+                // The full names (and Outer.Inner) are taken as the loader takes them; an editor lists them after the
+                // short ones (VS Code's "enumSortTexts").
+                ["properties"] = new JsonObject
+                {
+                    ["type"] = new JsonObject
+                    {
+                        ["anyOf"] = new JsonArray(
+                            new JsonObject { ["enum"] = Strings(componentNames) },
+                            new JsonObject { ["enum"] = Strings(longNames), ["enumSortTexts"] = Strings(longNames.Select(n => "~" + n)) }),
+                    },
+                },
                 ["required"] = Strings(new[] { "type" }),
                 ["allOf"] = cases,
             };
