@@ -93,16 +93,22 @@ public class MainMenuTests
         Assert.Equal(2, mm.csIndex);
     }
 
-    [Fact]
-    public void A_locked_car_shows_the_stars_still_needed_and_does_not_start()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // the second car's catalogue file has a starsRequired that is not a whole number
+    public void A_locked_car_shows_the_stars_still_needed_and_does_not_start(bool brokenFile)
     {
+        int was = 0;
         var (g, mm) = Menu(g =>
         {
             // Five stars with the first car (easy and normal together).
             g.Store.SetInt("Compact_easy_1", 3);
             g.Store.SetInt("Compact2", 2);
+            if (brokenFile) { was = GlobalInit.CarStates[1].requiredStars; GlobalInit.CarStates[1].requiredStars = Catalogue.LockedStars; }
         });
         using var _ = g;
+        // The catalogue lives for the run, as in the game: the next test gets the file's value back.
+        using var restore = new Restore(() => { if (brokenFile) GlobalInit.CarStates[1].requiredStars = was; });
         var s = mm.carSelectionMenu;
         g.Click(mm.mainMenu.Start.button);
         Settle(g, () => s.active);
@@ -111,7 +117,7 @@ public class MainMenuTests
         g.Run(0.5f);
         g.Click(s.next.button);
         Assert.True(mm.lockedState);
-        Assert.Equal("Locked (5/" + GlobalInit.CarStates[1].requiredStars + ")", s.start.button.Text);
+        Assert.Equal("Locked (5/" + (brokenFile ? "?" : GlobalInit.CarStates[1].requiredStars.ToString()) + ")", s.start.button.Text);
         g.Run(1f);
         Assert.False(s.rankBase.visible);
         g.Click(s.start.button);
@@ -246,6 +252,8 @@ public class MainMenuTests
         Assert.Null(mm.Hovered);
         Assert.Equal(1f, start.button.Material.Color.G);
     }
+
+    sealed class Restore(Action undo) : IDisposable { public void Dispose() => undo(); }
 }
 
 public class MenuLayoutTests
