@@ -64,7 +64,9 @@ public static class ContentSchema
     public static string SchemaFor(string contentDir, string file)
     {
         var rel = Path.GetRelativePath(contentDir, file).Replace('\\', '/');
-        string schema = rel.StartsWith("scenes/") ? "scene" : rel.StartsWith("prefabs/courses/") ? "course" : rel.StartsWith("prefabs/") ? "prefab" : rel.StartsWith("catalogue/") ? "catalogue" : null;
+        // courses/: the sample courses of players' own kind, with their header.
+        string schema = rel.StartsWith("scenes/") ? "scene" : rel.StartsWith("prefabs/courses/") || rel.StartsWith("courses/") ? "course"
+            : rel.StartsWith("prefabs/") ? "prefab" : rel.StartsWith("catalogue/") ? "catalogue" : null;
         if (schema == null) return null;
         int depth = rel.Count(c => c == '/');
         return string.Concat(Enumerable.Repeat("../", depth)) + Folder + "/" + schema + ".schema.json";
