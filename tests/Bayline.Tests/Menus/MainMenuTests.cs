@@ -45,6 +45,38 @@ public class ComingSoonCarTests
         }
         finally { last.CommingSoon = false; }
     }
+
+    [Fact]
+    public void A_car_whose_catalogue_file_has_a_wrong_star_count_stays_locked_and_says_so()
+    {
+        // What the catalogue reader makes of "starsRequired": "ten" (the reader's own test shows that part): the
+        // second car stays locked however many stars the first has, and its page shows no count to reach.
+        var second = GlobalInit.CarStates[1];
+        int was = second.requiredStars;
+        second.requiredStars = Catalogue.LockedStars;
+        try
+        {
+            var (g, mm) = MenuTestWorld.StartMainMenu(g =>
+            {
+                for (int i = 1; i <= 18; i++) g.Store.SetInt("Compact" + i, 3);
+                for (int i = 1; i <= 12; i++) g.Store.SetInt("Compact_easy_" + i, 3);
+            });
+            using var _ = g;
+            var s = mm.carSelectionMenu;
+            g.Click(mm.mainMenu.Start.button);
+            g.Settle(() => s.active);
+            g.Run(0.5f);
+            g.Click(s.next.button);
+            Assert.True(mm.lockedState);
+            Assert.Equal("Locked (90/?)", s.start.button.Text);
+            g.Run(1f);
+            g.Click(s.start.button);
+            g.Run(1f);
+            Assert.True(s.active);
+            Assert.False(mm.difficultyMenu.active);
+        }
+        finally { second.requiredStars = was; }
+    }
 }
 
 public class MainMenuTests
@@ -93,22 +125,16 @@ public class MainMenuTests
         Assert.Equal(2, mm.csIndex);
     }
 
-    [Theory]
-    [InlineData(false)]
-    [InlineData(true)] // the second car's catalogue file has a starsRequired that is not a whole number
-    public void A_locked_car_shows_the_stars_still_needed_and_does_not_start(bool brokenFile)
+    [Fact]
+    public void A_locked_car_shows_the_stars_still_needed_and_does_not_start()
     {
-        int was = 0;
         var (g, mm) = Menu(g =>
         {
             // Five stars with the first car (easy and normal together).
             g.Store.SetInt("Compact_easy_1", 3);
             g.Store.SetInt("Compact2", 2);
-            if (brokenFile) { was = GlobalInit.CarStates[1].requiredStars; GlobalInit.CarStates[1].requiredStars = Catalogue.LockedStars; }
         });
         using var _ = g;
-        // The catalogue lives for the run, as in the game: the next test gets the file's value back.
-        using var restore = new Restore(() => { if (brokenFile) GlobalInit.CarStates[1].requiredStars = was; });
         var s = mm.carSelectionMenu;
         g.Click(mm.mainMenu.Start.button);
         Settle(g, () => s.active);
@@ -117,7 +143,7 @@ public class MainMenuTests
         g.Run(0.5f);
         g.Click(s.next.button);
         Assert.True(mm.lockedState);
-        Assert.Equal("Locked (5/" + (brokenFile ? "?" : GlobalInit.CarStates[1].requiredStars.ToString()) + ")", s.start.button.Text);
+        Assert.Equal("Locked (5/" + GlobalInit.CarStates[1].requiredStars + ")", s.start.button.Text);
         g.Run(1f);
         Assert.False(s.rankBase.visible);
         g.Click(s.start.button);
@@ -252,8 +278,6 @@ public class MainMenuTests
         Assert.Null(mm.Hovered);
         Assert.Equal(1f, start.button.Material.Color.G);
     }
-
-    sealed class Restore(Action undo) : IDisposable { public void Dispose() => undo(); }
 }
 
 public class MenuLayoutTests
