@@ -219,9 +219,9 @@ public sealed partial class SceneFile
         if (file != b.file && !b.toldOnce.Add(file + "|" + key + "|" + message)) return;
         b.Errors++;
         // Names come from the file: a name of a megabyte must not be copied into every line about it.
-        string line = Cut(fileLabel) + ": object '" + Cut(objectPath) + "'" + (key != null ? (isField ? ": field '" : ": key '") + Cut(key) + "'" : "") + ": " + Cut(message, 300);
-        if (b.collected != null) { b.collected.Add(line); return; }
-        Log.Error("[SceneLoader]: " + line);
+        string text = Cut(fileLabel) + ": object '" + Cut(objectPath) + "'" + (key != null ? (isField ? ": field '" : ": key '") + Cut(key) + "'" : "") + ": " + Cut(message, 300);
+        if (b.collected != null) { b.collected.Add(text); return; }
+        Log.Error("[SceneLoader]: " + text);
     }
 
     /// <summary>"file line N", and for a prefab file the scene it was loaded for: "prefabs/x.json line 4 (loaded for a.json)".</summary>
