@@ -98,9 +98,43 @@ public static class CustomCourses
             Log.Error("[CustomCourses]: cannot list " + dir + ": " + ex.Message);
             return list;
         }
-        foreach (var f in files.OrderBy(f => Path.GetFileName(f), StringComparer.OrdinalIgnoreCase))
+        foreach (var f in files.OrderBy(f => Path.GetFileName(f), NameOrder.Instance))
             list.Add(CustomCourse.Read(f, build));
         return list;
+    }
+
+    /// <summary>File names as a player counts them: case aside, and "course_2" before "course_10".</summary>
+    sealed class NameOrder : IComparer<string>
+    {
+        public static readonly NameOrder Instance = new();
+        public int Compare(string a, string b)
+        {
+            int i = 0, j = 0;
+            while (i < a.Length && j < b.Length)
+            {
+                if (char.IsAsciiDigit(a[i]) && char.IsAsciiDigit(b[j]))
+                {
+                    int si = i, sj = j;
+                    while (i < a.Length && a[i] == '0') i++;
+                    while (j < b.Length && b[j] == '0') j++;
+                    int ni = i, nj = j;
+                    while (i < a.Length && char.IsAsciiDigit(a[i])) i++;
+                    while (j < b.Length && char.IsAsciiDigit(b[j])) j++;
+                    int byLength = (i - ni).CompareTo(j - nj);
+                    if (byLength != 0) return byLength;
+                    int byDigits = string.CompareOrdinal(a, ni, b, nj, i - ni);
+                    if (byDigits != 0) return byDigits;
+                    int byZeros = (ni - si).CompareTo(nj - sj);
+                    if (byZeros != 0) return byZeros;
+                    continue;
+                }
+                int c = char.ToLowerInvariant(a[i]).CompareTo(char.ToLowerInvariant(b[j]));
+                if (c != 0) return c;
+                i++; j++;
+            }
+            int rest = (a.Length - i).CompareTo(b.Length - j);
+            return rest != 0 ? rest : string.CompareOrdinal(a, b);
+        }
     }
 
     /// <summary>The course being played in this world, or null for a catalogue mission.</summary>

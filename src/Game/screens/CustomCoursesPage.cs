@@ -68,11 +68,14 @@ public class CustomCoursesPage : Behaviour
     public void Refresh()
     {
         string keep = Selected?.Path;
+        var took = System.Diagnostics.Stopwatch.StartNew();
         Courses = CustomCourses.List(build: true);
         Selected = Courses.FirstOrDefault(c => c.Path == keep);
         First = Math.Clamp(First, 0, Math.Max(0, Courses.Count - 1));
         int broken = Courses.Count(c => !c.Playable);
-        Log.Info("[CustomCoursesPage]: " + Courses.Count + " course file" + (Courses.Count == 1 ? "" : "s") + " in " + FolderText + (broken > 0 ? ", " + broken + " with a mistake" : ""));
+        // Every file is built off-world to find its mistakes: the log says what that cost, for a folder of many.
+        Log.Info("[CustomCoursesPage]: " + Courses.Count + " course file" + (Courses.Count == 1 ? "" : "s") + " in " + FolderText + (broken > 0 ? ", " + broken + " with a mistake" : "")
+            + ", read in " + took.ElapsedMilliseconds.ToString(CultureInfo.InvariantCulture) + " ms");
         foreach (var c in Courses) if (!c.Playable) Log.Warning("[CustomCoursesPage]: " + c.Error);
     }
 
@@ -128,6 +131,8 @@ public class CustomCoursesPage : Behaviour
     }
 
     int preferOnOpen = -1;
+    /// <summary>The row the focus stood on in the last frame (-1: none).</summary>
+    int rowBefore = -1;
 
     static string FolderText
     {
@@ -143,14 +148,18 @@ public class CustomCoursesPage : Behaviour
         if (!Shown) return;
         var f = FocusModel.Of(SceneObject.World);
         // The list scrolls under the focus: a press beyond its first or last row shown brings the next one in.
+        // Only a press made while the focus already stood on that row: the press that brings it there moves nothing.
+        int row = -1;
         if (f != null && ReferenceEquals(f.FocusKey, this) && f.TryFocusedRect(out var r, out _))
         {
             var l = Current;
             int rows = Math.Min(l.Rows, Courses.Count - First);
-            if (f.Move == FocusMove.Down && rows > 0 && Same(r, l.Row(rows - 1)) && First + rows < Courses.Count) First++;
-            if (f.Move == FocusMove.Up && rows > 0 && Same(r, l.Row(0)) && First > 0) First--;
-            for (int i = 0; i < rows; i++) if (Same(r, l.Row(i))) Selected = Courses[First + i];
+            for (int i = 0; i < rows; i++) if (Same(r, l.Row(i))) row = i;
+            if (f.Move == FocusMove.Down && row == rows - 1 && rowBefore == row && First + rows < Courses.Count) First++;
+            else if (f.Move == FocusMove.Up && row == 0 && rowBefore == 0 && First > 0) First--;
+            if (row >= 0) Selected = Courses[First + row];
         }
+        rowBefore = row;
         if (PlayerInput.KeyPressed(Key.PageDown) || PlayerInput.KeyPressed(Key.PadRightBumper)) First = Math.Clamp(First + Current.Rows, 0, Math.Max(0, Courses.Count - Current.Rows));
         if (PlayerInput.KeyPressed(Key.PageUp) || PlayerInput.KeyPressed(Key.PadLeftBumper)) First = Math.Max(0, First - Current.Rows);
         if (PlayerInput.BackPressed || PlayerInput.KeyPressed(Key.PadB)) Close();
@@ -192,7 +201,7 @@ public class CustomCoursesPage : Behaviour
 
     public Layout Current => new(Viewport.Width, Viewport.Height, RowActions.Count);
 
-    GuiStyle fileName, title, rowTitle, rowLine, rowTitleOff, rowLineOff, rowBest, note, small, panel, rowStyle, rowOff, side, warn;
+    GuiStyle rowKeys, fileName, title, rowTitle, rowLine, rowTitleOff, rowLineOff, rowBest, note, small, panel, rowStyle, rowOff, side, warn;
     float stylesFor = -1f;
 
     void Styles(float s)
@@ -213,6 +222,7 @@ public class CustomCoursesPage : Behaviour
         // Rows are quiet slate plates that light up under the pointer or the focus; the accent is kept for what was won.
         rowStyle = new GuiStyle(GuiSkin.Button) { FontSize = size, CornerRadius = 8f * s, Background = new Color(0.17f, 0.22f, 0.29f, 0.96f),
             HoverBackground = new Color(0.26f, 0.35f, 0.47f, 1f), ActiveBackground = new Color(0.32f, 0.42f, 0.55f, 1f) };
+        rowKeys = new GuiStyle(rowStyle) { HoverBackground = rowStyle.Background };
         rowOff = new GuiStyle(rowStyle) { Background = new Color(0.12f, 0.13f, 0.15f, 0.8f), HoverBackground = new Color(0.12f, 0.13f, 0.15f, 0.8f) };
         fileName = new GuiStyle(GuiSkin.Label) { Alignment = TextAnchor.LowerRight, FontSize = (int)MathF.Round(12 * s), TextColor = new Color(0.6f, 0.68f, 0.76f, 1f) };
         side = new GuiStyle(GuiSkin.Button) { FontSize = size, CornerRadius = 8f * s };
@@ -262,6 +272,10 @@ public class CustomCoursesPage : Behaviour
             return;
         }
         int rows = Math.Min(l.Rows, Courses.Count - First);
+        // While the keys or the pad are in use the focus mark shows the way: a mouse resting over a row lights no second one.
+        var focus = FocusModel.Of(SceneObject.World);
+        bool keys = focus?.MarkVisible == true && PlayerInput.State.LastDevice is InputDevice.Keyboard or InputDevice.Pad;
+        Rect? focusedAt = focus != null && ReferenceEquals(focus.FocusKey, this) && focus.TryFocusedRect(out var fa, out _) ? fa : null;
         // The markers scroll by a click; they are no focus stops, so the arrows run off the list's ends and scroll it.
         if (First > 0) { GuiDraw.Label(l.More(false), "↑ " + First + " more (Page Up)", small); if (Clicked(l.More(false))) First = Math.Max(0, First - l.Rows); }
         for (int i = 0; i < rows; i++)
@@ -271,7 +285,8 @@ public class CustomCoursesPage : Behaviour
             bool ok = c.Playable;
             GuiDraw.Enabled = ok;
             if (preferOnOpen == First + i) GuiDraw.PreferFocusNext();
-            if (GuiDraw.Button(r, null, ok ? rowStyle : rowOff)) { Selected = c; Play(c); }
+            bool focusedRow = keys && focusedAt is Rect fr && Same(fr, r);
+            if (GuiDraw.Button(r, null, !ok ? rowOff : keys && !focusedRow ? rowKeys : rowStyle)) { Selected = c; Play(c); }
             GuiDraw.Enabled = true;
             float pad = 12f * l.Scale;
             var text = new Rect(r.X + pad, r.Y + 6f * l.Scale, r.Width - 2 * pad, r.Height - 12f * l.Scale);

@@ -35,8 +35,10 @@ public class ShippedContentTests
         var root = HostSetup.FindContentDir();
         var stray = Directory.GetFiles(root, "*.json", SearchOption.AllDirectories)
             .Select(f => Path.GetRelativePath(root, f).Replace('\\', '/'))
-            .Where(f => !f.StartsWith("scenes/") && !f.StartsWith("prefabs/") && !f.StartsWith("catalogue/") && !f.StartsWith("courses/")).ToList();
-        Assert.True(stray.Count == 0, "JSON outside scenes/, prefabs/, catalogue/ and courses/: " + string.Join(", ", stray));
+            .Where(f => !f.StartsWith("scenes/") && !f.StartsWith("prefabs/") && !f.StartsWith("catalogue/") && !f.StartsWith("schema/") && !f.StartsWith("courses/")).ToList();
+        // schema/ holds the JSON Schema of the others, for editors (the schema test checks it); courses/ the sample
+        // custom courses (the test below reads them as a player's files).
+        Assert.True(stray.Count == 0, "JSON outside scenes/, prefabs/, catalogue/, schema/ and courses/: " + string.Join(", ", stray));
     }
 
     [Fact]

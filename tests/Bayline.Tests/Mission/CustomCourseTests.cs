@@ -247,6 +247,41 @@ public class CustomCourseTests
     }
 
     [Fact]
+    public void A_long_list_scrolls_under_the_focus_in_the_order_a_player_counts()
+    {
+        var (g, mm) = MenuTestWorld.StartMainMenu(w =>
+        {
+            var dir = Path.Combine(w.dataDir, CustomCourses.Folder);
+            Directory.CreateDirectory(dir);
+            w.Store.SetInt(CustomCourses.SamplesCopiedKey, 1);
+            var text = File.ReadAllText(Path.Combine(Samples, "cone_alley.json"));
+            for (int i = 1; i <= 14; i++) File.WriteAllText(Path.Combine(dir, "alley_" + i + ".json"), text.Replace("\"Cone alley\"", "\"Alley " + i + "\""));
+        });
+        using var game = g;
+        var page = mm.CustomPage;
+        // As the main page's button opens it: the main page flies out.
+        mm.StartSequence(mm.VisMainMenu(false));
+        page.Open();
+        Assert.True(g.RunUntil(() => !mm.mainMenu.active, 3f));
+        g.Run(0.3f);
+        Assert.Equal(Enumerable.Range(1, 14).Select(i => "alley_" + i + ".json"), page.Courses.Select(c => c.FileName));
+        int rows = page.Current.Rows;
+        Assert.InRange(rows, 3, 13);
+        // Down to the last row shown, then on: the list moves, the focus stays on the last row, on the next course.
+        for (int n = 0; n < rows + 3 && page.Selected?.FileName != "alley_" + rows + ".json"; n++) g.Press(Key.Down);
+        Assert.Equal("alley_" + rows + ".json", page.Selected?.FileName);
+        Assert.Equal(0, page.First);
+        for (int n = 0; n < 3; n++) g.Press(Key.Down);
+        Assert.Equal(3, page.First);
+        Assert.Equal("alley_" + (rows + 3) + ".json", page.Selected?.FileName);
+        g.Press(Key.PageDown);
+        Assert.Equal(14 - rows, page.First);
+        for (int n = 0; n < rows + 20; n++) g.Press(Key.Up);
+        Assert.Equal(0, page.First);
+        Assert.Equal("alley_1.json", page.Selected?.FileName);
+    }
+
+    [Fact]
     public void Leaving_a_custom_course_for_the_menu_opens_its_page_on_that_course()
     {
         var (g, mm) = MenuTestWorld.StartMainMenu();
