@@ -180,7 +180,6 @@ public class ControlsPage : Behaviour
             if (GuiDraw.Button(l.Back, "Back", plain)) Close();
             return;
         }
-        if (tables != null && tables.Count > 0 && GuiDraw.Button(l.Other, tables[0].name, plain)) { Shown = 0; Waiting = null; }
         GuiDraw.Label(l.Title, "Controls", title);
         for (int s = 0; s < KeyMap.Slots; s++) GuiDraw.Label(l.Header(s), Columns[s], note);
         var actions = KeyMap.Actions;
@@ -197,6 +196,8 @@ public class ControlsPage : Behaviour
         GuiDraw.Label(l.Message, Message, note);
         if (GuiDraw.Button(l.Reset, "Reset to defaults", plain)) ResetToDefaults();
         if (GuiDraw.Button(l.Back, "Back", plain)) Close();
+        // Offered after the table: the page still opens on its first cell.
+        if (tables != null && tables.Count > 0 && GuiDraw.Button(l.Other, tables[0].name, plain)) { Shown = 0; Waiting = null; }
         // A cell waiting for its key takes every key and button, the arrows and pad A too.
         if (Waiting != null) FocusModel.Of(SceneObject.World)?.Capture();
     }
