@@ -33,7 +33,8 @@ public static class CourseEditorScene
         scenes.RegisterBuilder(Scene, Build);
         scenes.OnSceneLoaded(AfterLoad);
         CustomCoursesPage.Extend(w, AddButtons);
-        ControlsPage.AddTable(w, "Course editor keys", CourseEditorScreen.Controls);
+        // The table itself is made when the page shows it: a game that never opens either makes nothing of it.
+        ControlsPage.AddTable(w, "Course editor keys", () => CourseEditorScreen.Controls);
     }
 
     static void AddButtons(CustomCoursesPage page)

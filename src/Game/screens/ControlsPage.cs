@@ -39,10 +39,10 @@ public class ControlsPage : Behaviour
     public KeyMap Map => map ??= KeyBindings.Current.Clone();
 
     /// <summary>Tables of other parts' own keys (the course editor's), shown by this page's button for each; read-only.</summary>
-    public sealed class Tables { public readonly List<(string name, (string action, string keys, string pad)[] rows)> All = new(); }
+    public sealed class Tables { public readonly List<(string name, Func<(string action, string keys, string pad)[]> rows)> All = new(); }
 
-    /// <summary>Adds a table of keys for another part of the game to every controls page.</summary>
-    public static void AddTable(World w, string name, (string action, string keys, string pad)[] rows)
+    /// <summary>Adds a table of keys for another part of the game to every controls page (its rows are asked for when shown).</summary>
+    public static void AddTable(World w, string name, Func<(string action, string keys, string pad)[]> rows)
     {
         var t = w.Get<Tables>();
         if (t == null) w.Set(t = new Tables());
@@ -147,8 +147,9 @@ public class ControlsPage : Behaviour
     }
 
     /// <summary>Another part's table: what it does, its keys, its pad buttons; the rows share the driving table's room.</summary>
-    void DrawTable(Layout l, (string name, (string action, string keys, string pad)[] rows) t)
+    void DrawTable(Layout l, (string name, Func<(string action, string keys, string pad)[]> rowsOf) table)
     {
+        var t = (table.name, rows: table.rowsOf());
         GuiDraw.Label(l.Title, t.name, title);
         string[] heads = { "Keys and mouse", "Gamepad" };
         float top = l.Header(0).Y, room = l.Message.Y + l.Row - top, row = room / (t.rows.Length + 1);
