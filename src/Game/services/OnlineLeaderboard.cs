@@ -53,13 +53,14 @@ public sealed class OnlineLeaderboard : ILeaderboardService
         });
     }
 
-    public void SubmitWin(string replayText, string nickname, int car, int mission, bool easy, float elapsed, int rank, string courseFingerprint)
+    public void SubmitWin(ReplayFile replay, string nickname, int car, int mission, bool easy, float elapsed, int rank, string courseFingerprint)
     {
-        if (!Available || string.IsNullOrEmpty(replayText)) return;
+        if (!Available || replay == null) return;
         Log.Info("[Leaderboard]: car " + car + " " + (easy ? "E" : "N") + mission + " (" + elapsed.ToString("0.000", CultureInfo.InvariantCulture) + " s, rank " + rank + ") goes to the online leaderboard");
-        // The upload's text, its name and its file are made on a worker: a long run's replay is megabytes.
+        // The replay's text, the upload's, its name and its file are made on a worker: a long run's replay is megabytes.
         Background(() =>
         {
+            string replayText = replay.Write();
             var body = JsonSerializer.SerializeToUtf8Bytes(new Dictionary<string, object>
             {
                 ["nickname"] = nickname,

@@ -16,7 +16,14 @@ namespace Bayline.Tests.Services;
 [Collection("Process")]
 public class LeaderboardUploadTests
 {
-    const string Replay = "replay 1\nmeta version 1.0.0\nseed 1\nend 0 0\n";
+    static ReplayFile Run()
+    {
+        var f = new ReplayFile { Seed = 1 };
+        f.SetMeta("version", "1.0.0");
+        return f;
+    }
+
+    static readonly string Replay = Run().Write();
 
     static string[] Outbox(string dataDir)
     {
@@ -39,7 +46,7 @@ public class LeaderboardUploadTests
         prefs.Save();
 
         var board = Assert.IsType<OnlineLeaderboard>(t.world.Get<ILeaderboardService>());
-        board.SubmitWin(Replay, "Tester", 1, 2, false, 12.033325f, 3, "00ff");
+        board.SubmitWin(Run(), "Tester", 1, 2, false, 12.033325f, 3, "00ff");
         Assert.True(t.RunUntilReal(() => t.Logged("the service did not answer"), 20));
         Assert.Single(Outbox(t.dataDir));
         Assert.Equal(1, board.Pending);
@@ -74,8 +81,8 @@ public class LeaderboardUploadTests
             Log.History.Clear();
             var board = new OnlineLeaderboard(dir, server.Base + "/");
             board.Start(null, true);
-            board.SubmitWin(Replay, "Tester", 1, 1, true, 9.5f, 2, "ab");
-            board.SubmitWin(Replay, "Tester", 1, 1, true, 9.5f, 2, "ab"); // the same run twice is one file
+            board.SubmitWin(Run(), "Tester", 1, 1, true, 9.5f, 2, "ab");
+            board.SubmitWin(Run(), "Tester", 1, 1, true, 9.5f, 2, "ab"); // the same run twice is one file
             Assert.Equal(kept ? 1 : 0, board.FinishAfterLastFrame(TimeSpan.FromSeconds(10)));
             Assert.Equal(kept ? 1 : 0, Outbox(dir).Length);
             Assert.Contains(Log.History, e => e.Message.Contains(logged, StringComparison.Ordinal));
