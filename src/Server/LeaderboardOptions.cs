@@ -20,6 +20,8 @@ public sealed class LeaderboardOptions
     public int TopLimit { get; set; } = 100;
     /// <summary>Uploads one address may make a minute; past it the service answers 429 and the game tries later.</summary>
     public int UploadsPerMinute { get; set; } = 30;
+    /// <summary>Uploads one player (by token) may make a minute, from whatever addresses.</summary>
+    public int PlayerUploadsPerMinute { get; set; } = 20;
     /// <summary>Where workers get their scratch folders; the system's temporary folder when empty.</summary>
     public string ScratchFolder { get; set; } = "";
 }

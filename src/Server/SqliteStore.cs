@@ -31,6 +31,19 @@ public sealed class SqliteStore : ILeaderboardStore
         """,
         // 2: a verifier's claim on a queued job runs out, so a killed verifier's job goes to another.
         "ALTER TABLE submissions ADD COLUMN claimed_until TEXT",
+        // 3: who uploaded (the hash of the player's token), the ghost of the re-simulation, and each player's best
+        // run of a course in a table of its own, so a board and a place are read off one index however many runs
+        // a course has. Runs from before have no player: each stands for itself.
+        """
+        ALTER TABLE submissions ADD COLUMN player TEXT;
+        ALTER TABLE submissions ADD COLUMN ghost BLOB;
+        CREATE TABLE bests (
+            car INTEGER NOT NULL, easy INTEGER NOT NULL, mission INTEGER NOT NULL, player TEXT NOT NULL,
+            submission INTEGER NOT NULL, nickname TEXT NOT NULL, rank INTEGER NOT NULL, elapsed_bits INTEGER NOT NULL,
+            PRIMARY KEY (car, easy, mission, player));
+        CREATE INDEX bests_order ON bests (car, easy, mission, rank DESC, elapsed_bits, submission);
+        INSERT INTO bests SELECT car, easy, mission, 'run-' || id, id, nickname, rank, elapsed_bits FROM submissions WHERE status = 1;
+        """,
     };
 
     public SqliteStore(string connectionString, ILogger<SqliteStore> log)
@@ -92,8 +105,9 @@ public sealed class SqliteStore : ILeaderboardStore
         await using var c = await OpenAsync(ct);
         using var cmd = c.CreateCommand();
         // The same replay twice (a retry whose answer was lost) is the same submission, not a second entry.
-        cmd.CommandText = "INSERT INTO submissions (hash, nickname, car, mission, easy, version, fingerprint, elapsed_bits, rank, status, replay, created) " +
-                          "VALUES ($hash, $nick, $car, $mission, $easy, $version, $fp, $elapsed, $rank, 0, $replay, $created) ON CONFLICT (hash) DO NOTHING";
+        cmd.CommandText = "INSERT INTO submissions (hash, nickname, car, mission, easy, version, fingerprint, elapsed_bits, rank, status, replay, created, player) " +
+                          "VALUES ($hash, $nick, $car, $mission, $easy, $version, $fp, $elapsed, $rank, 0, $replay, $created, $player) ON CONFLICT (hash) DO NOTHING";
+        cmd.Parameters.AddWithValue("$player", (object)s.Player ?? DBNull.Value);
         cmd.Parameters.AddWithValue("$hash", s.Hash);
         cmd.Parameters.AddWithValue("$nick", s.Nickname);
         cmd.Parameters.AddWithValue("$car", s.Car);
@@ -139,35 +153,95 @@ public sealed class SqliteStore : ILeaderboardStore
         return (Read(r), r.GetString(13));
     }
 
-    public async Task FinishAsync(long id, bool verified, string reason, CancellationToken ct = default)
+    public async Task FinishAsync(long id, bool verified, string reason, byte[] ghost = null, CancellationToken ct = default)
     {
         await using var c = await OpenAsync(ct);
+        using var tx = c.BeginTransaction();
         using var cmd = c.CreateCommand();
-        cmd.CommandText = "UPDATE submissions SET status = $status, reason = $reason, checked = $checked WHERE id = $id";
+        cmd.Transaction = tx;
+        // Only the first verdict counts: a job verified twice (its first verifier was thought dead) is listed once.
+        cmd.CommandText = "UPDATE submissions SET status = $status, reason = $reason, checked = $checked, ghost = $ghost WHERE id = $id AND status = 0";
         cmd.Parameters.AddWithValue("$status", (int)(verified ? SubmissionStatus.Verified : SubmissionStatus.Rejected));
         cmd.Parameters.AddWithValue("$reason", (object)reason ?? DBNull.Value);
         cmd.Parameters.AddWithValue("$checked", DateTime.UtcNow.ToString("O", CultureInfo.InvariantCulture));
+        cmd.Parameters.AddWithValue("$ghost", verified && ghost != null ? ghost : DBNull.Value);
         cmd.Parameters.AddWithValue("$id", id);
-        await cmd.ExecuteNonQueryAsync(ct);
+        if (await cmd.ExecuteNonQueryAsync(ct) == 1 && verified)
+        {
+            using var best = c.CreateCommand();
+            best.Transaction = tx;
+            best.CommandText = BestUpsert;
+            best.Parameters.AddWithValue("$id", id);
+            await best.ExecuteNonQueryAsync(ct);
+        }
+        tx.Commit();
     }
 
-    public async Task<IReadOnlyList<BoardEntry>> TopAsync(int car, int mission, bool easy, int count, CancellationToken ct = default)
+    /// <summary>The run goes on its course's board when it beats its player's best there (or is their first).</summary>
+    internal const string BestUpsert =
+        "INSERT INTO bests (car, easy, mission, player, submission, nickname, rank, elapsed_bits) " +
+        "SELECT car, easy, mission, COALESCE(player, 'run-' || id), id, nickname, rank, elapsed_bits FROM submissions WHERE id = $id " +
+        "ON CONFLICT (car, easy, mission, player) DO UPDATE SET submission = excluded.submission, nickname = excluded.nickname, " +
+        "rank = excluded.rank, elapsed_bits = excluded.elapsed_bits " +
+        "WHERE excluded.rank > bests.rank OR (excluded.rank = bests.rank AND excluded.elapsed_bits < bests.elapsed_bits)";
+
+    const string Course = "car = $car AND easy = $easy AND mission = $mission";
+
+    static void CourseParameters(SqliteCommand cmd, int car, int mission, bool easy)
+    {
+        cmd.Parameters.AddWithValue("$car", car);
+        cmd.Parameters.AddWithValue("$easy", easy ? 1 : 0);
+        cmd.Parameters.AddWithValue("$mission", mission);
+    }
+
+    public async Task<Board> TopAsync(int car, int mission, bool easy, int count, CancellationToken ct = default)
     {
         await using var c = await OpenAsync(ct);
         using var get = c.CreateCommand();
         // Times are positive floats, whose bits order as the numbers do.
-        get.CommandText = "SELECT nickname, elapsed_bits, rank, created FROM submissions WHERE car = $car AND easy = $easy AND mission = $mission " +
-                          "AND status = 1 ORDER BY rank DESC, elapsed_bits, id LIMIT $n";
-        get.Parameters.AddWithValue("$car", car);
-        get.Parameters.AddWithValue("$easy", easy ? 1 : 0);
-        get.Parameters.AddWithValue("$mission", mission);
+        get.CommandText = "SELECT submission, nickname, elapsed_bits, rank FROM bests WHERE " + Course + " ORDER BY rank DESC, elapsed_bits, submission LIMIT $n";
+        CourseParameters(get, car, mission, easy);
         get.Parameters.AddWithValue("$n", count);
         var list = new List<BoardEntry>();
-        using var r = await get.ExecuteReaderAsync(ct);
-        while (await r.ReadAsync(ct))
-            list.Add(new BoardEntry(list.Count + 1, r.GetString(0), BitConverter.Int32BitsToSingle(r.GetInt32(1)), r.GetInt32(2), true,
-                DateTime.Parse(r.GetString(3), CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind)));
-        return list;
+        using (var r = await get.ExecuteReaderAsync(ct))
+            while (await r.ReadAsync(ct))
+                list.Add(new BoardEntry(r.GetInt64(0), list.Count + 1, r.GetString(1), BitConverter.Int32BitsToSingle(r.GetInt32(2)), r.GetInt32(3)));
+        using var n = c.CreateCommand();
+        n.CommandText = "SELECT COUNT(*) FROM bests WHERE " + Course;
+        CourseParameters(n, car, mission, easy);
+        return new Board(list, Convert.ToInt32(await n.ExecuteScalarAsync(ct), CultureInfo.InvariantCulture));
+    }
+
+    public async Task<BoardEntry> PlaceAsync(int car, int mission, bool easy, string player, CancellationToken ct = default)
+    {
+        await using var c = await OpenAsync(ct);
+        using var get = c.CreateCommand();
+        get.CommandText = "SELECT submission, nickname, elapsed_bits, rank FROM bests WHERE " + Course + " AND player = $player";
+        CourseParameters(get, car, mission, easy);
+        get.Parameters.AddWithValue("$player", player);
+        long id; string nick; int bits, rank;
+        using (var r = await get.ExecuteReaderAsync(ct))
+        {
+            if (!await r.ReadAsync(ct)) return null;
+            (id, nick, bits, rank) = (r.GetInt64(0), r.GetString(1), r.GetInt32(2), r.GetInt32(3));
+        }
+        using var ahead = c.CreateCommand();
+        ahead.CommandText = "SELECT COUNT(*) FROM bests WHERE " + Course + " AND (rank > $rank OR (rank = $rank AND (elapsed_bits < $bits OR (elapsed_bits = $bits AND submission < $id))))";
+        CourseParameters(ahead, car, mission, easy);
+        ahead.Parameters.AddWithValue("$rank", rank);
+        ahead.Parameters.AddWithValue("$bits", bits);
+        ahead.Parameters.AddWithValue("$id", id);
+        int place = 1 + Convert.ToInt32(await ahead.ExecuteScalarAsync(ct), CultureInfo.InvariantCulture);
+        return new BoardEntry(id, place, nick, BitConverter.Int32BitsToSingle(bits), rank);
+    }
+
+    public async Task<byte[]> GhostAsync(long id, CancellationToken ct = default)
+    {
+        await using var c = await OpenAsync(ct);
+        using var get = c.CreateCommand();
+        get.CommandText = "SELECT ghost FROM submissions WHERE id = $id AND status = 1";
+        get.Parameters.AddWithValue("$id", id);
+        return await get.ExecuteScalarAsync(ct) as byte[];
     }
 
     public async Task<bool> PingAsync(CancellationToken ct = default)

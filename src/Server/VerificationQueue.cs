@@ -32,15 +32,22 @@ public sealed class VerificationQueue(ILeaderboardStore store, IReplayVerifier v
                 try { await wake.WaitAsync(TimeSpan.FromSeconds(2), stop); } catch (OperationCanceledException) { return; }
                 continue;
             }
-            string reason;
-            try { reason = await verifier.VerifyAsync(s, replay, stop); }
+            Verdict verdict;
+            try { verdict = await verifier.VerifyAsync(s, replay, stop); }
             catch (OperationCanceledException) { return; }
             catch (Exception ex)
             {
                 log.LogError(ex, "Verifying submission {Id} failed", s.Id);
-                reason = "the verifier failed on this replay";
+                verdict = new("the verifier failed on this replay");
             }
-            await store.FinishAsync(s.Id, reason == null, reason, stop);
+            string reason = verdict.Reason;
+            // A database that is away for a moment keeps the job claimed; once its claim runs out it is verified again.
+            try { await store.FinishAsync(s.Id, reason == null, reason, verdict.Ghost, stop); }
+            catch (Exception ex) when (ex is not OperationCanceledException)
+            {
+                log.LogError(ex, "Writing the verdict of submission {Id} failed; it is verified again later", s.Id);
+                continue;
+            }
             if (reason == null) log.LogInformation("Submission {Id} verified: {Nickname} car {Car} {Difficulty}{Mission}, {Elapsed} s, rank {Rank}",
                 s.Id, s.Nickname, s.Car, s.Easy ? "E" : "N", s.Mission, s.Elapsed, s.Rank);
             else log.LogInformation("Submission {Id} rejected: {Reason}", s.Id, reason);
