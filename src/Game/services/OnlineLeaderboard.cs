@@ -6,7 +6,6 @@ using Bayline.Engine.Hosting;
 using Bayline.Engine.Services;
 using Bayline.Engine.Storage;
 using Bayline.Game.Platform;
-using Bayline.Game.State;
 namespace Bayline.Game.Services;
 
 /// <summary>
@@ -76,10 +75,9 @@ public sealed class OnlineLeaderboard : ILeaderboardService
         });
     }
 
-    public void SubmitWin(ReplayFile replay, string nickname, int car, int mission, bool easy, float elapsed, int rank, string courseFingerprint)
+    public void SubmitWin(ReplayFile replay, string nickname, int car, int mission, bool easy, float elapsed, int rank, string courseFingerprint, string token = "")
     {
         if (!Available || replay == null) return;
-        string token = LeaderboardSettings.Token;
         Log.Info("[Leaderboard]: car " + car + " " + (easy ? "E" : "N") + mission + " (" + elapsed.ToString("0.000", CultureInfo.InvariantCulture) + " s, rank " + rank + ") goes to the online leaderboard");
         // The replay's text, the upload's, its name and its file are made on a worker: a long run's replay is megabytes.
         Background(() =>
