@@ -14,6 +14,11 @@ public sealed class LeaderboardOptions
     public int MaxReplayBytes { get; set; } = 4 * 1024 * 1024;
     /// <summary>Wall-clock seconds a re-simulation may take before its worker is killed.</summary>
     public double VerifySeconds { get; set; } = 60;
+    /// <summary>
+    /// Seconds a verifier holds a job it took; a job whose verifier died is taken again after it. 0: twice the time
+    /// limit and half a minute, so a live verifier never loses its job.
+    /// </summary>
+    public double ClaimSeconds { get; set; }
     /// <summary>The worker's managed heap cap.</summary>
     public int VerifyMemoryMegabytes { get; set; } = 512;
     /// <summary>Most entries a leaderboard read returns.</summary>

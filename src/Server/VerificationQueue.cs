@@ -17,7 +17,7 @@ public sealed class VerificationQueue(ILeaderboardStore store, IReplayVerifier v
 
     async Task Work(CancellationToken stop)
     {
-        var lease = TimeSpan.FromSeconds(options.VerifySeconds * 2 + 30);
+        var lease = TimeSpan.FromSeconds(options.ClaimSeconds > 0 ? options.ClaimSeconds : options.VerifySeconds * 2 + 30);
         while (!stop.IsCancellationRequested)
         {
             (Submission submission, string replay)? next;

@@ -197,4 +197,28 @@ public class LeaderboardUploadTests
         var page = LeaderboardPage.Open(t.world, 1, 1, false);
         Assert.True(t.RunUntilReal(() => page.Showing == LeaderboardPage.State.Unreachable, 20), "state " + page.Showing);
     }
+
+    [Fact]
+    public void A_connection_cut_in_the_middle_of_an_upload_keeps_the_run_for_the_next_start()
+    {
+        // The service took the upload and the line dropped before its answer was through: the run stays (sent again,
+        // the service knows it by its replay and it is the same submission).
+        using var cut = new TestHttpServer();
+        cut.Serve("/api/runs", new TestHttpServer.Reply { status = 202, body = Encoding.UTF8.GetBytes("{\"id\":3,\"status\":\"queued\"}"), contentType = "application/json", truncateAt = 4 });
+        using var t = new ServicesTestWorld(Settings(cut.Base));
+        LeaderboardSettings.Nickname = "Tester";
+        LeaderboardSettings.On = true;
+        var board = Assert.IsType<OnlineLeaderboard>(t.world.Get<ILeaderboardService>());
+        board.SubmitWin(Run(), "Tester", 1, 3, false, 20.5f, 2, "cd", LeaderboardSettings.Token);
+        Assert.True(t.RunUntilReal(() => t.Logged("the service did not answer"), 20));
+        Assert.Single(cut.bodies);
+        Assert.Single(Outbox(t.dataDir));
+
+        using var server = new TestHttpServer();
+        server.Serve("/api/runs", new TestHttpServer.Reply { status = 200, body = Encoding.UTF8.GetBytes("{\"id\":3,\"status\":\"verified\"}"), contentType = "application/json" });
+        File.WriteAllText(Path.Combine(t.dataDir, ServiceSettings.FileName), Settings(server.Base));
+        t.Restart();
+        Assert.True(t.RunUntilReal(() => Outbox(t.dataDir).Length == 0, 20), "the kept run was not sent at the next start");
+        Assert.Equal(Assert.Single(cut.bodies), Assert.Single(server.bodies));
+    }
 }
