@@ -41,6 +41,12 @@ public sealed class PostgresStore : ILeaderboardStore
         CREATE INDEX bests_order ON bests (car, easy, mission, rank DESC, elapsed_bits, submission);
         INSERT INTO bests SELECT car, easy, mission, 'run-' || id, id, nickname, rank, elapsed_bits FROM submissions WHERE status = 1;
         """,
+        // 4: how many players each board has, kept as they come.
+        """
+        CREATE TABLE board_sizes (car INTEGER NOT NULL, easy BOOLEAN NOT NULL, mission INTEGER NOT NULL, players INTEGER NOT NULL,
+            PRIMARY KEY (car, easy, mission));
+        INSERT INTO board_sizes SELECT car, easy, mission, COUNT(*) FROM bests GROUP BY car, easy, mission;
+        """,
     };
 
     public PostgresStore(string connectionString, ILogger<PostgresStore> log)
@@ -130,9 +136,15 @@ public sealed class PostgresStore : ILeaderboardStore
         cmd.Parameters.Add(new NpgsqlParameter { Value = id });
         if (await cmd.ExecuteNonQueryAsync(ct) == 1 && verified)
         {
-            await using var best = new NpgsqlCommand(SqliteStore.BestUpsert.Replace("$id", "$1"), c, tx);
+            // The upsert says whether it inserted (a player new to the board) or updated: a row just inserted has no xmax.
+            await using var best = new NpgsqlCommand(SqliteStore.BestUpsert.Replace("$id", "$1") + " RETURNING (xmax = 0)", c, tx);
             best.Parameters.Add(new NpgsqlParameter { Value = id });
-            await best.ExecuteNonQueryAsync(ct);
+            if (await best.ExecuteScalarAsync(ct) is true)
+            {
+                await using var count = new NpgsqlCommand(SqliteStore.CountPlayer.Replace("$id", "$1"), c, tx);
+                count.Parameters.Add(new NpgsqlParameter { Value = id });
+                await count.ExecuteNonQueryAsync(ct);
+            }
         }
         await tx.CommitAsync(ct);
     }
@@ -154,7 +166,7 @@ public sealed class PostgresStore : ILeaderboardStore
         await using (var r = await get.ExecuteReaderAsync(ct))
             while (await r.ReadAsync(ct))
                 list.Add(new BoardEntry(r.GetInt64(0), list.Count + 1, r.GetString(1), BitConverter.Int32BitsToSingle(r.GetInt32(2)), r.GetInt32(3)));
-        await using var n = CourseCommand("SELECT COUNT(*) FROM bests WHERE " + Course, car, mission, easy);
+        await using var n = CourseCommand("SELECT COALESCE((SELECT players FROM board_sizes WHERE " + Course + "), 0)", car, mission, easy);
         return new Board(list, Convert.ToInt32(await n.ExecuteScalarAsync(ct)));
     }
 

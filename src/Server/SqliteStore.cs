@@ -44,6 +44,12 @@ public sealed class SqliteStore : ILeaderboardStore
         CREATE INDEX bests_order ON bests (car, easy, mission, rank DESC, elapsed_bits, submission);
         INSERT INTO bests SELECT car, easy, mission, 'run-' || id, id, nickname, rank, elapsed_bits FROM submissions WHERE status = 1;
         """,
+        // 4: how many players each board has, kept as they come: counting a board of a million takes longer than reading its top.
+        """
+        CREATE TABLE board_sizes (car INTEGER NOT NULL, easy INTEGER NOT NULL, mission INTEGER NOT NULL, players INTEGER NOT NULL,
+            PRIMARY KEY (car, easy, mission));
+        INSERT INTO board_sizes SELECT car, easy, mission, COUNT(*) FROM bests GROUP BY car, easy, mission;
+        """,
     };
 
     public SqliteStore(string connectionString, ILogger<SqliteStore> log)
@@ -168,9 +174,16 @@ public sealed class SqliteStore : ILeaderboardStore
         cmd.Parameters.AddWithValue("$id", id);
         if (await cmd.ExecuteNonQueryAsync(ct) == 1 && verified)
         {
+            // One writer at a time: whether the player is new to the board is told before their run goes on it.
+            using var known = c.CreateCommand();
+            known.Transaction = tx;
+            known.CommandText = "SELECT COUNT(*) FROM bests b JOIN submissions s ON b.car = s.car AND b.easy = s.easy AND b.mission = s.mission " +
+                                "AND b.player = COALESCE(s.player, 'run-' || s.id) WHERE s.id = $id";
+            known.Parameters.AddWithValue("$id", id);
+            bool newPlayer = Convert.ToInt64(await known.ExecuteScalarAsync(ct), CultureInfo.InvariantCulture) == 0;
             using var best = c.CreateCommand();
             best.Transaction = tx;
-            best.CommandText = BestUpsert;
+            best.CommandText = BestUpsert + (newPlayer ? "; " + CountPlayer : "");
             best.Parameters.AddWithValue("$id", id);
             await best.ExecuteNonQueryAsync(ct);
         }
@@ -184,6 +197,11 @@ public sealed class SqliteStore : ILeaderboardStore
         "ON CONFLICT (car, easy, mission, player) DO UPDATE SET submission = excluded.submission, nickname = excluded.nickname, " +
         "rank = excluded.rank, elapsed_bits = excluded.elapsed_bits " +
         "WHERE excluded.rank > bests.rank OR (excluded.rank = bests.rank AND excluded.elapsed_bits < bests.elapsed_bits)";
+
+    /// <summary>One more player on the board of submission $id's course.</summary>
+    internal const string CountPlayer =
+        "INSERT INTO board_sizes (car, easy, mission, players) SELECT car, easy, mission, 1 FROM submissions WHERE id = $id " +
+        "ON CONFLICT (car, easy, mission) DO UPDATE SET players = board_sizes.players + 1";
 
     const string Course = "car = $car AND easy = $easy AND mission = $mission";
 
@@ -207,7 +225,7 @@ public sealed class SqliteStore : ILeaderboardStore
             while (await r.ReadAsync(ct))
                 list.Add(new BoardEntry(r.GetInt64(0), list.Count + 1, r.GetString(1), BitConverter.Int32BitsToSingle(r.GetInt32(2)), r.GetInt32(3)));
         using var n = c.CreateCommand();
-        n.CommandText = "SELECT COUNT(*) FROM bests WHERE " + Course;
+        n.CommandText = "SELECT COALESCE((SELECT players FROM board_sizes WHERE " + Course + "), 0)";
         CourseParameters(n, car, mission, easy);
         return new Board(list, Convert.ToInt32(await n.ExecuteScalarAsync(ct), CultureInfo.InvariantCulture));
     }

@@ -27,7 +27,7 @@ public class FaultTests(RecordedRun run)
         var cs = Environment.GetEnvironmentVariable("BAYLINE_TEST_POSTGRES");
         using var c = new Npgsql.NpgsqlConnection(cs);
         c.Open();
-        using var drop = new Npgsql.NpgsqlCommand("DROP TABLE IF EXISTS submissions, bests, schema_version", c);
+        using var drop = new Npgsql.NpgsqlCommand("DROP TABLE IF EXISTS submissions, bests, board_sizes, schema_version", c);
         drop.ExecuteNonQuery();
         return cs;
     }
@@ -38,7 +38,7 @@ public class FaultTests(RecordedRun run)
         {
             "--Urls", "http://127.0.0.1:0", "--Leaderboard:Database", database, "--Leaderboard:ScratchFolder", Path.Combine(dir, "scratch"),
             "--Logging:LogLevel:Default", "Warning", "--Leaderboard:ClaimSeconds", claimSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture),
-            "--Leaderboard:Workers", workers.ToString(System.Globalization.CultureInfo.InvariantCulture), "--Leaderboard:UploadsPerMinute", "1000",
+            "--Leaderboard:Workers", workers.ToString(System.Globalization.CultureInfo.InvariantCulture), "--Leaderboard:UploadsPerMinute", "100000", "--Leaderboard:PlayerUploadsPerMinute", "100000",
         }, configure);
         await app.StartAsync();
         var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>().Addresses.First();

@@ -286,7 +286,7 @@ public class StoreTests
             {
                 using var c = new Npgsql.NpgsqlConnection(connectionString);
                 c.Open();
-                using var drop = new Npgsql.NpgsqlCommand("DROP TABLE IF EXISTS submissions, bests, schema_version", c);
+                using var drop = new Npgsql.NpgsqlCommand("DROP TABLE IF EXISTS submissions, bests, board_sizes, schema_version", c);
                 drop.ExecuteNonQuery();
             }
         }
