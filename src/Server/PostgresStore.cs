@@ -179,8 +179,8 @@ public sealed class PostgresStore : ILeaderboardStore
             if (!await r.ReadAsync(ct)) return null;
             (id, nick, bits, rank) = (r.GetInt64(0), r.GetString(1), r.GetInt32(2), r.GetInt32(3));
         }
-        await using var ahead = CourseCommand("SELECT COUNT(*) FROM bests WHERE " + Course +
-            " AND (rank > $4 OR (rank = $4 AND (elapsed_bits < $5 OR (elapsed_bits = $5 AND submission < $6))))", car, mission, easy, rank, bits, id);
+        await using var ahead = CourseCommand(SqliteStore.Ahead.Replace("$course", Course).Replace("$rank", "$4").Replace("$bits", "$5").Replace("$id", "$6"),
+            car, mission, easy, rank, bits, id);
         int place = 1 + Convert.ToInt32(await ahead.ExecuteScalarAsync(ct));
         return new BoardEntry(id, place, nick, BitConverter.Int32BitsToSingle(bits), rank);
     }

@@ -205,6 +205,13 @@ public sealed class SqliteStore : ILeaderboardStore
 
     const string Course = "car = $car AND easy = $easy AND mission = $mission";
 
+    /// <summary>
+    /// The players ahead of ($rank, $bits, $id) on a board, as two ranges of the board's index (a higher rank; the
+    /// same rank and an earlier time or upload) rather than one condition the planner would read the table for.
+    /// </summary>
+    internal const string Ahead = "SELECT (SELECT COUNT(*) FROM bests WHERE $course AND rank > $rank) + " +
+                                  "(SELECT COUNT(*) FROM bests WHERE $course AND rank = $rank AND (elapsed_bits, submission) < ($bits, $id))";
+
     static void CourseParameters(SqliteCommand cmd, int car, int mission, bool easy)
     {
         cmd.Parameters.AddWithValue("$car", car);
@@ -244,7 +251,7 @@ public sealed class SqliteStore : ILeaderboardStore
             (id, nick, bits, rank) = (r.GetInt64(0), r.GetString(1), r.GetInt32(2), r.GetInt32(3));
         }
         using var ahead = c.CreateCommand();
-        ahead.CommandText = "SELECT COUNT(*) FROM bests WHERE " + Course + " AND (rank > $rank OR (rank = $rank AND (elapsed_bits < $bits OR (elapsed_bits = $bits AND submission < $id))))";
+        ahead.CommandText = Ahead.Replace("$course", Course);
         CourseParameters(ahead, car, mission, easy);
         ahead.Parameters.AddWithValue("$rank", rank);
         ahead.Parameters.AddWithValue("$bits", bits);
