@@ -47,6 +47,8 @@ public sealed class PostgresStore : ILeaderboardStore
             PRIMARY KEY (car, easy, mission));
         INSERT INTO board_sizes SELECT car, easy, mission, COUNT(*) FROM bests GROUP BY car, easy, mission;
         """,
+        // 5: the platform a run was recorded on, which only a verifier of the same kind takes (none: any verifier).
+        "ALTER TABLE submissions ADD COLUMN platform TEXT",
     };
 
     public PostgresStore(string connectionString, ILogger<PostgresStore> log)
@@ -91,11 +93,12 @@ public sealed class PostgresStore : ILeaderboardStore
     public async Task<(Submission submission, bool added)> AddAsync(NewSubmission s, CancellationToken ct = default)
     {
         await using var cmd = source.CreateCommand(
-            "INSERT INTO submissions (hash, nickname, car, mission, easy, version, fingerprint, elapsed_bits, rank, status, replay, created, player) " +
-            "VALUES ($1, $2, $3, $4, $5, $6, $7, $8, $9, 0, $10, now(), $11) ON CONFLICT (hash) DO NOTHING");
+            "INSERT INTO submissions (hash, nickname, car, mission, easy, version, fingerprint, elapsed_bits, rank, status, replay, created, player, platform) " +
+            "VALUES ($1, $2, $3, $4, $5, $6, $7, $8, $9, 0, $10, now(), $11, $12) ON CONFLICT (hash) DO NOTHING");
         foreach (var v in new object[] { s.Hash, s.Nickname, s.Car, s.Mission, s.Easy, s.Version, s.Fingerprint, BitConverter.SingleToInt32Bits(s.Elapsed), s.Rank, s.Replay })
             cmd.Parameters.Add(new NpgsqlParameter { Value = v });
         cmd.Parameters.Add(new NpgsqlParameter { Value = (object)s.Player ?? DBNull.Value, NpgsqlDbType = NpgsqlTypes.NpgsqlDbType.Text });
+        cmd.Parameters.Add(new NpgsqlParameter { Value = (object)s.Platform ?? DBNull.Value, NpgsqlDbType = NpgsqlTypes.NpgsqlDbType.Text });
         bool added = await cmd.ExecuteNonQueryAsync(ct) == 1;
         await using var get = source.CreateCommand("SELECT " + Columns + " FROM submissions WHERE hash = $1");
         get.Parameters.Add(new NpgsqlParameter { Value = s.Hash });
@@ -112,13 +115,14 @@ public sealed class PostgresStore : ILeaderboardStore
         return await r.ReadAsync(ct) ? Read(r) : null;
     }
 
-    public async Task<(Submission submission, string replay)?> ClaimNextAsync(TimeSpan lease, CancellationToken ct = default)
+    public async Task<(Submission submission, string replay)?> ClaimNextAsync(TimeSpan lease, string platform, CancellationToken ct = default)
     {
         // The row a verifier is deciding on is locked for the statement only; other verifiers skip it and take the next.
         await using var claim = source.CreateCommand(
             "UPDATE submissions SET claimed_until = now() + $1 WHERE id = (SELECT id FROM submissions WHERE status = 0 " +
-            "AND (claimed_until IS NULL OR claimed_until < now()) ORDER BY id FOR UPDATE SKIP LOCKED LIMIT 1) RETURNING " + Columns + ", replay");
+            "AND (claimed_until IS NULL OR claimed_until < now()) AND (platform IS NULL OR platform = $2) ORDER BY id FOR UPDATE SKIP LOCKED LIMIT 1) RETURNING " + Columns + ", replay");
         claim.Parameters.Add(new NpgsqlParameter { Value = lease });
+        claim.Parameters.Add(new NpgsqlParameter { Value = platform });
         await using var r = await claim.ExecuteReaderAsync(ct);
         if (!await r.ReadAsync(ct)) return null;
         return (Read(r), r.GetString(13));

@@ -50,6 +50,8 @@ public sealed class SqliteStore : ILeaderboardStore
             PRIMARY KEY (car, easy, mission));
         INSERT INTO board_sizes SELECT car, easy, mission, COUNT(*) FROM bests GROUP BY car, easy, mission;
         """,
+        // 5: the platform a run was recorded on, which only a verifier of the same kind takes (none: any verifier).
+        "ALTER TABLE submissions ADD COLUMN platform TEXT",
     };
 
     public SqliteStore(string connectionString, ILogger<SqliteStore> log)
@@ -111,8 +113,9 @@ public sealed class SqliteStore : ILeaderboardStore
         await using var c = await OpenAsync(ct);
         using var cmd = c.CreateCommand();
         // The same replay twice (a retry whose answer was lost) is the same submission, not a second entry.
-        cmd.CommandText = "INSERT INTO submissions (hash, nickname, car, mission, easy, version, fingerprint, elapsed_bits, rank, status, replay, created, player) " +
-                          "VALUES ($hash, $nick, $car, $mission, $easy, $version, $fp, $elapsed, $rank, 0, $replay, $created, $player) ON CONFLICT (hash) DO NOTHING";
+        cmd.CommandText = "INSERT INTO submissions (hash, nickname, car, mission, easy, version, fingerprint, elapsed_bits, rank, status, replay, created, player, platform) " +
+                          "VALUES ($hash, $nick, $car, $mission, $easy, $version, $fp, $elapsed, $rank, 0, $replay, $created, $player, $platform) ON CONFLICT (hash) DO NOTHING";
+        cmd.Parameters.AddWithValue("$platform", (object)s.Platform ?? DBNull.Value);
         cmd.Parameters.AddWithValue("$player", (object)s.Player ?? DBNull.Value);
         cmd.Parameters.AddWithValue("$hash", s.Hash);
         cmd.Parameters.AddWithValue("$nick", s.Nickname);
@@ -144,13 +147,14 @@ public sealed class SqliteStore : ILeaderboardStore
         return await r.ReadAsync(ct) ? Read(r) : null;
     }
 
-    public async Task<(Submission submission, string replay)?> ClaimNextAsync(TimeSpan lease, CancellationToken ct = default)
+    public async Task<(Submission submission, string replay)?> ClaimNextAsync(TimeSpan lease, string platform, CancellationToken ct = default)
     {
         await using var c = await OpenAsync(ct);
         using var claim = c.CreateCommand();
         // One statement: SQLite's single writer makes the pick and the claim one step for any number of verifiers.
         claim.CommandText = "UPDATE submissions SET claimed_until = $until WHERE id = (SELECT id FROM submissions WHERE status = 0 " +
-                            "AND (claimed_until IS NULL OR claimed_until < $now) ORDER BY id LIMIT 1) RETURNING " + Columns + ", replay";
+                            "AND (claimed_until IS NULL OR claimed_until < $now) AND (platform IS NULL OR platform = $platform) ORDER BY id LIMIT 1) RETURNING " + Columns + ", replay";
+        claim.Parameters.AddWithValue("$platform", platform);
         var now = DateTime.UtcNow;
         claim.Parameters.AddWithValue("$now", now.ToString("O", CultureInfo.InvariantCulture));
         claim.Parameters.AddWithValue("$until", (now + lease).ToString("O", CultureInfo.InvariantCulture));

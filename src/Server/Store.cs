@@ -2,7 +2,7 @@ namespace Bayline.Server;
 
 /// <summary>What an upload asks to put on the board, checked before it is queued.</summary>
 public sealed record NewSubmission(string Hash, string Nickname, int Car, int Mission, bool Easy, string Version, string Fingerprint,
-    float Elapsed, int Rank, string Replay, string Player);
+    float Elapsed, int Rank, string Replay, string Player, string Platform);
 
 public enum SubmissionStatus { Queued, Verified, Rejected }
 
@@ -29,8 +29,9 @@ public interface ILeaderboardStore
     /// <summary>
     /// Claims the oldest queued submission for one verifier for the lease's time, with its replay text; null when
     /// none is free. A claim that runs out without a verdict (its verifier was killed) is free again.
+    /// Only runs recorded on the verifier's own platform are its to take (see AppVersion.Platform).
     /// </summary>
-    Task<(Submission submission, string replay)?> ClaimNextAsync(TimeSpan lease, CancellationToken ct = default);
+    Task<(Submission submission, string replay)?> ClaimNextAsync(TimeSpan lease, string platform, CancellationToken ct = default);
     /// <summary>
     /// The verdict; a verified run goes on its course's board when it is its player's best there, with the ghost of
     /// its re-simulation. Giving the same verdict twice changes nothing.

@@ -90,6 +90,9 @@ public static class UploadCheck
             || !int.TryParse(file.Meta("mission"), NumberStyles.None, CultureInfo.InvariantCulture, out int mission)
             || file.Meta("easy") is not ("0" or "1") || file.Meta("controls") is not ("keys" or "touch"))
             return (null, "the replay does not say which car, mission, difficulty and controls it was driven with");
+        string platform = file.Meta("platform");
+        if (platform is not { Length: >= 3 and <= 24 } || !platform.All(c => char.IsAsciiLetterLower(c) || char.IsAsciiDigit(c) || c == '-'))
+            return (null, "the replay does not say which platform it was driven on");
         bool easy = file.Meta("easy") == "1";
         var fp = CourseFingerprint(contentDir, car, mission, easy);
         if (fp == null) return (null, "other course: there is no such course on this board");
@@ -100,6 +103,6 @@ public static class UploadCheck
             || BitConverter.SingleToInt32Bits(claimed) != BitConverter.SingleToInt32Bits(noted.Elapsed) || u.Rank != noted.Rank)
             return (null, "forged result: the upload claims " + (u.Elapsed ?? "no time") + " s and rank " + u.Rank + ", the replay notes "
                           + noted.Elapsed.ToString("R", CultureInfo.InvariantCulture) + " s and rank " + noted.Rank);
-        return (new NewSubmission(Hash(u.Replay), u.Nickname, car, mission, easy, gameVersion, fp, noted.Elapsed, noted.Rank, u.Replay, PlayerOf(u.Token)), null);
+        return (new NewSubmission(Hash(u.Replay), u.Nickname, car, mission, easy, gameVersion, fp, noted.Elapsed, noted.Rank, u.Replay, PlayerOf(u.Token), platform), null);
     }
 }

@@ -3,7 +3,9 @@ namespace Bayline.Server;
 /// <summary>
 /// Takes queued submissions, oldest first, with as many verifiers side by side as the settings say, and writes each
 /// verdict. A job is claimed for a while (longer than a verification may take); a job whose verifier died with it is
-/// taken again once the claim has run out, here or by another service sharing the database.
+/// taken again once the claim has run out, here or by another service sharing the database. A verifier takes only
+/// runs recorded on its own platform (the simulation is bit for bit the same only there): a board that takes runs
+/// from Windows and Linux shares its database with a service of each kind.
 /// </summary>
 public sealed class VerificationQueue(ILeaderboardStore store, IReplayVerifier verifier, LeaderboardOptions options, ILogger<VerificationQueue> log) : BackgroundService
 {
@@ -21,7 +23,7 @@ public sealed class VerificationQueue(ILeaderboardStore store, IReplayVerifier v
         while (!stop.IsCancellationRequested)
         {
             (Submission submission, string replay)? next;
-            try { next = await store.ClaimNextAsync(lease, stop); }
+            try { next = await store.ClaimNextAsync(lease, Bayline.Engine.Hosting.AppVersion.Platform, stop); }
             catch (Exception ex) when (ex is not OperationCanceledException)
             {
                 log.LogError(ex, "Reading the verification queue failed");

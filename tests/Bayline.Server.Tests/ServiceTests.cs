@@ -87,6 +87,7 @@ public class UploadCheckTests(RecordedRun run)
         new object[] { "fingerprint", "other course: the course file differs" },
         new object[] { "no-course", "other course: there is no such course" },
         new object[] { "damaged", "checksum does not match" },
+        new object[] { "no-platform", "which platform" },
         new object[] { "lost", "only a won run" },
         new object[] { "claim", "forged result" },
         new object[] { "too-large", "larger than" },
@@ -110,6 +111,7 @@ public class UploadCheckTests(RecordedRun run)
             case "fingerprint": u.CourseFingerprint = "0000000000000000"; break;
             case "no-course": u.Replay = RecordedRun.Rechecksum(run.text, b => b.Replace("meta mission 1\n", "meta mission 900\n")); break;
             case "damaged": u.Replay = run.text.Replace("meta rank ", "meta rank 1"); break;
+            case "no-platform": u.Replay = RecordedRun.Rechecksum(run.text, b => b.Replace("meta platform " + AppVersion.Platform + "\n", "")); break;
             case "lost": u.Replay = RecordedRun.Rechecksum(run.text, b => b.Replace("meta result won", "meta result lost")); break;
             case "claim": u.Elapsed = "1.5"; break;
             case "too-large": max = 100; break;
@@ -128,6 +130,7 @@ public class UploadCheckTests(RecordedRun run)
         var f = run.File_;
         Assert.Equal(f.Meta("elapsed"), s.Elapsed.ToString("R", CultureInfo.InvariantCulture));
         Assert.Equal((1, 1, false), (s.Car, s.Mission, s.Easy));
+        Assert.Equal(AppVersion.Platform, s.Platform);
         Assert.Equal(UploadCheck.Hash(run.text), s.Hash);
         // The board keeps the token's hash, never the token.
         Assert.Equal(UploadCheck.Hash(RecordedRun.Token), s.Player);
@@ -319,7 +322,7 @@ public class StoreTests
     }
 
     static NewSubmission Run(string hash, float elapsed, int rank, int mission = 1, string player = null) =>
-        new(hash, "P" + hash, 1, mission, false, "1.0.0", "ff", elapsed, rank, "replay " + hash, player ?? "player-" + hash);
+        new(hash, "P" + hash, 1, mission, false, "1.0.0", "ff", elapsed, rank, "replay " + hash, player ?? "player-" + hash, AppVersion.Platform);
 
     [Theory]
     [MemberData(nameof(Stores))]
@@ -351,18 +354,21 @@ public class StoreTests
         await store.MigrateAsync();
         var ids = new List<long>();
         for (int i = 0; i < 12; i++) ids.Add((await store.AddAsync(Run("c" + i, 10 + i, 2))).submission.Id);
+        // A run recorded on another platform waits for a verifier of its kind.
+        var elsewhere = (await store.AddAsync(Run("win", 10, 2) with { Platform = "other-x99" })).submission.Id;
 
         // Eight verifiers claim until the queue is dry: every job once.
         var claimed = new System.Collections.Concurrent.ConcurrentBag<long>();
         await Task.WhenAll(Enumerable.Range(0, 8).Select(_ => Task.Run(async () =>
         {
-            while (await store.ClaimNextAsync(TimeSpan.FromMinutes(5)) is var (s, replay))
+            while (await store.ClaimNextAsync(TimeSpan.FromMinutes(5), AppVersion.Platform) is var (s, replay))
             {
                 Assert.Equal("replay " + s.Hash, replay);
                 claimed.Add(s.Id);
             }
         })));
         Assert.Equal(ids.OrderBy(x => x), claimed.OrderBy(x => x));
+        Assert.Equal(elsewhere, (await store.ClaimNextAsync(TimeSpan.FromMinutes(5), "other-x99"))?.submission.Id);
 
         // One verdict given, the other claims lapse (their verifiers were killed): those jobs come back, oldest first.
         await store.FinishAsync(ids[0], true, null);
@@ -370,12 +376,12 @@ public class StoreTests
         await store.FinishAsync(ids[0], false, "late");
         Assert.Equal(SubmissionStatus.Verified, (await store.GetAsync(ids[0])).Status);
         await f.Exec("UPDATE submissions SET claimed_until = NULL WHERE id <> " + ids[0]);
-        var next = await store.ClaimNextAsync(TimeSpan.FromMinutes(5));
+        var next = await store.ClaimNextAsync(TimeSpan.FromMinutes(5), AppVersion.Platform);
         Assert.Equal(ids[1], next?.submission.Id);
-        var lapsed = await store.ClaimNextAsync(TimeSpan.FromMilliseconds(1));
+        var lapsed = await store.ClaimNextAsync(TimeSpan.FromMilliseconds(1), AppVersion.Platform);
         Assert.Equal(ids[2], lapsed?.submission.Id);
         await Task.Delay(50);
-        Assert.Equal(ids[2], (await store.ClaimNextAsync(TimeSpan.FromMinutes(5)))?.submission.Id);
+        Assert.Equal(ids[2], (await store.ClaimNextAsync(TimeSpan.FromMinutes(5), AppVersion.Platform))?.submission.Id);
     }
 
     [Theory]

@@ -109,6 +109,7 @@ public static class Replays
             rec.Begin(world);
             var f = rec.File;
             f.SetMeta("version", AppVersion.Text);
+            f.SetMeta("platform", AppVersion.Platform);
             f.SetMeta("scene", scene);
             f.SetMeta("car", GlobalInit.GameState.LoadCar.ToString(CultureInfo.InvariantCulture));
             f.SetMeta("mission", GlobalInit.GameState.LoadMission.ToString(CultureInfo.InvariantCulture));
