@@ -53,8 +53,25 @@ public sealed class OnlineLeaderboard : ILeaderboardService
 
     /// <summary>What the service last said of a run it refused at the door, for the player to read (null when none).</summary>
     public string LastRefusal { get; private set; }
-    /// <summary>The submission number the service gave the last run it took (0 before any), to ask its verdict.</summary>
-    public long LastSubmission { get; private set; }
+    /// <summary>
+    /// The submission number the service gave the last run it took (0 before any), to ask its verdict: the service
+    /// verifies after it has answered, so the verdict is asked later, also after a restart (it is kept in the
+    /// preferences when the world has them).
+    /// </summary>
+    public long LastSubmission
+    {
+        get => lastSubmission > 0 ? lastSubmission
+             : long.TryParse(prefs?.GetString(LastSubmissionKey, "") ?? "", System.Globalization.NumberStyles.None, CultureInfo.InvariantCulture, out long n) ? n : 0;
+        private set
+        {
+            lastSubmission = value;
+            prefs?.SetString(LastSubmissionKey, value.ToString(CultureInfo.InvariantCulture));
+        }
+    }
+
+    public const string LastSubmissionKey = "LeaderboardLastSubmission";
+    long lastSubmission;
+    PrefsStore prefs;
 
     public bool Available => endpoint.Length > 0 && outbox != null;
     public int Pending => Volatile.Read(ref pendingFiles);
@@ -66,6 +83,7 @@ public sealed class OnlineLeaderboard : ILeaderboardService
     public void Start(World w, bool sendOutbox)
     {
         if (w != null) w.AfterFrame += _ => Tick();
+        prefs = w?.Get<PrefsStore>();
         if (!Available || !sendOutbox) return;
         Background(() =>
         {

@@ -65,6 +65,9 @@ public class LeaderboardUploadTests
         Assert.Equal("00ff", sent.GetProperty("courseFingerprint").GetString());
         Assert.Equal(Replay, sent.GetProperty("replay").GetString());
         Assert.True(t.Logged("run sent: queued (submission 7)"));
+        // Its verdict comes later: the next start still knows which submission to ask about.
+        t.Restart();
+        Assert.Equal(7, Assert.IsType<OnlineLeaderboard>(t.world.Get<ILeaderboardService>()).LastSubmission);
     }
 
     [Theory]
