@@ -76,7 +76,9 @@ static class ServerLoadBench
             Exec(cs, "INSERT INTO bests (car, easy, mission, player, submission, nickname, rank, elapsed_bits) " +
                      "SELECT 1, false, 1, encode(sha256(convert_to(lpad(to_hex(g), 64, '0'), 'UTF8')), 'hex'), g, 'P' || g, 1 + g % 4, " +
                      "1090519040 + ((g::bigint * 7919) % 8388608)::int FROM generate_series(1, 1000000) g; " +
-                     "INSERT INTO board_sizes VALUES (1, false, 1, 1000000); ANALYZE bests");
+                     "INSERT INTO board_sizes VALUES (1, false, 1, 1000000); " +
+                     "INSERT INTO board_counts SELECT car, easy, mission, rank, elapsed_bits / 4096, COUNT(*) FROM bests GROUP BY car, easy, mission, rank, elapsed_bits / 4096; " +
+                     "ANALYZE bests");
             Stats.Print("serverload_fill_1m_s", fill.Elapsed.TotalSeconds, "s");
             {
                 var (app, http) = Start(cs, dir, 1).GetAwaiter().GetResult();
@@ -161,7 +163,7 @@ static class ServerLoadBench
         cmd.ExecuteNonQuery();
     }
 
-    static void Reset(string cs) => Exec(cs, "DROP TABLE IF EXISTS submissions, bests, board_sizes, schema_version");
+    static void Reset(string cs) => Exec(cs, "DROP TABLE IF EXISTS submissions, bests, board_sizes, board_counts, schema_version");
 
     static async Task<(WebApplication, HttpClient)> Start(string cs, string dir, int workers)
     {

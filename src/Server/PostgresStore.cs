@@ -49,6 +49,8 @@ public sealed class PostgresStore : ILeaderboardStore
         """,
         // 5: the platform a run was recorded on, which only a verifier of the same kind takes (none: any verifier).
         "ALTER TABLE submissions ADD COLUMN platform TEXT",
+        // 6: the players of each board by rank and band of times.
+        BoardCounts.Migration("BOOLEAN"),
     };
 
     public PostgresStore(string connectionString, ILogger<PostgresStore> log)
@@ -138,18 +140,7 @@ public sealed class PostgresStore : ILeaderboardStore
         cmd.Parameters.Add(new NpgsqlParameter { Value = (object)reason ?? DBNull.Value, NpgsqlDbType = NpgsqlTypes.NpgsqlDbType.Text });
         cmd.Parameters.Add(new NpgsqlParameter { Value = verified && ghost != null ? ghost : DBNull.Value, NpgsqlDbType = NpgsqlTypes.NpgsqlDbType.Bytea });
         cmd.Parameters.Add(new NpgsqlParameter { Value = id });
-        if (await cmd.ExecuteNonQueryAsync(ct) == 1 && verified)
-        {
-            // The upsert says whether it inserted (a player new to the board) or updated: a row just inserted has no xmax.
-            await using var best = new NpgsqlCommand(SqliteStore.BestUpsert.Replace("$id", "$1") + " RETURNING (xmax = 0)", c, tx);
-            best.Parameters.Add(new NpgsqlParameter { Value = id });
-            if (await best.ExecuteScalarAsync(ct) is true)
-            {
-                await using var count = new NpgsqlCommand(SqliteStore.CountPlayer.Replace("$id", "$1"), c, tx);
-                count.Parameters.Add(new NpgsqlParameter { Value = id });
-                await count.ExecuteNonQueryAsync(ct);
-            }
-        }
+        if (await cmd.ExecuteNonQueryAsync(ct) == 1 && verified) await BoardCounts.PutOnBoard(c, tx, id, postgres: true, ct);
         await tx.CommitAsync(ct);
     }
 
@@ -183,9 +174,8 @@ public sealed class PostgresStore : ILeaderboardStore
             if (!await r.ReadAsync(ct)) return null;
             (id, nick, bits, rank) = (r.GetInt64(0), r.GetString(1), r.GetInt32(2), r.GetInt32(3));
         }
-        await using var ahead = CourseCommand(SqliteStore.Ahead.Replace("$course", Course).Replace("$rank", "$4").Replace("$bits", "$5").Replace("$id", "$6"),
-            car, mission, easy, rank, bits, id);
-        int place = 1 + Convert.ToInt32(await ahead.ExecuteScalarAsync(ct));
+        await using var c = await source.OpenConnectionAsync(ct);
+        int place = 1 + (int)await BoardCounts.AheadAsync(c, car, mission, easy, rank, bits, id, ct);
         return new BoardEntry(id, place, nick, BitConverter.Int32BitsToSingle(bits), rank);
     }
 

@@ -52,6 +52,8 @@ public sealed class SqliteStore : ILeaderboardStore
         """,
         // 5: the platform a run was recorded on, which only a verifier of the same kind takes (none: any verifier).
         "ALTER TABLE submissions ADD COLUMN platform TEXT",
+        // 6: the players of each board by rank and band of times, so a place is counted without reading the board.
+        BoardCounts.Migration("INTEGER"),
     };
 
     public SqliteStore(string connectionString, ILogger<SqliteStore> log)
@@ -176,45 +178,11 @@ public sealed class SqliteStore : ILeaderboardStore
         cmd.Parameters.AddWithValue("$checked", DateTime.UtcNow.ToString("O", CultureInfo.InvariantCulture));
         cmd.Parameters.AddWithValue("$ghost", verified && ghost != null ? ghost : DBNull.Value);
         cmd.Parameters.AddWithValue("$id", id);
-        if (await cmd.ExecuteNonQueryAsync(ct) == 1 && verified)
-        {
-            // One writer at a time: whether the player is new to the board is told before their run goes on it.
-            using var known = c.CreateCommand();
-            known.Transaction = tx;
-            known.CommandText = "SELECT COUNT(*) FROM bests b JOIN submissions s ON b.car = s.car AND b.easy = s.easy AND b.mission = s.mission " +
-                                "AND b.player = COALESCE(s.player, 'run-' || s.id) WHERE s.id = $id";
-            known.Parameters.AddWithValue("$id", id);
-            bool newPlayer = Convert.ToInt64(await known.ExecuteScalarAsync(ct), CultureInfo.InvariantCulture) == 0;
-            using var best = c.CreateCommand();
-            best.Transaction = tx;
-            best.CommandText = BestUpsert + (newPlayer ? "; " + CountPlayer : "");
-            best.Parameters.AddWithValue("$id", id);
-            await best.ExecuteNonQueryAsync(ct);
-        }
+        if (await cmd.ExecuteNonQueryAsync(ct) == 1 && verified) await BoardCounts.PutOnBoard(c, tx, id, postgres: false, ct);
         tx.Commit();
     }
 
-    /// <summary>The run goes on its course's board when it beats its player's best there (or is their first).</summary>
-    internal const string BestUpsert =
-        "INSERT INTO bests (car, easy, mission, player, submission, nickname, rank, elapsed_bits) " +
-        "SELECT car, easy, mission, COALESCE(player, 'run-' || id), id, nickname, rank, elapsed_bits FROM submissions WHERE id = $id " +
-        "ON CONFLICT (car, easy, mission, player) DO UPDATE SET submission = excluded.submission, nickname = excluded.nickname, " +
-        "rank = excluded.rank, elapsed_bits = excluded.elapsed_bits " +
-        "WHERE excluded.rank > bests.rank OR (excluded.rank = bests.rank AND excluded.elapsed_bits < bests.elapsed_bits)";
-
-    /// <summary>One more player on the board of submission $id's course.</summary>
-    internal const string CountPlayer =
-        "INSERT INTO board_sizes (car, easy, mission, players) SELECT car, easy, mission, 1 FROM submissions WHERE id = $id " +
-        "ON CONFLICT (car, easy, mission) DO UPDATE SET players = board_sizes.players + 1";
-
     const string Course = "car = $car AND easy = $easy AND mission = $mission";
-
-    /// <summary>
-    /// The players ahead of ($rank, $bits, $id) on a board, as two ranges of the board's index (a higher rank; the
-    /// same rank and an earlier time or upload) rather than one condition the planner would read the table for.
-    /// </summary>
-    internal const string Ahead = "SELECT (SELECT COUNT(*) FROM bests WHERE $course AND rank > $rank) + " +
-                                  "(SELECT COUNT(*) FROM bests WHERE $course AND rank = $rank AND (elapsed_bits, submission) < ($bits, $id))";
 
     static void CourseParameters(SqliteCommand cmd, int car, int mission, bool easy)
     {
@@ -254,13 +222,7 @@ public sealed class SqliteStore : ILeaderboardStore
             if (!await r.ReadAsync(ct)) return null;
             (id, nick, bits, rank) = (r.GetInt64(0), r.GetString(1), r.GetInt32(2), r.GetInt32(3));
         }
-        using var ahead = c.CreateCommand();
-        ahead.CommandText = Ahead.Replace("$course", Course);
-        CourseParameters(ahead, car, mission, easy);
-        ahead.Parameters.AddWithValue("$rank", rank);
-        ahead.Parameters.AddWithValue("$bits", bits);
-        ahead.Parameters.AddWithValue("$id", id);
-        int place = 1 + Convert.ToInt32(await ahead.ExecuteScalarAsync(ct), CultureInfo.InvariantCulture);
+        int place = 1 + (int)await BoardCounts.AheadAsync(c, car, mission, easy ? 1 : 0, rank, bits, id, ct);
         return new BoardEntry(id, place, nick, BitConverter.Int32BitsToSingle(bits), rank);
     }
 

@@ -27,7 +27,7 @@ public class FaultTests(RecordedRun run)
         var cs = Environment.GetEnvironmentVariable("BAYLINE_TEST_POSTGRES");
         using var c = new Npgsql.NpgsqlConnection(cs);
         c.Open();
-        using var drop = new Npgsql.NpgsqlCommand("DROP TABLE IF EXISTS submissions, bests, board_sizes, schema_version", c);
+        using var drop = new Npgsql.NpgsqlCommand("DROP TABLE IF EXISTS submissions, bests, board_sizes, board_counts, schema_version", c);
         drop.ExecuteNonQuery();
         return cs;
     }

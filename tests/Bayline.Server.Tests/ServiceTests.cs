@@ -289,7 +289,7 @@ public class StoreTests
             {
                 using var c = new Npgsql.NpgsqlConnection(connectionString);
                 c.Open();
-                using var drop = new Npgsql.NpgsqlCommand("DROP TABLE IF EXISTS submissions, bests, board_sizes, schema_version", c);
+                using var drop = new Npgsql.NpgsqlCommand("DROP TABLE IF EXISTS submissions, bests, board_sizes, board_counts, schema_version", c);
                 drop.ExecuteNonQuery();
             }
         }
@@ -396,6 +396,7 @@ public class StoreTests
         {
             ("slow4", 20f, 4, true, "a"), ("me1", 30f, 3, true, "me"), ("fast3", 9f, 3, true, "b"), ("fast4", 15f, 4, true, "c"),
             ("cheat", 1f, 4, false, "d"), ("other", 5f, 4, true, "e"), ("me2", 18f, 4, true, "me"), ("me3", 25f, 4, true, "me"),
+            ("late3", 40f, 3, true, "f"), ("near4", 18.001f, 4, true, "g"), ("tie4", 18f, 4, true, "h"),
         };
         long me2 = 0;
         foreach (var (hash, elapsed, rank, verified, player) in runs)
@@ -405,16 +406,20 @@ public class StoreTests
             if (hash == "me2") me2 = s.Id;
         }
         var top = await store.TopAsync(1, 1, false, 10);
-        Assert.Equal(new[] { "Pfast4", "Pme2", "Pslow4", "Pfast3" }, top.Entries.Select(e => e.Nickname));
-        Assert.Equal(new[] { 1, 2, 3, 4 }, top.Entries.Select(e => e.Place));
-        Assert.Equal(4, top.Players);
+        Assert.Equal(new[] { "Pfast4", "Pme2", "Ptie4", "Pnear4", "Pslow4", "Pfast3", "Plate3" }, top.Entries.Select(e => e.Nickname));
+        Assert.Equal(new[] { 1, 2, 3, 4, 5, 6, 7 }, top.Entries.Select(e => e.Place));
+        Assert.Equal(7, top.Players);
         var one = await store.TopAsync(1, 1, false, 1);
         Assert.Single(one.Entries);
-        Assert.Equal(4, one.Players);
+        Assert.Equal(7, one.Players);
+        // Every player's place, counted from the bands, is where the board lists them: "me" moved from rank 3 to
+        // rank 4 (their old band is let go), a time a hair after theirs shares their band, a tie goes to the earlier.
+        foreach (var (player, place) in new[] { ("c", 1), ("me", 2), ("h", 3), ("g", 4), ("a", 5), ("b", 6), ("f", 7) })
+            Assert.True(place == (await store.PlaceAsync(1, 1, false, player))?.Place, player + " is not at place " + place);
         Assert.Empty((await store.TopAsync(1, 1, true, 10)).Entries);
 
         var mine = await store.PlaceAsync(1, 1, false, "me");
-        Assert.Equal((me2, 2, 18f), (mine.Id, mine.Place, mine.Elapsed));
+        Assert.Equal((me2, 18f), (mine.Id, mine.Elapsed));
         Assert.Null(await store.PlaceAsync(1, 1, false, "d"));
         Assert.Equal(new byte[] { 1, 2, 3 }, await store.GhostAsync(me2));
         // A rejected run has no ghost to give.
