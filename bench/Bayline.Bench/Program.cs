@@ -19,6 +19,7 @@ var benches = new Dictionary<string, Action>
     ["adpicture"] = AdPictureBench.Run,
     ["hostileserver"] = HostileServerBench.Run,
     ["leaderboard"] = LeaderboardBench.Run,
+    ["contentlines"] = ContentLinesBench.Run,
 };
 // Needs a PostgreSQL server, so it runs only when asked for by name.
 if (args.Length >= 1 && args[0] == "serverload") { ServerLoadBench.Run(); return; }
