@@ -32,7 +32,7 @@ static class AllocProbe
 {
     public static void Run() => Run("course");
 
-    /// <summary>"start" / "startref": the first 600 frames after the countdown of Normal 1, under the throttle / the reference driver, frame by frame;
+    /// <summary>"start" / "startref" / "startbrake": the first 600 frames after the countdown of Normal 1, under the throttle / the reference driver / the handbrake, frame by frame;
     /// "course": the reference driver on Normal 18; "standing": Normal 1 under the handbrake; "driving": Normal 1 under the throttle; "menu": the main menu.</summary>
     public static void Run(string what)
     {
@@ -51,13 +51,14 @@ static class AllocProbe
             for (int i = 0; i < 60 * 20 && level != null && !level.levelHasStarted; i++) h.Step();
             h.Feed.KeysDown.Add(Key.Up);
         }
-        if (what is "start" or "startref")
+        if (what is "start" or "startref" or "startbrake")
         {
             // From the countdown's end: the frames that allocate, and how much, in the first 600 of the drive.
             if (what == "startref") new SceneObject("ReferenceDriver").Add<ReferenceDriver>();
             var level = SceneObject.Find("_logic")?.FindComponent<Bayline.Game.Mission.LevelController>();
             for (int i = 0; i < 60 * 20 && level != null && !level.levelHasStarted; i++) h.Step();
             if (what == "start") h.Feed.KeysDown.Add(Key.Up);
+            if (what == "startbrake") h.Feed.KeysDown.Add(Key.Space);
             long total = 0;
 
             for (int i = 0; i < 600; i++)
