@@ -99,6 +99,8 @@ sealed class RaylibWindow : IHostWindow
         // The command line's size wins over the remembered one.
         var stored = options.SizeGiven ? default : device?.Display.Placement ?? default;
         R.Raylib.InitWindow(stored.Known ? stored.Width : options.Width, stored.Known ? stored.Height : options.Height, WindowClass);
+        // The window and its GL context, the system's part of a start (on the software renderer the larger part).
+        StartTimes.Mark("gl context");
         if (!R.Raylib.IsWindowReady())
         {
             Log.Error("[DesktopHost]: cannot open a window (no display?); try --headless");

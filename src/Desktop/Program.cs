@@ -15,6 +15,28 @@ public static class Program
 {
     public static int Main(string[] args) => Run(args, null);
 
+    /// <summary>The file in the data folder that lists the methods a window's start compiled, for the next start.</summary>
+    public const string JitProfileFile = "startup.jitprofile";
+
+    /// <summary>
+    /// A returning player's start: the runtime compiles the methods the last start needed on other cores, ahead of the
+    /// main thread, which spends the start's longest part waiting on the window and its GL context (the runtime's
+    /// multicore JIT; the list is written as this run goes). Mostly for the build that compiles at start; the
+    /// release archive's compiled code leaves it less to do.
+    /// </summary>
+    static void CompileAheadFromLastStart(string dataDir)
+    {
+        try
+        {
+            System.Runtime.ProfileOptimization.SetProfileRoot(dataDir);
+            System.Runtime.ProfileOptimization.StartProfile(JitProfileFile);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            Log.Warning("[Program]: no start-up compile list in the data folder (" + ex.Message + "); starting without it");
+        }
+    }
+
     /// <summary>The run, with what a developer's build adds (tools/DevTools) or nothing (the shipped game).</summary>
     internal static int Run(string[] args, DevExtras extras)
     {
@@ -96,6 +118,7 @@ public static class Program
             return 2;
         }
         bool firstStart = !File.Exists(Path.Combine(options.DataDir, PrefsStore.FileName));
+        if (!options.Headless) CompileAheadFromLastStart(options.DataDir);
 
         // The log file opens before the world is built, so what the preferences and the scenes say on loading is in it.
         Log.OpenFile(Path.Combine(options.DataDir, "bayline.log"));
