@@ -461,6 +461,8 @@ public sealed partial class PhysicsSystem : IWorldSystem, IBroadPhaseFilter, INa
 
     void Step(float dt)
     {
+        // The working room is per thread, and a window's world is built on another thread than the one that steps it.
+        ReadyNarrowPhase();
         SyncNow();
         foreach (var j in joints) if (j.Jh == null && j.Comp.EnabledAndActive) { j.Sync(); }
         DropDisallowedArbiters();
