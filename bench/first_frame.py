@@ -23,7 +23,9 @@ def one(cmd, data):
     if not m:
         return None
     steps = {"total": float(m.group(1))}
-    for part in m.group(2).split(", "):
+    own, _, beside = m.group(2).partition(" ms; beside them: ")
+    parts = own.split(", ") + ["beside " + b for b in beside.split(", ") if beside]
+    for part in parts:
         name, _, value = part.rpartition(" ")
         steps[name.strip().replace(" ", "_")] = float(value)
     return steps

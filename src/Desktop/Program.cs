@@ -91,6 +91,9 @@ public static class Program
         Prepared prepared;
         if (!options.Headless && !options.Extra.ContainsKey("--drive-all"))
         {
+            // The logo's jingle is mixed in the first frame, which waits for it if it is not made yet: its making
+            // starts first of all, beside both.
+            SoundBank.WarmUpInBackground();
             Prepared beside = null;
             System.Runtime.ExceptionServices.ExceptionDispatchInfo failed = null;
             StartTimes.BeginBeside();
@@ -114,14 +117,8 @@ public static class Program
         extras?.Install?.Invoke(world);
         var first = GameApp.FirstScene(options);
         AudioMixer.StartCaptureFromOptions(world, options); // --audio-out FILE: the whole run's mix as a WAV
-        // Sounds are made (in the background, while the logo and menus run) only when somebody hears them: in the
-        // window, or in the file of --audio-out. A headless check run keeps their lengths and never makes them.
-        if (!options.Headless || options.Extra.ContainsKey("--audio-out")) SoundBank.WarmUpInBackground();
-        // Pictures drawn in code wait for their first use; a window draws them in the background as they are made
-        // so the frame that first shows one does not draw it.
         if (!options.Headless)
         {
-            Bayline.Engine.Rendering.Texture2D.DrawInBackground();
             // What loading leaves behind is given back once the loading is over (the level's frames allocate
             // nothing, so no collection would come by itself).
             HeapSettler.Shared.Enable();
@@ -221,6 +218,13 @@ public static class Program
         mark("options");
         var world = GameApp.CreateWorld(options);
         mark("world");
+        // Sounds are made (in the background, while the logo and menus run) only when somebody hears them: in the
+        // window, or in the file of --audio-out. A headless check run keeps their lengths and never makes them. (A
+        // window's start has set them going already, before this thread began.)
+        if (!options.Headless || options.Extra.ContainsKey("--audio-out")) SoundBank.WarmUpInBackground();
+        // Pictures drawn in code wait for their first use; a window draws them in the background as they are made
+        // so the frame that first shows one does not draw it.
+        if (!options.Headless) Bayline.Engine.Rendering.Texture2D.DrawInBackground();
         return new Prepared(world, script);
     }
 
