@@ -60,6 +60,7 @@ static class AllocProbe
             if (what == "start") h.Feed.KeysDown.Add(Key.Up);
             if (what == "startbrake") h.Feed.KeysDown.Add(Key.Space);
             long total = 0;
+            int allocating = 0;
 
             for (int i = 0; i < 600; i++)
             {
@@ -67,9 +68,9 @@ static class AllocProbe
                 h.Step();
                 long d = GC.GetAllocatedBytesForCurrentThread() - b0;
                 total += d;
-                if (d > 0) Console.WriteLine("frame " + i + " " + d + " bytes");
+                if (d > 0) { allocating++; Console.WriteLine("frame " + i + " " + d + " bytes"); }
             }
-            Console.WriteLine("bytes/frame " + total / 600.0 + " (" + total + " over 600 frames)");
+            Console.WriteLine(FormattableString.Invariant($"alloc.first600.{what} {total / 600.0:0.###} bytes/frame ({total} bytes over 600 frames from the countdown's end, {allocating} of them allocating)"));
             return;
         }
         int frames = what == "driving" ? 600 : 20000;
