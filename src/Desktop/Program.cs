@@ -64,8 +64,8 @@ public static class Program
             case CommandLine.Result.Help:
                 Console.WriteLine(cl.Help("Bayline", GameApp.Name + " " + AppVersion.Text + " — park precisely before the timer runs out."));
                 Console.WriteLine();
-                Console.WriteLine("Progress and settings (prefs.json), ghosts, replays, the ad picture cache and the log (bayline.log,");
-                Console.WriteLine("and bayline.previous.log of the run before) are kept in");
+                Console.WriteLine("Progress and settings (prefs.json), ghosts, replays, the ad picture cache, the log (bayline.log,");
+                Console.WriteLine("and bayline.previous.log of the run before) and the window's start-up compile list (" + JitProfileFile + ") are kept in");
                 Console.WriteLine("  " + HostSetup.DefaultDataDir() + "   (or the folder given by --data-dir)");
                 return 0;
             case CommandLine.Result.Error:
