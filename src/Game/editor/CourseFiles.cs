@@ -40,6 +40,7 @@ public static class CourseFiles
         var palette = KitPalette.For(doc.Header.World, SceneFile.PrefabFiles);
         foreach (var i in doc.Items)
             if (KitProblem(i, palette) is string k) return k;
+        if (CourseSchema.Problem(text) is string schema) return schema;
         return StrictLoad(doc.Save());
     }
 
@@ -158,12 +159,12 @@ public static class CourseFiles
         try
         {
             var info = new FileInfo(path);
-            if (info.Exists && info.Length > MaxBytes) return Path.GetFileName(path) + ": " + info.Length / 1024 + " KB, more than the " + MaxBytes / 1024 + " KB a course may have";
+            if (info.Exists && info.Length > MaxBytes) return Path.GetFileName(path) + ": " + info.Length + " bytes, more than the " + MaxBytes + " (1 MB) a course may have";
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException) { return "cannot read '" + path + "': " + ex.Message; }
         var bytes = GuardedReader.ReadBytes(path, FileKind.PlayerCourse, out var problem);
         if (bytes == null) return problem;
-        if (bytes.Length > MaxBytes) return Path.GetFileName(path) + ": more than the " + MaxBytes / 1024 + " KB a course may have";
+        if (bytes.Length > MaxBytes) return Path.GetFileName(path) + ": more than the " + MaxBytes + " bytes (1 MB) a course may have";
         var text = GuardedReader.Decode(bytes, Path.GetFileName(path), out problem);
         if (text == null) return problem;
         var why = Check(text, out doc, cars);

@@ -17,11 +17,12 @@ public class CourseImportTests
 
     public static IEnumerable<object[]> Refusals() => new[]
     {
-        new object[] { "over the size limit", (Func<string>)(() => Good().Replace("\"children\": [", "\"children\": [" + new string(' ', (int)CourseFiles.MaxBytes))), "more than the 1024 KB" },
+        new object[] { "over the size limit", (Func<string>)(() => Good().Replace("\"children\": [", "\"children\": [" + new string(' ', (int)CourseFiles.MaxBytes))), "bytes, more than the 1048576 (1 MB)" },
         new object[] { "a component the kit does not offer", (Func<string>)(() => Good().Replace("{ \"prefab\": \"kit_cone\", \"name\": \"cone_1\", \"position\": [-2, 0, -8] }", "{ \"prefab\": \"kit_cone\", \"name\": \"cone_1\", \"components\": [ { \"type\": \"LevelController\" } ] }")), "component 'LevelController' is not one the kit's kit_cone offers" },
         new object[] { "a piece of another world", (Func<string>)(() => Good().Replace("\"prefab\": \"kit_cone\", \"name\": \"cone_2\"", "\"prefab\": \"kit_villain_drum\", \"name\": \"cone_2\"")), "not a piece of the Compact kit" },
         new object[] { "a broken file", (Func<string>)(() => Good()[..(Good().Length / 2)]), "not a course file: line" },
-        new object[] { "a field the piece does not have", (Func<string>)(() => Good().Replace("{ \"type\": \"DriveThruZone\", \"id\": 1 }", "{ \"type\": \"DriveThruZone\", \"id\": 1, \"speed\": 3 }")), "object 'C1/thru_1': field" },
+        new object[] { "a field the piece does not have", (Func<string>)(() => Good().Replace("{ \"type\": \"DriveThruZone\", \"id\": 1 }", "{ \"type\": \"DriveThruZone\", \"id\": 1, \"speed\": 3 }")), "the course schema: /object/children/4/components/0/speed: 'speed' is not a key this place takes" },
+        new object[] { "a value of the wrong type", (Func<string>)(() => Good().Replace("\"Speed\": 2.5", "\"Speed\": \"fast\"")), "the course schema: /object/components/0/Points/2/Speed: " },
         new object[] { "a header out of order", (Func<string>)(() => Good().Replace("\"perfect\": 40", "\"perfect\": 70")), "perfect 70 s is not below gold 60 s" },
         new object[] { "a shipped course without a header", (Func<string>)(() => File.ReadAllText(Path.Combine(Bayline.Engine.Hosting.HostSetup.FindContentDir(), "prefabs", "courses", "Compact_N1.json"))), "no \"course\" header" },
         new object[] { "a child written by hand", (Func<string>)(() => Good().Replace("{ \"prefab\": \"kit_cone\", \"name\": \"cone_3\", \"position\": [-2, 0, 4] }", "{ \"name\": \"box\", \"components\": [ { \"type\": \"ObjectMesh\", \"Mesh\": \"Meshes/box\" } ] }")), "is not a piece of the kit (no prefab)" },
