@@ -612,10 +612,29 @@ public partial class MainMenuController : Behaviour, IMainPageMenu
     {
         if (camPos == null || camTarget == null || csIndex < 0 || csIndex >= entry.Length) return;
         var e = entry[csIndex];
-        float k = 4f * FrameTime.Delta;
-        if (e.CamPos != null) camPos.Position = Vector3.Lerp(camPos.Position, e.CamPos.Position, Maths.Clamp01(k));
-        if (e.TarPos != null) camTarget.Position = Vector3.Lerp(camTarget.Position, e.TarPos.Position, Maths.Clamp01(k));
+        float dt = FrameTime.Delta;
+        // A critically damped spring rather than a plain step towards the slot: the glide starts gently, as well as
+        // landing gently, and a second press mid-way bends the path without a jolt (the speed carries over).
+        if (e.CamPos != null) camPos.Position = Glide(camPos.Position, e.CamPos.Position, ref camSpeed, dt);
+        if (e.TarPos != null) camTarget.Position = Glide(camTarget.Position, e.TarPos.Position, ref targetSpeed, dt);
         camPos.LookAt(camTarget.Position);
+    }
+
+    Vector3 camSpeed, targetSpeed;
+
+    /// <summary>How quickly the showroom camera settles on a slot (1/s): at 6 it is nearly there after 0.8 s.</summary>
+    public float GlideRate = 6f;
+
+    /// <summary>One step of a critically damped spring from a point towards a goal, with its speed carried across frames.</summary>
+    Vector3 Glide(Vector3 from, Vector3 to, ref Vector3 speed, float dt)
+    {
+        if (dt <= 0f) return from;
+        // The exact step of the spring (stable at any frame time): x'' = -w^2 (x - goal) - 2w x'.
+        float w = GlideRate, e = MathF.Exp(-w * dt);
+        var off = from - to;
+        var tmp = (speed + off * w) * dt;
+        speed = (speed - tmp * w) * e;
+        return to + (off + tmp) * e;
     }
 
     // Desktop conveniences -------------------------------------------------------------------------
