@@ -322,10 +322,10 @@ public static class MainMenuScene
         var s = mm.carSelectionMenu;
         s.carName = Btn(ui, "sel_name", 0.5f, 0.88f, MenuTextButton.ShwubbleProps.Side.Top, TextAnchor.MiddleCenter, Alt(""));
         s.ScreenName = Small(Btn(ui, "sel_screenname", 0.5f, 0.81f, MenuTextButton.ShwubbleProps.Side.Top, TextAnchor.MiddleCenter, Alt("")), 0.7f);
-        // The arrows sit below the cars' band: in the glide from one car to the next, a car crosses the screen's sides
-        // at mid height.
-        s.next = Small(Btn(ui, "sel_next", 0.93f, 0.25f, MenuTextButton.ShwubbleProps.Side.Right, TextAnchor.MiddleCenter, Alt(">")), 1.8f);
-        s.previous = Small(Btn(ui, "sel_previous", 0.07f, 0.25f, MenuTextButton.ShwubbleProps.Side.Left, TextAnchor.MiddleCenter, Alt("<")), 1.8f);
+        // The arrows flank the drive button, below the car: the car fills the screen's middle band, and in the glide
+        // from one car to the next a car crosses the screen's sides in that band.
+        s.next = Small(Btn(ui, "sel_next", 0.7f, 0.12f, MenuTextButton.ShwubbleProps.Side.Right, TextAnchor.MiddleCenter, Alt(">")), 1.8f);
+        s.previous = Small(Btn(ui, "sel_previous", 0.3f, 0.12f, MenuTextButton.ShwubbleProps.Side.Left, TextAnchor.MiddleCenter, Alt("<")), 1.8f);
         s.start = Btn(ui, "sel_start", 0.5f, 0.12f, MenuTextButton.ShwubbleProps.Side.Bottom, TextAnchor.MiddleCenter,
             Alt("Drive this car", "Dieses Auto fahren", "Conduire", "Выбрать"), Alt("Locked ", "Gesperrt ", "Verrouillée ", "Закрыто "));
         s.back = Small(Btn(ui, "sel_back", 0.04f, 0.07f, MenuTextButton.ShwubbleProps.Side.Left, TextAnchor.MiddleLeft, Alt("Back", "Zurück", "Retour", "Назад")), 0.8f);

@@ -167,7 +167,8 @@ public static class ShowroomScenery
             case "Villain":
                 yield return new(odd ? "kit_villain_container40_blue" : "kit_villain_container40_rust", -2f, -16f, 90f);
                 yield return new(odd ? "kit_villain_container40_grey" : "kit_villain_container40_orange", 1.5f, -19f, 90f);
-                yield return new("kit_villain_floodlight", g, -7f, 180f);
+                // A floodlight behind the car throws its pool over the bay: the dark cars stand out of the night.
+                yield return new("kit_villain_floodlight", -2.5f, -6.5f);
                 yield return new("kit_villain_drum", -g + 0.8f, -6.5f);
                 yield return new("kit_villain_pallet", -g + 2.2f, -7.2f, 15f);
                 if (slot == 3) yield return new("kit_villain_crane", 0f, -40f, 90f);
