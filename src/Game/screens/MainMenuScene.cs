@@ -18,7 +18,7 @@ namespace Bayline.Game.Screens;
 public static class MainMenuScene
 {
     // Far enough apart that a car's own view on the selection page, near and from aside, leaves its neighbours out (the arrows would sit on them).
-    public const float SlotSpacing = 14f;
+    public const float SlotSpacing = 17f;
     static readonly Color TextWhite = Color.White;
 
     public static void Register(SceneManager scenes) => scenes.RegisterBuilder(SceneNames.MainMenu, _ => Build(scenes));
@@ -69,8 +69,9 @@ public static class MainMenuScene
     static void BuildForecourt(float span, Transform set)
     {
         var court = UiBuild.Obj("forecourt", set);
-        MeshRenderer.Attach(court, Mesh.Plane(span + 24f, 14f), ShowroomMaterial(WorldResources.Concrete, new Color(0.5f, 0.49f, 0.47f)));
-        court.Transform.LocalPosition = new Vector3(-span / 2f, 0.004f, 0.5f);
+        // Deep and wide enough that the main page's view, from aside the first car, sees no edge of it in front.
+        MeshRenderer.Attach(court, Mesh.Plane(span + 70f, 44f), ShowroomMaterial(WorldResources.Concrete, new Color(0.5f, 0.49f, 0.47f)));
+        court.Transform.LocalPosition = new Vector3(-span / 2f + 20f, 0.004f, 15.5f);
         var houses = new[] { new Color(0.86f, 0.78f, 0.66f), new Color(0.72f, 0.8f, 0.84f), new Color(0.9f, 0.72f, 0.62f), new Color(0.8f, 0.82f, 0.72f), new Color(0.78f, 0.74f, 0.84f) };
         // Each building type with a roof line between two rows of its windows, no taller than one facade picture.
         var facades = new[] { (Surfaces.TownHouseTexture, 12f), (Surfaces.ShopRowTexture, 10.5f), (Surfaces.TownHouseTexture, 15f),

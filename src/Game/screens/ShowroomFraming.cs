@@ -15,9 +15,9 @@ public class ShowroomFraming : Behaviour
     /// <summary>The box the row of cars covers (their bays included).</summary>
     public Vector3 RowLow, RowHigh;
     /// <summary>The part of the screen the row fills (viewport units, 0..1 from the bottom left).</summary>
-    public float ScreenFrom = 0.34f, ScreenTo = 0.97f, ScreenBottom = 0.2f, ScreenTop = 0.62f;
+    public float ScreenFrom = 0.34f, ScreenTo = 0.98f, ScreenBottom = 0.16f, ScreenTop = 0.62f;
     /// <summary>From the row towards the camera (its length does not matter): from the first car's side, a little above.</summary>
-    public Vector3 ViewBack = new(1.25f, 0.32f, 1f);
+    public Vector3 ViewBack = new(1.7f, 0.36f, 1f);
     public float FieldOfView = 45f;
     /// <summary>The camera rig and target of the menu, put in place at the start so the first frame is framed.</summary>
     public Transform Rig, RigTarget;

@@ -20,7 +20,7 @@ public class ShowroomPageView : Behaviour
     public Vector3 CamLift = new(0, 0.8f, 0), TargetLift = new(0, 4.8f, 0);
     public float FieldOfView = 45f;
     /// <summary>From the car towards the camera: a three-quarter view from its front left, a little from above.</summary>
-    public Vector3 ViewBack = new(-0.5f, 0.2f, 1f);
+    public Vector3 ViewBack = new(-0.42f, 0.2f, 1f);
     /// <summary>Where the car is to appear (viewport, 0..1 from the bottom left): its half width about the middle, its foot and its top.</summary>
     public float HalfWidth = 0.33f, Bottom = 0.2f, Top = 0.72f;
 

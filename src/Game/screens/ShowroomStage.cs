@@ -28,6 +28,8 @@ public class ShowroomStage : Behaviour
     public ScreenTexture Haze;
     /// <summary>Seconds the haze takes to close over the old setting and to clear from the new one.</summary>
     public float CloseTime = 0.12f, ClearTime = 0.3f;
+    /// <summary>The sun's turn about the vertical in the showroom (degrees), whatever the world's.</summary>
+    public float SunBearing = 150f;
 
     /// <summary>The world shown (0-based car index), and the one the selection asks for.</summary>
     public int Shown { get; private set; } = -1;
@@ -101,7 +103,9 @@ public class ShowroomStage : Behaviour
         var look = Looks[i];
         if (Sun != null)
         {
-            Sun.Transform.LocalRotation = Quat.Euler(look.SunAngles.X, look.SunAngles.Y, look.SunAngles.Z);
+            // The world's sun at its height, colour and strength, but turned to light the cars' faces the views
+            // see, as a photographer would place it: from the world's own bearing most fronts would stand in shade.
+            Sun.Transform.LocalRotation = Quat.Euler(look.SunAngles.X, SunBearing, 0f);
             Sun.Color = look.SunColor;
             Sun.Intensity = look.SunIntensity;
         }
