@@ -113,44 +113,17 @@ public static class MainMenuScene
     }
 
     /// <summary>
-    /// Every world's setting for the showroom, each under its own inactive object: its scenery around the slots (the
-    /// first world's street of town houses, the others' kit pieces), its horizon ring and its ground; the stage
-    /// shows one at a time.
+    /// The stage that stands each car in its own world. The setting of the menu's first view is built with the scene
+    /// (the world of the car chosen last, and the first car's, which the car page opens on); the others the first
+    /// time they are shown.
     /// </summary>
     static ShowroomStage BuildStage(SceneManager scenes, float span, SceneObject floor, Light sun)
     {
         var stageObj = UiBuild.Obj("stage");
         var stage = stageObj.Add<ShowroomStage>();
-        int n = GlobalInit.CarStates.Length;
-        stage.Looks = new ShowroomLook[n];
-        stage.Sets = new SceneObject[n];
-        stage.Horizons = new Transform[n];
-        stage.Grounds = new Material[n];
-        for (int i = 0; i < n; i++)
-        {
-            string world = GlobalInit.CarStates[i].Name;
-            var look = stage.Looks[i] = ShowroomLook.Load(world, scenes?.FileOf("world_" + world));
-            var set = UiBuild.Obj("set_" + world, stageObj.Transform);
-            stage.Sets[i] = set;
-            if (i == 0) BuildForecourt(span, set.Transform);
-            else
-                for (int slot = 1; slot <= n; slot++)
-                {
-                    float x = (1 - slot) * SlotSpacing;
-                    foreach (var p in ShowroomScenery.Around(world, slot))
-                        Prop(p.Prefab, new Vector3(x + p.X, 0f, p.Z), p.Yaw, set.Transform);
-                }
-            var h = look.Horizon;
-            var ring = UiBuild.Obj("horizon", set.Transform);
-            ring.Add<ObjectMesh>().AssignedMesh = WorldHorizon.Build(h.Kind, h.Radius, h.height, h.baseColor, h.TopColor, h.AccentColor, h.GroundColor, h.Seed);
-            var r = ring.Add<MeshRenderer>();
-            r.Material = new Material(ShaderKind.Unlit, "horizon") { DoubleSided = true, RenderQueue = 1 };
-            r.CastsShadow = false;
-            stage.Horizons[i] = ring.Transform;
-            // The other worlds' grounds as their courses have them (their colours belong to their textures and light).
-            stage.Grounds[i] = i == 0 ? floor.FindComponent<MeshRenderer>()?.Material : Assets.LoadQuiet(ShowroomScenery.Ground(world)) as Material;
-            set.SetOwnActive(false);
-        }
+        stage.Count = GlobalInit.CarStates.Length;
+        var courtGround = floor.FindComponent<MeshRenderer>()?.Material;
+        stage.Builder = i => BuildSet(scenes, span, i, stageObj.Transform, courtGround);
         stage.Floor = floor.FindComponent<MeshRenderer>();
         stage.Sun = sun;
         stage.Sky = stageObj.Add<WorldSky>();
@@ -159,7 +132,39 @@ public static class MainMenuScene
         haze.SceneObject.Add<UiFullScreen>();
         haze.Enabled = false;
         stage.Haze = haze;
+        int last = GlobalInit.GameState.LoadCar;
+        stage.Prepare(last >= 1 && last <= stage.Count ? last - 1 : 0);
+        stage.Prepare(0);
         return stage;
+    }
+
+    /// <summary>
+    /// World i's setting for the showroom, under an inactive object of its own: its scenery around the slots (the
+    /// first world's street of town houses, the others' kit pieces), its horizon ring and its ground.
+    /// </summary>
+    static ShowroomSet BuildSet(SceneManager scenes, float span, int i, Transform parent, Material courtGround)
+    {
+        string world = GlobalInit.CarStates[i].Name;
+        var look = ShowroomLook.Load(world, scenes?.FileOf("world_" + world));
+        var set = UiBuild.Obj("set_" + world, parent);
+        set.SetOwnActive(false);
+        if (i == 0) BuildForecourt(span, set.Transform);
+        else
+            for (int slot = 1; slot <= GlobalInit.CarStates.Length; slot++)
+            {
+                float x = (1 - slot) * SlotSpacing;
+                foreach (var p in ShowroomScenery.Around(world, slot))
+                    Prop(p.Prefab, new Vector3(x + p.X, 0f, p.Z), p.Yaw, set.Transform);
+            }
+        var h = look.Horizon;
+        var ring = UiBuild.Obj("horizon", set.Transform);
+        ring.Add<ObjectMesh>().AssignedMesh = WorldHorizon.Build(h.Kind, h.Radius, h.height, h.baseColor, h.TopColor, h.AccentColor, h.GroundColor, h.Seed);
+        var r = ring.Add<MeshRenderer>();
+        r.Material = new Material(ShaderKind.Unlit, "horizon") { DoubleSided = true, RenderQueue = 1 };
+        r.CastsShadow = false;
+        // The other worlds' grounds as their courses have them (their colours belong to their textures and light).
+        var ground = i == 0 ? courtGround : Assets.LoadQuiet(ShowroomScenery.Ground(world)) as Material;
+        return new ShowroomSet { Look = look, Root = set, Horizon = ring.Transform, Ground = ground };
     }
 
     /// <summary>A HUD element: texture, anchor and position, sliding in and out, optionally with a number text.</summary>

@@ -7,20 +7,20 @@ namespace Bayline.Game.Screens;
 
 /// <summary>
 /// The showroom's setting follows the car in front: the ground, the sky with its fog and grade, the sun, a few
-/// pieces of the car's world and its horizon. Every world's setting is built with the menu and all but one kept
-/// inactive, so a change loads nothing: the view dips into the new world's haze for a moment, the setting is swapped
-/// while the haze hides it, and it clears again while the camera is still on its way to the car. The main page
-/// shows the world of the car chosen last.
+/// pieces of the car's world and its horizon. A change dips the view into the new world's haze for a moment, swaps
+/// the setting while the haze hides it, and clears again while the camera is still on its way to the car. The menu
+/// loads with the setting its first view needs (the world of the car chosen last, and the first car's, which the car
+/// page opens on); each other world's is built the first time it is asked for, under the haze, and kept (inactive
+/// while another is shown), so the menu's load stays as it was and a later change builds nothing.
 /// </summary>
 public class ShowroomStage : Behaviour
 {
     public MainMenuController menu;
-    /// <summary>Each world's look and its scenery (pieces and horizon ring), in the order of the cars.</summary>
-    public ShowroomLook[] Looks = Array.Empty<ShowroomLook>();
-    public SceneObject[] Sets = Array.Empty<SceneObject>();
-    public Transform[] Horizons = Array.Empty<Transform>();
+    /// <summary>Builds world i's setting (0-based, in the order of the cars).</summary>
+    public Func<int, ShowroomSet> Builder;
+    /// <summary>How many worlds there are.</summary>
+    public int Count;
     public MeshRenderer Floor;
-    public Material[] Grounds = Array.Empty<Material>();
     public Light Sun;
     /// <summary>The sky the showroom keeps on the world's render settings (put back when the menu goes).</summary>
     public WorldSky Sky;
@@ -36,14 +36,33 @@ public class ShowroomStage : Behaviour
     int wanted;
     float haze;
     bool closing;
+    ShowroomSet[] sets = Array.Empty<ShowroomSet>();
+
+    /// <summary>World i's setting, built now if it was not yet.</summary>
+    public ShowroomSet Prepare(int i)
+    {
+        if (i < 0 || i >= Count) return null;
+        if (sets.Length != Count) Array.Resize(ref sets, Count);
+        if (sets[i] == null && Builder != null)
+        {
+            var watch = System.Diagnostics.Stopwatch.StartNew();
+            sets[i] = Builder(i) ?? new ShowroomSet();
+            Log.Info("[Showroom]: the " + (sets[i].Look?.World ?? "#" + (i + 1)) + " setting built in " + watch.ElapsedMilliseconds + " ms");
+            sets[i].Root?.SetOwnActive(i == Shown);
+        }
+        return sets[i];
+    }
+
+    /// <summary>Whether world i's setting is built.</summary>
+    public bool IsBuilt(int i) => i >= 0 && i < sets.Length && sets[i] != null;
 
     /// <summary>The car whose world the view should be in: the selected car, or on the main page the one chosen last.</summary>
     int Wanted()
     {
-        if (menu != null && menu.csIndex >= 1 && menu.csIndex <= Sets.Length) return menu.csIndex - 1;
+        if (menu != null && menu.csIndex >= 1 && menu.csIndex <= Count) return menu.csIndex - 1;
         if (Shown >= 0) return Shown;
         int last = GlobalInit.GameState.LoadCar;
-        return last >= 1 && last <= Sets.Length ? last - 1 : 0;
+        return last >= 1 && last <= Count ? last - 1 : 0;
     }
 
     public override void OnFirstFrame()
@@ -54,7 +73,7 @@ public class ShowroomStage : Behaviour
 
     public override void OnFrame()
     {
-        if (Sets.Length == 0) return;
+        if (Count == 0) return;
         int w = Wanted();
         if (w != Shown && !closing && haze <= 0f) closing = true;
         // A second press while the haze is up only changes which world it opens on.
@@ -75,9 +94,10 @@ public class ShowroomStage : Behaviour
     {
         // The horizon keeps its distance from the camera, like a painted backdrop.
         var cam = Camera.Main;
-        if (cam == null || Shown < 0 || Shown >= Horizons.Length || Horizons[Shown] == null) return;
+        var ring = Shown >= 0 && Shown < sets.Length ? sets[Shown]?.Horizon : null;
+        if (cam == null || ring == null) return;
         var p = cam.Transform.Position;
-        Horizons[Shown].Position = new Vector3(p.X, 0f, p.Z);
+        ring.Position = new Vector3(p.X, 0f, p.Z);
     }
 
     void Paint()
@@ -87,20 +107,21 @@ public class ShowroomStage : Behaviour
         if (!Haze.Enabled) return;
         // Eased both ways, so the dip has no corner at its start or its end.
         float a = haze * haze * (3f - 2f * haze);
-        var fog = Shown >= 0 && Shown < Looks.Length ? Looks[Shown].Sky.FogColor : Color.White;
+        var fog = Shown >= 0 && Shown < sets.Length && sets[Shown]?.Look != null ? sets[Shown].Look.Sky.FogColor : Color.White;
         // A screen texture's colour is half of what it draws (0.5 is the full colour).
         Haze.Color = new Color(fog.R * 0.5f, fog.G * 0.5f, fog.B * 0.5f, 0.5f * a);
     }
 
-    /// <summary>Makes world i the setting at once: its pieces, ground, sky and sun.</summary>
+    /// <summary>Makes world i the setting at once (building it first if it is new): its pieces, ground, sky and sun.</summary>
     public void Show(int i)
     {
-        if (i < 0 || i >= Sets.Length) return;
-        for (int k = 0; k < Sets.Length; k++) Sets[k]?.SetOwnActive(k == i);
+        if (i < 0 || i >= Count) return;
         Shown = i;
-        if (Floor != null && i < Grounds.Length && Grounds[i] != null) Floor.Material = Grounds[i];
-        if (i >= Looks.Length) return;
-        var look = Looks[i];
+        var set = Prepare(i);
+        for (int k = 0; k < sets.Length; k++) sets[k]?.Root?.SetOwnActive(k == i);
+        if (Floor != null && set.Ground != null) Floor.Material = set.Ground;
+        var look = set.Look;
+        if (look == null) return;
         if (Sun != null)
         {
             // The world's sun at its height, colour and strength, but turned to light the cars' faces the views
@@ -112,4 +133,13 @@ public class ShowroomStage : Behaviour
         Sky?.Take(look.Sky);
         OnLateFrame();
     }
+}
+
+/// <summary>One world's setting in the showroom: its look, its pieces and horizon (under one object), its ground.</summary>
+public sealed class ShowroomSet
+{
+    public ShowroomLook Look;
+    public SceneObject Root;
+    public Transform Horizon;
+    public Material Ground;
 }
