@@ -56,6 +56,9 @@ public class ShowroomStage : Behaviour
     /// <summary>Whether world i's setting is built.</summary>
     public bool IsBuilt(int i) => i >= 0 && i < sets.Length && sets[i] != null;
 
+    /// <summary>World i's setting if it is built, else null.</summary>
+    public ShowroomSet SetOf(int i) => IsBuilt(i) ? sets[i] : null;
+
     /// <summary>The car whose world the view should be in: the selected car, or on the main page the one chosen last.</summary>
     int Wanted()
     {
