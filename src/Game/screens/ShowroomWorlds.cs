@@ -151,11 +151,13 @@ public static class ShowroomScenery
             case "Country":
                 yield return slot switch
                 {
-                    1 => new("kit_country_farmhouse", 0f, -24f),
-                    2 => new("kit_country_barn", 1f, -26f),
-                    3 => new("kit_country_silo", -3f, -20f),
-                    4 => new("kit_country_barn", -1f, -26f),
-                    _ => new("kit_country_shed", 0f, -22f),
+                    // Far enough back that the farm stands behind the car with the fields' sky over it, not as a
+                    // wall of planks filling the view.
+                    1 => new("kit_country_farmhouse", 0f, -30f),
+                    2 => new("kit_country_barn", 1f, -36f),
+                    3 => new("kit_country_silo", -3f, -26f),
+                    4 => new("kit_country_barn", -1f, -36f),
+                    _ => new("kit_country_shed", 0f, -30f),
                 };
                 yield return new("kit_country_fence", -g, -8f);
                 yield return new("kit_country_fence", -g + 4f, -8f);
