@@ -21,7 +21,8 @@ public partial class LevelController
             if (Tapped(FinishFailed.Restart)) { FrameTime.Scale = 1f; AudioListener.Volume = 0f; showLoadOverlay(); requestLoader(false); }
             else if (Tapped(FinishFailed.Exit)) { FrameTime.Scale = 1f; AudioListener.Volume = 0f; requestLoader(true); }
         }
-        if (FinishVictory.active && determineRank)
+        // The leaderboard page over the victory dialog keeps its clicks to itself.
+        if (FinishVictory.active && determineRank && !LeaderboardPage.IsOpen(SceneObject.World))
         {
             if (HasNextMission() && Tapped(FinishVictory.Next))
             {
@@ -129,7 +130,11 @@ public partial class LevelController
     }
 
     /// <summary>A next mission exists in the current difficulty.</summary>
-    bool HasNextMission() => LoadMissionID + 1 < CatalogueMissionCount();
+    /// <summary>
+    /// A next mission exists in the current difficulty. A player's course has none: its page is where the next one is
+    /// chosen (the way out leads back there, the course just played under the cursor).
+    /// </summary>
+    bool HasNextMission() => CustomCourse == null && LoadMissionID + 1 < CatalogueMissionCount();
 
     public IEnumerator dialogFinishFailed(bool visible)
     {
@@ -312,6 +317,7 @@ public partial class LevelController
             if (googleMobileAds != null && googleMobileAds.AdsCheck) googleMobileAds.ShowInterstitial();
             else if (video != null && video.IsInitialized && video.IsReady()) video.Show("", r => vaRespond = r);
         }
+        if (menu && CustomCourses.Current(SceneObject.World) is CustomCourseRun run) run.BackToPage = true;
         if (menu) SceneControl.Load(MenuLoaderScene);
         else SceneControl.Reload();
     }
