@@ -1,6 +1,7 @@
 using Bayline.Engine.Core;
 using Bayline.Engine.Rendering;
 using Bayline.Game.State;
+using Bayline.Game.Vehicle;
 namespace Bayline.Game.Mission;
 
 /// <summary>
@@ -55,8 +56,39 @@ public class ShowTime : Behaviour
     int shownMission = int.MinValue;
     readonly char[] buffer = new char[96];
 
+    /// <summary>Where the clock stands when nothing is in its corner (viewport units from the lower left).</summary>
+    public float HomeX = 0.015f, HomeY = 0.015f;
+    /// <summary>Room between the clock and a touch control under it, pixels.</summary>
+    public float ControlGap = 10f;
+    MobileCarController touch;
+    float touchLookedAt = float.NegativeInfinity;
+
+    /// <summary>
+    /// The touch layout fills the bottom corners (the wheel or the arrows on one side, the pedals on the other): the
+    /// clock stands just above whatever is in its corner, so the layout never hides the time.
+    /// </summary>
+    void KeepClearOfTouchControls()
+    {
+        if (touch == null || touch.IsDestroyed)
+        {
+            touch = null;
+            // The player car arrives after the clock: look for its controller now and then, not every frame.
+            if (FrameTime.RealSinceLaunch - touchLookedAt < 1f) return;
+            touchLookedAt = FrameTime.RealSinceLaunch;
+            touch = SceneObject.FindOfType<MobileCarController>();
+            if (touch == null) return;
+        }
+        var r = text.GetScreenRect();
+        float y = HomeY;
+        float top = touch.TopOfControlsOver(r.X, r.XMax);
+        if (top > 0f) y = MathF.Max(HomeY, (top + ControlGap) / Math.Max(1, Viewport.Height));
+        var p = Transform.LocalPosition;
+        if (p.Y != y || p.X != HomeX) Transform.LocalPosition = new System.Numerics.Vector3(HomeX, y, p.Z);
+    }
+
     public override void OnFrame()
     {
+        if (text != null) KeepClearOfTouchControls();
         if (lc == null || text == null || shownFinal) return;
         int mission = GlobalInit.GameState.LoadMission;
         double ms = Math.Round((FrameTime.SinceSceneLoad - lc.startTimeOffset) * 1000.0);
