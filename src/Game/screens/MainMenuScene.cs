@@ -130,6 +130,8 @@ public static class MainMenuScene
             h.attachedText.FontLD = new Font("DejaVuSans", 18, true);
             h.attachedText.FontHD = new Font("DejaVuSans", 36, true);
             h.attachedText.anchor = TextAnchor.MiddleLeft;
+            // A star counter: star and number follow the window and the UI scale with the page's captions.
+            o.Add<MenuScaledCounter>();
         }
         return h;
     }
@@ -277,6 +279,7 @@ public static class MainMenuScene
         s.back = Small(Btn(ui, "sel_back", 0.04f, 0.07f, MenuTextButton.ShwubbleProps.Side.Left, TextAnchor.MiddleLeft, Alt("Back", "Zurück", "Retour", "Назад")), 0.8f);
         s.rankBase = Hud(ui, "sel_stars", "UI/Menu/rankbase", 0.86f, 0.93f, HudElement.PositionProp.Anchor.TopRight, 0.3f, text: true);
         s.rankBase.attachedText.xPixelOffset = 28f;
+        s.rankBase.FindComponent<MenuScaledCounter>().DesignTextOffset = 34f;
         _ = S;
     }
 
