@@ -528,7 +528,7 @@ public partial class MainMenuController : Behaviour, IMainPageMenu
             if (s.start != null)
             {
                 s.start.SwitchAltCaption(1);
-                if (s.start.button != null) s.start.button.Text += "(" + (carsEasyRank + carsNormalRank) + "/" + cars[i].requiredStars + ")";
+                if (s.start.button != null) s.start.button.Text += "(" + (carsEasyRank + carsNormalRank) + "/" + (cars[i].requiredStars == Catalogue.LockedStars ? "?" : cars[i].requiredStars.ToString()) + ")"; // "?": its catalogue file is wrong
             }
             wanted = false;
         }

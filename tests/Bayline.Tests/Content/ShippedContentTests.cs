@@ -35,8 +35,9 @@ public class ShippedContentTests
         var root = HostSetup.FindContentDir();
         var stray = Directory.GetFiles(root, "*.json", SearchOption.AllDirectories)
             .Select(f => Path.GetRelativePath(root, f).Replace('\\', '/'))
-            .Where(f => !f.StartsWith("scenes/") && !f.StartsWith("prefabs/") && !f.StartsWith("catalogue/")).ToList();
-        Assert.True(stray.Count == 0, "JSON outside scenes/, prefabs/ and catalogue/: " + string.Join(", ", stray));
+            .Where(f => !f.StartsWith("scenes/") && !f.StartsWith("prefabs/") && !f.StartsWith("catalogue/") && !f.StartsWith("schema/")).ToList();
+        // schema/ holds the JSON Schema of the others, for editors (the schema test checks it).
+        Assert.True(stray.Count == 0, "JSON outside scenes/, prefabs/, catalogue/ and schema/: " + string.Join(", ", stray));
     }
 
     [Fact]
