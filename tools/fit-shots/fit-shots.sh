@@ -33,7 +33,7 @@ shots() {
   run "$size" touch "$seen" 'sleep 22\nshot touch\n' --car 1 --mission 1 --easy --controls touch
 }
 
-for s in $sizes; do shots "$s" & done
-wait
+# One window at a time: side by side, on a loaded machine, the clicks came before the pages had loaded.
+for s in $sizes; do shots "$s"; done
 rmdir "$out"/*-*x* 2>/dev/null; rm -rf "$out"/*/game.log 2>/dev/null
 ls "$out"
