@@ -23,6 +23,8 @@ public class FirstRunHint : Behaviour
         shownAt = FrameTime.SinceSceneLoad;
         var keysLine = SceneObject.Transform.Find("line2")?.SceneObject.FindComponent<ScreenText>();
         if (keysLine != null && !ControlsSetting.UseTouch) keysLine.Text = KeyBindings.FirstRunLine(KeyBindings.Current);
+        // With the touch layout the keys are not what drives: the line names the controls on the screen.
+        else if (keysLine != null) keysLine.Text = TouchLine;
         scaledAt = -1f;
         Rescale();
         if (Dismiss?.button != null) Dismiss.button.Enabled = true;
@@ -61,6 +63,8 @@ public class FirstRunHint : Behaviour
     }
 
     ScreenText keysLine;
+
+    public const string TouchLine = "The wheel steers; the pedals drive, brake and reverse.";
 
     /// <summary>On a pad the key line becomes the pad's buttons, drawn as the buttons look.</summary>
     public override void OnGuiPass()

@@ -1,6 +1,7 @@
 using Bayline.Engine.Core;
 using Bayline.Engine.Rendering;
 using Bayline.Game.State;
+using Bayline.Game.Ui;
 using Bayline.Game.Vehicle;
 namespace Bayline.Game.Mission;
 
@@ -15,7 +16,13 @@ public class ShowTime : Behaviour
 
     ScreenText text;
     ScreenTexture plate;
-    int platedLength = -1, platedWidth, platedHeight;
+    int platedLength = -1, platedWidth, platedHeight, platedSize;
+    /// <summary>The clock's text size at 1280×720; it keeps the menus' scale (window × UI scale) with the dialogs over it.</summary>
+    public int DesignSize = 26;
+    /// <summary>The widest the clock may be, as a share of the window's width (measured on its longest text).</summary>
+    public float MaxWidthShare = 0.3f;
+    const string WidestText = "[NORMAL] [18] 00:00:00.0000000";
+    float scaledAt = -1f;
     /// <summary>Room around the text on its plate, pixels.</summary>
     public float PlatePadding = 6f;
 
@@ -41,8 +48,8 @@ public class ShowTime : Behaviour
     {
         if (plate == null || text == null) return;
         int len = text.Chars.Length;
-        if (len == platedLength && Viewport.Width == platedWidth && Viewport.Height == platedHeight) return;
-        platedLength = len; platedWidth = Viewport.Width; platedHeight = Viewport.Height;
+        if (len == platedLength && Viewport.Width == platedWidth && Viewport.Height == platedHeight && text.FontSize == platedSize) return;
+        platedLength = len; platedWidth = Viewport.Width; platedHeight = Viewport.Height; platedSize = text.FontSize;
         var r = text.GetScreenRect();
         var at = plate.Transform.Position;
         float pad = PlatePadding;
@@ -88,6 +95,15 @@ public class ShowTime : Behaviour
 
     public override void OnFrame()
     {
+        if (text != null && MenuScale.Factor != scaledAt)
+        {
+            scaledAt = MenuScale.Factor;
+            text.FontSize = MenuScale.Size(DesignSize);
+            // A corner readout, not a heading: at most a share of the window's width, whatever the UI scale.
+            float wide = text.EffectiveFont.Measure(WidestText, text.EffectiveSize).X, room = Viewport.Width * MaxWidthShare;
+            if (wide > room) text.FontSize = Math.Max(9, (int)MathF.Floor(text.EffectiveSize * room / wide));
+            FitPlate();
+        }
         if (text != null) KeepClearOfTouchControls();
         if (lc == null || text == null || shownFinal) return;
         int mission = GlobalInit.GameState.LoadMission;
