@@ -23,7 +23,7 @@ namespace Bayline.Engine.Scenes;
 /// file, the object's path and the key, with the nearest known name as a hint; that one setting is skipped and the
 /// rest of the scene loads.
 /// </summary>
-public sealed class SceneFile
+public sealed partial class SceneFile
 {
     public readonly string FileName;
     public readonly JsonArray Objects;
@@ -175,6 +175,8 @@ public sealed class SceneFile
         // A mistake inside a prefab file is told once per build, not once for every copy of the prefab.
         internal readonly HashSet<string> toldOnce = new(StringComparer.Ordinal);
         public int Errors;
+        /// <summary>When set, error lines are kept here instead of logged (a check of a player's file).</summary>
+        internal List<string> collected;
         /// <summary>Objects made by this build so far, and those of them made from prefabs (see <see cref="MaxObjectsPerBuild"/>).</summary>
         internal int objects, prefabObjects;
         internal Build(string f) { file = f; }
@@ -197,7 +199,12 @@ public sealed class SceneFile
         foreach (var (resolve, where) in b.fixups)
         {
             try { resolve(); }
-            catch (Exception ex) { Log.Error("[SceneLoader]: " + where + ": " + ex.Message); b.Errors++; }
+            catch (Exception ex)
+            {
+                b.Errors++;
+                if (b.collected != null) b.collected.Add(where + ": " + ex.Message);
+                else Log.Error("[SceneLoader]: " + where + ": " + ex.Message);
+            }
         }
         b.fixups.Clear();
     }
@@ -212,7 +219,9 @@ public sealed class SceneFile
         if (file != b.file && !b.toldOnce.Add(file + "|" + key + "|" + message)) return;
         b.Errors++;
         // Names come from the file: a name of a megabyte must not be copied into every line about it.
-        Log.Error("[SceneLoader]: " + Cut(fileLabel) + ": object '" + Cut(objectPath) + "'" + (key != null ? (isField ? ": field '" : ": key '") + Cut(key) + "'" : "") + ": " + Cut(message, 300));
+        string text = Cut(fileLabel) + ": object '" + Cut(objectPath) + "'" + (key != null ? (isField ? ": field '" : ": key '") + Cut(key) + "'" : "") + ": " + Cut(message, 300);
+        if (b.collected != null) { b.collected.Add(text); return; }
+        Log.Error("[SceneLoader]: " + text);
     }
 
     /// <summary>"file line N", and for a prefab file the scene it was loaded for: "prefabs/x.json line 4 (loaded for a.json)".</summary>

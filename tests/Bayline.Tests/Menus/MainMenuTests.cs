@@ -93,8 +93,8 @@ public class MainMenuTests
         var mm = SceneObject.FindOfType<MainMenuController>();
         g.Step();
         Assert.False(mm.mainMenu.active);
-        // MenuOutTime + 0.5 s, then four buttons BlendInOffset apart.
-        float expected = mm.MenuOutTime + 0.5f + 4 * mm.BlendInOffset;
+        // MenuOutTime + 0.5 s, then five buttons BlendInOffset apart.
+        float expected = mm.MenuOutTime + 0.5f + 5 * mm.BlendInOffset;
         g.Run(expected - 0.05f);
         Assert.False(mm.mainMenu.active);
         g.Run(0.1f);
