@@ -123,21 +123,10 @@ public class DialogsFitTests
         Assert.True(g.RunUntil(() => prompt.Showing, 8f));
         var faults = new List<string>();
         var l = new RatePrompt.Layout(w, h);
-        var screen = new Rect(0, 0, w, h);
         void Check(string page)
         {
             g.Step(2);
-            string at = At(w, h, ui) + " rating prompt, " + page;
-            if (!Inside(l.Panel, screen)) faults.Add(at + ": the panel " + l.Panel + " leaves the screen");
-            foreach (var c in g.world.Get<GuiPass>().Commands.Where(c => c.Kind == GuiCommandKind.Text && c.Depth == -900))
-            {
-                var font = c.Font ?? Font.Default;
-                var size = font.Measure(c.Text, c.FontSize);
-                // A wrapped text takes as many lines as its width asks for.
-                if (c.WordWrap && size.X > c.Rect.Width) size = new System.Numerics.Vector2(c.Rect.Width, size.Y * MathF.Ceiling(size.X / c.Rect.Width));
-                if (size.X > c.Rect.Width + 1 || size.Y > c.Rect.Height + 1) faults.Add(at + ": '" + c.Text + "' (" + size + ") does not fit its box " + c.Rect);
-                if (!Inside(c.Rect, l.Panel)) faults.Add(at + ": '" + c.Text + "' at " + c.Rect + " is off the panel " + l.Panel);
-            }
+            PagesFitTests.AssertGuiFits(At(w, h, ui) + " rating prompt, " + page, -900, l.Panel, faults);
         }
         Check("stars");
         prompt.TapStar(5);
@@ -146,7 +135,4 @@ public class DialogsFitTests
         Check("store");
         Assert.True(faults.Count == 0, string.Join("\n", faults.Distinct()));
     }
-
-    static bool Inside(Rect inner, Rect outer) =>
-        inner.X >= outer.X - 0.5f && inner.Y >= outer.Y - 0.5f && inner.XMax <= outer.XMax + 0.5f && inner.YMax <= outer.YMax + 0.5f;
 }

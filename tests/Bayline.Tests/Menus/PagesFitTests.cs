@@ -1,4 +1,5 @@
 using Bayline.Engine.Core;
+using Bayline.Engine.Gui;
 using Bayline.Engine.Input;
 using Bayline.Engine.Rendering;
 using Bayline.Game.App;
@@ -63,6 +64,23 @@ public class PagesFitTests
     // Line boxes carry the font's leading above and below the glyphs; rows closer than that still read apart.
     static Rect Shrunk(Rect r) => new(r.X, r.Y + r.Height * 0.15f, r.Width, r.Height * 0.7f);
 
+    /// <summary>
+    /// A page drawn in the GUI pass (at one drawing depth): its panel on the screen, and every text of it within its
+    /// box (a wrapped one in as many lines as it needs) and on the panel.
+    /// </summary>
+    public static void AssertGuiFits(string page, int depth, Rect panel, List<string> faults)
+    {
+        var screen = new Rect(0, 0, Viewport.Width, Viewport.Height);
+        if (!Inside(panel, screen)) faults.Add(page + ": the panel " + panel + " leaves the screen");
+        foreach (var c in World.Current.Get<GuiPass>().Commands.Where(c => c.Kind == GuiCommandKind.Text && c.Depth == depth))
+        {
+            var size = (c.Font ?? Font.Default).Measure(c.Text, c.FontSize);
+            if (c.WordWrap && size.X > c.Rect.Width) size = new System.Numerics.Vector2(c.Rect.Width, size.Y * MathF.Ceiling(size.X / c.Rect.Width));
+            if (size.X > c.Rect.Width + 1 || size.Y > c.Rect.Height + 1) faults.Add(page + ": '" + c.Text + "' (" + size + ") does not fit its box " + c.Rect);
+            if (!Inside(c.Rect, panel)) faults.Add(page + ": '" + c.Text + "' at " + c.Rect + " is off the panel " + panel);
+        }
+    }
+
     /// <summary>The keys page draws its own table: every label and cell text must fit its cell at its own size.</summary>
     public static void AssertControlsPageFits(string page, List<string> faults)
     {
@@ -98,6 +116,8 @@ public class PagesFitTests
             g.Click(mm.optionMenu.Keys.button);
             Assert.True(g.RunUntil(() => mm.optionMenu.KeysPage.active, 5f));
         }, AssertControlsPageFits),
+        new("custom courses", (g, mm) => { g.Click(mm.mainMenu.Custom.button); Assert.True(g.RunUntil(() => mm.CustomPage.active, 5f)); },
+            (page, faults) => AssertGuiFits(page, -500, SceneObject.FindOfType<MainMenuController>().CustomPage.Current.Panel, faults)),
         new("car", (g, mm) => Go(g, mm.mainMenu.Start, () => mm.carSelectionMenu.active)),
         new("difficulty", (g, mm) => { Go(g, mm.mainMenu.Start, () => mm.carSelectionMenu.active); Go(g, mm.carSelectionMenu.start, () => mm.difficultyMenu.active); }),
         new("missions", (g, mm) =>
