@@ -2,10 +2,11 @@
 # The layout's review shots: the consent, options, difficulty, first-run and tutorial, victory and touch-layout
 # screens at each window size, played in a real window by the play-window tool (clicks at the buttons' places on that
 # size), each run in a fresh data folder (a seeded preferences file skips what the shot is not about).
-#   bash tools/fit-shots/fit-shots.sh OUTDIR ["1024x768 2560x1440"]     (build first: dotnet build src/Desktop -c Release)
+#   bash tools/fit-shots/fit-shots.sh OUTDIR ["1024x768 2560x1440"] ["consent menu tutorial victory touch"]
+#   (build first: dotnet build src/Desktop -c Release)
 # PLAY_WINDOW names the play-window tool when it is not on the PATH. Sleeps are generous: a loaded machine loads slowly.
 set -uo pipefail
-out=$1; sizes=${2:-"1024x768 2560x1440"}
+out=$1; sizes=${2:-"1024x768 2560x1440"}; only=${3:-"consent menu tutorial victory touch"}
 dll=${DLL:-src/Desktop/bin/Release/net10.0/Bayline.dll}
 pw=${PLAY_WINDOW:-play-window}
 mkdir -p "$out"
@@ -16,6 +17,7 @@ seen='"sysConsent": 0, "FirstStart": 2, "Ilkgiris": 1'
 
 run() { # size name prefs script args...
   local size=$1 name=$2 prefs=$3 script=$4; shift 4
+  [[ " $only " == *" $name "* ]] || return 0
   local w=${size%x*} h=${size#*x} d; d=$(folder "$prefs")
   printf '%b' "$script" | "$pw" "$out/$name-$size" "$size" -- dotnet "$dll" --data-dir "$d" --width "$w" --height "$h" "$@" >/dev/null 2>&1
   for f in "$out/$name-$size"/*.png; do [ -f "$f" ] && mv "$f" "$out/$(basename "$f" .png)-$size.png"; done
@@ -29,8 +31,8 @@ shots() {
   run "$size" consent "" 'sleep 18\nshot consent\n'
   run "$size" menu '"sysConsent": 0, "FirstStart": 2' "sleep 14\nclick $optX $optY\nsleep 3\nshot options\nkey Escape\nsleep 3\nclick $optX $startY\nsleep 3\nclick $driveX $driveY\nsleep 3\nshot difficulty\n" --scene mainmenu
   run "$size" tutorial '"sysConsent": 0, "FirstStart": 1' 'sleep 20\nshot first-run\nkey Return\nsleep 2\nshot tutorial\nkey Return\nsleep 1\nkey Return\nsleep 2\nshot tutorial-3\n' --car 1 --mission 1 --easy --controls keys
-  run "$size" victory "$seen" 'sleep 45\nshot victory\n' --car 1 --mission 1 --easy --autodrive
-  run "$size" touch "$seen" 'sleep 22\nshot touch\n' --car 1 --mission 1 --easy --controls touch
+  run "$size" victory "$seen" 'sleep 55\nshot victory\n' --car 1 --mission 1 --easy --autodrive
+  run "$size" touch "$seen" 'sleep 35\nshot touch\n' --car 1 --mission 1 --easy --controls touch
 }
 
 # One window at a time: side by side, on a loaded machine, the clicks came before the pages had loaded.
