@@ -1,5 +1,5 @@
 #!/usr/bin/env bash
-# The layout's review shots: the consent, options, difficulty, first-run and tutorial, victory and touch-layout
+# The layout's review shots: the consent, custom courses, options, touch control sizes, difficulty, first-run and tutorial, victory and touch-layout
 # screens at each window size, played in a real window by the play-window tool (clicks at the buttons' places on that
 # size), each run in a fresh data folder (a seeded preferences file skips what the shot is not about).
 #   bash tools/fit-shots/fit-shots.sh OUTDIR ["1024x768 2560x1440"] ["consent menu tutorial victory touch"]
@@ -27,9 +27,10 @@ run() { # size name prefs script args...
 shots() {
   local size=$1 w=${1%x*} h=${1#*x}
   # Points on the screen (x from the left, y from the top) of the menu's buttons at this size.
-  local optX=$((w * 8 / 100 + 30)) optY=$((h * 52 / 100)) startY=$((h * 42 / 100)) driveX=$((w / 2)) driveY=$((h * 88 / 100))
+  local x=$((w * 8 / 100 + 30)) customY=$((h * 51 / 100)) optY=$((h * 60 / 100)) startY=$((h * 42 / 100))
+  local sizesX=$((w * 32 / 100)) sizesY=$((h * 785 / 1000)) driveX=$((w / 2)) driveY=$((h * 88 / 100))
   run "$size" consent "" 'sleep 18\nshot consent\n'
-  run "$size" menu '"sysConsent": 0, "FirstStart": 2' "sleep 14\nclick $optX $optY\nsleep 3\nshot options\nkey Escape\nsleep 3\nclick $optX $startY\nsleep 3\nclick $driveX $driveY\nsleep 3\nshot difficulty\n" --scene mainmenu
+  run "$size" menu '"sysConsent": 0, "FirstStart": 2' "sleep 14\nclick $x $customY\nsleep 3\nshot custom\nkey Escape\nsleep 3\nclick $x $optY\nsleep 3\nshot options\nclick $sizesX $sizesY\nsleep 3\nshot sizes\nkey Escape\nsleep 2\nkey Escape\nsleep 3\nclick $x $startY\nsleep 3\nclick $driveX $driveY\nsleep 3\nshot difficulty\n" --scene mainmenu
   run "$size" tutorial '"sysConsent": 0, "FirstStart": 1' 'sleep 20\nshot first-run\nkey Return\nsleep 2\nshot tutorial\nkey Return\nsleep 1\nkey Return\nsleep 2\nshot tutorial-3\n' --car 1 --mission 1 --easy --controls keys
   run "$size" victory "$seen" 'sleep 55\nshot victory\n' --car 1 --mission 1 --easy --autodrive
   run "$size" touch "$seen" 'sleep 35\nshot touch\n' --car 1 --mission 1 --easy --controls touch

@@ -21,10 +21,10 @@ public class PagesFitTests
         SceneObject.FindAllOfType<ScreenText>().Where(t => t.EnabledAndActive && !t.IsEmpty && t.DrawColor.A > 0.05f);
 
     /// <summary>
-    /// The plates texts stand on: the pages' panels, the difficulty plate, the tip's, the consent page's and the
+    /// The plates texts stand on: the pages' panels, the difficulty plate, the control sizes' plate, the tip's, the consent page's and the
     /// accept button's, the level's first-run panel, tutorial pages, reason panel, clock plate and the victory's times card.
     /// </summary>
-    static readonly HashSet<string> PanelNames = new() { "dif_underlay", "tip_keys", "panel", "accept", "Reason", "clock_plate", "plate" };
+    static readonly HashSet<string> PanelNames = new() { "dif_underlay", "tip_keys", "ctl_plate", "panel", "accept", "Reason", "clock_plate", "plate" };
 
     static IEnumerable<(string name, Rect rect)> ShowingPanels()
     {
