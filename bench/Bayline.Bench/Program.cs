@@ -21,6 +21,8 @@ var benches = new Dictionary<string, Action>
     ["leaderboard"] = LeaderboardBench.Run,
     ["contentlines"] = ContentLinesBench.Run,
 };
+// Needs a PostgreSQL server, so it runs only when asked for by name.
+if (args.Length >= 1 && args[0] == "serverload") { ServerLoadBench.Run(); return; }
 if (args.Length >= 2 && args[0] == "allocprobe") { AllocProbe.Run(args[1]); return; }
 if (args.Length >= 1 && args[0] == "fingerprint") { Fingerprint.Run(args[1..]); return; }
 if (args.Length >= 2 && args[0] == "worldloads") { WorldLoadBench.Run(int.Parse(args[1])); return; }

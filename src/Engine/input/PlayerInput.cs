@@ -60,7 +60,13 @@ public sealed class InputState
     readonly Dictionary<string, float> smoothed = new(16);
     public bool PointerActsAsTouch { get => mouseAsTouch; set => mouseAsTouch = value; }
 
-    public InputState() { AxisBinding.AddDefaults(Axes); }
+    public InputState()
+    {
+        AxisBinding.AddDefaults(Axes);
+        // The sets of keys compare keys with the runtime's comparer for the enum, made the first time a held key is
+        // looked up: in a process that had no key down before, that was the throttle as a countdown ends.
+        _ = EqualityComparer<Key>.Default.Equals(Key.Up, Key.Up);
+    }
 
     public Vector2 PointerPosition { get; private set; }
     public Vector2 PointerDelta { get; private set; }

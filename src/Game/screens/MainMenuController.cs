@@ -8,6 +8,7 @@ using Bayline.Engine.Physics;
 using Bayline.Engine.Rendering;
 using Bayline.Engine.Scenes;
 using Bayline.Engine.Storage;
+using Bayline.Game.Mission;
 using Bayline.Game.Platform;
 using Bayline.Game.Services;
 using Bayline.Game.State;
@@ -349,7 +350,8 @@ public partial class MainMenuController : Behaviour, IMainPageMenu
     {
         // The rating prompt is a dialog over the main page: the pages under it take no clicks or keys.
         if (!ratePromptLooked) { ratePrompt = SceneObject.FindOfType<IRatePrompt>(); ratePromptLooked = true; }
-        if (ratePrompt == null || (ratePrompt is Component c && c.IsDestroyed) || !ratePrompt.Showing)
+        // The leaderboard page, over the mission list, takes the keys and the pad while it is open.
+        if ((ratePrompt == null || (ratePrompt is Component c && c.IsDestroyed) || !ratePrompt.Showing) && !LeaderboardPage.IsOpen(SceneObject.World))
         {
             // Pad B goes back a page too, but never quits the game from the main page as the back key does: it sits
             // where a thumb rests.
@@ -362,6 +364,7 @@ public partial class MainMenuController : Behaviour, IMainPageMenu
             if (carSelectionMenu.active) CarSelectionInput(back);
             if (difficultyMenu.active) DifficultyInput(back);
             if (MissionMenu.active) MissionInput(back);
+            MissionBoardInput();
             OfferFocus();
         }
 
