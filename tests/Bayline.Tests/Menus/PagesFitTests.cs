@@ -3,6 +3,7 @@ using Bayline.Engine.Gui;
 using Bayline.Engine.Input;
 using Bayline.Engine.Rendering;
 using Bayline.Game.App;
+using Bayline.Game.Mission;
 using Bayline.Game.Screens;
 using Bayline.Game.State;
 using Bayline.Game.Ui;
@@ -72,7 +73,9 @@ public class PagesFitTests
     {
         var screen = new Rect(0, 0, Viewport.Width, Viewport.Height);
         if (!Inside(panel, screen)) faults.Add(page + ": the panel " + panel + " leaves the screen");
-        foreach (var c in World.Current.Get<GuiPass>().Commands.Where(c => c.Kind == GuiCommandKind.Text && c.Depth == depth))
+        var texts = World.Current.Get<GuiPass>().Commands.Where(c => c.Kind == GuiCommandKind.Text && c.Depth == depth).ToList();
+        if (panel.Width <= 0 || texts.Count == 0) faults.Add(page + ": the page drew no panel or no text");
+        foreach (var c in texts)
         {
             var size = (c.Font ?? Font.Default).Measure(c.Text, c.FontSize);
             if (c.WordWrap && size.X > c.Rect.Width) size = new System.Numerics.Vector2(c.Rect.Width, size.Y * MathF.Ceiling(size.X / c.Rect.Width));
@@ -126,7 +129,19 @@ public class PagesFitTests
             Go(g, mm.carSelectionMenu.start, () => mm.difficultyMenu.active);
             Go(g, mm.difficultyMenu.normal, () => mm.MissionMenu.active);
         }),
+        new("leaderboard", (g, mm) =>
+        {
+            Go(g, mm.mainMenu.Start, () => mm.carSelectionMenu.active);
+            Go(g, mm.carSelectionMenu.start, () => mm.difficultyMenu.active);
+            Go(g, mm.difficultyMenu.normal, () => mm.MissionMenu.active);
+            LeaderboardPage.Open(g.world, 1, 1, false);
+        }, (page, faults) => AssertGuiFits(page, -950, GuiPanel(-950), faults)),
     };
+
+    /// <summary>The largest plate a GUI page draws at its depth that is not its full-screen veil.</summary>
+    static Rect GuiPanel(int depth) => World.Current.Get<GuiPass>().Commands
+        .Where(c => c.Kind == GuiCommandKind.Panel && c.Depth == depth && (c.Rect.Width < Viewport.Width || c.Rect.Height < Viewport.Height))
+        .Select(c => c.Rect).OrderByDescending(r => r.Width * r.Height).FirstOrDefault();
 
     static void BackToMain(MenuTestWorld g, MainMenuController mm)
     {
