@@ -237,6 +237,9 @@ public class ReplayTests(ITestOutputHelper output)
         Assert.Equal(10000, many.Count);
         Assert.Equal(9999 * 1e-6f, many[9999].Dt);
 
+        // Warm the loop up first: the runtime's first passes through a hot loop (its tiering and on-stack
+        // replacement) can allocate on this thread, which is not the recording's doing.
+        for (int i = 0; i < 20000; i++) frames.Add(0.02f, b);
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 20000; i++) frames.Add(0.02f, b);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
