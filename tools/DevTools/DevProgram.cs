@@ -5,7 +5,7 @@ namespace Bayline.DevTools;
 
 /// <summary>
 /// The game's own executable and window with the developer's tools added: the scenes "sandbox" (the platform's
-/// show-case), "rendertest" and "kit_showcase", and "--frame-bench VARIANTS". Every option of the game works as in
+/// show-case), "rendertest", "kit_showcase" and "icon_sheet", and "--frame-bench VARIANTS". Every option of the game works as in
 /// the shipped one.
 /// </summary>
 public static class DevProgram
@@ -42,5 +42,6 @@ public static class DevProgram
                 scenes.RegisterFile(Path.GetFileNameWithoutExtension(f), f);
         SandboxScene.Register(w);
         KitShowcase.Install(w);
+        IconSheet.Install(w);
     }
 }

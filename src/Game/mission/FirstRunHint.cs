@@ -23,17 +23,48 @@ public class FirstRunHint : Behaviour
         shownAt = FrameTime.SinceSceneLoad;
         var keysLine = SceneObject.Transform.Find("line2")?.SceneObject.FindComponent<ScreenText>();
         if (keysLine != null && !ControlsSetting.UseTouch) keysLine.Text = KeyBindings.FirstRunLine(KeyBindings.Current);
+        // With the touch layout the keys are not what drives: the line names the controls on the screen.
+        else if (keysLine != null) keysLine.Text = TouchLine;
+        scaledAt = -1f;
+        Rescale();
+        if (Dismiss?.button != null) Dismiss.button.Enabled = true;
+    }
+
+    /// <summary>The panel's size at 1280×720, and its lines' text size; the whole panel keeps the menus' scale.</summary>
+    public float DesignWidth = 780f, DesignHeight = 300f;
+    public int DesignLineSize = 24;
+    float scaledAt = -1f;
+    readonly Dictionary<ScreenText, System.Numerics.Vector2> lineOffsets = new();
+
+    /// <summary>Sizes the panel, its lines and the place of its control for the window and the UI scale.</summary>
+    void Rescale()
+    {
+        float f = MenuScale.Factor;
+        if (f == scaledAt) return;
+        scaledAt = f;
+        panel ??= SceneObject.Transform.Find("panel")?.SceneObject.FindComponent<ScreenTexture>();
+        if (panel != null) panel.PixelInset = UiBuild.Centered(DesignWidth * f, DesignHeight * f);
+        foreach (var child in SceneObject.Transform.Children)
+        {
+            if (!child.SceneObject.Name.StartsWith("line", StringComparison.Ordinal)) continue;
+            var t = child.SceneObject.FindComponent<ScreenText>();
+            if (t == null) continue;
+            if (!lineOffsets.TryGetValue(t, out var design)) lineOffsets[t] = design = t.PixelOffset;
+            t.FontSize = MenuScale.Size(DesignLineSize);
+            t.PixelOffset = design * f;
+        }
         if (Dismiss != null)
         {
             Dismiss.SetUp();
-            // The panel is sized in pixels: keep the control 100 pixels below its centre on any screen.
-            Dismiss.Position.y = 0.5f - 100f / Math.Max(Viewport.Height, 1);
+            // The control stands 100 design pixels below the panel's centre.
+            Dismiss.Position.y = 0.5f - 100f * f / Math.Max(Viewport.Height, 1);
             Dismiss.Transform.LocalPosition = new System.Numerics.Vector3(Dismiss.Position.x, Dismiss.Position.y, Dismiss.Position.zOrder);
-            if (Dismiss.button != null) Dismiss.button.Enabled = true;
         }
     }
 
     ScreenText keysLine;
+
+    public const string TouchLine = "The wheel steers; the pedals drive, brake and reverse.";
 
     /// <summary>On a pad the key line becomes the pad's buttons, drawn as the buttons look.</summary>
     public override void OnGuiPass()
@@ -58,6 +89,7 @@ public class FirstRunHint : Behaviour
 
     public override void OnFrame()
     {
+        Rescale();
         levelControl ??= SceneObject.Find("_logic")?.FindComponent<LevelController>();
         if (levelControl == null || Dismiss == null || levelControl.PauseDialog.active) return;
         // A key let go or a click in the panel's first moments was meant for what came before it.

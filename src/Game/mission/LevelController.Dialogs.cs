@@ -193,8 +193,8 @@ public partial class LevelController
         var inv = System.Globalization.CultureInfo.InvariantCulture;
         string reached = e <= c.TimePerfect ? LocalTextOr(9, "Perfect time reached")
             : e <= c.TimeGold ? LocalTextOr(10, "Gold time reached") : LocalTextOr(11, "Neither time reached");
-        // One line between the stars and the reason panel, which on large screens leave no room for two.
-        return string.Format(inv, LocalTextOr(8, "Your time {0} · Perfect {1} · Gold {2}"), Clock(e), Clock(c.TimePerfect), Clock(c.TimeGold)) + " · " + reached;
+        // A card of three short lines beside the parked car: the run's time, the two to beat, which was reached.
+        return string.Format(inv, LocalTextOr(8, "Your time {0}\nPerfect {1} · Gold {2}"), Clock(e), Clock(c.TimePerfect), Clock(c.TimeGold)) + "\n" + reached;
     }
 
     /// <summary>Seconds as a player reads them: "14.8 s" under a minute, "1:05.3" from there.</summary>

@@ -1,6 +1,8 @@
 using Bayline.Engine.Core;
 using Bayline.Engine.Rendering;
 using Bayline.Game.State;
+using Bayline.Game.Ui;
+using Bayline.Game.Vehicle;
 namespace Bayline.Game.Mission;
 
 /// <summary>
@@ -14,7 +16,13 @@ public class ShowTime : Behaviour
 
     ScreenText text;
     ScreenTexture plate;
-    int platedLength = -1, platedWidth, platedHeight;
+    int platedLength = -1, platedWidth, platedHeight, platedSize;
+    /// <summary>The clock's text size at 1280×720; it keeps the menus' scale (window × UI scale) with the dialogs over it.</summary>
+    public int DesignSize = 26;
+    /// <summary>The widest the clock may be, as a share of the window's width (measured on its longest text).</summary>
+    public float MaxWidthShare = 0.3f;
+    const string WidestText = "[NORMAL] [18] 00:00:00.0000000";
+    float scaledAt = -1f;
     /// <summary>Room around the text on its plate, pixels.</summary>
     public float PlatePadding = 6f;
 
@@ -40,8 +48,8 @@ public class ShowTime : Behaviour
     {
         if (plate == null || text == null) return;
         int len = text.Chars.Length;
-        if (len == platedLength && Viewport.Width == platedWidth && Viewport.Height == platedHeight) return;
-        platedLength = len; platedWidth = Viewport.Width; platedHeight = Viewport.Height;
+        if (len == platedLength && Viewport.Width == platedWidth && Viewport.Height == platedHeight && text.FontSize == platedSize) return;
+        platedLength = len; platedWidth = Viewport.Width; platedHeight = Viewport.Height; platedSize = text.FontSize;
         var r = text.GetScreenRect();
         var at = plate.Transform.Position;
         float pad = PlatePadding;
@@ -55,8 +63,48 @@ public class ShowTime : Behaviour
     int shownMission = int.MinValue;
     readonly char[] buffer = new char[96];
 
+    /// <summary>Where the clock stands when nothing is in its corner (viewport units from the lower left).</summary>
+    public float HomeX = 0.015f, HomeY = 0.015f;
+    /// <summary>Room between the clock and a touch control under it, pixels.</summary>
+    public float ControlGap = 10f;
+    MobileCarController touch;
+    float touchLookedAt = float.NegativeInfinity;
+
+    /// <summary>
+    /// The touch layout fills the bottom corners (the wheel or the arrows on one side, the pedals on the other): the
+    /// clock stands just above whatever is in its corner, so the layout never hides the time.
+    /// </summary>
+    void KeepClearOfTouchControls()
+    {
+        if (touch == null || touch.IsDestroyed)
+        {
+            touch = null;
+            // The player car arrives after the clock: look for its controller now and then, not every frame.
+            if (FrameTime.RealSinceLaunch - touchLookedAt < 1f) return;
+            touchLookedAt = FrameTime.RealSinceLaunch;
+            touch = SceneObject.FindOfType<MobileCarController>();
+            if (touch == null) return;
+        }
+        var r = text.GetScreenRect();
+        float y = HomeY;
+        float top = touch.TopOfControlsOver(r.X, r.XMax);
+        if (top > 0f) y = MathF.Max(HomeY, (top + ControlGap) / Math.Max(1, Viewport.Height));
+        var p = Transform.LocalPosition;
+        if (p.Y != y || p.X != HomeX) Transform.LocalPosition = new System.Numerics.Vector3(HomeX, y, p.Z);
+    }
+
     public override void OnFrame()
     {
+        if (text != null && MenuScale.Factor != scaledAt)
+        {
+            scaledAt = MenuScale.Factor;
+            text.FontSize = MenuScale.Size(DesignSize);
+            // A corner readout, not a heading: at most a share of the window's width, whatever the UI scale.
+            float wide = text.EffectiveFont.Measure(WidestText, text.EffectiveSize).X, room = Viewport.Width * MaxWidthShare;
+            if (wide > room) text.FontSize = Math.Max(9, (int)MathF.Floor(text.EffectiveSize * room / wide));
+            FitPlate();
+        }
+        if (text != null) KeepClearOfTouchControls();
         if (lc == null || text == null || shownFinal) return;
         int mission = GlobalInit.GameState.LoadMission;
         double ms = Math.Round((FrameTime.SinceSceneLoad - lc.startTimeOffset) * 1000.0);

@@ -176,6 +176,8 @@ public class CustomCoursesPage : Behaviour
         public Layout(float sw, float sh, int rowButtons)
         {
             Scale = Math.Clamp(sh / 720f, 0.75f, 2f) * MenuScale.Player;
+            // A large UI scale on a small window: the texts keep to the size the panel can still have there.
+            Scale = MathF.Min(Scale, MathF.Min((sw - 40f) / 1040f, (sh - 40f) / 600f));
             W = MathF.Min(1040f * Scale, sw - 40f);
             H = MathF.Min(600f * Scale, sh - 40f);
             x = (sw - W) / 2f;

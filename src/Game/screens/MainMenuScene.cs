@@ -186,6 +186,8 @@ public static class MainMenuScene
             h.attachedText.FontLD = new Font("DejaVuSans", 18, true);
             h.attachedText.FontHD = new Font("DejaVuSans", 36, true);
             h.attachedText.anchor = TextAnchor.MiddleLeft;
+            // A star counter: star and number follow the window and the UI scale with the page's captions.
+            o.Add<MenuScaledCounter>();
         }
         return h;
     }
@@ -339,6 +341,7 @@ public static class MainMenuScene
         s.back = Small(Btn(ui, "sel_back", 0.04f, 0.07f, MenuTextButton.ShwubbleProps.Side.Left, TextAnchor.MiddleLeft, Alt("Back", "Zurück", "Retour", "Назад")), 0.8f);
         s.rankBase = Hud(ui, "sel_stars", "UI/Menu/rankbase", 0.86f, 0.93f, HudElement.PositionProp.Anchor.TopRight, 0.3f, text: true);
         s.rankBase.attachedText.xPixelOffset = 28f;
+        s.rankBase.FindComponent<MenuScaledCounter>().DesignTextOffset = 34f;
         _ = S;
     }
 
@@ -569,6 +572,16 @@ public static class MainMenuScene
         n.Wheel.texture = Assets.Load<Texture2D>("UI/Controls/wheel");
         var hint = UiBuild.Text("ctl_hint", node.Transform, "Click the left end of a bar to shrink, the right end to grow.", 0.62f, 0.36f, 41f, 10, color: new Color(1, 1, 1, 0.85f));
         hint.SceneObject.Add<FollowEnabled>().source = bg;
+        // The hint keeps to the plate's width at every UI scale.
+        SceneObject.Remove(hint.SceneObject.FindComponent<UiClassSize>());
+        var hintSize = hint.SceneObject.Add<MenuScaledText>();
+        hintSize.Text = hint;
+        hintSize.DesignSize = 16;
+        hintSize.MaxWidthShare = 0.44f;
+        // A dark plate under the steppers, their labels and the hint: they read over the bright house fronts behind.
+        var plate = UiBuild.Tex("ctl_plate", node.Transform, "UI/Global/panel_large", 0.62f, 0.585f, 39f, Rect.Zero, new Color(0.5f, 0.5f, 0.5f, 0.5f));
+        plate.SceneObject.Add<UiViewportBox>().Set(0.5f, 0.56f);
+        plate.SceneObject.Add<FollowEnabled>().source = bg;
         c.Node = n;
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Bayline.Engine.Core;
 using Bayline.Engine.Rendering;
+using Bayline.Game.Vehicle;
 namespace Bayline.Game.Screens;
 
 /// <summary>
@@ -57,10 +58,11 @@ public static class MenuArt
         }
         Assets.Register("UI/Menu/overlay", () => new Texture2D(4, 64, "mission overlay").Gradient(0, 0, 4, 64, new Color(0.02f, 0.03f, 0.06f, 0.55f), new Color(0.02f, 0.03f, 0.06f, 0.9f)));
         Assets.Register("UI/Menu/underlay", () => Panel(512, 256, 30));
-        Assets.Register("UI/Controls/gas", () => Pedal(new Color(0.2f, 0.7f, 0.3f, 0.9f), true));
-        Assets.Register("UI/Controls/brake", () => Pedal(new Color(0.85f, 0.2f, 0.2f, 0.9f), false));
-        Assets.Register("UI/Controls/reverse", () => Pedal(new Color(0.3f, 0.45f, 0.85f, 0.9f), false, reverse: true));
-        Assets.Register("UI/Controls/wheel", () => Wheel(256));
+        // The size preview shows the very pictures the level's touch layout draws.
+        Assets.Register("UI/Controls/gas", () => TouchLayoutTextures.Throttle(false));
+        Assets.Register("UI/Controls/brake", () => TouchLayoutTextures.Brake(false));
+        Assets.Register("UI/Controls/reverse", () => TouchLayoutTextures.Reverse(false));
+        Assets.Register("UI/Controls/wheel", () => TouchLayoutTextures.Wheel(false));
         Assets.Register("UI/Tutorial/box", () => Panel(512, 256, 26, new Color(0.05f, 0.07f, 0.11f, 0.88f), Accent));
     }
 
@@ -161,8 +163,9 @@ public static class MenuArt
         switch (kind)
         {
             case BadgeKind.Plus:
-                t.FillRoundedRect(c - n * 0.06f, c - n * 0.24f, n * 0.12f, n * 0.48f, 2 * s, Color.White);
-                t.FillRoundedRect(c - n * 0.24f, c - n * 0.06f, n * 0.48f, n * 0.12f, 2 * s, Color.White);
+                // "More from us": four tiles, the common sign for a collection of games (a plus reads as "add").
+                for (int i = 0; i < 4; i++)
+                    t.FillRoundedRect(c - n * 0.2f + (i % 2) * n * 0.22f, c - n * 0.2f + (i / 2) * n * 0.22f, n * 0.18f, n * 0.18f, n * 0.04f, Color.White);
                 break;
             case BadgeKind.People:
                 t.FillCircle(c, c - n * 0.1f, n * 0.11f, Color.White);
@@ -186,30 +189,6 @@ public static class MenuArt
         t.FillRoundedRect(w * 0.15f - arm, cy - th / 2, arm * 2, th, th / 2, Accent);
         t.FillRoundedRect(w * 0.85f - arm, cy - th / 2, arm * 2, th, th / 2, Accent);
         t.FillRoundedRect(w * 0.85f - th / 2, cy - arm, th, arm * 2, th / 2, Accent);
-        return t;
-    }
-
-    static Texture2D Pedal(Color c, bool gas, bool reverse = false)
-    {
-        var t = new Texture2D(128, 128, gas ? "gas" : reverse ? "reverse" : "brake");
-        t.FillRoundedRect(4, 4, 120, 120, 24, new Color(0, 0, 0, 0.45f));
-        t.FillRoundedRect(10, 10, 108, 108, 20, c);
-        if (gas) t.FillPolygon(Glyphs.Triangle(new Vector2(64, 60), 56, 0f), Color.White);
-        else if (reverse) t.FillPolygon(Glyphs.Triangle(new Vector2(64, 68), 56, 180f), Color.White);
-        else t.FillRoundedRect(36, 56, 56, 16, 6, Color.White);
-        return t;
-    }
-
-    static Texture2D Wheel(int n)
-    {
-        var t = new Texture2D(n, n, "wheel");
-        float c = n / 2f;
-        t.StrokeCircle(c, c, n * 0.48f, n * 0.09f, new Color(0.12f, 0.12f, 0.14f, 0.95f));
-        t.StrokeCircle(c, c, n * 0.48f, n * 0.02f, new Color(1, 1, 1, 0.5f));
-        t.FillCircle(c, c, n * 0.12f, new Color(0.12f, 0.12f, 0.14f, 0.95f));
-        t.Line(c - n * 0.40f, c, c + n * 0.40f, c, n * 0.07f, new Color(0.12f, 0.12f, 0.14f, 0.95f));
-        t.Line(c, c, c, c + n * 0.40f, n * 0.07f, new Color(0.12f, 0.12f, 0.14f, 0.95f));
-        t.FillRoundedRect(c - n * 0.03f, c - n * 0.48f, n * 0.06f, n * 0.1f, 2, Accent);
         return t;
     }
 }

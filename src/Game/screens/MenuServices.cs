@@ -3,6 +3,7 @@ using Bayline.Engine.Core;
 using Bayline.Engine.Rendering;
 using Bayline.Engine.Storage;
 using Bayline.Game.Services;
+using Bayline.Game.Ui;
 namespace Bayline.Game.Screens;
 
 /// <summary>
@@ -49,15 +50,18 @@ public static class MenuServices
         tip.Transform.LocalPosition = new Vector3(0.5f, 0.962f, 45f);
         var tex = tip.Add<ScreenTexture>();
         tex.Texture = Assets.Load<Texture2D>("Ads/tip");
-        tex.PixelInset = new Rect(-300, -22, 600, 44);
         var text = new SceneObject("text");
         text.Transform.SetParent(tip.Transform, false);
         text.Transform.LocalPosition = new Vector3(0, 0, 1);
         var t = text.Add<ScreenText>();
         t.Text = "Tip: Escape or pad B goes back, F11 switches full screen. Click or press a key to close.";
-        t.FontSize = 16;
         t.Anchor = TextAnchor.MiddleCenter;
         t.Alignment = TextAlignment.Center;
+        // The line and its plate follow the window and the UI scale as the menu's captions do.
+        var scaled = tip.Add<MenuScaledText>();
+        scaled.Text = t;
+        scaled.DesignSize = 17;
+        scaled.OnFrame();
         tip.Add<ClickThruTip>();
     }
 }

@@ -93,7 +93,17 @@ public static class StartScenes
         font.AdoptToSize = UiTextBuilder.AdoptSizeMode.LdMdHd;
         font.SubPath = "Fonts";
         font.FontName = "menuBold";
-        UiBuild.Text("body", tr, PrivacyText, 0.14f, 0.76f, 2f, 12, TextAnchor.UpperLeft, TextAlignment.Left);
+        // The heading grows with the window and the UI scale as the text under it does.
+        var heading = title.SceneObject.Add<MenuScaledText>();
+        heading.Text = title;
+        heading.DesignSize = 26;
+        // The text fills its panel at every window size: left-aligned lines in a block centred on the panel.
+        var body = UiBuild.Text("body", tr, PrivacyText, 0.5f, 0.76f, 2f, 12, TextAnchor.UpperCenter, TextAlignment.Left);
+        SceneObject.Remove(body.SceneObject.FindComponent<UiClassSize>());
+        var fit = body.SceneObject.Add<TextToBox>();
+        fit.Box = panel;
+        fit.WidthShare = 0.8f;
+        fit.HeightShare = 0.55f;
         var accept = UiBuild.Obj("accept", tr, new Vector3(0.5f, 0.15f, 3f)).Add<ConsentAcceptControl>();
         accept.Policy = ctrl;
         accept.caption = "Accept and continue";

@@ -18,7 +18,8 @@ namespace Bayline.Game.Screens;
 public static class TutorialContent
 {
     public const string FirstWorld = "world_Compact";
-    const float BoxW = 560, BoxH = 250;
+    // As tall as the longest page (eight lines) needs: a taller box left its lower half empty over the road.
+    const float BoxW = 560, BoxH = 210;
 
     public static void Install(SceneManager scenes) => scenes.OnSceneLoaded((w, name) =>
     {
@@ -100,7 +101,7 @@ public static class TutorialContent
     /// </summary>
     const float MaxWidthShare = 0.44f, MaxHeightShare = 0.4f, TopShare = 0.15f, LeftShare = 0.02f;
 
-    /// <summary>The size factor of a page on the current screen (1 at the design size, 560 × 250 pixels).</summary>
+    /// <summary>The size factor of a page on the current screen (1 at the design size, 560 × 210 pixels).</summary>
     public static float PageScale()
     {
         float k = GlobalInit.Setting.IsHD ? 2.15f : 1f;

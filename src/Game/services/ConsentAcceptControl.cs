@@ -30,7 +30,8 @@ public class ConsentAcceptControl : Behaviour
 
     void Layout()
     {
-        float k = MenuFonts.ClassFactor(GlobalInit.Setting.SizeMode());
+        // The plate grows with its caption (the menus' scale).
+        float k = MenuFonts.ClassFactor("md") * MenuScale.Factor;
         Plate.PixelInset = UiBuild.Centered(LdWidth * k, LdHeight * k);
     }
 

@@ -139,30 +139,50 @@ public class RatePrompt : Behaviour, IRatePrompt
     // Drawing ------------------------------------------------------------------------------------
 
     static readonly GuiStyle veil = new() { Background = new Color(0, 0, 0, 0.55f) };
-    static readonly GuiStyle panel = new(GuiSkin.Box) { FontSize = 30, Padding = 18, Background = new Color(0.07f, 0.09f, 0.13f, 0.94f), CornerRadius = 14 };
-    static readonly GuiStyle body = new(GuiSkin.Label) { FontSize = 22, Alignment = TextAnchor.MiddleCenter, WordWrap = true };
     static readonly GuiStyle starButton = new();
-    static readonly GuiStyle plainButton = new(GuiSkin.Button) { FontSize = 22, Background = new Color(0.22f, 0.25f, 0.30f, 0.95f), HoverBackground = new Color(0.30f, 0.33f, 0.40f, 1f) };
-    static readonly GuiStyle accentButton = new(GuiSkin.Button) { FontSize = 22 };
+    // The dialog's styles at the menus' scale; made again only when the window or the UI scale changed.
+    GuiStyle panel, body, plainButton, accentButton;
+    float stylesAt = -1f;
 
-    /// <summary>Where the dialog's parts sit on a screen of the given size (GUI space, top-left origin).</summary>
+    void Styles(float k)
+    {
+        if (k == stylesAt) return;
+        stylesAt = k;
+        int big = (int)MathF.Round(30 * k), text = Math.Max(9, (int)MathF.Round(22 * k));
+        panel = new(GuiSkin.Box) { FontSize = big, Padding = (int)MathF.Round(18 * k), Background = new Color(0.07f, 0.09f, 0.13f, 0.94f), CornerRadius = 14 * k };
+        body = new(GuiSkin.Label) { FontSize = text, Alignment = TextAnchor.MiddleCenter, WordWrap = true };
+        plainButton = new(GuiSkin.Button) { FontSize = text, Background = new Color(0.22f, 0.25f, 0.30f, 0.95f), HoverBackground = new Color(0.30f, 0.33f, 0.40f, 1f) };
+        accentButton = new(GuiSkin.Button) { FontSize = text };
+    }
+
+    /// <summary>
+    /// Where the dialog's parts sit on a screen of the given size (GUI space, top-left origin): laid out for
+    /// 1280×720 and kept at the menus' scale, as the pages under it are.
+    /// </summary>
     public readonly struct Layout
     {
         public readonly Rect Panel, text;
+        public readonly float Scale;
         readonly float starY, starSize, starGap, starX0, buttonY, buttonW, buttonH, buttonX0, buttonGap;
-        public Layout(int w, int h)
+        public Layout(int w, int h) : this(w, h, MenuScale.Factor) { }
+        public Layout(int w, int h, float k)
         {
-            float pw = MathF.Min(600, w - 40), ph = 330;
+            // Never larger than the window leaves room for.
+            k = MathF.Min(k, MathF.Min((w - 40) / 600f, (h - 40) / 330f));
+            Scale = k;
+            float pw = 600 * k, ph = 330 * k;
             Panel = new Rect((w - pw) / 2, (h - ph) / 2, pw, ph);
-            text = new Rect(Panel.X + 20, Panel.Y + 64, pw - 40, 90);
-            starSize = 64; starGap = 14;
-            starX0 = Panel.X + (pw - (5 * starSize + 4 * starGap)) / 2; starY = Panel.Y + 78;
-            buttonW = (pw - 80) / 3; buttonH = 56; buttonGap = 20; buttonX0 = Panel.X + 20; buttonY = Panel.Y + ph - buttonH - 24;
+            text = new Rect(Panel.X + 20 * k, Panel.Y + 64 * k, pw - 40 * k, 90 * k);
+            starSize = 64 * k; starGap = 14 * k;
+            starX0 = Panel.X + (pw - (5 * starSize + 4 * starGap)) / 2; starY = Panel.Y + 78 * k;
+            buttonW = (pw - 80 * k) / 3; buttonH = 56 * k; buttonGap = 20 * k; buttonX0 = Panel.X + 20 * k; buttonY = Panel.Y + ph - buttonH - 24 * k;
         }
         /// <summary>Star 1..5.</summary>
         public Rect Star(int n) => new(starX0 + (n - 1) * (starSize + starGap), starY, starSize, starSize);
         /// <summary>Button 0..2 of the bottom row.</summary>
         public Rect Button(int i) => new(buttonX0 + i * (buttonW + buttonGap), buttonY, buttonW, buttonH);
+        /// <summary>The line under the stars.</summary>
+        public Rect StarsLine => new(Panel.X, starY + starSize + 10 * Scale, Panel.Width, 30 * Scale);
     }
 
     IMainPageMenu menu;
@@ -220,6 +240,7 @@ public class RatePrompt : Behaviour, IRatePrompt
         GuiDraw.FocusLayer = UiFocus.DialogLayer;
         bool armed = Armed;
         var l = new Layout(Viewport.Width, Viewport.Height);
+        Styles(l.Scale);
         GuiDraw.Box(new Rect(0, 0, Viewport.Width, Viewport.Height), null, veil);
         switch (page)
         {
@@ -231,7 +252,7 @@ public class RatePrompt : Behaviour, IRatePrompt
                     GuiDraw.DrawTexture(r, HouseAdArt.Star(n <= Stars));
                     if (GuiDraw.Button(r, (string)null, starButton) && armed) TapStar(n);
                 }
-                GuiDraw.Label(new Rect(l.Panel.X, l.Star(1).Y + 74, l.Panel.Width, 30), Stars == 0 ? StarsHint() : Stars + " of 5", body);
+                GuiDraw.Label(l.StarsLine, Stars == 0 ? StarsHint() : Stars + " of 5", body);
                 if (GuiDraw.Button(l.Button(0), "Rate", Stars > 0 ? accentButton : plainButton) && armed) TapRate();
                 // Enter alone chooses nothing the player did not mean: the focus starts on "Later".
                 GuiDraw.PreferFocusNext();

@@ -107,27 +107,15 @@ public class HudElement : Behaviour
                 w = shown.Width; h = shown.Height;
                 break;
         }
-        rect = new Rect(-w / 2, -h / 2, w, h);
-
         float x = position.x, y = position.y, z = position.zOrder, f = position.outsideFactor;
-        float xo = attachedText.xPixelOffset, yo = attachedText.yPixelOffset;
-        switch (position.anchor)
+        (rect, textOffset) = Frame(w, h, attachedText.xPixelOffset, attachedText.yPixelOffset);
+        outside = position.anchor switch
         {
-            case PositionProp.Anchor.TopLeft:
-                rect = new Rect(0, -h, w, h); textOffset = new Vector2(w / 2 + xo, -h / 2 + yo); outside = new Vector3(x - f, y, z); break;
-            case PositionProp.Anchor.TopCenter:
-                rect = new Rect(-w / 2, -h, w, h); textOffset = new Vector2(xo, -h / 2 + yo); outside = new Vector3(x, y + f, z); break;
-            case PositionProp.Anchor.TopRight:
-                rect = new Rect(-w, -h, w, h); textOffset = new Vector2(-w / 2 + xo, -h / 2 + yo); outside = new Vector3(x + f, y, z); break;
-            case PositionProp.Anchor.BottomLeft:
-                rect = new Rect(0, 0, w, h); textOffset = new Vector2(w / 2 + xo, h / 2 + yo); outside = new Vector3(x - f, y, z); break;
-            case PositionProp.Anchor.BottomCenter:
-                rect = new Rect(-w / 2, 0, w, h); textOffset = new Vector2(xo, h / 2 + yo); outside = new Vector3(x, y - f, z); break;
-            case PositionProp.Anchor.BottomRight:
-                rect = new Rect(-w, 0, w, h); textOffset = new Vector2(-w / 2 + xo, h / 2 + yo); outside = new Vector3(x + f, y, z); break;
-            default:
-                rect = new Rect(-w / 2, -h / 2, w, h); textOffset = new Vector2(xo, yo); outside = new Vector3(x + f, y, z); break;
-        }
+            PositionProp.Anchor.TopLeft or PositionProp.Anchor.BottomLeft => new Vector3(x - f, y, z),
+            PositionProp.Anchor.TopCenter => new Vector3(x, y + f, z),
+            PositionProp.Anchor.BottomCenter => new Vector3(x, y - f, z),
+            _ => new Vector3(x + f, y, z),
+        };
 
         if (myTex != null) myTex.PixelInset = rect;
         inside = new Vector3(x, y, z);
@@ -154,6 +142,35 @@ public class HudElement : Behaviour
                 textNode = t;
             }
             else Log.Warning("'" + Name + "' is missing a font.");
+        }
+    }
+
+    /// <summary>The picture's rectangle around the anchor point and the text's offset for a picture of w × h pixels.</summary>
+    (Rect rect, Vector2 text) Frame(float w, float h, float xo, float yo) => position.anchor switch
+    {
+        PositionProp.Anchor.TopLeft => (new Rect(0, -h, w, h), new Vector2(w / 2 + xo, -h / 2 + yo)),
+        PositionProp.Anchor.TopCenter => (new Rect(-w / 2, -h, w, h), new Vector2(xo, -h / 2 + yo)),
+        PositionProp.Anchor.TopRight => (new Rect(-w, -h, w, h), new Vector2(-w / 2 + xo, -h / 2 + yo)),
+        PositionProp.Anchor.BottomLeft => (new Rect(0, 0, w, h), new Vector2(w / 2 + xo, h / 2 + yo)),
+        PositionProp.Anchor.BottomCenter => (new Rect(-w / 2, 0, w, h), new Vector2(xo, h / 2 + yo)),
+        PositionProp.Anchor.BottomRight => (new Rect(-w, 0, w, h), new Vector2(-w / 2 + xo, h / 2 + yo)),
+        _ => (new Rect(-w / 2, -h / 2, w, h), new Vector2(xo, yo)),
+    };
+
+    /// <summary>
+    /// Sizes the element anew from the same anchor (a menu counter following the window and the UI scale): the
+    /// picture w × h pixels, the text's pixel size and its offset from the picture's middle.
+    /// </summary>
+    public void Resize(float w, float h, int textSize, float xo, float yo)
+    {
+        SetUp();
+        (rect, textOffset) = Frame(w, h, xo, yo);
+        customWidth = w; customHeight = h;
+        if (myTex != null) myTex.PixelInset = rect;
+        if (textNode != null)
+        {
+            textNode.FontSize = textSize;
+            textNode.PixelOffset = textOffset;
         }
     }
 

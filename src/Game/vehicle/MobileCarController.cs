@@ -301,6 +301,32 @@ public class MobileCarController : CarControllerBase
         wheelDraw = show;
     }
 
+    /// <summary>
+    /// The highest top edge (touch space, pixels from the bottom) of the driving controls of the lower half of the
+    /// screen (pedals, arrows, wheel) that reach into the columns x0..x1; 0 when none does or the layout is not in use.
+    /// The level's clock stands above them: the wheel or the pedals would cover it in the corner it shares with them.
+    /// </summary>
+    public float TopOfControlsOver(float x0, float x1)
+    {
+        if (!LayoutInUse) return 0f;
+        float top = 0f;
+        Lower(throttleButton, x0, x1, ref top);
+        Lower(brakeButton, x0, x1, ref top);
+        Lower(reverseButton, x0, x1, ref top);
+        Lower(steerArrowLeft, x0, x1, ref top);
+        Lower(steerArrowRight, x0, x1, ref top);
+        if (inputType == WheelMode && steeringWheel.texture != null && wheelPosition.X < x1 && x0 < wheelPosition.XMax)
+            top = MathF.Max(top, Viewport.Height - wheelPosition.Y);
+        return top;
+    }
+
+    static void Lower(TouchButton b, float x0, float x1, ref float top)
+    {
+        if (!Component.IsAlive(b.texture) || b.texture.SceneObject.IsRemoved) return;
+        var r = b.texture.GetScreenRect();
+        if (r.X < x1 && x0 < r.XMax && r.Y < Viewport.Height * 0.5f) top = MathF.Max(top, r.YMax);
+    }
+
     static void SetColour(TouchButton b, Color c)
     {
         if (Component.IsAlive(b?.texture)) b.texture.Color = c;

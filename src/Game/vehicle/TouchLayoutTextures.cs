@@ -62,26 +62,44 @@ public static class TouchLayoutTextures
         return t;
     });
 
-    /// <summary>Drive: an upward chevron pair on the accent plate.</summary>
+    /// <summary>
+    /// Drive: the accelerator as a driver knows it, a tall narrow pedal with grooves, on the accent plate. (A triangle
+    /// over a bar, as it was, is the sign for "eject".)
+    /// </summary>
     public static Texture2D Throttle(bool hd) => Button("throttle", hd, Accent.WithAlpha(0.75f), (t, n) =>
-    {
-        var c = new Vector2(n / 2f, n / 2f);
-        t.FillPolygon(Glyphs.Triangle(c + new Vector2(0, -n * 0.08f), n * 0.44f, 0f), Symbol);
-        t.FillRoundedRect(n * 0.3f, n * 0.62f, n * 0.4f, n * 0.1f, n * 0.03f, Symbol);
-    });
+        Pedal(t, n, n * 0.36f, n * 0.17f, n * 0.28f, n * 0.62f, 5, Accent with { A = 1f }));
 
-    /// <summary>Brake: a bar (the pedal) under two short lines.</summary>
+    /// <summary>Brake: the brake pedal, wide and short with grooves, hanging from its arm, on the red plate.</summary>
     public static Texture2D Brake(bool hd) => Button("brake", hd, Warn.WithAlpha(0.7f), (t, n) =>
-    {
-        t.FillRoundedRect(n * 0.26f, n * 0.42f, n * 0.48f, n * 0.18f, n * 0.05f, Symbol);
-        t.StrokeCircle(n / 2f, n / 2f, n * 0.32f, n * 0.06f, Symbol);
-    });
+        Pedal(t, n, n * 0.2f, n * 0.36f, n * 0.6f, n * 0.36f, 3, Warn with { A = 1f }, armAbove: true));
 
-    /// <summary>Reverse: a downward arrow.</summary>
+    /// <summary>A pedal's plate with grooves across it and the stub of its arm (below it, or above for a hanging pedal).</summary>
+    static void Pedal(Texture2D t, float n, float x, float y, float w, float h, int grooves, Color groove, bool armAbove = false)
+    {
+        float armW = MathF.Min(w * 0.24f, n * 0.08f);
+        if (armAbove) t.FillRoundedRect(x + w / 2f - armW / 2f, n * 0.16f, armW, y - n * 0.16f + n * 0.02f, n * 0.02f, Symbol);
+        else t.FillRoundedRect(x + w / 2f - armW / 2f, y + h - n * 0.02f, armW, n * 0.1f, n * 0.02f, Symbol);
+        t.FillRoundedRect(x, y, w, h, n * 0.06f, Symbol);
+        float step = h / (grooves + 1);
+        for (int i = 1; i <= grooves; i++)
+            t.FillRoundedRect(x + w * 0.16f, y + i * step - n * 0.018f, w * 0.68f, n * 0.036f, n * 0.018f, groove);
+    }
+
+    /// <summary>Reverse: the gear's letter R, as on every gear lever and dashboard.</summary>
     public static Texture2D Reverse(bool hd) => Button("reverse", hd, Plate, (t, n) =>
     {
-        var c = new Vector2(n / 2f, n / 2f);
-        t.FillPolygon(Glyphs.Arrow(c, n * 0.56f, n * 0.5f, 90f), Symbol);
+        float th = n * 0.085f, x = n * 0.37f, top = n * 0.25f, bottom = n * 0.75f, mid = n * 0.5f;
+        float bowlR = (mid - top) / 2f, bowlX = n * 0.52f, bowlY = top + bowlR;
+        t.Line(x, top, x, bottom, th, Symbol);
+        t.Line(x, top, bowlX, top, th, Symbol);
+        t.Line(x, mid, bowlX, mid, th, Symbol);
+        const int segments = 14;
+        for (int i = 0; i < segments; i++)
+        {
+            float a0 = (-90f + 180f * i / segments) * Maths.Deg2Rad, a1 = (-90f + 180f * (i + 1) / segments) * Maths.Deg2Rad;
+            t.Line(bowlX + MathF.Cos(a0) * bowlR, bowlY + MathF.Sin(a0) * bowlR, bowlX + MathF.Cos(a1) * bowlR, bowlY + MathF.Sin(a1) * bowlR, th, Symbol);
+        }
+        t.Line(n * 0.5f, mid, n * 0.66f, bottom, th, Symbol);
     });
 
     public static Texture2D ArrowLeft(bool hd) => Button("arrowLeft", hd, Plate, (t, n) =>
@@ -90,13 +108,25 @@ public static class TouchLayoutTextures
     public static Texture2D ArrowRight(bool hd) => Button("arrowRight", hd, Plate, (t, n) =>
         t.FillPolygon(Glyphs.Triangle(new Vector2(n * 0.54f, n / 2f), n * 0.46f, 90f), Symbol));
 
-    /// <summary>Camera reset: an open ring with an arrow head (turn back behind the car).</summary>
+    /// <summary>The corners of a camera's viewfinder round a button: the two camera buttons share them.</summary>
+    static void Viewfinder(Texture2D t, float n)
+    {
+        float a = n * 0.2f, b = n * 0.8f, len = n * 0.14f, th = n * 0.05f;
+        foreach (var (x, y, dx, dy) in new[] { (a, a, 1f, 1f), (b, a, -1f, 1f), (a, b, 1f, -1f), (b, b, -1f, -1f) })
+        {
+            t.Line(x, y, x + dx * len, y, th, Symbol);
+            t.Line(x, y, x, y + dy * len, th, Symbol);
+        }
+    }
+
+    /// <summary>Camera reset: a turning arrow inside the viewfinder (the view turns back behind the car).</summary>
     public static Texture2D CamReset(bool hd) => Button("camReset", hd, Plate, (t, n) =>
     {
-        float c = n / 2f, r = n * 0.24f, th = n * 0.065f;
+        Viewfinder(t, n);
+        float c = n / 2f, r = n * 0.17f, th = n * 0.055f;
         // The ring runs clockwise from the top round to a gap just left of the top.
-        const int segments = 28;
-        float a0 = -80f, a1 = 220f;
+        const int segments = 24;
+        float a0 = -80f, a1 = 210f;
         Vector2 At(float deg) => new(c + MathF.Cos(deg * Maths.Deg2Rad) * r, c + MathF.Sin(deg * Maths.Deg2Rad) * r);
         for (int i = 0; i < segments; i++)
         {
@@ -105,18 +135,19 @@ public static class TouchLayoutTextures
             t.Line(p.X, p.Y, q.X, q.Y, th, Symbol);
         }
         // Head at the end of the ring, pointing on along it (clockwise on screen).
-        var tip = At(a1);
-        float heading = a1 + 90f;   // tangent of a clockwise turn in pixel space
-        t.FillPolygon(Glyphs.Triangle(tip, n * 0.24f, heading + 90f), Symbol);
+        t.FillPolygon(Glyphs.Triangle(At(a1), n * 0.17f, a1 + 180f), Symbol);
     });
 
-    /// <summary>Top view: a car seen from above inside a frame.</summary>
+    /// <summary>Top view: a car seen from above (roof, glass, wheels) inside the viewfinder.</summary>
     public static Texture2D CamTop(bool hd) => Button("camTop", hd, Plate, (t, n) =>
     {
-        float c = n / 2f;
-        t.FillRoundedRect(c - n * 0.14f, c - n * 0.26f, n * 0.28f, n * 0.52f, n * 0.08f, Symbol);
-        t.FillRoundedRect(c - n * 0.1f, c - n * 0.14f, n * 0.2f, n * 0.1f, n * 0.02f, Plate with { A = 1f });
-        t.FillRoundedRect(c - n * 0.1f, c + n * 0.1f, n * 0.2f, n * 0.08f, n * 0.02f, Plate with { A = 1f });
+        Viewfinder(t, n);
+        float c = n / 2f, w = n * 0.2f, h = n * 0.38f;
+        foreach (var (dx, dy) in new[] { (-1f, -1f), (1f, -1f), (-1f, 1f), (1f, 1f) })
+            t.FillRoundedRect(c + dx * w * 0.5f - n * 0.03f, c + dy * h * 0.28f - n * 0.045f, n * 0.06f, n * 0.09f, n * 0.02f, Symbol);
+        t.FillRoundedRect(c - w / 2f, c - h / 2f, w, h, n * 0.06f, Symbol);
+        t.FillRoundedRect(c - w * 0.36f, c - h * 0.28f, w * 0.72f, h * 0.18f, n * 0.02f, Plate with { A = 1f });
+        t.FillRoundedRect(c - w * 0.36f, c + h * 0.16f, w * 0.72f, h * 0.14f, n * 0.02f, Plate with { A = 1f });
     });
 
     /// <summary>A faint panel for showing the camera swipe area while tuning a layout.</summary>

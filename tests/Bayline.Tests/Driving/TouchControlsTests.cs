@@ -181,6 +181,62 @@ public class TouchControlsTests
             }
     }
 
+    /// <summary>
+    /// In a real level, with the HUD up: no touch control covers the mission clock, a counter of the HUD's top row
+    /// (lives, zones, sector time) or another control, in every steering mode, mirrored or not, on small and large windows.
+    /// </summary>
+    [Theory]
+    [InlineData(1024, 768, 0, 0)]
+    [InlineData(1024, 768, 0, 1)]
+    [InlineData(1024, 768, 2, 0)]
+    [InlineData(1024, 768, 2, 1)]
+    [InlineData(1024, 768, 1, 1)]
+    [InlineData(1280, 720, 0, 0)]
+    [InlineData(1920, 1080, 2, 1)]
+    [InlineData(2560, 1440, 0, 0)]
+    public void In_a_level_no_touch_control_covers_the_clock_the_counters_or_another_control(int w, int h, int inputHud, int mirror)
+    {
+        using var m = new Bayline.Tests.Mission.MissionTestWorld(1, realCar: true, width: w, height: h, beforeStart: _ =>
+        {
+            Bayline.Engine.Storage.Prefs.SetInt("FirstStart", 2);
+            ControlsSetting.Controls = ControlsSetting.Touch;
+            GlobalInit.Setting.InputHud = inputHud;
+            GlobalInit.Setting.MirrorHud = mirror;
+        });
+        m.StartPlaying();
+        m.Seconds(1.5f);
+        var c = m.Player.Transform.Find("Car").SceneObject.FindComponent<MobileCarController>();
+        Assert.True(c.enableControls);
+        var controls = new List<(string name, Rect r)>();
+        foreach (var (name, b) in new[] { ("drive", c.throttleButton), ("brake", c.brakeButton), ("reverse", c.reverseButton),
+                     ("left", c.steerArrowLeft), ("right", c.steerArrowRight), ("camera reset", c.camReset), ("top view", c.camTop) })
+            if (Component.IsAlive(b.texture) && !b.texture.SceneObject.IsRemoved) controls.Add((name, b.texture.GetScreenRect()));
+        if (inputHud == 0) controls.Add(("wheel", new Rect(c.wheelPosition.X, h - c.wheelPosition.Y - c.wheelPosition.Height, c.wheelPosition.Width, c.wheelPosition.Height)));
+
+        var hud = new List<(string name, Rect r)>();
+        var clock = SceneObject.FindOfType<Bayline.Game.Mission.ShowTime>();
+        hud.Add(("clock", clock.SceneObject.Transform.Find("clock_plate").SceneObject.FindComponent<ScreenTexture>().GetScreenRect()));
+        hud.Add(("clock text", clock.FindComponent<ScreenText>().GetScreenRect()));
+        // The counters where they stand once slid in (the sector's shows only on a timed sector).
+        foreach (var (name, e) in new[] { ("lives", m.lc.outHUD.Lifes), ("zones", m.lc.outHUD.Zones), ("sector time", m.lc.outHUD.SectorTime) })
+        {
+            e.SetUp();
+            hud.Add((name, new Rect(e.inside.X * w + e.rect.X, e.inside.Y * h + e.rect.Y, e.rect.Width, e.rect.Height)));
+        }
+        static bool Touch(Rect a, Rect b) => a.X < b.X + b.Width + 2 && b.X < a.X + a.Width + 2 && a.Y < b.Y + b.Height + 2 && b.Y < a.Y + a.Height + 2;
+        var faults = new List<string>();
+        foreach (var (name, r) in controls.Concat(hud))
+            if (r.X < 0 || r.Y < 0 || r.XMax > w || r.YMax > h) faults.Add(name + " at " + r + " leaves the screen");
+        for (int i = 0; i < controls.Count; i++)
+        {
+            for (int j = i + 1; j < controls.Count; j++)
+                if (Touch(controls[i].r, controls[j].r)) faults.Add(controls[i].name + " at " + controls[i].r + " touches " + controls[j].name + " at " + controls[j].r);
+            foreach (var (name, r) in hud)
+                if (Touch(controls[i].r, r)) faults.Add(controls[i].name + " at " + controls[i].r + " covers the " + name + " at " + r);
+        }
+        Assert.True(faults.Count == 0, w + "x" + h + ", steering " + inputHud + ", mirror " + mirror + ":\n" + string.Join("\n", faults));
+    }
+
     [Fact]
     public void Buttons_take_their_size_a_second_after_wake_up_and_the_camera_buttons_keep_theirs()
     {

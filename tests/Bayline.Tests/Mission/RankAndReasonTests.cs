@@ -43,10 +43,10 @@ public class RankAndReasonTests
     }
 
     [Theory]
-    [InlineData(3, 14f, "Your time 14.0 s · Perfect 15.0 s · Gold 30.0 s · Perfect time reached", "")]
-    [InlineData(3, 25f, "Your time 25.0 s · Perfect 15.0 s · Gold 30.0 s · Gold time reached", "")]
-    [InlineData(2, 14f, "Your time 14.0 s · Perfect 15.0 s · Gold 30.0 s · Perfect time reached", "Lives were lost")]
-    [InlineData(3, 75.3f, "Your time 1:15.3 · Perfect 15.0 s · Gold 30.0 s · Neither time reached", "Slower than the gold time")]
+    [InlineData(3, 14f, "Your time 14.0 s\nPerfect 15.0 s · Gold 30.0 s\nPerfect time reached", "")]
+    [InlineData(3, 25f, "Your time 25.0 s\nPerfect 15.0 s · Gold 30.0 s\nGold time reached", "")]
+    [InlineData(2, 14f, "Your time 14.0 s\nPerfect 15.0 s · Gold 30.0 s\nPerfect time reached", "Lives were lost")]
+    [InlineData(3, 75.3f, "Your time 1:15.3\nPerfect 15.0 s · Gold 30.0 s\nNeither time reached", "Slower than the gold time")]
     public void The_victory_dialog_shows_the_time_against_the_perfect_and_gold_times_and_keeps_the_reasons(int lifes, float elapsed, string times, string reason)
     {
         using var m = Mission3(lifes, elapsed);
