@@ -58,6 +58,10 @@ for rid in "${rids[@]}"; do
   cp tools/release/licenses/*.txt "$out/LICENSES/"
   cp "$(package_file Jitter2 LICENSE)" "$out/LICENSES/Jitter2.txt"
   cp "$(package_file Jitter2 THIRD-PARTY-NOTICES.txt)" "$out/LICENSES/Jitter2-third-party-notices.txt"
+  # The course schema's checker (the editor checks an imported course with it) and the two libraries it stands on.
+  cp "$(package_file JsonSchema.Net LICENSE)" "$out/LICENSES/JsonSchema.Net.txt"
+  cp "$(package_file Json.More.Net LICENSE)" "$out/LICENSES/Json.More.Net.txt"
+  cp "$(package_file JsonPointer.Net LICENSE)" "$out/LICENSES/JsonPointer.Net.txt"
   runtime="Microsoft.NETCore.App.Runtime.$rid"
   cp "$(package_file "$runtime" LICENSE.TXT)" "$out/LICENSES/dotnet-runtime.txt"
   cp "$(package_file "$runtime" THIRD-PARTY-NOTICES.TXT)" "$out/LICENSES/dotnet-runtime-third-party-notices.txt"

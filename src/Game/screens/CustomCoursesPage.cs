@@ -21,8 +21,8 @@ public class CustomCoursesPage : Behaviour
     /// <summary>A button the page shows for another part of the game: its caption, what it does, and (for a row's button) when it is open.</summary>
     public sealed record PageAction(string Caption, Action<CustomCoursesPage, CustomCourse> Pressed, Func<CustomCourse, bool> Enabled = null);
 
-    public MainMenuController menu;
-    public bool active;
+    public MainMenuController Menu;
+    public bool Active;
     /// <summary>The files as last read (<see cref="Refresh"/>), in the order of their names.</summary>
     public List<CustomCourse> Courses = new();
     /// <summary>Buttons of the right-hand column, above the page's own (e.g. "New course", "Import").</summary>
@@ -55,7 +55,7 @@ public class CustomCoursesPage : Behaviour
         var o = new SceneObject("custom_courses_page");
         o.Transform.SetParent(ui, false);
         var page = o.Add<CustomCoursesPage>();
-        page.menu = mm;
+        page.Menu = mm;
         foreach (var add in World.Current?.Get<Extensions>()?.All ?? new List<Action<CustomCoursesPage>>())
         {
             try { add(page); }
@@ -86,7 +86,7 @@ public class CustomCoursesPage : Behaviour
         int at = focusPath == null ? -1 : Courses.FindIndex(c => c.Path == focusPath);
         if (at >= 0) { Selected = Courses[at]; First = Math.Max(0, at - Current.Rows + 1); }
         preferOnOpen = at >= 0 ? at : Courses.FindIndex(c => c.Playable);
-        active = true;
+        Active = true;
         // The page comes in once the main page has flown out; the click that opened it must not land on a row.
         shownFrom = FrameTime.RealSinceLaunch + ComeInSeconds;
     }
@@ -94,12 +94,12 @@ public class CustomCoursesPage : Behaviour
     /// <summary>Seconds between the press that opens the page and the page taking input (the main page flies out meanwhile).</summary>
     public float ComeInSeconds = 0.35f;
     float shownFrom;
-    bool Shown => active && FrameTime.RealSinceLaunch >= shownFrom;
+    bool Shown => Active && FrameTime.RealSinceLaunch >= shownFrom;
 
     public void Close()
     {
-        active = false;
-        if (menu != null) menu.StartSequence(menu.VisMainMenu(true));
+        Active = false;
+        if (Menu != null) Menu.StartSequence(Menu.VisMainMenu(true));
     }
 
     /// <summary>
@@ -125,7 +125,7 @@ public class CustomCoursesPage : Behaviour
         if (c == null || !c.Playable) return;
         CustomCourses.Select(SceneObject.World, c);
         Log.Info("[CustomCoursesPage]: playing " + c.Label);
-        active = false;
+        Active = false;
         AudioListener.Volume = 0f;
         SceneControl.Load("loader");
     }
@@ -170,7 +170,7 @@ public class CustomCoursesPage : Behaviour
     /// <summary>The page's layout at the current screen size.</summary>
     public readonly struct Layout
     {
-        public readonly float x, y, W, H, Scale, RowH, ListW, SideX, SideW, Top;
+        public readonly float X, Y, W, H, Scale, RowH, ListW, SideX, SideW, Top;
         public readonly int Rows;
         public readonly int RowButtons;
         public Layout(float sw, float sh, int rowButtons)
@@ -180,25 +180,25 @@ public class CustomCoursesPage : Behaviour
             Scale = MathF.Min(Scale, MathF.Min((sw - 40f) / 1040f, (sh - 40f) / 600f));
             W = MathF.Min(1040f * Scale, sw - 40f);
             H = MathF.Min(600f * Scale, sh - 40f);
-            x = (sw - W) / 2f;
-            y = (sh - H) / 2f;
+            X = (sw - W) / 2f;
+            Y = (sh - H) / 2f;
             RowH = 66f * Scale;
-            Top = y + 108f * Scale;
+            Top = Y + 108f * Scale;
             SideW = MathF.Min(220f * Scale, W * 0.28f);
-            SideX = x + W - SideW - 14f * Scale;
-            ListW = SideX - x - 28f * Scale;
-            Rows = Math.Max(1, (int)((y + H - 40f * Scale - Top) / (RowH + 6f * Scale)));
+            SideX = X + W - SideW - 14f * Scale;
+            ListW = SideX - X - 28f * Scale;
+            Rows = Math.Max(1, (int)((Y + H - 40f * Scale - Top) / (RowH + 6f * Scale)));
             RowButtons = rowButtons;
         }
-        public Rect Panel => new(x, y, W, H);
-        public Rect Title => new(x, y + 10f * Scale, W, 40f * Scale);
-        public Rect Folder => new(x + 20f * Scale, y + 52f * Scale, W - 40f * Scale, 24f * Scale);
-        public Rect MessageLine => new(x + 20f * Scale, y + 76f * Scale, W - 40f * Scale, 26f * Scale);
-        public Rect Row(int i) => new(x + 14f * Scale, Top + i * (RowH + 6f * Scale), ListW - RowButtons * 96f * Scale, RowH);
-        public Rect RowButton(int i, int k) => new(x + 14f * Scale + ListW - (RowButtons - k) * 96f * Scale + 6f * Scale, Top + i * (RowH + 6f * Scale) + 14f * Scale, 84f * Scale, RowH - 28f * Scale);
+        public Rect Panel => new(X, Y, W, H);
+        public Rect Title => new(X, Y + 10f * Scale, W, 40f * Scale);
+        public Rect Folder => new(X + 20f * Scale, Y + 52f * Scale, W - 40f * Scale, 24f * Scale);
+        public Rect MessageLine => new(X + 20f * Scale, Y + 76f * Scale, W - 40f * Scale, 26f * Scale);
+        public Rect Row(int i) => new(X + 14f * Scale, Top + i * (RowH + 6f * Scale), ListW - RowButtons * 96f * Scale, RowH);
+        public Rect RowButton(int i, int k) => new(X + 14f * Scale + ListW - (RowButtons - k) * 96f * Scale + 6f * Scale, Top + i * (RowH + 6f * Scale) + 14f * Scale, 84f * Scale, RowH - 28f * Scale);
         public Rect Side(int k) => new(SideX, Top + k * 54f * Scale, SideW, 44f * Scale);
-        public Rect More(bool below) => below ? new Rect(x + 14f * Scale, Top + Rows * (RowH + 6f * Scale) - 2f * Scale, ListW, 24f * Scale) : new Rect(x + 14f * Scale, Top - 26f * Scale, ListW, 24f * Scale);
-        public Rect Empty => new(x + 30f * Scale, Top, ListW - 40f * Scale, 260f * Scale);
+        public Rect More(bool below) => below ? new Rect(X + 14f * Scale, Top + Rows * (RowH + 6f * Scale) - 2f * Scale, ListW, 24f * Scale) : new Rect(X + 14f * Scale, Top - 26f * Scale, ListW, 24f * Scale);
+        public Rect Empty => new(X + 30f * Scale, Top, ListW - 40f * Scale, 260f * Scale);
     }
 
     public Layout Current => new(Viewport.Width, Viewport.Height, RowActions.Count);

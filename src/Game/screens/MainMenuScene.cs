@@ -287,7 +287,7 @@ public static class MainMenuScene
         pageView.Targets = entries.Skip(1).Select(e => e.TarPos).ToArray();
         pageView.Cars = entries.Skip(1).Select(e => e.visual).ToArray();
         pageView.FieldOfView = cam.FieldOfView;
-        stage.menu = mm;
+        stage.Menu = mm;
 
         BuildMainPage(mm, ui);
         BuildCarSelection(mm, ui);

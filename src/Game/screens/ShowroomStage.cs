@@ -15,7 +15,7 @@ namespace Bayline.Game.Screens;
 /// </summary>
 public class ShowroomStage : Behaviour
 {
-    public MainMenuController menu;
+    public MainMenuController Menu;
     /// <summary>Builds world i's setting (0-based, in the order of the cars).</summary>
     public Func<int, ShowroomSet> Builder;
     /// <summary>How many worlds there are.</summary>
@@ -62,7 +62,7 @@ public class ShowroomStage : Behaviour
     /// <summary>The car whose world the view should be in: the selected car, or on the main page the one chosen last.</summary>
     int Wanted()
     {
-        if (menu != null && menu.csIndex >= 1 && menu.csIndex <= Count) return menu.csIndex - 1;
+        if (Menu != null && Menu.csIndex >= 1 && Menu.csIndex <= Count) return Menu.csIndex - 1;
         if (Shown >= 0) return Shown;
         int last = GlobalInit.GameState.LoadCar;
         return last >= 1 && last <= Count ? last - 1 : 0;

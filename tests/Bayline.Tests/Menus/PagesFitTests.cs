@@ -119,7 +119,7 @@ public class PagesFitTests
             g.Click(mm.optionMenu.Keys.button);
             Assert.True(g.RunUntil(() => mm.optionMenu.KeysPage.active, 5f));
         }, AssertControlsPageFits),
-        new("custom courses", (g, mm) => { g.Click(mm.mainMenu.Custom.button); Assert.True(g.RunUntil(() => mm.CustomPage.active, 5f)); },
+        new("custom courses", (g, mm) => { g.Click(mm.mainMenu.Custom.button); Assert.True(g.RunUntil(() => mm.CustomPage.Active, 5f)); },
             (page, faults) => AssertGuiFits(page, -500, SceneObject.FindOfType<MainMenuController>().CustomPage.Current.Panel, faults)),
         new("car", (g, mm) => Go(g, mm.mainMenu.Start, () => mm.carSelectionMenu.active)),
         new("difficulty", (g, mm) => { Go(g, mm.mainMenu.Start, () => mm.carSelectionMenu.active); Go(g, mm.carSelectionMenu.start, () => mm.difficultyMenu.active); }),

@@ -213,7 +213,7 @@ public class CustomCourseTests
         Assert.True(f.IsFocused(mm.mainMenu.Custom), "Custom courses is not reached by Tab");
         g.Press(Key.Enter);
         var page = mm.CustomPage;
-        Assert.True(g.RunUntil(() => page.active && f.Shown.Any(i => ReferenceEquals(i.Key, page)), 3f), "the page did not open");
+        Assert.True(g.RunUntil(() => page.Active && f.Shown.Any(i => ReferenceEquals(i.Key, page)), 3f), "the page did not open");
         g.Run(0.3f);
 
         Assert.Equal(new[] { "a_broken.json", "bale_run.json", "cone_alley.json" }, page.Courses.Select(c => c.FileName));
@@ -235,11 +235,11 @@ public class CustomCourseTests
 
         // Back leaves for the main page; the page again, and Enter plays the course.
         g.Press(Key.Escape);
-        Assert.False(page.active);
+        Assert.False(page.Active);
         Assert.True(g.RunUntil(() => mm.mainMenu.active, 3f));
         for (int n = 0; n < 10 && !f.IsFocused(mm.mainMenu.Custom); n++) g.Press(Key.Tab);
         g.Press(Key.Enter);
-        g.RunUntil(() => page.active && f.Shown.Any(i => ReferenceEquals(i.Key, page)), 3f);
+        g.RunUntil(() => page.Active && f.Shown.Any(i => ReferenceEquals(i.Key, page)), 3f);
         g.Run(0.3f);
         g.Press(Key.Enter);
         Assert.Equal("bale_run.json", Path.GetFileName(CustomCourses.Current(g.world)?.Path));
@@ -297,7 +297,7 @@ public class CustomCourseTests
         Assert.True(g.RunUntilScene(GameApp.MainMenuScene, 30f));
         var menu = SceneObject.FindOfType<MainMenuController>();
         g.Run(1f);
-        Assert.True(menu.CustomPage.active, "the menu opened on its main page");
+        Assert.True(menu.CustomPage.Active, "the menu opened on its main page");
         Assert.False(menu.mainMenu.active);
         Assert.Equal(cone.Path, menu.CustomPage.Selected?.Path);
         Assert.Null(CustomCourses.Current(g.world));
