@@ -96,6 +96,12 @@ static class SoakBench
                 SceneControl.Load("loader");
             }
         }
+        // A moment to take a heap dump of the session as it stands (dotnet-gcdump collect -p PID).
+        if (int.TryParse(Environment.GetEnvironmentVariable("BAYLINE_SOAK_HOLD"), out int hold))
+        {
+            Console.Error.WriteLine("soak: holding " + hold + " s, pid " + Environment.ProcessId);
+            Thread.Sleep(hold * 1000);
+        }
         if (firstCounts != null && lastCounts != null)
         {
             Stats.Print("soak.managed_heap_growth_per_mission", (lastCounts["heap_kB"] - firstCounts["heap_kB"]) / (double)Math.Max(1, missions - 1), "kB");
@@ -126,7 +132,9 @@ static class SoakBench
         Dictionary<string, long> first = null, previous = null;
         for (int t = 0; t <= minutes; t += 5)
         {
+            long allocated = GC.GetTotalAllocatedBytes(true);
             if (t > 0) host.Run(300f);
+            if (t > 0) Stats.Print($"soak.sit_{where}.{t}min.allocated_per_frame", (GC.GetTotalAllocatedBytes(true) - allocated) / (300.0 * 60), "bytes");
             var c = Counts(host.World);
             first ??= c;
             Stats.Print($"soak.sit_{where}.{t}min.managed_heap", c["heap_kB"] / 1024.0, "MB");
