@@ -4,7 +4,8 @@
 # VmRSS read every STEP seconds (default 10) for MINUTES minutes (default 10), then the game is asked to end with
 # the frame count and its last log line gives the managed heap. Prints the samples on stderr and, on stdout,
 # `name value unit` lines: the first and last minute's RSS, the growth per minute over the second half (after the
-# start has settled), and the load average before and after.
+# start has settled), and the load average before and after. DOTNET_* settings pass through to the game (e.g.
+# DOTNET_GCgen0size=0x400000 to collect the garbage sooner).
 #   bash bench/soak-window.sh            MINUTES=30 STEP=30 CAR=1 MISSION=18 ARGS="--quality 0" bash bench/soak-window.sh
 set -euo pipefail
 cd "$(dirname "$0")/.."
@@ -34,7 +35,9 @@ awk -v m="$minutes" '
   { t[NR] = $1; r[NR] = $2 }
   END {
     if (NR < 4) { print "soak_window: too few samples" > "/dev/stderr"; exit 1 }
-    printf "soak_window.rss_first %.1f MB\n", r[1] / 1024
+    # The first sample from the first minute on: the start and the course are loaded by then.
+    for (f = 1; f < NR && t[f] < 60; f++) ;
+    printf "soak_window.rss_at_1min %.1f MB\n", r[f] / 1024
     printf "soak_window.rss_last %.1f MB\n", r[NR] / 1024
     # A least-squares slope over the second half of the run, after the start has settled.
     h = int(NR / 2); n = 0; sx = sy = sxx = sxy = 0

@@ -27,7 +27,7 @@ if (args.Length >= 1 && args[0] == "serverload") { ServerLoadBench.Run(); return
 if (args.Length >= 2 && args[0] == "allocprobe") { AllocProbe.Run(args[1]); return; }
 if (args.Length >= 1 && args[0] == "fingerprint") { Fingerprint.Run(args[1..]); return; }
 if (args.Length >= 3 && args[0] == "soaksit") { SoakBench.Sit(args[1], int.Parse(args[2])); return; }
-if (args.Length >= 1 && args[0] == "soak") { SoakBench.Run(args.Length >= 2 ? int.Parse(args[1]) : 50); return; }
+if (args.Length >= 1 && args[0] == "soak") { SoakBench.Run(args.Length >= 2 ? int.Parse(args[1]) : 60); return; }
 if (args.Length >= 2 && args[0] == "worldloads") { WorldLoadBench.Run(int.Parse(args[1])); return; }
 if (args.Length >= 3 && args[0] == "editorcourse") { EditorBench.Write(args[1], int.Parse(args[2])); return; }
 if (args.Length >= 2 && args[0] == "sounds") { AudioBench.DumpSounds(args[1]); return; }

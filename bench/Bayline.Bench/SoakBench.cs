@@ -23,7 +23,7 @@ namespace Bayline.Bench;
 /// </summary>
 static class SoakBench
 {
-    public static void Run() => Run(50);
+    public static void Run() => Run(60);
 
     public static void Run(int missions)
     {
@@ -41,7 +41,9 @@ static class SoakBench
         GlobalInit.GameState.LoadAsEasy = 0;
         host.LoadScene("loader");
         Dictionary<string, long> firstCounts = null, lastCounts = null;
-        var marks = new HashSet<int> { 1, 10, 50, missions };
+        // 1, 10 and 50 as a session grows; 30 and 60 end one and two rounds of the five worlds at the same course.
+        var marks = new HashSet<int> { 1, 10, 30, 50, 60, missions };
+        Dictionary<string, long> round1 = null;
         for (int m = 1; m <= missions; m++)
         {
             var lc = WaitForLevel(host);
@@ -67,6 +69,19 @@ static class SoakBench
                     Stats.Print($"soak.after_{m}.objects", counts["world.objects"], "objects");
                     Stats.Print($"soak.after_{m}.components", counts["world.components"], "components");
                     Stats.Print($"soak.after_{m}.bodies", counts["physics.bodies"], "bodies");
+                    Stats.Print($"soak.after_{m}.gc_committed", counts["gc_committed_kB"] / 1024.0, "MB");
+                    Stats.Print($"soak.after_{m}.sounds_made", counts["sounds_made_kB"] / 1024.0, "MB");
+                    Stats.Print($"soak.after_{m}.house_art", counts["house_art_kB"] / 1024.0, "MB");
+                    Stats.Print($"soak.after_{m}.log_history", counts["log.history"], "lines");
+                    if (m == 30) round1 = counts;
+                    if (m == 60 && round1 != null)
+                    {
+                        // The second round of the worlds against the first: what a session adds once every world is known.
+                        Stats.Print("soak.second_round.managed_heap_per_mission", (counts["heap_kB"] - round1["heap_kB"]) / 30.0, "kB");
+                        Stats.Print("soak.second_round.log_history_per_mission", (counts["log.history"] - round1["log.history"]) / 30.0, "lines");
+                        Stats.Print("soak.second_round.rss_per_mission", (counts["rss_kB"] - round1["rss_kB"]) / 30.0, "kB");
+                        Stats.Print("soak.second_round.counts_changed", counts.Count(kv => !kv.Key.EndsWith("_kB") && kv.Key != "log.history" && kv.Key != "world.logHistory" && (!round1.TryGetValue(kv.Key, out var r) || r != kv.Value)), "lists");
+                    }
                 }
                 if (trace)
                 {
@@ -101,11 +116,6 @@ static class SoakBench
         {
             Console.Error.WriteLine("soak: holding " + hold + " s, pid " + Environment.ProcessId);
             Thread.Sleep(hold * 1000);
-        }
-        if (firstCounts != null && lastCounts != null)
-        {
-            Stats.Print("soak.managed_heap_growth_per_mission", (lastCounts["heap_kB"] - firstCounts["heap_kB"]) / (double)Math.Max(1, missions - 1), "kB");
-            Stats.Print("soak.rss_growth_per_mission", (lastCounts["rss_kB"] - firstCounts["rss_kB"]) / (double)Math.Max(1, missions - 1), "kB");
         }
     }
 
@@ -212,7 +222,28 @@ static class SoakBench
                     Add(c, "static " + t.Name + "." + f.Name, v);
                 }
             }
+        c["sounds_made_kB"] = Sizes(typeof(Bayline.Game.Presentation.SoundBank), "cache") / 1024;
+        c["house_art_kB"] = Sizes(typeof(Bayline.Game.Services.HouseAdArt), "made") / 1024;
         return c;
+    }
+
+    /// <summary>What the pictures and sounds in one static cache weigh (pixels and samples).</summary>
+    static long Sizes(Type owner, string field)
+    {
+        long bytes = 0;
+        if (owner.GetField(field, BindingFlags.Static | BindingFlags.NonPublic)?.GetValue(null) is not IEnumerable items) return 0;
+        foreach (var item in items)
+        {
+            object v = item.GetType().GetProperty("Value")?.GetValue(item);
+            if (v is Lazy<Bayline.Engine.Audio.AudioClip> lazy) v = lazy.IsValueCreated ? lazy.Value : null;
+            bytes += v switch
+            {
+                Texture2D t => (long)t.Width * t.Height * 4,
+                Bayline.Engine.Audio.AudioClip a when a.IsMade => (long)a.Samples * a.Channels * sizeof(float),
+                _ => 0,
+            };
+        }
+        return bytes;
     }
 
     static void Collections(Dictionary<string, long> c, string prefix, object o, int depth)
