@@ -67,7 +67,7 @@ uniform mat4 lightVP;
 uniform vec4 shadowParams;
 out vec4 shadowPos;
 #endif
-" + WorldUv + GroundPatches + @"void main()
+" + StillVsHead + WorldUv + GroundPatches + @"void main()
 {
     fragPos = vec3(matModel * vec4(vertexPosition, 1.0));
     fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
@@ -79,13 +79,49 @@ out vec4 shadowPos;
     // the nudge is too small to lift a shadow off the thing that casts it.
     shadowPos = lightVP * vec4(fragPos + fragNormal * shadowParams.y, 1.0);
 #endif
+#ifdef STILL_MAP
+    stillPos = stillVP * vec4(fragPos + fragNormal * stillParams.x, 1.0);
+#endif
     gl_Position = mvp * vec4(vertexPosition, 1.0);
 }";
 
     /// <summary>The surface shader with the sun's shadow map (top quality).</summary>
     public static readonly string SurfaceShadowVs = WithShadowMap(SurfaceVs), SurfaceShadowFs = WithShadowMap(SurfaceFs);
+    /// <summary>The surface shaders with the still world's baked shadow: full (quality 2), with the live map too (3), fast (1).</summary>
+    public static readonly string SurfaceStillVs = WithStillMap(SurfaceVs), SurfaceStillFs = WithStillMap(SurfaceFs),
+        SurfaceShadowStillVs = WithStillMap(SurfaceShadowVs), SurfaceShadowStillFs = WithStillMap(SurfaceShadowFs),
+        SurfaceFastStillVs = WithStillMap(SurfaceFastVs), SurfaceFastStillFs = WithStillMap(SurfaceFastFs);
 
     static string WithShadowMap(string source) => source.Replace("#version 330\n", "#version 330\n#define SHADOW_MAP\n");
+    static string WithStillMap(string source) => source.Replace("#version 330\n", "#version 330\n#define STILL_MAP\n");
+
+    // The still world's shadow, baked once at load (see SunBake): where a surface falls in the baked map, nudged
+    // out along its normal like the live map's look-ups.
+    const string StillVsHead = @"#ifdef STILL_MAP
+uniform mat4 stillVP;
+uniform vec4 stillParams; // normal offset (m), depth bias, on, -
+out vec4 stillPos;
+#endif
+";
+
+    // One look at the baked map, which compares and blends its four nearest texels itself: a building's shadow
+    // has a soft edge a texel or so wide, and every pixel pays for one fetch.
+    const string StillFs = @"
+#ifdef STILL_MAP
+in vec4 stillPos;
+uniform sampler2DShadow texture2;
+uniform vec4 stillParams;
+float stillVisible()
+{
+    if (stillParams.z < 0.5) return 1.0;
+    vec3 p = stillPos.xyz * 0.5 + 0.5;
+    if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
+    return texture(texture2, vec3(p.xy, p.z - stillParams.y));
+}
+#else
+float stillVisible() { return 1.0; }
+#endif
+";
 
     // The fast levels light each vertex instead of each pixel (sun and ambient are linear in the normal, so flat faces
     // come out the same) and leave the highlight out: the pixel shader is a texture fetch, a multiply and the fog.
@@ -112,7 +148,11 @@ out vec3 lightBack;
 out float normalRise;
 out vec4 fragColor;
 out float groundShade;
-" + WorldUv + GroundPatches + @"void main()
+#ifdef STILL_MAP
+out vec3 sunFront;
+out vec3 sunBack;
+#endif
+" + StillVsHead + WorldUv + GroundPatches + @"void main()
 {
     fragPos = vec3(matModel * vec4(vertexPosition, 1.0));
     vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
@@ -121,8 +161,17 @@ out float groundShade;
     float d = dot(n, -sunDir);
     float k = 0.55 + 0.45 * intensity;
     // Both sides, for faces drawn from behind (double-sided props): the pixel shader picks one.
+#ifdef STILL_MAP
+    // The sun apart from the sky's light: the pixel takes off what the baked map shades.
+    lightFront = mix(ambientGround, ambient, 0.5 + 0.5 * n.y) * k;
+    lightBack = mix(ambientGround, ambient, 0.5 - 0.5 * n.y) * k;
+    sunFront = sunColor * max(d, 0.0) * k;
+    sunBack = sunColor * max(-d, 0.0) * k;
+    stillPos = stillVP * vec4(fragPos + n * stillParams.x, 1.0);
+#else
     lightFront = (mix(ambientGround, ambient, 0.5 + 0.5 * n.y) + sunColor * max(d, 0.0)) * k;
     lightBack = (mix(ambientGround, ambient, 0.5 - 0.5 * n.y) + sunColor * max(-d, 0.0)) * k;
+#endif
     normalRise = n.y;
     // The car body's outline light (see the full shader), worked out at the corners.
     float e = rim > 0.0 ? 1.0 - abs(dot(n, normalize(camPos - fragPos))) : 0.0;
@@ -172,7 +221,7 @@ uniform vec4 shadowParams; // texels a side, normal offset, depth bias, on
 uniform vec2 shadowFade;   // view distances where the shadows start to fade and where they are gone
 // How much of the sun reaches this pixel, 0..1: the map compares the pixel's depth with its nearest texels and
 // blends the results by where the pixel falls between them, so an edge is a soft ramp instead of a staircase.
-float sunVisible(float d)
+float liveVisible(float d)
 {
     if (shadowParams.w < 0.5 || d >= shadowFade.y) return 1.0;
     vec3 p = shadowPos.xyz * 0.5 + 0.5;
@@ -185,8 +234,10 @@ float sunVisible(float d)
     return mix(lit, 1.0, smoothstep(shadowFade.x, shadowFade.y, d));
 }
 #else
-float sunVisible(float d) { return 1.0; }
+float liveVisible(float d) { return 1.0; }
 #endif
+" + StillFs + @"// The sun that reaches a pixel: what moves (the live map, top quality) and the still world (the baked map).
+float sunVisible(float d) { return liveVisible(d) * stillVisible(); }
 " + GroundContact + @"
 void main()
 {
@@ -249,7 +300,11 @@ uniform vec3 fogColor;
 uniform vec3 fogParams;
 uniform float farClip;
 out vec4 finalColor;
-" + HorizonHaze + Shoulder + GroundContact + @"
+#ifdef STILL_MAP
+in vec3 sunFront;
+in vec3 sunBack;
+#endif
+" + HorizonHaze + Shoulder + GroundContact + StillFs + @"
 void main()
 {
     vec4 tex = texture(texture0, fragUV * uvScale + uvOffset);
@@ -259,10 +314,17 @@ void main()
     if (mode == 0)
     {
         float up = gl_FrontFacing ? normalRise : -normalRise;
-        col = shoulder(base.rgb * (gl_FrontFacing ? lightFront : lightBack) * groundContact(fragPos.y, up) * groundShade + rimLight);
+#ifdef STILL_MAP
+        vec3 light = gl_FrontFacing ? lightFront + sunFront * stillVisible() : lightBack + sunBack * stillVisible();
+#else
+        vec3 light = gl_FrontFacing ? lightFront : lightBack;
+#endif
+        col = shoulder(base.rgb * light * groundContact(fragPos.y, up) * groundShade + rimLight);
     }
     else if (mode == 1) col = base.rgb;
-    else if (mode == 2 || mode == 4) { vec4 t = base * tint * 2.0; col = t.rgb; alpha = t.a; }
+    // A blob shadow steps back where the baked map already shades the ground.
+    else if (mode == 4) { vec4 t = base * tint * 2.0; col = t.rgb; alpha = t.a * stillVisible(); }
+    else if (mode == 2) { vec4 t = base * tint * 2.0; col = t.rgb; alpha = t.a; }
     else { vec4 t = tex * fragColor * tint * 2.0; col = t.rgb; alpha = t.a; }
     float d = length(camPos - fragPos);
     float f = clamp((d - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0) * fogParams.z;

@@ -84,13 +84,13 @@ sealed unsafe class ShadowMap : IDisposable
     /// Draws this frame's map (before anything else of the frame: it binds its own framebuffer and viewport).
     /// <paramref name="sunDir"/> is the direction the light travels, in the engine's space.
     /// </summary>
-    public void Render(World w, in ViewInfo view, Vector3 sunDir, GpuCache gpu)
+    public void Render(World w, in ViewInfo view, Vector3 sunDir, GpuCache gpu, bool stillBaked = false)
     {
         Ready = false;
         CasterDraws = 0;
         if (!ok || sunDir.Y > -0.05f) return; // a sun at or under the horizon throws no shadow worth a map
         var sv = SunView.For(view, sunDir);
-        Gather(w, view, sv, casters, merged: (LeaveOut & FrameParts.ShadowBatches) == 0);
+        Gather(w, view, sv, casters, merged: (LeaveOut & FrameParts.ShadowBatches) == 0, stillBaked: stillBaked);
         if ((LeaveOut & FrameParts.ShadowCasters) != 0) casters.Clear();
 
         var target = new R.RenderTexture2D { Id = fbo, Texture = Texture, Depth = Texture };
@@ -203,13 +203,15 @@ sealed unsafe class ShadowMap : IDisposable
     /// <see cref="MinCasterHeight"/> tall, whose box reaches the map's box, on screen or not (a building behind
     /// the camera still throws its shadow into the view). With <paramref name="merged"/>, the still decoration the
     /// world's batches hold casts through one mesh per cell (<see cref="StillCasters"/>), the rest one by one.
+    /// With <paramref name="stillBaked"/> that decoration's shadow is already in the baked map
+    /// (<see cref="StillSunMap"/>): the live map leaves it out and holds only what moves.
     /// </summary>
-    internal static void Gather(World w, in ViewInfo v, in SunView sv, List<Caster> casters, bool merged = true)
+    internal static void Gather(World w, in ViewInfo v, in SunView sv, List<Caster> casters, bool merged = true, bool stillBaked = false)
     {
         casters.Clear();
         var reg = RenderRegistry.Of(w);
         int mask = v.Camera != null ? v.Camera.CullingMask : -1;
-        var sb = merged ? RenderList.Of(w)?.Batches : null;
+        var sb = merged || stillBaked ? RenderList.Of(w)?.Batches : null;
         StillCasters still = null;
         if (sb != null) { still = StillCasters.Of(w); still.Update(sb); }
         foreach (var r in reg.Renderers)
@@ -229,7 +231,7 @@ sealed unsafe class ShadowMap : IDisposable
                 casters.Add(new Caster { Mesh = mesh, SubMesh = s, World = world, TwoSided = mat.DoubleSided });
             }
         }
-        if (still == null) return;
+        if (still == null || stillBaked) return;
         var map = sv;
         var cells = still.Cells;
         for (int i = 0; i < cells.Count; i++)
@@ -308,7 +310,7 @@ sealed unsafe class ShadowMap : IDisposable
     /// Turns on the texture's depth comparison. raylib has no call for it, so glTexParameteri is taken from the
     /// system's GL library (an OpenGL 1.1 entry, exported by every platform's own library).
     /// </summary>
-    static bool CompareMode(uint tex)
+    internal static bool CompareMode(uint tex)
     {
         if (!SystemGl.HasTexParameter) return false;
         R.Rlgl.EnableTexture(tex);

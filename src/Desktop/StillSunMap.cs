@@ -1,0 +1,116 @@
+using System.Diagnostics;
+using System.Numerics;
+using Bayline.Engine.Core;
+using Bayline.Engine.Rendering;
+using R = Raylib_cs;
+namespace Bayline.Desktop;
+
+/// <summary>
+/// The still world's sun shadow on the GPU: the world's merged still casters (<see cref="StillCasters"/>) baked once
+/// into a depth texture by <see cref="SunBake"/>, made again only when those casters change (a course's props
+/// joining after the scene has settled, a member leaving) or the sun turns. Every quality from 1 up reads it, so the
+/// buildings' shadows lie on the ground at each of them, and the live map of the top quality only draws what moves.
+/// </summary>
+sealed unsafe class StillSunMap : IDisposable
+{
+    /// <summary>About this many metres a texel; big worlds take coarser texels to stay within <see cref="MaxSize"/>.</summary>
+    public const float TexelTarget = 0.15f;
+    public const int MaxSize = 2048;
+
+    uint tex;
+    int texW, texH;
+    readonly bool ok;
+    StillCasters source;
+    int bakedVersion = -1, bakedMask;
+    Vector3 bakedSun;
+    readonly Dictionary<uint, (int vp, int prm)> locations = new();
+    readonly List<SunBake.Piece> pieces = new();
+
+    /// <summary>The bake the texture holds now (null: nothing still casts, or not baked yet).</summary>
+    public SunBake Bake { get; private set; }
+    /// <summary>Whether the surfaces can read the map this frame.</summary>
+    public bool Ready => ok && Bake != null && tex != 0;
+    /// <summary>Milliseconds the last bake took on the processor, and the upload (figures).</summary>
+    public double LastBakeMs { get; private set; }
+    public int Bakes { get; private set; }
+
+    public StillSunMap()
+    {
+        ok = SystemGl.HasTexSubImage && SystemGl.HasTexParameter;
+        if (!ok) Log.Warning("[StillSunMap]: the GL library offers no way to fill a depth texture; the still world casts no baked shadow this run");
+    }
+
+    /// <summary>
+    /// Brings the map in step with the world's still casters (call once a frame before drawing, with the merged
+    /// batches the frame uses and the sun's direction of travel).
+    /// </summary>
+    public void Update(World w, StaticBatches sb, Vector3 sunDir, int cullingMask)
+    {
+        if (!ok) return;
+        var still = StillCasters.Of(w);
+        still.Update(sb);
+        if (ReferenceEquals(still, source) && still.Version == bakedVersion && sunDir == bakedSun && cullingMask == bakedMask) return;
+        source = still; bakedVersion = still.Version; bakedSun = sunDir; bakedMask = cullingMask;
+        var t0 = Stopwatch.GetTimestamp();
+        pieces.Clear();
+        foreach (var cell in still.Cells)
+        {
+            if ((cullingMask & (1 << (cell.Layer & 31))) == 0) continue;
+            if (cell.OneSided.VertexCount > 0) pieces.Add(new SunBake.Piece(cell.OneSided.Vertices, cell.OneSided.Triangles, false));
+            if (cell.TwoSided.VertexCount > 0) pieces.Add(new SunBake.Piece(cell.TwoSided.Vertices, cell.TwoSided.Triangles, true));
+        }
+        Bake = SunBake.Make(pieces, sunDir, TexelTarget, MaxSize);
+        pieces.Clear();
+        if (Bake == null) return;
+        Upload(Bake);
+        Bakes++;
+        LastBakeMs = (Stopwatch.GetTimestamp() - t0) * 1000.0 / Stopwatch.Frequency;
+        Log.Info(FormattableString.Invariant(
+            $"[StillSunMap]: baked the still world's sun shadow ({Bake.Triangles} triangles) into {Bake.Width}x{Bake.Height} texels of {Bake.Texel * 100:0} cm in {LastBakeMs:0} ms"));
+    }
+
+    void Upload(SunBake b)
+    {
+        if (tex != 0 && (texW != b.Width || texH != b.Height)) { R.Rlgl.UnloadTexture(tex); tex = 0; }
+        if (tex == 0)
+        {
+            tex = R.Rlgl.LoadTextureDepth(b.Width, b.Height, false);
+            texW = b.Width; texH = b.Height;
+            if (tex == 0) return;
+            R.Rlgl.TextureParameters(tex, 0x2801 /* GL_TEXTURE_MIN_FILTER */, 0x2601 /* GL_LINEAR */);
+            R.Rlgl.TextureParameters(tex, 0x2800 /* GL_TEXTURE_MAG_FILTER */, 0x2601);
+            ShadowMap.CompareMode(tex);
+        }
+        R.Rlgl.EnableTexture(tex);
+        SystemGl.DepthSubImage(b.Width, b.Height, b.Depth);
+        R.Rlgl.DisableTexture();
+    }
+
+    /// <summary>The bake's matrix as the surface shader takes it: from the GPU's space (z mirrored), laid out for raylib.</summary>
+    internal static Matrix4x4 GpuMatrix(SunBake b) => RaylibRenderer.GpuLayout(Matrix4x4.CreateScale(1, 1, -1) * b.ViewProjection);
+
+    /// <summary>Hands the map to a surface program that reads it (one without its uniforms is left alone).</summary>
+    public void Bind(SurfaceProgram p, bool on)
+    {
+        var sh = p.Shader;
+        if (!locations.TryGetValue(sh.Id, out var loc))
+        {
+            loc = (R.Raylib.GetShaderLocation(sh, "stillVP"), R.Raylib.GetShaderLocation(sh, "stillParams"));
+            locations[sh.Id] = loc;
+        }
+        if (loc.prm < 0) return;
+        on &= Ready;
+        if (on && loc.vp >= 0) R.Raylib.SetShaderValueMatrix(sh, loc.vp, GpuMatrix(Bake));
+        var prm = on ? new Vector4(Bake.NormalOffset, Bake.Bias, 1f, 0f) : Vector4.Zero;
+        R.Raylib.SetShaderValue(sh, loc.prm, prm, R.ShaderUniformDataType.Vec4);
+        p.Material.Maps[2].Texture = on
+            ? new R.Texture2D { Id = tex, Width = texW, Height = texH, Mipmaps = 1, Format = R.PixelFormat.UncompressedR32 }
+            : GpuCache.White;
+    }
+
+    public void Dispose()
+    {
+        if (tex != 0) R.Rlgl.UnloadTexture(tex);
+        tex = 0;
+    }
+}
