@@ -52,6 +52,19 @@ sealed unsafe class StillSunMap : IDisposable
         if (ReferenceEquals(still, source) && still.Version == bakedVersion && sunDir == bakedSun && cullingMask == bakedMask) return;
         source = still; bakedVersion = still.Version; bakedSun = sunDir; bakedMask = cullingMask;
         var t0 = Stopwatch.GetTimestamp();
+        Bake = BakeOf(still, sunDir, cullingMask, pieces);
+        if (Bake == null) return;
+        Upload(Bake);
+        Bakes++;
+        LastBakeMs = (Stopwatch.GetTimestamp() - t0) * 1000.0 / Stopwatch.Frequency;
+        Log.Info(FormattableString.Invariant(
+            $"[StillSunMap]: baked the still world's sun shadow ({Bake.Triangles} triangles) into {Bake.Width}x{Bake.Height} texels of {Bake.Texel * 100:0} cm in {LastBakeMs:0} ms"));
+    }
+
+    /// <summary>The bake of a world's still casters in the layers a camera shows (null: nothing casts).</summary>
+    internal static SunBake BakeOf(StillCasters still, Vector3 sunDir, int cullingMask, List<SunBake.Piece> scratch = null)
+    {
+        var pieces = scratch ?? new List<SunBake.Piece>();
         pieces.Clear();
         foreach (var cell in still.Cells)
         {
@@ -59,14 +72,9 @@ sealed unsafe class StillSunMap : IDisposable
             if (cell.OneSided.VertexCount > 0) pieces.Add(new SunBake.Piece(cell.OneSided.Vertices, cell.OneSided.Triangles, false));
             if (cell.TwoSided.VertexCount > 0) pieces.Add(new SunBake.Piece(cell.TwoSided.Vertices, cell.TwoSided.Triangles, true));
         }
-        Bake = SunBake.Make(pieces, sunDir, TexelTarget, MaxSize);
+        var bake = SunBake.Make(pieces, sunDir, TexelTarget, MaxSize);
         pieces.Clear();
-        if (Bake == null) return;
-        Upload(Bake);
-        Bakes++;
-        LastBakeMs = (Stopwatch.GetTimestamp() - t0) * 1000.0 / Stopwatch.Frequency;
-        Log.Info(FormattableString.Invariant(
-            $"[StillSunMap]: baked the still world's sun shadow ({Bake.Triangles} triangles) into {Bake.Width}x{Bake.Height} texels of {Bake.Texel * 100:0} cm in {LastBakeMs:0} ms"));
+        return bake;
     }
 
     void Upload(SunBake b)
