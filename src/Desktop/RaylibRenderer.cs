@@ -187,7 +187,7 @@ sealed unsafe class RaylibRenderer : IDisposable
             Color sunCol = rl.HasSun ? rl.Sun.Color * rl.Sun.Intensity : new Color(0.9f, 0.9f, 0.9f);
             SetFrameUniforms(v, st, sunDir, sunCol);
             if (sunShadows) shadows.Bind(surface);
-            if (still) stillMap.Bind(surface, true);
+            if (still) stillMap.Bind(surface);
             if ((leaveOut & FrameParts.Order) != 0) rl.Opaque.Sort(MaterialOrder);
             if ((leaveOut & FrameParts.Opaque) == 0) DrawOpaque(rl);
             R.Rlgl.DrawRenderBatchActive();

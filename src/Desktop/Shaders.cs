@@ -80,7 +80,7 @@ out vec4 shadowPos;
     shadowPos = lightVP * vec4(fragPos + fragNormal * shadowParams.y, 1.0);
 #endif
 #ifdef STILL_MAP
-    stillPos = stillVP * vec4(fragPos + fragNormal * stillParams.x, 1.0);
+    stillPos = (stillVP * vec4(fragPos + fragNormal * stillParams.x, 1.0)).xyz;
 #endif
     gl_Position = mvp * vec4(vertexPosition, 1.0);
 }";
@@ -99,24 +99,24 @@ out vec4 shadowPos;
     // out along its normal like the live map's look-ups.
     const string StillVsHead = @"#ifdef STILL_MAP
 uniform mat4 stillVP;
-uniform vec4 stillParams; // normal offset (m), depth bias, on, -
-out vec4 stillPos;
+uniform vec2 stillParams; // normal offset (m), depth bias
+out vec3 stillPos;
 #endif
 ";
 
-    // One look at the baked map, which compares and blends its four nearest texels itself: a building's shadow
-    // has a soft edge a texel or so wide, and every pixel pays for one fetch.
+    // One read of the baked map's nearest texel, compared here: the cheapest read the software renderer has (a
+    // filtered depth comparison cost a fifth of the frame); the edge is a step a texel wide. The position comes in
+    // the map's texels; outside the map it reads the map's border, which is empty (lit).
     const string StillFs = @"
 #ifdef STILL_MAP
-in vec4 stillPos;
-uniform sampler2DShadow texture2;
-uniform vec4 stillParams;
+in vec3 stillPos;
+uniform sampler2D texture2;
+uniform vec2 stillParams;
+uniform ivec2 stillLast;
 float stillVisible()
 {
-    if (stillParams.z < 0.5) return 1.0;
-    vec3 p = stillPos.xyz * 0.5 + 0.5;
-    if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
-    return texture(texture2, vec3(p.xy, p.z - stillParams.y));
+    ivec2 t = clamp(ivec2(stillPos.xy), ivec2(0), stillLast);
+    return step(min(stillPos.z, 1.0) - stillParams.y, texelFetch(texture2, t, 0).r);
 }
 #else
 float stillVisible() { return 1.0; }
@@ -167,7 +167,7 @@ out vec3 sunBack;
     lightBack = mix(ambientGround, ambient, 0.5 - 0.5 * n.y) * k;
     sunFront = sunColor * max(d, 0.0) * k;
     sunBack = sunColor * max(-d, 0.0) * k;
-    stillPos = stillVP * vec4(fragPos + n * stillParams.x, 1.0);
+    stillPos = (stillVP * vec4(fragPos + n * stillParams.x, 1.0)).xyz;
 #else
     lightFront = (mix(ambientGround, ambient, 0.5 + 0.5 * n.y) + sunColor * max(d, 0.0)) * k;
     lightBack = (mix(ambientGround, ambient, 0.5 - 0.5 * n.y) + sunColor * max(-d, 0.0)) * k;

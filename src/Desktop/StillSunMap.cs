@@ -19,26 +19,19 @@ sealed unsafe class StillSunMap : IDisposable
 
     uint tex;
     int texW, texH;
-    readonly bool ok;
     StillCasters source;
     int bakedVersion = -1, bakedMask;
     Vector3 bakedSun;
-    readonly Dictionary<uint, (int vp, int prm)> locations = new();
+    readonly Dictionary<uint, (int vp, int prm, int last)> locations = new();
     readonly List<SunBake.Piece> pieces = new();
 
     /// <summary>The bake the texture holds now (null: nothing still casts, or not baked yet).</summary>
     public SunBake Bake { get; private set; }
     /// <summary>Whether the surfaces can read the map this frame.</summary>
-    public bool Ready => ok && Bake != null && tex != 0;
+    public bool Ready => Bake != null && tex != 0;
     /// <summary>Milliseconds the last bake took on the processor, and the upload (figures).</summary>
     public double LastBakeMs { get; private set; }
     public int Bakes { get; private set; }
-
-    public StillSunMap()
-    {
-        ok = SystemGl.HasTexSubImage && SystemGl.HasTexParameter;
-        if (!ok) Log.Warning("[StillSunMap]: the GL library offers no way to fill a depth texture; the still world casts no baked shadow this run");
-    }
 
     /// <summary>
     /// Brings the map in step with the world's still casters (call once a frame before drawing, with the merged
@@ -46,7 +39,6 @@ sealed unsafe class StillSunMap : IDisposable
     /// </summary>
     public void Update(World w, StaticBatches sb, Vector3 sunDir, int cullingMask)
     {
-        if (!ok) return;
         var still = StillCasters.Of(w);
         still.Update(sb);
         if (ReferenceEquals(still, source) && still.Version == bakedVersion && sunDir == bakedSun && cullingMask == bakedMask) return;
@@ -80,41 +72,48 @@ sealed unsafe class StillSunMap : IDisposable
     void Upload(SunBake b)
     {
         if (tex != 0 && (texW != b.Width || texH != b.Height)) { R.Rlgl.UnloadTexture(tex); tex = 0; }
-        if (tex == 0)
+        fixed (float* p = b.Depth)
         {
-            tex = R.Rlgl.LoadTextureDepth(b.Width, b.Height, false);
-            texW = b.Width; texH = b.Height;
-            if (tex == 0) return;
-            R.Rlgl.TextureParameters(tex, 0x2801 /* GL_TEXTURE_MIN_FILTER */, 0x2601 /* GL_LINEAR */);
-            R.Rlgl.TextureParameters(tex, 0x2800 /* GL_TEXTURE_MAG_FILTER */, 0x2601);
-            ShadowMap.CompareMode(tex);
+            if (tex == 0)
+            {
+                // One float a texel, read whole (no filtering): the shader compares it itself.
+                tex = R.Rlgl.LoadTexture(p, b.Width, b.Height, R.PixelFormat.UncompressedR32, 1);
+                texW = b.Width; texH = b.Height;
+                if (tex == 0) Log.Warning("[StillSunMap]: the GPU took no float texture; the still world casts no baked shadow this run");
+            }
+            else R.Rlgl.UpdateTexture(tex, 0, 0, b.Width, b.Height, R.PixelFormat.UncompressedR32, p);
         }
-        R.Rlgl.EnableTexture(tex);
-        SystemGl.DepthSubImage(b.Width, b.Height, b.Depth);
-        R.Rlgl.DisableTexture();
     }
 
-    /// <summary>The bake's matrix as the surface shader takes it: from the GPU's space (z mirrored), laid out for raylib.</summary>
-    internal static Matrix4x4 GpuMatrix(SunBake b) => RaylibRenderer.GpuLayout(Matrix4x4.CreateScale(1, 1, -1) * b.ViewProjection);
+    /// <summary>
+    /// The bake's matrix as the surface shader takes it: from the GPU's space (z mirrored) to the map's texels across
+    /// and down and its depth 0..1, laid out for raylib.
+    /// </summary>
+    internal static Matrix4x4 GpuMatrix(SunBake b)
+    {
+        float hw = b.Width * 0.5f, hh = b.Height * 0.5f;
+        var toTexels = new Matrix4x4(hw, 0, 0, 0, 0, hh, 0, 0, 0, 0, 0.5f, 0, hw, hh, 0.5f, 1);
+        return RaylibRenderer.GpuLayout(Matrix4x4.CreateScale(1, 1, -1) * b.ViewProjection * toTexels);
+    }
 
     /// <summary>Hands the map to a surface program that reads it (one without its uniforms is left alone).</summary>
-    public void Bind(SurfaceProgram p, bool on)
+    public void Bind(SurfaceProgram p)
     {
+        if (!Ready) return;
         var sh = p.Shader;
         if (!locations.TryGetValue(sh.Id, out var loc))
         {
-            loc = (R.Raylib.GetShaderLocation(sh, "stillVP"), R.Raylib.GetShaderLocation(sh, "stillParams"));
+            loc = (R.Raylib.GetShaderLocation(sh, "stillVP"), R.Raylib.GetShaderLocation(sh, "stillParams"), R.Raylib.GetShaderLocation(sh, "stillLast"));
             locations[sh.Id] = loc;
         }
-        if (loc.prm < 0) return;
-        on &= Ready;
-        if (on && loc.vp >= 0) R.Raylib.SetShaderValueMatrix(sh, loc.vp, GpuMatrix(Bake));
-        var prm = on ? new Vector4(Bake.NormalOffset, Bake.Bias, 1f, 0f) : Vector4.Zero;
-        R.Raylib.SetShaderValue(sh, loc.prm, prm, R.ShaderUniformDataType.Vec4);
-        p.Material.Maps[2].Texture = on
-            ? new R.Texture2D { Id = tex, Width = texW, Height = texH, Mipmaps = 1, Format = R.PixelFormat.UncompressedR32 }
-            : GpuCache.White;
+        if (loc.vp < 0) return;
+        R.Raylib.SetShaderValueMatrix(sh, loc.vp, GpuMatrix(Bake));
+        if (loc.prm >= 0) R.Raylib.SetShaderValue(sh, loc.prm, new Vector2(Bake.NormalOffset, Bake.Bias), R.ShaderUniformDataType.Vec2);
+        if (loc.last >= 0) R.Raylib.SetShaderValue(sh, loc.last, new Int2(Bake.Width - 1, Bake.Height - 1), R.ShaderUniformDataType.IVec2);
+        p.Material.Maps[2].Texture = new R.Texture2D { Id = tex, Width = texW, Height = texH, Mipmaps = 1, Format = R.PixelFormat.UncompressedR32 };
     }
+
+    struct Int2 { public int X, Y; public Int2(int x, int y) { X = x; Y = y; } }
 
     public void Dispose()
     {

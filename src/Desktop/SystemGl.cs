@@ -9,8 +9,6 @@ static unsafe class SystemGl
 {
     static readonly delegate* unmanaged<void> flush = (delegate* unmanaged<void>)Load("glFlush");
     static readonly delegate* unmanaged<int, int, int, void> texParameter = (delegate* unmanaged<int, int, int, void>)Load("glTexParameteri");
-    static readonly delegate* unmanaged<int, int, int, int, int, int, int, int, void*, void> texSubImage =
-        (delegate* unmanaged<int, int, int, int, int, int, int, int, void*, void>)Load("glTexSubImage2D");
 
     /// <summary>Hands what has been drawn so far to the GL to work on, without waiting for it.</summary>
     public static void Flush() { if (flush != null) flush(); }
@@ -20,16 +18,6 @@ static unsafe class SystemGl
 
     /// <summary>glTexParameteri on the texture bound now; nothing when the library lacks it.</summary>
     public static void TexParameter(int target, int name, int value) { if (texParameter != null) texParameter(target, name, value); }
-
-    /// <summary>Whether <see cref="DepthSubImage"/> can be called.</summary>
-    public static bool HasTexSubImage => texSubImage != null;
-
-    /// <summary>Fills the bound depth texture's level 0 with depths from 0 to 1, row by row (glTexSubImage2D).</summary>
-    public static void DepthSubImage(int width, int height, float[] depths)
-    {
-        if (texSubImage == null) return;
-        fixed (float* p = depths) texSubImage(0x0DE1 /* GL_TEXTURE_2D */, 0, 0, 0, width, height, 0x1902 /* GL_DEPTH_COMPONENT */, 0x1406 /* GL_FLOAT */, p);
-    }
 
     static IntPtr Load(string name)
     {

@@ -10,6 +10,7 @@ namespace Bayline.Engine.Rendering;
 /// from the sun) and, along the light, from the nearest caster to the ground below the lowest one.
 /// Like the live map it keeps the faces turned from the sun of one-sided pieces (a lit face then never meets its own
 /// depth) and both faces of two-sided ones. The same pieces in the same order give the same map, bit for bit.
+/// Its outermost texels are always empty, so a look-up clamped to the map's edge reads "lit".
 /// </summary>
 public sealed class SunBake
 {
@@ -113,6 +114,9 @@ public sealed class SunBake
                     (Vector3.Dot(c, ax) - minA) / sa, (Vector3.Dot(c, ay) - minB) / sb, (Vector3.Dot(c, d) - minC) * invC);
             }
         }
+        // The border stays empty whatever the texel size came to: a look-up outside the map reads it, and is lit.
+        for (int x = 0; x < w; x++) { depth[x] = 1f; depth[(h - 1) * w + x] = 1f; }
+        for (int y = 0; y < h; y++) { depth[y * w] = 1f; depth[y * w + w - 1] = 1f; }
         return bake;
     }
 
@@ -148,25 +152,16 @@ public sealed class SunBake
     }
 
     /// <summary>
-    /// How much of the sun reaches a point with the given normal, 0..1, as the surface shader reads the map: the
-    /// point nudged towards the light along its normal, its depth compared with the four nearest texels and the
-    /// results blended by where it falls between them. Outside the map (or beyond its far plane) it is lit.
+    /// How much of the sun reaches a point with the given normal, 0 or 1, as the surface shader reads the map: the
+    /// point nudged towards the light along its normal, its depth compared with the texel it falls in. Outside the
+    /// map it reads the map's empty border (lit); beyond its far plane it compares as lying on it.
     /// </summary>
     public float Visibility(Vector3 point, Vector3 normal)
     {
         var q = Vector4.Transform(new Vector4(point + normal * NormalOffset, 1f), ViewProjection);
-        float s = q.X * 0.5f + 0.5f, t = q.Y * 0.5f + 0.5f, z = q.Z * 0.5f + 0.5f - Bias;
-        if (s <= 0f || s >= 1f || t <= 0f || t >= 1f || z >= 1f) return 1f;
-        float fx = s * Width - 0.5f, fy = t * Height - 0.5f;
-        int x0 = (int)MathF.Floor(fx), y0 = (int)MathF.Floor(fy);
-        float tx = fx - x0, ty = fy - y0;
-        float Lit(int x, int y)
-        {
-            x = Math.Clamp(x, 0, Width - 1); y = Math.Clamp(y, 0, Height - 1);
-            return z <= Depth[y * Width + x] ? 1f : 0f;
-        }
-        float top = Lit(x0, y0) * (1 - tx) + Lit(x0 + 1, y0) * tx;
-        float bottom = Lit(x0, y0 + 1) * (1 - tx) + Lit(x0 + 1, y0 + 1) * tx;
-        return top * (1 - ty) + bottom * ty;
+        int x = Math.Clamp((int)((q.X * 0.5f + 0.5f) * Width), 0, Width - 1);
+        int y = Math.Clamp((int)((q.Y * 0.5f + 0.5f) * Height), 0, Height - 1);
+        float z = MathF.Min(q.Z * 0.5f + 0.5f, 1f) - Bias;
+        return z <= Depth[y * Width + x] ? 1f : 0f;
     }
 }
