@@ -19,8 +19,8 @@ sealed unsafe class RaylibRenderer : IDisposable
     readonly SurfaceProgram fullSurface, fastSurface, shadowSurface;
     // The same with the still world's baked shadow (qualities 1 to 3).
     readonly SurfaceProgram fullStill, fastStill, shadowStill;
-    // The sun's shadow map, made the first time a frame asks for it.
-    ShadowMap shadows;
+    // The sun's shadow map, made the first time a frame asks for it: all casters, or (the still world baked) what moves.
+    ShadowMap shadows, moverShadows, liveMap;
     // The still world's baked sun shadow, made the first time a frame asks for it.
     StillSunMap stillMap;
     readonly SkyProgram fullSky, fastSky;
@@ -122,7 +122,7 @@ sealed unsafe class RaylibRenderer : IDisposable
     /// <summary>The still world's baked sun map once a frame has made it (the frame bench, figures).</summary>
     internal StillSunMap StillMapMade => stillMap;
     /// <summary>The sun's shadow map once a frame has made it (the frame bench).</summary>
-    internal ShadowMap ShadowMapMade => shadows;
+    internal ShadowMap ShadowMapMade => liveMap;
 
     /// <summary>Draws one frame (between BeginDrawing and EndDrawing).</summary>
     public void Draw(World w)
@@ -153,7 +153,14 @@ sealed unsafe class RaylibRenderer : IDisposable
                 (stillMap ??= new StillSunMap()).Update(w, rl.Batches, sunDir, rl.View.Camera != null ? rl.View.Camera.CullingMask : -1);
                 still = stillMap.Ready;
             }
-            if (sunShadows) { (shadows ??= new ShadowMap()).Render(w, rl.View, sunDir, gpu, still); DrawCalls += shadows.CasterDraws; }
+            if (sunShadows)
+            {
+                // With the still world baked the live map holds only what moves, in fewer texels.
+                var map = still ? (moverShadows ??= new ShadowMap(ShadowMap.MoversSize)) : (shadows ??= new ShadowMap());
+                map.Render(w, rl.View, sunDir, gpu, still);
+                DrawCalls += map.CasterDraws;
+                liveMap = map;
+            }
             surface = fast ? (still ? fastStill : fastSurface) : sunShadows ? (still ? shadowStill : shadowSurface) : still ? fullStill : fullSurface;
             // "-textures" in a frame bench draws the world-laid surfaces plain at any quality, to weigh their pictures.
             plainSurfaces = rl.Quality <= RenderQuality.Lowest || (leaveOut & FrameParts.Textures) != 0;
@@ -186,7 +193,7 @@ sealed unsafe class RaylibRenderer : IDisposable
             record?.Begin(cam, C(v.ClearFlags == CameraClear.SolidColor ? v.Background : st.SkyHorizon), v.NearClip, v.FarClip);
             Color sunCol = rl.HasSun ? rl.Sun.Color * rl.Sun.Intensity : new Color(0.9f, 0.9f, 0.9f);
             SetFrameUniforms(v, st, sunDir, sunCol);
-            if (sunShadows) shadows.Bind(surface);
+            if (sunShadows) liveMap.Bind(surface);
             if (still) stillMap.Bind(surface);
             if ((leaveOut & FrameParts.Order) != 0) rl.Opaque.Sort(MaterialOrder);
             if ((leaveOut & FrameParts.Opaque) == 0) DrawOpaque(rl);
@@ -577,7 +584,7 @@ sealed unsafe class RaylibRenderer : IDisposable
     public void Dispose()
     {
         gpu.Clear();
-        fullSurface.Dispose(); fastSurface.Dispose(); shadowSurface.Dispose(); shadows?.Dispose(); fullStill.Dispose(); fastStill.Dispose(); shadowStill.Dispose(); stillMap?.Dispose(); fullSky.Dispose(); fastSky.Dispose();
+        fullSurface.Dispose(); fastSurface.Dispose(); shadowSurface.Dispose(); shadows?.Dispose(); moverShadows?.Dispose(); fullStill.Dispose(); fastStill.Dispose(); shadowStill.Dispose(); stillMap?.Dispose(); fullSky.Dispose(); fastSky.Dispose();
         if (hasScaled) R.Raylib.UnloadRenderTexture(scaled);
         R.Raylib.UnloadMesh(skyDome);
         R.Raylib.UnloadShader(postAa);

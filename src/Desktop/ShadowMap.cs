@@ -19,6 +19,12 @@ sealed unsafe class ShadowMap : IDisposable
 {
     /// <summary>Texels a side. 2048 over the usual ~90 m wide cover is about 4.5 cm a texel: a car's edge stays crisp.</summary>
     public const int Size = 2048;
+    /// <summary>
+    /// Texels a side of the map that holds only what moves (the still world baked apart): 1024, about 9 cm a texel.
+    /// It has a few cars, cones and gates to hold; a quarter of the texels to clear and fill each frame.
+    /// </summary>
+    public const int MoversSize = 1024;
+    readonly int size;
     /// <summary>How far along the view shadows reach (m); they fade out over the last quarter, blob shadows take over.</summary>
     public const float Reach = 42f;
     // Things lower than this (m) cast no shadow here: the ground, painted lines, kerbs and bay stones.
@@ -56,14 +62,15 @@ sealed unsafe class ShadowMap : IDisposable
     internal struct Caster { public Mesh Mesh; public int SubMesh; public Matrix4x4 World; public bool TwoSided; }
     sealed class Locations { public int LightVP, ShadowParams, ShadowFade; }
 
-    public ShadowMap()
+    public ShadowMap(int size = Size)
     {
+        this.size = size;
         depthShader = R.Raylib.LoadShaderFromMemory(Shaders.DepthVs, Shaders.DepthFs);
         depthMaterial = R.Raylib.LoadMaterialDefault();
         depthMaterial.Shader = depthShader;
         fbo = R.Rlgl.LoadFramebuffer();
         if (fbo == 0) { Log.Warning("[ShadowMap]: the GPU gave no framebuffer; the sun casts no shadows this run"); return; }
-        depthTex = R.Rlgl.LoadTextureDepth(Size, Size, false);
+        depthTex = R.Rlgl.LoadTextureDepth(size, size, false);
         R.Rlgl.EnableFramebuffer(fbo);
         R.Rlgl.FramebufferAttach(fbo, depthTex, R.FramebufferAttachType.Depth, R.FramebufferAttachTextureType.Texture2D, 0);
         ok = R.Rlgl.FramebufferComplete(fbo);
@@ -78,7 +85,7 @@ sealed unsafe class ShadowMap : IDisposable
     }
 
     /// <summary>The depth texture as a raylib texture (for the surface material's second map).</summary>
-    public R.Texture2D Texture => new() { Id = depthTex, Width = Size, Height = Size, Mipmaps = 1, Format = R.PixelFormat.UncompressedR32 };
+    public R.Texture2D Texture => new() { Id = depthTex, Width = size, Height = size, Mipmaps = 1, Format = R.PixelFormat.UncompressedR32 };
 
     /// <summary>
     /// Draws this frame's map (before anything else of the frame: it binds its own framebuffer and viewport).
@@ -89,7 +96,7 @@ sealed unsafe class ShadowMap : IDisposable
         Ready = false;
         CasterDraws = 0;
         if (!ok || sunDir.Y > -0.05f) return; // a sun at or under the horizon throws no shadow worth a map
-        var sv = SunView.For(view, sunDir);
+        var sv = SunView.For(view, sunDir, size);
         Gather(w, view, sv, casters, merged: (LeaveOut & FrameParts.ShadowBatches) == 0, stillBaked: stillBaked);
         if ((LeaveOut & FrameParts.ShadowCasters) != 0) casters.Clear();
 
@@ -135,10 +142,10 @@ sealed unsafe class ShadowMap : IDisposable
         /// <summary>Distance from the eye to the map's far plane, a metre past the cover.</summary>
         public float FarPlane => Back + Radius + 1f;
 
-        SunView(Vector3 centre, Vector3 vx, Vector3 vy, Vector3 vz, Vector3 up, float radius)
+        SunView(Vector3 centre, Vector3 vx, Vector3 vy, Vector3 vz, Vector3 up, float radius, int size)
         {
             this.Vx = vx; this.Vy = vy; this.Vz = vz; this.Up = up; this.Radius = radius;
-            Texel = 2f * radius / Size;
+            Texel = 2f * radius / size;
             Back = radius + UpSun;
             // Whole texels: the map's grid stays put under the world, so shadow edges do not swim as the view moves.
             float cx = Dot(centre, vx), cy = Dot(centre, vy);
@@ -146,13 +153,13 @@ sealed unsafe class ShadowMap : IDisposable
         }
 
         /// <summary>The sun's view for a camera; <paramref name="sunDir"/> is where the light travels, engine space.</summary>
-        public static SunView For(in ViewInfo view, Vector3 sunDir)
+        public static SunView For(in ViewInfo view, Vector3 sunDir, int size = Size)
         {
             var (centre, radius) = Cover(view);
             var vz = -Mirror(Vector3.Normalize(sunDir));
             var up = MathF.Abs(vz.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
             var vx = Vector3.Normalize(Vector3.Cross(up, vz));
-            return new SunView(Mirror(centre), vx, Vector3.Cross(vz, vx), vz, up, radius);
+            return new SunView(Mirror(centre), vx, Vector3.Cross(vz, vx), vz, up, radius, size);
         }
 
         /// <summary>A world point (engine space) in the map's texels across, from the map's centre.</summary>
@@ -300,7 +307,7 @@ sealed unsafe class ShadowMap : IDisposable
         if (loc.LightVP < 0) return;
         R.Raylib.SetShaderValueMatrix(sh, loc.LightVP, LightViewProjection);
         // x: texels a side, y: normal offset (m), z: depth bias (depth units), w: on (1) or off (0).
-        var prm = new Vector4(Size, TexelWorld * 1.5f, 0.03f / depthRange, Ready ? 1f : 0f);
+        var prm = new Vector4(size, TexelWorld * 1.5f, 0.03f / depthRange, Ready ? 1f : 0f);
         if (loc.ShadowParams >= 0) R.Raylib.SetShaderValue(sh, loc.ShadowParams, prm, R.ShaderUniformDataType.Vec4);
         if (loc.ShadowFade >= 0) R.Raylib.SetShaderValue(sh, loc.ShadowFade, new Vector2(Reach * 0.72f, Reach), R.ShaderUniformDataType.Vec2);
         p.Material.Maps[1].Texture = Ready ? Texture : GpuCache.White;
