@@ -116,7 +116,8 @@ uniform ivec2 stillLast;
 float stillVisible()
 {
     ivec2 t = clamp(ivec2(stillPos.xy), ivec2(0), stillLast);
-    return step(min(stillPos.z, 1.0) - stillParams.y, texelFetch(texture2, t, 0).r);
+    vec2 hiLo = texelFetch(texture2, t, 0).rg;
+    return step(min(stillPos.z, 1.0) - stillParams.y, dot(hiLo, vec2(65280.0 / 65535.0, 255.0 / 65535.0)));
 }
 #else
 float stillVisible() { return 1.0; }

@@ -72,18 +72,27 @@ sealed unsafe class StillSunMap : IDisposable
     void Upload(SunBake b)
     {
         if (tex != 0 && (texW != b.Width || texH != b.Height)) { R.Rlgl.UnloadTexture(tex); tex = 0; }
-        fixed (float* p = b.Depth)
+        // Each depth in sixteen bits, high byte in red and low in green: the software renderer reads four bytes a
+        // texel on its fast path, where a float texture takes its slow one.
+        int n = b.Width * b.Height;
+        if (packed.Length != n * 4) packed = new byte[n * 4];
+        for (int i = 0; i < n; i++)
+        {
+            int d = (int)(Math.Clamp(b.Depth[i], 0f, 1f) * 65535f + 0.5f);
+            packed[i * 4] = (byte)(d >> 8); packed[i * 4 + 1] = (byte)d; packed[i * 4 + 2] = 0; packed[i * 4 + 3] = 255;
+        }
+        fixed (byte* p = packed)
         {
             if (tex == 0)
             {
-                // One float a texel, read whole (no filtering): the shader compares it itself.
-                tex = R.Rlgl.LoadTexture(p, b.Width, b.Height, R.PixelFormat.UncompressedR32, 1);
+                tex = R.Rlgl.LoadTexture(p, b.Width, b.Height, R.PixelFormat.UncompressedR8G8B8A8, 1);
                 texW = b.Width; texH = b.Height;
-                if (tex == 0) Log.Warning("[StillSunMap]: the GPU took no float texture; the still world casts no baked shadow this run");
+                if (tex == 0) Log.Warning("[StillSunMap]: the GPU took no texture for the baked sun map; the still world casts no baked shadow this run");
             }
-            else R.Rlgl.UpdateTexture(tex, 0, 0, b.Width, b.Height, R.PixelFormat.UncompressedR32, p);
+            else R.Rlgl.UpdateTexture(tex, 0, 0, b.Width, b.Height, R.PixelFormat.UncompressedR8G8B8A8, p);
         }
     }
+    byte[] packed = Array.Empty<byte>();
 
     /// <summary>
     /// The bake's matrix as the surface shader takes it: from the GPU's space (z mirrored) to the map's texels across
@@ -110,7 +119,7 @@ sealed unsafe class StillSunMap : IDisposable
         R.Raylib.SetShaderValueMatrix(sh, loc.vp, GpuMatrix(Bake));
         if (loc.prm >= 0) R.Raylib.SetShaderValue(sh, loc.prm, new Vector2(Bake.NormalOffset, Bake.Bias), R.ShaderUniformDataType.Vec2);
         if (loc.last >= 0) R.Raylib.SetShaderValue(sh, loc.last, new Int2(Bake.Width - 1, Bake.Height - 1), R.ShaderUniformDataType.IVec2);
-        p.Material.Maps[2].Texture = new R.Texture2D { Id = tex, Width = texW, Height = texH, Mipmaps = 1, Format = R.PixelFormat.UncompressedR32 };
+        p.Material.Maps[2].Texture = new R.Texture2D { Id = tex, Width = texW, Height = texH, Mipmaps = 1, Format = R.PixelFormat.UncompressedR8G8B8A8 };
     }
 
     struct Int2 { public int X, Y; public Int2(int x, int y) { X = x; Y = y; } }
