@@ -99,27 +99,33 @@ out vec4 shadowPos;
     // out along its normal like the live map's look-ups.
     const string StillVsHead = @"#ifdef STILL_MAP
 uniform mat4 stillVP;
-uniform vec2 stillParams; // normal offset (m), depth bias
+uniform vec3 stillParams; // normal offset (m), depth bias, the ground's height (m)
 out vec3 stillPos;
 #endif
 ";
 
-    // One read of the baked map's nearest texel, compared here: the cheapest read the software renderer has (a
-    // filtered depth comparison cost a fifth of the frame); the edge is a step a texel wide. The position comes in
-    // the map's texels; outside the map it reads the map's border, which is empty (lit).
+    // One filtered read of the baked map, compared here: the depth is blended between its four nearest texels
+    // before the comparison, so a shadow's edge runs straight between them instead of in texel steps, and thin
+    // casters (rails, posts) do not break up into blocks; the software renderer reads a colour texture on its fast
+    // path (a filtered depth comparison cost a fifth of the frame). Outside the map it reads the map's border,
+    // which is empty (lit, open). The same texels hold the ground's occlusion where their rays meet the ground:
+    // level faces at the ground's height take it.
     const string StillFs = @"
 #ifdef STILL_MAP
 in vec3 stillPos;
 uniform sampler2D texture2;
-uniform vec2 stillParams;
-uniform ivec2 stillLast;
-float stillVisible()
+uniform vec3 stillParams;
+float stillLit = 1.0, stillOcclusion = 1.0;
+void stillRead(float y, float up)
 {
-    ivec2 t = clamp(ivec2(stillPos.xy), ivec2(0), stillLast);
-    vec2 hiLo = texelFetch(texture2, t, 0).rg;
-    return step(min(stillPos.z, 1.0) - stillParams.y, dot(hiLo, vec2(65280.0 / 65535.0, 255.0 / 65535.0)));
+    vec4 texel = texture(texture2, stillPos.xy);
+    stillLit = step(min(stillPos.z, 1.0) - stillParams.y, dot(texel.rg, vec2(65280.0 / 65535.0, 255.0 / 65535.0)));
+    stillOcclusion = mix(1.0, texel.b, step(0.7, up) * (1.0 - smoothstep(0.1, 0.35, abs(y - stillParams.z))));
 }
+float stillVisible() { return stillLit; }
 #else
+const float stillOcclusion = 1.0;
+void stillRead(float y, float up) { }
 float stillVisible() { return 1.0; }
 #endif
 ";
@@ -230,8 +236,14 @@ float liveVisible(float d)
     // Four looks half a texel apart, each already a blend of four texels: a tent three texels wide, soft enough
     // that the map's texel staircase does not show along a car's shadow.
     float z = p.z - shadowParams.z, h = 0.5 / shadowParams.x;
+#ifdef STILL_MAP
+    // With the still world baked, this map holds only the cars, cones and gates near the view: one look (itself a
+    // blend of four texels) softens their edges enough, at a quarter of the four looks' cost every pixel.
+    float lit = texture(texture1, vec3(p.xy, z));
+#else
     float lit = 0.25 * (texture(texture1, vec3(p.xy + vec2(-h, -h), z)) + texture(texture1, vec3(p.xy + vec2(h, -h), z))
                       + texture(texture1, vec3(p.xy + vec2(-h, h), z)) + texture(texture1, vec3(p.xy + vec2(h, h), z)));
+#endif
     return mix(lit, 1.0, smoothstep(shadowFade.x, shadowFade.y, d));
 }
 #else
@@ -253,11 +265,13 @@ void main()
         if (!gl_FrontFacing) n = -n;
         vec3 l = -sunDir;
         float diff = max(dot(n, l), 0.0);
+        stillRead(fragPos.y, n.y);
         // Faces turned from the sun need no look at the map: they get none of it anyway. In shadow the highlight goes too.
         float sun = diff > 0.0 ? sunVisible(d) : 1.0;
-        diff *= sun;
+        // The ground by a wall's foot gets less of the sky, and a little less of the sun's bounce.
+        diff *= sun * (0.5 + 0.5 * stillOcclusion);
         // Cool light from the sky above, the ground's warmer, dimmer bounce from below.
-        vec3 amb = mix(ambientGround, ambient, 0.5 + 0.5 * n.y);
+        vec3 amb = mix(ambientGround, ambient, 0.5 + 0.5 * n.y) * stillOcclusion;
         vec3 v = normalize(camPos - fragPos);
         vec3 h = normalize(l + v);
         float spec = pow(max(dot(n, h), 0.0), 48.0) * 0.4 * intensity * step(0.0, diff) * sun;
@@ -270,7 +284,7 @@ void main()
     else if (mode == 1) col = base.rgb;
     else if (mode == 2) { vec4 t = base * tint * 2.0; col = t.rgb; alpha = t.a; }
     // A blob shadow: where the sun's map already shades the ground it steps back, so nothing darkens twice.
-    else if (mode == 4) { vec4 t = base * tint * 2.0; col = t.rgb; alpha = t.a * sunVisible(d); }
+    else if (mode == 4) { stillRead(fragPos.y, 0.0); vec4 t = base * tint * 2.0; col = t.rgb; alpha = t.a * sunVisible(d); }
     else { vec4 t = tex * fragColor * tint * 2.0; col = t.rgb; alpha = t.a; }
     float f = clamp((d - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0) * fogParams.z;
     // Whatever the fog, things fade out before the far clip plane instead of being cut off there.
@@ -316,7 +330,8 @@ void main()
     {
         float up = gl_FrontFacing ? normalRise : -normalRise;
 #ifdef STILL_MAP
-        vec3 light = gl_FrontFacing ? lightFront + sunFront * stillVisible() : lightBack + sunBack * stillVisible();
+        stillRead(fragPos.y, up);
+        vec3 light = gl_FrontFacing ? lightFront * stillOcclusion + sunFront * (stillLit * (0.5 + 0.5 * stillOcclusion)) : lightBack + sunBack * stillLit;
 #else
         vec3 light = gl_FrontFacing ? lightFront : lightBack;
 #endif
@@ -324,7 +339,7 @@ void main()
     }
     else if (mode == 1) col = base.rgb;
     // A blob shadow steps back where the baked map already shades the ground.
-    else if (mode == 4) { vec4 t = base * tint * 2.0; col = t.rgb; alpha = t.a * stillVisible(); }
+    else if (mode == 4) { stillRead(fragPos.y, 0.0); vec4 t = base * tint * 2.0; col = t.rgb; alpha = t.a * stillVisible(); }
     else if (mode == 2) { vec4 t = base * tint * 2.0; col = t.rgb; alpha = t.a; }
     else { vec4 t = tex * fragColor * tint * 2.0; col = t.rgb; alpha = t.a; }
     float d = length(camPos - fragPos);

@@ -32,6 +32,19 @@ public sealed class SunBake
     public Vector3 SunDirection { get; private set; }
     /// <summary>Triangles that went into the map.</summary>
     public int Triangles { get; private set; }
+    /// <summary>
+    /// How much of the sky reaches the ground (at <see cref="GroundHeight"/>) where each texel's ray meets it, 0..1:
+    /// darker along the foot of walls, buildings and props, open ground 1. Read with the depth in one look-up.
+    /// </summary>
+    public float[] GroundOcclusion { get; private set; } = Array.Empty<float>();
+    /// <summary>The ground's height the occlusion is worked out for: the foot of the lowest caster.</summary>
+    public float GroundHeight { get; private set; }
+
+    /// <summary>Metres from a foot within which the ground darkens, and how much at the foot itself.</summary>
+    public const float OcclusionReach = 1.6f, OcclusionDepth = 0.45f;
+    // Side of the cells the feet are marked in (m), and how high above the ground an edge still counts as a foot
+    // (low enough that a fence's bottom rail or a bench's seat is no foot).
+    const float FootCell = 0.2f, FootHeight = 0.15f;
 
     /// <summary>A caster: triangles in world space; a two-sided one casts from both faces.</summary>
     public readonly record struct Piece(Vector3[] Vertices, int[] Indices, bool TwoSided);
@@ -117,7 +130,115 @@ public sealed class SunBake
         // The border stays empty whatever the texel size came to: a look-up outside the map reads it, and is lit.
         for (int x = 0; x < w; x++) { depth[x] = 1f; depth[(h - 1) * w + x] = 1f; }
         for (int y = 0; y < h; y++) { depth[y * w] = 1f; depth[y * w + w - 1] = 1f; }
+        bake.GroundHeight = minY;
+        bake.Occlude(pieces, minY, minA, sa, minB, sb, ax, ay, d);
         return bake;
+    }
+
+    /// <summary>
+    /// The ground's occlusion: the feet of the casters (their edges that run within <see cref="FootHeight"/> of the
+    /// ground) marked from above in small cells, each cell's distance to the nearest foot, and from it how dark the
+    /// ground is there; then for each texel of the map, the value where its ray meets the ground.
+    /// </summary>
+    void Occlude(IReadOnlyList<Piece> pieces, float ground, float minA, float sa, float minB, float sb, Vector3 ax, Vector3 ay, Vector3 d)
+    {
+        float minX = float.MaxValue, maxX = float.MinValue, minZ = float.MaxValue, maxZ = float.MinValue;
+        foreach (var p in pieces)
+            if (p.Vertices != null)
+                foreach (var v in p.Vertices)
+                    if (v.Y < ground + FootHeight) { minX = MathF.Min(minX, v.X); maxX = MathF.Max(maxX, v.X); minZ = MathF.Min(minZ, v.Z); maxZ = MathF.Max(maxZ, v.Z); }
+        var occ = new float[Width * Height];
+        Array.Fill(occ, 1f);
+        GroundOcclusion = occ;
+        if (minX > maxX) return;
+        minX -= OcclusionReach + FootCell; minZ -= OcclusionReach + FootCell; maxX += OcclusionReach + FootCell; maxZ += OcclusionReach + FootCell;
+        int gw = Math.Min(4096, (int)MathF.Ceiling((maxX - minX) / FootCell) + 1), gh = Math.Min(4096, (int)MathF.Ceiling((maxZ - minZ) / FootCell) + 1);
+        float cx = (maxX - minX) / (gw - 1), cz = (maxZ - minZ) / (gh - 1);
+        const float Far = 1e6f;
+        var dist = new float[gw * gh];
+        Array.Fill(dist, Far);
+        foreach (var p in pieces)
+        {
+            if (p.Vertices == null || p.Indices == null) continue;
+            var v = p.Vertices; var idx = p.Indices;
+            for (int i = 0; i + 2 < idx.Length; i += 3)
+                for (int e = 0; e < 3; e++)
+                {
+                    Vector3 a = v[idx[i + e]], b = v[idx[i + (e + 1) % 3]];
+                    if (MathF.Min(a.Y, b.Y) >= ground + FootHeight) continue;
+                    // Along the edge in steps of half a cell, the stretch of it low enough to be a foot.
+                    float len = MathF.Sqrt((b.X - a.X) * (b.X - a.X) + (b.Z - a.Z) * (b.Z - a.Z));
+                    int steps = Math.Max(1, (int)(len / (FootCell * 0.5f)));
+                    for (int k = 0; k <= steps; k++)
+                    {
+                        var q = Vector3.Lerp(a, b, k / (float)steps);
+                        if (q.Y >= ground + FootHeight) continue;
+                        int gx = (int)((q.X - minX) / cx + 0.5f), gz = (int)((q.Z - minZ) / cz + 0.5f);
+                        if (gx >= 0 && gz >= 0 && gx < gw && gz < gh) dist[gz * gw + gx] = 0f;
+                    }
+                }
+        }
+        Chamfer(dist, gw, gh, cx, cz);
+        // The ground point of each texel's ray: along the light from the texel's centre on the map's near plane.
+        for (int y = 0; y < Height; y++)
+        {
+            float b = minB + (y + 0.5f) * sb;
+            for (int x = 0; x < Width; x++)
+            {
+                float a = minA + (x + 0.5f) * sa;
+                var onPlane = ax * a + ay * b;
+                var g = onPlane + d * ((ground - onPlane.Y) / d.Y);
+                int gx = (int)((g.X - minX) / cx + 0.5f), gz = (int)((g.Z - minZ) / cz + 0.5f);
+                if (gx < 0 || gz < 0 || gx >= gw || gz >= gh) continue;
+                float t = Math.Clamp(dist[gz * gw + gx] / OcclusionReach, 0f, 1f);
+                // Darkest at the foot, easing out to nothing at the reach.
+                occ[y * Width + x] = 1f - OcclusionDepth * (1f - t) * (1f - t);
+            }
+        }
+        // Open at the border, like the depth: what lies outside the map reads it.
+        for (int x = 0; x < Width; x++) { occ[x] = 1f; occ[(Height - 1) * Width + x] = 1f; }
+        for (int y = 0; y < Height; y++) { occ[y * Width] = 1f; occ[y * Width + Width - 1] = 1f; }
+    }
+
+    // Two passes of a distance transform over the cells (the 3x3 neighbourhood, diagonals at their length).
+    static void Chamfer(float[] dist, int w, int h, float cx, float cz)
+    {
+        float diag = MathF.Sqrt(cx * cx + cz * cz);
+        for (int z = 0; z < h; z++)
+            for (int x = 0; x < w; x++)
+            {
+                int k = z * w + x; float v = dist[k];
+                if (x > 0) v = MathF.Min(v, dist[k - 1] + cx);
+                if (z > 0)
+                {
+                    v = MathF.Min(v, dist[k - w] + cz);
+                    if (x > 0) v = MathF.Min(v, dist[k - w - 1] + diag);
+                    if (x < w - 1) v = MathF.Min(v, dist[k - w + 1] + diag);
+                }
+                dist[k] = v;
+            }
+        for (int z = h - 1; z >= 0; z--)
+            for (int x = w - 1; x >= 0; x--)
+            {
+                int k = z * w + x; float v = dist[k];
+                if (x < w - 1) v = MathF.Min(v, dist[k + 1] + cx);
+                if (z < h - 1)
+                {
+                    v = MathF.Min(v, dist[k + w] + cz);
+                    if (x < w - 1) v = MathF.Min(v, dist[k + w + 1] + diag);
+                    if (x > 0) v = MathF.Min(v, dist[k + w - 1] + diag);
+                }
+                dist[k] = v;
+            }
+    }
+
+    /// <summary>The ground's occlusion at a point on the ground (as the shader reads it: the texel the point falls in).</summary>
+    public float OcclusionAt(Vector3 groundPoint)
+    {
+        var q = Vector4.Transform(new Vector4(groundPoint, 1f), ViewProjection);
+        int x = Math.Clamp((int)((q.X * 0.5f + 0.5f) * Width), 0, Width - 1);
+        int y = Math.Clamp((int)((q.Y * 0.5f + 0.5f) * Height), 0, Height - 1);
+        return GroundOcclusion[y * Width + x];
     }
 
     // One triangle in texel space (x, y in texels from the map's corner, z its depth 0..1): every texel whose centre
