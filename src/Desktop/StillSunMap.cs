@@ -50,7 +50,7 @@ sealed unsafe class StillSunMap : IDisposable
         Bakes++;
         LastBakeMs = (Stopwatch.GetTimestamp() - t0) * 1000.0 / Stopwatch.Frequency;
         Log.Info(FormattableString.Invariant(
-            $"[StillSunMap]: baked the still world's sun shadow ({Bake.Triangles} triangles) into {Bake.Width}x{Bake.Height} texels of {Bake.Texel * 100:0} cm in {LastBakeMs:0} ms"));
+            $"[StillSunMap]: baked the still world's sun shadow ({Bake.Triangles} triangles) into {Bake.Width}x{Bake.Height} texels of {Bake.Texel * 100:0} cm in {LastBakeMs:0} ms ({Bake.OcclusionMs:0} of them the ground's occlusion)"));
     }
 
     /// <summary>The bake of a world's still casters in the layers a camera shows (null: nothing casts).</summary>

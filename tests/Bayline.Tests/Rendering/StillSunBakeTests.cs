@@ -77,6 +77,12 @@ public class StillSunBakeTests
         Assert.Equal(1f, bake.Visibility(new Vector3(0, 6, 0), Vector3.UnitY), 3);
         // What moves is not baked: the car's shadow is the live map's.
         Assert.Equal(1f, bake.Visibility(GroundBehind(new Vector3(14, 1.4f, -4), d), Vector3.UnitY), 3);
+        // The ground by the barn's sunny foot has less of the sky than the open yard, and gets it back with distance.
+        float foot = bake.OcclusionAt(new Vector3(0, 0, -4.2f)), near = bake.OcclusionAt(new Vector3(0, 0, -5f)), open = bake.OcclusionAt(new Vector3(0, 0, -9f));
+        Assert.True(foot < near && near < open, $"occlusion at the foot {foot}, a metre off {near}, open {open}");
+        Assert.True(foot < 0.8f, "the foot's occlusion " + foot);
+        Assert.Equal(1f, open, 3);
+        Assert.Equal(1f, bake.OcclusionAt(new Vector3(60, 0, 40)), 3);
     }
 
     [Fact]
