@@ -19,6 +19,7 @@ var benches = new Dictionary<string, Action>
     ["adpicture"] = AdPictureBench.Run,
     ["hostileserver"] = HostileServerBench.Run,
     ["leaderboard"] = LeaderboardBench.Run,
+    ["contentlines"] = ContentLinesBench.Run,
 };
 if (args.Length >= 2 && args[0] == "allocprobe") { AllocProbe.Run(args[1]); return; }
 if (args.Length >= 1 && args[0] == "fingerprint") { Fingerprint.Run(args[1..]); return; }

@@ -15,6 +15,14 @@ public static class DevProgram
 
     public static int Main(string[] args)
     {
+        // "--write-schema CONTENT": the content schema written from the code, no window (see ContentSchema).
+        if (args.Length > 0 && args[0] == "--write-schema")
+        {
+            if (args.Length < 2 || !Directory.Exists(args[1])) { Console.Error.WriteLine("usage: --write-schema CONTENT_FOLDER (the repository's content/)"); return 2; }
+            int changed = ContentSchema.Write(args[1]);
+            Console.WriteLine(changed == 0 ? "the schema is up to date" : changed + " schema file(s) written");
+            return 0;
+        }
         var extras = new DevExtras
         {
             Install = Install,

@@ -82,8 +82,8 @@ class Course:
     def go(self, x, z, speed=5.0):
         self.route.append(point(x, z, speed)); return self
     def stop(self, x, z, speed=3.0, hold=0, reverse=False):
-        p = point(x, z, speed, stop=True)
-        if hold: p["holdForZone"] = hold
+        p = point(x, z, speed, Stop=True)
+        if hold: p["HoldForZone"] = hold
         if reverse: p["reverse"] = True
         self.route.append(p); return self
     def back(self, x, z, speed=2.5):
@@ -103,7 +103,7 @@ def placed(o, x, z, yaw=0):
 def point(x, z, speed, **flags):
     """A point of the reference line; the route's default speed (4 m/s) is left out."""
     p = {"position": [round(x, 3), 0, round(z, 3)]}
-    if speed != 4.0: p["speed"] = speed
+    if speed != 4.0: p["Speed"] = speed
     p.update(flags)
     return p
 
@@ -115,10 +115,26 @@ def write(courses, folder, car):
     there = [p for p in paths if os.path.exists(p)]
     if there:
         raise SystemExit("courselib: %s exists; a course file is edited by hand once written, never rewritten" % ", ".join(there))
-    for c, path in zip(courses, paths):
+    schema = schema_path(folder)
+    # Each text is made whole before its file is opened: a mistake in it leaves no half-written course behind.
+    texts = ["// %s %s. This file is the course: edit it here, it loads on the next start (see content/README.md, \"Course files\").\n" % (car, c.name)
+             + compact(c.to_prefab(), schema) + "\n" for c in courses]
+    for text, path in zip(texts, paths):
         with open(path, "x") as f:
-            f.write("// %s %s. This file is the course: edit it here, it loads on the next start (see content/README.md, \"Course files\").\n" % (car, c.name))
-            f.write(compact(c.to_prefab()) + "\n")
+            f.write(text)
+
+def schema_path(folder):
+    """The course schema as a path from the folder (content/schema/course.schema.json of the content folder it is in),
+    for the file's "$schema"; None outside a content folder."""
+    d = os.path.abspath(folder)
+    while True:
+        s = os.path.join(d, "schema", "course.schema.json")
+        if os.path.exists(s):
+            return os.path.relpath(s, os.path.abspath(folder)).replace(os.sep, "/")
+        up = os.path.dirname(d)
+        if up == d:
+            return None
+        d = up
 
 def one_line(v):
     """JSON on one line in the spacing of our scene files: { "key": value }, [1, 2, 3], whole numbers without ".0"."""
@@ -131,20 +147,20 @@ def one_line(v):
         return str(int(v))
     return json.dumps(v)
 
-def compact(prefab):
+def compact(prefab, schema=None):
     """A course prefab with one line per route point and per piece, so a course reads (and diffs) as a list."""
     o = prefab["object"]
     head = {k: v for k, v in o.items() if k not in ("components", "children")}
-    lines = ["{ \"object\": " + one_line(head)[:-2] + ","]
+    lines = ["{ " + ("\"$schema\": " + json.dumps(schema) + ", " if schema else "") + "\"object\": " + one_line(head)[:-2] + ","]
     comps = o.get("components", [])
     route = [c for c in comps if c.get("type") == "CourseRoute"]
     others = [c for c in comps if c.get("type") != "CourseRoute"]
     parts = []
     if route:
         r = route[0]
-        rest = {k: v for k, v in r.items() if k != "points"}
-        points = ("[\n" + ",\n".join("    " + one_line(p) for p in r["points"]) + "\n  ]") if r["points"] else "[]"
-        parts.append("  \"components\": [ " + one_line(rest)[:-2] + ", \"points\": " + points + " }" +
+        rest = {k: v for k, v in r.items() if k != "Points"}
+        points = ("[\n" + ",\n".join("    " + one_line(p) for p in r["Points"]) + "\n  ]") if r["Points"] else "[]"
+        parts.append("  \"components\": [ " + one_line(rest)[:-2] + ", \"Points\": " + points + " }" +
                      "".join(", " + one_line(c) for c in others) + " ]")
     elif others:
         parts.append("  \"components\": " + one_line(others))
@@ -250,4 +266,4 @@ def wedge(c, x, z, yaw, top=0.26, length=1.8, width=3.2, name="wedge"):
 
 def window(c, period, frm, to):
     """The last route point waits for a moving ramp's window."""
-    c.route[-1].update({"windowPeriod": period, "windowFrom": frm, "windowTo": to})
+    c.route[-1].update({"WindowPeriod": period, "WindowFrom": frm, "WindowTo": to})

@@ -15,16 +15,25 @@ public static class ComponentTypes
         lock (byName)
         {
             if (!registered.Add(asm)) return;
-            Type[] types;
-            try { types = asm.GetTypes(); } catch (ReflectionTypeLoadException e) { types = e.Types.Where(t => t != null).ToArray()!; }
-            foreach (var t in types)
-            {
-                if (t.IsAbstract || !typeof(Component).IsAssignableFrom(t)) continue;
-                byName[t.Name] = t;
-                if (t.FullName != null) byName[t.FullName] = t;
-                // Nested types also answer to Outer.Inner.
-                if (t.DeclaringType != null) byName[t.DeclaringType.Name + "." + t.Name] = t;
-            }
+            foreach (var (name, t) in NamesIn(asm)) byName[name] = t;
+        }
+    }
+
+    /// <summary>
+    /// The names a scene file may give each component type of an assembly, in the order they are registered (a later
+    /// one of the same name wins): the short name, the full name and, for a nested type, Outer.Inner.
+    /// </summary>
+    public static IEnumerable<(string name, Type type)> NamesIn(Assembly asm)
+    {
+        Type[] types;
+        try { types = asm.GetTypes(); } catch (ReflectionTypeLoadException e) { types = e.Types.Where(t => t != null).ToArray()!; }
+        foreach (var t in types)
+        {
+            if (t.IsAbstract || !typeof(Component).IsAssignableFrom(t)) continue;
+            yield return (t.Name, t);
+            if (t.FullName != null) yield return (t.FullName, t);
+            // Nested types also answer to Outer.Inner.
+            if (t.DeclaringType != null) yield return (t.DeclaringType.Name + "." + t.Name, t);
         }
     }
 

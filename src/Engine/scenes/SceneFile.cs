@@ -23,7 +23,7 @@ namespace Bayline.Engine.Scenes;
 /// file, the object's path and the key, with the nearest known name as a hint; that one setting is skipped and the
 /// rest of the scene loads.
 /// </summary>
-public sealed class SceneFile
+public sealed partial class SceneFile
 {
     public readonly string FileName;
     public readonly JsonArray Objects;
@@ -56,8 +56,9 @@ public sealed class SceneFile
             if (objs == null) { Log.Error("[SceneLoader]: " + fileName + ": no \"objects\" array; the scene is empty."); return new SceneFile(fileName, new JsonArray()); }
             if (root is JsonObject top)
                 foreach (var kv in top)
-                    if (kv.Key != "objects")
-                        Log.Error("[SceneLoader]: " + fileName + ": key '" + kv.Key + "': unknown key (a scene file has only \"objects\")" + Suggest(kv.Key, new[] { "objects" }));
+                    if (kv.Key == SchemaKey) { if (!IsText(kv.Value)) Log.Error("[SceneLoader]: " + fileName + LineLabel(top, kv.Key) + ": key '" + SchemaKey + "': expected the schema's path as a string, got " + Short(kv.Value)); }
+                    else if (kv.Key != "objects")
+                        Log.Error("[SceneLoader]: " + fileName + LineLabel(top, kv.Key) + ": key '" + kv.Key + "': unknown key (a scene file has only \"objects\")" + Suggest(kv.Key, SceneFileKeys));
             return new SceneFile(fileName, objs);
         }
         catch (Exception ex)
@@ -66,6 +67,16 @@ public sealed class SceneFile
             return null;
         }
     }
+
+    /// <summary>
+    /// The key that names a file's JSON Schema (content/schema), for editors: "$schema" at the top of a scene or
+    /// prefab file. The loader takes it as a comment; any other unknown key at the top is still a mistake.
+    /// </summary>
+    public const string SchemaKey = "$schema";
+    /// <summary>The keys at the top of a scene file and of a prefab file, as the loader reads them.</summary>
+    public static readonly IReadOnlyList<string> SceneFileKeys = new[] { "objects", SchemaKey }, PrefabFileKeys = new[] { "object", SchemaKey };
+
+    static bool IsText(JsonNode v) => v is JsonValue jv && jv.TryGetValue<string>(out _);
 
     /// <summary>Keys written twice in one object of a content file (the last one counts, as in most JSON readers).</summary>
     static readonly System.Runtime.CompilerServices.ConditionalWeakTable<JsonObject, List<string>> duplicateKeys = new();
@@ -77,26 +88,49 @@ public sealed class SceneFile
     static JsonNode ParseContent(string text)
     {
         using var doc = JsonDocument.Parse(text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-        return ToNode(doc.RootElement);
+        // The document has no positions: a second pass tells each key's line, so a mistake is found in the editor.
+        var lines = ContentLines.KeyLinesInOrder(text);
+        int next = 0;
+        return ToNode(doc.RootElement, lines, ref next);
     }
 
-    static JsonNode ToNode(JsonElement e)
+    /// <summary>The line (1-based) of each key of an object read from a content file.</summary>
+    static readonly System.Runtime.CompilerServices.ConditionalWeakTable<JsonObject, Dictionary<string, int>> keyLines = new();
+
+    /// <summary>The line of a key of an object read from a file (the last one, for a key given twice); 0 when not known.</summary>
+    public static int LineOf(JsonObject o, string key)
+        => o != null && key != null && keyLines.TryGetValue(o, out var lines) && lines.TryGetValue(key, out int line) ? line : 0;
+
+    /// <summary>The line of an object's first key (where the object is written), 0 when not known.</summary>
+    static int FirstLineOf(JsonObject o) => keyLines.TryGetValue(o, out var lines) && lines.Count > 0 ? lines.Values.Min() : 0;
+
+    static string LineLabel(JsonObject o, string key) => LineOf(o, key) is int l and > 0 ? " line " + l : "";
+
+    /// <param name="lines">the lines of every object's keys, objects in the order they open in the file</param>
+    static JsonNode ToNode(JsonElement e, List<int[]> lines, ref int next)
     {
         switch (e.ValueKind)
         {
             case JsonValueKind.Object:
                 var o = new JsonObject();
+                var at = lines != null && next < lines.Count ? lines[next] : null;
+                next++;
                 List<string> twice = null;
+                Dictionary<string, int> where = at != null ? new(StringComparer.Ordinal) : null;
+                int k = 0;
                 foreach (var p in e.EnumerateObject())
                 {
                     if (o.ContainsKey(p.Name)) { (twice ??= new()).Add(p.Name); o.Remove(p.Name); }
-                    o[p.Name] = ToNode(p.Value);
+                    if (where != null && k < at.Length) where[p.Name] = at[k];
+                    k++;
+                    o[p.Name] = ToNode(p.Value, lines, ref next);
                 }
                 if (twice != null) duplicateKeys.AddOrUpdate(o, twice);
+                if (where != null) keyLines.AddOrUpdate(o, where);
                 return o;
             case JsonValueKind.Array:
                 var a = new JsonArray();
-                foreach (var x in e.EnumerateArray()) a.Add(ToNode(x));
+                foreach (var x in e.EnumerateArray()) a.Add(ToNode(x, lines, ref next));
                 return a;
             case JsonValueKind.Null:
             case JsonValueKind.Undefined:
@@ -141,6 +175,8 @@ public sealed class SceneFile
         // A mistake inside a prefab file is told once per build, not once for every copy of the prefab.
         internal readonly HashSet<string> toldOnce = new(StringComparer.Ordinal);
         public int Errors;
+        /// <summary>When set, error lines are kept here instead of logged (a check of a player's file).</summary>
+        internal List<string> collected;
         /// <summary>Objects made by this build so far, and those of them made from prefabs (see <see cref="MaxObjectsPerBuild"/>).</summary>
         internal int objects, prefabObjects;
         internal Build(string f) { file = f; }
@@ -163,7 +199,12 @@ public sealed class SceneFile
         foreach (var (resolve, where) in b.fixups)
         {
             try { resolve(); }
-            catch (Exception ex) { Log.Error("[SceneLoader]: " + where + ": " + ex.Message); b.Errors++; }
+            catch (Exception ex)
+            {
+                b.Errors++;
+                if (b.collected != null) b.collected.Add(where + ": " + ex.Message);
+                else Log.Error("[SceneLoader]: " + where + ": " + ex.Message);
+            }
         }
         b.fixups.Clear();
     }
@@ -172,14 +213,20 @@ public sealed class SceneFile
     /// One error line: the file the mistake is in (a prefab file names the scene it was loaded for), the object's
     /// path in the scene, the key or field, and what is wrong.
     /// </summary>
-    static void Error(Build b, string file, string objectPath, string key, string message, bool isField = false)
+    static void Error(Build b, string file, string objectPath, string key, string message, bool isField = false, int line = 0)
     {
-        string fileLabel = file == b.file ? file : file + " (loaded for " + b.file + ")";
+        string fileLabel = FileLabel(b, file, line);
         if (file != b.file && !b.toldOnce.Add(file + "|" + key + "|" + message)) return;
         b.Errors++;
         // Names come from the file: a name of a megabyte must not be copied into every line about it.
-        Log.Error("[SceneLoader]: " + Cut(fileLabel) + ": object '" + Cut(objectPath) + "'" + (key != null ? (isField ? ": field '" : ": key '") + Cut(key) + "'" : "") + ": " + Cut(message, 300));
+        string text = Cut(fileLabel) + ": object '" + Cut(objectPath) + "'" + (key != null ? (isField ? ": field '" : ": key '") + Cut(key) + "'" : "") + ": " + Cut(message, 300);
+        if (b.collected != null) { b.collected.Add(text); return; }
+        Log.Error("[SceneLoader]: " + text);
     }
+
+    /// <summary>"file line N", and for a prefab file the scene it was loaded for: "prefabs/x.json line 4 (loaded for a.json)".</summary>
+    static string FileLabel(Build b, string file, int line)
+        => file + (line > 0 ? " line " + line : "") + (file == b.file ? "" : " (loaded for " + b.file + ")");
 
     static string Cut(string s, int max = 160) => s == null || s.Length <= max ? s : s.Substring(0, max) + "…";
 
@@ -227,6 +274,24 @@ public sealed class SceneFile
         return prev[b.Length];
     }
 
+    /// <summary>The keys an object of a scene file may have, as this loader reads them.</summary>
+    public static IReadOnlyList<string> ObjectKeyNames => ObjectKeys;
+
+    /// <summary>
+    /// The fields a scene file may set on a type and the type of each, as this loader finds them by name (the
+    /// content schema is written from this, so the two cannot disagree).
+    /// </summary>
+    public static IEnumerable<(string name, Type type)> FileFields(Type t)
+    {
+        foreach (var n in SettableNames(t).Distinct(StringComparer.Ordinal))
+        {
+            MemberInfo m;
+            try { m = FindMember(t, n); } catch (AmbiguousMatchException) { continue; }
+            if (m is PropertyInfo { } p && p.GetIndexParameters().Length > 0) continue;
+            if (m != null) yield return (n, m is FieldInfo f ? f.FieldType : ((PropertyInfo)m).PropertyType);
+        }
+    }
+
     /// <summary>The names a scene file may set on a type: its public fields and writable properties.</summary>
     static IEnumerable<string> SettableNames(Type t) =>
         t.GetFields(BindingFlags.Instance | BindingFlags.Public).Select(f => f.Name)
@@ -263,14 +328,36 @@ public sealed class SceneFile
         return obj;
     }
 
-    static SceneObject BuildPrefab(Build b, string file, string prefab, Transform parent, string path, int depth)
+    /// <summary>Prefab files that did not load, told in a world's current scene load (by the load's number).</summary>
+    static readonly System.Runtime.CompilerServices.ConditionalWeakTable<World, Dictionary<string, int>> toldBroken = new();
+
+    /// <summary>
+    /// True the first time in a scene load that a prefab file is found broken. A load counts from the start of its
+    /// build to the start of the next one, so what the level does right after activation (a course looked for as
+    /// a file) belongs to the load that built it.
+    /// </summary>
+    static bool FirstToldBroken(string prefab)
     {
-        if (depth > 16) { Error(b, file, path, "prefab", "prefab nesting too deep (a prefab that contains itself?)"); return null; }
+        var w = World.Current;
+        if (w == null) return true;
+        int load = w.Get<SceneManager>()?.BuildCount ?? 0;
+        var told = toldBroken.GetOrCreateValue(w);
+        lock (told)
+        {
+            if (told.TryGetValue(prefab, out int at) && at == load) return false;
+            told[prefab] = load;
+            return true;
+        }
+    }
+
+    static SceneObject BuildPrefab(Build b, string file, string prefab, Transform parent, string path, int depth, int line = 0)
+    {
+        if (depth > 16) { Error(b, file, path, "prefab", "prefab nesting too deep (a prefab that contains itself?)", line: line); return null; }
         if (CodePrefabs.TryGetValue(prefab, out var factory))
         {
             SceneObject made = null;
             try { made = factory(); }
-            catch (Exception ex) { Error(b, file, path, "prefab", "prefab '" + prefab + "' failed to build: " + ex.Message); return null; }
+            catch (Exception ex) { Error(b, file, path, "prefab", "prefab '" + prefab + "' failed to build: " + ex.Message, line: line); return null; }
             if (made != null && parent != null) made.Transform.SetParent(parent, false);
             return made;
         }
@@ -279,16 +366,24 @@ public sealed class SceneFile
         {
             if (!prefabCache.TryGetValue(prefab, out def))
             {
-                if (!PrefabFiles.TryGetValue(prefab, out var path2)) { Error(b, file, path, "prefab", "missing prefab '" + prefab + "'"); return null; }
+                if (!PrefabFiles.TryGetValue(prefab, out var path2)) { Error(b, file, path, "prefab", "missing prefab '" + prefab + "'", line: line); return null; }
                 try
                 {
                     var root = ParseContent(GuardedReader.ReadText(path2, FileKind.Content, out var unread) ?? throw new IOException(unread));
                     def = root?["object"] as JsonObject ?? throw new JsonException("no \"object\" in prefab file");
                     foreach (var kv in (JsonObject)root)
-                        if (kv.Key != "object")
-                            Error(b, PrefabFileLabel(prefab), path, kv.Key, "unknown key (a prefab file has only \"object\")");
+                        if (kv.Key == SchemaKey) { if (!IsText(kv.Value)) Error(b, PrefabFileLabel(prefab), path, kv.Key, "expected the schema's path as a string, got " + Short(kv.Value), line: LineOf((JsonObject)root, kv.Key)); }
+                        else if (kv.Key != "object")
+                            Error(b, PrefabFileLabel(prefab), path, kv.Key, "unknown key (a prefab file has only \"object\")" + Suggest(kv.Key, PrefabFileKeys), line: LineOf((JsonObject)root, kv.Key));
                 }
-                catch (Exception ex) { Error(b, file, path, "prefab", "prefab '" + prefab + "' does not load (" + Problem(PrefabFileLabel(prefab), ex) + ")"); return null; }
+                catch (Exception ex)
+                {
+                    // Told once per scene load: a world that places a broken course and then looks for its file
+                    // alone (a mission the scene does not list) would tell the same file twice.
+                    if (FirstToldBroken(prefab)) Error(b, file, path, "prefab", "prefab '" + prefab + "' does not load (" + Problem(PrefabFileLabel(prefab), ex) + ")", line: line);
+                    else b.Errors++;
+                    return null;
+                }
                 prefabCache[prefab] = def;
             }
         }
@@ -296,30 +391,30 @@ public sealed class SceneFile
     }
 
     /// <summary>A JSON string's text, or null (with an error line) when the value is something else.</summary>
-    static string StringOf(Build b, string file, string where, string key, JsonNode v)
+    static string StringOf(Build b, string file, string where, string key, JsonNode v, int line = 0)
     {
         if (v is JsonValue jv && jv.TryGetValue<string>(out var str)) return str;
-        Error(b, file, where, key, "expected a string, got " + Short(v));
+        Error(b, file, where, key, "expected a string, got " + Short(v), line: line);
         return null;
     }
 
-    static bool? BoolOf(Build b, string file, string where, string key, JsonNode v)
+    static bool? BoolOf(Build b, string file, string where, string key, JsonNode v, int line = 0)
     {
         if (v is JsonValue jv && jv.TryGetValue<bool>(out var x)) return x;
-        Error(b, file, where, key, "expected true or false, got " + Short(v));
+        Error(b, file, where, key, "expected true or false, got " + Short(v), line: line);
         return null;
     }
 
     /// <param name="instancePath">for the root of a prefab's definition: the path of the instance in the scene</param>
     static SceneObject BuildNode(Build b, JsonObject o, Transform parent, SceneObject instanceRoot, int depth, string file, string instancePath = null)
     {
-        string name = o["name"] is JsonNode nn ? StringOf(b, file, instancePath ?? (parent != null ? parent.Path + "/" : "") + "?", "name", nn) : null;
-        string prefab = o["prefab"] is JsonNode pn ? StringOf(b, file, instancePath ?? (parent != null ? parent.Path + "/" : "") + (name ?? "?"), "prefab", pn) : null;
+        string name = o["name"] is JsonNode nn ? StringOf(b, file, instancePath ?? (parent != null ? parent.Path + "/" : "") + "?", "name", nn, LineOf(o, "name")) : null;
+        string prefab = o["prefab"] is JsonNode pn ? StringOf(b, file, instancePath ?? (parent != null ? parent.Path + "/" : "") + (name ?? "?"), "prefab", pn, LineOf(o, "prefab")) : null;
         string where = instancePath ?? (parent != null ? parent.Path + "/" : "") + (name ?? prefab ?? "?");
         foreach (var kv in o)
             if (Array.IndexOf(ObjectKeys, kv.Key) < 0)
-                Error(b, file, where, kv.Key, "unknown key" + Suggest(kv.Key, ObjectKeys));
-        TellDuplicates(o, k => Error(b, file, where, k, "given twice; the last one counts"));
+                Error(b, file, where, kv.Key, "unknown key" + Suggest(kv.Key, ObjectKeys), line: LineOf(o, kv.Key));
+        TellDuplicates(o, k => Error(b, file, where, k, "given twice; the last one counts", line: LineOf(o, k)));
         if (depth > 0 && ++b.prefabObjects > MaxPrefabObjectsPerBuild)
         {
             if (b.prefabObjects == MaxPrefabObjectsPerBuild + 1)
@@ -335,7 +430,7 @@ public sealed class SceneFile
         SceneObject so;
         if (prefab != null)
         {
-            so = BuildPrefab(b, file, prefab, parent, where, depth);
+            so = BuildPrefab(b, file, prefab, parent, where, depth, LineOf(o, "prefab"));
             if (so == null) return null;
             so.Name = name ?? so.Name;
         }
@@ -349,16 +444,17 @@ public sealed class SceneFile
 
         if (o["components"] is JsonNode compsNode)
         {
-            if (compsNode is not JsonArray comps) Error(b, file, where, "components", "expected an array of component entries, got " + Short(compsNode));
+            if (compsNode is not JsonArray comps) Error(b, file, where, "components", "expected an array of component entries, got " + Short(compsNode), line: LineOf(o, "components"));
             else foreach (var cn in comps)
             {
-                if (cn is not JsonObject co) { Error(b, file, where, "components", "component entry is not an object: " + Short(cn)); continue; }
-                string typeName = co["type"] is JsonNode tn ? StringOf(b, file, where, "type", tn) : null;
-                if (typeName == null) { if (co["type"] == null) Error(b, file, where, "type", "component entry without a \"type\""); continue; }
+                if (cn is not JsonObject co) { Error(b, file, where, "components", "component entry is not an object: " + Short(cn), line: LineOf(o, "components")); continue; }
+                int typeLine = LineOf(co, "type");
+                string typeName = co["type"] is JsonNode tn ? StringOf(b, file, where, "type", tn, typeLine) : null;
+                if (typeName == null) { if (co["type"] == null) Error(b, file, where, "type", "component entry without a \"type\"", line: FirstLineOf(co)); continue; }
                 var type = ComponentTypes.Find(typeName);
-                if (type == null) { Error(b, file, where, "type", "unknown component type '" + typeName + "'" + Suggest(typeName, ComponentTypes.Names)); continue; }
-                bool add = co["add"] is JsonNode an && BoolOf(b, file, where, type.Name + ".add", an) == true;
-                TellDuplicates(co, k => Error(b, file, where, type.Name + "." + k, "given twice; the last one counts", isField: true));
+                if (type == null) { Error(b, file, where, "type", "unknown component type '" + typeName + "'" + Suggest(typeName, ComponentTypes.Names), line: typeLine); continue; }
+                bool add = co["add"] is JsonNode an && BoolOf(b, file, where, type.Name + ".add", an, LineOf(co, "add")) == true;
+                TellDuplicates(co, k => Error(b, file, where, type.Name + "." + k, "given twice; the last one counts", isField: true, line: LineOf(co, k)));
                 var comp = so.FindComponent(type);
                 if (comp == null || comp.GetType() != type || add)
                 {
@@ -369,22 +465,22 @@ public sealed class SceneFile
                 foreach (var kv in co)
                 {
                     if (kv.Key == "type" || kv.Key == "add") continue;
-                    SetField(b, comp, kv.Key, kv.Value, where, root, file);
+                    SetField(b, comp, kv.Key, kv.Value, where, root, file, LineOf(co, kv.Key));
                 }
             }
         }
         if (o["children"] is JsonNode kidsNode)
         {
-            if (kidsNode is not JsonArray kids) Error(b, file, where, "children", "expected an array of objects, got " + Short(kidsNode));
+            if (kidsNode is not JsonArray kids) Error(b, file, where, "children", "expected an array of objects, got " + Short(kidsNode), line: LineOf(o, "children"));
             else foreach (var k in kids)
             {
                 if (k is JsonObject ko) BuildNode(b, ko, so.Transform, root, depth, file);
-                else Error(b, file, where, "children", "a child is not an object: " + Short(k));
+                else Error(b, file, where, "children", "a child is not an object: " + Short(k), line: LineOf(o, "children"));
             }
         }
         if (o["set"] is JsonNode setNode)
         {
-            if (setNode is not JsonObject sets) Error(b, file, where, "set", "expected {\"Child/Path:Type.field\": value, ...}, got " + Short(setNode));
+            if (setNode is not JsonObject sets) Error(b, file, where, "set", "expected {\"Child/Path:Type.field\": value, ...}, got " + Short(setNode), line: LineOf(o, "set"));
             else foreach (var kv in sets)
             {
                 // "Child/Path:Type.field" or "Type.field" on the instance root.
@@ -392,12 +488,13 @@ public sealed class SceneFile
                 int colon = key.IndexOf(':');
                 if (colon >= 0) { objPath = key.Substring(0, colon); key = key.Substring(colon + 1); }
                 var target = objPath == null ? so : so.Transform.Find(objPath)?.SceneObject;
-                if (target == null) { Error(b, file, where, "set." + kv.Key, "no child '" + objPath + "'"); continue; }
+                int line = LineOf(sets, kv.Key);
+                if (target == null) { Error(b, file, where, "set." + kv.Key, "no child '" + objPath + "'", line: line); continue; }
                 int dot = key.IndexOf('.');
-                if (dot < 0) { Error(b, file, where, "set." + kv.Key, "expected Type.field"); continue; }
+                if (dot < 0) { Error(b, file, where, "set." + kv.Key, "expected Type.field", line: line); continue; }
                 var comp = target.FindComponent(key.Substring(0, dot));
-                if (comp == null) { Error(b, file, where, "set." + kv.Key, "no component '" + key.Substring(0, dot) + "'"); continue; }
-                SetField(b, comp, key.Substring(dot + 1), kv.Value, where, root, file);
+                if (comp == null) { Error(b, file, where, "set." + kv.Key, "no component '" + key.Substring(0, dot) + "'", line: line); continue; }
+                SetField(b, comp, key.Substring(dot + 1), kv.Value, where, root, file, line);
             }
         }
         return so;
@@ -410,27 +507,27 @@ public sealed class SceneFile
         {
             if (o[key] is not JsonNode v) return;
             try { apply(v); }
-            catch (Exception ex) { Error(b, file, where, key, "wrong value " + Short(v) + " (" + FirstLine(ex.Message) + ")"); }
+            catch (Exception ex) { Error(b, file, where, key, "wrong value " + Short(v) + " (" + FirstLine(ex.Message) + ")", line: LineOf(o, key)); }
         }
-        Try("tag", t => { var s = StringOf(b, file, where, "tag", t); if (s != null) so.Tag = s; });
+        Try("tag", t => { var s = StringOf(b, file, where, "tag", t, LineOf(o, "tag")); if (s != null) so.Tag = s; });
         Try("layer", l =>
         {
             if (l is JsonValue lv && lv.TryGetValue<double>(out var d))
             {
-                if (d != Math.Floor(d) || d < 0 || d > 31) Error(b, file, where, "layer", "a layer number is 0..31, not " + Short(l));
+                if (d != Math.Floor(d) || d < 0 || d > 31) Error(b, file, where, "layer", "a layer number is 0..31, not " + Short(l), line: LineOf(o, "layer"));
                 else so.Layer = (int)d;
                 return;
             }
-            var n = StringOf(b, file, where, "layer", l);
+            var n = StringOf(b, file, where, "layer", l, LineOf(o, "layer"));
             if (n == null) return;
             var r = n == "Default" ? 0 : LayerResolver?.Invoke(n);
-            if (r == null) Error(b, file, where, "layer", "unknown layer '" + n + "'"); else so.Layer = r.Value;
+            if (r == null) Error(b, file, where, "layer", "unknown layer '" + n + "'", line: LineOf(o, "layer")); else so.Layer = r.Value;
         });
         Try("position", p => so.Transform.LocalPosition = (Vector3)ConvertValue(p, typeof(Vector3)));
         Try("rotation", rr => so.Transform.LocalRotation = (Quaternion)ConvertValue(rr, typeof(Quaternion)));
         Try("scale", s => so.Transform.LocalScale = s is JsonValue sv && sv.TryGetValue<double>(out var sc) ? new Vector3((float)sc) : (Vector3)ConvertValue(s, typeof(Vector3)));
-        Try("active", a => { if (BoolOf(b, file, where, "active", a) is bool on) so.SetOwnActive(on); });
-        Try("keep", k => { if (BoolOf(b, file, where, "keep", k) == true) so.keepAcrossLoads = true; });
+        Try("active", a => { if (BoolOf(b, file, where, "active", a, LineOf(o, "active")) is bool on) so.SetOwnActive(on); });
+        Try("keep", k => { if (BoolOf(b, file, where, "keep", k, LineOf(o, "keep")) == true) so.keepAcrossLoads = true; });
     }
 
     static readonly Dictionary<(Type, string), MemberInfo> memberCache = new();
@@ -448,17 +545,19 @@ public sealed class SceneFile
         }
     }
 
-    static void SetField(Build b, object target, string field, JsonNode value, string where, SceneObject root, string file)
+    /// <param name="line">the line of the field's key in the file (0: not known)</param>
+    static void SetField(Build b, object target, string field, JsonNode value, string where, SceneObject root, string file, int line = 0)
     {
         var t = target.GetType();
         var m = FindMember(t, field);
         string label = t.Name + "." + field;
-        if (m == null) { Error(b, file, where, label, "no such field" + Suggest(field, SettableNames(t)), isField: true); return; }
+        if (m == null) { Error(b, file, where, label, "no such field" + Suggest(field, SettableNames(t)), isField: true, line: line); return; }
         Type ft = m is FieldInfo fi ? fi.FieldType : ((PropertyInfo)m).PropertyType;
         void Assign(object v) { if (m is FieldInfo f) f.SetValue(target, v); else ((PropertyInfo)m).SetValue(target, v); }
-        string fixupWhere = (file == b.file ? file : file + " (loaded for " + b.file + ")") + ": object '" + where + "': field '" + label + "'";
-        // A mistake deep inside a record costs only that entry; the line names the whole key path.
-        Action<string, string> report = (key, msg) => Error(b, file, where, JoinKey(label, key), msg, isField: true);
+        string fixupWhere = FileLabel(b, file, line) + ": object '" + where + "': field '" + label + "'";
+        // A mistake deep inside a record costs only that entry; the line names the whole key path, and the line of
+        // the key inside the record where the file has it.
+        Action<string, string, int> report = (key, msg, at) => Error(b, file, where, JoinKey(label, key), msg, isField: true, line: at > 0 ? at : line);
 
         // References are resolved when the whole scene exists.
         if (!NeedsFixup(value, ft) && ContainsRef(value))
@@ -473,7 +572,7 @@ public sealed class SceneFile
                 nestedRefResolver = (x, ty) =>
                 {
                     try { return ResolveRefValue(x, ty, scene); }
-                    catch (Exception ex) { Error(b, file, where, label, ex.Message, isField: true); return null; }
+                    catch (Exception ex) { Error(b, file, where, label, ex.Message, isField: true, line: line); return null; }
                 };
                 recordFieldError = report;
                 try { Assign(ConvertValue(value, ft)); }
@@ -490,7 +589,7 @@ public sealed class SceneFile
         var before = recordFieldError;
         recordFieldError = report;
         try { Assign(ConvertValue(value, ft)); }
-        catch (Exception ex) { Error(b, file, where, label, "wrong value " + Short(value) + " for " + ft.Name + " (" + FirstLine(ex.Message) + ")", isField: true); }
+        catch (Exception ex) { Error(b, file, where, label, "wrong value " + Short(value) + " for " + ft.Name + " (" + FirstLine(ex.Message) + ")", isField: true, line: line); }
         finally { recordFieldError = before; }
     }
 
@@ -498,18 +597,20 @@ public sealed class SceneFile
 
     /// <summary>
     /// Set while a scene file's field is converted: a bad entry inside a record or array is told through it (key path,
-    /// message) and left at its default, so the rest of the record still loads. Unset, such a mistake throws.
+    /// message, the line of the key in the file or 0) and left at its default, so the rest of the record still loads.
+    /// Unset, such a mistake throws.
     /// </summary>
-    [ThreadStatic] static Action<string, string> recordFieldError;
+    [ThreadStatic] static Action<string, string, int> recordFieldError;
 
     /// <summary>Converts one part of a record or array; with a reporter set, a failure is told and gives null.</summary>
-    static bool TryPart(JsonNode v, Type t, string key, out object value)
+    /// <param name="line">the line of the part's key (0 for a list element: the line of the key holding the list counts)</param>
+    static bool TryPart(JsonNode v, Type t, string key, out object value, int line = 0)
     {
         var outer = recordFieldError;
         if (outer == null) { value = ConvertValue(v, t); return true; }
-        recordFieldError = (k, msg) => outer(JoinKey(key, k), msg);
+        recordFieldError = (k, msg, at) => outer(JoinKey(key, k), msg, at > 0 ? at : line);
         try { value = ConvertValue(v, t); return true; }
-        catch (Exception ex) { outer(key, "wrong value " + Short(v) + " for " + t.Name + " (" + FirstLine(ex.Message) + ")"); value = null; return false; }
+        catch (Exception ex) { outer(key, "wrong value " + Short(v) + " for " + t.Name + " (" + FirstLine(ex.Message) + ")", line); value = null; return false; }
         finally { recordFieldError = outer; }
     }
 
@@ -525,7 +626,7 @@ public sealed class SceneFile
         {
             if (arr[i] == null)
             {
-                recordFieldError?.Invoke("[" + i + "]", et.IsValueType ? "a null in a list of " + et.Name + "; its default in its place" : "a null in a list; left out");
+                recordFieldError?.Invoke("[" + i + "]", et.IsValueType ? "a null in a list of " + et.Name + "; its default in its place" : "a null in a list; left out", 0);
                 if (et.IsValueType) items.Add(Activator.CreateInstance(et));
                 continue;
             }
@@ -718,18 +819,18 @@ public sealed class SceneFile
         if (v is JsonObject rec && (t.IsClass || t.IsValueType) && !t.IsAbstract)
         {
             object inst = Activator.CreateInstance(t)!;
-            if (recordFieldError != null) TellDuplicates(rec, k => recordFieldError(k, "given twice; the last one counts"));
+            if (recordFieldError != null) TellDuplicates(rec, k => recordFieldError(k, "given twice; the last one counts", LineOf(rec, k)));
             foreach (var kv in rec)
             {
                 var m = FindMember(t, kv.Key);
                 if (m == null)
                 {
                     if (recordFieldError == null) throw new FormatException("no field '" + kv.Key + "' in " + t.Name);
-                    recordFieldError(kv.Key, "no such field in " + t.Name + Suggest(kv.Key, SettableNames(t)));
+                    recordFieldError(kv.Key, "no such field in " + t.Name + Suggest(kv.Key, SettableNames(t)), LineOf(rec, kv.Key));
                     continue;
                 }
                 Type ft = m is FieldInfo fi ? fi.FieldType : ((PropertyInfo)m).PropertyType;
-                if (!TryPart(kv.Value, ft, kv.Key, out var val)) continue;
+                if (!TryPart(kv.Value, ft, kv.Key, out var val, LineOf(rec, kv.Key))) continue;
                 if (m is FieldInfo f) f.SetValue(inst, val); else ((PropertyInfo)m).SetValue(inst, val);
             }
             return inst;

@@ -34,6 +34,8 @@ public class SceneManager
     public int ObjectsPerFrame = 24;
     public string ActiveSceneName { get; private set; } = "";
     public int LoadCount { get; private set; }
+    /// <summary>Scene builds begun so far (a scene file read or a scene built in code).</summary>
+    public int BuildCount { get; private set; }
 
     public void RegisterFile(string name, string path) => files[name] = path;
     /// <summary>Forgets a scene (a test that needs a world not to exist, whatever the content folder ships).</summary>
@@ -117,6 +119,7 @@ public class SceneManager
     {
         if (op.file == null && op.codeBuilder == null && op.build == null)
         {
+            BuildCount++;
             if (builders.TryGetValue(op.SceneName, out var b)) op.codeBuilder = b;
             else
             {

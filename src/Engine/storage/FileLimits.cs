@@ -1,7 +1,7 @@
 namespace Bayline.Engine.Storage;
 
 /// <summary>The kinds of file the game reads, each with its own size limit.</summary>
-public enum FileKind { Preferences, Services, Content, Ghost, Replay, InputScript, Picture, Image }
+public enum FileKind { Preferences, Services, Content, Ghost, Replay, InputScript, Picture, Image, PlayerCourse }
 
 /// <summary>
 /// Every size limit of a file the game reads, in one place. A limit is counted while reading (a device or a file
@@ -16,6 +16,9 @@ public static class FileLimits
     public const long Services = 1L << 20;
     /// <summary>Scene, prefab and course files; the largest shipped world is well under 100 KB.</summary>
     public const long Content = 16L << 20;
+    /// <summary>A player's own course (the data folder's courses/, or one to import): the longest shipped course is
+    /// under 10 KB, so a megabyte is a course of thousands of pieces; beyond that it is not a course.</summary>
+    public const long PlayerCourse = 1L << 20;
     /// <summary>A ghost: a 31-byte header and 28 bytes a step for the longest run a mission allows (20 minutes at 60 Hz).</summary>
     public const long Ghost = 31 + 20L * 60 * 60 * 28;
     /// <summary>A replay file.</summary>
@@ -36,6 +39,7 @@ public static class FileLimits
         FileKind.Replay => Replay,
         FileKind.InputScript => InputScript,
         FileKind.Picture => Picture,
+        FileKind.PlayerCourse => PlayerCourse,
         _ => Image,
     };
 
@@ -49,6 +53,7 @@ public static class FileLimits
         FileKind.Replay => "replay",
         FileKind.InputScript => "input script",
         FileKind.Picture => "cached picture",
+        FileKind.PlayerCourse => "course file",
         _ => "picture",
     };
 }

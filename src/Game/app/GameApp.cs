@@ -54,6 +54,7 @@ public static class GameApp
         ("--car", true, "N: play car N (1..5); with --mission M and --easy, writes the selection and loads its world"),
         ("--mission", true, "M: mission number (1-based) for --car"),
         ("--easy", false, "play the Easy list of --car"),
+        (CourseOption, true, "FILE: play a custom course file (a course with its \"course\" header: world, car, lives and times), e.g. one of the data folder's courses/"),
         ("--controls", true, "touch|keys: driving controls (stored as the player's choice)"),
         ("--quality", true, "N: graphics quality 0 (fastest) to 3 (finest), stored as the player's choice"),
         ("--autodrive", false, "the reference driver drives the player car; headless, the run ends with the mission and logs its result"),
@@ -63,6 +64,9 @@ public static class GameApp
         ("--jobs", true, "N: with --drive-all, play N courses at a time (default: one per core)"),
         ("--audio-out", true, "FILE: write the final audio mix of the run to a WAV file"),
     }.Concat(Replays.Options).Concat(ServiceSettings.CommandLineOptions()).ToList();
+
+    /// <summary>Plays a player's course file straight away (the editor's test drive, tests, a shared file).</summary>
+    public const string CourseOption = "--course";
 
     static readonly object installGate = new();
     static bool typesRegistered;
@@ -118,6 +122,15 @@ public static class GameApp
             return "--jobs takes a number of courses at a time from 1, not '" + jobs + "'";
         if (o.Extra.TryGetValue("--quality", out var q) && (!int.TryParse(q, out int ql) || ql < RenderQuality.Lowest || ql > RenderQuality.Highest))
             return "--quality takes 0..3, not '" + q + "'";
+        if (o.Extra.TryGetValue(CourseOption, out var coursePath))
+        {
+            foreach (var other in new[] { "--car", "--mission", "--easy" })
+                if (o.Extra.ContainsKey(other)) return "--course plays the car and course its file names; it takes no " + other;
+            if (!File.Exists(coursePath)) return "--course: no file '" + coursePath + "'";
+            // The header here; the course's objects when the world exists to build them in.
+            var course = CustomCourse.Read(coursePath, build: false);
+            return course.Playable ? null : "--course: " + course.Error;
+        }
         if (!o.Extra.TryGetValue("--car", out var carText))
             return o.Extra.ContainsKey("--mission") ? "--mission needs --car" : null;
         if (!int.TryParse(carText, out int car) || car < 1 || car > GlobalInit.CarStates.Length)
@@ -153,6 +166,7 @@ public static class GameApp
             if (scene != StartScene) TeaserController.PrepareLaunch(TeaserController.ShippedBackLink);
             return scene;
         }
+        if (o.Extra.TryGetValue(CourseOption, out var course)) return SelectCourse(course);
         if (o.Extra.TryGetValue("--car", out var carText)) return SelectFromCommandLine(o, carText);
         return StartScene;
     }
@@ -198,6 +212,21 @@ public static class GameApp
             return StartScene;
         }
         return world;
+    }
+
+    /// <summary>--course FILE: the course checked whole (its objects too), selected, and its world to start in.</summary>
+    static string SelectCourse(string path)
+    {
+        var w = World.Current;
+        var course = CustomCourse.Read(path, build: true);
+        if (w == null || !course.Playable)
+        {
+            Log.Error("[GameApp]: --course: " + (course.Error ?? "no world") + "; starting normally.");
+            return StartScene;
+        }
+        TeaserController.PrepareLaunch(TeaserController.ShippedBackLink);
+        CustomCourses.Select(w, course);
+        return CustomCourses.WorldScene(course);
     }
 
     /// <summary>The world scene of a car (1-based): "world_" + its catalogue name.</summary>

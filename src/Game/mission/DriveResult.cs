@@ -30,6 +30,12 @@ public class DriveResult : Behaviour
     /// <summary>"world_Compact N18 won in 41.2 s (perfect 45, gold 60), rank 4, lives 3/3".</summary>
     public static string Describe(LevelController level)
     {
+        if (level.CustomCourse is CustomCourse cc)
+        {
+            bool wonC = level.zonesToComplete == 0 && level.lifes > 0;
+            return FormattableString.Invariant(
+                $"{cc.Label} \"{cc.Title}\" {(wonC ? "won" : "lost")} in {level.timeTotal - level.currentTime:0.0} s (perfect {cc.Perfect:0}, gold {cc.Gold:0}), rank {(level.determineRank ? level.determinedRank : 0)}, lives {level.lifes}/{cc.Lives}");
+        }
         int car = Math.Clamp(GlobalInit.GameState.LoadCar, 1, GlobalInit.CarStates.Length);
         var state = GlobalInit.CarStates[car - 1];
         int mission = level.LoadMissionID + 1;

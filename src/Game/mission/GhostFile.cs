@@ -32,6 +32,10 @@ public sealed class GhostFile
 
     public static string FileName(int car, bool easy, int mission) => (car + 1) + "_" + (easy ? "easy" : "normal") + "_" + mission + ".ghost";
 
+    /// <summary>The file this run is kept in: a catalogue mission's by car, difficulty and number, or the name a player's course gives (<see cref="CustomCourses.GhostName"/>).</summary>
+    public string Name;
+    string StoredName => Name ?? FileName(car, easy, mission);
+
     /// <summary>True when this run should replace <paramref name="other"/>: a better rank, or the same rank sooner.</summary>
     public bool Beats(GhostFile other) => other == null || rank > other.rank || rank == other.rank && Elapsed < other.Elapsed;
 
@@ -92,9 +96,9 @@ public sealed class GhostFile
     }
 
     /// <summary>The stored ghost of a mission, if it is whole and was driven on this car and this course; else null with one log line.</summary>
-    public static GhostFile Load(int car, bool easy, int mission, ulong courseHash)
+    public static GhostFile Load(int car, bool easy, int mission, ulong courseHash, string fileName = null)
     {
-        string name = FileName(car, easy, mission), folder = DataFiles.Folder(Folder);
+        string name = fileName ?? FileName(car, easy, mission), folder = DataFiles.Folder(Folder);
         if (!DataFiles.Exists(folder, name)) return null;
         string problem;
         var bytes = DataFiles.Read(folder, name, FileKind.Ghost, out problem);
@@ -103,6 +107,7 @@ public sealed class GhostFile
         if (g != null && (g.car != car || g.easy != easy || g.mission != mission)) { problem = "the run of another mission or car"; g = null; }
         if (g != null && g.CourseHash != courseHash) { problem = "driven on an earlier version of the course"; g = null; }
         if (g == null) Log.Warning("[GhostFile]: " + Folder + "/" + name + " is ignored: " + problem);
+        if (g != null) g.Name = fileName;
         return g;
     }
 
@@ -111,7 +116,7 @@ public sealed class GhostFile
     {
         if (!Beats(stored)) return false;
         // A disk that is full now may have room later: the writer keeps the run and tries again.
-        return DataFiles.Write(DataFiles.Folder(Folder), FileName(car, easy, mission), ToBytes(), "the best run's ghost", retryLater: true);
+        return DataFiles.Write(DataFiles.Folder(Folder), StoredName, ToBytes(), "the best run's ghost", retryLater: true);
     }
 
     /// <summary>FNV-1a of a file's bytes: the fingerprint of a course (0 when it cannot be read).</summary>
@@ -120,11 +125,16 @@ public sealed class GhostFile
         try
         {
             var bytes = GuardedReader.ReadBytes(path, FileKind.Content, out _);
-            if (bytes == null) return 0;
-            ulong h = 14695981039346656037UL;
-            foreach (byte x in bytes) { h ^= x; h *= 1099511628211UL; }
-            return h;
+            return bytes == null ? 0 : Fingerprint(bytes);
         }
         catch (ArgumentException) { return 0; }
+    }
+
+    /// <summary>FNV-1a of bytes already read (a player's course, fingerprinted as it was read for play).</summary>
+    public static ulong Fingerprint(byte[] bytes)
+    {
+        ulong h = 14695981039346656037UL;
+        foreach (byte x in bytes) { h ^= x; h *= 1099511628211UL; }
+        return h;
     }
 }

@@ -66,11 +66,14 @@ public class GhostRun : Behaviour
     {
         prepared = true;
         int car = Math.Clamp(level.LoadCarID, 0, PlayerCarPrefabs.CarNames.Length - 1);
+        var custom = level.CustomCourse;
         string course = PlayerCarPrefabs.CarNames[car] + "_" + (level.isEasy ? "E" : "N") + (level.LoadMissionID + 1);
-        ulong hash = SceneFile.PrefabFiles.TryGetValue(course, out var path) ? GhostFile.Fingerprint(path) : 0;
-        recording = new GhostFile { car = car, easy = level.isEasy, mission = level.LoadMissionID + 1, CourseHash = hash, Step = FrameTime.FixedStep };
+        // A player's course is its own file: its ghost goes by that file's fingerprint, as mission 0 (no catalogue mission).
+        ulong hash = custom != null ? custom.Fingerprint : SceneFile.PrefabFiles.TryGetValue(course, out var path) ? GhostFile.Fingerprint(path) : 0;
+        string name = custom != null ? CustomCourses.GhostName(custom.Fingerprint) : null;
+        recording = new GhostFile { car = car, easy = level.isEasy, mission = custom != null ? 0 : level.LoadMissionID + 1, CourseHash = hash, Step = FrameTime.FixedStep, Name = name };
         recording.Poses.Capacity = Math.Clamp((int)(level.timeTotal / Math.Max(FrameTime.FixedStep, 1e-3f)) + 60, 60, GhostFile.MaxSteps);
-        stored = GhostFile.Load(car, level.isEasy, recording.mission, hash);
+        stored = GhostFile.Load(car, level.isEasy, recording.mission, hash, name);
         if (stored != null && AssistSettings.Ghost) { ghost = MakeGhost(car); ShowGhost(false); }
     }
 

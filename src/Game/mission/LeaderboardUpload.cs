@@ -23,6 +23,8 @@ public static class LeaderboardUpload
         if (board == null || !board.Available || !LeaderboardSettings.On || replay == null) return false;
         // Watching a replay is not a run of the player's.
         if (w.Get<ReplayPlayer>() != null) return false;
+        // A player's own course is no catalogue mission: the boards rank only the courses everybody has.
+        if (level.CustomCourse != null) return false;
         var outcome = Replays.OutcomeOf(level);
         if (!outcome.Won || outcome.Rank < 1) return false;
         int car = Math.Clamp(level.LoadCarID, 0, PlayerCarPrefabs.CarNames.Length - 1);
@@ -54,7 +56,7 @@ public class LeaderboardPrompt : Behaviour
         if (nickname.Length == 0) nickname = "Driver" + System.Random.Shared.Next(1000, 10000).ToString(CultureInfo.InvariantCulture);
     }
 
-    bool Showing => !answered && level != null && !LeaderboardSettings.Asked && level.FinishVictory.active && level.determineRank
+    bool Showing => !answered && level != null && level.CustomCourse == null && !LeaderboardSettings.Asked && level.FinishVictory.active && level.determineRank
                     && Replays.OutcomeOf(level).Won && SceneObject.World.Get<ILeaderboardService>() is { Available: true }
                     && SceneObject.World.Get<ReplayPlayer>() == null;
 

@@ -129,7 +129,11 @@ public partial class LevelController
     }
 
     /// <summary>A next mission exists in the current difficulty.</summary>
-    bool HasNextMission() => LoadMissionID + 1 < CatalogueMissionCount();
+    /// <summary>
+    /// A next mission exists in the current difficulty. A player's course has none: its page is where the next one is
+    /// chosen (the way out leads back there, the course just played under the cursor).
+    /// </summary>
+    bool HasNextMission() => CustomCourse == null && LoadMissionID + 1 < CatalogueMissionCount();
 
     public IEnumerator dialogFinishFailed(bool visible)
     {
@@ -312,6 +316,7 @@ public partial class LevelController
             if (googleMobileAds != null && googleMobileAds.AdsCheck) googleMobileAds.ShowInterstitial();
             else if (video != null && video.IsInitialized && video.IsReady()) video.Show("", r => vaRespond = r);
         }
+        if (menu && CustomCourses.Current(SceneObject.World) is CustomCourseRun run) run.BackToPage = true;
         if (menu) SceneControl.Load(MenuLoaderScene);
         else SceneControl.Reload();
     }

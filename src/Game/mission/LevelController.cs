@@ -93,6 +93,7 @@ public partial class LevelController : Behaviour, ICarLevel
             LoadCarID = own;
         }
 
+        if (CustomCourses.Current(SceneObject.World) is CustomCourseRun run && !PlaceCustomCourse(run)) return;
         FillMissionsFromGroups();
 
         int m = loadOverride ? LoadMissionID : GlobalInit.GameState.LoadMission;
@@ -142,6 +143,7 @@ public partial class LevelController : Behaviour, ICarLevel
     /// <summary>The catalogue conditions of the mission being played.</summary>
     public MissionCondition Condition()
     {
+        if (CustomCourse != null) return CustomCourse.Condition;
         if (LoadCarID < 0 || LoadCarID >= GlobalInit.CarStates.Length) return null;
         var car = GlobalInit.CarStates[LoadCarID];
         var list = isEasy ? car.MissionEasyConditions : car.MissionConditions;
@@ -151,6 +153,7 @@ public partial class LevelController : Behaviour, ICarLevel
     /// <summary>Number of missions of the current difficulty in the catalogue.</summary>
     int CatalogueMissionCount()
     {
+        if (CustomCourse != null) return 1;
         if (LoadCarID < 0 || LoadCarID >= GlobalInit.CarStates.Length) return 0;
         var car = GlobalInit.CarStates[LoadCarID];
         return isEasy ? car.MissionEasyConditions.Length : car.MissionConditions.Length;
@@ -170,6 +173,7 @@ public partial class LevelController : Behaviour, ICarLevel
      */
     void FillMissionsFromGroups()
     {
+        if (CustomCourse != null) return;
         bool fillEasy = Missions.Easy == null || Missions.Easy.Length == 0;
         bool fillNormal = Missions.Normal == null || Missions.Normal.Length == 0;
         if (!fillEasy && !fillNormal) return;
@@ -531,6 +535,14 @@ public partial class LevelController : Behaviour, ICarLevel
         if (determinedRank == 0 && (full || e <= c.TimeGold)) determinedRank = 2;
         if (determinedRank == 0 && lifes >= 1) determinedRank = 1;
 
+        if (CustomCourse != null)
+        {
+            RecordCustom(e);
+            yield return Wait.EndOfFrame;
+            FinishVictory.rankControl?.callRankAnim(determinedRank);
+            determineRank = true;
+            yield break;
+        }
         // Ranks are kept under catalogue names only: a scene's car called anything else would start a rank list no
         // menu ever shows.
         string carName = Car != null && Array.Exists(GlobalInit.CarStates, cs => cs.Name == Car.Name)

@@ -121,6 +121,8 @@ public class RankControl : Behaviour
 
     void UnlockCheck()
     {
+        // A player's own course earns no stars, so it opens no car.
+        if (SceneObject.Find("_logic")?.FindComponent<LevelController>()?.CustomCourse != null) return;
         int loadCar = GlobalInit.GameState.LoadCar;
         string key = UnlockKey(loadCar);
         if (key == null || loadCar < 1 || loadCar >= GlobalInit.CarStates.Length) return;

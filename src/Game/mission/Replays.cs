@@ -49,13 +49,23 @@ public static class Replays
             if (why != null) return "--record: " + why;
         }
         if (!o.Extra.TryGetValue(ReplayOption, out var path)) return null;
-        foreach (var other in new[] { "--car", "--mission", "--easy", "--autodrive", "--controls" })
+        foreach (var other in new[] { "--car", "--mission", "--easy", "--autodrive", "--controls", "--course" })
             if (o.Extra.ContainsKey(other)) return "--replay plays the selection it was recorded with; it takes no " + other;
         if (o.InputFile != null) return "--replay takes no --input: the replay is the input";
         ReplayFile file;
         try { file = ReplayFile.Load(path); }
         catch (Exception ex) when (ex is FormatException or IOException or UnauthorizedAccessException) { return "--replay: " + ex.Message; }
         string car = file.Meta("car"), mission = file.Meta("mission"), easy = file.Meta("easy"), controls = file.Meta("controls");
+        if (file.Meta("course") is string course && course.Length > 0)
+        {
+            // A player's course is played from its file again; an edited file may not end as it did.
+            if (controls != "keys" && controls != "touch") return "--replay: " + Path.GetFileName(path) + " does not say which controls it was recorded with";
+            if (!File.Exists(course)) return "--replay: it was recorded on the course file " + course + ", which is not there";
+            o.Extra["--course"] = course;
+            o.Extra["--controls"] = controls;
+            loaded.AddOrUpdate(o, file);
+            return null;
+        }
         if (!int.TryParse(car, out _) || !int.TryParse(mission, out _) || (easy != "0" && easy != "1") || (controls != "keys" && controls != "touch"))
             return "--replay: " + Path.GetFileName(path) + " does not say which car, mission, difficulty and controls it was recorded with";
         o.Extra["--car"] = car;
@@ -81,6 +91,9 @@ public static class Replays
         {
             var version = toPlay.Meta("version");
             if (version != AppVersion.Text) Log.Warning("[Replays]: the replay was recorded by version " + version + ", this is " + AppVersion.Text + "; it may not end as it did");
+            if (toPlay.Meta("course") is string coursePath && coursePath.Length > 0 && File.Exists(coursePath)
+                && CustomCourse.Read(coursePath, build: false).Key != toPlay.Meta("course-fingerprint"))
+                Log.Warning("[Replays]: " + Path.GetFileName(coursePath) + " changed since the replay was recorded; it may not end as it did");
             // The first-run panel takes part in the run (its closing is in the recording): it shows as it did then.
             w.Get<PrefsStore>()?.SetInt(LevelController.FirstRunKey, toPlay.Meta("first-run-seen") == "1" ? 1 : 0);
             // So do the tutorial's pages, which hold the car and the clock while they are read.
@@ -113,6 +126,11 @@ public static class Replays
             f.SetMeta("car", GlobalInit.GameState.LoadCar.ToString(CultureInfo.InvariantCulture));
             f.SetMeta("mission", GlobalInit.GameState.LoadMission.ToString(CultureInfo.InvariantCulture));
             f.SetMeta("easy", GlobalInit.GameState.LoadAsEasy == 1 ? "1" : "0");
+            if (CustomCourses.Current(world) is CustomCourseRun run)
+            {
+                f.SetMeta("course", run.Path);
+                f.SetMeta("course-fingerprint", run.Chosen.Key);
+            }
             // The reference driver works the gamepad controls whatever the player chose.
             bool touch = o?.Extra.ContainsKey("--autodrive") != true && ControlsSetting.UseTouch;
             f.SetMeta("controls", touch ? "touch" : "keys");
@@ -126,7 +144,8 @@ public static class Replays
         });
     }
 
-    static string Describe(ReplayFile f) => "car " + f.Meta("car") + " " + (f.Meta("easy") == "1" ? "E" : "N") + f.Meta("mission");
+    static string Describe(ReplayFile f) => f.Meta("course") is string c && c.Length > 0 ? "the custom course " + Path.GetFileName(c)
+        : "car " + f.Meta("car") + " " + (f.Meta("easy") == "1" ? "E" : "N") + f.Meta("mission");
 
     /// <summary>The level's result as a replay notes it: won or lost, elapsed seconds to the bit, rank (0 without).</summary>
     public readonly record struct Outcome(bool Won, float Elapsed, int Rank)
@@ -226,7 +245,14 @@ public static class Replays
         var level = w.FindIncludingInactive("_logic")?.FindComponent<LevelController>();
         if (level != null) NoteOutcome(f, level);
         int car = int.TryParse(f.Meta("car"), out var c) ? Math.Clamp(c, 1, GlobalInit.CarStates.Length) : 1;
-        string name = GlobalInit.CarStates[car - 1].Name + "_" + (f.Meta("easy") == "1" ? "E" : "N") + f.Meta("mission") + "_" + DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture) + ".replay";
+        string stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        string name = GlobalInit.CarStates[car - 1].Name + "_" + (f.Meta("easy") == "1" ? "E" : "N") + f.Meta("mission") + "_" + stamp + ".replay";
+        if (f.Meta("course") is string course && course.Length > 0)
+        {
+            // Named by the course's file, kept to the characters a data file's name may have.
+            var stem = new string(Path.GetFileNameWithoutExtension(course).Select(ch => char.IsAsciiLetterOrDigit(ch) || ch is '-' or '_' ? ch : '_').Take(60).ToArray());
+            name = "custom_" + stem + "_" + stamp + ".replay";
+        }
         var path = Path.Combine(dir, Folder, name);
         if (!f.TrySave(path)) return null;
         Log.Info("[Replays]: replay saved to " + path);

@@ -21,7 +21,7 @@ public class ShowTime : Behaviour
     public override void OnFirstFrame()
     {
         lc = SceneObject.Find("_logic")?.FindComponent<LevelController>();
-        difficulty = GlobalInit.GameState.LoadAsEasy == 1 ? "[EASY] " : "[NORMAL] ";
+        difficulty = CustomCourses.Current(SceneObject.World) != null ? "[CUSTOM] " : GlobalInit.GameState.LoadAsEasy == 1 ? "[EASY] " : "[NORMAL] ";
         text = FindComponent<ScreenText>();
         if (text != null && Assets.Load<Texture2D>(MissionArt.ClockPlate) is Texture2D t)
         {
@@ -80,7 +80,8 @@ public class ShowTime : Behaviour
     public static string Format(string difficulty, int mission, float elapsed)
     {
         var span = TimeSpan.FromMilliseconds(Math.Round(elapsed * 1000.0));
-        return difficulty + "[" + mission.ToString(System.Globalization.CultureInfo.InvariantCulture) + "] " + span.ToString("c", System.Globalization.CultureInfo.InvariantCulture);
+        // Mission 0 is a player's own course: it has no number to show.
+        return difficulty + (mission > 0 ? "[" + mission.ToString(System.Globalization.CultureInfo.InvariantCulture) + "] " : "") + span.ToString("c", System.Globalization.CultureInfo.InvariantCulture);
     }
 
     /// <summary>The same text into a buffer; 0 when it does not fit.</summary>
@@ -90,10 +91,14 @@ public class ShowTime : Behaviour
         int n = 0;
         if (difficulty.Length + 16 > dst.Length) return 0;
         difficulty.AsSpan().CopyTo(dst); n += difficulty.Length;
-        dst[n++] = '[';
-        if (!mission.TryFormat(dst[n..], out int w, default, System.Globalization.CultureInfo.InvariantCulture)) return 0;
-        n += w;
-        dst[n++] = ']'; dst[n++] = ' ';
+        int w;
+        if (mission > 0)
+        {
+            dst[n++] = '[';
+            if (!mission.TryFormat(dst[n..], out w, default, System.Globalization.CultureInfo.InvariantCulture)) return 0;
+            n += w;
+            dst[n++] = ']'; dst[n++] = ' ';
+        }
         if (!TimeSpan.FromMilliseconds(ms).TryFormat(dst[n..], out w, "c", System.Globalization.CultureInfo.InvariantCulture)) return 0;
         return n + w;
     }

@@ -5,6 +5,7 @@ using Bayline.Engine.Core;
 using Bayline.Engine.Input;
 using Bayline.Engine.Rendering;
 using Bayline.Engine.Scenes;
+using Bayline.Game.Mission;
 using Bayline.Game.State;
 namespace Bayline.Game.Screens;
 
@@ -68,7 +69,9 @@ public class LoadingController : Behaviour
         {
             int car = GlobalInit.GameState.LoadCar;
             var cars = GlobalInit.CarStates;
-            if (car >= 1 && car <= cars.Length) LevelToLoad = "world_" + cars[car - 1].Name;
+            // A player's course is set in the world its header names, whichever car drives it.
+            if (CustomCourses.Current(SceneObject.World)?.Chosen is { } custom) LevelToLoad = CustomCourses.WorldScene(custom);
+            else if (car >= 1 && car <= cars.Length) LevelToLoad = "world_" + cars[car - 1].Name;
             else
             {
                 // A selection from an older or broken store: start the first car rather than load nothing.

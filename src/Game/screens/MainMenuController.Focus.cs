@@ -23,6 +23,7 @@ public partial class MainMenuController
         if (m.active)
         {
             UiFocus.Offer(m.Start, preferred: true);
+            UiFocus.Offer(m.Custom);
             UiFocus.Offer(m.Options);
             UiFocus.Offer(m.Credits);
             UiFocus.Offer(m.Exit);

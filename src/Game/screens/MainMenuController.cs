@@ -25,6 +25,8 @@ public partial class MainMenuController : Behaviour, IMainPageMenu
     public class MainMenuProps
     {
         public MenuTextButton Start, Options, Credits, Exit;
+        /// <summary>Opens the page of the player's own courses.</summary>
+        public MenuTextButton Custom;
         public ScreenText Version;
         public ScreenTexture More, Fakkebuk, YouTube;
         public bool active;
@@ -86,6 +88,8 @@ public partial class MainMenuController : Behaviour, IMainPageMenu
     public DifficultyMenuProps difficultyMenu = new();
     public MissionMenuProps MissionMenu = new();
     public EntryProps[] entry = Array.Empty<EntryProps>();
+    /// <summary>The page of the player's own courses (the main page's "Custom courses").</summary>
+    public CustomCoursesPage CustomPage;
     public Transform camTarget;
     public Transform camPos;
     public string lac = "";
@@ -145,7 +149,8 @@ public partial class MainMenuController : Behaviour, IMainPageMenu
         lastQuality = GlobalInit.Setting.Quality;
         var under = difficultyMenu.underlay?.FindComponent<ScreenTexture>();
         if (under != null) under.Enabled = false;
-        StartSequence(VisMainMenu(true));
+        // Back from a custom course: its page again, not the main page.
+        if (CustomPage == null || !CustomPage.OpenOnReturn()) StartSequence(VisMainMenu(true));
     }
 
     // Page sequences ------------------------------------------------------------------------------
@@ -168,6 +173,7 @@ public partial class MainMenuController : Behaviour, IMainPageMenu
             yield return Wait.Seconds(MenuOutTime + 0.5f);
         }
         Fly(mainMenu.Start, v); yield return B;
+        Fly(mainMenu.Custom, v); yield return B;
         Fly(mainMenu.Options, v); yield return B;
         Fly(mainMenu.Credits, v); yield return B;
         Fly(mainMenu.Exit, v); yield return B;
@@ -387,6 +393,11 @@ public partial class MainMenuController : Behaviour, IMainPageMenu
             StartSequence(VisMainMenu(false));
             StartSequence(VisOptions(true));
         }
+        if (Tap(m.Custom) && CustomPage != null)
+        {
+            StartSequence(VisMainMenu(false));
+            CustomPage.Open();
+        }
         if ((Tap(m.Exit) || back) && m.Exit != null && m.Exit.clickable) Application.Quit();
         MainPageExtras();
     }
@@ -528,7 +539,7 @@ public partial class MainMenuController : Behaviour, IMainPageMenu
             if (s.start != null)
             {
                 s.start.SwitchAltCaption(1);
-                if (s.start.button != null) s.start.button.Text += "(" + (carsEasyRank + carsNormalRank) + "/" + cars[i].requiredStars + ")";
+                if (s.start.button != null) s.start.button.Text += "(" + (carsEasyRank + carsNormalRank) + "/" + (cars[i].requiredStars == Catalogue.LockedStars ? "?" : cars[i].requiredStars.ToString()) + ")"; // "?": its catalogue file is wrong
             }
             wanted = false;
         }
@@ -632,7 +643,7 @@ public partial class MainMenuController : Behaviour, IMainPageMenu
         clickables = new();
         void Add(Func<bool> live, params MenuTextButton[] bs) { foreach (var b in bs) if (b != null) clickables.Add((b, live)); }
         var m = mainMenu; var s = carSelectionMenu; var d = difficultyMenu; var mm = MissionMenu; var o = optionMenu; var c = controlMenu;
-        Add(() => m.active, m.Start, m.Options, m.Credits, m.Exit);
+        Add(() => m.active, m.Start, m.Custom, m.Options, m.Credits, m.Exit);
         Add(() => s.active, s.next, s.previous, s.start, s.back);
         Add(() => d.active, d.easy, d.normal, d.back);
         Add(() => mm.active, mm.back, mm.previous, mm.next);

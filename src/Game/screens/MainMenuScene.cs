@@ -241,9 +241,11 @@ public static class MainMenuScene
         const MenuTextButton.ShwubbleProps.Side L = MenuTextButton.ShwubbleProps.Side.Left;
         var m = mm.mainMenu;
         m.Start = Btn(ui, "main_start", 0.08f, 0.58f, L, TextAnchor.MiddleLeft, Alt("Start", "Start", "Jouer", "Старт"));
-        m.Options = Btn(ui, "main_options", 0.08f, 0.48f, L, TextAnchor.MiddleLeft, Alt("Options", "Optionen", "Options", "Настройки"));
-        m.Credits = Btn(ui, "main_credits", 0.08f, 0.38f, L, TextAnchor.MiddleLeft, Alt("More from us", "Mehr von uns", "Nos jeux", "Ещё игры"));
-        m.Exit = Btn(ui, "main_exit", 0.08f, 0.28f, L, TextAnchor.MiddleLeft, Alt("Exit", "Beenden", "Quitter", "Выход"));
+        m.Custom = Btn(ui, "main_custom", 0.08f, 0.49f, L, TextAnchor.MiddleLeft, Alt("Custom courses", "Eigene Strecken", "Parcours perso", "Свои трассы"));
+        m.Options = Btn(ui, "main_options", 0.08f, 0.40f, L, TextAnchor.MiddleLeft, Alt("Options", "Optionen", "Options", "Настройки"));
+        m.Credits = Btn(ui, "main_credits", 0.08f, 0.31f, L, TextAnchor.MiddleLeft, Alt("More from us", "Mehr von uns", "Nos jeux", "Ещё игры"));
+        m.Exit = Btn(ui, "main_exit", 0.08f, 0.22f, L, TextAnchor.MiddleLeft, Alt("Exit", "Beenden", "Quitter", "Выход"));
+        mm.CustomPage = CustomCoursesPage.Build(mm, ui);
         var title = UiBuild.Text("title", ui, "BAYLINE", 0.08f, 0.80f, 20f, 30, TextAnchor.MiddleLeft, TextAlignment.Left, bold: true);
         title.SceneObject.Add<MenuTitle>().menu = mm;
         var sub = UiBuild.Text("subtitle", title.Transform, "park it right", 0f, -0.07f, 0f, 13, TextAnchor.MiddleLeft, TextAlignment.Left, color: MenuArt.Accent);

@@ -17,9 +17,18 @@ public static class Catalogue
     public const float MissionTimeLimit = 1200f;
     const int DefaultLives = 3;
 
-    static readonly string[] TopKeys = { "car", "screenName", "showroom", "starsRequired", "easy", "normal" };
-    static readonly string[] ListKeys = { "lives", "missions" };
-    static readonly string[] MissionKeys = { "perfect", "gold", "lives" };
+    /// <summary>
+    /// The stars a car needs when its file's "starsRequired" is not a whole number from 0: more than any player can
+    /// have, so a typo keeps the car locked (the line in the log and the banner say why) instead of giving it away
+    /// for nothing, as a default of 0 would. The player's stars are untouched: fixing the file unlocks it again.
+    /// </summary>
+    public const int LockedStars = int.MaxValue;
+
+    /// <summary>The keys of a catalogue file, of its "easy"/"normal" lists and of one mission, as this reader takes them
+    /// (the content schema is written from them).</summary>
+    public static readonly IReadOnlyList<string> TopKeys = new[] { "car", "screenName", "showroom", "starsRequired", "easy", "normal", Bayline.Engine.Scenes.SceneFile.SchemaKey };
+    public static readonly IReadOnlyList<string> ListKeys = new[] { "lives", "missions" };
+    public static readonly IReadOnlyList<string> MissionKeys = new[] { "perfect", "gold", "lives" };
 
     /// <summary>The cars of a content folder's catalogue, in showroom order. Never empty: without any readable file the
     /// showroom holds one car without missions, so the menu still opens and says what is wrong in the log.</summary>
@@ -50,9 +59,11 @@ public static class Catalogue
     {
         order = int.MaxValue;
         JsonElement root;
+        string text;
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllText(path), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            text = File.ReadAllText(path);
+            using var doc = JsonDocument.Parse(text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
             root = doc.RootElement.Clone();
         }
         catch (Exception ex)
@@ -61,8 +72,10 @@ public static class Catalogue
             return null;
         }
         if (root.ValueKind != JsonValueKind.Object) { error("[Catalogue]: " + file + ": not an object; the car is left out."); return null; }
-        var r = new Reader(file, error);
+        var r = new Reader(file, error, Bayline.Engine.Scenes.ContentLines.ByPath(text));
         r.Unknown(root, "", TopKeys);
+        if (root.TryGetProperty(Bayline.Engine.Scenes.SceneFile.SchemaKey, out var schema) && schema.ValueKind != JsonValueKind.String)
+            r.Error(Bayline.Engine.Scenes.SceneFile.SchemaKey, "not a text (the schema's path, for editors); left alone");
         var name = r.Text(root, "car", null);
         if (string.IsNullOrEmpty(name)) { error("[Catalogue]: " + file + ": key 'car': missing; the car is left out."); return null; }
         order = r.Whole(root, "showroom", int.MaxValue);
@@ -71,7 +84,8 @@ public static class Catalogue
             Name = name,
             ScreeName = r.Text(root, "screenName", name),
             CommingSoon = false,
-            requiredStars = r.Whole(root, "starsRequired", 0),
+            // Missing: the car needs no stars (the first car's case). Present but wrong: locked, see LockedStars.
+            requiredStars = root.TryGetProperty("starsRequired", out _) ? r.Whole(root, "starsRequired", LockedStars) : 0,
             MissionEasyConditions = r.Missions(root, "easy"),
             MissionConditions = r.Missions(root, "normal"),
         };
@@ -82,14 +96,28 @@ public static class Catalogue
     {
         readonly string file;
         readonly Action<string> error;
-        public Reader(string f, Action<string> e) { file = f; error = e; }
+        readonly Dictionary<string, int> lines;
+        public Reader(string f, Action<string> e, Dictionary<string, int> l) { file = f; error = e; lines = l; }
 
-        void Error(string key, string what) => error("[Catalogue]: " + file + ": key '" + key + "': " + what);
+        // The line of the key, or of the nearest enclosing key the file has (a missing key: the list it is missing from).
+        int LineOf(string key)
+        {
+            for (var k = key; k.Length > 0;)
+            {
+                if (lines.TryGetValue(k, out int line)) return line;
+                int cut = Math.Max(k.LastIndexOf('.'), k.LastIndexOf('['));
+                k = cut > 0 ? k.Substring(0, cut) : "";
+            }
+            return 0;
+        }
 
-        public void Unknown(JsonElement o, string at, string[] known)
+        public void Error(string key, string what)
+            => error("[Catalogue]: " + file + (LineOf(key) is int l and > 0 ? " line " + l : "") + ": key '" + key + "': " + what);
+
+        public void Unknown(JsonElement o, string at, IReadOnlyList<string> known)
         {
             foreach (var p in o.EnumerateObject())
-                if (Array.IndexOf(known, p.Name) < 0)
+                if (!known.Contains(p.Name))
                     Error(at + p.Name, "unknown key (known: " + string.Join(", ", known) + ")");
         }
 
@@ -105,7 +133,7 @@ public static class Catalogue
         {
             if (!o.TryGetProperty(key, out var v)) return fallback;
             if (v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int n) && n >= least) return n;
-            Error(at + key, "not a whole number from " + least + " (" + v.GetRawText() + "); taken as " + fallback);
+            Error(at + key, "not a whole number from " + least + " (" + v.GetRawText() + "); taken as " + (fallback == LockedStars ? "locked until the file is fixed" : fallback.ToString()));
             return fallback;
         }
 

@@ -17,6 +17,7 @@ public sealed class ContentErrorBanner : Behaviour
     /// <summary>Log tags whose error lines are content mistakes.</summary>
     static readonly string[] Tags = { "[SceneLoader]: ", "[Catalogue]: ", "[LevelController]: " };
     const int MaxChars = 150;
+    static readonly System.Text.RegularExpressions.Regex LineNumber = new(@" line \d+"), LoadedFor = new(@" \(loaded for [^)]*\)(?=: object ')");
     static readonly System.Text.RegularExpressions.Regex NotLoading = new(@"^(.*?): object '([^']*)': key 'prefab': prefab '[^']*' does not load \((.*)\)$");
 
     public float ShowSeconds = 30f;
@@ -47,9 +48,12 @@ public sealed class ContentErrorBanner : Behaviour
     {
         foreach (var t in Tags)
             if (line.StartsWith(t, StringComparison.Ordinal)) { line = line.Substring(t.Length); break; }
-        // A prefab that does not parse is told by the file that places it; the banner names the broken file first.
+        // A prefab that does not parse is told by the file that places it; the banner names the broken file and its
+        // line first, and the placing file without its line (the log has it).
         var m = NotLoading.Match(line);
-        if (m.Success) line = m.Groups[3].Value + " (placed by " + m.Groups[1].Value + ", '" + m.Groups[2].Value + "')";
+        if (m.Success) line = m.Groups[3].Value + " (placed by " + LineNumber.Replace(m.Groups[1].Value, "") + ", '" + m.Groups[2].Value + "')";
+        // The scene a prefab file was loaded for is the log's to tell: the banner keeps the file, line and key.
+        line = LoadedFor.Replace(line, "", 1);
         return line.Length <= MaxChars ? line : line.Substring(0, MaxChars - 1) + "…";
     }
 

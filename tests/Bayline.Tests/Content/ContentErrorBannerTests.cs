@@ -30,12 +30,14 @@ public class ContentErrorBannerTests : IDisposable
         Assert.StartsWith(prefab + ".json line 3: ", banner.text);
         Assert.EndsWith("(placed by world_x.json, 'Normal/N1')", banner.text);
         // The log has the line as the loader wrote it, tag and all.
-        Assert.Single(Log.History, e => e.Level == LogLevel.Error && e.Message.StartsWith("[SceneLoader]: world_x.json: object 'Normal/N1': key 'prefab'") && e.Message.Contains(prefab + ".json line 3"));
+        Assert.Single(Log.History, e => e.Level == LogLevel.Error && e.Message.StartsWith("[SceneLoader]: world_x.json line 1: object 'Normal/N1': key 'prefab'") && e.Message.Contains(prefab + ".json line 3"));
     }
 
     [Theory]
-    [InlineData("[Catalogue]: catalogue/Compact.json: key 'normal.missions[3].gold': not a number of seconds", "catalogue/Compact.json: key 'normal.missions[3].gold': not a number of seconds")]
-    [InlineData("[SceneLoader]: world_Compact.json: object 'Normal/N3': key 'colr': unknown field", "world_Compact.json: object 'Normal/N3': key 'colr': unknown field")]
+    [InlineData("[Catalogue]: catalogue/Compact.json line 31: key 'normal.missions[3].gold': not a number of seconds", "catalogue/Compact.json line 31: key 'normal.missions[3].gold': not a number of seconds")]
+    [InlineData("[SceneLoader]: world_Compact.json line 165: object 'Normal/N3': key 'colr': unknown field", "world_Compact.json line 165: object 'Normal/N3': key 'colr': unknown field")]
+    [InlineData("[SceneLoader]: prefabs/courses/Compact_N3.json line 7 (loaded for world_Compact.json): object 'Normal/N3/park_1': field 'ParkingZoneController.idd': no such field (did you mean 'id'?)",
+                "prefabs/courses/Compact_N3.json line 7: object 'Normal/N3/park_1': field 'ParkingZoneController.idd': no such field (did you mean 'id'?)")]
     public void The_banner_drops_the_tag_and_keeps_file_and_key(string line, string shown)
         => Assert.Equal(shown, ContentErrorBanner.Short(line));
 

@@ -35,8 +35,10 @@ public class ShippedContentTests
         var root = HostSetup.FindContentDir();
         var stray = Directory.GetFiles(root, "*.json", SearchOption.AllDirectories)
             .Select(f => Path.GetRelativePath(root, f).Replace('\\', '/'))
-            .Where(f => !f.StartsWith("scenes/") && !f.StartsWith("prefabs/") && !f.StartsWith("catalogue/")).ToList();
-        Assert.True(stray.Count == 0, "JSON outside scenes/, prefabs/ and catalogue/: " + string.Join(", ", stray));
+            .Where(f => !f.StartsWith("scenes/") && !f.StartsWith("prefabs/") && !f.StartsWith("catalogue/") && !f.StartsWith("schema/") && !f.StartsWith("courses/")).ToList();
+        // schema/ holds the JSON Schema of the others, for editors (the schema test checks it); courses/ the sample
+        // custom courses (the test below reads them as a player's files).
+        Assert.True(stray.Count == 0, "JSON outside scenes/, prefabs/, catalogue/, schema/ and courses/: " + string.Join(", ", stray));
     }
 
     [Fact]
@@ -80,5 +82,25 @@ public class ShippedContentTests
             var bad = Log.History.Skip(seen).Where(e => e.Level != LogLevel.Info).Select(e => e.Message).ToList();
             Assert.True(bad.Count == 0, name + ":\n" + string.Join("\n", bad));
         }
+    }
+
+    public static IEnumerable<object[]> SampleCourses() =>
+        Directory.GetFiles(Path.Combine(HostSetup.FindContentDir(), "courses"), "*.json").Select(f => new object[] { Path.GetFileName(f) });
+
+    [Theory]
+    [MemberData(nameof(SampleCourses))]
+    public void Every_sample_custom_course_loads_cleanly_and_plays_in_its_world(string file)
+    {
+        // The samples are players' course files: their header and objects through the same reader as a player's.
+        using var h = GameTestWorld.Create();
+        var c = CustomCourse.Read(Path.Combine(HostSetup.FindContentDir(), "courses", file));
+        Assert.True(c.Playable, string.Join("\n", c.Errors));
+        Assert.Contains("CourseRoute", c.Text);
+        CustomCourses.Select(h.World, c);
+        h.LoadScene(CustomCourses.WorldScene(c));
+        h.Step(30);
+        var bad = Log.History.Where(e => e.Level != LogLevel.Info).Select(e => e.Message).ToList();
+        Assert.True(bad.Count == 0, file + ":\n" + string.Join("\n", bad));
+        Assert.NotNull(SceneObject.Find("_logic").FindComponent<LevelController>().CustomCourse);
     }
 }

@@ -210,7 +210,7 @@ public class SceneFileLimitsTests : IDisposable
         }
         var line = Assert.Single(lines);
         Assert.True(line.Length < 1000, line.Length + " characters: " + line[..Math.Min(line.Length, 300)]);
-        Assert.Contains(inPrefab ? "prefabs/bulky.json (loaded for bulk.json)" : "bulk.json: ", line);
+        Assert.Contains(inPrefab ? "prefabs/bulky.json line 1 (loaded for bulk.json)" : "bulk.json line 1: ", line);
         Assert.Contains("object 'big'", line);
         Assert.Contains("'" + named + "'", line);
         switch (key)

@@ -170,7 +170,8 @@ public class SceneLoadingTests : IDisposable
         h.LoadScene("mistake");
         var lines = Log.Find("[SceneLoader]").Select(l => l.Message).ToList();
         Assert.True(lines.Count == 1, string.Join("\n", lines));
-        Assert.StartsWith("[SceneLoader]: mistake.json: object 'holder/bad': ", lines[0]);
+        // The line is the one the bad object is written on (the third of the file).
+        Assert.StartsWith("[SceneLoader]: mistake.json line 3: object 'holder/bad': ", lines[0]);
         Assert.Contains(key, lines[0]);
         Assert.Equal(1, SceneObject.Find("before").FindComponent<Probe>().count);
         Assert.Equal(2, SceneObject.Find("after").FindComponent<Probe>().count);
@@ -188,8 +189,46 @@ public class SceneLoadingTests : IDisposable
         Log.ClearHistory();
         h.LoadScene("posts");
         var line = Assert.Single(Log.Find("[SceneLoader]")).Message;
-        Assert.StartsWith("[SceneLoader]: prefabs/post.json (loaded for posts.json): object 'p1': key 'positon'", line);
+        Assert.StartsWith("[SceneLoader]: prefabs/post.json line 1 (loaded for posts.json): object 'p1': key 'positon'", line);
         Assert.Equal(4, SceneObject.Find("p3").FindComponent<Probe>().count);
+    }
+
+    [Fact]
+    public void A_prefab_file_that_does_not_parse_is_told_once_per_scene_load()
+    {
+        // A world places its course, and the level then looks for the same course as a file alone: one line, not two.
+        Prefab("course", "{ \"object\": { \"name\": \"N1\" oops } }");
+        Scene("world", """{ "objects": [ { "name": "Normal", "children": [ { "prefab": "course", "name": "N1" } ] } ] }""");
+        using var h = TestWorld.Create(dir);
+        Log.ClearHistory();
+        h.LoadScene("world");
+        Assert.Null(SceneFile.InstantiatePrefab("course"));
+        Assert.Single(Log.Find("prefab 'course' does not load"));
+        // The next load tells it again: a player who comes back to the world sees why once more.
+        h.LoadScene("world");
+        Assert.Equal(2, Log.Find("prefab 'course' does not load").Count());
+    }
+
+    [Fact]
+    public void The_schema_key_is_taken_at_the_top_of_scene_and_prefab_files_and_other_keys_are_still_refused()
+    {
+        Prefab("post", """{ "$schema": "../schema/prefab.schema.json", "object": { "name": "post" } }""");
+        Scene("lot", """{ "$schema": "../schema/scene.schema.json", "objects": [ { "prefab": "post", "name": "p1" } ] }""");
+        Prefab("pole", """{ "$schema": "../schema/prefab.schema.json", "schema": 1, "object": { "name": "pole" } }""");
+        Scene("yard", """{ "$schema": 5, "objcts": [], "objects": [ { "prefab": "pole", "name": "p1", "$schema": "x" } ] }""");
+        using var h = TestWorld.Create(dir);
+        Log.ClearHistory();
+        h.LoadScene("lot");
+        Assert.Empty(Log.Find("[SceneLoader]"));
+        Assert.NotNull(SceneObject.Find("p1"));
+        h.LoadScene("yard");
+        var lines = Log.Find("[SceneLoader]").Select(e => e.Message).ToList();
+        // At the top the key is the schema's path, a string; inside an object it is an unknown key like any other.
+        Assert.Contains(lines, l => l.Contains("yard.json line 1: key '$schema': expected the schema's path as a string"));
+        Assert.Contains(lines, l => l.Contains("key 'objcts': unknown key") && l.Contains("did you mean 'objects'"));
+        Assert.Contains(lines, l => l.Contains("prefabs/pole.json line 1 (loaded for yard.json)") && l.Contains("key 'schema': unknown key"));
+        Assert.Contains(lines, l => l.Contains("object 'p1': key '$schema': unknown key"));
+        Assert.Equal(4, lines.Count);
     }
 
     [Fact]

@@ -51,13 +51,13 @@ public class KeysOnlyRunTests
         g.Settle(() => mm.mainMenu.active);
         Assert.Same(mm.mainMenu.Start, focus.FocusKey);
         g.Press(d.down);
-        Assert.Same(mm.mainMenu.Options, focus.FocusKey);
+        Assert.Same(mm.mainMenu.Custom, focus.FocusKey);
         if (d.stick)
         {
             // The left stick moves the focus as the D-pad does.
             g.host.Feed.Analog["PadLeftY"] = -0.9f; g.Step();
             g.host.Feed.Analog["PadLeftY"] = 0f; g.Step();
-            Assert.Same(mm.mainMenu.Credits, focus.FocusKey);
+            Assert.Same(mm.mainMenu.Options, focus.FocusKey);
             g.Press(d.up);
         }
         g.Press(d.up);

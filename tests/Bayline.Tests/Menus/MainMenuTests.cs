@@ -45,6 +45,38 @@ public class ComingSoonCarTests
         }
         finally { last.CommingSoon = false; }
     }
+
+    [Fact]
+    public void A_car_whose_catalogue_file_has_a_wrong_star_count_stays_locked_and_says_so()
+    {
+        // What the catalogue reader makes of "starsRequired": "ten" (the reader's own test shows that part): the
+        // second car stays locked however many stars the first has, and its page shows no count to reach.
+        var second = GlobalInit.CarStates[1];
+        int was = second.requiredStars;
+        second.requiredStars = Catalogue.LockedStars;
+        try
+        {
+            var (g, mm) = MenuTestWorld.StartMainMenu(g =>
+            {
+                for (int i = 1; i <= 18; i++) g.Store.SetInt("Compact" + i, 3);
+                for (int i = 1; i <= 12; i++) g.Store.SetInt("Compact_easy_" + i, 3);
+            });
+            using var _ = g;
+            var s = mm.carSelectionMenu;
+            g.Click(mm.mainMenu.Start.button);
+            g.Settle(() => s.active);
+            g.Run(0.5f);
+            g.Click(s.next.button);
+            Assert.True(mm.lockedState);
+            Assert.Equal("Locked (90/?)", s.start.button.Text);
+            g.Run(1f);
+            g.Click(s.start.button);
+            g.Run(1f);
+            Assert.True(s.active);
+            Assert.False(mm.difficultyMenu.active);
+        }
+        finally { second.requiredStars = was; }
+    }
 }
 
 public class MainMenuTests
@@ -61,8 +93,8 @@ public class MainMenuTests
         var mm = SceneObject.FindOfType<MainMenuController>();
         g.Step();
         Assert.False(mm.mainMenu.active);
-        // MenuOutTime + 0.5 s, then four buttons BlendInOffset apart.
-        float expected = mm.MenuOutTime + 0.5f + 4 * mm.BlendInOffset;
+        // MenuOutTime + 0.5 s, then five buttons BlendInOffset apart.
+        float expected = mm.MenuOutTime + 0.5f + 5 * mm.BlendInOffset;
         g.Run(expected - 0.05f);
         Assert.False(mm.mainMenu.active);
         g.Run(0.1f);

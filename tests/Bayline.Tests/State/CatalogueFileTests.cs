@@ -71,14 +71,16 @@ public class CatalogueFileTests
 
             Assert.Equal(new[] { "Ant", "Bee" }, cars.Select(c => c.Name));
             var bee = cars[1];
-            Assert.Equal(("Bee", 0), (bee.ScreeName, bee.requiredStars));
+            // A starsRequired that is not a whole number keeps the car locked: a typo must not give it away.
+            Assert.Equal(("Bee", Catalogue.LockedStars), (bee.ScreeName, bee.requiredStars));
             // Three Easy missions stay three, so the courses keep their numbers; the broken ones earn nothing by time.
             Assert.Equal("2:10/20, 0/30, 0/0", Describe(4, bee.MissionEasyConditions));
             Assert.Equal("10/20", Describe(2, bee.MissionConditions));
             var errors = Log.History.Where(e => e.Level == LogLevel.Error).Select(e => e.Message).ToList();
-            foreach (var expected in new[] { "catalogue/B.json: key 'starsRequired'", "catalogue/B.json: key 'colour': unknown key",
-                         "catalogue/B.json: key 'easy.missions[1].perfect'", "catalogue/B.json: key 'easy.missions[1].lives'", "catalogue/B.json: key 'easy.missions[2]'",
-                         "catalogue/B.json: key 'normal.missions[0].bonus': unknown key", "catalogue/C.json: not a valid catalogue file" })
+            // Each line names the file's line of the key (the comment is line 1).
+            foreach (var expected in new[] { "catalogue/B.json line 2: key 'starsRequired'", "catalogue/B.json line 2: key 'colour': unknown key",
+                         "catalogue/B.json line 3: key 'easy.missions[1].perfect'", "catalogue/B.json line 3: key 'easy.missions[1].lives'", "catalogue/B.json line 3: key 'easy.missions[2]'",
+                         "catalogue/B.json line 4: key 'normal.missions[0].bonus': unknown key", "catalogue/C.json: not a valid catalogue file" })
                 Assert.Single(errors, e => e.Contains(expected));
             Assert.Equal(7, errors.Count);
         }

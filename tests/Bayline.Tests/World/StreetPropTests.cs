@@ -3,6 +3,7 @@ using Bayline.Engine.Hosting;
 using Bayline.Engine.Rendering;
 using Bayline.Engine.Scenes;
 using Bayline.Tests.State;
+using System.Numerics;
 using Xunit;
 using Xunit.Abstractions;
 using Bayline.Game.State;
@@ -37,5 +38,27 @@ public class StreetPropTests
         h.Step(2);
         Assert.Empty(Log.History.Where(e => e.Level != LogLevel.Info).Select(e => e.Message));
         Assert.True(a.IsRemoved, prefab + " still stands at the lowest quality");
+    }
+
+    /// <summary>
+    /// The sign's P is built from bars; the world's handedness puts +x on the left of someone facing the sign, so a
+    /// letter laid out as on paper reads mirrored. Looked at through a camera in front of the sign, the stem (the only
+    /// bar reaching below the bowl) must be on the screen's left of the plate's centre.
+    /// </summary>
+    [Fact]
+    public void The_parking_signs_letter_reads_the_right_way_round_from_the_front()
+    {
+        using var h = GameTestWorld.Create();
+        var sign = SceneFile.InstantiatePrefab("kit_prop_sign_parking");
+        var mesh = sign.FindComponent<ObjectMesh>().AssignedMesh;
+        var cam = new SceneObject("camera") { Tag = "MainCamera" }.Add<Camera>();
+        var plate = new Vector3(0, 2.35f, 0);
+        cam.Transform.Position = plate + new Vector3(0, 0, 4);
+        cam.Transform.LookAt(plate);
+        var stem = mesh.Vertices.Where(v => v.Z > 0.015f && v.Y < 2.25f && v.Y > 2.1f).ToList();
+        Assert.NotEmpty(stem);
+        float centre = cam.WorldToScreenPoint(plate).X;
+        Assert.All(stem, v => Assert.True(cam.WorldToScreenPoint(v).X < centre,
+            $"a stem vertex at {v} shows right of the plate's centre: the letter reads mirrored"));
     }
 }

@@ -128,12 +128,14 @@ public static class StreetProps
         b.Paint(PoleGrey).Box(new Vector3(0, 2.35f, -0.004f), new Vector3(0.6f, 0.6f, 0.02f));
         b.Paint(SignWhite).Box(new Vector3(0, 2.35f, 0.008f), new Vector3(0.62f, 0.62f, 0.006f));
         b.Paint(SignBlue).Box(new Vector3(0, 2.35f, 0.012f), new Vector3(0.56f, 0.56f, 0.006f));
-        // The letter, in bars a little proud of the plate: the stem, and a bowl of three sides.
+        // The letter, in bars a little proud of the plate: the stem, and a bowl of three sides. Seen from the front
+        // (from +z, looking back along -z) the world's +x is on the viewer's left, so the stem sits at +x and the
+        // bowl at -x for the letter to read the right way round.
         b.Paint(SignWhite);
-        b.Box(new Vector3(-0.1f, 2.35f, 0.02f), new Vector3(0.08f, 0.38f, 0.006f));
+        b.Box(new Vector3(0.1f, 2.35f, 0.02f), new Vector3(0.08f, 0.38f, 0.006f));
         b.Box(new Vector3(0.0f, 2.5f, 0.02f), new Vector3(0.2f, 0.07f, 0.006f));
         b.Box(new Vector3(0.0f, 2.36f, 0.02f), new Vector3(0.2f, 0.07f, 0.006f));
-        b.Box(new Vector3(0.1f, 2.43f, 0.02f), new Vector3(0.07f, 0.2f, 0.006f));
+        b.Box(new Vector3(-0.1f, 2.43f, 0.02f), new Vector3(0.07f, 0.2f, 0.006f));
         return b.ToMesh("prop_sign_parking");
     }
 }
