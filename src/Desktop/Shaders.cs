@@ -104,21 +104,21 @@ out vec3 stillPos;
 #endif
 ";
 
-    // One filtered read of the baked map, compared here: the depth is blended between its four nearest texels
-    // before the comparison, so a shadow's edge runs straight between them instead of in texel steps, and thin
-    // casters (rails, posts) do not break up into blocks; the software renderer reads a colour texture on its fast
-    // path (a filtered depth comparison cost a fifth of the frame). Outside the map it reads the map's border,
-    // which is empty (lit, open). The same texels hold the ground's occlusion where their rays meet the ground:
-    // level faces at the ground's height take it.
+    // One read of the baked map's nearest texel, compared here: the cheapest read the software renderer has (a
+    // filtered depth comparison cost a fifth of the frame, a filtered read of the packed depth a tenth and loses
+    // its low byte's precision: speckles on slopes); the edge is a step a texel wide. The position comes in the
+    // map's texels; outside the map it reads the map's border, which is empty (lit, open). The same texel holds the
+    // ground's occlusion where its ray meets the ground: level faces at the ground's height take it.
     const string StillFs = @"
 #ifdef STILL_MAP
 in vec3 stillPos;
 uniform sampler2D texture2;
 uniform vec3 stillParams;
+uniform ivec2 stillLast;
 float stillLit = 1.0, stillOcclusion = 1.0;
 void stillRead(float y, float up)
 {
-    vec4 texel = texture(texture2, stillPos.xy);
+    vec4 texel = texelFetch(texture2, clamp(ivec2(stillPos.xy), ivec2(0), stillLast), 0);
     stillLit = step(min(stillPos.z, 1.0) - stillParams.y, dot(texel.rg, vec2(65280.0 / 65535.0, 255.0 / 65535.0)));
     stillOcclusion = mix(1.0, texel.b, step(0.7, up) * (1.0 - smoothstep(0.1, 0.35, abs(y - stillParams.z))));
 }

@@ -22,7 +22,8 @@ sealed unsafe class StillSunMap : IDisposable
     StillCasters source;
     int bakedVersion = -1, bakedMask;
     Vector3 bakedSun;
-    readonly Dictionary<uint, (int vp, int prm)> locations = new();
+    readonly Dictionary<uint, (int vp, int prm, int last)> locations = new();
+    struct Int2 { public int X, Y; public Int2(int x, int y) { X = x; Y = y; } }
     readonly List<SunBake.Piece> pieces = new();
 
     /// <summary>The bake the texture holds now (null: nothing still casts, or not baked yet).</summary>
@@ -88,12 +89,7 @@ sealed unsafe class StillSunMap : IDisposable
             {
                 tex = R.Rlgl.LoadTexture(p, b.Width, b.Height, R.PixelFormat.UncompressedR8G8B8A8, 1);
                 texW = b.Width; texH = b.Height;
-                if (tex == 0) { Log.Warning("[StillSunMap]: the GPU took no texture for the baked sun map; the still world casts no baked shadow this run"); return; }
-                // Blended between texels (see the surface shader), and held at the edge outside the map.
-                R.Rlgl.TextureParameters(tex, 0x2801 /* GL_TEXTURE_MIN_FILTER */, 0x2601 /* GL_LINEAR */);
-                R.Rlgl.TextureParameters(tex, 0x2800 /* GL_TEXTURE_MAG_FILTER */, 0x2601);
-                R.Rlgl.TextureParameters(tex, 0x2802 /* GL_TEXTURE_WRAP_S */, 0x812F /* GL_CLAMP_TO_EDGE */);
-                R.Rlgl.TextureParameters(tex, 0x2803 /* GL_TEXTURE_WRAP_T */, 0x812F);
+                if (tex == 0) Log.Warning("[StillSunMap]: the GPU took no texture for the baked sun map; the still world casts no baked shadow this run");
             }
             else R.Rlgl.UpdateTexture(tex, 0, 0, b.Width, b.Height, R.PixelFormat.UncompressedR8G8B8A8, p);
         }
@@ -101,12 +97,13 @@ sealed unsafe class StillSunMap : IDisposable
     byte[] packed = Array.Empty<byte>();
 
     /// <summary>
-    /// The bake's matrix as the surface shader takes it: from the GPU's space (z mirrored) to the map's texture
-    /// coordinates (0..1 across and down) and its depth 0..1, laid out for raylib.
+    /// The bake's matrix as the surface shader takes it: from the GPU's space (z mirrored) to the map's texels across
+    /// and down and its depth 0..1, laid out for raylib.
     /// </summary>
     internal static Matrix4x4 GpuMatrix(SunBake b)
     {
-        var toTexels = new Matrix4x4(0.5f, 0, 0, 0, 0, 0.5f, 0, 0, 0, 0, 0.5f, 0, 0.5f, 0.5f, 0.5f, 1);
+        float hw = b.Width * 0.5f, hh = b.Height * 0.5f;
+        var toTexels = new Matrix4x4(hw, 0, 0, 0, 0, hh, 0, 0, 0, 0, 0.5f, 0, hw, hh, 0.5f, 1);
         return RaylibRenderer.GpuLayout(Matrix4x4.CreateScale(1, 1, -1) * b.ViewProjection * toTexels);
     }
 
@@ -117,12 +114,13 @@ sealed unsafe class StillSunMap : IDisposable
         var sh = p.Shader;
         if (!locations.TryGetValue(sh.Id, out var loc))
         {
-            loc = (R.Raylib.GetShaderLocation(sh, "stillVP"), R.Raylib.GetShaderLocation(sh, "stillParams"));
+            loc = (R.Raylib.GetShaderLocation(sh, "stillVP"), R.Raylib.GetShaderLocation(sh, "stillParams"), R.Raylib.GetShaderLocation(sh, "stillLast"));
             locations[sh.Id] = loc;
         }
         if (loc.vp < 0) return;
         R.Raylib.SetShaderValueMatrix(sh, loc.vp, GpuMatrix(Bake));
         if (loc.prm >= 0) R.Raylib.SetShaderValue(sh, loc.prm, new Vector3(Bake.NormalOffset, Bake.Bias, Bake.GroundHeight), R.ShaderUniformDataType.Vec3);
+        if (loc.last >= 0) R.Raylib.SetShaderValue(sh, loc.last, new Int2(Bake.Width - 1, Bake.Height - 1), R.ShaderUniformDataType.IVec2);
         p.Material.Maps[2].Texture = new R.Texture2D { Id = tex, Width = texW, Height = texH, Mipmaps = 1, Format = R.PixelFormat.UncompressedR8G8B8A8 };
     }
 

@@ -11,18 +11,13 @@ namespace Bayline.Engine.Rendering;
 /// Like the live map it keeps the faces turned from the sun of one-sided pieces (a lit face then never meets its own
 /// depth) and both faces of two-sided ones. The same pieces in the same order give the same map, bit for bit.
 /// Its outermost texels are always empty, so a look-up clamped to the map's edge reads "lit".
-/// Empty texels hold the depth a little under the ground rather than "infinitely far", so that the depth blended
-/// between texels (the shader's one filtered read) keeps edges where the casters put them.
 /// </summary>
 public sealed class SunBake
 {
     /// <summary>Texels across and down.</summary>
     public int Width { get; private set; }
     public int Height { get; private set; }
-    /// <summary>
-    /// Nearest caster depth per texel, 0 (the map's near plane) to 1 (its far plane), row by row from the first row;
-    /// where nothing casts, the depth <see cref="EmptyBelow"/> under the lowest caster's foot.
-    /// </summary>
+    /// <summary>Nearest caster depth per texel, 0 (the map's near plane) to 1 (nothing), row by row from the first row.</summary>
     public float[] Depth { get; private set; } = Array.Empty<float>();
     /// <summary>
     /// From the world (engine space, row vectors: clip = p × matrix) to the map: x and y from -1 to 1 across it,
@@ -47,11 +42,6 @@ public sealed class SunBake
     /// <summary>Milliseconds the ground's occlusion took of the bake (figures).</summary>
     public double OcclusionMs { get; private set; }
 
-    /// <summary>
-    /// Metres under the lowest caster's foot where the map's empty texels put "nothing": ground lower than that
-    /// with nothing above it would read as shaded.
-    /// </summary>
-    public const float EmptyBelow = 6f;
     /// <summary>Metres from a foot within which the ground darkens, and how much at the foot itself.</summary>
     public const float OcclusionReach = 1.6f, OcclusionDepth = 0.45f;
     // Side of the cells the feet are marked in (m), and how high above the ground an edge still counts as a foot
@@ -102,7 +92,7 @@ public sealed class SunBake
         minA -= 2 * texel; maxA += 2 * texel; minB -= 2 * texel; maxB += 2 * texel;
         // The ground under the lowest caster lies this much further along the light than the caster's own foot.
         minC -= 1f;
-        maxC += (maxY - minY + 2f + EmptyBelow) / MathF.Max(0.1f, -d.Y) + 1f;
+        maxC += (maxY - minY + 2f) / MathF.Max(0.1f, -d.Y) + 1f;
         int w = Math.Clamp((int)MathF.Ceiling((maxA - minA) / texel), 16, maxSize);
         int h = Math.Clamp((int)MathF.Ceiling((maxB - minB) / texel), 16, maxSize);
         float sa = (maxA - minA) / w, sb = (maxB - minB) / h;
@@ -139,23 +129,9 @@ public sealed class SunBake
                     (Vector3.Dot(c, ax) - minA) / sa, (Vector3.Dot(c, ay) - minB) / sb, (Vector3.Dot(c, d) - minC) * invC);
             }
         }
-        // Where nothing casts, the map holds the depth at which its ray passes well under the ground: blended with a
-        // caster's texel, the edge then falls about where the caster's does, and a post two texels wide keeps its
-        // shadow (blended with "nothing at all" it would be lifted off the ground). The border holds "nothing at
-        // all" whatever the texel size came to: a look-up outside the map reads it, and is lit.
-        float under = minY - EmptyBelow;
-        for (int y = 0; y < h; y++)
-        {
-            float b = minB + (y + 0.5f) * sb;
-            for (int x = 0; x < w; x++)
-            {
-                int k = y * w + x;
-                if (x == 0 || y == 0 || x == w - 1 || y == h - 1) { depth[k] = 1f; continue; }
-                if (depth[k] < 1f) continue;
-                var onPlane = ax * (minA + (x + 0.5f) * sa) + ay * b;
-                depth[k] = Math.Clamp(((under - onPlane.Y) / d.Y - minC) * invC, 0f, 1f);
-            }
-        }
+        // The border stays empty whatever the texel size came to: a look-up outside the map reads it, and is lit.
+        for (int x = 0; x < w; x++) { depth[x] = 1f; depth[(h - 1) * w + x] = 1f; }
+        for (int y = 0; y < h; y++) { depth[y * w] = 1f; depth[y * w + w - 1] = 1f; }
         bake.GroundHeight = minY;
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         bake.Occlude(pieces, minY, minA, sa, minB, sb, ax, ay, d);
@@ -263,8 +239,7 @@ public sealed class SunBake
     /// <summary>The ground's occlusion at a point on the ground, read as the shader reads it.</summary>
     public float OcclusionAt(Vector3 groundPoint)
     {
-        var q = Vector4.Transform(new Vector4(groundPoint, 1f), ViewProjection);
-        return Blend(GroundOcclusion, q.X * 0.5f + 0.5f, q.Y * 0.5f + 0.5f);
+        return GroundOcclusion[TexelOf(Vector4.Transform(new Vector4(groundPoint, 1f), ViewProjection))];
     }
 
     // One triangle in texel space (x, y in texels from the map's corner, z its depth 0..1): every texel whose centre
@@ -300,24 +275,21 @@ public sealed class SunBake
 
     /// <summary>
     /// How much of the sun reaches a point with the given normal, 0 or 1, as the surface shader reads the map: the
-    /// point nudged towards the light along its normal, the depth blended between the four nearest texels (held at
-    /// the map's edge, whose border is empty) and compared with the point's. Beyond the far plane it compares as
-    /// lying on it.
+    /// point nudged towards the light along its normal, its depth compared with the texel it falls in. Outside the
+    /// map it reads the map's empty border (lit); beyond its far plane it compares as lying on it.
     /// </summary>
     public float Visibility(Vector3 point, Vector3 normal)
     {
         var q = Vector4.Transform(new Vector4(point + normal * NormalOffset, 1f), ViewProjection);
         float z = MathF.Min(q.Z * 0.5f + 0.5f, 1f) - Bias;
-        return z <= Blend(Depth, q.X * 0.5f + 0.5f, q.Y * 0.5f + 0.5f) ? 1f : 0f;
+        return z <= Depth[TexelOf(q)] ? 1f : 0f;
     }
 
-    // A map read as the GPU reads a filtered texture held at its edges: texture coordinates 0..1.
-    float Blend(float[] map, float s, float t)
+    // The texel a point in the map's clip space falls in, held at the map's edge (as the shader reads it).
+    int TexelOf(Vector4 q)
     {
-        float fx = s * Width - 0.5f, fy = t * Height - 0.5f;
-        int x0 = (int)MathF.Floor(fx), y0 = (int)MathF.Floor(fy);
-        float tx = fx - x0, ty = fy - y0;
-        float At(int x, int y) => map[Math.Clamp(y, 0, Height - 1) * Width + Math.Clamp(x, 0, Width - 1)];
-        return (At(x0, y0) * (1 - tx) + At(x0 + 1, y0) * tx) * (1 - ty) + (At(x0, y0 + 1) * (1 - tx) + At(x0 + 1, y0 + 1) * tx) * ty;
+        int x = Math.Clamp((int)((q.X * 0.5f + 0.5f) * Width), 0, Width - 1);
+        int y = Math.Clamp((int)((q.Y * 0.5f + 0.5f) * Height), 0, Height - 1);
+        return y * Width + x;
     }
 }
