@@ -4,6 +4,7 @@ using Bayline.Engine.Input;
 using Bayline.Engine.Physics;
 using Bayline.Engine.Rendering;
 using Bayline.Engine.Scenes;
+using Bayline.Game.Presentation;
 using Xunit;
 using Bayline.Game.Mission;
 using Bayline.Game.Vehicle;
@@ -118,6 +119,9 @@ public class CourseElementTests
         // A frame's garbage adds up to collections, and those are hitches: the steady frame makes none.
         using var m = new MissionTestWorld(1, realCar: true);
         if (held == Key.None) new SceneObject("ReferenceDriver").Add<ReferenceDriver>();
+        // The steady frame of driving, not of crashing: held straight on, the car meets the street's lamps and trees
+        // (there at every quality), and a crash costs a life. The scenery is taken off the street.
+        foreach (var s in SceneObject.FindAllOfType<DisableAtQualityState>()) SceneObject.Remove(s.SceneObject);
         m.StartPlaying();
         if (held != Key.None) m.host.Feed.KeysDown.Add(held);
         // Driving, the first seconds grow the physics' contact pools once; the steady frame comes after.
