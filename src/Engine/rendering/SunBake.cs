@@ -46,7 +46,7 @@ public sealed class SunBake
     public const float OcclusionReach = 1.6f, OcclusionDepth = 0.45f;
     // Side of the cells the feet are marked in (m), and how high above the ground an edge still counts as a foot
     // (low enough that a fence's bottom rail or a bench's seat is no foot).
-    const float FootCell = 0.2f, FootHeight = 0.15f;
+    const float FootCell = 0.35f, FootHeight = 0.15f;
 
     /// <summary>A caster: triangles in world space; a two-sided one casts from both faces.</summary>
     public readonly record struct Piece(Vector3[] Vertices, int[] Indices, bool TwoSided);
@@ -169,32 +169,41 @@ public sealed class SunBake
                 for (int e = 0; e < 3; e++)
                 {
                     Vector3 a = v[idx[i + e]], b = v[idx[i + (e + 1) % 3]];
-                    if (MathF.Min(a.Y, b.Y) >= ground + FootHeight) continue;
-                    // Along the edge in steps of half a cell, the stretch of it low enough to be a foot.
+                    bool lowA = a.Y < ground + FootHeight, lowB = b.Y < ground + FootHeight;
+                    if (!lowA && !lowB) continue;
+                    // An edge rising from the ground marks its foot; one along the ground, every cell of it.
+                    if (!lowA || !lowB) { Mark(lowA ? a : b); continue; }
                     float len = MathF.Sqrt((b.X - a.X) * (b.X - a.X) + (b.Z - a.Z) * (b.Z - a.Z));
-                    int steps = Math.Max(1, (int)(len / (FootCell * 0.5f)));
-                    for (int k = 0; k <= steps; k++)
-                    {
-                        var q = Vector3.Lerp(a, b, k / (float)steps);
-                        if (q.Y >= ground + FootHeight) continue;
-                        int gx = (int)((q.X - minX) / cx + 0.5f), gz = (int)((q.Z - minZ) / cz + 0.5f);
-                        if (gx >= 0 && gz >= 0 && gx < gw && gz < gh) dist[gz * gw + gx] = 0f;
-                    }
+                    int steps = Math.Max(1, (int)(len / FootCell));
+                    for (int k = 0; k <= steps; k++) Mark(Vector3.Lerp(a, b, k / (float)steps));
                 }
         }
+
+        void Mark(Vector3 q)
+        {
+            int gx = (int)((q.X - minX) / cx + 0.5f), gz = (int)((q.Z - minZ) / cz + 0.5f);
+            if (gx >= 0 && gz >= 0 && gx < gw && gz < gh) dist[gz * gw + gx] = 0f;
+        }
         Chamfer(dist, gw, gh, cx, cz);
-        // The ground point of each texel's ray: along the light from the texel's centre on the map's near plane.
+        // The ground point of each texel's ray (along the light from the texel's centre on the map's near plane),
+        // which moves by the same step from texel to texel; the distance there blended between the four nearest
+        // cells, so the darkening eases out smoothly over cells coarser than the texels.
+        Vector3 GroundOf(float a, float b) { var p = ax * a + ay * b; return p + d * ((ground - p.Y) / d.Y); }
+        var g00 = GroundOf(minA + 0.5f * sa, minB + 0.5f * sb);
+        Vector3 stepX = GroundOf(minA + 1.5f * sa, minB + 0.5f * sb) - g00, stepY = GroundOf(minA + 0.5f * sa, minB + 1.5f * sb) - g00;
+        float icx = 1f / cx, icz = 1f / cz;
         for (int y = 0; y < Height; y++)
         {
-            float b = minB + (y + 0.5f) * sb;
-            for (int x = 0; x < Width; x++)
+            var g = g00 + stepY * y;
+            for (int x = 0; x < Width; x++, g += stepX)
             {
-                float a = minA + (x + 0.5f) * sa;
-                var onPlane = ax * a + ay * b;
-                var g = onPlane + d * ((ground - onPlane.Y) / d.Y);
-                int gx = (int)((g.X - minX) / cx + 0.5f), gz = (int)((g.Z - minZ) / cz + 0.5f);
-                if (gx < 0 || gz < 0 || gx >= gw || gz >= gh) continue;
-                float t = Math.Clamp(dist[gz * gw + gx] / OcclusionReach, 0f, 1f);
+                float fx = (g.X - minX) * icx, fz = (g.Z - minZ) * icz;
+                int gx = (int)fx, gz = (int)fz;
+                if (fx < 0 || fz < 0 || gx >= gw - 1 || gz >= gh - 1) continue;
+                float tx = fx - gx, tz = fz - gz;
+                int k = gz * gw + gx;
+                float near = (dist[k] * (1 - tx) + dist[k + 1] * tx) * (1 - tz) + (dist[k + gw] * (1 - tx) + dist[k + gw + 1] * tx) * tz;
+                float t = Math.Clamp(near / OcclusionReach, 0f, 1f);
                 // Darkest at the foot, easing out to nothing at the reach.
                 occ[y * Width + x] = 1f - OcclusionDepth * (1f - t) * (1f - t);
             }
