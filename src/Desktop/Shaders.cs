@@ -104,11 +104,11 @@ out vec3 stillPos;
 #endif
 ";
 
-    // One read of the baked map's nearest texel, compared here: the cheapest read the software renderer has (a
-    // filtered depth comparison cost a fifth of the frame, a filtered read of the packed depth a tenth and loses
-    // its low byte's precision: speckles on slopes); the edge is a step a texel wide. The position comes in the
-    // map's texels; outside the map it reads the map's border, which is empty (lit, open). The same texel holds the
-    // ground's occlusion where its ray meets the ground: level faces at the ground's height take it.
+    // The baked map read texel by texel and compared here: whole-texel reads of a colour texture are the cheapest
+    // the software renderer has (a filtered depth comparison cost a fifth of the frame; a filtered read of the
+    // packed depth rounds its high byte: speckles on slopes). The position comes in the map's texels; outside the
+    // map it reads the map's border, which is empty (lit, open). The same texels hold the ground's occlusion where
+    // their rays meet the ground: level faces at the ground's height take it.
     const string StillFs = @"
 #ifdef STILL_MAP
 in vec3 stillPos;
@@ -116,11 +116,21 @@ uniform sampler2D texture2;
 uniform vec3 stillParams;
 uniform ivec2 stillLast;
 float stillLit = 1.0, stillOcclusion = 1.0;
+float stillLit1(vec4 texel, float z) { return step(z, dot(texel.rg, vec2(65280.0 / 65535.0, 255.0 / 65535.0))); }
 void stillRead(float y, float up)
 {
-    vec4 texel = texelFetch(texture2, clamp(ivec2(stillPos.xy), ivec2(0), stillLast), 0);
-    stillLit = step(min(stillPos.z, 1.0) - stillParams.y, dot(texel.rg, vec2(65280.0 / 65535.0, 255.0 / 65535.0)));
-    stillOcclusion = mix(1.0, texel.b, step(0.7, up) * (1.0 - smoothstep(0.1, 0.35, abs(y - stillParams.z))));
+    // The four texels round the point, each compared whole, the results blended by where the point falls between
+    // them: a shadow's edge is a ramp a texel wide instead of a staircase of texels.
+    vec2 f = stillPos.xy - 0.5;
+    ivec2 t = ivec2(floor(f));
+    vec2 w = f - vec2(t);
+    ivec2 t0 = clamp(t, ivec2(0), stillLast), t1 = clamp(t + 1, ivec2(0), stillLast);
+    vec4 a = texelFetch(texture2, t0, 0), b = texelFetch(texture2, ivec2(t1.x, t0.y), 0);
+    vec4 c = texelFetch(texture2, ivec2(t0.x, t1.y), 0), e = texelFetch(texture2, t1, 0);
+    float z = min(stillPos.z, 1.0) - stillParams.y;
+    stillLit = mix(mix(stillLit1(a, z), stillLit1(b, z), w.x), mix(stillLit1(c, z), stillLit1(e, z), w.x), w.y);
+    float open = mix(mix(a.b, b.b, w.x), mix(c.b, e.b, w.x), w.y);
+    stillOcclusion = mix(1.0, open, step(0.7, up) * (1.0 - smoothstep(0.1, 0.35, abs(y - stillParams.z))));
 }
 float stillVisible() { return stillLit; }
 #else

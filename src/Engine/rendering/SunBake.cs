@@ -248,7 +248,7 @@ public sealed class SunBake
     /// <summary>The ground's occlusion at a point on the ground, read as the shader reads it.</summary>
     public float OcclusionAt(Vector3 groundPoint)
     {
-        return GroundOcclusion[TexelOf(Vector4.Transform(new Vector4(groundPoint, 1f), ViewProjection))];
+        return Blend(Vector4.Transform(new Vector4(groundPoint, 1f), ViewProjection), i => GroundOcclusion[i]);
     }
 
     // One triangle in texel space (x, y in texels from the map's corner, z its depth 0..1): every texel whose centre
@@ -283,22 +283,25 @@ public sealed class SunBake
     }
 
     /// <summary>
-    /// How much of the sun reaches a point with the given normal, 0 or 1, as the surface shader reads the map: the
-    /// point nudged towards the light along its normal, its depth compared with the texel it falls in. Outside the
-    /// map it reads the map's empty border (lit); beyond its far plane it compares as lying on it.
+    /// How much of the sun reaches a point with the given normal, 0..1, as the surface shader reads the map: the
+    /// point nudged towards the light along its normal, its depth compared with each of the four texels round it
+    /// (held at the map's edge, whose border is empty: lit) and the results blended by where it falls between them.
+    /// Beyond the far plane it compares as lying on it.
     /// </summary>
     public float Visibility(Vector3 point, Vector3 normal)
     {
         var q = Vector4.Transform(new Vector4(point + normal * NormalOffset, 1f), ViewProjection);
         float z = MathF.Min(q.Z * 0.5f + 0.5f, 1f) - Bias;
-        return z <= Depth[TexelOf(q)] ? 1f : 0f;
+        return Blend(q, i => z <= Depth[i] ? 1f : 0f);
     }
 
-    // The texel a point in the map's clip space falls in, held at the map's edge (as the shader reads it).
-    int TexelOf(Vector4 q)
+    // The four texels round a point in the map's clip space, held at the map's edge, blended as the shader blends them.
+    float Blend(Vector4 q, Func<int, float> value)
     {
-        int x = Math.Clamp((int)((q.X * 0.5f + 0.5f) * Width), 0, Width - 1);
-        int y = Math.Clamp((int)((q.Y * 0.5f + 0.5f) * Height), 0, Height - 1);
-        return y * Width + x;
+        float fx = (q.X * 0.5f + 0.5f) * Width - 0.5f, fy = (q.Y * 0.5f + 0.5f) * Height - 0.5f;
+        int x0 = (int)MathF.Floor(fx), y0 = (int)MathF.Floor(fy);
+        float tx = fx - x0, ty = fy - y0;
+        float At(int x, int y) => value(Math.Clamp(y, 0, Height - 1) * Width + Math.Clamp(x, 0, Width - 1));
+        return (At(x0, y0) * (1 - tx) + At(x0 + 1, y0) * tx) * (1 - ty) + (At(x0, y0 + 1) * (1 - tx) + At(x0 + 1, y0 + 1) * tx) * ty;
     }
 }
