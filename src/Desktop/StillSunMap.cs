@@ -7,7 +7,8 @@ namespace Bayline.Desktop;
 
 /// <summary>
 /// The still world's sun shadow on the GPU: the world's merged still casters (<see cref="StillCasters"/>) baked once
-/// into a depth texture by <see cref="SunBake"/>, made again only when those casters change (a course's props
+/// by <see cref="SunBake"/> into a colour texture (the depth in sixteen bits in red and green, the ground's occlusion
+/// in blue), made again only when those casters change (a course's props
 /// joining after the scene has settled, a member leaving) or the sun turns. Every quality from 1 up reads it, so the
 /// buildings' shadows lie on the ground at each of them, and the live map of the top quality only draws what moves.
 /// </summary>
