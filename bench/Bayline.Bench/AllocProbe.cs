@@ -32,7 +32,7 @@ static class AllocProbe
 {
     public static void Run() => Run("course");
 
-    /// <summary>"start" / "startref": the first 600 frames after the countdown of Normal 1, under the throttle / the reference driver, frame by frame;
+    /// <summary>"start" / "startref" / "startbrake": the first 600 frames after the countdown of Normal 1, under the throttle / the reference driver / the handbrake, frame by frame;
     /// "course": the reference driver on Normal 18; "standing": Normal 1 under the handbrake; "driving": Normal 1 under the throttle; "menu": the main menu.</summary>
     public static void Run(string what)
     {
@@ -51,14 +51,16 @@ static class AllocProbe
             for (int i = 0; i < 60 * 20 && level != null && !level.levelHasStarted; i++) h.Step();
             h.Feed.KeysDown.Add(Key.Up);
         }
-        if (what is "start" or "startref")
+        if (what is "start" or "startref" or "startbrake")
         {
             // From the countdown's end: the frames that allocate, and how much, in the first 600 of the drive.
             if (what == "startref") new SceneObject("ReferenceDriver").Add<ReferenceDriver>();
             var level = SceneObject.Find("_logic")?.FindComponent<Bayline.Game.Mission.LevelController>();
             for (int i = 0; i < 60 * 20 && level != null && !level.levelHasStarted; i++) h.Step();
             if (what == "start") h.Feed.KeysDown.Add(Key.Up);
+            if (what == "startbrake") h.Feed.KeysDown.Add(Key.Space);
             long total = 0;
+            int allocating = 0;
 
             for (int i = 0; i < 600; i++)
             {
@@ -66,9 +68,9 @@ static class AllocProbe
                 h.Step();
                 long d = GC.GetAllocatedBytesForCurrentThread() - b0;
                 total += d;
-                if (d > 0) Console.WriteLine("frame " + i + " " + d + " bytes");
+                if (d > 0) { allocating++; Console.WriteLine("frame " + i + " " + d + " bytes"); }
             }
-            Console.WriteLine("bytes/frame " + total / 600.0 + " (" + total + " over 600 frames)");
+            Console.WriteLine(FormattableString.Invariant($"alloc.first600.{what} {total / 600.0:0.###} bytes/frame ({total} bytes over 600 frames from the countdown's end, {allocating} of them allocating)"));
             return;
         }
         int frames = what == "driving" ? 600 : 20000;

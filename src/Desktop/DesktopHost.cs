@@ -79,15 +79,34 @@ sealed class RaylibWindow : IHostWindow
     public bool CanScreenshot => open;
     public bool CloseRequested => R.Raylib.WindowShouldClose();
 
-    public bool Open(HostOptions options)
+    // The window made (hidden) before the world, by OpenEarly: 0 none, 1 made, -1 could not be made.
+    static int early;
+    static string earlyError;
+
+    /// <summary>
+    /// Makes the window, hidden, and its GL context at the command line's size before the world exists (the world is
+    /// built on another thread meanwhile); <see cref="Open"/> then takes it, sizes and places it and shows it.
+    /// </summary>
+    public static void OpenEarly(HostOptions options)
+    {
+        earlyError = Create(options, options.Width, options.Height);
+        early = earlyError == null ? 1 : -1;
+    }
+
+    /// <summary>Closes the window OpenEarly made when the run ends before any host takes it (a refused command line).</summary>
+    public static void CloseEarly()
+    {
+        if (early == 1) R.Raylib.CloseWindow();
+        early = 0;
+    }
+
+    /// <summary>The window and its GL context, hidden; null, or why there is none.</summary>
+    static string Create(HostOptions options, int width, int height)
     {
         // Raylib crashes instead of failing when it finds no display: look first.
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
             && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
-        {
-            Log.Error("[DesktopHost]: no display to open a window on; use --headless, or run under xvfb-run");
-            return false;
-        }
+            return "[DesktopHost]: no display to open a window on; use --headless, or run under xvfb-run";
         R.Raylib.SetTraceLogLevel(R.TraceLogLevel.Warning);
         // --fixed-step runs (scripts, screenshots, frame figures) do not wait for the display between frames.
         var flags = R.ConfigFlags.ResizableWindow | R.ConfigFlags.HiddenWindow;
@@ -96,12 +115,23 @@ sealed class RaylibWindow : IHostWindow
         // quality smooths its edges with a pass over the finished 3D view instead (the renderer's post pass).
         if (options.Extra.ContainsKey("--msaa")) flags |= R.ConfigFlags.Msaa4xHint;
         R.Raylib.SetConfigFlags(flags);
+        R.Raylib.InitWindow(width, height, WindowClass);
+        // The window and its GL context, the system's part of a start (on the software renderer the larger part).
+        StartTimes.Mark("gl context");
+        return R.Raylib.IsWindowReady() ? null : "[DesktopHost]: cannot open a window (no display?); try --headless";
+    }
+
+    public bool Open(HostOptions options)
+    {
         // The command line's size wins over the remembered one.
         var stored = options.SizeGiven ? default : device?.Display.Placement ?? default;
-        R.Raylib.InitWindow(stored.Known ? stored.Width : options.Width, stored.Known ? stored.Height : options.Height, WindowClass);
-        if (!R.Raylib.IsWindowReady())
+        int width = stored.Known ? stored.Width : options.Width, height = stored.Known ? stored.Height : options.Height;
+        string error = early switch { 0 => Create(options, width, height), 1 => null, _ => earlyError };
+        bool madeEarly = early == 1;
+        early = 0;
+        if (error != null)
         {
-            Log.Error("[DesktopHost]: cannot open a window (no display?); try --headless");
+            Log.Error(error);
             return false;
         }
         open = true;
@@ -109,13 +139,30 @@ sealed class RaylibWindow : IHostWindow
         SetWindowIcon();
         R.Raylib.SetWindowMinSize(320, 240);
         R.Raylib.SetExitKey(R.KeyboardKey.Null); // Escape is the game's back key
+        int renderW = R.Raylib.GetRenderWidth(), renderH = R.Raylib.GetRenderHeight(), screenW = R.Raylib.GetScreenWidth(), screenH = R.Raylib.GetScreenHeight();
         // Never moved by the player (or sized on the command line): where the window layer puts it, as it always was.
         if (stored.Known) Place(stored, (options.Width, options.Height));
         R.Raylib.ClearWindowState(R.ConfigFlags.HiddenWindow);
+        if (madeEarly && (R.Raylib.GetScreenWidth() != screenW || R.Raylib.GetScreenHeight() != screenH)) TakeNewSize(renderW, renderH);
         modes = new WindowModes((R.Raylib.GetScreenWidth(), R.Raylib.GetScreenHeight()));
         // The command line's --fullscreen holds for this run; the stored mode is the player's for the next.
         if (options.Fullscreen) device?.Display.ModeFromWindow(WindowMode.FullScreen, keep: false);
         return true;
+    }
+
+    /// <summary>
+    /// A window made before its stored size was known and sized since: raylib takes the new size (its viewport and
+    /// projection) when the window layer's answer comes in with the events, which would be after the first frame was
+    /// drawn at the old size; the events are read until it has.
+    /// </summary>
+    static void TakeNewSize(int oldRenderWidth, int oldRenderHeight)
+    {
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (R.Raylib.GetRenderWidth() == oldRenderWidth && R.Raylib.GetRenderHeight() == oldRenderHeight && waited.ElapsedMilliseconds < 250)
+        {
+            R.Raylib.PollInputEvents();
+            Thread.Sleep(1);
+        }
     }
 
     /// <summary>Puts the window where the player left it, or centred when that place is on no monitor now.</summary>

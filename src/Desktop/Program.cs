@@ -15,6 +15,28 @@ public static class Program
 {
     public static int Main(string[] args) => Run(args, null);
 
+    /// <summary>The file in the data folder that lists the methods a window's start compiled, for the next start.</summary>
+    public const string JitProfileFile = "startup.jitprofile";
+
+    /// <summary>
+    /// A returning player's start: the runtime compiles the methods the last start needed on other cores, ahead of the
+    /// main thread, which spends the start's longest part waiting on the window and its GL context (the runtime's
+    /// multicore JIT; the list is written as this run goes). Mostly for the build that compiles at start; the
+    /// release archive's compiled code leaves it less to do.
+    /// </summary>
+    static void CompileAheadFromLastStart(string dataDir)
+    {
+        try
+        {
+            System.Runtime.ProfileOptimization.SetProfileRoot(dataDir);
+            System.Runtime.ProfileOptimization.StartProfile(JitProfileFile);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            Log.Warning("[Program]: no start-up compile list in the data folder (" + ex.Message + "); starting without it");
+        }
+    }
+
     /// <summary>The run, with what a developer's build adds (tools/DevTools) or nothing (the shipped game).</summary>
     internal static int Run(string[] args, DevExtras extras)
     {
@@ -42,8 +64,8 @@ public static class Program
             case CommandLine.Result.Help:
                 Console.WriteLine(cl.Help("Bayline", GameApp.Name + " " + AppVersion.Text + " — park precisely before the timer runs out."));
                 Console.WriteLine();
-                Console.WriteLine("Progress and settings (prefs.json), ghosts, replays, the ad picture cache and the log (bayline.log,");
-                Console.WriteLine("and bayline.previous.log of the run before) are kept in");
+                Console.WriteLine("Progress and settings (prefs.json), ghosts, replays, the ad picture cache, the log (bayline.log,");
+                Console.WriteLine("and bayline.previous.log of the run before) and the window's start-up compile list (" + JitProfileFile + ") are kept in");
                 Console.WriteLine("  " + HostSetup.DefaultDataDir() + "   (or the folder given by --data-dir)");
                 return 0;
             case CommandLine.Result.Error:
@@ -63,65 +85,40 @@ public static class Program
         }
         if (options.Extra.TryGetValue("--check-image", out var image)) return CheckImage(image);
 
-        // Every bad value ends the run here, before a world or a window exists: one line, exit code 2.
-        var bad = HostSetup.CheckOptions(options) ?? GameApp.CheckOptions(options);
-        if (bad != null)
+        // With a window, the window and its GL context (the system's part of a start, and with a software renderer the
+        // larger part) are made on this thread while another checks the options and builds the world beside them. The
+        // window stays hidden until the game shows it, so a refused command line still ends before anything is seen.
+        Prepared prepared;
+        if (!options.Headless && !options.Extra.ContainsKey("--drive-all"))
         {
-            Console.Error.WriteLine("Bayline: " + bad);
-            return 2;
-        }
-        if (options.Extra.ContainsKey("--drive-all"))
-        {
-            int? car = options.Extra.TryGetValue("--car", out var carText) && int.TryParse(carText, out var c) ? c : null;
-            int jobs = options.Extra.TryGetValue("--jobs", out var jobsText) && int.TryParse(jobsText, out var j) && j > 0 ? j : 0;
-            return Bayline.Game.App.CourseDrives.RunAll(Console.Out, car, jobs, options.ContentDir);
-        }
-        InputScript script = null;
-        if (options.InputFile != null)
-        {
-            try { script = InputScript.Load(options.InputFile); }
-            catch (Exception ex) when (ex is FormatException or IOException or UnauthorizedAccessException)
+            // The logo's jingle is mixed in the first frame, which waits for it if it is not made yet: its making
+            // starts first of all, beside both.
+            SoundBank.WarmUpInBackground();
+            Prepared beside = null;
+            System.Runtime.ExceptionServices.ExceptionDispatchInfo failed = null;
+            StartTimes.BeginBeside();
+            var setup = new Thread(() =>
             {
-                Console.Error.WriteLine("Bayline: --input: " + ex.Message);
-                return 2;
-            }
+                try { beside = Prepare(options, StartTimes.MarkBeside); }
+                catch (Exception ex) { failed = System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(ex); }
+            }) { Name = "start-up" };
+            setup.Start();
+            RaylibWindow.OpenEarly(options);
+            setup.Join();
+            StartTimes.Mark("world ready");
+            if (failed != null) { RaylibWindow.CloseEarly(); failed.Throw(); }
+            prepared = beside;
         }
-
-        // The player's own folder unless the command line names one; made only now that every check has passed, so
-        // a refused command line leaves nothing behind.
-        options.DataDir ??= HostSetup.DefaultDataDir();
-        if (HostSetup.MakeDataDir(options) is string noFolder)
-        {
-            Console.Error.WriteLine("Bayline: " + noFolder);
-            return 2;
-        }
-        bool firstStart = !File.Exists(Path.Combine(options.DataDir, PrefsStore.FileName));
-
-        // The log file opens before the world is built, so what the preferences and the scenes say on loading is in it.
-        Log.OpenFile(Path.Combine(options.DataDir, "bayline.log"));
-        // A fault nobody catches still leaves its stack in the log the player sends, whichever thread it came from.
-        AppDomain.CurrentDomain.UnhandledException += (_, e) =>
-        {
-            if (ReferenceEquals(e.ExceptionObject, loggedFault)) return;
-            Log.Error("[Program]: the game stopped on an unexpected error: " + e.ExceptionObject);
-            Log.CloseFile();
-        };
-        Log.Info("[Program]: Bayline " + AppVersion.Text + " (" + System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier + ", .NET " + Environment.Version + ")");
-        Log.Info("[Program]: data folder " + Path.GetFullPath(options.DataDir) + (firstStart ? " (first start: made anew)" : ""));
-        StartTimes.Mark("options");
-        var world = GameApp.CreateWorld(options);
-        StartTimes.Mark("world");
+        else prepared = Prepare(options, StartTimes.Mark);
+        if (prepared.Exit is int exit) { RaylibWindow.CloseEarly(); return exit; }
+        var world = prepared.World;
+        var script = prepared.Script;
+        world.MakeCurrent(); // made on the other thread: the world that runs here from now on
         extras?.Install?.Invoke(world);
         var first = GameApp.FirstScene(options);
         AudioMixer.StartCaptureFromOptions(world, options); // --audio-out FILE: the whole run's mix as a WAV
-        // Sounds are made (in the background, while the logo and menus run) only when somebody hears them: in the
-        // window, or in the file of --audio-out. A headless check run keeps their lengths and never makes them.
-        if (!options.Headless || options.Extra.ContainsKey("--audio-out")) SoundBank.WarmUpInBackground();
-        // Pictures drawn in code wait for their first use; a window draws them in the background as they are made
-        // so the frame that first shows one does not draw it.
         if (!options.Headless)
         {
-            Bayline.Engine.Rendering.Texture2D.DrawInBackground();
             // What loading leaves behind is given back once the loading is over (the level's frames allocate
             // nothing, so no collection would come by itself).
             HeapSettler.Shared.Enable();
@@ -158,6 +155,77 @@ public static class Program
             Log.CloseFile();
         }
         return code;
+    }
+
+    /// <summary>What the start-up checks end in: an exit code, or the world to run (and the input script, if any).</summary>
+    sealed record Prepared(int? Exit, World World = null, InputScript Script = null)
+    {
+        public Prepared(World world, InputScript script) : this(null, world, script) { }
+    }
+
+    /// <summary>
+    /// The options checked, the data folder and the log file made, the world built: every step that needs no window.
+    /// <paramref name="mark"/> notes the steps' times (beside the window's when a window opens meanwhile).
+    /// </summary>
+    static Prepared Prepare(HostOptions options, Action<string> mark)
+    {
+        // Every bad value ends the run here, before a world exists or a window is seen: one line, exit code 2.
+        var bad = HostSetup.CheckOptions(options) ?? GameApp.CheckOptions(options);
+        if (bad != null)
+        {
+            Console.Error.WriteLine("Bayline: " + bad);
+            return new Prepared(2);
+        }
+        if (options.Extra.ContainsKey("--drive-all"))
+        {
+            int? car = options.Extra.TryGetValue("--car", out var carText) && int.TryParse(carText, out var c) ? c : null;
+            int jobs = options.Extra.TryGetValue("--jobs", out var jobsText) && int.TryParse(jobsText, out var j) && j > 0 ? j : 0;
+            return new Prepared(Bayline.Game.App.CourseDrives.RunAll(Console.Out, car, jobs, options.ContentDir));
+        }
+        InputScript script = null;
+        if (options.InputFile != null)
+        {
+            try { script = InputScript.Load(options.InputFile); }
+            catch (Exception ex) when (ex is FormatException or IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine("Bayline: --input: " + ex.Message);
+                return new Prepared(2);
+            }
+        }
+
+        // The player's own folder unless the command line names one; made only now that every check has passed, so
+        // a refused command line leaves nothing behind.
+        options.DataDir ??= HostSetup.DefaultDataDir();
+        if (HostSetup.MakeDataDir(options) is string noFolder)
+        {
+            Console.Error.WriteLine("Bayline: " + noFolder);
+            return new Prepared(2);
+        }
+        bool firstStart = !File.Exists(Path.Combine(options.DataDir, PrefsStore.FileName));
+        if (!options.Headless) CompileAheadFromLastStart(options.DataDir);
+
+        // The log file opens before the world is built, so what the preferences and the scenes say on loading is in it.
+        Log.OpenFile(Path.Combine(options.DataDir, "bayline.log"));
+        // A fault nobody catches still leaves its stack in the log the player sends, whichever thread it came from.
+        AppDomain.CurrentDomain.UnhandledException += (_, e) =>
+        {
+            if (ReferenceEquals(e.ExceptionObject, loggedFault)) return;
+            Log.Error("[Program]: the game stopped on an unexpected error: " + e.ExceptionObject);
+            Log.CloseFile();
+        };
+        Log.Info("[Program]: Bayline " + AppVersion.Text + " (" + System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier + ", .NET " + Environment.Version + ")");
+        Log.Info("[Program]: data folder " + Path.GetFullPath(options.DataDir) + (firstStart ? " (first start: made anew)" : ""));
+        mark("options");
+        var world = GameApp.CreateWorld(options);
+        mark("world");
+        // Sounds are made (in the background, while the logo and menus run) only when somebody hears them: in the
+        // window, or in the file of --audio-out. A headless check run keeps their lengths and never makes them. (A
+        // window's start has set them going already, before this thread began.)
+        if (!options.Headless || options.Extra.ContainsKey("--audio-out")) SoundBank.WarmUpInBackground();
+        // Pictures drawn in code wait for their first use; a window draws them in the background as they are made
+        // so the frame that first shows one does not draw it.
+        if (!options.Headless) Bayline.Engine.Rendering.Texture2D.DrawInBackground();
+        return new Prepared(world, script);
     }
 
     /// <summary>The run, with an error that escapes it written to the log (stack and all) before it ends the process.</summary>

@@ -118,6 +118,8 @@ sealed class RaylibInput : IHostInput
             feed.MousePosition = new Vector2(mp.X, device.Height - mp.Y);
             feed.MouseWheel += R.Raylib.GetMouseWheelMove();
         }
+        // Files dropped on the window go to the game as paths; what a file means is the game's to say.
+        if (R.Raylib.IsFileDropped()) feed.DroppedFiles.AddRange(R.Raylib.GetDroppedFiles());
         ReadGamepad(feed);
     }
 

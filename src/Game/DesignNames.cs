@@ -772,7 +772,7 @@ using System.Diagnostics.CodeAnalysis;
 [assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~M:Bayline.Game.Ui.UiShwubble.shwubble(System.Single,System.Single,System.Boolean)", Justification = "design name")]
 [assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~M:Bayline.Game.Ui.UiShwubble.shwubbleIn", Justification = "design name")]
 [assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~M:Bayline.Game.Ui.UiShwubble.shwubbleOut", Justification = "design name")]
-[assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~M:Bayline.Game.Vehicle.CameraController.applyFov(System.Single)", Justification = "design name")]
+[assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~M:Bayline.Game.Vehicle.CameraController.applyFov", Justification = "design name")]
 [assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~M:Bayline.Game.Vehicle.CameraController.applySettings(System.Boolean)", Justification = "design name")]
 [assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~M:Bayline.Game.Vehicle.CameraController.applySettingsSmooth", Justification = "design name")]
 [assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~M:Bayline.Game.Vehicle.CameraController.overrideFov(System.Single)", Justification = "design name")]

@@ -30,6 +30,27 @@ public sealed class PostgresStore : ILeaderboardStore
         CREATE INDEX submissions_board ON submissions (car, easy, mission, status, rank DESC, elapsed_bits, id);
         """,
         "ALTER TABLE submissions ADD COLUMN claimed_until TIMESTAMPTZ",
+        // 3: as the SQLite store's: the uploader, the ghost, and each player's best run of a course.
+        """
+        ALTER TABLE submissions ADD COLUMN player TEXT;
+        ALTER TABLE submissions ADD COLUMN ghost BYTEA;
+        CREATE TABLE bests (
+            car INTEGER NOT NULL, easy BOOLEAN NOT NULL, mission INTEGER NOT NULL, player TEXT NOT NULL,
+            submission BIGINT NOT NULL, nickname TEXT NOT NULL, rank INTEGER NOT NULL, elapsed_bits INTEGER NOT NULL,
+            PRIMARY KEY (car, easy, mission, player));
+        CREATE INDEX bests_order ON bests (car, easy, mission, rank DESC, elapsed_bits, submission);
+        INSERT INTO bests SELECT car, easy, mission, 'run-' || id, id, nickname, rank, elapsed_bits FROM submissions WHERE status = 1;
+        """,
+        // 4: how many players each board has, kept as they come.
+        """
+        CREATE TABLE board_sizes (car INTEGER NOT NULL, easy BOOLEAN NOT NULL, mission INTEGER NOT NULL, players INTEGER NOT NULL,
+            PRIMARY KEY (car, easy, mission));
+        INSERT INTO board_sizes SELECT car, easy, mission, COUNT(*) FROM bests GROUP BY car, easy, mission;
+        """,
+        // 5: the platform a run was recorded on, which only a verifier of the same kind takes (none: any verifier).
+        "ALTER TABLE submissions ADD COLUMN platform TEXT",
+        // 6: the players of each board by rank and band of times.
+        BoardCounts.Migration("BOOLEAN"),
     };
 
     public PostgresStore(string connectionString, ILogger<PostgresStore> log)
@@ -74,10 +95,12 @@ public sealed class PostgresStore : ILeaderboardStore
     public async Task<(Submission submission, bool added)> AddAsync(NewSubmission s, CancellationToken ct = default)
     {
         await using var cmd = source.CreateCommand(
-            "INSERT INTO submissions (hash, nickname, car, mission, easy, version, fingerprint, elapsed_bits, rank, status, replay, created) " +
-            "VALUES ($1, $2, $3, $4, $5, $6, $7, $8, $9, 0, $10, now()) ON CONFLICT (hash) DO NOTHING");
+            "INSERT INTO submissions (hash, nickname, car, mission, easy, version, fingerprint, elapsed_bits, rank, status, replay, created, player, platform) " +
+            "VALUES ($1, $2, $3, $4, $5, $6, $7, $8, $9, 0, $10, now(), $11, $12) ON CONFLICT (hash) DO NOTHING");
         foreach (var v in new object[] { s.Hash, s.Nickname, s.Car, s.Mission, s.Easy, s.Version, s.Fingerprint, BitConverter.SingleToInt32Bits(s.Elapsed), s.Rank, s.Replay })
             cmd.Parameters.Add(new NpgsqlParameter { Value = v });
+        cmd.Parameters.Add(new NpgsqlParameter { Value = (object)s.Player ?? DBNull.Value, NpgsqlDbType = NpgsqlTypes.NpgsqlDbType.Text });
+        cmd.Parameters.Add(new NpgsqlParameter { Value = (object)s.Platform ?? DBNull.Value, NpgsqlDbType = NpgsqlTypes.NpgsqlDbType.Text });
         bool added = await cmd.ExecuteNonQueryAsync(ct) == 1;
         await using var get = source.CreateCommand("SELECT " + Columns + " FROM submissions WHERE hash = $1");
         get.Parameters.Add(new NpgsqlParameter { Value = s.Hash });
@@ -94,37 +117,73 @@ public sealed class PostgresStore : ILeaderboardStore
         return await r.ReadAsync(ct) ? Read(r) : null;
     }
 
-    public async Task<(Submission submission, string replay)?> ClaimNextAsync(TimeSpan lease, CancellationToken ct = default)
+    public async Task<(Submission submission, string replay)?> ClaimNextAsync(TimeSpan lease, string platform, CancellationToken ct = default)
     {
         // The row a verifier is deciding on is locked for the statement only; other verifiers skip it and take the next.
         await using var claim = source.CreateCommand(
             "UPDATE submissions SET claimed_until = now() + $1 WHERE id = (SELECT id FROM submissions WHERE status = 0 " +
-            "AND (claimed_until IS NULL OR claimed_until < now()) ORDER BY id FOR UPDATE SKIP LOCKED LIMIT 1) RETURNING " + Columns + ", replay");
+            "AND (claimed_until IS NULL OR claimed_until < now()) AND (platform IS NULL OR platform = $2) ORDER BY id FOR UPDATE SKIP LOCKED LIMIT 1) RETURNING " + Columns + ", replay");
         claim.Parameters.Add(new NpgsqlParameter { Value = lease });
+        claim.Parameters.Add(new NpgsqlParameter { Value = platform });
         await using var r = await claim.ExecuteReaderAsync(ct);
         if (!await r.ReadAsync(ct)) return null;
         return (Read(r), r.GetString(13));
     }
 
-    public async Task FinishAsync(long id, bool verified, string reason, CancellationToken ct = default)
+    public async Task FinishAsync(long id, bool verified, string reason, byte[] ghost = null, CancellationToken ct = default)
     {
-        await using var cmd = source.CreateCommand("UPDATE submissions SET status = $1, reason = $2, checked = now() WHERE id = $3");
+        await using var c = await source.OpenConnectionAsync(ct);
+        await using var tx = await c.BeginTransactionAsync(ct);
+        // Only the first verdict counts: a job verified twice (its first verifier was thought dead) is listed once.
+        await using var cmd = new NpgsqlCommand("UPDATE submissions SET status = $1, reason = $2, checked = now(), ghost = $3 WHERE id = $4 AND status = 0", c, tx);
         cmd.Parameters.Add(new NpgsqlParameter { Value = (int)(verified ? SubmissionStatus.Verified : SubmissionStatus.Rejected) });
         cmd.Parameters.Add(new NpgsqlParameter { Value = (object)reason ?? DBNull.Value, NpgsqlDbType = NpgsqlTypes.NpgsqlDbType.Text });
+        cmd.Parameters.Add(new NpgsqlParameter { Value = verified && ghost != null ? ghost : DBNull.Value, NpgsqlDbType = NpgsqlTypes.NpgsqlDbType.Bytea });
         cmd.Parameters.Add(new NpgsqlParameter { Value = id });
-        await cmd.ExecuteNonQueryAsync(ct);
+        if (await cmd.ExecuteNonQueryAsync(ct) == 1 && verified) await BoardCounts.PutOnBoard(c, tx, id, postgres: true, ct);
+        await tx.CommitAsync(ct);
     }
 
-    public async Task<IReadOnlyList<BoardEntry>> TopAsync(int car, int mission, bool easy, int count, CancellationToken ct = default)
+    const string Course = "car = $1 AND easy = $2 AND mission = $3";
+
+    NpgsqlCommand CourseCommand(string sql, int car, int mission, bool easy, params object[] more)
     {
-        await using var get = source.CreateCommand("SELECT nickname, elapsed_bits, rank, created FROM submissions WHERE car = $1 AND easy = $2 " +
-                                                   "AND mission = $3 AND status = 1 ORDER BY rank DESC, elapsed_bits, id LIMIT $4");
-        foreach (var v in new object[] { car, easy, mission, count }) get.Parameters.Add(new NpgsqlParameter { Value = v });
+        var cmd = source.CreateCommand(sql);
+        foreach (var v in new object[] { car, easy, mission }.Concat(more)) cmd.Parameters.Add(new NpgsqlParameter { Value = v });
+        return cmd;
+    }
+
+    public async Task<Board> TopAsync(int car, int mission, bool easy, int count, CancellationToken ct = default)
+    {
         var list = new List<BoardEntry>();
-        await using var r = await get.ExecuteReaderAsync(ct);
-        while (await r.ReadAsync(ct))
-            list.Add(new BoardEntry(list.Count + 1, r.GetString(0), BitConverter.Int32BitsToSingle(r.GetInt32(1)), r.GetInt32(2), true, r.GetDateTime(3).ToUniversalTime()));
-        return list;
+        await using (var get = CourseCommand("SELECT submission, nickname, elapsed_bits, rank FROM bests WHERE " + Course +
+                                             " ORDER BY rank DESC, elapsed_bits, submission LIMIT $4", car, mission, easy, count))
+        await using (var r = await get.ExecuteReaderAsync(ct))
+            while (await r.ReadAsync(ct))
+                list.Add(new BoardEntry(r.GetInt64(0), list.Count + 1, r.GetString(1), BitConverter.Int32BitsToSingle(r.GetInt32(2)), r.GetInt32(3)));
+        await using var n = CourseCommand("SELECT COALESCE((SELECT players FROM board_sizes WHERE " + Course + "), 0)", car, mission, easy);
+        return new Board(list, Convert.ToInt32(await n.ExecuteScalarAsync(ct)));
+    }
+
+    public async Task<BoardEntry> PlaceAsync(int car, int mission, bool easy, string player, CancellationToken ct = default)
+    {
+        long id; string nick; int bits, rank;
+        await using (var get = CourseCommand("SELECT submission, nickname, elapsed_bits, rank FROM bests WHERE " + Course + " AND player = $4", car, mission, easy, player))
+        await using (var r = await get.ExecuteReaderAsync(ct))
+        {
+            if (!await r.ReadAsync(ct)) return null;
+            (id, nick, bits, rank) = (r.GetInt64(0), r.GetString(1), r.GetInt32(2), r.GetInt32(3));
+        }
+        await using var c = await source.OpenConnectionAsync(ct);
+        int place = 1 + (int)await BoardCounts.AheadAsync(c, car, mission, easy, rank, bits, id, ct);
+        return new BoardEntry(id, place, nick, BitConverter.Int32BitsToSingle(bits), rank);
+    }
+
+    public async Task<byte[]> GhostAsync(long id, CancellationToken ct = default)
+    {
+        await using var get = source.CreateCommand("SELECT ghost FROM submissions WHERE id = $1 AND status = 1");
+        get.Parameters.Add(new NpgsqlParameter { Value = id });
+        return await get.ExecuteScalarAsync(ct) as byte[];
     }
 
     public async Task<bool> PingAsync(CancellationToken ct = default)

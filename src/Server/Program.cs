@@ -27,6 +27,10 @@ public sealed class Program
         builder.Services.AddSingleton(sp => OpenStore(options.Database, sp));
         builder.Services.AddSingleton<IReplayVerifier, ProcessReplayVerifier>();
         builder.Services.AddSingleton<VerificationQueue>();
+        // Per token: a player behind many addresses is held to one budget. The token is in the body, so this limit is
+        // taken after the body is read (the address's, before).
+        builder.Services.AddSingleton(PartitionedRateLimiter.Create<string, string>(player => RateLimitPartition.GetFixedWindowLimiter(player,
+            _ => new FixedWindowRateLimiterOptions { PermitLimit = Math.Max(1, options.PlayerUploadsPerMinute), Window = TimeSpan.FromMinutes(1), QueueLimit = 0 })));
         builder.Services.AddHostedService(sp => sp.GetRequiredService<VerificationQueue>());
         builder.Services.AddRateLimiter(r =>
         {
@@ -62,6 +66,7 @@ public sealed class Program
         var options = app.Services.GetRequiredService<LeaderboardOptions>();
         var store = app.Services.GetRequiredService<ILeaderboardStore>();
         var queue = app.Services.GetRequiredService<VerificationQueue>();
+        var perPlayer = app.Services.GetRequiredService<PartitionedRateLimiter<string>>();
 
         app.MapGet("/health", async (CancellationToken ct) =>
             await store.PingAsync(ct)
@@ -78,6 +83,15 @@ public sealed class Program
             catch (Exception ex) when (ex is System.Text.Json.JsonException or BadHttpRequestException or InvalidOperationException)
             {
                 return Results.BadRequest(new { status = "rejected", reason = ex is BadHttpRequestException { StatusCode: 413 } ? "the upload is too large" : "the upload is not a run's JSON" });
+            }
+            if (upload != null && UploadCheck.TokenProblem(upload.Token) == null)
+            {
+                using var lease = perPlayer.AttemptAcquire(UploadCheck.PlayerOf(upload.Token));
+                if (!lease.IsAcquired)
+                {
+                    log.LogInformation("Upload refused from {Address}: the player's uploads are over the limit", http.Connection.RemoteIpAddress);
+                    return Results.Json(new { status = "rejected", reason = "too many uploads from this player; try again later" }, statusCode: 429);
+                }
             }
             var (submission, reason) = UploadCheck.Check(upload, ContentDir, AppVersion.Text, options.MaxReplayBytes);
             if (reason != null)
@@ -98,18 +112,32 @@ public sealed class Program
             await store.GetAsync(id, ct) is Submission s ? Results.Ok(View(s)) : Results.NotFound());
 
         // A course as the game names it: car number and E or N with the mission, "1/N3".
+        static (int mission, bool easy)? Course(string course)
+            => course.Length >= 2 && course[0] is 'E' or 'N' && int.TryParse(course.AsSpan(1), NumberStyles.None, CultureInfo.InvariantCulture, out int m)
+                ? (m, course[0] == 'E') : null;
+        static object Entry(BoardEntry e) => new { e.Id, e.Place, e.Nickname, elapsed = e.Elapsed.ToString("R", CultureInfo.InvariantCulture), e.Rank };
+        const string NotACourse = "a course is E or N and the mission's number";
+
         app.MapGet("/api/boards/{car:int}/{course}", async (int car, string course, int? top, CancellationToken ct) =>
         {
-            if (course.Length < 2 || course[0] is not ('E' or 'N') || !int.TryParse(course.AsSpan(1), NumberStyles.None, CultureInfo.InvariantCulture, out int mission))
-                return Results.BadRequest(new { reason = "a course is E or N and the mission's number" });
+            if (Course(course) is not var (mission, easy)) return Results.BadRequest(new { reason = NotACourse });
             int n = Math.Clamp(top ?? options.TopLimit, 1, options.TopLimit);
-            var list = await store.TopAsync(car, mission, course[0] == 'E', n, ct);
-            return Results.Ok(new
-            {
-                car, course,
-                entries = list.Select(e => new { e.Place, e.Nickname, elapsed = e.Elapsed.ToString("R", CultureInfo.InvariantCulture), e.Rank, e.Verified }),
-            });
+            var board = await store.TopAsync(car, mission, easy, n, ct);
+            return Results.Ok(new { car, course, players = board.Players, entries = board.Entries.Select(Entry) });
         });
+
+        // The player's own place: a POST, so the token travels in the body and never in an address that gets logged.
+        app.MapPost("/api/boards/{car:int}/{course}/place", async (int car, string course, PlaceRequest ask, CancellationToken ct) =>
+        {
+            if (Course(course) is not var (mission, easy)) return Results.BadRequest(new { reason = NotACourse });
+            if (UploadCheck.TokenProblem(ask?.Token) is string bad) return Results.BadRequest(new { reason = bad });
+            var e = await store.PlaceAsync(car, mission, easy, UploadCheck.PlayerOf(ask.Token), ct);
+            return Results.Ok(new { car, course, entry = e == null ? null : Entry(e) });
+        });
+
+        // The poses of a verified run as the verifier re-simulated them, in the game's own ghost format.
+        app.MapGet("/api/runs/{id:long}/ghost", async (long id, CancellationToken ct) =>
+            await store.GhostAsync(id, ct) is byte[] ghost ? Results.Bytes(ghost, "application/octet-stream") : Results.NotFound());
     }
 
     static object View(Submission s) => new
@@ -122,4 +150,10 @@ public sealed class Program
         elapsed = s.Elapsed.ToString("R", CultureInfo.InvariantCulture),
         s.Rank,
     };
+}
+
+/// <summary>The body of a place read: the player's token.</summary>
+public sealed class PlaceRequest
+{
+    public string Token { get; set; }
 }

@@ -31,6 +31,29 @@ public sealed class SqliteStore : ILeaderboardStore
         """,
         // 2: a verifier's claim on a queued job runs out, so a killed verifier's job goes to another.
         "ALTER TABLE submissions ADD COLUMN claimed_until TEXT",
+        // 3: who uploaded (the hash of the player's token), the ghost of the re-simulation, and each player's best
+        // run of a course in a table of its own, so a board and a place are read off one index however many runs
+        // a course has. Runs from before have no player: each stands for itself.
+        """
+        ALTER TABLE submissions ADD COLUMN player TEXT;
+        ALTER TABLE submissions ADD COLUMN ghost BLOB;
+        CREATE TABLE bests (
+            car INTEGER NOT NULL, easy INTEGER NOT NULL, mission INTEGER NOT NULL, player TEXT NOT NULL,
+            submission INTEGER NOT NULL, nickname TEXT NOT NULL, rank INTEGER NOT NULL, elapsed_bits INTEGER NOT NULL,
+            PRIMARY KEY (car, easy, mission, player));
+        CREATE INDEX bests_order ON bests (car, easy, mission, rank DESC, elapsed_bits, submission);
+        INSERT INTO bests SELECT car, easy, mission, 'run-' || id, id, nickname, rank, elapsed_bits FROM submissions WHERE status = 1;
+        """,
+        // 4: how many players each board has, kept as they come: counting a board of a million takes longer than reading its top.
+        """
+        CREATE TABLE board_sizes (car INTEGER NOT NULL, easy INTEGER NOT NULL, mission INTEGER NOT NULL, players INTEGER NOT NULL,
+            PRIMARY KEY (car, easy, mission));
+        INSERT INTO board_sizes SELECT car, easy, mission, COUNT(*) FROM bests GROUP BY car, easy, mission;
+        """,
+        // 5: the platform a run was recorded on, which only a verifier of the same kind takes (none: any verifier).
+        "ALTER TABLE submissions ADD COLUMN platform TEXT",
+        // 6: the players of each board by rank and band of times, so a place is counted without reading the board.
+        BoardCounts.Migration("INTEGER"),
     };
 
     public SqliteStore(string connectionString, ILogger<SqliteStore> log)
@@ -92,8 +115,10 @@ public sealed class SqliteStore : ILeaderboardStore
         await using var c = await OpenAsync(ct);
         using var cmd = c.CreateCommand();
         // The same replay twice (a retry whose answer was lost) is the same submission, not a second entry.
-        cmd.CommandText = "INSERT INTO submissions (hash, nickname, car, mission, easy, version, fingerprint, elapsed_bits, rank, status, replay, created) " +
-                          "VALUES ($hash, $nick, $car, $mission, $easy, $version, $fp, $elapsed, $rank, 0, $replay, $created) ON CONFLICT (hash) DO NOTHING";
+        cmd.CommandText = "INSERT INTO submissions (hash, nickname, car, mission, easy, version, fingerprint, elapsed_bits, rank, status, replay, created, player, platform) " +
+                          "VALUES ($hash, $nick, $car, $mission, $easy, $version, $fp, $elapsed, $rank, 0, $replay, $created, $player, $platform) ON CONFLICT (hash) DO NOTHING";
+        cmd.Parameters.AddWithValue("$platform", (object)s.Platform ?? DBNull.Value);
+        cmd.Parameters.AddWithValue("$player", (object)s.Player ?? DBNull.Value);
         cmd.Parameters.AddWithValue("$hash", s.Hash);
         cmd.Parameters.AddWithValue("$nick", s.Nickname);
         cmd.Parameters.AddWithValue("$car", s.Car);
@@ -124,13 +149,14 @@ public sealed class SqliteStore : ILeaderboardStore
         return await r.ReadAsync(ct) ? Read(r) : null;
     }
 
-    public async Task<(Submission submission, string replay)?> ClaimNextAsync(TimeSpan lease, CancellationToken ct = default)
+    public async Task<(Submission submission, string replay)?> ClaimNextAsync(TimeSpan lease, string platform, CancellationToken ct = default)
     {
         await using var c = await OpenAsync(ct);
         using var claim = c.CreateCommand();
         // One statement: SQLite's single writer makes the pick and the claim one step for any number of verifiers.
         claim.CommandText = "UPDATE submissions SET claimed_until = $until WHERE id = (SELECT id FROM submissions WHERE status = 0 " +
-                            "AND (claimed_until IS NULL OR claimed_until < $now) ORDER BY id LIMIT 1) RETURNING " + Columns + ", replay";
+                            "AND (claimed_until IS NULL OR claimed_until < $now) AND (platform IS NULL OR platform = $platform) ORDER BY id LIMIT 1) RETURNING " + Columns + ", replay";
+        claim.Parameters.AddWithValue("$platform", platform);
         var now = DateTime.UtcNow;
         claim.Parameters.AddWithValue("$now", now.ToString("O", CultureInfo.InvariantCulture));
         claim.Parameters.AddWithValue("$until", (now + lease).ToString("O", CultureInfo.InvariantCulture));
@@ -139,35 +165,74 @@ public sealed class SqliteStore : ILeaderboardStore
         return (Read(r), r.GetString(13));
     }
 
-    public async Task FinishAsync(long id, bool verified, string reason, CancellationToken ct = default)
+    public async Task FinishAsync(long id, bool verified, string reason, byte[] ghost = null, CancellationToken ct = default)
     {
         await using var c = await OpenAsync(ct);
+        using var tx = c.BeginTransaction();
         using var cmd = c.CreateCommand();
-        cmd.CommandText = "UPDATE submissions SET status = $status, reason = $reason, checked = $checked WHERE id = $id";
+        cmd.Transaction = tx;
+        // Only the first verdict counts: a job verified twice (its first verifier was thought dead) is listed once.
+        cmd.CommandText = "UPDATE submissions SET status = $status, reason = $reason, checked = $checked, ghost = $ghost WHERE id = $id AND status = 0";
         cmd.Parameters.AddWithValue("$status", (int)(verified ? SubmissionStatus.Verified : SubmissionStatus.Rejected));
         cmd.Parameters.AddWithValue("$reason", (object)reason ?? DBNull.Value);
         cmd.Parameters.AddWithValue("$checked", DateTime.UtcNow.ToString("O", CultureInfo.InvariantCulture));
+        cmd.Parameters.AddWithValue("$ghost", verified && ghost != null ? ghost : DBNull.Value);
         cmd.Parameters.AddWithValue("$id", id);
-        await cmd.ExecuteNonQueryAsync(ct);
+        if (await cmd.ExecuteNonQueryAsync(ct) == 1 && verified) await BoardCounts.PutOnBoard(c, tx, id, postgres: false, ct);
+        tx.Commit();
     }
 
-    public async Task<IReadOnlyList<BoardEntry>> TopAsync(int car, int mission, bool easy, int count, CancellationToken ct = default)
+    const string Course = "car = $car AND easy = $easy AND mission = $mission";
+
+    static void CourseParameters(SqliteCommand cmd, int car, int mission, bool easy)
+    {
+        cmd.Parameters.AddWithValue("$car", car);
+        cmd.Parameters.AddWithValue("$easy", easy ? 1 : 0);
+        cmd.Parameters.AddWithValue("$mission", mission);
+    }
+
+    public async Task<Board> TopAsync(int car, int mission, bool easy, int count, CancellationToken ct = default)
     {
         await using var c = await OpenAsync(ct);
         using var get = c.CreateCommand();
         // Times are positive floats, whose bits order as the numbers do.
-        get.CommandText = "SELECT nickname, elapsed_bits, rank, created FROM submissions WHERE car = $car AND easy = $easy AND mission = $mission " +
-                          "AND status = 1 ORDER BY rank DESC, elapsed_bits, id LIMIT $n";
-        get.Parameters.AddWithValue("$car", car);
-        get.Parameters.AddWithValue("$easy", easy ? 1 : 0);
-        get.Parameters.AddWithValue("$mission", mission);
+        get.CommandText = "SELECT submission, nickname, elapsed_bits, rank FROM bests WHERE " + Course + " ORDER BY rank DESC, elapsed_bits, submission LIMIT $n";
+        CourseParameters(get, car, mission, easy);
         get.Parameters.AddWithValue("$n", count);
         var list = new List<BoardEntry>();
-        using var r = await get.ExecuteReaderAsync(ct);
-        while (await r.ReadAsync(ct))
-            list.Add(new BoardEntry(list.Count + 1, r.GetString(0), BitConverter.Int32BitsToSingle(r.GetInt32(1)), r.GetInt32(2), true,
-                DateTime.Parse(r.GetString(3), CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind)));
-        return list;
+        using (var r = await get.ExecuteReaderAsync(ct))
+            while (await r.ReadAsync(ct))
+                list.Add(new BoardEntry(r.GetInt64(0), list.Count + 1, r.GetString(1), BitConverter.Int32BitsToSingle(r.GetInt32(2)), r.GetInt32(3)));
+        using var n = c.CreateCommand();
+        n.CommandText = "SELECT COALESCE((SELECT players FROM board_sizes WHERE " + Course + "), 0)";
+        CourseParameters(n, car, mission, easy);
+        return new Board(list, Convert.ToInt32(await n.ExecuteScalarAsync(ct), CultureInfo.InvariantCulture));
+    }
+
+    public async Task<BoardEntry> PlaceAsync(int car, int mission, bool easy, string player, CancellationToken ct = default)
+    {
+        await using var c = await OpenAsync(ct);
+        using var get = c.CreateCommand();
+        get.CommandText = "SELECT submission, nickname, elapsed_bits, rank FROM bests WHERE " + Course + " AND player = $player";
+        CourseParameters(get, car, mission, easy);
+        get.Parameters.AddWithValue("$player", player);
+        long id; string nick; int bits, rank;
+        using (var r = await get.ExecuteReaderAsync(ct))
+        {
+            if (!await r.ReadAsync(ct)) return null;
+            (id, nick, bits, rank) = (r.GetInt64(0), r.GetString(1), r.GetInt32(2), r.GetInt32(3));
+        }
+        int place = 1 + (int)await BoardCounts.AheadAsync(c, car, mission, easy ? 1 : 0, rank, bits, id, ct);
+        return new BoardEntry(id, place, nick, BitConverter.Int32BitsToSingle(bits), rank);
+    }
+
+    public async Task<byte[]> GhostAsync(long id, CancellationToken ct = default)
+    {
+        await using var c = await OpenAsync(ct);
+        using var get = c.CreateCommand();
+        get.CommandText = "SELECT ghost FROM submissions WHERE id = $id AND status = 1";
+        get.Parameters.AddWithValue("$id", id);
+        return await get.ExecuteScalarAsync(ct) as byte[];
     }
 
     public async Task<bool> PingAsync(CancellationToken ct = default)

@@ -20,6 +20,8 @@ public sealed class UploadRequest
     public int Rank { get; set; }
     /// <summary>The replay file's text.</summary>
     public string Replay { get; set; }
+    /// <summary>The player's random token (64 hex digits), which the board knows them by; kept only as its hash.</summary>
+    public string Token { get; set; }
 }
 
 /// <summary>
@@ -58,12 +60,20 @@ public static class UploadCheck
 
     public static string Hash(string replay) => Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(replay)));
 
+    /// <summary>Null for a token as the game makes them (64 hex digits), else why not.</summary>
+    public static string TokenProblem(string token)
+        => token is { Length: 64 } && token.All(char.IsAsciiHexDigit) ? null : "the upload has no player token";
+
+    /// <summary>What the board keeps of a token: its hash, so a copy of the database names no one's token.</summary>
+    public static string PlayerOf(string token) => Hash(token.ToLowerInvariant());
+
     /// <summary>The submission to queue, or the reason the upload is refused.</summary>
     public static (NewSubmission submission, string reason) Check(UploadRequest u, string contentDir, string gameVersion, int maxReplayBytes)
     {
         if (u == null || u.Replay == null) return (null, "no replay in the upload");
         if (Encoding.UTF8.GetByteCount(u.Replay) > maxReplayBytes) return (null, "the replay is larger than " + maxReplayBytes + " bytes");
         if (NicknameProblem(u.Nickname) is string nick) return (null, nick);
+        if (TokenProblem(u.Token) is string token) return (null, token);
         // The end line's count is read before the file is: a few bytes can claim billions of frames, and reading them
         // (let alone driving them) would hold a request thread for minutes.
         int endAt = u.Replay.LastIndexOf("\nend ", StringComparison.Ordinal);
@@ -80,6 +90,9 @@ public static class UploadCheck
             || !int.TryParse(file.Meta("mission"), NumberStyles.None, CultureInfo.InvariantCulture, out int mission)
             || file.Meta("easy") is not ("0" or "1") || file.Meta("controls") is not ("keys" or "touch"))
             return (null, "the replay does not say which car, mission, difficulty and controls it was driven with");
+        string platform = file.Meta("platform");
+        if (platform is not { Length: >= 3 and <= 24 } || !platform.All(c => char.IsAsciiLetterLower(c) || char.IsAsciiDigit(c) || c == '-'))
+            return (null, "the replay does not say which platform it was driven on");
         bool easy = file.Meta("easy") == "1";
         var fp = CourseFingerprint(contentDir, car, mission, easy);
         if (fp == null) return (null, "other course: there is no such course on this board");
@@ -90,6 +103,6 @@ public static class UploadCheck
             || BitConverter.SingleToInt32Bits(claimed) != BitConverter.SingleToInt32Bits(noted.Elapsed) || u.Rank != noted.Rank)
             return (null, "forged result: the upload claims " + (u.Elapsed ?? "no time") + " s and rank " + u.Rank + ", the replay notes "
                           + noted.Elapsed.ToString("R", CultureInfo.InvariantCulture) + " s and rank " + noted.Rank);
-        return (new NewSubmission(Hash(u.Replay), u.Nickname, car, mission, easy, gameVersion, fp, noted.Elapsed, noted.Rank, u.Replay), null);
+        return (new NewSubmission(Hash(u.Replay), u.Nickname, car, mission, easy, gameVersion, fp, noted.Elapsed, noted.Rank, u.Replay, PlayerOf(u.Token), platform), null);
     }
 }

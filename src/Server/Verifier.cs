@@ -7,10 +7,13 @@ using Bayline.Engine.Core;
 using Bayline.Engine.Hosting;
 namespace Bayline.Server;
 
-/// <summary>Re-simulates a queued run; null when it drives to exactly what it claims, else the reason it does not.</summary>
+/// <summary>A verification's outcome: no reason when the run drives to exactly what it claims, with the ghost of its re-simulation.</summary>
+public sealed record Verdict(string Reason, byte[] Ghost = null);
+
+/// <summary>Re-simulates a queued run and says whether it drives to exactly what it claims.</summary>
 public interface IReplayVerifier
 {
-    Task<string> VerifyAsync(Submission claim, string replay, CancellationToken ct);
+    Task<Verdict> VerifyAsync(Submission claim, string replay, CancellationToken ct);
 }
 
 /// <summary>What a worker's re-simulation ended with (elapsed as its float's bits, so nothing is lost in the text).</summary>
@@ -26,7 +29,7 @@ public sealed class ProcessReplayVerifier(LeaderboardOptions options, ILogger<Pr
 {
     public const string WorkerOption = "--verify-replay";
 
-    public async Task<string> VerifyAsync(Submission claim, string replay, CancellationToken ct)
+    public async Task<Verdict> VerifyAsync(Submission claim, string replay, CancellationToken ct)
     {
         var root = string.IsNullOrEmpty(options.ScratchFolder) ? Path.GetTempPath() : options.ScratchFolder;
         Directory.CreateDirectory(root);
@@ -61,23 +64,41 @@ public sealed class ProcessReplayVerifier(LeaderboardOptions options, ILogger<Pr
                 try { p.Kill(true); } catch (InvalidOperationException) { }
                 ct.ThrowIfCancellationRequested();
                 log.LogWarning("Submission {Id}: worker killed after {Seconds} s", claim.Id, options.VerifySeconds);
-                return "over the limits: the re-simulation took longer than " + options.VerifySeconds.ToString(CultureInfo.InvariantCulture) + " s";
+                return new("over the limits: the re-simulation took longer than " + options.VerifySeconds.ToString(CultureInfo.InvariantCulture) + " s");
             }
             string errors = await stderr;
             await stdout;
             log.LogInformation("Submission {Id}: worker exited with {Code} after {Ms} ms", claim.Id, p.ExitCode, watch.ElapsedMilliseconds);
             var resultPath = Path.Combine(scratch, "result.json");
             if (!File.Exists(resultPath))
-                return p.ExitCode is 134 or 137 or -6 || errors.Contains("OutOfMemory", StringComparison.Ordinal)
+                return new(p.ExitCode is 134 or 137 or -6 || errors.Contains("OutOfMemory", StringComparison.Ordinal)
                     ? "over the limits: the re-simulation ran out of memory"
-                    : "the replay could not be re-simulated" + LastLine(errors);
+                    : "the replay could not be re-simulated" + LastLine(errors));
             var r = JsonSerializer.Deserialize<WorkerResult>(await File.ReadAllTextAsync(resultPath, ct));
-            return Judge(claim, r);
+            var reason = Judge(claim, r);
+            return new(reason, reason == null ? ReadGhost(Path.Combine(scratch, GhostName), claim) : null);
         }
         finally
         {
             try { Directory.Delete(scratch, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         }
+    }
+
+    const string GhostName = "run.ghost";
+
+    /// <summary>The worker's ghost of the run, when it is whole and of the claimed course (else none, with a log line).</summary>
+    byte[] ReadGhost(string path, Submission claim)
+    {
+        var info = new FileInfo(path);
+        if (!info.Exists || info.Length > Bayline.Engine.Storage.FileLimits.Ghost) { log.LogWarning("Submission {Id}: no ghost from the re-simulation", claim.Id); return null; }
+        var bytes = File.ReadAllBytes(path);
+        var g = GhostFile.FromBytes(bytes, out var problem);
+        if (g == null || g.car != claim.Car - 1 || g.mission != claim.Mission || g.easy != claim.Easy)
+        {
+            log.LogWarning("Submission {Id}: the re-simulation's ghost is not kept: {Problem}", claim.Id, problem ?? "another course's");
+            return null;
+        }
+        return bytes;
     }
 
     static string LastLine(string s)
@@ -129,11 +150,20 @@ public sealed class ProcessReplayVerifier(LeaderboardOptions options, ILogger<Pr
         int frames = ReplayFile.Load(o.Extra["--replay"]).Frames.Count;
         using var h = new HeadlessHost(o, createWorld: x => { var w = GameApp.CreateWorld(x); w.MakeCurrent(); return w; });
         h.LoadScene(GameApp.FirstScene(o));
+        // The level's ghost recorder notes the car's pose every step of the re-simulation: that is the ghost others race.
+        GhostRun ghost = null;
         // The replay ends the run once its last frame has run; the margin covers the scenes loaded before the level.
-        if (!h.RunUntil(() => h.QuitRequested, frames + 60 * 60)) { Write(new WorkerResult(false, 0, 0, "the replay did not end")); return 0; }
+        if (!h.RunUntil(() => { ghost ??= SceneObject.Find("GhostRun")?.FindComponent<GhostRun>(); return h.QuitRequested; }, frames + 60 * 60))
+        { Write(new WorkerResult(false, 0, 0, "the replay did not end")); return 0; }
         var result = h.World.Get<ReplayResult>();
         if (result == null) { Write(new WorkerResult(false, 0, 0, "the replay ended outside its level")); return 0; }
         var now = result.Replayed;
+        if (now.Won && ghost?.Recording is { Poses.Count: > 0 } g)
+        {
+            g.rank = now.Rank;
+            g.Elapsed = now.Elapsed;
+            File.WriteAllBytes(Path.Combine(scratch, GhostName), g.ToBytes());
+        }
         Write(new WorkerResult(now.Won, BitConverter.SingleToInt32Bits(now.Elapsed), now.Rank, null));
         return 0;
     }

@@ -53,13 +53,16 @@ public sealed class RecordedRun : IDisposable
 
     public static string Fingerprint(int car, int mission, bool easy) => UploadCheck.CourseFingerprint(HostSetup.FindContentDir(), car, mission, easy);
 
-    public UploadRequest Upload(string replay = null, string elapsed = null)
+    public const string Token = "00112233445566778899aabbccddeeff00112233445566778899aabbccddeeff";
+
+    public UploadRequest Upload(string replay = null, string elapsed = null, string token = Token)
     {
         var f = ReplayFile.Parse(replay ?? text);
         return new UploadRequest
         {
             Nickname = "Tester", Version = AppVersion.Text, CourseFingerprint = Fingerprint(1, 1, false),
             Elapsed = elapsed ?? f.Meta("elapsed"), Rank = int.Parse(f.Meta("rank"), CultureInfo.InvariantCulture), Replay = replay ?? text,
+            Token = token,
         };
     }
 
@@ -78,10 +81,13 @@ public class UploadCheckTests(RecordedRun run)
         new object[] { "nickname", "a nickname has 2 to 16 characters" },
         new object[] { "nickname-chars", "letters, digits" },
         new object[] { "nickname-deny", "not allowed" },
+        new object[] { "no-token", "no player token" },
+        new object[] { "short-token", "no player token" },
         new object[] { "version", "other version" },
         new object[] { "fingerprint", "other course: the course file differs" },
         new object[] { "no-course", "other course: there is no such course" },
         new object[] { "damaged", "checksum does not match" },
+        new object[] { "no-platform", "which platform" },
         new object[] { "lost", "only a won run" },
         new object[] { "claim", "forged result" },
         new object[] { "too-large", "larger than" },
@@ -99,10 +105,13 @@ public class UploadCheckTests(RecordedRun run)
             case "nickname": u.Nickname = "x"; break;
             case "nickname-chars": u.Nickname = "<b>me</b>"; break;
             case "nickname-deny": u.Nickname = "TheAdmin"; break;
+            case "no-token": u.Token = null; break;
+            case "short-token": u.Token = "abc123"; break;
             case "version": u.Version = "0.9.0"; break;
             case "fingerprint": u.CourseFingerprint = "0000000000000000"; break;
             case "no-course": u.Replay = RecordedRun.Rechecksum(run.text, b => b.Replace("meta mission 1\n", "meta mission 900\n")); break;
             case "damaged": u.Replay = run.text.Replace("meta rank ", "meta rank 1"); break;
+            case "no-platform": u.Replay = RecordedRun.Rechecksum(run.text, b => b.Replace("meta platform " + AppVersion.Platform + "\n", "")); break;
             case "lost": u.Replay = RecordedRun.Rechecksum(run.text, b => b.Replace("meta result won", "meta result lost")); break;
             case "claim": u.Elapsed = "1.5"; break;
             case "too-large": max = 100; break;
@@ -121,7 +130,11 @@ public class UploadCheckTests(RecordedRun run)
         var f = run.File_;
         Assert.Equal(f.Meta("elapsed"), s.Elapsed.ToString("R", CultureInfo.InvariantCulture));
         Assert.Equal((1, 1, false), (s.Car, s.Mission, s.Easy));
+        Assert.Equal(AppVersion.Platform, s.Platform);
         Assert.Equal(UploadCheck.Hash(run.text), s.Hash);
+        // The board keeps the token's hash, never the token.
+        Assert.Equal(UploadCheck.Hash(RecordedRun.Token), s.Player);
+        Assert.DoesNotContain(RecordedRun.Token, s.Player);
     }
 }
 
@@ -140,7 +153,7 @@ public class ServiceTests(RecordedRun run) : IAsyncLifetime
         {
             "--Urls", "http://127.0.0.1:0", "--Leaderboard:Database", "Data Source=" + Path.Combine(dir, "board.db"),
             "--Leaderboard:ScratchFolder", Path.Combine(dir, "scratch"), "--Logging:LogLevel:Default", "Warning",
-            "--Leaderboard:UploadsPerMinute", "6",
+            "--Leaderboard:UploadsPerMinute", "6", "--Leaderboard:PlayerUploadsPerMinute", "4",
         });
         await app.StartAsync();
         var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>().Addresses.First();
@@ -191,10 +204,26 @@ public class ServiceTests(RecordedRun run) : IAsyncLifetime
         var board = await http.GetFromJsonAsync<JsonElement>("/api/boards/1/N1?top=10");
         var entries = board.GetProperty("entries");
         Assert.Equal(1, entries.GetArrayLength());
+        Assert.Equal(1, board.GetProperty("players").GetInt32());
         Assert.Equal("Tester", entries[0].GetProperty("nickname").GetString());
         Assert.Equal(run.File_.Meta("elapsed"), entries[0].GetProperty("elapsed").GetString());
-        Assert.True(entries[0].GetProperty("verified").GetBoolean());
+        Assert.Equal(id, entries[0].GetProperty("id").GetInt64());
         Assert.Equal(0, (await http.GetFromJsonAsync<JsonElement>("/api/boards/1/E1")).GetProperty("entries").GetArrayLength());
+
+        // The player's own place, asked with their token; another token has none.
+        var mine = await (await http.PostAsJsonAsync("/api/boards/1/N1/place", new { token = RecordedRun.Token })).Content.ReadFromJsonAsync<JsonElement>();
+        Assert.Equal(1, mine.GetProperty("entry").GetProperty("place").GetInt32());
+        var other = await (await http.PostAsJsonAsync("/api/boards/1/N1/place", new { token = new string('e', 64) })).Content.ReadFromJsonAsync<JsonElement>();
+        Assert.Equal(JsonValueKind.Null, other.GetProperty("entry").ValueKind);
+
+        // The ghost is the verifier's re-simulation, in the game's own format, ending at the run's time.
+        var ghostBytes = await http.GetByteArrayAsync("/api/runs/" + id + "/ghost");
+        var ghost = GhostFile.FromBytes(ghostBytes, out var problem);
+        Assert.True(ghost != null, problem);
+        Assert.Equal((0, 1, false), (ghost.car, ghost.mission, ghost.easy));
+        Assert.Equal(run.File_.Meta("elapsed"), ghost.Elapsed.ToString("R", CultureInfo.InvariantCulture));
+        Assert.True(ghost.Poses.Count > 60);
+        Assert.Equal(HttpStatusCode.NotFound, (await http.GetAsync("/api/runs/" + (id + 1000) + "/ghost")).StatusCode);
     }
 
     [Fact]
@@ -225,9 +254,13 @@ public class ServiceTests(RecordedRun run) : IAsyncLifetime
         var door = await Submit(run.Upload(elapsed: "9.25"), HttpStatusCode.BadRequest);
         Assert.StartsWith("forged result", door.GetProperty("reason").GetString());
 
-        // Three uploads so far from this address; the limit is six a minute, refused ones counted too.
-        for (int i = 0; i < 3; i++) Assert.Equal(HttpStatusCode.BadRequest, (await http.PostAsJsonAsync("/api/runs", run.Upload(elapsed: "1"))).StatusCode);
-        Assert.Equal(HttpStatusCode.TooManyRequests, (await http.PostAsJsonAsync("/api/runs", run.Upload())).StatusCode);
+        // Three uploads so far from this player: the player's limit is four a minute, refused ones counted too.
+        var tooMany = await Submit(run.Upload(elapsed: "1"), HttpStatusCode.BadRequest);
+        tooMany = await Submit(run.Upload(elapsed: "1"), HttpStatusCode.TooManyRequests);
+        Assert.Contains("too many uploads from this player", tooMany.GetProperty("reason").GetString());
+        // Another player from the same address still gets through, up to the address's six a minute.
+        await Submit(run.Upload(elapsed: "1", token: new string('a', 64)), HttpStatusCode.BadRequest);
+        Assert.Equal(HttpStatusCode.TooManyRequests, (await http.PostAsJsonAsync("/api/runs", run.Upload(token: new string('b', 64)))).StatusCode);
         Assert.Equal("ok", (await http.GetFromJsonAsync<JsonElement>("/health")).GetProperty("status").GetString());
     }
 }
@@ -256,7 +289,7 @@ public class StoreTests
             {
                 using var c = new Npgsql.NpgsqlConnection(connectionString);
                 c.Open();
-                using var drop = new Npgsql.NpgsqlCommand("DROP TABLE IF EXISTS submissions, schema_version", c);
+                using var drop = new Npgsql.NpgsqlCommand("DROP TABLE IF EXISTS submissions, bests, board_sizes, board_counts, schema_version", c);
                 drop.ExecuteNonQuery();
             }
         }
@@ -288,7 +321,8 @@ public class StoreTests
         }
     }
 
-    static NewSubmission Run(string hash, float elapsed, int rank, int mission = 1) => new(hash, "P" + hash, 1, mission, false, "1.0.0", "ff", elapsed, rank, "replay " + hash);
+    static NewSubmission Run(string hash, float elapsed, int rank, int mission = 1, string player = null) =>
+        new(hash, "P" + hash, 1, mission, false, "1.0.0", "ff", elapsed, rank, "replay " + hash, player ?? "player-" + hash, AppVersion.Platform);
 
     [Theory]
     [MemberData(nameof(Stores))]
@@ -320,47 +354,75 @@ public class StoreTests
         await store.MigrateAsync();
         var ids = new List<long>();
         for (int i = 0; i < 12; i++) ids.Add((await store.AddAsync(Run("c" + i, 10 + i, 2))).submission.Id);
+        // A run recorded on another platform waits for a verifier of its kind.
+        var elsewhere = (await store.AddAsync(Run("win", 10, 2) with { Platform = "other-x99" })).submission.Id;
 
         // Eight verifiers claim until the queue is dry: every job once.
         var claimed = new System.Collections.Concurrent.ConcurrentBag<long>();
         await Task.WhenAll(Enumerable.Range(0, 8).Select(_ => Task.Run(async () =>
         {
-            while (await store.ClaimNextAsync(TimeSpan.FromMinutes(5)) is var (s, replay))
+            while (await store.ClaimNextAsync(TimeSpan.FromMinutes(5), AppVersion.Platform) is var (s, replay))
             {
                 Assert.Equal("replay " + s.Hash, replay);
                 claimed.Add(s.Id);
             }
         })));
         Assert.Equal(ids.OrderBy(x => x), claimed.OrderBy(x => x));
+        Assert.Equal(elsewhere, (await store.ClaimNextAsync(TimeSpan.FromMinutes(5), "other-x99"))?.submission.Id);
 
         // One verdict given, the other claims lapse (their verifiers were killed): those jobs come back, oldest first.
         await store.FinishAsync(ids[0], true, null);
+        // A second verdict on the same job (a verifier thought dead finished after all) changes nothing.
+        await store.FinishAsync(ids[0], false, "late");
+        Assert.Equal(SubmissionStatus.Verified, (await store.GetAsync(ids[0])).Status);
         await f.Exec("UPDATE submissions SET claimed_until = NULL WHERE id <> " + ids[0]);
-        var next = await store.ClaimNextAsync(TimeSpan.FromMinutes(5));
+        var next = await store.ClaimNextAsync(TimeSpan.FromMinutes(5), AppVersion.Platform);
         Assert.Equal(ids[1], next?.submission.Id);
-        var lapsed = await store.ClaimNextAsync(TimeSpan.FromMilliseconds(1));
+        var lapsed = await store.ClaimNextAsync(TimeSpan.FromMilliseconds(1), AppVersion.Platform);
         Assert.Equal(ids[2], lapsed?.submission.Id);
         await Task.Delay(50);
-        Assert.Equal(ids[2], (await store.ClaimNextAsync(TimeSpan.FromMinutes(5)))?.submission.Id);
+        Assert.Equal(ids[2], (await store.ClaimNextAsync(TimeSpan.FromMinutes(5), AppVersion.Platform))?.submission.Id);
     }
 
     [Theory]
     [MemberData(nameof(Stores))]
-    public async Task The_board_lists_verified_runs_by_rank_then_time(string kind)
+    public async Task The_board_lists_each_players_best_verified_run_by_rank_then_time_with_their_place(string kind)
     {
         await using var f = new Fixture(kind);
         var store = f.Open();
         await store.MigrateAsync();
-        var runs = new[] { ("slow4", 20f, 4, true), ("fast3", 9f, 3, true), ("fast4", 15f, 4, true), ("cheat", 1f, 4, false), ("other", 5f, 4, true) };
-        foreach (var (hash, elapsed, rank, verified) in runs)
+        // (hash, elapsed, rank, verified, player): "me" drives three times; only their best counts, whenever it came.
+        var runs = new[]
         {
-            var (s, _) = await store.AddAsync(Run(hash, elapsed, rank, hash == "other" ? 2 : 1));
-            await store.FinishAsync(s.Id, verified, verified ? null : "the time does not match the replay");
+            ("slow4", 20f, 4, true, "a"), ("me1", 30f, 3, true, "me"), ("fast3", 9f, 3, true, "b"), ("fast4", 15f, 4, true, "c"),
+            ("cheat", 1f, 4, false, "d"), ("other", 5f, 4, true, "e"), ("me2", 18f, 4, true, "me"), ("me3", 25f, 4, true, "me"),
+            ("late3", 40f, 3, true, "f"), ("near4", 18.001f, 4, true, "g"), ("tie4", 18f, 4, true, "h"),
+        };
+        long me2 = 0;
+        foreach (var (hash, elapsed, rank, verified, player) in runs)
+        {
+            var (s, _) = await store.AddAsync(Run(hash, elapsed, rank, hash == "other" ? 2 : 1, player));
+            await store.FinishAsync(s.Id, verified, verified ? null : "the time does not match the replay", verified ? new byte[] { 1, 2, 3 } : null);
+            if (hash == "me2") me2 = s.Id;
         }
         var top = await store.TopAsync(1, 1, false, 10);
-        Assert.Equal(new[] { "Pfast4", "Pslow4", "Pfast3" }, top.Select(e => e.Nickname));
-        Assert.Equal(new[] { 1, 2, 3 }, top.Select(e => e.Place));
-        Assert.Single(await store.TopAsync(1, 1, false, 1));
-        Assert.Empty(await store.TopAsync(1, 1, true, 10));
+        Assert.Equal(new[] { "Pfast4", "Pme2", "Ptie4", "Pnear4", "Pslow4", "Pfast3", "Plate3" }, top.Entries.Select(e => e.Nickname));
+        Assert.Equal(new[] { 1, 2, 3, 4, 5, 6, 7 }, top.Entries.Select(e => e.Place));
+        Assert.Equal(7, top.Players);
+        var one = await store.TopAsync(1, 1, false, 1);
+        Assert.Single(one.Entries);
+        Assert.Equal(7, one.Players);
+        // Every player's place, counted from the bands, is where the board lists them: "me" moved from rank 3 to
+        // rank 4 (their old band is let go), a time a hair after theirs shares their band, a tie goes to the earlier.
+        foreach (var (player, place) in new[] { ("c", 1), ("me", 2), ("h", 3), ("g", 4), ("a", 5), ("b", 6), ("f", 7) })
+            Assert.True(place == (await store.PlaceAsync(1, 1, false, player))?.Place, player + " is not at place " + place);
+        Assert.Empty((await store.TopAsync(1, 1, true, 10)).Entries);
+
+        var mine = await store.PlaceAsync(1, 1, false, "me");
+        Assert.Equal((me2, 18f), (mine.Id, mine.Elapsed));
+        Assert.Null(await store.PlaceAsync(1, 1, false, "d"));
+        Assert.Equal(new byte[] { 1, 2, 3 }, await store.GhostAsync(me2));
+        // A rejected run has no ghost to give.
+        Assert.Null(await store.GhostAsync((await store.AddAsync(Run("cheat", 1f, 4))).submission.Id));
     }
 }

@@ -12,6 +12,8 @@ public sealed class CommandLine
     public sealed record Option(string Name, string ValueName, string Help, Func<HostOptions, string, string> Apply)
     {
         public bool HasValue => ValueName != null;
+        /// <summary>A value in brackets ("[FILE]") may be left out: the option then stands alone (its value "").</summary>
+        public bool ValueOptional => ValueName != null && ValueName.StartsWith('[');
     }
 
     public enum Result { Run, Help, Error }
@@ -59,13 +61,14 @@ public sealed class CommandLine
             if (a.StartsWith("--") && eq > 2) { value = a.Substring(eq + 1); a = a.Substring(0, eq); }
             var opt = options.Find(x => x.Name == a);
             if (opt == null) { error = "unknown option '" + args[i] + "' (see --help)"; return Result.Error; }
-            if (opt.HasValue && value == null)
+            if (opt.ValueOptional && value == null && (i + 1 >= args.Length || args[i + 1].StartsWith("--", StringComparison.Ordinal))) value = "";
+            else if (opt.HasValue && value == null)
             {
                 if (i + 1 >= args.Length) { error = a + " needs a value: " + a + " " + opt.ValueName; return Result.Error; }
                 value = args[++i];
             }
             else if (!opt.HasValue && value != null) { error = a + " takes no value"; return Result.Error; }
-            if (opt.HasValue && string.IsNullOrWhiteSpace(value)) { error = a + " needs a value: " + a + " " + opt.ValueName; return Result.Error; }
+            if (opt.HasValue && !opt.ValueOptional && string.IsNullOrWhiteSpace(value)) { error = a + " needs a value: " + a + " " + opt.ValueName; return Result.Error; }
             var why = opt.Apply(into, value);
             if (why != null) { error = a + ": " + why; return Result.Error; }
         }

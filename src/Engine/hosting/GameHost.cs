@@ -192,8 +192,8 @@ public class GameHost : IDisposable
         var renderer = parts.Renderer;
         var dev = World.Get<DeviceInfo>();
         if (window != null && !window.Open(Options)) return 3;
-        if (window != null) renderer?.Open();
         if (window != null) StartTimes.Mark("window");
+        if (window != null) { renderer?.Open(); StartTimes.Mark("shaders"); }
         bool wantShot = !string.IsNullOrEmpty(Options.Screenshot), shotTaken = false;
         if (wantShot && window?.CanScreenshot != true) Log.Info("[" + Name + "]: --screenshot needs the window; no picture in headless mode");
         // Without a window nobody can close the run: one without a frame limit or script ends after ten minutes.
@@ -211,6 +211,7 @@ public class GameHost : IDisposable
                 window?.BeginFrame(dev);
                 stats.GameStarts(n);
                 Advance();
+                if (n == 0) StartTimes.Mark("update");
                 stats.GameEnds();
                 bool last = Options.Frames > 0 && n + 1 >= Options.Frames || QuitRequested;
                 if (window != null)
@@ -218,6 +219,7 @@ public class GameHost : IDisposable
                     window.BeginDrawing();
                     stats.DrawingStarts();
                     renderer?.Draw(World);
+                    if (n == 0) StartTimes.Mark("draw");
                     stats.DrawingEnds(renderer?.DrawCalls ?? 0);
                     if (last && wantShot && window.CanScreenshot) { window.Screenshot(Options.Screenshot); shotTaken = true; }
                     var app = World.Get<ApplicationState>();

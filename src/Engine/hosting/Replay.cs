@@ -31,7 +31,22 @@ public sealed class ReplayFile
     public int Seed;
     public double Accumulator;
     public float TimeScale = 1f;
-    public readonly ReplayFrames Frames = new();
+    public readonly ReplayFrames Frames;
+
+    public ReplayFile() { Frames = new ReplayFrames(); }
+    ReplayFile(ReplayFrames frames) { Frames = frames; }
+
+    /// <summary>
+    /// The file as it stands, frozen: a copy that shares everything already recorded (which never changes) and copies
+    /// only the ends still growing. Cheap enough for a frame, and a worker may write its text while the recording
+    /// goes on.
+    /// </summary>
+    public ReplayFile Snapshot()
+    {
+        var s = new ReplayFile(Frames.Snapshot()) { Seed = Seed, Accumulator = Accumulator, TimeScale = TimeScale };
+        s.meta.AddRange(meta);
+        return s;
+    }
 
     public string Meta(string key) => meta.FirstOrDefault(kv => kv.Key == key).Value;
     public void SetMeta(string key, string value)
@@ -259,6 +274,18 @@ sealed class Blocks<T> where T : struct
 
     public ref T this[int i] => ref blocks[i / Size][i % Size];
 
+    /// <summary>
+    /// The items so far, frozen: the full blocks are shared (nothing writes into them again) and the last, which
+    /// Add still writes into and whose last item may still be changed through a reference, is copied.
+    /// </summary>
+    public Blocks<T> Snapshot()
+    {
+        var s = new Blocks<T> { Count = Count };
+        s.blocks.AddRange(blocks);
+        if (s.blocks.Count > 0) s.blocks[^1] = (T[])s.blocks[^1].Clone();
+        return s;
+    }
+
     /// <summary>Room for one more item at the end, to be written through the reference.</summary>
     public ref T Add()
     {
@@ -307,6 +334,23 @@ public sealed class ReplayFrames : IReadOnlyList<ReplayFrame>
     int cursor; // the run of the last frame looked up: playback reads them one after another
 
     public int Count { get; private set; }
+
+    public ReplayFrames() { }
+
+    ReplayFrames(ReplayFrames from)
+    {
+        runs = from.runs.Snapshot();
+        records = from.records.Snapshot();
+        keyWords = from.keyWords.Snapshot();
+        axes = from.axes.Snapshot();
+        touches = from.touches.Snapshot();
+        axisNames.AddRange(from.axisNames);
+        foreach (var kv in from.axisNumbers) axisNumbers[kv.Key] = kv.Value;
+        Count = from.Count;
+    }
+
+    /// <summary>The frames so far, frozen, for reading on another thread while these go on growing (see <see cref="ReplayFile.Snapshot"/>).</summary>
+    public ReplayFrames Snapshot() => new(this);
 
     /// <summary>Adds a frame of this length that read this input (copied; the feed is free to change after).</summary>
     public void Add(float dt, InputFeed input)

@@ -9,7 +9,8 @@ namespace Bayline.Engine.Hosting;
 /// </summary>
 public static class StartTimes
 {
-    static readonly List<(string step, long at)> marks = new(8);
+    static readonly List<(string step, long at)> marks = new(8), beside = new(4);
+    static long besideFrom;
     static bool logged;
 
     /// <summary>Notes that a step of starting ended now.</summary>
@@ -17,6 +18,15 @@ public static class StartTimes
     {
         // Tests run hosts side by side in one process: the first to get here speaks for the process.
         lock (marks) if (!logged) marks.Add((step, Stopwatch.GetTimestamp()));
+    }
+
+    /// <summary>Another thread starts on steps of their own beside the ones marked here (the world beside the window).</summary>
+    public static void BeginBeside() => besideFrom = Stopwatch.GetTimestamp();
+
+    /// <summary>Notes that a step of the other thread ended now.</summary>
+    public static void MarkBeside(string step)
+    {
+        lock (marks) if (!logged) beside.Add((step, Stopwatch.GetTimestamp()));
     }
 
     /// <summary>Logs the steps since the process started (once a run); "[Host]: started in 412 ms: main 61, world 120, ...".</summary>
@@ -41,6 +51,19 @@ public static class StartTimes
             double t = Ms(at);
             sb.Append(sb.Length == 0 ? "" : ", ").Append(step).Append(' ').Append(Math.Round(t - prev).ToString(System.Globalization.CultureInfo.InvariantCulture));
             prev = t;
+        }
+        if (beside.Count > 0)
+        {
+            // Steps of the other thread, each from the one before (the first from when it started), after the line's own.
+            sb.Append(" ms; beside them: ");
+            long from = besideFrom;
+            for (int i = 0; i < beside.Count; i++)
+            {
+                var (step, at) = beside[i];
+                sb.Append(i == 0 ? "" : ", ").Append(step).Append(' ')
+                  .Append(Math.Round((at - from) * 1000.0 / Stopwatch.Frequency).ToString(System.Globalization.CultureInfo.InvariantCulture));
+                from = at;
+            }
         }
         Log.Info(FormattableString.Invariant($"[{host}]: first frame {sinceStart:0} ms after the process started ({sb} ms)"));
     }

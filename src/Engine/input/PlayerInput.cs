@@ -42,6 +42,8 @@ public sealed class InputFeed
     public bool HasTouchScreen;
     /// <summary>Whether the window has the keyboard's focus; a host (or a script) sets it false when the player switches away.</summary>
     public bool Focused = true;
+    /// <summary>Paths of files dropped on the window since the last frame (the host adds them; the frame takes them).</summary>
+    public readonly List<string> DroppedFiles = new();
 }
 
 /// <summary>
@@ -60,11 +62,20 @@ public sealed class InputState
     readonly Dictionary<string, float> smoothed = new(16);
     public bool PointerActsAsTouch { get => mouseAsTouch; set => mouseAsTouch = value; }
 
-    public InputState() { AxisBinding.AddDefaults(Axes); }
+    public InputState()
+    {
+        AxisBinding.AddDefaults(Axes);
+        // The sets of keys compare keys with the runtime's comparer for the enum, made the first time a held key is
+        // looked up: in a process that had no key down before, that was the throttle as a countdown ends.
+        _ = EqualityComparer<Key>.Default.Equals(Key.Up, Key.Up);
+    }
 
     public Vector2 PointerPosition { get; private set; }
     public Vector2 PointerDelta { get; private set; }
     public float MouseWheel { get; private set; }
+    /// <summary>Files dropped on the window in this frame (most frames: none); what they mean is the game's to say.</summary>
+    public IReadOnlyList<string> DroppedFiles => dropped;
+    readonly List<string> dropped = new();
     public Vector3 Tilt { get; private set; }
     public bool HasTouchScreen => Feed.HasTouchScreen;
     public IReadOnlyList<Touch> Touches => touches;
@@ -110,6 +121,8 @@ public sealed class InputState
         PointerPosition = mp;
         MouseWheel = Feed.MouseWheel; Feed.MouseWheel = 0;
         Tilt = Feed.Tilt;
+        dropped.Clear();
+        if (Feed.DroppedFiles.Count > 0) { dropped.AddRange(Feed.DroppedFiles); Feed.DroppedFiles.Clear(); }
 
         touches.Clear();
         touches.AddRange(Feed.Touches);

@@ -133,6 +133,7 @@ public sealed partial class PhysicsSystem
             if (!comFixed) Com = Rb != null ? AutoCenterOfMass(P, invR) : Vector3.Zero;
 
             Jb = sys.jworld.CreateRigidBody();
+            JitterRoom.ReserveBody(Jb);
             Jb.Tag = this;
             Tf.watcher = this;
             sys.Poke(this);

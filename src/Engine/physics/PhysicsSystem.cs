@@ -61,6 +61,7 @@ public sealed partial class PhysicsSystem : IWorldSystem, IBroadPhaseFilter, INa
         for (int i = 0; i < Layers.Count; i++) layerMatrix[i] = 0xffffffffu;
         ReadyNarrowPhase();
         ReserveContacts(ReservedArbiters);
+        sweptQueries = JitterRoom.ReserveWorld(jworld);
         beginCollide = OnBeginCollide;
         rayPre = RayPre;
         rayPost = RayPost;
@@ -71,6 +72,10 @@ public sealed partial class PhysicsSystem : IWorldSystem, IBroadPhaseFilter, INa
     // Jitter keeps the touching pairs' objects in a pool that starts empty, and their table grows as pairs first
     // appear: made and let go with the world, this many wait in the pool with room in the table.
     const int ReservedArbiters = 256;
+    // Jitter's swept queries, one for each shape of a fast body, kept from step to step: each gets room for its hits
+    // when it appears.
+    readonly System.Collections.IList sweptQueries;
+    int sweptQueriesSeen;
 
     void ReserveContacts(int n)
     {
@@ -93,6 +98,7 @@ public sealed partial class PhysicsSystem : IWorldSystem, IBroadPhaseFilter, INa
     {
         if (narrowPhaseReady) return;
         narrowPhaseReady = true;
+        JitterRoom.ReadyOnce();
         var a = new BoxShape(1f);
         var b = new BoxShape(1f);
         var q = JQuaternion.Identity;
@@ -455,6 +461,8 @@ public sealed partial class PhysicsSystem : IWorldSystem, IBroadPhaseFilter, INa
 
     void Step(float dt)
     {
+        // The working room is per thread, and a window's world is built on another thread than the one that steps it.
+        ReadyNarrowPhase();
         SyncNow();
         foreach (var j in joints) if (j.Jh == null && j.Comp.EnabledAndActive) { j.Sync(); }
         DropDisallowedArbiters();
@@ -466,6 +474,11 @@ public sealed partial class PhysicsSystem : IWorldSystem, IBroadPhaseFilter, INa
         stepIndex++;
         stamp++;
         jworld.Step(dt, false);
+        if (sweptQueries != null && sweptQueries.Count != sweptQueriesSeen)
+        {
+            JitterRoom.ReserveQueries(sweptQueries);
+            sweptQueriesSeen = sweptQueries.Count;
+        }
 
         CollectAwake();
         for (int i = 0; i < toWrite.Count; i++) toWrite[i].AfterStep();

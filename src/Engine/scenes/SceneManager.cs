@@ -41,6 +41,8 @@ public class SceneManager
     /// <summary>Forgets a scene (a test that needs a world not to exist, whatever the content folder ships).</summary>
     public void Unregister(string name) { files.Remove(name); builders.Remove(name); }
     public void RegisterBuilder(string name, Action<World> build) => builders[name] = build;
+    /// <summary>The file a scene is read from, or null for a scene built in code or not known.</summary>
+    public string FileOf(string name) => files.TryGetValue(name, out var path) ? path : null;
     public bool Exists(string name) => files.ContainsKey(name) || builders.ContainsKey(name);
     public IEnumerable<string> Names => files.Keys.Concat(builders.Keys).Distinct().OrderBy(n => n, StringComparer.Ordinal);
 

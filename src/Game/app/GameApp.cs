@@ -42,6 +42,7 @@ public static class GameApp
         _ => MissionSounds.Register(),
         _ => ToneResources.Register(),
         MenuInstaller.Install,
+        w => Editor.CourseEditorScene.Install(w, CreateWorld),
         Ui.ContentErrorBanner.Install,
         SaveTroubleNotice.Install,
         w => DesktopSettings.Apply(w),
@@ -55,6 +56,8 @@ public static class GameApp
         ("--mission", true, "M: mission number (1-based) for --car"),
         ("--easy", false, "play the Easy list of --car"),
         (CourseOption, true, "FILE: play a custom course file (a course with its \"course\" header: world, car, lives and times), e.g. one of the data folder's courses/"),
+        (Editor.CourseEditorScene.EditorOption, true, "[FILE]: open the course editor on a course file (a new course when FILE is left out or not there yet; saved there)"),
+        (Editor.CourseEditorScene.WorldOption, true, "NAME: with --editor, the world a new course is set in (Compact, Elegant, Mountain, Country, Villain)"),
         ("--controls", true, "touch|keys: driving controls (stored as the player's choice)"),
         ("--quality", true, "N: graphics quality 0 (fastest) to 3 (finest), stored as the player's choice"),
         ("--autodrive", false, "the reference driver drives the player car; headless, the run ends with the mission and logs its result"),
@@ -118,6 +121,7 @@ public static class GameApp
         GlobalInit.UseContent(o.ContentDir);
         // A replay brings its own selection, checked below like one given on the command line.
         if (Replays.CheckOptions(o) is string replay) return replay;
+        if (Editor.CourseEditorScene.CheckOptions(o) is string editor) return editor;
         if (o.Extra.TryGetValue("--jobs", out var jobs) && (!int.TryParse(jobs, out int j) || j < 1 || j > 1024))
             return "--jobs takes a number of courses at a time from 1, not '" + jobs + "'";
         if (o.Extra.TryGetValue("--quality", out var q) && (!int.TryParse(q, out int ql) || ql < RenderQuality.Lowest || ql > RenderQuality.Highest))
@@ -165,6 +169,11 @@ public static class GameApp
             var scene = o.Scene.EndsWith(".json", StringComparison.OrdinalIgnoreCase) ? SceneFromFile(o.Scene) : o.Scene;
             if (scene != StartScene) TeaserController.PrepareLaunch(TeaserController.ShippedBackLink);
             return scene;
+        }
+        if (o.Extra.ContainsKey(Editor.CourseEditorScene.EditorOption) && World.Current is World w)
+        {
+            TeaserController.PrepareLaunch(TeaserController.ShippedBackLink);
+            return Editor.CourseEditorScene.FirstScene(w, o);
         }
         if (o.Extra.TryGetValue(CourseOption, out var course)) return SelectCourse(course);
         if (o.Extra.TryGetValue("--car", out var carText)) return SelectFromCommandLine(o, carText);

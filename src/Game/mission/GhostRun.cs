@@ -18,7 +18,7 @@ public class GhostRun : Behaviour
 {
     LevelController level;
     Transform player;
-    GhostFile recording, stored;
+    GhostFile recording, stored, own;
     SceneObject ghost;
     int playStep;
     bool prepared, started, kept;
@@ -73,8 +73,24 @@ public class GhostRun : Behaviour
         string name = custom != null ? CustomCourses.GhostName(custom.Fingerprint) : null;
         recording = new GhostFile { car = car, easy = level.isEasy, mission = custom != null ? 0 : level.LoadMissionID + 1, CourseHash = hash, Step = FrameTime.FixedStep, Name = name };
         recording.Poses.Capacity = Math.Clamp((int)(level.timeTotal / Math.Max(FrameTime.FixedStep, 1e-3f)) + 60, 60, GhostFile.MaxSteps);
-        stored = GhostFile.Load(car, level.isEasy, recording.mission, hash, name);
-        if (stored != null && AssistSettings.Ghost) { ghost = MakeGhost(car); ShowGhost(false); }
+        own = stored = GhostFile.Load(car, level.isEasy, recording.mission, hash, name);
+        bool show = AssistSettings.Ghost;
+        // A board's ghost the player chose to race drives instead of their own best, this run only, whatever the
+        // assist says; their own best is still the one a better run replaces.
+        var w = SceneObject.World;
+        if (w.Get<RaceGhost>() is { } chosen)
+        {
+            w.Set<RaceGhost>(null);
+            var g = chosen.Ghost;
+            if (g.car == car && g.easy == level.isEasy && g.mission == recording.mission && g.CourseHash == hash)
+            {
+                stored = g;
+                show = true;
+                Log.Info("[GhostRun]: racing the ghost of " + chosen.Nickname + " (rank " + g.rank + ", " + g.Elapsed.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture) + " s)");
+            }
+            else Log.Warning("[GhostRun]: the chosen ghost of " + chosen.Nickname + " is of another course or course version; it is not raced");
+        }
+        if (stored != null && show) { ghost = MakeGhost(car); ShowGhost(false); }
     }
 
     // Hidden by its renderers, not by deactivating it: activated at the start, its parts would start (and make
@@ -101,7 +117,7 @@ public class GhostRun : Behaviour
         if (World.Current?.Get<ReplayPlayer>() != null) return;
         recording.rank = level.determinedRank;
         recording.Elapsed = level.timeTotal - level.currentTime;
-        if (recording.SaveIfBetter(stored))
+        if (recording.SaveIfBetter(own))
             Log.Info("[GhostRun]: the best run of this mission is now this one (rank " + recording.rank + ", " + recording.Elapsed.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture) + " s)");
     }
 
@@ -133,3 +149,6 @@ public class GhostRun : Behaviour
         return root;
     }
 }
+
+/// <summary>A ghost from the online leaderboard that the player chose to race: the next run of its course drives it.</summary>
+public sealed record RaceGhost(GhostFile Ghost, string Nickname);

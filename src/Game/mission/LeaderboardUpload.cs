@@ -30,8 +30,8 @@ public static class LeaderboardUpload
         int car = Math.Clamp(level.LoadCarID, 0, PlayerCarPrefabs.CarNames.Length - 1);
         string course = PlayerCarPrefabs.CarNames[car] + "_" + (level.isEasy ? "E" : "N") + (level.LoadMissionID + 1);
         ulong hash = SceneFile.PrefabFiles.TryGetValue(course, out var path) ? GhostFile.Fingerprint(path) : 0;
-        board.SubmitWin(replay.Write(), LeaderboardSettings.Nickname, car + 1, level.LoadMissionID + 1, level.isEasy, outcome.Elapsed, outcome.Rank,
-            hash.ToString("x16", CultureInfo.InvariantCulture));
+        board.SubmitWin(replay.Snapshot(), LeaderboardSettings.Nickname, car + 1, level.LoadMissionID + 1, level.isEasy, outcome.Elapsed, outcome.Rank,
+            hash.ToString("x16", CultureInfo.InvariantCulture), LeaderboardSettings.Token);
         return true;
     }
 }

@@ -21,7 +21,8 @@ public partial class LevelController
             if (Tapped(FinishFailed.Restart)) { FrameTime.Scale = 1f; AudioListener.Volume = 0f; showLoadOverlay(); requestLoader(false); }
             else if (Tapped(FinishFailed.Exit)) { FrameTime.Scale = 1f; AudioListener.Volume = 0f; requestLoader(true); }
         }
-        if (FinishVictory.active && determineRank)
+        // The leaderboard page over the victory dialog keeps its clicks to itself.
+        if (FinishVictory.active && determineRank && !LeaderboardPage.IsOpen(SceneObject.World))
         {
             if (HasNextMission() && Tapped(FinishVictory.Next))
             {

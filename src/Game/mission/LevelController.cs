@@ -337,6 +337,7 @@ public partial class LevelController : Behaviour, ICarLevel
         startTimeOffset = FrameTime.SinceSceneLoad;
         zonesToComplete -= 1;
         zonesTotal = zonesToComplete;
+        UpdateZonesSuffix(); // the counter's text made as the countdown ends, not in the drive's first frame
 
         PauseDialog.active = FinishFailed.active = FinishVictory.active = false;
         hudControl?.hudVisibility(true);
@@ -396,11 +397,7 @@ public partial class LevelController : Behaviour, ICarLevel
         lastLife = lifes;
 
         if (zoneID != lastZone + 1) outHUD.Zones?.doRumble(false);
-        if (zonesSuffixTotal != zonesTotal)
-        {
-            zonesSuffixTotal = zonesTotal;
-            zonesSuffix = "/" + zonesTotal.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        }
+        UpdateZonesSuffix();
         outHUD.Zones?.setText(zoneID - 1, zonesSuffix, false);
         lastZone = zoneID - 1;
 
@@ -421,6 +418,13 @@ public partial class LevelController : Behaviour, ICarLevel
         DialogInput();
         PauseInput();
         OfferDialogFocus();
+    }
+
+    void UpdateZonesSuffix()
+    {
+        if (zonesSuffixTotal == zonesTotal) return;
+        zonesSuffixTotal = zonesTotal;
+        zonesSuffix = "/" + zonesTotal.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
     static void SetHudActive(HudElement e, bool on)

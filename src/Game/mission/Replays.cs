@@ -122,6 +122,7 @@ public static class Replays
             rec.Begin(world);
             var f = rec.File;
             f.SetMeta("version", AppVersion.Text);
+            f.SetMeta("platform", AppVersion.Platform);
             f.SetMeta("scene", scene);
             f.SetMeta("car", GlobalInit.GameState.LoadCar.ToString(CultureInfo.InvariantCulture));
             f.SetMeta("mission", GlobalInit.GameState.LoadMission.ToString(CultureInfo.InvariantCulture));
@@ -306,6 +307,11 @@ public class ReplayCorner : Behaviour
         if (level == null || rec?.File == null || !level.FinishVictory.active || !level.determineRank) return;
         float s = Math.Max(1f, Viewport.Height / 720f);
         var r = new Rect(Viewport.Width - 190 * s, Viewport.Height - 56 * s, 170 * s, 36 * s);
+        // The course's online board, over the dialog, when there is a service to read it from.
+        // A player's own course has no online board.
+        if (level.CustomCourse == null && SceneObject.World.Get<ILeaderboardService>() is { Available: true } && !LeaderboardPage.IsOpen(SceneObject.World)
+            && GuiDraw.Button(new Rect(r.X, r.Y - 44 * s, r.Width, r.Height), "Leaderboard"))
+            LeaderboardPage.Open(SceneObject.World, Math.Clamp(level.LoadCarID, 0, PlayerCarPrefabs.CarNames.Length - 1) + 1, level.LoadMissionID + 1, level.isEasy);
         if (saved != null) { GuiDraw.Label(r, saved == "" ? "Could not save" : "Replay saved"); return; }
         if (GuiDraw.Button(r, "Save replay")) saved = Replays.SaveToDataFolder(SceneObject.World) ?? "";
     }

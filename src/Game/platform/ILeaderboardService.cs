@@ -1,3 +1,4 @@
+using Bayline.Engine.Hosting;
 namespace Bayline.Game.Platform;
 
 /// <summary>
@@ -10,8 +11,11 @@ public interface ILeaderboardService
     bool Available { get; }
     /// <summary>Runs kept for sending (in the outbox).</summary>
     int Pending { get; }
-    /// <summary>Queues the won run of this replay text for the board, under the nickname.</summary>
-    void SubmitWin(string replayText, string nickname, int car, int mission, bool easy, float elapsed, int rank, string courseFingerprint);
+    /// <summary>
+    /// Queues the won run for the board, under the nickname. The replay is a frozen snapshot (<see cref="ReplayFile.Snapshot"/>):
+    /// its text, megabytes for a long run, is made on a worker. The token is the player's, which the board knows them by.
+    /// </summary>
+    void SubmitWin(ReplayFile replay, string nickname, int car, int mission, bool easy, float elapsed, int rank, string courseFingerprint, string token = "");
 }
 
 /// <summary>No service configured: runs are not kept and nothing is sent.</summary>
@@ -19,5 +23,5 @@ public sealed class NoLeaderboard : ILeaderboardService
 {
     public bool Available => false;
     public int Pending => 0;
-    public void SubmitWin(string replayText, string nickname, int car, int mission, bool easy, float elapsed, int rank, string courseFingerprint) { }
+    public void SubmitWin(ReplayFile replay, string nickname, int car, int mission, bool easy, float elapsed, int rank, string courseFingerprint, string token = "") { }
 }

@@ -38,6 +38,20 @@ public class ControlsPage : Behaviour
 
     public KeyMap Map => map ??= KeyBindings.Current.Clone();
 
+    /// <summary>Tables of other parts' own keys (the course editor's), shown by this page's button for each; read-only.</summary>
+    public sealed class Tables { public readonly List<(string name, Func<(string action, string keys, string pad)[]> rows)> All = new(); }
+
+    /// <summary>Adds a table of keys for another part of the game to every controls page (its rows are asked for when shown).</summary>
+    public static void AddTable(World w, string name, Func<(string action, string keys, string pad)[]> rows)
+    {
+        var t = w.Get<Tables>();
+        if (t == null) w.Set(t = new Tables());
+        t.All.Add((name, rows));
+    }
+
+    /// <summary>The table shown: -1 the driving keys (which can be changed), else one of <see cref="Tables"/>.</summary>
+    public int Shown = -1;
+
     public void Open()
     {
         map = KeyBindings.Current.Clone();
@@ -111,6 +125,7 @@ public class ControlsPage : Behaviour
         public Rect Label(int i) => new(x + 10, y + Row * (2 + i), First - 20, Row);
         public Rect Cell(int i, int slot) => new(x + First + slot * ColW + 4, y + Row * (2 + i) + 3, ColW - 8, Row - 6);
         public Rect Message => new(x + 10, y + Row * (ActionRows + 2.2f), W - 20, Row);
+        public Rect Other => new(x + 10, y + Row * (ActionRows + 3.5f), W * 0.18f - 10, Row);
         public Rect Reset => new(x + W * 0.2f, y + Row * (ActionRows + 3.5f), W * 0.28f, Row);
         public Rect Back => new(x + W * 0.52f, y + Row * (ActionRows + 3.5f), W * 0.28f, Row);
     }
@@ -131,6 +146,26 @@ public class ControlsPage : Behaviour
         panel = new GuiStyle(GuiSkin.Box) { Background = new Color(0.07f, 0.09f, 0.12f, 0.94f) };
     }
 
+    /// <summary>Another part's table: what it does, its keys, its pad buttons; the rows share the driving table's room.</summary>
+    void DrawTable(Layout l, (string name, Func<(string action, string keys, string pad)[]> rowsOf) table)
+    {
+        var t = (table.name, rows: table.rowsOf());
+        GuiDraw.Label(l.Title, t.name, title);
+        string[] heads = { "Keys and mouse", "Gamepad" };
+        float top = l.Header(0).Y, room = l.Message.Y + l.Row - top, row = room / (t.rows.Length + 1);
+        var small = new GuiStyle(note) { FontSize = (int)MathF.Min(note.FontSize, row * 0.62f), Alignment = TextAnchor.MiddleLeft };
+        var right = new GuiStyle(label) { FontSize = small.FontSize };
+        float colW = (l.W - l.First - 20) / 2f;
+        for (int c = 0; c < 2; c++) GuiDraw.Label(new Rect(l.x + l.First + c * colW, top, colW, row), heads[c], note);
+        for (int i = 0; i < t.rows.Length; i++)
+        {
+            float y = top + row * (i + 1);
+            GuiDraw.Label(new Rect(l.x + 10, y, l.First - 20, row), t.rows[i].action, right);
+            GuiDraw.Label(new Rect(l.x + l.First + 8, y, colW - 8, row), t.rows[i].keys, small);
+            GuiDraw.Label(new Rect(l.x + l.First + colW + 8, y, colW - 8, row), t.rows[i].pad, small);
+        }
+    }
+
     public override void OnGuiPass()
     {
         if (!active) return;
@@ -138,6 +173,14 @@ public class ControlsPage : Behaviour
         Styles(l.Scale);
         GuiDraw.Depth = -500;
         GuiDraw.Box(l.Panel, null, panel);
+        var tables = SceneObject.World.Get<Tables>()?.All;
+        if (tables != null && Shown >= 0 && Shown < tables.Count)
+        {
+            DrawTable(l, tables[Shown]);
+            if (GuiDraw.Button(l.Other, "Driving keys", plain)) Shown = -1;
+            if (GuiDraw.Button(l.Back, "Back", plain)) Close();
+            return;
+        }
         GuiDraw.Label(l.Title, "Controls", title);
         for (int s = 0; s < KeyMap.Slots; s++) GuiDraw.Label(l.Header(s), Columns[s], note);
         var actions = KeyMap.Actions;
@@ -154,6 +197,8 @@ public class ControlsPage : Behaviour
         GuiDraw.Label(l.Message, Message, note);
         if (GuiDraw.Button(l.Reset, "Reset to defaults", plain)) ResetToDefaults();
         if (GuiDraw.Button(l.Back, "Back", plain)) Close();
+        // Offered after the table: the page still opens on its first cell.
+        if (tables != null && tables.Count > 0 && GuiDraw.Button(l.Other, tables[0].name, plain)) { Shown = 0; Waiting = null; }
         // A cell waiting for its key takes every key and button, the arrows and pad A too.
         if (Waiting != null) FocusModel.Of(SceneObject.World)?.Capture();
     }

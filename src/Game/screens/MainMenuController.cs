@@ -8,6 +8,7 @@ using Bayline.Engine.Physics;
 using Bayline.Engine.Rendering;
 using Bayline.Engine.Scenes;
 using Bayline.Engine.Storage;
+using Bayline.Game.Mission;
 using Bayline.Game.Platform;
 using Bayline.Game.Services;
 using Bayline.Game.State;
@@ -349,7 +350,8 @@ public partial class MainMenuController : Behaviour, IMainPageMenu
     {
         // The rating prompt is a dialog over the main page: the pages under it take no clicks or keys.
         if (!ratePromptLooked) { ratePrompt = SceneObject.FindOfType<IRatePrompt>(); ratePromptLooked = true; }
-        if (ratePrompt == null || (ratePrompt is Component c && c.IsDestroyed) || !ratePrompt.Showing)
+        // The leaderboard page, over the mission list, takes the keys and the pad while it is open.
+        if ((ratePrompt == null || (ratePrompt is Component c && c.IsDestroyed) || !ratePrompt.Showing) && !LeaderboardPage.IsOpen(SceneObject.World))
         {
             // Pad B goes back a page too, but never quits the game from the main page as the back key does: it sits
             // where a thumb rests.
@@ -362,6 +364,7 @@ public partial class MainMenuController : Behaviour, IMainPageMenu
             if (carSelectionMenu.active) CarSelectionInput(back);
             if (difficultyMenu.active) DifficultyInput(back);
             if (MissionMenu.active) MissionInput(back);
+            MissionBoardInput();
             OfferFocus();
         }
 
@@ -623,10 +626,52 @@ public partial class MainMenuController : Behaviour, IMainPageMenu
     {
         if (camPos == null || camTarget == null || csIndex < 0 || csIndex >= entry.Length) return;
         var e = entry[csIndex];
-        float k = 4f * FrameTime.Delta;
-        if (e.CamPos != null) camPos.Position = Vector3.Lerp(camPos.Position, e.CamPos.Position, Maths.Clamp01(k));
-        if (e.TarPos != null) camTarget.Position = Vector3.Lerp(camTarget.Position, e.TarPos.Position, Maths.Clamp01(k));
+        float dt = FrameTime.Delta;
+        // Two critically damped springs in a row rather than a plain step towards the slot: the first follows the
+        // slot, the camera follows the first, so the glide gathers speed gently, lands gently, and a second press
+        // mid-way bends the path without a jolt (the speeds carry over). The point looked at glides, and the camera
+        // glides its offset from it: from one car to the next the view travels along the row as it stands to each
+        // car, instead of cutting across close past the next car's nose.
+        var oldTarget = camTarget.Position;
+        if (e.TarPos != null)
+        {
+            targetLead = Glide(targetLead ?? oldTarget, e.TarPos.Position, ref targetLeadSpeed, dt);
+            camTarget.Position = Glide(oldTarget, targetLead.Value, ref targetSpeed, dt);
+        }
+        if (e.CamPos != null)
+        {
+            var goal = e.CamPos.Position - (e.TarPos != null ? e.TarPos.Position : oldTarget);
+            camOffset ??= camPos.Position - oldTarget;
+            offsetLead = Glide(offsetLead ?? camOffset.Value, goal, ref offsetLeadSpeed, dt);
+            camOffset = Glide(camOffset.Value, offsetLead.Value, ref camSpeed, dt);
+            // While the view travels it stands back by what it covers in a fraction of a second, so the cars it passes
+            // stay as far off as the one it left: none sweeps across the screen close in front of the lens.
+            float back = GlideStandBack * targetSpeed.Length();
+            var off = camOffset.Value;
+            camPos.Position = camTarget.Position + off + (off.LengthSquared() > 1e-6f ? Vector3.Normalize(off) * back : Vector3.Zero);
+        }
         camPos.LookAt(camTarget.Position);
+    }
+
+    Vector3 camSpeed, targetSpeed, offsetLeadSpeed, targetLeadSpeed;
+    Vector3? camOffset, offsetLead, targetLead;
+
+    /// <summary>Seconds of the view's travel it stands back by while it glides (0: none).</summary>
+    public float GlideStandBack = 0.15f;
+
+    /// <summary>How quickly each of the showroom camera's springs settles (1/s): at 14 the glide is nearly there after half a second.</summary>
+    public float GlideRate = 14f;
+
+    /// <summary>One step of a critically damped spring from a point towards a goal, with its speed carried across frames.</summary>
+    Vector3 Glide(Vector3 from, Vector3 to, ref Vector3 speed, float dt)
+    {
+        if (dt <= 0f) return from;
+        // The exact step of the spring (stable at any frame time): x'' = -w^2 (x - goal) - 2w x'.
+        float w = GlideRate, e = MathF.Exp(-w * dt);
+        var off = from - to;
+        var tmp = (speed + off * w) * dt;
+        speed = (speed - tmp * w) * e;
+        return to + (off + tmp) * e;
     }
 
     // Desktop conveniences -------------------------------------------------------------------------

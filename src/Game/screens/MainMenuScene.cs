@@ -17,11 +17,11 @@ namespace Bayline.Game.Screens;
 /// </summary>
 public static class MainMenuScene
 {
-    // Far enough apart that a car's own view on the selection page leaves its neighbours out (the arrows would sit on them).
-    public const float SlotSpacing = 11f;
+    // Far enough apart that a car's own view on the selection page, near and from aside, leaves its neighbours out (the arrows would sit on them).
+    public const float SlotSpacing = 17f;
     static readonly Color TextWhite = Color.White;
 
-    public static void Register(SceneManager scenes) => scenes.RegisterBuilder(SceneNames.MainMenu, _ => Build());
+    public static void Register(SceneManager scenes) => scenes.RegisterBuilder(SceneNames.MainMenu, _ => Build(scenes));
 
     static Font F(string cls, bool bold = true) => Assets.Load<Font>("UI/Fonts/" + (bold ? "menuBold" : "menu") + cls);
 
@@ -66,11 +66,12 @@ public static class MainMenuScene
     /// What stands around the row of cars: a concrete forecourt under them and a street of town houses behind, so the
     /// cars stand in a place and the horizon behind them is not a bare line.
     /// </summary>
-    static void BuildForecourt(float span)
+    static void BuildForecourt(float span, Transform set)
     {
-        var court = UiBuild.Obj("forecourt");
-        MeshRenderer.Attach(court, Mesh.Plane(span + 24f, 14f), ShowroomMaterial(WorldResources.Concrete, new Color(0.5f, 0.49f, 0.47f)));
-        court.Transform.LocalPosition = new Vector3(-span / 2f, 0.004f, 0.5f);
+        var court = UiBuild.Obj("forecourt", set);
+        // Deep and wide enough that the main page's view, from aside the first car, sees no edge of it in front.
+        MeshRenderer.Attach(court, Mesh.Plane(span + 70f, 44f), ShowroomMaterial(WorldResources.Concrete, new Color(0.5f, 0.49f, 0.47f)));
+        court.Transform.LocalPosition = new Vector3(-span / 2f + 20f, 0.004f, 15.5f);
         var houses = new[] { new Color(0.86f, 0.78f, 0.66f), new Color(0.72f, 0.8f, 0.84f), new Color(0.9f, 0.72f, 0.62f), new Color(0.8f, 0.82f, 0.72f), new Color(0.78f, 0.74f, 0.84f) };
         // Each building type with a roof line between two rows of its windows, no taller than one facade picture.
         var facades = new[] { (Surfaces.TownHouseTexture, 12f), (Surfaces.ShopRowTexture, 10.5f), (Surfaces.TownHouseTexture, 15f),
@@ -80,7 +81,7 @@ public static class MainMenuScene
         {
             var (facade, h) = facades[i % facades.Length];
             float w = 12f + (i * 7 % 5);
-            var house = UiBuild.Obj("house" + i);
+            var house = UiBuild.Obj("house" + i, set);
             // The front's repeats meet its corners (its wall runs along -x).
             MeshRenderer.Attach(house, Mesh.Box(w, h, 10f), Surfaces.FacadeMaterial(facade, houses[i % houses.Length], w, -x));
             house.Transform.LocalPosition = new Vector3(x - w / 2f, h / 2f, -22f);
@@ -92,23 +93,78 @@ public static class MainMenuScene
         for (int i = 0; i <= 5; i++)
         {
             float gap = SlotSpacing * 0.5f - i * SlotSpacing;
-            Prop("kit_prop_street_lamp", new Vector3(gap, 0, -7.6f), 0f);
-            Prop("kit_prop_tree", new Vector3(gap - 1.3f, 0, -13.5f), i * 67f);
+            Prop("kit_prop_street_lamp", new Vector3(gap, 0, -7.6f), 0f, set);
+            Prop("kit_prop_tree", new Vector3(gap - 1.3f, 0, -13.5f), i * 67f, set);
             if (i % 2 == 1)
             {
-                Prop("kit_prop_bench", new Vector3(gap + 1.7f, 0, -8.8f), 0f);
-                Prop("kit_prop_bin", new Vector3(gap - 0.7f, 0, -7.9f), 0f);
+                Prop("kit_prop_bench", new Vector3(gap + 1.7f, 0, -8.8f), 0f, set);
+                Prop("kit_prop_bin", new Vector3(gap - 0.7f, 0, -7.9f), 0f, set);
             }
         }
-        Prop("kit_prop_sign_parking", new Vector3(7.5f, 0, -6.2f), 0f);
+        Prop("kit_prop_sign_parking", new Vector3(7.5f, 0, -6.2f), 0f, set);
     }
 
-    static void Prop(string prefab, Vector3 at, float yaw)
+    static void Prop(string prefab, Vector3 at, float yaw, Transform parent)
     {
-        var o = SceneFile.InstantiatePrefab(prefab);
+        var o = SceneFile.InstantiatePrefab(prefab, parent);
         if (o == null) return;
         o.Transform.Position = at;
         o.Transform.Rotation = Quat.Euler(0, yaw, 0);
+    }
+
+    /// <summary>
+    /// The stage that stands each car in its own world. The setting of the menu's first view is built with the scene
+    /// (the world of the car chosen last, and the first car's, which the car page opens on); the others the first
+    /// time they are shown.
+    /// </summary>
+    static ShowroomStage BuildStage(SceneManager scenes, float span, SceneObject floor, Light sun)
+    {
+        var stageObj = UiBuild.Obj("stage");
+        var stage = stageObj.Add<ShowroomStage>();
+        stage.Count = GlobalInit.CarStates.Length;
+        var courtGround = floor.FindComponent<MeshRenderer>()?.Material;
+        stage.Builder = i => BuildSet(scenes, span, i, stageObj.Transform, courtGround);
+        stage.Floor = floor.FindComponent<MeshRenderer>();
+        stage.Sun = sun;
+        stage.Sky = stageObj.Add<WorldSky>();
+        var haze = UiBuild.Tex("showroom_haze", null, null, 0f, 0f, 1f, new Rect(0, 0, Viewport.Width, Viewport.Height));
+        haze.Texture = new Texture2D(4, 4, "haze").Fill(Color.White);
+        haze.SceneObject.Add<UiFullScreen>();
+        haze.Enabled = false;
+        stage.Haze = haze;
+        int last = GlobalInit.GameState.LoadCar;
+        stage.Prepare(last >= 1 && last <= stage.Count ? last - 1 : 0);
+        stage.Prepare(0);
+        return stage;
+    }
+
+    /// <summary>
+    /// World i's setting for the showroom, under an inactive object of its own: its scenery around the slots (the
+    /// first world's street of town houses, the others' kit pieces), its horizon ring and its ground.
+    /// </summary>
+    static ShowroomSet BuildSet(SceneManager scenes, float span, int i, Transform parent, Material courtGround)
+    {
+        string world = GlobalInit.CarStates[i].Name;
+        var look = ShowroomLook.Load(world, scenes?.FileOf("world_" + world));
+        var set = UiBuild.Obj("set_" + world, parent);
+        set.SetOwnActive(false);
+        if (i == 0) BuildForecourt(span, set.Transform);
+        else
+            for (int slot = 1; slot <= GlobalInit.CarStates.Length; slot++)
+            {
+                float x = (1 - slot) * SlotSpacing;
+                foreach (var p in ShowroomScenery.Around(world, slot))
+                    Prop(p.Prefab, new Vector3(x + p.X, 0f, p.Z), p.Yaw, set.Transform);
+            }
+        var h = look.Horizon;
+        var ring = UiBuild.Obj("horizon", set.Transform);
+        ring.Add<ObjectMesh>().AssignedMesh = WorldHorizon.Build(h.Kind, h.Radius, h.height, h.baseColor, h.TopColor, h.AccentColor, h.GroundColor, h.Seed);
+        var r = ring.Add<MeshRenderer>();
+        r.Material = new Material(ShaderKind.Unlit, "horizon") { DoubleSided = true, RenderQueue = 1 };
+        r.CastsShadow = false;
+        // The other worlds' grounds as their courses have them (their colours belong to their textures and light).
+        var ground = i == 0 ? courtGround : Assets.LoadQuiet(ShowroomScenery.Ground(world)) as Material;
+        return new ShowroomSet { Look = look, Root = set, Horizon = ring.Transform, Ground = ground };
     }
 
     /// <summary>A HUD element: texture, anchor and position, sliding in and out, optionally with a number text.</summary>
@@ -134,12 +190,13 @@ public static class MainMenuScene
         return h;
     }
 
-    public static void Build()
+    public static void Build(SceneManager scenes = null)
     {
         UiBuild.Obj("immersive").Add<ImmersiveMode>();
         var sun = UiBuild.Obj("sun");
         sun.Transform.LocalRotation = Quat.Euler(34f, 150f, 0f);
-        sun.Add<Light>().Intensity = 1.1f;
+        var sunLight = sun.Add<Light>();
+        sunLight.Intensity = 1.1f;
 
         // Showroom floor with a painted bay under every slot.
         var floor = UiBuild.Obj("floor");
@@ -148,7 +205,6 @@ public static class MainMenuScene
         // The floor reaches past the far clip, where the fog has taken it: it meets the sky's haze without an edge.
         MeshRenderer.Attach(floor, Mesh.Plane(span + 1000f, 1000f), ShowroomMaterial(WorldResources.Asphalt, new Color(0.3f, 0.31f, 0.33f)));
         floor.Transform.LocalPosition = new Vector3(-span / 2f, 0, 0f);
-        BuildForecourt(span);
         var floorCol = floor.Add<BoxCollider>();
         floorCol.Size = new Vector3(span + 260f, 1f, 260f);
         floorCol.Center = new Vector3(0, -0.5f, 0);
@@ -157,6 +213,7 @@ public static class MainMenuScene
         shadowMat.Shader = ShaderKind.Transparent;
         shadowMat.SetFloat(Material.ShadowDecal, 1f);
 
+        var stage = BuildStage(scenes, span, floor, sunLight);
         var rig = UiBuild.Obj("camera");
         var cam = rig.Add<Camera>();
         cam.FieldOfView = 45f;
@@ -191,8 +248,8 @@ public static class MainMenuScene
         var framing = overview.CamPos.SceneObject.Add<ShowroomFraming>();
         framing.cam = overview.CamPos;
         framing.target = overview.TarPos;
-        framing.RowMinX = -span - 2f;
-        framing.RowMaxX = 2f;
+        framing.RowLow = new Vector3(-span - 1.6f, 0f, -2.6f);
+        framing.RowHigh = new Vector3(1.6f, 1.6f, 2.9f);
         framing.FieldOfView = cam.FieldOfView;
         framing.Rig = rig.Transform;
         framing.RigTarget = target.Transform;
@@ -226,6 +283,9 @@ public static class MainMenuScene
         pageView.menu = mm;
         pageView.Cams = entries.Skip(1).Select(e => e.CamPos).ToArray();
         pageView.Targets = entries.Skip(1).Select(e => e.TarPos).ToArray();
+        pageView.Cars = entries.Skip(1).Select(e => e.visual).ToArray();
+        pageView.FieldOfView = cam.FieldOfView;
+        stage.menu = mm;
 
         BuildMainPage(mm, ui);
         BuildCarSelection(mm, ui);
@@ -270,10 +330,10 @@ public static class MainMenuScene
         var s = mm.carSelectionMenu;
         s.carName = Btn(ui, "sel_name", 0.5f, 0.88f, MenuTextButton.ShwubbleProps.Side.Top, TextAnchor.MiddleCenter, Alt(""));
         s.ScreenName = Small(Btn(ui, "sel_screenname", 0.5f, 0.81f, MenuTextButton.ShwubbleProps.Side.Top, TextAnchor.MiddleCenter, Alt("")), 0.7f);
-        // The arrows sit below the cars' band: in the glide from one car to the next, a car crosses the screen's sides
-        // at mid height.
-        s.next = Small(Btn(ui, "sel_next", 0.93f, 0.25f, MenuTextButton.ShwubbleProps.Side.Right, TextAnchor.MiddleCenter, Alt(">")), 1.8f);
-        s.previous = Small(Btn(ui, "sel_previous", 0.07f, 0.25f, MenuTextButton.ShwubbleProps.Side.Left, TextAnchor.MiddleCenter, Alt("<")), 1.8f);
+        // The arrows flank the drive button, below the car: the car fills the screen's middle band, and in the glide
+        // from one car to the next a car crosses the screen's sides in that band.
+        s.next = Small(Btn(ui, "sel_next", 0.7f, 0.12f, MenuTextButton.ShwubbleProps.Side.Right, TextAnchor.MiddleCenter, Alt(">")), 1.8f);
+        s.previous = Small(Btn(ui, "sel_previous", 0.3f, 0.12f, MenuTextButton.ShwubbleProps.Side.Left, TextAnchor.MiddleCenter, Alt("<")), 1.8f);
         s.start = Btn(ui, "sel_start", 0.5f, 0.12f, MenuTextButton.ShwubbleProps.Side.Bottom, TextAnchor.MiddleCenter,
             Alt("Drive this car", "Dieses Auto fahren", "Conduire", "Выбрать"), Alt("Locked ", "Gesperrt ", "Verrouillée ", "Закрыто "));
         s.back = Small(Btn(ui, "sel_back", 0.04f, 0.07f, MenuTextButton.ShwubbleProps.Side.Left, TextAnchor.MiddleLeft, Alt("Back", "Zurück", "Retour", "Назад")), 0.8f);

@@ -21,7 +21,9 @@ public static class StartScenes
         "What Bayline may send:\n" +
         "  - nothing about you. If the game's service settings name addresses, the main menu\n" +
         "    reports which store, social or video link you followed (just that number) and\n" +
-        "    opens the page in your browser. With no addresses set, nothing is sent at all.";
+        "    opens the page in your browser. With no addresses set, nothing is sent at all.\n" +
+        "  - only if you switch the online leaderboards on: your nickname, the replays of\n" +
+        "    your won runs and a random number that tells your runs apart from others'.";
 
     public static void Register(SceneManager scenes)
     {

@@ -95,7 +95,8 @@ public class AdOverlay : Behaviour
     Vector2 pointer;            // touch space
     bool held, wasHeld, claimed, closeKey;
     static readonly Key[] CloseKeys = { Key.Escape, Key.Enter, Key.Space, Key.PadA, Key.PadB, Key.PadBack };
-    readonly HashSet<Key> keysBefore = new();
+    // Made with room for every close key: Space is one, and the first one held (the handbrake as a countdown ends) made its table.
+    readonly HashSet<Key> keysBefore = new(CloseKeys.Length);
 
     /// <summary>Under a close or skip control: the key that takes it too ("Esc", or pad B drawn as the button).</summary>
     public static void KeyHint(Rect control)

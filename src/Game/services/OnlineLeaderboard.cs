@@ -31,8 +31,47 @@ public sealed class OnlineLeaderboard : ILeaderboardService
     public OnlineLeaderboard(string dataFolder, string serviceUrl)
     {
         outbox = string.IsNullOrEmpty(dataFolder) ? null : Path.Combine(Path.GetFullPath(dataFolder), OutboxFolder);
-        endpoint = string.IsNullOrEmpty(serviceUrl) ? "" : serviceUrl.TrimEnd('/') + "/api/runs";
+        Address = string.IsNullOrEmpty(serviceUrl) ? "" : serviceUrl.TrimEnd('/');
+        if (Address.Length > 0 && !SafeForToken(Address))
+        {
+            Log.Warning("[Leaderboard]: " + Address + " is plain http to another machine; the player's token goes only over https (or to this machine), so the online leaderboards stay off");
+            Address = "";
+        }
+        endpoint = Address.Length == 0 ? "" : Address + "/api/runs";
     }
+
+    /// <summary>The service's address ("" when none is usable).</summary>
+    public string Address { get; }
+
+    /// <summary>Https anywhere, plain http only to this machine (a service run for testing).</summary>
+    public static bool SafeForToken(string url)
+    {
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var u)) return false;
+        if (u.Scheme == Uri.UriSchemeHttps) return true;
+        return u.Scheme == Uri.UriSchemeHttp && (u.IsLoopback || u.Host.Equals("localhost", StringComparison.OrdinalIgnoreCase));
+    }
+
+    /// <summary>What the service last said of a run it refused at the door, for the player to read (null when none).</summary>
+    public string LastRefusal { get; private set; }
+    /// <summary>
+    /// The submission number the service gave the last run it took (0 before any), to ask its verdict: the service
+    /// verifies after it has answered, so the verdict is asked later, also after a restart (it is kept in the
+    /// preferences when the world has them).
+    /// </summary>
+    public long LastSubmission
+    {
+        get => lastSubmission > 0 ? lastSubmission
+             : long.TryParse(prefs?.GetString(LastSubmissionKey, "") ?? "", System.Globalization.NumberStyles.None, CultureInfo.InvariantCulture, out long n) ? n : 0;
+        private set
+        {
+            lastSubmission = value;
+            prefs?.SetString(LastSubmissionKey, value.ToString(CultureInfo.InvariantCulture));
+        }
+    }
+
+    public const string LastSubmissionKey = "LeaderboardLastSubmission";
+    long lastSubmission;
+    PrefsStore prefs;
 
     public bool Available => endpoint.Length > 0 && outbox != null;
     public int Pending => Volatile.Read(ref pendingFiles);
@@ -44,6 +83,7 @@ public sealed class OnlineLeaderboard : ILeaderboardService
     public void Start(World w, bool sendOutbox)
     {
         if (w != null) w.AfterFrame += _ => Tick();
+        prefs = w?.Get<PrefsStore>();
         if (!Available || !sendOutbox) return;
         Background(() =>
         {
@@ -53,13 +93,14 @@ public sealed class OnlineLeaderboard : ILeaderboardService
         });
     }
 
-    public void SubmitWin(string replayText, string nickname, int car, int mission, bool easy, float elapsed, int rank, string courseFingerprint)
+    public void SubmitWin(ReplayFile replay, string nickname, int car, int mission, bool easy, float elapsed, int rank, string courseFingerprint, string token = "")
     {
-        if (!Available || string.IsNullOrEmpty(replayText)) return;
+        if (!Available || replay == null) return;
         Log.Info("[Leaderboard]: car " + car + " " + (easy ? "E" : "N") + mission + " (" + elapsed.ToString("0.000", CultureInfo.InvariantCulture) + " s, rank " + rank + ") goes to the online leaderboard");
-        // The upload's text, its name and its file are made on a worker: a long run's replay is megabytes.
+        // The replay's text, the upload's, its name and its file are made on a worker: a long run's replay is megabytes.
         Background(() =>
         {
+            string replayText = replay.Write();
             var body = JsonSerializer.SerializeToUtf8Bytes(new Dictionary<string, object>
             {
                 ["nickname"] = nickname,
@@ -68,6 +109,7 @@ public sealed class OnlineLeaderboard : ILeaderboardService
                 ["elapsed"] = elapsed.ToString("R", CultureInfo.InvariantCulture),
                 ["rank"] = rank,
                 ["replay"] = replayText,
+                ["token"] = token,
             });
             // Named by what it holds, so the same run handed over twice is one file (and one submission on the board).
             string name = "run-" + Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(body), 0, 8) + ".json";
@@ -126,14 +168,45 @@ public sealed class OnlineLeaderboard : ILeaderboardService
             offlineLogged = true;
             return;
         }
-        if (r.Error == null) Log.Info("[Leaderboard]: run sent: " + Summary(r.Text));
-        else Log.Warning("[Leaderboard]: the service refused the run: " + Summary(r.Text));
+        if (r.Error == null)
+        {
+            Log.Info("[Leaderboard]: run sent: " + Summary(r.Text));
+            if (Field(r.Text, "id") is long id) LastSubmission = id;
+        }
+        else
+        {
+            Log.Warning("[Leaderboard]: the service refused the run: " + Summary(r.Text));
+            LastRefusal = Reason(r.Text) ?? "the service refused it";
+        }
         void Remove()
         {
             try { File.Delete(DataFiles.PathIn(outbox, name)); Interlocked.Decrement(ref pendingFiles); }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { Log.Warning("[Leaderboard]: cannot remove " + name + " from the outbox: " + ex.Message); }
         }
         if (now) Remove(); else Background(Remove);
+    }
+
+    static long? Field(string json, string name)
+    {
+        try
+        {
+            using var d = JsonDocument.Parse(json);
+            return d.RootElement.ValueKind == JsonValueKind.Object && d.RootElement.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.Number && v.TryGetInt64(out long n) ? n : null;
+        }
+        catch (JsonException) { return null; }
+    }
+
+    /// <summary>The reason in a service's answer, cut to a line (null when it gives none).</summary>
+    public static string Reason(string json)
+    {
+        try
+        {
+            using var d = JsonDocument.Parse(json);
+            if (d.RootElement.ValueKind != JsonValueKind.Object || !d.RootElement.TryGetProperty("reason", out var v) || v.ValueKind != JsonValueKind.String) return null;
+            var s = v.GetString();
+            return s.Length <= 160 ? s : s.Substring(0, 160) + "…";
+        }
+        catch (JsonException) { return null; }
     }
 
     /// <summary>The service's answer in a line: its status and reason (the body is the service's, so it is cut short).</summary>

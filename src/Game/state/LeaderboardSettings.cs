@@ -10,8 +10,31 @@ public static class LeaderboardSettings
     public const string OnKey = "OnlineLeaderboards";
     public const string NicknameKey = "LeaderboardNickname";
     public const string AskedKey = "OnlineLeaderboardsAsked";
+    public const string TokenKey = "LeaderboardToken";
 
-    public static bool On { get => Prefs.GetInt(OnKey, 0) == 1 && Nickname.Length > 0; set => Prefs.SetInt(OnKey, value ? 1 : 0); }
+    /// <summary>Switched on, the player gets their token (once: it stays when the boards are switched off and on).</summary>
+    public static bool On
+    {
+        get => Prefs.GetInt(OnKey, 0) == 1 && Nickname.Length > 0;
+        set
+        {
+            Prefs.SetInt(OnKey, value ? 1 : 0);
+            if (value && Token.Length == 0) Prefs.SetString(TokenKey, Convert.ToHexStringLower(System.Security.Cryptography.RandomNumberGenerator.GetBytes(32)));
+        }
+    }
+
+    /// <summary>
+    /// The player's random token, which the boards know them by (their place, their uploads' limit): 64 hex digits,
+    /// made the first time the boards are switched on; "" before, or when the kept one is not a token.
+    /// </summary>
+    public static string Token
+    {
+        get
+        {
+            var t = Prefs.GetString(TokenKey, "");
+            return t.Length == 64 && t.All(char.IsAsciiHexDigit) ? t : "";
+        }
+    }
     public static string Nickname { get => CleanNickname(Prefs.GetString(NicknameKey, "")); set => Prefs.SetString(NicknameKey, CleanNickname(value)); }
     public static bool Asked { get => Prefs.GetInt(AskedKey, 0) != 0; set => Prefs.SetInt(AskedKey, value ? 1 : 0); }
 

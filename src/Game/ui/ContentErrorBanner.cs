@@ -58,7 +58,12 @@ public sealed class ContentErrorBanner : Behaviour
     }
 
     public static bool IsContentError(Log.Entry e)
-        => e.Level == LogLevel.Error && Tags.Any(t => e.Message.StartsWith(t, StringComparison.Ordinal));
+    {
+        // A loop, not a query: the banner reads every new log line, and the mission's start is one, in the first frame of the drive.
+        if (e.Level != LogLevel.Error) return false;
+        foreach (var t in Tags) if (e.Message.StartsWith(t, StringComparison.Ordinal)) return true;
+        return false;
+    }
 
     public override void OnFrame()
     {

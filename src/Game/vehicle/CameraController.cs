@@ -361,9 +361,26 @@ public class CameraController : Behaviour
 
     void StartFov(float fov)
     {
-        // A newer blend replaces one still running, so two never fight over the field of view.
-        if (fovBlend != null) StopSequence(fovBlend);
-        fovBlend = StartSequence(applyFov(fov));
+        // A newer blend replaces one still running, so two never fight over the field of view. Every camera zone the car
+        // drives into starts one: the blend is one routine kept for the camera's life and given a new goal, where a new
+        // routine each time was a few hundred bytes of garbage a zone.
+        if (Cam == null) return;
+        fovFrom = cam.FieldOfView;
+        fovGoal = fov;
+        fovK = 0f;
+        fovBlending = true;
+        StepFov(); // its first step as it starts, the rest at the end of each frame
+        if (fovBlend == null || fovBlend.IsDone) fovBlend = StartSequence(applyFov());
+    }
+
+    float fovFrom, fovGoal, fovK;
+    bool fovBlending;
+
+    void StepFov()
+    {
+        fovK += FrameTime.Delta * fovApplySpeed;
+        cam.FieldOfView = Maths.Lerp(fovFrom, fovGoal, fovK);
+        if (fovK >= 1f) fovBlending = false;
     }
 
     public IEnumerator applySettingsSmooth()
@@ -380,16 +397,13 @@ public class CameraController : Behaviour
         }
     }
 
-    public IEnumerator applyFov(float newFov)
+    /// <summary>Carries the field of view towards its goal at the end of each frame while a blend is on.</summary>
+    IEnumerator applyFov()
     {
-        if (Cam == null) yield break;
-        float from = cam.FieldOfView;
-        float k = 0f;
-        while (k < 1f)
+        while (true)
         {
-            k += FrameTime.Delta * fovApplySpeed;
-            cam.FieldOfView = Maths.Lerp(from, newFov, k);
             yield return Wait.EndOfFrame;
+            if (fovBlending && Cam != null) StepFov();
         }
     }
 }

@@ -39,6 +39,16 @@ public class WorldSky : Behaviour
     public override void OnCreated() => Apply();
     public override void OnFirstFrame() => Apply();
 
+    /// <summary>Takes another sky's colours, fog and grade and puts them on the render settings at once (the menu's showroom changes worlds this way).</summary>
+    public void Take(WorldSky other)
+    {
+        if (other == null) return;
+        SkyHorizon = other.SkyHorizon; SkyZenith = other.SkyZenith; SkyGround = other.SkyGround; AmbientLight = other.AmbientLight;
+        FogColor = other.FogColor; FogStart = other.FogStart; FogEnd = other.FogEnd; FogMaxDensity = other.FogMaxDensity;
+        CloudCover = other.CloudCover; GradeContrast = other.GradeContrast; GradeTint = other.GradeTint;
+        Apply();
+    }
+
     void Apply()
     {
         var s = SceneLighting.Of(SceneObject.World);

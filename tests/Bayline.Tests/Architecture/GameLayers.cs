@@ -14,6 +14,7 @@ namespace Bayline.Tests.Architecture;
 //   Mission       the level: LevelController, zones, ranks, replays, the reference driver
 //   Worlds        the world scenes and their props, built on the mission's parts
 //   Screens       start, consent, loading, main menu and tutorial scenes
+//   Editor        the course editor: a course document with its undoable edits, and its screen over a world
 //   Diagnostics   the developer's overlays and probes, which may look at any part of the game
 //   App           start-up: the world's subsystems, the first scene, the course drives of "--drive-all"
 //
@@ -23,7 +24,7 @@ namespace Bayline.Tests.Architecture;
 public class GameLayers
 {
     public static readonly string[] Order =
-        { "Platform", "State", "Ui", "Presentation", "Services", "Vehicle", "Mission", "Worlds", "Screens", "Diagnostics", "App" };
+        { "Platform", "State", "Ui", "Presentation", "Services", "Vehicle", "Mission", "Worlds", "Screens", "Editor", "Diagnostics", "App" };
 
     static readonly Regex Namespace = new(@"^\s*namespace\s+Bayline\.Game\.(\w+)", RegexOptions.Multiline);
     static readonly Regex Using = new(@"^\s*(?:global\s+)?using\s+(?:static\s+)?(?:\w+\s*=\s*)?(?:global::)?Bayline\.Game\.(\w+)", RegexOptions.Multiline);

@@ -30,14 +30,14 @@ public class ContentSchemaTests
     }
 
     /// <summary>A content file as an editor with JSONC reads it: comments and trailing commas allowed.</summary>
-    static JsonElement ReadContent(string text)
+    internal static JsonElement ReadContent(string text)
     {
         using var d = JsonDocument.Parse(text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
         return d.RootElement.Clone();
     }
 
     /// <summary>The schema's complaints about a value, one line each: where in the file, and what.</summary>
-    static List<string> Problems(string schema, JsonElement value)
+    internal static List<string> Problems(string schema, JsonElement value)
     {
         var r = Schemas.Value[schema].Evaluate(value, new EvaluationOptions { OutputFormat = OutputFormat.List });
         if (r.IsValid) return new();

@@ -20,7 +20,7 @@ public class NamespaceLayersTests
         // The game's, in the order tests/Bayline.Tests/Architecture/GameLayers.cs holds them to.
         "Bayline.Game.Platform", "Bayline.Game.State", "Bayline.Game.Ui", "Bayline.Game.Presentation",
         "Bayline.Game.Services", "Bayline.Game.Vehicle", "Bayline.Game.Mission", "Bayline.Game.Worlds",
-        "Bayline.Game.Screens", "Bayline.Game.Diagnostics", "Bayline.Game.App",
+        "Bayline.Game.Screens", "Bayline.Game.Editor", "Bayline.Game.Diagnostics", "Bayline.Game.App",
         "Bayline.Desktop",
         // The leaderboard service: another host of the game's code, beside the desktop one, never used by it.
         "Bayline.Server",

@@ -238,9 +238,45 @@ public class ReplayTests(ITestOutputHelper output)
         Assert.Equal(10000, many.Count);
         Assert.Equal(9999 * 1e-6f, many[9999].Dt);
 
+        // Warm the loop up first: the runtime's first passes through a hot loop (its tiering and on-stack
+        // replacement) can allocate on this thread, which is not the recording's doing.
+        for (int i = 0; i < 20000; i++) frames.Add(0.02f, b);
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 20000; i++) frames.Add(0.02f, b);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
+    public void A_snapshot_keeps_the_run_so_far_while_the_recording_goes_on_beside_its_text_being_written()
+    {
+        // Frames whose stick moves every few frames, then the same frame over and over (the last run counting up in
+        // place), then sticks never seen before: everything a recording does after the win was handed over.
+        void Feed(ReplayFile f, int from, int to, Func<int, (string axis, float value)> input)
+        {
+            var feed = new InputFeed();
+            for (int i = from; i < to; i++)
+            {
+                var (axis, value) = input(i);
+                feed.Analog[axis] = value;
+                f.Frames.Add(1 / 60f, feed);
+            }
+        }
+        (string, float) Moving(int i) => ("PadLeftX", (i / 5) * 0.01f);
+        var file = new ReplayFile { Seed = 5 };
+        var upToWin = new ReplayFile { Seed = 5 };
+        foreach (var f in new[] { file, upToWin }) { f.SetMeta("result", "won"); Feed(f, 0, 30000, Moving); }
+
+        var snap = file.Snapshot();
+        var text = Task.Run(() => snap.Write());
+        Feed(file, 30000, 60000, i => ("PadLeftX", 29999 / 5 * 0.01f));
+        Feed(file, 60000, 90000, i => ("Pad" + (i / 1000), i * 0.5f));
+        file.SetMeta("result", "lost");
+
+        Assert.Equal(upToWin.Write(), text.Result);
+        Assert.Equal(30000, snap.Frames.Count);
+        Assert.Equal("won", snap.Meta("result"));
+        Assert.Equal(90000, file.Frames.Count);
+        Assert.Equal(file.Write(), ReplayFile.Parse(file.Write()).Write());
     }
 
     [Fact]

@@ -254,13 +254,53 @@ public class MainMenuTests
         Assert.False(body.IsKinematic);
         Assert.True(mm.entry[2].rigidbody.IsKinematic);
         float d0 = Vector3.Distance(cam.Position, mm.entry[1].CamPos.Position);
-        g.Run(0.3f);
-        float d1 = Vector3.Distance(cam.Position, mm.entry[1].CamPos.Position);
-        Assert.True(d1 < d0 * 0.5f);
-        g.Run(3f);
+        var path = Glide(g, cam, 0.6f);
+        Assert.True(Vector3.Distance(cam.Position, mm.entry[1].CamPos.Position) < d0 * 0.25f, "most of the way after 0.6 s");
+        path.AddRange(Glide(g, cam, 2.4f));
         Assert.True(Vector3.Distance(cam.Position, mm.entry[1].CamPos.Position) < 0.05f);
+        AssertSmooth(path, "main page to car 1", 0.25f);
+        // From rest to the next car, and a second press as soon as the first one's wait is over, the camera still on its
+        // way: it sets off gently and the path bends, it does not jump (keys, arrows and pad take the same way in).
+        var turn = new List<Vector3> { cam.Position, cam.Position };
+        void Press(Key k)
+        {
+            g.host.Feed.KeysDown.Add(k);
+            g.Step(); turn.Add(cam.Position);
+            g.host.Feed.KeysDown.Remove(k);
+            g.Step(); turn.Add(cam.Position);
+        }
+        Press(Key.Right);
+        turn.AddRange(Glide(g, cam, 0.55f));
+        Press(Key.Right);
+        turn.AddRange(Glide(g, cam, 3f));
+        Assert.Equal(3, mm.csIndex);
+        Assert.True(Vector3.Distance(cam.Position, mm.entry[3].CamPos.Position) < 0.05f);
+        AssertSmooth(turn, "car 1 to 2 to 3", 0.5f);
         Assert.True(body.Transform.Position.Y < mm.entry[1].spawnPoint.Position.Y - 0.2f, "the car settled below its drop point");
         Assert.InRange(body.Transform.Position.Y, -0.3f, 0.6f);
+    }
+
+    /// <summary>The camera's place at every frame for some seconds.</summary>
+    static List<Vector3> Glide(MenuTestWorld g, Transform cam, float seconds)
+    {
+        var at = new List<Vector3>();
+        for (int f = 0; f < (int)(seconds * 60); f++) { g.Step(); at.Add(cam.Position); }
+        return at;
+    }
+
+    /// <summary>
+    /// An eased glide: no frame's step differs from the one before by more than a share of the fastest step. From
+    /// rest a small share: it starts gently (a plain step towards the goal moves fastest in its very first frame); for
+    /// a new goal mid-way half of it: the path bends (a plain step towards the new goal would double its speed at once).
+    /// </summary>
+    static void AssertSmooth(List<Vector3> path, string what, float share)
+    {
+        var steps = path.Zip(path.Skip(1), (a, b) => b - a).ToList();
+        float fastest = steps.Max(v => v.Length());
+        Assert.True(fastest > 0.01f, what + ": the camera moved");
+        for (int i = 1; i < steps.Count; i++)
+            Assert.True((steps[i] - steps[i - 1]).Length() <= share * fastest,
+                what + ": frame " + i + " changes the camera's step by " + (steps[i] - steps[i - 1]).Length() + " m (fastest step " + fastest + " m)");
     }
 
     [Fact]

@@ -94,6 +94,7 @@ public class ShowroomCaptionTests
     [InlineData(1280, 720)]
     [InlineData(1920, 1080)]
     [InlineData(1024, 768)]
+    [InlineData(2560, 1440)]
     public void No_caption_lies_over_a_car(int width, int height)
     {
         using var g = new MenuTestWorld(width: width, height: height);

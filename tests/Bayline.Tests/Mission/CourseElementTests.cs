@@ -13,7 +13,7 @@ namespace Bayline.Tests.Mission;
 /// <summary>Hint markers, the camera's lock zones and the mission clock.</summary>
 // Counts what one thread allocates while shared assets warm up: alone, nothing else warms them meanwhile.
 [Collection("Process")]
-public class CourseElementTests
+public class CourseElementTests(Xunit.Abstractions.ITestOutputHelper output)
 {
     [Fact]
     public void A_hint_shows_from_its_stage_and_goes_after_its_last()
@@ -116,27 +116,37 @@ public class CourseElementTests
     [InlineData(Key.None)]  // the reference driver driving the course
     public void A_running_mission_allocates_nothing_a_frame_while_the_clock_and_hud_update(Key held)
     {
-        // A frame's garbage adds up to collections, and those are hitches: the steady frame makes none.
+        // A frame's garbage adds up to collections, and those are hitches: no frame of a drive makes any, from the
+        // countdown's end on (the first knocks, the first camera zone and the first swept hit included).
         using var m = new MissionTestWorld(1, realCar: true);
         if (held == Key.None) new SceneObject("ReferenceDriver").Add<ReferenceDriver>();
         // The steady frame of driving, not of crashing: held straight on, the car meets the street's lamps and trees
         // (there at every quality), and a crash costs a life. The scenery is taken off the street.
         foreach (var s in SceneObject.FindAllOfType<DisableAtQualityState>()) SceneObject.Remove(s.SceneObject);
         m.StartPlaying();
-        if (held != Key.None) m.host.Feed.KeysDown.Add(held);
-        // Driving, the first seconds grow the physics' contact pools once; the steady frame comes after.
-        m.Seconds(held == Key.Space ? 3f : 8f);
         var from = m.Player.Transform.Position;
         var text = SceneObject.FindOfType<ShowTime>().FindComponent<ScreenText>();
         var before = text.Chars.ToString();
-        long a0 = GC.GetAllocatedBytesForCurrentThread();
-        m.Step(300);
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - a0;
+        if (held != Key.None) m.host.Feed.KeysDown.Add(held);
+        var zones = SceneObject.FindAllOfType<TriggerCamSwitch>();
+        var zoneSeen = new bool[zones.Length];
+        long bytes = 0;
+        for (int i = 0; i < 600; i++)
+        {
+            long a0 = GC.GetAllocatedBytesForCurrentThread();
+            m.Step();
+            long d = GC.GetAllocatedBytesForCurrentThread() - a0;
+            if (d != 0) output.WriteLine("frame " + i + " after the countdown: " + d + " bytes");
+            bytes += d;
+            for (int z = 0; z < zones.Length; z++) zoneSeen[z] |= zones[z].isEnabled;
+        }
         Assert.NotEqual(before, text.Chars.ToString()); // the clock did tick meanwhile
         float moved = System.Numerics.Vector3.Distance(from, m.Player.Transform.Position);
         if (held == Key.Up) Assert.True(moved > 10f, "the car moved only " + moved + " m");
         else if (held == Key.None) Assert.True(moved > 1f, "the reference driver moved the car only " + moved + " m");
         else Assert.True(moved < 0.5f, "the car rolled " + moved + " m");
+        // Driving, the course's first camera zone takes the view within these frames (its blend used to allocate).
+        if (held != Key.Space) Assert.Contains(true, zoneSeen);
         Assert.Equal(0, bytes);
     }
 }

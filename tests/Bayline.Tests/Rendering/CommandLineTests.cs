@@ -42,6 +42,21 @@ public class CommandLineTests
         Assert.StartsWith(message, err);
     }
 
+    [Theory]
+    [InlineData(new[] { "--editor" }, "")]
+    [InlineData(new[] { "--editor", "my.json" }, "my.json")]
+    [InlineData(new[] { "--editor", "--world", "Elegant" }, "")]
+    [InlineData(new[] { "--editor=my.json", "--world", "Elegant" }, "my.json")]
+    public void An_option_whose_value_is_in_brackets_may_stand_alone(string[] args, string value)
+    {
+        var cl = CommandLine.Standard().Add("--editor", "[FILE]", "the editor").Add("--world", "NAME", "its world");
+        var o = new HostOptions();
+        Assert.Equal(CommandLine.Result.Run, cl.Parse(args, o, out var err));
+        Assert.Null(err);
+        Assert.Equal(value, o.Extra["--editor"]);
+        Assert.Equal(args.Contains("--world") ? "Elegant" : null, o.Extra.GetValueOrDefault("--world"));
+    }
+
     [Fact]
     public void Help_lists_every_option()
     {

@@ -40,7 +40,17 @@ public class WorldSkyTests
             Assert.Equal((look.GradeContrast, look.GradeTint), (s.GradeContrast, s.GradeTint));
         }
 
+        // A scene without a sky of its own gets the daylight back.
+        h.LoadScene("driving_lot");
+        h.Step(3);
+        Assert.Equal(daylight, Snapshot(SceneLighting.Current));
+
+        // The menu's showroom stands the car chosen last in its world's light, and gives the daylight back as well.
         h.LoadScene(GameApp.MainMenuScene);
+        h.Step(3);
+        var menu = SceneLighting.Current;
+        Assert.Equal((look.SkyZenith, look.FogColor, look.GradeContrast, look.GradeTint), (menu.SkyZenith, menu.FogColor, menu.GradeContrast, menu.GradeTint));
+        h.LoadScene("driving_lot");
         h.Step(3);
         Assert.Equal(daylight, Snapshot(SceneLighting.Current));
     }
