@@ -295,6 +295,9 @@ public class ReplayCorner : Behaviour
             noted = true;
             LeaderboardUpload.AfterWin(SceneObject.World, rec.File, level);
         }
+        // The run ends with its outcome: what follows on the dialog is no part of it, and with the window's own
+        // frame times every frame of a dialog left standing would add to the recording for as long as it stands.
+        if ((noted || level.levelHasFinished && level.lifes <= 0) && rec.Recording) { Replays.Leaving(SceneObject.World, rec); rec.Stop(); }
     }
 
     public override void OnRemoved()

@@ -71,6 +71,33 @@ public class LongSessionTests
         }
     }
 
+    [Theory]
+    [InlineData("won")]
+    [InlineData("out of lives")]
+    public void A_dialog_left_standing_adds_nothing_to_the_level_recording(string end)
+    {
+        using var m = new MissionTestWorld(3, realCar: true);
+        m.StartPlaying();
+        if (end == "won") m.Win();
+        else
+        {
+            m.lc.lifes = 0;
+            Assert.True(m.host.RunUntil(() => m.lc.FinishFailed.active, 600), "the failure dialog opened");
+        }
+        var rec = m.world.Get<ReplayRecorder>();
+        m.Seconds(2f);
+        int frames = rec.File.Frames.Count;
+        // A window's frames are never quite the same length, so none of them folds into the one before.
+        for (int i = 0; i < 3000; i++)
+        {
+            m.host.FrameTime = i % 2 == 0 ? 1f / 60 : 1f / 59;
+            m.Step();
+        }
+        Assert.False(rec.Recording);
+        Assert.Equal(frames, rec.File.Frames.Count);
+        if (end == "won") Assert.Equal("won", rec.File.Meta("result"));
+    }
+
     static void Select()
     {
         GlobalInit.GameState.LoadCar = 1;
