@@ -226,8 +226,11 @@ public sealed class RenderList : IWorldSystem
         if (sb != null)
         {
             sb.End();
-            foreach (var b in sb.Batches)
+            // By index: a foreach over the read-only list would box its enumerator, garbage in every frame.
+            var batches = sb.Batches;
+            for (int i = 0; i < batches.Count; i++)
             {
+                var b = batches[i];
                 if ((mask & (1 << (b.Layer & 31))) == 0) continue;
                 if (frustum.Outside(b.Center, b.Radius)) { Culled++; continue; }
                 var dc = b.Center - camPos;

@@ -80,6 +80,11 @@ public class StaticBatchesTests
         var m = merged[0].Mesh;
         for (int i = 0; i < m.VertexCount; i++) Assert.Equal(1f, m.Normals[i].Length(), 3);
         Assert.True(m.VertexCount <= 65535);
+        // Collecting a frame with its batches leaves no garbage: a window collects one every frame for hours.
+        for (int i = 0; i < 50; i++) rl.Collect(h.World);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 200; i++) rl.Collect(h.World);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
     static MeshRenderer Post() => SceneObject.Find("post").FindComponent<MeshRenderer>();
