@@ -64,6 +64,9 @@ sealed class StillCasters
     /// Brings the cells in step with the batches and with their members as they are now; call before reading
     /// <see cref="Cells"/> in a frame. Null batches (merging off) empties it.
     /// </summary>
+    // On its own: a lambda over the batches inside Update would be made on every call, garbage in every frame.
+    void ForgetMoved(StaticBatches sb) => left.RemoveWhere(r => !sb.IsStill(r));
+
     public void Update(StaticBatches sb)
     {
         if (!ReferenceEquals(sb, source))
@@ -80,7 +83,7 @@ sealed class StillCasters
                 if (!entries.ContainsKey(r) && !left.Contains(r) && !r.IsDestroyed) Join(r, sb.CellSize);
             foreach (var r in sb.Singles)
                 if (!entries.ContainsKey(r) && !left.Contains(r) && !r.IsDestroyed && r.EnabledAndActive) Join(r, sb.CellSize);
-            left.RemoveWhere(r => !sb.IsStill(r));
+            ForgetMoved(sb);
         }
         for (int c = cells.Count - 1; c >= 0; c--)
         {

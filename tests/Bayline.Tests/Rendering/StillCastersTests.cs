@@ -125,6 +125,12 @@ public class StillCastersTests
         Assert.DoesNotContain(alone, c => c.World.Translation.X > 300);
         var balloon = Get("balloon").Transform.Position;
         Assert.DoesNotContain(alone, c => c.World.Translation == balloon);
+        // Kept up to date every frame of a window, it leaves no garbage while nothing changes.
+        var still = StillCasters.Of(h.World);
+        for (int i = 0; i < 50; i++) still.Update(rl.Batches);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 200; i++) still.Update(rl.Batches);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
     public static TheoryData<string> Changes => new()
