@@ -53,6 +53,8 @@ public static class Tunables
         {
             if (cache.TryGetValue(prefab, out var known)) return known;
             var list = new List<Tunable>();
+            // Asked before the content is indexed: say nothing now, and read the file once it is known.
+            if (!SceneFile.PrefabFiles.ContainsKey(prefab)) return list;
             try
             {
                 if (SceneFile.PrefabFiles.TryGetValue(prefab, out var path) && GuardedReader.ReadText(path, FileKind.Content, out _) is string text
