@@ -39,7 +39,8 @@ public sealed class CourseEditorScreen : Behaviour
         ("Choose a tunable of the selection", "Page Up / Page Down", "panel"),
         ("Step it down / up, or type it", ", / .  or  /", "panel"),
         ("Top view / orbit view", "V", "panel button"),
-        ("Orbit, tilt, zoom", "Z C / R F / wheel, - =", "right stick / triggers"),
+        ("Orbit, tilt, zoom", "Z C / R F / - =, or right-drag / wheel", "right stick / triggers"),
+        ("Pan the view", "middle-drag, or Shift + right-drag", ""),
         ("Use the check's times", "U", "panel button"),
         ("Frame the course", "Home", ""),
         ("Free move (off the grid)", "G", "panel button"),
@@ -249,6 +250,7 @@ public sealed class CourseEditorScreen : Behaviour
         var gui = GuiPointer;
         float wheel = PlayerInput.State.MouseWheel;
         if (wheel != 0 && !OverPanels(gui)) s.Distance = Math.Clamp(s.Distance * MathF.Pow(0.88f, wheel), 6f, 220f);
+        ViewDrag(s, gui, shift);
         if (PlayerInput.PointerPressed(0) && !OverPanels(gui) && Ground(PlayerInput.PointerPosition) is Vector3 g)
         {
             pointerDown = true; dragging = boxing = false;
@@ -282,6 +284,43 @@ public sealed class CourseEditorScreen : Behaviour
     }
 
     (Vector3 a, Vector3 b)? boxRect;
+
+    /// <summary>What a drag of the other buttons does: orbit (right), or pan (middle, or Shift with right).</summary>
+    enum ViewDragKind { None, Orbit, Pan }
+    ViewDragKind viewDrag;
+
+    /// <summary>Degrees the view turns per pixel of a right-drag.</summary>
+    public const float OrbitPerPixel = 0.3f;
+
+    void ViewDrag(EditorSession s, Vector2 gui, bool shift)
+    {
+        var input = PlayerInput.State;
+        if (viewDrag == ViewDragKind.None && !OverPanels(gui))
+        {
+            if (input.MiddlePressed || input.SecondaryPressed && shift) viewDrag = ViewDragKind.Pan;
+            else if (input.SecondaryPressed) viewDrag = ViewDragKind.Orbit;
+        }
+        if (viewDrag == ViewDragKind.None) return;
+        if (!input.SecondaryHeld && !input.MiddleHeld) { viewDrag = ViewDragKind.None; return; }
+        var d = input.PointerDelta;
+        if (d == Vector2.Zero) return;
+        if (viewDrag == ViewDragKind.Orbit)
+        {
+            // The top view has no heading of its own: an orbit starts from straight above, as it looked.
+            if (s.TopView) { s.TopView = false; s.Pitch = 89f; s.Yaw = 0f; }
+            s.Yaw += d.X * OrbitPerPixel;
+            // Touch space runs up: dragging up looks down more steeply, as if lifting the camera.
+            s.Pitch = Math.Clamp(s.Pitch + d.Y * OrbitPerPixel, 15f, 89f);
+            return;
+        }
+        // A pan holds the ground under the pointer: the point grabbed stays under it.
+        if (Ground(input.PointerPosition - d) is Vector3 was && Ground(input.PointerPosition) is Vector3 now)
+        {
+            var by = new Vector3(was.X - now.X, 0, was.Z - now.Z);
+            s.Target += by;
+            s.Cursor += by;
+        }
+    }
 
     static Vector3? Ground(Vector2 touch)
     {
