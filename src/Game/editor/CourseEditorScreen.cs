@@ -663,6 +663,7 @@ public sealed class CourseEditorScreen : Behaviour
     Texture2D Picture(string entry)
     {
         if (entry.StartsWith('_')) return null;
+        if (PiecePicture.Drawn(entry) is Texture2D drawnPicture) return drawnPicture;
         var look = View.Look(entry);
         return look == null || look.Parts.Count == 0 ? null : look.Picture;
     }
