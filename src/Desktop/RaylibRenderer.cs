@@ -17,8 +17,12 @@ sealed unsafe class RaylibRenderer : IDisposable
     public readonly FontCache Fonts = new();
     // Quality 2 and 3 shade every pixel; 0 and 1 light the vertices and draw the sky's gradient without the sun's disc.
     readonly SurfaceProgram fullSurface, fastSurface, shadowSurface;
-    // The sun's shadow map, made the first time a frame asks for it.
-    ShadowMap shadows;
+    // The same with the still world's baked shadow (qualities 1 to 3).
+    readonly SurfaceProgram fullStill, fastStill, shadowStill;
+    // The sun's shadow map, made the first time a frame asks for it: all casters, or (the still world baked) what moves.
+    ShadowMap shadows, moverShadows, liveMap;
+    // The still world's baked sun shadow, made the first time a frame asks for it.
+    StillSunMap stillMap;
     readonly SkyProgram fullSky, fastSky;
     // The edge-smoothing pass over the 3D view (top quality, unless the window was opened multisampled).
     readonly R.Shader postAa;
@@ -51,6 +55,9 @@ sealed unsafe class RaylibRenderer : IDisposable
         fullSurface = new SurfaceProgram(Shaders.SurfaceVs, Shaders.SurfaceFs);
         fastSurface = new SurfaceProgram(Shaders.SurfaceFastVs, Shaders.SurfaceFastFs);
         shadowSurface = new SurfaceProgram(Shaders.SurfaceShadowVs, Shaders.SurfaceShadowFs);
+        fullStill = new SurfaceProgram(Shaders.SurfaceStillVs, Shaders.SurfaceStillFs);
+        fastStill = new SurfaceProgram(Shaders.SurfaceFastStillVs, Shaders.SurfaceFastStillFs);
+        shadowStill = new SurfaceProgram(Shaders.SurfaceShadowStillVs, Shaders.SurfaceShadowStillFs);
         fullSky = new SkyProgram(Shaders.SkyVs, Shaders.SkyFs);
         fastSky = new SkyProgram(Shaders.SkyFastVs, Shaders.SkyFastFs);
         surface = fullSurface;
@@ -66,6 +73,8 @@ sealed unsafe class RaylibRenderer : IDisposable
         var m = rowMajorWorld * Mirror;
         return transposeForGpu ? Matrix4x4.Transpose(m) : m;
     }
+    /// <summary>A row-vector matrix of System.Numerics laid out as raylib hands matrices to the GPU.</summary>
+    internal static Matrix4x4 GpuLayout(Matrix4x4 rowVector) => transposeForGpu ? Matrix4x4.Transpose(rowVector) : rowVector;
     static R.Color C(Color c) => new((byte)Math.Clamp((int)(c.R * 255 + 0.5f), 0, 255), (byte)Math.Clamp((int)(c.G * 255 + 0.5f), 0, 255),
                                      (byte)Math.Clamp((int)(c.B * 255 + 0.5f), 0, 255), (byte)Math.Clamp((int)(c.A * 255 + 0.5f), 0, 255));
 
@@ -102,8 +111,18 @@ sealed unsafe class RaylibRenderer : IDisposable
 
     /// <summary>When set, used instead of <see cref="SunShadows"/> (the frame bench).</summary>
     public bool? ShadowOverride;
+
+    /// <summary>
+    /// Whether a quality reads the still world's baked sun shadow: every level but the lowest (a texture look-up a
+    /// pixel; the lowest keeps to its vertex light and blob shadows).
+    /// </summary>
+    public static bool StillShadows(int quality) => quality > RenderQuality.Lowest;
+    /// <summary>When set, used instead of <see cref="StillShadows"/> (the frame bench).</summary>
+    public bool? StillOverride;
+    /// <summary>The still world's baked sun map once a frame has made it (the frame bench, figures).</summary>
+    internal StillSunMap StillMapMade => stillMap;
     /// <summary>The sun's shadow map once a frame has made it (the frame bench).</summary>
-    internal ShadowMap ShadowMapMade => shadows;
+    internal ShadowMap ShadowMapMade => liveMap;
 
     /// <summary>Draws one frame (between BeginDrawing and EndDrawing).</summary>
     public void Draw(World w)
@@ -128,8 +147,21 @@ sealed unsafe class RaylibRenderer : IDisposable
             if (Override == null && w.Get<DeviceInfo>()?.Display is { } display) scale *= display.RenderScalePercent / 100f;
             Vector3 sunDir = rl.HasSun ? rl.Sun.Direction : Vector3.Normalize(new Vector3(0.3f, -1f, 0.4f));
             bool sunShadows = !fast && rl.HasSun && (ShadowOverride ?? SunShadows(rl.Quality));
-            if (sunShadows) { (shadows ??= new ShadowMap()).Render(w, rl.View, sunDir, gpu); DrawCalls += shadows.CasterDraws; }
-            surface = fast ? fastSurface : sunShadows ? shadowSurface : fullSurface;
+            bool still = rl.HasSun && rl.Batches != null && (StillOverride ?? StillShadows(rl.Quality)) && (leaveOut & FrameParts.Still) == 0;
+            if (still)
+            {
+                (stillMap ??= new StillSunMap()).Update(w, rl.Batches, sunDir, rl.View.Camera != null ? rl.View.Camera.CullingMask : -1);
+                still = stillMap.Ready;
+            }
+            if (sunShadows)
+            {
+                // With the still world baked the live map holds only what moves, in fewer texels.
+                var map = still ? (moverShadows ??= new ShadowMap(ShadowMap.MoversSize)) : (shadows ??= new ShadowMap());
+                map.Render(w, rl.View, sunDir, gpu, still);
+                DrawCalls += map.CasterDraws;
+                liveMap = map;
+            }
+            surface = fast ? (still ? fastStill : fastSurface) : sunShadows ? (still ? shadowStill : shadowSurface) : still ? fullStill : fullSurface;
             // "-textures" in a frame bench draws the world-laid surfaces plain at any quality, to weigh their pictures.
             plainSurfaces = rl.Quality <= RenderQuality.Lowest || (leaveOut & FrameParts.Textures) != 0;
             plainWalls = (leaveOut & FrameParts.Textures) != 0;
@@ -161,7 +193,8 @@ sealed unsafe class RaylibRenderer : IDisposable
             record?.Begin(cam, C(v.ClearFlags == CameraClear.SolidColor ? v.Background : st.SkyHorizon), v.NearClip, v.FarClip);
             Color sunCol = rl.HasSun ? rl.Sun.Color * rl.Sun.Intensity : new Color(0.9f, 0.9f, 0.9f);
             SetFrameUniforms(v, st, sunDir, sunCol);
-            if (sunShadows) shadows.Bind(surface);
+            if (sunShadows) liveMap.Bind(surface);
+            if (still) stillMap.Bind(surface);
             if ((leaveOut & FrameParts.Order) != 0) rl.Opaque.Sort(MaterialOrder);
             if ((leaveOut & FrameParts.Opaque) == 0) DrawOpaque(rl);
             R.Rlgl.DrawRenderBatchActive();
@@ -551,7 +584,7 @@ sealed unsafe class RaylibRenderer : IDisposable
     public void Dispose()
     {
         gpu.Clear();
-        fullSurface.Dispose(); fastSurface.Dispose(); shadowSurface.Dispose(); shadows?.Dispose(); fullSky.Dispose(); fastSky.Dispose();
+        fullSurface.Dispose(); fastSurface.Dispose(); shadowSurface.Dispose(); shadows?.Dispose(); moverShadows?.Dispose(); fullStill.Dispose(); fastStill.Dispose(); shadowStill.Dispose(); stillMap?.Dispose(); fullSky.Dispose(); fastSky.Dispose();
         if (hasScaled) R.Raylib.UnloadRenderTexture(scaled);
         R.Raylib.UnloadMesh(skyDome);
         R.Raylib.UnloadShader(postAa);
@@ -561,7 +594,7 @@ sealed unsafe class RaylibRenderer : IDisposable
 
 /// <summary>Parts of a frame, for leaving some out.</summary>
 [Flags]
-enum FrameParts { None = 0, Opaque = 1, Sky = 2, Transparent = 4, Hud = 8, Textures = 16, Batches = 32, Order = 64, Flush = 128, ShadowBatches = 256, ShadowCasters = 512 }
+enum FrameParts { None = 0, Opaque = 1, Sky = 2, Transparent = 4, Hud = 8, Textures = 16, Batches = 32, Order = 64, Flush = 128, ShadowBatches = 256, ShadowCasters = 512, Still = 1024 }
 
 /// <summary>
 /// One surface shader with its uniform locations looked up once. Values that change between draws are sent only

@@ -67,7 +67,7 @@ uniform mat4 lightVP;
 uniform vec4 shadowParams;
 out vec4 shadowPos;
 #endif
-" + WorldUv + GroundPatches + @"void main()
+" + StillVsHead + WorldUv + GroundPatches + @"void main()
 {
     fragPos = vec3(matModel * vec4(vertexPosition, 1.0));
     fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
@@ -79,13 +79,66 @@ out vec4 shadowPos;
     // the nudge is too small to lift a shadow off the thing that casts it.
     shadowPos = lightVP * vec4(fragPos + fragNormal * shadowParams.y, 1.0);
 #endif
+#ifdef STILL_MAP
+    stillPos = (stillVP * vec4(fragPos + fragNormal * stillParams.x, 1.0)).xyz;
+#endif
     gl_Position = mvp * vec4(vertexPosition, 1.0);
 }";
 
     /// <summary>The surface shader with the sun's shadow map (top quality).</summary>
     public static readonly string SurfaceShadowVs = WithShadowMap(SurfaceVs), SurfaceShadowFs = WithShadowMap(SurfaceFs);
+    /// <summary>The surface shaders with the still world's baked shadow: full (quality 2), with the live map too (3), fast (1).</summary>
+    public static readonly string SurfaceStillVs = WithStillMap(SurfaceVs), SurfaceStillFs = WithStillMap(SurfaceFs),
+        SurfaceShadowStillVs = WithStillMap(SurfaceShadowVs), SurfaceShadowStillFs = WithStillMap(SurfaceShadowFs),
+        SurfaceFastStillVs = WithStillMap(SurfaceFastVs), SurfaceFastStillFs = WithStillMap(SurfaceFastFs);
 
     static string WithShadowMap(string source) => source.Replace("#version 330\n", "#version 330\n#define SHADOW_MAP\n");
+    static string WithStillMap(string source) => source.Replace("#version 330\n", "#version 330\n#define STILL_MAP\n");
+
+    // The still world's shadow, baked once at load (see SunBake): where a surface falls in the baked map, nudged
+    // out along its normal like the live map's look-ups.
+    const string StillVsHead = @"#ifdef STILL_MAP
+uniform mat4 stillVP;
+uniform vec3 stillParams; // normal offset (m), depth bias, the ground's height (m)
+out vec3 stillPos;
+#endif
+";
+
+    // The baked map read texel by texel and compared here: whole-texel reads of a colour texture are the cheapest
+    // the software renderer has (a filtered depth comparison cost a fifth of the frame; a filtered read of the
+    // packed depth rounds its high byte: speckles on slopes). The position comes in the map's texels; outside the
+    // map it reads the map's border, which is empty (lit, open). The same texels hold the ground's occlusion where
+    // their rays meet the ground: level faces at the ground's height take it.
+    const string StillFs = @"
+#ifdef STILL_MAP
+in vec3 stillPos;
+uniform sampler2D texture2;
+uniform vec3 stillParams;
+uniform ivec2 stillLast;
+float stillLit = 1.0, stillOcclusion = 1.0;
+float stillLit1(vec4 texel, float z) { return step(z, dot(texel.rg, vec2(65280.0 / 65535.0, 255.0 / 65535.0))); }
+void stillRead(float y, float up)
+{
+    // The four texels round the point, each compared whole, the results blended by where the point falls between
+    // them: a shadow's edge is a ramp a texel wide instead of a staircase of texels.
+    vec2 f = stillPos.xy - 0.5;
+    ivec2 t = ivec2(floor(f));
+    vec2 w = f - vec2(t);
+    ivec2 t0 = clamp(t, ivec2(0), stillLast), t1 = clamp(t + 1, ivec2(0), stillLast);
+    vec4 a = texelFetch(texture2, t0, 0), b = texelFetch(texture2, ivec2(t1.x, t0.y), 0);
+    vec4 c = texelFetch(texture2, ivec2(t0.x, t1.y), 0), e = texelFetch(texture2, t1, 0);
+    float z = min(stillPos.z, 1.0) - stillParams.y;
+    stillLit = mix(mix(stillLit1(a, z), stillLit1(b, z), w.x), mix(stillLit1(c, z), stillLit1(e, z), w.x), w.y);
+    float open = mix(mix(a.b, b.b, w.x), mix(c.b, e.b, w.x), w.y);
+    stillOcclusion = mix(1.0, open, step(0.7, up) * (1.0 - smoothstep(0.1, 0.35, abs(y - stillParams.z))));
+}
+float stillVisible() { return stillLit; }
+#else
+const float stillOcclusion = 1.0;
+void stillRead(float y, float up) { }
+float stillVisible() { return 1.0; }
+#endif
+";
 
     // The fast levels light each vertex instead of each pixel (sun and ambient are linear in the normal, so flat faces
     // come out the same) and leave the highlight out: the pixel shader is a texture fetch, a multiply and the fog.
@@ -112,7 +165,11 @@ out vec3 lightBack;
 out float normalRise;
 out vec4 fragColor;
 out float groundShade;
-" + WorldUv + GroundPatches + @"void main()
+#ifdef STILL_MAP
+out vec3 sunFront;
+out vec3 sunBack;
+#endif
+" + StillVsHead + WorldUv + GroundPatches + @"void main()
 {
     fragPos = vec3(matModel * vec4(vertexPosition, 1.0));
     vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
@@ -121,8 +178,17 @@ out float groundShade;
     float d = dot(n, -sunDir);
     float k = 0.55 + 0.45 * intensity;
     // Both sides, for faces drawn from behind (double-sided props): the pixel shader picks one.
+#ifdef STILL_MAP
+    // The sun apart from the sky's light: the pixel takes off what the baked map shades.
+    lightFront = mix(ambientGround, ambient, 0.5 + 0.5 * n.y) * k;
+    lightBack = mix(ambientGround, ambient, 0.5 - 0.5 * n.y) * k;
+    sunFront = sunColor * max(d, 0.0) * k;
+    sunBack = sunColor * max(-d, 0.0) * k;
+    stillPos = (stillVP * vec4(fragPos + n * stillParams.x, 1.0)).xyz;
+#else
     lightFront = (mix(ambientGround, ambient, 0.5 + 0.5 * n.y) + sunColor * max(d, 0.0)) * k;
     lightBack = (mix(ambientGround, ambient, 0.5 - 0.5 * n.y) + sunColor * max(-d, 0.0)) * k;
+#endif
     normalRise = n.y;
     // The car body's outline light (see the full shader), worked out at the corners.
     float e = rim > 0.0 ? 1.0 - abs(dot(n, normalize(camPos - fragPos))) : 0.0;
@@ -172,7 +238,7 @@ uniform vec4 shadowParams; // texels a side, normal offset, depth bias, on
 uniform vec2 shadowFade;   // view distances where the shadows start to fade and where they are gone
 // How much of the sun reaches this pixel, 0..1: the map compares the pixel's depth with its nearest texels and
 // blends the results by where the pixel falls between them, so an edge is a soft ramp instead of a staircase.
-float sunVisible(float d)
+float liveVisible(float d)
 {
     if (shadowParams.w < 0.5 || d >= shadowFade.y) return 1.0;
     vec3 p = shadowPos.xyz * 0.5 + 0.5;
@@ -180,13 +246,21 @@ float sunVisible(float d)
     // Four looks half a texel apart, each already a blend of four texels: a tent three texels wide, soft enough
     // that the map's texel staircase does not show along a car's shadow.
     float z = p.z - shadowParams.z, h = 0.5 / shadowParams.x;
+#ifdef STILL_MAP
+    // With the still world baked, this map holds only the cars, cones and gates near the view: one look (itself a
+    // blend of four texels) softens their edges enough, at a quarter of the four looks' cost every pixel.
+    float lit = texture(texture1, vec3(p.xy, z));
+#else
     float lit = 0.25 * (texture(texture1, vec3(p.xy + vec2(-h, -h), z)) + texture(texture1, vec3(p.xy + vec2(h, -h), z))
                       + texture(texture1, vec3(p.xy + vec2(-h, h), z)) + texture(texture1, vec3(p.xy + vec2(h, h), z)));
+#endif
     return mix(lit, 1.0, smoothstep(shadowFade.x, shadowFade.y, d));
 }
 #else
-float sunVisible(float d) { return 1.0; }
+float liveVisible(float d) { return 1.0; }
 #endif
+" + StillFs + @"// The sun that reaches a pixel: what moves (the live map, top quality) and the still world (the baked map).
+float sunVisible(float d) { return liveVisible(d) * stillVisible(); }
 " + GroundContact + @"
 void main()
 {
@@ -201,11 +275,13 @@ void main()
         if (!gl_FrontFacing) n = -n;
         vec3 l = -sunDir;
         float diff = max(dot(n, l), 0.0);
+        stillRead(fragPos.y, n.y);
         // Faces turned from the sun need no look at the map: they get none of it anyway. In shadow the highlight goes too.
         float sun = diff > 0.0 ? sunVisible(d) : 1.0;
-        diff *= sun;
+        // The ground by a wall's foot gets less of the sky, and a little less of the sun's bounce.
+        diff *= sun * (0.5 + 0.5 * stillOcclusion);
         // Cool light from the sky above, the ground's warmer, dimmer bounce from below.
-        vec3 amb = mix(ambientGround, ambient, 0.5 + 0.5 * n.y);
+        vec3 amb = mix(ambientGround, ambient, 0.5 + 0.5 * n.y) * stillOcclusion;
         vec3 v = normalize(camPos - fragPos);
         vec3 h = normalize(l + v);
         float spec = pow(max(dot(n, h), 0.0), 48.0) * 0.4 * intensity * step(0.0, diff) * sun;
@@ -218,7 +294,7 @@ void main()
     else if (mode == 1) col = base.rgb;
     else if (mode == 2) { vec4 t = base * tint * 2.0; col = t.rgb; alpha = t.a; }
     // A blob shadow: where the sun's map already shades the ground it steps back, so nothing darkens twice.
-    else if (mode == 4) { vec4 t = base * tint * 2.0; col = t.rgb; alpha = t.a * sunVisible(d); }
+    else if (mode == 4) { stillRead(fragPos.y, 0.0); vec4 t = base * tint * 2.0; col = t.rgb; alpha = t.a * sunVisible(d); }
     else { vec4 t = tex * fragColor * tint * 2.0; col = t.rgb; alpha = t.a; }
     float f = clamp((d - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0) * fogParams.z;
     // Whatever the fog, things fade out before the far clip plane instead of being cut off there.
@@ -249,7 +325,11 @@ uniform vec3 fogColor;
 uniform vec3 fogParams;
 uniform float farClip;
 out vec4 finalColor;
-" + HorizonHaze + Shoulder + GroundContact + @"
+#ifdef STILL_MAP
+in vec3 sunFront;
+in vec3 sunBack;
+#endif
+" + HorizonHaze + Shoulder + GroundContact + StillFs + @"
 void main()
 {
     vec4 tex = texture(texture0, fragUV * uvScale + uvOffset);
@@ -259,10 +339,18 @@ void main()
     if (mode == 0)
     {
         float up = gl_FrontFacing ? normalRise : -normalRise;
-        col = shoulder(base.rgb * (gl_FrontFacing ? lightFront : lightBack) * groundContact(fragPos.y, up) * groundShade + rimLight);
+#ifdef STILL_MAP
+        stillRead(fragPos.y, up);
+        vec3 light = gl_FrontFacing ? lightFront * stillOcclusion + sunFront * (stillLit * (0.5 + 0.5 * stillOcclusion)) : lightBack + sunBack * stillLit;
+#else
+        vec3 light = gl_FrontFacing ? lightFront : lightBack;
+#endif
+        col = shoulder(base.rgb * light * groundContact(fragPos.y, up) * groundShade + rimLight);
     }
     else if (mode == 1) col = base.rgb;
-    else if (mode == 2 || mode == 4) { vec4 t = base * tint * 2.0; col = t.rgb; alpha = t.a; }
+    // A blob shadow steps back where the baked map already shades the ground.
+    else if (mode == 4) { stillRead(fragPos.y, 0.0); vec4 t = base * tint * 2.0; col = t.rgb; alpha = t.a * stillVisible(); }
+    else if (mode == 2) { vec4 t = base * tint * 2.0; col = t.rgb; alpha = t.a; }
     else { vec4 t = tex * fragColor * tint * 2.0; col = t.rgb; alpha = t.a; }
     float d = length(camPos - fragPos);
     float f = clamp((d - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0) * fogParams.z;

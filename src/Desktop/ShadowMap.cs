@@ -19,6 +19,12 @@ sealed unsafe class ShadowMap : IDisposable
 {
     /// <summary>Texels a side. 2048 over the usual ~90 m wide cover is about 4.5 cm a texel: a car's edge stays crisp.</summary>
     public const int Size = 2048;
+    /// <summary>
+    /// Texels a side of the map that holds only what moves (the still world baked apart): 1024, about 9 cm a texel.
+    /// It has a few cars, cones and gates to hold; a quarter of the texels to clear and fill each frame.
+    /// </summary>
+    public const int MoversSize = 1024;
+    readonly int size;
     /// <summary>How far along the view shadows reach (m); they fade out over the last quarter, blob shadows take over.</summary>
     public const float Reach = 42f;
     // Things lower than this (m) cast no shadow here: the ground, painted lines, kerbs and bay stones.
@@ -56,14 +62,15 @@ sealed unsafe class ShadowMap : IDisposable
     internal struct Caster { public Mesh Mesh; public int SubMesh; public Matrix4x4 World; public bool TwoSided; }
     sealed class Locations { public int LightVP, ShadowParams, ShadowFade; }
 
-    public ShadowMap()
+    public ShadowMap(int size = Size)
     {
+        this.size = size;
         depthShader = R.Raylib.LoadShaderFromMemory(Shaders.DepthVs, Shaders.DepthFs);
         depthMaterial = R.Raylib.LoadMaterialDefault();
         depthMaterial.Shader = depthShader;
         fbo = R.Rlgl.LoadFramebuffer();
         if (fbo == 0) { Log.Warning("[ShadowMap]: the GPU gave no framebuffer; the sun casts no shadows this run"); return; }
-        depthTex = R.Rlgl.LoadTextureDepth(Size, Size, false);
+        depthTex = R.Rlgl.LoadTextureDepth(size, size, false);
         R.Rlgl.EnableFramebuffer(fbo);
         R.Rlgl.FramebufferAttach(fbo, depthTex, R.FramebufferAttachType.Depth, R.FramebufferAttachTextureType.Texture2D, 0);
         ok = R.Rlgl.FramebufferComplete(fbo);
@@ -78,19 +85,19 @@ sealed unsafe class ShadowMap : IDisposable
     }
 
     /// <summary>The depth texture as a raylib texture (for the surface material's second map).</summary>
-    public R.Texture2D Texture => new() { Id = depthTex, Width = Size, Height = Size, Mipmaps = 1, Format = R.PixelFormat.UncompressedR32 };
+    public R.Texture2D Texture => new() { Id = depthTex, Width = size, Height = size, Mipmaps = 1, Format = R.PixelFormat.UncompressedR32 };
 
     /// <summary>
     /// Draws this frame's map (before anything else of the frame: it binds its own framebuffer and viewport).
     /// <paramref name="sunDir"/> is the direction the light travels, in the engine's space.
     /// </summary>
-    public void Render(World w, in ViewInfo view, Vector3 sunDir, GpuCache gpu)
+    public void Render(World w, in ViewInfo view, Vector3 sunDir, GpuCache gpu, bool stillBaked = false)
     {
         Ready = false;
         CasterDraws = 0;
         if (!ok || sunDir.Y > -0.05f) return; // a sun at or under the horizon throws no shadow worth a map
-        var sv = SunView.For(view, sunDir);
-        Gather(w, view, sv, casters, merged: (LeaveOut & FrameParts.ShadowBatches) == 0);
+        var sv = SunView.For(view, sunDir, size);
+        Gather(w, view, sv, casters, merged: (LeaveOut & FrameParts.ShadowBatches) == 0, stillBaked: stillBaked);
         if ((LeaveOut & FrameParts.ShadowCasters) != 0) casters.Clear();
 
         var target = new R.RenderTexture2D { Id = fbo, Texture = Texture, Depth = Texture };
@@ -135,10 +142,10 @@ sealed unsafe class ShadowMap : IDisposable
         /// <summary>Distance from the eye to the map's far plane, a metre past the cover.</summary>
         public float FarPlane => Back + Radius + 1f;
 
-        SunView(Vector3 centre, Vector3 vx, Vector3 vy, Vector3 vz, Vector3 up, float radius)
+        SunView(Vector3 centre, Vector3 vx, Vector3 vy, Vector3 vz, Vector3 up, float radius, int size)
         {
             this.Vx = vx; this.Vy = vy; this.Vz = vz; this.Up = up; this.Radius = radius;
-            Texel = 2f * radius / Size;
+            Texel = 2f * radius / size;
             Back = radius + UpSun;
             // Whole texels: the map's grid stays put under the world, so shadow edges do not swim as the view moves.
             float cx = Dot(centre, vx), cy = Dot(centre, vy);
@@ -146,13 +153,13 @@ sealed unsafe class ShadowMap : IDisposable
         }
 
         /// <summary>The sun's view for a camera; <paramref name="sunDir"/> is where the light travels, engine space.</summary>
-        public static SunView For(in ViewInfo view, Vector3 sunDir)
+        public static SunView For(in ViewInfo view, Vector3 sunDir, int size = Size)
         {
             var (centre, radius) = Cover(view);
             var vz = -Mirror(Vector3.Normalize(sunDir));
             var up = MathF.Abs(vz.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
             var vx = Vector3.Normalize(Vector3.Cross(up, vz));
-            return new SunView(Mirror(centre), vx, Vector3.Cross(vz, vx), vz, up, radius);
+            return new SunView(Mirror(centre), vx, Vector3.Cross(vz, vx), vz, up, radius, size);
         }
 
         /// <summary>A world point (engine space) in the map's texels across, from the map's centre.</summary>
@@ -203,13 +210,15 @@ sealed unsafe class ShadowMap : IDisposable
     /// <see cref="MinCasterHeight"/> tall, whose box reaches the map's box, on screen or not (a building behind
     /// the camera still throws its shadow into the view). With <paramref name="merged"/>, the still decoration the
     /// world's batches hold casts through one mesh per cell (<see cref="StillCasters"/>), the rest one by one.
+    /// With <paramref name="stillBaked"/> that decoration's shadow is already in the baked map
+    /// (<see cref="StillSunMap"/>): the live map leaves it out and holds only what moves.
     /// </summary>
-    internal static void Gather(World w, in ViewInfo v, in SunView sv, List<Caster> casters, bool merged = true)
+    internal static void Gather(World w, in ViewInfo v, in SunView sv, List<Caster> casters, bool merged = true, bool stillBaked = false)
     {
         casters.Clear();
         var reg = RenderRegistry.Of(w);
         int mask = v.Camera != null ? v.Camera.CullingMask : -1;
-        var sb = merged ? RenderList.Of(w)?.Batches : null;
+        var sb = merged || stillBaked ? RenderList.Of(w)?.Batches : null;
         StillCasters still = null;
         if (sb != null) { still = StillCasters.Of(w); still.Update(sb); }
         foreach (var r in reg.Renderers)
@@ -229,7 +238,7 @@ sealed unsafe class ShadowMap : IDisposable
                 casters.Add(new Caster { Mesh = mesh, SubMesh = s, World = world, TwoSided = mat.DoubleSided });
             }
         }
-        if (still == null) return;
+        if (still == null || stillBaked) return;
         var map = sv;
         var cells = still.Cells;
         for (int i = 0; i < cells.Count; i++)
@@ -298,7 +307,7 @@ sealed unsafe class ShadowMap : IDisposable
         if (loc.LightVP < 0) return;
         R.Raylib.SetShaderValueMatrix(sh, loc.LightVP, LightViewProjection);
         // x: texels a side, y: normal offset (m), z: depth bias (depth units), w: on (1) or off (0).
-        var prm = new Vector4(Size, TexelWorld * 1.5f, 0.03f / depthRange, Ready ? 1f : 0f);
+        var prm = new Vector4(size, TexelWorld * 1.5f, 0.03f / depthRange, Ready ? 1f : 0f);
         if (loc.ShadowParams >= 0) R.Raylib.SetShaderValue(sh, loc.ShadowParams, prm, R.ShaderUniformDataType.Vec4);
         if (loc.ShadowFade >= 0) R.Raylib.SetShaderValue(sh, loc.ShadowFade, new Vector2(Reach * 0.72f, Reach), R.ShaderUniformDataType.Vec2);
         p.Material.Maps[1].Texture = Ready ? Texture : GpuCache.White;
@@ -308,7 +317,7 @@ sealed unsafe class ShadowMap : IDisposable
     /// Turns on the texture's depth comparison. raylib has no call for it, so glTexParameteri is taken from the
     /// system's GL library (an OpenGL 1.1 entry, exported by every platform's own library).
     /// </summary>
-    static bool CompareMode(uint tex)
+    internal static bool CompareMode(uint tex)
     {
         if (!SystemGl.HasTexParameter) return false;
         R.Rlgl.EnableTexture(tex);

@@ -4,7 +4,8 @@ using Bayline.Engine.Rendering;
 namespace Bayline.Desktop;
 
 /// <summary>
-/// The still decoration's share of the sun's map, merged: the renderers a world's static batches hold, their casting
+/// The still decoration's share of the sun's map, merged: the renderers a world's static batches hold (and the still ones
+/// that found nothing to merge with: a barn, a hotel), their casting
 /// pieces put together in world space per layer and neighbourhood cell — one mesh for the one-sided materials, one
 /// for the two-sided — so a street of lamps, trees and walls costs the map a few draws instead of one each.
 /// It casts exactly what the same renderers would cast one by one: a piece that does not cast, is see-through or
@@ -49,6 +50,8 @@ sealed class StillCasters
     public bool Holds(MeshRenderer r) => entries.ContainsKey(r);
     /// <summary>How often a cell's meshes were merged (tests, figures).</summary>
     public int Merges { get; private set; }
+    /// <summary>Goes up whenever a cell's meshes change or a cell goes (the baked sun map is made again then).</summary>
+    public int Version { get; private set; }
 
     public static StillCasters Of(World w)
     {
@@ -67,6 +70,7 @@ sealed class StillCasters
         {
             entries.Clear(); left.Clear(); byKey.Clear(); cells.Clear();
             source = sb; seenChanges = -1;
+            Version++;
         }
         if (sb == null) return;
         if (sb.Changes != seenChanges)
@@ -74,7 +78,9 @@ sealed class StillCasters
             seenChanges = sb.Changes;
             foreach (var r in sb.Members)
                 if (!entries.ContainsKey(r) && !left.Contains(r) && !r.IsDestroyed) Join(r, sb.CellSize);
-            left.RemoveWhere(r => !sb.IsMember(r));
+            foreach (var r in sb.Singles)
+                if (!entries.ContainsKey(r) && !left.Contains(r) && !r.IsDestroyed && r.EnabledAndActive) Join(r, sb.CellSize);
+            left.RemoveWhere(r => !sb.IsStill(r));
         }
         for (int c = cells.Count - 1; c >= 0; c--)
         {
@@ -83,10 +89,10 @@ sealed class StillCasters
             {
                 var e = cell.entries[i];
                 var r = e.Renderer;
-                if (!sb.IsMember(r) || Changed(r, e))
+                if (!sb.IsStill(r) || Changed(r, e))
                 {
                     entries.Remove(r);
-                    if (sb.IsMember(r)) left.Add(r);
+                    if (sb.IsStill(r)) left.Add(r);
                     cell.entries.RemoveAt(i);
                     cell.Dirty = true;
                     continue;
@@ -101,6 +107,7 @@ sealed class StillCasters
             {
                 cells.RemoveAt(c);
                 byKey.Remove(cell.key);
+                Version++;
                 continue;
             }
             Merge(cell);
@@ -146,6 +153,7 @@ sealed class StillCasters
     void Merge(Cell cell)
     {
         Merges++;
+        Version++;
         var one = new Builder(); var two = new Builder();
         foreach (var e in cell.entries)
         {

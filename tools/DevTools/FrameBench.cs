@@ -20,6 +20,8 @@ sealed class FrameBench : IFrameWatcher
     readonly (bool fast, float scale)[] levels;
     readonly FrameParts[] leaveOut;
     readonly bool?[] sunShadows;
+    // Whether each variant reads the still world's baked shadow (null: as the run's own quality says).
+    readonly bool?[] stillShadows;
     // Whether each variant smooths edges with the post pass (null: as the run's own quality says).
     readonly bool?[] postAa;
     readonly List<float>[] frames;
@@ -36,10 +38,11 @@ sealed class FrameBench : IFrameWatcher
     int frame, current = -1;
     ReplayBench replay;
 
-    FrameBench(string[] names, (bool, float)[] levels, FrameParts[] leaveOut, bool?[] sunShadows, bool?[] postAa = null)
+    FrameBench(string[] names, (bool, float)[] levels, FrameParts[] leaveOut, bool?[] sunShadows, bool?[] postAa = null, bool?[] still = null)
     {
         this.names = names; this.levels = levels; this.leaveOut = leaveOut; this.sunShadows = sunShadows;
         this.postAa = postAa ?? new bool?[names.Length];
+        stillShadows = still ?? new bool?[names.Length];
         frames = names.Select(_ => new List<float>()).ToArray();
         blockMedians = names.Select(_ => new List<float>()).ToArray();
         shadowDraws = names.Select(_ => new List<int>()).ToArray();
@@ -67,6 +70,7 @@ sealed class FrameBench : IFrameWatcher
         var leave = new FrameParts[names.Length];
         var sun = new bool?[names.Length];
         var aa = new bool?[names.Length];
+        var still = new bool?[names.Length];
         for (int i = 0; i < names.Length; i++)
         {
             // "q2-sky-hud": quality 2 without the sky and the HUD.
@@ -81,7 +85,7 @@ sealed class FrameBench : IFrameWatcher
                 if (bits[k] == "aa") { aa[i] = false; continue; }
                 if (!Enum.TryParse<FrameParts>(bits[k], true, out var part) || part == FrameParts.None)
                 {
-                    Log.Error("[FrameBench]: a part to leave out is opaque, sky, transparent, hud, sun (the shadow map), textures, batches (merging), shadowbatches (merging in the sun's map), shadowcasters (the map's casters), order (near to far) or flush (handing the opaque pass over in parts), not '" + bits[k] + "'; no bench this run");
+                    Log.Error("[FrameBench]: a part to leave out is opaque, sky, transparent, hud, sun (the shadow map), textures, batches (merging), shadowbatches (merging in the sun's map), shadowcasters (the map's casters), still (the still world's baked shadow), order (near to far) or flush (handing the opaque pass over in parts), not '" + bits[k] + "'; no bench this run");
                     return null;
                 }
                 leave[i] |= part;
@@ -91,6 +95,7 @@ sealed class FrameBench : IFrameWatcher
                 levels[i] = RaylibRenderer.Level(n[1] - '0');
                 sun[i] ??= RaylibRenderer.SunShadows(n[1] - '0');
                 aa[i] ??= RaylibRenderer.PostAntiAliasing(n[1] - '0');
+                still[i] = RaylibRenderer.StillShadows(n[1] - '0');
                 continue;
             }
             var p = n.Split(':');
@@ -99,7 +104,7 @@ sealed class FrameBench : IFrameWatcher
             Log.Error("[FrameBench]: --frame-bench takes variants like q0,q3,q2+sun or fast:0.6,full:1, not '" + n + "'; no bench this run");
             return null;
         }
-        return names.Length == 0 ? null : new FrameBench(names, levels, leave, sun, aa);
+        return names.Length == 0 ? null : new FrameBench(names, levels, leave, sun, aa, still);
     }
 
     /// <summary>Before each frame's drawing: closes the frame before it and picks this frame's variant.</summary>
@@ -128,6 +133,7 @@ sealed class FrameBench : IFrameWatcher
             r.leaveOut = leaveOut[current];
             r.ShadowOverride = sunShadows[current];
             r.PostAaOverride = postAa[current];
+            r.StillOverride = stillShadows[current];
         }
         if (r.ShadowMapMade is { } map) map.LeaveOut = leaveOut[current] & (FrameParts.ShadowBatches | FrameParts.ShadowCasters);
         last = now;

@@ -60,6 +60,9 @@ public sealed class StaticBatches
     readonly Dictionary<MeshRenderer, Member> members = new(ReferenceEqualityComparer.Instance);
     // Renderers that were looked at and left alone, or left a batch: never taken again.
     readonly HashSet<MeshRenderer> passed = new(ReferenceEqualityComparer.Instance);
+    // Renderers that could have been merged but found nothing to merge with (a barn, a hotel): drawn on their own,
+    // yet as still as the members, so the baked sun shadow takes them too. Looked at again at each scan.
+    readonly HashSet<MeshRenderer> singles = new(ReferenceEqualityComparer.Instance);
     readonly List<StaticBatch> batches = new();
     readonly Dictionary<(Material, int, bool, int, int, int), StaticBatch> open = new();
     int collects, lastCount = -1, stable, countAtScan = -1;
@@ -71,6 +74,14 @@ public sealed class StaticBatches
     public int Rebuilds { get; private set; }
 
     public bool IsMember(MeshRenderer r) => members.ContainsKey(r);
+    /// <summary>
+    /// Whether the renderer is still decoration as the last scan found it: a member, or one that could have been
+    /// merged but had nothing to merge with. (Only members are checked each frame; whoever keeps the others must
+    /// notice a change itself.)
+    /// </summary>
+    public bool IsStill(MeshRenderer r) => members.ContainsKey(r) || singles.Contains(r);
+    /// <summary>The still renderers that are no batch's member (see <see cref="IsStill"/>).</summary>
+    public IEnumerable<MeshRenderer> Singles => singles;
     /// <summary>The renderers drawn as part of a batch now.</summary>
     public IEnumerable<MeshRenderer> Members => members.Keys;
     /// <summary>Goes up whenever renderers join the batches or leave them (the sun's map keeps its own merge in step).</summary>
@@ -149,6 +160,7 @@ public sealed class StaticBatches
     {
         open.Clear();
         passed.RemoveWhere(r => r.IsDestroyed);
+        if (singles.Count > 0) { singles.Clear(); Changes++; }
         var added = new List<StaticBatch>();
         foreach (var r in reg.Renderers)
         {
@@ -218,6 +230,7 @@ public sealed class StaticBatches
     {
         if (!members.Remove(m.Renderer)) return;
         Changes++;
+        singles.Add(m.Renderer);
         foreach (var b in m.Batches) { b.members.Remove(m); if (batches.Contains(b)) b.dirty = true; }
     }
 

@@ -2,6 +2,7 @@ using Bayline.Engine.Core;
 using Bayline.Engine.Hosting;
 using Bayline.Engine.Input;
 using Bayline.Engine.Storage;
+using Bayline.Game.Presentation;
 using Xunit;
 using Xunit.Abstractions;
 using Bayline.Tests.Mission;
@@ -342,6 +343,9 @@ public class ReplayTests(ITestOutputHelper output)
         // A gamepad's stick and the mouse move every frame: each frame's input is new and stored, into room already there
         // (the recording's storage grows by blocks of over a thousand inputs, and this run stays inside the first).
         using var m = new MissionTestWorld(1, realCar: true);
+        // The steady frame of driving, not of crashing: held straight on, the car meets the street's lamps and trees
+        // (there at every quality), and a crash costs a life. The scenery is taken off the street.
+        foreach (var s in SceneObject.FindAllOfType<DisableAtQualityState>()) SceneObject.Remove(s.SceneObject);
         m.StartPlaying();
         var rec = m.world.Get<ReplayRecorder>();
         Assert.True(rec != null && rec.Recording, "the level is not being recorded");

@@ -4,6 +4,7 @@ using Bayline.Engine.Input;
 using Bayline.Engine.Physics;
 using Bayline.Engine.Rendering;
 using Bayline.Engine.Scenes;
+using Bayline.Game.Presentation;
 using Xunit;
 using Bayline.Game.Mission;
 using Bayline.Game.Vehicle;
@@ -119,6 +120,9 @@ public class CourseElementTests(Xunit.Abstractions.ITestOutputHelper output)
         // countdown's end on (the first knocks, the first camera zone and the first swept hit included).
         using var m = new MissionTestWorld(1, realCar: true);
         if (held == Key.None) new SceneObject("ReferenceDriver").Add<ReferenceDriver>();
+        // The steady frame of driving, not of crashing: held straight on, the car meets the street's lamps and trees
+        // (there at every quality), and a crash costs a life. The scenery is taken off the street.
+        foreach (var s in SceneObject.FindAllOfType<DisableAtQualityState>()) SceneObject.Remove(s.SceneObject);
         m.StartPlaying();
         var from = m.Player.Transform.Position;
         var text = SceneObject.FindOfType<ShowTime>().FindComponent<ScreenText>();

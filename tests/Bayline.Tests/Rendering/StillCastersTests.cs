@@ -111,10 +111,13 @@ public class StillCastersTests
         SameAsOneByOne(h, rl, "still");
         var alone = Casters(h, rl, merged: false);
         var merged = Casters(h, rl, merged: true);
-        // Posts, the lamp's two pieces, the hedges and the car one by one; merged, the car stays alone, and so does the
-        // lamp (its iron would be a batch of one, so it is not merged), and the rest are a one-sided and a two-sided mesh.
+        // Posts, the lamp's two pieces, the hedges and the car one by one; merged, the car stays alone and the rest are
+        // a one-sided and a two-sided mesh: the lamp too, which the batches draw on its own (its iron would be a batch of
+        // one) but which is as still as the rest.
         Assert.Equal(10, alone.Count);
-        Assert.Equal(new[] { "car", "lamp", "lamp", "still casters", "still casters, two-sided" }, merged.Select(c => c.Mesh.Name).Order());
+        Assert.False(rl.Batches.IsMember(Get("lamp")));
+        Assert.True(rl.Batches.IsStill(Get("lamp")));
+        Assert.Equal(new[] { "car", "still casters", "still casters, two-sided" }, merged.Select(c => c.Mesh.Name).Order());
         // What the map leaves out either way: the low kerbs, the quiet boxes, the pair off the map, the box up the sun.
         var names = alone.Select(c => c.Mesh.Name).ToHashSet();
         Assert.DoesNotContain("kerb", names);

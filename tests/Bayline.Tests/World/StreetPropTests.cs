@@ -11,7 +11,7 @@ namespace Bayline.Tests.WorldObjects;
 
 /// <summary>
 /// The street props are placed by the dozen as decoration: every copy must draw with the same mesh and material
-/// instances (so the renderer can merge the row into one draw), stay cheap, and stay out of the lowest quality.
+/// instances (so the renderer can merge the row into one draw) and stay cheap, so the lowest quality keeps them too.
 /// </summary>
 public class StreetPropTests
 {
@@ -24,7 +24,7 @@ public class StreetPropTests
     [InlineData("kit_prop_bench")]
     [InlineData("kit_prop_bin")]
     [InlineData("kit_prop_sign_parking")]
-    public void Copies_share_one_mesh_and_material_and_leave_the_lowest_quality(string prefab)
+    public void Copies_share_one_mesh_and_material_and_stay_at_the_lowest_quality(string prefab)
     {
         using var h = GameTestWorld.Create();
         GlobalInit.Setting.Quality = 0;
@@ -37,7 +37,9 @@ public class StreetPropTests
         output.WriteLine(prefab + ": " + fa.AssignedMesh.TriangleCount + " triangles");
         h.Step(2);
         Assert.Empty(Log.History.Where(e => e.Level != LogLevel.Info).Select(e => e.Message));
-        Assert.True(a.IsRemoved, prefab + " still stands at the lowest quality");
+        // Merged with their kind they cost the lowest quality little, so it keeps them (and their colliders: the
+        // street is the same to drive at every quality).
+        Assert.False(a.IsRemoved, prefab + " was left out at the lowest quality");
     }
 
     /// <summary>

@@ -31,13 +31,17 @@ public static class MountainSurfaces
     static Texture2D snow, ground, rock, stone, wood;
     static readonly TileNoise Drift = new(3, 101, 4), Grain = new(32, 103, 2), Sparkle = new(64, 107, 1), Strata = new(6, 109, 4);
 
-    /// <summary>Fresh snow: broad soft drifts with bluish hollows, a fine grain and the odd glint.</summary>
+    /// <summary>
+    /// Fresh snow: broad soft drifts with bluish hollows, a fine grain and the odd glint. Its white is held below
+    /// full (lit by the sun it still reaches the shoulder near white), so the drifts and a slope's turn to the sun
+    /// read instead of one blank white.
+    /// </summary>
     static Color Snow(float u, float v)
     {
         float drift = Drift.At(u, v, 4) - 0.5f;
-        float glint = Sparkle.At(u, v, 1) > 0.78f ? 0.05f : 0f;
-        float g = 0.97f + drift * 0.12f + (Grain.At(u, v, 2) - 0.5f) * 0.05f + glint;
-        float blue = Maths.Clamp01(-drift * 2f) * 0.05f;
+        float glint = Sparkle.At(u, v, 1) > 0.78f ? 0.06f : 0f;
+        float g = 0.86f + drift * 0.22f + (Grain.At(u, v, 2) - 0.5f) * 0.06f + glint;
+        float blue = Maths.Clamp01(-drift * 2f) * 0.09f;
         return new Color(Maths.Clamp01(g - blue), Maths.Clamp01(g - blue * 0.5f), Maths.Clamp01(g + blue * 0.3f), 1f);
     }
 
