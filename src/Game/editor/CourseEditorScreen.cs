@@ -130,8 +130,8 @@ public sealed class CourseEditorScreen : Behaviour
         if (sel.Count != 1) return;
         var ts = Tunables.Of(sel[0]);
         if (ts.Count == 0) return;
-        if (PlayerInput.KeyPressed(Key.PageDown)) chosenTunable = (chosenTunable + 1) % ts.Count;
-        if (PlayerInput.KeyPressed(Key.PageUp)) chosenTunable = (chosenTunable - 1 + ts.Count) % ts.Count;
+        if (PlayerInput.KeyPressed(Key.PageDown)) { chosenTunable = (chosenTunable + 1) % ts.Count; revealChosen = true; }
+        if (PlayerInput.KeyPressed(Key.PageUp)) { chosenTunable = (chosenTunable - 1 + ts.Count) % ts.Count; revealChosen = true; }
         chosenTunable = Math.Clamp(chosenTunable, 0, ts.Count - 1);
         var t = ts[chosenTunable];
         int id = sel[0].Id;
@@ -143,6 +143,8 @@ public sealed class CourseEditorScreen : Behaviour
     }
 
     int chosenTunable;
+    // The keys chose another tunable: the panel's list turns to show it (once, so "more..." still pages freely).
+    bool revealChosen;
 
     static readonly Key[] MoveKeys = { Key.Left, Key.Right, Key.Up, Key.Down, Key.PadDpadUp, Key.PadDpadDown };
 
@@ -698,6 +700,12 @@ public sealed class CourseEditorScreen : Behaviour
         GuiDraw.Label(l.SideRow(k++), (item.Prefab ?? item.Kind.ToString()) + " at " + Coord(item.Position) + (item.Kind == ItemKind.RoutePoint ? "" : ", heading " + CourseJson.Num(item.Heading) + "°") + (checks.Overlapping.Contains(item.Id) ? " · overlaps" : "") + (checks.OffGround.Contains(item.Id) ? " · off the ground" : ""), small);
         var ts = Tunables.Of(item);
         int room = Math.Max(1, (int)((l.Side.Y + l.Side.Height - l.SideRow(k).Y) / (30 * l.U)) - 1);
+        if (revealChosen && chosenTunable < ts.Count)
+        {
+            if (chosenTunable < tunableFirst) tunableFirst = chosenTunable;
+            else if (chosenTunable >= tunableFirst + room) tunableFirst = chosenTunable - room + 1;
+        }
+        revealChosen = false;
         tunableFirst = Math.Clamp(tunableFirst, 0, Math.Max(0, ts.Count - room));
         for (int i = tunableFirst; i < ts.Count && i < tunableFirst + room; i++)
         {
