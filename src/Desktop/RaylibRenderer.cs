@@ -19,6 +19,8 @@ sealed unsafe class RaylibRenderer : IDisposable
     readonly SurfaceProgram fullSurface, fastSurface, shadowSurface;
     // The same with the still world's baked shadow (qualities 1 to 3).
     readonly SurfaceProgram fullStill, fastStill, shadowStill;
+    // The lowest quality's own: lit, graded and fogged at the corners, one texture fetch and a multiply-add a pixel.
+    readonly SurfaceProgram lowSurface;
     // The sun's shadow map, made the first time a frame asks for it: all casters, or (the still world baked) what moves.
     ShadowMap shadows, moverShadows, liveMap;
     // The still world's baked sun shadow, made the first time a frame asks for it.
@@ -58,6 +60,7 @@ sealed unsafe class RaylibRenderer : IDisposable
         fullStill = new SurfaceProgram(Shaders.SurfaceStillVs, Shaders.SurfaceStillFs);
         fastStill = new SurfaceProgram(Shaders.SurfaceFastStillVs, Shaders.SurfaceFastStillFs);
         shadowStill = new SurfaceProgram(Shaders.SurfaceShadowStillVs, Shaders.SurfaceShadowStillFs);
+        lowSurface = new SurfaceProgram(Shaders.SurfaceLowVs, Shaders.SurfaceLowFs);
         fullSky = new SkyProgram(Shaders.SkyVs, Shaders.SkyFs);
         fastSky = new SkyProgram(Shaders.SkyFastVs, Shaders.SkyFastFs);
         surface = fullSurface;
@@ -91,6 +94,11 @@ sealed unsafe class RaylibRenderer : IDisposable
 
     /// <summary>When set, used instead of the quality's own level (the frame bench tries variants side by side).</summary>
     public (bool fastShading, float renderScale)? Override;
+    /// <summary>
+    /// With <see cref="Override"/>, the quality whose other choices the frame takes (the lowest's own shader and plain
+    /// ground); null with an override: the fast or full shader as it stands, the ground as the run's quality has it.
+    /// </summary>
+    public int? QualityOverride;
     /// <summary>Parts of the frame not drawn (the frame bench weighs what each part costs).</summary>
     internal FrameParts leaveOut;
 
@@ -161,9 +169,11 @@ sealed unsafe class RaylibRenderer : IDisposable
                 DrawCalls += map.CasterDraws;
                 liveMap = map;
             }
-            surface = fast ? (still ? fastStill : fastSurface) : sunShadows ? (still ? shadowStill : shadowSurface) : still ? fullStill : fullSurface;
+            int quality = QualityOverride ?? rl.Quality;
+            bool low = fast && !still && quality <= RenderQuality.Lowest && (Override == null || QualityOverride != null);
+            surface = low ? lowSurface : fast ? (still ? fastStill : fastSurface) : sunShadows ? (still ? shadowStill : shadowSurface) : still ? fullStill : fullSurface;
             // "-textures" in a frame bench draws the world-laid surfaces plain at any quality, to weigh their pictures.
-            plainSurfaces = rl.Quality <= RenderQuality.Lowest || (leaveOut & FrameParts.Textures) != 0;
+            plainSurfaces = quality <= RenderQuality.Lowest || (leaveOut & FrameParts.Textures) != 0;
             plainWalls = (leaveOut & FrameParts.Textures) != 0;
             int sw = Math.Max(1, (int)(W * scale + 0.5f)), sh = Math.Max(1, (int)(H * scale + 0.5f));
             // Smoothed, the 3D view is drawn into the render texture and comes to the window through the smoothing
@@ -584,7 +594,7 @@ sealed unsafe class RaylibRenderer : IDisposable
     public void Dispose()
     {
         gpu.Clear();
-        fullSurface.Dispose(); fastSurface.Dispose(); shadowSurface.Dispose(); shadows?.Dispose(); moverShadows?.Dispose(); fullStill.Dispose(); fastStill.Dispose(); shadowStill.Dispose(); stillMap?.Dispose(); fullSky.Dispose(); fastSky.Dispose();
+        fullSurface.Dispose(); fastSurface.Dispose(); shadowSurface.Dispose(); shadows?.Dispose(); moverShadows?.Dispose(); fullStill.Dispose(); fastStill.Dispose(); lowSurface.Dispose(); shadowStill.Dispose(); stillMap?.Dispose(); fullSky.Dispose(); fastSky.Dispose();
         if (hasScaled) R.Raylib.UnloadRenderTexture(scaled);
         R.Raylib.UnloadMesh(skyDome);
         R.Raylib.UnloadShader(postAa);

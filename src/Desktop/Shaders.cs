@@ -360,6 +360,95 @@ void main()
     finalColor = vec4(col, alpha);
 }";
 
+    // The lowest quality: everything but the texture worked out at the corners. The light, the world's grade and
+    // the fog are straight lines in the texel's colour (the shoulder is taken on the vertex's lit colour), so each
+    // corner hands the pixel a scale and an offset, and the pixel shader is one texture fetch and a multiply-add
+    // (plus the ground-contact band from the height): on the software renderer the pixels are most of a frame.
+    // Double-sided faces are lit on the side the eye sees, corner by corner.
+    public const string SurfaceLowVs = @"#version 330
+in vec3 vertexPosition;
+in vec2 vertexTexCoord;
+in vec3 vertexNormal;
+in vec4 vertexColor;
+uniform mat4 mvp;
+uniform mat4 matModel;
+uniform mat4 matNormal;
+uniform vec4 colDiffuse;
+uniform int mode;
+uniform vec4 tint;
+uniform float intensity;
+uniform vec2 uvScale;
+uniform vec2 uvOffset;
+uniform vec3 sunDir;
+uniform vec3 sunColor;
+uniform vec3 ambient;
+uniform vec3 ambientGround;
+uniform vec3 camPos;
+uniform vec3 fogColor;
+uniform vec3 fogParams;
+uniform float farClip;
+uniform float rim;
+out vec2 fragUV;
+out vec4 mulColor;
+out vec3 addColor;
+out float contactY;
+" + WorldUv + GroundPatches + HorizonHaze + @"uniform vec4 grade; // tint rgb, contrast
+void main()
+{
+    vec3 p = vec3(matModel * vec4(vertexPosition, 1.0));
+    vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+    fragUV = (worldTile != 0.0 ? worldUV(p, n) : vertexTexCoord) * uvScale + uvOffset;
+    vec3 toEye = camPos - p;
+    float d = max(length(toEye), 0.001);
+    if (dot(n, toEye) < 0.0) n = -n;
+    float f = clamp((d - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0) * fogParams.z;
+    f = max(f, smoothstep(farClip * 0.8, farClip, d));
+    f = max(f, horizonHaze(d, -toEye.y / d));
+    vec4 base = colDiffuse * vertexColor;
+    contactY = 10.0;
+    if (mode == 0)
+    {
+        vec3 light = (mix(ambientGround, ambient, 0.5 + 0.5 * n.y) + sunColor * max(dot(n, -sunDir), 0.0)) * (0.55 + 0.45 * intensity);
+        vec3 c = base.rgb * light * groundPatches(p, n);
+        // The shoulder on the corner's colour for a white texel; the grade and the fog as a scale and an offset.
+        vec3 e = max(c - 0.8, 0.0);
+        c = min(c, vec3(0.8)) + e / (1.0 + e * 4.0);
+        float r = rim > 0.0 ? 1.0 - abs(dot(n, toEye / d)) : 0.0;
+        vec3 rimLight = (ambient + sunColor * 0.25) * rim * r * r * r;
+        mulColor = vec4(c * grade.w * grade.rgb * (1.0 - f), base.a);
+        addColor = ((rimLight * grade.w + 0.42 * (1.0 - grade.w)) * grade.rgb) * (1.0 - f) + fogColor * f;
+        // Faces that stand up from the ground darken at their foot (see the full shader): the pixel takes the height.
+        if (n.y < 0.67) contactY = p.y;
+    }
+    else if (mode == 3)
+    {
+        vec4 t = vertexColor * tint * 2.0;
+        mulColor = vec4(t.rgb * (1.0 - f), t.a);
+        addColor = vec3(0.0);
+    }
+    else
+    {
+        vec4 t = mode == 1 ? base : base * tint * 2.0;
+        mulColor = vec4(t.rgb * (1.0 - f), t.a);
+        addColor = fogColor * f;
+    }
+    gl_Position = mvp * vec4(vertexPosition, 1.0);
+}";
+
+    public const string SurfaceLowFs = @"#version 330
+in vec2 fragUV;
+in vec4 mulColor;
+in vec3 addColor;
+in float contactY;
+uniform sampler2D texture0;
+out vec4 finalColor;
+void main()
+{
+    vec4 t = texture(texture0, fragUV);
+    float contact = 1.0 - 0.4 * clamp(1.0 - contactY * 1.8, 0.0, 1.0);
+    finalColor = vec4(t.rgb * mulColor.rgb * contact + addColor, t.a * mulColor.a);
+}";
+
     // The sun's shadow map: depth only.
     public const string DepthVs = @"#version 330
 in vec3 vertexPosition;
