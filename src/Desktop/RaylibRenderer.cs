@@ -92,6 +92,19 @@ sealed unsafe class RaylibRenderer : IDisposable
         _ => (false, 1f),
     };
 
+    /// <summary>The surface programs a frame can draw with.</summary>
+    internal enum SurfaceKind { Low, Fast, FastStill, Full, FullStill, Shadow, ShadowStill }
+
+    /// <summary>
+    /// The surface program for a frame: the lowest quality's own (the fast shading, no baked map), else the fast or
+    /// full shader with what the frame reads. A null quality (a frame bench's fast:S or full:S) keeps to those two.
+    /// </summary>
+    internal static SurfaceKind Pick(bool fast, bool sunShadows, bool still, int? quality) =>
+        fast && !still && quality <= RenderQuality.Lowest ? SurfaceKind.Low
+        : fast ? (still ? SurfaceKind.FastStill : SurfaceKind.Fast)
+        : sunShadows ? (still ? SurfaceKind.ShadowStill : SurfaceKind.Shadow)
+        : still ? SurfaceKind.FullStill : SurfaceKind.Full;
+
     /// <summary>When set, used instead of the quality's own level (the frame bench tries variants side by side).</summary>
     public (bool fastShading, float renderScale)? Override;
     /// <summary>
@@ -170,8 +183,12 @@ sealed unsafe class RaylibRenderer : IDisposable
                 liveMap = map;
             }
             int quality = QualityOverride ?? rl.Quality;
-            bool low = fast && !still && quality <= RenderQuality.Lowest && (Override == null || QualityOverride != null);
-            surface = low ? lowSurface : fast ? (still ? fastStill : fastSurface) : sunShadows ? (still ? shadowStill : shadowSurface) : still ? fullStill : fullSurface;
+            surface = Pick(fast, sunShadows, still, Override == null || QualityOverride != null ? quality : null) switch
+            {
+                SurfaceKind.Low => lowSurface, SurfaceKind.Fast => fastSurface, SurfaceKind.FastStill => fastStill,
+                SurfaceKind.Full => fullSurface, SurfaceKind.FullStill => fullStill,
+                SurfaceKind.Shadow => shadowSurface, _ => shadowStill,
+            };
             // "-textures" in a frame bench draws the world-laid surfaces plain at any quality, to weigh their pictures.
             plainSurfaces = quality <= RenderQuality.Lowest || (leaveOut & FrameParts.Textures) != 0;
             plainWalls = (leaveOut & FrameParts.Textures) != 0;

@@ -148,6 +148,9 @@ sealed class FrameBench : IFrameWatcher
         frame++;
     }
 
+    /// <summary>What variant i sets on the renderer: its shading level, the quality it draws as, its sun and baked maps.</summary>
+    internal ((bool fast, float scale) level, int? quality, bool? sun, bool? still) Variant(int i) => (levels[i], qualities[i], sunShadows[i], stillShadows[i]);
+
     static float Median(List<float> xs) { var s = xs.OrderBy(x => x).ToList(); return s[s.Count / 2]; }
 
     public void Report()
