@@ -360,10 +360,12 @@ void main()
     finalColor = vec4(col, alpha);
 }";
 
-    // The lowest quality: everything but the texture worked out at the corners. The light, the world's grade and
-    // the fog are straight lines in the texel's colour (the shoulder is taken on the vertex's lit colour), so each
-    // corner hands the pixel a scale and an offset, and the pixel shader is one texture fetch and a multiply-add
-    // (plus the ground-contact band from the height): on the software renderer the pixels are most of a frame.
+    // The lowest quality: the light and the world's grade worked out at the corners. Both are straight lines in the
+    // texel's colour (the shoulder is taken on the corner's lit colour), so each corner hands the pixel a scale and an
+    // offset, and the pixel shader is one texture fetch, a multiply-add, the ground-contact band from the height and
+    // the fog from the distance: on the software renderer the pixels are most of a frame. The fog stays per pixel,
+    // from the way to the eye (a straight line across a face, where the distance is not): worked out at the corners,
+    // a long kerb or a big ground quad whose far corners are in the haze hazes its whole length.
     // Double-sided faces are lit on the side the eye sees, corner by corner.
     public const string SurfaceLowVs = @"#version 330
 in vec3 vertexPosition;
@@ -391,8 +393,8 @@ uniform float rim;
 out vec2 fragUV;
 out vec4 mulColor;
 out vec3 addColor;
-out float contactY;
-" + WorldUv + GroundPatches + HorizonHaze + @"uniform vec4 grade; // tint rgb, contrast
+out vec4 fogIn; // the way from the eye, and the height for the contact band
+" + WorldUv + GroundPatches + @"uniform vec4 grade; // tint rgb, contrast
 void main()
 {
     vec3 p = vec3(matModel * vec4(vertexPosition, 1.0));
@@ -401,11 +403,8 @@ void main()
     vec3 toEye = camPos - p;
     float d = max(length(toEye), 0.001);
     if (dot(n, toEye) < 0.0) n = -n;
-    float f = clamp((d - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0) * fogParams.z;
-    f = max(f, smoothstep(farClip * 0.8, farClip, d));
-    f = max(f, horizonHaze(d, -toEye.y / d));
     vec4 base = colDiffuse * vertexColor;
-    contactY = 10.0;
+    fogIn = vec4(-toEye, 10.0);
     if (mode == 0)
     {
         vec3 light = (mix(ambientGround, ambient, 0.5 + 0.5 * n.y) + sunColor * max(dot(n, -sunDir), 0.0)) * (0.55 + 0.45 * intensity);
@@ -415,22 +414,20 @@ void main()
         c = min(c, vec3(0.8)) + e / (1.0 + e * 4.0);
         float r = rim > 0.0 ? 1.0 - abs(dot(n, toEye / d)) : 0.0;
         vec3 rimLight = (ambient + sunColor * 0.25) * rim * r * r * r;
-        mulColor = vec4(c * grade.w * grade.rgb * (1.0 - f), base.a);
-        addColor = ((rimLight * grade.w + 0.42 * (1.0 - grade.w)) * grade.rgb) * (1.0 - f) + fogColor * f;
+        mulColor = vec4(c * grade.w * grade.rgb, base.a);
+        addColor = (rimLight * grade.w + 0.42 * (1.0 - grade.w)) * grade.rgb;
         // Faces that stand up from the ground darken at their foot (see the full shader): the pixel takes the height.
-        if (n.y < 0.67) contactY = p.y;
+        if (n.y < 0.67) fogIn.w = p.y;
     }
     else if (mode == 3)
     {
-        vec4 t = vertexColor * tint * 2.0;
-        mulColor = vec4(t.rgb * (1.0 - f), t.a);
+        mulColor = vertexColor * tint * 2.0;
         addColor = vec3(0.0);
     }
     else
     {
-        vec4 t = mode == 1 ? base : base * tint * 2.0;
-        mulColor = vec4(t.rgb * (1.0 - f), t.a);
-        addColor = fogColor * f;
+        mulColor = mode == 1 ? base : base * tint * 2.0;
+        addColor = vec3(0.0);
     }
     gl_Position = mvp * vec4(vertexPosition, 1.0);
 }";
@@ -439,14 +436,25 @@ void main()
 in vec2 fragUV;
 in vec4 mulColor;
 in vec3 addColor;
-in float contactY;
+in vec4 fogIn;
 uniform sampler2D texture0;
+uniform int mode;
+uniform vec3 fogColor;
+uniform vec3 fogParams;
+uniform float farClip;
 out vec4 finalColor;
+" + HorizonHaze + @"
 void main()
 {
     vec4 t = texture(texture0, fragUV);
-    float contact = 1.0 - 0.4 * clamp(1.0 - contactY * 1.8, 0.0, 1.0);
-    finalColor = vec4(t.rgb * mulColor.rgb * contact + addColor, t.a * mulColor.a);
+    float contact = 1.0 - 0.4 * clamp(1.0 - fogIn.w * 1.8, 0.0, 1.0);
+    vec3 col = t.rgb * mulColor.rgb * contact + addColor;
+    float d = max(length(fogIn.xyz), 0.001);
+    float f = clamp((d - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0) * fogParams.z;
+    f = max(f, clamp((d - farClip * 0.8) / (farClip * 0.2), 0.0, 1.0));
+    f = max(f, horizonHaze(d, fogIn.y / d));
+    // Additive light fades to nothing in the fog; the rest to the fog's colour.
+    finalColor = vec4(mix(col, mode == 3 ? vec3(0.0) : fogColor, f), t.a * mulColor.a);
 }";
 
     // The sun's shadow map: depth only.
