@@ -360,12 +360,13 @@ void main()
     finalColor = vec4(col, alpha);
 }";
 
-    // The lowest quality: the light and the world's grade worked out at the corners. Both are straight lines in the
-    // texel's colour (the shoulder is taken on the corner's lit colour), so each corner hands the pixel a scale and an
-    // offset, and the pixel shader is one texture fetch, a multiply-add, the ground-contact band from the height and
-    // the fog from the distance: on the software renderer the pixels are most of a frame. The fog stays per pixel,
-    // from the way to the eye (a straight line across a face, where the distance is not): worked out at the corners,
-    // a long kerb or a big ground quad whose far corners are in the haze hazes its whole length.
+    // The lowest quality: the light worked out at the corners (sun and sky are straight lines in the normal, as in
+    // the fast shader) and handed to the pixel as a colour to multiply the texel by; the pixel shader is one texture
+    // fetch, a multiply-add, the shoulder and grade, the ground-contact band from the height and the fog: on the
+    // software renderer the pixels are most of a frame, and the fewer values handed down the cheaper each one is.
+    // The fog stays per pixel, from the way to the eye (a straight line across a face, where the distance is not):
+    // worked out at the corners, a long kerb or a big ground quad whose far corners are in the haze hazes its whole
+    // length. The shoulder stays per pixel too: taken at the corners it flattened sunlit facades' colours.
     // Double-sided faces are lit on the side the eye sees, corner by corner.
     public const string SurfaceLowVs = @"#version 330
 in vec3 vertexPosition;
@@ -394,7 +395,7 @@ out vec2 fragUV;
 out vec4 mulColor;
 out vec3 addColor;
 out vec4 fogIn; // the way from the eye, and the height for the contact band
-" + WorldUv + GroundPatches + @"uniform vec4 grade; // tint rgb, contrast
+" + WorldUv + GroundPatches + @"
 void main()
 {
     vec3 p = vec3(matModel * vec4(vertexPosition, 1.0));
@@ -408,14 +409,9 @@ void main()
     if (mode == 0)
     {
         vec3 light = (mix(ambientGround, ambient, 0.5 + 0.5 * n.y) + sunColor * max(dot(n, -sunDir), 0.0)) * (0.55 + 0.45 * intensity);
-        vec3 c = base.rgb * light * groundPatches(p, n);
-        // The shoulder on the corner's colour for a white texel; the grade and the fog as a scale and an offset.
-        vec3 e = max(c - 0.8, 0.0);
-        c = min(c, vec3(0.8)) + e / (1.0 + e * 4.0);
         float r = rim > 0.0 ? 1.0 - abs(dot(n, toEye / d)) : 0.0;
-        vec3 rimLight = (ambient + sunColor * 0.25) * rim * r * r * r;
-        mulColor = vec4(c * grade.w * grade.rgb, base.a);
-        addColor = (rimLight * grade.w + 0.42 * (1.0 - grade.w)) * grade.rgb;
+        mulColor = vec4(base.rgb * light * groundPatches(p, n), base.a);
+        addColor = (ambient + sunColor * 0.25) * rim * r * r * r;
         // Faces that stand up from the ground darken at their foot (see the full shader): the pixel takes the height.
         if (n.y < 0.67) fogIn.w = p.y;
     }
@@ -432,6 +428,7 @@ void main()
     gl_Position = mvp * vec4(vertexPosition, 1.0);
 }";
 
+
     public const string SurfaceLowFs = @"#version 330
 in vec2 fragUV;
 in vec4 mulColor;
@@ -443,12 +440,14 @@ uniform vec3 fogColor;
 uniform vec3 fogParams;
 uniform float farClip;
 out vec4 finalColor;
-" + HorizonHaze + @"
+" + HorizonHaze + Shoulder + @"
 void main()
 {
     vec4 t = texture(texture0, fragUV);
     float contact = 1.0 - 0.4 * clamp(1.0 - fogIn.w * 1.8, 0.0, 1.0);
     vec3 col = t.rgb * mulColor.rgb * contact + addColor;
+    // The shoulder and the grade on lit faces (see the full shader).
+    if (mode == 0) col = shoulder(col);
     float d = max(length(fogIn.xyz), 0.001);
     float f = clamp((d - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0) * fogParams.z;
     f = max(f, clamp((d - farClip * 0.8) / (farClip * 0.2), 0.0, 1.0));
