@@ -25,7 +25,7 @@ sealed unsafe class RaylibRenderer : IDisposable
     ShadowMap shadows, moverShadows, liveMap;
     // The still world's baked sun shadow, made the first time a frame asks for it.
     StillSunMap stillMap;
-    readonly SkyProgram fullSky, fastSky;
+    readonly SkyProgram fullSky, fastSky, lowSky;
     // The edge-smoothing pass over the 3D view (top quality, unless the window was opened multisampled).
     readonly R.Shader postAa;
     readonly int postAaTexel;
@@ -63,6 +63,7 @@ sealed unsafe class RaylibRenderer : IDisposable
         lowSurface = new SurfaceProgram(Shaders.SurfaceLowVs, Shaders.SurfaceLowFs);
         fullSky = new SkyProgram(Shaders.SkyVs, Shaders.SkyFs);
         fastSky = new SkyProgram(Shaders.SkyFastVs, Shaders.SkyFastFs);
+        lowSky = new SkyProgram(Shaders.SkyLowVs, Shaders.SkyLowFs);
         surface = fullSurface;
         skyDome = R.Raylib.GenMeshSphere(1f, 24, 16);
         postAa = R.Raylib.LoadShaderFromMemory(null, Shaders.PostAaFs);
@@ -225,7 +226,7 @@ sealed unsafe class RaylibRenderer : IDisposable
             if ((leaveOut & FrameParts.Order) != 0) rl.Opaque.Sort(MaterialOrder);
             if ((leaveOut & FrameParts.Opaque) == 0) DrawOpaque(rl);
             R.Rlgl.DrawRenderBatchActive();
-            if (v.ClearFlags == CameraClear.Skybox && (leaveOut & FrameParts.Sky) == 0) DrawSky(fast ? fastSky : fullSky, v, st, sunDir, sunCol);
+            if (v.ClearFlags == CameraClear.Skybox && (leaveOut & FrameParts.Sky) == 0) DrawSky(surface == lowSurface ? lowSky : fast ? fastSky : fullSky, v, st, sunDir, sunCol);
             R.Rlgl.DisableDepthMask();
             foreach (var e in rl.Particles) DrawParticles(e, v);
             if ((leaveOut & FrameParts.Transparent) == 0) foreach (var d in rl.Transparent) DrawMesh(d);
@@ -611,7 +612,7 @@ sealed unsafe class RaylibRenderer : IDisposable
     public void Dispose()
     {
         gpu.Clear();
-        fullSurface.Dispose(); fastSurface.Dispose(); shadowSurface.Dispose(); shadows?.Dispose(); moverShadows?.Dispose(); fullStill.Dispose(); fastStill.Dispose(); lowSurface.Dispose(); shadowStill.Dispose(); stillMap?.Dispose(); fullSky.Dispose(); fastSky.Dispose();
+        fullSurface.Dispose(); fastSurface.Dispose(); shadowSurface.Dispose(); shadows?.Dispose(); moverShadows?.Dispose(); fullStill.Dispose(); fastStill.Dispose(); lowSurface.Dispose(); shadowStill.Dispose(); stillMap?.Dispose(); fullSky.Dispose(); fastSky.Dispose(); lowSky.Dispose();
         if (hasScaled) R.Raylib.UnloadRenderTexture(scaled);
         R.Raylib.UnloadMesh(skyDome);
         R.Raylib.UnloadShader(postAa);

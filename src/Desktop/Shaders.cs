@@ -578,6 +578,44 @@ out vec4 finalColor;
 " + SkyClouds + @"
 void main() { finalColor = vec4(clouds(normalize(skyDir), skyColor), 1.0); }";
 
+    // The lowest quality's sky: all of it worked out at the dome's corners (the gradient, the haze, the sun's glow,
+    // where the cloud picture falls and how much of it shows); a pixel is one texture fetch and a blend. The dome's
+    // faces are a few degrees across, so the clouds bend a little from face to face, and the sun has no disc.
+    public const string SkyLowVs = @"#version 330
+in vec3 vertexPosition;
+uniform mat4 mvp;
+uniform vec3 skyHorizon;
+uniform vec3 skyZenith;
+uniform vec3 fogColor;
+uniform float haze;
+uniform float cloudCover;
+uniform vec2 cloudOffset;
+uniform vec3 sunDir;
+uniform vec3 sunColor;
+out vec3 skyColor;
+out vec3 cloudLit;
+out vec3 cloudAt; // the picture's place, and how much of it shows
+" + SkyColour + @"
+void main()
+{
+    vec3 dir = normalize(vertexPosition);
+    skyColor = skyColour(dir);
+    float s = max(dot(dir, -sunDir), 0.0);
+    cloudLit = min(skyHorizon * 0.55 + fogColor * 0.2 + sunColor * (0.35 + 0.25 * pow(s, 6.0)), vec3(1.0));
+    float up = max(dir.y, 0.0);
+    cloudAt = vec3(dir.xz / (up + 0.12) * 0.22 + cloudOffset, cloudCover * smoothstep(0.0, 0.3, dir.y));
+    vec4 p = mvp * vec4(vertexPosition, 1.0);
+    gl_Position = p.xyww;
+}";
+
+    public const string SkyLowFs = @"#version 330
+in vec3 skyColor;
+in vec3 cloudLit;
+in vec3 cloudAt;
+uniform sampler2D texture0;
+out vec4 finalColor;
+void main() { finalColor = vec4(mix(skyColor, cloudLit, texture(texture0, cloudAt.xy).a * cloudAt.z), 1.0); }";
+
     // Edges smoothed after the 3D view is drawn, in one pass over its picture: where the contrast between a pixel
     // and its four diagonal neighbours is low (most of a frame) the pixel is passed on as it is; on an edge the
     // picture is read along the edge's direction and blended. About what 4x multisampling gives a still frame, for
