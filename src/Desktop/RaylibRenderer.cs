@@ -15,7 +15,8 @@ sealed unsafe class RaylibRenderer : IDisposable
 {
     readonly GpuCache gpu = new();
     public readonly FontCache Fonts = new();
-    // Quality 2 and 3 shade every pixel; 0 and 1 light the vertices and draw the sky's gradient without the sun's disc.
+    // Quality 2 and 3 shade every pixel; 1 lights the vertices and works the sky's gradient out at the dome's corners;
+    // 0 has its own surface and sky programs (below), which leave a pixel little more than a texture fetch.
     readonly SurfaceProgram fullSurface, fastSurface, shadowSurface;
     // The same with the still world's baked shadow (qualities 1 to 3).
     readonly SurfaceProgram fullStill, fastStill, shadowStill;
