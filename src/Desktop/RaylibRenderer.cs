@@ -22,6 +22,8 @@ sealed unsafe class RaylibRenderer : IDisposable
     readonly SurfaceProgram fullStill, fastStill, shadowStill;
     // The lowest quality's own: lit, graded and fogged at the corners, one texture fetch and a multiply-add a pixel.
     readonly SurfaceProgram lowSurface;
+    // The same for what it draws in its colour alone (the ground): no texture fetch at all, on most of the frame's pixels.
+    readonly SurfaceProgram lowPlainSurface;
     // The sun's shadow map, made the first time a frame asks for it: all casters, or (the still world baked) what moves.
     ShadowMap shadows, moverShadows, liveMap;
     // The still world's baked sun shadow, made the first time a frame asks for it.
@@ -62,6 +64,7 @@ sealed unsafe class RaylibRenderer : IDisposable
         fastStill = new SurfaceProgram(Shaders.SurfaceFastStillVs, Shaders.SurfaceFastStillFs);
         shadowStill = new SurfaceProgram(Shaders.SurfaceShadowStillVs, Shaders.SurfaceShadowStillFs);
         lowSurface = new SurfaceProgram(Shaders.SurfaceLowVs, Shaders.SurfaceLowFs);
+        lowPlainSurface = new SurfaceProgram(Shaders.SurfaceLowVs, Shaders.SurfaceLowPlainFs);
         fullSky = new SkyProgram(Shaders.SkyVs, Shaders.SkyFs);
         fastSky = new SkyProgram(Shaders.SkyFastVs, Shaders.SkyFastFs);
         lowSky = new SkyProgram(Shaders.SkyLowVs, Shaders.SkyLowFs);
@@ -273,8 +276,9 @@ sealed unsafe class RaylibRenderer : IDisposable
     {
         var fog = st.Fog ? new Vector3(st.FogStart, st.FogEnd, st.FogMaxDensity) : new Vector3(1e9f, 2e9f, 0);
         var (skyFill, groundFill) = Hemisphere(st);
-        surface.SetFrame(M(sunDir), V3(sunCol), skyFill, groundFill, M(v.Position), V3(st.FogColor), fog, v.FarClip,
-                         new Vector4(st.GradeTint.R, st.GradeTint.G, st.GradeTint.B, st.GradeContrast));
+        var gradeValues = new Vector4(st.GradeTint.R, st.GradeTint.G, st.GradeTint.B, st.GradeContrast);
+        surface.SetFrame(M(sunDir), V3(sunCol), skyFill, groundFill, M(v.Position), V3(st.FogColor), fog, v.FarClip, gradeValues);
+        if (surface == lowSurface) lowPlainSurface.SetFrame(M(sunDir), V3(sunCol), skyFill, groundFill, M(v.Position), V3(st.FogColor), fog, v.FarClip, gradeValues);
         record?.Light(M(sunDir), V3(sunCol), skyFill, groundFill, M(v.Position), V3(st.FogColor), fog, v.FarClip, V3(st.SkyHorizon), V3(st.SkyZenith));
     }
 
@@ -338,11 +342,14 @@ sealed unsafe class RaylibRenderer : IDisposable
         var mat = d.Material;
         var parts = gpu.MeshParts(d.Mesh, d.SubMesh);
         if (parts.Count == 0) return;
+        var frameSurface = surface;
+        if (surface == lowSurface && Plain(mat)) surface = lowPlainSurface;
         BindMaterial(mat);
         if (mat.Shader == ShaderKind.Additive) R.Rlgl.SetBlendMode(R.BlendMode.Additive);
         else if (mat.Shader == ShaderKind.Transparent) R.Rlgl.SetBlendMode(R.BlendMode.Alpha);
         DrawParts(parts, d.World, mat.DoubleSided, surface.Material);
         if (mat.IsTransparent) R.Rlgl.SetBlendMode(R.BlendMode.Alpha);
+        surface = frameSurface;
     }
 
     void DrawGeometry(in MeshDraw d, R.Material with)
@@ -613,7 +620,7 @@ sealed unsafe class RaylibRenderer : IDisposable
     public void Dispose()
     {
         gpu.Clear();
-        fullSurface.Dispose(); fastSurface.Dispose(); shadowSurface.Dispose(); shadows?.Dispose(); moverShadows?.Dispose(); fullStill.Dispose(); fastStill.Dispose(); lowSurface.Dispose(); shadowStill.Dispose(); stillMap?.Dispose(); fullSky.Dispose(); fastSky.Dispose(); lowSky.Dispose();
+        fullSurface.Dispose(); fastSurface.Dispose(); shadowSurface.Dispose(); shadows?.Dispose(); moverShadows?.Dispose(); fullStill.Dispose(); fastStill.Dispose(); lowSurface.Dispose(); lowPlainSurface.Dispose(); shadowStill.Dispose(); stillMap?.Dispose(); fullSky.Dispose(); fastSky.Dispose(); lowSky.Dispose();
         if (hasScaled) R.Raylib.UnloadRenderTexture(scaled);
         R.Raylib.UnloadMesh(skyDome);
         R.Raylib.UnloadShader(postAa);

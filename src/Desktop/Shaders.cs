@@ -443,7 +443,11 @@ out vec4 finalColor;
 " + HorizonHaze + Shoulder + @"
 void main()
 {
+#ifdef PLAIN
+    vec4 t = vec4(1.0);
+#else
     vec4 t = texture(texture0, fragUV);
+#endif
     float contact = 1.0 - 0.4 * clamp(1.0 - fogIn.w * 1.8, 0.0, 1.0);
     vec3 col = t.rgb * mulColor.rgb * contact + addColor;
     // The shoulder and the grade on lit faces (see the full shader).
@@ -577,6 +581,9 @@ uniform vec3 sunColor;
 out vec4 finalColor;
 " + SkyClouds + @"
 void main() { finalColor = vec4(clouds(normalize(skyDir), skyColor), 1.0); }";
+
+    /// <summary>The lowest quality's surface for faces drawn in their colour alone (its plain ground): no texture fetch.</summary>
+    public static readonly string SurfaceLowPlainFs = SurfaceLowFs.Replace("#version 330\n", "#version 330\n#define PLAIN\n");
 
     // The lowest quality's sky: all of it worked out at the dome's corners (the gradient, the haze, the sun's glow,
     // where the cloud picture falls and how much of it shows); a pixel is one texture fetch and a blend. The dome's
