@@ -81,10 +81,10 @@ sealed class RaylibInput : IHostInput
         if (action != 2 && ByCode.TryGetValue(code, out var key)) latch.KeyEvent(key, action == 1);
     }
 
-    /// <summary>A mouse-button event of the window; the left button is the pointer.</summary>
+    /// <summary>A mouse-button event of the window: the left button is the pointer, then the right and the middle ones (GLFW's 0, 1, 2).</summary>
     internal void OnButton(int button, int action)
     {
-        if (button == 0 && action != 2) latch.PointerEvent(action == 1);
+        if (button is >= 0 and <= 2 && action != 2) latch.PointerEvent(action == 1, button);
     }
 
     /// <summary>Reads the devices into the feed; with <paramref name="pointer"/> false the mouse is left to a script.</summary>
@@ -145,7 +145,12 @@ sealed class RaylibInput : IHostInput
         {
             if (change.Down && !change.Source.pointer && change.Source.Key == Key.F11) fullScreenKeyPresses++;
             if (!change.Source.pointer) SetKey(feed, change.Source.Key, change.Down);
-            else if (pointer) feed.MouseButton = change.Down;
+            else if (pointer)
+            {
+                if (change.Source.Button == 1) feed.SecondaryButton = change.Down;
+                else if (change.Source.Button == 2) feed.MiddleButton = change.Down;
+                else feed.MouseButton = change.Down;
+            }
         }
     }
 
@@ -155,7 +160,12 @@ sealed class RaylibInput : IHostInput
         foreach (var (_, key) in Keys) held.Remove(key);
         foreach (var (rl, key) in Keys) if (R.Raylib.IsKeyDown(rl)) held.Add(key);
         foreach (var (_, key) in Keys) SetKey(feed, key, held.Contains(key));
-        if (pointer) feed.MouseButton = R.Raylib.IsMouseButtonDown(R.MouseButton.Left);
+        if (pointer)
+        {
+            feed.MouseButton = R.Raylib.IsMouseButtonDown(R.MouseButton.Left);
+            feed.SecondaryButton = R.Raylib.IsMouseButtonDown(R.MouseButton.Right);
+            feed.MiddleButton = R.Raylib.IsMouseButtonDown(R.MouseButton.Middle);
+        }
     }
     readonly HashSet<Key> held = new();
 

@@ -7,11 +7,12 @@ namespace Bayline.Engine.Hosting;
 /// <summary>
 /// Scripted input: one event a line, "&lt;seconds&gt; &lt;kind&gt; &lt;args…&gt;":
 /// "key &lt;Name&gt; down|up", "touch &lt;id&gt; &lt;x&gt; &lt;y&gt; began|moved|ended" (touch space), "axis &lt;Name&gt; &lt;value&gt;",
-/// "tilt &lt;x&gt;", "mouse &lt;x&gt; &lt;y&gt; down|up|move", "focus out|in" (the window goes to the background and back), "quit". Blank lines and # comments are ignored.
+/// "tilt &lt;x&gt;", "mouse &lt;x&gt; &lt;y&gt; down|up|move [left|right|middle]" (the button, left unless named),
+/// "wheel &lt;notches&gt;" (up is positive), "focus out|in" (the window goes to the background and back), "quit". Blank lines and # comments are ignored.
 /// </summary>
 public sealed class InputScript
 {
-    public enum Kind { Key, Touch, Axis, Tilt, Mouse, Focus, Quit }
+    public enum Kind { Key, Touch, Axis, Tilt, Mouse, Wheel, Focus, Quit }
     public readonly record struct Event(double Time, Kind Kind, string Name, bool Down, int Id, Vector2 Pos, TouchPhase Phase, float Value, int Line);
 
     public readonly List<Event> Events = new();
@@ -64,8 +65,13 @@ public sealed class InputScript
                     s.Events.Add(new Event(t, Kind.Touch, null, false, id, new Vector2(F(3), F(4)), ph, 0, ln));
                     break;
                 case "mouse":
-                    if (p.Length != 5 || (p[4] != "down" && p[4] != "up" && p[4] != "move")) throw new FormatException(Bad("expected: mouse <x> <y> down|up|move"));
-                    s.Events.Add(new Event(t, Kind.Mouse, p[4], p[4] == "down", 0, new Vector2(F(2), F(3)), default, 0, ln));
+                    if (p.Length is < 5 or > 6 || (p[4] != "down" && p[4] != "up" && p[4] != "move")) throw new FormatException(Bad("expected: mouse <x> <y> down|up|move [left|right|middle]"));
+                    int button = p.Length == 5 ? 0 : p[5] switch { "left" => 0, "right" => 1, "middle" => 2, _ => throw new FormatException(Bad("unknown mouse button '" + p[5] + "' (left, right or middle)")) };
+                    s.Events.Add(new Event(t, Kind.Mouse, p[4], p[4] == "down", button, new Vector2(F(2), F(3)), default, 0, ln));
+                    break;
+                case "wheel":
+                    if (p.Length != 3) throw new FormatException(Bad("expected: wheel <notches>"));
+                    s.Events.Add(new Event(t, Kind.Wheel, null, false, 0, default, default, F(2), ln));
                     break;
                 case "axis":
                     if (p.Length != 4) throw new FormatException(Bad("expected: axis <Name> <value>"));
@@ -110,9 +116,14 @@ public sealed class InputScript
                     break;
                 case Kind.Mouse:
                     feed.MousePosition = e.Pos;
-                    if (e.Name == "down") feed.MouseButton = true; else if (e.Name == "up") feed.MouseButton = false;
+                    if (e.Name != "move")
+                    {
+                        bool down = e.Name == "down";
+                        if (e.Id == 1) feed.SecondaryButton = down; else if (e.Id == 2) feed.MiddleButton = down; else feed.MouseButton = down;
+                    }
                     break;
                 case Kind.Axis: feed.Analog[e.Name] = e.Value; break;
+                case Kind.Wheel: feed.MouseWheel += e.Value; break;
                 case Kind.Tilt: feed.Tilt = new Vector3(e.Value, feed.Tilt.Y, feed.Tilt.Z); break;
                 case Kind.Focus: feed.Focused = e.Down; break;
                 case Kind.Quit: QuitRequested = true; break;

@@ -14,7 +14,7 @@ namespace Bayline.Engine.Hosting;
 /// because the world reads nothing else from outside.
 ///
 /// The file is text, one change a line, with the input script's words ("key Up down", "axis PadLeftX 0.5",
-/// "mouse 10 20 1", "tilt 0 0 0") and the frame's number in place of its time in seconds: a frame's length is not a
+/// "mouse 10 20 1", "buttons 0 1" for the secondary and middle buttons, "tilt 0 0 0") and the frame's number in place of its time in seconds: a frame's length is not a
 /// round number of seconds, and a replay has to land on the frame, not near it. Numbers are written so they read
 /// back to the same bits. The last line counts the frames and carries a checksum of everything above it, so a file
 /// cut short or edited by hand is refused instead of played into a different run.
@@ -204,6 +204,10 @@ public sealed class ReplayFile
                 if (p.Length != 5 || !N(2, out var mx) || !N(3, out var my) || (p[4] != "0" && p[4] != "1")) return "expected: mouse <x> <y> 0|1";
                 f.MousePosition = new Vector2(mx, my); f.MouseButton = p[4] == "1";
                 return null;
+            case "buttons":
+                if (p.Length != 4 || (p[2] != "0" && p[2] != "1") || (p[3] != "0" && p[3] != "1")) return "expected: buttons <secondary 0|1> <middle 0|1>";
+                f.SecondaryButton = p[2] == "1"; f.MiddleButton = p[3] == "1";
+                return null;
             case "wheel":
                 if (p.Length != 3 || !N(2, out var w)) return "expected: wheel <value>";
                 f.MouseWheel = w;
@@ -313,6 +317,8 @@ public sealed class ReplayFrames : IReadOnlyList<ReplayFrame>
         public float Wheel;
         public int Keys, Axes, AxisCount, Touches, TouchCount; // where its parts start in their blocks
         public bool MouseButton, TouchScreen;
+        /// <summary>The other two mouse buttons (the course editor's view); a replay made before them has neither held.</summary>
+        public bool Secondary, Middle;
         /// <summary>The window was in the background (stored the other way round, so a record of nothing has the focus).</summary>
         public bool Background;
     }
@@ -464,7 +470,7 @@ public sealed class ReplayFrames : IReadOnlyList<ReplayFrame>
     int Store(InputFeed f)
     {
         int prev = records.Count - 1;
-        var r = new Record { Mouse = f.MousePosition, MouseButton = f.MouseButton, Wheel = f.MouseWheel, Tilt = f.Tilt, TouchScreen = f.HasTouchScreen, Background = !f.Focused };
+        var r = new Record { Mouse = f.MousePosition, MouseButton = f.MouseButton, Secondary = f.SecondaryButton, Middle = f.MiddleButton, Wheel = f.MouseWheel, Tilt = f.Tilt, TouchScreen = f.HasTouchScreen, Background = !f.Focused };
         GatherKeys(f);
         if (prev >= 0 && KeysAre(records[prev].Keys)) r.Keys = records[prev].Keys;
         else
@@ -494,7 +500,7 @@ public sealed class ReplayFrames : IReadOnlyList<ReplayFrame>
     internal bool Matches(int rec, InputFeed f)
     {
         ref var r = ref records[rec];
-        if (!Same(r.Mouse.X, f.MousePosition.X) || !Same(r.Mouse.Y, f.MousePosition.Y) || r.MouseButton != f.MouseButton || !Same(r.Wheel, f.MouseWheel)
+        if (!Same(r.Mouse.X, f.MousePosition.X) || !Same(r.Mouse.Y, f.MousePosition.Y) || r.MouseButton != f.MouseButton || r.Secondary != f.SecondaryButton || r.Middle != f.MiddleButton || !Same(r.Wheel, f.MouseWheel)
             || !Same(r.Tilt.X, f.Tilt.X) || !Same(r.Tilt.Y, f.Tilt.Y) || !Same(r.Tilt.Z, f.Tilt.Z) || r.TouchScreen != f.HasTouchScreen || r.Background == f.Focused) return false;
         if (r.AxisCount != f.Analog.Count || !TouchesAre(r, f.Touches)) return false;
         GatherKeys(f);
@@ -524,7 +530,7 @@ public sealed class ReplayFrames : IReadOnlyList<ReplayFrame>
             for (ulong bits = keyWords[r.Keys + w]; bits != 0; bits &= bits - 1) f.KeysDown.Add((Key)(w * 64 + BitOperations.TrailingZeroCount(bits)));
         f.Analog.Clear();
         for (int i = 0; i < r.AxisCount; i++) { var a = axes[r.Axes + i]; f.Analog[axisNames[a.Name]] = a.Value; }
-        f.MousePosition = r.Mouse; f.MouseButton = r.MouseButton; f.MouseWheel = r.Wheel; f.Tilt = r.Tilt; f.HasTouchScreen = r.TouchScreen; f.Focused = !r.Background;
+        f.MousePosition = r.Mouse; f.MouseButton = r.MouseButton; f.SecondaryButton = r.Secondary; f.MiddleButton = r.Middle; f.MouseWheel = r.Wheel; f.Tilt = r.Tilt; f.HasTouchScreen = r.TouchScreen; f.Focused = !r.Background;
         f.Touches.Clear();
         for (int i = 0; i < r.TouchCount; i++) f.Touches.Add(touches[r.Touches + i]);
     }
@@ -562,6 +568,8 @@ public sealed class ReplayFrames : IReadOnlyList<ReplayFrame>
         }
         if (!Same(c.Mouse.X, p.Mouse.X) || !Same(c.Mouse.Y, p.Mouse.Y) || c.MouseButton != p.MouseButton)
             o.Append(n).Append(" mouse ").Append(F(c.Mouse.X)).Append(' ').Append(F(c.Mouse.Y)).Append(c.MouseButton ? " 1\n" : " 0\n");
+        // Only when they change, so a replay that never used them reads as it always did.
+        if (c.Secondary != p.Secondary || c.Middle != p.Middle) o.Append(n).Append(" buttons ").Append(c.Secondary ? '1' : '0').Append(' ').Append(c.Middle ? '1' : '0').Append('\n');
         if (!Same(c.Wheel, p.Wheel)) o.Append(n).Append(" wheel ").Append(F(c.Wheel)).Append('\n');
         if (!Same(c.Tilt.X, p.Tilt.X) || !Same(c.Tilt.Y, p.Tilt.Y) || !Same(c.Tilt.Z, p.Tilt.Z))
             o.Append(n).Append(" tilt ").Append(F(c.Tilt.X)).Append(' ').Append(F(c.Tilt.Y)).Append(' ').Append(F(c.Tilt.Z)).Append('\n');

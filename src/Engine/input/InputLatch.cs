@@ -9,11 +9,12 @@ namespace Bayline.Engine.Input;
 /// </summary>
 public sealed class InputLatch
 {
-    /// <summary>What a frame's events are about: a key, or the primary pointer button.</summary>
-    public readonly record struct Source(Key Key, bool pointer)
+    /// <summary>What a frame's events are about: a key, or a pointer button (0 primary, 1 secondary, 2 middle).</summary>
+    public readonly record struct Source(Key Key, bool pointer, int Button = 0)
     {
         public static Source Of(Key k) => new(k, false);
         public static readonly Source Pointer = new(Key.None, true);
+        public static Source PointerButton(int button) => new(Key.None, true, button);
     }
 
     public readonly record struct Change(Source Source, bool Down);
@@ -27,7 +28,7 @@ public sealed class InputLatch
     public int Pending => pending.Count;
 
     public void KeyEvent(Key k, bool isDown) => pending.Enqueue(new Change(Source.Of(k), isDown));
-    public void PointerEvent(bool isDown) => pending.Enqueue(new Change(Source.Pointer, isDown));
+    public void PointerEvent(bool isDown, int button = 0) => pending.Enqueue(new Change(Source.PointerButton(button), isDown));
 
     public bool IsDown(Source s) => down.Contains(s);
 

@@ -35,6 +35,8 @@ public sealed class InputFeed
     public readonly List<Touch> Touches = new();
     public Vector2 MousePosition;     // touch space
     public bool MouseButton;          // primary button held
+    /// <summary>The secondary (right) and middle buttons held: never a touch, only what a view does with a mouse.</summary>
+    public bool SecondaryButton, MiddleButton;
     public float MouseWheel;
     public Vector3 Tilt;              // device acceleration; zero on a desktop
     /// <summary>Raw gamepad/analog axes by name ("PadLeftX", "PadLeftY", "PadLeftTrigger", "PadRightTrigger").</summary>
@@ -57,7 +59,7 @@ public sealed class InputState
     // first one is the throttle at the end of a countdown.
     readonly HashSet<Key> held = new(16), prevHeld = new(16);
     readonly List<Touch> touches = new();
-    Vector2 prevMouse; bool prevMouseButton; bool mouseAsTouch = true;
+    Vector2 prevMouse; bool prevMouseButton, prevSecondary, prevMiddle; bool mouseAsTouch = true;
     public readonly Dictionary<string, AxisBinding> Axes = new();
     readonly Dictionary<string, float> smoothed = new(16);
     public bool PointerActsAsTouch { get => mouseAsTouch; set => mouseAsTouch = value; }
@@ -147,6 +149,9 @@ public sealed class InputState
         PointerReleased = !Feed.MouseButton && prevMouseButton;
         PointerHeld = Feed.MouseButton;
         prevMouseButton = Feed.MouseButton;
+        SecondaryPressed = Feed.SecondaryButton && !prevSecondary; SecondaryReleased = !Feed.SecondaryButton && prevSecondary; SecondaryHeld = Feed.SecondaryButton;
+        MiddlePressed = Feed.MiddleButton && !prevMiddle; MiddleReleased = !Feed.MiddleButton && prevMiddle; MiddleHeld = Feed.MiddleButton;
+        prevSecondary = Feed.SecondaryButton; prevMiddle = Feed.MiddleButton;
         prevMouse = mp;
         AnyPressed = PressedThisFrame();
 
@@ -172,7 +177,7 @@ public sealed class InputState
     void NoteDevice(Vector2 mouse)
     {
         // The first pointer position a window reports is where the mouse happened to be, not a movement.
-        if (haveDeviceMouse && (mouse != deviceMouse || Feed.MouseButton != prevMouseButton)) LastDevice = InputDevice.Pointer;
+        if (haveDeviceMouse && (mouse != deviceMouse || Feed.MouseButton != prevMouseButton || Feed.SecondaryButton != prevSecondary || Feed.MiddleButton != prevMiddle)) LastDevice = InputDevice.Pointer;
         deviceMouse = mouse; haveDeviceMouse = true;
         foreach (var t in touches) if (t.Phase == TouchPhase.Began) LastDevice = InputDevice.Pointer;
         AnyKeyDown = false;
@@ -190,7 +195,7 @@ public sealed class InputState
     void ReleaseAll()
     {
         Feed.KeysDown.Clear();
-        Feed.MouseButton = false;
+        Feed.MouseButton = Feed.SecondaryButton = Feed.MiddleButton = false;
         Feed.Analog.Clear();
         for (int i = 0; i < Feed.Touches.Count; i++)
         {
@@ -220,6 +225,12 @@ public sealed class InputState
     public bool PointerPressed { get; private set; }
     public bool PointerReleased { get; private set; }
     public bool PointerHeld { get; private set; }
+    public bool SecondaryPressed { get; private set; }
+    public bool SecondaryReleased { get; private set; }
+    public bool SecondaryHeld { get; private set; }
+    public bool MiddlePressed { get; private set; }
+    public bool MiddleReleased { get; private set; }
+    public bool MiddleHeld { get; private set; }
 
     public bool KeyHeld(Key k) => held.Contains(k);
     public bool KeyPressed(Key k) => held.Contains(k) && !prevHeld.Contains(k);
@@ -327,9 +338,12 @@ public static class PlayerInput
     public static Touch TouchAt(int i) => S.Touches[i];
     public static IReadOnlyList<Touch> Touches => S.Touches;
     public static Vector2 PointerPosition => S.PointerPosition;
-    public static bool PointerHeld(int b) => b == 0 && S.PointerHeld;
-    public static bool PointerPressed(int b) => b == 0 && S.PointerPressed;
-    public static bool PointerReleased(int b) => b == 0 && S.PointerReleased;
+    /// <summary>Button 0 is the primary (or a touch), 1 the secondary, 2 the middle one.</summary>
+    public static bool PointerHeld(int b) => b switch { 0 => S.PointerHeld, 1 => S.SecondaryHeld, 2 => S.MiddleHeld, _ => false };
+    public static bool PointerPressed(int b) => b switch { 0 => S.PointerPressed, 1 => S.SecondaryPressed, 2 => S.MiddlePressed, _ => false };
+    public static bool PointerReleased(int b) => b switch { 0 => S.PointerReleased, 1 => S.SecondaryReleased, 2 => S.MiddleReleased, _ => false };
+    public static Vector2 PointerDelta => S.PointerDelta;
+    public static float MouseWheel => S.MouseWheel;
     public static Vector3 Tilt => S.Tilt;
     public static bool BackPressed => S.BackPressed;
 }

@@ -163,7 +163,7 @@ public sealed class CourseEditor
             item.Kind = ItemKind.Piece;
             item.Prefab = prefab;
             int zone = KitPalette.ZoneIdComponent(prefab) is string comp ? NextZoneId() : 0;
-            item.Name = zone > 0 ? KitPalette.ShortName(prefab) + "_" + zone : FreeName(KitPalette.ShortName(prefab));
+            item.Name = zone > 0 && !Doc.Items.Any(i => i.Name == KitPalette.ShortName(prefab) + "_" + zone) ? KitPalette.ShortName(prefab) + "_" + zone : FreeName(KitPalette.ShortName(prefab));
             if (zone > 0) item.Rest["components"] = new JsonArray(new JsonObject { ["type"] = KitPalette.ZoneIdComponent(prefab), ["id"] = zone });
         }
         var e = new CourseEdit("place " + (item.Prefab ?? "the start"));
@@ -257,7 +257,9 @@ public sealed class CourseEditor
                 if (KitPalette.ZoneIdComponent(c.Prefab ?? "") is string comp)
                 {
                     Tunables.SetComponentValue(c, comp, "id", zone);
-                    c.Name = KitPalette.ShortName(c.Prefab) + "_" + zone++;
+                    string stem = KitPalette.ShortName(c.Prefab);
+                    c.Name = stem + "_" + zone++;
+                    for (int n = 1; names.Contains(c.Name); n++) c.Name = stem + "_" + n;
                 }
                 else
                 {
@@ -274,10 +276,43 @@ public sealed class CourseEditor
         Commit(e, copies.Select(c => c.Id));
     }
 
+    /// <summary>
+    /// Deletes the selection. The zones after a deleted bay or ring close the gap in the numbers, and whatever names
+    /// a zone by its number follows it (see <see cref="ZoneNumbers"/>), in the same step: one undo brings all back.
+    /// </summary>
     public void Delete()
     {
+        var sel = Selected.ToList();
         var e = new CourseEdit("delete");
-        foreach (var s in Selected) e.Removed.Add((Doc.IndexOf(s.Id), s.Clone()));
+        foreach (var s in sel) e.Removed.Add((Doc.IndexOf(s.Id), s.Clone()));
+        var goneItems = new HashSet<int>(sel.Select(s => s.Id));
+        var kept = Doc.Items.Where(i => !goneItems.Contains(i.Id)).Select(ZoneNumbers.Of).Where(z => z > 0).ToHashSet();
+        // A number another zone still carries (a doubled one) is not gone.
+        var gone = sel.Select(ZoneNumbers.Of).Where(z => z > 0 && !kept.Contains(z)).Distinct().ToList();
+        if (gone.Count > 0)
+        {
+            int highest = ZoneIds().Max();
+            var names = new HashSet<string>(Doc.Items.Where(i => !goneItems.Contains(i.Id)).Select(i => i.Name).Where(n => n != null), StringComparer.Ordinal);
+            int before = 0;
+            for (int at = 0; at < Doc.Items.Count; at++)
+            {
+                var item = Doc.Items[at];
+                if (goneItems.Contains(item.Id)) { before++; continue; }
+                var copy = item.Clone();
+                int was = ZoneNumbers.Of(item);
+                ZoneNumbers.Renumber(copy, gone, highest);
+                int now = ZoneNumbers.Of(copy);
+                // A zone named after its number takes its new one, unless something refers to it by name or the name is taken.
+                if (was != now && copy.Name == KitPalette.ShortName(copy.Prefab) + "_" + was)
+                {
+                    var name = KitPalette.ShortName(copy.Prefab) + "_" + now;
+                    if (!names.Contains(name) && !ZoneNumbers.Named(Doc, copy.Name)) { names.Remove(copy.Name); names.Add(name); copy.Name = name; }
+                }
+                if (copy.SameAs(item)) continue;
+                e.Removed.Add((at, item.Clone()));
+                e.Added.Add((at - before, copy));
+            }
+        }
         Commit(e, Array.Empty<int>());
     }
 

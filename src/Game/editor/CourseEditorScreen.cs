@@ -39,7 +39,8 @@ public sealed class CourseEditorScreen : Behaviour
         ("Choose a tunable of the selection", "Page Up / Page Down", "panel"),
         ("Step it down / up, or type it", ", / .  or  /", "panel"),
         ("Top view / orbit view", "V", "panel button"),
-        ("Orbit, tilt, zoom", "Z C / R F / wheel, - =", "right stick / triggers"),
+        ("Orbit, tilt, zoom", "Z C / R F / - =, or right-drag / wheel", "right stick / triggers"),
+        ("Pan the view", "middle-drag, or Shift + right-drag", ""),
         ("Use the check's times", "U", "panel button"),
         ("Frame the course", "Home", ""),
         ("Free move (off the grid)", "G", "panel button"),
@@ -129,8 +130,8 @@ public sealed class CourseEditorScreen : Behaviour
         if (sel.Count != 1) return;
         var ts = Tunables.Of(sel[0]);
         if (ts.Count == 0) return;
-        if (PlayerInput.KeyPressed(Key.PageDown)) chosenTunable = (chosenTunable + 1) % ts.Count;
-        if (PlayerInput.KeyPressed(Key.PageUp)) chosenTunable = (chosenTunable - 1 + ts.Count) % ts.Count;
+        if (PlayerInput.KeyPressed(Key.PageDown)) { chosenTunable = (chosenTunable + 1) % ts.Count; revealChosen = true; }
+        if (PlayerInput.KeyPressed(Key.PageUp)) { chosenTunable = (chosenTunable - 1 + ts.Count) % ts.Count; revealChosen = true; }
         chosenTunable = Math.Clamp(chosenTunable, 0, ts.Count - 1);
         var t = ts[chosenTunable];
         int id = sel[0].Id;
@@ -142,6 +143,8 @@ public sealed class CourseEditorScreen : Behaviour
     }
 
     int chosenTunable;
+    // The keys chose another tunable: the panel's list turns to show it (once, so "more..." still pages freely).
+    bool revealChosen;
 
     static readonly Key[] MoveKeys = { Key.Left, Key.Right, Key.Up, Key.Down, Key.PadDpadUp, Key.PadDpadDown };
 
@@ -249,6 +252,7 @@ public sealed class CourseEditorScreen : Behaviour
         var gui = GuiPointer;
         float wheel = PlayerInput.State.MouseWheel;
         if (wheel != 0 && !OverPanels(gui)) s.Distance = Math.Clamp(s.Distance * MathF.Pow(0.88f, wheel), 6f, 220f);
+        ViewDrag(s, gui, shift);
         if (PlayerInput.PointerPressed(0) && !OverPanels(gui) && Ground(PlayerInput.PointerPosition) is Vector3 g)
         {
             pointerDown = true; dragging = boxing = false;
@@ -282,6 +286,43 @@ public sealed class CourseEditorScreen : Behaviour
     }
 
     (Vector3 a, Vector3 b)? boxRect;
+
+    /// <summary>What a drag of the other buttons does: orbit (right), or pan (middle, or Shift with right).</summary>
+    enum ViewDragKind { None, Orbit, Pan }
+    ViewDragKind viewDrag;
+
+    /// <summary>Degrees the view turns per pixel of a right-drag.</summary>
+    public const float OrbitPerPixel = 0.3f;
+
+    void ViewDrag(EditorSession s, Vector2 gui, bool shift)
+    {
+        var input = PlayerInput.State;
+        if (viewDrag == ViewDragKind.None && !OverPanels(gui))
+        {
+            if (input.MiddlePressed || input.SecondaryPressed && shift) viewDrag = ViewDragKind.Pan;
+            else if (input.SecondaryPressed) viewDrag = ViewDragKind.Orbit;
+        }
+        if (viewDrag == ViewDragKind.None) return;
+        if (!input.SecondaryHeld && !input.MiddleHeld) { viewDrag = ViewDragKind.None; return; }
+        var d = input.PointerDelta;
+        if (d == Vector2.Zero) return;
+        if (viewDrag == ViewDragKind.Orbit)
+        {
+            // The top view has no heading of its own: an orbit starts from straight above, as it looked.
+            if (s.TopView) { s.TopView = false; s.Pitch = 89f; s.Yaw = 0f; }
+            s.Yaw += d.X * OrbitPerPixel;
+            // Touch space runs up: dragging up looks down more steeply, as if lifting the camera.
+            s.Pitch = Math.Clamp(s.Pitch + d.Y * OrbitPerPixel, 15f, 89f);
+            return;
+        }
+        // A pan holds the ground under the pointer: the point grabbed stays under it.
+        if (Ground(input.PointerPosition - d) is Vector3 was && Ground(input.PointerPosition) is Vector3 now)
+        {
+            var by = new Vector3(was.X - now.X, 0, was.Z - now.Z);
+            s.Target += by;
+            s.Cursor += by;
+        }
+    }
 
     static Vector3? Ground(Vector2 touch)
     {
@@ -624,6 +665,7 @@ public sealed class CourseEditorScreen : Behaviour
     Texture2D Picture(string entry)
     {
         if (entry.StartsWith('_')) return null;
+        if (PiecePicture.Drawn(entry) is Texture2D drawnPicture) return drawnPicture;
         var look = View.Look(entry);
         return look == null || look.Parts.Count == 0 ? null : look.Picture;
     }
@@ -658,6 +700,12 @@ public sealed class CourseEditorScreen : Behaviour
         GuiDraw.Label(l.SideRow(k++), (item.Prefab ?? item.Kind.ToString()) + " at " + Coord(item.Position) + (item.Kind == ItemKind.RoutePoint ? "" : ", heading " + CourseJson.Num(item.Heading) + "°") + (checks.Overlapping.Contains(item.Id) ? " · overlaps" : "") + (checks.OffGround.Contains(item.Id) ? " · off the ground" : ""), small);
         var ts = Tunables.Of(item);
         int room = Math.Max(1, (int)((l.Side.Y + l.Side.Height - l.SideRow(k).Y) / (30 * l.U)) - 1);
+        if (revealChosen && chosenTunable < ts.Count)
+        {
+            if (chosenTunable < tunableFirst) tunableFirst = chosenTunable;
+            else if (chosenTunable >= tunableFirst + room) tunableFirst = chosenTunable - room + 1;
+        }
+        revealChosen = false;
         tunableFirst = Math.Clamp(tunableFirst, 0, Math.Max(0, ts.Count - room));
         for (int i = tunableFirst; i < ts.Count && i < tunableFirst + room; i++)
         {

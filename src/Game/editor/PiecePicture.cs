@@ -93,4 +93,78 @@ public static class PiecePicture
                 px[at] = c32;
             }
     }
+
+    // Pieces with nothing to see ------------------------------------------------------------------------
+
+    static readonly Dictionary<string, Texture2D> drawn = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// The picture of a piece that has no mesh of its own, drawn from lines: a camera zone is an outline camera, a
+    /// camera lock the same camera with a padlock. Null for any other piece (its picture comes from its meshes).
+    /// </summary>
+    public static Texture2D Drawn(string prefab, int size = 96)
+    {
+        bool locked = prefab == "lock_zone";
+        if (!locked && prefab != "cam_zone") return null;
+        lock (drawn)
+        {
+            if (drawn.TryGetValue(prefab, out var known) && known.Width == size) return known;
+            return drawn[prefab] = CameraIcon(size, locked, prefab);
+        }
+    }
+
+    /// <summary>The outline the camera pictures share: body, lens, viewfinder, the view's wedge; stroke as wide as a 32nd of the picture.</summary>
+    static Texture2D CameraIcon(int size, bool locked, string name)
+    {
+        var tex = new Texture2D(size, size, "editor_" + name) { FilterMode = FilterMode.Bilinear };
+        var px = tex.Pixels;
+        float u = size / 96f, stroke = 3f * u;
+        var ink = new Color(0.86f, 0.93f, 1f, 1f);
+        var lockInk = new Color(1f, 0.82f, 0.42f, 1f);
+        // In the picture's own units (0..96, y down, as the pixels are stored).
+        var body = (c: new Vector2(42, 50), half: new Vector2(26, 17), r: 5f);
+        var lens = (c: new Vector2(42, 50), r: 10f);
+        var finder = (c: new Vector2(30, 29), half: new Vector2(8, 4), r: 2f);
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                var p = new Vector2(x + 0.5f, y + 0.5f) / u;
+                float d = MathF.Abs(RoundBox(p - body.c, body.half, body.r));
+                d = MathF.Min(d, MathF.Abs(Vector2.Distance(p, lens.c) - lens.r));
+                d = MathF.Min(d, MathF.Abs(RoundBox(p - finder.c, finder.half, finder.r)));
+                // The wedge of the view, out of the camera's front.
+                d = MathF.Min(d, Segment(p, new Vector2(68, 44), new Vector2(86, 34)));
+                d = MathF.Min(d, Segment(p, new Vector2(68, 56), new Vector2(86, 66)));
+                d = MathF.Min(d, Segment(p, new Vector2(86, 34), new Vector2(86, 66)));
+                // Coverage of the pixel by a stroke of that width, for edges without steps.
+                float a = Math.Clamp(stroke / 2f + 0.5f - d * u, 0f, 1f);
+                var col = ink;
+                if (locked)
+                {
+                    // A padlock at the lower right: its body filled, its shackle a ring's upper half.
+                    float lb = RoundBox(p - new Vector2(74, 80), new Vector2(10, 8), 2f);
+                    float shackle = p.Y < 72 ? MathF.Abs(Vector2.Distance(p, new Vector2(74, 72)) - 6f) : MathF.Min(MathF.Abs(p.X - 68f), MathF.Abs(p.X - 80f)) + (p.Y > 76 ? 99f : 0f);
+                    float la = Math.Clamp(0.5f - lb * u, 0f, 1f);
+                    float sa = Math.Clamp(stroke / 2f + 0.5f - shackle * u, 0f, 1f);
+                    if (la > 0 || sa > 0) { a = MathF.Max(la, sa); col = lockInk; }
+                    else if (lb < 3f) a = 0; // a gap around the lock, so the two read apart
+                }
+                px[y * size + x] = a <= 0 ? default : new Color(col.R, col.G, col.B, a);
+            }
+        tex.Apply();
+        return tex;
+    }
+
+    static float RoundBox(Vector2 p, Vector2 half, float r)
+    {
+        var q = Vector2.Abs(p) - half + new Vector2(r);
+        return Vector2.Max(q, Vector2.Zero).Length() + MathF.Min(MathF.Max(q.X, q.Y), 0f) - r;
+    }
+
+    static float Segment(Vector2 p, Vector2 a, Vector2 b)
+    {
+        var ab = b - a;
+        float t = Math.Clamp(Vector2.Dot(p - a, ab) / ab.LengthSquared(), 0f, 1f);
+        return Vector2.Distance(p, a + ab * t);
+    }
 }

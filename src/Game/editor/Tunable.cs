@@ -21,6 +21,14 @@ public sealed class Tunable
     public double Min, Max;
     /// <summary>The value the piece has when the course says nothing (the prefab file's, or the code's).</summary>
     public JsonNode Default;
+    /// <summary>A field of the record in <see cref="Field"/> ("effects" . "warningDist"), or null.</summary>
+    public string Sub;
+    /// <summary>A part of the vector in <see cref="Field"/> (0 x, 1 y, 2 z, 3 w), or -1.</summary>
+    public int Index = -1;
+    /// <summary>For a record's field or a vector's part: the whole record or vector as the prefab file gives it.</summary>
+    public JsonNode Given;
+
+    bool Inside => Sub != null || Index >= 0;
 
     /// <summary>The key of a child's field in an instance's "set": "platform:LiftRampController.Height".</summary>
     public string SetKey => Path + ":" + Component + "." + Field;
@@ -57,6 +65,7 @@ public sealed class Tunable
     public string Read(CourseItem item)
     {
         var v = Path == null ? item.Rest[Field] : Path == "" ? Tunables.ComponentValue(item, Component, Field) : (item.Rest["set"] as JsonObject)?[SetKey];
+        if (Inside) v = Part(v ?? Given);
         v ??= Default;
         if (v is JsonValue jv && jv.TryGetValue<string>(out var s)) return s;
         return v == null ? "" : v.ToJsonString();
@@ -66,6 +75,7 @@ public sealed class Tunable
     public void Write(CourseItem item, JsonNode value)
     {
         bool isDefault = Default != null && JsonNode.DeepEquals(Default, value);
+        if (Inside) { WriteInside(item, value, isDefault); return; }
         if (Path == null)
         {
             if (isDefault) item.Rest.Remove(Field); else item.Rest[Field] = value?.DeepClone();
@@ -86,6 +96,59 @@ public sealed class Tunable
             if (isDefault) { set?.Remove(SetKey); if (set != null && set.Count == 0) item.Rest.Remove("set"); return; }
             if (set == null) { set = new JsonObject(); item.Rest["set"] = set; }
             set[SetKey] = value?.DeepClone();
+        }
+    }
+
+    JsonNode Part(JsonNode whole) => Sub != null ? (whole as JsonObject)?[Sub] : whole is JsonArray a && Index < a.Count ? a[Index] : null;
+
+    /// <summary>
+    /// The loader makes a record or a vector anew from what the file gives, so an override is the whole of it: the
+    /// prefab's record with this one field changed. Its "./" refs, relative to the piece in its own file, are relative
+    /// to the course in the course's, so they are written through the piece's name.
+    /// </summary>
+    void WriteInside(CourseItem item, JsonNode value, bool isDefault)
+    {
+        var given = Relative(Given, item.Name);
+        var current = Path == "" ? Tunables.ComponentValue(item, Component, Field) : (item.Rest["set"] as JsonObject)?[SetKey];
+        var whole = (current ?? given)?.DeepClone() ?? (Sub != null ? new JsonObject() : null);
+        if (Sub != null && whole is JsonObject rec)
+        {
+            // A field the file leaves to the code goes back to being left out when it is given the code's value.
+            if (isDefault && !(Given is JsonObject g && g.ContainsKey(Sub))) rec.Remove(Sub);
+            else rec[Sub] = value?.DeepClone();
+        }
+        else if (whole is JsonArray vec && Index < vec.Count) vec[Index] = value?.DeepClone();
+        else return;
+        bool asGiven = JsonNode.DeepEquals(whole, given);
+        if (Path == "")
+        {
+            if (asGiven) Tunables.RemoveComponentValue(item, Component, Field);
+            else Tunables.SetComponentValue(item, Component, Field, whole);
+            return;
+        }
+        var set = item.Rest["set"] as JsonObject;
+        if (asGiven) { set?.Remove(SetKey); if (set != null && set.Count == 0) item.Rest.Remove("set"); return; }
+        if (set == null) { set = new JsonObject(); item.Rest["set"] = set; }
+        set[SetKey] = whole;
+    }
+
+    /// <summary>A value of the prefab's file as the course's file says it: "./warning" becomes "./cone_1/warning".</summary>
+    static JsonNode Relative(JsonNode n, string name)
+    {
+        if (n == null || name == null) return n?.DeepClone();
+        switch (n)
+        {
+            case JsonObject o:
+                var copy = new JsonObject();
+                foreach (var kv in o)
+                    copy[kv.Key] = kv.Key == "ref" && kv.Value is JsonValue rv && rv.TryGetValue<string>(out var r) && r.StartsWith("./", StringComparison.Ordinal)
+                        ? "./" + name + "/" + r.Substring(2) : Relative(kv.Value, name);
+                return copy;
+            case JsonArray a:
+                var arr = new JsonArray();
+                foreach (var x in a) arr.Add(Relative(x, name));
+                return arr;
+            default: return n.DeepClone();
         }
     }
 }

@@ -53,6 +53,8 @@ public static class Tunables
         {
             if (cache.TryGetValue(prefab, out var known)) return known;
             var list = new List<Tunable>();
+            // Asked before the content is indexed: say nothing now, and read the file once it is known.
+            if (!SceneFile.PrefabFiles.ContainsKey(prefab)) return list;
             try
             {
                 if (SceneFile.PrefabFiles.TryGetValue(prefab, out var path) && GuardedReader.ReadText(path, FileKind.Content, out _) is string text
@@ -77,7 +79,16 @@ public static class Tunables
                 if (c["type"] is not JsonValue tv || !tv.TryGetValue<string>(out var type)) continue;
                 // How a piece is drawn (its mesh, its renderer's shadow) is its look, not its tuning.
                 if (type is "ObjectMesh" or "MeshRenderer") continue;
-                foreach (var kv in c) if (kv.Key != "type" && kv.Value is JsonValue) Add(list, path, type, kv.Key, kv.Value);
+                foreach (var kv in c)
+                {
+                    if (kv.Key == "type") continue;
+                    if (kv.Value is JsonValue) Add(list, path, type, kv.Key, kv.Value);
+                    // A record the file gives (a cone's "effects") offers its numbers, switches and choices, given or
+                    // not; a vector its parts, but not a collider's, which is the shape of the piece's mesh.
+                    else if (kv.Value is JsonObject rec && !rec.ContainsKey("ref") && !rec.ContainsKey("asset")) AddInside(list, path, type, kv.Key, rec);
+                    else if (kv.Value is JsonArray { Count: >= 2 and <= 4 } vec && vec.All(x => x is JsonValue xv && xv.TryGetValue<double>(out _)) && !type.EndsWith("Collider", StringComparison.Ordinal))
+                        AddInside(list, path, type, kv.Key, vec);
+                }
             }
         // A nested prefab (a cone's warning sign) is a piece of its own, tuned in its own file.
         if (o["children"] is JsonArray kids)
@@ -88,7 +99,7 @@ public static class Tunables
 
     static void Add(List<Tunable> list, string path, string component, string field, JsonNode given)
     {
-        if (list.Any(t => t.Path == path && t.Component == component && t.Field == field)) return;
+        if (list.Any(t => t.Path == path && t.Component == component && t.Field == field && t.Sub == null && t.Index < 0)) return;
         var type = ComponentTypes.Find(component);
         var member = (MemberInfo)type?.GetField(field, BindingFlags.Public | BindingFlags.Instance) ?? type?.GetProperty(field, BindingFlags.Public | BindingFlags.Instance);
         var ft = member switch { FieldInfo f => f.FieldType, PropertyInfo p => p.PropertyType, _ => null };
@@ -103,6 +114,64 @@ public static class Tunables
         else if (ft.IsEnum) { t.Kind = Tunable.Kinds.Choice; t.Choices = Enum.GetNames(ft); t.Default = given?.DeepClone() ?? (codeDefault != null ? codeDefault.ToString() : null); }
         else return; // vectors, colours, assets and references are the piece's look and wiring, not its tuning
         list.Add(t);
+    }
+
+    static readonly string[] VectorParts = { "x", "y", "z", "w" };
+
+    /// <summary>The tunables inside one field of a component: a record's own fields (one level deep), or a vector's parts.</summary>
+    static void AddInside(List<Tunable> list, string path, string component, string field, JsonNode given)
+    {
+        var type = ComponentTypes.Find(component);
+        var member = (MemberInfo)type?.GetField(field, BindingFlags.Public | BindingFlags.Instance) ?? type?.GetProperty(field, BindingFlags.Public | BindingFlags.Instance);
+        var ft = member switch { FieldInfo f => f.FieldType, PropertyInfo p => p.PropertyType, _ => null };
+        if (ft == null) return;
+        string label = (path == "" ? "" : path + " ") + field;
+        if (given is JsonArray vec)
+        {
+            int parts = ft == typeof(System.Numerics.Vector2) ? 2 : ft == typeof(System.Numerics.Vector3) ? 3 : ft == typeof(System.Numerics.Vector4) ? 4 : 0;
+            if (parts != vec.Count) return;
+            for (int i = 0; i < parts; i++)
+            {
+                if (list.Any(t => t.Path == path && t.Component == component && t.Field == field && t.Index == i)) continue;
+                var (min, max) = Range(field, false);
+                list.Add(new Tunable
+                {
+                    Path = path, Component = component, Field = field, Index = i, Given = vec.DeepClone(), Label = label + "." + VectorParts[i],
+                    Kind = Tunable.Kinds.Float, Min = min, Max = max, Default = vec[i]?.DeepClone(),
+                });
+            }
+            return;
+        }
+        if (ft.IsPrimitive || ft.IsEnum || ft == typeof(string) || ft.IsAbstract) return;
+        object inst = null;
+        try { if (ft.IsValueType || ft.GetConstructor(Type.EmptyTypes) != null) inst = Activator.CreateInstance(ft); } catch (Exception) { }
+        var rec = (JsonObject)given;
+        foreach (var m in ft.GetMembers(BindingFlags.Public | BindingFlags.Instance))
+        {
+            var mt = m switch { FieldInfo f when !f.IsInitOnly => f.FieldType, PropertyInfo p when p.CanWrite && p.GetIndexParameters().Length == 0 => p.PropertyType, _ => null };
+            if (mt == null || list.Any(t => t.Path == path && t.Component == component && t.Field == field && t.Sub == m.Name)) continue;
+            object code = null;
+            try { if (inst != null) code = m is FieldInfo fi ? fi.GetValue(inst) : ((PropertyInfo)m).GetValue(inst); } catch (Exception) { }
+            var t = new Tunable { Path = path, Component = component, Field = field, Sub = m.Name, Given = rec.DeepClone(), Label = label + "." + m.Name };
+            JsonNode inFile = rec[m.Name] is JsonValue v ? v.DeepClone() : null;
+            if (!Typed(t, mt, m.Name, inFile, code)) continue;
+            list.Add(t);
+        }
+    }
+
+    /// <summary>Gives a tunable its kind, range and default by the code's type; false for a type that is no tuning.</summary>
+    static bool Typed(Tunable t, Type ft, string name, JsonNode given, object codeDefault)
+    {
+        if (ft == typeof(float) || ft == typeof(double))
+        {
+            t.Kind = Tunable.Kinds.Float; (t.Min, t.Max) = Range(name, false);
+            t.Default = given ?? (codeDefault is float cf ? double.Parse(cf.ToString("R", System.Globalization.CultureInfo.InvariantCulture), System.Globalization.CultureInfo.InvariantCulture) : codeDefault is double cd ? cd : null);
+        }
+        else if (ft == typeof(int)) { t.Kind = Tunable.Kinds.Int; (t.Min, t.Max) = Range(name, true); t.Default = given ?? (codeDefault is int ci ? ci : null); }
+        else if (ft == typeof(bool)) { t.Kind = Tunable.Kinds.Bool; t.Default = given ?? (codeDefault is bool cb ? cb : null); }
+        else if (ft.IsEnum) { t.Kind = Tunable.Kinds.Choice; t.Choices = Enum.GetNames(ft); t.Default = given ?? (codeDefault != null ? codeDefault.ToString() : null); }
+        else return false;
+        return true;
     }
 
     /// <summary>

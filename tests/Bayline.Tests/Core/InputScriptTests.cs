@@ -47,6 +47,34 @@ public class InputScriptTests
     }
 
     [Fact]
+    public void The_other_mouse_buttons_and_the_wheel_arrive_and_are_never_a_touch()
+    {
+        using var h = TestWorld.Create();
+        h.Script = InputScript.Parse("""
+            0.1 mouse 50 60 down right
+            0.2 mouse 80 40 move right
+            0.2 wheel -2
+            0.3 mouse 80 40 up right
+            0.3 mouse 80 40 down middle
+            0.4 mouse 80 40 up middle
+            """);
+        h.FrameTime = 0.1f;
+        h.Step(); // 0.1
+        Assert.True(PlayerInput.PointerPressed(1) && PlayerInput.PointerHeld(1));
+        Assert.False(PlayerInput.PointerHeld(0) || PlayerInput.PointerHeld(2));
+        Assert.Empty(PlayerInput.Touches);
+        h.Step(); // 0.2
+        Assert.Equal((new Vector2(30, -20), -2f), (PlayerInput.PointerDelta, PlayerInput.MouseWheel));
+        Assert.False(PlayerInput.PointerPressed(1));
+        h.Step(); // 0.3
+        Assert.Equal(0f, PlayerInput.MouseWheel);
+        Assert.True(PlayerInput.PointerReleased(1) && PlayerInput.PointerPressed(2));
+        h.Step(); // 0.4
+        Assert.True(PlayerInput.PointerReleased(2));
+        Assert.Empty(PlayerInput.Touches);
+    }
+
+    [Fact]
     public void A_scripted_switch_to_another_window_lets_go_of_everything_until_pressed_again()
     {
         using var h = TestWorld.Create();
@@ -80,6 +108,8 @@ public class InputScriptTests
     [InlineData("0 axis Horizontal NaN", 1)]
     [InlineData("0 touch 1 -Infinity 5 began", 1)]
     [InlineData("0 focus away", 1)]
+    [InlineData("0 mouse 1 2 down side", 1)]
+    [InlineData("0 wheel", 1)]
     public void A_bad_line_is_reported_with_its_number(string text, int line)
     {
         var ex = Assert.Throws<FormatException>(() => InputScript.Parse(text, "drive.txt"));

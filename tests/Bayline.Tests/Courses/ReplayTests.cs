@@ -293,6 +293,9 @@ public class ReplayTests(ITestOutputHelper output)
             f => f.Analog.Remove("PadRightTrigger"),
             f => { f.MousePosition = new(12.5f, 700.25f); f.MouseButton = true; },
             f => f.MouseWheel = -3f,
+            f => { f.SecondaryButton = true; f.MousePosition = new(40, 50); },
+            f => { f.SecondaryButton = false; f.MiddleButton = true; },
+            f => f.MiddleButton = false,
             f => { f.MouseWheel = 0; f.Tilt = new(0.1f, -9.81f, 0.333f); },
             f => { f.HasTouchScreen = true; f.Touches.Add(new Touch { FingerId = 0, Position = new(5, 6), Phase = TouchPhase.Began }); },
             f => { f.Touches[0] = new Touch { FingerId = 0, Position = new(7, 9), DeltaPosition = new(2, 3), Phase = TouchPhase.Moved };
@@ -314,6 +317,7 @@ public class ReplayTests(ITestOutputHelper output)
                 foreach (var kv in feed.Analog) copy.Analog[kv.Key] = kv.Value;
                 copy.Touches.AddRange(feed.Touches);
                 (copy.MousePosition, copy.MouseButton, copy.MouseWheel, copy.Tilt, copy.HasTouchScreen, copy.Focused) = (feed.MousePosition, feed.MouseButton, feed.MouseWheel, feed.Tilt, feed.HasTouchScreen, feed.Focused);
+                (copy.SecondaryButton, copy.MiddleButton) = (feed.SecondaryButton, feed.MiddleButton);
                 seen.Add(copy);
                 file.Frames.Add(1 / 60f, feed);
             }
@@ -333,8 +337,10 @@ public class ReplayTests(ITestOutputHelper output)
         }
         Assert.Contains("\n" + 3 + " key PadDpadRight down\n", text);
         Assert.Contains("\n" + 9 + " axis PadLeftX -1E-07\n", text);
-        Assert.Contains("\n" + 36 + " focus 0\n", text);
-        Assert.Contains("\n" + 39 + " focus 1\n", text);
+        Assert.Contains("\n" + 45 + " focus 0\n", text);
+        Assert.Contains("\n" + 21 + " buttons 1 0\n", text);
+        Assert.Contains("\n" + 24 + " buttons 0 1\n", text);
+        Assert.Contains("\n" + 48 + " focus 1\n", text);
     }
 
     [Fact]

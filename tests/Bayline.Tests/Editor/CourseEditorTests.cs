@@ -167,10 +167,10 @@ public class CourseEditorTests
         Assert.Contains(c.Problems, p => p.StartsWith("no zone"));
         Assert.Contains(c.Problems, p => p.StartsWith("no route"));
 
-        var ring = ed.Place("zone_thru", Vector3.Zero);
-        ed.Place("zone_park", new Vector3(0, 0, 9));
-        ed.Select(ring.Id); ed.Delete();
-        Assert.Contains(CourseChecks.Run(ed.Doc, Shape, Ground).Problems, p => p.Contains("must be 1 to 1"));
+        ed.Place("zone_thru", Vector3.Zero);
+        var bay = ed.Place("zone_park", new Vector3(0, 0, 9));
+        Assert.Null(ed.SetTunable(bay.Id, Tunables.Of(bay).Single(t => t.Field == "id"), "3"));
+        Assert.Contains(CourseChecks.Run(ed.Doc, Shape, Ground).Problems, p => p.Contains("must be 1 to 2"));
     }
 
     [Fact]

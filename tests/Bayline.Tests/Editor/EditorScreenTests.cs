@@ -80,4 +80,71 @@ public class EditorScreenTests
         }
         finally { Directory.Delete(dir, true); }
     }
+
+    /// <summary>Where the ray under a point of the window (touch space) meets the lot's level.</summary>
+    static Vector3 UnderPointer(Vector2 at)
+    {
+        var ray = Bayline.Engine.Rendering.Camera.Main.ScreenPointToRay(at);
+        return ray.GetPoint(-ray.Origin.Y / ray.Direction.Y);
+    }
+
+    /// <summary>A drag with a button held, in steps of a few pixels, through the input feed.</summary>
+    static void Drag(HeadlessHost h, Vector2 from, Vector2 by, Action<InputFeed, bool> button, bool shift = false)
+    {
+        if (shift) h.Feed.KeysDown.Add(Key.LeftShift);
+        h.Feed.MousePosition = from;
+        h.Step();
+        button(h.Feed, true);
+        h.Step();
+        for (int i = 1; i <= 10; i++) { h.Feed.MousePosition = from + by * (i / 10f); h.Step(); }
+        button(h.Feed, false);
+        h.Step();
+        h.Feed.KeysDown.Remove(Key.LeftShift);
+    }
+
+    static readonly Action<InputFeed, bool> Right = (f, d) => f.SecondaryButton = d, Middle = (f, d) => f.MiddleButton = d;
+
+    [Fact]
+    public void A_right_drag_orbits_out_of_the_top_view_and_the_wheel_zooms_and_nothing_is_placed()
+    {
+        using var h = OpenEditor();
+        var s = EditorSession.Of(h.World);
+        Press(h, Key.PadDpadRight); Press(h, Key.PadDpadRight); // a bay is chosen: a left click would place one
+        int items = s.Editor.Doc.Items.Count;
+        Assert.True(s.TopView);
+        Drag(h, new Vector2(640, 360), new Vector2(100, -100), Right);
+        Assert.False(s.TopView);
+        Assert.Equal(100 * CourseEditorScreen.OrbitPerPixel, s.Yaw, 3);
+        Assert.Equal(89f - 100 * CourseEditorScreen.OrbitPerPixel, s.Pitch, 3);
+        float far = s.Distance;
+        h.Feed.MouseWheel = 2; h.Step();
+        Assert.Equal(far * 0.88f * 0.88f, s.Distance, 3);
+        // Over the palette the wheel scrolls the palette, and a right-drag there leaves the view alone.
+        h.Feed.MousePosition = new Vector2(40, 360); h.Feed.MouseWheel = 1; h.Step();
+        Assert.Equal(far * 0.88f * 0.88f, s.Distance, 3);
+        Drag(h, new Vector2(40, 360), new Vector2(100, 0), Right);
+        Assert.Equal(100 * CourseEditorScreen.OrbitPerPixel, s.Yaw, 3);
+        Assert.Equal(items, s.Editor.Doc.Items.Count);
+    }
+
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    public void A_middle_or_shift_right_drag_pans_holding_the_ground_under_the_pointer(bool orbitFirst, bool shiftRight)
+    {
+        using var h = OpenEditor();
+        var s = EditorSession.Of(h.World);
+        if (orbitFirst) Drag(h, new Vector2(640, 360), new Vector2(-80, -60), Right);
+        var from = new Vector2(600, 400);
+        var grabbed = UnderPointer(from);
+        var (pitch, yaw, target) = (s.Pitch, s.Yaw, s.Target);
+        if (shiftRight) Drag(h, from, new Vector2(150, -90), Right, shift: true);
+        else Drag(h, from, new Vector2(150, -90), Middle);
+        h.Step(30);
+        Assert.Equal((pitch, yaw), (s.Pitch, s.Yaw));
+        Assert.True(Vector3.Distance(target, s.Target) > 3f, "the view moved " + (s.Target - target));
+        var under = UnderPointer(from + new Vector2(150, -90));
+        Assert.True(new Vector2(under.X - grabbed.X, under.Z - grabbed.Z).Length() < 0.3f, grabbed + " went to " + under);
+    }
 }
