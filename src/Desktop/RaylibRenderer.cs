@@ -15,15 +15,20 @@ sealed unsafe class RaylibRenderer : IDisposable
 {
     readonly GpuCache gpu = new();
     public readonly FontCache Fonts = new();
-    // Quality 2 and 3 shade every pixel; 0 and 1 light the vertices and draw the sky's gradient without the sun's disc.
+    // Quality 2 and 3 shade every pixel; 1 lights the vertices and works the sky's gradient out at the dome's corners;
+    // 0 has its own surface and sky programs (below), which leave a pixel little more than a texture fetch.
     readonly SurfaceProgram fullSurface, fastSurface, shadowSurface;
     // The same with the still world's baked shadow (qualities 1 to 3).
     readonly SurfaceProgram fullStill, fastStill, shadowStill;
+    // The lowest quality's own: lit, graded and fogged at the corners, one texture fetch and a multiply-add a pixel.
+    readonly SurfaceProgram lowSurface;
+    // The same for what it draws in its colour alone (the ground): no texture fetch at all, on most of the frame's pixels.
+    readonly SurfaceProgram lowPlainSurface;
     // The sun's shadow map, made the first time a frame asks for it: all casters, or (the still world baked) what moves.
     ShadowMap shadows, moverShadows, liveMap;
     // The still world's baked sun shadow, made the first time a frame asks for it.
     StillSunMap stillMap;
-    readonly SkyProgram fullSky, fastSky;
+    readonly SkyProgram fullSky, fastSky, lowSky;
     // The edge-smoothing pass over the 3D view (top quality, unless the window was opened multisampled).
     readonly R.Shader postAa;
     readonly int postAaTexel;
@@ -58,8 +63,11 @@ sealed unsafe class RaylibRenderer : IDisposable
         fullStill = new SurfaceProgram(Shaders.SurfaceStillVs, Shaders.SurfaceStillFs);
         fastStill = new SurfaceProgram(Shaders.SurfaceFastStillVs, Shaders.SurfaceFastStillFs);
         shadowStill = new SurfaceProgram(Shaders.SurfaceShadowStillVs, Shaders.SurfaceShadowStillFs);
+        lowSurface = new SurfaceProgram(Shaders.SurfaceLowVs, Shaders.SurfaceLowFs);
+        lowPlainSurface = new SurfaceProgram(Shaders.SurfaceLowVs, Shaders.SurfaceLowPlainFs);
         fullSky = new SkyProgram(Shaders.SkyVs, Shaders.SkyFs);
         fastSky = new SkyProgram(Shaders.SkyFastVs, Shaders.SkyFastFs);
+        lowSky = new SkyProgram(Shaders.SkyLowVs, Shaders.SkyLowFs);
         surface = fullSurface;
         skyDome = R.Raylib.GenMeshSphere(1f, 24, 16);
         postAa = R.Raylib.LoadShaderFromMemory(null, Shaders.PostAaFs);
@@ -89,8 +97,26 @@ sealed unsafe class RaylibRenderer : IDisposable
         _ => (false, 1f),
     };
 
+    /// <summary>The surface programs a frame can draw with.</summary>
+    internal enum SurfaceKind { Low, Fast, FastStill, Full, FullStill, Shadow, ShadowStill }
+
+    /// <summary>
+    /// The surface program for a frame: the lowest quality's own (the fast shading, no baked map), else the fast or
+    /// full shader with what the frame reads. A null quality (a frame bench's fast:S or full:S) keeps to those two.
+    /// </summary>
+    internal static SurfaceKind Pick(bool fast, bool sunShadows, bool still, int? quality) =>
+        fast && !still && quality <= RenderQuality.Lowest ? SurfaceKind.Low
+        : fast ? (still ? SurfaceKind.FastStill : SurfaceKind.Fast)
+        : sunShadows ? (still ? SurfaceKind.ShadowStill : SurfaceKind.Shadow)
+        : still ? SurfaceKind.FullStill : SurfaceKind.Full;
+
     /// <summary>When set, used instead of the quality's own level (the frame bench tries variants side by side).</summary>
     public (bool fastShading, float renderScale)? Override;
+    /// <summary>
+    /// With <see cref="Override"/>, the quality whose other choices the frame takes (the lowest's own shader and plain
+    /// ground); null with an override: the fast or full shader as it stands, the ground as the run's quality has it.
+    /// </summary>
+    public int? QualityOverride;
     /// <summary>Parts of the frame not drawn (the frame bench weighs what each part costs).</summary>
     internal FrameParts leaveOut;
 
@@ -161,9 +187,15 @@ sealed unsafe class RaylibRenderer : IDisposable
                 DrawCalls += map.CasterDraws;
                 liveMap = map;
             }
-            surface = fast ? (still ? fastStill : fastSurface) : sunShadows ? (still ? shadowStill : shadowSurface) : still ? fullStill : fullSurface;
+            int quality = QualityOverride ?? rl.Quality;
+            surface = Pick(fast, sunShadows, still, Override == null || QualityOverride != null ? quality : null) switch
+            {
+                SurfaceKind.Low => lowSurface, SurfaceKind.Fast => fastSurface, SurfaceKind.FastStill => fastStill,
+                SurfaceKind.Full => fullSurface, SurfaceKind.FullStill => fullStill,
+                SurfaceKind.Shadow => shadowSurface, _ => shadowStill,
+            };
             // "-textures" in a frame bench draws the world-laid surfaces plain at any quality, to weigh their pictures.
-            plainSurfaces = rl.Quality <= RenderQuality.Lowest || (leaveOut & FrameParts.Textures) != 0;
+            plainSurfaces = quality <= RenderQuality.Lowest || (leaveOut & FrameParts.Textures) != 0;
             plainWalls = (leaveOut & FrameParts.Textures) != 0;
             int sw = Math.Max(1, (int)(W * scale + 0.5f)), sh = Math.Max(1, (int)(H * scale + 0.5f));
             // Smoothed, the 3D view is drawn into the render texture and comes to the window through the smoothing
@@ -198,7 +230,7 @@ sealed unsafe class RaylibRenderer : IDisposable
             if ((leaveOut & FrameParts.Order) != 0) rl.Opaque.Sort(MaterialOrder);
             if ((leaveOut & FrameParts.Opaque) == 0) DrawOpaque(rl);
             R.Rlgl.DrawRenderBatchActive();
-            if (v.ClearFlags == CameraClear.Skybox && (leaveOut & FrameParts.Sky) == 0) DrawSky(fast ? fastSky : fullSky, v, st, sunDir, sunCol);
+            if (v.ClearFlags == CameraClear.Skybox && (leaveOut & FrameParts.Sky) == 0) DrawSky(surface == lowSurface ? lowSky : fast ? fastSky : fullSky, v, st, sunDir, sunCol);
             R.Rlgl.DisableDepthMask();
             foreach (var e in rl.Particles) DrawParticles(e, v);
             if ((leaveOut & FrameParts.Transparent) == 0) foreach (var d in rl.Transparent) DrawMesh(d);
@@ -244,8 +276,9 @@ sealed unsafe class RaylibRenderer : IDisposable
     {
         var fog = st.Fog ? new Vector3(st.FogStart, st.FogEnd, st.FogMaxDensity) : new Vector3(1e9f, 2e9f, 0);
         var (skyFill, groundFill) = Hemisphere(st);
-        surface.SetFrame(M(sunDir), V3(sunCol), skyFill, groundFill, M(v.Position), V3(st.FogColor), fog, v.FarClip,
-                         new Vector4(st.GradeTint.R, st.GradeTint.G, st.GradeTint.B, st.GradeContrast));
+        var gradeValues = new Vector4(st.GradeTint.R, st.GradeTint.G, st.GradeTint.B, st.GradeContrast);
+        surface.SetFrame(M(sunDir), V3(sunCol), skyFill, groundFill, M(v.Position), V3(st.FogColor), fog, v.FarClip, gradeValues);
+        if (surface == lowSurface) lowPlainSurface.SetFrame(M(sunDir), V3(sunCol), skyFill, groundFill, M(v.Position), V3(st.FogColor), fog, v.FarClip, gradeValues);
         record?.Light(M(sunDir), V3(sunCol), skyFill, groundFill, M(v.Position), V3(st.FogColor), fog, v.FarClip, V3(st.SkyHorizon), V3(st.SkyZenith));
     }
 
@@ -309,11 +342,14 @@ sealed unsafe class RaylibRenderer : IDisposable
         var mat = d.Material;
         var parts = gpu.MeshParts(d.Mesh, d.SubMesh);
         if (parts.Count == 0) return;
+        var frameSurface = surface;
+        if (surface == lowSurface && Plain(mat)) surface = lowPlainSurface;
         BindMaterial(mat);
         if (mat.Shader == ShaderKind.Additive) R.Rlgl.SetBlendMode(R.BlendMode.Additive);
         else if (mat.Shader == ShaderKind.Transparent) R.Rlgl.SetBlendMode(R.BlendMode.Alpha);
         DrawParts(parts, d.World, mat.DoubleSided, surface.Material);
         if (mat.IsTransparent) R.Rlgl.SetBlendMode(R.BlendMode.Alpha);
+        surface = frameSurface;
     }
 
     void DrawGeometry(in MeshDraw d, R.Material with)
@@ -584,7 +620,7 @@ sealed unsafe class RaylibRenderer : IDisposable
     public void Dispose()
     {
         gpu.Clear();
-        fullSurface.Dispose(); fastSurface.Dispose(); shadowSurface.Dispose(); shadows?.Dispose(); moverShadows?.Dispose(); fullStill.Dispose(); fastStill.Dispose(); shadowStill.Dispose(); stillMap?.Dispose(); fullSky.Dispose(); fastSky.Dispose();
+        fullSurface.Dispose(); fastSurface.Dispose(); shadowSurface.Dispose(); shadows?.Dispose(); moverShadows?.Dispose(); fullStill.Dispose(); fastStill.Dispose(); lowSurface.Dispose(); lowPlainSurface.Dispose(); shadowStill.Dispose(); stillMap?.Dispose(); fullSky.Dispose(); fastSky.Dispose(); lowSky.Dispose();
         if (hasScaled) R.Raylib.UnloadRenderTexture(scaled);
         R.Raylib.UnloadMesh(skyDome);
         R.Raylib.UnloadShader(postAa);

@@ -360,6 +360,106 @@ void main()
     finalColor = vec4(col, alpha);
 }";
 
+    // The lowest quality: the light worked out at the corners (sun and sky are straight lines in the normal, as in
+    // the fast shader) and handed to the pixel as a colour to multiply the texel by; the pixel shader is one texture
+    // fetch, a multiply-add, the shoulder and grade, the ground-contact band from the height and the fog: on the
+    // software renderer the pixels are most of a frame, and the fewer values handed down the cheaper each one is.
+    // The fog stays per pixel, from the way to the eye (a straight line across a face, where the distance is not):
+    // worked out at the corners, a long kerb or a big ground quad whose far corners are in the haze hazes its whole
+    // length. The shoulder stays per pixel too: taken at the corners it flattened sunlit facades' colours.
+    // Double-sided faces are lit on the side the eye sees, corner by corner.
+    public const string SurfaceLowVs = @"#version 330
+in vec3 vertexPosition;
+in vec2 vertexTexCoord;
+in vec3 vertexNormal;
+in vec4 vertexColor;
+uniform mat4 mvp;
+uniform mat4 matModel;
+uniform mat4 matNormal;
+uniform vec4 colDiffuse;
+uniform int mode;
+uniform vec4 tint;
+uniform float intensity;
+uniform vec2 uvScale;
+uniform vec2 uvOffset;
+uniform vec3 sunDir;
+uniform vec3 sunColor;
+uniform vec3 ambient;
+uniform vec3 ambientGround;
+uniform vec3 camPos;
+uniform vec3 fogColor;
+uniform vec3 fogParams;
+uniform float farClip;
+uniform float rim;
+out vec2 fragUV;
+out vec4 mulColor;
+out vec3 addColor;
+out vec4 fogIn; // the way from the eye, and the height for the contact band
+" + WorldUv + GroundPatches + @"
+void main()
+{
+    vec3 p = vec3(matModel * vec4(vertexPosition, 1.0));
+    vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+    fragUV = (worldTile != 0.0 ? worldUV(p, n) : vertexTexCoord) * uvScale + uvOffset;
+    vec3 toEye = camPos - p;
+    float d = max(length(toEye), 0.001);
+    if (dot(n, toEye) < 0.0) n = -n;
+    vec4 base = colDiffuse * vertexColor;
+    fogIn = vec4(-toEye, 10.0);
+    if (mode == 0)
+    {
+        vec3 light = (mix(ambientGround, ambient, 0.5 + 0.5 * n.y) + sunColor * max(dot(n, -sunDir), 0.0)) * (0.55 + 0.45 * intensity);
+        float r = rim > 0.0 ? 1.0 - abs(dot(n, toEye / d)) : 0.0;
+        mulColor = vec4(base.rgb * light * groundPatches(p, n), base.a);
+        addColor = (ambient + sunColor * 0.25) * rim * r * r * r;
+        // Faces that stand up from the ground darken at their foot (see the full shader): the pixel takes the height.
+        if (n.y < 0.67) fogIn.w = p.y;
+    }
+    else if (mode == 3)
+    {
+        mulColor = vertexColor * tint * 2.0;
+        addColor = vec3(0.0);
+    }
+    else
+    {
+        mulColor = mode == 1 ? base : base * tint * 2.0;
+        addColor = vec3(0.0);
+    }
+    gl_Position = mvp * vec4(vertexPosition, 1.0);
+}";
+
+
+    public const string SurfaceLowFs = @"#version 330
+in vec2 fragUV;
+in vec4 mulColor;
+in vec3 addColor;
+in vec4 fogIn;
+uniform sampler2D texture0;
+uniform int mode;
+uniform vec3 fogColor;
+uniform vec3 fogParams;
+uniform float farClip;
+out vec4 finalColor;
+" + HorizonHaze + Shoulder + @"
+void main()
+{
+#ifdef PLAIN
+    vec4 t = vec4(1.0);
+#else
+    vec4 t = texture(texture0, fragUV);
+#endif
+    float contact = 1.0 - 0.4 * clamp(1.0 - fogIn.w * 1.8, 0.0, 1.0);
+    vec3 col = t.rgb * mulColor.rgb * contact + addColor;
+    // The shoulder and the grade on lit faces (see the full shader).
+    if (mode == 0) col = shoulder(col);
+    float d = max(length(fogIn.xyz), 0.001);
+    float f = clamp((d - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0) * fogParams.z;
+    f = max(f, clamp((d - farClip * 0.8) / (farClip * 0.2), 0.0, 1.0));
+    f = max(f, horizonHaze(d, fogIn.y / d));
+    // Additive light fades to nothing in the fog; the rest to the fog's colour.
+    finalColor = vec4(mix(col, mode == 3 ? vec3(0.0) : fogColor, f), t.a * mulColor.a);
+}";
+
     // The sun's shadow map: depth only.
     public const string DepthVs = @"#version 330
 in vec3 vertexPosition;
@@ -481,6 +581,47 @@ uniform vec3 sunColor;
 out vec4 finalColor;
 " + SkyClouds + @"
 void main() { finalColor = vec4(clouds(normalize(skyDir), skyColor), 1.0); }";
+
+    /// <summary>The lowest quality's surface for faces drawn in their colour alone (its plain ground): no texture fetch.</summary>
+    public static readonly string SurfaceLowPlainFs = SurfaceLowFs.Replace("#version 330\n", "#version 330\n#define PLAIN\n");
+
+    // The lowest quality's sky: all of it worked out at the dome's corners (the gradient, the haze, the sun's glow,
+    // where the cloud picture falls and how much of it shows); a pixel is one texture fetch and a blend. The dome's
+    // faces are a few degrees across, so the clouds bend a little from face to face, and the sun has no disc.
+    public const string SkyLowVs = @"#version 330
+in vec3 vertexPosition;
+uniform mat4 mvp;
+uniform vec3 skyHorizon;
+uniform vec3 skyZenith;
+uniform vec3 fogColor;
+uniform float haze;
+uniform float cloudCover;
+uniform vec2 cloudOffset;
+uniform vec3 sunDir;
+uniform vec3 sunColor;
+out vec3 skyColor;
+out vec3 cloudLit;
+out vec3 cloudAt; // the picture's place, and how much of it shows
+" + SkyColour + @"
+void main()
+{
+    vec3 dir = normalize(vertexPosition);
+    skyColor = skyColour(dir);
+    float s = max(dot(dir, -sunDir), 0.0);
+    cloudLit = min(skyHorizon * 0.55 + fogColor * 0.2 + sunColor * (0.35 + 0.25 * pow(s, 6.0)), vec3(1.0));
+    float up = max(dir.y, 0.0);
+    cloudAt = vec3(dir.xz / (up + 0.12) * 0.22 + cloudOffset, cloudCover * smoothstep(0.0, 0.3, dir.y));
+    vec4 p = mvp * vec4(vertexPosition, 1.0);
+    gl_Position = p.xyww;
+}";
+
+    public const string SkyLowFs = @"#version 330
+in vec3 skyColor;
+in vec3 cloudLit;
+in vec3 cloudAt;
+uniform sampler2D texture0;
+out vec4 finalColor;
+void main() { finalColor = vec4(mix(skyColor, cloudLit, texture(texture0, cloudAt.xy).a * cloudAt.z), 1.0); }";
 
     // Edges smoothed after the 3D view is drawn, in one pass over its picture: where the contrast between a pixel
     // and its four diagonal neighbours is low (most of a frame) the pixel is passed on as it is; on an edge the

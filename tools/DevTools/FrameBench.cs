@@ -24,6 +24,8 @@ sealed class FrameBench : IFrameWatcher
     readonly bool?[] stillShadows;
     // Whether each variant smooths edges with the post pass (null: as the run's own quality says).
     readonly bool?[] postAa;
+    // The quality a qN variant draws as (its plain ground and own shader at the lowest); null for fast:S and full:S.
+    readonly int?[] qualities;
     readonly List<float>[] frames;
     readonly List<float>[] blockMedians;
     // Draw calls of the sun's map per frame, for the variants that draw it.
@@ -43,6 +45,7 @@ sealed class FrameBench : IFrameWatcher
         this.names = names; this.levels = levels; this.leaveOut = leaveOut; this.sunShadows = sunShadows;
         this.postAa = postAa ?? new bool?[names.Length];
         stillShadows = still ?? new bool?[names.Length];
+        qualities = new int?[names.Length];
         frames = names.Select(_ => new List<float>()).ToArray();
         blockMedians = names.Select(_ => new List<float>()).ToArray();
         shadowDraws = names.Select(_ => new List<int>()).ToArray();
@@ -104,7 +107,11 @@ sealed class FrameBench : IFrameWatcher
             Log.Error("[FrameBench]: --frame-bench takes variants like q0,q3,q2+sun or fast:0.6,full:1, not '" + n + "'; no bench this run");
             return null;
         }
-        return names.Length == 0 ? null : new FrameBench(names, levels, leave, sun, aa, still);
+        if (names.Length == 0) return null;
+        var bench = new FrameBench(names, levels, leave, sun, aa, still);
+        for (int i = 0; i < names.Length; i++)
+            if (names[i].Length >= 2 && names[i][0] == 'q' && names[i][1] >= '0' && names[i][1] <= '3') bench.qualities[i] = names[i][1] - '0';
+        return bench;
     }
 
     /// <summary>Before each frame's drawing: closes the frame before it and picks this frame's variant.</summary>
@@ -134,11 +141,15 @@ sealed class FrameBench : IFrameWatcher
             r.ShadowOverride = sunShadows[current];
             r.PostAaOverride = postAa[current];
             r.StillOverride = stillShadows[current];
+            r.QualityOverride = qualities[current];
         }
         if (r.ShadowMapMade is { } map) map.LeaveOut = leaveOut[current] & (FrameParts.ShadowBatches | FrameParts.ShadowCasters);
         last = now;
         frame++;
     }
+
+    /// <summary>What variant i sets on the renderer: its shading level, the quality it draws as, its sun and baked maps.</summary>
+    internal ((bool fast, float scale) level, int? quality, bool? sun, bool? still) Variant(int i) => (levels[i], qualities[i], sunShadows[i], stillShadows[i]);
 
     static float Median(List<float> xs) { var s = xs.OrderBy(x => x).ToList(); return s[s.Count / 2]; }
 
