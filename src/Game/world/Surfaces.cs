@@ -15,6 +15,8 @@ public static class Surfaces
     public const string KerbTexture = "Textures/kerb_stone", PaintTexture = "Textures/paint_line";
     public const string TownHouseTexture = "Textures/facade_town_house", ShopRowTexture = "Textures/facade_shop_row", OfficeTexture = "Textures/facade_office";
     public const string Kerb = "Materials/kerb_stone", PaintWhite = "Materials/paint/white", PaintYellow = "Materials/paint/yellow";
+    public const string StainTexture = "Textures/stain", OilStain = "Materials/decal/oil", TyreWear = "Materials/decal/tyre";
+    public const string OilStainMesh = "Meshes/decal/oil_stain", TyreWearMesh = "Meshes/decal/tyre_wear";
     public const string BayLinesMesh = "Meshes/paint/bay_lines", CentreDashMesh = "Meshes/paint/centre_dash", LaneEdgeMesh = "Meshes/paint/lane_edge";
     /// <summary>Metres of kerb one repeat of the stone covers, and of road line one repeat of the paint covers.</summary>
     public const float KerbTile = 1f, PaintRepeat = 4f;
@@ -36,6 +38,18 @@ public static class Surfaces
         Assets.Register(PaintWhite, () => Paint("paint_white", new Color(1f, 0.99f, 0.95f)));
         Assets.Register(PaintYellow, () => Paint("paint_yellow", new Color(1f, 0.82f, 0.2f)));
         // The bay: two side lines and the back line, 12 cm of paint, open at its front (+z).
+        // Wear and stains: soft dark patches over the ground, drawn after it like the paint and a few millimetres
+        // over it (under the paint's 12 mm, so a line stays on top), with no collider: they never touch the driving.
+        Assets.Register(StainTexture, () => stain ??= Stain());
+        Assets.Register(OilStain, () => Decal("decal_oil", new Color(0.02f, 0.02f, 0.025f, 0.9f)));
+        Assets.Register(TyreWear, () => Decal("decal_tyre", new Color(0.06f, 0.06f, 0.06f, 0.35f)));
+        // One parked car's drip, 1.4 by 1.8 m, under where its engine stands.
+        Assets.Register(OilStainMesh, () => Quad(new MeshBuilder(), new Vector3(0, 0.006f, 0), 1.4f, 1.8f).ToMesh("oil_stain"));
+        // The two wheel tracks worn where cars turn in at a lot entry, 1.5 m apart and 8 m long (along z).
+        Assets.Register(TyreWearMesh, () => new MeshBuilder()
+            .Also(b => Quad(b, new Vector3(-0.78f, 0.007f, 0), 0.5f, 8f))
+            .Also(b => Quad(b, new Vector3(0.78f, 0.007f, 0), 0.5f, 8f))
+            .ToMesh("tyre_wear"));
         Assets.Register(BayLinesMesh, () => new MeshBuilder().Paint(Color.White)
             .Also(b => Strip(b, new Vector3(-1.3f, 0.013f, 0), 0.12f, 5.2f, alongX: false))
             .Also(b => Strip(b, new Vector3(1.3f, 0.013f, 0), 0.12f, 5.2f, alongX: false))
@@ -45,7 +59,7 @@ public static class Surfaces
         Assets.Register(LaneEdgeMesh, () => Strip(new MeshBuilder().Paint(Color.White), Vector3.Zero, 0.15f, 44f, false).ToMesh("lane_edge"));
     }
 
-    static Texture2D kerb, paint, townHouse, shopRow, office;
+    static Texture2D stain, kerb, paint, townHouse, shopRow, office;
 
     /// <summary>
     /// A repeating picture <paramref name="w"/> by <paramref name="h"/> pixels, each from <paramref name="pixel"/> at its
@@ -159,6 +173,51 @@ public static class Surfaces
         if (alongX) { b.Triangle(a, c, d); b.Triangle(a, d, e); }
         else { b.Triangle(a, e, d); b.Triangle(a, d, c); }
         return b;
+    }
+
+    /// <summary>A flat patch facing up, <paramref name="sx"/> by <paramref name="sz"/> metres, the whole picture once over it.</summary>
+    static MeshBuilder Quad(MeshBuilder b, Vector3 centre, float sx, float sz)
+    {
+        var up = Vector3.UnitY;
+        float hx = sx / 2f, hz = sz / 2f;
+        int a = b.AddVertex(centre + new Vector3(-hx, 0, -hz), up, new Vector2(0, 0));
+        int c = b.AddVertex(centre + new Vector3(hx, 0, -hz), up, new Vector2(1, 0));
+        int d = b.AddVertex(centre + new Vector3(hx, 0, hz), up, new Vector2(1, 1));
+        int e = b.AddVertex(centre + new Vector3(-hx, 0, hz), up, new Vector2(0, 1));
+        b.Triangle(a, e, d); b.Triangle(a, d, c);
+        return b;
+    }
+
+    /// <summary>A stain or wear mark: the material's colour, its alpha how dark the patch gets, drawn after the ground like the paint.</summary>
+    static Material Decal(string name, Color colour)
+    {
+        var m = Material.Lit(colour, name);
+        m.MainTexture = Assets.Load<Texture2D>(StainTexture);
+        m.RenderQueue = 90;
+        m.SetFloat("_Glossiness", 0.35f);
+        return m;
+    }
+
+    /// <summary>
+    /// A soft blot: dense in the middle, fading out to nothing well inside the picture's edge with a ragged, noisy
+    /// rim, so a patch never shows its square. The colour stays white (the material tints it); only alpha varies.
+    /// </summary>
+    static Texture2D Stain()
+    {
+        const int n = 64;
+        var t = new Texture2D(n, n, "stain") { WrapMode = TextureWrapMode.Clamp };
+        var px = t.Pixels;
+        for (int y = 0; y < n; y++)
+            for (int x = 0; x < n; x++)
+            {
+                float u = (x + 0.5f) / n, v = (y + 0.5f) / n;
+                float dx = (u - 0.5f) * 2f, dy = (v - 0.5f) * 2f;
+                float r = MathF.Sqrt(dx * dx + dy * dy) + (Wear.At(u, v, 4) - 0.5f) * 0.5f;
+                float a = (1f - Smooth(0.35f, 0.9f, r)) * (0.7f + Speck.At(u, v, 1) * 0.3f);
+                px[y * n + x] = new Color(1f, 1f, 1f, Maths.Clamp01(a));
+            }
+        t.Apply();
+        return t;
     }
 
     /// <summary>Road paint: lit like the ground under it, drawn just after it so its ragged edge blends in.</summary>
